@@ -6,6 +6,7 @@ using Kestrune.Features.Gve.UI;
 using Kestrune.Features.Home;
 using Kestrune.Features.Multiplay;
 using Kestrune.Features.Multiplay.UI;
+using Kestrune.Features.Quest;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -29,9 +30,6 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
     public const string MatchingViewName = "multiGveMatching";
     public const string SkitMissingFormat = "storyCollection is null. masterEpisodeId : {0}";
     public const string SkitTimeoutTextKey = "error_msg_failed_load_story";
-
-    /// <summary>How long a story skit may take to load before the portal gives up on it.</summary>
-    public const float SkitLoadTimeoutSeconds = 30f;
 
     private MultiGvePortalScene()
         : base(SceneType.DominationPortal)
@@ -116,11 +114,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
 
                 profileDone = true;
             });
-            p.GetMultiGveInfo(_ =>
-            {
-                MultiGveStoryManager.Instance.Initialize(MultiGveStoryManager.GetCurrentGveEvnet()?.id ?? 0);
-                infoDone = true;
-            });
+            p.GetMultiGveInfo(_ => infoDone = true);
         }
         else
         {
@@ -132,6 +126,9 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         {
             yield return null;
         }
+
+        // Whatever the information's answer, the story follows the raid running now.
+        MultiGveStoryManager.Instance.Initialize(MultiGveStoryManager.GetCurrentGveEvnet()?.id ?? 0);
 
         var connected = false;
         KestrunePhotonManager.Connect(() => connected = true, () => connected = true);
@@ -157,14 +154,14 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
     public override IEnumerator OnEnter()
     {
         UIUtility.PlaySceneBGM(SceneType.DominationPortal);
-        if (Manager is not { IsServiceConnected: true })
-        {
-            CloseMatchingWaitModalWindow(() => PopupNetworkDisconnetedWindow(LeaveForHome));
-        }
-        else if (MultiGveStoryManager.Instance.masterEventGve is null)
+        if (MultiGveStoryManager.Instance.masterEventGve is null)
         {
             // No raid runs: the portal has nothing to show, so the player is told and sent home.
             ShowMultiGveFinisedWindow();
+        }
+        else if (Manager is not { IsServiceConnected: true })
+        {
+            CloseMatchingWaitModalWindow(() => PopupNetworkDisconnetedWindow(LeaveForHome));
         }
 
         yield return base.OnEnter();
@@ -239,15 +236,15 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
 
     /// <summary>
     /// Plays a story episode's skit. A skit that never becomes ready ends the wait after
-    /// <see cref="SkitLoadTimeoutSeconds"/> with an error message, and the input guard is released either way.
+    /// <see cref="QuestMapScene.SkitLoadTimeoutSeconds"/> of real time with an error message, and the input guard is released either way.
     /// </summary>
-    private IEnumerator GoScenario(int id)
+    internal IEnumerator GoScenario(int id)
     {
         var info = new BattleInfo { playerId = LocalUserId, masterStoryEpisode = MasterStoryEpisode.Get(id) };
         GameSceneManager.Instance?.GuardInput(true);
         PlayUnderCommunication();
         var waited = 0f;
-        while (info.hasStoryCollection && !info.isStoryCollectionReady && waited < SkitLoadTimeoutSeconds)
+        while (info.hasStoryCollection && !info.isStoryCollectionReady && waited < QuestMapScene.SkitLoadTimeoutSeconds)
         {
             waited += Engine.Time.UnscaledDeltaTime;
             yield return null;
