@@ -56,6 +56,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         MultiGveRoomSearchController.Register(templates);
         MultiplayMatchingController.Register(templates, MatchingViewName);
         MultiplayCharaSelectController.Register(templates);
+        MultiGveBattleResultController.Register(templates);
     }
 
     public State CurrentState => state;
