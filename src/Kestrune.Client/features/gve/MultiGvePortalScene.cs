@@ -57,6 +57,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         MultiplayMatchingController.Register(templates, MatchingViewName);
         MultiplayCharaSelectController.Register(templates);
         MultiGveBattleResultController.Register(templates);
+        MultiGveEventResultController.Register(templates);
     }
 
     public State CurrentState => state;
