@@ -363,12 +363,12 @@ public sealed class MultiGveStageSelectWidget : Widget
         w.battleListItem = ListRow<UIMultiGveBattleListItem>(w.wapperRt, "battleListItem", out var battleTitle, out var battleButton);
         w.battleListItem.stageTitle = battleTitle;
         w.battleListItem.button = battleButton;
-        w.goRoomSearch = Button(w.wapperRt, "goRoomSearch", new Vector2(-200, -260), CommonButtonWidget.CommonButtonType.Normal);
+        w.goRoomSearch = Button(w.wapperRt, "goRoomSearch", new Vector2(-300, -260), CommonButtonWidget.CommonButtonType.Normal);
         SetLabel(w.goRoomSearch, "Room number");
-        w.goStory = Button(w.wapperRt, "goStory", new Vector2(200, -260), CommonButtonWidget.CommonButtonType.Sub);
+        w.goStory = Button(w.wapperRt, "goStory", new Vector2(300, -260), CommonButtonWidget.CommonButtonType.Sub);
         SetLabel(w.goStory, "Story");
         w.scheduleRt = Panel(w.stageRt, "scheduleRt");
-        w.openSchedule = Button(w.scheduleRt, "openSchedule", new Vector2(360, 270), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        w.openSchedule = Button(w.scheduleRt, "openSchedule", new Vector2(0, -260), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
         SetLabel(w.openSchedule, "Schedule");
         w.expiredRt = Panel(w.stageRt, "expiredRt");
         w.expiredRtDescription = Text(w.expiredRt, "expiredRtDescription", Vector2.Zero, new Vector2(800, 80), 28);

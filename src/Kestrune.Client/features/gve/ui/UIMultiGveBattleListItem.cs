@@ -11,6 +11,12 @@ public sealed class UIMultiGveBattleListItem : Widget
 
     public int masterStoryEpisodeId { get; private set; }
 
+    protected override void OnCloned(Kestrune.Engine.Core.Component original, Kestrune.Engine.Core.CloneContext context)
+    {
+        base.OnCloned(original, context);
+        (stageTitle, button) = (context.Map(stageTitle), context.Map(button));
+    }
+
     public void Init(int masterStoryEpisodeId, Action<int>? onTapAction)
     {
         this.masterStoryEpisodeId = masterStoryEpisodeId;

@@ -17,6 +17,14 @@ public sealed class UIMultiGveStoryListItem : Widget
 
     public int masterStoryEpisodeId { get; private set; }
 
+    protected override void OnCloned(Kestrune.Engine.Core.Component original, Kestrune.Engine.Core.CloneContext context)
+    {
+        base.OnCloned(original, context);
+        (stageTitle, description, button) = (context.Map(stageTitle), context.Map(description), context.Map(button));
+        (newBadge, completeBadge, lockDescription) = (context.Map(newBadge), context.Map(completeBadge), context.Map(lockDescription));
+        lockRt = context.Map(lockRt);
+    }
+
     public void Init(int masterStoryEpisodeId, bool isLock, string lockDescription, Action<int>? onTapAction)
     {
         this.masterStoryEpisodeId = masterStoryEpisodeId;
