@@ -127,7 +127,7 @@ public sealed class RaidRoomBattleTests
     }
 
     [Fact]
-    public async Task A_room_closes_when_its_battle_is_created_and_rooms_of_a_raid_that_ended_are_removed()
+    public async Task A_room_closes_when_its_battle_is_created_for_its_seats_and_rooms_of_a_raid_that_ended_are_removed()
     {
         await using var r = await Start();
         var s = r.S;
@@ -135,10 +135,13 @@ public sealed class RaidRoomBattleTests
         await s.SwitchBack(r.B);
         await s.Call("multi/gve/room/search", new JsonObject { ["roomId"] = room, ["gveGroup"] = 1 });
         await s.SwitchBack(r.A);
-        await s.Call("multi/gve/battle/create", new JsonObject
+
+        // The room record's empty seats travel as 0 and are no members.
+        var created = await s.Call("multi/gve/battle/create", new JsonObject
         {
-            ["playerId"] = r.A.Xuid, ["memberPlayerIds"] = new JsonArray(r.B.Xuid), ["masterStoryEpisodeId"] = RaidEpisode, ["roomId"] = room,
+            ["playerId"] = r.A.Xuid, ["memberPlayerIds"] = new JsonArray(r.B.Xuid, 0, 0), ["masterStoryEpisodeId"] = RaidEpisode, ["roomId"] = room,
         });
+        Assert.Equal(0, created.Int("error"));
 
         await s.SwitchBack(r.B);
         Assert.Equal(108005, await s.Code("multi/gve/room/search", new JsonObject { ["roomId"] = room, ["gveGroup"] = 1 }));
