@@ -315,7 +315,8 @@ public sealed class QuestBattleWindowTests
         string ResultShot,
         RectF ScoreRect,
         string ScoreText,
-        string ExpectedScore);
+        string ExpectedScore,
+        (bool New, bool Clear) ClearedRowBadges);
 
     // The first expedition level: three stages in a row, the first of them an extermination.
     private const int ExpeditionFirstChapter = 5101;
