@@ -347,7 +347,7 @@ public sealed class QuestBattleWindowTests
         Assert.All(run.ServerBosses, b => Assert.Equal(0, b.hp));
         Assert.Equal(run.ServerBosses.Select(b => b.hp), run.ModelBossHp);
         Assert.Equal(StoryNodeState.Clear, run.FirstStageState);
-        Assert.True(run.SecondStageTappable, "the next stage did not open on the map");
+        Assert.True(run.SecondStageTappable, "the next stage did not open on the map with its plate");
 
         var team = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.TeamShot)));
         Assert.True(Colours(team, new RectF(0, 0, team.Width, team.Height)) > 100, "the team list is nearly flat");
@@ -477,6 +477,15 @@ public sealed class QuestBattleWindowTests
             tips.Step();
             return after.mapSymbols.ContainsKey(ExpeditionSecondChapter) && !tips.Showing;
         }, "the map after the battle has no second stage", 60);
+        // The stage's clear plays on the map as a notice; once it is over the next stage stands open with its plate.
+        var calm = 0;
+        rig.Until(() =>
+        {
+            tips.Step();
+            calm = Kestrune.UI.Layers.UIEventManager.Instance?.currentEvent is { isFinish: false } || tips.Showing ? 0 : calm + 1;
+            return calm > 90;
+        }, "the clear notice did not end", 60);
+        var secondPlate = after.mapSymbols[ExpeditionSecondChapter].plateItem?.stageName is { SceneObject.ActiveInHierarchy: true, Enabled: true };
         Save(artifacts, "expedition-map-after.png", capture());
 
         // What the battle left: each deck fighter's hp by its battle number, the deck in that order.
@@ -505,7 +514,7 @@ public sealed class QuestBattleWindowTests
             bosses,
             modelBossHp,
             firstChapter?.currentState ?? StoryNodeState.Disable,
-            after.mapSymbols.TryGetValue(ExpeditionSecondChapter, out var second) && after.IsTappable(second),
+            after.mapSymbols.TryGetValue(ExpeditionSecondChapter, out var second) && after.IsTappable(second) && secondPlate,
             teamShot,
             headerRect,
             headerFits,
