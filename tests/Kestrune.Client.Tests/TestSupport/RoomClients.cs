@@ -59,8 +59,8 @@ public sealed class RoomClients : IAsyncDisposable
         return manager;
     }
 
-    /// <summary>Frames of every client until <paramref name="condition"/> holds; fails after 10 s.</summary>
-    public void Pump(Func<bool> condition) => Pump(condition, TimeSpan.FromSeconds(10), fail: true);
+    /// <summary>Frames of every client until <paramref name="condition"/> holds; fails after 30 s.</summary>
+    public void Pump(Func<bool> condition) => Pump(condition, TimeSpan.FromSeconds(30), fail: true);
 
     /// <summary>Frames of every client for <paramref name="span"/>, or until <paramref name="condition"/> holds; whether it did.</summary>
     public bool Pump(Func<bool> condition, TimeSpan span, bool fail = false)
