@@ -1,6 +1,7 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.UI;
+using Kestrune.Features.Gve;
 using Kestrune.Features.Gve.UI;
 using Kestrune.Support;
 using Kestrune.UI.Common;
@@ -170,5 +171,17 @@ public sealed class MultiGvePortalPanelTests : IDisposable
     public void Around_the_player_starts_ten_ranks_above_and_without_a_rank_at_the_top(int playerRanking, int offset)
     {
         Assert.Equal(offset, new MultiGveRankingPager().Around(playerRanking));
+    }
+
+    [Theory]
+    [InlineData(30001, 300, false, MultiGvePortalController.PortalStatus.Stage, true)]
+    [InlineData(30001, 300, true, MultiGvePortalController.PortalStatus.Stage, false)]
+    [InlineData(30001, 0, false, MultiGvePortalController.PortalStatus.Stage, false)]
+    [InlineData(30002, 300, false, MultiGvePortalController.PortalStatus.Story, false)]
+    [InlineData(0, 300, false, MultiGvePortalController.PortalStatus.Stage, false)]
+    public void The_portal_counts_as_reached_from_a_battle_only_after_a_stage_that_earned_points_and_was_not_abandoned(
+        int episode, int points, bool retired, MultiGvePortalController.PortalStatus status, bool fromBattle)
+    {
+        Assert.Equal(fromBattle, MultiGvePortalController.IsFromBattle(episode, points, retired, status));
     }
 }
