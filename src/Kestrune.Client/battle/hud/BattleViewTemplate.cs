@@ -145,7 +145,7 @@ public static class BattleViewTemplate
     // The minimap's frame and its layers: scale (zoom), depth scale, then the moving map with the ground and the marks.
     private static void BuildMiniMap(SceneObject root)
     {
-        var frame = UITemplates.AddAnchoredChild(root, "miniMapWidget", new Vector2(0f, 1f), new Vector2(300, 300), new Vector2(170, -400));
+        var frame = UITemplates.AddAnchoredChild(root, "miniMapWidget", Vector2.Zero, new Vector2(280, 280), new Vector2(160, 150));
         var widget = frame.SceneObject.AddComponent<BattleMiniMapWidget>();
         frame.SceneObject.AddComponent<UIImage>().Color = new Rgba32(10, 14, 24, 150);
         widget.mask = frame.SceneObject.AddComponent<RectMask>();
