@@ -386,7 +386,7 @@ public class BattleMiniMapWidget : Widget
         {
             grid = GroundGrid.Parse(groundsJson);
         }
-        catch (FormatException ex)
+        catch (Exception ex) when (ex is FormatException or System.Text.Json.JsonException or InvalidOperationException)
         {
             Debug.LogWarning("minimap: " + ex.Message);
             yield break;

@@ -123,10 +123,17 @@ public sealed class BattleMiniMapTests : IDisposable
         Assert.Same(widget.groundTexture, widget.backGround!.Texture);
     }
 
-    [Fact]
-    public void A_ground_without_free_cells_leaves_the_texture_empty_and_the_extremes_at_their_start()
+    // (a ground that gives no free cell: all blocked, missing, malformed, of the wrong shape)
+    [Theory]
+    [InlineData("{\"version\": 1, \"width\": 2, \"height\": 1, \"blocked\": [\"##\"]}")]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("{\"version\": 1, \"width\": \"wide\", \"height\": 1, \"blocked\": [\"..\"]}")]
+    public void A_ground_without_free_cells_leaves_the_texture_empty_and_the_extremes_at_their_start(string grounds)
     {
-        var widget = Start(Domination("{\"version\": 1, \"width\": 2, \"height\": 1, \"blocked\": [\"##\"]}"));
+        var info = Domination();
+        info.groundsJson = grounds;
+        var widget = Start(info);
 
         Assert.Equal(new Vector2(4999, 4999), widget.MapCenterGrid);
         Assert.Equal(2.5f, widget.ZoomOutScale.X);
