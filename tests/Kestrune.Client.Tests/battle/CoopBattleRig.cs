@@ -222,23 +222,4 @@ internal sealed class CoopBattleRig : IDisposable
 
         public BattleEngine? Battle { get; set; }
     }
-
-    private sealed class BuiltStages(string root) : IBattleStageLoader
-    {
-        public void LoadAssetBundlesOfStageInfo(int stageId)
-        {
-        }
-
-        public bool IsLoadedAssetBundlesOfStageInfo(int stageId) => true;
-
-        public bool SetBattleInfo(BattleInfo info)
-        {
-            var stageId = info.GetStageId();
-            info.SetAssetInfo("{\"version\":1,\"mapName\":\"map_" + stageId + "\"}");
-            info.SetBattleRule();
-            info.SetBattleGroundData(File.ReadAllText(Path.Combine(root, $"stages/map_{stageId}_grounds.txt")));
-            info.SetBattleStageData(File.ReadAllText(Path.Combine(root, $"stages/map_{stageId}_stage.txt")));
-            return true;
-        }
-    }
 }
