@@ -378,14 +378,22 @@ public sealed class RelayHub
     }
 
     /// <summary>The whole room as a joining player receives it; none when it does not fit in one frame.</summary>
-    private static byte[]? JoinedFrame(RelayRoom room, RelayPeer joining, bool created, RelayObject? adding = null)
+    private static byte[]? JoinedFrame(RelayRoom room, RelayPeer joining, bool created) =>
+        RelayCodec.TryEncode(new RelayMessage(RelayOp.JoinedRoom, Joined(room, joining, created)), out var frame) ? frame : null;
+
+    /// <summary>Whether the room, with an object it is about to hold, still fits in a joiner's frame; sized, not written.</summary>
+    private static bool JoinFits(RelayRoom room, RelayPeer joining, RelayObject? adding = null) =>
+        Fits(Joined(room, joining, created: false, adding));
+
+    private static bool Fits(params object?[] args) => 1 + RelayCodec.SizeOf(args) <= RelayLimits.MaxFrameBytes;
+
+    private static object?[] Joined(RelayRoom room, RelayPeer joining, bool created, RelayObject? adding = null)
     {
         var members = room.Members.Contains(joining) ? room.Members : room.Members.Append(joining);
-        var players = members.Select(m => (object?)new object?[] { m.UserId, Snapshot(m.Properties) }).ToArray();
+        var players = members.Select(m => (object?)new object?[] { m.UserId, m.Properties }).ToArray();
         var objects = room.Objects.Values.Append(adding).OfType<RelayObject>().Select(o => (object?)o.Describe()).ToArray();
         var master = room.Members.Count == 0 ? joining.UserId : room.MasterUserId;
-        return Encode(RelayOp.JoinedRoom, room.Name, room.Lobby, created, room.MaxPlayers, room.IsOpen, room.IsVisible,
-            Snapshot(room.Properties), players, master, objects);
+        return [room.Name, room.Lobby, created, room.MaxPlayers, room.IsOpen, room.IsVisible, room.Properties, players, master, objects];
     }
 
     private static Dictionary<string, object?> Snapshot(Dictionary<string, object?> table) => new(table, StringComparer.Ordinal);
@@ -452,7 +460,7 @@ public sealed class RelayHub
         }
 
         var notice = Encode(RelayOp.RoomPropertiesChanged, new Dictionary<string, object?>(changes, StringComparer.Ordinal));
-        if (notice is null || JoinedFrame(room, peer, created: false) is null)
+        if (notice is null || !JoinFits(room, peer))
         {
             Unmerge(room.Properties, changes, before);
             Fail(peer, message.Op, RelayError.InvalidOperation, TooLarge);
@@ -485,8 +493,7 @@ public sealed class RelayHub
 
         // The whole table travels to each later joiner, so it must fit as well as the change.
         var notice = Encode(RelayOp.PlayerPropertiesChanged, peer.UserId, new Dictionary<string, object?>(changes, StringComparer.Ordinal));
-        if (notice is null || Encode(RelayOp.PlayerEntered, peer.UserId, Snapshot(peer.Properties)) is null
-            || (peer.Room is { } seat && JoinedFrame(seat, peer, created: false) is null))
+        if (notice is null || !Fits(peer.UserId, peer.Properties) || (peer.Room is { } seat && !JoinFits(seat, peer)))
         {
             Unmerge(peer.Properties, changes, before);
             Fail(peer, message.Op, RelayError.InvalidOperation, TooLarge);
@@ -519,7 +526,7 @@ public sealed class RelayHub
 
         var obj = new RelayObject(room.NextViewId(), message.Text(0)!, roomObject ? 0 : peer.UserId, message.Arg(2));
         var notice = Encode(RelayOp.Instantiated, obj.ViewId, obj.Template, obj.OwnerUserId, obj.Data);
-        if (notice is null || JoinedFrame(room, peer, created: false, adding: obj) is null)
+        if (notice is null || !JoinFits(room, peer, obj))
         {
             Fail(peer, message.Op, RelayError.InvalidOperation, TooLarge);
             return;
