@@ -102,7 +102,7 @@ internal sealed class BattleWorld
         _status = new StatusRecords(_ctx, _outcome, score, _combo);
         Sync = new SyncRecords(_ctx, _outcome, score, Domination);
 
-        new StagePlacement(_ctx, factory, passives).Place(stage, characters, server.Domination, Domination);
+        new StagePlacement(_ctx, factory, passives).Place(stage, characters, server.Stage?.Bosses ?? [], server.Domination, Domination);
     }
 
     public BattleState State => _outcome.State;
