@@ -455,9 +455,10 @@ public sealed class GachaPerformanceController : KestruneViewController
         player.effLight = MockImage(s, "effLight", new Vector2(900, 900), new Vector2(0, 20), GachaPlayer.lightSpriteList[4]);
         player.circle01 = MockImage(s, "circle01", new Vector2(760, 760), new Vector2(0, 20), "gachaRing01");
 
-        // The golden ring lies on the floor: its base is tilted back, and the ring turns about the base's up axis.
+        // The golden ring lies on the floor seen a little from above: its picture lies across the turning axis,
+        // and the base leans that axis 20 degrees toward the viewer.
         var floor = Rect(s, "circle02Base", new Vector2(10, 10), new Vector2(0, -250));
-        floor.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 75f * MathF.PI / 180f);
+        floor.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * MathF.PI / 180f);
         player.circle02 = Rect(floor.SceneObject, "circle02", new Vector2(10, 10), Vector2.Zero);
         var ring = MockImage(player.circle02.SceneObject, "circle02Ring", new Vector2(700, 700), Vector2.Zero, "gachaRing02");
         ring.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -90f * MathF.PI / 180f);

@@ -281,7 +281,8 @@ public sealed class GachaPlayer : Component
         if (ball is not null)
         {
             Tweening.Cancel(ball.SceneObject);
-            Tweening.Rotate(ball.SceneObject, Vector3.UnitY, 360f, 36f).SetEase(Ease.Linear).SetLoops(Tween.Endless, LoopMode.Restart);
+            // A flat picture turned about its upright axis would flip like a coin; it turns in its own plane.
+            Tweening.Rotate(ball.SceneObject, -Vector3.UnitZ, 360f, 36f).SetEase(Ease.Linear).SetLoops(Tween.Endless, LoopMode.Restart);
         }
     }
 
