@@ -58,6 +58,9 @@ public sealed class GachaPlayer : Component
     public SceneObject? newImage;
     public SceneObject? getImage;
     public CanvasGroup? cursor;
+    public RectTransform? handObject;
+    public CanvasGroup? arrowGroup;
+    public SceneObject? getImage2;
     public CanvasGroup? canvas;
     public SceneObject? recieved;
     public UIImage? circle01;
@@ -308,10 +311,49 @@ public sealed class GachaPlayer : Component
     public void OnIntroEnd()
     {
         currentState = State.OnIntroductionEnd;
+        ShowPointer();
+        if (arrowGroup is not null)
+        {
+            arrowGroup.Alpha = 0;
+            Tweening.Alpha(arrowGroup.SceneObject, 1f, 1.5f).SetEase(Ease.OutSine);
+        }
+    }
+
+    /// <summary>The hand sweeps from right to left while the pointer fades in and out, and sweeps again until hidden.</summary>
+    private void ShowPointer()
+    {
+        if (cursor is null || handObject is null || currentState != State.OnIntroductionEnd)
+        {
+            return;
+        }
+
+        cursor.Alpha = 0;
+        var hand = handObject;
+        var y = hand.AnchoredPosition.Y;
+        hand.AnchoredPosition = new Vector2(256, y);
+        Tweening.Value(hand.SceneObject, 256f, -96f, 1.5f).SetEase(Ease.OutSine)
+            .OnUpdate(x => hand.AnchoredPosition = new Vector2(x, y))
+            .OnStart(() => Tweening.Alpha(cursor.SceneObject, 1f, 0.75f).SetEase(Ease.OutSine).SetLoops(2, LoopMode.PingPong))
+            .OnComplete(ShowPointer);
+    }
+
+    private void HidePointer()
+    {
         if (cursor is not null)
         {
-            cursor.Alpha = 0;
-            Tweening.Alpha(cursor.SceneObject, 1f, 0.75f).SetEase(Ease.OutSine).SetLoops(Tween.Endless, LoopMode.PingPong);
+            Tweening.Cancel(cursor.SceneObject);
+            Tweening.Alpha(cursor.SceneObject, 0f, 0.2f).SetEase(Ease.OutExpo);
+        }
+
+        if (handObject is not null)
+        {
+            Tweening.Cancel(handObject.SceneObject);
+        }
+
+        if (arrowGroup is not null)
+        {
+            Tweening.Cancel(arrowGroup.SceneObject);
+            Tweening.Alpha(arrowGroup.SceneObject, 0f, 0.2f).SetEase(Ease.OutSine);
         }
     }
 
@@ -332,11 +374,7 @@ public sealed class GachaPlayer : Component
 
         transferSoundId = PlaySound(TransferSound(performanceRarity));
         currentState = State.OnStart;
-        if (cursor is not null)
-        {
-            Tweening.Cancel(cursor.SceneObject);
-            Tweening.Alpha(cursor.SceneObject, 0f, 0.2f).SetEase(Ease.OutExpo);
-        }
+        HidePointer();
 
         for (var i = 0; i < sphereList.Count; i++)
         {
@@ -425,6 +463,7 @@ public sealed class GachaPlayer : Component
 
         newImage?.SetActive(isNew);
         getImage?.SetActive(!isNew && IsCharacterGacha);
+        getImage2?.SetActive(!isNew && IsCharacterGacha && rarity >= 6);
         var suffix = isNew ? "_new" : string.Empty;
         Play("appear_rarity" + rarity.ToString(CultureInfo.InvariantCulture) + suffix);
         if (!(skip && IsMultipleGacha))
@@ -516,6 +555,7 @@ public sealed class GachaPlayer : Component
     public void SkipToNext()
     {
         CancelInvoke();
+        HidePointer();
         if (currentState == State.OnEnd)
         {
             return;
@@ -540,6 +580,7 @@ public sealed class GachaPlayer : Component
         }
 
         CancelInvoke();
+        HidePointer();
         if (transferSoundId > 0)
         {
             KestruneSoundEngine.GetInstance().Stop(transferSoundId, true, -1f);
@@ -644,6 +685,7 @@ public sealed class GachaPlayer : Component
         {
             newImage?.SetActive(false);
             getImage?.SetActive(false);
+            getImage2?.SetActive(false);
             itemImage?.SceneObject.SetActive(false);
             itemImage2?.SceneObject.SetActive(false);
         }
@@ -670,7 +712,7 @@ public sealed class GachaPlayer : Component
             Tweening.Cancel(sphere.SceneObject);
         }
 
-        foreach (var part in new[] { cursor?.SceneObject, ball?.SceneObject, sphereWrapper?.SceneObject, circle01?.SceneObject, circle02?.SceneObject })
+        foreach (var part in new[] { cursor?.SceneObject, handObject?.SceneObject, arrowGroup?.SceneObject, ball?.SceneObject, sphereWrapper?.SceneObject, circle01?.SceneObject, circle02?.SceneObject })
         {
             if (part is not null && EngineObject.Exists(part))
             {
