@@ -55,9 +55,35 @@ public static class StoryboardUtility
     /// <summary>
     /// Loads skit <paramref name="skitId"/> of its storyboard bundle and hands it to <paramref name="callback"/>.
     /// A skit that cannot be loaded or read shows the data error popup: retry loads it again, reboot restarts,
-    /// and pass calls back with none, so that a caller waiting for the skit is never left waiting for good.
+    /// and pass calls back with none, so that a caller waiting for the skit is not left waiting for good.
     /// </summary>
     public static void LoadStoryboard(int skitId, StoryType type, Action<StoryCollection?> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        TryLoadStoryboard(skitId, type, skit =>
+        {
+            if (skit is not null)
+            {
+                callback(skit);
+                return;
+            }
+
+            var shown = ErrorPopup.Show(
+                ErrorPopup.ErrorType.Data,
+                StoryboardDataErrorCode,
+                string.Empty,
+                () => LoadStoryboard(skitId, type, callback),
+                () => KestruneMain.Instance?.Restart(false),
+                () => callback(null));
+            if (shown is null)
+            {
+                callback(null);
+            }
+        });
+    }
+
+    /// <summary>Loads skit <paramref name="skitId"/> and hands it to <paramref name="callback"/>; none, after an error log, when it cannot be had.</summary>
+    public static void TryLoadStoryboard(int skitId, StoryType type, Action<StoryCollection?> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
         var bundle = GetBundleName(skitId, type);
@@ -72,24 +98,12 @@ public static class StoryboardUtility
         AssetLoader.GetAsset(bundle, name, asset =>
         {
             var skit = Read(asset, out var error);
-            if (skit is not null)
+            if (skit is null)
             {
-                callback(skit);
-                return;
+                Debug.LogError("StoryboardUtility: cannot load skit {0} from {1}: {2}", name, bundle, error);
             }
 
-            Debug.LogError("StoryboardUtility: cannot load skit {0} from {1}: {2}", name, bundle, error);
-            var shown = ErrorPopup.Show(
-                ErrorPopup.ErrorType.Data,
-                StoryboardDataErrorCode,
-                string.Empty,
-                () => LoadStoryboard(skitId, type, callback),
-                () => KestruneMain.Instance?.Restart(false),
-                () => callback(null));
-            if (shown is null)
-            {
-                callback(null);
-            }
+            callback(skit);
         });
     }
 

@@ -267,6 +267,7 @@ public sealed class TutorialManager : Singleton<TutorialManager>
                 SaveProgress(Progress.Tutorial_EX_6, null);
                 return true;
             case 1601:
+                QueueUnlockNotice("modal_title_unlock_expedition", "modal_unlock_expedition");
                 SaveProgress(Progress.Tutorial_EX_End, null);
                 return true;
             case 400:
@@ -337,6 +338,9 @@ public sealed class TutorialManager : Singleton<TutorialManager>
         SceneChangeUtility.ChangeBattleScene(info, false);
     }
 
+    private static void QueueUnlockNotice(string titleKey, string messageKey) =>
+        UIEventManager.Instance?.Add(new UnlockEvent((int)SceneType.Home, MasterText.Localize(titleKey), MasterText.Localize(messageKey)), -1);
+
     private static void StartTutorialBattle(int progress)
     {
         var episode = GetTurorialMasterEpisodeId(progress);
@@ -387,8 +391,10 @@ public sealed class TutorialManager : Singleton<TutorialManager>
 
     public static bool IsPlayerEnteredName() => PlayerPrefs.GetInt(PROGRESS_NAME_ENTERED, 0) == 1;
 
+    /// <summary>The player's first name: reported as the conversion point of new player data, then stored.</summary>
     public static void SetPlayerEnteredName()
     {
+        Kestrune.Features.Home.Account.Ads.Send(Kestrune.Features.Home.Account.Ads.CVID.PLAYER_DATA_INIT);
         PlayerPrefs.SetInt(PROGRESS_NAME_ENTERED, 1);
         PlayerPrefs.Save();
     }

@@ -69,7 +69,7 @@ public class TutorialSkitEvent : UIEvent
     public override IEnumerator Preload()
     {
         var ready = false;
-        StoryboardUtility.LoadStoryboard(genericStorySkitId, StoryboardUtility.StoryType.Generic, collection =>
+        StoryboardUtility.TryLoadStoryboard(genericStorySkitId, StoryboardUtility.StoryType.Generic, collection =>
         {
             if (!IsFinish())
             {
@@ -170,18 +170,12 @@ public class TutorialSkitEvent : UIEvent
     }
 
     /// <summary>
-    /// A lost skit has shown its popup already and was passed; an empty one shows it here. Either way the step goes
-    /// on: a step that waits for a skit that cannot come would leave its screen hidden for good.
+    /// A lost or empty skit shows the data error popup, and every way out of it but the restart goes on with the
+    /// step: a step that waits for a skit that cannot come would leave its screen hidden for good.
     /// </summary>
     private void Unplayable()
     {
-        if (storyCollection is null)
-        {
-            End();
-            return;
-        }
-
-        Debug.LogError("TutorialSkitEvent: skit {0} has no generic dialogue", genericStorySkitId);
+        Debug.LogError("TutorialSkitEvent: skit {0} cannot be played", genericStorySkitId);
         var popup = ErrorPopup.Show(ErrorPopup.ErrorType.Data, StoryboardUtility.StoryboardDataErrorCode, string.Empty, End, () => KestruneMain.Instance?.Restart(false), End);
         if (popup is null)
         {
