@@ -27,6 +27,7 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
     private int genericSkitId;
     private Action? onGenericEnd;
     private bool left;
+    private bool passOver;
 
     private StoryBoardScene()
         : base(SceneType.StoryBoard)
@@ -127,7 +128,7 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
         yield return base.OnEnter();
         if (storyboardController is not { } board)
         {
-            Next();
+            passOver = true;
             yield break;
         }
 
@@ -141,6 +142,16 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
                 button.Interactable = true;
             }
         });
+    }
+
+    // A change asked for while this scene is still being entered would be dropped: the pass waits for its end.
+    public override void OnUpdate()
+    {
+        if (passOver && GameSceneManager.Instance is { IsChanging: false })
+        {
+            passOver = false;
+            Next();
+        }
     }
 
     public override void Destroy()
