@@ -30,7 +30,8 @@ public sealed class TutorialSkitEventTests : IDisposable
     {
         world.Ready(new ContentSet()
             .Add(Bundle(Played), ContentSet.TextBundle(("5", TwoLines)))
-            .Add(Bundle(Empty), ContentSet.TextBundle(("6", NoGenericPiece))));
+            .Add(Bundle(Empty), ContentSet.TextBundle(("6", NoGenericPiece)))
+            .Add(Bundle(Tutorial1600Event.GENERIC_SKIT_ID), ContentSet.TextBundle(("20", TwoLines.Replace("\"skitId\": 5", "\"skitId\": 20", StringComparison.Ordinal)))));
         world.Shell.Enter(new FakeScene(SceneType.Home));
         UIEventManager.Instance!.shouldExecute = true;
     }
@@ -106,6 +107,25 @@ public sealed class TutorialSkitEventTests : IDisposable
         world.StepUntil(() => log.Count > 2);
 
         Assert.Equal(["prepare", "start", "restore"], log);
+    }
+
+    [Fact]
+    public void TheExpeditionSkitEndsTheTutorialWithTheExpeditionNotice()
+    {
+        Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = false;
+        TutorialManager.Instance.progressBasic = 1600;
+        UIEventManager.Instance!.Add(new Tutorial1600Event(SceneType.Home), -1);
+
+        world.StepUntil(() => Board(Tutorial1600Event.GENERIC_SKIT_ID) is { frameIndex: 0, progressButton.Interactable: true });
+        Assert.Equal(1600, TutorialManager.Instance.progressBasic);
+        var board = Board(Tutorial1600Event.GENERIC_SKIT_ID)!;
+        board.OnProgress();
+        board.OnProgress();
+        UIEventManager.Instance.shouldExecute = false;
+        world.StepUntil(() => TutorialManager.Instance.progressBasic != 1600);
+
+        Assert.Equal(1700, TutorialManager.Instance.progressBasic);
+        Assert.IsType<Kestrune.Features.Home.UnlockEvent>(Assert.Single(UIEventManager.Instance.Events).uiEvent);
     }
 
     private sealed class RecordingStep(int skitId, List<string> log) : TutorialSkitEvent(skitId, SceneType.Home)
