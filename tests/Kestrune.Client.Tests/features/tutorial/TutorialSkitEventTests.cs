@@ -72,6 +72,23 @@ public sealed class TutorialSkitEventTests : IDisposable
         Assert.Empty(world.Errors);
     }
 
+    [Fact]
+    public void AStepThatPlaysItsSkitItselfIsCalledBackAfterTheLastLine()
+    {
+        var ended = 0;
+        TutorialSkit.Play(Played, () => ended++);
+
+        world.StepUntil(() => Board(Played) is { frameIndex: 0, progressButton.Interactable: true });
+        Assert.Equal(0, Manager.EscapeKeyLockCount);
+        Board(Played)!.OnProgress();
+        Board(Played)!.OnProgress();
+        world.StepUntil(() => ended > 0);
+        world.Step(4);
+
+        Assert.Equal(1, ended);
+        Assert.Null(Board(Played));
+    }
+
     [Theory]
     [InlineData(Lost)]
     [InlineData(Empty)]
