@@ -176,12 +176,15 @@ public sealed class TutorialFrameController : KestruneViewController
         widget.cursorEffectCanvasGroup = ring.SceneObject.AddComponent<CanvasGroup>();
         widget.cursorEffectCanvasGroup.BlocksRaycasts = false;
 
-        // The pointer: a bar along +x with its tip at the cursor's origin, so a rotation of 90 points it downwards.
+        // The pointer points left at rotation 0, its tip at the cursor's origin, so a rotation of 90 points it down.
         var pointer = UITemplates.AddAnchoredChild(widgetObject, "cursor", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var shaft = UITemplates.AddAnchoredChild(pointer.SceneObject, "shaft", new Vector2(0.5f, 0.5f), new Vector2(26, 80), new Vector2(0, 50));
-        var shaftImage = shaft.SceneObject.AddComponent<UIImage>();
-        shaftImage.Color = new Rgba32(255, 255, 255);
-        shaftImage.RaycastTarget = false;
+        foreach (var (name, size, at) in new[] { ("shaft", new Vector2(70, 22), new Vector2(62, 0)), ("tip", new Vector2(30, 40), new Vector2(18, 0)) })
+        {
+            var part = UITemplates.AddAnchoredChild(pointer.SceneObject, name, new Vector2(0.5f, 0.5f), size, at).SceneObject.AddComponent<UIImage>();
+            part.Color = new Rgba32(255, 255, 255);
+            part.RaycastTarget = false;
+        }
+
         widget.cursor = pointer.SceneObject.AddComponent<UIImage>();
         widget.cursor.Color = new Rgba32(255, 255, 255, 0);
         widget.cursor.RaycastTarget = false;
