@@ -101,7 +101,7 @@ internal sealed class BattleWorld
         _status = new StatusRecords(_ctx, _outcome, score, _combo);
         Sync = new SyncRecords(_ctx, _outcome, score);
 
-        new StagePlacement(_ctx, factory, passives).Place(stage, characters);
+        new StagePlacement(_ctx, factory, passives).Place(stage, characters, server.Stage?.Bosses ?? []);
     }
 
     public BattleState State => _outcome.State;

@@ -11,7 +11,7 @@ namespace Kestrune.Simulation.Battle;
 /// </summary>
 internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, PassiveSkills passives)
 {
-    public void Place(StageLayout stage, IEnumerable<ServerCharacter> characters)
+    public void Place(StageLayout stage, IEnumerable<ServerCharacter> characters, IReadOnlyList<ServerBoss> carried)
     {
         var start = StartPosition(stage.Start.X, stage.Start.Y, "start");
         var facing = Compass.Directions[((stage.Start.Direction % 8) + 8) % 8];
@@ -31,7 +31,7 @@ internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, P
         ctx.Roster.ControlledId = ctx.Roster.Deck[0].Id;
         foreach (var boss in stage.Bosses)
         {
-            AddOfficerSlot(boss);
+            AddOfficerSlot(boss, carried.FirstOrDefault(c => c.Index == boss.Index));
         }
         foreach (var s in stage.Soldiers)
         {
@@ -65,8 +65,12 @@ internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, P
         ctx.Objects.UpdateHighWaterMark();
     }
 
-    /// <summary>An officer slot's object: a boss, sub-boss or officer against the player, or a defence target or companion with them.</summary>
-    private void AddOfficerSlot(StageBoss entry)
+    /// <summary>
+    /// An officer slot's object: a boss, sub-boss or officer against the player, or a defence target or companion
+    /// with them. An enemy slot carried in from an earlier battle starts with the hp it was left; one already
+    /// defeated there is not placed again.
+    /// </summary>
+    private void AddOfficerSlot(StageBoss entry, ServerBoss? carried)
     {
         var masterObjectId = ctx.Quest.OfficerAt(entry.Index);
         if (masterObjectId <= 0)
@@ -75,13 +79,32 @@ internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, P
         }
         var position = StartPosition(entry.X, entry.Y, "officer");
         var roster = ctx.Roster;
+        var enemy = entry.Type is not (2 or 4);
+        if (enemy && carried is { Hp: <= 0, MaxHp: > 0 })
+        {
+            return;
+        }
+
+        SimObject Enemy(ObjectKind kind, ObjectRole role)
+        {
+            var o = factory.AddEnemy(kind, role, masterObjectId, position);
+            if (carried is { MaxHp: > 0 } left)
+            {
+                // The hp left is kept as a share of the maximum, so a stage level that moved since scales it.
+                o.Hp = Math.Clamp((int)((long)o.MaxHp * left.Hp / left.MaxHp), 1, o.MaxHp);
+            }
+
+            roster.Officers.Add((entry.Index, o));
+            return o;
+        }
+
         switch (entry.Type)
         {
             case 0:
-                roster.Targets.Add(factory.AddEnemy(ObjectKind.Boss, ObjectRole.Boss, masterObjectId, position));
+                roster.Targets.Add(Enemy(ObjectKind.Boss, ObjectRole.Boss));
                 break;
             case 1:
-                roster.Targets.Add(factory.AddEnemy(ObjectKind.Subboss, ObjectRole.Subboss, masterObjectId, position));
+                roster.Targets.Add(Enemy(ObjectKind.Subboss, ObjectRole.Subboss));
                 break;
             case 2:
                 var target = factory.AddEnemy(ObjectKind.DefenseTarget, ObjectRole.DefenseTarget, masterObjectId, position);
@@ -96,7 +119,7 @@ internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, P
                 roster.Offense.Add(companion);
                 break;
             default:
-                factory.AddEnemy(ObjectKind.Officer, ObjectRole.None, masterObjectId, position);
+                Enemy(ObjectKind.Officer, ObjectRole.None);
                 break;
         }
     }
