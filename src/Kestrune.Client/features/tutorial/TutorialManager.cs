@@ -14,8 +14,8 @@ using TipsBit = Kestrune.GameData.Player.AdvancedTutorial.Progress;
 namespace Kestrune.Features.Tutorial;
 
 /// <summary>
-/// The tutorial controller: the basic progress with its recovery points, the KPI points between them, the early
-/// first-launch flags, the feature gates and the tips bits. Scene steps are driven elsewhere.
+/// The tutorial controller: the basic progress with its recovery points, the KPI points between them, the step
+/// driver, the early first-launch flags, the feature gates and the tips bits.
 /// </summary>
 public sealed partial class TutorialManager : Singleton<TutorialManager>
 {
