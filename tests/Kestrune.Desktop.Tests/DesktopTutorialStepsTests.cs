@@ -27,9 +27,9 @@ public sealed class DesktopTutorialStepsTests : IDisposable
     [Fact]
     public void APlayerAtTheGachaStepIsGuidedThroughTheGachaAndTheDeckToTheStoryMap()
     {
-        // The first run makes the player, at the very start of the tutorial; the battles are not this test's.
+        // The first run makes the player and leads it into the opening; the battles are not this test's.
         Run(FirstStart, 90);
-        Assert.Equal(0, ServerProgress());
+        Assert.InRange(ServerProgress(), 0, 399);
         Assert.Equal(0, DeckSlot(1));
         SetServerProgress(400);
 
@@ -89,10 +89,13 @@ public sealed class DesktopTutorialStepsTests : IDisposable
                     terms.TapTermsAccept();
                 }
 
-                if (UIManager.instance.GetView(StoryboardController.ViewName) is StoryboardController { progressButton: { } next } board
-                    && next.SceneObject.ActiveInHierarchy && next.Interactable && EngineObject.Exists(board))
+                // The skits of the title-in and of the steps: each line read, one tap at a time.
+                foreach (var board in UIManager.instance.ViewControllerList.Values.OfType<StoryboardController>().ToList())
                 {
-                    board.OnProgress();
+                    if (EngineObject.Exists(board) && board.progressButton is { } next && next.SceneObject.ActiveInHierarchy && next.Interactable)
+                    {
+                        board.OnProgress();
+                    }
                 }
             }
 

@@ -9,7 +9,7 @@ using static Kestrune.Features.Tutorial.TutorialStepProcedures;
 namespace Kestrune.Features.Tutorial;
 
 /// <summary>The character upgrade list: skit 12, then a guided tap on the demo character, which starts its upgrade.</summary>
-public sealed class Tutorial1101Event : TutorialSkitStep
+public sealed class Tutorial1101Event : TutorialSkitEvent
 {
     public const int GENERIC_SKIT_ID = 12;
     public const int CHARACTER_ID_FIRST = 1000008;

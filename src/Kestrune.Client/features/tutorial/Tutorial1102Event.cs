@@ -5,7 +5,7 @@ using static Kestrune.Features.Tutorial.TutorialStepProcedures;
 namespace Kestrune.Features.Tutorial;
 
 /// <summary>After the upgrade tips: skit 13 on the upgrade screen, then on to the boost items at home.</summary>
-public sealed class Tutorial1102Event : TutorialSkitStep
+public sealed class Tutorial1102Event : TutorialSkitEvent
 {
     public const int GENERIC_SKIT_ID = 13;
 

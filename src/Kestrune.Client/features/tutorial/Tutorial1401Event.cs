@@ -5,7 +5,7 @@ using static Kestrune.Features.Tutorial.TutorialStepProcedures;
 namespace Kestrune.Features.Tutorial;
 
 /// <summary>The character deck after the equipment tips: skit 16, then on to the weapon upgrade.</summary>
-public sealed class Tutorial1401Event : TutorialSkitStep
+public sealed class Tutorial1401Event : TutorialSkitEvent
 {
     public const int GENERIC_SKIT_ID = 16;
 

@@ -6,7 +6,7 @@ using static Kestrune.Features.Tutorial.TutorialStepProcedures;
 namespace Kestrune.Features.Tutorial;
 
 /// <summary>The weapon upgrade after its tips: skit 18, then back home for the close of the stage.</summary>
-public sealed class Tutorial1503Event : TutorialSkitStep
+public sealed class Tutorial1503Event : TutorialSkitEvent
 {
     public const int GENERIC_SKIT_ID = 18;
 

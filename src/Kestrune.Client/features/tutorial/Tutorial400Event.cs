@@ -14,7 +14,7 @@ using static Kestrune.Features.Tutorial.TutorialStepProcedures;
 namespace Kestrune.Features.Tutorial;
 
 /// <summary>The home screen after the tutorial battles: the gacha button, then the tutorial gacha's banner.</summary>
-public sealed class Tutorial400Event : TutorialSkitStep
+public sealed class Tutorial400Event : TutorialSkitEvent
 {
     public const int GENERIC_SKIT_ID = 5;
 

@@ -8,7 +8,7 @@ namespace Kestrune.Features.Tutorial;
 /// The tutorial gacha shown: the frame's own draw button, whose action the gacha screen set to its tutorial draw.
 /// The progress stays; the draw's screens move it on when they close.
 /// </summary>
-public sealed class Tutorial401Event : TutorialSkitStep
+public sealed class Tutorial401Event : TutorialSkitEvent
 {
     public const int GENERIC_SKIT_ID = 6;
 

@@ -5,7 +5,7 @@ using static Kestrune.Features.Tutorial.TutorialStepProcedures;
 namespace Kestrune.Features.Tutorial;
 
 /// <summary>After the tutorial draw: the header's back button, which leads on to the home screen.</summary>
-public sealed class Tutorial402Event : TutorialSkitStep
+public sealed class Tutorial402Event : TutorialSkitEvent
 {
     public const int GENERIC_SKIT_ID = 7;
 

@@ -15,7 +15,7 @@ namespace Kestrune.Features.Tutorial;
 /// The character deck: the player fills the second slot of the shown deck with a character of their own, from the
 /// slot's empty button through the character list to the change confirmation.
 /// </summary>
-public sealed class Tutorial501Event : TutorialSkitStep
+public sealed class Tutorial501Event : TutorialSkitEvent
 {
     public const int GENERIC_SKIT_ID = 9;
 

@@ -4,7 +4,7 @@ using static Kestrune.Features.Tutorial.TutorialStepProcedures;
 namespace Kestrune.Features.Tutorial;
 
 /// <summary>The deck filled: the header's back button, which leads home with the progress moved past the deck.</summary>
-public sealed class Tutorial502Event : TutorialSkitStep
+public sealed class Tutorial502Event : TutorialSkitEvent
 {
     public const int GENERIC_SKIT_ID = 10;
 

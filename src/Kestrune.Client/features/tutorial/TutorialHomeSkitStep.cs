@@ -7,7 +7,7 @@ using static Kestrune.Features.Tutorial.TutorialStepProcedures;
 namespace Kestrune.Features.Tutorial;
 
 /// <summary>A skit step on the home screen: the home screen dimmed away for its skit.</summary>
-public abstract class TutorialHomeSkitStep : TutorialSkitStep
+public abstract class TutorialHomeSkitStep : TutorialSkitEvent
 {
     protected TutorialHomeSkitStep(int skitId, SceneType sceneBitFlag)
         : base(skitId, sceneBitFlag)

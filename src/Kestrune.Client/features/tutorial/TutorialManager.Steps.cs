@@ -84,7 +84,7 @@ public sealed partial class TutorialManager
                 Queue(new Tutorial1202Event(SceneType.Home));
                 return true;
             case 1103:
-                QueueUnlock("modal_title_unlock_event", "modal_unlock_event");
+                QueueUnlockNotice("modal_title_unlock_event", "modal_unlock_event");
                 SaveProgress(Progress.Tutorial_EX_3, null);
                 return true;
             case 1301:
@@ -122,7 +122,7 @@ public sealed partial class TutorialManager
             case 1504:
                 foreach (var (title, message) in WeaponStageUnlocks)
                 {
-                    QueueUnlock(title, message);
+                    QueueUnlockNotice(title, message);
                 }
 
                 SaveProgress(Progress.Tutorial_EX_6, null);
@@ -131,9 +131,6 @@ public sealed partial class TutorialManager
                 return false;
         }
     }
-
-    private void QueueUnlock(string titleKey, string messageKey) =>
-        Queue(new UnlockEvent((int)SceneType.Home, MasterText.Localize(titleKey), MasterText.Localize(messageKey)));
 
     /// <summary>Queues at the next running priority, with a KPI report at the event's start or finish.</summary>
     private void Queue(UIEvent step, int? start = null, int? finish = null, bool forced = false)

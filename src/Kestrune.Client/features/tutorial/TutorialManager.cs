@@ -1,3 +1,6 @@
+using System.Collections;
+using Kestrune.Battle;
+using Kestrune.Shell;
 using Kestrune.Support.Switches;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
@@ -221,8 +224,8 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     }
 
     /// <summary>
-    /// The step driver: the saves between steps, the events of the step reached and the way to its screen. The two
-    /// tutorial battles are not taken yet; the driver then stays where it is and answers false.
+    /// The step driver: the saves between steps, the events of the step reached and the way to its screen; at 200
+    /// and 300 it starts the tutorial battles.
     /// </summary>
     public bool GoTutorial()
     {
@@ -251,10 +254,12 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
                 SceneChangeUtility.ChangeQuestMapScene(true);
                 return true;
             case 1601:
+                QueueUnlockNotice("modal_title_unlock_expedition", "modal_unlock_expedition");
                 SaveProgress(Progress.Tutorial_EX_End, null);
                 return true;
             case 200 or 300:
-                return false;
+                StartTutorialBattle(progressBasic);
+                return true;
             default:
                 // 1000, 1300, 1600, finished and unknown values: home.
                 GoHome();
@@ -271,6 +276,58 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
         Debug.LogError("not found turorial episode:" + progress);
         return 0;
+    }
+
+    /// <summary>A tutorial battle's info: the episode's Pve battle for the signed-in player; none, with an error, without the episode.</summary>
+    public static BattleInfo? CreateTutorialBattleInfo(int masterStoryEpisodeId)
+    {
+        if (MasterStoryEpisode.Get(masterStoryEpisodeId) is not { } episode)
+        {
+            Debug.LogError("not found masterStoryEpisode:" + masterStoryEpisodeId);
+            return null;
+        }
+
+        var info = new BattleInfo();
+        info.SetModes(BattleInfo.BattleMode.Pve, BattleInfo.PlayMode.Normal, BattleInfo.AttackMode.Offense);
+        info.masterStoryEpisode = episode;
+        info.playerId = Player.signedInUserId();
+        return info;
+    }
+
+    /// <summary>
+    /// Starts the battle of a tutorial episode once its skit has loaded (the episode's setter starts that load),
+    /// under the communication blocker; a lost skit lets the battle go on without it.
+    /// </summary>
+    public static IEnumerator GoTutorialBattle(int masterStoryEpisodeId)
+    {
+        if (CreateTutorialBattleInfo(masterStoryEpisodeId) is not { } info)
+        {
+            Debug.LogError("failed to create turorial battle info");
+            yield break;
+        }
+
+        var scenes = GameSceneManager.Instance;
+        scenes?.PlayUnderCommunication(true);
+        while (info.hasStoryCollection && !info.isStoryCollectionReady)
+        {
+            yield return null;
+        }
+
+        scenes?.StopUnderCommunication();
+        UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_CURRENT_STORY_EPISODE_ID, masterStoryEpisodeId);
+        SceneChangeUtility.ChangeBattleScene(info, false);
+    }
+
+    private static void QueueUnlockNotice(string titleKey, string messageKey) =>
+        UIEventManager.Instance?.Add(new UnlockEvent((int)SceneType.Home, MasterText.Localize(titleKey), MasterText.Localize(messageKey)), -1);
+
+    private static void StartTutorialBattle(int progress)
+    {
+        var episode = GetTurorialMasterEpisodeId(progress);
+        if (GameSceneManager.Instance is { } scenes)
+        {
+            scenes.StartRoutine(GoTutorialBattle(episode));
+        }
     }
 
     public bool IsOpeningMoviePlayed() => progressBasic > 199;
@@ -314,8 +371,10 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
     public static bool IsPlayerEnteredName() => PlayerPrefs.GetInt(PROGRESS_NAME_ENTERED, 0) == 1;
 
+    /// <summary>The player's first name: reported as the conversion point of new player data, then stored.</summary>
     public static void SetPlayerEnteredName()
     {
+        Kestrune.Features.Home.Account.Ads.Send(Kestrune.Features.Home.Account.Ads.CVID.PLAYER_DATA_INIT);
         PlayerPrefs.SetInt(PROGRESS_NAME_ENTERED, 1);
         PlayerPrefs.Save();
     }

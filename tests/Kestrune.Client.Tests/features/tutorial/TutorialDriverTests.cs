@@ -62,15 +62,27 @@ public sealed class TutorialDriverTests : IDisposable
     }
 
     [Fact]
-    public void ATutorialBattleIsNotTakenYet()
+    public void ATutorialBattleWithoutItsEpisodeStaysWhereItIsAfterItsErrors()
     {
-        Manager.progressBasic = 0;
+        var errors = new List<string>();
+        void OnError(string message, string stack) => errors.Add(message);
+        Debug.onErrorLog += OnError;
+        try
+        {
+            Manager.progressBasic = 0;
 
-        Assert.False(Manager.GoTutorial());
-        world.RunChange();
+            Assert.True(Manager.GoTutorial());
+            world.RunChange();
+            Debug.Drain();
 
-        Assert.Equal(200, Manager.progressBasic);
-        Assert.IsType<FakeScene>(world.Manager.currentScene);
+            Assert.Equal(200, Manager.progressBasic);
+            Assert.IsType<FakeScene>(world.Manager.currentScene);
+            Assert.Equal(["not found masterStoryEpisode:110001", "failed to create turorial battle info"], errors);
+        }
+        finally
+        {
+            Debug.onErrorLog -= OnError;
+        }
     }
 
     /// <summary>(progress, the events queued in their order, whether the screen changes, the progress after).</summary>

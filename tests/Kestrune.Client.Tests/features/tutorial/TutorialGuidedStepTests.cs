@@ -114,6 +114,12 @@ public sealed class TutorialGuidedStepTests : IDisposable
         Assert.NotNull(world.Views.GetView(TutorialFrameController.ViewName, frameInstance));
 
         e.Execute();
+        for (var i = 0; i < 120 && !e.IsFinish(); i++)
+        {
+            PassLostSkit();
+            world.World.Step();
+        }
+
         world.World.Steps(5);
         Debug.Drain();
 
@@ -157,11 +163,15 @@ public sealed class TutorialGuidedStepTests : IDisposable
                 return guide;
             }
 
+            PassLostSkit();
             world.World.Step();
         }
 
         throw new Xunit.Sdk.XunitException("no guided tap came");
     }
+
+    /// <summary>This world serves no skits: each step's skit is lost, and the player passes its data error.</summary>
+    private static void PassLostSkit() => ErrorPopup.FindOpen("D00004")?.TapOk();
 
     private void Run(System.Collections.IEnumerator routine)
     {
