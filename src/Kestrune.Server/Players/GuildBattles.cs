@@ -69,7 +69,7 @@ public static class GuildBattles
                 throw new ApiFailure(Error.NOT_JOINED_GUILD, "the player left the guild of battle " + battle.BattleId);
             }
 
-            return (quest, won, result) => Add(tx, xuid, entry, won ? Points(quest, entry.QuestLevel) : 0, result, now);
+            return (quest, won, result) => Add(tx, xuid, entry, won ? Points(quest, entry.QuestLevel) : 0, result, master, at);
         });
     }
 
@@ -84,11 +84,14 @@ public static class GuildBattles
 
     // The player's row of the term grows, keeping the guild it was first earned for (the key is one row per member and
     // term, and what a member earned stays with the guild they earned it for); the answer shows the player's score and the
-    // guild's place before and after.
-    private static void Add(StoreTransaction tx, int xuid, Entry entry, int points, BattleFinishAnswer.FinishResult result, int now)
+    // guild's score and place before and after, with the guilds around those places for the climb.
+    private static void Add(StoreTransaction tx, int xuid, Entry entry, int points, BattleFinishAnswer.FinishResult result, ServerMasterData master, DateTimeOffset at)
     {
+        var now = (int)at.ToUnixTimeSeconds();
         var before = Score(tx, xuid, entry.TermId);
-        result.rankingBefore = GuildBattleTerms.PlaceOf(tx, entry.TermId, entry.GuildId);
+        result.guildScoreBefore = GuildBattleTerms.ScoreOf(tx, entry.TermId, entry.GuildId);
+        result.guildRankingBefore = GuildBattleTerms.PlaceOf(tx, entry.TermId, entry.GuildId);
+        result.guildRankingAroundBefore = GuildBattleTerms.RankersAround(tx, master, at, entry.TermId, result.guildRankingBefore, AroundAbove, AroundBelow);
         if (points > 0)
         {
             tx.Execute(
@@ -101,8 +104,17 @@ public static class GuildBattles
         result.score = points;
         result.scoreBefore = before;
         result.totalScore = Score(tx, xuid, entry.TermId);
-        result.rankingAfter = GuildBattleTerms.PlaceOf(tx, entry.TermId, entry.GuildId);
+        result.guildScoreAfter = GuildBattleTerms.ScoreOf(tx, entry.TermId, entry.GuildId);
+        result.guildRankingAfter = GuildBattleTerms.PlaceOf(tx, entry.TermId, entry.GuildId);
+        result.guildRankingAroundAfter = GuildBattleTerms.RankersAround(tx, master, at, entry.TermId, result.guildRankingAfter, AroundBelow, AroundAbove);
+        result.rankingBefore = result.guildRankingBefore;
+        result.rankingAfter = result.guildRankingAfter;
     }
+
+    /// <summary>The climb shows ten guilds above the place it starts from and three below; the place it reaches the other way round.</summary>
+    public const int AroundAbove = 10;
+
+    public const int AroundBelow = 3;
 
     private static int Score(StoreTransaction tx, int xuid, int term) =>
         (int)(tx.ScalarLong("SELECT score FROM guild_battle_score WHERE term_id = $t AND xuid = $x", ("$t", term), ("$x", xuid)) ?? 0);
