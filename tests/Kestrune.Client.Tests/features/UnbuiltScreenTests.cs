@@ -5,7 +5,6 @@ using Kestrune.Features;
 using Kestrune.Features.Event;
 using Kestrune.Features.Gacha;
 using Kestrune.Features.Guild;
-using Kestrune.Features.GuildBattle;
 using Kestrune.Features.Gve;
 using Kestrune.Features.Home;
 using Kestrune.Features.Quest;
@@ -34,7 +33,6 @@ public sealed class UnbuiltScreenTests : IDisposable
             [GuildScene.TitleKey] = "Guild",
             [EventQuestScene.TitleKey] = "Events",
             [MultiGvePortalScene.TitleKey] = "Raid",
-            [GuildBattleHomeScene.TitleKey] = "Guild Battle",
             [SelectTicketExchangeScene.TitleKey] = "Ticket Exchange",
         });
     }
@@ -54,7 +52,6 @@ public sealed class UnbuiltScreenTests : IDisposable
         { SceneType.Home, "shop", typeof(ShopScene), "Shop", Way.BackKey, typeof(HomeScene) },
         { SceneType.Gacha, "shop from gacha", typeof(ShopScene), "Shop", Way.BackKey, typeof(GachaScene) },
         { SceneType.Home, "raid", typeof(MultiGvePortalScene), "Raid", Way.FrameBack, typeof(HomeScene) },
-        { SceneType.Guild, "guild battle", typeof(GuildBattleHomeScene), "Guild Battle", Way.BackKey, typeof(GuildScene) },
         { SceneType.Home, "select ticket", typeof(SelectTicketExchangeScene), "Ticket Exchange", Way.FrameBack, typeof(HomeScene) },
     };
 
@@ -132,7 +129,6 @@ public sealed class UnbuiltScreenTests : IDisposable
             case "gacha": SceneChangeUtility.ChangeGachaScene(0, -1, true); break;
             case "event": SceneChangeUtility.ChangeEventQuestScene(false); break;
             case "raid": SceneChangeUtility.ChangeMultiGvePortalScene(true, null); break;
-            case "guild battle": SceneChangeUtility.ChangeGuildBattleHomeScene(false, false); break;
             case "select ticket": SceneChangeUtility.ChangeSelectTicketExchangeScene(800301, false); break;
             default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
         }
