@@ -69,11 +69,28 @@ public static class GuildBattles
                 throw new ApiFailure(Error.NOT_JOINED_GUILD, "the player left the guild of battle " + battle.BattleId);
             }
 
-            return (quest, won, result) => Add(tx, xuid, entry, won ? Points(quest, entry.QuestLevel) : 0, result, master, at);
+            return (quest, won, result) =>
+            {
+                Add(tx, xuid, entry, won ? Points(quest, entry.QuestLevel) : 0, result, master, at);
+                result.killObjects = KillObjects(resultText, quest, master);
+            };
         });
     }
 
     public static int Points(JsonObject quest, int questLevel) => Math.Max(0, ServerMasterData.Int(quest, "totalExp")) * Math.Max(1, questLevel);
+
+    /// <summary>The defeated enemies of the result text with the points of their master rows, at the quest's stage level.</summary>
+    public static List<BattleFinishAnswer.FinishKillObject> KillObjects(string? resultText, JsonObject quest, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        var level = ServerMasterData.Int(quest, "stageLevel");
+        return [.. BattleResultText.Kills(resultText)
+            .Where(k => master.Row("Object", k.Key) is not null)
+            .Select(k => new BattleFinishAnswer.FinishKillObject
+            {
+                masterObjectId = k.Key, count = k.Value, level = level, point = ServerMasterData.Int(master.Row("Object", k.Key)!, "pointMax"),
+            })];
+    }
 
     public static Entry? EntryOf(StoreTransaction tx, int battleId)
     {

@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
+using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
@@ -7,6 +8,7 @@ using Kestrune.Features;
 using Kestrune.Features.Guild;
 using Kestrune.Features.GuildBattle;
 using Kestrune.Features.Quest;
+using Kestrune.GameData;
 using Kestrune.Server;
 using Kestrune.Server.Players;
 using Kestrune.Support;
@@ -67,13 +69,25 @@ public sealed partial class QuestBattleWindowTests
         SceneChangeUtility.ChangeGuildScene(true);
         var tips = new TipsCloser(input);
         GuildHomeController? home = null;
-        rig.Until(() =>
+        var state = string.Empty;
+        try
         {
-            tips.Step();
-            home = UIManager.instance.GetView(GuildHomeController.ViewName) as GuildHomeController;
-            return !QuestBattleRig.Manager.IsChanging && QuestBattleRig.Manager.currentScene is GuildScene && home?.guildBattleButton is { SceneObject.ActiveInHierarchy: true }
-                && !tips.Showing && GameDataManager.Instance?.player?.guildBattle is { masterStoryEpisodeId: not 0 };
-        }, "the guild home has no guild battle button: " + QuestBattleRig.Manager.currentScene, 90);
+            rig.Until(() =>
+            {
+                tips.Step();
+                home = UIManager.instance.GetView(GuildHomeController.ViewName) as GuildHomeController;
+                var p = GameDataManager.Instance?.player;
+                state = "home " + (home is not null) + ", button " + home?.guildBattleButton?.SceneObject.ActiveInHierarchy + ", tips " + tips.Showing
+                    + ", episode " + p?.guildBattle?.masterStoryEpisodeId + ", member " + p?.IsMemberOfGuild() + ", changing " + QuestBattleRig.Manager.IsChanging;
+                return !QuestBattleRig.Manager.IsChanging && QuestBattleRig.Manager.currentScene is GuildScene && home?.guildBattleButton is { SceneObject.ActiveInHierarchy: true }
+                    && !tips.Showing && p?.guildBattle is { masterStoryEpisodeId: not 0 };
+            }, "the guild home has no guild battle button", 90);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidOperationException(state, e);
+        }
+
         home!.guildBattleButton!.button!.onUpAction!();
 
         GuildBattleHomeScene? scene = null;
@@ -125,17 +139,20 @@ public sealed partial class QuestBattleWindowTests
         rig.Until(() => (view = UIManager.instance.GetView(GuildBattleResultController.ViewName) as GuildBattleResultController) is not null
             && (panel = view.resultWidget as GuildBattleResultScoreWidget) is { SceneObject.ActiveInHierarchy: true }
             && panel.next?.button is { Interactable: true, onUpAction: not null } && panel.next.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>() is { Alpha: > 0.99f }, "no guild score panel", 120);
+        // The banner's fade-out ends a little after the buttons come back.
+        var settle = 0;
+        rig.Until(() => ++settle > 40 && BannerGone(view!.highScoreWidget), "the banner stayed", 20);
         var totalRect = ((Kestrune.Engine.UI.RectTransform)panel!.totalScoreValue!.Transform).ScreenRect;
         var resultTotal = int.Parse(panel.totalScoreValue.Text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
         var resultShot = Save(artifacts, "guild-battle-result.png", capture());
-        panel.next.button.onUpAction!();
+        panel.next!.button!.onUpAction!();
 
         var best = view!.resultHighScoreWidget!;
         rig.Until(() => best.SceneObject.ActiveInHierarchy && best.next?.button is { Interactable: true, onUpAction: not null }
             && best.next.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>() is { Alpha: > 0.99f }, "no high-score panel", 60);
         var highScoreText = best.GuildScoreText;
         var highScoreShot = Save(artifacts, "guild-battle-high-score.png", capture());
-        best.next.button.onUpAction!();
+        best.next!.button!.onUpAction!();
 
         rig.Until(() =>
         {
@@ -146,6 +163,9 @@ public sealed partial class QuestBattleWindowTests
         return new GuildBattleRun(entry, won, battle.sentFinishCommand, (int)battle.serverResult!.error, before, GuildScore(), resultTotal, highScoreText, [.. rig.Popups],
             QuestBattleRig.Manager.currentScene is GuildBattleHomeScene, homeShot, battleShot, resultShot, highScoreShot, totalRect);
     }
+
+    private static bool BannerGone(GuildHighScoreWidget? banner) =>
+        banner is not { SceneObject.ActiveInHierarchy: true } || banner.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>() is not { Alpha: > 0.01f };
 
     private sealed record GuildBattleRun(
         BattleScene.EntryOutcome Entry,
