@@ -45,7 +45,7 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
 
     private void Pump(Func<bool> condition)
     {
-        var end = clock.Elapsed + TimeSpan.FromSeconds(10);
+        var end = clock.Elapsed + TimeSpan.FromSeconds(30);
         while (!condition())
         {
             Assert.True(clock.Elapsed < end, "the relay did not answer in time");

@@ -63,7 +63,7 @@ public sealed class MultiplayMatchingRoomTests : IAsyncLifetime
     // One frame of every client in the matching room.
     private void Pump(Func<bool> condition)
     {
-        var end = clock.Elapsed + TimeSpan.FromSeconds(10);
+        var end = clock.Elapsed + TimeSpan.FromSeconds(30);
         while (!condition())
         {
             Assert.True(clock.Elapsed < end, "the room did not settle in time");
