@@ -24,4 +24,10 @@ public sealed class GamePlayerSession : IPlayerSession
     }
 
     public void ClearExpeditionParts() => StoryUtility.Instance.ClearExpeditionParts();
+
+    public void UpdateExpeditionPart(Player.Part part)
+    {
+        StoryUtility.Instance.ReplacePart(part);
+        StoryUtility.Instance.UpdateExpeditionPart(part);
+    }
 }

@@ -35,7 +35,7 @@ public sealed class Gacha
         var ids = new List<int>();
         foreach (var gacha in MasterGacha.GetAll()?.Values ?? Enumerable.Empty<MasterGachaRow.Element>())
         {
-            if (ServerTime.UtcToUnixTime(gacha.openAt) > now || now > ServerTime.UtcToUnixTime(gacha.closeAt))
+            if (ServerTime.UtcToUnixSeconds(gacha.openAt) > now || now > ServerTime.UtcToUnixSeconds(gacha.closeAt))
             {
                 continue;
             }

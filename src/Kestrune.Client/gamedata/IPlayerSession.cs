@@ -21,4 +21,7 @@ public interface IPlayerSession
 
     /// <summary>The local expedition restarted: the index drops the expedition's parts.</summary>
     void ClearExpeditionParts();
+
+    /// <summary>An expedition answer's level: the index takes the node in place of the one the story answer gave.</summary>
+    void UpdateExpeditionPart(Player.Part part);
 }

@@ -61,6 +61,7 @@ public sealed partial class Player
             x.SetDeckCharacters(deck);
             x.SetWeapons(weapons);
             x.SetParts(story.LoadExpeditionParts(e.parts));
+            story.TakeExpeditionParts(x.parts.Values);
             x.SetStartedAt(e.startedAt);
             x.SetBattledAt(e.battledAt);
             x.SetExpireAt(e.expireAt);

@@ -128,7 +128,7 @@ public sealed partial class Player
             }
 
             var now = ServerTime.now;
-            return ServerTime.UtcToUnixTime(term.openAt) <= now && now < ServerTime.UtcToUnixTime(term.closeAt) && now < expireAt;
+            return ServerTime.UtcToUnixSeconds(term.openAt) <= now && now < ServerTime.UtcToUnixSeconds(term.closeAt) && now < expireAt;
         }
 
         internal void MarkBought(int position) => (boughtItemIndices ??= []).Add(position);

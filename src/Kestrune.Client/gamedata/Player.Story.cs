@@ -75,6 +75,35 @@ public sealed partial class Player
             isLoaded = true;
         }
 
+        /// <summary>
+        /// The expedition answer's levels, newer than the story answer's: with the stages fought but not won and
+        /// the hp their officers have left. Each replaces its node here and in the index.
+        /// </summary>
+        public void TakeExpeditionParts(IEnumerable<StoryPartProgress> answered)
+        {
+            ArgumentNullException.ThrowIfNull(answered);
+            foreach (var progress in answered)
+            {
+                if (MasterStoryPart.Get(progress.masterStoryPartId) is not { } master)
+                {
+                    continue;
+                }
+
+                var part = Part.LoadData(progress, master);
+                var at = parts.FindIndex(p => p.id == part.id);
+                if (at >= 0)
+                {
+                    parts[at] = part;
+                }
+                else
+                {
+                    parts.Add(part);
+                }
+
+                PlayerSession.Current.UpdateExpeditionPart(part);
+            }
+        }
+
         /// <summary>The last done story-type episode of the index, else the first one of the chain.</summary>
         public Episode? GetLatestStoryEpisode()
         {

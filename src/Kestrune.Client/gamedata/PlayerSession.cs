@@ -29,6 +29,10 @@ public sealed class PlayerSession : IPlayerSession
     {
     }
 
+    public void UpdateExpeditionPart(Player.Part part)
+    {
+    }
+
     public void InitializeStoryIndex(Player.Story story)
     {
     }

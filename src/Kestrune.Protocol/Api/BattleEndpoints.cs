@@ -130,6 +130,9 @@ public class BattleStartAnswer : ResponseBase
     {
         public int id;
         public int tutorial;
+
+        // The officers an expedition stage carries from its earlier battles; absent for a fresh stage.
+        public List<StoryEpisodeBoss>? bosses;
     }
 }
 

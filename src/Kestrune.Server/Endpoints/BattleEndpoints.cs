@@ -87,7 +87,13 @@ internal static class BattleEndpoints
             });
         }
 
-        return PlayerBattles.Start<ExpeditionBattleStartResponse>(c.Tx, c.Xuid, PlayerBattles.KindExpedition, r.masterStoryEpisodeId, characters, Master(c), now);
+        var answer = PlayerBattles.Start<ExpeditionBattleStartResponse>(c.Tx, c.Xuid, PlayerBattles.KindExpedition, r.masterStoryEpisodeId, characters, Master(c), now);
+        if (answer.stage is { } stage && PlayerExpeditions.Bosses(c.Tx, c.Xuid).TryGetValue(r.masterStoryEpisodeId, out var bosses))
+        {
+            stage.bosses = bosses;
+        }
+
+        return answer;
     }
 
     private static ResponseBase ExpeditionBattleFinish(ApiContext c)
@@ -96,6 +102,9 @@ internal static class BattleEndpoints
         var result = c.Request<ExpeditionBattleFinishRequest>().result;
         var answer = PlayerBattles.Finish<ExpeditionBattleFinishResponse>(c.Tx, c.Xuid, PlayerBattles.KindExpedition, result, Master(c), Random(c), now);
         PlayerExpeditions.CarryHp(c.Tx, c.Xuid, result);
+        var episode = c.Tx.ScalarLong("SELECT master_story_episode_id FROM player_battle WHERE battle_id = $b AND xuid = $x",
+            ("$b", BattleResultText.Read(result).BattleId), ("$x", c.Xuid));
+        PlayerExpeditions.CarryBossHp(c.Tx, c.Xuid, (int)(episode ?? 0), result);
         c.Tx.Execute("UPDATE player_expedition SET battled_at = $now WHERE xuid = $x", ("$now", now), ("$x", c.Xuid));
         return answer;
     }

@@ -135,6 +135,38 @@ internal sealed class BattleResultText
         return hp;
     }
 
+    /// <summary>
+    /// What each officer slot of an accepted result has left: hp and maximum by slot index; a result without its
+    /// officers gives none, and an entry that is not three integers with a positive maximum is skipped.
+    /// </summary>
+    public static List<(int Index, int Hp, int HpMax)> OfficerHp(string? text)
+    {
+        var officers = new List<(int, int, int)>();
+        if (string.IsNullOrEmpty(text) || text.Length > MaxLength)
+        {
+            return officers;
+        }
+
+        using var document = JsonDocument.Parse(text);
+        if (!document.RootElement.TryGetProperty("officers", out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            return officers;
+        }
+
+        foreach (var o in list.EnumerateArray())
+        {
+            if (o.ValueKind == JsonValueKind.Object && Number(o, "index") is { } index && Number(o, "hp") is { } hp && Number(o, "hpMax") is { } max && max > 0)
+            {
+                officers.Add((index, hp, max));
+            }
+        }
+
+        return officers;
+    }
+
+    private static int? Number(JsonElement o, string name) =>
+        o.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var n) ? n : null;
+
     private static int Int(JsonElement root, string name)
     {
         var value = root.GetProperty(name);

@@ -27,5 +27,7 @@ internal static class MetaGameSchema
         "PRIMARY KEY (xuid, slot))",
         "CREATE TABLE IF NOT EXISTS player_expedition_deck (xuid INTEGER NOT NULL, slot INTEGER NOT NULL, character_id INTEGER NOT NULL, " +
         "PRIMARY KEY (xuid, slot))",
+        "CREATE TABLE IF NOT EXISTS player_expedition_boss (xuid INTEGER NOT NULL, master_story_episode_id INTEGER NOT NULL, boss_index INTEGER NOT NULL, " +
+        "hp INTEGER NOT NULL, max_hp INTEGER NOT NULL, PRIMARY KEY (xuid, master_story_episode_id, boss_index))",
     ]);
 }

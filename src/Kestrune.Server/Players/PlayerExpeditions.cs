@@ -38,8 +38,59 @@ public static class PlayerExpeditions
             .Where(p => ServerMasterData.Int(p, "type") == ExpeditionPartType)
             .Select(p => PlayerStoryProgress.Part(tx, xuid, master, ServerMasterData.Int(p, "id")))
             .ToList();
+        var bosses = Bosses(tx, xuid);
+        foreach (var chapter in answer.expedition.parts.SelectMany(p => p.chapters))
+        {
+            var episodeIds = master.Table("StoryEpisode").Values
+                .Where(e => ServerMasterData.Int(e, "masterStoryChapterId") == chapter.masterStoryChapterId)
+                .Select(e => ServerMasterData.Int(e, "id"));
+            foreach (var id in episodeIds.Where(bosses.ContainsKey))
+            {
+                // A stage fought but not won is listed too, unfinished, for the hp its officers have left.
+                var episode = chapter.episodes.FirstOrDefault(e => e.masterStoryEpisodeId == id);
+                if (episode is null)
+                {
+                    episode = new StoryEpisodeProgress { masterStoryEpisodeId = id, cleared = false };
+                    chapter.episodes.Add(episode);
+                }
+
+                episode.bosses = bosses[id];
+            }
+        }
+
         return answer;
     }
+
+    /// <summary>The officers' hp each stage of the running expedition was left by its last battle, by episode.</summary>
+    public static Dictionary<int, List<StoryEpisodeBoss>> Bosses(StoreTransaction tx, int xuid)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        return tx.Query(
+                "SELECT master_story_episode_id, boss_index, hp, max_hp FROM player_expedition_boss WHERE xuid = $xuid ORDER BY master_story_episode_id, boss_index",
+                r => (Episode: r.GetInt32(0), Boss: new StoryEpisodeBoss { index = r.GetInt32(1), hp = r.GetInt32(2), maxHp = r.GetInt32(3) }),
+                ("$xuid", xuid))
+            .GroupBy(b => b.Episode)
+            .ToDictionary(g => g.Key, g => g.Select(b => b.Boss).ToList());
+    }
+
+    /// <summary>
+    /// Keeps what the stage's officers have left after a finished battle of it, so the next battle of the stage
+    /// and its detail start from there. Hp is bounded by the reported maximum; the maximum by the master's slots.
+    /// </summary>
+    public static void CarryBossHp(StoreTransaction tx, int xuid, int masterStoryEpisodeId, string? resultText)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        foreach (var (index, hp, max) in BattleResultText.OfficerHp(resultText).Where(o => o.Index is >= 0 and < OfficerSlots))
+        {
+            tx.Execute(
+                "INSERT INTO player_expedition_boss (xuid, master_story_episode_id, boss_index, hp, max_hp) VALUES ($x, $e, $i, $hp, $max) " +
+                "ON CONFLICT (xuid, master_story_episode_id, boss_index) DO UPDATE SET hp = excluded.hp, max_hp = excluded.max_hp",
+                ("$x", xuid), ("$e", masterStoryEpisodeId), ("$i", index), ("$hp", Math.Clamp(hp, 0, max)), ("$max", max));
+        }
+    }
+
+    // The quest's officer columns, masterObjectIdOfficer0 to 6.
+    private const int OfficerSlots = 7;
 
     /// <summary>
     /// What a finished battle leaves the deck: each fighter's hp as the result reports it, never above the frozen
@@ -236,7 +287,7 @@ public static class PlayerExpeditions
     public static void Clear(StoreTransaction tx, int xuid)
     {
         ArgumentNullException.ThrowIfNull(tx);
-        foreach (var table in new[] { "player_expedition", "player_expedition_character", "player_expedition_weapon", "player_expedition_deck" })
+        foreach (var table in new[] { "player_expedition", "player_expedition_character", "player_expedition_weapon", "player_expedition_deck", "player_expedition_boss" })
         {
             tx.Execute("DELETE FROM " + table + " WHERE xuid = $xuid", ("$xuid", xuid));
         }

@@ -91,6 +91,17 @@ internal sealed class BattleResultWriter(BattleContext ctx, ServerBattleData ser
                 json.WriteEndObject();
             }
             json.WriteEndArray();
+            json.WriteStartArray("officers");
+            foreach (var (index, o) in ctx.Roster.Officers)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("index", index);
+                json.WriteNumber("masterObjectId", o.MasterObjectId);
+                json.WriteNumber("hp", o.Alive ? o.Hp : 0);
+                json.WriteNumber("hpMax", o.MaxHp);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
             json.WriteStartArray("seeds");
             foreach (var seed in seeds)
             {

@@ -15,6 +15,9 @@ internal sealed class BattleRoster(ObjectTable objects)
 
     public List<SimObject> Targets { get; } = [];
 
+    /// <summary>The enemies of the officer slots by slot, so the result can tell what each slot has left.</summary>
+    public List<(int Index, SimObject Officer)> Officers { get; } = [];
+
     // The player's side is small; enemies look for it here instead of walking every object.
     public List<SimObject> Offense { get; } = [];
 

@@ -11,7 +11,11 @@ namespace Kestrune.Simulation.Battle;
 /// </summary>
 internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, PassiveSkills passives)
 {
-    public void Place(StageLayout stage, IEnumerable<ServerCharacter> characters)
+    private const int CapturePointAssetType = 28;
+    private const int MaxOpponents = 12;
+
+    public void Place(StageLayout stage, IEnumerable<ServerCharacter> characters, IReadOnlyList<ServerBoss> carried,
+        ServerDomination? teams = null, Domination? domination = null)
     {
         var start = StartPosition(stage.Start.X, stage.Start.Y, "start");
         var facing = Compass.Directions[((stage.Start.Direction % 8) + 8) % 8];
@@ -31,7 +35,7 @@ internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, P
         ctx.Roster.ControlledId = ctx.Roster.Deck[0].Id;
         foreach (var boss in stage.Bosses)
         {
-            AddOfficerSlot(boss);
+            AddOfficerSlot(boss, carried.FirstOrDefault(c => c.Index == boss.Index));
         }
         foreach (var s in stage.Soldiers)
         {
@@ -58,6 +62,10 @@ internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, P
         {
             factory.AddItem(i.AssetId, StartPosition(i.X, i.Y, "item"), i.Kind, i.Value);
         }
+        if (ctx.Quest.BattleType == 7)
+        {
+            PlaceDomination(stage, teams, domination!);
+        }
         foreach (var c in ctx.Roster.Deck)
         {
             passives.ApplyInitial(c);
@@ -65,8 +73,38 @@ internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, P
         ctx.Objects.UpdateHighWaterMark();
     }
 
-    /// <summary>An officer slot's object: a boss, sub-boss or officer against the player, or a defence target or companion with them.</summary>
-    private void AddOfficerSlot(StageBoss entry)
+    /// <summary>
+    /// The capture points, drawn with the master's capture-point asset, and the other team's characters, who start
+    /// on the capture point farthest from the players' start.
+    /// </summary>
+    private void PlaceDomination(StageLayout stage, ServerDomination? teams, Domination domination)
+    {
+        if (stage.CapturePoints.Count == 0)
+        {
+            throw new FormatException("a domination stage needs capture points");
+        }
+        var asset = ctx.Master.Assets.Rows.FirstOrDefault(a => a.Type == CapturePointAssetType)
+            ?? throw new FormatException("the master has no capture point asset");
+        var points = stage.CapturePoints.Select(p => StartPosition(p.X, p.Y, "capture point")).ToList();
+        foreach (var at in points)
+        {
+            domination.Add(factory.AddCapturePoint(asset.Id, at));
+        }
+        var opponents = teams?.OpponentPlayers?.Select(p => p.PlayerId).ToHashSet() ?? [];
+        var start = StartPosition(stage.Start.X, stage.Start.Y, "start");
+        var far = points.MaxBy(p => Vector2.DistanceSquared(p, start));
+        foreach (var c in (teams?.Characters ?? []).Where(c => opponents.Contains(c.PlayerId)).Take(MaxOpponents))
+        {
+            factory.AddOpponent(c, far);
+        }
+    }
+
+    /// <summary>
+    /// An officer slot's object: a boss, sub-boss or officer against the player, or a defence target or companion
+    /// with them. An enemy slot carried in from an earlier battle starts with the hp it was left; one already
+    /// defeated there is not placed again.
+    /// </summary>
+    private void AddOfficerSlot(StageBoss entry, ServerBoss? carried)
     {
         var masterObjectId = ctx.Quest.OfficerAt(entry.Index);
         if (masterObjectId <= 0)
@@ -75,13 +113,32 @@ internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, P
         }
         var position = StartPosition(entry.X, entry.Y, "officer");
         var roster = ctx.Roster;
+        var enemy = entry.Type is not (2 or 4);
+        if (enemy && carried is { Hp: <= 0, MaxHp: > 0 })
+        {
+            return;
+        }
+
+        SimObject Enemy(ObjectKind kind, ObjectRole role)
+        {
+            var o = factory.AddEnemy(kind, role, masterObjectId, position);
+            if (carried is { MaxHp: > 0 } left)
+            {
+                // The hp left is kept as a share of the maximum, so a stage level that moved since scales it.
+                o.Hp = Math.Clamp((int)((long)o.MaxHp * left.Hp / left.MaxHp), 1, o.MaxHp);
+            }
+
+            roster.Officers.Add((entry.Index, o));
+            return o;
+        }
+
         switch (entry.Type)
         {
             case 0:
-                roster.Targets.Add(factory.AddEnemy(ObjectKind.Boss, ObjectRole.Boss, masterObjectId, position));
+                roster.Targets.Add(Enemy(ObjectKind.Boss, ObjectRole.Boss));
                 break;
             case 1:
-                roster.Targets.Add(factory.AddEnemy(ObjectKind.Subboss, ObjectRole.Subboss, masterObjectId, position));
+                roster.Targets.Add(Enemy(ObjectKind.Subboss, ObjectRole.Subboss));
                 break;
             case 2:
                 var target = factory.AddEnemy(ObjectKind.DefenseTarget, ObjectRole.DefenseTarget, masterObjectId, position);
@@ -96,7 +153,7 @@ internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, P
                 roster.Offense.Add(companion);
                 break;
             default:
-                factory.AddEnemy(ObjectKind.Officer, ObjectRole.None, masterObjectId, position);
+                Enemy(ObjectKind.Officer, ObjectRole.None);
                 break;
         }
     }

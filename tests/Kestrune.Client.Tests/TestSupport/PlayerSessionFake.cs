@@ -50,4 +50,6 @@ public sealed class PlayerSessionFake : IPlayerSession
     public void InitializeStoryIndex(Player.Story story) => inner.InitializeStoryIndex(story);
 
     public void ClearExpeditionParts() => ExpeditionPartsCleared();
+
+    public void UpdateExpeditionPart(Player.Part part) => inner.UpdateExpeditionPart(part);
 }

@@ -29,6 +29,9 @@ public sealed class MetaGameContractTests : IDisposable
             MasterFixture.Load<MasterShopItemLineup>(rows("ShopItemLineup"));
             MasterFixture.Load<MasterSelectTicketLineup>(rows("SelectTicketLineup"));
             MasterFixture.Load<MasterSelectTicketItem>(rows("SelectTicketItem"));
+            MasterFixture.Load<MasterStoryPart>(rows("StoryPart"));
+            MasterFixture.Load<MasterStoryChapter>(rows("StoryChapter"));
+            MasterFixture.Load<MasterStoryEpisode>(rows("StoryEpisode"));
         });
         player = session.LoadHome();
     }
@@ -289,6 +292,29 @@ public sealed class MetaGameContractTests : IDisposable
         Assert.Equal((Expedition.GetAvailableTime(), Expedition.GetRestartTime() * 86400),
             (expedition.expireAt - expedition.startedAt, expedition.canRestartAt - expedition.startedAt));
         Assert.Equal([], log.Drain().Warnings);
+    }
+
+    [Fact]
+    public void An_expedition_answer_puts_its_levels_with_the_hp_a_stages_officers_have_left_into_the_story_index()
+    {
+        const int FirstStage = 5101001;
+        var starter = All(player.characterCollection.GetEnumerator()).Single();
+        Assert.Equal(ErrorCode.Ok, Await<ErrorCode>(done => player.SetExpeditionTeamCharacters([starter.id], done)));
+        Server(tx => tx.Execute(
+            "INSERT INTO player_expedition_boss (xuid, master_story_episode_id, boss_index, hp, max_hp) VALUES ($x, $e, 0, 30, 120), ($x, $e, 1, 0, 80)",
+            ("$x", xuid), ("$e", FirstStage)));
+
+        Assert.Equal(ErrorCode.Ok, Await<(ErrorCode, Expedition)>(done => player.GetExpedition((c, e) => done((c, e)))).Item1);
+
+        var index = Kestrune.Features.Story.StoryUtility.Instance;
+        var episode = index.GetEpisodeDataById(FirstStage);
+        Assert.NotNull(episode);
+        Assert.Equal([30, 0], episode.GetBossHp());
+        Assert.Equal([120, 80], episode.GetBossMaxHp());
+        // Fought and not won: open, not new, and not done.
+        Assert.Equal(StoryNodeState.Playable, episode.currentState);
+        Assert.Same(index.GetPartDataById(Kestrune.Features.Quest.QuestMapScene.expeditionStoryPartId), player.story.parts.Single(p => p.id == Kestrune.Features.Quest.QuestMapScene.expeditionStoryPartId));
+        Assert.Same(episode, index.GetChapterDataById(episode.masterStoryEpisode.masterStoryChapterId)!.episodes[0]);
     }
 
     private sealed record Snapshot(int Id, int MasterObjectId, int Level, int Attack, int Defense, int Critical, int Hp, int HpMax, int SpCharge,

@@ -11,7 +11,7 @@ namespace Kestrune.Client.Tests.GameData;
 public sealed class StoryContractTests : IDisposable
 {
     // The repository's main story: part 1, chapter 101, episodes 10001 to 10003 in a chain, 10003 ending it;
-    // part 2 (an event) follows part 1.
+    // part 2 (an event) follows part 1, and so does part 10003, whose one episode 10007 follows 10006.
     private const int Part = 1;
     private const int FollowingPart = 2;
 
@@ -91,6 +91,30 @@ public sealed class StoryContractTests : IDisposable
         Assert.Equal(StoryNodeState.Clear, index.GetPartDataById(Part)!.currentState);
         Assert.Equal(StoryNodeState.Clear, index.GetEpisodeDataById(10003)!.currentState);
         Assert.Equal(StoryNodeState.New, index.GetEpisodeDataById(20001)!.currentState);
+    }
+
+    public static TheoryData<string, int[], bool> ExpeditionGates => new()
+    {
+        // why, the main-story episodes finished, whether the expedition is open
+        { "a new player", [], false },
+        { "the first part finished", [10001, 10002, 10003, 10004, 10005, 10006], false },
+        { "the frontier road finished as well", [10001, 10002, 10003, 10004, 10005, 10006, 10007], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExpeditionGates))]
+    public void TheExpeditionOpensOnceTheStoryPartBeforeItIsPlayedThrough(string why, int[] finished, bool open)
+    {
+        foreach (var episode in finished)
+        {
+            Finish(episode, 1, 1, 1);
+        }
+
+        LoadBasicStory();
+
+        Assert.True(open == TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.Expedition), why);
+        Assert.Equal(finished.Length == 6 ? StoryNodeState.New : open ? StoryNodeState.Clear : StoryNodeState.Disable,
+            StoryUtility.Instance.GetPartDataById(TutorialManager.EXPEDITION_STORY_PART)!.currentState);
     }
 
     [Fact]

@@ -14,9 +14,11 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 using Kestrune.Features;
 using Kestrune.Features.Quest;
+using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Platform.GameService;
 using Kestrune.Server;
+using Kestrune.Server.Players;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.Tests.Shared;
@@ -188,6 +190,7 @@ public sealed partial class QuestBattleWindowTests
         Assert.Equal(1, run.ClearCount);
         Assert.Empty(run.Popups);
         Assert.True(run.BackInTheEventScene, "the battle was not left for the event scene");
+        Assert.Equal((false, true), run.ClearedRowBadges);
 
         var list = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.ListShot)));
         Assert.True(Colours(list, new RectF(0, 0, list.Width, list.Height)) > 100, "the event scene is nearly flat");
@@ -250,6 +253,23 @@ public sealed partial class QuestBattleWindowTests
             tips.Step();
             return QuestBattleRig.PressThroughTheRewards() && QuestBattleRig.Manager.currentScene is Kestrune.Features.Event.EventQuestScene && !QuestBattleRig.Manager.IsChanging;
         }, "the battle was not left: " + QuestBattleRig.Manager.currentScene, 120);
+        // The rewards of the first clear come as popups over the stage list; behind them the cleared row is marked so.
+        var popupFrames = 0;
+        rig.Until(() =>
+        {
+            var popup = UIManager.instance.ViewControllerList.Values.OfType<Kestrune.UI.Layers.PopupController>().FirstOrDefault(p => EngineObject.Exists(p.SceneObject) && p.SceneObject.ActiveInHierarchy);
+            if (popup is not null && popupFrames++ % 30 == 0)
+            {
+                popup.TapOk();
+            }
+
+            return popup is null && ++popupFrames > 30;
+        }, "the rewards stayed up", 60);
+        Kestrune.Features.Event.UIEventQuestStageItem? row = null;
+        rig.Until(() => (row = ((Kestrune.Features.Event.EventQuestScene)QuestBattleRig.Manager.currentScene!).EventQuestController!.SceneObject
+            .GetComponentsInChildren<Kestrune.Features.Event.UIEventQuestStageItem>().FirstOrDefault(r => r.masterStoryEpisodeId == LimitedEventEpisode && r.SceneObject.ActiveInHierarchy)) is not null,
+            "the stage list does not show the cleared episode", 30);
+        var badges = (New: row!.newBadge is { SceneObject.ActiveInHierarchy: true }, Clear: row.clearBadge is { SceneObject.ActiveInHierarchy: true } || row.completeBadge is { SceneObject.ActiveInHierarchy: true });
         Save(artifacts, "event-quest-after.png", capture());
         var quest = MasterQuest.Get(scene.battleInfo!.masterQuestId)!;
         var clears = server.Store.Read(tx => tx.ScalarLong("SELECT clear_count FROM player_story_episode WHERE xuid = $x AND master_story_episode_id = $e", ("$x", xuid), ("$e", LimitedEventEpisode))) ?? 0;
@@ -272,7 +292,8 @@ public sealed partial class QuestBattleWindowTests
             resultShot,
             scoreRect,
             scoreText,
-            scene.serverResult.result!.exp.ToString("N0", System.Globalization.CultureInfo.InvariantCulture));
+            scene.serverResult.result!.exp.ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
+            badges);
     }
 
     private sealed record EventResult(
@@ -294,7 +315,264 @@ public sealed partial class QuestBattleWindowTests
         string ResultShot,
         RectF ScoreRect,
         string ScoreText,
-        string ExpectedScore);
+        string ExpectedScore,
+        (bool New, bool Clear) ClearedRowBadges);
+
+    // The first expedition level: three stages in a row, the first of them an extermination.
+    private const int ExpeditionFirstChapter = 5101;
+    private const int ExpeditionSecondChapter = 5102;
+    private const int ExpeditionFirstStage = 5101001;
+
+    [WindowFact]
+    public void AnExpeditionIsMadeAndItsFirstStageWonOnTheKeysWithTheHpTheServerKeeps()
+    {
+        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var run = WindowThread.Run(() => Run(artifacts, PlayTheExpedition));
+
+        Assert.Equal(BattleScene.EntryOutcome.BattleStarted, run.Entry);
+        Assert.True(run.Won, "the expedition battle was not won");
+        Assert.True(run.Moves > 0 && run.Attacks > 0, $"the keys did not play: {run.Moves} moving frames, {run.Attacks} blows");
+        Assert.Equal(nameof(BattleLauncher.RequestExpeditionFinish), run.FinishCommand);
+        Assert.Equal(0, run.FinishError);
+        Assert.Empty(run.Popups);
+        Assert.True(run.BackOnTheExpeditionMap, "the battle was not left for the expedition map");
+
+        // The deck's hp as the battle left it is what the server keeps in the team, and what the map's model reads.
+        Assert.NotEmpty(run.FoughtHp);
+        Assert.Equal(run.FoughtHp, run.ServerHp);
+        Assert.Equal(run.ServerHp, run.ModelHp);
+        Assert.True(run.FoughtHp.Values.Any(hp => hp > 0), "every fighter fell in a won battle");
+        // The stage's officers were all defeated, and the map and the server say so.
+        Assert.NotEmpty(run.ServerBosses);
+        Assert.All(run.ServerBosses, b => Assert.Equal(0, b.hp));
+        Assert.Equal(run.ServerBosses.Select(b => b.hp), run.ModelBossHp);
+        Assert.Equal(StoryNodeState.Clear, run.FirstStageState);
+        Assert.True(run.SecondStageTappable, "the next stage did not open on the map with its plate");
+
+        var team = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.TeamShot)));
+        Assert.True(Colours(team, new RectF(0, 0, team.Width, team.Height)) > 100, "the team list is nearly flat");
+        var header = Inset(run.HeaderRect);
+        Assert.True(team.Find(header, c => c.R > 200 && c.G > 200 && c.B > 200).Count > 50, $"no header text drawn at {header}");
+        Assert.True(run.HeaderFits, $"the header text needs more lines than its place holds at {run.HeaderRect}");
+        var map = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.MapShot)));
+        Assert.True(Colours(map, new RectF(0, 0, map.Width, map.Height)) > 300, "the expedition map is nearly flat");
+        var battle = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.BattleShot)));
+        Assert.True(Colours(battle, new RectF(0, 0, battle.Width, battle.Height)) > 300, "the battle picture is nearly flat");
+        Assert.StartsWith(Kestrune.Features.Quest.Expeditions.ExpeditionMapTopRightWidget.TimeLeftPrefix, run.TimeLeftText);
+        Assert.True(run.TipsFit, "the expedition tips' text is cut off: " + run.TipsMessage);
+    }
+
+    private static ExpeditionResult PlayTheExpedition(LocalServer server, DataFolders folders, QuestBattleRig rig, InputInjector input, Func<ImageData> capture, string artifacts, KeyboardBattlePlayer player, Action<BattleScene?> play)
+    {
+        rig.LoadContent();
+        var xuid = SignIn(server, folders, rig);
+        server.Store.RunAsync(tx => tx.Execute("UPDATE player SET basic_tutorial = 1300 WHERE xuid = $x", ("$x", xuid))).GetAwaiter().GetResult();
+        rig.LoadPlayer(server, xuid);
+        var tips = new TipsCloser(input);
+        var taps = new ButtonTapper(input);
+
+        // No expedition runs yet: the scene opens on the team list, with the strongest characters offered.
+        SceneChangeUtility.ChangeExpeditionScene(true);
+        // The expedition's tips come up first, their text whole in the window.
+        Kestrune.UI.Layers.PopupController? tipsWindow = null;
+        rig.Until(() => (tipsWindow = UIManager.instance.ViewControllerList.Values.OfType<Kestrune.UI.Layers.PopupController>()
+            .FirstOrDefault(p => EngineObject.Exists(p.SceneObject) && p.SceneObject.ActiveInHierarchy && p.popupWidget?.popup_text is not null)) is not null, "no expedition tips", 60);
+        var settledTips = 0;
+        rig.Until(() => ++settledTips > 30, "the tips did not settle", 20);
+        var tipsText = tipsWindow!.popupWidget!.popup_text!;
+        var tipsFit = tipsText.PreferredHeight <= ((Kestrune.Engine.UI.RectTransform)tipsText.Transform).Rect.Height;
+        var tipsMessage = tipsText.Text;
+        Save(artifacts, "expedition-tips.png", capture());
+        Kestrune.Features.Quest.Expeditions.ExpeditionTeamListController? list = null;
+        rig.Until(() =>
+        {
+            tips.Step();
+            return !QuestBattleRig.Manager.IsChanging && QuestBattleRig.Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.ExpeditionMakeTeam }
+                && (list = UIManager.instance.GetView(Kestrune.Features.Quest.Expeditions.ExpeditionTeamListController.ViewName) as Kestrune.Features.Quest.Expeditions.ExpeditionTeamListController) is { SceneObject.ActiveInHierarchy: true }
+                && !tips.Showing;
+        }, "the expedition did not open on its team list: " + QuestBattleRig.Manager.currentScene, 60);
+        var description = list!.listWidget!.listDescription!;
+        var headerRect = ((Kestrune.Engine.UI.RectTransform)description.Transform).ScreenRect;
+        var headerFits = description.PreferredHeight <= ((Kestrune.Engine.UI.RectTransform)description.Transform).Rect.Height;
+        var teamShot = Save(artifacts, "expedition-team-list.png", capture());
+
+        // The team list's decision, the team edit's, and the confirmation start the run.
+        taps.Until(rig, () => list.listWidget.decide, () => UIManager.instance.GetView(Kestrune.Features.Quest.Expeditions.ExpeditionTeamEditController.ViewName) is { SceneObject.ActiveInHierarchy: true }, "no team edit");
+        var edit = (Kestrune.Features.Quest.Expeditions.ExpeditionTeamEditController)UIManager.instance.GetView(Kestrune.Features.Quest.Expeditions.ExpeditionTeamEditController.ViewName)!;
+        Kestrune.UI.Modal.ModalWindowSExpeditionFirstDeckConfirmWidget? Confirm() => UIManager.instance.ViewControllerList.Values.OfType<Kestrune.UI.Modal.ModalWindowSController>()
+            .SelectMany(w => w.SceneObject.GetComponentsInChildren<Kestrune.UI.Modal.ModalWindowSExpeditionFirstDeckConfirmWidget>())
+            .FirstOrDefault(w => w.SceneObject.ActiveInHierarchy);
+        taps.Until(rig, () => edit.bottomWidget!.decide, () => Confirm() is { ok: not null }, "no confirmation of the team");
+        taps.Until(rig, () => Confirm()?.ok, () => QuestBattleRig.Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.ExpeditionMain }
+            && GameDataManager.Instance!.player!.expedition is { IsActive: true }, "the expedition did not start");
+
+        var chapterMap = (Kestrune.Features.Quest.Expeditions.ExpeditionMap3DController)UIManager.instance.GetView(Kestrune.Features.Quest.Expeditions.ExpeditionMap3DController.ViewName)!;
+        var overlay = (Kestrune.Features.Quest.Expeditions.ExpeditionMapController)UIManager.instance.GetView(Kestrune.Features.Quest.Expeditions.ExpeditionMapController.ViewName)!;
+        rig.Until(() => chapterMap.mapSymbols.TryGetValue(ExpeditionFirstChapter, out var s) && s.plateItem?.button is not null
+            && UIManager.instance.GetView(Kestrune.UI.Layers.UnderCommunicationController.ViewName) is not { SceneObject.ActiveInHierarchy: true }, "the first stage has no plate", 30);
+        var settled = 0;
+        rig.Until(() => ++settled > 60, "the map did not settle", 20);
+        var timeLeft = overlay.topRightWidet!.timeLeftValue!.Text;
+        var mapShot = Save(artifacts, "expedition-map.png", capture());
+
+        // The first stage's plate, tapped where its name is drawn, opens its detail; its battle button the deck check.
+        var plate = chapterMap.mapSymbols[ExpeditionFirstChapter].plateItem!;
+        var frames = 0;
+        rig.Until(() =>
+        {
+            tips.Step();
+            if (overlay.stageDetailWidet is { SceneObject.ActiveInHierarchy: true })
+            {
+                return true;
+            }
+
+            if (frames++ % 90 == 0 && !tips.Showing)
+            {
+                var name = ((Kestrune.Engine.UI.RectTransform)plate.stageName!.Transform).ScreenRect;
+                input.Tap(new System.Numerics.Vector2(name.X + (name.Width / 2), name.Y + (name.Height / 2)));
+            }
+
+            return false;
+        }, "the stage detail did not open", 30);
+        settled = 0;
+        rig.Until(() => ++settled > 40, "the detail did not settle", 20);
+        Save(artifacts, "expedition-stage-detail.png", capture());
+        taps.Until(rig, () => overlay.stageDetailWidet!.goBattle, () => QuestBattleRig.Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.ExpeditionDeckSelect }
+            && UIManager.instance.GetView(Kestrune.Features.Quest.Expeditions.ExpeditionBattleDeckSelectController.ViewName) is { SceneObject.ActiveInHierarchy: true }, "no deck check");
+        var deck = (Kestrune.Features.Quest.Expeditions.ExpeditionBattleDeckSelectController)UIManager.instance.GetView(Kestrune.Features.Quest.Expeditions.ExpeditionBattleDeckSelectController.ViewName)!;
+        Save(artifacts, "expedition-deck.png", capture());
+        taps.Until(rig, () => deck.teamUnitWidget!.goBattle, () => QuestBattleRig.Manager.currentScene is BattleScene { battleEngine: not null }, "no battle scene");
+
+        var scene = (BattleScene)QuestBattleRig.Manager.currentScene!;
+        scene.battleEngine!.MainUserId = () => xuid;
+        rig.WaitForTheEntry(scene);
+        var entry = scene.entryOutcome;
+        Assert.Equal(BattleScene.EntryOutcome.BattleStarted, entry);
+        rig.Until(() => scene.battleBegin, "the battle did not begin", 120);
+        play(scene);
+        rig.Until(() =>
+        {
+            tips.Step();
+            return scene.status.killCount >= 1 && !tips.Showing && scene.battleController is { IsHudShown: true };
+        }, "no enemy fell to the keys", 240);
+        var battleShot = Save(artifacts, "expedition-battle.png", capture());
+        rig.Until(() =>
+        {
+            tips.Step();
+            return scene.battleDone;
+        }, "the battle did not end: kills " + scene.status.killCount, 300);
+        play(null);
+        player.Release();
+        var won = scene.status.DidWin;
+        rig.Until(() => scene.isFinishBattleResultCommunication, "no finish answer", 60);
+        rig.Until(() =>
+        {
+            tips.Step();
+            return QuestBattleRig.PressThroughTheRewards() && !QuestBattleRig.Manager.IsChanging
+                && QuestBattleRig.Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.ExpeditionMain };
+        }, "the battle was not left for the expedition map: " + QuestBattleRig.Manager.currentScene, 180);
+        var after = (Kestrune.Features.Quest.Expeditions.ExpeditionMap3DController)UIManager.instance.GetView(Kestrune.Features.Quest.Expeditions.ExpeditionMap3DController.ViewName)!;
+        rig.Until(() =>
+        {
+            tips.Step();
+            return after.mapSymbols.ContainsKey(ExpeditionSecondChapter) && !tips.Showing;
+        }, "the map after the battle has no second stage", 60);
+        // The stage's clear plays on the map as a notice; once it is over the next stage stands open with its plate.
+        var calm = 0;
+        rig.Until(() =>
+        {
+            tips.Step();
+            calm = Kestrune.UI.Layers.UIEventManager.Instance?.currentEvent is { isFinish: false } || tips.Showing ? 0 : calm + 1;
+            return calm > 90;
+        }, "the clear notice did not end", 60);
+        var secondPlate = after.mapSymbols[ExpeditionSecondChapter].plateItem?.stageName is { SceneObject.ActiveInHierarchy: true, Enabled: true };
+        Save(artifacts, "expedition-map-after.png", capture());
+
+        // What the battle left: each deck fighter's hp by its battle number, the deck in that order.
+        using var fought = System.Text.Json.JsonDocument.Parse(scene.battleResultString!);
+        var expedition = server.Store.Read(tx => PlayerExpeditions.Get(tx, xuid)).expedition!;
+        var foughtHp = fought.RootElement.GetProperty("characters").EnumerateArray()
+            .ToDictionary(c => expedition.deckCharacterIds[c.GetProperty("id").GetInt32() - 1], c => c.GetProperty("hp").GetInt32());
+        var serverHp = expedition.characters.Where(c => foughtHp.ContainsKey(c.id)).ToDictionary(c => c.id, c => c.hp);
+        var model = GameDataManager.Instance!.player!.expedition!;
+        var modelHp = model.teamCharacters.Where(c => foughtHp.ContainsKey(c.id)).ToDictionary(c => c.id, c => c.hp);
+        var bosses = server.Store.Read(tx => PlayerExpeditions.Bosses(tx, xuid)).GetValueOrDefault(ExpeditionFirstStage) ?? [];
+        var firstChapter = after.mapSymbols[ExpeditionFirstChapter].chapter;
+        var modelBossHp = firstChapter?.episodes.FirstOrDefault()?.GetBossHp() ?? [];
+        return new ExpeditionResult(
+            entry,
+            won,
+            player.MovingFrames,
+            player.Attacks,
+            scene.sentFinishCommand,
+            (int)scene.serverResult!.error,
+            [.. rig.Popups],
+            QuestBattleRig.Manager.currentScene is QuestMapScene,
+            foughtHp,
+            serverHp,
+            modelHp,
+            bosses,
+            modelBossHp,
+            firstChapter?.currentState ?? StoryNodeState.Disable,
+            after.mapSymbols.TryGetValue(ExpeditionSecondChapter, out var second) && after.IsTappable(second) && secondPlate,
+            teamShot,
+            headerRect,
+            headerFits,
+            mapShot,
+            battleShot,
+            timeLeft,
+            tipsMessage,
+            tipsFit);
+    }
+
+    private sealed record ExpeditionResult(
+        BattleScene.EntryOutcome Entry,
+        bool Won,
+        int Moves,
+        int Attacks,
+        string? FinishCommand,
+        int FinishError,
+        List<int> Popups,
+        bool BackOnTheExpeditionMap,
+        Dictionary<int, int> FoughtHp,
+        Dictionary<int, int> ServerHp,
+        Dictionary<int, int> ModelHp,
+        List<Kestrune.Protocol.Api.StoryEpisodeBoss> ServerBosses,
+        List<int> ModelBossHp,
+        StoryNodeState FirstStageState,
+        bool SecondStageTappable,
+        string TeamShot,
+        RectF HeaderRect,
+        bool HeaderFits,
+        string MapShot,
+        string BattleShot,
+        string TimeLeftText,
+        string TipsMessage,
+        bool TipsFit);
+
+    /// <summary>A button tapped where it is drawn, as a player does, every half second until what it leads to has come.</summary>
+    private sealed class ButtonTapper(InputInjector input)
+    {
+        public void Until(QuestBattleRig rig, Func<Kestrune.UI.Common.CommonButtonWidget?> button, Func<bool> done, string failure)
+        {
+            var frames = 0;
+            rig.Until(() =>
+            {
+                if (done())
+                {
+                    return true;
+                }
+
+                if (frames++ % 30 == 0 && button() is { SceneObject.ActiveInHierarchy: true } shown && !QuestBattleRig.Manager.IsChanging)
+                {
+                    var at = ((Kestrune.Engine.UI.RectTransform)shown.Transform).ScreenRect;
+                    input.Tap(new System.Numerics.Vector2(at.X + (at.Width / 2f), at.Y + (at.Height / 2f)));
+                }
+
+                return false;
+            }, failure, 60);
+        }
+    }
 
     private static Result Play(LocalServer server, DataFolders folders, QuestBattleRig rig, InputInjector input, Func<ImageData> capture, string artifacts, KeyboardBattlePlayer player, Action<BattleScene?> play)
     {

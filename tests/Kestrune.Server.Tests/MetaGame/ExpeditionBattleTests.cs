@@ -50,17 +50,69 @@ public sealed class ExpeditionBattleTests
         return s;
     }
 
-    private static string Result(int battleId, int playerId, bool won, params (int Id, int Hp)[] fighters) => new JsonObject
+    private static string Result(int battleId, int playerId, bool won, (int Id, int Hp)[] fighters, (int Index, int Hp, int HpMax)[]? officers = null)
     {
-        ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = Quest, ["state"] = won ? 2 : 3, ["win"] = won, ["frame"] = 30, ["frameRate"] = 30,
-        ["characters"] = new JsonArray([.. fighters.Select(f => (JsonNode)new JsonObject { ["id"] = f.Id, ["hp"] = f.Hp })]),
-    }.ToJsonString();
+        var result = new JsonObject
+        {
+            ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = Quest, ["state"] = won ? 2 : 3, ["win"] = won, ["frame"] = 30, ["frameRate"] = 30,
+            ["characters"] = new JsonArray([.. fighters.Select(f => (JsonNode)new JsonObject { ["id"] = f.Id, ["hp"] = f.Hp })]),
+        };
+        if (officers is not null)
+        {
+            result["officers"] = new JsonArray([.. officers.Select(o => (JsonNode)new JsonObject { ["index"] = o.Index, ["hp"] = o.Hp, ["hpMax"] = o.HpMax })]);
+        }
 
-    private static async Task<int> Fight(PlayerSession s, bool won, params (int Id, int Hp)[] fighters)
+        return result.ToJsonString();
+    }
+
+    private static Task<JsonObject> Start(PlayerSession s) =>
+        s.Call("expedition/battle/start", new JsonObject { ["masterStoryEpisodeId"] = FirstStage, ["stageId"] = 0, ["masterObjectId"] = 0 });
+
+    private static async Task<int> Fight(PlayerSession s, bool won, params (int Id, int Hp)[] fighters) => await Fight(s, won, fighters, null);
+
+    private static async Task<int> Fight(PlayerSession s, bool won, (int Id, int Hp)[] fighters, (int Index, int Hp, int HpMax)[]? officers)
     {
-        var battle = (await s.Call("expedition/battle/start", new JsonObject { ["masterStoryEpisodeId"] = FirstStage, ["stageId"] = 0, ["masterObjectId"] = 0 })).Int("battleId");
+        var battle = (await Start(s)).Int("battleId");
         s.Service.Server.Clock.Freeze(s.Service.Server.Clock.Now.AddSeconds(10));
-        return await s.Code("expedition/battle/finish", new JsonObject { ["result"] = Result(battle, s.Xuid, won, fighters) });
+        return await s.Code("expedition/battle/finish", new JsonObject { ["result"] = Result(battle, s.Xuid, won, fighters, officers) });
+    }
+
+    private static JsonArray? FirstStageBosses(JsonObject expedition) =>
+        expedition["parts"]![0]!["chapters"]![0]!["episodes"]!.AsArray().FirstOrDefault(e => e.Int("masterStoryEpisodeId") == FirstStage)?["bosses"]?.AsArray();
+
+    private static (int, int, int)[] Bosses(JsonArray? bosses) =>
+        bosses is null ? [] : [.. bosses.Select(b => (b.Int("index"), b.Int("hp"), b.Int("maxHp")))];
+
+    [Fact]
+    public async Task A_lost_battle_leaves_the_stages_officers_their_hp_for_its_map_and_its_next_battle_until_a_restart()
+    {
+        await using var s = await Running();
+        Assert.Null((await Start(s))["stage"]!["bosses"]);
+
+        // Hp beyond the maximum is cut to it; a slot outside the quest's officer columns and an entry without a maximum are dropped.
+        Assert.Equal(0, await Fight(s, false, [(1, 0), (2, 0)], [(0, 40, 100), (1, 500, 80), (7, 1, 10), (2, 5, 0)]));
+
+        var expedition = await Expedition(s);
+        var episode = expedition["parts"]![0]!["chapters"]![0]!["episodes"]!.AsArray().Single(e => e.Int("masterStoryEpisodeId") == FirstStage)!;
+        Assert.False(episode["cleared"]!.GetValue<bool>());
+        Assert.False(expedition["parts"]![0]!["chapters"]![0]!["cleared"]!.GetValue<bool>());
+        Assert.Equal(new[] { (0, 40, 100), (1, 80, 80) }, Bosses(FirstStageBosses(expedition)));
+        Assert.Equal(new[] { (0, 40, 100), (1, 80, 80) }, Bosses((await Start(s))["stage"]!["bosses"]!.AsArray()));
+
+        // The next battle of the stage writes over what the last one left.
+        Assert.Equal(0, await Fight(s, true, [(1, 5), (2, 5)], [(0, 0, 100), (1, 0, 80)]));
+        Assert.Equal(new[] { (0, 0, 100), (1, 0, 80) }, Bosses(FirstStageBosses(await Expedition(s))));
+
+        var team = (await Expedition(s))["characters"]!.AsArray().Select(c => c.Int("id")).ToArray();
+        var weapons = new List<int>();
+        foreach (var id in team)
+        {
+            weapons.Add((await s.Character(id)).Int("weaponId"));
+        }
+
+        s.Service.Server.Clock.Freeze(s.Service.Server.Clock.Now.AddDays(2));
+        Assert.Equal(0, await s.Code("expedition/team/set", new JsonObject { ["characterIds"] = Array(team), ["weaponIds"] = Array([.. weapons]) }));
+        Assert.Empty(Bosses(FirstStageBosses(await Expedition(s))));
     }
 
     [Fact]

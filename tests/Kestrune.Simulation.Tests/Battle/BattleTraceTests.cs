@@ -42,18 +42,18 @@ public sealed unsafe class BattleTraceTests
     public static TheoryData<string, int, int[], uint, Script, int, int, int, Shows, string> Battles => new()
     {
         { "boss by hand", 0, [BattleFixture.Hero, BattleFixture.Hero2], ShowAttackArea, Script.Manual, 1800, 3000, 101,
-            Shows.Hits | Shows.AttackAreas | Shows.FieldEffects | Shows.Win, "73B3C5874A7A9315" },
+            Shows.Hits | Shows.AttackAreas | Shows.FieldEffects | Shows.Win, "D40231451B292DF6" },
         { "spawn points by automatic play", 2, [BattleFixture.Hero, BattleFixture.Hero2], Automatic | ShowAttackArea | AlwaysDropItem,
-            Script.Idle, 2400, 3000, 202, Shows.Hits | Shows.AttackAreas | Shows.Win, "AFB4F2AD4C1638FA" },
+            Script.Idle, 2400, 3000, 202, Shows.Hits | Shows.AttackAreas | Shows.Win, "08EE79E2D31AFE4D" },
         { "defence with a companion", 4, [BattleFixture.Hero2, BattleFixture.Hero], NoDamageFluctuation, Script.AutoCommand, 1800, 3000, 303,
-            Shows.Hits | Shows.Companions, "D1FDEA42D5E8E15B" },
-        { "respawning", 6, [BattleFixture.Hero], ShowAttackArea, Script.Idle, 1500, 30, 404, Shows.Hits | Shows.Respawns, "02C8B531B92F3784" },
+            Shows.Hits | Shows.Companions, "05CD2FB86CD275CB" },
+        { "respawning", 6, [BattleFixture.Hero], ShowAttackArea, Script.Idle, 1500, 30, 404, Shows.Hits | Shows.Respawns, "F088B79286B9B179" },
         { "huge boss by automatic play", 5, [BattleFixture.Hero, BattleFixture.Hero2], Automatic | UseCharacterElement | Attack10 | TargetAssist,
-            Script.Idle, 1500, 3000, 505, Shows.Hits | Shows.Win, "1267DB7697114B04" },
-        { "boss with respawn by hand", 3, [BattleFixture.Hero2], EnabledRespawn, Script.Manual, 1500, 40, 606, Shows.Hits, "A8052A9DF57FD055" },
-        { "standing among soldiers", 8, [BattleFixture.Hero2, BattleFixture.Hero], 0, Script.Idle, 2400, 40, 808, Shows.Hits | Shows.Loss, "D01FEE90E5FD0B87" },
-        { "time running out", 199, [BattleFixture.Hero], 0, Script.Idle, 600, 3000, 707, Shows.Hits | Shows.Loss, "23288BA502DE206A" },
-        { "won at once", 0, [BattleFixture.Hero], ImmediateWin | Invincible, Script.Idle, 60, 3000, 909, Shows.Win, "6D1AC69BB71B8F86" },
+            Script.Idle, 1500, 3000, 505, Shows.Hits | Shows.Win, "F936196539E44620" },
+        { "boss with respawn by hand", 3, [BattleFixture.Hero2], EnabledRespawn, Script.Manual, 1500, 40, 606, Shows.Hits, "A348B1F522D44B36" },
+        { "standing among soldiers", 8, [BattleFixture.Hero2, BattleFixture.Hero], 0, Script.Idle, 2400, 40, 808, Shows.Hits | Shows.Loss, "8D10CB258D735F67" },
+        { "time running out", 199, [BattleFixture.Hero], 0, Script.Idle, 600, 3000, 707, Shows.Hits | Shows.Loss, "E324D697F03FEC16" },
+        { "won at once", 0, [BattleFixture.Hero], ImmediateWin | Invincible, Script.Idle, 60, 3000, 909, Shows.Win, "8EF4994D2BE69F22" },
     };
 
     [Theory]

@@ -74,4 +74,50 @@ public sealed unsafe class RosterTests
         using var result = JsonDocument.Parse(battle.Result());
         Assert.Equal([false, true], result.RootElement.GetProperty("characters").EnumerateArray().Select(c => c.GetProperty("helper").GetBoolean()));
     }
+
+    private static string ServerWithBosses(params (int Index, int Hp, int MaxHp)[] bosses)
+    {
+        var server = JsonNode.Parse(BattleFixture.Server([BattleFixture.Hero]))!;
+        server["stage"]!["bosses"] = new JsonArray([.. bosses.Select(b => (JsonNode)JsonNode.Parse($$"""{"index": {{b.Index}}, "hp": {{b.Hp}}, "maxHp": {{b.MaxHp}}}""")!)]);
+        return server.ToJsonString();
+    }
+
+    public static TheoryData<string, (int, int, int)[], int?> CarriedBosses => new()
+    {
+        // why, the officer slots carried in (index, hp, max), the boss's share of its maximum in percent (null: not placed)
+        { "a fresh stage starts the boss full", [], 100 },
+        { "a boss left at a quarter starts at a quarter", [(0, 25, 100)], 25 },
+        { "a share is kept when the maximum moved", [(0, 3, 12)], 25 },
+        { "hp above the maximum is cut to full", [(0, 500, 100)], 100 },
+        { "a boss defeated before is not placed again", [(0, 0, 100)], null },
+        { "another slot's hp leaves the boss full", [(1, 1, 100)], 100 },
+        { "an entry without a maximum is ignored", [(0, 0, 0)], 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CarriedBosses))]
+    public void AnOfficerSlotStartsWithTheHpAnEarlierBattleLeftIt(string why, (int, int, int)[] carried, int? percent)
+    {
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), BattleFixture.Stage(0), [BattleFixture.Hero], server: ServerWithBosses(carried)));
+
+        var boss = battle.Live.Where(o => o.role == 1).Select(o => (int?)(int)Math.Round(100.0 * o.hp / o.maxHp)).SingleOrDefault();
+        Assert.True(percent == boss, why + ": " + boss);
+    }
+
+    [Fact]
+    public void TheResultTellsWhatEachOfficerSlotHasLeft()
+    {
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), BattleFixture.Stage(0), [BattleFixture.Hero], server: ServerWithBosses((0, 40, 100))));
+        var boss = battle.Live.Single(o => o.role == 1);
+        battle.Step();
+        KestrunePluginExports.VQ_QuitBattle();
+
+        using var result = JsonDocument.Parse(battle.Result());
+        var officer = Assert.Single(result.RootElement.GetProperty("officers").EnumerateArray());
+        Assert.Equal((0, BattleFixture.Boss, boss.hp, boss.maxHp), (officer.GetProperty("index").GetInt32(), officer.GetProperty("masterObjectId").GetInt32(),
+            officer.GetProperty("hp").GetInt32(), officer.GetProperty("hpMax").GetInt32()));
+        Assert.Equal(40, (int)Math.Round(100.0 * boss.hp / boss.maxHp));
+    }
 }

@@ -34,6 +34,9 @@ public partial class EventQuestController
     {
         var view = UITemplates.CreateViewRoot<EventQuestController>(ViewName, (int)UICanvasSortOrder.EventQuest, withGroup: true);
         var root = view.SceneObject;
+        // Shown at once; the scene fades it in and out itself when it cross-fades.
+        root.AddComponent<Kestrune.Engine.Animation.Animator>().Controller =
+            ShowHideAnimator.Create(ViewName, EventQuestScene.FadeSeconds, EventQuestScene.FadeSeconds, ShowHideAnimator.ShowIdleState).Controller;
         view.eventViewWidget = BuildBanner(root);
         view.questListWidget = BuildList(root);
         var tap = UITemplates.AddStretchedChild(root, "tapArea");

@@ -63,6 +63,9 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 
     public EventQuestController? EventQuestController => eventQuestController;
 
+    /// <summary>How long the event view fades in and out under a cross-fade between scenes.</summary>
+    public const float FadeSeconds = 0.2f;
+
     public static EventQuestScene Create() => new();
 
     /// <summary>The episode whose event the panels open on; none opens them on the first event.</summary>
@@ -86,8 +89,19 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
         }
 
         Home3DManager.Instance.Show(false);
+        // Under a cross-fade the old screen stays visible: the background has to be in place before the loading.
+        var alphaFade = IsAlphaFade;
+        if (alphaFade)
+        {
+            SetupEventQuestCamera();
+        }
+
         yield return base.OnBeforeEnter();
-        SetupEventQuestCamera();
+        if (!alphaFade)
+        {
+            SetupEventQuestCamera();
+        }
+
         UIUtility.LoadSceneBGM(SceneType.EventQuest);
         while (!AssetsReady)
         {
@@ -108,7 +122,18 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
         }
 
         SetState(State.EventList);
+        if (alphaFade && eventQuestController is { } view)
+        {
+            if (view.SceneObject.GetComponent<CanvasGroup>() is { } group)
+            {
+                group.Alpha = 0f;
+            }
+
+            view.SceneObject.GetComponent<Kestrune.Engine.Animation.Animator>()?.Play(ShowHideAnimator.ShowStartState);
+        }
     }
+
+    private static bool IsAlphaFade => GameSceneManager.Instance?.transitionType == GameSceneManager.TransitionType.AlphaFade;
 
     public override IEnumerator OnEnter()
     {
@@ -127,6 +152,12 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
         if (UIEventManager.Instance is { } events)
         {
             events.shouldExecute = false;
+        }
+
+        if (IsAlphaFade && eventQuestController?.SceneObject.GetComponent<Kestrune.Engine.Animation.Animator>() is { } animator)
+        {
+            animator.Play(ShowHideAnimator.HideStartState);
+            yield return new Kestrune.Engine.Routines.WaitForSeconds(FadeSeconds);
         }
 
         yield return base.OnExit();

@@ -625,7 +625,7 @@ public sealed partial class GachaIndexController : KestruneViewController
     {
         var now = ServerTime.now;
         return gachaList.FindIndex(g => g.gachaInfo?.gachaList.Any(e => e.masterGachaSpec.masterScratchId == masterScratchId
-            && ServerTime.UtcToUnixTime(e.masterGacha.closeAt) >= now) == true);
+            && ServerTime.UtcToUnixSeconds(e.masterGacha.closeAt) >= now) == true);
     }
 
     public void JumpToGachaScratch(int masterScratchId)

@@ -145,7 +145,7 @@ public sealed class HomeEventBannerWidget : Widget
             }
 
             var now = ServerTime.now;
-            var max = ServerTime.UtcToUnixTime(MAX_DATE);
+            var max = ServerTime.UtcToUnixSeconds(MAX_DATE);
             foreach (var row in table)
             {
                 var key = row.key;
@@ -156,8 +156,8 @@ public sealed class HomeEventBannerWidget : Widget
                     continue;
                 }
 
-                var open = ServerTime.UtcToUnixTime(row.openAt);
-                var close = ServerTime.UtcToUnixTime(row.closeAt);
+                var open = ServerTime.UtcToUnixSeconds(row.openAt);
+                var close = ServerTime.UtcToUnixSeconds(row.closeAt);
                 if (close < max && open <= now && now <= close)
                 {
                     return true;
@@ -218,10 +218,11 @@ public sealed class HomeEventBannerWidget : Widget
 
             foreach (var at in new[] { row.openAt, row.closeAt })
             {
-                var t = ServerTime.UtcToUnixTime(at);
+                var t = ServerTime.UtcToUnixSeconds(at);
                 if (t > now && t < nextUpdate)
                 {
-                    nextUpdate = t;
+                    // Below the next update, itself an int: it fits.
+                    nextUpdate = (int)t;
                 }
             }
         }

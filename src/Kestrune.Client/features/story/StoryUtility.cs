@@ -89,6 +89,36 @@ public sealed class StoryUtility : Singleton<StoryUtility>, IStoryIndex
 
     public IEnumerable<Player.Episode> GetAllEpisode() => episodeOrder;
 
+    /// <summary>
+    /// Puts a freshly answered part in place of the indexed one with its id (appended when there is none), its
+    /// chapters and episodes in place of theirs, and recomputes its state.
+    /// </summary>
+    public void ReplacePart(Player.Part part)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        if (parts.TryGetValue(part.id, out var old))
+        {
+            partOrder[partOrder.IndexOf(old)] = part;
+            parts[part.id] = part;
+            foreach (var chapter in old.chapters)
+            {
+                chapters.Remove(chapter.id);
+            }
+        }
+
+        Add(part);
+        foreach (var episode in part.chapters.SelectMany(c => c.episodes))
+        {
+            var at = episodeOrder.FindIndex(e => e.id == episode.id);
+            if (at >= 0)
+            {
+                episodeOrder[at] = episode;
+            }
+        }
+
+        part.CheckStatus();
+    }
+
     private void Add(Player.Part part)
     {
         if (!parts.ContainsKey(part.id))

@@ -5,6 +5,7 @@ using Kestrune.Features;
 using Kestrune.Features.Event;
 using Kestrune.Features.Home;
 using Kestrune.Master;
+using Kestrune.Shell;
 using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.Features.Event;
@@ -77,6 +78,32 @@ public sealed class EventQuestSceneTests : IDisposable
         Assert.Equal(1, scene.BackActionCount);
 
         scene.OnBack();
+        world.RunChange();
+        Assert.IsType<HomeScene>(world.Manager.currentScene);
+    }
+
+    [Fact]
+    public void Under_a_cross_fade_the_event_view_fades_in_on_entry_and_out_on_exit()
+    {
+        var scene = Open();
+        var view = scene.EventQuestController!;
+        var group = view.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!;
+        var animator = view.SceneObject.GetComponent<Kestrune.Engine.Animation.Animator>()!;
+        Assert.Equal(GameSceneManager.TransitionType.AlphaFade, world.Manager.transitionType);
+        Assert.True(group.Alpha < 1f, "the view did not start its fade in: " + group.Alpha);
+
+        for (var i = 0; i < 30; i++)
+        {
+            world.World.Step();
+        }
+
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(ShowHideAnimator.ShowIdleState, animator.CurrentStateName);
+
+        SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
+        world.World.Step();
+        world.World.Step();
+        Assert.Equal(ShowHideAnimator.HideStartState, animator.CurrentStateName);
         world.RunChange();
         Assert.IsType<HomeScene>(world.Manager.currentScene);
     }

@@ -17,6 +17,9 @@ public sealed class EventTimeLeftTests : IDisposable
         ["time_display_hour"] = "h",
         ["time_display_minute"] = "m",
         ["time_display_second"] = "s",
+        ["present_box_remaining_day"] = "{0} days",
+        ["present_box_remaining_hour"] = "{0} hours",
+        ["present_box_remaining_minute"] = "{0} minutes",
     });
 
     public void Dispose()
@@ -70,5 +73,38 @@ public sealed class EventTimeLeftTests : IDisposable
         var (shown, over) = EventRankingDetailWidget.TimeLeftText("2026-12-31 23:59:59", LoadedTables.At(now));
 
         Assert.Equal((text, ended), (shown, over));
+    }
+
+    public static TheoryData<string, int, string, string?> SmallBannerCases => new()
+    {
+        // why, part type, now (UTC), text (none: the text is left as it was); the part closes 2026-12-31 23:59:59
+        { "a limited event counts whole days", 3, "2026-12-29 20:00:00", "2 days" },
+        { "below a day, whole hours", 3, "2026-12-31 20:30:00", "3 hours" },
+        { "below an hour, whole minutes", 3, "2026-12-31 23:57:30", "2 minutes" },
+        { "not even a minute leaves the text", 3, "2026-12-31 23:59:30", null },
+        { "a weekday event counts no days, only the hours of the rest", 7, "2026-12-29 20:00:00", "3 hours" },
+        { "a weekday event below an hour counts minutes", 7, "2026-12-29 23:30:00", "29 minutes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SmallBannerCases))]
+    public void A_small_banner_counts_down_to_its_close_in_its_largest_whole_unit(string why, int type, string now, string? text)
+    {
+        var part = new StoryPart.Element { id = 70, type = type, openAt = "2026-01-01 00:00:00", closeAt = "2026-12-31 23:59:59" };
+
+        Assert.True(text == EventQuestListItemWidget.GetTimeLeft(part, LoadedTables.At(now)), why);
+        Assert.Equal(string.Empty, EventQuestListItemWidget.GetTimeLeft(null, LoadedTables.At(now)));
+    }
+
+    [Theory]
+    [InlineData(3, "Until 12/31 23:59")]
+    [InlineData(14, "Until 12/31 23:59")]
+    [InlineData(5, "Mon 00:00 - Mon 23:59")]
+    [InlineData(11, "Sun 00:00 - Sun 23:59")]
+    public void A_large_banner_shows_a_weekday_events_day_and_any_other_events_close(int type, string period)
+    {
+        var part = new StoryPart.Element { id = 70, type = type, openAt = "2026-01-01 00:00:00", closeAt = "2026-12-31 23:59:00" };
+
+        Assert.Equal(period, new UIEventQuestBannerLarge().PeriodOf(part));
     }
 }

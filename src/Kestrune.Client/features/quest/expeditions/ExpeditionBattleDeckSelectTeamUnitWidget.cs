@@ -70,10 +70,17 @@ public class ExpeditionBattleDeckSelectTeamUnitWidget : Widget
 
     public void Refresh()
     {
+        FillUnits(characterUnits, onCharaDetail, onWeaponDetail);
+        ShowCharacterStatus();
+    }
+
+    /// <summary>Each unit with its slot and the deck's character there, none past the deck's end, and the detail actions.</summary>
+    internal static void FillUnits(UIExpeditionDeckCharaStatusUnit?[] units, Action<GameData.Character?>? onCharaDetail, Action<GameData.Weapon?>? onWeaponDetail)
+    {
         var deck = ExpeditionViews.CurrentExpedition?.deckCharacters ?? [];
-        for (var i = 0; i < characterUnits.Length; i++)
+        for (var i = 0; i < units.Length; i++)
         {
-            if (characterUnits[i] is not { } unit)
+            if (units[i] is not { } unit)
             {
                 continue;
             }
@@ -89,8 +96,6 @@ public class ExpeditionBattleDeckSelectTeamUnitWidget : Widget
                 unit.SetOnWeaponDetail(weapon);
             }
         }
-
-        ShowCharacterStatus();
     }
 
     public void SetOnCharaChange(Action<int, GameData.Character?> action)
@@ -115,9 +120,12 @@ public class ExpeditionBattleDeckSelectTeamUnitWidget : Widget
 
     public void ShowCharacterSkill() => Switch(status: false);
 
-    private void Switch(bool status)
+    private void Switch(bool status) => SwitchUnits(characterUnits, status, onSkill, switchSkill, onStatus, switchStatus);
+
+    /// <summary>Every unit to its status or its skill page, and the switch parts the matching way round.</summary>
+    internal static void SwitchUnits(UIExpeditionDeckCharaStatusUnit?[] units, bool status, UIImage? onSkill, UIButton? switchSkill, UIImage? onStatus, UIButton? switchStatus)
     {
-        foreach (var unit in characterUnits)
+        foreach (var unit in units)
         {
             if (status)
             {

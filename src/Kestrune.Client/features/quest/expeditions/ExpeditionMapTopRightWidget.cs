@@ -11,7 +11,10 @@ namespace Kestrune.Features.Quest.Expeditions;
 /// <summary>The map's top right: the run's remaining time and the help button.</summary>
 public class ExpeditionMapTopRightWidget : Widget
 {
-    public const string TimeLeftPrefix = "遠征終了まで残り";
+    public const string TimeLeftPrefix = "Expedition ends in ";
+
+    // The day count stands before the hours, as the restart wait writes it.
+    public const string DayFormat = "{0}d ";
 
     public UIText? timeLeft;
     public UIText? timeLeftValue;
@@ -27,7 +30,7 @@ public class ExpeditionMapTopRightWidget : Widget
             var left = TimeSpan.FromSeconds(expireAt - now);
             if (left.Days > 0)
             {
-                text += string.Format(CultureInfo.InvariantCulture, "{0}日", left.Days);
+                text += string.Format(CultureInfo.InvariantCulture, DayFormat, left.Days);
             }
 
             return text + string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", left.Hours, left.Minutes);

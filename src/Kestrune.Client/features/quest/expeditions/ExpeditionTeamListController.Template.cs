@@ -31,7 +31,7 @@ public partial class ExpeditionTeamListController
         widget.teamList = list;
         widget.listItem = UIExpeditionTeamListNode.Create(panel, "listItem");
         widget.listItem.SceneObject.SetActive(false);
-        widget.listDescription = CharaTemplateKit.Text(panel, "listDescription", new Vector2(700, 50), new Vector2(-200, 390), 24, TextAnchor.MiddleLeft);
+        widget.listDescription = CharaTemplateKit.Text(panel, "listDescription", new Vector2(840, 50), new Vector2(-250, 390), 24, TextAnchor.MiddleLeft);
         widget.selectLordLabel = CharaTemplateKit.Text(panel, "selectLordLabel", new Vector2(160, 50), new Vector2(-480, -390), 24, TextAnchor.MiddleLeft, "Team");
         widget.selectLordValue = CharaTemplateKit.Text(panel, "selectLordValue", new Vector2(140, 50), new Vector2(-340, -390), 28, TextAnchor.MiddleLeft);
         widget.totalCharaNumTitle = CharaTemplateKit.Text(panel, "totalCharaNumTitle", new Vector2(140, 50), new Vector2(-180, -390), 24, TextAnchor.MiddleLeft, "Owned");

@@ -53,7 +53,7 @@ public sealed class ExpeditionRulesTests : IDisposable
 
     public static TheoryData<string, int, string> RunTimes => new()
     {
-        { "one day, two hours and three minutes", 86400 + 7200 + 180, Prefix + "1日02:03" },
+        { "one day, two hours and three minutes", 86400 + 7200 + 180, Prefix + "1d 02:03" },
         { "no day is written below a day", 7200 + 59, Prefix + "02:00" },
         { "less than a minute still counts as running", 30, Prefix + "00:00" },
         { "an ended run is all in the negative colour", 0, UIUtility.AddColorTag(Prefix + "00:00", UIUtility.NegativeColor) },

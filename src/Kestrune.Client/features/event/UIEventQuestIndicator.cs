@@ -1,0 +1,11 @@
+using Kestrune.Engine.Core;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Event;
+
+/// <summary>A page dot under paged event banners, with its on and off looks; the template switches them.</summary>
+public class UIEventQuestIndicator : Component
+{
+    public UIImage? indicatorOn;
+    public UIImage? indicatorOff;
+}
