@@ -89,7 +89,7 @@ public static class SceneChangeUtility
 
     public static void ChangeBattleScene(BattleInfo? info, bool forceFade) => ChangeBattleScene(info, null, null, forceFade);
 
-    public static void ChangeBattleScene(BattleInfo? info, IReadOnlyList<LoadingCharacter>? myTeamCharacters, IReadOnlyList<LoadingCharacter>? opponentTeamCharacters, bool forceFade)
+    public static void ChangeBattleScene(BattleInfo? info, IReadOnlyList<Kestrune.GameData.LoadingCharacter>? myTeamCharacters, IReadOnlyList<Kestrune.GameData.LoadingCharacter>? opponentTeamCharacters, bool forceFade)
     {
         var scene = BattleScene.Create(info);
         scene.SetupLoadingCharacters(myTeamCharacters, opponentTeamCharacters);
