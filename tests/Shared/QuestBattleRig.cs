@@ -78,6 +78,13 @@ internal sealed class QuestBattleRig
         EventQuestController.Register(engine.Templates);
         EventMaskController.Register(engine.Templates);
         Kestrune.Features.Quest.Expeditions.ExpeditionTemplates.Register(engine.Templates);
+        Kestrune.Features.Guild.GuildHomeController.Register(engine.Templates);
+        Kestrune.Features.Guild.GuildChatController.Register(engine.Templates);
+        Kestrune.Features.Guild.GuildShopController.Register(engine.Templates);
+        Kestrune.Features.Guild.GuildProfileController.Register(engine.Templates);
+        Kestrune.Features.Guild.GuildRankingController.Register(engine.Templates);
+        Kestrune.Features.GuildBattle.GuildBattleHomeController.Register(engine.Templates);
+        Kestrune.Features.GuildBattle.GuildRankingResultController.Register(engine.Templates);
         _ = new SceneObject(UIManager.ContainerName);
         new SceneObject(RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
         new SceneObject(RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();

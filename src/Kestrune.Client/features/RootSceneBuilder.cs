@@ -48,6 +48,8 @@ public static class RootSceneBuilder
         Kestrune.Features.Guild.GuildShopController.Register(templates);
         Kestrune.Features.Guild.GuildProfileController.Register(templates);
         Kestrune.Features.Guild.GuildRankingController.Register(templates);
+        Kestrune.Features.GuildBattle.GuildBattleHomeController.Register(templates);
+        Kestrune.Features.GuildBattle.GuildRankingResultController.Register(templates);
         Kestrune.Features.Home.LoginBonus.LoginBonusController.Register(templates);
         Kestrune.Features.Character.CharaDetailController.Register(templates);
         Kestrune.Features.Weapons.WeaponDetailController.Register(templates);
