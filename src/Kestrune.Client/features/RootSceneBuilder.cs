@@ -57,6 +57,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Quest.HelperListController.Register(templates);
         Kestrune.Features.Event.EventQuestController.Register(templates);
         Kestrune.Features.Event.EventMaskController.Register(templates);
+        Kestrune.Features.Tutorial.TutorialFrameController.Register(templates);
         FieldObjectUITemplates.Register(templates);
         Kestrune.Features.Story.StoryTemplates.Register(templates);
         Kestrune.Features.Quest.Map.QuestMapTemplates.Register(templates);
