@@ -62,27 +62,16 @@ public static class ClientWiring
         services.Set<IAssetLoaderUi>(new GameAssetLoaderUi());
         services.Set<IHome3DSource>(new HomeRoomSource());
         services.Set<ITreasureBoxModels>(new BuildingTreasureBoxModels());
+        services.Set<IPlatformTexts>(new MasterPlatformTexts());
+        services.Set<IGachaValidation>(new GachaIndexValidation());
+        services.Set<IDetailPreloads>(new DetailViewPreloads());
+
+        // the quest map reaches the stage panels, the chapter map and the selection views through these
+        services.Set<Quest.IQuestMapViews>(new Quest.QuestMapViews());
     }
 
     public static void Connect()
     {
-        // platform: the bindings' player-facing texts (the keyword filter's refusal, the library's errors) are the game's;
-        // the source is the running engine's, so a connection made before any engine has none to set
-        if (EngineServices.CurrentOrNull is not null)
-        {
-            PlatformTexts.Source = MasterText.Localize;
-
-            // ui: the home gacha list keeps the groups the gacha index finds drawable
-            UIUtility.validateGachaData = Gacha.GachaIndexController.ValidateGachaData;
-
-            // ui: the detail launchers preload (and the character's release) through the detail views
-            DetailScreens.Current.charaPreload = Character.CharaDetailController.Preload;
-            DetailScreens.Current.charaUnload = Character.CharaDetailController.Unload;
-            DetailScreens.Current.weaponPreload = Weapons.WeaponDetailController.Preload;
-
-            // features: the quest map reaches the stage panels, the chapter map and the selection views through these
-            Quest.QuestMapScene.Views ??= new Quest.QuestMapViews();
-        }
 
         // net
         CommunicationUi.Connect(
@@ -100,6 +89,18 @@ public static class ClientWiring
     private sealed class HomeFriendInvitationEvents : IFriendInvitationEvents
     {
         public UIEvent? Create(int sceneBitFlag, int playerId, Action? onClose) => new Kestrune.Features.Home.FriendInvitationEvent(sceneBitFlag, playerId, onClose);
+    }
+
+    // The bindings' player-facing texts (the keyword filter's refusal, the library's errors) are the game's.
+    private sealed class MasterPlatformTexts : IPlatformTexts
+    {
+        public string Localize(string key) => MasterText.Localize(key);
+    }
+
+    // The home gacha list keeps the groups the gacha index finds drawable.
+    private sealed class GachaIndexValidation : IGachaValidation
+    {
+        public bool ValidateGachaData(GachaInfo info) => Gacha.GachaIndexController.ValidateGachaData(info);
     }
 
     private sealed class TutorialTipsProgress : ITipsProgress
