@@ -14,6 +14,7 @@ using Kestrune.Support;
 using Kestrune.Support.Dorrin;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
@@ -68,6 +69,10 @@ public static class ClientWiring
 
         // the quest map reaches the stage panels, the chapter map and the selection views through these
         services.Set<Quest.IQuestMapViews>(new Quest.QuestMapViews());
+
+        var homeMenu = new Home.HomeMenuRoutes();
+        services.Set<IHomeMenuRoutes>(homeMenu);
+        services.Set<IOptionDialogRoutes>(homeMenu);
     }
 
     public static void Connect()
@@ -81,9 +86,6 @@ public static class ClientWiring
             (title, message, ok) => Popup.ShowMessage(title, message, ok, PopupButtonType.None),
             () => GameMain.RestartRunning(false),
             () => GameDataManager.Instance?.player is { } player ? (player.hc.amount, player.sc.amount, player.gc.amount) : (0, 0, 0));
-
-        // ui
-        Kestrune.Features.Home.HomeMenuRoutes.Connect();
     }
 
     private sealed class HomeFriendInvitationEvents : IFriendInvitationEvents
