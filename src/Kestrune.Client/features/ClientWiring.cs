@@ -23,10 +23,9 @@ using Kestrune.UI.Common;
 namespace Kestrune.Features;
 
 /// <summary>
-/// Connects the callbacks of the lower floors to the code above them. Lower floors never name a higher one, so
-/// whatever they must ask upwards (popups, restarts, user switches, scene changes) is a callback they own and
-/// this class fills in. The root scene's builder calls it each time scene 0 is built; every assignment is
-/// idempotent, so calling it again changes nothing.
+/// Gives the lower floors what they ask of the code above them. Lower floors never name a higher one, so
+/// whatever they must ask upwards (popups, restarts, user switches, scene changes) is a service interface they own
+/// and this class registers the game's implementation of in each engine.
 /// </summary>
 public static class ClientWiring
 {
@@ -72,20 +71,8 @@ public static class ClientWiring
 
         var homeMenu = new Home.HomeMenuRoutes();
         services.Set<IHomeMenuRoutes>(homeMenu);
+        services.Set<ICommunicationUi>(new GameCommunicationUi());
         services.Set<IOptionDialogRoutes>(homeMenu);
-    }
-
-    public static void Connect()
-    {
-
-        // net
-        CommunicationUi.Connect(
-            MasterText.Localize,
-            (code, message, retry, reboot, pass) => ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, message, retry, reboot, pass),
-            CloseNetworkErrorPopup,
-            (title, message, ok) => Popup.ShowMessage(title, message, ok, PopupButtonType.None),
-            () => GameMain.RestartRunning(false),
-            () => GameDataManager.Instance?.player is { } player ? (player.hc.amount, player.sc.amount, player.gc.amount) : (0, 0, 0));
     }
 
     private sealed class HomeFriendInvitationEvents : IFriendInvitationEvents
@@ -160,12 +147,27 @@ public static class ClientWiring
         public bool HasModelComponent(SceneObject copy) => copy.GetComponent<Kestrune.Field.Models.BuildingModel>() is not null;
     }
 
-    private static void CloseNetworkErrorPopup(int code)
+    private sealed class GameCommunicationUi : ICommunicationUi
     {
-        var displayCode = ErrorPopup.GetDisplayCode(ErrorPopup.ErrorType.Network, code);
-        if (ErrorPopup.GetOpenPopup(ErrorPopup.ErrorType.Network) is { } popup && popup.DisplayCode == displayCode)
+        public string Localize(string key) => MasterText.Localize(key);
+
+        public void ShowNetworkError(int code, string message, Action retry, Action reboot, Action pass) =>
+            ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, message, retry, reboot, pass);
+
+        public void CloseNetworkError(int code)
         {
-            popup.Close();
+            var displayCode = ErrorPopup.GetDisplayCode(ErrorPopup.ErrorType.Network, code);
+            if (ErrorPopup.GetOpenPopup(ErrorPopup.ErrorType.Network) is { } popup && popup.DisplayCode == displayCode)
+            {
+                popup.Close();
+            }
         }
+
+        public void ShowMaintenance(string title, string message, Action ok) => Popup.ShowMessage(title, message, ok, PopupButtonType.None);
+
+        public void Restart() => GameMain.RestartRunning(false);
+
+        public (int Hc, int Sc, int Gc) PlayerCurrencies() =>
+            GameDataManager.Instance?.player is { } player ? (player.hc.amount, player.sc.amount, player.gc.amount) : (0, 0, 0);
     }
 }

@@ -46,8 +46,8 @@ public sealed class CoopBattleTwoClientsTests : IDisposable
         master = new GameServiceWorld();
         LoadMasters();
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = master.Server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-        CommunicationUi.Localize = key => key;
+        CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+        CommunicationOverrides.InCurrent().Localize = key => key;
         masterUser = master.SignIn();
         ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(masterUser);
         CommunicationEngine.APIRoot = master.Server.BaseAddress + "api/";
