@@ -268,18 +268,22 @@ public static unsafe partial class KestrunePluginExports
 
     public static int VQ_GetGateWidth(int id) => SimulationLibrary.Battle?.GateWidth(id) ?? 0;
 
-    /// <summary>No battle here has capture points, so every score reads empty.</summary>
+    /// <summary>A capture point's score; empty for anything else and without a battle.</summary>
     public static void VQ_GetDominationScore(int id, nint score)
     {
         if (score != 0)
         {
-            *(DominationScoreRecord*)score = default;
+            *(DominationScoreRecord*)score = SimulationLibrary.Battle?.Domination.Score(id) ?? default;
         }
     }
 
-    /// <summary>Accepted and ignored: no battle here has capture points.</summary>
+    /// <summary>The score a capture point reads while the developer's fixed scores are on.</summary>
     public static void VQ_SetFixedDominationScore(int id, nint score)
     {
+        if (score != 0)
+        {
+            SimulationLibrary.Battle?.Domination.SetFixed(id, *(DominationScoreRecord*)score);
+        }
     }
 
     public static void VQ_DebugBuffs(ulong playerId, int clearAllBuffs, nint newBuffIdList, int newBuffIdListSize)

@@ -49,6 +49,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public BattleStampPlateWidget? stampPlateWidget;
     public BattleNamePlateWidget? namePlateWidget;
     public BattleDominationUIWidget? dominationUIWidget;
+    public BattleMiniMapWidget? miniMapWidget;
     public Kestrune.UI.Common.CommonButtonWidget? stampButton;
 
     /// <summary>Told when the player asks for the pause; the battle engine is already paused.</summary>
@@ -122,6 +123,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         stampPlateWidget ??= SceneObject.GetComponentInChildren<BattleStampPlateWidget>(true);
         namePlateWidget ??= SceneObject.GetComponentInChildren<BattleNamePlateWidget>(true);
         dominationUIWidget ??= SceneObject.GetComponentInChildren<BattleDominationUIWidget>(true);
+        miniMapWidget ??= SceneObject.GetComponentInChildren<BattleMiniMapWidget>(true);
+        miniMapWidget?.SceneObject.SetActive(false);
         stampButton ??= SceneObject.GetComponentsInChildren<Kestrune.UI.Common.CommonButtonWidget>(true).FirstOrDefault(b => b.SceneObject.Name == StampButtonName);
         battleAnnouncementCounter?.Initialize();
         battleHitCounter?.Initialize();
@@ -198,6 +201,13 @@ public sealed class BattleController : KestruneViewController, IBattleInput
             {
                 disconnect.Init(info);
             }
+        }
+
+        if (miniMapWidget is { } map && info.IsDominationBattle())
+        {
+            map.ownUserId = engine.MainUserId;
+            map.SceneObject.SetActive(true);
+            map.Initialize(info);
         }
     }
 
@@ -557,6 +567,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         battleHudsCenter?.UpdateWidget();
         battleHudsRight?.SetKillCount(status.killCount);
         SetBattleHitCounter(status.comboDurationPercent, status.comboCount);
+        miniMapWidget?.UpdateMinimap();
         dominationUIWidget?.UpdateUI();
     }
 

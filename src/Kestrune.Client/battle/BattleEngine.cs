@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Kestrune.Bridge;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field;
 using Kestrune.Shell;
 using Kestrune.Support;
@@ -30,6 +31,12 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
     public MapObjectRecord[]? objectArray;
     private GCHandle objectArrayH;
     public StatusRecord status;
+
+    /// <summary>Slot numbers of the capture points in the order of their names; none until the first domination update.</summary>
+    public List<int>? sortedCapturePointIndex;
+
+    public static readonly Rgba32 OffenseScoreColor = new(0, 128, 255);
+    public static readonly Rgba32 DefenseScoreColor = new(255, 0, 0);
     public IBattleInput? battleController;
     public DeckRecord BattleDeck;
     private bool isDestroied;
@@ -179,6 +186,11 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
         if (shared)
         {
             SyncAppFrame();
+        }
+
+        if (battleInfo?.battleType == 7)
+        {
+            UpdateDominationScores();
         }
 
         bool updateLogic;
@@ -335,6 +347,37 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
     /// One application frame of a shared battle: the room's and every member's synchronisation. Once the room is
     /// lost the battle goes on alone: this client decides every object from then on.
     /// </summary>
+    /// <summary>Each capture point's score on its row of the domination display, rows in the order of the points' names.</summary>
+    public void UpdateDominationScores()
+    {
+        if (objectArray is null || battleController is not BattleController { dominationUIWidget: { } widget })
+        {
+            return;
+        }
+
+        // Built once the simulation has placed the field's objects; the points never change in a battle.
+        if (sortedCapturePointIndex is null && status.numObjects > 0)
+        {
+            var names = MapEngine.Instance;
+            sortedCapturePointIndex = Enumerable.Range(0, Math.Min(status.numObjects, objectArray.Length))
+                .Where(i => objectArray[i].id >= 0 && objectArray[i].assetId > 0 && Master.MasterAsset.GetObjectTypeById(objectArray[i].assetId) == Master.Asset.Type.CAPTURE_POINT)
+                .OrderBy(i => names?.GetCapturePointName(i) ?? string.Empty, StringComparer.Ordinal)
+                .ToList();
+        }
+
+        for (var n = 0; n < (sortedCapturePointIndex?.Count ?? 0); n++)
+        {
+            var r = objectArray[sortedCapturePointIndex![n]];
+            var score = default(DominationScoreRecord);
+            GetDominationScore(r.id, ref score);
+            widget.SetScoreText(n, r.assetId.ToString(System.Globalization.CultureInfo.InvariantCulture), score);
+            widget.SetScoreGaugeColor(n, score.advantaging == 1 || score.capturing == 1 ? OffenseScoreColor
+                : score.advantaging == 2 || score.capturing == 2 ? DefenseScoreColor
+                : Rgba32.White);
+            widget.SetScoreGaugeValue(n, score);
+        }
+    }
+
     public void SyncAppFrame()
     {
         var room = Room();

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace Kestrune.Protocol.Relay;
@@ -24,18 +25,24 @@ public static class RelayCodec
     private const byte TagTable = 11;
 
     /// <summary>Writes one message: its operation code, then its arguments as one value array.</summary>
-    public static byte[] Encode(RelayMessage message)
+    public static byte[] Encode(RelayMessage message) =>
+        TryEncode(message, out var frame) ? frame : throw new ArgumentException("The message is larger than a relay frame may be.", nameof(message));
+
+    /// <summary>As <see cref="Encode"/>, but a message larger than a frame may be is reported instead of thrown.</summary>
+    public static bool TryEncode(RelayMessage message, [NotNullWhen(true)] out byte[]? frame)
     {
         ArgumentNullException.ThrowIfNull(message);
+        frame = null;
+        if (1 + SizeOf(message.Args) > RelayLimits.MaxFrameBytes)
+        {
+            return false;
+        }
+
         using var stream = new MemoryStream();
         stream.WriteByte((byte)message.Op);
         Write(stream, message.Args, 0);
-        if (stream.Length > RelayLimits.MaxFrameBytes)
-        {
-            throw new ArgumentException("The message is larger than a relay frame may be.", nameof(message));
-        }
-
-        return stream.ToArray();
+        frame = stream.ToArray();
+        return true;
     }
 
     /// <summary>The bytes <paramref name="value"/> takes in a frame, tag included, without encoding it.</summary>

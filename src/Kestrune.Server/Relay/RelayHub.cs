@@ -11,6 +11,8 @@ public sealed class RelayHub
 {
     public const string DefaultLobby = "default";
 
+    private const string TooLarge = "too large for a relay frame";
+
     private readonly object _gate = new();
     private readonly Dictionary<int, RelayPeer> _peers = [];
     private readonly Dictionary<(string AppKey, string Name), RelayRoom> _rooms = [];
@@ -123,10 +125,18 @@ public sealed class RelayHub
                     SetPlayerProperties(peer, message);
                     break;
                 case RelayOp.RaiseEvent:
-                    if (peer.Room is { } eventRoom)
+                    if (peer.Room is not { } eventRoom)
                     {
-                        eventRoom.SendToOthers(peer.UserId, Encode(RelayOp.Event, message.Int(0), peer.UserId, message.Arg(1)));
+                        break;
                     }
+
+                    if (Encode(RelayOp.Event, message.Int(0), peer.UserId, message.Arg(1)) is not { } eventFrame)
+                    {
+                        Fail(peer, message.Op, RelayError.InvalidOperation, TooLarge);
+                        break;
+                    }
+
+                    eventRoom.SendToOthers(peer.UserId, eventFrame);
 
                     break;
                 case RelayOp.Instantiate:
@@ -155,7 +165,15 @@ public sealed class RelayHub
         new(room.Name, room.Lobby, room.MasterUserId, room.Members.Select(m => m.UserId).ToArray(),
             new Dictionary<string, object?>(room.Properties, StringComparer.Ordinal));
 
-    private static byte[] Encode(RelayOp op, params ReadOnlySpan<object?> args) => RelayCodec.Encode(new RelayMessage(op, args));
+    /// <summary>
+    /// The frame of a message the relay sends on; none when, with what the relay adds (sender, ids, a room's whole
+    /// state), it outgrows a frame. Such a message is refused, never half sent.
+    /// </summary>
+    private static byte[]? Encode(RelayOp op, params ReadOnlySpan<object?> args) =>
+        RelayCodec.TryEncode(new RelayMessage(op, args.ToArray()), out var frame) ? frame : null;
+
+    // Ids and flags only: always within a frame.
+    private static byte[] Fixed(RelayOp op, params ReadOnlySpan<object?> args) => RelayCodec.Encode(new RelayMessage(op, args.ToArray()));
 
     private static void Fail(RelayPeer peer, RelayOp op, int code, string text) => peer.Send(RelayOp.OperationFailed, (int)op, code, text);
 
@@ -185,6 +203,21 @@ public sealed class RelayHub
         }
 
         return true;
+    }
+
+    private static void Unmerge(Dictionary<string, object?> table, IReadOnlyDictionary<string, object?> changes, Dictionary<string, object?> before)
+    {
+        foreach (var key in changes.Keys)
+        {
+            if (before.TryGetValue(key, out var value))
+            {
+                table[key] = value;
+            }
+            else
+            {
+                table.Remove(key);
+            }
+        }
     }
 
     private bool CanEnter(RelayPeer peer, RelayOp op)
@@ -320,6 +353,19 @@ public sealed class RelayHub
             return;
         }
 
+        var joined = JoinedFrame(room, peer, created);
+        var entered = Encode(RelayOp.PlayerEntered, peer.UserId, Snapshot(peer.Properties));
+        if (joined is null || entered is null)
+        {
+            if (room.Members.Count == 0)
+            {
+                _rooms.Remove((room.AppKey, room.Name));
+            }
+
+            Fail(peer, op, RelayError.InvalidOperation, TooLarge);
+            return;
+        }
+
         room.Members.Add(peer);
         if (room.Members.Count == 1)
         {
@@ -327,11 +373,27 @@ public sealed class RelayHub
         }
 
         peer.Room = room;
-        room.SendToOthers(peer.UserId, Encode(RelayOp.PlayerEntered, peer.UserId, Snapshot(peer.Properties)));
-        var players = room.Members.Select(m => (object?)new object?[] { m.UserId, Snapshot(m.Properties) }).ToArray();
-        var objects = room.Objects.Values.Select(o => (object?)o.Describe()).ToArray();
-        peer.Send(RelayOp.JoinedRoom, room.Name, room.Lobby, created, room.MaxPlayers, room.IsOpen, room.IsVisible,
-            Snapshot(room.Properties), players, room.MasterUserId, objects);
+        room.SendToOthers(peer.UserId, entered);
+        peer.Send(joined);
+    }
+
+    /// <summary>The whole room as a joining player receives it; none when it does not fit in one frame.</summary>
+    private static byte[]? JoinedFrame(RelayRoom room, RelayPeer joining, bool created) =>
+        RelayCodec.TryEncode(new RelayMessage(RelayOp.JoinedRoom, Joined(room, joining, created)), out var frame) ? frame : null;
+
+    /// <summary>Whether the room, with an object it is about to hold, still fits in a joiner's frame; sized, not written.</summary>
+    private static bool JoinFits(RelayRoom room, RelayPeer joining, RelayObject? adding = null) =>
+        Fits(Joined(room, joining, created: false, adding));
+
+    private static bool Fits(params object?[] args) => 1 + RelayCodec.SizeOf(args) <= RelayLimits.MaxFrameBytes;
+
+    private static object?[] Joined(RelayRoom room, RelayPeer joining, bool created, RelayObject? adding = null)
+    {
+        var members = room.Members.Contains(joining) ? room.Members : room.Members.Append(joining);
+        var players = members.Select(m => (object?)new object?[] { m.UserId, m.Properties }).ToArray();
+        var objects = room.Objects.Values.Append(adding).OfType<RelayObject>().Select(o => (object?)o.Describe()).ToArray();
+        var master = room.Members.Count == 0 ? joining.UserId : room.MasterUserId;
+        return [room.Name, room.Lobby, created, room.MaxPlayers, room.IsOpen, room.IsVisible, room.Properties, players, master, objects];
     }
 
     private static Dictionary<string, object?> Snapshot(Dictionary<string, object?> table) => new(table, StringComparer.Ordinal);
@@ -355,11 +417,11 @@ public sealed class RelayHub
         }
         else
         {
-            room.SendToAll(Encode(RelayOp.PlayerLeft, peer.UserId));
+            room.SendToAll(Fixed(RelayOp.PlayerLeft, peer.UserId));
             if (room.MasterUserId == peer.UserId)
             {
                 room.MasterUserId = room.Members[0].UserId;
-                room.SendToAll(Encode(RelayOp.MasterClientSwitched, room.MasterUserId));
+                room.SendToAll(Fixed(RelayOp.MasterClientSwitched, room.MasterUserId));
             }
         }
 
@@ -390,13 +452,22 @@ public sealed class RelayHub
             return;
         }
 
+        var before = Snapshot(room.Properties);
         if (message.Table(0) is not { } changes || !Merge(room.Properties, changes))
         {
             Fail(peer, message.Op, RelayError.InvalidOperation, "bad properties");
             return;
         }
 
-        room.SendToAll(Encode(RelayOp.RoomPropertiesChanged, new Dictionary<string, object?>(changes, StringComparer.Ordinal)));
+        var notice = Encode(RelayOp.RoomPropertiesChanged, new Dictionary<string, object?>(changes, StringComparer.Ordinal));
+        if (notice is null || !JoinFits(room, peer))
+        {
+            Unmerge(room.Properties, changes, before);
+            Fail(peer, message.Op, RelayError.InvalidOperation, TooLarge);
+            return;
+        }
+
+        room.SendToAll(notice);
     }
 
     private void SetRoomFlags(RelayPeer peer, RelayMessage message)
@@ -408,18 +479,28 @@ public sealed class RelayHub
 
         room.IsOpen = message.Bool(0);
         room.IsVisible = message.Bool(1);
-        room.SendToAll(Encode(RelayOp.RoomFlagsChanged, room.IsOpen, room.IsVisible));
+        room.SendToAll(Fixed(RelayOp.RoomFlagsChanged, room.IsOpen, room.IsVisible));
     }
 
     private void SetPlayerProperties(RelayPeer peer, RelayMessage message)
     {
+        var before = Snapshot(peer.Properties);
         if (message.Table(0) is not { } changes || !Merge(peer.Properties, changes))
         {
             Fail(peer, message.Op, RelayError.InvalidOperation, "bad properties");
             return;
         }
 
-        peer.Room?.SendToAll(Encode(RelayOp.PlayerPropertiesChanged, peer.UserId, new Dictionary<string, object?>(changes, StringComparer.Ordinal)));
+        // The whole table travels to each later joiner, so it must fit as well as the change.
+        var notice = Encode(RelayOp.PlayerPropertiesChanged, peer.UserId, new Dictionary<string, object?>(changes, StringComparer.Ordinal));
+        if (notice is null || !Fits(peer.UserId, peer.Properties) || (peer.Room is { } seat && !JoinFits(seat, peer)))
+        {
+            Unmerge(peer.Properties, changes, before);
+            Fail(peer, message.Op, RelayError.InvalidOperation, TooLarge);
+            return;
+        }
+
+        peer.Room?.SendToAll(notice);
     }
 
     private void Instantiate(RelayPeer peer, RelayMessage message)
@@ -444,8 +525,15 @@ public sealed class RelayHub
         }
 
         var obj = new RelayObject(room.NextViewId(), message.Text(0)!, roomObject ? 0 : peer.UserId, message.Arg(2));
+        var notice = Encode(RelayOp.Instantiated, obj.ViewId, obj.Template, obj.OwnerUserId, obj.Data);
+        if (notice is null || !JoinFits(room, peer, obj))
+        {
+            Fail(peer, message.Op, RelayError.InvalidOperation, TooLarge);
+            return;
+        }
+
         room.Objects[obj.ViewId] = obj;
-        room.SendToAll(Encode(RelayOp.Instantiated, obj.ViewId, obj.Template, obj.OwnerUserId, obj.Data));
+        room.SendToAll(notice);
     }
 
     private void Destroy(RelayPeer peer, RelayMessage message)
@@ -463,7 +551,7 @@ public sealed class RelayHub
         }
 
         room.Objects.Remove(obj.ViewId);
-        room.SendToAll(Encode(RelayOp.Destroyed, obj.ViewId));
+        room.SendToAll(Fixed(RelayOp.Destroyed, obj.ViewId));
     }
 
     private void RequestOwnership(RelayPeer peer, RelayMessage message)
@@ -488,7 +576,7 @@ public sealed class RelayHub
             obj.OwnerUserId = peer.UserId;
         }
 
-        room.SendToAll(Encode(RelayOp.OwnerChanged, obj.ViewId, obj.OwnerUserId));
+        room.SendToAll(Fixed(RelayOp.OwnerChanged, obj.ViewId, obj.OwnerUserId));
     }
 
     private static void Stream(RelayPeer peer, RelayMessage message)
@@ -499,7 +587,10 @@ public sealed class RelayHub
             return;
         }
 
-        room.SendToOthers(peer.UserId, Encode(RelayOp.StreamReceived, obj.ViewId, peer.UserId, message.Arg(1)));
+        if (Encode(RelayOp.StreamReceived, obj.ViewId, peer.UserId, message.Arg(1)) is { } frame)
+        {
+            room.SendToOthers(peer.UserId, frame);
+        }
     }
 
     private void SetMaster(RelayPeer peer, RelayMessage message)
@@ -516,6 +607,6 @@ public sealed class RelayHub
         }
 
         room.MasterUserId = message.Int(0);
-        room.SendToAll(Encode(RelayOp.MasterClientSwitched, room.MasterUserId));
+        room.SendToAll(Fixed(RelayOp.MasterClientSwitched, room.MasterUserId));
     }
 }

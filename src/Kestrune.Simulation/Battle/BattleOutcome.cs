@@ -4,7 +4,7 @@ namespace Kestrune.Simulation.Battle;
 /// How the battle stands and how it ends: the time limit's notices, the win and loss rules of each battle type,
 /// and the final state, whose result text is written in the same step.
 /// </summary>
-internal sealed class BattleOutcome(BattleContext ctx, BattleResultWriter result)
+internal sealed class BattleOutcome(BattleContext ctx, Domination domination, BattleResultWriter result)
 {
     private static readonly int[] RemainingTimeNotices = [60, 30, 10];
 
@@ -36,7 +36,7 @@ internal sealed class BattleOutcome(BattleContext ctx, BattleResultWriter result
         var deck = ctx.Roster.Deck;
         var targets = ctx.Roster.Targets;
         var live = ctx.Objects.Live;
-        var respawns = type == 6 || ctx.Has(DebugOptions.EnabledRespawn);
+        var respawns = type is 6 or 7 || ctx.Has(DebugOptions.EnabledRespawn);
         if (!respawns && deck.All(c => !c.Alive))
         {
             var last = deck.OrderByDescending(c => c.DeadFrames == 0).ThenBy(c => c.Id).First();
@@ -58,6 +58,7 @@ internal sealed class BattleOutcome(BattleContext ctx, BattleResultWriter result
             0 or 3 or 5 or 8 => bossesExist ? bossesDown : enemiesDown,
             2 or 6 => enemiesDown,
             4 => (bossesExist && bossesDown) || ctx.Clock.TimeUp,
+            7 => ctx.Clock.TimeUp && domination.Won,
             _ => false,
         };
         if (won)

@@ -24,7 +24,7 @@ internal sealed class BattleWorld
 
     private const int DefaultTimeLimitOfDefense = 180;
 
-    private static readonly HashSet<int> SupportedBattleTypes = [0, 2, 3, 4, 5, 6, 8];
+    private static readonly HashSet<int> SupportedBattleTypes = [0, 2, 3, 4, 5, 6, 7, 8];
 
     private readonly BattleContext _ctx;
     private readonly InputLog _inputs = new();
@@ -87,7 +87,8 @@ internal sealed class BattleWorld
         var factory = new ObjectFactory(_ctx);
         var targeting = new Targeting(_ctx);
         var switcher = new CharacterSwitch(_ctx);
-        _outcome = new BattleOutcome(_ctx, new BattleResultWriter(_ctx, server, seeds, score, _combo, _inputs));
+        Domination = new Domination(_ctx);
+        _outcome = new BattleOutcome(_ctx, Domination, new BattleResultWriter(_ctx, server, seeds, score, _combo, _inputs));
         _commands = new CharacterCommands(_ctx, _outcome, _inputs, switcher, _buffs);
         _characters = new CharacterActions(_ctx, _damage, passives, _buffs, targeting, new AutoPlay(_ctx), switcher);
         _projectiles = new Projectiles(_ctx, _damage);
@@ -99,12 +100,15 @@ internal sealed class BattleWorld
         _queries = new BattleQueries(_ctx);
         _objectWriter = new MapObjectWriter(_ctx);
         _status = new StatusRecords(_ctx, _outcome, score, _combo);
-        Sync = new SyncRecords(_ctx, _outcome, score);
+        Sync = new SyncRecords(_ctx, _outcome, score, Domination);
 
-        new StagePlacement(_ctx, factory, passives).Place(stage, characters, server.Stage?.Bosses ?? []);
+        new StagePlacement(_ctx, factory, passives).Place(stage, characters, server.Stage?.Bosses ?? [], server.Domination, Domination);
     }
 
     public BattleState State => _outcome.State;
+
+    /// <summary>The capture points and team scores; empty outside domination battles.</summary>
+    public Domination Domination { get; }
 
     /// <summary>The records of a shared battle.</summary>
     public SyncRecords Sync { get; }
@@ -187,6 +191,7 @@ internal sealed class BattleWorld
         _buffs.Step();
         _fieldEffects.Step();
         _casualties.Step();
+        Domination.Step();
         _combo.Step();
         _outcome.Check();
     }

@@ -77,7 +77,7 @@ internal sealed class Casualties(BattleContext ctx, BattleScore score, ObjectFac
                 events.Raise(GameEventType.DefenseTargetKilled, o.AssetId, o.Id);
                 break;
             case ObjectKind.Character:
-                if (ctx.Quest.BattleType == 6 || ctx.Has(DebugOptions.EnabledRespawn))
+                if (ctx.Quest.BattleType is 6 or 7 || ctx.Has(DebugOptions.EnabledRespawn))
                 {
                     o.RespawnFrames = RespawnWaitFrames;
                 }

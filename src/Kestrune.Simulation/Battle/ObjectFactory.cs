@@ -17,14 +17,57 @@ internal sealed class ObjectFactory(BattleContext ctx)
     /// <summary>A deck character, on the field when it is the first; or another member's character, on the field at once.</summary>
     public void AddCharacter(ServerCharacter c, Vector2 position, Vector2 facing, bool peer = false)
     {
+        var deck = ctx.Roster.Deck;
+        var o = FromServer(ObjectKind.Character, ObjectRole.PlayerCharacter, SimObject.TeamOffense, c, position);
+        o.Facing = facing;
+        o.DeckIndex = deck.Count;
+        o.Active = peer || deck.Count == 0;
+        if (peer)
+        {
+            o.Role = ObjectRole.OtherPlayerCharacter;
+            o.DeckIndex = -1;
+            o.OwnerPlayerId = c.PlayerId;
+            o.Remote = true;
+            ctx.Roster.Peers.Add(o);
+        }
+        else
+        {
+            o.OwnerPlayerId = ctx.PlayerId;
+            deck.Add(o);
+        }
+        ctx.Roster.Offense.Add(o);
+    }
+
+    /// <summary>
+    /// A character of the other team of a domination battle: the server's stats, fought like an officer. The room's
+    /// master decides it, as it decides every enemy.
+    /// </summary>
+    public SimObject AddOpponent(ServerCharacter c, Vector2 position)
+    {
+        var o = FromServer(ObjectKind.Officer, ObjectRole.DominationCharacter, SimObject.TeamDefense, c, position);
+        o.Facing = new Vector2(0, -1);
+        o.SearchRange = EnemyProfile.For(ObjectKind.Officer).SearchRange;
+        o.Point = EnemyProfile.For(ObjectKind.Officer).Point;
+        o.DeckIndex = -1;
+        return o;
+    }
+
+    /// <summary>A capture point: neutral, never hurt, only stood on.</summary>
+    public SimObject AddCapturePoint(int assetId, Vector2 position)
+    {
+        var o = ctx.Objects.Add(ObjectKind.CapturePoint, ObjectRole.None, SimObject.TeamNeutral, 0, assetId, position);
+        o.Hp = o.MaxHp = 1;
+        o.Play(Motion.Idle);
+        return o;
+    }
+
+    private SimObject FromServer(ObjectKind kind, ObjectRole role, int team, ServerCharacter c, Vector2 position)
+    {
         var row = ctx.Master.Objects.Get(c.MasterObjectId)
             ?? throw new FormatException(Invariant($"character {c.MasterObjectId} is not in the master"));
         var weapon = c.Weapon is { MasterWeaponId: > 0 } w ? ctx.Master.Weapons.Get(w.MasterWeaponId) : null;
-        var deck = ctx.Roster.Deck;
-        var o = ctx.Objects.Add(ObjectKind.Character, ObjectRole.PlayerCharacter, SimObject.TeamOffense, c.MasterObjectId, row?.MasterAssetId ?? 0, position);
-        o.Facing = facing;
+        var o = ctx.Objects.Add(kind, role, team, c.MasterObjectId, row?.MasterAssetId ?? 0, position);
         o.Source = c;
-        o.DeckIndex = deck.Count;
         o.Level = Math.Max(1, c.Level);
         o.MaxHp = c.HpMax > 0 ? c.HpMax : row is null ? 1000 : StatCurve.Stat(o.Level, EnemyLevelMax, row.HpMin, row.HpMax, row.HpExponent);
         o.Hp = c.Hp > 0 ? Math.Min(c.Hp, o.MaxHp) : o.MaxHp;
@@ -42,22 +85,8 @@ internal sealed class ObjectFactory(BattleContext ctx)
         o.SkillElement = ctx.Master.ActiveSkills.Get(o.ActiveSkillId)?.Element ?? 0;
         o.SpecialAttackIds = [row?.MasterCharacterSpecialAttackId ?? 0, row?.MasterCharacterSpecialAttack2Id ?? 0];
         o.Speed = SpeedOf(row, 5f);
-        o.Active = peer || deck.Count == 0;
         o.Play(Motion.Idle);
-        if (peer)
-        {
-            o.Role = ObjectRole.OtherPlayerCharacter;
-            o.DeckIndex = -1;
-            o.OwnerPlayerId = c.PlayerId;
-            o.Remote = true;
-            ctx.Roster.Peers.Add(o);
-        }
-        else
-        {
-            o.OwnerPlayerId = ctx.PlayerId;
-            deck.Add(o);
-        }
-        ctx.Roster.Offense.Add(o);
+        return o;
     }
 
     /// <summary>An object of the defending team with its kind's behaviour, at the current stage level.</summary>

@@ -14,4 +14,5 @@ internal enum ObjectKind
     Gate,
     ItemBox,
     Item,
+    CapturePoint,
 }

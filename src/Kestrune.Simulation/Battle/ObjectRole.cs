@@ -12,4 +12,5 @@ public enum ObjectRole
     TwoWayGate = 6,
     OtherPlayerCharacter = 7,
     Companion = 8,
+    DominationCharacter = 12,
 }

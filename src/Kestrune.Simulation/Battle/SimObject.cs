@@ -119,7 +119,7 @@ internal sealed class SimObject
 
     public bool OnField => Active && !Freed;
 
-    public bool Attackable => OnField && Alive && Kind is not (ObjectKind.Gate or ObjectKind.Item);
+    public bool Attackable => OnField && Alive && Kind is not (ObjectKind.Gate or ObjectKind.Item or ObjectKind.CapturePoint);
 
     public bool Invincible => Action == ActionKind.Dodge;
 

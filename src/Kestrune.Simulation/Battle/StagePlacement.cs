@@ -11,7 +11,11 @@ namespace Kestrune.Simulation.Battle;
 /// </summary>
 internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, PassiveSkills passives)
 {
-    public void Place(StageLayout stage, IEnumerable<ServerCharacter> characters, IReadOnlyList<ServerBoss> carried)
+    private const int CapturePointAssetType = 28;
+    private const int MaxOpponents = 12;
+
+    public void Place(StageLayout stage, IEnumerable<ServerCharacter> characters, IReadOnlyList<ServerBoss> carried,
+        ServerDomination? teams = null, Domination? domination = null)
     {
         var start = StartPosition(stage.Start.X, stage.Start.Y, "start");
         var facing = Compass.Directions[((stage.Start.Direction % 8) + 8) % 8];
@@ -58,11 +62,41 @@ internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, P
         {
             factory.AddItem(i.AssetId, StartPosition(i.X, i.Y, "item"), i.Kind, i.Value);
         }
+        if (ctx.Quest.BattleType == 7)
+        {
+            PlaceDomination(stage, teams, domination!);
+        }
         foreach (var c in ctx.Roster.Deck)
         {
             passives.ApplyInitial(c);
         }
         ctx.Objects.UpdateHighWaterMark();
+    }
+
+    /// <summary>
+    /// The capture points, drawn with the master's capture-point asset, and the other team's characters, who start
+    /// on the capture point farthest from the players' start.
+    /// </summary>
+    private void PlaceDomination(StageLayout stage, ServerDomination? teams, Domination domination)
+    {
+        if (stage.CapturePoints.Count == 0)
+        {
+            throw new FormatException("a domination stage needs capture points");
+        }
+        var asset = ctx.Master.Assets.Rows.FirstOrDefault(a => a.Type == CapturePointAssetType)
+            ?? throw new FormatException("the master has no capture point asset");
+        var points = stage.CapturePoints.Select(p => StartPosition(p.X, p.Y, "capture point")).ToList();
+        foreach (var at in points)
+        {
+            domination.Add(factory.AddCapturePoint(asset.Id, at));
+        }
+        var opponents = teams?.OpponentPlayers?.Select(p => p.PlayerId).ToHashSet() ?? [];
+        var start = StartPosition(stage.Start.X, stage.Start.Y, "start");
+        var far = points.MaxBy(p => Vector2.DistanceSquared(p, start));
+        foreach (var c in (teams?.Characters ?? []).Where(c => opponents.Contains(c.PlayerId)).Take(MaxOpponents))
+        {
+            factory.AddOpponent(c, far);
+        }
     }
 
     /// <summary>

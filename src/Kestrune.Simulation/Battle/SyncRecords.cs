@@ -10,7 +10,7 @@ namespace Kestrune.Simulation.Battle;
 /// only with values the object can take. The sender is named by the host (the relay knows who sent a message; the
 /// record's own fields do not prove it).
 /// </summary>
-internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, BattleScore score)
+internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, BattleScore score, Domination domination)
 {
     private const int MaxSp = 200;
 
@@ -275,16 +275,35 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Batt
         return SyncRejection.None;
     }
 
-    /// <summary>No battle here has capture points, so there is never a record to send.</summary>
+    /// <summary>The gauge of a capture point, sent by the master, which decides every point.</summary>
     public bool GetCapturePointSyncData(int id, out CapturePointSyncDataRecord data)
     {
         data = default;
-        return false;
+        return Role == SyncRole.Master && domination.GetSyncData(id, out data);
     }
 
-    /// <summary>Taken only from the master, and only for a capture point; no battle here has one.</summary>
-    public SyncRejection CapturePointSync(in CapturePointSyncDataRecord data) =>
-        FromMaster() ?? (ctx.Objects.At(data.id) is { Freed: false } ? SyncRejection.WrongKind : SyncRejection.NoSuchObject);
+    /// <summary>Taken only from the master, and only for a capture point with values in range; the point then follows the master.</summary>
+    public SyncRejection CapturePointSync(in CapturePointSyncDataRecord data)
+    {
+        if (FromMaster() is { } refused)
+        {
+            return refused;
+        }
+        if (ctx.Objects.At(data.id) is not { Freed: false } point)
+        {
+            return SyncRejection.NoSuchObject;
+        }
+        if (point.Kind != ObjectKind.CapturePoint)
+        {
+            return SyncRejection.WrongKind;
+        }
+        if (!domination.Apply(data))
+        {
+            return SyncRejection.OutOfBounds;
+        }
+        point.Remote = true;
+        return SyncRejection.None;
+    }
 
     private static void Fall(SimObject o, ObjectRole killerRole)
     {

@@ -11,6 +11,9 @@ public sealed class ServerBattleData
 
     public ServerStage? Stage { get; init; }
 
+    /// <summary>Both teams of a domination battle; none in other battles.</summary>
+    public ServerDomination? Domination { get; init; }
+
     private static readonly System.Text.Json.JsonSerializerOptions Options =
         new() { PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase };
 

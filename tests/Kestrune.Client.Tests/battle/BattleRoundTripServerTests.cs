@@ -182,23 +182,4 @@ public sealed class BattleRoundTripServerTests : IDisposable
         Assert.Equal(Error.DATA_NOT_FOUND, answer.error);
         Assert.Equal(before, Rows());
     }
-
-    private sealed class BuiltStages(string root) : IBattleStageLoader
-    {
-        public void LoadAssetBundlesOfStageInfo(int stageId)
-        {
-        }
-
-        public bool IsLoadedAssetBundlesOfStageInfo(int stageId) => true;
-
-        public bool SetBattleInfo(BattleInfo info)
-        {
-            var stageId = info.GetStageId();
-            info.SetAssetInfo("{\"version\":1,\"mapName\":\"map_" + stageId + "\"}");
-            info.SetBattleRule();
-            info.SetBattleGroundData(File.ReadAllText(Path.Combine(root, $"stages/map_{stageId}_grounds.txt")));
-            info.SetBattleStageData(File.ReadAllText(Path.Combine(root, $"stages/map_{stageId}_stage.txt")));
-            return true;
-        }
-    }
 }

@@ -1,21 +1,6 @@
 using Kestrune.Battle;
-using Kestrune.Bindings;
 using Kestrune.Bridge;
-using Kestrune.Client.Tests.Master;
-using Kestrune.Client.Tests.Net;
-using Kestrune.Client.Tests.Platform;
-using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Content;
-using Kestrune.Content.Battle;
-using Kestrune.Engine.Composition;
-using Kestrune.Engine.Core;
-using Kestrune.GameData;
-using Kestrune.Master;
 using Kestrune.Net;
-using Kestrune.Net.Api;
-using Kestrune.Platform.Multiplayer;
-using Kestrune.Protocol.Api;
-using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Battle;
 
@@ -25,166 +10,40 @@ namespace Kestrune.Client.Tests.Battle;
 [Collection(RealTimeBattles.Name)]
 public sealed class CoopBattleTwoClientsTests : IDisposable
 {
-    private const int Episode = 10001;
-    private const string AppId = "3b1d9f20-7c4e-4a85-b6d2-0f9e8a7c6b51";
+    private const int Episode = CoopBattleRig.Episode;
 
-    private readonly List<int> popups = [];
-    private readonly GameServiceWorld master;
-    private readonly ClientWorld member;
-    private readonly string built = Path.Combine(Path.GetTempPath(), "kestrune-coop-" + Guid.NewGuid().ToString("N"));
-    private readonly string content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
-    private readonly KestrunePhotonManager masterRoom = new();
-    private readonly KestrunePhotonManager memberRoom = new();
-    private readonly int masterUser;
-    private readonly int memberUser;
-    private double relayTime;
+    private readonly CoopBattleRig rig = new(members: 1);
 
-    public CoopBattleTwoClientsTests()
-    {
-        var result = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep()]).Build(content, built);
-        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
-        master = new GameServiceWorld();
-        LoadMasters();
-        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = master.Server.BootstrapRoot.ToString() });
-        CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-        CommunicationOverrides.InCurrent().Localize = key => key;
-        masterUser = master.SignIn();
-        ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(masterUser);
-        CommunicationEngine.APIRoot = master.Server.BaseAddress + "api/";
-        var home = new HomeGet();
-        CommunicationEngine.GetInstance().AddCommand(home);
-        master.Until(() => home.response is not null || popups.Count > 0);
-        GameDataManager.Load(home.response!);
-        GameEngine.Current.Services.Set<IBattleStageLoader>(new BuiltStages(built));
-        masterRoom.ConnectWith(Connection(new RelaySignIn(masterUser, HuxP.sign)), null, () => Assert.Fail("the master was disconnected"));
+    public void Dispose() => rig.Dispose();
 
-        var memberSignIn = RelayDevices.SignInAsync(master.Server).GetAwaiter().GetResult();
-        memberUser = memberSignIn.UserId;
-        member = new ClientWorld();
-        LoadMasters();
-        memberRoom.ConnectWith(Connection(memberSignIn), null, () => Assert.Fail("the member was disconnected"));
-        master.World.Engine.MakeCurrent();
-    }
+    private CoopBattleRig.Client MasterClient => rig.Clients[0];
 
-    public void Dispose()
-    {
-        foreach (var (world, room) in new[] { (member.Engine, memberRoom), (master.World.Engine, masterRoom) })
-        {
-            world.MakeCurrent();
-            KestrunePlugin.instance?.Destroy();
-            room.Relay?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
+    private CoopBattleRig.Client MemberClient => rig.Clients[1];
 
-        member.Dispose();
-        master.World.Engine.MakeCurrent();
-        master.Dispose();
-        Directory.Delete(built, recursive: true);
-    }
+    private KestrunePhotonManager masterRoom => MasterClient.Room;
 
-    private PhotonConnection Connection(RelaySignIn signIn) =>
-        new(PhotonConnection.RelayOf(master.Server.BaseAddress), signIn, AppId, "test/3.1.2hash", "P" + signIn.UserId);
+    private KestrunePhotonManager memberRoom => MemberClient.Room;
 
-    private void LoadMasters()
-    {
-        string Rows(string table) => File.ReadAllText(Path.Combine(content, "master", table + ".json"));
-        MasterFixture.Load<MasterQuest>(Rows("Quest"));
-        MasterFixture.Load<MasterStoryEpisode>(Rows("StoryEpisode"));
-        MasterFixture.Load<MasterSound>(Rows("Sound"));
-        MasterFixture.Load<MasterObject>(Rows("Object"));
-        MasterFixture.Load<MasterAsset>(Rows("Asset"));
-        MasterFixture.Load<MasterCharacterEnhancement>(Rows("CharacterEnhancement"));
-        MasterFixture.Load<MasterWeapon>(Rows("Weapon"));
-        MasterFixture.Load<MasterItem>(Rows("Item"));
-        MasterFixture.Load<MasterParameter>(Rows("Parameter"));
-        MasterFixture.Load<MasterExchange>(Rows("Exchange"));
-        MasterFixture.Load<MasterPassiveSkill>(Rows("PassiveSkill"));
-        KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
-        Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(built, PluginMasterBuildStep.OutputPath))));
-    }
+    private int masterUser => MasterClient.UserId;
 
-    /// <summary>Both clients' relay work for one frame, on the relay's clock; then a moment for the loopback to carry it.</summary>
-    private void Relay()
-    {
-        relayTime += 0.1;
-        master.World.Engine.MakeCurrent();
-        masterRoom.ServiceRelay(relayTime);
-        member.Engine.MakeCurrent();
-        memberRoom.ServiceRelay(relayTime);
-        master.World.Engine.MakeCurrent();
-        Thread.Sleep(2);
-    }
+    private int memberUser => MemberClient.UserId;
 
-    private void Until(Func<bool> condition, string failure)
-    {
-        var end = DateTime.UtcNow.AddSeconds(15);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < end, failure);
-            Relay();
-        }
-    }
+    private Kestrune.Client.Tests.Platform.GameServiceWorld master => rig.Master;
 
-    private BattleInfo Launch()
-    {
-        var info = new BattleInfo { masterStoryEpisode = MasterStoryEpisode.Get(Episode) };
-        info.SetModes(BattleInfo.BattleMode.Pve, BattleInfo.PlayMode.Normal, BattleInfo.AttackMode.Offense);
-        var launcher = new BattleLauncher { battleInfo = info };
-        var routine = launcher.PrepareBattleAsync();
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (routine.MoveNext())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the launcher did not finish");
-            master.World.Step();
-            Thread.Sleep(1);
-        }
+    private CoopBattleRig.Client member => MemberClient;
 
-        Assert.True(launcher.BattleDataReady);
-        Assert.Empty(popups);
-        // The member brings the same party: its characters are the master's, owned by the member.
-        var characters = info.serverData!.player!.characters;
-        foreach (var character in characters.ToList())
-        {
-            characters.Add(Kestrune.Protocol.WireJson.Read<BattleStartAnswer.BattleCharacter>(Kestrune.Protocol.WireJson.Write(character!)));
-        }
+    private void Relay() => rig.Relay();
 
-        for (var i = characters.Count / 2; i < characters.Count; i++)
-        {
-            characters[i]!.playerId = memberUser;
-        }
+    private void Until(Func<bool> condition, string failure) => rig.Until(condition, failure);
 
-        info.SetMultiPlayerMode();
-        return info;
-    }
+    private BattleInfo Launch() => rig.Launch(wholeParty: true);
 
-    private static BattleEngine Start(GameEngine engine, KestrunePhotonManager room, int userId, BattleInfo info)
-    {
-        engine.MakeCurrent();
-        var battle = BattleEngine.Create();
-        battle.Room = () => room;
-        battle.MainUserId = () => userId;
-        Assert.Equal(0, battle.InitializeKestrune(info, null));
-        battle.StartBattle();
-        battle.InitializeNetworkObjects();
-        battle.SendBattleData(true);
-        return battle;
-    }
+    private BattleEngine Start(Kestrune.Engine.Composition.GameEngine engine, KestrunePhotonManager room, int userId, BattleInfo info) =>
+        rig.Start(rig.Clients.First(c => c.Engine == engine), info);
 
-    private static IEnumerable<int> EnemiesOf(BattleEngine battle)
-    {
-        IPhotonSyncEngine field = battle;
-        for (var i = 0; i < field.ObjectCount; i++)
-        {
-            var type = (Asset.Type)field.ObjectTypeAt(i);
-            if (field.ObjectIdAt(i) >= 1 && field.ObjectAssetIdAt(i) >= 1 && !field.IsPlayerCharacterAt(i)
-                && type is Asset.Type.CHARACTER or Asset.Type.HUMANOID or (>= Asset.Type.ENEMY_POWER and <= Asset.Type.ENEMY_BOMB))
-            {
-                yield return field.ObjectIdAt(i);
-            }
-        }
-    }
+    private static IEnumerable<int> EnemiesOf(BattleEngine battle) => CoopBattleRig.EnemiesOf(battle);
 
-    private static Dictionary<int, int> Hp(BattleEngine battle, IEnumerable<int> ids) =>
-        ids.ToDictionary(id => id, id => battle.objectArray!.First(o => o.id == id).hp);
+    private static Dictionary<int, int> Hp(BattleEngine battle, IEnumerable<int> ids) => CoopBattleRig.Hp(battle, ids);
 
     /// <summary>The master opens a room, the member joins it, and each has every sync object of the other.</summary>
     private void MeetInARoom()
@@ -288,24 +147,6 @@ public sealed class CoopBattleTwoClientsTests : IDisposable
         Assert.False(memberBattle.IsOfflineMode);
     }
 
-    private sealed class BuiltStages(string root) : IBattleStageLoader
-    {
-        public void LoadAssetBundlesOfStageInfo(int stageId)
-        {
-        }
-
-        public bool IsLoadedAssetBundlesOfStageInfo(int stageId) => true;
-
-        public bool SetBattleInfo(BattleInfo info)
-        {
-            var stageId = info.GetStageId();
-            info.SetAssetInfo("{\"version\":1,\"mapName\":\"map_" + stageId + "\"}");
-            info.SetBattleRule();
-            info.SetBattleGroundData(File.ReadAllText(Path.Combine(root, $"stages/map_{stageId}_grounds.txt")));
-            info.SetBattleStageData(File.ReadAllText(Path.Combine(root, $"stages/map_{stageId}_stage.txt")));
-            return true;
-        }
-    }
 }
 
 [CollectionDefinition(Name, DisableParallelization = true)]

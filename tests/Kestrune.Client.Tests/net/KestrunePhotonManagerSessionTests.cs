@@ -269,7 +269,9 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
 
         a.mySyncPlayer!.SendLoadingProgress(KestrunePhotonManager.LOADING_PROGRESS_FINISH);
         b.mySyncPlayer!.SendLoadingProgress(KestrunePhotonManager.LOADING_PROGRESS_FINISH);
+        // C is ready only once both A's and B's progress have reached it; they travel separately.
         Pump(() => c.GetSyncPlayerByUserId(a.Relay!.UserId)!.data.loadingProgress == KestrunePhotonManager.LOADING_PROGRESS_FINISH
+            && c.GetSyncPlayerByUserId(b.Relay!.UserId)!.data.loadingProgress == KestrunePhotonManager.LOADING_PROGRESS_FINISH
             && a.GetSyncPlayerByUserId(b.Relay!.UserId)!.data.loadingProgress == KestrunePhotonManager.LOADING_PROGRESS_FINISH);
 
         Assert.True(c.IsBattleReady());

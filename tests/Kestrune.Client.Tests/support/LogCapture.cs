@@ -6,8 +6,10 @@ namespace Kestrune.Client.Tests.Support;
 
 /// <summary>
 /// Collects every log line, plain ones included, until disposed: those written on the creating thread and on
-/// worker threads. The log is process-wide and test classes run in parallel, so a line from another thread
-/// that runs an engine is another test's line; the engine's code runs on the thread that drives it.
+/// the worker threads its test started. The log is process-wide and test classes run in parallel, so a line from
+/// another thread that runs an engine is another test's line (the engine's code runs on the thread that drives
+/// it), and so is a line from a thread without an engine that no work of this test reached: another test's
+/// engine-less thread logs too.
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
@@ -15,6 +17,9 @@ public sealed class LogCapture : IDisposable
     private static readonly object LevelGate = new();
     private static int open;
     private static LogLevel savedLevel;
+
+    // Flows into the tasks and threads the test starts after the capture, which tells its workers from others'.
+    private static readonly AsyncLocal<Sink?> Flow = new();
 
     private readonly Sink sink;
 
@@ -31,6 +36,7 @@ public sealed class LogCapture : IDisposable
             EngineLog.MinimumLevel = LogLevel.Debug;
         }
 
+        Flow.Value = sink;
         EngineLog.AddSink(sink);
     }
 
@@ -58,7 +64,7 @@ public sealed class LogCapture : IDisposable
 
         public void Write(in LogEntry entry)
         {
-            if (thread == Environment.CurrentManagedThreadId || !GameEngine.HasCurrent)
+            if (thread == Environment.CurrentManagedThreadId || (!GameEngine.HasCurrent && ReferenceEquals(Flow.Value, this)))
             {
                 inner.Write(entry);
             }

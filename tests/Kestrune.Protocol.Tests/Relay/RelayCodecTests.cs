@@ -106,6 +106,14 @@ public sealed class RelayCodecTests
     {
         var big = new RelayMessage(RelayOp.Stream, 1, new byte[RelayLimits.MaxFrameBytes]);
         Assert.Throws<ArgumentException>(() => RelayCodec.Encode(big));
+        Assert.False(RelayCodec.TryEncode(big, out var none));
+        Assert.Null(none);
+
+        // Op, the argument array's tag and count, the id, then the byte array's tag and length: 16 bytes besides the padding.
+        var full = new RelayMessage(RelayOp.Stream, 1, new byte[RelayLimits.MaxFrameBytes - 16]);
+        Assert.True(RelayCodec.TryEncode(full, out var fits));
+        Assert.Equal(RelayLimits.MaxFrameBytes, fits.Length);
+        Assert.False(RelayCodec.TryEncode(full with { Args = [1, new byte[RelayLimits.MaxFrameBytes - 15]] }, out _));
 
         var frame = new byte[RelayLimits.MaxFrameBytes + 1];
         frame[0] = (byte)RelayOp.Stream;

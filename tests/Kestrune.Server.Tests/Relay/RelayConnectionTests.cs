@@ -54,18 +54,8 @@ public sealed class RelayConnectionTests
     {
         await using var rig = await RelayRig.StartAsync(2);
         await rig.SeatAsync("room", 0, 1);
-        using var raw = new ClientWebSocket();
-        var signIn = rig[1].SignIn;
-        var time = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
-        raw.Options.Proxy = null;
-        raw.Options.SetRequestHeader(PayloadEnvelope.XuidHeader, signIn.UserId.ToString(CultureInfo.InvariantCulture));
-        raw.Options.SetRequestHeader(PayloadEnvelope.EventTimeHeader, time);
-        raw.Options.SetRequestHeader(PayloadEnvelope.BodyHashHeader, RelayHandshake.BodyHash);
-        raw.Options.SetRequestHeader(PayloadEnvelope.SignatureHeader,
-            signIn.Sign(PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, signIn.UserId, RelayHandshake.BodyHash, time))!);
-        raw.Options.SetRequestHeader(RelayHandshake.AppIdHeader, RelayRig.AppId);
-        raw.Options.SetRequestHeader(RelayHandshake.GameVersionHeader, "v1");
-        await raw.ConnectAsync(rig.RelayAddress, CancellationToken.None);
+        using var connection = await RawRelaySocket.ConnectAsync(rig.RelayAddress, rig[1].SignIn);
+        var raw = connection.Socket;
 
         // The new connection of player 1 replaced its client's; then it sends garbage.
         await rig.PumpUntil(() => rig[0].Notices.Contains("gone " + rig[1].UserId));

@@ -21,6 +21,8 @@ internal static class BattleFixture
     public const int SpawnGimmick = 5000001;
     public const int GateAsset = 9002;
     public const int BoxAsset = 9008;
+    public const int CapturePointAsset = 28001;
+    public const int Opponent = 77;
 
     public static readonly int[] Seeds = [11, 22, 33, 44];
 
@@ -31,7 +33,7 @@ internal static class BattleFixture
         Asset = new object[]
         {
             new { id = 23001, type = 23 }, new { id = 6001, type = 6 }, new { id = 30001, type = 30 },
-            new { id = 9002, type = 2 }, new { id = 9008, type = 8 }, new { id = 12001, type = 12 },
+            new { id = 9002, type = 2 }, new { id = 9008, type = 8 }, new { id = 12001, type = 12 }, new { id = CapturePointAsset, type = 28 },
         },
         Object = new object[]
         {
@@ -65,7 +67,7 @@ internal static class BattleFixture
         Quest = new object[]
         {
             Quest(100, 0), Quest(102, 2), Quest(103, 3), Quest(104, 4, timeLimit: 40), Quest(105, 5), Quest(106, 6), Quest(108, 8),
-            Quest(107, 7), Quest(199, 0, timeLimit: 5),
+            Quest(107, 7), Quest(117, 7, timeLimit: 15), Quest(101, 1), Quest(199, 0, timeLimit: 5),
         },
     });
 
@@ -141,6 +143,38 @@ internal static class BattleFixture
             },
         };
         return stage.ToJsonString();
+    }
+
+    /// <summary>A domination stage: the start beside capture point A, and the points given after it (B on the far side by default).</summary>
+    public static string DominationStage(params (string Name, int X, int Y)[] points)
+    {
+        var list = new JsonArray();
+        foreach (var (name, x, y) in points.Length == 0 ? [("A", 5, 3), ("B", 18, 12)] : points)
+        {
+            list.Add(new JsonObject { ["name"] = name, ["x"] = x, ["y"] = y });
+        }
+        return new JsonObject
+        {
+            ["version"] = 1,
+            ["stage"] = new JsonObject { ["start"] = Entry(("x", 3), ("y", 3), ("direction", 2)), ["capturePoints"] = list },
+        }.ToJsonString();
+    }
+
+    /// <summary>The start answer of a domination battle: the deck, and the characters of the other team's player.</summary>
+    public static string DominationServer(int opponents = 1)
+    {
+        var answer = JsonNode.Parse(Server([Hero]))!.AsObject();
+        var team = JsonNode.Parse(Server([.. Enumerable.Repeat(Hero2, opponents)]))!["player"]!["characters"]!.AsArray();
+        foreach (var c in team)
+        {
+            c!["playerId"] = Opponent;
+        }
+        answer["domination"] = new JsonObject
+        {
+            ["characters"] = JsonNode.Parse(team.ToJsonString()),
+            ["opponentPlayers"] = new JsonArray { new JsonObject { ["playerId"] = Opponent, ["name"] = "Rival" } },
+        };
+        return answer.ToJsonString();
     }
 
     public static string Server(int[] characters, int hp = 3000) => JsonSerializer.Serialize(new

@@ -7,7 +7,8 @@ public sealed class InitTests
     public static TheoryData<string, int, string?, string?, string?, string> Failures => new()
     {
         { "unknown quest", 999, null, null, null, "quest 999 is not in the master" },
-        { "domination", 107, null, null, null, "battle type 7 of quest 107 is not supported" },
+        { "war", 101, null, null, null, "battle type 1 of quest 101 is not supported" },
+        { "domination without capture points", 107, null, null, null, "a domination stage needs capture points" },
         { "server not JSON", 100, "{", null, null, "server text is not valid" },
         { "server wrong type", 100, """{"player": {"id": "x"}}""", null, null, "server text is not valid" },
         { "unknown character", 100, BattleFixture.Server([42]), null, null, "character 42 is not in the master" },

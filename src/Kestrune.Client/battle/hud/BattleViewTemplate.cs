@@ -80,6 +80,7 @@ public static class BattleViewTemplate
         BuildStamps(root);
         BuildNamePlates(root);
         BuildDomination(root);
+        BuildMiniMap(root);
         root.SetActive(true);
         return root;
     }
@@ -139,6 +140,51 @@ public static class BattleViewTemplate
         respawning.remainingRespawnTime = Text(waiting.SceneObject, "remainingRespawnTime", string.Empty, 28, TextAnchor.MiddleCenter, new Vector2(50, 60), new Vector2(35, 0), new Vector2(0.5f, 0.5f));
         widget.respawningInfo = respawning;
         layer.SetActive(false);
+    }
+
+    // The minimap's frame and its layers: scale (zoom), depth scale, then the moving map with the ground and the marks.
+    private static void BuildMiniMap(SceneObject root)
+    {
+        var frame = UITemplates.AddAnchoredChild(root, "miniMapWidget", Vector2.Zero, new Vector2(280, 280), new Vector2(160, 150));
+        var widget = frame.SceneObject.AddComponent<BattleMiniMapWidget>();
+        frame.SceneObject.AddComponent<UIImage>().Color = new Rgba32(10, 14, 24, 150);
+        widget.mask = frame.SceneObject.AddComponent<RectMask>();
+        widget.scale = UITemplates.AddAnchoredChild(frame.SceneObject, "scale", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        widget.depthScale = UITemplates.AddAnchoredChild(widget.scale.SceneObject, "depthScale", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        widget.mapAdjuster = UITemplates.AddAnchoredChild(widget.depthScale.SceneObject, "mapAdjuster", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var map = widget.mapAdjuster.SceneObject;
+        var ground = UITemplates.AddAnchoredChild(map, "backGround", new Vector2(0.5f, 0.5f), new Vector2(BattleMiniMapWidget.TextureSize, BattleMiniMapWidget.TextureSize), Vector2.Zero);
+        ground.Pivot = Vector2.Zero;
+        widget.backGround = ground.SceneObject.AddComponent<RawImage>();
+        widget.backGround.Color = new Rgba32(255, 255, 255, 120);
+        widget.backGround.RaycastTarget = false;
+
+        var point = MiniMapMark(map, "capturePointMark", 12f, new Rgba32(0, 0, 0, 0));
+        var pointMark = point.SceneObject.AddComponent<UIBattleMiniMapCapturePoint>();
+        pointMark.icon = MiniMapMark(point.SceneObject, "icon", 10f, Rgba32.White).SceneObject.GetComponent<UIImage>();
+        widget.capturePointMark = point.SceneObject.GetComponent<UIImage>();
+
+        var dot = MiniMapMark(map, "enemyMark", 4f, Rgba32.White);
+        dot.SceneObject.AddComponent<UIBattleMiniMapEmeny>().icon = dot.SceneObject.GetComponent<UIImage>();
+        widget.enemyMark = dot.SceneObject.GetComponent<UIImage>();
+
+        // Character marks are counter-scaled, so their sizes are in frame units.
+        var player = MiniMapMark(map, "playerMark", 16f, new Rgba32(0, 0, 0, 200));
+        var playerIcon = player.SceneObject.AddComponent<UIBattleMiniMapIcon>();
+        playerIcon.circle = player.SceneObject.GetComponent<UIImage>();
+        playerIcon.icon = MiniMapMark(player.SceneObject, "icon", 12f, Rgba32.White).SceneObject.GetComponent<UIImage>();
+        playerIcon.rectTransform = player;
+        widget.playerMark = player.SceneObject.GetComponent<UIImage>();
+        frame.SceneObject.SetActive(false);
+    }
+
+    private static RectTransform MiniMapMark(SceneObject parent, string name, float size, Rgba32 color)
+    {
+        var mark = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero);
+        var image = mark.SceneObject.AddComponent<UIImage>();
+        image.Color = color;
+        image.RaycastTarget = false;
+        return mark;
     }
 
     // A character icon: the thumbnail in its coloured frame line.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Client.Tests.Field;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.UI.Utility;
@@ -130,6 +131,43 @@ public sealed class BattleDominationUITests : IDisposable
             Assert.Equal(text, widget.respawnTimeLabel!.Text);
         }
     }
+
+    [Fact]
+    public void Each_frame_the_engine_writes_every_capture_points_score_on_the_row_of_its_name()
+    {
+        var (widget, _) = Start();
+        var field = hud!.Field;
+        var records = new[] { FieldWorld.Record(3, FieldWorld.CapturePoint, x: 8f, y: 8f), FieldWorld.Record(4, FieldWorld.CapturePoint, x: 12f, y: 8f) };
+        foreach (var r in records)
+        {
+            field.Put(r);
+            hud.Engine.objectArray![r.id] = r;
+        }
+
+        field.Frame(5);
+        ((Kestrune.Field.Objects.CapturePoint)field.Field.FieldObjects[3]!).name = "B";
+        ((Kestrune.Field.Objects.CapturePoint)field.Field.FieldObjects[4]!).name = "A";
+        hud.Engine.status.numObjects = 5;
+        hud.Library.Scores[3] = new Kestrune.Simulation.Records.DominationScoreRecord { advantaging = 2, value = 60, maxValue = 120, state = 2 };
+        hud.Library.Scores[4] = new Kestrune.Simulation.Records.DominationScoreRecord { capturing = 1, value = 120, maxValue = 120, state = 4 };
+
+        hud.Engine.UpdateDominationScores();
+
+        Assert.Equal([4, 3], hud.Engine.sortedCapturePointIndex);
+        Assert.Equal((1f, 0.5f), (widget.scoreGauges[0].gauge!.Value, widget.scoreGauges[1].gauge!.Value));
+        Assert.Equal(BattleEngine.OffenseScoreColor, Fill(widget, 0));
+        Assert.Equal(BattleEngine.DefenseScoreColor, Fill(widget, 1));
+        Assert.Equal("6010025 : 120 / 120 cap:1 adv:0", widget.dominationScoreTexts[0].Text);
+
+        // A point nobody advances is white; the order found first is kept.
+        hud.Library.Scores[3] = new Kestrune.Simulation.Records.DominationScoreRecord { maxValue = 120 };
+        hud.Engine.UpdateDominationScores();
+        Assert.Equal(Kestrune.Engine.Rendering.Rgba32.White, Fill(widget, 1));
+        Assert.Equal(0f, widget.scoreGauges[1].gauge!.Value);
+    }
+
+    private static Kestrune.Engine.Rendering.Rgba32 Fill(BattleDominationUIWidget widget, int row) =>
+        widget.scoreGauges[row].gauge!.FillRect!.SceneObject.GetComponent<Kestrune.Engine.UI.Graphics.Image>()!.Color;
 
     [Fact]
     public void Capture_point_gauges_fill_by_score_and_ignore_an_index_they_do_not_have()

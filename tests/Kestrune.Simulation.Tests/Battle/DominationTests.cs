@@ -1,0 +1,171 @@
+using Kestrune.Simulation.Battle;
+using Kestrune.Simulation.Records;
+
+namespace Kestrune.Simulation.Tests.Battle;
+
+// Capture points of a domination battle: the hero starts on point A; the other team starts on the point farthest away.
+public sealed unsafe class DominationTests
+{
+    private const int DominationQuest = 107;
+    private const int ShortQuest = 117;
+    private const int Fixed = 65536;
+
+    private static int Point(HeadlessBattle battle, int nth = 0) =>
+        battle.Live.Where(o => o.assetId == BattleFixture.CapturePointAsset).Select(o => o.id).ElementAt(nth);
+
+    private static DominationScoreRecord Score(int id)
+    {
+        DominationScoreRecord score;
+        KestrunePluginExports.VQ_GetDominationScore(id, (nint)(&score));
+        return score;
+    }
+
+    private static HeadlessBattle Start(int quest = DominationQuest, string? stage = null, int opponents = 1)
+    {
+        var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(quest, stage ?? BattleFixture.DominationStage(), [BattleFixture.Hero], server: BattleFixture.DominationServer(opponents)));
+        return battle;
+    }
+
+    private static void Run(HeadlessBattle battle, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            battle.Step();
+        }
+    }
+
+    [Fact]
+    public void The_points_and_the_other_teams_characters_are_on_the_field_with_their_roles()
+    {
+        using var battle = Start(opponents: 2);
+
+        var points = battle.Live.Where(o => o.assetId == BattleFixture.CapturePointAsset).ToList();
+        Assert.Equal([(5.5f, 3.5f), (18.5f, 12.5f)], points.Select(p => (p.positionCenter.x, p.positionCenter.y)));
+        var rivals = battle.Live.Where(o => o.role == (int)ObjectRole.DominationCharacter).ToList();
+        Assert.Equal(2, rivals.Count);
+        Assert.All(rivals, r => Assert.Equal((18.5f, 12.5f), (r.positionCenter.x, r.positionCenter.y)));
+        Assert.Equal(new DominationScoreRecord { maxValue = Domination.MaxValue }, Score(points[0].id));
+        Assert.Equal(default, Score(rivals[0].id));
+    }
+
+    // (frames on the point alone; the gauge, the holder and the state it reads)
+    [Theory]
+    [InlineData(2, 0, 0, 0)]
+    [InlineData(3, 1, 0, 1)]
+    [InlineData(150, 50, 0, 1)]
+    [InlineData(299, 99, 0, 1)]
+    [InlineData(300, 100, 1, 4)]
+    [InlineData(400, 100, 1, 4)]
+    public void Standing_alone_on_a_point_fills_its_gauge_and_a_full_gauge_takes_it(int frames, int value, int capturing, int state)
+    {
+        using var battle = Start();
+        var point = Point(battle);
+
+        Run(battle, frames);
+
+        var score = Score(point);
+        Assert.Equal((value, capturing, state), (score.value, score.capturing, score.state));
+        Assert.Equal(value == 0 ? 0 : 1, score.advantaging);
+
+        // The other team's character, alone on the far point, fills that one for its side at the same pace.
+        var far = Score(Point(battle, 1));
+        Assert.Equal((value, capturing == 0 ? 0 : 2, state == 4 ? 5 : state == 1 ? 2 : 0), (far.value, far.capturing, far.state));
+    }
+
+    [Fact]
+    public void The_side_holding_more_points_when_time_is_up_wins_and_a_tie_loses()
+    {
+        using (var tie = Start(ShortQuest))
+        {
+            // Each side takes one point in the same frame and holds it to the end.
+            Assert.Equal((int)BattleState.FinishedPlayerLose, tie.RunUntilDone(30 * 20).state);
+            Assert.Equal((1, 2), (Score(Point(tie)).capturing, Score(Point(tie, 1)).capturing));
+        }
+
+        using (var held = Start(ShortQuest, opponents: 0))
+        {
+            var status = held.RunUntilDone(30 * 20);
+            Assert.Equal((int)BattleState.FinishedPlayerWin, status.state);
+            Assert.Equal(1, Score(Point(held)).capturing);
+        }
+
+        using var away = Start(ShortQuest, opponents: 0);
+        // Walking off the point before a third of its gauge leaves it to nobody.
+        var lost = away.RunUntilDone(30 * 20, b => b.Move(0f, 1f));
+        Assert.Equal((int)BattleState.FinishedPlayerLose, lost.state);
+    }
+
+    [Fact]
+    public void Equal_numbers_of_both_teams_on_a_point_move_nothing()
+    {
+        // One point only: the other team starts on it, and so does the hero.
+        using var battle = Start(stage: BattleFixture.DominationStage(("A", 5, 3)));
+        var point = Point(battle);
+
+        battle.Step();
+
+        var score = Score(point);
+        Assert.Equal((0, 0, 0, 3), (score.value, score.capturing, score.advantaging, score.state));
+    }
+
+    [Fact]
+    public void A_member_takes_the_masters_gauge_and_the_point_then_follows_it()
+    {
+        using var battle = Start();
+        var point = Point(battle);
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender(99, 1);
+
+        var taken = SimulationLibrary.Battle!.Sync.CapturePointSync(new CapturePointSyncDataRecord { id = point, capturingTeam = 2, advantagingTeam = 2, scoreCounter = 100 });
+        Run(battle, 30);
+
+        Assert.Equal(SyncRejection.None, taken);
+        var score = Score(point);
+        Assert.Equal((2, 2, 100, 5), (score.capturing, score.advantaging, score.value, score.state));
+    }
+
+    // (the record's field out of range)
+    [Theory]
+    [InlineData("team", 3, 0)]
+    [InlineData("gauge above", 1, 101)]
+    [InlineData("gauge below", 1, -1)]
+    public void A_gauge_out_of_range_is_refused(string _, int team, int value)
+    {
+        using var battle = Start();
+        var point = Point(battle);
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender(99, 1);
+
+        var rejection = SimulationLibrary.Battle!.Sync.CapturePointSync(new CapturePointSyncDataRecord { id = point, capturingTeam = team, advantagingTeam = 0, scoreCounter = value });
+
+        Assert.Equal(SyncRejection.OutOfBounds, rejection);
+        Assert.Equal(0, Score(point).capturing);
+    }
+
+    [Fact]
+    public void The_master_sends_each_points_gauge_and_sends_nothing_for_other_objects()
+    {
+        using var battle = Start();
+        var point = Point(battle);
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Master);
+        Run(battle, 30);
+
+        Assert.True(SimulationLibrary.Battle!.Sync.GetCapturePointSyncData(point, out var data));
+        Assert.Equal((point, 0, 1, 10), (data.id, data.capturingTeam, data.advantagingTeam, data.scoreCounter));
+        Assert.False(SimulationLibrary.Battle.Sync.GetCapturePointSyncData(battle.Live.First(o => o.role == 3).id, out _));
+    }
+
+    [Fact]
+    public void A_fixed_score_is_read_only_while_scores_are_fixed()
+    {
+        using var battle = Start();
+        var point = Point(battle);
+        var set = new DominationScoreRecord { capturing = 2, advantaging = 2, value = 7, maxValue = 9, state = 5 };
+        KestrunePluginExports.VQ_SetFixedDominationScore(point, (nint)(&set));
+
+        Assert.Equal(0, Score(point).capturing);
+        KestrunePluginExports.VQ_SetDebugOption(Fixed);
+        Assert.Equal(set, Score(point));
+    }
+}
