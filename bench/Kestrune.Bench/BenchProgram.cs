@@ -71,28 +71,46 @@ public static class BenchProgram
         }
 
         var chosen = parsed.GetValue(Chosen) is { Length: > 0 } named ? named : Benchmarks;
-        var goals = new List<string>();
+        var results = new List<(string, BenchResult)>();
         foreach (var bench in chosen)
         {
             var result = bench.Run();
             output.WriteLine(result);
-            if (result.Goal is var (ratio, goal))
-            {
-                goals.Add($"  {bench.Name}: {goal.Describe(ratio)}");
-            }
+            results.Add((bench.Name, result));
         }
 
-        // The paired ratios of the run together, each beside its goal.
-        if (goals.Count > 0)
+        foreach (var line in GoalSummary(results))
         {
-            output.WriteLine("goals:");
-            foreach (var line in goals)
-            {
-                output.WriteLine(line);
-            }
+            output.WriteLine(line);
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// The goals of a run together, after its last benchmark: each paired ratio beside its goal, then each
+    /// benchmark's other goals as it wrote them; nothing when no benchmark of the run has a goal.
+    /// </summary>
+    public static IReadOnlyList<string> GoalSummary(IEnumerable<(string Name, BenchResult Result)> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var lines = new List<string>();
+        foreach (var (name, result) in results)
+        {
+            if (result.Goal is var (ratio, goal))
+            {
+                lines.Add($"  {name}: {goal.Describe(ratio)}");
+            }
+
+            lines.AddRange(result.GoalLines.Select(line => $"  {name}: {line}"));
+        }
+
+        if (lines.Count > 0)
+        {
+            lines.Insert(0, "goals:");
+        }
+
+        return lines;
     }
 
     private static RootCommand CreateCommand()

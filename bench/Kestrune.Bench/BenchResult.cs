@@ -19,6 +19,9 @@ public sealed record BenchResult(string Name, int Samples, double MedianMs, doub
     /// <summary>A paired run's ratio with the goal it is held to, which the harness repeats after the run; none when unpaired.</summary>
     public (double Ratio, RatioGoal Goal)? Goal { get; init; }
 
+    /// <summary>Goals other than a paired ratio (moments, yes or no), each a line with its figure and verdict, which the harness repeats after the run.</summary>
+    public IReadOnlyList<string> GoalLines { get; init; } = [];
+
     public override string ToString() =>
         (Details is null ? string.Empty : Details + Environment.NewLine) +
         $"{Name}: median {MedianMs:F3} ms, p90 {P90Ms:F3} ms, min {MinMs:F3} ms over {Samples} frames";

@@ -38,4 +38,24 @@ public static class FrameBreakdown
             + Environment.NewLine + string.Create(CultureInfo.InvariantCulture,
             $"  the screen: its cameras' 3D {sections.ScreenCamerasMs / n:F2} (draw lists {sections.QueueMs / n:F2}, skinned groups {sections.SkinnedMs / n:F2} (skinning {sections.SkinningMs / n:F2}, their GL draws {sections.SkinnedDrawsMs / n:F2}, the rest uploads), batched small items {sections.QuadBatchMs / n:F2}, preparing the rest {sections.PrepareMs / n:F2}, their GL draws {sections.SingleDrawsMs / n:F2}; {(double)sections.CameraItems / n:F0} items in {(double)sections.CameraDrawCalls / n:F0} draw calls), their post passes {sections.ScreenPostMs / n:F2}, UI canvases {sections.UIMs / n:F2} ({(double)sections.UITriangles / n:F0} triangles), overlay labels {sections.OverlayMs / n:F2}, the rest {sections.ScreenRestMs / n:F2}");
     }
+
+    /// <summary>The raw program's frame beside the engine's: its draw calls and presenting, means over the same number of frames.</summary>
+    public static string MeasureRaw(RawSceneProgram raw)
+    {
+        ArgumentNullException.ThrowIfNull(raw);
+        var drawing = 0.0;
+        var presenting = 0.0;
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < Frames; i++)
+        {
+            var (draw, present) = raw.TimedFrame();
+            drawing += draw;
+            presenting += present;
+        }
+
+        watch.Stop();
+        var whole = watch.Elapsed.TotalMilliseconds / Frames;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"  raw frame {whole:F2} ms: its draw calls {drawing / Frames:F2}, presenting {presenting / Frames:F2}, the rest {whole - ((drawing + presenting) / Frames):F2}");
+    }
 }

@@ -48,7 +48,7 @@ public static partial class LaunchBenchmark
 
         var table = new StringBuilder();
         var warmTitles = new List<double>();
-        var goals = new StringBuilder();
+        var goals = new List<string>();
         foreach (var headless in modes)
         {
             var runs = new Dictionary<string, List<Dictionary<string, double>>> { ["cold"] = new(), ["warm"] = new() };
@@ -91,19 +91,21 @@ public static partial class LaunchBenchmark
             // The goals are read windowed when there is a display; the headless lines stand in without one.
             if (!headless || modes.Count == 1)
             {
-                goals.Clear();
-                Goals(goals, headless ? "headless" : "windowed", runs["warm"], raw);
+                goals = Goals(headless ? "headless" : "windowed", runs["warm"], raw);
             }
         }
 
-        table.Append(goals);
+        foreach (var line in goals)
+        {
+            table.AppendLine("  " + line);
+        }
 
         if (warmTitles.Count == 0)
         {
             throw new InvalidOperationException("no warm launch reached the title:" + Environment.NewLine + table);
         }
 
-        var result = BenchResult.FromSamples("launch, headless warm to the title", warmTitles) with { Details = table.ToString().TrimEnd() };
+        var result = BenchResult.FromSamples("launch, headless warm to the title", warmTitles) with { Details = table.ToString().TrimEnd(), GoalLines = goals };
         return result;
     }
 
@@ -120,31 +122,33 @@ public static partial class LaunchBenchmark
         return values.Count == 0 ? null : values[values.Count / 2];
     }
 
-    /// <summary>Each goal beside its figure: the first title frame against the raw window, the start-up against the title animation, the tap to home.</summary>
-    private static void Goals(StringBuilder goals, string mode, List<Dictionary<string, double>> warm, List<Dictionary<string, double>> raw)
+    /// <summary>Each goal beside its figure, from the warm runs: the first title frame against the raw window, the start-up against the title animation, the tap to home.</summary>
+    private static List<string> Goals(string mode, List<Dictionary<string, double>> warm, List<Dictionary<string, double>> raw)
     {
-        goals.AppendLine(string.Create(CultureInfo.InvariantCulture, $"goals, {mode} warm (medians of {warm.Count} runs):"));
+        var goals = new List<string>();
+        var of = string.Create(CultureInfo.InvariantCulture, $"{mode} warm, medians of {warm.Count} runs");
         var first = MedianOf(warm, [FirstTitleFrame], r => r[FirstTitleFrame]);
         var rawFirst = MedianOf(raw, [RawFirstFrame], r => r[RawFirstFrame]);
         if (first is { } f && rawFirst is { } r)
         {
-            goals.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"  launch to the first title frame {f:F0} ms, raw Raylib window's first frame {r:F0} ms: ratio {f / r:F2} (goal at most {FirstFrameGoal:F1}) {Verdict(f / r <= FirstFrameGoal)}"));
+            goals.Add(string.Create(CultureInfo.InvariantCulture,
+                $"launch to the first title frame {f:F0} ms, raw Raylib window's first frame {r:F0} ms: ratio {f / r:F2} (goal at most {FirstFrameGoal:F1}) {Verdict(f / r <= FirstFrameGoal)} ({of})"));
         }
         else
         {
-            goals.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  launch to the first title frame {Ms(first)} (the raw window needs a display)"));
+            goals.Add(string.Create(CultureInfo.InvariantCulture, $"launch to the first title frame {Ms(first)} (the raw window needs a display; {of})"));
         }
 
         var done = MedianOf(warm, [TitleStartupDone], r => r[TitleStartupDone]);
         var played = MedianOf(warm, [TitleAnimationPlayed], r => r[TitleAnimationPlayed]);
         var inTime = warm.Count(r => r.TryGetValue(TitleStartupDone, out var d) && r.TryGetValue(TitleAnimationPlayed, out var p) && d <= p);
-        goals.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"  start-up work done before the title animation ends: {(inTime * 2 > warm.Count ? "yes" : "no")} in {inTime} of {warm.Count} runs (start-up done {Ms(done)}, animation played {Ms(played)})"));
+        goals.Add(string.Create(CultureInfo.InvariantCulture,
+            $"start-up work done before the title animation ends: {(inTime * 2 > warm.Count ? "yes" : "no")} in {inTime} of {warm.Count} runs (start-up done {Ms(done)}, animation played {Ms(played)}; {of})"));
 
         var tap = MedianOf(warm, [TitleTap, Home], r => r[Home] - r[TitleTap]);
-        goals.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"  tap to an interactive home {Ms(tap)} (goal under {TapToHomeGoalMs:F0} ms) {Verdict(tap < TapToHomeGoalMs)}"));
+        goals.Add(string.Create(CultureInfo.InvariantCulture,
+            $"tap to an interactive home {Ms(tap)} (goal under {TapToHomeGoalMs:F0} ms) {Verdict(tap < TapToHomeGoalMs)} ({of})"));
+        return goals;
     }
 
     private static string Ms(double? value) => value is { } v ? v.ToString("F0", CultureInfo.InvariantCulture) + " ms" : "never";

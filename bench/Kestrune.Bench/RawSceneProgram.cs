@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Kestrune.Engine.Rendering;
@@ -52,12 +53,18 @@ public sealed class RawSceneProgram : IDisposable
 
     public int Triangles { get; private set; }
 
-    public void Frame()
+    public void Frame() => TimedFrame();
+
+    /// <summary>A frame, with the time of its draw calls and of presenting it (the software GL's rasterising is waited for there).</summary>
+    public (double DrawMs, double PresentMs) TimedFrame()
     {
         Rl.BeginDrawing();
         Rl.ClearBackground(new Color(48, 77, 120, 255));
+        var drawing = Stopwatch.GetTimestamp();
         DrawScene();
+        var presenting = Stopwatch.GetTimestamp();
         Rl.EndDrawing();
+        return (Stopwatch.GetElapsedTime(drawing, presenting).TotalMilliseconds, Stopwatch.GetElapsedTime(presenting).TotalMilliseconds);
     }
 
     /// <summary>The meshes alone, inside a frame begun by the caller (a screen that draws more over them).</summary>

@@ -97,7 +97,7 @@ public static class Scene3DBenchmark
         renderer.Scene.Cameras.Log = null;
         using var replay = new RawDrawReplay(log);
         var programs = ProgramCosts(log);
-        var breakdown = FrameBreakdown.Measure(engine, renderer);
+        var breakdown = FrameBreakdown.Measure(engine, renderer) + Environment.NewLine + FrameBreakdown.MeasureRaw(raw);
         var paired = PairedFrames.Run("scene3d windowed", engine.Step, raw.Frame);
         var calls = renderer.Scene.Cameras.LastDrawCalls;
         var items = renderer.Scene.Cameras.LastItemCount;

@@ -53,4 +53,32 @@ public class BenchProgramTests
         Assert.Equal(message + Environment.NewLine, error.ToString());
         Assert.Equal(string.Empty, output.ToString());
     }
+
+    [Fact]
+    public void TheGoalSummaryRepeatsEveryRatioAndEveryOtherGoalInRunOrder()
+    {
+        var paired = Result("scene3d") with { Goal = (1.42, new RatioGoal(1.3, "raw static meshes")) };
+        var met = Result("ui-window") with { Goal = (0.61, new RatioGoal(0.7, "raw UI")) };
+        var launch = Result("launch") with { GoalLines = ["tap to an interactive home 640 ms (goal under 300 ms) NOT met", "start-up work done before the title animation ends: yes"] };
+
+        var lines = BenchProgram.GoalSummary([("scene3d", paired), ("frame-step", Result("frame-step")), ("launch", launch), ("ui-window", met)]);
+
+        Assert.Equal(
+            [
+                "goals:",
+                "  scene3d: ratio 1.42 to raw static meshes, goal at most 1.30: not met",
+                "  launch: tap to an interactive home 640 ms (goal under 300 ms) NOT met",
+                "  launch: start-up work done before the title animation ends: yes",
+                "  ui-window: ratio 0.61 to raw UI, goal at most 0.70: met",
+            ],
+            lines);
+    }
+
+    [Fact]
+    public void ARunWithoutGoalsPrintsNoGoalSummary()
+    {
+        Assert.Empty(BenchProgram.GoalSummary([("frame-step", Result("frame-step")), ("audio-mix", Result("audio-mix"))]));
+    }
+
+    private static BenchResult Result(string name) => BenchResult.FromSamples(name, [1.0, 2.0, 3.0]);
 }

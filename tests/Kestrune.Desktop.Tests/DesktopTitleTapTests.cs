@@ -45,6 +45,7 @@ public sealed class DesktopTitleTapTests : IDisposable
         var nameAsked = false;
         var offeredBeforeName = false;
         string? playerName = null;
+        var nameEntered = 0;
         var deadline = DateTime.UtcNow.AddSeconds(90);
         var code = DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine =>
         {
@@ -122,6 +123,7 @@ public sealed class DesktopTitleTapTests : IDisposable
                 {
                     playerName = Kestrune.GameData.GameDataManager.Instance?.player?.name;
                     agreement = (PlayerPrefs.GetInt(KestruneConstants.PREFS_AGREEMENT_PASSED, 0), PlayerPrefs.GetInt(KestruneConstants.PREFS_AGREEMENT_PASSED_REMIND, 0));
+                    nameEntered = PlayerPrefs.GetInt(Kestrune.Features.Tutorial.TutorialManager.PROGRESS_NAME_ENTERED, 0);
                     engine.Quit();
                 }
 
@@ -152,6 +154,7 @@ public sealed class DesktopTitleTapTests : IDisposable
         Assert.True(nameAsked, "the opening never asked for a name");
         Assert.False(offeredBeforeName);
         Assert.Equal("Tester", playerName);
+        Assert.Equal(1, nameEntered);
         Assert.Equal(string.Empty, masterAtNine);
         Assert.False(string.IsNullOrEmpty(masterAtTen));
         Assert.Equal(hash, masterAtTen);

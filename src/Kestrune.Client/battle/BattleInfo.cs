@@ -6,6 +6,7 @@ using Kestrune.Net;
 using Kestrune.Protocol;
 using Kestrune.Protocol.Api;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Battle;
 
@@ -110,6 +111,10 @@ public sealed partial class BattleInfo : IBattleLoadingInfo, IFieldBattleInfo
             normalBGM = SoundOr(value.masterSoundId1, FallbackNormalBgm);
             bossBGM = SoundOr(value.masterSoundId2, FallbackBossBgm);
             hasStoryCollection = value.episodeSkitId != 0;
+            if (hasStoryCollection)
+            {
+                LoadStoryCollection(value);
+            }
         }
     }
 
@@ -202,6 +207,36 @@ public sealed partial class BattleInfo : IBattleLoadingInfo, IFieldBattleInfo
         }
 
         return capturePointNameDict[mapObjectId];
+    }
+
+    /// <summary>
+    /// Starts loading the episode's skit through the story code above this floor. A skit that cannot be had leaves
+    /// the battle without one, so that whoever waits for it goes on; an answer for an episode replaced meanwhile is dropped.
+    /// </summary>
+    private void LoadStoryCollection(StoryEpisode.Element episode)
+    {
+        if (EngineServices.CurrentOrNull?.Get<IBattleStoryboardLoader>() is not { } loader)
+        {
+            return;
+        }
+
+        loader.LoadStoryboard(episode.episodeSkitId, episode.id, (collection, hasBattlePiece) =>
+        {
+            if (!ReferenceEquals(storyEpisode, episode))
+            {
+                return;
+            }
+
+            if (collection is null)
+            {
+                hasStoryCollection = false;
+                return;
+            }
+
+            storyCollection = collection;
+            hasBattleStoryPiece = hasBattlePiece;
+            isStoryCollectionReady = true;
+        });
     }
 
     public void SetStoryCollection(object? collection)

@@ -246,8 +246,9 @@ public sealed partial class BattleScene
             {
                 firstTimeClear = !node.IsDone();
             }
-            else
+            else if (!IsTutorialStage)
             {
+                // The tutorial's episodes belong to no part of the player's story, so only others are missed.
                 Debug.LogError(EpisodeMissingError + episode.id);
             }
         }

@@ -30,6 +30,9 @@ public sealed partial class BattleScene
     public const int KPI_LOG_ID_BATTLE1_START = 210;
     public const int KPI_LOG_ID_BATTLE2_START = 340;
     public const int TIPS_ID_OVERRIDE_SKILL_POINTS = 61;
+
+    /// <summary>The tips of the tutorial battle's controls, in the order they open them (joystick to skill).</summary>
+    public static readonly int[] TutorialBattleTipsIds = [5, 6, 7, 8, 9];
     public const int TIPS_ID_BATTLE_CHARGE_ATTCK = 62;
 
     /// <summary>The scene's own battle frames: the flow routine steps the battle, nothing else does.</summary>
@@ -173,8 +176,40 @@ public sealed partial class BattleScene
             }
         }
 
+        RegisterTutorialBattleTips();
         RegisterOverrideSkillPointsEvent();
         RegisterHasChargeAttackEvent();
+    }
+
+    /// <summary>
+    /// A tutorial stage opens its controls one tips page at a time: moving, attacking, the special, the dodge and
+    /// the skill. The simulation sends no tips of its own, so they come at the start, each holding the battle while it shows.
+    /// </summary>
+    public void RegisterTutorialBattleTips()
+    {
+        if (!IsTutorialStage || UIEventManager.Instance is not { } events)
+        {
+            return;
+        }
+
+        var gates = BattleTutorialGates.Of(Engine);
+        var controller = battleController;
+        foreach (var tipsId in TutorialBattleTipsIds.Where(gates.ShouldShowTips))
+        {
+            if (Field.Performance.BattleStory.Current.CreateTutorialTipsEvent(tipsId, true) is not { } tips)
+            {
+                continue;
+            }
+
+            tips.SetOnStart(() => Field.Presentation.OverallEffect.Instance?.PauseBattle());
+            tips.SetOnFinish(() =>
+            {
+                gates.DoProgressAdvancedTutorial(tipsId);
+                Field.Presentation.OverallEffect.Instance?.ResumeBattle();
+                controller?.OnTutorialTipsComplete(tipsId);
+            });
+            events.Add(tips, -1);
+        }
     }
 
     /// <summary>The override-skill tips, once a character of that rarity is in the current deck.</summary>

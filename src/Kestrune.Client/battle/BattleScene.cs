@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune.GameData;
 using Kestrune.Assets;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Performance;
@@ -209,7 +210,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
             if (info.IsMultiPlayerMode() && info.IsDominationBattle() && myTeamCharacters is { Count: > 0 } mine && opponentTeamCharacters is { Count: > 0 } theirs)
             {
-                loading.InitForBattle(info, mine.Select(c => c.masterCharacterId).ToList(), theirs.Select(c => c.masterCharacterId).ToList(), true);
+                loading.InitForBattle(info, mine.Select(c => c.masterObjectId).ToList(), theirs.Select(c => c.masterObjectId).ToList(), true);
             }
             else
             {

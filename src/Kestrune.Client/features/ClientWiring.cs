@@ -57,6 +57,7 @@ public static class ClientWiring
         services.Set<IFriendInvitationEvents>(new HomeFriendInvitationEvents());
         services.Set<ITipsProgress>(new TutorialTipsProgress());
         services.Set<IBattleStoryResources>(new StoryResourcesOfBattles());
+        services.Set<IBattleStoryboardLoader>(new BattleStoryboards());
         services.Set<IGveStandingSource>(new PlayerGveStanding());
         services.Set<IFTMeshAssetSource>(new LoadedBundleAssets());
         services.Set<IAssetLoaderUi>(new GameAssetLoaderUi());

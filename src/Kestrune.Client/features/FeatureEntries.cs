@@ -82,6 +82,8 @@ public sealed class FeatureEntries : IGameFeatures
         ("battle camera", MapCamera.Restart),
     ];
 
+    public const int KPI_LOG_ID_PLAYER_NAME_INPUT = 120;
+
     public void InitializeScenarioEngine() => ScenarioEngine.Instance.Initialize();
 
     public void ChangeScene(Kestrune.UI.SceneType type, bool forceFade) => SceneChangeUtility.ChangeScene(type, forceFade);
@@ -109,6 +111,12 @@ public sealed class FeatureEntries : IGameFeatures
     public bool IsTermsFlags() => TutorialManager.IsTermsFlags();
 
     public void SetTermsFlags() => TutorialManager.SetTermsFlags();
+
+    public bool IsPlayerEnteredName() => TutorialManager.IsPlayerEnteredName();
+
+    public void SetPlayerEnteredName() => TutorialManager.SetPlayerEnteredName();
+
+    public void SaveNameInputProgressPoint() => TutorialManager.Instance.SaveKPILog(KPI_LOG_ID_PLAYER_NAME_INPUT, false);
 
     public void SetHomeBackground(string bgAssetName) => Home3DManager.Instance.bgName = bgAssetName;
 

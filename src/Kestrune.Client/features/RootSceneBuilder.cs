@@ -63,6 +63,7 @@ public static class RootSceneBuilder
         Kestrune.Battle.Hud.BattleViewTemplate.Register(templates);
         Kestrune.Features.Quest.QuestMapController.Register(templates);
         Kestrune.Features.Multiplay.MultiplayHomeScene.Register(templates);
+        Kestrune.Features.Gve.MultiGvePortalScene.Register(templates);
 
         // The game-service binding's error toasts go to the running engine's toast, made on the first one.
         Kestrune.Bindings.Hux.ToastPresenter = (text, colour) => Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(text, colour);

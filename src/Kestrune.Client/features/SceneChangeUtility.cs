@@ -89,7 +89,7 @@ public static class SceneChangeUtility
 
     public static void ChangeBattleScene(BattleInfo? info, bool forceFade) => ChangeBattleScene(info, null, null, forceFade);
 
-    public static void ChangeBattleScene(BattleInfo? info, IReadOnlyList<LoadingCharacter>? myTeamCharacters, IReadOnlyList<LoadingCharacter>? opponentTeamCharacters, bool forceFade)
+    public static void ChangeBattleScene(BattleInfo? info, IReadOnlyList<Kestrune.GameData.LoadingCharacter>? myTeamCharacters, IReadOnlyList<Kestrune.GameData.LoadingCharacter>? opponentTeamCharacters, bool forceFade)
     {
         var scene = BattleScene.Create(info);
         scene.SetupLoadingCharacters(myTeamCharacters, opponentTeamCharacters);
@@ -332,9 +332,11 @@ public static class SceneChangeUtility
 
     private static void QueueExpeditionIntroduction()
     {
-        if (TutorialManager.Instance.IsIntroduceExpeditionTutorial())
+        // One introduction at a time: every home change while it waits would otherwise queue the skit again.
+        if (TutorialManager.Instance.IsIntroduceExpeditionTutorial() && UIEventManager.Instance is { } events
+            && events.currentEvent is not Tutorial1600Event && !events.Events.Any(e => e.uiEvent is Tutorial1600Event))
         {
-            UIEventManager.Instance?.Add(new Tutorial1600Event(SceneType.Home), -1);
+            events.Add(new Tutorial1600Event(SceneType.Home), -1);
         }
     }
 

@@ -35,6 +35,10 @@ public class MasterItem : MasterWrapperBase<Item, Item.Element, int>
             : Gacha.GachaType.Character;
     }
 
+    /// <summary>The optional gacha tickets that pay for a gacha, in file order.</summary>
+    public static List<Item.Element> GetOptionalGachaTickets(int masterGachaId) =>
+        Rows.Where(row => row.category == Item.Category.OptionalGachaTicket && row.extraValue == masterGachaId).ToList();
+
     /// <summary>Every potential material, in file order.</summary>
     public static List<Item.Element> GetPotentialApssiveSkillEnergyItems() =>
         Rows.Where(row => row.category == Item.Category.CharacterBringOutPotentialMaterial).ToList();

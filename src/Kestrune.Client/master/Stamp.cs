@@ -12,6 +12,9 @@ public class Stamp : MasterBase<Stamp.Element>
         /// <summary>1 for a default stamp.</summary>
         public int isDefault;
 
+        /// <summary>The sheet a stamp outside the default sheet comes from; empty for the default stamps.</summary>
+        public string sheet = string.Empty;
+
         public int GetKey() => id;
     }
 }

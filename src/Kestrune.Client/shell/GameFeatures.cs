@@ -92,6 +92,16 @@ public static class GameFeatures
         {
         }
 
+        public bool IsPlayerEnteredName() => false;
+
+        public void SetPlayerEnteredName()
+        {
+        }
+
+        public void SaveNameInputProgressPoint()
+        {
+        }
+
         public void SetHomeBackground(string bgAssetName)
         {
         }

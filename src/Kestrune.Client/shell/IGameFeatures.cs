@@ -67,6 +67,15 @@ public interface IGameFeatures
 
     void SetTermsFlags();
 
+    /// <summary>Whether this device has seen the player enter a name ("player_name_entered").</summary>
+    bool IsPlayerEnteredName();
+
+    /// <summary>Records that the player entered a name, as a conversion point and on the device.</summary>
+    void SetPlayerEnteredName();
+
+    /// <summary>The opening's name input as the tutorial's progress point of its band.</summary>
+    void SaveNameInputProgressPoint();
+
     /// <summary>The running event's 3D background for the home scene.</summary>
     void SetHomeBackground(string bgAssetName);
 

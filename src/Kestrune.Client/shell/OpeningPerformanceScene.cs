@@ -11,7 +11,7 @@ namespace Kestrune.Shell;
 /// when the program registered a template for it, brings the assets up as the title does, and then goes on to
 /// the title with that start-up done, so that a new player is never left on this screen and is offered tap to
 /// start once, by the title, without a second load. A player without a name enters one first: the name dialog
-/// stays until the server has taken a name.
+/// stays until the server has taken a name, and the device then remembers that a name was entered.
 /// </summary>
 public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.State>
 {
@@ -69,32 +69,60 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
     /// <summary>The name dialog while it waits for a name; none before it opens and after it is done.</summary>
     public ModalWindowSPlayerNameInputWidget? NameInput => nameInput;
 
-    /// <summary>True once the player has a name: at once for a named player, else when the dialog reports it saved.</summary>
+    /// <summary>
+    /// True once the player has a name: at once when this device has seen one entered or the server has one
+    /// (the device flag then stays as it is), else when the dialog reports a name saved, which sets the flag.
+    /// </summary>
     private bool AskForName()
     {
+        var features = GameFeatures.Current;
         if (!nameAsked)
         {
             nameAsked = true;
+            if (features.IsPlayerEnteredName())
+            {
+                return true;
+            }
+
+            features.SaveNameInputProgressPoint();
             if (!string.IsNullOrEmpty(GameDataManager.Instance?.player?.name))
             {
                 return true;
             }
 
-            if (UIManager.instance.AddView(ModalWindowSController.ViewName, NameDialogInstance) is ModalWindowSController dialog)
-            {
-                dialog.SetPlayerNameMode(string.Empty, null);
-                nameInput = dialog.PlayerNameInputWidget();
-            }
+            OpenNameDialog();
         }
 
         // Without the dialog there is no way to enter a name here; the title goes on as it did before.
-        if (nameInput is null || nameInput.done)
+        if (nameInput is null)
         {
-            nameInput = null;
             return true;
         }
 
-        return false;
+        if (!nameInput.done)
+        {
+            return false;
+        }
+
+        if (string.IsNullOrEmpty(nameInput.inputField?.Text))
+        {
+            OpenNameDialog();
+            return nameInput is null;
+        }
+
+        nameInput = null;
+        features.SetPlayerEnteredName();
+        return true;
+    }
+
+    private void OpenNameDialog()
+    {
+        nameInput = null;
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName, NameDialogInstance) is ModalWindowSController dialog)
+        {
+            dialog.SetPlayerNameMode(string.Empty, null);
+            nameInput = dialog.PlayerNameInputWidget();
+        }
     }
 
     /// <summary>Once the scene manager takes changes again: one asked for while it still enters this scene would be dropped.</summary>

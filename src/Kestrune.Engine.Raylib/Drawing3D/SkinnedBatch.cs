@@ -160,7 +160,10 @@ public sealed class SkinnedBatch : IDisposable
 
         for (var i = 0; i < group.Count; i++)
         {
-            if (!SourceOf(items[group[i]].Mesh).Rigid)
+            // A bone past the renderer's palette counts for nothing, which only the blended program reads from its weight.
+            var item = items[group[i]];
+            var source = SourceOf(item.Mesh);
+            if (!source.Rigid || source.HighestBone >= item.SkinPalette!.Length)
             {
                 return VertexSkinning.Blended;
             }
@@ -536,6 +539,7 @@ public sealed class SkinnedBatch : IDisposable
         var vertex = new float[VertexLayout.Floats];
         var weights = mesh.BoneWeights!;
         var rigid = true;
+        var highest = 0;
         for (var i = 0; i < count; i++)
         {
             VertexLayout.Write(mesh, i, vertex, 0);
@@ -554,9 +558,10 @@ public sealed class SkinnedBatch : IDisposable
             Bone(whole, to + BoneAt, 2, w.Bone2, w.Weight2);
             Bone(whole, to + BoneAt, 3, w.Bone3, w.Weight3);
             rigid &= w.Weight0 == 1f && w.Bone0 >= 0 && w.Weight1 == 0f && w.Weight2 == 0f && w.Weight3 == 0f;
+            highest = Math.Max(highest, w.Bone0);
         }
 
-        source = new Source(mesh.Version, packed, whole, rigid, mesh.Vertices, mesh.Normals ?? new Vector3[count], weights);
+        source = new Source(mesh.Version, packed, whole, rigid, highest, mesh.Vertices, mesh.Normals ?? new Vector3[count], weights);
         _sources.AddOrUpdate(mesh, source);
         return source;
     }
@@ -707,7 +712,7 @@ public sealed class SkinnedBatch : IDisposable
         }
     }
 
-    private sealed record Source(int Version, float[] Fixed, float[] Static, bool Rigid, Vector3[] Positions, Vector3[] Normals, BoneWeight[] Weights);
+    private sealed record Source(int Version, float[] Fixed, float[] Static, bool Rigid, int HighestBone, Vector3[] Positions, Vector3[] Normals, BoneWeight[] Weights);
 
     private readonly record struct Part(Mesh Mesh, Matrix4x4[] Palette, int[] Triangles, int FirstVertex, int FirstBone, bool Skins, Source Source);
 

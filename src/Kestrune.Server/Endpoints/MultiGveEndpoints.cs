@@ -35,7 +35,12 @@ internal static class MultiGveEndpoints
             c => MultiGveBattles.Start(c.Tx, c.Xuid, c.Request<MultiGveBattleStartRequest>(), Master(c), c.Clock.Now));
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/battle/finish", c => MultiGveBattles.Finish(
             c.Tx, c.Xuid, c.Request<MultiGveBattleFinishRequest>().result, Master(c), c.Services.GetRequiredService<IGachaRandom>(), c.Clock.Now));
-        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/info/get", c => MultiGvePhases.Info(c.Tx, c.Xuid, Master(c), c.Clock.Now));
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/info/get", c =>
+        {
+            // Every visit of the portal asks for this, so it is where rooms nobody can use any more are swept.
+            MultiGveRooms.CleanUp(c.Tx, Master(c), c.Clock.Now);
+            return MultiGvePhases.Info(c.Tx, c.Xuid, Master(c), c.Clock.Now);
+        });
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/ranking/player/get", c =>
         {
             var r = c.Request<MultiGveRankingPlayerGetRequest>();

@@ -48,7 +48,7 @@ public static class MultiGveBattles
             throw new ApiFailure(Error.INVALID_BATTLE_MEMBER, "only the master of room " + room.Id + " creates its battle");
         }
 
-        var others = request.memberPlayerIds ?? [];
+        var others = (request.memberPlayerIds ?? []).Where(id => id != 0).ToList();
         if (others.Count >= MultiGveRooms.MemberMax(master) || others.Distinct().Count() != others.Count || others.Contains(xuid))
         {
             throw new ApiFailure(Error.INVALID_PARAMETER, "the members are listed once each, without the master, within the room's size");
@@ -90,6 +90,8 @@ public static class MultiGveBattles
             tx.Execute("INSERT INTO multi_gve_battle_member (multi_gve_battle_id, xuid) VALUES ($b, $x)", ("$b", id), ("$x", member));
         }
 
+        // The party is on its way; the room is not to be found by its id any more.
+        MultiGveRooms.Close(tx, room.Id);
         return new MultiGveBattleCreateResponse { multiGveBattleId = id, questId = questId, domination = Domination(tx, id, master, now) };
     }
 

@@ -50,6 +50,7 @@ public static class MultiGveRooms
             throw new ApiFailure(Error.MULTI_GVE_ROOM_CREATE_FAILED, "a room name is 1 to " + RoomNameMax + " characters");
         }
 
+        CleanUp(tx, master, at);
         Leave(tx, xuid);
         tx.Execute("INSERT INTO multi_gve_room (master_xuid, gve_group, name, master_event_gve_id, created_at) VALUES ($x, $g, $n, $r, $now)",
             ("$x", xuid), ("$g", gveGroup), ("$n", name), ("$r", raid), ("$now", now));
@@ -66,6 +67,7 @@ public static class MultiGveRooms
     {
         ArgumentNullException.ThrowIfNull(tx);
         var now = (int)at.ToUnixTimeSeconds();
+        CleanUp(tx, master, at);
         var room = Find(tx, roomId, master, at) ?? throw new ApiFailure(Error.MULTI_GVE_ROOM_NOT_FOUND, "no raid room " + roomId);
         var state = PlayerMultiGve.State(tx, xuid, master, now);
         if (room.Group != state.Group || gveGroup != state.Group)
@@ -238,13 +240,30 @@ public static class MultiGveRooms
         return quests[^1].Quest;
     }
 
+    /// <summary>Closes a room for good: its battle has begun, so nobody joins it by its id any more.</summary>
+    public static void Close(StoreTransaction tx, int roomId)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        tx.Execute("DELETE FROM multi_gve_room_member WHERE room_id = $room", ("$room", roomId));
+        tx.Execute("DELETE FROM multi_gve_room WHERE room_id = $room", ("$room", roomId));
+    }
+
+    /// <summary>Removes the rooms no one can use any more: those of a raid that no longer runs, and those left empty.</summary>
+    public static void CleanUp(StoreTransaction tx, ServerMasterData master, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var current = MultiGvePhases.CurrentRaid(master, at) is { } raid ? ServerMasterData.Int(raid, "id") : 0;
+        tx.Execute("DELETE FROM multi_gve_room_member WHERE room_id IN (SELECT room_id FROM multi_gve_room WHERE master_event_gve_id <> $r)", ("$r", current));
+        tx.Execute("DELETE FROM multi_gve_room WHERE master_event_gve_id <> $r", ("$r", current));
+        tx.Execute("DELETE FROM multi_gve_room WHERE NOT EXISTS (SELECT 1 FROM multi_gve_room_member m WHERE m.room_id = multi_gve_room.room_id)");
+    }
+
     // A player moving on leaves the room they were in; a room its master leaves is closed for everyone.
     private static void Leave(StoreTransaction tx, int xuid)
     {
         foreach (var room in tx.Query("SELECT room_id FROM multi_gve_room WHERE master_xuid = $x", r => r.GetInt32(0), ("$x", xuid)))
         {
-            tx.Execute("DELETE FROM multi_gve_room_member WHERE room_id = $room", ("$room", room));
-            tx.Execute("DELETE FROM multi_gve_room WHERE room_id = $room", ("$room", room));
+            Close(tx, room);
         }
 
         tx.Execute("DELETE FROM multi_gve_room_member WHERE xuid = $x", ("$x", xuid));

@@ -227,6 +227,20 @@ public sealed class SceneChangeUtilityTests : IDisposable
         Assert.Equal((int)SceneType.Home, introduction.sceneBitFlag);
     }
 
+    [Fact]
+    public void TheExpeditionIntroductionIsQueuedOnceHoweverOftenTheWayHomeIsTaken()
+    {
+        TutorialManager.Instance.progressBasic = 1600;
+        var events = UIEventManager.Instance!;
+        events.shouldExecute = false;
+
+        SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
+        SceneChangeUtility.ChangeHomeSceneForce(false, HomeScene.InitState.Initialize);
+        SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
+
+        Assert.Single(events.Events, e => e.uiEvent is Tutorial1600Event);
+    }
+
     private void ConfirmTopPopup()
     {
         var popup = world.Views.ViewControllerList.Values.OfType<PopupController>().OrderByDescending(p => p.Canvas!.SortingOrder).First();

@@ -6,7 +6,6 @@ using Kestrune.Features.Event;
 using Kestrune.Features.Gacha;
 using Kestrune.Features.Guild;
 using Kestrune.Features.GuildBattle;
-using Kestrune.Features.Gve;
 using Kestrune.Features.Home;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Shop;
@@ -33,7 +32,6 @@ public sealed class UnbuiltScreenTests : IDisposable
             [GachaScene.TitleKey] = "Summon",
             [GuildScene.TitleKey] = "Guild",
             [EventQuestScene.TitleKey] = "Events",
-            [MultiGvePortalScene.TitleKey] = "Raid",
             [GuildBattleHomeScene.TitleKey] = "Guild Battle",
             [SelectTicketExchangeScene.TitleKey] = "Ticket Exchange",
         });
@@ -53,7 +51,6 @@ public sealed class UnbuiltScreenTests : IDisposable
         { SceneType.Home, "shop", typeof(ShopScene), "Shop", Way.FrameBack, typeof(HomeScene) },
         { SceneType.Home, "shop", typeof(ShopScene), "Shop", Way.BackKey, typeof(HomeScene) },
         { SceneType.Gacha, "shop from gacha", typeof(ShopScene), "Shop", Way.BackKey, typeof(GachaScene) },
-        { SceneType.Home, "raid", typeof(MultiGvePortalScene), "Raid", Way.FrameBack, typeof(HomeScene) },
         { SceneType.Guild, "guild battle", typeof(GuildBattleHomeScene), "Guild Battle", Way.BackKey, typeof(GuildScene) },
         { SceneType.Home, "select ticket", typeof(SelectTicketExchangeScene), "Ticket Exchange", Way.FrameBack, typeof(HomeScene) },
     };
@@ -131,7 +128,6 @@ public sealed class UnbuiltScreenTests : IDisposable
             case "shop from gacha": SceneChangeUtility.ChangeShopSceneByGacha(Kestrune.Features.Shop.Shop.Mode.Item, false); break;
             case "gacha": SceneChangeUtility.ChangeGachaScene(0, -1, true); break;
             case "event": SceneChangeUtility.ChangeEventQuestScene(false); break;
-            case "raid": SceneChangeUtility.ChangeMultiGvePortalScene(true, null); break;
             case "guild battle": SceneChangeUtility.ChangeGuildBattleHomeScene(false, false); break;
             case "select ticket": SceneChangeUtility.ChangeSelectTicketExchangeScene(800301, false); break;
             default: throw new ArgumentOutOfRangeException(nameof(change), change, null);

@@ -208,7 +208,14 @@ public sealed partial class GameContentTests
         Sprite("the stamp cloud", StampItemWidget.CloudBundle, StampItemWidget.CloudSprite);
         foreach (var stamp in MasterStamp.GetAll()!.Values)
         {
-            Sprite(Describe("Stamp", stamp.id, "icon"), StampItemWidget.GetSheetAssetBundlePath(stamp), stamp.icon);
+            if (StampItemWidget.GetSheetAssetBundlePath(stamp) is { } sheet)
+            {
+                Sprite(Describe("Stamp", stamp.id, "icon"), sheet, stamp.icon);
+            }
+            else
+            {
+                missing.Add(Describe("Stamp", stamp.id, "sheet") + " names no sheet");
+            }
         }
 
         var loading = new SceneObject("Loading").AddComponent<LoadingController>();

@@ -139,7 +139,8 @@ public sealed class SkinnedBatchTests
         Assert.Equal(hidden, SkinnedBatch.Hides(cull, view, a, b, c));
     }
 
-    // Each item's weights: "1" one bone of full weight, "2" two bones blended, "-" a negative bone at full weight.
+    // Each item's weights: "1" one bone of full weight, "2" two bones blended, "-" a negative bone at full weight;
+    // every palette has two bones, "1 short" only one, so the bone of full weight is past it.
     public static TheoryData<string[], bool, VertexSkinning> Skinnings => new()
     {
         { ["1"], true, VertexSkinning.Rigid },
@@ -148,11 +149,13 @@ public sealed class SkinnedBatchTests
         { ["2", "1"], true, VertexSkinning.Blended },
         { ["-"], true, VertexSkinning.Blended },
         { ["1", "2"], false, VertexSkinning.None },
+        { ["1 short"], true, VertexSkinning.Blended },
+        { ["1", "1 short"], true, VertexSkinning.Blended },
     };
 
     [Theory]
     [MemberData(nameof(Skinnings))]
-    public void AGroupIsSkinnedRigidlyOnlyWhenEveryVertexFollowsOneBoneWithItsWholeWeight(string[] weights, bool onGpu, VertexSkinning expected)
+    public void AGroupIsSkinnedRigidlyOnlyWhenEveryVertexFollowsOneBoneOfItsPaletteWithItsWholeWeight(string[] weights, bool onGpu, VertexSkinning expected)
     {
         var items = weights.Select(w =>
         {
@@ -164,7 +167,8 @@ public sealed class SkinnedBatchTests
                 "-" => BoneWeight.Single(-1),
                 _ => BoneWeight.Single(1),
             };
-            return item with { Mesh = mesh };
+            Matrix4x4[] palette = w.EndsWith(" short", StringComparison.Ordinal) ? [Matrix4x4.Identity] : [Matrix4x4.Identity, Matrix4x4.Identity];
+            return item with { Mesh = mesh, SkinPalette = palette };
         }).ToArray();
         var batch = new SkinnedBatch { OnGpu = onGpu };
 

@@ -127,6 +127,36 @@ public sealed class RaidRoomBattleTests
     }
 
     [Fact]
+    public async Task A_room_closes_when_its_battle_is_created_for_its_seats_and_rooms_of_a_raid_that_ended_are_removed()
+    {
+        await using var r = await Start();
+        var s = r.S;
+        var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "first", ["gveGroup"] = 1 })).Int("roomId");
+        await s.SwitchBack(r.B);
+        await s.Call("multi/gve/room/search", new JsonObject { ["roomId"] = room, ["gveGroup"] = 1 });
+        await s.SwitchBack(r.A);
+
+        // The room record's empty seats travel as 0 and are no members.
+        var created = await s.Call("multi/gve/battle/create", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["memberPlayerIds"] = new JsonArray(r.B.Xuid, 0, 0), ["masterStoryEpisodeId"] = RaidEpisode, ["roomId"] = room,
+        });
+        Assert.Equal(0, created.Int("error"));
+
+        await s.SwitchBack(r.B);
+        Assert.Equal(108005, await s.Code("multi/gve/room/search", new JsonObject { ["roomId"] = room, ["gveGroup"] = 1 }));
+        Assert.Equal((0, 0), (Count(s, "SELECT COUNT(*) FROM multi_gve_room"), Count(s, "SELECT COUNT(*) FROM multi_gve_room_member")));
+
+        var later = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "second", ["gveGroup"] = 1 })).Int("roomId");
+        Assert.Equal(1, Count(s, "SELECT COUNT(*) FROM multi_gve_room"));
+        At(s, "2030-03-02 00:00:00");
+        await s.SwitchBack(r.A);
+        Assert.Equal(108005, await s.Code("multi/gve/room/search", new JsonObject { ["roomId"] = later, ["gveGroup"] = 1 }));
+        await s.Call("multi/gve/info/get");
+        Assert.Equal((0, 0), (Count(s, "SELECT COUNT(*) FROM multi_gve_room"), Count(s, "SELECT COUNT(*) FROM multi_gve_room_member")));
+    }
+
+    [Fact]
     public async Task The_battles_quest_is_drawn_from_the_episodes_group_of_the_element_in_force_and_fought_by_each_member()
     {
         await using var r = await Start(write =>

@@ -329,6 +329,22 @@ public sealed class GachaGachaInfoWidget : Widget
 
     public const int OptionalGachaTicketCategory = 70;
 
+    /// <summary>
+    /// The ticket a draw button shows: the held ticket of the gacha, else, for a gacha drawn with tickets, its
+    /// first ticket row, so a player without tickets sees what the draw takes rather than a price of no gems.
+    /// </summary>
+    public static int TicketOfGacha(MasterGachaRow.Element gacha, Player? player)
+    {
+        ArgumentNullException.ThrowIfNull(gacha);
+        var held = GetMasterItemTicketId(gacha.id, player);
+        if (held >= 1 || gacha.ticketType < 1)
+        {
+            return held;
+        }
+
+        return MasterItem.GetOptionalGachaTickets(gacha.id).FirstOrDefault()?.id ?? 0;
+    }
+
     public static bool CanScratchMore(GachaData? gacha, IReadOnlyDictionary<int, Kestrune.GameData.Gacha.ScratchData>? cards) =>
         gacha is not null && cards is not null && cards.ContainsKey(gacha.masterGachaSpec.masterScratchId)
         && gacha.masterGachaSpec.scratchCountLimit >= 1 && gacha.totalPlayCount < gacha.masterGachaSpec.scratchCountLimit;
@@ -392,7 +408,7 @@ public sealed class GachaGachaInfoWidget : Widget
     private void SetNormalGachaMode(Player? player, (bool, bool) singleFlags, (bool, bool) multipleFlags)
     {
         SetNormalGachaMode();
-        var ticketId = singleGacha is null ? 0 : GetMasterItemTicketId(singleGacha.masterGacha.id, player);
+        var ticketId = singleGacha is null ? 0 : TicketOfGacha(singleGacha.masterGacha, player);
         if (ticketId >= 1 && singleGacha is { } single)
         {
             var owned = player?.GetItemAmount(ticketId) ?? 0;
@@ -445,7 +461,7 @@ public sealed class GachaGachaInfoWidget : Widget
         // A guarantee gacha is read through its one-draw entry; without one only the multi-draw is offered.
         guaranteeGacha1Button?.Show(singleGacha is not null);
         guaranteeGacha11Button?.Show(true);
-        var ticketId = singleGacha is null ? 0 : GetMasterItemTicketId(singleGacha.masterGacha.id, player);
+        var ticketId = singleGacha is null ? 0 : TicketOfGacha(singleGacha.masterGacha, player);
         if (ticketId >= 1 && singleGacha is { } single)
         {
             single.masterItemTicketId = ticketId;
@@ -539,17 +555,22 @@ public sealed class GachaGachaInfoWidget : Widget
         SetCurrencyButton(comebackButtonGacha11, multiple, flags);
         var limit = MasterParameter.GetValue("gacha_comeback_limit", 0);
         ShowNumberImage(comebackStepUpNum, ComebackSprite, ComebackImageOf(multiple.playCount, limit));
-        var days = Math.Max(0, (int)Math.Floor((end - ServerTime.ToJstDateTime(ServerTime.now)).TotalDays));
         if (remainTime is not null)
         {
-            remainTime.Text = MasterText.Localize("comeback_campaign_gacha_remaining_day").Replace("[parameter1]", days.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-                + "  " + (limit - multiple.playCount).ToString(CultureInfo.InvariantCulture) + " / " + limit.ToString(CultureInfo.InvariantCulture);
+            remainTime.Text = RemainingDaysText(end, ServerTime.ToJstDateTime(ServerTime.now));
         }
 
         if (totalStep is not null)
         {
             totalStep.Text = MasterText.Localize("comeback_campaign_gacha_total").Replace("[parameter1]", limit.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         }
+    }
+
+    /// <summary>The comeback gacha's time left: its whole days to the end, rounded down.</summary>
+    public static string RemainingDaysText(DateTime end, DateTime now)
+    {
+        var days = Math.Max(0, (int)Math.Floor((end - now).TotalDays));
+        return MasterText.Localize("comeback_campaign_gacha_remaining_day").Replace("[parameter1]", days.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     private void SetCurrencyButton(DrawButton? button, GachaData entry, (bool CanScratch, bool Fever) flags)

@@ -147,7 +147,8 @@ public sealed partial class GachaIndexController : KestruneViewController
 
         foreach (var item in player.itemCollection)
         {
-            if (item.quantity >= 1 && item.masterItem is { extraValue: >= 1 } row && row.extraValue == masterGachaId)
+            // Only a gacha ticket counts: other items (potential materials) carry an extraValue of their own meaning.
+            if (item.quantity >= 1 && item.masterItem is { extraValue: >= 1, category: Kestrune.Master.Item.Category.OptionalGachaTicket } row && row.extraValue == masterGachaId)
             {
                 return true;
             }

@@ -184,6 +184,8 @@ public sealed class GachaPerformanceController : KestruneViewController
             }
         }
 
+        var exchangeIcons = ExchangeItemIcons();
+        bundles.AddRange(exchangeIcons.Select(icon => UIUtility.GetUIItemAssetBundlePath(icon.ToLowerInvariant())));
         AssetLoader.LoadAssets(bundles.Distinct(StringComparer.Ordinal), AssetLoader.AssetType.None, false, 0);
         Home3DManager.Instance.Show(false);
         while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
@@ -206,6 +208,15 @@ public sealed class GachaPerformanceController : KestruneViewController
 
         if (currentResult is { } result2 && gachaPlayer is { } player)
         {
+            player.InitExchangeItemSprite(exchangeIcons.Count);
+            foreach (var (slot, icon) in exchangeIcons.Index())
+            {
+                if (AssetLoader.GetLoadedSprite(UIUtility.GetUIItemAssetBundlePath(icon.ToLowerInvariant()), icon) is { } sprite)
+                {
+                    player.SetExchangeItemSprite(slot, sprite.ToSprite());
+                }
+            }
+
             if (result2.gachaMode == GachaMode.Character)
             {
                 player.InitForCharacter(result2, characterSpriteList);
@@ -217,6 +228,17 @@ public sealed class GachaPerformanceController : KestruneViewController
         }
 
         onFinish?.Invoke();
+    }
+
+    /// <summary>
+    /// The icons of every item a duplicate character can turn into: those the exchange table names for duplicates,
+    /// and the potential material of a duplicate whose potential can rise.
+    /// </summary>
+    public static List<string> ExchangeItemIcons()
+    {
+        var items = MasterExchange.GetRate(Kestrune.Master.Exchange.Type.CharacterRarityToMasterItemIdOnDuplicate).Select(row => row.toValue)
+            .Append(GachaPlayer.PotentialLevelUpItemId);
+        return items.Select(id => MasterItem.Get(id)?.icon).OfType<string>().Where(AssetNames.IsSafe).Distinct(StringComparer.Ordinal).ToList();
     }
 
     public void SetupWorldCamera() => GameSceneManager.Instance?.GetTemporaryBackground()?.Hide();
@@ -409,6 +431,15 @@ public sealed class GachaPerformanceController : KestruneViewController
 
     public void UnloadGachaAssets() => characterSpriteList.Clear();
 
+    /// <summary>A picture of the draw film's own bundle, loaded when the view is built (the bundle is preloaded then).</summary>
+    private static UIImage MockImage(SceneObject parent, string name, Vector2 size, Vector2 position, string sprite)
+    {
+        var image = Image(parent, name, size, position, Rgba32.White);
+        image.imageName = sprite;
+        image.LoadAssetBundleImage(sprite, GachaPlayer.GachaMockBundle, null);
+        return image;
+    }
+
     public static SceneObject BuildTemplate()
     {
         var view = UITemplates.CreateViewRoot<GachaPerformanceController>(ViewName, (int)UICanvasSortOrder.GachaList, withGroup: true);
@@ -421,10 +452,27 @@ public sealed class GachaPerformanceController : KestruneViewController
         player.mainAnimator = animator;
         player.canvas = stage.SceneObject.AddComponent<CanvasGroup>();
         var s = stage.SceneObject;
+        player.effLight = MockImage(s, "effLight", new Vector2(900, 900), new Vector2(0, 20), GachaPlayer.lightSpriteList[4]);
+        player.circle01 = MockImage(s, "circle01", new Vector2(760, 760), new Vector2(0, 20), "gachaRing01");
+
+        // The golden ring lies on the floor seen a little from above: its picture lies across the turning axis,
+        // and the base leans that axis 20 degrees toward the viewer.
+        var floor = Rect(s, "circle02Base", new Vector2(10, 10), new Vector2(0, -250));
+        floor.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * MathF.PI / 180f);
+        player.circle02 = Rect(floor.SceneObject, "circle02", new Vector2(10, 10), Vector2.Zero);
+        var ring = MockImage(player.circle02.SceneObject, "circle02Ring", new Vector2(700, 700), Vector2.Zero, "gachaRing02");
+        ring.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -90f * MathF.PI / 180f);
+        player.ball = MockImage(s, "ball", new Vector2(220, 220), new Vector2(0, 20), "gachaBall");
         player.sphereWrapper = Rect(s, "sphereWrapper", new Vector2(10, 10), new Vector2(0, 20));
         player.sphereObject = Image(player.sphereWrapper.SceneObject, "sphereObject", new Vector2(110, 110), Vector2.Zero, Rgba32.White);
-        player.announcement = Text(s, "announcement", new Vector2(900, 160), new Vector2(0, 20), 120);
-        player.announcement.Color = new Rgba32(255, 214, 90);
+        var announcement = Rect(s, "announcement", new Vector2(768, 240), new Vector2(0, 20));
+        for (var r = 3; r <= 6; r++)
+        {
+            var rarity = r.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            MockImage(announcement.SceneObject, "rarity" + rarity, new Vector2(768, 240), Vector2.Zero, "gachaRarity" + rarity).SceneObject.SetActive(false);
+        }
+
+        announcement.SceneObject.SetActive(false);
         player.charaSprite = Image(s, "charaSprite", new Vector2(620, 620), new Vector2(0, 60), Rgba32.White);
         player.resultName = Text(s, "resultName", new Vector2(900, 64), new Vector2(0, -300), 44);
         player.stars = Text(s, "stars", new Vector2(600, 50), new Vector2(0, -360), 40);
@@ -435,10 +483,23 @@ public sealed class GachaPerformanceController : KestruneViewController
         var get = Image(s, "getImage", new Vector2(160, 60), new Vector2(-300, 300), new Rgba32(70, 110, 200));
         Text(get.SceneObject, "getLabel", new Vector2(160, 60), Vector2.Zero, 36, TextAnchor.MiddleCenter, "GET");
         player.getImage = get.SceneObject;
-        var cursor = Rect(s, "cursor", new Vector2(900, 80), new Vector2(0, -420));
+        var get2 = Image(s, "getImage2", new Vector2(160, 60), new Vector2(-300, 230), new Rgba32(150, 80, 210));
+        Text(get2.SceneObject, "getLabel2", new Vector2(160, 60), Vector2.Zero, 30, TextAnchor.MiddleCenter, "GET +");
+        get2.SceneObject.SetActive(false);
+        player.getImage2 = get2.SceneObject;
+        var arrows = Rect(s, "arrowGroup", new Vector2(900, 80), new Vector2(0, -420));
+        player.arrowGroup = arrows.SceneObject.AddComponent<CanvasGroup>();
+        player.arrowGroup.Alpha = 0;
+        Text(arrows.SceneObject, "arrowLabel", new Vector2(900, 80), Vector2.Zero, 40, TextAnchor.MiddleCenter, "<<  Swipe to summon  >>");
+        var cursor = Rect(s, "cursor", new Vector2(10, 10), new Vector2(0, -330));
         player.cursor = cursor.SceneObject.AddComponent<CanvasGroup>();
-        Text(cursor.SceneObject, "cursorLabel", new Vector2(900, 80), Vector2.Zero, 40, TextAnchor.MiddleCenter, "<<  Swipe to summon  >>");
+        player.cursor.Alpha = 0;
+        player.handObject = (RectTransform)MockImage(cursor.SceneObject, "handObject", new Vector2(110, 130), new Vector2(256, 0), "gachaHand").Transform;
         player.recieved = Rect(s, "recieved", new Vector2(10, 10), Vector2.Zero).SceneObject;
+        player.itemImage = Image(s, "itemImage", new Vector2(96, 96), new Vector2(300, -200), Rgba32.White);
+        player.itemImage2 = Image(s, "itemImage2", new Vector2(96, 96), new Vector2(410, -200), Rgba32.White);
+        player.itemImage.SceneObject.SetActive(false);
+        player.itemImage2.SceneObject.SetActive(false);
 
         var swipeRect = UITemplates.AddStretchedChild(root, "swipe");
         swipeRect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);

@@ -32,6 +32,12 @@ public sealed class GachaPlayer : Component
     public const float StartEndSeconds = 7f;
     public const string IntroSound = "se_home_gacha_first";
 
+    /// <summary>The glow behind the stage: index 4 until a character appears, then its rarity − 1.</summary>
+    public static readonly string[] lightSpriteList = ["effLight01", "effLight02", "effLight03", "effLight04", "effLight05", "effLight06"];
+
+    /// <summary>The potential material a duplicate gives when its potential can still be raised.</summary>
+    public const int PotentialLevelUpItemId = 550551;
+
     public enum State
     {
         OnInitialize = 0,
@@ -52,14 +58,23 @@ public sealed class GachaPlayer : Component
     public SceneObject? newImage;
     public SceneObject? getImage;
     public CanvasGroup? cursor;
+    public RectTransform? handObject;
+    public CanvasGroup? arrowGroup;
+    public SceneObject? getImage2;
     public CanvasGroup? canvas;
     public SceneObject? recieved;
-    public UIText? announcement;
+    public UIImage? circle01;
+    public RectTransform? circle02;
+    public UIImage? ball;
+    public UIImage? effLight;
+    public UIImage? itemImage;
+    public UIImage? itemImage2;
 
     private int introSoundId;
     private int transferSoundId;
     private int currentGachaVoiceId;
     private IReadOnlyDictionary<string, Sprite>? spriteList;
+    private Sprite?[]? itemSprites;
 
     /// <summary>The pose pictures the controller preloaded, by asset name.</summary>
     public IReadOnlyDictionary<string, Sprite>? SpriteList => spriteList;
@@ -174,6 +189,34 @@ public sealed class GachaPlayer : Component
         return result.masterObject?.rarity ?? result.masterWeapon?.rarity ?? 3;
     }
 
+    /// <summary>
+    /// The items a duplicate character of this master rarity is exchanged for: the limit-break item up to rarity 5;
+    /// from rarity 6 the enhance material and, second, the potential material (550551 while its potential can rise).
+    /// </summary>
+    public static (int First, int Second) ExchangeItemsOf(int masterRarity, bool potentialLevelUp)
+    {
+        if (masterRarity <= 5)
+        {
+            return (MasterExchange.GetLimitBreakMasterItemIdByCharacterRarity(masterRarity), 0);
+        }
+
+        var enhance = MasterExchange.GetExchangeItemWhenDuplicatedCharacter(masterRarity, Kestrune.Master.Item.Category.CharacterEnhanceMaterial).Key;
+        var potential = potentialLevelUp
+            ? PotentialLevelUpItemId
+            : MasterExchange.GetExchangeItemWhenDuplicatedCharacter(masterRarity, Kestrune.Master.Item.Category.CharacterBringOutPotentialMaterial).Key;
+        return (enhance, potential);
+    }
+
+    public void InitExchangeItemSprite(int count) => itemSprites = new Sprite?[Math.Max(0, count)];
+
+    public void SetExchangeItemSprite(int index, Sprite? sprite)
+    {
+        if (itemSprites is not null && index >= 0 && index < itemSprites.Length)
+        {
+            itemSprites[index] = sprite;
+        }
+    }
+
     public void InitForCharacter(GachaResult result, IReadOnlyDictionary<string, Sprite>? sprites)
     {
         ArgumentNullException.ThrowIfNull(result);
@@ -237,6 +280,24 @@ public sealed class GachaPlayer : Component
 
         sphereObject?.SceneObject.SetActive(false);
         ShowResult();
+        ShowLight(4);
+        if (ball is not null)
+        {
+            Tweening.Cancel(ball.SceneObject);
+            // A flat picture turned about its upright axis would flip like a coin; it turns in its own plane.
+            Tweening.Rotate(ball.SceneObject, -Vector3.UnitZ, 360f, 36f).SetEase(Ease.Linear).SetLoops(Tween.Endless, LoopMode.Restart);
+        }
+    }
+
+    private void ShowLight(int index)
+    {
+        if (effLight is null || index < 0 || index >= lightSpriteList.Length)
+        {
+            return;
+        }
+
+        effLight.imageName = lightSpriteList[index];
+        effLight.LoadAssetBundleImage(lightSpriteList[index], GachaMockBundle, null);
     }
 
     private void OnIntroduction()
@@ -250,10 +311,49 @@ public sealed class GachaPlayer : Component
     public void OnIntroEnd()
     {
         currentState = State.OnIntroductionEnd;
+        ShowPointer();
+        if (arrowGroup is not null)
+        {
+            arrowGroup.Alpha = 0;
+            Tweening.Alpha(arrowGroup.SceneObject, 1f, 1.5f).SetEase(Ease.OutSine);
+        }
+    }
+
+    /// <summary>The hand sweeps from right to left while the pointer fades in and out, and sweeps again until hidden.</summary>
+    private void ShowPointer()
+    {
+        if (cursor is null || handObject is null || currentState != State.OnIntroductionEnd)
+        {
+            return;
+        }
+
+        cursor.Alpha = 0;
+        var hand = handObject;
+        var y = hand.AnchoredPosition.Y;
+        hand.AnchoredPosition = new Vector2(256, y);
+        Tweening.Value(hand.SceneObject, 256f, -96f, 1.5f).SetEase(Ease.OutSine)
+            .OnUpdate(x => hand.AnchoredPosition = new Vector2(x, y))
+            .OnStart(() => Tweening.Alpha(cursor.SceneObject, 1f, 0.75f).SetEase(Ease.OutSine).SetLoops(2, LoopMode.PingPong))
+            .OnComplete(ShowPointer);
+    }
+
+    private void HidePointer()
+    {
         if (cursor is not null)
         {
-            cursor.Alpha = 0;
-            Tweening.Alpha(cursor.SceneObject, 1f, 0.75f).SetEase(Ease.OutSine).SetLoops(Tween.Endless, LoopMode.PingPong);
+            Tweening.Cancel(cursor.SceneObject);
+            Tweening.Alpha(cursor.SceneObject, 0f, 0.2f).SetEase(Ease.OutExpo);
+        }
+
+        if (handObject is not null)
+        {
+            Tweening.Cancel(handObject.SceneObject);
+        }
+
+        if (arrowGroup is not null)
+        {
+            Tweening.Cancel(arrowGroup.SceneObject);
+            Tweening.Alpha(arrowGroup.SceneObject, 0f, 0.2f).SetEase(Ease.OutSine);
         }
     }
 
@@ -274,11 +374,7 @@ public sealed class GachaPlayer : Component
 
         transferSoundId = PlaySound(TransferSound(performanceRarity));
         currentState = State.OnStart;
-        if (cursor is not null)
-        {
-            Tweening.Cancel(cursor.SceneObject);
-            Tweening.Alpha(cursor.SceneObject, 0f, 0.2f).SetEase(Ease.OutExpo);
-        }
+        HidePointer();
 
         for (var i = 0; i < sphereList.Count; i++)
         {
@@ -293,9 +389,14 @@ public sealed class GachaPlayer : Component
                 .OnUpdate(t => rect.AnchoredPosition = new Vector2(target.X, target.Y) * RingScale * t);
         }
 
-        if (announcement is not null)
+        if (sphereWrapper is not null)
         {
-            announcement.Text = string.Empty;
+            Tweening.Rotate(sphereWrapper.SceneObject, -Vector3.UnitZ, 360f, StartEndSeconds).SetEase(Ease.OutSine);
+        }
+
+        if (circle01 is not null)
+        {
+            Tweening.Rotate(circle01.SceneObject, -Vector3.UnitZ, 360f, 16f).SetEase(Ease.Linear).SetLoops(Tween.Endless, LoopMode.Restart);
         }
 
         Play("start");
@@ -310,9 +411,10 @@ public sealed class GachaPlayer : Component
         }
 
         currentState = State.OnPerformance;
-        if (announcement is not null)
+        if (sphereWrapper is not null)
         {
-            announcement.Text = new string('★', performanceRarity);
+            Tweening.Cancel(sphereWrapper.SceneObject);
+            Tweening.Rotate(sphereWrapper.SceneObject, -Vector3.UnitZ, 360f, 3f).SetEase(Ease.InCirc);
         }
 
         foreach (var sphere in sphereList)
@@ -345,14 +447,23 @@ public sealed class GachaPlayer : Component
             sphere.SceneObject.SetActive(false);
         }
 
-        if (announcement is not null)
+        foreach (var turning in new[] { sphereWrapper?.SceneObject, circle01?.SceneObject, ball?.SceneObject })
         {
-            announcement.Text = string.Empty;
+            if (turning is not null)
+            {
+                Tweening.Cancel(turning);
+            }
         }
 
         ShowResultParts(true);
+        if (currentLoopIndex < Results.Count)
+        {
+            SetItemSprite(Results[currentLoopIndex]);
+        }
+
         newImage?.SetActive(isNew);
         getImage?.SetActive(!isNew && IsCharacterGacha);
+        getImage2?.SetActive(!isNew && IsCharacterGacha && rarity >= 6);
         var suffix = isNew ? "_new" : string.Empty;
         Play("appear_rarity" + rarity.ToString(CultureInfo.InvariantCulture) + suffix);
         if (!(skip && IsMultipleGacha))
@@ -387,6 +498,7 @@ public sealed class GachaPlayer : Component
 
     public void OnCharaAppear()
     {
+        ShowLight(rarity - 1);
         if (charaSprite is not null)
         {
             charaSprite.Color = Rgba32.White;
@@ -410,7 +522,19 @@ public sealed class GachaPlayer : Component
             return;
         }
 
+        PlayEnd();
+    }
+
+    /// <summary>The end pose: the result keeps turning on the golden ring.</summary>
+    private void PlayEnd()
+    {
         Play("end_rarity" + rarity.ToString(CultureInfo.InvariantCulture));
+        if (circle02 is not null)
+        {
+            Tweening.Cancel(circle02.SceneObject);
+            var (seconds, ease) = IsWeaponGacha ? (6f, Ease.Linear) : (24f, Ease.InOutSine);
+            Tweening.Rotate(circle02.SceneObject, Vector3.UnitY, 360f, seconds).SetEase(ease).SetLoops(Tween.Endless, LoopMode.Restart);
+        }
     }
 
     private bool OnLoop()
@@ -431,6 +555,7 @@ public sealed class GachaPlayer : Component
     public void SkipToNext()
     {
         CancelInvoke();
+        HidePointer();
         if (currentState == State.OnEnd)
         {
             return;
@@ -455,6 +580,7 @@ public sealed class GachaPlayer : Component
         }
 
         CancelInvoke();
+        HidePointer();
         if (transferSoundId > 0)
         {
             KestruneSoundEngine.GetInstance().Stop(transferSoundId, true, -1f);
@@ -468,7 +594,7 @@ public sealed class GachaPlayer : Component
         }
 
         currentState = State.OnEnd;
-        Play("end_rarity" + rarity.ToString(CultureInfo.InvariantCulture));
+        PlayEnd();
     }
 
     public void ShowGachaUI(bool b)
@@ -518,6 +644,38 @@ public sealed class GachaPlayer : Component
         }
     }
 
+    /// <summary>The icons of what a duplicate character turns into; none for new results, weapons or without icons.</summary>
+    private void SetItemSprite(Result result)
+    {
+        ShowItemIcon(itemImage, 0);
+        ShowItemIcon(itemImage2, 0);
+        if (result.isNew || result.masterObject is not { } obj || itemSprites is null)
+        {
+            return;
+        }
+
+        var (first, second) = ExchangeItemsOf(obj.rarity, result.potentialLevelUpFlg);
+        ShowItemIcon(itemImage, first);
+        ShowItemIcon(itemImage2, second);
+    }
+
+    private void ShowItemIcon(UIImage? image, int masterItemId)
+    {
+        if (image is null)
+        {
+            return;
+        }
+
+        var icon = masterItemId == 0 ? null : MasterItem.Get(masterItemId)?.icon;
+        var sprite = icon is null ? null : itemSprites?.FirstOrDefault(s => s is not null && s.Name == icon);
+        image.SceneObject.SetActive(sprite is not null);
+        if (sprite is not null)
+        {
+            image.imageName = icon!;
+            image.SetSprite(sprite);
+        }
+    }
+
     private void ShowResultParts(bool shown)
     {
         charaSprite?.SceneObject.SetActive(shown);
@@ -527,6 +685,9 @@ public sealed class GachaPlayer : Component
         {
             newImage?.SetActive(false);
             getImage?.SetActive(false);
+            getImage2?.SetActive(false);
+            itemImage?.SceneObject.SetActive(false);
+            itemImage2?.SceneObject.SetActive(false);
         }
     }
 
@@ -551,19 +712,17 @@ public sealed class GachaPlayer : Component
             Tweening.Cancel(sphere.SceneObject);
         }
 
-        if (cursor is not null && EngineObject.Exists(cursor))
+        foreach (var part in new[] { cursor?.SceneObject, handObject?.SceneObject, arrowGroup?.SceneObject, ball?.SceneObject, sphereWrapper?.SceneObject, circle01?.SceneObject, circle02?.SceneObject })
         {
-            Tweening.Cancel(cursor.SceneObject);
+            if (part is not null && EngineObject.Exists(part))
+            {
+                Tweening.Cancel(part);
+            }
         }
 
         base.OnDestroy();
     }
 
-    /// <summary>
-    /// The film's timelines: the introduction ends in its event, "start" gathers nothing by itself (the spheres
-    /// are tweened), each announcement ends in the appearance, each appearance in its end, and the end pose in
-    /// the end event, so every step the flow waits for has an event that comes.
-    /// </summary>
     /// <summary>
     /// The film's timeline: its states, with the handler each event calls, come from the content's controller
     /// "gachaPlayer" of the bundle <see cref="FilmBundle"/>, which the draw's preload loads. None (with an error) when

@@ -105,6 +105,7 @@ public sealed class UIGachaResultUnit : Component
 
     public CommonIconWidget? icon;
     public CommonIconWidget? iconSub;
+    public CommonIconWidget? iconSub2;
     public UIText? itemName;
     public SceneObject? newBadge;
     public SceneObject? arrow;
@@ -124,6 +125,7 @@ public sealed class UIGachaResultUnit : Component
         }
 
         icon?.InitializeCharacterMode(obj.id, true);
+        iconSub2?.SceneObject.SetActive(false);
         SetFrame(RarityFrameOf(obj.rarity, weapon: false));
         if (result.isNew)
         {
@@ -147,6 +149,40 @@ public sealed class UIGachaResultUnit : Component
                 iconSub.InitializeItemMode(item);
             }
         }
+
+        if (obj.rarity >= 6 && iconSub2 is not null)
+        {
+            if (result.potentialLevelUpFlg)
+            {
+                GainPotentialEnergy(obj);
+            }
+
+            var (_, potential) = GachaPlayer.ExchangeItemsOf(obj.rarity, result.potentialLevelUpFlg);
+            iconSub2.SceneObject.SetActive(potential > 0);
+            if (potential > 0)
+            {
+                iconSub2.InitializeItemMode(potential);
+            }
+        }
+    }
+
+    /// <summary>The server raised the potential of the drawn line's first owned character; the model follows it.</summary>
+    private static void GainPotentialEnergy(Kestrune.Master.Object.Element drawn)
+    {
+        var family = MasterObject.GetMasterObjectIdEvolveList(drawn.evolveOriginMasterObjectId);
+        if (GameDataManager.Instance?.player is not { } player)
+        {
+            return;
+        }
+
+        foreach (var chara in player.characterCollection)
+        {
+            if (chara.masterObject is { } row && family.Contains(row.id))
+            {
+                chara.IncreasePotentialEnergy(1);
+                return;
+            }
+        }
     }
 
     public void InitWeapon(Result result)
@@ -158,6 +194,7 @@ public sealed class UIGachaResultUnit : Component
         }
 
         icon?.InitializeWeaponMode(weapon.id);
+        iconSub2?.SceneObject.SetActive(false);
         SetFrame(RarityFrameOf(weapon.rarity, weapon: true));
         SetName(weapon.name, result.isNew);
         iconSub?.SceneObject.SetActive(false);
@@ -200,9 +237,14 @@ public sealed class UIGachaResultUnit : Component
         unit.icon.SceneObject.SetActive(true);
         unit.iconSub = CommonIconWidget.Create(o.Transform, "iconSub", CommonIconWidget.IconSize.Small);
         var sub = (RectTransform)unit.iconSub.Transform;
-        sub.AnchoredPosition = new Vector2(70, -80);
+        sub.AnchoredPosition = new Vector2(25, -80);
         sub.LocalScale = new Vector3(0.6f, 0.6f, 1);
-        unit.arrow = Text(o, "arrow", new Vector2(60, 40), new Vector2(0, -80), 32, TextAnchor.MiddleCenter, "→").SceneObject;
+        unit.iconSub2 = CommonIconWidget.Create(o.Transform, "iconSub2", CommonIconWidget.IconSize.Small);
+        var sub2 = (RectTransform)unit.iconSub2.Transform;
+        sub2.AnchoredPosition = new Vector2(88, -80);
+        sub2.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        unit.iconSub2.SceneObject.SetActive(false);
+        unit.arrow = Text(o, "arrow", new Vector2(60, 40), new Vector2(-40, -80), 32, TextAnchor.MiddleCenter, "→").SceneObject;
         unit.itemName = Text(o, "itemName", new Vector2(240, 36), new Vector2(0, -110), 22);
         var badge = Image(o, "newBadge", new Vector2(90, 34), new Vector2(-70, 120), new Rgba32(220, 50, 70));
         Text(badge.SceneObject, "newBadgeLabel", new Vector2(90, 34), Vector2.Zero, 20, TextAnchor.MiddleCenter, "NEW");

@@ -77,7 +77,9 @@ public class GuildChatMenuWidget : Widget
     private void Select(GuildChatMessageListWidget.MessageTab tab)
     {
         var all = tab == GuildChatMessageListWidget.MessageTab.All;
+        switchMessageAll?.SceneObject.SetActive(!all);
         onMessageAll?.SceneObject.SetActive(all);
+        switchChatOnly?.SceneObject.SetActive(all);
         onChatOnly?.SceneObject.SetActive(!all);
         guildChatMessageList?.SwitchMessageTab(tab);
     }

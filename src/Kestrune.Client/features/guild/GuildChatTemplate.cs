@@ -105,14 +105,22 @@ internal static class GuildChatTemplate
     }
 
     // A filter button and the mark that shows it is the one chosen.
+    /// <summary>
+    /// A filter tab in its two looks at one place: the button of the selectable look, and beside it the selected
+    /// look (bright plate, dark label), which takes no taps; the menu shows one of the two.
+    /// </summary>
     private static (UIButton Button, UIImage Selected) Filter(SceneObject parent, string name, string labelKey, Vector2 position)
     {
         var (button, label) = ModalPartKit.PlainButton(parent, name, new Vector2(300, 64), position, new Rgba32(52, 60, 80));
         label.Text = MasterText.Localize(labelKey);
-        var selected = UITemplates.AddAnchoredChild(button.SceneObject, "selected", new Vector2(0.5f, 0f), new Vector2(300, 8), new Vector2(0, 4));
-        var image = selected.SceneObject.AddComponent<UIImage>();
+        var on = UITemplates.AddAnchoredChild(parent, "on" + char.ToUpperInvariant(name[6]) + name[7..], new Vector2(0.5f, 0.5f), new Vector2(300, 64), position);
+        on.Pivot = new Vector2(0.5f, 0.5f);
+        var image = on.SceneObject.AddComponent<UIImage>();
         image.Color = new Rgba32(251, 243, 156);
         image.RaycastTarget = false;
+        var selectedLabel = ModalWindowTemplates.Label(on.SceneObject, on.SceneObject.Name + "Text", new Vector2(0.5f, 0.5f), new Vector2(300, 64), Vector2.Zero, 26);
+        selectedLabel.Text = label.Text;
+        selectedLabel.Color = new Rgba32(40, 36, 20);
         return (button, image);
     }
 }

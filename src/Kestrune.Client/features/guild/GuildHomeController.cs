@@ -26,6 +26,7 @@ public sealed class GuildHomeController : KestruneViewController
     public GuildHomeTemplate.JoinFace? guildJoin;
     public GuildHomeTemplate.NotJoinFace? guildNotJoin;
     public CommonButtonWidget? goGuildShop;
+    public SceneObject? guildSaleShopBadge;
     public CommonButtonWidget? goGuildSearch;
     public CommonButtonWidget? goGuildRanking;
 
@@ -78,6 +79,7 @@ public sealed class GuildHomeController : KestruneViewController
         ModalPartKit.Bind(goGuildSearch, () => this.onGuildSearch?.Invoke());
         ModalPartKit.Bind(goGuildRanking, () => this.onOpenRanking?.Invoke());
         ModalPartKit.Show(goGuildShop, isGuildMember);
+        DisplayGuildSaleBadge();
         if (isGuildMember)
         {
             guildJoin?.SceneObject.SetActive(true);
@@ -95,6 +97,9 @@ public sealed class GuildHomeController : KestruneViewController
             ShowNotMember();
         }
     }
+
+    /// <summary>The shop button carries the sale tag exactly while the guild shop has a sale.</summary>
+    public void DisplayGuildSaleBadge() => guildSaleShopBadge?.SetActive(player?.guild.isSaleShop == true);
 
     /// <summary>A member sees the guild tips until the tutorial marks them seen; each such visit reports the join.</summary>
     public static void QueueJoinTips()
@@ -245,6 +250,15 @@ public sealed class GuildHomeController : KestruneViewController
         }
 
         var isOwner = player?.IsOwnerOfGuild() == true;
+        if (isOwner)
+        {
+            face.ListenToBadge(GuildDataManager.Instance);
+        }
+        else
+        {
+            face.StopBadge();
+        }
+
         ModalPartKit.Bind(face.menuButton, () => OpenMenu(guild, isOwner));
         ModalPartKit.Bind(face.memberButton, () => OpenMembers(guild, onShowDetail));
         GuildHomeTemplate.FillJoin(face, guild, member => onShowDetail?.Invoke(guild.name ?? string.Empty, member, () => { }));

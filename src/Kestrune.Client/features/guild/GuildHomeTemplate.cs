@@ -29,6 +29,51 @@ public static class GuildHomeTemplate
         public CommonButtonWidget? menuButton;
         public CommonButtonWidget? memberButton;
         public GuildMemberPlatesWidget? memberPlatesWidget;
+        public SceneObject? guildSettingBadge;
+
+        private GuildDataManager? badgeSource;
+
+        /// <summary>The pending-request badge on the menu button: shown exactly while requests wait.</summary>
+        public void UpdateBadge(int num)
+        {
+            if (EngineObject.Exists(this) && menuButton is not null)
+            {
+                guildSettingBadge?.SetActive(num > 0);
+            }
+        }
+
+        /// <summary>An owner's face follows the request count; listening again replaces the earlier subscription.</summary>
+        public void ListenToBadge(GuildDataManager manager)
+        {
+            ArgumentNullException.ThrowIfNull(manager);
+            StopBadge();
+            badgeSource = manager;
+            manager.onUpdateBadge += UpdateBadge;
+            UpdateBadge(manager.GetRequestToNum());
+        }
+
+        /// <summary>A member who does not own the guild sees no badge.</summary>
+        public void StopBadge()
+        {
+            if (badgeSource is not null)
+            {
+                badgeSource.onUpdateBadge -= UpdateBadge;
+                badgeSource = null;
+            }
+
+            guildSettingBadge?.SetActive(false);
+        }
+
+        protected override void OnDestroy()
+        {
+            if (badgeSource is not null)
+            {
+                badgeSource.onUpdateBadge -= UpdateBadge;
+                badgeSource = null;
+            }
+
+            base.OnDestroy();
+        }
 
         /// <summary>A tag over each character the hall has placed and still holds, in the hall's order.</summary>
         public void ShowPlate()
@@ -72,6 +117,7 @@ public static class GuildHomeTemplate
         view.guildJoin = BuildJoin(root);
         view.guildNotJoin = BuildNotJoin(root);
         view.goGuildShop = ModalPartKit.Button(root, "goGuildShop", CommonButtonWidget.CommonButtonType.Normal, new Vector2(420, -400), MasterText.Localize("guild_button_label_shop"));
+        view.guildSaleShopBadge = Badge(view.goGuildShop.SceneObject, "guildSaleShopBadge", "SALE");
         view.goGuildSearch = ModalPartKit.Button(root, "goGuildSearch", CommonButtonWidget.CommonButtonType.Sub, new Vector2(420, -400), MasterText.Localize("guild_button_label_search"));
         view.goGuildRanking = ModalPartKit.Button(root, "goGuildRanking", CommonButtonWidget.CommonButtonType.Sub, new Vector2(120, -400), MasterText.Localize("guild_button_label_ranking"));
         return root;
@@ -146,6 +192,7 @@ public static class GuildHomeTemplate
         (face.memberList, face.memberContainer) = ModalWindowMSkillDetailTemplate.ScrollList(rect.SceneObject, "memberPlates", "memberContainer", new Vector2(820, 460), new Vector2(-500, -200));
         face.memberButton = ModalPartKit.Button(rect.SceneObject, "memberDetail", CommonButtonWidget.CommonButtonType.Sub, new Vector2(20, 300), MasterText.Localize("guild_button_label_member"));
         face.menuButton = ModalPartKit.Button(rect.SceneObject, "guildSetting", CommonButtonWidget.CommonButtonType.Normal, new Vector2(20, 180), MasterText.Localize("guild_button_label_menu"));
+        face.guildSettingBadge = Badge(face.menuButton.SceneObject, "guildSettingBadge", "!");
         return face;
     }
 
@@ -170,6 +217,19 @@ public static class GuildHomeTemplate
         face.pending = GuildApprovalPendingWidget.Create(face.approvalPending.SceneObject);
         face.approvalPending.SceneObject.SetActive(false);
         return face;
+    }
+
+    /// <summary>A small red tag at a button's top-right corner, hidden until its owner shows it.</summary>
+    private static SceneObject Badge(SceneObject button, string name, string label)
+    {
+        var rect = UITemplates.AddAnchoredChild(button, name, new Vector2(1f, 1f), new Vector2(label.Length > 1 ? 96 : 40, 40), new Vector2(-6, -6));
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.Color = new Rgba32(220, 50, 70);
+        image.RaycastTarget = false;
+        Text(rect.SceneObject, name + "Label", rect.SizeDelta, Vector2.Zero, 22).Text = label;
+        rect.SceneObject.SetActive(false);
+        return rect.SceneObject;
     }
 
     private static UIText Text(SceneObject parent, string name, Vector2 size, Vector2 position, int fontSize)

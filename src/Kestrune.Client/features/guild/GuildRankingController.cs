@@ -160,6 +160,25 @@ public sealed class GuildRankingController : KestruneViewController
         ShowGuildRanking();
     }
 
+    /// <summary>A tab of the current list or week is lit; the others wear the plain look.</summary>
+    public static CommonButtonWidget.CommonButtonType TabLook(bool selected) =>
+        selected ? CommonButtonWidget.CommonButtonType.Normal : CommonButtonWidget.CommonButtonType.Sub;
+
+    private void ShowTabs()
+    {
+        foreach (var (button, selected) in new[]
+        {
+            (top50Button, type == RankingType.Top50), (nearButton, type == RankingType.Near),
+            (latestButton, period == RankingPeriod.Latest), (prevButton, period == RankingPeriod.Prev),
+        })
+        {
+            if (button is not null && button.buttonType != TabLook(selected))
+            {
+                button.Initialize(TabLook(selected), button.buttonSize, button.buttonLabel?.Text ?? string.Empty);
+            }
+        }
+    }
+
     /// <summary>Asks for the ranking of the current tab and week.</summary>
     public void ShowGuildRanking()
     {
@@ -169,6 +188,7 @@ public sealed class GuildRankingController : KestruneViewController
         }
 
         var near = type == RankingType.Near;
+        ShowTabs();
         GameSceneManager.Instance?.PlayUnderCommunication(true);
         Action<ErrorCode, List<GameData.Guild>> done = (code, list) => OnRanking(code, list, near);
         switch (type, period)

@@ -1,13 +1,36 @@
 using System.Collections;
+using System.Globalization;
+using Kestrune.Battle;
+using Kestrune.Engine.Routines;
+using Kestrune.Features.Gve.UI;
+using Kestrune.Features.Home;
 using Kestrune.Features.Multiplay;
+using Kestrune.Features.Multiplay.UI;
+using Kestrune.Features.Quest;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Features.Gve;
 
-/// <summary>The raid portal: until its screen is built, its title and a notice under the common frame, whose Back returns where the player came from.</summary>
-public sealed class MultiGvePortalScene : MultiplayBaseScene<MultiGvePortalScene.State>
+/// <summary>
+/// The raid portal: the player's group and life, the raid's stages and story; for a stage, the character brought
+/// and a room of the player's own group (new, random, or by number), where up to four get ready and the master
+/// starts the raid battle. A story episode plays as a skit and comes back here.
+/// </summary>
+public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePortalScene.State>
 {
+    public const string TitleKey = "screen_title_multi_gve";
+    public const string MatchingViewName = "multiGveMatching";
+    public const string SkitMissingFormat = "storyCollection is null. masterEpisodeId : {0}";
+    public const string SkitTimeoutTextKey = "error_msg_failed_load_story";
+
     private MultiGvePortalScene()
         : base(SceneType.DominationPortal)
     {
@@ -16,28 +39,252 @@ public sealed class MultiGvePortalScene : MultiplayBaseScene<MultiGvePortalScene
     public enum State
     {
         Initializing = 0,
+        Portal = 1,
+        CharaStatus = 2,
+        Matching = 3,
+        RoomSearch = 4,
     }
 
     public static MultiGvePortalScene Create() => new();
 
-    public const string TitleKey = "screen_title_multi_gve";
-
-    public override IEnumerator OnBeforeEnter()
+    /// <summary>Registers the templates of the scene's views unless the program registered its own.</summary>
+    public static void Register(Kestrune.Engine.Templates.TemplateRegistry templates)
     {
-        yield return base.OnBeforeEnter();
-        ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Inventory);
+        ArgumentNullException.ThrowIfNull(templates);
+        MultiGvePortalController.Register(templates);
+        MultiGveCharaStatusController.Register(templates);
+        MultiGveRoomSearchController.Register(templates);
+        MultiplayMatchingController.Register(templates, MatchingViewName);
+        MultiplayCharaSelectController.Register(templates);
+        MultiGveBattleResultController.Register(templates);
+        MultiGveEventResultController.Register(templates);
     }
 
-    public int initialMasterEpisodeId { get; private set; } = -1;
+    public State CurrentState => state;
 
-    public int point { get; private set; }
+    public MultiGvePortalController? portalController;
+    public MultiGveCharaStatusController? charaStatusController;
+    public MultiGveRoomSearchController? roomSearchController;
+    public MultiplayCharaSelectController? charaSelectController;
+
+    public ICharacter? selectedCharacter { get; private set; }
+
+    /// <summary>The room was reached from the character status (true) or from the room search (false).</summary>
+    public bool fromSelect { get; private set; }
+
+    public int initialMasterEpisodeId { get; private set; }
+
+    public int battlePoint { get; private set; }
 
     public bool isRetire { get; private set; }
 
     public void Setup(int initialMasterEpisodeId, int point, bool isRetire)
     {
-        this.initialMasterEpisodeId = initialMasterEpisodeId;
-        this.point = point;
+        if (initialMasterEpisodeId != -1)
+        {
+            this.initialMasterEpisodeId = initialMasterEpisodeId;
+        }
+
+        battlePoint = point;
         this.isRetire = isRetire;
     }
+
+    private static Player? player => GameDataManager.Instance?.player;
+
+    private static int LocalUserId => KestruneMain.Instance?.UserId ?? 0;
+
+    private static KestrunePhotonManager? Manager => KestrunePhotonManager.Instance;
+
+    private static Routine? StartOnSceneManager(IEnumerator routine) => GameSceneManager.Instance?.StartRoutine(routine);
+
+    public override IEnumerator OnBeforeEnter()
+    {
+        yield return base.OnBeforeEnter();
+        var profileDone = false;
+        var infoDone = false;
+        if (player is { } p)
+        {
+            p.GetPlayerMultiGveProfile(LocalUserId, (_, profile) =>
+            {
+                // Whatever the answer: without an owned profile character the deck leader comes along and is saved.
+                selectedCharacter = profile?.GetCharacterForGve() ?? p.multiGveProfile?.GetCharacterForGve();
+                if (selectedCharacter is null && p.characterDeckCollection.GetCurrentDeck().GetCharacter(0) is { } leader)
+                {
+                    selectedCharacter = leader;
+                    p.SetPlayerMultiGveProfile(leader.id, null);
+                }
+
+                profileDone = true;
+            });
+            p.GetMultiGveInfo(_ => infoDone = true);
+        }
+        else
+        {
+            profileDone = infoDone = true;
+        }
+
+        UIUtility.LoadSceneBGM(SceneType.DominationPortal);
+        while (!profileDone || !infoDone)
+        {
+            yield return null;
+        }
+
+        // Whatever the information's answer, the story follows the raid running now.
+        MultiGveStoryManager.Instance.Initialize(MultiGveStoryManager.GetCurrentGveEvnet()?.id ?? 0);
+
+        var connected = false;
+        KestrunePhotonManager.Connect(() => connected = true, () => connected = true);
+        while (!connected)
+        {
+            yield return null;
+        }
+
+        SetCommonFrame();
+        if (commonFrameController is { } frame)
+        {
+            frame.SceneObject.SetActive(true);
+            frame.SetViewMode(CommonFrameController.ViewMode.CharacterDeck);
+            frame.FadeInImmediate();
+        }
+
+        if (initialMultiRoomName is null)
+        {
+            SetState(State.Portal);
+        }
+    }
+
+    public override IEnumerator OnEnter()
+    {
+        UIUtility.PlaySceneBGM(SceneType.DominationPortal);
+        if (MultiGveStoryManager.Instance.masterEventGve is null)
+        {
+            // No raid runs: the portal has nothing to show, so the player is told and sent home.
+            ShowMultiGveFinisedWindow();
+        }
+        else if (Manager is not { IsServiceConnected: true })
+        {
+            CloseMatchingWaitModalWindow(() => PopupNetworkDisconnetedWindow(LeaveForHome));
+        }
+
+        yield return base.OnEnter();
+        if (initialMultiRoomName is not null)
+        {
+            OnJoinRoom();
+        }
+    }
+
+    public override IEnumerator OnExit()
+    {
+        matchingRoomCoroutine?.Stop();
+        commonFrameController?.SetActivateHomeButton(true);
+        CloseMatchingWaitModalWindow(null);
+        yield return base.OnExit();
+    }
+
+    public void SetState(State next)
+    {
+        state = next;
+        switch (next)
+        {
+            case State.Portal:
+                OnPortal();
+                break;
+            case State.CharaStatus:
+                OnCharaStatus();
+                break;
+            case State.Matching:
+                OnMatching();
+                break;
+            case State.RoomSearch:
+                OnRoomSearch();
+                break;
+        }
+    }
+
+    /// <summary>Hides every view of the scene that was made.</summary>
+    public void ClearViewObjects()
+    {
+        portalController?.SceneObject.SetActive(false);
+        charaStatusController?.SceneObject.SetActive(false);
+        matchingController?.GetPartyWidget()?.HideAllChatStamp();
+        matchingController?.SceneObject.SetActive(false);
+        roomSearchController?.SceneObject.SetActive(false);
+        stampController?.SceneObject.SetActive(false);
+    }
+
+    private static void LeaveForHome() => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
+
+    private void OnPortal()
+    {
+        InitViewController(ref portalController, MultiGvePortalController.ViewName, UICanvasSortOrder.MultiplayQuest, active: true);
+        if (portalController is not { } view)
+        {
+            return;
+        }
+
+        view.SceneObject.SetActive(true);
+        view.Show();
+        view.Init(player?.multiGveInfo, MultiGveStoryManager.Instance.masterEventGve, initialMasterEpisodeId, battlePoint, isRetire,
+            id =>
+            {
+                masterStoryEpisodeId = id;
+                SetState(State.CharaStatus);
+            },
+            id => StartOnSceneManager(GoScenario(id)),
+            () => SetState(State.RoomSearch));
+        ClearOnBack();
+        RegisterOnBack(() => KestrunePhotonManager.Disconnect(LeaveForHome, destroyInstance: true));
+    }
+
+    /// <summary>
+    /// Plays a story episode's skit. A skit that never becomes ready ends the wait after
+    /// <see cref="QuestMapScene.SkitLoadTimeoutSeconds"/> of real time with an error message, and the input guard is released either way.
+    /// </summary>
+    internal IEnumerator GoScenario(int id)
+    {
+        var info = new BattleInfo { playerId = LocalUserId, masterStoryEpisode = MasterStoryEpisode.Get(id) };
+        GameSceneManager.Instance?.GuardInput(true);
+        PlayUnderCommunication();
+        var waited = 0f;
+        while (info.hasStoryCollection && !info.isStoryCollectionReady && waited < QuestMapScene.SkitLoadTimeoutSeconds)
+        {
+            waited += Engine.Time.UnscaledDeltaTime;
+            yield return null;
+        }
+
+        StopUnderCommunication();
+        var skit = info.isStoryCollectionReady ? info.GetStoryCollection() : null;
+        if (GameSceneManager.Instance is { } manager)
+        {
+            manager.savedSceneInfo.sceneType = SceneType.DominationPortal;
+        }
+
+        if (skit is not null)
+        {
+            SceneChangeUtility.ChangeStoryBoardScene(info, true, true);
+        }
+        else
+        {
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, SkitMissingFormat, id));
+            if (info.hasStoryCollection)
+            {
+                UIUtility.ShowMessage(string.Empty, MasterText.Localize(SkitTimeoutTextKey), null);
+            }
+        }
+
+        GameSceneManager.Instance?.GuardInput(false);
+    }
+
+    /// <summary>The raid is over: either button of the window goes home.</summary>
+    public static void ShowMultiGveFinisedWindow()
+    {
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+        {
+            static void Home() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
+            window.SetMessageOKMode(string.Empty, MasterText.Localize("ui_event_quest_expired"), MasterText.Localize("button_label_0001"),
+                CommonButtonWidget.CommonButtonType.Normal, Home, Home, null);
+        }
+    }
+
+    public static void ShowMultiGvePhaseFinishedWindow() => MultiplayRoomService.ShowMultiGvePhaseFinishedWindow();
 }

@@ -187,21 +187,7 @@ public sealed partial class MultiplayHomeScene
     }
 
     /// <summary>Fills the member cards in seat order and shows the go button on the master client only.</summary>
-    public void UpdateRoomInfo()
-    {
-        if (Manager is not { } manager || matchingController is not { } view)
-        {
-            return;
-        }
-
-        var slots = MultiplayLobbyRecord.Slots(manager);
-        for (var i = 0; i < slots.Count; i++)
-        {
-            view.SetPartyMember(i, slots[i].Member, slots[i].UserId);
-        }
-
-        view.goBattle?.SceneObject.SetActive(manager.IsMasterClient);
-    }
+    public void UpdateRoomInfo() => MultiplayMatchingRoom.FillSlots(Manager, matchingController);
 
     private IEnumerator MatchingRoomCorutine()
     {
@@ -268,14 +254,9 @@ public sealed partial class MultiplayHomeScene
         p.NotifyMultiRoom(manager.GetCurrentRoomId(), masterStoryEpisodeId, error =>
         {
             StopUnderCommunication();
-            var text = error switch
-            {
-                Error.NONE => "multiplay_ui_matching_guild_notify_004",
-                Error.NOT_JOINED_GUILD => "multiplay_ui_error_014",
-                _ => "multiplay_ui_error_013",
-            };
+            var text = MultiplayMatchingRoom.NotifyResultTextKey(error);
             matchingController?.CloseMultioplaySetting(() =>
-                UIUtility.ShowMessage(MasterText.Localize("multiplay_ui_matching_guild_notify_003"), MasterText.Localize(text), () => OpenMatchingRoomSetting(true)));
+                UIUtility.ShowMessage(MasterText.Localize(MultiplayMatchingRoom.NotifyTitleKey), MasterText.Localize(text), () => OpenMatchingRoomSetting(true)));
             if (error == Error.NONE)
             {
                 answer(true);
@@ -284,19 +265,7 @@ public sealed partial class MultiplayHomeScene
         });
     }
 
-    private void ToggleReady()
-    {
-        if (MultiplayLobbyRecord.OwnStandby(Manager) == PhotonSyncPlayer.StandbyState.GoBattleReady)
-        {
-            MultiplayLobbyRecord.SetStandby(Manager, PhotonSyncPlayer.StandbyState.None);
-            matchingController?.SetGoBattleNotReady();
-        }
-        else
-        {
-            MultiplayLobbyRecord.SetStandby(Manager, PhotonSyncPlayer.StandbyState.GoBattleReady);
-            matchingController?.SetGoBattleReady();
-        }
-    }
+    private void ToggleReady() => MultiplayMatchingRoom.ToggleReady(Manager, matchingController);
 
     // The own card's character change: the others see the member as editing until the picker closes.
     private void OnChangeCharacter(UIMultiplayMatchingMemberUnit card)

@@ -64,6 +64,10 @@ public sealed class StoryCollection
 
     public int skitId { get; set; }
 
+    /// <summary>The episode whose battle loaded the skit; 0 for a skit loaded on its own.</summary>
+    [JsonIgnore]
+    public int masterStoryEpisodeId { get; set; }
+
     public List<StoryPiece> pieces { get; set; } = new();
 
     public bool ContainsDialogue(StoryCommands.DialogueType type) => pieces.Exists(p => p.dialogueType == (int)type);

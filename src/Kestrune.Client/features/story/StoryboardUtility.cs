@@ -1,6 +1,8 @@
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
+using Kestrune.Shell;
 using Kestrune.Support;
+using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 
 namespace Kestrune.Features.Story;
@@ -24,6 +26,9 @@ public static class StoryboardUtility
     /// <summary>One asset a piece needs: its bundle and asset name.</summary>
     public sealed record StoryboardResource(ResourceType type, string assetBundleName, string assetName);
 
+    /// <summary>The data error shown when a skit cannot be loaded.</summary>
+    public const int StoryboardDataErrorCode = 2004;
+
     public static string GetBundleName(int skitId, StoryType type) =>
         UIUtility.GetStoryboardAssetBundlePath(type.ToString(), skitId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
@@ -45,6 +50,72 @@ public static class StoryboardUtility
         }
 
         return skit;
+    }
+
+    /// <summary>
+    /// Loads skit <paramref name="skitId"/> of its storyboard bundle and hands it to <paramref name="callback"/>.
+    /// A skit that cannot be loaded or read shows the data error popup: retry loads it again, reboot restarts,
+    /// and pass calls back with none, so that a caller waiting for the skit is not left waiting for good.
+    /// </summary>
+    public static void LoadStoryboard(int skitId, StoryType type, Action<StoryCollection?> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        TryLoadStoryboard(skitId, type, skit =>
+        {
+            if (skit is not null)
+            {
+                callback(skit);
+                return;
+            }
+
+            var shown = ErrorPopup.Show(
+                ErrorPopup.ErrorType.Data,
+                StoryboardDataErrorCode,
+                string.Empty,
+                () => LoadStoryboard(skitId, type, callback),
+                () => KestruneMain.Instance?.Restart(false),
+                () => callback(null));
+            if (shown is null)
+            {
+                callback(null);
+            }
+        });
+    }
+
+    /// <summary>Loads skit <paramref name="skitId"/> and hands it to <paramref name="callback"/>; none, after an error log, when it cannot be had.</summary>
+    public static void TryLoadStoryboard(int skitId, StoryType type, Action<StoryCollection?> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var bundle = GetBundleName(skitId, type);
+        var name = skitId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (AssetLoader.Instance is null)
+        {
+            Debug.LogWarning("StoryboardUtility: no asset loader for skit {0}", name);
+            callback(null);
+            return;
+        }
+
+        AssetLoader.GetAsset(bundle, name, asset =>
+        {
+            var skit = Read(asset, out var error);
+            if (skit is null)
+            {
+                Debug.LogError("StoryboardUtility: cannot load skit {0} from {1}: {2}", name, bundle, error);
+            }
+
+            callback(skit);
+        });
+    }
+
+    private static StoryCollection? Read(BundleObject? asset, out string? error)
+    {
+        if (asset is BundleText text)
+        {
+            return StoryCollection.Parse(text.Text, out error);
+        }
+
+        error = "not in the bundle";
+        return null;
     }
 
     /// <summary>

@@ -1,3 +1,6 @@
+using System.Collections;
+using Kestrune.Battle;
+using Kestrune.Shell;
 using Kestrune.Support.Switches;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
@@ -222,8 +225,8 @@ public sealed class TutorialManager : Singleton<TutorialManager>
 
     /// <summary>
     /// The step driver: the saves between steps and the way to the step's screen. Entries whose step runs on a
-    /// tutorial screen, and the two tutorial battles, are not taken yet; the driver then stays where it is and
-    /// answers false. At 400 it opens the title-in scene.
+    /// tutorial screen are not taken yet; the driver then stays where it is and answers false. At 200 and 300 it
+    /// starts the tutorial battles, at 400 it opens the title-in scene.
     /// </summary>
     public bool GoTutorial()
     {
@@ -264,13 +267,17 @@ public sealed class TutorialManager : Singleton<TutorialManager>
                 SaveProgress(Progress.Tutorial_EX_6, null);
                 return true;
             case 1601:
+                QueueUnlockNotice("modal_title_unlock_expedition", "modal_unlock_expedition");
                 SaveProgress(Progress.Tutorial_EX_End, null);
                 return true;
             case 400:
                 // The home screen's step-400 guide is not built yet; the title-in leads home on its own.
                 SceneChangeUtility.ChangeTitleInScene();
                 return true;
-            case 200 or 300 or 401 or 402 or 500 or 501 or 600 or 1001 or 1100 or 1101 or 1102
+            case 200 or 300:
+                StartTutorialBattle(progressBasic);
+                return true;
+            case 401 or 402 or 500 or 501 or 600 or 1001 or 1100 or 1101 or 1102
                 or 1301 or 1400 or 1401 or 1500 or 1501 or 1502 or 1503:
                 return false;
             default:
@@ -289,6 +296,58 @@ public sealed class TutorialManager : Singleton<TutorialManager>
 
         Debug.LogError("not found turorial episode:" + progress);
         return 0;
+    }
+
+    /// <summary>A tutorial battle's info: the episode's Pve battle for the signed-in player; none, with an error, without the episode.</summary>
+    public static BattleInfo? CreateTutorialBattleInfo(int masterStoryEpisodeId)
+    {
+        if (MasterStoryEpisode.Get(masterStoryEpisodeId) is not { } episode)
+        {
+            Debug.LogError("not found masterStoryEpisode:" + masterStoryEpisodeId);
+            return null;
+        }
+
+        var info = new BattleInfo();
+        info.SetModes(BattleInfo.BattleMode.Pve, BattleInfo.PlayMode.Normal, BattleInfo.AttackMode.Offense);
+        info.masterStoryEpisode = episode;
+        info.playerId = Player.signedInUserId();
+        return info;
+    }
+
+    /// <summary>
+    /// Starts the battle of a tutorial episode once its skit has loaded (the episode's setter starts that load),
+    /// under the communication blocker; a lost skit lets the battle go on without it.
+    /// </summary>
+    public static IEnumerator GoTutorialBattle(int masterStoryEpisodeId)
+    {
+        if (CreateTutorialBattleInfo(masterStoryEpisodeId) is not { } info)
+        {
+            Debug.LogError("failed to create turorial battle info");
+            yield break;
+        }
+
+        var scenes = GameSceneManager.Instance;
+        scenes?.PlayUnderCommunication(true);
+        while (info.hasStoryCollection && !info.isStoryCollectionReady)
+        {
+            yield return null;
+        }
+
+        scenes?.StopUnderCommunication();
+        UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_CURRENT_STORY_EPISODE_ID, masterStoryEpisodeId);
+        SceneChangeUtility.ChangeBattleScene(info, false);
+    }
+
+    private static void QueueUnlockNotice(string titleKey, string messageKey) =>
+        UIEventManager.Instance?.Add(new UnlockEvent((int)SceneType.Home, MasterText.Localize(titleKey), MasterText.Localize(messageKey)), -1);
+
+    private static void StartTutorialBattle(int progress)
+    {
+        var episode = GetTurorialMasterEpisodeId(progress);
+        if (GameSceneManager.Instance is { } scenes)
+        {
+            scenes.StartRoutine(GoTutorialBattle(episode));
+        }
     }
 
     public bool IsOpeningMoviePlayed() => progressBasic > 199;
@@ -332,8 +391,10 @@ public sealed class TutorialManager : Singleton<TutorialManager>
 
     public static bool IsPlayerEnteredName() => PlayerPrefs.GetInt(PROGRESS_NAME_ENTERED, 0) == 1;
 
+    /// <summary>The player's first name: reported as the conversion point of new player data, then stored.</summary>
     public static void SetPlayerEnteredName()
     {
+        Kestrune.Features.Home.Account.Ads.Send(Kestrune.Features.Home.Account.Ads.CVID.PLAYER_DATA_INIT);
         PlayerPrefs.SetInt(PROGRESS_NAME_ENTERED, 1);
         PlayerPrefs.Save();
     }

@@ -41,11 +41,17 @@ public class StampItemWidget : Widget
 
     public bool IsAnimating => IsRunning(stampTween) || IsRunning(alphaTween);
 
-    /// <summary>The bundle of the sheet a stamp's picture comes from: "default" for the default stamps, else the unnamed sheet.</summary>
-    public static string GetSheetAssetBundlePath(Kestrune.Master.Stamp.Element row)
+    public const string NoSheetWarning = "stamp without a sheet, its picture is skipped: ";
+
+    /// <summary>
+    /// The bundle of the sheet a stamp's picture comes from: "default" for the default stamps, else the sheet the
+    /// master names; none when it names none, as "ui/stamp/.unity3d" is no bundle.
+    /// </summary>
+    public static string? GetSheetAssetBundlePath(Kestrune.Master.Stamp.Element row)
     {
         ArgumentNullException.ThrowIfNull(row);
-        return UIUtility.GetStampAssetBundlePath(row.isDefault == 1 ? "default" : string.Empty);
+        var sheet = row.isDefault == 1 ? "default" : row.sheet;
+        return string.IsNullOrEmpty(sheet) ? null : UIUtility.GetStampAssetBundlePath(sheet);
     }
 
     /// <summary>Shows one stamp; without a stamp image or a master row nothing changes.</summary>
@@ -63,7 +69,14 @@ public class StampItemWidget : Widget
         }
 
         stamp.imageName = null;
-        stamp.LoadAssetBundleImage(row.icon ?? string.Empty, GetSheetAssetBundlePath(row), () => stamp.Enabled = true);
+        if (GetSheetAssetBundlePath(row) is { } sheet)
+        {
+            stamp.LoadAssetBundleImage(row.icon ?? string.Empty, sheet, () => stamp.Enabled = true);
+        }
+        else
+        {
+            Kestrune.Support.Debug.LogWarning(NoSheetWarning + masterStampId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         if (label is not null)
         {
             label.Text = row.icon ?? string.Empty;

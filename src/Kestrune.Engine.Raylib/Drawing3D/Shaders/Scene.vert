@@ -106,12 +106,18 @@ void main()
 {
     vec4 position = vec4(vertexPosition, 1.0);
 #ifdef SKINNED
+#ifdef RIGID
+    // Rigid meshes follow one bone with all their weight: a bone lookup costs a software GL three texel reads,
+    // and the weights are neither read nor fetched.
+    int bone = int(vertexBones.x);
+    vec4 x = texelFetch(_Palette, ivec2(0, bone), 0);
+    vec4 y = texelFetch(_Palette, ivec2(1, bone), 0);
+    vec4 z = texelFetch(_Palette, ivec2(2, bone), 0);
+#else
     vec4 x = vec4(0.0);
     vec4 y = vec4(0.0);
     vec4 z = vec4(0.0);
     addBone(vertexBones.x, vertexWeights.x, x, y, z);
-#ifndef RIGID
-    // Rigid meshes follow one bone with all their weight: a bone lookup costs a software GL three texel reads.
     addBone(vertexBones.y, vertexWeights.y, x, y, z);
     addBone(vertexBones.z, vertexWeights.z, x, y, z);
     addBone(vertexBones.w, vertexWeights.w, x, y, z);

@@ -14,6 +14,9 @@ public sealed class GachaResultUnitTests : IDisposable
     private const int Hero = 100;
     private const int Material = 100044;
     private const int Potential = 550552;
+    private const int Legend = 200;
+    private const int LegendOrigin = 199;
+    private const int Material6 = 100046;
 
     private readonly WidgetWorld world = new();
     private readonly LoadedTables tables = new();
@@ -22,13 +25,20 @@ public sealed class GachaResultUnitTests : IDisposable
     public GachaResultUnitTests()
     {
         tables.Load<MasterAsset>(new { id = 1001, assetName = "cha_1001" });
-        tables.Load<MasterObject>(new { id = Hero, masterAssetId = 1001, rarity = 4, element = 2, weaponCategory = 1, name = "hero_name" });
+        tables.Load<MasterObject>(
+            new { id = Hero, masterAssetId = 1001, rarity = 4, element = 2, weaponCategory = 1, name = "hero_name" },
+            new { id = LegendOrigin, masterAssetId = 1001, rarity = 5, element = 2, weaponCategory = 1, name = "legend_name", evolveOriginMasterObjectId = LegendOrigin },
+            new { id = Legend, masterAssetId = 1001, rarity = 6, element = 2, weaponCategory = 1, name = "legend_name", evolveOriginMasterObjectId = LegendOrigin });
         tables.Load<MasterItem>(
             new { id = Potential, type = 5, category = 12, icon = "item_550552", rarity = 3 },
-            new { id = Material, type = 5, category = 10, icon = "item_100044", rarity = 4 });
+            new { id = Material, type = 5, category = 10, icon = "item_100044", rarity = 4 },
+            new { id = Material6, type = 5, category = 10, icon = "item_100046", rarity = 5 },
+            new { id = Kestrune.Features.Gacha.GachaPlayer.PotentialLevelUpItemId, type = 5, category = 12, icon = "item_550551", rarity = 4 });
         tables.Load<MasterExchange>(
             new { id = 1, type = 17, fromValue = 4, toValue = Material },
-            new { id = 2, type = 17, fromValue = 4, toValue = Potential });
+            new { id = 2, type = 17, fromValue = 4, toValue = Potential },
+            new { id = 3, type = 17, fromValue = 6, toValue = Material6 },
+            new { id = 4, type = 17, fromValue = 6, toValue = Potential });
     }
 
     public void Dispose()
@@ -56,5 +66,45 @@ public sealed class GachaResultUnitTests : IDisposable
             Assert.Equal(CommonIconWidget.IconMode.Item, unit.iconSub.iconMode);
             Assert.Equal("item_100044", unit.iconSub.thumbnailOrigin);
         }
+    }
+
+    // (character, potential can rise, second icon's item; 0 for none shown)
+    [Theory]
+    [InlineData(Hero, false, 0)]
+    [InlineData(Hero, true, 0)]
+    [InlineData(Legend, false, Potential)]
+    [InlineData(Legend, true, 550551)]
+    public void A_duplicate_of_rarity_6_shows_a_second_material_and_the_potential_one_while_its_potential_can_rise(int character, bool potential, int second)
+    {
+        Kestrune.GameData.GameDataManager.Load("""{"player": {"hc": 0}}""");
+        var unit = UIGachaResultUnit.Create(new SceneObject("root"), "unit", System.Numerics.Vector2.Zero);
+
+        unit.InitCharacter(new Result(0, character, 0, 0, false, potential ? 1 : 0));
+
+        Assert.Equal(second != 0, unit.iconSub2!.SceneObject.ActiveSelf);
+        if (second != 0)
+        {
+            Assert.Equal(CommonIconWidget.IconMode.Item, unit.iconSub2.iconMode);
+            Assert.Equal(MasterItem.Get(second)!.icon, unit.iconSub2.thumbnailOrigin);
+        }
+    }
+
+    [Fact]
+    public void A_rise_of_potential_goes_to_the_first_owned_character_of_the_drawn_line_once_per_unit()
+    {
+        Kestrune.GameData.GameDataManager.Load("""
+            {"player": {"hc": 0}, "characters": [
+              {"id": 1, "masterObjectId": 100, "potentialPassiveSkillEnergy": 0},
+              {"id": 2, "masterObjectId": 199, "potentialPassiveSkillEnergy": 3},
+              {"id": 3, "masterObjectId": 200, "potentialPassiveSkillEnergy": 0}]}
+            """);
+        var characters = Kestrune.GameData.GameDataManager.Instance!.player!.characterCollection;
+        int Energy(int id) => characters.TryGet(id)!.potentialPassiveSkillEnergy;
+
+        UIGachaResultUnit.Create(new SceneObject("root"), "a", System.Numerics.Vector2.Zero).InitCharacter(new Result(0, Legend, 0, 0, false, 1));
+        UIGachaResultUnit.Create(new SceneObject("root"), "b", System.Numerics.Vector2.Zero).InitCharacter(new Result(0, Legend, 0, 0, false, 1));
+        UIGachaResultUnit.Create(new SceneObject("root"), "c", System.Numerics.Vector2.Zero).InitCharacter(new Result(0, Legend, 0, 0, false, 0));
+
+        Assert.Equal((0, 5, 0), (Energy(1), Energy(2), Energy(3)));
     }
 }

@@ -105,6 +105,25 @@ public sealed class GachaRulesTests : IDisposable
     }
 
     [Fact]
+    public void Another_item_naming_the_gacha_lists_no_ticket_gacha_and_an_unheld_ticket_is_still_the_one_shown()
+    {
+        const int Potential = 550551;
+        MasterFixture.Load<MasterItem>(new object[]
+        {
+            new { id = Potential, name = "p", type = 5, category = 12, extraValue = 3 },
+            new { id = DedicatedTicket, name = "t", type = 6, category = 70, extraValue = 3 },
+        });
+        var player = GameDataManager.Instance!.player!;
+        player.itemCollection.Append(Potential, 4);
+        Assert.False(GachaIndexController.ValidateGachaData(Info(3), Now, player, true, true));
+        Assert.Equal(0, GachaGachaInfoWidget.GetMasterItemTicketId(3, player));
+
+        // Gacha 3 takes tickets, so its button shows the ticket even when none is held; gacha 8 takes gems.
+        Assert.Equal(DedicatedTicket, GachaGachaInfoWidget.TicketOfGacha(MasterGacha.Get(3)!, player));
+        Assert.Equal(0, GachaGachaInfoWidget.TicketOfGacha(MasterGacha.Get(8)!, player));
+    }
+
+    [Fact]
     public void The_carousel_wraps_one_and_two_gachas_and_an_empty_one_has_no_slot()
     {
         Assert.Equal([7, 7, 7, 7, 7], GachaIndexController.SlotIds([7], 0, 2));
@@ -172,6 +191,19 @@ public sealed class GachaRulesTests : IDisposable
     {
         var now = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         Assert.Equal(shown, GachaGachaInfoWidget.ShowsPeriod(now.AddDays(days), now));
+    }
+
+    // (days to the comeback's end, text): whole days, rounded down, and never below none
+    [Theory]
+    [InlineData(10.0, "10 days left")]
+    [InlineData(9.99, "9 days left")]
+    [InlineData(0.5, "0 days left")]
+    [InlineData(-2.0, "0 days left")]
+    public void The_comeback_gacha_counts_its_whole_days_left_in_the_text_of_its_key(double days, string text)
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { ["comeback_campaign_gacha_remaining_day"] = "[parameter1] days left" });
+        var now = new DateTime(2030, 1, 1, 9, 0, 0, DateTimeKind.Unspecified);
+        Assert.Equal(text, GachaGachaInfoWidget.RemainingDaysText(now.AddDays(days), now));
     }
 
     [Fact]

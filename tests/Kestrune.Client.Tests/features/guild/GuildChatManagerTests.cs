@@ -61,6 +61,24 @@ public sealed class GuildChatManagerTests : IDisposable
     }
 
     [Fact]
+    public void EachFilterShowsItsSelectedLookInPlaceOfItsButtonWhileItIsTheCurrentOne()
+    {
+        Manager.Create(true);
+        var menu = View.guildChatMenu!;
+        bool[] Looks() => [menu.switchMessageAll!.SceneObject.ActiveInHierarchy, menu.onMessageAll!.SceneObject.ActiveInHierarchy,
+            menu.switchChatOnly!.SceneObject.ActiveInHierarchy, menu.onChatOnly!.SceneObject.ActiveInHierarchy];
+        Assert.Equal([false, true, true, false], Looks());
+
+        menu.switchChatOnly!.onUpAction!.Invoke();
+        Assert.Equal([true, false, false, true], Looks());
+        Assert.Equal(GuildChatMessageListWidget.MessageTab.ChatOnly, List.currentTab);
+
+        menu.switchMessageAll!.onUpAction!.Invoke();
+        Assert.Equal([false, true, true, false], Looks());
+        Assert.Equal(GuildChatMessageListWidget.MessageTab.All, List.currentTab);
+    }
+
+    [Fact]
     public void TheFirstLoadCountsOtherPlayersMessagesNewerThanTheStoredMarkAndShowsOwnOnes()
     {
         PlayerPrefs.SetInt(Manager.DATA_NAME, 100);

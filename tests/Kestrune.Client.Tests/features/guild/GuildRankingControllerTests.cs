@@ -94,6 +94,23 @@ public sealed class GuildRankingControllerTests : IDisposable
     private static CommonButtonWidget Visit(RectTransform row) => row.SceneObject.Transform.Find("visit")!.SceneObject.GetComponent<CommonButtonWidget>()!;
 
     [Fact]
+    public void OnlyTheTabsOfTheShownListAndWeekAreLit()
+    {
+        Seed(others: 1, ownPlace: 1);
+        var view = Open(GuildRankingController.RankingType.Top50);
+        CommonButtonWidget[] tabs = [view.top50Button!, view.nearButton!, view.latestButton!, view.prevButton!];
+        var lit = CommonButtonWidget.CommonButtonType.Normal;
+        var plain = CommonButtonWidget.CommonButtonType.Sub;
+        Assert.Equal([lit, plain, lit, plain], tabs.Select(t => t.buttonType));
+
+        view.SwitchAround();
+        view.SwitchPrev();
+        Settle();
+        Assert.Equal([plain, lit, plain, lit], tabs.Select(t => t.buttonType));
+        Assert.Equal(["Top 50", "Near", "This week", "Last week"], tabs.Select(t => t.buttonLabel!.Text));
+    }
+
+    [Fact]
     public void EachTabAsksForItsWeekAndItsRanksAndTheLastAnswerStays()
     {
         var ids = Seed(others: 3, ownPlace: 2);

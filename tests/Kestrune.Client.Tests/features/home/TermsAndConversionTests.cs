@@ -69,6 +69,18 @@ public sealed class TermsAndConversionTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstNameIsReportedAsNewPlayerDataAndRememberedOnTheDevice()
+    {
+        StartServices();
+        PlayerPrefs.DeleteKey(TutorialManager.PROGRESS_NAME_ENTERED);
+
+        new FeatureEntries().SetPlayerEnteredName();
+
+        Assert.True(TutorialManager.IsPlayerEnteredName());
+        Assert.Contains("event PLAYER_DATA_INIT action= label= value=0", recorder.Reports);
+    }
+
+    [Fact]
     public void ASaleCarriesItsPriceAsTextAndItsRevenue()
     {
         StartServices();

@@ -1,13 +1,9 @@
-using System.Diagnostics;
 using Kestrune.Client.Tests.Master;
-using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Multiplay;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
-using Kestrune.Platform.Multiplayer;
-using Kestrune.Server;
 
 namespace Kestrune.Client.Tests.Features.Multiplay;
 
@@ -17,73 +13,17 @@ namespace Kestrune.Client.Tests.Features.Multiplay;
 public sealed class MultiplayMatchingRoomTests : IAsyncLifetime
 {
     private const int Episode = 60001;
-    private readonly Stopwatch clock = Stopwatch.StartNew();
-    private readonly List<KestrunePhotonManager> managers = [];
-    private readonly Dictionary<KestrunePhotonManager, Kestrune.GameData.Character> brought = [];
-    private LocalServer server = null!;
+    private RoomClients clients = null!;
 
-    public async Task InitializeAsync() => server = await LocalServer.StartAsync(new LocalServerOptions());
+    public async Task InitializeAsync() => clients = await RoomClients.StartAsync();
 
-    public async Task DisposeAsync()
-    {
-        foreach (var manager in managers)
-        {
-            if (manager.Relay is { } relay)
-            {
-                await relay.DisposeAsync();
-            }
-        }
+    public async Task DisposeAsync() => await clients.DisposeAsync();
 
-        await server.DisposeAsync();
-    }
+    private void Bring(KestrunePhotonManager manager, int masterObjectId, int level) => clients.Bring(manager, masterObjectId, level);
 
-    // The character a member brings; made once the thread's engine holds the object table it is looked up in.
-    private void Bring(KestrunePhotonManager manager, int masterObjectId, int level)
-    {
-        var chara = new Kestrune.GameData.Character();
-        chara.SetMasterObjectId(masterObjectId);
-        chara.SetLevel(level);
-        chara.SetHp(level * 30);
-        chara.SetActiveSkillLevel(2);
-        brought[manager] = chara;
-    }
+    private Task<KestrunePhotonManager> ConnectedAsync(string name) => clients.ConnectedAsync(name);
 
-    private async Task<KestrunePhotonManager> ConnectedAsync(string name)
-    {
-        var manager = new KestrunePhotonManager();
-        managers.Add(manager);
-        var signIn = await RelayDevices.SignInAsync(server);
-        var inLobby = false;
-        manager.ConnectWith(new PhotonConnection(PhotonConnection.RelayOf(server.BaseAddress), signIn, "3b1d9f20-7c4e-4a85-b6d2-0f9e8a7c6b51", "test/3.1.2", name),
-            () => inLobby = true, () => Assert.Fail("disconnected"));
-        Pump(() => inLobby);
-        return manager;
-    }
-
-    // One frame of every client in the matching room.
-    private void Pump(Func<bool> condition)
-    {
-        var end = clock.Elapsed + TimeSpan.FromSeconds(30);
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < end, "the room did not settle in time");
-            foreach (var manager in managers)
-            {
-                manager.ServiceRelay(clock.Elapsed.TotalSeconds);
-                if (manager.isConnected)
-                {
-                    MultiplayLobbyRecord.Publish(manager, brought.GetValueOrDefault(manager), 7);
-                    if (manager.IsMasterClient)
-                    {
-                        manager.SendQuestInfo();
-                        manager.SendRoomInfo();
-                    }
-                }
-            }
-
-            Thread.Sleep(5);
-        }
-    }
+    private void Pump(Func<bool> condition) => clients.Pump(condition);
 
     private async Task<KestrunePhotonManager[]> RoomAsync(int count)
     {
@@ -104,7 +44,7 @@ public sealed class MultiplayMatchingRoomTests : IAsyncLifetime
         return [.. room];
     }
 
-    private static int Id(KestrunePhotonManager manager) => manager.Relay!.UserId;
+    private static int Id(KestrunePhotonManager manager) => RoomClients.Id(manager);
 
     private static List<int> SlotIds(KestrunePhotonManager manager) => [.. MultiplayLobbyRecord.Slots(manager).Select(s => s.UserId)];
 

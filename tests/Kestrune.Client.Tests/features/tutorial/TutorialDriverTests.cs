@@ -48,8 +48,31 @@ public sealed class TutorialDriverTests : IDisposable
         Assert.IsType(scene ?? typeof(FakeScene), world.Manager.currentScene);
     }
 
+    [Fact]
+    public void ATutorialBattleWithoutItsEpisodeStaysWhereItIsAfterItsErrors()
+    {
+        var errors = new List<string>();
+        void OnError(string message, string stack) => errors.Add(message);
+        Debug.onErrorLog += OnError;
+        try
+        {
+            Manager.progressBasic = 0;
+
+            Assert.True(Manager.GoTutorial());
+            world.RunChange();
+            Debug.Drain();
+
+            Assert.Equal(200, Manager.progressBasic);
+            Assert.IsType<FakeScene>(world.Manager.currentScene);
+            Assert.Equal(["not found masterStoryEpisode:110001", "failed to create turorial battle info"], errors);
+        }
+        finally
+        {
+            Debug.onErrorLog -= OnError;
+        }
+    }
+
     [Theory]
-    [InlineData(0, 200)]
     [InlineData(401, 401)]
     [InlineData(1002, 1100)]
     [InlineData(1502, 1502)]

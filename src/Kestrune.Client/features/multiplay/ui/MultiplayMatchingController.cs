@@ -180,11 +180,16 @@ public sealed class MultiplayMatchingController : KestruneViewController
         }
     }
 
-    public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
+    public static void Register(TemplateRegistry templates) => Register(templates, ViewName);
 
-    public static SceneObject BuildTemplate()
+    /// <summary>The same room under another view name, as the raid's matching room is.</summary>
+    public static void Register(TemplateRegistry templates, string viewName) => UITemplates.RegisterView(templates, viewName, () => BuildTemplate(viewName));
+
+    public static SceneObject BuildTemplate() => BuildTemplate(ViewName);
+
+    public static SceneObject BuildTemplate(string viewName)
     {
-        var view = UITemplates.CreateViewRoot<MultiplayMatchingController>(ViewName, (int)UICanvasSortOrder.MultiplayMatching, withGroup: true);
+        var view = UITemplates.CreateViewRoot<MultiplayMatchingController>(viewName, (int)UICanvasSortOrder.MultiplayMatching, withGroup: true);
         var root = view.SceneObject;
         Image(root, "bg", Vector2.Zero, new Vector2(1880, 900), PanelColour);
         view.questNameValue = Text(root, "questNameValue", new Vector2(-420, 390), new Vector2(1000, 60), 36, TextAnchor.MiddleLeft);

@@ -126,7 +126,7 @@ public sealed class MultiplayRoomSelectController : KestruneViewController
 }
 
 /// <summary>Looks a room up by the number its members tell; the number goes to the scene as typed.</summary>
-public sealed class MultiplayRoomSearchController : KestruneViewController
+public class MultiplayRoomSearchController : KestruneViewController
 {
     public const string ViewName = "multiplayRoomSearch";
 
@@ -164,9 +164,13 @@ public sealed class MultiplayRoomSearchController : KestruneViewController
 
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
-    public static SceneObject BuildTemplate()
+    public static SceneObject BuildTemplate() => BuildTemplate<MultiplayRoomSearchController>(ViewName);
+
+    /// <summary>The search panel on a controller of its kind, as the raid's room search builds it.</summary>
+    public static SceneObject BuildTemplate<T>(string viewName)
+        where T : MultiplayRoomSearchController, new()
     {
-        var view = UITemplates.CreateViewRoot<MultiplayRoomSearchController>(ViewName, (int)UICanvasSortOrder.MultiplayRoomSearch, withGroup: true);
+        var view = UITemplates.CreateViewRoot<T>(viewName, (int)UICanvasSortOrder.MultiplayRoomSearch, withGroup: true);
         var root = view.SceneObject;
         Image(root, "bg", new Vector2(0, -20), new Vector2(1300, 760), PanelColour);
         Text(root, "title", new Vector2(0, 300), new Vector2(1200, 70), 40).Text = "Room number";

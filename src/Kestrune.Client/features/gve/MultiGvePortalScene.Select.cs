@@ -1,0 +1,140 @@
+using Kestrune.Features.Gve.UI;
+using Kestrune.Features.Multiplay.UI;
+using Kestrune.GameData;
+using Kestrune.Net;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Utility;
+
+namespace Kestrune.Features.Gve;
+
+/// <summary>
+/// The two states before a raid room: the character status after a stage was chosen, with creating or randomly
+/// joining a room, and the room search by number; both let the player change the character brought.
+/// </summary>
+public sealed partial class MultiGvePortalScene
+{
+    /// <summary>New raid rooms are open to random matching unless the player switched it off.</summary>
+    public static bool RandomApply
+    {
+        get => PlayerPrefs.GetInt(UIPlayerPrefs.PREFS_MULTIPLAY_GVE_RANDOM_APPLY, 1) != 0;
+        set => PlayerPrefs.SetInt(UIPlayerPrefs.PREFS_MULTIPLAY_GVE_RANDOM_APPLY, value ? 1 : 0);
+    }
+
+    /// <summary>The player's group, -1 without raid information.</summary>
+    public static int OwnGveGroup => player?.multiGveInfo?.gveGroup ?? -1;
+
+    private void OnCharaStatus()
+    {
+        fromSelect = true;
+        portalController?.SceneObject.SetActive(false);
+        InitViewController(ref charaStatusController, MultiGveCharaStatusController.ViewName, UICanvasSortOrder.MultiplayRoomSelect, active: true);
+        if (charaStatusController is not { } view)
+        {
+            return;
+        }
+
+        view.SceneObject.SetActive(true);
+        view.Show();
+        var group = OwnGveGroup;
+        view.Init(masterStoryEpisodeId, selectedCharacter,
+            () =>
+            {
+                view.SceneObject.SetActive(false);
+                void Reopen()
+                {
+                    state = State.CharaStatus;
+                    OnCharaStatus();
+
+                    // Reopening pushed its back action again; the one of the first opening stays.
+                    PopBackAction();
+                }
+
+                ShowCharacterSet(Reopen, Reopen);
+            },
+            () => CreateRoom(KestrunePhotonManager.Lobby.MultiGveMatching, masterStoryEpisodeId, view, CreateMultiGveCustomProperties(group), RandomApply),
+            () => JoinRandomRoom(KestrunePhotonManager.Lobby.MultiGveMatching, masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), view,
+                CreateMultiGveCustomProperties(group)));
+        view.InitRandom(RandomApply, value => RandomApply = value);
+        RegisterOnBack(() =>
+        {
+            state = State.Portal;
+            portalController?.SceneObject.SetActive(true);
+            view.SceneObject.SetActive(false);
+        });
+    }
+
+    private void OnRoomSearch()
+    {
+        fromSelect = false;
+        InitViewController(ref roomSearchController, MultiGveRoomSearchController.ViewName, UICanvasSortOrder.MultiplayRoomSearch, active: true);
+        portalController?.SceneObject.SetActive(false);
+        if (roomSearchController is not { } view)
+        {
+            return;
+        }
+
+        view.SceneObject.SetActive(true);
+        view.Show();
+        view.Init(selectedCharacter,
+            () =>
+            {
+                view.SceneObject.SetActive(false);
+                void Reopen()
+                {
+                    state = State.RoomSearch;
+                    OnRoomSearch();
+                    PopBackAction();
+                }
+
+                ShowCharacterSet(Reopen, Reopen);
+            },
+            typed => JoinRoomById(typed, isGve: true));
+        RegisterOnBack(() =>
+        {
+            state = State.Portal;
+            view.SceneObject.SetActive(false);
+            portalController?.SceneObject.SetActive(true);
+        });
+    }
+
+    /// <summary>
+    /// The character picker: a decided character becomes the one brought and the player's raid profile; the host's
+    /// decide runs once the server answered, whatever it said.
+    /// </summary>
+    public void ShowCharacterSet(Action? onDecide, Action? onBack)
+    {
+        InitViewController(ref charaSelectController, MultiplayCharaSelectController.ViewName, UICanvasSortOrder.MultiplayCharaSelect, active: true);
+        if (charaSelectController is not { } picker)
+        {
+            return;
+        }
+
+        picker.Show();
+        void Back()
+        {
+            picker.Hide();
+            onBack?.Invoke();
+        }
+
+        RegisterOnBack(Back);
+        picker.Init(selectedCharacter, MultiplayCharaSelectController.Owned(player), chara =>
+        {
+            RemoveBackAction(Back);
+            selectedCharacter = chara;
+            picker.Hide();
+            if (player is not { } p)
+            {
+                onDecide?.Invoke();
+                return;
+            }
+
+            PlayUnderCommunication();
+            p.SetPlayerMultiGveProfile(chara.id, _ =>
+            {
+                StopUnderCommunication();
+                onDecide?.Invoke();
+            });
+        });
+    }
+}

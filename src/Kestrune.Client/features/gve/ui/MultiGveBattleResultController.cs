@@ -1,0 +1,213 @@
+using System.Globalization;
+using System.Numerics;
+using Kestrune.Battle;
+using Kestrune.Battle.Result;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
+using Kestrune.Field;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Protocol.Api;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
+using static Kestrune.Features.Multiplay.UI.MultiplayTemplateKit;
+
+namespace Kestrune.Features.Gve.UI;
+
+/// <summary>
+/// The raid battle's result ("multiGveBattleResult"): a score page (score, win and merits bonus, capture times,
+/// total, enemies defeated), then a page of up to four members' kills and deaths; closing it hands back to the
+/// battle result, which shows the rewards.
+/// </summary>
+public sealed class MultiGveBattleResultController : KestruneViewController, IBattleModeResultView
+{
+    public const string ViewName = BattleModeViews.MultiGveBattleResult;
+    public const int MemberMax = 4;
+
+    /// <summary>One member's line on the member page.</summary>
+    public sealed record MemberLine(string PlayerName, int MasterObjectId, int Kill, int CharacterKill, int Dead);
+
+    public SceneObject? scorePage;
+    public UIText? questTitle;
+    public UIText? scoreValue;
+    public UIText? winBonusValue;
+    public UIText? meritsBonusValue;
+    public UIText? capturePointAValue;
+    public UIText? capturePointBValue;
+    public UIText? capturePointCValue;
+    public UIText? capturePointTotalValue;
+    public UIText? totalScoreValue;
+    public UIText? defeatedValue;
+    public CommonButtonWidget? scoreNext;
+    public SceneObject? memberPage;
+    public UIText[] memberLines = [];
+    public CommonButtonWidget? memberNext;
+
+    public List<MemberLine> members { get; } = [];
+
+    private Action<bool>? onEnd;
+
+    public void Init(BattleFinishAnswer resultData, BattleInfo battleInfo, List<MapEngine.FieldObjectStatus> resultCharacters, Action<bool> onEnd)
+    {
+        ArgumentNullException.ThrowIfNull(resultData);
+        ArgumentNullException.ThrowIfNull(battleInfo);
+        this.onEnd = onEnd;
+        scorePage?.SetActive(false);
+        memberPage?.SetActive(false);
+        if (resultData.error != 0)
+        {
+            if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+            {
+                window.SetMessageOKMode(MasterText.Localize("modal_s_battle_error_title"),
+                    MasterText.Localize("modal_s_battle_error_" + ((int)resultData.error).ToString(CultureInfo.InvariantCulture)),
+                    MasterText.Localize("button_label_0001"), CommonButtonWidget.CommonButtonType.Normal, Finish, Finish, null);
+            }
+
+            return;
+        }
+
+        var result = resultData.result ?? new BattleFinishAnswer.FinishResult();
+        var title = battleInfo.masterStoryEpisode is { } episode ? MasterText.Localize(episode.episodeTitle) : string.Empty;
+        SetText(questTitle, title);
+        SetText(scoreValue, N0(result.score));
+        SetText(winBonusValue, Percent(result.bonusScoreRate));
+        SetText(meritsBonusValue, Percent(result.favorableRate));
+        var capture = CaptureTimes(result.capturePoints, battleInfo.capturePointNameDict);
+        SetText(capturePointAValue, N0(capture.A));
+        SetText(capturePointBValue, N0(capture.B));
+        SetText(capturePointCValue, N0(capture.C));
+        SetText(capturePointTotalValue, N0(capture.Total));
+        SetText(totalScoreValue, N0(result.totalScore));
+        SetText(defeatedValue, string.Format(CultureInfo.InvariantCulture, "{0} x{1}", MasterText.Localize("ui_battle_result_defeated_enemies"),
+            N0(result.killObjects.Where(k => k.point > 0 && k.count > 0).Sum(k => k.count))));
+        members.Clear();
+        members.AddRange(Members(result, battleInfo, KestrunePhotonManager.Instance));
+        for (var i = 0; i < memberLines.Length; i++)
+        {
+            memberLines[i].SceneObject.SetActive(i < members.Count);
+            if (i < members.Count)
+            {
+                var m = members[i];
+                memberLines[i].RichText = false;
+                memberLines[i].Text = string.Format(CultureInfo.InvariantCulture, "{0,-20}  {1,6}  {2,6}  {3,6}", m.PlayerName, N0(m.Kill), N0(m.CharacterKill), N0(m.Dead));
+            }
+        }
+
+        Bind(scoreNext, ShowMembers);
+        Bind(memberNext, Finish);
+        scorePage?.SetActive(true);
+    }
+
+    /// <summary>"+", one decimal and "%": a bonus of 20 reads +20.0%.</summary>
+    public static string Percent(int value) => "+" + value.ToString("F1", CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>
+    /// The capture times of the points named A, B and C (0 for a name that does not occur); the total counts every
+    /// point of the list, named or not.
+    /// </summary>
+    public static (int A, int B, int C, int Total) CaptureTimes(List<BattleFinishAnswer.CapturePoint>? points, IReadOnlyDictionary<int, string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        if (points is null)
+        {
+            return (0, 0, 0, 0);
+        }
+
+        int Of(string name) => points.Where(p => names.GetValueOrDefault(p.id) == name).Select(p => p.capturingTime).LastOrDefault();
+        return (Of("A"), Of("B"), Of("C"), points.Sum(p => p.capturingTime));
+    }
+
+    /// <summary>Up to four members in the result's order, named as the room knew them, with the character each fought with.</summary>
+    public static List<MemberLine> Members(BattleFinishAnswer.FinishResult result, BattleInfo battleInfo, KestrunePhotonManager? manager)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        ArgumentNullException.ThrowIfNull(battleInfo);
+        var fought = battleInfo.serverData?.player?.characters ?? [];
+        return [.. result.characters.Take(MemberMax).Select(c => new MemberLine(
+            manager?.GetUserName(c.playerId) ?? string.Empty,
+            fought.FirstOrDefault(f => f.playerId == c.playerId)?.masterObjectId ?? 0,
+            c.killCount, c.opponentKillCount, c.deadCount))];
+    }
+
+    public void ShowMembers()
+    {
+        scorePage?.SetActive(false);
+        memberPage?.SetActive(true);
+    }
+
+    private void Finish()
+    {
+        memberPage?.SetActive(false);
+        var end = onEnd;
+        onEnd = null;
+        if (end is null)
+        {
+            Kestrune.Support.Debug.LogError("onEnd is nulL");
+            return;
+        }
+
+        end(false);
+    }
+
+    private static string N0(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
+
+    private static void SetText(UIText? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Text = value;
+        }
+    }
+
+    private static void Bind(CommonButtonWidget? button, Action action)
+    {
+        if (button?.button is { } tap)
+        {
+            tap.Interactable = true;
+            tap.onClickAction = () =>
+            {
+                tap.Interactable = false;
+                action();
+            };
+        }
+    }
+
+    public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<MultiGveBattleResultController>(ViewName, (int)UICanvasSortOrder.MultiplayMatching, withGroup: true);
+        var root = view.SceneObject;
+        view.scorePage = UITemplates.AddAnchoredChild(root, "resultWidget", Centre, new Vector2(1300, 800), Vector2.Zero).SceneObject;
+        var page = view.scorePage;
+        Image(page, "bg", Vector2.Zero, new Vector2(1300, 800), PanelColour);
+        view.questTitle = Text(page, "questTitle", new Vector2(0, 340), new Vector2(1200, 60), 36);
+        UIText Row(SceneObject parent, string name, string label, float y)
+        {
+            Text(parent, name + "Label", new Vector2(-250, y), new Vector2(400, 44), 28, Kestrune.Engine.Text.TextAnchor.MiddleLeft).Text = label;
+            return Text(parent, name, new Vector2(250, y), new Vector2(400, 44), 28, Kestrune.Engine.Text.TextAnchor.MiddleRight);
+        }
+
+        view.scoreValue = Row(page, "scoreValue", "Score", 250);
+        view.winBonusValue = Row(page, "winBonusValue", "Win bonus", 190);
+        view.meritsBonusValue = Row(page, "meritsBonusValue", "Merits bonus", 130);
+        view.capturePointAValue = Row(page, "capturePointAValue", "Capture A", 70);
+        view.capturePointBValue = Row(page, "capturePointBValue", "Capture B", 20);
+        view.capturePointCValue = Row(page, "capturePointCValue", "Capture C", -30);
+        view.capturePointTotalValue = Row(page, "capturePointTotalValue", "Capture total", -80);
+        view.totalScoreValue = Row(page, "totalScoreValue", "Total score", -150);
+        view.defeatedValue = Text(page, "defeatedValue", new Vector2(0, -220), new Vector2(900, 44), 26);
+        view.scoreNext = Button(page, "next", new Vector2(0, -320), CommonButtonWidget.CommonButtonType.Confirmation);
+        SetLabel(view.scoreNext, "Next");
+        view.memberPage = UITemplates.AddAnchoredChild(root, "teamMemberInfoWidget", Centre, new Vector2(1300, 800), Vector2.Zero).SceneObject;
+        Image(view.memberPage, "bg", Vector2.Zero, new Vector2(1300, 800), PanelColour);
+        Text(view.memberPage, "header", new Vector2(0, 300), new Vector2(1100, 44), 26).Text = "Member                 Kills  Chara kills  Deaths";
+        view.memberLines = [.. Enumerable.Range(1, MemberMax).Select(i =>
+            Text(view.memberPage, "member" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0, 300 - (i * 90)), new Vector2(1100, 60), 30))];
+        view.memberNext = Button(view.memberPage, "next", new Vector2(0, -320), CommonButtonWidget.CommonButtonType.Confirmation);
+        SetLabel(view.memberNext, "Next");
+        return root;
+    }
+}

@@ -1,0 +1,287 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Shell;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
+using static Kestrune.Features.Multiplay.UI.MultiplayTemplateKit;
+
+namespace Kestrune.Features.Gve.UI;
+
+/// <summary>
+/// The standing of the raid's two groups: the phase and its end, both totals with the tug-of-war gauge of their
+/// shares, the player's rank and points, the points just earned, and once the raid is over its winner.
+/// </summary>
+public sealed class MultiGveGameSituationViewWidget : Widget
+{
+    public const float gaugeWidth = 704f;
+    public const float FillSeconds = 0.5f;
+
+    public enum ArmyType
+    {
+        None = 0,
+        East = 1,
+        West = 2,
+    }
+
+    public UIText? eventTitle;
+    public UIText? eventPeriodValue;
+    public UIText? phaseValue;
+    public UIText? phasePeriodValue;
+    public CommonButtonWidget? openDetail;
+    public UIText? serifValue;
+    public UIImage? selfArmyIcon;
+    public UIImage? enemyArmyIcon;
+    public RectTransform? gaugeRt;
+    public RectTransform? gaugeValueLine;
+    public RectTransform? selfArmyGauge;
+    public RectTransform? enemyArmyGauge;
+    public UIText? selfArmyTotalPointValue;
+    public UIText? enemyArmyTotalPointValue;
+    public UIText? battlePointValue;
+    public SceneObject? inSessionLogo;
+    public SceneObject? finishedLogo;
+    public UIImage? winnerLogo;
+    public UIText? pointValue;
+    public UIText? rankValue;
+    public CommonButtonWidget? openRanking;
+
+    private MultiGveInfo? gveInfo;
+
+    /// <summary>The enemy of group 1 is group 2; of any other value, group 1.</summary>
+    public static int EnemyGroupOf(int gveGroup) => gveGroup == 1 ? 2 : 1;
+
+    /// <summary>The own group's share of the gauge after the ease-in fill at <paramref name="progress"/> (0 to 1), in layout units.</summary>
+    public static (float Self, float Enemy) FillWidths(int per, float progress)
+    {
+        var e = progress * progress * progress;
+        return (gaugeWidth * per * e / 100f, gaugeWidth * e * (100 - per) / 100f);
+    }
+
+    public void Init(MultiGvePortalController.EventGveMasterGroup eventGveMasterGroup, MultiGveInfo gveInfo, bool fromBattle, int battlePoint)
+    {
+        ArgumentNullException.ThrowIfNull(eventGveMasterGroup);
+        ArgumentNullException.ThrowIfNull(gveInfo);
+        this.gveInfo = gveInfo;
+        var own = gveInfo.gveGroup;
+        var enemy = EnemyGroupOf(own);
+        SetText(eventTitle, MasterText.Localize(eventGveMasterGroup.masterStoryPart.partTitle));
+        if (MasterEventGvePhase.GetFinalPhase(eventGveMasterGroup.masterEventGve.id) is { } final)
+        {
+            SetText(eventPeriodValue, Format("gve_ui_portal_event_period", UIUtility.GetDateString2(ServerTime.ToJstDateTime(final.closeTimeUnix))));
+        }
+
+        var status = eventGveMasterGroup.GetCurrentEventStatus();
+        SetEventStatus(status);
+        var phase = eventGveMasterGroup.masterEventGvePhase;
+        if (status is MultiGveInfo.EvenStatus.Started or MultiGveInfo.EvenStatus.Totalization)
+        {
+            SetText(phaseValue, Format("gve_ui_poratl_phase_number", phase.phaseNumber));
+            SetText(phasePeriodValue, status == MultiGveInfo.EvenStatus.Started
+                ? Format("gve_ui_portal_phase_period", UIUtility.GetDateString2(ServerTime.ToJstDateTime(phase.closeTimeUnix)))
+                : MasterText.Localize("gve_ui_portal_phase_expired"));
+        }
+
+        SetImage(selfArmyIcon, own == 1 ? "emblemEastBlue" : "emblemWestBlue");
+        SetImage(enemyArmyIcon, enemy == 1 ? "emblemEastRed" : "emblemWestRed");
+        SetText(serifValue, MasterEventGveSerif.Find(eventGveMasterGroup.masterEventGve.id, own, eventGveMasterGroup.GetTime()) is { } line
+            ? MasterText.Localize(line.message)
+            : string.Empty);
+        SetArmyTotalPoint(selfArmyTotalPointValue, 0);
+        SetArmyTotalPoint(enemyArmyTotalPointValue, 0);
+        SetGauge(0f, 0f, 0f);
+        battlePointValue?.SceneObject.SetActive(fromBattle);
+        if (fromBattle)
+        {
+            SetText(battlePointValue, Format("gve_ui_poratl_get_battle_point", battlePoint.ToString("N0", CultureInfo.InvariantCulture)));
+        }
+
+        SetText(pointValue, Format("gve_ui_portal_ranking_point", gveInfo.rankingPoint.ToString("N0", CultureInfo.InvariantCulture)));
+        SetText(rankValue, Format("gve_ui_portal_ranking_rank", gveInfo.rank));
+        if (status == MultiGveInfo.EvenStatus.Expired)
+        {
+            SetWinner(own, gveInfo.GetTotalWinGroup());
+        }
+
+        if (status == MultiGveInfo.EvenStatus.Started)
+        {
+            GameSceneManager.Instance?.StartRoutine(GaugeAnimation(0.5f));
+        }
+    }
+
+    public void SetArmyTotalPoint(UIText? text, long total)
+    {
+        if (text is null)
+        {
+            Debug.LogError("MultiGveGameSituationViewWidget.SetArmyTotalPoint:::Invalid object !!");
+            return;
+        }
+
+        text.Text = Format("gve_ui_poratl_total_point", total.ToString("N0", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The winner's logo names the winner and whether it is the player's group; the loser is greyed.</summary>
+    public void SetWinner(int selfArmyType, int winArmyType)
+    {
+        var ownWon = selfArmyType == winArmyType;
+        var grey = new Rgba32(128, 128, 128);
+        if (ownWon)
+        {
+            if (enemyArmyIcon is not null)
+            {
+                enemyArmyIcon.Color = grey;
+            }
+        }
+        else if (selfArmyIcon is not null)
+        {
+            selfArmyIcon.Color = grey;
+        }
+
+        SetImage(winnerLogo, (winArmyType == 1 ? "winEast" : "winWest") + (ownWon ? "Blue" : "Red"));
+    }
+
+    private void SetEventStatus(MultiGveInfo.EvenStatus status)
+    {
+        var started = status == MultiGveInfo.EvenStatus.Started;
+        var phaseShown = status is MultiGveInfo.EvenStatus.Started or MultiGveInfo.EvenStatus.Totalization;
+        phaseValue?.SceneObject.SetActive(phaseShown);
+        phasePeriodValue?.SceneObject.SetActive(phaseShown);
+        selfArmyTotalPointValue?.SceneObject.SetActive(started);
+        enemyArmyTotalPointValue?.SceneObject.SetActive(started);
+        gaugeRt?.SceneObject.SetActive(status != MultiGveInfo.EvenStatus.Expired);
+        if (status != MultiGveInfo.EvenStatus.Expired)
+        {
+            gaugeValueLine?.SceneObject.SetActive(started);
+            selfArmyGauge?.SceneObject.SetActive(started);
+            enemyArmyGauge?.SceneObject.SetActive(started);
+        }
+
+        inSessionLogo?.SetActive(started);
+        finishedLogo?.SetActive(status == MultiGveInfo.EvenStatus.Totalization);
+        winnerLogo?.SceneObject.SetActive(status == MultiGveInfo.EvenStatus.Expired);
+    }
+
+    private IEnumerator GaugeAnimation(float delay)
+    {
+        if (gveInfo is not { } info)
+        {
+            yield break;
+        }
+
+        var per = info.myGroup?.per ?? 0;
+        var selfPoint = info.myGroup?.point ?? 0;
+        var enemyPoint = info.TryGetGveGroupInfo(EnemyGroupOf(info.gveGroup), out var enemy) && enemy is not null ? enemy.point : 0;
+        for (var waited = 0f; waited < delay; waited += Engine.Time.DeltaTime)
+        {
+            yield return null;
+        }
+
+        for (var t = 0f; t < FillSeconds && EngineObject.Exists(SceneObject); t += Engine.Time.DeltaTime)
+        {
+            var r = t / FillSeconds;
+            var count = Math.Clamp(r - 0.1f, 0f, 1f);
+            SetArmyTotalPoint(selfArmyTotalPointValue, (long)(selfPoint * count));
+            SetArmyTotalPoint(enemyArmyTotalPointValue, (long)(enemyPoint * count));
+            var (own, other) = FillWidths(per, r);
+            SetGauge(own, own, other);
+            yield return null;
+        }
+
+        if (!EngineObject.Exists(SceneObject))
+        {
+            yield break;
+        }
+
+        SetArmyTotalPoint(selfArmyTotalPointValue, selfPoint);
+        SetArmyTotalPoint(enemyArmyTotalPointValue, enemyPoint);
+        var settled = gaugeWidth * per / 100f;
+        SetGauge(settled, settled, gaugeWidth);
+    }
+
+    private void SetGauge(float line, float self, float enemy)
+    {
+        if (gaugeValueLine is not null)
+        {
+            gaugeValueLine.AnchoredPosition = new Vector2(line - (gaugeWidth / 2), gaugeValueLine.AnchoredPosition.Y);
+        }
+
+        if (selfArmyGauge is not null)
+        {
+            selfArmyGauge.SizeDelta = new Vector2(self, selfArmyGauge.SizeDelta.Y);
+        }
+
+        if (enemyArmyGauge is not null)
+        {
+            enemyArmyGauge.SizeDelta = new Vector2(enemy, enemyArmyGauge.SizeDelta.Y);
+        }
+    }
+
+    private static void SetText(UIText? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Text = value;
+        }
+    }
+
+    private static void SetImage(UIImage? image, string name)
+    {
+        if (image is not null)
+        {
+            image.SetImageName(name);
+            image.Initialize(null);
+        }
+    }
+
+    private static string Format(string key, object value) => string.Format(CultureInfo.InvariantCulture, MasterText.Localize(key), value);
+
+    /// <summary>The panel as the portal's template holds it; the bars grow from the gauge's left end.</summary>
+    public static MultiGveGameSituationViewWidget Build(SceneObject parent, Vector2 position)
+    {
+        var root = UITemplates.AddAnchoredChild(parent, "gameSituationViewWidget", Centre, new Vector2(820, 420), position).SceneObject;
+        var widget = root.AddComponent<MultiGveGameSituationViewWidget>();
+        Image(root, "bg", Vector2.Zero, new Vector2(820, 420), RowColour);
+        widget.eventTitle = Text(root, "eventTitle", new Vector2(0, 180), new Vector2(780, 44), 30);
+        widget.eventPeriodValue = Text(root, "eventPeriodValue", new Vector2(0, 142), new Vector2(780, 30), 20);
+        widget.phaseValue = Text(root, "phaseValue", new Vector2(-250, 100), new Vector2(260, 36), 26);
+        widget.phasePeriodValue = Text(root, "phasePeriodValue", new Vector2(150, 100), new Vector2(480, 36), 20);
+        widget.inSessionLogo = Text(root, "inSessionLogo", new Vector2(330, 180), new Vector2(140, 36), 22).SceneObject;
+        widget.inSessionLogo.GetComponent<UIText>()!.Text = "IN BATTLE";
+        widget.finishedLogo = Text(root, "finishedLogo", new Vector2(330, 180), new Vector2(140, 36), 22).SceneObject;
+        widget.finishedLogo.GetComponent<UIText>()!.Text = "COUNTING";
+        widget.selfArmyIcon = Image(root, "selfArmyIcon", new Vector2(-380, 40), new Vector2(56, 56), new Rgba32(80, 140, 255));
+        widget.enemyArmyIcon = Image(root, "enemyArmyIcon", new Vector2(380, 40), new Vector2(56, 56), new Rgba32(255, 90, 90));
+        widget.gaugeRt = UITemplates.AddAnchoredChild(root, "gaugeRt", Centre, new Vector2(gaugeWidth, 30), new Vector2(0, 40));
+        widget.enemyArmyGauge = Bar(widget.gaugeRt.SceneObject, "enemyArmyGauge", new Rgba32(220, 70, 70));
+        widget.selfArmyGauge = Bar(widget.gaugeRt.SceneObject, "selfArmyGauge", new Rgba32(70, 130, 240));
+        widget.gaugeValueLine = Image(widget.gaugeRt.SceneObject, "gaugeValueLine", new Vector2(-gaugeWidth / 2, 0), new Vector2(4, 40), new Rgba32(255, 255, 255)).Transform as RectTransform;
+        widget.selfArmyTotalPointValue = Text(root, "selfArmyTotalPointValue", new Vector2(-220, 0), new Vector2(360, 32), 22);
+        widget.enemyArmyTotalPointValue = Text(root, "enemyArmyTotalPointValue", new Vector2(220, 0), new Vector2(360, 32), 22);
+        widget.serifValue = Text(root, "serifValue", new Vector2(0, -45), new Vector2(780, 32), 20);
+        widget.battlePointValue = Text(root, "battlePointValue", new Vector2(0, -85), new Vector2(400, 32), 24);
+        widget.pointValue = Text(root, "pointValue", new Vector2(-200, -130), new Vector2(360, 32), 22);
+        widget.rankValue = Text(root, "rankValue", new Vector2(100, -130), new Vector2(200, 32), 22);
+        widget.winnerLogo = Image(root, "winnerLogo", new Vector2(0, 40), new Vector2(300, 80), new Rgba32(255, 220, 90));
+        widget.openDetail = Button(root, "openDetail", new Vector2(-200, -180), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        SetLabel(widget.openDetail, "Detail");
+        widget.openRanking = Button(root, "openRanking", new Vector2(200, -180), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        SetLabel(widget.openRanking, "Ranking");
+        return widget;
+    }
+
+    private static RectTransform Bar(SceneObject gauge, string name, Rgba32 colour)
+    {
+        var rect = UITemplates.AddAnchoredChild(gauge, name, new Vector2(0f, 0.5f), new Vector2(0, 30), Vector2.Zero);
+        rect.Pivot = new Vector2(0f, 0.5f);
+        rect.SceneObject.AddComponent<UIImage>().Color = colour;
+        return rect;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
+using Kestrune.Features.Multiplay.UI;
+using Kestrune.GameData;
+using Kestrune.UI;
+
+namespace Kestrune.Features.Gve.UI;
+
+/// <summary>The co-op room search with the raid's point bonus of the character brought.</summary>
+public sealed class MultiGveRoomSearchController : MultiplayRoomSearchController
+{
+    public new const string ViewName = "multiGveRoomSearch";
+
+    public MultiGvePointBonusWidget? pointBonusWidget;
+
+    public new void Init(ICharacter? character, Action? onChangeCharacter, Action<string?>? onSearch)
+    {
+        pointBonusWidget?.Init(character);
+        base.Init(character, onChangeCharacter, onSearch);
+    }
+
+    public static new void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
+
+    public static new SceneObject BuildTemplate()
+    {
+        var root = BuildTemplate<MultiGveRoomSearchController>(ViewName);
+        root.GetComponent<MultiGveRoomSearchController>()!.pointBonusWidget = MultiGvePointBonusWidget.Build(root, new Vector2(0, -320));
+        return root;
+    }
+}

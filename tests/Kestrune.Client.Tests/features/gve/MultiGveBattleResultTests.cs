@@ -1,0 +1,125 @@
+using Kestrune.Battle;
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Features.Gve.UI;
+using Kestrune.Master;
+using Kestrune.Protocol.Api;
+
+namespace Kestrune.Client.Tests.Features.Gve;
+
+// The raid battle's result pages from a fixture result: the score page, the member page and the hand-back.
+public sealed class MultiGveBattleResultTests : IDisposable
+{
+    private readonly ShellWorld world = new();
+    private readonly LoadedTables tables = new();
+
+    public MultiGveBattleResultTests()
+    {
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            ["ep_raid"] = "Ember Keep",
+            ["modal_s_battle_error_2008"] = "This battle has already finished.",
+        });
+        tables.Load<MasterStoryEpisode>(new { id = 30001, episodeTitle = "ep_raid" });
+    }
+
+    public void Dispose()
+    {
+        MasterFixture.DropTexts();
+        tables.Dispose();
+        world.Dispose();
+    }
+
+    private static BattleFinishAnswer Fixture() => new()
+    {
+        result = new BattleFinishAnswer.FinishResult
+        {
+            score = 12345, totalScore = 54321, bonusScoreRate = 20, favorableRate = 15,
+            capturePoints = [new() { id = 1, capturingTime = 30 }, new() { id = 2, capturingTime = 40 }, new() { id = 3, capturingTime = 5 }, new() { id = 9, capturingTime = 7 }],
+            killObjects = [new() { masterObjectId = 5001, point = 10, count = 3 }, new() { masterObjectId = 5002, point = 0, count = 9 }],
+            characters =
+            [
+                new() { playerId = 11, killCount = 1200, opponentKillCount = 2, deadCount = 1 },
+                new() { playerId = 12, killCount = 3, opponentKillCount = 0, deadCount = 4 },
+            ],
+        },
+    };
+
+    private static BattleInfo Info()
+    {
+        var info = new BattleInfo { masterStoryEpisode = MasterStoryEpisode.Get(30001) };
+        info.capturePointNameDict[1] = "A";
+        info.capturePointNameDict[2] = "B";
+        info.capturePointNameDict[3] = "C";
+        return info;
+    }
+
+    private MultiGveBattleResultController Open()
+    {
+        world.Enter(new FakeScene(Kestrune.UI.SceneType.Battle));
+        MultiGveBattleResultController.Register(world.Engine.Templates);
+        return Assert.IsType<MultiGveBattleResultController>(world.Views.AddView(MultiGveBattleResultController.ViewName));
+    }
+
+    [Fact]
+    public void The_score_page_then_the_member_page_show_the_result_and_the_last_next_hands_back_once()
+    {
+        var view = Open();
+        var ends = new List<bool>();
+
+        view.Init(Fixture(), Info(), [], ends.Add);
+
+        Assert.True(view.scorePage!.ActiveSelf);
+        Assert.False(view.memberPage!.ActiveSelf);
+        Assert.Equal(
+            ["Ember Keep", "12,345", "+20.0%", "+15.0%", "30", "40", "5", "82", "54,321"],
+            new[] { view.questTitle, view.scoreValue, view.winBonusValue, view.meritsBonusValue, view.capturePointAValue, view.capturePointBValue,
+                view.capturePointCValue, view.capturePointTotalValue, view.totalScoreValue }.Select(t => t!.Text));
+        Assert.EndsWith("x3", view.defeatedValue!.Text);
+
+        view.scoreNext!.button!.onClickAction!();
+
+        Assert.False(view.scorePage.ActiveSelf);
+        Assert.True(view.memberPage.ActiveSelf);
+        Assert.Equal([(1200, 2, 1), (3, 0, 4)], view.members.Select(m => (m.Kill, m.CharacterKill, m.Dead)));
+        Assert.Equal([true, true, false, false], view.memberLines.Select(l => l.SceneObject.ActiveSelf));
+        Assert.Contains("1,200", view.memberLines[0].Text);
+        Assert.Empty(ends);
+
+        view.memberNext!.button!.onClickAction!();
+        view.memberNext.button.onClickAction!();
+
+        Assert.Equal([false], ends);
+    }
+
+    [Fact]
+    public void A_finish_answered_with_an_error_shows_only_its_window_whose_button_hands_back()
+    {
+        var view = Open();
+        var ends = new List<bool>();
+
+        view.Init(new BattleFinishAnswer { error = (Kestrune.Protocol.Api.Error)2008 }, Info(), [], ends.Add);
+        world.World.Steps(30);
+
+        Assert.False(view.scorePage!.ActiveSelf);
+        var window = SmallDialogs.Single(world.Engine);
+        Assert.Equal("This battle has already finished.", window.Text());
+        window.Press("ok", world.World.Steps);
+
+        Assert.Equal([false], ends);
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 2, 3 }, new[] { 10, 20, 5 }, 10, 20, 35)]
+    [InlineData(new[] { 3, 7 }, new[] { 10, 20 }, 0, 0, 30)]
+    [InlineData(new int[0], new int[0], 0, 0, 0)]
+    public void Capture_times_take_the_points_named_a_and_b_and_the_total_counts_every_point(int[] ids, int[] times, int a, int b, int total)
+    {
+        var names = new Dictionary<int, string> { [1] = "A", [2] = "B", [3] = "X" };
+        var points = ids.Zip(times, (id, t) => new BattleFinishAnswer.CapturePoint { id = id, capturingTime = t }).ToList();
+
+        var capture = MultiGveBattleResultController.CaptureTimes(points, names);
+
+        Assert.Equal((a, b, 0, total), (capture.A, capture.B, capture.C, capture.Total));
+    }
+}

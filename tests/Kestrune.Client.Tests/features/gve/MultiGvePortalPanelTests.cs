@@ -1,0 +1,187 @@
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.UI;
+using Kestrune.Features.Gve;
+using Kestrune.Features.Gve.UI;
+using Kestrune.Support;
+using Kestrune.UI.Common;
+
+namespace Kestrune.Client.Tests.Features.Gve;
+
+// The portal's small panels: the life with its countdown, the fever's time left, the tug-of-war gauge and the tabs.
+public sealed class MultiGvePortalPanelTests : IDisposable
+{
+    private static readonly DateTime Noon = new(2026, 7, 3, 12, 0, 0);
+    private readonly WidgetWorld world = new();
+
+    public MultiGvePortalPanelTests()
+    {
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            [MultiGveStageSelectWidget.FeverLeftKey] = "{0} {1} left",
+            ["time_display_day"] = "days",
+            ["time_display_hour"] = "hours",
+            ["time_display_minute"] = "minutes",
+            ["time_display_second"] = "seconds",
+        });
+        ServerTime.SetTime(ServerTime.JstToUnixTime(Noon));
+    }
+
+    public void Dispose()
+    {
+        MasterFixture.DropTexts();
+        world.Dispose();
+    }
+
+    private MultiGveLifeWidget Life() => MultiGveLifeWidget.Build(world.Canvas.SceneObject, System.Numerics.Vector2.Zero);
+
+    private static float Width(Kestrune.UI.Widgets.UIImage? image) => ((RectTransform)image!.Transform).SizeDelta.X;
+
+    [Theory]
+    [InlineData(0, "0/5", 0f, true)]
+    [InlineData(3, "3/5", 57f, true)]
+    [InlineData(5, "5/5", 95f, false)]
+    [InlineData(6, "6/5", 114f, false)]
+    public void The_life_reads_as_given_and_counts_down_only_below_five(int life, string text, float filled, bool counting)
+    {
+        var widget = Life();
+
+        widget.Init(life, Noon.AddMinutes(30));
+
+        Assert.Equal(text, widget.lifeValue!.Text);
+        Assert.Equal(filled, Width(widget.lifeEnableGauge));
+        Assert.Equal(95f, Width(widget.lifeDisableGauge));
+        Assert.Equal(counting, widget.recoveryTimeValue!.SceneObject.ActiveSelf);
+        Assert.Equal(counting, widget.openRecovery!.button!.Interactable);
+        Assert.Equal(Math.Min(life, 5), widget.life);
+    }
+
+    [Theory]
+    [InlineData(0.4, "00:00:01")]
+    [InlineData(59.0, "00:01:00")]
+    [InlineData(7199.5, "02:00:00")]
+    public void The_time_to_the_next_life_is_rounded_up_to_the_second(double seconds, string text)
+    {
+        Assert.Equal(text, MultiGveLifeWidget.RemainingText(TimeSpan.FromSeconds(seconds)));
+    }
+
+    [Fact]
+    public void A_life_comes_back_once_its_time_has_passed_and_the_next_is_two_hours_later()
+    {
+        var widget = Life();
+        widget.Init(2, Noon.AddSeconds(1));
+        world.Step();
+        Assert.Equal(2, widget.life);
+        Assert.Equal("00:00:02", widget.recoveryTimeValue!.Text);
+
+        ServerTime.SetTime(ServerTime.JstToUnixTime(Noon.AddSeconds(2)));
+        world.Step();
+
+        Assert.Equal(3, widget.life);
+        Assert.Equal(Noon.AddSeconds(1).AddHours(2), widget.nextRecoveryDateTime);
+        Assert.Equal("3/5", widget.lifeValue!.Text);
+    }
+
+    [Fact]
+    public void After_a_long_absence_the_lives_catch_up_one_a_frame_and_stop_at_five()
+    {
+        var widget = Life();
+        widget.Init(0, Noon.AddSeconds(-1));
+        ServerTime.SetTime(ServerTime.JstToUnixTime(Noon.AddHours(20)));
+
+        world.Steps(3);
+        Assert.Equal(3, widget.life);
+        world.Steps(10);
+
+        Assert.Equal(5, widget.life);
+        Assert.False(widget.recoveryTimeValue!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(29 * 3600, "1 days left")]
+    [InlineData((5 * 3600) + (20 * 60), "5 hours left")]
+    [InlineData(3599, "59 minutes left")]
+    [InlineData(59, "59 seconds left")]
+    public void The_fever_shows_its_time_left_in_its_largest_whole_unit(int seconds, string text)
+    {
+        Assert.Equal(text, MultiGveStageSelectWidget.FeverTimeLeftText(TimeSpan.FromSeconds(seconds)));
+    }
+
+    [Theory]
+    [InlineData(0, 1f, 0f, 704f)]
+    [InlineData(100, 1f, 704f, 0f)]
+    [InlineData(60, 1f, 422.4f, 281.6f)]
+    [InlineData(60, 0.5f, 52.8f, 35.2f)]
+    public void The_gauge_fills_both_shares_with_an_ease_in(int per, float progress, float self, float enemy)
+    {
+        var (own, other) = MultiGveGameSituationViewWidget.FillWidths(per, progress);
+
+        Assert.Equal(self, own, 3);
+        Assert.Equal(enemy, other, 3);
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    [InlineData(-1, 1)]
+    public void The_enemy_of_east_is_west_and_of_anything_else_east(int own, int enemy)
+    {
+        Assert.Equal(enemy, MultiGveGameSituationViewWidget.EnemyGroupOf(own));
+    }
+
+    [Theory]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, false, false, true)]
+    [InlineData(false, true, false, false)]
+    public void A_tab_shows_its_panel_when_on_and_its_button_only_when_off_and_not_hidden(bool enabled, bool hiddenButton, bool panel, bool button)
+    {
+        var root = WidgetWorld.Rect("panel", world.Canvas, 0, 0, 10, 10).SceneObject;
+        var mark = WidgetWorld.Rect("mark", world.Canvas, 0, 0, 10, 10).SceneObject;
+        var tab = CommonButtonWidget.Create(world.Canvas, "tab", CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+
+        MultiGveStageSelectWidget.SetTabEnabled(enabled, root, mark, tab, hiddenButton);
+
+        Assert.Equal((panel, panel, button), (root.ActiveSelf, mark.ActiveSelf, tab.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Ranking_pages_are_twenty_rows_and_never_start_below_one()
+    {
+        var pager = new MultiGveRankingPager();
+
+        Assert.Equal(1, pager.Top());
+        Assert.Equal(21, pager.Next());
+        pager.Answered(21);
+        Assert.True(pager.HasPrevious);
+        Assert.Equal(1, pager.Prev());
+        Assert.Equal(1, pager.Prev());
+
+        pager.Answered(0);
+        Assert.Equal(20, pager.Next());
+        pager.Answered(0);
+        Assert.Equal(1, pager.Prev());
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-3, 1)]
+    [InlineData(5, 1)]
+    [InlineData(11, 1)]
+    [InlineData(35, 25)]
+    public void Around_the_player_starts_ten_ranks_above_and_without_a_rank_at_the_top(int playerRanking, int offset)
+    {
+        Assert.Equal(offset, new MultiGveRankingPager().Around(playerRanking));
+    }
+
+    [Theory]
+    [InlineData(30001, 300, false, MultiGvePortalController.PortalStatus.Stage, true)]
+    [InlineData(30001, 300, true, MultiGvePortalController.PortalStatus.Stage, false)]
+    [InlineData(30001, 0, false, MultiGvePortalController.PortalStatus.Stage, false)]
+    [InlineData(30002, 300, false, MultiGvePortalController.PortalStatus.Story, false)]
+    [InlineData(0, 300, false, MultiGvePortalController.PortalStatus.Stage, false)]
+    public void The_portal_counts_as_reached_from_a_battle_only_after_a_stage_that_earned_points_and_was_not_abandoned(
+        int episode, int points, bool retired, MultiGvePortalController.PortalStatus status, bool fromBattle)
+    {
+        Assert.Equal(fromBattle, MultiGvePortalController.IsFromBattle(episode, points, retired, status));
+    }
+}
