@@ -4,6 +4,7 @@ using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Assets;
+using Kestrune.Client.Tests.Net;
 using Kestrune.Content;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
@@ -63,7 +64,6 @@ internal sealed class QuestBattleRig
     /// <summary>Scene 0's contents: the views the road opens, the root's managers and the loader over the packed content.</summary>
     public static FakeBundleDownloader BuildScene(GameEngine engine)
     {
-        ClientWiring.Connect();
         ClientWiring.Register(engine);
         UITemplates.Register(engine.Templates);
         LoadingController.Register(engine.Templates);
@@ -118,7 +118,7 @@ internal sealed class QuestBattleRig
     public void LoadPlayer(LocalServer server, int xuid)
     {
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => Popups.Add(code);
+        CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, _) => Popups.Add(code);
         ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(xuid);
         CommunicationEngine.APIRoot = server.BaseAddress + "api/";
         LoadHomeAndStory();

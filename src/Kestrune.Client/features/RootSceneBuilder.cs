@@ -36,7 +36,6 @@ public static class RootSceneBuilder
     public static void Build(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        ClientWiring.Connect();
         ClientWiring.Register(engine);
         var templates = engine.Templates;
         UITemplates.Register(templates);
