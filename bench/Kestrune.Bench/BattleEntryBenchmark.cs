@@ -47,7 +47,7 @@ public static class BattleEntryBenchmark
         {
             loader.Init(Cdn);
             StepUntil(engine, () => AssetLoader.initialized && AssetLoader.allAssetsReady);
-            ClientWiring.Connect();
+            ClientWiring.Register(engine);
             MasterManager.Restart();
             var master = new SceneObject("MasterManager").AddComponent<MasterManager>();
             master.Load();

@@ -32,6 +32,9 @@ public static class DesktopCommandLine
     private static readonly Option<Uri?> Server = CommandLineSyntax.Valued<Uri?>(
         "--server", "URL", "play against this server (https, or http on a loopback host)", "--server needs a URL.", ReadServer);
 
+    private static readonly Option<bool> SkipTutorial = CommandLineSyntax.Flag(
+        "--skip-tutorial", "new players of the embedded server start past the guided tutorial (for tests and tools)");
+
     private static readonly RootCommand Command = Build();
 
     /// <summary>The generated help: every option with its description.</summary>
@@ -59,6 +62,7 @@ public static class DesktopCommandLine
             DataDir = parsed.GetValue(DataDir),
             Profile = parsed.GetValue(Profile),
             Server = parsed.GetValue(Server),
+            SkipTutorial = parsed.GetValue(SkipTutorial),
         });
     }
 
@@ -66,7 +70,7 @@ public static class DesktopCommandLine
     {
         var root = CommandLineSyntax.Root("Runs the game: a window by default, or headless on a virtual clock.", "Kestrune.Desktop");
         // Listed in the order the help has always shown them; --help comes last.
-        foreach (var option in new Option[] { Headless, Frames, Screenshot, DataDir, Profile, Server })
+        foreach (var option in new Option[] { Headless, Frames, Screenshot, DataDir, Profile, Server, SkipTutorial })
         {
             root.Options.Insert(root.Options.Count - 1, option);
         }

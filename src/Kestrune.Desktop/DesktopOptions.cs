@@ -18,4 +18,7 @@ public sealed class DesktopOptions
 
     /// <summary>The game server to play against; null means the embedded local one.</summary>
     public Uri? Server { get; init; }
+
+    /// <summary>New players of the embedded server start past the guided tutorial.</summary>
+    public bool SkipTutorial { get; init; }
 }

@@ -74,7 +74,7 @@ public static class DesktopProgram
         var (host, clock) = CreateHost(options);
         using var signals = QuitOnSignal.Register(host);
         signalsReady?.Invoke(signals);
-        using var server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, options.Server is null ? BuiltContent() : null));
+        using var server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, options.Server is null ? BuiltContent() : null, options.SkipTutorial));
 
         var preferences = new Preferences(folders.PreferencesPath);
         using var engine = new GameEngine(new EngineOptions { Clock = clock, Preferences = preferences, Folders = folders });

@@ -27,7 +27,8 @@ internal sealed class ServerConnection : IDisposable
 
     /// <param name="serverDataPath">The embedded server's database folder; unused with a given server.</param>
     /// <param name="contentRoot">The packed content the embedded server hands out under "/cdn/"; unused with a given server.</param>
-    public static ServerConnection Open(Uri? server, string serverDataPath, string? contentRoot = null)
+    /// <param name="skipTutorial">The embedded server's new players start past the guided tutorial.</param>
+    public static ServerConnection Open(Uri? server, string serverDataPath, string? contentRoot = null, bool skipTutorial = false)
     {
         if (server is not null)
         {
@@ -36,7 +37,7 @@ internal sealed class ServerConnection : IDisposable
             return new ServerConnection(null, root);
         }
 
-        var local = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = serverDataPath, ContentRoot = contentRoot })
+        var local = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = serverDataPath, ContentRoot = contentRoot, NewPlayersPlayTutorial = !skipTutorial })
             .GetAwaiter().GetResult();
         EngineLog.Info("Desktop", $"local server listening on {local.BaseAddress}");
         return new ServerConnection(local, local.BootstrapRoot);

@@ -43,8 +43,8 @@ public sealed class LocalServerOptions
     public int? PacketPort { get; init; }
 
     /// <summary>
-    /// Whether a new player starts at the beginning of the guided tutorial. Off, new players start past the whole
-    /// tutorial, since its step screens are not served yet and a player stopped in it could not go on.
+    /// Whether a new player starts at the beginning of the guided tutorial, as the programs' servers do. Off, new
+    /// players start past the whole tutorial: tests of other screens start there.
     /// </summary>
     public bool NewPlayersPlayTutorial { get; init; }
 

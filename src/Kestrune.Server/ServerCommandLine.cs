@@ -33,6 +33,9 @@ public static class ServerCommandLine
 
     private static readonly Option<bool> Dev = CommandLineSyntax.Flag("--dev", "turn on developer and debug endpoints");
 
+    private static readonly Option<bool> SkipTutorial =
+        CommandLineSyntax.Flag("--skip-tutorial", "new players start past the guided tutorial (for tests and tools)");
+
     private static readonly RootCommand Command = Build();
 
     /// <summary>The generated help: every option with its description.</summary>
@@ -61,13 +64,14 @@ public static class ServerCommandLine
             BuildSettingsPath = parsed.GetValue(Settings),
             MasterDirectory = parsed.GetValue(Master),
             PacketPort = parsed.GetValue(PacketPort),
+            NewPlayersPlayTutorial = !parsed.GetValue(SkipTutorial),
         });
     }
 
     private static RootCommand Build()
     {
         var root = CommandLineSyntax.Root("Runs the local game server on 127.0.0.1 until Ctrl+C or SIGTERM.", "Kestrune.Server");
-        foreach (var option in new Option[] { Port, Content, Data, Settings, Master, PacketPort, Dev })
+        foreach (var option in new Option[] { Port, Content, Data, Settings, Master, PacketPort, Dev, SkipTutorial })
         {
             root.Options.Insert(root.Options.Count - 1, option);
         }

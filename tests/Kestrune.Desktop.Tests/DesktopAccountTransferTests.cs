@@ -24,7 +24,7 @@ public sealed class DesktopAccountTransferTests : IDisposable
     {
         var repository = ContentBuildCache.FindRepositoryRoot()!;
         var content = ContentBuildCache.Ensure(Path.Combine(repository, ContentBuildCache.BuildFolder), Path.Combine(repository, "content"));
-        var connection = ServerConnection.Open(null, Path.Combine(_data.Path, "shared-server"), content);
+        var connection = ServerConnection.Open(null, Path.Combine(_data.Path, "shared-server"), content, skipTutorial: true);
         var server = connection.Embedded!;
         var log = new MemoryLogSink();
         EngineLog.AddSink(log);

@@ -102,7 +102,7 @@ public sealed class DesktopAssetStartUpTests : IDisposable
     private int RunUntilStarted(Action<Kestrune.Engine.Composition.GameEngine> engineReady)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
-        return DesktopProgram.Run(new[] { "--headless", "--data-dir", _data.Path }, TextWriter.Null, TextWriter.Null, engine =>
+        return DesktopProgram.Run(new[] { "--headless", "--skip-tutorial", "--data-dir", _data.Path }, TextWriter.Null, TextWriter.Null, engine =>
         {
             engineReady(engine);
             engine.EndOfFrame += () =>

@@ -118,6 +118,7 @@ public class DesktopCommandLineTests
         { "--data-dir <DIR>", "keep the client's data, the local server's and the account in DIR" },
         { "--profile <NAME>", "use a data folder of its own for this client (letters, digits, '_', '-')" },
         { "--server <URL>", "play against this server (https, or http on a loopback host)" },
+        { "--skip-tutorial", "new players of the embedded server start past the guided tutorial (for tests and tools)" },
         { "-h, --help", "show this text" },
     };
 
@@ -128,6 +129,14 @@ public class DesktopCommandLineTests
         var row = Assert.Single(DesktopCommandLine.Usage.Split('\n'), l => l.StartsWith("  " + label + "  ", StringComparison.Ordinal));
 
         Assert.Equal(description, row[(2 + label.Length)..].Trim()[..description.Length]);
+    }
+
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--skip-tutorial" }, true)]
+    public void TheEmbeddedServersNewPlayersPlayTheTutorialUnlessToldToSkipIt(string[] args, bool skips)
+    {
+        Assert.Equal(skips, DesktopCommandLine.Parse(args).Options!.SkipTutorial);
     }
 
     [Fact]

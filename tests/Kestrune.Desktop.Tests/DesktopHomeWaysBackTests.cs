@@ -71,7 +71,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
         var results = new List<string>();
         string? broken = null;
         var deadline = DateTime.UtcNow.AddSeconds(240);
-        var code = DesktopProgram.Run(["--headless", "--data-dir", _data.Path], TextWriter.Null, TextWriter.Null, engine =>
+        var code = DesktopProgram.Run(["--headless", "--skip-tutorial", "--data-dir", _data.Path], TextWriter.Null, TextWriter.Null, engine =>
         {
             var injector = new InputInjector();
             engine.InputSource = injector;

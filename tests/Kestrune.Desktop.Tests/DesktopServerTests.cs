@@ -20,7 +20,7 @@ public sealed class DesktopServerTests : IDisposable
         try
         {
             var deadline = DateTime.UtcNow.AddSeconds(60);
-            var code = DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine => engine.EndOfFrame += () =>
+            var code = DesktopProgram.Run(new[] { "--headless", "--skip-tutorial", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine => engine.EndOfFrame += () =>
             {
                 // The server starts beside the first frames; its root is in the settings from the frame after it is up.
                 if (BuildSettings.Current.GetText(ServerConnection.BootstrapRootKey) is { Length: > 0 } up && new Uri(up).Port != 0)

@@ -29,7 +29,7 @@ public sealed class DesktopSignalTests : IDisposable
         try
         {
             // The frame limit only bounds the test: the signal comes long before it.
-            code = DesktopProgram.Run(["--headless", "--frames", "600", "--data-dir", _temp.Combine("data")], TextWriter.Null, TextWriter.Null, engine =>
+            code = DesktopProgram.Run(["--headless", "--skip-tutorial", "--frames", "600", "--data-dir", _temp.Combine("data")], TextWriter.Null, TextWriter.Null, engine =>
             {
                 seen = engine;
                 engine.EndOfFrame += () =>

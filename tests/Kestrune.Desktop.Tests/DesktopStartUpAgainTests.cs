@@ -73,7 +73,7 @@ public sealed class DesktopStartUpAgainTests : IDisposable
         EngineLog.AddSink(log);
         try
         {
-            var code = DesktopProgram.Run(["--headless", "--data-dir", _data.Path], TextWriter.Null, TextWriter.Null, engine =>
+            var code = DesktopProgram.Run(["--headless", "--skip-tutorial", "--data-dir", _data.Path], TextWriter.Null, TextWriter.Null, engine =>
             {
                 var injector = new InputInjector();
                 engine.InputSource = injector;

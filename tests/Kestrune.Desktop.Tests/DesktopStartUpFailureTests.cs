@@ -37,7 +37,7 @@ public sealed class DesktopStartUpFailureTests : IDisposable
         int code;
         try
         {
-            code = DesktopProgram.Run(new[] { "--headless", "--data-dir", _data.Path, "--server", "http://127.0.0.1:" + port + "/" }, TextWriter.Null, TextWriter.Null, engine => engine.EndOfFrame += () =>
+            code = DesktopProgram.Run(new[] { "--headless", "--skip-tutorial", "--data-dir", _data.Path, "--server", "http://127.0.0.1:" + port + "/" }, TextWriter.Null, TextWriter.Null, engine => engine.EndOfFrame += () =>
             {
                 ProgramRun.AgreeToTheFirstDownload();
                 labels.UnionWith(engine.FindObjectsOfType<TextLabel>().Where(l => l.SceneObject.Name == StartupAssetSequence.ProgressLabelName).Select(l => l.Text));
@@ -89,7 +89,7 @@ public sealed class DesktopStartUpFailureTests : IDisposable
         var popups = new List<(string Title, string Message)>();
         PopupController? open = null;
         var deadline = DateTime.UtcNow.AddSeconds(60);
-        DesktopProgram.Run(new[] { "--headless", "--data-dir", _data.Path }, TextWriter.Null, TextWriter.Null, engine =>
+        DesktopProgram.Run(new[] { "--headless", "--skip-tutorial", "--data-dir", _data.Path }, TextWriter.Null, TextWriter.Null, engine =>
         {
             // The run's own engine holds the settings: the sign-in of this run is forced into maintenance.
             BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["gameservice.fail.authorize"] = "10006" });

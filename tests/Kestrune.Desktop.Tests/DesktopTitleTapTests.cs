@@ -47,7 +47,7 @@ public sealed class DesktopTitleTapTests : IDisposable
         string? playerName = null;
         var nameEntered = 0;
         var deadline = DateTime.UtcNow.AddSeconds(90);
-        var code = DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine =>
+        var code = DesktopProgram.Run(new[] { "--headless", "--skip-tutorial", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine =>
         {
             var injector = new InputInjector();
             engine.InputSource = injector;

@@ -22,7 +22,7 @@ internal static class ProgramRun
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
 
-        var code = DesktopProgram.Run(["--headless", "--data-dir", dataDir, .. options], TextWriter.Null, TextWriter.Null, engine =>
+        var code = DesktopProgram.Run(["--headless", "--data-dir", dataDir, "--skip-tutorial", .. options], TextWriter.Null, TextWriter.Null, engine =>
         {
             engineReady(engine);
             engine.EndOfFrame += () =>

@@ -99,6 +99,14 @@ public sealed class ServerCommandLineTests
         Assert.StartsWith(expectedStart, result.Error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--skip-tutorial" }, false)]
+    public void New_players_start_the_tutorial_unless_the_command_line_skips_it(string[] args, bool plays)
+    {
+        Assert.Equal(plays, ServerCommandLine.Parse(args).Options!.NewPlayersPlayTutorial);
+    }
+
     [Fact]
     public void The_data_folder_and_the_settings_file_are_taken_and_the_data_folder_has_a_lasting_default()
     {
@@ -128,12 +136,12 @@ public sealed class ServerCommandLineTests
     }
 
     [Fact]
-    public void Help_lists_eight_options_in_their_order()
+    public void Help_lists_nine_options_in_their_order()
     {
         var listed = ServerCommandLine.Usage.Split('\n').SkipWhile(l => l != "Options:").Skip(1)
             .Where(l => l.StartsWith("  -", StringComparison.Ordinal))
             .Select(l => l.Trim().Split("  ")[0]);
 
-        Assert.Equal(["--port <N>", "--content <DIR>", "--data <DIR>", "--settings <FILE>", "--master <DIR>", "--packet-port <N>", "--dev", "-h, --help"], listed);
+        Assert.Equal(["--port <N>", "--content <DIR>", "--data <DIR>", "--settings <FILE>", "--master <DIR>", "--packet-port <N>", "--dev", "--skip-tutorial", "-h, --help"], listed);
     }
 }

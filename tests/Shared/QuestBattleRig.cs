@@ -4,6 +4,7 @@ using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Assets;
+using Kestrune.Client.Tests.Net;
 using Kestrune.Content;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
@@ -63,7 +64,6 @@ internal sealed class QuestBattleRig
     /// <summary>Scene 0's contents: the views the road opens, the root's managers and the loader over the packed content.</summary>
     public static FakeBundleDownloader BuildScene(GameEngine engine)
     {
-        ClientWiring.Connect();
         ClientWiring.Register(engine);
         UITemplates.Register(engine.Templates);
         LoadingController.Register(engine.Templates);
@@ -78,6 +78,13 @@ internal sealed class QuestBattleRig
         EventQuestController.Register(engine.Templates);
         EventMaskController.Register(engine.Templates);
         Kestrune.Features.Quest.Expeditions.ExpeditionTemplates.Register(engine.Templates);
+        Kestrune.Features.Guild.GuildHomeController.Register(engine.Templates);
+        Kestrune.Features.Guild.GuildChatController.Register(engine.Templates);
+        Kestrune.Features.Guild.GuildShopController.Register(engine.Templates);
+        Kestrune.Features.Guild.GuildProfileController.Register(engine.Templates);
+        Kestrune.Features.Guild.GuildRankingController.Register(engine.Templates);
+        Kestrune.Features.GuildBattle.GuildBattleHomeController.Register(engine.Templates);
+        Kestrune.Features.GuildBattle.GuildRankingResultController.Register(engine.Templates);
         _ = new SceneObject(UIManager.ContainerName);
         new SceneObject(RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
         new SceneObject(RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();
@@ -111,7 +118,7 @@ internal sealed class QuestBattleRig
     public void LoadPlayer(LocalServer server, int xuid)
     {
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => Popups.Add(code);
+        CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, _) => Popups.Add(code);
         ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(xuid);
         CommunicationEngine.APIRoot = server.BaseAddress + "api/";
         LoadHomeAndStory();

@@ -2,6 +2,7 @@ using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
+using Kestrune.Engine.Timing;
 using Kestrune.Support;
 
 namespace Kestrune.Assets;
@@ -31,11 +32,15 @@ public sealed class AssetBundleLoadRequest
     private readonly int timeoutRetryLimit;
     private int remainTimeoutRetryCount;
     private readonly IBundleDownloader _downloader;
+    private readonly FrameTime _time;
     private IDisposable? _pending;
 
-    public AssetBundleLoadRequest(string assetBundleName, string baseAssetBundleName, BundleHash hash, long size, uint crc, IBundleDownloader downloader)
+    /// <param name="time">The frame time of the engine whose loader steps the request; its time-out counts in it.</param>
+    public AssetBundleLoadRequest(string assetBundleName, string baseAssetBundleName, BundleHash hash, long size, uint crc, IBundleDownloader downloader, FrameTime time)
     {
         ArgumentNullException.ThrowIfNull(downloader);
+        ArgumentNullException.ThrowIfNull(time);
+        _time = time;
         _assetBundleName = assetBundleName;
         _baseAssetBundleName = baseAssetBundleName;
         _hash = hash;
@@ -213,7 +218,7 @@ public sealed class AssetBundleLoadRequest
 
     private void StepDownload(IBundleDownload current)
     {
-        remainTimeoutSeconds -= GameEngine.Current.Time.DeltaTime;
+        remainTimeoutSeconds -= _time.DeltaTime;
         var seen = current.Progress;
         if (seen != _progress)
         {

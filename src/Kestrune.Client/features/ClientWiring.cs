@@ -14,6 +14,7 @@ using Kestrune.Support;
 using Kestrune.Support.Dorrin;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
@@ -22,10 +23,9 @@ using Kestrune.UI.Common;
 namespace Kestrune.Features;
 
 /// <summary>
-/// Connects the callbacks of the lower floors to the code above them. Lower floors never name a higher one, so
-/// whatever they must ask upwards (popups, restarts, user switches, scene changes) is a callback they own and
-/// this class fills in. The root scene's builder calls it each time scene 0 is built; every assignment is
-/// idempotent, so calling it again changes nothing.
+/// Gives the lower floors what they ask of the code above them. Lower floors never name a higher one, so
+/// whatever they must ask upwards (popups, restarts, user switches, scene changes) is a service interface they own
+/// and this class registers the game's implementation of in each engine.
 /// </summary>
 public static class ClientWiring
 {
@@ -63,44 +63,34 @@ public static class ClientWiring
         services.Set<IAssetLoaderUi>(new GameAssetLoaderUi());
         services.Set<IHome3DSource>(new HomeRoomSource());
         services.Set<ITreasureBoxModels>(new BuildingTreasureBoxModels());
-    }
+        services.Set<IPlatformTexts>(new MasterPlatformTexts());
+        services.Set<IGachaValidation>(new GachaIndexValidation());
+        services.Set<IDetailPreloads>(new DetailViewPreloads());
 
-    public static void Connect()
-    {
-        // platform: the bindings' player-facing texts (the keyword filter's refusal, the library's errors) are the game's;
-        // the source is the running engine's, so a connection made before any engine has none to set
-        if (EngineServices.CurrentOrNull is not null)
-        {
-            PlatformTexts.Source = MasterText.Localize;
+        // the quest map reaches the stage panels, the chapter map and the selection views through these
+        services.Set<Quest.IQuestMapViews>(new Quest.QuestMapViews());
 
-            // ui: the home gacha list keeps the groups the gacha index finds drawable
-            UIUtility.validateGachaData = Gacha.GachaIndexController.ValidateGachaData;
-
-            // ui: the detail launchers preload (and the character's release) through the detail views
-            DetailScreens.Current.charaPreload = Character.CharaDetailController.Preload;
-            DetailScreens.Current.charaUnload = Character.CharaDetailController.Unload;
-            DetailScreens.Current.weaponPreload = Weapons.WeaponDetailController.Preload;
-
-            // features: the quest map reaches the stage panels, the chapter map and the selection views through these
-            Quest.QuestMapScene.Views ??= new Quest.QuestMapViews();
-        }
-
-        // net
-        CommunicationUi.Connect(
-            MasterText.Localize,
-            (code, message, retry, reboot, pass) => ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, message, retry, reboot, pass),
-            CloseNetworkErrorPopup,
-            (title, message, ok) => Popup.ShowMessage(title, message, ok, PopupButtonType.None),
-            () => GameMain.RestartRunning(false),
-            () => GameDataManager.Instance?.player is { } player ? (player.hc.amount, player.sc.amount, player.gc.amount) : (0, 0, 0));
-
-        // ui
-        Kestrune.Features.Home.HomeMenuRoutes.Connect();
+        var homeMenu = new Home.HomeMenuRoutes();
+        services.Set<IHomeMenuRoutes>(homeMenu);
+        services.Set<ICommunicationUi>(new GameCommunicationUi());
+        services.Set<IOptionDialogRoutes>(homeMenu);
     }
 
     private sealed class HomeFriendInvitationEvents : IFriendInvitationEvents
     {
         public UIEvent? Create(int sceneBitFlag, int playerId, Action? onClose) => new Kestrune.Features.Home.FriendInvitationEvent(sceneBitFlag, playerId, onClose);
+    }
+
+    // The bindings' player-facing texts (the keyword filter's refusal, the library's errors) are the game's.
+    private sealed class MasterPlatformTexts : IPlatformTexts
+    {
+        public string Localize(string key) => MasterText.Localize(key);
+    }
+
+    // The home gacha list keeps the groups the gacha index finds drawable.
+    private sealed class GachaIndexValidation : IGachaValidation
+    {
+        public bool ValidateGachaData(GachaInfo info) => Gacha.GachaIndexController.ValidateGachaData(info);
     }
 
     private sealed class TutorialTipsProgress : ITipsProgress
@@ -158,12 +148,27 @@ public static class ClientWiring
         public bool HasModelComponent(SceneObject copy) => copy.GetComponent<Kestrune.Field.Models.BuildingModel>() is not null;
     }
 
-    private static void CloseNetworkErrorPopup(int code)
+    private sealed class GameCommunicationUi : ICommunicationUi
     {
-        var displayCode = ErrorPopup.GetDisplayCode(ErrorPopup.ErrorType.Network, code);
-        if (ErrorPopup.GetOpenPopup(ErrorPopup.ErrorType.Network) is { } popup && popup.DisplayCode == displayCode)
+        public string Localize(string key) => MasterText.Localize(key);
+
+        public void ShowNetworkError(int code, string message, Action retry, Action reboot, Action pass) =>
+            ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, message, retry, reboot, pass);
+
+        public void CloseNetworkError(int code)
         {
-            popup.Close();
+            var displayCode = ErrorPopup.GetDisplayCode(ErrorPopup.ErrorType.Network, code);
+            if (ErrorPopup.GetOpenPopup(ErrorPopup.ErrorType.Network) is { } popup && popup.DisplayCode == displayCode)
+            {
+                popup.Close();
+            }
         }
+
+        public void ShowMaintenance(string title, string message, Action ok) => Popup.ShowMessage(title, message, ok, PopupButtonType.None);
+
+        public void Restart() => GameMain.RestartRunning(false);
+
+        public (int Hc, int Sc, int Gc) PlayerCurrencies() =>
+            GameDataManager.Instance?.player is { } player ? (player.hc.amount, player.sc.amount, player.gc.amount) : (0, 0, 0);
     }
 }

@@ -36,7 +36,6 @@ public static class RootSceneBuilder
     public static void Build(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        ClientWiring.Connect();
         ClientWiring.Register(engine);
         var templates = engine.Templates;
         UITemplates.Register(templates);
@@ -48,6 +47,8 @@ public static class RootSceneBuilder
         Kestrune.Features.Guild.GuildShopController.Register(templates);
         Kestrune.Features.Guild.GuildProfileController.Register(templates);
         Kestrune.Features.Guild.GuildRankingController.Register(templates);
+        Kestrune.Features.GuildBattle.GuildBattleHomeController.Register(templates);
+        Kestrune.Features.GuildBattle.GuildRankingResultController.Register(templates);
         Kestrune.Features.Home.LoginBonus.LoginBonusController.Register(templates);
         Kestrune.Features.Character.CharaDetailController.Register(templates);
         Kestrune.Features.Weapons.WeaponDetailController.Register(templates);
@@ -55,6 +56,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Quest.HelperListController.Register(templates);
         Kestrune.Features.Event.EventQuestController.Register(templates);
         Kestrune.Features.Event.EventMaskController.Register(templates);
+        Kestrune.Features.Tutorial.TutorialFrameController.Register(templates);
         FieldObjectUITemplates.Register(templates);
         Kestrune.Features.Story.StoryTemplates.Register(templates);
         Kestrune.Features.Quest.Map.QuestMapTemplates.Register(templates);

@@ -50,7 +50,7 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
 
     public override IEnumerator OnEnter()
     {
-        startup = new StartupAssetSequence();
+        startup = new StartupAssetSequence(Engine);
 
         // The first battle finds its overlays and sprite meshes ready: they are made, two a frame, while the opening shows.
         GameFeatures.Current.PoolBattleBackgrounds();

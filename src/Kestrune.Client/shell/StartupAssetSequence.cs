@@ -30,6 +30,7 @@ public sealed class StartupAssetSequence
 
     public const string GemUpdateFailedTitleKey = "hux_pa_migration_wrong_code_title";
 
+    private readonly IEngine engine;
     private InitializeVarnel? signIn;
     private MetaAll? meta;
     // Its result holds the home answer as the command read it, so the player model does not parse it again.
@@ -42,6 +43,13 @@ public sealed class StartupAssetSequence
 
     // At most every step once a frame: steps going round wait for the next frame.
     private static readonly int MaxStepsPerFrame = Enum.GetValues<Step>().Length;
+
+    /// <param name="engine">The engine the start-up runs in: its real-time clock and its quit.</param>
+    public StartupAssetSequence(IEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        this.engine = engine;
+    }
 
     private enum Step
     {
@@ -154,7 +162,7 @@ public sealed class StartupAssetSequence
         Percent = percent;
     }
 
-    private static double RealTime() => GameEngine.Current.Clock.Now;
+    private double RealTime() => engine.Clock.Now;
 
     /// <summary>The built-in settings name port 0 until the program points them at a server.</summary>
     private static bool HasServer() =>
@@ -425,7 +433,7 @@ public sealed class StartupAssetSequence
                 Kestrune.Platform.HostBridge.HostBridgeRegistry.Current.OpenURL(KestruneConstants.STORE_URL);
             }
 
-            Kestrune.Engine.Composition.GameEngine.Current.Quit();
+            engine.Quit();
         }, PopupButtonType.None);
         step = Step.WaitQuit;
     }

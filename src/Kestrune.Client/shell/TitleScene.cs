@@ -128,7 +128,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         progressingLoader = ProgressLoader();
         prevInitializedStatus = 0;
         state = State.WaitForAuthentication;
-        initialize = finishedStartup ?? new StartupAssetSequence();
+        initialize = finishedStartup ?? new StartupAssetSequence(Engine);
 
         // The start-up needs none of what the preparation and the entry still add: it begins with the first frame.
         if (GameSceneManager.Instance is { } scenes)

@@ -43,7 +43,7 @@ public sealed class KestruneSoundEngine : Component
 
     private readonly SoundAssetCache assets = new();
     private readonly SoundVolumes volumes = new();
-    private readonly SoundRequestQueue queue = new();
+    private readonly SoundRequestQueue queue;
     private readonly SoundRequestHistory history = new();
     private readonly SoundChannels channels;
     private readonly BgmPlayer bgm;
@@ -53,12 +53,16 @@ public sealed class KestruneSoundEngine : Component
 
     public KestruneSoundEngine()
     {
-        channels = new SoundChannels(assets);
+        queue = new SoundRequestQueue(Now);
+        channels = new SoundChannels(assets, Now);
         bgm = new BgmPlayer(channels);
         effects = new SoundEffectPlayer(channels);
     }
 
     public bool isinitialized { get; private set; }
+
+    /// <summary>Real time of the engine the sounds belong to, so that they are placed and fade while the game's time scale is 0 (pause menus).</summary>
+    private float Now() => (float)Engine.Time.UnscaledTime;
 
     public bool IsUsingMixer => volumes.IsUsingMixer;
 

@@ -18,17 +18,21 @@ public class Sound
     public const string ME_COMMON_RESOURCE_PATH = "Sounds/ME/common/";
     public const string SE_COMMON_RESOURCE_PATH = "Sounds/SE/common/";
 
+    private readonly Func<float> clock;
     private AudioSource? source;
 
-    public Sound(int uniqueId, string name, SoundParameter? param)
+    /// <param name="clock">The sound engine's frame time, which the request and its delay are measured in.</param>
+    public Sound(int uniqueId, string name, SoundParameter? param, Func<float> clock)
     {
+        ArgumentNullException.ThrowIfNull(clock);
+        this.clock = clock;
         FadeoutDuration = 0.5f;
         id = uniqueId;
         assetName = name;
         SetCategory(param);
         SetUseCase(param);
         SetParameter(param);
-        requestTime = CurrentTime;
+        requestTime = clock();
     }
 
     public int id { get; set; }
@@ -111,15 +115,10 @@ public class Sound
     public bool IsOneShotAsset => useCase == SoundParameter.UseCase.OneShot;
 
     /// <summary>The delay has passed: strictly later than the request by more than the delay.</summary>
-    public bool ShouldPlayNow => delay < CurrentTime - requestTime;
+    public bool ShouldPlayNow => delay < clock() - requestTime;
 
     public bool IsPlaying => source is not null && source.IsPlaying;
 
-    /// <summary>
-    /// The frame time of the sound engine: real time, so that sounds are placed and fade while the game's
-    /// time scale is 0 (pause menus).
-    /// </summary>
-    internal static float CurrentTime => (float)GameEngine.Current.Time.UnscaledTime;
 
     public static bool IsVoiceCategory(SoundParameter.Category category) =>
         category is SoundParameter.Category.Voice or SoundParameter.Category.CharacterHomeVoice or SoundParameter.Category.CharacterBattleVoice;
@@ -290,7 +289,7 @@ public class Sound
         }
     }
 
-    public void UpdateRequestTime() => requestTime = CurrentTime;
+    public void UpdateRequestTime() => requestTime = clock();
 
     /// <summary>
     /// The template of a sound: built-in resources for the three built-in BGMs and the common ME and SE, the

@@ -7,7 +7,7 @@ namespace Kestrune.Sound;
 /// and keeps it, fading included, until it is released, so no more sounds are listed than there are
 /// channels. Lists are walked from the last entry, so that removals skip none.
 /// </summary>
-internal sealed class SoundChannels(SoundAssetCache assets)
+internal sealed class SoundChannels(SoundAssetCache assets, Func<float> clock)
 {
     private readonly Stack<AudioSource> mAudioSourcesUnused = new(KestruneSoundEngine.MAX_CHANNEL);
     private readonly Dictionary<int, Sound> soundsLookup = new();
@@ -58,7 +58,7 @@ internal sealed class SoundChannels(SoundAssetCache assets)
     {
         if (fadeTo is not null)
         {
-            sound.FadeoutStartTime = Sound.CurrentTime;
+            sound.FadeoutStartTime = clock();
             sound.FadeoutDuration = duration;
             fadeTo.Add(sound);
         }
@@ -122,7 +122,7 @@ internal sealed class SoundChannels(SoundAssetCache assets)
     /// <summary>Lowers each fading sound along a straight ramp over its fade duration, and ends it when the duration has passed.</summary>
     public void UpdateFadeouts(List<Sound> fading)
     {
-        var now = Sound.CurrentTime;
+        var now = clock();
         for (var i = fading.Count - 1; i >= 0; i--)
         {
             var sound = fading[i];

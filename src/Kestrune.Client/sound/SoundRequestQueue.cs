@@ -4,7 +4,7 @@ namespace Kestrune.Sound;
 /// Requests not yet placed, in request order, and the ids handed out for them: ids grow by 1 from 1 for the
 /// life of the engine object and are never reused.
 /// </summary>
-internal sealed class SoundRequestQueue
+internal sealed class SoundRequestQueue(Func<float> clock)
 {
     private readonly LinkedList<Sound?> mSoundsRequested = new();
     private readonly Sound.Comparer requestOrder = new();
@@ -13,7 +13,7 @@ internal sealed class SoundRequestQueue
     public int Enqueue(string name, SoundParameter param)
     {
         uniqueSoundId++;
-        mSoundsRequested.AddLast(new Sound(uniqueSoundId, name, param));
+        mSoundsRequested.AddLast(new Sound(uniqueSoundId, name, param, clock));
         return uniqueSoundId;
     }
 

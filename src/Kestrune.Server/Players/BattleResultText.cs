@@ -74,6 +74,38 @@ internal sealed class BattleResultText
     }
 
     /// <summary>
+    /// The defeated enemies of a result text, by master object, at most <see cref="MaxKillEntries"/>; an entry that
+    /// is not a pair of positive integers is skipped, a text without the list gives none.
+    /// </summary>
+    public static Dictionary<int, int> Kills(string? text)
+    {
+        var kills = new Dictionary<int, int>();
+        if (string.IsNullOrEmpty(text) || text.Length > MaxLength)
+        {
+            return kills;
+        }
+
+        using var document = JsonDocument.Parse(text);
+        if (!document.RootElement.TryGetProperty("kills", out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            return kills;
+        }
+
+        foreach (var k in list.EnumerateArray().Take(MaxKillEntries))
+        {
+            if (k.ValueKind == JsonValueKind.Object && k.TryGetProperty("masterObjectId", out var id) && id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out var objectId)
+                && k.TryGetProperty("number", out var number) && number.ValueKind == JsonValueKind.Number && number.TryGetInt32(out var count) && objectId > 0 && count > 0)
+            {
+                kills[objectId] = count;
+            }
+        }
+
+        return kills;
+    }
+
+    public const int MaxKillEntries = 500;
+
+    /// <summary>
     /// The hp each fighter of an accepted result has left, by its battle number; a result without its characters
     /// gives none, and an entry that is not a pair of integers is skipped.
     /// </summary>

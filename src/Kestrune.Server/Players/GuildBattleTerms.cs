@@ -36,32 +36,33 @@ public static class GuildBattleTerms
     }
 
     /// <summary>
-    /// The player's guild's places in the open term and the one before, with the reward row of the place before;
-    /// outside a guild, or for a guild that scored in neither, there is no result (1004).
+    /// The weekly result shown while a term is open: the place the player's guild reached in the term before, which
+    /// the reward row is of, against its place in the term before that; outside a guild, or for a guild that did not
+    /// place in the term before, there is no result (1004).
     /// </summary>
     public static GuildBattleResultResponse Result(StoreTransaction tx, int xuid, ServerMasterData master, DateTimeOffset at)
     {
         ArgumentNullException.ThrowIfNull(tx);
         var (current, previous) = OpenTerm(master, at);
         var guild = PlayerGuilds.GuildOf(tx, xuid) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "the player is in no guild");
-        var place = PlaceOf(tx, Id(current), guild);
-        var lastWeek = previous is null ? 0 : PlaceOf(tx, Id(previous), guild);
-        if (place == 0 && lastWeek == 0)
+        var place = previous is null ? 0 : PlaceOf(tx, Id(previous), guild);
+        if (place == 0)
         {
-            throw new ApiFailure(Error.DATA_NOT_FOUND, "guild " + guild + " has no guild battle score");
+            throw new ApiFailure(Error.DATA_NOT_FOUND, "guild " + guild + " did not place in the term before");
         }
 
+        var before = TermOrNone(master, at, 2);
         return new GuildBattleResultResponse
         {
             masterGuildBattleTermId = Id(current),
-            lastWeekMasterGuildBattleTermId = previous is null ? 0 : Id(previous),
+            lastWeekMasterGuildBattleTermId = Id(previous!),
             guildId = guild,
             guildName = tx.Scalar("SELECT name FROM guild WHERE guild_id = $g", ("$g", guild)) as string,
             guildRanking = place,
-            lastWeekGuildRanking = lastWeek,
+            lastWeekGuildRanking = before is null ? 0 : PlaceOf(tx, before.Value, guild),
             rankingOpenAt = Unix(current, "openAt"),
             rankingCloseAt = Unix(current, "closeAt"),
-            masterGuildBattleRewardId = previous is null ? 0 : RewardOf(master, Id(previous), lastWeek),
+            masterGuildBattleRewardId = RewardOf(master, Id(previous!), place),
         };
     }
 
@@ -193,6 +194,62 @@ public static class GuildBattleTerms
         }
 
         return new GuildBattleInRankingResponse { guild = record, ranking = ranking };
+    }
+
+    /// <summary>A guild's summed score in a term, 0 while it has none.</summary>
+    public static int ScoreOf(StoreTransaction tx, int term, int guild) => Totals(tx, term).Find(t => t.Guild == guild).Score;
+
+    /// <summary>
+    /// The guilds placed from <paramref name="above"/> places above <paramref name="place"/> to <paramref name="below"/>
+    /// places under it in a term, the guild at that place included; none for an unranked place.
+    /// </summary>
+    public static List<BattleFinishAnswer.GuildRanker> RankersAround(StoreTransaction tx, ServerMasterData master, DateTimeOffset at, int term, int place, int above, int below)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var list = new List<BattleFinishAnswer.GuildRanker>();
+        if (place < 1)
+        {
+            return list;
+        }
+
+        var lastWeek = Totals(tx, TermBefore(master, at, term));
+        foreach (var (guild, score, rank) in Totals(tx, term).Where(t => t.Place >= place - above && t.Place <= place + below))
+        {
+            var ranker = tx.QuerySingle(
+                "SELECT g.name, g.play_style, (SELECT COUNT(*) FROM guild_member m WHERE m.guild_id = g.guild_id), " +
+                "COALESCE((SELECT p.name FROM guild_member o JOIN player p ON p.xuid = o.xuid WHERE o.guild_id = g.guild_id AND o.role = $owner), '') " +
+                "FROM guild g WHERE g.guild_id = $g",
+                r => new BattleFinishAnswer.GuildRanker
+                {
+                    name = r.GetString(0), playStyle = r.GetInt32(1), memberCount = r.GetInt32(2), owner = new BattleFinishAnswer.GuildRankerOwner { name = r.GetString(3) },
+                },
+                ("$g", guild), ("$owner", PlayerGuilds.RoleOwner));
+            if (ranker is null)
+            {
+                continue;
+            }
+
+            ranker.guildBattleScore = score;
+            ranker.guildBattleRanking = rank;
+            ranker.lastWeekRanking = lastWeek.Find(t => t.Guild == guild).Place;
+            list.Add(ranker);
+        }
+
+        return list;
+    }
+
+    // The term opened just before the given one; 0 (no scores) for the first.
+    private static int TermBefore(ServerMasterData master, DateTimeOffset at, int term)
+    {
+        for (var weekAgo = 0; TermOrNone(master, at, weekAgo) is { } id; weekAgo++)
+        {
+            if (id == term)
+            {
+                return TermOrNone(master, at, weekAgo + 1) ?? 0;
+            }
+        }
+
+        return 0;
     }
 
     private static List<(int Guild, int Score, int Place)> Totals(StoreTransaction tx, int term)

@@ -69,11 +69,28 @@ public static class GuildBattles
                 throw new ApiFailure(Error.NOT_JOINED_GUILD, "the player left the guild of battle " + battle.BattleId);
             }
 
-            return (quest, won, result) => Add(tx, xuid, entry, won ? Points(quest, entry.QuestLevel) : 0, result, now);
+            return (quest, won, result) =>
+            {
+                Add(tx, xuid, entry, won ? Points(quest, entry.QuestLevel) : 0, result, master, at);
+                result.killObjects = KillObjects(resultText, quest, master);
+            };
         });
     }
 
     public static int Points(JsonObject quest, int questLevel) => Math.Max(0, ServerMasterData.Int(quest, "totalExp")) * Math.Max(1, questLevel);
+
+    /// <summary>The defeated enemies of the result text with the points of their master rows, at the quest's stage level.</summary>
+    public static List<BattleFinishAnswer.FinishKillObject> KillObjects(string? resultText, JsonObject quest, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        var level = ServerMasterData.Int(quest, "stageLevel");
+        return [.. BattleResultText.Kills(resultText)
+            .Where(k => master.Row("Object", k.Key) is not null)
+            .Select(k => new BattleFinishAnswer.FinishKillObject
+            {
+                masterObjectId = k.Key, count = k.Value, level = level, point = ServerMasterData.Int(master.Row("Object", k.Key)!, "pointMax"),
+            })];
+    }
 
     public static Entry? EntryOf(StoreTransaction tx, int battleId)
     {
@@ -84,11 +101,14 @@ public static class GuildBattles
 
     // The player's row of the term grows, keeping the guild it was first earned for (the key is one row per member and
     // term, and what a member earned stays with the guild they earned it for); the answer shows the player's score and the
-    // guild's place before and after.
-    private static void Add(StoreTransaction tx, int xuid, Entry entry, int points, BattleFinishAnswer.FinishResult result, int now)
+    // guild's score and place before and after, with the guilds around those places for the climb.
+    private static void Add(StoreTransaction tx, int xuid, Entry entry, int points, BattleFinishAnswer.FinishResult result, ServerMasterData master, DateTimeOffset at)
     {
+        var now = (int)at.ToUnixTimeSeconds();
         var before = Score(tx, xuid, entry.TermId);
-        result.rankingBefore = GuildBattleTerms.PlaceOf(tx, entry.TermId, entry.GuildId);
+        result.guildScoreBefore = GuildBattleTerms.ScoreOf(tx, entry.TermId, entry.GuildId);
+        result.guildRankingBefore = GuildBattleTerms.PlaceOf(tx, entry.TermId, entry.GuildId);
+        result.guildRankingAroundBefore = GuildBattleTerms.RankersAround(tx, master, at, entry.TermId, result.guildRankingBefore, AroundAbove, AroundBelow);
         if (points > 0)
         {
             tx.Execute(
@@ -101,8 +121,17 @@ public static class GuildBattles
         result.score = points;
         result.scoreBefore = before;
         result.totalScore = Score(tx, xuid, entry.TermId);
-        result.rankingAfter = GuildBattleTerms.PlaceOf(tx, entry.TermId, entry.GuildId);
+        result.guildScoreAfter = GuildBattleTerms.ScoreOf(tx, entry.TermId, entry.GuildId);
+        result.guildRankingAfter = GuildBattleTerms.PlaceOf(tx, entry.TermId, entry.GuildId);
+        result.guildRankingAroundAfter = GuildBattleTerms.RankersAround(tx, master, at, entry.TermId, result.guildRankingAfter, AroundBelow, AroundAbove);
+        result.rankingBefore = result.guildRankingBefore;
+        result.rankingAfter = result.guildRankingAfter;
     }
+
+    /// <summary>The climb shows ten guilds above the place it starts from and three below; the place it reaches the other way round.</summary>
+    public const int AroundAbove = 10;
+
+    public const int AroundBelow = 3;
 
     private static int Score(StoreTransaction tx, int xuid, int term) =>
         (int)(tx.ScalarLong("SELECT score FROM guild_battle_score WHERE term_id = $t AND xuid = $x", ("$t", term), ("$x", xuid)) ?? 0);

@@ -6,7 +6,6 @@ namespace Kestrune.Client.Tests.TestSupport;
 /// <list type="bullet">
 /// <item>the engine log's sinks and minimum level, where a test sets them itself rather than through <c>Support.LogCapture</c>;</item>
 /// <item>the process's exception hooks: a failure on a thread without an engine (an unobserved task) goes to the newest crash reporter of the process;</item>
-/// <item>the floors' remaining callbacks (<c>ClientWiring.Connect</c>: the game's own, the same code for every engine), which a few tests connect or replace;</item>
 /// <item>culture, environment variables and the console.</item>
 /// </list>
 /// Every test that touches any of them joins this one collection, which runs alone.

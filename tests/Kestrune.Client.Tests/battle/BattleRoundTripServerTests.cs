@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.Net;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using System.Collections;
@@ -52,8 +53,8 @@ public sealed class BattleRoundTripServerTests : IDisposable
         KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
         Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(built, PluginMasterBuildStep.OutputPath))));
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-        CommunicationUi.Localize = key => key;
+        CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+        CommunicationOverrides.InCurrent().Localize = key => key;
         xuid = world.SignIn();
         ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(xuid);
         CommunicationEngine.APIRoot = world.Server.BaseAddress + "api/";

@@ -40,8 +40,8 @@ internal sealed class CoopBattleRig : IDisposable
         Master = new GameServiceWorld();
         LoadMasters();
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = Master.Server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-        CommunicationUi.Localize = key => key;
+        CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+        CommunicationOverrides.InCurrent().Localize = key => key;
         var masterUser = Master.SignIn();
         ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(masterUser);
         CommunicationEngine.APIRoot = Master.Server.BaseAddress + "api/";

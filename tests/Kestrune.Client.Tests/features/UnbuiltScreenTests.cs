@@ -5,7 +5,6 @@ using Kestrune.Features;
 using Kestrune.Features.Event;
 using Kestrune.Features.Gacha;
 using Kestrune.Features.Guild;
-using Kestrune.Features.GuildBattle;
 using Kestrune.Features.Home;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Shop;
@@ -32,7 +31,6 @@ public sealed class UnbuiltScreenTests : IDisposable
             [GachaScene.TitleKey] = "Summon",
             [GuildScene.TitleKey] = "Guild",
             [EventQuestScene.TitleKey] = "Events",
-            [GuildBattleHomeScene.TitleKey] = "Guild Battle",
             [SelectTicketExchangeScene.TitleKey] = "Ticket Exchange",
         });
     }
@@ -51,7 +49,6 @@ public sealed class UnbuiltScreenTests : IDisposable
         { SceneType.Home, "shop", typeof(ShopScene), "Shop", Way.FrameBack, typeof(HomeScene) },
         { SceneType.Home, "shop", typeof(ShopScene), "Shop", Way.BackKey, typeof(HomeScene) },
         { SceneType.Gacha, "shop from gacha", typeof(ShopScene), "Shop", Way.BackKey, typeof(GachaScene) },
-        { SceneType.Guild, "guild battle", typeof(GuildBattleHomeScene), "Guild Battle", Way.BackKey, typeof(GuildScene) },
         { SceneType.Home, "select ticket", typeof(SelectTicketExchangeScene), "Ticket Exchange", Way.FrameBack, typeof(HomeScene) },
     };
 
@@ -128,7 +125,6 @@ public sealed class UnbuiltScreenTests : IDisposable
             case "shop from gacha": SceneChangeUtility.ChangeShopSceneByGacha(Kestrune.Features.Shop.Shop.Mode.Item, false); break;
             case "gacha": SceneChangeUtility.ChangeGachaScene(0, -1, true); break;
             case "event": SceneChangeUtility.ChangeEventQuestScene(false); break;
-            case "guild battle": SceneChangeUtility.ChangeGuildBattleHomeScene(false, false); break;
             case "select ticket": SceneChangeUtility.ChangeSelectTicketExchangeScene(800301, false); break;
             default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
         }

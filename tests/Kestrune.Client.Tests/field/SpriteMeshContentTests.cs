@@ -34,7 +34,6 @@ public sealed class SpriteMeshContentTests : IDisposable
         }
 
         world.Ready(set);
-        ClientWiring.Connect();
         const string effectsArchive = "arc/android-etc2/" + SpriteEffectBuilder.ArchiveKey + ".unity3d";
         var effectNames = Bundle.Open(archives[effectsArchive], effectsArchive).AssetNames
             .Where(n => n.EndsWith("_normal", StringComparison.Ordinal)).Select(n => n[..^"_normal".Length]).ToList();

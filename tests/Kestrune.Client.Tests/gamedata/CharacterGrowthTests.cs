@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
@@ -138,7 +139,7 @@ public sealed class CharacterGrowthTests : IDisposable
     public void A_level_up_pays_at_once_and_sends_the_targets_with_the_amounts_before_and_after()
     {
         var player = Load(1000, 1, Stack(Mat, 7));
-        Kestrune.Net.CommunicationUi.PlayerCurrencies = () => (player.hc.amount, player.sc.amount, player.gc.amount);
+        CommunicationOverrides.InCurrent().PlayerCurrencies = () => (player.hc.amount, player.sc.amount, player.gc.amount);
         var hero = First(player);
 
         hero.LevelUp(4, 2, 4, 4, 2);
@@ -281,7 +282,7 @@ public sealed class CharacterGrowthTests : IDisposable
     public void An_evolution_shows_the_next_form_at_its_initial_levels_before_the_command_goes()
     {
         var player = Load(600, 4, Stack(EvolveMat, 3), potentialLevel: 0, energy: 2);
-        Kestrune.Net.CommunicationUi.PlayerCurrencies = () => (player.hc.amount, player.sc.amount, player.gc.amount);
+        CommunicationOverrides.InCurrent().PlayerCurrencies = () => (player.hc.amount, player.sc.amount, player.gc.amount);
         var hero = First(player);
         hero.SetActiveSkillLevel(3);
         hero.SetHpAwakeningUnlocked(1);

@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
@@ -36,8 +37,8 @@ internal sealed class ContractSession : IDisposable
         MasterFixture.Load<MasterPassiveSkill>(Rows("PassiveSkill"));
         loadMoreTables?.Invoke(Rows);
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = World.Server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => Popups.Add(code);
-        CommunicationUi.Localize = key => key;
+        CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, _) => Popups.Add(code);
+        CommunicationOverrides.InCurrent().Localize = key => key;
         Xuid = World.SignIn();
         ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(Xuid);
         CommunicationEngine.APIRoot = World.Server.BaseAddress + "api/";

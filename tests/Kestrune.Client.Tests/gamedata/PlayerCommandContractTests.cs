@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Content;
 using Kestrune.GameData;
@@ -37,9 +38,9 @@ public sealed class PlayerCommandContractTests : IDisposable
         MasterFixture.Load<MasterEventParameter>("[]");
         world.UseDevice(Path.Combine(folder, "device"));
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-        CommunicationUi.Localize = key => key;
-        CommunicationUi.PlayerCurrencies = () => GameDataManager.Instance?.player is { } p ? (p.hc.amount, p.sc.amount, p.gc.amount) : (0, 0, 0);
+        CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+        CommunicationOverrides.InCurrent().Localize = key => key;
+        CommunicationOverrides.InCurrent().PlayerCurrencies = () => GameDataManager.Instance?.player is { } p ? (p.hc.amount, p.sc.amount, p.gc.amount) : (0, 0, 0);
         var engine = (CommunicationEngine)CommunicationEngine.GetInstance();
         engine.SetPlayerId(world.SignIn());
         CommunicationEngine.APIRoot = world.Server.BaseAddress + "api/";

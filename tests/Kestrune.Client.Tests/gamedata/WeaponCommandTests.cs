@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.Net;
 using System.Text.Json.Nodes;
 using Kestrune.Client.Tests.Master;
 using Kestrune.GameData;
@@ -76,7 +77,7 @@ public sealed class WeaponCommandTests : IDisposable
              "weapon": [{{weapons}}, {"id": 9, "masterWeaponId": {{Stage1}}, "level": 1}],
              "material": [{{materials}}], "weaponMaterial": [{{weaponMaterials}}]}
             """));
-        CommunicationUi.PlayerCurrencies = () => (player.hc.amount, player.sc.amount, player.gc.amount);
+        CommunicationOverrides.InCurrent().PlayerCurrencies = () => (player.hc.amount, player.sc.amount, player.gc.amount);
         log.Drain().Warnings.Clear();
         return player;
     }

@@ -1,61 +1,48 @@
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Features;
+using Kestrune.Engine.Composition;
+using Kestrune.Engine.Logging;
 using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Net;
 
-// The connected hand-over points are wired once for the process; the game's own are connected again after each
-// test. The replacements are the test engine's own.
-[Collection(ProcessWideCollection.Name)]
-public sealed class CommunicationUiTests : IDisposable
+public sealed class CommunicationUiTests
 {
-    private readonly EngineLease engine = new();
-    private readonly List<string> seen = new();
-
-    public void Dispose()
-    {
-        ClientWiring.Connect();
-        engine.Dispose();
-    }
-
     [Fact]
-    public void A_replacement_outlives_a_later_connection_and_a_reset_returns_to_the_connected_handlers()
+    public void Each_member_reaches_the_engines_own_ui()
     {
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => seen.Add("test popup " + code);
-        CommunicationUi.Restart = () => seen.Add("test restart");
-        Connect("game");
+        using var engine = new EngineLease();
+        var seen = new List<string>();
+        var ui = CommunicationOverrides.In(engine.Engine.Services);
+        ui.Localize = key => "text " + key;
+        ui.ShowNetworkError = (code, message, _, _, _) => seen.Add("popup " + code + " " + message);
+        ui.CloseNetworkError = code => seen.Add("close " + code);
+        ui.ShowMaintenance = (title, message, _) => seen.Add("maintenance " + title + " " + message);
+        ui.Restart = () => seen.Add("restart");
+        ui.PlayerCurrencies = () => (1, 2, 3);
 
         CommunicationUi.ShowNetworkError(3003, "m", () => { }, () => { }, () => { });
-        CommunicationUi.Restart();
+        CommunicationUi.CloseNetworkError(3003);
         CommunicationUi.ShowMaintenance("t", "m", () => { });
-        Assert.Equal(new[] { "test popup 3003", "test restart", "game maintenance" }, seen);
-
-        seen.Clear();
-        CommunicationUi.ResetToDefaults();
-        CommunicationUi.ShowNetworkError(3005, "m", () => { }, () => { }, () => { });
-        CommunicationUi.CloseNetworkError(3005);
         CommunicationUi.Restart();
+
+        Assert.Equal(new[] { "popup 3003 m", "close 3003", "maintenance t m", "restart" }, seen);
+        Assert.Equal("text server_1", CommunicationUi.Localize("server_1"));
         Assert.Equal((1, 2, 3), CommunicationUi.PlayerCurrencies());
-        Assert.Equal(new[] { "game popup 3005", "game close 3005", "game restart" }, seen);
     }
 
     [Fact]
-    public void A_new_connection_replaces_the_previous_one()
+    public void An_engine_without_a_ui_reads_keys_as_themselves_has_no_currencies_and_logs_a_popup()
     {
-        Connect("first");
-        Connect("second");
+        using var engine = new GameEngine();
+        using var log = new Support.LogCapture();
 
-        CommunicationUi.ShowNetworkError(3001, "m", () => { }, () => { }, () => { });
+        CommunicationUi.ShowNetworkError(3005, "no route", () => { }, () => { }, () => { });
+        CommunicationUi.Restart();
 
-        Assert.Equal(new[] { "second popup 3001" }, seen);
-        Assert.Equal("second text server_1", CommunicationUi.Localize("server_1"));
+        Assert.Equal("server_1", CommunicationUi.Localize("server_1"));
+        Assert.Equal((0, 0, 0), CommunicationUi.PlayerCurrencies());
+        Assert.Contains(log.Messages(LogLevel.Warning), w => w.Contains("3005", StringComparison.Ordinal) && w.Contains("no route", StringComparison.Ordinal));
+        Assert.Null(EngineServices.Current.Get<ICommunicationUi>());
     }
-
-    private void Connect(string who) => CommunicationUi.Connect(
-        key => who + " text " + key,
-        (code, _, _, _, _) => seen.Add(who + " popup " + code),
-        code => seen.Add(who + " close " + code),
-        (_, _, _) => seen.Add(who + " maintenance"),
-        () => seen.Add(who + " restart"),
-        () => (1, 2, 3));
 }

@@ -27,7 +27,7 @@ public sealed class NetworkErrorPopupServerTests : IDisposable
         server = LocalServer.StartAsync(new LocalServerOptions()).GetAwaiter().GetResult();
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BootstrapRoot.ToString() });
         Kestrune.Client.Tests.Master.MasterFixture.DropTexts();
-        CommunicationUi.Restart = () => restarts++;
+        CommunicationOverrides.InCurrent().Restart = () => restarts++;
         world.Engine.Services.Set<IHttpTransport>(transport);
         engine = (CommunicationEngine)CommunicationEngine.GetInstance();
     }

@@ -20,10 +20,10 @@ internal sealed class QueueWorld : IDisposable
         Payment.UseBackend(Backend);
         CommunicationEngine.APIRoot = ApiRoot;
         // The queue's tests name the texts by key; the text table has its own tests.
-        CommunicationUi.Localize = key => key;
-        CommunicationUi.ShowNetworkError = (code, message, retry, reboot, pass) => Popups.Add(new Popup(code, message, retry, reboot, pass));
-        CommunicationUi.CloseNetworkError = Closed.Add;
-        CommunicationUi.ShowMaintenance = (title, message, ok) => Maintenance.Add((title, message));
+        CommunicationOverrides.InCurrent().Localize = key => key;
+        CommunicationOverrides.InCurrent().ShowNetworkError = (code, message, retry, reboot, pass) => Popups.Add(new Popup(code, message, retry, reboot, pass));
+        CommunicationOverrides.InCurrent().CloseNetworkError = Closed.Add;
+        CommunicationOverrides.InCurrent().ShowMaintenance = (title, message, ok) => Maintenance.Add((title, message));
         Engine = (CommunicationEngine)CommunicationEngine.GetInstance();
         World.Step();
     }

@@ -13,7 +13,6 @@ using GetServerTime = Kestrune.Net.Api.GetServerTime;
 namespace Kestrune.Client.Tests.Net;
 
 // The command queue over real HTTP against the real local server, signed in through the game-service stand-in.
-[Collection(ProcessWideCollection.Name)]
 public sealed class ServerRoundTripTests : IDisposable
 {
     private readonly GameServiceWorld world;
@@ -24,8 +23,8 @@ public sealed class ServerRoundTripTests : IDisposable
     {
         world = new GameServiceWorld();
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, message, _, _, _) => popups.Add((code, message));
-        CommunicationUi.Localize = key => key;
+        CommunicationOverrides.InCurrent().ShowNetworkError = (code, message, _, _, _) => popups.Add((code, message));
+        CommunicationOverrides.InCurrent().Localize = key => key;
         engine = (CommunicationEngine)CommunicationEngine.GetInstance();
     }
 

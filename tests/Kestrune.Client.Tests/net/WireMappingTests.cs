@@ -102,17 +102,11 @@ public sealed class WireMappingTests : IDisposable
     {
         MetaAll.Response? seen = null;
         var notices = new List<string>();
-        CommunicationUi.ShowMaintenance = (_, message, _) => notices.Add(message);
-        CommunicationUi.Localize = key => key;
+        var ui = CommunicationOverrides.In(engine.Engine.Services);
+        ui.ShowMaintenance = (_, message, _) => notices.Add(message);
+        ui.Localize = key => key;
         var meta = new MetaAll { onReceiveResponse = r => seen = r };
-        try
-        {
-            meta.OnReceive("{\"error\":1}", "");
-        }
-        finally
-        {
-            CommunicationUi.ResetToDefaults();
-        }
+        meta.OnReceive("{\"error\":1}", "");
 
         Assert.Null(seen);
         Assert.Equal(new[] { "server_1" }, notices);

@@ -89,24 +89,17 @@ public sealed class GameServiceBindingTests
     {
         using var world = new GameServiceWorld();
         var xuid = world.SignIn();
-        PlatformTexts.Source = key => key == "hux_kf_message" ? "\"{0}\" cannot be used." : key;
-        try
-        {
-            world.Succeed((ok, fail) => HuxK.Authorize(xuid.ToString(CultureInfo.InvariantCulture), ok, fail));
-            world.Succeed((ok, fail) => HuxK.UpdateKeywordList(ok, fail));
-            var results = new List<(bool, string?)>();
+        world.World.Engine.Services.Set<IPlatformTexts>(new FixedPlatformTexts(key => key == "hux_kf_message" ? "\"{0}\" cannot be used." : key));
+        world.Succeed((ok, fail) => HuxK.Authorize(xuid.ToString(CultureInfo.InvariantCulture), ok, fail));
+        world.Succeed((ok, fail) => HuxK.UpdateKeywordList(ok, fail));
+        var results = new List<(bool, string?)>();
 
-            Moderation.Instance.ValidateWord("a true cheater", (valid, message) => results.Add((valid, message)));
-            Moderation.Instance.ValidateWord("Kind Knight", (valid, message) => results.Add((valid, message)));
-            world.Until(() => results.Count == 2);
+        Moderation.Instance.ValidateWord("a true cheater", (valid, message) => results.Add((valid, message)));
+        Moderation.Instance.ValidateWord("Kind Knight", (valid, message) => results.Add((valid, message)));
+        world.Until(() => results.Count == 2);
 
-            Assert.Equal(new[] { (false, (string?)"\"a true cheater\" cannot be used."), (true, (string?)null) }, results);
-            Assert.True(HuxK.isAuthorized());
-        }
-        finally
-        {
-            PlatformTexts.Source = key => key;
-        }
+        Assert.Equal(new[] { (false, (string?)"\"a true cheater\" cannot be used."), (true, (string?)null) }, results);
+        Assert.True(HuxK.isAuthorized());
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class HuxTests : IDisposable
 
     public HuxTests()
     {
-        PlatformTexts.Source = key => Texts.TryGetValue(key, out var text) ? text : key;
+        engine.Engine.Services.Set<IPlatformTexts>(new FixedPlatformTexts(key => Texts.TryGetValue(key, out var text) ? text : key));
         Hux.ToastPresenter = (text, colour) => _toasts.Add((text, colour));
     }
 
@@ -41,7 +41,7 @@ public sealed class HuxTests : IDisposable
     [Fact]
     public void A_negative_code_looks_up_its_key_with_the_minus_sign()
     {
-        PlatformTexts.Source = key => key == "hux_-3" ? "negative" : key;
+        engine.Engine.Services.Set<IPlatformTexts>(new FixedPlatformTexts(key => key == "hux_-3" ? "negative" : key));
 
         Assert.Equal("negative", Hux.GetHuxErrorString(-3));
     }

@@ -15,13 +15,12 @@ public sealed class ModerationTests : IDisposable
     public ModerationTests()
     {
         Service.UseHost(() => _host);
-        PlatformTexts.Source = key => key == "hux_kf_message" ? "\"{0}\" cannot be used." : key;
+        _world.Engine.Services.Set<IPlatformTexts>(new FixedPlatformTexts(key => key == "hux_kf_message" ? "\"{0}\" cannot be used." : key));
     }
 
     public void Dispose()
     {
         Service.UseHost(Service.DefaultHost);
-        PlatformTexts.Source = key => key;
         _world.Dispose();
     }
 

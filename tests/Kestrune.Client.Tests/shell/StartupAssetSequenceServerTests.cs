@@ -41,7 +41,7 @@ public sealed class StartupAssetSequenceServerTests : IDisposable
     [Fact]
     public void The_bootstrap_answer_sets_the_api_root_and_brings_the_loader_up_on_the_content_root()
     {
-        var startup = new StartupAssetSequence();
+        var startup = new StartupAssetSequence(world.Engine);
 
         Run(startup, () => CommunicationEngine.APIRoot is not null);
 
@@ -61,7 +61,7 @@ public sealed class StartupAssetSequenceServerTests : IDisposable
     [Fact]
     public void The_frame_of_the_bootstrap_answer_goes_on_to_the_master_step_as_it_has_nothing_to_wait_for()
     {
-        var startup = new StartupAssetSequence();
+        var startup = new StartupAssetSequence(world.Engine);
 
         Run(startup, () => CommunicationEngine.APIRoot is not null);
 
@@ -75,7 +75,7 @@ public sealed class StartupAssetSequenceServerTests : IDisposable
     public void A_bootstrap_in_maintenance_shows_the_notice_and_the_start_up_waits_for_its_restart()
     {
         server.Maintenance.TurnOn("closed for now", "closed for now", 0, int.MaxValue);
-        var startup = new StartupAssetSequence();
+        var startup = new StartupAssetSequence(world.Engine);
 
         Run(startup, () => world.Engine.FindObjectOfType<PopupController>() is not null);
         for (var i = 0; i < 30; i++)

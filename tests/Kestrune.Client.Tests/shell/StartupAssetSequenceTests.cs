@@ -42,7 +42,7 @@ public sealed class StartupAssetSequenceTests : IDisposable
     [InlineData(1014, "server_1014_title", "server_1014", true)]
     public void A_bootstrap_error_shows_its_server_text_and_ok_leaves_the_game(int code, string titleKey, string messageKey, bool toStore)
     {
-        var startup = new StartupAssetSequence();
+        var startup = new StartupAssetSequence(world.Engine);
         for (var i = 0; i < 10 && transport.Posts.Count == 0; i++)
         {
             startup.Update();
@@ -72,7 +72,7 @@ public sealed class StartupAssetSequenceTests : IDisposable
     public void The_step_count_and_the_download_state_follow_the_first_download_flag(int flag, int maxStatus, bool downloading)
     {
         Kestrune.UI.Utility.UIPlayerPrefs.SetInt(Kestrune.UI.Utility.UIPlayerPrefs.PREFS_FLAG_INIT_DOWNLOAD, flag);
-        var startup = new StartupAssetSequence();
+        var startup = new StartupAssetSequence(world.Engine);
 
         startup.Update();
 

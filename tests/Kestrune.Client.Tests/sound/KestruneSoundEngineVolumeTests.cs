@@ -345,6 +345,6 @@ public sealed class KestruneSoundEngineVolumeTests : IDisposable
     {
         channel = Engine.SceneObject.AddComponent<AudioSource>();
         channel.Clip = AudioClip.Create("loop", new float[samples], 1, SoundWorld.Rate);
-        return new SoundObject(1, "bgm_loop", param) { Source = channel };
+        return new SoundObject(1, "bgm_loop", param, world.Clock) { Source = channel };
     }
 }

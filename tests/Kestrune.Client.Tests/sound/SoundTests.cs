@@ -21,14 +21,14 @@ public sealed class SoundTests : IDisposable
     [InlineData(Category.CharacterHomeVoice, true)]
     [InlineData(Category.CharacterBattleVoice, true)]
     public void OnlyEffectsAndVoicesKeepTheirTemplatesInACache(Category category, bool cache) =>
-        Assert.Equal(cache, new SoundObject(1, "x", SoundWorld.Param(category)).cache);
+        Assert.Equal(cache, new SoundObject(1, "x", SoundWorld.Param(category), world.Clock).cache);
 
     [Theory]
     [InlineData(SoundParameter.SameSoundMode.Purge, true)]
     [InlineData(SoundParameter.SameSoundMode.Overwrite, false)]
     public void PurgeMakesASoundExclusive(SoundParameter.SameSoundMode mode, bool exclusive)
     {
-        var sound = new SoundObject(7, "se_home_a", SoundWorld.Param(Category.SE, maxNumber: 3, mode: mode, priority: 4, delay: 0.5f));
+        var sound = new SoundObject(7, "se_home_a", SoundWorld.Param(Category.SE, maxNumber: 3, mode: mode, priority: 4, delay: 0.5f), world.Clock);
 
         Assert.Equal((exclusive, 3, 4, 0.5f, 0.5f), (sound.exclusive, sound.canPlayingNumberOfSameSound, sound.priority, sound.delay, sound.FadeoutDuration));
     }
@@ -36,10 +36,10 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void TheComparerPutsNullsFirstThenCategoriesThenPriorities()
     {
-        var homeVoice = new SoundObject(1, "a", SoundWorld.Param(Category.CharacterHomeVoice, priority: -5));
-        var se9 = new SoundObject(2, "b", SoundWorld.Param(Category.SE, priority: 9));
-        var se1 = new SoundObject(3, "c", SoundWorld.Param(Category.SE, priority: 1));
-        var bgm = new SoundObject(4, "d", SoundWorld.Param(Category.BGM, priority: 50));
+        var homeVoice = new SoundObject(1, "a", SoundWorld.Param(Category.CharacterHomeVoice, priority: -5), world.Clock);
+        var se9 = new SoundObject(2, "b", SoundWorld.Param(Category.SE, priority: 9), world.Clock);
+        var se1 = new SoundObject(3, "c", SoundWorld.Param(Category.SE, priority: 1), world.Clock);
+        var bgm = new SoundObject(4, "d", SoundWorld.Param(Category.BGM, priority: 50), world.Clock);
         var list = new List<SoundObject?> { homeVoice, se9, null, se1, bgm };
 
         list.Sort(new SoundObject.Comparer());
@@ -71,7 +71,7 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void ASoundWithoutRandomPitchTakesItsTemplatesPitch()
     {
-        var sound = new SoundObject(1, "se_home_a", SoundWorld.Param(Category.SE));
+        var sound = new SoundObject(1, "se_home_a", SoundWorld.Param(Category.SE), world.Clock);
         var channel = world.Sound.SceneObject.AddComponent<AudioSource>();
         sound.Source = channel;
 

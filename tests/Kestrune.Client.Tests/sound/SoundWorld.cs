@@ -36,6 +36,9 @@ public sealed class SoundWorld : IDisposable
 
     public KestruneSoundEngine Sound => settings.Sound;
 
+    /// <summary>The real time of the world's engine, as the sound engine measures its sounds in.</summary>
+    public Func<float> Clock => () => (float)Engine.Time.UnscaledTime;
+
     public Settings Settings => Settings.SharedInstance;
 
     public static SoundParameter Param(

@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.Net;
 using System.Text.Json.Nodes;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
@@ -144,7 +145,6 @@ public sealed class ErrorReporterTests : IDisposable
 }
 
 // The upload goes through the real command queue to the real local server.
-[Collection(ProcessWideCollection.Name)]
 public sealed class ErrorReporterServerTests : IDisposable
 {
     private readonly GameServiceWorld world = new();
@@ -154,12 +154,12 @@ public sealed class ErrorReporterServerTests : IDisposable
 
     public ErrorReporterServerTests()
     {
-        CommunicationUi.ShowNetworkError = (code, _, _, _, pass) =>
+        CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, pass) =>
         {
             popups.Add(code);
             pass();
         };
-        CommunicationUi.Localize = key => key;
+        CommunicationOverrides.InCurrent().Localize = key => key;
         xuid = world.SignIn();
         ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(xuid);
         new SceneObject("Utilities").AddComponent<Debug>();

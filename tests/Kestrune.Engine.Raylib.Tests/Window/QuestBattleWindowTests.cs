@@ -34,7 +34,7 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// of the score page, under the test output's artifacts).
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class QuestBattleWindowTests
+public sealed partial class QuestBattleWindowTests
 {
     private const int Width = 1280;
     private const int Height = 720;

@@ -35,8 +35,13 @@ public sealed class GuildBattleFightTests
                 new JsonObject { ["id"] = Episode, ["type"] = GuildBattleTerms.GuildBattleEpisodeType, ["masterQuestId"] = Quest },
                 new JsonObject { ["id"] = StoryOnlyEpisode, ["type"] = 1 },
                 new JsonObject { ["id"] = PveEpisode, ["type"] = 1, ["masterQuestId"] = PveQuest });
+            var objects = Path.Combine(dir, "Object.json");
+            var rows = JsonNode.Parse(File.ReadAllText(objects))!.AsArray();
+            rows.Add(new JsonObject { ["id"] = 300001, ["pointMax"] = 12 });
+            rows.Add(new JsonObject { ["id"] = 300002, ["pointMax"] = 30 });
+            File.WriteAllText(objects, rows.ToJsonString());
             Write("Quest",
-                new JsonObject { ["id"] = Quest, ["stageId"] = 1001, ["totalExp"] = QuestExp, ["totalSc"] = 10 },
+                new JsonObject { ["id"] = Quest, ["stageId"] = 1001, ["stageLevel"] = 6, ["totalExp"] = QuestExp, ["totalSc"] = 10 },
                 new JsonObject { ["id"] = PveQuest, ["stageId"] = 1002, ["totalExp"] = 5, ["totalSc"] = 5 });
         });
         At(s, "2030-01-09 00:00:00");
@@ -62,12 +67,12 @@ public sealed class GuildBattleFightTests
     };
 
     // Two seconds of frames: well within what the frozen clock allows.
-    private static JsonObject FinishBody(int battleId, int playerId, int state = 2, int quest = Quest) => new()
+    private static JsonObject FinishBody(int battleId, int playerId, int state = 2, int quest = Quest, JsonArray? kills = null) => new()
     {
         ["result"] = new JsonObject
         {
             ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = quest, ["state"] = state,
-            ["win"] = state == 2, ["frame"] = 60, ["frameRate"] = 30, ["point"] = 999999,
+            ["win"] = state == 2, ["frame"] = 60, ["frameRate"] = 30, ["point"] = 999999, ["kills"] = kills,
         }.ToJsonString(),
     };
 
@@ -232,9 +237,47 @@ public sealed class GuildBattleFightTests
         Assert.Equal((QuestExp, 0, 1), (finish["result"].Int("score"), finish["result"].Int("rankingBefore"), finish["result"].Int("rankingAfter")));
         Assert.Equal([(Guild, QuestExp), (OtherGuild, 30)], ranking["ranking"]!.AsArray().Select(g => (g.Int("id"), g.Int("guildBattleScore"))));
         Assert.Equal(0, result.Int("error"));
-        Assert.Equal((7, 5, Guild, "Gamma", 1, 2, 52), (result.Int("masterGuildBattleTermId"), result.Int("lastWeekMasterGuildBattleTermId"), result.Int("guildId"),
+        // The result is the place of the term before, with that place's reward, against the term before it (none).
+        Assert.Equal((7, 5, Guild, "Gamma", 2, 0, 52), (result.Int("masterGuildBattleTermId"), result.Int("lastWeekMasterGuildBattleTermId"), result.Int("guildId"),
             result["guildName"]!.GetValue<string>(), result.Int("guildRanking"), result.Int("lastWeekGuildRanking"), result.Int("masterGuildBattleRewardId")));
         Assert.Equal(52, info.Int("lastWeekMasterGuildBattleRewardId"));
+    }
+
+    [Fact]
+    public async Task A_win_that_lifts_the_guild_reports_its_score_places_and_the_guilds_around_them()
+    {
+        await using var s = await Start();
+        s.Service.Server.Store.Run(tx =>
+        {
+            tx.Execute("INSERT INTO guild (guild_id, name, comment, play_style, conversation_style, player_rank_min, stop_recruiting, " +
+                "join_approval, created_at, updated_at) VALUES (5, 'Epsilon', '', 2, 0, 0, 0, 0, 1, 1)");
+            // Delta leads with 100, Epsilon follows with 60, the player's guild is third with 50; Delta placed first the term before.
+            tx.Execute("INSERT INTO guild_battle_score (term_id, xuid, guild_id, score, level, updated_at) VALUES (7, 9001, $o, 100, 1, 1), " +
+                "(7, 9002, 5, 60, 1, 1), (7, 9003, $g, 50, 1, 1), (5, 9001, $o, 10, 1, 1)", ("$g", Guild), ("$o", OtherGuild));
+            return 0;
+        });
+        var battle = (await s.Call("guild/battle/start", StartBody(level: 2))).Int("battleId");
+
+        var r = (await s.Call("guild/battle/finish", FinishBody(battle, s.Xuid)))["result"]!;
+
+        Assert.Equal((50, 50 + (QuestExp * 2), 3, 1), (r.Int("guildScoreBefore"), r.Int("guildScoreAfter"), r.Int("guildRankingBefore"), r.Int("guildRankingAfter")));
+        static (string, int, int, int) Row(JsonNode g) => (g["name"]!.GetValue<string>(), g.Int("guildBattleRanking"), g.Int("guildBattleScore"), g.Int("lastWeekRanking"));
+        Assert.Equal([("Delta", 1, 100, 1), ("Epsilon", 2, 60, 0), ("Gamma", 3, 50, 0)], r["guildRankingAroundBefore"]!.AsArray().Select(g => Row(g!)));
+        Assert.Equal([("Gamma", 1, 130, 0), ("Delta", 2, 100, 1), ("Epsilon", 3, 60, 0)], r["guildRankingAroundAfter"]!.AsArray().Select(g => Row(g!)));
+        Assert.Equal(1, r["guildRankingAroundAfter"]![0].Int("memberCount"));
+    }
+
+    [Fact]
+    public async Task The_finish_lists_the_defeated_enemies_of_the_result_with_their_points_and_drops_unknown_ones()
+    {
+        await using var s = await Start();
+        var battle = (await s.Call("guild/battle/start", StartBody())).Int("battleId");
+        JsonObject Kill(int id, int number) => new() { ["masterObjectId"] = id, ["number"] = number };
+
+        var r = (await s.Call("guild/battle/finish", FinishBody(battle, s.Xuid, kills: [Kill(300001, 4), Kill(300002, 1), Kill(999999, 3), Kill(300001, 0)])))["result"]!;
+
+        var kills = r["killObjects"]!.AsArray().Select(k => (k.Int("masterObjectId"), k.Int("count"), k.Int("point"), k.Int("level"))).ToList();
+        Assert.Equal([(300001, 4, 12, 6), (300002, 1, 30, 6)], kills);
     }
 
     [Fact]

@@ -12,16 +12,16 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 
-// The view "guildBattleResult" in layout units of the 1920 by 1080 reference screen: the ranking-event score panel,
-// the ranking column over it and the high-score banner on top. The panel's timeline counts the score, the time
+// The view "guildBattleResult" in layout units of the 1920 by 1080 reference screen: the ranking-event and the guild
+// battle score panels, the guild's high-score panel, the two ranking columns over them and the high-score banner on top. The panel's timeline counts the score, the time
 // bonus and the total one after the other; the total's end brings the buttons in.
 public partial class GuildBattleResultController
 {
-    private static AnimatorController ScorePanelAnimator()
+    private static AnimatorController ScorePanelAnimator(string name, string bonusEvent)
     {
-        var animator = ShowHideAnimator.Create("rankingResultWidget", 0.3f, 0.3f);
+        var animator = ShowHideAnimator.Create(name, 0.3f, 0.3f);
         animator.ShowStart.Length = 1.5f;
-        animator.ShowStart.AddEvent(0.35f, "PlayScoreValue").AddEvent(0.6f, "PlayClearTimeBonusValue").AddEvent(0.85f, "PlayTotalScoreValue").AddEvent(1.45f, "OnShowIdleEnd");
+        animator.ShowStart.AddEvent(0.35f, "PlayScoreValue").AddEvent(0.6f, bonusEvent).AddEvent(0.85f, "PlayTotalScoreValue").AddEvent(1.45f, "OnShowIdleEnd");
         animator.HideStart.AddEvent(0f, "HideNextButton").AddEvent(0.3f, "OnHideStartEnd");
         return animator.Controller;
     }
@@ -67,8 +67,13 @@ public partial class GuildBattleResultController
         var view = UITemplates.CreateViewRoot<GuildBattleResultController>(ViewName, SortingOrder, withGroup: true);
         var root = view.SceneObject;
         root.SetActive(false);
-        view.rankingResultWidget = BuildScorePanel(root);
-        view.rankingResultRankingWidget = BuildRanking(root);
+        view.rankingResultWidget = BuildScorePanel<RankingEventBattleResultScoreWidget>(root, "rankingResultWidget", "Ranking event");
+        var guildPanel = BuildScorePanel<GuildBattleResultScoreWidget>(root, "resultWidget", "Guild battle");
+        view.resultWidget = guildPanel;
+        BuildSurvivorBonus(guildPanel);
+        view.resultHighScoreWidget = BuildGuildHighScore(root);
+        view.rankingResultRankingWidget = BuildRanking<RankingEventBattleResultRankingWidget>(root, "rankingResultRankingWidget");
+        view.rankingWidget = BuildRanking<GuildBattleResultRankingWidget>(root, "rankingWidget");
         view.highScoreWidget = BuildHighScore(root);
         root.SetActive(true);
         return root;
@@ -81,15 +86,16 @@ public partial class GuildBattleResultController
         return BattleResultTemplates.Label(row, name + "Value", value, 36, ValueColour, new Vector2(400, 64), new Vector2(420, 0), TextAnchor.MiddleRight);
     }
 
-    private static RankingEventBattleResultScoreWidget BuildScorePanel(SceneObject root)
+    private static T BuildScorePanel<T>(SceneObject root, string name, string subtitle)
+        where T : RankingEventBattleResultScoreWidget, new()
     {
-        var panel = BattleResultTemplates.Node(root, "rankingResultWidget", new Vector2(1500, 940), Vector2.Zero);
+        var panel = BattleResultTemplates.Node(root, name, new Vector2(1500, 940), Vector2.Zero);
         panel.AddComponent<CanvasGroup>().Alpha = 0f;
-        var w = panel.AddComponent<RankingEventBattleResultScoreWidget>();
+        var w = panel.AddComponent<T>();
         w.bg = BattleResultTemplates.Fill<UIImage>(panel, "bg", PanelColour);
         w.title = (RectTransform)BattleResultTemplates.Node(panel, "title", new Vector2(1400, 70), new Vector2(0, 420)).Transform;
         w.titleEnglish = BattleResultTemplates.Label(w.title.SceneObject, "titleEnglish", "RESULT", 48, Gold, new Vector2(400, 70), new Vector2(-500, 0), TextAnchor.MiddleLeft);
-        w.tItleJapanese = BattleResultTemplates.Label(w.title.SceneObject, "tItleJapanese", "Ranking event", 26, TitleColour, new Vector2(400, 70), new Vector2(-120, -6), TextAnchor.MiddleLeft);
+        w.tItleJapanese = BattleResultTemplates.Label(w.title.SceneObject, "tItleJapanese", subtitle, 26, TitleColour, new Vector2(400, 70), new Vector2(-120, -6), TextAnchor.MiddleLeft);
         w.questInfo = (RectTransform)BattleResultTemplates.Node(panel, "questInfo", new Vector2(1400, 60), new Vector2(0, 350)).Transform;
         w.questTitle = BattleResultTemplates.Label(w.questInfo.SceneObject, "questTitle", string.Empty, 36, ValueColour, new Vector2(900, 60), new Vector2(-250, 0), TextAnchor.MiddleLeft);
         w.difficulty = (RectTransform)BattleResultTemplates.Node(w.questInfo.SceneObject, "difficulty", new Vector2(400, 60), new Vector2(450, 0)).Transform;
@@ -126,7 +132,7 @@ public partial class GuildBattleResultController
         w.allEnemy = BattleResultTemplates.Button(panel, "allEnemy", "All enemies", new Vector2(-430, -380));
         w.retry = BattleResultTemplates.Button(panel, "retry", "Retry", new Vector2(0, -380));
         w.next = BattleResultTemplates.Button(panel, "next", "Next", new Vector2(430, -380));
-        panel.AddComponent<Animator>().Controller = ScorePanelAnimator();
+        panel.AddComponent<Animator>().Controller = ScorePanelAnimator(name, w is GuildBattleResultScoreWidget ? "PlayCharaLiveBonusValue" : "PlayClearTimeBonusValue");
         return w;
     }
 
@@ -141,11 +147,12 @@ public partial class GuildBattleResultController
         return (RectTransform)cell.Transform;
     }
 
-    private static RankingEventBattleResultRankingWidget BuildRanking(SceneObject root)
+    private static T BuildRanking<T>(SceneObject root, string name)
+        where T : RankingEventBattleResultRankingWidget, new()
     {
-        var panel = BattleResultTemplates.Node(root, "rankingResultRankingWidget", new Vector2(1920, 1080), Vector2.Zero);
+        var panel = BattleResultTemplates.Node(root, name, new Vector2(1920, 1080), Vector2.Zero);
         panel.AddComponent<CanvasGroup>();
-        var w = panel.AddComponent<RankingEventBattleResultRankingWidget>();
+        var w = panel.AddComponent<T>();
         BattleResultTemplates.Fill<Image>(panel, "black", new Rgba32(0, 0, 0, 170));
         BattleResultTemplates.Label(panel, "rankingTitle", "RANKING UP", 56, Gold, new Vector2(1200, 80), new Vector2(0, 470));
         var viewport = BattleResultTemplates.Node(panel, "viewport", new Vector2(1300, 860), new Vector2(0, -30));
@@ -216,6 +223,62 @@ public partial class GuildBattleResultController
         var medal = BattleResultTemplates.Plate<UIImage>(parent, name, new Vector2(140, 140), Vector2.Zero, colour);
         BattleResultTemplates.Label(medal.SceneObject, name + "Label", label, 88, new Rgba32(30, 24, 12), new Vector2(140, 140), Vector2.Zero);
         return medal;
+    }
+
+    // The bonus row counts the surviving characters' bonus beside their icons; the time of the ranking event stays out.
+    private static void BuildSurvivorBonus(GuildBattleResultScoreWidget w)
+    {
+        w.clearTimeNum?.SceneObject.SetActive(false);
+        w.clearTimeBonusValue?.SceneObject.SetActive(false);
+        if (w.clearTimeBonusTitle is { } title)
+        {
+            title.Text = "Survivors bonus";
+        }
+
+        if (w.charaLiveBonus?.SceneObject is not { } row)
+        {
+            return;
+        }
+
+        w.charaLiveBonusValue = BattleResultTemplates.Label(row, "charaLiveBonusValue", "+0%", 36, ValueColour, new Vector2(400, 64), new Vector2(420, 0), TextAnchor.MiddleRight);
+        var icons = new CommonIconWidget[GuildBattleResultScoreWidget.CharaIconCount];
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var slot = BattleResultTemplates.Node(row, "charaIconSlot" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(60, 60), new Vector2(-40 + (i * 70), 0));
+            icons[i] = CommonIconWidget.Create(slot.Transform, "charaIcon" + (i + 1).ToString(CultureInfo.InvariantCulture), CommonIconWidget.IconSize.Small);
+            icons[i].Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        }
+
+        (w.charaIcon1, w.charaIcon2, w.charaIcon3) = (icons[0], icons[1], icons[2]);
+    }
+
+    private static AnimatorController GuildHighScoreAnimator()
+    {
+        var animator = ShowHideAnimator.Create("resultHighScoreWidget", 0.3f, 0.3f);
+        animator.ShowStart.Length = 2.2f;
+        animator.ShowStart.AddEvent(0.35f, "PlayCurrentScoreValue").AddEvent(0.6f, "PlayLastHighScoreValue").AddEvent(0.85f, "PlayScoreDifference")
+            .AddEvent(1.1f, "PlayGuildScoreValue").AddEvent(1.6f, "PlayAddGuildScoreValue");
+        return animator.Controller;
+    }
+
+    private static GuildBattleResultHighScoreWidget BuildGuildHighScore(SceneObject root)
+    {
+        var panel = BattleResultTemplates.Node(root, "resultHighScoreWidget", new Vector2(1500, 940), Vector2.Zero);
+        panel.AddComponent<CanvasGroup>().Alpha = 0f;
+        var w = panel.AddComponent<GuildBattleResultHighScoreWidget>();
+        BattleResultTemplates.Fill<UIImage>(panel, "bg", PanelColour);
+        BattleResultTemplates.Label(panel, "titleEnglish", "HIGH SCORE", 56, Gold, new Vector2(1400, 80), new Vector2(0, 400));
+        w.questTitle = BattleResultTemplates.Label(panel, "questTitle", string.Empty, 34, ValueColour, new Vector2(1300, 60), new Vector2(0, 320));
+        w.currentScoreValue = Row(panel, "currentScore", "currentScoreTitle", "This battle's best", 200, "0", out _);
+        w.currentScoreValue.Color = Gold;
+        w.lastHighScoreValue = Row(panel, "lastHighScore", "lastHighScoreTitle", "Previous best", 120, "0", out _);
+        w.scoreDifference = Row(panel, "scoreDifference", "scoreDifferenceTitle", "Difference", 40, "+0", out _);
+        w.guildScoreValue = Row(panel, "guildScore", "guildScoreTItle", "Guild score", -80, "0", out _);
+        w.guildScoreValue.Color = Gold;
+        w.retry = BattleResultTemplates.Button(panel, "retry", "Retry", new Vector2(-250, -380));
+        w.next = BattleResultTemplates.Button(panel, "next", "Next", new Vector2(250, -380));
+        panel.AddComponent<Animator>().Controller = GuildHighScoreAnimator();
+        return w;
     }
 
     private static GuildHighScoreWidget BuildHighScore(SceneObject root)

@@ -15,7 +15,9 @@ namespace Kestrune.Battle.Result;
 /// <summary>
 /// The view "guildBattleResult": the result screen of guild battles and ranking events. The score panel counts up;
 /// a new high score flashes its banner over it, and in a ranking event a rank-up then plays the ranking column
-/// before the panel's buttons come back. Next or retry on the panel ends the screen with the player's choice.
+/// before the panel's buttons come back. In a guild battle a new high score then shows the high-score panel with
+/// the guild's score growing, and a climb in the guild ranking its column, before that panel's own buttons end the
+/// screen; otherwise Next or Retry on the score panel ends it with the player's choice.
 /// </summary>
 public partial class GuildBattleResultController : KestruneViewController, IBattleModeResultView
 {
@@ -32,6 +34,8 @@ public partial class GuildBattleResultController : KestruneViewController, IBatt
     public IBattleResultScorePanel? resultWidget;
     public RankingEventBattleResultScoreWidget? rankingResultWidget;
     public GuildHighScoreWidget? highScoreWidget;
+    public GuildBattleResultHighScoreWidget? resultHighScoreWidget;
+    public GuildBattleResultRankingWidget? rankingWidget;
     public RankingEventBattleResultRankingWidget? rankingResultRankingWidget;
     public BattleResultScoreSwitcher? scoreSwitcher;
     public BattleInfo? battleInfo;
@@ -41,6 +45,9 @@ public partial class GuildBattleResultController : KestruneViewController, IBatt
     private Action<bool>? onEnd;
     private bool scoreEnd;
     private bool retry;
+    private bool highScoreAnimationEnd;
+    private bool rankingEnd;
+    private bool nextButtonPressed;
 
     /// <summary>True once the sequence has handed the player's choice to its opener.</summary>
     public bool IsFinished { get; private set; }
@@ -120,10 +127,16 @@ public partial class GuildBattleResultController : KestruneViewController, IBatt
     protected override void Awake()
     {
         base.Awake();
-        rankingResultWidget ??= SceneObject.GetComponentInChildren<RankingEventBattleResultScoreWidget>(true);
+        // The guild panels derive from the ranking event's, so each lookup of the latter passes them over.
+        resultWidget ??= SceneObject.GetComponentInChildren<GuildBattleResultScoreWidget>(true);
+        rankingResultWidget ??= SceneObject.GetComponentsInChildren<RankingEventBattleResultScoreWidget>(true).FirstOrDefault(w => w is not GuildBattleResultScoreWidget);
         highScoreWidget ??= SceneObject.GetComponentInChildren<GuildHighScoreWidget>(true);
-        rankingResultRankingWidget ??= SceneObject.GetComponentInChildren<RankingEventBattleResultRankingWidget>(true);
+        resultHighScoreWidget ??= SceneObject.GetComponentInChildren<GuildBattleResultHighScoreWidget>(true);
+        rankingWidget ??= SceneObject.GetComponentInChildren<GuildBattleResultRankingWidget>(true);
+        rankingResultRankingWidget ??= SceneObject.GetComponentsInChildren<RankingEventBattleResultRankingWidget>(true).FirstOrDefault(w => w is not GuildBattleResultRankingWidget);
         resultWidget?.SceneObject.SetActive(false);
+        resultHighScoreWidget?.SceneObject.SetActive(false);
+        rankingWidget?.SceneObject.SetActive(false);
         rankingResultWidget?.SceneObject.SetActive(false);
         highScoreWidget?.SceneObject.SetActive(false);
         rankingResultRankingWidget?.SceneObject.SetActive(false);
@@ -161,6 +174,52 @@ public partial class GuildBattleResultController : KestruneViewController, IBatt
         yield return null;
         switcher.StartAnimation();
         while (!scoreEnd)
+        {
+            yield return null;
+        }
+
+        var guild = battleInfo!.IsGuildBattle();
+        highScoreAnimationEnd = true;
+        if (highScore && guild && resultHighScoreWidget is { } panel)
+        {
+            highScoreAnimationEnd = false;
+            panel.SceneObject.SetActive(true);
+            yield return null;
+            PlaySound(HighScoreSound);
+            panel.Initialize(resultData!.result!, () => highScoreAnimationEnd = true);
+        }
+
+        while (!highScoreAnimationEnd)
+        {
+            yield return null;
+        }
+
+        rankingEnd = true;
+        if (IsRankUp && guild && rankingWidget is { } ranking)
+        {
+            rankingEnd = false;
+            ranking.SceneObject.SetActive(true);
+            ranking.Initialize(resultData!.result!, () => rankingEnd = true);
+        }
+
+        while (!rankingEnd)
+        {
+            yield return null;
+        }
+
+        nextButtonPressed = true;
+        if (highScore && guild && resultHighScoreWidget is { } buttons)
+        {
+            nextButtonPressed = false;
+            buttons.ShowNextButton(() => nextButtonPressed = true);
+            buttons.ShowRetryButton(() =>
+            {
+                nextButtonPressed = true;
+                retry = true;
+            });
+        }
+
+        while (!nextButtonPressed)
         {
             yield return null;
         }

@@ -253,6 +253,8 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
 
             if (slots[used] is { } slot)
             {
+                // A panel filled before may have hidden this cell; it is shown again for its new entry.
+                slot.SceneObject.SetActive(true);
                 var row = slot.SceneObject.GetComponent<Enemy>() ?? slot.SceneObject.AddComponent<Enemy>();
                 row.Init(masterObject, masterAsset, kill.point, kill.count);
             }
@@ -273,6 +275,7 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
             }
             else if (enemyOther.Find("enemyOtherNum") is { } count)
             {
+                enemyOther.SceneObject.SetActive(true);
                 if (count.SceneObject.GetComponent<UIText>() is { } text)
                 {
                     text.Text = other.ToString(CultureInfo.InvariantCulture);

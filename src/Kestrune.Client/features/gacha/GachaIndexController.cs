@@ -293,6 +293,8 @@ public sealed partial class GachaIndexController : KestruneViewController
                 panel.gacha11?.Show(false);
                 panel.gacha1?.Bind(() => OnUpAction(tutorialEntry, 0));
             }
+
+            BindTutorialFrame();
         }
 
         feverTimeBigEffect?.SetActive(false);
@@ -656,6 +658,20 @@ public sealed partial class GachaIndexController : KestruneViewController
         if (EngineObject.Exists(feverTimeBigEffect))
         {
             feverTimeBigEffect.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// The tutorial draw goes through the tutorial frame's own button; the back key stays off until the scene
+    /// changes to the draw.
+    /// </summary>
+    private void BindTutorialFrame()
+    {
+        GameSceneManager.Instance?.SetEnableEscapeKey(false);
+        if (UIManager.instance.AddView(TutorialFrameController.ViewName) is TutorialFrameController frame && frame.gachaButton is { } button)
+        {
+            var entry = FindTutorialGacha();
+            button.onUpAction = entry is null ? null : () => OnUpAction(entry, 0);
         }
     }
 

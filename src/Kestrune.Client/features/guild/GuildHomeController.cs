@@ -8,6 +8,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Guild;
@@ -29,6 +30,7 @@ public sealed class GuildHomeController : KestruneViewController
     public SceneObject? guildSaleShopBadge;
     public CommonButtonWidget? goGuildSearch;
     public CommonButtonWidget? goGuildRanking;
+    public CommonButtonWidget? guildBattleButton;
 
     private readonly List<Kestrune.Engine.UI.RectTransform> recommendRows = [];
     private Action? onOpenRanking;
@@ -79,6 +81,8 @@ public sealed class GuildHomeController : KestruneViewController
         ModalPartKit.Bind(goGuildSearch, () => this.onGuildSearch?.Invoke());
         ModalPartKit.Bind(goGuildRanking, () => this.onOpenRanking?.Invoke());
         ModalPartKit.Show(goGuildShop, isGuildMember);
+        ModalPartKit.Show(guildBattleButton, isGuildMember);
+        ModalPartKit.Bind(guildBattleButton, GoGuildBattle);
         DisplayGuildSaleBadge();
         if (isGuildMember)
         {
@@ -95,6 +99,22 @@ public sealed class GuildHomeController : KestruneViewController
             guildJoin?.SceneObject.SetActive(false);
             ModalPartKit.Show(goGuildSearch, true);
             ShowNotMember();
+        }
+    }
+
+    /// <summary>The guild battle opens only while the player's guild battle names an episode; otherwise a notice says none is held.</summary>
+    public void GoGuildBattle()
+    {
+        if (player?.guildBattle is { masterStoryEpisodeId: not 0 })
+        {
+            SceneChangeUtility.ChangeGuildBattleHomeScene(false, true);
+            return;
+        }
+
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName, "msg") is ModalWindowSController box)
+        {
+            box.SetMessageOKMode(MasterText.Localize("guild_desc_0044"), MasterText.Localize("guild_desc_0045"), MasterText.Localize(UIUtility.OkLabelKey),
+                CommonButtonWidget.CommonButtonType.Normal, null, null, null);
         }
     }
 

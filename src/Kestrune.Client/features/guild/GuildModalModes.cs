@@ -52,12 +52,24 @@ public static class GuildModalModes
             ModalPartKit.Part<ModalWindowLGuildOptionWidget>(window)?.InitForEdit(guild, () => window.Close(onDecide), () => window.Close(onCancel)), onCancel);
     }
 
+    public const string GuildBattleRewardTitleKey = "guild_modal_title_0033";
+
+    /// <summary>The reward table of a guild battle term; the window's own close closes it.</summary>
+    public static void SetGuildBattleRewardMode(this ModalWindowLController window, int termId, Action? onClose)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        RegisterParts(window.Engine.Templates);
+        window.OpenType(ModalWindowLType.GuildBattleReward, MasterText.Localize(GuildBattleRewardTitleKey), () =>
+            ModalPartKit.Part<ModalWindowLGuildBattleRewardWidget>(window)?.Init(termId, onClose), onClose);
+    }
+
     /// <summary>The parts of these modes, made on first use in each engine; a registration already there is kept.</summary>
     public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
         templates,
     [
         (ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.GuildSearch], BuildSearchPart),
         (ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.GuildOption], BuildOptionPart),
+        (ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.GuildBattleReward], BuildGuildBattleRewardPart),
     ]);
 
     public static SceneObject BuildSearchPart()
@@ -147,5 +159,63 @@ public static class GuildModalModes
         var (button, text) = ModalPartKit.PlainButton(parent, name, new Vector2(420, 64), position, new Rgba32(70, 110, 170), 28);
         text.Text = MasterText.Localize(key);
         return button;
+    }
+
+    public static SceneObject BuildGuildBattleRewardPart()
+    {
+        var part = ModalWindowTemplates.BuildPart<ModalWindowLGuildBattleRewardWidget>(ModalWindowParts.Large[ModalWindowLType.GuildBattleReward]);
+        var root = part.SceneObject;
+        part.scheduleValue = ModalPartKit.Text(root, "scheduleValue", new Vector2(1400, 50), new Vector2(0, 330), 28);
+        var (view, content) = ModalWindowMSkillDetailTemplate.ScrollList(root, "listScrollViewItem", "listContainer", new Vector2(1540, 640), new Vector2(0, -30));
+        var column = content.SceneObject.AddComponent<Kestrune.Engine.UI.Layout.VerticalLayoutGroup>();
+        column.Spacing = ModalWindowLGuildBattleRewardWidget.RowSpacing;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandWidth = false;
+        column.ChildForceExpandHeight = false;
+        content.SceneObject.AddComponent<Kestrune.Engine.UI.Layout.ContentSizeFitter>().VerticalFit = Kestrune.Engine.UI.Layout.FitMode.PreferredSize;
+        part.listScrollViewItem = view;
+        part.listContainer = content;
+        part.rewardListNode = BuildGuildBattleRewardRow(content.SceneObject);
+        part.rewardListNode.SceneObject.SetActive(false);
+        return root;
+    }
+
+    private static UIGuildBattleRewardItem BuildGuildBattleRewardRow(SceneObject parent)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, "listItem", new Vector2(0.5f, 1f), new Vector2(1500, ModalWindowLGuildBattleRewardWidget.RowHeight), Vector2.Zero);
+        var root = rect.SceneObject;
+        var item = root.AddComponent<UIGuildBattleRewardItem>();
+        item.rewardBg = ModalPartKit.Image(root, "rewardBg", new Vector2(1500, ModalWindowLGuildBattleRewardWidget.RowHeight), Vector2.Zero, new Rgba32(46, 56, 80));
+        item.playerRewardBg = ModalPartKit.Image(root, "playerRewardBg", new Vector2(1500, ModalWindowLGuildBattleRewardWidget.RowHeight), Vector2.Zero, new Rgba32(60, 110, 90));
+        item.rank1 = ModalPartKit.Image(root, "rank1", new Vector2(110, 110), new Vector2(-650, 0), new Rgba32(220, 180, 40));
+        item.rank2 = ModalPartKit.Image(root, "rank2", new Vector2(110, 110), new Vector2(-650, 0), new Rgba32(190, 196, 206));
+        item.rank3 = ModalPartKit.Image(root, "rank3", new Vector2(110, 110), new Vector2(-650, 0), new Rgba32(190, 120, 60));
+        foreach (var (medal, label) in new[] { (item.rank1, "1"), (item.rank2, "2"), (item.rank3, "3") })
+        {
+            ModalPartKit.Text(medal.SceneObject, "label", new Vector2(110, 110), Vector2.Zero, 60).Text = label;
+        }
+
+        item.rankNum1 = ModalPartKit.Text(root, "rankNum1", new Vector2(200, 110), new Vector2(-650, 0), 60);
+        item.rankNum10 = ModalPartKit.Text(root, "rankNum10", new Vector2(200, 110), new Vector2(-650, 0), 48);
+        item.rankNumAll = ModalPartKit.Text(root, "rankNumAll", new Vector2(240, 120), new Vector2(-630, 0), 32);
+        item.guildRankIconWidget = GuildRankIconWidget.Create(root, "rankIcon", new Vector2(-440, 0), 100);
+        for (var i = 0; i < 3; i++)
+        {
+            var slot = UITemplates.AddAnchoredChild(root, "rewardItem" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), ModalPartKit.Centre, new Vector2(340, 120), new Vector2(-180 + (i * 360), 0));
+            item.rewardItems[i] = slot;
+            var icon = CommonIconWidget.Create(slot, "rewardIcon" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), CommonIconWidget.IconSize.Small);
+            if (icon.Transform is RectTransform iconRect)
+            {
+                iconRect.AnchoredPosition = new Vector2(-110, 0);
+            }
+
+            icon.SceneObject.SetActive(true);
+            item.rewardIcons[i] = icon;
+            item.rewardTexts[i] = ModalPartKit.Text(slot.SceneObject, "rewardText" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(200, 100), new Vector2(60, 0), 24, TextAnchor.MiddleLeft);
+        }
+
+        return item;
     }
 }

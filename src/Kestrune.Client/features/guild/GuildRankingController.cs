@@ -54,6 +54,7 @@ public sealed class GuildRankingController : KestruneViewController
     public CommonButtonWidget? nearButton;
     public CommonButtonWidget? latestButton;
     public CommonButtonWidget? prevButton;
+    public CommonButtonWidget? guildOpenReward;
     public CanvasGroup? canvasGroup;
 
     public RankingType type { get; private set; }
@@ -82,6 +83,7 @@ public sealed class GuildRankingController : KestruneViewController
         view.nearButton = ModalPartKit.Button(root, "near", CommonButtonWidget.CommonButtonType.Normal, new Vector2(-400, 330), "Near", CommonButtonWidget.CommonButtonSize.S);
         view.latestButton = ModalPartKit.Button(root, "latest", CommonButtonWidget.CommonButtonType.Sub, new Vector2(100, 330), "This week", CommonButtonWidget.CommonButtonSize.S);
         view.prevButton = ModalPartKit.Button(root, "prev", CommonButtonWidget.CommonButtonType.Sub, new Vector2(320, 330), "Last week", CommonButtonWidget.CommonButtonSize.S);
+        view.guildOpenReward = ModalPartKit.Button(root, "guildOpenReward", CommonButtonWidget.CommonButtonType.Normal, new Vector2(620, 330), "Rewards", CommonButtonWidget.CommonButtonSize.S);
         view.guildList = UITemplates.AddAnchoredChild(root, "guildList", new Vector2(0.5f, 0.5f), new Vector2(GuildRows.Width, 560), new Vector2(0, -60));
         view.guildList.Pivot = new Vector2(0.5f, 1f);
         view.guildList.AnchoredPosition = new Vector2(0, 240);
@@ -134,6 +136,16 @@ public sealed class GuildRankingController : KestruneViewController
         ModalPartKit.Bind(nearButton, SwitchAround);
         ModalPartKit.Bind(latestButton, SwitchLatest);
         ModalPartKit.Bind(prevButton, SwitchPrev);
+        ModalPartKit.Bind(guildOpenReward, ShowGuildBattleReward);
+    }
+
+    /// <summary>The reward table of this week's term, over the rankings.</summary>
+    public void ShowGuildBattleReward()
+    {
+        if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
+        {
+            window.SetGuildBattleRewardMode(GameDataManager.Instance?.player?.guildBattle?.masterGuildBattleTermId ?? 0, null);
+        }
     }
 
     public void SwitchLatest()

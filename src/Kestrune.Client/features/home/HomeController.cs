@@ -342,7 +342,7 @@ public sealed partial class HomeController : KestruneViewController
 
     private static void OpenDialog(HomeMenuDestination destination)
     {
-        if (HomeMenuNavigation.dialogOf?.Invoke(destination) is { } open)
+        if (HomeMenuNavigation.dialogOf(destination) is { } open)
         {
             open();
             return;

@@ -7,22 +7,20 @@ namespace Kestrune.Features.Home;
 
 /// <summary>
 /// The home menu's way out of the toolkit: its feature locks from the tutorial, its scene changes, and the
-/// option dialog's settings and download-all. Connected by <c>ClientWiring</c>.
+/// option dialog's settings and download-all. <c>ClientWiring</c> registers it in each engine.
 /// </summary>
-public static class HomeMenuRoutes
+public sealed class HomeMenuRoutes : IHomeMenuRoutes, IOptionDialogRoutes
 {
-    public static void Connect()
-    {
-        HomeMenuNavigation.isUnlockedFunction = function => TutorialManager.Instance.IsUnlockedFunction((TutorialManager.FunctionType)function);
-        HomeMenuNavigation.isIntroduceExpeditionTutorial = () => TutorialManager.Instance.IsIntroduceExpeditionTutorial();
-        HomeMenuNavigation.changeScene = ChangeScene;
-        HomeMenuNavigation.dialogOf = HomeDialogs.Of;
-        ModalWindowLOptionWidget.settings = () => new OptionSettings(Settings.SharedInstance);
-        ModalWindowLOptionWidget.startDownloadAll = StartDownloadAll;
-    }
+    public bool IsUnlockedFunction(int function) => TutorialManager.Instance.IsUnlockedFunction((TutorialManager.FunctionType)function);
+
+    public bool IsIntroduceExpeditionTutorial() => TutorialManager.Instance.IsIntroduceExpeditionTutorial();
+
+    public Action? DialogOf(HomeMenuDestination destination) => HomeDialogs.Of(destination);
+
+    public IOptionSettings? Settings() => new OptionSettings(Kestrune.Shell.Settings.SharedInstance);
 
     /// <summary>Every leaving entry fades through black, except the multiplayer home, which takes the default fade.</summary>
-    public static void ChangeScene(HomeMenuDestination destination)
+    public void ChangeScene(HomeMenuDestination destination)
     {
         switch (destination)
         {
@@ -75,7 +73,7 @@ public static class HomeMenuRoutes
     }
 
     /// <summary>The offer asks in the small dialog; accepting goes to the download screen, which comes back here.</summary>
-    private static void StartDownloadAll()
+    public void StartDownloadAll()
     {
         var slot = Kestrune.Support.EngineServices.State<OfferSlot>();
         if (GameSceneManager.Instance is not { } scenes || slot.Offer is { IsOpen: true })
@@ -94,7 +92,7 @@ public static class HomeMenuRoutes
     }
 
     /// <summary>The option dialog's view of the settings: a volume above 0 switches its channel on, 0 off.</summary>
-    private sealed class OptionSettings(Settings settings) : IOptionSettings
+    private sealed class OptionSettings(Kestrune.Shell.Settings settings) : IOptionSettings
     {
         public float BgmVolume
         {

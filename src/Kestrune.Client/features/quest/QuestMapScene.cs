@@ -64,12 +64,8 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
         ExpeditionRestartTimeLeft = 12,
     }
 
-    /// <summary>The views built elsewhere, as <see cref="ClientWiring"/> connects them; none in a bare engine.</summary>
-    public static IQuestMapViews? Views
-    {
-        get => EngineServices.CurrentOrNull?.Get<ViewsSlot>()?.Value;
-        set => EngineServices.State<ViewsSlot>().Value = value;
-    }
+    /// <summary>The running engine's views built elsewhere, as <see cref="ClientWiring"/> registers them; none in a bare engine.</summary>
+    public static IQuestMapViews? Views => EngineServices.CurrentOrNull?.Get<IQuestMapViews>();
 
     public State CurrentState => state;
 
@@ -454,10 +450,5 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
     private sealed class EnteringSlot
     {
         public bool Value { get; set; }
-    }
-
-    private sealed class ViewsSlot
-    {
-        public IQuestMapViews? Value { get; set; }
     }
 }

@@ -17,10 +17,10 @@ using TipsBit = Kestrune.GameData.Player.AdvancedTutorial.Progress;
 namespace Kestrune.Features.Tutorial;
 
 /// <summary>
-/// The tutorial controller: the basic progress with its recovery points, the KPI points between them, the early
-/// first-launch flags, the feature gates and the tips bits. Scene steps are driven elsewhere.
+/// The tutorial controller: the basic progress with its recovery points, the KPI points between them, the step
+/// driver, the early first-launch flags, the feature gates and the tips bits.
 /// </summary>
-public sealed class TutorialManager : Singleton<TutorialManager>
+public sealed partial class TutorialManager : Singleton<TutorialManager>
 {
     public const string PREFS_BASIC_TUTORIAL_DONE = "basic_tutorial_done";
     public const string PROGRESS_NAME_ENTERED = "player_name_entered";
@@ -224,9 +224,8 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     }
 
     /// <summary>
-    /// The step driver: the saves between steps and the way to the step's screen. Entries whose step runs on a
-    /// tutorial screen are not taken yet; the driver then stays where it is and answers false. At 200 and 300 it
-    /// starts the tutorial battles, at 400 it opens the title-in scene.
+    /// The step driver: the saves between steps, the events of the step reached and the way to its screen; at 200
+    /// and 300 it starts the tutorial battles.
     /// </summary>
     public bool GoTutorial()
     {
@@ -236,12 +235,13 @@ public sealed class TutorialManager : Singleton<TutorialManager>
             progressBasic = (int)Progress.Tutorial2;
         }
 
+        if (GoGuidedStep())
+        {
+            return true;
+        }
+
         switch (progressBasic)
         {
-            case 502:
-                SaveProgress(Progress.Tutorial6, null);
-                SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
-                return true;
             case 601:
                 var tips = new TutorialTipsEvent(SceneType.QuestScene, TIPS_ID_STORY, true);
                 tips.SetOnStart(() =>
@@ -253,33 +253,13 @@ public sealed class TutorialManager : Singleton<TutorialManager>
                 UIEventManager.Instance?.Add(tips, -1);
                 SceneChangeUtility.ChangeQuestMapScene(true);
                 return true;
-            case 1002:
-                // Then as 1100, whose step runs on its own screen.
-                SaveProgress(Progress.Tutorial_EX_1, null);
-                return false;
-            case 1103:
-                SaveProgress(Progress.Tutorial_EX_3, null);
-                return true;
-            case 1402:
-                SaveProgress(Progress.Tutorial_EX_5, null);
-                return true;
-            case 1504:
-                SaveProgress(Progress.Tutorial_EX_6, null);
-                return true;
             case 1601:
                 QueueUnlockNotice("modal_title_unlock_expedition", "modal_unlock_expedition");
                 SaveProgress(Progress.Tutorial_EX_End, null);
                 return true;
-            case 400:
-                // The home screen's step-400 guide is not built yet; the title-in leads home on its own.
-                SceneChangeUtility.ChangeTitleInScene();
-                return true;
             case 200 or 300:
                 StartTutorialBattle(progressBasic);
                 return true;
-            case 401 or 402 or 500 or 501 or 600 or 1001 or 1100 or 1101 or 1102
-                or 1301 or 1400 or 1401 or 1500 or 1501 or 1502 or 1503:
-                return false;
             default:
                 // 1000, 1300, 1600, finished and unknown values: home.
                 GoHome();
@@ -549,7 +529,12 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     private static bool IsPartDone(int masterStoryPartId) =>
         StoryUtility.Instance.GetPartDataById(masterStoryPartId)?.IsDone() == true;
 
-    private static void SetBasicTutorialDone() => PlayerPrefs.SetInt(PREFS_BASIC_TUTORIAL_DONE, 1);
+    /// <summary>Saved at once: a device that loses it replays the opening on its next start.</summary>
+    private static void SetBasicTutorialDone()
+    {
+        PlayerPrefs.SetInt(PREFS_BASIC_TUTORIAL_DONE, 1);
+        PlayerPrefs.Save();
+    }
 
     private bool TryGetBit(int tipsId, out TipsBit bit)
     {

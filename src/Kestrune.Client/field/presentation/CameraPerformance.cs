@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.Field.Overlay;
 using static Kestrune.Field.Presentation.OverallEffect;
 
@@ -69,7 +69,7 @@ public sealed class CameraPerformance
         shakePower = 0f;
         if (skillCameraRig is null || !EngineObject.Exists(skillCameraRig))
         {
-            skillCameraRig = GameEngine.Current.Templates.TryInstantiate(SkillCameraRigTemplate.Path);
+            skillCameraRig = owner.Engine.Templates.TryInstantiate(SkillCameraRigTemplate.Path);
             skillCamera = null;
             if (skillCameraRig is not null)
             {

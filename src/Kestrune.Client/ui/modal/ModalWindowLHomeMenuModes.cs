@@ -71,25 +71,17 @@ public static class HomeMenuNavigation
     public const int Expedition = 7;
     public const int Multi = 10;
 
-    /// <summary>Whether a tutorial feature is unlocked; unconnected, everything is.</summary>
-    public static Func<int, bool> isUnlockedFunction { get; set; } = _ => true;
+    /// <summary>The running engine's routes; none in an engine without the home features.</summary>
+    public static IHomeMenuRoutes? Routes => EngineServices.CurrentOrNull?.Get<IHomeMenuRoutes>();
 
-    /// <summary>Whether the expedition's introduction is still due.</summary>
-    public static Func<bool> isIntroduceExpeditionTutorial { get; set; } = () => false;
+    /// <summary>Whether a tutorial feature is unlocked; without routes, everything is.</summary>
+    public static bool isUnlockedFunction(int function) => Routes?.IsUnlockedFunction(function) ?? true;
 
-    /// <summary>Changes to the scene of a leaving entry.</summary>
-    public static Action<HomeMenuDestination>? changeScene { get; set; }
+    /// <summary>Whether the expedition's introduction is still due; without routes it never is.</summary>
+    public static bool isIntroduceExpeditionTutorial() => Routes?.IsIntroduceExpeditionTutorial() ?? false;
 
     /// <summary>Opens the dialog of an entry whose screen lives elsewhere, after the menu has closed; none when that screen is not there.</summary>
-    public static Func<HomeMenuDestination, Action?>? dialogOf { get; set; }
-
-    public static void ResetToDefaults()
-    {
-        isUnlockedFunction = _ => true;
-        isIntroduceExpeditionTutorial = () => false;
-        changeScene = null;
-        dialogOf = null;
-    }
+    public static Action? dialogOf(HomeMenuDestination destination) => Routes?.DialogOf(destination);
 }
 
 /// <summary>
@@ -273,9 +265,9 @@ public static class ModalWindowLHomeMenuModes
     private static void Leave(HomeMenuDestination destination)
     {
         KestrunePhotonManager.Disconnect(null, destroyInstance: true);
-        if (HomeMenuNavigation.changeScene is { } change)
+        if (HomeMenuNavigation.Routes is { } routes)
         {
-            change(destination);
+            routes.ChangeScene(destination);
         }
         else
         {
@@ -306,7 +298,7 @@ public static class ModalWindowLHomeMenuModes
                 return () => UIUtility.OpenPolicy(null);
         }
 
-        if (HomeMenuNavigation.dialogOf?.Invoke(destination) is { } open)
+        if (HomeMenuNavigation.dialogOf(destination) is { } open)
         {
             return open;
         }

@@ -65,14 +65,10 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
 
     private IOptionSettings? loaded;
 
+    private IOptionDialogRoutes? Routes => Engine.Services.Get<IOptionDialogRoutes>();
+
     /// <summary>The payment library's spending-alert setting as last read; null until a read has succeeded.</summary>
     public PurchaseAlertSetting? currentSetting { get; private set; }
-
-    /// <summary>The player's settings; <c>ClientWiring</c> connects them. Unconnected, the dialog shows and changes nothing.</summary>
-    public static Func<IOptionSettings?> settings { get; set; } = () => null;
-
-    /// <summary>Starts the download-all offer (the list, the storage check, the question, the download screen).</summary>
-    public static Action? startDownloadAll { get; set; }
 
     /// <summary>Whether the second control scheme may be chosen (its feature is released).</summary>
     public static bool IsSecondControlSchemeReleased() => MasterFeatureRelease.IsFeatureReleased(FeatureRelease.FeatureType.NewControlScheme);
@@ -102,7 +98,8 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
     /// <summary>Re-reads the settings, then sets up each section and binds its controls; opening changes nothing stored.</summary>
     public void Init()
     {
-        loaded = settings();
+        // Without the running engine's routes the dialog shows and changes nothing.
+        loaded = Routes?.Settings();
         loaded?.Load();
         InitSounds();
         InitGraphics();
@@ -116,7 +113,7 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
     /// <summary>Whether the button of a pair is the one shown.</summary>
     public static bool IsShown(CommonButtonWidget? button) => button is not null && button.SceneObject.ActiveSelf;
 
-    public void DownloadAll() => startDownloadAll?.Invoke();
+    public void DownloadAll() => Routes?.StartDownloadAll();
 
     public void SwitchSaveGraphicsMode(bool flag)
     {

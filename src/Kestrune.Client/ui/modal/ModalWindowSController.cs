@@ -129,7 +129,7 @@ public class ModalWindowSController : ModalWindowBase<ModalWindowSType>
             }
             else if (headerWidget?.close is { } close)
             {
-                BindClose(ModalWindowSPlayerInputModes.ShowQuitConfirmation);
+                BindClose(() => ModalWindowSPlayerInputModes.ShowQuitConfirmation(Engine));
                 close.SceneObject.SetActive(false);
             }
         });

@@ -26,7 +26,7 @@ public static class ModalWindowSPlayerInputModes
         window.OpenType(ModalWindowSType.PlayerNameInput, () =>
         {
             // Hidden, the button still holds what the back key runs.
-            ModalWindowSSortModes.BindClose(window, ShowQuitConfirmation);
+            ModalWindowSSortModes.BindClose(window, () => ShowQuitConfirmation(window.Engine));
             window.PlayerNameInputWidget()?.Init(name, () => ClosePlayerNameSetting(window, onClose));
         });
     }
@@ -71,9 +71,9 @@ public static class ModalWindowSPlayerInputModes
         ModalWindowSSortModes.Part<ModalWindowSPlayerCommentInputWidget>(window, ModalWindowSType.PlayerCommentInput);
 
     /// <summary>The system popup that asks whether to quit: OK quits the program, cancel leaves everything as it was.</summary>
-    public static void ShowQuitConfirmation()
+    public static void ShowQuitConfirmation(IEngine engine)
     {
-        var engine = GameEngine.Current;
+        ArgumentNullException.ThrowIfNull(engine);
         Popup.ShowMessage(
             MasterText.Localize(EscapeKeyHandler.QuitTitleKey),
             MasterText.Localize(EscapeKeyHandler.QuitMessageKey),

@@ -40,31 +40,18 @@ public class DetailScreens
 {
     public const float FadeSeconds = 0.3f;
 
-    public static DetailScreens Current
-    {
-        get => EngineServices.Current.GetOrCreate<DetailScreens>(static () => new DetailScreens());
-        set => EngineServices.Current.Set(value ?? throw new ArgumentNullException(nameof(value)));
-    }
-
-    /// <summary>Requests the character view's background, home voice, model and weapon model, remembered for <see cref="UnloadChara"/>.</summary>
-    public Action<int, int>? charaPreload { get; set; }
-
-    /// <summary>Releases what the last character preload requested.</summary>
-    public Action? charaUnload { get; set; }
-
-    /// <summary>Requests the weapon view's background and weapon model.</summary>
-    public Action<int>? weaponPreload { get; set; }
+    public static DetailScreens Current => EngineServices.Current.GetOrCreate<DetailScreens>(static () => new DetailScreens());
 
     /// <summary>The garage picture of the home 3D scene, shown behind a detail view's model.</summary>
     public Func<Sprite?>? garageCapture { get; set; }
 
     public virtual Sprite? GarageCapture() => garageCapture?.Invoke();
 
-    public virtual void PreloadChara(int masterObjectId, int masterWeaponId) => charaPreload?.Invoke(masterObjectId, masterWeaponId);
+    public virtual void PreloadChara(int masterObjectId, int masterWeaponId) => Preloads?.PreloadChara(masterObjectId, masterWeaponId);
 
-    public virtual void UnloadChara() => charaUnload?.Invoke();
+    public virtual void UnloadChara() => Preloads?.UnloadChara();
 
-    public virtual void PreloadWeapon(int masterWeaponId) => weaponPreload?.Invoke(masterWeaponId);
+    public virtual void PreloadWeapon(int masterWeaponId) => Preloads?.PreloadWeapon(masterWeaponId);
 
     public virtual void FadeToBlack(float duration, Action onComplete) => CameraFade.FadeToBlack(duration, 0f, onComplete);
 
@@ -77,4 +64,7 @@ public class DetailScreens
     public virtual void StopUnderCommunication() => SceneDirector.Current?.StopUnderCommunication();
 
     public virtual ViewController? AddView(string viewName) => UIManager.instance.AddView(viewName);
+
+    // The running engine's detail views request the assets; an engine without them preloads nothing.
+    private static IDetailPreloads? Preloads => EngineServices.CurrentOrNull?.Get<IDetailPreloads>();
 }

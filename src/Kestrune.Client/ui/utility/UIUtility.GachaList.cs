@@ -10,16 +10,6 @@ public sealed record GachaInfo(int masterGachaId, int priority, List<Gacha.Gacha
 /// <summary>The gacha groups the home screen lists: open now, accepted by the gacha index, by ascending priority.</summary>
 public static partial class UIUtility
 {
-    /// <summary>
-    /// Whether a group is listed. The gacha index, above this floor, puts its full check (tickets included) in
-    /// place; until then a group is listed when it has entries.
-    /// </summary>
-    public static Func<GachaInfo, bool> validateGachaData
-    {
-        get => EngineServices.CurrentOrNull?.Get<GachaValidation>()?.Validate ?? DefaultValidate;
-        set => EngineServices.State<GachaValidation>().Validate = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
     public static List<GachaInfo> GetGachaInfoList(int now) =>
         GetGachaInfoList(now, GameDataManager.Instance?.gacha?.gachaGroup);
 
@@ -39,7 +29,7 @@ public static partial class UIUtility
             }
 
             var info = new GachaInfo(key, entries[0].masterGacha.priority, entries);
-            if (validateGachaData(info))
+            if (IsListed(info))
             {
                 list.Add(info);
             }
@@ -56,10 +46,10 @@ public static partial class UIUtility
         return row.openTimeUnix <= now && now < row.closeTimeUnix;
     }
 
-    private static bool DefaultValidate(GachaInfo info) => info.gachaList.Count > 0;
-
-    private sealed class GachaValidation
-    {
-        public Func<GachaInfo, bool> Validate { get; set; } = DefaultValidate;
-    }
+    /// <summary>
+    /// Whether a group is listed: the running engine's gacha index decides (it lives above this floor); without one
+    /// a group is listed when it has entries.
+    /// </summary>
+    private static bool IsListed(GachaInfo info) =>
+        EngineServices.CurrentOrNull?.Get<IGachaValidation>() is { } validation ? validation.ValidateGachaData(info) : info.gachaList.Count > 0;
 }

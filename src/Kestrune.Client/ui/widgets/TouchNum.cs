@@ -12,10 +12,25 @@ public sealed class TouchNum
     /// <summary>Width of the reference screen the pad's positions are measured on.</summary>
     public const float ReferenceWidth = 960f;
 
-    public static TouchNum instance => EngineServices.Current.GetOrCreate(() => new TouchNum());
+    private readonly GameEngine engine;
 
-    /// <summary>Pad units per screen pixel, so that offsets mean the same on every device.</summary>
-    public static float VelocityScale => ReferenceWidth / Math.Max(1, GameEngine.Current.Display.Width);
+    private TouchNum(GameEngine engine) => this.engine = engine;
+
+    public static TouchNum instance
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            return engine.Services.GetOrCreate(() => new TouchNum(engine));
+        }
+    }
+
+    /// <summary>Pad units per screen pixel of <paramref name="engine"/>'s display, so that offsets mean the same on every device.</summary>
+    public static float VelocityScale(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return ReferenceWidth / Math.Max(1, engine.Display.Width);
+    }
 
     /// <summary>
     /// Touches not over a UI element and not ended (a cancelled one still counts). The engine reports a held mouse
@@ -25,7 +40,6 @@ public sealed class TouchNum
     {
         get
         {
-            var engine = GameEngine.Current;
             var touches = engine.Input.Touches;
             if (touches.Count == 0)
             {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
 using Kestrune.Engine.UI.Events;
@@ -74,7 +75,7 @@ public class UICarouselView : ScrollView
         size = direction == Direction.Horizontal ? itemBase.Rect.Width : itemBase.Rect.Height;
         autoScroll = new AutoScroll();
         autoScroll.Init(SceneObject, direction, TIME_SCALE, instantateItemCount, size);
-        StartRoutine(autoScroll.Routine());
+        StartRoutine(autoScroll.Routine(Engine.Time));
         itemBase.SceneObject.SetActive(false);
         for (var i = 0; i < instantateItemCount; i++)
         {
@@ -183,11 +184,12 @@ public class UICarouselView : ScrollView
             isUserInput = true;
         }
 
-        public IEnumerator Routine()
+        public IEnumerator Routine(FrameTime time)
         {
+            ArgumentNullException.ThrowIfNull(time);
             while (!isFinish_)
             {
-                Step(GameEngine.Current.Time.DeltaTime);
+                Step(time.DeltaTime);
                 yield return null;
             }
         }

@@ -20,14 +20,24 @@ public sealed class VirtualPad
     private Vector2 currPosition;
     private Vector2 lastPosition;
 
-    private VirtualPad()
+    private readonly GameEngine engine;
+
+    private VirtualPad(GameEngine engine)
     {
+        this.engine = engine;
         DraggingFingerId = -1;
         mStateMachine = new StateMachine("VirtualPad") { DisableLog = true };
         mStateMachine.Spawn(StateStart);
     }
 
-    public static VirtualPad instance => EngineServices.Current.GetOrCreate(() => new VirtualPad());
+    public static VirtualPad instance
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            return engine.Services.GetOrCreate(() => new VirtualPad(engine));
+        }
+    }
 
     public int DraggingFingerId { get; private set; }
 
@@ -52,8 +62,8 @@ public sealed class VirtualPad
 
     private void UpdatePosition()
     {
-        var touches = GameEngine.Current.Input.Touches;
-        var k = TouchNum.VelocityScale;
+        var touches = engine.Input.Touches;
+        var k = TouchNum.VelocityScale(engine);
         if (touches.Count == 0)
         {
             // The engine reports a held mouse button as a touch, so nothing is held here.
@@ -73,7 +83,7 @@ public sealed class VirtualPad
 
     private void SearchDraggingFinger()
     {
-        foreach (var touch in GameEngine.Current.Input.Touches)
+        foreach (var touch in engine.Input.Touches)
         {
             if (touch.Phase == Kestrune.Engine.Input.TouchPhase.Began)
             {

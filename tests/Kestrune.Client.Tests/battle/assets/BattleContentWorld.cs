@@ -34,7 +34,6 @@ internal sealed class BattleContentWorld : IDisposable
         Loader.Loader.Init(LoaderWorld.Cdn);
         Loader.StepUntil(() => AssetLoader.initialized);
         Loader.StepUntil(() => AssetLoader.allAssetsReady);
-        ClientWiring.Connect();
         var master = new SceneObject("MasterManager").AddComponent<MasterManager>();
         master.Load();
         Loader.StepUntil(() => master.allReady);

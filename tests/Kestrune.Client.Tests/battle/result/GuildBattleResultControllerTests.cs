@@ -18,8 +18,9 @@ using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
 
 namespace Kestrune.Client.Tests.Battle.Result;
 
-// A ranking-event battle's whole result over the view "guildBattleResult": score count-ups, the high-score banner,
-// the ranking column's scroll, the all-enemies list and the way out.
+// The whole result over the view "guildBattleResult" of a ranking-event battle (score count-ups, the high-score
+// banner, the ranking column's scroll, the all-enemies list and the way out) and of a guild battle (the guild's
+// high-score panel, its climb in the guild ranking, the defeated-enemy cells).
 public sealed class GuildBattleResultControllerTests : IDisposable
 {
     private const int PlainQuest = 10;
@@ -245,17 +246,123 @@ public sealed class GuildBattleResultControllerTests : IDisposable
         Assert.Equal(["map"], taken);
     }
 
-    [Fact]
-    public void AGuildBattleWithoutItsGuildPanelLeavesInsteadOfWaiting()
+    private static BattleInfo GuildBattle()
     {
         var info = RankingEvent(DuelQuest);
         info.battleMode = BattleInfo.BattleMode.GuildBattle;
-        var view = Start(info, Answer());
-        world.World.Steps(5);
+        info.serverData = new BattleStartAnswer
+        {
+            player = new BattleStartAnswer.BattlePlayer
+            {
+                characters = [new() { masterObjectId = 1 }, new() { masterObjectId = 2, helper = true }, new() { masterObjectId = 3 }],
+            },
+        };
+        return info;
+    }
 
-        Assert.True(view.IsFinished);
+    private static BattleFinishAnswer.GuildRanker Guild(string name, int rank, int score) => new() { name = name, guildBattleRanking = rank, guildBattleScore = score, memberCount = 4 };
+
+    // The guild was 3rd with 500 and is 1st with 5,900 (the player's 5,400 more), passing Dawn (1st) and Ember (2nd).
+    private static BattleFinishAnswer GuildAnswer(int guildScoreAfter = 5900)
+    {
+        var answer = Answer();
+        var r = answer.result!;
+        (r.deadCountBonus, r.guildScoreBefore, r.guildScoreAfter, r.guildRankingBefore, r.guildRankingAfter) = (20, 500, guildScoreAfter, 3, 1);
+        r.guildRankingAroundBefore = [Guild("Dawn", 1, 700), Guild("Ember", 2, 600), Guild("Ours", 3, 500), Guild("Frost", 4, 100)];
+        r.guildRankingAroundAfter = [Guild("Ours", 1, 5900), Guild("Dawn", 2, 700), Guild("Ember", 3, 600), Guild("Frost", 4, 100)];
+        return answer;
+    }
+
+    [Fact]
+    public void A_guild_high_score_shows_the_guilds_growth_and_climb_before_the_high_score_panels_next_leaves_for_the_map()
+    {
+        var view = Start(GuildBattle(), GuildAnswer());
+        var panel = Assert.IsType<GuildBattleResultScoreWidget>(view.resultWidget);
+        var best = view.resultHighScoreWidget!;
+        var ranking = view.rankingWidget!;
+
+        Assert.True(StepUntil(() => panel.totalScoreValue!.Text == "14,400"), "the total's count-up");
+        Assert.Equal("+20%", panel.charaLiveBonusValue!.Text);
         Assert.False(view.rankingResultWidget!.SceneObject.ActiveSelf);
-        Assert.Single(taken);
-        Assert.NotEqual("battle", taken[0]);
+        Assert.False(panel.retry!.SceneObject.ActiveSelf);
+        Assert.True(StepUntil(() => Usable(panel.next)), "next after the banner");
+        Assert.False(ranking.SceneObject.ActiveSelf);
+        panel.next!.button!.onUpAction!();
+
+        Assert.True(StepUntil(() => best.GuildScoreText == "5,900"), "the guild's score grows by the difference");
+        Assert.Equal(("14,400", "9,000", "+5,400"), (best.currentScoreValue!.Text, best.lastHighScoreValue!.Text, best.scoreDifference!.Text));
+        Assert.True(StepUntil(() => ranking.SceneObject.ActiveSelf), "the climb");
+        Assert.Equal(["Frost", "Ember", "Dawn"], ranking.rankUnitList.Select(r => r.playerNameValue!.Text));
+        Assert.Equal(2, ranking.diffRank);
+        Assert.True(StepUntil(() => RankShown(ranking.rankUnitSelf!) == "1"), "the own row's new rank");
+        world.World.Steps(30);
+        Assert.Equal(["4", "3", "2"], ranking.rankUnitList.Select(RankShown));
+        Assert.False(Usable(best.next), "next waits for the climb");
+
+        Assert.True(StepUntil(() => Usable(best.next)), "the high-score panel's next");
+        Assert.Empty(taken);
+        best.next!.button!.onUpAction!();
+        world.World.Steps(30);
+        Assert.Equal(["map"], taken);
+        Assert.True(view.IsFinished);
+    }
+
+    [Fact]
+    public void A_guild_battle_without_a_new_guild_score_ends_on_the_score_panel_and_retry_enters_the_battle_again()
+    {
+        var info = GuildBattle();
+        var view = Start(info, GuildAnswer(guildScoreAfter: 500));
+        var panel = view.resultWidget!;
+
+        Assert.False(view.IsHighScore);
+        Assert.True(StepUntil(() => Usable(panel.retry)), "retry is offered");
+        panel.retry!.button!.onUpAction!();
+        world.World.Steps(10);
+
+        Assert.Equal(["battle"], taken);
+        Assert.False(view.resultHighScoreWidget!.SceneObject.ActiveSelf);
+        Assert.False(view.rankingWidget!.SceneObject.ActiveSelf);
+    }
+
+    // (why, the guild's score after, its rank before and after, high score, rank-up)
+    [Theory]
+    [InlineData("the same guild score is no high score", 500, 3, 1, false, false)]
+    [InlineData("a higher guild score that keeps the place", 5900, 3, 3, true, false)]
+    [InlineData("a higher guild score and a better place", 5900, 3, 1, true, true)]
+    [InlineData("a guild unranked before does not climb", 5900, 0, 1, true, false)]
+    public void A_guild_battle_reads_its_high_score_and_climb_from_the_guilds_score_and_place(string because, int after, int rankBefore, int rankAfter, bool high, bool up)
+    {
+        var answer = GuildAnswer(after);
+        (answer.result!.guildRankingBefore, answer.result.guildRankingAfter) = (rankBefore, rankAfter);
+        var view = Start(GuildBattle(), answer);
+
+        Assert.True((high, up) == (view.IsHighScore, view.IsRankUp), because);
+    }
+
+    [Theory]
+    [InlineData(12, 0, 8, 4)] // eight shown, the others cell sums the rest
+    [InlineData(9, 0, 8, 1)]
+    [InlineData(8, 0, 8, 0)]
+    [InlineData(3, 1, 2, 1)] // a gimmick between two groups goes to the others cell
+    public void The_defeated_enemies_fill_eight_cells_and_count_the_rest_in_the_ninth(int groups, int gimmickAt, int shownCells, int others)
+    {
+        var view = Start(GuildBattle(), GuildAnswer());
+        var panel = Assert.IsType<GuildBattleResultScoreWidget>(view.resultWidget);
+        tables.Load<MasterAsset>(new { id = 101, assetName = "sol_a", type = 6 }, new { id = 104, assetName = "cannon", type = 12 });
+        tables.Load<MasterObject>(new { id = 1, masterAssetId = 101 }, new { id = 4, masterAssetId = 104 });
+        var kills = Enumerable.Range(0, groups).Select(i => new BattleFinishAnswer.FinishKillObject
+        {
+            masterObjectId = others > 0 && groups == 3 && i == gimmickAt ? 4 : 1, point = 200 - (i * 10), count = 1,
+        }).ToList();
+
+        panel.InitializeEnemy(kills);
+
+        var cells = new[] { panel.enemy1, panel.enemy2, panel.enemy3, panel.enemy4, panel.enemy5, panel.enemy6, panel.enemy7, panel.enemy8, panel.enemy9 };
+        Assert.Equal(shownCells, cells.Count(c => c!.SceneObject.ActiveSelf));
+        Assert.Equal(others > 0, panel.enemyOther!.SceneObject.ActiveSelf);
+        if (others > 0)
+        {
+            Assert.Equal(others.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.enemyOtherNum!.Text);
+        }
     }
 }

@@ -291,8 +291,7 @@ public sealed class CharaDetailViewTests : IDisposable
     [Fact]
     public void TheRewardLauncherOpensTheViewBehindTheFadeAndTheBackActionClosesIt()
     {
-        DetailScreens.Current.charaPreload = CharaDetailController.Preload;
-        DetailScreens.Current.charaUnload = CharaDetailController.Unload;
+        view.Engine.Services.Set<IDetailPreloads>(new Kestrune.Features.DetailViewPreloads());
         // No loader here: everything asked for counts as in.
         Kestrune.Assets.AssetLoader.allAssetsReady = true;
         var steps = new List<string>();

@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Content;
 using Kestrune.Features.Gacha;
@@ -47,8 +48,8 @@ public sealed class GachaDrawServerTests : IDisposable
         MasterFixture.Load<MasterScratchItem>(Rows("ScratchItem"));
         world.UseDevice(Path.Combine(folder, "device"));
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-        CommunicationUi.Localize = key => key;
+        CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+        CommunicationOverrides.InCurrent().Localize = key => key;
         ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(world.SignIn());
         CommunicationEngine.APIRoot = server.BaseAddress + "api/";
         LoadHome();

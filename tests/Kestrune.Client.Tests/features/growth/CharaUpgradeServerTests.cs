@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
@@ -53,8 +54,8 @@ public sealed class CharaUpgradeServerTests : IDisposable
         MasterFixture.Load<MasterEventParameter>("[]");
         world.UseDevice(Path.Combine(folder, "device"));
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-        CommunicationUi.Localize = key => key;
+        CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+        CommunicationOverrides.InCurrent().Localize = key => key;
         ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(world.SignIn());
         CommunicationEngine.APIRoot = world.Server.BaseAddress + "api/";
         Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = true;

@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Content;
 using Kestrune.GameData;
@@ -102,8 +103,9 @@ public sealed class GuildJoinTwoClientsTests : IDisposable
             MasterFixture.Load<MasterParameter>(Rows("Parameter"));
             MasterFixture.Load<MasterText>(Rows("Text"));
             BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BootstrapRoot.ToString() });
-            CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-            CommunicationUi.Localize = key => key;
+            var ui = CommunicationOverrides.In(world.World.Engine.Services);
+            ui.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+            ui.Localize = key => key;
             world.UseDevice(device);
             Xuid = world.SignIn();
             ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(Xuid);

@@ -38,7 +38,7 @@ public sealed class FriendWindowEntryTests : IDisposable
     [Fact]
     public void HomesFriendEntryOpensTheFriendWindowUnderItsInstance()
     {
-        var open = HomeMenuNavigation.dialogOf?.Invoke(HomeMenuDestination.Friend);
+        var open = HomeMenuNavigation.dialogOf(HomeMenuDestination.Friend);
 
         Assert.NotNull(open);
         open();

@@ -28,7 +28,7 @@ public sealed class ExpeditionTeamSaveTests : IDisposable
     public ExpeditionTeamSaveTests()
     {
         player = w.Load(rest: Owned);
-        QuestMapScene.Views = views;
+        Kestrune.Support.EngineServices.Current.Set<IQuestMapViews>(views);
         foreach (var id in new[] { 1, 2, 3, 4 })
         {
             views.Team.Add(player.characterCollection.TryGet(id)!);

@@ -21,7 +21,6 @@ namespace Kestrune.Client.Tests.Features.Quest;
 // the helper list's no-helper button and the deck check's battle button are tapped in turn, as a player would.
 public sealed class QuestMapRoadTests : IDisposable
 {
-    private readonly IQuestMapViews? viewsBefore;
     private readonly ShellWorld world;
     private readonly LoadedTables tables;
     private readonly Kestrune.Client.Tests.Support.LogCapture log = new();
@@ -29,7 +28,6 @@ public sealed class QuestMapRoadTests : IDisposable
     public QuestMapRoadTests()
     {
         world = new ShellWorld(1.0 / 60.0);
-        viewsBefore = QuestMapScene.Views;
         QuestMapController.Register(world.Engine.Templates);
         QuestMapTemplates.Register(world.Engine.Templates);
         HelperListController.Register(world.Engine.Templates);
@@ -49,13 +47,12 @@ public sealed class QuestMapRoadTests : IDisposable
         var sources = FakeQuestSources.Register();
         sources.Helpers = done => done(ErrorCode.Ok, []);
         sources.HelperTips = false;
-        QuestMapScene.Views = new QuestMapViews();
+        world.Engine.Services.Set<IQuestMapViews>(new QuestMapViews());
         Kestrune.Support.PlayerPrefs.DeleteKey(UIPlayerPrefs.PREFS_CURRENT_STORY_DIFFICULTY_INDEX);
     }
 
     public void Dispose()
     {
-        QuestMapScene.Views = viewsBefore;
         log.Dispose();
         tables.Dispose();
         world.Dispose();

@@ -47,7 +47,7 @@ public sealed class QuestMapSceneTests : IDisposable
             new { id = 900001, masterStoryChapterId = 100011, type = 1, from = 110005, specifyMasterObjectId1 = 71 },
             new { id = 51000111, masterStoryChapterId = 5100011, type = 1 });
         LoadStory(110003);
-        QuestMapScene.Views = views;
+        world.Engine.Services.Set<IQuestMapViews>(views);
         Kestrune.Support.PlayerPrefs.DeleteKey(UIPlayerPrefs.PREFS_CURRENT_STORY_DIFFICULTY_INDEX);
     }
 

@@ -62,6 +62,9 @@ public sealed class TitleInSceneTests : IDisposable
         TutorialManager.Instance.progressBasic = 400;
 
         Assert.True(TutorialManager.Instance.GoTutorial());
+
+        // The step that waits at home is the tutorial's own subject; here the road through the title-in is.
+        UIEventManager.Instance!.Cancel(SceneType.Home, UIEventManager.CancelType.All);
         EnterTitleIn();
 
         Assert.Equal(GameSceneManager.TransitionType.AlphaFade, Manager.transitionType);

@@ -1,4 +1,7 @@
+using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Content;
+using Kestrune.Master;
 using Kestrune.Support.Switches;
 using Kestrune.Features.Home;
 using Kestrune.Features.Quest;
@@ -26,6 +29,13 @@ public sealed class TutorialDriverTests : IDisposable
 
     private static TutorialManager Manager => TutorialManager.Instance;
 
+    private static string Describe(UIEvent e) => e switch
+    {
+        TutorialTipsEvent tips => "TutorialTipsEvent:" + tips.tipsId,
+        UnlockEvent unlock => "UnlockEvent:" + unlock.title,
+        _ => e.GetType().Name,
+    };
+
     [Theory]
     [InlineData(502, 600, false, typeof(HomeScene))]
     [InlineData(1000, 1000, false, typeof(HomeScene))]
@@ -41,6 +51,9 @@ public sealed class TutorialDriverTests : IDisposable
         Manager.progressBasic = from;
 
         Assert.True(Manager.GoTutorial());
+
+        // The steps' own events are the subject of the table below; here only the saves and the screen count.
+        UIEventManager.Instance!.Cancel((SceneType)(-1), UIEventManager.CancelType.All);
         world.RunChange();
 
         Assert.Equal(to, Manager.progressBasic);
@@ -72,19 +85,52 @@ public sealed class TutorialDriverTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData(401, 401)]
-    [InlineData(1002, 1100)]
-    [InlineData(1502, 1502)]
-    public void AStepOnATutorialScreenIsNotTakenYet(int from, int to)
+    /// <summary>(progress, the events queued in their order, whether the screen changes, the progress after).</summary>
+    public static TheoryData<int, string, bool, int> GuidedSteps => new()
     {
+        { 400, "Tutorial400Event", true, 400 },
+        { 401, "Tutorial401Event", true, 401 },
+        { 402, "Tutorial402Event", false, 402 },
+        { 500, "Tutorial500Event", true, 500 },
+        { 501, "Tutorial501Event Tutorial502Event", true, 501 },
+        { 502, "Tutorial600Event", true, 600 },
+        { 600, "Tutorial600Event", true, 600 },
+        { 1001, "Tutorial1001Event", false, 1001 },
+        { 1002, "Tutorial1100Event", true, 1100 },
+        { 1100, "Tutorial1100Event", true, 1100 },
+        { 1101, "Tutorial1101Event TutorialTipsEvent:19 Tutorial1102Event", true, 1101 },
+        { 1102, "Tutorial1202Event", false, 1102 },
+        { 1103, "UnlockEvent:Events Unlocked", false, 1300 },
+        { 1301, "Tutorial1301Event", false, 1301 },
+        { 1400, "Tutorial1400Event", true, 1400 },
+        { 1401, "TutorialTipsEvent:13 Tutorial1401Event", true, 1401 },
+        { 1402, "Tutorial1500Event", false, 1500 },
+        { 1500, "Tutorial1500Event", true, 1500 },
+        { 1501, "Tutorial1501Event", false, 1501 },
+        { 1502, "Tutorial1502Event TutorialTipsEvent:25 Tutorial1503Event", true, 1502 },
+        { 1503, "Tutorial1504Event", false, 1503 },
+        {
+            1504,
+            "UnlockEvent:Weapon Evolution Unlocked UnlockEvent:Weapon Awakening Unlocked UnlockEvent:Weapon Sale Unlocked UnlockEvent:Guilds Unlocked",
+            false,
+            1600
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(GuidedSteps))]
+    public void EachGuidedStepQueuesItsEventsInOrderAndGoesToItsScreen(int from, string queued, bool changes, int to)
+    {
+        MasterFixture.Load<MasterText>(File.ReadAllText(Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master", "Text.json")));
+        var events = UIEventManager.Instance!;
+        events.shouldExecute = false;
         Manager.progressBasic = from;
 
-        Assert.False(Manager.GoTutorial());
-        world.RunChange();
+        Assert.True(Manager.GoTutorial());
 
+        Assert.Equal(queued, string.Join(" ", events.Events.Select(e => Describe(e.uiEvent))));
+        Assert.Equal(changes, world.Manager.IsChanging);
         Assert.Equal(to, Manager.progressBasic);
-        Assert.IsType<FakeScene>(world.Manager.currentScene);
     }
 
     [Fact]

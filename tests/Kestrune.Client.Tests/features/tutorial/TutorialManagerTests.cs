@@ -107,6 +107,39 @@ public sealed class TutorialManagerTests : IDisposable
         Assert.Equal(done, GetBasicTutorialDone());
     }
 
+    [Theory]
+    [InlineData("init at 1000")]
+    [InlineData("a transfer past 600")]
+    [InlineData("a save past 600")]
+    [InlineData("the skip")]
+    public void TheBasicTutorialDoneFlagIsWrittenToTheDeviceAtOnce(string how)
+    {
+        PlayerPrefs.DeleteKey(PREFS_BASIC_TUTORIAL_DONE);
+        PlayerPrefs.Save();
+        Assert.False(PlayerPrefs.Store.IsDirty);
+
+        switch (how)
+        {
+            case "init at 1000":
+                GameDataManager.Load("{\"player\": {\"name\": \"T\", \"basicTutorial\": 1000}}");
+                Manager.Init();
+                break;
+            case "a transfer past 600":
+                Manager.TrasnferAccountProgress((Kestrune.GameData.Player.BasicTutorial.Progress)1000);
+                break;
+            case "a save past 600":
+                Manager.SaveProgress((Kestrune.GameData.Player.BasicTutorial.Progress)1000, null);
+                break;
+            default:
+                Manager.SkipBasicTutorial();
+                break;
+        }
+
+        // A device that quits right after must open the title, not the opening, on its next start.
+        Assert.True(GetBasicTutorialDone());
+        Assert.False(PlayerPrefs.Store.IsDirty);
+    }
+
     public static TheoryData<FunctionType, int, bool, bool> Gates => new()
     {
         { FunctionType.CharaUpgrade, 1099, false, false },

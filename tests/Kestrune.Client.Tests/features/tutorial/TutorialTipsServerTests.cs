@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
@@ -103,8 +104,8 @@ public sealed class TutorialTipsServerTests : IDisposable
         MasterFixture.Load<MasterTips>(Rows("Tips"));
         started.UseDevice(Path.Combine(folder, "device"));
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = started.Server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-        CommunicationUi.Localize = key => key;
+        CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+        CommunicationOverrides.InCurrent().Localize = key => key;
         ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(started.SignIn());
         CommunicationEngine.APIRoot = started.Server.BaseAddress + "api/";
         return started;

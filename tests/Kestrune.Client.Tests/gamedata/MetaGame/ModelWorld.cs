@@ -57,7 +57,7 @@ internal sealed class ModelWorld : IDisposable
         MasterFixture.Load<MasterSelectTicketLineup>(With("SelectTicketLineup"));
         MasterFixture.Load<MasterSelectTicketItem>(With("SelectTicketItem"));
         MasterFixture.Load<MasterShopItemLineup>(With("ShopItemLineup"));
-        CommunicationUi.PlayerCurrencies = () => GameDataManager.Instance?.player is { } p ? (p.hc.amount, p.sc.amount, p.gc.amount) : (0, 0, 0);
+        CommunicationOverrides.InCurrent().PlayerCurrencies = () => GameDataManager.Instance?.player is { } p ? (p.hc.amount, p.sc.amount, p.gc.amount) : (0, 0, 0);
     }
 
     public LogCapture Log { get; }

@@ -15,7 +15,11 @@ namespace Kestrune.Client.Tests.GameData.Rankings;
 // then read those points into the model.
 public sealed class GuildBattleFightContractTests : IDisposable
 {
-    private readonly ContractSession session = new(rows => MasterFixture.Load<MasterGuildBattleTerm>(rows("GuildBattleTerm")));
+    private readonly ContractSession session = new(rows =>
+    {
+        MasterFixture.Load<MasterGuildBattleTerm>(rows("GuildBattleTerm"));
+        MasterFixture.Load<MasterGuildBattleReward>(rows("GuildBattleReward"));
+    });
 
     public void Dispose() => session.Dispose();
 
@@ -54,10 +58,17 @@ public sealed class GuildBattleFightContractTests : IDisposable
         Assert.True(score > 0);
         Assert.NotEqual(999_999, score);
         Assert.Equal(2008, (int)again.error);
-        var (code, result) = session.Await<(ErrorCode, GuildBattleResult?)>(done => player.GetGuildBattleResult((c, r) => done((c, r))));
-        Assert.Equal((ErrorCode.Ok, term.id, guild, "Ours", 1), (code, result!.masterGuildBattleTermId, result.guildId, result.guildName, result.guildRanking));
         var (rankingCode, guilds) = session.Await<(ErrorCode, List<Guild>)>(done => player.GetGuildBattleRankingTop((c, l) => done((c, l))));
         Assert.Equal((ErrorCode.Ok, guild, score), (rankingCode, guilds.Single().id, guilds.Single().guildBattleScore));
+
+        // The week's place is the result of the next week, with the reward of that place.
+        var (during, _) = session.Await<(ErrorCode, GuildBattleResult?)>(done => player.GetGuildBattleResult((c, r) => done((c, r))));
+        Assert.NotEqual(ErrorCode.Ok, during);
+        var next = MasterGuildBattleTerm.instance!.OrderBy(t => t.openTimeUnix).ElementAt(1);
+        At(next.openTimeUnix + 60);
+        var (code, result) = session.Await<(ErrorCode, GuildBattleResult?)>(done => player.GetGuildBattleResult((c, r) => done((c, r))));
+        var reward = MasterGuildBattleReward.instance!.Single(r => r.masterGuildBattleTermId == term.id && r.startRank == 1);
+        Assert.Equal((ErrorCode.Ok, next.id, term.id, guild, "Ours", 1, reward.id), (code, result!.masterGuildBattleTermId, result.lastWeekMasterGuildBattleTermId, result.guildId, result.guildName, result.guildRanking, result.masterGuildBattleRewardId));
     }
 
     [Fact]

@@ -38,7 +38,6 @@ public sealed class TreasureBoxContentTests : IDisposable
         }
 
         world.Ready(set);
-        ClientWiring.Connect();
         SceneObject.Create<RectTransform>(UIManager.ContainerName);
         var view = (OpenTreasureBoxController)UIManager.instance.AddView(OpenTreasureBoxController.ViewName)!;
         var done = false;

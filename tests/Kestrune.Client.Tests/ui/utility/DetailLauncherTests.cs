@@ -29,7 +29,7 @@ public sealed class DetailLauncherTests : IDisposable
         UITemplates.Register(world.World.Engine.Templates);
         director = new SceneObject("Director").AddComponent<Director>();
         GameEngine.Current.Services.Set<ISceneDirector>(director);
-        DetailScreens.Current = screens;
+        world.World.Engine.Services.Set<DetailScreens>(screens);
         screens.Chara = new SceneObject("charaDetail").AddComponent<CharaView>();
         screens.Chara.Log = screens.Log;
         screens.Weapon = new SceneObject("weaponDetail").AddComponent<WeaponView>();

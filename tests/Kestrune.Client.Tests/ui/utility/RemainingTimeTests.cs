@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Master;
+using Kestrune.Support;
 using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.UI.Utility;
@@ -111,7 +112,7 @@ public sealed class RemainingTimeTests : IDisposable
         }
 
         groups[9] = [new Kestrune.GameData.Gacha.GachaData(101, 0, 0)]; // no master gacha of the group's own id
-        UIUtility.validateGachaData = info => info.masterGachaId != 6;
+        EngineServices.Current.Set<IGachaValidation>(new RefusedGroup(6));
 
         var listed = UIUtility.GetGachaInfoList(LoadedTables.At("2026-01-10 00:00:00"), groups);
 
@@ -139,4 +140,9 @@ public sealed class RemainingTimeTests : IDisposable
     [InlineData(" \t \t", true)]
     [InlineData(" a ", false)]
     public void BlankTexts(string? value, bool blank) => Assert.Equal(blank, UIUtility.IsNullOrWhiteSpace(value));
+
+    private sealed class RefusedGroup(int masterGachaId) : IGachaValidation
+    {
+        public bool ValidateGachaData(GachaInfo info) => info.masterGachaId != masterGachaId;
+    }
 }

@@ -1,0 +1,124 @@
+using System.Collections;
+using Kestrune.Assets;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.UI;
+using Kestrune.Features.Gacha;
+using Kestrune.Features.Home;
+using Kestrune.Master;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
+using static Kestrune.Features.Tutorial.TutorialStepProcedures;
+
+namespace Kestrune.Features.Tutorial;
+
+/// <summary>The home screen after the tutorial battles: the gacha button, then the tutorial gacha's banner.</summary>
+public sealed class Tutorial400Event : TutorialSkitEvent
+{
+    public const int GENERIC_SKIT_ID = 5;
+
+    public Tutorial400Event(SceneType sceneBitFlag)
+        : base(GENERIC_SKIT_ID, sceneBitFlag)
+    {
+    }
+
+    public TutorialFrameController? tutorialFrame { get; private set; }
+
+    public HomeController? homeController { get; private set; }
+
+    public CommonFrameController? commonFrameController { get; private set; }
+
+    public override IEnumerator Preload()
+    {
+        Lock();
+        if (MasterGacha.Get(GachaIndexController.TUTORIAL_GACHA_ID) is { } gacha)
+        {
+            AssetLoader.LoadAssets([UIUtility.GetGachaAssetBundlePath(gacha.assetName)], AssetLoader.AssetType.NoBattle, false, 0);
+        }
+
+        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        {
+            yield return null;
+        }
+
+        (tutorialFrame, homeController, commonFrameController) = PrepareHomeSkit();
+        var skit = base.Preload();
+        while (skit.MoveNext())
+        {
+            yield return skit.Current;
+        }
+    }
+
+    public override void OnFinish()
+    {
+        SetHomeOpacity(homeController, 1f);
+        commonFrameController?.SceneObject.SetActive(true);
+        if (tutorialFrame is not { } frame || homeController?.footer?.openGacha is not { } openGacha)
+        {
+            Debug.LogWarning("not found home.");
+            Leave();
+            return;
+        }
+
+        frame.Show();
+        GuidedTap(frame, openGacha, 0, 20, 90, () =>
+        {
+            if (frame.guidButton is { } guide)
+            {
+                guide.Enabled = false;
+            }
+
+            openGacha.SceneObject.SetActive(true);
+            if (homeController.subMenuGacha is not { } menu)
+            {
+                Leave();
+                return;
+            }
+
+            menu.ShowGachaList(true, () => menu.OnShowAnimation(() => GuideBanner(frame, menu)));
+        });
+    }
+
+    private void GuideBanner(TutorialFrameController frame, HomeSubMenuGachaWidget menu)
+    {
+        frame.toNextWidget?.Cancel();
+        if (menu.GetTutorialGachaBanner() is not { } banner || !EngineObject.Exists(banner))
+        {
+            Debug.LogWarning("not found tutorial gacha banner.");
+            Leave();
+            return;
+        }
+
+        frame.ShowGuidButton(banner);
+
+        // The real banner stays in place under its copy, only unseen.
+        var look = banner.GetComponent<CanvasGroup>();
+        if (look is not null)
+        {
+            look.Alpha = 0f;
+        }
+
+        var p = banner.Transform.Position;
+        frame.ShowCursor(p.X + 150, p.Y - 10, p.Z, 0);
+        if (frame.guidButton is { } guide)
+        {
+            guide.onUpAction = () =>
+            {
+                if (look is not null && EngineObject.Exists(look))
+                {
+                    look.Alpha = 1f;
+                }
+
+                Leave();
+            };
+        }
+    }
+
+    private void Leave()
+    {
+        Advance();
+        SetFinish();
+        Release();
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Templates;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Tutorial;
+
+/// <summary>
+/// The view "tutorialFrame": a darkening mask over the whole screen that holds a tappable copy of one real control
+/// and a pointing cursor beside it, so that a guided tap can land only where the step wants it. Hidden, the mask
+/// still swallows touches: a step hides the frame only while something of its own runs underneath.
+/// </summary>
+public sealed class TutorialFrameController : KestruneViewController
+{
+    public const string ViewName = "tutorialFrame";
+    public static readonly Rgba32 MaskColor = new(0, 0, 0, 110);
+
+    private const string RingPicture = "battleJoystickBase";
+
+    public UIImage? mask;
+    public CanvasGroup? canvasGroup;
+    public RectTransform? buttonRoot;
+    public RectTransform? gacha;
+    public UIButton? gachaButton;
+    public ToNextEffectWidget? toNextWidget;
+    public RectTransform? cursorRoot;
+
+    public SceneObject? buttonObject { get; private set; }
+
+    public UIButton? guidButton { get; private set; }
+
+    public bool isShowCursor { get; private set; }
+
+    /// <summary>Registers the view's template unless the program registered its own.</summary>
+    public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
+
+    public override void Show()
+    {
+        SetOpacity(1f);
+        if (EngineObject.Exists(guidButton))
+        {
+            guidButton!.Enabled = true;
+        }
+    }
+
+    public override void Hide()
+    {
+        SetOpacity(0f);
+        if (EngineObject.Exists(guidButton))
+        {
+            guidButton!.Enabled = false;
+        }
+    }
+
+    /// <summary>
+    /// Puts a copy of <paramref name="button"/> (a control, its scene object or one of its components) over the mask
+    /// where the real one stands; the copy's button is the one the step listens to.
+    /// </summary>
+    public void ShowGuidButton(object button)
+    {
+        Clear();
+        buttonRoot?.SceneObject.SetActive(true);
+        gacha?.SceneObject.SetActive(false);
+        if (ObjectOf(button) is not { } original || buttonRoot is null)
+        {
+            return;
+        }
+
+        var copy = Engine.Instantiate(original, buttonRoot, worldPositionStays: false);
+        copy.SetActive(true);
+        if (copy.Transform is RectTransform rect && original.Transform is RectTransform source)
+        {
+            // A stretched control takes its size from its parent; under the full-screen root it keeps the size it has.
+            var anchor = new Vector2(0.5f, 0.5f);
+            rect.AnchorMin = anchor;
+            rect.AnchorMax = anchor;
+            rect.SizeDelta = source.Size;
+        }
+
+        copy.Transform.Rotation = original.Transform.Rotation;
+        copy.Transform.Position = original.Transform.Position;
+        buttonObject = copy;
+        guidButton = copy.GetComponent<UIButton>() ?? copy.GetComponentInChildren<UIButton>(includeInactive: true);
+        if (guidButton is not null)
+        {
+            guidButton.onUpAction = null;
+            guidButton.Enabled = true;
+        }
+    }
+
+    /// <summary>The cursor at a world position, turned by <paramref name="rotation"/> degrees about the screen normal.</summary>
+    public void ShowCursor(float x, float y, float z, float rotation)
+    {
+        if (isShowCursor)
+        {
+            toNextWidget?.Cancel();
+        }
+
+        isShowCursor = true;
+        if (toNextWidget is not null)
+        {
+            // Activating starts the loop; an already active widget starts it again here.
+            if (toNextWidget.SceneObject.ActiveSelf)
+            {
+                toNextWidget.Exec();
+            }
+            else
+            {
+                toNextWidget.SceneObject.SetActive(true);
+            }
+        }
+
+        if (cursorRoot is not null)
+        {
+            cursorRoot.Position = new Vector3(x, y, z);
+            cursorRoot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotation * MathF.PI / 180f);
+        }
+    }
+
+    public void HideCursor() => toNextWidget?.SceneObject.SetActive(false);
+
+    public void Clear()
+    {
+        if (EngineObject.Exists(buttonObject))
+        {
+            Engine.Destroy(buttonObject!);
+        }
+
+        buttonObject = null;
+        guidButton = null;
+    }
+
+    public void SetGachaMode()
+    {
+        buttonRoot?.SceneObject.SetActive(false);
+        gacha?.SceneObject.SetActive(true);
+    }
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<TutorialFrameController>(ViewName, (int)UICanvasSortOrder.TutorialFrame, withGroup: true);
+        var root = view.SceneObject;
+        view.canvasGroup = root.GetComponent<CanvasGroup>();
+        var mask = UITemplates.AddStretchedChild(root, "mask").SceneObject.AddComponent<UIImage>();
+        mask.Color = MaskColor;
+        mask.RaycastTarget = true;
+        view.mask = mask;
+
+        view.buttonRoot = UITemplates.AddStretchedChild(root, "buttonRoot");
+
+        view.gacha = UITemplates.AddAnchoredChild(root, "gacha", new Vector2(0.5f, 0f), new Vector2(380, 110), new Vector2(0, 120));
+        var gachaLook = view.gacha.SceneObject.AddComponent<UIImage>();
+        gachaLook.Color = new Rgba32(214, 150, 40);
+        gachaLook.RaycastTarget = true;
+        var label = UITemplates.AddStretchedChild(view.gacha.SceneObject, "label").SceneObject.AddComponent<UIText>();
+        label.Text = "Draw";
+        label.FontSize = 36;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+        view.gachaButton = view.gacha.SceneObject.AddComponent<UIButton>();
+
+        view.cursorRoot = UITemplates.AddAnchoredChild(root, "cursorRoot", new Vector2(0.5f, 0.5f), new Vector2(1, 1), Vector2.Zero);
+        var widgetObject = UITemplates.AddChild(view.cursorRoot.SceneObject, "toNextWidget").SceneObject;
+        var widget = widgetObject.AddComponent<ToNextEffectWidget>();
+        var ring = UITemplates.AddAnchoredChild(widgetObject, "cursorEffect", new Vector2(0.5f, 0.5f), new Vector2(120, 120), Vector2.Zero);
+        widget.cursorEffect = ring.SceneObject.AddComponent<UIImage>();
+        widget.cursorEffect.Color = new Rgba32(255, 240, 150, 200);
+        widget.cursorEffect.SetImageName(CommonButtonWidget.SpritePath, RingPicture);
+        widget.cursorEffect.SetSprite(UIResources.Load(CommonButtonWidget.SpritePath + "/" + RingPicture));
+        widget.cursorEffect.RaycastTarget = false;
+        widget.cursorEffectCanvasGroup = ring.SceneObject.AddComponent<CanvasGroup>();
+        widget.cursorEffectCanvasGroup.BlocksRaycasts = false;
+
+        // The pointer points left at rotation 0, its tip at the cursor's origin, so a rotation of 90 points it down.
+        var pointer = UITemplates.AddAnchoredChild(widgetObject, "cursor", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        foreach (var (name, size, at) in new[] { ("shaft", new Vector2(70, 22), new Vector2(62, 0)), ("tip", new Vector2(30, 40), new Vector2(18, 0)) })
+        {
+            var part = UITemplates.AddAnchoredChild(pointer.SceneObject, name, new Vector2(0.5f, 0.5f), size, at).SceneObject.AddComponent<UIImage>();
+            part.Color = new Rgba32(255, 255, 255);
+            part.RaycastTarget = false;
+        }
+
+        widget.cursor = pointer.SceneObject.AddComponent<UIImage>();
+        widget.cursor.Color = new Rgba32(255, 255, 255, 0);
+        widget.cursor.RaycastTarget = false;
+        view.toNextWidget = widget;
+
+        // A new frame shows nothing until a step asks for it.
+        widgetObject.SetActive(false);
+        view.gacha.SceneObject.SetActive(false);
+        view.buttonRoot.SceneObject.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject? ObjectOf(object button) => button switch
+    {
+        SceneObject o => o,
+        Component c => c.SceneObject,
+        _ => null,
+    };
+
+    private void SetOpacity(float alpha)
+    {
+        if ((canvasGroup ?? group) is { } g)
+        {
+            g.Alpha = alpha;
+            g.Interactable = true;
+            g.BlocksRaycasts = true;
+        }
+    }
+}

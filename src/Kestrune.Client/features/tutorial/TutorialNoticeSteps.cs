@@ -1,0 +1,38 @@
+using Kestrune.Master;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
+using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
+
+namespace Kestrune.Features.Tutorial;
+
+/// <summary>The small message that opens a stage of the tutorial extension: one OK, no close button.</summary>
+public static class TutorialNoticeSteps
+{
+    public const string OkLabelKey = "button_label_0001";
+
+    /// <summary>Shows the message of <paramref name="textKey"/>; its button and any close both run <paramref name="onDone"/>.</summary>
+    public static void ShowNotice(string textKey, Action onDone)
+    {
+        ArgumentNullException.ThrowIfNull(onDone);
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
+        {
+            Debug.LogWarning("not found " + ModalWindowSController.ViewName + ".");
+            onDone();
+            return;
+        }
+
+        window.headerWidget?.close?.SceneObject.SetActive(false);
+        var done = false;
+        void Once()
+        {
+            if (!done)
+            {
+                done = true;
+                onDone();
+            }
+        }
+
+        window.SetMessageOKMode(string.Empty, MasterText.Localize(textKey), MasterText.Localize(OkLabelKey), ButtonType.Normal, Once, Once, null);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.UI;
+using Kestrune.Features.Tutorial;
+using Kestrune.UI;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Client.Tests.Features.Tutorial;
+
+public sealed class TutorialFrameControllerTests : IDisposable
+{
+    private readonly ShellWorld world = new();
+    private readonly TutorialFrameController frame;
+    private readonly UIButton real;
+
+    public TutorialFrameControllerTests()
+    {
+        TutorialFrameController.Register(world.Engine.Templates);
+        world.Enter(new FakeScene(SceneType.Home));
+        frame = (TutorialFrameController)world.Views.AddView(TutorialFrameController.ViewName)!;
+
+        // A real control somewhere on another screen canvas, as a footer button would stand.
+        var screen = UITemplates.CreateViewRoot<KestruneViewController>("screen", 10, withGroup: true);
+        var button = UITemplates.AddAnchoredChild(screen.SceneObject, "openGacha", new Vector2(1f, 0f), new Vector2(128, 72), new Vector2(-200, 40));
+        button.SceneObject.AddComponent<UIImage>();
+        real = button.SceneObject.AddComponent<UIButton>();
+        world.World.Steps(2);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void ANewFrameShowsNeitherCopyNorCursorNorGachaPanel()
+    {
+        Assert.False(frame.buttonRoot!.SceneObject.ActiveSelf);
+        Assert.False(frame.gacha!.SceneObject.ActiveSelf);
+        Assert.False(frame.toNextWidget!.SceneObject.ActiveSelf);
+        Assert.True(frame.mask!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheGuideCopyStandsWhereTheRealControlStandsAndASecondReplacesTheFirst()
+    {
+        frame.ShowGuidButton(real);
+        var first = frame.buttonObject!;
+        frame.ShowGuidButton(real);
+        world.World.Steps(2);
+
+        Assert.False(EngineObject.Exists(first));
+        Assert.Single(frame.buttonRoot!.SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true));
+        var copy = (RectTransform)frame.buttonObject!.Transform;
+        var original = (RectTransform)real.Transform;
+        Assert.Equal(original.ScreenRect.Center.X, copy.ScreenRect.Center.X, 0.5f);
+        Assert.Equal(original.ScreenRect.Center.Y, copy.ScreenRect.Center.Y, 0.5f);
+        Assert.Equal(original.ScreenRect.Size.X, copy.ScreenRect.Size.X, 0.5f);
+        Assert.NotSame(real, frame.guidButton);
+        Assert.True(frame.guidButton!.Enabled);
+    }
+
+    [Fact]
+    public void HideKeepsTheCopyButDisablesItsButtonAndShowEnablesItAgain()
+    {
+        frame.ShowGuidButton(real);
+
+        frame.Hide();
+        Assert.Equal(0f, frame.canvasGroup!.Alpha);
+        Assert.True(EngineObject.Exists(frame.buttonObject));
+        Assert.False(frame.guidButton!.Enabled);
+
+        // Hidden, the mask still takes the touches: nothing under a hidden frame can be tapped.
+        Assert.True(frame.canvasGroup.BlocksRaycasts);
+
+        frame.Show();
+        Assert.Equal(1f, frame.canvasGroup.Alpha);
+        Assert.True(frame.guidButton.Enabled);
+    }
+
+    [Fact]
+    public void AGuideCopyAfterTheGachaModeSwitchesTheFrameBackToButtonMode()
+    {
+        frame.SetGachaMode();
+        Assert.True(frame.gacha!.SceneObject.ActiveSelf);
+        Assert.False(frame.buttonRoot!.SceneObject.ActiveSelf);
+
+        frame.ShowGuidButton(real);
+
+        Assert.False(frame.gacha.SceneObject.ActiveSelf);
+        Assert.True(frame.buttonRoot.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheCursorStandsAtItsWorldPositionTurnedAboutTheScreenNormal()
+    {
+        var p = real.Transform.Position;
+        frame.ShowCursor(p.X, p.Y + 20, p.Z, 90);
+
+        Assert.True(frame.isShowCursor);
+        Assert.True(frame.toNextWidget!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(p.Y + 20, frame.cursorRoot!.Position.Y, 0.01f);
+        Assert.Equal(p.X, frame.cursorRoot.Position.X, 0.01f);
+        var pointed = Vector3.Transform(Vector3.UnitX, frame.cursorRoot.LocalRotation);
+        Assert.Equal(0f, pointed.X, 0.001f);
+        Assert.Equal(1f, pointed.Y, 0.001f);
+
+        frame.HideCursor();
+        Assert.False(frame.toNextWidget.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void OneCursorCycleSlidesHalfASecondThenGrowsTheRingForASecondAsItFades()
+    {
+        var widget = frame.toNextWidget!;
+        frame.ShowCursor(0, 0, 0, 0);
+        var ring = widget.cursorEffect!.Transform;
+        var group = widget.cursorEffectCanvasGroup!;
+        Assert.Equal(widget.initialPosition, widget.cursor!.Transform.LocalPosition);
+        Assert.Equal(0.5f, ring.LocalScale.X, 0.001f);
+
+        Seconds(0.5 + 0.1);
+        Assert.Equal(Vector3.Zero, widget.cursor.Transform.LocalPosition);
+        Assert.Equal(1f, group.Alpha, 0.001f);
+
+        // The ring starts fading 0.2 s into its growth and is clear 0.99 s into it: 0.9 s in, a ninth of it is left.
+        Seconds(0.3);
+        Assert.InRange(group.Alpha, 0.05f, 0.99f);
+        Seconds(0.5);
+        Assert.Equal((0.99f - 0.9f) / 0.79f, group.Alpha, 0.03f);
+        Assert.InRange(ring.LocalScale.X, 0.9f, 1.0f);
+
+        // Then the cycle starts again from its first state.
+        Seconds(0.12);
+        Assert.Equal(1f, group.Alpha, 0.001f);
+        Assert.InRange(ring.LocalScale.X, 0.5f, 0.55f);
+    }
+
+    [Fact]
+    public void ASecondCursorMovesItAndRestartsTheAnimationFromItsFirstState()
+    {
+        var widget = frame.toNextWidget!;
+        frame.ShowCursor(0, 0, 0, 0);
+        Seconds(0.8);
+        Assert.Equal(Vector3.Zero, widget.cursor!.Transform.LocalPosition);
+
+        frame.ShowCursor(100, 50, 0, 0);
+
+        Assert.Equal(widget.initialPosition, widget.cursor.Transform.LocalPosition);
+        Assert.Equal(0.5f, widget.cursorEffect!.Transform.LocalScale.X, 0.001f);
+        Assert.Equal(100f, frame.cursorRoot!.Position.X, 0.01f);
+    }
+
+    private void Seconds(double seconds) => world.World.Steps((int)Math.Round(seconds * 60));
+}

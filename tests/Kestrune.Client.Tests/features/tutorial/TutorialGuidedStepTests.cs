@@ -1,0 +1,203 @@
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Features.Home;
+using Kestrune.Features.Tutorial;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+
+namespace Kestrune.Client.Tests.Features.Tutorial;
+
+// The guided steps on a real home screen: their taps through the tutorial frame, the back key, and their ends.
+public sealed class TutorialGuidedStepTests : IDisposable
+{
+    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly List<string> warnings = new();
+    private FakeScene? homeScene;
+
+    public TutorialGuidedStepTests()
+    {
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            [EscapeKeyHandler.QuitTitleKey] = "Quit",
+            [EscapeKeyHandler.QuitMessageKey] = "Quit the game?",
+        });
+        TutorialFrameController.Register(world.Engine.Templates);
+        HomeController.Register(world.Engine.Templates);
+        Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = false;
+        Debug.onWarningLog += OnWarning;
+    }
+
+    public void Dispose()
+    {
+        Debug.onWarningLog -= OnWarning;
+        world.Dispose();
+    }
+
+    /// <summary>(progress, the step, the taps it guides, the home footer buttons it leaves hidden under their copies).</summary>
+    public static TheoryData<int, string, int> HomeSteps => new()
+    {
+        { 500, nameof(Tutorial500Event), 2 },
+        { 600, nameof(Tutorial600Event), 1 },
+        { 1100, nameof(Tutorial1100Event), 2 },
+        { 1400, nameof(Tutorial1400Event), 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HomeSteps))]
+    public void TheBackKeyIsDeadDuringEveryGuidedTapAndWorksAgainAfterTheLast(int progress, string step, int taps)
+    {
+        var home = EnterHome(progress);
+        UIEvent e = step switch
+        {
+            nameof(Tutorial500Event) => new Tutorial500Event(SceneType.Home),
+            nameof(Tutorial600Event) => new Tutorial600Event(SceneType.Home),
+            nameof(Tutorial1100Event) => new Tutorial1100Event(SceneType.Home),
+            _ => new Tutorial1400Event(SceneType.Home),
+        };
+        Run(e.Preload());
+        e.Execute();
+
+        for (var tap = 0; tap < taps; tap++)
+        {
+            var guide = WaitForGuide();
+            Back();
+            Assert.Null(world.Views.GetView(PopupController.ViewName));
+            Assert.True(world.Manager.EscapeKeyLockCount > 0, "the back key was on during guided tap " + (tap + 1));
+
+            // The real control is out of reach under its copy until the copy is tapped.
+            Assert.True(world.Views.GetView(TutorialFrameController.ViewName) is TutorialFrameController { canvasGroup.BlocksRaycasts: true });
+            if (tap == taps - 1)
+            {
+                HoldTheScreen();
+            }
+
+            var held = world.Manager.EscapeKeyLockCount;
+            guide.onUpAction!.Invoke();
+            if (tap == taps - 1)
+            {
+                // The step's own lock is gone with its last tap; what is left belongs to the screen change.
+                Assert.Equal(held - 1, world.Manager.EscapeKeyLockCount);
+            }
+        }
+
+        Assert.True(e.IsFinish());
+        Assert.Equal(progress + 1, TutorialManager.Instance.progressBasic);
+        Assert.True(home.footer!.openDeck!.SceneObject.ActiveSelf);
+        Assert.True(home.footer.openStory!.SceneObject.ActiveSelf);
+        Debug.Drain();
+        Assert.True(warnings.Count == 0, string.Join("\n", warnings));
+    }
+
+    /// <summary>(the step, its scene, the frame's instance, the warning its demo logs when its screen is missing).</summary>
+    public static TheoryData<string, string?, string?> FailingDemos => new()
+    {
+        { nameof(Tutorial501Event), null, "not found charaDeck." },
+        { nameof(Tutorial1502Event), null, "not found weaponUpgradeList." },
+        { nameof(Tutorial1101Event), "12", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingDemos))]
+    public void ADemoThatCannotFindItsScreenLogsRemovesItsFrameAndReleasesTheBackKey(string step, string? frameInstance, string? warning)
+    {
+        world.Enter(new FakeScene(SceneType.CharacterDeck));
+        TutorialManager.Instance.progressBasic = 1502;
+        UIEvent e = step switch
+        {
+            nameof(Tutorial501Event) => new Tutorial501Event(SceneType.CharacterDeck),
+            nameof(Tutorial1502Event) => new Tutorial1502Event(SceneType.CharacterDeck),
+            _ => new Tutorial1101Event(SceneType.CharacterDeck),
+        };
+        Run(e.Preload());
+        Assert.NotNull(world.Views.GetView(TutorialFrameController.ViewName, frameInstance));
+
+        e.Execute();
+        for (var i = 0; i < 120 && !e.IsFinish(); i++)
+        {
+            PassLostSkit();
+            world.World.Step();
+        }
+
+        world.World.Steps(5);
+        Debug.Drain();
+
+        Assert.True(e.IsFinish());
+        Assert.Null(world.Views.GetView(TutorialFrameController.ViewName, frameInstance));
+        Assert.Equal(0, world.Manager.EscapeKeyLockCount);
+        Assert.Equal(warning is null ? [] : [warning], warnings);
+        Assert.Equal(1502, TutorialManager.Instance.progressBasic);
+        Back();
+        Assert.IsType<PopupController>(world.Views.GetView(PopupController.ViewName));
+    }
+
+    /// <summary>
+    /// A screen change to nowhere held in the home screen's exit: the step's own change is then dropped, and the
+    /// home screen with its views stays for the count of the back-key locks.
+    /// </summary>
+    private void HoldTheScreen()
+    {
+        homeScene!.ExitFrames = 100_000;
+        world.Manager.Fade(new FakeScene(SceneType.EventQuest), 0f, false);
+        world.World.Steps(3);
+    }
+
+    private HomeController EnterHome(int progress)
+    {
+        homeScene = world.Enter(new FakeScene(SceneType.Home));
+        var home = Assert.IsType<HomeController>(world.Views.AddView(HomeController.ViewName));
+        TutorialManager.Instance.progressBasic = progress;
+        home.Init();
+        world.World.Steps(2);
+        return home;
+    }
+
+    private Kestrune.UI.Widgets.UIButton WaitForGuide()
+    {
+        for (var i = 0; i < 120; i++)
+        {
+            if (world.Views.GetView(TutorialFrameController.ViewName) is TutorialFrameController { guidButton: { Enabled: true } guide } frame
+                && frame.canvasGroup!.Alpha > 0f && guide.onUpAction is not null)
+            {
+                return guide;
+            }
+
+            PassLostSkit();
+            world.World.Step();
+        }
+
+        throw new Xunit.Sdk.XunitException("no guided tap came");
+    }
+
+    /// <summary>This world serves no skits: each step's skit is lost, and the player passes its data error.</summary>
+    private static void PassLostSkit() => ErrorPopup.FindOpen("D00004")?.TapOk();
+
+    private void Run(System.Collections.IEnumerator routine)
+    {
+        while (routine.MoveNext())
+        {
+            world.World.Step();
+        }
+    }
+
+    private void Back()
+    {
+        world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
+        world.World.Steps(2);
+    }
+
+    // The home screen of this world lacks some texts of its own; the steps' warnings are what counts here.
+    private void OnWarning(string message, string _)
+    {
+        if (message.StartsWith("not found", StringComparison.Ordinal))
+        {
+            warnings.Add(message);
+        }
+    }
+
+    private sealed class BackKeyStep : Component
+    {
+        protected override void Update() => EscapeKeyHandler.Update(Engine);
+    }
+}
