@@ -15,7 +15,7 @@ namespace Kestrune.UI.Modal;
 /// A guild member's guild-battle high score of the week, the difficulty it was won at, and the deck behind it,
 /// one cell per slot with a status page and a skill page. Only a filled cell's skill buttons lead further.
 /// </summary>
-public sealed class ModalWindowMHighScoreDeckInfoWidget : Widget
+public sealed class ModalWindowMHighScoreDeckInfoWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowMHighScoreDeckInfo";
     public const string NoScore = "--";

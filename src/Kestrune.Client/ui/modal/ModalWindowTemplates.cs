@@ -104,9 +104,12 @@ public static class ModalWindowTemplates
         return view;
     }
 
-    /// <summary>A part root: a widget of <typeparamref name="T"/> over the whole window, with its group and fade states.</summary>
+    /// <summary>
+    /// A part root: a widget of <typeparamref name="T"/> over the whole window, with its group and fade states. It
+    /// starts hidden and shows through the window's entry, which only a part widget answers.
+    /// </summary>
     public static T BuildPart<T>(string name)
-        where T : Widget, new()
+        where T : ModalWindowPartWidget, new()
     {
         ModalWindowOperations.Register();
         var root = SceneObject.Create<RectTransform>(name);

@@ -1,4 +1,3 @@
-using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
@@ -113,8 +112,8 @@ public sealed class TutorialResumeServerTests : IDisposable
         var started = new GameServiceWorld(serverData: Path.Combine(folder, "server"), registerScenes: Shell, playsTutorial: true);
         started.UseDevice(Path.Combine(folder, "device"));
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = started.Server.BootstrapRoot.ToString() });
-        CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-        CommunicationOverrides.InCurrent().Localize = key => key;
+        Kestrune.Client.Tests.Net.CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+        Kestrune.Client.Tests.Net.CommunicationOverrides.InCurrent().Localize = key => key;
         ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(started.SignIn());
         CommunicationEngine.APIRoot = started.Server.BaseAddress + "api/";
         Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = false;

@@ -17,7 +17,7 @@ namespace Kestrune.Features.Gve.UI;
 /// The raid ranking in the large dialog: the own group from the top or around the player, or the enemy group
 /// from the top, 20 rows a page as the server answers them.
 /// </summary>
-public sealed class ModalWindowLMultiGveRankingDetailWidget : Widget
+public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLMultiGveRankingDetail";
 

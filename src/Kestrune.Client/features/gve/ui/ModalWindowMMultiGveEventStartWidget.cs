@@ -12,7 +12,7 @@ using static Kestrune.Features.Multiplay.UI.MultiplayTemplateKit;
 namespace Kestrune.Features.Gve.UI;
 
 /// <summary>The raid's start notice: the phase it is in, the player's emblem and which union the player fights for and against.</summary>
-public sealed class ModalWindowMMultiGveEventStartWidget : Widget
+public sealed class ModalWindowMMultiGveEventStartWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowMMultiGveEventStart";
 
