@@ -6,9 +6,10 @@ namespace Kestrune.Server.Players;
 
 /// <summary>
 /// Raid battles: the room's master creates one for the members of the room it names, each member starts their own
-/// part of it (a quest battle of the player, with the raid character), and finishes it with the result text. A
-/// finish takes one life of raid stamina, and a won one adds the points the server reckons (the quest's experience,
-/// at least one) to the player's row of the phase and group, which the rankings and phase results read.
+/// part of it (a domination battle of the player, with the raid character, against raiders of the other group), and
+/// finishes it with the result text. A finish takes one life of raid stamina, and a won one adds the points the
+/// server reckons (the quest's experience, at least one) to the player's row of the phase and group, which the
+/// rankings and phase results read.
 /// </summary>
 public static class MultiGveBattles
 {
@@ -23,6 +24,8 @@ public static class MultiGveBattles
         "CREATE TABLE IF NOT EXISTS multi_gve_battle_member (multi_gve_battle_id INTEGER NOT NULL, xuid INTEGER NOT NULL, " +
         "battle_id INTEGER NOT NULL DEFAULT 0, PRIMARY KEY (multi_gve_battle_id, xuid))",
         "CREATE INDEX IF NOT EXISTS multi_gve_battle_member_battle ON multi_gve_battle_member (battle_id)",
+        "CREATE TABLE IF NOT EXISTS multi_gve_battle_opponent (multi_gve_battle_id INTEGER NOT NULL, xuid INTEGER NOT NULL, " +
+        "seat INTEGER NOT NULL, PRIMARY KEY (multi_gve_battle_id, xuid))",
     ]);
 
     /// <summary>
@@ -90,6 +93,13 @@ public static class MultiGveBattles
             tx.Execute("INSERT INTO multi_gve_battle_member (multi_gve_battle_id, xuid) VALUES ($b, $x)", ("$b", id), ("$x", member));
         }
 
+        // Drawn once here, so every member's start fights the same other side.
+        var opponents = OpponentsFor(tx, room.RaidId, phase.PhaseNumber, PlayerMultiGve.State(tx, xuid, master, now).Group, MultiGveRooms.MemberMax(master));
+        for (var seat = 0; seat < opponents.Count; seat++)
+        {
+            tx.Execute("INSERT INTO multi_gve_battle_opponent (multi_gve_battle_id, xuid, seat) VALUES ($b, $x, $s)", ("$b", id), ("$x", opponents[seat]), ("$s", seat));
+        }
+
         // The party is on its way; the room is not to be found by its id any more.
         MultiGveRooms.Close(tx, room.Id);
         return new MultiGveBattleCreateResponse { multiGveBattleId = id, questId = questId, domination = Domination(tx, id, master, now) };
@@ -131,6 +141,16 @@ public static class MultiGveBattles
 
         var answer = PlayerBattles.Start<MultiGveBattleStartResponse>(tx, xuid, PlayerBattles.KindMultiGve, battle.MasterStoryEpisodeId, RaidCharacters(tx, xuid, master, now), master, now,
             questId: battle.MasterQuestId);
+        // A shared battle lists every member's character; each simulation takes its own player's as the deck.
+        foreach (var member in Members(tx, battle.Id).Where(m => m != xuid))
+        {
+            foreach (var character in RaidCharacters(tx, member, master, now))
+            {
+                character.playerId = member;
+                answer.player!.characters.Add(character);
+            }
+        }
+
         tx.Execute("UPDATE multi_gve_battle_member SET battle_id = $id WHERE multi_gve_battle_id = $b AND xuid = $x", ("$id", answer.battleId), ("$b", battle.Id), ("$x", xuid));
         answer.domination = Domination(tx, battle.Id, master, now);
         return answer;
@@ -204,24 +224,36 @@ public static class MultiGveBattles
     private static List<BattleStartAnswer.BattleCharacter> RaidCharacters(StoreTransaction tx, int xuid, ServerMasterData master, int now) =>
         PlayerBattles.DeckCharacters(tx, xuid, [PlayerMultiGve.Profile(tx, xuid, master, now).characterId], master);
 
-    // Every member with the character they bring, in the order they were listed.
+    private static List<int> Members(StoreTransaction tx, int id) =>
+        tx.Query("SELECT xuid FROM multi_gve_battle_member WHERE multi_gve_battle_id = $b ORDER BY rowid", r => r.GetInt32(0), ("$b", id));
+
+    // The other group's raiders, the phase's strongest first: the side the party meets, played by the simulation.
+    private static List<int> OpponentsFor(StoreTransaction tx, int raidId, int phaseNumber, int group, int count) => tx.Query(
+        "SELECT g.xuid FROM player_multi_gve g LEFT JOIN player_multi_gve_point p ON p.xuid = g.xuid AND p.master_event_gve_id = $r AND p.phase_number = $p " +
+        "WHERE g.gve_group <> $g ORDER BY COALESCE(p.point, 0) DESC, g.xuid LIMIT $n",
+        r => r.GetInt32(0), ("$r", raidId), ("$p", phaseNumber), ("$g", group), ("$n", count));
+
+    // Both sides with the characters they bring: the members in the order they were listed, then the opponents.
     private static BattleDomination Domination(StoreTransaction tx, int id, ServerMasterData master, int now)
     {
         var domination = new BattleDomination();
-        var members = tx.Query("SELECT xuid FROM multi_gve_battle_member WHERE multi_gve_battle_id = $b ORDER BY rowid", r => r.GetInt32(0), ("$b", id));
-        foreach (var member in members)
+        var opponents = tx.Query("SELECT xuid FROM multi_gve_battle_opponent WHERE multi_gve_battle_id = $b ORDER BY seat", r => r.GetInt32(0), ("$b", id));
+        foreach (var player in Members(tx, id).Concat(opponents))
         {
-            foreach (var character in RaidCharacters(tx, member, master, now))
+            foreach (var character in RaidCharacters(tx, player, master, now))
             {
                 character.id = domination.characters.Count + 1;
-                character.playerId = member;
+                character.playerId = player;
                 domination.characters.Add(character);
             }
+        }
 
+        foreach (var opponent in opponents)
+        {
             domination.opponentPlayers.Add(new BattleDomination.OpponentPlayer
             {
-                playerId = member,
-                name = tx.Scalar("SELECT name FROM player WHERE xuid = $x", ("$x", member)) as string,
+                playerId = opponent,
+                name = tx.Scalar("SELECT name FROM player WHERE xuid = $x", ("$x", opponent)) as string,
             });
         }
 

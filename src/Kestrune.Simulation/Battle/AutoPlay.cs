@@ -21,7 +21,10 @@ internal sealed class AutoPlay(BattleContext ctx)
         var target = ctx.Objects.At(c.TargetId);
         if (target is null)
         {
-            c.MoveIntent = Vector2.Zero;
+            // With no foe to fight, a domination battle is won by standing on a capture point.
+            c.MoveIntent = ctx.Quest.BattleType == 7 && NearestCapturePoint(c) is { } point && Vector2.Distance(point.Position, c.Position) > 1.4f
+                ? AutoDirection(c, point)
+                : Vector2.Zero;
             return;
         }
         var to = target.Position - c.Position;
@@ -55,6 +58,10 @@ internal sealed class AutoPlay(BattleContext ctx)
             }
         }
     }
+
+    private SimObject? NearestCapturePoint(SimObject c) => ctx.Objects.Live
+        .Where(o => o.Kind == ObjectKind.CapturePoint)
+        .MinBy(o => Vector2.DistanceSquared(o.Position, c.Position));
 
     /// <summary>The foe automatic play goes for: the nearest in steps over free cells, so walls and closed gates are walked round.</summary>
     private SimObject? AutoTarget(SimObject c)

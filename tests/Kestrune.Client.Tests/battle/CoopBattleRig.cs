@@ -69,6 +69,9 @@ internal sealed class CoopBattleRig : IDisposable
 
     private readonly List<ClientWorld> memberWorlds = [];
 
+    /// <summary>The codes of the network error popups shown so far.</summary>
+    public IReadOnlyList<int> Popups => popups;
+
     public GameServiceWorld Master { get; }
 
     /// <summary>The master first, then the members in the order they were made.</summary>
@@ -129,18 +132,7 @@ internal sealed class CoopBattleRig : IDisposable
     {
         var info = new BattleInfo { masterStoryEpisode = MasterStoryEpisode.Get(Episode) };
         info.SetModes(BattleInfo.BattleMode.Pve, BattleInfo.PlayMode.Normal, BattleInfo.AttackMode.Offense);
-        var launcher = new BattleLauncher { battleInfo = info };
-        var routine = launcher.PrepareBattleAsync();
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (routine.MoveNext())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the launcher did not finish");
-            Master.World.Step();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(launcher.BattleDataReady);
-        Assert.Empty(popups);
+        Prepare(info);
         var characters = info.serverData!.player!.characters;
         var brought = wholeParty ? characters.ToList() : [characters[0]];
         characters.RemoveRange(brought.Count, characters.Count - brought.Count);
@@ -156,6 +148,23 @@ internal sealed class CoopBattleRig : IDisposable
 
         info.SetMultiPlayerMode();
         return info;
+    }
+
+    /// <summary>The master's launcher run to its battle data: the start request and the stage, without a popup.</summary>
+    public void Prepare(BattleInfo info)
+    {
+        var launcher = new BattleLauncher { battleInfo = info };
+        var routine = launcher.PrepareBattleAsync();
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (routine.MoveNext())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the launcher did not finish");
+            Master.World.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(launcher.BattleDataReady);
+        Assert.Empty(popups);
     }
 
     public BattleEngine Start(Client client, BattleInfo info)

@@ -85,14 +85,17 @@ public sealed class RaidRoomBattleTests
         Assert.Equal("Ash & <i>Oak</i>", (await s.Call("multi/gve/room/search", new JsonObject { ["roomId"] = room, ["gveGroup"] = 1 }))["roomName"]!.GetValue<string>());
         await s.SwitchBack(r.A);
 
+        // The stranger raids for the West: the side the party meets.
+        s.Service.Server.Store.Run(tx => tx.Execute(
+            "INSERT INTO player_multi_gve (xuid, gve_group, character_id, stamina, counted_at) VALUES ($x, 2, 0, 5, 0)", ("$x", Stranger)));
         var created = await s.Call("multi/gve/battle/create", new JsonObject
         {
             ["playerId"] = r.A.Xuid, ["memberPlayerIds"] = new JsonArray(r.B.Xuid), ["masterStoryEpisodeId"] = RaidEpisode, ["roomId"] = room,
         });
         Assert.Equal((0, RaidQuest), (created.Int("error"), created.Int("questId")));
         var domination = created["domination"]!;
-        Assert.Equal([r.A.Xuid, r.B.Xuid], domination["characters"]!.AsArray().Select(c => c.Int("playerId")));
-        Assert.Equal([r.A.Xuid, r.B.Xuid], domination["opponentPlayers"]!.AsArray().Select(p => p.Int("playerId")));
+        Assert.Equal([r.A.Xuid, r.B.Xuid, Stranger], domination["characters"]!.AsArray().Select(c => c.Int("playerId")));
+        Assert.Equal([Stranger], domination["opponentPlayers"]!.AsArray().Select(p => p.Int("playerId")));
         var shared = created.Int("multiGveBattleId");
 
         var battles = new Dictionary<int, int>();
@@ -101,7 +104,9 @@ public sealed class RaidRoomBattleTests
             await s.SwitchBack(who);
             var started = await s.Call("multi/gve/battle/start", new JsonObject { ["playerId"] = who.Xuid, ["masterPlayerId"] = r.A.Xuid, ["multiGveBattleId"] = shared });
             Assert.Equal(0, started.Int("error"));
-            Assert.Equal(who.Xuid, Assert.Single(started["player"]!["characters"]!.AsArray()).Int("playerId"));
+            // Own character first, then the other member's; the opponents come with the domination lists only.
+            Assert.Equal([who.Xuid, who == r.A ? r.B.Xuid : r.A.Xuid], started["player"]!["characters"]!.AsArray().Select(c => c.Int("playerId")));
+            Assert.Equal([Stranger], started["domination"]!["opponentPlayers"]!.AsArray().Select(p => p.Int("playerId")));
             battles[who.Xuid] = started.Int("battleId");
         }
 
