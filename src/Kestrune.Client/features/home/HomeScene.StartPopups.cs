@@ -150,6 +150,8 @@ public sealed partial class HomeScene
             yield break;
         }
 
+        // The notice tells the raid the story manager holds; until the portal has been opened it holds none.
+        MultiGveStoryManager.Instance.Initialize(gve.id);
         popupEventList.Add(new MultiGveEventStartEvent(HomeFlag, null));
         LoadKnownBundles([UIUtility.GetMultiGveEventAssetBundlePath("multi_gve_event_" + gve.id)], AssetLoader.AssetType.None);
         while (!AssetsReady)

@@ -36,7 +36,7 @@ public sealed class ModalWindowMMultiGveEventStartWidget : ModalWindowPartWidget
         var group = info?.gveGroup ?? 0;
         if (emblem is not null)
         {
-            emblem.SetImageName(group == 1 ? "emblemEastBlue" : "emblemWestBlue");
+            emblem.SetImageName(Kestrune.Battle.Result.MultiGveBattleMissionCompletedController.EmblemFolder, group == 1 ? "emblemEastBlue" : "emblemWestBlue");
             emblem.Initialize(null);
         }
 

@@ -176,7 +176,7 @@ public sealed class MultiGveEventResultController : KestruneViewController
     {
         if (image is not null)
         {
-            image.SetImageName(name);
+            image.SetImageName(Kestrune.Battle.Result.MultiGveBattleMissionCompletedController.EmblemFolder, name);
             image.Initialize(null);
         }
     }

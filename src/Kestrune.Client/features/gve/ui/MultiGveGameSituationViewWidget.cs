@@ -236,7 +236,7 @@ public sealed class MultiGveGameSituationViewWidget : Widget
     {
         if (image is not null)
         {
-            image.SetImageName(name);
+            image.SetImageName(Kestrune.Battle.Result.MultiGveBattleMissionCompletedController.EmblemFolder, name);
             image.Initialize(null);
         }
     }
