@@ -343,10 +343,6 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
         }
     }
 
-    /// <summary>
-    /// One application frame of a shared battle: the room's and every member's synchronisation. Once the room is
-    /// lost the battle goes on alone: this client decides every object from then on.
-    /// </summary>
     /// <summary>Each capture point's score on its row of the domination display, rows in the order of the points' names.</summary>
     public void UpdateDominationScores()
     {
@@ -378,6 +374,10 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
         }
     }
 
+    /// <summary>
+    /// One application frame of a shared battle: the room's and every member's synchronisation. Once the room is
+    /// lost the battle goes on alone: this client decides every object from then on.
+    /// </summary>
     public void SyncAppFrame()
     {
         var room = Room();
