@@ -114,9 +114,10 @@ public static class MultiBattles
             questId: battle.MasterQuestId);
         tx.Execute("UPDATE multi_battle_member SET battle_id = $id WHERE multi_battle_id = $b AND xuid = $x", ("$id", answer.battleId), ("$b", battle.Id), ("$x", xuid));
         answer.domination = Members(tx, battle.Id, master);
-        // Each member's simulation places the whole room, in the same order on every client: its own character is
-        // its deck, the others' move as their owners' records say.
-        answer.player!.characters = [.. answer.domination.characters];
+        // Each member's simulation places the whole room: its own character first, as its deck, then the others' in
+        // the room's order, moved by their owners' records. A character's place in this list is its object on the field.
+        var everyone = answer.domination.characters;
+        answer.player!.characters = [.. everyone.Where(c => c.playerId == xuid), .. everyone.Where(c => c.playerId != xuid)];
         return answer;
     }
 

@@ -5,7 +5,8 @@ using Kestrune.Net;
 namespace Kestrune.Client.Tests.Battle;
 
 // Four clients in one co-op room, each bringing one character: the first opens the room, the second joins it by
-// name and the others at random; all four simulations run the battle to its end and agree on how it ended.
+// name and the others at random; the battle is registered and started on the server for each of them, all four
+// simulations run it to its end and agree on how it ended, and each client's finish is counted on its own record.
 [Collection(RealTimeBattles.Name)]
 public sealed class CoopBattleFourClientsTests : IDisposable
 {
@@ -36,13 +37,19 @@ public sealed class CoopBattleFourClientsTests : IDisposable
     }
 
     [Fact]
-    public void Four_clients_in_one_room_play_the_battle_to_its_end_and_agree_on_the_result()
+    public void Four_clients_in_one_room_play_the_battle_to_its_end_agree_on_the_result_and_each_finish_is_on_its_server_record()
     {
         MeetInARoom();
         Assert.All(rig.Clients, c => Assert.Equal("coop-four", c.Room.Relay!.Room!.Name));
-        var info = rig.Launch(wholeParty: false);
-        Assert.Equal(4, info.serverData!.player!.characters.Count);
-        var battles = rig.Clients.Select(c => rig.Start(c, info)).ToList();
+        var infos = rig.LaunchOnServer();
+        // Every client's start lists the whole room: its own character first, then the others' in the room's order.
+        for (var n = 0; n < infos.Count; n++)
+        {
+            var own = rig.Clients[n].UserId;
+            Assert.Equal(rig.Clients.Select(c => c.UserId).Where(id => id != own).Prepend(own), infos[n].serverData!.player!.characters.Select(c => c!.playerId));
+        }
+
+        var battles = rig.Clients.Select((c, n) => rig.Start(c, infos[n])).ToList();
         // Every player fights: each plays automatically, hitting hard so the battle ends in a test's time.
         for (var n = 0; n < battles.Count; n++)
         {
@@ -73,5 +80,19 @@ public sealed class CoopBattleFourClientsTests : IDisposable
         // Every simulation ended in the win, with no enemy left standing on any of them.
         Assert.All(battles, b => Assert.Equal(KestrunePlugin.StatusState.FinishedPlayerWin, b.status.State));
         Assert.All(battles, b => Assert.DoesNotContain(CoopBattleRig.EnemiesOf(b), id => b.objectArray!.Any(o => o.id == id && o.hp > 0)));
+
+        // The simulations ran faster than the battle's time; the server's clock is moved on to when it would end.
+        var clock = rig.Master.Server.Clock;
+        clock.Freeze(clock.Now.AddSeconds(battles.Max(b => b.status.frame) / 30 + 5));
+
+        // Each client finishes its own part, and the server pays and records each one's win.
+        foreach (var client in rig.Clients)
+        {
+            var (command, answer) = rig.Finish(client);
+            Assert.Equal(nameof(BattleLauncher.RequestMultiBattleFinish), command);
+            Assert.Equal((0, (int)KestrunePlugin.StatusState.FinishedPlayerWin), ((int)answer.error, answer.result!.state));
+            Assert.True(answer.result.exp > 0, "the win paid no experience");
+            Assert.Equal([((int)KestrunePlugin.StatusState.FinishedPlayerWin, true)], rig.CoopRecords(client.UserId));
+        }
     }
 }
