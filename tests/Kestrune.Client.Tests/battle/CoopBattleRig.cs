@@ -98,11 +98,20 @@ internal sealed class CoopBattleRig : IDisposable
         Directory.Delete(built, recursive: true);
     }
 
+    /// <summary>The client's window closes: its connection drops without a word, and nothing of it runs any more.</summary>
+    public void Close(Client client)
+    {
+        closed.Add(client);
+        On(client, () => client.Room.Relay?.DisposeAsync().AsTask().GetAwaiter().GetResult());
+    }
+
+    private readonly HashSet<Client> closed = [];
+
     /// <summary>Every client's relay work for one frame, on the relay's clock; then a moment for the loopback to carry it.</summary>
     public void Relay()
     {
         relayTime += 0.1;
-        foreach (var client in Clients)
+        foreach (var client in Clients.Except(closed))
         {
             client.Engine.MakeCurrent();
             client.Room.ServiceRelay(relayTime);
@@ -180,7 +189,7 @@ internal sealed class CoopBattleRig : IDisposable
 
     public void UntilServed(Func<bool> condition, Func<string> failure, double seconds = 15) => Until(() =>
     {
-        foreach (var client in Clients)
+        foreach (var client in Clients.Except(closed))
         {
             On(client, client.World.World.Step);
         }
