@@ -1,3 +1,4 @@
+using Kestrune.Features.Opening;
 using Kestrune.Desktop;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
