@@ -3,6 +3,7 @@ using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Story;
 using Kestrune.Field;
 using Kestrune.Field.Models;
@@ -33,6 +34,12 @@ public static class OpeningUtility
     public const int OpeningHeatHaze = 3;
     public const int OpeningColorFilter = 3;
     public const int FirstTutorialEpisodeId = 110001;
+    public const string SunName = "OpeningSun";
+
+    // A dusk over the wastes: the film's own ground lies under it.
+    private static readonly Engine.Rendering.ColorF SkyColor = new(0.41f, 0.33f, 0.38f, 1f);
+    private static readonly Engine.Rendering.ColorF SunColor = new(1f, 0.86f, 0.7f, 1f);
+    private static readonly Engine.Rendering.ColorF AmbientColor = new(0.42f, 0.4f, 0.46f, 1f);
 
     /// <summary>Bundles to download, not load, during the start-up: what the opening's later screens need.</summary>
     public static string[] GetPreDownloadAssetBundleNames()
@@ -201,8 +208,7 @@ public static class OpeningUtility
 
         effects.ChangeFilter(OpeningColorFilter);
 
-        // The films move the battle camera through their cuts; the opening is the first screen that needs one.
-        var camera = MapCamera.GetInstance();
+        var camera = EnsureCameraAndLight(root);
         var performance = film.AddComponent<BattlePerformance>();
         performance.Init(true, null, null, false);
         if (GetPerformanceParam(PerformanceName) is { } param)
@@ -222,6 +228,35 @@ public static class OpeningUtility
         }
 
         return performance;
+    }
+
+    /// <summary>
+    /// The films move the battle camera through their cuts, and the opening is the first screen that shows one:
+    /// a main camera with the battle camera on it and a sun, both under the stage, so they go with its scene.
+    /// </summary>
+    private static MapCamera EnsureCameraAndLight(SceneObject root)
+    {
+        var engine = GameEngine.Current;
+        if (Camera.Main(engine) is not { } main)
+        {
+            var eye = new SceneObject(Kestrune.Battle.BattleScene.MainCameraName) { Tag = Camera.MainCameraTag };
+            eye.Transform.SetParent(root.Transform, false);
+            main = eye.AddComponent<Camera>();
+            main.ClearFlags = CameraClearFlags.SolidColor;
+            main.BackgroundColor = SkyColor;
+        }
+
+        var sun = new SceneObject(SunName);
+        sun.Transform.SetParent(root.Transform, false);
+        sun.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = SunColor;
+        light.Intensity = 1.1f;
+        var lighting = SceneLighting.Get(engine);
+        lighting.AmbientColor = AmbientColor;
+        lighting.SunOverride = light;
+        return main.GetComponent<MapCamera>() ?? main.SceneObject.AddComponent<MapCamera>();
     }
 
     /// <summary>The opening's cast in the film's slots: the player with the opening weapon, and the enemy.</summary>
