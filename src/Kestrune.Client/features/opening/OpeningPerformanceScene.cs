@@ -10,6 +10,7 @@ using Kestrune.GameData;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.Support.Switches;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
@@ -320,7 +321,9 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         var tutorial = TutorialManager.Instance;
         var seen = tutorial.IsOpeningMoviePlayed();
         isSceneInitiated = true;
-        if (seen)
+
+        // The developer switch that skips the tutorial skips its opening too: the tutorial then ends at once.
+        if (seen || DebugSettingData.Instance.skipTutorial)
         {
             tutorial.GoTutorial();
             return;
