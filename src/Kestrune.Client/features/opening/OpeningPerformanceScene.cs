@@ -307,6 +307,25 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         Toast.SharedInstance?.ClearMessages();
         KestruneSoundEngine.GetInstance().StopAll(SoundParameter.Category.BGM, true);
         state = State.OpeningAnimationStarted;
+
+        // A tap in the entry's last frame comes while the scene manager still enters this scene, and a change
+        // asked for then would be dropped: the next scene waits until the entry has ended.
+        if (GameSceneManager.Instance is { IsChanging: true } manager)
+        {
+            manager.StartRoutine(GoNextSceneWhenEntered(manager));
+            return;
+        }
+
+        GoNextScene();
+    }
+
+    private IEnumerator GoNextSceneWhenEntered(GameSceneManager manager)
+    {
+        while (manager.IsChanging)
+        {
+            yield return null;
+        }
+
         GoNextScene();
     }
 
