@@ -35,6 +35,7 @@ internal static class ProgramRun
                 else
                 {
                     AgreeToTheFirstDownload();
+                    EnterTheFirstName("Tester");
                 }
 
                 if (DateTime.UtcNow <= deadline)
