@@ -189,6 +189,34 @@ public static class OpeningUtility
             root = stage = new SceneObject("stage_" + OpeningGameStartConfig.stageId);
         }
 
+        if (PlaceOpeningFilm(root) is not { } performance)
+        {
+            return null;
+        }
+
+        if (UIManager.instance.AddView(StoryboardController.ViewName) is StoryboardController board)
+        {
+            storyboardController = board;
+            board.Setup(skit, StoryCommands.DialogueType.Generic, false, OpeningPerformanceScene.FinishOpeningScene);
+            board.background?.SceneObject.SetActive(false);
+
+            // The skit's lines go on with the player's taps; the film has paused itself for them.
+            if (board.progressButton is { } progress)
+            {
+                progress.Interactable = true;
+            }
+        }
+
+        return performance;
+    }
+
+    /// <summary>
+    /// The film "opening_start" under the stage root, with the opening's weather, colour filter (and heat haze
+    /// where the device affords it), camera, sun and cast; none when the film is not loaded.
+    /// </summary>
+    public static BattlePerformance? PlaceOpeningFilm(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
         root.Tag = BattlePerformance.StageTag;
         if (GetPerformanceAsset() is not { } film)
         {
@@ -219,20 +247,6 @@ public static class OpeningUtility
         CastOpening(performance);
         camera.CancelMove();
         FieldObjectUIContainer.GetInstance()?.HideAll();
-
-        if (UIManager.instance.AddView(StoryboardController.ViewName) is StoryboardController board)
-        {
-            storyboardController = board;
-            board.Setup(skit, StoryCommands.DialogueType.Generic, false, OpeningPerformanceScene.FinishOpeningScene);
-            board.background?.SceneObject.SetActive(false);
-
-            // The skit's lines go on with the player's taps; the film has paused itself for them.
-            if (board.progressButton is { } progress)
-            {
-                progress.Interactable = true;
-            }
-        }
-
         return performance;
     }
 
