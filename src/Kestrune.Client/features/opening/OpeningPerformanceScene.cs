@@ -55,6 +55,7 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
     private bool isSceneInitiated;
     private bool userIdShown;
     private bool openingFinished;
+    private Kestrune.Engine.Routines.Routine? life;
 
     private OpeningPerformanceScene()
         : base(SceneType.Title)
@@ -160,6 +161,19 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
     }
 
     public override IEnumerator OnEnter()
+    {
+        // The opening runs beside the scene manager rather than inside its change, so the change ends here: the
+        // back key and the developer keys work while the opening waits for the terms, the start-up and the tap.
+        if (GameSceneManager.Instance is { } manager)
+        {
+            life = manager.StartRoutine(Life());
+        }
+
+        yield break;
+    }
+
+    /// <summary>The opening's main road: terms, start-up, stage, support dialog, name, then the tap prompt.</summary>
+    private IEnumerator Life()
     {
         while (!startInitialization)
         {
@@ -307,25 +321,6 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         Toast.SharedInstance?.ClearMessages();
         KestruneSoundEngine.GetInstance().StopAll(SoundParameter.Category.BGM, true);
         state = State.OpeningAnimationStarted;
-
-        // A tap in the entry's last frame comes while the scene manager still enters this scene, and a change
-        // asked for then would be dropped: the next scene waits until the entry has ended.
-        if (GameSceneManager.Instance is { IsChanging: true } manager)
-        {
-            manager.StartRoutine(GoNextSceneWhenEntered(manager));
-            return;
-        }
-
-        GoNextScene();
-    }
-
-    private IEnumerator GoNextSceneWhenEntered(GameSceneManager manager)
-    {
-        while (manager.IsChanging)
-        {
-            yield return null;
-        }
-
         GoNextScene();
     }
 
@@ -397,6 +392,8 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
 
     public override IEnumerator OnExit()
     {
+        life?.Stop();
+        life = null;
         DestroyPerformance();
         if (AssetLoader.Instance is { } assets)
         {
@@ -423,6 +420,8 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
 
     public override void Destroy()
     {
+        life?.Stop();
+        life = null;
         titleController = null;
         skipController = null;
         loader = null;
