@@ -279,7 +279,7 @@ public static class OpeningUtility
         return main.GetComponent<MapCamera>() ?? main.SceneObject.AddComponent<MapCamera>();
     }
 
-    /// <summary>The opening's cast in the film's slots: the player with the opening weapon, and the enemy.</summary>
+    /// <summary>The opening's cast in the film's slots: the player and the enemy, each with the opening weapon.</summary>
     private static void CastOpening(BattlePerformance performance)
     {
         for (var i = 0; i < OpeningGameStartConfig.players.Count; i++)
@@ -288,9 +288,10 @@ public static class OpeningUtility
             performance.TryCreatePlayer(OpeningGameStartConfig.players[i], weapon, i, OpeningGameStartConfig.players[i]);
         }
 
+        // A figure moves by its weapon's motion set: the enemy takes up the opening's blade too.
         for (var i = 0; i < OpeningGameStartConfig.enemyList.Count; i++)
         {
-            performance.TryCreateEnemy(OpeningGameStartConfig.enemyList[i], null, i);
+            performance.TryCreateEnemy(OpeningGameStartConfig.enemyList[i], OpeningGameStartConfig.weapons[0], i);
         }
     }
 
