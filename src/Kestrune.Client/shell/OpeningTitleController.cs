@@ -118,7 +118,6 @@ public sealed class OpeningTitleInEffect : Component
 public sealed class OpeningTitleController : KestruneViewController
 {
     public const string ViewName = "openingTitle";
-    public const string TitleText = "KESTRUNE";
     public const string SubtitleText = "The Sundered Gate";
     public const float TapToStartPulseSeconds = 1.5f;
     public const float TapToStartPulseAlpha = 0.25f;
@@ -169,18 +168,16 @@ public sealed class OpeningTitleController : KestruneViewController
     public static SceneObject BuildTemplate()
     {
         var view = UITemplates.CreateViewRoot<OpeningTitleController>(ViewName, (int)UICanvasSortOrder.Home, withGroup: true);
+        // Clear: the program's own title art, its name among it, shows through.
         var back = UITemplates.AddStretchedChild(view.SceneObject, "background").SceneObject.AddComponent<UIImage>();
-        back.Color = new Rgba32(14, 18, 30);
+        back.Color = new Rgba32(0, 0, 0, 0);
         back.RaycastTarget = false;
 
         var titleRoot = UITemplates.AddStretchedChild(view.SceneObject, "openingTitleWidget");
         var title = titleRoot.SceneObject.AddComponent<OpeningTitleWidget>();
         titleRoot.SceneObject.AddComponent<CanvasGroup>();
         title.animator = Animated(titleRoot.SceneObject, "openingTitle", LogoSeconds, ShowHideAnimator.HideIdleState);
-        var logo = UITemplates.AddAnchoredChild(titleRoot.SceneObject, "logo", new Vector2(0.5f, 0.62f), new Vector2(800, 120), Vector2.Zero);
-        Label(logo.SceneObject, TitleText, 96, new Rgba32(236, 214, 160));
-
-        var textRoot = UITemplates.AddAnchoredChild(titleRoot.SceneObject, "titleText", new Vector2(0.5f, 0.5f), new Vector2(800, 50), Vector2.Zero);
+        var textRoot = UITemplates.AddAnchoredChild(titleRoot.SceneObject, "titleText", new Vector2(0.5f, 0.72f), new Vector2(800, 50), Vector2.Zero);
         textRoot.SceneObject.AddComponent<CanvasGroup>();
         var text = textRoot.SceneObject.AddComponent<OpeningTextWidget>();
         text.openingTitleWidget = title;

@@ -40,6 +40,7 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
     public const int KPI_LOG_ID_BATTLE1_START_DEMO = 100;
     public const int KPI_LOG_ID_BATTLE1_LOADING = 200;
 
+    private KestruneViewController? splash;
     private OpeningTitleController? titleController;
     private SkipPerformerController? skipController;
     private CommonLoadingController? loader;
@@ -107,6 +108,12 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         GameSceneManager.Instance?.InitTapEffect();
         KestruneSoundEngine.GetInstance().Play(SoundUtility.BGM_FIRST_OPENING, false, 0.5f);
         GameFeatures.Current.InitializeUICharacterCache();
+
+        // The program's own title art, when it registered one, stays behind the title view, as on the title.
+        if (Engine.Templates.Contains(UIManager.GetUIPath(TitleScene.SplashViewName)))
+        {
+            InitViewController(ref splash, TitleScene.SplashViewName, active: true);
+        }
 
         titleController = AddViewController<OpeningTitleController>(OpeningTitleController.ViewName, active: true);
         loader = AddViewController<CommonLoadingController>(CommonLoadingController.ViewName, active: true);
@@ -187,7 +194,7 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
 
         while (initialize is { Done: false } running)
         {
-            running.Update();
+            running.Update(splash);
             if (running.Failed)
             {
                 // The sequence stopped with nothing on screen to get the player out: the notice's OK restarts.
@@ -422,6 +429,7 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
     {
         life?.Stop();
         life = null;
+        splash = null;
         titleController = null;
         skipController = null;
         loader = null;
