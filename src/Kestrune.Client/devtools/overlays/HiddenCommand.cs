@@ -61,6 +61,12 @@ public sealed class HiddenCommand : Component
         return null;
     }
 
+    /// <summary>A release this long after its press still makes a swipe.</summary>
+    public static bool IsSwipe(double pressedFor) => pressedFor <= SWIPE_THRESHOLD_DURATION;
+
+    /// <summary>A press held this long runs the comparison.</summary>
+    public static bool IsLongPress(double heldFor) => heldFor > LONG_PRESS_THRESHOLD_DURATION;
+
     public void OnPointerDown(int pointerId, Vector2 position)
     {
         if (currentEventData is not null)
@@ -81,7 +87,7 @@ public sealed class HiddenCommand : Component
         }
 
         if (pointerDownTimes.TryGetValue(pointerId, out var at)
-            && Engine.Time.RealtimeSinceStartup - at <= SWIPE_THRESHOLD_DURATION
+            && IsSwipe(Engine.Time.RealtimeSinceStartup - at)
             && DirectionOf(pointerDownPositions[pointerId], position) is { } direction)
         {
             commands.Add(direction);
@@ -93,7 +99,7 @@ public sealed class HiddenCommand : Component
     protected override void Update()
     {
         if (currentEventData is not { } id || !pointerDownTimes.TryGetValue(id, out var at)
-            || Engine.Time.RealtimeSinceStartup - at <= LONG_PRESS_THRESHOLD_DURATION)
+            || !IsLongPress(Engine.Time.RealtimeSinceStartup - at))
         {
             return;
         }
