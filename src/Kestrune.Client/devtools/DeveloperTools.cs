@@ -38,5 +38,6 @@ public static class DeveloperTools
         ArgumentNullException.ThrowIfNull(engine);
         DebugLauncherController.Register(engine.Templates);
         DebugController.Register(engine.Templates);
+        DebugStageListTemplate.Register(engine.Templates);
     }
 }
