@@ -22,6 +22,7 @@ internal static class ServerEndpoints
         PresentEndpoints.Map(app);
         ShopEndpoints.Map(app);
         ExpeditionEndpoints.Map(app);
+        DebugEndpoints.Map(app);
         BattleEndpoints.Map(app);
         StoryEndpoints.Map(app);
         FriendEndpoints.Map(app);

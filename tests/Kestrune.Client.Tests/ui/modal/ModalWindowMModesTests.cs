@@ -18,6 +18,9 @@ public sealed class ModalWindowMModesTests : IDisposable
     private readonly ModalDialogFixture dialogs = new();
     private readonly List<string> ran = new();
 
+    // The picker is a developer dialog: the tests run it as a developer build does, in any configuration.
+    public ModalWindowMModesTests() => Kestrune.Support.DeveloperBuild.IsOn = true;
+
     public void Dispose() => dialogs.Dispose();
 
     // (field, step; the value after it, from 2026-01-31 23:59:30 +09:00)
