@@ -1,0 +1,147 @@
+using Kestrune.Battle;
+using Kestrune.Bridge;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Input;
+using Kestrune.Engine.Rendering;
+using Kestrune.Features.Story;
+using Kestrune.Features.Tutorial;
+using Kestrune.GameData;
+using Kestrune.Server;
+using Kestrune.Tests.Shared;
+using Kestrune.UI;
+
+namespace Kestrune.Engine.Raylib.Tests.Window;
+
+// The two tutorial battles of a new player, played in a window on the battle keys with no debug option: the step
+// driver starts the first, its tips are closed with the player's taps, the skits after it are tapped through, the
+// second follows, and the tutorial goes on to the home guidance ("tutorial-battle-*.png").
+public sealed partial class QuestBattleWindowTests
+{
+    [WindowFact]
+    public void ANewPlayerWinsBothTutorialBattlesOnTheKeysAndTheTutorialGoesOnToTheHomeGuidance()
+    {
+        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var run = WindowThread.Run(() => Run(artifacts, PlayTheTutorialBattles, newPlayersPlayTutorial: true));
+
+        Assert.Equal(0, run.StartProgress);
+        Assert.Equal([TutorialManager.FIRST_QUEST, TutorialManager.HUGE_BOSS_QUEST], run.Battles.Select(b => b.Episode));
+        Assert.All(run.Battles, b =>
+        {
+            Assert.True(b.Won, $"the battle of {b.Episode} was not won: {b.Kills} kills");
+            Assert.True(b.Moves > 0 && b.Attacks > 0, $"the keys did not play in {b.Episode}: {b.Moves} moving frames, {b.Attacks} blows");
+            Assert.Equal(0, b.FinishError);
+            Assert.True(b.TipsTaps > 0 || b.Episode != TutorialManager.FIRST_QUEST, "the first battle showed no tips to close");
+        });
+        Assert.Equal([200, 300, 400], run.Progress);
+        Assert.Empty(run.Popups);
+        Assert.Empty(run.Errors);
+        foreach (var shot in run.Shots)
+        {
+            var picture = new Screenshot(PngCodec.Decode(File.ReadAllBytes(shot)));
+            Assert.True(Colours(picture, new RectF(0, 0, picture.Width, picture.Height)) > 300, Path.GetFileName(shot) + " is nearly flat");
+        }
+    }
+
+    private static TutorialBattlesRun PlayTheTutorialBattles(LocalServer server, DataFolders folders, QuestBattleRig rig, InputInjector input, Func<ImageData> capture, string artifacts, KeyboardBattlePlayer player, Action<BattleScene?> play)
+    {
+        rig.LoadContent();
+        // The rig opens every feature for the other battles; a new player has none of that.
+        Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = false;
+        var xuid = SignIn(server, folders, rig);
+        rig.LoadPlayer(server, xuid);
+        var start = (int)GameDataManager.Instance!.player!.basicTutorial.progress;
+        var manager = TutorialManager.Instance;
+        manager.Init();
+        var progress = new List<int>();
+        void Note()
+        {
+            if (progress.Count == 0 || progress[^1] != manager.progressBasic)
+            {
+                progress.Add(manager.progressBasic);
+            }
+        }
+
+        manager.GoTutorial();
+        Note();
+        var battles = new List<TutorialBattle>();
+        var shots = new List<string>();
+        var tips = new TipsCloser(input);
+        var skitTaps = 0;
+        foreach (var episode in new[] { TutorialManager.FIRST_QUEST, TutorialManager.HUGE_BOSS_QUEST })
+        {
+            BattleScene? scene = null;
+            rig.Until(() =>
+            {
+                TapTheSkit(input, ref skitTaps);
+                Note();
+                return (scene = QuestBattleRig.Manager.currentScene as BattleScene) is { } s && s.battleInfo?.masterStoryEpisode?.id == episode && !QuestBattleRig.Manager.IsChanging;
+            }, "the tutorial battle of " + episode + " did not open", 120);
+            scene!.battleEngine!.MainUserId = () => xuid;
+            rig.WaitForTheEntry(scene);
+            Assert.Equal(BattleScene.EntryOutcome.BattleStarted, scene.entryOutcome);
+            rig.Until(() => scene.battleBegin, "the battle of " + episode + " did not begin", 120);
+            var tapsBefore = tips.Taps;
+            play(scene);
+            var frames = 0;
+            rig.Until(() =>
+            {
+                tips.Step();
+                if (++frames % 600 == 0)
+                {
+                    Save(artifacts, "tutorial-battle-" + episode + "-" + (frames / 600) + ".png", capture());
+                }
+
+                return scene.status.killCount >= 1 && !tips.Showing && scene.battleController is { IsHudShown: true };
+            }, "no enemy fell to the keys in " + episode + ": hud " + scene.battleController?.IsHudShown + "/" + scene.battleController?.IsHudUnlocked
+                + ", tips " + tips.Showing + " " + tips.Taps + ", moves " + player.MovingFrames + ", blows " + player.Attacks + ", event " + Kestrune.UI.Layers.UIEventManager.Instance?.currentEvent, 240);
+            shots.Add(Save(artifacts, "tutorial-battle-" + episode + ".png", capture()));
+            var limit = Kestrune.Master.MasterQuest.Get(scene.battleInfo!.masterQuestId)?.timeLimit ?? 300;
+            rig.Until(() =>
+            {
+                tips.Step();
+                return scene.battleDone;
+            }, "the battle of " + episode + " did not end: kills " + scene.status.killCount, limit + 30);
+            play(null);
+            player.Release();
+            rig.Until(() => scene.isFinishBattleResultCommunication, "no finish answer for " + episode, 60);
+            battles.Add(new TutorialBattle(episode, scene.status.DidWin, scene.status.killCount, player.MovingFrames, player.Attacks, (int)scene.serverResult!.error, tips.Taps - tapsBefore));
+            if (!scene.status.DidWin)
+            {
+                break;
+            }
+
+            // The result and the episode's skit after the battle lead to the next step.
+            var next = episode == TutorialManager.FIRST_QUEST ? 300 : 400;
+            rig.Until(() =>
+            {
+                QuestBattleRig.PressThroughTheRewards();
+                TapTheSkit(input, ref skitTaps);
+                Note();
+                return manager.progressBasic >= next;
+            }, "the tutorial did not go on past " + episode + ": progress " + manager.progressBasic, 120);
+        }
+
+        return new TutorialBattlesRun(start, battles, progress, [.. rig.Popups], [.. rig.Errors], shots);
+    }
+
+    // A skit on the screen goes on a line at each of the player's taps.
+    private static void TapTheSkit(InputInjector input, ref int taps)
+    {
+        if (taps++ % 20 != 0)
+        {
+            return;
+        }
+
+        if (UIManager.instance.ViewControllerList.Values.OfType<StoryboardController>()
+            .FirstOrDefault(b => EngineObject.Exists(b) && b.progressButton is { Interactable: true } p && p.SceneObject.ActiveInHierarchy) is { progressButton: { } button })
+        {
+            var at = ((Kestrune.Engine.UI.RectTransform)button.Transform).ScreenRect;
+            input.Tap(new System.Numerics.Vector2(at.X + (at.Width / 2f), at.Y + (at.Height / 2f)));
+        }
+    }
+
+    private sealed record TutorialBattle(int Episode, bool Won, int Kills, int Moves, int Attacks, int FinishError, int TipsTaps);
+
+    private sealed record TutorialBattlesRun(int StartProgress, List<TutorialBattle> Battles, List<int> Progress, List<int> Popups, List<string> Errors, List<string> Shots);
+}
