@@ -70,42 +70,58 @@ public sealed partial class QuestBattleWindowTests
         var skitTaps = 0;
         foreach (var episode in new[] { TutorialManager.FIRST_QUEST, TutorialManager.HUGE_BOSS_QUEST })
         {
-            BattleScene? scene = null;
+            BattleScene? found = null;
             rig.Until(() =>
             {
                 TapTheSkit(input, ref skitTaps);
                 Note();
-                return (scene = QuestBattleRig.Manager.currentScene as BattleScene) is { } s && s.battleInfo?.masterStoryEpisode?.id == episode && !QuestBattleRig.Manager.IsChanging;
-            }, "the tutorial battle of " + episode + " did not open", 120);
-            scene!.battleEngine!.MainUserId = () => xuid;
-            rig.WaitForTheEntry(scene);
-            Assert.Equal(BattleScene.EntryOutcome.BattleStarted, scene.entryOutcome);
-            rig.Until(() => scene.battleBegin, "the battle of " + episode + " did not begin", 120);
-            var tapsBefore = tips.Taps;
-            play(scene);
-            var frames = 0;
-            rig.Until(() =>
-            {
-                tips.Step();
-                if (++frames % 600 == 0)
+                // The player is the signed-in one from the engine's start, before the battle is made with its id.
+                if ((found = QuestBattleRig.Manager.currentScene as BattleScene) is { battleEngine: { } made })
                 {
-                    Save(artifacts, "tutorial-battle-" + episode + "-" + (frames / 600) + ".png", capture());
+                    made.MainUserId = () => xuid;
                 }
 
-                return scene.status.killCount >= 1 && !tips.Showing && scene.battleController is { IsHudShown: true };
-            }, "no enemy fell to the keys in " + episode + ": hud " + scene.battleController?.IsHudShown + "/" + scene.battleController?.IsHudUnlocked
-                + ", tips " + tips.Showing + " " + tips.Taps + ", moves " + player.MovingFrames + ", blows " + player.Attacks + ", event " + Kestrune.UI.Layers.UIEventManager.Instance?.currentEvent, 240);
-            shots.Add(Save(artifacts, "tutorial-battle-" + episode + ".png", capture()));
-            var limit = Kestrune.Master.MasterQuest.Get(scene.battleInfo!.masterQuestId)?.timeLimit ?? 300;
+                return found is { battleEngine: not null } s && s.battleInfo?.masterStoryEpisode?.id == episode && !QuestBattleRig.Manager.IsChanging;
+            }, "the tutorial battle of " + episode + " did not open", 120);
+            var scene = found!;
+            rig.WaitForTheEntry(scene);
+            Assert.Equal(BattleScene.EntryOutcome.BattleStarted, scene.entryOutcome);
+            // The second battle opens with its episode's skit, read a line at a tap.
+            rig.Until(() =>
+            {
+                TapTheSkit(input, ref skitTaps);
+                tips.Step();
+                return scene.battleBegin;
+            }, "the battle of " + episode + " did not begin", 180);
+            var (tapsBefore, movesBefore, attacksBefore) = (tips.Taps, player.MovingFrames, player.Attacks);
+            play(scene);
             rig.Until(() =>
             {
                 tips.Step();
-                return scene.battleDone;
-            }, "the battle of " + episode + " did not end: kills " + scene.status.killCount, limit + 30);
+                return scene.status.killCount >= 1 && !tips.Showing && scene.battleController is { IsHudShown: true };
+            }, "no enemy fell to the keys in " + episode, 240);
+            shots.Add(Save(artifacts, "tutorial-battle-" + episode + ".png", capture()));
+            var limit = Kestrune.Master.MasterQuest.Get(scene.battleInfo!.masterQuestId)?.timeLimit ?? 300;
+            // The limit is on the game's clock, which a loaded machine's frames may run behind the real one.
+            try
+            {
+                rig.Until(() =>
+                {
+                    tips.Step();
+                    return scene.battleDone;
+                }, "the battle of " + episode + " did not end", (limit * 2) + 60);
+            }
+            catch (Xunit.Sdk.FailException)
+            {
+                Save(artifacts, "tutorial-battle-" + episode + "-unfinished.png", capture());
+                throw;
+            }
+
             play(null);
             player.Release();
             rig.Until(() => scene.isFinishBattleResultCommunication, "no finish answer for " + episode, 60);
-            battles.Add(new TutorialBattle(episode, scene.status.DidWin, scene.status.killCount, player.MovingFrames, player.Attacks, (int)scene.serverResult!.error, tips.Taps - tapsBefore));
+            battles.Add(new TutorialBattle(episode, scene.status.DidWin, scene.status.killCount, player.MovingFrames - movesBefore, player.Attacks - attacksBefore,
+                (int)scene.serverResult!.error, tips.Taps - tapsBefore));
             if (!scene.status.DidWin)
             {
                 break;
