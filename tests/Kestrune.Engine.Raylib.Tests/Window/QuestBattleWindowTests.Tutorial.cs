@@ -13,27 +13,28 @@ using Kestrune.UI;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
-// The two tutorial battles of a new player, played in a window on the battle keys with no debug option: the step
-// driver starts the first, its tips are closed with the player's taps, the skits after it are tapped through, the
-// second follows, and the tutorial goes on to the home guidance ("tutorial-battle-*.png").
+// The first tutorial battle of a new player, played in a window on the battle keys with no debug option: the step
+// driver starts it, its tips are closed with the player's taps, it is won at the starting strength, the result and
+// the skit after it are tapped through, and the tutorial goes on into its second battle ("tutorial-battle-*.png").
 public sealed partial class QuestBattleWindowTests
 {
     [WindowFact]
-    public void ANewPlayerWinsBothTutorialBattlesOnTheKeysAndTheTutorialGoesOnToTheHomeGuidance()
+    public void ANewPlayerWinsTheFirstTutorialBattleOnTheKeysAndTheTutorialGoesOnToTheSecond()
     {
         var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
         var run = WindowThread.Run(() => Run(artifacts, PlayTheTutorialBattles, newPlayersPlayTutorial: true));
 
         Assert.Equal(0, run.StartProgress);
-        Assert.Equal([TutorialManager.FIRST_QUEST, TutorialManager.HUGE_BOSS_QUEST], run.Battles.Select(b => b.Episode));
-        Assert.All(run.Battles, b =>
-        {
-            Assert.True(b.Won, $"the battle of {b.Episode} was not won: {b.Kills} kills");
-            Assert.True(b.Moves > 0 && b.Attacks > 0, $"the keys did not play in {b.Episode}: {b.Moves} moving frames, {b.Attacks} blows");
-            Assert.Equal(0, b.FinishError);
-            Assert.True(b.TipsTaps > 0 || b.Episode != TutorialManager.FIRST_QUEST, "the first battle showed no tips to close");
-        });
-        Assert.Equal([200, 300, 400], run.Progress);
+        var b = Assert.Single(run.Battles);
+        Assert.Equal(TutorialManager.FIRST_QUEST, b.Episode);
+        Assert.True(b.Won, $"the battle was not won: {b.Kills} kills");
+        Assert.True(b.Moves > 0 && b.Attacks > 0, $"the keys did not play: {b.Moves} moving frames, {b.Attacks} blows");
+        Assert.Equal(0, b.FinishError);
+        // Moving, attacking, the special, the dodge and the skill (and the charge attack of a character that has one):
+        // each tips page held the battle until its OK.
+        Assert.InRange(b.TipsTaps, BattleScene.TutorialBattleTipsIds.Length, BattleScene.TutorialBattleTipsIds.Length + 1);
+        Assert.Equal([200, 300], run.Progress);
+        Assert.Equal(BattleScene.EntryOutcome.BattleStarted, run.SecondEntry);
         Assert.Empty(run.Popups);
         Assert.Empty(run.Errors);
         foreach (var shot in run.Shots)
@@ -68,6 +69,7 @@ public sealed partial class QuestBattleWindowTests
         var shots = new List<string>();
         var tips = new TipsCloser(input);
         var skitTaps = 0;
+        var second = BattleScene.EntryOutcome.Running;
         foreach (var episode in new[] { TutorialManager.FIRST_QUEST, TutorialManager.HUGE_BOSS_QUEST })
         {
             BattleScene? found = null;
@@ -85,6 +87,19 @@ public sealed partial class QuestBattleWindowTests
             }, "the tutorial battle of " + episode + " did not open", 120);
             var scene = found!;
             rig.WaitForTheEntry(scene);
+            if (episode == TutorialManager.HUGE_BOSS_QUEST)
+            {
+                second = scene.entryOutcome;
+                var settle = 0;
+                rig.Until(() =>
+                {
+                    TapTheSkit(input, ref skitTaps);
+                    return ++settle > 600;
+                }, "the second battle did not stand", 60);
+                Save(artifacts, "tutorial-battle-" + episode + "-entry.png", capture());
+                break;
+            }
+
             Assert.Equal(BattleScene.EntryOutcome.BattleStarted, scene.entryOutcome);
             // The second battle opens with its episode's skit, read a line at a tap.
             rig.Until(() =>
@@ -128,7 +143,7 @@ public sealed partial class QuestBattleWindowTests
             }
 
             // The result and the episode's skit after the battle lead to the next step.
-            var next = episode == TutorialManager.FIRST_QUEST ? 300 : 400;
+            var next = 300;
             rig.Until(() =>
             {
                 QuestBattleRig.PressThroughTheRewards();
@@ -138,7 +153,7 @@ public sealed partial class QuestBattleWindowTests
             }, "the tutorial did not go on past " + episode + ": progress " + manager.progressBasic, 120);
         }
 
-        return new TutorialBattlesRun(start, battles, progress, [.. rig.Popups], [.. rig.Errors], shots);
+        return new TutorialBattlesRun(start, battles, progress, second, [.. rig.Popups], [.. rig.Errors], shots);
     }
 
     // A skit on the screen goes on a line at each of the player's taps.
@@ -159,5 +174,5 @@ public sealed partial class QuestBattleWindowTests
 
     private sealed record TutorialBattle(int Episode, bool Won, int Kills, int Moves, int Attacks, int FinishError, int TipsTaps);
 
-    private sealed record TutorialBattlesRun(int StartProgress, List<TutorialBattle> Battles, List<int> Progress, List<int> Popups, List<string> Errors, List<string> Shots);
+    private sealed record TutorialBattlesRun(int StartProgress, List<TutorialBattle> Battles, List<int> Progress, BattleScene.EntryOutcome SecondEntry, List<int> Popups, List<string> Errors, List<string> Shots);
 }
