@@ -3,6 +3,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
+using Kestrune.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
@@ -54,7 +55,7 @@ public class GuildBattleResultHighScoreWidget : Widget
     }
 
     /// <summary>Only the current score and the difference count from 0; the rest stand until the guild's score grows.</summary>
-    public void Initialize(BattleFinishAnswer.FinishResult resultData, Action? onAnimationEnd, Func<int, string>? difficultyText = null)
+    public void Initialize(BattleFinishAnswer.FinishResult resultData, Action? onAnimationEnd)
     {
         ArgumentNullException.ThrowIfNull(resultData);
         this.onAnimationEnd = onAnimationEnd;
@@ -65,7 +66,7 @@ public class GuildBattleResultHighScoreWidget : Widget
         OnEntryAnimation();
         if (questTitle is not null)
         {
-            questTitle.Text = difficultyText?.Invoke(resultData.questLevel) ?? resultData.questLevel.ToString(CultureInfo.InvariantCulture);
+            questTitle.Text = GuildBattleDifficultyText.Of(resultData.questLevel);
         }
     }
 

@@ -76,12 +76,6 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
     public List<CommonIconWidget> charaIcons = new();
     public UIText? noKillText;
 
-    /// <summary>
-    /// The guild-battle difficulty text of a quest level; the guild screens own those texts and set this when they
-    /// load. Until then the title shows the level as a number.
-    /// </summary>
-    public Func<int, string>? DifficultyText { get; set; }
-
     /// <summary>One used defeated-enemy slot: its points, count and icon.</summary>
     public class Enemy : Component
     {
@@ -151,7 +145,7 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
         var result = resultData.result ?? throw new ArgumentException("the result record is missing", nameof(resultData));
         if (battleInfo.masterStoryEpisode is not null && questTitle is not null)
         {
-            questTitle.Text = DifficultyText?.Invoke(result.questLevel) ?? result.questLevel.ToString(CultureInfo.InvariantCulture);
+            questTitle.Text = GuildBattleDifficultyText.Of(result.questLevel);
         }
 
         SetText(difficultyValue, battleInfo.GetDifficulty().ToString(CultureInfo.InvariantCulture));
