@@ -21,6 +21,8 @@ public partial class GuildBattleHomeController
 {
     public const int EnemyIconCount = 6;
     public const int MemberRowHeight = 64;
+    public const int DetailIconCount = 5;
+    public const float DetailWidth = 748f;
 
     private static readonly Rgba32 Plate = new(14, 22, 40, 220);
     private static readonly Rgba32 Row = new(30, 42, 66, 255);
@@ -42,16 +44,23 @@ public partial class GuildBattleHomeController
         var view = UITemplates.CreateViewRoot<GuildBattleHomeController>(ViewName, (int)UICanvasSortOrder.GuildBattleHome, withGroup: true);
         var root = view.SceneObject;
         view.canvas = root.GetComponent<Canvas>();
-        var tap = UITemplates.AddStretchedChild(root, "tapArea");
-        tap.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
-        view.tapArea = tap.SceneObject.AddComponent<UIButton>();
-        tap.SceneObject.SetActive(false);
         view.guildScoreAndRanking = BuildScorePanel(root);
         view.guildStageInfo = BuildStagePanel(root);
+        var stageTap = UITemplates.AddStretchedChild(view.guildStageInfo.SceneObject, "stageSelectTapArea");
+        stageTap.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
+        view.stageSelectTapArea = stageTap.SceneObject.AddComponent<UIButton>();
         view.guildDifficulty = BuildDifficulty(root);
         var (hint, _) = ModalPartKit.PlainButton(root, "guildHintButton", new Vector2(90, 90), new Vector2(860, 380), Row, 40);
         hint.SceneObject.GetComponentInChildren<UIText>()!.Text = "?";
         view.guildHintButton = hint;
+
+        // The tap area lies over every panel but the detail, so a tap beside the open detail closes it.
+        var tap = UITemplates.AddStretchedChild(root, "tapArea");
+        view.black = tap.SceneObject.AddComponent<UIImage>();
+        view.black.Color = new Rgba32(0, 0, 0, 120);
+        view.tapArea = tap.SceneObject.AddComponent<UIButton>();
+        tap.SceneObject.SetActive(false);
+        view.guildStageDetail = BuildStageDetail(root);
         return root;
     }
 
@@ -119,6 +128,67 @@ public partial class GuildBattleHomeController
         w.loseConditionLabel.Color = new Rgba32(255, 120, 110);
         w.loseConditionValue = ModalPartKit.Text(conditions.SceneObject, "loseConditionValue", new Vector2(500, 44), new Vector2(100, -25), 26, TextAnchor.MiddleLeft);
         return w;
+    }
+
+    // The detail slides in from the right edge over the stage and difficulty panels.
+    private static GuildStageDetailWidget BuildStageDetail(SceneObject root)
+    {
+        var holder = UITemplates.AddAnchoredChild(root, "guildStageDetail", new Vector2(1f, 0.5f), new Vector2(DetailWidth, 1000), new Vector2(-DetailWidth / 2, -20)).SceneObject;
+        var group = holder.AddComponent<CanvasGroup>();
+        var wrapper = UITemplates.AddStretchedChild(holder, "wrapper");
+        var bg = ModalPartKit.Image(wrapper.SceneObject, "bg", new Vector2(DetailWidth, 1000), Vector2.Zero, Plate);
+        var w = holder.AddComponent<GuildStageDetailWidget>();
+        (w.wrapper, w.canvasGroup, w.bg, w.width) = (wrapper, group, bg, DetailWidth);
+        var content = wrapper.SceneObject;
+        w.banner = ModalPartKit.Image(content, "banner", new Vector2(DetailWidth - 40, 150), new Vector2(0, 400), Rgba32.Black);
+        var drops = UITemplates.AddAnchoredChild(content, "dropItem", new Vector2(0.5f, 0.5f), new Vector2(DetailWidth - 40, 150), new Vector2(0, 220));
+        w.dropItem = drops;
+        w.dropItemLabel = ModalPartKit.Text(drops.SceneObject, "dropItemLabel", new Vector2(400, 40), new Vector2(-150, 55), 26, TextAnchor.MiddleLeft);
+        w.dropItemLabel.Text = "Drops";
+        w.dropItemLabel.Color = Soft;
+        w.dropItemIcons = IconRow(drops.SceneObject, "dropItem", DetailIconCount, -15);
+        var enemy = UITemplates.AddAnchoredChild(content, "enemy", new Vector2(0.5f, 0.5f), new Vector2(DetailWidth - 40, 150), new Vector2(0, 50));
+        w.enemy = enemy;
+        w.enemyLabel = ModalPartKit.Text(enemy.SceneObject, "enemyLabel", new Vector2(300, 40), new Vector2(-200, 55), 26, TextAnchor.MiddleLeft);
+        w.enemyLabel.Text = "Enemies";
+        w.enemyLabel.Color = Soft;
+        w.enemyLevel = ModalPartKit.Text(enemy.SceneObject, "enemyLevel", new Vector2(200, 40), new Vector2(230, 55), 26, TextAnchor.MiddleRight);
+        w.enemyIcons = IconRow(enemy.SceneObject, "enemyItem", DetailIconCount, -15);
+        var conditions = UITemplates.AddAnchoredChild(content, "conditions", new Vector2(0.5f, 0.5f), new Vector2(DetailWidth - 40, 130), new Vector2(0, -110));
+        w.conditions = conditions;
+        w.conditionsBg = ModalPartKit.Image(conditions.SceneObject, "conditionsBg", new Vector2(DetailWidth - 40, 130), Vector2.Zero, Row);
+        w.victoryConditionLabel = ModalPartKit.Text(conditions.SceneObject, "victoryConditionLabel", new Vector2(160, 44), new Vector2(-250, 30), 26, TextAnchor.MiddleLeft);
+        w.victoryConditionLabel.Text = "Victory";
+        w.victoryConditionLabel.Color = Gold;
+        w.victoryConditionValue = ModalPartKit.Text(conditions.SceneObject, "victoryConditionValue", new Vector2(500, 44), new Vector2(90, 30), 24, TextAnchor.MiddleLeft);
+        w.loseConditionLabel = ModalPartKit.Text(conditions.SceneObject, "loseConditionLabel", new Vector2(160, 44), new Vector2(-250, -30), 26, TextAnchor.MiddleLeft);
+        w.loseConditionLabel.Text = "Defeat";
+        w.loseConditionLabel.Color = new Rgba32(255, 120, 110);
+        w.loseConditionValue = ModalPartKit.Text(conditions.SceneObject, "loseConditionValue", new Vector2(500, 44), new Vector2(90, -30), 24, TextAnchor.MiddleLeft);
+        var select = UITemplates.AddAnchoredChild(content, "stageDetailDifficulty", new Vector2(0.5f, 0.5f), new Vector2(DetailWidth - 40, 90), new Vector2(0, -250));
+        w.stageDetailDifficulty = select;
+        w.stageDetailDifficultyLabel = ModalPartKit.Text(select.SceneObject, "stageDetailDifficultyLabel", new Vector2(180, 60), new Vector2(-250, 0), 26, TextAnchor.MiddleLeft);
+        w.stageDetailDifficultyLabel.Text = "Difficulty";
+        w.stageDetailDifficultyLabel.Color = Soft;
+        w.stageDetailDifficultyMinus = ModalPartKit.Button(select.SceneObject, "stageDetailDifficultyMinus", ButtonType.Sub, new Vector2(-70, 0), "-", ButtonSize.S);
+        w.stageDetailDifficultyValue = ModalPartKit.Text(select.SceneObject, "stageDetailDifficultyValue", new Vector2(100, 70), new Vector2(30, 0), 40);
+        w.stageDetailDifficultyValue.Color = Gold;
+        w.stageDetailDifficultyPlus = ModalPartKit.Button(select.SceneObject, "stageDetailDifficultyPlus", ButtonType.Sub, new Vector2(130, 0), "+", ButtonSize.S);
+        w.stageDetailDifficultyCopy = ModalPartKit.Text(select.SceneObject, "stageDetailDifficultyCopy", new Vector2(150, 60), new Vector2(270, 0), 22);
+        w.stageDetailGoBattle = ModalPartKit.Button(content, "stageDetailGoBattle", ButtonType.Confirmation, new Vector2(0, -390), "Battle", ButtonSize.L);
+        return w;
+    }
+
+    private static CommonIconWidget[] IconRow(SceneObject parent, string prefix, int count, float y)
+    {
+        var icons = new CommonIconWidget[count];
+        for (var i = 0; i < count; i++)
+        {
+            var holder = UITemplates.AddAnchoredChild(parent, prefix + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(100, 100), new Vector2(-260 + (i * 130), y));
+            icons[i] = CommonIconWidget.Create(holder, "commonIcon", CommonIconWidget.IconSize.Small);
+        }
+
+        return icons;
     }
 
     private static GuildDifficultyWidget BuildDifficulty(SceneObject root)

@@ -297,6 +297,16 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
                 battle.onUpAction = GoBattle;
             }
 
+            // The detail's battle button closes the detail first, so its back action does not outlive it.
+            if (home.guildStageDetail?.stageDetailGoBattle?.button is { } detailBattle)
+            {
+                detailBattle.onUpAction = () =>
+                {
+                    home.CloseStageDetail();
+                    GoBattle();
+                };
+            }
+
             if (home.guildHintButton is { } hint)
             {
                 hint.onUpAction = openFaq ??= () => UIUtility.OpenFAQGuild(null);
