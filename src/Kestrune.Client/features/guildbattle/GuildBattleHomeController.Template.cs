@@ -5,6 +5,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
+using Kestrune.Features.Guild;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
@@ -78,21 +79,39 @@ public partial class GuildBattleHomeController
         w.guildScoreLabel.Color = Soft;
         w.guildPointValue = ModalPartKit.Text(info, "guildPointValue", new Vector2(300, 50), new Vector2(120, -60), 36, TextAnchor.MiddleRight);
         ModalPartKit.Text(panel, "rankingLabel", new Vector2(560, 40), new Vector2(0, 140), 26, TextAnchor.MiddleLeft).Text = "Member ranking";
-        var list = UITemplates.AddAnchoredChild(panel, "listContainer", new Vector2(0.5f, 0.5f), new Vector2(560, 560), new Vector2(0, -160));
-        list.SceneObject.AddComponent<RectMask>();
-        w.listContainer = list;
-        var row = ModalPartKit.Image(list.SceneObject, "guildMember", new Vector2(560, MemberRowHeight - 6), new Vector2(0, 250), Row).SceneObject;
-        var self = ModalPartKit.Image(row, "memberBgSelf", new Vector2(560, MemberRowHeight - 6), Vector2.Zero, new Rgba32(40, 70, 130, 255));
-        self.SceneObject.SetActive(false);
-        ModalPartKit.Text(row, "memberRankNum", new Vector2(60, 50), new Vector2(-240, 0), 28).Color = Gold;
-        ModalPartKit.Text(row, "memberName", new Vector2(260, 50), new Vector2(-60, 0), 26, TextAnchor.MiddleLeft);
-        ModalPartKit.Text(row, "memberDifficultyValue", new Vector2(60, 50), new Vector2(110, 0), 24).Color = Soft;
-        ModalPartKit.Text(row, "memberPointValue", new Vector2(140, 50), new Vector2(200, 0), 26, TextAnchor.MiddleRight);
-        w.guildMember = (RectTransform)row.Transform;
+        var (scroll, content) = ModalWindowMSkillDetailTemplate.ScrollList(panel, "listScrollViewItem", "listContainer", new Vector2(560, 560), new Vector2(0, -160));
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0f, 1f);
+        content.AnchoredPosition = Vector2.Zero;
+        (w.scrollView, w.listContainer) = (scroll, content);
+        var list = UITemplates.AddAnchoredChild(panel, "rankingList", new Vector2(0.5f, 0.5f), new Vector2(560, 560), new Vector2(0, -160)).SceneObject.AddComponent<UIGuildMemberList>();
+        (list.scrollView, list.listContainer, list.cellSize, list.spacing) = (scroll, content, new Vector2(560, MemberRowHeight - 6), new Vector2(0, 6));
+        w.guildMemberList = list;
+        w.guildMember = BuildMemberRow(panel);
         w.noScoreDescription = ModalPartKit.Text(panel, "noScoreDescription", new Vector2(560, 60), new Vector2(0, -40), 26);
         w.noScoreDescription.Text = "No member has scored this week.";
         w.noScoreDescription.SceneObject.SetActive(false);
         return w;
+    }
+
+    // The list places its rows by their top-left corners; the icon opens the member's best deck.
+    private static UIGuildMemberListNode BuildMemberRow(SceneObject parent)
+    {
+        var rect = ModalPartKit.Image(parent, "guildMember", new Vector2(560, MemberRowHeight - 6), Vector2.Zero, Row);
+        ((RectTransform)rect.Transform).Pivot = new Vector2(0f, 1f);
+        var row = rect.SceneObject;
+        var node = row.AddComponent<UIGuildMemberListNode>();
+        node.memberBgOther = rect;
+        node.memberBgSelf = ModalPartKit.Image(row, "memberBgSelf", new Vector2(560, MemberRowHeight - 6), Vector2.Zero, new Rgba32(40, 70, 130, 255));
+        node.memberRankNum = ModalPartKit.Text(row, "memberRankNum", new Vector2(60, 50), new Vector2(-240, 0), 28);
+        node.memberRankNum.Color = Gold;
+        var icon = UITemplates.AddAnchoredChild(row, "memberCharaIcon", new Vector2(0.5f, 0.5f), new Vector2(54, 54), new Vector2(-180, 0));
+        node.memberCharaIcon = CommonIconWidget.Create(icon, "commonIcon", CommonIconWidget.IconSize.Small);
+        node.memberName = ModalPartKit.Text(row, "memberName", new Vector2(230, 50), new Vector2(-30, 0), 26, TextAnchor.MiddleLeft);
+        node.memberDifficultyValue = ModalPartKit.Text(row, "memberDifficultyValue", new Vector2(60, 50), new Vector2(120, 0), 24);
+        node.memberDifficultyValue.Color = Soft;
+        node.memberPointValue = ModalPartKit.Text(row, "memberPointValue", new Vector2(130, 50), new Vector2(205, 0), 26, TextAnchor.MiddleRight);
+        row.SetActive(false);
+        return node;
     }
 
     private static GuildStageInfoWidget BuildStagePanel(SceneObject root)

@@ -133,4 +133,36 @@ public sealed class GuildBattleHomeSceneTests : IDisposable
         Scene.OnBack();
         Assert.Equal((GuildBattleHomeScene.State.GuildMap, 1), (Scene.CurrentState, Scene.BackActionCount));
     }
+
+    private static Kestrune.GameData.Guild.Member Member(int playerId, string name, int score, int level)
+    {
+        var member = new Kestrune.GameData.Guild.Member();
+        member.SetPlayerId(playerId);
+        member.SetName(name);
+        member.SetGuildBattleScore(score);
+        member.SetGuildBattleLevel(level);
+        return member;
+    }
+
+    [Fact]
+    public void The_member_ranking_lists_the_members_in_the_servers_order_with_their_places_and_marks_the_own_row()
+    {
+        var panel = Home.guildScoreAndRanking!;
+        const int Own = 0;
+
+        panel.SetGuildMember([Member(41, "Ash", 12_500, 3), null!, Member(Own, "Hero", 900, 1)]);
+        world.World.Steps(2);
+
+        var rows = panel.guildMemberList!.nodes!.Cast<UIGuildMemberListNode>().Where(n => n.SceneObject.ActiveSelf && n.data is not null)
+            .OrderBy(n => n.data!.ranking).ToList();
+        Assert.Equal([("1", "Ash", "12,500", "3", false), ("2", "Hero", "900", "1", true)],
+            rows.Select(n => (n.memberRankNum!.Text, n.memberName!.Text, n.memberPointValue!.Text, n.memberDifficultyValue!.Text, n.memberBgSelf!.SceneObject.ActiveSelf)));
+        Assert.False(panel.guildMember!.SceneObject.ActiveSelf);
+        Assert.False(panel.noScoreDescription!.SceneObject.ActiveSelf);
+
+        panel.SetGuildMember([]);
+        world.World.Steps(2);
+        Assert.True(panel.noScoreDescription.SceneObject.ActiveSelf);
+        Assert.Equal(0, panel.guildMemberList.count);
+    }
 }
