@@ -138,14 +138,7 @@ public partial class GuildBattleHomeController
         w.enemyIcons = icons;
         var conditions = UITemplates.AddAnchoredChild(panel, "conditions", new Vector2(0.5f, 0.5f), new Vector2(720, 150), new Vector2(0, -170));
         w.conditions = conditions;
-        w.victoryConditionLabel = ModalPartKit.Text(conditions.SceneObject, "victoryConditionLabel", new Vector2(200, 44), new Vector2(-250, 35), 26, TextAnchor.MiddleLeft);
-        w.victoryConditionLabel.Text = "Victory";
-        w.victoryConditionLabel.Color = Gold;
-        w.victoryConditionValue = ModalPartKit.Text(conditions.SceneObject, "victoryConditionValue", new Vector2(500, 44), new Vector2(100, 35), 26, TextAnchor.MiddleLeft);
-        w.loseConditionLabel = ModalPartKit.Text(conditions.SceneObject, "loseConditionLabel", new Vector2(200, 44), new Vector2(-250, -25), 26, TextAnchor.MiddleLeft);
-        w.loseConditionLabel.Text = "Defeat";
-        w.loseConditionLabel.Color = new Rgba32(255, 120, 110);
-        w.loseConditionValue = ModalPartKit.Text(conditions.SceneObject, "loseConditionValue", new Vector2(500, 44), new Vector2(100, -25), 26, TextAnchor.MiddleLeft);
+        (w.victoryConditionLabel, w.victoryConditionValue, w.loseConditionLabel, w.loseConditionValue) = ConditionTexts(conditions.SceneObject, 30);
         return w;
     }
 
@@ -176,14 +169,7 @@ public partial class GuildBattleHomeController
         var conditions = UITemplates.AddAnchoredChild(content, "conditions", new Vector2(0.5f, 0.5f), new Vector2(DetailWidth - 40, 130), new Vector2(0, -110));
         w.conditions = conditions;
         w.conditionsBg = ModalPartKit.Image(conditions.SceneObject, "conditionsBg", new Vector2(DetailWidth - 40, 130), Vector2.Zero, Row);
-        w.victoryConditionLabel = ModalPartKit.Text(conditions.SceneObject, "victoryConditionLabel", new Vector2(160, 44), new Vector2(-250, 30), 26, TextAnchor.MiddleLeft);
-        w.victoryConditionLabel.Text = "Victory";
-        w.victoryConditionLabel.Color = Gold;
-        w.victoryConditionValue = ModalPartKit.Text(conditions.SceneObject, "victoryConditionValue", new Vector2(500, 44), new Vector2(90, 30), 24, TextAnchor.MiddleLeft);
-        w.loseConditionLabel = ModalPartKit.Text(conditions.SceneObject, "loseConditionLabel", new Vector2(160, 44), new Vector2(-250, -30), 26, TextAnchor.MiddleLeft);
-        w.loseConditionLabel.Text = "Defeat";
-        w.loseConditionLabel.Color = new Rgba32(255, 120, 110);
-        w.loseConditionValue = ModalPartKit.Text(conditions.SceneObject, "loseConditionValue", new Vector2(500, 44), new Vector2(90, -30), 24, TextAnchor.MiddleLeft);
+        (w.victoryConditionLabel, w.victoryConditionValue, w.loseConditionLabel, w.loseConditionValue) = ConditionTexts(conditions.SceneObject, 30);
         var select = UITemplates.AddAnchoredChild(content, "stageDetailDifficulty", new Vector2(0.5f, 0.5f), new Vector2(DetailWidth - 40, 90), new Vector2(0, -250));
         w.stageDetailDifficulty = select;
         w.stageDetailDifficultyLabel = ModalPartKit.Text(select.SceneObject, "stageDetailDifficultyLabel", new Vector2(180, 60), new Vector2(-250, 0), 26, TextAnchor.MiddleLeft);
@@ -196,6 +182,20 @@ public partial class GuildBattleHomeController
         w.stageDetailDifficultyCopy = ModalPartKit.Text(select.SceneObject, "stageDetailDifficultyCopy", new Vector2(150, 60), new Vector2(270, 0), 22);
         w.stageDetailGoBattle = ModalPartKit.Button(content, "stageDetailGoBattle", ButtonType.Confirmation, new Vector2(0, -390), "Battle", ButtonSize.L);
         return w;
+    }
+
+    // The victory and defeat lines of a stage panel: a coloured label and its condition beside it.
+    private static (UIText, UIText, UIText, UIText) ConditionTexts(SceneObject conditions, float rowOffset)
+    {
+        var victoryLabel = ModalPartKit.Text(conditions, "victoryConditionLabel", new Vector2(180, 44), new Vector2(-250, rowOffset), 26, TextAnchor.MiddleLeft);
+        victoryLabel.Text = "Victory";
+        victoryLabel.Color = Gold;
+        var victory = ModalPartKit.Text(conditions, "victoryConditionValue", new Vector2(500, 44), new Vector2(95, rowOffset), 25, TextAnchor.MiddleLeft);
+        var loseLabel = ModalPartKit.Text(conditions, "loseConditionLabel", new Vector2(180, 44), new Vector2(-250, -rowOffset), 26, TextAnchor.MiddleLeft);
+        loseLabel.Text = "Defeat";
+        loseLabel.Color = new Rgba32(255, 120, 110);
+        var lose = ModalPartKit.Text(conditions, "loseConditionValue", new Vector2(500, 44), new Vector2(95, -rowOffset), 25, TextAnchor.MiddleLeft);
+        return (victoryLabel, victory, loseLabel, lose);
     }
 
     private static CommonIconWidget[] IconRow(SceneObject parent, string prefix, int count, float y)

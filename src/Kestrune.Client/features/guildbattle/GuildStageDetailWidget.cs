@@ -188,19 +188,7 @@ public class GuildStageDetailWidget : Widget
         }
     }
 
-    public void InitConditions(Kestrune.Master.Quest.Element quest)
-    {
-        ArgumentNullException.ThrowIfNull(quest);
-        if (victoryConditionValue is not null)
-        {
-            victoryConditionValue.Text = MasterText.Localize(string.Format(CultureInfo.InvariantCulture, "battle_win_condition_{0:D4}", quest.battleType));
-        }
-
-        if (loseConditionValue is not null)
-        {
-            loseConditionValue.Text = MasterText.Localize(string.Format(CultureInfo.InvariantCulture, "battle_lose_condition_{0:D4}", quest.battleType));
-        }
-    }
+    public void InitConditions(Kestrune.Master.Quest.Element quest) => GuildStageInfoWidget.WriteConditions(quest, victoryConditionValue, loseConditionValue);
 
     /// <summary>The chapter's banner; black until its picture arrives, and black for good when there is none.</summary>
     public void InitQuestHeader(StoryChapter.Element chapter)
