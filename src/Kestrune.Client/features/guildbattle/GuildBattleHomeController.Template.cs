@@ -26,6 +26,9 @@ public partial class GuildBattleHomeController
     public const float DetailWidth = 748f;
 
     private static readonly Rgba32 Plate = new(14, 22, 40, 220);
+
+    // The detail covers the panels it slides over, so nothing of them shows through.
+    private static readonly Rgba32 DetailPlate = new(14, 22, 40, 255);
     private static readonly Rgba32 Row = new(30, 42, 66, 255);
     private static readonly Rgba32 Gold = new(255, 210, 90);
     private static readonly Rgba32 Soft = new(150, 190, 255);
@@ -148,7 +151,7 @@ public partial class GuildBattleHomeController
         var holder = UITemplates.AddAnchoredChild(root, "guildStageDetail", new Vector2(1f, 0.5f), new Vector2(DetailWidth, 1000), new Vector2(-DetailWidth / 2, -20)).SceneObject;
         var group = holder.AddComponent<CanvasGroup>();
         var wrapper = UITemplates.AddStretchedChild(holder, "wrapper");
-        var bg = ModalPartKit.Image(wrapper.SceneObject, "bg", new Vector2(DetailWidth, 1000), Vector2.Zero, Plate);
+        var bg = ModalPartKit.Image(wrapper.SceneObject, "bg", new Vector2(DetailWidth, 1000), Vector2.Zero, DetailPlate);
         var w = holder.AddComponent<GuildStageDetailWidget>();
         (w.wrapper, w.canvasGroup, w.bg, w.width) = (wrapper, group, bg, DetailWidth);
         var content = wrapper.SceneObject;
@@ -175,10 +178,10 @@ public partial class GuildBattleHomeController
         w.stageDetailDifficultyLabel = ModalPartKit.Text(select.SceneObject, "stageDetailDifficultyLabel", new Vector2(180, 60), new Vector2(-250, 0), 26, TextAnchor.MiddleLeft);
         w.stageDetailDifficultyLabel.Text = "Difficulty";
         w.stageDetailDifficultyLabel.Color = Soft;
-        w.stageDetailDifficultyMinus = ModalPartKit.Button(select.SceneObject, "stageDetailDifficultyMinus", ButtonType.Sub, new Vector2(-70, 0), "-", ButtonSize.S);
-        w.stageDetailDifficultyValue = ModalPartKit.Text(select.SceneObject, "stageDetailDifficultyValue", new Vector2(100, 70), new Vector2(30, 0), 40);
+        w.stageDetailDifficultyMinus = ModalPartKit.Button(select.SceneObject, "stageDetailDifficultyMinus", ButtonType.Sub, new Vector2(-90, 0), "-", ButtonSize.XXS);
+        w.stageDetailDifficultyValue = ModalPartKit.Text(select.SceneObject, "stageDetailDifficultyValue", new Vector2(100, 70), new Vector2(10, 0), 40);
         w.stageDetailDifficultyValue.Color = Gold;
-        w.stageDetailDifficultyPlus = ModalPartKit.Button(select.SceneObject, "stageDetailDifficultyPlus", ButtonType.Sub, new Vector2(130, 0), "+", ButtonSize.S);
+        w.stageDetailDifficultyPlus = ModalPartKit.Button(select.SceneObject, "stageDetailDifficultyPlus", ButtonType.Sub, new Vector2(110, 0), "+", ButtonSize.XXS);
         w.stageDetailDifficultyCopy = ModalPartKit.Text(select.SceneObject, "stageDetailDifficultyCopy", new Vector2(150, 60), new Vector2(270, 0), 22);
         w.stageDetailGoBattle = ModalPartKit.Button(content, "stageDetailGoBattle", ButtonType.Confirmation, new Vector2(0, -390), "Battle", ButtonSize.L);
         return w;
