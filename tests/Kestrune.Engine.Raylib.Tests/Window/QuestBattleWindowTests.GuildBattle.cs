@@ -105,16 +105,7 @@ public sealed partial class QuestBattleWindowTests
         rig.Until(() => ++settled > 90, "the map did not settle", 20);
         var homeShot = Save(artifacts, "guild-battle-home.png", capture());
 
-        // The stage opens its detail over the panel; back closes it again before the battle button is pressed.
-        var detail = scene!.guildBattleHome!.guildStageDetail!;
-        scene.guildBattleHome.stageSelectTapArea!.onUpAction!();
-        rig.Until(() => detail.IsShown && detail.canvasGroup is { Alpha: > 0.99f }, "the stage detail did not slide in", 10);
-        var detailShot = Save(artifacts, "guild-battle-stage-detail.png", capture());
-        var detailRect = detail.wrapper!.ScreenRect;
-        scene.OnBack();
-        rig.Until(() => !detail.IsShown && detail.canvasGroup is { Alpha: < 0.01f } && scene.BackActionCount == 1, "the stage detail did not close", 10);
-
-        scene.guildBattleHome.guildDifficulty!.goBattle!.button!.onUpAction!();
+        scene!.guildBattleHome!.guildDifficulty!.goBattle!.button!.onUpAction!();
         BattleDeckSelectController? deck = null;
         rig.Until(() => scene.CurrentState == GuildBattleHomeScene.State.BattleDeckSelect
             && (deck = UIManager.instance.GetView(BattleDeckSelectController.ViewName) as BattleDeckSelectController) is { SceneObject.ActiveInHierarchy: true }
@@ -173,6 +164,16 @@ public sealed partial class QuestBattleWindowTests
             return QuestBattleRig.Manager.currentScene is GuildBattleHomeScene { CurrentState: GuildBattleHomeScene.State.GuildMap } && !QuestBattleRig.Manager.IsChanging;
         }, "the result was not left for the guild battle home: " + QuestBattleRig.Manager.currentScene, 120);
         Save(artifacts, "guild-battle-home-after.png", capture());
+
+        // Back on the rebuilt home, the stage opens its detail over the panel and back closes it again.
+        var again = (GuildBattleHomeScene)QuestBattleRig.Manager.currentScene!;
+        var detail = again.guildBattleHome!.guildStageDetail!;
+        again.guildBattleHome.stageSelectTapArea!.onUpAction!();
+        rig.Until(() => detail.IsShown && detail.canvasGroup is { Alpha: > 0.99f }, "the stage detail did not slide in", 10);
+        var detailShot = Save(artifacts, "guild-battle-stage-detail.png", capture());
+        var detailRect = detail.wrapper!.ScreenRect;
+        again.OnBack();
+        rig.Until(() => !detail.IsShown && detail.canvasGroup is { Alpha: < 0.01f } && again.BackActionCount == 1, "the stage detail did not close", 10);
         return new GuildBattleRun(entry, won, battle.sentFinishCommand, (int)battle.serverResult!.error, before, GuildScore(), resultTotal, highScoreText, [.. rig.Popups],
             QuestBattleRig.Manager.currentScene is GuildBattleHomeScene, homeShot, battleShot, resultShot, highScoreShot, totalRect, detailShot, detailRect);
     }
