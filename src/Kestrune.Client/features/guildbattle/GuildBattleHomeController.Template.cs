@@ -96,11 +96,13 @@ public partial class GuildBattleHomeController
         return w;
     }
 
-    // The list places its rows by their top-left corners; the icon opens the member's best deck.
+    // The list places its rows by their centres from the content's top-left corner; the icon opens the member's best deck.
     private static UIGuildMemberListNode BuildMemberRow(SceneObject parent)
     {
         var rect = ModalPartKit.Image(parent, "guildMember", new Vector2(560, MemberRowHeight - 6), Vector2.Zero, Row);
-        ((RectTransform)rect.Transform).Pivot = new Vector2(0f, 1f);
+        var box = (RectTransform)rect.Transform;
+        box.AnchorMin = box.AnchorMax = new Vector2(0f, 1f);
+        box.Pivot = new Vector2(0.5f, 0.5f);
         var row = rect.SceneObject;
         var node = row.AddComponent<UIGuildMemberListNode>();
         node.memberBgOther = rect;
@@ -179,9 +181,11 @@ public partial class GuildBattleHomeController
         w.stageDetailDifficultyLabel.Text = "Difficulty";
         w.stageDetailDifficultyLabel.Color = Soft;
         w.stageDetailDifficultyMinus = ModalPartKit.Button(select.SceneObject, "stageDetailDifficultyMinus", ButtonType.Sub, new Vector2(-90, 0), "-", ButtonSize.XXS);
+        StepMark(w.stageDetailDifficultyMinus, "-");
         w.stageDetailDifficultyValue = ModalPartKit.Text(select.SceneObject, "stageDetailDifficultyValue", new Vector2(100, 70), new Vector2(10, 0), 40);
         w.stageDetailDifficultyValue.Color = Gold;
         w.stageDetailDifficultyPlus = ModalPartKit.Button(select.SceneObject, "stageDetailDifficultyPlus", ButtonType.Sub, new Vector2(110, 0), "+", ButtonSize.XXS);
+        StepMark(w.stageDetailDifficultyPlus, "+");
         w.stageDetailDifficultyCopy = ModalPartKit.Text(select.SceneObject, "stageDetailDifficultyCopy", new Vector2(150, 60), new Vector2(270, 0), 22);
         w.stageDetailGoBattle = ModalPartKit.Button(content, "stageDetailGoBattle", ButtonType.Confirmation, new Vector2(0, -390), "Battle", ButtonSize.L);
         return w;
@@ -200,6 +204,10 @@ public partial class GuildBattleHomeController
         var lose = ModalPartKit.Text(conditions, "loseConditionValue", new Vector2(500, 44), new Vector2(95, -rowOffset), 25, TextAnchor.MiddleLeft);
         return (victoryLabel, victory, loseLabel, lose);
     }
+
+    // The smallest button size draws no label of its own, so the step's sign stands on it.
+    private static void StepMark(CommonButtonWidget button, string sign) =>
+        ModalPartKit.Text(button.SceneObject, "sign", new Vector2(53, 53), Vector2.Zero, 36).Text = sign;
 
     private static CommonIconWidget[] IconRow(SceneObject parent, string prefix, int count, float y)
     {

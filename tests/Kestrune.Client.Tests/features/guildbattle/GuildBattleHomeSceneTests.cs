@@ -160,6 +160,12 @@ public sealed class GuildBattleHomeSceneTests : IDisposable
         Assert.False(panel.guildMember!.SceneObject.ActiveSelf);
         Assert.False(panel.noScoreDescription!.SceneObject.ActiveSelf);
 
+        // The rows stand inside the list's view, first place at its top-left.
+        var view = ((Kestrune.Engine.UI.RectTransform)panel.guildMemberList.scrollView!.Transform).ScreenRect;
+        var first = ((Kestrune.Engine.UI.RectTransform)rows[0].Transform).ScreenRect;
+        Assert.True(view.Contains(new System.Numerics.Vector2(first.XMin + 1, first.YMin + 1)) && view.Contains(new System.Numerics.Vector2(first.XMax - 1, first.YMax - 1)),
+            $"the first row {first} lies outside the list {view}");
+
         panel.SetGuildMember([]);
         world.World.Steps(2);
         Assert.True(panel.noScoreDescription.SceneObject.ActiveSelf);
