@@ -21,7 +21,7 @@ namespace Kestrune.Features.Gacha;
 /// the film announces a rarity, then every result in turn with its rarity's appear states, sounds, the
 /// character's draw voice and the new mark. The film's animator paces it: its events call the handlers below.
 /// </summary>
-public sealed class GachaPlayer : Component
+public sealed partial class GachaPlayer : Component
 {
     public const string GachaMockBundle = "ui/uiimage/gachamock.unity3d";
     public const string FilmBundle = "ui/uianimations/gacha.unity3d";
@@ -53,6 +53,10 @@ public sealed class GachaPlayer : Component
     public RectTransform? sphereWrapper;
     public UIImage? sphereObject;
     public UIImage? charaSprite;
+
+    /// <summary>The parent of the 2D picture; the character layout row moves it from <see cref="chara2DOrigin"/>.</summary>
+    public RectTransform? chara2DRoot;
+    public Vector2 chara2DOrigin;
     public UIText? resultName;
     public UIText? stars;
     public SceneObject? newImage;
@@ -81,6 +85,7 @@ public sealed class GachaPlayer : Component
 
     static GachaPlayer()
     {
+        NamedOperations.Register<GachaPlayer>(nameof(ShowGachaMotionModel), p => p.ShowGachaMotionModel());
         NamedOperations.Register<GachaPlayer>(nameof(OnIntroEnd), p => p.OnIntroEnd());
         NamedOperations.Register<GachaPlayer>(nameof(OnStartEnd), p => p.OnStartEnd());
         NamedOperations.Register<GachaPlayer>(nameof(OnProgressEnd), p => p.OnProgressEnd());
@@ -251,7 +256,7 @@ public sealed class GachaPlayer : Component
         sphereList.Clear();
         spherePositionList.Clear();
         performanceRarity = 0;
-        var radius = RingRadius(cameraAspect);
+        var radius = RingRadius(gacha3DCamera is { } stageCamera && EngineObject.Exists(stageCamera) ? stageCamera.Aspect : cameraAspect);
         for (var i = 0; i < loopNum; i++)
         {
             var r = RarityOf(Results[i]);
@@ -479,6 +484,15 @@ public sealed class GachaPlayer : Component
                 PlayVoice();
             }
         }
+
+        if (IsCharacterGacha)
+        {
+            Invoke(nameof(ShowGachaMotionModel), MotionDelaySeconds);
+        }
+        else
+        {
+            ShowWeapons();
+        }
     }
 
     private void PlayVoice()
@@ -496,16 +510,25 @@ public sealed class GachaPlayer : Component
         currentGachaVoiceId = PlaySound(string.Format(CultureInfo.InvariantCulture, "voice_home_{0}_gacha", asset.assetName));
     }
 
+    /// <summary>The film's appear moment; one film serves both modes, so in weapon mode it is the weapon's.</summary>
     public void OnCharaAppear()
     {
+        if (IsWeaponGacha)
+        {
+            OnWeaponAppear();
+            return;
+        }
+
         ShowLight(rarity - 1);
         if (charaSprite is not null)
         {
             charaSprite.Color = Rgba32.White;
         }
+
+        ModelAppear();
     }
 
-    public void OnWeaponAppear() => OnCharaAppear();
+    public void OnWeaponAppear() => WeaponAppear();
 
     /// <summary>The next result, or the end pose after the last; nothing once ended.</summary>
     public void OnAppearEnd()
@@ -529,11 +552,31 @@ public sealed class GachaPlayer : Component
     private void PlayEnd()
     {
         Play("end_rarity" + rarity.ToString(CultureInfo.InvariantCulture));
+
+        // Skipped straight here, the appear moment never came: the result stands in place without its flash.
+        if (IsCharacterGacha && !modelAppeared && Live(model) is { } skipped)
+        {
+            modelAppeared = true;
+            skipped.Transform.LocalPosition = Vector3.Zero;
+            skipped.character?.SetAdditionalColor(ColorF.Black);
+        }
+
+        var (seconds, ease) = IsWeaponGacha ? (6f, Ease.Linear) : (24f, Ease.InOutSine);
+        var turning = new List<SceneObject>();
         if (circle02 is not null)
         {
-            Tweening.Cancel(circle02.SceneObject);
-            var (seconds, ease) = IsWeaponGacha ? (6f, Ease.Linear) : (24f, Ease.InOutSine);
-            Tweening.Rotate(circle02.SceneObject, Vector3.UnitY, 360f, seconds).SetEase(ease).SetLoops(Tween.Endless, LoopMode.Restart);
+            turning.Add(circle02.SceneObject);
+        }
+
+        if (IsCharacterGacha && Live(model) is { } chara)
+        {
+            turning.Add(chara.SceneObject);
+        }
+
+        foreach (var obj in turning)
+        {
+            Tweening.Cancel(obj);
+            Tweening.Rotate(obj, Vector3.UnitY, 360f, seconds).SetEase(ease).SetLoops(Tween.Endless, LoopMode.Restart);
         }
     }
 
@@ -617,6 +660,16 @@ public sealed class GachaPlayer : Component
         var result = Results[currentLoopIndex];
         rarity = ClampRarity(RarityOf(result));
         isNew = result.isNew;
+        if (result.masterObject is { } character)
+        {
+            personality = (int)(MasterAsset.Get(character.masterAssetId)?.personality ?? 0);
+            SetCharacterModel(character);
+            PlaceCharacterPicture(character);
+        }
+        else if (result.masterWeapon is { } weapon)
+        {
+            SetWeaponModel(weapon);
+        }
         if (resultName is not null)
         {
             resultName.Text = MasterText.Localize(result.masterObject?.name ?? result.masterWeapon?.name ?? string.Empty);
@@ -627,7 +680,8 @@ public sealed class GachaPlayer : Component
             stars.Text = new string('★', RarityOf(result));
         }
 
-        if (charaSprite is null)
+        // A weapon is shown by its model alone.
+        if (charaSprite is null || result.masterObject is null)
         {
             return;
         }
@@ -676,9 +730,21 @@ public sealed class GachaPlayer : Component
         }
     }
 
+    /// <summary>The picture stands at the middle, moved by the character's layout row when it has one.</summary>
+    private void PlaceCharacterPicture(Kestrune.Master.Object.Element character)
+    {
+        if (chara2DRoot is null)
+        {
+            return;
+        }
+
+        var layout = MasterCharacterLayout.GetByMasterAssetId(character.masterAssetId);
+        chara2DRoot.AnchoredPosition = chara2DOrigin + (layout is null ? Vector2.Zero : new Vector2(layout.gacha2DOffsetX, layout.gacha2DOffsetY));
+    }
+
     private void ShowResultParts(bool shown)
     {
-        charaSprite?.SceneObject.SetActive(shown);
+        charaSprite?.SceneObject.SetActive(shown && IsCharacterGacha);
         resultName?.SceneObject.SetActive(shown);
         stars?.SceneObject.SetActive(shown);
         if (!shown)
@@ -719,6 +785,9 @@ public sealed class GachaPlayer : Component
                 Tweening.Cancel(part);
             }
         }
+
+        ReleaseModel();
+        ClearArms();
 
         base.OnDestroy();
     }
