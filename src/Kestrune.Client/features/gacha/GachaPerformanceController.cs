@@ -36,6 +36,8 @@ public sealed class GachaPerformanceController : KestruneViewController
     public const string ViewName = "gachaPerformance";
     public const int ResultSortingOrder = 9011;
     public const string OverlayLayerName = "UIOverlayObject";
+    public const int MaxStars = 6;
+    public const float StarSize = 52;
 
     // The stage camera looks down -z from in front of the stage; at this distance the canvas's golden ring lies
     // about a metre below the middle, where the model stands.
@@ -228,7 +230,7 @@ public sealed class GachaPerformanceController : KestruneViewController
 
     public IEnumerator PreloadGachaAssets(Action? onFinish)
     {
-        var bundles = new List<string> { GachaPlayer.GachaMockBundle, GachaPlayer.FilmBundle };
+        var bundles = new List<string> { GachaPlayer.GachaMockBundle, GachaPlayer.FilmBundle, GachaPlayer.CommonImageBundle };
         var names = new List<string>();
         var results = currentResult?.CurrentList ?? [];
         foreach (var (i, result) in results.Index())
@@ -551,8 +553,11 @@ public sealed class GachaPerformanceController : KestruneViewController
         player.chara2DRoot = Rect(s, "chara2DRoot", new Vector2(620, 620), player.chara2DOrigin);
         player.charaSprite = Image(player.chara2DRoot.SceneObject, "charaSprite", new Vector2(620, 620), Vector2.Zero, Rgba32.White);
         player.resultName = Text(s, "resultName", new Vector2(900, 64), new Vector2(0, -300), 44);
-        player.stars = Text(s, "stars", new Vector2(600, 50), new Vector2(0, -360), 40);
-        player.stars.Color = new Rgba32(255, 214, 90);
+        var stars = Rect(s, "stars", new Vector2(6 * StarSize, StarSize), new Vector2(0, -362)).SceneObject;
+        for (var k = 0; k < MaxStars; k++)
+        {
+            player.stars.Add(Image(stars, "star" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(StarSize, StarSize), new Vector2((k - ((MaxStars - 1) / 2f)) * StarSize, 0), Rgba32.White));
+        }
         var isNew = Image(s, "newImage", new Vector2(160, 60), new Vector2(-300, 300), new Rgba32(220, 50, 70));
         Text(isNew.SceneObject, "newLabel", new Vector2(160, 60), Vector2.Zero, 36, TextAnchor.MiddleCenter, "NEW");
         player.newImage = isNew.SceneObject;

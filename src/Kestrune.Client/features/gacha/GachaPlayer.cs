@@ -54,11 +54,15 @@ public sealed partial class GachaPlayer : Component
     public UIImage? sphereObject;
     public UIImage? charaSprite;
 
+    public const string StarSprite = "missionStarL";
+    public const string BlankStarSprite = "rareStar_Deco_blank";
+    public static readonly string CommonImageBundle = UIUtility.GetUIImageAssetBundlePath("common");
+
     /// <summary>The parent of the 2D picture; the character layout row moves it from <see cref="chara2DOrigin"/>.</summary>
     public RectTransform? chara2DRoot;
     public Vector2 chara2DOrigin;
     public UIText? resultName;
-    public UIText? stars;
+    public List<UIImage> stars = [];
     public SceneObject? newImage;
     public SceneObject? getImage;
     public CanvasGroup? cursor;
@@ -75,6 +79,7 @@ public sealed partial class GachaPlayer : Component
     public UIImage? itemImage2;
 
     private int introSoundId;
+    private bool appearEnding;
     private int transferSoundId;
     private int currentGachaVoiceId;
     private IReadOnlyDictionary<string, Sprite>? spriteList;
@@ -530,22 +535,33 @@ public sealed partial class GachaPlayer : Component
 
     public void OnWeaponAppear() => WeaponAppear();
 
-    /// <summary>The next result, or the end pose after the last; nothing once ended.</summary>
+    /// <summary>
+    /// The next result, or the end pose after the last; nothing once ended. Starting the next result's appear
+    /// state leaves the current one, whose ending event then fires once more: that call is no second step.
+    /// </summary>
     public void OnAppearEnd()
     {
-        if (currentState == State.OnEnd)
+        if (currentState == State.OnEnd || appearEnding)
         {
             return;
         }
 
-        if (OnLoop())
+        appearEnding = true;
+        try
         {
-            currentState = State.OnAppearance;
-            OnAppearStart(false);
-            return;
-        }
+            if (OnLoop())
+            {
+                currentState = State.OnAppearance;
+                OnAppearStart(false);
+                return;
+            }
 
-        PlayEnd();
+            PlayEnd();
+        }
+        finally
+        {
+            appearEnding = false;
+        }
     }
 
     /// <summary>The end pose: the result keeps turning on the golden ring.</summary>
@@ -675,10 +691,7 @@ public sealed partial class GachaPlayer : Component
             resultName.Text = MasterText.Localize(result.masterObject?.name ?? result.masterWeapon?.name ?? string.Empty);
         }
 
-        if (stars is not null)
-        {
-            stars.Text = new string('★', RarityOf(result));
-        }
+        SetStars(RarityOf(result));
 
         // A weapon is shown by its model alone.
         if (charaSprite is null || result.masterObject is null)
@@ -730,6 +743,19 @@ public sealed partial class GachaPlayer : Component
         }
     }
 
+    /// <summary>Star k is lit while k is below the rarity; the rest show the blank star.</summary>
+    public static string StarSpriteOf(int k, int rarity) => k < rarity ? StarSprite : BlankStarSprite;
+
+    private void SetStars(int masterRarity)
+    {
+        foreach (var (k, star) in stars.Index())
+        {
+            var sprite = StarSpriteOf(k, masterRarity);
+            star.imageName = sprite;
+            star.LoadAssetBundleImage(sprite, CommonImageBundle, null);
+        }
+    }
+
     /// <summary>The picture stands at the middle, moved by the character's layout row when it has one.</summary>
     private void PlaceCharacterPicture(Kestrune.Master.Object.Element character)
     {
@@ -746,7 +772,7 @@ public sealed partial class GachaPlayer : Component
     {
         charaSprite?.SceneObject.SetActive(shown && IsCharacterGacha);
         resultName?.SceneObject.SetActive(shown);
-        stars?.SceneObject.SetActive(shown);
+        stars.ForEach(star => star.SceneObject.SetActive(shown));
         if (!shown)
         {
             newImage?.SetActive(false);

@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Gacha;
 using Kestrune.Field.Models;
@@ -114,6 +115,32 @@ public sealed class GachaPlayerModelTests : IDisposable
         Assert.Equal("cha_2001", player.model!.loadingModelName);
         Assert.Equal(Vector3.Zero, player.model.Transform.LocalPosition);
         Assert.Equal("Gacha", player.model.character!.prevPlayedTrigger);
+    }
+
+    [Fact]
+    public void Played_by_the_contents_film_every_result_of_a_multiple_draw_appears_in_turn_and_its_flash_fades()
+    {
+        var folder = Kestrune.Content.RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        player.mainAnimator = player.SceneObject.AddComponent<Animator>();
+        player.mainAnimator.Controller = AnimationJson.ReadController(File.ReadAllText(Path.Combine(folder, "uianimations", "gacha", GachaPlayer.FilmAsset + ".json")));
+        player.InitForCharacter(Draw((Brynn, true), (Dara, false), (Brynn, false)), null);
+        world.Steps(60 * 4);
+        player.OnStart();
+
+        var shown = new List<string>();
+        for (var frame = 0; frame < 60 * 30 && shown.Count < 3; frame++)
+        {
+            world.Step();
+            if (player.model is { } model && model.Transform.LocalPosition == Vector3.Zero
+                && model.character is { } built && built.prevPlayedTrigger == "Gacha" && shown.Count == player.currentLoopIndex)
+            {
+                world.Steps(70);
+                Assert.Equal(ColorF.Black.ToRgba32(), built.BodyMaterials[0].GetColor(GachaPlayer.AddColor).ToRgba32());
+                shown.Add(model.loadingModelName!);
+            }
+        }
+
+        Assert.Equal(["cha_1001", "cha_2001", "cha_1001"], shown);
     }
 
     // (weapon, models mounted, right arm's position, the arms' common parent's scale)
