@@ -56,19 +56,25 @@ public sealed class MultiGveLoadingWidget : Widget
 
     public bool IsShown => group is { Alpha: > 0f };
 
+    /// <summary>Whether the panel's sound was asked for; only a raid's loading asks, not every loading the view serves.</summary>
+    public bool isSeLoaded { get; private set; }
+
     protected override void Awake()
     {
         base.Awake();
         group ??= GetComponent<CanvasGroup>();
-        SoundUtility.LoadAssetSE(PanelInSe);
     }
 
     protected override void Start() => StartRoutine(Run());
 
     protected override void OnDestroy()
     {
-        SoundUtility.ReleaseAssetSE(PanelInSe);
-        LoadingCharacter.UnloadAll();
+        if (isSeLoaded)
+        {
+            SoundUtility.ReleaseAssetSE(PanelInSe);
+            LoadingCharacter.UnloadAll();
+        }
+
         base.OnDestroy();
     }
 
@@ -87,6 +93,12 @@ public sealed class MultiGveLoadingWidget : Widget
         this.info = info;
         this.myTeam = myTeam ?? [];
         this.enemyTeam = enemyTeam ?? [];
+        if (!isSeLoaded)
+        {
+            SoundUtility.LoadAssetSE(PanelInSe);
+            isSeLoaded = true;
+        }
+
         isInitData = true;
         Show(true);
     }

@@ -98,10 +98,16 @@ public sealed class MultiGveLoadingWidgetTests : IDisposable
     }
 
     [Fact]
-    public void An_ordinary_battle_hides_the_panel()
+    public void Only_a_raid_s_loading_shows_the_panel_and_asks_for_its_sound()
     {
+        // The loading view serves every battle and the download of all assets: those never ask for the raid's sound.
+        view.InitForBattle(new Kestrune.Battle.BattleInfo(), true);
+        Assert.False(Panel.IsShown);
+        Assert.False(Panel.isSeLoaded);
+
         view.InitForBattle(new Kestrune.Battle.BattleInfo(), [LoadingCharacter.CreateInstance("A", 4, 101)], [LoadingCharacter.CreateInstance("B", 4, 102)], true);
         Assert.True(Panel.IsShown);
+        Assert.True(Panel.isSeLoaded);
 
         view.InitForBattle(new Kestrune.Battle.BattleInfo(), true);
 
