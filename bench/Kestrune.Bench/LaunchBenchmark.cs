@@ -39,10 +39,10 @@ public static partial class LaunchBenchmark
     private const string TitleAnimationPlayed = "title animation played";
     private const string TitleStartupDone = "TitleScene start-up done";
     private const string TitleTap = "title tap to start";
-    private const string OpeningTap = "opening title tap to start";
-    private const string OpeningFinished = "opening film and skit ended";
+    public const string OpeningTap = "opening title tap to start";
+    public const string OpeningFinished = "opening film and skit ended";
     private const string Home = "home";
-    private const string FirstControl = "first control";
+    public const string FirstControl = "first control";
     private const string SkipTutorial = "--skip-tutorial";
     private const int SkitTapFrames = 10;
     private const string RawFirstFrame = "raw first frame";
@@ -179,7 +179,7 @@ public static partial class LaunchBenchmark
     }
 
     /// <summary>What a cold launch measures: the new player's road to the first frame of control in the first tutorial battle.</summary>
-    private static string ColdLine(string mode, List<Dictionary<string, double>> cold)
+    public static string ColdLine(string mode, List<Dictionary<string, double>> cold)
     {
         var control = MedianOf(cold, [FirstControl], r => r[FirstControl]);
         var film = MedianOf(cold, [OpeningTap, OpeningFinished], r => r[OpeningFinished] - r[OpeningTap]);
