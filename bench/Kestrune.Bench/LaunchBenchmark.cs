@@ -281,6 +281,8 @@ public static partial class LaunchBenchmark
         var lastSkitTap = 0L;
         var tipsTaps = 0;
         var lastTipsTap = 0L;
+        var battleBegun = false;
+        var tipsSeen = false;
         string[] argsOut = [.. headless ? new[] { "--headless" } : [], "--data-dir", dataDir, .. args.Skip(2)];
         return DesktopProgram.Run(argsOut, TextWriter.Null, TextWriter.Null, engine =>
         {
@@ -415,6 +417,18 @@ public static partial class LaunchBenchmark
                 if (scene is BattleScene battle)
                 {
                     var tips = UIEventManager.Instance?.currentEvent is TutorialTipsEvent { isFinish: false };
+                    if (!battleBegun && battle.battleBegin)
+                    {
+                        battleBegun = true;
+                        Mark("battle begun");
+                    }
+
+                    if (!tipsSeen && tips)
+                    {
+                        tipsSeen = true;
+                        Mark("battle tips first shown");
+                    }
+
                     if (tips && engine.Time.FrameCount - lastTipsTap >= SkitTapFrames
                         && UIManager.instance.ViewControllerList.Values.OfType<PopupController>()
                             .Select(p => p.popupWidget?.okButton?.button).FirstOrDefault(b => b is { SceneObject.ActiveInHierarchy: true }) is { onUpAction: { } ok })
