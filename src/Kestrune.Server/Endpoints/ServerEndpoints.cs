@@ -31,6 +31,7 @@ internal static class ServerEndpoints
         GachaEndpoints.Map(app);
         MissionEndpoints.Map(app);
         LoginBonusEndpoints.Map(app);
+        DebugEndpoints.Map(app);
         EventRankingEndpoints.Map(app);
         MultiGveEndpoints.Map(app);
         MultiEndpoints.Map(app);
