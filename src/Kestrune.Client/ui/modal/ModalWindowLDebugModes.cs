@@ -22,7 +22,7 @@ public static class ModalWindowLDebugModes
 
         RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowLType.DebugTimeSetting, DebugTimeTitle, () =>
-            ModalPartKit.Part<ModalWindowLDebugTimeWidget>(window)?.Init(onOk, () => window.Close()), null);
+            ModalPartKit.Part<ModalWindowLDebugTimeWidget>(window)?.Init(DebugModeGate.WhileOpen(window, onOk), () => window.Close()), null);
     }
 
     public static void SetDebugComebackCampaignMode(this ModalWindowLController window, Action<DateTime>? onOkEditTime, Action<int>? onEditBonusStatusDay,
@@ -36,7 +36,8 @@ public static class ModalWindowLDebugModes
 
         RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowLType.DebugComebackCampaign, MasterText.Localize(ComebackTitleKey), () =>
-            ModalPartKit.Part<ModalWindowLDebugComebackCampaignWidget>(window)?.Init(onOkEditTime, onEditBonusStatusDay, onBecomeComebackUser, onResetComebackLoginBonus, onRestartGame), null);
+            ModalPartKit.Part<ModalWindowLDebugComebackCampaignWidget>(window)?.Init(DebugModeGate.WhileOpen(window, onOkEditTime), DebugModeGate.WhileOpen(window, onEditBonusStatusDay),
+                DebugModeGate.WhileOpen(window, onBecomeComebackUser), DebugModeGate.WhileOpen(window, onResetComebackLoginBonus), DebugModeGate.WhileOpen(window, onRestartGame)), null);
     }
 
     public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(

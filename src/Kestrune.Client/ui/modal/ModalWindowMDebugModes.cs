@@ -16,16 +16,16 @@ public static class ModalWindowMDebugModes
     public const string ResetHistoryGachaTitle = "Debug Reset History Gacha";
 
     public static void SetDebugAddPresentMode(this ModalWindowMController window, Action<Category, int, int>? onOk) =>
-        Open<ModalWindowMDebugAddPresentWidget>(window, ModalWindowMType.DebugAddPresent, AddPresentTitle, nameof(SetDebugAddPresentMode), (part, close) => part.Init(onOk, close));
+        Open<ModalWindowMDebugAddPresentWidget>(window, ModalWindowMType.DebugAddPresent, AddPresentTitle, nameof(SetDebugAddPresentMode), (part, close) => part.Init(DebugModeGate.WhileOpen(window, onOk), close));
 
     public static void SetDebugEditCharacterMode(this ModalWindowMController window, Action<int, Dictionary<int, int>>? onOk) =>
-        Open<ModalWindowMDebugEditCharacterWidget>(window, ModalWindowMType.DebugEditCharacter, EditCharacterTitle, nameof(SetDebugEditCharacterMode), (part, close) => part.Init(onOk, close));
+        Open<ModalWindowMDebugEditCharacterWidget>(window, ModalWindowMType.DebugEditCharacter, EditCharacterTitle, nameof(SetDebugEditCharacterMode), (part, close) => part.Init(DebugModeGate.WhileOpen(window, onOk), close));
 
     public static void SetDebugEditWeaponMode(this ModalWindowMController window, Action<int, List<int>>? onOk) =>
-        Open<ModalWindowMDebugEditWeaponWidget>(window, ModalWindowMType.DebugEditWeapon, EditWeaponTitle, nameof(SetDebugEditWeaponMode), (part, close) => part.Init(onOk, close));
+        Open<ModalWindowMDebugEditWeaponWidget>(window, ModalWindowMType.DebugEditWeapon, EditWeaponTitle, nameof(SetDebugEditWeaponMode), (part, close) => part.Init(DebugModeGate.WhileOpen(window, onOk), close));
 
     public static void SetDebugResetHistoryGachaMode(this ModalWindowMController window, Action<int>? onOk) =>
-        Open<ModalWindowMDebugResetHistoryGachaWidget>(window, ModalWindowMType.DebugResetHistoryGacha, ResetHistoryGachaTitle, nameof(SetDebugResetHistoryGachaMode), (part, close) => part.Init(onOk, close));
+        Open<ModalWindowMDebugResetHistoryGachaWidget>(window, ModalWindowMType.DebugResetHistoryGacha, ResetHistoryGachaTitle, nameof(SetDebugResetHistoryGachaMode), (part, close) => part.Init(DebugModeGate.WhileOpen(window, onOk), close));
 
     public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
         templates,

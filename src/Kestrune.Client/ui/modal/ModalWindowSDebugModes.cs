@@ -13,12 +13,13 @@ public static class ModalWindowSDebugModes
 
     public static void SetDebugEditPlayerProfileMode(this ModalWindowSController window, Action<int, int, int>? onOk) =>
         Open<ModalWindowSDebugEditPlayerProfileWidget>(window, ModalWindowSType.DebugEditPlayerProfile, EditPlayerProfileTitle, nameof(SetDebugEditPlayerProfileMode),
-            (part, close) => part.Init(onOk, close));
+            (part, close) => part.Init(DebugModeGate.WhileOpen(window, onOk), close));
 
     public static void SetDebugManageStoryProgressMode(this ModalWindowSController window, Action<int>? onClearStory, Action<int>? onClearUpToStory,
         Action<int>? onStartStoryProgress, Action? onRemoveAllProgress) =>
         Open<ModalWindowSDebugManageStoryProgressWidget>(window, ModalWindowSType.DebugManageStoryProgress, ManageStoryProgressTitle, nameof(SetDebugManageStoryProgressMode),
-            (part, close) => part.Init(onClearStory, onClearUpToStory, onStartStoryProgress, onRemoveAllProgress, close));
+            (part, close) => part.Init(DebugModeGate.WhileOpen(window, onClearStory), DebugModeGate.WhileOpen(window, onClearUpToStory),
+                DebugModeGate.WhileOpen(window, onStartStoryProgress), DebugModeGate.WhileOpen(window, onRemoveAllProgress), close));
 
     public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
         templates,
