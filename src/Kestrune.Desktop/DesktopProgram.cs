@@ -74,7 +74,8 @@ public static class DesktopProgram
         var (host, clock) = CreateHost(options);
         using var signals = QuitOnSignal.Register(host);
         signalsReady?.Invoke(signals);
-        using var server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, options.Server is null ? BuiltContent() : null, options.SkipTutorial));
+        using var server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, options.Server is null ? BuiltContent() : null, options.SkipTutorial,
+            BuildSettings.Current.IsDevelopmentBuild));
 
         var preferences = new Preferences(folders.PreferencesPath);
         using var engine = new GameEngine(new EngineOptions { Clock = clock, Preferences = preferences, Folders = folders });
@@ -82,7 +83,7 @@ public static class DesktopProgram
         engine.Scenes.Register(0, RootSceneBuilder.SceneName, scene =>
         {
             RootSceneBuilder.Build(engine);
-            DeveloperKeys.AddToRoot(scene);
+            DeveloperTools.AddToRoot(scene);
             RootScene.Build(scene);
         });
         engine.Scenes.LoadScene(0);

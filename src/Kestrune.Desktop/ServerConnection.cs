@@ -28,7 +28,8 @@ internal sealed class ServerConnection : IDisposable
     /// <param name="serverDataPath">The embedded server's database folder; unused with a given server.</param>
     /// <param name="contentRoot">The packed content the embedded server hands out under "/cdn/"; unused with a given server.</param>
     /// <param name="skipTutorial">The embedded server's new players start past the guided tutorial.</param>
-    public static ServerConnection Open(Uri? server, string serverDataPath, string? contentRoot = null, bool skipTutorial = false)
+    /// <param name="development">The embedded server serves the developer tools' debug endpoints (a developer build's).</param>
+    public static ServerConnection Open(Uri? server, string serverDataPath, string? contentRoot = null, bool skipTutorial = false, bool development = false)
     {
         if (server is not null)
         {
@@ -37,7 +38,7 @@ internal sealed class ServerConnection : IDisposable
             return new ServerConnection(null, root);
         }
 
-        var local = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = serverDataPath, ContentRoot = contentRoot, NewPlayersPlayTutorial = !skipTutorial })
+        var local = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = serverDataPath, ContentRoot = contentRoot, NewPlayersPlayTutorial = !skipTutorial, Development = development })
             .GetAwaiter().GetResult();
         EngineLog.Info("Desktop", $"local server listening on {local.BaseAddress}");
         return new ServerConnection(local, local.BootstrapRoot);

@@ -42,7 +42,7 @@ public sealed class DeveloperKeys : Component
 
     protected override void Update()
     {
-        if (!Kestrune.Support.BuildSettings.Current.IsDevelopmentBuild)
+        if (!Kestrune.Support.DeveloperBuild.IsOn)
         {
             return;
         }

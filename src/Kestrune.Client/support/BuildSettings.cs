@@ -80,8 +80,12 @@ public sealed class BuildSettings
         return new BuildSettings(values);
     }
 
-    /// <summary>Whether developer switches, keys and dialogs may take effect ("build.development" is "true").</summary>
-    public bool IsDevelopmentBuild => string.Equals(GetText(DevelopmentKey), "true", StringComparison.OrdinalIgnoreCase);
+    /// <summary>
+    /// Whether these settings make a developer build, the only kind that may open the developer tools:
+    /// "build.development" when it is set ("true" or not), else whether the program was compiled as a Debug build.
+    /// </summary>
+    public bool IsDevelopmentBuild =>
+        TryGetText(DevelopmentKey, out var on) ? string.Equals(on, "true", StringComparison.OrdinalIgnoreCase) : Debug.isDebugBuild;
 
     public bool TryGetText(string key, out string value) => _values.TryGetValue(key, out value!);
 

@@ -45,5 +45,11 @@ public interface IWebView
     /// <summary>The player taps a link of the shown page.</summary>
     void Follow(string target);
 
+    /// <summary>
+    /// Lets the local page at exactly <paramref name="url"/>, one the game wrote itself, send commands; other local
+    /// pages still send none.
+    /// </summary>
+    void AllowCommandsFrom(string url);
+
     void Destroy();
 }

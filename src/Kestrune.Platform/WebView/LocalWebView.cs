@@ -12,7 +12,7 @@ namespace Kestrune.Platform.WebView;
 /// and links, and the game draws them. Nothing of a page runs; scripts handed to it are recorded and logged.
 /// Links within the page's origin are followed; command links are passed on only from pages under the web root,
 /// so neither another site nor another part of the game's own site can drive the game. Local files load only
-/// from inside the folder given for them, and never send commands.
+/// from inside the folder given for them, and send commands only when the game named the very page as its own.
 /// </summary>
 public sealed class LocalWebView : IWebView
 {
@@ -26,6 +26,7 @@ public sealed class LocalWebView : IWebView
 
     private readonly List<string> history = new();
     private readonly List<string> visited = new();
+    private readonly HashSet<string> commandPages = new(StringComparer.Ordinal);
     private readonly HttpClient http;
     private readonly Action<Action> post;
     private readonly Func<IDisposable?> beginWork;
@@ -216,7 +217,7 @@ public sealed class LocalWebView : IWebView
 
         if (target.StartsWith(WebPageParser.CommandScheme, StringComparison.OrdinalIgnoreCase))
         {
-            if (!IsUnderWebRoot(page.Address))
+            if (!IsUnderWebRoot(page.Address) && !(page.Address.IsFile && commandPages.Contains(page.Address.AbsoluteUri)))
             {
                 EngineLog.Warning("WebView", "ignored a page command from " + page.Address + ", which is not under the game's web root");
                 return;
@@ -233,6 +234,14 @@ public sealed class LocalWebView : IWebView
         }
 
         Load(uri.AbsoluteUri);
+    }
+
+    public void AllowCommandsFrom(string url)
+    {
+        if (LocalFile(url) is not null)
+        {
+            commandPages.Add(new Uri(url).AbsoluteUri);
+        }
     }
 
     public void Destroy()

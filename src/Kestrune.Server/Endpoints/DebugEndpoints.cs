@@ -5,8 +5,8 @@ using Kestrune.Server.Protocol;
 namespace Kestrune.Server.Endpoints;
 
 /// <summary>
-/// The developer tools' edits of the signed player: characters, weapons, profile, gacha counts, story, logins and the
-/// comeback campaign. The pipeline refuses them unless the server runs in development; none takes a player id.
+/// The developer launcher's edits of the signed player. The pipeline answers them only with the development setting
+/// on; each acts on the player the request is signed by, whatever ids it names.
 /// </summary>
 internal static class DebugEndpoints
 {
@@ -15,6 +15,11 @@ internal static class DebugEndpoints
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
         void Player(string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write) =>
             PlayerEndpoints.RegisterForPlayer(handlers, path, handler, access);
+        Player("debug/player/profile/edit", c =>
+        {
+            PlayerDebugEdits.EditProfile(c.Tx, c.Xuid, c.Request<DebugPlayerProfileEditRequest>(), c.Clock.UnixNow);
+            return new DebugPlayerProfileEditResponse();
+        });
         Player("debug/character/edit", c =>
         {
             PlayerDebugEdits.EditCharacter(c.Tx, c.Xuid, c.Request<DebugCharacterEditRequest>(), c.Clock.UnixNow);
@@ -25,16 +30,6 @@ internal static class DebugEndpoints
             PlayerDebugEdits.EditWeapon(c.Tx, c.Xuid, c.Request<DebugWeaponEditRequest>(), c.Clock.UnixNow);
             return new DebugWeaponEditResponse();
         });
-        Player("debug/player/profile/edit", c =>
-        {
-            PlayerDebugEdits.EditProfile(c.Tx, c.Xuid, c.Request<DebugPlayerProfileEditRequest>(), Master(c), c.Clock.UnixNow);
-            return new DebugPlayerProfileEditResponse();
-        });
-        Player("debug/gacha/reset", c =>
-        {
-            PlayerDebugEdits.ResetGacha(c.Tx, c.Xuid, c.Request<DebugGachaResetRequest>().masterGachaSpecId, Master(c));
-            return new DebugGachaResetResponse();
-        });
         Player("debug/episode/edit", c =>
         {
             PlayerDebugEdits.EditEpisode(c.Tx, c.Xuid, c.Request<DebugEpisodeEditRequest>(), Master(c), c.Clock.UnixNow);
@@ -44,6 +39,11 @@ internal static class DebugEndpoints
         {
             PlayerDebugEdits.DeleteStory(c.Tx, c.Xuid);
             return new DebugPlayerStoryDeleteResponse();
+        });
+        Player("debug/gacha/reset", c =>
+        {
+            PlayerDebugEdits.ResetGacha(c.Tx, c.Xuid, c.Request<DebugGachaResetRequest>().masterGachaSpecId, Master(c));
+            return new DebugGachaResetResponse();
         });
         Player("debug/player/login/bonus/get", c => new DebugPlayerLoginBonusGetResponse { loginBonus = PlayerDebugEdits.LoginBonus(c.Tx, c.Xuid) }, ApiAccess.Read);
         Player("debug/login/bonus/edit", c =>
@@ -58,7 +58,7 @@ internal static class DebugEndpoints
         });
         Player("debug/comeback/campaign/edit", c =>
         {
-            PlayerDebugEdits.EditComebackCampaign(c.Tx, c.Xuid, c.Request<DebugComebackCampaignEditRequest>(), Master(c), c.Clock.UnixNow);
+            PlayerDebugEdits.EditComebackCampaign(c.Tx, c.Xuid, c.Request<DebugComebackCampaignEditRequest>(), c.Clock.UnixNow);
             return new DebugComebackCampaignEditResponse();
         });
     }

@@ -55,6 +55,8 @@ internal sealed class RecordingWebView : IWebView
 
     public void Follow(string target) => Calls.Add("Follow " + target);
 
+    public void AllowCommandsFrom(string url) => Calls.Add("AllowCommandsFrom " + url);
+
     public void Destroy()
     {
         IsDestroyed = true;

@@ -294,7 +294,7 @@ public sealed class DebugSettingData : Singleton<DebugSettingData>
     /// <summary>Reads every switch, then applies the HUD and the character-select mode; outside a development build nothing is read.</summary>
     public void Load()
     {
-        if (BuildSettings.Current.IsDevelopmentBuild)
+        if (DeveloperBuild.IsOn)
         {
             foreach (var item in Switches)
             {
@@ -326,7 +326,7 @@ public sealed class DebugSettingData : Singleton<DebugSettingData>
     /// <summary>The debug HUD on or off as <see cref="hudControl"/> says (never on outside a development build), and the character-select mode.</summary>
     public void ApplySettings()
     {
-        var development = BuildSettings.Current.IsDevelopmentBuild;
+        var development = DeveloperBuild.IsOn;
         if (hudControl && development)
         {
             DebugHud.CreateUnlessExists();

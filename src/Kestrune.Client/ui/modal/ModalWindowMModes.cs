@@ -18,8 +18,8 @@ public static class ModalWindowMModes
     /// <summary>Whether this engine's build offers the developer dialogs; a development build does.</summary>
     public static bool developerModesEnabled
     {
-        get => EngineServices.State<DeveloperGate>().enabled;
-        set => EngineServices.State<DeveloperGate>().enabled = value;
+        get => DeveloperBuild.IsOn;
+        set => DeveloperBuild.IsOn = value;
     }
 
     /// <summary>The chooser starts at <paramref name="initValue"/> (device-local); OK hands on the chosen value, then closes. The header close closes.</summary>
@@ -130,10 +130,5 @@ public static class ModalWindowMModes
         Debug.LogWarning(DeveloperOffMessage + mode);
         UIManager.instance.RemoveView(window);
         return false;
-    }
-
-    private sealed class DeveloperGate
-    {
-        public bool enabled = Debug.isDebugBuild;
     }
 }

@@ -16,8 +16,7 @@ public sealed class DebugSettingDataTests : IDisposable
 
     private static string? Value(string key) => DebugSettingData.Switches.Single(s => s.Key == key).Read(Board);
 
-    private static void TurnDevelopment(bool on) =>
-        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { [BuildSettings.DevelopmentKey] = on ? "true" : "false" });
+    private static void TurnDevelopment(bool on) => DeveloperBuild.IsOn = on;
 
     [Fact]
     public void The_board_holds_88_switches_under_distinct_keys()

@@ -17,6 +17,9 @@ public sealed class ModalWindowMModesTests : IDisposable
     private readonly ModalDialogFixture dialogs = new();
     private readonly List<string> ran = new();
 
+    // The picker is a developer dialog: the tests run it as a developer build does, in any configuration.
+    public ModalWindowMModesTests() => Kestrune.Support.DeveloperBuild.IsOn = true;
+
     public void Dispose() => dialogs.Dispose();
 
     [Fact]

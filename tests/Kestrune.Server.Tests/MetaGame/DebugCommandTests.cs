@@ -5,23 +5,25 @@ using Kestrune.Server.Tests.Players;
 namespace Kestrune.Server.Tests.MetaGame;
 
 // The developer tools' edits: each acts on the signed player only, and only on a server in development.
-public sealed class DebugEndpointTests
+public sealed class DebugCommandTests
 {
     private const int First = 10001;
     private const int Second = 10002;
     private const int Third = 10003;
     private const int Side = 10009;
-    private const int RankMax = 50;
     private const int AbsentDays = 3;
 
     private static void AddTables(string directory)
     {
         GachaTables.Add(directory);
+        File.WriteAllText(Path.Combine(directory, "StoryChapter.json"), new JsonArray(
+            new JsonObject { ["id"] = 1, ["masterStoryPartId"] = 1 },
+            new JsonObject { ["id"] = 2, ["masterStoryPartId"] = 2 }).ToJsonString());
         File.WriteAllText(Path.Combine(directory, "StoryEpisode.json"), new JsonArray(
-            new JsonObject { ["id"] = First, ["masterQuestId"] = 0 },
-            new JsonObject { ["id"] = Second, ["masterQuestId"] = 0, ["from"] = First },
-            new JsonObject { ["id"] = Third, ["masterQuestId"] = 0, ["from"] = Second },
-            new JsonObject { ["id"] = Side, ["masterQuestId"] = 0 }).ToJsonString());
+            new JsonObject { ["id"] = First, ["masterQuestId"] = 0, ["masterStoryChapterId"] = 1 },
+            new JsonObject { ["id"] = Second, ["masterQuestId"] = 0, ["from"] = First, ["masterStoryChapterId"] = 1 },
+            new JsonObject { ["id"] = Third, ["masterQuestId"] = 0, ["from"] = Second, ["masterStoryChapterId"] = 1 },
+            new JsonObject { ["id"] = Side, ["masterQuestId"] = 0, ["masterStoryChapterId"] = 2 }).ToJsonString());
         File.WriteAllText(Path.Combine(directory, "ComebackCampaign.json"), new JsonArray(new JsonObject
         {
             ["id"] = 1, ["contentTextId"] = "comeback_1", ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59",
@@ -31,7 +33,6 @@ public sealed class DebugEndpointTests
             new JsonObject { ["id"] = 2, ["campaignId"] = 1, ["step"] = 2, ["category"] = 2, ["quantity"] = 70, ["rewardId"] = 0 },
             new JsonObject { ["id"] = 3, ["campaignId"] = 1, ["step"] = 3, ["category"] = 2, ["quantity"] = 90, ["rewardId"] = 0 }).ToJsonString());
         var parameters = JsonNode.Parse(File.ReadAllText(Path.Combine(directory, "Parameter.json")))!.AsArray();
-        parameters.Add(new JsonObject { ["id"] = "player_rank_max", ["value"] = RankMax.ToString(System.Globalization.CultureInfo.InvariantCulture), ["type"] = "int" });
         parameters.Add(new JsonObject { ["id"] = PlayerLoginBonus.AbsentDaysParameter, ["value"] = AbsentDays.ToString(System.Globalization.CultureInfo.InvariantCulture), ["type"] = "int" });
         File.WriteAllText(Path.Combine(directory, "Parameter.json"), parameters.ToJsonString());
     }
@@ -151,14 +152,14 @@ public sealed class DebugEndpointTests
         { "a negative skill exp", "debug/weapon/edit", WeaponValues(-1, 1, 0, 1, -5), 1003 },
         { "negative coins", "debug/player/profile/edit", Profile(-1, 0, 1), 1003 },
         { "rank 0", "debug/player/profile/edit", Profile(0, 0, 0), 1003 },
-        { "a rank past the last", "debug/player/profile/edit", Profile(0, 0, RankMax + 1), 1003 },
+        { "a rank past any the game has", "debug/player/profile/edit", Profile(0, 0, 1_000_000_000), 1003 },
         { "a gacha draw that does not exist", "debug/gacha/reset", new JsonObject { ["masterGachaSpecId"] = 999 }, 1004 },
         { "an episode that does not exist", "debug/episode/edit", Episode(424242, "clearEpisode"), 1004 },
         { "no change of the episode", "debug/episode/edit", new JsonObject { ["masterStoryEpisodeId"] = First }, 1003 },
         { "two changes of the episode", "debug/episode/edit", new JsonObject { ["masterStoryEpisodeId"] = First, ["clearEpisode"] = 1, ["startEpisode"] = 1 }, 1003 },
         { "a last access that is no date", "debug/login/bonus/edit", new JsonObject { ["lastAccessedAt"] = "yesterday" }, 1003 },
         { "a last access ahead of now", "debug/login/bonus/edit", new JsonObject { ["lastAccessedAt"] = "2026-06-01 00:00:00" }, 1003 },
-        { "a step past the campaign's last", "debug/comeback/campaign/edit", new JsonObject { ["step"] = 4 }, 1003 },
+        { "a step while no campaign runs", "debug/comeback/campaign/edit", new JsonObject { ["step"] = 2 }, 1004 },
         { "step 0", "debug/comeback/campaign/edit", new JsonObject { ["step"] = 0 }, 1003 },
     };
 
@@ -209,7 +210,7 @@ public sealed class DebugEndpointTests
 
     [Theory]
     [MemberData(nameof(StoryEdits))]
-    public async Task A_story_edit_clears_and_unclears_along_the_episodes_predecessors(string change, int episode, int[] before, int[] after)
+    public async Task A_story_edit_clears_and_unclears_the_episodes_of_the_part_before_and_after_it(string change, int episode, int[] before, int[] after)
     {
         await using var s = await StartAsync();
         foreach (var id in before)
@@ -273,14 +274,13 @@ public sealed class DebugEndpointTests
     }
 
     [Fact]
-    public async Task A_campaign_step_set_without_a_running_campaign_starts_the_open_one()
+    public async Task A_campaign_step_needs_a_running_campaign()
     {
         await using var s = await StartAsync();
 
-        Assert.Equal(0, await s.Code("debug/comeback/campaign/edit", new JsonObject { ["comebackCampaignId"] = 0, ["step"] = 1 }));
+        Assert.Equal(1004, await s.Code("debug/comeback/campaign/edit", new JsonObject { ["comebackCampaignId"] = 0, ["step"] = 1 }));
 
-        var row = s.Service.Server.Store.Run(tx => tx.Query("SELECT campaign_id, step FROM player_comeback WHERE xuid = $x", r => (r.GetInt32(0), r.GetInt32(1)), ("$x", s.Xuid)));
-        Assert.Equal([(1, 1)], row);
-        Assert.Equal(2, (await s.Call("login/bonus"))["comebackCampaign"]!.Int("step"));
+        Assert.Equal(0L, s.Service.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM player_comeback WHERE xuid = $x", ("$x", s.Xuid))));
+        Assert.Null((await s.Call("login/bonus"))["comebackCampaign"]);
     }
 }
