@@ -38,14 +38,14 @@ public sealed class DatePicker : Component
         rect.Pivot = ModalPartKit.Centre;
         var root = rect.SceneObject;
         var picker = root.AddComponent<DatePicker>();
-        picker.currentYear = ModalPartKit.Text(root, "currentYear", new Vector2(120, 44), new Vector2(-190, 220), 26);
-        ModalPartKit.Bind(ModalPartKit.Button(root, "yearDec", ButtonType.Minus, new Vector2(-280, 220), "-", ButtonSize.XXS), picker.OnYearDec);
-        ModalPartKit.Bind(ModalPartKit.Button(root, "yearInc", ButtonType.Plus, new Vector2(-100, 220), "+", ButtonSize.XXS), picker.OnYearInc);
-        picker.currentMonth = ModalPartKit.Text(root, "currentMonth", new Vector2(200, 44), new Vector2(40, 220), 26);
-        ModalPartKit.Bind(ModalPartKit.Button(root, "monthDec", ButtonType.Minus, new Vector2(-75, 220), "-", ButtonSize.XXS), picker.OnMonthDec);
-        ModalPartKit.Bind(ModalPartKit.Button(root, "monthInc", ButtonType.Plus, new Vector2(155, 220), "+", ButtonSize.XXS), picker.OnMonthInc);
-        ModalPartKit.Bind(ModalPartKit.Button(root, "today", ButtonType.Normal, new Vector2(180, 165), "Today", ButtonSize.S), picker.OnToday);
-        picker.selectedDateText = ModalPartKit.Text(root, "selectedDate", new Vector2(300, 40), new Vector2(-110, 165), 24);
+        picker.currentYear = ModalPartKit.Text(root, "currentYear", new Vector2(110, 44), new Vector2(-200, 230), 26);
+        ModalPartKit.Bind(ModalPartKit.Button(root, "yearDec", ButtonType.Minus, new Vector2(-285, 230), "-", ButtonSize.XXS), picker.OnYearDec);
+        ModalPartKit.Bind(ModalPartKit.Button(root, "yearInc", ButtonType.Plus, new Vector2(-115, 230), "+", ButtonSize.XXS), picker.OnYearInc);
+        picker.currentMonth = ModalPartKit.Text(root, "currentMonth", new Vector2(180, 44), new Vector2(70, 230), 26);
+        ModalPartKit.Bind(ModalPartKit.Button(root, "monthDec", ButtonType.Minus, new Vector2(-40, 230), "-", ButtonSize.XXS), picker.OnMonthDec);
+        ModalPartKit.Bind(ModalPartKit.Button(root, "monthInc", ButtonType.Plus, new Vector2(180, 230), "+", ButtonSize.XXS), picker.OnMonthInc);
+        ModalPartKit.Bind(ModalPartKit.Button(root, "today", ButtonType.Normal, new Vector2(160, 160), "Today", ButtonSize.S), picker.OnToday);
+        picker.selectedDateText = ModalPartKit.Text(root, "selectedDate", new Vector2(300, 40), new Vector2(-120, 160), 24);
         string[] weekdays = ["Su", "Mo", "Tu", "We", "Th", "Fr", "Sa"];
         var cells = new List<DayScript>();
         for (var row = -1; row < Rows; row++)
@@ -59,7 +59,8 @@ public sealed class DatePicker : Component
                     continue;
                 }
 
-                var (button, _) = ModalPartKit.PlainButton(root, "day" + cells.Count, new Vector2(70, 46), at, new Rgba32(236, 238, 242), 22);
+                var (button, number) = ModalPartKit.PlainButton(root, "day" + cells.Count, new Vector2(70, 46), at, new Rgba32(236, 238, 242), 22);
+                number.Color = DebugControls.InkColour;
                 cells.Add(button.SceneObject.AddComponent<DayScript>());
             }
         }
