@@ -184,7 +184,7 @@ public sealed class DebugLauncherController : KestruneViewController
             return null;
         }
 
-        var items = new List<DebugController.Item> { new("0", "All", null) };
+        var items = new List<DebugController.Item> { new("0", "All", () => UIEventManager.Instance?.Add(new DebugTutorialTipsAllEvent((int)SceneType.Home, true), -1)) };
         var index = 1;
         foreach (var type in Enum.GetValues<Tips.Type>().OrderBy(t => (int)t))
         {

@@ -213,6 +213,21 @@ public sealed class TutorialTipsEvent : UIEvent
             yield break;
         }
 
+        var pages = ShowList(list);
+        while (pages.MoveNext())
+        {
+            yield return pages.Current;
+        }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="list"/> (its pictures loaded first unless preloaded), the large window then the medium one,
+    /// marks the rows' tips seen unless forced, and completes. The caller has taken the back-key lock, which this releases.
+    /// </summary>
+    public IEnumerator ShowList(List<Tips.Element> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var director = GameSceneManager.Instance;
         modalMTipsList.Clear();
         modalLTipsList.Clear();
         SeparateTips(list, modalMTipsList, modalLTipsList);
