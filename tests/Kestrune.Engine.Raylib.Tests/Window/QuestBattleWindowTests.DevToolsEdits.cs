@@ -19,8 +19,9 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// The launcher's developer windows in a real window against a development server: an edit of the first character's
-/// attack level and a debug time a month ahead, each sent and kept by the server ("devtools-edit-character.png",
-/// "devtools-debug-time.png" and "devtools-set-time.png" under the artifacts).
+/// attack level and a debug time a month ahead, each sent and kept by the server, then the settings window turning the
+/// HUD on ("devtools-edit-character.png", "devtools-set-time.png", "devtools-debug-time.png" and "devtools-settings.png"
+/// under the artifacts).
 /// </summary>
 public sealed partial class QuestBattleWindowTests
 {
@@ -43,6 +44,11 @@ public sealed partial class QuestBattleWindowTests
         var grid = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.SetTimeShot)));
         var dark = run.DayRects.Count(r => grid.Find(Inset(r), c => c.R < 90 && c.G < 90 && c.B < 110).Count > 3);
         Assert.True(dark >= run.DayRects.Count - 1, $"only {dark} of {run.DayRects.Count} day cells show their number");
+
+        // The settings window: the HUD switch's box with its green mark, and the HUD shown once applied.
+        Assert.True(run.HudShown, "applying the HUD switch showed no HUD");
+        var settings = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.SettingsShot)));
+        Assert.True(settings.Find(Inset(run.HudToggleRect), c => c.G > 130 && c.R < 110 && c.B < 120).Count > 30, $"no mark on the HUD switch at {run.HudToggleRect}");
 
         var time = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.TimeShot)));
         // The chosen server time in light text on the dark window.
@@ -98,7 +104,26 @@ public sealed partial class QuestBattleWindowTests
         rig.Until(() => server.Clock.UnixNow - clockBefore > 20 * 24 * 3600 && !EngineObject.Exists(timeWindow.Window), "the server's time did not move", 30);
         Assert.DoesNotContain("Error", Views());
         var ahead = (server.Clock.UnixNow - DateTimeOffset.UtcNow.ToUnixTimeSeconds()) / (24.0 * 3600);
-        return new EditRun(before, Attack(character), ahead, editShot, dropdownRect, attackRect, setTimeShot, days, timeShot, serverTimeRect, [.. rig.Popups]);
+
+        // The settings window from the launcher: the HUD switch tapped on and applied.
+        DebugLauncherController? launcher = null;
+        DebugLauncherController.Open();
+        rig.Until(() => (launcher = UIManager.instance.GetView(DebugLauncherController.ViewName) as DebugLauncherController) is not null
+            && ((RectTransform)launcher.debugLauncherWidget!.Transform).AnchoredPosition == Vector2.Zero, "the launcher did not open again", 20);
+        Tap(input, ((RectTransform)launcher!.debugLauncherWidget!.buttons.Single(b => b.SceneObject.GetComponentInChildren<Kestrune.UI.Widgets.UIText>()!.Text == "Debug Setting").Transform).ScreenRect);
+        Kestrune.DevTools.Switches.DebugSetting? setting = null;
+        rig.Until(() => (setting = Kestrune.DevTools.Switches.DebugSetting.Instance) is { window.ActiveSelf: true } && input.IsIdle && !EngineObject.Exists(launcher),
+            "the settings window did not open", 20);
+        var hud = (Kestrune.DevTools.Switches.DebugToggle)setting!.debugWindow!.controls[0];
+        var hudRect = ((RectTransform)hud.toggle!.Transform).ScreenRect;
+        Tap(input, hudRect);
+        rig.Until(() => input.IsIdle, "the tap was not played", 10);
+        rig.Until(() => hud.toggle.IsOn, "the HUD switch did not take the tap at " + hudRect, 5);
+        var settingsShot = Save(artifacts, "devtools-settings.png", capture());
+        Tap(input, ((RectTransform)setting.applyButton!.Transform).ScreenRect);
+        rig.Until(() => input.IsIdle && !setting.window!.ActiveSelf, "apply did not close the settings", 10);
+        return new EditRun(before, Attack(character), ahead, editShot, dropdownRect, attackRect, setTimeShot, days, timeShot, serverTimeRect, [.. rig.Popups],
+            settingsShot, hudRect, Kestrune.Support.Switches.DebugHud.Current is not null);
     }
 
     private static string Views() => string.Join("; ", UIManager.instance.ViewControllerList.Select(v => v.Key + (v.Value is ModalWindowSController s ? " " + s.Title + ": " + s.Text : string.Empty)));
@@ -131,5 +156,8 @@ public sealed partial class QuestBattleWindowTests
         List<RectF> DayRects,
         string TimeShot,
         RectF ServerTimeRect,
-        List<int> Popups);
+        List<int> Popups,
+        string SettingsShot,
+        RectF HudToggleRect,
+        bool HudShown);
 }

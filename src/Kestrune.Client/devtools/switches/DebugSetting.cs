@@ -50,6 +50,8 @@ public sealed class DebugSetting : SingletonComponent<DebugSetting>
     public UIButton? preferencesClearButton;
 
     private List<SceneObject?>? partsRootList;
+    private bool started;
+    private bool openOnStart;
 
     /// <summary>Opens the window of the single launcher, making the launcher on first use in a developer build.</summary>
     public static DebugSetting? Open()
@@ -80,8 +82,15 @@ public sealed class DebugSetting : SingletonComponent<DebugSetting>
         }
     }
 
+    /// <summary>Shows the window with the stored switches; a launcher that has not started yet shows it once its start has hidden it.</summary>
     public void OpenWindow()
     {
+        if (!started)
+        {
+            openOnStart = true;
+            return;
+        }
+
         window?.SetActive(true);
         debugWindow?.LoadSettings();
     }
@@ -139,6 +148,12 @@ public sealed class DebugSetting : SingletonComponent<DebugSetting>
         {
             Tweening.Alpha(group, 0f, 1f);
         }
+
+        started = true;
+        if (openOnStart)
+        {
+            OpenWindow();
+        }
     }
 
     private static void Bind(UIButton? button, Action action)
@@ -169,7 +184,7 @@ public sealed class DebugSetting : SingletonComponent<DebugSetting>
         setting.window = windowObject;
         var dim = windowObject.AddComponent<UIImage>();
         dim.Color = new Rgba32(0, 0, 0, 150);
-        var panel = ModalPartKit.Image(windowObject, "panel", new Vector2(1060, 600), Vector2.Zero, new Rgba32(250, 250, 252));
+        var panel = ModalPartKit.Image(windowObject, "panel", new Vector2(1060, 600), Vector2.Zero, new Rgba32(32, 38, 56));
         panel.RaycastTarget = true;
         var panelObject = panel.SceneObject;
         ModalPartKit.Text(panelObject, "title", new Vector2(400, 44), new Vector2(-300, 265), 28).Text = "Debug Setting";
@@ -237,7 +252,7 @@ public sealed class DebugSetting : SingletonComponent<DebugSetting>
 
     private static UIButton Plain(SceneObject parent, string name, string caption, Vector2 size, Vector2 at)
     {
-        var (button, text) = ModalPartKit.PlainButton(parent, name, size, at, new Rgba32(210, 220, 235), 22);
+        var (button, text) = ModalPartKit.PlainButton(parent, name, size, at, new Rgba32(64, 96, 150), 22);
         text.Text = caption;
         return button;
     }

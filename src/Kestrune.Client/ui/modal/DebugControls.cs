@@ -66,8 +66,10 @@ public static class DebugControls
     {
         var rect = UITemplates.AddAnchoredChild(parent, name, ModalPartKit.Centre, new Vector2(width, 48), position);
         rect.Pivot = ModalPartKit.Centre;
+
+        // The whole row takes the click, caption included, as a person expects of a labelled box.
+        rect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
         var box = ModalPartKit.Image(rect.SceneObject, "Background", new Vector2(40, 40), new Vector2(-(width / 2) + 20, 0), FieldColour);
-        box.RaycastTarget = true;
         var mark = ModalPartKit.Image(box.SceneObject, "Checkmark", new Vector2(26, 26), Vector2.Zero, new Rgba32(70, 150, 90));
         var toggle = rect.SceneObject.AddComponent<Toggle>();
         toggle.TargetGraphic = box;

@@ -29,7 +29,7 @@ public sealed class DebugSettingTests : IDisposable
     {
         var setting = DebugSetting.Open()!;
         shell.World.Steps(2);
-        setting.OpenWindow();
+        Assert.True(setting.window!.ActiveSelf, "the first opening did not survive the launcher's start");
         return setting;
     }
 
