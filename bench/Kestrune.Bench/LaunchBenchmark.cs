@@ -3,6 +3,7 @@ extern alias desktop;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Kestrune.Features.Opening;
 using Kestrune.Engine.Core;
 using Kestrune.Shell;
 using Kestrune.UI;

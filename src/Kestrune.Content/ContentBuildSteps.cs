@@ -4,6 +4,7 @@ using Kestrune.Content.Master;
 using Kestrune.Content.Models;
 using Kestrune.Content.Packing;
 using Kestrune.Content.Performance;
+using Kestrune.Content.Scenes;
 using Kestrune.Content.QuestMap;
 using Kestrune.Content.Pictures;
 using Kestrune.Content.Startup;
@@ -21,6 +22,6 @@ public static class ContentBuildSteps
         [
             new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StageBuildStep(),
             new StartupBundlesBuildStep(), new StoryboardsBuildStep(), new UIAnimationsBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new UiIconsBuildStep(),
-            new SpriteMeshesBuildStep(), new EffectsBuildStep(), new PerformanceBuildStep(), new QuestMapBuildStep(), new PackingBuildStep(),
+            new SpriteMeshesBuildStep(), new EffectsBuildStep(), new PerformanceBuildStep(), new SceneBundlesBuildStep(), new QuestMapBuildStep(), new PackingBuildStep(),
         ];
 }

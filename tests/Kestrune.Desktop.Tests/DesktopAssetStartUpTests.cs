@@ -1,3 +1,4 @@
+using Kestrune.Features.Opening;
 using Kestrune.Assets;
 using Kestrune.Desktop;
 using Kestrune.Engine.Bundles;

@@ -1,3 +1,4 @@
+using Kestrune.Features.Opening;
 using Kestrune.Desktop;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
@@ -29,6 +30,8 @@ public sealed class DesktopProgramTests : IDisposable
             seen = engine;
             engine.EndOfFrame += () =>
             {
+                // The first launch's start-up waits for the terms; the run agrees as a player would.
+                ProgramRun.AgreeToTheFirstDownload();
                 lastFrame = engine.Time.FrameCount;
                 var labels = engine.FindObjectsOfType<TextLabel>();
                 if (labels.Any(l => l.Text == DesktopInfo.ProductName))

@@ -1,3 +1,4 @@
+using Kestrune.Features.Opening;
 using Kestrune.Desktop;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;

@@ -41,6 +41,13 @@ public sealed class DesktopStartUpFailureTests : IDisposable
             {
                 ProgramRun.AgreeToTheFirstDownload();
                 labels.UnionWith(engine.FindObjectsOfType<TextLabel>().Where(l => l.SceneObject.Name == StartupAssetSequence.ProgressLabelName).Select(l => l.Text));
+
+                // The opening shows its progress in its own loading gauge, not on the program's splash: its sequence says where it is.
+                if (ProgramRun.Startup()?.Describe() is { } described)
+                {
+                    labels.Add(described);
+                }
+
                 if (popup is null && ErrorPopup.FindOpen("N00005") is { } unreachable)
                 {
                     popup = (unreachable.Title, unreachable.Message, unreachable.OkLabel, unreachable.CancelLabel);
@@ -95,6 +102,7 @@ public sealed class DesktopStartUpFailureTests : IDisposable
             BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["gameservice.fail.authorize"] = "10006" });
             engine.EndOfFrame += () =>
             {
+                ProgramRun.AgreeToTheFirstDownload();
                 var shown = engine.FindObjectOfType<PopupController>();
                 if (shown is not null && !ReferenceEquals(shown, open))
                 {

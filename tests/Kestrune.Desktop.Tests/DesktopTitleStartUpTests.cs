@@ -44,8 +44,8 @@ public sealed class DesktopTitleStartUpTests : IDisposable
                 var startup = ProgramRun.Startup();
                 switch (phase)
                 {
-                    case 0 when startup is { Done: true }:
-                        // The first launch's opening, skipped to home; the title comes from there with a start-up of its own.
+                    case 0 when startup is { Done: true } && manager is { IsChanging: false }:
+                        // The first launch's opening, once entered, skipped to home; the title comes from there with a start-up of its own.
                         first = startup;
                         injector.TapKey(KeyCode.F6);
                         phase = 1;
@@ -85,7 +85,7 @@ public sealed class DesktopTitleStartUpTests : IDisposable
                         break;
                     case 3 when UIManager.instance.GetView(ModalWindowMController.ViewName, TitleScene.TermsInstanceName) is ModalWindowMController terms
                         && terms.SceneObject.ActiveInHierarchy && terms.animationState == ModalWindowBase.AnimationState.Active:
-                        // The skipped opening never had the terms accepted: the tap asks for them first.
+                        // The terms were accepted on the opening, so the tap goes home; a dialog, should one open, is accepted.
                         terms.TapTermsAccept();
                         phase = 4;
                         break;

@@ -83,6 +83,13 @@ public sealed class DesktopTutorialStepsTests : IDisposable
                     view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
                 }
 
+                // Before the basic tutorial is done the start is the opening's title, whose tap goes on with the tutorial.
+                if (GameSceneManager.Instance?.currentScene is Kestrune.Features.Opening.OpeningPerformanceScene { CurrentState: Kestrune.Features.Opening.OpeningPerformanceScene.State.WaitForTapToStart } opening
+                    && opening.Title is { IsTapToStartShown: true } openingView)
+                {
+                    openingView.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
+                }
+
                 if (UIManager.instance.GetView(Kestrune.UI.Modal.ModalWindowMController.ViewName, TitleScene.TermsInstanceName) is Kestrune.UI.Modal.ModalWindowMController terms
                     && terms.SceneObject.ActiveInHierarchy && terms.animationState == Kestrune.UI.Modal.ModalWindowBase.AnimationState.Active)
                 {

@@ -1,3 +1,4 @@
+using Kestrune.Features.Opening;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Shell;
@@ -34,6 +35,7 @@ internal static class ProgramRun
                 else
                 {
                     AgreeToTheFirstDownload();
+                    EnterTheFirstName("Tester");
                 }
 
                 if (DateTime.UtcNow <= deadline)
@@ -49,9 +51,15 @@ internal static class ProgramRun
 
     private static ModalWindowSController? agreedTo;
 
-    /// <summary>A fresh device asks before the first large download; the run agrees once to each dialog, as a player would.</summary>
+    private static ModalWindowMController? termsAgreedTo;
+
+    /// <summary>
+    /// A fresh device asks for the terms on the opening and before the first large download; the run agrees once
+    /// to each dialog, as a player would.
+    /// </summary>
     public static void AgreeToTheFirstDownload()
     {
+        AgreeToTheOpeningTerms();
         if (!GameEngine.HasCurrent
             || UIManager.instance.GetView(ModalWindowSController.ViewName, StartupDownloadConfirmation.InstanceName) is not ModalWindowSController dialog
             || ReferenceEquals(dialog, agreedTo)
@@ -63,6 +71,23 @@ internal static class ProgramRun
 
         agreedTo = dialog;
         ok();
+    }
+
+    /// <summary>The opening's terms dialog, once its entry has played.</summary>
+    private static void AgreeToTheOpeningTerms()
+    {
+        if (!GameEngine.HasCurrent
+            || GameSceneManager.Instance?.currentScene is not OpeningPerformanceScene { AgreementModal: { } terms }
+            || ReferenceEquals(terms, termsAgreedTo)
+            || !EngineObject.Exists(terms)
+            || !terms.SceneObject.ActiveInHierarchy
+            || terms.animationState != ModalWindowBase.AnimationState.Active)
+        {
+            return;
+        }
+
+        termsAgreedTo = terms;
+        terms.TapTermsAccept();
     }
 
     private static ModalWindowSPlayerNameInputWidget? named;

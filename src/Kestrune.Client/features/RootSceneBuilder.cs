@@ -40,6 +40,7 @@ public static class RootSceneBuilder
         var templates = engine.Templates;
         UITemplates.Register(templates);
         TitleController.Register(templates);
+        OpeningTitleController.Register(templates);
         LoadingController.Register(templates);
         Kestrune.Features.Home.HomeController.Register(templates);
         Kestrune.Features.Guild.GuildHomeController.Register(templates);

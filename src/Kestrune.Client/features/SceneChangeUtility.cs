@@ -161,7 +161,7 @@ public static class SceneChangeUtility
     }
 
     /// <summary>No duration, through the overlay.</summary>
-    public static void ChangeExPerformanceScene() => GameSceneManager.Instance?.Fade(OpeningPerformanceScene.Create(), 0f, false);
+    public static void ChangeExPerformanceScene() => GameSceneManager.Instance?.Fade(Opening.OpeningPerformanceScene.Create(), 0f, false);
 
     /// <summary><paramref name="afterBattle"/> is not used.</summary>
     public static void ChangeGuildBattleHomeScene(bool afterBattle, bool forceFade) => Fade(GuildBattleHomeScene.Create(), forceFade);

@@ -52,7 +52,7 @@ public static class BundleArchive
             w.WriteStartObject();
             w.WriteNumber("formatVersion", FormatVersion);
             w.WriteStartArray("assets");
-            foreach (var (asset, path) in entries)
+            foreach (var (asset, path) in entries.Where(e => e.Asset.Type != PackedAssetTypes.Scene))
             {
                 w.WriteStartObject();
                 w.WriteString("name", asset.Name);
@@ -68,6 +68,13 @@ public static class BundleArchive
             }
             w.WriteEndArray();
             w.WriteStartArray("scenes");
+            foreach (var (asset, path) in entries.Where(e => e.Asset.Type == PackedAssetTypes.Scene))
+            {
+                w.WriteStartObject();
+                w.WriteString("name", asset.Name);
+                w.WriteString("path", path);
+                w.WriteEndObject();
+            }
             w.WriteEndArray();
             w.WriteEndObject();
         }

@@ -76,6 +76,8 @@ public static class BundleRules
         new("performance/", "performance/{0}.unity3d", [".json"], AssetNameWithoutExtension: true, BySubfolder: true),
         // A chapter map's background and a world map are one asset a bundle, asked for by their bare names.
         new("ui/questmap/", "ui/questmap/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        // A stage scene is the one scene of its bundle ("scenes/010_3.scene" into "scenes/010_3.unity3d", scene "010_3").
+        new("scenes/", "scenes/{0}.unity3d", [".scene"], AssetNameWithoutExtension: true),
         new("worldmap/", "worldmap/{0}.unity3d", [".glb"], AssetNameWithoutExtension: true, BySubfolder: true),
     ];
 

@@ -40,7 +40,7 @@ internal static class BundleSetJson
             w.WriteStartObject();
             w.WriteString("assetBundleName", b.Name);
             w.WriteStartArray("assetsInfo");
-            foreach (var asset in b.Assets)
+            foreach (var asset in b.Assets.Where(a => a.Type != PackedAssetTypes.Scene))
             {
                 w.WriteStartObject();
                 w.WriteString("assetName", asset.Name);

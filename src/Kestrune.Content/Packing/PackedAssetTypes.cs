@@ -12,11 +12,14 @@ public static class PackedAssetTypes
     public const string Catalogue = "catalogue";
     public const string Binary = "binary";
 
+    // A scene description: listed among the bundle's scenes, not its assets.
+    public const string Scene = "scene";
+
     // The same extensions the engine's own writer uses, so both writers give the same entry paths.
     public static string EntryExtension(string type) => type switch
     {
         Text => ".txt",
-        Json or Catalogue => ".json",
+        Json or Catalogue or Scene => ".json",
         Texture or Atlas => ".png",
         Model => ".glb",
         Audio or Binary => ".bin",
@@ -31,6 +34,7 @@ public static class PackedAssetTypes
         ".png" => Texture,
         ".wav" or ".ogg" => Audio,
         ".txt" => Text,
+        ".scene" => Scene,
         _ => Binary,
     };
 }

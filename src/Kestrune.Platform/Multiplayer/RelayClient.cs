@@ -190,8 +190,14 @@ public sealed class RelayClient : IAsyncDisposable
         }
     }
 
+    /// <summary>Closes the connection; a second call does nothing.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
+
         Disconnect();
         await _stop.CancelAsync().ConfigureAwait(false);
         if (_loops is not null)
@@ -202,6 +208,8 @@ public sealed class RelayClient : IAsyncDisposable
         _socket?.Dispose();
         _stop.Dispose();
     }
+
+    private int _disposed;
 
     private void Send(RelayOp op, params ReadOnlySpan<object?> args) => _outbox.Writer.TryWrite(RelayCodec.Encode(new RelayMessage(op, args)));
 

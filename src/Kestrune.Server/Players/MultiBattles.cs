@@ -85,7 +85,7 @@ public static class MultiBattles
     /// <summary>
     /// A member's start of the battle: the sender is the signed player (1003), the battle exists (2003) with that
     /// master (1003), the player is one of its members (2005) not started yet (1003). The answer is the player's battle
-    /// data with a battle id of their own, and every member's character beside it.
+    /// data with a battle id of their own, its characters every member's, and every member beside it.
     /// </summary>
     public static MultiBattleStartResponse Start(StoreTransaction tx, int xuid, MultiBattleStartRequest request, ServerMasterData master, DateTimeOffset at)
     {
@@ -114,6 +114,10 @@ public static class MultiBattles
             questId: battle.MasterQuestId);
         tx.Execute("UPDATE multi_battle_member SET battle_id = $id WHERE multi_battle_id = $b AND xuid = $x", ("$id", answer.battleId), ("$b", battle.Id), ("$x", xuid));
         answer.domination = Members(tx, battle.Id, master);
+        // Each member's simulation places the whole room: its own character first, as its deck, then the others' in
+        // the room's order, moved by their owners' records. A character's place in this list is its object on the field.
+        var everyone = answer.domination.characters;
+        answer.player!.characters = [.. everyone.Where(c => c.playerId == xuid), .. everyone.Where(c => c.playerId != xuid)];
         return answer;
     }
 

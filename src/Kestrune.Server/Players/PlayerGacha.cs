@@ -22,8 +22,14 @@ public static class PlayerGacha
     /// <summary>A gacha of this ticket type takes only tickets whose "extraValue" is the gacha's id.</summary>
     public const int DedicatedTicketType = 3;
 
-    /// <summary>The basic-tutorial step reached by the first, free character draw.</summary>
-    public const int TutorialAfterFirstDraw = 600;
+    /// <summary>
+    /// The basic-tutorial step reached by the first, free character draw: the deck step that follows it, so a player
+    /// who quits after the draw resumes there rather than past it.
+    /// </summary>
+    public const int TutorialAfterFirstDraw = 500;
+
+    /// <summary>The first basic-tutorial step past the guided gacha and deck, from which no draw is free.</summary>
+    public const int TutorialPastFirstDraw = 600;
 
     public const int RequestedDrawRowsMax = 1000;
 
@@ -79,7 +85,9 @@ public static class PlayerGacha
             throw new ApiFailure(Error.DATA_NOT_FOUND, "the comeback gacha is not offered to the player");
         }
 
-        var tutorial = (tx.ScalarLong("SELECT basic_tutorial FROM player WHERE xuid = $xuid", ("$xuid", xuid)) ?? 0) < TutorialAfterFirstDraw;
+        // The step alone cannot tell: after the free draw it rests at the deck step, still short of the end of the draws.
+        var tutorial = (tx.ScalarLong("SELECT basic_tutorial FROM player WHERE xuid = $xuid", ("$xuid", xuid)) ?? 0) < TutorialPastFirstDraw
+            && tx.ScalarLong("SELECT COUNT(*) FROM player_gacha WHERE xuid = $xuid", ("$xuid", xuid)) == 0;
         var byTicket = request.masterItemId != 0;
         var ticketType = ServerMasterData.Int(gacha, "ticketType");
         if (tutorial && (byTicket || ServerMasterData.Int(gacha, "type") != CharacterGacha || ServerMasterData.Int(drawRow, "type") != SingleDraw))

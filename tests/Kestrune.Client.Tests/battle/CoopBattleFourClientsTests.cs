@@ -5,7 +5,8 @@ using Kestrune.Net;
 namespace Kestrune.Client.Tests.Battle;
 
 // Four clients in one co-op room, each bringing one character: the first opens the room, the second joins it by
-// name and the others at random; all four simulations run the battle to its end and agree on how it ended.
+// name and the others at random; the battle is registered and started on the server for each of them, all four
+// simulations run it to its end and agree on how it ended, and each client's finish is counted on its own record.
 [Collection(RealTimeBattles.Name)]
 public sealed class CoopBattleFourClientsTests : IDisposable
 {
@@ -35,21 +36,17 @@ public sealed class CoopBattleFourClientsTests : IDisposable
             "the sync objects did not reach every client");
     }
 
-    [Fact]
-    public void Four_clients_in_one_room_play_the_battle_to_its_end_and_agree_on_the_result()
+    // The room's battle started on every client, each playing automatically and hitting hard so it ends in a test's time.
+    private List<BattleEngine> StartFighting(List<BattleInfo> infos)
     {
-        MeetInARoom();
-        Assert.All(rig.Clients, c => Assert.Equal("coop-four", c.Room.Relay!.Room!.Name));
-        var info = rig.Launch(wholeParty: false);
-        Assert.Equal(4, info.serverData!.player!.characters.Count);
-        var battles = rig.Clients.Select(c => rig.Start(c, info)).ToList();
-        // Every player fights: each plays automatically, hitting hard so the battle ends in a test's time.
+        var battles = rig.Clients.Select((c, n) => rig.Start(c, infos[n])).ToList();
         for (var n = 0; n < battles.Count; n++)
         {
             var at = n;
             rig.On(rig.Clients[n], () => battles[at].SetDebugOption(KestrunePlugin.DebugOption.Automatic | KestrunePlugin.DebugOption.Attack10));
         }
-        var enemies = CoopBattleRig.EnemiesOf(battles[0]).ToList();
+
+        enemies = CoopBattleRig.EnemiesOf(battles[0]).ToList();
         Assert.NotEmpty(enemies);
         // What the field presenter does as it makes each enemy in a shared battle.
         foreach (var client in rig.Clients)
@@ -57,21 +54,102 @@ public sealed class CoopBattleFourClientsTests : IDisposable
             rig.On(client, () => enemies.ForEach(client.Room.RegisterSyncEnemy));
         }
 
+        return battles;
+    }
+
+    private List<int> enemies = [];
+
+    // Frames of the given clients' battles until each has ended, or until the condition holds.
+    private void Play(IReadOnlyList<CoopBattleRig.Client> playing, Func<bool>? until = null, double seconds = 240) => rig.Until(() =>
+    {
+        foreach (var client in playing)
+        {
+            rig.On(client, () => client.Battle!.Update());
+        }
+
+        return until?.Invoke() ?? playing.All(c => c.Battle!.Done);
+    }, () => "the battles did not all end: " + string.Join(",", playing.Select(c => c.Battle!.status.State)), seconds);
+
+    // The won battles' finishes, as long after the start as the longest battle lasted: each is paid and recorded.
+    private void FinishWins(IReadOnlyList<CoopBattleRig.Client> finishing)
+    {
+        // The simulations ran faster than the battle's time; the server's clock is moved on to when it would end.
+        var clock = rig.Master.Server.Clock;
+        clock.Freeze(clock.Now.AddSeconds(finishing.Max(c => c.Battle!.status.frame) / 30 + 5));
+        foreach (var client in finishing)
+        {
+            var (command, answer) = rig.Finish(client);
+            Assert.Equal(nameof(BattleLauncher.RequestMultiBattleFinish), command);
+            Assert.Equal((0, (int)KestrunePlugin.StatusState.FinishedPlayerWin), ((int)answer.error, answer.result!.state));
+            Assert.True(answer.result.exp > 0, "the win paid no experience");
+            Assert.Equal([((int)KestrunePlugin.StatusState.FinishedPlayerWin, true)], rig.CoopRecords(client.UserId));
+        }
+    }
+
+    [Fact]
+    public void Four_clients_in_one_room_play_the_battle_to_its_end_agree_on_the_result_and_each_finish_is_on_its_server_record()
+    {
+        MeetInARoom();
+        Assert.All(rig.Clients, c => Assert.Equal("coop-four", c.Room.Relay!.Room!.Name));
+        var infos = rig.LaunchOnServer();
+        // Every client's start lists the whole room: its own character first, then the others' in the room's order.
+        for (var n = 0; n < infos.Count; n++)
+        {
+            var own = rig.Clients[n].UserId;
+            Assert.Equal(rig.Clients.Select(c => c.UserId).Where(id => id != own).Prepend(own), infos[n].serverData!.player!.characters.Select(c => c!.playerId));
+        }
+
+        var battles = StartFighting(infos);
         // Each simulation knows the other three players' characters.
         Assert.All(battles, b => Assert.Equal(4, b.objectArray!.Count(o => o.id >= 0 && o.role is 3 or 7)));
 
-        rig.Until(() =>
-        {
-            foreach (var client in rig.Clients)
-            {
-                rig.On(client, () => client.Battle!.Update());
-            }
-
-            return battles.All(b => b.Done);
-        }, "the battles did not all end: " + string.Join(",", battles.Select(b => b.status.State)), seconds: 240);
+        Play(rig.Clients);
 
         // Every simulation ended in the win, with no enemy left standing on any of them.
         Assert.All(battles, b => Assert.Equal(KestrunePlugin.StatusState.FinishedPlayerWin, b.status.State));
         Assert.All(battles, b => Assert.DoesNotContain(CoopBattleRig.EnemiesOf(b), id => b.objectArray!.Any(o => o.id == id && o.hp > 0)));
+
+        // Each client finishes its own part, and the server pays and records each one's win.
+        FinishWins(rig.Clients);
+    }
+
+    public static TheoryData<string, int, bool> Departures => new()
+    {
+        // what happens, the client that goes (0 the master), whether its window closes (else it leaves the room)
+        { "a member closes its window", 3, true },
+        { "the master leaves the room", 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Departures))]
+    public void When_a_player_goes_mid_battle_the_others_play_on_to_the_win_and_only_their_parts_are_finished(string what, int goes, bool closes)
+    {
+        MeetInARoom();
+        StartFighting(rig.LaunchOnServer());
+        Play(rig.Clients, until: () => rig.Clients.Any(c => c.Battle!.status.frame > 30));
+        var gone = rig.Clients[goes];
+        var staying = rig.Clients.Where(c => c != gone).ToList();
+        Assert.All(staying, c => Assert.False(c.Battle!.Done, what + ": the battle ended before anyone went"));
+        if (closes)
+        {
+            rig.Close(gone);
+        }
+        else
+        {
+            rig.On(gone, () => gone.Room.LeaveRoom(null, null));
+        }
+
+        // The room carries on under one master, with the one who went no longer among its members.
+        rig.Until(() => staying.All(c => c.Room.GetRoomInfo()?.members.Count == 3) && staying.Count(c => c.Room.IsMasterClient) == 1,
+            what + ": the room did not settle on the three who stayed");
+        var master = staying.Single(c => c.Room.IsMasterClient);
+        Assert.True(goes != 0 || master != rig.Clients[0], what);
+        rig.Until(() => master.Room.syncParameter is { isOwner: true }, what + ": the new master did not take the room record over");
+
+        Play(staying);
+        Assert.All(staying, c => Assert.Equal(KestrunePlugin.StatusState.FinishedPlayerWin, c.Battle!.status.State));
+        FinishWins(staying);
+        // The one who went started its part and never finished it.
+        Assert.Equal([(0, false)], rig.CoopRecords(gone.UserId));
     }
 }

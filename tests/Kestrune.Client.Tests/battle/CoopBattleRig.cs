@@ -19,9 +19,9 @@ using Kestrune.Support;
 namespace Kestrune.Client.Tests.Battle;
 
 /// <summary>
-/// Clients in one process, each with its own engine and simulation, on one local server and its relay: the first
-/// is signed in to the game and launches the battle, the others are players signed in to the relay only. Every
-/// call into a client's own objects is made with its engine current.
+/// Clients in one process, each with its own engine and simulation, on one local server and its relay, each a
+/// player signed in to the game and to the relay; the first opens the room. Every call into a client's own objects
+/// is made with its engine current.
 /// </summary>
 internal sealed class CoopBattleRig : IDisposable
 {
@@ -38,36 +38,42 @@ internal sealed class CoopBattleRig : IDisposable
         var result = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep()]).Build(content, built);
         Assert.True(result.Succeeded, string.Join("\n", result.Errors));
         Master = new GameServiceWorld();
-        LoadMasters();
-        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = Master.Server.BootstrapRoot.ToString() });
-        CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-        CommunicationOverrides.InCurrent().Localize = key => key;
-        var masterUser = Master.SignIn();
-        ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(masterUser);
-        CommunicationEngine.APIRoot = Master.Server.BaseAddress + "api/";
-        var home = new HomeGet();
-        CommunicationEngine.GetInstance().AddCommand(home);
-        Master.Until(() => home.response is not null || popups.Count > 0);
-        GameDataManager.Load(home.response!);
-        GameEngine.Current.Services.Set<IBattleStageLoader>(new BuiltStages(built));
-        Clients.Add(new Client(Master.World.Engine, new KestrunePhotonManager(), masterUser));
-        Clients[0].Room.ConnectWith(Connection(new RelaySignIn(masterUser, HuxP.sign)), null, () => Assert.Fail("the master was disconnected"));
-
+        Clients.Add(SignedIn(Master));
         for (var n = 0; n < members; n++)
         {
-            var signIn = RelayDevices.SignInAsync(Master.Server).GetAwaiter().GetResult();
-            var world = new ClientWorld();
+            var world = new GameServiceWorld(sharedServer: Master.Server);
             memberWorlds.Add(world);
-            LoadMasters();
-            var client = new Client(world.Engine, new KestrunePhotonManager(), signIn.UserId);
-            Clients.Add(client);
-            client.Room.ConnectWith(Connection(signIn), null, () => Assert.Fail("member " + signIn.UserId + " was disconnected"));
+            Clients.Add(SignedIn(world));
         }
 
         Master.World.Engine.MakeCurrent();
     }
 
-    private readonly List<ClientWorld> memberWorlds = [];
+    // A player of the local server in its own engine: signed in to the game and to the relay, its home loaded.
+    private Client SignedIn(GameServiceWorld world)
+    {
+        LoadMasters();
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = Master.Server.BootstrapRoot.ToString() });
+        CommunicationOverrides.InCurrent().ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+        CommunicationOverrides.InCurrent().Localize = key => key;
+        var user = world.SignIn();
+        ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(user);
+        CommunicationEngine.APIRoot = Master.Server.BaseAddress + "api/";
+        var home = new HomeGet();
+        CommunicationEngine.GetInstance().AddCommand(home);
+        world.Until(() => home.response is not null || popups.Count > 0);
+        GameDataManager.Load(home.response!);
+        GameEngine.Current.Services.Set<IBattleStageLoader>(new BuiltStages(built));
+        GameEngine.Current.Services.Set<IPlayerSession>(new SignedInPlayer(user));
+        // The engine's multiplayer manager, as the game's own would be: the battle and its launcher find the room through it.
+        var manager = new KestrunePhotonManager();
+        GameEngine.Current.Services.Set(manager);
+        var client = new Client(world, manager, user);
+        client.Room.ConnectWith(Connection(new RelaySignIn(user, HuxP.sign)), null, () => Assert.Fail("player " + user + " was disconnected"));
+        return client;
+    }
+
+    private readonly List<GameServiceWorld> memberWorlds = [];
 
     /// <summary>The codes of the network error popups shown so far.</summary>
     public IReadOnlyList<int> Popups => popups;
@@ -92,11 +98,20 @@ internal sealed class CoopBattleRig : IDisposable
         Directory.Delete(built, recursive: true);
     }
 
+    /// <summary>The client's window closes: its connection drops without a word, and nothing of it runs any more.</summary>
+    public void Close(Client client)
+    {
+        closed.Add(client);
+        On(client, () => client.Room.Relay?.DisposeAsync().AsTask().GetAwaiter().GetResult());
+    }
+
+    private readonly HashSet<Client> closed = [];
+
     /// <summary>Every client's relay work for one frame, on the relay's clock; then a moment for the loopback to carry it.</summary>
     public void Relay()
     {
         relayTime += 0.1;
-        foreach (var client in Clients)
+        foreach (var client in Clients.Except(closed))
         {
             client.Engine.MakeCurrent();
             client.Room.ServiceRelay(relayTime);
@@ -106,12 +121,14 @@ internal sealed class CoopBattleRig : IDisposable
         Thread.Sleep(2);
     }
 
-    public void Until(Func<bool> condition, string failure, double seconds = 15)
+    public void Until(Func<bool> condition, string failure, double seconds = 15) => Until(condition, () => failure, seconds);
+
+    public void Until(Func<bool> condition, Func<string> failure, double seconds = 15)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < end, failure);
+            Assert.True(DateTime.UtcNow < end, failure());
             Relay();
         }
     }
@@ -167,6 +184,91 @@ internal sealed class CoopBattleRig : IDisposable
         Assert.Empty(popups);
     }
 
+    /// <summary>Like <see cref="Until"/>, stepping every client's frames too, which carry its server commands and routines.</summary>
+    public void UntilServed(Func<bool> condition, string failure, double seconds = 15) => UntilServed(condition, () => failure, seconds);
+
+    public void UntilServed(Func<bool> condition, Func<string> failure, double seconds = 15) => Until(() =>
+    {
+        foreach (var client in Clients.Except(closed))
+        {
+            On(client, client.World.World.Step);
+        }
+
+        return condition() || popups.Count > 0;
+    }, failure, seconds);
+
+    /// <summary>
+    /// The room's battle started as the game starts it: the master registers its relay room on the server, puts the
+    /// episode and seats into the room record, creates the battle and sends the go; then each client's launcher starts
+    /// its own part of it on the server. The battle descriptions, in client order.
+    /// </summary>
+    public List<BattleInfo> LaunchOnServer()
+    {
+        var master = Clients[0];
+        var roomId = 0;
+        On(master, () => GameDataManager.Instance!.player!.CreateMultiRoom(master.Room.Relay!.Room!.Name, (error, id) => roomId = error == Error.NONE ? id : -1));
+        UntilServed(() => roomId != 0, "the room was not registered");
+        Assert.True(roomId > 0, "the server refused the room");
+        On(master, () => master.Room.PublishRoomProperty("roomId", roomId));
+        Until(() => master.Room.GetCurrentRoomId() == roomId, "the room's number did not come back");
+        var went = false;
+        On(master, () =>
+        {
+            master.Room.SendQuestInfo();
+            master.Room.SendRoomInfo();
+            master.Room.StartBattle();
+            master.Room.RequestMultiBattleCreate(() => master.Room.RequestGoBattle(sent => went = sent));
+        });
+        UntilServed(() => went, "the master did not go");
+        Until(() => Clients.All(c => c.Room.syncParameter?.data is { goBattle: not 0, multiBattleId: > 0 }), "the go did not reach every client");
+
+        var launchers = new List<BattleLauncher>();
+        var routines = new List<System.Collections.IEnumerator>();
+        foreach (var client in Clients)
+        {
+            On(client, () =>
+            {
+                var info = new BattleInfo { masterStoryEpisode = MasterStoryEpisode.Get(Episode) };
+                info.SetModes(BattleInfo.BattleMode.Pve, BattleInfo.PlayMode.Normal, BattleInfo.AttackMode.Offense);
+                info.SetMultiPlayerMode();
+                var launcher = new BattleLauncher { battleInfo = info };
+                launchers.Add(launcher);
+                routines.Add(launcher.PrepareBattleAsync());
+            });
+        }
+
+        var running = Clients.Select(_ => true).ToArray();
+        UntilServed(() =>
+        {
+            for (var n = 0; n < Clients.Count; n++)
+            {
+                var at = n;
+                On(Clients[n], () => running[at] = running[at] && routines[at].MoveNext());
+            }
+
+            return running.All(r => !r);
+        }, () => "the launchers did not finish: " + string.Join(", ", launchers.Select(l => l.state)), seconds: 30);
+        Assert.Empty(popups);
+        Assert.All(launchers, l => Assert.True(l.BattleDataReady));
+        return [.. launchers.Select(l => l.battleInfo!)];
+    }
+
+    /// <summary>The client's finish of its part, sent as the battle scene sends it; the command's name and the answer.</summary>
+    public (string Command, BattleFinishAnswer Answer) Finish(Client client)
+    {
+        BattleFinishAnswer? answer = null;
+        var command = string.Empty;
+        On(client, () => command = BattleScene.SendFinish(client.Battle!.battleInfo!, client.Battle.GetResult(), a => answer = a));
+        UntilServed(() => answer is not null, "the finish was not answered");
+        Assert.Empty(popups);
+        return (command, answer!);
+    }
+
+    /// <summary>How the server recorded a player's co-op battles: (state, finished) of each, oldest first.</summary>
+    public List<(int State, bool Finished)> CoopRecords(int userId) => Master.Server.Store.Run(tx => tx.Query(
+        "SELECT state, finished_at FROM player_battle WHERE xuid = $x AND kind = $k ORDER BY battle_id",
+        r => (r.GetInt32(0), r.GetInt64(1) != 0), ("$x", userId), ("$k", Kestrune.Server.Players.PlayerBattles.KindMulti)));
+
     public BattleEngine Start(Client client, BattleInfo info)
     {
         client.Engine.MakeCurrent();
@@ -220,15 +322,41 @@ internal sealed class CoopBattleRig : IDisposable
         Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(built, PluginMasterBuildStep.OutputPath))));
     }
 
-    /// <summary>One client: its engine, its room manager and player, and its battle once started.</summary>
-    public sealed class Client(GameEngine engine, KestrunePhotonManager room, int userId)
+    /// <summary>One client: its world and engine, its room manager and player, and its battle once started.</summary>
+    public sealed class Client(GameServiceWorld world, KestrunePhotonManager room, int userId)
     {
-        public GameEngine Engine { get; } = engine;
+        public GameServiceWorld World { get; } = world;
+
+        public GameEngine Engine { get; } = world.World.Engine;
 
         public KestrunePhotonManager Room { get; } = room;
 
         public int UserId { get; } = userId;
 
         public BattleEngine? Battle { get; set; }
+    }
+
+    /// <summary>The game's view of who is signed in on a client: the player, and nothing to show.</summary>
+    private sealed class SignedInPlayer(int userId) : IPlayerSession
+    {
+        public int SignedInUserId => userId;
+
+        public string RewardAdUserId => string.Empty;
+
+        public void ShowCommunicating(bool shown)
+        {
+        }
+
+        public void InitializeStoryIndex(Player.Story story)
+        {
+        }
+
+        public void ClearExpeditionParts()
+        {
+        }
+
+        public void UpdateExpeditionPart(Player.Part part)
+        {
+        }
     }
 }

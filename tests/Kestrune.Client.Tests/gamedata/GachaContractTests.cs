@@ -104,7 +104,8 @@ public sealed class GachaContractTests : IDisposable
         Assert.Equal(1, Gacha.gachaData![StepSingle].totalPlayCount);
         Assert.Equal(2, All(player.characterCollection.GetEnumerator()).Count);
         AssertModelIsServer();
-        Assert.False(player.basicTutorial.IsFirstTimeCharacterGacha);
+        // The server keeps the deck step that follows the draw, where a relaunch resumes.
+        Assert.Equal(Kestrune.GameData.Player.BasicTutorial.Progress.Tutorial5, player.basicTutorial.progress);
     }
 
     [Fact]

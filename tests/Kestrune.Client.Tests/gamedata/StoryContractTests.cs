@@ -10,9 +10,10 @@ namespace Kestrune.Client.Tests.GameData;
 /// <summary>The story and tutorial answers of the local server, read by the player model and the tutorial manager.</summary>
 public sealed class StoryContractTests : IDisposable
 {
-    // The repository's main story: part 1, chapter 101, episodes 10001 to 10003 in a chain, 10003 ending it;
-    // part 2 (an event) follows part 1, and so does part 10003, whose one episode 10007 follows 10006.
-    private const int Part = 1;
+    // The repository's main story: part 10001, chapter 101, episodes 10001, 110006, 10002 and 10003 in a chain, 10003
+    // ending it, then chapter 102 (10004, 110009, 10005, 10006); part 2 (an event) follows part 10001, and so does part
+    // 10003, whose one episode 10007 follows 10006.
+    private const int Part = 10001;
     private const int FollowingPart = 2;
 
     private readonly ContractSession session = new(rows =>
@@ -63,6 +64,7 @@ public sealed class StoryContractTests : IDisposable
     public void FinishedEpisodesComeBackClearedWithTheirMissions()
     {
         Finish(10001, 1, 0, 2);
+        Finish(110006, 1, 1, 1);
         Finish(10002, 1, 1, 1);
 
         LoadBasicStory();
@@ -78,9 +80,11 @@ public sealed class StoryContractTests : IDisposable
     public void AFinishedPartIsDoneAndOpensTheNext()
     {
         Finish(10001, 1, 1, 1);
+        Finish(110006, 1, 1, 1);
         Finish(10002, 2, 2, 2);
         Finish(10003, 1, 2, 1);
         Finish(10004, 1, 1, 1);
+        Finish(110009, 1, 1, 1);
         Finish(10005, 1, 1, 1);
         Finish(10006, 1, 1, 1);
 
@@ -97,8 +101,9 @@ public sealed class StoryContractTests : IDisposable
     {
         // why, the main-story episodes finished, whether the expedition is open
         { "a new player", [], false },
-        { "the first part finished", [10001, 10002, 10003, 10004, 10005, 10006], false },
-        { "the frontier road finished as well", [10001, 10002, 10003, 10004, 10005, 10006, 10007], true },
+        { "the first part finished", [10001, 110006, 10002, 10003, 10004, 110009, 10005, 10006], false },
+        { "the first part finished but for the episode the tutorial plays", [10001, 10002, 10003, 10004, 110009, 10005, 10006], false },
+        { "the frontier road finished as well", [10001, 110006, 10002, 10003, 10004, 110009, 10005, 10006, 10007], true },
     };
 
     [Theory]
@@ -113,8 +118,30 @@ public sealed class StoryContractTests : IDisposable
         LoadBasicStory();
 
         Assert.True(open == TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.Expedition), why);
-        Assert.Equal(finished.Length == 6 ? StoryNodeState.New : open ? StoryNodeState.Clear : StoryNodeState.Disable,
+        Assert.Equal(finished.Length == 8 ? StoryNodeState.New : open ? StoryNodeState.Clear : StoryNodeState.Disable,
             StoryUtility.Instance.GetPartDataById(TutorialManager.EXPEDITION_STORY_PART)!.currentState);
+    }
+
+    public static TheoryData<string, int[], bool> CoopGates => new()
+    {
+        // why, the main-story episodes finished, whether co-op is open
+        { "a new player", [], false },
+        { "the first chapter finished", [10001, 10002, 10003], false },
+        { "the first part finished", [10001, 10002, 10003, 10004, 10005, 10006], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoopGates))]
+    public void CoopOpensOnceTheFirstStoryPartIsPlayedThrough(string why, int[] finished, bool open)
+    {
+        foreach (var episode in finished)
+        {
+            Finish(episode, 1, 1, 1);
+        }
+
+        LoadBasicStory();
+
+        Assert.True(open == TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.Multi), why);
     }
 
     [Fact]

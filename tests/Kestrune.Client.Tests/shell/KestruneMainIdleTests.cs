@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Features.Opening;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.DevTools;
 using Kestrune.Engine.Input;

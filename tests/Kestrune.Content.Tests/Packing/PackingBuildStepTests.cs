@@ -20,7 +20,8 @@ public sealed class PackingBuildStepTests
         foreach (var (name, data) in bundles)
         {
             var bundle = Bundle.Open(data, name);
-            Assert.NotEmpty(bundle.Manifest.Assets);
+            // A stage scene's bundle holds its scene and no asset; every other bundle holds assets.
+            Assert.True(bundle.Manifest.Assets.Count > 0 || bundle.Manifest.Scenes.Count > 0, name + " holds nothing");
             Assert.All(bundle.Manifest.Assets, asset => Assert.NotNull(bundle.LoadAsset(asset.Name)));
             Assert.True(catalogue.TryGet(name, out var entry));
             Assert.Equal(BundleHash.Of(data), entry.Hash);

@@ -94,7 +94,8 @@ public sealed class CoopRoomBattleTests
             await c.As(who);
             var started = await s.Call("multi/battle/start", new JsonObject { ["playerId"] = c.Xuid(who), ["masterPlayerId"] = c.Xuid(0), ["multiBattleId"] = shared });
             Assert.Equal(0, started.Int("error"));
-            Assert.Equal(c.Xuid(who), Assert.Single(started["player"]!["characters"]!.AsArray()).Int("playerId"));
+            // Each simulation places the whole room: the player's own character first, then the other's.
+            Assert.Equal([c.Xuid(who), c.Xuid(1 - who)], started["player"]!["characters"]!.AsArray().Select(p => p.Int("playerId")));
             Assert.Equal([c.Xuid(0), c.Xuid(1)], started["domination"]!["opponentPlayers"]!.AsArray().Select(p => p.Int("playerId")));
             Assert.Equal(Quest, started["stage"].Int("id"));
             battles[who] = started.Int("battleId");

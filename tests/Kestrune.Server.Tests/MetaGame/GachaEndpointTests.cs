@@ -82,9 +82,26 @@ public sealed class GachaEndpointTests
 
         Assert.Equal(0, answer.Int("error"));
         var home = await s.Home();
-        Assert.Equal((0, 600), (Hc(home), home["player"].Int("basicTutorial")));
+        // The step rests at the deck introduction that follows the draw, where a relaunch resumes.
+        Assert.Equal((0, 500), (Hc(home), home["player"].Int("basicTutorial")));
         Assert.Equal(2, home["characters"]!.AsArray().Count);
         Assert.Equal(1010, await s.Code("gacha/lot", Lot(StepSingle)));
+    }
+
+    [Theory]
+    [InlineData(400)]
+    [InlineData(510)]
+    [InlineData(530)]
+    public async Task After_the_free_draw_no_draw_is_free_at_any_step_before_the_end_of_the_gacha_guidance(int step)
+    {
+        await using var s = await StartAsync();
+        Assert.Equal(0, await s.Code("gacha/lot", Lot(StepSingle)));
+        // A step sent later (a KPI point of the deck introduction), or one the server held before the draw.
+        s.Sql("UPDATE player SET basic_tutorial = " + step + " WHERE xuid = $x");
+
+        Assert.Equal(1010, await s.Code("gacha/lot", Lot(StepSingle)));
+        var home = await s.Home();
+        Assert.Equal((0, 2, step), (Hc(home), home["characters"]!.AsArray().Count, home["player"].Int("basicTutorial")));
     }
 
     public static TheoryData<string, JsonObject, bool, int, int> RefusedDraws => new()

@@ -4,6 +4,7 @@ using Kestrune.Features.Growth;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
 using static Kestrune.Features.Tutorial.TutorialStepProcedures;
 
 namespace Kestrune.Features.Tutorial;
@@ -12,8 +13,8 @@ namespace Kestrune.Features.Tutorial;
 public sealed class Tutorial1101Event : TutorialSkitEvent
 {
     public const int GENERIC_SKIT_ID = 12;
-    public const int CHARACTER_ID_FIRST = 1000008;
-    public const int CHARACTER_ID_FIRST_EVOLVED = 1100008;
+    public const int CHARACTER_ID_FIRST = UISortMenuUtility.TUTORIAL_CHARACTER_ID_FIRST;
+    public const int CHARACTER_ID_FIRST_EVOLVED = UISortMenuUtility.TUTORIAL_CHARACTER_ID_FIRST_EVOLVED;
     public const float PauseSeconds = 0.5f;
 
     public Tutorial1101Event(SceneType sceneBitFlag)

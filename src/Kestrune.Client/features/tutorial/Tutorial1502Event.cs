@@ -5,6 +5,7 @@ using Kestrune.GameData;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Layers;
 using static Kestrune.Features.Tutorial.TutorialStepProcedures;
 
@@ -13,7 +14,7 @@ namespace Kestrune.Features.Tutorial;
 /// <summary>The weapon upgrade list: a guided tap on the demo weapon, which starts its upgrade.</summary>
 public sealed class Tutorial1502Event : UIEvent
 {
-    public const int TARGE_MASTER_WEAPON_ID = 10000110;
+    public const int TARGE_MASTER_WEAPON_ID = UISortMenuUtility.TUTORIAL_MASTER_WEAPON_ID;
     public const float PauseSeconds = 0.3f;
     public const float SettleSeconds = 0.2f;
 

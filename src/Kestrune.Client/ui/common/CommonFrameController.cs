@@ -441,6 +441,16 @@ public sealed partial class CommonFrameController : KestruneViewController
         }
     }
 
+    // A count runs as this frame's routine, which stops with the frame: a frame hidden mid-count settles them.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        foreach (var counter in new[] { hcCounter, scCounter, rankCounter, expCounter, gcCounter })
+        {
+            counter?.Settle();
+        }
+    }
+
     private Counter Hc => hcCounter ??= new Counter(
         this,
         10,
@@ -524,6 +534,21 @@ public sealed partial class CommonFrameController : KestruneViewController
             }
 
             routine = host.StartRoutine(Count());
+        }
+
+        /// <summary>
+        /// A count that a hidden frame cut short writes its target at once, so the frame shown again does not keep
+        /// the amount reached halfway, below what the player holds.
+        /// </summary>
+        public void Settle()
+        {
+            routine?.Stop();
+            routine = null;
+            if (value != target)
+            {
+                value = target;
+                Write();
+            }
         }
 
         /// <summary>Writes the full amount at once, uncapped, and drops any count in progress.</summary>

@@ -89,13 +89,16 @@ public static class UISortMenuUtility
     public const int SORT_TYPE_DEFAULT_MULTIPLAY_CHARA_SELECT_LIST = (int)CharaSortType.TimeStamp;
     public const int SORT_ORDER_DEFAULT_MULTIPLAY_CHARA_SELECT_LIST = (int)SortOrder.Descending;
 
-    /// <summary>The master ids of the first tutorial's character before and after its evolution.</summary>
-    public const int TUTORIAL_CHARACTER_ID_FIRST = 1000008;
+    /// <summary>
+    /// The master ids of the first tutorial's character before and after its evolution: the character every new
+    /// player starts with (the content's first playable character) and its first evolution.
+    /// </summary>
+    public const int TUTORIAL_CHARACTER_ID_FIRST = 100101;
 
-    public const int TUTORIAL_CHARACTER_ID_FIRST_EVOLVED = 1100008;
+    public const int TUTORIAL_CHARACTER_ID_FIRST_EVOLVED = 100102;
 
-    /// <summary>The weapon the weapon-upgrade tutorial upgrades.</summary>
-    public const int TUTORIAL_MASTER_WEAPON_ID = 10000110;
+    /// <summary>The weapon the weapon-upgrade tutorial upgrades: the starting character's own first weapon.</summary>
+    public const int TUTORIAL_MASTER_WEAPON_ID = 210101;
 
     /// <summary>The label of the weapon id order, shown as it stands in every language.</summary>
     public const string WeaponIdSortTypeName = "ID順";

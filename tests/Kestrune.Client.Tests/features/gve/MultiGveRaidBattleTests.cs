@@ -45,7 +45,6 @@ public sealed class MultiGveRaidBattleTests : IDisposable
     {
         var client = rig.Clients[0];
         var room = client.Room;
-        Kestrune.Engine.Composition.GameEngine.Current.Services.Set<IPlayerSession>(new SignedIn(client.UserId));
         var player = GameDataManager.Instance!.player!;
         var before = Info();
         var group = before.profile!.gveGroup;
@@ -130,28 +129,5 @@ public sealed class MultiGveRaidBattleTests : IDisposable
         }
 
         return frames;
-    }
-
-    private sealed class SignedIn(int userId) : IPlayerSession
-    {
-        public int SignedInUserId => userId;
-
-        public string RewardAdUserId => string.Empty;
-
-        public void ShowCommunicating(bool shown)
-        {
-        }
-
-        public void InitializeStoryIndex(Player.Story story)
-        {
-        }
-
-        public void ClearExpeditionParts()
-        {
-        }
-
-        public void UpdateExpeditionPart(Player.Part part)
-        {
-        }
     }
 }

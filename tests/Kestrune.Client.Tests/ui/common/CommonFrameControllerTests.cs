@@ -138,6 +138,35 @@ public sealed class CommonFrameControllerTests : IDisposable
         Assert.Equal(("2,500,000", "1,234", "12"), (HcText.Text, Header.scNum!.Text, Header.playerRankNum!.Text));
     }
 
+    [Theory]
+    [InlineData(Counted.Hc)]
+    [InlineData(Counted.Sc)]
+    [InlineData(Counted.Rank)]
+    [InlineData(Counted.Gc)]
+    public void AFrameHiddenMidCountShowsTheFullAmountWhenShownAgain(Counted counter)
+    {
+        Write(counter, 0);
+        Change(counter, 10_000);
+        world.World.Steps(2);
+        Assert.NotEqual("10,000", Text(counter));
+
+        // A tutorial step hides the frame for its skit while the count is under way.
+        frame.SceneObject.SetActive(false);
+        world.World.Steps(3);
+        frame.SceneObject.SetActive(true);
+        world.World.Steps(3);
+
+        Assert.Equal("10,000", Text(counter));
+    }
+
+    private string Text(Counted counter) => counter switch
+    {
+        Counted.Hc => HcText.Text,
+        Counted.Sc => Header.scNum!.Text,
+        Counted.Rank => Header.playerRankNum!.Text,
+        _ => frame.guildCoin!.value!.Text,
+    };
+
     [Fact]
     public void TheCountersFollowThePlayerModelOnceSubscribed()
     {

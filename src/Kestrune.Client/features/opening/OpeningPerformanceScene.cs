@@ -1,0 +1,493 @@
+using System.Collections;
+using Kestrune.Assets;
+using Kestrune.Battle.Hud;
+using Kestrune.Engine.Core;
+using Kestrune.Features.Story;
+using Kestrune.Features.Tutorial;
+using Kestrune.Field;
+using Kestrune.Field.Presentation;
+using Kestrune.GameData;
+using Kestrune.Shell;
+using Kestrune.Sound;
+using Kestrune.Support;
+using Kestrune.Support.Switches;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
+using Progress = Kestrune.GameData.Player.BasicTutorial.Progress;
+
+namespace Kestrune.Features.Opening;
+
+/// <summary>
+/// The first launch, before the title: the opening title with the terms, the start-up with the opening's own
+/// bundles behind the loading gauge, the opening stage, the player's name and tap to start; then the opening
+/// battle film with its skit, whose end (or the skip button) hands over to the first tutorial battle. A player
+/// whose stored progress is past the opening goes from the tap straight on with the tutorial.
+/// </summary>
+public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.State>
+{
+    public const string OPENING_GAME_START = "opening_start";
+    public const string OPENING_BIRD = "opening_bird";
+    public const string OPENING_WIN = "opening_win";
+
+    /// <summary>The instance name of the name dialog.</summary>
+    public const string NameDialogInstance = "mws2";
+    public const string TermsInstanceName = "terms";
+    public const float StepWaitSeconds = 0.5f;
+    public const float AfterSupportSeconds = 1f;
+    public const float TitleFadeSeconds = 1f;
+
+    public const int KPI_LOG_ID_BATTLE1_START_DEMO = 100;
+    public const int KPI_LOG_ID_BATTLE1_LOADING = 200;
+
+    private KestruneViewController? splash;
+    private OpeningTitleController? titleController;
+    private SkipPerformerController? skipController;
+    private CommonLoadingController? loader;
+    private StartupAssetSequence? initialize;
+    private IEnumerator? progressingLoader;
+    private int prevInitializedStatus;
+    private BattlePerformance? battlePerformance;
+    private StoryboardController? storyboardController;
+    private bool startInitialization;
+    private ModalWindowMController? agreementModal;
+    private ModalWindowSController? nameModal;
+    private ModalWindowSPlayerNameInputWidget? nameInput;
+    private bool isSceneInitiated;
+    private bool userIdShown;
+    private bool openingFinished;
+    private Kestrune.Engine.Routines.Routine? life;
+
+    private OpeningPerformanceScene()
+        : base(SceneType.Title)
+    {
+    }
+
+    public enum State
+    {
+        Initializing = 0,
+        WaitForAuthentication = 1,
+        StartLoadingCompletion = 2,
+        WaitLoadingCompletion = 3,
+        ShowTapToStart = 4,
+        WaitForTapToStart = 5,
+        OpeningAnimationStarted = 6,
+    }
+
+    public static OpeningPerformanceScene Create() => new();
+
+    public State CurrentState => state;
+
+    /// <summary>The start-up while this scene shows; none before the scene is prepared.</summary>
+    public StartupAssetSequence? Startup => initialize;
+
+    public OpeningTitleController? Title => titleController;
+
+    public CommonLoadingController? Loader => loader;
+
+    public ModalWindowMController? AgreementModal => agreementModal;
+
+    /// <summary>The name dialog while it waits for a name; none before it opens and after it is done.</summary>
+    public ModalWindowSPlayerNameInputWidget? NameInput => nameInput;
+
+    /// <summary>The opening film once the tap started it.</summary>
+    public BattlePerformance? Performance => battlePerformance;
+
+    public StoryboardController? Storyboard => storyboardController;
+
+    public SkipPerformerController? Skip => skipController;
+
+    /// <summary>True once the terms are agreed: the start-up waits for it.</summary>
+    public bool StartInitialization => startInitialization;
+
+    public override IEnumerator OnBeforeEnter()
+    {
+        // The first battle finds its overlays and sprite meshes ready: they are made, fast, while the opening shows.
+        GameFeatures.Current.PoolBattleBackgrounds();
+        yield return base.OnBeforeEnter();
+        GameSceneManager.Instance?.InitTapEffect();
+        KestruneSoundEngine.GetInstance().Play(SoundUtility.BGM_FIRST_OPENING, false, 0.5f);
+        GameFeatures.Current.InitializeUICharacterCache();
+
+        // The program's own title art, when it registered one, stays behind the title view, as on the title.
+        if (Engine.Templates.Contains(UIManager.GetUIPath(TitleScene.SplashViewName)))
+        {
+            InitViewController(ref splash, TitleScene.SplashViewName, active: true);
+        }
+
+        titleController = AddViewController<OpeningTitleController>(OpeningTitleController.ViewName, active: true);
+        loader = AddViewController<CommonLoadingController>(CommonLoadingController.ViewName, active: true);
+        AddViewController<KestruneViewController>(OpeningTitleInEffect.ViewName, active: true);
+        if (loader is not null)
+        {
+            if (loader.Canvas is { } canvas)
+            {
+                canvas.SortingOrder = 9000;
+            }
+
+            loader.Hide();
+        }
+
+        progressingLoader = ProgresssingLoader();
+        prevInitializedStatus = 0;
+        state = State.WaitForAuthentication;
+        if (AssetLoader.Instance is { } assets)
+        {
+            assets.customPreDownloadAssets = [.. OpeningUtility.GetPreDownloadAssetBundleNames()];
+            assets.customPreloadGenericNoBattle = [.. OpeningUtility.GetRequiredAssetsForOpeningPerformance()];
+            assets.customPreloadSceneNoBattle = [.. OpeningUtility.GetSceneBundle()];
+        }
+
+        initialize = new StartupAssetSequence(Engine);
+        titleController?.Init(TapToStart);
+        titleController?.openingTitleWidget?.OnEntryAnimation();
+        GameSceneManager.Instance?.SetEnableEscapeKeyForce(true);
+
+        if (TutorialManager.IsPlayerSignedAgreement())
+        {
+            startInitialization = true;
+        }
+        else if (UIManager.instance.AddView(ModalWindowMController.ViewName, TermsInstanceName) is ModalWindowMController terms)
+        {
+            agreementModal = terms;
+            terms.SetTermsMode(() =>
+            {
+                AgreeTermsOfService();
+                TutorialManager.SetTermsFlags();
+            });
+        }
+    }
+
+    /// <summary>Records the agreement on this device, sets the opening's progress and lets the start-up begin.</summary>
+    public void AgreeTermsOfService()
+    {
+        startInitialization = true;
+        var tutorial = TutorialManager.Instance;
+        TutorialManager.SetPlayerSignedAgreement();
+        tutorial.SetProgress(Progress.Tutorial1);
+    }
+
+    public override IEnumerator OnEnter()
+    {
+        // The opening runs beside the scene manager rather than inside its change, so the change ends here: the
+        // back key and the developer keys work while the opening waits for the terms, the start-up and the tap.
+        if (GameSceneManager.Instance is { } manager)
+        {
+            life = manager.StartRoutine(Life());
+        }
+
+        yield break;
+    }
+
+    /// <summary>The opening's main road: terms, start-up, stage, support dialog, name, then the tap prompt.</summary>
+    private IEnumerator Life()
+    {
+        while (!startInitialization)
+        {
+            yield return null;
+        }
+
+        titleController?.openingTitleWidget?.OnShowTextAnimation();
+        titleController?.ShowSupportButton(interactable: false);
+        loader?.Show();
+        yield return Wait(StepWaitSeconds);
+
+        while (initialize is { Done: false } running)
+        {
+            running.Update(splash);
+            if (running.Failed)
+            {
+                // The sequence stopped with nothing on screen to get the player out: the notice's OK restarts.
+                Debug.LogWarning("the opening stops: the start-up ended without an answer to go on with");
+                Popup.ShowMessage(Master.MasterText.Localize("server_0_title"), Master.MasterText.Localize("server_0"), () => GameMain.RestartRunning(false), PopupButtonType.None);
+                yield break;
+            }
+
+            ShowUserIdOnce();
+            progressingLoader?.MoveNext();
+            yield return null;
+        }
+
+        ShowUserIdOnce();
+        state = State.StartLoadingCompletion;
+        state = State.WaitLoadingCompletion;
+        loader?.Hide();
+        TutorialManager.Instance.Init();
+        state = State.WaitForTapToStart;
+        yield return OpeningUtility.SetupBattleStage();
+
+        titleController?.openingTitleWidget?.OnHideTextAnimation();
+        if (HeavyEffectsAllowed())
+        {
+            MapCamera.GetInstance().UseCapturedTexture();
+        }
+
+        var supportWasOpen = false;
+        while (titleController is { isSupportButtonOpen: true })
+        {
+            supportWasOpen = true;
+            yield return null;
+        }
+
+        if (supportWasOpen)
+        {
+            yield return Wait(AfterSupportSeconds);
+        }
+
+        yield return InputPlayerNameRoutine();
+
+        titleController?.openingTitleWidget?.OnHideTextAnimation();
+        titleController?.ShowSupportButton(interactable: true);
+        yield return Wait(StepWaitSeconds);
+
+        titleController?.openingTitleWidget?.OnShowTapToStartAnimation();
+        titleController?.ShowDownloadButton();
+        yield return Wait(StepWaitSeconds);
+
+        if (ClientCapability.IsMemorySizeSmall())
+        {
+            AssetLoader.Clear(AssetLoader.AssetType.None);
+            yield return null;
+            AssetMemory.Collect();
+            yield return null;
+            yield return AssetMemory.StartUnloadUnusedAssets();
+        }
+
+        titleController?.ShowTapToStart();
+        GameSceneManager.Instance?.SetEnableEscapeKeyForce(false);
+        yield return null;
+    }
+
+    /// <summary>
+    /// The name step: nothing when this device saw a name entered or the server has one (the flag then stays as
+    /// it is); otherwise the name dialog until it reports a name saved, which sets the flag.
+    /// </summary>
+    public IEnumerator InputPlayerNameRoutine()
+    {
+        var tutorial = TutorialManager.Instance;
+        if (TutorialManager.IsPlayerEnteredName())
+        {
+            yield break;
+        }
+
+        tutorial.SaveKPILog(FeatureEntries.KPI_LOG_ID_PLAYER_NAME_INPUT, false);
+        while (GameDataManager.Instance?.player is null)
+        {
+            yield return null;
+        }
+
+        if (!string.IsNullOrEmpty(GameDataManager.Instance.player.name))
+        {
+            yield break;
+        }
+
+        while (true)
+        {
+            OpenNameDialog();
+            if (nameInput is null)
+            {
+                // Without the dialog there is no way to enter a name here; the opening goes on.
+                yield break;
+            }
+
+            while (!nameInput.done)
+            {
+                yield return null;
+            }
+
+            if (!string.IsNullOrEmpty(nameInput.inputField?.Text))
+            {
+                break;
+            }
+        }
+
+        nameInput = null;
+        TutorialManager.SetPlayerEnteredName();
+    }
+
+    private void OpenNameDialog()
+    {
+        nameInput = null;
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName, NameDialogInstance) is ModalWindowSController dialog)
+        {
+            nameModal = dialog;
+            dialog.SetPlayerNameMode(string.Empty, null);
+            nameInput = dialog.PlayerNameInputWidget();
+        }
+    }
+
+    /// <summary>The title's tap: acted on only while tap to start is offered, and once.</summary>
+    public void TapToStart()
+    {
+        if (state != State.WaitForTapToStart)
+        {
+            return;
+        }
+
+        KestruneSoundEngine.GetInstance().Play(SoundUtility.SE_UI_BUTTON_START, false, 0.5f);
+        Toast.SharedInstance?.ClearMessages();
+        KestruneSoundEngine.GetInstance().StopAll(SoundParameter.Category.BGM, true);
+        state = State.OpeningAnimationStarted;
+        GoNextScene();
+    }
+
+    /// <summary>The opening film, once per scene; a player past the opening goes on with the tutorial instead.</summary>
+    public void GoNextScene()
+    {
+        if (isSceneInitiated)
+        {
+            return;
+        }
+
+        var tutorial = TutorialManager.Instance;
+        var seen = tutorial.IsOpeningMoviePlayed();
+        isSceneInitiated = true;
+
+        // The developer switch that skips the tutorial skips its opening too: the tutorial then ends at once.
+        if (seen || DebugSettingData.Instance.skipTutorial)
+        {
+            tutorial.GoTutorial();
+            return;
+        }
+
+        battlePerformance = OpeningUtility.InitializeOpeningPerformance(out storyboardController);
+        if (UIManager.instance.AddView(SkipPerformerController.ViewName) is SkipPerformerController skip)
+        {
+            skipController = skip;
+            skip.SetCallback(FinishOpeningScene);
+        }
+
+        storyboardController?.Hide();
+        tutorial.SetProgress(Progress.Tutorial1);
+        tutorial.SaveKPILog(KPI_LOG_ID_BATTLE1_START_DEMO, false);
+        if (battlePerformance is null)
+        {
+            // Nothing to watch: the opening ends here rather than leave the player on an empty screen.
+            FinishOpeningScene();
+            return;
+        }
+
+        titleController?.FadeSelf(0f, TitleFadeSeconds, () =>
+        {
+            titleController?.SceneObject.SetActive(false);
+            UIManager.instance.RemoveView(OpeningTitleInEffect.ViewName);
+            storyboardController?.SceneObject.SetActive(true);
+            skipController?.Show();
+        });
+    }
+
+    /// <summary>
+    /// The end of the opening, from the skit's end or the skip button: the progress moves on from the opening to
+    /// the first tutorial battle, once per opening however often it is called, and the tutorial takes over.
+    /// </summary>
+    public static void FinishOpeningScene()
+    {
+        if (GameSceneManager.Instance?.currentScene is not OpeningPerformanceScene { openingFinished: false } opening)
+        {
+            return;
+        }
+
+        opening.openingFinished = true;
+        var tutorial = TutorialManager.Instance;
+        tutorial.SetNextProgress();
+        tutorial.SaveKPILog(KPI_LOG_ID_BATTLE1_LOADING, false);
+        tutorial.GoTutorial();
+    }
+
+    /// <summary>True once the opening has handed over to the tutorial.</summary>
+    public bool IsOpeningFinished => openingFinished;
+
+    public override IEnumerator OnExit()
+    {
+        life?.Stop();
+        life = null;
+        DestroyPerformance();
+        if (AssetLoader.Instance is { } assets)
+        {
+            yield return assets.UnloadScene(OpeningGameStartConfig.stageId);
+        }
+
+        yield return null;
+    }
+
+    public void DestroyPerformance()
+    {
+        if (battlePerformance is { } performance && EngineObject.Exists(performance))
+        {
+            performance.DestroyPerformance();
+        }
+
+        if (HeavyEffectsAllowed())
+        {
+            MapCamera.Instance?.NotUseCapturedTexture();
+        }
+
+        OverallEffect.Instance?.Refresh();
+    }
+
+    public override void Destroy()
+    {
+        life?.Stop();
+        life = null;
+        splash = null;
+        titleController = null;
+        skipController = null;
+        loader = null;
+        initialize = null;
+        progressingLoader = null;
+        battlePerformance = null;
+        storyboardController = null;
+        agreementModal = null;
+        nameModal = null;
+        nameInput = null;
+        base.Destroy();
+    }
+
+    private static bool HeavyEffectsAllowed() => !Settings.SharedInstance.AllowedEnegySave() && !ClientCapability.IsMemorySizeSmall();
+
+    private void ShowUserIdOnce()
+    {
+        if (!userIdShown && KestruneMain.Instance is { UserId: not 0 } main)
+        {
+            titleController?.SetUserID(main.UserId);
+            titleController?.SetBuildVersion(BuildVersion.Id);
+            userIdShown = true;
+        }
+    }
+
+    private IEnumerator Wait(float seconds)
+    {
+        var until = Engine.Time.Time + seconds;
+        while (Engine.Time.Time < until)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Stepped by hand once a frame while the start-up runs: per status the step counter and the percent, then a
+    /// fill to 100 and one more step once the gauge shows full.
+    /// </summary>
+    private IEnumerator ProgresssingLoader()
+    {
+        while (initialize is { Done: false } sequence)
+        {
+            loader?.Init(!sequence.Downloading, sequence.Initializing);
+            prevInitializedStatus = sequence.Status;
+            while (!sequence.Done && sequence.Status == prevInitializedStatus)
+            {
+                loader?.SetProgress(sequence.Status, sequence.MaxStatus);
+                loader?.Set(sequence.Percent);
+                yield return null;
+            }
+
+            loader?.Set(100);
+            while (loader is { IsFinish: false })
+            {
+                yield return null;
+            }
+
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Kestrune.Content;
+using Kestrune.Content.Models;
+using Kestrune.Content.Performance;
+using Kestrune.Engine.Composition;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Timing;
+using Kestrune.Features.Opening;
+using Kestrune.Field;
+using Kestrune.Field.Objects;
+using Kestrune.Field.Performance;
+using Kestrune.Master;
+
+namespace Kestrune.Engine.Raylib.Tests.Window;
+
+/// <summary>
+/// The first launch's opening film of the content on a bare stage root, placed as the opening places it (its own
+/// camera and sun, the opening's hero and enemy), in a real window at its second cut, looking at the enemy (left as "opening-film.png"
+/// under the artifacts folder).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class OpeningFilmWindowTests
+{
+    private const int Width = 960;
+    private const int Height = 540;
+
+    // The enemy's purple coat and the dusk sky the opening's camera clears to.
+    private static bool IsEnemyCoat(Rgba32 c) => c.B > c.G + 25 && c.R > c.G + 12 && c.B < 150;
+
+    private static bool IsDusk(Rgba32 c) => c.R > c.G + 8 && c.B > c.G && c.R is > 70 and < 140;
+
+    [WindowFact]
+    public void The_second_cut_looks_past_the_hero_at_the_enemy_under_the_dusk_sky()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "opening-film.png");
+        var (image, seen) = WindowThread.Run(() => Run(path));
+        var shot = new Screenshot(image);
+
+        Assert.True(seen.Performing || seen.CameraParent is not null, "the film did not run");
+        Assert.Equal("Camera1", seen.CameraParent);
+        Assert.Equal((1, 1), (seen.Players, seen.Enemies));
+        Assert.True(seen.EnemyInView, $"the enemy projects to {seen.Enemy}");
+        var coat = shot.Find(new RectF(seen.Enemy.X - 120, seen.Enemy.Y - 160, 240, 320), IsEnemyCoat).Count;
+        Assert.True(coat > 400, $"{coat} coat-coloured pixels around {seen.Enemy}");
+        var sky = shot.Find(new RectF(0, 0, Width, 60), IsDusk).Count;
+        Assert.True(sky > Width * 40, $"{sky} dusk pixels along the top");
+    }
+
+    private static (ImageData Image, Seen Seen) Run(string path)
+    {
+        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        var output = Path.Combine(Path.GetTempPath(), "kestrune-openingfilm-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var built = new ContentBuilder([new ModelsBuildStep(), new PerformanceBuildStep()]).Build(content, output);
+            Assert.True(built.Succeeded, string.Join("\n", built.Errors));
+            using var window = new RaylibWindow("Opening film test", Width, Height);
+            using var renderer = new RaylibRenderer();
+            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
+            engine.Renderer = renderer;
+            engine.Scenes.Register(0, "Opening film", _ => { });
+            engine.Scenes.LoadScene(0);
+            Step(engine, window);
+            try
+            {
+                return Show(engine, window, content, output, path);
+            }
+            finally
+            {
+                engine.Shutdown();
+            }
+        }
+        finally
+        {
+            Directory.Delete(output, recursive: true);
+        }
+    }
+
+    private static (ImageData Image, Seen Seen) Show(GameEngine engine, RaylibWindow window, string content, string output, string path)
+    {
+        var table = new MasterAsset();
+        table.SetData(table.ReadData(File.ReadAllBytes(Path.Combine(content, "master", "Asset.json"))));
+        var models = Path.Combine(output, "models");
+        FieldModels.Current.Source = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
+        FieldModels.Current.ControllerSource = name =>
+            Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
+        var films = Path.Combine(output, PerformanceBuildStep.OutputRoot);
+        BattlePerformanceTemplates.Current.TextSource = (bundle, asset) =>
+            Path.Combine(films, Path.GetFileNameWithoutExtension(bundle), asset + ".json") is var file && File.Exists(file) ? File.ReadAllText(file) : null;
+
+        var performance = OpeningUtility.PlaceOpeningFilm(new SceneObject("stage_" + OpeningGameStartConfig.stageId));
+        Assert.NotNull(performance);
+        var camera = Camera.Main(engine)!;
+
+        // Into the second cut (from 1.5 s), over the hero's shoulder.
+        for (var frame = 0; frame < 57; frame++)
+        {
+            Step(engine, window);
+        }
+
+        var enemy = camera.WorldToScreenPoint(performance!.enemyModels[0].SceneObject.Transform.Position + new Vector3(0f, 1.2f, 0f));
+        var seen = new Seen(performance.performing, camera.Transform.Parent?.SceneObject.Name, performance.playerModels.Count, performance.enemyModels.Count,
+            enemy, enemy.Z > 0f && enemy.X is > 0 and < Width && enemy.Y is > 0 and < Height);
+        var request = ScreenCapture.Request(engine);
+        Step(engine, window);
+        Assert.True(request.IsDone && request.Image is not null, "no picture");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, PngCodec.Encode(request.Image!));
+        return (request.Image!, seen);
+    }
+
+    private static void Step(GameEngine engine, RaylibWindow window)
+    {
+        engine.Display.Resize(window.Width, window.Height);
+        engine.Step();
+    }
+
+    private sealed record Seen(bool Performing, string? CameraParent, int Players, int Enemies, Vector3 Enemy, bool EnemyInView);
+}
