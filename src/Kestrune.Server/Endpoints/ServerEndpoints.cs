@@ -22,6 +22,7 @@ internal static class ServerEndpoints
         PresentEndpoints.Map(app);
         ShopEndpoints.Map(app);
         ExpeditionEndpoints.Map(app);
+        DebugEndpoints.Map(app);
         BattleEndpoints.Map(app);
         StoryEndpoints.Map(app);
         FriendEndpoints.Map(app);
@@ -31,7 +32,6 @@ internal static class ServerEndpoints
         GachaEndpoints.Map(app);
         MissionEndpoints.Map(app);
         LoginBonusEndpoints.Map(app);
-        DebugEndpoints.Map(app);
         EventRankingEndpoints.Map(app);
         MultiGveEndpoints.Map(app);
         MultiEndpoints.Map(app);
