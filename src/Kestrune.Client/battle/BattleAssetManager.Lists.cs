@@ -15,6 +15,7 @@ public sealed partial class BattleAssetManager
     public const string ChargeAttackNotFoundMessage = "ChargeAttack not found in master data. id=";
     public const string AssetNameNotFoundMessage = "Not found asset name. Master asset id is ";
     public const string AssetNameNotParsedMessage = "Not parse asset name. ";
+    public const string CapturePointAssetMissingMessage = "the master has no capture point asset";
     public const string SpawnPointCycleMessage = "spawn point spawns itself again, skipped: ";
 
     // The spawn points being expanded: a point reached again while it is still open would spawn for ever.
@@ -103,6 +104,24 @@ public sealed partial class BattleAssetManager
             if (assets.objectIds![i] is { } entry)
             {
                 ParseStageObject(entry.id, entry.number);
+            }
+        }
+
+        // Gates and capture points stand on the stage itself rather than in a quest slot.
+        foreach (var gateAssetId in battleInfo.gateAssetIds)
+        {
+            ParseNoEffectGimmicks(gateAssetId);
+        }
+
+        if (battleInfo.capturePoints is { Count: > 0 } points)
+        {
+            if (MasterAsset.GetCapturePointAssetId() is { } capturePointAssetId)
+            {
+                ParseHasEffectGimmicks(capturePointAssetId, points.Count);
+            }
+            else
+            {
+                Debug.LogError(CapturePointAssetMissingMessage);
             }
         }
     }

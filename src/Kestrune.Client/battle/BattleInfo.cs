@@ -76,6 +76,9 @@ public sealed partial class BattleInfo : IBattleLoadingInfo, IFieldBattleInfo
     public List<Battle.DefenseTarget>? defenseTargets;
     public List<Battle.DefenseTarget>? companions;
     public List<Battle.CapturePoint>? capturePoints;
+
+    /// <summary>The asset ids of the stage's gates, which no quest slot names, so the battle's downloads can list their models.</summary>
+    public List<int> gateAssetIds = [];
     public Dictionary<int, string> capturePointNameDict = [];
     public int dominationResult = 1;
     public bool isRetryBattle;
@@ -326,6 +329,7 @@ public sealed partial class BattleInfo : IBattleLoadingInfo, IFieldBattleInfo
         (defenseTargets ??= []).Clear();
         (companions ??= []).Clear();
         (capturePoints ??= []).Clear();
+        gateAssetIds.Clear();
         // An empty text is a missing one: nothing to read, and the battle is not complete without it.
         if (string.IsNullOrEmpty(json) || MasterQuest.Get(masterQuestId) is not { } quest)
         {
@@ -346,6 +350,17 @@ public sealed partial class BattleInfo : IBattleLoadingInfo, IFieldBattleInfo
                 if (Int(point, "x") is { } x && Int(point, "y") is { } y && Text(point, "name") is { } name)
                 {
                     capturePoints.Add(new Battle.CapturePoint { name = name, x = x, y = y });
+                }
+            }
+        }
+
+        if (stage.TryGetProperty("gates", out var gates) && gates.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var gate in gates.EnumerateArray())
+            {
+                if (Int(gate, "assetId") is { } assetId)
+                {
+                    gateAssetIds.Add(assetId);
                 }
             }
         }

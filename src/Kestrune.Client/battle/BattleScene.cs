@@ -210,7 +210,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
             if (info.IsMultiPlayerMode() && info.IsDominationBattle() && myTeamCharacters is { Count: > 0 } mine && opponentTeamCharacters is { Count: > 0 } theirs)
             {
-                loading.InitForBattle(info, mine.Select(c => c.masterObjectId).ToList(), theirs.Select(c => c.masterObjectId).ToList(), true);
+                loading.InitForBattle(info, mine, theirs, true);
             }
             else
             {

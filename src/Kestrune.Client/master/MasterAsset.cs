@@ -23,4 +23,7 @@ public class MasterAsset : MasterWrapperBase<Asset, Asset.Element, int>
     public static bool IsAutoCollectItem1(int id) => GetOrLogError(id, NotFound)?.IsAutoCollectItem1() ?? false;
 
     public static bool IsHugeBoss(int id) => GetOrLogError(id, NotFound)?.IsHugeBoss() ?? false;
+
+    /// <summary>The asset every capture point is drawn with: the first of its kind, as the battle simulation picks it; none without one.</summary>
+    public static int? GetCapturePointAssetId() => Rows.FirstOrDefault(a => a.type == Asset.Type.CAPTURE_POINT)?.id;
 }

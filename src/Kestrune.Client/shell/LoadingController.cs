@@ -107,6 +107,7 @@ public sealed class LoadingController : KestruneViewController
 
         view.multigveWidget = Panel<MultiGveLoadingWidget>(root, "multigveWidget", new Vector2(0.5f, 0.5f), new Vector2(1600, 600), new Vector2(0, 100), out var versus);
         view.multigveWidget.group = versus;
+        MultiGveLoadingWidget.BuildParts(view.multigveWidget);
 
         var barRoot = UITemplates.AddAnchoredChild(root, "progressBarWidget", new Vector2(0.5f, 0f), new Vector2(1400, 200), new Vector2(0, 60)).SceneObject;
         var bar = view.progressBarWidget = barRoot.AddComponent<LoadingProgressBarWidget>();
@@ -166,11 +167,13 @@ public sealed class LoadingController : KestruneViewController
     }
 
     /// <summary>The versus layout of raid battles: no pictures cycle; the panel shows both teams.</summary>
-    public void InitForBattle(IBattleLoadingInfo info, IReadOnlyList<int>? myTeam, IReadOnlyList<int>? opponentTeam, bool setDefaultText)
+    public void InitForBattle(IBattleLoadingInfo info, IReadOnlyList<LoadingCharacter>? myTeam, IReadOnlyList<LoadingCharacter>? opponentTeam, bool setDefaultText)
     {
         ArgumentNullException.ThrowIfNull(info);
         worldViewWidget?.Show(false);
+        tipsWidget?.Show(false);
         loadingDataList.Clear();
+        multigveWidget?.SceneObject.SetActive(true);
         multigveWidget?.InitAll(GameDataManager.Instance?.player?.multiGveInfo, myTeam, opponentTeam);
         cancelAllAsset?.SceneObject.SetActive(false);
         progressBarWidget?.Init(setDefaultText);

@@ -38,7 +38,7 @@ public static class GuildBattleTerms
     /// <summary>
     /// The weekly result shown while a term is open: the place the player's guild reached in the term before, which
     /// the reward row is of, against its place in the term before that; outside a guild, or for a guild that did not
-    /// place in the term before, there is no result (1004).
+    /// place in the term before, there is no result (1004). Asking for it pays the reward into the present box.
     /// </summary>
     public static GuildBattleResultResponse Result(StoreTransaction tx, int xuid, ServerMasterData master, DateTimeOffset at)
     {
@@ -52,6 +52,20 @@ public static class GuildBattleTerms
         }
 
         var before = TermOrNone(master, at, 2);
+
+        // The placing's reward goes to the members the guild had when the term closed, once each: a player who joined
+        // afterwards sees no reward, and one who moves on cannot collect the same term again in another guild.
+        var reward = RewardOf(master, Id(previous!), place);
+        var joinedAt = tx.ScalarLong("SELECT joined_at FROM guild_member WHERE xuid = $x", ("$x", xuid)) ?? long.MaxValue;
+        if (joinedAt > Unix(previous!, "closeAt"))
+        {
+            reward = 0;
+        }
+        else if (master.Row("GuildBattleReward", reward) is { } row)
+        {
+            RankingRewards.GrantGuildBattle(tx, xuid, Id(previous!), place, row, master, at);
+        }
+
         return new GuildBattleResultResponse
         {
             masterGuildBattleTermId = Id(current),
@@ -62,7 +76,7 @@ public static class GuildBattleTerms
             lastWeekGuildRanking = before is null ? 0 : PlaceOf(tx, before.Value, guild),
             rankingOpenAt = Unix(current, "openAt"),
             rankingCloseAt = Unix(current, "closeAt"),
-            masterGuildBattleRewardId = RewardOf(master, Id(previous!), place),
+            masterGuildBattleRewardId = reward,
         };
     }
 

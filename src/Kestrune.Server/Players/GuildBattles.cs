@@ -9,12 +9,15 @@ namespace Kestrune.Server.Players;
 /// Guild battles: a start needs a term open on the server's clock, a guild the player belongs to and a guild-battle
 /// episode, and records the battle with the term and guild it is fought for; a finish is the quest finish of that
 /// battle while the same term is open and the player is still in the same guild, and a won one adds the points the
-/// server reckons (the quest's experience for each step of difficulty, at least one) to the player's row of the term.
+/// server reckons (the quest's experience for each step of difficulty, at least one, raised by the survivors' bonus)
+/// to the player's row of the term. The difficulties run up to the same battle parameter the client's chooser reads.
 /// </summary>
 public static class GuildBattles
 {
     public const int LowestQuestLevel = 0;
-    public const int HighestQuestLevel = 5;
+
+    /// <summary>The bonus, in percent of the points, that each deck character still standing at the end earns.</summary>
+    public const int SurvivorBonusPercent = 10;
 
     /// <summary>The term, guild and difficulty a guild battle was started for.</summary>
     public sealed record Entry(int TermId, int GuildId, int QuestLevel);
@@ -38,7 +41,7 @@ public static class GuildBattles
             throw new ApiFailure(Error.STORY_TYPE_INVALID, "episode " + request.masterStoryEpisodeId + " is no guild battle");
         }
 
-        if (request.questLevel is < LowestQuestLevel or > HighestQuestLevel)
+        if (request.questLevel < LowestQuestLevel || request.questLevel > EventRankings.HighestQuestLevel(master))
         {
             throw new ApiFailure(Error.INVALID_DATA, "no guild battle difficulty " + request.questLevel);
         }
@@ -71,26 +74,28 @@ public static class GuildBattles
 
             return (quest, won, result) =>
             {
-                Add(tx, xuid, entry, won ? Points(quest, entry.QuestLevel) : 0, result, master, at);
-                result.killObjects = KillObjects(resultText, quest, master);
+                var deck = PlayerBattles.DeckOf(tx, battle.BattleId).Count;
+                result.deadCount = DeadCount(resultText, deck);
+                result.deadCountBonus = won ? SurvivorBonus(deck, result.deadCount) : 0;
+                var points = won ? Points(quest, entry.QuestLevel) : 0;
+                Add(tx, xuid, entry, points, points * (100 + result.deadCountBonus) / 100, result, master, at);
             };
         });
     }
 
     public static int Points(JsonObject quest, int questLevel) => Math.Max(0, ServerMasterData.Int(quest, "totalExp")) * Math.Max(1, questLevel);
 
-    /// <summary>The defeated enemies of the result text with the points of their master rows, at the quest's stage level.</summary>
-    public static List<BattleFinishAnswer.FinishKillObject> KillObjects(string? resultText, JsonObject quest, ServerMasterData master)
+    /// <summary>
+    /// The deck characters the result reports fallen (hp below 1); one the result does not report counts as fallen,
+    /// so leaving the characters out of a result earns no bonus.
+    /// </summary>
+    public static int DeadCount(string? resultText, int deckSize)
     {
-        ArgumentNullException.ThrowIfNull(master);
-        var level = ServerMasterData.Int(quest, "stageLevel");
-        return [.. BattleResultText.Kills(resultText)
-            .Where(k => master.Row("Object", k.Key) is not null)
-            .Select(k => new BattleFinishAnswer.FinishKillObject
-            {
-                masterObjectId = k.Key, count = k.Value, level = level, point = ServerMasterData.Int(master.Row("Object", k.Key)!, "pointMax"),
-            })];
+        var left = BattleResultText.CharacterHp(resultText);
+        return Enumerable.Range(1, Math.Max(0, deckSize)).Count(slot => !left.TryGetValue(slot, out var hp) || hp < 1);
     }
+
+    public static int SurvivorBonus(int deckSize, int deadCount) => Math.Max(0, deckSize - deadCount) * SurvivorBonusPercent;
 
     public static Entry? EntryOf(StoreTransaction tx, int battleId)
     {
@@ -102,19 +107,19 @@ public static class GuildBattles
     // The player's row of the term grows, keeping the guild it was first earned for (the key is one row per member and
     // term, and what a member earned stays with the guild they earned it for); the answer shows the player's score and the
     // guild's score and place before and after, with the guilds around those places for the climb.
-    private static void Add(StoreTransaction tx, int xuid, Entry entry, int points, BattleFinishAnswer.FinishResult result, ServerMasterData master, DateTimeOffset at)
+    private static void Add(StoreTransaction tx, int xuid, Entry entry, int points, int withBonus, BattleFinishAnswer.FinishResult result, ServerMasterData master, DateTimeOffset at)
     {
         var now = (int)at.ToUnixTimeSeconds();
         var before = Score(tx, xuid, entry.TermId);
         result.guildScoreBefore = GuildBattleTerms.ScoreOf(tx, entry.TermId, entry.GuildId);
         result.guildRankingBefore = GuildBattleTerms.PlaceOf(tx, entry.TermId, entry.GuildId);
         result.guildRankingAroundBefore = GuildBattleTerms.RankersAround(tx, master, at, entry.TermId, result.guildRankingBefore, AroundAbove, AroundBelow);
-        if (points > 0)
+        if (withBonus > 0)
         {
             tx.Execute(
                 "INSERT INTO guild_battle_score (term_id, xuid, guild_id, score, level, updated_at) VALUES ($t, $x, $g, $p, $l, $now) " +
                 "ON CONFLICT (term_id, xuid) DO UPDATE SET score = score + $p, level = MAX(level, $l), updated_at = $now",
-                ("$t", entry.TermId), ("$x", xuid), ("$g", entry.GuildId), ("$p", points), ("$l", entry.QuestLevel), ("$now", now));
+                ("$t", entry.TermId), ("$x", xuid), ("$g", entry.GuildId), ("$p", withBonus), ("$l", entry.QuestLevel), ("$now", now));
         }
 
         result.questLevel = entry.QuestLevel;

@@ -191,7 +191,7 @@ public static class PlayerBattles
             {
                 scBefore = before.Sc, scAfter = before.Sc, expBefore = before.Exp, expAfter = before.Exp, rankBefore = before.Rank, rankAfter = before.Rank,
             },
-            result = new BattleFinishAnswer.FinishResult { state = result.State, time = fought },
+            result = new BattleFinishAnswer.FinishResult { state = result.State, time = fought, killObjects = KillObjects(resultText, quest, master) },
         };
         if (!result.Won)
         {
@@ -226,6 +226,19 @@ public static class PlayerBattles
 
         record?.Invoke(quest, true, answer.result);
         return answer;
+    }
+
+    /// <summary>The defeated enemies of the result text with the points of their master rows, at the quest's stage level.</summary>
+    public static List<BattleFinishAnswer.FinishKillObject> KillObjects(string? resultText, JsonObject quest, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        var level = ServerMasterData.Int(quest, "stageLevel");
+        return [.. BattleResultText.Kills(resultText)
+            .Where(k => master.Row("Object", k.Key) is not null)
+            .Select(k => new BattleFinishAnswer.FinishKillObject
+            {
+                masterObjectId = k.Key, count = k.Value, level = level, point = ServerMasterData.Int(master.Row("Object", k.Key)!, "pointMax"),
+            })];
     }
 
     /// <summary>The master object ids of the characters the battle was started with, in deck order.</summary>

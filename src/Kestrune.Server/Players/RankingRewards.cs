@@ -5,13 +5,14 @@ namespace Kestrune.Server.Players;
 
 /// <summary>
 /// The ranking rewards a player earns once a ranking period has closed on the server's clock: an individual ranking
-/// event closes with the event, a raid phase when it is counted. The reward row whose rank range holds the player's
+/// event closes with the event, a raid phase when it is counted, a guild-battle term when its result is read. The reward row whose rank range holds the player's
 /// standing goes into the present box, once per player and period; the grant row is what makes a second call a no-op.
 /// </summary>
 public static class RankingRewards
 {
     public const int KindEvent = 1;
     public const int KindRaidPhase = 2;
+    public const int KindGuildBattle = 3;
 
     private const int Slots = 8;
 
@@ -74,23 +75,46 @@ public static class RankingRewards
         // All due rows are found and checked before any is paid.
         foreach (var (kind, id, period, rank, row) in due)
         {
-            tx.Execute(
-                "INSERT INTO player_ranking_reward (xuid, kind, event_id, period, rank, granted_at) VALUES ($x, $k, $e, $p, $r, $now)",
-                ("$x", xuid), ("$k", kind), ("$e", id), ("$p", period), ("$r", rank), ("$now", now));
-            var text = ServerMasterData.Text(row, "masterTextId");
-            var message = text.Length > 0 ? text : "ranking_reward_present";
-            for (var i = 1; i <= Slots; i++)
-            {
-                var (category, quantity) = (ServerMasterData.Int(row, "category" + i), ServerMasterData.Int(row, "quantity" + i));
-                if (category > 0 && quantity > 0)
-                {
-                    PlayerPresents.Grant(tx, xuid, category, ServerMasterData.Int(row, "rewardId" + i), quantity, message,
-                        now + (int)PlayerPresents.DefaultLifetime.TotalSeconds, master, now);
-                }
-            }
+            Pay(tx, xuid, kind, id, period, rank, row, master, now);
         }
 
         return due.Count;
+    }
+
+    /// <summary>
+    /// Pays a guild's weekly placing reward of a guild-battle term to one member, unless that member was paid for the
+    /// term already; returns whether it paid.
+    /// </summary>
+    public static bool GrantGuildBattle(StoreTransaction tx, int xuid, int termId, int rank, JsonObject row, ServerMasterData master, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(row);
+        ArgumentNullException.ThrowIfNull(master);
+        if (Granted(tx, xuid, KindGuildBattle, termId, 0) || !Payable(row, master))
+        {
+            return false;
+        }
+
+        Pay(tx, xuid, KindGuildBattle, termId, 0, rank, row, master, (int)at.ToUnixTimeSeconds());
+        return true;
+    }
+
+    private static void Pay(StoreTransaction tx, int xuid, int kind, int id, int period, int rank, JsonObject row, ServerMasterData master, int now)
+    {
+        tx.Execute(
+            "INSERT INTO player_ranking_reward (xuid, kind, event_id, period, rank, granted_at) VALUES ($x, $k, $e, $p, $r, $now)",
+            ("$x", xuid), ("$k", kind), ("$e", id), ("$p", period), ("$r", rank), ("$now", now));
+        var text = ServerMasterData.Text(row, "masterTextId");
+        var message = text.Length > 0 ? text : "ranking_reward_present";
+        for (var i = 1; i <= Slots; i++)
+        {
+            var (category, quantity) = (ServerMasterData.Int(row, "category" + i), ServerMasterData.Int(row, "quantity" + i));
+            if (category > 0 && quantity > 0)
+            {
+                PlayerPresents.Grant(tx, xuid, category, ServerMasterData.Int(row, "rewardId" + i), quantity, message,
+                    now + (int)PlayerPresents.DefaultLifetime.TotalSeconds, master, now);
+            }
+        }
     }
 
     // A row naming a reward the master lacks stays unpaid (and ungranted, so a fixed master pays it later) rather

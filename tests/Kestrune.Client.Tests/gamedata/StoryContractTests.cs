@@ -126,8 +126,9 @@ public sealed class StoryContractTests : IDisposable
     {
         // why, the main-story episodes finished, whether co-op is open
         { "a new player", [], false },
-        { "the first chapter finished", [10001, 10002, 10003], false },
-        { "the first part finished", [10001, 10002, 10003, 10004, 10005, 10006], true },
+        { "the first chapter finished", [10001, 110006, 10002, 10003], false },
+        { "the first part finished but for the episode the tutorial plays", [10001, 10002, 10003, 10004, 110009, 10005, 10006], false },
+        { "the first part finished", [10001, 110006, 10002, 10003, 10004, 110009, 10005, 10006], true },
     };
 
     [Theory]

@@ -41,11 +41,15 @@ public sealed partial class QuestBattleWindowTests
         Assert.True(run.BackHome, "the result did not lead back to the guild battle home");
 
         // The home panel over its map, the battle, and the two result panels, each drawn in more than a few colours.
-        foreach (var (shot, least) in new[] { (run.HomeShot, 40), (run.BattleShot, 300), (run.ResultShot, 40), (run.HighScoreShot, 40) })
+        foreach (var (shot, least) in new[] { (run.HomeShot, 40), (run.DetailShot, 40), (run.BattleShot, 300), (run.ResultShot, 40), (run.HighScoreShot, 40) })
         {
             var picture = new Screenshot(PngCodec.Decode(File.ReadAllBytes(shot)));
             Assert.True(Colours(picture, new RectF(0, 0, picture.Width, picture.Height)) > least, Path.GetFileName(shot) + " is nearly flat");
         }
+
+        // The detail's panel stands in the right part of the screen, its labels drawn light on its dark plate.
+        var detail = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.DetailShot)));
+        Assert.True(detail.Find(Inset(run.DetailRect), c => c.R > 200 && c.G > 200 && c.B > 200).Count > 50, $"the stage detail drew no text at {run.DetailRect}");
 
         var result = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.ResultShot)));
         var total = Inset(run.TotalRect);
@@ -160,8 +164,18 @@ public sealed partial class QuestBattleWindowTests
             return QuestBattleRig.Manager.currentScene is GuildBattleHomeScene { CurrentState: GuildBattleHomeScene.State.GuildMap } && !QuestBattleRig.Manager.IsChanging;
         }, "the result was not left for the guild battle home: " + QuestBattleRig.Manager.currentScene, 120);
         Save(artifacts, "guild-battle-home-after.png", capture());
+
+        // Back on the rebuilt home, the stage opens its detail over the panel and back closes it again.
+        var again = (GuildBattleHomeScene)QuestBattleRig.Manager.currentScene!;
+        var detail = again.guildBattleHome!.guildStageDetail!;
+        again.guildBattleHome.stageSelectTapArea!.onUpAction!();
+        rig.Until(() => detail.IsShown && detail.canvasGroup is { Alpha: > 0.99f }, "the stage detail did not slide in", 10);
+        var detailShot = Save(artifacts, "guild-battle-stage-detail.png", capture());
+        var detailRect = detail.wrapper!.ScreenRect;
+        again.OnBack();
+        rig.Until(() => !detail.IsShown && detail.canvasGroup is { Alpha: < 0.01f } && again.BackActionCount == 1, "the stage detail did not close", 10);
         return new GuildBattleRun(entry, won, battle.sentFinishCommand, (int)battle.serverResult!.error, before, GuildScore(), resultTotal, highScoreText, [.. rig.Popups],
-            QuestBattleRig.Manager.currentScene is GuildBattleHomeScene, homeShot, battleShot, resultShot, highScoreShot, totalRect);
+            QuestBattleRig.Manager.currentScene is GuildBattleHomeScene, homeShot, battleShot, resultShot, highScoreShot, totalRect, detailShot, detailRect);
     }
 
     private static bool BannerGone(GuildHighScoreWidget? banner) =>
@@ -182,5 +196,7 @@ public sealed partial class QuestBattleWindowTests
         string BattleShot,
         string ResultShot,
         string HighScoreShot,
-        RectF TotalRect);
+        RectF TotalRect,
+        string DetailShot,
+        RectF DetailRect);
 }

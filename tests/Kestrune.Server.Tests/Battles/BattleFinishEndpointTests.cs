@@ -29,6 +29,8 @@ public sealed class BattleFinishEndpointTests
     private const int RewardItem = 100090;
     private const int BattleRewardItem = 100091;
     private const int WithinSeconds = 120;
+    private const int KilledEnemy = 300101;
+    private const int KilledEnemyPoint = 25;
 
     private static Action<string> Tables(int rank2Exp = 1000) => dir =>
     {
@@ -68,6 +70,7 @@ public sealed class BattleFinishEndpointTests
             new JsonObject { ["id"] = ClosedEvent, ["type"] = 1, ["masterStoryPartId"] = EventPart, ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2020-02-01 00:00:00" },
             new JsonObject { ["id"] = GveEvent, ["type"] = 2, ["masterStoryPartId"] = EventPart, ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59" }).ToJsonString());
         Append(dir, "BattleParameter", new JsonObject { ["id"] = Kestrune.Server.Players.EventRankings.StageLevelMaxParameter, ["value"] = (double)HighestDifficulty });
+        Append(dir, "Object", new JsonObject { ["id"] = KilledEnemy, ["pointMax"] = KilledEnemyPoint });
         Append(dir, "Item", new JsonObject { ["id"] = RewardItem, ["type"] = 7, ["category"] = 1 }, new JsonObject { ["id"] = BattleRewardItem, ["type"] = 7, ["category"] = 1 });
         Append(dir, "Exchange",
             new JsonObject { ["id"] = 9001, ["type"] = 21, ["fromValue"] = 2, ["toValue"] = rank2Exp },
@@ -259,6 +262,25 @@ public sealed class BattleFinishEndpointTests
             (r2.Int("score"), r2.Int("scoreBefore"), r2.Int("totalScore"), r2.Int("rankingBefore"), r2.Int("rankingAfter")));
         Assert.Equal(5 * EventExp, Score(s));
         Assert.Equal(EventExp, two["player"]!.Int("expAfter") - two["player"]!.Int("expBefore"));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public async Task A_ranking_finish_lists_the_defeated_enemies_whether_won_or_lost(int state)
+    {
+        await using var s = await Start();
+        var battle = (await s.Call("event/ranking/battle/start", EventStart())).Int("battleId");
+        s.Advance(60);
+        var text = JsonNode.Parse(Result(battle, s.Xuid, EventQuest, state))!.AsObject();
+        text["kills"] = new JsonArray(
+            new JsonObject { ["masterObjectId"] = KilledEnemy, ["number"] = 3 },
+            new JsonObject { ["masterObjectId"] = 999999, ["number"] = 2 });
+
+        var answer = await s.Call("event/ranking/battle/finish", EventFinish(text.ToJsonString()));
+
+        var kills = answer["result"]!["killObjects"]!.AsArray().Select(k => (k.Int("masterObjectId"), k.Int("count"), k.Int("point"))).ToList();
+        Assert.Equal([(KilledEnemy, 3, KilledEnemyPoint)], kills);
     }
 
     [Fact]

@@ -18,6 +18,8 @@ public sealed class GuildBattleFightTests
     private const int QuestExp = 40;
     private const int Guild = 3;
     private const int OtherGuild = 4;
+    private const int RewardGc = 500;
+    private const int RewardHc = 20;
 
     private static async Task<PlayerSession> Start()
     {
@@ -29,8 +31,13 @@ public sealed class GuildBattleFightTests
                 new JsonObject { ["id"] = 5, ["openAt"] = "2030-01-01 00:00:00", ["closeAt"] = "2030-01-08 00:00:00" });
             Write("GuildBattleReward",
                 new JsonObject { ["id"] = 51, ["masterGuildBattleTermId"] = 5, ["startRank"] = 1, ["endRank"] = 1 },
-                new JsonObject { ["id"] = 52, ["masterGuildBattleTermId"] = 5, ["startRank"] = 2, ["endRank"] = 10 },
+                new JsonObject
+                {
+                    ["id"] = 52, ["masterGuildBattleTermId"] = 5, ["startRank"] = 2, ["endRank"] = 10,
+                    ["category1"] = 7, ["quantity1"] = RewardGc, ["category2"] = 2, ["quantity2"] = RewardHc,
+                },
                 new JsonObject { ["id"] = 71, ["masterGuildBattleTermId"] = 7, ["startRank"] = 1, ["endRank"] = 10 });
+            Write("BattleParameter", new JsonObject { ["id"] = EventRankings.StageLevelMaxParameter, ["value"] = 10.0 });
             Write("StoryEpisode",
                 new JsonObject { ["id"] = Episode, ["type"] = GuildBattleTerms.GuildBattleEpisodeType, ["masterQuestId"] = Quest },
                 new JsonObject { ["id"] = StoryOnlyEpisode, ["type"] = 1 },
@@ -67,12 +74,12 @@ public sealed class GuildBattleFightTests
     };
 
     // Two seconds of frames: well within what the frozen clock allows.
-    private static JsonObject FinishBody(int battleId, int playerId, int state = 2, int quest = Quest, JsonArray? kills = null) => new()
+    private static JsonObject FinishBody(int battleId, int playerId, int state = 2, int quest = Quest, JsonArray? kills = null, JsonArray? characters = null) => new()
     {
         ["result"] = new JsonObject
         {
             ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = quest, ["state"] = state,
-            ["win"] = state == 2, ["frame"] = 60, ["frameRate"] = 30, ["point"] = 999999, ["kills"] = kills,
+            ["win"] = state == 2, ["frame"] = 60, ["frameRate"] = 30, ["point"] = 999999, ["kills"] = kills, ["characters"] = characters,
         }.ToJsonString(),
     };
 
@@ -105,7 +112,7 @@ public sealed class GuildBattleFightTests
         { "in no guild", "guildless", 6004 },
         { "an episode the master lacks", "unknown episode", 102007 },
         { "an episode that is no guild battle", "story episode", 102007 },
-        { "a difficulty past the highest", "level 6", 1019 },
+        { "a difficulty past the highest the battle parameters offer", "level 11", 1019 },
         { "a difficulty below the lowest", "level -1", 1019 },
     };
 
@@ -128,7 +135,7 @@ public sealed class GuildBattleFightTests
         {
             "unknown episode" => StartBody(episode: 999),
             "story episode" => StartBody(episode: StoryOnlyEpisode),
-            "level 6" => StartBody(level: 6),
+            "level 11" => StartBody(level: 11),
             "level -1" => StartBody(level: -1),
             _ => StartBody(),
         };
@@ -288,5 +295,78 @@ public sealed class GuildBattleFightTests
 
         Assert.Equal(1004, await s.Code("guild/battle/result"));
         Assert.Equal(0, (await s.Call("guild/battle/get")).Int("lastWeekMasterGuildBattleRewardId"));
+    }
+
+    public static TheoryData<string, int, JsonArray?, int, int> SurvivorCases => new()
+    {
+        // why, state, characters reported, dead count, bonus percent
+        { "the one deck character stands", 2, [new JsonObject { ["id"] = 1, ["hp"] = 40 }], 0, Kestrune.Server.Players.GuildBattles.SurvivorBonusPercent },
+        { "the one deck character fell", 2, [new JsonObject { ["id"] = 1, ["hp"] = 0 }], 1, 0 },
+        { "a result that leaves its characters out", 2, null, 1, 0 },
+        { "only a fighter outside the deck is reported", 2, [new JsonObject { ["id"] = 2, ["hp"] = 90 }], 1, 0 },
+        { "a lost battle, whoever stands", 3, [new JsonObject { ["id"] = 1, ["hp"] = 40 }], 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SurvivorCases))]
+    public async Task The_survivors_bonus_raises_the_points_a_win_adds(string why, int state, JsonArray? characters, int dead, int bonus)
+    {
+        await using var s = await Start();
+        var battle = (await s.Call("guild/battle/start", StartBody(level: 5))).Int("battleId");
+
+        var r = (await s.Call("guild/battle/finish", FinishBody(battle, s.Xuid, state: state, characters: characters)))["result"]!;
+
+        var points = state == 2 ? QuestExp * 5 : 0;
+        var added = points * (100 + bonus) / 100;
+        Assert.True((dead, bonus, points, added) == (r.Int("deadCount"), r.Int("deadCountBonus"), r.Int("score"), r.Int("totalScore")), why);
+        Assert.Equal(added, r.Int("guildScoreAfter") - r.Int("guildScoreBefore"));
+    }
+
+    private static async Task<List<(int Category, int Quantity)>> Box(PlayerSession s) =>
+        [.. (await s.Call("player/present/list", new JsonObject { ["order"] = 1 }))["presents"]!.AsArray().Select(p => (p.Int("category"), p.Int("quantity")))];
+
+    private static void PlaceSecondLastTerm(PlayerSession s) => s.Sql(
+        "INSERT INTO guild_battle_score (term_id, xuid, guild_id, score, level, updated_at) VALUES (5, 9001, $o, 900, 1, 1), (5, $x, $g, 300, 1, 1)",
+        ("$g", Guild), ("$o", OtherGuild));
+
+    [Fact]
+    public async Task The_weekly_result_pays_the_placings_reward_into_the_present_box_once()
+    {
+        await using var s = await Start();
+        PlaceSecondLastTerm(s);
+
+        var first = await s.Call("guild/battle/result");
+        var again = await s.Call("guild/battle/result");
+
+        Assert.Equal((52, 52), (first.Int("masterGuildBattleRewardId"), again.Int("masterGuildBattleRewardId")));
+        Assert.Equal([(PlayerPresents.Gc, RewardGc), (PlayerPresents.Hc, RewardHc)], (await Box(s)).OrderByDescending(p => p.Category));
+        Assert.Equal(1, Count(s, "SELECT COUNT(*) FROM player_ranking_reward WHERE kind = " + RankingRewards.KindGuildBattle));
+    }
+
+    [Fact]
+    public async Task A_player_who_joined_after_the_term_closed_is_shown_and_paid_no_reward()
+    {
+        await using var s = await Start();
+        PlaceSecondLastTerm(s);
+        s.Sql("UPDATE guild_member SET joined_at = $t WHERE xuid = $x", ("$t", MasterTime.Parse("2030-01-08 12:00:00")!.Value.ToUnixTimeSeconds()));
+
+        var result = await s.Call("guild/battle/result");
+
+        Assert.Equal((0, 2, 0), (result.Int("error"), result.Int("guildRanking"), result.Int("masterGuildBattleRewardId")));
+        Assert.Empty(await Box(s));
+    }
+
+    [Fact]
+    public async Task A_member_paid_for_a_term_is_not_paid_again_after_moving_to_another_placed_guild()
+    {
+        await using var s = await Start();
+        PlaceSecondLastTerm(s);
+        await s.Call("guild/battle/result");
+        s.Sql("UPDATE guild_member SET guild_id = $g WHERE xuid = $x", ("$g", OtherGuild));
+
+        var elsewhere = await s.Call("guild/battle/result");
+
+        Assert.Equal((OtherGuild, 1), (elsewhere.Int("guildId"), elsewhere.Int("guildRanking")));
+        Assert.Equal(2, (await Box(s)).Count);
     }
 }

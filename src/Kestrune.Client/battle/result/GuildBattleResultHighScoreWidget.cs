@@ -3,6 +3,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
+using Kestrune.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
@@ -15,7 +16,7 @@ namespace Kestrune.Battle.Result;
 /// </summary>
 public class GuildBattleResultHighScoreWidget : Widget
 {
-    public const float CountUpSeconds = 0.4f;
+    public const float CountUpSeconds = ResultPanelMotion.CountUpSeconds;
 
     public UIText? guildScoreValue;
     public UIText? scoreDifference;
@@ -54,7 +55,7 @@ public class GuildBattleResultHighScoreWidget : Widget
     }
 
     /// <summary>Only the current score and the difference count from 0; the rest stand until the guild's score grows.</summary>
-    public void Initialize(BattleFinishAnswer.FinishResult resultData, Action? onAnimationEnd, Func<int, string>? difficultyText = null)
+    public void Initialize(BattleFinishAnswer.FinishResult resultData, Action? onAnimationEnd)
     {
         ArgumentNullException.ThrowIfNull(resultData);
         this.onAnimationEnd = onAnimationEnd;
@@ -65,7 +66,7 @@ public class GuildBattleResultHighScoreWidget : Widget
         OnEntryAnimation();
         if (questTitle is not null)
         {
-            questTitle.Text = difficultyText?.Invoke(resultData.questLevel) ?? resultData.questLevel.ToString(CultureInfo.InvariantCulture);
+            questTitle.Text = GuildBattleDifficultyText.Of(resultData.questLevel);
         }
     }
 
@@ -85,23 +86,23 @@ public class GuildBattleResultHighScoreWidget : Widget
         SetText(lastHighScoreValue, N0(toLastHighScoreValue));
         SetText(scoreDifference, "+" + N0(fromScoreDifference));
         SetText(guildScoreValue, N0(toGuildScoreValue));
-        SetButtonAlpha(0f);
+        ResultPanelMotion.SetAlpha(Buttons, 0f);
     }
 
-    public void PlayCurrentScoreValue() => CountUp(fromCurrentScoreValue, toCurrentScoreValue, v => SetText(currentScoreValue, N0(v)), null);
+    public void PlayCurrentScoreValue() => ResultPanelMotion.CountUpText(SceneObject, currentScoreValue, fromCurrentScoreValue, toCurrentScoreValue, n => n);
 
-    public void PlayLastHighScoreValue() => CountUp(fromLastHighScoreValue, toLastHighScoreValue, v => SetText(lastHighScoreValue, N0(v)), null);
+    public void PlayLastHighScoreValue() => ResultPanelMotion.CountUpText(SceneObject, lastHighScoreValue, fromLastHighScoreValue, toLastHighScoreValue, n => n);
 
-    public void PlayScoreDifference() => CountUp(fromScoreDifference, toScoreDifference, v => SetText(scoreDifference, "+" + N0(v)), null);
+    public void PlayScoreDifference() => ResultPanelMotion.CountUpText(SceneObject, scoreDifference, fromScoreDifference, toScoreDifference, n => "+" + n);
 
-    public void PlayGuildScoreValue() => CountUp(fromGuildScoreValue, toGuildScoreValue, v => SetText(guildScoreValue, N0(v)), null);
+    public void PlayGuildScoreValue() => ResultPanelMotion.CountUpText(SceneObject, guildScoreValue, fromGuildScoreValue, toGuildScoreValue, n => n);
 
     public void PlayAddGuildScoreValue() =>
-        CountUp(toGuildScoreValue, toGuildScoreValue + toScoreDifference, v => SetText(guildScoreValue, N0(v)), () => onAnimationEnd?.Invoke());
+        ResultPanelMotion.CountUpText(SceneObject, guildScoreValue, toGuildScoreValue, toGuildScoreValue + toScoreDifference, n => n, () => onAnimationEnd?.Invoke());
 
-    public void ShowNextButton() => Tweening.Value(SceneObject, 0f, 1f, 0.4f).SetDelay(0.2f).SetEase(Ease.InOutQuart).OnUpdate(SetButtonAlpha);
+    public void ShowNextButton() => ResultPanelMotion.ShowButtons(SceneObject, Buttons);
 
-    public void HideNextButton() => Tweening.Value(SceneObject, 1f, 0f, 0.2f).SetEase(Ease.InOutQuart).OnUpdate(SetButtonAlpha);
+    public void HideNextButton() => ResultPanelMotion.HideButtons(SceneObject, Buttons);
 
     public void ShowNextButton(Action onUpAction) => Bind(next, onUpAction);
 
@@ -122,34 +123,9 @@ public class GuildBattleResultHighScoreWidget : Widget
         ShowNextButton();
     }
 
-    // The float steps of a tween cannot hold every integer above 2^24, so the last step writes the target itself.
-    private void CountUp(int from, int to, Action<double> write, Action? onEnd) =>
-        Tweening.Value(SceneObject, from, to, CountUpSeconds)
-            .OnUpdate(v => write(v))
-            .OnComplete(() =>
-            {
-                write(to);
-                onEnd?.Invoke();
-            });
+    private CommonButtonWidget?[] Buttons => [next, retry];
 
-    private void SetButtonAlpha(float alpha)
-    {
-        foreach (var button in new[] { next, retry })
-        {
-            if (button?.SceneObject.GetComponent<CanvasGroup>() is { } group)
-            {
-                group.Alpha = alpha;
-            }
-        }
-    }
+    private static string N0(double value) => ResultPanelMotion.N0(value);
 
-    private static string N0(double value) => Math.Truncate(value).ToString("N0", CultureInfo.InvariantCulture);
-
-    private static void SetText(UIText? text, string value)
-    {
-        if (text is not null)
-        {
-            text.Text = value;
-        }
-    }
+    private static void SetText(UIText? text, string value) => ResultPanelMotion.SetText(text, value);
 }

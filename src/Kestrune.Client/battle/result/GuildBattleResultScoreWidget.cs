@@ -100,7 +100,7 @@ public class GuildBattleResultScoreWidget : RankingEventBattleResultScoreWidget,
     public void PlayCharaLiveBonusValue()
     {
         onPlayCharaLiveBonus?.Invoke();
-        CountUpText(charaLiveBonusValue, fromCharaLiveBonusValue, toCharaLiveBonusValue, v => "+" + v + "%");
+        ResultPanelMotion.CountUpText(SceneObject, charaLiveBonusValue, fromCharaLiveBonusValue, toCharaLiveBonusValue, v => "+" + v + "%");
     }
 
     public void PlayCharaLiveIcon() => StartRoutine(RevealIcons());
@@ -125,18 +125,6 @@ public class GuildBattleResultScoreWidget : RankingEventBattleResultScoreWidget,
     }
 
     private CommonIconWidget?[] Icons() => [charaIcon1, charaIcon2, charaIcon3];
-
-    private void CountUpText(UIText? text, int from, int to, Func<string, string> format)
-    {
-        if (text is null)
-        {
-            return;
-        }
-
-        Tweening.Value(SceneObject, from, to, CountUpSeconds)
-            .OnUpdate(v => text.Text = format(Math.Truncate(v).ToString("N0", CultureInfo.InvariantCulture)))
-            .OnComplete(() => text.Text = format(to.ToString("N0", CultureInfo.InvariantCulture)));
-    }
 
     void IBattleResultScorePanel.Initialize(bool isHighScore, BattleInfo battleInfo, BattleFinishAnswer resultData, List<MapEngine.FieldObjectStatus> resultCharacters, Action? onUpAction, Action? onRetry) =>
         Initialize(isHighScore, battleInfo, resultData, resultCharacters, onUpAction, onRetry);

@@ -20,7 +20,7 @@ namespace Kestrune.Battle.Result;
 /// </summary>
 public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePanel
 {
-    public const float CountUpSeconds = 0.4f;
+    public const float CountUpSeconds = ResultPanelMotion.CountUpSeconds;
     public const int EnemySlots = 9;
     public const string ShowStart = "ShowStart";
     public const string HideStart = "HideStart";
@@ -75,12 +75,6 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
     public CommonButtonWidget? retry;
     public List<CommonIconWidget> charaIcons = new();
     public UIText? noKillText;
-
-    /// <summary>
-    /// The guild-battle difficulty text of a quest level; the guild screens own those texts and set this when they
-    /// load. Until then the title shows the level as a number.
-    /// </summary>
-    public Func<int, string>? DifficultyText { get; set; }
 
     /// <summary>One used defeated-enemy slot: its points, count and icon.</summary>
     public class Enemy : Component
@@ -151,7 +145,7 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
         var result = resultData.result ?? throw new ArgumentException("the result record is missing", nameof(resultData));
         if (battleInfo.masterStoryEpisode is not null && questTitle is not null)
         {
-            questTitle.Text = DifficultyText?.Invoke(result.questLevel) ?? result.questLevel.ToString(CultureInfo.InvariantCulture);
+            questTitle.Text = GuildBattleDifficultyText.Of(result.questLevel);
         }
 
         SetText(difficultyValue, battleInfo.GetDifficulty().ToString(CultureInfo.InvariantCulture));
@@ -311,31 +305,22 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
     {
         SetText(scoreValue, N0(fromScoreValue));
         SetText(totalScoreValue, N0(fromTotalScoreValue));
-        foreach (var group in ButtonGroups())
-        {
-            group.Alpha = 0f;
-        }
+        ResultPanelMotion.SetAlpha(Buttons, 0f);
     }
 
-    public void PlayScoreValue() => CountUp(fromScoreValue, toScoreValue, v => SetText(scoreValue, N0(v)), null);
+    public void PlayScoreValue() => ResultPanelMotion.CountUpText(SceneObject, scoreValue, fromScoreValue, toScoreValue, n => n);
 
     public void PlayClearTimeBonusValue()
     {
-        CountUp(fromClearTime, toClearTime, v => SetText(clearTimeNum, GetClearTimeString((int)v)), null);
-        CountUp(fromClearTimeBonusValue, toClearTimeBonusValue, v => SetText(clearTimeBonusValue, "+" + N0(v) + "%"), null);
+        ResultPanelMotion.CountUp(SceneObject, fromClearTime, toClearTime, v => SetText(clearTimeNum, GetClearTimeString((int)v)), null);
+        ResultPanelMotion.CountUpText(SceneObject, clearTimeBonusValue, fromClearTimeBonusValue, toClearTimeBonusValue, n => "+" + n + "%");
     }
 
-    public void PlayTotalScoreValue() => CountUp(fromTotalScoreValue, toTotalScoreValue, v => SetText(totalScoreValue, N0(v)), ShowNextButton);
+    public void PlayTotalScoreValue() => ResultPanelMotion.CountUpText(SceneObject, totalScoreValue, fromTotalScoreValue, toTotalScoreValue, n => n, ShowNextButton);
 
-    public void ShowNextButton()
-    {
-        Tweening.Value(SceneObject, 0f, 1f, 0.4f).SetDelay(0.2f).SetEase(Ease.InOutQuart).OnUpdate(SetButtonAlpha);
-    }
+    public void ShowNextButton() => ResultPanelMotion.ShowButtons(SceneObject, Buttons);
 
-    public void HideNextButton()
-    {
-        Tweening.Value(SceneObject, 1f, 0f, 0.2f).SetEase(Ease.InOutQuart).OnUpdate(SetButtonAlpha);
-    }
+    public void HideNextButton() => ResultPanelMotion.HideButtons(SceneObject, Buttons);
 
     public void OnShowIdleEnd()
     {
@@ -349,46 +334,13 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
 
     public void ShowRetryButton(Action? onRetry) => retry?.SceneObject.SetActive(true);
 
-    // The float steps of a tween cannot hold every integer above 2^24, so the last step writes the target itself.
-    private void CountUp(int from, int to, Action<double> write, Action? onEnd) =>
-        Tweening.Value(SceneObject, from, to, CountUpSeconds)
-            .OnUpdate(v => write(v))
-            .OnComplete(() =>
-            {
-                write(to);
-                onEnd?.Invoke();
-            });
-
-    private void SetButtonAlpha(float alpha)
-    {
-        foreach (var group in ButtonGroups())
-        {
-            group.Alpha = alpha;
-        }
-    }
-
-    private IEnumerable<CanvasGroup> ButtonGroups()
-    {
-        foreach (var button in new[] { allEnemy, next, retry })
-        {
-            if (button?.SceneObject.GetComponent<CanvasGroup>() is { } group)
-            {
-                yield return group;
-            }
-        }
-    }
+    private CommonButtonWidget?[] Buttons => [allEnemy, next, retry];
 
     private void PlayState(string state) => (animator ?? SceneObject.GetComponent<Animator>())?.Play(state, 0f);
 
-    private static string N0(double value) => Math.Truncate(value).ToString("N0", CultureInfo.InvariantCulture);
+    private static string N0(double value) => ResultPanelMotion.N0(value);
 
-    private static void SetText(UIText? text, string value)
-    {
-        if (text is not null)
-        {
-            text.Text = value;
-        }
-    }
+    private static void SetText(UIText? text, string value) => ResultPanelMotion.SetText(text, value);
 
     CommonButtonWidget? IBattleResultScorePanel.allEnemy => allEnemy;
 

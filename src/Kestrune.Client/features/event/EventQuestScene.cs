@@ -445,50 +445,22 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
         });
     }
 
-    private void OnCharaDeckEdit()
-    {
-        QuestMapScene.Views?.SetViewVisible(QuestMapScene.CharaDeckListViewName, false);
-        QuestMapScene.Views?.SetViewVisible(QuestMapScene.ChangeEquipmentListViewName, false);
-        QuestMapScene.Views?.SetViewVisible(QuestMapScene.BattleDeckSelectViewName, false);
-        QuestMapScene.Views?.SetViewVisible(QuestMapScene.CharaDeckViewName, true);
-        QuestMapScene.Views?.OpenDeckEdit(
-            () =>
-            {
-                PopBackAction();
-                SetState(State.CharacterList);
-            },
-            () =>
-            {
-                PopBackAction();
-                SetState(State.WeaponList);
-            },
-            () => SetState(State.BattleDeckSelect),
-            new QuestMapDetailHooks(SetupCameraUI, () =>
-            {
-                SetupEventQuestCamera();
-                QuestMapScene.Views?.SetViewVisible(QuestMapScene.CharaDeckViewName, true);
-            }));
-    }
+    private void OnCharaDeckEdit() => QuestDeckScreens.OpenDeckEdit(
+        () => PopBackAction(),
+        () => SetState(State.CharacterList),
+        () => SetState(State.WeaponList),
+        () => SetState(State.BattleDeckSelect),
+        ListDetailHooks(QuestMapScene.CharaDeckViewName));
 
-    private void ShowDeckList(bool weapons)
+    private void ShowDeckList(bool weapons) =>
+        QuestDeckScreens.OpenDeckList(weapons, () => PopBackAction(), () => SetState(State.CharaDeckEdit), ListDetailHooks);
+
+    // Over the deck editor and its lists the view stays open behind the detail; closing it brings the background back.
+    private QuestMapDetailHooks ListDetailHooks(string viewName) => new(SetupCameraUI, () =>
     {
-        QuestMapScene.Views?.SetViewVisible(QuestMapScene.CharaDeckViewName, false);
-        var name = weapons ? QuestMapScene.ChangeEquipmentListViewName : QuestMapScene.CharaDeckListViewName;
-        QuestMapScene.Views?.SetViewVisible(name, true);
-        QuestMapScene.Views?.OpenDeckList(
-            weapons,
-            () =>
-            {
-                PopBackAction();
-                SetState(State.CharaDeckEdit);
-            },
-            () => SetState(State.CharaDeckEdit),
-            new QuestMapDetailHooks(SetupCameraUI, () =>
-            {
-                SetupEventQuestCamera();
-                QuestMapScene.Views?.SetViewVisible(name, true);
-            }));
-    }
+        SetupEventQuestCamera();
+        QuestMapScene.Views?.SetViewVisible(viewName, true);
+    });
 
     /// <summary>Back to the panels as they were left: shown again, not initialised again.</summary>
     private void BackToEventList()

@@ -49,8 +49,7 @@ public sealed partial class GachaIndexController : KestruneViewController
     public UIButton? backGacha;
     public UIButton? nextGacha;
     public UIText? titleVaule;
-    public UIText? featureName;
-    public UIText? featureRarity;
+    public GachaFeatureInfoWidget? featureInfoWidget;
     public UIButton? featureInfoBack;
     public UIButton? featureInfoNext;
     public UIButton? openDetail;
@@ -444,7 +443,7 @@ public sealed partial class GachaIndexController : KestruneViewController
         }
     }
 
-    /// <summary>Shows the centre gacha's current feature: a character's picture or a weapon's name; a gacha without features shows none.</summary>
+    /// <summary>Shows the centre gacha's current feature with its name, stars and stats; a gacha without features shows none.</summary>
     public void UpdateFeatureInfo(bool playChangeAnime)
     {
         featureSwitchTimer = 0;
@@ -455,7 +454,7 @@ public sealed partial class GachaIndexController : KestruneViewController
         openDetail?.SceneObject.SetActive(feature is not null);
         if (feature is null)
         {
-            SetFeatureText(string.Empty, string.Empty);
+            featureInfoWidget?.Clear();
             chara2d?.SceneObject.SetActive(false);
             switch2d3d?.SceneObject.SetActive(false);
             ClearModels();
@@ -464,32 +463,17 @@ public sealed partial class GachaIndexController : KestruneViewController
 
         if (feature.masterObjectId > 0 && MasterObject.Get(feature.masterObjectId) is { } obj)
         {
-            SetFeatureText(MasterText.Localize(obj.name), Stars(obj.rarity));
+            featureInfoWidget?.SetCharacter(obj.id);
             ShowFeatureModel(obj, null, playChangeAnime);
         }
         else if (feature.masterWeaponId > 0 && MasterWeapon.Get(feature.masterWeaponId) is { } weapon)
         {
-            SetFeatureText(MasterText.Localize(weapon.name), Stars(weapon.rarity));
+            featureInfoWidget?.SetWeapon(weapon.id);
             ShowFeatureModel(null, weapon, playChangeAnime);
         }
         else
         {
             Debug.LogWarning("not found feature id: " + feature.masterGachaItemId.ToString(CultureInfo.InvariantCulture));
-        }
-    }
-
-    private static string Stars(int rarity) => new('★', Math.Clamp(rarity, 0, 7));
-
-    private void SetFeatureText(string name, string rarity)
-    {
-        if (featureName is not null)
-        {
-            featureName.Text = name;
-        }
-
-        if (featureRarity is not null)
-        {
-            featureRarity.Text = rarity;
         }
     }
 

@@ -49,9 +49,7 @@ internal static class GachaIndexTemplate
 
         view.chara2d = Image(root, "chara2d", new Vector2(460, 460), new Vector2(-470, -70), Rgba32.White);
         view.chara2d.SceneObject.SetActive(false);
-        view.featureName = Text(root, "featureName", new Vector2(640, 56), new Vector2(-470, -340), 36);
-        view.featureRarity = Text(root, "featureRarity", new Vector2(640, 44), new Vector2(-470, -392), 30);
-        view.featureRarity.Color = new Rgba32(255, 214, 90);
+        view.featureInfoWidget = FeatureInfo(root);
         view.featureInfoBack = Plate(root, "featureInfoBack", new Vector2(70, 70), new Vector2(-770, -340), "<", 36);
         view.featureInfoNext = Plate(root, "featureInfoNext", new Vector2(70, 70), new Vector2(-170, -340), ">", 36);
         view.openDetail = Plate(root, "openDetail", new Vector2(180, 56), new Vector2(-470, -460), "Detail", 26);
@@ -208,5 +206,29 @@ internal static class GachaIndexTemplate
         Text(fever.SceneObject, name + "FeverLabel", new Vector2(120, 28), Vector2.Zero, 16, TextAnchor.MiddleCenter, "FEVER");
         fever.SceneObject.SetActive(false);
         return new GachaGachaInfoWidget.DrawButton { button = button, price = price, icon = icon, scratch = scratch.SceneObject, scratchFeverTime = fever.SceneObject };
+    }
+
+    /// <summary>The name over the stars, and beside the stars the stats of a character or of a weapon.</summary>
+    private static GachaFeatureInfoWidget FeatureInfo(SceneObject root)
+    {
+        var block = Rect(root, "featureInfoWidget", new Vector2(640, 110), new Vector2(-470, -366)).SceneObject;
+        var widget = block.AddComponent<GachaFeatureInfoWidget>();
+        widget.featureName = Text(block, "featureName", new Vector2(640, 56), new Vector2(0, 26), 36);
+        widget.rareStar = Text(block, "rareStar", new Vector2(240, 44), new Vector2(-190, -26), 30);
+        widget.rareStar.Color = new Rgba32(255, 214, 90);
+        (widget.parameter, widget.hpValue, widget.atkValue) = Stats(block, "parameter", "HP", "ATK");
+        (widget.parameterWeapon, widget.weaponAtkValue, widget.weaponDefValue) = Stats(block, "parameterWeapon", "ATK", "DEF");
+        widget.parameterWeapon.SetActive(false);
+        return widget;
+    }
+
+    private static (SceneObject Root, UIText First, UIText Second) Stats(SceneObject block, string name, string firstLabel, string secondLabel)
+    {
+        var stats = Rect(block, name, new Vector2(400, 44), new Vector2(110, -26)).SceneObject;
+        Text(stats, "label1", new Vector2(60, 44), new Vector2(-170, 0), 24, TextAnchor.MiddleLeft, firstLabel).Color = new Rgba32(170, 180, 210);
+        var first = Text(stats, "value1", new Vector2(130, 44), new Vector2(-75, 0), 28, TextAnchor.MiddleLeft);
+        Text(stats, "label2", new Vector2(60, 44), new Vector2(30, 0), 24, TextAnchor.MiddleLeft, secondLabel).Color = new Rgba32(170, 180, 210);
+        var second = Text(stats, "value2", new Vector2(130, 44), new Vector2(125, 0), 28, TextAnchor.MiddleLeft);
+        return (stats, first, second);
     }
 }

@@ -5,6 +5,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Home;
@@ -34,6 +35,22 @@ public sealed class GachaPerformanceController : KestruneViewController
 {
     public const string ViewName = "gachaPerformance";
     public const int ResultSortingOrder = 9011;
+    public const string OverlayLayerName = "UIOverlayObject";
+    public const int MaxStars = 6;
+    public const float StarSize = 52;
+
+    // The stage camera looks down -z from in front of the stage; at this distance the canvas's golden ring lies
+    // about a metre below the middle, where the model stands.
+    public static readonly Vector3 StageCameraPosition = new(0f, 0f, 7.5f);
+    public static readonly Vector3 CharacterStagePosition = new(0f, -0.95f, 0f);
+    public static readonly Vector3 WeaponStagePosition = new(0f, 0.1f, 0f);
+    public const float WeaponStageScale = 1.6f;
+
+    // The model stands in front of its picture at about two thirds of the picture's height.
+    public const float CharacterStageScale = 1.5f;
+
+    // A weapon leans toward the viewer while it turns, as on the index's showcase.
+    public static readonly Vector3 WeaponTilt = new(0f, 0f, 30f);
 
     public GachaPlayer? gachaPlayer;
     public UIButton? tapArea;
@@ -84,8 +101,65 @@ public sealed class GachaPerformanceController : KestruneViewController
     public static SceneType ExitSceneOf(bool isGachaTicket, int masterGachaId, SceneType previousScene) =>
         isGachaTicket && (masterGachaId < 1 || previousScene == SceneType.Home) ? SceneType.Home : SceneType.Gacha;
 
+    /// <summary>The root canvas over the view that the stage camera draws under; see <see cref="BuildStage"/>.</summary>
+    public Canvas? frontCanvas { get; private set; }
+
+    protected override void Start()
+    {
+        base.Start();
+        EnsureFrontCanvas();
+    }
+
+    private void EnsureFrontCanvas()
+    {
+        if (frontCanvas is not null || gachaPlayer?.gacha3DCamera is not { } camera || Canvas is not { } own)
+        {
+            return;
+        }
+
+        var front = SceneObject.Create<RectTransform>(ViewName + "Front");
+        front.Transform.SetParent(Transform.Parent, worldPositionStays: false);
+        ((RectTransform)front.Transform).StretchToParent();
+        frontCanvas = front.AddComponent<Canvas>();
+        frontCanvas.OverrideSorting = true;
+        frontCanvas.SortingOrder = own.SortingOrder + 1;
+        front.AddComponent<CanvasScaler>();
+        frontCanvas.RenderMode = Kestrune.Engine.UI.CanvasRenderMode.ScreenSpaceCamera;
+        frontCanvas.WorldCamera = camera;
+        frontCanvas.PlaneDistance = 1000f;
+        foreach (var part in new[] { skipButton?.SceneObject, buttonsCanvasGroup?.SceneObject })
+        {
+            part?.Transform.SetParent(front.Transform, worldPositionStays: false);
+        }
+
+        front.SetActive(SceneObject.ActiveInHierarchy);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        frontCanvas?.SceneObject.SetActive(true);
+    }
+
+    protected override void OnDisable()
+    {
+        frontCanvas?.SceneObject.SetActive(false);
+        base.OnDisable();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (frontCanvas is not null && EngineObject.Exists(frontCanvas))
+        {
+            Engine.Destroy(frontCanvas.SceneObject);
+        }
+
+        base.OnDestroy();
+    }
+
     public void InitializeGachaResult(int masterGachaId, IEnumerable<Result> resultList, bool useTicket)
     {
+        EnsureFrontCanvas();
         this.masterGachaId = masterGachaId;
         isGachaTicket = useTicket;
         currentResult = GachaResult.From(resultList);
@@ -156,7 +230,7 @@ public sealed class GachaPerformanceController : KestruneViewController
 
     public IEnumerator PreloadGachaAssets(Action? onFinish)
     {
-        var bundles = new List<string> { GachaPlayer.GachaMockBundle, GachaPlayer.FilmBundle };
+        var bundles = new List<string> { GachaPlayer.GachaMockBundle, GachaPlayer.FilmBundle, GachaPlayer.CommonImageBundle };
         var names = new List<string>();
         var results = currentResult?.CurrentList ?? [];
         foreach (var (i, result) in results.Index())
@@ -171,6 +245,7 @@ public sealed class GachaPerformanceController : KestruneViewController
             {
                 names.Add(name);
                 bundles.Add(UIUtility.GetUICharacterPoseAssetBundlePath(name));
+                bundles.Add(Kestrune.Field.Models.CharacterModel.GetAssetBundlePath(name));
 
                 // Only new characters and the last one speak their draw line.
                 if (result.isNew || i == results.Count - 1)
@@ -181,6 +256,7 @@ public sealed class GachaPerformanceController : KestruneViewController
             else
             {
                 bundles.Add(UIUtility.GetUIWeaponAssetBundlePath(name));
+                bundles.Add(Kestrune.Field.Models.WeaponModel.GetAssetBundlePath(Kestrune.Field.Models.WeaponModel.GetAssetNameWithoutPartsSuffix(name)));
             }
         }
 
@@ -473,10 +549,15 @@ public sealed class GachaPerformanceController : KestruneViewController
         }
 
         announcement.SceneObject.SetActive(false);
-        player.charaSprite = Image(s, "charaSprite", new Vector2(620, 620), new Vector2(0, 60), Rgba32.White);
+        player.chara2DOrigin = new Vector2(0, 60);
+        player.chara2DRoot = Rect(s, "chara2DRoot", new Vector2(620, 620), player.chara2DOrigin);
+        player.charaSprite = Image(player.chara2DRoot.SceneObject, "charaSprite", new Vector2(620, 620), Vector2.Zero, Rgba32.White);
         player.resultName = Text(s, "resultName", new Vector2(900, 64), new Vector2(0, -300), 44);
-        player.stars = Text(s, "stars", new Vector2(600, 50), new Vector2(0, -360), 40);
-        player.stars.Color = new Rgba32(255, 214, 90);
+        var stars = Rect(s, "stars", new Vector2(6 * StarSize, StarSize), new Vector2(0, -362)).SceneObject;
+        for (var k = 0; k < MaxStars; k++)
+        {
+            player.stars.Add(Image(stars, "star" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(StarSize, StarSize), new Vector2((k - ((MaxStars - 1) / 2f)) * StarSize, 0), Rgba32.White));
+        }
         var isNew = Image(s, "newImage", new Vector2(160, 60), new Vector2(-300, 300), new Rgba32(220, 50, 70));
         Text(isNew.SceneObject, "newLabel", new Vector2(160, 60), Vector2.Zero, 36, TextAnchor.MiddleCenter, "NEW");
         player.newImage = isNew.SceneObject;
@@ -511,7 +592,74 @@ public sealed class GachaPerformanceController : KestruneViewController
         view.buttonsCanvasGroup = buttons.SceneObject.AddComponent<CanvasGroup>();
         view.okButton = Plate(buttons.SceneObject, "okButton", new Vector2(300, 90), new Vector2(180, 0), "OK", 36);
         view.detailButton = Plate(buttons.SceneObject, "detailButton", new Vector2(300, 90), new Vector2(-180, 0), "Detail", 36);
+        BuildStage(view, player);
         view.gachaPlayer = player;
         return root;
+    }
+
+    /// <summary>
+    /// The 3D stage in world units under the view. Its camera draws just before the canvas that names it: the
+    /// front canvas, a root canvas over the view made when the view starts, holding the skip and end buttons. So
+    /// the model stands in front of the film's pictures and marks, and the buttons in front of the model.
+    /// </summary>
+    private static void BuildStage(GachaPerformanceController view, GachaPlayer player)
+    {
+        var layer = Layers.NameToLayer(OverlayLayerName);
+        player.modelLayer = layer;
+        var world = WorldSpaceRoot.Create(view.SceneObject.Transform, "world3D").SceneObject;
+        var cameraObject = Node(world, "gacha3DCamera", StageCameraPosition, layer);
+        cameraObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 30f;
+        camera.NearClipPlane = 0.01f;
+        camera.FarClipPlane = 1000f;
+        camera.Depth = 2;
+        camera.ClearFlags = CameraClearFlags.Depth;
+        camera.CullingMask = Layers.GetMask(OverlayLayerName);
+        player.gacha3DCamera = camera;
+        player.gachaCamera = camera;
+
+        // The home stage's lights are off during the film: the stage brings its own from the camera's side.
+        var light = Node(world, "light", Vector3.Zero, layer).AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 1.2f;
+        light.CullingMask = Layers.GetMask(OverlayLayerName);
+        light.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI + 0.3f, 0.45f, 0f);
+
+        // Models are turned half round on their mount (their authored facing); the mount turns them back to the camera.
+        player.charaModel = Node(world, "charaModel", CharacterStagePosition, layer);
+        player.charaModel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        player.charaModel.Transform.LocalScale = new Vector3(CharacterStageScale);
+        var weaponStage = Node(world, "weaponStage", WeaponStagePosition, layer);
+        weaponStage.Transform.LocalScale = new Vector3(WeaponStageScale);
+        var turn = Node(weaponStage, "weaponRotate", Vector3.Zero, layer);
+        player.weaponAnimator = turn.AddComponent<Animator>();
+        player.weaponAnimator.Controller = WeaponAppearController();
+        player.weaponAnimator.Enabled = false;
+        var arms = Node(turn, "weaponParents", Vector3.Zero, layer);
+        player.leftArm = Node(arms, "leftArm", Vector3.Zero, layer);
+        player.rightArm = Node(arms, "rightArm", Vector3.Zero, layer);
+    }
+
+    /// <summary>The weapon tips in and then keeps turning about its upright axis.</summary>
+    private static AnimatorController WeaponAppearController()
+    {
+        var controller = new AnimatorController("gachaWeapon");
+        var appear = new AnimationClip(GachaPlayer.WeaponAppearState, loop: true).AddVector(
+            string.Empty,
+            "rotation",
+            new Keyframe(0f, new Vector4(WeaponTilt, 0f)),
+            new Keyframe(3f, new Vector4(WeaponTilt.X, WeaponTilt.Y + 180f, WeaponTilt.Z, 0f)),
+            new Keyframe(6f, new Vector4(WeaponTilt.X, WeaponTilt.Y + 360f, WeaponTilt.Z, 0f)));
+        controller.AddState(GachaPlayer.WeaponAppearState, appear);
+        return controller;
+    }
+
+    private static SceneObject Node(SceneObject parent, string name, Vector3 position, int layer)
+    {
+        var node = new SceneObject(name) { Layer = layer };
+        node.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        node.Transform.LocalPosition = position;
+        return node;
     }
 }

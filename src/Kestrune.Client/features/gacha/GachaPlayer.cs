@@ -21,7 +21,7 @@ namespace Kestrune.Features.Gacha;
 /// the film announces a rarity, then every result in turn with its rarity's appear states, sounds, the
 /// character's draw voice and the new mark. The film's animator paces it: its events call the handlers below.
 /// </summary>
-public sealed class GachaPlayer : Component
+public sealed partial class GachaPlayer : Component
 {
     public const string GachaMockBundle = "ui/uiimage/gachamock.unity3d";
     public const string FilmBundle = "ui/uianimations/gacha.unity3d";
@@ -53,8 +53,16 @@ public sealed class GachaPlayer : Component
     public RectTransform? sphereWrapper;
     public UIImage? sphereObject;
     public UIImage? charaSprite;
+
+    public const string StarSprite = "missionStarL";
+    public const string BlankStarSprite = "rareStar_Deco_blank";
+    public static readonly string CommonImageBundle = UIUtility.GetUIImageAssetBundlePath("common");
+
+    /// <summary>The parent of the 2D picture; the character layout row moves it from <see cref="chara2DOrigin"/>.</summary>
+    public RectTransform? chara2DRoot;
+    public Vector2 chara2DOrigin;
     public UIText? resultName;
-    public UIText? stars;
+    public List<UIImage> stars = [];
     public SceneObject? newImage;
     public SceneObject? getImage;
     public CanvasGroup? cursor;
@@ -71,6 +79,7 @@ public sealed class GachaPlayer : Component
     public UIImage? itemImage2;
 
     private int introSoundId;
+    private bool appearEnding;
     private int transferSoundId;
     private int currentGachaVoiceId;
     private IReadOnlyDictionary<string, Sprite>? spriteList;
@@ -81,6 +90,7 @@ public sealed class GachaPlayer : Component
 
     static GachaPlayer()
     {
+        NamedOperations.Register<GachaPlayer>(nameof(ShowGachaMotionModel), p => p.ShowGachaMotionModel());
         NamedOperations.Register<GachaPlayer>(nameof(OnIntroEnd), p => p.OnIntroEnd());
         NamedOperations.Register<GachaPlayer>(nameof(OnStartEnd), p => p.OnStartEnd());
         NamedOperations.Register<GachaPlayer>(nameof(OnProgressEnd), p => p.OnProgressEnd());
@@ -251,7 +261,7 @@ public sealed class GachaPlayer : Component
         sphereList.Clear();
         spherePositionList.Clear();
         performanceRarity = 0;
-        var radius = RingRadius(cameraAspect);
+        var radius = RingRadius(gacha3DCamera is { } stageCamera && EngineObject.Exists(stageCamera) ? stageCamera.Aspect : cameraAspect);
         for (var i = 0; i < loopNum; i++)
         {
             var r = RarityOf(Results[i]);
@@ -479,6 +489,15 @@ public sealed class GachaPlayer : Component
                 PlayVoice();
             }
         }
+
+        if (IsCharacterGacha)
+        {
+            Invoke(nameof(ShowGachaMotionModel), MotionDelaySeconds);
+        }
+        else
+        {
+            ShowWeapons();
+        }
     }
 
     private void PlayVoice()
@@ -496,44 +515,84 @@ public sealed class GachaPlayer : Component
         currentGachaVoiceId = PlaySound(string.Format(CultureInfo.InvariantCulture, "voice_home_{0}_gacha", asset.assetName));
     }
 
+    /// <summary>The film's appear moment; one film serves both modes, so in weapon mode it is the weapon's.</summary>
     public void OnCharaAppear()
     {
+        if (IsWeaponGacha)
+        {
+            OnWeaponAppear();
+            return;
+        }
+
         ShowLight(rarity - 1);
         if (charaSprite is not null)
         {
             charaSprite.Color = Rgba32.White;
         }
+
+        ModelAppear();
     }
 
-    public void OnWeaponAppear() => OnCharaAppear();
+    public void OnWeaponAppear() => WeaponAppear();
 
-    /// <summary>The next result, or the end pose after the last; nothing once ended.</summary>
+    /// <summary>
+    /// The next result, or the end pose after the last; nothing once ended. Starting the next result's appear
+    /// state leaves the current one, whose ending event then fires once more: that call is no second step.
+    /// </summary>
     public void OnAppearEnd()
     {
-        if (currentState == State.OnEnd)
+        if (currentState == State.OnEnd || appearEnding)
         {
             return;
         }
 
-        if (OnLoop())
+        appearEnding = true;
+        try
         {
-            currentState = State.OnAppearance;
-            OnAppearStart(false);
-            return;
-        }
+            if (OnLoop())
+            {
+                currentState = State.OnAppearance;
+                OnAppearStart(false);
+                return;
+            }
 
-        PlayEnd();
+            PlayEnd();
+        }
+        finally
+        {
+            appearEnding = false;
+        }
     }
 
     /// <summary>The end pose: the result keeps turning on the golden ring.</summary>
     private void PlayEnd()
     {
         Play("end_rarity" + rarity.ToString(CultureInfo.InvariantCulture));
+
+        // Skipped straight here, the appear moment never came: the result stands in place without its flash.
+        if (IsCharacterGacha && !modelAppeared && Live(model) is { } skipped)
+        {
+            modelAppeared = true;
+            skipped.Transform.LocalPosition = Vector3.Zero;
+            skipped.character?.SetAdditionalColor(ColorF.Black);
+        }
+
+        var (seconds, ease) = IsWeaponGacha ? (6f, Ease.Linear) : (24f, Ease.InOutSine);
+        var turning = new List<SceneObject>();
         if (circle02 is not null)
         {
-            Tweening.Cancel(circle02.SceneObject);
-            var (seconds, ease) = IsWeaponGacha ? (6f, Ease.Linear) : (24f, Ease.InOutSine);
-            Tweening.Rotate(circle02.SceneObject, Vector3.UnitY, 360f, seconds).SetEase(ease).SetLoops(Tween.Endless, LoopMode.Restart);
+            turning.Add(circle02.SceneObject);
+        }
+
+        if (IsCharacterGacha && Live(model) is { } chara)
+        {
+            turning.Add(chara.SceneObject);
+        }
+
+        foreach (var obj in turning)
+        {
+            Tweening.Cancel(obj);
+            Tweening.Rotate(obj, Vector3.UnitY, 360f, seconds).SetEase(ease).SetLoops(Tween.Endless, LoopMode.Restart);
         }
     }
 
@@ -617,17 +676,25 @@ public sealed class GachaPlayer : Component
         var result = Results[currentLoopIndex];
         rarity = ClampRarity(RarityOf(result));
         isNew = result.isNew;
+        if (result.masterObject is { } character)
+        {
+            personality = (int)(MasterAsset.Get(character.masterAssetId)?.personality ?? 0);
+            SetCharacterModel(character);
+            PlaceCharacterPicture(character);
+        }
+        else if (result.masterWeapon is { } weapon)
+        {
+            SetWeaponModel(weapon);
+        }
         if (resultName is not null)
         {
             resultName.Text = MasterText.Localize(result.masterObject?.name ?? result.masterWeapon?.name ?? string.Empty);
         }
 
-        if (stars is not null)
-        {
-            stars.Text = new string('★', RarityOf(result));
-        }
+        SetStars(RarityOf(result));
 
-        if (charaSprite is null)
+        // A weapon is shown by its model alone.
+        if (charaSprite is null || result.masterObject is null)
         {
             return;
         }
@@ -676,11 +743,36 @@ public sealed class GachaPlayer : Component
         }
     }
 
+    /// <summary>Star k is lit while k is below the rarity; the rest show the blank star.</summary>
+    public static string StarSpriteOf(int k, int rarity) => k < rarity ? StarSprite : BlankStarSprite;
+
+    private void SetStars(int masterRarity)
+    {
+        foreach (var (k, star) in stars.Index())
+        {
+            var sprite = StarSpriteOf(k, masterRarity);
+            star.imageName = sprite;
+            star.LoadAssetBundleImage(sprite, CommonImageBundle, null);
+        }
+    }
+
+    /// <summary>The picture stands at the middle, moved by the character's layout row when it has one.</summary>
+    private void PlaceCharacterPicture(Kestrune.Master.Object.Element character)
+    {
+        if (chara2DRoot is null)
+        {
+            return;
+        }
+
+        var layout = MasterCharacterLayout.GetByMasterAssetId(character.masterAssetId);
+        chara2DRoot.AnchoredPosition = chara2DOrigin + (layout is null ? Vector2.Zero : new Vector2(layout.gacha2DOffsetX, layout.gacha2DOffsetY));
+    }
+
     private void ShowResultParts(bool shown)
     {
-        charaSprite?.SceneObject.SetActive(shown);
+        charaSprite?.SceneObject.SetActive(shown && IsCharacterGacha);
         resultName?.SceneObject.SetActive(shown);
-        stars?.SceneObject.SetActive(shown);
+        stars.ForEach(star => star.SceneObject.SetActive(shown));
         if (!shown)
         {
             newImage?.SetActive(false);
@@ -719,6 +811,9 @@ public sealed class GachaPlayer : Component
                 Tweening.Cancel(part);
             }
         }
+
+        ReleaseModel();
+        ClearArms();
 
         base.OnDestroy();
     }

@@ -32,7 +32,6 @@ public sealed class GuildHomeController : KestruneViewController
     public CommonButtonWidget? goGuildRanking;
     public CommonButtonWidget? guildBattleButton;
 
-    private readonly List<Kestrune.Engine.UI.RectTransform> recommendRows = [];
     private Action? onOpenRanking;
     private Action<string, GameData.Guild.Member, Action>? onShowDetail;
     private Action<GameData.Guild, GuildScene.VisitType>? onVisitGuild;
@@ -51,7 +50,6 @@ public sealed class GuildHomeController : KestruneViewController
     public bool ready { get; private set; }
 
     /// <summary>The guilds the non-member face lists, as last received.</summary>
-    public List<GameData.Guild> recommended { get; private set; } = [];
 
     /// <summary>The real-time clock of reloads; the engine's unless a test sets its own.</summary>
     public Func<float>? realTime { get; set; }
@@ -299,7 +297,7 @@ public sealed class GuildHomeController : KestruneViewController
         ModalPartKit.Bind(face.search, () => onGuildSearch?.Invoke());
         var pending = requestList.Count > 0;
         face.menu?.SceneObject.SetActive(!pending);
-        face.recommend?.SceneObject.SetActive(!pending);
+        face.recommentListWidget?.SceneObject.SetActive(!pending);
         face.approvalPending?.SceneObject.SetActive(pending);
         if (pending)
         {
@@ -307,46 +305,23 @@ public sealed class GuildHomeController : KestruneViewController
             return;
         }
 
+        face.recommentListWidget?.PlayLoading();
         player?.RecommendGuilds((code, guilds) =>
         {
-            if (code != ErrorCode.Ok || !EngineObject.Exists(this))
+            if (!EngineObject.Exists(this))
             {
                 return;
             }
 
-            recommended = guilds;
-            BuildRecommend();
-            ready = true;
-        });
-    }
-
-    private void BuildRecommend()
-    {
-        if (guildNotJoin?.recommendContainer is not { } container)
-        {
-            return;
-        }
-
-        foreach (var row in recommendRows)
-        {
-            row.SceneObject.SetActive(false);
-        }
-
-        for (var i = 0; i < recommended.Count; i++)
-        {
-            var guild = recommended[i];
-            if (i >= recommendRows.Count)
+            face.recommentListWidget?.StopLoading();
+            if (code != ErrorCode.Ok)
             {
-                recommendRows.Add(GuildRows.Create(container, i));
+                return;
             }
 
-            recommendRows[i].SceneObject.SetActive(true);
-            GuildRows.Fill(recommendRows[i], guild,
-                () => UIGuildUtility.ShowRequestJoinGuild(guild, () => UIGuildUtility.onChangeGuildInfo?.Invoke()),
-                () => onVisitGuild?.Invoke(guild, GuildScene.VisitType.Recommend));
-        }
-
-        container.SizeDelta = new System.Numerics.Vector2(container.SizeDelta.X, recommended.Count * GuildRows.Step);
+            face.recommentListWidget?.Init(guilds, onVisitGuild, existRequest: false);
+            ready = true;
+        });
     }
 
     /// <summary>The member list of a guild, with each member's profile and best deck.</summary>

@@ -99,8 +99,7 @@ public static class GuildHomeTemplate
         public RectTransform? menu;
         public CommonButtonWidget? search;
         public CommonButtonWidget? make;
-        public RectTransform? recommend;
-        public RectTransform? recommendContainer;
+        public GuildRecommendWidget? recommentListWidget;
         public RectTransform? approvalPending;
         public GuildApprovalPendingWidget? pending;
     }
@@ -208,10 +207,17 @@ public static class GuildHomeTemplate
         Text(face.menu.SceneObject, "description", new Vector2(800, 120), new Vector2(-320, 0), 28).Text = MasterText.Localize("guild_home_not_joined");
         face.search = ModalPartKit.Button(face.menu.SceneObject, "search", CommonButtonWidget.CommonButtonType.Sub, new Vector2(300, 0), MasterText.Localize("guild_button_label_search"));
         face.make = ModalPartKit.Button(face.menu.SceneObject, "make", CommonButtonWidget.CommonButtonType.Normal, new Vector2(580, 0), MasterText.Localize("guild_button_label_create"));
-        face.recommend = UITemplates.AddAnchoredChild(rect.SceneObject, "recommentListWidget", centre, new Vector2(1500, 600), new Vector2(-100, -160));
-        face.recommend.Pivot = centre;
-        Text(face.recommend.SceneObject, "recommendLabel", new Vector2(1400, 50), new Vector2(0, 270), 28).Text = MasterText.Localize("guild_home_recommend");
-        (_, face.recommendContainer) = ModalWindowMSkillDetailTemplate.ScrollList(face.recommend.SceneObject, "list", "container", new Vector2(1500, 520), new Vector2(0, -30));
+        var recommend = UITemplates.AddAnchoredChild(rect.SceneObject, "recommentListWidget", centre, new Vector2(1500, 600), new Vector2(-100, -160));
+        recommend.Pivot = centre;
+        Text(recommend.SceneObject, "recommendLabel", new Vector2(1400, 50), new Vector2(0, 270), 28).Text = MasterText.Localize("guild_home_recommend");
+        var (list, container) = ModalWindowMSkillDetailTemplate.ScrollList(recommend.SceneObject, "list", "container", new Vector2(1500, 520), new Vector2(0, -30));
+        var spinner = UITemplates.AddAnchoredChild(recommend.SceneObject, "loadingIndicator", centre, new Vector2(80, 80), new Vector2(0, -30));
+        var indicator = spinner.SceneObject.AddComponent<UIImage>();
+        indicator.Color = new Rgba32(200, 210, 255, 200);
+        face.recommentListWidget = recommend.SceneObject.AddComponent<GuildRecommendWidget>();
+        (face.recommentListWidget.container, face.recommentListWidget.loadingIndicator) = (container, indicator);
+        container.SceneObject.SetActive(false);
+        spinner.SceneObject.SetActive(false);
         face.approvalPending = UITemplates.AddAnchoredChild(rect.SceneObject, "approvalPendingWidget", centre, new Vector2(1260, 420), new Vector2(-100, 60));
         face.approvalPending.Pivot = centre;
         face.approvalPending.SceneObject.AddComponent<UIImage>().Color = new Rgba32(24, 30, 44, 235);

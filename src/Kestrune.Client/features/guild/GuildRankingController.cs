@@ -27,6 +27,7 @@ public sealed class GuildRankingController : KestruneViewController
     public const int BackgroundSortingOrder = 100;
     public const float RowHeight = 110f;
     public const float RowStep = RowHeight + 8f;
+    public const float ListHeight = 600f;
 
     public static readonly Rgba32 SelfRowColor = new(70, 110, 60, 230);
     public static readonly Rgba32 MedalRowColor = new(110, 90, 40, 230);
@@ -49,11 +50,10 @@ public sealed class GuildRankingController : KestruneViewController
         Latest = 1,
     }
 
-    public RectTransform? guildList;
+    public GuildListWidget? guildList;
     public CommonButtonWidget? top50Button;
     public CommonButtonWidget? nearButton;
-    public CommonButtonWidget? latestButton;
-    public CommonButtonWidget? prevButton;
+    public GuildDateWidget? guildDate;
     public CommonButtonWidget? guildOpenReward;
     public CanvasGroup? canvasGroup;
 
@@ -81,13 +81,25 @@ public sealed class GuildRankingController : KestruneViewController
         bg.RaycastTarget = false;
         view.top50Button = ModalPartKit.Button(root, "top50", CommonButtonWidget.CommonButtonType.Normal, new Vector2(-620, 330), "Top 50", CommonButtonWidget.CommonButtonSize.S);
         view.nearButton = ModalPartKit.Button(root, "near", CommonButtonWidget.CommonButtonType.Normal, new Vector2(-400, 330), "Near", CommonButtonWidget.CommonButtonSize.S);
-        view.latestButton = ModalPartKit.Button(root, "latest", CommonButtonWidget.CommonButtonType.Sub, new Vector2(100, 330), "This week", CommonButtonWidget.CommonButtonSize.S);
-        view.prevButton = ModalPartKit.Button(root, "prev", CommonButtonWidget.CommonButtonType.Sub, new Vector2(320, 330), "Last week", CommonButtonWidget.CommonButtonSize.S);
+        view.guildDate = BuildDate(root);
         view.guildOpenReward = ModalPartKit.Button(root, "guildOpenReward", CommonButtonWidget.CommonButtonType.Normal, new Vector2(620, 330), "Rewards", CommonButtonWidget.CommonButtonSize.S);
-        view.guildList = UITemplates.AddAnchoredChild(root, "guildList", new Vector2(0.5f, 0.5f), new Vector2(GuildRows.Width, 560), new Vector2(0, -60));
-        view.guildList.Pivot = new Vector2(0.5f, 1f);
-        view.guildList.AnchoredPosition = new Vector2(0, 240);
+        var list = UITemplates.AddAnchoredChild(root, "guildList", new Vector2(0.5f, 0.5f), new Vector2(GuildRows.Width, ListHeight), new Vector2(0, -80));
+        view.guildList = list.SceneObject.AddComponent<GuildListWidget>();
+        (view.guildList.listScrollViewItem, view.guildList.listContainer) =
+            ModalWindowMSkillDetailTemplate.ScrollList(list.SceneObject, "listScrollViewItem", "listContainer", new Vector2(GuildRows.Width, ListHeight), Vector2.Zero);
         return root;
+    }
+
+    // The week switch: this week's schedule above the two week buttons.
+    private static GuildDateWidget BuildDate(SceneObject root)
+    {
+        var date = UITemplates.AddAnchoredChild(root, "guildDate", new Vector2(0.5f, 0.5f), new Vector2(520, 140), new Vector2(210, 360)).SceneObject;
+        var w = date.AddComponent<GuildDateWidget>();
+        w.schedule = UITemplates.AddAnchoredChild(date, "schedule", new Vector2(0.5f, 0.5f), new Vector2(520, 40), new Vector2(0, 40));
+        w.scheduleValue = ModalPartKit.Text(w.schedule.SceneObject, "scheduleValue", new Vector2(520, 40), Vector2.Zero, 24);
+        w.latest = ModalPartKit.Button(date, "latest", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-110, -30), "This week", CommonButtonWidget.CommonButtonSize.S);
+        w.lastTime = ModalPartKit.Button(date, "lastTime", CommonButtonWidget.CommonButtonType.Sub, new Vector2(110, -30), "Last week", CommonButtonWidget.CommonButtonSize.S);
+        return w;
     }
 
     protected override void Awake()
@@ -134,8 +146,7 @@ public sealed class GuildRankingController : KestruneViewController
         ShowGuildRanking();
         ModalPartKit.Bind(top50Button, SwitchTop50);
         ModalPartKit.Bind(nearButton, SwitchAround);
-        ModalPartKit.Bind(latestButton, SwitchLatest);
-        ModalPartKit.Bind(prevButton, SwitchPrev);
+        guildDate?.Init(period, SwitchLatest, SwitchPrev);
         ModalPartKit.Bind(guildOpenReward, ShowGuildBattleReward);
     }
 
@@ -172,7 +183,7 @@ public sealed class GuildRankingController : KestruneViewController
         ShowGuildRanking();
     }
 
-    /// <summary>A tab of the current list or week is lit; the others wear the plain look.</summary>
+    /// <summary>The tab of the current list is lit; the other wears the plain look.</summary>
     public static CommonButtonWidget.CommonButtonType TabLook(bool selected) =>
         selected ? CommonButtonWidget.CommonButtonType.Normal : CommonButtonWidget.CommonButtonType.Sub;
 
@@ -181,7 +192,6 @@ public sealed class GuildRankingController : KestruneViewController
         foreach (var (button, selected) in new[]
         {
             (top50Button, type == RankingType.Top50), (nearButton, type == RankingType.Near),
-            (latestButton, period == RankingPeriod.Latest), (prevButton, period == RankingPeriod.Prev),
         })
         {
             if (button is not null && button.buttonType != TabLook(selected))
@@ -250,7 +260,7 @@ public sealed class GuildRankingController : KestruneViewController
             row.SceneObject.SetActive(false);
         }
 
-        if (guildList is null)
+        if (guildList?.listContainer is not { } container)
         {
             return;
         }
@@ -260,7 +270,7 @@ public sealed class GuildRankingController : KestruneViewController
         {
             if (i >= rows.Count)
             {
-                rows.Add(CreateRow(guildList, i));
+                rows.Add(CreateRow(container, i));
             }
 
             var row = rows[i];
@@ -268,8 +278,8 @@ public sealed class GuildRankingController : KestruneViewController
             FillRow(row, termId, shownGuilds[i], own, onVisit);
         }
 
-        guildList.SizeDelta = new Vector2(guildList.SizeDelta.X, shownGuilds.Count * RowStep);
-        guildList.AnchoredPosition = new Vector2(guildList.AnchoredPosition.X, 240);
+        container.SizeDelta = new Vector2(container.SizeDelta.X, shownGuilds.Count * RowStep);
+        container.AnchoredPosition = new Vector2(container.AnchoredPosition.X, 0);
     }
 
     /// <summary>A place as shown in a row: the medals of the first three are drawn, so they have no number.</summary>
@@ -341,9 +351,11 @@ public sealed class GuildRankingController : KestruneViewController
         if (near && own > 0 && list.Count > 2)
         {
             focusedRow = GetGuildRanking(own, list);
-            if (guildList is not null)
+            // The focused row comes to the top as far as the list's length lets it.
+            if (guildList?.listContainer is { } container)
             {
-                guildList.AnchoredPosition = new Vector2(guildList.AnchoredPosition.X, 240 + (focusedRow * RowStep));
+                var furthest = Math.Max(0f, container.SizeDelta.Y - ListHeight);
+                container.AnchoredPosition = new Vector2(container.AnchoredPosition.X, Math.Min(focusedRow * RowStep, furthest));
             }
         }
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Templates;
+using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -26,7 +27,7 @@ public sealed class GuildShopController : KestruneViewController
     public const int Slots = 8;
     public const int BackgroundSortingOrder = 109;
 
-    public UIText? guildTimeLeft;
+    public GuildTimeLeftWidget? guildTimeLeft;
     public UIText? emptyText;
     public readonly List<(UIText Name, UIText Price, CommonButtonWidget Buy)> items = [];
 
@@ -113,8 +114,8 @@ public sealed class GuildShopController : KestruneViewController
         var shop = p.playerGuildShop;
         var goods = shop.IsAvailable() ? shop.GetShopItems() ?? [] : [];
         emptyText?.SceneObject.SetActive(goods.Count == 0);
-        ModalPartKit.SetText(guildTimeLeft, goods.Count == 0 ? string.Empty
-            : string.Format(CultureInfo.InvariantCulture, MasterText.Localize("guild_shop_time_left"), UIUtility.GetRemainingTime(ServerTime.now, shop.expireAt)));
+        guildTimeLeft?.SceneObject.SetActive(goods.Count > 0);
+        guildTimeLeft?.Init(shop.expireAt);
         for (var i = 0; i < items.Count; i++)
         {
             var (name, price, buy) = items[i];
@@ -192,7 +193,12 @@ public sealed class GuildShopController : KestruneViewController
         // A shade over the hall's picture, which stands behind the shop.
         bg.Color = new Rgba32(30, 26, 40, 170);
         ModalPartKit.Text(root, "guildTitle", new Vector2(800, 70), new Vector2(-500, 380), 40).Text = MasterText.Localize("guild_shop_title");
-        view.guildTimeLeft = ModalPartKit.Text(root, "guildTimeLeft", new Vector2(800, 50), new Vector2(400, 380), 28);
+        var timeLeft = ModalPartKit.Image(root, "guildTimeLeft", new Vector2(640, 60), new Vector2(450, 380), ModalWindowMSkillDetailTemplate.RowColor);
+        view.guildTimeLeft = timeLeft.SceneObject.AddComponent<GuildTimeLeftWidget>();
+        view.guildTimeLeft.timeLeftBg = timeLeft;
+        view.guildTimeLeft.timeLeftLabel = ModalPartKit.Text(timeLeft.SceneObject, "timeLeftLabel", new Vector2(400, 50), new Vector2(-110, 0), 26, TextAnchor.MiddleLeft);
+        view.guildTimeLeft.timeLeftLabel.Text = MasterText.Localize("guild_shop_time_left");
+        view.guildTimeLeft.timeLeftValue = ModalPartKit.Text(timeLeft.SceneObject, "timeLeftValue", new Vector2(200, 50), new Vector2(200, 0), 28, TextAnchor.MiddleRight);
         view.emptyText = ModalPartKit.Text(root, "empty", new Vector2(1200, 80), Vector2.Zero, 32);
         view.emptyText.Text = MasterText.Localize("guild_shop_closed");
         for (var i = 0; i < Slots; i++)

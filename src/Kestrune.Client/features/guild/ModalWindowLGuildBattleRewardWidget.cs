@@ -16,7 +16,6 @@ public class ModalWindowLGuildBattleRewardWidget : ModalWindowPartWidget
 {
     public const float RowHeight = 150f;
     public const float RowSpacing = 12f;
-    public const string DateFormat = "M月d日 H:mm";
 
     public UIText? scheduleValue;
     public UIScrollView? listScrollViewItem;
@@ -30,8 +29,7 @@ public class ModalWindowLGuildBattleRewardWidget : ModalWindowPartWidget
     {
         if (scheduleValue is not null && player?.guildBattle is { } battle)
         {
-            scheduleValue.Text = string.Format(CultureInfo.InvariantCulture, "{0}〜{1}",
-                UIUtility.GetDateString(battle.openAt, DateFormat), UIUtility.GetDateString(battle.battleCloseAt, DateFormat));
+            scheduleValue.Text = GuildDateWidget.ScheduleText(battle);
         }
 
         UpdateList(MasterGuildBattleReward.GetByTermId(termId));

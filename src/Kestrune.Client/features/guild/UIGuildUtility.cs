@@ -88,13 +88,8 @@ public static class UIGuildUtility
     public static string GetPlayerRankMinString(int playerRankMin) =>
         string.Format(CultureInfo.InvariantCulture, MasterText.Localize("guild_dropdown_rank_001"), Math.Max(PLAYER_RANK_MIN_DEFAULT_VALUE, playerRankMin));
 
-    /// <summary>The name of a difficulty level; empty when the text master has none (its lookup gives the key back).</summary>
-    public static string GetGuildBattleDifficultyText(int level)
-    {
-        var key = string.Format(CultureInfo.InvariantCulture, "guild_battle_difficulty_{0:D3}", level);
-        var text = MasterText.ExistsJapanese(key) ? MasterText.Localize(key) : key;
-        return text.StartsWith(key, StringComparison.Ordinal) ? string.Empty : text;
-    }
+    /// <summary>The name of a difficulty level; empty when the text master has none.</summary>
+    public static string GetGuildBattleDifficultyText(int level) => GuildBattleDifficultyText.Of(level);
 
     public static List<int> GetPlayerRankMins() => Numbers("guild_player_rank_mins");
 

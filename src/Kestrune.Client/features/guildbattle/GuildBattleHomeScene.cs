@@ -297,6 +297,16 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
                 battle.onUpAction = GoBattle;
             }
 
+            // The detail's battle button closes the detail first, so its back action does not outlive it.
+            if (home.guildStageDetail?.stageDetailGoBattle?.button is { } detailBattle)
+            {
+                detailBattle.onUpAction = () =>
+                {
+                    home.CloseStageDetail();
+                    GoBattle();
+                };
+            }
+
             if (home.guildHintButton is { } hint)
             {
                 hint.onUpAction = openFaq ??= () => UIUtility.OpenFAQGuild(null);
@@ -362,41 +372,17 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
 
     private void OnCharaDeckEdit()
     {
-        QuestMapScene.Views?.SetViewVisible(QuestMapScene.CharaDeckListViewName, false);
-        QuestMapScene.Views?.SetViewVisible(QuestMapScene.ChangeEquipmentListViewName, false);
-        QuestMapScene.Views?.SetViewVisible(QuestMapScene.BattleDeckSelectViewName, false);
         CommonFrame?.SetGuildCoin(false);
-        QuestMapScene.Views?.SetViewVisible(QuestMapScene.CharaDeckViewName, true);
-        QuestMapScene.Views?.OpenDeckEdit(
-            () =>
-            {
-                PopBackAction();
-                SetState(State.CharacterList);
-            },
-            () =>
-            {
-                PopBackAction();
-                SetState(State.WeaponList);
-            },
+        QuestDeckScreens.OpenDeckEdit(
+            () => PopBackAction(),
+            () => SetState(State.CharacterList),
+            () => SetState(State.WeaponList),
             () => SetState(State.BattleDeckSelect),
             MapOnlyDetailHooks(QuestMapScene.CharaDeckViewName));
     }
 
-    private void ShowDeckList(bool weapons)
-    {
-        QuestMapScene.Views?.SetViewVisible(QuestMapScene.CharaDeckViewName, false);
-        var name = weapons ? QuestMapScene.ChangeEquipmentListViewName : QuestMapScene.CharaDeckListViewName;
-        QuestMapScene.Views?.SetViewVisible(name, true);
-        QuestMapScene.Views?.OpenDeckList(
-            weapons,
-            () =>
-            {
-                PopBackAction();
-                SetState(State.CharaDeckEdit);
-            },
-            () => SetState(State.CharaDeckEdit),
-            MapOnlyDetailHooks(name));
-    }
+    private void ShowDeckList(bool weapons) =>
+        QuestDeckScreens.OpenDeckList(weapons, () => PopBackAction(), () => SetState(State.CharaDeckEdit), MapOnlyDetailHooks);
 
     // A detail over the deck check hides the check and the map; closing it brings both back with the map's idle look.
     private QuestMapDetailHooks DetailHooks(string viewName) => new(

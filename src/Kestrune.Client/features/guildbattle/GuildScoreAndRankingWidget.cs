@@ -23,17 +23,17 @@ public class GuildScoreAndRankingWidget : Widget
     public UIText? rankNum;
     public GuildRankIconWidget? rankIcon;
     public RectTransform? listContainer;
-    public RectTransform? guildMember;
+    public UIScrollView? scrollView;
+    public UIGuildMemberList? guildMemberList;
+    public UIGuildMemberListNode? guildMember;
     public UIText? noScoreDescription;
-
-    private readonly List<SceneObject> rows = [];
 
     public float time { get; private set; }
 
     public bool ready { get; private set; }
 
     /// <summary>The members shown, with the ranks given to them in the server's order.</summary>
-    public List<(int Rank, Kestrune.GameData.Guild.Member Member)> shownMembers { get; } = [];
+    public UIGuildMemberListData[] shownMembers { get; private set; } = [];
 
     private static Player? player => GameDataManager.Instance?.player;
 
@@ -65,17 +65,11 @@ public class GuildScoreAndRankingWidget : Widget
         }
 
         noScoreDescription?.SceneObject.SetActive(members.Count == 0);
-        shownMembers.Clear();
-        var rank = 0;
-        foreach (var member in members)
+        shownMembers = UIGuildMemberList.Ranked(members);
+        if (guildMemberList is not null && guildMember is not null)
         {
-            if (member is not null)
-            {
-                shownMembers.Add((++rank, member));
-            }
+            guildMemberList.Build(shownMembers, guildMember);
         }
-
-        BuildRows();
     }
 
     public void UpdateGuild(Kestrune.GameData.Guild? guild, List<Kestrune.GameData.Guild.Member>? members)
@@ -129,48 +123,6 @@ public class GuildScoreAndRankingWidget : Widget
         base.Update();
         Tick(Engine.Time.DeltaTime);
     }
-
-    // Rows are reused in order and the template copied for any extra one; the template itself stays hidden.
-    private void BuildRows()
-    {
-        if (guildMember is null || listContainer is null)
-        {
-            return;
-        }
-
-        foreach (var row in rows)
-        {
-            row.SetActive(false);
-        }
-
-        for (var i = 0; i < shownMembers.Count; i++)
-        {
-            if (i >= rows.Count)
-            {
-                var copy = Engine.Instantiate(guildMember.SceneObject, listContainer, worldPositionStays: false);
-                copy.Name = "member" + (i + 1).ToString(CultureInfo.InvariantCulture);
-                rows.Add(copy);
-            }
-
-            var shown = rows[i];
-            shown.SetActive(true);
-            if (shown.Transform is RectTransform rect && guildMember is { } template)
-            {
-                rect.AnchoredPosition = template.AnchoredPosition - new System.Numerics.Vector2(0, i * template.SizeDelta.Y);
-            }
-
-            var (rank, member) = shownMembers[i];
-            SetText(Child(shown, "memberRankNum"), rank.ToString(CultureInfo.InvariantCulture));
-            SetText(Child(shown, "memberName"), member.name ?? string.Empty);
-            SetText(Child(shown, "memberPointValue"), member.guildBattleScore.ToString("N0", CultureInfo.InvariantCulture));
-            SetText(Child(shown, "memberDifficultyValue"), member.guildBattleLevel.ToString(CultureInfo.InvariantCulture));
-            Child(shown, "memberBgSelf")?.SceneObject.SetActive(member.playerId == player?.GetId());
-        }
-
-        guildMember.SceneObject.SetActive(false);
-    }
-
-    private static UIText? Child(SceneObject row, string name) => row.Transform.Find(name)?.SceneObject.GetComponent<UIText>();
 
     private static void SetText(UIText? text, string value)
     {

@@ -114,17 +114,20 @@ public class GuildStageInfoWidget : Widget
         }
     }
 
-    public void InitConditions(Kestrune.Master.Quest.Element quest)
+    public void InitConditions(Kestrune.Master.Quest.Element quest) => WriteConditions(quest, victoryConditionValue, loseConditionValue);
+
+    /// <summary>The victory and defeat conditions of the quest's battle type, as the stage panels show them.</summary>
+    public static void WriteConditions(Kestrune.Master.Quest.Element quest, UIText? victory, UIText? lose)
     {
         ArgumentNullException.ThrowIfNull(quest);
-        if (victoryConditionValue is not null)
+        if (victory is not null)
         {
-            victoryConditionValue.Text = MasterText.Localize(string.Format(CultureInfo.InvariantCulture, "battle_win_condition_{0:D4}", quest.battleType));
+            victory.Text = MasterText.Localize(string.Format(CultureInfo.InvariantCulture, "battle_win_condition_{0:D4}", quest.battleType));
         }
 
-        if (loseConditionValue is not null)
+        if (lose is not null)
         {
-            loseConditionValue.Text = MasterText.Localize(string.Format(CultureInfo.InvariantCulture, "battle_lose_condition_{0:D4}", quest.battleType));
+            lose.Text = MasterText.Localize(string.Format(CultureInfo.InvariantCulture, "battle_lose_condition_{0:D4}", quest.battleType));
         }
     }
 }

@@ -421,7 +421,7 @@ public sealed partial class MultiGvePortalScene
         if (!RequestGoBattle())
         {
             CloseMatchingWaitModalWindow(() => PopupNetworkDisconnetedWindow(static () =>
-                KestrunePhotonManager.Disconnect(static () => SceneChangeUtility.ChangeMultiplayHomeScene(null), destroyInstance: false)));
+                KestrunePhotonManager.Disconnect(static () => SceneChangeUtility.ChangeMultiGvePortalScene(false, null), destroyInstance: false)));
         }
     }
 

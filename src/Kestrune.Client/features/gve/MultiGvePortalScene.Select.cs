@@ -98,43 +98,9 @@ public sealed partial class MultiGvePortalScene
         });
     }
 
-    /// <summary>
-    /// The character picker: a decided character becomes the one brought and the player's raid profile; the host's
-    /// decide runs once the server answered, whatever it said.
-    /// </summary>
-    public void ShowCharacterSet(Action? onDecide, Action? onBack)
+    protected override void SaveCharacterProfile(Player player, int characterId, Action? onSaved)
     {
-        InitViewController(ref charaSelectController, MultiplayCharaSelectController.ViewName, UICanvasSortOrder.MultiplayCharaSelect, active: true);
-        if (charaSelectController is not { } picker)
-        {
-            return;
-        }
-
-        picker.Show();
-        void Back()
-        {
-            picker.Hide();
-            onBack?.Invoke();
-        }
-
-        RegisterOnBack(Back);
-        picker.Init(selectedCharacter, MultiplayCharaSelectController.Owned(player), chara =>
-        {
-            RemoveBackAction(Back);
-            selectedCharacter = chara;
-            picker.Hide();
-            if (player is not { } p)
-            {
-                onDecide?.Invoke();
-                return;
-            }
-
-            PlayUnderCommunication();
-            p.SetPlayerMultiGveProfile(chara.id, _ =>
-            {
-                StopUnderCommunication();
-                onDecide?.Invoke();
-            });
-        });
+        ArgumentNullException.ThrowIfNull(player);
+        player.SetPlayerMultiGveProfile(characterId, onSaved is null ? null : _ => onSaved());
     }
 }

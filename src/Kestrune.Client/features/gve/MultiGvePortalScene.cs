@@ -65,9 +65,6 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
     public MultiGvePortalController? portalController;
     public MultiGveCharaStatusController? charaStatusController;
     public MultiGveRoomSearchController? roomSearchController;
-    public MultiplayCharaSelectController? charaSelectController;
-
-    public ICharacter? selectedCharacter { get; private set; }
 
     /// <summary>The room was reached from the character status (true) or from the room search (false).</summary>
     public bool fromSelect { get; private set; }
@@ -106,13 +103,8 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         {
             p.GetPlayerMultiGveProfile(LocalUserId, (_, profile) =>
             {
-                // Whatever the answer: without an owned profile character the deck leader comes along and is saved.
-                selectedCharacter = profile?.GetCharacterForGve() ?? p.multiGveProfile?.GetCharacterForGve();
-                if (selectedCharacter is null && p.characterDeckCollection.GetCurrentDeck().GetCharacter(0) is { } leader)
-                {
-                    selectedCharacter = leader;
-                    p.SetPlayerMultiGveProfile(leader.id, null);
-                }
+                // Whatever the answer.
+                TakeProfileCharacter(p, profile?.GetCharacterForGve() ?? p.multiGveProfile?.GetCharacterForGve());
 
                 profileDone = true;
             });

@@ -6,6 +6,7 @@ using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Layout;
 using Kestrune.Features.Gve;
+using Kestrune.Features.Gve.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -23,8 +24,6 @@ namespace Kestrune.Features.Home;
 public sealed class HomeMultiGveEventBannerWidget : Widget
 {
     public const float RefreshSeconds = 5f;
-    public const float SerifSpeed = 133f;
-    public const float SerifPause = 3f;
     public const string GveImagePath = "UIImage/MultiGve";
     public const string MissingAssetLog = "not found masterAsset:";
 
@@ -187,49 +186,11 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
         image.Initialize(null);
     }
 
-    /// <summary>
-    /// A line wider than its mask waits, scrolls out to the left, then crosses the mask from the right for ever, at
-    /// one speed; a line that fits stays.
-    /// </summary>
-    private void ScrollSerif()
-    {
-        if (serifValue?.Transform is not RectTransform rect)
-        {
-            return;
-        }
-
-        Tweening.Cancel(serifValue.SceneObject);
-        var y = rect.AnchoredPosition.Y;
-        rect.AnchoredPosition = new Vector2(0f, y);
-        var w = serifValue.PreferredWidth;
-        if (serifMask is null || serifMask.Rect.Width >= w || w <= 0f)
-        {
-            return;
-        }
-
-        var line = serifValue.SceneObject;
-        Tweening.Value(line, 0f, 1f, w / SerifSpeed).SetDelay(SerifPause)
-            .OnUpdate(t => rect.AnchoredPosition = new Vector2(-w * t, y))
-            .OnComplete(() =>
-            {
-                if (!EngineObject.Exists(this))
-                {
-                    return;
-                }
-
-                Tweening.Value(line, 0f, 1f, 2f * w / SerifSpeed).SetLoops(Kestrune.Engine.Tweens.Tween.Endless)
-                    .OnUpdate(t => rect.AnchoredPosition = new Vector2(w - (2f * w * t), y));
-            });
-    }
+    private void ScrollSerif() => MultiGveSerifLine.Scroll(this, serifValue, serifMask);
 
     protected override void OnDestroy()
     {
-        // The line goes with the banner, and its tweens with it; only a line that outlives the banner needs stopping.
-        if (serifValue is not null && EngineObject.Exists(serifValue.SceneObject))
-        {
-            Tweening.Cancel(serifValue.SceneObject);
-        }
-
+        MultiGveSerifLine.Stop(serifValue);
         base.OnDestroy();
     }
 
@@ -376,18 +337,7 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
         widget.totalization.SetActive(false);
         widget.periodValue = HomeLayout.Text(widget.normal, "periodValue", new Vector2(310, 30), new Vector2(0, 58), 20);
 
-        var mask = UITemplates.AddAnchoredChild(widget.normal, "serifMask", HomeLayout.Centre, new Vector2(300, 30), new Vector2(0, 24));
-        mask.Pivot = HomeLayout.Centre;
-        mask.SceneObject.AddComponent<RectMask>();
-        var line = UITemplates.AddAnchoredChild(mask.SceneObject, "serifValue", new Vector2(0f, 0.5f), new Vector2(300, 30), Vector2.Zero);
-        line.Pivot = new Vector2(0f, 0.5f);
-        widget.serifMask = mask;
-        widget.serifValue = line.SceneObject.AddComponent<UIText>();
-        widget.serifValue.FontSize = 18;
-        widget.serifValue.Alignment = Kestrune.Engine.Text.TextAnchor.MiddleLeft;
-        widget.serifValue.Color = new Rgba32(255, 236, 170);
-        widget.serifValue.RaycastTarget = false;
-        line.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = Kestrune.Engine.UI.Layout.FitMode.PreferredSize;
+        (widget.serifMask, widget.serifValue) = MultiGveSerifLine.Build(widget.normal, HomeLayout.Centre, new Vector2(300, 30), new Vector2(0, 24), 18, new Rgba32(255, 236, 170));
 
         var track = UITemplates.AddAnchoredChild(widget.normal, "situationGauge", HomeLayout.Centre, new Vector2(300, 16), new Vector2(0, -12));
         track.Pivot = HomeLayout.Centre;

@@ -1,4 +1,5 @@
 using Kestrune.Features.Multiplay.UI;
+using Kestrune.GameData;
 using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.UI;
@@ -52,6 +53,71 @@ public abstract class MultiplayBaseScene<STATE> : BaseScene<STATE>
 
     public virtual void SetPropertyChanged()
     {
+    }
+
+    /// <summary>The character picker, made on first use.</summary>
+    public MultiplayCharaSelectController? charaSelectController;
+
+    /// <summary>The character the player brings into rooms of this scene.</summary>
+    public ICharacter? selectedCharacter { get; protected set; }
+
+    /// <summary>Saves the brought character as the player's profile of this scene's rooms, then runs <paramref name="onSaved"/> whatever the answer.</summary>
+    protected abstract void SaveCharacterProfile(Player player, int characterId, Action? onSaved);
+
+    /// <summary>
+    /// The character the profile names, else the one the player's kept profile names; without either the deck
+    /// leader comes along and is saved as the profile.
+    /// </summary>
+    protected void TakeProfileCharacter(Player player, ICharacter? fromProfile)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        selectedCharacter = fromProfile;
+        if (selectedCharacter is null && player.characterDeckCollection.GetCurrentDeck().GetCharacter(0) is { } leader)
+        {
+            selectedCharacter = leader;
+            SaveCharacterProfile(player, leader.id, null);
+        }
+    }
+
+    /// <summary>
+    /// The character picker: a decided character becomes the one brought and the player's profile, and the
+    /// decide runs once the server answered, whatever it said.
+    /// </summary>
+    public void ShowCharacterSet(Action? onDecide, Action? onBack)
+    {
+        InitViewController(ref charaSelectController, MultiplayCharaSelectController.ViewName, UICanvasSortOrder.MultiplayCharaSelect, active: true);
+        if (charaSelectController is not { } picker)
+        {
+            return;
+        }
+
+        picker.Show();
+        void Back()
+        {
+            picker.Hide();
+            onBack?.Invoke();
+        }
+
+        RegisterOnBack(Back);
+        var player = GameDataManager.Instance?.player;
+        picker.Init(selectedCharacter, MultiplayCharaSelectController.Owned(player), chara =>
+        {
+            RemoveBackAction(Back);
+            selectedCharacter = chara;
+            picker.Hide();
+            if (player is null)
+            {
+                onDecide?.Invoke();
+                return;
+            }
+
+            PlayUnderCommunication();
+            SaveCharacterProfile(player, chara.id, () =>
+            {
+                StopUnderCommunication();
+                onDecide?.Invoke();
+            });
+        });
     }
 
     /// <summary>The matching room's view, which shows the members and their stamps.</summary>

@@ -54,10 +54,8 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
     public MultiplayQuestController? questController;
     public MultiplayRoomSelectController? roomSelectController;
     public MultiplayRoomSearchController? roomSearchController;
-    public MultiplayCharaSelectController? charaSelectController;
 
     /// <summary>The character the player brings into rooms.</summary>
-    public ICharacter? selectedCharacter { get; private set; }
 
     /// <summary>The episode to open in the quest list first; 0 for none.</summary>
     public int initSelectedMasterEpisodeId { get; private set; }
@@ -79,13 +77,8 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         {
             p.GetPlayerMultiProfile(p.GetId(), (_, profile) =>
             {
-                // The profile's answer is not examined: without a profile character the deck leader comes along.
-                selectedCharacter = profile?.GeCharacterForMulti() ?? p.multiProfile?.GeCharacterForMulti();
-                if (selectedCharacter is null && p.characterDeckCollection.GetCurrentDeck().GetCharacter(0) is { } leader)
-                {
-                    selectedCharacter = leader;
-                    p.SetPlayerMultiProfile(leader.id, null);
-                }
+                // The profile's answer is not examined.
+                TakeProfileCharacter(p, profile?.GeCharacterForMulti() ?? p.multiProfile?.GeCharacterForMulti());
 
                 profileDone = true;
             });
@@ -255,44 +248,10 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         });
     }
 
-    /// <summary>
-    /// The character picker: a decided character becomes the one brought and the player's multiplayer profile, and
-    /// the host's decide runs once the server answered, whatever it said.
-    /// </summary>
-    public void ShowCharacterSet(Action? onDecide, Action? onBack)
+    protected override void SaveCharacterProfile(Player player, int characterId, Action? onSaved)
     {
-        InitViewController(ref charaSelectController, MultiplayCharaSelectController.ViewName, UICanvasSortOrder.MultiplayCharaSelect, active: true);
-        if (charaSelectController is not { } picker)
-        {
-            return;
-        }
-
-        picker.Show();
-        void Back()
-        {
-            picker.Hide();
-            onBack?.Invoke();
-        }
-
-        RegisterOnBack(Back);
-        picker.Init(selectedCharacter, MultiplayCharaSelectController.Owned(player), chara =>
-        {
-            RemoveBackAction(Back);
-            selectedCharacter = chara;
-            picker.Hide();
-            if (player is not { } p)
-            {
-                onDecide?.Invoke();
-                return;
-            }
-
-            PlayUnderCommunication();
-            p.SetPlayerMultiProfile(chara.id, _ =>
-            {
-                StopUnderCommunication();
-                onDecide?.Invoke();
-            });
-        });
+        ArgumentNullException.ThrowIfNull(player);
+        player.SetPlayerMultiProfile(characterId, onSaved is null ? null : _ => onSaved());
     }
 
     /// <summary>New rooms are open to random matching unless the player switched it off.</summary>

@@ -149,7 +149,8 @@ public sealed class UICharacter : Component
     /// <summary>Played only on a built model; lost while the model is missing.</summary>
     public void PlayHomeEmotion() => Live(character)?.HomeEmotion();
 
-    public void PlayGachaMotion() => Live(character)?.GachaMotion(characterPersonality);
+    /// <summary>The draw motion by the character's personality; asked for before the build, it waits for the model.</summary>
+    public void PlayGachaMotion() => Request(PlayGachaMotionNow, false);
 
     /// <summary>Loads the weapon of that id and attaches it in place of the current one once it is in; 0 changes nothing.</summary>
     public void ChangeWeapon(int weaponId)
@@ -428,6 +429,8 @@ public sealed class UICharacter : Component
     }
 
     private void PlayStandbyMotion(bool autoReset) => Play(m => m.Standby(), autoReset);
+
+    private void PlayGachaMotionNow(bool autoReset) => Play(m => m.GachaMotion(characterPersonality), autoReset);
 
     private void PlayIdleMotion(bool autoReset) => Play(m => m.Idle(), autoReset);
 

@@ -43,7 +43,7 @@ public static partial class UIUtility
     ]);
 
     // Fixed texts of the screens, not localized.
-    private static readonly string[] DayOfWeekNames = ["日", "月", "火", "水", "木", "金", "土"];
+    private static readonly string[] DayOfWeekNames = ["Sun", "Mon", "Tue", "Wed", "Thu", "Fri", "Sat"];
 
     private static readonly string[] ParameterShortNames = ["ATK", "DEF", "CRI", "HP", "SPC"];
 
@@ -81,7 +81,7 @@ public static partial class UIUtility
 
     public static string GetDateString(int unixTime, string format) => ServerTime.ToJstString(unixTime, format);
 
-    /// <summary>"2024/3/5(火) 09:07": date unpadded, the weekday, hour and minute of two digits.</summary>
+    /// <summary>"2024/3/5(Tue) 09:07": date unpadded, the weekday, hour and minute of two digits.</summary>
     public static string GetDateString2(DateTime date) =>
         string.Format(
             CultureInfo.InvariantCulture,

@@ -12,11 +12,12 @@ namespace Kestrune.Client.Tests.Battle.Assets;
 /// <summary>
 /// A battle asset manager over small master tables and no asset loader, so its downloads pass at once: a hero
 /// with a greatsword, a skill, a special attack with a charge attack; a soldier; a strong enemy; spawn points
-/// (one spawning soldiers and the strong enemy, two spawning each other); a turret; two huge bosses; drops.
+/// (one spawning soldiers and the strong enemy, two spawning each other); a turret; two huge bosses; drops; a gate
+/// and two capture-point assets.
 /// </summary>
 internal sealed class AssetListWorld : IDisposable
 {
-    public const int HeroAsset = 1, SoldierAsset = 2, BruteAsset = 3, SpawnAsset = 4, LoopAsset = 5, TurretAsset = 6, BossAsset = 7, BirdAsset = 8;
+    public const int HeroAsset = 1, SoldierAsset = 2, BruteAsset = 3, SpawnAsset = 4, LoopAsset = 5, TurretAsset = 6, BossAsset = 7, BirdAsset = 8, GateAsset = 11, CaptureAsset = 12;
     public const int Hero = 100, Soldier = 200, Brute = 300, Spawner = 400, LoopA = 401, LoopB = 402, Turret = 500, BrokenCharge = 101, Boss = 700, Bird = 701, Nothing = 900;
     public const int Greatsword = 600, SkillEffect = 77, SpecialEffect = 88, BruteSpecialEffect = 89, ChargeEffect = 66, DropAsset = 10;
 
@@ -38,7 +39,10 @@ internal sealed class AssetListWorld : IDisposable
             new { id = BossAsset, assetName = "bos_001_1", type = 102 },
             new { id = BirdAsset, assetName = "bos_002_1", type = 101 },
             new { id = 9, assetName = "nothing", type = 11 },
-            new { id = DropAsset, assetName = "itm_010_001", type = 20 });
+            new { id = DropAsset, assetName = "itm_010_001", type = 20 },
+            new { id = GateAsset, assetName = "gate_001", type = 2 },
+            new { id = CaptureAsset, assetName = "cap_001_002", type = 28 },
+            new { id = 13, assetName = "cap_002", type = 28 });
         tables.Load<MasterObject>(
             new { id = Hero, masterAssetId = HeroAsset, masterWeaponId = Greatsword, masterCharacterActiveSkillId = 31, masterCharacterSpecialAttackId = 41 },
             new { id = BrokenCharge, masterAssetId = HeroAsset, masterWeaponId = Greatsword, masterCharacterSpecialAttackId = 43 },

@@ -100,6 +100,24 @@ public sealed class BattleAssetListTests : IDisposable
         Assert.Equal(2, manager.hasEffectGimmickList[TurretAsset]);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 3)]
+    public void The_stage_s_own_gates_and_capture_points_are_listed_with_the_first_capture_point_asset(int gates, int capturePoints)
+    {
+        var info = Stage();
+        var gateRows = string.Join(",", Enumerable.Repeat($"{{\"id\":1,\"assetId\":{GateAsset},\"x\":1,\"y\":1}}", gates));
+        var pointRows = string.Join(",", Enumerable.Range(0, capturePoints).Select(i => $"{{\"name\":\"{(char)('A' + i)}\",\"x\":{i},\"y\":2}}"));
+        info.SetBattleStageData($"{{\"stage\":{{\"gates\":[{gateRows}],\"capturePoints\":[{pointRows}]}}}}");
+
+        var manager = world.Prepare(info);
+
+        Assert.Equal(gates > 0, manager.noEffectGimmickList.Contains(GateAsset));
+        Assert.Equal(capturePoints, manager.hasEffectGimmickList.GetValueOrDefault(CaptureAsset));
+        Assert.DoesNotContain(13, manager.hasEffectGimmickList.Keys);
+        Assert.Empty(world.Logs.Errors);
+    }
+
     [Fact]
     public void A_special_attack_whose_charge_attack_has_no_row_is_reported_and_still_listed()
     {

@@ -42,6 +42,8 @@ public sealed class GuildBattleResultControllerTests : IDisposable
             ["modal_s_battle_error_5"] = "The result could not be saved.",
             ["button_label_0001"] = "OK",
             [UIBattleResultAllEnemyListItem.PointFormatKey] = "{0} pt",
+            ["guild_battle_difficulty_001"] = "Easy",
+            ["guild_battle_difficulty_003"] = "Hard",
         });
         tables.Load<MasterQuest>(new { id = PlainQuest, battleType = 1 }, new { id = DuelQuest, battleType = (int)Quest.BattleType.GuildBattle });
         tables.Load<MasterAsset>(new { id = 101, assetName = "sol_a", type = 6 }, new { id = 102, assetName = "sol_b", type = 6 }, new { id = 103, assetName = "brute", type = 30 });
@@ -322,6 +324,28 @@ public sealed class GuildBattleResultControllerTests : IDisposable
         Assert.Equal(["battle"], taken);
         Assert.False(view.resultHighScoreWidget!.SceneObject.ActiveSelf);
         Assert.False(view.rankingWidget!.SceneObject.ActiveSelf);
+    }
+
+    // (the battle's difficulty, its name in the text master)
+    [Theory]
+    [InlineData(1, "Easy")]
+    [InlineData(3, "Hard")]
+    [InlineData(999, "")]
+    public void Both_guild_panels_title_the_result_with_the_difficultys_name(int level, string name)
+    {
+        var answer = GuildAnswer();
+        answer.result!.questLevel = level;
+        var info = GuildBattle();
+        info.masterStoryEpisode = new Kestrune.Master.StoryEpisode.Element { id = 7 };
+        var view = Start(info, answer);
+        var panel = Assert.IsType<GuildBattleResultScoreWidget>(view.resultWidget);
+
+        Assert.Equal(name, panel.questTitle!.Text);
+        Assert.True(StepUntil(() => Usable(panel.next)), "next after the banner");
+        panel.next!.button!.onUpAction!();
+        Assert.True(StepUntil(() => view.resultHighScoreWidget!.SceneObject.ActiveSelf), "the high-score panel");
+        world.World.Step();
+        Assert.Equal(name, view.resultHighScoreWidget!.questTitle!.Text);
     }
 
     // (why, the guild's score after, its rank before and after, high score, rank-up)

@@ -10,7 +10,8 @@ using Result = Kestrune.GameData.Gacha.Result;
 
 namespace Kestrune.Client.Tests.Features.Gacha;
 
-// A duplicate character in the draw film shows the icons of what it turned into; from rarity 6 a second one.
+// What the draw film shows of a character: its rarity stars, and for a duplicate the icons of what it turned
+// into, from rarity 6 a second one.
 public sealed class GachaPlayerExchangeTests : IDisposable
 {
     private const int Rare5 = 105;
@@ -91,6 +92,23 @@ public sealed class GachaPlayerExchangeTests : IDisposable
         player.SkipToEnd();
         Assert.Null(Shown(player.itemImage!));
         Assert.Null(Shown(player.itemImage2!));
+    }
+
+    // (character, lit stars of six)
+    [Theory]
+    [InlineData(Rare5, 5)]
+    [InlineData(Rare6, 6)]
+    public void The_film_lights_as_many_stars_as_the_master_rarity_and_blanks_the_rest(int character, int lit)
+    {
+        var player = Player();
+        for (var k = 0; k < 6; k++)
+        {
+            player.stars.Add(WidgetWorld.Rect("star" + k, player.Transform, k * 10, 50, 10, 10).SceneObject.AddComponent<UIImage>());
+        }
+
+        player.InitForCharacter(GachaResult.From([new Result(0, character, 0, 0, true, 0)]), null);
+
+        Assert.Equal(Enumerable.Repeat(GachaPlayer.StarSprite, lit).Concat(Enumerable.Repeat(GachaPlayer.BlankStarSprite, 6 - lit)), player.stars.Select(s => s.imageName));
     }
 
     private GachaPlayer Player()

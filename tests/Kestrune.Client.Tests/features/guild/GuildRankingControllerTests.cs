@@ -94,20 +94,32 @@ public sealed class GuildRankingControllerTests : IDisposable
     private static CommonButtonWidget Visit(RectTransform row) => row.SceneObject.Transform.Find("visit")!.SceneObject.GetComponent<CommonButtonWidget>()!;
 
     [Fact]
-    public void OnlyTheTabsOfTheShownListAndWeekAreLit()
+    public void OnlyTheTabOfTheShownListIsLitAndTheShownWeeksButtonIsTheDisabledOne()
     {
         Seed(others: 1, ownPlace: 1);
         var view = Open(GuildRankingController.RankingType.Top50);
-        CommonButtonWidget[] tabs = [view.top50Button!, view.nearButton!, view.latestButton!, view.prevButton!];
+        CommonButtonWidget[] tabs = [view.top50Button!, view.nearButton!];
         var lit = CommonButtonWidget.CommonButtonType.Normal;
         var plain = CommonButtonWidget.CommonButtonType.Sub;
-        Assert.Equal([lit, plain, lit, plain], tabs.Select(t => t.buttonType));
+        var date = view.guildDate!;
+        bool[] Usable() => [date.latest!.button!.Interactable, date.lastTime!.button!.Interactable];
+        Assert.Equal([lit, plain], tabs.Select(t => t.buttonType));
+        Assert.Equal([false, true], Usable());
 
         view.SwitchAround();
-        view.SwitchPrev();
+        date.lastTime!.button!.onUpAction!();
+        Assert.Equal([false, true], Usable());
         Settle();
-        Assert.Equal([plain, lit, plain, lit], tabs.Select(t => t.buttonType));
-        Assert.Equal(["Top 50", "Near", "This week", "Last week"], tabs.Select(t => t.buttonLabel!.Text));
+        session.World.World.Steps(20);
+        Assert.Equal([plain, lit], tabs.Select(t => t.buttonType));
+        Assert.Equal([true, false], Usable());
+        Assert.Equal(GuildRankingController.RankingPeriod.Prev, view.period);
+        Assert.Equal(["Top 50", "Near", "This week", "Last week"], tabs.Append(date.latest!).Append(date.lastTime!).Select(t => t.buttonLabel!.Text));
+
+        // The schedule is this week's guild battle whichever week is shown.
+        var battle = player.guildBattle!;
+        Assert.Equal(GuildDateWidget.ScheduleText(battle), date.scheduleValue!.Text);
+        Assert.Contains("〜", date.scheduleValue.Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -69,8 +69,18 @@ public sealed class MultiGveBattleResultTests : IDisposable
 
         view.Init(Fixture(), Info(), [], ends.Add);
 
+        // Every value starts at 0 and counts up to its result, one after the other; the next button comes last.
         Assert.True(view.scorePage!.ActiveSelf);
         Assert.False(view.memberPage!.ActiveSelf);
+        Assert.Equal(["0", "0", "0"], new[] { view.scoreValue, view.winBonusValue, view.totalScoreValue }.Select(t => t!.Text));
+        Assert.False(view.scoreNext!.SceneObject.ActiveSelf);
+        world.World.Steps((int)(MultiGveBattleResultController.CountUpSeconds * 60 * 3));
+        Assert.Equal("12,345", view.scoreValue!.Text);
+        Assert.Equal("0", view.totalScoreValue!.Text);
+        Assert.False(view.scoreNext.SceneObject.ActiveSelf);
+        world.World.Steps((int)(MultiGveBattleResultController.CountUpSeconds * 60 * 3));
+
+        Assert.True(view.scoreNext.SceneObject.ActiveSelf);
         Assert.Equal(
             ["Ember Keep", "12,345", "+20.0%", "+15.0%", "30", "40", "5", "82", "54,321"],
             new[] { view.questTitle, view.scoreValue, view.winBonusValue, view.meritsBonusValue, view.capturePointAValue, view.capturePointBValue,

@@ -120,6 +120,47 @@ public sealed class MultiGvePortalPanelTests : IDisposable
         Assert.Equal(enemy, other, 3);
     }
 
+    // Uniform draws whose normal draw is 0 (cos of a quarter turn), so the tremble has no noise.
+    private sealed class Quiet : Random
+    {
+        private bool second;
+
+        public override double NextDouble() => (second = !second) ? 0.5 : 0.25;
+    }
+
+    [Theory]
+    [InlineData(0, 10f, 8f)]
+    [InlineData(15, 3f, 6f)]
+    [InlineData(60, 3f, 6f)]
+    public void The_gauge_trembles_first_at_ten_and_eight_per_second_then_settles_at_three_and_six(int framesBefore, float amplitude, float frequency)
+    {
+        const float dt = 1f / 60f;
+        var shake = new MultiGveGameSituationViewWidget.GaugeShake(new Quiet());
+        for (var i = 0; i < framesBefore; i++)
+        {
+            shake.Step(dt);
+        }
+
+        var before = shake.angle;
+        var offset = shake.Step(dt);
+
+        Assert.Equal(frequency * 2f * MathF.PI * dt, shake.angle - before, 4);
+        Assert.Equal(amplitude * MathF.Sin(shake.angle), offset, 3);
+    }
+
+    [Fact]
+    public void The_gauge_s_tremble_noise_changes_every_step_but_stays_near_its_amplitude()
+    {
+        var shake = new MultiGveGameSituationViewWidget.GaugeShake(new Random(7));
+        // Stepped into a list first: a skip over a range's projection would leave the skipped steps out.
+        var steps = Enumerable.Range(0, 600).Select(_ => shake.Step(1f / 60f)).ToList();
+        var offsets = steps.Skip(30).ToList();
+
+        Assert.True(offsets.Distinct().Count() > 500, "the noise is drawn anew each step");
+        Assert.True(offsets.Max(Math.Abs) < 3f + (6f * 1f), "an amplitude of 3 with a noise spread of 1 stays within six spreads");
+        Assert.True(offsets.Max(Math.Abs) > 2f, "the tremble moves the bar");
+    }
+
     [Theory]
     [InlineData(1, 2)]
     [InlineData(2, 1)]

@@ -73,6 +73,21 @@ public sealed class UICharacterTests : IDisposable
     }
 
     [Fact]
+    public void TheDrawMotionAskedForBeforeTheBuildWaitsAndPlaysWithThePersonality()
+    {
+        var chara = UICharacter.Create("cha_1001", "cha_1001", 0, null);
+        chara.characterPersonality = 2;
+        chara.PlayGachaMotion();
+        Assert.Equal(1, chara.QueuedActionCount);
+
+        world.Step();
+        world.Step();
+        Assert.Equal(0, chara.QueuedActionCount);
+        Assert.Equal("Gacha", chara.character!.prevPlayedTrigger);
+        Assert.Equal(2f, chara.character.modelAnimator!.GetFloat("Personality"));
+    }
+
+    [Fact]
     public void AttacksRunOneToFiveThenZeroAndStartAgainAtOneAfterTheWeapons()
     {
         var chara = Ready("cha_1001", Sword);

@@ -63,9 +63,9 @@ public sealed class TextFormatTests : IDisposable
         Assert.Equal(name, UIUtility.GetPamemeterShortName(parameter));
 
     [Theory]
-    [InlineData(DayOfWeek.Sunday, "日")]
-    [InlineData(DayOfWeek.Tuesday, "火")]
-    [InlineData(DayOfWeek.Saturday, "土")]
+    [InlineData(DayOfWeek.Sunday, "Sun")]
+    [InlineData(DayOfWeek.Tuesday, "Tue")]
+    [InlineData(DayOfWeek.Saturday, "Sat")]
     [InlineData((DayOfWeek)7, "")]
     [InlineData((DayOfWeek)(-1), "")]
     public void WeekdaysHaveFixedNames(DayOfWeek day, string name) => Assert.Equal(name, UIUtility.GetDayOfWeekString(day));
@@ -87,9 +87,9 @@ public sealed class TextFormatTests : IDisposable
         Assert.Equal(text, UIUtility.GetDateString(LoadedTables.At(utc), format));
 
     [Theory]
-    [InlineData(2024, 3, 5, 9, 7, "2024/3/5(火) 09:07")]
-    [InlineData(2024, 12, 29, 23, 0, "2024/12/29(日) 23:00")]
-    [InlineData(2025, 1, 11, 0, 59, "2025/1/11(土) 00:59")]
+    [InlineData(2024, 3, 5, 9, 7, "2024/3/5(Tue) 09:07")]
+    [InlineData(2024, 12, 29, 23, 0, "2024/12/29(Sun) 23:00")]
+    [InlineData(2025, 1, 11, 0, 59, "2025/1/11(Sat) 00:59")]
     public void TheShortDateCarriesTheWeekdayAndATwoDigitClock(int year, int month, int day, int hour, int minute, string text) =>
         Assert.Equal(text, UIUtility.GetDateString2(new DateTime(year, month, day, hour, minute, 0)));
 

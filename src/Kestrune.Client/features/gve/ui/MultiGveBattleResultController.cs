@@ -1,9 +1,12 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Routines;
 using Kestrune.Engine.Templates;
+using Kestrune.Engine.Tweens;
 using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -25,6 +28,9 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
 {
     public const string ViewName = BattleModeViews.MultiGveBattleResult;
     public const int MemberMax = 4;
+
+    /// <summary>Each value of the score page counts up from 0 to its result over this time, one value after the other.</summary>
+    public const float CountUpSeconds = 0.4f;
 
     /// <summary>One member's line on the member page.</summary>
     public sealed record MemberLine(string PlayerName, int MasterObjectId, int Kill, int CharacterKill, int Dead);
@@ -48,6 +54,7 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
     public List<MemberLine> members { get; } = [];
 
     private Action<bool>? onEnd;
+    private (int Score, int WinBonus, int MeritsBonus, int A, int B, int C, int CaptureTotal, int Total) targets;
 
     public void Init(BattleFinishAnswer resultData, BattleInfo battleInfo, List<MapEngine.FieldObjectStatus> resultCharacters, Action<bool> onEnd)
     {
@@ -71,15 +78,17 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
         var result = resultData.result ?? new BattleFinishAnswer.FinishResult();
         var title = battleInfo.masterStoryEpisode is { } episode ? MasterText.Localize(episode.episodeTitle) : string.Empty;
         SetText(questTitle, title);
-        SetText(scoreValue, N0(result.score));
-        SetText(winBonusValue, Percent(result.bonusScoreRate));
-        SetText(meritsBonusValue, Percent(result.favorableRate));
         var capture = CaptureTimes(result.capturePoints, battleInfo.capturePointNameDict);
-        SetText(capturePointAValue, N0(capture.A));
-        SetText(capturePointBValue, N0(capture.B));
-        SetText(capturePointCValue, N0(capture.C));
-        SetText(capturePointTotalValue, N0(capture.Total));
-        SetText(totalScoreValue, N0(result.totalScore));
+        targets = (result.score, result.bonusScoreRate, result.favorableRate, capture.A, capture.B, capture.C, capture.Total, result.totalScore);
+        SetText(scoreValue, N0(0));
+        SetText(winBonusValue, N0(0));
+        SetText(meritsBonusValue, N0(0));
+        foreach (var text in new[] { capturePointAValue, capturePointBValue, capturePointCValue, capturePointTotalValue })
+        {
+            SetText(text, N0(0));
+        }
+
+        SetText(totalScoreValue, N0(0));
         SetText(defeatedValue, string.Format(CultureInfo.InvariantCulture, "{0} x{1}", MasterText.Localize("ui_battle_result_defeated_enemies"),
             N0(result.killObjects.Where(k => k.point > 0 && k.count > 0).Sum(k => k.count))));
         members.Clear();
@@ -97,7 +106,55 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
 
         Bind(scoreNext, ShowMembers);
         Bind(memberNext, Finish);
+        scoreNext?.SceneObject.SetActive(false);
         scorePage?.SetActive(true);
+        StartRoutine(CountUpScores());
+    }
+
+    // The page's entry calls the counting steps in this order; the next button comes with the total.
+    private IEnumerator CountUpScores()
+    {
+        foreach (var step in new Action[] { PlayScoreValue, PlayWinBonusValue, PlayMeritsBonusValue, PlayCapturePointValue, PlayTotalScoreValue })
+        {
+            step();
+            yield return new WaitForSeconds(CountUpSeconds);
+        }
+    }
+
+    public void PlayScoreValue() => CountUp(scoreValue, targets.Score, N0, null);
+
+    public void PlayWinBonusValue() => CountUp(winBonusValue, targets.WinBonus, Percent, null);
+
+    public void PlayMeritsBonusValue() => CountUp(meritsBonusValue, targets.MeritsBonus, Percent, null);
+
+    public void PlayCapturePointValue()
+    {
+        CountUp(capturePointAValue, targets.A, N0, null);
+        CountUp(capturePointBValue, targets.B, N0, null);
+        CountUp(capturePointCValue, targets.C, N0, null);
+        CountUp(capturePointTotalValue, targets.CaptureTotal, N0, null);
+    }
+
+    public void PlayTotalScoreValue() => CountUp(totalScoreValue, targets.Total, N0, ShowNextButton);
+
+    public void ShowNextButton() => scoreNext?.SceneObject.SetActive(true);
+
+    // A tween's float steps cannot hold every integer above 2^24, so the last step writes the target itself.
+    private void CountUp(UIText? text, int to, Func<int, string> format, Action? onEnd)
+    {
+        if (text is null)
+        {
+            onEnd?.Invoke();
+            return;
+        }
+
+        Tweening.Value(SceneObject, 0f, to, CountUpSeconds)
+            .OnUpdate(v => text.Text = format((int)Math.Round(v)))
+            .OnComplete(() =>
+            {
+                text.Text = format(to);
+                onEnd?.Invoke();
+            });
     }
 
     /// <summary>"+", one decimal and "%": a bonus of 20 reads +20.0%.</summary>

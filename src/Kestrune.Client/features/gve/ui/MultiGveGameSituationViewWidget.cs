@@ -38,6 +38,7 @@ public sealed class MultiGveGameSituationViewWidget : Widget
     public UIText? phasePeriodValue;
     public CommonButtonWidget? openDetail;
     public UIText? serifValue;
+    public RectTransform? serifMask;
     public UIImage? selfArmyIcon;
     public UIImage? enemyArmyIcon;
     public RectTransform? gaugeRt;
@@ -64,6 +65,12 @@ public sealed class MultiGveGameSituationViewWidget : Widget
     {
         var e = progress * progress * progress;
         return (gaugeWidth * per * e / 100f, gaugeWidth * e * (100 - per) / 100f);
+    }
+
+    protected override void OnDestroy()
+    {
+        MultiGveSerifLine.Stop(serifValue);
+        base.OnDestroy();
     }
 
     public void Init(MultiGvePortalController.EventGveMasterGroup eventGveMasterGroup, MultiGveInfo gveInfo, bool fromBattle, int battlePoint)
@@ -95,6 +102,7 @@ public sealed class MultiGveGameSituationViewWidget : Widget
         SetText(serifValue, MasterEventGveSerif.Find(eventGveMasterGroup.masterEventGve.id, own, eventGveMasterGroup.GetTime()) is { } line
             ? MasterText.Localize(line.message)
             : string.Empty);
+        MultiGveSerifLine.Scroll(this, serifValue, serifMask);
         SetArmyTotalPoint(selfArmyTotalPointValue, 0);
         SetArmyTotalPoint(enemyArmyTotalPointValue, 0);
         SetGauge(0f, 0f, 0f);
@@ -204,6 +212,57 @@ public sealed class MultiGveGameSituationViewWidget : Widget
         SetArmyTotalPoint(enemyArmyTotalPointValue, enemyPoint);
         var settled = gaugeWidth * per / 100f;
         SetGauge(settled, settled, gaugeWidth);
+
+        // The own bar and the line tremble about the share for as long as the panel lives; the enemy bar stays full behind.
+        var shake = new GaugeShake(Random.Shared);
+        while (true)
+        {
+            yield return null;
+            if (!EngineObject.Exists(SceneObject))
+            {
+                yield break;
+            }
+
+            var offset = shake.Step(Engine.Time.DeltaTime);
+            SetGauge(settled + offset, settled + offset, gaugeWidth);
+        }
+    }
+
+    /// <summary>
+    /// The gauge's tremble: over its first 0.25 s the amplitude eases from 10 to 3 and the frequency from 8 to 6
+    /// cycles per second, each with normally distributed noise drawn anew every step (amplitude noise spread 5 to 1,
+    /// frequency noise spread 0.5 to 4, both centred on 0); the offset is the noisy amplitude times the sine of the
+    /// phase angle.
+    /// </summary>
+    public sealed class GaugeShake(Random random)
+    {
+        public const float SettleSeconds = 0.25f;
+
+        private float t;
+
+        public float angle { get; private set; }
+
+        public float Step(float deltaTime)
+        {
+            var r = Math.Clamp(t / SettleSeconds, 0f, 1f);
+            var amplitude = Lerp(10f, 3f, r);
+            var frequency = Lerp(8f, 6f, r);
+            var amplitudeNoise = Normal(0f, Lerp(5f, 1f, r));
+            var frequencyNoise = Normal(0f, Lerp(0.5f, 4f, r));
+            angle += deltaTime * (frequency + frequencyNoise) * 2f * MathF.PI;
+            t += deltaTime;
+            return (amplitude + amplitudeNoise) * MathF.Sin(angle);
+        }
+
+        private static float Lerp(float a, float b, float f) => a + ((b - a) * f);
+
+        // Box-Muller: two uniform draws give one standard normal one.
+        private float Normal(float mean, float spread)
+        {
+            var u1 = 1.0 - random.NextDouble();
+            var u2 = random.NextDouble();
+            return mean + (spread * (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2)));
+        }
     }
 
     private void SetGauge(float line, float self, float enemy)
@@ -265,7 +324,7 @@ public sealed class MultiGveGameSituationViewWidget : Widget
         widget.gaugeValueLine = Image(widget.gaugeRt.SceneObject, "gaugeValueLine", new Vector2(-gaugeWidth / 2, 0), new Vector2(4, 40), new Rgba32(255, 255, 255)).Transform as RectTransform;
         widget.selfArmyTotalPointValue = Text(root, "selfArmyTotalPointValue", new Vector2(-220, 0), new Vector2(360, 32), 22);
         widget.enemyArmyTotalPointValue = Text(root, "enemyArmyTotalPointValue", new Vector2(220, 0), new Vector2(360, 32), 22);
-        widget.serifValue = Text(root, "serifValue", new Vector2(0, -45), new Vector2(780, 32), 20);
+        (widget.serifMask, widget.serifValue) = MultiGveSerifLine.Build(root, Centre, new Vector2(780, 32), new Vector2(0, -45), 20, TextColour);
         widget.battlePointValue = Text(root, "battlePointValue", new Vector2(0, -85), new Vector2(400, 32), 24);
         widget.pointValue = Text(root, "pointValue", new Vector2(-200, -130), new Vector2(360, 32), 22);
         widget.rankValue = Text(root, "rankValue", new Vector2(100, -130), new Vector2(200, 32), 22);

@@ -43,15 +43,16 @@ public static class MultiplayCharacterLine
     }
 }
 
-/// <summary>Before a room of the chosen quest: create one, or join any open one; new rooms may be open to random matching.</summary>
-public sealed class MultiplayRoomSelectController : KestruneViewController
+/// <summary>
+/// The room-select panel of co-op and raid rooms: the chosen quest, the character brought with its change button,
+/// creating a room or joining one at random, and the setting that opens new rooms to random matching.
+/// </summary>
+public sealed class MultiplayRoomSelectWidget : Widget
 {
-    public const string ViewName = "multiplayRoomSelect";
-
-    public UIText? questName;
+    public UIText? questTitle;
     public UIText? characterValue;
-    public CommonButtonWidget? createRoom;
-    public CommonButtonWidget? randomRoom;
+    public CommonButtonWidget? createBtn;
+    public CommonButtonWidget? randomBtn;
     public CommonButtonWidget? randomToggle;
     public CommonButtonWidget? changeCharacter;
 
@@ -59,54 +60,93 @@ public sealed class MultiplayRoomSelectController : KestruneViewController
 
     private Action<bool>? onChangeRandom;
 
-    public void Init(ICharacter? character, int masterStoryEpisodeId, Action? onChangeCharacter, Action? onCreateRoom, Action? onRandomRoom)
+    /// <summary>The whole panel; <paramref name="masterStoryQuestId"/> is a story episode id.</summary>
+    public void Init(ICharacter? chara, Action? onUpButtonChangeCharacter, int masterStoryQuestId, Action? onUpCreateRoom, Action? onUpRandomRoom)
     {
-        MultiplayCharacterLine.BindChange(changeCharacter, onChangeCharacter);
-        if (questName is not null)
-        {
-            questName.Text = MasterStoryEpisode.Get(masterStoryEpisodeId) is { } episode ? MasterText.Localize(episode.episodeTitle) : string.Empty;
-        }
-
-        SetCharacter(character);
-        SetLabel(createRoom, MasterText.Localize("multiplay_ui_select_002"));
-        SetLabel(randomRoom, MasterText.Localize("multiplay_ui_select_003"));
-        if (createRoom?.button is { } create)
-        {
-            create.onClickAction = onCreateRoom;
-        }
-
-        if (randomRoom?.button is { } random)
-        {
-            random.onClickAction = onRandomRoom;
-        }
-
+        MultiplayCharacterLine.BindChange(changeCharacter, onUpButtonChangeCharacter);
+        InitializeCharacter(chara);
+        InitializeRoomInfo(masterStoryQuestId, onUpCreateRoom, onUpRandomRoom);
         if (randomToggle?.button is { } toggle)
         {
-            toggle.onClickAction = () => SetRandomToggle(!randomApply, onChangeRandom);
+            toggle.onClickAction = () => InitRandom(!randomApply, onChangeRandom);
         }
     }
 
-    public void SetCharacter(ICharacter? character)
+    public void InitializeCharacter(ICharacter? chara)
     {
         if (characterValue is not null)
         {
-            characterValue.Text = MultiplayCharacterLine.Of(character);
+            characterValue.Text = MultiplayCharacterLine.Of(chara);
         }
     }
 
-    /// <summary>Shows the random-matching setting of new rooms; a change is reported to <paramref name="onChange"/>.</summary>
-    public void SetRandomToggle(bool isOn, Action<bool>? onChange)
+    public void InitializeRoomInfo(int masterStoryQuestId, Action? onUpCreateRoom, Action? onUpRandomRoom)
     {
-        var changed = isOn != randomApply;
-        randomApply = isOn;
-        onChangeRandom = onChange;
-        SetLabel(randomToggle, string.Format(CultureInfo.InvariantCulture, MasterText.Localize("multiplay_ui_matching_001"),
-            MasterText.Localize(isOn ? "multiplay_ui_matching_on" : "multiplay_ui_matching_off")));
-        if (changed)
+        if (questTitle is not null)
         {
-            onChange?.Invoke(isOn);
+            questTitle.Text = MasterStoryEpisode.Get(masterStoryQuestId) is { } episode ? MasterText.Localize(episode.episodeTitle) : string.Empty;
+        }
+
+        SetLabel(createBtn, MasterText.Localize("multiplay_ui_select_002"));
+        SetLabel(randomBtn, MasterText.Localize("multiplay_ui_select_003"));
+        if (createBtn?.button is { } create)
+        {
+            create.onClickAction = onUpCreateRoom;
+        }
+
+        if (randomBtn?.button is { } random)
+        {
+            random.onClickAction = onUpRandomRoom;
         }
     }
+
+    /// <summary>Shows the random-matching setting of new rooms; a change is reported to <paramref name="onUpAction"/>.</summary>
+    public void InitRandom(bool on, Action<bool>? onUpAction)
+    {
+        var changed = on != randomApply;
+        randomApply = on;
+        onChangeRandom = onUpAction;
+        SetLabel(randomToggle, string.Format(CultureInfo.InvariantCulture, MasterText.Localize("multiplay_ui_matching_001"),
+            MasterText.Localize(on ? "multiplay_ui_matching_on" : "multiplay_ui_matching_off")));
+        if (changed)
+        {
+            onUpAction?.Invoke(on);
+        }
+    }
+
+    /// <summary>
+    /// The panel's parts on a view's root: quest and character lines at the top, the change button, the two room
+    /// buttons at <paramref name="roomButtonsY"/> and the random-matching setting at <paramref name="toggleY"/>.
+    /// </summary>
+    public static MultiplayRoomSelectWidget Build(SceneObject root, float roomButtonsY, float toggleY)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var panel = root.AddComponent<MultiplayRoomSelectWidget>();
+        panel.questTitle = Text(root, "questTitle", new Vector2(0, 300), new Vector2(1200, 70), 40);
+        panel.characterValue = Text(root, "characterValue", new Vector2(0, 200), new Vector2(1200, 60), 30);
+        panel.changeCharacter = Button(root, "changeCharacter", new Vector2(0, 110), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
+        panel.createBtn = Button(root, "createBtn", new Vector2(-300, roomButtonsY), CommonButtonWidget.CommonButtonType.Confirmation);
+        panel.randomBtn = Button(root, "randomBtn", new Vector2(300, roomButtonsY), CommonButtonWidget.CommonButtonType.Normal);
+        panel.randomToggle = Button(root, "randomToggle", new Vector2(0, toggleY), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
+        return panel;
+    }
+}
+
+/// <summary>Before a room of the chosen quest: the room-select panel.</summary>
+public sealed class MultiplayRoomSelectController : KestruneViewController
+{
+    public const string ViewName = "multiplayRoomSelect";
+
+    public MultiplayRoomSelectWidget? roomSelectWidget;
+
+    public bool randomApply => roomSelectWidget?.randomApply ?? true;
+
+    public void Init(ICharacter? character, int masterStoryEpisodeId, Action? onChangeCharacter, Action? onCreateRoom, Action? onRandomRoom) =>
+        roomSelectWidget?.Init(character, onChangeCharacter, masterStoryEpisodeId, onCreateRoom, onRandomRoom);
+
+    public void SetCharacter(ICharacter? character) => roomSelectWidget?.InitializeCharacter(character);
+
+    public void SetRandomToggle(bool isOn, Action<bool>? onChange) => roomSelectWidget?.InitRandom(isOn, onChange);
 
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
@@ -115,12 +155,7 @@ public sealed class MultiplayRoomSelectController : KestruneViewController
         var view = UITemplates.CreateViewRoot<MultiplayRoomSelectController>(ViewName, (int)UICanvasSortOrder.MultiplayRoomSelect, withGroup: true);
         var root = view.SceneObject;
         Image(root, "bg", new Vector2(0, -20), new Vector2(1300, 760), PanelColour);
-        view.questName = Text(root, "questName", new Vector2(0, 300), new Vector2(1200, 70), 40);
-        view.characterValue = Text(root, "characterValue", new Vector2(0, 200), new Vector2(1200, 60), 30);
-        view.createRoom = Button(root, "createRoom", new Vector2(-300, -80), CommonButtonWidget.CommonButtonType.Confirmation);
-        view.randomRoom = Button(root, "randomRoom", new Vector2(300, -80), CommonButtonWidget.CommonButtonType.Normal);
-        view.randomToggle = Button(root, "randomToggle", new Vector2(0, -250), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
-        view.changeCharacter = Button(root, "changeCharacter", new Vector2(0, 100), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
+        view.roomSelectWidget = MultiplayRoomSelectWidget.Build(root, roomButtonsY: -80, toggleY: -250);
         return root;
     }
 }

@@ -1,0 +1,116 @@
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Files;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Shell;
+using Kestrune.UI;
+
+namespace Kestrune.Client.Tests.Shell;
+
+// The raid battle's versus panel on the loading screen, over portraits the test delivers by hand.
+public sealed class MultiGveLoadingWidgetTests : IDisposable
+{
+    private readonly ShellWorld world = new();
+    private readonly LoadedTables tables = new();
+    private readonly List<Action<BundleSprite?>> deliveries = new();
+    private readonly LoadingController view;
+
+    public MultiGveLoadingWidgetTests()
+    {
+        world.World.Steps(2);
+        tables.Load<MasterAsset>(new { id = 7001, assetName = "hero_01" }, new { id = 7002, assetName = "mage_02" });
+        tables.Load<MasterObject>(new { id = 101, rarity = 4, masterAssetId = 7001 }, new { id = 102, rarity = 5, masterAssetId = 7002 });
+        LoadingCharacter.spriteSource = (_, _, deliver) => deliveries.Add(deliver);
+        view = (LoadingController)UIManager.instance.AddView(LoadingController.ViewName)!;
+    }
+
+    private MultiGveLoadingWidget Panel => view.multigveWidget!;
+
+    public void Dispose()
+    {
+        LoadingCharacter.UnloadAll();
+        tables.Dispose();
+        world.Dispose();
+    }
+
+    private static MultiGveInfo Info(int group)
+    {
+        var info = new MultiGveInfo();
+        info.SetGveGroup(group);
+        return info;
+    }
+
+    private static BundleSprite Sprite(string name) => new(name, new BundleTexture(name, new ImageData(1, 1), false), 0, 0, 1, 1);
+
+    private static IEnumerable<string?> Emblems(MultiGveLoadingWidget panel) =>
+        new[] { panel.myTeamIcon, panel.myTeamIcon2, panel.enemyTeamIcon, panel.enemyTeamIcon2 }
+            .Select(i => i!.SceneObject.ActiveSelf ? i.imageName : null);
+
+    [Theory]
+    [InlineData(1, MultiGveLoadingWidget.MY_TEAM_EAST, MultiGveLoadingWidget.ENEMY_WEST)]
+    [InlineData(2, MultiGveLoadingWidget.MY_TEAM_WEST, MultiGveLoadingWidget.ENEMY_EAST)]
+    public void Teams_and_emblems_show_only_once_every_portrait_is_in_and_the_start_does_not_hide_them_again(int group, string mine, string theirs)
+    {
+        // Given before the panel's first frame: its start hides everything, which must not undo what follows.
+        view.InitForBattle(new Kestrune.Battle.BattleInfo(),
+            [LoadingCharacter.CreateInstance("Ayla", 4, 101), LoadingCharacter.CreateInstance("Bren", 5, 102)],
+            [LoadingCharacter.CreateInstance("Cato", 4, 101)], true);
+        Panel.InitAll(Info(group), Panel.myTeam, Panel.enemyTeam);
+        world.World.Steps(3);
+
+        Assert.True(Panel.IsShown);
+        Assert.False(Panel.isLoadCompleteAll);
+        Assert.All(Emblems(Panel), Assert.Null);
+        Assert.All(Panel.playerIconRoot.Concat(Panel.enemyIconRoot), slot => Assert.False(slot.ActiveSelf));
+
+        // One load per character, shared by the two entries of character 101.
+        Assert.Equal(2, deliveries.Count);
+        deliveries[0](Sprite("hero"));
+        world.World.Steps(2);
+        Assert.False(Panel.isLoadCompleteAll);
+        deliveries[1](Sprite("mage"));
+        world.World.Steps(3);
+
+        Assert.True(Panel.isLoadCompleteAll);
+        Assert.Equal([mine, mine, theirs, theirs], Emblems(Panel));
+        Assert.Equal([true, true, false, false], Panel.playerIconRoot.Select(s => s.ActiveSelf));
+        Assert.Equal([true, false, false, false], Panel.enemyIconRoot.Select(s => s.ActiveSelf));
+        Assert.Equal(["Ayla", "Bren"], Panel.playerIcon.Take(2).Select(i => i.playerName!.Text));
+        Assert.Equal("Cato", Panel.enemyIcon[0].playerName!.Text);
+        Assert.NotNull(Panel.enemyIcon[0].charaIcon!.Sprite);
+        Assert.Equal(MultiGveLoadingWidget.EntryState, Panel.playedState);
+    }
+
+    [Fact]
+    public void An_empty_entry_leaves_its_slot_hidden_and_members_past_the_four_slots_are_not_shown()
+    {
+        var team = new List<LoadingCharacter?> { LoadingCharacter.CreateInstance("A", 4, 101), null };
+        team.AddRange(Enumerable.Range(0, 4).Select(i => LoadingCharacter.CreateInstance("M" + i, 4, 101)));
+
+        Panel.SetTeam(team, isPlayer: true);
+        Panel.SetTeam([], isPlayer: false);
+
+        Assert.Equal([true, false, true, true], Panel.playerIconRoot.Select(s => s.ActiveSelf));
+        Assert.Equal(["A", "M0", "M1"], new[] { 0, 2, 3 }.Select(i => Panel.playerIcon[i].playerName!.Text));
+        Assert.All(Panel.enemyIconRoot, slot => Assert.False(slot.ActiveSelf));
+    }
+
+    [Fact]
+    public void Only_a_raid_s_loading_shows_the_panel_and_asks_for_its_sound()
+    {
+        // The loading view serves every battle and the download of all assets: those never ask for the raid's sound.
+        view.InitForBattle(new Kestrune.Battle.BattleInfo(), true);
+        Assert.False(Panel.IsShown);
+        Assert.False(Panel.isSeLoaded);
+
+        view.InitForBattle(new Kestrune.Battle.BattleInfo(), [LoadingCharacter.CreateInstance("A", 4, 101)], [LoadingCharacter.CreateInstance("B", 4, 102)], true);
+        Assert.True(Panel.IsShown);
+        Assert.True(Panel.isSeLoaded);
+
+        view.InitForBattle(new Kestrune.Battle.BattleInfo(), true);
+
+        Assert.False(Panel.IsShown);
+    }
+}

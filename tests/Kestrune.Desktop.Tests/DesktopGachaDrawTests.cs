@@ -1,0 +1,202 @@
+using System.Collections;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Input;
+using Kestrune.Features.Gacha;
+using Kestrune.Features.Home;
+using Kestrune.Server.Storage;
+using Kestrune.Shell;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
+
+namespace Kestrune.Desktop.Tests;
+
+/// <summary>
+/// The whole program and its embedded server, headless: a player with gems goes from home to the summon screen,
+/// confirms an eleven-draw, swipes the film, sees the drawn characters stand as models, ends on the result list,
+/// and the server's box holds what was drawn.
+/// </summary>
+[Collection(ProgramRunCollection.Name)]
+public sealed class DesktopGachaDrawTests : IDisposable
+{
+    private readonly ProgramDataFolder _data = new("gacha-draw");
+
+    // The last step the draw script reached, for a run that runs out of time.
+    private string reached = "start";
+
+    public void Dispose() => _data.Dispose();
+
+    [Fact]
+    public void AnElevenDrawFromHomePlaysItsFilmWithModelsAndPutsTheCharactersInTheServersBox()
+    {
+        Run(Home, 90);
+
+        // The server keeps the balance in its store: the player is given gems there, as a purchase would.
+        using (var store = Store())
+        {
+            store.Run(tx => tx.Execute("INSERT OR REPLACE INTO premium_balance (xuid, charge, free) SELECT xuid, 0, 50000 FROM player"));
+        }
+
+        var before = Count("player_character");
+        var models = new List<string>();
+        Run(injector => Draw(injector, models), 150);
+
+        Assert.Equal(11, Count("player_gacha_draw"));
+        Assert.InRange(before, 1, Count("player_character") - 1);
+        Assert.Equal(3, models.Count);
+    }
+
+    /// <summary>Past the title's tap and the terms, then home through the developer key.</summary>
+    private IEnumerator Home(InputInjector injector)
+    {
+        reached = "title";
+        for (var frame = 0; ProgramRun.Startup() is not { Done: true }; frame++)
+        {
+            if (frame % 30 == 0)
+            {
+                if (GameSceneManager.Instance?.currentScene is TitleScene { CurrentState: TitleScene.State.WaitForTapToStart } title
+                    && title.Title is { IsTapToStartShown: true } view)
+                {
+                    view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
+                }
+
+                if (UIManager.instance.GetView(ModalWindowMController.ViewName, TitleScene.TermsInstanceName) is ModalWindowMController terms
+                    && terms.SceneObject.ActiveInHierarchy && terms.animationState == ModalWindowBase.AnimationState.Active)
+                {
+                    terms.TapTermsAccept();
+                }
+            }
+
+            yield return null;
+        }
+
+        // The key is pressed again while a title or a notice still holds the screen.
+        reached = "started";
+        for (var frame = 0; GameSceneManager.Instance?.currentScene is not HomeScene { entered: true } || GameSceneManager.Instance.IsChanging; frame++)
+        {
+            if (frame % 120 == 0)
+            {
+                injector.TapKey(KeyCode.F6);
+            }
+
+            yield return null;
+        }
+
+        reached = "home";
+    }
+
+    private IEnumerator Draw(InputInjector injector, List<string> models)
+    {
+        var home = Home(injector);
+        while (home.MoveNext())
+        {
+            yield return null;
+        }
+
+        var homeView = (HomeController)UIManager.instance.GetView(HomeController.ViewName)!;
+        homeView.footer!.openGacha!.onUpAction!();
+        while (homeView.subMenuGacha?.bannerList is not { Count: > 0 })
+        {
+            yield return null;
+        }
+
+        homeView.subMenuGacha.bannerList[0].button!.onUpAction!();
+        reached = "sub-menu";
+        GachaIndexController? index = null;
+        while ((index = UIManager.instance.GetView(GachaIndexController.ViewName) as GachaIndexController) is not { gachaList.Count: > 0 }
+            || GameSceneManager.Instance!.IsChanging || !index.SceneObject.ActiveInHierarchy)
+        {
+            yield return null;
+        }
+
+        var eleven = index.gachaList[0].gachaInfo!.gachaList.First(e => e.masterGachaSpec.type == Kestrune.Master.GachaDraw.GachaDrawType.MultipleGacha);
+        index.OnUpAction(eleven, 0);
+        reached = "index";
+        ModalWindowSHcUseConfirmWidget? confirm = null;
+        while ((confirm = UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>()
+            .Where(w => EngineObject.Exists(w) && w.animationState == ModalWindowBase.AnimationState.Active)
+            .Select(w => w.SceneObject.GetComponentInChildren<ModalWindowSHcUseConfirmWidget>())
+            .FirstOrDefault(c => c is not null)) is null)
+        {
+            yield return null;
+        }
+
+        confirm.rightButtonConfirm!.button!.onUpAction!();
+        reached = "confirmed";
+        GachaPerformanceController? film = null;
+        while ((film = UIManager.instance.GetView(GachaPerformanceController.ViewName) as GachaPerformanceController) is not { gachaPlayer.currentState: GachaPlayer.State.OnIntroductionEnd })
+        {
+            yield return null;
+        }
+
+        // The start swipe, then the first three results as they stand on the stage.
+        var player = film.gachaPlayer!;
+        player.OnStart();
+        reached = "film";
+        while (models.Count < 3)
+        {
+            var shown = player.currentLoopIndex + ":" + player.model?.loadingModelName;
+            if (player.model is { character: not null } model && model.Transform.LocalPosition == System.Numerics.Vector3.Zero
+                && (models.Count == 0 || models[^1] != shown))
+            {
+                models.Add(shown);
+            }
+
+            yield return null;
+        }
+
+        reached = "models " + string.Join(",", models);
+        film.OnEnd();
+        while (UIManager.instance.GetView(GachaResultController.ViewName) is not GachaResultController { SceneObject.ActiveInHierarchy: true })
+        {
+            yield return null;
+        }
+    }
+
+    private ServerStore Store() => new(Path.Combine(_data.Path, "server"));
+
+    private int Count(string table)
+    {
+        using var store = Store();
+        return (int)store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM " + table)!.Value);
+    }
+
+    private void Run(Func<InputInjector, IEnumerator> script, int seconds)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        string? broken = null;
+        var log = new StringWriter();
+        var finished = false;
+        var code = DesktopProgram.Run(["--headless", "--skip-tutorial", "--data-dir", _data.Path], TextWriter.Null, log, engine =>
+        {
+            var injector = new InputInjector();
+            engine.InputSource = injector;
+            IEnumerator? routine = null;
+            engine.EndOfFrame += () =>
+            {
+                ProgramRun.AgreeToTheFirstDownload();
+                ProgramRun.EnterTheFirstName("Tester");
+                routine ??= script(injector);
+                try
+                {
+                    if (!routine.MoveNext() || DateTime.UtcNow > deadline)
+                    {
+                        finished = true;
+                        broken ??= DateTime.UtcNow > deadline ? "out of time after " + reached : null;
+                        engine.Quit();
+                    }
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    broken = e.ToString();
+                    engine.Quit();
+                }
+
+                // Unthrottled frames would let the requests' game-time limits pass before a busy machine answers.
+                Thread.Sleep(1);
+            };
+        });
+        Assert.Equal(0, code);
+        Assert.True(broken is null, broken + "\n" + string.Join("\n", log.ToString().Split('\n').TakeLast(15)));
+        Assert.True(finished, "the program ended by itself: " + string.Join("\n", log.ToString().Split('\n').TakeLast(15)));
+    }
+}
