@@ -3,7 +3,9 @@ using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Opening;
+using Kestrune.Field;
 using Kestrune.Features.Tutorial;
 using Kestrune.Server.Storage;
 using Kestrune.Shell;
@@ -32,7 +34,7 @@ public sealed class DesktopOpeningTests : IDisposable
         Run(engine => FirstLaunch(first), 150);
 
         Assert.True(first.Broken is null, first.Broken + "; road " + string.Join(", ", first.Steps));
-        Assert.Equal(["terms", "start-up", "name", "tap", "performance", "skit end", "battle"], first.Steps);
+        Assert.Equal(["terms", "start-up", "name", "tap", "performance", "skit end", "battle", "battle camera"], first.Steps);
         Assert.False(first.StartedBeforeAgreement, "the start-up ran before the terms were agreed");
         Assert.Equal(OpeningUtility.GetPreDownloadAssetBundleNames(), first.PreDownload);
         Assert.Equal(OpeningUtility.GetRequiredAssetsForOpeningPerformance(), first.Required);
@@ -48,7 +50,7 @@ public sealed class DesktopOpeningTests : IDisposable
         Run(engine => Relaunch(again), 120);
 
         Assert.True(again.Broken is null, again.Broken + "; road " + string.Join(", ", again.Steps));
-        Assert.Equal(["tap", "battle"], again.Steps);
+        Assert.Equal(["tap", "battle", "battle camera"], again.Steps);
         Assert.Equal(TutorialManager.FIRST_QUEST, again.Episode);
     }
 
@@ -139,6 +141,13 @@ public sealed class DesktopOpeningTests : IDisposable
             {
                 road.Step("battle");
                 road.Episode = UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_CURRENT_STORY_EPISODE_ID);
+                // The script runs by plain steps, so the camera check is stepped here.
+                var camera = BattleCamera(road);
+                while (camera.MoveNext())
+                {
+                    yield return null;
+                }
+
                 yield break;
             }
 
@@ -146,6 +155,31 @@ public sealed class DesktopOpeningTests : IDisposable
         }
 
         road.Broken = "the opening did not reach the battle: scene " + GameSceneManager.Instance?.currentScene?.GetType().Name + " " + Opening?.CurrentState;
+    }
+
+    /// <summary>The battle's own camera moves and draws it: nothing the opening made is left in its place.</summary>
+    private static IEnumerator BattleCamera(Road road)
+    {
+        for (var frame = 0; frame < 6_000; frame++)
+        {
+            if (Camera.Main(GameEngine.Current)?.GetComponent<MapCamera>() is { } battleCamera)
+            {
+                if (ReferenceEquals(MapCamera.Instance, battleCamera))
+                {
+                    road.Step("battle camera");
+                }
+                else
+                {
+                    road.Broken = "the battle's map camera is not the one in charge: " + MapCamera.Instance?.SceneObject.Name;
+                }
+
+                yield break;
+            }
+
+            yield return null;
+        }
+
+        road.Broken = "the battle never had a map camera on its main camera";
     }
 
     private static IEnumerator Relaunch(Road road)
@@ -175,6 +209,13 @@ public sealed class DesktopOpeningTests : IDisposable
             {
                 road.Step("battle");
                 road.Episode = UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_CURRENT_STORY_EPISODE_ID);
+                // The script runs by plain steps, so the camera check is stepped here.
+                var camera = BattleCamera(road);
+                while (camera.MoveNext())
+                {
+                    yield return null;
+                }
+
                 yield break;
             }
 

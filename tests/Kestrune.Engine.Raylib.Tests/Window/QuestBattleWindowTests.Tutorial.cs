@@ -13,27 +13,32 @@ using Kestrune.UI;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
-// The first tutorial battle of a new player, played in a window on the battle keys with no debug option: the step
+// The two tutorial battles of a new player, played in a window on the battle keys with no debug option: the step
 // driver starts it, its tips are closed with the player's taps, it is won at the starting strength, the result and
-// the skit after it are tapped through, and the tutorial goes on into its second battle ("tutorial-battle-*.png").
+// the skit after it are tapped through, and the tutorial goes on into its second battle, whose skit is read a line at
+// a tap before the giant is fought and felled; after it the tutorial goes on to its first step at home
+// ("tutorial-battle-*.png").
 public sealed partial class QuestBattleWindowTests
 {
     [WindowFact]
-    public void ANewPlayerWinsTheFirstTutorialBattleOnTheKeysAndTheTutorialGoesOnToTheSecond()
+    public void ANewPlayerWinsBothTutorialBattlesOnTheKeysAndTheTutorialGoesOnPastThem()
     {
         var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
         var run = WindowThread.Run(() => Run(artifacts, PlayTheTutorialBattles, newPlayersPlayTutorial: true));
 
         Assert.Equal(0, run.StartProgress);
-        var b = Assert.Single(run.Battles);
-        Assert.Equal(TutorialManager.FIRST_QUEST, b.Episode);
-        Assert.True(b.Won, $"the battle was not won: {b.Kills} kills");
-        Assert.True(b.Moves > 0 && b.Attacks > 0, $"the keys did not play: {b.Moves} moving frames, {b.Attacks} blows");
-        Assert.Equal(0, b.FinishError);
+        Assert.Equal([TutorialManager.FIRST_QUEST, TutorialManager.HUGE_BOSS_QUEST], run.Battles.Select(b => b.Episode));
+        foreach (var b in run.Battles)
+        {
+            Assert.True(b.Won, $"the battle of {b.Episode} was not won: {b.Kills} kills");
+            Assert.True(b.Moves > 0 && b.Attacks > 0, $"the keys did not play in {b.Episode}: {b.Moves} moving frames, {b.Attacks} blows");
+            Assert.Equal(0, b.FinishError);
+        }
+
         // Moving, attacking, the special, the dodge and the skill (and the charge attack of a character that has one):
-        // each tips page held the battle until its OK.
-        Assert.InRange(b.TipsTaps, BattleScene.TutorialBattleTipsIds.Length, BattleScene.TutorialBattleTipsIds.Length + 1);
-        Assert.Equal([200, 300], run.Progress);
+        // each tips page held the first battle until its OK.
+        Assert.InRange(run.Battles[0].TipsTaps, BattleScene.TutorialBattleTipsIds.Length, BattleScene.TutorialBattleTipsIds.Length + 1);
+        Assert.Equal([200, 300, 400], run.Progress);
         Assert.Equal(BattleScene.EntryOutcome.BattleStarted, run.SecondEntry);
         Assert.Empty(run.Popups);
         Assert.Empty(run.Errors);
@@ -90,24 +95,24 @@ public sealed partial class QuestBattleWindowTests
             if (episode == TutorialManager.HUGE_BOSS_QUEST)
             {
                 second = scene.entryOutcome;
-                var settle = 0;
-                rig.Until(() =>
-                {
-                    TapTheSkit(input, ref skitTaps);
-                    return ++settle > 600;
-                }, "the second battle did not stand", 60);
-                Save(artifacts, "tutorial-battle-" + episode + "-entry.png", capture());
-                break;
             }
 
             Assert.Equal(BattleScene.EntryOutcome.BattleStarted, scene.entryOutcome);
             // The second battle opens with its episode's skit, read a line at a tap.
-            rig.Until(() =>
+            try
             {
-                TapTheSkit(input, ref skitTaps);
-                tips.Step();
-                return scene.battleBegin;
-            }, "the battle of " + episode + " did not begin", 180);
+                rig.Until(() =>
+                {
+                    TapTheSkit(input, ref skitTaps);
+                    tips.Step();
+                    return scene.battleBegin;
+                }, "the battle of " + episode + " did not begin", 180);
+            }
+            catch (Xunit.Sdk.FailException)
+            {
+                Save(artifacts, "tutorial-battle-" + episode + "-unbegun.png", capture());
+                throw;
+            }
             var (tapsBefore, movesBefore, attacksBefore) = (tips.Taps, player.MovingFrames, player.Attacks);
             play(scene);
             rig.Until(() =>
@@ -142,8 +147,8 @@ public sealed partial class QuestBattleWindowTests
                 break;
             }
 
-            // The result and the episode's skit after the battle lead to the next step.
-            var next = 300;
+            // The result and the episode's skit after the battle lead to the next step: the second battle, then home.
+            var next = episode == TutorialManager.FIRST_QUEST ? 300 : 400;
             rig.Until(() =>
             {
                 QuestBattleRig.PressThroughTheRewards();

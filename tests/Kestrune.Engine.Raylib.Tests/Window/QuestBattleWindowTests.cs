@@ -76,11 +76,14 @@ public sealed partial class QuestBattleWindowTests
 
     private delegate T Playing<T>(LocalServer server, DataFolders folders, QuestBattleRig rig, InputInjector input, Func<ImageData> capture, string artifacts, KeyboardBattlePlayer player, Action<BattleScene?> play);
 
-    private static T Run<T>(string artifacts, Playing<T> game, bool newPlayersPlayTutorial = false)
+    private static T Run<T>(string artifacts, Playing<T> game, bool newPlayersPlayTutorial = false, bool development = false)
     {
         var folders = DataFolders.Resolve(Path.Combine(Path.GetTempPath(), "kestrune-quest-battle-window-" + Guid.NewGuid().ToString("N")), null, _ => null);
         Directory.CreateDirectory(folders.PersistentDataPath);
-        var server = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = folders.ServerDataPath, NewPlayersPlayTutorial = newPlayersPlayTutorial }).GetAwaiter().GetResult();
+        var server = LocalServer.StartAsync(new LocalServerOptions
+        {
+            DataDirectory = folders.ServerDataPath, NewPlayersPlayTutorial = newPlayersPlayTutorial, Development = development,
+        }).GetAwaiter().GetResult();
         try
         {
             using var window = new RaylibWindow("Quest battle test", Width, Height);

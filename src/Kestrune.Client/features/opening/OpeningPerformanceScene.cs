@@ -217,10 +217,6 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         yield return OpeningUtility.SetupBattleStage();
 
         titleController?.openingTitleWidget?.OnHideTextAnimation();
-        if (HeavyEffectsAllowed())
-        {
-            MapCamera.GetInstance().UseCapturedTexture();
-        }
 
         var supportWasOpen = false;
         while (titleController is { isSupportButtonOpen: true })
@@ -351,6 +347,13 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         }
 
         battlePerformance = OpeningUtility.InitializeOpeningPerformance(out storyboardController);
+
+        // Only the film's own camera captures: a map camera made before it would outlive the opening and keep
+        // every later battle drawing into the opening's capture.
+        if (battlePerformance is not null && HeavyEffectsAllowed())
+        {
+            MapCamera.Instance?.UseCapturedTexture();
+        }
         if (UIManager.instance.AddView(SkipPerformerController.ViewName) is SkipPerformerController skip)
         {
             skipController = skip;

@@ -199,12 +199,6 @@ public static class OpeningUtility
             storyboardController = board;
             board.Setup(skit, StoryCommands.DialogueType.Generic, false, OpeningPerformanceScene.FinishOpeningScene);
             board.background?.SceneObject.SetActive(false);
-
-            // The skit's lines go on with the player's taps; the film has paused itself for them.
-            if (board.progressButton is { } progress)
-            {
-                progress.Interactable = true;
-            }
         }
 
         return performance;

@@ -137,10 +137,6 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
         {
             board.Show();
             board.LoadFrame(true);
-            if (board.progressButton is { } button)
-            {
-                button.Interactable = true;
-            }
         });
     }
 

@@ -141,6 +141,16 @@ public sealed class StoryboardController : KestruneViewController
         dialogue?.SetActive(showDialogue && frame.text.Length > 0);
     }
 
+    /// <summary>On screen, the skit goes on with the player's taps, whoever plays it.</summary>
+    public override void Show()
+    {
+        base.Show();
+        if (progressButton is { } button)
+        {
+            button.Interactable = true;
+        }
+    }
+
     /// <summary>The progress button's tap: the next frame, unless a command is running.</summary>
     public void OnProgress()
     {

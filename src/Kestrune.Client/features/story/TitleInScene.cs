@@ -151,10 +151,6 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
         {
             storyboard.Show();
             storyboard.LoadFrame(true);
-            if (storyboard.progressButton is { } button)
-            {
-                button.Interactable = true;
-            }
         });
     }
 

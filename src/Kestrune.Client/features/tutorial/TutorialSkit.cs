@@ -108,14 +108,7 @@ public sealed class TutorialSkit
         }
 
         board.SceneObject.SetActive(true);
-        board.FadeSelf(1f, FadeInSeconds, () =>
-        {
-            board.Show();
-            if (board.progressButton is { } button)
-            {
-                button.Interactable = true;
-            }
-        });
+        board.FadeSelf(1f, FadeInSeconds, board.Show);
     }
 
     private IEnumerator LoadThenPlay(Action end)

@@ -22,8 +22,8 @@ public static class ModalWindowMModes
         set => DeveloperBuild.IsOn = value;
     }
 
-    /// <summary>The picker starts at <paramref name="initValue"/>; OK hands on the picked value, then closes. The header close closes.</summary>
-    public static void SetTimeMode(this ModalWindowMController window, DateTimeOffset initValue, Action<DateTimeOffset>? onOk)
+    /// <summary>The chooser starts at <paramref name="initValue"/> (device-local); OK hands on the chosen value, then closes. The header close closes.</summary>
+    public static void SetTimeMode(this ModalWindowMController window, DateTime initValue, Action<DateTime>? onOk)
     {
         ArgumentNullException.ThrowIfNull(window);
         if (!DeveloperAllowed(window, nameof(SetTimeMode)))
@@ -39,7 +39,7 @@ public static class ModalWindowMModes
         }
 
         // OK hands on a value only while the dialog is open, so a second tap during the exit picks nothing.
-        void Picked(DateTimeOffset value)
+        void Picked(DateTime value)
         {
             if (window.isOpen)
             {

@@ -125,6 +125,8 @@ public sealed class DebugLauncherTests : IDisposable
     {
         var missing = new[] { "WebView", "Chara Test", "Weapon Test", "EventQuest Check", "Storyboard Check", "Lobby", "MultiGveLobby" };
         var windows = new[] { "Debug Setting", "DebugTime", "DebugAddPresent", "DebugEditCharacter", "DebugEditWeapon", "DebugStoryProgress", "DebugPlayerProfileEdit", "DebugResetHistoryGacha", "DebugComebackCampaign" };
+        Assert.IsType<DebugLauncherWindows>(shell.Engine.Services.Get<IDebugLauncherWindows>());
+        shell.Engine.Services.Remove<IDebugLauncherWindows>();
         var widget = Open().debugLauncherWidget!;
 
         Assert.Equal(missing.Concat(windows).Order(), Disabled(widget).Order());

@@ -51,6 +51,24 @@ public sealed class BattleDialogueEventTests : IDisposable
     }
 
     [Fact]
+    public void ThePlayersTapsOnTheScreenReadTheDialogueThroughToItsCallback()
+    {
+        var skit = Skit();
+        skit.pieces[1].frames.Add(new StoryFrame { speaker = "B", text = "it splits the gate" });
+        var dialogue = new BattleDialogueEvent(skit, StoryCommands.DialogueType.InBattlePerformance, () => ran.Add("done"), isFirstTime: true);
+        var board = dialogue.storyboardController!;
+        Events.Add(dialogue, -1);
+        world.World.Steps(2);
+
+        TapTheBoard(board);
+        Assert.Equal("it splits the gate", board.dialogueText!.Text);
+        TapTheBoard(board);
+        world.World.Steps(6);
+        Assert.True(dialogue.IsFinish());
+        Assert.Equal(["done"], ran);
+    }
+
+    [Fact]
     public void AMomentTheSkitHasNoPieceForFinishesAtOnceWithoutTheCallback()
     {
         var dialogue = new BattleDialogueEvent(Skit(), StoryCommands.DialogueType.InBattleStart, () => ran.Add("done"), isFirstTime: false);
@@ -71,5 +89,14 @@ public sealed class BattleDialogueEventTests : IDisposable
         dialogue.storyboardController!.OnProgress();
         world.World.Steps(6);
         Assert.Empty(ran);
+    }
+
+    private void TapTheBoard(StoryboardController board)
+    {
+        // Apart enough that the button's double-tap guard takes each tap as a first one.
+        world.World.Steps(40);
+        var rect = ((Kestrune.Engine.UI.RectTransform)board.progressButton!.Transform).ScreenRect;
+        world.World.Injector.Tap(new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+        world.World.Steps(3);
     }
 }

@@ -7,13 +7,12 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
 using Exit = Kestrune.Client.Tests.UI.Modal.ModalDialogFixture.Exit;
-using TimeField = Kestrune.UI.Modal.ModalWindowMSetTimeWidget.Field;
 
 namespace Kestrune.Client.Tests.UI.Modal;
 
 public sealed class ModalWindowMModesTests : IDisposable
 {
-    private static readonly DateTimeOffset Start = new(2026, 1, 31, 23, 59, 30, TimeSpan.FromHours(9));
+    private static readonly DateTime Start = new(2026, 1, 31, 23, 59, 30);
 
     private readonly ModalDialogFixture dialogs = new();
     private readonly List<string> ran = new();
@@ -23,22 +22,10 @@ public sealed class ModalWindowMModesTests : IDisposable
 
     public void Dispose() => dialogs.Dispose();
 
-    // (field, step; the value after it, from 2026-01-31 23:59:30 +09:00)
-    [Theory]
-    [InlineData(TimeField.Year, 1, "2027-01-31T23:59:30+09:00")]
-    [InlineData(TimeField.Month, 1, "2026-02-28T23:59:30+09:00")]
-    [InlineData(TimeField.Day, 1, "2026-02-01T23:59:30+09:00")]
-    [InlineData(TimeField.Hour, 1, "2026-02-01T00:59:30+09:00")]
-    [InlineData(TimeField.Minute, 1, "2026-02-01T00:00:30+09:00")]
-    [InlineData(TimeField.Minute, -1, "2026-01-31T23:58:30+09:00")]
-    [InlineData(TimeField.Month, -2, "2025-11-30T23:59:30+09:00")]
-    public void EachFieldStepsTheValueAndKeepsSecondsAndOffset(TimeField field, int step, string after) =>
-        Assert.Equal(after, ModalWindowMSetTimeWidget.Step(Start, field, step).ToString(ModalWindowMSetTimeWidget.ValueFormat, System.Globalization.CultureInfo.InvariantCulture));
-
     [Fact]
-    public void ThePickerStartsAtTheGivenTimeAndOkHandsOnThePickedValueThenCloses()
+    public void TheChooserStartsAtTheGivenTimeAndOkHandsOnTheChosenDayAndTimeInWholeSecondsThenCloses()
     {
-        var picked = new List<DateTimeOffset>();
+        var picked = new List<DateTime>();
         var window = dialogs.Medium();
         window.SetTimeMode(Start, v =>
         {
@@ -49,14 +36,16 @@ public sealed class ModalWindowMModesTests : IDisposable
         var part = ModalPartKit.Part<ModalWindowMSetTimeWidget>(window)!;
 
         Assert.Equal(ModalWindowMModes.SetTimeTitle, window.Title);
-        Assert.Equal(new[] { "2026", "01", "31", "23", "59" }, part.fieldValues.Select(t => t.Text));
-        part.upButtons[(int)TimeField.Day].button!.onUpAction!();
-        part.downButtons[(int)TimeField.Hour].button!.onUpAction!();
-        Assert.Equal("2026-02-01T22:59:30+09:00", part.valueText!.Text);
+        Assert.Equal((2026, 1, 31), (part.datePicker!.referenceDate.Year, part.datePicker.referenceDate.Month, part.datePicker.GetSelectedDate().Day));
+        Assert.Equal((23, 59, 30), (part.timePicker!.selectedHour, part.timePicker.selectedMinute, part.timePicker.selectedSecond));
+        part.datePicker.OnMonthInc();
+        part.datePicker.dayList.First(c => c.SceneObject.ActiveSelf && c.date.Day == 14).SceneObject.GetComponent<Kestrune.UI.Widgets.UIButton>()!.onUpAction!();
+        (part.timePicker.selectedHour, part.timePicker.selectedMinute, part.timePicker.selectedSecond) = (13, 45, 7);
 
-        dialogs.Leave(window, window.headerWidget, part.ok, Exit.Button);
+        dialogs.Leave(window, window.headerWidget, part.okButton, Exit.Button);
 
-        Assert.Equal(new[] { Start.AddDays(1).AddHours(-1) }, picked);
+        Assert.Equal(new[] { new DateTime(2026, 2, 14, 13, 45, 7) }, picked);
+        Assert.Equal(0, picked[0].Millisecond);
         Assert.Equal(new[] { "ok open:True" }, ran);
     }
 
