@@ -31,7 +31,7 @@ public static class BenchProgram
         new("content-spritemeshes", "the sprite meshes pre-rendered and packed, against the packer alone over the same content", ContentSpriteMeshesBenchmark.Run),
         new("spritemesh-draw", "a frame of 1,000 animating sprite-mesh soldiers drawn on the 3D pass; windowed when DISPLAY is set", SpriteMeshDrawBenchmark.Run),
         new("battle-entry", "a battle's entry from Preload to IsFinish with every pool filled, over the packed content in a warm cache", BattleEntryBenchmark.Run),
-        new("launch", "the program from its start to the interactive title and to home, headless and (with DISPLAY) windowed, cold and warm", LaunchBenchmark.Run),
+        new("launch", "the program from its start, cold a new player's road through the opening to the first control in the first tutorial battle, warm a returning player's to the interactive title and to home, headless and (with DISPLAY) windowed", LaunchBenchmark.Run),
         new("home-window", "the home screen (frame, home view and the room with three characters) in the window, paired with a raw Raylib program drawing the same", HomeWindowBenchmark.Run),
         new("battle-window", "a live battle of 300 objects under its HUD in the window, paired with a raw Raylib program drawing the same", BattleWindowBenchmark.Run),
         new("relay-rooms", "the relay with 50 rooms of 4 clients streaming at 10 Hz: delivery delay, memory and a client's frame work", RelayRoomsBenchmark.Run),

@@ -3,20 +3,27 @@ extern alias desktop;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Kestrune.Battle;
 using Kestrune.Features.Opening;
+using Kestrune.Features.Story;
+using Kestrune.Features.Tutorial;
 using Kestrune.Engine.Core;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
 using DesktopProgram = desktop::Kestrune.Desktop.DesktopProgram;
 
 namespace Kestrune.Bench;
 
 /// <summary>
-/// The program launched as a process of its own, from the process start to the first tap to start that answers
-/// ("title") and on, through a tap and the terms, to the home scene with no scene change running ("home").
-/// Cold: a fresh data folder (the first launch: the first-download question, the name, the opening's tap to
-/// start, then the title). Warm: the same folder again. Headless always; windowed too when DISPLAY is set.
+/// The program launched as a process of its own, played as a player would. Cold: a fresh data folder, a new
+/// player's road (the terms, the start-up with the first-download question, the name, the opening title's tap, the
+/// opening film and its skit, the first tutorial battle) to the first frame the player has control in that battle
+/// ("first control": the battle begun, its HUD shown, no tips open). Warm: a player past the tutorial launching
+/// again, from the process start to the title's tap to start ("title") and, through the tap, to the home scene with
+/// no scene change running ("home"); its folder is made by one unmeasured launch with "--skip-tutorial" played to
+/// home. Headless always; windowed too when DISPLAY is set.
 /// The child prints when it reaches each scene and start-up step, so the table shows where the time goes.
 /// Windowed, each round also starts <see cref="RawWindowVerb"/>: a raw Raylib program opening the same window and
 /// drawing its first frame, the baseline of the first title frame. The goals' lines come last, from the warm runs.
@@ -32,7 +39,12 @@ public static partial class LaunchBenchmark
     private const string TitleAnimationPlayed = "title animation played";
     private const string TitleStartupDone = "TitleScene start-up done";
     private const string TitleTap = "title tap to start";
+    public const string OpeningTap = "opening title tap to start";
+    public const string OpeningFinished = "opening film and skit ended";
     private const string Home = "home";
+    public const string FirstControl = "first control";
+    private const string SkipTutorial = "--skip-tutorial";
+    private const int SkitTapFrames = 10;
     private const string RawFirstFrame = "raw first frame";
     private const double FirstFrameGoal = 1.5;
     private const double TapToHomeGoalMs = 300;
@@ -49,6 +61,7 @@ public static partial class LaunchBenchmark
 
         var table = new StringBuilder();
         var warmTitles = new List<double>();
+        var colds = new List<string>();
         var goals = new List<string>();
         foreach (var headless in modes)
         {
@@ -56,7 +69,8 @@ public static partial class LaunchBenchmark
             var raw = new List<Dictionary<string, double>>();
             for (var round = 0; round < Rounds; round++)
             {
-                var data = Path.Combine(Path.GetTempPath(), "kestrune-bench-launch-" + Guid.NewGuid().ToString("N"));
+                var cold = Path.Combine(Path.GetTempPath(), "kestrune-bench-launch-" + Guid.NewGuid().ToString("N"));
+                var warm = Path.Combine(Path.GetTempPath(), "kestrune-bench-launch-" + Guid.NewGuid().ToString("N"));
                 try
                 {
                     // In turns with the program's runs, so both sides see the same load on a shared machine.
@@ -65,12 +79,22 @@ public static partial class LaunchBenchmark
                         raw.Add(Child([RawWindowVerb]));
                     }
 
-                    runs["cold"].Add(Child(headless, data));
-                    runs["warm"].Add(Child(headless, data));
+                    runs["cold"].Add(Child(headless, cold));
+
+                    // A cold folder stops inside the tutorial and would start the opening again; the title is a
+                    // returning player's, so the warm folder's player is made past the tutorial, unmeasured.
+                    var made = Child(headless, warm, SkipTutorial);
+                    if (!made.ContainsKey(Home))
+                    {
+                        throw new InvalidOperationException("the warm folder's first launch did not reach home: " + string.Join(", ", made.Keys));
+                    }
+
+                    runs["warm"].Add(Child(headless, warm));
                 }
                 finally
                 {
-                    TryDelete(data);
+                    TryDelete(cold);
+                    TryDelete(warm);
                 }
             }
 
@@ -89,6 +113,8 @@ public static partial class LaunchBenchmark
                 }
             }
 
+            colds.Add(ColdLine(headless ? "headless" : "windowed", runs["cold"]));
+
             // The goals are read windowed when there is a display; the headless lines stand in without one.
             if (!headless || modes.Count == 1)
             {
@@ -96,7 +122,7 @@ public static partial class LaunchBenchmark
             }
         }
 
-        foreach (var line in goals)
+        foreach (var line in colds.Concat(goals))
         {
             table.AppendLine("  " + line);
         }
@@ -152,12 +178,21 @@ public static partial class LaunchBenchmark
         return goals;
     }
 
+    /// <summary>What a cold launch measures: the new player's road to the first frame of control in the first tutorial battle.</summary>
+    public static string ColdLine(string mode, List<Dictionary<string, double>> cold)
+    {
+        var control = MedianOf(cold, [FirstControl], r => r[FirstControl]);
+        var film = MedianOf(cold, [OpeningTap, OpeningFinished], r => r[OpeningFinished] - r[OpeningTap]);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"cold launch (terms, start-up, name, opening title, film and skit, first tutorial battle) to the player's first control {Ms(control)}, of it the opening title's tap to the film's end {Ms(film)}; {cold.Count(r => r.ContainsKey(FirstControl))} of {cold.Count} runs got there ({mode} cold)");
+    }
+
     private static string Ms(double? value) => value is { } v ? v.ToString("F0", CultureInfo.InvariantCulture) + " ms" : "never";
 
     private static string Verdict(bool met) => met ? "met" : "NOT met";
 
-    private static Dictionary<string, double> Child(bool headless, string dataDir) =>
-        Child([ChildVerb, headless ? "headless" : "windowed", dataDir]);
+    private static Dictionary<string, double> Child(bool headless, string dataDir, params string[] programArguments) =>
+        Child([ChildVerb, headless ? "headless" : "windowed", dataDir, .. programArguments]);
 
     /// <summary>One launch: the marks the child printed, each at the moment this process read it.</summary>
     private static Dictionary<string, double> Child(string[] arguments)
@@ -218,7 +253,10 @@ public static partial class LaunchBenchmark
         return marks;
     }
 
-    /// <summary>The child: runs the program and plays it as a player would, printing a mark at each milestone.</summary>
+    /// <summary>
+    /// The child: runs the program and plays it as a player would, printing a mark at each milestone; it stops at
+    /// the home scene or at the first frame of control in a battle. Arguments after the data folder go to the program.
+    /// </summary>
     public static int RunChild(string[] args)
     {
         var headless = args.Length > 0 && args[0] == "headless";
@@ -235,9 +273,17 @@ public static partial class LaunchBenchmark
         var titleShown = false;
         var titleDrawn = false;
         var animationPlayed = false;
-        var termsAccepted = false;
-        var tapFrame = 0L;
-        var argsOut = headless ? new[] { "--headless", "--data-dir", dataDir } : new[] { "--data-dir", dataDir };
+        ModalWindowMController? termsAccepted = null;
+        object? tappedOpening = null;
+        var filmSeen = false;
+        var finishSeen = false;
+        var skitTaps = 0;
+        var lastSkitTap = 0L;
+        var tipsTaps = 0;
+        var lastTipsTap = 0L;
+        var battleBegun = false;
+        var tipsSeen = false;
+        string[] argsOut = [.. headless ? new[] { "--headless" } : [], "--data-dir", dataDir, .. args.Skip(2)];
         return DesktopProgram.Run(argsOut, TextWriter.Null, TextWriter.Null, engine =>
         {
             Mark("engine ready");
@@ -295,6 +341,15 @@ public static partial class LaunchBenchmark
                         ok();
                     }
 
+                    // The terms come first on a new player's road (before the start-up) and again wherever they ask.
+                    if (UIManager.instance.GetView(ModalWindowMController.ViewName, OpeningPerformanceScene.TermsInstanceName) is ModalWindowMController terms
+                        && !ReferenceEquals(terms, termsAccepted) && terms.SceneObject.ActiveInHierarchy && terms.animationState == ModalWindowBase.AnimationState.Active)
+                    {
+                        termsAccepted = terms;
+                        Mark("terms accepted");
+                        terms.TapTermsAccept();
+                    }
+
                     if (UIManager.instance.GetView(ModalWindowSController.ViewName, OpeningPerformanceScene.NameDialogInstance) is ModalWindowSController nameDialog
                         && nameDialog.isOpen && nameDialog.PlayerNameInputWidget() is { inputField: { } field, ok.button.onUpAction: { } enter } input
                         && !ReferenceEquals(input, named))
@@ -320,15 +375,80 @@ public static partial class LaunchBenchmark
                         tappedTitle = view;
                         Mark(TitleTap);
                         view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
-                        tapFrame = engine.Time.FrameCount;
+                    }
+                }
+
+                if (scene is OpeningPerformanceScene opening)
+                {
+                    if (opening is { CurrentState: OpeningPerformanceScene.State.WaitForTapToStart, Title: { IsTapToStartShown: true } openingTitle } && !ReferenceEquals(openingTitle, tappedOpening))
+                    {
+                        tappedOpening = openingTitle;
+                        Mark(OpeningTap);
+                        openingTitle.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
                     }
 
-                    if (!termsAccepted && UIManager.instance.GetView(ModalWindowMController.ViewName, TitleScene.TermsInstanceName) is ModalWindowMController terms
-                        && terms.SceneObject.ActiveInHierarchy && terms.animationState == ModalWindowBase.AnimationState.Active && engine.Time.FrameCount > tapFrame)
+                    if (!filmSeen && opening.Performance is not null)
                     {
-                        termsAccepted = true;
-                        Mark("terms accepted");
-                        terms.TapTermsAccept();
+                        filmSeen = true;
+                        Mark("opening film started");
+                    }
+
+                    if (!finishSeen && opening.IsOpeningFinished)
+                    {
+                        finishSeen = true;
+                        Mark(OpeningFinished);
+                    }
+                }
+
+                // A skit goes on a line at a tap, once its button takes one (a few frames apart, as taps are).
+                if (UIManager.isActive && engine.Time.FrameCount - lastSkitTap >= SkitTapFrames
+                    && UIManager.instance.ViewControllerList.Values.OfType<StoryboardController>()
+                        .FirstOrDefault(b => EngineObject.Exists(b) && b.frameIndex >= 0 && b.progressButton is { Interactable: true } p && p.SceneObject.ActiveInHierarchy) is { } board)
+                {
+                    if (skitTaps++ == 0)
+                    {
+                        Mark("skit first line");
+                    }
+
+                    lastSkitTap = engine.Time.FrameCount;
+                    board.OnProgress();
+                }
+
+                if (scene is BattleScene battle)
+                {
+                    var tips = UIEventManager.Instance?.currentEvent is TutorialTipsEvent { isFinish: false };
+                    if (!battleBegun && battle.battleBegin)
+                    {
+                        battleBegun = true;
+                        Mark("battle begun");
+                    }
+
+                    if (!tipsSeen && tips)
+                    {
+                        tipsSeen = true;
+                        Mark("battle tips first shown");
+                    }
+
+                    if (tips && engine.Time.FrameCount - lastTipsTap >= SkitTapFrames
+                        && UIManager.instance.ViewControllerList.Values.OfType<PopupController>()
+                            .Select(p => p.popupWidget?.okButton?.button).FirstOrDefault(b => b is { SceneObject.ActiveInHierarchy: true }) is { onUpAction: { } ok })
+                    {
+                        if (tipsTaps++ == 0)
+                        {
+                            Mark("battle tips first OK");
+                        }
+
+                        lastTipsTap = engine.Time.FrameCount;
+                        ok();
+                    }
+
+                    if (battle is { battleBegin: true, battleController.IsHudShown: true } && !tips && manager is { IsChanging: false })
+                    {
+                        Mark(FirstControl);
+                        Count("first control, frame", engine.Time.FrameCount);
+                        Count("skit lines tapped", skitTaps);
+                        Count("battle tips closed", tipsTaps);
+                        engine.Quit();
                     }
                 }
 

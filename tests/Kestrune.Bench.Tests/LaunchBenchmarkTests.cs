@@ -1,0 +1,30 @@
+using Kestrune.Bench;
+
+namespace Kestrune.Bench.Tests;
+
+/// <summary>The cold launch's line, from marks as the children print them; no program is launched here.</summary>
+public class LaunchBenchmarkTests
+{
+    public static TheoryData<double[][], string, string, string> ColdRuns => new()
+    {
+        // Each run: first control, the opening title's tap, the film's end (NaN where the child never printed it).
+        { [[900, 300, 700], [1100, 400, 900], [1000, 350, 750]], "first control 1000 ms", "film's end 400 ms", "3 of 3 runs" },
+        // A run that gave up before control counts against the runs that got there, and is no part of the medians.
+        { [[900, 300, 700], [double.NaN, 400, double.NaN], [1300, 300, 1000]], "first control 1300 ms", "film's end 700 ms", "2 of 3 runs" },
+        { [[double.NaN, double.NaN, double.NaN], [double.NaN, 500, double.NaN]], "first control never", "film's end never", "0 of 2 runs" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ColdRuns))]
+    public void TheColdLineTakesMediansOverTheRunsThatPrintedEachMarkAndCountsTheRunsThatReachedControl(double[][] runs, string control, string film, string reached)
+    {
+        var marks = runs.Select(r => new[] { LaunchBenchmark.FirstControl, LaunchBenchmark.OpeningTap, LaunchBenchmark.OpeningFinished }
+            .Zip(r).Where(p => !double.IsNaN(p.Second)).ToDictionary(p => p.First, p => p.Second)).ToList();
+
+        var line = LaunchBenchmark.ColdLine("headless", marks);
+
+        Assert.Contains("to the player's " + control, line);
+        Assert.Contains("the opening title's tap to the " + film, line);
+        Assert.Contains(reached + " got there (headless cold)", line);
+    }
+}
