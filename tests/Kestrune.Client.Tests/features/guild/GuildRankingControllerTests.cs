@@ -103,6 +103,9 @@ public sealed class GuildRankingControllerTests : IDisposable
         var plain = CommonButtonWidget.CommonButtonType.Sub;
         var date = view.guildDate!;
         bool[] Usable() => [date.latest!.button!.Interactable, date.lastTime!.button!.Interactable];
+
+        // The week buttons change a moment after the switch, whenever the answer came.
+        session.World.World.Steps(20);
         Assert.Equal([lit, plain], tabs.Select(t => t.buttonType));
         Assert.Equal([false, true], Usable());
 
