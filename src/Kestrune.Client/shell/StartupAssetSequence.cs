@@ -95,6 +95,35 @@ public sealed class StartupAssetSequence
 
     public bool Done => step == Step.Done;
 
+    /// <summary>
+    /// The loading bar of a start-up screen, stepped by hand once a frame while the start-up runs: per status the
+    /// step counter and the percent, then a fill to 100 and one more step once the gauge shows full. The sequence is
+    /// read at each step, as the screen makes it after the routine.
+    /// </summary>
+    public static System.Collections.IEnumerator DriveLoadingBar(Func<StartupAssetSequence?> current, CommonLoadingController? loader)
+    {
+        ArgumentNullException.ThrowIfNull(current);
+        while (current() is { Done: false } sequence)
+        {
+            loader?.Init(!sequence.Downloading, sequence.Initializing);
+            var status = sequence.Status;
+            while (!sequence.Done && sequence.Status == status)
+            {
+                loader?.SetProgress(sequence.Status, sequence.MaxStatus);
+                loader?.Set(sequence.Percent);
+                yield return null;
+            }
+
+            loader?.Set(100);
+            while (loader is { IsFinish: false })
+            {
+                yield return null;
+            }
+
+            yield return null;
+        }
+    }
+
     public bool Failed => step == Step.Failed;
 
     /// <summary>

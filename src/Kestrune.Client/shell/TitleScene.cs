@@ -37,7 +37,6 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     private CommonLoadingController? loader;
     private StartupAssetSequence? initialize;
     private IEnumerator? progressingLoader;
-    private int prevInitializedStatus;
     private bool userIdShown;
     private Kestrune.Engine.Routines.Routine? life;
     private Kestrune.Engine.Routines.Routine? startingUp;
@@ -126,7 +125,6 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         }
 
         progressingLoader = ProgressLoader();
-        prevInitializedStatus = 0;
         state = State.WaitForAuthentication;
         initialize = finishedStartup ?? new StartupAssetSequence(Engine);
 
@@ -397,30 +395,5 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     private static void PopupAndRestart() =>
         Popup.ShowMessage(MasterText.Localize("server_0_title"), MasterText.Localize("server_0"), () => GameMain.RestartRunning(false), PopupButtonType.None);
 
-    /// <summary>
-    /// One cycle per start-up status: the step counter and the measured percent while the status holds, then a
-    /// fill to 100 and one more step once the gauge shows full.
-    /// </summary>
-    private IEnumerator ProgressLoader()
-    {
-        while (initialize is { Done: false } sequence)
-        {
-            loader?.Init(!sequence.Downloading, sequence.Initializing);
-            prevInitializedStatus = sequence.Status;
-            while (!sequence.Done && sequence.Status == prevInitializedStatus)
-            {
-                loader?.SetProgress(sequence.Status, sequence.MaxStatus);
-                loader?.Set(sequence.Percent);
-                yield return null;
-            }
-
-            loader?.Set(100);
-            while (loader is { IsFinish: false })
-            {
-                yield return null;
-            }
-
-            yield return null;
-        }
-    }
+    private IEnumerator ProgressLoader() => StartupAssetSequence.DriveLoadingBar(() => initialize, loader);
 }

@@ -46,7 +46,6 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
     private CommonLoadingController? loader;
     private StartupAssetSequence? initialize;
     private IEnumerator? progressingLoader;
-    private int prevInitializedStatus;
     private BattlePerformance? battlePerformance;
     private StoryboardController? storyboardController;
     private bool startInitialization;
@@ -129,7 +128,6 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         }
 
         progressingLoader = ProgresssingLoader();
-        prevInitializedStatus = 0;
         state = State.WaitForAuthentication;
         if (AssetLoader.Instance is { } assets)
         {
@@ -467,30 +465,5 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         }
     }
 
-    /// <summary>
-    /// Stepped by hand once a frame while the start-up runs: per status the step counter and the percent, then a
-    /// fill to 100 and one more step once the gauge shows full.
-    /// </summary>
-    private IEnumerator ProgresssingLoader()
-    {
-        while (initialize is { Done: false } sequence)
-        {
-            loader?.Init(!sequence.Downloading, sequence.Initializing);
-            prevInitializedStatus = sequence.Status;
-            while (!sequence.Done && sequence.Status == prevInitializedStatus)
-            {
-                loader?.SetProgress(sequence.Status, sequence.MaxStatus);
-                loader?.Set(sequence.Percent);
-                yield return null;
-            }
-
-            loader?.Set(100);
-            while (loader is { IsFinish: false })
-            {
-                yield return null;
-            }
-
-            yield return null;
-        }
-    }
+    private IEnumerator ProgresssingLoader() => StartupAssetSequence.DriveLoadingBar(() => initialize, loader);
 }
