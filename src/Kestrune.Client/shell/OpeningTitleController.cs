@@ -164,7 +164,7 @@ public sealed class OpeningTitleController : TitleViewBase
         return view.SceneObject;
     }
 
-    public void SetBuildVersion(string buildVersion) => SetText(titleInformation?.version, buildVersion);
+    public override void SetBuildVersion(string buildVersion) => SetText(titleInformation?.version, buildVersion);
 
     /// <summary>The support button shown; taps reach it only when <paramref name="interactable"/>.</summary>
     public void ShowSupportButton(bool interactable)

@@ -201,7 +201,7 @@ public sealed class TitleController : TitleViewBase
 
     public void HideTapToStart() => titleTapToStart?.SceneObject.SetActive(false);
 
-    public void SetBuildVersion(string text) => SetText(titleInformation?.version, string.Format(CultureInfo.InvariantCulture, "Ver.{0}", text));
+    public override void SetBuildVersion(string buildVersion) => SetText(titleInformation?.version, string.Format(CultureInfo.InvariantCulture, "Ver.{0}", buildVersion));
 
     public void SetMasterVersion(string text) => SetText(titleInformation?.masterVersion, text);
 

@@ -124,6 +124,9 @@ public abstract class TitleViewBase : KestruneViewController
         isDownloading = false;
     }
 
+    /// <summary>The build version in this title's own form.</summary>
+    public abstract void SetBuildVersion(string buildVersion);
+
     public void SetUserID(int userId) => SetText(titleInformation?.userId, string.Format(CultureInfo.InvariantCulture, "ID:{0}", userId));
 
     /// <summary>Lets taps through, shows the prompt and starts its loop.</summary>
