@@ -577,7 +577,14 @@ public static class CoopWindowsRun
 
         public void Dispose()
         {
+            // Terminated rather than killed, so Xvfb takes its lock file with it.
             if (!_xvfb.HasExited)
+            {
+                using var term = Process.Start("kill", ["-TERM", _xvfb.Id.ToString(CultureInfo.InvariantCulture)]);
+                term.WaitForExit();
+            }
+
+            if (!_xvfb.WaitForExit(5000))
             {
                 _xvfb.Kill();
             }
