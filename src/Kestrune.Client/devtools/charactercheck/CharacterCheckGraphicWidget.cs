@@ -127,14 +127,12 @@ public sealed class CharacterCheckGraphicWidget : Widget
 
         poseImage?.UnloadAssetBundleImage();
         thumbImage?.UnloadAssetBundleImage();
-        if (bodyImage is not null)
+        foreach (var image in faceImages.Prepend(bodyImage))
         {
-            bodyImage.Sprite = null;
-        }
-
-        foreach (var face in faceImages)
-        {
-            face.Sprite = null;
+            if (image is not null)
+            {
+                ShowSprite(image, null);
+            }
         }
 
         if (assetBundleName is not null)
@@ -237,9 +235,16 @@ public sealed class CharacterCheckGraphicWidget : Widget
         }
 
         // A picture the bundle lacks leaves its image empty rather than showing another's.
-        image.Sprite = AssetLoader.HasLoadedAsset(assetBundleName, assetName, subAssetName)
+        ShowSprite(image, AssetLoader.HasLoadedAsset(assetBundleName, assetName, subAssetName)
             ? AssetLoader.GetLoadedSprite(assetBundleName, assetName, subAssetName)?.ToSprite()
-            : null;
+            : null);
+    }
+
+    // An image without a sprite would draw a plain white box; it draws nothing instead.
+    private static void ShowSprite(UIImage image, Kestrune.Engine.Rendering.Sprite? sprite)
+    {
+        image.Sprite = sprite;
+        image.Enabled = sprite is not null;
     }
 
     private void SetupModel(Asset.Element? asset, int weaponId)

@@ -28,7 +28,7 @@ internal static class CharacterCheckPageTemplates
 
     // The camera stands in front of the model, facing it, far below anything else in the world.
     public static readonly Vector3 ModelRootPosition = new(0, -100, 0);
-    public static readonly Vector3 CameraOffset = new(0, 0.95f, 5.2f);
+    public static readonly Vector3 CameraOffset = new(0, 0.9f, 4.2f);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -124,11 +124,13 @@ internal static class CharacterCheckPageTemplates
         var talk = widget.talkRoot;
         widget.bodyImage = ModalPartKit.Image(talk, "bodyImage", new Vector2(420, 620), new Vector2(-380, 40), Rgba32.White);
         widget.bodyImage.PreserveAspect = true;
+        widget.bodyImage.Enabled = false;
         widget.faceImages = new UIImage[4];
         for (var i = 0; i < widget.faceImages.Length; i++)
         {
             widget.faceImages[i] = ModalPartKit.Image(talk, "faceImage" + (i + 1), new Vector2(210, 310), new Vector2(40 + (i * 230), 40), Rgba32.White);
             widget.faceImages[i].PreserveAspect = true;
+            widget.faceImages[i].Enabled = false;
         }
 
         widget.switchIcon = ModalPartKit.Button(talk, "switchIcon", ButtonType.Normal, new Vector2(-600, -320), "Icons");
