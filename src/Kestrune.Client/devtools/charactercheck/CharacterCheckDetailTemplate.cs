@@ -26,21 +26,12 @@ public static class CharacterCheckDetailTemplate
     public static readonly Vector2 PagePosition = new(0, -110);
     private static readonly string[] Tabs = ["Text", "Status", "Skill", "Image", "Model", "Voice"];
 
-    public static void Register(TemplateRegistry templates)
-    {
-        ArgumentNullException.ThrowIfNull(templates);
-        if (!templates.Contains(CharacterCheckDetailController.TemplatePath))
-        {
-            templates.Register(CharacterCheckDetailController.TemplatePath, Build);
-        }
-    }
+    public static void Register(TemplateRegistry templates) => ModalPartKit.Register(templates, [(CharacterCheckDetailController.TemplatePath, Build)]);
 
     public static SceneObject Build()
     {
-        var view = UITemplates.CreateViewRoot<CharacterCheckDetailController>("CharacterDetail", SortingOrder, withGroup: true);
+        var view = CharacterCheckListTemplate.ViewRoot<CharacterCheckDetailController>("CharacterDetail", SortingOrder);
         var root = view.SceneObject;
-        ((RectTransform)root.Transform).StretchToParent();
-        UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>().Color = CharacterCheckListTemplate.BackgroundColour;
         var detail = root.AddComponent<CharacterCheckDetailWidget>();
         view.characterDetailWidget = detail;
 

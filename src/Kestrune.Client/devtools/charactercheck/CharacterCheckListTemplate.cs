@@ -22,21 +22,12 @@ public static class CharacterCheckListTemplate
     public static readonly Rgba32 RowColour = new(52, 64, 92, 255);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static void Register(TemplateRegistry templates)
-    {
-        ArgumentNullException.ThrowIfNull(templates);
-        if (!templates.Contains(CharacterCheckListController.TemplatePath))
-        {
-            templates.Register(CharacterCheckListController.TemplatePath, Build);
-        }
-    }
+    public static void Register(TemplateRegistry templates) => ModalPartKit.Register(templates, [(CharacterCheckListController.TemplatePath, Build)]);
 
     public static SceneObject Build()
     {
-        var view = UITemplates.CreateViewRoot<CharacterCheckListController>("CharacterList", SortingOrder, withGroup: true);
+        var view = ViewRoot<CharacterCheckListController>("CharacterList", SortingOrder);
         var root = view.SceneObject;
-        ((RectTransform)root.Transform).StretchToParent();
-        UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>().Color = BackgroundColour;
 
         var panel = ModalPartKit.Image(root, "characterList", new Vector2(1500, 980), new Vector2(0, -20), PanelColour);
         var list = panel.SceneObject.AddComponent<CharacterCheckListWidget>();
@@ -60,6 +51,16 @@ public static class CharacterCheckListTemplate
         list.characterList = rows;
         list.listItem = Row(panel.SceneObject);
         return root;
+    }
+
+    /// <summary>A full-screen view on its own canvas over a plain background.</summary>
+    internal static T ViewRoot<T>(string name, int sortingOrder)
+        where T : KestruneViewController, new()
+    {
+        var view = UITemplates.CreateViewRoot<T>(name, sortingOrder, withGroup: true);
+        ((RectTransform)view.Transform).StretchToParent();
+        UITemplates.AddStretchedChild(view.SceneObject, "bg").SceneObject.AddComponent<UIImage>().Color = BackgroundColour;
+        return view;
     }
 
     private static UICharacterCheckListItem Row(SceneObject parent)

@@ -76,14 +76,7 @@ internal static class CharacterCheckPageTemplates
 
         ModalPartKit.Text(page, "passiveSkillLabel", new Vector2(760, 50), new Vector2(430, 360), 26, TextAnchor.MiddleLeft).Text = "Passive skills";
         var (scroll, content) = ModalWindowMSkillDetailTemplate.ScrollList(page, "skillList", "skillListContainer", new Vector2(800, 540), new Vector2(430, 60));
-        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 10f;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = false;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandWidth = false;
-        column.ChildForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        ModalWindowMSkillDetailTemplate.StackRows(content, 10f);
         widget.skillList = scroll;
         widget.skillListContainer = content;
         widget.passiveSkillListItems = new UICharaUpgradeSkillListItem[PassiveRows];
