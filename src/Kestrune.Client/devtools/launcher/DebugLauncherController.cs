@@ -161,8 +161,8 @@ public sealed class DebugLauncherController : KestruneViewController
             new("Weapon Test", null),
             new("EventQuest Check", null),
             new("Storyboard Check", null),
-            new("Lobby", null),
-            new("MultiGveLobby", null),
+            new("Lobby", () => SceneChangeUtility.ChangeLobbyScene(false)),
+            new("MultiGveLobby", () => SceneChangeUtility.ChangeMultiGveTestLobbyScene(false)),
 
             new("DebugTime", Window(ShowDebugTimePopup)),
             new("DebugAddPresent", Window(ShowDebugAddPresentPopup)),
