@@ -42,5 +42,6 @@ public static class DeveloperTools
         Kestrune.DevTools.Switches.DebugSetting.Register(engine.Templates);
         engine.Services.Set<IDebugLauncherWindows>(new DebugLauncherWindows());
         Kestrune.DevTools.Lobbies.TestLobbies.Register(engine);
+        Kestrune.DevTools.Storyboard.StoryboardTestController.Register(engine.Templates);
     }
 }

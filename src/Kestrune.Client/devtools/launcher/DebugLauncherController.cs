@@ -160,7 +160,7 @@ public sealed class DebugLauncherController : KestruneViewController
             new("Chara Test", null),
             new("Weapon Test", null),
             new("EventQuest Check", null),
-            new("Storyboard Check", null),
+            new("Storyboard Check", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.Storyboard.StoryboardTestScene.Create(), 0.5f, true)),
             new("Lobby", () => SceneChangeUtility.ChangeLobbyScene(false)),
             new("MultiGveLobby", () => SceneChangeUtility.ChangeMultiGveTestLobbyScene(false)),
 
