@@ -1,7 +1,10 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Controls;
+using Kestrune.Engine.UI.Layout;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
@@ -51,5 +54,31 @@ public static class DevViewKit
         back.OnCreate();
         back.SceneObject.SetActive(true);
         return back;
+    }
+
+    /// <summary>A vertical list: a masked scroll view whose content stacks its rows from the top.</summary>
+    public static (UIScrollView View, RectTransform Content) VerticalList(SceneObject parent, string name, Vector2 size, Vector2 position, float spacing)
+    {
+        var view = UITemplates.AddAnchoredChild(parent, name, Centre, size, position);
+        view.SceneObject.AddComponent<RectMask>();
+        view.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 60);
+        var scroll = view.SceneObject.AddComponent<UIScrollView>();
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        var content = UITemplates.AddChild(view.SceneObject, "listContainer");
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = spacing;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandWidth = false;
+        column.ChildForceExpandHeight = false;
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        return (scroll, content);
     }
 }

@@ -43,5 +43,6 @@ public static class DeveloperTools
         engine.Services.Set<IDebugLauncherWindows>(new DebugLauncherWindows());
         Kestrune.DevTools.Lobbies.TestLobbies.Register(engine);
         Kestrune.DevTools.Storyboard.StoryboardTestController.Register(engine.Templates);
+        Kestrune.DevTools.Checks.EventQuestTestTemplate.Register(engine.Templates);
     }
 }

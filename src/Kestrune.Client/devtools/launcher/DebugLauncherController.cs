@@ -159,7 +159,7 @@ public sealed class DebugLauncherController : KestruneViewController
             new("NewVersion", Closing(() => KestruneMain.Instance?.OnAppVersionInvalid(null))),
             new("Chara Test", null),
             new("Weapon Test", null),
-            new("EventQuest Check", null),
+            new("EventQuest Check", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.Checks.EventQuestTestScene.Create(), 0.5f, true)),
             new("Storyboard Check", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.Storyboard.StoryboardTestScene.Create(), 0.5f, true)),
             new("Lobby", () => SceneChangeUtility.ChangeLobbyScene(false)),
             new("MultiGveLobby", () => SceneChangeUtility.ChangeMultiGveTestLobbyScene(false)),
