@@ -232,6 +232,16 @@ public sealed class UIEventQuestTestQuestItem : Widget
             button.onUpAction = () => onTapAction?.Invoke(masterStoryPartId);
         }
     }
+
+    /// <summary>Each copy of the row template drives its own parts.</summary>
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        info = context.Map(info);
+        button = context.Map(button);
+        inSession = context.Map(inSession);
+    }
 }
 
 /// <summary>One stage of the part: the episode id over the event's stage detail.</summary>
@@ -253,6 +263,22 @@ public sealed class UIEventQuestTestStageItem : Widget
         {
             stageDetail.Init(masterStoryEpisodeId);
             stageDetail.OnShowAnimation();
+        }
+    }
+
+    /// <summary>Each copy of the row template drives its own parts, those of its stage detail included.</summary>
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        storyEpisodeId = context.Map(storyEpisodeId);
+        stageDetail = context.Map(stageDetail);
+        if (stageDetail is { } detail)
+        {
+            detail.stageTitle = context.Map(detail.stageTitle);
+            detail.enemyLevel = context.Map(detail.enemyLevel);
+            detail.wrapper = context.Map(detail.wrapper);
+            detail.canvasGroup = context.Map(detail.canvasGroup);
         }
     }
 }
