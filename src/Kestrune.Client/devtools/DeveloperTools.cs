@@ -44,5 +44,6 @@ public static class DeveloperTools
         Kestrune.DevTools.Lobbies.TestLobbies.Register(engine);
         Kestrune.DevTools.Storyboard.StoryboardTestController.Register(engine.Templates);
         Kestrune.DevTools.Checks.EventQuestTestTemplate.Register(engine.Templates);
+        Kestrune.DevTools.Components.DebugFlyText.Register(engine.Templates);
     }
 }
