@@ -3,7 +3,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
-using Kestrune.Engine.UI.Controls;
 using Kestrune.Engine.UI.Layout;
 using Kestrune.UI;
 using Kestrune.UI.Common;
@@ -43,42 +42,31 @@ public static class DevViewKit
         return button;
     }
 
-    /// <summary>The common back button of the developer screens, captioned "Back".</summary>
-    public static CommonButtonWidget BackButton(SceneObject parent, string name, Vector2 position)
+    /// <summary>The game's common button, small, with its caption.</summary>
+    public static CommonButtonWidget CommonButton(SceneObject parent, string name, string label, Vector2 position)
     {
-        var back = CommonButtonWidget.Create(parent.Transform, name, CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.S);
-        var rect = (RectTransform)back.Transform;
+        var button = CommonButtonWidget.Create(parent.Transform, name, CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.S);
+        var rect = (RectTransform)button.Transform;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = Centre;
         rect.AnchoredPosition = position;
-        back.Initialize(CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.S, "Back");
-        back.OnCreate();
-        back.SceneObject.SetActive(true);
-        return back;
+        button.Initialize(CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.S, label);
+        button.OnCreate();
+        button.SceneObject.SetActive(true);
+        return button;
     }
 
-    /// <summary>A vertical list: a masked scroll view whose content stacks its rows from the top.</summary>
+    /// <summary>The back button of the developer screens.</summary>
+    public static CommonButtonWidget BackButton(SceneObject parent, string name, Vector2 position) => CommonButton(parent, name, "Back", position);
+
+    /// <summary>A vertical list: the masked scroll list of the modal parts, its content stacking its rows from the top.</summary>
     public static (UIScrollView View, RectTransform Content) VerticalList(SceneObject parent, string name, Vector2 size, Vector2 position, float spacing)
     {
-        var view = UITemplates.AddAnchoredChild(parent, name, Centre, size, position);
-        view.SceneObject.AddComponent<RectMask>();
-        view.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 60);
-        var scroll = view.SceneObject.AddComponent<UIScrollView>();
-        scroll.Horizontal = false;
-        scroll.MovementType = ScrollMovement.Clamped;
-        var content = UITemplates.AddChild(view.SceneObject, "listContainer");
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
+        var (scroll, content) = ModalWindowMSkillDetailTemplate.ScrollList(parent, name, "listContainer", size, position);
         var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = spacing;
         column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = false;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandWidth = false;
-        column.ChildForceExpandHeight = false;
+        column.ChildControlWidth = column.ChildControlHeight = column.ChildForceExpandWidth = column.ChildForceExpandHeight = false;
         content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
         return (scroll, content);
     }
 }

@@ -7,8 +7,6 @@ using Kestrune.Features.Event;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
-using ButtonSize = Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize;
-using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.DevTools.Checks;
 
@@ -68,22 +66,10 @@ public static class EventQuestTestTemplate
         var image = marker.SceneObject.AddComponent<UIImage>();
         image.Color = MarkerColor;
         DevViewKit.Caption(marker.SceneObject, "label", new Vector2(220, 70), Vector2.Zero, 26, name);
-        var button = Button(parent, "switch" + name, name, new Vector2(x, 380));
+        var button = DevViewKit.CommonButton(parent, "switch" + name, name, new Vector2(x, 380));
         var (scroll, content) = DevViewKit.VerticalList(parent, "scrollView" + name, new Vector2(680, 720), new Vector2(0, -30), 8);
         content.SceneObject.Name = "listContainer" + name;
         return (image, button, scroll, content);
-    }
-
-    private static CommonButtonWidget Button(SceneObject parent, string name, string label, Vector2 position)
-    {
-        var button = CommonButtonWidget.Create(parent.Transform, name, ButtonType.Normal, ButtonSize.S);
-        var rect = (RectTransform)button.Transform;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = DevViewKit.Centre;
-        rect.AnchoredPosition = position;
-        button.Initialize(ButtonType.Normal, ButtonSize.S, label);
-        button.OnCreate();
-        button.SceneObject.SetActive(true);
-        return button;
     }
 
     private static EventQuestTestViewWidget BuildView(SceneObject root)
@@ -92,9 +78,9 @@ public static class EventQuestTestTemplate
         var widget = panel.SceneObject.AddComponent<EventQuestTestViewWidget>();
         var p = panel.SceneObject;
         widget.pageCount = DevViewKit.Caption(p, "pageCount", new Vector2(200, 60), new Vector2(-430, 380), 30);
-        widget.switchInfo = Button(p, "switchInfo", "Next Page", new Vector2(-150, 380));
-        widget.openDetail = Button(p, "openDetail", "Web Page", new Vector2(150, 380));
-        widget.openRankingDetail = Button(p, "openRankingDetail", "Ranking", new Vector2(430, 380));
+        widget.switchInfo = DevViewKit.CommonButton(p, "switchInfo", "Next Page", new Vector2(-150, 380));
+        widget.openDetail = DevViewKit.CommonButton(p, "openDetail", "Web Page", new Vector2(150, 380));
+        widget.openRankingDetail = DevViewKit.CommonButton(p, "openRankingDetail", "Ranking", new Vector2(430, 380));
 
         var info = UITemplates.AddAnchoredChild(p, "questInfoPage", DevViewKit.Centre, new Vector2(1060, 740), new Vector2(0, -40));
         widget.questInfoPage = info.SceneObject;

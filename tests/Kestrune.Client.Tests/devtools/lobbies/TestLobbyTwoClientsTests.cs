@@ -147,27 +147,8 @@ public sealed class TestLobbyTwoClientsTests : IDisposable
                 new SceneObject(RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
                 new SceneObject(RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();
             }));
-            Engine.MakeCurrent();
+            UserId = world.SignInWithHome(device, popups);
             TestLobbies.Register(Engine);
-            var master = Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master");
-            string Rows(string table) => File.ReadAllText(Path.Combine(master, table + ".json"));
-            MasterFixture.Load<MasterObject>(Rows("Object"));
-            MasterFixture.Load<MasterWeapon>(Rows("Weapon"));
-            MasterFixture.Load<MasterParameter>(Rows("Parameter"));
-            MasterFixture.Load<MasterText>(Rows("Text"));
-            BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BootstrapRoot.ToString() });
-            var ui = CommunicationOverrides.In(Engine.Services);
-            ui.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-            ui.Localize = key => key;
-            world.UseDevice(device);
-            UserId = world.SignIn();
-            ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(UserId);
-            CommunicationEngine.APIRoot = server.BaseAddress + "api/";
-            var home = new HomeGet();
-            CommunicationEngine.GetInstance().AddCommand(home);
-            world.Until(() => home.response is not null || popups.Count > 0);
-            Assert.Empty(popups);
-            GameDataManager.Load(home.response!);
             var signIn = new RelaySignIn(UserId, HuxP.sign);
             EngineServices.State<PhotonConnectionSource>().Current = () =>
                 new PhotonConnection(PhotonConnection.RelayOf(server.BaseAddress), signIn, "3b1d9f20-7c4e-4a85-b6d2-0f9e8a7c6b51", "test/3.1.2", "P" + UserId);

@@ -81,28 +81,7 @@ public sealed class WebViewTestSceneTests : IDisposable
         Assert.Equal(first[..first.IndexOf('?', StringComparison.Ordinal)], second[..second.IndexOf('?', StringComparison.Ordinal)]);
     }
 
-    private void WaitForPage(ModalWindowLWebViewWidget widget)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (widget.Lines.Count == 0)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the page was not drawn");
-            world.Engine.Dispatcher.WaitForWork(TimeSpan.FromMilliseconds(50));
-            world.World.Step();
-        }
-    }
+    private void WaitForPage(ModalWindowLWebViewWidget widget) => WebPageSteps.WaitForPage(world, widget, null);
 
-    private static int LinkIndex(ModalWindowLWebViewWidget widget, string text)
-    {
-        var blocks = widget.Host!.Page!.Blocks;
-        for (var i = 0; i < blocks.Count; i++)
-        {
-            if (blocks[i].Kind == WebBlockKind.Link && blocks[i].Text == text)
-            {
-                return i;
-            }
-        }
-
-        throw new InvalidOperationException("no link " + text);
-    }
+    private static int LinkIndex(ModalWindowLWebViewWidget widget, string text) => WebPageSteps.LinkIndex(widget, text);
 }
