@@ -43,5 +43,9 @@ public static class DeveloperTools
         Kestrune.DevTools.CharacterCheck.CharacterCheckDetailTemplate.Register(engine.Templates);
         Kestrune.DevTools.Switches.DebugSetting.Register(engine.Templates);
         engine.Services.Set<IDebugLauncherWindows>(new DebugLauncherWindows());
+        Kestrune.DevTools.Lobbies.TestLobbies.Register(engine);
+        Kestrune.DevTools.Storyboard.StoryboardTestController.Register(engine.Templates);
+        Kestrune.DevTools.Checks.EventQuestTestTemplate.Register(engine.Templates);
+        Kestrune.DevTools.Components.DebugFlyText.Register(engine.Templates);
     }
 }

@@ -106,6 +106,37 @@ internal sealed class GameServiceWorld : IDisposable
         return int.Parse(xuid.getXuid()!, System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// A player on this world's engine with the shipped content's tables: another device, signed in, the home read
+    /// into the player data; network popups are counted in <paramref name="popups"/>. The player's id.
+    /// </summary>
+    public int SignInWithHome(string device, List<int> popups)
+    {
+        ArgumentNullException.ThrowIfNull(popups);
+        World.Engine.MakeCurrent();
+        var master = Path.Combine(Kestrune.Content.RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master");
+        string Rows(string table) => File.ReadAllText(Path.Combine(master, table + ".json"));
+        Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterObject>(Rows("Object"));
+        Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterWeapon>(Rows("Weapon"));
+        Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterItem>(Rows("Item"));
+        Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterParameter>(Rows("Parameter"));
+        Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterText>(Rows("Text"));
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = Server.BootstrapRoot.ToString() });
+        var ui = Kestrune.Client.Tests.Net.CommunicationOverrides.In(World.Engine.Services);
+        ui.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+        ui.Localize = key => key;
+        UseDevice(device);
+        var xuid = SignIn();
+        ((Kestrune.Net.CommunicationEngine)Kestrune.Net.CommunicationEngine.GetInstance()).SetPlayerId(xuid);
+        Kestrune.Net.CommunicationEngine.APIRoot = Server.BaseAddress + "api/";
+        var home = new Kestrune.Net.Api.HomeGet();
+        Kestrune.Net.CommunicationEngine.GetInstance().AddCommand(home);
+        Until(() => home.response is not null || popups.Count > 0);
+        Assert.Empty(popups);
+        Kestrune.GameData.GameDataManager.Load(home.response!);
+        return xuid;
+    }
+
     public static string Payload =>
         Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("{ \"appVersion\": \"" + BuildVersion.Number + "\" }"));
 

@@ -149,7 +149,7 @@ public sealed class DebugLauncherController : KestruneViewController
             new("TitleIn", SceneChangeUtility.ChangeTitleInScene),
 
             // Test scenes and lobbies that this program does not have yet.
-            new("WebView", null),
+            new("WebView", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.WebView.WebViewTestScene.Create(), 0f, false)),
             new("Check Date", Closing(() =>
             {
                 var now = ServerTime.now;
@@ -159,10 +159,10 @@ public sealed class DebugLauncherController : KestruneViewController
             new("NewVersion", Closing(() => KestruneMain.Instance?.OnAppVersionInvalid(null))),
             new("Chara Test", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.CharacterCheck.ImageTestScene.Create(), 0.5f, true)),
             new("Weapon Test", null),
-            new("EventQuest Check", null),
-            new("Storyboard Check", null),
-            new("Lobby", null),
-            new("MultiGveLobby", null),
+            new("EventQuest Check", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.Checks.EventQuestTestScene.Create(), 0.5f, true)),
+            new("Storyboard Check", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.Storyboard.StoryboardTestScene.Create(), 0.5f, true)),
+            new("Lobby", () => SceneChangeUtility.ChangeLobbyScene(false)),
+            new("MultiGveLobby", () => SceneChangeUtility.ChangeMultiGveTestLobbyScene(false)),
 
             new("DebugTime", Window(ShowDebugTimePopup)),
             new("DebugAddPresent", Window(ShowDebugAddPresentPopup)),
