@@ -41,5 +41,6 @@ public static class DeveloperTools
         DebugStageListTemplate.Register(engine.Templates);
         Kestrune.DevTools.Switches.DebugSetting.Register(engine.Templates);
         engine.Services.Set<IDebugLauncherWindows>(new DebugLauncherWindows());
+        BattleMenu.BattleDebugMenu.Register(engine);
     }
 }
