@@ -42,5 +42,6 @@ public static class DeveloperTools
         Kestrune.DevTools.Switches.DebugSetting.Register(engine.Templates);
         engine.Services.Set<IDebugLauncherWindows>(new DebugLauncherWindows());
         BattleMenu.BattleDebugMenu.Register(engine);
+        CharaSelect.DebugSelectCharacterTemplate.Register(engine.Templates);
     }
 }
