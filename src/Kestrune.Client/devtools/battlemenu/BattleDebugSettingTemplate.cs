@@ -46,12 +46,13 @@ public static class BattleDebugSettingTemplate
         root.AddComponent<CanvasScaler>();
         ((RectTransform)root.Transform).StretchToParent();
         var menu = root.AddComponent<BattleDebugSettingButton>();
+        var frame = UITemplates.AddScreenFrame(root, "frame").SceneObject;
 
-        var (open, openText) = ModalPartKit.PlainButton(root, OpenButtonName, new Vector2(110, 44), new Vector2(0, 290), ButtonColour, 22);
+        var (open, openText) = ModalPartKit.PlainButton(frame, OpenButtonName, new Vector2(110, 44), new Vector2(0, 290), ButtonColour, 22);
         openText.Text = "Debug";
         open.onUpAction = menu.OnClick;
 
-        var slide = UITemplates.AddAnchoredChild(root, "slideRoot", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(SlideOriginX, 0));
+        var slide = UITemplates.AddAnchoredChild(frame, "slideRoot", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(SlideOriginX, 0));
         var holder = UITemplates.AddAnchoredChild(slide.SceneObject, "windowHolder", ModalPartKit.Centre, PanelSize, Vector2.Zero);
         holder.Pivot = new Vector2(1f, 0.5f);
         var plate = holder.SceneObject.AddComponent<UIImage>();

@@ -33,7 +33,8 @@ public static class MapCameraConfigTemplate
         ((RectTransform)root.Transform).StretchToParent();
         var config = root.AddComponent<MapCameraConfig>();
 
-        var panel = UITemplates.AddAnchoredChild(root, "panel", new Vector2(1f, 0.5f), new Vector2(420, 300), new Vector2(-220, 0));
+        var frame = UITemplates.AddScreenFrame(root, "frame").SceneObject;
+        var panel = UITemplates.AddAnchoredChild(frame, "panel", new Vector2(1f, 0.5f), new Vector2(420, 300), new Vector2(-220, 0));
         panel.Pivot = ModalPartKit.Centre;
         var plate = panel.SceneObject.AddComponent<UIImage>();
         plate.Color = new Rgba32(24, 30, 44, 230);

@@ -22,8 +22,14 @@ public static class DebugSelectCharacterTemplate
     public static readonly float[] ColumnX = [-426f, -142f, 142f, 426f];
     public static readonly string[] SlotTitles = ["Deck 1", "Deck 2", "Deck 3", "Boss"];
 
-    // The stands sit far above any battle field, so the screen's camera sees only them.
+    private const float ScreenHeight = 640f;
+
+    // The stands sit far above any battle field, so the screen's camera sees only them; at this distance a unit
+    // is about a hundred screen pixels, and the feet stand just below the middle of the screen, above the labels.
     private static readonly Vector3 StageOrigin = new(0f, 500f, 0f);
+    private const float CameraDistance = 12f;
+    private const float CameraHeight = 0.15f;
+    private static readonly float PixelsPerUnit = ScreenHeight / 2f / (CameraDistance * MathF.Tan(15f * MathF.PI / 180f));
     private static readonly Rgba32 ButtonColour = new(64, 96, 150);
 
     public static void Register(TemplateRegistry templates)
@@ -48,8 +54,10 @@ public static class DebugSelectCharacterTemplate
         back.Color = new Rgba32(0, 0, 0, 0);
         var screen = root.AddComponent<DebugSelectCharacter>();
 
+        // Laid out on the 1136 by 640 screen, shown over the whole canvas.
+        var frame = UITemplates.AddScreenFrame(root, "frame");
         var world = WorldSpaceRoot.Create(root.Transform, "world3D").SceneObject;
-        var eye = Child(world, "select3dCharaCamera", StageOrigin + new Vector3(0f, 1.1f, 9f));
+        var eye = Child(world, "select3dCharaCamera", StageOrigin + new Vector3(0f, CameraHeight, CameraDistance));
         eye.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 30f;
@@ -67,19 +75,20 @@ public static class DebugSelectCharacterTemplate
         light.Intensity = 1.2f;
         light.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI + 0.3f, 0.45f, 0f);
 
-        ModalPartKit.Text(root, "title", new Vector2(400, 40), new Vector2(-360, 295), 26, TextAnchor.MiddleLeft).Text = "Character select";
-        BuildPanels(screen, root);
+        var ui = frame.SceneObject;
+        ModalPartKit.Text(ui, "title", new Vector2(250, 40), new Vector2(-430, 295), 26, TextAnchor.MiddleLeft).Text = "Character select";
+        BuildPanels(screen, ui);
         var slots = new[] { screen.editCharacter1, screen.editCharacter2, screen.editCharacter3, screen.editBoss };
         for (var i = 0; i < slots.Length; i++)
         {
             // The stands spread across the camera's view like the columns across the screen.
-            var stand = Child(world, "putZone" + (i + 1), StageOrigin + new Vector3(-ColumnX[i] / 142f * 1.25f, 0f, 0f));
+            var stand = Child(world, "putZone" + (i + 1), StageOrigin + new Vector3(-ColumnX[i] / PixelsPerUnit, 0f, 0f));
             stand.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             slots[i].putZone = stand;
-            slots[i].charaInfo = SlotPanel(root, "charaInfo" + (i + 1), SlotTitles[i], ColumnX[i]);
+            slots[i].charaInfo = SlotPanel(ui, "charaInfo" + (i + 1), SlotTitles[i], ColumnX[i]);
         }
 
-        BuildButtons(screen, root);
+        BuildButtons(screen, ui);
         return root;
     }
 
@@ -93,15 +102,15 @@ public static class DebugSelectCharacterTemplate
             return label.SceneObject;
         }
 
-        screen.charaPanel.male = Mark("male", "Male", -80);
-        screen.charaPanel.female = Mark("female", "Female", -80);
+        screen.charaPanel.male = Mark("male", "Male", -250);
+        screen.charaPanel.female = Mark("female", "Female", -250);
         var weapon = screen.weaponPanel;
-        (weapon.lsw, weapon.dsw, weapon.ham, weapon.knc) = (Mark("lsw", "LSW", 10), Mark("dsw", "DSW", 10), Mark("ham", "HAM", 10), Mark("knc", "KNC", 10));
-        (weapon.none, weapon.fire, weapon.water, weapon.thunder) = (Mark("wNone", "W:None", 110), Mark("wFire", "W:Fire", 110), Mark("wWater", "W:Water", 110), Mark("wThunder", "W:Thunder", 110));
-        (weapon.tree, weapon.light, weapon.dark) = (Mark("wTree", "W:Plant", 110), Mark("wLight", "W:Light", 110), Mark("wDark", "W:Dark", 110));
+        (weapon.lsw, weapon.dsw, weapon.ham, weapon.knc) = (Mark("lsw", "LSW", -160), Mark("dsw", "DSW", -160), Mark("ham", "HAM", -160), Mark("knc", "KNC", -160));
+        (weapon.none, weapon.fire, weapon.water, weapon.thunder) = (Mark("wNone", "W:None", -60), Mark("wFire", "W:Fire", -60), Mark("wWater", "W:Water", -60), Mark("wThunder", "W:Thunder", -60));
+        (weapon.tree, weapon.light, weapon.dark) = (Mark("wTree", "W:Plant", -60), Mark("wLight", "W:Light", -60), Mark("wDark", "W:Dark", -60));
         var skill = screen.skillPanel;
         (skill.none, skill.fire, skill.water, skill.thunder, skill.tree) =
-            (Mark("sNone", "S:None", 220), Mark("sFire", "S:Fire", 220), Mark("sWater", "S:Water", 220), Mark("sThunder", "S:Thunder", 220), Mark("sTree", "S:Plant", 220));
+            (Mark("sNone", "S:None", 45), Mark("sFire", "S:Fire", 45), Mark("sWater", "S:Water", 45), Mark("sThunder", "S:Thunder", 45), Mark("sTree", "S:Plant", 45));
     }
 
     private static SceneObject SlotPanel(SceneObject root, string name, string title, float x)
@@ -159,7 +168,7 @@ public static class DebugSelectCharacterTemplate
         };
         for (var i = 0; i < toggles.Length; i++)
         {
-            Button(root, toggles[i].Name, toggles[i].Caption, new Vector2(86, 36), new Vector2(292 + ((i % 3) * 92), 295 - ((i / 3) * 0) - (i >= 3 ? 40 : 0)), toggles[i].Action);
+            Button(root, toggles[i].Name, toggles[i].Caption, new Vector2(76, 36), new Vector2(200 + (i * 80), 295), toggles[i].Action);
         }
 
         screen.apply = Button(root, "apply", "Apply", new Vector2(120, 40), new Vector2(490, -285), screen.OnApply);
