@@ -228,6 +228,9 @@ public sealed partial class DebugSelectCharacter
                 return;
             }
 
+            // The weapons survive the rebuild: off the old model before it goes, onto the new one after.
+            Reattach(rightWeaponModel, putZone.Transform);
+            Reattach(leftWeaponModel, putZone.Transform);
             characterModel?.SceneObject.Destroy();
             var obj = BaseModel.InitAsset(template, putZone, string.Empty)!;
             if (FieldModels.Current.ControllerSource(charaModelName) is { } document && obj.GetComponent<Animator>() is { } animator)
