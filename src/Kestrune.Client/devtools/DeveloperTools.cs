@@ -43,5 +43,6 @@ public static class DeveloperTools
         engine.Services.Set<IDebugLauncherWindows>(new DebugLauncherWindows());
         BattleMenu.BattleDebugMenu.Register(engine);
         CharaSelect.DebugSelectCharacterTemplate.Register(engine.Templates);
+        CharaSelect.DebugSelectMasterCharactersTemplate.Register(engine.Templates);
     }
 }
