@@ -39,13 +39,16 @@ public static class DeveloperTools
         DebugLauncherController.Register(engine.Templates);
         DebugController.Register(engine.Templates);
         DebugStageListTemplate.Register(engine.Templates);
-        Kestrune.DevTools.CharacterCheck.CharacterCheckListTemplate.Register(engine.Templates);
-        Kestrune.DevTools.CharacterCheck.CharacterCheckDetailTemplate.Register(engine.Templates);
-        Kestrune.DevTools.Switches.DebugSetting.Register(engine.Templates);
+        CharacterCheck.CharacterCheckListTemplate.Register(engine.Templates);
+        CharacterCheck.CharacterCheckDetailTemplate.Register(engine.Templates);
+        Switches.DebugSetting.Register(engine.Templates);
         engine.Services.Set<IDebugLauncherWindows>(new DebugLauncherWindows());
-        Kestrune.DevTools.Lobbies.TestLobbies.Register(engine);
-        Kestrune.DevTools.Storyboard.StoryboardTestController.Register(engine.Templates);
-        Kestrune.DevTools.Checks.EventQuestTestTemplate.Register(engine.Templates);
-        Kestrune.DevTools.Components.DebugFlyText.Register(engine.Templates);
+        Lobbies.TestLobbies.Register(engine);
+        Storyboard.StoryboardTestController.Register(engine.Templates);
+        Checks.EventQuestTestTemplate.Register(engine.Templates);
+        Components.DebugFlyText.Register(engine.Templates);
+        BattleMenu.BattleDebugMenu.Register(engine);
+        CharaSelect.DebugSelectCharacterTemplate.Register(engine.Templates);
+        CharaSelect.DebugSelectMasterCharactersTemplate.Register(engine.Templates);
     }
 }

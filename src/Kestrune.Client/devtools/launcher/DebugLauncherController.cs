@@ -95,7 +95,12 @@ public sealed class DebugLauncherController : KestruneViewController
     public static void GoBattle()
     {
         var first = ((IEnumerable<Kestrune.Master.StoryEpisode.Element>?)MasterStoryEpisode.instance)?.FirstOrDefault();
-        QuestMapScene.StartSingleModeBattle(first?.id ?? 0, true);
+        void Start() => QuestMapScene.StartSingleModeBattle(first?.id ?? 0, true);
+        // In the character-select mode the developer dresses the battle's characters first.
+        if (!CharaSelect.DebugSelectCharacterFlow.TryOpen(new Kestrune.Battle.BattleInfo { masterStoryEpisode = first }, Start))
+        {
+            Start();
+        }
     }
 
     /// <summary>The 32 entries in menu order; an entry whose tool is missing here has no action.</summary>
