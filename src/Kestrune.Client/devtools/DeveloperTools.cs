@@ -40,6 +40,7 @@ public static class DeveloperTools
         DebugController.Register(engine.Templates);
         DebugStageListTemplate.Register(engine.Templates);
         Kestrune.DevTools.WeaponCheck.WeaponCheckTemplates.Register(engine.Templates);
+        Kestrune.DevTools.SoundTest.SoundTestTemplate.Register(engine.Templates);
         Kestrune.DevTools.Switches.DebugSetting.Register(engine.Templates);
         engine.Services.Set<IDebugLauncherWindows>(new DebugLauncherWindows());
     }

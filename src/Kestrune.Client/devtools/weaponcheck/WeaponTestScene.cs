@@ -43,6 +43,7 @@ public sealed class WeaponTestScene : BaseScene<WeaponTestScene.State>
         weaponListController?.Init(OnPick);
         SetCommonFrame();
         commonFrameController?.Hide();
+        commonFrameController?.SceneObject.SetActive(false);
         state = State.WeaponList;
     }
 
