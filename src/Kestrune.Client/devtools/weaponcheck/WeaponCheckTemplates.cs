@@ -100,7 +100,9 @@ public static class WeaponCheckTemplates
 
     private static UIWeaponListNode BuildRow(SceneObject parent)
     {
-        var rect = Rect(parent, "listItem", RowSize, Vector2.Zero);
+        // The list places its rows from its content's top-left corner.
+        var rect = UITemplates.AddAnchoredChild(parent, "listItem", new Vector2(0, 1), RowSize, Vector2.Zero);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SceneObject.AddComponent<UIImage>().Color = PlateColour;
         var node = rect.SceneObject.AddComponent<UIWeaponListNode>();
         var icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Small);
