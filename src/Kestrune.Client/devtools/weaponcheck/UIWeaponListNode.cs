@@ -10,4 +10,14 @@ public sealed class UIWeaponListNode : Component
     public UIText? title;
     public CommonIconWidget? icon;
     public UIButton? detail;
+
+    // The list makes its rows as copies of the template row: each copy points at its own parts.
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        title = context.Map(title);
+        icon = context.Map(icon);
+        detail = context.Map(detail);
+    }
 }

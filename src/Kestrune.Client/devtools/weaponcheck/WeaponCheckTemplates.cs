@@ -31,7 +31,7 @@ public static class WeaponCheckTemplates
     public static readonly Rgba32 Backdrop = new(16, 20, 32);
 
     // The page's camera looks at the model from the front, far enough for the longest blade.
-    public static readonly Vector3 ModelCameraPosition = new(0f, 0f, 4f);
+    public static readonly Vector3 ModelCameraPosition = new(0f, 0f, 2.8f);
 
     public static void Register(TemplateRegistry templates)
     {
@@ -131,10 +131,10 @@ public static class WeaponCheckTemplates
 
         (view.onInfo, view.onStatus, view.onSkill) = (marks[0], marks[1], marks[2]);
         (view.switchInfo, view.switchStatus, view.switchSkill) = (switches[0], switches[1], switches[2]);
-        Text(root, "evolvedCountLabel", new Vector2(220, 60), new Vector2(430, 470), 28, TextAnchor.MiddleRight, "Evolution");
-        view.evolvedCountMinus = Button(root, "evolvedCountMinus", new Vector2(590, 470), "-", size: CommonButtonWidget.CommonButtonSize.XS);
-        view.evolvedCountValue = Text(root, "evolvedCountValue", new Vector2(80, 60), new Vector2(690, 470), 34);
-        view.evolvedCountPlus = Button(root, "evolvedCountPlus", new Vector2(790, 470), "+", size: CommonButtonWidget.CommonButtonSize.XS);
+        Text(root, "evolvedCountLabel", new Vector2(220, 60), new Vector2(300, 470), 28, TextAnchor.MiddleRight, "Evolution");
+        view.evolvedCountMinus = Button(root, "evolvedCountMinus", new Vector2(520, 455), "-", size: CommonButtonWidget.CommonButtonSize.XS);
+        view.evolvedCountValue = Text(root, "evolvedCountValue", new Vector2(80, 60), new Vector2(640, 470), 34);
+        view.evolvedCountPlus = Button(root, "evolvedCountPlus", new Vector2(760, 455), "+", size: CommonButtonWidget.CommonButtonSize.XS);
 
         view.infoRoot = Page(root, "infoRoot");
         view.infoWidget = BuildInfoPage(view.infoRoot);
@@ -208,17 +208,17 @@ public static class WeaponCheckTemplates
         status.levelValue = Text(page, "levelValue", new Vector2(400, 70), new Vector2(0, 330), 40);
         status.levelMinus = Button(page, "levelMinus", new Vector2(-330, 330), "-1", size: CommonButtonWidget.CommonButtonSize.XS);
         status.levelPlus = Button(page, "levelPlus", new Vector2(330, 330), "+1", size: CommonButtonWidget.CommonButtonSize.XS);
-        status.levelReset = Button(page, "levelReset", new Vector2(-330, 220), "Lv.1", size: CommonButtonWidget.CommonButtonSize.XS);
-        status.levelMax = Button(page, "levelMax", new Vector2(330, 220), "MAX", size: CommonButtonWidget.CommonButtonSize.XS);
+        status.levelReset = Button(page, "levelReset", new Vector2(-330, 170), "Lv.1", size: CommonButtonWidget.CommonButtonSize.XS);
+        status.levelMax = Button(page, "levelMax", new Vector2(330, 170), "MAX", size: CommonButtonWidget.CommonButtonSize.XS);
         UIText Row(string name, string label, float y)
         {
             Text(page, name + "Label", new Vector2(300, 60), new Vector2(-200, y), 32, TextAnchor.MiddleLeft, label);
             return Text(page, name + "Value", new Vector2(300, 60), new Vector2(150, y), 34, TextAnchor.MiddleRight);
         }
 
-        status.attackValue = Row("attack", "ATK", 60);
-        status.defenseValue = Row("defense", "DEF", -40);
-        status.criticalValue = Row("critical", "CRI", -140);
+        status.attackValue = Row("attack", "ATK", 20);
+        status.defenseValue = Row("defense", "DEF", -80);
+        status.criticalValue = Row("critical", "CRI", -180);
         return status;
     }
 

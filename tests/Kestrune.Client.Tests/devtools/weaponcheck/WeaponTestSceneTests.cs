@@ -84,6 +84,8 @@ public sealed class WeaponTestSceneTests : IDisposable
         Assert.Equal(new[] { 10, 30, 40 }, list.weaponList!.GetDataList().Select(w => w.id));
         Assert.Equal("3", list.listItemNumValue!.Text);
         Assert.Equal(WeaponListWidget.Description, list.listDescription!.Text);
+        var titles = list.weaponList.nodes!.Cast<UIWeaponListNode>().Where(n => n.SceneObject.ActiveSelf).Select(n => n.title!.Text).ToList();
+        Assert.Contains("10\nweapon_10", titles);
 
         // The evolved forms stay among the test weapons: only evolution stepping reaches them.
         Assert.Equal(new[] { 10, 30, 31, 32, 40 }, WeaponTest.GetWeapons().Select(w => w.id).Order());
