@@ -427,22 +427,5 @@ public sealed class GachaExec : Component
     }
 
     /// <summary>The presentation's timeline from the draw film's bundle; none (with an error) when it is missing.</summary>
-    public static AnimatorController? LoadFilm()
-    {
-        if (AssetLoader.GetLoadedAsset<Kestrune.Engine.Bundles.BundleText>(GachaPlayer.FilmBundle, FilmAsset) is not { } text)
-        {
-            Debug.LogError("the gacha film " + FilmAsset + " is not loaded from " + GachaPlayer.FilmBundle);
-            return null;
-        }
-
-        try
-        {
-            return AnimationJson.ReadController(text.Text);
-        }
-        catch (FormatException e)
-        {
-            Debug.LogError("the gacha film " + FilmAsset + " cannot be read: " + e.Message);
-            return null;
-        }
-    }
+    public static AnimatorController? LoadFilm() => GachaPlayer.LoadFilm(FilmAsset);
 }

@@ -875,11 +875,14 @@ public sealed partial class GachaPlayer : Component
     /// "gachaPlayer" of the bundle <see cref="FilmBundle"/>, which the draw's preload loads. None (with an error) when
     /// the bundle is missing or broken.
     /// </summary>
-    public static AnimatorController? LoadFilm()
+    public static AnimatorController? LoadFilm() => LoadFilm(FilmAsset);
+
+    /// <summary>A timeline of the film's bundle by its asset name; none (with an error) when it is missing or broken.</summary>
+    public static AnimatorController? LoadFilm(string asset)
     {
-        if (AssetLoader.GetLoadedAsset<Kestrune.Engine.Bundles.BundleText>(FilmBundle, FilmAsset) is not { } text)
+        if (AssetLoader.GetLoadedAsset<Kestrune.Engine.Bundles.BundleText>(FilmBundle, asset) is not { } text)
         {
-            Debug.LogError("the gacha film " + FilmAsset + " is not loaded from " + FilmBundle);
+            Debug.LogError("the gacha film " + asset + " is not loaded from " + FilmBundle);
             return null;
         }
 
@@ -889,7 +892,7 @@ public sealed partial class GachaPlayer : Component
         }
         catch (FormatException e)
         {
-            Debug.LogError("the gacha film " + FilmAsset + " cannot be read: " + e.Message);
+            Debug.LogError("the gacha film " + asset + " cannot be read: " + e.Message);
             return null;
         }
     }
