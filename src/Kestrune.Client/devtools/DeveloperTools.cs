@@ -41,6 +41,8 @@ public static class DeveloperTools
         DebugStageListTemplate.Register(engine.Templates);
         Kestrune.DevTools.WeaponCheck.WeaponCheckTemplates.Register(engine.Templates);
         Kestrune.DevTools.SoundTest.SoundTestTemplate.Register(engine.Templates);
+        Kestrune.DevTools.CharacterCheck.CharacterCheckListTemplate.Register(engine.Templates);
+        Kestrune.DevTools.CharacterCheck.CharacterCheckDetailTemplate.Register(engine.Templates);
         Kestrune.DevTools.Switches.DebugSetting.Register(engine.Templates);
         engine.Services.Set<IDebugLauncherWindows>(new DebugLauncherWindows());
     }

@@ -51,9 +51,10 @@ internal sealed class GameServiceWorld : IDisposable
         HuxK.InitializeService(BuildVersion.VarNelKeywordFilterAppId, BuildVersion.VarNelKeywordFilterAppSecret, new Dictionary<string, string>());
     }
 
-    /// <summary>Steps frames until the condition holds; the answers come over the network, so this waits in real time.</summary>
+    /// <summary>Steps frames until the condition holds; the answers come over the network, so this waits in real time, with room
+    /// for a machine busy with other test processes.</summary>
     public void Until(Func<bool> condition) =>
-        World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(15), "the game-service answer did not arrive");
+        World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(60), "the game-service answer did not arrive");
 
     /// <summary>Runs an operation to its success (the value) or fails the test with the library's code.</summary>
     public T Succeed<T>(Action<Action<T>, Action<int, string?>> operation)
