@@ -12,7 +12,7 @@ namespace Kestrune.DevTools;
 /// <summary>
 /// Developer keys of the desktop build: F5 restarts the game, Shift+F5 restarts it and clears the local
 /// cache, F6 changes home through the black fade, F7 back to the title through the loading overlay, F8 asks a
-/// yes/no question in the small dialog and answers it in a second one. None of them works outside a development build.
+/// yes/no question in the small dialog and answers it in a second one, F9 opens the sound test scene, F10 the developer launcher. None of them works outside a development build.
 /// </summary>
 public sealed class DeveloperKeys : Component
 {
@@ -63,6 +63,14 @@ public sealed class DeveloperKeys : Component
         else if (input.GetKeyDown(KeyCode.F8))
         {
             AskYesNo();
+        }
+        else if (input.GetKeyDown(KeyCode.F9))
+        {
+            GameSceneManager.Instance?.Fade(Kestrune.DevTools.SoundTest.SoundTestScene.Create(), SceneChangeUtility.FADE_INTERVAL, true);
+        }
+        else if (input.GetKeyDown(KeyCode.F10))
+        {
+            Kestrune.DevTools.Launcher.DebugLauncherController.Open();
         }
     }
 

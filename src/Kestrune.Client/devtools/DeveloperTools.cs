@@ -39,6 +39,8 @@ public static class DeveloperTools
         DebugLauncherController.Register(engine.Templates);
         DebugController.Register(engine.Templates);
         DebugStageListTemplate.Register(engine.Templates);
+        WeaponCheck.WeaponCheckTemplates.Register(engine.Templates);
+        SoundTest.SoundTestTemplate.Register(engine.Templates);
         CharacterCheck.CharacterCheckListTemplate.Register(engine.Templates);
         CharacterCheck.CharacterCheckDetailTemplate.Register(engine.Templates);
         Switches.DebugSetting.Register(engine.Templates);

@@ -163,7 +163,7 @@ public sealed class DebugLauncherController : KestruneViewController
             new("EventRankingReward", Closing(() => Large()?.SetEventRankingReward(2, 100, null))),
             new("NewVersion", Closing(() => KestruneMain.Instance?.OnAppVersionInvalid(null))),
             new("Chara Test", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.CharacterCheck.ImageTestScene.Create(), 0.5f, true)),
-            new("Weapon Test", null),
+            new("Weapon Test", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.WeaponCheck.WeaponTestScene.Create(), 0.5f, true)),
             new("EventQuest Check", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.Checks.EventQuestTestScene.Create(), 0.5f, true)),
             new("Storyboard Check", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.Storyboard.StoryboardTestScene.Create(), 0.5f, true)),
             new("Lobby", () => SceneChangeUtility.ChangeLobbyScene(false)),
