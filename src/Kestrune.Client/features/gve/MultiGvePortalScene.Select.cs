@@ -52,9 +52,28 @@ public sealed partial class MultiGvePortalScene
 
                 ShowCharacterSet(Reopen, Reopen);
             },
+            () =>
+            {
+                view.SceneObject.SetActive(false);
+                if (selectedCharacter is not { } chara)
+                {
+                    view.SceneObject.SetActive(true);
+                    return;
+                }
+
+                ShowWeaponList(chara, () =>
+                {
+                    view.RefreshCharacter(chara);
+                    view.SceneObject.SetActive(true);
+                    view.pointBonusWidget?.SetCharaAndWeaponName(chara);
+                    view.pointBonusWidget?.SetBonus(chara);
+                }, () => view.SceneObject.SetActive(true));
+            },
             () => CreateRoom(KestrunePhotonManager.Lobby.MultiGveMatching, masterStoryEpisodeId, view, CreateMultiGveCustomProperties(group), RandomApply),
             () => JoinRandomRoom(KestrunePhotonManager.Lobby.MultiGveMatching, masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), view,
-                CreateMultiGveCustomProperties(group)));
+                CreateMultiGveCustomProperties(group)),
+            chara => ShowCharaDetil(chara, view),
+            weapon => ShowWeaponDetil(weapon, view));
         view.InitRandom(RandomApply, value => RandomApply = value);
         RegisterOnBack(() =>
         {
@@ -89,7 +108,25 @@ public sealed partial class MultiGvePortalScene
 
                 ShowCharacterSet(Reopen, Reopen);
             },
-            typed => JoinRoomById(typed, isGve: true));
+            () =>
+            {
+                view.SceneObject.SetActive(false);
+                if (selectedCharacter is not { } chara)
+                {
+                    view.SceneObject.SetActive(true);
+                    return;
+                }
+
+                // The point bonus keeps what it showed: only the search panel's character follows the new weapon.
+                ShowWeaponList(chara, () =>
+                {
+                    view.SetCharacter(chara);
+                    view.SceneObject.SetActive(true);
+                }, () => view.SceneObject.SetActive(true));
+            },
+            typed => JoinRoomById(typed, isGve: true),
+            chara => ShowCharaDetil(chara, view),
+            weapon => ShowWeaponDetil(weapon, view));
         RegisterOnBack(() =>
         {
             state = State.Portal;
