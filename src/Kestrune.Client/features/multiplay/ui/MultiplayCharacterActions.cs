@@ -55,9 +55,17 @@ public sealed class MultiplayCharacterActions : Widget
         return actions;
     }
 
+    // Three buttons share the row beside the character change, so their labels are set smaller than a button's own.
+    private const int LabelFontSize = 24;
+
     private static CommonButtonWidget Labelled(CommonButtonWidget button, string label)
     {
         SetLabel(button, label);
+        if (button.buttonLabel is { } text)
+        {
+            text.FontSize = LabelFontSize;
+        }
+
         return button;
     }
 
