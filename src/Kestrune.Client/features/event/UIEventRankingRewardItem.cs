@@ -46,7 +46,12 @@ public class UIEventRankingRewardItem : Component
 
         SetupRank(row.startRank, row.endRank);
         SetupRewards(row);
-        var current = CheckRanking(row, ranking);
+        SetCurrentBg(CheckRanking(row, ranking), rewardItemBg, currentRewardItemBg);
+    }
+
+    /// <summary>A reward row's background: the highlighted one for the row that concerns the player, else the plain one.</summary>
+    public static void SetCurrentBg(bool current, UIImage? rewardItemBg, UIImage? currentRewardItemBg)
+    {
         if (currentRewardItemBg is not null)
         {
             currentRewardItemBg.Enabled = current;

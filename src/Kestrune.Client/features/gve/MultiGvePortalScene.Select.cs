@@ -52,23 +52,12 @@ public sealed partial class MultiGvePortalScene
 
                 ShowCharacterSet(Reopen, Reopen);
             },
-            () =>
+            () => ChangeWeaponOver(view, chara =>
             {
-                view.SceneObject.SetActive(false);
-                if (selectedCharacter is not { } chara)
-                {
-                    view.SceneObject.SetActive(true);
-                    return;
-                }
-
-                ShowWeaponList(chara, () =>
-                {
-                    view.RefreshCharacter(chara);
-                    view.SceneObject.SetActive(true);
-                    view.pointBonusWidget?.SetCharaAndWeaponName(chara);
-                    view.pointBonusWidget?.SetBonus(chara);
-                }, () => view.SceneObject.SetActive(true));
-            },
+                view.RefreshCharacter(chara);
+                view.pointBonusWidget?.SetCharaAndWeaponName(chara);
+                view.pointBonusWidget?.SetBonus(chara);
+            }),
             () => CreateRoom(KestrunePhotonManager.Lobby.MultiGveMatching, masterStoryEpisodeId, view, CreateMultiGveCustomProperties(group), RandomApply),
             () => JoinRandomRoom(KestrunePhotonManager.Lobby.MultiGveMatching, masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), view,
                 CreateMultiGveCustomProperties(group)),
@@ -108,22 +97,8 @@ public sealed partial class MultiGvePortalScene
 
                 ShowCharacterSet(Reopen, Reopen);
             },
-            () =>
-            {
-                view.SceneObject.SetActive(false);
-                if (selectedCharacter is not { } chara)
-                {
-                    view.SceneObject.SetActive(true);
-                    return;
-                }
-
-                // The point bonus keeps what it showed: only the search panel's character follows the new weapon.
-                ShowWeaponList(chara, () =>
-                {
-                    view.SetCharacter(chara);
-                    view.SceneObject.SetActive(true);
-                }, () => view.SceneObject.SetActive(true));
-            },
+            // The point bonus keeps what it showed: only the search panel's character follows the new weapon.
+            () => ChangeWeaponOver(view, view.SetCharacter),
             typed => JoinRoomById(typed, isGve: true),
             chara => ShowCharaDetil(chara, view),
             weapon => ShowWeaponDetil(weapon, view));
@@ -133,6 +108,25 @@ public sealed partial class MultiGvePortalScene
             view.SceneObject.SetActive(false);
             portalController?.SceneObject.SetActive(true);
         });
+    }
+
+    /// <summary>
+    /// The weapon list for the character brought, over a state's view: the view hides while the list is open and
+    /// comes back after it, first told of the decided weapon through <paramref name="onDecided"/>.
+    /// </summary>
+    private void ChangeWeaponOver(KestruneViewController view, Action<ICharacter> onDecided)
+    {
+        if (selectedCharacter is not { } chara)
+        {
+            return;
+        }
+
+        view.SceneObject.SetActive(false);
+        ShowWeaponList(chara, () =>
+        {
+            onDecided(chara);
+            view.SceneObject.SetActive(true);
+        }, () => view.SceneObject.SetActive(true));
     }
 
     protected override void SaveCharacterProfile(Player player, int characterId, Action? onSaved)

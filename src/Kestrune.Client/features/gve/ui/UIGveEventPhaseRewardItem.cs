@@ -45,16 +45,7 @@ public sealed class UIGveEventPhaseRewardItem : Component
         }
 
         SetupRewards(phase);
-        var current = CheckCurrentPhase(phase, phaseNumber);
-        if (currentRewardItemBg is not null)
-        {
-            currentRewardItemBg.Enabled = current;
-        }
-
-        if (rewardItemBg is not null)
-        {
-            rewardItemBg.Enabled = !current;
-        }
+        UIEventRankingRewardItem.SetCurrentBg(CheckCurrentPhase(phase, phaseNumber), rewardItemBg, currentRewardItemBg);
     }
 
     public static bool CheckCurrentPhase(EventGvePhase.Element phase, int phaseNumber)
