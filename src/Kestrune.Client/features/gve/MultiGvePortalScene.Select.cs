@@ -36,7 +36,6 @@ public sealed partial class MultiGvePortalScene
 
         view.SceneObject.SetActive(true);
         view.Show();
-        var group = OwnGveGroup;
         view.Init(masterStoryEpisodeId, selectedCharacter,
             () =>
             {
@@ -58,9 +57,8 @@ public sealed partial class MultiGvePortalScene
                 view.pointBonusWidget?.SetCharaAndWeaponName(chara);
                 view.pointBonusWidget?.SetBonus(chara);
             }),
-            () => CreateRoom(KestrunePhotonManager.Lobby.MultiGveMatching, masterStoryEpisodeId, view, CreateMultiGveCustomProperties(group), RandomApply),
-            () => JoinRandomRoom(KestrunePhotonManager.Lobby.MultiGveMatching, masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), view,
-                CreateMultiGveCustomProperties(group)),
+            () => CreateRoom(masterStoryEpisodeId, view, RandomApply),
+            () => JoinRandomRoom(masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), view),
             chara => ShowCharaDetil(chara, view),
             weapon => ShowWeaponDetil(weapon, view));
         view.InitRandom(RandomApply, value => RandomApply = value);
