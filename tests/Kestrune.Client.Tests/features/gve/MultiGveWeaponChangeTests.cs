@@ -124,6 +124,26 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
     }
 
     [Fact]
+    public void A_character_decided_in_the_picker_is_brought_and_leaves_the_back_stack_as_the_state_had_it()
+    {
+        var scene = Open(MultiGvePortalScene.State.CharaStatus);
+        var status = scene.charaStatusController!;
+        var backs = scene.BackActionCount;
+
+        Tap(status.roomSelectWidget!.changeCharacter);
+        var picker = scene.charaSelectController!;
+        var opened = scene.BackActionCount;
+        picker.Select(world.Owned(2));
+        Tap(picker.decide);
+        world.Sent();
+
+        Assert.Equal(backs + 1, opened);
+        Assert.Equal(2, scene.selectedCharacter?.id);
+        Assert.True(status.SceneObject.ActiveSelf);
+        Assert.Equal(backs, scene.BackActionCount);
+    }
+
+    [Fact]
     public void The_detail_buttons_report_the_character_shown_at_the_tap_and_its_weapon_and_hide_without_an_action()
     {
         var root = new SceneObject("panel");
