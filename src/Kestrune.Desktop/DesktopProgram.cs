@@ -74,8 +74,9 @@ public static class DesktopProgram
         var (host, clock) = CreateHost(options);
         using var signals = QuitOnSignal.Register(host);
         signalsReady?.Invoke(signals);
+        var development = BuildSettings.Current.IsDevelopmentBuild;
         using var server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, options.Server is null ? BuiltContent() : null, options.SkipTutorial,
-            BuildSettings.Current.IsDevelopmentBuild));
+            development, development ? BuildSettings.Current.GetInt(ServerConnection.RaidGroupKey, 0) : 0));
 
         var preferences = new Preferences(folders.PreferencesPath);
         using var engine = new GameEngine(new EngineOptions { Clock = clock, Preferences = preferences, Folders = folders });

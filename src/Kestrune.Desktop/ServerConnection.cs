@@ -13,6 +13,9 @@ internal sealed class ServerConnection : IDisposable
 {
     public const string BootstrapRootKey = "server.bootstrap_root";
 
+    /// <summary>A developer build's setting: the raid group (1 East, 2 West) of the embedded server's new players.</summary>
+    public const string RaidGroupKey = "server.raid_group_of_new_players";
+
     private readonly LocalServer? _embedded;
 
     private ServerConnection(LocalServer? embedded, Uri bootstrapRoot)
@@ -29,7 +32,8 @@ internal sealed class ServerConnection : IDisposable
     /// <param name="contentRoot">The packed content the embedded server hands out under "/cdn/"; unused with a given server.</param>
     /// <param name="skipTutorial">The embedded server's new players start past the guided tutorial.</param>
     /// <param name="development">The embedded server serves the developer tools' debug endpoints (a developer build's).</param>
-    public static ServerConnection Open(Uri? server, string serverDataPath, string? contentRoot = null, bool skipTutorial = false, bool development = false)
+    /// <param name="raidGroup">The raid group of the embedded server's new players; 0 splits them between the groups.</param>
+    public static ServerConnection Open(Uri? server, string serverDataPath, string? contentRoot = null, bool skipTutorial = false, bool development = false, int raidGroup = 0)
     {
         if (server is not null)
         {
@@ -38,8 +42,10 @@ internal sealed class ServerConnection : IDisposable
             return new ServerConnection(null, root);
         }
 
-        var local = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = serverDataPath, ContentRoot = contentRoot, NewPlayersPlayTutorial = !skipTutorial, Development = development })
-            .GetAwaiter().GetResult();
+        var local = LocalServer.StartAsync(new LocalServerOptions
+        {
+            DataDirectory = serverDataPath, ContentRoot = contentRoot, NewPlayersPlayTutorial = !skipTutorial, Development = development, RaidGroupOfNewPlayers = raidGroup,
+        }).GetAwaiter().GetResult();
         EngineLog.Info("Desktop", $"local server listening on {local.BaseAddress}");
         return new ServerConnection(local, local.BootstrapRoot);
     }

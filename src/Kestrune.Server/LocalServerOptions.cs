@@ -48,6 +48,12 @@ public sealed class LocalServerOptions
     /// </summary>
     public bool NewPlayersPlayTutorial { get; init; }
 
+    /// <summary>
+    /// The raid group (1 East, 2 West) every new player joins, so test players on one machine meet in raid rooms;
+    /// any other value keeps the rule that a new player joins the group with fewer players.
+    /// </summary>
+    public int RaidGroupOfNewPlayers { get; init; }
+
     /// <summary>The server's clock; the system clock when none is given.</summary>
     public TimeProvider? Clock { get; init; }
 

@@ -90,6 +90,7 @@ public sealed partial class BattleScene
 
         var isFinishShowingResultUI = false;
         var leftByMenu = selectedRetire || selectedRetry;
+        var raidLost = BattleResultController.ShowsRaidLoss(info, didWin, leftByMenu);
         if (leftByMenu || IsTutorialStage || resultController is null)
         {
             isFinishShowingResultUI = true;
@@ -119,7 +120,7 @@ public sealed partial class BattleScene
         var isTutorialBattle = IsTutorialStage;
         var sound = KestruneSoundEngine.GetInstance();
         var startLoading = false;
-        var paysOut = didWin || (info.IsRankingEvent() && !leftByMenu);
+        var paysOut = didWin || raidLost || (info.IsRankingEvent() && !leftByMenu);
         if (paysOut)
         {
             SoundUtility.ReleaseAllCacheAndAssetBundles();
@@ -127,7 +128,7 @@ public sealed partial class BattleScene
             if (Settings.SharedInstance.AllowedBGM() && !isTutorialBattle && !info.IsGuildBattle())
             {
                 sound.StopAll(SoundParameter.Category.BGM, true);
-                sound.Play(ResultWinMe, false, 0.5f);
+                sound.Play(raidLost ? ResultLoseMe : ResultWinMe, false, 0.5f);
             }
 
             BattleAssetManager.DestroyInstance();
@@ -165,7 +166,7 @@ public sealed partial class BattleScene
         {
             Exit(info, didWin);
         }
-        else if (info.IsRankingEvent() && !leftByMenu)
+        else if ((info.IsRankingEvent() && !leftByMenu) || raidLost)
         {
             sound.Play(ResultBgm, true, 0.5f);
             AddResultUIView();

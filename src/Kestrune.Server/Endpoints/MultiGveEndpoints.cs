@@ -30,7 +30,7 @@ internal static class MultiGveEndpoints
             return new MultiGveRoomNotificationResponse();
         });
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/battle/create", c =>
-            MultiGveBattles.Create(c.Tx, c.Xuid, c.Request<MultiGveBattleCreateRequest>(), Master(c), c.Services.GetRequiredService<IGachaRandom>(), c.Clock.Now));
+            MultiGveBattles.Create(c.Tx, c.Xuid, c.Request<MultiGveBattleCreateRequest>(), c.Services.GetRequiredService<Kestrune.Server.Relay.RelayHub>(), Master(c), c.Services.GetRequiredService<IGachaRandom>(), c.Clock.Now));
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/battle/start",
             c => MultiGveBattles.Start(c.Tx, c.Xuid, c.Request<MultiGveBattleStartRequest>(), Master(c), c.Clock.Now));
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/battle/finish", c => MultiGveBattles.Finish(

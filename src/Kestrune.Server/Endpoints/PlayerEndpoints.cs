@@ -47,8 +47,12 @@ internal static class PlayerEndpoints
         c => PlayerProfiles.AccessIsStale(c.Tx, c.Xuid, c.Clock.UnixNow),
         c =>
         {
-            var playsTutorial = c.Services.GetService<LocalServerOptions>()?.NewPlayersPlayTutorial == true;
-            PlayerState.Ensure(c.Tx, c.Xuid, Master(c), c.Clock.UnixNow, playsTutorial ? 0 : PlayerTutorials.TutorialDone);
+            var options = c.Services.GetService<LocalServerOptions>();
+            PlayerState.Ensure(c.Tx, c.Xuid, Master(c), c.Clock.UnixNow, options?.NewPlayersPlayTutorial == true ? 0 : PlayerTutorials.TutorialDone);
+            if (options?.RaidGroupOfNewPlayers is PlayerMultiGve.East or PlayerMultiGve.West)
+            {
+                PlayerMultiGve.Place(c.Tx, c.Xuid, options.RaidGroupOfNewPlayers, Master(c), c.Clock.UnixNow);
+            }
             PlayerProfiles.Touch(c.Tx, c.Xuid, c.Clock.UnixNow);
         });
 

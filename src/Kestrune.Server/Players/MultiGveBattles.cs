@@ -1,5 +1,6 @@
 using Kestrune.Protocol.Api;
 using Kestrune.Server.Protocol;
+using Kestrune.Server.Relay;
 using Kestrune.Server.Storage;
 
 namespace Kestrune.Server.Players;
@@ -31,11 +32,14 @@ public static class MultiGveBattles
     /// <summary>
     /// Creates the battle of a room for its master and the listed members: the sender must be the signed player
     /// (1003) and the master (2005) of a room of the running raid (108005); each listed id once, not the master's,
-    /// a real player (1002) in the room (2004); the episode one of the raid's with a quest (1004), in an open phase (1019).
-    /// The quest is drawn once here and shared by every member's part.
+    /// a real player (1002) of the room's group in the room (2004): joined by its number, or seated in its relay room, as
+    /// a random joiner is, whom the game server never hears of before; the episode one of the raid's with a quest
+    /// (1004), in an open phase (1019). The quest is drawn once here and shared by every member's part.
     /// </summary>
-    public static MultiGveBattleCreateResponse Create(StoreTransaction tx, int xuid, MultiGveBattleCreateRequest request, ServerMasterData master, IGachaRandom random, DateTimeOffset at)
+    public static MultiGveBattleCreateResponse Create(StoreTransaction tx, int xuid, MultiGveBattleCreateRequest request, RelayHub relay, ServerMasterData master,
+        IGachaRandom random, DateTimeOffset at)
     {
+        ArgumentNullException.ThrowIfNull(relay);
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(master);
@@ -64,7 +68,8 @@ public static class MultiGveBattles
                 throw new ApiFailure(Error.PLAYER_NOT_FOUND, "no player " + member);
             }
 
-            if (!MultiGveRooms.IsMember(tx, room.Id, member))
+            var seated = MultiGveRooms.IsMember(tx, room.Id, member) || relay.RoomOf(member)?.Name == room.Name;
+            if (!seated || PlayerMultiGve.State(tx, member, master, now).Group != room.Group)
             {
                 throw new ApiFailure(Error.BATTLE_MEMBER_NOT_FOUND, "player " + member + " is not in room " + room.Id);
             }

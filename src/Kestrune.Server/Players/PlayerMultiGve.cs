@@ -101,6 +101,19 @@ public static class PlayerMultiGve
         return Fill(tx, xuid, master, now);
     }
 
+    /// <summary>Puts a player who has no raid state yet into <paramref name="group"/>; one who has keeps it.</summary>
+    public static void Place(StoreTransaction tx, int xuid, int group, ServerMasterData master, int now)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        if (group is not (East or West))
+        {
+            throw new ArgumentOutOfRangeException(nameof(group), group, "a raid group is 1 or 2");
+        }
+
+        tx.Execute("INSERT INTO player_multi_gve (xuid, gve_group, character_id, stamina, counted_at) VALUES ($x, $g, 0, $s, $now) ON CONFLICT (xuid) DO NOTHING",
+            ("$x", xuid), ("$g", group), ("$s", StaminaMax(master)), ("$now", now));
+    }
+
     /// <summary>Takes one life for a raid battle; false, changing nothing, when none is left.</summary>
     public static bool TrySpend(StoreTransaction tx, int xuid, ServerMasterData master, int now)
     {

@@ -6,6 +6,9 @@ namespace Kestrune.Simulation.Battle;
 /// </summary>
 internal sealed class BattleOutcome(BattleContext ctx, Domination domination, BattleResultWriter result)
 {
+    private const int DominationBattleType = 7;
+    private const int OwnSideWon = 1;
+
     private static readonly int[] RemainingTimeNotices = [60, 30, 10];
 
     public BattleState State { get; private set; } = BattleState.Initialized;
@@ -58,7 +61,7 @@ internal sealed class BattleOutcome(BattleContext ctx, Domination domination, Ba
             0 or 3 or 5 or 8 => bossesExist ? bossesDown : enemiesDown,
             2 or 6 => enemiesDown,
             4 => (bossesExist && bossesDown) || ctx.Clock.TimeUp,
-            7 => ctx.Clock.TimeUp && domination.Won,
+            DominationBattleType => ctx.Clock.TimeUp && domination.Won,
             _ => false,
         };
         if (won)
@@ -76,7 +79,15 @@ internal sealed class BattleOutcome(BattleContext ctx, Domination domination, Ba
     {
         State = state;
         ResultText = result.Write(state);
-        ctx.Events.Raise(state == BattleState.FinishedPlayerWin ? GameEventType.PlayerWin : GameEventType.PlayerLose);
+        if (state == BattleState.FinishedPlayerWin)
+        {
+            // A domination win names the winning side for the result screens: 1, the own group.
+            ctx.Events.Raise(GameEventType.PlayerWin, ctx.Quest.BattleType == DominationBattleType ? OwnSideWon : 0);
+        }
+        else
+        {
+            ctx.Events.Raise(GameEventType.PlayerLose);
+        }
     }
 
     /// <summary>Ends the battle by retiring; no event, as the host asked for it.</summary>

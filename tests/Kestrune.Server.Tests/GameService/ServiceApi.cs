@@ -45,13 +45,13 @@ internal sealed class ServiceApi : IAsyncDisposable
     public long TimeOffset { get; set; }
 
     public static async Task<ServiceApi> StartAsync(string? dataDirectory = null, TimeProvider? clock = null, bool development = false, string? masterHash = null,
-        string? contentRoot = null, string? masterDirectory = null, Kestrune.Server.Players.IGachaRandom? random = null, bool playsTutorial = false)
+        string? contentRoot = null, string? masterDirectory = null, Kestrune.Server.Players.IGachaRandom? random = null, bool playsTutorial = false, int raidGroup = 0)
     {
         var folder = dataDirectory ?? Path.Combine(Path.GetTempPath(), "kestrune-server-tests-" + Guid.NewGuid().ToString("N"));
         var server = await LocalServer.StartAsync(new LocalServerOptions
         {
             DataDirectory = folder, Clock = clock, Development = development, MasterHash = masterHash, ContentRoot = contentRoot, MasterDirectory = masterDirectory, GachaRandom = random,
-            NewPlayersPlayTutorial = playsTutorial,
+            NewPlayersPlayTutorial = playsTutorial, RaidGroupOfNewPlayers = raidGroup,
         });
         return new ServiceApi(server, folder, dataDirectory is null);
     }

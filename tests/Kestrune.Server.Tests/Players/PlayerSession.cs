@@ -28,11 +28,12 @@ internal sealed class PlayerSession : IAsyncDisposable
     public int Starter { get; private set; }
 
     /// <summary>Starts the session; <paramref name="addTables"/> may add rows to the master folder before the server reads it.</summary>
-    public static async Task<PlayerSession> StartAsync(Action<string>? addTables = null, bool development = false, IGachaRandom? random = null, bool playsTutorial = false)
+    public static async Task<PlayerSession> StartAsync(Action<string>? addTables = null, bool development = false, IGachaRandom? random = null, bool playsTutorial = false,
+        int raidGroup = 0)
     {
         var master = new MasterTables();
         addTables?.Invoke(master.Directory);
-        var service = await ServiceApi.StartAsync(masterDirectory: master.Directory, development: development, random: random, playsTutorial: playsTutorial);
+        var service = await ServiceApi.StartAsync(masterDirectory: master.Directory, development: development, random: random, playsTutorial: playsTutorial, raidGroup: raidGroup);
         await service.SignInAsync();
         var session = new PlayerSession(master, service, new GameApiClient(service));
         var home = await session.Home();

@@ -12,7 +12,7 @@ public sealed class RaidPhaseTests
     private const int Raid = 1;
     private const int Other = 777;
 
-    private static async Task<PlayerSession> Start() => await PlayerSession.StartAsync(dir =>
+    private static async Task<PlayerSession> Start(int raidGroup = 0) => await PlayerSession.StartAsync(dir =>
     {
         void Write(string table, params JsonObject[] rows) => File.WriteAllText(Path.Combine(dir, table + ".json"), new JsonArray(rows).ToJsonString());
         Write("Event", new JsonObject { ["id"] = 3, ["type"] = 2, ["openAt"] = "2030-01-01 00:00:00", ["closeAt"] = "2030-03-01 00:00:00" });
@@ -23,7 +23,7 @@ public sealed class RaidPhaseTests
         Write("EventGveRankingReward",
             new JsonObject { ["id"] = 1, ["eventGveId"] = Raid, ["phaseNumber"] = 1, ["startRank"] = 1, ["endRank"] = 1, ["category1"] = 2, ["quantity1"] = 500, ["rewardId1"] = 0 },
             new JsonObject { ["id"] = 2, ["eventGveId"] = Raid, ["phaseNumber"] = 1, ["startRank"] = 2, ["endRank"] = 10, ["category1"] = 3, ["quantity1"] = 2, ["rewardId1"] = 100045 });
-    });
+    }, raidGroup: raidGroup);
 
     private static void At(PlayerSession s, string utc) => s.Service.Server.Clock.Freeze(MasterTime.Parse(utc)!.Value);
 
@@ -90,10 +90,15 @@ public sealed class RaidPhaseTests
         Assert.False((await s.Call("multi/gve/info/get"))["isNew"]!.GetValue<bool>());
     }
 
-    [Fact]
-    public async Task Players_are_split_between_the_groups_as_they_come()
+    // (the server's group of new players; the groups four new players get in turn)
+    [Theory]
+    [InlineData(0, new[] { PlayerMultiGve.East, PlayerMultiGve.West, PlayerMultiGve.East, PlayerMultiGve.West })]
+    [InlineData(PlayerMultiGve.East, new[] { PlayerMultiGve.East, PlayerMultiGve.East, PlayerMultiGve.East, PlayerMultiGve.East })]
+    [InlineData(PlayerMultiGve.West, new[] { PlayerMultiGve.West, PlayerMultiGve.West, PlayerMultiGve.West, PlayerMultiGve.West })]
+    [InlineData(3, new[] { PlayerMultiGve.East, PlayerMultiGve.West, PlayerMultiGve.East, PlayerMultiGve.West })]
+    public async Task Players_are_split_between_the_groups_as_they_come_unless_the_server_names_one(int raidGroup, int[] expected)
     {
-        await using var s = await Start();
+        await using var s = await Start(raidGroup);
         At(s, "2030-01-05 00:00:00");
         var groups = new List<int> { (await s.Call("multi/gve/info/get"))["profile"].Int("gveGroup") };
         for (var i = 0; i < 3; i++)
@@ -102,7 +107,7 @@ public sealed class RaidPhaseTests
             groups.Add((await s.Call("multi/gve/info/get"))["profile"].Int("gveGroup"));
         }
 
-        Assert.Equal([PlayerMultiGve.East, PlayerMultiGve.West, PlayerMultiGve.East, PlayerMultiGve.West], groups);
+        Assert.Equal(expected, groups);
     }
 
     public static TheoryData<int, int, bool, string, bool, string> PhaseResults => new()

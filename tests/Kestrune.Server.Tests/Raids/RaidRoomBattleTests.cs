@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Kestrune.Server.Players;
 using Kestrune.Server.Tests.MetaGame;
 using Kestrune.Server.Tests.Players;
+using Kestrune.Server.Tests.Relay;
 
 namespace Kestrune.Server.Tests.Raids;
 
@@ -297,6 +298,36 @@ public sealed class RaidRoomBattleTests
 
         var chat = await s.Call("guild/chat/get", new JsonObject { ["fromTime"] = 0, ["toTime"] = s.Service.Server.Clock.UnixNow + 1 });
         Assert.Equal("Raid Ember Keep with me! [ID:" + room + "]", chat["log"]!.AsArray().Single(c => c.Int("eventType") == 0)!["message"]!.GetValue<string>());
+    }
+
+    // A random joiner is seated by the relay alone: the battle takes it when it is of the room's group.
+    // (the joiner's group; the code of the battle's creation)
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 2004)]
+    public async Task A_member_seated_only_in_the_relay_room_is_in_the_battle_when_of_the_rooms_group(int joinerGroup, int code)
+    {
+        await using var r = await Start();
+        var s = r.S;
+        var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Keep", ["gveGroup"] = 1 })).Int("roomId");
+        s.Service.Server.Store.Run(tx => tx.Execute("UPDATE player_multi_gve SET gve_group = $g WHERE xuid = $x", ("$g", joinerGroup), ("$x", r.B.Xuid)));
+        // Each signs in again here, so the relay takes the secret of that sign-in.
+        await s.SwitchBack(r.B);
+        var joinerSecret = s.Service.Secret!;
+        await s.SwitchBack(r.A);
+        // The relay's sign-in is checked against the server's clock, which the raid's days have moved on.
+        s.Service.Server.Clock.Freeze(DateTimeOffset.UtcNow);
+        await using var relay = RelayRig.Over(s.Service);
+        await relay.ConnectAsync(r.A.Xuid, s.Service.Secret!);
+        await relay.ConnectAsync(r.B.Xuid, joinerSecret);
+        await relay.SeatAsync("Keep", 0, 1);
+        At(s, "2030-01-05 00:00:00");
+
+        Assert.Equal(code, await s.Code("multi/gve/battle/create", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["memberPlayerIds"] = new JsonArray(r.B.Xuid), ["masterStoryEpisodeId"] = RaidEpisode, ["roomId"] = room,
+        }));
+        Assert.Equal(code == 0 ? 1 : 0, Count(s, "SELECT COUNT(*) FROM multi_gve_battle"));
     }
 
     public static TheoryData<string, string, int> BattleRefusals => new()

@@ -88,6 +88,9 @@ public sealed unsafe class DominationTests
             var status = held.RunUntilDone(30 * 20);
             Assert.Equal((int)BattleState.FinishedPlayerWin, status.state);
             Assert.Equal(1, Score(Point(held)).capturing);
+
+            // The win names the own side as the winner, which the result screens read.
+            Assert.Equal((GameEventType.PlayerWin, 1), (held.Events[^1].Event, held.Events[^1].Value1));
         }
 
         using var away = Start(ShortQuest, opponents: 0);

@@ -119,6 +119,12 @@ public sealed partial class BattlePerformer
                 var lose = playerLoseCallback;
                 playerLoseCallback = null;
                 lose?.Invoke();
+                if (battleInfo.IsMultiPlayerMode() && battleInfo.IsDominationBattle())
+                {
+                    // A raid lost on points: the other group won, which the raid's banner and result show.
+                    battleInfo.dominationResult = 0;
+                }
+
                 break;
             case GameEventType.TutorialTips:
                 ShowTutorialTips(eventObject.value1);

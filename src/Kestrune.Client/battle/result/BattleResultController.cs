@@ -109,7 +109,8 @@ public partial class BattleResultController : KestruneViewController
     public virtual void ShowBattleResultState(bool shouldShowWinPerformance, bool selectedRetire, Action? onFinish)
     {
         var info = battleInfo;
-        if (shouldShowWinPerformance || (info?.battleMode == BattleInfo.BattleMode.RankingEvent && !selectedRetire))
+        if (shouldShowWinPerformance || (info?.battleMode == BattleInfo.BattleMode.RankingEvent && !selectedRetire)
+            || (info is not null && ShowsRaidLoss(info, false, selectedRetire)))
         {
             var downScale = ClientCapability.IsMemorySizeSmall() ? 4 : 1;
             if (MapCamera.Instance is { } camera)
@@ -137,7 +138,17 @@ public partial class BattleResultController : KestruneViewController
         IsShowingBattleResult = true;
     }
 
-    /// <summary>The result screens of a won battle, ending in <see cref="ExitBattle"/>.</summary>
+    /// <summary>
+    /// A raid ends at time up whichever group leads, so a raid lost on points still shows the raid's banner and
+    /// result pages before it goes back to the portal; one left through the menu does not.
+    /// </summary>
+    public static bool ShowsRaidLoss(BattleInfo info, bool didWin, bool leftByMenu)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        return !didWin && !leftByMenu && info.IsMultiPlayerMode() && info.IsDominationBattle();
+    }
+
+    /// <summary>The result screens of a won battle, or of a raid lost on points, ending in <see cref="ExitBattle"/>.</summary>
     public virtual IEnumerator ShowBattleResult()
     {
         StartRoutine(PreloadResultAssets());
@@ -146,7 +157,7 @@ public partial class BattleResultController : KestruneViewController
         if (info is null || result is null)
         {
             yield return null;
-            ExitBattle(true, false, false);
+            ExitBattle(info?.dominationResult != 0, false, false);
             yield break;
         }
 
@@ -170,7 +181,7 @@ public partial class BattleResultController : KestruneViewController
                     OnEndMultiGveResult(() =>
                     {
                         pages?.SetRewardsNextEnabled(false);
-                        ExitBattle(true, false, false);
+                        ExitBattle(info.dominationResult != 0, false, false);
                     });
                 }
             });

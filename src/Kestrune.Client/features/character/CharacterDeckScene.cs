@@ -545,8 +545,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         ArgumentNullException.ThrowIfNull(charaDeckController);
         ArgumentNullException.ThrowIfNull(changeEquipmentListController);
         changeEquipmentListController.SceneObject.SetActive(true);
-        var sortType = (WeaponSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_CHANGE_EQUIPMENT_LIST, UISortMenuUtility.SORT_TYPE_DEFAULT_CHANGE_EQUIPMENT_LIST);
-        var sortOrder = (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_CHANGE_EQUIPMENT_LIST, UISortMenuUtility.SORT_ORDER_DEFAULT_CHANGE_EQUIPMENT_LIST);
+        var (sortType, sortOrder) = ChangeEquipmentListController.StoredSort();
         var list = changeEquipmentListController;
         list.Init(
             sortType,
@@ -554,28 +553,14 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             charaDeckController.selectedCharacter,
             () =>
             {
-                var chara = charaDeckController.selectedCharacter;
-                var weapon = list.selectedWeapon;
-                if (chara is not null && weapon is not null && weapon.id != chara.weapon?.id)
+                if (charaDeckController.selectedCharacter is { } chara)
                 {
-                    var code = chara.my.CanEquip(weapon);
-                    if (code != ErrorCode.Ok)
-                    {
-                        throw new KestruneException("can not equip weapon :" + code, false, 0f);
-                    }
-
-                    chara.my.Equip(weapon);
+                    ChangeEquipmentListController.Equip(chara, list.selectedWeapon);
                 }
 
                 onDecide?.Invoke();
             },
-            () =>
-            {
-                if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
-                {
-                    window.SetChangeEquipmentSortMode((type, order) => list.Sort((WeaponSortType)type, (SortOrder)order));
-                }
-            },
+            list.OpenSortDialog,
             character => UIUtility.ShowCharaDetail(character, EnterDetail(list, onEnterDetail), onExitDetail),
             weapon => UIUtility.ShowWeaponDetail(weapon, EnterDetail(list, onEnterDetail), onExitDetail));
         UIUtility.PushBackButtonCallback(() => onBack?.Invoke());

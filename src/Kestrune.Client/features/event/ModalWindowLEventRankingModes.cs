@@ -87,14 +87,18 @@ public static class ModalWindowLEventRankingModes
     public static SceneObject BuildRewardPart()
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowLEventRankingRewardWidget>(ModalWindowParts.Large[ModalWindowLType.EventRankingReward]);
-        var root = part.SceneObject;
-        var (view, content) = ModalWindowMSkillDetailTemplate.ScrollList(root, "listScrollViewItem", "listContainer", new Vector2(1540, 700), new Vector2(0, -10));
+        (part.listScrollView, part.listContainer, part.rewardListItem) = BuildRewardTable(part.SceneObject, "listScrollViewItem", new Vector2(1540, 700), new Vector2(0, -10));
+        return part.SceneObject;
+    }
+
+    /// <summary>A scrolled column of reward rows with its hidden row template, as a ranking's reward table is built.</summary>
+    public static (UIScrollView View, RectTransform Content, UIEventRankingRewardItem Template) BuildRewardTable(SceneObject parent, string name, Vector2 size, Vector2 position)
+    {
+        var (view, content) = ModalWindowMSkillDetailTemplate.ScrollList(parent, name, "listContainer", size, position);
         ModalWindowMSkillDetailTemplate.StackRows(content, RowSpacing);
-        part.listScrollView = view;
-        part.listContainer = content;
-        part.rewardListItem = BuildRewardRow(content.SceneObject);
-        part.rewardListItem.SceneObject.SetActive(false);
-        return root;
+        var template = BuildRewardRow(content.SceneObject);
+        template.SceneObject.SetActive(false);
+        return (view, content, template);
     }
 
     private static UIEventRankingListNode BuildRankingRow(SceneObject parent)

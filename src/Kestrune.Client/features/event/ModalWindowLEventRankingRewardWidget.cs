@@ -23,7 +23,7 @@ public class ModalWindowLEventRankingRewardWidget : ModalWindowPartWidget
     public List<UIEventRankingRewardItem> rows = [];
 
     /// <summary>The row the table opens on: the last holding the place, else the first.</summary>
-    public static int FocusIndex(IReadOnlyList<EventRankingReward.Element> list, int ranking)
+    public static int FocusIndex(IReadOnlyList<RankingRewardElement> list, int ranking)
     {
         ArgumentNullException.ThrowIfNull(list);
         var focus = 0;
@@ -39,12 +39,23 @@ public class ModalWindowLEventRankingRewardWidget : ModalWindowPartWidget
     }
 
     /// <summary>A row of more than four rewards takes the second line of rewards.</summary>
-    public static float RowHeight(EventRankingReward.Element row) =>
-        EventRankingReward.GetRewardCount(row) > RewardsPerLine ? RowHeightMax : RowHeightMin;
-
-    public void Build(int ranking, List<EventRankingReward.Element>? list)
+    public static float RowHeight(RankingRewardElement row)
     {
-        if (list is null || rewardListItem is null)
+        ArgumentNullException.ThrowIfNull(row);
+        return row.CountFilledSlots() > RewardsPerLine ? RowHeightMax : RowHeightMin;
+    }
+
+    public void Build(int ranking, IReadOnlyList<RankingRewardElement>? list) => BuildRows(rewardListItem, listContainer, listScrollView, rows, ranking, list);
+
+    /// <summary>
+    /// Fills a reward table from its row template: one row per place range in table order, the player's rows
+    /// highlighted and the last of them scrolled to. The raid's phase tabs fill their tables the same way.
+    /// </summary>
+    public static void BuildRows(UIEventRankingRewardItem? template, RectTransform? container, UIScrollView? view, List<UIEventRankingRewardItem> rows, int ranking,
+        IReadOnlyList<RankingRewardElement>? list)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        if (list is null || template is null)
         {
             return;
         }
@@ -55,10 +66,10 @@ public class ModalWindowLEventRankingRewardWidget : ModalWindowPartWidget
         }
 
         rows.Clear();
-        rewardListItem.SceneObject.SetActive(true);
+        template.SceneObject.SetActive(true);
         foreach (var reward in list)
         {
-            var copy = Engine.Instantiate(rewardListItem.SceneObject, listContainer, worldPositionStays: false);
+            var copy = template.Engine.Instantiate(template.SceneObject, container, worldPositionStays: false);
             if (copy.Transform is RectTransform rect)
             {
                 rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, RowHeight(reward));
@@ -69,13 +80,13 @@ public class ModalWindowLEventRankingRewardWidget : ModalWindowPartWidget
             rows.Add(item);
         }
 
-        rewardListItem.SceneObject.SetActive(false);
-        Focus(FocusIndex(list, ranking), list);
+        template.SceneObject.SetActive(false);
+        Focus(container, view, FocusIndex(list, ranking), list);
     }
 
-    private void Focus(int index, List<EventRankingReward.Element> list)
+    private static void Focus(RectTransform? listContainer, UIScrollView? listScrollView, int index, IReadOnlyList<RankingRewardElement> list)
     {
-        if (listContainer is null || listScrollView?.Transform is not RectTransform view)
+        if (listContainer is null || listScrollView?.Transform is not RectTransform view || list.Count == 0)
         {
             return;
         }

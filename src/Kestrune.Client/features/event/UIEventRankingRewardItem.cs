@@ -11,8 +11,9 @@ using Category = Kestrune.Master.RankingRewardCategory;
 namespace Kestrune.Features.Event;
 
 /// <summary>
-/// One row of a ranking event's reward table: its place range (medals for 1, 2 and 3) and up to eight rewards
-/// filling the slots from the first without gaps, highlighted when it holds the player's place.
+/// One row of a ranking's reward table (a ranking event's or a raid phase's): its place range (medals for 1, 2
+/// and 3) and up to eight rewards filling the slots from the first without gaps, highlighted when it holds the
+/// player's place.
 /// </summary>
 public class UIEventRankingRewardItem : Component
 {
@@ -35,7 +36,7 @@ public class UIEventRankingRewardItem : Component
     public UIImage? currentRewardItemBg;
     public CanvasGroup? canvasGroup;
 
-    public void Init(EventRankingReward.Element row, int ranking)
+    public void Init(RankingRewardElement row, int ranking)
     {
         ArgumentNullException.ThrowIfNull(row);
         if (canvasGroup is not null)
@@ -45,7 +46,12 @@ public class UIEventRankingRewardItem : Component
 
         SetupRank(row.startRank, row.endRank);
         SetupRewards(row);
-        var current = CheckRanking(row, ranking);
+        SetCurrentBg(CheckRanking(row, ranking), rewardItemBg, currentRewardItemBg);
+    }
+
+    /// <summary>A reward row's background: the highlighted one for the row that concerns the player, else the plain one.</summary>
+    public static void SetCurrentBg(bool current, UIImage? rewardItemBg, UIImage? currentRewardItemBg)
+    {
         if (currentRewardItemBg is not null)
         {
             currentRewardItemBg.Enabled = current;
@@ -57,7 +63,7 @@ public class UIEventRankingRewardItem : Component
         }
     }
 
-    public static bool CheckRanking(EventRankingReward.Element row, int ranking)
+    public static bool CheckRanking(RankingRewardElement row, int ranking)
     {
         ArgumentNullException.ThrowIfNull(row);
         return row.startRank <= ranking && ranking <= row.endRank;
@@ -98,14 +104,14 @@ public class UIEventRankingRewardItem : Component
         }
     }
 
-    public void SetupRewards(EventRankingReward.Element row)
+    public void SetupRewards(RankingRewardElement row)
     {
         ArgumentNullException.ThrowIfNull(row);
         var n = 0;
         for (var s = 1; s <= MAX_REWARD_COUNT; s++)
         {
-            var reward = EventRankingReward.GetEventRankingRewardItem(s, row);
-            if (reward.category == Category.None || n >= rewardItems.Length)
+            var (rewardId, category, quantity) = row.GetSlot(s);
+            if (category == Category.None || n >= rewardItems.Length)
             {
                 continue;
             }
@@ -113,7 +119,7 @@ public class UIEventRankingRewardItem : Component
             rewardItems[n].SceneObject.SetActive(true);
             if (rewardIcons[n] is { } icon)
             {
-                SetupReward(icon, rewardTexts[n], reward.category, reward.quantity, reward.rewardId);
+                SetupReward(icon, rewardTexts[n], category, quantity, rewardId);
             }
 
             n++;

@@ -51,8 +51,16 @@ public sealed partial class MultiGvePortalScene
 
                 ShowCharacterSet(Reopen, Reopen);
             },
+            () => ChangeWeaponOver(view, chara =>
+            {
+                view.RefreshCharacter(chara);
+                view.pointBonusWidget?.SetCharaAndWeaponName(chara);
+                view.pointBonusWidget?.SetBonus(chara);
+            }),
             () => CreateRoom(masterStoryEpisodeId, view, RandomApply),
-            () => JoinRandomRoom(masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), view));
+            () => JoinRandomRoom(masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), view),
+            chara => ShowCharaDetil(chara, view),
+            weapon => ShowWeaponDetil(weapon, view));
         view.InitRandom(RandomApply, value => RandomApply = value);
         RegisterOnBack(() =>
         {
@@ -87,13 +95,36 @@ public sealed partial class MultiGvePortalScene
 
                 ShowCharacterSet(Reopen, Reopen);
             },
-            typed => JoinRoomById(typed, isGve: true));
+            // The point bonus keeps what it showed: only the search panel's character follows the new weapon.
+            () => ChangeWeaponOver(view, view.SetCharacter),
+            typed => JoinRoomById(typed, isGve: true),
+            chara => ShowCharaDetil(chara, view),
+            weapon => ShowWeaponDetil(weapon, view));
         RegisterOnBack(() =>
         {
             state = State.Portal;
             view.SceneObject.SetActive(false);
             portalController?.SceneObject.SetActive(true);
         });
+    }
+
+    /// <summary>
+    /// The weapon list for the character brought, over a state's view: the view hides while the list is open and
+    /// comes back after it, first told of the decided weapon through <paramref name="onDecided"/>.
+    /// </summary>
+    private void ChangeWeaponOver(KestruneViewController view, Action<ICharacter> onDecided)
+    {
+        if (selectedCharacter is not { } chara)
+        {
+            return;
+        }
+
+        view.SceneObject.SetActive(false);
+        ShowWeaponList(chara, () =>
+        {
+            onDecided(chara);
+            view.SceneObject.SetActive(true);
+        }, () => view.SceneObject.SetActive(true));
     }
 
     protected override void SaveCharacterProfile(Player player, int characterId, Action? onSaved)

@@ -58,6 +58,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         MultiplayCharaSelectController.Register(templates);
         MultiGveBattleResultController.Register(templates);
         MultiGveEventResultController.Register(templates);
+        UITemplates.RegisterView(templates, Kestrune.Features.Weapons.ChangeEquipmentListController.ViewName, Kestrune.Features.Weapons.ChangeEquipmentListController.BuildTemplate);
     }
 
     public State CurrentState => state;
@@ -151,6 +152,12 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         commonFrameController?.SetActivateHomeButton(true);
         CloseMatchingWaitModalWindow(null);
         yield return base.OnExit();
+    }
+
+    public override IEnumerator OnAfterExit()
+    {
+        DestroyDetailCamera();
+        yield return base.OnAfterExit();
     }
 
     public override void SetState(State next)

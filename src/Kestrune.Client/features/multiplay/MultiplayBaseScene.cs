@@ -80,17 +80,19 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
         }
 
         picker.Show();
-        void Back()
+
+        // One delegate, pushed and removed: the stack tells its entries apart by reference.
+        Action back = () =>
         {
             picker.Hide();
             onBack?.Invoke();
-        }
+        };
 
-        RegisterOnBack(Back);
+        RegisterOnBack(back);
         var player = GameDataManager.Instance?.player;
         picker.Init(selectedCharacter, MultiplayCharaSelectController.Owned(player), chara =>
         {
-            RemoveBackAction(Back);
+            RemoveBackAction(back);
             selectedCharacter = chara;
             picker.Hide();
             if (player is null)

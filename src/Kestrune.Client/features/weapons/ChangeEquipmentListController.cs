@@ -6,10 +6,12 @@ using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
 using Kestrune.Features.Character;
 using Kestrune.GameData;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Weapons;
@@ -71,6 +73,41 @@ public sealed class ChangeEquipmentListController : KestruneViewController
         }
 
         BuildList();
+    }
+
+    /// <summary>The sort the list opens with: the one stored by the sort dialog, else the list's default.</summary>
+    public static (WeaponSortType Type, SortOrder Order) StoredSort() =>
+        ((WeaponSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_CHANGE_EQUIPMENT_LIST, UISortMenuUtility.SORT_TYPE_DEFAULT_CHANGE_EQUIPMENT_LIST),
+            (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_CHANGE_EQUIPMENT_LIST, UISortMenuUtility.SORT_ORDER_DEFAULT_CHANGE_EQUIPMENT_LIST));
+
+    /// <summary>The small dialog's weapon sort; its choice sorts this list.</summary>
+    public void OpenSortDialog()
+    {
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+        {
+            window.SetChangeEquipmentSortMode((type, order) => Sort((WeaponSortType)type, (SortOrder)order));
+        }
+    }
+
+    /// <summary>
+    /// Equips the pick: nothing for none or for the weapon already held; a weapon the character cannot carry is a
+    /// fault of the program, which the list never offers.
+    /// </summary>
+    public static void Equip(ICharacter chara, IWeapon? weapon)
+    {
+        ArgumentNullException.ThrowIfNull(chara);
+        if (weapon is null || weapon.id == chara.weapon?.id)
+        {
+            return;
+        }
+
+        var code = chara.my.CanEquip(weapon);
+        if (code != ErrorCode.Ok)
+        {
+            throw new KestruneException("can not equip weapon :" + code, false, 0f);
+        }
+
+        chara.my.Equip(weapon);
     }
 
     /// <summary>Rebuilds the grid only for a new pair: the same pair keeps the scroll position.</summary>

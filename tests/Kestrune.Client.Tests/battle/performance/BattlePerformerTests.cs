@@ -350,6 +350,20 @@ public sealed class BattlePerformerTests : IDisposable
         Assert.Equal(result, w.Info.dominationResult);
     }
 
+    // (the kind of battle; the result the loss leaves: 0 for a raid lost on points, else untouched)
+    [Theory]
+    [InlineData(Kind.Domination, 0)]
+    [InlineData(Kind.Multiplayer, 7)]
+    public void AMultiplayerDominationLossRecordsTheOtherGroupsWin(Kind kind, int result)
+    {
+        var w = World(kind);
+        w.Info.dominationResult = 7;
+
+        w.Performer().Play(0, 0, new GameEventObject(302, 0, 0));
+
+        Assert.Equal(result, w.Info.dominationResult);
+    }
+
     // The simulation reports a killed officer by its asset type (23 character, 27 humanoid), which is no asset id.
     [Theory]
     [InlineData(23)]

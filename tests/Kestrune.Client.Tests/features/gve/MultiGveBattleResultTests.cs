@@ -1,6 +1,11 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
+using Kestrune.Battle.Result;
+using Kestrune.Client.Tests.Battle.Result;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Composition;
+using Kestrune.Field;
 using Kestrune.Features.Gve.UI;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
@@ -117,6 +122,65 @@ public sealed class MultiGveBattleResultTests : IDisposable
         window.Press("ok", world.World.Steps);
 
         Assert.Equal([false], ends);
+    }
+
+    // (the battle's outcome, left through the menu, party, battle type; whether the raid's result is shown after a loss)
+    [Theory]
+    [InlineData(false, false, PartyMode.Multiplay, BattleInfo.BattleType.Domination, true)]
+    [InlineData(true, false, PartyMode.Multiplay, BattleInfo.BattleType.Domination, false)]
+    [InlineData(false, true, PartyMode.Multiplay, BattleInfo.BattleType.Domination, false)]
+    [InlineData(false, false, PartyMode.Multiplay, BattleInfo.BattleType.Normal, false)]
+    [InlineData(false, false, PartyMode.Solo, BattleInfo.BattleType.Domination, false)]
+    public void Only_a_raid_lost_on_points_shows_its_result_after_the_loss(bool won, bool leftByMenu, PartyMode party, BattleInfo.BattleType type, bool shows)
+    {
+        var info = new BattleInfo { partyMode = party, battleType = (int)type };
+
+        Assert.Equal(shows, BattleResultController.ShowsRaidLoss(info, won, leftByMenu));
+    }
+
+    // (the domination result: 1 the own group won, 0 lost on points; the banner it raises)
+    [Theory]
+    [InlineData(1, true, BattleModeViews.MultiGveBattleMissionCompletedWin)]
+    [InlineData(0, false, BattleModeViews.MultiGveBattleMissionCompletedLose)]
+    public void A_raid_won_or_lost_shows_its_banner_and_its_result_pages_and_then_goes_back_to_the_portal(int dominationResult, bool won, string banner)
+    {
+        world.Enter(new FakeScene(Kestrune.UI.SceneType.Battle));
+        BattleViewTemplate.Register(world.Engine.Templates);
+        MultiGveBattleResultController.Register(world.Engine.Templates);
+        var routes = new RecordedBattleRoutes();
+        GameEngine.Current.Services.Set<IBattleRoutes>(routes);
+        var info = Info();
+        info.partyMode = PartyMode.Multiplay;
+        info.battleType = (int)BattleInfo.BattleType.Domination;
+        info.dominationResult = dominationResult;
+        var controller = (BattleResultController)world.Views.AddView(BattleResultController.ViewName)!;
+        controller.battleInfo = info;
+        controller.ownGveGroup = () => 1;
+        controller.SetResultData(Fixture(), null);
+        world.World.Step();
+        var finished = 0;
+
+        // The battle scene raises the verdict with the win film's flag, which a loss never has.
+        controller.ShowBattleResultState(won, false, () => finished++);
+        var raised = world.Views.GetView(banner) is not null;
+        var failed = world.Views.GetView(BattleMissionFailedController.ViewName) is not null;
+        world.World.Steps(300);
+        controller.StartRoutine(controller.ShowBattleResult());
+        world.World.Step();
+        var view = Assert.IsType<MultiGveBattleResultController>(world.Views.GetView(MultiGveBattleResultController.ViewName));
+        world.World.Steps((int)(MultiGveBattleResultController.CountUpSeconds * 60 * 7));
+        var score = view.scoreValue!.Text;
+        view.scoreNext!.button!.onClickAction!();
+        var beforeLastNext = routes.Taken.ToList();
+        view.memberNext!.button!.onClickAction!();
+        world.World.Steps(5);
+
+        Assert.True(raised, banner);
+        Assert.False(failed);
+        Assert.Equal(1, finished);
+        Assert.Equal("12,345", score);
+        Assert.Empty(beforeLastNext);
+        Assert.Equal(["portal"], routes.Taken);
     }
 
     [Theory]

@@ -47,7 +47,7 @@ public sealed class MultiplayRoomSelectWidgetTests : IDisposable
         else
         {
             root = MultiGveCharaStatusController.BuildTemplate();
-            root.GetComponent<MultiGveCharaStatusController>()!.Init(30001, null, null, create, random);
+            root.GetComponent<MultiGveCharaStatusController>()!.Init(30001, null, null, null, create, random, null, null);
         }
 
         world.Step();

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
+using Kestrune.Features.Event;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Shell;
@@ -15,7 +17,8 @@ namespace Kestrune.Features.Gve.UI;
 
 /// <summary>
 /// The raid ranking in the large dialog: the own group from the top or around the player, or the enemy group
-/// from the top, 20 rows a page as the server answers them.
+/// from the top, 20 rows a page as the server answers them; and the raid's two reward tables, the ranking rewards
+/// of each phase (one tab a phase) and the phase rewards of the winning group.
 /// </summary>
 public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWidget
 {
@@ -28,6 +31,53 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
         EnemyArmy = 2,
     }
 
+    public enum ListType
+    {
+        None = 0,
+        Ranking = 1,
+        IndividualReward = 2,
+        PhaseReward = 3,
+    }
+
+    /// <summary>The phase tabs in use; tabs beyond them are hidden.</summary>
+    public const int DISPLAY_PHASE_COUNT = 2;
+
+    /// <summary>One phase tab of the ranking rewards: its selected look, its button and its own reward table.</summary>
+    public sealed class RankingRewardTabLayout
+    {
+        public SceneObject? onPhase;
+        public CommonButtonWidget? switchPhase;
+        public UIScrollView? listView;
+        public RectTransform? list;
+        public UIEventRankingRewardItem? listItem;
+        public List<UIEventRankingRewardItem> rows = [];
+        public int index;
+        public Action<int>? act;
+
+        /// <summary>Labels the tab with its phase (index + 1) and keeps what choosing it does.</summary>
+        public void SetAction(int idx, Action<int> action)
+        {
+            index = idx;
+            act = action;
+            var label = string.Format(CultureInfo.InvariantCulture, MasterText.Localize(UIGveEventPhaseRewardItem.PhaseNameKey), idx + 1);
+            SetLabel(switchPhase, label);
+            if (onPhase?.GetComponentInChildren<UIText>(true) is { } on)
+            {
+                on.Text = label;
+            }
+        }
+
+        public void ActivateButton()
+        {
+            if (switchPhase?.button is { } tap)
+            {
+                tap.onClickAction = Run;
+            }
+        }
+
+        public void Run() => act?.Invoke(index + 1);
+    }
+
     public CommonButtonWidget? topTab;
     public CommonButtonWidget? nearTab;
     public CommonButtonWidget? enemyArmyRanking;
@@ -38,6 +88,25 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
     public UIText? rankingTitleLabel;
     public SceneObject? listContainer;
     public UIText? rowTemplate;
+    public CommonButtonWidget? switchRanking;
+    public CommonButtonWidget? switchIndividualReward;
+    public CommonButtonWidget? switchPhaseReward;
+    public UIText? rewardTitleLabel;
+    public UIText? noRecordIndividualReward;
+    public UIText? noRecordPhaseeward;
+    public SceneObject? rankingWidgets;
+    public SceneObject? individualWidgets;
+    public SceneObject? phaseWidgets;
+    public RankingRewardTabLayout[] rankingRewards = [];
+    public RectTransform? multiGvePhaseRewardList;
+    public UIGveEventPhaseRewardItem? multiGvePhaseRewardListNode;
+
+    public ListType listType { get; private set; }
+
+    public int selectedPhaseNumber { get; private set; }
+
+    /// <summary>The rows of the phase reward table, in phase order.</summary>
+    public List<UIGveEventPhaseRewardItem> phaseRows { get; } = [];
 
     public MultiGveRankingPager pager { get; } = new();
 
@@ -76,11 +145,21 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
         Bind(backRanking, Prev, "ui_common_back");
         nextRanking?.SceneObject.SetActive(false);
         backRanking?.SceneObject.SetActive(false);
+        Bind(switchRanking, () => SwitchList(ListType.Ranking), "ui_common_show");
+        Bind(switchIndividualReward, () => SwitchList(ListType.IndividualReward), null);
+        Bind(switchPhaseReward, () => SwitchList(ListType.PhaseReward), null);
         if (rankingTitleLabel is not null)
         {
             rankingTitleLabel.Text = MasterText.Localize("ui_common_ranking");
         }
 
+        if (rewardTitleLabel is not null)
+        {
+            rewardTitleLabel.Text = MasterText.Localize("ui_common_reward");
+        }
+
+        selectedPhaseNumber = phaseNumber;
+        InitPhaseRewardList();
         switch (type)
         {
             case RankingType.Near:
@@ -93,6 +172,91 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
                 SwitchTop();
                 break;
         }
+
+        SwitchList(ListType.Ranking);
+        SwitchPhase(selectedPhaseNumber);
+        for (var i = 0; i < rankingRewards.Length; i++)
+        {
+            rankingRewards[i].SetAction(i, SwitchPhase);
+            rankingRewards[i].ActivateButton();
+        }
+    }
+
+    /// <summary>Shows one of the three tables: the ranking, the phases' ranking rewards, or the phase rewards.</summary>
+    public void SwitchList(ListType type)
+    {
+        listType = type;
+        phaseWidgets?.SetActive(type == ListType.PhaseReward);
+        individualWidgets?.SetActive(type == ListType.IndividualReward);
+        rankingWidgets?.SetActive(type == ListType.Ranking);
+        switchRanking?.SceneObject.SetActive(type != ListType.Ranking);
+        switchIndividualReward?.SceneObject.SetActive(type != ListType.IndividualReward);
+        switchPhaseReward?.SceneObject.SetActive(type != ListType.PhaseReward);
+        if (type == ListType.Ranking)
+        {
+            ShowGroupButtons(own: rankingType != RankingType.EnemyArmy);
+        }
+        else
+        {
+            myArmyRanking?.SceneObject.SetActive(false);
+            enemyArmyRanking?.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The ranking rewards of one phase, the range holding the player's rank in it highlighted.</summary>
+    public void SwitchPhase(int phase)
+    {
+        for (var i = 0; i < rankingRewards.Length; i++)
+        {
+            var tab = rankingRewards[i];
+            var inUse = i < DISPLAY_PHASE_COUNT;
+            tab.onPhase?.SetActive(inUse && i == phase - 1);
+            tab.listView?.SceneObject.SetActive(inUse && i == phase - 1);
+            tab.switchPhase?.SceneObject.SetActive(inUse && i != phase - 1);
+        }
+
+        selectedPhaseNumber = phase;
+        InitInidividualRewardList(player?.multiGveInfo?.GetPhaseResult(phase)?.playerRanking?.rank ?? 0);
+    }
+
+    public void InitInidividualRewardList(int currentRanking)
+    {
+        var rows = MasterEventGveRankingReward.GetRewardList(eventGveId, selectedPhaseNumber);
+        if (selectedPhaseNumber < 1 || selectedPhaseNumber > rankingRewards.Length)
+        {
+            return;
+        }
+
+        var tab = rankingRewards[selectedPhaseNumber - 1];
+        ModalWindowLEventRankingRewardWidget.BuildRows(tab.listItem, tab.list, tab.listView, tab.rows, currentRanking, rows);
+        noRecordIndividualReward?.SceneObject.SetActive(rows.Count == 0);
+    }
+
+    public void InitPhaseRewardList()
+    {
+        var rows = MasterEventGvePhase.GetCurrentEventPhaseList(eventGveId);
+        noRecordPhaseeward?.SceneObject.SetActive(rows.Count == 0);
+        if (multiGvePhaseRewardListNode is not { } template || multiGvePhaseRewardList is null)
+        {
+            return;
+        }
+
+        foreach (var made in phaseRows)
+        {
+            made.SceneObject.Destroy();
+        }
+
+        phaseRows.Clear();
+        template.SceneObject.SetActive(true);
+        foreach (var row in rows)
+        {
+            var copy = template.Engine.Instantiate(template.SceneObject, multiGvePhaseRewardList, worldPositionStays: false);
+            var item = copy.GetComponent<UIGveEventPhaseRewardItem>()!;
+            item.Init(row, phaseNumber);
+            phaseRows.Add(item);
+        }
+
+        template.SceneObject.SetActive(false);
     }
 
     public void SwitchTop()
@@ -224,14 +388,19 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
         enemyArmyRanking?.SceneObject.SetActive(own);
     }
 
-    private static void Bind(CommonButtonWidget? button, Action action, string labelKey)
+    /// <summary>Binds a button; without a text key it keeps the label of its template.</summary>
+    private static void Bind(CommonButtonWidget? button, Action action, string? labelKey)
     {
         if (button is null)
         {
             return;
         }
 
-        SetLabel(button, MasterText.Localize(labelKey));
+        if (labelKey is not null)
+        {
+            SetLabel(button, MasterText.Localize(labelKey));
+        }
+
         if (button.button is { } tap)
         {
             tap.onClickAction = action;
@@ -242,17 +411,71 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowLMultiGveRankingDetailWidget>(PartName);
         var root = part.SceneObject;
-        part.rankingTitleLabel = Text(root, "rankingTitleLabel", new Vector2(0, 330), new Vector2(600, 44), 30);
-        part.topTab = Button(root, "topTab", new Vector2(-560, 260), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
-        part.nearTab = Button(root, "nearTab", new Vector2(-340, 260), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
-        part.enemyArmyRanking = Button(root, "enemyArmyRanking", new Vector2(540, 260), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
-        part.myArmyRanking = Button(root, "myArmyRanking", new Vector2(540, 260), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
-        part.listContainer = Column(root, "listContainer", new Vector2(1300, 500), new Vector2(0, -20), 2).SceneObject;
-        part.rowTemplate = Text(root, "rowTemplate", Vector2.Zero, new Vector2(1200, 24), 20, Kestrune.Engine.Text.TextAnchor.MiddleLeft);
-        part.noRecord = Text(root, "noRecord", Vector2.Zero, new Vector2(800, 50), 28);
+        part.rankingTitleLabel = Text(root, "rankingTitleLabel", new Vector2(-500, 330), new Vector2(500, 44), 30);
+        part.switchRanking = Button(root, "switchRanking", new Vector2(180, 330), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        part.switchIndividualReward = Button(root, "switchIndividualReward", new Vector2(400, 330), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        SetLabel(part.switchIndividualReward, "By rank");
+        part.switchPhaseReward = Button(root, "switchPhaseReward", new Vector2(620, 330), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        SetLabel(part.switchPhaseReward, "By phase");
+
+        var ranking = UITemplates.AddStretchedChild(root, "rankingWidgets").SceneObject;
+        part.rankingWidgets = ranking;
+        part.topTab = Button(ranking, "topTab", new Vector2(-560, 260), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        part.nearTab = Button(ranking, "nearTab", new Vector2(-340, 260), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        part.enemyArmyRanking = Button(ranking, "enemyArmyRanking", new Vector2(540, 260), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        part.myArmyRanking = Button(ranking, "myArmyRanking", new Vector2(540, 260), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        part.listContainer = Column(ranking, "listContainer", new Vector2(1300, 500), new Vector2(0, -20), 2).SceneObject;
+        part.rowTemplate = Text(ranking, "rowTemplate", Vector2.Zero, new Vector2(1200, 24), 20, Kestrune.Engine.Text.TextAnchor.MiddleLeft);
+        part.noRecord = Text(ranking, "noRecord", Vector2.Zero, new Vector2(800, 50), 28);
         part.noRecord.Text = "No ranking yet.";
-        part.backRanking = Button(root, "backRanking", new Vector2(-300, -310), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
-        part.nextRanking = Button(root, "nextRanking", new Vector2(300, -310), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        part.backRanking = Button(ranking, "backRanking", new Vector2(-300, -310), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        part.nextRanking = Button(ranking, "nextRanking", new Vector2(300, -310), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+
+        // One tab a phase, each with a reward table of its own.
+        var individual = UITemplates.AddStretchedChild(root, "individualWidgets").SceneObject;
+        part.individualWidgets = individual;
+        part.rewardTitleLabel = Text(individual, "rewardTitleLabel", new Vector2(0, 260), new Vector2(400, 44), 28);
+        part.rankingRewards = [.. Enumerable.Range(0, DISPLAY_PHASE_COUNT).Select(i => PhaseTab(individual, i))];
+        part.noRecordIndividualReward = Text(individual, "noRecordIndividualReward", new Vector2(0, -40), new Vector2(800, 50), 28);
+        part.noRecordIndividualReward.Text = "No rewards.";
+
+        var phases = UITemplates.AddStretchedChild(root, "phaseWidgets").SceneObject;
+        part.phaseWidgets = phases;
+        part.multiGvePhaseRewardList = Column(phases, "multiGvePhaseRewardList", new Vector2(1300, 560), new Vector2(0, -20), 8);
+        part.multiGvePhaseRewardListNode = UIGveEventPhaseRewardItem.BuildTemplate(part.multiGvePhaseRewardList.SceneObject, 1250);
+        part.multiGvePhaseRewardListNode.SceneObject.SetActive(false);
+        part.noRecordPhaseeward = Text(phases, "noRecordPhaseeward", new Vector2(0, -40), new Vector2(800, 50), 28);
+        part.noRecordPhaseeward.Text = "No rewards.";
         return root;
+    }
+
+    private static RankingRewardTabLayout PhaseTab(SceneObject parent, int index)
+    {
+        var position = new Vector2(-560 + (index * 220), 260);
+        var on = Image(parent, "onPhase" + (index + 1), position, new Vector2(200, 72), new Rgba32(220, 150, 50));
+        Text(on.SceneObject, "label", Vector2.Zero, new Vector2(190, 60), 28);
+        var tab = new RankingRewardTabLayout
+        {
+            onPhase = on.SceneObject,
+            switchPhase = Button(parent, "switchPhase" + (index + 1), position, CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S),
+            index = index,
+        };
+        (tab.listView, tab.list, tab.listItem) = ModalWindowLEventRankingModes.BuildRewardTable(parent, "multiGveIndividualRewardList" + (index + 1), new Vector2(1540, 540), new Vector2(0, -60));
+        return tab;
+    }
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        rankingRewards = [.. rankingRewards.Select(t => new RankingRewardTabLayout
+        {
+            onPhase = context.Map(t.onPhase),
+            switchPhase = context.Map(t.switchPhase),
+            listView = context.Map(t.listView),
+            list = context.Map(t.list),
+            listItem = context.Map(t.listItem),
+            index = t.index,
+        })];
     }
 }

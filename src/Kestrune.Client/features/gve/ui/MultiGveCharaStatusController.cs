@@ -23,10 +23,11 @@ public sealed class MultiGveCharaStatusController : KestruneViewController
 
     public bool randomApply => roomSelectWidget?.randomApply ?? true;
 
-    public void Init(int masterStoryEpisodeId, ICharacter? character, Action? onUpButtonChangeCharacter, Action? onUpCreateRoom, Action? onUpRandomRoom)
+    public void Init(int masterStoryEpisodeId, ICharacter? character, Action? onUpButtonChangeCharacter, Action? onUpButtonChangeWeapon, Action? onUpCreateRoom,
+        Action? onUpRandomRoom, Action<ICharacter>? onCharaDetail, Action<IWeapon>? onWeaponDetail)
     {
         selectedCharacter = character;
-        roomSelectWidget?.Init(character, onUpButtonChangeCharacter, masterStoryEpisodeId, onUpCreateRoom, onUpRandomRoom);
+        roomSelectWidget?.Init(character, onUpButtonChangeCharacter, onUpButtonChangeWeapon, masterStoryEpisodeId, onUpCreateRoom, onUpRandomRoom, onCharaDetail, onWeaponDetail);
         pointBonusWidget?.Init(character);
     }
 

@@ -14,10 +14,11 @@ public sealed class MultiGveRoomSearchController : MultiplayRoomSearchController
 
     public MultiGvePointBonusWidget? pointBonusWidget;
 
-    public new void Init(ICharacter? character, Action? onChangeCharacter, Action<string?>? onSearch)
+    public void Init(ICharacter? character, Action? onChangeCharacter, Action? onChangeWeapon, Action<string?>? onSearch, Action<ICharacter>? onCharaDetail,
+        Action<IWeapon>? onWeaponDetail)
     {
         pointBonusWidget?.Init(character);
-        base.Init(character, onChangeCharacter, onSearch);
+        base.Init(character, onChangeCharacter, onSearch, onChangeWeapon, onCharaDetail, onWeaponDetail);
     }
 
     public static new void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);

@@ -55,15 +55,21 @@ public sealed class MultiplayRoomSelectWidget : Widget
     public CommonButtonWidget? randomBtn;
     public CommonButtonWidget? randomToggle;
     public CommonButtonWidget? changeCharacter;
+    public MultiplayCharacterActions? characterActions;
 
     public bool randomApply { get; private set; } = true;
 
     private Action<bool>? onChangeRandom;
 
-    /// <summary>The whole panel; <paramref name="masterStoryQuestId"/> is a story episode id.</summary>
-    public void Init(ICharacter? chara, Action? onUpButtonChangeCharacter, int masterStoryQuestId, Action? onUpCreateRoom, Action? onUpRandomRoom)
+    /// <summary>
+    /// The whole panel; <paramref name="masterStoryQuestId"/> is a story episode id. The weapon change and the
+    /// detail buttons show only with their actions.
+    /// </summary>
+    public void Init(ICharacter? chara, Action? onUpButtonChangeCharacter, Action? onUpButtonChangeWeapon, int masterStoryQuestId, Action? onUpCreateRoom, Action? onUpRandomRoom,
+        Action<ICharacter>? onCharaDetail = null, Action<IWeapon>? onWeaponDetail = null)
     {
         MultiplayCharacterLine.BindChange(changeCharacter, onUpButtonChangeCharacter);
+        characterActions?.Init(onUpButtonChangeWeapon, onCharaDetail, onWeaponDetail);
         InitializeCharacter(chara);
         InitializeRoomInfo(masterStoryQuestId, onUpCreateRoom, onUpRandomRoom);
         if (randomToggle?.button is { } toggle)
@@ -74,6 +80,7 @@ public sealed class MultiplayRoomSelectWidget : Widget
 
     public void InitializeCharacter(ICharacter? chara)
     {
+        characterActions?.SetCharacter(chara);
         if (characterValue is not null)
         {
             characterValue.Text = MultiplayCharacterLine.Of(chara);
@@ -124,7 +131,9 @@ public sealed class MultiplayRoomSelectWidget : Widget
         var panel = root.AddComponent<MultiplayRoomSelectWidget>();
         panel.questTitle = Text(root, "questTitle", new Vector2(0, 300), new Vector2(1200, 70), 40);
         panel.characterValue = Text(root, "characterValue", new Vector2(0, 200), new Vector2(1200, 60), 30);
-        panel.changeCharacter = Button(root, "changeCharacter", new Vector2(0, 110), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
+        panel.changeCharacter = Button(root, "changeCharacter", new Vector2(MultiplayCharacterActions.ChangeCharacterX, 110), CommonButtonWidget.CommonButtonType.Sub,
+            CommonButtonWidget.CommonButtonSize.L);
+        panel.characterActions = MultiplayCharacterActions.Build(root, 110);
         panel.createBtn = Button(root, "createBtn", new Vector2(-300, roomButtonsY), CommonButtonWidget.CommonButtonType.Confirmation);
         panel.randomBtn = Button(root, "randomBtn", new Vector2(300, roomButtonsY), CommonButtonWidget.CommonButtonType.Normal);
         panel.randomToggle = Button(root, "randomToggle", new Vector2(0, toggleY), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
@@ -142,7 +151,7 @@ public sealed class MultiplayRoomSelectController : KestruneViewController
     public bool randomApply => roomSelectWidget?.randomApply ?? true;
 
     public void Init(ICharacter? character, int masterStoryEpisodeId, Action? onChangeCharacter, Action? onCreateRoom, Action? onRandomRoom) =>
-        roomSelectWidget?.Init(character, onChangeCharacter, masterStoryEpisodeId, onCreateRoom, onRandomRoom);
+        roomSelectWidget?.Init(character, onChangeCharacter, null, masterStoryEpisodeId, onCreateRoom, onRandomRoom);
 
     public void SetCharacter(ICharacter? character) => roomSelectWidget?.InitializeCharacter(character);
 
@@ -172,10 +181,14 @@ public class MultiplayRoomSearchController : KestruneViewController
     public TextInput? inputField;
     public CommonButtonWidget? searchButton;
     public CommonButtonWidget? changeCharacter;
+    public MultiplayCharacterActions? characterActions;
 
-    public void Init(ICharacter? character, Action? onChangeCharacter, Action<string?>? onSearch)
+    /// <summary>The search panel; the weapon change and the detail buttons show only with their actions.</summary>
+    public void Init(ICharacter? character, Action? onChangeCharacter, Action<string?>? onSearch, Action? onChangeWeapon = null,
+        Action<ICharacter>? onCharaDetail = null, Action<IWeapon>? onWeaponDetail = null)
     {
         MultiplayCharacterLine.BindChange(changeCharacter, onChangeCharacter);
+        characterActions?.Init(onChangeWeapon, onCharaDetail, onWeaponDetail);
         SetCharacter(character);
         if (inputField is not null)
         {
@@ -189,8 +202,10 @@ public class MultiplayRoomSearchController : KestruneViewController
         }
     }
 
+    /// <summary>Shows another character; the detail buttons then speak of it, with the actions bound before.</summary>
     public void SetCharacter(ICharacter? character)
     {
+        characterActions?.SetCharacter(character);
         if (characterValue is not null)
         {
             characterValue.Text = MultiplayCharacterLine.Of(character);
@@ -219,7 +234,9 @@ public class MultiplayRoomSearchController : KestruneViewController
         input.CharacterLimit = InputLimit;
         view.inputField = input;
         view.searchButton = Button(root, "searchButton", new Vector2(0, -200), CommonButtonWidget.CommonButtonType.Confirmation);
-        view.changeCharacter = Button(root, "changeCharacter", new Vector2(0, 110), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
+        view.changeCharacter = Button(root, "changeCharacter", new Vector2(MultiplayCharacterActions.ChangeCharacterX, 110), CommonButtonWidget.CommonButtonType.Sub,
+            CommonButtonWidget.CommonButtonSize.L);
+        view.characterActions = MultiplayCharacterActions.Build(root, 110);
         return root;
     }
 }

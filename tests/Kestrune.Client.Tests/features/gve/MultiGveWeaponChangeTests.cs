@@ -1,0 +1,169 @@
+using Kestrune.Client.Tests.Features.Character;
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Features;
+using Kestrune.Features.Gve;
+using Kestrune.Features.Multiplay.UI;
+using Kestrune.Features.Weapons;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+
+namespace Kestrune.Client.Tests.Features.Gve;
+
+// The weapon of the character brought into a raid, changed from the character status and from the room search:
+// what is equipped and told to the server, what each panel shows afterwards, and the back stack.
+public sealed class MultiGveWeaponChangeTests : IDisposable
+{
+    // Character 1 (the deck's leader, brought along) holds 7; 8 is free.
+    private readonly DeckWorld world = new();
+
+    public MultiGveWeaponChangeTests()
+    {
+        ShellWorld.UnlockAll();
+        MultiGvePortalScene.Register(world.Shell.Engine.Templates);
+        MasterFixture.Load<MasterWeapon>([
+            new { id = 900, name = "w900", category = 1, part = 1, rarity = 3, maxLevel = 10, attackMin = 130, attackMax = 130 },
+            new { id = 903, name = "w903", category = 1, part = 1, rarity = 5, maxLevel = 20, attackMin = 200, attackMax = 200 },
+        ]);
+        MasterFixture.Texts(new Dictionary<string, string> { ["w900"] = "Iron Sword", ["w903"] = "Star Blade", ["name_1"] = "Aira" });
+        GameDataManager.Load("""
+            {"player": {"rank": 1, "deckId": 1},
+             "characters": [{"id": 1, "masterObjectId": 501, "weaponId": 7}, {"id": 2, "masterObjectId": 502, "weaponId": 0}],
+             "weapon": [{"id": 7, "masterWeaponId": 900, "level": 1}, {"id": 8, "masterWeaponId": 903, "level": 1}],
+             "characterDeck": [{"id": 1, "characterIds": [1, 2, 0]}]}
+            """);
+    }
+
+    public void Dispose()
+    {
+        MasterFixture.DropTexts();
+        world.Dispose();
+    }
+
+    private MultiGvePortalScene Open(MultiGvePortalScene.State state)
+    {
+        SceneChangeUtility.ChangeMultiGvePortalScene(false, null);
+        for (var i = 0; i < 300 && world.Shell.Manager.IsChanging; i++)
+        {
+            world.Sent();
+        }
+
+        world.Shell.RunChange();
+        // The messages of no relay and no raid running are left open: they lead home.
+        world.Steps(30);
+        var scene = Assert.IsType<MultiGvePortalScene>(world.Shell.Manager.currentScene);
+        scene.SetState(state);
+        world.Steps(2);
+        return scene;
+    }
+
+    private IWeapon Weapon(int id) => world.Player.weaponCollection.TryGet(id)!;
+
+    private static void Tap(CommonButtonWidget? button) => button!.button!.onClickAction!();
+
+    [Fact]
+    public void In_the_character_status_a_decided_weapon_is_equipped_told_to_the_server_and_shown_on_both_panels()
+    {
+        var scene = Open(MultiGvePortalScene.State.CharaStatus);
+        var status = scene.charaStatusController!;
+        var backs = scene.BackActionCount;
+
+        Tap(status.roomSelectWidget!.characterActions!.weaponChange);
+        var list = scene.changeEquipmentListController!;
+        var opened = (list.SceneObject.ActiveSelf, status.SceneObject.ActiveSelf, scene.BackActionCount);
+        list.Decide(Weapon(8));
+        var sent = world.Sent();
+
+        Assert.Equal((true, false, backs + 1), opened);
+        Assert.Equal(8, world.Owned(1).weapon?.id);
+        var equip = Assert.Single(sent, s => s.Path == "player/character/equip").Request;
+        Assert.Equal((1, 8), (equip["characterId"]!.GetValue<int>(), equip["weaponId"]!.GetValue<int>()));
+        Assert.Equal((false, true, backs), (list.SceneObject.ActiveSelf, status.SceneObject.ActiveSelf, scene.BackActionCount));
+        Assert.EndsWith("Star Blade", status.roomSelectWidget.characterValue!.Text);
+        Assert.Equal("Star Blade", status.pointBonusWidget!.weaponName!.Text);
+    }
+
+    [Fact]
+    public void The_weapon_lists_back_key_and_a_decision_of_the_weapon_held_equip_nothing()
+    {
+        var scene = Open(MultiGvePortalScene.State.CharaStatus);
+        var status = scene.charaStatusController!;
+        var backs = scene.BackActionCount;
+
+        Tap(status.roomSelectWidget!.characterActions!.weaponChange);
+        scene.OnBack();
+        world.Steps(2);
+        var afterBack = (scene.changeEquipmentListController!.SceneObject.ActiveSelf, status.SceneObject.ActiveSelf, scene.BackActionCount);
+        Tap(status.roomSelectWidget.characterActions.weaponChange);
+        scene.changeEquipmentListController.Decide(Weapon(7));
+        var sent = world.Sent();
+
+        Assert.Equal((false, true, backs), afterBack);
+        Assert.Equal(7, world.Owned(1).weapon?.id);
+        Assert.DoesNotContain(sent, s => s.Path == "player/character/equip");
+        Assert.Equal((true, backs), (status.SceneObject.ActiveSelf, scene.BackActionCount));
+    }
+
+    [Fact]
+    public void In_the_room_search_the_search_panel_shows_the_new_weapon_while_its_point_bonus_keeps_the_old_one()
+    {
+        var scene = Open(MultiGvePortalScene.State.RoomSearch);
+        var search = scene.roomSearchController!;
+
+        Tap(search.characterActions!.weaponChange);
+        scene.changeEquipmentListController!.Decide(Weapon(8));
+        world.Sent();
+
+        Assert.Equal(8, world.Owned(1).weapon?.id);
+        Assert.True(search.SceneObject.ActiveSelf);
+        Assert.EndsWith("Star Blade", search.characterValue!.Text);
+        Assert.Equal("Iron Sword", search.pointBonusWidget!.weaponName!.Text);
+    }
+
+    [Fact]
+    public void A_character_decided_in_the_picker_is_brought_and_leaves_the_back_stack_as_the_state_had_it()
+    {
+        var scene = Open(MultiGvePortalScene.State.CharaStatus);
+        var status = scene.charaStatusController!;
+        var backs = scene.BackActionCount;
+
+        Tap(status.roomSelectWidget!.changeCharacter);
+        var picker = scene.charaSelectController!;
+        var opened = scene.BackActionCount;
+        picker.Select(world.Owned(2));
+        Tap(picker.decide);
+        world.Sent();
+
+        Assert.Equal(backs + 1, opened);
+        Assert.Equal(2, scene.selectedCharacter?.id);
+        Assert.True(status.SceneObject.ActiveSelf);
+        Assert.Equal(backs, scene.BackActionCount);
+    }
+
+    [Fact]
+    public void The_detail_buttons_report_the_character_shown_at_the_tap_and_its_weapon_and_hide_without_an_action()
+    {
+        var root = new SceneObject("panel");
+        var actions = MultiplayCharacterActions.Build(root, 0);
+        var seen = new List<string>();
+        actions.Init(() => seen.Add("weapon change"), c => seen.Add("character " + c.id), w => seen.Add("weapon " + w.id));
+        actions.SetCharacter(world.Owned(1));
+
+        Tap(actions.charaDetail);
+        actions.SetCharacter(world.Owned(2));
+        Tap(actions.charaDetail);
+        Tap(actions.weaponDetail);
+        actions.SetCharacter(world.Owned(1));
+        Tap(actions.weaponDetail);
+        Tap(actions.weaponChange);
+
+        Assert.Equal(["character 1", "character 2", "weapon 7", "weapon change"], seen);
+
+        actions.Init(null, null, null);
+
+        Assert.Equal([false, false, false], new[] { actions.weaponChange, actions.charaDetail, actions.weaponDetail }.Select(b => b!.SceneObject.ActiveSelf));
+    }
+}
