@@ -135,6 +135,38 @@ internal sealed class BattleResultText
         return hp;
     }
 
+    /// <summary>The most members a result names contributions for; a room holds four.</summary>
+    public const int MaxContributionEntries = 8;
+
+    /// <summary>
+    /// Each member's contribution as the result states it, by player id, at most <see cref="MaxContributionEntries"/>;
+    /// an entry that is not a pair of integers with a score of at least 0 is skipped, the first of a repeated id holds.
+    /// </summary>
+    public static Dictionary<int, int> Contributions(string? text)
+    {
+        var shares = new Dictionary<int, int>();
+        if (string.IsNullOrEmpty(text) || text.Length > MaxLength)
+        {
+            return shares;
+        }
+
+        using var document = JsonDocument.Parse(text);
+        if (!document.RootElement.TryGetProperty("contributions", out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            return shares;
+        }
+
+        foreach (var c in list.EnumerateArray().Take(MaxContributionEntries))
+        {
+            if (c.ValueKind == JsonValueKind.Object && Number(c, "playerId") is { } id && Number(c, "contributionScore") is { } score && score >= 0)
+            {
+                shares.TryAdd(id, score);
+            }
+        }
+
+        return shares;
+    }
+
     /// <summary>
     /// What each officer slot of an accepted result has left: hp and maximum by slot index; a result without its
     /// officers gives none, and an entry that is not three integers with a positive maximum is skipped.
