@@ -39,6 +39,8 @@ public static class DeveloperTools
         DebugLauncherController.Register(engine.Templates);
         DebugController.Register(engine.Templates);
         DebugStageListTemplate.Register(engine.Templates);
+        Kestrune.DevTools.CharacterCheck.CharacterCheckListTemplate.Register(engine.Templates);
+        Kestrune.DevTools.CharacterCheck.CharacterCheckDetailTemplate.Register(engine.Templates);
         Kestrune.DevTools.Switches.DebugSetting.Register(engine.Templates);
         engine.Services.Set<IDebugLauncherWindows>(new DebugLauncherWindows());
     }

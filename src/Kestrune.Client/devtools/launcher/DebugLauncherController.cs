@@ -157,7 +157,7 @@ public sealed class DebugLauncherController : KestruneViewController
             })),
             new("EventRankingReward", Closing(() => Large()?.SetEventRankingReward(2, 100, null))),
             new("NewVersion", Closing(() => KestruneMain.Instance?.OnAppVersionInvalid(null))),
-            new("Chara Test", null),
+            new("Chara Test", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.CharacterCheck.ImageTestScene.Create(), 0.5f, true)),
             new("Weapon Test", null),
             new("EventQuest Check", null),
             new("Storyboard Check", null),

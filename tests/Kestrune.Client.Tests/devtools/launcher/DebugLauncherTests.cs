@@ -123,7 +123,7 @@ public sealed class DebugLauncherTests : IDisposable
     [Fact]
     public void Entries_whose_tool_is_missing_show_disabled_and_the_windows_entries_wait_for_their_windows()
     {
-        var missing = new[] { "WebView", "Chara Test", "Weapon Test", "EventQuest Check", "Storyboard Check", "Lobby", "MultiGveLobby" };
+        var missing = new[] { "WebView", "Weapon Test", "EventQuest Check", "Storyboard Check", "Lobby", "MultiGveLobby" };
         var windows = new[] { "Debug Setting", "DebugTime", "DebugAddPresent", "DebugEditCharacter", "DebugEditWeapon", "DebugStoryProgress", "DebugPlayerProfileEdit", "DebugResetHistoryGacha", "DebugComebackCampaign" };
         Assert.IsType<DebugLauncherWindows>(shell.Engine.Services.Get<IDebugLauncherWindows>());
         shell.Engine.Services.Remove<IDebugLauncherWindows>();
