@@ -176,6 +176,10 @@ public sealed partial class BattleInfo : IBattleLoadingInfo, IFieldBattleInfo
     /// <summary>The raid battle's characters and players beside this player's own; none outside a raid.</summary>
     public BattleDomination? domination => (serverData as MultiGveBattleStartResponse)?.domination;
 
+    /// <summary>The name the start answer gives a member of a co-op or raid battle; empty when it names none.</summary>
+    public string PartyMemberName(int playerId) =>
+        ((serverData as MultiBattleStartResponse)?.domination ?? domination)?.opponentPlayers.FirstOrDefault(p => p?.playerId == playerId)?.name ?? string.Empty;
+
     /// <summary>The start answer as the simulation takes it: its text, written from the answer; none before it.</summary>
     public string? serverJson => serverData is null ? null : WireJson.Write(serverData);
 

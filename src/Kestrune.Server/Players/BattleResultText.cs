@@ -80,26 +80,14 @@ internal sealed class BattleResultText
     public static Dictionary<int, int> Kills(string? text)
     {
         var kills = new Dictionary<int, int>();
-        if (string.IsNullOrEmpty(text) || text.Length > MaxLength)
-        {
-            return kills;
-        }
-
-        using var document = JsonDocument.Parse(text);
-        if (!document.RootElement.TryGetProperty("kills", out var list) || list.ValueKind != JsonValueKind.Array)
-        {
-            return kills;
-        }
-
-        foreach (var k in list.EnumerateArray().Take(MaxKillEntries))
+        EachEntry(text, "kills", MaxKillEntries, k =>
         {
             if (k.ValueKind == JsonValueKind.Object && k.TryGetProperty("masterObjectId", out var id) && id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out var objectId)
                 && k.TryGetProperty("number", out var number) && number.ValueKind == JsonValueKind.Number && number.TryGetInt32(out var count) && objectId > 0 && count > 0)
             {
                 kills[objectId] = count;
             }
-        }
-
+        });
         return kills;
     }
 
@@ -112,27 +100,34 @@ internal sealed class BattleResultText
     public static Dictionary<int, int> CharacterHp(string? text)
     {
         var hp = new Dictionary<int, int>();
-        if (string.IsNullOrEmpty(text) || text.Length > MaxLength)
+        EachEntry(text, "characters", int.MaxValue, c =>
         {
-            return hp;
-        }
-
-        using var document = JsonDocument.Parse(text);
-        if (!document.RootElement.TryGetProperty("characters", out var characters) || characters.ValueKind != JsonValueKind.Array)
-        {
-            return hp;
-        }
-
-        foreach (var c in characters.EnumerateArray())
-        {
-            if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out var n)
-                && c.TryGetProperty("hp", out var left) && left.ValueKind == JsonValueKind.Number && left.TryGetInt32(out var value))
+            if (c.ValueKind == JsonValueKind.Object && Number(c, "id") is { } n && Number(c, "hp") is { } value)
             {
                 hp[n] = value;
             }
-        }
-
+        });
         return hp;
+    }
+
+    /// <summary>The most members a result names contributions for; a room holds four.</summary>
+    public const int MaxContributionEntries = 8;
+
+    /// <summary>
+    /// Each member's contribution as the result states it, by player id, at most <see cref="MaxContributionEntries"/>;
+    /// an entry that is not a pair of integers with a score of at least 0 is skipped, the first of a repeated id holds.
+    /// </summary>
+    public static Dictionary<int, int> Contributions(string? text)
+    {
+        var shares = new Dictionary<int, int>();
+        EachEntry(text, "contributions", MaxContributionEntries, c =>
+        {
+            if (c.ValueKind == JsonValueKind.Object && Number(c, "playerId") is { } id && Number(c, "contributionScore") is { } score && score >= 0)
+            {
+                shares.TryAdd(id, score);
+            }
+        });
+        return shares;
     }
 
     /// <summary>
@@ -142,26 +137,32 @@ internal sealed class BattleResultText
     public static List<(int Index, int Hp, int HpMax)> OfficerHp(string? text)
     {
         var officers = new List<(int, int, int)>();
-        if (string.IsNullOrEmpty(text) || text.Length > MaxLength)
-        {
-            return officers;
-        }
-
-        using var document = JsonDocument.Parse(text);
-        if (!document.RootElement.TryGetProperty("officers", out var list) || list.ValueKind != JsonValueKind.Array)
-        {
-            return officers;
-        }
-
-        foreach (var o in list.EnumerateArray())
+        EachEntry(text, "officers", int.MaxValue, o =>
         {
             if (o.ValueKind == JsonValueKind.Object && Number(o, "index") is { } index && Number(o, "hp") is { } hp && Number(o, "hpMax") is { } max && max > 0)
             {
                 officers.Add((index, hp, max));
             }
+        });
+        return officers;
+    }
+
+    // The entries of one list of a result text, at most the limit; a text too long or without the list has none.
+    private static void EachEntry(string? text, string name, int limit, Action<JsonElement> each)
+    {
+        if (string.IsNullOrEmpty(text) || text.Length > MaxLength)
+        {
+            return;
         }
 
-        return officers;
+        using var document = JsonDocument.Parse(text);
+        if (document.RootElement.TryGetProperty(name, out var list) && list.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var entry in list.EnumerateArray().Take(limit))
+            {
+                each(entry);
+            }
+        }
     }
 
     private static int? Number(JsonElement o, string name) =>

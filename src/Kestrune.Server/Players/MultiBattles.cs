@@ -21,6 +21,8 @@ public static class MultiBattles
         "master_xuid INTEGER NOT NULL, master_story_episode_id INTEGER NOT NULL, master_quest_id INTEGER NOT NULL, created_at INTEGER NOT NULL)",
         "CREATE TABLE IF NOT EXISTS multi_battle_member (multi_battle_id INTEGER NOT NULL, xuid INTEGER NOT NULL, " +
         "battle_id INTEGER NOT NULL DEFAULT 0, PRIMARY KEY (multi_battle_id, xuid))",
+        "CREATE TABLE IF NOT EXISTS multi_battle_contribution (multi_battle_id INTEGER NOT NULL, xuid INTEGER NOT NULL, " +
+        "score INTEGER NOT NULL, PRIMARY KEY (multi_battle_id, xuid))",
     ]);
 
     /// <summary>
@@ -114,16 +116,37 @@ public static class MultiBattles
             questId: battle.MasterQuestId);
         tx.Execute("UPDATE multi_battle_member SET battle_id = $id WHERE multi_battle_id = $b AND xuid = $x", ("$id", answer.battleId), ("$b", battle.Id), ("$x", xuid));
         answer.domination = Members(tx, battle.Id, master);
-        // Each member's simulation places the whole room: its own character first, as its deck, then the others' in
-        // the room's order, moved by their owners' records. A character's place in this list is its object on the field.
-        var everyone = answer.domination.characters;
-        answer.player!.characters = [.. everyone.Where(c => c.playerId == xuid), .. everyone.Where(c => c.playerId != xuid)];
+        answer.player!.characters = OwnFirst(answer.domination.characters, xuid);
         return answer;
     }
 
-    /// <summary>The quest finish of the player's part of a co-op battle.</summary>
-    public static MultiBattleFinishResponse Finish(StoreTransaction tx, int xuid, string? resultText, ServerMasterData master, IGachaRandom random, DateTimeOffset at) =>
-        PlayerBattles.Finish<MultiBattleFinishResponse>(tx, xuid, PlayerBattles.KindMulti, resultText, master, random, (int)at.ToUnixTimeSeconds());
+    /// <summary>
+    /// The quest finish of the player's part of a co-op battle, with every member's contribution in the order of the
+    /// player's start answer: the player's own as its result states it, kept for the others' finishes; a member who
+    /// finished before by their own result, one who did not by what this player's battle last heard of them.
+    /// </summary>
+    public static MultiBattleFinishResponse Finish(StoreTransaction tx, int xuid, string? resultText, ServerMasterData master, IGachaRandom random, DateTimeOffset at)
+    {
+        var answer = PlayerBattles.Finish<MultiBattleFinishResponse>(tx, xuid, PlayerBattles.KindMulti, resultText, master, random, (int)at.ToUnixTimeSeconds());
+        var battleId = BattleResultText.Read(resultText).BattleId;
+        if (tx.ScalarLong("SELECT multi_battle_id FROM multi_battle_member WHERE xuid = $x AND battle_id = $b", ("$x", xuid), ("$b", battleId)) is not { } id)
+        {
+            return answer;
+        }
+
+        var heard = BattleResultText.Contributions(resultText);
+        tx.Execute("INSERT OR REPLACE INTO multi_battle_contribution (multi_battle_id, xuid, score) VALUES ($b, $x, $s)",
+            ("$b", id), ("$x", xuid), ("$s", heard.GetValueOrDefault(xuid)));
+        var finished = tx.Query("SELECT xuid, score FROM multi_battle_contribution WHERE multi_battle_id = $b", r => (Xuid: r.GetInt32(0), Score: r.GetInt32(1)), ("$b", id))
+            .ToDictionary(m => m.Xuid, m => m.Score);
+        answer.result!.characters = [.. OwnFirst(Members(tx, (int)id, master).characters, xuid).Select(c => new BattleFinishAnswer.FinishCharacter
+        {
+            id = c.id,
+            playerId = c.playerId,
+            contributionScore = finished.TryGetValue(c.playerId, out var score) ? score : heard.GetValueOrDefault(c.playerId),
+        })];
+        return answer;
+    }
 
     public static CoopBattle? Find(StoreTransaction tx, int id)
     {
@@ -132,6 +155,12 @@ public static class MultiBattles
             "SELECT multi_battle_id, master_xuid, room_id, master_story_episode_id, master_quest_id FROM multi_battle WHERE multi_battle_id = $b",
             r => new CoopBattle(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4)), ("$b", id));
     }
+
+    // Each member's simulation places the whole room: its own character first, as its deck, then the others' in
+    // the room's order, moved by their owners' records. A character's place in this list is its object on the field,
+    // and the result's contributions follow the same places.
+    private static List<BattleStartAnswer.BattleCharacter> OwnFirst(List<BattleStartAnswer.BattleCharacter> everyone, int xuid) =>
+        [.. everyone.Where(c => c.playerId == xuid), .. everyone.Where(c => c.playerId != xuid)];
 
     private static List<BattleStartAnswer.BattleCharacter> CoopCharacters(StoreTransaction tx, int xuid, ServerMasterData master) =>
         PlayerBattles.DeckCharacters(tx, xuid, [PlayerMultiProfiles.Get(tx, xuid, xuid).characterId], master);

@@ -1,4 +1,5 @@
 using Kestrune.Simulation.Master;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Simulation.Battle;
 
@@ -48,6 +49,9 @@ internal sealed class BattleContext(PluginMaster master, SkillLevelMaxima maxima
 
     /// <summary>Damage the local characters dealt to objects the room's master owns, by object, not yet sent to it.</summary>
     public Dictionary<int, int> PendingMasterHpDiff { get; } = [];
+
+    /// <summary>The battle progress the other members reported, by player id; the result carries their contributions.</summary>
+    public Dictionary<int, BattleSyncDataRecord> PeerProgress { get; } = [];
 
     public bool Has(DebugOptions option) => (Options & option) != 0;
 }

@@ -80,6 +80,17 @@ internal sealed class BattleResultWriter(BattleContext ctx, ServerBattleData ser
                 json.WriteEndObject();
             }
             json.WriteEndArray();
+            // Each member's share as this simulation last heard it, so a member's result can show the whole party.
+            json.WriteStartArray("contributions");
+            var heard = ctx.PeerProgress.Where(p => p.Key != ctx.PlayerId).OrderBy(p => p.Key).Select(p => (Id: p.Key, Score: p.Value.contributionScore));
+            foreach (var (id, share) in heard.Prepend((ctx.PlayerId, ctx.Roster.Contribution)))
+            {
+                json.WriteStartObject();
+                json.WriteNumber("playerId", id);
+                json.WriteNumber("contributionScore", Math.Max(0, share));
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
             json.WriteStartArray("targets");
             foreach (var o in ctx.Roster.Targets)
             {

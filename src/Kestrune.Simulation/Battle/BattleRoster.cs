@@ -24,5 +24,8 @@ internal sealed class BattleRoster(ObjectTable objects)
     /// <summary>The slot of the deck character on the field.</summary>
     public int ControlledId { get; set; }
 
+    /// <summary>What this player's characters did for the party: the damage they dealt, held within an int.</summary>
+    public int Contribution => (int)Math.Min(int.MaxValue, Deck.Sum(c => Math.Max(0, c.DamageDealt)));
+
     public SimObject? Controlled => ControlledId >= 0 ? objects.At(ControlledId) : null;
 }

@@ -10,11 +10,10 @@ namespace Kestrune.Simulation.Battle;
 /// only with values the object can take. The sender is named by the host (the relay knows who sent a message; the
 /// record's own fields do not prove it).
 /// </summary>
-internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, BattleScore score, Domination domination)
+internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domination domination)
 {
     private const int MaxSp = 200;
 
-    private readonly Dictionary<int, BattleSyncDataRecord> _progress = [];
     private long? _sender;
     private bool _senderIsMaster;
 
@@ -25,7 +24,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Batt
     }
 
     /// <summary>The battle progress members reported, by player id.</summary>
-    public IReadOnlyDictionary<int, BattleSyncDataRecord> Progress => _progress;
+    public IReadOnlyDictionary<int, BattleSyncDataRecord> Progress => ctx.PeerProgress;
 
     /// <summary>Names the member whose records are applied next, and whether it is the room's master.</summary>
     public void SetSender(long playerId, bool isMaster) => (_sender, _senderIsMaster) = (playerId, isMaster);
@@ -46,7 +45,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Batt
         {
             return false;
         }
-        data = new BattleSyncDataRecord { id = ctx.PlayerId, frame = ctx.Clock.Frame, state = (int)outcome.State, contributionScore = score.Point };
+        data = new BattleSyncDataRecord { id = ctx.PlayerId, frame = ctx.Clock.Frame, state = (int)outcome.State, contributionScore = ctx.Roster.Contribution };
         return true;
     }
 
@@ -64,7 +63,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Batt
         {
             return SyncRejection.OutOfBounds;
         }
-        _progress[data.id] = data;
+        ctx.PeerProgress[data.id] = data;
         return SyncRejection.None;
     }
 

@@ -62,14 +62,25 @@ public sealed class CoopRoomBattleTests
         return coop;
     }
 
-    private static JsonObject Finish(int battleId, int playerId, int state = 2) => new()
+    private static JsonObject Finish(int battleId, int playerId, int state = 2, JsonArray? contributions = null)
     {
-        ["result"] = new JsonObject
+        var result = new JsonObject
         {
             ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = Quest, ["state"] = state, ["win"] = state == 2,
             ["frame"] = 60, ["frameRate"] = 30,
-        }.ToJsonString(),
-    };
+        };
+        if (contributions is not null)
+        {
+            result["contributions"] = contributions;
+        }
+
+        return new JsonObject { ["result"] = result.ToJsonString() };
+    }
+
+    private static JsonObject Share(int playerId, JsonNode? score) => new() { ["playerId"] = playerId, ["contributionScore"] = score };
+
+    private static string Shares(JsonObject answer) =>
+        string.Join(" ", answer["result"]!["characters"]!.AsArray().Select(c => c.Int("playerId") + ":" + c.Int("contributionScore")));
 
     private static JsonObject BattleCreate(Coop c, int sender, int room, params int[] members) => new()
     {
@@ -110,6 +121,32 @@ public sealed class CoopRoomBattleTests
         Assert.NotEqual(0, await s.Code("multi/battle/finish", Finish(battles[0], c.Xuid(0))));
         await c.As(0);
         Assert.Equal(0, await s.Code("multi/battle/finish", Finish(battles[0], c.Xuid(0), state: 3)));
+    }
+
+    [Fact]
+    public async Task Each_finish_answers_every_members_contribution_in_its_own_order_and_a_finished_members_own_figure_holds()
+    {
+        await using var c = await Start();
+        var s = c.S;
+        var room = (await s.Call("multi/room/create", new JsonObject { ["roomName"] = RoomName })).Int("roomId");
+        var shared = (await s.Call("multi/battle/create", BattleCreate(c, 0, room, 1))).Int("multiBattleId");
+        var battles = new Dictionary<int, int>();
+        foreach (var who in new[] { 0, 1 })
+        {
+            await c.As(who);
+            battles[who] = (await s.Call("multi/battle/start", new JsonObject { ["playerId"] = c.Xuid(who), ["masterPlayerId"] = c.Xuid(0), ["multiBattleId"] = shared })).Int("battleId");
+        }
+
+        var (a, b) = (c.Xuid(0), c.Xuid(1));
+        // The first to finish knows the other only from what its battle last heard; entries that are no share are left out.
+        var first = await s.Call("multi/battle/finish", Finish(battles[1], b, contributions: [Share(b, 300), Share(a, 100), Share(a, 5), Share(424242, -7), Share(b, "9")]));
+        Assert.Equal(0, first.Int("error"));
+        Assert.Equal($"{b}:300 {a}:100", Shares(first));
+
+        // The later finish states its own figure; the first member's is its own result's, not what the later one heard.
+        await c.As(0);
+        var second = await s.Call("multi/battle/finish", Finish(battles[0], a, contributions: [Share(a, 700), Share(b, 999)]));
+        Assert.Equal($"{a}:700 {b}:300", Shares(second));
     }
 
     public static TheoryData<string, int> RoomRefusals => new()

@@ -42,18 +42,18 @@ public sealed unsafe class BattleTraceTests
     public static TheoryData<string, int, int[], uint, Script, int, int, int, Shows, string> Battles => new()
     {
         { "boss by hand", 0, [BattleFixture.Hero, BattleFixture.Hero2], ShowAttackArea, Script.Manual, 1800, 3000, 101,
-            Shows.Hits | Shows.AttackAreas | Shows.FieldEffects | Shows.Win, "D40231451B292DF6" },
+            Shows.Hits | Shows.AttackAreas | Shows.FieldEffects | Shows.Win, "C45CC3BFA3873E97" },
         { "spawn points by automatic play", 2, [BattleFixture.Hero, BattleFixture.Hero2], Automatic | ShowAttackArea | AlwaysDropItem,
-            Script.Idle, 2400, 3000, 202, Shows.Hits | Shows.AttackAreas | Shows.Win, "08EE79E2D31AFE4D" },
+            Script.Idle, 2400, 3000, 202, Shows.Hits | Shows.AttackAreas | Shows.Win, "0FE5F4C40C1CAD5F" },
         { "defence with a companion", 4, [BattleFixture.Hero2, BattleFixture.Hero], NoDamageFluctuation, Script.AutoCommand, 1800, 3000, 303,
-            Shows.Hits | Shows.Companions, "05CD2FB86CD275CB" },
-        { "respawning", 6, [BattleFixture.Hero], ShowAttackArea, Script.Idle, 1500, 30, 404, Shows.Hits | Shows.Respawns, "F088B79286B9B179" },
+            Shows.Hits | Shows.Companions, "A94836C9EF80347B" },
+        { "respawning", 6, [BattleFixture.Hero], ShowAttackArea, Script.Idle, 1500, 30, 404, Shows.Hits | Shows.Respawns, "26A63EFC0C37270F" },
         { "huge boss by automatic play", 5, [BattleFixture.Hero, BattleFixture.Hero2], Automatic | UseCharacterElement | Attack10 | TargetAssist,
-            Script.Idle, 1500, 3000, 505, Shows.Hits | Shows.Win, "F936196539E44620" },
-        { "boss with respawn by hand", 3, [BattleFixture.Hero2], EnabledRespawn, Script.Manual, 1500, 40, 606, Shows.Hits, "A348B1F522D44B36" },
-        { "standing among soldiers", 8, [BattleFixture.Hero2, BattleFixture.Hero], 0, Script.Idle, 2400, 40, 808, Shows.Hits | Shows.Loss, "8D10CB258D735F67" },
-        { "time running out", 199, [BattleFixture.Hero], 0, Script.Idle, 600, 3000, 707, Shows.Hits | Shows.Loss, "E324D697F03FEC16" },
-        { "won at once", 0, [BattleFixture.Hero], ImmediateWin | Invincible, Script.Idle, 60, 3000, 909, Shows.Win, "8EF4994D2BE69F22" },
+            Script.Idle, 1500, 3000, 505, Shows.Hits | Shows.Win, "BAB22C60B98B82FA" },
+        { "boss with respawn by hand", 3, [BattleFixture.Hero2], EnabledRespawn, Script.Manual, 1500, 40, 606, Shows.Hits, "ED25B28F923921DE" },
+        { "standing among soldiers", 8, [BattleFixture.Hero2, BattleFixture.Hero], 0, Script.Idle, 2400, 40, 808, Shows.Hits | Shows.Loss, "B3E131AB5E562613" },
+        { "time running out", 199, [BattleFixture.Hero], 0, Script.Idle, 600, 3000, 707, Shows.Hits | Shows.Loss, "EDEAF9EE4BBFE29A" },
+        { "won at once", 0, [BattleFixture.Hero], ImmediateWin | Invincible, Script.Idle, 60, 3000, 909, Shows.Win, "05D42248A2CBF970" },
     };
 
     [Theory]

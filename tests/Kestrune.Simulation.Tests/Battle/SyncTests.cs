@@ -235,6 +235,31 @@ public sealed unsafe class SyncTests
         Assert.Equal((1, 0, local), (mine, notMine, own.id));
     }
 
+    [Fact]
+    public void TheResultStatesTheDamageOfTheOwnCharactersAndTheSharesTheOtherMembersLastReported()
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Master);
+        KestrunePluginExports.VQ_SetDebugOption(4);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 0);
+        foreach (var reported in new[] { 15, 40 })
+        {
+            var progress = new BattleSyncDataRecord { id = (int)Peer, frame = 10, state = 1, contributionScore = reported };
+            KestrunePluginExports.VQ_BattleSync((nint)(&progress));
+        }
+
+        Assert.Equal(2, battle.RunUntilDone(120 * 30).state);
+        BattleSyncDataRecord own;
+        KestrunePluginExports.VQ_GetBattleSyncData((nint)(&own));
+        var result = JsonNode.Parse(battle.Result())!;
+        var damage = result["characters"]!.AsArray().Sum(c => c!["damage"]!.GetValue<int>());
+        var shares = result["contributions"]!.AsArray().Select(c => (c!["playerId"]!.GetValue<int>(), c["contributionScore"]!.GetValue<int>())).ToList();
+
+        Assert.True(damage > 0);
+        Assert.Equal([(BattleFixture.PlayerId, damage), ((int)Peer, 40)], shares);
+        Assert.Equal(damage, own.contributionScore);
+    }
+
     [Theory]
     [InlineData(SyncRole.None, 0, 0)]
     [InlineData(SyncRole.Master, 1, 1)]

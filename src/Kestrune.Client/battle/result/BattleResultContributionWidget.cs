@@ -93,7 +93,7 @@ public class BattleResultContributionWidget : Widget
             questTitle.Text = MasterText.Localize(episode.episodeTitle);
         }
 
-        var ranks = MakeRankData(info, result?.result?.characters, UserNameOf);
+        var ranks = MakeRankData(info, result?.result?.characters, id => UserNameOf(info, id));
         var n = ranks.Count;
         for (var i = 0; i < contributions.Count; i++)
         {
@@ -285,6 +285,13 @@ public class BattleResultContributionWidget : Widget
         }
     }
 
-    private static string UserNameOf(int playerId) =>
-        KestrunePhotonManager.Instance?.GetSyncPlayerByUserId(playerId)?.GetUserName() ?? string.Empty;
+    /// <summary>
+    /// A member's name from the names recorded when the battle began, so a member who has left the room keeps theirs;
+    /// the battle's own member list answers when the room never knew the member.
+    /// </summary>
+    public static string UserNameOf(BattleInfo info, int playerId)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        return KestrunePhotonManager.Instance?.GetUserName(playerId) is { Length: > 0 } name ? name : info.PartyMemberName(playerId);
+    }
 }

@@ -77,6 +77,53 @@ public sealed class BattleResultContributionWidgetTests : IDisposable
         Assert.Equal([2, 1], multi.Select(r => r.masterObjectId));
     }
 
+    // A co-op answer lists the members with their names; the room no longer holds the one who closed their window.
+    private static BattleInfo Coop(params (int PlayerId, int MasterObjectId, string Name)[] members)
+    {
+        var answer = new MultiBattleStartResponse
+        {
+            player = new BattleStartAnswer.BattlePlayer
+            {
+                characters = [.. members.Select(m => new BattleStartAnswer.BattleCharacter { masterObjectId = m.MasterObjectId, playerId = m.PlayerId })],
+            },
+            domination = new BattleDomination(),
+        };
+        answer.domination.opponentPlayers.AddRange(members.Select(m => new BattleDomination.OpponentPlayer { playerId = m.PlayerId, name = m.Name }));
+        return new BattleInfo { partyMode = PartyMode.Multiplay, serverData = answer };
+    }
+
+    public static TheoryData<string, int, string> MemberNames() => new()
+    {
+        { "a member of the battle", 202, "Bo" },
+        { "the player's own row", 201, "Ann" },
+        { "no member of the battle", 999, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MemberNames))]
+    public void AMembersNameComesFromTheBattleWhenTheRoomNoLongerHoldsThem(string because, int playerId, string name) =>
+        Assert.True(name == BattleResultContributionWidget.UserNameOf(Coop((201, 1, "Ann"), (202, 2, "Bo")), playerId), because);
+
+    [Fact]
+    public void ACoopResultRanksEveryMemberByTheServersSharesUnderTheirNames()
+    {
+        var widget = Widget(4);
+        var info = Coop((201, 1, "Ann"), (202, 2, "Bo"), (203, 3, "Cy"));
+        var characters = new List<BattleFinishAnswer.FinishCharacter>
+        {
+            new() { id = 1, playerId = 201, contributionScore = 300 },
+            new() { id = 2, playerId = 202, contributionScore = 600 },
+            new() { id = 3, playerId = 203, contributionScore = 100 },
+        };
+        widget.Initialize(info, new BattleFinishAnswer { result = new BattleFinishAnswer.FinishResult { characters = characters } }, null, null);
+        widget.PlayShowMember();
+        world.Seconds(2.5);
+
+        Assert.Equal(["Bo", "Ann", "Cy"], widget.contributions.Take(3).Select(c => c.charaName!.Text));
+        Assert.Equal(["60.0%", "30.0%", "10.0%", "0.0%"], widget.contributionValueList.Select(t => t.Text));
+        Assert.False(widget.contributions[3].SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(66.66f, "66.7%")]
     [InlineData(33.33f, "33.3%")]
