@@ -41,6 +41,7 @@ public sealed class ActionViewerMain : Component
     public int battleCount { get; private set; }
 
     private bool battleEntered;
+    private BattleInfo? setUpInfo;
 
     /// <summary>Starts the action viewer on the first story episode with the first character's row, unless one runs.</summary>
     public static ActionViewerMain? Open()
@@ -102,6 +103,7 @@ public sealed class ActionViewerMain : Component
         info.isLocalServerData = true;
         info.SetBattleServerData(CreateServerData());
         battleEntered = false;
+        setUpInfo = info;
         battleCount++;
         SceneChangeUtility.ChangeBattleScene(info, false);
     }
@@ -154,9 +156,11 @@ public sealed class ActionViewerMain : Component
             return;
         }
 
+        // The battle scene changes over some frames: until then the view is still the last battle's, over an engine that is done.
         battleController ??= UIManager.instance.GetView(BattleController.ViewName) as BattleController;
-        if (battleController?.battleEngine is not { } engine)
+        if (battleController?.battleEngine is not { } engine || !ReferenceEquals(engine.battleInfo, setUpInfo))
         {
+            battleController = null;
             return;
         }
 
