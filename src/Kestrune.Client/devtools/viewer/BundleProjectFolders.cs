@@ -8,7 +8,7 @@ namespace Kestrune.DevTools.Viewer;
 /// ("characters/cha_1001.unity3d" holding "cha_1001.glb" is "Assets/AssetBundle/Characters/cha_1001.glb"). It reads
 /// the list the loader has; before that, every folder is empty.
 /// </summary>
-public sealed class BundleProjectFolders : IProjectFolders
+public static class BundleProjectFolders
 {
     public const string Root = "Assets/AssetBundle/";
 
@@ -24,49 +24,12 @@ public sealed class BundleProjectFolders : IProjectFolders
         ("scenes/", "Scenes"),
     ];
 
-    private readonly Func<IEnumerable<(string Bundle, IEnumerable<string> Assets)>> bundles;
+    public static IProjectFolders Create() => new ListedProjectFolders(() => Listing(FromLoader()));
 
-    public BundleProjectFolders()
-        : this(FromLoader)
+    /// <summary>The project files of bundles given with their asset names.</summary>
+    public static IEnumerable<string> Listing(IEnumerable<(string Bundle, IEnumerable<string> Assets)> bundles)
     {
-    }
-
-    public BundleProjectFolders(Func<IEnumerable<(string Bundle, IEnumerable<string> Assets)>> bundles) => this.bundles = bundles;
-
-    public char DirectorySeparator => '/';
-
-    public IReadOnlyList<string> GetFiles(string folder)
-    {
-        var dir = Normalise(folder);
-        return Listing().Where(f => Parent(f) == dir).ToList();
-    }
-
-    public IReadOnlyList<string> GetDirectories(string folder)
-    {
-        var dir = Normalise(folder);
-        var subs = new List<string>();
-        foreach (var file in Listing())
-        {
-            var parent = Parent(file);
-            while (parent.Length > dir.Length && parent.StartsWith(dir, StringComparison.Ordinal))
-            {
-                if (Parent(parent) == dir && !subs.Contains(parent))
-                {
-                    subs.Add(parent);
-                }
-
-                parent = Parent(parent);
-            }
-        }
-
-        return subs;
-    }
-
-    public bool FileExists(string path) => Listing().Contains(path.Replace('\\', '/'));
-
-    private IEnumerable<string> Listing()
-    {
-        foreach (var (bundle, assets) in bundles())
+        foreach (var (bundle, assets) in bundles)
         {
             foreach (var (prefix, folder) in Folders)
             {
@@ -99,12 +62,4 @@ public sealed class BundleProjectFolders : IProjectFolders
         AssetLoader.TryGetAllAssetBundleInfos(out var infos) && infos is not null
             ? infos.Values.Select(i => (i.assetBundleName, i.assetsInfo.Select(a => a.assetName)))
             : [];
-
-    private static string Normalise(string folder) => folder.Replace('\\', '/').TrimEnd('/');
-
-    private static string Parent(string path)
-    {
-        var cut = path.LastIndexOf('/');
-        return cut < 0 ? string.Empty : path[..cut];
-    }
 }

@@ -41,7 +41,7 @@ public sealed partial class ViewerObject
 
     /// <summary>The project folders of the running engine; the bundle list's view unless a tool or test registers its own.</summary>
     public static IProjectFolders Folders() =>
-        (GameEngine.HasCurrent ? GameEngine.Current.Services.Get<IProjectFolders>() : null) ?? new BundleProjectFolders();
+        (GameEngine.HasCurrent ? GameEngine.Current.Services.Get<IProjectFolders>() : null) ?? BundleProjectFolders.Create();
 
     public static string FolderOf(AssetCategory category) => category switch
     {
