@@ -12,7 +12,8 @@ namespace Kestrune.DevTools;
 /// <summary>
 /// Developer keys of the desktop build: F5 restarts the game, Shift+F5 restarts it and clears the local
 /// cache, F6 changes home through the black fade, F7 back to the title through the loading overlay, F8 asks a
-/// yes/no question in the small dialog and answers it in a second one. None of them works outside a development build.
+/// yes/no question in the small dialog and answers it in a second one, F9 opens the list of the viewers and benches,
+/// which are scenes a developer starts by themselves. None of them works outside a development build.
 /// </summary>
 public sealed class DeveloperKeys : Component
 {
@@ -63,6 +64,10 @@ public sealed class DeveloperKeys : Component
         else if (input.GetKeyDown(KeyCode.F8))
         {
             AskYesNo();
+        }
+        else if (input.GetKeyDown(KeyCode.F9))
+        {
+            Launcher.DebugViewerList.Open();
         }
     }
 

@@ -154,6 +154,22 @@ public sealed class DebugLauncherTests : IDisposable
     }
 
     [Fact]
+    public void The_viewer_entry_opens_the_list_of_the_viewers_and_the_benches_and_closes_the_launcher()
+    {
+        var launcher = Open();
+
+        Press(launcher, DebugViewerList.Label);
+        shell.World.Steps(10);
+
+        var list = Assert.IsType<DebugController>(shell.Views.GetView(DebugController.ViewerViewName));
+        Assert.Equal(new[] { "1", "2", "3", "4" }, list.rowList.Select(r => r.Name));
+        Assert.Equal(
+            new[] { "Model Viewer", "Action Viewer", "Mock Battle Performance", "Skill Bonus Orb" },
+            list.rowList.Select(r => r.GetComponentInChildren<Kestrune.UI.Widgets.UIText>()!.Text));
+        Assert.False(EngineObject.Exists(launcher));
+    }
+
+    [Fact]
     public void A_second_init_of_a_list_leaves_only_its_own_rows_and_a_tap_outside_removes_the_list()
     {
         var list = Open().MakeServerAPIList()!;
