@@ -313,7 +313,7 @@ public sealed partial class ViewerObject : Component
             return;
         }
 
-        shown.Transform.LocalRotation = BulletModel.LookRotation(new Vector3(d.X, 0f, d.Y));
+        shown.Transform.LocalRotation = FieldMath.LookAlong(new Vector3(d.X, 0f, d.Y));
     }
 
     private void TurnBuilding(Vector3 aim, bool locked)

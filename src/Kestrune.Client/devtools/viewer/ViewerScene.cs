@@ -65,6 +65,7 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
     public override IEnumerator OnEnter()
     {
         yield return base.OnEnter();
+        FieldSceneScreen.Clear();
         Build();
         RegisterOnBack(() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize), clearStack: true);
     }
@@ -92,8 +93,9 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
         light.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);
 
         var objects = Keep(new SceneObject(ViewerMain.ObjectsName));
-        var control = ViewerObjectAt(objects, "ControlObject", Vector3.Zero);
-        var target = ViewerObjectAt(objects, "TargetObject", new Vector3(0f, 3f, 0f));
+        // The camera follows the controlled object only away from the field's origin.
+        var control = ViewerObjectAt(objects, "ControlObject", new Vector3(2f, 2f, 0f));
+        var target = ViewerObjectAt(objects, "TargetObject", new Vector3(2f, 5f, 0f));
         target.HasWeapon = false;
 
         var screen = Keep(new SceneObject("ViewerMain"));
@@ -144,6 +146,7 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
     private void BuildHud(ViewerMain main)
     {
         var root = Keep(SceneObject.Create<RectTransform>(HudName));
+        FieldSceneScreen.UnderContainer(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = HudSortingOrder;
         canvas.OverrideSorting = true;
@@ -174,8 +177,10 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
         main.Explanation = help.SceneObject;
     }
 
+    // Each line hangs from its top-left corner.
     private static UIText Style(UIText text)
     {
+        ((RectTransform)text.Transform).Pivot = new Vector2(0f, 1f);
         text.Alignment = TextAnchor.MiddleLeft;
         text.RaycastTarget = false;
         return text;

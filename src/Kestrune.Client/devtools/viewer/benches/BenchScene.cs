@@ -70,6 +70,7 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
     public override IEnumerator OnEnter()
     {
         yield return base.OnEnter();
+        FieldSceneScreen.Clear();
         RegisterOnBack(() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize), clearStack: true);
         var character = FirstCharacter();
         var bundles = new List<string> { BattlePerformance.GetBundleName(PerformanceName) };
