@@ -5,5 +5,7 @@ return args switch
 {
     [LaunchBenchmark.ChildVerb, ..] => LaunchBenchmark.RunChild(args[1..]),
     [LaunchBenchmark.RawWindowVerb] => LaunchBenchmark.RunRawWindow(),
+    [CoopWindowsRun.Verb, ..] => CoopWindowsRun.Run(args[1..]),
+    [CoopWindowsRun.ChildVerb, ..] => CoopWindowsRun.RunChild(args[1..]),
     _ => BenchProgram.Run(args),
 };

@@ -160,43 +160,6 @@ public sealed class DesktopGachaDrawTests : IDisposable
         return (int)store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM " + table)!.Value);
     }
 
-    private void Run(Func<InputInjector, IEnumerator> script, int seconds)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        string? broken = null;
-        var log = new StringWriter();
-        var finished = false;
-        var code = DesktopProgram.Run(["--headless", "--skip-tutorial", "--data-dir", _data.Path], TextWriter.Null, log, engine =>
-        {
-            var injector = new InputInjector();
-            engine.InputSource = injector;
-            IEnumerator? routine = null;
-            engine.EndOfFrame += () =>
-            {
-                ProgramRun.AgreeToTheFirstDownload();
-                ProgramRun.EnterTheFirstName("Tester");
-                routine ??= script(injector);
-                try
-                {
-                    if (!routine.MoveNext() || DateTime.UtcNow > deadline)
-                    {
-                        finished = true;
-                        broken ??= DateTime.UtcNow > deadline ? "out of time after " + reached : null;
-                        engine.Quit();
-                    }
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    broken = e.ToString();
-                    engine.Quit();
-                }
-
-                // Unthrottled frames would let the requests' game-time limits pass before a busy machine answers.
-                Thread.Sleep(1);
-            };
-        });
-        Assert.Equal(0, code);
-        Assert.True(broken is null, broken + "\n" + string.Join("\n", log.ToString().Split('\n').TakeLast(15)));
-        Assert.True(finished, "the program ended by itself: " + string.Join("\n", log.ToString().Split('\n').TakeLast(15)));
-    }
+    private void Run(Func<InputInjector, IEnumerator> script, int seconds) =>
+        ProgramRun.Scripted(_data.Path, ["--skip-tutorial"], (_, injector) => script(injector!), seconds, injected: true, reached: () => reached);
 }

@@ -134,43 +134,8 @@ public sealed class DesktopTutorialStepsTests : IDisposable
             + ", views " + string.Join(",", UIManager.instance.ViewControllerList.Keys));
     }
 
-    private void Run(Func<GameEngine, IEnumerator> script, int seconds)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        string? broken = null;
-        var log = new StringWriter();
-        var finished = false;
-        var code = DesktopProgram.Run(["--headless", "--data-dir", _data.Path], TextWriter.Null, log, engine =>
-        {
-            IEnumerator? routine = null;
-            engine.EndOfFrame += () =>
-            {
-                ProgramRun.AgreeToTheFirstDownload();
-                ProgramRun.EnterTheFirstName("Tester");
-                routine ??= script(engine);
-                try
-                {
-                    if (!routine.MoveNext() || DateTime.UtcNow > deadline)
-                    {
-                        finished = true;
-                        broken ??= DateTime.UtcNow > deadline ? "out of time" : null;
-                        engine.Quit();
-                    }
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    broken = e.ToString();
-                    engine.Quit();
-                }
-
-                // Unthrottled frames would let the requests' game-time limits pass before a busy machine answers.
-                Thread.Sleep(1);
-            };
-        });
-        Assert.Equal(0, code);
-        Assert.True(broken is null, broken);
-        Assert.True(finished, "the program ended by itself: " + string.Join("\n", log.ToString().Split('\n').TakeLast(15)));
-    }
+    private void Run(Func<GameEngine, IEnumerator> script, int seconds) =>
+        ProgramRun.Scripted(_data.Path, [], (engine, _) => script(engine), seconds);
 
     private string DatabasePath => Path.Combine(_data.Path, "server", ServerStore.FileName);
 

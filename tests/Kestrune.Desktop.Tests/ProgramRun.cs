@@ -1,6 +1,8 @@
+using System.Collections;
 using Kestrune.Features.Opening;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Input;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
@@ -47,6 +49,60 @@ internal static class ProgramRun
             };
         });
         Assert.Equal(0, code);
+    }
+
+    /// <summary>
+    /// Runs the program headless on a data folder with a script stepped at the end of every frame, agreeing to the
+    /// first download and entering a name as a player would, until the script ends or the seconds (real time) run
+    /// out; asserts a normal exit, a script that neither threw nor ran out of time, and that the script ended the run.
+    /// </summary>
+    /// <param name="options">More options on the command line (the tutorial is played unless they skip it).</param>
+    /// <param name="script">Made once the engine runs, from its input injector when <paramref name="injected"/>.</param>
+    /// <param name="reached">Where the script had got to, for a run out of time.</param>
+    public static void Scripted(string dataDir, string[] options, Func<GameEngine, InputInjector?, IEnumerator> script, int seconds,
+        bool injected = false, Func<string>? reached = null)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        string? broken = null;
+        var log = new StringWriter();
+        var finished = false;
+        var code = DesktopProgram.Run(["--headless", .. options, "--data-dir", dataDir], TextWriter.Null, log, engine =>
+        {
+            InputInjector? injector = null;
+            if (injected)
+            {
+                injector = new InputInjector();
+                engine.InputSource = injector;
+            }
+
+            IEnumerator? routine = null;
+            engine.EndOfFrame += () =>
+            {
+                AgreeToTheFirstDownload();
+                EnterTheFirstName("Tester");
+                routine ??= script(engine, injector);
+                try
+                {
+                    if (!routine.MoveNext() || DateTime.UtcNow > deadline)
+                    {
+                        finished = true;
+                        broken ??= DateTime.UtcNow > deadline ? "out of time" + (reached is null ? string.Empty : " after " + reached()) : null;
+                        engine.Quit();
+                    }
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    broken = e.ToString();
+                    engine.Quit();
+                }
+
+                // Unthrottled frames would let the requests' game-time limits pass before a busy machine answers.
+                Thread.Sleep(1);
+            };
+        });
+        Assert.Equal(0, code);
+        Assert.True(broken is null, broken + "\n" + string.Join("\n", log.ToString().Split('\n').TakeLast(15)));
+        Assert.True(finished, "the program ended by itself: " + string.Join("\n", log.ToString().Split('\n').TakeLast(15)));
     }
 
     private static ModalWindowSController? agreedTo;

@@ -23,7 +23,7 @@ namespace Kestrune.Shell;
 /// start-up that stops without a popup of its own, and a story progress that never arrives, end in a notice whose
 /// OK restarts.
 /// </summary>
-public sealed class TitleScene : BaseScene<TitleScene.State>
+public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleController>
 {
     public const string SplashViewName = "splash";
     public const string TermsInstanceName = "terms";
@@ -32,12 +32,6 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     /// <summary>How long the title waits for a requested story progress before it gives up.</summary>
     public const float StoryWaitSeconds = 30f;
 
-    private KestruneViewController? splash;
-    private TitleController? titleController;
-    private CommonLoadingController? loader;
-    private StartupAssetSequence? initialize;
-    private IEnumerator? progressingLoader;
-    private bool userIdShown;
     private Kestrune.Engine.Routines.Routine? life;
     private Kestrune.Engine.Routines.Routine? startingUp;
     private bool homePrepared;
@@ -69,13 +63,6 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     public static TitleScene Create(StartupAssetSequence? finishedStartup = null) =>
         new(finishedStartup is { Done: true, Failed: false } ? finishedStartup : null);
 
-    /// <summary>The start-up while this scene shows; none before the scene is prepared.</summary>
-    public StartupAssetSequence? Startup => initialize;
-
-    public TitleController? Title => titleController;
-
-    public CommonLoadingController? Loader => loader;
-
     /// <summary>
     /// The running event title: the open row (both ends included) of the highest priority above 0, the
     /// earlier one of equal priorities; none keeps the title's own picture.
@@ -99,34 +86,14 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
-        GameSceneManager.Instance?.InitTapEffect();
-        KestruneSoundEngine.GetInstance().Play(SoundUtility.BGM_OPENING, false, 0.5f);
-        GameFeatures.Current.InitializeUICharacterCache();
-
-        // The program's own title art, when it registered one, stays behind the title view.
-        if (Engine.Templates.Contains(UIManager.GetUIPath(SplashViewName)))
-        {
-            InitViewController(ref splash, SplashViewName, active: true);
-        }
-
-        titleController = AddViewController<TitleController>(TitleController.ViewName, active: true);
-        loader = AddViewController<CommonLoadingController>(CommonLoadingController.ViewName, active: true);
-        if (loader is not null)
+        PrepareTitleViews(SoundUtility.BGM_OPENING, TitleController.ViewName, loader =>
         {
             loader.SetLayoutForNormalTitle();
             loader.Init(true, false);
             loader.SetFontColor(new Engine.Rendering.Rgba32(0, 0, 0), new Engine.Rendering.Rgba32(0, 0, 0));
-            if (loader.Canvas is { } canvas)
-            {
-                canvas.SortingOrder = 9000;
-            }
-
-            loader.Hide();
-        }
-
-        progressingLoader = ProgressLoader();
+        });
         state = State.WaitForAuthentication;
-        initialize = finishedStartup ?? new StartupAssetSequence(Engine);
+        Startup = finishedStartup ?? new StartupAssetSequence(Engine);
 
         // The start-up needs none of what the preparation and the entry still add: it begins with the first frame.
         if (GameSceneManager.Instance is { } scenes)
@@ -152,9 +119,9 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
             temporary.Hide();
         }
 
-        loader?.Show();
-        userIdShown = false;
-        titleController?.Init(TapToStart);
+        Loader?.Show();
+        ForgetUserId();
+        Title?.Init(TapToStart);
 
         // The rest runs beside the scene manager rather than inside its change, so the change ends here: the back
         // key works during the start-up, and the fade of a tap is not taken for one issued while entering.
@@ -169,9 +136,9 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     /// <summary>The start-up, one step a frame from the scene's preparation on, beside the title's entry and animation.</summary>
     private IEnumerator StartUp()
     {
-        while (initialize is { Done: false })
+        while (Startup is { Done: false } initialize)
         {
-            initialize.Update(splash);
+            initialize.Update(Splash);
             if (initialize.Failed)
             {
                 // The sequence stopped with nothing on screen to get the player out: restart from the title.
@@ -181,7 +148,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
             }
 
             ShowUserIdOnce();
-            progressingLoader?.MoveNext();
+            StepLoadingBar();
             yield return null;
         }
     }
@@ -189,13 +156,13 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     private IEnumerator Life()
     {
         // The title animation plays while the start-up signs in and loads, rather than after it.
-        var animator = titleController?.AfterBgAnimator;
+        var animator = Title?.AfterBgAnimator;
         if (animator is not null)
         {
             animator.Enabled = true;
         }
 
-        while (initialize is { Done: false })
+        while (Startup is { Done: false } initialize)
         {
             if (initialize.Failed)
             {
@@ -206,10 +173,10 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         }
 
         ShowUserIdOnce();
-        titleController?.HideTapToStart();
+        Title?.HideTapToStart();
         if (ChooseEventTitle(MasterEventTitle.instance ?? Enumerable.Empty<EventTitle.Element>(), ServerTime.now) is { } eventTitle)
         {
-            titleController?.SetTitleChangeImage(eventTitle.titleAssetName);
+            Title?.SetTitleChangeImage(eventTitle.titleAssetName);
             GameFeatures.Current.SetHomeBackground(eventTitle.bgAssetName);
         }
 
@@ -236,8 +203,8 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         }
 
         state = State.ShowTapToStart;
-        loader?.Hide();
-        titleController?.ShowTapToStart();
+        Loader?.Hide();
+        Title?.ShowTapToStart();
         state = State.WaitForTapToStart;
         GameFeatures.Current.InitTutorial();
         yield return null;
@@ -279,16 +246,6 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     /// <summary>True once the title animation's first pass has played; a view without one has nothing to wait for.</summary>
     public static bool IsTitleAnimationPlayed(Animator? animator) =>
         animator is null || !EngineObject.Exists(animator) || animator.NormalizedTime > 1f || animator.HasCompleted;
-
-    private void ShowUserIdOnce()
-    {
-        if (!userIdShown && KestruneMain.Instance is { UserId: not 0 } main)
-        {
-            titleController?.SetUserID(main.UserId);
-            titleController?.SetBuildVersion(BuildVersion.Id);
-            userIdShown = true;
-        }
-    }
 
     public override IEnumerator OnExit()
     {
@@ -359,11 +316,6 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         startingUp = null;
         life?.Stop();
         life = null;
-        splash = null;
-        titleController = null;
-        loader = null;
-        initialize = null;
-        progressingLoader = null;
         base.Destroy();
     }
 
@@ -394,6 +346,4 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
 
     private static void PopupAndRestart() =>
         Popup.ShowMessage(MasterText.Localize("server_0_title"), MasterText.Localize("server_0"), () => GameMain.RestartRunning(false), PopupButtonType.None);
-
-    private IEnumerator ProgressLoader() => StartupAssetSequence.DriveLoadingBar(() => initialize, loader);
 }

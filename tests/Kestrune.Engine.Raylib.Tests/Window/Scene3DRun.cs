@@ -16,7 +16,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// A 3D scene between two canvases, run once in a real window: an overlay canvas (order 0) with a blue column
 /// through the cube's middle,
 /// a depth-only camera drawing a red unlit cube and a magenta lit block, then a screen-space-camera canvas
-/// (order 1) naming that camera with a green band across the cube. Keeps where the cube projects.
+/// (order 1) naming that camera with a green band across the cube, and an overlay canvas (order 2) shading the band's
+/// right part. Keeps where the cube projects.
 /// </summary>
 public sealed class Scene3DRun
 {
@@ -24,6 +25,9 @@ public sealed class Scene3DRun
     public static readonly Rgba32 Over = new(40, 210, 60);
     public static readonly ColorF Cube = new(0.9f, 0.1f, 0.1f);
     public static readonly ColorF Boss = new(0.85f, 0.1f, 0.85f);
+
+    /// <summary>How far right of the cube's middle the shade over the band begins.</summary>
+    public const float ShadeFrom = 150;
 
     private readonly Lazy<Result> _result = new(() => WindowThread.Run(Run));
 
@@ -75,6 +79,10 @@ public sealed class Scene3DRun
         over.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
         over.WorldCamera = camera;
         Image("Over band", over.Transform, 0, middle.Y - 8, 2000, 16, Over);
+
+        // A half-black shade over the band's right part, as a guide's mask lies over a screen drawn with its camera.
+        var shade = Canvas("Shade", 2);
+        Image("Shade band", shade.Transform, middle.X + ShadeFrom, middle.Y - 8, 2000, 16, new Rgba32(0, 0, 0, 128));
         return camera;
     }
 

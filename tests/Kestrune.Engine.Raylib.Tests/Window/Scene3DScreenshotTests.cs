@@ -31,5 +31,17 @@ public sealed class Scene3DScreenshotTests(Scene3DRun run) : IClassFixture<Scene
         Assert.True(IsRed(result.Shot.At(result.Cube.X, result.Cube.Y + 25)), "the cube over the first canvas's column");
     }
 
+    // Nothing of the camera's depth test lingers into the canvases after it: the shade darkens the band it lies on.
+    [WindowFact]
+    public void A_canvas_after_the_camera_canvas_shades_what_that_canvas_drew()
+    {
+        var result = run.Get();
+        var open = result.Shot.At(result.Cube.X, result.Cube.Y) with { A = 255 };
+        var shaded = result.Shot.At(result.Cube.X + Scene3DRun.ShadeFrom + 60, result.Cube.Y) with { A = 255 };
+        Assert.Equal(Scene3DRun.Over, open);
+        Assert.InRange(shaded.G, Scene3DRun.Over.G * 0.35, Scene3DRun.Over.G * 0.65);
+        Assert.True(shaded.R < Scene3DRun.Over.R && shaded.B < Scene3DRun.Over.B, $"shaded band {shaded}");
+    }
+
     private static bool IsRed(Rgba32 c) => c.R > 180 && c.G < 60 && c.B < 60;
 }

@@ -21,7 +21,7 @@ using Kestrune.UI.Utility;
 namespace Kestrune.Features.Gve;
 
 /// <summary>
-/// The room half of the portal: raid rooms kept to one group, the matching room with its per-frame routine and
+/// The room half of the portal: raid rooms kept to one group, the matching room's routine with its wait window and
 /// standby limit, and the battle start on the master client (go sent at least 1.2 s after the creation request)
 /// and on the members (once the opponents and the go-battle command have both arrived).
 /// </summary>
@@ -34,8 +34,6 @@ public sealed partial class MultiGvePortalScene
     public const string OtherMemberStartSe = "se_common_ui_admit2";
 
     public Routine? matchingRoomCoroutine { get; private set; }
-
-    public bool alreadyNotify { get; private set; }
 
     public bool isOpenMatchingWaitModal { get; private set; }
 
@@ -52,139 +50,70 @@ public sealed partial class MultiGvePortalScene
     public static Dictionary<string, object?> CreateMultiGveCustomProperties(int gveGroup) =>
         new(StringComparer.Ordinal) { [GveGroupKey] = gveGroup };
 
-    public void CreateRoom(KestrunePhotonManager.Lobby lobby, int masterStoryEpisodeId, KestruneViewController? beforeViewController,
-        IReadOnlyDictionary<string, object?>? customProps, bool isVisible)
+    protected override KestrunePhotonManager.Lobby RoomLobby => KestrunePhotonManager.Lobby.MultiGveMatching;
+
+    /// <summary>Raid rooms are kept to the player's group.</summary>
+    protected override IReadOnlyDictionary<string, object?>? RoomCustomProperties() => CreateMultiGveCustomProperties(OwnGveGroup);
+
+    protected override bool RoomRandomApply
     {
-        PlayUnderCommunication();
-        KestrunePhotonManager.GetInstance().CreateRoom(lobby, masterStoryEpisodeId, null, () =>
-        {
-            SetPropertyChanged();
-            beforeViewController?.SceneObject.SetActive(false);
-            var name = Manager?.GetRoomInfo()?.name ?? string.Empty;
-            if (player is not { } p)
-            {
-                StopUnderCommunication();
-                return;
-            }
-
-            p.CreateMultiGveRoom(name, OwnGveGroup, (error, roomId) =>
-            {
-                StopUnderCommunication();
-                if (error != Error.NONE)
-                {
-                    Manager?.LeaveRoom(null, null);
-                    beforeViewController?.SceneObject.SetActive(true);
-                    return;
-                }
-
-                if (Manager is { Relay.InRoom: true } manager)
-                {
-                    manager.SetRoomOpen(isOpen: true, isVisible);
-                }
-
-                state = State.Matching;
-                OnMatching();
-                matchingController?.SwitchRandomToggle(isVisible);
-                Manager?.PublishRoomProperty("roomId", roomId);
-            });
-        }, _ =>
-        {
-            StopUnderCommunication();
-            if (Manager is { IsServiceConnected: true })
-            {
-                CloseMatchingWaitModalWindow(() => PopupJoinRoomFailedErrorWindow(() => beforeViewController?.SceneObject.SetActive(true)));
-            }
-            else
-            {
-                CloseMatchingWaitModalWindow(() => PopupNetworkDisconnetedWindow(LeaveForHome));
-            }
-        }, customProps, isVisible: false);
+        get => RandomApply;
+        set => RandomApply = value;
     }
 
-    public void JoinRandomRoom(KestrunePhotonManager.Lobby lobby, int masterStoryEpisodeId, Action<object[]?>? onFailed, KestruneViewController? beforeViewController,
-        IReadOnlyDictionary<string, object?>? customProps)
+    protected override KestruneViewController? RoomSelectView => charaStatusController;
+
+    protected override KestruneViewController? RoomSearchView => roomSearchController;
+
+    protected override State StartState => State.Portal;
+
+    protected override State RoomSelectState => State.CharaStatus;
+
+    protected override State RoomSearchState => State.RoomSearch;
+
+    protected override State MatchingState => State.Matching;
+
+    protected override bool ThroughRoomSelect => fromSelect;
+
+    protected override string? RandomJoinErrorInstance => "msg";
+
+    protected override void RegisterRoom(Player player, string roomName, Action<Error, int> onFinish)
     {
-        PlayUnderCommunication();
-        KestrunePhotonManager.GetInstance().JoinRandomRoom(lobby, masterStoryEpisodeId, () =>
-        {
-            beforeViewController?.SceneObject.SetActive(false);
-            SetPropertyChanged();
-            state = State.Matching;
-            OnMatching();
-            StopUnderCommunication();
-        }, codeAndMsg =>
-        {
-            StopUnderCommunication();
-            onFailed?.Invoke(codeAndMsg);
-        }, customProps);
+        ArgumentNullException.ThrowIfNull(player);
+        player.CreateMultiGveRoom(roomName, OwnGveGroup, onFinish);
     }
 
-    /// <summary>After a failed random join: try again, or make a room of one's own open to random matching.</summary>
-    public void ShowRandomJoinErrorPopup()
+    protected override void NotifyRoom(Player player, int roomId, int masterStoryEpisodeId, Action<Error> onFinish)
     {
-        if (UIManager.instance.AddView(ModalWindowSController.ViewName, "msg") is not ModalWindowSController window)
-        {
-            return;
-        }
-
-        var group = OwnGveGroup;
-        window.SetMessageYesNoMode(MasterText.Localize("multiplay_ui_select_001"), MasterText.Localize("multiplay_ui_error_003"), null,
-            MasterText.Localize("multiplay_ui_error_005"), CommonButtonWidget.CommonButtonType.Normal,
-            () => JoinRandomRoom(KestrunePhotonManager.Lobby.MultiGveMatching, masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), charaStatusController,
-                CreateMultiGveCustomProperties(group)),
-            MasterText.Localize("multiplay_ui_error_004"), CommonButtonWidget.CommonButtonType.Normal,
-            () => CreateRoom(KestrunePhotonManager.Lobby.MultiGveMatching, masterStoryEpisodeId, charaStatusController, CreateMultiGveCustomProperties(group), isVisible: true));
+        ArgumentNullException.ThrowIfNull(player);
+        player.NotifyMultiGveRoom(roomId, masterStoryEpisodeId, onFinish);
     }
 
-    /// <summary>The room's "epId", -1 when it has none.</summary>
-    private static int RoomEpisode() => Manager?.Relay?.Room?.Properties.GetValueOrDefault("epId") as int? ?? -1;
+    protected override void StopMatchingRoutine()
+    {
+        matchingRoomCoroutine?.Stop();
+        matchingRoomCoroutine = null;
+    }
 
+    protected override void ReloadScene() => SceneChangeUtility.ChangeMultiGvePortalScene(false, null);
+
+    protected override void ShowRoomError(Action popup) => CloseMatchingWaitModalWindow(popup);
+
+    // The portal's screens are switched on and off rather than faded.
+    protected override void SetViewShown(KestruneViewController? view, bool shown) => view?.SceneObject.SetActive(shown);
+
+    /// <summary>A room joined by number or invitation has the portal behind it, as one entered from the portal has.</summary>
     public override void OnJoinRoom()
     {
-        roomSearchController?.SceneObject.SetActive(false);
-        SetPropertyChanged();
-        masterStoryEpisodeId = RoomEpisode();
         OnPortal();
-        state = State.Matching;
-        OnMatching();
+        base.OnJoinRoom();
     }
 
-    public override void OnJoinRoomError(object[]? codeAndMsg)
+    protected override void OnRoomChanged(IReadOnlyDictionary<string, object?>? changes)
     {
-        if (isJoinedRoomFromGuildChat)
+        if (changes?.ContainsKey(KestrunePhotonManagerGve.VersusOpponentsKey) == true)
         {
-            SceneChangeUtility.ChangeGuildScene(true);
-            return;
-        }
-
-        SetState(fromSelect && initialMultiRoomName is null ? State.CharaStatus : State.RoomSearch);
-        initialMultiRoomName = null;
-    }
-
-    public override void SetPropertyChanged()
-    {
-        if (Manager is { } manager)
-        {
-            manager.roomUpdateCallback = changes =>
-            {
-                if (changes?.GetValueOrDefault("roomId") is int roomId)
-                {
-                    matchingController?.UpdateRoomId(roomId);
-                }
-
-                if (changes?.ContainsKey(KestrunePhotonManagerGve.VersusOpponentsKey) == true)
-                {
-                    isGetVersusOpponents = true;
-                }
-            };
-        }
-    }
-
-    private static void RemovePropertyChanged()
-    {
-        if (Manager is { } manager)
-        {
-            manager.roomUpdateCallback = null;
+            isGetVersusOpponents = true;
         }
     }
 
@@ -211,43 +140,17 @@ public sealed partial class MultiGvePortalScene
 
     private void OnMatching()
     {
-        initialMultiRoomName = null;
-        alreadyNotify = false;
-
         // Each room and each wait starts the standby limit afresh.
         timer = 0f;
         ClearViewObjects();
-        commonFrameController?.SetActivateHomeButton(false);
-        InitViewController(ref matchingController, MatchingViewName, UICanvasSortOrder.MultiplayMatching, active: true);
-        if (matchingController is not { } view)
+        if (OpenMatchingView(MatchingViewName, visibleWithoutRoom: false) is null)
         {
             return;
         }
 
-        view.SceneObject.SetActive(true);
-        view.Show();
-        view.goBattle?.SceneObject.SetActive(false);
-        view.localUserId = LocalUserId;
-        var roomVisible = Manager?.Relay?.Room?.IsVisible ?? false;
-        view.Init(masterStoryEpisodeId, Manager?.GetCurrentRoomId() ?? -1, roomVisible, () => OpenMatchingRoomSetting(roomVisible), OnChangeCharacter, null);
-        if (view.goBattleReady?.button is { } ready)
-        {
-            ready.onClickAction = () => MultiplayMatchingRoom.ToggleReady(Manager, matchingController);
-        }
-
-        if (view.goBattle?.button is { } go)
-        {
-            go.onClickAction = OnGoBattle;
-        }
-
-        MultiplayLobbyRecord.SetStandby(Manager, PhotonSyncPlayer.StandbyState.None);
-        InitStamp();
-        UpdateRoomInfo();
         RegisterOnBack(LeaveRoom);
         matchingRoomCoroutine = StartOnSceneManager(MatchingRoomCorutine());
     }
-
-    public void UpdateRoomInfo() => MultiplayMatchingRoom.FillSlots(Manager, matchingController);
 
     private IEnumerator MatchingRoomCorutine()
     {
@@ -259,26 +162,12 @@ public sealed partial class MultiGvePortalScene
         Manager?.mySyncPlayer?.SendRoomData(true);
         while (true)
         {
-            if (Manager is not { IsServiceConnected: true, isConnected: true } manager)
+            if (MatchingFrame() is not { } manager)
             {
                 matchingRoomCoroutine = null;
-                RemoveStamp();
-                matchingController?.SceneObject.SetActive(false);
-                PopupNetworkDisconnetedWindow(LeaveForHome);
-                state = State.Portal;
-                OnPortal();
                 yield break;
             }
 
-            MultiplayLobbyRecord.Publish(manager, selectedCharacter, player?.rank ?? 0);
-            if (manager.IsMasterClient)
-            {
-                manager.CleanupNetworkObjects();
-                manager.SendQuestInfo();
-                manager.SendRoomInfo();
-            }
-
-            UpdateRoomInfo();
             if (manager.syncParameter?.data is { masterStoryEpisodeId: > 0 } record)
             {
                 if (isGetVersusOpponents && record.goBattle > 0)
@@ -312,116 +201,19 @@ public sealed partial class MultiGvePortalScene
         }
     }
 
-    /// <summary>The master's room settings: random matching on or off, and announcing the room to the guild.</summary>
-    public void OpenMatchingRoomSetting(bool roomVisible)
+    protected override void ReturnFromRoom()
     {
-        if (Manager?.Relay?.Room is { } room)
+        if (fromSelect)
         {
-            roomVisible = room.IsVisible;
+            state = State.CharaStatus;
+            charaStatusController?.SceneObject.SetActive(true);
+            charaStatusController?.RefreshCharacter(selectedCharacter);
         }
-
-        matchingController?.OpenMultiplaySetting(alreadyNotify, roomVisible, answer => NotifyGuild(answer, roomVisible), random =>
+        else
         {
-            if (Manager is { Relay.InRoom: true } manager)
-            {
-                manager.SetRoomOpen(isOpen: true, random);
-                matchingController?.SwitchRandomToggle(random);
-                RandomApply = random;
-            }
-        });
-    }
-
-    private void NotifyGuild(Action<bool> answer, bool roomVisible)
-    {
-        if (player is not { } p || Manager is not { } manager)
-        {
-            return;
-        }
-
-        PlayUnderCommunication();
-        p.NotifyMultiGveRoom(manager.GetCurrentRoomId(), masterStoryEpisodeId, error =>
-        {
-            StopUnderCommunication();
-            var text = MultiplayMatchingRoom.NotifyResultTextKey(error);
-            matchingController?.CloseMultioplaySetting(() =>
-                UIUtility.ShowMessage(MasterText.Localize(MultiplayMatchingRoom.NotifyTitleKey), MasterText.Localize(text), () => OpenMatchingRoomSetting(roomVisible)));
-            if (error == Error.NONE)
-            {
-                answer(true);
-                alreadyNotify = true;
-            }
-        });
-    }
-
-    // The own card's character change: the others see the member as editing until the picker closes.
-    private void OnChangeCharacter(UIMultiplayMatchingMemberUnit card)
-    {
-        matchingController?.GetPartyWidget()?.HideAllChatStamp();
-        matchingController?.SceneObject.SetActive(false);
-        MultiplayLobbyRecord.SetStandby(Manager, PhotonSyncPlayer.StandbyState.Editing);
-        void Back()
-        {
-            MultiplayLobbyRecord.Publish(Manager, selectedCharacter, player?.rank ?? 0);
-            MultiplayLobbyRecord.SetStandby(Manager, PhotonSyncPlayer.StandbyState.None);
-            matchingController?.SetGoBattleNotReady();
-            matchingController?.SceneObject.SetActive(true);
-        }
-
-        ShowCharacterSet(Back, Back);
-    }
-
-    private void LeaveRoom()
-    {
-        commonFrameController?.SetActivateHomeButton(true);
-        matchingRoomCoroutine?.Stop();
-        matchingRoomCoroutine = null;
-        RemoveStamp();
-        matchingController?.SceneObject.SetActive(false);
-        PlayUnderCommunication();
-        RemovePropertyChanged();
-        if (Manager is not { } manager)
-        {
-            StopUnderCommunication();
-            return;
-        }
-
-        manager.LeaveRoom(null, () =>
-        {
-            StopUnderCommunication();
-            matchingController?.SceneObject.SetActive(false);
-            if (isJoinedRoomFromGuildChat)
-            {
-                SceneChangeUtility.ChangeGuildScene(true);
-                return;
-            }
-
-            if (fromSelect)
-            {
-                state = State.CharaStatus;
-                charaStatusController?.SceneObject.SetActive(true);
-                charaStatusController?.RefreshCharacter(selectedCharacter);
-            }
-            else
-            {
-                state = State.RoomSearch;
-                roomSearchController?.SceneObject.SetActive(true);
-                roomSearchController?.SetCharacter(selectedCharacter);
-            }
-        });
-    }
-
-    private void OnGoBattle()
-    {
-        if (Manager is not { } manager || !manager.CheckAllMembersGoBattleReady())
-        {
-            UIUtility.ShowMessage(MasterText.Localize("multiplay_ui_error_011"), MasterText.Localize("multiplay_ui_error_012"), null);
-            return;
-        }
-
-        if (!RequestGoBattle())
-        {
-            CloseMatchingWaitModalWindow(() => PopupNetworkDisconnetedWindow(static () =>
-                KestrunePhotonManager.Disconnect(static () => SceneChangeUtility.ChangeMultiGvePortalScene(false, null), destroyInstance: false)));
+            state = State.RoomSearch;
+            roomSearchController?.SceneObject.SetActive(true);
+            roomSearchController?.SetCharacter(selectedCharacter);
         }
     }
 
@@ -429,7 +221,7 @@ public sealed partial class MultiGvePortalScene
     /// The master client closes the room, registers the raid battle and, no earlier than
     /// <see cref="WAIT_TIME_DURATION"/> after asking and never before the answer, sends the go-battle command.
     /// </summary>
-    public bool RequestGoBattle()
+    public override bool RequestGoBattle()
     {
         if (Manager is not { syncParameter: { } parameter } manager)
         {
@@ -447,8 +239,7 @@ public sealed partial class MultiGvePortalScene
             return false;
         }
 
-        matchingRoomCoroutine?.Stop();
-        matchingRoomCoroutine = null;
+        StopMatchingRoutine();
         manager.StartBattle();
         ResetCreateTimer();
         StartOnSceneManager(TimerStart());

@@ -36,7 +36,6 @@ public sealed partial class MultiGvePortalScene
 
         view.SceneObject.SetActive(true);
         view.Show();
-        var group = OwnGveGroup;
         view.Init(masterStoryEpisodeId, selectedCharacter,
             () =>
             {
@@ -52,9 +51,8 @@ public sealed partial class MultiGvePortalScene
 
                 ShowCharacterSet(Reopen, Reopen);
             },
-            () => CreateRoom(KestrunePhotonManager.Lobby.MultiGveMatching, masterStoryEpisodeId, view, CreateMultiGveCustomProperties(group), RandomApply),
-            () => JoinRandomRoom(KestrunePhotonManager.Lobby.MultiGveMatching, masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), view,
-                CreateMultiGveCustomProperties(group)));
+            () => CreateRoom(masterStoryEpisodeId, view, RandomApply),
+            () => JoinRandomRoom(masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), view));
         view.InitRandom(RandomApply, value => RandomApply = value);
         RegisterOnBack(() =>
         {

@@ -86,13 +86,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         this.isRetire = isRetire;
     }
 
-    private static Player? player => GameDataManager.Instance?.player;
-
     private static int LocalUserId => KestruneMain.Instance?.UserId ?? 0;
-
-    private static KestrunePhotonManager? Manager => KestrunePhotonManager.Instance;
-
-    private static Routine? StartOnSceneManager(IEnumerator routine) => GameSceneManager.Instance?.StartRoutine(routine);
 
     public override IEnumerator OnBeforeEnter()
     {
@@ -124,21 +118,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         // Whatever the information's answer, the story follows the raid running now.
         MultiGveStoryManager.Instance.Initialize(MultiGveStoryManager.GetCurrentGveEvnet()?.id ?? 0);
 
-        var connected = false;
-        KestrunePhotonManager.Connect(() => connected = true, () => connected = true);
-        while (!connected)
-        {
-            yield return null;
-        }
-
-        SetCommonFrame();
-        if (commonFrameController is { } frame)
-        {
-            frame.SceneObject.SetActive(true);
-            frame.SetViewMode(CommonFrameController.ViewMode.CharacterDeck);
-            frame.FadeInImmediate();
-        }
-
+        yield return ConnectAndShowFrame();
         if (initialMultiRoomName is null)
         {
             SetState(State.Portal);
@@ -173,7 +153,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         yield return base.OnExit();
     }
 
-    public void SetState(State next)
+    public override void SetState(State next)
     {
         state = next;
         switch (next)
@@ -203,8 +183,6 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         roomSearchController?.SceneObject.SetActive(false);
         stampController?.SceneObject.SetActive(false);
     }
-
-    private static void LeaveForHome() => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
 
     private void OnPortal()
     {

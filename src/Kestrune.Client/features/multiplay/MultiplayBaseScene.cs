@@ -12,7 +12,7 @@ namespace Kestrune.Features.Multiplay;
 /// guild-chat invitation, joining by a typed room number, the standard error windows and the room hooks the derived
 /// scenes fill.
 /// </summary>
-public abstract class MultiplayBaseScene<STATE> : BaseScene<STATE>
+public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
     where STATE : struct, Enum
 {
     protected MultiplayBaseScene(SceneType sceneType)
@@ -35,23 +35,11 @@ public abstract class MultiplayBaseScene<STATE> : BaseScene<STATE>
         isJoinedRoomFromGuildChat = true;
     }
 
-    public virtual void OnJoinRoom()
-    {
-    }
-
-    public virtual void OnJoinRoomError(object[]? codeAndMsg)
-    {
-    }
-
     public virtual void OnDisconnectedWhileMatching()
     {
     }
 
     public virtual void OnLeaveRoom()
-    {
-    }
-
-    public virtual void SetPropertyChanged()
     {
     }
 

@@ -17,201 +17,83 @@ using Kestrune.UI.Utility;
 namespace Kestrune.Features.Multiplay;
 
 /// <summary>
-/// The room half of the co-op home: creating and registering a room, random joins, the matching room with its
-/// per-frame routine, the ready toggle, the battle start on the master client and on the others, and leaving.
+/// The room half of the co-op home: its rooms in the random matching lobby registered as co-op rooms, the matching
+/// room's routine, and the battle start on the master client and on the others.
 /// </summary>
 public sealed partial class MultiplayHomeScene
 {
-    public const string RandomErrorTitleKey = "multiplay_ui_select_001";
-    public const string NotAllReadyTitleKey = "multiplay_ui_error_011";
-    public const string NotAllReadyTextKey = "multiplay_ui_error_012";
     public const string OtherMemberStartSe = "se_common_ui_admit2";
 
     /// <summary>The matching routine while it runs.</summary>
     public Routine? matchingRoomCorutine { get; private set; }
 
-    public bool alreadyNotify { get; private set; }
+    protected override KestrunePhotonManager.Lobby RoomLobby => KestrunePhotonManager.Lobby.RandomMatching;
 
-    private static KestrunePhotonManager? Manager => KestrunePhotonManager.Instance;
-
-    private static Routine? StartOnSceneManager(IEnumerator routine) => GameSceneManager.Instance?.StartRoutine(routine);
-
-    public void CreateRoom(KestrunePhotonManager.Lobby lobby, int masterStoryEpisodeId, KestruneViewController? viewController, bool isVisible)
+    protected override bool RoomRandomApply
     {
-        PlayUnderCommunication();
-        KestrunePhotonManager.GetInstance().CreateRoom(lobby, masterStoryEpisodeId, null, () =>
-        {
-            SetPropertyChanged();
-            viewController?.Hide();
-            var name = Manager?.GetRoomInfo()?.name ?? string.Empty;
-            if (player is not { } p)
-            {
-                StopUnderCommunication();
-                return;
-            }
-
-            p.CreateMultiRoom(name, (error, roomId) =>
-            {
-                StopUnderCommunication();
-                if (error != Error.NONE)
-                {
-                    Manager?.LeaveRoom(null, null);
-                    viewController?.Show();
-                    return;
-                }
-
-                Manager?.SetRoomOpen(isOpen: true, isVisible);
-                SetState(State.Matching);
-
-                // The relay confirms the flags later; the marker shows what was asked for.
-                matchingController?.SwitchRandomToggle(isVisible);
-                Manager?.Relay?.SetRoomProperties(new Dictionary<string, object?>(StringComparer.Ordinal) { ["roomId"] = roomId });
-            });
-        }, _ =>
-        {
-            StopUnderCommunication();
-            if (Manager is { IsServiceConnected: true })
-            {
-                PopupJoinRoomFailedErrorWindow(() => viewController?.Show());
-            }
-            else
-            {
-                PopupNetworkDisconnetedWindow(static () => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize));
-            }
-        }, null, isVisible: false);
+        get => RandomApply;
+        set => RandomApply = value;
     }
 
-    public void JoinRandomRoom(KestrunePhotonManager.Lobby lobby, int masterStoryEpisodeId, Action<object[]?>? onError, KestruneViewController? viewController)
+    protected override KestruneViewController? RoomSelectView => roomSelectController;
+
+    protected override KestruneViewController? RoomSearchView => roomSearchController;
+
+    protected override State StartState => State.StageSelect;
+
+    protected override State RoomSelectState => State.RoomSelect;
+
+    protected override State RoomSearchState => State.RoomSearch;
+
+    protected override State MatchingState => State.Matching;
+
+    protected override bool ThroughRoomSelect => routeSelect;
+
+    protected override void RegisterRoom(Player player, string roomName, Action<Error, int> onFinish)
     {
-        PlayUnderCommunication();
-        KestrunePhotonManager.GetInstance().JoinRandomRoom(lobby, masterStoryEpisodeId, () =>
-        {
-            viewController?.Hide();
-            StopUnderCommunication();
-            SetPropertyChanged();
-            this.masterStoryEpisodeId = RoomEpisode();
-            SetState(State.Matching);
-        }, codeAndMsg =>
-        {
-            StopUnderCommunication();
-            onError?.Invoke(codeAndMsg);
-        });
+        ArgumentNullException.ThrowIfNull(player);
+        player.CreateMultiRoom(roomName, onFinish);
     }
 
-    /// <summary>After a failed random join from room select: try again, or make a room of one's own.</summary>
-    public void ShowRandomJoinErrorPopup()
+    protected override void NotifyRoom(Player player, int roomId, int masterStoryEpisodeId, Action<Error> onFinish)
     {
-        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
-        {
-            return;
-        }
-
-        window.SetMessageYesNoMode(MasterText.Localize(RandomErrorTitleKey), MasterText.Localize("multiplay_ui_error_003"), null,
-            MasterText.Localize("multiplay_ui_error_005"), Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal,
-            () => JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), roomSelectController),
-            MasterText.Localize("multiplay_ui_error_004"), Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal,
-            () => CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, masterStoryEpisodeId, roomSelectController, isVisible: true));
+        ArgumentNullException.ThrowIfNull(player);
+        player.NotifyMultiRoom(roomId, masterStoryEpisodeId, onFinish);
     }
 
-    /// <summary>The room's "epId", -1 when it has none.</summary>
-    private static int RoomEpisode() => Manager?.Relay?.Room?.Properties.GetValueOrDefault("epId") as int? ?? -1;
-
-    public override void OnJoinRoom()
+    protected override void StopMatchingRoutine()
     {
-        roomSearchController?.Hide();
-        SetPropertyChanged();
-        masterStoryEpisodeId = RoomEpisode();
-        SetState(State.Matching);
+        matchingRoomCorutine?.Stop();
+        matchingRoomCorutine = null;
     }
 
-    public override void OnJoinRoomError(object[]? codeAndMsg)
-    {
-        if (isJoinedRoomFromGuildChat)
-        {
-            SceneChangeUtility.ChangeGuildScene(true);
-            return;
-        }
+    protected override void ReturnFromRoom() => SetState(routeSelect ? State.RoomSelect : State.RoomSearch);
 
-        SetState(routeSelect && initialMultiRoomName is null ? State.RoomSelect : State.RoomSearch);
-        initialMultiRoomName = null;
-    }
-
-    public override void SetPropertyChanged()
-    {
-        if (Manager is { } manager)
-        {
-            manager.roomUpdateCallback = changes =>
-            {
-                if (changes?.GetValueOrDefault("roomId") is int roomId)
-                {
-                    matchingController?.UpdateRoomId(roomId);
-                }
-            };
-        }
-    }
+    protected override void ReloadScene() => SceneChangeUtility.ChangeMultiplayHomeScene(null);
 
     private void OnMatching()
     {
-        initialMultiRoomName = null;
-        alreadyNotify = false;
-        commonFrameController?.SetActivateHomeButton(false);
         ClearViewObjects();
-        InitViewController(ref matchingController, MultiplayMatchingController.ViewName, UICanvasSortOrder.MultiplayMatching, active: true);
-        var view = matchingController;
-        if (view is null)
+        if (OpenMatchingView(MultiplayMatchingController.ViewName, visibleWithoutRoom: true) is null)
         {
             return;
         }
 
-        view.Show();
-        view.goBattle?.SceneObject.SetActive(false);
-        view.localUserId = LocalUserId;
-        var roomVisible = Manager?.Relay?.Room?.IsVisible ?? true;
-        view.Init(masterStoryEpisodeId, Manager?.GetCurrentRoomId() ?? -1, roomVisible, () => OpenMatchingRoomSetting(roomVisible), OnChangeCharacter, null);
-        if (view.goBattleReady?.button is { } ready)
-        {
-            ready.onClickAction = ToggleReady;
-        }
-
-        if (view.goBattle?.button is { } go)
-        {
-            go.onClickAction = OnGoBattle;
-        }
-
-        MultiplayLobbyRecord.SetStandby(Manager, PhotonSyncPlayer.StandbyState.None);
-        InitStamp();
-        UpdateRoomInfo();
         ClearOnBack();
         RegisterOnBack(LeaveRoom);
         matchingRoomCorutine = StartOnSceneManager(MatchingRoomCorutine());
     }
 
-    /// <summary>Fills the member cards in seat order and shows the go button on the master client only.</summary>
-    public void UpdateRoomInfo() => MultiplayMatchingRoom.FillSlots(Manager, matchingController);
-
     private IEnumerator MatchingRoomCorutine()
     {
         while (true)
         {
-            if (Manager is not { IsServiceConnected: true, isConnected: true } manager)
+            if (MatchingFrame() is not { } manager)
             {
                 matchingRoomCorutine = null;
-                RemoveStamp();
-                matchingController?.Hide();
-                PopupNetworkDisconnetedWindow(static () => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize));
-                SetState(State.StageSelect);
                 yield break;
             }
 
-            MultiplayLobbyRecord.Publish(manager, selectedCharacter, player?.rank ?? 0);
-            if (manager.IsMasterClient)
-            {
-                manager.CleanupNetworkObjects();
-                manager.SendQuestInfo();
-                manager.SendRoomInfo();
-            }
-
-            UpdateRoomInfo();
             if (manager.syncParameter?.data is { goBattle: not 0, masterStoryEpisodeId: > 0 } record && !manager.IsMasterClient)
             {
                 matchingRoomCorutine = null;
@@ -224,82 +106,8 @@ public sealed partial class MultiplayHomeScene
         }
     }
 
-    /// <summary>The master's room settings: random matching on or off, and announcing the room to the guild.</summary>
-    public void OpenMatchingRoomSetting(bool roomVisible)
-    {
-        if (Manager?.Relay?.Room is { } room)
-        {
-            roomVisible = room.IsVisible;
-        }
-
-        matchingController?.OpenMultiplaySetting(alreadyNotify, roomVisible, NotifyGuild, random =>
-        {
-            if (Manager is { Relay.InRoom: true } manager)
-            {
-                manager.SetRoomOpen(isOpen: true, random);
-                matchingController?.SwitchRandomToggle(random);
-                RandomApply = random;
-            }
-        });
-    }
-
-    private void NotifyGuild(Action<bool> answer)
-    {
-        if (player is not { } p || Manager is not { } manager)
-        {
-            return;
-        }
-
-        PlayUnderCommunication();
-        p.NotifyMultiRoom(manager.GetCurrentRoomId(), masterStoryEpisodeId, error =>
-        {
-            StopUnderCommunication();
-            var text = MultiplayMatchingRoom.NotifyResultTextKey(error);
-            matchingController?.CloseMultioplaySetting(() =>
-                UIUtility.ShowMessage(MasterText.Localize(MultiplayMatchingRoom.NotifyTitleKey), MasterText.Localize(text), () => OpenMatchingRoomSetting(true)));
-            if (error == Error.NONE)
-            {
-                answer(true);
-                alreadyNotify = true;
-            }
-        });
-    }
-
-    private void ToggleReady() => MultiplayMatchingRoom.ToggleReady(Manager, matchingController);
-
-    // The own card's character change: the others see the member as editing until the picker closes.
-    private void OnChangeCharacter(UIMultiplayMatchingMemberUnit card)
-    {
-        matchingController?.GetPartyWidget()?.HideAllChatStamp();
-        matchingController?.Hide();
-        MultiplayLobbyRecord.SetStandby(Manager, PhotonSyncPlayer.StandbyState.Editing);
-        void Back()
-        {
-            MultiplayLobbyRecord.Publish(Manager, selectedCharacter, player?.rank ?? 0);
-            MultiplayLobbyRecord.SetStandby(Manager, PhotonSyncPlayer.StandbyState.None);
-            matchingController?.SetGoBattleNotReady();
-            matchingController?.Show();
-        }
-
-        ShowCharacterSet(Back, Back);
-    }
-
-    private void OnGoBattle()
-    {
-        if (Manager is not { } manager || !manager.CheckAllMembersGoBattleReady())
-        {
-            UIUtility.ShowMessage(MasterText.Localize(NotAllReadyTitleKey), MasterText.Localize(NotAllReadyTextKey), null);
-            return;
-        }
-
-        if (!RequestGoBattle())
-        {
-            PopupNetworkDisconnetedWindow(static () => KestrunePhotonManager.Disconnect(static () => SceneChangeUtility.ChangeMultiplayHomeScene(null), destroyInstance: false));
-        }
-    }
-
     /// <summary>The master client closes the room, registers the battle on the server and sends the go-battle command.</summary>
-    public bool RequestGoBattle()
+    public override bool RequestGoBattle()
     {
         if (Manager is not { syncParameter: { } parameter } manager)
         {
@@ -316,8 +124,7 @@ public sealed partial class MultiplayHomeScene
             return false;
         }
 
-        matchingRoomCorutine?.Stop();
-        matchingRoomCorutine = null;
+        StopMatchingRoutine();
         PlayUnderCommunication();
         manager.StartBattle();
         manager.RequestMultiBattleCreate(() => manager.RequestGoBattle(sent =>
@@ -350,31 +157,6 @@ public sealed partial class MultiplayHomeScene
 
     private static Kestrune.Sound.KestruneSoundEngine? KestruneSoundEngineOrNull() =>
         Kestrune.Engine.Composition.GameEngine.HasCurrent ? Kestrune.Sound.KestruneSoundEngine.GetInstance() : null;
-
-    private void LeaveRoom()
-    {
-        commonFrameController?.SetActivateHomeButton(true);
-        matchingRoomCorutine?.Stop();
-        matchingRoomCorutine = null;
-        RemoveStamp();
-        matchingController?.Hide();
-        PlayUnderCommunication();
-        if (Manager is { } manager)
-        {
-            manager.roomUpdateCallback = null;
-            manager.LeaveRoom(null, () =>
-            {
-                StopUnderCommunication();
-                if (isJoinedRoomFromGuildChat)
-                {
-                    SceneChangeUtility.ChangeGuildScene(true);
-                    return;
-                }
-
-                SetState(routeSelect ? State.RoomSelect : State.RoomSearch);
-            });
-        }
-    }
 
     public static void StartMultiplayerModeBattle(int masterStoryEpisodeId)
     {

@@ -55,8 +55,6 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
     public MultiplayRoomSelectController? roomSelectController;
     public MultiplayRoomSearchController? roomSearchController;
 
-    /// <summary>The character the player brings into rooms.</summary>
-
     /// <summary>The episode to open in the quest list first; 0 for none.</summary>
     public int initSelectedMasterEpisodeId { get; private set; }
 
@@ -66,8 +64,6 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
     public void Setup(int initSelectedMasterEpisodeId) => this.initSelectedMasterEpisodeId = initSelectedMasterEpisodeId;
 
     private static int LocalUserId => KestruneMain.Instance?.UserId ?? 0;
-
-    private static Player? player => GameDataManager.Instance?.player;
 
     public override IEnumerator OnBeforeEnter()
     {
@@ -94,21 +90,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
             yield return null;
         }
 
-        var connected = false;
-        KestrunePhotonManager.Connect(() => connected = true, () => connected = true);
-        while (!connected)
-        {
-            yield return null;
-        }
-
-        SetCommonFrame();
-        if (commonFrameController is { } frame)
-        {
-            frame.SceneObject.SetActive(true);
-            frame.SetViewMode(CommonFrameController.ViewMode.CharacterDeck);
-            frame.FadeInImmediate();
-        }
-
+        yield return ConnectAndShowFrame();
         if (initialMultiRoomName is null)
         {
             SetState(State.StageSelect);
@@ -139,7 +121,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         yield return base.OnExit();
     }
 
-    public void SetState(State next)
+    public override void SetState(State next)
     {
         state = next;
         switch (next)
@@ -177,7 +159,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
     }
 
     /// <summary>Leaves co-op play for the home scene once the session has gone.</summary>
-    private static void LeaveForHome() =>
+    private static void DisconnectForHome() =>
         KestrunePhotonManager.Disconnect(static () => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize), destroyInstance: true);
 
     private void OnStageList()
@@ -186,9 +168,9 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         InitViewController(ref questController, MultiplayQuestController.ViewName, UICanvasSortOrder.MultiplayQuest, active: true);
         questController?.Show();
         ClearOnBack();
-        RegisterOnBack(LeaveForHome);
+        RegisterOnBack(DisconnectForHome);
         questController?.Init(initSelectedMasterEpisodeId, id => questController?.ShowStageList(id), OnSelectStageListItem,
-            () => JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, -1, _ =>
+            () => JoinRandomRoom(-1, _ =>
             {
                 SetState(State.StageSelect);
                 UIUtility.ShowMessage(MasterText.Localize("multiplay_ui_error_001"), MasterText.Localize("multiplay_ui_error_002"), null);
@@ -198,7 +180,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
                 questController?.Hide();
                 SetState(State.RoomSearch);
             },
-            () => UIUtility.ShowMessage(MasterText.Localize(NotFoundTitleKey), MasterText.Localize(NotFoundTextKey), LeaveForHome));
+            () => UIUtility.ShowMessage(MasterText.Localize(NotFoundTitleKey), MasterText.Localize(NotFoundTextKey), DisconnectForHome));
         initSelectedMasterEpisodeId = 0;
     }
 
@@ -214,12 +196,12 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
                 view?.Hide();
                 ShowCharacterSet(() => SetState(State.RoomSelect), () => SetState(State.RoomSelect));
             },
-            () => CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, masterStoryEpisodeId, view, RandomApply),
-            () => JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), view));
+            () => CreateRoom(masterStoryEpisodeId, view, RandomApply),
+            () => JoinRandomRoom(masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), view));
         view?.SetRandomToggle(RandomApply, value => RandomApply = value);
         view?.Show();
         ClearOnBack();
-        RegisterOnBack(LeaveForHome);
+        RegisterOnBack(DisconnectForHome);
         RegisterOnBack(() =>
         {
             view?.Hide();
@@ -240,7 +222,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         }, typed => JoinRoomById(typed, isGve: false));
         view?.Show();
         ClearOnBack();
-        RegisterOnBack(LeaveForHome);
+        RegisterOnBack(DisconnectForHome);
         RegisterOnBack(() =>
         {
             view?.Hide();

@@ -24,7 +24,7 @@ namespace Kestrune.Features.Opening;
 /// battle film with its skit, whose end (or the skip button) hands over to the first tutorial battle. A player
 /// whose stored progress is past the opening goes from the tap straight on with the tutorial.
 /// </summary>
-public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.State>
+public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceScene.State, OpeningTitleController>
 {
     public const string OPENING_GAME_START = "opening_start";
     public const string OPENING_BIRD = "opening_bird";
@@ -40,12 +40,7 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
     public const int KPI_LOG_ID_BATTLE1_START_DEMO = 100;
     public const int KPI_LOG_ID_BATTLE1_LOADING = 200;
 
-    private KestruneViewController? splash;
-    private OpeningTitleController? titleController;
     private SkipPerformerController? skipController;
-    private CommonLoadingController? loader;
-    private StartupAssetSequence? initialize;
-    private IEnumerator? progressingLoader;
     private BattlePerformance? battlePerformance;
     private StoryboardController? storyboardController;
     private bool startInitialization;
@@ -53,7 +48,6 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
     private ModalWindowSController? nameModal;
     private ModalWindowSPlayerNameInputWidget? nameInput;
     private bool isSceneInitiated;
-    private bool userIdShown;
     private bool openingFinished;
     private Kestrune.Engine.Routines.Routine? life;
 
@@ -77,13 +71,6 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
 
     public State CurrentState => state;
 
-    /// <summary>The start-up while this scene shows; none before the scene is prepared.</summary>
-    public StartupAssetSequence? Startup => initialize;
-
-    public OpeningTitleController? Title => titleController;
-
-    public CommonLoadingController? Loader => loader;
-
     public ModalWindowMController? AgreementModal => agreementModal;
 
     /// <summary>The name dialog while it waits for a name; none before it opens and after it is done.</summary>
@@ -104,30 +91,8 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         // The first battle finds its overlays and sprite meshes ready: they are made, fast, while the opening shows.
         GameFeatures.Current.PoolBattleBackgrounds();
         yield return base.OnBeforeEnter();
-        GameSceneManager.Instance?.InitTapEffect();
-        KestruneSoundEngine.GetInstance().Play(SoundUtility.BGM_FIRST_OPENING, false, 0.5f);
-        GameFeatures.Current.InitializeUICharacterCache();
-
-        // The program's own title art, when it registered one, stays behind the title view, as on the title.
-        if (Engine.Templates.Contains(UIManager.GetUIPath(TitleScene.SplashViewName)))
-        {
-            InitViewController(ref splash, TitleScene.SplashViewName, active: true);
-        }
-
-        titleController = AddViewController<OpeningTitleController>(OpeningTitleController.ViewName, active: true);
-        loader = AddViewController<CommonLoadingController>(CommonLoadingController.ViewName, active: true);
+        PrepareTitleViews(SoundUtility.BGM_FIRST_OPENING, OpeningTitleController.ViewName);
         AddViewController<KestruneViewController>(OpeningTitleInEffect.ViewName, active: true);
-        if (loader is not null)
-        {
-            if (loader.Canvas is { } canvas)
-            {
-                canvas.SortingOrder = 9000;
-            }
-
-            loader.Hide();
-        }
-
-        progressingLoader = ProgresssingLoader();
         state = State.WaitForAuthentication;
         if (AssetLoader.Instance is { } assets)
         {
@@ -136,9 +101,9 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
             assets.customPreloadSceneNoBattle = [.. OpeningUtility.GetSceneBundle()];
         }
 
-        initialize = new StartupAssetSequence(Engine);
-        titleController?.Init(TapToStart);
-        titleController?.openingTitleWidget?.OnEntryAnimation();
+        Startup = new StartupAssetSequence(Engine);
+        Title?.Init(TapToStart);
+        Title?.openingTitleWidget?.OnEntryAnimation();
         GameSceneManager.Instance?.SetEnableEscapeKeyForce(true);
 
         if (TutorialManager.IsPlayerSignedAgreement())
@@ -185,14 +150,14 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
             yield return null;
         }
 
-        titleController?.openingTitleWidget?.OnShowTextAnimation();
-        titleController?.ShowSupportButton(interactable: false);
-        loader?.Show();
+        Title?.openingTitleWidget?.OnShowTextAnimation();
+        Title?.ShowSupportButton(interactable: false);
+        Loader?.Show();
         yield return Wait(StepWaitSeconds);
 
-        while (initialize is { Done: false } running)
+        while (Startup is { Done: false } running)
         {
-            running.Update(splash);
+            running.Update(Splash);
             if (running.Failed)
             {
                 // The sequence stopped with nothing on screen to get the player out: the notice's OK restarts.
@@ -202,22 +167,22 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
             }
 
             ShowUserIdOnce();
-            progressingLoader?.MoveNext();
+            StepLoadingBar();
             yield return null;
         }
 
         ShowUserIdOnce();
         state = State.StartLoadingCompletion;
         state = State.WaitLoadingCompletion;
-        loader?.Hide();
+        Loader?.Hide();
         TutorialManager.Instance.Init();
         state = State.WaitForTapToStart;
         yield return OpeningUtility.SetupBattleStage();
 
-        titleController?.openingTitleWidget?.OnHideTextAnimation();
+        Title?.openingTitleWidget?.OnHideTextAnimation();
 
         var supportWasOpen = false;
-        while (titleController is { isSupportButtonOpen: true })
+        while (Title is { isSupportButtonOpen: true })
         {
             supportWasOpen = true;
             yield return null;
@@ -230,12 +195,12 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
 
         yield return InputPlayerNameRoutine();
 
-        titleController?.openingTitleWidget?.OnHideTextAnimation();
-        titleController?.ShowSupportButton(interactable: true);
+        Title?.openingTitleWidget?.OnHideTextAnimation();
+        Title?.ShowSupportButton(interactable: true);
         yield return Wait(StepWaitSeconds);
 
-        titleController?.openingTitleWidget?.OnShowTapToStartAnimation();
-        titleController?.ShowDownloadButton();
+        Title?.openingTitleWidget?.OnShowTapToStartAnimation();
+        Title?.ShowDownloadButton();
         yield return Wait(StepWaitSeconds);
 
         if (ClientCapability.IsMemorySizeSmall())
@@ -247,7 +212,7 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
             yield return AssetMemory.StartUnloadUnusedAssets();
         }
 
-        titleController?.ShowTapToStart();
+        Title?.ShowTapToStart();
         GameSceneManager.Instance?.SetEnableEscapeKeyForce(false);
         yield return null;
     }
@@ -368,9 +333,9 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
             return;
         }
 
-        titleController?.FadeSelf(0f, TitleFadeSeconds, () =>
+        Title?.FadeSelf(0f, TitleFadeSeconds, () =>
         {
-            titleController?.SceneObject.SetActive(false);
+            Title?.SceneObject.SetActive(false);
             UIManager.instance.RemoveView(OpeningTitleInEffect.ViewName);
             storyboardController?.SceneObject.SetActive(true);
             skipController?.Show();
@@ -430,12 +395,7 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
     {
         life?.Stop();
         life = null;
-        splash = null;
-        titleController = null;
         skipController = null;
-        loader = null;
-        initialize = null;
-        progressingLoader = null;
         battlePerformance = null;
         storyboardController = null;
         agreementModal = null;
@@ -446,16 +406,6 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
 
     private static bool HeavyEffectsAllowed() => !Settings.SharedInstance.AllowedEnegySave() && !ClientCapability.IsMemorySizeSmall();
 
-    private void ShowUserIdOnce()
-    {
-        if (!userIdShown && KestruneMain.Instance is { UserId: not 0 } main)
-        {
-            titleController?.SetUserID(main.UserId);
-            titleController?.SetBuildVersion(BuildVersion.Id);
-            userIdShown = true;
-        }
-    }
-
     private IEnumerator Wait(float seconds)
     {
         var until = Engine.Time.Time + seconds;
@@ -464,6 +414,4 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
             yield return null;
         }
     }
-
-    private IEnumerator ProgresssingLoader() => StartupAssetSequence.DriveLoadingBar(() => initialize, loader);
 }

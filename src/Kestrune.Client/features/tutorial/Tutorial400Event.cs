@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
@@ -99,8 +100,9 @@ public sealed class Tutorial400Event : TutorialSkitEvent
             look.Alpha = 0f;
         }
 
-        var p = banner.Transform.Position;
-        frame.ShowCursor(p.X + 150, p.Y - 10, p.Z, 0);
+        // The banners of a narrow sub-menu end short of 150 units right of their centre, at the window's edge.
+        var p = frame.InsideFrame(banner.Transform.Position + new Vector3(150, -10, 0), 0);
+        frame.ShowCursor(p.X, p.Y, p.Z, 0);
         if (frame.guidButton is { } guide)
         {
             guide.onUpAction = () =>

@@ -122,6 +122,49 @@ public sealed class TutorialFrameController : KestruneViewController
         }
     }
 
+    /// <summary>
+    /// The cursor position nearest to <paramref name="at"/> at which the whole pointer, turned by
+    /// <paramref name="rotation"/> and with room for its slide, stays inside the frame, so a target near the
+    /// window's edge is not pointed at from outside it.
+    /// </summary>
+    public Vector3 InsideFrame(Vector3 at, float rotation)
+    {
+        if (toNextWidget?.cursor is not { } pointer || SceneObject.Transform is not RectTransform screen)
+        {
+            return at;
+        }
+
+        // The pointer's parts in the cursor's own space, turned as ShowCursor turns them.
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotation * MathF.PI / 180f);
+        var reach = (Min: new Vector2(float.MaxValue), Max: new Vector2(float.MinValue));
+        Span<Vector3> corners = stackalloc Vector3[4];
+        for (var i = 0; i < pointer.Transform.ChildCount; i++)
+        {
+            if (pointer.Transform.GetChild(i) is not RectTransform part)
+            {
+                continue;
+            }
+
+            part.GetLocalCorners(corners);
+            foreach (var corner in corners)
+            {
+                var local = Vector3.Transform(corner + part.LocalPosition, turn);
+                reach = (Vector2.Min(reach.Min, new Vector2(local.X, local.Y)), Vector2.Max(reach.Max, new Vector2(local.X, local.Y)));
+            }
+        }
+
+        if (reach.Min.X > reach.Max.X)
+        {
+            return at;
+        }
+
+        var slide = MathF.Max(MathF.Abs(toNextWidget.initialPosition.X), MathF.Abs(toNextWidget.initialPosition.Y));
+        screen.GetWorldCorners(corners);
+        var low = new Vector2(corners[0].X, corners[0].Y) - reach.Min + new Vector2(slide);
+        var high = new Vector2(corners[2].X, corners[2].Y) - reach.Max - new Vector2(slide);
+        return new Vector3(low.X <= high.X ? Math.Clamp(at.X, low.X, high.X) : at.X, low.Y <= high.Y ? Math.Clamp(at.Y, low.Y, high.Y) : at.Y, at.Z);
+    }
+
     public void HideCursor() => toNextWidget?.SceneObject.SetActive(false);
 
     public void Clear()

@@ -103,4 +103,28 @@ public sealed class MultiplayMatchingRoomTests : IAsyncLifetime
         Pump(() => SlotIds(a).SequenceEqual([Id(a), Id(c), -1, -1]) && SlotIds(c).SequenceEqual([Id(a), Id(c), -1, -1]));
         Assert.DoesNotContain(SlotIds(b), id => id > 0);
     }
+
+    [Fact]
+    public async Task When_the_master_leaves_the_matching_room_one_member_takes_over_and_a_late_joiner_still_gets_the_quest()
+    {
+        var room = await RoomAsync(3);
+        var (a, b, c) = (room[0], room[1], room[2]);
+        Pump(() => SlotIds(c).SequenceEqual([Id(a), Id(b), Id(c), -1]));
+
+        a.LeaveRoom(null, null);
+
+        // One master among those who stayed, and both see it in the first seat.
+        Pump(() => b.IsMasterClient != c.IsMasterClient && SlotIds(b).SequenceEqual(SlotIds(c)) && SlotIds(b).Count(id => id > 0) == 2);
+        var master = b.IsMasterClient ? b : c;
+        Assert.Equal(Id(master), SlotIds(b)[0]);
+        Assert.DoesNotContain(Id(a), SlotIds(b));
+
+        // The room record now comes from the new master: someone joining after the hand-over learns the quest from it.
+        var late = await ConnectedAsync("Late");
+        var joined = false;
+        late.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, Episode, () => joined = true, r => Assert.Fail("random join failed"));
+        Pump(() => joined && late.syncParameter?.data.masterStoryEpisodeId == Episode && SlotIds(late).Count(id => id > 0) == 3);
+        Assert.Equal(Id(master), SlotIds(late)[0]);
+        Assert.False(late.IsMasterClient);
+    }
 }

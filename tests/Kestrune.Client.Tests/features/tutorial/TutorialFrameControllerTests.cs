@@ -149,5 +149,37 @@ public sealed class TutorialFrameControllerTests : IDisposable
         Assert.Equal(100f, frame.cursorRoot!.Position.X, 0.01f);
     }
 
+    // A cursor asked for at the window's edge is brought in until the whole pointer shows; one well inside stays.
+    [Theory]
+    [InlineData(1.0f, 0.5f, 0f, true)]
+    [InlineData(1.1f, 0.5f, 0f, true)]
+    [InlineData(0.0f, 0.5f, 180f, true)]
+    [InlineData(0.5f, 1.0f, 90f, true)]
+    [InlineData(0.5f, 0.5f, 0f, false)]
+    [InlineData(0.3f, 0.2f, 90f, false)]
+    public void TheCursorKeptInsideTheFrameShowsItsWholePointer(float across, float up, float rotation, bool moves)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)frame.SceneObject.Transform).GetWorldCorners(corners);
+        var screen = (corners[0], corners[2]);
+        var asked = new Vector3(float.Lerp(corners[0].X, corners[2].X, across), float.Lerp(corners[0].Y, corners[2].Y, up), 0);
+
+        var at = frame.InsideFrame(asked, rotation);
+        frame.ShowCursor(at.X, at.Y, at.Z, rotation);
+        world.World.Steps(1);
+
+        Assert.True(moves == Vector3.Distance(at, asked) > 0.5f, "asked " + asked + ", at " + at + " on " + screen);
+        var bounds = ((RectTransform)frame.SceneObject.Transform).ScreenRect;
+        var pointer = frame.toNextWidget!.cursor!.Transform;
+        Assert.True(pointer.ChildCount > 0);
+        for (var i = 0; i < pointer.ChildCount; i++)
+        {
+            var part = (RectTransform)pointer.GetChild(i);
+            var shown = part.ScreenRect;
+            Assert.True(shown.XMin >= bounds.XMin - 0.5f && shown.XMax <= bounds.XMax + 0.5f && shown.YMin >= bounds.YMin - 0.5f && shown.YMax <= bounds.YMax + 0.5f,
+                part.SceneObject.Name + " at " + shown + " outside " + bounds);
+        }
+    }
+
     private void Seconds(double seconds) => world.World.Steps((int)Math.Round(seconds * 60));
 }

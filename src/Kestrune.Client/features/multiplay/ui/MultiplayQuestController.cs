@@ -306,6 +306,8 @@ public sealed class MultiplayQuestController : KestruneViewController
     {
         var view = UITemplates.CreateViewRoot<MultiplayQuestController>(ViewName, (int)UICanvasSortOrder.MultiplayQuest, withGroup: true);
         var root = view.SceneObject;
+        // The light texts of the heading need a dark plate over the scene's light background.
+        Image(root, "headerBg", new Vector2(0, 362), new Vector2(1560, 160), PanelColour);
         view.descriptioin = Text(root, "descriptioin", new Vector2(0, 400), new Vector2(1500, 60), 30);
         view.onNormalLabel = Text(root, "onNormalLabel", new Vector2(-300, 320), new Vector2(700, 50), 30, TextAnchor.MiddleLeft);
 

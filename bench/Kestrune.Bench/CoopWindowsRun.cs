@@ -1,0 +1,596 @@
+extern alias desktop;
+
+using System.Diagnostics;
+using System.Globalization;
+using Kestrune.Battle;
+using Kestrune.Bridge;
+using Kestrune.Engine.Composition;
+using Kestrune.Features;
+using Kestrune.Features.Multiplay;
+using Kestrune.Features.Tutorial;
+using Kestrune.Net;
+using Kestrune.Protocol.Api;
+using Kestrune.Server;
+using Kestrune.Server.Players;
+using Kestrune.Shell;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
+using DesktopProgram = desktop::Kestrune.Desktop.DesktopProgram;
+
+namespace Kestrune.Bench;
+
+/// <summary>
+/// Four windows on one display play one co-op battle: a maintainer's run, not a benchmark. One local server in
+/// this process serves four programs, each with a profile of its own and "--server" pointing here. A first round
+/// brings each new player home; the server then marks the first story part played through for each, which opens
+/// co-op. In the second round A creates a room from the co-op home, B joins it by the number A shows, C and D join
+/// at random, all get ready, A goes, every window loads the battle, plays it automatically to its end, and the run
+/// checks each player's co-op battle on the server's record. Screenshots of the whole display go to the output folder.
+/// With "--close P" the window of profile P is closed some way into the battle: the other three play on to the win
+/// and P's part stays open on its record (A is the master, so its close hands the room to another).
+/// Run: dotnet run -c Release --project bench/Kestrune.Bench -- coop-windows [OUT] [--close A|B|C|D]  (Xvfb and
+/// ImageMagick's import needed; a display of its own is started).
+/// </summary>
+public static class CoopWindowsRun
+{
+    public const string Verb = "coop-windows";
+    public const string ChildVerb = "--coop-child";
+
+    /// <summary>The co-op quest played.</summary>
+    public const int Episode = 10001;
+
+    private const int FirstStoryPart = TutorialManager.FIRST_STORY_PART;
+    private static readonly string[] Profiles = ["A", "B", "C", "D"];
+    private const int ChildSeconds = 900;
+
+    public static int Run(string[] args)
+    {
+        var closing = args.Length > 2 && args[^2] == "--close" ? Array.IndexOf(Profiles, args[^1]) : -1;
+        if (args.Length > 2 && closing < 0)
+        {
+            Console.Error.WriteLine("usage: coop-windows [OUT] [--close A|B|C|D]");
+            return 2;
+        }
+
+        args = closing >= 0 ? args[..^2] : args;
+        var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "kestrune-coop-windows"));
+        Directory.CreateDirectory(output);
+        var data = Path.Combine(output, "data");
+        using var display = VirtualDisplay.Start(output);
+        var content = desktop::Kestrune.Desktop.ContentBuildCache.FindRepositoryRoot() is { } repository
+            ? desktop::Kestrune.Desktop.ContentBuildCache.Ensure(Path.Combine(repository, desktop::Kestrune.Desktop.ContentBuildCache.BuildFolder),
+                Path.Combine(repository, Kestrune.Content.RepositoryLocator.ContentFolderName))
+            : throw new InvalidOperationException("run it from a checkout: the content is built from content/");
+        var server = LocalServer.StartAsync(new LocalServerOptions
+        {
+            DataDirectory = Path.Combine(data, "server"),
+            ContentRoot = content,
+            NewPlayersPlayTutorial = false,
+        }).GetAwaiter().GetResult();
+        try
+        {
+            Console.WriteLine("server " + server.BaseAddress);
+            var xuids = new Dictionary<string, int>();
+            foreach (var profile in Profiles)
+            {
+                using var child = Child.Start(display.Name, "home", profile, data, server.BaseAddress, output);
+                var line = child.WaitFor("xuid ", TimeSpan.FromSeconds(ChildSeconds));
+                xuids[profile] = int.Parse(line[5..], CultureInfo.InvariantCulture);
+                child.WaitForExit(TimeSpan.FromSeconds(60));
+            }
+
+            foreach (var xuid in xuids.Values)
+            {
+                PlayFirstPartThrough(server, xuid);
+            }
+
+            Console.WriteLine("players " + string.Join(", ", xuids.Select(p => p.Key + "=" + p.Value.ToString(CultureInfo.InvariantCulture))));
+            return Together(server, display, data, output, xuids, closing);
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static int Together(LocalServer server, VirtualDisplay display, string data, string output, Dictionary<string, int> xuids, int closing)
+    {
+        var children = Profiles.Select(p => Child.Start(display.Name, p.ToLowerInvariant(), p, data, server.BaseAddress, output)).ToList();
+        try
+        {
+            var span = TimeSpan.FromSeconds(ChildSeconds);
+            var room = children[0].WaitFor("room ", span)[5..];
+            display.Shot("1-room-made");
+            children[1].Send("room " + room);
+            children[1].WaitFor("joined", span);
+            foreach (var random in children.Skip(2))
+            {
+                random.Send("random");
+                random.WaitFor("joined", span);
+            }
+
+            children.ForEach(c => c.WaitFor("ready", span));
+            display.Shot("2-all-ready");
+            children[0].Send("go");
+            children.ForEach(c => c.WaitFor("battle begun", span));
+            display.Shot("3-battle");
+            var staying = Enumerable.Range(0, Profiles.Length).Where(n => n != closing).ToList();
+            if (closing >= 0)
+            {
+                // Some way into the battle one window is closed, as its player would close it.
+                Thread.Sleep(15_000);
+                children[closing].Send("close");
+                children[closing].WaitForExit(TimeSpan.FromSeconds(60));
+                Console.WriteLine(Profiles[closing] + " closed its window");
+                display.Shot("3b-one-closed");
+            }
+
+            var ends = staying.Select(n => Profiles[n] + " " + children[n].WaitFor("battle ended ", span)[13..]).ToList();
+            display.Shot("4-battle-ended");
+            var won = "state " + ((int)KestrunePlugin.StatusState.FinishedPlayerWin).ToString(CultureInfo.InvariantCulture) + " finished";
+            var deadline = DateTime.UtcNow.AddSeconds(120);
+            while (!staying.All(n => Records(server, xuids[Profiles[n]]) == won) && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(1000);
+            }
+
+            Thread.Sleep(5000);
+            display.Shot("5-results");
+            Console.WriteLine("battles ended: " + string.Join(", ", ends));
+            var records = Profiles.ToDictionary(p => p, p => Records(server, xuids[p]));
+            foreach (var (profile, record) in records)
+            {
+                Console.WriteLine("record " + profile + " " + record);
+            }
+
+            // Those who stayed won and finished; one who closed its window started its part and never finished it.
+            var met = staying.All(n => records[Profiles[n]] == won) && (closing < 0 || records[Profiles[closing]].EndsWith(" open", StringComparison.Ordinal));
+            Console.WriteLine((met ? "met: " : "NOT met: ") + staying.Count.ToString(CultureInfo.InvariantCulture) + " windows played one co-op battle to a win, each finish on its record"
+                + (closing >= 0 ? ", " + Profiles[closing] + "'s part left open" : string.Empty));
+            return met ? 0 : 1;
+        }
+        finally
+        {
+            children.ForEach(c => c.Dispose());
+        }
+    }
+
+    // Every episode of the first story part cleared, as the developer launcher's episode edit does.
+    private static void PlayFirstPartThrough(LocalServer server, int xuid)
+    {
+        var master = server.MasterData;
+        var chapters = master.Table("StoryChapter").Values.Where(c => ServerMasterData.Int(c, "masterStoryPartId") == FirstStoryPart)
+            .Select(c => ServerMasterData.Int(c, "id")).ToHashSet();
+        var last = master.Table("StoryEpisode").Values.Where(e => chapters.Contains(ServerMasterData.Int(e, "masterStoryChapterId")))
+            .Select(e => ServerMasterData.Int(e, "id")).Last();
+        server.Store.Run(tx =>
+        {
+            PlayerDebugEdits.EditEpisode(tx, xuid, new DebugEpisodeEditRequest { masterStoryEpisodeId = last, clearEpisodesTo = 1 }, master, server.Clock.UnixNow);
+            return 0;
+        });
+    }
+
+    // The player's co-op battles as the server recorded them: "state N finished" for each, oldest first.
+    private static string Records(LocalServer server, int xuid) => string.Join("; ", server.Store.Run(tx => tx.Query(
+        "SELECT state, finished_at FROM player_battle WHERE xuid = $x AND kind = $k ORDER BY battle_id",
+        r => "state " + r.GetInt32(0).ToString(CultureInfo.InvariantCulture) + (r.GetInt64(1) != 0 ? " finished" : " open"),
+        ("$x", xuid), ("$k", PlayerBattles.KindMulti))));
+
+    /// <summary>
+    /// One program in a window, played by the frame hook below; it prints what it reached on standard output and
+    /// takes the parent's word (the room number, when to join at random, when to go) on standard input.
+    /// </summary>
+    public static int RunChild(string[] args)
+    {
+        var (role, profile, dataDir, server) = (args[0], args[1], args[2], args[3]);
+        var index = Array.IndexOf(Profiles, profile);
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var reader = new Thread(() =>
+        {
+            while (Console.In.ReadLine() is { } line)
+            {
+                said.Enqueue(line);
+            }
+        }) { IsBackground = true };
+        reader.Start();
+        var player = new CoopPlayer(role, profile, index, said);
+        return DesktopProgram.Run(["--data-dir", dataDir, "--profile", profile, "--server", server], TextWriter.Null, Console.Error, engine =>
+            engine.EndOfFrame += () => player.Step(engine));
+    }
+
+    /// <summary>The player of one window: the start-up's questions, the road to the co-op home, the room and the battle.</summary>
+    private sealed class CoopPlayer(string role, string profile, int index, System.Collections.Concurrent.ConcurrentQueue<string> said)
+    {
+        private const int TapFrames = 10;
+        private readonly HashSet<string> _done = [];
+        private readonly DateTime _deadline = DateTime.UtcNow.AddSeconds(ChildSeconds - 30);
+        private object? _answered;
+        private long _lastTap;
+        private long _homeSince = -1;
+        private string? _roomNumber;
+        private bool _randomAsked;
+        private bool _goAsked;
+
+        public void Step(GameEngine engine)
+        {
+            if (Once("placed"))
+            {
+                // Four windows side by side on the display, none over another.
+                Raylib_cs.Raylib.SetWindowPosition(index % 2 * 1140, index / 2 * 670);
+            }
+
+            while (said.TryDequeue(out var line))
+            {
+                if (line == "close")
+                {
+                    Say("closing");
+                    engine.Quit();
+                    return;
+                }
+
+                _roomNumber = line.StartsWith("room ", StringComparison.Ordinal) ? line[5..] : _roomNumber;
+                _randomAsked |= line == "random";
+                _goAsked |= line == "go";
+            }
+
+            var frame = engine.Time.FrameCount;
+            var tapReady = frame - _lastTap >= TapFrames;
+            AnswerStartUp(frame, tapReady);
+            var scene = GameSceneManager.Instance?.currentScene;
+            var changing = GameSceneManager.Instance?.IsChanging != false;
+            if (scene?.GetType().Name == "HomeScene" && !changing)
+            {
+                _homeSince = _homeSince < 0 ? frame : _homeSince;
+                if (Once("home"))
+                {
+                    Say("home, co-op open " + (TutorialManager.Instance?.IsUnlockedFunction(TutorialManager.FunctionType.Multi) == true ? "yes" : "no"));
+                }
+
+                if (role == "home")
+                {
+                    Say("xuid " + (KestruneMain.Instance?.UserId ?? 0).ToString(CultureInfo.InvariantCulture));
+                    engine.Quit();
+                    return;
+                }
+
+                // The home's own opening windows have a moment to show before the footer's Co-op is taken.
+                if (frame - _homeSince > 60 && Once("to co-op"))
+                {
+                    SceneChangeUtility.ChangeMultiplayHomeScene(null);
+                }
+            }
+
+            if (scene is MultiplayHomeScene home && !changing)
+            {
+                InCoopHome(home, tapReady, frame);
+            }
+
+            if (scene is BattleScene battle)
+            {
+                InBattle(battle, tapReady, frame);
+            }
+
+            if (DateTime.UtcNow > _deadline && Once("gave up"))
+            {
+                Say("gave up in " + scene?.GetType().Name);
+                engine.Quit();
+            }
+        }
+
+        private void InCoopHome(MultiplayHomeScene home, bool tapReady, long frame)
+        {
+            var manager = KestrunePhotonManager.Instance;
+            switch (home.CurrentState)
+            {
+                case MultiplayHomeScene.State.StageSelect when role == "a" && Once("stage"):
+                case MultiplayHomeScene.State.StageSelect when role is "c" or "d" && _randomAsked && Once("stage"):
+                    home.OnSelectStageListItem(Episode);
+                    break;
+                case MultiplayHomeScene.State.StageSelect when role == "b" && _roomNumber is not null && Once("search"):
+                    home.questController?.Hide();
+                    home.SetState(MultiplayHomeScene.State.RoomSearch);
+                    break;
+                case MultiplayHomeScene.State.RoomSelect when tapReady && home.roomSelectController?.roomSelectWidget is { } select:
+                    var button = role == "a" ? select.createBtn : select.randomBtn;
+                    if (Once("room button") && button?.button?.onClickAction is { } tap)
+                    {
+                        _lastTap = frame;
+                        tap();
+                    }
+
+                    break;
+                case MultiplayHomeScene.State.RoomSearch when tapReady && home.roomSearchController is { inputField: { } field, searchButton.button.onClickAction: { } search } && Once("typed"):
+                    _lastTap = frame;
+                    field.Text = _roomNumber ?? string.Empty;
+                    search();
+                    break;
+                case MultiplayHomeScene.State.Matching when manager is { isConnected: true } && home.matchingController is { } matching:
+                    if (role == "a" && manager.GetCurrentRoomId() > 0 && Once("room"))
+                    {
+                        Say("room " + manager.GetCurrentRoomId().ToString(CultureInfo.InvariantCulture));
+                    }
+
+                    if (role != "a" && Once("joined"))
+                    {
+                        Say("joined");
+                    }
+
+                    var full = manager.GetRoomInfo()?.members.Count == Profiles.Length;
+                    if (full && tapReady && matching.goBattleReady?.button?.onClickAction is { } ready && Once("ready"))
+                    {
+                        _lastTap = frame;
+                        ready();
+                        Say("ready");
+                    }
+
+                    if (role == "a" && _goAsked && tapReady && manager.CheckAllMembersGoBattleReady() && matching.goBattle?.button?.onClickAction is { } go && Once("go"))
+                    {
+                        _lastTap = frame;
+                        go();
+                        Say("go");
+                    }
+
+                    break;
+            }
+        }
+
+        private void InBattle(BattleScene battle, bool tapReady, long frame)
+        {
+            if (battle is not { battleBegin: true, battleEngine: { } engine })
+            {
+                return;
+            }
+
+            if (Once("battle begun"))
+            {
+                // Played automatically and hitting hard, so four slow windows end it in a run's time.
+                engine.SetDebugOption(KestrunePlugin.DebugOption.Automatic | KestrunePlugin.DebugOption.Attack10);
+                Say("battle begun");
+            }
+
+            if (engine.Done && Once("battle ended"))
+            {
+                Say("battle ended " + engine.status.State);
+            }
+
+            // The battle's tips windows are closed as they come.
+            if (tapReady && UIManager.isActive && UIManager.instance.ViewControllerList.Values.OfType<Kestrune.UI.Layers.PopupController>()
+                .Select(p => p.popupWidget?.okButton?.button).FirstOrDefault(b => b is { SceneObject.ActiveInHierarchy: true }) is { onUpAction: { } ok })
+            {
+                _lastTap = frame;
+                ok();
+            }
+        }
+
+        // The questions of a start: the first download, the terms, the name, and the taps on the titles.
+        private void AnswerStartUp(long frame, bool tapReady)
+        {
+            if (!UIManager.isActive || !tapReady)
+            {
+                return;
+            }
+
+            var views = UIManager.instance;
+            if (views.GetView(ModalWindowSController.ViewName, StartupDownloadConfirmation.InstanceName) is ModalWindowSController download
+                && download.isOpen && !ReferenceEquals(download, _answered) && download.DataDownloadWidget()?.yes?.button?.onUpAction is { } yes)
+            {
+                Answer(download, yes, frame);
+            }
+            else if (views.GetView(ModalWindowMController.ViewName, Kestrune.Features.Opening.OpeningPerformanceScene.TermsInstanceName) is ModalWindowMController terms
+                && !ReferenceEquals(terms, _answered) && terms.SceneObject.ActiveInHierarchy && terms.animationState == ModalWindowBase.AnimationState.Active)
+            {
+                Answer(terms, terms.TapTermsAccept, frame);
+            }
+            else if (views.GetView(ModalWindowSController.ViewName, Kestrune.Features.Opening.OpeningPerformanceScene.NameDialogInstance) is ModalWindowSController nameDialog
+                && nameDialog.isOpen && !ReferenceEquals(nameDialog, _answered) && nameDialog.PlayerNameInputWidget() is { inputField: { } field, ok.button.onUpAction: { } enter })
+            {
+                field.Text = "Hero" + profile;
+                Answer(nameDialog, enter, frame);
+            }
+
+            switch (GameSceneManager.Instance?.currentScene)
+            {
+                case TitleScene { CurrentState: TitleScene.State.WaitForTapToStart, IsNextScenePrepared: true, Title: { IsTapToStartShown: true } title } when !ReferenceEquals(title, _answered):
+                    Answer(title, title.titleTapToStart!.titleTapToStartButton!.onUpAction!, frame);
+                    break;
+                case Kestrune.Features.Opening.OpeningPerformanceScene { CurrentState: Kestrune.Features.Opening.OpeningPerformanceScene.State.WaitForTapToStart, Title: { IsTapToStartShown: true } opening }
+                    when !ReferenceEquals(opening, _answered):
+                    Answer(opening, opening.titleTapToStart!.titleTapToStartButton!.onUpAction!, frame);
+                    break;
+            }
+        }
+
+        private void Answer(object asker, Action answer, long frame)
+        {
+            _answered = asker;
+            _lastTap = frame;
+            answer();
+        }
+
+        private bool Once(string what) => _done.Add(what);
+
+        private static void Say(string line)
+        {
+            Console.Out.WriteLine(line);
+            Console.Out.Flush();
+        }
+    }
+
+    /// <summary>A program of this run as a process of its own, its lines read as they come.</summary>
+    private sealed class Child : IDisposable
+    {
+        private readonly Process _process;
+        private readonly System.Collections.Concurrent.BlockingCollection<string> _lines = [];
+        private readonly string _name;
+
+        private Child(Process process, string name)
+        {
+            _process = process;
+            _name = name;
+        }
+
+        public static Child Start(string display, string role, string profile, string data, Uri server, string output)
+        {
+            var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                RedirectStandardInput = true,
+                UseShellExecute = false,
+            };
+            if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet")
+            {
+                info.ArgumentList.Add(typeof(CoopWindowsRun).Assembly.Location);
+            }
+
+            foreach (var argument in new[] { ChildVerb, role, profile, data, server.ToString() })
+            {
+                info.ArgumentList.Add(argument);
+            }
+
+            info.Environment["DISPLAY"] = display;
+            var process = Process.Start(info) ?? throw new InvalidOperationException("the window " + profile + " did not start");
+            var child = new Child(process, profile + "/" + role);
+            var log = new StreamWriter(Path.Combine(output, "game-" + profile + "-" + role + ".log")) { AutoFlush = true };
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is { } text)
+                {
+                    lock (log)
+                    {
+                        log.WriteLine(text);
+                    }
+                }
+            };
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is { } text)
+                {
+                    Console.WriteLine(child._name + ": " + text);
+                    child._lines.Add(text);
+                }
+                else
+                {
+                    child._lines.CompleteAdding();
+                }
+            };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            return child;
+        }
+
+        /// <summary>The first line from now on that starts with <paramref name="prefix"/>; fails when the window ends or the time is up.</summary>
+        public string WaitFor(string prefix, TimeSpan span)
+        {
+            using var timeout = new CancellationTokenSource(span);
+            try
+            {
+                foreach (var line in _lines.GetConsumingEnumerable(timeout.Token))
+                {
+                    if (line.StartsWith(prefix, StringComparison.Ordinal))
+                    {
+                        return line;
+                    }
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                throw new TimeoutException(_name + " did not say '" + prefix + "' in time");
+            }
+
+            throw new InvalidOperationException(_name + " ended before it said '" + prefix + "'");
+        }
+
+        public void Send(string line)
+        {
+            _process.StandardInput.WriteLine(line);
+            _process.StandardInput.Flush();
+        }
+
+        public void WaitForExit(TimeSpan span)
+        {
+            if (!_process.WaitForExit(span))
+            {
+                _process.Kill(entireProcessTree: true);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+            }
+
+            _process.WaitForExit();
+            _process.Dispose();
+        }
+    }
+
+    /// <summary>An Xvfb display of this run, room for four windows side by side; screenshots of all of it.</summary>
+    private sealed class VirtualDisplay : IDisposable
+    {
+        private readonly Process _xvfb;
+        private readonly string _output;
+
+        private VirtualDisplay(Process xvfb, string name, string output)
+        {
+            _xvfb = xvfb;
+            Name = name;
+            _output = output;
+        }
+
+        public string Name { get; }
+
+        public static VirtualDisplay Start(string output)
+        {
+            var number = 600 + Random.Shared.Next(300);
+            while (File.Exists("/tmp/.X" + number.ToString(CultureInfo.InvariantCulture) + "-lock"))
+            {
+                number++;
+            }
+
+            var name = ":" + number.ToString(CultureInfo.InvariantCulture);
+            var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
+            foreach (var argument in new[] { name, "-screen", "0", "2280x1320x24", "-noreset" })
+            {
+                info.ArgumentList.Add(argument);
+            }
+
+            var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
+            Thread.Sleep(1000);
+            return new VirtualDisplay(process, name, output);
+        }
+
+        public void Shot(string name)
+        {
+            var info = new ProcessStartInfo("import") { UseShellExecute = false };
+            foreach (var argument in new[] { "-display", Name, "-window", "root", Path.Combine(_output, name + ".png") })
+            {
+                info.ArgumentList.Add(argument);
+            }
+
+            using var process = Process.Start(info);
+            process?.WaitForExit(30_000);
+            Console.WriteLine("shot " + Path.Combine(_output, name + ".png"));
+        }
+
+        public void Dispose()
+        {
+            // Terminated rather than killed, so Xvfb takes its lock file with it.
+            if (!_xvfb.HasExited)
+            {
+                using var term = Process.Start("kill", ["-TERM", _xvfb.Id.ToString(CultureInfo.InvariantCulture)]);
+                term.WaitForExit();
+            }
+
+            if (!_xvfb.WaitForExit(5000))
+            {
+                _xvfb.Kill();
+            }
+
+            _xvfb.WaitForExit();
+            _xvfb.Dispose();
+        }
+    }
+}
