@@ -99,7 +99,7 @@ public sealed class RaylibHost : IHost
     {
         try
         {
-            return new RaylibWindow(_title);
+            return new RaylibWindow(_title, targetFrameRate: engine.Time.TargetFrameRate);
         }
         catch
         {

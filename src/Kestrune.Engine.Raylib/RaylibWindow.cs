@@ -4,7 +4,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Kestrune.Engine.Raylib;
 
 /// <summary>
-/// The program's one window: resizable, paced at 60 frames a second, and with Escape left to the game as its
+/// The program's one window: resizable, paced at the engine's target frame rate (60 unless set), and with Escape left to the game as its
 /// back key instead of closing the window. Closed on dispose.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
@@ -16,7 +16,7 @@ public sealed class RaylibWindow : IDisposable
     private bool _open;
 
     /// <exception cref="WindowUnavailableException">No window could be opened.</exception>
-    public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight)
+    public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight, int targetFrameRate = 60)
     {
         ArgumentNullException.ThrowIfNull(title);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -39,7 +39,7 @@ public sealed class RaylibWindow : IDisposable
 
         _open = true;
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(60);
+        Rl.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 60);
     }
 
     /// <summary>True once the user asked to close the window.</summary>

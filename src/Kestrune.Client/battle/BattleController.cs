@@ -209,6 +209,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
             map.SceneObject.SetActive(true);
             map.Initialize(info);
         }
+
+        Engine.Services.Get<IBattleDebugMenu>()?.Attach(this);
     }
 
     /// <summary>The stamp button is shown exactly while it has an action: the picker it opens.</summary>

@@ -20,7 +20,7 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
 {
     public const int MAX_OBJECTS_MULTIBATTLE = 1500;
     public const float PLAYER_OFFSET_POSITION = 1.15f;
-    public const float OffsetTestPosition = 0.55f;
+    public const float DefaultOffsetTestPosition = 0.55f;
     public const int MaxFramesPerUpdate = 10;
     public const int AttackForwardLimit = 2;
     private const float OneStep = 0.033333335f;
@@ -518,4 +518,25 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
 
     private void Queue(QueuingActionType type, int playerId, int index = 0, Vector3 direction = default) =>
         actionQueues.Add(new ActionQueue { actiontype = type, playerId = playerId, index = index, direction = direction });
+
+    /// <summary>
+    /// The forward offset along the controlled character's facing at which the battle camera is placed; the
+    /// developer camera tool moves it. One per running engine.
+    /// </summary>
+    public static float OffsetTestPosition
+    {
+        get => EngineServices.CurrentOrNull?.Get<CameraOffset>()?.value ?? DefaultOffsetTestPosition;
+        set
+        {
+            if (EngineServices.CurrentOrNull is { } services)
+            {
+                services.GetOrCreate(static () => new CameraOffset()).value = value;
+            }
+        }
+    }
+
+    private sealed class CameraOffset
+    {
+        public float value = DefaultOffsetTestPosition;
+    }
 }

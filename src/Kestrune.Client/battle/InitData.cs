@@ -15,12 +15,12 @@ public static class InitData
     public static string GetLogPath() =>
         (GameEngine.HasCurrent ? GameEngine.Current.Folders?.PersistentDataPath : null) + Path.DirectorySeparatorChar;
 
-    /// <summary>The map, the battle configuration and the test user's data, in that order.</summary>
-    public static string Battle(string userJson, string map) => new JsonObject
+    /// <summary>The map, the battle configuration and one test user, in that order.</summary>
+    public static string Battle(ulong userId, string map) => new JsonObject
     {
         ["map"] = JsonNode.Parse(map),
         ["conf"] = new JsonObject { ["end_frame"] = EndFrame, ["offense_cost_limit"] = OffenseCostLimit, ["log_file"] = GetLogPath() + battleLogFileName },
-        ["user"] = JsonNode.Parse(userJson),
+        ["user"] = JsonNode.Parse(BattleUserData.ToJson(userId, 1)),
     }.ToJsonString();
 
     public static string Building(string map) => new JsonObject

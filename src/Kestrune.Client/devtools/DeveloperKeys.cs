@@ -12,8 +12,7 @@ namespace Kestrune.DevTools;
 /// <summary>
 /// Developer keys of the desktop build: F5 restarts the game, Shift+F5 restarts it and clears the local
 /// cache, F6 changes home through the black fade, F7 back to the title through the loading overlay, F8 asks a
-/// yes/no question in the small dialog and answers it in a second one, F9 opens the list of the viewers and benches,
-/// which are scenes a developer starts by themselves. None of them works outside a development build.
+/// yes/no question in the small dialog and answers it in a second one, F9 opens the sound test scene, F10 the developer launcher. None of them works outside a development build.
 /// </summary>
 public sealed class DeveloperKeys : Component
 {
@@ -67,7 +66,11 @@ public sealed class DeveloperKeys : Component
         }
         else if (input.GetKeyDown(KeyCode.F9))
         {
-            Launcher.DebugViewerList.Open();
+            GameSceneManager.Instance?.Fade(Kestrune.DevTools.SoundTest.SoundTestScene.Create(), SceneChangeUtility.FADE_INTERVAL, true);
+        }
+        else if (input.GetKeyDown(KeyCode.F10))
+        {
+            Kestrune.DevTools.Launcher.DebugLauncherController.Open();
         }
     }
 

@@ -39,7 +39,18 @@ public static class DeveloperTools
         DebugLauncherController.Register(engine.Templates);
         DebugController.Register(engine.Templates);
         DebugStageListTemplate.Register(engine.Templates);
-        Kestrune.DevTools.Switches.DebugSetting.Register(engine.Templates);
+        WeaponCheck.WeaponCheckTemplates.Register(engine.Templates);
+        SoundTest.SoundTestTemplate.Register(engine.Templates);
+        CharacterCheck.CharacterCheckListTemplate.Register(engine.Templates);
+        CharacterCheck.CharacterCheckDetailTemplate.Register(engine.Templates);
+        Switches.DebugSetting.Register(engine.Templates);
         engine.Services.Set<IDebugLauncherWindows>(new DebugLauncherWindows());
+        Lobbies.TestLobbies.Register(engine);
+        Storyboard.StoryboardTestController.Register(engine.Templates);
+        Checks.EventQuestTestTemplate.Register(engine.Templates);
+        Components.DebugFlyText.Register(engine.Templates);
+        BattleMenu.BattleDebugMenu.Register(engine);
+        CharaSelect.DebugSelectCharacterTemplate.Register(engine.Templates);
+        CharaSelect.DebugSelectMasterCharactersTemplate.Register(engine.Templates);
     }
 }

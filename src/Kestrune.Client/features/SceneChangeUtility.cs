@@ -181,9 +181,21 @@ public static class SceneChangeUtility
 
     public static void ChangeAssetDownloadScene(bool forceFade) => Fade(AssetDownloadScene.Create(), forceFade);
 
-    public static void ChangeLobbyScene(bool forceFade) => Fade(LobbyScene.Create(), forceFade);
+    public static void ChangeLobbyScene(bool forceFade) => FadeDeveloperScene(DeveloperScenes.Current.lobby, forceFade);
 
-    public static void ChangeMultiGveTestLobbyScene(bool forceFade) => Fade(MultiGveTestLobby.Create(), forceFade);
+    public static void ChangeMultiGveTestLobbyScene(bool forceFade) => FadeDeveloperScene(DeveloperScenes.Current.multiGveTestLobby, forceFade);
+
+    // Only a developer build has these scenes; elsewhere the change is refused with a warning.
+    private static void FadeDeveloperScene(Func<IBaseScene>? create, bool forceFade)
+    {
+        if (create is null)
+        {
+            Debug.LogWarning("SceneChangeUtility: this build has no developer lobby");
+            return;
+        }
+
+        Fade(create(), forceFade);
+    }
 
     public static void ChangeMultiplayHomeScene(string? multiRoomName) => ChangeMultiplayHomeScene(null, false, multiRoomName);
 

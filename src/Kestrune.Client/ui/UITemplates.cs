@@ -72,6 +72,21 @@ public static class UITemplates
         return rect;
     }
 
+    /// <summary>
+    /// A centred child laid out in the 1136 by 640 screen size and scaled up to the canvas's reference resolution, for
+    /// developer screens drawn in screen pixels.
+    /// </summary>
+    public static RectTransform AddScreenFrame(SceneObject parent, string name)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var frame = AddAnchoredChild(parent, name, centre, ScreenFrameSize, Vector2.Zero);
+        var reference = CanvasScaler.DefaultReferenceResolution;
+        frame.LocalScale = new Vector3(reference.X / ScreenFrameSize.X, reference.Y / ScreenFrameSize.Y, 1f);
+        return frame;
+    }
+
+    public static readonly Vector2 ScreenFrameSize = new(1136f, 640f);
+
     /// <summary>Registers a view's template at the view's UI path unless the program registered its own.</summary>
     public static void RegisterView(TemplateRegistry templates, string viewName, Func<SceneObject> builder)
     {

@@ -9,7 +9,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Kestrune.Engine.Raylib.Drawing;
 
 /// <summary>
-/// Draws the overlay labels over everything: laid out by the engine's text layout in the default font
+/// Draws the overlay over everything: the flat rectangles first, then the labels, laid out by the engine's text layout in the default font
 /// chain (so CJK text shows), shadow first, from the glyph pages through the texture cache.
 /// </summary>
 public sealed class OverlayPass
@@ -29,16 +29,24 @@ public sealed class OverlayPass
         _font = font ?? (() => FontLibrary.Default.DefaultFont);
     }
 
-    public void Draw(IReadOnlyList<OverlayLabel> labels)
+    public void Draw(IReadOnlyList<OverlayRect> rects, IReadOnlyList<OverlayLabel> labels)
     {
+        ArgumentNullException.ThrowIfNull(rects);
         ArgumentNullException.ThrowIfNull(labels);
         _pages.Sweep();
-        if (labels.Count > 0)
+        if (labels.Count > 0 || rects.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rl.BeginBlendMode(BlendMode.Alpha);
             try
             {
+                foreach (var rect in rects)
+                {
+                    var r = rect.Rect;
+                    var c = rect.Color;
+                    Rl.DrawRectangleRec(new Raylib_cs.Rectangle(r.X, r.Y, r.Width, r.Height), new Raylib_cs.Color(c.R, c.G, c.B, c.A));
+                }
+
                 foreach (var label in labels)
                 {
                     DrawLabel(label);

@@ -10,7 +10,7 @@ namespace Kestrune.Engine.Raylib.Drawing;
 /// <summary>
 /// Draws what the screen shows onto the current target of the window's size: the first active
 /// <see cref="ScreenClear"/>, the active <see cref="TextLabel"/>s in hierarchy order fitted from the reference
-/// screen, the screen canvases and the overlay labels. Keeps the overlay labels it drew, as the engine empties
+/// screen, the screen canvases and the overlay rectangles and labels. Keeps the overlay it drew, as the engine empties
 /// them at the end of the frame and a capture may draw the frame again after that.
 /// </summary>
 public sealed class ScreenPass
@@ -19,6 +19,7 @@ public sealed class ScreenPass
     private readonly OverlayPass _overlay;
     private readonly List<TextLabel> _labels = new();
     private readonly List<OverlayLabel> _overlayDrawn = new();
+    private readonly List<OverlayRect> _overlayRectsDrawn = new();
 
     public ScreenPass(UIPass ui, OverlayPass overlay)
     {
@@ -39,17 +40,19 @@ public sealed class ScreenPass
     {
         ArgumentNullException.ThrowIfNull(engine);
         _overlayDrawn.Clear();
+        _overlayRectsDrawn.Clear();
 
         // Asking for the UI system would install one; a scene without canvases has none to draw.
         if (UISystem.IsInstalled(engine))
         {
             _overlayDrawn.AddRange(UISystem.Get(engine).OverlayLabels.Labels);
+            _overlayRectsDrawn.AddRange(UISystem.Get(engine).OverlayRects.Rects);
         }
 
         DrawScreen(engine);
     }
 
-    /// <summary>The screen again, with the overlay labels of the last <see cref="Draw"/>.</summary>
+    /// <summary>The screen again, with the overlay of the last <see cref="Draw"/>.</summary>
     public void Redraw(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -83,7 +86,7 @@ public sealed class ScreenPass
         {
             _ui.Draw(UISystem.Get(engine).DrawList, width, height);
             var at = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-            _overlay.Draw(_overlayDrawn);
+            _overlay.Draw(_overlayRectsDrawn, _overlayDrawn);
             if (Sections is { } sections)
             {
                 sections.OverlayMs += RenderSections.Since(at);

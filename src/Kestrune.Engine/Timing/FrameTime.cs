@@ -9,6 +9,9 @@ public sealed class FrameTime
     /// <summary>Longest game-time step of one frame, so a stall does not throw simulations far ahead.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>Frames a second the host paces its window at; 0 or less leaves the pace to the host.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
     /// <summary>Scaled seconds of this frame (0 while <see cref="TimeScale"/> is 0).</summary>
     public float DeltaTime { get; private set; }
 

@@ -44,6 +44,9 @@ public sealed class UISystem : IFrameSystem
     /// <summary>Labels drawn over everything this frame.</summary>
     public OverlayLabels OverlayLabels { get; } = new();
 
+    /// <summary>Rectangles drawn over everything this frame, under the overlay labels.</summary>
+    public OverlayRects OverlayRects { get; } = new();
+
     /// <summary>The canvases with a slot of their own, in drawing order (bottom first), as of the last refresh.</summary>
     public IReadOnlyList<Canvas> SortedCanvases => _sorted;
 
@@ -82,6 +85,7 @@ public sealed class UISystem : IFrameSystem
         Systems.Add(engine, system);
         engine.AddSystem(FramePhase.Layout, system);
         engine.EndOfFrame += system.OverlayLabels.Clear;
+        engine.EndOfFrame += system.OverlayRects.Clear;
         return system;
     }
 

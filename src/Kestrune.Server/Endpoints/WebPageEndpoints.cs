@@ -25,6 +25,7 @@ internal static class WebPageEndpoints
         ["multi/gve/schedule"] = "multi-gve-schedule",
         ["terms"] = "terms",
         ["privacy"] = "privacy",
+        ["nightly/sandbox/index.html"] = "sandbox",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static readonly Lazy<FrozenDictionary<string, byte[]>> Bodies = new(LoadPages);

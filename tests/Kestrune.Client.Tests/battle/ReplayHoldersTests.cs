@@ -82,8 +82,8 @@ public sealed class ReplayHoldersTests : IDisposable
 
         Assert.Equal("{\"map\":{},\"conf\":{\"log_file\":" + JsonSerializer.Serialize(log + "building.log") + ",\"mode\":\"building\"}}", InitData.Building("{}"));
         Assert.Equal(
-            "{\"map\":{\"m\":1},\"conf\":{\"end_frame\":10800,\"offense_cost_limit\":999,\"log_file\":" + JsonSerializer.Serialize(log + "battle.log") + "},\"user\":{\"id\":3}}",
-            InitData.Battle("{\"id\":3}", "{\"m\":1}"));
+            "{\"map\":{\"m\":1},\"conf\":{\"end_frame\":10800,\"offense_cost_limit\":999,\"log_file\":" + JsonSerializer.Serialize(log + "battle.log") + "},\"user\":" + BattleUserData.ToJson(3, 1) + "}",
+            InitData.Battle(3, "{\"m\":1}"));
         Assert.ThrowsAny<JsonException>(() => InitData.Building("nope"));
     }
 

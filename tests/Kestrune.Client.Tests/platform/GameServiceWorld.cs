@@ -51,9 +51,10 @@ internal sealed class GameServiceWorld : IDisposable
         HuxK.InitializeService(BuildVersion.VarNelKeywordFilterAppId, BuildVersion.VarNelKeywordFilterAppSecret, new Dictionary<string, string>());
     }
 
-    /// <summary>Steps frames until the condition holds; the answers come over the network, so this waits in real time.</summary>
+    /// <summary>Steps frames until the condition holds; the answers come over the network, so this waits in real time, with room
+    /// for a machine busy with other test processes.</summary>
     public void Until(Func<bool> condition) =>
-        World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(15), "the game-service answer did not arrive");
+        World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(60), "the game-service answer did not arrive");
 
     /// <summary>Runs an operation to its success (the value) or fails the test with the library's code.</summary>
     public T Succeed<T>(Action<Action<T>, Action<int, string?>> operation)
@@ -103,6 +104,37 @@ internal sealed class GameServiceWorld : IDisposable
         Succeed((ok, fail) => HuxP.authorize(Payload, ok, fail));
         var xuid = Succeed<Xuid>((ok, fail) => HuxP.queryXUserIdWithRetry(ok, fail, 3));
         return int.Parse(xuid.getXuid()!, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// A player on this world's engine with the shipped content's tables: another device, signed in, the home read
+    /// into the player data; network popups are counted in <paramref name="popups"/>. The player's id.
+    /// </summary>
+    public int SignInWithHome(string device, List<int> popups)
+    {
+        ArgumentNullException.ThrowIfNull(popups);
+        World.Engine.MakeCurrent();
+        var master = Path.Combine(Kestrune.Content.RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master");
+        string Rows(string table) => File.ReadAllText(Path.Combine(master, table + ".json"));
+        Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterObject>(Rows("Object"));
+        Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterWeapon>(Rows("Weapon"));
+        Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterItem>(Rows("Item"));
+        Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterParameter>(Rows("Parameter"));
+        Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterText>(Rows("Text"));
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = Server.BootstrapRoot.ToString() });
+        var ui = Kestrune.Client.Tests.Net.CommunicationOverrides.In(World.Engine.Services);
+        ui.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+        ui.Localize = key => key;
+        UseDevice(device);
+        var xuid = SignIn();
+        ((Kestrune.Net.CommunicationEngine)Kestrune.Net.CommunicationEngine.GetInstance()).SetPlayerId(xuid);
+        Kestrune.Net.CommunicationEngine.APIRoot = Server.BaseAddress + "api/";
+        var home = new Kestrune.Net.Api.HomeGet();
+        Kestrune.Net.CommunicationEngine.GetInstance().AddCommand(home);
+        Until(() => home.response is not null || popups.Count > 0);
+        Assert.Empty(popups);
+        Kestrune.GameData.GameDataManager.Load(home.response!);
+        return xuid;
     }
 
     public static string Payload =>

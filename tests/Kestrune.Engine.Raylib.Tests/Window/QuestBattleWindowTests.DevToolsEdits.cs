@@ -20,8 +20,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// <summary>
 /// The launcher's developer windows in a real window against a development server: an edit of the first character's
 /// attack level and a debug time a month ahead, each sent and kept by the server, then the settings window turning the
-/// HUD on ("devtools-edit-character.png", "devtools-set-time.png", "devtools-debug-time.png" and "devtools-settings.png"
-/// under the artifacts).
+/// HUD on, and the HUD drawn over the screen ("devtools-edit-character.png", "devtools-set-time.png",
+/// "devtools-debug-time.png", "devtools-settings.png" and "devtools-hud.png" under the artifacts).
 /// </summary>
 public sealed partial class QuestBattleWindowTests
 {
@@ -49,6 +49,14 @@ public sealed partial class QuestBattleWindowTests
         Assert.True(run.HudShown, "applying the HUD switch showed no HUD");
         var settings = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.SettingsShot)));
         Assert.True(settings.Find(Inset(run.HudToggleRect), c => c.G > 130 && c.R < 110 && c.B < 120).Count > 30, $"no mark on the HUD switch at {run.HudToggleRect}");
+
+        // The HUD over the screen: the black base of the gauge, a coloured bar on it, light numbers on dark boxes below.
+        var hudShot = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.HudShot)));
+        Assert.True(hudShot.Find(new RectF(300, 0, 95, 2), c => c.R < 20 && c.G < 20 && c.B < 20).Count > 150, "no gauge base along the top edge");
+        Assert.True(hudShot.Find(new RectF(2, 4, 40, 6), c => c.R > 200 || c.G > 200).Count > 150, "no coloured gauge bar");
+        Assert.True(hudShot.Find(new RectF(5, 20, 450, 32), c => c.R > 200 && c.G > 200 && c.B > 200).Count > 100, "no samples drawn");
+        Assert.True(hudShot.Find(new RectF(5, 60, 200, 32), c => c.R > 200 && c.G > 200 && c.B > 200).Count > 40, "no average drawn");
+        Assert.True(hudShot.Find(new RectF(482, 7, 56, 56), c => c.R > 200 && c.G > 200 && c.B > 200).Count > 20, "no Clear button label");
 
         var time = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.TimeShot)));
         // The chosen server time in light text on the dark window.
@@ -122,8 +130,12 @@ public sealed partial class QuestBattleWindowTests
         var settingsShot = Save(artifacts, "devtools-settings.png", capture());
         Tap(input, ((RectTransform)setting.applyButton!.Transform).ScreenRect);
         rig.Until(() => input.IsIdle && !setting.window!.ActiveSelf, "apply did not close the settings", 10);
+        // A few samples, so the gauge has a length and the numbers have been drawn.
+        var shown = GameEngine.Current.Time.FrameCount;
+        rig.Until(() => GameEngine.Current.Time.FrameCount > shown + 30, "the HUD was not sampled", 10);
+        var hudShot = Save(artifacts, "devtools-hud.png", capture());
         return new EditRun(before, Attack(character), ahead, editShot, dropdownRect, attackRect, setTimeShot, days, timeShot, serverTimeRect, [.. rig.Popups],
-            settingsShot, hudRect, Kestrune.Support.Switches.DebugHud.Current is not null);
+            settingsShot, hudRect, Kestrune.Support.Switches.DebugHud.Current is not null, hudShot);
     }
 
     private static string Views() => string.Join("; ", UIManager.instance.ViewControllerList.Select(v => v.Key + (v.Value is ModalWindowSController s ? " " + s.Title + ": " + s.Text : string.Empty)));
@@ -159,5 +171,6 @@ public sealed partial class QuestBattleWindowTests
         List<int> Popups,
         string SettingsShot,
         RectF HudToggleRect,
-        bool HudShown);
+        bool HudShown,
+        string HudShot);
 }

@@ -33,6 +33,7 @@ public sealed class WebPageServerTests : IAsyncLifetime
     [InlineData("web/multi/gve/schedule?event_id=3", "<h1>Raid schedule</h1>")]
     [InlineData("web/terms", "<h1>Terms of service</h1>")]
     [InlineData("web/privacy", "<h1>Privacy policy</h1>")]
+    [InlineData("web/nightly/sandbox/index.html?12.5", "<h1>Web view sandbox</h1>")]
     public async Task EveryPageIsEnglishHtmlWithoutScripts(string path, string text)
     {
         using var answer = await http.GetAsync(path);

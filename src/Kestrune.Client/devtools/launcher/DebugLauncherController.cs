@@ -95,7 +95,12 @@ public sealed class DebugLauncherController : KestruneViewController
     public static void GoBattle()
     {
         var first = ((IEnumerable<Kestrune.Master.StoryEpisode.Element>?)MasterStoryEpisode.instance)?.FirstOrDefault();
-        QuestMapScene.StartSingleModeBattle(first?.id ?? 0, true);
+        void Start() => QuestMapScene.StartSingleModeBattle(first?.id ?? 0, true);
+        // In the character-select mode the developer dresses the battle's characters first.
+        if (!CharaSelect.DebugSelectCharacterFlow.TryOpen(new Kestrune.Battle.BattleInfo { masterStoryEpisode = first }, Start))
+        {
+            Start();
+        }
     }
 
     /// <summary>The 33 entries in menu order; an entry whose tool is missing here has no action.</summary>
@@ -149,7 +154,7 @@ public sealed class DebugLauncherController : KestruneViewController
             new("TitleIn", SceneChangeUtility.ChangeTitleInScene),
 
             // Test scenes and lobbies that this program does not have yet.
-            new("WebView", null),
+            new("WebView", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.WebView.WebViewTestScene.Create(), 0f, false)),
             new("Check Date", Closing(() =>
             {
                 var now = ServerTime.now;
@@ -157,12 +162,12 @@ public sealed class DebugLauncherController : KestruneViewController
             })),
             new("EventRankingReward", Closing(() => Large()?.SetEventRankingReward(2, 100, null))),
             new("NewVersion", Closing(() => KestruneMain.Instance?.OnAppVersionInvalid(null))),
-            new("Chara Test", null),
-            new("Weapon Test", null),
-            new("EventQuest Check", null),
-            new("Storyboard Check", null),
-            new("Lobby", null),
-            new("MultiGveLobby", null),
+            new("Chara Test", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.CharacterCheck.ImageTestScene.Create(), 0.5f, true)),
+            new("Weapon Test", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.WeaponCheck.WeaponTestScene.Create(), 0.5f, true)),
+            new("EventQuest Check", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.Checks.EventQuestTestScene.Create(), 0.5f, true)),
+            new("Storyboard Check", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.Storyboard.StoryboardTestScene.Create(), 0.5f, true)),
+            new("Lobby", () => SceneChangeUtility.ChangeLobbyScene(false)),
+            new("MultiGveLobby", () => SceneChangeUtility.ChangeMultiGveTestLobbyScene(false)),
 
             new("DebugTime", Window(ShowDebugTimePopup)),
             new("DebugAddPresent", Window(ShowDebugAddPresentPopup)),

@@ -325,14 +325,7 @@ public partial class EventQuestController
         content.AnchorMax = new Vector2(1f, 1f);
         content.Pivot = new Vector2(0.5f, 1f);
         content.SizeDelta = Vector2.Zero;
-        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = spacing;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = false;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandWidth = false;
-        column.ChildForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        Kestrune.UI.Modal.ModalWindowMSkillDetailTemplate.StackRows(content, spacing);
         scroll.Content = content;
         return (scroll, content);
     }

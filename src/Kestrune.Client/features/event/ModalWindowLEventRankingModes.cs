@@ -89,14 +89,7 @@ public static class ModalWindowLEventRankingModes
         var part = ModalWindowTemplates.BuildPart<ModalWindowLEventRankingRewardWidget>(ModalWindowParts.Large[ModalWindowLType.EventRankingReward]);
         var root = part.SceneObject;
         var (view, content) = ModalWindowMSkillDetailTemplate.ScrollList(root, "listScrollViewItem", "listContainer", new Vector2(1540, 700), new Vector2(0, -10));
-        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = RowSpacing;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = false;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandWidth = false;
-        column.ChildForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        ModalWindowMSkillDetailTemplate.StackRows(content, RowSpacing);
         part.listScrollView = view;
         part.listContainer = content;
         part.rewardListItem = BuildRewardRow(content.SceneObject);

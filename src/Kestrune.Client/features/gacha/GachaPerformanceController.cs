@@ -4,6 +4,8 @@ using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Particles;
+using Kestrune.Engine.UI.Graphics;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Text;
@@ -112,27 +114,43 @@ public sealed class GachaPerformanceController : KestruneViewController
 
     private void EnsureFrontCanvas()
     {
-        if (frontCanvas is not null || gachaPlayer?.gacha3DCamera is not { } camera || Canvas is not { } own)
+        if (frontCanvas is null && gachaPlayer?.gacha3DCamera is { } camera)
         {
-            return;
+            frontCanvas = CreateFrontCanvas(this, camera, skipButton?.SceneObject, buttonsCanvasGroup?.SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// A root canvas just above the view's own that the stage camera draws under, so the models stand in front of
+    /// the film's pictures; the given parts move onto it, in front of the models. None without a view canvas.
+    /// </summary>
+    public static Canvas? CreateFrontCanvas(ViewController view, Camera camera, params SceneObject?[] parts)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(parts);
+        if (view.Canvas is not { } own)
+        {
+            return null;
         }
 
-        var front = SceneObject.Create<RectTransform>(ViewName + "Front");
-        front.Transform.SetParent(Transform.Parent, worldPositionStays: false);
+        var front = SceneObject.Create<RectTransform>(view.SceneObject.Name + "Front");
+        front.Transform.SetParent(view.Transform.Parent, worldPositionStays: false);
         ((RectTransform)front.Transform).StretchToParent();
-        frontCanvas = front.AddComponent<Canvas>();
-        frontCanvas.OverrideSorting = true;
-        frontCanvas.SortingOrder = own.SortingOrder + 1;
+        var canvas = front.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = own.SortingOrder + 1;
         front.AddComponent<CanvasScaler>();
-        frontCanvas.RenderMode = Kestrune.Engine.UI.CanvasRenderMode.ScreenSpaceCamera;
-        frontCanvas.WorldCamera = camera;
-        frontCanvas.PlaneDistance = 1000f;
-        foreach (var part in new[] { skipButton?.SceneObject, buttonsCanvasGroup?.SceneObject })
+        canvas.RenderMode = Kestrune.Engine.UI.CanvasRenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.PlaneDistance = 1000f;
+        foreach (var part in parts)
         {
             part?.Transform.SetParent(front.Transform, worldPositionStays: false);
         }
 
-        front.SetActive(SceneObject.ActiveInHierarchy);
+        front.SetActive(view.SceneObject.ActiveInHierarchy);
+        return canvas;
     }
 
     protected override void OnEnable()
@@ -230,36 +248,7 @@ public sealed class GachaPerformanceController : KestruneViewController
 
     public IEnumerator PreloadGachaAssets(Action? onFinish)
     {
-        var bundles = new List<string> { GachaPlayer.GachaMockBundle, GachaPlayer.FilmBundle, GachaPlayer.CommonImageBundle };
-        var names = new List<string>();
-        var results = currentResult?.CurrentList ?? [];
-        foreach (var (i, result) in results.Index())
-        {
-            var name = result.masterObject is { } obj ? MasterObject.GetAssetName(obj.id) : result.masterWeapon?.assetName;
-            if (!AssetNames.IsSafe(name))
-            {
-                continue;
-            }
-
-            if (result.masterObject is not null)
-            {
-                names.Add(name);
-                bundles.Add(UIUtility.GetUICharacterPoseAssetBundlePath(name));
-                bundles.Add(Kestrune.Field.Models.CharacterModel.GetAssetBundlePath(name));
-
-                // Only new characters and the last one speak their draw line.
-                if (result.isNew || i == results.Count - 1)
-                {
-                    bundles.Add(SoundUtility.GetAssetBundleNameOfCharaHomeVoice(name));
-                }
-            }
-            else
-            {
-                bundles.Add(UIUtility.GetUIWeaponAssetBundlePath(name));
-                bundles.Add(Kestrune.Field.Models.WeaponModel.GetAssetBundlePath(Kestrune.Field.Models.WeaponModel.GetAssetNameWithoutPartsSuffix(name)));
-            }
-        }
-
+        var (bundles, names) = DrawBundles(currentResult?.CurrentList ?? []);
         var exchangeIcons = ExchangeItemIcons();
         bundles.AddRange(exchangeIcons.Select(icon => UIUtility.GetUIItemAssetBundlePath(icon.ToLowerInvariant())));
         AssetLoader.LoadAssets(bundles.Distinct(StringComparer.Ordinal), AssetLoader.AssetType.None, false, 0);
@@ -269,13 +258,7 @@ public sealed class GachaPerformanceController : KestruneViewController
             yield return null;
         }
 
-        foreach (var name in names.Where(n => !characterSpriteList.ContainsKey(n)))
-        {
-            if (AssetLoader.GetLoadedSprite(UIUtility.GetUICharacterPoseAssetBundlePath(name), "charaPose_" + name) is { } sprite)
-            {
-                characterSpriteList[name] = sprite.ToSprite();
-            }
-        }
+        TakePoseSprites(names, characterSpriteList);
 
         if (gachaPlayer?.mainAnimator is { Controller: null } animator)
         {
@@ -304,6 +287,59 @@ public sealed class GachaPerformanceController : KestruneViewController
         }
 
         onFinish?.Invoke();
+    }
+
+    /// <summary>
+    /// The bundles a draw's film needs besides its own: each character's pose, model and (for new ones and the
+    /// last) draw voice, each weapon's picture and model; and the asset names of the drawn characters, in order.
+    /// </summary>
+    public static (List<string> Bundles, List<string> CharacterNames) DrawBundles(IReadOnlyList<Result> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var bundles = new List<string> { GachaPlayer.GachaMockBundle, GachaPlayer.FilmBundle, GachaPlayer.CommonImageBundle };
+        var names = new List<string>();
+        foreach (var (i, result) in results.Index())
+        {
+            var name = result.masterObject is { } obj ? MasterObject.GetAssetName(obj.id) : result.masterWeapon?.assetName;
+            if (!AssetNames.IsSafe(name))
+            {
+                continue;
+            }
+
+            if (result.masterObject is not null)
+            {
+                names.Add(name);
+                bundles.Add(UIUtility.GetUICharacterPoseAssetBundlePath(name));
+                bundles.Add(Kestrune.Field.Models.CharacterModel.GetAssetBundlePath(name));
+
+                // Only new characters and the last one speak their draw line.
+                if (result.isNew || i == results.Count - 1)
+                {
+                    bundles.Add(SoundUtility.GetAssetBundleNameOfCharaHomeVoice(name));
+                }
+            }
+            else
+            {
+                bundles.Add(UIUtility.GetUIWeaponAssetBundlePath(name));
+                bundles.Add(Kestrune.Field.Models.WeaponModel.GetAssetBundlePath(Kestrune.Field.Models.WeaponModel.GetAssetNameWithoutPartsSuffix(name)));
+            }
+        }
+
+        return (bundles, names);
+    }
+
+    /// <summary>Enters the loaded pose picture of every named character not yet in the map.</summary>
+    public static void TakePoseSprites(IEnumerable<string> names, Dictionary<string, Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        ArgumentNullException.ThrowIfNull(sprites);
+        foreach (var name in names.Where(n => !sprites.ContainsKey(n)))
+        {
+            if (AssetLoader.GetLoadedSprite(UIUtility.GetUICharacterPoseAssetBundlePath(name), "charaPose_" + name) is { } sprite)
+            {
+                sprites[name] = sprite.ToSprite();
+            }
+        }
     }
 
     /// <summary>
@@ -520,6 +556,37 @@ public sealed class GachaPerformanceController : KestruneViewController
     {
         var view = UITemplates.CreateViewRoot<GachaPerformanceController>(ViewName, (int)UICanvasSortOrder.GachaList, withGroup: true);
         var root = view.SceneObject;
+        var player = BuildFilmStage(root);
+
+        var swipeRect = UITemplates.AddStretchedChild(root, "swipe");
+        swipeRect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
+        view.swipe = swipeRect.SceneObject.AddComponent<UISwipe>();
+        view.tapArea = swipeRect.SceneObject.AddComponent<UIButton>();
+        view.skipButton = Plate(root, "skipButton", new Vector2(200, 70), new Vector2(820, 380), "SKIP", 30);
+        (view.buttonsCanvasGroup, view.okButton, view.detailButton) = BuildEndButtons(root);
+        view.gachaPlayer = player;
+        return root;
+    }
+
+    /// <summary>The OK and detail buttons that end a single draw, in a group hidden until then.</summary>
+    public static (CanvasGroup Group, UIButton Ok, UIButton Detail) BuildEndButtons(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var buttons = Rect(root, "buttons", new Vector2(1920, 200), new Vector2(0, -440));
+        var group = buttons.SceneObject.AddComponent<CanvasGroup>();
+        var ok = Plate(buttons.SceneObject, "okButton", new Vector2(300, 90), new Vector2(180, 0), "OK", 36);
+        var detail = Plate(buttons.SceneObject, "detailButton", new Vector2(300, 90), new Vector2(-180, 0), "Detail", 36);
+        return (group, ok, detail);
+    }
+
+    /// <summary>
+    /// The draw film's stage under a view root: background, rings, ball, spheres, rarity banners, picture, marks,
+    /// the swipe pointer, the square particles and the 3D stage of the models, with the player that drives them
+    /// and the film's animator on the stage object.
+    /// </summary>
+    public static GachaPlayer BuildFilmStage(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
         Image(root, "charaBg", new Vector2(1920, 1080), Vector2.Zero, new Rgba32(14, 12, 30));
 
         var stage = UITemplates.AddStretchedChild(root, "gachaCharacterPlayer");
@@ -581,20 +648,37 @@ public sealed class GachaPerformanceController : KestruneViewController
         player.itemImage2 = Image(s, "itemImage2", new Vector2(96, 96), new Vector2(410, -200), Rgba32.White);
         player.itemImage.SceneObject.SetActive(false);
         player.itemImage2.SceneObject.SetActive(false);
+        player.squareParticle = BuildSquareParticle(s);
+        BuildStage(root, player);
+        return player;
+    }
 
-        var swipeRect = UITemplates.AddStretchedChild(root, "swipe");
-        swipeRect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
-        view.swipe = swipeRect.SceneObject.AddComponent<UISwipe>();
-        view.tapArea = swipeRect.SceneObject.AddComponent<UIButton>();
-        view.skipButton = Plate(root, "skipButton", new Vector2(200, 70), new Vector2(820, 380), "SKIP", 30);
+    /// <summary>Pale squares rising over the whole stage, and a fainter, smaller layer as its child.</summary>
+    private static ParticleEmitter BuildSquareParticle(SceneObject stage)
+    {
+        ParticleEmitter Layer(SceneObject parent, string name, FloatRange size, float rate, ColorF colour)
+        {
+            var rect = UITemplates.AddStretchedChild(parent, name);
+            var emitter = rect.SceneObject.AddComponent<ParticleEmitter>();
+            emitter.PlayOnEnable = false;
+            emitter.Loop = true;
+            emitter.Duration = 5f;
+            emitter.RateOverTime = rate;
+            emitter.MaxParticles = 200;
+            emitter.StartLifetime = new FloatRange(4f, 7f);
+            emitter.StartSpeed = new FloatRange(40f, 110f);
+            emitter.StartSize = size;
+            emitter.StartRotation = new FloatRange(0f, 90f);
+            emitter.StartColor = colour;
+            emitter.Shape = new ParticleShape { Kind = ParticleShapeKind.Box, BoxSize = new Vector3(1900f, 1000f, 0f), Axis = Vector3.UnitY };
+            emitter.ColorOverLifetime = new ColorGradient((0f, colour with { A = 0f }), (0.2f, colour), (0.8f, colour), (1f, colour with { A = 0f }));
+            rect.SceneObject.AddComponent<UIParticles>();
+            return emitter;
+        }
 
-        var buttons = Rect(root, "buttons", new Vector2(1920, 200), new Vector2(0, -440));
-        view.buttonsCanvasGroup = buttons.SceneObject.AddComponent<CanvasGroup>();
-        view.okButton = Plate(buttons.SceneObject, "okButton", new Vector2(300, 90), new Vector2(180, 0), "OK", 36);
-        view.detailButton = Plate(buttons.SceneObject, "detailButton", new Vector2(300, 90), new Vector2(-180, 0), "Detail", 36);
-        BuildStage(view, player);
-        view.gachaPlayer = player;
-        return root;
+        var square = Layer(stage, "squareParticle", new FloatRange(10f, 26f), 14f, new ColorF(0.75f, 0.85f, 1f, 0.55f));
+        Layer(square.SceneObject, "squareParticleSmall", new FloatRange(4f, 10f), 22f, new ColorF(1f, 0.95f, 0.8f, 0.4f));
+        return square;
     }
 
     /// <summary>
@@ -602,11 +686,11 @@ public sealed class GachaPerformanceController : KestruneViewController
     /// front canvas, a root canvas over the view made when the view starts, holding the skip and end buttons. So
     /// the model stands in front of the film's pictures and marks, and the buttons in front of the model.
     /// </summary>
-    private static void BuildStage(GachaPerformanceController view, GachaPlayer player)
+    private static void BuildStage(SceneObject viewRoot, GachaPlayer player)
     {
         var layer = Layers.NameToLayer(OverlayLayerName);
         player.modelLayer = layer;
-        var world = WorldSpaceRoot.Create(view.SceneObject.Transform, "world3D").SceneObject;
+        var world = WorldSpaceRoot.Create(viewRoot.Transform, "world3D").SceneObject;
         var cameraObject = Node(world, "gacha3DCamera", StageCameraPosition, layer);
         cameraObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var camera = cameraObject.AddComponent<Camera>();

@@ -133,7 +133,8 @@ public sealed partial class GachaPlayer
         }
     }
 
-    private void ModelAppear()
+    /// <summary>The character model stands in the middle and flashes white back to its colours.</summary>
+    public void ModelAppear()
     {
         modelAppeared = true;
         if (Live(model) is not { } chara)
@@ -273,7 +274,7 @@ public sealed partial class GachaPlayer
     }
 
     /// <summary>The arm models show and the weapon turns in.</summary>
-    private void ShowWeapons()
+    public void ShowWeapons()
     {
         weaponShown = true;
         weaponModels.Where(EngineObject.Exists).ToList().ForEach(w => w.Appear());
@@ -287,7 +288,8 @@ public sealed partial class GachaPlayer
         }
     }
 
-    private void WeaponAppear()
+    /// <summary>The arm models flash white back to their colours.</summary>
+    public void WeaponAppear()
     {
         foreach (var weapon in weaponModels.Where(EngineObject.Exists))
         {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Particles;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
@@ -78,6 +79,9 @@ public sealed partial class GachaPlayer : Component
     public UIImage? itemImage;
     public UIImage? itemImage2;
 
+    /// <summary>The squares drifting over the stage until the start swipe, with their child systems.</summary>
+    public ParticleEmitter? squareParticle;
+
     private int introSoundId;
     private bool appearEnding;
     private int transferSoundId;
@@ -141,6 +145,12 @@ public sealed partial class GachaPlayer : Component
     public bool IsWeaponGacha => currentGachaMode == GachaMode.Weapon;
 
     private IReadOnlyList<Result> Results => gachaResultList?.CurrentList ?? [];
+
+    /// <summary>
+    /// No draw was handed over: the film's events are not this player's (an idle player only lends its stage
+    /// and models to the single-item presentation).
+    /// </summary>
+    private bool Idle => gachaResultList is null;
 
     /// <summary>Ring radius by the camera's aspect: narrower screens than 16:9 by more than 0.22 get the small ring.</summary>
     public static float RingRadius(float aspect) => 1.777778f - aspect > 0.2222224f ? 1.5f : 1.7f;
@@ -312,6 +322,11 @@ public sealed partial class GachaPlayer : Component
 
     private void OnIntroduction()
     {
+        if (squareParticle is not null && EngineObject.Exists(squareParticle))
+        {
+            squareParticle.Play(withChildren: true);
+        }
+
         introSoundId = PlaySound(IntroSound);
         currentState = State.OnIntroduction;
         ShowResultParts(false);
@@ -320,6 +335,11 @@ public sealed partial class GachaPlayer : Component
 
     public void OnIntroEnd()
     {
+        if (Idle)
+        {
+            return;
+        }
+
         currentState = State.OnIntroductionEnd;
         ShowPointer();
         if (arrowGroup is not null)
@@ -385,6 +405,7 @@ public sealed partial class GachaPlayer : Component
         transferSoundId = PlaySound(TransferSound(performanceRarity));
         currentState = State.OnStart;
         HidePointer();
+        StopSquareParticle(false);
 
         for (var i = 0; i < sphereList.Count; i++)
         {
@@ -440,7 +461,7 @@ public sealed partial class GachaPlayer : Component
 
     public void OnProgressEnd()
     {
-        if (currentState is not (State.OnPerformance or State.OnStart))
+        if (Idle || currentState is not (State.OnPerformance or State.OnStart))
         {
             return;
         }
@@ -518,6 +539,11 @@ public sealed partial class GachaPlayer : Component
     /// <summary>The film's appear moment; one film serves both modes, so in weapon mode it is the weapon's.</summary>
     public void OnCharaAppear()
     {
+        if (Idle)
+        {
+            return;
+        }
+
         if (IsWeaponGacha)
         {
             OnWeaponAppear();
@@ -533,7 +559,13 @@ public sealed partial class GachaPlayer : Component
         ModelAppear();
     }
 
-    public void OnWeaponAppear() => WeaponAppear();
+    public void OnWeaponAppear()
+    {
+        if (!Idle)
+        {
+            WeaponAppear();
+        }
+    }
 
     /// <summary>
     /// The next result, or the end pose after the last; nothing once ended. Starting the next result's appear
@@ -541,7 +573,7 @@ public sealed partial class GachaPlayer : Component
     /// </summary>
     public void OnAppearEnd()
     {
-        if (currentState == State.OnEnd || appearEnding)
+        if (Idle || currentState == State.OnEnd || appearEnding)
         {
             return;
         }
@@ -608,13 +640,32 @@ public sealed partial class GachaPlayer : Component
         return true;
     }
 
-    public void OnEnd() => currentState = State.OnEnd;
+    public void OnEnd()
+    {
+        if (!Idle)
+        {
+            currentState = State.OnEnd;
+        }
+    }
+
+    /// <summary>The personality that picks the character's draw motion.</summary>
+    public void SetShowPersonality(int value) => personality = value;
+
+    /// <summary>The square particles stop emitting; with <paramref name="clear"/> those in flight vanish too.</summary>
+    private void StopSquareParticle(bool clear)
+    {
+        if (squareParticle is not null && EngineObject.Exists(squareParticle))
+        {
+            squareParticle.Stop(withChildren: true, clear: clear);
+        }
+    }
 
     /// <summary>The next result at once, whatever the film is doing; at the last result the film ends.</summary>
     public void SkipToNext()
     {
         CancelInvoke();
         HidePointer();
+        StopSquareParticle(true);
         if (currentState == State.OnEnd)
         {
             return;
@@ -640,6 +691,7 @@ public sealed partial class GachaPlayer : Component
 
         CancelInvoke();
         HidePointer();
+        StopSquareParticle(true);
         if (transferSoundId > 0)
         {
             KestruneSoundEngine.GetInstance().Stop(transferSoundId, true, -1f);
@@ -823,11 +875,14 @@ public sealed partial class GachaPlayer : Component
     /// "gachaPlayer" of the bundle <see cref="FilmBundle"/>, which the draw's preload loads. None (with an error) when
     /// the bundle is missing or broken.
     /// </summary>
-    public static AnimatorController? LoadFilm()
+    public static AnimatorController? LoadFilm() => LoadFilm(FilmAsset);
+
+    /// <summary>A timeline of the film's bundle by its asset name; none (with an error) when it is missing or broken.</summary>
+    public static AnimatorController? LoadFilm(string asset)
     {
-        if (AssetLoader.GetLoadedAsset<Kestrune.Engine.Bundles.BundleText>(FilmBundle, FilmAsset) is not { } text)
+        if (AssetLoader.GetLoadedAsset<Kestrune.Engine.Bundles.BundleText>(FilmBundle, asset) is not { } text)
         {
-            Debug.LogError("the gacha film " + FilmAsset + " is not loaded from " + FilmBundle);
+            Debug.LogError("the gacha film " + asset + " is not loaded from " + FilmBundle);
             return null;
         }
 
@@ -837,7 +892,7 @@ public sealed partial class GachaPlayer : Component
         }
         catch (FormatException e)
         {
-            Debug.LogError("the gacha film " + FilmAsset + " cannot be read: " + e.Message);
+            Debug.LogError("the gacha film " + asset + " cannot be read: " + e.Message);
             return null;
         }
     }

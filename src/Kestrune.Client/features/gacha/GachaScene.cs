@@ -73,6 +73,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
                  {
                      (GachaIndexController.ViewName, GachaIndexController.BuildTemplate),
                      (GachaPerformanceController.ViewName, GachaPerformanceController.BuildTemplate),
+                     (GachaExecutionController.ViewName, GachaExecutionController.BuildTemplate),
                      (GachaResultController.ViewName, GachaResultController.BuildTemplate),
                      (ScratchDetailController.ViewName, ScratchDetailController.BuildTemplate),
                  })

@@ -42,14 +42,7 @@ internal static class WeaponGrowthListKit
         content.AnchorMax = new Vector2(1f, 1f);
         content.Pivot = new Vector2(0.5f, 1f);
         content.SizeDelta = Vector2.Zero;
-        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 12f;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = false;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandWidth = false;
-        column.ChildForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        Kestrune.UI.Modal.ModalWindowMSkillDetailTemplate.StackRows(content, 12f);
         scroll.Content = content;
         return content;
     }

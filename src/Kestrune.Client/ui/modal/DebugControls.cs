@@ -61,6 +61,26 @@ public static class DebugControls
         return input;
     }
 
+    /// <summary>A horizontal track whose light fill grows from the left with the value.</summary>
+    public static Slider Slider(SceneObject parent, string name, Vector2 size, Vector2 position, float min, float max)
+    {
+        var track = UITemplates.AddAnchoredChild(parent, name, ModalPartKit.Centre, size, position);
+        track.Pivot = ModalPartKit.Centre;
+        track.SceneObject.AddComponent<UIImage>().Color = new Rgba32(60, 70, 96);
+        var slider = track.SceneObject.AddComponent<Slider>();
+        var fill = UITemplates.AddChild(track.SceneObject, "fill");
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(0f, 1f);
+        fill.SizeDelta = Vector2.Zero;
+        var fillImage = fill.SceneObject.AddComponent<UIImage>();
+        fillImage.Color = new Rgba32(255, 244, 153);
+        fillImage.RaycastTarget = false;
+        slider.FillRect = fill;
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        return slider;
+    }
+
     /// <summary>A box that shows a mark while on, with its caption beside it.</summary>
     public static Toggle Toggle(SceneObject parent, string name, string caption, Vector2 position, float width = 420)
     {

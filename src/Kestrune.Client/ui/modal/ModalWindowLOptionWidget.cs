@@ -266,21 +266,7 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
     private static Slider SliderRow(SceneObject root, string name, string caption, float y)
     {
         Caption(root, name + "Caption", caption, y);
-        var track = UITemplates.AddAnchoredChild(root, name + "Slider", new Vector2(0.5f, 0.5f), new Vector2(600, 24), new Vector2(330, y));
-        track.Pivot = new Vector2(0.5f, 0.5f);
-        track.SceneObject.AddComponent<UIImage>().Color = new Rgba32(60, 70, 96);
-        var slider = track.SceneObject.AddComponent<Slider>();
-        var fill = UITemplates.AddChild(track.SceneObject, "fill");
-        fill.AnchorMin = Vector2.Zero;
-        fill.AnchorMax = new Vector2(0f, 1f);
-        fill.SizeDelta = Vector2.Zero;
-        var fillImage = fill.SceneObject.AddComponent<UIImage>();
-        fillImage.Color = new Rgba32(255, 244, 153);
-        fillImage.RaycastTarget = false;
-        slider.FillRect = fill;
-        slider.MinValue = 0f;
-        slider.MaxValue = 1f;
-        return slider;
+        return DebugControls.Slider(root, name + "Slider", new Vector2(600, 24), new Vector2(330, y), 0f, 1f);
     }
 
     private static void Caption(SceneObject root, string name, string text, float y)

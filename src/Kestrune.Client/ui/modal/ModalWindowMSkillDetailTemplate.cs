@@ -72,6 +72,20 @@ public static class ModalWindowMSkillDetailTemplate
         return (scroll, content);
     }
 
+    /// <summary>Makes a list's content stack its rows from the top at their own sizes and grow with them.</summary>
+    public static void StackRows(RectTransform content, float spacing)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var column = content.SceneObject.AddComponent<Kestrune.Engine.UI.Layout.VerticalLayoutGroup>();
+        column.Spacing = spacing;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandWidth = false;
+        column.ChildForceExpandHeight = false;
+        content.SceneObject.AddComponent<Kestrune.Engine.UI.Layout.ContentSizeFitter>().VerticalFit = Kestrune.Engine.UI.Layout.FitMode.PreferredSize;
+    }
+
     /// <summary>A section header: a band with its localized title; its title comes from the texts when the part is made.</summary>
     public static RectTransform Header(SceneObject parent, string name, string textKey)
     {

@@ -123,7 +123,7 @@ public sealed class DebugLauncherTests : IDisposable
     [Fact]
     public void Entries_whose_tool_is_missing_show_disabled_and_the_windows_entries_wait_for_their_windows()
     {
-        var missing = new[] { "WebView", "Chara Test", "Weapon Test", "EventQuest Check", "Storyboard Check", "Lobby", "MultiGveLobby" };
+        var missing = Array.Empty<string>();
         var windows = new[] { "Debug Setting", "DebugTime", "DebugAddPresent", "DebugEditCharacter", "DebugEditWeapon", "DebugStoryProgress", "DebugPlayerProfileEdit", "DebugResetHistoryGacha", "DebugComebackCampaign" };
         Assert.IsType<DebugLauncherWindows>(shell.Engine.Services.Get<IDebugLauncherWindows>());
         shell.Engine.Services.Remove<IDebugLauncherWindows>();
@@ -184,6 +184,21 @@ public sealed class DebugLauncherTests : IDisposable
         list.debugMenuListWidget!.debugOutBg!.onUpAction!();
         shell.World.Step();
         Assert.False(EngineObject.Exists(list));
+    }
+
+    // (entry, the scene it opens)
+    [Theory]
+    [InlineData("WebView", typeof(Kestrune.DevTools.WebView.WebViewTestScene))]
+    [InlineData("EventQuest Check", typeof(Kestrune.DevTools.Checks.EventQuestTestScene))]
+    [InlineData("Storyboard Check", typeof(Kestrune.DevTools.Storyboard.StoryboardTestScene))]
+    [InlineData("Lobby", typeof(Kestrune.DevTools.Lobbies.LobbyScene))]
+    [InlineData("MultiGveLobby", typeof(Kestrune.DevTools.Lobbies.MultiGveTestLobby))]
+    public void The_test_scene_entries_open_their_scenes(string label, Type scene)
+    {
+        Press(Open(), label);
+        shell.RunChange();
+
+        Assert.IsType(scene, shell.Manager.currentScene);
     }
 
     private DebugLauncherController Open(bool step = true, bool fresh = false)

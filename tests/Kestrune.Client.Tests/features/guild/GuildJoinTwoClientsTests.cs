@@ -94,27 +94,7 @@ public sealed class GuildJoinTwoClientsTests : IDisposable
         {
             this.popups = popups;
             world = new GameServiceWorld(sharedServer: server);
-            world.World.Engine.MakeCurrent();
-            var master = Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master");
-            string Rows(string table) => File.ReadAllText(Path.Combine(master, table + ".json"));
-            MasterFixture.Load<MasterObject>(Rows("Object"));
-            MasterFixture.Load<MasterWeapon>(Rows("Weapon"));
-            MasterFixture.Load<MasterItem>(Rows("Item"));
-            MasterFixture.Load<MasterParameter>(Rows("Parameter"));
-            MasterFixture.Load<MasterText>(Rows("Text"));
-            BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BootstrapRoot.ToString() });
-            var ui = CommunicationOverrides.In(world.World.Engine.Services);
-            ui.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-            ui.Localize = key => key;
-            world.UseDevice(device);
-            Xuid = world.SignIn();
-            ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(Xuid);
-            CommunicationEngine.APIRoot = server.BaseAddress + "api/";
-            var home = new HomeGet();
-            CommunicationEngine.GetInstance().AddCommand(home);
-            world.Until(() => home.response is not null || popups.Count > 0);
-            Assert.Empty(popups);
-            GameDataManager.Load(home.response!);
+            Xuid = world.SignInWithHome(device, popups);
             Player = GameDataManager.Instance!.player!;
         }
 

@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.Shell;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.UI.Widgets;
@@ -16,6 +17,8 @@ public sealed class GuildTimeLeftWidgetTests : IDisposable
 
     public GuildTimeLeftWidgetTests()
     {
+        // A held device clock: a second of the machine's own passing between two reads must not move the text.
+        ServerTime.DeviceClock = new SettingsWorld.FixedClock(DateTimeOffset.FromUnixTimeSeconds(Now));
         ServerTime.SetTime(Now);
         var obj = new SceneObject("guildTimeLeft");
         widget = obj.AddComponent<GuildTimeLeftWidget>();

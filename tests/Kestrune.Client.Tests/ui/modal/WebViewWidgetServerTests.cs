@@ -139,28 +139,7 @@ public sealed class WebViewWidgetServerTests : IDisposable
         return widget;
     }
 
-    private void WaitForPage(ModalWindowLWebViewWidget widget, string? heading)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (widget.Lines.Count == 0 || (heading is not null && widget.Lines[0].Text != heading))
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the page was not drawn");
-            world.Engine.Dispatcher.WaitForWork(TimeSpan.FromMilliseconds(50));
-            world.World.Step();
-        }
-    }
+    private void WaitForPage(ModalWindowLWebViewWidget widget, string? heading) => WebPageSteps.WaitForPage(world, widget, heading);
 
-    private static int LinkIndex(ModalWindowLWebViewWidget widget, string text)
-    {
-        var blocks = widget.Host!.Page!.Blocks;
-        for (var i = 0; i < blocks.Count; i++)
-        {
-            if (blocks[i].Kind == WebBlockKind.Link && blocks[i].Text == text)
-            {
-                return i;
-            }
-        }
-
-        throw new InvalidOperationException("no link " + text);
-    }
+    private static int LinkIndex(ModalWindowLWebViewWidget widget, string text) => WebPageSteps.LinkIndex(widget, text);
 }

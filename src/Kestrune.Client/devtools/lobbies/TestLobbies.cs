@@ -1,0 +1,18 @@
+using Kestrune.Engine.Composition;
+using Kestrune.Features;
+
+namespace Kestrune.DevTools.Lobbies;
+
+/// <summary>The test lobbies' views, and the two scenes handed to the scene changer.</summary>
+public static class TestLobbies
+{
+    public static void Register(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        MultiplayTopController.Register(engine.Templates);
+        MultiplayRoomController.Register(engine.Templates);
+        var scenes = engine.Services.GetOrCreate<DeveloperScenes>();
+        scenes.lobby = LobbyScene.Create;
+        scenes.multiGveTestLobby = MultiGveTestLobby.Create;
+    }
+}

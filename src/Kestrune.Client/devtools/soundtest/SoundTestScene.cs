@@ -1,0 +1,46 @@
+using System.Collections;
+using Kestrune.Engine.Core;
+using Kestrune.Shell;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+
+namespace Kestrune.DevTools.SoundTest;
+
+/// <summary>The developer scene that shows the sound test panel full screen; it sends and stores nothing.</summary>
+public sealed class SoundTestScene : BaseScene<TitleScene.State>
+{
+    private SoundTestScene()
+        : base(SceneType.SoundTestScene)
+    {
+    }
+
+    /// <summary>The panel's object while the scene is shown.</summary>
+    public SceneObject? imageTestGo { get; private set; }
+
+    public static SoundTestScene Create() => new();
+
+    public override IEnumerator OnEnter()
+    {
+        yield return base.OnEnter();
+        imageTestGo = Engine.Templates.Instantiate(SoundTestTemplate.Path, UIManager.instance.Container?.Transform);
+        SetCommonFrame();
+        commonFrameController?.Hide();
+        commonFrameController?.SceneObject.SetActive(false);
+    }
+
+    public override IEnumerator OnExit()
+    {
+        if (UIEventManager.Instance is { } events)
+        {
+            events.shouldExecute = false;
+        }
+
+        if (imageTestGo is not null && EngineObject.Exists(imageTestGo))
+        {
+            imageTestGo.Destroy();
+        }
+
+        imageTestGo = null;
+        yield break;
+    }
+}
