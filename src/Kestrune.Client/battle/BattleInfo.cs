@@ -64,6 +64,9 @@ public sealed partial class BattleInfo : IBattleLoadingInfo, IFieldBattleInfo
     public string? initData;
     public bool isConquestBoss;
     public bool isDebugMode;
+
+    /// <summary>The start answer was made by a developer tool: no start or finish command goes to the server.</summary>
+    public bool isLocalServerData;
     public int battleDifficulty = 1;
     public object? storyCollection;
     public string? groundsJson;

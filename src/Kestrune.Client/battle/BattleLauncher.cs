@@ -72,7 +72,13 @@ public sealed class BattleLauncher
             OnJsonRecieved(episodeId, answer);
         }
 
-        if (info.partyMode == PartyMode.Multiplay)
+        if (info.isLocalServerData && info.serverData is { } local)
+        {
+            // The information already names its quest; the made-up stage id is only the data's own.
+            OnJsonRecievedWithoutSetQuestId(episodeId, local);
+            ready = true;
+        }
+        else if (info.partyMode == PartyMode.Multiplay)
         {
             if (info.battleType == (int)BattleInfo.BattleType.Domination)
             {

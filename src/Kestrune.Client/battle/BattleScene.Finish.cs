@@ -220,6 +220,12 @@ public sealed partial class BattleScene
     private IEnumerator RequestBattleResultRoutine()
     {
         var info = battleLauncher?.battleInfo ?? battleInfo!;
+        if (info.isLocalServerData)
+        {
+            // The server never started this battle, so it has no result to take.
+            yield break;
+        }
+
         if (info.IsMultiPlayerMode() && KestrunePhotonManager.Instance is { } photon)
         {
             battleEngine?.GetStatus(ref status);

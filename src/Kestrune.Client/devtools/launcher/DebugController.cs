@@ -15,6 +15,7 @@ public sealed class DebugController : KestruneViewController
 {
     public const string TipsViewName = "debugList";
     public const string ApiViewName = "debug";
+    public const string ViewerViewName = "debugViewerList";
     private const float RowHeight = 64f;
     private const float ListWidth = 900f;
 
@@ -27,6 +28,7 @@ public sealed class DebugController : KestruneViewController
     {
         UITemplates.RegisterView(templates, TipsViewName, () => BuildTemplate(TipsViewName, "Tutorial"));
         UITemplates.RegisterView(templates, ApiViewName, () => BuildTemplate(ApiViewName, "Sever API"));
+        UITemplates.RegisterView(templates, ViewerViewName, () => BuildTemplate(ViewerViewName, "Viewer"));
     }
 
     public void Init(IReadOnlyList<Item> items)

@@ -20,7 +20,7 @@ using Kestrune.UI.Modal;
 namespace Kestrune.DevTools.Launcher;
 
 /// <summary>
-/// The developer menu: a panel of 32 buttons that slides down over the current screen, each running one developer
+/// The developer menu: a panel of 33 buttons that slides down over the current screen, each running one developer
 /// action. Entries that change scene leave the panel to the scene change; the others close it. Entries whose tool is
 /// not in this program show disabled. Only a developer build opens it.
 /// </summary>
@@ -103,7 +103,7 @@ public sealed class DebugLauncherController : KestruneViewController
         }
     }
 
-    /// <summary>The 32 entries in menu order; an entry whose tool is missing here has no action.</summary>
+    /// <summary>The 33 entries in menu order; an entry whose tool is missing here has no action.</summary>
     public List<DebugLauncherWidget.Item> Menu()
     {
         var windows = Engine.Services.Get<IDebugLauncherWindows>();
@@ -178,6 +178,7 @@ public sealed class DebugLauncherController : KestruneViewController
             new("DebugResetHistoryGacha", Window(ShowDebugResetHistoryGachaPopup)),
             new("DebugComebackCampaign", Window(ShowDebugComebackCampainPopup)),
             new("DebugSafeArea", Closing(DebugSafeArea)),
+            new(DebugViewerList.Label, Closing(() => DebugViewerList.Open())),
         ];
     }
 

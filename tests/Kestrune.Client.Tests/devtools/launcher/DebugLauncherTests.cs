@@ -23,14 +23,14 @@ public sealed class DebugLauncherTests : IDisposable
     public void Dispose() => shell.Dispose();
 
     [Fact]
-    public void The_menu_has_its_32_entries_in_order_in_lines_of_11_11_and_10()
+    public void The_menu_has_its_33_entries_in_order_in_lines_of_11()
     {
         var launcher = Open();
         var widget = launcher.debugLauncherWidget!;
 
-        Assert.Equal(32, widget.buttons.Count);
+        Assert.Equal(33, widget.buttons.Count);
         Assert.Equal(3, widget.containers.Count);
-        Assert.Equal(new[] { 11, 11, 10 }, widget.containers.Select(c => c.SceneObject.Transform.Children.Count(t => t.SceneObject.Name == DebugLauncherWidget.ButtonName)));
+        Assert.Equal(new[] { 11, 11, 11 }, widget.containers.Select(c => c.SceneObject.Transform.Children.Count(t => t.SceneObject.Name == DebugLauncherWidget.ButtonName)));
         Assert.Equal(DebugLauncherWidget.FirstLineHeight + 400, widget.bgPanel!.SizeDelta.Y);
         Assert.Equal(-(DebugLauncherWidget.FirstLineHeight + 400) / 2, widget.bgPanel.AnchoredPosition.Y);
         Assert.Equal(
@@ -38,7 +38,7 @@ public sealed class DebugLauncherTests : IDisposable
             Labels(widget).Take(11));
         Assert.Equal(new[] { "遠征リセット", "TitleIn", "WebView", "Check Date", "EventRankingReward", "NewVersion", "Chara Test", "Weapon Test", "EventQuest Check", "Storyboard Check", "Lobby" }, Labels(widget).Skip(11).Take(11));
         Assert.Equal(
-            new[] { "MultiGveLobby", "DebugTime", "DebugAddPresent", "DebugEditCharacter", "DebugEditWeapon", "DebugStoryProgress", "DebugPlayerProfileEdit", "DebugResetHistoryGacha", "DebugComebackCampaign", "DebugSafeArea" },
+            new[] { "MultiGveLobby", "DebugTime", "DebugAddPresent", "DebugEditCharacter", "DebugEditWeapon", "DebugStoryProgress", "DebugPlayerProfileEdit", "DebugResetHistoryGacha", "DebugComebackCampaign", "DebugSafeArea", "Viewer" },
             Labels(widget).Skip(22));
         Assert.False(widget.item!.SceneObject.ActiveSelf);
     }
@@ -151,6 +151,22 @@ public sealed class DebugLauncherTests : IDisposable
         Assert.Equal(
             new[] { "All", "None", "Story1", "Story2", "Story3", "Story4", "Story7", "Story18", "FirstStoryScene", "FirstEditDeckScne", "FirstUpgradeCharacterScene", "FirstUpgradeWeaponScene", "FirstSaleWeaponScene", "FirstShopScene", "FirstWeaponGachaScene", "FirstAppearCharacterQuest" },
             list.rowList.Select(r => r.GetComponentInChildren<Kestrune.UI.Widgets.UIText>()!.Text));
+    }
+
+    [Fact]
+    public void The_viewer_entry_opens_the_list_of_the_viewers_and_the_benches_and_closes_the_launcher()
+    {
+        var launcher = Open();
+
+        Press(launcher, DebugViewerList.Label);
+        shell.World.Steps(10);
+
+        var list = Assert.IsType<DebugController>(shell.Views.GetView(DebugController.ViewerViewName));
+        Assert.Equal(new[] { "1", "2", "3", "4" }, list.rowList.Select(r => r.Name));
+        Assert.Equal(
+            new[] { "Model Viewer", "Action Viewer", "Mock Battle Performance", "Skill Bonus Orb" },
+            list.rowList.Select(r => r.GetComponentInChildren<Kestrune.UI.Widgets.UIText>()!.Text));
+        Assert.False(EngineObject.Exists(launcher));
     }
 
     [Fact]

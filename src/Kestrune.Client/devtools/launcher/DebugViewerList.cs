@@ -1,0 +1,35 @@
+using Kestrune.DevTools.Viewer;
+using Kestrune.DevTools.Viewer.Actions;
+using Kestrune.DevTools.Viewer.Benches;
+using Kestrune.UI;
+
+namespace Kestrune.DevTools.Launcher;
+
+/// <summary>The launcher's list of the viewers and the battle performance benches, one row each; a row closes the list and opens its scene.</summary>
+public static class DebugViewerList
+{
+    public const string Label = "Viewer";
+
+    public static DebugController? Open()
+    {
+        if (UIManager.instance.AddView(DebugController.ViewerViewName) is not DebugController list)
+        {
+            return null;
+        }
+
+        void Then(Action open)
+        {
+            UIManager.instance.RemoveView(list);
+            open();
+        }
+
+        list.Init(
+        [
+            new("1", "Model Viewer", () => Then(ViewerScene.Open)),
+            new("2", "Action Viewer", () => Then(() => ActionViewerMain.Open())),
+            new("3", "Mock Battle Performance", () => Then(() => BenchScene.Open(BenchScene.Kind.MockBattlePerformance))),
+            new("4", "Skill Bonus Orb", () => Then(() => BenchScene.Open(BenchScene.Kind.SkillBonusOrb))),
+        ]);
+        return list;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Collections;
+using System.Numerics;
+using Kestrune.Assets;
+using Kestrune.Engine.Composition;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Features;
+using Kestrune.Features.Home;
+using Kestrune.Field;
+using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
+using Kestrune.Field.Objects;
+using Kestrune.Field.Performance;
+using Kestrune.Field.Presentation;
+using Kestrune.Master;
+using Kestrune.Shell;
+using Kestrune.UI;
+
+namespace Kestrune.DevTools.Viewer.Benches;
+
+/// <summary>
+/// The two battle performance benches as scenes of the game: the mock bench playing the boss appearance with the
+/// first character in the player's slot, and the orb bench with the first character as the player figure. The back
+/// key returns home; leaving takes the bench down again.
+/// </summary>
+public sealed class BenchScene : BaseScene<BenchScene.State>
+{
+    public const string PerformanceName = "appear_normal";
+    public const string MockRootName = "MockBattlePerformance";
+    public const string OrbRootName = "SkillBonusPerformanceTest";
+
+    private readonly Kind kind;
+    private SceneObject? root;
+
+    private BenchScene(Kind kind)
+        : base(SceneType.WorldMapViewer) => this.kind = kind;
+
+    public enum State
+    {
+        Initializing = 0,
+    }
+
+    public enum Kind
+    {
+        MockBattlePerformance,
+        SkillBonusOrb,
+    }
+
+    public MockBattlePerformanceSetting? MockBench { get; private set; }
+
+    public SkillBonusPerformanceTest? OrbBench { get; private set; }
+
+    public static BenchScene Create(Kind kind) => new(kind);
+
+    public static void Open(Kind kind) => GameSceneManager.Instance?.Fade(Create(kind), SceneChangeUtility.FADE_INTERVAL, true);
+
+    /// <summary>The first playable character's model and weapon names from the master data; none without one.</summary>
+    public static (string Model, string Weapon)? FirstCharacter()
+    {
+        var row = MasterObject.GetAll()?.Values.Where(o => o.type == (int)Kestrune.Master.Object.Type.StrongEnemy && o.masterWeaponId > 0).OrderBy(o => o.id).FirstOrDefault();
+        if (row is null || MasterAsset.GetAssetNameById(row.masterAssetId) is not { Length: > 0 } model)
+        {
+            return null;
+        }
+
+        return (model, WeaponModel.GetWeaponAssetNameByWeaponId(row.masterWeaponId) ?? string.Empty);
+    }
+
+    public override IEnumerator OnEnter()
+    {
+        yield return base.OnEnter();
+        FieldSceneScreen.Clear();
+        RegisterOnBack(() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize), clearStack: true);
+        var character = FirstCharacter();
+        var bundles = new List<string> { BattlePerformance.GetBundleName(PerformanceName) };
+        if (character is { } c)
+        {
+            bundles.Add(CharacterModel.GetAssetBundlePath(c.Model));
+            bundles.Add(WeaponModel.GetAssetBundlePath(WeaponModel.GetAssetNameWithoutPartsSuffix(c.Weapon)));
+        }
+
+        AssetLoader.LoadAssets(bundles.Where(b => AssetLoader.Instance?.ExistThisAssetBundle(b) == true), AssetLoader.AssetType.None, false, 0);
+        while (!AssetLoader.allAssetsReady)
+        {
+            yield return null;
+        }
+
+        if (kind == Kind.MockBattlePerformance)
+        {
+            BuildMock(character);
+        }
+        else
+        {
+            BuildOrb(character);
+        }
+    }
+
+    public override IEnumerator OnExit()
+    {
+        if (FieldPresentation.Instance is { } presentation)
+        {
+            GameEngine.Current.DestroyImmediate(presentation);
+        }
+
+        if (root is not null && EngineObject.Exists(root))
+        {
+            GameEngine.Current.DestroyImmediate(root);
+        }
+
+        GlobalEffectPlayer.Destroy();
+        MapRootObject3D.DestroyInstance();
+        MapCamera.Restart();
+        yield return base.OnExit();
+    }
+
+    private void BuildMock((string Model, string Weapon)? character)
+    {
+        root = new SceneObject(MockRootName);
+        var production = BattlePerformanceTemplates.Current.Instantiate(BattlePerformance.GetBundleName(PerformanceName), PerformanceName);
+        var mock = BattlePerformanceTemplates.Current.Instantiate(BattlePerformance.GetBundleName(PerformanceName), PerformanceName);
+        foreach (var (film, name) in new[] { (production, PerformanceName), (mock, PerformanceName + MockBattlePerformanceBase.MockSuffix) })
+        {
+            if (film is not null)
+            {
+                film.Name = name;
+                film.Transform.SetParent(root.Transform, false);
+            }
+        }
+
+        // The bench starts on the next frame, with its fields set here.
+        var bench = root.AddComponent<MockBattlePerformanceSetting>();
+        bench.Production = production;
+        bench.Mock = mock;
+        bench.MockParameter = root.AddComponent<MockBattlePerformanceParam>();
+        if (character is { } c)
+        {
+            bench.PlayerList.Add(c.Model);
+            bench.PlayerWeaponList.Add(c.Weapon);
+        }
+
+        MockBench = bench;
+    }
+
+    private void BuildOrb((string Model, string Weapon)? character)
+    {
+        root = new SceneObject(OrbRootName);
+        var cameraObject = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.SetParent(root.Transform, false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new ColorF(0.1f, 0.12f, 0.18f, 1f);
+        camera.FieldOfView = 20f;
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
+        cameraObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var light = new SceneObject("Light");
+        light.Transform.SetParent(root.Transform, false);
+        light.AddComponent<Light>().Type = LightType.Directional;
+
+        var wrapper = new SceneObject("effectWrapper");
+        wrapper.Transform.SetParent(root.Transform, false);
+        wrapper.Transform.LocalPosition = new Vector3(0f, -2f, -20f);
+        var test = root.AddComponent<SkillBonusPerformanceTest>();
+        test.effectWrapper = wrapper;
+        test.OrbOrigin = BuildOrb;
+        if (character is { } c && FieldModels.Current.InstantiateWithController(c.Model, wrapper.Transform) is { } figure)
+        {
+            figure.Transform.LocalRotation = Quaternion.Identity;
+            test.Animator = figure.GetComponent<Engine.Animation.Animator>();
+        }
+
+        OrbBench = test;
+    }
+
+    // A small glowing cube stands for the orb effect.
+    private static SceneObject BuildOrb()
+    {
+        var orb = new SceneObject("SkillBonusOrb");
+        orb.AddComponent<MeshFilter>().Mesh = BoxMesh.Create("SkillBonusOrb", new Vector3(0.4f));
+        var renderer = orb.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material(BuiltinShaders.Unlit, "SkillBonusOrb");
+        renderer.SharedMaterial.SetColor("_Color", new ColorF(1f, 0.85f, 0.3f, 1f));
+        return orb;
+    }
+}
