@@ -31,7 +31,7 @@ public sealed partial class QuestBattleWindowTests
         var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
         var run = WindowThread.Run(() => Run(artifacts, JumpToAStage));
 
-        Assert.Equal(32, run.Buttons);
+        Assert.Equal(33, run.Buttons);
         Assert.Equal(BattleScene.EntryOutcome.BattleStarted, run.Entry);
         Assert.Equal(run.ChosenQuest, run.BattleQuest);
         Assert.Equal(run.ChosenQuest, run.Remembered);
