@@ -73,16 +73,8 @@ public static class WeaponCheckTemplates
         list.listItemNumLabel = Text(panel.SceneObject, "listItemNumLabel", new Vector2(200, 60), new Vector2(560, 430), 28, TextAnchor.MiddleRight, "Weapons");
         list.listItemNumValue = Text(panel.SceneObject, "listItemNumValue", new Vector2(160, 60), new Vector2(760, 430), 30, TextAnchor.MiddleLeft);
 
-        var viewport = Rect(panel.SceneObject, "iconListRoot", new Vector2(1780, 820), new Vector2(0, -30));
-        viewport.SceneObject.AddComponent<RectMask>();
-        viewport.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
-        var scroll = viewport.SceneObject.AddComponent<UIScrollView>();
-        scroll.Horizontal = false;
-        scroll.MovementType = ScrollMovement.Clamped;
-        var content = UITemplates.AddChild(viewport.SceneObject, "listContainer");
-        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
-        content.SizeDelta = new Vector2(1780, 0);
-        scroll.Content = content;
+        var (scroll, content) = Kestrune.UI.Modal.ModalWindowMSkillDetailTemplate.ScrollList(panel.SceneObject, "iconListRoot", "listContainer", new Vector2(1780, 820), new Vector2(0, -30), new Vector2(0, 1));
+        var viewport = (RectTransform)scroll.Transform;
         list.iconListRoot = viewport;
         list.scrollView = scroll;
         list.listContainer = content;

@@ -182,16 +182,8 @@ public class CharaDeckListController : KestruneViewController
         list.sortLabelText = CharaTemplateKit.Text(list.sortLabel.SceneObject, "sortLabelText", new Vector2(260, 50), Vector2.Zero, 26, TextAnchor.MiddleRight);
         list.sort = CharaTemplateKit.Button(panel.SceneObject, "sort", new Vector2(460, 390), "Sort");
 
-        var viewport = CharaTemplateKit.Rect(panel.SceneObject, "scrollView", new Vector2(1120, 700), new Vector2(0, 0));
-        viewport.SceneObject.AddComponent<RectMask>();
-        viewport.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
-        var scroll = viewport.SceneObject.AddComponent<UIScrollView>();
-        scroll.Horizontal = false;
-        scroll.MovementType = ScrollMovement.Clamped;
-        var content = UITemplates.AddChild(viewport.SceneObject, "listContainer");
-        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
-        content.SizeDelta = new Vector2(1120, 0);
-        scroll.Content = content;
+        var (scroll, content) = Kestrune.UI.Modal.ModalWindowMSkillDetailTemplate.ScrollList(panel.SceneObject, "scrollView", "listContainer", new Vector2(1120, 700), new Vector2(0, 0), new Vector2(0, 1));
+        var viewport = (RectTransform)scroll.Transform;
         list.scrollView = scroll;
         list.listContainer = content;
         var grid = viewport.SceneObject.AddComponent<UICharaIconList>();

@@ -56,7 +56,9 @@ public static class ModalWindowMSkillDetailTemplate
     }
 
     /// <summary>A masked vertical scroll view whose content hangs from its top edge and grows with its rows.</summary>
-    public static (UIScrollView View, RectTransform Content) ScrollList(SceneObject parent, string viewName, string contentName, Vector2 size, Vector2 position)
+    /// <summary>A masked, clamped vertical scroll view with its content hung from the top: centred for columns, or from
+    /// the top-left corner (<paramref name="contentPivot"/> (0, 1)) for grids.</summary>
+    public static (UIScrollView View, RectTransform Content) ScrollList(SceneObject parent, string viewName, string contentName, Vector2 size, Vector2 position, Vector2? contentPivot = null)
     {
         var view = UITemplates.AddAnchoredChild(parent, viewName, new Vector2(0.5f, 0.5f), size, position);
         view.Pivot = new Vector2(0.5f, 0.5f);
@@ -66,7 +68,7 @@ public static class ModalWindowMSkillDetailTemplate
         scroll.Horizontal = false;
         scroll.MovementType = Kestrune.Engine.UI.Controls.ScrollMovement.Clamped;
         var content = UITemplates.AddChild(view.SceneObject, contentName);
-        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 1f);
+        content.AnchorMin = content.AnchorMax = content.Pivot = contentPivot ?? new Vector2(0.5f, 1f);
         content.SizeDelta = new Vector2(size.X, 0);
         scroll.Content = content;
         return (scroll, content);
