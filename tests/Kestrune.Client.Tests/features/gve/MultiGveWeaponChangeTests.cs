@@ -143,6 +143,40 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
         Assert.Equal(backs, scene.BackActionCount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_pickers_weapon_change_equips_the_character_it_shows_and_the_picker_comes_back_with_the_new_weapon(bool decide)
+    {
+        var scene = Open(MultiGvePortalScene.State.CharaStatus);
+        Tap(scene.charaStatusController!.roomSelectWidget!.changeCharacter);
+        var picker = scene.charaSelectController!;
+        var backs = scene.BackActionCount;
+        picker.Select(world.Owned(2));
+
+        Tap(picker.charaActions!.weaponChange);
+        var list = scene.changeEquipmentListController!;
+        var opened = (list.SceneObject.ActiveSelf, picker.SceneObject.ActiveSelf && picker.group!.Alpha > 0f, scene.BackActionCount);
+        if (decide)
+        {
+            list.Decide(Weapon(8));
+        }
+        else
+        {
+            scene.OnBack();
+        }
+
+        world.Sent();
+        world.Steps(2);
+
+        Assert.Equal((true, false, backs + 1), opened);
+        Assert.Equal(decide ? 8 : (int?)null, world.Owned(2).weapon?.id);
+        Assert.Equal(7, world.Owned(1).weapon?.id);
+        Assert.Equal((false, true, backs), (list.SceneObject.ActiveSelf, picker.SceneObject.ActiveSelf && picker.group!.Alpha > 0f, scene.BackActionCount));
+        Assert.Equal(2, picker.selectedCharacter?.id);
+        Assert.Equal(decide, picker.statusValue!.Text.Contains("Star Blade", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_detail_buttons_report_the_character_shown_at_the_tap_and_its_weapon_and_hide_without_an_action()
     {

@@ -6,13 +6,13 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
 
-namespace Kestrune.Features.Gve;
+namespace Kestrune.Features.Multiplay;
 
 /// <summary>
-/// The weapon of the character brought into a raid: the weapon list that equips a pick, and the character and
+/// The weapon of the character brought into a room: the weapon list that equips a pick, and the character and
 /// weapon detail screens over the view they were opened from.
 /// </summary>
-public sealed partial class MultiGvePortalScene
+public abstract partial class MultiplayBaseScene<STATE>
 {
     public ChangeEquipmentListController? changeEquipmentListController;
 
@@ -92,7 +92,7 @@ public sealed partial class MultiGvePortalScene
         }
     }
 
-    private void DestroyDetailCamera()
+    protected void DestroyDetailCamera()
     {
         if (EngineObject.Exists(detailCamera))
         {
