@@ -79,6 +79,17 @@ public abstract partial class MultiplayBaseScene<STATE>
     {
         UIUtility.SetupCharaDetailCamera(ref detailCamera, UIUtility.DetailCameraName);
         viewController.SceneObject.SetActive(false);
+        OnDetailEntered();
+    }
+
+    /// <summary>A character or weapon detail screen opened over the scene's views.</summary>
+    protected virtual void OnDetailEntered()
+    {
+    }
+
+    /// <summary>The detail screen closed and the view it was opened from is back.</summary>
+    protected virtual void OnDetailExited()
+    {
     }
 
     // The detail's camera and the still behind it go; the calling view comes back as it was.
@@ -90,6 +101,8 @@ public abstract partial class MultiplayBaseScene<STATE>
         {
             viewController.SceneObject.SetActive(true);
         }
+
+        OnDetailExited();
     }
 
     protected void DestroyDetailCamera()

@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
 using Kestrune.Features.Gve;
+using Kestrune.Features.Gve.UI;
 using Kestrune.Features.Multiplay.UI;
 using Kestrune.Features.Weapons;
 using Kestrune.GameData;
@@ -175,6 +176,18 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
         Assert.Equal((false, true, backs), (list.SceneObject.ActiveSelf, picker.SceneObject.ActiveSelf && picker.group!.Alpha > 0f, scene.BackActionCount));
         Assert.Equal(2, picker.selectedCharacter?.id);
         Assert.Equal(decide, picker.statusValue!.Text.Contains("Star Blade", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_raid_background_is_made_on_entering_shown_behind_the_portal_and_kept_by_the_scene()
+    {
+        var scene = Open(MultiGvePortalScene.State.Portal);
+        var background = scene.multiGveBackground!;
+
+        Assert.True(background.SceneObject.ActiveSelf);
+        Assert.Same(background, scene.SceneViews[MultiGveBackground.ViewName]);
+        Assert.True(background.Canvas!.SortingOrder < scene.portalController!.Canvas!.SortingOrder);
+        Assert.False(scene.SceneViews[Kestrune.Shell.OpeningTitleInEffect.ViewName].SceneObject.ActiveSelf);
     }
 
     [Fact]
