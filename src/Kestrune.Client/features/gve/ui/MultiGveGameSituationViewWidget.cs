@@ -467,7 +467,8 @@ public sealed class MultiGveGameSituationViewWidget : Widget
         widget.gaugeValueArrow = Image(widget.gaugeRt.SceneObject, "gaugeValueArrow", new Vector2(-gaugeWidth / 2, 26), new Vector2(16, 12), new Rgba32(255, 230, 120)).Transform as RectTransform;
         widget.selfArmyTotalPointValue = Text(root, "selfArmyTotalPointValue", new Vector2(-220, 0), new Vector2(360, 32), 22);
         widget.enemyArmyTotalPointValue = Text(root, "enemyArmyTotalPointValue", new Vector2(220, 0), new Vector2(360, 32), 22);
-        (widget.serifMask, widget.serifValue) = MultiGveSerifLine.Build(root, Centre, new Vector2(780, 32), new Vector2(0, -45), 20, TextColour);
+        // The line runs between the two portraits.
+        (widget.serifMask, widget.serifValue) = MultiGveSerifLine.Build(root, Centre, new Vector2(660, 32), new Vector2(0, -45), 20, TextColour);
         widget.battlePointValue = Text(root, "battlePointValue", new Vector2(0, -85), new Vector2(400, 32), 24);
         widget.pointValue = Text(root, "pointValue", new Vector2(-200, -130), new Vector2(360, 32), 22);
         widget.rankValue = Text(root, "rankValue", new Vector2(100, -130), new Vector2(200, 32), 22);
