@@ -3,6 +3,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
+using Kestrune.Master;
 using Kestrune.Support.Switches;
 using Kestrune.UI.Widgets;
 using Category = Kestrune.Master.Weapon.Category;
@@ -160,6 +161,29 @@ public sealed partial class DebugSelectCharacter
             allSpAttackNames.GetValueOrDefault(weaponCategory)?.RotateTo(inputSp);
             allSpAttack2Names.GetValueOrDefault(weaponCategory)?.RotateTo(inputSp2);
             allChargeAttackNames.GetValueOrDefault(weaponCategory)?.RotateTo(inputChargeAttack);
+        }
+
+        /// <summary>
+        /// Dresses the slot as a master character: its model and, when offered, its weapon's model; the effects
+        /// follow the weapon's category. A character whose model the catalogue does not offer changes nothing.
+        /// </summary>
+        public bool TakeMasterCharacter(int masterObjectId)
+        {
+            if (MasterObject.Get(masterObjectId) is not { } row || Offered(allCharacterNames.Values, MasterAsset.GetAssetNameById(row.masterAssetId)) is not { } chara)
+            {
+                return false;
+            }
+
+            var weaponAsset = WeaponModel.GetWeaponAssetNameByWeaponId(row.masterWeaponId);
+            var weapon = Offered(allWeaponNames.Values, weaponAsset is null ? null : WeaponModel.GetAssetNameWithoutPartsSuffix(weaponAsset)) ?? GetCurrentWeaponName();
+            ReflectValues(chara, weapon, weaponElement, GetCurrentSkillName(), GetCurrentSpAttackName(), GetCurrentSpAttack2Name(), GetCurrentChargeAttackName(), motionRare);
+            ChangeCharacterModel(GetCurrentCharacterName());
+            ChangeWeaponModels(GetCurrentWeaponName());
+            ChangeSkillName(GetCurrentSkillName());
+            ChangeSpAttackName(GetCurrentSpAttackName());
+            ChangeSpAttack2Name(GetCurrentSpAttack2Name());
+            ChangeChargeAttackName(GetCurrentChargeAttackName());
+            return true;
         }
 
         public string GetCurrentCharacterName() => Step(allCharacterNames.GetValueOrDefault(sex), UpdateType.Current);
