@@ -58,6 +58,9 @@ public sealed partial class DebugSelectCharacter
         public int sex = DebugSelectCharacterNames.MALE;
         public int originWeaponId;
 
+        private string chosenCharacter = string.Empty;
+        private string chosenWeapon = string.Empty;
+
         private DebugSelectCharacter? screen;
         private SlotSwitches? switches;
 
@@ -73,9 +76,10 @@ public sealed partial class DebugSelectCharacter
 
         public bool IsMale => sex == DebugSelectCharacterNames.MALE;
 
-        public string CharacterNameText => characterName?.Text ?? string.Empty;
+        // The labels' texts, kept apart too: the battle reads them after the screen and its labels are gone.
+        public string CharacterNameText => characterName is { } label && EngineObject.Exists(label) ? label.Text : chosenCharacter;
 
-        public string WeaponNameText => weaponName?.Text ?? string.Empty;
+        public string WeaponNameText => weaponName is { } label && EngineObject.Exists(label) ? label.Text : chosenWeapon;
 
         private SlotSwitches Switches => switches ??= new SlotSwitches(DebugSettingData.Instance, deckIndex);
 
@@ -244,6 +248,7 @@ public sealed partial class DebugSelectCharacter
         public void ChangeCharacterModel(string charaModelName)
         {
             SetText(characterName, charaModelName);
+            chosenCharacter = charaModelName;
             Switches.CharaName = charaModelName;
             CharacterModelParameter? param = null;
             CharacterModel.LoadCharacterAsset(charaModelName, out var template, ref param);
@@ -277,6 +282,7 @@ public sealed partial class DebugSelectCharacter
         {
             ChangeCharacterModel(CharacterNameText);
             SetText(weaponName, weaponModelName);
+            chosenWeapon = weaponModelName;
             Switches.WeaponName = weaponModelName;
             var names = WeaponModel.GetModelNames(weaponModelName);
             var right = names.right is { Length: > 0 } r ? WeaponModel.Templates(r) : null;
