@@ -141,12 +141,7 @@ public sealed partial class DebugSelectCharacter
             }
 
             ReflectValues(chara, weapon, element, skill, sp, sp2, charge, saved.MotionLv);
-            ChangeCharacterModel(GetCurrentCharacterName());
-            ChangeWeaponModels(GetCurrentWeaponName());
-            ChangeSkillName(GetCurrentSkillName());
-            ChangeSpAttackName(GetCurrentSpAttackName());
-            ChangeSpAttack2Name(GetCurrentSpAttack2Name());
-            ChangeChargeAttackName(GetCurrentChargeAttackName());
+            ShowCurrentChoice();
         }
 
         public void ReflectValues(string inputChara, string inputWeapon, int inputWeaponElement, string inputSkill, string inputSp, string inputSp2, string inputChargeAttack, int motionLv)
@@ -181,12 +176,7 @@ public sealed partial class DebugSelectCharacter
             var weaponAsset = WeaponModel.GetWeaponAssetNameByWeaponId(row.masterWeaponId);
             var weapon = Offered(allWeaponNames.Values, weaponAsset is null ? null : WeaponModel.GetAssetNameWithoutPartsSuffix(weaponAsset)) ?? GetCurrentWeaponName();
             ReflectValues(chara, weapon, weaponElement, GetCurrentSkillName(), GetCurrentSpAttackName(), GetCurrentSpAttack2Name(), GetCurrentChargeAttackName(), motionRare);
-            ChangeCharacterModel(GetCurrentCharacterName());
-            ChangeWeaponModels(GetCurrentWeaponName());
-            ChangeSkillName(GetCurrentSkillName());
-            ChangeSpAttackName(GetCurrentSpAttackName());
-            ChangeSpAttack2Name(GetCurrentSpAttack2Name());
-            ChangeChargeAttackName(GetCurrentChargeAttackName());
+            ShowCurrentChoice();
             return true;
         }
 
@@ -467,6 +457,17 @@ public sealed partial class DebugSelectCharacter
                     DebugSelectCharacterNames.RingOf(allChargeAttackNames, key).Add(name);
                 }
             }
+        }
+
+        // The model, the weapon and the four effects at the heads of their rings.
+        private void ShowCurrentChoice()
+        {
+            ChangeCharacterModel(GetCurrentCharacterName());
+            ChangeWeaponModels(GetCurrentWeaponName());
+            ChangeSkillName(GetCurrentSkillName());
+            ChangeSpAttackName(GetCurrentSpAttackName());
+            ChangeSpAttack2Name(GetCurrentSpAttack2Name());
+            ChangeChargeAttackName(GetCurrentChargeAttackName());
         }
 
         private Ring<string>? SkillRing(Category category, int element) =>

@@ -18,21 +18,11 @@ public static class SpriteTestTemplate
 {
     public const string Path = "Prefabs/DevUI/SpriteTest";
 
-    public static void Register(TemplateRegistry templates)
-    {
-        ArgumentNullException.ThrowIfNull(templates);
-        if (!templates.Contains(Path))
-        {
-            templates.Register(Path, Build);
-        }
-    }
+    public static void Register(TemplateRegistry templates) => DevViewKit.RegisterTemplate(templates, Path, Build);
 
     public static SceneObject Build()
     {
-        var root = SceneObject.Create<RectTransform>("SpriteTest");
-        root.AddComponent<Canvas>().OverrideSorting = true;
-        root.AddComponent<CanvasScaler>();
-        ((RectTransform)root.Transform).StretchToParent();
+        var root = DevViewKit.ScreenRoot("SpriteTest");
         UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>().Color = new Rgba32(20, 24, 36);
 
         var spriteFace = UITemplates.AddStretchedChild(root, "spriteTest").SceneObject;
