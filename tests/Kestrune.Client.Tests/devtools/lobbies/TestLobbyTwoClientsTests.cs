@@ -95,8 +95,15 @@ public sealed class TestLobbyTwoClientsTests : IDisposable
     {
         // An episode of the shipped content, whose quest the server creates the battle of.
         const int Episode = 10001;
-        first.On(() => DebugSettingData.Instance.multiEpisodeId = "10001");
-        second.On(() => DebugSettingData.Instance.multiEpisodeId = "10001");
+        foreach (var client in new[] { first, second })
+        {
+            client.On(() =>
+            {
+                DebugSettingData.Instance.multiEpisodeId = "10001";
+                DebugSettingData.Instance.Save();
+            });
+        }
+
         var a = first.EnterLobby();
         var b = second.EnterLobby();
         Pump(() => first.CanJoin(a) && second.CanJoin(b), "the clients did not reach the service lobby");
@@ -182,8 +189,10 @@ public sealed class TestLobbyTwoClientsTests : IDisposable
             var signIn = new RelaySignIn(UserId, HuxP.sign);
             EngineServices.State<PhotonConnectionSource>().Current = () =>
                 new PhotonConnection(PhotonConnection.RelayOf(server.BaseAddress), signIn, "3b1d9f20-7c4e-4a85-b6d2-0f9e8a7c6b51", "test/3.1.2", "P" + UserId);
+            // Saved, as the settings window leaves them: the lobby reads the board when it is entered.
             DebugSettingData.Instance.multiRoomId = RoomName;
             DebugSettingData.Instance.multiEpisodeId = "not a number";
+            DebugSettingData.Instance.Save();
         }
 
         public int UserId { get; }
