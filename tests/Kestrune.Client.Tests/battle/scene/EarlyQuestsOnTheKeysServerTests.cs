@@ -19,28 +19,8 @@ namespace Kestrune.Client.Tests.Battle.Scene;
 public sealed class EarlyQuestsOnTheKeysServerTests : IDisposable
 {
     private readonly ServerQuestBattle battle = new();
-    private readonly GameServiceWorld world;
-    private readonly QuestBattleRig rig;
-    private readonly int xuid;
-
-    public EarlyQuestsOnTheKeysServerTests()
-    {
-        world = battle.World;
-        rig = battle.Rig;
-        xuid = battle.Xuid;
-    }
 
     public void Dispose() => battle.Dispose();
-
-    private static GameSceneManager Manager => QuestBattleRig.Manager;
-
-    private List<int> popups => rig.Popups;
-
-    private static StoryEpisode.Element NextStoryEpisode() => QuestBattleRig.NextStoryEpisode();
-
-    private void WalkTheQuestMapToTheBattle(StoryEpisode.Element episode) => rig.WalkTheQuestMapToTheBattle(episode);
-
-    private void Until(Func<bool> condition, string failure, int seconds = 60) => rig.Until(condition, failure, seconds);
 
     // Each early story quest, the episodes before it cleared, is won on the battle keys by a fresh player's starting
     // deck with no debug option, in its time limit. The battle itself steps as fast as the machine runs: it asks
@@ -54,33 +34,33 @@ public sealed class EarlyQuestsOnTheKeysServerTests : IDisposable
     [InlineData(10106, new[] { 10001, 110006, 10002, 10003, 10004, 110009, 10005 })]
     public void EachEarlyQuestIsWonOnTheKeysAtStartingStrength(int questId, int[] clearedEpisodes)
     {
-        world.Server.Store.Run(tx =>
+        battle.World.Server.Store.Run(tx =>
         {
             foreach (var episode in clearedEpisodes)
             {
                 tx.Execute("INSERT INTO player_story_episode (xuid, master_story_episode_id, clear_count, mission1, mission2, mission3, first_cleared_at, last_cleared_at) VALUES ($x, $e, 1, 0, 0, 0, 0, 0)",
-                    ("$x", xuid), ("$e", episode));
+                    ("$x", battle.Xuid), ("$e", episode));
             }
 
             return 0;
         });
-        rig.LoadHomeAndStory();
-        rig.OpenQuestMap();
-        var offered = NextStoryEpisode();
+        battle.Rig.LoadHomeAndStory();
+        battle.Rig.OpenQuestMap();
+        var offered = QuestBattleRig.NextStoryEpisode();
         Assert.Equal(questId, offered.masterQuestId);
-        WalkTheQuestMapToTheBattle(offered);
-        var scene = (BattleScene)Manager.currentScene!;
-        scene.battleEngine!.MainUserId = () => xuid;
-        rig.WaitForTheEntry(scene);
-        Until(() => scene.battleBegin, "the battle did not begin");
+        battle.Rig.WalkTheQuestMapToTheBattle(offered);
+        var scene = (BattleScene)QuestBattleRig.Manager.currentScene!;
+        scene.battleEngine!.MainUserId = () => battle.Xuid;
+        battle.Rig.WaitForTheEntry(scene);
+        battle.Rig.Until(() => scene.battleBegin, "the battle did not begin");
         Assert.Equal((uint)KestrunePlugin.DebugOption.None, KestrunePlugin.Library.VQ_GetDebugOption() & ~(uint)KestrunePlugin.DebugOption.TargetAssistEnabled);
         var quest = MasterQuest.Get(scene.battleInfo!.masterQuestId)!;
 
-        var player = new KeyboardBattlePlayer(world.World.Injector);
+        var player = new KeyboardBattlePlayer(battle.World.World.Injector);
         var communication = (CommunicationEngine)CommunicationEngine.GetInstance();
         var frames = 0;
         var real = System.Diagnostics.Stopwatch.StartNew();
-        var start = world.World.Clock.Now;
+        var start = battle.World.World.Clock.Now;
         try
         {
             while (!scene.battleDone && frames++ < (quest.timeLimit + 30) * 60)
@@ -88,14 +68,14 @@ public sealed class EarlyQuestsOnTheKeysServerTests : IDisposable
                 // A request on its way keeps real time, so the client's time-outs on the game clock stay true.
                 if (communication.InFlightCount + communication.QueuedCount > 0)
                 {
-                    Until(() => communication.InFlightCount + communication.QueuedCount == 0, "a request in the battle got no answer", 30);
+                    battle.Rig.Until(() => communication.InFlightCount + communication.QueuedCount == 0, "a request in the battle got no answer", 30);
                 }
 
                 QuestBattleRig.CloseTheTips();
                 player.Step(scene);
-                world.World.Engine.Step();
+                battle.World.World.Engine.Step();
                 // The server's clock keeps up with the game's, so the battle's length holds against the time it saw pass.
-                world.Server.Clock.RunAhead(TimeSpan.FromSeconds(Math.Max(0, world.World.Clock.Now - start - real.Elapsed.TotalSeconds)));
+                battle.World.Server.Clock.RunAhead(TimeSpan.FromSeconds(Math.Max(0, battle.World.World.Clock.Now - start - real.Elapsed.TotalSeconds)));
             }
         }
         finally
@@ -112,8 +92,8 @@ public sealed class EarlyQuestsOnTheKeysServerTests : IDisposable
         Assert.InRange(scene.status.frame / 30.0, 1.0, quest.timeLimit);
         // Won with margin: the script neither dodges nor uses a special, and still keeps a fifth of its life.
         Assert.True(own.hp * 5 >= own.maxHp, "won by a hair: hp " + own.hp + "/" + own.maxHp);
-        Until(() => scene.isFinishBattleResultCommunication, "no finish answer", 60);
+        battle.Rig.Until(() => scene.isFinishBattleResultCommunication, "no finish answer", 60);
         Assert.Equal(Error.NONE, scene.serverResult!.error);
-        Assert.Empty(popups);
+        Assert.Empty(battle.Rig.Popups);
     }
 }
