@@ -94,7 +94,7 @@ public sealed partial class BattleScene
 
         while (!battleDone)
         {
-            sinceStep += GameEngine.HasCurrent ? GameEngine.Current.Time.UnscaledDeltaTime : 0f;
+            sinceStep += Engine.Time.UnscaledDeltaTime;
             if (sinceStep >= BattleStepInterval(battleEngine?.TargetFrameRate ?? 30))
             {
                 stepTime = sinceStep;

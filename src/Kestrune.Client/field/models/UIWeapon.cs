@@ -25,8 +25,6 @@ public sealed class UIWeapon : Component
     public const string MissingAssetNameWarning = "failed to GetWeaponAssetNameByWeaponId. id = ";
     public const string UnsafeAssetNameWarning = "weapon asset name is no usable bundle name. id = ";
 
-    private static readonly Lazy<AnimatorController?> RotateController = new(ReadRotateController);
-
     public SceneObject? modelRoot;
     public SceneObject? modelRotate;
     public SceneObject? modelRootLeft;
@@ -158,7 +156,8 @@ public sealed class UIWeapon : Component
         }
 
         rotateAnimator = modelRotate.AddComponent<Animator>();
-        rotateAnimator.Controller = RotateController.Value;
+        var engine = Engine;
+        rotateAnimator.Controller = engine.Services.GetOrCreate(() => new RotateMotion(ReadRotateController(engine))).Controller;
         if (rotateAnimator.Controller is null)
         {
             Debug.LogWarning("weapon model: no " + RotateMotionControllerPath);
@@ -181,8 +180,8 @@ public sealed class UIWeapon : Component
         return node;
     }
 
-    private static AnimatorController? ReadRotateController() =>
-        GameEngine.Current.Resources.LoadText(RotateMotionControllerPath) is { } json ? AnimationJson.ReadController(json) : null;
+    private static AnimatorController? ReadRotateController(IEngine engine) =>
+        engine.Resources.LoadText(RotateMotionControllerPath) is { } json ? AnimationJson.ReadController(json) : null;
 
     // A delivery for a model that has since been destroyed finds its root gone and is dropped.
     private void Arrive(SceneObject node, GltfModel? asset, bool isLeft, int layer)
@@ -207,5 +206,11 @@ public sealed class UIWeapon : Component
         {
             UIUtility.SetLayerRecursively(mesh.SceneObject, layer);
         }
+    }
+
+    // Read once per engine: a controller is mutable, so engines never share one.
+    private sealed class RotateMotion(AnimatorController? controller)
+    {
+        public AnimatorController? Controller { get; } = controller;
     }
 }
