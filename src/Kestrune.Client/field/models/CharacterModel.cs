@@ -51,12 +51,9 @@ public class CharacterModel : HumanModel
         set => EngineServices.State<Sources>().Parameter = value;
     }
 
-    /// <summary>A character's own motion set by model name, when its motion bundle is downloaded; none otherwise.</summary>
-    public static Func<string, AnimatorController?> UniqueMotionControllers
-    {
-        get => EngineServices.State<Sources>().UniqueController;
-        set => EngineServices.State<Sources>().UniqueController = value;
-    }
+    /// <summary>A character's own motion set by model name from the running engine's registered source; none otherwise.</summary>
+    public static AnimatorController? UniqueMotionControllers(string modelName) =>
+        EngineServices.CurrentOrNull?.Get<ICharacterMotionSource>()?.UniqueMotionController(modelName);
 
     public static bool IsFemale(string? name) => StartsWith(name, "cha_2") || StartsWith(name, "cha_4");
 
@@ -442,8 +439,6 @@ public class CharacterModel : HumanModel
         public Func<string, GltfModel?> Template { get; set; } = static name => FieldModels.Current.Get(name);
 
         public Func<string, CharacterModelParameter?> Parameter { get; set; } = FromLoadedBundle;
-
-        public Func<string, AnimatorController?> UniqueController { get; set; } = static _ => null;
 
         internal static CharacterModelParameter? ParseParameter(string text)
         {
