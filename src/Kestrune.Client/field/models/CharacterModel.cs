@@ -38,13 +38,10 @@ public class CharacterModel : HumanModel
     public int createAfterimageNumber;
     public bool triedCreateAfterimage;
 
-    /// <summary>The templates and parameter assets of characters by name, per engine: the loaded character bundles unless a test or tool gives its own.</summary>
-    public static Func<string, GltfModel?> Templates
-    {
-        get => EngineServices.State<Sources>().Template;
-        set => EngineServices.State<Sources>().Template = value;
-    }
+    /// <summary>A character's template by name: the field's loaded models.</summary>
+    public static GltfModel? Templates(string name) => FieldModels.Current.Get(name);
 
+    /// <summary>The parameter assets of characters by name, per engine: the loaded character bundles unless a test or tool gives its own.</summary>
     public static Func<string, CharacterModelParameter?> Parameters
     {
         get => EngineServices.State<Sources>().Parameter;
@@ -436,8 +433,6 @@ public class CharacterModel : HumanModel
     /// <summary>The per-engine look-ups behind the loading operations.</summary>
     public sealed class Sources
     {
-        public Func<string, GltfModel?> Template { get; set; } = static name => FieldModels.Current.Get(name);
-
         public Func<string, CharacterModelParameter?> Parameter { get; set; } = FromLoadedBundle;
 
         internal static CharacterModelParameter? ParseParameter(string text)

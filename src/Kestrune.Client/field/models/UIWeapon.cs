@@ -157,7 +157,7 @@ public sealed class UIWeapon : Component
 
         rotateAnimator = modelRotate.AddComponent<Animator>();
         var engine = Engine;
-        rotateAnimator.Controller = engine.Services.GetOrCreate(() => new RotateMotion(ReadRotateController(engine))).Controller;
+        rotateAnimator.Controller = ControllerCache.Get(engine, RotateMotionControllerPath, () => ReadRotateController(engine));
         if (rotateAnimator.Controller is null)
         {
             Debug.LogWarning("weapon model: no " + RotateMotionControllerPath);
@@ -206,11 +206,5 @@ public sealed class UIWeapon : Component
         {
             UIUtility.SetLayerRecursively(mesh.SceneObject, layer);
         }
-    }
-
-    // Read once per engine: a controller is mutable, so engines never share one.
-    private sealed class RotateMotion(AnimatorController? controller)
-    {
-        public AnimatorController? Controller { get; } = controller;
     }
 }
