@@ -3,7 +3,6 @@ using Kestrune.Assets;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Bridge;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Net;

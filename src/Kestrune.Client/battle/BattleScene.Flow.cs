@@ -2,7 +2,6 @@ using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Field.Overlay;

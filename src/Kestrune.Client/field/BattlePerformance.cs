@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Animation;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Templates;
