@@ -148,7 +148,7 @@ public class AnimatorEventTests : IDisposable
         try
         {
             var view = SceneObject.Create<RectTransform>("view");
-            var banner = SceneObject.Create<RectTransform>("banner");
+            var banner = SceneObject.Create<RectTransform>("destroyedBanner");
             banner.Transform.SetParent(view.Transform);
             banner.AddComponent<CanvasGroup>();
             banner.AddComponent<EventRecorder>();
@@ -164,7 +164,8 @@ public class AnimatorEventTests : IDisposable
             _world.Steps(6);
 
             Assert.False(EngineObject.Exists(view));
-            Assert.DoesNotContain(sink.Entries, e => e.Level >= LogLevel.Warning);
+            // The log is shared with tests running beside this one: only this banner's lines count.
+            Assert.DoesNotContain(sink.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains("'destroyedBanner'", StringComparison.Ordinal));
         }
         finally
         {
