@@ -108,6 +108,19 @@ public sealed partial class BattleAssetManager
             }
         }
 
+        foreach (var (model, weapon) in ModelSubstitutes.Current.All)
+        {
+            names.Add(CharacterModel.GetAssetBundlePath(model));
+            if (weapon.Length > 0)
+            {
+                names.Add(WeaponModel.GetAssetBundlePath(WeaponModel.GetAssetNameWithoutPartsSuffix(weapon)));
+                if (WeaponModel.GetMotionControllerName(weapon, false) is { Length: > 0 } controller && !controllers.Contains(controller))
+                {
+                    controllers.Add(controller);
+                }
+            }
+        }
+
         names.AddRange(controllers.Select(WeaponModel.GetAssetBundlePathOfMotionController));
     }
 

@@ -1,10 +1,12 @@
 using System.Globalization;
 using Kestrune.Field.Models;
+using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.Support.Switches;
 
 namespace Kestrune.Battle;
 
@@ -17,6 +19,7 @@ public sealed partial class BattleAssetManager
     public const string AssetNameNotParsedMessage = "Not parse asset name. ";
     public const string CapturePointAssetMissingMessage = "the master has no capture point asset";
     public const string SpawnPointCycleMessage = "spawn point spawns itself again, skipped: ";
+    public const int DebugBossSlot = 3;
 
     // The spawn points being expanded: a point reached again while it is still open would spawn for ever.
     private readonly HashSet<int> openSpawnPoints = new();
@@ -29,12 +32,39 @@ public sealed partial class BattleAssetManager
 
     private void ParsePlayers()
     {
+        ModelSubstitutes.Current.Clear();
+        var index = 0;
         foreach (var character in battleInfo?.serverData?.player?.characters ?? [])
         {
             if (ParseCharacter(character) is { } assetId)
             {
                 playerCharacterAssetIds.Add(assetId);
+                SubstituteDebugModels(index, assetId);
             }
+
+            index++;
+        }
+
+        SubstituteDebugModels(DebugBossSlot, null);
+    }
+
+    // In the character-select test battle the deck slots 0 to 2 and the boss wear the models the developer chose.
+    private static void SubstituteDebugModels(int slot, int? assetId)
+    {
+        var data = DebugSelectCharacterData.SharedInstance();
+        if (!DebugSelectCharacterData.CharacterSelectModeEnable || !data.isFinish || slot >= data.usingCharacters.Count || slot > DebugBossSlot)
+        {
+            return;
+        }
+
+        data.GetCharacterAssetNames(slot, out var model, out var weapon);
+        if (assetId is { } id && slot < DebugBossSlot)
+        {
+            ModelSubstitutes.Current.SetPlayer(id, model, weapon);
+        }
+        else if (assetId is null && model.Length > 0)
+        {
+            ModelSubstitutes.Current.boss = (model, weapon);
         }
     }
 

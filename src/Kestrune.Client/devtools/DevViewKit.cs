@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Layout;
@@ -17,6 +18,26 @@ public static class DevViewKit
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Rgba32 PanelColor = new(24, 30, 44, 235);
     public static readonly Rgba32 ButtonColor = new(64, 96, 150);
+
+    /// <summary>Registers a built-in template unless the program registered its own at that path.</summary>
+    public static void RegisterTemplate(TemplateRegistry templates, string path, Func<SceneObject> build)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        if (!templates.Contains(path))
+        {
+            templates.Register(path, build);
+        }
+    }
+
+    /// <summary>A screen's root over the whole canvas, on a canvas of its own drawn over what lies beneath.</summary>
+    public static SceneObject ScreenRoot(string name)
+    {
+        var root = SceneObject.Create<RectTransform>(name);
+        root.AddComponent<Canvas>().OverrideSorting = true;
+        root.AddComponent<CanvasScaler>();
+        ((RectTransform)root.Transform).StretchToParent();
+        return root;
+    }
 
     public static RectTransform Panel(SceneObject parent, string name, Vector2 size, Vector2 position)
     {

@@ -48,6 +48,7 @@ public static class DeveloperTools
         Lobbies.TestLobbies.Register(engine);
         Storyboard.StoryboardTestController.Register(engine.Templates);
         Checks.EventQuestTestTemplate.Register(engine.Templates);
+        Checks.SpriteTestTemplate.Register(engine.Templates);
         Components.DebugFlyText.Register(engine.Templates);
         BattleMenu.BattleDebugMenu.Register(engine);
         CharaSelect.DebugSelectCharacterTemplate.Register(engine.Templates);

@@ -151,12 +151,10 @@ public static class WebPageParser
             switch (element.LocalName)
             {
                 case "h1" or "h2" or "h3" or "h4" or "h5" or "h6":
-                    Add(WebBlockKind.Heading, element.ChildNodes, element.LocalName[1] - '0');
-                    Embedded(element.ChildNodes);
+                    Line(WebBlockKind.Heading, element.ChildNodes, element.LocalName[1] - '0');
                     break;
                 case "p" or "pre" or "blockquote" or "dt" or "dd" or "figcaption" or "caption" or "address":
-                    Add(WebBlockKind.Paragraph, element.ChildNodes, 0);
-                    Embedded(element.ChildNodes);
+                    Line(WebBlockKind.Paragraph, element.ChildNodes, 0);
                     break;
                 case "ul" or "ol" or "menu":
                     List(element, 1, depth);
@@ -186,8 +184,7 @@ public static class WebPageParser
                 number++;
                 var own = item.ChildNodes.Where(n => n is not IElement { LocalName: "ul" or "ol" or "menu" }).ToList();
                 var marker = ordered ? number.ToString(System.Globalization.CultureInfo.InvariantCulture) + "." : "•";
-                Add(WebBlockKind.ListItem, own, level, marker);
-                Embedded(own);
+                Line(WebBlockKind.ListItem, own, level, marker);
                 foreach (var nested in item.Children.Where(c => c.LocalName is "ul" or "ol" or "menu"))
                 {
                     List(nested, level + 1, depth + 1);
@@ -198,20 +195,28 @@ public static class WebPageParser
         // Loose inline content between blocks: links and images alone stand as themselves, other text as a paragraph.
         private void Run(List<INode> run)
         {
-            var meaningful = run.Where(n => n is IElement || (n is IText t && !string.IsNullOrWhiteSpace(t.Data))).ToList();
-            if (meaningful.Count == 0 || Full)
+            if (!Full)
+            {
+                Line(WebBlockKind.Paragraph, run, 0);
+            }
+        }
+
+        // A line and then its links and images; a line that is nothing but links and images is those alone, so
+        // a link is not drawn once as text and again as a link.
+        private void Line(WebBlockKind kind, IEnumerable<INode> nodes, int level, string marker = "")
+        {
+            var meaningful = nodes.Where(n => n is IElement || (n is IText t && !string.IsNullOrWhiteSpace(t.Data))).ToList();
+            if (meaningful.Count == 0)
             {
                 return;
             }
 
-            if (meaningful.All(n => n is IElement { LocalName: "a" or "img" }))
+            if (!meaningful.All(n => n is IElement { LocalName: "a" or "img" }))
             {
-                Embedded(meaningful);
-                return;
+                Add(kind, nodes, level, marker);
             }
 
-            Add(WebBlockKind.Paragraph, run, 0);
-            Embedded(run);
+            Embedded(meaningful);
         }
 
         private void Add(WebBlockKind kind, IEnumerable<INode> nodes, int level, string marker = "")

@@ -17,6 +17,9 @@ public class WebPageParserTests
             ["Paragraph|See help now|0||", "Link|help|0||http://127.0.0.1:5000/web/qa"]
         },
         { "<a href=\"terms\">Terms</a>", ["Link|Terms|0||http://127.0.0.1:5000/web/terms"] },
+        // A line that is only a link is the link alone, not its text again above it.
+        { "<p> <a href=\"terms\">Terms</a> </p>", ["Link|Terms|0||http://127.0.0.1:5000/web/terms"] },
+        { "<h2><a href=\"qa\">Help</a></h2><ul><li><a href=\"faq\">FAQ</a></li></ul>", ["Link|Help|0||http://127.0.0.1:5000/web/qa", "Link|FAQ|0||http://127.0.0.1:5000/web/faq"] },
         {
             "<ul><li>one</li><li>two<ul><li>inner</li></ul></li></ul>",
             ["ListItem|one|1|•|", "ListItem|two|1|•|", "ListItem|inner|2|•|"]

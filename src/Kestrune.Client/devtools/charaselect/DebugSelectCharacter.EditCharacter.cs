@@ -3,6 +3,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
+using Kestrune.Master;
 using Kestrune.Support.Switches;
 using Kestrune.UI.Widgets;
 using Category = Kestrune.Master.Weapon.Category;
@@ -57,6 +58,9 @@ public sealed partial class DebugSelectCharacter
         public int sex = DebugSelectCharacterNames.MALE;
         public int originWeaponId;
 
+        private string chosenCharacter = string.Empty;
+        private string chosenWeapon = string.Empty;
+
         private DebugSelectCharacter? screen;
         private SlotSwitches? switches;
 
@@ -72,9 +76,10 @@ public sealed partial class DebugSelectCharacter
 
         public bool IsMale => sex == DebugSelectCharacterNames.MALE;
 
-        public string CharacterNameText => characterName?.Text ?? string.Empty;
+        // The labels' texts, kept apart too: the battle reads them after the screen and its labels are gone.
+        public string CharacterNameText => characterName is { } label && EngineObject.Exists(label) ? label.Text : chosenCharacter;
 
-        public string WeaponNameText => weaponName?.Text ?? string.Empty;
+        public string WeaponNameText => weaponName is { } label && EngineObject.Exists(label) ? label.Text : chosenWeapon;
 
         private SlotSwitches Switches => switches ??= new SlotSwitches(DebugSettingData.Instance, deckIndex);
 
@@ -136,12 +141,7 @@ public sealed partial class DebugSelectCharacter
             }
 
             ReflectValues(chara, weapon, element, skill, sp, sp2, charge, saved.MotionLv);
-            ChangeCharacterModel(GetCurrentCharacterName());
-            ChangeWeaponModels(GetCurrentWeaponName());
-            ChangeSkillName(GetCurrentSkillName());
-            ChangeSpAttackName(GetCurrentSpAttackName());
-            ChangeSpAttack2Name(GetCurrentSpAttack2Name());
-            ChangeChargeAttackName(GetCurrentChargeAttackName());
+            ShowCurrentChoice();
         }
 
         public void ReflectValues(string inputChara, string inputWeapon, int inputWeaponElement, string inputSkill, string inputSp, string inputSp2, string inputChargeAttack, int motionLv)
@@ -160,6 +160,24 @@ public sealed partial class DebugSelectCharacter
             allSpAttackNames.GetValueOrDefault(weaponCategory)?.RotateTo(inputSp);
             allSpAttack2Names.GetValueOrDefault(weaponCategory)?.RotateTo(inputSp2);
             allChargeAttackNames.GetValueOrDefault(weaponCategory)?.RotateTo(inputChargeAttack);
+        }
+
+        /// <summary>
+        /// Dresses the slot as a master character: its model and, when offered, its weapon's model; the effects
+        /// follow the weapon's category. A character whose model the catalogue does not offer changes nothing.
+        /// </summary>
+        public bool TakeMasterCharacter(int masterObjectId)
+        {
+            if (MasterObject.Get(masterObjectId) is not { } row || Offered(allCharacterNames.Values, MasterAsset.GetAssetNameById(row.masterAssetId)) is not { } chara)
+            {
+                return false;
+            }
+
+            var weaponAsset = WeaponModel.GetWeaponAssetNameByWeaponId(row.masterWeaponId);
+            var weapon = Offered(allWeaponNames.Values, weaponAsset is null ? null : WeaponModel.GetAssetNameWithoutPartsSuffix(weaponAsset)) ?? GetCurrentWeaponName();
+            ReflectValues(chara, weapon, weaponElement, GetCurrentSkillName(), GetCurrentSpAttackName(), GetCurrentSpAttack2Name(), GetCurrentChargeAttackName(), motionRare);
+            ShowCurrentChoice();
+            return true;
         }
 
         public string GetCurrentCharacterName() => Step(allCharacterNames.GetValueOrDefault(sex), UpdateType.Current);
@@ -220,6 +238,7 @@ public sealed partial class DebugSelectCharacter
         public void ChangeCharacterModel(string charaModelName)
         {
             SetText(characterName, charaModelName);
+            chosenCharacter = charaModelName;
             Switches.CharaName = charaModelName;
             CharacterModelParameter? param = null;
             CharacterModel.LoadCharacterAsset(charaModelName, out var template, ref param);
@@ -253,6 +272,7 @@ public sealed partial class DebugSelectCharacter
         {
             ChangeCharacterModel(CharacterNameText);
             SetText(weaponName, weaponModelName);
+            chosenWeapon = weaponModelName;
             Switches.WeaponName = weaponModelName;
             var names = WeaponModel.GetModelNames(weaponModelName);
             var right = names.right is { Length: > 0 } r ? WeaponModel.Templates(r) : null;
@@ -437,6 +457,17 @@ public sealed partial class DebugSelectCharacter
                     DebugSelectCharacterNames.RingOf(allChargeAttackNames, key).Add(name);
                 }
             }
+        }
+
+        // The model, the weapon and the four effects at the heads of their rings.
+        private void ShowCurrentChoice()
+        {
+            ChangeCharacterModel(GetCurrentCharacterName());
+            ChangeWeaponModels(GetCurrentWeaponName());
+            ChangeSkillName(GetCurrentSkillName());
+            ChangeSpAttackName(GetCurrentSpAttackName());
+            ChangeSpAttack2Name(GetCurrentSpAttack2Name());
+            ChangeChargeAttackName(GetCurrentChargeAttackName());
         }
 
         private Ring<string>? SkillRing(Category category, int element) =>

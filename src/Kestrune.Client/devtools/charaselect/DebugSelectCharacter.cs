@@ -79,6 +79,8 @@ public sealed partial class DebugSelectCharacter : Component, IPointerDownHandle
     /// <summary>Called once the developer has applied the choice.</summary>
     public Action? onApplied;
 
+    private DebugSelectMasterCharacters? masterCharacters;
+
     public static DebugSelectCharacter? instance =>
         EngineServices.CurrentOrNull?.Get<DebugSelectCharacter>() is { } live && EngineObject.Exists(live) ? live : null;
 
@@ -195,6 +197,51 @@ public sealed partial class DebugSelectCharacter : Component, IPointerDownHandle
         RefreshPanel();
         disapperTarget1 = Hide(LoaderName);
         isLoading = false;
+        if (DebugSettingData.Instance.selectMasterChara)
+        {
+            OpenMasterCharacters();
+        }
+    }
+
+    /// <summary>
+    /// The master-character picker over the screen; its apply dresses the four slots as the characters picked and
+    /// closes it. Nothing while loading; a picker already open is the one returned.
+    /// </summary>
+    public DebugSelectMasterCharacters? OpenMasterCharacters()
+    {
+        if (isLoading || editTargetCharacter is null)
+        {
+            return null;
+        }
+
+        if (masterCharacters is not null && EngineObject.Exists(masterCharacters))
+        {
+            return masterCharacters;
+        }
+
+        if (!GameEngine.Current.Templates.Contains(DebugSelectMasterCharacters.TemplatePath))
+        {
+            return null;
+        }
+
+        var picker = GameEngine.Current.Templates.Instantiate(DebugSelectMasterCharacters.TemplatePath, SceneObject.Transform).GetComponent<DebugSelectMasterCharacters>();
+        if (picker is null)
+        {
+            return null;
+        }
+
+        masterCharacters = picker;
+        picker.Init((id1, id2, id3, id4) =>
+        {
+            editCharacter1.TakeMasterCharacter(id1);
+            editCharacter2.TakeMasterCharacter(id2);
+            editCharacter3.TakeMasterCharacter(id3);
+            editBoss.TakeMasterCharacter(id4);
+            RefreshPanel();
+            picker.SceneObject.Destroy();
+            masterCharacters = null;
+        });
+        return picker;
     }
 
     public void LoadAssetBundles()

@@ -172,6 +172,7 @@ public static class DebugSelectCharacterTemplate
         }
 
         screen.apply = Button(root, "apply", "Apply", new Vector2(120, 40), new Vector2(490, -285), screen.OnApply);
+        Button(root, "master", "Master", new Vector2(120, 40), new Vector2(360, -285), () => screen.OpenMasterCharacters());
     }
 
     private static UIButton Button(SceneObject root, string name, string caption, Vector2 size, Vector2 at, Action action)

@@ -153,7 +153,6 @@ public sealed class DebugLauncherController : KestruneViewController
             })),
             new("TitleIn", SceneChangeUtility.ChangeTitleInScene),
 
-            // Test scenes and lobbies that this program does not have yet.
             new("WebView", () => GameSceneManager.Instance?.Fade(Kestrune.DevTools.WebView.WebViewTestScene.Create(), 0f, false)),
             new("Check Date", Closing(() =>
             {

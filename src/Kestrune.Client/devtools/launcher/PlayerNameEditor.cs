@@ -49,10 +49,12 @@ public sealed class PlayerNameEditor : Component
         ((RectTransform)root.Transform).StretchToParent();
         root.AddComponent<Canvas>().OverrideSorting = true;
         root.AddComponent<CanvasScaler>();
-        ModalPartKit.Image(root, "plate", new Vector2(700, 240), Vector2.Zero, new Rgba32(250, 250, 252)).RaycastTarget = true;
         var editor = root.AddComponent<PlayerNameEditor>();
-        editor.inputField = DebugControls.Field(root, "inputField", "Name", new Vector2(60, 40), 360);
-        var (button, label) = ModalPartKit.PlainButton(root, "okButton", new Vector2(160, 56), new Vector2(0, -60), new Rgba32(210, 220, 235));
+        // Laid out on the 1136 by 640 screen, shown over the whole canvas.
+        var frame = UITemplates.AddScreenFrame(root, "frame").SceneObject;
+        ModalPartKit.Image(frame, "plate", new Vector2(700, 240), Vector2.Zero, new Rgba32(250, 250, 252)).RaycastTarget = true;
+        editor.inputField = DebugControls.Field(frame, "inputField", "Name", new Vector2(60, 40), 360);
+        var (button, label) = ModalPartKit.PlainButton(frame, "okButton", new Vector2(160, 56), new Vector2(0, -60), new Rgba32(210, 220, 235));
         label.Text = "OK";
         button.onUpAction = editor.OnClickOk;
         editor.okButton = button;

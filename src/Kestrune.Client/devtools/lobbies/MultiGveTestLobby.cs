@@ -82,11 +82,27 @@ public sealed class MultiGveTestLobby : TestLobbyScene
             return;
         }
 
-        p.CreateMultiGveRoom(DebugSettingData.Instance.multiRoomId ?? string.Empty, p.multiGveInfo?.gveGroup ?? 0, (error, roomId) =>
+        // The server registers a room only for the player's own group: without the raid info there is none to
+        // send, so it is asked for first.
+        if (p.multiGveInfo is null)
+        {
+            p.GetMultiGveInfo(_ => CreateRoom(p));
+            return;
+        }
+
+        CreateRoom(p);
+    }
+
+    // The room's own name: the switch's, or the one the service made up when the switch is empty.
+    private void CreateRoom(Player p)
+    {
+        var name = KestrunePhotonManager.Instance?.GetRoomInfo()?.name is { Length: > 0 } joined ? joined : DebugSettingData.Instance.multiRoomId ?? string.Empty;
+        p.CreateMultiGveRoom(name, p.multiGveInfo?.gveGroup ?? 0, (error, roomId) =>
         {
             GameSceneManager.Instance?.StopUnderCommunication();
             if (error != Error.NONE)
             {
+                Debug.LogWarning("the domination test room was not registered: " + error);
                 // Leave the room, so that the next join tap can enter it again.
                 KestrunePhotonManager.Instance?.LeaveRoom(null, null);
                 return;

@@ -70,6 +70,9 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
     public override IEnumerator OnBeforeEnter()
     {
         RegisterOnBack(static () => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize), clearStack: true);
+        // The board is read only when the settings window opens: without this the saved room name would be
+        // unknown here, and two devices would each make a room of their own.
+        DebugSettingData.Instance.Load();
         profileAnswered = false;
         if (player is { } p)
         {
@@ -93,6 +96,9 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
         }
 
         SetCommonFrame();
+        // A fresh frame reads 0 everywhere until a layout fills its counters from the player.
+        commonFrameController?.Init();
+        commonFrameController?.SetInventoryMode();
         yield return null;
     }
 

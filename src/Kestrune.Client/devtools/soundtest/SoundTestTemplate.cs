@@ -15,21 +15,11 @@ public static class SoundTestTemplate
 {
     public const string Path = "Prefabs/DevUI/SoundTest";
 
-    public static void Register(TemplateRegistry templates)
-    {
-        ArgumentNullException.ThrowIfNull(templates);
-        if (!templates.Contains(Path))
-        {
-            templates.Register(Path, Build);
-        }
-    }
+    public static void Register(TemplateRegistry templates) => DevViewKit.RegisterTemplate(templates, Path, Build);
 
     public static SceneObject Build()
     {
-        var root = SceneObject.Create<RectTransform>("SoundTest");
-        root.AddComponent<Canvas>().OverrideSorting = true;
-        root.AddComponent<CanvasScaler>();
-        ((RectTransform)root.Transform).StretchToParent();
+        var root = DevViewKit.ScreenRoot("SoundTest");
         var group = root.AddComponent<CanvasGroup>();
         var test = root.AddComponent<SoundTest>();
         test.cg = group;

@@ -174,7 +174,8 @@ public sealed class DebugSetting : SingletonComponent<DebugSetting>
         ((RectTransform)root.Transform).StretchToParent();
         var setting = root.AddComponent<DebugSetting>();
 
-        var open = Plain(root, "openButton", "Debug", new Vector2(120, 50), new Vector2(-500, 280));
+        // Laid out on the 1136 by 640 screen, shown over the whole canvas.
+        var open = Plain(UITemplates.AddScreenFrame(root, "openFrame").SceneObject, "openButton", "Debug", new Vector2(120, 50), new Vector2(-500, 280));
         open.SceneObject.AddComponent<CanvasGroup>();
         setting.openButton = open;
 
@@ -184,7 +185,7 @@ public sealed class DebugSetting : SingletonComponent<DebugSetting>
         setting.window = windowObject;
         var dim = windowObject.AddComponent<UIImage>();
         dim.Color = new Rgba32(0, 0, 0, 150);
-        var panel = ModalPartKit.Image(windowObject, "panel", new Vector2(1060, 600), Vector2.Zero, new Rgba32(32, 38, 56));
+        var panel = ModalPartKit.Image(UITemplates.AddScreenFrame(windowObject, "frame").SceneObject, "panel", new Vector2(1060, 600), Vector2.Zero, new Rgba32(32, 38, 56));
         panel.RaycastTarget = true;
         var panelObject = panel.SceneObject;
         ModalPartKit.Text(panelObject, "title", new Vector2(400, 44), new Vector2(-300, 265), 28).Text = "Debug Setting";

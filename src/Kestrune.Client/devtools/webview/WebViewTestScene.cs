@@ -83,6 +83,9 @@ public sealed class WebViewTestScene : BaseScene<WebViewTestScene.State>
         }
 
         SetCommonFrame();
+        // A fresh frame reads 0 everywhere until a layout fills its counters from the player.
+        commonFrameController?.Init();
+        commonFrameController?.SetInventoryMode();
     }
 
     public override IEnumerator OnExit()

@@ -484,7 +484,10 @@ public sealed class GachaPerformanceController : KestruneViewController
         list.Init(currentResult, onFinish, () => ShowAll(true), () => ShowAll(false));
     }
 
-    /// <summary>The duplicate notice of a single draw: a duplicate character's exchange material; nothing for new ones and weapons.</summary>
+    /// <summary>
+    /// The duplicate notices of a single draw: a duplicate character's enhance material and, from rarity 6, its
+    /// potential material or the potential rise the server gave; nothing for new ones and weapons.
+    /// </summary>
     public void ShowGachaOverlapWindow(Action? onFinish)
     {
         var first = currentResult?.CurrentList.FirstOrDefault();
@@ -501,6 +504,15 @@ public sealed class GachaPerformanceController : KestruneViewController
             if (obj.rarity < 6 || UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController second)
             {
                 onFinish?.Invoke();
+                return;
+            }
+
+            if (first.potentialLevelUpFlg)
+            {
+                UIGachaResultUnit.GainPotentialEnergy(obj);
+                var name = MasterObject.GetNameWithoutNickname(obj.id);
+                second.SetGachaOverlapModeWithDescString(GachaPlayer.PotentialLevelUpItemId, 1, name,
+                    ModalWindowSModeSupport.Format(MasterText.Localize("ui_desc_gacha_overlap_release_potential"), name), onFinish, 409f);
                 return;
             }
 

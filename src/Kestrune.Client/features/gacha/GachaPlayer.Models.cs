@@ -265,7 +265,8 @@ public sealed partial class GachaPlayer
                 continue;
             }
 
-            foreach (var child in arm.Transform.Children.ToList())
+            // Torn down with the view, the mounted models may be gone before the player.
+            foreach (var child in arm.Transform.Children.Where(c => EngineObject.Exists(c.SceneObject)).ToList())
             {
                 Tweening.Cancel(child.SceneObject);
                 Engine.Destroy(child.SceneObject);

@@ -167,7 +167,7 @@ public sealed class UIGachaResultUnit : Component
     }
 
     /// <summary>The server raised the potential of the drawn line's first owned character; the model follows it.</summary>
-    private static void GainPotentialEnergy(Kestrune.Master.Object.Element drawn)
+    public static void GainPotentialEnergy(Kestrune.Master.Object.Element drawn)
     {
         var family = MasterObject.GetMasterObjectIdEvolveList(drawn.evolveOriginMasterObjectId);
         if (GameDataManager.Instance?.player is not { } player)

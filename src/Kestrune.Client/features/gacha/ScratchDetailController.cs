@@ -614,6 +614,8 @@ public sealed class ScratchDetailController : KestruneViewController
         view.tBlocksRoot = UITemplates.AddAnchoredChild(sheet.SceneObject, "blocks", new Vector2(0, 1), new Vector2(1170, 620), new Vector2(40, -40));
         view.tBlocksRoot.Pivot = new Vector2(0, 1);
         var frame = UITemplates.AddAnchoredChild(view.tBlocksRoot.SceneObject, "blockSelectedFrame", new Vector2(0, 1), new Vector2(200, 200), Vector2.Zero);
+        // The frame moves to a cell's corner plus half a cell, so it is placed by its centre.
+        frame.Pivot = new Vector2(0.5f, 0.5f);
         view.blockSelectedFrame = frame;
         view.blockSelectedCanvas = frame.SceneObject.AddComponent<CanvasGroup>();
         var frameImage = frame.SceneObject.AddComponent<UIImage>();

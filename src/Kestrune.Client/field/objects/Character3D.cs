@@ -111,6 +111,12 @@ public class Character3D : HumanFieldObject
         var referenceName = MasterAsset.GetReferenceNameById(assetId);
         // Characters without a weapon of their own report id 0, which has no row to look up.
         var weaponName = record.weaponId > 0 ? WeaponModel.GetWeaponAssetNameByWeaponId(record.weaponId) : string.Empty;
+        if (ModelSubstitutes.Current.For(record) is { } chosen)
+        {
+            modelName = chosen.Model;
+            weaponName = chosen.Weapon.Length > 0 ? chosen.Weapon : weaponName;
+        }
+
         usingWeaponCategory = (Weapon.Category)WeaponModel.GetCategoryByAssetName(weaponName);
         isGeneralChara = IsGeneralBoss(modelName);
         var loaded = string.IsNullOrEmpty(modelName) ? null : FieldModels.Current.InstantiateWithController(modelName, parent.Transform);

@@ -136,4 +136,31 @@ public sealed class BattleAssetBundleTests : IDisposable
         Assert.Equal(common, Requested(info, DownloadState.FinishCommon));
         Assert.Equal(!tutorial, Requested(info, DownloadState.FinishNeedPoolObjects2).Contains("characters/cha_500_000.unity3d"));
     }
+
+    private sealed record Chosen(string CharacterNameText, string WeaponNameText) : Kestrune.Support.Switches.IDebugSelectedCharacter;
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void The_character_select_test_battle_dresses_the_players_characters_and_the_boss_in_the_applied_choice(bool mode, bool applied, bool dressed)
+    {
+        var data = Kestrune.Support.Switches.DebugSelectCharacterData.SharedInstance();
+        Kestrune.Support.Switches.DebugSelectCharacterData.CharacterSelectModeEnable = mode;
+        data.isFinish = applied;
+        data.usingCharacters.AddRange([new Chosen("cha_2002", "ham_001_3"), new Chosen("cha_1002", "dsw_001_2"), new Chosen("cha_3001", "knc_001_4"), new Chosen("cha_3001", "lsw_003")]);
+
+        var bundles = Requested(WithPlayers(Stage(), Hero), DownloadState.FinishEarlyPoolObjects);
+
+        var substitutes = Kestrune.Field.Objects.ModelSubstitutes.Current;
+        var hero = new Kestrune.Simulation.Records.MapObjectRecord { assetId = HeroAsset, role = (int)Kestrune.Bridge.KestrunePlugin.Role.PlayerCharacter };
+        var other = hero with { role = (int)Kestrune.Bridge.KestrunePlugin.Role.OtherPlayerCharacter };
+        var boss = hero with { assetId = BossAsset, role = (int)Kestrune.Bridge.KestrunePlugin.Role.Boss };
+        Assert.Equal(dressed ? ("cha_2002", "ham_001_3") : null, substitutes.For(hero));
+        Assert.Equal(dressed ? ("cha_3001", "lsw_003") : null, substitutes.For(boss));
+        Assert.Null(substitutes.For(other));
+        var chosen = new[] { "characters/cha_2002.unity3d", "weapons/ham_001_3.unity3d", "characters/cha_3001.unity3d", "weapons/lsw_003.unity3d" };
+        Assert.Equal(dressed, chosen.All(bundles.Contains));
+        Assert.DoesNotContain("characters/cha_1002.unity3d", bundles);
+    }
 }

@@ -165,6 +165,45 @@ public sealed class DebugSelectCharacterTests : IDisposable
     }
 
     [Fact]
+    public void The_master_picker_dresses_each_slot_as_its_character_and_keeps_a_slot_whose_model_is_not_offered()
+    {
+        using var tables = new LoadedTables();
+        tables.LoadAndFinish<Kestrune.Master.MasterAsset>(
+            new { id = 1, assetName = "cha_2002", type = (int)Kestrune.Master.Asset.Type.CHARACTER },
+            new { id = 2, assetName = "cha_9999", type = (int)Kestrune.Master.Asset.Type.CHARACTER },
+            new { id = 3, assetName = "cha_1002", type = (int)Kestrune.Master.Asset.Type.CHARACTER });
+        tables.LoadAndFinish<Kestrune.Master.MasterWeapon>(new { id = 10000025, assetName = "ham_001_3", category = 3 });
+        tables.LoadAndFinish<Kestrune.Master.MasterObject>(
+            new { id = 1000065, name = "hammer girl", masterAssetId = 1, masterWeaponId = 10000025 },
+            new { id = 1000002, name = "unknown model", masterAssetId = 2 },
+            new { id = 1000003, name = "plain", masterAssetId = 3 });
+        DebugSelectMasterCharactersTemplate.Register(GameEngine.Current.Templates);
+        var screen = Built();
+        screen.isLoading = false;
+        var picker = screen.OpenMasterCharacters()!;
+        Assert.Same(picker, screen.OpenMasterCharacters());
+
+        picker.SelectChara1("1000065:hammer girl");
+        picker.SelectChara2("1000002:unknown model");
+        picker.SelectChara3("1000003:plain");
+        picker.SelectChara4("1000003:plain");
+        picker.Apply();
+
+        var (first, second, third, boss) = (screen.editCharacter1, screen.editCharacter2, screen.editCharacter3, screen.editBoss);
+        Assert.Equal(("cha_2002", DebugSelectCharacterNames.FEMALE, "ham_001_3", Category.Hammer), (first.CharacterNameText, first.sex, first.WeaponNameText, first.weaponCategory));
+        Assert.Equal("300000", first.GetSkillEffectIdName());
+        Assert.Equal(("cha_2002", "ham_001_3"), (Board.selectCharaName1, Board.selectWeaponName1));
+        Assert.Equal(("cha_1001", "lsw_001_1"), (second.CharacterNameText, second.WeaponNameText));
+        // Without a weapon of its own the character keeps the slot's weapon.
+        Assert.Equal(("cha_1002", "lsw_001_1"), (third.CharacterNameText, third.WeaponNameText));
+        Assert.Equal("cha_1002", boss.CharacterNameText);
+        // The panels follow the edited slot, the first.
+        Assert.True(screen.weaponPanel.ham!.ActiveSelf);
+        world.Step();
+        Assert.False(Kestrune.Engine.Core.EngineObject.Exists(picker));
+    }
+
+    [Fact]
     public void Without_a_manifest_the_screen_leaves_its_loading_state_and_says_why()
     {
         AssetLoader.allAssetsReady = true;

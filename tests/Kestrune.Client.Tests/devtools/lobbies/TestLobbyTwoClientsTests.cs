@@ -95,8 +95,15 @@ public sealed class TestLobbyTwoClientsTests : IDisposable
     {
         // An episode of the shipped content, whose quest the server creates the battle of.
         const int Episode = 10001;
-        first.On(() => DebugSettingData.Instance.multiEpisodeId = "10001");
-        second.On(() => DebugSettingData.Instance.multiEpisodeId = "10001");
+        foreach (var client in new[] { first, second })
+        {
+            client.On(() =>
+            {
+                DebugSettingData.Instance.multiEpisodeId = "10001";
+                DebugSettingData.Instance.Save();
+            });
+        }
+
         var a = first.EnterLobby();
         var b = second.EnterLobby();
         Pump(() => first.CanJoin(a) && second.CanJoin(b), "the clients did not reach the service lobby");
@@ -113,6 +120,36 @@ public sealed class TestLobbyTwoClientsTests : IDisposable
 
         Assert.Equal(Episode, second.Room.syncParameter!.data.masterStoryEpisodeId);
         Assert.Equal(first.UserId, second.Room.syncParameter.data.masterPlayerId);
+    }
+
+    [Fact]
+    public void Two_clients_meet_in_the_domination_lobby_and_each_registers_the_room_on_the_server()
+    {
+        var a = first.EnterLobby(MultiGveTestLobby.Create);
+        var b = second.EnterLobby(MultiGveTestLobby.Create);
+        Pump(() => first.CanJoin(a) && second.CanJoin(b), "the clients did not reach the service lobby");
+        Assert.StartsWith(MultiGveTestLobby.Caption, first.On(() => a.multiplayTopController!.Transform.Find(MultiplayTopController.CaptionName)!.SceneObject.GetComponent<Kestrune.UI.Widgets.UIText>()!.Text), StringComparison.Ordinal);
+
+        first.On(() => a.multiplayTopController!.joinRoom!.onUpAction!());
+        Pump(() => a.CurrentState == TestLobbyScene.State.RoomMenu, () => "the first client did not open the room; popups " + string.Join(",", popups));
+        object? firstRoomId = null;
+        Pump(() => first.Room.Relay!.Room!.Properties.TryGetValue(TestLobbyScene.RoomIdProperty, out firstRoomId), "the first registration was not published");
+        second.On(() => b.multiplayTopController!.joinRoom!.onUpAction!());
+        Pump(() => b.CurrentState == TestLobbyScene.State.RoomMenu, () => "the second client did not join the room; popups " + string.Join(",", popups));
+
+        var bothListed = string.Join(string.Empty, new[] { first.UserId, second.UserId }.Select(id => id + "\n"));
+        Pump(() => Text(a, r => r.memberName) == bothListed && Text(b, r => r.memberName) == bothListed,
+            () => "the members were not listed: " + Text(a, r => r.memberName) + " / " + Text(b, r => r.memberName));
+        Assert.Equal(KestrunePhotonManager.LobbyName(KestrunePhotonManager.Lobby.DebugDomination), first.Room.Relay!.Room!.Lobby);
+        Assert.Equal(MultiGveTestLobby.DefaultEpisode, second.Room.Relay!.Room!.Properties["epId"]);
+        Assert.IsType<DominationRoomController>(a.dominationRoomController);
+        Assert.True(a.dominationRoomController!.goBattle!.Interactable);
+        Assert.False(b.dominationRoomController!.goBattle!.Interactable);
+        // Both registered the room; both read one room id, the last answer's.
+        Pump(() => second.Room.Relay.Room.Properties.TryGetValue(TestLobbyScene.RoomIdProperty, out var id) && id is int number && number > 0
+            && Equals(first.Room.Relay.Room.Properties[TestLobbyScene.RoomIdProperty], id),
+            () => "the members read different room ids: " + firstRoomId + " / " + second.Room.Relay.Room.Properties.GetValueOrDefault(TestLobbyScene.RoomIdProperty));
+        Assert.Empty(popups);
     }
 
     private static string Text(TestLobbyScene scene, Func<MultiplayRoomController, Kestrune.UI.Widgets.UIText?> text) =>
@@ -152,8 +189,10 @@ public sealed class TestLobbyTwoClientsTests : IDisposable
             var signIn = new RelaySignIn(UserId, HuxP.sign);
             EngineServices.State<PhotonConnectionSource>().Current = () =>
                 new PhotonConnection(PhotonConnection.RelayOf(server.BaseAddress), signIn, "3b1d9f20-7c4e-4a85-b6d2-0f9e8a7c6b51", "test/3.1.2", "P" + UserId);
+            // Saved, as the settings window leaves them: the lobby reads the board when it is entered.
             DebugSettingData.Instance.multiRoomId = RoomName;
             DebugSettingData.Instance.multiEpisodeId = "not a number";
+            DebugSettingData.Instance.Save();
         }
 
         public int UserId { get; }
@@ -162,10 +201,13 @@ public sealed class TestLobbyTwoClientsTests : IDisposable
 
         public KestrunePhotonManager Room => Engine.Services.Get<KestrunePhotonManager>() ?? throw new InvalidOperationException("no multiplayer manager");
 
-        public LobbyScene EnterLobby()
+        public LobbyScene EnterLobby() => EnterLobby(LobbyScene.Create);
+
+        public T EnterLobby<T>(Func<T> create)
+            where T : TestLobbyScene
         {
             Engine.MakeCurrent();
-            var scene = LobbyScene.Create();
+            var scene = create();
             GameSceneManager.Instance!.Fade(scene, SceneChangeUtility.FADE_INTERVAL, false);
             return scene;
         }
@@ -177,6 +219,12 @@ public sealed class TestLobbyTwoClientsTests : IDisposable
         {
             Engine.MakeCurrent();
             action();
+        }
+
+        public T On<T>(Func<T> read)
+        {
+            Engine.MakeCurrent();
+            return read();
         }
 
         public void Step() => On(world.World.Step);

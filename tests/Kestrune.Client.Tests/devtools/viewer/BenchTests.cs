@@ -64,6 +64,27 @@ public sealed class BenchTests : IDisposable
     }
 
     [Fact]
+    public void The_boss_appearance_bench_casts_the_player_the_boss_and_the_gate_of_the_master_data()
+    {
+        var bundles = BenchScene.Bundles(BenchScene.Kind.MockBattlePerformance);
+        AssetLoader.LoadAssets(bundles.Where(b => AssetLoader.Instance?.ExistThisAssetBundle(b) == true), AssetLoader.AssetType.None, false, 0);
+        rig.Until(() => AssetLoader.allAssetsReady, "the bench's bundles did not load");
+        var root = new SceneObject("bench");
+        var bench = root.AddComponent<MockBattlePerformanceSetting>();
+        bench.Production = BattlePerformanceTemplates.Current.Instantiate(BattlePerformance.GetBundleName(BenchScene.PerformanceName), BenchScene.PerformanceName)!;
+        bench.MockParameter = root.AddComponent<MockBattlePerformanceParam>();
+        BenchScene.Cast(bench);
+
+        world.World.Step();
+
+        var performance = bench.battlePerformance!;
+        Assert.Equal(BenchScene.FirstCharacter()!.Value.Model, performance.playerModels[0].SceneObject.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal));
+        Assert.Equal(BenchScene.FirstBoss()!.Value.Model, performance.enemyModels[0].SceneObject.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal));
+        Assert.True(performance.gateModels.ContainsKey(0));
+        Assert.All(bundles, b => Assert.True(AssetLoader.Instance!.ExistThisAssetBundle(b), b + " is not in the content"));
+    }
+
+    [Fact]
     public void Two_presses_make_two_orbs_that_rise_and_then_fly_to_the_wrapper_independently()
     {
         var cameraObject = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag };

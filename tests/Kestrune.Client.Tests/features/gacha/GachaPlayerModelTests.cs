@@ -182,6 +182,22 @@ public sealed class GachaPlayerModelTests : IDisposable
         Assert.Single(player.rightArm!.Transform.Children, c => EngineObject.Exists(c.SceneObject));
     }
 
+    [Fact]
+    public void The_film_torn_down_with_its_mounted_weapons_ends_without_a_failure()
+    {
+        using var engineLog = new Kestrune.Client.Tests.Support.LogCapture();
+        player.InitForWeapon(Draw((DoubleSword, true)));
+        world.Steps(2);
+        Appear();
+        Assert.Equal(2, player.weaponModels.Count);
+
+        world.Engine.Destroy(player.SceneObject);
+        world.Steps(2);
+
+        Assert.False(EngineObject.Exists(player));
+        Assert.Empty(engineLog.Messages(Kestrune.Engine.Logging.LogLevel.Error));
+    }
+
     // The film's own steps up to the result's appear moment, as its animator would call them.
     private void Appear()
     {

@@ -142,6 +142,7 @@ public sealed class ScratchCardTests : IDisposable
         Assert.Equal([1], view.Blocks.Where(b => b.isSelected).Select(b => b.slotIndex));
         Assert.True(frame.SceneObject.ActiveSelf);
         Assert.Equal(new Vector2(495, 0) + ScratchLayout.FRAME_BLOCK_CENTER_DIFF, frame.AnchoredPosition);
+        Assert.Equal(Centre((Kestrune.Engine.UI.RectTransform)view.Blocks[1].Transform), Centre(frame));
 
         view.Blocks[4].OnTap();
         world.World.Steps(30);
@@ -230,5 +231,13 @@ public sealed class ScratchCardTests : IDisposable
         view.SceneObject.SetActive(true);
         view.Init(card, null);
         return view;
+    }
+
+    // The frame surrounds the cell it stands on: both share one centre on screen.
+    private static Vector2 Centre(Kestrune.Engine.UI.RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return new Vector2(MathF.Round((corners[0].X + corners[2].X) / 2), MathF.Round((corners[0].Y + corners[2].Y) / 2));
     }
 }

@@ -21,7 +21,7 @@ namespace Kestrune.DevTools.Viewer.Benches;
 
 /// <summary>
 /// The two battle performance benches as scenes of the game: the mock bench playing the boss appearance with the
-/// first character in the player's slot, and the orb bench with the first character as the player figure. The back
+/// first character in the player's slot, the first boss in the enemy's and the first gate, and the orb bench with the first character as the player figure. The back
 /// key returns home; leaving takes the bench down again.
 /// </summary>
 public sealed class BenchScene : BaseScene<BenchScene.State>
@@ -56,9 +56,18 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
     public static void Open(Kind kind) => GameSceneManager.Instance?.Fade(Create(kind), SceneChangeUtility.FADE_INTERVAL, true);
 
     /// <summary>The first playable character's model and weapon names from the master data; none without one.</summary>
-    public static (string Model, string Weapon)? FirstCharacter()
+    public static (string Model, string Weapon)? FirstCharacter() => Armed(Kestrune.Master.Object.Type.StrongEnemy);
+
+    /// <summary>The first armed boss's model and weapon names, the opponent of the boss appearance; none without one.</summary>
+    public static (string Model, string Weapon)? FirstBoss() => Armed(Kestrune.Master.Object.Type.Boss);
+
+    /// <summary>The first gate model of the master assets; none without one.</summary>
+    public static string? FirstGate() =>
+        MasterAsset.GetAll()?.Values.Where(a => a.type == Asset.Type.GATE && !string.IsNullOrEmpty(a.assetName)).OrderBy(a => a.id).FirstOrDefault()?.assetName;
+
+    private static (string Model, string Weapon)? Armed(Kestrune.Master.Object.Type type)
     {
-        var row = MasterObject.GetAll()?.Values.Where(o => o.type == (int)Kestrune.Master.Object.Type.StrongEnemy && o.masterWeaponId > 0).OrderBy(o => o.id).FirstOrDefault();
+        var row = MasterObject.GetAll()?.Values.Where(o => o.type == (int)type && o.masterWeaponId > 0).OrderBy(o => o.id).FirstOrDefault();
         if (row is null || MasterAsset.GetAssetNameById(row.masterAssetId) is not { Length: > 0 } model)
         {
             return null;
@@ -72,14 +81,7 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
         yield return base.OnEnter();
         FieldSceneScreen.Clear();
         RegisterOnBack(() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize), clearStack: true);
-        var character = FirstCharacter();
-        var bundles = new List<string> { BattlePerformance.GetBundleName(PerformanceName) };
-        if (character is { } c)
-        {
-            bundles.Add(CharacterModel.GetAssetBundlePath(c.Model));
-            bundles.Add(WeaponModel.GetAssetBundlePath(WeaponModel.GetAssetNameWithoutPartsSuffix(c.Weapon)));
-        }
-
+        var bundles = Bundles(kind);
         AssetLoader.LoadAssets(bundles.Where(b => AssetLoader.Instance?.ExistThisAssetBundle(b) == true), AssetLoader.AssetType.None, false, 0);
         while (!AssetLoader.allAssetsReady)
         {
@@ -88,11 +90,55 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
 
         if (kind == Kind.MockBattlePerformance)
         {
-            BuildMock(character);
+            BuildMock();
         }
         else
         {
-            BuildOrb(character);
+            BuildOrb(FirstCharacter());
+        }
+    }
+
+    /// <summary>The bundles a bench needs: the performance and the models of its cast.</summary>
+    public static List<string> Bundles(Kind kind)
+    {
+        var bundles = new List<string> { BattlePerformance.GetBundleName(PerformanceName) };
+        var armed = kind == Kind.MockBattlePerformance ? new[] { FirstCharacter(), FirstBoss() } : [FirstCharacter()];
+        foreach (var member in armed)
+        {
+            if (member is { } c)
+            {
+                bundles.Add(CharacterModel.GetAssetBundlePath(c.Model));
+                bundles.Add(WeaponModel.GetAssetBundlePath(WeaponModel.GetAssetNameWithoutPartsSuffix(c.Weapon)));
+            }
+        }
+
+        if (kind == Kind.MockBattlePerformance && FirstGate() is { } gate)
+        {
+            bundles.Add(BuildingModel.GetAssetBundlePath(gate));
+        }
+
+        return bundles;
+    }
+
+    /// <summary>The boss appearance's cast: the player's character, the boss it meets and the gate behind them.</summary>
+    public static void Cast(MockBattlePerformanceSetting bench)
+    {
+        ArgumentNullException.ThrowIfNull(bench);
+        if (FirstCharacter() is { } c)
+        {
+            bench.PlayerList.Add(c.Model);
+            bench.PlayerWeaponList.Add(c.Weapon);
+        }
+
+        if (FirstBoss() is { } b)
+        {
+            bench.EnemyList.Add(b.Model);
+            bench.EnemyWeaponList.Add(b.Weapon);
+        }
+
+        if (FirstGate() is { } gate)
+        {
+            bench.GateList.Add(gate);
         }
     }
 
@@ -114,7 +160,7 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
         yield return base.OnExit();
     }
 
-    private void BuildMock((string Model, string Weapon)? character)
+    private void BuildMock()
     {
         root = new SceneObject(MockRootName);
         var production = BattlePerformanceTemplates.Current.Instantiate(BattlePerformance.GetBundleName(PerformanceName), PerformanceName);
@@ -133,12 +179,7 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
         bench.Production = production;
         bench.Mock = mock;
         bench.MockParameter = root.AddComponent<MockBattlePerformanceParam>();
-        if (character is { } c)
-        {
-            bench.PlayerList.Add(c.Model);
-            bench.PlayerWeaponList.Add(c.Weapon);
-        }
-
+        Cast(bench);
         MockBench = bench;
     }
 

@@ -1,0 +1,55 @@
+using System.Collections;
+using Kestrune.Engine.Core;
+using Kestrune.Shell;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+
+namespace Kestrune.DevTools.Checks;
+
+/// <summary>
+/// The developer scene of the sprite and icon test panels, which set themselves up when they start; their home
+/// button leaves. It sends and stores nothing.
+/// </summary>
+public sealed class SpriteTestScene : BaseScene<SpriteTestScene.State>
+{
+    private SpriteTestScene()
+        : base(SceneType.ImageTestScene)
+    {
+    }
+
+    public enum State
+    {
+        Initializing = 0,
+    }
+
+    /// <summary>The screen's object while the scene is shown.</summary>
+    public SceneObject? screen { get; private set; }
+
+    public static SpriteTestScene Create() => new();
+
+    public static void Open() => GameSceneManager.Instance?.Fade(Create(), 0.5f, true);
+
+    public override IEnumerator OnEnter()
+    {
+        yield return base.OnEnter();
+        screen = Engine.Templates.Instantiate(SpriteTestTemplate.Path, UIManager.instance.Container?.Transform);
+        SetCommonFrame(CommonIconTestWidget.GoHome);
+        commonFrameController?.SceneObject.SetActive(false);
+    }
+
+    public override IEnumerator OnExit()
+    {
+        if (UIEventManager.Instance is { } events)
+        {
+            events.shouldExecute = false;
+        }
+
+        if (screen is not null && EngineObject.Exists(screen))
+        {
+            screen.Destroy();
+        }
+
+        screen = null;
+        yield return base.OnExit();
+    }
+}
