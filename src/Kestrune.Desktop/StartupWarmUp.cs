@@ -16,7 +16,8 @@ internal static class StartupWarmUp
 {
     private const string ProfileName = "startup.jitprofile";
 
-    public static Task Begin(DataFolders folders)
+    /// <param name="withWorker">False leaves out the worker: a headless run (tests, tools) has no window to wait for.</param>
+    public static Task Begin(DataFolders folders, bool withWorker)
     {
         ArgumentNullException.ThrowIfNull(folders);
         try
@@ -30,7 +31,7 @@ internal static class StartupWarmUp
             EngineLog.Warning("Desktop", "no start-up profile: " + ex.Message);
         }
 
-        return Task.Factory.StartNew(Warm, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return !withWorker ? Task.CompletedTask : Task.Factory.StartNew(Warm, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     private static void Warm()
