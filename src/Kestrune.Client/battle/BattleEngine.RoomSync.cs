@@ -35,6 +35,13 @@ public sealed partial class BattleEngine
 
     void IPhotonSyncEngine.Sync(byte[] record) => Sync(SyncWire.Deserialize<SyncDataRecord>(record));
 
+    void IPhotonSyncEngine.SyncCharacter(int id, byte[] record)
+    {
+        var data = SyncWire.Deserialize<SyncDataRecord>(record);
+        data.id = id;
+        Sync(data);
+    }
+
     bool IPhotonSyncEngine.GetBattleSyncData(byte[] record) => Get(record, (ref BattleSyncDataRecord r) => GetBattleSyncData(ref r), always: false);
 
     void IPhotonSyncEngine.BattleSync(byte[] record) => BattleSync(SyncWire.Deserialize<BattleSyncDataRecord>(record));

@@ -36,6 +36,12 @@ public interface IPhotonSyncEngine
 
     void Sync(byte[] record);
 
+    /// <summary>
+    /// Applies a member's record of its own character to that character's object here: each simulation places its
+    /// own player's character first, so the sender's object id is not the receiver's.
+    /// </summary>
+    void SyncCharacter(int id, byte[] record);
+
     bool GetBattleSyncData(byte[] record);
 
     void BattleSync(byte[] record);

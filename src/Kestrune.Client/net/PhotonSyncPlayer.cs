@@ -251,9 +251,13 @@ public sealed class PhotonSyncPlayer : IRelayStreamObserver
         {
             battleEngine.SetSyncSender(userId, userId == room.MasterClientUserId);
             battleEngine.BattleSync(receive.battleSyncData);
+            // The member's character is the object bound to this member here, whatever id its owner gave it.
             foreach (var record in receive.syncDataList)
             {
-                battleEngine.Sync(record);
+                if (mapObjectId != ID_NOT_ASSINGED)
+                {
+                    battleEngine.SyncCharacter(mapObjectId, record);
+                }
             }
 
             receive.syncDataList.Clear();

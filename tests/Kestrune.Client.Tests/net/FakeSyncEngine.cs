@@ -82,6 +82,13 @@ internal sealed class FakeSyncEngine : IPhotonSyncEngine
 
     public void Sync(byte[] record) => Applied("sync", record);
 
+    public void SyncCharacter(int id, byte[] record)
+    {
+        var bound = (byte[])record.Clone();
+        BinaryPrimitives.WriteInt32BigEndian(bound, id);
+        Applied("sync", bound);
+    }
+
     public bool GetBattleSyncData(byte[] record) => Get(0, record);
 
     public void BattleSync(byte[] record) => Applied("battle", record);

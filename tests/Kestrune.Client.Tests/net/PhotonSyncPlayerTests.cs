@@ -56,6 +56,25 @@ public sealed class PhotonSyncPlayerTests
         Assert.Equal([2, 12, 30, 900, 140, 50, 7, 3, 101, 5001, 4, 2, 1, 3], Ints(card, 14));
     }
 
+    [Theory]
+    [InlineData(0, 1, "sync 1/40")]
+    [InlineData(1, 0, "sync 0/40")]
+    [InlineData(2, 2, "sync 2/40")]
+    public void A_members_character_record_moves_the_object_bound_to_that_member_here(int ownerSlot, int replicaSlot, string applied)
+    {
+        // Each simulation places its own player's character first, so the owner's slot differs from the reader's.
+        owner.SetPlayer(ownerSlot, ownerSlot);
+        replica.SetPlayer(replicaSlot, replicaSlot);
+        writerBattle.Values[ownerSlot] = 40;
+        owner.SendBattleData(true);
+
+        owner.UpdatePluginFrame(writerBattle, null);
+        Deliver();
+        replica.UpdateAppFrame(readerBattle);
+
+        Assert.Equal(applied, Assert.Single(readerBattle.Calls, c => c.StartsWith("sync", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_replica_before_its_first_read_has_no_user_and_is_not_ready_while_the_own_object_reads_its_outgoing_card()
     {

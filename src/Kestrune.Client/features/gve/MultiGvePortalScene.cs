@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Engine.Routines;
 using Kestrune.Features.Gve.UI;
@@ -30,6 +31,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
     public const string MatchingViewName = "multiGveMatching";
     public const string SkitMissingFormat = "storyCollection is null. masterEpisodeId : {0}";
     public const string SkitTimeoutTextKey = "error_msg_failed_load_story";
+    public const string StampBundle = "ui/stamp/default.unity3d";
 
     private MultiGvePortalScene()
         : base(SceneType.DominationPortal)
@@ -59,7 +61,44 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         MultiGveBattleResultController.Register(templates);
         MultiGveEventResultController.Register(templates);
         UITemplates.RegisterView(templates, Kestrune.Features.Weapons.ChangeEquipmentListController.ViewName, Kestrune.Features.Weapons.ChangeEquipmentListController.BuildTemplate);
+        UITemplates.RegisterView(templates, MultiGveBackground.ViewName, MultiGveBackground.BuildTemplate);
+        UITemplates.RegisterView(templates, OpeningTitleInEffect.ViewName, OpeningTitleInEffect.BuildTemplate);
     }
+
+    /// <summary>The raid's background view behind every state of the scene, made while entering.</summary>
+    public KestruneViewController? multiGveBackground;
+
+    protected override IEnumerator PreloadAssets()
+    {
+        AssetLoader.LoadAssets([HomeScene.GveImageBundle, StampBundle, UIUtility.GetSceneBackgroundAssetBundlePath(MultiGveBackground.PictureName)],
+            AssetLoader.AssetType.NoBattle, false, 0);
+        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        {
+            yield return null;
+        }
+    }
+
+    private void SetupBackground()
+    {
+        if (!sceneViews.ContainsKey(MultiGveBackground.ViewName))
+        {
+            sceneViews.Clear();
+            AddViewController<KestruneViewController>(OpeningTitleInEffect.ViewName);
+            multiGveBackground = AddViewController<KestruneViewController>(MultiGveBackground.ViewName, active: true);
+        }
+
+        ShowBackground();
+        GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.SetActive(false);
+        detailCamera?.SceneObject.SetActive(false);
+    }
+
+    private void ShowBackground() => multiGveBackground?.SceneObject.SetActive(true);
+
+    private void HideBackground() => multiGveBackground?.SceneObject.SetActive(false);
+
+    protected override void OnDetailEntered() => HideBackground();
+
+    protected override void OnDetailExited() => ShowBackground();
 
     public State CurrentState => state;
 
@@ -92,6 +131,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
+        SetupBackground();
         var profileDone = false;
         var infoDone = false;
         if (player is { } p)

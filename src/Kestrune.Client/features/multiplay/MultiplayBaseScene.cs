@@ -90,24 +90,39 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
 
         RegisterOnBack(back);
         var player = GameDataManager.Instance?.player;
-        picker.Init(selectedCharacter, MultiplayCharaSelectController.Owned(player), chara =>
-        {
-            RemoveBackAction(back);
-            selectedCharacter = chara;
-            picker.Hide();
-            if (player is null)
+        picker.Init(selectedCharacter, MultiplayCharaSelectController.Owned(player),
+            chara =>
             {
-                onDecide?.Invoke();
-                return;
-            }
+                // The picker steps aside for the weapon list and comes back showing the weapon it left with.
+                picker.Hide();
+                void Back()
+                {
+                    picker.Refresh();
+                    picker.Show();
+                }
 
-            PlayUnderCommunication();
-            SaveCharacterProfile(player, chara.id, () =>
+                ShowWeaponList(chara, Back);
+            },
+            chara => ShowCharaDetil(chara, picker),
+            weapon => ShowWeaponDetil(weapon, picker),
+            chara =>
             {
-                StopUnderCommunication();
-                onDecide?.Invoke();
+                RemoveBackAction(back);
+                selectedCharacter = chara;
+                picker.Hide();
+                if (player is null)
+                {
+                    onDecide?.Invoke();
+                    return;
+                }
+
+                PlayUnderCommunication();
+                SaveCharacterProfile(player, chara.id, () =>
+                {
+                    StopUnderCommunication();
+                    onDecide?.Invoke();
+                });
             });
-        });
     }
 
     /// <summary>The matching room's view, which shows the members and their stamps.</summary>

@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
 using Kestrune.Features.Gve;
+using Kestrune.Features.Gve.UI;
 using Kestrune.Features.Multiplay.UI;
 using Kestrune.Features.Weapons;
 using Kestrune.GameData;
@@ -141,6 +142,52 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
         Assert.Equal(2, scene.selectedCharacter?.id);
         Assert.True(status.SceneObject.ActiveSelf);
         Assert.Equal(backs, scene.BackActionCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_pickers_weapon_change_equips_the_character_it_shows_and_the_picker_comes_back_with_the_new_weapon(bool decide)
+    {
+        var scene = Open(MultiGvePortalScene.State.CharaStatus);
+        Tap(scene.charaStatusController!.roomSelectWidget!.changeCharacter);
+        var picker = scene.charaSelectController!;
+        var backs = scene.BackActionCount;
+        picker.Select(world.Owned(2));
+
+        Tap(picker.charaActions!.weaponChange);
+        var list = scene.changeEquipmentListController!;
+        var opened = (list.SceneObject.ActiveSelf, picker.SceneObject.ActiveSelf && picker.group!.Alpha > 0f, scene.BackActionCount);
+        if (decide)
+        {
+            list.Decide(Weapon(8));
+        }
+        else
+        {
+            scene.OnBack();
+        }
+
+        world.Sent();
+        world.Steps(2);
+
+        Assert.Equal((true, false, backs + 1), opened);
+        Assert.Equal(decide ? 8 : (int?)null, world.Owned(2).weapon?.id);
+        Assert.Equal(7, world.Owned(1).weapon?.id);
+        Assert.Equal((false, true, backs), (list.SceneObject.ActiveSelf, picker.SceneObject.ActiveSelf && picker.group!.Alpha > 0f, scene.BackActionCount));
+        Assert.Equal(2, picker.selectedCharacter?.id);
+        Assert.Equal(decide, picker.statusValue!.Text.Contains("Star Blade", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_raid_background_is_made_on_entering_shown_behind_the_portal_and_kept_by_the_scene()
+    {
+        var scene = Open(MultiGvePortalScene.State.Portal);
+        var background = scene.multiGveBackground!;
+
+        Assert.True(background.SceneObject.ActiveSelf);
+        Assert.Same(background, scene.SceneViews[MultiGveBackground.ViewName]);
+        Assert.True(background.Canvas!.SortingOrder < scene.portalController!.Canvas!.SortingOrder);
+        Assert.False(scene.SceneViews[Kestrune.Shell.OpeningTitleInEffect.ViewName].SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -33,6 +33,9 @@ public sealed class MultiplayCharaSelectController : KestruneViewController
     public UIButton? previousPage;
     public UIButton? nextPage;
 
+    /// <summary>The weapon change and the two detail buttons of the character shown in the status.</summary>
+    public MultiplayCharacterActions? charaActions;
+
     public ICharacter? selectedCharacter { get; private set; }
 
     public int page { get; private set; }
@@ -55,9 +58,24 @@ public sealed class MultiplayCharaSelectController : KestruneViewController
         return owned;
     }
 
-    public void Init(ICharacter? character, IReadOnlyList<ICharacter> owned, Action<ICharacter>? onDecide)
+    public void Init(ICharacter? character, IReadOnlyList<ICharacter> owned, Action<ICharacter>? onDecide) =>
+        Init(character, owned, null, null, null, onDecide);
+
+    /// <summary>
+    /// Fills the picker: <paramref name="onChangeWeapon"/> gets the character shown in the status (the host opens
+    /// its weapon list and calls <see cref="Refresh"/> after it), the detail actions the character or its weapon.
+    /// </summary>
+    public void Init(ICharacter? character, IReadOnlyList<ICharacter> owned, Action<ICharacter>? onChangeWeapon, Action<ICharacter>? onCharaDetail,
+        Action<IWeapon>? onWeaponDetail, Action<ICharacter>? onDecide)
     {
         ArgumentNullException.ThrowIfNull(owned);
+        charaActions?.Init(onChangeWeapon is null ? null : () =>
+        {
+            if (selectedCharacter is { } shown)
+            {
+                onChangeWeapon(shown);
+            }
+        }, onCharaDetail, onWeaponDetail);
         characters = [.. owned];
         selectedCharacter = character;
         page = Math.Max(0, characters.FindIndex(c => c.id == character?.id)) / RowsPerPage;
@@ -146,6 +164,9 @@ public sealed class MultiplayCharaSelectController : KestruneViewController
             statusValue.Text = MultiplayCharacterLine.Of(selectedCharacter);
         }
 
+        charaActions?.SetCharacter(selectedCharacter);
+        charaActions?.SceneObject.SetActive(selectedCharacter is not null);
+
         if (selectedCharacter is null)
         {
             decide?.Disable(false);
@@ -155,6 +176,9 @@ public sealed class MultiplayCharaSelectController : KestruneViewController
             decide?.Enable(false);
         }
     }
+
+    /// <summary>Draws the status and the rows again, after the shown character's weapon changed.</summary>
+    public void Refresh() => ShowPage(page);
 
     public void Select(ICharacter character)
     {
@@ -183,6 +207,10 @@ public sealed class MultiplayCharaSelectController : KestruneViewController
         Text(view.previousPage.SceneObject, "label", Vector2.Zero, new Vector2(90, 60), 36).Text = "<";
         view.nextPage = TapPlate(root, "nextPage", new Vector2(830, -370), new Vector2(90, 60), RowColour).Button;
         Text(view.nextPage.SceneObject, "label", Vector2.Zero, new Vector2(90, 60), 36).Text = ">";
+        // The row of three is built for a full-width view; here it stands smaller under the status.
+        var actionsRoot = UITemplates.AddAnchoredChild(root, "charaActions", Centre, new Vector2(760, 100), new Vector2(-630, 0));
+        actionsRoot.SceneObject.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+        view.charaActions = MultiplayCharacterActions.Build(actionsRoot.SceneObject, -130);
         view.decide = Button(root, "decide", new Vector2(-500, -300), CommonButtonWidget.CommonButtonType.Confirmation);
         return root;
     }

@@ -121,6 +121,8 @@ public sealed class MultiplayRoomSelectWidget : Widget
         }
     }
 
+    private const int ToggleLabelFontSize = 28;
+
     /// <summary>
     /// The panel's parts on a view's root: quest and character lines at the top, the change button, the two room
     /// buttons at <paramref name="roomButtonsY"/> and the random-matching setting at <paramref name="toggleY"/>.
@@ -137,6 +139,12 @@ public sealed class MultiplayRoomSelectWidget : Widget
         panel.createBtn = Button(root, "createBtn", new Vector2(-300, roomButtonsY), CommonButtonWidget.CommonButtonType.Confirmation);
         panel.randomBtn = Button(root, "randomBtn", new Vector2(300, roomButtonsY), CommonButtonWidget.CommonButtonType.Normal);
         panel.randomToggle = Button(root, "randomToggle", new Vector2(0, toggleY), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
+        if (panel.randomToggle.buttonLabel is { } toggleLabel)
+        {
+            // The setting's name and its value share the one label: at the button's own size the value is cut off.
+            toggleLabel.FontSize = ToggleLabelFontSize;
+        }
+
         return panel;
     }
 }

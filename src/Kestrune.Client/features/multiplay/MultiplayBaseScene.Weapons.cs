@@ -6,13 +6,13 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
 
-namespace Kestrune.Features.Gve;
+namespace Kestrune.Features.Multiplay;
 
 /// <summary>
-/// The weapon of the character brought into a raid: the weapon list that equips a pick, and the character and
+/// The weapon of the character brought into a room: the weapon list that equips a pick, and the character and
 /// weapon detail screens over the view they were opened from.
 /// </summary>
-public sealed partial class MultiGvePortalScene
+public abstract partial class MultiplayBaseScene<STATE>
 {
     public ChangeEquipmentListController? changeEquipmentListController;
 
@@ -79,6 +79,17 @@ public sealed partial class MultiGvePortalScene
     {
         UIUtility.SetupCharaDetailCamera(ref detailCamera, UIUtility.DetailCameraName);
         viewController.SceneObject.SetActive(false);
+        OnDetailEntered();
+    }
+
+    /// <summary>A character or weapon detail screen opened over the scene's views.</summary>
+    protected virtual void OnDetailEntered()
+    {
+    }
+
+    /// <summary>The detail screen closed and the view it was opened from is back.</summary>
+    protected virtual void OnDetailExited()
+    {
     }
 
     // The detail's camera and the still behind it go; the calling view comes back as it was.
@@ -90,9 +101,11 @@ public sealed partial class MultiGvePortalScene
         {
             viewController.SceneObject.SetActive(true);
         }
+
+        OnDetailExited();
     }
 
-    private void DestroyDetailCamera()
+    protected void DestroyDetailCamera()
     {
         if (EngineObject.Exists(detailCamera))
         {
