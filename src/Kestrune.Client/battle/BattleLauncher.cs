@@ -25,7 +25,6 @@ public sealed class BattleLauncher
     public const float SYNC_TIMEOUT_DURATION_BEFORE_MULTIBATTLESTART = 10.0f;
     public const int NoEpisodeError = 2001;
 
-    private static float syncBattleInfoErrorTimer;
 
     public enum PrepareBattleState
     {
@@ -49,7 +48,8 @@ public sealed class BattleLauncher
     /// <summary>The running engine's room sync record (one a test registers, else the current room's); none outside a room.</summary>
     public static IRoomBattleSync? RoomSync => EngineServices.CurrentOrNull?.Get<IRoomBattleSync>() ?? PhotonRoomBattleSync.OfCurrentRoom();
 
-    public static float SyncTimer => syncBattleInfoErrorTimer;
+    /// <summary>The running engine's time waited so far for the room's battle record, in seconds of game time.</summary>
+    public static float SyncTimer => EngineServices.CurrentOrNull?.Get<SyncWait>()?.Timer ?? 0f;
 
     private static IServerComm Queue => CommunicationEngine.GetInstance();
 
@@ -297,15 +297,16 @@ public sealed class BattleLauncher
     /// <summary>The sync wait, one run per frame; the timer counts the engine's scaled frame time.</summary>
     public static IEnumerator SyncBattleInfo(Action? onFinish, Action<string>? onError)
     {
-        syncBattleInfoErrorTimer = 0f;
+        var wait = EngineServices.State<SyncWait>();
+        wait.Timer = 0f;
         var first = true;
         while (true)
         {
             var sync = RoomSync;
             if (!first)
             {
-                syncBattleInfoErrorTimer += GameEngine.Current.Time.DeltaTime;
-                if (syncBattleInfoErrorTimer >= SYNC_TIMEOUT_DURATION_BEFORE_MULTIBATTLESTART)
+                wait.Timer += GameEngine.Current.Time.DeltaTime;
+                if (wait.Timer >= SYNC_TIMEOUT_DURATION_BEFORE_MULTIBATTLESTART)
                 {
                     onError?.Invoke("Wait sync time out !!\nmasterPlayerId\t:: " + Text(sync?.masterPlayerId) + "\nmultiBattleId\t:: " + Text(sync?.multiBattleId));
                     yield break;
@@ -347,5 +348,10 @@ public sealed class BattleLauncher
     {
         command.onReceiveResponse = onReceive;
         Queue.AddCommand(command);
+    }
+
+    private sealed class SyncWait
+    {
+        public float Timer { get; set; }
     }
 }

@@ -3,7 +3,6 @@ using Kestrune.Assets;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Bridge;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -260,7 +259,7 @@ public sealed partial class BattleScene
             }
         }
 
-        var started = GameEngine.HasCurrent ? (float)GameEngine.Current.Time.RealtimeSinceStartup : 0f;
+        var started = (float)Engine.Time.RealtimeSinceStartup;
         battleResultCommunicationTime = started;
         isFinishBattleResultCommunication = false;
         battleResultString = KestrunePlugin.instance?.GetResult() ?? battleEngine?.GetResult() ?? string.Empty;
@@ -268,7 +267,7 @@ public sealed partial class BattleScene
         {
             ParseBattleResultJson(answer);
             isFinishBattleResultCommunication = true;
-            battleResultCommunicationTime = (GameEngine.HasCurrent ? (float)GameEngine.Current.Time.RealtimeSinceStartup : 0f) - started;
+            battleResultCommunicationTime = (float)Engine.Time.RealtimeSinceStartup - started;
             Host?.StopUnderCommunication();
             ReportRankupAchievement(serverResult);
         }

@@ -2,7 +2,6 @@ using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Field.Overlay;
@@ -94,7 +93,7 @@ public sealed partial class BattleScene
 
         while (!battleDone)
         {
-            sinceStep += GameEngine.HasCurrent ? GameEngine.Current.Time.UnscaledDeltaTime : 0f;
+            sinceStep += Engine.Time.UnscaledDeltaTime;
             if (sinceStep >= BattleStepInterval(battleEngine?.TargetFrameRate ?? 30))
             {
                 stepTime = sinceStep;

@@ -66,6 +66,7 @@ public static class ClientWiring
         services.Set<IPlatformTexts>(new MasterPlatformTexts());
         services.Set<IGachaValidation>(new GachaIndexValidation());
         services.Set<IDetailPreloads>(new DetailViewPreloads());
+        services.Set<IHomeMenuBadges>(new ManagerBadges());
 
         // the quest map reaches the stage panels, the chapter map and the selection views through these
         services.Set<Quest.IQuestMapViews>(new Quest.QuestMapViews());
@@ -79,6 +80,12 @@ public static class ClientWiring
     private sealed class HomeFriendInvitationEvents : IFriendInvitationEvents
     {
         public UIEvent? Create(int sceneBitFlag, int playerId, Action? onClose) => new Kestrune.Features.Home.FriendInvitationEvent(sceneBitFlag, playerId, onClose);
+    }
+
+    private sealed class ManagerBadges : IHomeMenuBadges
+    {
+        public int PendingTotal() =>
+            Home.FriendManager.Instance.approvalBadgeNum + Home.MissionManager.Instance.totalNum + Shop.PresentManager.Instance.presentNum;
     }
 
     // The bindings' player-facing texts (the keyword filter's refusal, the library's errors) are the game's.

@@ -70,7 +70,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Gve.MultiGvePortalScene.Register(templates);
 
         // The game-service binding's error toasts go to the running engine's toast, made on the first one.
-        Kestrune.Bindings.Hux.ToastPresenter = (text, colour) => Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(text, colour);
+        engine.Services.Set<Kestrune.Bindings.IToastPresenter>(new LayerToast());
 
         // The scene manager adds its shared views when it wakes, so the UI root comes first.
         _ = new SceneObject(UIManager.ContainerName);
@@ -85,5 +85,10 @@ public static class RootSceneBuilder
         var main = new SceneObject(RootObjectName);
         main.AddComponent<KestruneMain>();
         main.AddComponent<Kestrune.Features.Home.Account.Ads>();
+    }
+
+    private sealed class LayerToast : Kestrune.Bindings.IToastPresenter
+    {
+        public void Show(string text, Kestrune.Engine.Rendering.Rgba32 colour) => Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(text, colour);
     }
 }

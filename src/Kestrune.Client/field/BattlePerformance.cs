@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Animation;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Templates;
@@ -129,7 +128,7 @@ public sealed partial class BattlePerformance : Component
 
     public static string GetParamPath(string assetName) => ASSET_DIR_PATH + assetName + "/" + assetName + PARAMETER_PREFIX + ".asset";
 
-    private static Camera? MainCamera() => Camera.Main(GameEngine.Current);
+    private Camera? MainCamera() => Camera.Main(Engine);
 
     // ---- Set-up.
     public void Init(bool nonResetCamera, Action? endOfPerformanceCallback, Action? destroiedCallback, bool hasDialogue)

@@ -53,14 +53,17 @@ public class LoadingCharacter
     /// <summary>The shared thumbnails by master object id, of the running engine.</summary>
     public static Dictionary<int, SpriteData> cachedSprites => EngineServices.State<Cache>().Sprites;
 
-    /// <summary>
-    /// Where the running engine's thumbnails come from: (bundle, asset, delivery); the asset loader unless a tool or
-    /// test puts another source in place.
-    /// </summary>
-    public static Action<string, string, Action<BundleSprite?>> spriteSource
+    /// <summary>Loads a thumbnail (bundle, asset, delivery) from the running engine's registered source, else the asset loader.</summary>
+    private static void LoadThumbnail(string bundle, string asset, Action<BundleSprite?> deliver)
     {
-        get => EngineServices.State<Cache>().Source;
-        set => EngineServices.State<Cache>().Source = value;
+        if (EngineServices.CurrentOrNull?.Get<IThumbnailSource>() is { } source)
+        {
+            source.GetSprite(bundle, asset, deliver);
+        }
+        else
+        {
+            AssetLoader.GetSprite(bundle, asset, deliver);
+        }
     }
 
     /// <summary>The player's name, not the character's.</summary>
@@ -258,7 +261,7 @@ public class LoadingCharacter
 
             state = LoadState.Loading;
             var asset = MasterObject.GetAssetName(masterObjectId) ?? string.Empty;
-            spriteSource("ui/charathumb/" + asset + ".unity3d", "charaThumb_" + asset, delivered =>
+            LoadThumbnail("ui/charathumb/" + asset + ".unity3d", "charaThumb_" + asset, delivered =>
             {
                 sprite = delivered;
                 if (delivered is not null)
@@ -339,8 +342,6 @@ public class LoadingCharacter
     private sealed class Cache
     {
         public Dictionary<int, SpriteData> Sprites { get; } = new();
-
-        public Action<string, string, Action<BundleSprite?>> Source { get; set; } = AssetLoader.GetSprite;
     }
 
     /// <summary>The owner of the waits for thumbnails still loading.</summary>

@@ -12,17 +12,8 @@ namespace Kestrune.Net;
 /// </summary>
 public static class PayloadKeyProvider
 {
-    /// <summary>Where the running engine asks for the device UUID: the game-service library unless replaced.</summary>
-    public static Func<string> DeviceUuid
-    {
-        get => EngineServices.CurrentOrNull?.Get<Source>()?.DeviceUuid ?? HuxP.getUUID;
-        set => EngineServices.State<Source>().DeviceUuid = value;
-    }
+    /// <summary>The running engine's device UUID: its registered source, else the game-service library.</summary>
+    public static string DeviceUuid() => EngineServices.CurrentOrNull?.Get<IDeviceUuidSource>()?.DeviceUuid() ?? HuxP.getUUID();
 
     public static string Current() => PayloadEnvelope.PayloadKey(DeviceUuid());
-
-    private sealed class Source
-    {
-        public Func<string>? DeviceUuid { get; set; }
-    }
 }

@@ -11,13 +11,6 @@ public static class Hux
 
     public static readonly Rgba32 Yellow = new(255, 235, 4, 255);
 
-    /// <summary>Shows a toast (text, colour) in the running engine; the UI's toast sets itself here. None: the text goes to the log.</summary>
-    public static Action<string, Rgba32>? ToastPresenter
-    {
-        get => EngineServices.CurrentOrNull?.Get<Toast>()?.Presenter;
-        set => EngineServices.State<Toast>().Presenter = value;
-    }
-
     public static string GetHuxErrorString(int code)
     {
         if (code == CanceledByPlayer)
@@ -40,18 +33,14 @@ public static class Hux
 
     public static void ToastError(string message)
     {
-        if (ToastPresenter is { } present)
+        // An engine without the toast layer (a tool, a bare test world) writes the text to the log.
+        if (EngineServices.CurrentOrNull?.Get<IToastPresenter>() is { } presenter)
         {
-            present(message, Yellow);
+            presenter.Show(message, Yellow);
         }
         else
         {
             Debug.Log("toast: " + message);
         }
-    }
-
-    private sealed class Toast
-    {
-        public Action<string, Rgba32>? Presenter { get; set; }
     }
 }

@@ -16,7 +16,7 @@ namespace Kestrune.Client.Tests.Field;
 /// A field for one test: asset rows of every kind the tests use, buff rows, the screen-wide effects, and the
 /// presenter with a deck of its own. Models are empty objects (no model source), so nothing is read from bundles.
 /// </summary>
-public sealed class FieldWorld : IDisposable
+public sealed class FieldWorld : IDisposable, IFieldFrameClock
 {
     public const int Hero = 3010001;
     public const int Hero2 = 3010002;
@@ -82,7 +82,7 @@ public sealed class FieldWorld : IDisposable
         Field.PlayerDeck = () => Deck;
         Field.OpponentDeck = () => default;
         Field.CompanionDeckRecord = () => CompanionDeckRecord;
-        FieldObject.FrameDeltaTime = () => DeltaTime;
+        Kestrune.Engine.Composition.GameEngine.Current.Services.Set<IFieldFrameClock>(this);
     }
 
     public MapEngine Field { get; }

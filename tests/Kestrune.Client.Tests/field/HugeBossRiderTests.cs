@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
@@ -277,7 +278,7 @@ public sealed class HugeBossRiderTests : IDisposable
     public void EquippingKeepsAMatchingMotionSetAndSwapsAnyOther(string current, bool female, string weapon, string expected)
     {
         var made = new List<string>();
-        WeaponModel.MotionControllers = name =>
+        WeaponModelsFake.Register().Motions = name =>
         {
             made.Add(name);
             return name.StartsWith("dsw", StringComparison.Ordinal) && weapon == "dsw_missing" ? null : new AnimatorController(name);

@@ -15,13 +15,13 @@ public sealed class LoadingCharacterTests : IDisposable
 {
     private readonly ClientWorld world = new();
     private readonly LogCapture log = new();
-    private readonly List<(string Bundle, string Asset, Action<BundleSprite?> Deliver)> asked = new();
+    private readonly ThumbnailRequests requests;
 
     public LoadingCharacterTests()
     {
         MasterFixture.Load<MasterAsset>(new object[] { new { id = 7001, assetName = "hero_01" }, new { id = 7002, assetName = "mage_02" } });
         MasterFixture.Load<MasterObject>(new object[] { new { id = 101, rarity = 4, masterAssetId = 7001 }, new { id = 102, rarity = 6, masterAssetId = 7002 } });
-        LoadingCharacter.spriteSource = (bundle, asset, deliver) => asked.Add((bundle, asset, deliver));
+        requests = ThumbnailRequests.Register();
     }
 
     public void Dispose()
@@ -41,7 +41,7 @@ public sealed class LoadingCharacterTests : IDisposable
         var first = LoadingCharacter.CreateInstance("Ayla", 4, 101);
         var second = LoadingCharacter.CreateInstance("Bren", 4, 101);
 
-        var (bundle, asset, deliver) = Assert.Single(asked);
+        var (bundle, asset, deliver) = Assert.Single(requests.Asked);
         Assert.Equal(("ui/charathumb/hero_01.unity3d", "charaThumb_hero_01"), (bundle, asset));
         Assert.Same(first.GetSpriteData(), second.GetSpriteData());
         Assert.True(first.GetSpriteData()!.isLoading);
@@ -55,7 +55,7 @@ public sealed class LoadingCharacterTests : IDisposable
     public void A_delivery_of_a_complete_thumbnail_counts_and_the_last_unload_drops_it()
     {
         var entry = LoadingCharacter.CreateInstance("Ayla", 4, 101);
-        asked[0].Deliver(Sprite("a"));
+        requests.Asked[0].Deliver(Sprite("a"));
         var data = entry.GetSpriteData()!;
         var got = new List<BundleSprite?>();
 
@@ -71,7 +71,7 @@ public sealed class LoadingCharacterTests : IDisposable
         // Back in the cache as unloaded, it does not load again: it delivers nothing and turns invalid.
         data.GetSprite(101, got.Add);
         Assert.Equal((State.Invalid, null, 1), (data.state, got[^1], data.referenceCount));
-        Assert.Single(asked);
+        Assert.Single(requests.Asked);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class LoadingCharacterTests : IDisposable
         Assert.Empty(got);
 
         var sprite = Sprite("a");
-        asked[0].Deliver(sprite);
+        requests.Asked[0].Deliver(sprite);
         world.Steps(2);
 
         Assert.Equal([sprite], got);
@@ -100,7 +100,7 @@ public sealed class LoadingCharacterTests : IDisposable
         var got = new List<BundleSprite?>();
         data.GetSprite(101, got.Add);
 
-        asked[0].Deliver(null);
+        requests.Asked[0].Deliver(null);
         world.Steps(2);
 
         Assert.Equal(State.Invalid, data.state);
@@ -118,7 +118,7 @@ public sealed class LoadingCharacterTests : IDisposable
             """);
 
         Assert.Equal(["Ayla", "Bren"], list.Select(e => e.name));
-        Assert.Single(asked);
+        Assert.Single(requests.Asked);
         Assert.Equal("""[{"name":"Ayla","rarity":4,"masterObjectId":101},{"name":"Bren","rarity":4,"masterObjectId":101}]""",
             LoadingCharacter.Serialize(list));
     }
@@ -131,7 +131,7 @@ public sealed class LoadingCharacterTests : IDisposable
     public void A_peers_text_that_is_not_a_flat_list_gives_no_entries_and_loads_nothing(string json)
     {
         Assert.Empty(LoadingCharacter.Deserialize(json));
-        Assert.Empty(asked);
+        Assert.Empty(requests.Asked);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public sealed class LoadingCharacterTests : IDisposable
         Assert.Equal(("Ayla", 4, State.LoadComplete), (own.name, own.rarity, own.GetSpriteData()!.state));
         Assert.Same(shown, own.GetSpriteData()!.sprite);
         Assert.Equal((6, State.Invalid), (none.rarity, none.GetSpriteData()!.state));
-        Assert.Empty(asked);
+        Assert.Empty(requests.Asked);
     }
 
     [Fact]
@@ -169,7 +169,7 @@ public sealed class LoadingCharacterTests : IDisposable
 
         var made = LoadingCharacter.CreateInstance(opponent, new BattleStartAnswer.BattleCharacter { masterObjectId = 102 });
         Assert.Equal(("Rival", 6, 102), (made!.name, made.rarity, made.masterObjectId));
-        Assert.Equal("charaThumb_mage_02", Assert.Single(asked).Asset);
+        Assert.Equal("charaThumb_mage_02", Assert.Single(requests.Asked).Asset);
 
         Assert.Null(LoadingCharacter.CreateInstance(null, new BattleStartAnswer.BattleCharacter { masterObjectId = 102 }));
         Assert.Null(LoadingCharacter.CreateInstance(opponent, new BattleStartAnswer.BattleCharacter { masterObjectId = 999 }));
@@ -183,7 +183,7 @@ public sealed class LoadingCharacterTests : IDisposable
     {
         var entry = LoadingCharacter.CreateInstance("Ayla", 4, 101);
         var old = entry.GetSpriteData()!;
-        asked[0].Deliver(Sprite("a"));
+        requests.Asked[0].Deliver(Sprite("a"));
 
         LoadingCharacter.UnloadAll();
 
@@ -191,6 +191,6 @@ public sealed class LoadingCharacterTests : IDisposable
         Assert.Equal((State.Unload, null), (old.state, old.sprite));
         entry.LoadSprite();
         Assert.NotSame(old, entry.GetSpriteData());
-        Assert.Equal(2, asked.Count);
+        Assert.Equal(2, requests.Asked.Count);
     }
 }

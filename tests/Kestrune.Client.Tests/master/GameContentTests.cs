@@ -191,6 +191,8 @@ public sealed partial class GameContentTests : IDisposable
 
         foreach (var asset in MasterAsset.GetAll()!.Values)
         {
+            Text("Asset", asset.id, "name", asset.name);
+            Text("Asset", asset.id, "description", asset.description);
             OptionalText("Asset", asset.id, "voiceActorName", asset.voiceActorName);
             OptionalText("Asset", asset.id, "loadingDescription", asset.loadingDescription);
             // A character that only talks on screens (no field object) is drawn from its talk pictures, not a model.

@@ -96,7 +96,7 @@ public sealed class NetworkErrorPopupServerTests : IDisposable
         engine.AddCommand(meta);
         StepUntil(() => meta.Result.IsDone);
         CommunicationEngine.APIRoot = meta.Result.Response!.www + "/";
-        PayloadKeyProvider.DeviceUuid = () => "device-0123456789abcdef";
+        world.Engine.Services.Set<IDeviceUuidSource>(new FixedDeviceUuid("device-0123456789abcdef"));
 
         // No player is signed in, so the server answers HTTP 400 with the code of a failed authentication.
         var time = new GetServerTime();
@@ -133,5 +133,10 @@ public sealed class NetworkErrorPopupServerTests : IDisposable
             Bodies.Add(Encoding.UTF8.GetString(post.Body));
             return inner.Post(post, completed);
         }
+    }
+
+    private sealed class FixedDeviceUuid(string uuid) : IDeviceUuidSource
+    {
+        public string DeviceUuid() => uuid;
     }
 }

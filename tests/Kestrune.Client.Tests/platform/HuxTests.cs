@@ -16,12 +16,12 @@ public sealed class HuxTests : IDisposable
         ["hux_16002"] = "The purchase exceeds the monthly limit.",
     };
 
-    private readonly List<(string Text, Rgba32 Colour)> _toasts = new();
+    private readonly RecordingToasts _toasts;
 
     public HuxTests()
     {
         engine.Engine.Services.Set<IPlatformTexts>(new FixedPlatformTexts(key => Texts.TryGetValue(key, out var text) ? text : key));
-        Hux.ToastPresenter = (text, colour) => _toasts.Add((text, colour));
+        _toasts = RecordingToasts.Register();
     }
 
     public void Dispose() => engine.Dispose();
@@ -53,6 +53,6 @@ public sealed class HuxTests : IDisposable
         Hux.ToastError(14);
         Hux.ToastError("plain message");
 
-        Assert.Equal(new[] { ("This account cannot be used.", new Rgba32(255, 235, 4, 255)), ("plain message", new Rgba32(255, 235, 4, 255)) }, _toasts);
+        Assert.Equal(new[] { ("This account cannot be used.", new Rgba32(255, 235, 4, 255)), ("plain message", new Rgba32(255, 235, 4, 255)) }, _toasts.Shown);
     }
 }

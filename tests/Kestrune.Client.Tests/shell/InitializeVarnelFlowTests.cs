@@ -138,8 +138,7 @@ public sealed class InitializeVarnelFlowTests : IDisposable
         Start(new Dictionary<string, string> { ["gameservice.fail.updateUserToken"] = "7" });
         SignInOnce();
         MoveToAnotherDevice();
-        var toasts = new List<string>();
-        Hux.ToastPresenter = (text, _) => toasts.Add(text);
+        var toasts = RecordingToasts.Register();
         using var log = new MasterLogCapture();
         PlayerPrefs.SetInt("kept", 1);
         var signIn = new InitializeVarnel();
@@ -148,7 +147,7 @@ public sealed class InitializeVarnelFlowTests : IDisposable
         OpenPopup()!.TapOk();
         Run(signIn, () => Root.RestartingState == RESTARTING_STATE.RESERVED);
 
-        Assert.Equal(new[] { MasterText.Localize("hux_0") }, toasts);
+        Assert.Equal(new[] { MasterText.Localize("hux_0") }, toasts.Texts);
         Assert.Contains(log.Drain().Warnings, w => w.StartsWith("Hux: 7/", StringComparison.Ordinal));
         Assert.False(PlayerPrefs.HasKey("kept"));
         Assert.False(HuxP.isAuthorized());

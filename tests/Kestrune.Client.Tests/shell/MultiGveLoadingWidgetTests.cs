@@ -14,7 +14,7 @@ public sealed class MultiGveLoadingWidgetTests : IDisposable
 {
     private readonly ShellWorld world = new();
     private readonly LoadedTables tables = new();
-    private readonly List<Action<BundleSprite?>> deliveries = new();
+    private readonly ThumbnailRequests requests;
     private readonly LoadingController view;
 
     public MultiGveLoadingWidgetTests()
@@ -22,7 +22,7 @@ public sealed class MultiGveLoadingWidgetTests : IDisposable
         world.World.Steps(2);
         tables.Load<MasterAsset>(new { id = 7001, assetName = "hero_01" }, new { id = 7002, assetName = "mage_02" });
         tables.Load<MasterObject>(new { id = 101, rarity = 4, masterAssetId = 7001 }, new { id = 102, rarity = 5, masterAssetId = 7002 });
-        LoadingCharacter.spriteSource = (_, _, deliver) => deliveries.Add(deliver);
+        requests = ThumbnailRequests.Register();
         view = (LoadingController)UIManager.instance.AddView(LoadingController.ViewName)!;
     }
 
@@ -66,11 +66,11 @@ public sealed class MultiGveLoadingWidgetTests : IDisposable
         Assert.All(Panel.playerIconRoot.Concat(Panel.enemyIconRoot), slot => Assert.False(slot.ActiveSelf));
 
         // One load per character, shared by the two entries of character 101.
-        Assert.Equal(2, deliveries.Count);
-        deliveries[0](Sprite("hero"));
+        Assert.Equal(2, requests.Asked.Count);
+        requests.Asked[0].Deliver(Sprite("hero"));
         world.World.Steps(2);
         Assert.False(Panel.isLoadCompleteAll);
-        deliveries[1](Sprite("mage"));
+        requests.Asked[1].Deliver(Sprite("mage"));
         world.World.Steps(3);
 
         Assert.True(Panel.isLoadCompleteAll);

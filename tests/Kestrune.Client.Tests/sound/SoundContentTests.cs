@@ -12,7 +12,6 @@ using Kestrune.Sound;
 namespace Kestrune.Client.Tests.Sound;
 
 /// <summary>The synthesised sounds of the repository's content, held to the client's naming rules and played.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class SoundContentTests
 {
     private static readonly Lazy<IReadOnlyList<SoundRecipe>> Recipes = new(() =>

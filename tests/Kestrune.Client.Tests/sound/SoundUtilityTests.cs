@@ -6,7 +6,6 @@ using Kestrune.Sound;
 
 namespace Kestrune.Client.Tests.Sound;
 
-[Collection(Kestrune.Client.Tests.TestSupport.ProcessWideCollection.Name)]
 public sealed class SoundUtilityTests : IDisposable
 {
     // First, so the other fields already belong to the test's engine.

@@ -5,8 +5,6 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;
 
-// The error lines are checked through the process-wide log.
-[Collection(ProcessWideCollection.Name)]
 public class BinaryIOTests
 {
     [Theory]

@@ -4,8 +4,6 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;
 
-// Refusals are checked through the process-wide log.
-[Collection(ProcessWideCollection.Name)]
 public class FileUtilityPathTests : IDisposable
 {
     private readonly ClientWorld world = new();

@@ -4,8 +4,6 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;
 
-// Transition lines are plain logs, which are only kept while the process-wide level is lowered.
-[Collection(ProcessWideCollection.Name)]
 public class StateMachineTests
 {
     [Fact]

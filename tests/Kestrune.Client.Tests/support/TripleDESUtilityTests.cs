@@ -6,8 +6,6 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;
 
-// Some cases replace the process-wide build settings and read the process-wide log.
-[Collection(ProcessWideCollection.Name)]
 public class TripleDESUtilityTests : IDisposable
 {
     private readonly ClientWorld world = new();

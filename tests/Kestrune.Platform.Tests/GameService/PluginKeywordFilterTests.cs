@@ -4,7 +4,6 @@ using Kestrune.Platform.GameService;
 
 namespace Kestrune.Platform.Tests.GameService;
 
-[Collection(StandInCollection.Name)]
 public sealed class PluginKeywordFilterTests
 {
     private static string Filter(StandInWorld world, Kestrune.Platform.GameService.IHostPlugin filter, string text)

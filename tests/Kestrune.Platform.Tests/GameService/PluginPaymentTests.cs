@@ -4,7 +4,6 @@ using Kestrune.Platform.GameService;
 
 namespace Kestrune.Platform.Tests.GameService;
 
-[Collection(StandInCollection.Name)]
 public sealed class PluginPaymentTests
 {
     [Fact]

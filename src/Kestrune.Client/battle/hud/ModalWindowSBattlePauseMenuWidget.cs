@@ -39,8 +39,6 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
         return animator.Controller;
     }
 
-    private static AnimatorController? animatorController;
-
     public UIText? itemCount;
     public CommonButtonWidget? retire;
     public CommonButtonWidget? retry;
@@ -55,7 +53,7 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowSBattlePauseMenuWidget>(PartName);
         var root = part.SceneObject;
-        root.GetComponent<Animator>()!.Controller = animatorController ??= MenuAnimator();
+        root.GetComponent<Animator>()!.Controller = ControllerCache.Get(root.Engine, PartName, MenuAnimator);
         part.itemCount = ModalWindowTemplates.Label(root, "itemCount", new Vector2(0.5f, 0.5f), new Vector2(860, 50), new Vector2(0, 160), 28);
         var panel = UITemplates.AddAnchoredChild(root, "missionPanel", new Vector2(0.5f, 0.5f), new Vector2(860, 180), new Vector2(0, 30));
         panel.Pivot = new Vector2(0.5f, 0.5f);

@@ -69,9 +69,6 @@ public partial class BattleResultController : KestruneViewController
     // Every render target made for a presented weapon; the camera draws into the last, all are freed at teardown.
     private readonly List<RenderTexture> weaponTargets = [];
 
-    /// <summary>Makes the pages of the reward list and contribution ranking for a new result view.</summary>
-    public static Func<BattleResultController, IBattleResultPages?>? CreatePages { get; set; } = static controller => new BattleResultPages(controller);
-
     /// <summary>The player's side in the running raid (1 east, 2 west, 0 none).</summary>
     public Func<int> ownGveGroup { get; set; } = static () => Kestrune.GameData.GameDataManager.Instance?.player?.multiGveInfo?.gveGroup ?? 0;
 
@@ -532,7 +529,7 @@ public partial class BattleResultController : KestruneViewController
         resultRankUpDetail ??= SceneObject.GetComponentInChildren<BattleResultRankUpDetailWidget>(true);
         questMission ??= SceneObject.GetComponentInChildren<BattleResultMissionWidget>(true);
         weaponWidget ??= SceneObject.GetComponentInChildren<BattleResultNewWeaponWidget>(true);
-        pages ??= CreatePages?.Invoke(this);
+        pages ??= new BattleResultPages(this);
         Build3DRoot();
         pages?.HideRewards();
         pages?.HideContribution();

@@ -5,7 +5,7 @@ namespace Kestrune.Battle.Result;
 
 /// <summary>
 /// The result pages the sequence drives but does not own: the reward list with its result effect, and the
-/// contribution ranking of party battles. <see cref="BattleResultController.CreatePages"/> supplies them.
+/// contribution ranking of party battles. The controller makes its own when none was set before it wakes.
 /// </summary>
 public interface IBattleResultPages
 {

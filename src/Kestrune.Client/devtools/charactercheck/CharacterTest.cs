@@ -18,12 +18,10 @@ public sealed class CharacterTest : Component
 {
     public const int RenderTextureSize = 512;
 
-#pragma warning disable CA2211 // developer tweaks: the tools may point them at other weapons while running
-    public static int defaultLswId = 10000017;
-    public static int defaultDswId = 10000021;
-    public static int defaultHamId = 10000025;
-    public static int defaultKncId = 10000029;
-#pragma warning restore CA2211
+    public const int defaultLswId = 10000017;
+    public const int defaultDswId = 10000021;
+    public const int defaultHamId = 10000025;
+    public const int defaultKncId = 10000029;
 
     public string characterName = "cha_101_001";
     public int characterId = 1000001;

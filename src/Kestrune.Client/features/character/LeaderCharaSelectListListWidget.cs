@@ -8,7 +8,6 @@ using Kestrune.UI.Utility;
 namespace Kestrune.Features.Character;
 
 /// <summary>The grid of every owned character for the leader choice, with its sort and cancel buttons and the count.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class LeaderCharaSelectListListWidget : CommonListBaseWidget
 {
     public const string DescriptionKey = "ui_list_description_leader_chara_select";
@@ -62,4 +61,3 @@ public sealed class LeaderCharaSelectListListWidget : CommonListBaseWidget
         }
     }
 }
-#pragma warning restore CA1051

@@ -13,7 +13,6 @@ namespace Kestrune.Features.Gacha;
 /// for ever, and the change effect (a white flash fading out, one full turn, the effect animation) when a new model
 /// is put on stage. A change started during another stops the other where it is.
 /// </summary>
-#pragma warning disable CA1051 // the stage template's own part names
 public sealed class GachaIndex3DCharacter : Component
 {
     public const string AddColor = "_AddColor";

@@ -8,9 +8,7 @@ namespace Kestrune.Features.Gacha;
 /// <summary>The rows of a draw's promotion rewards: the template row first, copies of it for the rest.</summary>
 public sealed class GachaPromotionRewardListWidget : Widget
 {
-#pragma warning disable CA1051 // the template's own part names
     public UIItemData? itemTemplate;
-#pragma warning restore CA1051
 
     private readonly List<UIItemData> itemList = [];
 

@@ -18,11 +18,9 @@ public sealed class ModalWindowMGachaPromotionRewardListWidget : ModalWindowPart
     public const string TitleKey = "gacha_promotion_multi_reward_title";
     public const string ContentKey = "gacha_promotion_multi_reward_content";
 
-#pragma warning disable CA1051 // the template's own part names
     public UIText? description;
     public GachaPromotionRewardListWidget? listWidget;
     public CommonButtonWidget? ok;
-#pragma warning restore CA1051
 
     public void Init(IReadOnlyList<GameGacha.GachaPromotionReward> rewardList)
     {

@@ -22,7 +22,6 @@ namespace Kestrune.Features.Growth;
 /// evolution materials on the stage, starts the show, and turns touches into a skip or, once the show has ended,
 /// into the close. The template is <see cref="CharaEvolutionTemplate"/>.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class CharaEvolutionController : KestruneViewController
 {
     public const string ViewName = "charaEvolution";
@@ -203,4 +202,3 @@ public sealed class CharaEvolutionController : KestruneViewController
 
     public static SceneObject BuildTemplate() => CharaEvolutionTemplate.Build();
 }
-#pragma warning restore CA1051

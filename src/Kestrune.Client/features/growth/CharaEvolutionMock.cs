@@ -18,7 +18,6 @@ namespace Kestrune.Features.Growth;
 /// and the end event reports back. A skip cuts from anywhere before the reveal straight to it. Its tweens are
 /// owned by its own and its items' scene objects, so they end with the view.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class CharaEvolutionMock : Component
 {
     public const string StartState = "start";
@@ -287,4 +286,3 @@ public sealed class CharaEvolutionMock : Component
         }
     }
 }
-#pragma warning restore CA1051

@@ -11,7 +11,6 @@ namespace Kestrune.Features.Growth;
 /// The second form of a character quest row: its own fixed condition lines, each ended by a line break, and the
 /// new and clear marks of the episode's node.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class CharaUpgradeCharaQuestListItemWidget : Widget
 {
     public const string RankLineFormat = "プレイヤーランク{0}以上";
@@ -81,4 +80,3 @@ public sealed class CharaUpgradeCharaQuestListItemWidget : Widget
         lines.Append(line).Append('\n');
     }
 }
-#pragma warning restore CA1051

@@ -21,7 +21,6 @@ namespace Kestrune.Features.Growth;
 /// The stage around the character's model: name, rarity, limit-break pips, the evolve button, and the short
 /// presentation after a level-up or a skill upgrade, whose finish step calls the upgrade screen back at a fixed time.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class CharaUpgradeCharaWidget : Widget
 {
     public const string LevelUpVoiceFormat = "voice_home_{0}_lv_up";
@@ -231,4 +230,3 @@ public sealed class CharaUpgradeCharaWidget : Widget
         }
     }
 }
-#pragma warning restore CA1051

@@ -74,7 +74,6 @@ public sealed partial class CharaUpgradeController : KestruneViewController
 
     public ICharacter? character { get; private set; }
 
-#pragma warning disable CA1051 // the template's own part names
     public CharaUpgradeCharaWidget? charaWidget;
     public CharaUpgradeStatusWidget? statusWidget;
     public CharaUpgradeSkillWidget? skillWidget;
@@ -82,7 +81,6 @@ public sealed partial class CharaUpgradeController : KestruneViewController
     public CharaUpgradeSwitchButtonWidget? switchButtonWidget;
     public CharaUpgradeQuestWidget? questWidget;
     public Kestrune.UI.Common.CommonButtonWidget? charaQuest;
-#pragma warning restore CA1051
 
     /// <summary>What a start button of the character quest panel opens; the host decides.</summary>
     public Action<int>? onStartCharaQuest { get; set; }

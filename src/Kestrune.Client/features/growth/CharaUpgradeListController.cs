@@ -32,7 +32,6 @@ public sealed class CharaUpgradeListController : KestruneViewController
     private readonly Dictionary<CharaFilter, FilterButton> filterButtons = new();
     private Action? onSelect;
 
-#pragma warning disable CA1051 // the template's own part names
     public CharaUpgradeListWidget? listWidget;
     public UIText? naviText;
     public UIText? naviCharaNameValue;
@@ -40,7 +39,6 @@ public sealed class CharaUpgradeListController : KestruneViewController
     public CommonButtonWidget? showOrganized;
     public UIButton?[] toggles = new UIButton?[8];
     public UIImage?[] toggleIcons = new UIImage?[8];
-#pragma warning restore CA1051
 
     public ICharacter? selectedCharacter { get; private set; }
 

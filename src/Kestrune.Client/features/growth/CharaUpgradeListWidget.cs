@@ -11,7 +11,6 @@ using Kestrune.UI.Utility;
 namespace Kestrune.Features.Growth;
 
 /// <summary>The upgrade list: every character the filter lets through as a grid of icons, or one row per deck.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class CharaUpgradeListWidget : CommonListBaseWidget
 {
     public const string DescriptionKey = "ui_list_description_chara_upgrade";
@@ -180,4 +179,3 @@ public sealed class CharaUpgradeListWidget : CommonListBaseWidget
         }
     }
 }
-#pragma warning restore CA1051

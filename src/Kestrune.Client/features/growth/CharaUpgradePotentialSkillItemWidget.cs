@@ -6,7 +6,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Growth;
 
 /// <summary>One potential skill row: its layer title, what it does once released, and the release button.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class CharaUpgradePotentialSkillItemWidget : Widget
 {
     public const string LayerTitleKey = "potential_ability_layer_title";
@@ -93,4 +92,3 @@ public sealed class CharaUpgradePotentialSkillItemWidget : Widget
         }
     }
 }
-#pragma warning restore CA1051

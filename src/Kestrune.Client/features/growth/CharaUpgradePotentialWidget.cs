@@ -7,7 +7,6 @@ using State = Kestrune.Features.Growth.CharaUpgradePotentialSkillItemWidget.Stat
 namespace Kestrune.Features.Growth;
 
 /// <summary>The Potential tab: five rows, the released ones done and only the first unreleased one of the current form open.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class CharaUpgradePotentialWidget : Widget
 {
     public CanvasGroup? canvasGroup;
@@ -44,4 +43,3 @@ public sealed class CharaUpgradePotentialWidget : Widget
 
     private static int MasterId(ICharacter character) => character.masterObject?.id ?? 0;
 }
-#pragma warning restore CA1051

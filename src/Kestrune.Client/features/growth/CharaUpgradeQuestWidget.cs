@@ -18,7 +18,6 @@ namespace Kestrune.Features.Growth;
 /// The episodes of one character's own story part, one row each, with a start button that hands the episode to
 /// the host. The rows are built once per character; <see cref="Refresh"/> redraws them.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class CharaUpgradeQuestWidget : Widget
 {
     public const float RowHeight = 130f;
@@ -183,4 +182,3 @@ public sealed class CharaUpgradeQuestWidget : Widget
         return row;
     }
 }
-#pragma warning restore CA1051

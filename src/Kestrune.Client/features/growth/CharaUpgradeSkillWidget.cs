@@ -9,7 +9,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Growth;
 
 /// <summary>The Skill tab: the active skill and the passive slots as the character has them, and the two upgrade buttons.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class CharaUpgradeSkillWidget : Widget
 {
     public const string RequiredLevelKey = "ui_chara_passive_skill_required_level";
@@ -134,4 +133,3 @@ public sealed class CharaUpgradeSkillWidget : Widget
         }
     }
 }
-#pragma warning restore CA1051

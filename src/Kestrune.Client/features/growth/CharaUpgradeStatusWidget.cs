@@ -23,7 +23,6 @@ namespace Kestrune.Features.Growth;
 /// and potential presentations. Targets come in the order attack, defense, hp, sp charge, critical; rows run hp,
 /// attack, defense, sp charge, critical.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class CharaUpgradeStatusWidget : Widget
 {
     public const int STATUS_MAX_LEVEL = 26;
@@ -625,4 +624,3 @@ public sealed class CharaUpgradeStatusWidget : Widget
         }
     }
 }
-#pragma warning restore CA1051

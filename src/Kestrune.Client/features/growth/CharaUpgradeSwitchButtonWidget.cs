@@ -13,7 +13,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Growth;
 
 /// <summary>The tab buttons with their badges, laid out from the right, and the potential-energy line with its plus button.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class CharaUpgradeSwitchButtonWidget : Widget
 {
     public const int PotentialEnergyItemId = 550551;
@@ -177,4 +176,3 @@ public sealed class CharaUpgradeSwitchButtonWidget : Widget
 
     private static int MasterId(ICharacter character) => character.masterObject?.id ?? 0;
 }
-#pragma warning restore CA1051

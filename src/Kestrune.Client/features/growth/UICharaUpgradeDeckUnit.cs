@@ -7,7 +7,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Growth;
 
 /// <summary>One deck row of the upgrade list: its name and its members closed up from the left.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class UICharaUpgradeDeckUnit : Component
 {
     public CommonIconWidget? charaIconLeft;
@@ -62,4 +61,3 @@ public sealed class UICharaUpgradeDeckUnit : Component
         }
     }
 }
-#pragma warning restore CA1051

@@ -5,7 +5,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Growth;
 
 /// <summary>The three material slots of one parameter row of the status panel.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class UICharaUpgradeMaterial : Component
 {
     public CommonIconWidget? icon1;
@@ -25,4 +24,3 @@ public sealed class UICharaUpgradeMaterial : Component
         _ => (icon3, requireNum3, bgImage3),
     };
 }
-#pragma warning restore CA1051

@@ -13,7 +13,6 @@ namespace Kestrune.Features.Growth;
 /// One episode of a character's quests: its title and either the completed note or the conditions still to meet,
 /// each unmet one coloured; the start button is enabled only when every condition is met.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class UICharaUpgradeQuestListItem : Component
 {
     public const string CompletedKey = "ui_chara_quest_completed";
@@ -133,4 +132,3 @@ public sealed class UICharaUpgradeQuestListItem : Component
     private static string Format(string key, string value) =>
         string.Format(CultureInfo.InvariantCulture, MasterText.Localize(key), value);
 }
-#pragma warning restore CA1051

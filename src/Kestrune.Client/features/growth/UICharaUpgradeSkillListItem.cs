@@ -4,10 +4,8 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Growth;
 
 /// <summary>One passive skill row of the skill panel: its name and what it does.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public sealed class UICharaUpgradeSkillListItem : Component
 {
     public UIText? skillName;
     public UIText? skillDescription;
 }
-#pragma warning restore CA1051

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Templates;
@@ -140,7 +139,7 @@ public static class ComebackWindowModes
     public static void SetComebackCampaignMode(this ModalWindowMController window, Action? onDecide, Action? onClose, Action? onOpen)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts(GameEngine.Current.Templates);
+        RegisterParts(window.Engine.Templates);
         window.SetOnOpen(onOpen);
         window.OpenType(ModalWindowMType.ComebackCampaign, MasterText.Localize(TitleKey), () =>
         {
@@ -153,7 +152,7 @@ public static class ComebackWindowModes
     public static void SetComebackRecommendMode(this ModalWindowMController window, GameLoginBonus.ComebackCampaignData comebackCampaignData)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts(GameEngine.Current.Templates);
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.ComebackRecommend, MasterText.Localize(TitleKey), () =>
         {
             Raise(window);

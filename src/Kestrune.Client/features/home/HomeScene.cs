@@ -162,6 +162,14 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
         currentGveEvent = Safe(Kestrune.Features.Gve.MultiGveStoryManager.GetCurrentGveEvnet);
         showGveBanner = currentGveEvent is not null && TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.MultiGveEvent);
+
+        // The GvE answer is asked beside the entry's other questions; its banner still waits for the start popups.
+        var gveAnswered = !showGveBanner;
+        if (showGveBanner)
+        {
+            Ask(() => sources.GetMultiGveInfo(() => gveAnswered = true), () => gveAnswered = true);
+        }
+
         var bgName = ChooseEventHome(ServerTime.now);
         LoadKnownBundles(EntryBundles(bgName, showGveBanner ? currentGveEvent : null), AssetLoader.AssetType.None);
         if (!blackFade)
@@ -206,11 +214,6 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         homeView?.Init();
         homeView?.SceneObject.SetActive(false);
         homeView?.PreloadCharacterTapVoice();
-        if (UIEventManager.Instance is { } queue)
-        {
-            yield return queue.Preload();
-        }
-
         readyPopup = false;
         var popupsAllowed = TutorialManager.Instance.IsEndBasicTutorial() && !(UIEventManager.Instance?.ExistEvent() ?? false);
         if (popupsAllowed && scenes is not null)
@@ -257,8 +260,6 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         RequestBadges();
         if (showGveBanner)
         {
-            var gveAnswered = false;
-            Ask(() => sources.GetMultiGveInfo(() => gveAnswered = true), () => gveAnswered = true);
             while (!gveAnswered)
             {
                 yield return null;
@@ -289,6 +290,12 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             homeView?.Show();
             homeView?.ShowImmidiate();
             backgroundState = TemporaryBackgroundController.HideStartState;
+        }
+
+        // The queued steps are prepared on the home as it is shown: a tutorial skit keeps it out of sight.
+        if (UIEventManager.Instance is { } queue)
+        {
+            yield return queue.Preload();
         }
 
         InitBackGround(bgName);

@@ -19,13 +19,11 @@ public sealed class ExchangeItemPerformanceController : KestruneViewController
     public const string FailedKey = "exchange_performance_failed";
     public const string TapKey = "exchange_performance_tap";
 
-#pragma warning disable CA1051 // the template's own part names
     public UIText? title;
     public UIText? contents;
     public UIText? note;
     public UIText? tap;
     public UIButton? next;
-#pragma warning restore CA1051
 
     public void Init(string lineupText, Action onNext)
     {

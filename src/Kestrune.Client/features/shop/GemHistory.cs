@@ -236,8 +236,6 @@ public static class ModalWindowMHcUsageHistoryModes
         ModalPartKit.Register(templates, [(ModalPartKit.MediumPath(ModalWindowMType.HcUsageHistory), ModalWindowMHcUsageHistoryWidget.BuildTemplate)]);
 }
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>The history's page: the balance, five transaction rows, the page buttons, update and inquiry.</summary>
 public class ModalWindowMHcUsageHistoryWidget : ModalWindowPartWidget
 {
@@ -326,5 +324,3 @@ public class ModalWindowMHcUsageHistoryWidget : ModalWindowPartWidget
 
     private static string Signed(int value) => value.ToString("+#,0;-#,0;0", CultureInfo.InvariantCulture);
 }
-
-#pragma warning restore CA1051

@@ -19,11 +19,9 @@ public sealed class ItemShopController : KestruneViewController
     public const string EmptyKey = "hux_pa_found_no_product";
     public const int MaxEntries = 5;
 
-#pragma warning disable CA1051 // the template's own part names
     public UIText? title;
     public UIText? notice;
     public UIShopItem[] entries = [];
-#pragma warning restore CA1051
 
     private readonly List<ItemShop.Element> rows = [];
 

@@ -34,12 +34,10 @@ public sealed class ModalWindowLItemListWidget : ModalWindowPartWidget
         Menu = 0,
     }
 
-#pragma warning disable CA1051 // the template's own part names
     public UIScrollView? itemList;
     public RectTransform? itemListContainer;
     public RectTransform? itemListItem;
     public UIText? noItemDescription;
-#pragma warning restore CA1051
 
     private readonly List<IItem> items = [];
 

@@ -12,8 +12,6 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.Features.Shop;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>The birthday asked before a first purchase: year, month and day, each stepped with its own buttons.</summary>
 public class ModalWindowSBirthdayInputWidget : ModalWindowPartWidget
 {
@@ -170,8 +168,6 @@ public class ModalWindowSBirthdayConfirmWidget : ModalWindowPartWidget
         return root;
     }
 }
-
-#pragma warning restore CA1051
 
 /// <summary>The small dialog's birthday modes; header close leaves as cancel does.</summary>
 public static class ModalWindowSBirthdayModes

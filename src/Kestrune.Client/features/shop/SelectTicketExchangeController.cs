@@ -25,12 +25,10 @@ public sealed class SelectTicketExchangeController : KestruneViewController
 
     private static readonly Rgba32 EntryPlate = new(52, 66, 96, 255);
 
-#pragma warning disable CA1051 // the template's own part names
     public UIText? title;
     public UIText? held;
     public UIButton[] lineupButtons = [];
     public UIText[] lineupTexts = [];
-#pragma warning restore CA1051
 
     private readonly List<int> lineups = [];
 

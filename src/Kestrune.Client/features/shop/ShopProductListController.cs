@@ -23,12 +23,10 @@ public sealed class ShopProductListController : KestruneViewController
     private static readonly Rgba32 ProductPlate = new(52, 66, 96, 255);
     private static readonly Vector2 ProductSize = new(760, 74);
 
-#pragma warning disable CA1051 // the template's own part names
     public UIText? title;
     public UIText? notice;
     public UIButton[] productButtons = [];
     public UIText[] productTexts = [];
-#pragma warning restore CA1051
 
     private Shop? shop;
 

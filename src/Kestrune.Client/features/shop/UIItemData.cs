@@ -19,11 +19,9 @@ public sealed class UIItemData : Widget
     public const string AmountFormat = "×{0}";
     public static readonly Vector2 Size = new(900, 120);
 
-#pragma warning disable CA1051 // the template's own part names
     public CommonIconWidget? icon;
     public UIText? itemName;
     public UIText? itemNum;
-#pragma warning restore CA1051
 
     /// <summary>
     /// A gacha promotion reward: an item's name and icon from the item master, anything else as a weapon from the

@@ -28,14 +28,12 @@ public sealed class UIShopItem : Widget
     public const string SoldOutKey = "item_shop_sold_out";
     public static readonly Vector2 Size = new(1400, 110);
 
-#pragma warning disable CA1051 // the template's own part names
     public CommonIconWidget? icon;
     public UIText? itemName;
     public UIText? description;
     public UIText? price;
     public UIText? soldOut;
     public UIButton? button;
-#pragma warning restore CA1051
 
     private int buyGc;
     private Action? buy;

@@ -38,25 +38,19 @@ public class CharacterModel : HumanModel
     public int createAfterimageNumber;
     public bool triedCreateAfterimage;
 
-    /// <summary>The templates and parameter assets of characters by name, per engine: the loaded character bundles unless a test or tool gives its own.</summary>
-    public static Func<string, GltfModel?> Templates
-    {
-        get => EngineServices.State<Sources>().Template;
-        set => EngineServices.State<Sources>().Template = value;
-    }
+    /// <summary>A character's template by name: the field's loaded models.</summary>
+    public static GltfModel? Templates(string name) => FieldModels.Current.Get(name);
 
+    /// <summary>The parameter assets of characters by name, per engine: the loaded character bundles unless a test or tool gives its own.</summary>
     public static Func<string, CharacterModelParameter?> Parameters
     {
         get => EngineServices.State<Sources>().Parameter;
         set => EngineServices.State<Sources>().Parameter = value;
     }
 
-    /// <summary>A character's own motion set by model name, when its motion bundle is downloaded; none otherwise.</summary>
-    public static Func<string, AnimatorController?> UniqueMotionControllers
-    {
-        get => EngineServices.State<Sources>().UniqueController;
-        set => EngineServices.State<Sources>().UniqueController = value;
-    }
+    /// <summary>A character's own motion set by model name from the running engine's registered source; none otherwise.</summary>
+    public static AnimatorController? UniqueMotionControllers(string modelName) =>
+        EngineServices.CurrentOrNull?.Get<ICharacterMotionSource>()?.UniqueMotionController(modelName);
 
     public static bool IsFemale(string? name) => StartsWith(name, "cha_2") || StartsWith(name, "cha_4");
 
@@ -439,11 +433,7 @@ public class CharacterModel : HumanModel
     /// <summary>The per-engine look-ups behind the loading operations.</summary>
     public sealed class Sources
     {
-        public Func<string, GltfModel?> Template { get; set; } = static name => FieldModels.Current.Get(name);
-
         public Func<string, CharacterModelParameter?> Parameter { get; set; } = FromLoadedBundle;
-
-        public Func<string, AnimatorController?> UniqueController { get; set; } = static _ => null;
 
         internal static CharacterModelParameter? ParseParameter(string text)
         {

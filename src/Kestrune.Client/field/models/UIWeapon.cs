@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Engine.Animation;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Support;
@@ -24,8 +23,6 @@ public sealed class UIWeapon : Component
     public const string RotateMotionControllerPath = "UIAnimations/gachaExec/_gachaMainWeapon/weaponRotation";
     public const string MissingAssetNameWarning = "failed to GetWeaponAssetNameByWeaponId. id = ";
     public const string UnsafeAssetNameWarning = "weapon asset name is no usable bundle name. id = ";
-
-    private static readonly Lazy<AnimatorController?> RotateController = new(ReadRotateController);
 
     public SceneObject? modelRoot;
     public SceneObject? modelRotate;
@@ -158,7 +155,8 @@ public sealed class UIWeapon : Component
         }
 
         rotateAnimator = modelRotate.AddComponent<Animator>();
-        rotateAnimator.Controller = RotateController.Value;
+        var engine = Engine;
+        rotateAnimator.Controller = ControllerCache.Get(engine, RotateMotionControllerPath, () => ReadRotateController(engine));
         if (rotateAnimator.Controller is null)
         {
             Debug.LogWarning("weapon model: no " + RotateMotionControllerPath);
@@ -181,8 +179,8 @@ public sealed class UIWeapon : Component
         return node;
     }
 
-    private static AnimatorController? ReadRotateController() =>
-        GameEngine.Current.Resources.LoadText(RotateMotionControllerPath) is { } json ? AnimationJson.ReadController(json) : null;
+    private static AnimatorController? ReadRotateController(IEngine engine) =>
+        engine.Resources.LoadText(RotateMotionControllerPath) is { } json ? AnimationJson.ReadController(json) : null;
 
     // A delivery for a model that has since been destroyed finds its root gone and is dropped.
     private void Arrive(SceneObject node, GltfModel? asset, bool isLeft, int layer)

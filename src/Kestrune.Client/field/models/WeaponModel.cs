@@ -35,19 +35,13 @@ public sealed class WeaponModel : Component
 
     public IReadOnlyList<Renderer> Renderers => renderers;
 
-    /// <summary>The motion controllers of the weapon kinds by controller name, per engine; none until the motion sets are loaded.</summary>
-    public static Func<string, AnimatorController?> MotionControllers
-    {
-        get => EngineServices.State<MotionControllerSource>().Find;
-        set => EngineServices.State<MotionControllerSource>().Find = value;
-    }
+    /// <summary>The motion controller of a weapon kind by controller name from the running engine's registered source; none until the motion sets are loaded.</summary>
+    public static AnimatorController? MotionControllers(string controllerName) => Source?.MotionController(controllerName);
 
-    /// <summary>The templates of weapon models by template name, per engine: the placeholder models of the loaded weapon bundles.</summary>
-    public static Func<string, GltfModel?> Templates
-    {
-        get => EngineServices.State<TemplateSource>().Find;
-        set => EngineServices.State<TemplateSource>().Find = value;
-    }
+    /// <summary>A weapon model by template name: the running engine's registered source, else the placeholder models of the loaded weapon bundles.</summary>
+    public static GltfModel? Templates(string templateName) => Source is { } source ? source.Template(templateName) : FieldModels.Current.Get(templateName);
+
+    private static IWeaponModelSource? Source => EngineServices.CurrentOrNull?.Get<IWeaponModelSource>();
 
     public static bool IsLargeSword(string? name) => HasPrefix(name, PREFIX_LARGE_SWORD);
 
@@ -358,18 +352,6 @@ public sealed class WeaponModel : Component
         {
             renderer.Enabled = enabled;
         }
-    }
-
-    /// <summary>The per-engine look-up of motion controllers.</summary>
-    public sealed class MotionControllerSource
-    {
-        public Func<string, AnimatorController?> Find { get; set; } = static _ => null;
-    }
-
-    /// <summary>The per-engine look-up of weapon templates: the field's loaded models unless a test or tool gives its own.</summary>
-    public sealed class TemplateSource
-    {
-        public Func<string, GltfModel?> Find { get; set; } = static name => FieldModels.Current.Get(name);
     }
 }
 

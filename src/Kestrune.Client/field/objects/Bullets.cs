@@ -6,6 +6,7 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Templates;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
 using Kestrune.Field.Presentation;
@@ -75,9 +76,6 @@ public sealed class BulletModel : Component
     public bool isInitOneTime;
 
     public BulletParameter? Param { get; private set; }
-
-    /// <summary>The shadow templates under "Assets3D/Others/" by name, per engine; none are built in yet.</summary>
-    public static Func<string, SceneObject?> ShadowSource { get; set; } = _ => null;
 
     /// <summary>
     /// The flight of a bullet over ground distance <paramref name="rootDistance"/> at <paramref name="speed"/>: it
@@ -366,7 +364,7 @@ public sealed class BulletModel : Component
 
         bullet = Transform.Find("Bullet")?.SceneObject;
         ResetFlyingNode();
-        if (Param is { ShadowName.Length: > 0 } p && ShadowSource(ShadowFolder + p.ShadowName) is { } made)
+        if (Param is { ShadowName.Length: > 0 } p && Engine.Templates.TryInstantiate(ShadowFolder + p.ShadowName) is { } made)
         {
             shadow = made;
             shadow.Transform.SetParent(Transform, false);

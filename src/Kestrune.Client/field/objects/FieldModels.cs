@@ -1,6 +1,5 @@
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Support;
@@ -74,7 +73,7 @@ public sealed class FieldModels
             return null;
         }
 
-        var obj = model.Instantiate(GameEngine.Current, parent);
+        var obj = model.Instantiate(parent.SceneObject.Engine, parent);
         if (model.Clips.Count > 0)
         {
             obj.AddComponent<Engine.Animation.Animator>().Controller = model.CreateController();
@@ -97,7 +96,7 @@ public sealed class FieldModels
             return null;
         }
 
-        var obj = model.Instantiate(GameEngine.Current, parent);
+        var obj = model.Instantiate(parent.SceneObject.Engine, parent);
         var document = ControllerSource(assetName);
         if (document is not null || model.Clips.Count > 0)
         {

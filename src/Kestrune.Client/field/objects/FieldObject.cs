@@ -73,12 +73,9 @@ public abstract class FieldObject
     public SceneObject? stunEffectParent;
     public readonly Dictionary<int, SceneObject> stunEffectPoints = new();
 
-    /// <summary>The frame's delta time in seconds of game time, per engine; tests give their own.</summary>
-    public static Func<float> FrameDeltaTime
-    {
-        get => EngineServices.State<FrameClock>().DeltaTime;
-        set => EngineServices.State<FrameClock>().DeltaTime = value;
-    }
+    /// <summary>The frame's delta time in seconds of game time: the running engine's registered clock, else its own time.</summary>
+    public static float FrameDeltaTime() =>
+        EngineServices.CurrentOrNull?.Get<IFieldFrameClock>()?.DeltaTime ?? (GameEngine.HasCurrent ? GameEngine.Current.Time.DeltaTime : 0f);
 
     private ConditionCache[] ById => allConditionCaches.Length == CONDITON_STATE_MAX ? allConditionCaches : Ordered();
 
@@ -663,11 +660,5 @@ public abstract class FieldObject
             id = effectId;
             return effectId > 0;
         }
-    }
-
-    /// <summary>The per-engine source of the frame's delta time.</summary>
-    public sealed class FrameClock
-    {
-        public Func<float> DeltaTime { get; set; } = static () => GameEngine.HasCurrent ? GameEngine.Current.Time.DeltaTime : 0f;
     }
 }

@@ -1111,12 +1111,9 @@ public class HumanModel : DynamicObjectModel
 /// </summary>
 public class PerformanceCharacterModel : CharacterModel
 {
-    /// <summary>The running engine's performance controllers by name, from the loaded performance bundle "motion"; a test or tool may set its own.</summary>
-    public static Func<string, AnimatorController?> ControllerSource
-    {
-        get => EngineServices.State<PerformanceControllers>().Find;
-        set => EngineServices.State<PerformanceControllers>().Find = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    /// <summary>A performance controller by name: the running engine's registered source, else the loaded performance bundle "motion".</summary>
+    public static AnimatorController? ControllerSource(string name) =>
+        EngineServices.CurrentOrNull?.Get<IPerformanceControllerSource>() is { } source ? source.Find(name) : FromPerformanceBundle(name);
 
     public void SetPerformanceMotionController()
     {
@@ -1141,9 +1138,4 @@ public class PerformanceCharacterModel : CharacterModel
 
     private static AnimatorController? FromPerformanceBundle(string name) =>
         Assets.AssetLoader.GetLoadedAsset<AnimatorController>(BattlePerformance.GetBundleName("motion"), name);
-
-    private sealed class PerformanceControllers
-    {
-        public Func<string, AnimatorController?> Find { get; set; } = FromPerformanceBundle;
-    }
 }

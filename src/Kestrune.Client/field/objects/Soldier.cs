@@ -46,18 +46,14 @@ public class Soldier : FieldObject, IPoolObject
     public int voicePattern;
     private int mapObjectId;
 
-    /// <summary>Picks the sound pattern of a soldier (0, 1 or 2); tests give their own.</summary>
-    public static Func<int> VoicePatternSource
-    {
-        get => EngineServices.State<Pattern>().Next;
-        set => EngineServices.State<Pattern>().Next = value;
-    }
+    /// <summary>The sound pattern of a new soldier (0, 1 or 2): the running engine's registered picker, else at random.</summary>
+    public static int NextVoicePattern() => EngineServices.CurrentOrNull?.Get<ISoldierVoicePatterns>()?.Next() ?? Random.Shared.Next(3);
 
     public bool IsPushed { get; private set; }
 
     public override void Init(MapObjectRecord record)
     {
-        voicePattern = VoicePatternSource();
+        voicePattern = NextVoicePattern();
         isSoldier = true;
         IsPushed = false;
         mapObjectId = record.id;
@@ -497,10 +493,5 @@ public class Soldier : FieldObject, IPoolObject
         }
 
         ui = null;
-    }
-
-    private sealed class Pattern
-    {
-        public Func<int> Next { get; set; } = static () => Random.Shared.Next(3);
     }
 }

@@ -21,16 +21,12 @@ public static class SkillCameraRigTemplate
     /// <summary>The rig's animator controller among the built-in resources, written by the content tool's "builtin-camera".</summary>
     public const string ControllerResource = "MapEngine/SkillCameraRig";
 
-    private static AnimatorController? controller;
-
-    /// <summary>The rig's path, read once; without it the rig has no animator and the camera stays where it is put.</summary>
+    /// <summary>The rig's path, read once per engine; without it the rig has no animator and the camera stays where it is put.</summary>
     private static AnimatorController? Controller()
     {
-        if (controller is null && GameEngine.Current.Resources.LoadText(ControllerResource) is { } json)
-        {
-            controller = AnimationJson.ReadController(json);
-        }
-
+        var engine = GameEngine.Current;
+        var controller = ControllerCache.Get(engine, ControllerResource, () =>
+            engine.Resources.LoadText(ControllerResource) is { } json ? AnimationJson.ReadController(json) : null);
         if (controller is null)
         {
             Debug.LogWarning("skill camera rig: no " + ControllerResource);

@@ -144,7 +144,7 @@ public sealed partial class CommonFrameController
 
     private void InitBatch()
     {
-        badgeNum = pendingBadgeTotal?.Invoke() ?? 0;
+        badgeNum = Engine.Services.Get<IHomeMenuBadges>()?.PendingTotal() ?? 0;
         header?.SetBatchNum(badgeNum);
     }
 

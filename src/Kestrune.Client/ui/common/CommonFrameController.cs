@@ -85,9 +85,6 @@ public sealed partial class CommonFrameController : KestruneViewController
         Scratch = 17,
     }
 
-    /// <summary>The badge count of the home menu: friend approvals, missions and presents, connected from above.</summary>
-    public static Func<int>? pendingBadgeTotal { get; set; }
-
     public int badgeNum { get; set; }
 
     public string? CurrentAnimationState => SceneObject.GetComponent<Animator>()?.CurrentStateName;

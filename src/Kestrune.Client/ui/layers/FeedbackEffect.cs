@@ -28,9 +28,6 @@ public sealed class FeedbackEffect : Component
     public Material? feedbackEffectMaterial;
     public RenderTexture? tmpTexture;
 
-    /// <summary>Whether the device draws image effects; a device without them switches the effect off.</summary>
-    public static Func<bool> supportsImageEffects { get; set; } = () => true;
-
     public Material? Material => feedbackEffectMaterial ??= feedbackEffectShader is null ? null : new Material(feedbackEffectShader, "FeedbackEffect");
 
     /// <summary>
@@ -84,7 +81,8 @@ public sealed class FeedbackEffect : Component
 
     protected override void Start()
     {
-        if (!supportsImageEffects() || feedbackEffectShader is null || ShaderCatalog.Find(feedbackEffectShader) is null)
+        // Every renderer of ours draws image effects; only a missing shader switches the effect off.
+        if (feedbackEffectShader is null || ShaderCatalog.Find(feedbackEffectShader) is null)
         {
             Enabled = false;
         }

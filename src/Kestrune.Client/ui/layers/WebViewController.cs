@@ -185,17 +185,7 @@ public sealed class WebViewController : KestruneViewController
         base.OnDestroy();
     }
 
-    private static void Open(string scene)
-    {
-        if (ModalWindowLWebViewWidget.SceneRequested is { } own)
-        {
-            own(scene, -1);
-        }
-        else
-        {
-            UIRoutes.Current.OpenScene(scene, -1);
-        }
-    }
+    private static void Open(string scene) => UIRoutes.Current.OpenScene(scene, -1);
 
     private RectTransform PageArea() =>
         webviewWidget?.SceneObject.Transform.Find(PageName) as RectTransform ?? (RectTransform)Transform;

@@ -22,13 +22,11 @@ public sealed class ModalWindowLSkillUpgradeConfirmWidget : ModalWindowPartWidge
     public const int RowCount = 3;
     public const int IconCount = 3;
 
-#pragma warning disable CA1051 // the template's own part names
     public CommonButtonWidget? cancel;
     public CommonButtonWidget? ok;
     public UIText? description;
     public UICharaUpgradeSkillCompareListItem[] skillListItems = [];
     public UICharaUpgradeMaterialIcon[] itemIcons = [];
-#pragma warning restore CA1051
 
     public static SceneObject BuildTemplate()
     {

@@ -47,13 +47,6 @@ public class ModalWindowLWebViewWidget : Widget
 
     private WebPageDrawing? drawing;
 
-    /// <summary>The running engine's own handler of scene commands, taken before the game's routes (<see cref="UIRoutes"/>).</summary>
-    public static Action<string, int>? SceneRequested
-    {
-        get => EngineServices.State<Routes>().Handler;
-        set => EngineServices.State<Routes>().Handler = value;
-    }
-
     /// <summary>The address given to the last <see cref="Init"/>.</summary>
     public string? url { get; private set; }
 
@@ -156,7 +149,7 @@ public class ModalWindowLWebViewWidget : Widget
 
         ShowStatus(string.Empty);
         LoadURL(pageUrl);
-        webView.AddHandler("Gacha", _ => OpenScene("gacha", -1));
+        webView.AddHandler("Gacha", _ => UIRoutes.Current.OpenScene("gacha", -1));
     }
 
     /// <summary>Loads an address after the address rules and shows the web view.</summary>
@@ -249,19 +242,7 @@ public class ModalWindowLWebViewWidget : Widget
             return;
         }
 
-        OpenScene(scene, gachaId);
-    }
-
-    private static void OpenScene(string scene, int gachaId)
-    {
-        if (SceneRequested is { } own)
-        {
-            own(scene, gachaId);
-        }
-        else
-        {
-            UIRoutes.Current.OpenScene(scene, gachaId);
-        }
+        UIRoutes.Current.OpenScene(scene, gachaId);
     }
 
     private float ReferenceWidth() => GetComponentInParent<CanvasScaler>()?.ReferenceResolution.X ?? CanvasScaler.DefaultReferenceResolution.X;
@@ -289,10 +270,5 @@ public class ModalWindowLWebViewWidget : Widget
             address.Text = text;
             address.RichText = false;
         }
-    }
-
-    private sealed class Routes
-    {
-        public Action<string, int>? Handler { get; set; }
     }
 }

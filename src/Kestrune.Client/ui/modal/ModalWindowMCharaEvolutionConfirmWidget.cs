@@ -23,7 +23,6 @@ public sealed class ModalWindowMCharaEvolutionConfirmWidget : ModalWindowPartWid
     public const string AttentionKey = "ui_chara_evolution_attention";
     public const int IconCount = 3;
 
-#pragma warning disable CA1051 // the template's own part names
     public CommonButtonWidget? cancel;
     public CommonButtonWidget? evolve;
     public UIText? attention;
@@ -47,7 +46,6 @@ public sealed class ModalWindowMCharaEvolutionConfirmWidget : ModalWindowPartWid
     public UICharaUpgradeMaterialIcon[] icons = [];
     public UIImage? rareStarBefore;
     public UIImage? rareStarAfter;
-#pragma warning restore CA1051
 
     public static SceneObject BuildTemplate()
     {

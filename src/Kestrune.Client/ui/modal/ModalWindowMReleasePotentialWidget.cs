@@ -13,11 +13,9 @@ public sealed class ModalWindowMReleasePotentialWidget : ModalWindowPartWidget
     public const string PartName = "modalWindowMReleasePotential";
     public const string LayerTitleKey = "potential_ability_layer_title";
 
-#pragma warning disable CA1051 // the template's own part names
     public UIText? skillDescription;
     public CommonButtonWidget? okButton;
     public UIText? potentalPassiveSkillNumber;
-#pragma warning restore CA1051
 
     public static SceneObject BuildTemplate()
     {

@@ -14,10 +14,8 @@ public sealed class ModalWindowMSkillUpgradeResultWidget : ModalWindowPartWidget
     public const string LockTextKey = "ui_skill_detai_description_required_level2";
     public const int RowCount = 3;
 
-#pragma warning disable CA1051 // the template's own part names
     public UISkillDetailListNode[] skillListItems = [];
     public Kestrune.UI.Common.CommonButtonWidget? ok;
-#pragma warning restore CA1051
 
     public static SceneObject BuildTemplate()
     {

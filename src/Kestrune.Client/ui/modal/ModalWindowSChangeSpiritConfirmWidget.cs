@@ -13,7 +13,6 @@ public sealed class ModalWindowSChangeSpiritConfirmWidget : ModalWindowPartWidge
 {
     public const string PartName = "modalWindowSChangeSpiritConfirm";
 
-#pragma warning disable CA1051 // the template's own part names
     public CommonIconWidget? itemIcon;
     public CommonIconWidget? spiritIcon;
     public UIText? itemCurrentValue;
@@ -23,7 +22,6 @@ public sealed class ModalWindowSChangeSpiritConfirmWidget : ModalWindowPartWidge
     public UIText? description;
     public CommonButtonWidget? ok;
     public CommonButtonWidget? cancel;
-#pragma warning restore CA1051
 
     public static SceneObject BuildTemplate()
     {

@@ -12,13 +12,11 @@ public sealed class ModalWindowSCheckMaterialNumWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowSCheckMaterialNum";
 
-#pragma warning disable CA1051 // the template's own part names
     public UIText? description;
     public CommonIconWidget? materialIcon;
     public UIText? materialNum;
     public CommonButtonWidget? ok;
     public CommonButtonWidget? cancel;
-#pragma warning restore CA1051
 
     public static SceneObject BuildTemplate()
     {

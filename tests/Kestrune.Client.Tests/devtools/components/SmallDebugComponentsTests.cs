@@ -102,13 +102,22 @@ public sealed class SmallDebugComponentsTests : IDisposable
         holder.SetActive(false);
         EngineLog.Error("test", "after " + marker);
 
-        Assert.Equal(["error " + marker + "  Error"], reporter.handled.Where(h => h.Contains(marker, StringComparison.Ordinal)));
-        Assert.DoesNotContain(silent.handled, h => h.Contains(marker, StringComparison.Ordinal));
+        Assert.Equal(["error " + marker + "  Error"], reporter.Handled().Where(h => h.Contains(marker, StringComparison.Ordinal)));
+        Assert.DoesNotContain(silent.Handled(), h => h.Contains(marker, StringComparison.Ordinal));
     }
 
     private sealed class RecordingReporter : CrashReporterEditor
     {
         public List<string> handled { get; } = [];
+
+        // A copy: other tests' threads may still be writing a line they took the reporter's sink for.
+        public List<string> Handled()
+        {
+            lock (handled)
+            {
+                return [.. handled];
+            }
+        }
 
         public override void HandleException(string logString, string stackTrace, LogType logType)
         {

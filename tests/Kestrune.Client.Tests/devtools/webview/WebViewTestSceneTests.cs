@@ -16,15 +16,18 @@ public sealed class WebViewTestSceneTests : IDisposable
 {
     private readonly ShellWorld world = new();
     private readonly LocalServer game;
-    private readonly List<string> scenes = new();
+    private readonly RecordingUIRoutes routes;
 
     public WebViewTestSceneTests()
     {
         game = LocalServer.StartAsync(new LocalServerOptions()).GetAwaiter().GetResult();
         HostBridgeRegistry.Current = new RecordingHostBridge();
         UIUtility.KESTRUNE_ROOT_URL = game.BaseAddress + "web";
-        ModalWindowLWebViewWidget.SceneRequested = (scene, gacha) => scenes.Add(scene + " " + gacha);
+        routes = RecordingUIRoutes.Register();
     }
+
+    // The scenes the pages asked for, as "name gachaId".
+    private IEnumerable<string> scenes => routes.Calls.Where(c => c.StartsWith("scene ", StringComparison.Ordinal)).Select(c => c["scene ".Length..]);
 
     public void Dispose()
     {

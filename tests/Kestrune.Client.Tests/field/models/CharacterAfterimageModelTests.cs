@@ -61,7 +61,7 @@ public sealed class CharacterAfterimageModelTests : IDisposable
     [Fact]
     public void ACopyIsMadeWithTheCharactersRightWeaponSharingOneAfterimageMaterial()
     {
-        WeaponModel.Templates = name => null;
+        WeaponModelsFake.Register().Templates = _ => null;
         model.EquipWeapons(null, null);
         model.CreateAfterimages(1);
         Assert.Null(model.afterimagePool!.First!.Value.WeaponName);

@@ -8,6 +8,7 @@ using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Models;
+using Kestrune.Field.Objects;
 using Kestrune.Master;
 
 namespace Kestrune.Client.Tests.Field.Models;
@@ -34,11 +35,10 @@ public sealed class UIWeaponTests : IDisposable
     public UIWeaponTests()
     {
         ContentModels.Use();
-        var source = WeaponModel.Templates;
-        WeaponModel.Templates = name =>
+        WeaponModelsFake.Register().Templates = name =>
         {
             requested.Add(name);
-            return source(name);
+            return FieldModels.Current.Get(name);
         };
         tables.Load<MasterWeapon>(
             new { id = Sword, assetName = "lsw_001_1", category = 1 },

@@ -111,7 +111,7 @@ public sealed class WeaponAndCharacterModelTests : IDisposable
     {
         var model = Figure("cha_2001");
         var asked = new List<string>();
-        WeaponModel.MotionControllers = name =>
+        WeaponModelsFake.Register().Motions = name =>
         {
             asked.Add(name);
             return new AnimatorController(name);
@@ -203,7 +203,7 @@ public sealed class WeaponAndCharacterModelTests : IDisposable
     {
         var model = Figure("cha_1001");
         var before = model.modelAnimator!.Controller;
-        WeaponModel.MotionControllers = name => new AnimatorController(name);
+        WeaponModelsFake.Register().Motions = name => new AnimatorController(name);
         WeaponModel.CreateWeapons("dsw_001_2", out var right, out var left);
         right!.Destroy();
 
@@ -257,13 +257,13 @@ public sealed class WeaponAndCharacterModelTests : IDisposable
         model.SceneObject.Name = character;
         model.isFemale = CharacterModel.IsFemale(character);
         var made = new List<string>();
-        WeaponModel.MotionControllers = name =>
+        WeaponModelsFake.Register().Motions = name =>
         {
             made.Add(name);
             return name.StartsWith("dsw", StringComparison.Ordinal) && weapon == "dsw_missing" ? null : new AnimatorController(name);
         };
         FieldModels.Current.BundleDownloaded = bundle => own && bundle == "dependencies/characters/motions/" + character + ".unity3d";
-        CharacterModel.UniqueMotionControllers = name => new AnimatorController("own_" + name);
+        Kestrune.Engine.Composition.GameEngine.Current.Services.Set<ICharacterMotionSource>(new OwnMotionSets());
         model.modelAnimator!.Controller = current is null ? null : new AnimatorController(current);
 
         model.ChangeMotionController(weapon);
@@ -373,5 +373,10 @@ public sealed class WeaponAndCharacterModelTests : IDisposable
         var model = obj.AddComponent<CharacterModel>();
         model.Init();
         return model;
+    }
+
+    private sealed class OwnMotionSets : ICharacterMotionSource
+    {
+        public AnimatorController? UniqueMotionController(string modelName) => new("own_" + modelName);
     }
 }

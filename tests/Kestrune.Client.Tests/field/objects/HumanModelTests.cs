@@ -394,11 +394,11 @@ public sealed class HumanModelTests : IDisposable
         controller.AddParameter("Motion3", AnimatorParameterType.Trigger);
         controller.AddAnyStateTransition("Motion3").OnTrigger("Motion3");
         var asked = new List<string>();
-        PerformanceCharacterModel.ControllerSource = name =>
+        engine.Engine.Services.Set<IPerformanceControllerSource>(new PerformanceControllers(name =>
         {
             asked.Add(name);
             return name == "performance_cha_1001" ? controller : null;
-        };
+        }));
         model.SetPerformanceMotionController();
         model.PlayPerformanceMotion(3);
         engine.Engine.Step();
@@ -426,5 +426,10 @@ public sealed class HumanModelTests : IDisposable
         var model = obj.AddComponent<HumanModel>();
         model.Init();
         return model;
+    }
+
+    private sealed class PerformanceControllers(Func<string, AnimatorController?> find) : IPerformanceControllerSource
+    {
+        public AnimatorController? Find(string name) => find(name);
     }
 }

@@ -29,7 +29,7 @@ public sealed class SoldierTests : IDisposable
         FieldObjectUIContainer.CreateInstance();
         mesh.Assets.Put(MeshWorld.Archive("cha_5001"), "texture", SpriteMeshFixture.TextureBlob());
         mesh.Assets.Put(MeshWorld.Archive("cha_5001"), "cha_5001_normal", SpriteMeshFixture.MeshBytes());
-        Soldier.VoicePatternSource = () => 1;
+        Kestrune.Engine.Composition.GameEngine.Current.Services.Set<ISoldierVoicePatterns>(new SecondPattern());
         AssetInfoMaster.SharedInstance.playSoldierSoundList!["cha_5001"] = new SoldierSoundList.SoldierSoundNames
         {
             Attack = "se_atk", Damage = ["se_dmg0", "se_dmg1", "se_dmg2"], Dead = ["se_die0", "se_die1", "se_die2"],
@@ -305,5 +305,10 @@ public sealed class SoldierTests : IDisposable
         Assert.False(sprite.SceneObject.ActiveSelf);
         Assert.Same(FTMeshPool.GetInstance()!.Transform, sprite.Transform.Parent);
         Assert.Equal(1, FTMeshPool.GetInstance()!.GetPoolCount());
+    }
+
+    private sealed class SecondPattern : ISoldierVoicePatterns
+    {
+        public int Next() => 1;
     }
 }

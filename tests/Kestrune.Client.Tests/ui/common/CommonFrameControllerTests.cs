@@ -300,6 +300,40 @@ public sealed class CommonFrameControllerTests : IDisposable
         Assert.False(Header.batchRect.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(BadgeSource.Managers, 2)]
+    [InlineData(BadgeSource.Registered, 7)]
+    [InlineData(BadgeSource.None, 0)]
+    public void TheHomeLayoutCountsWhatThePlayerHasWaiting(BadgeSource source, int expected)
+    {
+        Kestrune.Features.Home.FriendManager.Instance.approvalBadgeNum = 2;
+        switch (source)
+        {
+            case BadgeSource.Registered:
+                world.Engine.Services.Set<IHomeMenuBadges>(new FixedBadges(7));
+                break;
+            case BadgeSource.None:
+                world.Engine.Services.Remove<IHomeMenuBadges>();
+                break;
+        }
+
+        frame.SetHomeMode();
+
+        Assert.Equal(expected, frame.badgeNum);
+    }
+
+    public enum BadgeSource
+    {
+        Managers,
+        Registered,
+        None,
+    }
+
+    private sealed class FixedBadges(int total) : IHomeMenuBadges
+    {
+        public int PendingTotal() => total;
+    }
+
     [Fact]
     public void ASecondInventoryLayoutRefreshesOnlyTheGaugeAndTheBadge()
     {

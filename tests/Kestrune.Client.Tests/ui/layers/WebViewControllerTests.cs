@@ -14,14 +14,17 @@ public sealed class WebViewControllerTests : IDisposable
 {
     private readonly ShellWorld world = new();
     private readonly RecordingWebView host = new();
-    private readonly List<string> scenes = new();
+    private readonly RecordingUIRoutes routes;
     private readonly float scale = ClientCapability.SCALE;
 
     public WebViewControllerTests()
     {
         WebViewRegistry.Current = host;
-        ModalWindowLWebViewWidget.SceneRequested = (scene, gacha) => scenes.Add(scene + " " + gacha.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        routes = RecordingUIRoutes.Register();
     }
+
+    // The scenes the pages asked for, as "name gachaId".
+    private IEnumerable<string> scenes => routes.Calls.Where(c => c.StartsWith("scene ", StringComparison.Ordinal)).Select(c => c["scene ".Length..]);
 
     public void Dispose()
     {

@@ -13,13 +13,16 @@ public sealed class ModalWindowLWebViewWidgetTests : IDisposable
 {
     private readonly ShellWorld world = new();
     private readonly RecordingWebView host = new();
-    private readonly List<string> scenes = new();
+    private readonly RecordingUIRoutes routes;
 
     public ModalWindowLWebViewWidgetTests()
     {
         WebViewRegistry.Current = host;
-        ModalWindowLWebViewWidget.SceneRequested = (scene, gacha) => scenes.Add(scene + " " + gacha.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        routes = RecordingUIRoutes.Register();
     }
+
+    // The scenes the pages asked for, as "name gachaId".
+    private IEnumerable<string> scenes => routes.Calls.Where(c => c.StartsWith("scene ", StringComparison.Ordinal)).Select(c => c["scene ".Length..]);
 
     public void Dispose() => world.Dispose();
 

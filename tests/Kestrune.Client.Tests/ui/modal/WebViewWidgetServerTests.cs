@@ -15,7 +15,7 @@ public sealed class WebViewWidgetServerTests : IDisposable
     private readonly ShellWorld world = new();
     private readonly LocalServer game;
     private readonly LocalServer other;
-    private readonly List<string> scenes = new();
+    private readonly RecordingUIRoutes routes;
 
     public WebViewWidgetServerTests()
     {
@@ -23,8 +23,11 @@ public sealed class WebViewWidgetServerTests : IDisposable
         other = LocalServer.StartAsync(new LocalServerOptions()).GetAwaiter().GetResult();
         HostBridgeRegistry.Current = new RecordingHostBridge();
         UIUtility.KESTRUNE_ROOT_URL = game.BaseAddress + "web";
-        ModalWindowLWebViewWidget.SceneRequested = (scene, gacha) => scenes.Add(scene + " " + gacha);
+        routes = RecordingUIRoutes.Register();
     }
+
+    // The scenes the pages asked for, as "name gachaId".
+    private IEnumerable<string> scenes => routes.Calls.Where(c => c.StartsWith("scene ", StringComparison.Ordinal)).Select(c => c["scene ".Length..]);
 
     public void Dispose()
     {

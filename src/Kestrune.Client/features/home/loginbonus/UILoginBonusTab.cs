@@ -36,13 +36,6 @@ public sealed class UILoginBonusTab : Component
     /// <summary>Shows the selected look.</summary>
     public bool selected => baseTab is { ActiveSelf: true };
 
-    /// <summary>Opens a reward's detail view; the weapon and character launchers unless a test replaces them.</summary>
-    internal static Action<int, Action?, Action?> showWeaponDetail { get; set; } =
-        (id, open, close) => UIUtility.ShowWeaponDetail(id, 1, 1, open, close);
-
-    internal static Action<int, Action?, Action?> showCharaDetail { get; set; } =
-        (id, open, close) => UIUtility.ShowRewardCharaDetail(id, open, close);
-
     public void Init(int progress, int week, LoginBonusRow.Element loginBonus, Action<int, int, Action?, Action?>? onTab, Action? onOpenDetail, Action? onCloseDetail)
     {
         ArgumentNullException.ThrowIfNull(loginBonus);
@@ -89,10 +82,10 @@ public sealed class UILoginBonusTab : Component
         switch (loginBonus?.category)
         {
             case LoginBonusRow.Category.Weapon:
-                showWeaponDetail(loginBonus.rewardId, onOpenDetail, onCloseDetail);
+                UIUtility.ShowWeaponDetail(loginBonus.rewardId, 1, 1, onOpenDetail, onCloseDetail);
                 break;
             case LoginBonusRow.Category.Character:
-                showCharaDetail(loginBonus.rewardId, onOpenDetail, onCloseDetail);
+                UIUtility.ShowRewardCharaDetail(loginBonus.rewardId, onOpenDetail, onCloseDetail);
                 break;
         }
     }
