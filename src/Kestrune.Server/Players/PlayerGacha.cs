@@ -237,8 +237,8 @@ public static class PlayerGacha
     public const int PotentialMaterialCategory = 12;
 
     // Characters and weapons join the player while the weapon box has room (a character brings its weapon);
-    // beyond it they wait in the present box. A character whose evolution family the player already owns joins
-    // no more: it becomes its rarity's exchange items, which need no room in the box.
+    // beyond it they wait in the present box. A character the player already owns joins no more: it becomes its
+    // rarity's exchange items, which need no room in the box.
     private static (PlayerSelectTicketUseResponse.Item Item, Duplicate? Duplicate) Grant(
         StoreTransaction tx, int xuid, GachaLottery.Prize prize, ServerMasterData master, int now)
     {
@@ -248,11 +248,11 @@ public static class PlayerGacha
         if (prize.MasterObjectId > 0)
         {
             item.masterObjectId = prize.MasterObjectId;
-            var owned = FirstOwnedOfFamily(tx, xuid, prize.MasterObjectId, master);
-            item.isNew = owned is null;
-            if (owned is { } characterId)
+            item.isNew = tx.ScalarLong("SELECT COUNT(*) FROM player_character WHERE xuid = $xuid AND master_object_id = $m",
+                ("$xuid", xuid), ("$m", prize.MasterObjectId)) == 0;
+            if (!item.isNew)
             {
-                var duplicate = Convert(tx, xuid, characterId, prize.MasterObjectId, master, now);
+                var duplicate = Convert(tx, xuid, FirstOwnedOfFamily(tx, xuid, prize.MasterObjectId, master), prize.MasterObjectId, master, now);
                 item.masterItemId = duplicate.ShownItemId;
                 item.potentialLevelUpFlg = duplicate.PotentialCharacterId > 0 ? 1 : 0;
                 return (item, duplicate);
@@ -295,8 +295,8 @@ public static class PlayerGacha
         public string Recorded => string.Join(",", ItemIds.Select(i => i.ToString(CultureInfo.InvariantCulture)));
     }
 
-    /// <summary>The player's first character (by id) of the drawn character's evolution family, or none.</summary>
-    internal static int? FirstOwnedOfFamily(StoreTransaction tx, int xuid, int masterObjectId, ServerMasterData master)
+    /// <summary>The player's first character (by id) of the drawn character's evolution family, which the client raises too.</summary>
+    private static int FirstOwnedOfFamily(StoreTransaction tx, int xuid, int masterObjectId, ServerMasterData master)
     {
         var origin = master.Row("Object", masterObjectId) is { } row ? ServerMasterData.Int(row, "evolveOriginMasterObjectId") : 0;
         var family = origin > 0
@@ -305,7 +305,7 @@ public static class PlayerGacha
         family.Add(masterObjectId);
         var owned = tx.Query("SELECT id, master_object_id FROM player_character WHERE xuid = $xuid ORDER BY id",
             r => (Id: r.GetInt32(0), Object: r.GetInt32(1)), ("$xuid", xuid));
-        return owned.Where(c => family.Contains(c.Object)).Select(c => (int?)c.Id).FirstOrDefault();
+        return owned.First(c => family.Contains(c.Object)).Id;
     }
 
     // One of each exchange item of the rarity; from the potential rarity on, the potential material becomes one
