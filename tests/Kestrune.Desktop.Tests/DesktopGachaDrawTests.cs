@@ -53,17 +53,7 @@ public sealed class DesktopGachaDrawTests : IDisposable
         {
             if (frame % 30 == 0)
             {
-                if (GameSceneManager.Instance?.currentScene is TitleScene { CurrentState: TitleScene.State.WaitForTapToStart } title
-                    && title.Title is { IsTapToStartShown: true } view)
-                {
-                    view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
-                }
-
-                if (UIManager.instance.GetView(ModalWindowMController.ViewName, TitleScene.TermsInstanceName) is ModalWindowMController terms
-                    && terms.SceneObject.ActiveInHierarchy && terms.animationState == ModalWindowBase.AnimationState.Active)
-                {
-                    terms.TapTermsAccept();
-                }
+                TutorialPlayer.TapTheTitle();
             }
 
             yield return null;

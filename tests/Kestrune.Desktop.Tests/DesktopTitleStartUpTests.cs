@@ -1,4 +1,5 @@
 using Kestrune.Desktop;
+using Kestrune.Features.Opening;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Features.Home;
@@ -189,8 +190,14 @@ public sealed class DesktopTitleStartUpTests : IDisposable
         Assert.True(roomAtHome, "home did not show the room the title built");
     }
 
-    /// <summary>The first launch as a new player plays it, to home: the next one is a returning player's and starts on the title.</summary>
-    private void FirstLaunchToHome() =>
+    /// <summary>
+    /// The first launch as a new player plays it, to home: the next one is a returning player's and starts on the
+    /// title. A new player's first tap is the opening's; the title's is taken too, should the launch pass it.
+    /// </summary>
+    private void FirstLaunchToHome()
+    {
+        var home = false;
+        var reached = "no scene";
         ProgramRun.Until(_data.Path, engine =>
         {
             var tapped = false;
@@ -199,10 +206,19 @@ public sealed class DesktopTitleStartUpTests : IDisposable
             {
                 ProgramRun.EnterTheFirstName("Tester");
                 var scene = GameSceneManager.Instance?.currentScene;
-                if (!tapped && scene is TitleScene { CurrentState: TitleScene.State.WaitForTapToStart, Title: { IsTapToStartShown: true } view })
+                reached = scene?.GetType().Name ?? "no scene";
+                var tap = scene switch
+                {
+                    OpeningPerformanceScene { CurrentState: OpeningPerformanceScene.State.WaitForTapToStart, Title: { IsTapToStartShown: true } view } =>
+                        view.titleTapToStart!.titleTapToStartButton!.onUpAction,
+                    TitleScene { CurrentState: TitleScene.State.WaitForTapToStart, Title: { IsTapToStartShown: true } view } =>
+                        view.titleTapToStart!.titleTapToStartButton!.onUpAction,
+                    _ => null,
+                };
+                if (!tapped && tap is not null)
                 {
                     tapped = true;
-                    view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
+                    tap();
                 }
 
                 if (tapped && !accepted && UIManager.instance.GetView(ModalWindowMController.ViewName, TitleScene.TermsInstanceName) is ModalWindowMController terms
@@ -214,8 +230,13 @@ public sealed class DesktopTitleStartUpTests : IDisposable
 
                 if (scene is HomeScene && GameSceneManager.Instance is { IsChanging: false })
                 {
+                    home = true;
                     engine.Quit();
                 }
             };
         }, 120, []);
+
+        // Without home the second launch would not be a returning player's, and the test would wait out its minute.
+        Assert.True(home, "the first launch did not reach home; it ended on " + reached);
+    }
 }

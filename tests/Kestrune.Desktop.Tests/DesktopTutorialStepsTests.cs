@@ -28,7 +28,7 @@ public sealed class DesktopTutorialStepsTests : IDisposable
     public void APlayerAtTheGachaStepIsGuidedThroughTheGachaAndTheDeckToTheStoryMap()
     {
         // The first run makes the player and leads it into the opening; the battles are not this test's.
-        Run(FirstStart, 90);
+        Run(_ => TutorialPlayer.FirstStart(), 90);
         Assert.InRange(ServerProgress(), 0, 399);
         Assert.Equal(0, DeckSlot(1));
         SetServerProgress(400);
@@ -45,19 +45,12 @@ public sealed class DesktopTutorialStepsTests : IDisposable
         Assert.NotEqual(0, DeckSlot(1));
     }
 
-    private static IEnumerator FirstStart(GameEngine engine)
-    {
-        while (ProgramRun.Startup() is not { Done: true } || GameSceneManager.Instance?.currentScene is TitleScene or null)
-        {
-            yield return null;
-        }
-    }
-
     private IEnumerator Guide(List<int> seen, Action<string> fail)
     {
         var exitedDraw = false;
         var started = false;
-        var steady = 0;
+        // The steps of the basic tutorial ask for no message's OK.
+        var player = new TutorialPlayer { AnswersMessages = false };
         for (var frame = 0; frame < 20_000; frame++)
         {
             var manager = TutorialManager.Instance;
@@ -74,37 +67,7 @@ public sealed class DesktopTutorialStepsTests : IDisposable
                 yield break;
             }
 
-            // The title's tap and the title-in skit's lines are the player's own, not the tutorial's.
-            if (frame % 30 == 0)
-            {
-                if (GameSceneManager.Instance?.currentScene is TitleScene { CurrentState: TitleScene.State.WaitForTapToStart } title
-                    && title.Title is { IsTapToStartShown: true } view)
-                {
-                    view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
-                }
-
-                // Before the basic tutorial is done the start is the opening's title, whose tap goes on with the tutorial.
-                if (GameSceneManager.Instance?.currentScene is Kestrune.Features.Opening.OpeningPerformanceScene { CurrentState: Kestrune.Features.Opening.OpeningPerformanceScene.State.WaitForTapToStart } opening
-                    && opening.Title is { IsTapToStartShown: true } openingView)
-                {
-                    openingView.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
-                }
-
-                if (UIManager.instance.GetView(Kestrune.UI.Modal.ModalWindowMController.ViewName, TitleScene.TermsInstanceName) is Kestrune.UI.Modal.ModalWindowMController terms
-                    && terms.SceneObject.ActiveInHierarchy && terms.animationState == Kestrune.UI.Modal.ModalWindowBase.AnimationState.Active)
-                {
-                    terms.TapTermsAccept();
-                }
-
-                // The skits of the title-in and of the steps: each line read, one tap at a time.
-                foreach (var board in UIManager.instance.ViewControllerList.Values.OfType<StoryboardController>().ToList())
-                {
-                    if (EngineObject.Exists(board) && board.progressButton is { } next && next.SceneObject.ActiveInHierarchy && next.Interactable)
-                    {
-                        board.OnProgress();
-                    }
-                }
-            }
+            player.Step();
 
             // The draw's own screens are not guided: once the draw has been answered, the performance is left as its OK does.
             if (!exitedDraw && UIManager.instance.GetView(GachaPerformanceController.ViewName) is GachaPerformanceController performance
@@ -112,18 +75,6 @@ public sealed class DesktopTutorialStepsTests : IDisposable
             {
                 exitedDraw = true;
                 performance.OnExitGachaPerformance();
-            }
-
-            var guide = (UIManager.instance.GetView(TutorialFrameController.ViewName) as TutorialFrameController
-                ?? UIManager.instance.GetView(TutorialFrameController.ViewName, "12") as TutorialFrameController) is { } f
-                && f.canvasGroup!.Alpha > 0f && f.guidButton is { Enabled: true, onUpAction: { } } g && g.SceneObject.ActiveInHierarchy
-                ? g
-                : null;
-            steady = guide is null || GameSceneManager.Instance!.IsChanging ? 0 : steady + 1;
-            if (steady >= 20)
-            {
-                steady = 0;
-                guide!.onUpAction!();
             }
 
             yield return null;
@@ -137,23 +88,9 @@ public sealed class DesktopTutorialStepsTests : IDisposable
     private void Run(Func<GameEngine, IEnumerator> script, int seconds) =>
         ProgramRun.Scripted(_data.Path, [], (engine, _) => script(engine), seconds);
 
-    private string DatabasePath => Path.Combine(_data.Path, "server", ServerStore.FileName);
+    private int ServerProgress() => new ProgramPlayerRows(_data.Path).Progress;
 
-    private int ServerProgress()
-    {
-        using var store = new ServerStore(Path.GetDirectoryName(DatabasePath)!);
-        return (int)store.Read(tx => tx.ScalarLong("SELECT basic_tutorial FROM player")!.Value);
-    }
+    private void SetServerProgress(int progress) => new ProgramPlayerRows(_data.Path).Progress = progress;
 
-    private int DeckSlot(int slot)
-    {
-        using var store = new ServerStore(Path.GetDirectoryName(DatabasePath)!);
-        return (int)store.Read(tx => tx.ScalarLong("SELECT character_id FROM player_deck_slot WHERE deck_id = 1 AND slot = $s", ("$s", slot))!.Value);
-    }
-
-    private void SetServerProgress(int progress)
-    {
-        using var store = new ServerStore(Path.GetDirectoryName(DatabasePath)!);
-        store.Run(tx => tx.Execute("UPDATE player SET basic_tutorial = $v", ("$v", progress)));
-    }
+    private int DeckSlot(int slot) => new ProgramPlayerRows(_data.Path).DeckSlot(slot);
 }

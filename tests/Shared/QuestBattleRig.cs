@@ -314,14 +314,7 @@ internal sealed class QuestBattleRig
     private static readonly string[] MissingAssetMarks = ["not found", "Cannot find", "no asset bundle info", "Data Not Found", "may not be loaded"];
 
     /// <summary>The row of the quest map's stage list that shows the episode, while the list is up.</summary>
-    public static SingleQuestUnitWidget? EpisodeRow(StoryEpisode.Element episode)
-    {
-        var overlay = (QuestMapController?)UIManager.instance.GetView(QuestMapController.ViewName);
-        var title = MasterText.Localize(episode.episodeTitle);
-        return overlay?.stageList?.listContainer?.Children
-            .Select(c => c.SceneObject.GetComponent<SingleQuestUnitWidget>())
-            .FirstOrDefault(r => r is { SceneObject.ActiveInHierarchy: true } && (r.questTitle?.Text.EndsWith(title, StringComparison.Ordinal) ?? false));
-    }
+    public static SingleQuestUnitWidget? EpisodeRow(StoryEpisode.Element episode) => QuestRoadTaps.EpisodeRow(episode);
 
     /// <summary>The entry of the battle up to its end, noting whether the loading screen was up meanwhile.</summary>
     public bool WaitForTheEntry(BattleScene scene)
@@ -345,32 +338,7 @@ internal sealed class QuestBattleRig
     }
 
     /// <summary>One of the player's taps through the result: the score's and missions' next, each new weapon's OK, the list's own OK.</summary>
-    public static bool PressThroughTheRewards()
-    {
-        if (UIManager.instance.GetView(BattleResultController.ViewName) is not BattleResultController { pages: BattleResultPages { Rewards: { } rewards } } result)
-        {
-            return true;
-        }
-
-        if (result.weaponWidget is { } weapon && weapon.SceneObject.ActiveInHierarchy && weapon.next?.onUpAction is { } shown)
-        {
-            shown();
-        }
-        else if (rewards.SceneObject.ActiveInHierarchy && rewards.next?.button is { Interactable: true, onUpAction: { } ok })
-        {
-            ok();
-        }
-        else if (result.resultScore is { IsFillingGauge: false } score && score.SceneObject.ActiveInHierarchy && score.next?.button is { Interactable: true, onUpAction: { } next })
-        {
-            next();
-        }
-        else if (result.questMission is { } mission && mission.SceneObject.ActiveInHierarchy && mission.next?.button is { Interactable: true, onUpAction: { } done })
-        {
-            done();
-        }
-
-        return true;
-    }
+    public static bool PressThroughTheRewards() => QuestRoadTaps.PressThroughTheRewards();
 
     /// <summary>A lost battle asks whether to try again; the left button declines.</summary>
     public void DeclineTheRetry()

@@ -206,11 +206,6 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         homeView?.Init();
         homeView?.SceneObject.SetActive(false);
         homeView?.PreloadCharacterTapVoice();
-        if (UIEventManager.Instance is { } queue)
-        {
-            yield return queue.Preload();
-        }
-
         readyPopup = false;
         var popupsAllowed = TutorialManager.Instance.IsEndBasicTutorial() && !(UIEventManager.Instance?.ExistEvent() ?? false);
         if (popupsAllowed && scenes is not null)
@@ -289,6 +284,12 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             homeView?.Show();
             homeView?.ShowImmidiate();
             backgroundState = TemporaryBackgroundController.HideStartState;
+        }
+
+        // The queued steps are prepared on the home as it is shown: a tutorial skit keeps it out of sight.
+        if (UIEventManager.Instance is { } queue)
+        {
+            yield return queue.Preload();
         }
 
         InitBackGround(bgName);

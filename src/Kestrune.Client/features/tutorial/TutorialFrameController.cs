@@ -90,6 +90,15 @@ public sealed class TutorialFrameController : KestruneViewController
         {
             guidButton.onUpAction = null;
             guidButton.Enabled = true;
+
+            // A control whose own list takes its taps (an icon's button) has nothing a pointer can hit: the copy
+            // gets a clear area of its own, or the mask would take the guided tap.
+            if (guidButton.GetComponent<Kestrune.Engine.UI.Graphics.Graphic>() is null)
+            {
+                var area = guidButton.SceneObject.AddComponent<UIImage>();
+                area.Color = new Rgba32(0, 0, 0, 0);
+                area.RaycastTarget = true;
+            }
         }
     }
 

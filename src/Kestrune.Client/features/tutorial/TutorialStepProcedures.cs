@@ -73,7 +73,23 @@ public static class TutorialStepProcedures
 
     public static void SetHomeOpacity(HomeController? home, float alpha)
     {
-        if (EngineObject.Exists(home) && home!.group is { } group)
+        if (!EngineObject.Exists(home))
+        {
+            return;
+        }
+
+        // The home's show animation holds the alpha it last played: its matching idle keeps it from writing that
+        // alpha back over this one (the home scene plays its shown idle just before the steps are prepared).
+        if (alpha > 0f)
+        {
+            home!.ShowImmidiate();
+        }
+        else
+        {
+            home!.HideImmidiate();
+        }
+
+        if (home.group is { } group)
         {
             group.Alpha = alpha;
         }

@@ -39,6 +39,34 @@ public sealed class TutorialFrameControllerTests : IDisposable
         Assert.True(frame.mask!.SceneObject.ActiveInHierarchy);
     }
 
+    // The player taps the copy on the screen: a button with its own picture, and an icon whose button has none.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AGuideCopyTakesThePlayersTapWhereItStands(bool icon)
+    {
+        Component target = real;
+        if (icon)
+        {
+            var screen = UITemplates.CreateViewRoot<KestruneViewController>("list", 10, withGroup: true);
+            var node = UITemplates.AddAnchoredChild(screen.SceneObject, "node", new Vector2(0.5f, 0.5f), new Vector2(160, 160), new Vector2(-100, 60));
+            target = Kestrune.UI.Common.CommonIconWidget.Create(node, "icon", Kestrune.UI.Common.CommonIconWidget.IconSize.Medium);
+            world.World.Steps(2);
+        }
+
+        frame.Show();
+        frame.ShowGuidButton(target);
+        var tapped = 0;
+        frame.guidButton!.onUpAction = () => tapped++;
+        world.World.Steps(2);
+
+        var at = ((RectTransform)frame.buttonObject!.Transform).ScreenRect;
+        world.World.Injector.Tap(new Vector2(at.X + (at.Width / 2), at.Y + (at.Height / 2)));
+        world.World.Steps(5);
+
+        Assert.Equal(1, tapped);
+    }
+
     [Fact]
     public void TheGuideCopyStandsWhereTheRealControlStandsAndASecondReplacesTheFirst()
     {

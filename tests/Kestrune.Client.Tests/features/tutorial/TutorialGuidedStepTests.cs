@@ -90,6 +90,62 @@ public sealed class TutorialGuidedStepTests : IDisposable
         Assert.True(warnings.Count == 0, string.Join("\n", warnings));
     }
 
+    /// <summary>(progress, the home skit step, the home's opacity once the step is done with its skit: none where the next step takes it on).</summary>
+    public static TheoryData<int, string, float?> HomeSkitSteps => new()
+    {
+        { 500, nameof(Tutorial500Event), null },
+        { 600, nameof(Tutorial600Event), null },
+        { 1102, nameof(Tutorial1202Event), 1f },
+        { 1500, nameof(Tutorial1500Event), null },
+        { 1503, nameof(Tutorial1504Event), 1f },
+        { 1600, nameof(Tutorial1600Event), 1f },
+    };
+
+    // The home scene plays its view's shown idle just before the queue prepares the steps; that held alpha must not
+    // come back over the step's.
+    [Theory]
+    [MemberData(nameof(HomeSkitSteps))]
+    public void TheHomeStaysOutOfSightThroughAHomeSkitAndComesBackAfterIt(int progress, string step, float? after)
+    {
+        var home = EnterHome(progress);
+        home.Show();
+        home.ShowImmidiate();
+        UIEvent e = step switch
+        {
+            nameof(Tutorial500Event) => new Tutorial500Event(SceneType.Home),
+            nameof(Tutorial600Event) => new Tutorial600Event(SceneType.Home),
+            nameof(Tutorial1202Event) => new Tutorial1202Event(SceneType.Home),
+            nameof(Tutorial1500Event) => new Tutorial1500Event(SceneType.Home),
+            nameof(Tutorial1504Event) => new Tutorial1504Event(SceneType.Home),
+            _ => new Tutorial1600Event(SceneType.Home),
+        };
+
+        Run(e.Preload());
+        var shown = new List<float>();
+        for (var frame = 0; frame < 10; frame++)
+        {
+            world.World.Step();
+            shown.Add(home.group!.Alpha);
+        }
+
+        Assert.All(shown, alpha => Assert.Equal(0f, alpha));
+        if (after is not { } restored)
+        {
+            return;
+        }
+
+        e.Execute();
+        for (var i = 0; i < 120 && !e.IsFinish(); i++)
+        {
+            PassLostSkit();
+            world.World.Step();
+        }
+
+        world.World.Steps(10);
+        Assert.True(e.IsFinish());
+        Assert.Equal(restored, home.group!.Alpha);
+    }
+
     /// <summary>(the step, its scene, the frame's instance, the warning its demo logs when its screen is missing).</summary>
     public static TheoryData<string, string?, string?> FailingDemos => new()
     {
