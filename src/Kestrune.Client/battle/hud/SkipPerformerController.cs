@@ -12,6 +12,12 @@ public sealed class SkipPerformerController : KestruneViewController
 {
     public const string ViewName = "skipPerformer";
     public const int SortingOrder = 9000;
+
+    /// <summary>
+    /// Shown, the button sits over the skit board too: a performance's dialogue plays on it with a full-screen page
+    /// button, which would otherwise take the taps meant for the skip.
+    /// </summary>
+    public const int ShownSortingOrder = (int)UICanvasSortOrder.StoryBoard + 1;
     public const string LabelKey = "ui_battle_skip";
 
     public SkipPerformerWidget? skipPerformerWidget;
@@ -55,6 +61,11 @@ public sealed class SkipPerformerController : KestruneViewController
 
     public override void Show()
     {
+        if (Canvas is { } canvas)
+        {
+            canvas.SortingOrder = ShownSortingOrder;
+        }
+
         if (skipPerformerWidget is { } widget)
         {
             widget.SceneObject.SetActive(true);

@@ -69,6 +69,29 @@ public sealed class BattleDialogueEventTests : IDisposable
     }
 
     [Fact]
+    public void ATapOnTheSkipButtonOverTheDialogueSkipsRatherThanTurningThePage()
+    {
+        var skit = Skit();
+        skit.pieces[1].frames.Add(new StoryFrame { speaker = "B", text = "it splits the gate" });
+        var dialogue = new BattleDialogueEvent(skit, StoryCommands.DialogueType.InBattlePerformance, () => ran.Add("done"), isFirstTime: true);
+        var board = dialogue.storyboardController!;
+        var skip = Kestrune.Battle.Hud.SkipPerformerController.BuildTemplate().GetComponent<Kestrune.Battle.Hud.SkipPerformerController>()!;
+        skip.SetCallback(() => ran.Add("skip"));
+        skip.Init();
+        Events.Add(dialogue, -1);
+        world.World.Steps(2);
+        skip.Show();
+        world.World.Steps(40);
+
+        var rect = ((Kestrune.Engine.UI.RectTransform)skip.skipPerformerWidget!.skipButton!.button!.Transform).ScreenRect;
+        world.World.Injector.Tap(new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+        world.World.Steps(3);
+
+        Assert.Equal(["skip"], ran);
+        Assert.Equal("the boss comes", board.dialogueText!.Text);
+    }
+
+    [Fact]
     public void AMomentTheSkitHasNoPieceForFinishesAtOnceWithoutTheCallback()
     {
         var dialogue = new BattleDialogueEvent(Skit(), StoryCommands.DialogueType.InBattleStart, () => ran.Add("done"), isFirstTime: false);
