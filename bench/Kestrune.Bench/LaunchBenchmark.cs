@@ -289,6 +289,11 @@ public static partial class LaunchBenchmark
             Mark("engine ready");
             engine.EndOfFrame += () =>
             {
+                if (engine.Time.FrameCount == 1)
+                {
+                    Mark("first frame");
+                }
+
                 var manager = GameSceneManager.Instance;
                 var scene = manager?.currentScene;
                 if (scene?.GetType().Name is { } name && name != lastScene)
@@ -317,6 +322,7 @@ public static partial class LaunchBenchmark
                 {
                     titleDrawn = true;
                     Mark(FirstTitleFrame);
+                    Count("first title frame, frame", engine.Time.FrameCount);
                 }
 
                 if (!animationPlayed && scene is TitleScene { Title.AfterBgAnimator: { Enabled: true } animator } && TitleScene.IsTitleAnimationPlayed(animator))

@@ -37,8 +37,11 @@ public static class DesktopCommandLine
 
     private static readonly RootCommand Command = Build();
 
+    // Laying out the help costs a launch about as much as the rest of the parse: only --help and a usage error print it.
+    private static readonly Lazy<string> UsageText = new(() => CommandLineSyntax.HelpText(Command));
+
     /// <summary>The generated help: every option with its description.</summary>
-    public static string Usage { get; } = CommandLineSyntax.HelpText(Command);
+    public static string Usage => UsageText.Value;
 
     public static DesktopCommandLineResult Parse(IReadOnlyList<string> args)
     {

@@ -69,6 +69,7 @@ public static class DesktopProgram
         }
 
         EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {folders.RootPath}");
+        _ = StartupWarmUp.Begin(folders, withWorker: !options.Headless);
 
         // Signals are handled from here on, so one that comes while the server starts still ends the run cleanly.
         var (host, clock) = CreateHost(options);

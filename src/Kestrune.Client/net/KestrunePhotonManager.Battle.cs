@@ -57,10 +57,13 @@ public sealed partial class KestrunePhotonManager
     public bool CheckAllMembersGoBattleReady() =>
         syncPlayerList.All(p => p is null || p.GetIsReady());
 
-    /// <summary>Every member: hides and closes the room and records the members' names for the rest of the battle.</summary>
+    /// <summary>
+    /// Every member records the members' names for the rest of the battle; the master also hides and closes the room
+    /// (the relay takes the room's flags from the master only, and every member starts the battle).
+    /// </summary>
     public void StartBattle()
     {
-        if (relay is { InRoom: true })
+        if (relay is { InRoom: true, IsMasterClient: true })
         {
             relay.SetRoomFlags(isOpen: false, isVisible: false);
         }

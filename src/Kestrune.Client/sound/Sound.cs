@@ -319,6 +319,22 @@ public class Sound
         return clip is null ? null : new SoundTemplate(name, clip) { Loop = isBGM };
     }
 
+    /// <summary>
+    /// Builds the parameters' reader (its serialization metadata, many times one read), so a worker can do it
+    /// before the title's music asks for its first parameter on the main thread.
+    /// </summary>
+    public static void WarmUpParameterReader()
+    {
+        try
+        {
+            _ = WireJson.Read<SoundParameter>("{}");
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            // An empty parameter that cannot be read is reported by the first real read.
+        }
+    }
+
     /// <summary>The parameter asset of a sound, from the built-in resources or the sound's loaded bundle; null when absent or unreadable.</summary>
     public static SoundParameter? CreateSoundParameter(string name)
     {

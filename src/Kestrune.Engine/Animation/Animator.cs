@@ -804,6 +804,14 @@ public sealed class Animator : Component
     private void WritePose()
     {
         _written = false;
+
+        // An event handler may have destroyed the object this frame; its components read as absent, so binding a
+        // clip now would only report tracks that no longer have a target.
+        if (!Exists(this))
+        {
+            return;
+        }
+
         if (_posePending)
         {
             ReleasePendingPose();

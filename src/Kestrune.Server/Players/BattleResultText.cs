@@ -110,6 +110,24 @@ internal sealed class BattleResultText
         return hp;
     }
 
+    /// <summary>
+    /// The enemies the player's own fighters of an accepted result defeated and the times they fell, summed over
+    /// its characters; an entry without the counts, or with one below 0, adds nothing.
+    /// </summary>
+    public static (int Kills, int Deaths) DeckTally(string? text)
+    {
+        var (kills, deaths) = (0, 0);
+        EachEntry(text, "characters", int.MaxValue, c =>
+        {
+            if (c.ValueKind == JsonValueKind.Object && Number(c, "killCount") is { } k && k >= 0 && Number(c, "deadCount") is { } d && d >= 0)
+            {
+                kills += k;
+                deaths += d;
+            }
+        });
+        return (kills, deaths);
+    }
+
     /// <summary>The most members a result names contributions for; a room holds four.</summary>
     public const int MaxContributionEntries = 8;
 

@@ -27,6 +27,8 @@ public static class MultiGveBattles
         "CREATE INDEX IF NOT EXISTS multi_gve_battle_member_battle ON multi_gve_battle_member (battle_id)",
         "CREATE TABLE IF NOT EXISTS multi_gve_battle_opponent (multi_gve_battle_id INTEGER NOT NULL, xuid INTEGER NOT NULL, " +
         "seat INTEGER NOT NULL, PRIMARY KEY (multi_gve_battle_id, xuid))",
+        "CREATE TABLE IF NOT EXISTS multi_gve_battle_tally (multi_gve_battle_id INTEGER NOT NULL, xuid INTEGER NOT NULL, " +
+        "kill_count INTEGER NOT NULL, opponent_kill_count INTEGER NOT NULL, dead_count INTEGER NOT NULL, PRIMARY KEY (multi_gve_battle_id, xuid))",
     ]);
 
     /// <summary>
@@ -195,8 +197,36 @@ public static class MultiGveBattles
                 result.score = points;
                 result.scoreBefore = before;
                 result.totalScore = Points(tx, xuid, battle);
+                result.characters = Tally(tx, xuid, battle, resultText, master, now);
             };
         });
+    }
+
+    /// <summary>
+    /// Every member's line of the result, in the order of the player's start answer (own first, then the others as
+    /// listed): the player's own counts as its result states them, kept for the others' finishes; a member who has
+    /// not finished yet shows none. A character kill is a defeated character of the side the party met.
+    /// </summary>
+    private static List<BattleFinishAnswer.FinishCharacter> Tally(StoreTransaction tx, int xuid, RaidBattle battle, string? resultText, ServerMasterData master, int now)
+    {
+        var (kills, deaths) = BattleResultText.DeckTally(resultText);
+        var opponentObjects = tx.Query("SELECT xuid FROM multi_gve_battle_opponent WHERE multi_gve_battle_id = $b", r => r.GetInt32(0), ("$b", battle.Id))
+            .SelectMany(o => RaidCharacters(tx, o, master, now)).Select(c => c.masterObjectId).ToHashSet();
+        var opponentKills = BattleResultText.Kills(resultText).Where(k => opponentObjects.Contains(k.Key)).Sum(k => k.Value);
+        tx.Execute(
+            "INSERT OR REPLACE INTO multi_gve_battle_tally (multi_gve_battle_id, xuid, kill_count, opponent_kill_count, dead_count) VALUES ($b, $x, $k, $o, $d)",
+            ("$b", battle.Id), ("$x", xuid), ("$k", kills), ("$o", opponentKills), ("$d", deaths));
+        var tallies = tx.Query("SELECT xuid, kill_count, opponent_kill_count, dead_count FROM multi_gve_battle_tally WHERE multi_gve_battle_id = $b",
+            r => (Xuid: r.GetInt32(0), Kills: r.GetInt32(1), OpponentKills: r.GetInt32(2), Deaths: r.GetInt32(3)), ("$b", battle.Id)).ToDictionary(t => t.Xuid);
+        var members = Members(tx, battle.Id);
+        return [.. members.Where(m => m == xuid).Concat(members.Where(m => m != xuid)).Select((m, i) => new BattleFinishAnswer.FinishCharacter
+        {
+            id = i + 1,
+            playerId = m,
+            killCount = tallies.TryGetValue(m, out var t) ? t.Kills : 0,
+            opponentKillCount = tallies.TryGetValue(m, out t) ? t.OpponentKills : 0,
+            deadCount = tallies.TryGetValue(m, out t) ? t.Deaths : 0,
+        })];
     }
 
     public static RaidBattle? Find(StoreTransaction tx, int id)

@@ -165,14 +165,16 @@ public static class PlayerGacha
         var answer = new GachaLotResponse { gachaSpecId = request.gachaSpecId, items = [], promotionItems = [] };
         foreach (var (position, prize) in prizes.Index())
         {
-            var item = Grant(tx, xuid, prize, master, now);
+            var (item, duplicate) = Grant(tx, xuid, prize, master, now);
             answer.items.Add(item);
             tx.Execute(
                 "INSERT INTO player_gacha_draw (xuid, draw_id, master_item_id, position, master_object_id, master_weapon_id, rarity, is_new, " +
-                "character_id, weapon_id, present_id, drawn_at) VALUES ($xuid, $s, $ticket, $p, $o, $w, $r, $new, $c, $wid, $pid, $now)",
+                "character_id, weapon_id, present_id, exchange_item_ids, potential_character_id, drawn_at) " +
+                "VALUES ($xuid, $s, $ticket, $p, $o, $w, $r, $new, $c, $wid, $pid, $x, $pc, $now)",
                 ("$xuid", xuid), ("$s", request.gachaSpecId), ("$ticket", byTicket ? request.masterItemId : 0), ("$p", position),
                 ("$o", prize.MasterObjectId), ("$w", prize.MasterWeaponId), ("$r", prize.Rarity), ("$new", item.isNew ? 1 : 0),
-                ("$c", item.characterId), ("$wid", item.weaponId), ("$pid", item.presentId), ("$now", now));
+                ("$c", item.characterId), ("$wid", item.weaponId), ("$pid", item.presentId),
+                ("$x", duplicate?.Recorded ?? ""), ("$pc", duplicate?.PotentialCharacterId ?? 0), ("$now", now));
         }
 
         answer.scratch = PlayerScratchCards.AddPlays(tx, xuid, drawRow, master, random, now);
@@ -225,9 +227,20 @@ public static class PlayerGacha
         return prizes;
     }
 
+    /// <summary>Exchange type of the items a duplicate character of a rarity becomes (from-value: the rarity).</summary>
+    public const int DuplicateExchangeType = 17;
+
+    /// <summary>From this rarity a duplicate's potential material becomes potential energy of the owned character.</summary>
+    public const int PotentialRarity = 6;
+
+    public const int EnhanceMaterialCategory = 10;
+    public const int PotentialMaterialCategory = 12;
+
     // Characters and weapons join the player while the weapon box has room (a character brings its weapon);
-    // beyond it they wait in the present box.
-    private static PlayerSelectTicketUseResponse.Item Grant(StoreTransaction tx, int xuid, GachaLottery.Prize prize, ServerMasterData master, int now)
+    // beyond it they wait in the present box. A character the player already owns joins no more: it becomes its
+    // rarity's exchange items, which need no room in the box.
+    private static (PlayerSelectTicketUseResponse.Item Item, Duplicate? Duplicate) Grant(
+        StoreTransaction tx, int xuid, GachaLottery.Prize prize, ServerMasterData master, int now)
     {
         var weapons = tx.ScalarLong("SELECT COUNT(*) FROM player_weapon WHERE xuid = $xuid", ("$xuid", xuid)) ?? 0;
         var room = weapons < master.IntParameter("weapon_box_capacity", 0);
@@ -237,6 +250,14 @@ public static class PlayerGacha
             item.masterObjectId = prize.MasterObjectId;
             item.isNew = tx.ScalarLong("SELECT COUNT(*) FROM player_character WHERE xuid = $xuid AND master_object_id = $m",
                 ("$xuid", xuid), ("$m", prize.MasterObjectId)) == 0;
+            if (!item.isNew)
+            {
+                var duplicate = Convert(tx, xuid, FirstOwnedOfFamily(tx, xuid, prize.MasterObjectId, master), prize.MasterObjectId, master, now);
+                item.masterItemId = duplicate.ShownItemId;
+                item.potentialLevelUpFlg = duplicate.PotentialCharacterId > 0 ? 1 : 0;
+                return (item, duplicate);
+            }
+
             if (room)
             {
                 item.characterId = PlayerState.GrantCharacter(tx, xuid, prize.MasterObjectId, master, now);
@@ -265,6 +286,62 @@ public static class PlayerGacha
             }
         }
 
-        return item;
+        return (item, null);
+    }
+
+    /// <summary>What a duplicate became: the items given, the item the answer names, and the character whose potential rose (0: none).</summary>
+    internal sealed record Duplicate(List<int> ItemIds, int ShownItemId, int PotentialCharacterId)
+    {
+        public string Recorded => string.Join(",", ItemIds.Select(i => i.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>The player's first character (by id) of the drawn character's evolution family, which the client raises too.</summary>
+    private static int FirstOwnedOfFamily(StoreTransaction tx, int xuid, int masterObjectId, ServerMasterData master)
+    {
+        var origin = master.Row("Object", masterObjectId) is { } row ? ServerMasterData.Int(row, "evolveOriginMasterObjectId") : 0;
+        var family = origin > 0
+            ? master.Table("Object").Values.Where(r => ServerMasterData.Int(r, "evolveOriginMasterObjectId") == origin).Select(r => ServerMasterData.Int(r, "id")).ToHashSet()
+            : [];
+        family.Add(masterObjectId);
+        var owned = tx.Query("SELECT id, master_object_id FROM player_character WHERE xuid = $xuid ORDER BY id",
+            r => (Id: r.GetInt32(0), Object: r.GetInt32(1)), ("$xuid", xuid));
+        return owned.First(c => family.Contains(c.Object)).Id;
+    }
+
+    // One of each exchange item of the rarity; from the potential rarity on, the potential material becomes one
+    // potential energy of the owned character while it can still use one, and stays a material otherwise.
+    private static Duplicate Convert(StoreTransaction tx, int xuid, int characterId, int masterObjectId, ServerMasterData master, int now)
+    {
+        var rarity = master.Row("Object", masterObjectId) is { } row ? ServerMasterData.Int(row, "rarity") : 0;
+        var items = master.Table("Exchange").Values
+            .Where(r => ServerMasterData.Int(r, "type") == DuplicateExchangeType && ServerMasterData.Int(r, "fromValue") == rarity)
+            .OrderBy(r => ServerMasterData.Int(r, "id"))
+            .Select(r => ServerMasterData.Int(r, "toValue"))
+            .Where(id => master.Row("Item", id) is not null)
+            .ToList();
+        int Category(int id) => ServerMasterData.Int(master.Row("Item", id)!, "category");
+
+        var potentialCharacterId = 0;
+        var given = new List<int>();
+        foreach (var id in items)
+        {
+            if (potentialCharacterId == 0 && rarity >= PotentialRarity && Category(id) == PotentialMaterialCategory
+                && OwnedCharacter.Get(tx, xuid, characterId) is var character
+                && character.PotentialEnergy + character.PotentialLevel < CharacterRules.PotentialLevelMax
+                && character.PotentialEnergy < CharacterRules.PotentialEnergyMax)
+            {
+                tx.Execute("UPDATE player_character SET potential_energy = potential_energy + 1, updated_at = $now WHERE xuid = $xuid AND id = $id",
+                    ("$now", now), ("$xuid", xuid), ("$id", characterId));
+                potentialCharacterId = characterId;
+                continue;
+            }
+
+            PlayerPresents.GiveMaterial(tx, xuid, id, 1, "gacha_present", master, now);
+            given.Add(id);
+        }
+
+        // The answer names the enhance material, the one item the client adds to its stock and shows first.
+        var shown = items.LastOrDefault(id => Category(id) == EnhanceMaterialCategory);
+        return new Duplicate(given, shown, potentialCharacterId);
     }
 }

@@ -283,6 +283,17 @@ public static class PlayerPresents
     private static bool OwnsWeapon(StoreTransaction tx, int xuid, int masterWeaponId) =>
         tx.ScalarLong("SELECT COUNT(*) FROM player_weapon WHERE xuid = $xuid AND master_weapon_id = $m", ("$xuid", xuid), ("$m", masterWeaponId)) > 0;
 
+    /// <summary>
+    /// Adds materials to the player's stock; what the stock cannot hold waits in the present box instead of being lost.
+    /// </summary>
+    internal static void GiveMaterial(StoreTransaction tx, int xuid, int masterItemId, int quantity, string message, ServerMasterData master, int now)
+    {
+        if (AddStack(tx, xuid, "player_material", "master_item_id", masterItemId, quantity, master.IntParameter("material_quantity_max", 0)) != Error.NONE)
+        {
+            Grant(tx, xuid, Material, masterItemId, quantity, message, now + (int)DefaultLifetime.TotalSeconds, master, now);
+        }
+    }
+
     // The table and key column are this class's own names, never text from a request.
     private static Error AddStack(StoreTransaction tx, int xuid, string table, string key, int masterId, int quantity, int cap)
     {

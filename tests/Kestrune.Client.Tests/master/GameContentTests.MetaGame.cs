@@ -411,6 +411,8 @@ public sealed partial class GameContentTests
         {
             Text("ItemShop", offer.id, "description", offer.description);
             Expect(MasterItem.Get(offer.masterItemId) is not null, "ItemShop " + offer.id + " sells no item");
+            // The item shop buys through the boost purchase; anything else would stand there sold out.
+            Expect(MasterBoostItem.Get(offer.masterItemId)?.buyHc > 0, "ItemShop " + offer.id + " sells an item without a boost price");
         }
 
         var groups = MasterShopItemLineup.GetAll()!.Values.Select(set => set.shop_item_group_id).ToHashSet();

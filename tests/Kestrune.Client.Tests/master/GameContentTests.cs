@@ -191,6 +191,8 @@ public sealed partial class GameContentTests : IDisposable
 
         foreach (var asset in MasterAsset.GetAll()!.Values)
         {
+            Text("Asset", asset.id, "name", asset.name);
+            Text("Asset", asset.id, "description", asset.description);
             OptionalText("Asset", asset.id, "voiceActorName", asset.voiceActorName);
             OptionalText("Asset", asset.id, "loadingDescription", asset.loadingDescription);
             // A character that only talks on screens (no field object) is drawn from its talk pictures, not a model.
@@ -416,6 +418,12 @@ public sealed partial class GameContentTests : IDisposable
             // The draw results show a duplicate as the enhance material it turned into.
             Expect(MasterExchange.GetExchangeItemWhenDuplicatedCharacter(step.fromValue, Item.Category.CharacterEnhanceMaterial).Key > 0,
                 "Exchange " + step.id + ": a duplicate of rarity " + step.fromValue + " turns into no enhance material");
+            // The result list, the single draw's notice and the server's answer name one item for a duplicate.
+            var (shown, potential) = Kestrune.Features.Gacha.GachaPlayer.ExchangeItemsOf(step.fromValue, false);
+            Expect(shown == MasterExchange.GetExchangeItemWhenDuplicatedCharacter(step.fromValue, Item.Category.CharacterEnhanceMaterial).Key,
+                "Exchange " + step.id + ": the result list shows item " + shown + " for a duplicate of rarity " + step.fromValue + ", not its enhance material");
+            Expect(step.fromValue < 6 || MasterItem.Get(potential)?.category == Item.Category.CharacterBringOutPotentialMaterial,
+                "Exchange " + step.id + ": a duplicate of rarity " + step.fromValue + " turns into no potential material");
         }
 
         // A gacha drawn with tickets is drawn only with a ticket of its own: without one the client offers no draw.

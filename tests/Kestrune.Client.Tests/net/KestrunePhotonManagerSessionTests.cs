@@ -405,8 +405,12 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         c.mySyncPlayer!.SendGoBattleReady();
         Pump(() => a.CheckAllMembersGoBattleReady());
 
+        using var log = new Kestrune.Client.Tests.Support.LogCapture();
+        c.StartBattle();
         a.StartBattle();
         Pump(() => c.Relay!.Room is { IsOpen: false, IsVisible: false });
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("refused", StringComparison.Ordinal));
+        Assert.Equal("P0", c.GetUserName(a.Relay!.UserId));
         c.LeaveRoom(null, null);
         Pump(() => a.GetSyncPlayerByUserId(c.Relay!.UserId) is not { isConnected: true });
 

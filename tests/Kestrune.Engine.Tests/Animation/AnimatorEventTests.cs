@@ -2,6 +2,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.Engine.Tests.TestSupport;
+using Kestrune.Engine.UI;
 
 namespace Kestrune.Engine.Tests.Animation;
 
@@ -132,6 +133,39 @@ public class AnimatorEventTests : IDisposable
             Assert.Equal(["Mark:x"], second.Calls);
             Assert.Empty(childRecorder.Calls);
             Assert.Contains(sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("NoSuchOperation", StringComparison.Ordinal));
+        }
+        finally
+        {
+            EngineLog.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
+    public void A_handler_that_destroys_the_view_at_a_clip_end_leaves_no_warning_from_the_next_state()
+    {
+        var sink = new MemoryLogSink();
+        EngineLog.AddSink(sink);
+        try
+        {
+            var view = SceneObject.Create<RectTransform>("view");
+            var banner = SceneObject.Create<RectTransform>("destroyedBanner");
+            banner.Transform.SetParent(view.Transform);
+            banner.AddComponent<CanvasGroup>();
+            banner.AddComponent<EventRecorder>();
+            var animator = banner.AddComponent<Animator>();
+            var fade = new CurveTrack(string.Empty, "alpha", 1, [Keyframe.Linear(0f, 1f), Keyframe.Linear(0.25f, 0f)], "CanvasGroup");
+            var hold = new CurveTrack(string.Empty, "alpha", 1, [Keyframe.Linear(0f, 0f)], "CanvasGroup");
+            var controller = new AnimatorController();
+            controller.AddState("HideStart", new AnimationClip("HideStart").AddTrack(fade).AddEvent(0.25f, "DestroyRoot")).AddTransition("HideIdle").AtExitTime(1f);
+            controller.AddState("HideIdle", new AnimationClip("HideIdle") { Length = 0.01f }.AddTrack(hold));
+            controller.DefaultState = "HideStart";
+            animator.Controller = controller;
+
+            _world.Steps(6);
+
+            Assert.False(EngineObject.Exists(view));
+            // The log is shared with tests running beside this one: only this banner's lines count.
+            Assert.DoesNotContain(sink.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains("'destroyedBanner'", StringComparison.Ordinal));
         }
         finally
         {

@@ -10,6 +10,7 @@ public sealed class EventRecorder : Component
     {
         NamedOperations.Register<EventRecorder>("Mark", (c, a) => c.Calls.Add("Mark:" + a.String));
         NamedOperations.Register<EventRecorder>("End", (c, a) => c.Calls.Add("End:" + a.String));
+        NamedOperations.Register<EventRecorder>("DestroyRoot", (c, _) => c.Transform.Root.SceneObject.Destroy());
         NamedOperations.Register<EventRecorder>("Jump", (c, a) =>
         {
             c.Calls.Add("Jump:" + a.String);

@@ -58,15 +58,22 @@ public sealed class GachaEndpointTests
             Assert.Equal(total - spent, Hc(await s.Home()));
 
             var drawn = Assert.Single(answer["items"]!.AsArray())!;
-            Assert.Contains(drawn.Int("masterObjectId"), new[] { Starter, Star });
+            Assert.Contains(drawn.Int("masterObjectId"), new[] { Rookie, Star });
             if (step == 2)
             {
                 // Step 3 promises rarity 5, and only the star has it.
                 Assert.Equal(Star, drawn.Int("masterObjectId"));
             }
 
-            var owned = (await s.Home())["characters"]!.AsArray().Single(c => c.Int("id") == drawn.Int("characterId"))!;
-            Assert.Equal((drawn.Int("masterObjectId"), drawn.Int("weaponId")), (owned.Int("masterObjectId"), owned.Int("weaponId")));
+            // A character the player owns already becomes materials; only a new one joins the box.
+            var characters = (await s.Home())["characters"]!.AsArray();
+            Assert.Equal(drawn!["isNew"]!.GetValue<bool>(), drawn.Int("characterId") > 0);
+            Assert.Single(characters, c => c.Int("masterObjectId") == drawn.Int("masterObjectId"));
+            if (drawn.Int("characterId") > 0)
+            {
+                var owned = characters.Single(c => c.Int("id") == drawn.Int("characterId"))!;
+                Assert.Equal((drawn.Int("masterObjectId"), drawn.Int("weaponId")), (owned.Int("masterObjectId"), owned.Int("weaponId")));
+            }
         }
 
         Assert.Equal(4, await DrawCount(s, StepSingle));
@@ -248,7 +255,10 @@ public sealed class GachaEndpointTests
         Assert.Equal(first.Answer["items"]!.ToJsonString(), resend.Answer["items"]!.ToJsonString());
         var home = await s.Home();
         Assert.Equal(MultiPrice, Hc(home));
-        Assert.Equal(1 + 11, home["characters"]!.AsArray().Count);
+        // Only the new characters join the box; the duplicates became materials.
+        var joined = first.Answer["items"]!.AsArray().Count(i => i.Int("characterId") > 0);
+        Assert.Equal(1 + joined, home["characters"]!.AsArray().Count);
+        Assert.Equal(11, s.Service.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM player_gacha_draw WHERE xuid = $x", ("$x", s.Xuid))));
         Assert.Equal(1, await DrawCount(s, Multi));
     }
 

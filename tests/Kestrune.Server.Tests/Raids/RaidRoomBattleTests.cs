@@ -62,14 +62,19 @@ public sealed class RaidRoomBattleTests
 
     private static void At(PlayerSession s, string utc) => s.Service.Server.Clock.Freeze(MasterTime.Parse(utc)!.Value);
 
-    private static JsonObject Finish(int battleId, int playerId, int state = 2, int quest = RaidQuest) => new()
+    private static JsonObject Finish(int battleId, int playerId, int state = 2, int quest = RaidQuest, JsonArray? characters = null, JsonArray? kills = null) => new()
     {
         ["result"] = new JsonObject
         {
             ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = quest, ["state"] = state, ["win"] = state == 2,
-            ["frame"] = 60, ["frameRate"] = 30, ["point"] = 999_999,
+            ["frame"] = 60, ["frameRate"] = 30, ["point"] = 999_999, ["characters"] = characters ?? [], ["kills"] = kills ?? [],
         }.ToJsonString(),
     };
+
+    private static JsonObject Fighter(int kills, int deaths) => new() { ["id"] = 1, ["hp"] = 10, ["killCount"] = kills, ["deadCount"] = deaths };
+
+    private static List<(int PlayerId, int Kills, int CharacterKills, int Deaths)> Lines(JsonNode finished) =>
+        [.. finished["result"]!["characters"]!.AsArray().Select(c => (c.Int("playerId"), c.Int("killCount"), c.Int("opponentKillCount"), c.Int("deadCount")))];
 
     private static int Stamina(PlayerSession s, int xuid) =>
         (int)s.Service.Server.Store.Run(tx => tx.ScalarLong("SELECT stamina FROM player_multi_gve WHERE xuid = $x", ("$x", xuid)) ?? -1);
@@ -113,16 +118,22 @@ public sealed class RaidRoomBattleTests
 
         Assert.NotEqual(battles[r.A.Xuid], battles[r.B.Xuid]);
         var staminaBefore = Stamina(s, r.B.Xuid);
-        var finished = await s.Call("multi/gve/battle/finish", Finish(battles[r.B.Xuid], r.B.Xuid));
+        var strangerObject = domination["characters"]!.AsArray().Single(c => c.Int("playerId") == Stranger).Int("masterObjectId");
+        var finished = await s.Call("multi/gve/battle/finish", Finish(battles[r.B.Xuid], r.B.Xuid,
+            characters: [Fighter(7, 1), Fighter(-3, 9)],
+            kills: [new JsonObject { ["masterObjectId"] = strangerObject, ["number"] = 2 }, new JsonObject { ["masterObjectId"] = 999_001, ["number"] = 5 }]));
         Assert.Equal(0, finished.Int("error"));
+        // Every member has a line, the finisher's first; the master has not finished yet.
+        Assert.Equal([(r.B.Xuid, 7, 2, 1), (r.A.Xuid, 0, 0, 0)], Lines(finished));
         Assert.Equal((QuestExp, 0, QuestExp), (finished["result"].Int("score"), finished["result"].Int("scoreBefore"), finished["result"].Int("totalScore")));
         Assert.Equal(2008, await s.Code("multi/gve/battle/finish", Finish(battles[r.B.Xuid], r.B.Xuid)));
         Assert.Equal(staminaBefore - 1, Stamina(s, r.B.Xuid));
 
         // The master loses: a life is gone, no points come.
         await s.SwitchBack(r.A);
-        var lost = await s.Call("multi/gve/battle/finish", Finish(battles[r.A.Xuid], r.A.Xuid, state: 3));
+        var lost = await s.Call("multi/gve/battle/finish", Finish(battles[r.A.Xuid], r.A.Xuid, state: 3, characters: [Fighter(4, 2)]));
         Assert.Equal((0, 0), (lost.Int("error"), lost["result"].Int("score")));
+        Assert.Equal([(r.A.Xuid, 4, 0, 2), (r.B.Xuid, 7, 2, 1)], Lines(lost));
         Assert.Equal(staminaBefore - 1, Stamina(s, r.A.Xuid));
 
         var page = await s.Call("multi/gve/ranking/list", new JsonObject { ["phaseNumber"] = 1, ["gveGroup"] = 1, ["offset"] = 0, ["limit"] = 20 });

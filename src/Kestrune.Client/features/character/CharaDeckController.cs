@@ -208,8 +208,10 @@ public class CharaDeckController : KestruneViewController
         var team = UITemplates.AddStretchedChild(root, "teamUnit");
         var widget = team.SceneObject.AddComponent<CharaDeckTeamUnitWidget>();
         view.teamUnitWidget = widget;
+        // The header row sits over the light backdrop: a dark band keeps its light texts readable.
+        CharaTemplateKit.Image(team.SceneObject, "headerBg", new Vector2(1340, 70), new Vector2(90, 430), new Rgba32(28, 34, 52, 230));
         widget.teamNumberValue = CharaTemplateKit.Text(team.SceneObject, "teamNumberValue", new Vector2(300, 60), new Vector2(-480, 430), 32);
-        widget.totalCostValue = CharaTemplateKit.Text(team.SceneObject, "totalCostValue", new Vector2(300, 60), new Vector2(600, 430), 32, TextAnchor.MiddleRight);
+        widget.totalCostValue = CharaTemplateKit.Text(team.SceneObject, "totalCostValue", new Vector2(240, 60), new Vector2(595, 430), 32, TextAnchor.MiddleLeft);
         CharaTemplateKit.Text(team.SceneObject, "totalCostLabel", new Vector2(160, 60), new Vector2(380, 430), 28, TextAnchor.MiddleRight, "COST");
         widget.switchStatus = CharaTemplateKit.Plate(team.SceneObject, "switchStatus", new Vector2(220, 64), new Vector2(-120, 430), "Status");
         widget.onStatus = CharaTemplateKit.Image(team.SceneObject, "onStatus", new Vector2(220, 64), new Vector2(-120, 430), new Rgba32(214, 170, 72));

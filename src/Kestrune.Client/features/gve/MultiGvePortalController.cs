@@ -40,6 +40,14 @@ public sealed partial class MultiGvePortalController : KestruneViewController
     public MultiGveGameSituationViewWidget? gameSituationViewWidget;
     public ModalWindowLController? rankingModal;
 
+    /// <summary>Run when a character or weapon detail opens from the ranking, and when it closes.</summary>
+    public Action? onDetailEnter;
+    public Action? onDetailExit;
+
+    public const string CameraUIName = "CameraUI";
+
+    private Kestrune.Engine.Scene3D.Camera? cameraUI;
+
     public EventGveMasterGroup? eventGveMasterGroup { get; private set; }
 
     private Action<int>? onSelectBattle;
@@ -146,7 +154,25 @@ public sealed partial class MultiGvePortalController : KestruneViewController
 
         // At the close second the running raid is already gone; the snapshot's raid stands in for it.
         var eventGveId = MultiGveStoryManager.GetCurrentGveEvnet()?.id ?? masterEventGve.id;
-        window.SetMultiGveRankingDetailMode(eventGveId, GameDataManager.Instance?.player?.multiGveInfo?.gveGroup ?? 1, masterEventGvePhase.phaseNumber, null);
+        window.SetMultiGveRankingDetailMode(eventGveId, GameDataManager.Instance?.player?.multiGveInfo?.gveGroup ?? 1, masterEventGvePhase.phaseNumber, null,
+            EnterRankingDetail, ExitRankingDetail);
+    }
+
+    /// <summary>A ranker's detail covers the ranking and the portal; its camera films the model.</summary>
+    public void EnterRankingDetail()
+    {
+        UIUtility.SetupCharaDetailCamera(ref cameraUI, CameraUIName);
+        rankingModal?.SceneObject.SetActive(false);
+        SceneObject.SetActive(false);
+        onDetailEnter?.Invoke();
+    }
+
+    public void ExitRankingDetail()
+    {
+        cameraUI?.SceneObject.SetActive(false);
+        rankingModal?.SceneObject.SetActive(true);
+        SceneObject.SetActive(true);
+        onDetailExit?.Invoke();
     }
 
     public static void OpenSchedule()

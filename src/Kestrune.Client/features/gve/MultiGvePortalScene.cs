@@ -241,6 +241,8 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
 
         view.SceneObject.SetActive(true);
         view.Show();
+        view.onDetailEnter = HideBackground;
+        view.onDetailExit = ShowBackground;
         view.Init(player?.multiGveInfo, MultiGveStoryManager.Instance.masterEventGve, initialMasterEpisodeId, battlePoint, isRetire,
             id =>
             {

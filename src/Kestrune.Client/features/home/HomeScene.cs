@@ -162,6 +162,14 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
         currentGveEvent = Safe(Kestrune.Features.Gve.MultiGveStoryManager.GetCurrentGveEvnet);
         showGveBanner = currentGveEvent is not null && TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.MultiGveEvent);
+
+        // The GvE answer is asked beside the entry's other questions; its banner still waits for the start popups.
+        var gveAnswered = !showGveBanner;
+        if (showGveBanner)
+        {
+            Ask(() => sources.GetMultiGveInfo(() => gveAnswered = true), () => gveAnswered = true);
+        }
+
         var bgName = ChooseEventHome(ServerTime.now);
         LoadKnownBundles(EntryBundles(bgName, showGveBanner ? currentGveEvent : null), AssetLoader.AssetType.None);
         if (!blackFade)
@@ -252,8 +260,6 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         RequestBadges();
         if (showGveBanner)
         {
-            var gveAnswered = false;
-            Ask(() => sources.GetMultiGveInfo(() => gveAnswered = true), () => gveAnswered = true);
             while (!gveAnswered)
             {
                 yield return null;

@@ -130,7 +130,7 @@ public sealed class MultiplayRoomService
         onSuccess?.Invoke();
     }
 
-    private static void OnSearched(Error error, string? roomName, Action? onJoin, Action<object[]?>? onFailed, bool isGve)
+    internal static void OnSearched(Error error, string? roomName, Action? onJoin, Action<object[]?>? onFailed, bool isGve)
     {
         GameSceneManager.Instance?.StopUnderCommunication();
         var title = MasterText.Localize(JoinErrorTitleKey);

@@ -1,9 +1,13 @@
 using System.Numerics;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Graphics;
 using Kestrune.Features.Character;
 using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Character;
 
@@ -125,5 +129,47 @@ public sealed class CharaDeckControllerTests : IDisposable
         var (_, view) = Open(firstDeck: deck);
 
         Assert.Equal(expected ?? UIUtility.AddColorTag("37", UIUtility.NegativeColor) + "/30", view.teamUnitWidget!.totalCostValue!.Text);
+    }
+
+    [Theory]
+    [InlineData("teamNumberValue")]
+    [InlineData("totalCostLabel")]
+    [InlineData("totalCostValue")]
+    public void The_header_texts_stand_on_a_dark_band_that_keeps_them_readable(string name)
+    {
+        var (_, view) = Open();
+        var graphics = view.SceneObject.GetComponentsInChildren<Graphic>();
+        var text = graphics.OfType<UIText>().Single(t => t.SceneObject.Name == name);
+        var centre = Bounds(text.RectTransform);
+
+        // The last opaque image drawn before the text under its centre is what the player reads it on.
+        var behind = graphics.Take(graphics.IndexOf(text)).OfType<UIImage>()
+            .LastOrDefault(i => i.SceneObject.ActiveInHierarchy && i.Color.A >= 200 && Bounds(i.RectTransform).Contains(centre.Centre));
+
+        Assert.NotNull(behind);
+        var contrast = Contrast(text.Color, behind.Color);
+        Assert.True(contrast >= 4.5, $"{name}: contrast {contrast:F2} on {behind.SceneObject.Name}");
+    }
+
+    private static (Vector2 Min, Vector2 Max, Vector2 Centre, Func<Vector2, bool> Contains) Bounds(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var min = new Vector2(Math.Min(corners[0].X, corners[2].X), Math.Min(corners[0].Y, corners[2].Y));
+        var max = new Vector2(Math.Max(corners[0].X, corners[2].X), Math.Max(corners[0].Y, corners[2].Y));
+        return (min, max, (min + max) / 2, p => p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y);
+    }
+
+    private static double Contrast(Rgba32 a, Rgba32 b)
+    {
+        static double Channel(byte c)
+        {
+            var v = c / 255.0;
+            return v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        }
+
+        static double Luminance(Rgba32 c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 }

@@ -127,9 +127,19 @@ public sealed class GachaDrawServerTests : IDisposable
         Assert.Equal((GachaMode.Character, 11), (result.gachaMode, result.characterList.Count));
         Assert.Equal(5, result.characterList[^1].masterObject!.rarity);
         Assert.Equal(0, player.hc.amount);
-        Assert.Equal(before + 11, player.characterCollection.Count());
+        // A character drawn twice joins once; the second copy became materials, on both sides alike.
+        var joined = result.characterList.Count(r => r.isNew);
+        Assert.Equal(before + joined, player.characterCollection.Count());
         var serverCharacters = server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM player_character WHERE xuid = $x", ("$x", xuid)));
-        Assert.Equal(before + 11, serverCharacters);
+        Assert.Equal(before + joined, serverCharacters);
+        foreach (var material in result.characterList.Where(r => !r.isNew).Select(r => r.masterItem?.id ?? 0).Distinct())
+        {
+            Assert.True(material > 0, "a duplicate named no material");
+            var held = server.Store.Run(tx => tx.ScalarLong(
+                "SELECT quantity FROM player_material WHERE xuid = $x AND master_item_id = $i", ("$x", xuid), ("$i", material)));
+            Assert.Equal(held, player.materialCollection.TryGetByMasterItemId(material)?.quantity ?? 0);
+        }
+
         Assert.Equal(11, server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM player_gacha_draw WHERE xuid = $x AND draw_id = $d", ("$x", xuid), ("$d", ElevenDraw))));
         Assert.Equal(player.hc.amount, LoadHome().hc.amount);
     }

@@ -56,6 +56,38 @@ public sealed class MultiGvePortalPanelTests : IDisposable
         Assert.Equal(Math.Min(life, 5), widget.life);
     }
 
+    [Fact]
+    public void The_points_of_a_battle_rise_in_stay_a_moment_and_rise_out_before_the_gauge_fills()
+    {
+        var panel = world.Canvas.SceneObject.AddComponent<MultiGveGameSituationViewWidget>();
+        var text = Kestrune.Features.Multiplay.UI.MultiplayTemplateKit.Text(world.Canvas.SceneObject, "battlePointValue", System.Numerics.Vector2.Zero,
+            new System.Numerics.Vector2(200, 40), 24);
+        panel.battlePointValue = text;
+        var rect = (RectTransform)text.Transform;
+        (float Y, byte Alpha) Now() => (rect.AnchoredPosition.Y, text.Color.A);
+
+        panel.StartRoutine(panel.PointAnimation(0.5f));
+        world.Step();
+        var waiting = Now();
+        world.Seconds(0.5 + 0.25);
+        var risingIn = Now();
+        world.Seconds(1.0);
+        var staying = Now();
+        world.Seconds(1.0);
+        var risingOut = Now();
+        world.Seconds(1.0);
+        var gone = Now();
+
+        Assert.Equal((-10f, (byte)0), waiting);
+        Assert.InRange(risingIn.Y, -7f, -3f);
+        Assert.InRange(risingIn.Alpha, 80, 180);
+        Assert.Equal((0f, (byte)255), staying);
+        Assert.InRange(risingOut.Y, 3f, 7f);
+        Assert.InRange(risingOut.Alpha, 80, 180);
+        Assert.InRange(gone.Y, 9f, 10f);
+        Assert.InRange(gone.Alpha, 0, 20);
+    }
+
     [Theory]
     [InlineData(0.4, "00:00:01")]
     [InlineData(59.0, "00:01:00")]
@@ -120,12 +152,10 @@ public sealed class MultiGvePortalPanelTests : IDisposable
         Assert.Equal(enemy, other, 3);
     }
 
-    // Uniform draws whose normal draw is 0 (cos of a quarter turn), so the tremble has no noise.
+    // Uniform draws of one half: twelve of them sum to six, so the normal draw is 0 and the tremble has no noise.
     private sealed class Quiet : Random
     {
-        private bool second;
-
-        public override double NextDouble() => (second = !second) ? 0.5 : 0.25;
+        public override double NextDouble() => 0.5;
     }
 
     [Theory]

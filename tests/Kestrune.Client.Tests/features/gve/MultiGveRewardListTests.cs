@@ -53,6 +53,31 @@ public sealed class MultiGveRewardListTests : IDisposable
 
     private static bool[] Shown(params SceneObject?[] parts) => [.. parts.Select(p => p!.ActiveSelf)];
 
+    private static Kestrune.GameData.MultiGveRanking Ranker(int ranking, int weaponId)
+    {
+        var row = new Kestrune.GameData.MultiGveRanking();
+        row.SetRanking(ranking);
+        row.SetPlayerId(100 + ranking);
+        row.SetCharacter(new Kestrune.GameData.MultiGveRanking.Character { masterObjectId = 100101, level = 5, maxLevel = 40, weapon = new() { masterWeaponId = weaponId, level = 2 } });
+        return row;
+    }
+
+    [Fact]
+    public void Each_ranking_row_offers_its_rankers_character_and_only_a_weapon_the_master_knows()
+    {
+        var part = Open();
+
+        part.BuildRanking([Ranker(1, 900), Ranker(2, 12345)], isLast: true);
+
+        var rows = part.listContainer!.Transform.Children.Select(c => c.SceneObject).ToList();
+        Assert.Equal(2, rows.Count);
+        bool Offers(SceneObject row, string name) => row.Transform.Find(name)!.SceneObject.ActiveSelf;
+        Assert.Equal([(true, true), (true, false)],
+            rows.Select(r => (Offers(r, ModalWindowLMultiGveRankingDetailWidget.CharaDetailButton), Offers(r, ModalWindowLMultiGveRankingDetailWidget.WeaponDetailButton))));
+        Assert.All(rows, r => Assert.NotNull(r.Transform.Find(ModalWindowLMultiGveRankingDetailWidget.CharaDetailButton)!.SceneObject
+            .GetComponent<Kestrune.UI.Common.CommonButtonWidget>()!.button!.onClickAction));
+    }
+
     [Fact]
     public void A_phase_row_keeps_its_slots_in_place_and_the_phase_looked_at_is_highlighted()
     {

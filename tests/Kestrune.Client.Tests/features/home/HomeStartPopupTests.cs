@@ -83,6 +83,18 @@ public sealed class HomeStartPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_gve_question_is_asked_with_the_entry_s_questions_before_the_start_popups_and_once()
+    {
+        RunningGve();
+
+        Visit();
+
+        Assert.Equal(1, sources.Asked.Count(q => q == "gve"));
+        Assert.True(sources.Asked.IndexOf("gve") < sources.Asked.IndexOf("loginbonus"), string.Join(", ", sources.Asked));
+        Assert.True(sources.Asked.IndexOf("gve") < sources.Asked.IndexOf("mission"), string.Join(", ", sources.Asked));
+    }
+
+    [Fact]
     public void The_next_Japan_day_asks_again_and_the_31st_to_the_1st_is_a_new_day()
     {
         // 23:00 on 31 December in Japan.

@@ -60,3 +60,30 @@ public sealed class MultiplayRoomServiceRecoveryTests : IDisposable
         Assert.Equal((Kestrune.Master.MasterText.Localize(description), held), (part.description!.Text, part.quantityValue!.Text));
     }
 }
+
+// A room number looked up on the server: a co-op room not found hands back to the caller once the message closes;
+// a raid room not found or of the other group shows the message alone and leaves the caller's screen as it is.
+public sealed class MultiplayRoomServiceJoinByNumberTests : IDisposable
+{
+    private readonly Kestrune.Client.Tests.UI.Modal.ModalDialogFixture dialogs = new();
+
+    public void Dispose() => dialogs.Dispose();
+
+    [Theory]
+    [InlineData(Kestrune.Protocol.Api.Error.MULTI_ROOM_NOT_FOUND, MultiplayRoomService.RoomNotFoundKey, 1)]
+    [InlineData(Kestrune.Protocol.Api.Error.MULTI_GVE_ROOM_NOT_FOUND, MultiplayRoomService.RoomNotFoundKey, 0)]
+    [InlineData(Kestrune.Protocol.Api.Error.MULTI_GVE_ROOM_OPPOSITE_GVE_GROUP, MultiplayRoomService.OppositeGroupKey, 0)]
+    public void A_refused_room_number_says_why_and_only_a_co_op_one_runs_the_failure(Kestrune.Protocol.Api.Error error, string textKey, int failures)
+    {
+        var failed = 0;
+        var joined = 0;
+
+        MultiplayRoomService.OnSearched(error, null, () => joined++, _ => failed++, isGve: error != Kestrune.Protocol.Api.Error.MULTI_ROOM_NOT_FOUND);
+
+        var window = Assert.IsType<Kestrune.UI.Modal.ModalWindowSController>(dialogs.World.Views.GetView(Kestrune.UI.Modal.ModalWindowSController.ViewName, Kestrune.UI.Utility.UIUtility.MessageInstance));
+        dialogs.Settle(window);
+        Assert.Equal(Kestrune.Master.MasterText.Localize(textKey), window.textOnlyWidget!.description!.Text);
+        dialogs.Leave(window, window.headerWidget, window.textOnlyWidget.centerButtonNormal, Kestrune.Client.Tests.UI.Modal.ModalDialogFixture.Exit.Button);
+        Assert.Equal((failures, 0), (failed, joined));
+    }
+}

@@ -10,13 +10,15 @@ public static class ModalWindowLMultiGveModes
     public const string RankingTitleKey = "modal_title_multi_gve_ranking";
 
     /// <summary>The ranking of a raid phase, opened on the own group's top page.</summary>
-    public static void SetMultiGveRankingDetailMode(this ModalWindowLController window, int eventGveId, int selfGveGroup, int phaseNumber, Action? onClose)
+    public static void SetMultiGveRankingDetailMode(this ModalWindowLController window, int eventGveId, int selfGveGroup, int phaseNumber, Action? onClose,
+        Action? onDetailEnter = null, Action? onDetailExit = null)
     {
         ArgumentNullException.ThrowIfNull(window);
         RegisterParts(window.Engine.Templates);
         window.headerWidget?.close?.Enable(true);
         window.OpenType(ModalWindowLType.MultiGveRankingDetail, MasterText.Localize(RankingTitleKey), () =>
-            ModalWindowLModes.Part<ModalWindowLMultiGveRankingDetailWidget>(window)?.Init(eventGveId, ModalWindowLMultiGveRankingDetailWidget.RankingType.Top, selfGveGroup, phaseNumber),
+            ModalWindowLModes.Part<ModalWindowLMultiGveRankingDetailWidget>(window)?.Init(eventGveId, ModalWindowLMultiGveRankingDetailWidget.RankingType.Top, selfGveGroup, phaseNumber,
+                onDetailEnter, onDetailExit, onDetailEnter, onDetailExit),
             onClose);
     }
 

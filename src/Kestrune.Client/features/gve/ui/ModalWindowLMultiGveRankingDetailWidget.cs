@@ -10,6 +10,7 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using static Kestrune.Features.Multiplay.UI.MultiplayTemplateKit;
 
@@ -129,8 +130,19 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
 
     private static Player? player => GameDataManager.Instance?.player;
 
-    public void Init(int eventGveId, RankingType type, int selfGveGroup, int phaseNumber)
+    private Action? onShowCharaDetailEnter;
+    private Action? onShowCharaDetailExit;
+    private Action? onShowWeaponDetailEnter;
+    private Action? onShowWeaponDetailExit;
+
+    public const string CharaDetailButton = "deckChara1";
+    public const string WeaponDetailButton = "deckWeapon1";
+
+    public void Init(int eventGveId, RankingType type, int selfGveGroup, int phaseNumber, Action? onShowCharaDetailEnter = null, Action? onShowCharaDetailExit = null,
+        Action? onShowWeaponDetailEnter = null, Action? onShowWeaponDetailExit = null)
     {
+        (this.onShowCharaDetailEnter, this.onShowCharaDetailExit) = (onShowCharaDetailEnter, onShowCharaDetailExit);
+        (this.onShowWeaponDetailEnter, this.onShowWeaponDetailExit) = (onShowWeaponDetailEnter, onShowWeaponDetailExit);
         this.eventGveId = eventGveId;
         this.phaseNumber = phaseNumber;
         this.selfGveGroup = selfGveGroup;
@@ -368,7 +380,55 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
             text.RichText = false;
             text.Text = RowText(row);
             text.Color = row.playerId == own ? new Rgba32(255, 220, 90) : TextColour;
+            BindRowButton(copy, CharaDetailButton, () => ShowCharacterDetail(row), row.character is not null);
+            BindRowButton(copy, WeaponDetailButton, () => ShowWeaponDetail(row), MasterWeapon.Get(row.character?.weapon?.masterWeaponId ?? 0) is not null);
         }
+    }
+
+    private static void BindRowButton(SceneObject rowObject, string name, Action action, bool shown)
+    {
+        if (rowObject.Transform.Find(name)?.SceneObject is not { } buttonObject)
+        {
+            return;
+        }
+
+        buttonObject.SetActive(shown);
+        if (buttonObject.GetComponent<CommonButtonWidget>()?.button is { } tap)
+        {
+            tap.onClickAction = action;
+        }
+    }
+
+    /// <summary>The ranker's character as it fought in the phase, asked of the server; a failed answer only ends the wait.</summary>
+    public void ShowCharacterDetail(MultiGveRanking row) => RequestCharacter(row, character =>
+        UIUtility.ShowCharaDetail(character, onShowCharaDetailEnter, onShowCharaDetailExit));
+
+    /// <summary>The weapon of the ranker's character, asked of the server as the character is.</summary>
+    public void ShowWeaponDetail(MultiGveRanking row) => RequestCharacter(row, character =>
+    {
+        if (character.weapon is { } weapon)
+        {
+            UIUtility.ShowWeaponDetail(weapon.masterWeaponId, weapon.level, weapon.skillLevel, onShowWeaponDetailEnter, onShowWeaponDetailExit);
+        }
+    });
+
+    private void RequestCharacter(MultiGveRanking row, Action<Kestrune.GameData.Character> show)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        if (player is not { } own)
+        {
+            return;
+        }
+
+        GameSceneManager.Instance?.PlayUnderCommunication(true);
+        own.GetMultiGveRankingeCharacter(row.playerId, phaseNumber, (error, character) =>
+        {
+            GameSceneManager.Instance?.StopUnderCommunication();
+            if (error == ErrorCode.Ok)
+            {
+                show(character);
+            }
+        });
     }
 
     /// <summary>Rank, player rank, name and score as one row reads them.</summary>
@@ -426,6 +486,8 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
         part.myArmyRanking = Button(ranking, "myArmyRanking", new Vector2(540, 260), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
         part.listContainer = Column(ranking, "listContainer", new Vector2(1300, 500), new Vector2(0, -20), 2).SceneObject;
         part.rowTemplate = Text(ranking, "rowTemplate", Vector2.Zero, new Vector2(1200, 24), 20, Kestrune.Engine.Text.TextAnchor.MiddleLeft);
+        RowButton(part.rowTemplate.SceneObject, CharaDetailButton, 420, "Chara");
+        RowButton(part.rowTemplate.SceneObject, WeaponDetailButton, 540, "Weapon");
         part.noRecord = Text(ranking, "noRecord", Vector2.Zero, new Vector2(800, 50), 28);
         part.noRecord.Text = "No ranking yet.";
         part.backRanking = Button(ranking, "backRanking", new Vector2(-300, -310), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
@@ -447,6 +509,17 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
         part.noRecordPhaseeward = Text(phases, "noRecordPhaseeward", new Vector2(0, -40), new Vector2(800, 50), 28);
         part.noRecordPhaseeward.Text = "No rewards.";
         return root;
+    }
+
+    // A detail button as low as the row, so twenty rows still fit the page.
+    private static void RowButton(SceneObject row, string name, float x, string label)
+    {
+        var button = Button(row, name, new Vector2(x, 0), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        SetLabel(button, label);
+        if (button.Transform is RectTransform rect)
+        {
+            rect.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        }
     }
 
     private static RankingRewardTabLayout PhaseTab(SceneObject parent, int index)

@@ -21,6 +21,9 @@ public sealed class MultiGveCharaStatusController : KestruneViewController
 
     public ICharacter? selectedCharacter { get; private set; }
 
+    /// <summary>The weapon the chosen character holds; none without a character.</summary>
+    public IWeapon? selectedWeapon => selectedCharacter?.weapon;
+
     public bool randomApply => roomSelectWidget?.randomApply ?? true;
 
     public void Init(int masterStoryEpisodeId, ICharacter? character, Action? onUpButtonChangeCharacter, Action? onUpButtonChangeWeapon, Action? onUpCreateRoom,

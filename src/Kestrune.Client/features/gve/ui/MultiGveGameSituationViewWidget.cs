@@ -41,13 +41,19 @@ public sealed class MultiGveGameSituationViewWidget : Widget
     public RectTransform? serifMask;
     public UIImage? selfArmyIcon;
     public UIImage? enemyArmyIcon;
+    public UIImage? selfArmyCharaIcon;
+    public UIImage? enemyArmyCharaIcon;
     public RectTransform? gaugeRt;
     public RectTransform? gaugeValueLine;
+    public RectTransform? gaugeValueArrow;
     public RectTransform? selfArmyGauge;
     public RectTransform? enemyArmyGauge;
     public UIText? selfArmyTotalPointValue;
     public UIText? enemyArmyTotalPointValue;
     public UIText? battlePointValue;
+    public RectTransform? resultRt;
+    public UIText[] phaseResultLabels = [];
+    public UIText[] phaseResultValues = [];
     public SceneObject? inSessionLogo;
     public SceneObject? finishedLogo;
     public UIImage? winnerLogo;
@@ -56,6 +62,12 @@ public sealed class MultiGveGameSituationViewWidget : Widget
     public CommonButtonWidget? openRanking;
 
     private MultiGveInfo? gveInfo;
+
+    public const float PointFadeSeconds = 0.5f;
+    public const float PointHoldSeconds = 1.5f;
+
+    /// <summary>The grey the losing side's emblem and thumbnail are tinted with.</summary>
+    public static readonly Rgba32 LoserTint = new(128, 128, 128);
 
     /// <summary>The enemy of group 1 is group 2; of any other value, group 1.</summary>
     public static int EnemyGroupOf(int gveGroup) => gveGroup == 1 ? 2 : 1;
@@ -97,6 +109,7 @@ public sealed class MultiGveGameSituationViewWidget : Widget
                 : MasterText.Localize("gve_ui_portal_phase_expired"));
         }
 
+        SetThumbnails(eventGveMasterGroup.masterEventGve, own, enemy);
         SetImage(selfArmyIcon, own == 1 ? "emblemEastBlue" : "emblemWestBlue");
         SetImage(enemyArmyIcon, enemy == 1 ? "emblemEastRed" : "emblemWestRed");
         SetText(serifValue, MasterEventGveSerif.Find(eventGveMasterGroup.masterEventGve.id, own, eventGveMasterGroup.GetTime()) is { } line
@@ -116,12 +129,145 @@ public sealed class MultiGveGameSituationViewWidget : Widget
         SetText(rankValue, Format("gve_ui_portal_ranking_rank", gveInfo.rank));
         if (status == MultiGveInfo.EvenStatus.Expired)
         {
+            // The one winner rule the home banner and the story's conditions use as well.
             SetWinner(own, gveInfo.GetTotalWinGroup());
+            SetPhaseResult(gveInfo);
         }
 
         if (status == MultiGveInfo.EvenStatus.Started)
         {
-            GameSceneManager.Instance?.StartRoutine(GaugeAnimation(0.5f));
+            if (fromBattle)
+            {
+                StartPointAnimation(0.5f);
+            }
+            else
+            {
+                StartGaugeAnimation(skip: false, 0.5f);
+            }
+        }
+    }
+
+    public void StartPointAnimation(float delay) => GameSceneManager.Instance?.StartRoutine(PointAnimation(delay));
+
+    public void StartGaugeAnimation(bool skip, float delay) => GameSceneManager.Instance?.StartRoutine(GaugeAnimation(skip, delay));
+
+    /// <summary>Roughly normal: the sum of twelve uniform draws less six has mean 0 and deviation 1.</summary>
+    public static float GetNoramlRandomNumber(float average, float standardDeviatione, Random? random = null)
+    {
+        random ??= Random.Shared;
+        var sum = 0.0;
+        for (var i = 0; i < 12; i++)
+        {
+            sum += random.NextDouble();
+        }
+
+        return ((float)(sum - 6.0) * standardDeviatione) + average;
+    }
+
+    // Each side's portrait from the raid's asset of its group; both rows must exist, or the template's stay.
+    private void SetThumbnails(Kestrune.Master.EventGve.Element raid, int own, int enemy)
+    {
+        if (MasterAsset.Get(raid.masterAssetId1) is not { } east || MasterAsset.Get(raid.masterAssetId2) is not { } west)
+        {
+            return;
+        }
+
+        SetThumbnail(selfArmyCharaIcon, own == 1 ? east : west);
+        SetThumbnail(enemyArmyCharaIcon, enemy == 1 ? east : west);
+    }
+
+    private static void SetThumbnail(UIImage? image, Asset.Element row)
+    {
+        if (image is null || !Kestrune.Assets.AssetNames.IsSafe(row.assetName ?? string.Empty))
+        {
+            return;
+        }
+
+        var assetName = row.assetName ?? string.Empty;
+        image.SetImageName(string.Format(CultureInfo.InvariantCulture, "charaThumb_{0:D3}", assetName));
+        image.LoadAssetBundleImage(assetName, UIUtility.GetUICharacterThumbAssetBundlePath(assetName), null);
+    }
+
+    /// <summary>Each phase's winning group, in phase order until the first phase without a result; a drawn phase stays hidden.</summary>
+    public void SetPhaseResult(MultiGveInfo multiGveInfo)
+    {
+        ArgumentNullException.ThrowIfNull(multiGveInfo);
+        foreach (var text in phaseResultLabels.Concat(phaseResultValues))
+        {
+            text.SceneObject.SetActive(false);
+        }
+
+        for (var n = 1; n <= phaseResultLabels.Length && n <= phaseResultValues.Length; n++)
+        {
+            if (!multiGveInfo.TryGetPhaseResult(n, out var result) || result is null)
+            {
+                return;
+            }
+
+            if (result.winGroupPoint is not { } winner)
+            {
+                continue;
+            }
+
+            phaseResultLabels[n - 1].SceneObject.SetActive(true);
+            phaseResultValues[n - 1].SceneObject.SetActive(true);
+            phaseResultValues[n - 1].Text = Format("gve_ui_portal_phase_result",
+                MasterText.Localize(winner.gveGroup == 1 ? "multi_gve_union_name_001" : "multi_gve_union_name_002"));
+        }
+    }
+
+    /// <summary>
+    /// The points just earned rise into place from 10 below while fading in, stay 1.5 s, rise 10 more while fading
+    /// out, and then the gauge fills.
+    /// </summary>
+    public IEnumerator PointAnimation(float delay)
+    {
+        if (battlePointValue is not { } text || text.Transform is not RectTransform rect)
+        {
+            yield break;
+        }
+
+        void Place(float y, float alpha)
+        {
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
+            var colour = text.Color;
+            text.Color = new Rgba32(colour.R, colour.G, colour.B, (byte)Math.Round(Math.Clamp(alpha, 0f, 1f) * 255f));
+        }
+
+        Place(-10f, 0f);
+        for (var waited = 0f; waited < delay; waited += Engine.Time.DeltaTime)
+        {
+            yield return null;
+        }
+
+        for (var t = 0f; t <= PointFadeSeconds && EngineObject.Exists(SceneObject); t += Engine.Time.DeltaTime)
+        {
+            var f = Math.Clamp(t / PointFadeSeconds, 0f, 1f);
+            Place(-10f + (10f * f), f);
+            yield return null;
+        }
+
+        if (!EngineObject.Exists(SceneObject))
+        {
+            yield break;
+        }
+
+        Place(0f, 1f);
+        for (var waited = 0f; waited < PointHoldSeconds; waited += Engine.Time.DeltaTime)
+        {
+            yield return null;
+        }
+
+        for (var t = 0f; t <= PointFadeSeconds && EngineObject.Exists(SceneObject); t += Engine.Time.DeltaTime)
+        {
+            var f = Math.Clamp(t / PointFadeSeconds, 0f, 1f);
+            Place(10f * f, 1f - f);
+            yield return null;
+        }
+
+        if (EngineObject.Exists(SceneObject))
+        {
+            yield return GaugeAnimation(skip: false, 0.5f);
         }
     }
 
@@ -140,17 +286,12 @@ public sealed class MultiGveGameSituationViewWidget : Widget
     public void SetWinner(int selfArmyType, int winArmyType)
     {
         var ownWon = selfArmyType == winArmyType;
-        var grey = new Rgba32(128, 128, 128);
-        if (ownWon)
+        foreach (var loser in ownWon ? new[] { enemyArmyIcon, enemyArmyCharaIcon } : [selfArmyIcon, selfArmyCharaIcon])
         {
-            if (enemyArmyIcon is not null)
+            if (loser is not null)
             {
-                enemyArmyIcon.Color = grey;
+                loser.Color = LoserTint;
             }
-        }
-        else if (selfArmyIcon is not null)
-        {
-            selfArmyIcon.Color = grey;
         }
 
         SetImage(winnerLogo, (winArmyType == 1 ? "winEast" : "winWest") + (ownWon ? "Blue" : "Red"));
@@ -168,6 +309,7 @@ public sealed class MultiGveGameSituationViewWidget : Widget
         if (status != MultiGveInfo.EvenStatus.Expired)
         {
             gaugeValueLine?.SceneObject.SetActive(started);
+            gaugeValueArrow?.SceneObject.SetActive(started);
             selfArmyGauge?.SceneObject.SetActive(started);
             enemyArmyGauge?.SceneObject.SetActive(started);
         }
@@ -175,9 +317,10 @@ public sealed class MultiGveGameSituationViewWidget : Widget
         inSessionLogo?.SetActive(started);
         finishedLogo?.SetActive(status == MultiGveInfo.EvenStatus.Totalization);
         winnerLogo?.SceneObject.SetActive(status == MultiGveInfo.EvenStatus.Expired);
+        resultRt?.SceneObject.SetActive(status == MultiGveInfo.EvenStatus.Expired);
     }
 
-    private IEnumerator GaugeAnimation(float delay)
+    public IEnumerator GaugeAnimation(bool skip, float delay)
     {
         if (gveInfo is not { } info)
         {
@@ -187,12 +330,12 @@ public sealed class MultiGveGameSituationViewWidget : Widget
         var per = info.myGroup?.per ?? 0;
         var selfPoint = info.myGroup?.point ?? 0;
         var enemyPoint = info.TryGetGveGroupInfo(EnemyGroupOf(info.gveGroup), out var enemy) && enemy is not null ? enemy.point : 0;
-        for (var waited = 0f; waited < delay; waited += Engine.Time.DeltaTime)
+        for (var waited = 0f; !skip && waited < delay; waited += Engine.Time.DeltaTime)
         {
             yield return null;
         }
 
-        for (var t = 0f; t < FillSeconds && EngineObject.Exists(SceneObject); t += Engine.Time.DeltaTime)
+        for (var t = 0f; !skip && t < FillSeconds && EngineObject.Exists(SceneObject); t += Engine.Time.DeltaTime)
         {
             var r = t / FillSeconds;
             var count = Math.Clamp(r - 0.1f, 0f, 1f);
@@ -256,20 +399,17 @@ public sealed class MultiGveGameSituationViewWidget : Widget
 
         private static float Lerp(float a, float b, float f) => a + ((b - a) * f);
 
-        // Box-Muller: two uniform draws give one standard normal one.
-        private float Normal(float mean, float spread)
-        {
-            var u1 = 1.0 - random.NextDouble();
-            var u2 = random.NextDouble();
-            return mean + (spread * (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2)));
-        }
+        private float Normal(float mean, float spread) => GetNoramlRandomNumber(mean, spread, random);
     }
 
     private void SetGauge(float line, float self, float enemy)
     {
-        if (gaugeValueLine is not null)
+        foreach (var marker in new[] { gaugeValueLine, gaugeValueArrow })
         {
-            gaugeValueLine.AnchoredPosition = new Vector2(line - (gaugeWidth / 2), gaugeValueLine.AnchoredPosition.Y);
+            if (marker is not null)
+            {
+                marker.AnchoredPosition = new Vector2(line - (gaugeWidth / 2), marker.AnchoredPosition.Y);
+            }
         }
 
         if (selfArmyGauge is not null)
@@ -318,22 +458,43 @@ public sealed class MultiGveGameSituationViewWidget : Widget
         widget.finishedLogo.GetComponent<UIText>()!.Text = "COUNTING";
         widget.selfArmyIcon = Image(root, "selfArmyIcon", new Vector2(-380, 40), new Vector2(56, 56), new Rgba32(80, 140, 255));
         widget.enemyArmyIcon = Image(root, "enemyArmyIcon", new Vector2(380, 40), new Vector2(56, 56), new Rgba32(255, 90, 90));
+        widget.selfArmyCharaIcon = Image(root, "selfArmyCharaIcon", new Vector2(-380, -40), new Vector2(64, 64), new Rgba32(255, 255, 255));
+        widget.enemyArmyCharaIcon = Image(root, "enemyArmyCharaIcon", new Vector2(380, -40), new Vector2(64, 64), new Rgba32(255, 255, 255));
         widget.gaugeRt = UITemplates.AddAnchoredChild(root, "gaugeRt", Centre, new Vector2(gaugeWidth, 30), new Vector2(0, 40));
         widget.enemyArmyGauge = Bar(widget.gaugeRt.SceneObject, "enemyArmyGauge", new Rgba32(220, 70, 70));
         widget.selfArmyGauge = Bar(widget.gaugeRt.SceneObject, "selfArmyGauge", new Rgba32(70, 130, 240));
         widget.gaugeValueLine = Image(widget.gaugeRt.SceneObject, "gaugeValueLine", new Vector2(-gaugeWidth / 2, 0), new Vector2(4, 40), new Rgba32(255, 255, 255)).Transform as RectTransform;
+        widget.gaugeValueArrow = Image(widget.gaugeRt.SceneObject, "gaugeValueArrow", new Vector2(-gaugeWidth / 2, 26), new Vector2(16, 12), new Rgba32(255, 230, 120)).Transform as RectTransform;
         widget.selfArmyTotalPointValue = Text(root, "selfArmyTotalPointValue", new Vector2(-220, 0), new Vector2(360, 32), 22);
         widget.enemyArmyTotalPointValue = Text(root, "enemyArmyTotalPointValue", new Vector2(220, 0), new Vector2(360, 32), 22);
-        (widget.serifMask, widget.serifValue) = MultiGveSerifLine.Build(root, Centre, new Vector2(780, 32), new Vector2(0, -45), 20, TextColour);
+        // The line runs between the two portraits.
+        (widget.serifMask, widget.serifValue) = MultiGveSerifLine.Build(root, Centre, new Vector2(660, 32), new Vector2(0, -45), 20, TextColour);
         widget.battlePointValue = Text(root, "battlePointValue", new Vector2(0, -85), new Vector2(400, 32), 24);
         widget.pointValue = Text(root, "pointValue", new Vector2(-200, -130), new Vector2(360, 32), 22);
         widget.rankValue = Text(root, "rankValue", new Vector2(100, -130), new Vector2(200, 32), 22);
-        widget.winnerLogo = Image(root, "winnerLogo", new Vector2(0, 40), new Vector2(300, 80), new Rgba32(255, 220, 90));
+        widget.winnerLogo = Image(root, "winnerLogo", new Vector2(0, 52), new Vector2(300, 64), new Rgba32(255, 220, 90));
+        // One column per phase between the winner's logo and the comment line.
+        widget.resultRt = UITemplates.AddAnchoredChild(root, "resultRt", Centre, new Vector2(720, 48), new Vector2(0, -6));
+        widget.phaseResultLabels = [.. Enumerable.Range(1, PhaseResultRows).Select(n => PhaseLabel(widget.resultRt.SceneObject, n))];
+        widget.phaseResultValues = [.. Enumerable.Range(1, PhaseResultRows).Select(n =>
+            Text(widget.resultRt.SceneObject, "phaseResultValue" + n.ToString(CultureInfo.InvariantCulture), PhaseColumn(n, -12), new Vector2(230, 24), 18))];
         widget.openDetail = Button(root, "openDetail", new Vector2(-200, -180), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
         SetLabel(widget.openDetail, "Detail");
         widget.openRanking = Button(root, "openRanking", new Vector2(200, -180), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
         SetLabel(widget.openRanking, "Ranking");
         return widget;
+    }
+
+    /// <summary>The phases the result rows of the template hold.</summary>
+    public const int PhaseResultRows = 3;
+
+    private static Vector2 PhaseColumn(int n, float y) => new((n - 2) * 240f, y);
+
+    private static UIText PhaseLabel(SceneObject parent, int n)
+    {
+        var label = Text(parent, "phaseResultLabel" + n.ToString(CultureInfo.InvariantCulture), PhaseColumn(n, 10), new Vector2(230, 22), 16);
+        label.Text = "Phase " + n.ToString(CultureInfo.InvariantCulture);
+        return label;
     }
 
     private static RectTransform Bar(SceneObject gauge, string name, Rgba32 colour)

@@ -1,0 +1,51 @@
+using System.Runtime;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Logging;
+using Kestrune.Engine.Text;
+
+namespace Kestrune.Desktop;
+
+/// <summary>
+/// What a launch can do off the main thread before its first frame: the runtime compiles the methods the last
+/// launches compiled on a core of its own (its profile in the cache folder), and a worker loads the shipped fonts
+/// and readies the readers of the sound parameters and of the API's requests and answers while the main thread
+/// waits for the window and the first frames. Both only fill
+/// process-wide caches that the first frame would fill itself, so nothing the frame does changes.
+/// </summary>
+internal static class StartupWarmUp
+{
+    private const string ProfileName = "startup.jitprofile";
+
+    /// <param name="withWorker">False leaves out the worker: a headless run (tests, tools) has no window to wait for.</param>
+    public static Task Begin(DataFolders folders, bool withWorker)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        try
+        {
+            ProfileOptimization.SetProfileRoot(folders.CachePath);
+            ProfileOptimization.StartProfile(ProfileName);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A launch without the profile compiles as it goes, as it always could.
+            EngineLog.Warning("Desktop", "no start-up profile: " + ex.Message);
+        }
+
+        return !withWorker ? Task.CompletedTask : Task.Factory.StartNew(Warm, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    private static void Warm()
+    {
+        try
+        {
+            _ = FontLibrary.Default.DefaultFont;
+        }
+        catch (FileNotFoundException)
+        {
+            // The first text drawn reports the missing fonts, as without the warm-up.
+        }
+
+        Kestrune.Sound.Sound.WarmUpParameterReader();
+        Kestrune.Protocol.WireJson.ReadyApiTypes();
+    }
+}
