@@ -39,7 +39,9 @@ public static class TutorialStepProcedures
 
         if (frame.Canvas is { } canvas)
         {
-            canvas.SortingOrder = (int)UICanvasSortOrder.TutorialFrame;
+            // A step's own frame stands over the shared one, which an earlier step may have left hidden: hidden, the
+            // shared mask still takes every touch, whichever of the two was made first.
+            canvas.SortingOrder = (int)UICanvasSortOrder.TutorialFrame + (instanceId is null ? 0 : 1);
         }
 
         frame.SceneObject.SetActive(true);

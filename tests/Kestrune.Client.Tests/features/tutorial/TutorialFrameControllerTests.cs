@@ -67,6 +67,40 @@ public sealed class TutorialFrameControllerTests : IDisposable
         Assert.Equal(1, tapped);
     }
 
+    // A step with a frame of its own guides its tap while the shared frame an earlier step hid is still up; the
+    // screen may have made the shared one again after the step's own, so it can be the newer of the two.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStepsOwnFrameTakesTheTapOverTheHiddenSharedFrame(bool sharedIsNewer)
+    {
+        world.Views.RemoveView(frame);
+        world.World.Steps(2);
+        TutorialFrameController? shared = null;
+        if (!sharedIsNewer)
+        {
+            shared = TutorialStepProcedures.AddFrame();
+        }
+
+        var own = TutorialStepProcedures.AddFrame("12")!;
+        shared ??= TutorialStepProcedures.AddFrame();
+        shared!.Hide();
+        var screen = UITemplates.CreateViewRoot<KestruneViewController>("list", 10, withGroup: true);
+        var node = UITemplates.AddAnchoredChild(screen.SceneObject, "node", new Vector2(0.5f, 0.5f), new Vector2(160, 160), new Vector2(-100, 60));
+        var icon = Kestrune.UI.Common.CommonIconWidget.Create(node, "icon", Kestrune.UI.Common.CommonIconWidget.IconSize.Medium);
+        world.World.Steps(2);
+
+        own.Show();
+        var tapped = 0;
+        TutorialStepProcedures.GuidedTap(own, icon, 20, -20, 0, () => tapped++);
+        world.World.Steps(2);
+        var at = ((RectTransform)own.buttonObject!.Transform).ScreenRect;
+        world.World.Injector.Tap(new Vector2(at.X + (at.Width / 2), at.Y + (at.Height / 2)));
+        world.World.Steps(5);
+
+        Assert.Equal(1, tapped);
+    }
+
     [Fact]
     public void TheGuideCopyStandsWhereTheRealControlStandsAndASecondReplacesTheFirst()
     {
