@@ -45,7 +45,20 @@ internal static class StartupWarmUp
             // The first text drawn reports the missing fonts, as without the warm-up.
         }
 
-        Kestrune.Sound.Sound.WarmUpParameterReader();
-        Kestrune.Protocol.WireJson.ReadyApiTypes();
+        Step("sound parameter reader", Kestrune.Sound.Sound.WarmUpParameterReader);
+        Step("API readers", Kestrune.Protocol.WireJson.ReadyApiTypes);
+    }
+
+    // A warm-up that fails only leaves its work to the first use, which reports its own failures.
+    private static void Step(string name, Action warm)
+    {
+        try
+        {
+            warm();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            EngineLog.Warning("Desktop", "start-up warm-up of the " + name + " failed: " + ex.Message);
+        }
     }
 }

@@ -27,6 +27,8 @@ public static class WireJson
     /// </summary>
     public static void ReadyApiTypes()
     {
+        // Options that nothing has used yet have no resolver to ask, and would refuse every type below.
+        Options.MakeReadOnly(populateMissingResolver: true);
         foreach (var type in typeof(Api.RequestBase).Assembly.GetTypes())
         {
             if (type.IsAbstract || type.IsGenericTypeDefinition || !(type.IsSubclassOf(typeof(Api.RequestBase)) || type.IsSubclassOf(typeof(Api.ResponseBase))))

@@ -221,7 +221,8 @@ public sealed partial class BattleScene
         var info = battleLauncher?.battleInfo ?? battleInfo!;
         if (info.isLocalServerData)
         {
-            // The server never started this battle, so it has no result to take.
+            // The server never started this battle, so it has no result to take: the finish goes on without one.
+            isFinishBattleResultCommunication = true;
             yield break;
         }
 

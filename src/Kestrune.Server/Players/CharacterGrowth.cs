@@ -149,8 +149,7 @@ public static class CharacterGrowth
         }
 
         // Energy beyond what the unreleased levels can spend, or beyond the cap, would be material thrown away.
-        if (character.PotentialEnergy + character.PotentialLevel >= CharacterRules.PotentialLevelMax
-            || character.PotentialEnergy >= CharacterRules.PotentialEnergyMax)
+        if (!CharacterRules.CanTakePotentialEnergy(character))
         {
             throw new ApiFailure(Error.EXCEEDING_LIMIT, "the character holds all the potential energy it can use");
         }

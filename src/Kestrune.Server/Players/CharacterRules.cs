@@ -14,6 +14,10 @@ public static class CharacterRules
     public const int PotentialMaterialCategory = 12;
     public const int PotentialLevelMax = 5;
     public const int PotentialEnergyMax = 4;
+
+    /// <summary>Whether one more potential energy can still be spent by the character's unreleased levels, within the cap.</summary>
+    internal static bool CanTakePotentialEnergy(OwnedCharacter character) =>
+        character.PotentialEnergy + character.PotentialLevel < PotentialLevelMax && character.PotentialEnergy < PotentialEnergyMax;
     public const int WholeWeaponPart = 1;
 
     /// <summary>The one potential material the client never offers, so the server takes it neither.</summary>

@@ -234,7 +234,6 @@ public static class PlayerGacha
     public const int PotentialRarity = 6;
 
     public const int EnhanceMaterialCategory = 10;
-    public const int PotentialMaterialCategory = 12;
 
     // Characters and weapons join the player while the weapon box has room (a character brings its weapon);
     // beyond it they wait in the present box. A character the player already owns joins no more: it becomes its
@@ -325,10 +324,8 @@ public static class PlayerGacha
         var given = new List<int>();
         foreach (var id in items)
         {
-            if (potentialCharacterId == 0 && rarity >= PotentialRarity && Category(id) == PotentialMaterialCategory
-                && OwnedCharacter.Get(tx, xuid, characterId) is var character
-                && character.PotentialEnergy + character.PotentialLevel < CharacterRules.PotentialLevelMax
-                && character.PotentialEnergy < CharacterRules.PotentialEnergyMax)
+            if (potentialCharacterId == 0 && rarity >= PotentialRarity && Category(id) == CharacterRules.PotentialMaterialCategory
+                && CharacterRules.CanTakePotentialEnergy(OwnedCharacter.Get(tx, xuid, characterId)))
             {
                 tx.Execute("UPDATE player_character SET potential_energy = potential_energy + 1, updated_at = $now WHERE xuid = $xuid AND id = $id",
                     ("$now", now), ("$xuid", xuid), ("$id", characterId));

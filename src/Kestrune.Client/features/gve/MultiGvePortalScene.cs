@@ -194,12 +194,6 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         yield return base.OnExit();
     }
 
-    public override IEnumerator OnAfterExit()
-    {
-        DestroyDetailCamera();
-        yield return base.OnAfterExit();
-    }
-
     public override void SetState(State next)
     {
         state = next;

@@ -105,7 +105,13 @@ public abstract partial class MultiplayBaseScene<STATE>
         OnDetailExited();
     }
 
-    protected void DestroyDetailCamera()
+    public override System.Collections.IEnumerator OnAfterExit()
+    {
+        DestroyDetailCamera();
+        yield return base.OnAfterExit();
+    }
+
+    private void DestroyDetailCamera()
     {
         if (EngineObject.Exists(detailCamera))
         {

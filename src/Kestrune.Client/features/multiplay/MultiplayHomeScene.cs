@@ -121,12 +121,6 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         yield return base.OnExit();
     }
 
-    public override IEnumerator OnAfterExit()
-    {
-        DestroyDetailCamera();
-        yield return base.OnAfterExit();
-    }
-
     public override void SetState(State next)
     {
         state = next;
