@@ -62,7 +62,7 @@ public sealed class CoopRoomBattleTests
         return coop;
     }
 
-    private static JsonObject Finish(int battleId, int playerId, int state = 2, JsonArray? contributions = null)
+    private static JsonObject Finish(int battleId, int playerId, int state = 2, JsonArray? contributions = null, JsonArray? characters = null)
     {
         var result = new JsonObject
         {
@@ -74,8 +74,18 @@ public sealed class CoopRoomBattleTests
             result["contributions"] = contributions;
         }
 
+        if (characters is not null)
+        {
+            result["characters"] = characters;
+        }
+
         return new JsonObject { ["result"] = result.ToJsonString() };
     }
+
+    private static JsonObject Fighter(int id, int kills, int deaths) => new() { ["id"] = id, ["hp"] = 10, ["killCount"] = kills, ["deadCount"] = deaths };
+
+    private static string Tallies(JsonObject answer) =>
+        string.Join(" ", answer["result"]!["characters"]!.AsArray().Select(c => c.Int("playerId") + ":" + c.Int("killCount") + "/" + c.Int("deadCount")));
 
     private static JsonObject Share(int playerId, JsonNode? score) => new() { ["playerId"] = playerId, ["contributionScore"] = score };
 
@@ -147,6 +157,30 @@ public sealed class CoopRoomBattleTests
         await c.As(0);
         var second = await s.Call("multi/battle/finish", Finish(battles[0], a, contributions: [Share(a, 700), Share(b, 999)]));
         Assert.Equal($"{a}:700 {b}:300", Shares(second));
+    }
+
+    [Fact]
+    public async Task Each_finish_lists_every_members_kills_and_falls_from_their_own_result_and_none_for_one_not_finished()
+    {
+        await using var c = await Start();
+        var s = c.S;
+        var room = (await s.Call("multi/room/create", new JsonObject { ["roomName"] = RoomName })).Int("roomId");
+        var shared = (await s.Call("multi/battle/create", BattleCreate(c, 0, room, 1))).Int("multiBattleId");
+        var battles = new Dictionary<int, int>();
+        foreach (var who in new[] { 0, 1 })
+        {
+            await c.As(who);
+            battles[who] = (await s.Call("multi/battle/start", new JsonObject { ["playerId"] = c.Xuid(who), ["masterPlayerId"] = c.Xuid(0), ["multiBattleId"] = shared })).Int("battleId");
+        }
+
+        var (a, b) = (c.Xuid(0), c.Xuid(1));
+        // The own fighters' counts are summed; an entry with a count below 0 adds nothing.
+        var first = await s.Call("multi/battle/finish", Finish(battles[1], b, characters: [Fighter(1, 4, 1), Fighter(2, 2, 0), Fighter(3, -5, 9)]));
+        Assert.Equal($"{b}:6/1 {a}:0/0", Tallies(first));
+
+        await c.As(0);
+        var second = await s.Call("multi/battle/finish", Finish(battles[0], a, characters: [Fighter(1, 3, 2)]));
+        Assert.Equal($"{a}:3/2 {b}:6/1", Tallies(second));
     }
 
     public static TheoryData<string, int> RoomRefusals => new()

@@ -107,6 +107,17 @@ public sealed class CharaDeckControllerTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_slot_offers_one_change_button_and_a_filled_slot_its_change_row()
+    {
+        var (_, view) = Open();
+        var cards = view.teamUnitWidget!.charaDeckUnits[1].charaStatusUnits;
+        bool Shown(Kestrune.UI.Common.CommonButtonWidget? b) => b!.SceneObject.ActiveInHierarchy;
+
+        Assert.Equal((false, false, true), (Shown(cards[2].characterChange), Shown(cards[2].weaponChange), Shown(cards[2].charaEmptyChange)));
+        Assert.Equal((true, true, false), (Shown(cards[0].characterChange), Shown(cards[0].weaponChange), Shown(cards[0].charaEmptyChange)));
+    }
+
+    [Fact]
     public void A_weapon_change_before_it_is_unlocked_shows_the_notice_and_changes_nothing()
     {
         var (world, view) = Open();
