@@ -133,10 +133,9 @@ public sealed class CoopRoomBattleTests
         Assert.Equal(0, await s.Code("multi/battle/finish", Finish(battles[0], c.Xuid(0), state: 3)));
     }
 
-    [Fact]
-    public async Task Each_finish_answers_every_members_contribution_in_its_own_order_and_a_finished_members_own_figure_holds()
+    // Player 0's room with a battle for 0 and 1, each started: their own battle ids, by player.
+    private static async Task<Dictionary<int, int>> BothStarted(Coop c)
     {
-        await using var c = await Start();
         var s = c.S;
         var room = (await s.Call("multi/room/create", new JsonObject { ["roomName"] = RoomName })).Int("roomId");
         var shared = (await s.Call("multi/battle/create", BattleCreate(c, 0, room, 1))).Int("multiBattleId");
@@ -146,6 +145,16 @@ public sealed class CoopRoomBattleTests
             await c.As(who);
             battles[who] = (await s.Call("multi/battle/start", new JsonObject { ["playerId"] = c.Xuid(who), ["masterPlayerId"] = c.Xuid(0), ["multiBattleId"] = shared })).Int("battleId");
         }
+
+        return battles;
+    }
+
+    [Fact]
+    public async Task Each_finish_answers_every_members_contribution_in_its_own_order_and_a_finished_members_own_figure_holds()
+    {
+        await using var c = await Start();
+        var s = c.S;
+        var battles = await BothStarted(c);
 
         var (a, b) = (c.Xuid(0), c.Xuid(1));
         // The first to finish knows the other only from what its battle last heard; entries that are no share are left out.
@@ -164,14 +173,7 @@ public sealed class CoopRoomBattleTests
     {
         await using var c = await Start();
         var s = c.S;
-        var room = (await s.Call("multi/room/create", new JsonObject { ["roomName"] = RoomName })).Int("roomId");
-        var shared = (await s.Call("multi/battle/create", BattleCreate(c, 0, room, 1))).Int("multiBattleId");
-        var battles = new Dictionary<int, int>();
-        foreach (var who in new[] { 0, 1 })
-        {
-            await c.As(who);
-            battles[who] = (await s.Call("multi/battle/start", new JsonObject { ["playerId"] = c.Xuid(who), ["masterPlayerId"] = c.Xuid(0), ["multiBattleId"] = shared })).Int("battleId");
-        }
+        var battles = await BothStarted(c);
 
         var (a, b) = (c.Xuid(0), c.Xuid(1));
         // The own fighters' counts are summed; an entry with a count below 0 adds nothing.
