@@ -270,15 +270,11 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
             return;
         }
 
-        var assetName = MasterObject.GetAssetName(masterObjectId) ?? string.Empty;
-        if (!Kestrune.Assets.AssetNames.IsSafe(assetName))
+        if (UIUtility.NameCharaThumbnail(illustration, masterObjectId) is not { } assetName)
         {
-            // A name that could leave the thumbnail folder builds no path.
-            illustration.SetImageName(null);
             return;
         }
 
-        illustration.SetImageName(string.Format(CultureInfo.InvariantCulture, "charaThumb_{0:D3}", assetName));
         illustration.LoadAssetBundleImage(assetName, UIUtility.GetUICharacterThumbAssetBundlePath(assetName), null);
     }
 

@@ -167,15 +167,11 @@ public abstract class CharaWithWeaponStatusWidget : Widget
             return;
         }
 
-        var assetName = MasterObject.GetAssetName(masterObjectId) ?? string.Empty;
-        if (!Kestrune.Assets.AssetNames.IsSafe(assetName))
+        if (UIUtility.NameCharaThumbnail(illustration, masterObjectId) is not { } assetName)
         {
-            // A name that could leave the thumbnail folder builds no path.
-            illustration.SetImageName(null);
             return;
         }
 
-        illustration.SetImageName(string.Format(CultureInfo.InvariantCulture, "charaThumb_{0:D3}", assetName));
         illustration.LoadAssetBundleImageWithLoading(assetName, UIUtility.GetUICharacterThumbAssetBundlePath(assetName), null);
     }
 
