@@ -265,12 +265,7 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
 
     public void SetIllustration(int masterObjectId)
     {
-        if (illustration is null)
-        {
-            return;
-        }
-
-        if (UIUtility.NameCharaThumbnail(illustration, masterObjectId) is not { } assetName)
+        if (illustration is null || UIUtility.NameCharaThumbnail(illustration, masterObjectId) is not { } assetName)
         {
             return;
         }

@@ -162,12 +162,7 @@ public abstract class CharaWithWeaponStatusWidget : Widget
 
     public void SetIllustrationByMasterObjectId(int masterObjectId)
     {
-        if (illustration is null)
-        {
-            return;
-        }
-
-        if (UIUtility.NameCharaThumbnail(illustration, masterObjectId) is not { } assetName)
+        if (illustration is null || UIUtility.NameCharaThumbnail(illustration, masterObjectId) is not { } assetName)
         {
             return;
         }
