@@ -113,6 +113,8 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
 
     public void Teardown()
     {
+        // The capture goes with the camera; the screen quads must not keep reading it.
+        Initializer?.GetComponent<MapCamera>()?.NotUseCapturedTexture();
         if (FieldPresentation.Instance is { } presentation)
         {
             GameEngine.Current.DestroyImmediate(presentation);
