@@ -42,8 +42,11 @@ public sealed class ViewerInitializer : Component
 
     public bool Initialized { get; private set; }
 
-    /// <summary>The viewer's own bundles: the shader, the effects and the ten sprite-mesh soldier archives.</summary>
-    public static List<string> viewerLoadAssetBundles { get; } = BuildOwnBundles();
+    /// <summary>
+    /// The viewer's own bundles: the shader, the effects and the ten sprite-mesh soldier archives, of the device's
+    /// archive variant, the one a soldier reads its meshes from.
+    /// </summary>
+    public static List<string> viewerLoadAssetBundles => BuildOwnBundles();
 
     /// <summary>The cached instance, else the "ViewerMainCamera" object's component.</summary>
     public static ViewerInitializer? SharedInstance()
@@ -163,7 +166,7 @@ public sealed class ViewerInitializer : Component
         {
             for (var element = 0; element <= 4; element++)
             {
-                list.Add("arc/default/eny_" + element.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + kind + "_001.unity3d");
+                list.Add("arc/" + ClientCapability.ArchiveType() + "/eny_" + element.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + kind + "_001.unity3d");
             }
         }
 
