@@ -132,7 +132,7 @@ public sealed partial class QuestMapController
         var detail = detailRoot.SceneObject.AddComponent<SingleStageDetailWidget>();
         detail.canvasGroup = detailRoot.SceneObject.AddComponent<CanvasGroup>();
         detail.wrapper = UITemplates.AddStretchedChild(detailRoot.SceneObject, "wrapper");
-        Image(detail.wrapper.SceneObject, "detailBack", Vector2.Zero, new Vector2(718, 1080), new Rgba32(16, 20, 36, 230));
+        Image(detail.wrapper.SceneObject, "detailBack", Vector2.Zero, new Vector2(718, 1080), new Rgba32(16, 20, 36, 250));
         detail.stageTitle = Text(detail.wrapper.SceneObject, "stageTitle", new Vector2(0, 440), new Vector2(680, 60), 30);
         var body = BuildStageDetailBody(detail.wrapper.SceneObject);
         (detail.missions, detail.noMission, detail.enemyLevel) = (body.Missions, body.NoMission, body.EnemyLevel);
