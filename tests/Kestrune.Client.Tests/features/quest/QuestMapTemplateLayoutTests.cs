@@ -33,7 +33,7 @@ public sealed class QuestMapTemplateLayoutTests : IDisposable
             ("info", row.questInfo!.Transform), ("battle type", row.battleTypeIconRt!),
             ("star 1", row.star1!.Transform), ("star 2", row.star2!.Transform), ("star 3", row.star3!.Transform),
         };
-        AssertLaidOut(ScreenRect(row), parts);
+        LayoutAssert.LaidOut(ScreenRect(row), parts);
 
         // The info button is the round "i" picture, with no caption of its own.
         Assert.Equal("buttonInfo", row.questInfo!.buttonBackground!.imageName);
@@ -44,27 +44,12 @@ public sealed class QuestMapTemplateLayoutTests : IDisposable
     public void TheStageDetailsBlocksLieInsideThePanelWithoutCoveringEachOther()
     {
         var detail = view.stageDetail!;
-        var blocks = new List<(string Name, Transform Part)>
-        {
-            ("title", detail.stageTitle!.Transform), ("missions", detail.missions!), ("enemy level", detail.enemyLevel!.Transform),
-            ("battle", detail.goBattle!.Transform),
-        };
-        blocks.AddRange(detail.enemyIcons.Select((icon, i) => ("enemy " + i, icon.Transform)));
-        blocks.AddRange(detail.dropItemIcons.Select((icon, i) => ("drop " + i, icon.Transform)));
-        AssertLaidOut(ScreenRect(detail.wrapper!), blocks);
-
-        // Each mission row keeps its star, text, reward icon and reward name apart.
-        foreach (var (star, value, icon, name) in new[]
-        {
+        LayoutAssert.StageDetailLaidOut(detail,
+        [
             (detail.mission1Star!, detail.mission1Value!, detail.mission1RewardIcon!, detail.mission1RewardName!),
             (detail.mission2Star!, detail.mission2Value!, detail.mission2RewardIcon!, detail.mission2RewardName!),
             (detail.mission3Star!, detail.mission3Value!, detail.mission3RewardIcon!, detail.mission3RewardName!),
-        })
-        {
-            AssertLaidOut(ScreenRect(detail.missions!), [("star", star.Transform), ("text", value.Transform), ("reward icon", icon.Transform), ("reward name", name.Transform)]);
-        }
-
-        Assert.Equal(detail.enemyIcons.Length, detail.bossLabels.Length);
+        ]);
     }
 
     [Theory]
@@ -83,7 +68,7 @@ public sealed class QuestMapTemplateLayoutTests : IDisposable
 
         var label = Assert.Single(badge.SceneObject.GetComponentsInChildren<UIText>(includeInactive: true));
         Assert.Equal(word, label.Text);
-        Assert.True(Inside(ScreenRect(badge), ScreenRect(label)));
+        Assert.True(LayoutAssert.Inside(ScreenRect(badge), ScreenRect(label)));
         Assert.NotEqual(badge.Color, label.Color);
     }
 
@@ -100,21 +85,6 @@ public sealed class QuestMapTemplateLayoutTests : IDisposable
         Assert.Equal(Rgba32.White, plate.stageBase.Color);
     }
 
-    /// <summary>Every part inside <paramref name="outer"/>, no two covering each other.</summary>
-    private static void AssertLaidOut(RectF outer, IReadOnlyList<(string Name, Transform Part)> parts)
-    {
-        var rects = parts.Select(p => (p.Name, Rect: ScreenRect(p.Part))).ToList();
-        foreach (var (name, rect) in rects)
-        {
-            Assert.True(Inside(outer, rect), $"{name} {rect} leaves {outer}");
-        }
-
-        foreach (var (a, b) in rects.SelectMany((x, i) => rects.Skip(i + 1).Select(y => (x, y))))
-        {
-            Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Name} {a.Rect} covers {b.Name} {b.Rect}");
-        }
-    }
-
     private SingleQuestUnitWidget Row()
     {
         var row = view.stageList!.episodeItem!;
@@ -123,10 +93,5 @@ public sealed class QuestMapTemplateLayoutTests : IDisposable
         return row;
     }
 
-    private static RectF ScreenRect(Component part) => ScreenRect(part.Transform);
-
-    private static RectF ScreenRect(Transform part) => ((RectTransform)part).ScreenRect;
-
-    private static bool Inside(RectF outer, RectF inner) =>
-        inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f;
+    private static RectF ScreenRect(Component part) => LayoutAssert.ScreenRect(part.Transform);
 }
