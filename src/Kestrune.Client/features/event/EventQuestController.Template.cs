@@ -23,7 +23,6 @@ public partial class EventQuestController
     private const float PanelHeight = 860f;
 
     private static readonly Rgba32 PanelColour = new(28, 34, 50, 250);
-    private static readonly Rgba32 RowColour = new(46, 56, 80);
     private static readonly Rgba32 TabOnColour = new(220, 150, 50);
     private static readonly Rgba32 TabOffColour = new(60, 70, 96);
 
@@ -159,17 +158,10 @@ public partial class EventQuestController
         (widget.wrapper, widget.canvasGroup) = (wrapper, group);
         var w = wrapper.SceneObject;
         widget.stageTitle = Text(w, "stageTitle", new Vector2(0, 385), new Vector2(680, 60), 34);
-        var missions = UITemplates.AddAnchoredChild(w, "missions", new Vector2(0.5f, 0.5f), new Vector2(680, 250), new Vector2(0, 210));
-        widget.missions = missions;
-        widget.questMissions = [.. Enumerable.Range(0, 3).Select(i => Mission(missions.SceneObject, i))];
-        widget.noMission = UITemplates.AddAnchoredChild(w, "noMission", new Vector2(0.5f, 0.5f), new Vector2(680, 250), new Vector2(0, 210));
-        Text(widget.noMission.SceneObject, "noMissionLabel", Vector2.Zero, new Vector2(680, 60), 26).Text = "No missions";
-        widget.noMission.SceneObject.SetActive(false);
-        Text(w, "enemyLabel", new Vector2(-200, 55), new Vector2(260, 44), 26, TextAnchor.MiddleLeft).Text = "Enemies";
-        widget.enemyLevel = Text(w, "enemyLevel", new Vector2(160, 55), new Vector2(300, 44), 26, TextAnchor.MiddleRight);
-        (widget.enemyIcons, widget.bossLabels) = Icons(w, "enemyItem", -55, true);
-        Text(w, "dropItemLabel", new Vector2(-200, -165), new Vector2(260, 44), 26, TextAnchor.MiddleLeft).Text = "Drops";
-        (widget.dropItemIcons, _) = Icons(w, "dropItem", -265, false);
+        var body = BuildStageDetailBody(w);
+        (widget.missions, widget.noMission, widget.enemyLevel) = (body.Missions, body.NoMission, body.EnemyLevel);
+        widget.questMissions = [.. body.MissionRows.Select(Mission)];
+        (widget.enemyIcons, widget.bossLabels, widget.dropItemIcons) = (body.EnemyIcons, body.BossLabels, body.DropIcons);
         widget.goBattle = CommonButtonWidget.Create(w.Transform, "goBattle", ButtonType.Normal, ButtonSize.M);
         Place(widget.goBattle, new Vector2(0, -375));
         widget.goBattle.buttonLabel!.Text = "Battle";
@@ -230,44 +222,11 @@ public partial class EventQuestController
         return (holder.SceneObject, wrapper, group);
     }
 
-    private static UIEventQuestMission Mission(SceneObject parent, int index)
+    private static UIEventQuestMission Mission(MissionRow row)
     {
-        var rect = UITemplates.AddAnchoredChild(parent, "mission" + (index + 1), new Vector2(0.5f, 0.5f), new Vector2(680, 76), new Vector2(0, 82 - (index * 82)));
-        var root = rect.SceneObject;
-        Image(root, "missionBg", Vector2.Zero, new Vector2(680, 76), RowColour);
-        var mission = root.AddComponent<UIEventQuestMission>();
-        Image(root, "starOff", new Vector2(-310, 0), new Vector2(36, 36), new Rgba32(90, 90, 100));
-        mission.starOn = Image(root, "starOn", new Vector2(-310, 0), new Vector2(36, 36), new Rgba32(255, 220, 60));
-        mission.missionValue = Text(root, "missionValue", new Vector2(-60, 0), new Vector2(440, 70), 22, TextAnchor.MiddleLeft);
-        mission.rewardIcon = CommonIconWidget.Create(rect, "rewardIcon", CommonIconWidget.IconSize.XSmall);
-        if (mission.rewardIcon.Transform is RectTransform iconRect)
-        {
-            iconRect.AnchoredPosition = new Vector2(210, 0);
-        }
-
-        mission.rewardIcon.SceneObject.SetActive(true);
-        mission.rewardName = Text(root, "rewardName", new Vector2(290, 0), new Vector2(100, 70), 18, TextAnchor.MiddleLeft);
+        var mission = row.Root.AddComponent<UIEventQuestMission>();
+        (mission.starOn, mission.missionValue, mission.rewardIcon, mission.rewardName) = (row.Star, row.Value, row.RewardIcon, row.RewardName);
         return mission;
-    }
-
-    private static (CommonIconWidget[] Icons, SceneObject[] Labels) Icons(SceneObject parent, string name, float y, bool withBossLabels)
-    {
-        var icons = new CommonIconWidget[5];
-        var labels = new List<SceneObject>();
-        for (var i = 0; i < icons.Length; i++)
-        {
-            var holder = UITemplates.AddAnchoredChild(parent, name + (i + 1), new Vector2(0.5f, 0.5f), new Vector2(128, 128), new Vector2(-264 + (i * 132), y));
-            icons[i] = CommonIconWidget.Create(holder, "icon", CommonIconWidget.IconSize.Small);
-            if (withBossLabels)
-            {
-                var label = Image(holder.SceneObject, "bossLabel", new Vector2(0, 54), new Vector2(100, 28), new Rgba32(200, 40, 40));
-                Text(label.SceneObject, "bossLabelValue", Vector2.Zero, new Vector2(100, 28), 18).Text = "BOSS";
-                label.SceneObject.SetActive(false);
-                labels.Add(label.SceneObject);
-            }
-        }
-
-        return (icons, [.. labels]);
     }
 
     private static (UIButton Button, UIText Text) Stepper(SceneObject parent, string name, string label, Vector2 position)

@@ -77,18 +77,7 @@ public class EventStageDetailWidget : Widget
         for (var i = 0; i < questMissions.Length && i < missionIds.Length; i++)
         {
             var mission = questMissions[i];
-            if (mission.missionValue is not null)
-            {
-                mission.missionValue.Text = MasterText.Localize(MasterQuestMission.Get(missionIds[i])?.description ?? string.Empty);
-            }
-
-            mission.starOn?.SceneObject.SetActive(states is not null && i < states.Count && states[i] > 0);
-            mission.rewardIcon?.InitializeHCMode(1);
-            mission.rewardIcon?.DisableTap();
-            if (mission.rewardName is not null)
-            {
-                mission.rewardName.Text = MasterText.Localize("hc_name") + "\n×1";
-            }
+            SingleStageDetailWidget.SetMission(mission.missionValue, mission.starOn, mission.rewardIcon, mission.rewardName, missionIds[i], states, i);
         }
 
         enemyRoutine = StartRoutine(SetEnemyInfo(quest));

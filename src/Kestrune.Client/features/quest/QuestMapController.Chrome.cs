@@ -132,10 +132,14 @@ public sealed partial class QuestMapController
         var detail = detailRoot.SceneObject.AddComponent<SingleStageDetailWidget>();
         detail.canvasGroup = detailRoot.SceneObject.AddComponent<CanvasGroup>();
         detail.wrapper = UITemplates.AddStretchedChild(detailRoot.SceneObject, "wrapper");
-        Image(detail.wrapper.SceneObject, "detailBack", Vector2.Zero, new Vector2(718, 1080), new Rgba32(16, 20, 36, 230));
+        Image(detail.wrapper.SceneObject, "detailBack", Vector2.Zero, new Vector2(718, 1080), new Rgba32(16, 20, 36, 250));
         detail.stageTitle = Text(detail.wrapper.SceneObject, "stageTitle", new Vector2(0, 440), new Vector2(680, 60), 30);
-        detail.enemyLevel = Text(detail.wrapper.SceneObject, "enemyLevel", new Vector2(0, 380), new Vector2(680, 40), 24);
-        detail.noMission = UITemplates.AddAnchoredChild(detail.wrapper.SceneObject, "noMission", new Vector2(0.5f, 0.5f), new Vector2(680, 200), new Vector2(0, 0));
+        var body = BuildStageDetailBody(detail.wrapper.SceneObject);
+        (detail.missions, detail.noMission, detail.enemyLevel) = (body.Missions, body.NoMission, body.EnemyLevel);
+        (detail.enemyIcons, detail.bossLabels, detail.dropItemIcons) = (body.EnemyIcons, body.BossLabels, body.DropIcons);
+        (detail.mission1Value, detail.mission1Star, detail.mission1RewardIcon, detail.mission1RewardName) = Parts(body.MissionRows[0]);
+        (detail.mission2Value, detail.mission2Star, detail.mission2RewardIcon, detail.mission2RewardName) = Parts(body.MissionRows[1]);
+        (detail.mission3Value, detail.mission3Star, detail.mission3RewardIcon, detail.mission3RewardName) = Parts(body.MissionRows[2]);
         detail.goBattle = CommonButtonWidget.Create(detail.wrapper, "goBattle", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
         if (detail.goBattle.Transform is RectTransform battle)
         {
@@ -147,6 +151,8 @@ public sealed partial class QuestMapController
         detail.goBattle.SceneObject.SetActive(true);
         view.stageDetail = detail;
     }
+
+    private static (UIText, UIImage, CommonIconWidget, UIText) Parts(MissionRow row) => (row.Value, row.Star, row.RewardIcon, row.RewardName);
 
     private static SingleQuestUnitWidget EpisodeRow(SceneObject parent)
     {

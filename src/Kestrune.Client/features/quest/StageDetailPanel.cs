@@ -383,7 +383,7 @@ public abstract class StageDetailPanel : Widget
     }
 
     /// <summary>One mission row: its description, its star when done, and its reward of one premium gem.</summary>
-    protected static void SetMission(UIText? value, UIImage? star, CommonIconWidget? reward, UIText? rewardName, int missionId, IReadOnlyList<int>? states, int n)
+    public static void SetMission(UIText? value, UIImage? star, CommonIconWidget? reward, UIText? rewardName, int missionId, IReadOnlyList<int>? states, int n)
     {
         if (value is not null)
         {

@@ -58,6 +58,10 @@ public sealed class MultiplayStageDetailWidgetTests : IDisposable
     }
 
     [Fact]
+    public void TheDetailsBlocksLieInsideThePanelWithoutCoveringEachOther() =>
+        LayoutAssert.StageDetailLaidOut(detail, detail.questMissions.Select(m => (m.starOn!, m.missionValue!, m.rewardIcon!, m.rewardName!)));
+
+    [Fact]
     public void The_enemy_level_waits_for_the_stage_layout_and_follows_the_bosses_it_shows()
     {
         source.Ready = false;

@@ -33,22 +33,23 @@ public sealed class QuestMapTemplateLayoutTests : IDisposable
             ("info", row.questInfo!.Transform), ("battle type", row.battleTypeIconRt!),
             ("star 1", row.star1!.Transform), ("star 2", row.star2!.Transform), ("star 3", row.star3!.Transform),
         };
-        var rowRect = ScreenRect(row);
-        var rects = parts.Select(p => (p.Name, Rect: ScreenRect(p.Part))).ToList();
-
-        foreach (var (name, rect) in rects)
-        {
-            Assert.True(Inside(rowRect, rect), $"{name} {rect} leaves the row {rowRect}");
-        }
-
-        foreach (var (a, b) in rects.SelectMany((x, i) => rects.Skip(i + 1).Select(y => (x, y))))
-        {
-            Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Name} {a.Rect} covers {b.Name} {b.Rect}");
-        }
+        LayoutAssert.LaidOut(ScreenRect(row), parts);
 
         // The info button is the round "i" picture, with no caption of its own.
         Assert.Equal("buttonInfo", row.questInfo!.buttonBackground!.imageName);
         Assert.Equal(string.Empty, row.questInfo.buttonLabel!.Text);
+    }
+
+    [Fact]
+    public void TheStageDetailsBlocksLieInsideThePanelWithoutCoveringEachOther()
+    {
+        var detail = view.stageDetail!;
+        LayoutAssert.StageDetailLaidOut(detail,
+        [
+            (detail.mission1Star!, detail.mission1Value!, detail.mission1RewardIcon!, detail.mission1RewardName!),
+            (detail.mission2Star!, detail.mission2Value!, detail.mission2RewardIcon!, detail.mission2RewardName!),
+            (detail.mission3Star!, detail.mission3Value!, detail.mission3RewardIcon!, detail.mission3RewardName!),
+        ]);
     }
 
     [Theory]
@@ -67,7 +68,7 @@ public sealed class QuestMapTemplateLayoutTests : IDisposable
 
         var label = Assert.Single(badge.SceneObject.GetComponentsInChildren<UIText>(includeInactive: true));
         Assert.Equal(word, label.Text);
-        Assert.True(Inside(ScreenRect(badge), ScreenRect(label)));
+        Assert.True(LayoutAssert.Inside(ScreenRect(badge), ScreenRect(label)));
         Assert.NotEqual(badge.Color, label.Color);
     }
 
@@ -92,10 +93,5 @@ public sealed class QuestMapTemplateLayoutTests : IDisposable
         return row;
     }
 
-    private static RectF ScreenRect(Component part) => ScreenRect(part.Transform);
-
-    private static RectF ScreenRect(Transform part) => ((RectTransform)part).ScreenRect;
-
-    private static bool Inside(RectF outer, RectF inner) =>
-        inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f;
+    private static RectF ScreenRect(Component part) => LayoutAssert.ScreenRect(part.Transform);
 }

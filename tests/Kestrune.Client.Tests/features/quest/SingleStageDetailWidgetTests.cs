@@ -39,7 +39,11 @@ public sealed class SingleStageDetailWidgetTests : IDisposable
 
     public SingleStageDetailWidgetTests()
     {
-        MasterFixture.Texts(new Dictionary<string, string> { ["ep"] = "Episode", ["singleEnemyLevelPrefix"] = "Enemy " });
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            ["ep"] = "Episode", ["singleEnemyLevelPrefix"] = "Enemy ", ["hc_name"] = "Gems",
+            ["m1"] = "Clear the stage", ["m2"] = "Defeat the boss", ["m3"] = "Nobody falls",
+        });
         tables.Load<MasterAsset>(
             new { id = 1, assetName = "boss_a", type = 0 },
             new { id = 2, assetName = "sub_b", type = 0 },
@@ -81,6 +85,7 @@ public sealed class SingleStageDetailWidgetTests : IDisposable
                 masterObjectIdOfficer0 = 10, masterObjectIdOfficer1 = 11, masterObjectIdOfficer2 = 14, masterObjectIdOfficer3 = 15, masterObjectIdOfficer4 = 16,
                 masterObjectIdGimmick0 = 20, masterObjectIdSoldier0 = 17, masterObjectIdSoldier1 = 18, masterObjectIdSoldier2 = 13,
                 masterDropItemId1 = 1, masterDropItemId2 = 2, masterDropItemId3 = 3, masterDropItemId5 = 5,
+                masterQuestMissionId1 = 1, masterQuestMissionId2 = 2, masterQuestMissionId3 = 3,
             },
             new { id = PlainQuest, stageId = 8, stageLevel = 3, battleType = 2, masterObjectIdOfficer0 = 10, masterObjectIdOfficer1 = 11, masterDropItemId1 = 1, masterDropItemId2 = 2 });
         tables.Load<MasterStoryEpisode>(
@@ -192,17 +197,43 @@ public sealed class SingleStageDetailWidgetTests : IDisposable
     [Fact]
     public void TheMissionStarsShowTheAchievedMissions()
     {
-        tables.Load<MasterStoryPart>(new { id = 4 });
-        tables.Load<MasterStoryChapter>(new { id = 5, masterStoryPartId = 4 });
         tables.Load<MasterQuestMission>(new { id = 1, description = "ep" });
-        var episode = Player.Part.LoadData(null, MasterStoryPart.Get(4)).chapters.Single().episodes.Single();
-        episode.UpdateMissonStates([0, 2, 1]);
-        source.Episode = id => id == BossEpisode ? episode : null;
+        PlayerEpisodeOfBossEpisode([0, 2, 1]);
 
         detail.Initialize(BossEpisode);
 
         Assert.Equal([false, true, true], new[] { detail.mission1Star!, detail.mission2Star!, detail.mission3Star! }.Select(s => s.SceneObject.ActiveSelf));
         Assert.Equal((true, false), (detail.missions!.SceneObject.ActiveSelf, detail.noMission!.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void TheStoryMapsDetailShowsTheEnemiesDropsAndMissionsOnItsOwnSlots()
+    {
+        tables.Load<MasterQuestMission>(new { id = 1, description = "m1" }, new { id = 2, description = "m2" }, new { id = 3, description = "m3" });
+        PlayerEpisodeOfBossEpisode([1, 0, 1]);
+        var view = QuestMapController.BuildTemplate();
+        view.Transform.SetParent(world.Canvas, worldPositionStays: false);
+        var real = view.GetComponent<QuestMapController>()!.stageDetail!;
+        world.Step();
+
+        real.Initialize(BossEpisode);
+        world.Steps(2);
+
+        // Five slots a row: the first five enemies in display order, the boss and sub-boss tagged, the five best drops.
+        Assert.Equal(["boss_a", "sub_b", "grunt", "boss_a", "brute"], real.enemyIcons.Where(i => i.SceneObject.ActiveSelf).Select(i => i.thumbnailOrigin));
+        Assert.Equal([true, true, false, false, false], real.bossLabels.Select(l => l.ActiveSelf));
+        Assert.Equal(["i502", "i501", "weaponIcon_w91", "weaponIcon_w92", "i500"], real.dropItemIcons.Where(i => i.SceneObject.ActiveSelf).Select(i => i.thumbnailID));
+        Assert.Equal("Enemy Lv.12", real.enemyLevel!.Text);
+        Assert.Equal(
+            [("Clear the stage", true, "Gems\n×1"), ("Defeat the boss", false, "Gems\n×1"), ("Nobody falls", true, "Gems\n×1")],
+            new[]
+            {
+                (real.mission1Value!, real.mission1Star!, real.mission1RewardName!),
+                (real.mission2Value!, real.mission2Star!, real.mission2RewardName!),
+                (real.mission3Value!, real.mission3Star!, real.mission3RewardName!),
+            }.Select(m => (m.Item1.Text, m.Item2.SceneObject.ActiveSelf, m.Item3.Text)));
+        Assert.All([real.mission1RewardIcon!, real.mission2RewardIcon!, real.mission3RewardIcon!], icon => Assert.True(icon.SceneObject.ActiveInHierarchy));
+        Assert.Equal((true, false), (real.missions!.SceneObject.ActiveSelf, real.noMission!.SceneObject.ActiveSelf));
     }
 
     [Fact]
@@ -215,6 +246,16 @@ public sealed class SingleStageDetailWidgetTests : IDisposable
 
         Assert.Empty(ShownEnemies());
         Assert.Empty(ShownDrops());
+    }
+
+    /// <summary>Gives the boss episode a player record with these mission states.</summary>
+    private void PlayerEpisodeOfBossEpisode(int[] missionStates)
+    {
+        tables.Load<MasterStoryPart>(new { id = 4 });
+        tables.Load<MasterStoryChapter>(new { id = 5, masterStoryPartId = 4 });
+        var episode = Player.Part.LoadData(null, MasterStoryPart.Get(4)).chapters.Single().episodes.Single();
+        episode.UpdateMissonStates(missionStates);
+        source.Episode = id => id == BossEpisode ? episode : null;
     }
 
     private List<string?> ShownEnemies() => detail.enemyIcons.Where(i => i.SceneObject.ActiveSelf).Select(i => i.thumbnailOrigin).ToList();

@@ -3,6 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
+using Kestrune.Features.Quest;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
@@ -351,8 +352,6 @@ public sealed class MultiplayQuestController : KestruneViewController
 
     private static MultiplayStageDetailWidget BuildStageDetail(SceneObject root)
     {
-        const int EnemySlots = 6;
-        const int DropSlots = 6;
         var detailRoot = UITemplates.AddAnchoredChild(root, "stageDetailWidget", Centre, new Vector2(718, 900), new Vector2(540, -40)).SceneObject;
         var detail = detailRoot.AddComponent<MultiplayStageDetailWidget>();
         detail.canvasGroup = detailRoot.AddComponent<CanvasGroup>();
@@ -360,42 +359,10 @@ public sealed class MultiplayQuestController : KestruneViewController
         var panel = detail.wrapper.SceneObject;
         Image(panel, "bg", Vector2.Zero, new Vector2(718, 900), PanelColour);
         detail.stageTitle = Text(panel, "stageTitle", new Vector2(0, 400), new Vector2(680, 56), 32);
-        detail.enemyLevel = Text(panel, "enemyLevel", new Vector2(0, 345), new Vector2(680, 40), 24);
-        detail.enemyIcons = new CommonIconWidget[EnemySlots];
-        detail.bossLabels = new SceneObject[EnemySlots];
-        for (var k = 0; k < EnemySlots; k++)
-        {
-            var at = new Vector2(-280 + (k * 112), 250);
-            detail.enemyIcons[k] = Icon(panel, "enemyIcon" + k, at);
-            var boss = Text(panel, "bossLabel" + k, at + new Vector2(0, 56), new Vector2(100, 28), 20);
-            boss.Text = "BOSS";
-            boss.SceneObject.SetActive(false);
-            detail.bossLabels[k] = boss.SceneObject;
-        }
-
-        detail.dropItemIcons = new CommonIconWidget[DropSlots];
-        for (var k = 0; k < DropSlots; k++)
-        {
-            detail.dropItemIcons[k] = Icon(panel, "dropItemIcon" + k, new Vector2(-280 + (k * 112), 110));
-        }
-
-        detail.missions = UITemplates.AddAnchoredChild(panel, "missions", Centre, new Vector2(680, 330), new Vector2(0, -120));
-        detail.questMissions = new UIMultiplayQuestMission[3];
-        for (var k = 0; k < 3; k++)
-        {
-            var row = UITemplates.AddAnchoredChild(detail.missions.SceneObject, "questMission" + k, Centre, new Vector2(680, 100), new Vector2(0, 110 - (k * 110)));
-            var mission = row.SceneObject.AddComponent<UIMultiplayQuestMission>();
-            Image(row.SceneObject, "bg", Vector2.Zero, new Vector2(680, 100), RowColour);
-            mission.starOn = Image(row.SceneObject, "starOn", new Vector2(-310, 0), new Vector2(40, 40), new Kestrune.Engine.Rendering.Rgba32(255, 214, 80));
-            mission.missionValue = Text(row.SceneObject, "missionValue", new Vector2(-60, 0), new Vector2(440, 90), 22, TextAnchor.MiddleLeft);
-            mission.rewardIcon = Icon(row.SceneObject, "rewardIcon", new Vector2(220, 0));
-            mission.rewardName = Text(row.SceneObject, "rewardName", new Vector2(300, 0), new Vector2(90, 90), 18);
-            detail.questMissions[k] = mission;
-        }
-
-        detail.noMission = UITemplates.AddAnchoredChild(panel, "noMission", Centre, new Vector2(680, 330), new Vector2(0, -120));
-        Text(detail.noMission.SceneObject, "label", Vector2.Zero, new Vector2(680, 60), 26).Text = "-";
-        detail.noMission.SceneObject.SetActive(false);
+        var body = QuestTemplateKit.BuildStageDetailBody(panel);
+        (detail.missions, detail.noMission, detail.enemyLevel) = (body.Missions, body.NoMission, body.EnemyLevel);
+        (detail.enemyIcons, detail.bossLabels, detail.dropItemIcons) = (body.EnemyIcons, body.BossLabels, body.DropIcons);
+        detail.questMissions = [.. body.MissionRows.Select(Mission)];
         detail.goBattle = Button(panel, "goBattle", new Vector2(0, -380), CommonButtonWidget.CommonButtonType.Confirmation);
         SetLabel(detail.goBattle, "Battle");
 
@@ -406,15 +373,10 @@ public sealed class MultiplayQuestController : KestruneViewController
         return detail;
     }
 
-    private static CommonIconWidget Icon(SceneObject parent, string name, Vector2 position)
+    private static UIMultiplayQuestMission Mission(QuestTemplateKit.MissionRow row)
     {
-        var icon = CommonIconWidget.Create(parent.Transform, name, CommonIconWidget.IconSize.Small);
-        if (icon.Transform is RectTransform rect)
-        {
-            rect.AnchoredPosition = position;
-        }
-
-        icon.SceneObject.SetActive(false);
-        return icon;
+        var mission = row.Root.AddComponent<UIMultiplayQuestMission>();
+        (mission.starOn, mission.missionValue, mission.rewardIcon, mission.rewardName) = (row.Star, row.Value, row.RewardIcon, row.RewardName);
+        return mission;
     }
 }

@@ -1,0 +1,58 @@
+using Kestrune.Engine.Core;
+using Kestrune.Engine.UI;
+using Kestrune.Features.Quest;
+using Kestrune.Engine.Rendering;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Common;
+
+namespace Kestrune.Client.Tests.TestSupport;
+
+/// <summary>Checks of a built template as the player sees it: parts inside their frame, none covering another.</summary>
+public static class LayoutAssert
+{
+    public static RectF ScreenRect(Transform part) => ((RectTransform)part).ScreenRect;
+
+    public static bool Inside(RectF outer, RectF inner) =>
+        inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    /// <summary>Every part inside <paramref name="outer"/>, no two covering each other.</summary>
+    public static void LaidOut(RectF outer, IReadOnlyList<(string Name, Transform Part)> parts)
+    {
+        var rects = parts.Select(p => (p.Name, Rect: ScreenRect(p.Part))).ToList();
+        foreach (var (name, rect) in rects)
+        {
+            Assert.True(Inside(outer, rect), $"{name} {rect} leaves {outer}");
+        }
+
+        foreach (var (a, b) in rects.SelectMany((x, i) => rects.Skip(i + 1).Select(y => (x, y))))
+        {
+            Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Name} {a.Rect} covers {b.Name} {b.Rect}");
+        }
+    }
+
+    /// <summary>
+    /// A stage detail's title, missions, enemy level, enemy and drop slots and battle button lie inside its panel apart,
+    /// and each mission row keeps its star, text, reward icon and reward name apart inside the mission block.
+    /// </summary>
+    public static void StageDetailLaidOut(StageDetailPanel detail, IEnumerable<(UIImage Star, UIText Value, CommonIconWidget RewardIcon, UIText RewardName)> missionRows)
+    {
+        ArgumentNullException.ThrowIfNull(detail);
+        ArgumentNullException.ThrowIfNull(missionRows);
+        var blocks = new List<(string Name, Transform Part)>
+        {
+            ("title", detail.stageTitle!.Transform), ("missions", detail.missions!), ("enemy level", detail.enemyLevel!.Transform),
+            ("battle", detail.goBattle!.Transform),
+        };
+        blocks.AddRange(detail.enemyIcons.Select((icon, i) => ("enemy " + i, icon.Transform)));
+        blocks.AddRange(detail.dropItemIcons.Select((icon, i) => ("drop " + i, icon.Transform)));
+        LaidOut(ScreenRect(detail.wrapper!), blocks);
+        Assert.Equal(detail.enemyIcons.Length, detail.bossLabels.Length);
+
+        var rows = missionRows.ToList();
+        Assert.Equal(3, rows.Count);
+        foreach (var (star, value, icon, name) in rows)
+        {
+            LaidOut(ScreenRect(detail.missions!), [("star", star.Transform), ("text", value.Transform), ("reward icon", icon.Transform), ("reward name", name.Transform)]);
+        }
+    }
+}
