@@ -165,6 +165,14 @@ public static partial class UIUtility
             ? ElementColor(element, UIColor_5f8485)
             : UIColor_ffffff;
 
+    /// <summary>The damage ratio against a weak element: the quest's own bonus plus the battle parameter's, the latter truncated to whole percent.</summary>
+    public static float GetStrongElementDamageRate(Quest.Element quest)
+    {
+        ArgumentNullException.ThrowIfNull(quest);
+        var parameter = MasterBattleParameter.Get(BATTLE_PARAMETER_ID_STRONG_ELEMENT_RATIO)?.value ?? 0f;
+        return (quest.strongElementBuff + (int)parameter) / 100f;
+    }
+
     public static int GetWeakElement(int element)
     {
         if (element is < 1 or > 6)

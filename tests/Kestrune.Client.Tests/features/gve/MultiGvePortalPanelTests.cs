@@ -3,8 +3,10 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Gve;
 using Kestrune.Features.Gve.UI;
+using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Features.Gve;
 
@@ -19,6 +21,7 @@ public sealed class MultiGvePortalPanelTests : IDisposable
         MasterFixture.Texts(new Dictionary<string, string>
         {
             [MultiGveStageSelectWidget.FeverLeftKey] = "{0} {1} left",
+            ["gve_ui_poratl_strong_element_damage_rate"] = "Damage x{0}",
             ["time_display_day"] = "days",
             ["time_display_hour"] = "hours",
             ["time_display_minute"] = "minutes",
@@ -254,5 +257,27 @@ public sealed class MultiGvePortalPanelTests : IDisposable
         int episode, int points, bool retired, MultiGvePortalController.PortalStatus status, bool fromBattle)
     {
         Assert.Equal(fromBattle, MultiGvePortalController.IsFromBattle(episode, points, retired, status));
+    }
+
+    /// <summary>The stage tab's enemy row: the condition's element, the element strong against it, both pictures of the common
+    /// atlas rather than the placeholder, and the quest's bonus added to the battle parameter's whole percent.</summary>
+    [Theory]
+    [InlineData(1, "elementFireIconS", "elementWaterIconS", 0, 125.0f, "Damage x1.25")]
+    [InlineData(2, "elementWaterIconS", "elementThunderIconS", 0, 125.0f, "Damage x1.25")]
+    [InlineData(3, "elementThunderIconS", "elementTreeIconS", 10, 125.9f, "Damage x1.35")]
+    [InlineData(4, "elementTreeIconS", "elementFireIconS", 5, 150.0f, "Damage x1.55")]
+    public void The_enemy_row_shows_the_element_its_strong_element_and_their_damage_ratio(int element, string enemyIcon, string strongIcon,
+        int questBuff, float parameter, string damage)
+    {
+        MasterFixture.Load<MasterQuest>(new object[] { new { id = 7001, strongElementBuff = questBuff } });
+        MasterFixture.Load<MasterBattleParameter>(new object[] { new { id = UIUtility.BATTLE_PARAMETER_ID_STRONG_ELEMENT_RATIO, value = parameter } });
+        var stage = MultiGveStageSelectWidget.Build(world.Canvas.SceneObject, System.Numerics.Vector2.Zero);
+
+        stage.SetEnemyInfo(new EventGveCondition.Element { element = element }, new EventGveQuestGroup.Element { masterQuestId1 = 7001 });
+
+        Assert.Equal((enemyIcon, strongIcon), (stage.enemyElementIcon!.imageName, stage.strongElementIcon!.imageName));
+        Assert.Equal(enemyIcon, stage.enemyElementIcon.Sprite?.Name.TrimStart('_'));
+        Assert.Equal(strongIcon, stage.strongElementIcon.Sprite?.Name.TrimStart('_'));
+        Assert.Equal(damage, stage.damageRateValue!.Text);
     }
 }

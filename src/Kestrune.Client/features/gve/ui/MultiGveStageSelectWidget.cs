@@ -165,16 +165,8 @@ public sealed class MultiGveStageSelectWidget : Widget
         SetImage(strongElementIcon, UIUtility.GetElementIconImageName(UIUtility.GetWeakElement(condition.element), "S"));
         if (damageRateValue is not null)
         {
-            damageRateValue.Text = string.Format(CultureInfo.InvariantCulture, MasterText.Localize("gve_ui_poratl_strong_element_damage_rate"), StrongElementRate(quest));
+            damageRateValue.Text = string.Format(CultureInfo.InvariantCulture, MasterText.Localize("gve_ui_poratl_strong_element_damage_rate"), UIUtility.GetStrongElementDamageRate(quest));
         }
-    }
-
-    /// <summary>The quest's own bonus plus the battle parameter's, the latter truncated to whole percent.</summary>
-    public static float StrongElementRate(Master.Quest.Element quest)
-    {
-        ArgumentNullException.ThrowIfNull(quest);
-        var parameter = MasterBattleParameter.Get(UIUtility.BATTLE_PARAMETER_ID_STRONG_ELEMENT_RATIO)?.value ?? 0f;
-        return (quest.strongElementBuff + (int)parameter) / 100f;
     }
 
     /// <summary>The fever's time left as of the snapshot; it is not counted down afterwards.</summary>
@@ -333,7 +325,8 @@ public sealed class MultiGveStageSelectWidget : Widget
     {
         if (image is not null)
         {
-            image.SetImageName(name);
+            // The element icons are in the common atlas; without the folder the image never loads and shows its placeholder.
+            image.SetImageName(CommonIconWidget.CommonPath, name);
             image.Initialize(null);
         }
     }

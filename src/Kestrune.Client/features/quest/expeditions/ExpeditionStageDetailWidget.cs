@@ -14,7 +14,6 @@ public class ExpeditionStageDetailWidget : Widget
 {
     public const string BossLabelKey = "ui_expedition_boss_label_format";
     public const string StrongElementKey = "ui_expedition_strong_element_format";
-    public const int StrongElementParameterId = 4;
 
     public UIText? stageTitle;
     public UIImage? stageTitleBg;
@@ -128,7 +127,7 @@ public class ExpeditionStageDetailWidget : Widget
         row.description?.SceneObject.SetActive(obj.element != 0);
         if (row.description is not null && obj.element != 0)
         {
-            var buff = (quest.strongElementBuff + (int)(MasterBattleParameter.Get(StrongElementParameterId)?.value ?? 0f)) / 100f;
+            var buff = UIUtility.GetStrongElementDamageRate(quest);
             row.description.Text = ModalWindowSModeSupport.Format(MasterText.Localize(StrongElementKey),
                 UIUtility.GetElementName(UIUtility.GetWeakElement(obj.element)), buff.ToString(CultureInfo.InvariantCulture));
         }
