@@ -24,22 +24,8 @@ public static class PerformanceMotionBook
     /// <exception cref="FormatException">The list is malformed or names a clip no human model has.</exception>
     public static IReadOnlyList<(string Model, IReadOnlyList<string> Motions)> Read(byte[] json)
     {
-        JsonDocument document;
-        try
+        using (PerformanceRecipeBook.Parse(json, RecipePath, "controllers", out var controllers))
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 8 });
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException(RecipePath + ": " + e.Message, e);
-        }
-
-        using (document)
-        {
-            if (!document.RootElement.TryGetProperty("controllers", out var controllers) || controllers.ValueKind != JsonValueKind.Array)
-            {
-                throw new FormatException(RecipePath + ": 'controllers' is an array");
-            }
 
             var list = new List<(string, IReadOnlyList<string>)>();
             var models = new HashSet<string>(StringComparer.Ordinal);
