@@ -132,4 +132,22 @@ public sealed class BattleRulesTests
 
         Assert.True(achieved == QuestMissions.Achieved(mission, new QuestMissions.Facts(won, seconds, deck)), why);
     }
+    [Fact]
+    public void Every_quest_of_the_game_content_names_three_missions_a_quick_solo_clear_achieves()
+    {
+        // A mission whose condition the server cannot judge could never be achieved by any player.
+        var master = new ServerMasterData(ServerMasterData.FindDefaultDirectory(AppContext.BaseDirectory));
+        var quickSoloClear = new QuestMissions.Facts(Won: true, Seconds: 60, DeckMasterObjectIds: [100]);
+        Assert.NotEmpty(master.Table("Quest"));
+        foreach (var quest in master.Table("Quest").Values)
+        {
+            for (var i = 1; i <= QuestMissions.Count; i++)
+            {
+                var id = ServerMasterData.Int(quest, "masterQuestMissionId" + i);
+                var mission = master.Row("QuestMission", id);
+                Assert.True(mission is not null, "quest " + quest["id"] + " names no mission row " + id);
+                Assert.True(QuestMissions.Achieved(mission, quickSoloClear), "quest " + quest["id"] + ": mission " + id + " cannot be achieved");
+            }
+        }
+    }
 }
