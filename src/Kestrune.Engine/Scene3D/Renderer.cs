@@ -94,6 +94,9 @@ public abstract class Renderer : Component, IMaterialTarget, ICullingTarget
 
     public void SetSharedMaterial(int index, Material? material) => SetSharedMaterial(index, material, owned: false);
 
+    /// <summary>Makes <paramref name="material"/> this renderer's own at <paramref name="index"/>: reads of <see cref="Materials"/> give it as it is.</summary>
+    public void SetMaterial(int index, Material? material) => SetSharedMaterial(index, material, owned: true);
+
     bool IMaterialTarget.TryGetFloat(string name, out float value)
     {
         value = 0f;

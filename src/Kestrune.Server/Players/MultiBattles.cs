@@ -23,6 +23,8 @@ public static class MultiBattles
         "battle_id INTEGER NOT NULL DEFAULT 0, PRIMARY KEY (multi_battle_id, xuid))",
         "CREATE TABLE IF NOT EXISTS multi_battle_contribution (multi_battle_id INTEGER NOT NULL, xuid INTEGER NOT NULL, " +
         "score INTEGER NOT NULL, PRIMARY KEY (multi_battle_id, xuid))",
+        "CREATE TABLE IF NOT EXISTS multi_battle_tally (multi_battle_id INTEGER NOT NULL, xuid INTEGER NOT NULL, " +
+        "kill_count INTEGER NOT NULL, dead_count INTEGER NOT NULL, PRIMARY KEY (multi_battle_id, xuid))",
     ]);
 
     /// <summary>
@@ -123,7 +125,8 @@ public static class MultiBattles
     /// <summary>
     /// The quest finish of the player's part of a co-op battle, with every member's contribution in the order of the
     /// player's start answer: the player's own as its result states it, kept for the others' finishes; a member who
-    /// finished before by their own result, one who did not by what this player's battle last heard of them.
+    /// finished before by their own result, one who did not by what this player's battle last heard of them. The
+    /// kills and falls are each member's own result's too, kept for the others' finishes; one not finished yet has none.
     /// </summary>
     public static MultiBattleFinishResponse Finish(StoreTransaction tx, int xuid, string? resultText, ServerMasterData master, IGachaRandom random, DateTimeOffset at)
     {
@@ -139,11 +142,18 @@ public static class MultiBattles
             ("$b", id), ("$x", xuid), ("$s", heard.GetValueOrDefault(xuid)));
         var finished = tx.Query("SELECT xuid, score FROM multi_battle_contribution WHERE multi_battle_id = $b", r => (Xuid: r.GetInt32(0), Score: r.GetInt32(1)), ("$b", id))
             .ToDictionary(m => m.Xuid, m => m.Score);
+        var (kills, deaths) = BattleResultText.DeckTally(resultText);
+        tx.Execute("INSERT OR REPLACE INTO multi_battle_tally (multi_battle_id, xuid, kill_count, dead_count) VALUES ($b, $x, $k, $d)",
+            ("$b", id), ("$x", xuid), ("$k", kills), ("$d", deaths));
+        var tallies = tx.Query("SELECT xuid, kill_count, dead_count FROM multi_battle_tally WHERE multi_battle_id = $b",
+            r => (Xuid: r.GetInt32(0), Kills: r.GetInt32(1), Deaths: r.GetInt32(2)), ("$b", id)).ToDictionary(t => t.Xuid);
         answer.result!.characters = [.. OwnFirst(Members(tx, (int)id, master).characters, xuid).Select(c => new BattleFinishAnswer.FinishCharacter
         {
             id = c.id,
             playerId = c.playerId,
             contributionScore = finished.TryGetValue(c.playerId, out var score) ? score : heard.GetValueOrDefault(c.playerId),
+            killCount = tallies.TryGetValue(c.playerId, out var tally) ? tally.Kills : 0,
+            deadCount = tallies.TryGetValue(c.playerId, out tally) ? tally.Deaths : 0,
         })];
         return answer;
     }

@@ -211,7 +211,7 @@ public static class MultiGveBattles
     {
         var (kills, deaths) = BattleResultText.DeckTally(resultText);
         var opponentObjects = tx.Query("SELECT xuid FROM multi_gve_battle_opponent WHERE multi_gve_battle_id = $b", r => r.GetInt32(0), ("$b", battle.Id))
-            .SelectMany(o => RaidCharacters(tx, o, master, now)).Select(c => c.masterObjectId).ToHashSet();
+            .Select(o => RaidObjectId(tx, o, master, now)).Where(id => id != 0).ToHashSet();
         var opponentKills = BattleResultText.Kills(resultText).Where(k => opponentObjects.Contains(k.Key)).Sum(k => k.Value);
         tx.Execute(
             "INSERT OR REPLACE INTO multi_gve_battle_tally (multi_gve_battle_id, xuid, kill_count, opponent_kill_count, dead_count) VALUES ($b, $x, $k, $o, $d)",
@@ -258,6 +258,10 @@ public static class MultiGveBattles
     // The raid character the player brings, as it fights.
     private static List<BattleStartAnswer.BattleCharacter> RaidCharacters(StoreTransaction tx, int xuid, ServerMasterData master, int now) =>
         PlayerBattles.DeckCharacters(tx, xuid, [PlayerMultiGve.Profile(tx, xuid, master, now).characterId], master);
+
+    // Only the id of the raid character, for telling its kills apart; 0 when the player has none.
+    private static int RaidObjectId(StoreTransaction tx, int xuid, ServerMasterData master, int now) =>
+        PlayerMultiGve.Profile(tx, xuid, master, now).characterId is var id and not 0 && OwnedCharacter.Find(tx, xuid, id) is { } c ? c.MasterObjectId : 0;
 
     private static List<int> Members(StoreTransaction tx, int id) =>
         tx.Query("SELECT xuid FROM multi_gve_battle_member WHERE multi_gve_battle_id = $b ORDER BY rowid", r => r.GetInt32(0), ("$b", id));

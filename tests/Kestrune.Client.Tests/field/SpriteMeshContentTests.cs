@@ -52,8 +52,12 @@ public sealed class SpriteMeshContentTests : IDisposable
         }
 
         world.StepUntil(() => delivered.Count == (2 * archives.Count) - 1 + effectNames.Count && AssetLoader.allAssetsReady);
-        Assert.Equal(["arc/android-etc2/cha_5001.unity3d", "arc/android-etc2/crowd_001.unity3d", effectsArchive, "arc/android-etc2/soldier_001.unity3d",
-            "arc/android-etc2/soldier_002.unity3d"],
+        // The model viewer's soldiers: element 0 to 4 of the two kinds.
+        var viewerSoldiers = from element in Enumerable.Range(0, 5)
+                             from kind in new[] { "001", "002" }
+                             select $"arc/android-etc2/eny_{element}_{kind}_001.unity3d";
+        Assert.Equal(["arc/android-etc2/cha_5001.unity3d", "arc/android-etc2/crowd_001.unity3d", effectsArchive, .. viewerSoldiers,
+            "arc/android-etc2/soldier_001.unity3d", "arc/android-etc2/soldier_002.unity3d"],
             archives.Keys.Order(StringComparer.Ordinal));
         Assert.Contains("eff_common_hit_0_1", effectNames);
 

@@ -62,7 +62,7 @@ public sealed class CoopRoomBattleTests
         return coop;
     }
 
-    private static JsonObject Finish(int battleId, int playerId, int state = 2, JsonArray? contributions = null)
+    private static JsonObject Finish(int battleId, int playerId, int state = 2, JsonArray? contributions = null, JsonArray? characters = null)
     {
         var result = new JsonObject
         {
@@ -74,8 +74,18 @@ public sealed class CoopRoomBattleTests
             result["contributions"] = contributions;
         }
 
+        if (characters is not null)
+        {
+            result["characters"] = characters;
+        }
+
         return new JsonObject { ["result"] = result.ToJsonString() };
     }
+
+    private static JsonObject Fighter(int id, int kills, int deaths) => new() { ["id"] = id, ["hp"] = 10, ["killCount"] = kills, ["deadCount"] = deaths };
+
+    private static string Tallies(JsonObject answer) =>
+        string.Join(" ", answer["result"]!["characters"]!.AsArray().Select(c => c.Int("playerId") + ":" + c.Int("killCount") + "/" + c.Int("deadCount")));
 
     private static JsonObject Share(int playerId, JsonNode? score) => new() { ["playerId"] = playerId, ["contributionScore"] = score };
 
@@ -123,10 +133,9 @@ public sealed class CoopRoomBattleTests
         Assert.Equal(0, await s.Code("multi/battle/finish", Finish(battles[0], c.Xuid(0), state: 3)));
     }
 
-    [Fact]
-    public async Task Each_finish_answers_every_members_contribution_in_its_own_order_and_a_finished_members_own_figure_holds()
+    // Player 0's room with a battle for 0 and 1, each started: their own battle ids, by player.
+    private static async Task<Dictionary<int, int>> BothStarted(Coop c)
     {
-        await using var c = await Start();
         var s = c.S;
         var room = (await s.Call("multi/room/create", new JsonObject { ["roomName"] = RoomName })).Int("roomId");
         var shared = (await s.Call("multi/battle/create", BattleCreate(c, 0, room, 1))).Int("multiBattleId");
@@ -136,6 +145,16 @@ public sealed class CoopRoomBattleTests
             await c.As(who);
             battles[who] = (await s.Call("multi/battle/start", new JsonObject { ["playerId"] = c.Xuid(who), ["masterPlayerId"] = c.Xuid(0), ["multiBattleId"] = shared })).Int("battleId");
         }
+
+        return battles;
+    }
+
+    [Fact]
+    public async Task Each_finish_answers_every_members_contribution_in_its_own_order_and_a_finished_members_own_figure_holds()
+    {
+        await using var c = await Start();
+        var s = c.S;
+        var battles = await BothStarted(c);
 
         var (a, b) = (c.Xuid(0), c.Xuid(1));
         // The first to finish knows the other only from what its battle last heard; entries that are no share are left out.
@@ -147,6 +166,23 @@ public sealed class CoopRoomBattleTests
         await c.As(0);
         var second = await s.Call("multi/battle/finish", Finish(battles[0], a, contributions: [Share(a, 700), Share(b, 999)]));
         Assert.Equal($"{a}:700 {b}:300", Shares(second));
+    }
+
+    [Fact]
+    public async Task Each_finish_lists_every_members_kills_and_falls_from_their_own_result_and_none_for_one_not_finished()
+    {
+        await using var c = await Start();
+        var s = c.S;
+        var battles = await BothStarted(c);
+
+        var (a, b) = (c.Xuid(0), c.Xuid(1));
+        // The own fighters' counts are summed; an entry with a count below 0 adds nothing.
+        var first = await s.Call("multi/battle/finish", Finish(battles[1], b, characters: [Fighter(1, 4, 1), Fighter(2, 2, 0), Fighter(3, -5, 9)]));
+        Assert.Equal($"{b}:6/1 {a}:0/0", Tallies(first));
+
+        await c.As(0);
+        var second = await s.Call("multi/battle/finish", Finish(battles[0], a, characters: [Fighter(1, 3, 2)]));
+        Assert.Equal($"{a}:3/2 {b}:6/1", Tallies(second));
     }
 
     public static TheoryData<string, int> RoomRefusals => new()

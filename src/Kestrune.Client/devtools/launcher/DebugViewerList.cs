@@ -5,7 +5,7 @@ using Kestrune.UI;
 
 namespace Kestrune.DevTools.Launcher;
 
-/// <summary>The launcher's list of the viewers, the battle performance benches and the sprite and icon test, one row each; a row closes the list and opens its scene.</summary>
+/// <summary>The launcher's list of the viewers, the battle performance benches, the sprite and icon test and the viewer of the sprite-mesh soldiers, one row each; a row closes the list and opens its scene.</summary>
 public static class DebugViewerList
 {
     public const string Label = "Viewer";
@@ -25,11 +25,12 @@ public static class DebugViewerList
 
         list.Init(
         [
-            new("1", "Model Viewer", () => Then(ViewerScene.Open)),
+            new("1", "Model Viewer", () => Then(() => ViewerScene.Open())),
             new("2", "Action Viewer", () => Then(() => ActionViewerMain.Open())),
             new("3", "Mock Battle Performance", () => Then(() => BenchScene.Open(BenchScene.Kind.MockBattlePerformance))),
             new("4", "Skill Bonus Orb", () => Then(() => BenchScene.Open(BenchScene.Kind.SkillBonusOrb))),
             new("5", "Sprite and Icon Test", () => Then(Checks.SpriteTestScene.Open)),
+            new("6", "Model Viewer (Soldiers)", () => Then(() => ViewerScene.Open(soldiers: true))),
         ]);
         return list;
     }

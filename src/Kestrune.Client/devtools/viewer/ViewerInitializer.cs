@@ -2,6 +2,7 @@ using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
@@ -13,9 +14,8 @@ using Kestrune.Support;
 namespace Kestrune.DevTools.Viewer;
 
 /// <summary>
-/// Start-up of the model viewer, on the scene object "ViewerMainCamera": the frame rate, the effect and bullet
-/// pools, then <see cref="Initialized"/>. The camera draws straight to the screen: its captured texture comes out
-/// upside down without a film to compose it. Without a project on disk the viewer's
+/// Start-up of the model viewer, on the scene object "ViewerMainCamera": the battle camera's capture, the frame
+/// rate, the effect and bullet pools, then <see cref="Initialized"/>. Without a project on disk the viewer's
 /// templates come from bundles, so while <see cref="UseMaster"/> is set the routine first brings up the loader and
 /// the master data (unless the running game has them) and loads the viewer's bundles.
 /// </summary>
@@ -42,8 +42,11 @@ public sealed class ViewerInitializer : Component
 
     public bool Initialized { get; private set; }
 
-    /// <summary>The viewer's own bundles: the shader, the effects and the ten sprite-mesh soldier archives.</summary>
-    public static List<string> viewerLoadAssetBundles { get; } = BuildOwnBundles();
+    /// <summary>
+    /// The viewer's own bundles: the shader, the effects and the ten sprite-mesh soldier archives, of the device's
+    /// archive variant, the one a soldier reads its meshes from.
+    /// </summary>
+    public static List<string> viewerLoadAssetBundles => BuildOwnBundles();
 
     /// <summary>The cached instance, else the "ViewerMainCamera" object's component.</summary>
     public static ViewerInitializer? SharedInstance()
@@ -99,6 +102,7 @@ public sealed class ViewerInitializer : Component
 
     private IEnumerator Run()
     {
+        GetComponent<MapCamera>()?.UseCapturedTexture();
         ClientCapability.Screen.targetFrameRate = FrameRate;
         EffectPool.CreateInstance();
         BulletPool.CreateInstance();
@@ -162,7 +166,7 @@ public sealed class ViewerInitializer : Component
         {
             for (var element = 0; element <= 4; element++)
             {
-                list.Add("arc/default/eny_" + element.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + kind + "_001.unity3d");
+                list.Add("arc/" + ClientCapability.ArchiveType() + "/eny_" + element.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + kind + "_001.unity3d");
             }
         }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Mesh;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
@@ -42,6 +43,11 @@ public sealed partial class ViewerObject
             }
 
             buildingAttackDuration = 1f;
+        }
+        else if (Live(meshCharacter) is { } soldier)
+        {
+            SoundUtility.SoldierSound.PlayAttack(soldier.SceneObject.Name);
+            soldier.Attack(num, direction);
         }
         else if (Live(charaModel) is { } chara)
         {
@@ -132,13 +138,12 @@ public sealed partial class ViewerObject
             return;
         }
 
-        Live(charaModel)?.Idle(direction);
-        Live(superBoss)?.Idle();
+        Motion(c => c.Idle(direction), s => s.Idle(direction), b => b.Idle());
     }
 
-    public void Run() => Human(c => c.Run(direction), b => b.Run());
+    public void Run() => Motion(c => c.Run(direction), s => s.Run(direction), b => b.Run());
 
-    public void Walk() => Human(c => c.Walk(direction), b => b.Walk());
+    public void Walk() => Motion(c => c.Walk(direction), s => s.Walk(direction), b => b.Walk());
 
     public void Dead()
     {
@@ -148,40 +153,44 @@ public sealed partial class ViewerObject
             return;
         }
 
-        Human(c =>
+        Motion(c =>
         {
             c.GetVoicePlayer()?.PlayDead();
             c.Dead(direction);
+        }, s =>
+        {
+            SoundUtility.SoldierSound.PlayDead(s.SceneObject.Name);
+            s.Dead(direction);
         }, b => b.Dead());
     }
 
-    public void Damage() => Human(c =>
+    public void Damage() => Motion(c =>
     {
         c.GetVoicePlayer()?.PlayDamage();
         c.Damage(direction);
-    }, b => b.Damage());
+    }, s => s.Damage(direction), b => b.Damage());
 
-    public void DamageTwist() => Human(c => c.DamageTwist(direction), null);
+    public void DamageTwist() => Motion(c => c.DamageTwist(direction), s => s.DamageTwist(direction), null);
 
-    public void Stan() => Human(c => c.Stan(direction), null);
+    public void Stan() => Motion(c => c.Stan(direction), s => s.Stan(direction), null);
 
-    public void DamageBack() => Human(c =>
+    public void DamageBack() => Motion(c =>
     {
         c.GetVoicePlayer()?.PlayDamage();
         c.DamageBack(direction);
-    }, b => b.Damage());
+    }, s => s.DamageBack(direction), b => b.Damage());
 
-    public void LargeDamage() => Human(c =>
+    public void LargeDamage() => Motion(c =>
     {
         c.GetVoicePlayer()?.PlayDamage();
         c.DamageLarge(direction);
-    }, b => b.Damage());
+    }, s => s.DamageLarge(direction), b => b.Damage());
 
-    public void LargeDamageBack() => Human(c =>
+    public void LargeDamageBack() => Motion(c =>
     {
         c.GetVoicePlayer()?.PlayDamage();
         c.DamageBackLarge(direction);
-    }, b => b.Damage());
+    }, null, b => b.Damage());
 
     public void WaitSpAttack()
     {
@@ -224,27 +233,27 @@ public sealed partial class ViewerObject
         chara.WaitSkill(SkillMotionId, SkillEffectId, ChargeDuration, false);
     }
 
-    public void BlowStart() => Human(c =>
+    public void BlowStart() => Motion(c =>
     {
         c.GetVoicePlayer()?.PlayBlowing();
         c.BlowStart(direction);
-    }, null);
+    }, s => s.BlowStart(direction), null);
 
-    public void BlowingUp() => Human(c => c.BlowingUp(direction), null);
+    public void BlowingUp() => Motion(c => c.BlowingUp(direction), s => s.BlowingUp(direction), null);
 
-    public void BlowingDown() => Human(c => c.BlowingDown(direction), null);
+    public void BlowingDown() => Motion(c => c.BlowingDown(direction), s => s.BlowingDown(direction), null);
 
-    public void BlowingRotation() => Human(c => c.BlowingRotation(direction), null);
+    public void BlowingRotation() => Motion(c => c.BlowingRotation(direction), s => s.BlowingRotation(direction), null);
 
-    public void BlowingTwist1() => Human(c => c.BlowingTwist1(direction), null);
+    public void BlowingTwist1() => Motion(c => c.BlowingTwist1(direction), s => s.BlowingTwist1(direction), null);
 
-    public void BlowingTwist2() => Human(c => c.BlowingTwist2(direction), null);
+    public void BlowingTwist2() => Motion(c => c.BlowingTwist2(direction), s => s.BlowingTwist2(direction), null);
 
-    public void BlowingPin() => Human(c => c.BlowingPin(direction), null);
+    public void BlowingPin() => Motion(c => c.BlowingPin(direction), s => s.BlowingPin(direction), null);
 
-    public void BlowEnd() => Human(c => c.BlowEnd(direction), null);
+    public void BlowEnd() => Motion(c => c.BlowEnd(direction), s => s.BlowEnd(direction), null);
 
-    public void Stand() => Human(c => c.Stand(direction), b => b.Stand());
+    public void Stand() => Motion(c => c.Stand(direction), s => s.Stand(direction), b => b.Stand());
 
     public void Dodge()
     {
@@ -253,21 +262,30 @@ public sealed partial class ViewerObject
             chara.GetVoicePlayer()?.PlayAvoid();
             chara.Dodge(direction);
         }
+        else if (Live(meshCharacter) is { } soldier)
+        {
+            soldier.Dodge(direction);
+        }
         else
         {
             Live(buildingModel)?.Open();
         }
     }
 
-    public void Standby() => Human(c => c.Standby(), null);
+    public void Standby() => Motion(c => c.Standby(), null, null);
 
-    public void Emotion() => Human(c => c.Emotion(), null);
+    public void Emotion() => Motion(c => c.Emotion(), null, null);
 
-    private void Human(Action<HumanModel> onCharacter, Action<HugeBossModel>? onBoss)
+    // The first kind of model present plays: a character, else a soldier, else a huge boss.
+    private void Motion(Action<HumanModel> onCharacter, Action<MeshFieldObject>? onSoldier, Action<HugeBossModel>? onBoss)
     {
         if (Live(charaModel) is { } chara)
         {
             onCharacter(chara);
+        }
+        else if (onSoldier is not null && Live(meshCharacter) is { } soldier)
+        {
+            onSoldier(soldier);
         }
         else if (onBoss is not null && Live(superBoss) is { } boss)
         {

@@ -28,6 +28,13 @@ public sealed partial class ViewerObject
 
     public void ChangeModel(bool countUp)
     {
+        if (Is2DAsset)
+        {
+            MeshName = NextMeshName(playMeshName, countUp);
+            isUpdate = true;
+            return;
+        }
+
         if (allTemplates is not { Count: > 0 } all)
         {
             return;
@@ -40,6 +47,12 @@ public sealed partial class ViewerObject
     /// <summary>Moves to the next entry outside the shown entry's name group, or back round to it.</summary>
     public void ChangeModelCategory(bool countUp)
     {
+        if (Is2DAsset)
+        {
+            ChangeModel(countUp);
+            return;
+        }
+
         if (allTemplates is not { Count: > 0 } all)
         {
             return;

@@ -4,6 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Mesh;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
@@ -14,7 +15,7 @@ namespace Kestrune.DevTools.Viewer;
 
 /// <summary>
 /// One object of the model viewer: builds the shown entry of its catalogue (a character with its weapon, a
-/// building or a huge boss) under the 3D field root, keeps it on its grid position turned towards its target, and
+/// building or a huge boss) under the 3D field root, or a sprite-mesh soldier under the 2D one, keeps it on its grid position turned towards its target, and
 /// plays the motions, attacks and skills whose ids the developer steps through.
 /// </summary>
 public sealed partial class ViewerObject : Component
@@ -68,8 +69,9 @@ public sealed partial class ViewerObject : Component
     /// <summary>The holder of the shown model.</summary>
     public SceneObject? playObject => holder is not null && EngineObject.Exists(holder) ? holder : null;
 
-    /// <summary>The model in use: a character, building or huge boss; none before the first build.</summary>
-    public IHasEffectModel? model => (IHasEffectModel?)Live(charaModel) ?? (IHasEffectModel?)Live(buildingModel) ?? Live(superBoss);
+    /// <summary>The model in use: a soldier, character, building or huge boss; none before the first build.</summary>
+    public IHasEffectModel? model =>
+        (IHasEffectModel?)Live(meshCharacter) ?? (IHasEffectModel?)Live(charaModel) ?? (IHasEffectModel?)Live(buildingModel) ?? Live(superBoss);
 
     /// <summary>The shown entry's category; none when the catalogue is empty.</summary>
     public AssetCategory? ShownCategory =>
@@ -79,14 +81,22 @@ public sealed partial class ViewerObject : Component
 
     public void MoveOffset(float x, float y) => GridPosition = new Vector3(GridPosition.X + x, GridPosition.Y + y, GridPosition.Z);
 
-    /// <summary>Builds the shown object: a copy of the entry at <see cref="playTemplateNumber"/> in a new holder.</summary>
+    /// <summary>Builds the shown object: the soldier of <see cref="MeshName"/>, or a copy of the entry at <see cref="playTemplateNumber"/> in a new holder.</summary>
     public void Init()
     {
         isPlay = true;
         hasWeapon = HasWeapon;
+        is2DAsset = Is2DAsset;
+        meshCharacter = null;
         charaModel = null;
         buildingModel = null;
         superBoss = null;
+        if (Is2DAsset)
+        {
+            BuildSoldier();
+            return;
+        }
+
         if (allTemplates is not { Count: > 0 } all)
         {
             return;
@@ -141,7 +151,12 @@ public sealed partial class ViewerObject : Component
     {
         movePositionInfo.Clear();
         attackAreaInfo.Clear();
-        if (Live(charaModel) is { } chara)
+        if (Live(meshCharacter) is { } soldier)
+        {
+            soldier.Appear();
+            soldier.ResetColor();
+        }
+        else if (Live(charaModel) is { } chara)
         {
             chara.Appear();
             chara.ResetColor();
@@ -164,6 +179,7 @@ public sealed partial class ViewerObject : Component
 
     public void PauseMotion()
     {
+        Live(meshCharacter)?.PauseAnimation();
         Live(charaModel)?.PauseAnimation();
         Live(buildingModel)?.PauseAnimation();
         Live(superBoss)?.PauseAnimation();
@@ -171,6 +187,7 @@ public sealed partial class ViewerObject : Component
 
     public void ResumeMotion()
     {
+        Live(meshCharacter)?.ResumeAnimation();
         Live(charaModel)?.ResumeAnimation();
         Live(buildingModel)?.ResumeAnimation();
         Live(superBoss)?.ResumeAnimation();
@@ -211,7 +228,8 @@ public sealed partial class ViewerObject : Component
             TargetGridPosition = Target.GridPosition;
         }
 
-        if (hasWeapon != HasWeapon || isUpdate)
+        var rebuild = is2DAsset != Is2DAsset || (Is2DAsset ? MeshName != playMeshName : hasWeapon != HasWeapon);
+        if (rebuild || isUpdate)
         {
             isUpdate = false;
             if (playObject is { } old)
@@ -230,10 +248,25 @@ public sealed partial class ViewerObject : Component
         if (!ViewerMain.IsNotUpdateCharacterPosition)
         {
             var offset = movePositionInfo.Count > 0 ? movePositionInfo.Dequeue() : Vector3.Zero;
-            MapRootObject3D.Instance.PlaceObject(shown, GridPosition + offset);
+            var at = GridPosition + offset;
+            // A soldier stands under the 2D field root, which places by its own grid.
+            if (Live(meshCharacter) is { } placed)
+            {
+                placed.SetGridPosition(at.X, at.Y, at.Z);
+            }
+            else
+            {
+                MapRootObject3D.Instance.PlaceObject(shown, at);
+            }
         }
 
         UpdateAttackArea(shown);
+        if (Live(meshCharacter) is { } soldier)
+        {
+            UpdateSoldier(soldier);
+            return;
+        }
+
         var hasTarget = Target is not null && Exists(Target) && Target.playObject is not null;
         var aim = hasTarget ? Target!.GridPosition : TargetGridPosition;
         if (Live(buildingModel) is { } building)

@@ -42,11 +42,10 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
     ];
 
     private readonly List<SceneObject> built = new();
+    private readonly bool soldiers;
 
-    private ViewerScene()
-        : base(SceneType.WorldMapViewer)
-    {
-    }
+    private ViewerScene(bool soldiers)
+        : base(SceneType.WorldMapViewer) => this.soldiers = soldiers;
 
     public enum State
     {
@@ -57,10 +56,11 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
 
     public ViewerInitializer? Initializer { get; private set; }
 
-    public static ViewerScene Create() => new();
+    /// <summary>The viewer; with <paramref name="soldiers"/> the controlled object shows the sprite-mesh soldiers instead of the catalogue.</summary>
+    public static ViewerScene Create(bool soldiers = false) => new(soldiers);
 
     /// <summary>Opens the viewer from wherever the game is.</summary>
-    public static void Open() => GameSceneManager.Instance?.Fade(Create(), SceneChangeUtility.FADE_INTERVAL, true);
+    public static void Open(bool soldiers = false) => GameSceneManager.Instance?.Fade(Create(soldiers), SceneChangeUtility.FADE_INTERVAL, true);
 
     public override IEnumerator OnEnter()
     {
@@ -97,6 +97,7 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
         var control = ViewerObjectAt(objects, "ControlObject", new Vector3(2f, 2f, 0f));
         var target = ViewerObjectAt(objects, "TargetObject", new Vector3(2f, 5f, 0f));
         target.HasWeapon = false;
+        control.Is2DAsset = soldiers;
 
         var screen = Keep(new SceneObject("ViewerMain"));
         Main = screen.AddComponent<ViewerMain>();
@@ -113,6 +114,8 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
 
     public void Teardown()
     {
+        // The capture goes with the camera; the screen quads must not keep reading it.
+        Initializer?.GetComponent<MapCamera>()?.NotUseCapturedTexture();
         if (FieldPresentation.Instance is { } presentation)
         {
             GameEngine.Current.DestroyImmediate(presentation);

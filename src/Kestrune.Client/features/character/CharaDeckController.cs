@@ -177,15 +177,9 @@ public class CharaDeckController : KestruneViewController
     // The template carries a fixed row of dots; those past the player's decks stay hidden.
     private void ShowIndicators()
     {
-        if (indicatorWidget is null)
+        if (indicatorWidget is not null)
         {
-            return;
-        }
-
-        var count = Decks?.Count() ?? 0;
-        for (var i = 0; i < indicatorWidget.indicators.Length; i++)
-        {
-            indicatorWidget.indicators[i].SceneObject.SetActive(i < count);
+            PageDots.Show(indicatorWidget.indicators, Decks?.Count() ?? 0);
         }
     }
 

@@ -21,6 +21,8 @@ public class UICharaDeckCharaDeckUnit : Component
             var character = k < deck.Count ? deck.GetCharacter(k) : null;
             var card = charaStatusUnits[k];
             card.Init(k, character, character?.weapon, statusWithWeapon: true);
+            // An empty slot is filled from its own page's button; the card's change row would offer it twice.
+            card.buttons?.SceneObject.SetActive(character is not null);
             card.SetOnCharaChange(onCharaChange);
             card.SetOnWeaponChange(onWeaponChange);
             card.SetOnCharaDetail(onCharaDetail);

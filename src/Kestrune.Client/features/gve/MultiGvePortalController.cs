@@ -40,13 +40,12 @@ public sealed partial class MultiGvePortalController : KestruneViewController
     public MultiGveGameSituationViewWidget? gameSituationViewWidget;
     public ModalWindowLController? rankingModal;
 
-    /// <summary>Run when a character or weapon detail opens from the ranking, and when it closes.</summary>
+    /// <summary>
+    /// Run when a character or weapon detail opens from the ranking, and when it closes: the scene's detail path,
+    /// which owns the camera that films the model.
+    /// </summary>
     public Action? onDetailEnter;
     public Action? onDetailExit;
-
-    public const string CameraUIName = "CameraUI";
-
-    private Kestrune.Engine.Scene3D.Camera? cameraUI;
 
     public EventGveMasterGroup? eventGveMasterGroup { get; private set; }
 
@@ -158,10 +157,9 @@ public sealed partial class MultiGvePortalController : KestruneViewController
             EnterRankingDetail, ExitRankingDetail);
     }
 
-    /// <summary>A ranker's detail covers the ranking and the portal; its camera films the model.</summary>
+    /// <summary>A ranker's detail covers the ranking and the portal.</summary>
     public void EnterRankingDetail()
     {
-        UIUtility.SetupCharaDetailCamera(ref cameraUI, CameraUIName);
         rankingModal?.SceneObject.SetActive(false);
         SceneObject.SetActive(false);
         onDetailEnter?.Invoke();
@@ -169,7 +167,6 @@ public sealed partial class MultiGvePortalController : KestruneViewController
 
     public void ExitRankingDetail()
     {
-        cameraUI?.SceneObject.SetActive(false);
         rankingModal?.SceneObject.SetActive(true);
         SceneObject.SetActive(true);
         onDetailExit?.Invoke();

@@ -180,25 +180,36 @@ public sealed partial class MultiGvePortalScene
                     yield break;
                 }
 
-                if (record.createBattle > 0 && !isOpenMatchingWaitModal)
-                {
-                    ShowMatchingWaitModalWindow();
-                    timer = 0f;
-                }
-                else if (isOpenMatchingWaitModal && record.goBattle < 1 && timer >= MAX_STANDBY_DURATION)
-                {
-                    CloseMatchingWaitModalWindow(() =>
-                    {
-                        timer = 0f;
-                        PopupNetworkDisconnetedWindow(LeaveForHome);
-                    });
-                }
-
-                timer += Engine.Time.DeltaTime;
+                StandbyStep(record, Engine.Time.DeltaTime);
             }
 
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// One step of the wait for a battle of the room: the waiting window opens when the battle is being created, and
+    /// a wait of <see cref="MAX_STANDBY_DURATION"/> without the go-battle command ends in the disconnected message.
+    /// </summary>
+    public void StandbyStep(PhotonSyncParameter.SyncParameter record, float deltaTime)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (record.createBattle > 0 && !isOpenMatchingWaitModal)
+        {
+            ShowMatchingWaitModalWindow();
+            // The limit is for the wait for this battle, not for the time spent in rooms before it.
+            timer = 0f;
+        }
+        else if (isOpenMatchingWaitModal && record.goBattle < 1 && timer >= MAX_STANDBY_DURATION)
+        {
+            CloseMatchingWaitModalWindow(() =>
+            {
+                timer = 0f;
+                PopupNetworkDisconnetedWindow(LeaveForHome);
+            });
+        }
+
+        timer += deltaTime;
     }
 
     protected override void ReturnFromRoom()

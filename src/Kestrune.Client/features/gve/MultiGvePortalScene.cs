@@ -235,8 +235,8 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
 
         view.SceneObject.SetActive(true);
         view.Show();
-        view.onDetailEnter = HideBackground;
-        view.onDetailExit = ShowBackground;
+        view.onDetailEnter = () => EnterDetail(view);
+        view.onDetailExit = () => ExitDetail(view);
         view.Init(player?.multiGveInfo, MultiGveStoryManager.Instance.masterEventGve, initialMasterEpisodeId, battlePoint, isRetire,
             id =>
             {

@@ -101,6 +101,24 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
         return (value.ToString(CultureInfo.InvariantCulture) + localize(unit)).TrimEnd();
     }
 
+    /// <summary>From this many days left a phase names its closing day; a count in the hundreds or thousands tells a player nothing.</summary>
+    public const int CountedDaysLimit = 100;
+
+    public const string TimeLeftKey = "ui_multi_gve_home_banner_time_left";
+    public const string TimeUntilKey = "ui_multi_gve_home_banner_time_until";
+
+    /// <summary>The running phase with its time left, or with its closing day (the game's date format) when that is far off.</summary>
+    public static string PeriodText(int phaseNumber, int closeAt, int now, Func<string, string> localize)
+    {
+        ArgumentNullException.ThrowIfNull(localize);
+        if ((long)closeAt - now >= CountedDaysLimit * 86400L)
+        {
+            return string.Format(CultureInfo.InvariantCulture, localize(TimeUntilKey), phaseNumber, ServerTime.ToJstString(closeAt, localize(UIUtility.DateFormatKey)));
+        }
+
+        return string.Format(CultureInfo.InvariantCulture, localize(TimeLeftKey), phaseNumber, RemainingText(closeAt, now, localize));
+    }
+
     public static string ContributionText(int rankingPoint) => rankingPoint.ToString("N0", CultureInfo.InvariantCulture);
 
     /// <summary>The emblems of the player's side (left) and the other side (right).</summary>
@@ -227,11 +245,7 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
                 gaugeBorder?.SceneObject.SetActive(true);
                 totalization?.SetActive(false);
                 session?.SetActive(true);
-                SetPeriod(string.Format(
-                    CultureInfo.InvariantCulture,
-                    MasterText.Localize("ui_multi_gve_home_banner_time_left"),
-                    phase!.phaseNumber,
-                    RemainingText(phase.closeTimeUnix, now, MasterText.Localize)));
+                SetPeriod(PeriodText(phase!.phaseNumber, phase.closeTimeUnix, now, MasterText.Localize));
                 ferver?.SetActive(fever);
                 return;
             default:

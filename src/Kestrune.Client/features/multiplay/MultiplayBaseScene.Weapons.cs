@@ -75,7 +75,8 @@ public abstract partial class MultiplayBaseScene<STATE>
         UIUtility.ShowWeaponDetail(weapon, () => EnterDetail(viewController), () => ExitDetail(viewController));
     }
 
-    private void EnterDetail(KestruneViewController viewController)
+    /// <summary>A detail screen opens over <paramref name="viewController"/>: the detail camera films it and the view steps aside.</summary>
+    protected void EnterDetail(KestruneViewController viewController)
     {
         UIUtility.SetupCharaDetailCamera(ref detailCamera, UIUtility.DetailCameraName);
         viewController.SceneObject.SetActive(false);
@@ -93,7 +94,7 @@ public abstract partial class MultiplayBaseScene<STATE>
     }
 
     // The detail's camera and the still behind it go; the calling view comes back as it was.
-    private void ExitDetail(KestruneViewController viewController)
+    protected void ExitDetail(KestruneViewController viewController)
     {
         detailCamera?.SceneObject.SetActive(false);
         GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.SetActive(false);

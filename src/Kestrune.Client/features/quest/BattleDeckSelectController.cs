@@ -57,7 +57,9 @@ public partial class BattleDeckSelectController : KestruneViewController
         teamUnitWidget?.deckTotalCostValue?.Transform.Parent?.SceneObject.SetActive(true);
         teamUnitWidget?.Init(battleInfo, onCharaDetail, onWeaponDetail, onHelperDetail, onHelperWeaponDetail, canUseHelper);
         indicatorWidget?.SceneObject.SetActive(true);
-        indicatorWidget?.SetIndicatorPosition(QuestSelectSources.Current.DeckCollection()?.index ?? 0);
+        var decks = QuestSelectSources.Current.DeckCollection();
+        indicatorWidget?.ShowPages(decks?.Count() ?? 0);
+        indicatorWidget?.SetIndicatorPosition(decks?.index ?? 0);
         ShowCharaRestrictionBattle();
         ShowDeckCostOver();
         editDeck?.SceneObject.SetActive(true);

@@ -12,6 +12,9 @@ public class BattleDeckSelectIndicatorWidget : Widget
 
     public void Init(int deckIndex) => SetIndicatorPosition(deckIndex);
 
+    /// <summary>One dot per deck, centred.</summary>
+    public void ShowPages(int count) => PageDots.Show(indicators, count);
+
     public void SetIndicatorPosition(int pos)
     {
         if (pos < 0 || pos >= indicators.Length || indicatorOn?.Transform is not RectTransform marker || indicators[pos].Transform is not RectTransform dot)

@@ -265,20 +265,11 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
 
     public void SetIllustration(int masterObjectId)
     {
-        if (illustration is null)
+        if (illustration is null || UIUtility.NameCharaThumbnail(illustration, masterObjectId) is not { } assetName)
         {
             return;
         }
 
-        var assetName = MasterObject.GetAssetName(masterObjectId) ?? string.Empty;
-        if (!Kestrune.Assets.AssetNames.IsSafe(assetName))
-        {
-            // A name that could leave the thumbnail folder builds no path.
-            illustration.SetImageName(null);
-            return;
-        }
-
-        illustration.SetImageName(string.Format(CultureInfo.InvariantCulture, "charaThumb_{0:D3}", assetName));
         illustration.LoadAssetBundleImage(assetName, UIUtility.GetUICharacterThumbAssetBundlePath(assetName), null);
     }
 

@@ -32,6 +32,7 @@ public sealed class UIShopItem : Widget
     public UIText? itemName;
     public UIText? description;
     public UIText? price;
+    public UIImage? priceIcon;
     public UIText? soldOut;
     public UIButton? button;
 
@@ -55,7 +56,7 @@ public sealed class UIShopItem : Widget
         ModalPartKit.SetText(description, MasterText.Localize(row.description));
         var cost = boost is null ? 0 : boost.buyHc * Math.Max(1, row.quantity);
         var canBuy = masterItem is not null && cost > 0;
-        Show(canBuy, cost);
+        Show(canBuy, cost, CommonFrameController.HcIconPicture);
         buy = () =>
         {
             if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
@@ -105,7 +106,7 @@ public sealed class UIShopItem : Widget
     /// <summary>The price shows only while the entry can be bought, the sold-out mark otherwise; the button also wants the guild coins.</summary>
     public void ValidateGc(bool canBuy, Action? onRefresh)
     {
-        Show(canBuy, buyGc);
+        Show(canBuy, buyGc, CommonFrameController.GcIconPicture);
         SetButton(canBuy && (GameDataManager.Instance?.player?.gc.amount ?? 0) >= buyGc);
     }
 
@@ -118,10 +119,17 @@ public sealed class UIShopItem : Widget
         }
     }
 
-    private void Show(bool canBuy, int cost)
+    /// <summary>The price reads as the currency's picture and "×cost", so the player sees what it is paid in.</summary>
+    private void Show(bool canBuy, int cost, string currencyPicture)
     {
         ModalPartKit.SetText(price, string.Format(CultureInfo.InvariantCulture, PriceFormat, cost));
         ModalPartKit.Show(price, canBuy);
+        if (priceIcon is not null && priceIcon.imageName != currencyPicture)
+        {
+            priceIcon.Initialize(CommonIconWidget.CommonPath, currencyPicture, null);
+        }
+
+        ModalPartKit.Show(priceIcon, canBuy);
         ModalPartKit.SetText(soldOut, MasterText.Localize(SoldOutKey));
         ModalPartKit.Show(soldOut, !canBuy);
     }
@@ -167,7 +175,8 @@ public sealed class UIShopItem : Widget
 
         entry.itemName = ModalPartKit.Text(rect.SceneObject, "itemName", new Vector2(760, 50), new Vector2(-80, 24), 30, TextAnchor.MiddleLeft);
         entry.description = ModalPartKit.Text(rect.SceneObject, "description", new Vector2(760, 44), new Vector2(-80, -26), 22, TextAnchor.MiddleLeft);
-        entry.price = ModalPartKit.Text(rect.SceneObject, "price", new Vector2(260, 60), new Vector2(540, 0), 32, TextAnchor.MiddleRight);
+        entry.priceIcon = ModalPartKit.Image(rect.SceneObject, "priceIcon", new Vector2(44, 44), new Vector2(436, 0), Rgba32.White);
+        entry.price = ModalPartKit.Text(rect.SceneObject, "price", new Vector2(206, 60), new Vector2(567, 0), 32, TextAnchor.MiddleLeft);
         entry.soldOut = ModalPartKit.Text(rect.SceneObject, "soldOut", new Vector2(260, 60), new Vector2(540, 0), 30, TextAnchor.MiddleRight);
         entry.soldOut.SceneObject.SetActive(false);
         return entry;

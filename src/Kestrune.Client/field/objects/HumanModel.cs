@@ -888,7 +888,8 @@ public class HumanModel : DynamicObjectModel
                     bodyMaterials.Add(copy);
                 }
 
-                renderer.SetSharedMaterial(i, copy);
+                // The copy is the renderer's own, so a caller that asks the renderer for its material colours this one.
+                renderer.SetMaterial(i, copy);
             }
         }
     }

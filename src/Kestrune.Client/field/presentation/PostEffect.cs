@@ -235,7 +235,8 @@ public sealed class PostEffect : Component
         var mesh = new Kestrune.Engine.Scene3D.Mesh("screen")
         {
             Vertices = [Local(Corner(0f, 0f)), Local(Corner(0f, 1f)), Local(Corner(1f, 1f)), Local(Corner(1f, 0f))],
-            Uv = [new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f)],
+            // Texture rows run from the top, as they do for every texture here: the view's top edge reads row 0.
+            Uv = [new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f)],
         };
         mesh.SetTriangles([0, 1, 2, 2, 3, 0], 0);
         mesh.RecalculateBounds();

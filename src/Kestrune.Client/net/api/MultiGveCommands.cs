@@ -185,6 +185,12 @@ public class MultiGveRankingList : CommandBase<MultiGveRankingList.Request, Mult
 
 public class MultiGveRankingCharacterGet : CommandBase<MultiGveRankingCharacterGet.Request, MultiGveRankingCharacterGet.Response>
 {
+    // A ranker gone or without a raid character is an answer the ranking shows nothing for, not a broken connection.
+    public MultiGveRankingCharacterGet()
+    {
+        expectedErrors = [Error.PLAYER_NOT_FOUND, Error.PLAYER_CHARACTER_NOT_FOUND];
+    }
+
     public sealed class Request : MultiGveRankingCharacterGetRequest
     {
     }

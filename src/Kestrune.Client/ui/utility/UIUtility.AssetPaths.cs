@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Rendering;
 using Kestrune.Support;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Utility;
 
@@ -275,6 +276,25 @@ public static partial class UIUtility
     public static string GetUICharacterPoseAssetBundlePath(string? name) => "ui/charapose/" + name + ".unity3d";
 
     public static string GetUICharacterThumbAssetBundlePath(string? name) => "ui/charathumb/" + name + ".unity3d";
+
+    /// <summary>
+    /// Names <paramref name="image"/> after the thumbnail of the object's asset ("charaThumb_" and the asset name: the
+    /// format's zero-filling does not apply to a text) and gives that asset name to load; a name that could leave
+    /// the thumbnail folder clears the image name and gives none.
+    /// </summary>
+    public static string? NameCharaThumbnail(UIImage image, int masterObjectId)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var assetName = Kestrune.Master.MasterObject.GetAssetName(masterObjectId) ?? string.Empty;
+        if (!Kestrune.Assets.AssetNames.IsSafe(assetName))
+        {
+            image.SetImageName(null);
+            return null;
+        }
+
+        image.SetImageName(string.Format(CultureInfo.InvariantCulture, "charaThumb_{0:D3}", assetName));
+        return assetName;
+    }
 
     public static string GetQuestHeaderImageAssetBundlePath(string? name) => "ui/questmap/" + name + ".unity3d";
 

@@ -154,7 +154,7 @@ public sealed class DebugLauncherTests : IDisposable
     }
 
     [Fact]
-    public void The_viewer_entry_opens_the_list_of_the_viewers_the_benches_and_the_sprite_test_and_closes_the_launcher()
+    public void The_viewer_entry_opens_the_list_of_the_viewers_the_benches_the_sprite_test_and_the_soldier_viewer_and_closes_the_launcher()
     {
         var launcher = Open();
 
@@ -162,9 +162,9 @@ public sealed class DebugLauncherTests : IDisposable
         shell.World.Steps(10);
 
         var list = Assert.IsType<DebugController>(shell.Views.GetView(DebugController.ViewerViewName));
-        Assert.Equal(new[] { "1", "2", "3", "4", "5" }, list.rowList.Select(r => r.Name));
+        Assert.Equal(new[] { "1", "2", "3", "4", "5", "6" }, list.rowList.Select(r => r.Name));
         Assert.Equal(
-            new[] { "Model Viewer", "Action Viewer", "Mock Battle Performance", "Skill Bonus Orb", "Sprite and Icon Test" },
+            new[] { "Model Viewer", "Action Viewer", "Mock Battle Performance", "Skill Bonus Orb", "Sprite and Icon Test", "Model Viewer (Soldiers)" },
             list.rowList.Select(r => r.GetComponentInChildren<Kestrune.UI.Widgets.UIText>()!.Text));
         Assert.False(EngineObject.Exists(launcher));
     }

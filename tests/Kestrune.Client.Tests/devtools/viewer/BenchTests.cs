@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Client.Tests.Platform;
+using Kestrune.Client.Tests.Support;
 using Kestrune.DevTools.Viewer.Benches;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Logging;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
 using Kestrune.Field.Performance;
@@ -84,6 +86,30 @@ public sealed class BenchTests : IDisposable
         Assert.All(bundles, b => Assert.True(AssetLoader.Instance!.ExistThisAssetBundle(b), b + " is not in the content"));
     }
 
+    // The bench scene's own build: the films wait for the bench, and the played one stands on the performance stage.
+    [Fact]
+    public void The_boss_appearance_plays_on_the_performance_stage_with_its_first_cut_and_no_lost_event()
+    {
+        var bundles = BenchScene.Bundles(BenchScene.Kind.MockBattlePerformance);
+        AssetLoader.LoadAssets(bundles.Where(b => AssetLoader.Instance?.ExistThisAssetBundle(b) == true), AssetLoader.AssetType.None, false, 0);
+        rig.Until(() => AssetLoader.allAssetsReady, "the bench's bundles did not load");
+        using var log = new LogCapture();
+        Stage.CreatePerformanceStage(Stage.DefaultPerformanceStage, 0);
+        // Built inside a frame, as the scene's entry routine builds it: that frame's animation step comes before any start.
+        var builder = new SceneObject("builder").AddComponent<BuildInFrame>();
+
+        StepSeconds(0.5f);
+        var bench = builder.Built!;
+
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+        var performance = bench.battlePerformance!;
+        Assert.Same(world.World.Engine.FindWithTag(Stage.PerformanceStageTag), performance.stage);
+        Assert.Same(performance.stage!.Transform, performance.Transform.Parent);
+        Assert.True(performance.isFirstSwitchCamera, "the first cut never came");
+        Assert.Contains(performance.cameraCutList, cut => ReferenceEquals(bench.camera!.Transform.Parent, cut.Transform));
+        Assert.False(bench.Mock!.ActiveSelf);
+    }
+
     [Fact]
     public void Two_presses_make_two_orbs_that_rise_and_then_fly_to_the_wrapper_independently()
     {
@@ -122,6 +148,13 @@ public sealed class BenchTests : IDisposable
         Assert.Equal(start, path[0]);
         Assert.Equal(Vector3.Zero, path[3]);
         Assert.True(path[1].Length() > path[2].Length() && path[2].Length() > 0f);
+    }
+
+    private sealed class BuildInFrame : Component
+    {
+        public MockBattlePerformanceSetting? Built { get; private set; }
+
+        protected override void Update() => Built ??= BenchScene.BuildMock();
     }
 
     private void StepSeconds(float seconds)

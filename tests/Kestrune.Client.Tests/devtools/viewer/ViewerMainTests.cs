@@ -133,6 +133,72 @@ public sealed class ViewerMainTests : IDisposable
         Assert.Equal("Switch", control.charaModel!.prevPlayedTrigger);
     }
 
+    // Every entry of the catalogue is drawn: its model kind is built and a renderer below its holder draws a mesh.
+    [Fact]
+    public void Each_catalogue_entry_shows_its_model()
+    {
+        var control = Control;
+        var categories = control.allTemplates!.Select(e => e.Category).Distinct().ToList();
+        Assert.Equal([ViewerObject.AssetCategory.Character, ViewerObject.AssetCategory.Building, ViewerObject.AssetCategory.SuperBoss], categories);
+        for (var i = 0; i < control.allTemplates!.Count; i++)
+        {
+            var (category, template) = control.allTemplates[i];
+            control.playTemplateNumber = i;
+            control.isUpdate = true;
+            world.World.Step();
+            world.World.Step();
+
+            var shown = control.playObject!;
+            Assert.Equal(template.Name, shown.Name);
+            Assert.True(category switch
+            {
+                ViewerObject.AssetCategory.Character => control.charaModel is not null,
+                ViewerObject.AssetCategory.Building => control.buildingModel is not null,
+                _ => control.superBoss is not null,
+            }, template.Name + " has no model of its kind");
+            Assert.True(Drawn(shown), template.Name + " draws nothing");
+        }
+    }
+
+    // The ten soldiers in member order, each drawn from its own archive with its element; Down from the first wraps to the last.
+    [Fact]
+    public void The_soldier_viewer_steps_through_the_ten_soldiers_each_drawn_with_its_element()
+    {
+        var control = Control;
+        control.Is2DAsset = true;
+        var shown = new List<string>();
+        for (var i = 0; i < 10; i++)
+        {
+            world.World.Step();
+            world.World.Step();
+            var soldier = control.meshCharacter!;
+            Assert.Same(soldier, control.model);
+            Assert.Same(MapRootObject.Instance.Transform, soldier.Transform.Parent);
+            var key = soldier.SceneObject.Name;
+            shown.Add(key);
+            Assert.Equal(key[4] - '0', int.Parse(soldier.effectPlayer!.elementId, System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(soldier.MeshRenderers.Count > 0 && soldier.MeshRenderers.All(r => r.IsActiveAndEnabled) && soldier.MeshFilters.All(f => f.SharedMesh is not null), key + " draws nothing");
+            Keys([], KeyCode.UpArrow);
+        }
+
+        Assert.Equal(Enum.GetValues<FieldObjectMeshNames>().Where(n => n is >= 0 and < FieldObjectMeshNames.MAX).Select(n => n.ToString()), shown);
+        Assert.Equal(FieldObjectMeshNames.eny_0_001_001, control.MeshName);
+        Keys([], KeyCode.DownArrow);
+        Assert.Equal("eny_4_002_001", control.playObject!.Name);
+
+        // An attack plays the soldier's attack towards the target, and leaving the soldiers rebuilds the catalogue entry.
+        Keys([], KeyCode.Alpha1);
+        Assert.EndsWith("_ATTACK1", control.meshCharacter!.animationSequenceName, StringComparison.Ordinal);
+        control.Is2DAsset = false;
+        world.World.Step();
+        Assert.Null(control.meshCharacter);
+        Assert.Equal(control.allTemplates![control.playTemplateNumber].Template.Name, control.playObject!.Name);
+    }
+
+    private static bool Drawn(Kestrune.Engine.Core.SceneObject shown) =>
+        shown.GetComponentsInChildren<Kestrune.Engine.Scene3D.MeshRenderer>().Any(r => r.IsActiveAndEnabled)
+        || shown.GetComponentsInChildren<Kestrune.Engine.Scene3D.SkinnedMeshRenderer>().Any(r => r.IsActiveAndEnabled);
+
     [Fact]
     public void Shift_moves_the_controlled_object_and_shift_t_the_target_while_held()
     {

@@ -106,6 +106,32 @@ public sealed class CharaDeckControllerTests : IDisposable
         Assert.Same(world.Owned(2), view.selectedCharacter);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_page_dots_are_one_per_deck_centred_under_the_cards_with_the_marker_on_the_current_one(int usingDeck)
+    {
+        var (world, view) = Open(usingDeck);
+        var widget = view.indicatorWidget!;
+        var dots = widget.indicators.Where(d => d.SceneObject.ActiveInHierarchy).Select(d => ((RectTransform)d.Transform).AnchoredPosition.X).ToArray();
+
+        Assert.Equal(world.Player.characterDeckCollection.Count(), dots.Length);
+        Assert.Equal(0f, dots.Sum(), 3);
+        Assert.True(dots[1] > dots[0]);
+        Assert.Equal(dots[world.Player.characterDeckCollection.index], ((RectTransform)widget.indicatorOn!.Transform).AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void An_empty_slot_offers_one_change_button_and_a_filled_slot_its_change_row()
+    {
+        var (_, view) = Open();
+        var cards = view.teamUnitWidget!.charaDeckUnits[1].charaStatusUnits;
+        bool Shown(Kestrune.UI.Common.CommonButtonWidget? b) => b!.SceneObject.ActiveInHierarchy;
+
+        Assert.Equal((false, false, true), (Shown(cards[2].characterChange), Shown(cards[2].weaponChange), Shown(cards[2].charaEmptyChange)));
+        Assert.Equal((true, true, false), (Shown(cards[0].characterChange), Shown(cards[0].weaponChange), Shown(cards[0].charaEmptyChange)));
+    }
+
     [Fact]
     public void A_weapon_change_before_it_is_unlocked_shows_the_notice_and_changes_nothing()
     {

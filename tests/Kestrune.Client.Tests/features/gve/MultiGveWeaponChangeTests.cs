@@ -191,6 +191,24 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
     }
 
     [Fact]
+    public void A_rankers_detail_hides_the_portal_and_its_background_behind_the_scenes_one_detail_camera()
+    {
+        var scene = Open(MultiGvePortalScene.State.Portal);
+        var portal = scene.portalController!;
+
+        portal.EnterRankingDetail();
+        var camera = scene.detailCamera;
+        var inside = (camera?.SceneObject.ActiveSelf, portal.SceneObject.ActiveSelf, scene.multiGveBackground!.SceneObject.ActiveSelf);
+        portal.ExitRankingDetail();
+        var after = (camera?.SceneObject.ActiveSelf, portal.SceneObject.ActiveSelf, scene.multiGveBackground.SceneObject.ActiveSelf);
+        portal.EnterRankingDetail();
+
+        Assert.Equal(((bool?)true, false, false), inside);
+        Assert.Equal(((bool?)false, true, true), after);
+        Assert.Same(camera, scene.detailCamera);
+    }
+
+    [Fact]
     public void The_detail_buttons_report_the_character_shown_at_the_tap_and_its_weapon_and_hide_without_an_action()
     {
         var root = new SceneObject("panel");

@@ -28,6 +28,25 @@ public sealed class HomeMultiGveEventBannerWidgetTests : IDisposable
         Assert.Equal(expected, HomeMultiGveEventBannerWidget.RemainingText(now + secondsLeft, now, k => units[k]));
     }
 
+    // (days and seconds left; the banner's text: a count up to the limit, the closing day in Japan time from it)
+    [Theory]
+    [InlineData(99, 86399, "Phase 2: 99d left")]
+    [InlineData(100, 0, "Phase 2: until 2031/6/30 23:59")]
+    [InlineData(1643, 3600, "Phase 2: until 2031/6/30 23:59")]
+    public void AFarClosingNamesItsDayInsteadOfAHugeCount(int days, int seconds, string expected)
+    {
+        var texts = new Dictionary<string, string>
+        {
+            [HomeMultiGveEventBannerWidget.TimeLeftKey] = "Phase {0}: {1} left",
+            [HomeMultiGveEventBannerWidget.TimeUntilKey] = "Phase {0}: until {1}",
+            [Kestrune.UI.Utility.UIUtility.DateFormatKey] = "yyyy/M/d HH:mm",
+            ["time_display_day"] = "d ",
+        };
+        var close = LoadedTables.At("2031-06-30 14:59:59");
+
+        Assert.Equal(expected, HomeMultiGveEventBannerWidget.PeriodText(2, close, close - (days * 86400) - seconds, k => texts[k]));
+    }
+
     [Theory]
     [InlineData("2026-08-01 00:00:00", 1, View.Normal, 0)] // before the first phase
     [InlineData("2026-08-02 12:00:00", 1, View.PhaseState, 1)]

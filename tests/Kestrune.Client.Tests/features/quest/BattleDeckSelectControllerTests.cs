@@ -78,6 +78,23 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
         Assert.Equal([p, visited[^1], q], helperDecks.TakeLast(3));
     }
 
+    /// <summary>One dot per deck, centred under the cards, with the marker on the current deck's dot.</summary>
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(5, 3)]
+    public void ThePageDotsMatchTheDecksAndCentreUnderTheCards(int count, int start)
+    {
+        decks = new FakeDecks(count) { index = start };
+        var view = Open();
+        var dots = view.indicatorWidget!.indicators.Where(d => d.SceneObject.ActiveInHierarchy).Select(d => ((RectTransform)d.Transform).AnchoredPosition.X).ToArray();
+
+        Assert.Equal(count, dots.Length);
+        Assert.Equal(0f, dots.Sum(), 3);
+        Assert.True(dots.Zip(dots.Skip(1), (a, b) => b - a).All(step => step > 10), "the dots stand apart in order");
+        Assert.Equal(dots[start], ((RectTransform)view.indicatorWidget.indicatorOn!.Transform).AnchoredPosition.X);
+    }
+
     [Fact]
     public void ASecondTapDuringASlideStartsNoSecondSlide()
     {

@@ -88,5 +88,32 @@ public sealed class ItemShopTests : IDisposable
         Assert.Equal(tappable, entry.button!.Interactable);
     }
 
+    // (guild entry or item-shop row, can it be bought, the currency picture beside the price)
+    [Theory]
+    [InlineData(false, 1, "hcIcon")]
+    [InlineData(false, 2, null)]
+    [InlineData(true, 1, "gcIcon")]
+    [InlineData(true, 0, null)]
+    public void ThePriceCarriesThePictureOfItsCurrencyAndGoesWithIt(bool guild, int row, string? picture)
+    {
+        GameDataManager.Load("{\"player\": {\"hc\": 9999, \"gc\": 9999}}");
+        var entry = UIShopItem.Build(Large().SceneObject, "entry");
+
+        if (guild)
+        {
+            entry.InitForGuildItem(1, MasterGuildShopItem.Get(5)!, canBuy: row > 0, null);
+        }
+        else
+        {
+            entry.InitForItem(MasterItemShop.Get(row)!, null);
+        }
+
+        Assert.Equal(picture is not null, entry.priceIcon!.SceneObject.ActiveSelf);
+        if (picture is not null)
+        {
+            Assert.Equal((Kestrune.UI.Common.CommonIconWidget.CommonPath, picture), (entry.priceIcon.imagePath, entry.priceIcon.imageName));
+        }
+    }
+
     private ModalWindowLController Large() => (ModalWindowLController)world.Views.AddView(ModalWindowLController.ViewName)!;
 }

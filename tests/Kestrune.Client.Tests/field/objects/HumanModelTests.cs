@@ -58,6 +58,24 @@ public sealed class HumanModelTests : IDisposable
         Assert.Same(model.BodyRenderers[0], model.skinRenderer);
     }
 
+    /// <summary>Screens that colour a model through its renderers' own materials (the showcases) colour what the body draws.</summary>
+    [Theory]
+    [MemberData(nameof(Figures))]
+    public void ARenderersOwnMaterialIsTheModelsBodyMaterialAndStaysWhatItDraws(string name)
+    {
+        var model = Figure(name);
+
+        foreach (var renderer in model.BodyRenderers)
+        {
+            Assert.Contains(renderer.Material!, model.BodyMaterials);
+            Assert.All(renderer.Materials, m => Assert.Contains(m!, model.BodyMaterials));
+            Assert.All(renderer.SharedMaterials, m => Assert.Contains(m!, model.BodyMaterials));
+        }
+
+        model.BodyRenderers[0].Material!.SetColor("_AddColor", ColorF.White);
+        Assert.Equal(ColorF.White.ToRgba32(), model.BodyRenderers[0].SharedMaterial!.GetColor("_AddColor").ToRgba32());
+    }
+
     [Theory]
     [MemberData(nameof(ColourRuns))]
     public void ADamageFlashOrBuffColourReachesEveryBodyRendererAndFadesBackToBlack(string name, string run)

@@ -149,6 +149,9 @@ public sealed class PostEffectTests : IDisposable
                 // One pixel beyond the corner, at depth 1000.
                 Assert.True(MathF.Abs(view.X - expected[i].Item1) < 0.02f && MathF.Abs(view.Y - expected[i].Item2) < 0.02f && MathF.Abs(view.Z - 1000f) < 1f,
                     $"{what}: {renderer.SceneObject.Name} corner {i} at {view}");
+
+                // The capture keeps the view's way up: the top of the view reads the texture's first row.
+                Assert.Equal(new System.Numerics.Vector2(expected[i].Item1, 1f - expected[i].Item2), mesh.Uv![i]);
             }
         }
     }

@@ -20,19 +20,19 @@ public sealed class DetailLauncherTests : IDisposable
 {
     private readonly LoadedTables tables = new();
     private readonly WidgetWorld world;
-    private readonly Director director;
-    private readonly Screens screens = new();
+    private readonly RecordingSceneDirector director;
+    private readonly RecordingDetailScreens screens = new();
 
     public DetailLauncherTests()
     {
         world = new WidgetWorld();
         UITemplates.Register(world.World.Engine.Templates);
-        director = new SceneObject("Director").AddComponent<Director>();
+        director = new SceneObject("Director").AddComponent<RecordingSceneDirector>();
         GameEngine.Current.Services.Set<ISceneDirector>(director);
         world.World.Engine.Services.Set<DetailScreens>(screens);
-        screens.Chara = new SceneObject("charaDetail").AddComponent<CharaView>();
+        screens.Chara = new SceneObject("charaDetail").AddComponent<RecordingCharaDetailView>();
         screens.Chara.Log = screens.Log;
-        screens.Weapon = new SceneObject("weaponDetail").AddComponent<WeaponView>();
+        screens.Weapon = new SceneObject("weaponDetail").AddComponent<RecordingWeaponDetailView>();
         screens.Weapon.Log = screens.Log;
     }
 
@@ -209,151 +209,5 @@ public sealed class DetailLauncherTests : IDisposable
         UIUtility.SetLayerRecursively(root, 5);
 
         Assert.Equal([5, 5, 5], new[] { root.Layer, a.Layer, b.Layer });
-    }
-
-    private sealed class Screens : DetailScreens
-    {
-        private Action? pendingFade;
-
-        public List<string> Log { get; } = new();
-
-        public bool Ready { get; set; } = true;
-
-        public CharaView? Chara { get; set; }
-
-        public WeaponView? Weapon { get; set; }
-
-        public override bool AllAssetsReady => Ready;
-
-        /// <summary>Every fade completes as it starts.</summary>
-        public bool AutoFinish { get; set; }
-
-        /// <summary>Completes the fade now running.</summary>
-        public void FinishFade()
-        {
-            var fade = pendingFade;
-            pendingFade = null;
-            fade?.Invoke();
-        }
-
-        public override void PreloadChara(int masterObjectId, int masterWeaponId) => Log.Add($"preload chara {masterObjectId} {masterWeaponId}");
-
-        public override void UnloadChara() => Log.Add("unload chara");
-
-        public override void PreloadWeapon(int masterWeaponId) => Log.Add($"preload weapon {masterWeaponId}");
-
-        public override void FadeToBlack(float duration, Action onComplete)
-        {
-            Assert.Equal(0.3f, duration);
-            Log.Add("fade to black");
-            if (AutoFinish)
-            {
-                onComplete();
-            }
-            else
-            {
-                pendingFade = onComplete;
-            }
-        }
-
-        public override void FadeFromBlack(float duration) => Log.Add("fade from black");
-
-        public override void PlayUnderCommunication() => Log.Add("indicator on");
-
-        public override void StopUnderCommunication() => Log.Add("indicator off");
-
-        public override Sprite? GarageCapture() => Sprite.FromTexture(new Texture(new Kestrune.Engine.Files.ImageData(2, 2)), name: "garage");
-
-        public override ViewController? AddView(string viewName)
-        {
-            Log.Add("open " + viewName);
-            return viewName == UIUtility.CharaDetailViewName ? Chara : viewName == UIUtility.WeaponDetailViewName ? Weapon : null;
-        }
-    }
-
-    private sealed class CharaView : ViewController, ICharaDetailView
-    {
-        public List<string> Log { get; set; } = new();
-
-        public Action? Finish { get; private set; }
-
-        public void Init(ICharacter character, Action onFinish) => Open("init", character.masterObject?.id ?? 0, onFinish);
-
-        public void InitRewardCharacter(int masterObjectId, Action onFinish) => Open("init reward", masterObjectId, onFinish);
-
-        public void InitForHelper(Helper helper, Action onFinish) => Open("init helper", helper.character.masterObjectId, onFinish);
-
-        public void InitExpeditionCharacter(Character chara, Action onFinish) => Open("init expedition", chara.masterObjectId, onFinish);
-
-        public void Terminate() => Log.Add("terminate chara");
-
-        private void Open(string what, int id, Action onFinish)
-        {
-            Log.Add(what + " " + id);
-            Finish = onFinish;
-        }
-    }
-
-    private sealed class WeaponView : ViewController, IWeaponDetailView
-    {
-        public List<string> Log { get; set; } = new();
-
-        public Action? Finish { get; private set; }
-
-        public IWeapon? Shown { get; private set; }
-
-        public void Init(IWeapon weapon, Action onFinish)
-        {
-            Log.Add("init weapon " + weapon.masterWeaponId);
-            Shown = weapon;
-            Finish = onFinish;
-        }
-
-        public void InitForExpedition(Weapon weapon, Action onFinish)
-        {
-            Log.Add("init expedition weapon " + weapon.masterWeaponId);
-            Finish = onFinish;
-        }
-
-        public void Terminate() => Log.Add("terminate weapon");
-    }
-
-    private sealed class Director : Component, ISceneDirector
-    {
-        public TemporaryBackgroundController? Background { get; set; }
-
-        public int Creations { get; private set; }
-
-        public IBaseScene? currentScene => null;
-
-        public bool isTransitioning => false;
-
-        public bool IsChanging => false;
-
-        public bool isEnableEscapeKey => true;
-
-        public float animationTimer => 0;
-
-        public Component RoutineHost => this;
-
-        public event Action? loadingEvent
-        {
-            add { }
-            remove { }
-        }
-
-        public void SetEnableEscapeKey(bool enable)
-        {
-        }
-
-        public TemporaryBackgroundController? GetTemporaryBackground() => Background;
-
-        public void CreateTemporaryBackground()
-        {
-            Creations++;
-            var obj = Engine.Templates.Instantiate(UIManager.GetUIPath(TemporaryBackgroundController.ViewName));
-            obj.SetActive(false);
-            Background = obj.GetComponent<TemporaryBackgroundController>();
-        }
     }
 }

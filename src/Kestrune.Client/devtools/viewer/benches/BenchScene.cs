@@ -21,8 +21,9 @@ namespace Kestrune.DevTools.Viewer.Benches;
 
 /// <summary>
 /// The two battle performance benches as scenes of the game: the mock bench playing the boss appearance with the
-/// first character in the player's slot, the first boss in the enemy's and the first gate, and the orb bench with the first character as the player figure. The back
-/// key returns home; leaving takes the bench down again.
+/// first character in the player's slot, the first boss in the enemy's and the first gate on the generated
+/// performance stage, and the orb bench with the first character as the player figure. The back key returns home;
+/// leaving takes the bench and its stage down again.
 /// </summary>
 public sealed class BenchScene : BaseScene<BenchScene.State>
 {
@@ -90,7 +91,14 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
 
         if (kind == Kind.MockBattlePerformance)
         {
-            BuildMock();
+            var stage = Stage.CreatePerformanceStage(Stage.DefaultPerformanceStage, 0);
+            while (stage >= 0 && AssetLoader.Instance?.IsLoadingScene(stage) == true)
+            {
+                yield return null;
+            }
+
+            MockBench = BuildMock();
+            root = MockBench.SceneObject;
         }
         else
         {
@@ -149,38 +157,54 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
             GameEngine.Current.DestroyImmediate(presentation);
         }
 
+        // The capture goes with the bench's camera; the screen quads must not keep reading it.
+        MapCamera.Instance?.NotUseCapturedTexture();
         if (root is not null && EngineObject.Exists(root))
         {
             GameEngine.Current.DestroyImmediate(root);
         }
 
+        Stage.PerformanceStageDestroy();
         GlobalEffectPlayer.Destroy();
         MapRootObject3D.DestroyInstance();
         MapCamera.Restart();
         yield return base.OnExit();
     }
 
-    private void BuildMock()
+    /// <summary>
+    /// The mock bench with both films and the boss appearance's cast, on a performance stage that must exist. The
+    /// films wait inactive: their clips would otherwise run, and fire their events, before the bench has given
+    /// the played one its performance component on its start in the next frame.
+    /// </summary>
+    public static MockBattlePerformanceSetting BuildMock()
     {
-        root = new SceneObject(MockRootName);
-        var production = BattlePerformanceTemplates.Current.Instantiate(BattlePerformance.GetBundleName(PerformanceName), PerformanceName);
-        var mock = BattlePerformanceTemplates.Current.Instantiate(BattlePerformance.GetBundleName(PerformanceName), PerformanceName);
-        foreach (var (film, name) in new[] { (production, PerformanceName), (mock, PerformanceName + MockBattlePerformanceBase.MockSuffix) })
+        var root = new SceneObject(MockRootName);
+        SceneObject? production, mock;
+        using (GameEngine.Current.DeferAwake())
         {
-            if (film is not null)
-            {
-                film.Name = name;
-                film.Transform.SetParent(root.Transform, false);
-            }
+            production = Film(PerformanceName);
+            mock = Film(PerformanceName + MockBattlePerformanceBase.MockSuffix);
         }
 
-        // The bench starts on the next frame, with its fields set here.
+        SceneObject? Film(string name)
+        {
+            if (BattlePerformanceTemplates.Current.Instantiate(BattlePerformance.GetBundleName(PerformanceName), PerformanceName) is not { } film)
+            {
+                return null;
+            }
+
+            film.SetActive(false);
+            film.Name = name;
+            film.Transform.SetParent(root.Transform, false);
+            return film;
+        }
+
         var bench = root.AddComponent<MockBattlePerformanceSetting>();
         bench.Production = production;
         bench.Mock = mock;
         bench.MockParameter = root.AddComponent<MockBattlePerformanceParam>();
         Cast(bench);
-        MockBench = bench;
+        return bench;
     }
 
     private void BuildOrb((string Model, string Weapon)? character)

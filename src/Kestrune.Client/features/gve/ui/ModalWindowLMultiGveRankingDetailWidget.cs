@@ -471,7 +471,6 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowLMultiGveRankingDetailWidget>(PartName);
         var root = part.SceneObject;
-        part.rankingTitleLabel = Text(root, "rankingTitleLabel", new Vector2(-500, 330), new Vector2(500, 44), 30);
         part.switchRanking = Button(root, "switchRanking", new Vector2(180, 330), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
         part.switchIndividualReward = Button(root, "switchIndividualReward", new Vector2(400, 330), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
         SetLabel(part.switchIndividualReward, "By rank");
@@ -480,10 +479,14 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
 
         var ranking = UITemplates.AddStretchedChild(root, "rankingWidgets").SceneObject;
         part.rankingWidgets = ranking;
+
+        // The ranking's own title: the reward tables have theirs.
+        part.rankingTitleLabel = Text(ranking, "rankingTitleLabel", new Vector2(-500, 330), new Vector2(500, 44), 30);
         part.topTab = Button(ranking, "topTab", new Vector2(-560, 260), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
         part.nearTab = Button(ranking, "nearTab", new Vector2(-340, 260), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
-        part.enemyArmyRanking = Button(ranking, "enemyArmyRanking", new Vector2(540, 260), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
-        part.myArmyRanking = Button(ranking, "myArmyRanking", new Vector2(540, 260), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        // Wide enough for "Enemy union", and clear of the list switches above it.
+        part.enemyArmyRanking = Button(ranking, "enemyArmyRanking", new Vector2(520, 240), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.M);
+        part.myArmyRanking = Button(ranking, "myArmyRanking", new Vector2(520, 240), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.M);
         part.listContainer = Column(ranking, "listContainer", new Vector2(1300, 500), new Vector2(0, -20), 2).SceneObject;
         part.rowTemplate = Text(ranking, "rowTemplate", Vector2.Zero, new Vector2(1200, 24), 20, Kestrune.Engine.Text.TextAnchor.MiddleLeft);
         RowButton(part.rowTemplate.SceneObject, CharaDetailButton, 420, "Chara");
