@@ -16,6 +16,8 @@ internal sealed class ServerConnection : IDisposable
     /// <summary>A developer build's setting: the raid group (1 East, 2 West) of the embedded server's new players.</summary>
     public const string RaidGroupKey = "server.raid_group_of_new_players";
 
+    private static readonly TimeSpan WarmUpTimeout = TimeSpan.FromSeconds(2);
+
     private readonly LocalServer? _embedded;
 
     private ServerConnection(LocalServer? embedded, Uri bootstrapRoot)
@@ -48,6 +50,32 @@ internal sealed class ServerConnection : IDisposable
         }).GetAwaiter().GetResult();
         EngineLog.Info("Desktop", $"local server listening on {local.BaseAddress}");
         return new ServerConnection(local, local.BootstrapRoot);
+    }
+
+    /// <summary>
+    /// One request to the embedded server's health check on a worker, begun once the first frame is on screen:
+    /// the HTTP stack on both ends is compiled while the title's first frames draw, rather than inside the
+    /// sign-in's requests, which come one after another. A failed one leaves that to them; a given server is not asked.
+    /// </summary>
+    public void BeginWarmUp()
+    {
+        if (_embedded?.BaseAddress is not { } address)
+        {
+            return;
+        }
+
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false, UseCookies = false }) { Timeout = WarmUpTimeout };
+                using var answer = await http.GetAsync(new Uri(address, "health")).ConfigureAwait(false);
+            }
+            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+            {
+                EngineLog.Warning("Desktop", "the local server's warm-up request failed: " + ex.Message);
+            }
+        });
     }
 
     /// <summary>A server's address as its bootstrap root: "/game_client/" under it unless it already ends so.</summary>

@@ -30,6 +30,7 @@ internal sealed class ServerStart : IDisposable
             if (opened.IsCompletedSuccessfully)
             {
                 opened.Result.Apply();
+                opened.Result.BeginWarmUp();
                 return;
             }
 

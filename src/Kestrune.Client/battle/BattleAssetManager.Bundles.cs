@@ -219,7 +219,7 @@ public sealed partial class BattleAssetManager
         return Request(names, cachingSpan);
     }
 
-    private static void LoadEp2AssetBundle(List<string> names)
+    internal static void LoadEp2AssetBundle(List<string> names)
     {
         var se = Settings.SharedInstance.AllowedSE();
         foreach (var performance in new[] { "opening_bird", "opening_win" })

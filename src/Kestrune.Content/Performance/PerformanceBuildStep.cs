@@ -5,7 +5,8 @@ namespace Kestrune.Content.Performance;
 /// <summary>
 /// Writes the battle films of content/performance/performances.json: each as "performance/&lt;name&gt;/&lt;name&gt;.json"
 /// (its node tree, <see cref="PerformanceFilmWriter"/>) with "&lt;name&gt;_param.json" (its parameter asset as the
-/// recipe gives it) beside it; the folder is the film's bundle "performance/&lt;name&gt;.unity3d".
+/// recipe gives it) beside it; the folder is the film's bundle "performance/&lt;name&gt;.unity3d". The performance
+/// controllers of content/performance/motions.json go into "performance/motion/" (<see cref="PerformanceMotionBook"/>).
 /// </summary>
 public sealed class PerformanceBuildStep : IContentBuildStep
 {
@@ -36,6 +37,7 @@ public sealed class PerformanceBuildStep : IContentBuildStep
     public void Run(ContentBuildContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+        WriteMotionControllers(context);
         var input = context.Inputs.FirstOrDefault(i => i.RelativePath == PerformanceRecipeBook.RecipePath);
         if (input is null)
         {
@@ -63,5 +65,29 @@ public sealed class PerformanceBuildStep : IContentBuildStep
         }
 
         context.WriteOutputs(files);
+    }
+
+    private static void WriteMotionControllers(ContentBuildContext context)
+    {
+        var input = context.Inputs.FirstOrDefault(i => i.RelativePath == PerformanceMotionBook.RecipePath);
+        if (input is null)
+        {
+            return;
+        }
+
+        IReadOnlyList<(string Model, IReadOnlyList<string> Motions)> controllers;
+        try
+        {
+            controllers = PerformanceMotionBook.Read(File.ReadAllBytes(input.FullPath));
+        }
+        catch (FormatException e)
+        {
+            context.ReportError(e.Message);
+            return;
+        }
+
+        context.WriteOutputs(controllers
+            .Select(c => (PerformanceMotionBook.Folder + PerformanceMotionBook.ControllerPrefix + c.Model + ".json", PerformanceMotionBook.Write(c.Model, c.Motions)))
+            .ToList());
     }
 }

@@ -15,22 +15,8 @@ public static class PerformanceRecipeBook
     /// <exception cref="FormatException">The list is malformed.</exception>
     public static IReadOnlyList<PerformanceFilmRecipe> Read(byte[] json)
     {
-        JsonDocument document;
-        try
+        using (var document = Parse(json, RecipePath, "films", out var films))
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 32 });
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException(RecipePath + ": " + e.Message, e);
-        }
-
-        using (document)
-        {
-            if (!document.RootElement.TryGetProperty("films", out var films) || films.ValueKind != JsonValueKind.Array)
-            {
-                throw new FormatException(RecipePath + ": 'films' is an array");
-            }
 
             var list = new List<PerformanceFilmRecipe>();
             var names = new HashSet<string>(StringComparer.Ordinal);
@@ -52,6 +38,29 @@ public static class PerformanceRecipeBook
 
             return list;
         }
+    }
+
+    /// <summary>A recipe file whose root holds the array <paramref name="list"/>.</summary>
+    /// <exception cref="FormatException">The file is no JSON or lacks the array.</exception>
+    internal static JsonDocument Parse(byte[] json, string path, string list, out JsonElement items)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 32 });
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException(path + ": " + e.Message, e);
+        }
+
+        if (!document.RootElement.TryGetProperty(list, out items) || items.ValueKind != JsonValueKind.Array)
+        {
+            document.Dispose();
+            throw new FormatException(path + $": '{list}' is an array");
+        }
+
+        return document;
     }
 
     private static PerformanceFilmRecipe ReadFilm(JsonElement film, string at)

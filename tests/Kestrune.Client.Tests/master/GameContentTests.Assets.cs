@@ -6,6 +6,7 @@ using Kestrune.Battle;
 using Kestrune.Content.SpriteMeshes;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Tutorial;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
@@ -205,6 +206,19 @@ public sealed partial class GameContentTests
             Listed("the battle scene's preload", bundle);
         }
 
+        var ep2 = new List<string>();
+        BattleAssetManager.LoadEp2AssetBundle(ep2);
+        foreach (var bundle in ep2)
+        {
+            Listed("the second tutorial episode's performance", bundle);
+        }
+
+        foreach (var boss in MasterAsset.GetAll()!.Values.Where(a => a.IsHugeBoss()))
+        {
+            Listed(Describe("Asset", boss.id, "referenceName") + " as a huge boss's effects", EffectUtility.GetBossEffectAssetBundlePath(boss.referenceName));
+        }
+
+        PerformanceControllers();
         Sprite("the stamp cloud", StampItemWidget.CloudBundle, StampItemWidget.CloudSprite);
         foreach (var stamp in MasterStamp.GetAll()!.Values)
         {
@@ -228,6 +242,29 @@ public sealed partial class GameContentTests
         foreach (var row in MasterLoadingTips.GetAll()!.Values.Where(r => r.type == LoadingTips.Type.Extra))
         {
             LoadingPicture(loading, Describe("LoadingTips", row.id, "assetId"), new LoadingController.LoadingData(LoadingTips.Type.Extra, 0f) { loadingTipsMater = row });
+        }
+    }
+
+    // The second tutorial episode's cast each has a performance controller whose states run clips of its model.
+    private void PerformanceControllers()
+    {
+        var bundle = BattlePerformance.GetBundleName("motion");
+        if (Open(bundle) is not { } found)
+        {
+            return;
+        }
+
+        foreach (var model in new[] { "cha_101_001", "cha_103_058", "cha_500_001" })
+        {
+            var name = "performance_" + model;
+            var glb = Open(Kestrune.Field.Models.CharacterModel.GetAssetBundlePath(model))?.LoadAsset(model + ".glb");
+            if (found.LoadAsset(name) is not BundleText text || GltfModel.Load(glb) is not { } character)
+            {
+                missing.Add(bundle + " holds no controller " + name + " for a packed model " + model);
+                continue;
+            }
+
+            Expect(character.ReadController(text.Text).FindState("Motion0") is not null, bundle + " " + name + " has no state Motion0");
         }
     }
 

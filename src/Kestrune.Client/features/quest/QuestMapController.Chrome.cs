@@ -164,7 +164,8 @@ public sealed partial class QuestMapController
         // Side by side in the 680 x 120 row: the badge in the top-left corner, the title and the description in the
         // middle, the battle-type tag and the info button on the right above the stars.
         row.questTitle = Text(root, "questTitle", new Vector2(-36, 10), new Vector2(400, 40), 26);
-        row.description = Text(root, "description", new Vector2(-70, -30), new Vector2(500, 34), 20);
+        // Two lines under the title: an episode's note is a sentence or two, and one line cut it off mid-word.
+        row.description = Text(root, "description", new Vector2(-70, -35), new Vector2(500, 48), 20);
         row.stageNewBadge = Badge(root, "stageNewBadge", new Rgba32(207, 58, 58), "NEW");
         row.stageClearBadge = Badge(root, "stageClearBadge", new Rgba32(63, 143, 176), "CLEAR");
         row.stageCompeteBadge = Badge(root, "stageCompeteBadge", new Rgba32(214, 160, 30), "COMPLETE");

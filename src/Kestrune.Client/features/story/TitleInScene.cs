@@ -135,6 +135,9 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
             events.shouldExecute = true;
         }
 
+        // The scene change fades the shared frame back in after the hide above; the skit plays full screen.
+        commonFrameController?.SceneObject.SetActive(false);
+
         yield return base.OnEnter();
         if (storyboardController is not { } storyboard)
         {

@@ -12,8 +12,8 @@ namespace Kestrune.Features.Tutorial;
 
 /// <summary>
 /// The view "tutorialFrame": a darkening mask over the whole screen that holds a tappable copy of one real control
-/// and a pointing cursor beside it, so that a guided tap can land only where the step wants it. Hidden, the mask
-/// still swallows touches: a step hides the frame only while something of its own runs underneath.
+/// and a pointing cursor beside it, so that a guided tap can land only where the step wants it. Hidden, the frame
+/// lets touches through to what lies under it, so a frame a step left hidden cannot swallow a later step's tap.
 /// </summary>
 public sealed class TutorialFrameController : KestruneViewController
 {
@@ -262,7 +262,7 @@ public sealed class TutorialFrameController : KestruneViewController
         {
             g.Alpha = alpha;
             g.Interactable = true;
-            g.BlocksRaycasts = true;
+            g.BlocksRaycasts = alpha > 0f;
         }
     }
 }

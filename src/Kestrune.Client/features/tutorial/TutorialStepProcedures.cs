@@ -37,13 +37,6 @@ public static class TutorialStepProcedures
             return null;
         }
 
-        if (frame.Canvas is { } canvas)
-        {
-            // A step's own frame stands over the shared one, which an earlier step may have left hidden: hidden, the
-            // shared mask still takes every touch, whichever of the two was made first.
-            canvas.SortingOrder = (int)UICanvasSortOrder.TutorialFrame + (instanceId is null ? 0 : 1);
-        }
-
         frame.SceneObject.SetActive(true);
         return frame;
     }

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Content;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
@@ -50,6 +52,25 @@ public sealed class QuestMapTemplateLayoutTests : IDisposable
             (detail.mission2Star!, detail.mission2Value!, detail.mission2RewardIcon!, detail.mission2RewardName!),
             (detail.mission3Star!, detail.mission3Value!, detail.mission3RewardIcon!, detail.mission3RewardName!),
         ]);
+    }
+
+    [Fact]
+    public void EveryEpisodeNoteOfTheGameFitsItsRowWhole()
+    {
+        var row = Row();
+        var box = ScreenRect(row.description!);
+        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        var notes = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "master", "Text.json"))).RootElement.EnumerateArray()
+            .Where(r => r.GetProperty("id").GetString()!.StartsWith("story_episode_note_", StringComparison.Ordinal))
+            .Select(r => r.GetProperty("english").GetString()!)
+            .ToList();
+
+        Assert.NotEmpty(notes);
+        Assert.All(notes, note =>
+        {
+            row.description!.Text = note;
+            Assert.True(row.description.PreferredHeight <= box.Height, $"\"{note}\" needs {row.description.PreferredHeight} of the row's {box.Height}");
+        });
     }
 
     [Theory]

@@ -83,6 +83,10 @@ public sealed class TitleInSceneTests : IDisposable
         Assert.True(Storyboard.progressButton!.Interactable);
         Assert.True(Storyboard.isStorySeen);
 
+        // The skit plays full screen: the shared frame's header, shown again by the scene change, stays out of sight.
+        world.Step(30);
+        Assert.False(Manager.CommonFrame is { } frame && frame.SceneObject.ActiveInHierarchy && frame.group?.Alpha > 0f);
+
         // Two lines, then the awaken command: the locator dims, the awakening steps on, the button goes.
         Tap();
         Tap();

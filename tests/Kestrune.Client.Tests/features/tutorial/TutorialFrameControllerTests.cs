@@ -101,6 +101,29 @@ public sealed class TutorialFrameControllerTests : IDisposable
         Assert.Equal(1, tapped);
     }
 
+    // Shown, the mask keeps the player's tap off the screen under it; hidden, the tap reaches the control there.
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void OnlyAShownFrameKeepsATapFromTheControlUnderIt(bool shown, int expectedTaps)
+    {
+        frame.Hide();
+        if (shown)
+        {
+            frame.Show();
+        }
+
+        var tapped = 0;
+        real.onUpAction = () => tapped++;
+        world.World.Steps(2);
+
+        var at = ((RectTransform)real.Transform).ScreenRect;
+        world.World.Injector.Tap(new Vector2(at.X + (at.Width / 2), at.Y + (at.Height / 2)));
+        world.World.Steps(5);
+
+        Assert.Equal(expectedTaps, tapped);
+    }
+
     [Fact]
     public void TheGuideCopyStandsWhereTheRealControlStandsAndASecondReplacesTheFirst()
     {
@@ -129,9 +152,6 @@ public sealed class TutorialFrameControllerTests : IDisposable
         Assert.Equal(0f, frame.canvasGroup!.Alpha);
         Assert.True(EngineObject.Exists(frame.buttonObject));
         Assert.False(frame.guidButton!.Enabled);
-
-        // Hidden, the mask still takes the touches: nothing under a hidden frame can be tapped.
-        Assert.True(frame.canvasGroup.BlocksRaycasts);
 
         frame.Show();
         Assert.Equal(1f, frame.canvasGroup.Alpha);
