@@ -127,34 +127,15 @@ internal sealed class RecordingWeaponDetailView : ViewController, IWeaponDetailV
     public void Terminate() => Log.Add("terminate weapon");
 }
 
-/// <summary>A scene director that only hosts routines and makes the temporary background.</summary>
-internal sealed class RecordingSceneDirector : Component, ISceneDirector
+/// <summary>
+/// A scene director that hosts routines and makes the temporary background; it names the interface again so that
+/// its background methods take the place of the interface's defaults.
+/// </summary>
+internal sealed class RecordingSceneDirector : StubSceneDirector, ISceneDirector
 {
     public TemporaryBackgroundController? Background { get; set; }
 
     public int Creations { get; private set; }
-
-    public IBaseScene? currentScene => null;
-
-    public bool isTransitioning => false;
-
-    public bool IsChanging => false;
-
-    public bool isEnableEscapeKey => true;
-
-    public float animationTimer => 0;
-
-    public Component RoutineHost => this;
-
-    public event Action? loadingEvent
-    {
-        add { }
-        remove { }
-    }
-
-    public void SetEnableEscapeKey(bool enable)
-    {
-    }
 
     public TemporaryBackgroundController? GetTemporaryBackground() => Background;
 

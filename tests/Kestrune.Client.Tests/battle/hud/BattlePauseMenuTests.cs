@@ -295,32 +295,8 @@ public sealed class BattlePauseMenuTests : IDisposable
     }
 
     // The back key as the game routes it: the director's current scene and the per-frame back-key step.
-    private sealed class Director : Component, ISceneDirector
+    private sealed class Director : StubSceneDirector
     {
-        public FakeScene? Scene { get; set; }
-
-        public IBaseScene? currentScene => Scene;
-
-        public bool isTransitioning => false;
-
-        public bool IsChanging => false;
-
-        public bool isEnableEscapeKey => true;
-
-        public float animationTimer => 0;
-
-        public Component RoutineHost => this;
-
-        public event Action? loadingEvent
-        {
-            add { }
-            remove { }
-        }
-
-        public void SetEnableEscapeKey(bool enable)
-        {
-        }
-
         protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

@@ -11,11 +11,11 @@ namespace Kestrune.Client.Tests.UI.Utility;
 public sealed class SceneOperationTests : IDisposable
 {
     private readonly EngineLease engine = new();
-    private readonly Director director;
+    private readonly StubSceneDirector director;
 
     public SceneOperationTests()
     {
-        director = new SceneObject("Director").AddComponent<Director>();
+        director = new SceneObject("Director").AddComponent<StubSceneDirector>();
         GameEngine.Current.Services.Set<ISceneDirector>(director);
     }
 
@@ -27,7 +27,8 @@ public sealed class SceneOperationTests : IDisposable
     [Fact]
     public void BackActionsArePushedOnTopWithoutClearingAndPoppedInReverse()
     {
-        var scene = director.Scene = new Scene();
+        var scene = new Scene();
+        director.Scene = scene;
         Action a = () => { };
         Action b = () => { };
 
@@ -44,7 +45,8 @@ public sealed class SceneOperationTests : IDisposable
     [Fact]
     public void TheBackStepAndTheFrameGoToTheCurrentScene()
     {
-        var scene = director.Scene = new Scene();
+        var scene = new Scene();
+        director.Scene = scene;
 
         UIUtility.UnregisterBackButtonCallback();
         UIUtility.CommonFrameVisibility(false);
@@ -123,33 +125,6 @@ public sealed class SceneOperationTests : IDisposable
         }
 
         public void ExecuteInAdvance()
-        {
-        }
-    }
-
-    private sealed class Director : Component, ISceneDirector
-    {
-        public Scene? Scene { get; set; }
-
-        public IBaseScene? currentScene => Scene;
-
-        public bool isTransitioning => false;
-
-        public bool IsChanging => false;
-
-        public bool isEnableEscapeKey => true;
-
-        public float animationTimer => 0;
-
-        public Component RoutineHost => this;
-
-        public event Action? loadingEvent
-        {
-            add { }
-            remove { }
-        }
-
-        public void SetEnableEscapeKey(bool enable)
         {
         }
     }
