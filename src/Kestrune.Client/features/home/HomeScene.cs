@@ -105,6 +105,8 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         askedAhead = true;
         LoadKnownBundles(EntryBundles(ChooseEventHome(ServerTime.now), null), AssetLoader.AssetType.None);
         LoadKnownBundles(PreloadBundles(), AssetLoader.AssetType.NoBattle);
+        UIUtility.LoadSceneBGM(SceneType.Home);
+        _ = HomeController.PreloadCharacterTapVoice(Home3DManager.Instance.CurrentDeck());
     }
 
     /// <summary>True once what <see cref="PrepareAhead"/> started has answered and loaded.</summary>
