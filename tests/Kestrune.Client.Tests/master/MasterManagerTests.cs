@@ -154,6 +154,22 @@ public sealed class MasterManagerTests : IDisposable
         Assert.DoesNotContain("MasterSound", manager.tables.Keys);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TablesReadAheadMatchTheAssetsTheLoadFindsAndAStaleReadIsNotUsed(bool stale)
+    {
+        assets.StaleLookAhead = stale;
+        assets.WithTable("Sound", "{\"id\":1}");
+
+        var progress = LoadToReady();
+
+        Assert.Equal(new[] { 0, 2, 5, 25, 99, 100 }, progress);
+        Assert.Equal(MasterManager.TableNames.Where(name => name != "Sound").Select(name => "Master" + name), manager.tables.Keys);
+        Assert.Equal(4, MasterExchange.instance?.master?.list.Count);
+        Assert.Single(log.Drain().Errors, e => e.StartsWith("MasterData is broken: Sound: ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ATableWhoseIndexingFailsIsDroppedAndTheLoadStillEndsReady()
     {
