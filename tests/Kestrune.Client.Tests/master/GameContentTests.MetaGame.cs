@@ -94,6 +94,7 @@ public sealed partial class GameContentTests
             Kestrune.Features.Growth.CharaUpgradeCharaQuestListItemWidget.RankLineFormatKey,
             Kestrune.Features.Growth.CharaUpgradeCharaQuestListItemWidget.LevelLineFormatKey,
             Kestrune.Features.Growth.CharaUpgradeController.EnergyTitleKey,
+            Kestrune.Features.Weapons.WeaponUpgradeModes.UpgradeTitleKey,
             Kestrune.Features.Event.EventQuestViewWidget.DetailTitleKey,
             Kestrune.Features.Guild.UIGuildChatMessageListNode.JoinLabelKey,
             Kestrune.Features.Guild.GuildDateWidget.DateFormatKey,
