@@ -126,7 +126,24 @@ public static class KestruneConstants
     public static string MARROWGATE_URL_CHAT_TERMS_GOOGLE => Page("chat_terms_google");
     public static string MARROWGATE_URL_DATA_RECOVERY => Page("data_recovery");
 
-    private static string Page(string name) => BuildSettings.Current.GetText("url.page." + name);
+    /// <summary>
+    /// A page setting's address. One that begins with "/" is a path on the server the client plays against, so
+    /// the pages follow it wherever it runs (an embedded server's port is known only at start-up); any other
+    /// stands as it is.
+    /// </summary>
+    public static string PageAddress(string key)
+    {
+        var value = BuildSettings.Current.GetText(key);
+        if (!value.StartsWith('/') || value.StartsWith("//", StringComparison.Ordinal)
+            || !Uri.TryCreate(BuildSettings.Current.GetText("server.bootstrap_root"), UriKind.Absolute, out var server))
+        {
+            return value;
+        }
+
+        return server.GetLeftPart(UriPartial.Authority) + value;
+    }
+
+    private static string Page(string name) => PageAddress("url.page." + name);
 
     private sealed class SignedIn
     {

@@ -4,9 +4,9 @@ using Kestrune.Engine.Files;
 namespace Kestrune.Server.Endpoints;
 
 /// <summary>
-/// The game's web pages under "/web": fixed placeholder pages, one per address the client opens. The query a page
-/// is opened with (player, gacha or event id) is not read: the pages are the same for everyone, and nothing from
-/// the request enters them.
+/// The game's web pages under "/web": fixed placeholder pages, one per address the client opens, the help desk's
+/// and the legal pages under "/web/support". The query a page is opened with (player, gacha or event id) is not
+/// read: the pages are the same for everyone, and nothing from the request enters them.
 /// </summary>
 internal static class WebPageEndpoints
 {
@@ -26,6 +26,19 @@ internal static class WebPageEndpoints
         ["terms"] = "terms",
         ["privacy"] = "privacy",
         ["nightly/sandbox/index.html"] = "sandbox",
+        ["support/faq"] = "support-faq",
+        ["support/faq/guild"] = "support-faq-guild",
+        ["support/faq/expedition"] = "support-faq-expedition",
+        ["support/faq/inheritance"] = "support-faq-inheritance",
+        ["support/faq/list"] = "support-faq-list",
+        ["support/policy"] = "support-policy",
+        ["support/commerce"] = "support-commerce",
+        ["support/currency"] = "support-currency",
+        ["support/inquiry"] = "support-inquiry",
+        ["support/official"] = "support-official",
+        ["support/licences"] = "support-licences",
+        ["support/chat-terms"] = "support-chat-terms",
+        ["support/data-recovery"] = "support-data-recovery",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static readonly Lazy<FrozenDictionary<string, byte[]>> Bodies = new(LoadPages);

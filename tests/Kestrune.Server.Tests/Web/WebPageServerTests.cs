@@ -34,6 +34,11 @@ public sealed class WebPageServerTests : IAsyncLifetime
     [InlineData("web/terms", "<h1>Terms of service</h1>")]
     [InlineData("web/privacy", "<h1>Privacy policy</h1>")]
     [InlineData("web/nightly/sandbox/index.html?12.5", "<h1>Web view sandbox</h1>")]
+    [InlineData("web/support/faq", "<h1>Frequently asked questions</h1>")]
+    [InlineData("web/support/faq/list?site=kestrune&category=34", "<h1>Questions by topic</h1>")]
+    [InlineData("web/support/licences", "<h1>Licences</h1>")]
+    [InlineData("web/support/chat-terms", "<h1>Chat terms</h1>")]
+    [InlineData("web/support/data-recovery", "<h1>Data recovery</h1>")]
     public async Task EveryPageIsEnglishHtmlWithoutScripts(string path, string text)
     {
         using var answer = await http.GetAsync(path);

@@ -55,7 +55,7 @@ public static partial class UIUtility
 
     /// <summary>The FAQ site's list of one category.</summary>
     public static string GetFAQListURL(int category) =>
-        BuildSettings.Current.GetText(FaqListKey)
+        KestruneConstants.PageAddress(FaqListKey)
         + "?site=" + Uri.EscapeDataString(BuildSettings.Current.GetText(SupportSiteKey))
         + "&category=" + category.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -62,8 +62,24 @@ public sealed partial class WebPageTests : IDisposable
     [Fact]
     public void TheFaqListsNameTheSiteAndTheirCategory()
     {
-        Assert.Equal("https://support.example.invalid/kestrune/faq-list?site=kestrune&category=13", UIUtility.GetFAQListURL(UIUtility.FaqCategoryInheritance));
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = "http://127.0.0.1:5000/game_client/" });
+
+        Assert.Equal("http://127.0.0.1:5000/web/support/faq/list?site=kestrune&category=13", UIUtility.GetFAQListURL(UIUtility.FaqCategoryInheritance));
         Assert.EndsWith("&category=34", UIUtility.GetFAQListURL(UIUtility.FaqCategoryGuild), StringComparison.Ordinal);
+    }
+
+    // (setting, the server's bootstrap root, the page's address)
+    [Theory]
+    [InlineData("/web/terms", "http://127.0.0.1:5000/game_client/", "http://127.0.0.1:5000/web/terms")]
+    [InlineData("/web/support/faq", "https://game.example.invalid:8443/base/game_client/", "https://game.example.invalid:8443/web/support/faq")]
+    [InlineData("https://support.example.invalid/kestrune/faq", "http://127.0.0.1:5000/game_client/", "https://support.example.invalid/kestrune/faq")]
+    [InlineData("//elsewhere.example.invalid/faq", "http://127.0.0.1:5000/game_client/", "//elsewhere.example.invalid/faq")]
+    [InlineData("/web/terms", "not an address", "/web/terms")]
+    public void APagePathResolvesOnTheServerAndAnAbsoluteAddressStandsAsItIs(string setting, string bootstrapRoot, string address)
+    {
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["url.page.terms_google"] = setting, ["server.bootstrap_root"] = bootstrapRoot });
+
+        Assert.Equal(address, UIUtility.GetTermURL());
     }
 
     [Fact]
