@@ -124,8 +124,8 @@ public sealed class ModalWindowMWeaponAwakeConfirmWidget : ModalWindowPartWidget
         part.rareStarBefore = StarRow(root, "rareStarBefore", new Vector2(-520, 280));
         ModalPartKit.Text(root, "rareArrow", new Vector2(40, 40), new Vector2(-300, 280), 28).Text = ">";
         part.rareStarAfter = StarRow(root, "rareStarAfter", new Vector2(-260, 280));
-        ModalPartKit.Text(root, "lvLabel", new Vector2(80, 44), new Vector2(-520, 220), 24).Text = "Lv";
-        part.lvValue = ModalPartKit.Text(root, "lvValue", new Vector2(180, 44), new Vector2(-390, 220), 24);
+        // The level texts read "Lv." themselves, so the row carries no label.
+        part.lvValue = ModalPartKit.Text(root, "lvValue", new Vector2(260, 44), new Vector2(-430, 220), 24);
         part.lvArrow = ModalPartKit.Image(root, "lvArrow", new Vector2(30, 30), new Vector2(-280, 220), Rgba32.White);
         part.lvResultValue = ModalPartKit.Text(root, "lvResultValue", new Vector2(180, 44), new Vector2(-160, 220), 24);
         part.awakeToWeaponName = ModalPartKit.Text(root, "awakeToWeaponName", new Vector2(560, 44), new Vector2(-330, 150), 28);

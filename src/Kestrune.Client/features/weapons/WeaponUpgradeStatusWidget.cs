@@ -529,7 +529,7 @@ public class WeaponUpgradeStatusWidget : Widget
         panel.awakening = CharaTemplateKit.Rect(root, "awakening", new Vector2(120, 30), new Vector2(160, 200));
         CharaTemplateKit.Text(panel.awakening.SceneObject, "awakeningLabel", new Vector2(90, 30), new Vector2(-10, 0), 20, TextAnchor.MiddleRight, "Awaken");
         panel.awakeningStar = CharaTemplateKit.Image(panel.awakening.SceneObject, "awakeningStar", new Vector2(26, 26), new Vector2(50, 0), Rgba32.White);
-        (panel.lvCurrentValue, panel.lvArrow, panel.lvResultValue) = Row(root, "lv", "Lv", 140);
+        (panel.lvCurrentValue, panel.lvArrow, panel.lvResultValue) = Row(root, "lv", null, 140);
         (panel.attackValue, panel.attackArrow, panel.attackResultValue) = Row(root, "attack", "ATK", 90);
         (panel.defenseValue, panel.defenseArrow, panel.defenseResultValue) = Row(root, "defense", "DEF", 40);
         (panel.criticalValue, panel.criticalArrow, panel.criticalResultValue) = Row(root, "critical", "CRI", -10);
@@ -550,10 +550,17 @@ public class WeaponUpgradeStatusWidget : Widget
         return panel;
     }
 
-    private static (UIText Value, UIImage Arrow, UIText Result) Row(SceneObject parent, string name, string label, float y)
+    // A row without a label (the level, whose value reads "Lv.") gives its value the label's place as well.
+    private static (UIText Value, UIImage Arrow, UIText Result) Row(SceneObject parent, string name, string? label, float y)
     {
-        CharaTemplateKit.Text(parent, name + "Label", new Vector2(120, 44), new Vector2(-200, y), 24, TextAnchor.MiddleLeft, label);
-        var value = CharaTemplateKit.Text(parent, name + "Value", new Vector2(160, 44), new Vector2(-60, y), 24, TextAnchor.MiddleLeft);
+        if (label is not null)
+        {
+            CharaTemplateKit.Text(parent, name + "Label", new Vector2(120, 44), new Vector2(-200, y), 24, TextAnchor.MiddleLeft, label);
+        }
+
+        var value = label is null
+            ? CharaTemplateKit.Text(parent, name + "Value", new Vector2(280, 44), new Vector2(-120, y), 24, TextAnchor.MiddleLeft)
+            : CharaTemplateKit.Text(parent, name + "Value", new Vector2(160, 44), new Vector2(-60, y), 24, TextAnchor.MiddleLeft);
         var arrow = CharaTemplateKit.Image(parent, name + "Arrow", new Vector2(24, 24), new Vector2(40, y), new Rgba32(101, 233, 107));
         var result = CharaTemplateKit.Text(parent, name + "ResultValue", new Vector2(200, 44), new Vector2(160, y), 22, TextAnchor.MiddleLeft);
         return (value, arrow, result);

@@ -8,6 +8,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 using Kestrune.UI.Utility;
 using State = Kestrune.Features.Character.CharacterDeckScene.State;
 
@@ -297,6 +298,8 @@ public sealed class WeaponAwakeScreenTests : IDisposable
         var row = MasterWeapon.Get(Source)!;
 
         Assert.Equal(higherCap, part.lvResultValue!.Text.Contains("<color", StringComparison.Ordinal));
+        Assert.StartsWith("Lv.", part.lvValue!.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain(part.SceneObject.GetComponentsInChildren<UIText>(includeInactive: true), t => t.Text.Trim() == "Lv");
         Assert.Equal(higherCap ? ErrorCode.Ok : ErrorCode.MaterialShortage, part.verdict);
         Assert.Equal(ModalWindowMWeaponAwakeConfirmWidget.VerdictText(part.verdict, row), part.description!.Text);
         Assert.Equal(higherCap, part.awake!.button!.Interactable);

@@ -6,6 +6,7 @@ using Kestrune.Features.Weapons;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Weapons;
 
@@ -84,6 +85,30 @@ public sealed class WeaponUpgradeStatusWidgetTests : IDisposable
         Assert.Equal(1f, panel.expGauge.Value);
         Assert.Contains(">0<", panel.restExpValue.Text);
         Assert.Equal("Lv.5/5", panel.lvCurrentValue.Text);
+    }
+
+    // The level values read "Lv." themselves: no label beside them repeats the word, before or after a preview.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_level_row_names_the_level_once(bool awakening, bool withMaterial)
+    {
+        var weapon = Weapon(1);
+        var shown = awakening ? awakePanel : panel;
+        if (awakening)
+        {
+            awakePanel.Init(weapon);
+        }
+        else
+        {
+            panel.Init(weapon, withMaterial ? [Weapon(2)] : [], null);
+        }
+
+        var texts = shown.SceneObject.GetComponentsInChildren<UIText>(includeInactive: true).Select(t => t.Text).ToList();
+        Assert.StartsWith("Lv.1", shown.lvCurrentValue!.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain(texts, t => t.Trim() is "Lv" or "Lv.");
+        Assert.DoesNotContain(texts, t => t.Contains("Lv", StringComparison.Ordinal) && t.IndexOf("Lv", StringComparison.Ordinal) != t.LastIndexOf("Lv", StringComparison.Ordinal));
     }
 
     [Fact]
