@@ -26,6 +26,9 @@ public sealed class UIShopItem : Widget
     public const string FailedKey = "item_shop_desc_0004";
     public const string ResultTitleKey = "modal_title_item_buy";
     public const string SoldOutKey = "item_shop_sold_out";
+
+    /// <summary>The alpha of a row that cannot be bought now, so the player sees it takes no tap.</summary>
+    public const float DisabledAlpha = 0.5f;
     public static readonly Vector2 Size = new(1400, 110);
 
     public CommonIconWidget? icon;
@@ -141,6 +144,11 @@ public sealed class UIShopItem : Widget
             button.Interactable = interactable;
             button.onUpAction = Tap;
         }
+
+        if (SceneObject.GetComponent<CanvasGroup>() is { } look)
+        {
+            look.Alpha = interactable ? 1f : DisabledAlpha;
+        }
     }
 
     private static void Result(ErrorCode code, string currencyKey, Action? onRefresh)
@@ -164,6 +172,7 @@ public sealed class UIShopItem : Widget
         var rect = UITemplates.AddAnchoredChild(parent, name, ModalPartKit.Centre, Size, Vector2.Zero);
         rect.Pivot = ModalPartKit.Centre;
         rect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(52, 66, 96, 255);
+        rect.SceneObject.AddComponent<CanvasGroup>();
         var entry = rect.SceneObject.AddComponent<UIShopItem>();
         entry.button = rect.SceneObject.AddComponent<UIButton>();
         entry.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Small);

@@ -55,6 +55,7 @@ public sealed class ItemShopTests : IDisposable
         Assert.True(entry.price.SceneObject.ActiveSelf);
         Assert.False(entry.soldOut!.SceneObject.ActiveSelf);
         Assert.Equal(tappable, entry.button!.Interactable);
+        Assert.Equal(tappable ? 1f : UIShopItem.DisabledAlpha, Look(entry));
     }
 
     [Fact]
@@ -68,6 +69,7 @@ public sealed class ItemShopTests : IDisposable
         Assert.False(entry.price!.SceneObject.ActiveSelf);
         Assert.True(entry.soldOut!.SceneObject.ActiveSelf);
         Assert.False(entry.button!.Interactable);
+        Assert.Equal(UIShopItem.DisabledAlpha, Look(entry));
     }
 
     [Theory]
@@ -86,7 +88,12 @@ public sealed class ItemShopTests : IDisposable
         Assert.Equal(priced, entry.price.SceneObject.ActiveSelf);
         Assert.Equal(!priced, entry.soldOut!.SceneObject.ActiveSelf);
         Assert.Equal(tappable, entry.button!.Interactable);
+        Assert.Equal(tappable ? 1f : UIShopItem.DisabledAlpha, Look(entry));
     }
+
+    // How strongly the row's icon and texts are drawn against the rows around it: dimmed when a tap would do nothing.
+    private static float Look(UIShopItem entry) =>
+        Kestrune.Engine.UI.CanvasGroup.Resolve(entry.price!.Transform).Alpha / Kestrune.Engine.UI.CanvasGroup.Resolve(entry.Transform.Parent!).Alpha;
 
     // (guild entry or item-shop row, can it be bought, the currency picture beside the price)
     [Theory]
