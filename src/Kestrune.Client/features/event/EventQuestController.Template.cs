@@ -136,15 +136,17 @@ public partial class EventQuestController
         root.AddComponent<UIImage>().Color = RowColour;
         var item = root.AddComponent<UIEventQuestStageItem>();
         item.button = root.AddComponent<UIButton>();
-        item.stageTitle = Text(root, "stageTitle", new Vector2(-60, 16), new Vector2(520, 40), 30, TextAnchor.MiddleLeft);
-        item.description = Text(root, "description", new Vector2(-60, -22), new Vector2(520, 36), 22, TextAnchor.UpperLeft);
+        // In the 700 x 150 row, top to bottom on the left: the badge, the title, two lines of note, then the stars
+        // with the battle-type tag beside them; the info button keeps the right edge, and no text reaches under it.
+        item.stageTitle = Text(root, "stageTitle", new Vector2(-80, 21), new Vector2(500, 38), 30, TextAnchor.MiddleLeft);
+        item.description = Text(root, "description", new Vector2(-80, -23), new Vector2(500, 48), 20, TextAnchor.UpperLeft);
         item.newBadge = Badge(root, "newBadge", "NEW", new Rgba32(220, 60, 60));
         item.clearBadge = Badge(root, "clearBadge", "CLEAR", new Rgba32(60, 150, 220));
         item.completeBadge = Badge(root, "completeBadge", "COMPLETE", new Rgba32(220, 170, 40));
-        item.battleTypeIconRt = UITemplates.AddAnchoredChild(root, "battleTypeIconRt", new Vector2(0.5f, 0.5f), new Vector2(200, 36), new Vector2(110, 55));
-        item.battleTypeIcon = Image(item.battleTypeIconRt.SceneObject, "battleTypeIcon", new Vector2(-80, 0), new Vector2(32, 32), new Rgba32(255, 255, 255));
-        item.battleTypeValue = Text(item.battleTypeIconRt.SceneObject, "battleTypeValue", new Vector2(15, 0), new Vector2(160, 36), 20, TextAnchor.MiddleLeft);
-        item.missionStars = [.. Enumerable.Range(0, 3).Select(i => Image(root, "missionStar" + (i + 1), new Vector2(-300 + (i * 36), -56), new Vector2(30, 30), Rgba32.White))];
+        item.battleTypeIconRt = UITemplates.AddAnchoredChild(root, "battleTypeIconRt", new Vector2(0.5f, 0.5f), new Vector2(200, 26), new Vector2(80, -61));
+        item.battleTypeIcon = Image(item.battleTypeIconRt.SceneObject, "battleTypeIcon", new Vector2(-86, 0), new Vector2(24, 24), new Rgba32(255, 255, 255));
+        item.battleTypeValue = Text(item.battleTypeIconRt.SceneObject, "battleTypeValue", new Vector2(12, 0), new Vector2(168, 26), 18, TextAnchor.MiddleLeft);
+        item.missionStars = [.. Enumerable.Range(0, 3).Select(i => Image(root, "missionStar" + (i + 1), new Vector2(-300 + (i * 32), -61), new Vector2(24, 24), Rgba32.White))];
         foreach (var star in item.missionStars)
         {
             UIUtility.SetCommonPicture(star, UIUtility.MissionStarName);
@@ -258,7 +260,7 @@ public partial class EventQuestController
 
     private static UIImage Badge(SceneObject parent, string name, string label, Rgba32 colour)
     {
-        var badge = Image(parent, name, new Vector2(-290, 54), new Vector2(110, 28), colour);
+        var badge = Image(parent, name, new Vector2(-290, 55), new Vector2(110, 28), colour);
         Text(badge.SceneObject, name + "Label", Vector2.Zero, new Vector2(110, 28), 18).Text = label;
         badge.SceneObject.SetActive(false);
         return badge;

@@ -1,6 +1,4 @@
-using System.Text.Json;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Content;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
@@ -59,11 +57,7 @@ public sealed class QuestMapTemplateLayoutTests : IDisposable
     {
         var row = Row();
         var box = ScreenRect(row.description!);
-        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
-        var notes = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "master", "Text.json"))).RootElement.EnumerateArray()
-            .Where(r => r.GetProperty("id").GetString()!.StartsWith("story_episode_note_", StringComparison.Ordinal))
-            .Select(r => r.GetProperty("english").GetString()!)
-            .ToList();
+        var notes = EpisodeNotes.OfTheGame();
 
         Assert.NotEmpty(notes);
         Assert.All(notes, note =>
