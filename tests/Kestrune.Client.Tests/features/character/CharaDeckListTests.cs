@@ -52,6 +52,28 @@ public sealed class CharaDeckListTests : IDisposable
         Assert.Equal("5", list.charaListWidget.listItemNumValue!.Text);
     }
 
+    public static TheoryData<string, string, int, string[]> LineFlags => new()
+    {
+        // why, current deck, slot; character 3 is a later stage of character 1, the leader
+        { "filling an empty slot: the leader's other stage is greyed as organized", "[1, 2, 0]", 2, ["od", "o", "od", "dc", "dc"] },
+        { "replacing a member: the leader's other stage is greyed as organized", "[1, 2, 0]", 1, ["o", "d", "od", "dc", ""] },
+        { "replacing the leader: its other stage may take its place", "[1, 2, 0]", 0, ["d", "o", "", "dc", ""] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LineFlags))]
+    public void A_second_stage_of_a_members_line_is_greyed_where_it_would_stand_beside_it(string why, string deck, int slot, string[] expected)
+    {
+        var world = new DeckWorld(deck, origins: [501, 502, 501, 504, 505]);
+        worlds.Add(world);
+        var list = world.View<CharaDeckListController>(CharaDeckListController.ViewName);
+
+        list.Init(CharaSortType.TimeStamp, SortOrder.Ascending, slot, world.Deck.GetCharacter(slot), removable: false, null, null, null, null);
+
+        var shown = list.charaListWidget!.rows.Select(r => new string(((r.enabled ? string.Empty : "d") + (r.organized ? "o" : string.Empty) + (r.costOverRun ? "c" : string.Empty)).Order().ToArray()));
+        Assert.True(expected.Select(s => new string(s.Order().ToArray())).SequenceEqual(shown), why + ": " + string.Join(",", shown));
+    }
+
     public static TheoryData<CharaSortType, SortOrder> EveryOrder()
     {
         var data = new TheoryData<CharaSortType, SortOrder>();
