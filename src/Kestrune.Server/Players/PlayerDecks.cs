@@ -105,18 +105,8 @@ public static class PlayerDecks
         return line != 0 && slots.Where((id, slot) => slot != index && id != 0).Any(id => LineOf(tx, xuid, id, master) == line);
     }
 
-    private static int LineOf(StoreTransaction tx, int xuid, int characterId, ServerMasterData master)
-    {
-        var character = OwnedCharacter.Find(tx, xuid, characterId);
-        var row = character is null ? null : master.Row("Object", character.MasterObjectId);
-        if (row is null)
-        {
-            return 0;
-        }
-
-        var origin = ServerMasterData.Int(row, "evolveOriginMasterObjectId");
-        return origin > 0 ? origin : character!.MasterObjectId;
-    }
+    private static int LineOf(StoreTransaction tx, int xuid, int characterId, ServerMasterData master) =>
+        OwnedCharacter.Find(tx, xuid, characterId) is { } character ? CharacterRules.LineOf(character.MasterObjectId, master) : 0;
 
     private static int Cost(StoreTransaction tx, int xuid, int characterId, ServerMasterData master)
     {

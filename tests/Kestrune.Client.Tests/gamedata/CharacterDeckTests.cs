@@ -79,27 +79,18 @@ public sealed class CharacterDeckTests : IDisposable
         Assert.True(expected == Deck(player).CanSetCharacter(index, chosen), why);
     }
 
-    [Fact]
-    public void A_refused_change_raises_and_changes_nothing()
+    // slots, index, character, slots kept, the refusal named
+    [Theory]
+    [InlineData("[1, 2, 3]", 2, 4, new[] { 1, 2, 3 }, "CostOverrun")]
+    [InlineData("[5, 2, 0]", 2, 7, new[] { 5, 2, 0 }, "InvalidOperation")] // the leader's last stage beside it
+    public void A_refused_change_raises_and_changes_nothing(string slots, int index, int character, int[] kept, string refusal)
     {
-        var player = Load(1, "[1, 2, 3]");
+        var player = Load(1, slots);
 
-        var e = Assert.Throws<KestruneException>(() => Deck(player).SetCharacter(2, Owned(player, 4)));
+        var e = Assert.Throws<KestruneException>(() => Deck(player).SetCharacter(index, Owned(player, character)));
 
-        Assert.Equal("Cannot set character: 2,CostOverrun./", e.Message);
-        Assert.Equal([1, 2, 3], Deck(player).characterIds);
-        Assert.Empty(sent.Flush());
-    }
-
-    [Fact]
-    public void A_second_stage_of_a_member_is_refused_and_the_deck_stays_as_it_was()
-    {
-        var player = Load(1, "[5, 2, 0]");
-
-        var e = Assert.Throws<KestruneException>(() => Deck(player).SetCharacter(2, Owned(player, 7)));
-
-        Assert.Equal("Cannot set character: 2,InvalidOperation./", e.Message);
-        Assert.Equal([5, 2, 0], Deck(player).characterIds);
+        Assert.Equal($"Cannot set character: {index},{refusal}./", e.Message);
+        Assert.Equal(kept, Deck(player).characterIds);
         Assert.Empty(sent.Flush());
     }
 

@@ -45,9 +45,8 @@ public sealed class CharaDeckListTests : IDisposable
         list.Init(CharaSortType.TimeStamp, SortOrder.Ascending, slot, before, removable: false, null, null, null, null);
 
         var rows = list.charaListWidget!.rows;
-        var shown = rows.Select(r => (r.enabled ? string.Empty : "d") + (r.organized ? "o" : string.Empty) + (r.costOverRun ? "c" : string.Empty)).ToArray();
-        var normalised = shown.Select(s => new string(s.Order().ToArray())).ToArray();
-        Assert.True(expected.Select(s => new string(s.Order().ToArray())).SequenceEqual(normalised), why + ": " + string.Join(",", shown));
+        var shown = Verdicts(rows);
+        Assert.True(expected.Select(Normalised).SequenceEqual(shown), why + ": " + string.Join(",", shown));
         Assert.Equal(Enumerable.Range(1, 5), rows.Select(r => r.character!.id));
         Assert.Equal("5", list.charaListWidget.listItemNumValue!.Text);
     }
@@ -70,9 +69,15 @@ public sealed class CharaDeckListTests : IDisposable
 
         list.Init(CharaSortType.TimeStamp, SortOrder.Ascending, slot, world.Deck.GetCharacter(slot), removable: false, null, null, null, null);
 
-        var shown = list.charaListWidget!.rows.Select(r => new string(((r.enabled ? string.Empty : "d") + (r.organized ? "o" : string.Empty) + (r.costOverRun ? "c" : string.Empty)).Order().ToArray()));
-        Assert.True(expected.Select(s => new string(s.Order().ToArray())).SequenceEqual(shown), why + ": " + string.Join(",", shown));
+        var shown = Verdicts(list.charaListWidget!.rows);
+        Assert.True(expected.Select(Normalised).SequenceEqual(shown), why + ": " + string.Join(",", shown));
     }
+
+    // Per row: d disabled, o organized, c cost over, in a fixed order.
+    private static string[] Verdicts(IEnumerable<UICharaIconListData> rows) =>
+        [.. rows.Select(r => Normalised((r.enabled ? string.Empty : "d") + (r.organized ? "o" : string.Empty) + (r.costOverRun ? "c" : string.Empty)))];
+
+    private static string Normalised(string flags) => new(flags.Order().ToArray());
 
     public static TheoryData<CharaSortType, SortOrder> EveryOrder()
     {
