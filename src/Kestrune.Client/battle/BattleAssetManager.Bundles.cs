@@ -216,6 +216,12 @@ public sealed partial class BattleAssetManager
         }
 
         LoadPerformanceAssetBundle(names);
+        if (names.Count > 0)
+        {
+            // A film's special cast members take their controllers from the motion bundle when the film builds them.
+            AddIfListed(names, BattlePerformance.GetBundleNameOfMotion());
+        }
+
         return Request(names, cachingSpan);
     }
 
@@ -233,7 +239,7 @@ public sealed partial class BattleAssetManager
 
         names.AddRange(new[] { "cha_101_001", "cha_103_058", "cha_500_001" }.Select(CharacterModel.GetAssetBundlePath));
         names.AddRange(new[] { "lsw_003", "dsw_001" }.Select(WeaponModel.GetAssetBundlePath));
-        names.Add(BattlePerformance.GetBundleName("motion"));
+        names.Add(BattlePerformance.GetBundleNameOfMotion());
     }
 
     /// <summary>The win performance of the battle's kind, by the names the performances are packed under.</summary>

@@ -31,6 +31,7 @@ public sealed partial class BattlePerformance : Component
     public const string APPEAR = "appear_";
     public const string WIN = "win_";
     public const string NORMAL = "normal";
+    public const string MOTION = "motion";
     public const string MULTI = "multi_";
     public const string DEFENCE = "defence_";
     public const string DOMINATION = "domination_";
@@ -114,6 +115,9 @@ public sealed partial class BattlePerformance : Component
     public static string GetBundleNameOfPartyBattleWin() => GetBundleName(WIN + MULTI + NORMAL);
 
     public static string GetBundleNameOfDominationBattleWin() => GetBundleName(WIN + DOMINATION + NORMAL);
+
+    /// <summary>The bundle of the performance controllers that a film's special cast members play their motions on.</summary>
+    public static string GetBundleNameOfMotion() => GetBundleName(MOTION);
 
     /// <summary>By the boss's asset type: gorilla, turtle, spider, and the bird for every other type.</summary>
     public static string GetBaseNameOfAppearHugeBoss(Asset.Type assetType) => PerformanceSoundNames.AppearHugeBoss(assetType);

@@ -76,7 +76,31 @@ public static class PerformanceMotionBook
             json.WriteStartObject();
             json.WriteString("name", ControllerPrefix + model);
             json.WriteString("defaultState", StateName(0));
+            // A film plays the k-th motion by the trigger of the state's own name, from whichever state the model is in.
             json.WriteStartArray("parameters");
+            for (var k = 0; k < motions.Count; k++)
+            {
+                json.WriteStartObject();
+                json.WriteString("name", StateName(k));
+                json.WriteString("type", "trigger");
+                json.WriteEndObject();
+            }
+
+            json.WriteEndArray();
+            json.WriteStartArray("anyState");
+            for (var k = 0; k < motions.Count; k++)
+            {
+                json.WriteStartObject();
+                json.WriteString("to", StateName(k));
+                json.WriteStartArray("conditions");
+                json.WriteStartObject();
+                json.WriteString("parameter", StateName(k));
+                json.WriteString("mode", "if");
+                json.WriteEndObject();
+                json.WriteEndArray();
+                json.WriteEndObject();
+            }
+
             json.WriteEndArray();
             json.WriteStartArray("states");
             for (var k = 0; k < motions.Count; k++)

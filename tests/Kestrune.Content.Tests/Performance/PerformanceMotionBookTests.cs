@@ -23,7 +23,7 @@ public sealed class PerformanceMotionBookTests
     }
 
     [Fact]
-    public void EachListedClipBecomesTheNumberedStateAFilmPlaysAndTheFirstIsWhereTheModelStarts()
+    public void EachListedClipBecomesTheNumberedStateAFilmTriggersAndTheFirstIsWhereTheModelStarts()
     {
         var (model, motions) = Read("""{"model": "cha_1", "motions": ["Standby", "Run", "Emotion"]}""").Single();
 
@@ -35,5 +35,11 @@ public sealed class PerformanceMotionBookTests
         Assert.Equal(
             [("Motion0", "Standby"), ("Motion1", "Run"), ("Motion2", "Emotion")],
             root.GetProperty("states").EnumerateArray().Select(s => (s.GetProperty("name").GetString(), s.GetProperty("clip").GetString())));
+        Assert.Equal(
+            [("Motion0", "trigger"), ("Motion1", "trigger"), ("Motion2", "trigger")],
+            root.GetProperty("parameters").EnumerateArray().Select(p => (p.GetProperty("name").GetString(), p.GetProperty("type").GetString())));
+        Assert.Equal(
+            [("Motion0", "Motion0"), ("Motion1", "Motion1"), ("Motion2", "Motion2")],
+            root.GetProperty("anyState").EnumerateArray().Select(t => (t.GetProperty("to").GetString(), t.GetProperty("conditions")[0].GetProperty("parameter").GetString())));
     }
 }

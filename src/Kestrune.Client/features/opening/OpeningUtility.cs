@@ -130,7 +130,7 @@ public static class OpeningUtility
         list.Add(StoryboardPath("generic", OpeningGameStartSkitId));
         list.Add(BattlePerformance.GetBundleName(PerformanceName));
         list.Add(SoundUtility.GetAssetBundleNameOfPerformance(PerformanceName));
-        list.Add(BattlePerformance.GetBundleName("motion"));
+        list.Add(BattlePerformance.GetBundleNameOfMotion());
         list.Add(UIUtility.GetUICharacterTalkAssetBundlePath("sty_001_070"));
         list.Add(UIUtility.GetUICharacterTalkAssetBundlePath("sty_001_069"));
         list.Add(SoundUtility.GetAssetBundleNameOfBGM("bgm_battle_normal"));

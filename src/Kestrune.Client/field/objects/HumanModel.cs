@@ -1113,7 +1113,7 @@ public class HumanModel : DynamicObjectModel
 public class PerformanceCharacterModel : CharacterModel
 {
     /// <summary>A performance controller by name: the running engine's registered source, else the loaded performance bundle "motion".</summary>
-    public static AnimatorController? ControllerSource(string name) =>
+    private AnimatorController? ControllerSource(string name) =>
         EngineServices.CurrentOrNull?.Get<IPerformanceControllerSource>() is { } source ? source.Find(name) : FromPerformanceBundle(name);
 
     public void SetPerformanceMotionController()
@@ -1137,6 +1137,24 @@ public class PerformanceCharacterModel : CharacterModel
 
     public void PlayPerformanceMotion(int index) => PlayAnimation("Motion" + index.ToString(CultureInfo.InvariantCulture));
 
-    private static AnimatorController? FromPerformanceBundle(string name) =>
-        Assets.AssetLoader.GetLoadedAsset<AnimatorController>(BattlePerformance.GetBundleName("motion"), name);
+    /// <summary>The bundle holds the controller as a document; its states bind to this model's own clips.</summary>
+    private AnimatorController? FromPerformanceBundle(string name)
+    {
+        var bundle = BattlePerformance.GetBundleNameOfMotion();
+        if (!Assets.AssetLoader.HasLoadedAsset(bundle, name) || Assets.AssetLoader.GetLoadedAsset<Engine.Bundles.BundleText>(bundle, name) is not { } document
+            || Templates(SceneObject.Name) is not { } template)
+        {
+            return null;
+        }
+
+        try
+        {
+            return template.ReadController(document.Text);
+        }
+        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException)
+        {
+            Debug.LogError("Broken performance controller " + name + ": " + e.Message);
+            return null;
+        }
+    }
 }

@@ -14,7 +14,9 @@ namespace Kestrune.Client.Tests.Field.Performance;
 /// </summary>
 public static class PerformanceContent
 {
-    private static readonly Lazy<IReadOnlyDictionary<string, Bundle>> Films = new(BuildFilms);
+    private static readonly Lazy<IReadOnlyDictionary<string, byte[]>> Packed = new(BuildFilms);
+    private static readonly Lazy<IReadOnlyDictionary<string, Bundle>> Films = new(() =>
+        Packed.Value.ToDictionary(p => p.Key, p => Bundle.Open(p.Value, p.Key), StringComparer.Ordinal));
     private static readonly Lazy<string> Models = new(BuildModels);
     private static readonly string[] ModelKinds = ["characters", "strongenemies", "bosses", "bossrider", "buildings", "weapons"];
 
@@ -23,6 +25,9 @@ public static class PerformanceContent
 
     /// <summary>The packed film bundles by bundle name ("performance/win_normal.unity3d").</summary>
     public static IReadOnlyDictionary<string, Bundle> All => Films.Value;
+
+    /// <summary>The same bundles as files, for an asset loader to serve.</summary>
+    public static IReadOnlyDictionary<string, byte[]> Files => Packed.Value;
 
     public static string? Text(string bundle, string asset) =>
         All.TryGetValue(bundle, out var b) && b.AssetNames.Contains(asset) && b.LoadAsset(asset) is BundleText text ? text.Text : null;
@@ -39,7 +44,7 @@ public static class PerformanceContent
     private static string? Find(string root, string name, string extension) =>
         ModelKinds.Select(kind => Path.Combine(root, kind, name + extension)).FirstOrDefault(File.Exists);
 
-    private static IReadOnlyDictionary<string, Bundle> BuildFilms()
+    private static IReadOnlyDictionary<string, byte[]> BuildFilms()
     {
         var output = Temp("kestrune-films-");
         try
@@ -53,7 +58,7 @@ public static class PerformanceContent
             var root = Path.Combine(output, PackingBuildStep.Root.TrimEnd('/'), "AssetBundles");
             return Directory.EnumerateFiles(Path.Combine(root, PerformanceBuildStep.OutputRoot), "*.unity3d")
                 .Select(file => Path.GetRelativePath(root, file).Replace('\\', '/'))
-                .ToDictionary(name => name, name => Bundle.Open(File.ReadAllBytes(Path.Combine(root, name)), name), StringComparer.Ordinal);
+                .ToDictionary(name => name, name => File.ReadAllBytes(Path.Combine(root, name)), StringComparer.Ordinal);
         }
         finally
         {
