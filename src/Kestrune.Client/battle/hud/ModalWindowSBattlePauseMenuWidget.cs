@@ -10,6 +10,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
@@ -65,8 +66,7 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
             row.Pivot = new Vector2(0.5f, 0.5f);
             var star = UITemplates.AddAnchoredChild(row.SceneObject, "starOn", new Vector2(0.5f, 0.5f), new Vector2(36, 36), new Vector2(-390, 0));
             star.Pivot = new Vector2(0.5f, 0.5f);
-            var image = star.SceneObject.AddComponent<UIImage>();
-            image.Color = new Engine.Rendering.Rgba32(240, 200, 60);
+            UIUtility.SetCommonPicture(star.SceneObject.AddComponent<UIImage>(), UIUtility.MissionStarName);
 
             // Unearned until the player's record says otherwise, also where the record cannot be read.
             star.SceneObject.SetActive(false);

@@ -7,6 +7,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
@@ -247,6 +248,7 @@ public partial class BattleResultController
             var animator = row.AddComponent<Animator>();
             animator.Controller = AnimationJson.ReadController(RowAnimatorJson);
             var star = BattleResultTemplates.Plate<Image>(row, "star", new Vector2(70, 70), new Vector2(-580, 0), Gold);
+            UIUtility.SetCommonPicture(star, UIUtility.MissionStarName);
             var eff = BattleResultTemplates.Plate<RawImage>(row, "eff", new Vector2(120, 120), new Vector2(-580, 0), new Rgba32(255, 255, 255, 90));
             w.effectImageList.Add(eff);
             var value = BattleResultTemplates.Label(row, "value", string.Empty, 30, ValueColour, new Vector2(860, 120), new Vector2(-80, 0), TextAnchor.MiddleLeft);

@@ -7,6 +7,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Layout;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using static Kestrune.Features.Quest.QuestTemplateKit;
 using ButtonSize = Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize;
@@ -135,15 +136,20 @@ public partial class EventQuestController
         root.AddComponent<UIImage>().Color = RowColour;
         var item = root.AddComponent<UIEventQuestStageItem>();
         item.button = root.AddComponent<UIButton>();
-        item.stageTitle = Text(root, "stageTitle", new Vector2(-60, 35), new Vector2(520, 50), 30, TextAnchor.MiddleLeft);
-        item.description = Text(root, "description", new Vector2(-60, -25), new Vector2(520, 60), 22, TextAnchor.UpperLeft);
+        item.stageTitle = Text(root, "stageTitle", new Vector2(-60, 16), new Vector2(520, 40), 30, TextAnchor.MiddleLeft);
+        item.description = Text(root, "description", new Vector2(-60, -22), new Vector2(520, 36), 22, TextAnchor.UpperLeft);
         item.newBadge = Badge(root, "newBadge", "NEW", new Rgba32(220, 60, 60));
         item.clearBadge = Badge(root, "clearBadge", "CLEAR", new Rgba32(60, 150, 220));
         item.completeBadge = Badge(root, "completeBadge", "COMPLETE", new Rgba32(220, 170, 40));
         item.battleTypeIconRt = UITemplates.AddAnchoredChild(root, "battleTypeIconRt", new Vector2(0.5f, 0.5f), new Vector2(200, 36), new Vector2(110, 55));
         item.battleTypeIcon = Image(item.battleTypeIconRt.SceneObject, "battleTypeIcon", new Vector2(-80, 0), new Vector2(32, 32), new Rgba32(255, 255, 255));
         item.battleTypeValue = Text(item.battleTypeIconRt.SceneObject, "battleTypeValue", new Vector2(15, 0), new Vector2(160, 36), 20, TextAnchor.MiddleLeft);
-        item.missionStars = [.. Enumerable.Range(0, 3).Select(i => Image(root, "missionStar" + (i + 1), new Vector2(-290 + (i * 40), -50), new Vector2(30, 30), new Rgba32(255, 220, 60)))];
+        item.missionStars = [.. Enumerable.Range(0, 3).Select(i => Image(root, "missionStar" + (i + 1), new Vector2(-300 + (i * 36), -56), new Vector2(30, 30), Rgba32.White))];
+        foreach (var star in item.missionStars)
+        {
+            UIUtility.SetCommonPicture(star, UIUtility.MissionStarName);
+        }
+
         item.infoButton = CommonButtonWidget.Create(root.Transform, "infoButton", ButtonType.Sub, ButtonSize.XS);
         Place(item.infoButton, new Vector2(270, 0));
         item.infoButton.buttonLabel!.Text = "Info";
@@ -252,8 +258,8 @@ public partial class EventQuestController
 
     private static UIImage Badge(SceneObject parent, string name, string label, Rgba32 colour)
     {
-        var badge = Image(parent, name, new Vector2(-290, 55), new Vector2(110, 30), colour);
-        Text(badge.SceneObject, name + "Label", Vector2.Zero, new Vector2(110, 30), 18).Text = label;
+        var badge = Image(parent, name, new Vector2(-290, 54), new Vector2(110, 28), colour);
+        Text(badge.SceneObject, name + "Label", Vector2.Zero, new Vector2(110, 28), 18).Text = label;
         badge.SceneObject.SetActive(false);
         return badge;
     }

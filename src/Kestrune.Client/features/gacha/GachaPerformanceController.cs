@@ -48,7 +48,7 @@ public sealed class GachaPerformanceController : KestruneViewController
     public static readonly Vector3 WeaponStagePosition = new(0f, 0.1f, 0f);
     public const float WeaponStageScale = 1.6f;
 
-    // The model stands in front of its picture at about two thirds of the picture's height.
+    // The model stands beside its picture, at about two thirds of the picture's height.
     public const float CharacterStageScale = 1.5f;
 
     // A weapon leans toward the viewer while it turns, as on the index's showcase.
@@ -628,7 +628,8 @@ public sealed class GachaPerformanceController : KestruneViewController
         }
 
         announcement.SceneObject.SetActive(false);
-        player.chara2DOrigin = new Vector2(0, 60);
+        // The card stands left of the ring, where the model appears and turns: the model never covers its picture.
+        player.chara2DOrigin = new Vector2(-520, 60);
         player.chara2DRoot = Rect(s, "chara2DRoot", new Vector2(620, 620), player.chara2DOrigin);
         player.charaSprite = Image(player.chara2DRoot.SceneObject, "charaSprite", new Vector2(620, 620), Vector2.Zero, Rgba32.White);
         player.resultName = Text(s, "resultName", new Vector2(900, 64), new Vector2(0, -300), 44);

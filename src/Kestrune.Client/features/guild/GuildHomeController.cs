@@ -86,7 +86,7 @@ public sealed class GuildHomeController : KestruneViewController
         {
             guildJoin?.SceneObject.SetActive(true);
             guildNotJoin?.SceneObject.SetActive(false);
-            ModalPartKit.Show(goGuildSearch, false);
+            ModalPartKit.Show(goGuildSearch, true);
             GuildChatManager.Instance.SetUpdateGuildHome(UpdateGuildHome);
             ShowMember(player?.guild);
             QueueJoinTips();
@@ -95,7 +95,8 @@ public sealed class GuildHomeController : KestruneViewController
         {
             guildNotJoin?.SceneObject.SetActive(true);
             guildJoin?.SceneObject.SetActive(false);
-            ModalPartKit.Show(goGuildSearch, true);
+            // The menu of this face carries its own search button.
+            ModalPartKit.Show(goGuildSearch, false);
             ShowNotMember();
         }
     }

@@ -117,7 +117,7 @@ public static class GuildHomeTemplate
         view.guildNotJoin = BuildNotJoin(root);
         view.goGuildShop = ModalPartKit.Button(root, "goGuildShop", CommonButtonWidget.CommonButtonType.Normal, new Vector2(420, -400), MasterText.Localize("guild_button_label_shop"));
         view.guildSaleShopBadge = Badge(view.goGuildShop.SceneObject, "guildSaleShopBadge", "SALE");
-        view.goGuildSearch = ModalPartKit.Button(root, "goGuildSearch", CommonButtonWidget.CommonButtonType.Sub, new Vector2(420, -400), MasterText.Localize("guild_button_label_search"));
+        view.goGuildSearch = ModalPartKit.Button(root, "goGuildSearch", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-180, -400), MasterText.Localize("guild_button_label_search"));
         view.goGuildRanking = ModalPartKit.Button(root, "goGuildRanking", CommonButtonWidget.CommonButtonType.Sub, new Vector2(120, -400), MasterText.Localize("guild_button_label_ranking"));
         view.guildBattleButton = ModalPartKit.Button(root, "guildBattleButton", CommonButtonWidget.CommonButtonType.Confirmation, new Vector2(720, -400), MasterText.Localize("guild_button_label_battle"));
         return root;

@@ -9,6 +9,7 @@ using Kestrune.Features.Quest.Map;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using static Kestrune.Features.Quest.QuestTemplateKit;
 
@@ -173,6 +174,10 @@ public sealed partial class QuestMapController
         row.star2 = Image(root, "star2", new Vector2(260, -30), new Vector2(24, 24), new Rgba32(255, 220, 96));
         row.star3 = Image(root, "star3", new Vector2(290, -30), new Vector2(24, 24), new Rgba32(255, 220, 96));
         row.stars = [row.star1, row.star2, row.star3];
+        foreach (var star in row.stars)
+        {
+            UIUtility.SetCommonPicture(star, UIUtility.MissionStarName);
+        }
         row.button = root.AddComponent<UIButton>();
         // The round "i" button, inside the row's right edge.
         row.questInfo = CommonButtonWidget.Create(rect, "questInfo", CommonButtonWidget.CommonButtonType.Info, CommonButtonWidget.CommonButtonSize.Info);

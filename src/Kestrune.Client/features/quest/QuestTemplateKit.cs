@@ -5,6 +5,7 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
@@ -82,8 +83,9 @@ internal static class QuestTemplateKit
         var rect = UITemplates.AddAnchoredChild(parent, "mission" + (index + 1), new Vector2(0.5f, 0.5f), new Vector2(680, 76), new Vector2(0, 82 - (index * 82)));
         var root = rect.SceneObject;
         Image(root, "missionBg", Vector2.Zero, new Vector2(680, 76), RowColour);
-        Image(root, "starOff", new Vector2(-310, 0), new Vector2(36, 36), new Rgba32(90, 90, 100));
-        var star = Image(root, "starOn", new Vector2(-310, 0), new Vector2(36, 36), new Rgba32(255, 220, 60));
+        UIUtility.SetCommonPicture(Image(root, "starOff", new Vector2(-310, 0), new Vector2(40, 40), Rgba32.White), UIUtility.MissionStarOffName);
+        var star = Image(root, "starOn", new Vector2(-310, 0), new Vector2(40, 40), Rgba32.White);
+        UIUtility.SetCommonPicture(star, UIUtility.MissionStarName);
         var value = Text(root, "missionValue", new Vector2(-60, 0), new Vector2(440, 70), 22, TextAnchor.MiddleLeft);
         var rewardIcon = CommonIconWidget.Create(rect, "rewardIcon", CommonIconWidget.IconSize.XSmall);
         if (rewardIcon.Transform is RectTransform iconRect)

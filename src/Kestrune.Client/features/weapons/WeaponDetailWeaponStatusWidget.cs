@@ -21,7 +21,7 @@ public sealed class WeaponDetailWeaponStatusWidget : Widget
     public const float RARE_START_WIDTH = 68.0f;
     public const int SkillWindowSortingOrder = 9012;
     public const string RestExpKey = "common_desc_0004";
-    public const string RestPrefix = "あと ";
+    public const string RestPrefixKey = "weapon_skill_rest_prefix";
 
     public UIImage? rareStar;
     public UIImage? rareStarPink;
@@ -135,7 +135,7 @@ public sealed class WeaponDetailWeaponStatusWidget : Widget
             var my = owned.my;
             var (skillGauge, progress, need) = SkillProgress(skillLevel, skillMax, owned.skillExp, my.GetRequiredSkillExpToLevel);
             SetGauge(weaponSkillGauge, skillGauge);
-            SetText(weaponSkillGradeUpNum, string.Format(CultureInfo.InvariantCulture, "{0}{1}/{2}", UIUtility.AddColorTag(RestPrefix, UIUtility.UIColor_LightBlue), progress, need));
+            SetText(weaponSkillGradeUpNum, string.Format(CultureInfo.InvariantCulture, "{0}{1}/{2}", UIUtility.AddColorTag(MasterText.Localize(RestPrefixKey), UIUtility.UIColor_LightBlue), progress, need));
             var (gauge, rest) = ExpProgress(level, row.maxLevel, owned.exp, my.GetRequiredExpToLevel);
             SetGauge(expGauge, gauge);
             SetText(restExpValue, MasterText.Localize(RestExpKey).Replace("{0}", UIUtility.AddColorTag(rest.ToString(CultureInfo.InvariantCulture), Rgba32.White), StringComparison.Ordinal));

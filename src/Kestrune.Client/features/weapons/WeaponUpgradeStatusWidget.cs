@@ -25,8 +25,8 @@ namespace Kestrune.Features.Weapons;
 public class WeaponUpgradeStatusWidget : Widget
 {
     public const float EXP_GAUGE_ANIMATION_TIME_IN_SECONDS = 0.75f;
-    public const string GainFormat = "獲得経験値：{0:N0}";
-    public const string RestFormat = "あと {0:N0}";
+    public const string GainExpKey = "weapon_upgrade_gain_exp";
+    public const string RestExpKey = "weapon_upgrade_rest_exp";
     public const string SkillExpKey = "common_desc_0004";
     public static readonly Rgba32 IncreaseColor = new(0x65, 0xE9, 0x6B, 0xFF);
 
@@ -458,9 +458,9 @@ public class WeaponUpgradeStatusWidget : Widget
         result?.SceneObject.SetActive(rises);
     }
 
-    private void SetGainExp(int value) => Set(totalExpValue, string.Format(CultureInfo.InvariantCulture, GainFormat, White(value)));
+    private void SetGainExp(int value) => Set(totalExpValue, MasterText.Localize(GainExpKey).Replace("{0}", White(value), StringComparison.Ordinal));
 
-    private void SetRestExp(int value) => Set(restExpValue, string.Format(CultureInfo.InvariantCulture, RestFormat, White(value)));
+    private void SetRestExp(int value) => Set(restExpValue, MasterText.Localize(RestExpKey).Replace("{0}", White(value), StringComparison.Ordinal));
 
     private void SetExpGuage(float value)
     {

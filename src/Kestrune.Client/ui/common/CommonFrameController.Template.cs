@@ -143,6 +143,7 @@ public sealed partial class CommonFrameController
         {
             ((RectTransform)plate.Transform).StretchToParent();
             plate.Color = ButtonColor;
+            h.openMenuButton.normalColor = ButtonColor;
         }
 
         if (h.openMenuButton.buttonLabel is { } caption)

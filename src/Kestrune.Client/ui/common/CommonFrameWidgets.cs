@@ -43,6 +43,7 @@ public class CommonFrameHeaderWidget : Widget
     public UIBoostTime? boostTime;
 
     private bool created;
+    private bool menuLocked;
 
     /// <summary>Makes the banner; the template builder calls it once its references are set.</summary>
     public void OnCreate()
@@ -72,6 +73,36 @@ public class CommonFrameHeaderWidget : Widget
         if (boostTime is { } banner)
         {
             banner.Update(ServerTime.now);
+        }
+
+        ShowMenuLock();
+    }
+
+    /// <summary>
+    /// The home button wears the greyed plate of a disabled button while its tap is switched off, whoever switched
+    /// it: the frame's own operations or a tutorial step that locks it.
+    /// </summary>
+    private void ShowMenuLock()
+    {
+        if (openMenu is null || openMenuButton is null)
+        {
+            return;
+        }
+
+        var locked = !openMenu.Interactable;
+        if (locked == menuLocked)
+        {
+            return;
+        }
+
+        menuLocked = locked;
+        if (locked)
+        {
+            openMenuButton.SetGrayoutColor();
+        }
+        else
+        {
+            openMenuButton.SetNormalColor();
         }
     }
 

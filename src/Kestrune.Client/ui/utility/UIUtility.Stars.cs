@@ -27,6 +27,19 @@ public static partial class UIUtility
 
     private const string DefaultStarNamespace = "UIImage/Common";
 
+    /// <summary>The star of an achieved quest mission, and the dim one under it while the mission is open.</summary>
+    public const string MissionStarName = "missionStarL";
+    public const string MissionStarOffName = "missionStarOff";
+
+    /// <summary>Shows a picture of the common folder whole and untinted.</summary>
+    public static void SetCommonPicture(Kestrune.Engine.UI.Graphics.Image image, string name)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        image.Sprite = UIResources.Load(DefaultStarNamespace + "/" + name);
+        image.Color = Rgba32.White;
+        image.PreserveAspect = true;
+    }
+
     /// <summary>
     /// The star of a weapon's row: white for an awakened weapon (the row takes the branch colour), the small star
     /// on large icons and the medium one on the others; empty for an unknown branch. The size is the icon's size

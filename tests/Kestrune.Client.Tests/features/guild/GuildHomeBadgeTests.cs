@@ -2,11 +2,14 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Guild;
 using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.UI.Common;
 
 namespace Kestrune.Client.Tests.Features.Guild;
 
 // The owner's menu button carries a badge while join requests wait, and the shop button a sale tag while the
-// guild shop has a sale.
+// guild shop has a sale. Each face offers one way to search: a member the button row's, a player without a guild
+// the menu's own.
 public sealed class GuildHomeBadgeTests : IDisposable
 {
     private readonly ShellWorld world = new();
@@ -55,5 +58,27 @@ public sealed class GuildHomeBadgeTests : IDisposable
         view.DisplayGuildSaleBadge();
 
         Assert.Equal(sale, view.guildSaleShopBadge!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, "goGuildSearch")]
+    [InlineData(false, "search")]
+    public void Each_face_shows_one_search_button(bool member, string shown)
+    {
+        GameDataManager.Load("""{"player": {"hc": 0}}""");
+        var view = GuildHomeTemplate.Build().GetComponent<GuildHomeController>()!;
+        var searches = 0;
+
+        view.Init(member, [], null, null, null, null, null, () => searches++);
+        world.World.Steps(1);
+
+        var label = MasterText.Localize("guild_button_label_search");
+        var visible = view.SceneObject.GetComponentsInChildren<CommonButtonWidget>(includeInactive: true)
+            .Where(b => b.SceneObject.ActiveInHierarchy && b.buttonLabel?.Text == label)
+            .ToList();
+        var button = Assert.Single(visible);
+        Assert.Equal(shown, button.SceneObject.Name);
+        button.button!.onUpAction!.Invoke();
+        Assert.Equal(1, searches);
     }
 }

@@ -41,7 +41,11 @@ public sealed class WeaponDetailViewTests : IDisposable
             new { id = 4, type = (int)Exchange.Type.WeaponLevelToRequiredExpBase, fromValue = 1, toValue = 10 },
         ]);
         MasterExchange.ResetLevelMax();
-        MasterFixture.Texts(new Dictionary<string, string> { [WeaponDetailWeaponStatusWidget.RestExpKey] = "next {0}" });
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            [WeaponDetailWeaponStatusWidget.RestExpKey] = "next {0}",
+            [WeaponDetailWeaponStatusWidget.RestPrefixKey] = "left ",
+        });
         GameDataManager.Load($$"""
             {"player": {"rank": 1},
              "weapon": [{"id": 1, "masterWeaponId": {{Plain}}, "level": 10, "skillLevel": 3, "skillExp": 30},
@@ -131,7 +135,7 @@ public sealed class WeaponDetailViewTests : IDisposable
         var status = view.weaponStatusWidget!;
         Assert.Equal((1f, 1f), (status.expGauge!.Value, status.weaponSkillGauge!.Value));
         Assert.Equal("next 0", Strip(status.restExpValue!.Text));
-        Assert.Equal("あと 20/20", Strip(status.weaponSkillGradeUpNum!.Text));
+        Assert.Equal("left 20/20", Strip(status.weaponSkillGradeUpNum!.Text));
         Assert.Equal("Lv.3/3", Strip(status.weaponSkillLvValue!.Text));
         Assert.True(view.protection!.SceneObject.ActiveSelf);
     }

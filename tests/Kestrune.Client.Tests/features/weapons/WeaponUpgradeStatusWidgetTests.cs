@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.GameData;
+using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Weapons;
@@ -30,6 +31,11 @@ public sealed class WeaponUpgradeStatusWidgetTests : IDisposable
             {"player": {"sc": 1000},
              "weapon": [{"id": 1, "masterWeaponId": {{Blade}}, "level": 1}, {"id": 2, "masterWeaponId": {{Spare}}, "level": 5}]}
             """);
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            [WeaponUpgradeStatusWidget.GainExpKey] = "gain {0}",
+            [WeaponUpgradeStatusWidget.RestExpKey] = "{0} more",
+        });
         var root = new SceneObject("root");
         UITemplates.AddStretchedChild(root, "canvas");
         panel = WeaponUpgradeStatusWidget.Build(root, System.Numerics.Vector2.Zero);
@@ -38,6 +44,7 @@ public sealed class WeaponUpgradeStatusWidgetTests : IDisposable
 
     public void Dispose()
     {
+        MasterFixture.DropTexts();
         tables.Dispose();
         shell.Dispose();
     }
@@ -96,6 +103,20 @@ public sealed class WeaponUpgradeStatusWidgetTests : IDisposable
         Assert.False(panel.lvArrow.SceneObject.ActiveSelf);
         Assert.False(panel.attackResultValue!.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_gained_and_missing_experience_read_their_wording_from_the_text_table()
+    {
+        var weapon = Weapon(1);
+        panel.Init(weapon, [], null);
+        Assert.Equal("gain 0", Strip(panel.totalExpValue!.Text));
+        Assert.Equal(weapon.my.GetRequiredExpToLevel(2) + " more", Strip(panel.restExpValue!.Text));
+
+        panel.Refresh([Weapon(2)], null);
+        Assert.Equal("gain " + weapon.my.GetDevotedExpToCompose([Weapon(2)]), Strip(panel.totalExpValue.Text));
+    }
+
+    private static string Strip(string text) => System.Text.RegularExpressions.Regex.Replace(text, "<[^>]*>", string.Empty);
 
     /// <summary>The panel under test at the weapon's present values.</summary>
     private WeaponUpgradeStatusWidget Open(IWeapon weapon, bool awakening)

@@ -378,6 +378,52 @@ public sealed class CommonFrameControllerTests : IDisposable
         Assert.Equal(["home"], routes.Calls);
     }
 
+    public enum MenuLock
+    {
+        Flag,
+        InteractiveHomeButton,
+        ActivateHomeButton,
+    }
+
+    private void LockMenu(MenuLock way, bool locked)
+    {
+        switch (way)
+        {
+            case MenuLock.Flag:
+                Header.openMenu!.Interactable = !locked;
+                break;
+            case MenuLock.InteractiveHomeButton:
+                frame.SetInteractiveHomeButton(!locked);
+                break;
+            default:
+                frame.SetActivateHomeButton(!locked);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(MenuLock.Flag)]
+    [InlineData(MenuLock.InteractiveHomeButton)]
+    [InlineData(MenuLock.ActivateHomeButton)]
+    public void A_locked_home_button_wears_the_greyed_plate_and_gets_its_own_colour_back_when_unlocked(MenuLock way)
+    {
+        frame.SetHomeMode();
+        world.World.Steps(2);
+        var plate = Header.openMenuButton!.buttonBackground!;
+        var own = plate.Color;
+        Assert.NotEqual(Kestrune.UI.Utility.UIUtility.GrayoutColor, own);
+
+        LockMenu(way, locked: true);
+        world.World.Steps(1);
+        Assert.Equal(Kestrune.UI.Utility.UIUtility.GrayoutColor, plate.Color);
+        Assert.False(Header.openMenu!.Interactable);
+
+        LockMenu(way, locked: false);
+        world.World.Steps(1);
+        Assert.Equal(own, plate.Color);
+        Assert.True(Header.openMenu.Interactable);
+    }
+
     private IEnumerable<RectTransform> Groups() =>
         [Header.hc!, Header.sc!, Header.scHc!, Header.playerRank!, Header.backButton!, Header.menuButton!, Header.batchRect!];
 

@@ -33,6 +33,21 @@ public sealed class RarityStarTests : IDisposable
         return image;
     }
 
+    [Theory]
+    [InlineData(UIUtility.MissionStarName)]
+    [InlineData(UIUtility.MissionStarOffName)]
+    [InlineData(Kestrune.Features.Gve.UI.MultiGveStageSelectWidget.FeverTimeLogoPicture)]
+    public void A_common_picture_named_by_a_template_is_shipped_and_shown_untinted(string name)
+    {
+        var image = WidgetWorld.Rect("picture", world.Canvas, 0, 0, 40, 40).SceneObject.AddComponent<UIImage>();
+        image.Color = new Rgba32(255, 220, 60);
+
+        UIUtility.SetCommonPicture(image, name);
+
+        Assert.NotNull(image.Sprite);
+        Assert.Equal(Rgba32.White, image.Color);
+    }
+
     private static UIImage? Blank(UIImage star) => star.Transform.Find(UIUtility.BlankStarName)?.SceneObject.GetComponent<UIImage>();
 
     [Theory]

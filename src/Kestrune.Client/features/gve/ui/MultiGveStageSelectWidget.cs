@@ -24,6 +24,7 @@ public sealed class MultiGveStageSelectWidget : Widget
 {
     public const string FeverLeftKey = "event_quest_time_left_format";
     public const float BlinkSeconds = 0.5f;
+    public const string FeverTimeLogoPicture = "feverTimeLogo";
 
     public SceneObject? stageRt;
     public SceneObject? storyRt;
@@ -350,7 +351,8 @@ public sealed class MultiGveStageSelectWidget : Widget
         w.strongElementIcon = Image(w.wapperRt, "strongElementIcon", new Vector2(-150, 220), new Vector2(36, 36), new Rgba32(255, 255, 255));
         w.damageRateValue = Text(w.wapperRt, "damageRateValue", new Vector2(20, 220), new Vector2(260, 30), 20);
         w.feverTimeRt = Panel(w.wapperRt, "feverTimeRt");
-        w.feverTimeLogo = Image(w.feverTimeRt, "feverTimeLogo", new Vector2(250, 220), new Vector2(90, 30), new Rgba32(255, 140, 40));
+        w.feverTimeLogo = Image(w.feverTimeRt, "feverTimeLogo", new Vector2(250, 220), new Vector2(105, 35), Rgba32.White);
+        UIUtility.SetCommonPicture(w.feverTimeLogo, FeverTimeLogoPicture);
         w.feverTimePeriodValue = Text(w.feverTimeRt, "feverTimePeriodValue", new Vector2(370, 220), new Vector2(140, 30), 20);
         w.listContainerBattle = Column(w.wapperRt, "listContainerBattle", new Vector2(840, 360), new Vector2(0, 10), 8).SceneObject;
         w.battleListItem = ListRow<UIMultiGveBattleListItem>(w.wapperRt, "battleListItem", out var battleTitle, out var battleButton);
