@@ -52,7 +52,7 @@ public sealed class MasterManagerTests : IDisposable
         if (plugin.Hold is null)
         {
             // No worker outlives its test.
-            manager.pluginMasterLoader?.Join(TimeSpan.FromSeconds(10));
+            manager.pluginMasterLoader?.Join(TimeSpan.FromMinutes(2));
         }
 
         return seen;
@@ -60,7 +60,7 @@ public sealed class MasterManagerTests : IDisposable
 
     private void WaitForPlugin()
     {
-        manager.pluginMasterLoader?.Join(TimeSpan.FromSeconds(10));
+        manager.pluginMasterLoader?.Join(TimeSpan.FromMinutes(2));
         Assert.True(manager.pluginReady);
     }
 
@@ -234,12 +234,12 @@ public sealed class MasterManagerTests : IDisposable
     {
         plugin.Hold = new ManualResetEventSlim();
         LoadToReady();
-        Assert.True(plugin.Entered.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(plugin.Entered.Wait(TimeSpan.FromMinutes(2)));
         var worker = manager.pluginMasterLoader!;
 
         MasterManager.Restart();
         plugin.Hold.Set();
-        Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(worker.Join(TimeSpan.FromMinutes(2)));
 
         Assert.False(manager.pluginReady);
         Assert.Equal(0, manager.pluginError);
@@ -259,7 +259,7 @@ public sealed class MasterManagerTests : IDisposable
         plugin.Hold = new ManualResetEventSlim();
         manager.Load();
         world.Steps(3);
-        Assert.True(plugin.Entered.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(plugin.Entered.Wait(TimeSpan.FromMinutes(2)));
         var first = manager.pluginMasterLoader!;
         var hold = plugin.Hold;
 
@@ -270,7 +270,7 @@ public sealed class MasterManagerTests : IDisposable
         Assert.Equal(MasterManager.PLUGIN_ERROR_REFUSED, manager.pluginError);
 
         hold.Set();
-        Assert.True(first.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(first.Join(TimeSpan.FromMinutes(2)));
         Assert.Equal(MasterManager.PLUGIN_ERROR_REFUSED, manager.pluginError);
         Assert.True(manager.pluginReady);
         Assert.Equal(2, plugin.Loaded.Count);

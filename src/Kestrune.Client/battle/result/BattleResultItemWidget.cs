@@ -32,6 +32,7 @@ public class BattleResultItemWidget : Widget
     public const string ItemQuantityOverKey = "ui_battle_result_item_quantity_over";
     public const string WeaponQuantityOverKey = "ui_battle_result_weapon_quantity_over";
     public const string BoostKey = "ui_battle_result_boost";
+    public const string ScTitleKey = "sc_name";
 
     public static readonly Rgba32 QuantityOverColor = new(255, 0, 0);
     public static readonly Rgba32 QuantityColor = new(255, 255, 255);
@@ -99,6 +100,7 @@ public class BattleResultItemWidget : Widget
         var root = UITemplates.AddStretchedChild(parent.SceneObject, name);
         var widget = root.SceneObject.AddComponent<BattleResultItemWidget>();
         widget.scValue = Label(root, "scValue", new Vector2(0.5f, 1f), new Vector2(400, 60), new Vector2(300, -120));
+        widget.scTitle = Label(root, "scTitle", new Vector2(0.5f, 1f), new Vector2(300, 60), new Vector2(0, -120));
         widget.questTitle = Label(root, "questTitle", new Vector2(0.5f, 1f), new Vector2(900, 60), new Vector2(0, -40));
         widget.increaseItemActivate = Label(root, "increaseItemActivate", new Vector2(0.5f, 1f), new Vector2(400, 50), new Vector2(-300, -120));
         widget.feverIcon = UITemplates.AddAnchoredChild(root.SceneObject, "feverIcon", new Vector2(0.5f, 1f), new Vector2(80, 80), new Vector2(-520, -120)).SceneObject;
@@ -192,6 +194,11 @@ public class BattleResultItemWidget : Widget
         }
 
         SetBoost(resultData?.result?.IsItemBoosted == true);
+        if (scTitle is not null)
+        {
+            scTitle.Text = MasterText.Localize(ScTitleKey);
+        }
+
         if (questTitle is not null && battleInfo?.masterStoryEpisode is { } episode)
         {
             questTitle.Text = MasterText.Localize(episode.episodeTitle);

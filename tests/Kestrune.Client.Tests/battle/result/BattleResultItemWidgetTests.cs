@@ -31,6 +31,7 @@ public sealed class BattleResultItemWidgetTests : IDisposable
             new { id = Shield, part = 1, category = 2, rarity = 3, assetName = "wpn_007", maxLevel = 50, name = "Shield" },
             new { id = SwordPart, part = 2, category = 1, rarity = 1, assetName = "wpn_009", maxLevel = 1, name = "Sword shard" },
             new { id = SkillPart, part = 3, category = 1, rarity = 1, assetName = "wpn_011", maxLevel = 1, name = "Skill shard" });
+        tables.Load<MasterText>(new { id = BattleResultItemWidget.ScTitleKey, japanese = "Coins" });
     }
 
     public void Dispose()
@@ -117,7 +118,7 @@ public sealed class BattleResultItemWidgetTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyListEndsOnItsFirstTickAndTheCoinsCountUpToTheExactGain()
+    public void AnEmptyListEndsOnItsFirstTickAndTheCoinsCountUpToTheExactGainUnderTheirName()
     {
         var finished = 0;
         var widget = Start([], out _, () => finished++, scBefore: 100, scAfter: 1334);
@@ -128,6 +129,7 @@ public sealed class BattleResultItemWidgetTests : IDisposable
         Assert.Empty(widget.rows);
         world.Seconds(0.6);
         Assert.Equal("1,234", widget.scValue!.Text);
+        Assert.Equal("Coins", widget.scTitle!.Text);
         Assert.Equal(0, widget.countupCount);
     }
 
