@@ -154,8 +154,21 @@ public static class MasterLoadBenchmark
 
     private sealed class BundleSource(Bundle bundle) : IMasterAssetSource
     {
-        public BundleObject? GetLoadedAsset(string bundleName, string asset) =>
-            bundle.AssetNames.Contains(asset) ? bundle.LoadAsset(asset) : null;
+        // Loaded once, as the asset loader holds a bundle's assets: the look ahead and the load see the same object.
+        private readonly Dictionary<string, BundleObject?> _loaded = new(StringComparer.Ordinal);
+
+        public BundleObject? GetLoadedAsset(string bundleName, string asset)
+        {
+            if (!_loaded.TryGetValue(asset, out var found))
+            {
+                found = bundle.AssetNames.Contains(asset) ? bundle.LoadAsset(asset) : null;
+                _loaded[asset] = found;
+            }
+
+            return found;
+        }
+
+        public BundleObject? FindLoadedAsset(string bundleName, string asset) => GetLoadedAsset(bundleName, asset);
 
         public void UnloadAssets(IReadOnlyList<string> bundles)
         {

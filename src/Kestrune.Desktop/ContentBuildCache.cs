@@ -23,8 +23,10 @@ internal static class ContentBuildCache
     private const string BuildingPrefix = "building-";
 
     /// <summary>The checkout the program runs from, by its own folder or else the current one; null outside a checkout.</summary>
-    public static string? FindRepositoryRoot() =>
-        FindWithContent(AppContext.BaseDirectory) ?? FindWithContent(Environment.CurrentDirectory);
+    public static string? FindRepositoryRoot() => FindRepositoryRoot(AppContext.BaseDirectory, Environment.CurrentDirectory);
+
+    /// <summary>The checkout above the program's folder, or else above the current one; null when neither is in one.</summary>
+    public static string? FindRepositoryRoot(string programDir, string currentDir) => FindWithContent(programDir) ?? FindWithContent(currentDir);
 
     /// <summary>
     /// The build of the content folder's current state below <paramref name="buildRoot"/>, made first when

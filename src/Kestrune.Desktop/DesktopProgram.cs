@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrune.Content;
 using Kestrune.DevTools;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
@@ -27,7 +26,9 @@ public static class DesktopProgram
 
     /// <param name="engineReady">Called with the engine once scene 0 is queued, before the first frame.</param>
     /// <param name="signalsReady">Called with the signal handling once it is in place (tests raise signals through it).</param>
-    internal static int Run(string[] args, TextWriter output, TextWriter error, Action<GameEngine>? engineReady, Action<QuitOnSignal>? signalsReady = null)
+    /// <param name="findContent">Where the embedded server's content comes from (tests name none); by default the checkout's or the one beside the program.</param>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, Action<GameEngine>? engineReady, Action<QuitOnSignal>? signalsReady = null,
+        Func<ContentSource?>? findContent = null)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
@@ -71,12 +72,18 @@ public static class DesktopProgram
         EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {folders.RootPath}");
         _ = StartupWarmUp.Begin(folders, withWorker: !options.Headless);
 
+        var content = options.Server is null ? (findContent ?? ContentSource.Find)() : null;
+        if (options.Server is null && content is null)
+        {
+            return RunWithoutContent(options, error, engineReady);
+        }
+
         // Signals are handled from here on, so one that comes while the server starts still ends the run cleanly.
         var (host, clock) = CreateHost(options);
         using var signals = QuitOnSignal.Register(host);
         signalsReady?.Invoke(signals);
         var development = BuildSettings.Current.IsDevelopmentBuild;
-        using var server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, options.Server is null ? BuiltContent() : null, options.SkipTutorial,
+        using var server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, content?.Ensure(), options.SkipTutorial,
             development, development ? BuildSettings.Current.GetInt(ServerConnection.RaidGroupKey, 0) : 0));
 
         var preferences = new Preferences(folders.PreferencesPath);
@@ -107,17 +114,35 @@ public static class DesktopProgram
         return code;
     }
 
-    /// <summary>The packed content for the embedded server, built first when missing or stale; none outside a checkout.</summary>
-    private static string? BuiltContent()
+    /// <summary>
+    /// Without content the embedded server has nothing to hand out and the game cannot start: the error goes to
+    /// the log and the standard error, a window shows it until the player quits, and the run ends with a failure.
+    /// </summary>
+    private static int RunWithoutContent(DesktopOptions options, TextWriter error, Action<GameEngine>? engineReady)
     {
-        if (ContentBuildCache.FindRepositoryRoot() is not { } repository)
+        EngineLog.Error(LogCategory, "no content folder found; the game cannot start");
+        error.WriteLine(NoContentScreen.Message);
+        if (options.Headless)
         {
-            EngineLog.Warning(LogCategory, "no content folder found; the local server serves no content");
-            return null;
+            return FailureExitCode;
         }
 
-        return ContentBuildCache.Ensure(
-            Path.Combine(repository, ContentBuildCache.BuildFolder), Path.Combine(repository, RepositoryLocator.ContentFolderName));
+        var (host, clock) = CreateHost(options);
+        using var signals = QuitOnSignal.Register(host);
+        using var engine = new GameEngine(new EngineOptions { Clock = clock });
+        engine.Scenes.Register(0, RootSceneBuilder.SceneName, NoContentScreen.Build);
+        engine.Scenes.LoadScene(0);
+        engineReady?.Invoke(engine);
+        try
+        {
+            host.Run(engine, new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+        }
+        catch (WindowUnavailableException ex)
+        {
+            error.WriteLine(ex.Message + " Use --headless to run without a window.");
+        }
+
+        return FailureExitCode;
     }
 
     private static string? ScreenshotPathError(string? path)

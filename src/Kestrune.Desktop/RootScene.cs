@@ -31,7 +31,7 @@ public static class RootScene
         return root;
     }
 
-    private static void AddLabel(SceneObject parent, string name, string text, Vector2 position, float fontSize, Rgba32 color)
+    internal static void AddLabel(SceneObject parent, string name, string text, Vector2 position, float fontSize, Rgba32 color)
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, worldPositionStays: false);

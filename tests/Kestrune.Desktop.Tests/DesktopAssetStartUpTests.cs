@@ -102,14 +102,14 @@ public sealed class DesktopAssetStartUpTests : IDisposable
 
     private int RunUntilStarted(Action<Kestrune.Engine.Composition.GameEngine> engineReady)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
+        var deadline = ProgramRun.Deadline(60);
         return DesktopProgram.Run(new[] { "--headless", "--skip-tutorial", "--data-dir", _data.Path }, TextWriter.Null, TextWriter.Null, engine =>
         {
             engineReady(engine);
             engine.EndOfFrame += () =>
             {
                 ProgramRun.AgreeToTheFirstDownload();
-                if (DateTime.UtcNow > deadline)
+                if (deadline(engine))
                 {
                     engine.Quit();
                 }

@@ -70,7 +70,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
     {
         var results = new List<string>();
         string? broken = null;
-        var deadline = DateTime.UtcNow.AddSeconds(240);
+        var deadline = ProgramRun.Deadline(240);
         var code = DesktopProgram.Run(["--headless", "--skip-tutorial", "--data-dir", _data.Path], TextWriter.Null, TextWriter.Null, engine =>
         {
             var injector = new InputInjector();
@@ -94,7 +94,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
                     engine.Quit();
                 }
 
-                if (DateTime.UtcNow > deadline)
+                if (deadline(engine))
                 {
                     broken ??= "out of time after " + results.Count + " cases";
                     engine.Quit();

@@ -19,7 +19,7 @@ public sealed class DesktopServerTests : IDisposable
         string? status = null;
         try
         {
-            var deadline = DateTime.UtcNow.AddSeconds(60);
+            var deadline = ProgramRun.Deadline(60);
             var code = DesktopProgram.Run(new[] { "--headless", "--skip-tutorial", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine => engine.EndOfFrame += () =>
             {
                 // The server starts beside the first frames; its root is in the settings from the frame after it is up.
@@ -31,7 +31,7 @@ public sealed class DesktopServerTests : IDisposable
                     status = http.PostAsync(root + "maintenance/get", body).Result.Content.ReadAsStringAsync().Result;
                     engine.Quit();
                 }
-                else if (DateTime.UtcNow > deadline)
+                else if (deadline(engine))
                 {
                     engine.Quit();
                 }

@@ -70,7 +70,7 @@ public sealed class DesktopStartUpAgainTests : IDisposable
     {
         var log = new MemoryLogSink();
         var run = new Run();
-        var deadline = DateTime.UtcNow.AddSeconds(90);
+        var deadline = ProgramRun.Deadline(90);
         EngineLog.AddSink(log);
         try
         {
@@ -116,7 +116,7 @@ public sealed class DesktopStartUpAgainTests : IDisposable
                             break;
                     }
 
-                    if (startup is { Failed: true } || DateTime.UtcNow > deadline)
+                    if (startup is { Failed: true } || deadline(engine))
                     {
                         engine.Quit();
                     }

@@ -33,7 +33,7 @@ public sealed class DesktopStartUpFailureTests : IDisposable
         (string Title, string Message, string Ok, string Cancel)? popup = null;
         var labels = new HashSet<string>();
         Player? player = null;
-        var deadline = DateTime.UtcNow.AddSeconds(90);
+        var deadline = ProgramRun.Deadline(90);
         int code;
         try
         {
@@ -62,7 +62,7 @@ public sealed class DesktopStartUpFailureTests : IDisposable
                     engine.Quit();
                 }
 
-                if (ProgramRun.Startup() is { Failed: true } || DateTime.UtcNow > deadline)
+                if (ProgramRun.Startup() is { Failed: true } || deadline(engine))
                 {
                     engine.Quit();
                 }
@@ -95,7 +95,7 @@ public sealed class DesktopStartUpFailureTests : IDisposable
     {
         var popups = new List<(string Title, string Message)>();
         PopupController? open = null;
-        var deadline = DateTime.UtcNow.AddSeconds(60);
+        var deadline = ProgramRun.Deadline(60);
         DesktopProgram.Run(new[] { "--headless", "--skip-tutorial", "--data-dir", _data.Path }, TextWriter.Null, TextWriter.Null, engine =>
         {
             // The run's own engine holds the settings: the sign-in of this run is forced into maintenance.
@@ -117,7 +117,7 @@ public sealed class DesktopStartUpFailureTests : IDisposable
                 }
 
                 open = shown;
-                if (ProgramRun.Startup() is { Done: true } or { Failed: true } || DateTime.UtcNow > deadline)
+                if (ProgramRun.Startup() is { Done: true } or { Failed: true } || deadline(engine))
                 {
                     engine.Quit();
                 }

@@ -190,6 +190,67 @@ public sealed class DesktopTitleStartUpTests : IDisposable
         Assert.True(roomAtHome, "home did not show the room the title built");
     }
 
+    [Fact]
+    public void A_returning_players_title_asks_homes_entry_questions_before_the_tap_and_the_change_home_asks_none_again()
+    {
+        FirstLaunchToHome();
+
+        var posts = new List<string>();
+        var sentBeforeTap = new List<string>();
+        var tapped = false;
+        var entered = false;
+        ProgramRun.Until(_data.Path, engine =>
+        {
+            engine.Services.Set<Kestrune.Net.IHttpTransport>(new RecordingTransport(Kestrune.Net.HttpTransport.Shared, posts));
+            engine.EndOfFrame += () =>
+            {
+                var manager = GameSceneManager.Instance;
+                if (!tapped && manager?.currentScene is TitleScene { IsNextScenePrepared: true, Title: { IsTapToStartShown: true } view })
+                {
+                    tapped = true;
+                    lock (posts)
+                    {
+                        sentBeforeTap.AddRange(posts);
+                    }
+
+                    view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
+                }
+
+                if (manager is { currentScene: HomeScene home, IsChanging: false })
+                {
+                    entered = home is { gachaInfoReady: true, providerBadgeReady: true, ticketReady: true };
+                    engine.Quit();
+                }
+            };
+        }, 120, []);
+
+        Assert.True(tapped, "the title never had home prepared with tap to start offered");
+        Assert.True(entered, "home was not entered with the answers of its entry");
+        string[] entryQuestions = ["provider/message/count", "gacha/info", "player/present/history/list"];
+        lock (posts)
+        {
+            Assert.All(entryQuestions, endpoint =>
+            {
+                Assert.Single(posts, p => p.EndsWith(endpoint, StringComparison.Ordinal));
+                Assert.Contains(sentBeforeTap, p => p.EndsWith(endpoint, StringComparison.Ordinal));
+            });
+        }
+    }
+
+    /// <summary>Notes the path of every request the command queue sends.</summary>
+    private sealed class RecordingTransport(Kestrune.Net.IHttpTransport inner, List<string> paths) : Kestrune.Net.IHttpTransport
+    {
+        public IDisposable Post(Kestrune.Net.HttpPost post, Action<Kestrune.Net.HttpCompletion> completed)
+        {
+            lock (paths)
+            {
+                paths.Add(post.Url.AbsolutePath);
+            }
+
+            return inner.Post(post, completed);
+        }
+    }
+
     /// <summary>
     /// The first launch as a new player plays it, to home: the next one is a returning player's and starts on the
     /// title. A new player's first tap is the opening's; the title's is taken too, should the launch pass it.

@@ -196,7 +196,7 @@ public sealed class DesktopTitleTapTests : IDisposable
     /// <summary>One run of the program on this test's data folder, the step called at the end of every frame, until it quits.</summary>
     private void Run(List<string> seen, Action<GameEngine> step)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(90);
+        var deadline = ProgramRun.Deadline(90);
         var code = DesktopProgram.Run(new[] { "--headless", "--skip-tutorial", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine =>
         {
             var injector = new InputInjector();
@@ -211,7 +211,7 @@ public sealed class DesktopTitleTapTests : IDisposable
                 }
 
                 step(engine);
-                if (DateTime.UtcNow > deadline)
+                if (deadline(engine))
                 {
                     engine.Quit();
                 }

@@ -4,6 +4,7 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Shell;
+using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 
@@ -20,17 +21,16 @@ internal static class ProgramRun
     /// <summary>Runs the program on a data folder until something quits it or a minute has passed; asserts a normal exit.</summary>
     public static void Until(string dataDir, Action<GameEngine> engineReady) => Until(dataDir, engineReady, 60, []);
 
-    /// <summary>As above, with more options on the command line and a deadline of its own.</summary>
+    /// <summary>As above, with more options on the command line and a deadline of its own (game and real time, <see cref="WaitBound"/>).</summary>
     public static void Until(string dataDir, Action<GameEngine> engineReady, int seconds, string[] options)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-
+        var deadline = Deadline(seconds);
         var code = DesktopProgram.Run(["--headless", "--data-dir", dataDir, "--skip-tutorial", .. options], TextWriter.Null, TextWriter.Null, engine =>
         {
             engineReady(engine);
             engine.EndOfFrame += () =>
             {
-                if (DateTime.UtcNow > deadline)
+                if (deadline(engine))
                 {
                     engine.Quit();
                 }
@@ -40,7 +40,7 @@ internal static class ProgramRun
                     EnterTheFirstName("Tester");
                 }
 
-                if (DateTime.UtcNow <= deadline)
+                if (!deadline(engine))
                 {
                     // Frames of 1/60 s run unthrottled; a few milliseconds each keep the request time-outs (game time)
                     // from passing before a busy machine has answered.
@@ -53,8 +53,9 @@ internal static class ProgramRun
 
     /// <summary>
     /// Runs the program headless on a data folder with a script stepped at the end of every frame, agreeing to the
-    /// first download and entering a name as a player would, until the script ends or the seconds (real time) run
-    /// out; asserts a normal exit, a script that neither threw nor ran out of time, and that the script ended the run.
+    /// first download and entering a name as a player would, until the script ends or the seconds (game and real
+    /// time, <see cref="WaitBound"/>) run out; asserts a normal exit, a script that neither threw nor ran out of
+    /// time, and that the script ended the run.
     /// </summary>
     /// <param name="options">More options on the command line (the tutorial is played unless they skip it).</param>
     /// <param name="script">Made once the engine runs, from its input injector when <paramref name="injected"/>.</param>
@@ -62,7 +63,7 @@ internal static class ProgramRun
     public static void Scripted(string dataDir, string[] options, Func<GameEngine, InputInjector?, IEnumerator> script, int seconds,
         bool injected = false, Func<string>? reached = null)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        var deadline = Deadline(seconds);
         string? broken = null;
         var log = new StringWriter();
         var finished = false;
@@ -83,10 +84,10 @@ internal static class ProgramRun
                 routine ??= script(engine, injector);
                 try
                 {
-                    if (!routine.MoveNext() || DateTime.UtcNow > deadline)
+                    if (!routine.MoveNext() || deadline(engine))
                     {
                         finished = true;
-                        broken ??= DateTime.UtcNow > deadline ? "out of time" + (reached is null ? string.Empty : " after " + reached()) : null;
+                        broken ??= deadline(engine) ? "out of time" + (reached is null ? string.Empty : " after " + reached()) : null;
                         engine.Quit();
                     }
                 }
@@ -103,6 +104,16 @@ internal static class ProgramRun
         Assert.Equal(0, code);
         Assert.True(broken is null, broken + "\n" + string.Join("\n", log.ToString().Split('\n').TakeLast(15)));
         Assert.True(finished, "the program ended by itself: " + string.Join("\n", log.ToString().Split('\n').TakeLast(15)));
+    }
+
+    /// <summary>
+    /// A run's deadline, counted from its first look on the run's game clock and on the real one (<see cref="WaitBound"/>):
+    /// true once it is spent.
+    /// </summary>
+    public static Func<GameEngine, bool> Deadline(int seconds)
+    {
+        WaitBound? bound = null;
+        return engine => (bound ??= new WaitBound(seconds, () => engine.Time.RealtimeSinceStartup)).IsSpent;
     }
 
     private static ModalWindowSController? agreedTo;

@@ -26,6 +26,12 @@ public sealed class FeatureEntries : IGameFeatures
 
     public void ChangeHomeScene(bool forceFade) => SceneChangeUtility.ChangeHomeScene(forceFade, HomeScene.InitState.Initialize);
 
+    public void PrepareHomeScene() => SceneChangeUtility.PrepareHomeScene();
+
+    public bool IsHomeScenePrepared() => SceneChangeUtility.IsHomeScenePrepared();
+
+    public void ForgetPreparedHomeScene() => SceneChangeUtility.ForgetPreparedHomeScene();
+
     public void StampMissionUpdateTimes()
     {
         MissionManager.Instance.UpdateMissionUpdateLastTime();

@@ -48,6 +48,11 @@ public static class SceneChangeUtility
         private set => EngineServices.State<EntrySlot>().Value = value;
     }
 
+    private sealed class PreparedHome
+    {
+        public HomeScene? Scene { get; set; }
+    }
+
     private static readonly SceneType[] HomeBgGroup = [SceneType.Home, SceneType.CharacterDeck];
 
     public static void ChangeTitleScene(bool forceFade) => Fade(TitleScene.Create(), forceFade);
@@ -298,8 +303,37 @@ public static class SceneChangeUtility
 
     private static void Fade(IBaseScene scene, bool forceFade) => GameSceneManager.Instance?.Fade(scene, FADE_INTERVAL, forceFade);
 
+    /// <summary>Makes the home of the next change home from its start, with its entry's questions and bundles under way.</summary>
+    public static void PrepareHomeScene()
+    {
+        var slot = EngineServices.State<PreparedHome>();
+        if (slot.Scene is null)
+        {
+            slot.Scene = HomeScene.Create();
+            slot.Scene.SetInitState(HomeScene.InitState.Initialize);
+            slot.Scene.PrepareAhead();
+        }
+    }
+
+    public static bool IsHomeScenePrepared() => EngineServices.CurrentOrNull?.Get<PreparedHome>()?.Scene is { IsPreparedAhead: true };
+
+    public static void ForgetPreparedHomeScene()
+    {
+        if (EngineServices.CurrentOrNull?.Get<PreparedHome>() is { } slot)
+        {
+            slot.Scene = null;
+        }
+    }
+
     private static HomeScene CreateHome(HomeScene.InitState initState)
     {
+        // A home made ahead is taken once, by the change to home from its start.
+        if (initState == HomeScene.InitState.Initialize && EngineServices.CurrentOrNull?.Get<PreparedHome>() is { Scene: { } prepared } slot)
+        {
+            slot.Scene = null;
+            return prepared;
+        }
+
         var scene = HomeScene.Create();
         scene.SetInitState(initState);
         return scene;

@@ -94,6 +94,12 @@ public sealed partial class Player
                 return ErrorCode.NotOwn;
             }
 
+            // One character per evolution line: another stage of a member would be the same character twice.
+            if (!characterIds.Contains(character.id) && HoldsLineElsewhere(index, character))
+            {
+                return ErrorCode.InvalidOperation;
+            }
+
             var estimate = GetCost();
             if (!characterIds.Contains(character.id))
             {
@@ -127,6 +133,26 @@ public sealed partial class Player
             var command = new PlayerCharacterDeckSet { request = { deckId = id, index = index, characterId = characterId } };
             CommunicationEngine.GetInstance().AddCommand(command);
         }
+
+        /// <summary>Whether a slot other than the target holds a character of the same evolution line.</summary>
+        private bool HoldsLineElsewhere(int index, ICharacter character)
+        {
+            var line = LineOf(character.masterObject);
+            for (var slot = 0; slot < characterIds.Count; slot++)
+            {
+                if (slot != index && characterIds[slot] != EMPTY_CHARACTER_ID
+                    && player?.characterCollection.TryGet(characterIds[slot]) is { } member && line != 0 && LineOf(member.masterObject) == line)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        // A first stage names itself as its line's origin; a row without an origin stands alone.
+        private static int LineOf(Kestrune.Master.Object.Element? row) =>
+            row is null ? 0 : row.evolveOriginMasterObjectId > 0 ? row.evolveOriginMasterObjectId : row.id;
 
         private int CostOf(int characterId) =>
             characterId == EMPTY_CHARACTER_ID ? 0 : player?.characterCollection.TryGet(characterId)?.masterObject?.cost ?? 0;

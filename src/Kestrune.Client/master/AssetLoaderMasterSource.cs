@@ -10,5 +10,8 @@ public sealed class AssetLoaderMasterSource : IMasterAssetSource
 
     public BundleObject? GetLoadedAsset(string bundle, string asset) => AssetLoader.GetLoadedAsset(bundle, asset);
 
+    public BundleObject? FindLoadedAsset(string bundle, string asset) =>
+        AssetLoader.HasLoadedAsset(bundle, asset) ? AssetLoader.GetLoadedAsset(bundle, asset) : null;
+
     public void UnloadAssets(IReadOnlyList<string> bundles) => AssetLoader.UnloadAssets(bundles, false);
 }

@@ -7,5 +7,8 @@ public interface IMasterAssetSource
 {
     BundleObject? GetLoadedAsset(string bundle, string asset);
 
+    /// <summary>The asset when it is loaded, else none without a word: the look ahead of the table reads.</summary>
+    BundleObject? FindLoadedAsset(string bundle, string asset);
+
     void UnloadAssets(IReadOnlyList<string> bundles);
 }

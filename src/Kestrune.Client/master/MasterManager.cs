@@ -8,8 +8,9 @@ using Kestrune.Support;
 namespace Kestrune.Master;
 
 /// <summary>
-/// Loads the master tables from the master bundle on a frame budget of real time, keeps their accessors and the
-/// data hash every request carries, and hands the simulation its own master text on a worker thread.
+/// Loads the master tables from the master bundle on a frame budget of real time, their rows read ahead on
+/// workers; keeps their accessors and the data hash every request carries, and hands the simulation its own
+/// master text on a worker thread.
 /// </summary>
 public sealed class MasterManager : SingletonComponent<MasterManager>
 {
@@ -126,6 +127,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
     private readonly object pluginLock = new();
     private OrderedDictionary<string, IMasterWrapper>? dictionary;
     private IEnumerator<object?>? loader;
+    private TableRead?[] reads = [];
     private string? pluginMasterData;
     private CancellationTokenSource? pluginCancel;
     private IPluginMasterTarget? pluginTarget;
@@ -263,6 +265,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
 
         // The hand-over of an earlier load no longer counts; the battle scene waits for this load's.
         StopPluginWorker();
+        reads = StartReads();
         loader = Loader();
         loadProgress = 0;
         ready = false;
@@ -300,6 +303,8 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
         base.OnDestroy();
     }
 
+    private sealed record TableRead(BundleText Asset, IMasterWrapper Accessor, Task<object> Rows);
+
     private static (string, Func<IMasterWrapper>) Entry<T>()
         where T : IMasterWrapper, new() => (typeof(T).Name["Master".Length..], static () => new T());
 
@@ -318,7 +323,29 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
 
         loadProgress = 0;
         loader = null;
+        reads = [];
         ready = false;
+    }
+
+    /// <summary>
+    /// Starts reading every table's rows on workers: the reads take many times longer than setting the rows, and
+    /// once the bundle is in, nothing keeps them waiting for the frames the load is spread over. The load still
+    /// looks each table up in its own frame and order; a read ahead only stands in for the same asset.
+    /// </summary>
+    private TableRead?[] StartReads()
+    {
+        var started = new TableRead?[LoadOrder.Length];
+        for (var index = 0; index < LoadOrder.Length; index++)
+        {
+            var (name, create) = LoadOrder[index];
+            if (assets.FindLoadedAsset(BUNDLE, PREFIX + name) is BundleText asset)
+            {
+                var accessor = create();
+                started[index] = new TableRead(asset, accessor, Task.Run(() => accessor.ReadData(asset.Bytes)));
+            }
+        }
+
+        return started;
     }
 
     private IEnumerator<object?> Loader()
@@ -331,7 +358,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
         for (var index = 0; index < LoadOrder.Length; index++)
         {
             var (name, create) = LoadOrder[index];
-            LoadTable(name, create());
+            LoadTable(name, create, index < reads.Length ? reads[index] : null);
             var table = index + 1;
             if (table == ExchangeTable)
             {
@@ -391,7 +418,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
     // The budget is real time as it passes within the frame, not the frame's start time.
     private double RealTime() => Engine.Clock.Now;
 
-    private void LoadTable(string name, IMasterWrapper accessor)
+    private void LoadTable(string name, Func<IMasterWrapper> create, TableRead? ahead)
     {
         if (assets.GetLoadedAsset(BUNDLE, PREFIX + name) is not BundleText asset)
         {
@@ -399,10 +426,13 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
             return;
         }
 
+        // A worker that has not begun the read yet gives it to this thread rather than keep it waiting.
+        var read = ahead is { } started && ReferenceEquals(started.Asset, asset) ? started : null;
+        var accessor = read?.Accessor ?? create();
         object data;
         try
         {
-            data = accessor.ReadData(asset.Bytes);
+            data = read is not null ? read.Rows.GetAwaiter().GetResult() : accessor.ReadData(asset.Bytes);
         }
         catch (System.Text.Json.JsonException ex)
         {

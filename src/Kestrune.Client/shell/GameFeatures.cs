@@ -29,6 +29,16 @@ public static class GameFeatures
         {
         }
 
+        public void PrepareHomeScene()
+        {
+        }
+
+        public bool IsHomeScenePrepared() => true;
+
+        public void ForgetPreparedHomeScene()
+        {
+        }
+
         public void RevealNewMissions()
         {
         }

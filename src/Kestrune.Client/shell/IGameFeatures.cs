@@ -18,6 +18,18 @@ public interface IGameFeatures
     /// <summary>The home scene from its start.</summary>
     void ChangeHomeScene(bool forceFade);
 
+    /// <summary>
+    /// Makes the home scene of the next change home from its start and starts its entry's questions and bundle
+    /// loads, so the change finds them answered; a second call keeps the one made.
+    /// </summary>
+    void PrepareHomeScene();
+
+    /// <summary>True once the home scene made ahead has every answer and bundle its entry waits for.</summary>
+    bool IsHomeScenePrepared();
+
+    /// <summary>Drops a home scene made ahead that no change took.</summary>
+    void ForgetPreparedHomeScene();
+
     /// <summary>After a scene change: reveals the missions completed meanwhile, when the mission manager exists.</summary>
     void RevealNewMissions();
 

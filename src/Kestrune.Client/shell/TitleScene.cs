@@ -18,10 +18,10 @@ namespace Kestrune.Shell;
 /// <summary>
 /// The title: runs the start-up one step a frame from its first frame, with its progress in the common loading
 /// gauge, while the title animation plays; then shows the running event's title, waits for the rest of the
-/// animation and the story progress, offers tap to start, builds the home's 3D room while it waits for the tap,
-/// has the terms accepted and leaves for home or the tutorial; the download-all is the title view's own button. A
-/// start-up that stops without a popup of its own, and a story progress that never arrives, end in a notice whose
-/// OK restarts.
+/// animation and the story progress, offers tap to start, prepares home (its entry's answers and bundles, its 3D
+/// room) while it waits for the tap, has the terms accepted and leaves for home or the tutorial; the download-all
+/// is the title view's own button. A start-up that stops without a popup of its own, and a story progress that
+/// never arrives, end in a notice whose OK restarts.
 /// </summary>
 public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleController>
 {
@@ -94,6 +94,9 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
         });
         state = State.WaitForAuthentication;
         Startup = finishedStartup ?? new StartupAssetSequence(Engine);
+
+        // A home made ahead by an earlier title (before a restart) answered for a state that is gone.
+        GameFeatures.Current.ForgetPreparedHomeScene();
 
         // The start-up needs none of what the preparation and the entry still add: it begins with the first frame.
         if (GameSceneManager.Instance is { } scenes)
@@ -215,10 +218,23 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
             player.LoadCharacters(null);
         }
 
-        // The home's 3D room is built, hidden, while the title waits for its tap, so the tap finds it made.
-        if (GameFeatures.Current.IsEndExtentionTutorial() && UIUtility.home3D is not null)
+        // The home's entry asks and loads, and its 3D room is built hidden, while the title waits for its tap, so
+        // the tap finds them done.
+        var homeAhead = GameFeatures.Current.IsEndExtentionTutorial();
+        if (homeAhead)
+        {
+            GameFeatures.Current.PrepareHomeScene();
+        }
+
+        if (homeAhead && UIUtility.home3D is not null)
         {
             yield return UIUtility.LoadHome3D(false);
+        }
+
+        // Every question of the entry answers, late or failed, so this wait ends as the entry's own would.
+        while (homeAhead && !GameFeatures.Current.IsHomeScenePrepared())
+        {
+            yield return null;
         }
 
         homePrepared = true;
@@ -228,7 +244,10 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
         }
     }
 
-    /// <summary>True once what the title prepares for the next scene is ready; a tap before then waits for it.</summary>
+    /// <summary>
+    /// True once what the title prepares for the next scene is ready (the home's room, its entry's answers and
+    /// bundles); a tap before then waits for it.
+    /// </summary>
     public bool IsNextScenePrepared => homePrepared;
 
     private void LeaveWhenPrepared()

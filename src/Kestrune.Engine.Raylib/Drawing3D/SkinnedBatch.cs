@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Kestrune.Engine.Scene3D;
 using Raylib_cs;
 using Mesh = Kestrune.Engine.Scene3D.Mesh;
@@ -359,25 +360,16 @@ public sealed class SkinnedBatch : IDisposable
         slot.Layout.AddRange(_parts);
     }
 
-    // A bone's row of the palette texture: the first three columns of its row-vector matrix.
+    // A bone's row of the palette texture: the first three columns of its row-vector matrix, three texels.
     private static void WriteColumns(Matrix4x4[] palette, Span<float> into)
     {
+        var texels = MemoryMarshal.Cast<float, Vector4>(into)[..(palette.Length * 3)];
         for (var b = 0; b < palette.Length; b++)
         {
             ref readonly var m = ref palette[b];
-            var row = into.Slice(b * 12, 12);
-            row[0] = m.M11;
-            row[1] = m.M21;
-            row[2] = m.M31;
-            row[3] = m.M41;
-            row[4] = m.M12;
-            row[5] = m.M22;
-            row[6] = m.M32;
-            row[7] = m.M42;
-            row[8] = m.M13;
-            row[9] = m.M23;
-            row[10] = m.M33;
-            row[11] = m.M43;
+            texels[b * 3] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            texels[(b * 3) + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            texels[(b * 3) + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kestrune.Engine.Animation.Bindings;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
@@ -12,7 +13,7 @@ namespace Kestrune.Engine.Animation;
 /// </summary>
 internal sealed class ClipBinding
 {
-    private readonly List<(SceneObject Target, Action<float> Write)> _writers = new();
+    private readonly List<Writer> _writers = new();
 
     public ClipBinding(SceneObject root, AnimationClip clip)
     {
@@ -25,6 +26,12 @@ internal sealed class ClipBinding
                 continue;
             }
 
+            if (WholeTransformVector(transform, track) is { } direct)
+            {
+                _writers.Add(direct);
+                continue;
+            }
+
             var write = Bind(transform, track);
             if (write is null)
             {
@@ -32,7 +39,7 @@ internal sealed class ClipBinding
                 continue;
             }
 
-            _writers.Add((transform.SceneObject, write));
+            _writers.Add(new Writer(transform.SceneObject, write, null, null, default));
         }
     }
 
@@ -41,18 +48,78 @@ internal sealed class ClipBinding
     /// <summary>Writes the clip's values at <paramref name="time"/>; stops early when a write changes the animator's state.</summary>
     public void Apply(float time, Animator animator, int version)
     {
-        foreach (var (target, write) in _writers)
+        foreach (var writer in CollectionsMarshal.AsSpan(_writers))
         {
-            if (!EngineObject.Exists(target))
+            if (!EngineObject.Exists(writer.Target))
             {
                 continue;
             }
 
-            write(time);
+            if (writer.Write is { } write)
+            {
+                write(time);
+            }
+            else
+            {
+                Set(writer.Transform!, writer.Vector, writer.Curve!.Evaluate(time));
+            }
+
             if (animator.Version != version)
             {
                 return;
             }
+        }
+    }
+
+    // A track that sets a whole position, scale or rotation of a transform is written without delegates: a
+    // model's bones are written every frame, and each object between the clip and the bone is one more to read.
+    private static Writer? WholeTransformVector(Transform transform, AnimationTrack track)
+    {
+        if (track is not CurveTrack curve || track.Component is not null)
+        {
+            return null;
+        }
+
+        var (name, channel) = SplitChannel(track.Property);
+        var vector = channel < 0 ? VectorOf(name) : null;
+        return vector is { } v && curve.Channels >= WidthOf(v) ? new Writer(transform.SceneObject, null, transform, curve, v) : null;
+    }
+
+    private static TransformVectorKind? VectorOf(string name) => name switch
+    {
+        "position" => TransformVectorKind.Position,
+        "scale" => TransformVectorKind.Scale,
+        "rotation" => TransformVectorKind.Rotation,
+        "quaternion" => TransformVectorKind.Quaternion,
+        _ => null,
+    };
+
+    private static int WidthOf(TransformVectorKind kind) => kind == TransformVectorKind.Quaternion ? 4 : 3;
+
+    private static Vector4 Get(Transform t, TransformVectorKind kind) => kind switch
+    {
+        TransformVectorKind.Position => new Vector4(t.LocalPosition, 0),
+        TransformVectorKind.Scale => new Vector4(t.LocalScale, 0),
+        TransformVectorKind.Rotation => new Vector4(EulerAngles.FromQuaternion(t.LocalRotation), 0),
+        _ => new Vector4(t.LocalRotation.X, t.LocalRotation.Y, t.LocalRotation.Z, t.LocalRotation.W),
+    };
+
+    private static void Set(Transform t, TransformVectorKind kind, Vector4 v)
+    {
+        switch (kind)
+        {
+            case TransformVectorKind.Position:
+                t.LocalPosition = new Vector3(v.X, v.Y, v.Z);
+                break;
+            case TransformVectorKind.Scale:
+                t.LocalScale = new Vector3(v.X, v.Y, v.Z);
+                break;
+            case TransformVectorKind.Rotation:
+                t.LocalRotation = EulerAngles.ToQuaternion(new Vector3(v.X, v.Y, v.Z));
+                break;
+            default:
+                t.LocalRotation = NormalizeOrKeep(v, t.LocalRotation);
+                break;
         }
     }
 
@@ -126,16 +193,9 @@ internal sealed class ClipBinding
     /// <summary>Reads and writes a vector property of a transform as a Vector4 of which the first Width channels count.</summary>
     private static (Func<Vector4> Get, Action<Vector4> Set, int Width)? TransformVector(Transform t, string name)
     {
-        switch (name)
+        if (VectorOf(name) is { } kind)
         {
-            case "position":
-                return (() => new Vector4(t.LocalPosition, 0), v => t.LocalPosition = new Vector3(v.X, v.Y, v.Z), 3);
-            case "scale":
-                return (() => new Vector4(t.LocalScale, 0), v => t.LocalScale = new Vector3(v.X, v.Y, v.Z), 3);
-            case "rotation":
-                return (() => new Vector4(EulerAngles.FromQuaternion(t.LocalRotation), 0), v => t.LocalRotation = EulerAngles.ToQuaternion(new Vector3(v.X, v.Y, v.Z)), 3);
-            case "quaternion":
-                return (() => new Vector4(t.LocalRotation.X, t.LocalRotation.Y, t.LocalRotation.Z, t.LocalRotation.W), v => t.LocalRotation = NormalizeOrKeep(v, t.LocalRotation), 4);
+            return (() => Get(t, kind), v => Set(t, kind, v), WidthOf(kind));
         }
 
         return PropertyBindings.FindTransformVector(t, name) is { } accessor
@@ -145,6 +205,17 @@ internal sealed class ClipBinding
 
     private static Quaternion NormalizeOrKeep(Vector4 v, Quaternion current) =>
         v.LengthSquared() > 1e-12f ? Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W)) : current;
+
+    /// <summary>One track's write: through <see cref="Write"/>, or a whole vector of <see cref="Transform"/> from <see cref="Curve"/>.</summary>
+    private readonly record struct Writer(SceneObject Target, Action<float>? Write, Transform? Transform, CurveTrack? Curve, TransformVectorKind Vector);
+
+    private enum TransformVectorKind
+    {
+        Position,
+        Scale,
+        Rotation,
+        Quaternion,
+    }
 
     private static (string Name, int Channel) SplitChannel(string property)
     {

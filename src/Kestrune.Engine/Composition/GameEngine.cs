@@ -718,7 +718,7 @@ public sealed class GameEngine : IEngine, IRenderingHost, ITemplateHost, IDispos
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c is null || !c.Started || c.IsDestroyPending || !c.Enabled || !c.SceneObject.ActiveInHierarchy)
+            if (c is null || !(late ? c.HasLateUpdate : c.HasUpdate) || !c.Started || c.IsDestroyPending || !c.Enabled || !c.SceneObject.ActiveInHierarchy)
             {
                 continue;
             }

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using Kestrune.Engine.Routines;
 
 namespace Kestrune.Engine.Core;
@@ -21,6 +23,21 @@ public abstract class Component : EngineObject, IRoutineOwner
     internal bool StartQueued;
     internal bool WakePending;
     internal int RegistryIndex = -1;
+
+    // Most components have no per-frame hook of their own; the frame's hook loops pass them by without reading
+    // their scene object. Worked out once per type.
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> FrameHooks = new();
+
+    protected Component()
+    {
+        (HasUpdate, HasLateUpdate) = FrameHooks.GetOrAdd(GetType(), static type => (Overrides(type, nameof(Update)), Overrides(type, nameof(LateUpdate))));
+    }
+
+    /// <summary>Whether the component's type has an <see cref="Update"/> of its own.</summary>
+    internal bool HasUpdate { get; }
+
+    /// <summary>Whether the component's type has a <see cref="LateUpdate"/> of its own.</summary>
+    internal bool HasLateUpdate { get; }
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
 
@@ -209,6 +226,9 @@ public abstract class Component : EngineObject, IRoutineOwner
     }
 
     internal void Bind(SceneObject owner) => _owner = owner;
+
+    private static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     internal void CallAwake() => Awake();
 

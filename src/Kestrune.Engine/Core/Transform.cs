@@ -78,8 +78,30 @@ public class Transform
     /// <summary>Raised after any local placement change of this transform (not of its parents).</summary>
     public event Action<Transform>? Changed;
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    /// <summary>Scale, then rotation, then translation.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // The product of the three matrices written out: the rotation's rows scaled, the position as the last
+            // row. Every bone of an animated model is composed each frame, and two matrix products cost more.
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X;
+            m.M12 *= s.X;
+            m.M13 *= s.X;
+            m.M21 *= s.Y;
+            m.M22 *= s.Y;
+            m.M23 *= s.Y;
+            m.M31 *= s.Z;
+            m.M32 *= s.Z;
+            m.M33 *= s.Z;
+            m.M41 = _localPosition.X;
+            m.M42 = _localPosition.Y;
+            m.M43 = _localPosition.Z;
+            return m;
+        }
+    }
 
     public Matrix4x4 LocalToWorldMatrix
     {
@@ -98,6 +120,14 @@ public class Transform
             UpdateWorld();
             return _worldVersion;
         }
+    }
+
+    /// <summary>The world matrix with its <see cref="WorldVersion"/>, brought up to date once for both.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix(out long version)
+    {
+        UpdateWorld();
+        version = _worldVersion;
+        return ref _localToWorld;
     }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
@@ -285,7 +315,8 @@ public class Transform
     // Recomputes the world matrix when this placement changed or a parent's world matrix was recomputed since.
     private void UpdateWorld()
     {
-        var changes = Interlocked.Read(ref s_changes);
+        // Counted with Interlocked; a volatile read of the count is atomic too, without a locked instruction per transform.
+        var changes = Volatile.Read(ref s_changes);
         if (_confirmedAt == changes)
         {
             return;

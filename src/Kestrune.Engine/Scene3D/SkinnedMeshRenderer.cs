@@ -76,13 +76,25 @@ public sealed class SkinnedMeshRenderer : Renderer
         for (var i = 0; i < count; i++)
         {
             var bone = _bones[i] is { } b && EngineObject.Exists(b.SceneObject) ? b : null;
-            var version = bone?.WorldVersion ?? -1;
+            if (bone is null)
+            {
+                if (!same || _paletteBones[i] is not null || _boneVersions[i] != -1)
+                {
+                    _palette[i] = Matrix4x4.Identity;
+                    _paletteBones[i] = null;
+                    _boneVersions[i] = -1;
+                }
+
+                continue;
+            }
+
+            ref readonly var world = ref bone.WorldMatrix(out var version);
             if (same && ReferenceEquals(bone, _paletteBones[i]) && version == _boneVersions[i])
             {
                 continue;
             }
 
-            _palette[i] = bone is null ? Matrix4x4.Identity : binds[i] * bone.LocalToWorldMatrix;
+            _palette[i] = binds[i] * world;
             _paletteBones[i] = bone;
             _boneVersions[i] = version;
         }

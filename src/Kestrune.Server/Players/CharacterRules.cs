@@ -229,6 +229,22 @@ public static class CharacterRules
         return ids;
     }
 
+    /// <summary>
+    /// The evolution line of a master object: its first stage's id (a first stage names itself), the object's own
+    /// id for a row without one, 0 for an unknown object.
+    /// </summary>
+    public static int LineOf(int masterObjectId, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        if (master.Row("Object", masterObjectId) is not { } row)
+        {
+            return 0;
+        }
+
+        var origin = ServerMasterData.Int(row, "evolveOriginMasterObjectId");
+        return origin > 0 ? origin : masterObjectId;
+    }
+
     /// <summary>The rarity of the first form of a character's evolution line, or none when a row is missing.</summary>
     public static int? FirstRarity(int masterObjectId, ServerMasterData master)
     {

@@ -217,7 +217,7 @@ public static class PlayerBattles
         answer.result.treasures = GrantDrops(tx, xuid, BattleDrops.Roll(quest, master, random));
         var first = WonBattles.Record(tx, new WonBattles.WonBattle(xuid, battle.MasterStoryEpisodeId, battle.MasterQuestId, kind, now), master);
         answer.result.rewards = PlayerStories.GrantRewards(tx, xuid, battle.MasterStoryEpisodeId, first, master, random, now);
-        var facts = new QuestMissions.Facts(Won: true, Seconds: elapsed, DeckMasterObjectIds: DeckOf(tx, battle.BattleId));
+        var facts = new QuestMissions.Facts(Won: true, Seconds: fought, DeckMasterObjectIds: DeckOf(tx, battle.BattleId));
         answer.player.questMissionStatus = QuestMissions.Record(tx, xuid, battle.MasterStoryEpisodeId, quest, facts, master, now);
         if (entry is not null)
         {

@@ -6,7 +6,8 @@ namespace Kestrune.Server.Players;
 
 /// <summary>
 /// The signed player's decks: one slot changed at a time under the client's rules (the leader slot is never
-/// empty, a character already in the deck swaps places, the deck's cost stays within the rank's limit), and the current deck.
+/// empty, a character already in the deck swaps places, no two stages of one character, the deck's cost stays
+/// within the rank's limit), and the current deck.
 /// </summary>
 public static class PlayerDecks
 {
@@ -45,6 +46,11 @@ public static class PlayerDecks
         }
 
         var from = slots.IndexOf(characterId);
+        if (from < 0 && SameLineElsewhere(tx, xuid, slots, index, characterId, master))
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "another stage of character " + characterId + " is in the deck already");
+        }
+
         var cost = slots.Where(id => id != 0).Sum(id => Cost(tx, xuid, id, master));
         if (from < 0)
         {
@@ -91,6 +97,16 @@ public static class PlayerDecks
             "SELECT character_id FROM player_deck_slot WHERE xuid = $xuid AND deck_id = $deck ORDER BY slot",
             r => r.GetInt32(0), ("$xuid", xuid), ("$deck", deckId));
     }
+
+    // One character per evolution line in a deck; a first stage names itself as the line's origin.
+    private static bool SameLineElsewhere(StoreTransaction tx, int xuid, List<int> slots, int index, int characterId, ServerMasterData master)
+    {
+        var line = LineOf(tx, xuid, characterId, master);
+        return line != 0 && slots.Where((id, slot) => slot != index && id != 0).Any(id => LineOf(tx, xuid, id, master) == line);
+    }
+
+    private static int LineOf(StoreTransaction tx, int xuid, int characterId, ServerMasterData master) =>
+        OwnedCharacter.Find(tx, xuid, characterId) is { } character ? CharacterRules.LineOf(character.MasterObjectId, master) : 0;
 
     private static int Cost(StoreTransaction tx, int xuid, int characterId, ServerMasterData master)
     {

@@ -133,7 +133,9 @@ public static class PlayerGacha
             PremiumSpending.Require(tx, xuid, price);
         }
 
-        var prizes = Pick(master, gacha, service, draws, random);
+        // The guided deck step that follows the tutorial's draw puts the drawn character beside the starter, which a
+        // deck takes only from another evolution line: that draw leaves out the lines the player owns, while any is left.
+        var prizes = Pick(master, gacha, service, draws, random, tutorial ? OwnedLines(tx, xuid, master) : []);
 
         // Checked; from here on the draw is applied.
         var now = (int)at.ToUnixTimeSeconds();
@@ -205,9 +207,11 @@ public static class PlayerGacha
 
     // A service row that sets rates of its own replaces the gacha's rates: for every draw of the step, or only for
     // the promised last draw when the row promises a rarity.
-    private static List<GachaLottery.Prize> Pick(ServerMasterData master, JsonObject gacha, JsonObject? service, int draws, IGachaRandom random)
+    private static List<GachaLottery.Prize> Pick(ServerMasterData master, JsonObject gacha, JsonObject? service, int draws, IGachaRandom random, IReadOnlySet<int> leftOutLines)
     {
         var pool = GachaLottery.Pool(master, ServerMasterData.Int(gacha, "id"));
+        var others = pool.Where(p => p.MasterObjectId <= 0 || !leftOutLines.Contains(CharacterRules.LineOf(p.MasterObjectId, master))).ToList();
+        pool = others.Count > 0 ? others : pool;
         var promise = service is not null && Promises.TryGetValue(ServerMasterData.Int(service, "service"), out var p) ? p : ((int Rarity, int Group)?)null;
         var serviceRates = service is not null && GachaLottery.SetsRates(service);
         var ordinary = GachaLottery.Buckets(serviceRates && promise is null ? service! : gacha);
@@ -293,6 +297,10 @@ public static class PlayerGacha
     {
         public string Recorded => string.Join(",", ItemIds.Select(i => i.ToString(CultureInfo.InvariantCulture)));
     }
+
+    private static HashSet<int> OwnedLines(StoreTransaction tx, int xuid, ServerMasterData master) =>
+        [.. tx.Query("SELECT master_object_id FROM player_character WHERE xuid = $xuid", r => r.GetInt32(0), ("$xuid", xuid))
+            .Select(id => CharacterRules.LineOf(id, master))];
 
     /// <summary>The player's first character (by id) of the drawn character's evolution family, which the client raises too.</summary>
     private static int FirstOwnedOfFamily(StoreTransaction tx, int xuid, int masterObjectId, ServerMasterData master)

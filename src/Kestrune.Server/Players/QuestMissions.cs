@@ -3,8 +3,9 @@ using System.Text.Json.Nodes;
 namespace Kestrune.Server.Players;
 
 /// <summary>
-/// The three missions of a quest, judged only from what the server saw itself: the win, the time between its own
-/// start and finish, and the characters the battle was started with. A quest-mission row states its condition in
+/// The three missions of a quest, judged from the win, the battle's own time (its frames, which the finish has
+/// checked against the server's clock: never more than passed between start and finish) and the characters the
+/// battle was started with. A quest-mission row states its condition in
 /// "conditionType" and "conditionValue"; a condition that only the client's result text could prove (enemies
 /// defeated, characters lost, hp left) is never achieved here. Each mission first achieved pays one premium
 /// currency into the present box, as the result screen shows it.

@@ -5,6 +5,7 @@ using Kestrune.Engine.Input;
 using Kestrune.Engine.Persistence;
 using Kestrune.Engine.Timing;
 using Kestrune.Features;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.TestSupport;
 
@@ -64,7 +65,9 @@ public sealed class ClientWorld : IDisposable
     /// <summary>
     /// Steps frames until the condition holds, for waits on something outside the engine (sockets, other threads).
     /// The virtual clock is kept at most a second ahead of the real time spent, so the client's own time-outs (30 s
-    /// for a request) cannot run out on a loaded machine before an answer has had the time to arrive.
+    /// for a request) cannot run out on a loaded machine before an answer has had the time to arrive. The limit
+    /// runs out only once it has passed in game time too, so a loaded machine's slow frames do not end the wait
+    /// before the frames it needs have run.
     /// </summary>
     public void StepUntilInRealTime(Func<bool> condition, TimeSpan limit, string failure, Action? beforeEachStep = null) =>
         StepUntilInRealTime(condition, limit, () => failure, beforeEachStep);
@@ -72,16 +75,15 @@ public sealed class ClientWorld : IDisposable
     /// <summary>The same, with a failure text made when the time has run out (a state to describe).</summary>
     public void StepUntilInRealTime(Func<bool> condition, TimeSpan limit, Func<string> failure, Action? beforeEachStep = null)
     {
-        var real = System.Diagnostics.Stopwatch.StartNew();
-        var start = Clock.Now;
+        var bound = new WaitBound(limit.TotalSeconds, () => Clock.Now);
         while (!condition())
         {
-            if (real.Elapsed >= limit)
+            if (bound.IsSpent)
             {
                 Assert.Fail(failure());
             }
 
-            var ahead = Clock.Now - start - real.Elapsed.TotalSeconds - 1.0;
+            var ahead = bound.GameAhead - 1.0;
             Thread.Sleep(ahead > 0 ? (int)Math.Ceiling(ahead * 1000) : 2);
             beforeEachStep?.Invoke();
             Engine.Step();

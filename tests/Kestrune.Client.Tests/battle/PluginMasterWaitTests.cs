@@ -39,7 +39,8 @@ public sealed class PluginMasterWaitTests : IDisposable
 
         if (join)
         {
-            manager.pluginMasterLoader?.Join(TimeSpan.FromSeconds(10));
+            // The plugin's master loads on a worker, which a busy machine may run late.
+            Assert.True(manager.pluginMasterLoader?.Join(TimeSpan.FromMinutes(3)) ?? true, "the plugin's master did not finish loading");
         }
     }
 
@@ -79,7 +80,8 @@ public sealed class PluginMasterWaitTests : IDisposable
             case "worker running":
                 plugin.Hold = new ManualResetEventSlim();
                 Load(Assets(true), join: false);
-                plugin.Entered.Wait(TimeSpan.FromSeconds(10));
+                // A busy machine may start the worker late: the wait is for it to be inside the plugin, however long that takes.
+                Assert.True(plugin.Entered.Wait(TimeSpan.FromMinutes(3)), "the worker never reached the plugin");
                 break;
         }
 

@@ -16,9 +16,12 @@ public sealed class CharacterDeckTests : IDisposable
 
     public CharacterDeckTests()
     {
-        // Characters 1 to 4 cost 10, 10, 5 and 16; rank 1 allows 30, rank 5 allows 40.
+        // Characters 1 to 4 cost 10, 10, 5 and 16; rank 1 allows 30, rank 5 allows 40. Characters 5, 6 and 7 are
+        // the three stages of one evolution line, 3 each.
         tables.Objects(
-            new { id = 501, cost = 10 }, new { id = 502, cost = 10 }, new { id = 503, cost = 5 }, new { id = 504, cost = 16 });
+            new { id = 501, cost = 10 }, new { id = 502, cost = 10 }, new { id = 503, cost = 5 }, new { id = 504, cost = 16 },
+            new { id = 601, cost = 3, evolveOriginMasterObjectId = 601 }, new { id = 602, cost = 3, evolveOriginMasterObjectId = 601 },
+            new { id = 603, cost = 3, evolveOriginMasterObjectId = 601 });
         tables.Exchange(((int)Exchange.Type.PlayerRankToBattleDeckCost, 1, Limit), ((int)Exchange.Type.PlayerRankToBattleDeckCost, 5, 40));
     }
 
@@ -32,7 +35,8 @@ public sealed class CharacterDeckTests : IDisposable
     private static Player Load(int rank, string slots, int deckId = 1) => Player.Load(JsonNode.Parse($$"""
         {"player": {"rank": {{rank}}, "deckId": {{deckId}}},
          "characters": [{"id": 1, "masterObjectId": 501}, {"id": 2, "masterObjectId": 502}, {"id": 3, "masterObjectId": 503},
-                        {"id": 4, "masterObjectId": 504}],
+                        {"id": 4, "masterObjectId": 504}, {"id": 5, "masterObjectId": 601}, {"id": 6, "masterObjectId": 602},
+                        {"id": 7, "masterObjectId": 603}],
          "characterDeck": [{"id": 1, "characterIds": {{slots}}}, {"id": 7, "characterIds": [1, 0, 0]}]}
         """));
 
@@ -54,6 +58,12 @@ public sealed class CharacterDeckTests : IDisposable
         { "a new character just within: 10 + 16 + 0 replaces 10", "[1, 2, 0]", 1, 4, ErrorCode.Ok },
         { "a swap counts the deck as it is: 25", "[1, 2, 3]", 0, 3, ErrorCode.Ok },
         { "a lent character before the cost", "[1, 2, 3]", 2, -1, ErrorCode.NotOwn },
+        { "the leader's later stage into an empty slot", "[5, 2, 0]", 2, 6, ErrorCode.InvalidOperation },
+        { "the leader's last stage over another member", "[5, 2, 0]", 1, 7, ErrorCode.InvalidOperation },
+        { "an earlier stage into the leader's slot beside a later one", "[2, 6, 0]", 0, 5, ErrorCode.InvalidOperation },
+        { "another stage in place of its own line's member", "[5, 2, 0]", 0, 6, ErrorCode.Ok },
+        { "a member of the line swapping places", "[5, 2, 0]", 1, 5, ErrorCode.Ok },
+        { "characters of no line are told apart by their own rows", "[1, 2, 0]", 2, 3, ErrorCode.Ok },
     };
 
     [Theory]
@@ -69,15 +79,18 @@ public sealed class CharacterDeckTests : IDisposable
         Assert.True(expected == Deck(player).CanSetCharacter(index, chosen), why);
     }
 
-    [Fact]
-    public void A_refused_change_raises_and_changes_nothing()
+    // slots, index, character, slots kept, the refusal named
+    [Theory]
+    [InlineData("[1, 2, 3]", 2, 4, new[] { 1, 2, 3 }, "CostOverrun")]
+    [InlineData("[5, 2, 0]", 2, 7, new[] { 5, 2, 0 }, "InvalidOperation")] // the leader's last stage beside it
+    public void A_refused_change_raises_and_changes_nothing(string slots, int index, int character, int[] kept, string refusal)
     {
-        var player = Load(1, "[1, 2, 3]");
+        var player = Load(1, slots);
 
-        var e = Assert.Throws<KestruneException>(() => Deck(player).SetCharacter(2, Owned(player, 4)));
+        var e = Assert.Throws<KestruneException>(() => Deck(player).SetCharacter(index, Owned(player, character)));
 
-        Assert.Equal("Cannot set character: 2,CostOverrun./", e.Message);
-        Assert.Equal([1, 2, 3], Deck(player).characterIds);
+        Assert.Equal($"Cannot set character: {index},{refusal}./", e.Message);
+        Assert.Equal(kept, Deck(player).characterIds);
         Assert.Empty(sent.Flush());
     }
 

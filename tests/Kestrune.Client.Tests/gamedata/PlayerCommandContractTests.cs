@@ -171,7 +171,9 @@ public sealed class PlayerCommandContractTests : IDisposable
     {
         LoadHome();
         var master = ServerMaster;
-        var others = master.Table("CharacterEnhancement").Keys.Order().Skip(1).Take(2).ToList();
+        // Two characters of lines other than the starter's: a deck takes one stage of each line.
+        var others = master.Table("CharacterEnhancement").Keys.Order()
+            .GroupBy(id => CharacterRules.LineOf(id, master)).Select(line => line.First()).Skip(1).Take(2).ToList();
         var xuid = Xuid;
         world.Server.Store.Run(tx => others.Select(id => PlayerState.GrantCharacter(tx, xuid, id, master, ServerTime.now)).ToList());
         var player = LoadHome();

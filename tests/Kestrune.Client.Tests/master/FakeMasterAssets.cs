@@ -51,5 +51,18 @@ public sealed class FakeMasterAssets : IMasterAssetSource
         return bundle == MasterManager.BUNDLE ? assets.GetValueOrDefault(asset) : null;
     }
 
+    /// <summary>The look ahead sees other objects than the load does (broken rows), as after a reload between them.</summary>
+    public bool StaleLookAhead { get; set; }
+
+    public BundleObject? FindLoadedAsset(string bundle, string asset)
+    {
+        if (bundle != MasterManager.BUNDLE || !assets.ContainsKey(asset))
+        {
+            return null;
+        }
+
+        return StaleLookAhead ? new BundleText(asset, "[{\"id\":"u8.ToArray(), isJson: true) : assets[asset];
+    }
+
     public void UnloadAssets(IReadOnlyList<string> bundles) => Unloaded.AddRange(bundles);
 }

@@ -37,7 +37,8 @@ public sealed class FakePluginMaster : IPluginMasterTarget
         var result = Result;
         var hold = Hold;
         Entered.Set();
-        hold?.Wait(TimeSpan.FromSeconds(10));
+        // Held until the test lets go (its end does); the bound only keeps a forgotten hold from keeping the worker.
+        hold?.Wait(TimeSpan.FromMinutes(3));
         return result;
     }
 }

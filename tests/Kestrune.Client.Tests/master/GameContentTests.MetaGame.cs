@@ -75,6 +75,46 @@ public sealed partial class GameContentTests
         CheckShopTables();
         CheckGuildTables();
         CheckMissionTables();
+        CheckScreenFormatTexts();
+    }
+
+    // Formats that screens fill in themselves: each has an English text in the table, so no screen falls back
+    // to showing its key or a fixed Japanese text.
+    private void CheckScreenFormatTexts()
+    {
+        string[] keys =
+        [
+            Kestrune.Features.Shop.ModalWindowSBirthdayConfirmWidget.DateFormatKey,
+            Kestrune.UI.Utility.UIUtility.HcShortageKey,
+            Kestrune.UI.Utility.UIUtility.LicenseTitleKey,
+            Kestrune.UI.Modal.ModalWindowSSortModes.SortTitleKey,
+            Kestrune.UI.Modal.ModalWindowSSortModes.FilterTitleKey,
+            Kestrune.UI.Modal.ModalWindowLWarningWidget.SentAtFormatKey,
+            Kestrune.UI.Common.CommonDeckUnitWidget.TeamNameFormatKey,
+            Kestrune.Features.Growth.CharaUpgradeCharaQuestListItemWidget.RankLineFormatKey,
+            Kestrune.Features.Growth.CharaUpgradeCharaQuestListItemWidget.LevelLineFormatKey,
+            Kestrune.Features.Growth.CharaUpgradeController.EnergyTitleKey,
+            Kestrune.Features.Weapons.WeaponUpgradeModes.UpgradeTitleKey,
+            Kestrune.Features.Event.EventQuestViewWidget.DetailTitleKey,
+            Kestrune.Features.Guild.UIGuildChatMessageListNode.JoinLabelKey,
+            Kestrune.Features.Guild.GuildDateWidget.DateFormatKey,
+            Kestrune.Features.Guild.GuildDateWidget.ScheduleFormatKey,
+            Kestrune.Features.Gacha.GachaGachaInfoWidget.UntilFormatKey,
+            Kestrune.Features.Multiplay.MultiplayRoomService.RecoverFailedKey,
+            Kestrune.Battle.Hud.BattleDisconnectMessageWidget.OwnMessageKey,
+            Kestrune.Battle.Hud.BattleBuffDetailController.PermanentKey,
+            Kestrune.Battle.Hud.BattleKillCountWidget.BonusFormatKey,
+            Kestrune.Battle.Result.BattleResultKillCountWidget.BorderFormatKey,
+            Kestrune.Battle.Result.BattleResultStageProgressWidget.BorderFormatKey,
+        ];
+        foreach (var key in keys)
+        {
+            Text("screen format", key, "text", key);
+            if (MasterText.ExistsJapanese(key) && MasterText.Localize(key).Any(c => c is >= '\u3040' and <= '\u30ff' or >= '\u4e00' and <= '\u9fff'))
+            {
+                missing.Add("the text \"" + key + "\" is not English");
+            }
+        }
     }
 
     private void CheckStoryTables()

@@ -52,7 +52,7 @@ public sealed class MasterManagerTests : IDisposable
         if (plugin.Hold is null)
         {
             // No worker outlives its test.
-            manager.pluginMasterLoader?.Join(TimeSpan.FromSeconds(10));
+            manager.pluginMasterLoader?.Join(TimeSpan.FromMinutes(2));
         }
 
         return seen;
@@ -60,7 +60,7 @@ public sealed class MasterManagerTests : IDisposable
 
     private void WaitForPlugin()
     {
-        manager.pluginMasterLoader?.Join(TimeSpan.FromSeconds(10));
+        manager.pluginMasterLoader?.Join(TimeSpan.FromMinutes(2));
         Assert.True(manager.pluginReady);
     }
 
@@ -154,6 +154,22 @@ public sealed class MasterManagerTests : IDisposable
         Assert.DoesNotContain("MasterSound", manager.tables.Keys);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TablesReadAheadMatchTheAssetsTheLoadFindsAndAStaleReadIsNotUsed(bool stale)
+    {
+        assets.StaleLookAhead = stale;
+        assets.WithTable("Sound", "{\"id\":1}");
+
+        var progress = LoadToReady();
+
+        Assert.Equal(new[] { 0, 2, 5, 25, 99, 100 }, progress);
+        Assert.Equal(MasterManager.TableNames.Where(name => name != "Sound").Select(name => "Master" + name), manager.tables.Keys);
+        Assert.Equal(4, MasterExchange.instance?.master?.list.Count);
+        Assert.Single(log.Drain().Errors, e => e.StartsWith("MasterData is broken: Sound: ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ATableWhoseIndexingFailsIsDroppedAndTheLoadStillEndsReady()
     {
@@ -218,12 +234,12 @@ public sealed class MasterManagerTests : IDisposable
     {
         plugin.Hold = new ManualResetEventSlim();
         LoadToReady();
-        Assert.True(plugin.Entered.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(plugin.Entered.Wait(TimeSpan.FromMinutes(2)));
         var worker = manager.pluginMasterLoader!;
 
         MasterManager.Restart();
         plugin.Hold.Set();
-        Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(worker.Join(TimeSpan.FromMinutes(2)));
 
         Assert.False(manager.pluginReady);
         Assert.Equal(0, manager.pluginError);
@@ -243,7 +259,7 @@ public sealed class MasterManagerTests : IDisposable
         plugin.Hold = new ManualResetEventSlim();
         manager.Load();
         world.Steps(3);
-        Assert.True(plugin.Entered.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(plugin.Entered.Wait(TimeSpan.FromMinutes(2)));
         var first = manager.pluginMasterLoader!;
         var hold = plugin.Hold;
 
@@ -254,7 +270,7 @@ public sealed class MasterManagerTests : IDisposable
         Assert.Equal(MasterManager.PLUGIN_ERROR_REFUSED, manager.pluginError);
 
         hold.Set();
-        Assert.True(first.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(first.Join(TimeSpan.FromMinutes(2)));
         Assert.Equal(MasterManager.PLUGIN_ERROR_REFUSED, manager.pluginError);
         Assert.True(manager.pluginReady);
         Assert.Equal(2, plugin.Loaded.Count);

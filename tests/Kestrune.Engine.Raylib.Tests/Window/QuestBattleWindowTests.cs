@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
 using Kestrune.Bindings;
@@ -114,19 +113,19 @@ public sealed partial class QuestBattleWindowTests
             }
 
             // Frames at the display's pace, the virtual clock kept at most a second ahead of the real time spent,
-            // so the client's request time-outs do not run out on a loaded machine.
+            // so the client's request time-outs do not run out on a loaded machine; the bound is spent only once
+            // it has passed in game time too, so slow frames do not end a wait before its frames have run.
             void Wait(Func<bool> condition, Func<string> failure, int seconds)
             {
-                var real = Stopwatch.StartNew();
-                var start = clock.Now;
+                var bound = new WaitBound(seconds, () => clock.Now);
                 while (!condition())
                 {
-                    if (real.Elapsed.TotalSeconds >= seconds)
+                    if (bound.IsSpent)
                     {
                         Assert.Fail(failure());
                     }
 
-                    var ahead = clock.Now - start - real.Elapsed.TotalSeconds - 1.0;
+                    var ahead = bound.GameAhead - 1.0;
                     if (ahead > 0)
                     {
                         Thread.Sleep((int)Math.Ceiling(ahead * 1000));

@@ -335,6 +335,47 @@ public class LifecycleTests
         Assert.Throws<InvalidOperationException>(() => world.Engine.Step());
     }
 
+    // The frame's hook loops pass by components whose type has no hook of its own; a hook a base class declares
+    // is the subclass's own, and either hook alone is called.
+    [Fact]
+    public void PerFrameHooksRunWhereverTheTypeOrABaseDeclaresThem()
+    {
+        using var world = new TestWorld();
+        var obj = new SceneObject("hooks");
+        obj.AddComponent<UpdateOnly>().Log = world.Log;
+        obj.AddComponent<InheritsUpdate>().Log = world.Log;
+        obj.AddComponent<LateOnly>().Log = world.Log;
+        obj.AddComponent<NoHooks>();
+
+        world.Steps(2);
+
+        Assert.Equal(
+            new[] { "UpdateOnly:Update", "InheritsUpdate:Update", "LateOnly:LateUpdate", "UpdateOnly:Update", "InheritsUpdate:Update", "LateOnly:LateUpdate" },
+            world.Log);
+    }
+
+    private class UpdateOnly : Component
+    {
+        public List<string> Log { get; set; } = new();
+
+        protected override void Update() => Log.Add(GetType().Name + ":Update");
+    }
+
+    private sealed class InheritsUpdate : UpdateOnly
+    {
+    }
+
+    private sealed class LateOnly : Component
+    {
+        public List<string> Log { get; set; } = new();
+
+        protected override void LateUpdate() => Log.Add(GetType().Name + ":LateUpdate");
+    }
+
+    private sealed class NoHooks : Component
+    {
+    }
+
     private sealed class Thrower : Component
     {
         public string Hook { get; set; } = "";

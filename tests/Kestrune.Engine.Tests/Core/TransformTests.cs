@@ -31,6 +31,34 @@ public class TransformTests
         Near(new Vector3(0, 5, -2), child.Transform.Position);
     }
 
+    // Scale, rotation and position as a bone or a scaled prop carries them: non-uniform, negative and zero scales,
+    // turns about tilted axes, far positions.
+    public static TheoryData<Vector3, Vector3, float, Vector3> Placements() => new()
+    {
+        { new Vector3(1, 1, 1), Vector3.UnitY, 0f, Vector3.Zero },
+        { new Vector3(2, 0.5f, 3), Vector3.UnitY, MathF.PI / 2, new Vector3(10, -2, 0.25f) },
+        { new Vector3(-1, 1, 1), Vector3.Normalize(new Vector3(1, 2, 3)), 2.1f, new Vector3(-0.3f, 7, 1e4f) },
+        { new Vector3(0.01f, 40, 0), Vector3.Normalize(new Vector3(-3, 0.5f, 1)), -0.7f, new Vector3(1e-3f, 0, -5) },
+    };
+
+    // The local matrix is composed directly; it must be the product of the scale, rotation and translation
+    // matrices to the last bit, so that world matrices and everything drawn from them stay as they were.
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void LocalMatrixIsScaleThenRotationThenTranslation(Vector3 scale, Vector3 axis, float angle, Vector3 position)
+    {
+        using var world = new TestWorld();
+        var t = new SceneObject("placed").Transform;
+        var rotation = Quaternion.CreateFromAxisAngle(axis, angle);
+        t.LocalScale = scale;
+        t.LocalRotation = rotation;
+        t.LocalPosition = position;
+
+        var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Assert.Equal(expected, t.LocalMatrix);
+        Assert.Equal(expected, t.LocalToWorldMatrix);
+    }
+
     public static TheoryData<string, bool> WorldChanges()
     {
         var data = new TheoryData<string, bool>();

@@ -98,11 +98,13 @@ public sealed class BattleFinishEndpointTests
             ["win"] = state == 2, ["frame"] = frame, ["frameRate"] = 30, ["point"] = 999999, ["score"] = 999999,
         }.ToJsonString();
 
-    private static async Task<JsonObject> WinQuest(PlayerSession s, int seconds = 60)
+    /// <param name="seconds">The battle's own time, which its frames count.</param>
+    /// <param name="wallSeconds">The server's time from start to finish (loading, films, a slow machine); at least the battle's.</param>
+    private static async Task<JsonObject> WinQuest(PlayerSession s, int seconds = 30, int? wallSeconds = null)
     {
         var battle = (await s.Call("battle/pve/start", new JsonObject { ["stageId"] = 0, ["masterStoryEpisodeId"] = Episode, ["deckId"] = 1 })).Int("battleId");
-        s.Advance(seconds);
-        var answer = await s.Call("battle/pve/finish", new JsonObject { ["result"] = Result(battle, s.Xuid, Quest) });
+        s.Advance(wallSeconds ?? seconds);
+        var answer = await s.Call("battle/pve/finish", new JsonObject { ["result"] = Result(battle, s.Xuid, Quest, frame: seconds * 30) });
         Assert.Equal(0, answer.Int("error"));
         return answer;
     }
@@ -134,7 +136,8 @@ public sealed class BattleFinishEndpointTests
         await using var s = await Start();
 
         var slow = await WinQuest(s, seconds: WithinSeconds + 1);
-        var fast = await WinQuest(s, seconds: WithinSeconds);
+        // The time limit is the battle's own clock, as the result shows it, not the minutes around it.
+        var fast = await WinQuest(s, seconds: WithinSeconds, wallSeconds: WithinSeconds * 3);
         var again = await WinQuest(s, seconds: 60);
 
         Assert.Equal([1, 0, 0], slow["player"]!["questMissionStatus"].Ints());

@@ -95,6 +95,25 @@ public sealed class GachaEndpointTests
         Assert.Equal(1010, await s.Code("gacha/lot", Lot(StepSingle)));
     }
 
+    // (a draw of the tutorial, the character it gives): the lowest chance takes the first rarity-3 prize, the starter's line
+    [Theory]
+    [InlineData(true, Rookie)] // the deck step that follows puts it beside the starter
+    [InlineData(false, Starter)]
+    public async Task The_tutorials_draw_leaves_out_the_evolution_lines_the_player_owns(bool tutorial, int drawn)
+    {
+        await using var s = await PlayerSession.StartAsync(AddWithTheStartersLine, random: new Battles.LowestRandom(), playsTutorial: true);
+        if (!tutorial)
+        {
+            PastTutorial(s);
+            s.GiveHc(StepPrices[0]);
+        }
+
+        var answer = await s.Call("gacha/lot", Lot(StepSingle));
+
+        Assert.Equal(0, answer.Int("error"));
+        Assert.Equal(drawn, Assert.Single(answer["items"]!.AsArray()).Int("masterObjectId"));
+    }
+
     [Theory]
     [InlineData(400)]
     [InlineData(510)]

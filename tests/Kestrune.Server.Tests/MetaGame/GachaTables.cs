@@ -136,6 +136,13 @@ internal static class GachaTables
         ["rate3"] = -1.0, ["rate4"] = -1.0, ["rate5"] = -1.0, ["rate6"] = -1.0,
     };
 
+    /// <summary>The tables above, the starter's own line standing first among the first gacha's rarity-3 prizes.</summary>
+    public static void AddWithTheStartersLine(string directory)
+    {
+        Add(directory);
+        Write(directory, "GachaItem", Item(1, 1, Starter, 0), Item(2, 1, Rookie, 0), Item(3, 1, Star, 0));
+    }
+
     private static JsonObject Item(int id, int gacha, int objectId, int weaponId) => new()
     {
         ["id"] = id, ["masterGachaId"] = gacha, ["masterObjectId"] = objectId, ["masterWeaponId"] = weaponId, ["group"] = 1,

@@ -44,7 +44,8 @@ public sealed class DeckAndProfileTests
         { [A, B, 0], 1, 0, [A, 0, 0] },
         { [A, B, 0], 2, B, [A, 0, B] },
         { [A, B, 0], 1, A, [B, A, 0] },
-        { [A, 0, 0], 2, C, [A, 0, C] },
+        { [A, 0, 0], 2, B, [A, 0, B] },
+        { [A, B, 0], 0, C, [C, B, 0] },
         { [A, B, 0], 1, B, [A, B, 0] },
     };
 
@@ -72,6 +73,9 @@ public sealed class DeckAndProfileTests
         { "a character the player lacks", 10, [A, B, 0], 2, 2, 9, 1006 },
         { "a deck over the rank's cost limit", 1, [A, 0, 0], 2, 1, B, 1017 },
         { "a replacement over the limit", 5, [A, C, 0], 2, 2, B, 1017 },
+        { "the leader's evolved form into an empty slot", 10, [A, B, 0], 2, 2, C, 1003 },
+        { "the leader's evolved form over another member", 10, [A, B, 0], 2, 1, C, 1003 },
+        { "a first stage beside its evolved form", 10, [B, C, 0], 2, 0, A, 1003 },
     };
 
     [Theory]

@@ -10,7 +10,7 @@ namespace Kestrune.Battle.Hud;
 /// <summary>A developer's view of the buffs as plain lines: id, name and the seconds left (or always on).</summary>
 public sealed class BattleBuffDetailController : KestruneViewController
 {
-    public const string Permanent = "常時";
+    public const string PermanentKey = "battle_buff_permanent";
 
     public UIText? buffDetailText;
 
@@ -37,7 +37,7 @@ public sealed class BattleBuffDetailController : KestruneViewController
 
             text.Append("ID:").Append(buff.masterBuffId.ToString(CultureInfo.InvariantCulture)).Append('/')
                 .Append(MasterText.Localize(row.battleUIText)).Append('/')
-                .Append(buff.remainTime > 0f ? buff.remainTime.ToString("0.0", CultureInfo.InvariantCulture) : Permanent)
+                .Append(buff.remainTime > 0f ? buff.remainTime.ToString("0.0", CultureInfo.InvariantCulture) : MasterText.Localize(PermanentKey))
                 .Append('\n');
         }
 

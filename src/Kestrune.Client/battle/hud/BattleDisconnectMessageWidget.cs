@@ -14,7 +14,7 @@ namespace Kestrune.Battle.Hud;
 public sealed class BattleDisconnectMessageWidget : Widget
 {
     public const double ShowSeconds = 3.0;
-    public const string OwnMessage = "オフラインになりました";
+    public const string OwnMessageKey = "battle_disconnect_own_message";
     public const string PlayerMessageKey = "battle_disconnect_player_message";
 
     public Action? onFinish;
@@ -46,7 +46,7 @@ public sealed class BattleDisconnectMessageWidget : Widget
             var text = messageList[i];
             if (u == ownUserId())
             {
-                text.Text = OwnMessage;
+                text.Text = MasterText.Localize(OwnMessageKey);
             }
             else
             {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
+using Kestrune.Master;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
@@ -9,7 +10,7 @@ namespace Kestrune.Battle.Hud;
 /// <summary>The kill count-up counter with its time gauge and score-bonus line.</summary>
 public sealed class BattleKillCountWidget : BattleCountUpWidget
 {
-    public const string BonusFormat = "スコア +{0}%";
+    public const string BonusFormatKey = "battle_kill_bonus_score";
 
     public UIText? killValue;
     public UIGauge? killTimeGauge;
@@ -74,7 +75,7 @@ public sealed class BattleKillCountWidget : BattleCountUpWidget
     {
         if (killBonus is not null)
         {
-            killBonus.Text = pendingBonus >= 1 ? string.Format(CultureInfo.InvariantCulture, BonusFormat, pendingBonus) : string.Empty;
+            killBonus.Text = pendingBonus >= 1 ? string.Format(CultureInfo.InvariantCulture, MasterText.Localize(BonusFormatKey), pendingBonus) : string.Empty;
         }
     }
 }

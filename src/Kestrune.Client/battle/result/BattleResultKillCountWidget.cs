@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.Master;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
@@ -9,6 +10,8 @@ namespace Kestrune.Battle.Result;
 /// <summary>A stage evaluation by kills: the total counts up while its four thresholds light with their bonus, one every 0.2 s.</summary>
 public sealed class BattleResultKillCountWidget : Widget
 {
+    public const string BorderFormatKey = "battle_result_kill_count_border";
+
     public const float CountSeconds = 2f;
     public const float LightInterval = 0.2f;
 
@@ -42,7 +45,7 @@ public sealed class BattleResultKillCountWidget : Widget
         var icons = new[] { killIcon1, killIcon2, killIcon3, killIcon4 };
         for (var i = 0; i < 4; i++)
         {
-            Write(values[i], i < data.border.Count ? string.Format(CultureInfo.InvariantCulture, "{0}人", data.border[i]) : null);
+            Write(values[i], i < data.border.Count ? string.Format(CultureInfo.InvariantCulture, MasterText.Localize(BorderFormatKey), data.border[i]) : null);
             Write(bonuses[i], i < data.bonus.Count ? string.Format(CultureInfo.InvariantCulture, "+{0}%", data.bonus[i]) : null);
             Colour(icons[i], bonuses[i], UIUtility.OpaqueDisabledColor);
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.Master;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
@@ -9,6 +10,8 @@ namespace Kestrune.Battle.Result;
 /// <summary>A stage evaluation by buildings demolished, the twin of the kill count: it starts from nothing on each initialise.</summary>
 public sealed class BattleResultStageProgressWidget : Widget
 {
+    public const string BorderFormatKey = "battle_result_stage_progress_border";
+
     public Image? progressWindow;
     public Image? progressAmountBg;
     public UIText? progressBonues4;
@@ -44,7 +47,7 @@ public sealed class BattleResultStageProgressWidget : Widget
         var icons = new[] { progressIcon1, progressIcon2, progressIcon3, progressIcon4 };
         for (var i = 0; i < 4; i++)
         {
-            BattleResultKillCountWidget.Write(stones[i], i < data.border.Count ? string.Format(CultureInfo.InvariantCulture, "{0}個", data.border[i]) : null);
+            BattleResultKillCountWidget.Write(stones[i], i < data.border.Count ? string.Format(CultureInfo.InvariantCulture, MasterText.Localize(BorderFormatKey), data.border[i]) : null);
             BattleResultKillCountWidget.Write(bonuses[i], i < data.bonus.Count ? string.Format(CultureInfo.InvariantCulture, "+{0}%", data.bonus[i]) : null);
             BattleResultKillCountWidget.Colour(icons[i], bonuses[i], UIUtility.OpaqueDisabledColor);
         }

@@ -63,6 +63,12 @@ public class CharaDeckListListWidget : CommonListBaseWidget
                         row.enabled = false;
                     }
                 }
+                else if (answer == ErrorCode.InvalidOperation)
+                {
+                    // Another stage of a member: its line is in the deck already, and the deck would refuse it.
+                    row.enabled = false;
+                    row.organized = true;
+                }
 
                 list.Add(row);
             }

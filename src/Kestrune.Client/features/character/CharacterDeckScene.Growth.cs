@@ -18,7 +18,7 @@ namespace Kestrune.Features.Character;
 
 public sealed partial class CharacterDeckScene
 {
-    public const string PotentialEnergyTitle = "潜在能力解放";
+    public const string PotentialEnergyTitleKey = CharaUpgradeController.EnergyTitleKey;
     public const string PotentialEnergyMessageKey = "{0}を{1}の導魄に変換しました。";
     public const string RefusedTitleKey = "modal_title_system_error";
     public const string RefusedMessageKey = "chara_growth_refused_reloaded";
@@ -142,7 +142,7 @@ public sealed partial class CharacterDeckScene
         character.my.ChangePotentialEnergy(masterItemId, changed =>
         {
             charaUpgradeController?.UpdatePotentialUI();
-            UIUtility.ShowMessage(PotentialEnergyTitle, PotentialEnergyMessage(masterItemId, changed.masterObject?.id ?? 0), null);
+            UIUtility.ShowMessage(MasterText.Localize(PotentialEnergyTitleKey), PotentialEnergyMessage(masterItemId, changed.masterObject?.id ?? 0), null);
             charaUpgradeController?.UpdateBadgeDisplay();
         });
     }

@@ -14,7 +14,7 @@ namespace Kestrune.Features.Event;
 public class EventQuestViewWidget : Widget
 {
     public const string BannerFormat = "detail_banner_story_part_{0:D}";
-    public const string DetailTitle = "イベント詳細";
+    public const string DetailTitleKey = "event_quest_detail_title";
     public const string WebViewInstance = "webview";
 
     public CommonButtonWidget? openDetail;
@@ -78,6 +78,6 @@ public class EventQuestViewWidget : Widget
             canvas.SortingOrder = (int)UICanvasSortOrder.ModalWindow;
         }
 
-        window.SetWebViewMode(DetailTitle, UIUtility.GetEventInformationWebURL(masterStoryPartId, Player.signedInUserId()), null);
+        window.SetWebViewMode(MasterText.Localize(DetailTitleKey), UIUtility.GetEventInformationWebURL(masterStoryPartId, Player.signedInUserId()), null);
     }
 }

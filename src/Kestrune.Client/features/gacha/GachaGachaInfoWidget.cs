@@ -33,7 +33,7 @@ public sealed class GachaGachaInfoWidget : Widget
     /// <summary>A closing date this many days away or more is not shown.</summary>
     public const double PeriodShownBelowDays = 60;
 
-    public const string UntilSuffix = "まで";
+    public const string UntilFormatKey = "ui_gacha_period_until";
 
     public static readonly Vector2 normalGacha1DefaultPos = new(225, -359);
     public static readonly Vector2 normalGacha11DefaultPos = new(651, -359);
@@ -193,7 +193,7 @@ public sealed class GachaGachaInfoWidget : Widget
         period?.SetActive(shown);
         if (shown && periodValue is not null)
         {
-            periodValue.Text = UIUtility.GetDateString2(end) + UntilSuffix;
+            periodValue.Text = string.Format(CultureInfo.InvariantCulture, MasterText.Localize(UntilFormatKey), UIUtility.GetDateString2(end));
         }
 
         LoadBanner(masterGacha, bannerL);

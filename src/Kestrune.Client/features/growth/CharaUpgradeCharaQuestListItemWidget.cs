@@ -13,8 +13,8 @@ namespace Kestrune.Features.Growth;
 /// </summary>
 public sealed class CharaUpgradeCharaQuestListItemWidget : Widget
 {
-    public const string RankLineFormat = "プレイヤーランク{0}以上";
-    public const string LevelLineFormat = "傭兵レベル{0}以上";
+    public const string RankLineFormatKey = "ui_chara_upgrade_quest_required_rank";
+    public const string LevelLineFormatKey = "ui_chara_upgrade_quest_required_level";
 
     public UIButton? button;
     public UIText? stageName;
@@ -44,12 +44,12 @@ public sealed class CharaUpgradeCharaQuestListItemWidget : Widget
         var lines = new StringBuilder();
         if (row.requiredRank > 0)
         {
-            AppendLine(lines, RankLineFormat, row.requiredRank, rank >= row.requiredRank);
+            AppendLine(lines, RankLineFormatKey, row.requiredRank, rank >= row.requiredRank);
         }
 
         if (row.requiredCharacterLevel > 0)
         {
-            AppendLine(lines, LevelLineFormat, row.requiredCharacterLevel, (chara?.level ?? 0) >= row.requiredCharacterLevel);
+            AppendLine(lines, LevelLineFormatKey, row.requiredCharacterLevel, (chara?.level ?? 0) >= row.requiredCharacterLevel);
         }
 
         if (conditionValue is not null)
@@ -65,9 +65,9 @@ public sealed class CharaUpgradeCharaQuestListItemWidget : Widget
         newIcon?.SceneObject.SetActive(node is not null && !cleared);
     }
 
-    private void AppendLine(StringBuilder lines, string format, int value, bool met)
+    private void AppendLine(StringBuilder lines, string formatKey, int value, bool met)
     {
-        var line = string.Format(CultureInfo.InvariantCulture, format, value);
+        var line = string.Format(CultureInfo.InvariantCulture, MasterText.Localize(formatKey), value);
         if (!met)
         {
             line = UIUtility.AddColorTag(line, UIUtility.NegativeColor);

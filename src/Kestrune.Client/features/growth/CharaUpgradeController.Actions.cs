@@ -19,7 +19,7 @@ public sealed partial class CharaUpgradeController
     public const int PotentialEnergyItemId = 550551;
     public const int EvolutionConfirmSortingOrder = 9012;
     public const string EnhanceSound = "se_home_kyouka_completion";
-    public const string EnergyTitle = "潜在能力解放";
+    public const string EnergyTitleKey = "modal_title_potential_energy";
     public const string EnergyDescription = "{0}を1個使用して、{1}の導魄に変換しますか？";
     public const string NoEnergyMaterialDescription = "{0}の導魄に変換できる素材がありません。";
 
@@ -134,7 +134,7 @@ public sealed partial class CharaUpgradeController
         var description = found
             ? string.Format(CultureInfo.InvariantCulture, MasterText.Localize(EnergyDescription), MasterText.Localize(MasterItem.Get(itemId)?.name ?? string.Empty), name)
             : string.Format(CultureInfo.InvariantCulture, MasterText.Localize(NoEnergyMaterialDescription), name);
-        Small()?.SetChangeSpiritConfirmMode(EnergyTitle, itemId, fromBefore, fromAfter, PotentialEnergyItemId, toBefore, toAfter, description, found,
+        Small()?.SetChangeSpiritConfirmMode(MasterText.Localize(EnergyTitleKey), itemId, fromBefore, fromAfter, PotentialEnergyItemId, toBefore, toAfter, description, found,
             () =>
             {
                 Debug.Log("on ok");

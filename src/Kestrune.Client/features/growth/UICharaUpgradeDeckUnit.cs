@@ -33,7 +33,7 @@ public sealed class UICharaUpgradeDeckUnit : Component
         ArgumentNullException.ThrowIfNull(charaDeck);
         if (teamName is not null)
         {
-            teamName.Text = string.Format(CultureInfo.InvariantCulture, "部隊 {0}", deckIndex + 1);
+            teamName.Text = CommonDeckUnitWidget.TeamName(deckIndex);
         }
 
         characters = new ICharacter?[charaDeck.Count];

@@ -4,6 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
+using Kestrune.Master;
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
@@ -16,7 +17,8 @@ namespace Kestrune.Features.Guild;
 /// </summary>
 public class GuildDateWidget : Widget
 {
-    public const string DateFormat = "M月d日 H:mm";
+    public const string DateFormatKey = "guild_date_format";
+    public const string ScheduleFormatKey = "guild_battle_schedule_format";
     public const float SwitchDelaySeconds = 0.2f;
 
     public UIText? scheduleValue;
@@ -30,8 +32,9 @@ public class GuildDateWidget : Widget
     public static string ScheduleText(GameData.GuildBattle battle)
     {
         ArgumentNullException.ThrowIfNull(battle);
-        return string.Format(CultureInfo.InvariantCulture, "{0}〜{1}",
-            UIUtility.GetDateString(battle.openAt, DateFormat), UIUtility.GetDateString(battle.battleCloseAt, DateFormat));
+        var format = MasterText.Localize(DateFormatKey);
+        return string.Format(CultureInfo.InvariantCulture, MasterText.Localize(ScheduleFormatKey),
+            UIUtility.GetDateString(battle.openAt, format), UIUtility.GetDateString(battle.battleCloseAt, format));
     }
 
     public void Init(GuildRankingController.RankingPeriod period, Action? onSwitchLatest, Action? onSwitchLastWeek)

@@ -22,7 +22,7 @@ namespace Kestrune.Features.Guild;
 /// </summary>
 public sealed class UIGuildChatMessageListNode : Component
 {
-    public const string JoinLabel = "参加";
+    public const string JoinLabelKey = "guild_chat_button_label_join";
     public const string RoomIdPlaceholder = "{RoomIDXXXX}";
 
     public UIText? userMessageText;
@@ -60,7 +60,7 @@ public sealed class UIGuildChatMessageListNode : Component
         node.userChatName = Label(user, "userChatName", new Vector2(424, 36), new Vector2(-142, 52), 24);
         node.userTime = Label(user, "userTime", new Vector2(254, 36), new Vector2(396, 52), 22);
         node.userMessageText = Label(user, "userMessageText", new Vector2(859, 84), new Vector2(91, -22), 26);
-        node.actionButton = ModalPartKit.Button(user, "actionButton", CommonButtonWidget.CommonButtonType.Normal, new Vector2(447, -32), JoinLabel, CommonButtonWidget.CommonButtonSize.S);
+        node.actionButton = ModalPartKit.Button(user, "actionButton", CommonButtonWidget.CommonButtonType.Normal, new Vector2(447, -32), MasterText.Localize(JoinLabelKey), CommonButtonWidget.CommonButtonSize.S);
         node.systemMessage = UITemplates.AddStretchedChild(cell, "systemMessage");
         node.systemMessageCanvasGroup = node.systemMessage.SceneObject.AddComponent<CanvasGroup>();
         node.systemBg = Bubble(node.systemMessage.SceneObject, "systemBg", new Vector2(1000, 54), Vector2.Zero, new Rgba32(60, 52, 40, 230));

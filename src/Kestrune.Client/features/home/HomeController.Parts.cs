@@ -112,12 +112,15 @@ public sealed partial class HomeController
         SoundUtility.GetAssetBundleName(UIHomeCharaButton.VoiceName(convertedAssetName, 1));
 
     /// <summary>Asks, without waiting, for the three tap voices and their parameters of every character in the deck.</summary>
-    public void PreloadCharacterTapVoice()
+    public void PreloadCharacterTapVoice() => characterVoiceAssetNames = PreloadCharacterTapVoice(tapVoiceDeck());
+
+    /// <summary>As the view's own preload, for a deck's voices asked ahead of the view; gives the converted names asked for.</summary>
+    public static List<string> PreloadCharacterTapVoice(ICharacterDeck? deck)
     {
-        characterVoiceAssetNames = new List<string>();
-        if (tapVoiceDeck() is not { } deck)
+        var names = new List<string>();
+        if (deck is null)
         {
-            return;
+            return names;
         }
 
         for (var slot = 0; slot < deck.Count; slot++)
@@ -136,8 +139,10 @@ public sealed partial class HomeController
                 SoundUtility.Assets.LoadAsset(bundle, voice + SoundUtility.PARAMETER_PREFIX);
             }
 
-            characterVoiceAssetNames.Add(name);
+            names.Add(name);
         }
+
+        return names;
     }
 
     /// <summary>After the visit: every tap voice stops at once, before its sounds are let go.</summary>

@@ -15,7 +15,7 @@ namespace Kestrune.Features.Home;
 
 /// <summary>
 /// The home scene, where start-up ends and other screens return. Its server and payment questions start as the
-/// change begins, so their answers arrive during the fade; each answer sets a flag the entry waits on, and every
+/// change begins (or earlier, when the title prepares it), so their answers arrive during the fade; each answer sets a flag the entry waits on, and every
 /// question answers, late or failed, so the entry always ends on a usable home.
 /// </summary>
 public sealed partial class HomeScene : BaseScene<TitleScene.State>
@@ -31,6 +31,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     private EventGve.Element? currentGveEvent;
     private bool showGveBanner;
     private bool pendingShop;
+    private bool askedAhead;
     private HomeController? homeView;
 
     private HomeScene()
@@ -94,9 +95,31 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     public static void OpenHomeMenu() =>
         (UIManager.instance.AddView(ModalWindowLController.ViewName) as ModalWindowLController)?.SetHomeMenuMode(null);
 
+    /// <summary>
+    /// Starts the entry's questions and bundle loads before its change is asked for (while the title waits for its
+    /// tap), so the entry finds them answered and loaded; the change's own <see cref="ExecuteInAdvance"/> then asks nothing again.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        ExecuteInAdvance();
+        askedAhead = true;
+        LoadKnownBundles(EntryBundles(ChooseEventHome(ServerTime.now), null), AssetLoader.AssetType.None);
+        LoadKnownBundles(PreloadBundles(), AssetLoader.AssetType.NoBattle);
+        UIUtility.LoadSceneBGM(SceneType.Home);
+        _ = HomeController.PreloadCharacterTapVoice(Home3DManager.Instance.CurrentDeck());
+    }
+
+    /// <summary>True once what <see cref="PrepareAhead"/> started has answered and loaded.</summary>
+    public bool IsPreparedAhead => askedAhead && providerBadgeReady && hcBoxReady && ticketReady && gachaInfoReady && AssetsReady;
+
     /// <summary>Starts every question with an answer home shows, while the previous scene fades out.</summary>
     public override void ExecuteInAdvance()
     {
+        if (askedAhead)
+        {
+            return;
+        }
+
         popupEventList.Clear();
         providerBadgeReady = false;
         providerMessageCount = 0;
@@ -319,19 +342,19 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         }
     }
 
+    private static List<string> PreloadBundles() =>
+    [
+        UIUtility.GetSceneBackgroundAssetBundlePath(Home3DManager.Instance.bgName),
+        DefaultBackgroundBundle,
+        HomeSoundBundle,
+        "ui/uiimage/commonframe.unity3d",
+        "ui/uiimage/guild.unity3d",
+        "ui/uiimage/loginbonus.unity3d",
+    ];
+
     protected override IEnumerator PreloadAssets()
     {
-        var bgName = Home3DManager.Instance.bgName;
-        LoadKnownBundles(
-            [
-                UIUtility.GetSceneBackgroundAssetBundlePath(bgName),
-                DefaultBackgroundBundle,
-                HomeSoundBundle,
-                "ui/uiimage/commonframe.unity3d",
-                "ui/uiimage/guild.unity3d",
-                "ui/uiimage/loginbonus.unity3d",
-            ],
-            AssetLoader.AssetType.NoBattle);
+        LoadKnownBundles(PreloadBundles(), AssetLoader.AssetType.NoBattle);
         while (!AssetsReady)
         {
             yield return null;

@@ -32,7 +32,7 @@ public sealed class MultiplayRoomService
     public const string RecoverSuccessKey = "gve_ui_portal_recover_success";
 
     /// <summary>The recovery failure is a fixed text, not a text key.</summary>
-    public const string RecoverFailedText = "出撃回数の回復に失敗しました";
+    public const string RecoverFailedKey = "multi_recover_sortie_failed";
 
     /// <summary>One recovery costs one of the event's recovery items, or this much premium currency without one.</summary>
     public const int RecoveryItemCost = 1;
@@ -246,7 +246,7 @@ public sealed class MultiplayRoomService
         GameSceneManager.Instance?.StopUnderCommunication();
         if (code != ErrorCode.Ok)
         {
-            PopupText(RecoverFailedText, null);
+            PopupText(MasterText.Localize(RecoverFailedKey), null);
             return;
         }
 

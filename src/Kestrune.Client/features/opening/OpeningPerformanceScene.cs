@@ -218,18 +218,18 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
     }
 
     /// <summary>
-    /// The name step: nothing when this device saw a name entered or the server has one (the flag then stays as
-    /// it is); otherwise the name dialog until it reports a name saved, which sets the flag.
+    /// The name step: nothing when the server has a name for the player (the flag then stays as it is);
+    /// otherwise the name dialog until it reports a name saved, which sets the flag.
     /// </summary>
     public IEnumerator InputPlayerNameRoutine()
     {
-        var tutorial = TutorialManager.Instance;
-        if (TutorialManager.IsPlayerEnteredName())
+        // The flag is the device's, the name the player's: a device that saw a name entered can sign in as a
+        // player without one (a new account once its own moved away), who must still be asked.
+        if (!TutorialManager.IsPlayerEnteredName())
         {
-            yield break;
+            TutorialManager.Instance.SaveKPILog(FeatureEntries.KPI_LOG_ID_PLAYER_NAME_INPUT, false);
         }
 
-        tutorial.SaveKPILog(FeatureEntries.KPI_LOG_ID_PLAYER_NAME_INPUT, false);
         while (GameDataManager.Instance?.player is null)
         {
             yield return null;

@@ -145,7 +145,7 @@ public class ModalWindowSBirthdayInputWidget : ModalWindowPartWidget
 public class ModalWindowSBirthdayConfirmWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowSBirthdayConfirm";
-    public const string DateFormat = "{0}年{1}月{2}日";
+    public const string DateFormatKey = "modal_s_desc_birthday_confirm_date";
 
     public UIText? date;
     public CommonButtonWidget? ok;
@@ -153,7 +153,7 @@ public class ModalWindowSBirthdayConfirmWidget : ModalWindowPartWidget
 
     public void Init(int year, int month, int day, Action<bool, string>? onOk, Action? onNo)
     {
-        ModalPartKit.SetText(date, string.Format(CultureInfo.InvariantCulture, DateFormat, year, month, day));
+        ModalPartKit.SetText(date, string.Format(CultureInfo.InvariantCulture, MasterText.Localize(DateFormatKey), year, month, day));
         ModalPartKit.Bind(ok, () => onOk?.Invoke(Birthday.IsMinor(Birthday.Clamp(year, month, day), Birthday.ServerToday()), Birthday.Wire(year, month, day)));
         ModalPartKit.Bind(cancel, () => onNo?.Invoke());
     }

@@ -20,7 +20,9 @@ internal static class WeaponGrowthListKit
         list.listDescription = CharaTemplateKit.Text(top, "listDescription", new Vector2(700, 50), new Vector2(-200, 400), 26, TextAnchor.MiddleLeft);
         if (withCount)
         {
-            list.listItemNumValue = CharaTemplateKit.Text(top, "listItemNumValue", new Vector2(200, 50), new Vector2(-420, -410), 24, TextAnchor.MiddleLeft);
+            // The count reads as the other lists' does: its label, then the number.
+            list.listItemNumLabel = CharaTemplateKit.Text(top, "listItemNumLabel", new Vector2(160, 50), new Vector2(-480, -410), 24, TextAnchor.MiddleLeft, "Owned");
+            list.listItemNumValue = CharaTemplateKit.Text(top, "listItemNumValue", new Vector2(120, 50), new Vector2(-340, -410), 24, TextAnchor.MiddleLeft);
         }
 
         list.sortLabel = CharaTemplateKit.Rect(top, "sortLabel", new Vector2(260, 50), new Vector2(220, 400));

@@ -12,14 +12,14 @@ namespace Kestrune.Features.Weapons;
 /// </summary>
 public static class WeaponUpgradeModes
 {
-    public const string UpgradeTitle = "合成素材確認";
+    public const string UpgradeTitleKey = "modal_m_title_weapon_upgrade_materials";
     public const string EvolveTitleKey = "modal_m_title_weapon_upgrade_confirm";
 
     public static void SetWeaponConfirmMode(this ModalWindowMController window, IWeapon target, IWeapon[] weapons, IComposeWeaponMaterial[] stacks, Action? onDecide, Action? onCancel)
     {
         ArgumentNullException.ThrowIfNull(window);
         RegisterParts(window.Engine.Templates);
-        window.OpenType(ModalWindowMType.WeaponUpgradeConfirm, UpgradeTitle, () =>
+        window.OpenType(ModalWindowMType.WeaponUpgradeConfirm, MasterText.Localize(UpgradeTitleKey), () =>
         {
             var part = window.GetPart(ModalWindowMType.WeaponUpgradeConfirm) as ModalWindowMWeaponUpgradeConfirmWidget;
             part?.Init(target, weapons, stacks);

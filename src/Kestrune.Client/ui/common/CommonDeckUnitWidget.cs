@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
+using Kestrune.Master;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Common;
@@ -13,7 +14,7 @@ namespace Kestrune.UI.Common;
 public class CommonDeckUnitWidget : Widget
 {
     /// <summary>The team title; fixed here rather than looked up, as the deck lists have always shown it.</summary>
-    public const string TeamNameFormat = "部隊 {0}";
+    public const string TeamNameFormatKey = "ui_deck_unit_team_name";
 
     public RectTransform? unitLeft;
     public RectTransform? unitCenter;
@@ -29,12 +30,16 @@ public class CommonDeckUnitWidget : Widget
     public ICharacter?[] characters = [];
     public IWeapon?[] weapons = [];
 
+    /// <summary>The deck's name as its unit shows it, counted from 1.</summary>
+    public static string TeamName(int deckIndex) =>
+        string.Format(CultureInfo.InvariantCulture, MasterText.Localize(TeamNameFormatKey), deckIndex + 1);
+
     public void Initialize(int deckIndex, ICharacterDeck charaDeck)
     {
         ArgumentNullException.ThrowIfNull(charaDeck);
         if (teamName is not null)
         {
-            teamName.Text = string.Format(CultureInfo.InvariantCulture, TeamNameFormat, deckIndex + 1);
+            teamName.Text = TeamName(deckIndex);
         }
 
         var count = charaDeck.Count;

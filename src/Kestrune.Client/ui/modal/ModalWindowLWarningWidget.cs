@@ -12,7 +12,7 @@ namespace Kestrune.UI.Modal;
 public class ModalWindowLWarningWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLWarning";
-    public const string SentAtFormat = "送信日時 {0}";
+    public const string SentAtFormatKey = "modal_l_warning_sent_at";
     public const string OkLabelKey = "button_label_0001";
     public const string InquiryLabelKey = "button_label_inquiry";
 
@@ -43,7 +43,7 @@ public class ModalWindowLWarningWidget : ModalWindowPartWidget
 
     /// <summary>The send time as the notice shows it, in Japan time.</summary>
     public static string FormatSentAt(int sendAt) =>
-        string.Format(CultureInfo.InvariantCulture, SentAtFormat, DateTimeOffset.FromUnixTimeSeconds(sendAt).ToOffset(TimeSpan.FromHours(9)).ToString("yyyy/M/d H:m", CultureInfo.InvariantCulture));
+        string.Format(CultureInfo.InvariantCulture, MasterText.Localize(SentAtFormatKey), DateTimeOffset.FromUnixTimeSeconds(sendAt).ToOffset(TimeSpan.FromHours(9)).ToString("yyyy/M/d H:m", CultureInfo.InvariantCulture));
 
     public void Init(Kestrune.GameData.Player.ProviderMessage? providerMessage, Action? onClose, Action? onInquiry)
     {

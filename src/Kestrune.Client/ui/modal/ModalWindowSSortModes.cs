@@ -1,5 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
+using Kestrune.Master;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
@@ -13,8 +14,8 @@ namespace Kestrune.UI.Modal;
 /// </summary>
 public static class ModalWindowSSortModes
 {
-    public const string SortTitle = "並び替え";
-    public const string FilterTitle = "絞り込み";
+    public const string SortTitleKey = "modal_s_title_sort";
+    public const string FilterTitleKey = "modal_s_title_filter";
 
     /// <summary>The keys a sort menu offers, in button order, with the label each gets.</summary>
     public sealed record KeySet(string Name, int[] Keys, Func<int, string> Label);
@@ -98,7 +99,7 @@ public static class ModalWindowSSortModes
     {
         ArgumentNullException.ThrowIfNull(window);
         RegisterParts(window.Engine.Templates);
-        SetTitle(window, SortTitle);
+        SetTitle(window, MasterText.Localize(SortTitleKey));
         window.OpenType(ModalWindowSType.SortManu, () =>
         {
             void Closing() => window.Close(onClose);
@@ -187,7 +188,7 @@ public static class ModalWindowSSortModes
     {
         ArgumentNullException.ThrowIfNull(window);
         RegisterParts(window.Engine.Templates);
-        SetTitle(window, FilterTitle);
+        SetTitle(window, MasterText.Localize(FilterTitleKey));
         window.OpenType(type, () =>
         {
             init();

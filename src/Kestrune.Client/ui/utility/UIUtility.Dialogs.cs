@@ -12,6 +12,7 @@ public static partial class UIUtility
     public const string MessageInstance = "msg";
     public const string AdvertInstance = "playedAdvertisingVideo";
     public const string OkLabelKey = "button_label_0001";
+    public const string HcShortageKey = "modal_s_desc_hc_shortage";
     public const float LoadingDotSeconds = 0.5f;
     public const int LoadingDots = 5;
 
@@ -50,7 +51,7 @@ public static partial class UIUtility
     public static ModalWindowSController? ShowHcShortage()
     {
         var dialog = UIManager.instance.GetView(ModalWindowSController.ViewName) as ModalWindowSController ?? Dialog(null);
-        dialog?.SetMessageOKMode(string.Empty, string.Format(CultureInfo.InvariantCulture, "{0}が足りません。", MasterText.Localize("hc_name")), MasterText.Localize(OkLabelKey), CommonButtonWidget.CommonButtonType.Normal, null, null, null);
+        dialog?.SetMessageOKMode(string.Empty, string.Format(CultureInfo.InvariantCulture, MasterText.Localize(HcShortageKey), MasterText.Localize("hc_name")), MasterText.Localize(OkLabelKey), CommonButtonWidget.CommonButtonType.Normal, null, null, null);
         return dialog;
     }
 

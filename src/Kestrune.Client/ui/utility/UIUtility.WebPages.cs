@@ -23,7 +23,7 @@ public static partial class UIUtility
     public const string IdErrorTitleKey = "hux_pa_migration_wrong_code_title";
     public const string NoUserId = "0";
     public const string WebViewInstance = "webview";
-    public const string LicenseTitle = "ライセンス";
+    public const string LicenseTitleKey = "web_view_title_license";
     public const string FaqTitleKey = "modal_title_qa";
     public const int InquiryWebViewSortOrder = 20000;
 
@@ -105,7 +105,7 @@ public static partial class UIUtility
         OpenWebPage(MasterText.Localize(title), url, onClose);
 
     /// <summary>The licences, under their fixed title in every language.</summary>
-    public static ModalWindowLController? OpenLicense(Action? onClose) => OpenWebPage(LicenseTitle, GetLicenseURL(), onClose);
+    public static ModalWindowLController? OpenLicense(Action? onClose) => OpenWebPage(MasterText.Localize(LicenseTitleKey), GetLicenseURL(), onClose);
 
     public static ModalWindowLController? OpenChatTerms(Action? onClose) => OpenTerms("modal_m_title_chat_terms", GetChatTermURL(), onClose);
 

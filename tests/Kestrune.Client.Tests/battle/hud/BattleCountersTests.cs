@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Battle.Hud;
+using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
@@ -18,6 +19,7 @@ public sealed class BattleCountersTests : IDisposable
 
     public BattleCountersTests()
     {
+        MasterFixture.Texts(new Dictionary<string, string> { [BattleKillCountWidget.BonusFormatKey] = "Score +{0}%" });
         var texture = new Texture(new ImageData(8, 8));
         Combo.numSpriteList.Clear();
         for (var d = 0; d < 10; d++)
@@ -111,7 +113,7 @@ public sealed class BattleCountersTests : IDisposable
     {
         var (kill, text) = KillCounter();
         kill.Set(100, 80, 20);
-        Assert.Equal("スコア +20%", kill.killBonus!.Text);
+        Assert.Equal("Score +20%", kill.killBonus!.Text);
         var seen = new List<int>();
         for (var i = 0; i < 40 && kill.animationState == BattleCountUpWidget.AnimationState.CountUp; i++)
         {

@@ -51,13 +51,13 @@ public sealed class BattleStaticWidgetsTests : IDisposable
     [Fact]
     public void TheBuffDetailListsEachKnownBuffWithItsSecondsOrAsAlwaysOn()
     {
-        MasterFixture.Texts(new Dictionary<string, string> { ["b101"] = "Attack up", ["b205"] = "Regen" });
+        MasterFixture.Texts(new Dictionary<string, string> { ["b101"] = "Attack up", ["b205"] = "Regen", [BattleBuffDetailController.PermanentKey] = "Permanent" });
         MasterFixture.Load<MasterBuff>(new object[] { new { id = 101, battleUIText = "b101" }, new { id = 205, battleUIText = "b205" } });
         var view = new SceneObject("detail").AddComponent<BattleBuffDetailController>();
         view.buffDetailText = new SceneObject("text").AddComponent<UIText>();
 
         view.UpdateBuffInfo([new BuffInfo(101, 3.14f), new BuffInfo(999, 2f), new BuffInfo(205, 0f)]);
-        Assert.Equal("ID:101/Attack up/3.1\nID:205/Regen/常時\n", view.buffDetailText.Text);
+        Assert.Equal("ID:101/Attack up/3.1\nID:205/Regen/Permanent\n", view.buffDetailText.Text);
 
         view.UpdateBuffInfo(null);
         Assert.Equal(string.Empty, view.buffDetailText.Text);

@@ -143,10 +143,10 @@ public sealed class BattleUIEventTests : IDisposable
         widget.ownUserId = () => 5;
         var photon = KestrunePhotonManager.GetInstance();
         photon.syncPlayerList.Add(SyncPeers.Replica(new SyncRoomStub(), 7, "Rin"));
-        world.Texts(("battle_disconnect_player_message", "{0} went offline"));
+        world.Texts(("battle_disconnect_player_message", "{0} went offline"), (BattleDisconnectMessageWidget.OwnMessageKey, "You went offline"));
         widget.Init(Info(5, 7, 8));
 
-        Assert.Equal(new[] { "オフラインになりました", "Rin went offline", " went offline", string.Empty }, widget.messageList.Select(t => t.Text));
+        Assert.Equal(new[] { "You went offline", "Rin went offline", " went offline", string.Empty }, widget.messageList.Select(t => t.Text));
         world.Events.Add(new BattleDisconnectMessageEvent(7), -1);
         world.Events.Add(new BattleDisconnectMessageEvent(5), -1);
         world.Steps(2);

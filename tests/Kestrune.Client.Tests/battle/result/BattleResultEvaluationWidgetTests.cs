@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
+using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Graphics;
@@ -12,6 +13,12 @@ namespace Kestrune.Client.Tests.Battle.Result;
 public sealed class BattleResultEvaluationWidgetTests : IDisposable
 {
     private readonly ClientWorld world = new();
+
+    public BattleResultEvaluationWidgetTests() => MasterFixture.Texts(new Dictionary<string, string>
+    {
+        [BattleResultKillCountWidget.BorderFormatKey] = "{0} kills",
+        [BattleResultStageProgressWidget.BorderFormatKey] = "×{0}",
+    });
 
     public void Dispose() => world.Dispose();
 
@@ -61,7 +68,7 @@ public sealed class BattleResultEvaluationWidgetTests : IDisposable
         w.Initialize(Data(total));
         var seen = Watch(() => icons.Select(i => i.Color == UIUtility.EnabledColor).ToArray(), 150);
 
-        Assert.Equal(("10人", "40人", "+5%", "+20%"), (w.killValue1.Text, w.killValue4.Text, w.killBonuses1.Text, w.killBonuses4.Text));
+        Assert.Equal(("10 kills", "40 kills", "+5%", "+20%"), (w.killValue1.Text, w.killValue4.Text, w.killBonuses1.Text, w.killBonuses4.Text));
         for (var k = 0; k < 4; k++)
         {
             var first = seen.FindIndex(s => s[k]);
@@ -88,7 +95,7 @@ public sealed class BattleResultEvaluationWidgetTests : IDisposable
         world.Steps(150);
 
         Assert.True(allLit);
-        Assert.Equal("10個", w.progressMileStone1.Text);
+        Assert.Equal("×10", w.progressMileStone1.Text);
         Assert.Equal([true, false, false, false], icons.Select(i => i.Color == UIUtility.EnabledColor));
         Assert.Equal("15", w.progressValue.Text);
         Assert.False(w.IsInvoking());

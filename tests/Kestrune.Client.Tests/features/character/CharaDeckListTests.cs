@@ -45,12 +45,39 @@ public sealed class CharaDeckListTests : IDisposable
         list.Init(CharaSortType.TimeStamp, SortOrder.Ascending, slot, before, removable: false, null, null, null, null);
 
         var rows = list.charaListWidget!.rows;
-        var shown = rows.Select(r => (r.enabled ? string.Empty : "d") + (r.organized ? "o" : string.Empty) + (r.costOverRun ? "c" : string.Empty)).ToArray();
-        var normalised = shown.Select(s => new string(s.Order().ToArray())).ToArray();
-        Assert.True(expected.Select(s => new string(s.Order().ToArray())).SequenceEqual(normalised), why + ": " + string.Join(",", shown));
+        var shown = Verdicts(rows);
+        Assert.True(expected.Select(Normalised).SequenceEqual(shown), why + ": " + string.Join(",", shown));
         Assert.Equal(Enumerable.Range(1, 5), rows.Select(r => r.character!.id));
         Assert.Equal("5", list.charaListWidget.listItemNumValue!.Text);
     }
+
+    public static TheoryData<string, string, int, string[]> LineFlags => new()
+    {
+        // why, current deck, slot; character 3 is a later stage of character 1, the leader
+        { "filling an empty slot: the leader's other stage is greyed as organized", "[1, 2, 0]", 2, ["od", "o", "od", "dc", "dc"] },
+        { "replacing a member: the leader's other stage is greyed as organized", "[1, 2, 0]", 1, ["o", "d", "od", "dc", ""] },
+        { "replacing the leader: its other stage may take its place", "[1, 2, 0]", 0, ["d", "o", "", "dc", ""] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LineFlags))]
+    public void A_second_stage_of_a_members_line_is_greyed_where_it_would_stand_beside_it(string why, string deck, int slot, string[] expected)
+    {
+        var world = new DeckWorld(deck, origins: [501, 502, 501, 504, 505]);
+        worlds.Add(world);
+        var list = world.View<CharaDeckListController>(CharaDeckListController.ViewName);
+
+        list.Init(CharaSortType.TimeStamp, SortOrder.Ascending, slot, world.Deck.GetCharacter(slot), removable: false, null, null, null, null);
+
+        var shown = Verdicts(list.charaListWidget!.rows);
+        Assert.True(expected.Select(Normalised).SequenceEqual(shown), why + ": " + string.Join(",", shown));
+    }
+
+    // Per row: d disabled, o organized, c cost over, in a fixed order.
+    private static string[] Verdicts(IEnumerable<UICharaIconListData> rows) =>
+        [.. rows.Select(r => Normalised((r.enabled ? string.Empty : "d") + (r.organized ? "o" : string.Empty) + (r.costOverRun ? "c" : string.Empty)))];
+
+    private static string Normalised(string flags) => new(flags.Order().ToArray());
 
     public static TheoryData<CharaSortType, SortOrder> EveryOrder()
     {

@@ -26,13 +26,14 @@ internal sealed class DeckWorld : IDisposable
     private readonly GameDataTables tables;
     private int seen;
 
-    public DeckWorld(string firstDeck = "[1, 2, 0]", string secondDeck = "[3, 0, 0]", int usingDeck = 1)
+    /// <param name="origins">The first stage of each character's evolution line, by character; none: each stands alone.</param>
+    public DeckWorld(string firstDeck = "[1, 2, 0]", string secondDeck = "[3, 0, 0]", int usingDeck = 1, int[]? origins = null)
     {
         tables = new GameDataTables();
         Shell.Engine.Services.Set<IHttpTransport>(Transport);
         Payment.UseBackend(new SigningBackend());
         CommunicationEngine.APIRoot = QueueWorld.ApiRoot;
-        tables.Objects(Costs.Select((cost, i) => (object)new { id = 501 + i, cost, name = "name_" + (i + 1), rarity = 3 + (i % 3), element = 1 + (i % 4), weaponCategory = 1, masterStoryPartId = i == 0 ? QuestPart : 0 }).ToArray());
+        tables.Objects(Costs.Select((cost, i) => (object)new { id = 501 + i, cost, name = "name_" + (i + 1), rarity = 3 + (i % 3), element = 1 + (i % 4), weaponCategory = 1, masterStoryPartId = i == 0 ? QuestPart : 0, evolveOriginMasterObjectId = origins?[i] ?? 0 }).ToArray());
         // Every parameter may go from level 0 to 10, so the characters keep the levels they are given.
         tables.Enhancements(Costs.Select((_, i) => (object)new { id = 501 + i, attackLevelMax = 10, defenseLevelMax = 10, hpLevelMax = 10, spChargeLevelMax = 10, criticalLevelMax = 10 }).ToArray());
         tables.Weapons(new { id = 900, category = 1, part = 1, maxLevel = 10, attackMin = 130, attackMax = 130, defenseMin = 10, defenseMax = 10, criticalMin = 3, criticalMax = 3 });

@@ -194,7 +194,7 @@ public sealed class CharaUpgradeActionsTests : IDisposable
         Assert.False(part.ok!.button!.Interactable);
         Assert.Equal(("2", "2"), (part.spiritCurrentValue!.Text, part.spritResultValue!.Text));
         Assert.Equal(ColorUtility.FONT_WHITE, part.spritResultValue.Color);
-        Assert.Equal(CharaUpgradeController.EnergyTitle, window.Title);
+        Assert.Equal(MasterText.Localize(CharaUpgradeController.EnergyTitleKey), window.Title);
     }
 
     // (material before, energy before; the material after in red, the energy after in the bright colour)

@@ -43,6 +43,8 @@ public sealed class CharaUpgradeQuestWidgetTests : IDisposable
             [UICharaUpgradeQuestListItem.RequiredEpisodeKey] = "Clear {0}",
             [UICharaUpgradeQuestListItem.RequiredRankKey] = "Rank {0}",
             [UICharaUpgradeQuestListItem.RequiredLevelKey] = "Level {0}",
+            [CharaUpgradeCharaQuestListItemWidget.RankLineFormatKey] = "Player rank {0} or higher",
+            [CharaUpgradeCharaQuestListItemWidget.LevelLineFormatKey] = "Character level {0} or higher",
         });
         var part = Player.Part.LoadData(null, MasterStoryPart.Get(UpgradeWorld.StoryPart));
         chapter = Player.Chapter.LoadData(null, part, MasterStoryChapter.Get(71)!);
@@ -188,8 +190,7 @@ public sealed class CharaUpgradeQuestWidgetTests : IDisposable
 
         row.Init(world.Hero1, MasterStoryEpisode.Get(5)!, null);
 
-        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, CharaUpgradeCharaQuestListItemWidget.RankLineFormat, 2) + "\n"
-            + Red(string.Format(System.Globalization.CultureInfo.InvariantCulture, CharaUpgradeCharaQuestListItemWidget.LevelLineFormat, 30)) + "\n", row.conditionValue.Text);
+        Assert.Equal("Player rank 2 or higher\n" + Red("Character level 30 or higher") + "\n", row.conditionValue.Text);
         Assert.False(row.button.Interactable);
         Assert.False(row.newIcon.SceneObject.ActiveSelf);
         Assert.False(row.clearIcon.SceneObject.ActiveSelf);

@@ -122,7 +122,7 @@ public sealed class GuildRankingControllerTests : IDisposable
         // The schedule is this week's guild battle whichever week is shown.
         var battle = player.guildBattle!;
         Assert.Equal(GuildDateWidget.ScheduleText(battle), date.scheduleValue!.Text);
-        Assert.Contains("〜", date.scheduleValue.Text, StringComparison.Ordinal);
+        Assert.Contains(" – ", date.scheduleValue.Text, StringComparison.Ordinal);
     }
 
     [Fact]

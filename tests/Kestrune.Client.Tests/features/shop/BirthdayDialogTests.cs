@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Shop;
@@ -18,6 +19,7 @@ public sealed class BirthdayDialogTests : IDisposable
     {
         world.Enter(new FakeScene(SceneType.Home));
         world.World.Steps(2);
+        MasterFixture.Texts(new Dictionary<string, string> { [ModalWindowSBirthdayConfirmWidget.DateFormatKey] = "{0}/{1}/{2}" });
     }
 
     public void Dispose()
@@ -59,7 +61,7 @@ public sealed class BirthdayDialogTests : IDisposable
         var part = (ModalWindowSBirthdayConfirmWidget)window.GetPart(ModalWindowSType.BirthdayConfirm)!;
 
         Assert.Equal(MasterText.Localize(ModalWindowSBirthdayModes.ConfirmTitleKey), window.Title);
-        Assert.Equal($"{b.Year}年{b.Month}月{b.Day}日", part.date!.Text);
+        Assert.Equal($"{b.Year}/{b.Month}/{b.Day}", part.date!.Text);
         part.ok!.button!.onUpAction!();
         world.World.Steps(40);
 

@@ -4,6 +4,7 @@ using Kestrune.Features.Character;
 using Kestrune.Features.Weapons;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.UI.Common;
 using Kestrune.UI;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
@@ -37,6 +38,7 @@ public sealed class WeaponGrowthListTests : IDisposable
     public WeaponGrowthListTests()
     {
         UITemplates.Register(world.Shell.Engine.Templates);
+        MasterFixture.Texts(new Dictionary<string, string> { [CommonDeckUnitWidget.TeamNameFormatKey] = "Team {0}" });
         MasterFixture.Load<MasterWeapon>([
             new { id = Blade, category = 1, part = 1, rarity = 3, maxLevel = 10, evolveOriginMasterWeaponId = Blade, evolveToMasterWeaponId = Evolved, evolveSc = 100,
                 evolveMasterItemId1 = Ore, evolveMaterialQuantity1 = 2, evolveMasterItemId2 = Gem, evolveMaterialQuantity2 = 1 },
@@ -173,7 +175,7 @@ public sealed class WeaponGrowthListTests : IDisposable
         Assert.False(widget.iconListRoot!.SceneObject.ActiveSelf);
         Assert.Equal(2, widget.deckUnits.Count);
         var first = widget.deckUnits[0];
-        Assert.Equal("部隊 1", first.teamName!.Text);
+        Assert.Equal("Team 1", first.teamName!.Text);
         Assert.True(Greyed(first.weaponIconLeft!));
         Assert.False(first.weaponIconLeft!.button!.Enabled);
         Assert.False(Greyed(first.weaponIconCenter!));

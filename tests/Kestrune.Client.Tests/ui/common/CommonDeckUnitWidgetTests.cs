@@ -30,6 +30,7 @@ public sealed class CommonDeckUnitWidgetTests : IDisposable
             new { id = 200, category = 2, rarity = 2, assetName = "wpn_b", maxLevel = 10 },
             new { id = 300, category = 3, rarity = 3, assetName = "wpn_c", maxLevel = 10 },
             new { id = 400, category = 4, rarity = 4, assetName = "wpn_d", maxLevel = 10 });
+        MasterFixture.Texts(new Dictionary<string, string> { [CommonDeckUnitWidget.TeamNameFormatKey] = "Team {0}" });
         unit = Build(world.Canvas);
         world.Step();
     }
@@ -54,7 +55,7 @@ public sealed class CommonDeckUnitWidgetTests : IDisposable
 
         unit.Initialize(0, deck);
 
-        Assert.Equal("部隊 1", unit.teamName!.Text);
+        Assert.Equal("Team 1", unit.teamName!.Text);
         Assert.Equal(slots.Length, unit.characters.Length);
         Assert.Equal(slots.Length, unit.weapons.Length);
         var groups = new[] { unit.unitLeft!, unit.unitCenter!, unit.unitRight! };
@@ -85,7 +86,7 @@ public sealed class CommonDeckUnitWidgetTests : IDisposable
         unit.Initialize(4, new Deck([10, 20, 30]));
 
         Assert.NotSame(first, unit.weapons);
-        Assert.Equal("部隊 5", unit.teamName!.Text);
+        Assert.Equal("Team 5", unit.teamName!.Text);
         Assert.True(unit.unitCenter!.SceneObject.ActiveSelf && unit.unitRight!.SceneObject.ActiveSelf);
         Assert.Equal(new[] { 100, 200, 300 }, unit.weapons.Select(w => w!.masterWeaponId));
     }

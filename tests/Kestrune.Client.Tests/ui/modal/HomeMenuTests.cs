@@ -29,6 +29,7 @@ public sealed class HomeMenuTests : IDisposable
         MasterFixture.Texts(new Dictionary<string, string>
         {
             ["modal_title_home_menu"] = "Menu",
+            [UIUtility.LicenseTitleKey] = "Licences",
             ["modal_xl_title_information"] = "News",
             ["modal_title_option"] = "Options",
             ["modal_title_mission"] = "Missions",
@@ -72,7 +73,7 @@ public sealed class HomeMenuTests : IDisposable
         { "openStaffRoll", "closed; modalwindowl Credits" },
         { "openHelp", "closed; modalwindowl_webview Help " + Kestrune.Support.KestruneConstants.MARROWGATE_URL_FAQ },
         { "openCredit", "closed; modalwindowl_webview Privacy " + UIUtility.GetPolicyURL() },
-        { "openCopyright", "menu; modalwindowl_webview ライセンス " + UIUtility.GetLicenseURL() },
+        { "openCopyright", "menu; modalwindowl_webview Licences " + UIUtility.GetLicenseURL() },
         { "openMission", "closed; modalwindowl Missions" },
         { "openPresentBox", "closed; modalwindowl_present Presents" },
         { "openItem", "closed; modalwindowl Items" },

@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.Support;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
@@ -20,6 +21,7 @@ public sealed class ModalWindowLModesTests : IDisposable
     {
         world.Enter(new FakeScene(SceneType.Home));
         world.World.Steps(2);
+        MasterFixture.Texts(new Dictionary<string, string> { [ModalWindowLWarningWidget.SentAtFormatKey] = "Sent {0}" });
     }
 
     public enum Exit
@@ -164,9 +166,9 @@ public sealed class ModalWindowLModesTests : IDisposable
 
     // (send time as Unix seconds, the line shown: Japan time)
     [Theory]
-    [InlineData(0, "送信日時 1970/1/1 9:0")]
-    [InlineData(1767225599, "送信日時 2026/1/1 8:59")]
-    [InlineData(1767200400, "送信日時 2026/1/1 2:0")]
+    [InlineData(0, "Sent 1970/1/1 9:0")]
+    [InlineData(1767225599, "Sent 2026/1/1 8:59")]
+    [InlineData(1767200400, "Sent 2026/1/1 2:0")]
     public void TheWarningsSendTimeIsInJapanTime(int sendAt, string line) =>
         Assert.Equal(line, ModalWindowLWarningWidget.FormatSentAt(sendAt));
 
@@ -186,7 +188,7 @@ public sealed class ModalWindowLModesTests : IDisposable
 
         Assert.Equal(ModalWindowLModes.WarningSortingOrder, window.Canvas!.SortingOrder);
         Assert.False(window.headerWidget!.close!.SceneObject.ActiveSelf);
-        Assert.Equal((MasterText.Localize(ModalWindowLModes.WarningTitleKey), "Maintenance", "<b>not bold</b>", "送信日時 2026/1/1 2:0"), (window.Title, part.subject!.Text, part.message!.Text, part.sentAt!.Text));
+        Assert.Equal((MasterText.Localize(ModalWindowLModes.WarningTitleKey), "Maintenance", "<b>not bold</b>", "Sent 2026/1/1 2:0"), (window.Title, part.subject!.Text, part.message!.Text, part.sentAt!.Text));
         Assert.False(part.message.RichText);
         Assert.Equal((MasterText.Localize(ModalWindowLWarningWidget.OkLabelKey), MasterText.Localize(ModalWindowLWarningWidget.InquiryLabelKey)), (part.ok!.buttonLabel!.Text, part.openInquiry!.buttonLabel!.Text));
         Assert.NotEqual(string.Empty, part.ok.buttonLabel.Text);

@@ -83,7 +83,7 @@ public sealed class ModalWindowSSortModesTests : IDisposable
         Settle(window);
         var part = window.SortWidget()!;
 
-        Assert.Equal(ModalWindowSSortModes.SortTitle, window.Title);
+        Assert.Equal(MasterText.Localize(ModalWindowSSortModes.SortTitleKey), window.Title);
         Assert.Equal((type, order), (part.sortType, part.sortOrder));
         var offered = keys.Split(',').Select(k => k.Split(':')).ToArray();
         Assert.Equal(offered.Select(k => int.Parse(k[0], System.Globalization.CultureInfo.InvariantCulture)), part.sortButtons.Select(b => b.sortType));
@@ -207,7 +207,7 @@ public sealed class ModalWindowSSortModesTests : IDisposable
         var reported = new List<int>();
         var (window, part) = OpenFilter(kind, reported);
 
-        Assert.Equal(ModalWindowSSortModes.FilterTitle, window.Title);
+        Assert.Equal(MasterText.Localize(ModalWindowSSortModes.FilterTitleKey), window.Title);
         Assert.Equal(new[] { 16777215 }, reported);
         Assert.Equal(kind == FilterKind.Weapon ? 10 : 4, part.filterButtons!.Count);
         Assert.All(part.filterButtons.Values, b => Assert.Equal(Kestrune.Engine.Rendering.Rgba32.White, b.icon!.Color));

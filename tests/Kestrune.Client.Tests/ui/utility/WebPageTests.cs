@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Kestrune.Bindings.TolmVarNel;
+using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
 using Kestrune.Platform.HostBridge;
@@ -199,8 +200,12 @@ public sealed partial class WebPageTests : IDisposable
     }
 
     [Fact]
-    public void TheShortageNoticeNamesThePaidCurrency() =>
-        Assert.Equal(MasterText.Localize("hc_name") + "が足りません。", UIUtility.ShowHcShortage()!.Text);
+    public void TheShortageNoticeNamesThePaidCurrency()
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { [UIUtility.HcShortageKey] = "Not enough {0}.", ["hc_name"] = "Gems" });
+
+        Assert.Equal("Not enough Gems.", UIUtility.ShowHcShortage()!.Text);
+    }
 
     [Fact]
     public void InGamePagesLoadInTheLargeWindowAndCloseIntoTheirAction()
@@ -232,7 +237,7 @@ public sealed partial class WebPageTests : IDisposable
     {
         Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView();
 
-        Assert.Equal("ライセンス", UIUtility.OpenLicense(null)!.Title);
+        Assert.Equal(MasterText.Localize(UIUtility.LicenseTitleKey), UIUtility.OpenLicense(null)!.Title);
         Assert.Null(UIUtility.OpenTerms("modal_title_policy", "http://pages.example.invalid/terms", null));
     }
 

@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace Kestrune.Tests.Shared;
+
+/// <summary>
+/// The bound of a wait that steps an engine until something holds, counted on both clocks: it is spent only once
+/// its seconds have passed in game time (frames of the virtual clock) as well as in real time. A busy machine
+/// runs fewer frames per real second, so a bound of real time alone ran out before the frames a screen needs had
+/// run; a bound of game time alone would not wait for a server that answers in real time. A far larger real-time
+/// bound still ends a wait whose frames all but stopped.
+/// </summary>
+public sealed class WaitBound
+{
+    /// <summary>How many times its seconds a wait may last in real time while the game's frames lag behind.</summary>
+    public const int RealTimeFactor = 20;
+
+    private readonly Stopwatch real = Stopwatch.StartNew();
+    private readonly Func<double> gameNow;
+    private readonly double gameStart;
+    private readonly double seconds;
+
+    /// <param name="seconds">The wait's length, in game time and in real time both.</param>
+    /// <param name="gameNow">The game clock, in seconds.</param>
+    public WaitBound(double seconds, Func<double> gameNow)
+    {
+        ArgumentNullException.ThrowIfNull(gameNow);
+        this.seconds = seconds;
+        this.gameNow = gameNow;
+        gameStart = gameNow();
+    }
+
+    public double RealSeconds => real.Elapsed.TotalSeconds;
+
+    public double GameSeconds => gameNow() - gameStart;
+
+    /// <summary>How far the game clock has run ahead of the real time spent, in seconds (negative: behind).</summary>
+    public double GameAhead => GameSeconds - RealSeconds;
+
+    public bool IsSpent => (GameSeconds >= seconds && RealSeconds >= seconds) || RealSeconds >= seconds * RealTimeFactor;
+}
