@@ -201,6 +201,12 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
 
     private void AssistTarget(SimObject c)
     {
+        // A swing goes the way the player holds the stick, also one chained in a combo, when the character cannot
+        // turn by walking; the assist may still turn it to the nearest foe.
+        if (c.MoveIntent.LengthSquared() > 0.0001f)
+        {
+            c.Facing = Vector2.Normalize(c.MoveIntent);
+        }
         if (!ctx.Has(DebugOptions.TargetAssistEnabled) && !c.Auto && !ctx.Has(DebugOptions.Automatic))
         {
             return;

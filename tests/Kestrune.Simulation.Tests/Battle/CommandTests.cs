@@ -145,6 +145,34 @@ public sealed unsafe class CommandTests
     }
 
     [Fact]
+    public void AComboChainedWhileTheStickPointsElsewhereSwingsThatWay()
+    {
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(0));
+        battle.Move(1, 0);
+        battle.Step();
+        battle.Move(0, 0);
+        for (var i = 0; i < 40; i++)
+        {
+            KestrunePluginExports.VQ_NormalAttack(BattleFixture.PlayerId);
+            battle.Step();
+        }
+        var before = battle.Objects[0].positionCenter;
+
+        // Mid-combo the character does not walk, so only the next swing can turn it.
+        for (var i = 0; i < 12; i++)
+        {
+            battle.Move(0, 1);
+            KestrunePluginExports.VQ_NormalAttack(BattleFixture.PlayerId);
+            battle.Step();
+        }
+
+        var facing = battle.Objects[0].direction;
+        Assert.Equal((before.x, before.y), (battle.Objects[0].positionCenter.x, battle.Objects[0].positionCenter.y));
+        Assert.True(facing.y > 0.99f, $"facing ({facing.x}, {facing.y})");
+    }
+
+    [Fact]
     public void MovesStopAtWallsAndClosedGates()
     {
         using var battle = new HeadlessBattle();
