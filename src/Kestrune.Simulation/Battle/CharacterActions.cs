@@ -93,7 +93,7 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
             {
                 c.ComboStep = 0;
                 StartAction(c, ActionKind.Attack, ComboMotions[0]);
-                AssistTarget(c);
+                AimSwing(c);
             }
             c.SpecialRequested = c.ChargeRequested = -1;
             c.AttackRequested = false;
@@ -116,7 +116,7 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
                     c.AttackBuffered = false;
                     c.ComboStep++;
                     StartAction(c, ActionKind.Attack, ComboMotions[c.ComboStep]);
-                    AssistTarget(c);
+                    AimSwing(c);
                 }
                 else if (c.ActionFrame >= AttackStepFrames)
                 {
@@ -199,7 +199,7 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
         c.Play(Motion.Idle);
     }
 
-    private void AssistTarget(SimObject c)
+    private void AimSwing(SimObject c)
     {
         // A swing goes the way the player holds the stick, also one chained in a combo, when the character cannot
         // turn by walking; the assist may still turn it to the nearest foe.
