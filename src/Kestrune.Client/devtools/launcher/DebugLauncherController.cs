@@ -37,7 +37,7 @@ public sealed class DebugLauncherController : KestruneViewController
     public const string SoldierMeshCacheLabelKey = "debug_launcher_soldier_mesh_cache";
     public const string ExpeditionResetLabelKey = "debug_launcher_expedition_reset";
 
-    /// <summary>The labels that come from the text table: display texts are English, whatever the menu was built with.</summary>
+    /// <summary>The labels the menu takes from the text table, which holds them in English.</summary>
     public static readonly string[] LabelKeys = [FreeStorageLabelKey, GoBattleLabelKey, SoldierMeshCacheLabelKey, ExpeditionResetLabelKey];
 
     public Vector2 top = new(0, 386);
