@@ -40,6 +40,7 @@ public sealed class DesktopOpeningTests : IDisposable
         Assert.Equal(OpeningUtility.GetRequiredAssetsForOpeningPerformance(), first.Required);
         Assert.Equal(OpeningUtility.GetSceneBundle(), first.SceneBundles);
         Assert.True(first.StageLoaded, "the opening stage scene was not loaded");
+        Assert.Empty(first.TitleTextsUnderSkit);
 
         // The skit's end and a later press of the skip button both reach the hand-over; the progress moves once.
         Assert.Equal(200, first.ProgressAfterSecondFinish);
@@ -73,6 +74,9 @@ public sealed class DesktopOpeningTests : IDisposable
         public int ProgressAfterSecondFinish { get; set; }
 
         public int Episode { get; set; }
+
+        /// <summary>The texts of the title art that were still on the screen under a line of the skit.</summary>
+        public HashSet<string> TitleTextsUnderSkit { get; } = new();
 
         /// <summary>Each step in the order it was first seen.</summary>
         public void Step(string name)
@@ -126,6 +130,11 @@ public sealed class DesktopOpeningTests : IDisposable
             if (frame % 20 == 0 && opening?.Storyboard is { } board && EngineObject.Exists(board) && board.progressButton is { Interactable: true } next
                 && next.SceneObject.ActiveInHierarchy && board.frameIndex >= 0)
             {
+                foreach (var label in GameEngine.Current.FindObjectsOfType<Kestrune.Engine.Rendering.TextLabel>())
+                {
+                    road.TitleTextsUnderSkit.Add(label.SceneObject.Name + ": " + label.Text);
+                }
+
                 board.OnProgress();
                 if (board.IsEnded)
                 {

@@ -106,6 +106,7 @@ public sealed partial class GameContentTests
             Kestrune.Battle.Hud.BattleKillCountWidget.BonusFormatKey,
             Kestrune.Battle.Result.BattleResultKillCountWidget.BorderFormatKey,
             Kestrune.Battle.Result.BattleResultStageProgressWidget.BorderFormatKey,
+            .. Kestrune.DevTools.Launcher.DebugLauncherController.LabelKeys,
         ];
         foreach (var key in keys)
         {

@@ -409,7 +409,9 @@ public static class BattleViewTemplate
         Text(right.SceneObject, "killLabel", "KO", 30, TextAnchor.MiddleLeft, new Vector2(80, 50), new Vector2(20, 40), new Vector2(0f, 0.5f));
         widget.kIllCountValue = Text(right.SceneObject, "kIllCountValue", "0", 48, TextAnchor.MiddleLeft, new Vector2(160, 60), new Vector2(100, 40), new Vector2(0f, 0.5f));
         widget.timeValue = Text(right.SceneObject, "timeValue", "00:00", 48, TextAnchor.MiddleLeft, new Vector2(200, 60), new Vector2(20, -40), new Vector2(0f, 0.5f));
-        var bonus = Text(right.SceneObject, "bonusTime", string.Empty, 36, TextAnchor.MiddleLeft, new Vector2(200, 50), new Vector2(220, -40), new Vector2(0f, 0.5f));
+        // The popup moves by its local position, which is relative to its parent: its slot beside the clock is its parent.
+        var bonusSlot = UITemplates.AddAnchoredChild(right.SceneObject, "bonusTimeSlot", new Vector2(0f, 0.5f), new Vector2(200, 50), new Vector2(220, -40));
+        var bonus = Text(bonusSlot.SceneObject, "bonusTime", string.Empty, 36, TextAnchor.MiddleLeft, new Vector2(200, 50), Vector2.Zero, new Vector2(0f, 0.5f));
         bonus.SceneObject.SetActive(false);
         widget.bonusTime = bonus;
         widget.pause = SmallButton(right.SceneObject, "pause", "II", new Vector2(-20, 40));

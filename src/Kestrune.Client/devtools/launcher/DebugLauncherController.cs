@@ -32,6 +32,13 @@ public sealed class DebugLauncherController : KestruneViewController
     public const string StageListTemplate = "Prefabs/DevUI/DebugStageList";
     public const string ErrorBundle = "ErrorBundle";
     public const string StaffRollLabel = "StaffRoll";
+    public const string FreeStorageLabelKey = "debug_launcher_free_storage";
+    public const string GoBattleLabelKey = "debug_launcher_go_battle";
+    public const string SoldierMeshCacheLabelKey = "debug_launcher_soldier_mesh_cache";
+    public const string ExpeditionResetLabelKey = "debug_launcher_expedition_reset";
+
+    /// <summary>The labels the menu takes from the text table, which holds them in English.</summary>
+    public static readonly string[] LabelKeys = [FreeStorageLabelKey, GoBattleLabelKey, SoldierMeshCacheLabelKey, ExpeditionResetLabelKey];
 
     public Vector2 top = new(0, 386);
     public DebugLauncherWidget? debugLauncherWidget;
@@ -122,9 +129,9 @@ public sealed class DebugLauncherController : KestruneViewController
         return
         [
             new("Debug Setting", Window(w => w.OpenDebugSetting())),
-            new("空き容量", Closing(() => Toast(FileUtility.GetStorageAvailableMB().ToString(CultureInfo.InvariantCulture) + " MB"))),
-            new("バトル直行", Closing(GoBattle)),
-            new("雑魚兵メッシュキャッシュ", Closing(() =>
+            new(MasterText.Localize(FreeStorageLabelKey), Closing(() => Toast(FileUtility.GetStorageAvailableMB().ToString(CultureInfo.InvariantCulture) + " MB"))),
+            new(MasterText.Localize(GoBattleLabelKey), Closing(GoBattle)),
+            new(MasterText.Localize(SoldierMeshCacheLabelKey), Closing(() =>
             {
                 FTAnimatingMesh.SetCachingMeshMode(!FTAnimatingMesh.IsCachedAllMesh);
                 Toast(FTAnimatingMesh.IsCachedAllMesh ? "True" : "False");
@@ -146,7 +153,7 @@ public sealed class DebugLauncherController : KestruneViewController
             new("Tutorial", Closing(() => MakeTutorialList())),
             new("Sever API", Closing(() => MakeServerAPIList())),
             new("stage select", hasStageList ? Closing(() => Engine.Templates.Instantiate(StageListTemplate, UIManager.instance.Container?.Transform)) : null),
-            new("遠征リセット", Closing(() =>
+            new(MasterText.Localize(ExpeditionResetLabelKey), Closing(() =>
             {
                 Toast("EXPEDITION RESET");
                 Kestrune.GameData.GameDataManager.Instance?.player?.DevExpeditionReset();

@@ -336,6 +336,8 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         Title?.FadeSelf(0f, TitleFadeSeconds, () =>
         {
             Title?.SceneObject.SetActive(false);
+            // The program's title art is part of the title: left on, its texts would show through the skit's box.
+            Splash?.SceneObject.SetActive(false);
             UIManager.instance.RemoveView(OpeningTitleInEffect.ViewName);
             storyboardController?.SceneObject.SetActive(true);
             skipController?.Show();

@@ -200,6 +200,20 @@ public sealed class BattleHudsTests : IDisposable
     }
 
     [Fact]
+    public void TheBonusTimeComesToRestInsideTheRightHudBesideTheClock()
+    {
+        Right.ShowBonusTime(30);
+        Right.StepBonusTime(1.0f);
+
+        var popup = ((Kestrune.Engine.UI.RectTransform)Right.bonusTime!.Transform).ScreenRect;
+        var plate = ((Kestrune.Engine.UI.RectTransform)Right.Transform).ScreenRect;
+        var clock = ((Kestrune.Engine.UI.RectTransform)Right.timeValue!.Transform).ScreenRect;
+        Assert.True(plate.Contains(popup.Min) && plate.Contains(popup.Max), "popup " + popup + " outside the right HUD " + plate);
+        Assert.InRange(popup.Center.Y, clock.Min.Y, clock.Max.Y);
+        Assert.True(popup.Min.X >= clock.Min.X, "popup " + popup + " left of the clock " + clock);
+    }
+
+    [Fact]
     public void NoBonusShowsNothing()
     {
         Right.ShowBonusTime(0);

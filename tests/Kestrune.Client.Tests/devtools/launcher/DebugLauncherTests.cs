@@ -25,6 +25,14 @@ public sealed class DebugLauncherTests : IDisposable
     [Fact]
     public void The_menu_has_its_33_entries_in_order_in_lines_of_11()
     {
+        // The labels the text table gives come from it, not from the menu's code.
+        Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string>
+        {
+            [DebugLauncherController.FreeStorageLabelKey] = "Storage left",
+            [DebugLauncherController.GoBattleLabelKey] = "Battle now",
+            [DebugLauncherController.SoldierMeshCacheLabelKey] = "Mesh cache",
+            [DebugLauncherController.ExpeditionResetLabelKey] = "Reset expeditions",
+        });
         var launcher = Open();
         var widget = launcher.debugLauncherWidget!;
 
@@ -34,9 +42,9 @@ public sealed class DebugLauncherTests : IDisposable
         Assert.Equal(DebugLauncherWidget.FirstLineHeight + 400, widget.bgPanel!.SizeDelta.Y);
         Assert.Equal(-(DebugLauncherWidget.FirstLineHeight + 400) / 2, widget.bgPanel.AnchoredPosition.Y);
         Assert.Equal(
-            new[] { "Debug Setting", "空き容量", "バトル直行", "雑魚兵メッシュキャッシュ", "CDN error", "no exist asset download", "core profile", "StaffRoll", "Tutorial", "Sever API", "stage select" },
+            new[] { "Debug Setting", "Storage left", "Battle now", "Mesh cache", "CDN error", "no exist asset download", "core profile", "StaffRoll", "Tutorial", "Sever API", "stage select" },
             Labels(widget).Take(11));
-        Assert.Equal(new[] { "遠征リセット", "TitleIn", "WebView", "Check Date", "EventRankingReward", "NewVersion", "Chara Test", "Weapon Test", "EventQuest Check", "Storyboard Check", "Lobby" }, Labels(widget).Skip(11).Take(11));
+        Assert.Equal(new[] { "Reset expeditions", "TitleIn", "WebView", "Check Date", "EventRankingReward", "NewVersion", "Chara Test", "Weapon Test", "EventQuest Check", "Storyboard Check", "Lobby" }, Labels(widget).Skip(11).Take(11));
         Assert.Equal(
             new[] { "MultiGveLobby", "DebugTime", "DebugAddPresent", "DebugEditCharacter", "DebugEditWeapon", "DebugStoryProgress", "DebugPlayerProfileEdit", "DebugResetHistoryGacha", "DebugComebackCampaign", "DebugSafeArea", "Viewer" },
             Labels(widget).Skip(22));

@@ -142,6 +142,28 @@ public sealed class MultiGvePortalPanelTests : IDisposable
         Assert.Equal(text, MultiGveStageSelectWidget.FeverTimeLeftText(TimeSpan.FromSeconds(seconds)));
     }
 
+    [Fact]
+    public void A_running_fever_shows_its_target_enemy_as_an_icon_that_takes_no_tap_and_no_fever_hides_the_block()
+    {
+        MasterFixture.Load<MasterAsset>(new object[] { new { id = 5010001, assetName = "bos_001_1" } });
+        var stage = MultiGveStageSelectWidget.Build(world.Canvas.SceneObject, System.Numerics.Vector2.Zero);
+        var fever = new EventGveQuestGroupFever.Element { id = 1, targetEnemyMasterAssetId = 5010001, closeAt = "2026-12-31 23:59:59" };
+        var now = fever.closeTimeUnix - (2 * 86400) - 100;
+
+        stage.SetFeverTime(fever, now);
+
+        var icon = stage.feverEnemyIcon!;
+        Assert.True(icon.SceneObject.ActiveInHierarchy);
+        Assert.Equal(CommonIconWidget.CharaIconPrefix + "bos_001_1", icon.thumbnailID);
+        Assert.False(icon.button!.Enabled);
+        Assert.Equal("2 days left", stage.feverTimePeriodValue!.Text);
+
+        stage.SetFeverTime(null, now);
+
+        Assert.False(stage.feverTimeRt!.ActiveSelf);
+        Assert.False(icon.SceneObject.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(0, 1f, 0f, 704f)]
     [InlineData(100, 1f, 704f, 0f)]

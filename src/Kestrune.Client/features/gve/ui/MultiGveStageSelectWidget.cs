@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Shell;
@@ -45,6 +46,7 @@ public sealed class MultiGveStageSelectWidget : Widget
     public CommonButtonWidget? openSchedule;
     public SceneObject? feverTimeRt;
     public UIImage? feverTimeLogo;
+    public CommonIconWidget? feverEnemyIcon;
     public UIText? feverTimePeriodValue;
     public UIMultiGveBattleListItem? battleListItem;
     public SceneObject? listContainerBattle;
@@ -177,6 +179,12 @@ public sealed class MultiGveStageSelectWidget : Widget
         if (fever is null)
         {
             return;
+        }
+
+        if (feverEnemyIcon is not null)
+        {
+            feverEnemyIcon.InitializeSoldierModeByMasterAssetId(fever.targetEnemyMasterAssetId, 0);
+            feverEnemyIcon.DisableTap();
         }
 
         if (feverTimePeriodValue is not null)
@@ -349,11 +357,13 @@ public sealed class MultiGveStageSelectWidget : Widget
         Text(w.wapperRt, "enemyLabel", new Vector2(-330, 220), new Vector2(200, 30), 20).Text = "Enemy";
         w.enemyElementIcon = Image(w.wapperRt, "enemyElementIcon", new Vector2(-230, 220), new Vector2(36, 36), new Rgba32(255, 255, 255));
         w.strongElementIcon = Image(w.wapperRt, "strongElementIcon", new Vector2(-150, 220), new Vector2(36, 36), new Rgba32(255, 255, 255));
-        w.damageRateValue = Text(w.wapperRt, "damageRateValue", new Vector2(20, 220), new Vector2(260, 30), 20);
+        w.damageRateValue = Text(w.wapperRt, "damageRateValue", new Vector2(-20, 220), new Vector2(200, 30), 20);
         w.feverTimeRt = Panel(w.wapperRt, "feverTimeRt");
-        w.feverTimeLogo = Image(w.feverTimeRt, "feverTimeLogo", new Vector2(250, 220), new Vector2(105, 35), Rgba32.White);
+        w.feverTimeLogo = Image(w.feverTimeRt, "feverTimeLogo", new Vector2(150, 220), new Vector2(105, 35), Rgba32.White);
         UIUtility.SetCommonPicture(w.feverTimeLogo, FeverTimeLogoPicture);
-        w.feverTimePeriodValue = Text(w.feverTimeRt, "feverTimePeriodValue", new Vector2(370, 220), new Vector2(140, 30), 20);
+        w.feverEnemyIcon = CommonIconWidget.Create(w.feverTimeRt.Transform, "feverEnemyIcon", CommonIconWidget.IconSize.XSmall);
+        ((RectTransform)w.feverEnemyIcon.Transform).AnchoredPosition = new Vector2(245, 220);
+        w.feverTimePeriodValue = Text(w.feverTimeRt, "feverTimePeriodValue", new Vector2(370, 220), new Vector2(150, 30), 20);
         w.listContainerBattle = Column(w.wapperRt, "listContainerBattle", new Vector2(840, 360), new Vector2(0, 10), 8).SceneObject;
         w.battleListItem = ListRow<UIMultiGveBattleListItem>(w.wapperRt, "battleListItem", out var battleTitle, out var battleButton);
         w.battleListItem.stageTitle = battleTitle;
