@@ -1,4 +1,5 @@
 using Kestrune.Engine.Logging;
+using Kestrune.Net;
 using Kestrune.Server;
 using Kestrune.Support;
 
@@ -53,9 +54,10 @@ internal sealed class ServerConnection : IDisposable
     }
 
     /// <summary>
-    /// One request to the embedded server's health check on a worker, begun once the first frame is on screen:
-    /// the HTTP stack on both ends is compiled while the title's first frames draw, rather than inside the
-    /// sign-in's requests, which come one after another. A failed one leaves that to them; a given server is not asked.
+    /// One request to the embedded server's health check on a worker, begun once the first frame is on screen,
+    /// through the command queue's own HTTP client: the HTTP stack on both ends is compiled and the queue's
+    /// connection opened while the title's first frames draw, rather than inside the sign-in's requests, which
+    /// come one after another. A failed one leaves that to them; a given server is not asked.
     /// </summary>
     public void BeginWarmUp()
     {
@@ -66,14 +68,9 @@ internal sealed class ServerConnection : IDisposable
 
         _ = Task.Run(async () =>
         {
-            try
+            if (!await HttpTransport.Shared.WarmUpAsync(new Uri(address, "health"), WarmUpTimeout).ConfigureAwait(false))
             {
-                using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false, UseCookies = false }) { Timeout = WarmUpTimeout };
-                using var answer = await http.GetAsync(new Uri(address, "health")).ConfigureAwait(false);
-            }
-            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
-            {
-                EngineLog.Warning("Desktop", "the local server's warm-up request failed: " + ex.Message);
+                EngineLog.Warning("Desktop", "the local server's warm-up request failed");
             }
         });
     }

@@ -201,6 +201,7 @@ public sealed class LocalServer : IAsyncDisposable
                 GuildBattles.Install(store);
                 RankingRewards.Install(store);
                 CrashReportEndpoints.Install(store);
+                HelpDeskEndpoints.Install(store);
                 PushEndpoints.Install(store);
                 return store;
             }

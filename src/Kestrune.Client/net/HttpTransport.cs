@@ -33,6 +33,32 @@ public sealed class HttpTransport : IHttpTransport
         return cancel;
     }
 
+    /// <summary>
+    /// One GET through the client a post to <paramref name="url"/> would take, its answer read and dropped, so that
+    /// client's stack and connection are ready before the first post. A failure is left to the posts that follow.
+    /// </summary>
+    /// <returns>Whether an answer came, whatever its status.</returns>
+    public async Task<bool> WarmUpAsync(Uri url, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        if (!IsAllowed(url))
+        {
+            return false;
+        }
+
+        using var cancel = new CancellationTokenSource(timeout);
+        try
+        {
+            var client = url.IsLoopback ? _loopback : _remote;
+            using var response = await client.GetAsync(url, cancel.Token).ConfigureAwait(false);
+            return true;
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+        {
+            return false;
+        }
+    }
+
     private async Task RunAsync(HttpPost post, Action<HttpCompletion> completed, CancellationToken ct)
     {
         var none = new Dictionary<string, string>();

@@ -30,7 +30,7 @@ internal static class CrashReportEndpoints
 
     private static async Task<IResult> Upload(HttpContext http, ServerStore store, CrashCredentials credentials, TimeProvider clock)
     {
-        var body = await ReadBody(http.Request).ConfigureAwait(false);
+        var body = await BoundedBody.ReadAsync(http.Request, MaxBodyBytes).ConfigureAwait(false);
         if (body is null)
         {
             return Results.Json(new { stored = false, error = "the report is too large" }, statusCode: StatusCodes.Status413PayloadTooLarge);
@@ -58,29 +58,6 @@ internal static class CrashReportEndpoints
                 ("$max", MaxReports));
         }).ConfigureAwait(false);
         return Results.Json(new { stored = true });
-    }
-
-    private static async Task<byte[]?> ReadBody(HttpRequest request)
-    {
-        if (request.ContentLength > MaxBodyBytes)
-        {
-            return null;
-        }
-
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
-        {
-            if (buffer.Length + read > MaxBodyBytes)
-            {
-                return null;
-            }
-
-            buffer.Write(chunk, 0, read);
-        }
-
-        return buffer.ToArray();
     }
 }
 

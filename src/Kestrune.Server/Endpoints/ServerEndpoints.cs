@@ -10,6 +10,7 @@ internal static class ServerEndpoints
         HealthEndpoints.Map(app);
         RelayEndpoints.Map(app);
         CrashReportEndpoints.Map(app);
+        HelpDeskEndpoints.Map(app);
         PushEndpoints.Map(app);
         GameServiceAccountEndpoints.Map(app);
         GameServicePaymentEndpoints.Map(app);

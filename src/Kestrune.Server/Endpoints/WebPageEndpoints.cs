@@ -1,4 +1,5 @@
 using System.Collections.Frozen;
+using System.Text;
 using Kestrune.Engine.Files;
 
 namespace Kestrune.Server.Endpoints;
@@ -41,6 +42,9 @@ internal static class WebPageEndpoints
         ["support/data-recovery"] = "support-data-recovery",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
+    // Pages that answer a posted form rather than an address of their own.
+    private static readonly string[] AnswerPages = ["support-inquiry-received", "support-inquiry-refused"];
+
     private static readonly Lazy<FrozenDictionary<string, byte[]>> Bodies = new(LoadPages);
     private static readonly Lazy<byte[]> Banner = new(DrawBanner);
 
@@ -52,11 +56,23 @@ internal static class WebPageEndpoints
         app.MapGet(Root + "/{**path}", (HttpContext http, string? path) => Serve(http, path ?? string.Empty));
     }
 
-    private static IResult Serve(HttpContext http, string path)
+    /// <summary>One of the built-in pages by its name, with the pages' headers and the given status.</summary>
+    public static IResult Page(HttpContext http, string name, int statusCode = StatusCodes.Status200OK)
     {
-        // The pages carry no script of their own; a browser that shows them runs none either.
+        SetPageHeaders(http);
+        return Results.Content(Encoding.UTF8.GetString(Bodies.Value[name]), "text/html", Encoding.UTF8, statusCode);
+    }
+
+    // The pages carry no script of their own; a browser that shows them runs none either.
+    private static void SetPageHeaders(HttpContext http)
+    {
         http.Response.Headers["Content-Security-Policy"] = "default-src 'self'; script-src 'none'; object-src 'none'";
         http.Response.Headers["X-Content-Type-Options"] = "nosniff";
+    }
+
+    private static IResult Serve(HttpContext http, string path)
+    {
+        SetPageHeaders(http);
         path = path.TrimEnd('/');
         if (Root + "/" + path == BannerPath)
         {
@@ -71,7 +87,7 @@ internal static class WebPageEndpoints
     private static FrozenDictionary<string, byte[]> LoadPages()
     {
         var assembly = typeof(WebPageEndpoints).Assembly;
-        return Pages.Values.Distinct().ToFrozenDictionary(
+        return Pages.Values.Concat(AnswerPages).Distinct().ToFrozenDictionary(
             name => name,
             name =>
             {

@@ -119,7 +119,7 @@ public static class WeatherTemplates
     {
         var root = new SceneObject(name);
         root.Transform.LocalScale = new Vector3(8f, 8f, 1f);
-        root.AddComponent<MeshFilter>().SharedMesh = ScreenQuads.Unit();
+        root.AddComponent<MeshFilter>().SharedMesh = ScreenQuads.Billboard();
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
         var controller = root.AddComponent<PerformanceWeatherController>();
@@ -138,10 +138,22 @@ public static class ScreenQuads
         var mesh = new Kestrune.Engine.Scene3D.Mesh(name)
         {
             Vertices = [new(-0.5f, -0.5f, 0f), new(-0.5f, 0.5f, 0f), new(0.5f, 0.5f, 0f), new(0.5f, -0.5f, 0f)],
-            Uv = [new(0f, 0f), new(0f, 1f), new(1f, 1f), new(1f, 0f)],
+            // Texture rows run from the top here, so the top edge reads row 0 and a picture stands upright.
+            Uv = [new(0f, 1f), new(0f, 0f), new(1f, 0f), new(1f, 1f)],
         };
         mesh.SetTriangles([0, 1, 2, 2, 3, 0], 0);
         mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>
+    /// The unit quad read from +Z: a billboard turns its forward axis away from the camera, so the camera sees
+    /// this side, and the picture stands upright and unmirrored there.
+    /// </summary>
+    public static Kestrune.Engine.Scene3D.Mesh Billboard(string name = "billboard")
+    {
+        var mesh = Unit(name);
+        mesh.Uv = [new(1f, 1f), new(1f, 0f), new(0f, 0f), new(0f, 1f)];
         return mesh;
     }
 

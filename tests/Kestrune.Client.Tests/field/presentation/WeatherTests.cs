@@ -75,6 +75,64 @@ public sealed class WeatherTests : IDisposable
         Assert.Equal(weather.SharedMaterial.MainTexture!.Name, performance.meshRenderer!.SharedMaterial!.MainTexture?.Name);
     }
 
+    public static TheoryData<int, bool, int> PictureCases => new()
+    {
+        // weather number, the performance's panel (else the battle's), which way the picture moves in the view
+        { 1, false, -1 },
+        { 1, true, -1 },
+        { 3, false, 1 },
+        { 3, true, 1 },
+    };
+
+    /// <summary>
+    /// Seen through the camera, a panel shows its picture upright and unmirrored (the picture's first row and
+    /// column at the view's top and left, as every texture here reads), and a row of the picture moves the way
+    /// the weather goes: rain down the view, the embers up it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PictureCases))]
+    public void APanelShowsItsPictureUprightAndMovesItTheWayTheWeatherGoes(int number, bool performance, int direction)
+    {
+        MeshRenderer panel;
+        Func<float> offset;
+        if (performance)
+        {
+            var controller = presentation.Engine.Templates.Instantiate(WeatherTemplates.PerformancePrefix + number).GetComponent<PerformanceWeatherController>()!;
+            controller.Transform.Position = camera.Transform.Position + (camera.Transform.TransformDirection(Vector3.UnitZ) * 40f);
+            panel = controller.meshRenderer!;
+            offset = () => controller.VOffset;
+        }
+        else
+        {
+            effects.SetWeather(number);
+            var weather = effects.WeatherObject!;
+            panel = weather.AnimationTarget!.GetComponentsInChildren<MeshRenderer>()[7];
+            offset = () => weather.VOffset;
+        }
+
+        world.Steps(1);
+        var mesh = panel.GetComponent<MeshFilter>()!.SharedMesh!;
+        var view = mesh.Vertices.Select(v => camera.WorldToViewportPoint(panel.Transform.TransformPoint(v))).ToArray();
+        var uv = mesh.Uv!;
+        var top = Enumerable.Range(0, view.Length).MaxBy(i => view[i].Y);
+        var bottom = Enumerable.Range(0, view.Length).MinBy(i => view[i].Y);
+        var left = Enumerable.Range(0, view.Length).MinBy(i => view[i].X);
+        var right = Enumerable.Range(0, view.Length).MaxBy(i => view[i].X);
+        Assert.Equal((0f, 1f), (uv[top].Y, uv[bottom].Y));
+        Assert.Equal((0f, 1f), (uv[left].X, uv[right].X));
+
+        // Where the picture's middle row stands in the view: the texture is read at uv + offset.
+        float MiddleRowHeight()
+        {
+            var v = WeatherController.Remainder(0.5f - offset() + 1f, 1f);
+            return view[top].Y + ((view[bottom].Y - view[top].Y) * v);
+        }
+
+        var before = MiddleRowHeight();
+        world.Steps(3);
+        Assert.Equal(direction, MathF.Sign(MiddleRowHeight() - before));
+    }
+
     [Fact]
     public void TheOpeningsEmbersGlowOverAFaintWarmSmokeOfTheirOwn()
     {
