@@ -34,18 +34,33 @@ public sealed class DesktopTutorialStepsTests : IDisposable
         SetServerProgress(400);
 
         var seen = new List<int>();
+        var held = new List<int>();
         string? broken = null;
-        Run(engine => Guide(seen, failure => broken = failure), 240);
+        Run(engine => Guide(seen, held, failure => broken = failure), 240);
 
         Assert.True(broken is null, broken + "; progress seen " + string.Join(" ", seen));
         Assert.Equal([400, 401, 402, 500, 501, 600, 601, 1000], seen);
         Assert.Equal(1000, ServerProgress());
 
+        // The server heard the stored steps and the KPI points between them in order, none outside the table; the
+        // ones a player's tap keeps apart were each held on their own.
+        Assert.Equal(held.Order().Distinct(), held);
+        Assert.All(held, v => Assert.Contains(v, ReportedSteps));
+        Assert.Subset(held.ToHashSet(), new HashSet<int> { TutorialManager.KPI_LOG_ID_GENERIC2, TutorialManager.KPI_LOG_ID_GENERIC5, TutorialManager.KPI_LOG_ID_GENERIC7, TutorialManager.KPI_LOG_ID_GENERIC8, TutorialManager.KPI_LOG_ID_GENERIC11, 1000 });
+
         // The deck demo filled the second slot of the first deck with a character the player owns.
         Assert.NotEqual(0, DeckSlot(1));
     }
 
-    private IEnumerator Guide(List<int> seen, Action<string> fail)
+    // The steps the driver stores (and the draw's own) and the KPI points the screens and steps report between them.
+    private static readonly int[] ReportedSteps =
+    [
+        400, TutorialManager.KPI_LOG_ID_GENERIC2, TutorialManager.KPI_LOG_ID_GENERIC5, TutorialManager.KPI_LOG_ID_AFTER_GENERIC6, 500, TutorialManager.KPI_LOG_ID_GENERIC7,
+        TutorialManager.KPI_LOG_ID_GENERIC8, TutorialManager.KPI_LOG_ID_AFTER_GENERIC9, 600, TutorialManager.KPI_LOG_ID_GENERIC10,
+        TutorialManager.KPI_LOG_ID_GENERIC11, TutorialManager.KPI_LOG_ID_STAGE_SELECT_TIPS, 1000,
+    ];
+
+    private IEnumerator Guide(List<int> seen, List<int> held, Action<string> fail)
     {
         var exitedDraw = false;
         var started = false;
@@ -59,6 +74,11 @@ public sealed class DesktopTutorialStepsTests : IDisposable
             if (started && manager.progressBasic >= 400 && (seen.Count == 0 || seen[^1] != manager.progressBasic))
             {
                 seen.Add(manager.progressBasic);
+            }
+
+            if ((frame % 5 == 0 || manager.progressBasic >= 1000) && ServerProgress() is var stored && (held.Count == 0 || held[^1] != stored))
+            {
+                held.Add(stored);
             }
 
             // The end of the basic tutorial is reported as the story tips start; the run ends once the server has it.

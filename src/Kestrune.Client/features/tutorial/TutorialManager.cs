@@ -28,6 +28,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     public const string PREFS_REMIND_AGREEMENT_PASSED = KestruneConstants.PREFS_AGREEMENT_PASSED_REMIND;
 
     public const int KPI_LOG_ID_GENERIC2 = 420;
+    public const int KPI_LOG_ID_STAGE_SELECT_TIPS = 630;
 
     public const int FIRST_QUEST = 110001;
     public const int HUGE_BOSS_QUEST = 110002;
@@ -246,7 +247,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
                 var tips = new TutorialTipsEvent(SceneType.QuestScene, TIPS_ID_STORY, true);
                 tips.SetOnStart(() =>
                 {
-                    SaveKPILog(630, false);
+                    SaveKPILog(KPI_LOG_ID_STAGE_SELECT_TIPS, false);
                     SaveProgress(Progress.TutorialEnd, null);
                     SetBasicTutorialDone();
                 });

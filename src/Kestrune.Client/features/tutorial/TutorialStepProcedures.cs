@@ -37,6 +37,13 @@ public static class TutorialStepProcedures
             return null;
         }
 
+        if (instanceId is not null && frame.Canvas is { } canvas)
+        {
+            // A step's own frame stands over the shared one: a later step of the same screen preloads the shared
+            // frame shown, and its mask must not cover the copy this step guides.
+            canvas.SortingOrder = (int)UICanvasSortOrder.TutorialFrame + 1;
+        }
+
         frame.SceneObject.SetActive(true);
         return frame;
     }

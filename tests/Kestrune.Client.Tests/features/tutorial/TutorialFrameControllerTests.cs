@@ -67,12 +67,15 @@ public sealed class TutorialFrameControllerTests : IDisposable
         Assert.Equal(1, tapped);
     }
 
-    // A step with a frame of its own guides its tap while the shared frame an earlier step hid is still up; the
-    // screen may have made the shared one again after the step's own, so it can be the newer of the two.
+    // A step with a frame of its own guides its tap while the shared frame is still up: hidden by an earlier step,
+    // or shown by a later step of the same screen whose preload ran first (the upgrade list's skit after the tips).
+    // The screen may have made the shared one after the step's own, so it can be the newer of the two.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AStepsOwnFrameTakesTheTapOverTheHiddenSharedFrame(bool sharedIsNewer)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void AStepsOwnFrameTakesTheTapOverTheSharedFrame(bool sharedIsNewer, bool sharedShown)
     {
         world.Views.RemoveView(frame);
         world.World.Steps(2);
@@ -84,7 +87,15 @@ public sealed class TutorialFrameControllerTests : IDisposable
 
         var own = TutorialStepProcedures.AddFrame("12")!;
         shared ??= TutorialStepProcedures.AddFrame();
-        shared!.Hide();
+        if (sharedShown)
+        {
+            shared!.Show();
+        }
+        else
+        {
+            shared!.Hide();
+        }
+
         var screen = UITemplates.CreateViewRoot<KestruneViewController>("list", 10, withGroup: true);
         var node = UITemplates.AddAnchoredChild(screen.SceneObject, "node", new Vector2(0.5f, 0.5f), new Vector2(160, 160), new Vector2(-100, 60));
         var icon = Kestrune.UI.Common.CommonIconWidget.Create(node, "icon", Kestrune.UI.Common.CommonIconWidget.IconSize.Medium);
