@@ -136,6 +136,7 @@ public sealed class CameraPass : IDisposable
 
         Array.Clear(_taken, 0, items.Count);
         _skinned.BeginPass();
+        _batch.BeginPass();
         var state = new DrawState(frame, focus);
         Rlgl.DisableBackfaceCulling();
         try
