@@ -136,6 +136,7 @@ public sealed class CameraPass : IDisposable
 
         Array.Clear(_taken, 0, items.Count);
         _skinned.BeginPass();
+        _batch.BeginPass();
         var state = new DrawState(frame, focus);
         Rlgl.DisableBackfaceCulling();
         try
@@ -264,7 +265,7 @@ public sealed class CameraPass : IDisposable
     /// <summary>Binds the program of <paramref name="item"/>'s material with its state, values and textures, drawing at <paramref name="world"/>.</summary>
     private void Prepare(ref DrawState state, DrawItem item, Matrix4x4 world, VertexSkinning skinning = VertexSkinning.None)
     {
-        var program = state.Focus is null ? _shaders.Get(item.Material.Shader, skinning) : _shaders.Focus(skinning);
+        var program = state.Focus is null ? _shaders.Get(item.Material.Shader, skinning, item.Material.MainTexture is not null) : _shaders.Focus(skinning);
         program.Log = Log;
         if (!ReferenceEquals(program, state.Bound))
         {
@@ -333,7 +334,7 @@ public sealed class CameraPass : IDisposable
 
         // A replay draws a group baked at its pose: through the same program but for the skinning.
         var sources = kind == DrawCallKind.Skinned && _skinned.OnGpu
-            ? (state.Focus is null ? _shaders.Get(material.Shader) : _shaders.Focus())
+            ? (state.Focus is null ? _shaders.Get(material.Shader, textured: material.MainTexture is not null) : _shaders.Focus())
             : program;
         var triangles = 0;
         foreach (var item in drawn)

@@ -1,14 +1,17 @@
 using System.Numerics;
 using Kestrune.Engine.Scene3D;
 using Raylib_cs;
+using Mesh = Kestrune.Engine.Scene3D.Mesh;
 
 namespace Kestrune.Engine.Raylib.Drawing3D;
 
 /// <summary>
 /// Draws a run of small unskinned items that share one material (sprite quads above all) as a single
 /// unindexed draw: their corners are moved into world space here and drawn with the identity as
-/// "_World", in the items' order, so blending and depth come out as drawing them one by one.
-/// Needs the window's GL context on the calling thread; the buffer is made on first use.
+/// "_World", in the items' order, so blending and depth come out as drawing them one by one. Buffers are
+/// handed out in draw order (<see cref="BeginPass"/>); a run whose items are the same meshes, at the same
+/// versions and world matrices, as the run its buffer held last time is drawn from it as it is.
+/// Needs the window's GL context on the calling thread; the buffers are made on first use.
 /// </summary>
 public sealed class QuadBatch : IDisposable
 {
@@ -16,10 +19,9 @@ public sealed class QuadBatch : IDisposable
     public const int MaxVertices = 64;
 
     private const int GlFloat = 0x1406;
+    private readonly List<Slot> _slots = new();
     private float[] _scratch = [];
-    private uint _vao;
-    private uint _vbo;
-    private int _capacity;
+    private int _nextSlot;
 
     /// <summary>Whether <paramref name="item"/> may be drawn as part of a run.</summary>
     public static bool Fits(DrawItem item) =>
@@ -29,8 +31,14 @@ public sealed class QuadBatch : IDisposable
     public static bool Joins(DrawItem first, DrawItem next) =>
         Fits(next) && ReferenceEquals(first.Material, next.Material) && first.Transparent == next.Transparent;
 
-    /// <summary>Draws <paramref name="count"/> items from <paramref name="start"/>; the program's other values are already set.</summary>
-    public unsafe void Draw(IReadOnlyList<DrawItem> items, int start, int count)
+    /// <summary>Starts a camera's runs: buffers go out in draw order again.</summary>
+    public void BeginPass() => _nextSlot = 0;
+
+    /// <summary>
+    /// Draws <paramref name="count"/> items from <paramref name="start"/>; the program's other values are already
+    /// set. Returns whether the corners were sent (false when the buffer held them already).
+    /// </summary>
+    public unsafe bool Draw(IReadOnlyList<DrawItem> items, int start, int count)
     {
         var corners = 0;
         for (var i = start; i < start + count; i++)
@@ -40,9 +48,49 @@ public sealed class QuadBatch : IDisposable
 
         if (corners == 0)
         {
-            return;
+            return false;
         }
 
+        if (_nextSlot == _slots.Count)
+        {
+            _slots.Add(new Slot());
+        }
+
+        var slot = _slots[_nextSlot++];
+        var sent = slot.Ensure(corners) || !slot.Holds(items, start, count);
+        if (sent)
+        {
+            Fill(items, start, count, corners);
+            Rlgl.EnableVertexArray(slot.VertexArray);
+            fixed (float* data = _scratch)
+            {
+                Rlgl.UpdateVertexBuffer(slot.Buffer, data, corners * VertexLayout.Stride, 0);
+            }
+
+            slot.Keep(items, start, count);
+        }
+        else
+        {
+            Rlgl.EnableVertexArray(slot.VertexArray);
+        }
+
+        Rlgl.DrawVertexArray(0, corners);
+        return sent;
+    }
+
+    public void Dispose()
+    {
+        foreach (var slot in _slots)
+        {
+            slot.Free();
+        }
+
+        _slots.Clear();
+    }
+
+    // The run's corners in world space, in drawing order, into the scratch array.
+    private void Fill(IReadOnlyList<DrawItem> items, int start, int count, int corners)
+    {
         if (_scratch.Length < corners * VertexLayout.Floats)
         {
             _scratch = new float[corners * VertexLayout.Floats];
@@ -66,51 +114,81 @@ public sealed class QuadBatch : IDisposable
                 at += VertexLayout.Floats;
             }
         }
-
-        Ensure(corners);
-        Rlgl.EnableVertexArray(_vao);
-        fixed (float* data = _scratch)
-        {
-            Rlgl.UpdateVertexBuffer(_vbo, data, corners * VertexLayout.Stride, 0);
-        }
-
-        Rlgl.DrawVertexArray(0, corners);
     }
 
-    public void Dispose()
+    /// <summary>One run's buffer on the GPU and what it holds: each item's mesh, version, sub-mesh and world matrix.</summary>
+    private sealed class Slot
     {
-        Free();
-    }
+        private readonly List<(Mesh Mesh, int Version, int SubMesh, Matrix4x4 World)> _held = new();
+        private int _capacity;
 
-    private unsafe void Ensure(int corners)
-    {
-        if (corners <= _capacity)
+        public uint VertexArray { get; private set; }
+
+        public uint Buffer { get; private set; }
+
+        /// <summary>Makes room; true when the buffer was made anew (its contents are gone).</summary>
+        public unsafe bool Ensure(int corners)
         {
-            return;
+            if (VertexArray != 0 && corners <= _capacity)
+            {
+                return false;
+            }
+
+            Free();
+            _capacity = Math.Max(corners, _capacity * 2);
+            VertexArray = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(VertexArray);
+            Buffer = Rlgl.LoadVertexBuffer(null, _capacity * VertexLayout.Stride, true);
+            foreach (var (location, size, offset) in VertexLayout.Attributes)
+            {
+                Rlgl.SetVertexAttribute(location, size, GlFloat, false, VertexLayout.Stride, offset * sizeof(float));
+                Rlgl.EnableVertexAttribute(location);
+            }
+
+            Rlgl.DisableVertexArray();
+            return true;
         }
 
-        Free();
-        _capacity = Math.Max(corners, _capacity * 2);
-        _vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(_vao);
-        _vbo = Rlgl.LoadVertexBuffer(null, _capacity * VertexLayout.Stride, true);
-        foreach (var (location, size, offset) in VertexLayout.Attributes)
+        public bool Holds(IReadOnlyList<DrawItem> items, int start, int count)
         {
-            Rlgl.SetVertexAttribute(location, size, GlFloat, false, VertexLayout.Stride, offset * sizeof(float));
-            Rlgl.EnableVertexAttribute(location);
+            if (_held.Count != count)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                var item = items[start + i];
+                var (mesh, version, subMesh, world) = _held[i];
+                if (!ReferenceEquals(mesh, item.Mesh) || version != item.Mesh.Version || subMesh != item.SubMesh || world != item.World)
+                {
+                    return false;
+                }
+            }
+
+            return true;
         }
 
-        Rlgl.DisableVertexArray();
-    }
-
-    private void Free()
-    {
-        if (_vao != 0)
+        public void Keep(IReadOnlyList<DrawItem> items, int start, int count)
         {
-            Rlgl.UnloadVertexArray(_vao);
-            Rlgl.UnloadVertexBuffer(_vbo);
-            _vao = 0;
-            _vbo = 0;
+            _held.Clear();
+            for (var i = start; i < start + count; i++)
+            {
+                _held.Add((items[i].Mesh, items[i].Mesh.Version, items[i].SubMesh, items[i].World));
+            }
+        }
+
+        public void Free()
+        {
+            if (VertexArray != 0)
+            {
+                Rlgl.UnloadVertexArray(VertexArray);
+                Rlgl.UnloadVertexBuffer(Buffer);
+                VertexArray = 0;
+                Buffer = 0;
+            }
+
+            _held.Clear();
         }
     }
 }

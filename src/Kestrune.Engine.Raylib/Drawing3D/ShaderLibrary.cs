@@ -11,7 +11,10 @@ public sealed class ShaderLibrary : IDisposable
     // Not a material's shader: a key of its own among the compiled variants.
     private const string FocusShader = "\0focus";
 
-    private readonly Dictionary<(string Shader, VertexSkinning Skinning), ShaderProgram> _programs = new();
+    // Variants whose main texture is read otherwise than as the plain tint, or not at all.
+    private static readonly string[] OwnTextureReads = ["FRAMEMESH", "HAZE", "DISTORT", "FADE", "SILHOUETTE", "FOCUS"];
+
+    private readonly Dictionary<(string Shader, VertexSkinning Skinning, bool Textured), ShaderProgram> _programs = new();
     private readonly Dictionary<string, ShaderProgram> _screen = new(StringComparer.Ordinal);
     private readonly string _vertex = Read("Scene.vert");
     private readonly string _fragment = Read("Scene.frag");
@@ -19,13 +22,19 @@ public sealed class ShaderLibrary : IDisposable
 
     /// <summary>
     /// The program drawing materials of <paramref name="shader"/>; a skinned one reads the bones of a palette
-    /// texture (<see cref="SkinnedBatch.PaletteSlot"/>).
+    /// texture (<see cref="SkinnedBatch.PaletteSlot"/>). Without <paramref name="textured"/> (a material with no
+    /// main texture, drawn over the white default one) the variants that only tint by the texture leave it unread.
     /// </summary>
-    public ShaderProgram Get(string shader, VertexSkinning skinning = VertexSkinning.None)
+    public ShaderProgram Get(string shader, VertexSkinning skinning = VertexSkinning.None, bool textured = true)
     {
-        if (!_programs.TryGetValue((shader, skinning), out var program))
+        if (!_programs.TryGetValue((shader, skinning, textured), out var program))
         {
             var defines = shader == FocusShader ? "FOCUS" : SceneShaders.DefinesOf(shader);
+            if (!textured && !defines.Split(' ').Intersect(OwnTextureReads).Any())
+            {
+                defines = (defines + " UNTEXTURED").TrimStart();
+            }
+
             defines = skinning switch
             {
                 VertexSkinning.Rigid => (defines + " SKINNED RIGID").TrimStart(),
@@ -33,7 +42,7 @@ public sealed class ShaderLibrary : IDisposable
                 _ => defines,
             };
             program = Find(defines) ?? new ShaderProgram(_vertex, _fragment, defines);
-            _programs[(shader, skinning)] = program;
+            _programs[(shader, skinning, textured)] = program;
         }
 
         return program;

@@ -11,7 +11,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// <summary>
 /// Overlapping sprites of one texture, each with its own colour, alpha, sorting order, flip, scale and turn,
 /// and one with a material of its own between them, drawn into a render texture with runs batched and
-/// again one by one: the pictures read back must be the same, with fewer draw calls batched.
+/// again one by one: the pictures read back must be the same, with fewer draw calls batched. A run kept on the
+/// GPU from frame to frame must show a sprite moved, one recoloured and one hidden at the next frame.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SpriteBatchWindowTests
@@ -24,7 +25,7 @@ public sealed class SpriteBatchWindowTests
         WindowThread.Run(() =>
         {
             using var gpu = new GpuWorld();
-            var (batched, batchedCalls, single, singleCalls) = gpu.DrawBatchedThenAlone(Setup());
+            var (batched, batchedCalls, single, singleCalls) = gpu.DrawBatchedThenAlone(Setup().Target);
 
             Assert.Equal(9, singleCalls);
             Assert.True(batchedCalls < singleCalls, $"batched {batchedCalls} calls, one by one {singleCalls}");
@@ -37,7 +38,33 @@ public sealed class SpriteBatchWindowTests
         });
     }
 
-    private static RenderTexture Setup()
+    [WindowFact]
+    public void AKeptRunShowsItsSpritesMovedRecolouredAndHiddenAtTheNextFrame()
+    {
+        WindowThread.Run(() =>
+        {
+            using var gpu = new GpuWorld();
+            var (target, sprites) = Setup();
+            var passes = gpu.Renderer.Scene.Cameras;
+            passes.Batching = true;
+            gpu.Steps(3);
+            var steady = gpu.Renderer.ReadPixels(target);
+
+            sprites[0].Transform.Position += new Vector3(0f, 0.8f, 0f);
+            sprites[2].Color = new ColorF(0f, 0f, 1f, 0.6f);
+            sprites[5].Enabled = false;
+            gpu.Steps(1);
+            var changed = gpu.Renderer.ReadPixels(target);
+            passes.Batching = false;
+            gpu.Steps(1);
+            var alone = gpu.Renderer.ReadPixels(target);
+
+            Assert.NotEqual(steady.Rgba, changed.Rgba);
+            Assert.Equal(alone.Rgba, changed.Rgba);
+        });
+    }
+
+    private static (RenderTexture Target, List<SpriteRenderer> Sprites) Setup()
     {
         var target = new RenderTexture(Width, Height, "sprite target");
         var camera = new SceneObject("Camera").AddComponent<Camera>();
@@ -58,20 +85,28 @@ public sealed class SpriteBatchWindowTests
         }
 
         var sprite = Sprite.FromTexture(new Texture(pixels, "sprite") { PointFilter = true });
-        Add(sprite, new Vector3(-0.5f, 0f, 0f), new ColorF(0f, 1f, 0f, 1f), order: 0);
-        Add(sprite, new Vector3(-0.6f, 0f, 0f), new ColorF(1f, 0f, 0f, 1f), order: 5);
-        Add(sprite, new Vector3(0.4f, 0.3f, 1f), new ColorF(1f, 1f, 0f, 0.6f), order: 2, flip: true);
-        Add(sprite, new Vector3(0.7f, -0.4f, 0.5f), new ColorF(0f, 1f, 1f, 0.7f), order: 2, turn: 0.5f);
-        Add(sprite, new Vector3(2.4f, 1.4f, 0f), new ColorF(0f, 0f, 1f, 0.5f), order: 1);
-        Add(sprite, new Vector3(-2f, -1f, 0f), new ColorF(1f, 0f, 1f, 0.8f), order: 3, scale: 1.5f);
-        Add(sprite, new Vector3(-1.8f, -0.8f, 0.2f), new ColorF(1f, 1f, 1f, 0.4f), order: 3);
-        Add(sprite, new Vector3(1.5f, -1f, 0f), new ColorF(0.5f, 0.2f, 0.9f, 0.9f), order: 4, scale: 0.7f);
-        var own = Add(sprite, new Vector3(0.2f, 0.2f, 0.3f), new ColorF(1f, 0.5f, 0f, 0.5f), order: 2);
+        var sprites = new List<SpriteRenderer>();
+        SpriteRenderer Add(Vector3 at, ColorF color, int order, bool flip = false, float turn = 0f, float scale = 1f)
+        {
+            var renderer = AddSprite(sprite, at, color, order, flip, turn, scale);
+            sprites.Add(renderer);
+            return renderer;
+        }
+
+        Add(new Vector3(-0.5f, 0f, 0f), new ColorF(0f, 1f, 0f, 1f), order: 0);
+        Add(new Vector3(-0.6f, 0f, 0f), new ColorF(1f, 0f, 0f, 1f), order: 5);
+        Add(new Vector3(0.4f, 0.3f, 1f), new ColorF(1f, 1f, 0f, 0.6f), order: 2, flip: true);
+        Add(new Vector3(0.7f, -0.4f, 0.5f), new ColorF(0f, 1f, 1f, 0.7f), order: 2, turn: 0.5f);
+        Add(new Vector3(2.4f, 1.4f, 0f), new ColorF(0f, 0f, 1f, 0.5f), order: 1);
+        Add(new Vector3(-2f, -1f, 0f), new ColorF(1f, 0f, 1f, 0.8f), order: 3, scale: 1.5f);
+        Add(new Vector3(-1.8f, -0.8f, 0.2f), new ColorF(1f, 1f, 1f, 0.4f), order: 3);
+        Add(new Vector3(1.5f, -1f, 0f), new ColorF(0.5f, 0.2f, 0.9f, 0.9f), order: 4, scale: 0.7f);
+        var own = Add(new Vector3(0.2f, 0.2f, 0.3f), new ColorF(1f, 0.5f, 0f, 0.5f), order: 2);
         own.SharedMaterial = new Material(BuiltinShaders.Sprite, "own") { MainTexture = sprite.Texture };
-        return target;
+        return (target, sprites);
     }
 
-    private static SpriteRenderer Add(Sprite sprite, Vector3 at, ColorF color, int order, bool flip = false, float turn = 0f, float scale = 1f)
+    private static SpriteRenderer AddSprite(Sprite sprite, Vector3 at, ColorF color, int order, bool flip = false, float turn = 0f, float scale = 1f)
     {
         var obj = new SceneObject("Sprite " + order);
         obj.Transform.Position = at;

@@ -114,6 +114,10 @@ void main()
 #elif defined(FADE)
     // Textures are clamped at their edges; a fade's scrolling texture repeats instead.
     vec4 color = sampleFlipped(_MainTex, fract(fragUv), _MainTexFlip) * fragColor;
+#elif defined(UNTEXTURED)
+    // A material without a texture of its own reads the white default one: the vertex colour alone is the same
+    // product, without a texture read a pixel (and without the uv, which the linker then leaves out).
+    vec4 color = fragColor;
 #else
     vec4 color = texture(_MainTex, fragUv) * fragColor;
 #endif
