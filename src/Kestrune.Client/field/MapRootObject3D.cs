@@ -73,7 +73,8 @@ public sealed class MapRootObject3D : Component
 
     public static Vector3 WorldToGridPosition(float x, float y, float z) => new Vector3(x, z, y) / GetGridToWorldRatio();
 
-    public void PlaceObject(SceneObject obj, Vector3 gridPos) => obj.Transform.LocalPosition = new Vector3(gridPos.X, gridPos.Z, gridPos.Y);
+    /// <summary>Puts an object directly under the 3D root where the simulation has it; every field model is placed this way.</summary>
+    public void PlaceObject(SceneObject obj, Vector3 gridPos) => obj.Transform.LocalPosition = GridToWorldPosition(gridPos);
 
     public void Appear(SceneObject obj)
     {

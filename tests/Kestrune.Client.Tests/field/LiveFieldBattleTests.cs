@@ -61,8 +61,12 @@ public sealed class LiveFieldBattleTests : IDisposable
         Directory.Delete(output, recursive: true);
     }
 
-    [Fact]
-    public void EveryLiveRecordHasItsObjectWhereTheSimulationPutsItUntilTheBattleIsWon()
+    // The two guided battles: soldiers, an officer, a spawn point, a gate, a box and items; then a captain, a
+    // strong enemy, a portal, heals and a huge boss.
+    [Theory]
+    [InlineData(10101, "1001", false)]
+    [InlineData(10103, "1003", true)]
+    public void EveryLiveRecordHasItsObjectWhereTheSimulationPutsItUntilTheBattleIsWon(int questId, string stage, bool strong)
     {
         var objects = new MapObjectRecord[MapEngine.MaxMapObjects];
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
@@ -72,12 +76,14 @@ public sealed class LiveFieldBattleTests : IDisposable
             Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
             var bridge = BattleEngine.Create();
             bridge.SetGameEvent(_ => { });
-            Assert.Equal(0, bridge.Init(5, 10101, 0, Server, Text("map_1001_stage"), Text("map_1001_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
+            Assert.Equal(0, bridge.Init(5, questId, 0, strong ? StrongServer : Server, Text("map_" + stage + "_stage"), Text("map_" + stage + "_grounds"), 1, 2, 3, 4,
+                objects.Length, pin.AddrOfPinnedObject()));
             bridge.SetAutoMode(true);
             var status = default(StatusRecord);
             bridge.GetStatus(ref status);
             var field = MapEngine.SharedInstance();
             field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
+            var kinds = new HashSet<string>(StringComparer.Ordinal);
             var retired = 0;
             var maxShown = 0;
             for (var frame = 0; frame < 30 * 600 && !status.DidWin; frame++)
@@ -95,6 +101,11 @@ public sealed class LiveFieldBattleTests : IDisposable
                     var hidden = MasterAsset.GetObjectTypeById(r.assetId) == Asset.Type.SOLDIER && (r.typeSpecific & 1) == 0;
                     var shown = field.FieldObjects[i];
                     Assert.True((r.id >= 0 && !hidden) == (shown is not null), $"frame {frame}, slot {i}: record {r.id}, object {shown?.GetAssetName()}");
+                    if (shown is not null)
+                    {
+                        kinds.Add(shown.GetType().Name);
+                    }
+
                     if (shown is ModelFieldObject slot)
                     {
                         Assert.Equal(new Vector3(r.PositionCenter.X, r.PositionCenter.Z, r.PositionCenter.Y), slot.GetGameObject()!.Transform.LocalPosition);
@@ -121,6 +132,7 @@ public sealed class LiveFieldBattleTests : IDisposable
             }
 
             Assert.True(status.DidWin, status.ToString());
+            Assert.Subset(kinds, new HashSet<string>(strong ? ["Character3D", "Soldier", "HugeBossBase", "SpawnPoint", "Gate", "Item"] : ["Character3D", "Soldier", "SpawnPoint", "Gate"]));
             Assert.True(maxShown >= 8, $"{maxShown} objects at most");
             Assert.True(retired >= 4, $"{retired} retired");
         }

@@ -25,9 +25,11 @@ namespace Kestrune.Client.Tests.Field;
 /// </summary>
 public sealed class LiveSoldierBattleTests : IDisposable
 {
+    // The hero needs a few swings per soldier, so the soldiers live long enough to strike back before the spawn
+    // point falls.
     private const string Server = """
         {"error": 0, "battleId": 9, "player": {"id": 5, "characters": [{"id": 1, "masterObjectId": 100101, "level": 80,
-         "hp": 30000, "hpMax": 30000, "attack": 150, "defense": 500, "critical": 100, "spCharge": 400}]}}
+         "hp": 30000, "hpMax": 30000, "attack": 60, "defense": 500, "critical": 100, "spCharge": 400}]}}
         """;
 
     private readonly ClientWorld world = new(frameStep: 1.0 / 30.0);

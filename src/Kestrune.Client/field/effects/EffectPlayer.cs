@@ -610,7 +610,7 @@ public class EffectPlayer : Component
                 if (param is { Constrain: true })
                 {
                     holder.SetParent(part.Transform, false);
-                    holder.LocalPosition = new Vector3(offset.X, offset.Z, offset.Y);
+                    holder.LocalPosition = MapRootObject3D.GridToWorldPosition(offset);
                     holder.LocalRotation = Quaternion.Identity;
                 }
                 else

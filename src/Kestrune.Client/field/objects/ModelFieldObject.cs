@@ -266,8 +266,7 @@ public abstract class ModelFieldObject : FieldObject
             return;
         }
 
-        var p = record.PositionCenter;
-        root.Transform.LocalPosition = new Vector3(p.X, p.Z, p.Y);
+        MapRootObject3D.Instance.PlaceObject(root, record.PositionCenter);
         if (record.Direction.X != 0f || record.Direction.Y != 0f)
         {
             root.Transform.LocalRotation = FieldMath.LookAlong(new Vector3(record.Direction.X, 0f, record.Direction.Y));
