@@ -6,6 +6,7 @@ using Kestrune.Features.Home;
 using Kestrune.Server.Storage;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
 
 namespace Kestrune.Desktop.Tests;
@@ -43,6 +44,87 @@ public sealed class DesktopGachaDrawTests : IDisposable
         Assert.Equal(11, Count("player_gacha_draw"));
         Assert.InRange(before, 1, Count("player_character") - 1);
         Assert.Equal(3, models.Count);
+    }
+
+    [Fact]
+    public void AfterTheDrawAndItsScratchCardTheHeadersBackTapsLeadToTheIndexAndThenHome()
+    {
+        Run(Home, 90);
+        using (var store = Store())
+        {
+            store.Run(tx => tx.Execute("INSERT OR REPLACE INTO premium_balance (xuid, charge, free) SELECT xuid, 0, 50000 FROM player"));
+        }
+
+        Run(injector => ScratchAndLeave(injector), 200);
+    }
+
+    // The eleven-draw brings a scratch card; the player scratches its one chance and leaves by the header's Back.
+    private IEnumerator ScratchAndLeave(InputInjector injector)
+    {
+        var draw = Draw(injector, []);
+        while (draw.MoveNext())
+        {
+            yield return null;
+        }
+
+        ((GachaResultController)UIManager.instance.GetView(GachaResultController.ViewName)!).OnOk();
+        reached = "result ok";
+        ScratchDetailController? card = null;
+        while ((card = UIManager.instance.GetView(ScratchDetailController.ViewName) as ScratchDetailController) is not { SceneObject.ActiveInHierarchy: true }
+            || GameSceneManager.Instance!.IsChanging)
+        {
+            yield return null;
+        }
+
+        var cell = card.Blocks.First(b => b.SceneObject.ActiveSelf).slotIndex;
+        card.SelectBlock(cell);
+        card.ScratchBlock(cell);
+        while (!card.waitingForUser)
+        {
+            yield return null;
+        }
+
+        card.OnTapToHideReward();
+        reached = "scratched";
+        for (var frame = 0; frame < 60; frame++)
+        {
+            yield return null;
+        }
+
+        var frameView = (CommonFrameController)UIManager.instance.GetView(CommonFrameController.ViewName)!;
+        TapBack(injector, frameView);
+        for (var frame = 0; frame < 30 && card.SceneObject.ActiveInHierarchy && !Kestrune.UI.Layers.CameraFade.IsFading(); frame++)
+        {
+            yield return null;
+        }
+
+        // Sooner than the card's own leave after its last chance: the tap is what ends it.
+        Assert.True(Kestrune.UI.Layers.CameraFade.IsFading() || !card.SceneObject.ActiveInHierarchy, "the Back tap on the card did nothing");
+        var index = (GachaIndexController)UIManager.instance.GetView(GachaIndexController.ViewName)!;
+        while (!index.SceneObject.ActiveInHierarchy || Kestrune.UI.Layers.CameraFade.IsFading())
+        {
+            yield return null;
+        }
+
+        reached = "index again";
+        for (var frame = 0; frame < 30; frame++)
+        {
+            yield return null;
+        }
+
+        TapBack(injector, frameView);
+        while (GameSceneManager.Instance?.currentScene is not HomeScene { entered: true } || GameSceneManager.Instance.IsChanging)
+        {
+            yield return null;
+        }
+
+        reached = "home";
+    }
+
+    private static void TapBack(InputInjector injector, CommonFrameController frameView)
+    {
+        var at = ((Kestrune.Engine.UI.RectTransform)frameView.header!.goBack!.Transform).ScreenRect;
+        injector.Tap(new System.Numerics.Vector2(at.X + (at.Width / 2), at.Y + (at.Height / 2)));
     }
 
     /// <summary>Past the title's tap and the terms, then home through the developer key.</summary>

@@ -88,12 +88,13 @@ public sealed class WeaponUpgradeMaterialListController : KestruneViewController
         list.sortLabel = CharaTemplateKit.Rect(top, "sortLabel", new Vector2(220, 50), new Vector2(240, 430));
         list.sortLabelText = CharaTemplateKit.Text(list.sortLabel.SceneObject, "sortLabelText", new Vector2(220, 50), Vector2.Zero, 24, TextAnchor.MiddleRight);
         list.sort = CharaTemplateKit.Button(top, "sort", new Vector2(460, 430), "Sort");
-        list.onWeapon = CharaTemplateKit.Image(top, "onWeapon", new Vector2(200, 8), new Vector2(-460, 380), new Rgba32(255, 214, 90));
-        list.onItem = CharaTemplateKit.Image(top, "onItem", new Vector2(200, 8), new Vector2(-250, 380), new Rgba32(255, 214, 90));
-        CharaTemplateKit.Text(top, "weaponTab", new Vector2(200, 44), new Vector2(-460, 408), 24, TextAnchor.MiddleCenter, "Weapons");
-        CharaTemplateKit.Text(top, "itemTab", new Vector2(200, 44), new Vector2(-250, 408), 24, TextAnchor.MiddleCenter, "Materials");
-        list.switchWeapon = CharaTemplateKit.Plate(top, "switchWeapon", new Vector2(200, 50), new Vector2(-460, 408), "Weapons", 24);
-        list.switchItem = CharaTemplateKit.Plate(top, "switchItem", new Vector2(200, 50), new Vector2(-250, 408), "Materials", 24);
+        list.onWeapon = CharaTemplateKit.Image(top, "onWeapon", new Vector2(200, 8), new Vector2(-460, 347), new Rgba32(255, 214, 90));
+        list.onItem = CharaTemplateKit.Image(top, "onItem", new Vector2(200, 8), new Vector2(-250, 347), new Rgba32(255, 214, 90));
+        // The tabs sit under the description line and the buttons a plate's width apart, so none covers another.
+        CharaTemplateKit.Text(top, "weaponTab", new Vector2(200, 44), new Vector2(-460, 375), 24, TextAnchor.MiddleCenter, "Weapons");
+        CharaTemplateKit.Text(top, "itemTab", new Vector2(200, 44), new Vector2(-250, 375), 24, TextAnchor.MiddleCenter, "Materials");
+        list.switchWeapon = CharaTemplateKit.Plate(top, "switchWeapon", new Vector2(200, 50), new Vector2(-460, 375), "Weapons", 24);
+        list.switchItem = CharaTemplateKit.Plate(top, "switchItem", new Vector2(200, 50), new Vector2(-250, 375), "Materials", 24);
 
         var weapons = WeaponTemplateKit.Grid<UIWeaponUpgradeMaterialSelectList>(top, "scrollViewWeapon", new Vector2(1120, 720), new Vector2(0, -10), UIWeaponIconListNode.CellSize);
         WeaponTemplateKit.Layout(weapons.List, weapons.Viewport, UIWeaponIconListNode.CellSize);
@@ -112,8 +113,8 @@ public sealed class WeaponUpgradeMaterialListController : KestruneViewController
         list.listItemNumValue = CharaTemplateKit.Text(list.listItemNum.SceneObject, "listItemNumValue", new Vector2(140, 50), new Vector2(60, 0), 24, TextAnchor.MiddleLeft);
         CharaTemplateKit.Text(top, "totalScLabel", new Vector2(160, 50), new Vector2(-170, -415), 22, TextAnchor.MiddleRight, "Cost");
         list.totalScNumValue = CharaTemplateKit.Text(top, "totalScNumValue", new Vector2(180, 50), new Vector2(10, -415), 26, TextAnchor.MiddleLeft);
-        list.refinement = CharaTemplateKit.Button(top, "refinement", new Vector2(180, -415), "Filter");
-        list.clear = CharaTemplateKit.Button(top, "clear", new Vector2(330, -415), "Clear");
+        list.refinement = CharaTemplateKit.Button(top, "refinement", new Vector2(110, -415), "Filter");
+        list.clear = CharaTemplateKit.Button(top, "clear", new Vector2(295, -415), "Clear");
         list.decide = CharaTemplateKit.Button(top, "decide", new Vector2(480, -415), "OK", CommonButtonWidget.CommonButtonType.Confirmation);
         return root;
     }

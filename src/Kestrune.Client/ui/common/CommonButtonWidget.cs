@@ -306,6 +306,26 @@ public class CommonButtonWidget : Widget
         }
     }
 
+    /// <summary>
+    /// Keeps the caption inside the plate: the label's box is wider than most plates, so a long caption would run
+    /// over the edge; it shrinks instead (from its own size down to 16).
+    /// </summary>
+    public void FitLabelToPlate()
+    {
+        if (buttonLabel is not { } caption || !sizeDictionary.TryGetValue(buttonSize, out var plate))
+        {
+            return;
+        }
+
+        var box = (RectTransform)caption.Transform;
+        box.SizeDelta = new Vector2(Math.Min(box.SizeDelta.X, plate.X - 16), Math.Min(box.SizeDelta.Y, plate.Y - 10));
+        // One line: a caption broken in two reads as two buttons.
+        caption.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        caption.BestFit = true;
+        caption.MinSize = 16;
+        caption.MaxSize = caption.FontSize;
+    }
+
     public void UpdateLabelFontSize()
     {
         if (buttonLabel is not null && textSizeDictionary.TryGetValue(buttonSize, out var fontSize))

@@ -231,9 +231,28 @@ public sealed partial class CommonFrameController : KestruneViewController
 
     public void SetGuildCoin(bool flag) => guildCoin?.SceneObject.SetActive(flag);
 
-    public void FadeIn() => Animator()?.Play(ShowStartState);
+    public void FadeIn()
+    {
+        TakeTouches();
+        Animator()?.Play(ShowStartState);
+    }
 
-    public void FadeInImmediate() => Animator()?.Play(ShowIdleState);
+    public void FadeInImmediate()
+    {
+        TakeTouches();
+        Animator()?.Play(ShowIdleState);
+    }
+
+    // The frame outlives scenes, and the fades move only its opacity: a scene that hid it (the draw film) would
+    // otherwise leave the next scene a header that shows but lets every tap through.
+    private void TakeTouches()
+    {
+        if (group is { } g)
+        {
+            g.Interactable = true;
+            g.BlocksRaycasts = true;
+        }
+    }
 
     public void FadeOut() => Animator()?.Play(HideStartState);
 

@@ -42,6 +42,7 @@ internal static class ModalPartKit
         rect.AnchoredPosition = position;
         button.Initialize(type, size, label);
         button.OnCreate();
+        button.FitLabelToPlate();
         button.SceneObject.SetActive(true);
         return button;
     }

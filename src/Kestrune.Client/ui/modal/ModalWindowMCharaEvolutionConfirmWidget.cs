@@ -51,14 +51,15 @@ public sealed class ModalWindowMCharaEvolutionConfirmWidget : ModalWindowPartWid
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowMCharaEvolutionConfirmWidget>(PartName);
         var root = part.SceneObject;
-        part.rareStarBefore = Stars(root, "rareStarBefore", new Vector2(-520, 300));
-        ModalPartKit.Text(root, "rareArrow", new Vector2(40, 40), new Vector2(-280, 300), 28).Text = ">";
-        part.rareStarAfter = Stars(root, "rareStarAfter", new Vector2(-240, 300));
+        // The top row keeps clear of the window's title bar.
+        part.rareStarBefore = Stars(root, "rareStarBefore", new Vector2(-520, 260));
+        ModalPartKit.Text(root, "rareArrow", new Vector2(40, 40), new Vector2(-280, 260), 28).Text = ">";
+        part.rareStarAfter = Stars(root, "rareStarAfter", new Vector2(-240, 260));
         var labels = new[] { "Lv", "HP", "ATK", "DEF", "SPC", "CRI", "COST" };
         var rows = new (UIText Value, UIText Result)[labels.Length];
         for (var i = 0; i < labels.Length; i++)
         {
-            var y = 240 - (i * 56);
+            var y = 200 - (i * 56);
             ModalPartKit.Text(root, labels[i] + "Label", new Vector2(120, 50), new Vector2(-520, y), 26).Text = labels[i];
             rows[i] = (ModalPartKit.Text(root, labels[i] + "Value", new Vector2(160, 50), new Vector2(-370, y), 26),
                 ModalPartKit.Text(root, labels[i] + "ResultValue", new Vector2(160, 50), new Vector2(-150, y), 26));
@@ -72,15 +73,15 @@ public sealed class ModalWindowMCharaEvolutionConfirmWidget : ModalWindowPartWid
         (part.spChargeValue, part.spChargeResultValue) = rows[4];
         (part.criticalValue, part.criticalResultValue) = rows[5];
         (part.costValue, part.costResultValue) = rows[6];
-        ModalPartKit.Text(root, "requireScLabel", new Vector2(260, 44), new Vector2(200, 300), 24).Text = MasterText.Localize("ui_chara_upgrade_required_sc");
-        part.requireScValue = ModalPartKit.Text(root, "requireScValue", new Vector2(260, 44), new Vector2(460, 300), 26);
-        ModalPartKit.Text(root, "possessionScLabel", new Vector2(260, 44), new Vector2(200, 250), 24).Text = MasterText.Localize("ui_chara_upgrade_possession_sc");
-        part.possessionScValue = ModalPartKit.Text(root, "possessionScValue", new Vector2(260, 44), new Vector2(460, 250), 26);
+        ModalPartKit.Text(root, "requireScLabel", new Vector2(260, 44), new Vector2(200, 260), 24).Text = MasterText.Localize("ui_chara_upgrade_required_sc");
+        part.requireScValue = ModalPartKit.Text(root, "requireScValue", new Vector2(260, 44), new Vector2(460, 260), 26);
+        ModalPartKit.Text(root, "possessionScLabel", new Vector2(260, 44), new Vector2(200, 210), 24).Text = MasterText.Localize("ui_chara_upgrade_possession_sc");
+        part.possessionScValue = ModalPartKit.Text(root, "possessionScValue", new Vector2(260, 44), new Vector2(460, 210), 26);
         part.icons = Enumerable.Range(0, IconCount)
-            .Select(i => UICharaUpgradeMaterialIcon.Create(root, "material" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(170 + (i * 160), 90)))
+            .Select(i => UICharaUpgradeMaterialIcon.Create(root, "material" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(170 + (i * 160), 50)))
             .ToArray();
-        part.description = ModalPartKit.Text(root, "description", new Vector2(600, 80), new Vector2(320, -80), 24);
-        part.attention = ModalPartKit.Text(root, "attention", new Vector2(600, 60), new Vector2(320, -160), 20);
+        part.description = ModalPartKit.Text(root, "description", new Vector2(600, 80), new Vector2(320, -120), 24);
+        part.attention = ModalPartKit.Text(root, "attention", new Vector2(600, 60), new Vector2(320, -200), 20);
         part.cancel = ModalWindowLWarningWidget.Button(root, "cancel", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-220, -300));
         part.evolve = ModalWindowLWarningWidget.Button(root, "evolve", CommonButtonWidget.CommonButtonType.Normal, new Vector2(220, -300));
         return root;

@@ -245,6 +245,22 @@ public sealed class CharaUpgradeActionsTests : IDisposable
         Assert.Equal(new[] { "evolve" }, heard);
     }
 
+    [Fact]
+    public void The_evolution_confirmation_shows_every_row_below_its_title_bar()
+    {
+        var (world, view) = Open(levels: "5, 5, 5, 5, 5");
+
+        view.ShowCharaEvolutionConfirmWindow();
+        var confirm = Assert.IsType<ModalWindowMController>(world.Shell.Views.GetView(ModalWindowMController.ViewName));
+        world.Steps(30);
+        var part = confirm.GetPart(ModalWindowMType.CharaEvolutionConfirm)!;
+        var bar = ((Kestrune.Engine.UI.RectTransform)confirm.headerWidget!.Transform).ScreenRect;
+
+        var texts = part.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIText>(false).Where(t => !string.IsNullOrEmpty(t.Text)).ToList();
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.True(((Kestrune.Engine.UI.RectTransform)t.Transform).ScreenRect.Y >= bar.Y + bar.Height, t.SceneObject.Name + " runs under the title bar"));
+    }
+
     // (coins, evolve material held, levels; the evolve button and the description)
     [Theory]
     [InlineData(10000, 2, "5, 5, 5, 5, 5", true, ModalWindowMCharaEvolutionConfirmWidget.OkKey)]

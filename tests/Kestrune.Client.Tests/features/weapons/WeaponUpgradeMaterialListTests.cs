@@ -52,6 +52,36 @@ public sealed class WeaponUpgradeMaterialListTests : IDisposable
         shell.World.Steps(2);
     }
 
+    [Theory]
+    [InlineData("listDescription", "switchWeapon")]
+    [InlineData("listDescription", "switchItem")]
+    [InlineData("refinement", "clear")]
+    [InlineData("clear", "decide")]
+    [InlineData("switchWeapon", "switchItem")]
+    public void NoControlOfThePickerCoversAnother(string first, string second)
+    {
+        var a = Rect(first);
+        var b = Rect(second);
+
+        var overlaps = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+        Assert.False(overlaps, first + " " + a + " covers " + second + " " + b);
+    }
+
+    private Kestrune.Engine.Rendering.RectF Rect(string name)
+    {
+        var list = view.listWidget!;
+        Kestrune.Engine.Core.Component part = name switch
+        {
+            "listDescription" => list.listDescription!,
+            "switchWeapon" => list.switchWeapon!,
+            "switchItem" => list.switchItem!,
+            "refinement" => list.refinement!,
+            "clear" => list.clear!,
+            _ => list.decide!,
+        };
+        return ((Kestrune.Engine.UI.RectTransform)part.Transform).ScreenRect;
+    }
+
     public void Dispose()
     {
         tables.Dispose();

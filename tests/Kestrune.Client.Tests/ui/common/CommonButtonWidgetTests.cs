@@ -285,6 +285,29 @@ public sealed class CommonButtonWidgetTests : IDisposable
         Assert.Equal(after, widget.buttonLabel.Alignment);
     }
 
+    [Theory]
+    [InlineData(CommonButtonSize.M, "Copy", false)]
+    [InlineData(CommonButtonSize.M, "Change Leader", true)]
+    [InlineData(CommonButtonSize.M, "Edit Comment", true)]
+    [InlineData(CommonButtonSize.S, "Copy", false)]
+    [InlineData(CommonButtonSize.S, "Change Name", true)]
+    public void AFittedCaptionStaysInsideItsPlateAndShrinksOnlyWhenItMust(CommonButtonSize size, string caption, bool shrinks)
+    {
+        var widget = Create(CommonButtonType.Sub, size);
+        widget.Initialize(CommonButtonType.Sub, size, caption);
+        var font = widget.buttonLabel!.FontSize;
+
+        widget.FitLabelToPlate();
+        world.Step();
+
+        var plate = widget.sizeDictionary[size];
+        var layout = widget.buttonLabel.LastLayout!;
+        Assert.InRange(layout.PreferredWidth, 1, plate.X);
+        Assert.InRange(Size(widget.buttonLabel).X, 1, plate.X);
+        Assert.Equal(1, layout.LineCount);
+        Assert.Equal(shrinks, layout.FontSize < font);
+    }
+
     private CommonButtonWidget Create(CommonButtonType type, CommonButtonSize size)
     {
         var widget = CommonButtonWidget.Create(world.Canvas, "button " + type, type, size);

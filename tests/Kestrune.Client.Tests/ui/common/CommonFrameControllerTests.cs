@@ -159,6 +159,36 @@ public sealed class CommonFrameControllerTests : IDisposable
         Assert.Equal("10,000", Text(counter));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFrameAScenesHidTakesTheBackButtonsTapAgainOnceFadedIn(bool immediate)
+    {
+        frame.SetGachaMode();
+        world.World.Steps(2);
+        var at = ((RectTransform)Header.goBack!.Transform).ScreenRect;
+        var centre = new Vector2(at.X + (at.Width / 2), at.Y + (at.Height / 2));
+        var events = Kestrune.Engine.UI.Events.EventSystem.Get(world.World.Engine);
+        Assert.Same(Header.goBack.SceneObject, events.RaycastTop(centre)?.SceneObject);
+
+        // The draw film hides the shared frame; the scene after it fades the frame back in.
+        frame.Hide();
+        world.World.Steps(2);
+        Assert.Null(events.RaycastTop(centre));
+        if (immediate)
+        {
+            frame.FadeInImmediate();
+        }
+        else
+        {
+            frame.FadeIn();
+        }
+
+        world.World.Steps(30);
+
+        Assert.Same(Header.goBack.SceneObject, events.RaycastTop(centre)?.SceneObject);
+    }
+
     private string Text(Counted counter) => counter switch
     {
         Counted.Hc => HcText.Text,
