@@ -105,6 +105,11 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         askedAhead = true;
         LoadKnownBundles(EntryBundles(ChooseEventHome(ServerTime.now), null), AssetLoader.AssetType.None);
         LoadKnownBundles(PreloadBundles(), AssetLoader.AssetType.NoBattle);
+        if (AssetLoader.Instance?.customPreloadSceneNoBattle is { } perScene)
+        {
+            AssetLoader.LoadAssets(perScene, AssetLoader.AssetType.NoBattle, false, 0);
+        }
+
         UIUtility.LoadSceneBGM(SceneType.Home);
         _ = HomeController.PreloadCharacterTapVoice(Home3DManager.Instance.CurrentDeck());
     }
@@ -193,6 +198,19 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             Ask(() => sources.GetMultiGveInfo(() => gveAnswered = true), () => gveAnswered = true);
         }
 
+        // The start popups' questions go out with the entry's first frame, so their answers come while the rest
+        // of the entry is made rather than after it.
+        readyPopup = false;
+        var popupsAllowed = TutorialManager.Instance.IsEndBasicTutorial() && !(UIEventManager.Instance?.ExistEvent() ?? false);
+        if (popupsAllowed && scenes is not null)
+        {
+            scenes.StartRoutine(CheckPopup());
+        }
+        else
+        {
+            readyPopup = true;
+        }
+
         var bgName = ChooseEventHome(ServerTime.now);
         LoadKnownBundles(EntryBundles(bgName, showGveBanner ? currentGveEvent : null), AssetLoader.AssetType.None);
         if (!blackFade)
@@ -237,16 +255,6 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         homeView?.Init();
         homeView?.SceneObject.SetActive(false);
         homeView?.PreloadCharacterTapVoice();
-        readyPopup = false;
-        var popupsAllowed = TutorialManager.Instance.IsEndBasicTutorial() && !(UIEventManager.Instance?.ExistEvent() ?? false);
-        if (popupsAllowed && scenes is not null)
-        {
-            scenes.StartRoutine(CheckPopup());
-        }
-        else
-        {
-            readyPopup = true;
-        }
 
         while (!AssetsReady)
         {
