@@ -211,6 +211,13 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             readyPopup = true;
         }
 
+        // A home the title prepared has its room and bundles in: the room is set up beside the rest of the entry.
+        var roomAhead = askedAhead && IsPreparedAhead && scenes is not null;
+        if (roomAhead)
+        {
+            scenes!.StartRoutine(LoadHome());
+        }
+
         var bgName = ChooseEventHome(ServerTime.now);
         LoadKnownBundles(EntryBundles(bgName, showGveBanner ? currentGveEvent : null), AssetLoader.AssetType.None);
         if (!blackFade)
@@ -231,7 +238,11 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             AssetLoader.LoadAssets(perScene, AssetLoader.AssetType.NoBattle, false, 0);
         }
 
-        scenes?.StartRoutine(LoadHome());
+        if (!roomAhead)
+        {
+            scenes?.StartRoutine(LoadHome());
+        }
+
         SetCommonFrame();
         if (CommonFrame is { } frame)
         {

@@ -95,6 +95,17 @@ public sealed class HomeStartPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_start_popups_ask_in_the_entry_s_first_frame_beside_the_gve_question()
+    {
+        RunningGve();
+
+        Visit();
+
+        var frameOf = sources.Asked.Zip(sources.AskedInFrame).ToLookup(q => q.First, q => q.Second);
+        Assert.Equal(frameOf["gve"].Single(), frameOf["loginbonus"].Single());
+    }
+
+    [Fact]
     public void The_next_Japan_day_asks_again_and_the_31st_to_the_1st_is_a_new_day()
     {
         // 23:00 on 31 December in Japan.
@@ -220,6 +231,9 @@ public sealed class HomeStartPopupTests : IDisposable
 
         public List<string> Asked { get; } = new();
 
+        /// <summary>The frame each question of <see cref="Asked"/> went out in.</summary>
+        public List<long> AskedInFrame { get; } = new();
+
         public void CountProviderMessage(Action<int, int> onFinish) => Ask("provider", () => onFinish(unread, 2));
 
         public void UpdatePresentHistory() => Ask("history", () => { });
@@ -273,6 +287,7 @@ public sealed class HomeStartPopupTests : IDisposable
         private void Ask(string question, Action answer)
         {
             Asked.Add(question);
+            AskedInFrame.Add(Kestrune.Engine.Composition.GameEngine.Current.Time.FrameCount);
             answer();
         }
     }
