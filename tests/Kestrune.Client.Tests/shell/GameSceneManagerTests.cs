@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
 
 namespace Kestrune.Client.Tests.Shell;
@@ -42,7 +43,7 @@ public sealed class GameSceneManagerTests : IDisposable
         Assert.False(built.SceneObject.ActiveSelf);
 
         // Once made, a later use runs at once; later frames and a scene change keep the same view.
-        Manager.WithCommonFrame(used.Add);
+        Manager.WithCommonFrame(frame => used.Add(frame));
         Assert.Equal(2, used.Count);
         world.Enter(new FakeScene(SceneType.Gacha, log, "A"));
         Assert.Same(built, world.Views.GetView(CommonFrameController.ViewName));

@@ -57,7 +57,9 @@ public class SceneTests
         });
         var op = engine.Scenes.LoadScene("Prepared");
 
-        Task.Factory.StartNew(engine.LoadPendingScenes, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Wait();
+        var worker = new Thread(engine.LoadPendingScenes);
+        worker.Start();
+        worker.Join();
 
         Assert.True(op.IsDone);
         Assert.Equal((true, true), (seen!.Value.Current, seen.Value.Main));

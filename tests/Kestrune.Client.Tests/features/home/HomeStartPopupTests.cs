@@ -95,14 +95,16 @@ public sealed class HomeStartPopupTests : IDisposable
     }
 
     [Fact]
-    public void The_start_popups_ask_in_the_entry_s_first_frame_beside_the_gve_question()
+    public void The_start_popups_ask_in_the_entry_s_first_frame_before_its_views_are_made()
     {
         RunningGve();
 
         Visit();
 
-        var frameOf = sources.Asked.Zip(sources.AskedInFrame).ToLookup(q => q.First, q => q.Second);
-        Assert.Equal(frameOf["gve"].Single(), frameOf["loginbonus"].Single());
+        var when = sources.Asked.Zip(sources.AskedWhen).ToLookup(q => q.First, q => q.Second);
+        Assert.Equal(when["gve"].Single().Frame, when["loginbonus"].Single().Frame);
+        Assert.False(when["loginbonus"].Single().ViewMade);
+        Assert.True(when["mission"].Last().ViewMade);
     }
 
     [Fact]
@@ -231,8 +233,8 @@ public sealed class HomeStartPopupTests : IDisposable
 
         public List<string> Asked { get; } = new();
 
-        /// <summary>The frame each question of <see cref="Asked"/> went out in.</summary>
-        public List<long> AskedInFrame { get; } = new();
+        /// <summary>The frame each question of <see cref="Asked"/> went out in, and whether the home view was made by then.</summary>
+        public List<(long Frame, bool ViewMade)> AskedWhen { get; } = new();
 
         public void CountProviderMessage(Action<int, int> onFinish) => Ask("provider", () => onFinish(unread, 2));
 
@@ -287,7 +289,7 @@ public sealed class HomeStartPopupTests : IDisposable
         private void Ask(string question, Action answer)
         {
             Asked.Add(question);
-            AskedInFrame.Add(Kestrune.Engine.Composition.GameEngine.Current.Time.FrameCount);
+            AskedWhen.Add((Kestrune.Engine.Composition.GameEngine.Current.Time.FrameCount, UIManager.instance.GetView(HomeController.ViewName) is not null));
             answer();
         }
     }
