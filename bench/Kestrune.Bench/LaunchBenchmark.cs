@@ -42,6 +42,8 @@ public static partial class LaunchBenchmark
     public const string OpeningTap = "opening title tap to start";
     public const string OpeningFinished = "opening film and skit ended";
     private const string Home = "home";
+    private const string HomeCovered = "scene HomeScene";
+    private const string HomeFadeIn = "home fade-in begun";
     public const string FirstControl = "first control";
     private const string SkipTutorial = "--skip-tutorial";
     private const int SkitTapFrames = 10;
@@ -173,8 +175,11 @@ public static partial class LaunchBenchmark
             $"start-up work done before the title animation ends: {(inTime * 2 > warm.Count ? "yes" : "no")} in {inTime} of {warm.Count} runs (start-up done {Ms(done)}, animation played {Ms(played)}; {of})"));
 
         var tap = MedianOf(warm, [TitleTap, Home], r => r[Home] - r[TitleTap]);
+        var covered = MedianOf(warm, [TitleTap, HomeCovered], r => r[HomeCovered] - r[TitleTap]);
+        var entry = MedianOf(warm, [HomeCovered, HomeFadeIn], r => r[HomeFadeIn] - r[HomeCovered]);
+        var uncovered = MedianOf(warm, [HomeFadeIn, Home], r => r[Home] - r[HomeFadeIn]);
         goals.Add(string.Create(CultureInfo.InvariantCulture,
-            $"tap to an interactive home {Ms(tap)} (goal under {TapToHomeGoalMs:F0} ms) {Verdict(tap < TapToHomeGoalMs)} ({of})"));
+            $"tap to an interactive home {Ms(tap)} (goal under {TapToHomeGoalMs:F0} ms) {Verdict(tap < TapToHomeGoalMs)}: the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})"));
         return goals;
     }
 
@@ -283,6 +288,8 @@ public static partial class LaunchBenchmark
         var lastTipsTap = 0L;
         var battleBegun = false;
         var tipsSeen = false;
+        var homeFadeInSeen = false;
+        var homeEnteredSeen = false;
         string[] argsOut = [.. headless ? new[] { "--headless" } : [], "--data-dir", dataDir, .. args.Skip(2)];
         return DesktopProgram.Run(argsOut, TextWriter.Null, TextWriter.Null, engine =>
         {
@@ -455,6 +462,23 @@ public static partial class LaunchBenchmark
                         Count("skit lines tapped", skitTaps);
                         Count("battle tips closed", tipsTaps);
                         engine.Quit();
+                    }
+                }
+
+                // Where the tap's time goes: the home's own entry ends when its fade-in begins; the cover catches
+                // touches until that fade has played, and the home takes them from its entry's end.
+                if (scene is Kestrune.Features.Home.HomeScene home)
+                {
+                    if (!homeFadeInSeen && CameraFade.IsFading())
+                    {
+                        homeFadeInSeen = true;
+                        Mark(HomeFadeIn);
+                    }
+
+                    if (!homeEnteredSeen && home.entered)
+                    {
+                        homeEnteredSeen = true;
+                        Mark("home entered");
                     }
                 }
 

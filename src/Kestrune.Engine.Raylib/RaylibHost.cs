@@ -35,7 +35,14 @@ public sealed class RaylibHost : IHost
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
 
-        using var window = OpenWindow(engine);
+        // Scene 0 is built on a worker and the sound device opened on another while this thread opens the window,
+        // which takes about as long, so the first frame only starts, lays out and draws the scene. Nothing here
+        // touches the engine until the builder is done.
+        var frameRate = engine.Time.TargetFrameRate;
+        var building = Task.Factory.StartNew(engine.LoadPendingScenes, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var opening = Task.Run(RaylibAudioSink.Open);
+        using var window = OpenWindow(engine, frameRate, building, opening);
+        building.GetAwaiter().GetResult();
         using var renderer = new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath };
         using var input = new RaylibInputSource();
         engine.InputSource = input;
@@ -43,7 +50,7 @@ public sealed class RaylibHost : IHost
         TextInputClipboard.Set(engine, new RaylibClipboard());
         var tracker = new WindowStateTracker(engine);
         var audio = AudioSystem.For(engine);
-        var sink = RaylibAudioSink.Open();
+        var sink = opening.GetAwaiter().GetResult();
         audio.Sink = sink;
         try
         {
@@ -95,17 +102,36 @@ public sealed class RaylibHost : IHost
         return 0;
     }
 
-    private RaylibWindow OpenWindow(GameEngine engine)
+    private RaylibWindow OpenWindow(GameEngine engine, int frameRate, Task building, Task<IAudioSink> opening)
     {
         try
         {
-            return new RaylibWindow(_title, targetFrameRate: engine.Time.TargetFrameRate);
+            return new RaylibWindow(_title, targetFrameRate: frameRate);
         }
         catch
         {
-            // The engine is shut down however the run ends, even when it never ran a frame.
+            // The engine is shut down however the run ends, even when it never ran a frame; its scene first has
+            // to be done with the worker, whose own failure matters less than the window's.
+            WaitQuietly(building);
+            WaitQuietly(opening);
+            if (opening.IsCompletedSuccessfully)
+            {
+                (opening.Result as IDisposable)?.Dispose();
+            }
+
             engine.Shutdown();
             throw;
+        }
+    }
+
+    private static void WaitQuietly(Task task)
+    {
+        try
+        {
+            task.Wait();
+        }
+        catch (AggregateException)
+        {
         }
     }
 }

@@ -536,7 +536,13 @@ public sealed class AssetLoader : SingletonComponent<AssetLoader>
             return;
         }
 
-        allAssetsReady = false;
+        // Asking again for what is in already leaves the loader ready: a scene that preloads what an earlier one
+        // loaded for it goes on in the same frame instead of waiting for the next readiness check.
+        if (!registry.IsReady(GetKey(assetBundleName, assetName, subAssetName)))
+        {
+            allAssetsReady = false;
+        }
+
         kept.NoteRequested(assetBundleName);
         registry.Register(assetBundleName, assetName, subAssetName, type, cachingSpan, callback, bundleManager);
     }

@@ -180,6 +180,8 @@ public abstract class BaseScene<STATE> : IBaseScene
 
     protected void SetCommonFrame(Action? onBack = null)
     {
+        // Made by the manager as a shared view when it has not made it yet, so the registry finds that one.
+        _ = GameSceneManager.Instance?.CommonFrame;
         if (UIManager.instance.AddView(CommonFrameController.ViewName) is not CommonFrameController frame)
         {
             Debug.LogError("BaseScene: no shared \"{0}\" view", CommonFrameController.ViewName);

@@ -35,6 +35,8 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
     private InputGuardController? inputGuard;
     private TapEffectController? tapEffect;
     private TemporaryBackgroundController? temporaryBackground;
+    private bool commonFrameBuilt;
+    private Action<CommonFrameController>? onCommonFrameBuilt;
 
     public enum TransitionType
     {
@@ -63,7 +65,11 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
 
     public ActionScheduler? Scheduler => scheduler;
 
-    public CommonFrameController? CommonFrame => commonFrameController;
+    /// <summary>The header and footer; built here when asked for before the manager built it behind the first frame.</summary>
+    public CommonFrameController? CommonFrame => EnsureCommonFrame();
+
+    /// <summary>False until the header and footer exist; the first frame draws without them.</summary>
+    public bool IsCommonFrameBuilt => commonFrameBuilt;
 
     public UnderCommunicationController? UnderCommunication => cachedUnderCommunicationController;
 
@@ -72,6 +78,26 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
     public TapEffectController? TapEffect => tapEffect;
 
     public static void DestroyInstance() => ClearInstance();
+
+    /// <summary>
+    /// Runs <paramref name="use"/> on the header and footer now when they exist, else as soon as they are built,
+    /// without building them ahead of their time; a later call replaces one still waiting.
+    /// </summary>
+    public void WithCommonFrame(Action<CommonFrameController> use)
+    {
+        ArgumentNullException.ThrowIfNull(use);
+        if (commonFrameBuilt)
+        {
+            if (commonFrameController is { } frame)
+            {
+                use(frame);
+            }
+
+            return;
+        }
+
+        onCommonFrameBuilt = use;
+    }
 
     /// <summary>Changes to <paramref name="nextScene"/>; dropped while another change runs.</summary>
     public void Fade(IBaseScene? nextScene, float duration, bool shouldFade)
@@ -226,8 +252,6 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         var views = UIManager.instance;
         cachedUnderCommunicationController = AddShared<UnderCommunicationController>(views, UnderCommunicationController.ViewName);
         cachedUnderCommunicationController?.SceneObject.SetActive(false);
-        commonFrameController = AddShared<CommonFrameController>(views, CommonFrameController.ViewName);
-        commonFrameController?.SceneObject.SetActive(false);
         tapEffect = AddShared<TapEffectController>(views, TapEffectController.ViewName);
         inputGuard = AddShared<InputGuardController>(views, InputGuardController.ViewName);
         inputGuard?.SceneObject.SetActive(false);
@@ -235,6 +259,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
 
         loadingEvent = null;
         loadingRoutine = StartRoutine(LoadingRoutine());
+        StartRoutine(BuildCommonFrameAfterFirstFrame());
         savedSceneInfo = new SceneInfo();
         escapeKeyLockCount = 0;
         transitionCount = 0;
@@ -261,6 +286,37 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         }
 
         scheduler?.Update(ServerTime.now);
+    }
+
+    // No first screen shows the header and footer, and they are the largest of the shared views: the first frame
+    // draws without them, and the next one builds them.
+    private IEnumerator BuildCommonFrameAfterFirstFrame()
+    {
+        while (Engine.Time.FrameCount < 2)
+        {
+            yield return null;
+        }
+
+        EnsureCommonFrame();
+    }
+
+    private CommonFrameController? EnsureCommonFrame()
+    {
+        if (commonFrameBuilt)
+        {
+            return commonFrameController;
+        }
+
+        commonFrameBuilt = true;
+        commonFrameController = AddShared<CommonFrameController>(UIManager.instance, CommonFrameController.ViewName);
+        commonFrameController?.SceneObject.SetActive(false);
+        if (commonFrameController is { } frame && onCommonFrameBuilt is { } use)
+        {
+            onCommonFrameBuilt = null;
+            use(frame);
+        }
+
+        return commonFrameController;
     }
 
     private static T? AddShared<T>(UIManager views, string name)

@@ -105,13 +105,13 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
         }
 
         yield return UIUtility.PreloadCommonlyUsedControllers();
-        if (GameSceneManager.Instance?.CommonFrame is { } frame)
+
+        // The title has no frame: coming back from a screen that showed it, its bars would lie over the title's edges.
+        GameSceneManager.Instance?.WithCommonFrame(frame =>
         {
             frame.SetTitleMode();
-
-            // The title has no frame: coming back from a screen that showed it, its bars would lie over the title's edges.
             frame.SceneObject.SetActive(false);
-        }
+        });
     }
 
     public override IEnumerator OnEnter()

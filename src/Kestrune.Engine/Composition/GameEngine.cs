@@ -129,6 +129,28 @@ public sealed class GameEngine : IEngine, IRenderingHost, ITemplateHost, IDispos
         Dispatcher.MainThreadId = Environment.CurrentManagedThreadId;
     }
 
+    /// <summary>
+    /// Builds the scenes queued so far on the calling thread, ahead of the frame that would build them, as if that
+    /// thread were the engine's for the while: a host calls it on a worker while its main thread opens a window, and
+    /// touches nothing of the engine until it has returned. The calling thread's own engine comes back afterwards.
+    /// </summary>
+    public void LoadPendingScenes()
+    {
+        var previous = EngineThread.Current;
+        var mainThread = Dispatcher.MainThreadId;
+        EngineThread.Current = this;
+        Dispatcher.MainThreadId = Environment.CurrentManagedThreadId;
+        try
+        {
+            Scenes.ProcessPending();
+        }
+        finally
+        {
+            Dispatcher.MainThreadId = mainThread;
+            EngineThread.Current = previous;
+        }
+    }
+
     public void AddSystem(FramePhase phase, IFrameSystem system)
     {
         if (!_systems.TryGetValue(phase, out var list))

@@ -112,6 +112,29 @@ public sealed class AssetLoaderFacadeTests
     }
 
     [Fact]
+    public void AskingAgainForWhatIsInKeepsTheLoaderReadyWhileAnyKeyStillToLoadDoesNot()
+    {
+        using var w = new LoaderWorld().Ready(Set());
+        LoadAsset(Texts, "hello", AssetType.NoBattle, 0);
+        Assert.False(allAssetsReady);
+        w.StepUntil(() => allAssetsReady);
+
+        LoadAsset(Texts, "hello", AssetType.Battle, 1);
+        Assert.True(allAssetsReady);
+        Assert.True(w.Loader.TryGetRequest(GetKey(Texts, "hello"), out var entry));
+        Assert.Equal((6, 1), (entry!.type, entry.cachingSpan));
+        Assert.Single(w.Downloader.StartedFor(LoaderWorld.Url(Texts)));
+
+        // A key still loading keeps readiness down, also when a loaded one is asked for beside it.
+        w.Downloader.Held.Add(LoaderWorld.Url(Ui));
+        LoadAsset(Ui, "icon", AssetType.None, 0);
+        Assert.False(allAssetsReady);
+        LoadAsset(Texts, "hello", AssetType.None, 0);
+        w.Step();
+        Assert.False(allAssetsReady);
+    }
+
+    [Fact]
     public void SpritesAreTheirOwnSubAssetAndAtlasSpritesCarryAnUnderscore()
     {
         using var w = new LoaderWorld().Ready(Set());

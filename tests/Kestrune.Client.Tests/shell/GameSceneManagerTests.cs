@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
 
 namespace Kestrune.Client.Tests.Shell;
@@ -16,6 +17,63 @@ public sealed class GameSceneManagerTests : IDisposable
     private GameSceneManager Manager => world.Manager;
 
     public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void TheHeaderAndFooterAreMadeOnceBehindTheFirstFrameAndGetWhatWaitedForThem()
+    {
+        // The world has drawn its first frame: the frame's shared view is not made yet.
+        Assert.False(Manager.IsCommonFrameBuilt);
+        Assert.Null(world.Views.GetView(CommonFrameController.ViewName));
+        var used = new List<CommonFrameController>();
+        Manager.WithCommonFrame(frame =>
+        {
+            used.Add(frame);
+            frame.SetTitleMode();
+        });
+        Assert.Empty(used);
+
+        world.World.Step();
+
+        var built = Assert.IsType<CommonFrameController>(world.Views.GetView(CommonFrameController.ViewName));
+        Assert.True(Manager.IsCommonFrameBuilt);
+        Assert.Same(built, Manager.CommonFrame);
+        Assert.Same(built, Assert.Single(used));
+        Assert.Equal(CommonFrameController.ViewMode.Title, built.viewMode);
+        Assert.True(built.externalManageFlag);
+        Assert.False(built.SceneObject.ActiveSelf);
+
+        // Once made, a later use runs at once; later frames and a scene change keep the same view.
+        Manager.WithCommonFrame(frame => used.Add(frame));
+        Assert.Equal(2, used.Count);
+        world.Enter(new FakeScene(SceneType.Gacha, log, "A"));
+        Assert.Same(built, world.Views.GetView(CommonFrameController.ViewName));
+        Assert.Single(world.Views.ViewControllerList.Values.OfType<CommonFrameController>());
+        Assert.Equal(2, used.Count);
+    }
+
+    [Theory]
+    [InlineData(false)] // asked for through the manager
+    [InlineData(true)] // set up by a scene, which takes it from the view registry
+    public void TheHeaderAndFooterAskedForBeforeTheirTimeAreMadeThenAsTheSharedViewAndNotAgain(bool byScene)
+    {
+        var waited = 0;
+        Manager.WithCommonFrame(_ => waited++);
+        var scene = new FakeScene(SceneType.Gacha, log, "A");
+        if (byScene)
+        {
+            scene.CallSetCommonFrame();
+        }
+
+        var frame = byScene ? scene.CommonFrame : Manager.CommonFrame;
+
+        Assert.NotNull(frame);
+        Assert.Same(frame, Manager.CommonFrame);
+        Assert.True(frame.externalManageFlag);
+        Assert.Equal(1, waited);
+        world.World.Steps(3);
+        Assert.Same(frame, Assert.Single(world.Views.ViewControllerList.Values.OfType<CommonFrameController>()));
+        Assert.Equal(1, waited);
+    }
 
     [Fact]
     public void ABlackChangeExitsWhileCoveredRemovesTheViewsThenPreparesAndEnters()

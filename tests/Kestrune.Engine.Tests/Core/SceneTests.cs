@@ -36,6 +36,46 @@ public class SceneTests
         return engine;
     }
 
+    private sealed class StartCount : Component
+    {
+        public int Starts { get; private set; }
+
+        protected override void Start() => Starts++;
+    }
+
+    [Fact]
+    public void AScenePreparedOnAWorkerIsBuiltThereAsTheEnginesOwnAndTheFirstFrameOnlyStartsIt()
+    {
+        var built = new List<string>();
+        using var engine = NewEngine(built);
+        (bool Current, bool Main, int Thread)? seen = null;
+        engine.Scenes.Register(3, "Prepared", _ =>
+        {
+            built.Add("Prepared");
+            seen = (GameEngine.HasCurrent && ReferenceEquals(GameEngine.Current, engine), engine.Dispatcher.IsMainThread, Environment.CurrentManagedThreadId);
+            new SceneObject("Started").AddComponent<StartCount>();
+        });
+        var op = engine.Scenes.LoadScene("Prepared");
+
+        var worker = new Thread(engine.LoadPendingScenes);
+        worker.Start();
+        worker.Join();
+
+        Assert.True(op.IsDone);
+        Assert.Equal((true, true), (seen!.Value.Current, seen.Value.Main));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, seen.Value.Thread);
+
+        // The engine's thread is this one again, and its first frame starts what the worker built without building it twice.
+        Assert.True(engine.Dispatcher.IsMainThread);
+        Assert.Same(engine, GameEngine.Current);
+        var started = engine.Find("Started")!.GetComponent<StartCount>()!;
+        Assert.Equal(0, started.Starts);
+        engine.Step();
+        engine.Step();
+        Assert.Equal(1, started.Starts);
+        Assert.Equal(["Prepared"], built);
+    }
+
     [Fact]
     public void SingleLoadReplacesScenesButKeepsMarkedObjects()
     {

@@ -105,6 +105,11 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         askedAhead = true;
         LoadKnownBundles(EntryBundles(ChooseEventHome(ServerTime.now), null), AssetLoader.AssetType.None);
         LoadKnownBundles(PreloadBundles(), AssetLoader.AssetType.NoBattle);
+        if (AssetLoader.Instance?.customPreloadSceneNoBattle is { } perScene)
+        {
+            AssetLoader.LoadAssets(perScene, AssetLoader.AssetType.NoBattle, false, 0);
+        }
+
         UIUtility.LoadSceneBGM(SceneType.Home);
         _ = HomeController.PreloadCharacterTapVoice(Home3DManager.Instance.CurrentDeck());
     }
@@ -193,6 +198,26 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             Ask(() => sources.GetMultiGveInfo(() => gveAnswered = true), () => gveAnswered = true);
         }
 
+        // The start popups' questions go out with the entry's first frame, so their answers come while the rest
+        // of the entry is made rather than after it.
+        readyPopup = false;
+        var popupsAllowed = TutorialManager.Instance.IsEndBasicTutorial() && !(UIEventManager.Instance?.ExistEvent() ?? false);
+        if (popupsAllowed && scenes is not null)
+        {
+            scenes.StartRoutine(CheckPopup());
+        }
+        else
+        {
+            readyPopup = true;
+        }
+
+        // A home the title prepared has its room and bundles in: the room is set up beside the rest of the entry.
+        var roomAhead = askedAhead && IsPreparedAhead && scenes is not null;
+        if (roomAhead)
+        {
+            scenes!.StartRoutine(LoadHome());
+        }
+
         var bgName = ChooseEventHome(ServerTime.now);
         LoadKnownBundles(EntryBundles(bgName, showGveBanner ? currentGveEvent : null), AssetLoader.AssetType.None);
         if (!blackFade)
@@ -213,7 +238,11 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             AssetLoader.LoadAssets(perScene, AssetLoader.AssetType.NoBattle, false, 0);
         }
 
-        scenes?.StartRoutine(LoadHome());
+        if (!roomAhead)
+        {
+            scenes?.StartRoutine(LoadHome());
+        }
+
         SetCommonFrame();
         if (CommonFrame is { } frame)
         {
@@ -237,16 +266,6 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         homeView?.Init();
         homeView?.SceneObject.SetActive(false);
         homeView?.PreloadCharacterTapVoice();
-        readyPopup = false;
-        var popupsAllowed = TutorialManager.Instance.IsEndBasicTutorial() && !(UIEventManager.Instance?.ExistEvent() ?? false);
-        if (popupsAllowed && scenes is not null)
-        {
-            scenes.StartRoutine(CheckPopup());
-        }
-        else
-        {
-            readyPopup = true;
-        }
 
         while (!AssetsReady)
         {

@@ -95,6 +95,19 @@ public sealed class HomeStartPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_start_popups_ask_in_the_entry_s_first_frame_before_its_views_are_made()
+    {
+        RunningGve();
+
+        Visit();
+
+        var when = sources.Asked.Zip(sources.AskedWhen).ToLookup(q => q.First, q => q.Second);
+        Assert.Equal(when["gve"].Single().Frame, when["loginbonus"].Single().Frame);
+        Assert.False(when["loginbonus"].Single().ViewMade);
+        Assert.True(when["mission"].Last().ViewMade);
+    }
+
+    [Fact]
     public void The_next_Japan_day_asks_again_and_the_31st_to_the_1st_is_a_new_day()
     {
         // 23:00 on 31 December in Japan.
@@ -220,6 +233,9 @@ public sealed class HomeStartPopupTests : IDisposable
 
         public List<string> Asked { get; } = new();
 
+        /// <summary>The frame each question of <see cref="Asked"/> went out in, and whether the home view was made by then.</summary>
+        public List<(long Frame, bool ViewMade)> AskedWhen { get; } = new();
+
         public void CountProviderMessage(Action<int, int> onFinish) => Ask("provider", () => onFinish(unread, 2));
 
         public void UpdatePresentHistory() => Ask("history", () => { });
@@ -273,6 +289,7 @@ public sealed class HomeStartPopupTests : IDisposable
         private void Ask(string question, Action answer)
         {
             Asked.Add(question);
+            AskedWhen.Add((Kestrune.Engine.Composition.GameEngine.Current.Time.FrameCount, UIManager.instance.GetView(HomeController.ViewName) is not null));
             answer();
         }
     }
