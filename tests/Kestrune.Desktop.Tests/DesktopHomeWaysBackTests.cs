@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using Kestrune.Desktop;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
+using Kestrune.Engine.Logging;
 using Kestrune.Features.Home;
 using Kestrune.Shell;
 using Kestrune.UI;
@@ -71,6 +73,8 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
         var results = new List<string>();
         string? broken = null;
         var deadline = ProgramRun.Deadline(240);
+        var flagged = new FlaggedLines(Environment.CurrentManagedThreadId);
+        EngineLog.AddSink(flagged);
         var code = DesktopProgram.Run(["--headless", "--skip-tutorial", "--data-dir", _data.Path], TextWriter.Null, TextWriter.Null, engine =>
         {
             var injector = new InputInjector();
@@ -107,11 +111,16 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
             };
         });
 
+        EngineLog.RemoveSink(flagged);
         Assert.Equal(0, code);
         Assert.True(broken is null, broken + "\n" + string.Join("\n", results));
         Assert.Equal(
             [.. Table.Select(c => c.Tap + ": " + c.Opens + "; back home"), "present box: badge the same as the list; after Receive all 0 listed, badge none, receipt failed False"],
             results);
+
+        // A player's walk through every screen leaves no warning or error in the game log: each is a missing
+        // picture, row or sound, or a fault.
+        Assert.Equal(string.Empty, string.Join("\n", flagged.Lines));
     }
 
     private static IEnumerator Script(GameEngine engine, InputInjector injector, List<string> results)
@@ -182,6 +191,22 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
             box.Presents.Count,
             home.header.badgePresentGroup.SceneObject.ActiveSelf ? home.header.batchPresentNum!.Text : "none",
             box.receiveResult!.SceneObject.ActiveSelf));
+    }
+
+    /// <summary>Warnings and errors written on the thread that runs the program: the log is process-wide, and other tests log too.</summary>
+    private sealed class FlaggedLines(int thread) : ILogSink
+    {
+        private readonly ConcurrentQueue<string> _lines = new();
+
+        public IEnumerable<string> Lines => _lines;
+
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Level >= LogLevel.Warning && Environment.CurrentManagedThreadId == thread)
+            {
+                _lines.Enqueue(entry.Level + " " + entry.Category + ": " + entry.Message);
+            }
+        }
     }
 
     private sealed class Outcome

@@ -356,9 +356,14 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
     {
         LoadBundle(EventBundle, null);
 
-        // The home's picture is asked for by its name: it stands behind the panels, and after a battle home has not loaded it.
-        var background = Home3DManager.Instance.bgName;
-        LoadBundle(UIUtility.GetSceneBackgroundAssetBundlePath(background), background);
+        // The home's picture stands behind the panels, and after a battle home has not loaded it. The whole bundle is
+        // loaded so that its sprite, the sub-asset the capture looks up, is registered too.
+        var background = UIUtility.GetSceneBackgroundAssetBundlePath(Home3DManager.Instance.bgName);
+        if (AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(background))
+        {
+            AssetLoader.LoadAssets([background], AssetLoader.AssetType.NoBattle, false, 0);
+        }
+
         while (!AssetsReady)
         {
             yield return null;

@@ -338,11 +338,14 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
         camera.Transform.Rotation = location.rotation;
     }
 
-    /// <summary>A scene background picture, only when its bundle is already loaded.</summary>
-    public static Kestrune.Engine.Rendering.Sprite? GetSceneBackgroundSprite(string name) =>
-        AssetLoader.GetLoadedSprite(UIUtility.GetSceneBackgroundAssetBundlePath(name), name) is { } sprite
+    /// <summary>A scene background picture, only when its bundle is already loaded; a look that logs nothing otherwise.</summary>
+    public static Kestrune.Engine.Rendering.Sprite? GetSceneBackgroundSprite(string name)
+    {
+        var bundle = UIUtility.GetSceneBackgroundAssetBundlePath(name);
+        return AssetLoader.HasLoadedAsset(bundle, name, name) && AssetLoader.GetLoadedSprite(bundle, name) is { } sprite
             ? Kestrune.Engine.Bundles.BundleSpriteTextures.ToSprite(sprite)
             : null;
+    }
 
     public Kestrune.Engine.Rendering.Sprite? GetCaptureHome() => GetSceneBackgroundSprite(bgName);
 
