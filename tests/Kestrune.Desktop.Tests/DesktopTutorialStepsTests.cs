@@ -45,20 +45,12 @@ public sealed class DesktopTutorialStepsTests : IDisposable
         // The server heard the stored steps and the KPI points between them in order, none outside the table; the
         // ones a player's tap keeps apart were each held on their own.
         Assert.Equal(held.Order().Distinct(), held);
-        Assert.All(held, v => Assert.Contains(v, ReportedSteps));
+        Assert.All(held, v => Assert.Contains(v, TutorialPlayer.ReportedSteps));
         Assert.Subset(held.ToHashSet(), new HashSet<int> { TutorialManager.KPI_LOG_ID_GENERIC2, TutorialManager.KPI_LOG_ID_GENERIC5, TutorialManager.KPI_LOG_ID_GENERIC7, TutorialManager.KPI_LOG_ID_GENERIC8, TutorialManager.KPI_LOG_ID_GENERIC11, 1000 });
 
         // The deck demo filled the second slot of the first deck with a character the player owns.
         Assert.NotEqual(0, DeckSlot(1));
     }
-
-    // The steps the driver stores (and the draw's own) and the KPI points the screens and steps report between them.
-    private static readonly int[] ReportedSteps =
-    [
-        400, TutorialManager.KPI_LOG_ID_GENERIC2, TutorialManager.KPI_LOG_ID_GENERIC5, TutorialManager.KPI_LOG_ID_AFTER_GENERIC6, 500, TutorialManager.KPI_LOG_ID_GENERIC7,
-        TutorialManager.KPI_LOG_ID_GENERIC8, TutorialManager.KPI_LOG_ID_AFTER_GENERIC9, 600, TutorialManager.KPI_LOG_ID_GENERIC10,
-        TutorialManager.KPI_LOG_ID_GENERIC11, TutorialManager.KPI_LOG_ID_STAGE_SELECT_TIPS, 1000,
-    ];
 
     private IEnumerator Guide(List<int> seen, List<int> held, Action<string> fail)
     {

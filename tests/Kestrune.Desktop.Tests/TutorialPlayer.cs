@@ -31,6 +31,17 @@ internal sealed class TutorialPlayer
     /// <summary>Whether the player answers the small messages and popups (the tutorial's notices, tips and rewards).</summary>
     public bool AnswersMessages { get; set; } = true;
 
+    /// <summary>How the guide's copy is tapped once it has stood still: by default its action is called; a window run taps its place on the screen.</summary>
+    public Action<Kestrune.UI.Widgets.UIButton> TapsGuide { get; set; } = guide => guide.onUpAction!();
+
+    /// <summary>The steps the driver stores (and the draw's own) and the KPI points the screens and steps report between them.</summary>
+    public static readonly int[] ReportedSteps =
+    [
+        400, TutorialManager.KPI_LOG_ID_GENERIC2, TutorialManager.KPI_LOG_ID_GENERIC5, TutorialManager.KPI_LOG_ID_AFTER_GENERIC6, 500, TutorialManager.KPI_LOG_ID_GENERIC7,
+        TutorialManager.KPI_LOG_ID_GENERIC8, TutorialManager.KPI_LOG_ID_AFTER_GENERIC9, 600, TutorialManager.KPI_LOG_ID_GENERIC10,
+        TutorialManager.KPI_LOG_ID_GENERIC11, TutorialManager.KPI_LOG_ID_STAGE_SELECT_TIPS, 1000,
+    ];
+
     public void Step()
     {
         frame++;
@@ -170,7 +181,7 @@ internal sealed class TutorialPlayer
         if (steady >= 20)
         {
             steady = 0;
-            guide!.onUpAction!();
+            TapsGuide(guide!);
         }
     }
 }
