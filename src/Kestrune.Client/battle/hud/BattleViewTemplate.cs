@@ -433,16 +433,26 @@ public static class BattleViewTemplate
         counter.canvasGroup = group;
         var wrapper = UITemplates.AddStretchedChild(hit.SceneObject, "wrapper");
         counter.wrapper = wrapper;
+
+        // The digits in use sit side by side at their own widths, the suffix right after them: the
+        // counter fills its digits from the right, so fixed slots would leave gaps beside short numbers.
+        var row = UITemplates.AddStretchedChild(wrapper.SceneObject, "row");
+        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+        layout.Spacing = 2;
+        counter.hLayout = layout;
         for (var i = 0; i < 4; i++)
         {
-            var d = UITemplates.AddAnchoredChild(wrapper.SceneObject, "digit" + i, new Vector2(0f, 0.5f), new Vector2(70, 100), new Vector2(i * 72, 0));
+            var d = UITemplates.AddAnchoredChild(row.SceneObject, "digit" + i, new Vector2(0f, 0.5f), new Vector2(40, 52), Vector2.Zero);
             var image = d.SceneObject.AddComponent<UIImage>();
             image.RaycastTarget = false;
             d.SceneObject.SetActive(false);
             counter.digitList.Add(image);
         }
 
-        Text(wrapper.SceneObject, "hitSuffix", "HITS", 36, TextAnchor.MiddleLeft, new Vector2(120, 60), new Vector2(300, 0), new Vector2(0f, 0.5f));
+        Text(row.SceneObject, "hitSuffix", "HITS", 36, TextAnchor.MiddleLeft, new Vector2(110, 60), Vector2.Zero, new Vector2(0f, 0.5f));
 
         var announce = UITemplates.AddAnchoredChild(root, "battleAnnouncementCounter", new Vector2(0.5f, 0.5f), new Vector2(1080, 349), new Vector2(0, 120));
         var a = announce.SceneObject.AddComponent<BattleKillCountAnnouncementWidget>();

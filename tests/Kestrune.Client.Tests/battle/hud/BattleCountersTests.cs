@@ -95,6 +95,38 @@ public sealed class BattleCountersTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(11)]
+    [InlineData(480)]
+    [InlineData(9999)]
+    public void TheDigitsInUseSitSideBySideWithTheSuffixRightAfterThem(int count)
+    {
+        // Sprites of the real digits' width, so the row lays them out as the battle shows them.
+        var texture = new Texture(new ImageData(40, 52));
+        for (var d = 0; d < 10; d++)
+        {
+            Combo.numSpriteList[d] = Sprite.FromTexture(texture, name: "hitNum" + d);
+        }
+
+        Combo.UpdateCount(100, count, Frame);
+        hud.Steps(30);
+
+        var shown = Combo.digitList.Where(d => d.SceneObject.ActiveSelf).Select(d => ((RectTransform)d.Transform).ScreenRect).ToList();
+        var suffix = ((RectTransform)Combo.hLayout!.Transform.Find("hitSuffix")!).ScreenRect;
+        Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture).Length, shown.Count);
+        var width = shown[0].Width;
+        Assert.True(width > 0);
+        var edges = shown.Append(suffix).ToList();
+        for (var i = 1; i < edges.Count; i++)
+        {
+            var gap = edges[i].XMin - edges[i - 1].XMax;
+            Assert.InRange(gap, 0f, width / 8);
+        }
+
+        Assert.All(shown, r => Assert.Equal(width, r.Width, 3));
+    }
+
+    [Theory]
     [InlineData(150, 1080f)]
     [InlineData(7, 560f)]
     public void TheAnnouncementRowsAreSizedForItsDigits(int num, float width)
