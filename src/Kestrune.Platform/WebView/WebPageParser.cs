@@ -201,31 +201,61 @@ public static class WebPageParser
             }
         }
 
-        // A line and then its links and images; a line that is nothing but links and images is those alone, so
-        // a link is not drawn once as text and again as a link.
+        // A line's text in reading order, cut where its links and images stand, each of those a line of its own
+        // so it can be drawn and tapped; a link's text is never drawn once as text and again as a link. Pieces
+        // between links that hold no letter or digit are only separators and go.
         private void Line(WebBlockKind kind, IEnumerable<INode> nodes, int level, string marker = "")
         {
-            var meaningful = nodes.Where(n => n is IElement || (n is IText t && !string.IsNullOrWhiteSpace(t.Data))).ToList();
-            if (meaningful.Count == 0)
+            var pending = new List<INode>();
+            var embedded = false;
+            var first = true;
+
+            void Flush()
             {
-                return;
+                if (pending.Count > 0 && (!embedded || Clip(Collapse(Text(pending, 0))).Any(char.IsLetterOrDigit))
+                    && Add(kind, pending, level, first ? marker : string.Empty))
+                {
+                    first = false;
+                }
+
+                pending.Clear();
             }
 
-            if (!meaningful.All(n => n is IElement { LocalName: "a" or "img" }))
+            void Split(IEnumerable<INode> part, int depth)
             {
-                Add(kind, nodes, level, marker);
+                foreach (var node in part)
+                {
+                    if (node is IElement { LocalName: "a" or "img" } element)
+                    {
+                        embedded = true;
+                        Flush();
+                        Embedded([element]);
+                    }
+                    else if (node is IElement other && depth < MaxDepth && !Dropped.Contains(other.LocalName) && other.QuerySelector("a, img") is not null)
+                    {
+                        Split(other.ChildNodes, depth + 1);
+                    }
+                    else if (node is IElement or IText)
+                    {
+                        pending.Add(node);
+                    }
+                }
             }
 
-            Embedded(meaningful);
+            Split(nodes, 0);
+            Flush();
         }
 
-        private void Add(WebBlockKind kind, IEnumerable<INode> nodes, int level, string marker = "")
+        private bool Add(WebBlockKind kind, IEnumerable<INode> nodes, int level, string marker = "")
         {
             var text = Clip(Collapse(Text(nodes, 0)));
-            if (text.Length > 0 && !Full)
+            if (text.Length == 0 || Full)
             {
-                Blocks.Add(new WebBlock(kind, text, level, marker));
+                return false;
             }
+
+            Blocks.Add(new WebBlock(kind, text, level, marker));
+            return true;
         }
 
         // The links and images inside a line, each as its own line after it, so each can be drawn and tapped.

@@ -200,6 +200,8 @@ public static class PlayerBattles
                 EventRankings.Add(tx, xuid, entry, 0, answer.result, now);
             }
 
+            // Enemies fall in a lost battle too; the kill missions count them all the same.
+            PlayerMissions.RecordBattle(tx, xuid, won: false, DefeatedEnemies.Count(resultText, quest, master), master, now);
             record?.Invoke(quest, false, answer.result);
             return answer;
         }
@@ -215,7 +217,7 @@ public static class PlayerBattles
         answer.result.sc = sc;
         answer.result.exp = exp;
         answer.result.treasures = GrantDrops(tx, xuid, BattleDrops.Roll(quest, master, random));
-        var first = WonBattles.Record(tx, new WonBattles.WonBattle(xuid, battle.MasterStoryEpisodeId, battle.MasterQuestId, kind, now), master);
+        var first = WonBattles.Record(tx, new WonBattles.WonBattle(xuid, battle.MasterStoryEpisodeId, battle.MasterQuestId, kind, now, DefeatedEnemies.Count(resultText, quest, master)), master);
         answer.result.rewards = PlayerStories.GrantRewards(tx, xuid, battle.MasterStoryEpisodeId, first, master, random, now);
         var facts = new QuestMissions.Facts(Won: true, Seconds: fought, DeckMasterObjectIds: DeckOf(tx, battle.BattleId));
         answer.player.questMissionStatus = QuestMissions.Record(tx, xuid, battle.MasterStoryEpisodeId, quest, facts, master, now);

@@ -4,12 +4,12 @@ namespace Kestrune.Server.Players;
 
 /// <summary>
 /// The one place a won battle is recorded: the quest's clear count and first clear, the episode's story progress
-/// row, and the missions that count cleared stories. Whatever else progresses with a win is called from <see cref="Record"/>, inside the finish's
-/// transaction. Defeated enemies are not counted: the result text is the client's word for them.
+/// row, and the missions that count cleared stories and defeated enemies. Whatever else progresses with a win is called from <see cref="Record"/>,
+/// inside the finish's transaction.
 /// </summary>
 public static class WonBattles
 {
-    public sealed record WonBattle(int Xuid, int MasterStoryEpisodeId, int MasterQuestId, int Kind, int Now);
+    public sealed record WonBattle(int Xuid, int MasterStoryEpisodeId, int MasterQuestId, int Kind, int Now, int EnemiesDefeated = 0);
 
     /// <summary>Records the win; true when it is the first clear of the episode.</summary>
     public static bool Record(StoreTransaction tx, WonBattle won, ServerMasterData master)
@@ -22,7 +22,7 @@ public static class WonBattles
             "VALUES ($x, $q, $e, 1, $now, $now) ON CONFLICT (xuid, master_quest_id) DO UPDATE SET clear_count = clear_count + 1, last_cleared_at = $now",
             ("$x", won.Xuid), ("$q", won.MasterQuestId), ("$e", won.MasterStoryEpisodeId), ("$now", won.Now));
         var first = PlayerStories.RecordClear(tx, won.Xuid, won.MasterStoryEpisodeId, won.Now);
-        PlayerMissions.RecordBattle(tx, won.Xuid, won: true, enemiesDefeated: 0, master, won.Now);
+        PlayerMissions.RecordBattle(tx, won.Xuid, won: true, won.EnemiesDefeated, master, won.Now);
         return first;
     }
 

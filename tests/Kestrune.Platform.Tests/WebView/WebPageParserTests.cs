@@ -12,9 +12,22 @@ public class WebPageParserTests
         { "<h1>Title</h1><h3>Sub  heading</h3>", ["Heading|Title|1||", "Heading|Sub heading|3||"] },
         { "<p>Hello\n   <b>bold</b> world</p>", ["Paragraph|Hello bold world|0||"] },
         { "<p>Line one<br>line two</p>", ["Paragraph|Line one\nline two|0||"] },
+        // A link's text stands once, as the link, where it stands in the line; the text around it keeps its order.
         {
             "<p>See <a href=\"/web/qa\">help</a> now</p>",
-            ["Paragraph|See help now|0||", "Link|help|0||http://127.0.0.1:5000/web/qa"]
+            ["Paragraph|See|0||", "Link|help|0||http://127.0.0.1:5000/web/qa", "Paragraph|now|0||"]
+        },
+        {
+            "<ul><li>The step-up gacha. <a href=\"gacha\">Open the gacha</a></li></ul>",
+            ["ListItem|The step-up gacha.|1|•|", "Link|Open the gacha|0||http://127.0.0.1:5000/web/gacha"]
+        },
+        {
+            "<p><a href=\"qa\">Help</a> · <a href=\"terms\">Terms</a> | <a href=\"privacy\">Privacy</a></p>",
+            ["Link|Help|0||http://127.0.0.1:5000/web/qa", "Link|Terms|0||http://127.0.0.1:5000/web/terms", "Link|Privacy|0||http://127.0.0.1:5000/web/privacy"]
+        },
+        {
+            "<p>Read <b>the <a href=\"faq\">FAQ</a> first</b>, then ask.</p>",
+            ["Paragraph|Read the|0||", "Link|FAQ|0||http://127.0.0.1:5000/web/faq", "Paragraph|first, then ask.|0||"]
         },
         { "<a href=\"terms\">Terms</a>", ["Link|Terms|0||http://127.0.0.1:5000/web/terms"] },
         // A line that is only a link is the link alone, not its text again above it.

@@ -31,6 +31,13 @@ public sealed class BattleFinishEndpointTests
     private const int WithinSeconds = 120;
     private const int KilledEnemy = 300101;
     private const int KilledEnemyPoint = 25;
+    private const int QuestSoldier = 300901;
+    private const int QuestOfficer = 300902;
+    private const int SpawnedSoldier = 300903;
+    private const int ForeignEnemy = 300904;
+    private const int Spawner = 400901;
+    private const int SpawnerPoint = 901;
+    private const int DailyKills = 71;
 
     private static Action<string> Tables(int rank2Exp = 1000) => dir =>
     {
@@ -48,6 +55,7 @@ public sealed class BattleFinishEndpointTests
             {
                 ["id"] = Quest, ["stageId"] = 1001, ["totalExp"] = QuestExp, ["totalSc"] = 10,
                 ["masterQuestMissionId1"] = 1, ["masterQuestMissionId2"] = 2, ["masterQuestMissionId3"] = 3,
+                ["masterObjectIdSoldier1"] = QuestSoldier, ["masterObjectIdOfficer6"] = QuestOfficer, ["masterObjectIdGimmick9"] = Spawner,
             },
             new JsonObject { ["id"] = EventQuest, ["stageId"] = 1002, ["totalExp"] = EventExp, ["totalSc"] = 10 }).ToJsonString());
         File.WriteAllText(Path.Combine(dir, "QuestMission.json"), new JsonArray(
@@ -70,7 +78,14 @@ public sealed class BattleFinishEndpointTests
             new JsonObject { ["id"] = ClosedEvent, ["type"] = 1, ["masterStoryPartId"] = EventPart, ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2020-02-01 00:00:00" },
             new JsonObject { ["id"] = GveEvent, ["type"] = 2, ["masterStoryPartId"] = EventPart, ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59" }).ToJsonString());
         Append(dir, "BattleParameter", new JsonObject { ["id"] = Kestrune.Server.Players.EventRankings.StageLevelMaxParameter, ["value"] = (double)HighestDifficulty });
-        Append(dir, "Object", new JsonObject { ["id"] = KilledEnemy, ["pointMax"] = KilledEnemyPoint });
+        Append(dir, "Object", new JsonObject { ["id"] = KilledEnemy, ["pointMax"] = KilledEnemyPoint }, new JsonObject { ["id"] = Spawner, ["gimmickParameter1"] = SpawnerPoint });
+        Append(dir, "SpawnPoint", new JsonObject { ["id"] = SpawnerPoint, ["masterObjectId16"] = SpawnedSoldier, ["num16"] = 4 });
+        File.WriteAllText(Path.Combine(dir, "Mission.json"), new JsonArray(new JsonObject
+        {
+            ["id"] = DailyKills, ["evaluator"] = Kestrune.Server.Players.PlayerMissions.EnemyKillCount, ["type"] = Kestrune.Server.Players.PlayerMissions.Daily,
+            ["completeConditionType"] = 1, ["requirement"] = 100, ["rewardType"] = 1, ["rewardId"] = 0, ["rewardQuantity"] = 10,
+            ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59",
+        }).ToJsonString());
         Append(dir, "Item", new JsonObject { ["id"] = RewardItem, ["type"] = 7, ["category"] = 1 }, new JsonObject { ["id"] = BattleRewardItem, ["type"] = 7, ["category"] = 1 });
         Append(dir, "Exchange",
             new JsonObject { ["id"] = 9001, ["type"] = 21, ["fromValue"] = 2, ["toValue"] = rank2Exp },
@@ -163,6 +178,34 @@ public sealed class BattleFinishEndpointTests
         Assert.Empty(answer["player"]!["questMissionStatus"]!.AsArray());
         Assert.Null(Progress(s, Episode));
         Assert.Empty(await Box(s));
+    }
+
+    public static TheoryData<int, (int Id, int Number)[], int> KillTallies => new()
+    {
+        // Soldiers and officers of the quest's slots, and what its spawn points send out, count; others are not the quest's.
+        { 2, [(QuestSoldier, 5), (QuestOfficer, 1), (SpawnedSoldier, 3), (ForeignEnemy, 40), (KilledEnemy, 7)], 9 },
+        { 3, [(QuestSoldier, 4)], 4 },
+        { 4, [(SpawnedSoldier, 2)], 2 },
+        { 2, [(ForeignEnemy, 99)], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KillTallies))]
+    public async Task The_daily_kill_mission_counts_the_quests_enemies_the_result_names_won_or_lost(int state, (int Id, int Number)[] kills, int counted)
+    {
+        await using var s = await Start();
+        for (var round = 1; round <= 2; round++)
+        {
+            var battle = (await s.Call("battle/pve/start", new JsonObject { ["stageId"] = 0, ["masterStoryEpisodeId"] = Episode, ["deckId"] = 1 })).Int("battleId");
+            s.Advance(60);
+            var text = JsonNode.Parse(Result(battle, s.Xuid, Quest, state))!.AsObject();
+            text["kills"] = new JsonArray([.. kills.Select(k => (JsonNode)new JsonObject { ["masterObjectId"] = k.Id, ["number"] = k.Number })]);
+
+            Assert.Equal(0, (await s.Call("battle/pve/finish", new JsonObject { ["result"] = text.ToJsonString() })).Int("error"));
+
+            var mission = (await s.Call("player/mission/current/all/get"))["missions"]!.AsArray().Single(m => m.Int("masterMissionId") == DailyKills);
+            Assert.Equal(counted * round, mission.Int("progress"));
+        }
     }
 
     private static JsonObject StoryFinish(PlayerSession s, int episode, int? playerId = null) =>

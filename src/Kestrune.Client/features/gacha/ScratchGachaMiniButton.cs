@@ -16,7 +16,7 @@ public sealed class ScratchGachaMiniButton : Widget
 
     public UIButton? button;
     public RectTransform? tBlocksRoot;
-    public List<UIImage> blocks { get; } = [];
+    public List<UIImage> blocks { get; private set; } = [];
 
     protected override void OnCloned(Component original, CloneContext context)
     {
@@ -24,7 +24,8 @@ public sealed class ScratchGachaMiniButton : Widget
         base.OnCloned(original, context);
         button = context.Map(button);
         tBlocksRoot = context.Map(tBlocksRoot);
-        blocks.Clear();
+        // A list of its own: the copied one is the original's, whose marks stand under the original's plate.
+        blocks = [];
     }
 
     /// <summary>Hidden without a card; otherwise the marks of the card's sheet, the revealed ones lit.</summary>

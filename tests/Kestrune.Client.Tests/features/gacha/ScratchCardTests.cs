@@ -115,6 +115,37 @@ public sealed class ScratchCardTests : IDisposable
         Assert.StartsWith("Category " + category + " not supported", fault.Message, StringComparison.Ordinal);
     }
 
+    // (card, marks shown); the index copies one information panel per gacha, so each copy is checked.
+    [Theory]
+    [InlineData(CardId, 8)]
+    [InlineData(2, 12)]
+    public void Each_panel_s_card_overview_shows_one_mark_per_cell_inside_its_own_plate(int card, int marks)
+    {
+        var root = GachaIndexTemplate.Build();
+        root.SetActive(true);
+        var template = root.GetComponentInChildren<GachaGachaInfoWidget>(true)!;
+        var panels = Enumerable.Range(0, 2)
+            .Select(_ => world.Engine.Instantiate(template.SceneObject, template.SceneObject.Transform.Parent!).GetComponent<GachaGachaInfoWidget>()!)
+            .ToList();
+
+        foreach (var panel in panels)
+        {
+            panel.SceneObject.SetActive(true);
+            panel.openScratchGacha!.Init(new ScratchData(card, 2, false, 0, [new ScratchSlot(1, 11)]));
+        }
+
+        world.World.Steps(2);
+
+        foreach (var mini in panels.Select(p => p.openScratchGacha!))
+        {
+            var plate = ((Kestrune.Engine.UI.RectTransform)mini.Transform).ScreenRect;
+            var shown = mini.blocks.Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+            Assert.Equal(marks, shown.Count);
+            Assert.All(shown, b => Assert.True(b.Transform.IsChildOf(mini.Transform) && plate.Contains(((Kestrune.Engine.UI.RectTransform)b.Transform).ScreenRect.Center), b.SceneObject.Name + " not on " + plate));
+            Assert.Equal([1], shown.Select((b, i) => (b, i)).Where(p => p.b.Color == ScratchGachaMiniButton.RevealedColour).Select(p => p.i));
+        }
+    }
+
     [Fact]
     public void An_eight_cell_card_lays_out_three_two_and_three_cells_and_shows_what_is_revealed()
     {

@@ -143,6 +143,21 @@ public sealed class MultiGvePortalPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_stage_select_s_captions_stay_inside_their_plates_on_one_line()
+    {
+        var stage = MultiGveStageSelectWidget.Build(world.Canvas.SceneObject, System.Numerics.Vector2.Zero);
+        world.Step();
+
+        foreach (var button in new[] { stage.goRoomSearch, stage.goStory, stage.openSchedule, stage.switchStage, stage.switchStory, stage.switchExStory })
+        {
+            var plate = button!.sizeDictionary[button.buttonSize];
+            var layout = button.buttonLabel!.LastLayout!;
+            Assert.InRange(layout.PreferredWidth, 1, plate.X - 16);
+            Assert.Equal(1, layout.LineCount);
+        }
+    }
+
+    [Fact]
     public void A_running_fever_shows_its_target_enemy_as_an_icon_that_takes_no_tap_and_no_fever_hides_the_block()
     {
         MasterFixture.Load<MasterAsset>(new object[] { new { id = 5010001, assetName = "bos_001_1" } });

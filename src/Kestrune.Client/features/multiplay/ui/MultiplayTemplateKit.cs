@@ -47,6 +47,8 @@ internal static class MultiplayTemplateKit
             rect.AnchoredPosition = position;
         }
 
+        button.FitLabelToPlate();
+
         button.SceneObject.SetActive(true);
         return button;
     }
