@@ -39,6 +39,10 @@ public sealed partial class QuestBattleWindowTests
         // each tips page held the first battle until its OK.
         Assert.InRange(run.Battles[0].TipsTaps, BattleScene.TutorialBattleTipsIds.Length, BattleScene.TutorialBattleTipsIds.Length + 1);
         Assert.Equal([200, 300, 400], run.Progress);
+        // After the giant falls the player reads the skit's closing lines, and nothing of its opening again.
+        Assert.NotEmpty(run.OpeningLines);
+        Assert.Contains(run.LinesAfterTheLastWin, l => run.ClosingLines.Contains(l));
+        Assert.Empty(run.LinesAfterTheLastWin.Intersect(run.OpeningLines));
         Assert.Equal(BattleScene.EntryOutcome.BattleStarted, run.SecondEntry);
         Assert.Empty(run.Popups);
         Assert.Empty(run.Errors);
@@ -74,13 +78,16 @@ public sealed partial class QuestBattleWindowTests
         var shots = new List<string>();
         var tips = new TipsCloser(input);
         var skitTaps = 0;
+        var lines = new List<string>();
+        List<string> opening = [], closing = [];
+        var afterTheLastWin = 0;
         var second = BattleScene.EntryOutcome.Running;
         foreach (var episode in new[] { TutorialManager.FIRST_QUEST, TutorialManager.HUGE_BOSS_QUEST })
         {
             BattleScene? found = null;
             rig.Until(() =>
             {
-                TapTheSkit(input, ref skitTaps);
+                TapTheSkit(input, ref skitTaps, lines);
                 Note();
                 // The player is the signed-in one from the engine's start, before the battle is made with its id.
                 if ((found = QuestBattleRig.Manager.currentScene as BattleScene) is { battleEngine: { } made })
@@ -103,7 +110,7 @@ public sealed partial class QuestBattleWindowTests
             {
                 rig.Until(() =>
                 {
-                    TapTheSkit(input, ref skitTaps);
+                    TapTheSkit(input, ref skitTaps, lines);
                     tips.Step();
                     return scene.battleBegin;
                 }, "the battle of " + episode + " did not begin", 180);
@@ -147,22 +154,29 @@ public sealed partial class QuestBattleWindowTests
                 break;
             }
 
+            if (episode == TutorialManager.HUGE_BOSS_QUEST && scene.battleInfo!.GetStoryCollection() is StoryCollection skit)
+            {
+                opening = [.. skit.GetPiece(StoryCommands.DialogueType.InBattlePerformance)?.frames.Select(f => f.text) ?? []];
+                closing = [.. skit.GetPiece(StoryCommands.DialogueType.AfterBattle)?.frames.Select(f => f.text) ?? []];
+                afterTheLastWin = lines.Count;
+            }
+
             // The result and the episode's skit after the battle lead to the next step: the second battle, then home.
             var next = episode == TutorialManager.FIRST_QUEST ? 300 : 400;
             rig.Until(() =>
             {
                 QuestBattleRig.PressThroughTheRewards();
-                TapTheSkit(input, ref skitTaps);
+                TapTheSkit(input, ref skitTaps, lines);
                 Note();
                 return manager.progressBasic >= next;
             }, "the tutorial did not go on past " + episode + ": progress " + manager.progressBasic, 120);
         }
 
-        return new TutorialBattlesRun(start, battles, progress, second, [.. rig.Popups], [.. rig.Errors], shots);
+        return new TutorialBattlesRun(start, battles, progress, second, [.. rig.Popups], [.. rig.Errors], shots, opening, closing, lines[afterTheLastWin..]);
     }
 
-    // A skit on the screen goes on a line at each of the player's taps.
-    private static void TapTheSkit(InputInjector input, ref int taps)
+    // A skit on the screen goes on a line at each of the player's taps; each line tapped past is noted.
+    private static void TapTheSkit(InputInjector input, ref int taps, List<string> lines)
     {
         if (taps++ % 20 != 0)
         {
@@ -170,8 +184,13 @@ public sealed partial class QuestBattleWindowTests
         }
 
         if (UIManager.instance.ViewControllerList.Values.OfType<StoryboardController>()
-            .FirstOrDefault(b => EngineObject.Exists(b) && b.progressButton is { Interactable: true } p && p.SceneObject.ActiveInHierarchy) is { progressButton: { } button })
+            .FirstOrDefault(b => EngineObject.Exists(b) && b.progressButton is { Interactable: true } p && p.SceneObject.ActiveInHierarchy) is { progressButton: { } button } board)
         {
+            if (board.dialogue is { ActiveInHierarchy: true } && board.dialogueText is { Text: { Length: > 0 } line })
+            {
+                lines.Add(line);
+            }
+
             var at = ((Kestrune.Engine.UI.RectTransform)button.Transform).ScreenRect;
             input.Tap(new System.Numerics.Vector2(at.X + (at.Width / 2f), at.Y + (at.Height / 2f)));
         }
@@ -179,5 +198,6 @@ public sealed partial class QuestBattleWindowTests
 
     private sealed record TutorialBattle(int Episode, bool Won, int Kills, int Moves, int Attacks, int FinishError, int TipsTaps);
 
-    private sealed record TutorialBattlesRun(int StartProgress, List<TutorialBattle> Battles, List<int> Progress, BattleScene.EntryOutcome SecondEntry, List<int> Popups, List<string> Errors, List<string> Shots);
+    private sealed record TutorialBattlesRun(int StartProgress, List<TutorialBattle> Battles, List<int> Progress, BattleScene.EntryOutcome SecondEntry, List<int> Popups, List<string> Errors, List<string> Shots,
+        List<string> OpeningLines, List<string> ClosingLines, List<string> LinesAfterTheLastWin);
 }

@@ -106,7 +106,7 @@ public sealed class TitleInWindowTests
                 title = (TitleInController)UIManager.instance.AddView(TitleInController.ViewName)!;
                 story = (StoryboardController)UIManager.instance.AddView(StoryboardController.ViewName)!;
                 var skit = StoryCollection.Parse("""
-                    {"skitId": 2, "pieces": [{"frames": [{"speaker": "???", "text": "...Can you hear me? Stay with me."}]}]}
+                    {"skitId": 2, "pieces": [{"dialogueType": 6, "frames": [{"speaker": "???", "text": "...Can you hear me? Stay with me."}]}]}
                     """, out _);
                 story.Setup(skit, StoryCommands.DialogueType.Generic, true, null);
                 story.InitializeRuntime();

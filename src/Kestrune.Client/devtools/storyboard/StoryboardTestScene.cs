@@ -142,7 +142,9 @@ public sealed class StoryboardTestScene : BaseScene<StoryboardTestScene.State>
             canvas.SortingOrder = PlayerSortingOrder;
         }
 
-        player.SetupAsync(collection, StoryCommands.DialogueType.Episode, showBg: true, () =>
+        // The skit's first piece, whatever moment it names: the panel plays any episode skit.
+        var moment = collection?.pieces is [var first, ..] ? (StoryCommands.DialogueType)first.dialogueType : StoryCommands.DialogueType.Episode;
+        player.SetupAsync(collection, moment, showBg: true, () =>
         {
             if (EngineObject.Exists(panel))
             {
@@ -160,7 +162,7 @@ public sealed class StoryboardTestScene : BaseScene<StoryboardTestScene.State>
     // The panel stays until the skit's first frame is loaded; then the skit runs on its own.
     private static IEnumerator Begin(StoryboardTestController panel, StoryboardController player)
     {
-        player.PreloadData(StoryCommands.DialogueType.Episode);
+        player.PreloadData(player.dialogueType);
         while (EngineObject.Exists(player) && !player.isReady)
         {
             yield return null;

@@ -72,8 +72,8 @@ public sealed class StoryCollection
 
     public bool ContainsDialogue(StoryCommands.DialogueType type) => pieces.Exists(p => p.dialogueType == (int)type);
 
-    /// <summary>The piece of that moment, else the first: skits that name no moments play their first piece.</summary>
-    public StoryPiece? GetPiece(StoryCommands.DialogueType type) => pieces.Find(p => p.dialogueType == (int)type) ?? pieces.FirstOrDefault();
+    /// <summary>The piece of that moment; none when the skit has none, so no other moment's lines are played in its place.</summary>
+    public StoryPiece? GetPiece(StoryCommands.DialogueType type) => pieces.Find(p => p.dialogueType == (int)type);
 
     /// <summary>Reads a skit file; null with the reason when it is not one.</summary>
     public static StoryCollection? Parse(string json, out string? error)

@@ -45,7 +45,7 @@ public sealed class StoryboardController : KestruneViewController
 
     public Action? onPlayTitleInDone { get; set; }
 
-    /// <summary>The piece being played: the skit's first.</summary>
+    /// <summary>The piece being played: the skit's piece of the moment it was set up for, or none.</summary>
     public StoryPiece? storyPiece { get; private set; }
 
     public bool isStorySeen { get; set; }
@@ -108,8 +108,19 @@ public sealed class StoryboardController : KestruneViewController
     /// <summary>Shows the next frame: its line when it has one, or runs its command.</summary>
     public void LoadFrame(bool showDialogue)
     {
-        if (ended || storyPiece is null)
+        if (ended)
         {
+            return;
+        }
+
+        // A skit without the piece of its moment ends at once, so a film paused on it goes on.
+        if (storyPiece is null)
+        {
+            if (collection is not null)
+            {
+                End();
+            }
+
             return;
         }
 
@@ -219,6 +230,7 @@ public sealed class StoryboardController : KestruneViewController
         {
             Debug.LogWarning("StoryboardController: no skit to play");
         }
+
     }
 
     private IEnumerator WaitForResources()

@@ -118,4 +118,39 @@ public sealed class BattlePerformerTutorialTests : IDisposable
         Assert.Equal(StoryCommands.DialogueType.InBattleEnd, Board()?.dialogueType ?? (StoryCommands.DialogueType)(-1));
         Assert.False(performer.IsPlayingPerformance);
     }
+
+    // The repository's second tutorial skit has no end piece: the win film must go on without the opening lines.
+    [Fact]
+    public void AWinOnASkitWithoutAnEndPieceShowsNoOtherLinesAndStillReachesTheResult()
+    {
+        world.Info.SetStoryCollection(new StoryCollection
+        {
+            skitId = 5,
+            pieces =
+            [
+                new StoryPiece { dialogueType = (int)StoryCommands.DialogueType.InBattlePerformance, frames = [new StoryFrame { speaker = "A", text = "it lands" }] },
+                new StoryPiece { dialogueType = (int)StoryCommands.DialogueType.AfterBattle, frames = [new StoryFrame { speaker = "A", text = "it has fallen" }] },
+            ],
+        });
+        var performer = world.Performer();
+        var called = 0;
+        var shown = new List<string>();
+
+        performer.Win(() => called++);
+        Assert.NotNull(world.Film(BattlePerformer.OpeningWin));
+        Assert.True(world.StepUntil(() =>
+        {
+            if (Board() is { dialogue: { ActiveInHierarchy: true }, dialogueText: { } text })
+            {
+                shown.Add(text.Text);
+            }
+
+            return called > 0;
+        }, 30 * 20));
+        world.Steps(2);
+
+        Assert.Equal(1, called);
+        Assert.Empty(shown);
+        Assert.False(performer.IsPlayingPerformance);
+    }
 }

@@ -50,4 +50,22 @@ public sealed class RepositorySkitsTests
 
         Assert.Contains(skit.pieces, p => p.dialogueType is >= (int)StoryCommands.DialogueType.Episode and <= (int)StoryCommands.DialogueType.InBattleEnd);
     }
+
+    // Each tutorial battle's lines sit at the moment that plays them: the second battle's opening lines in the piece
+    // its giant's arrival film plays, and nothing of them in what its win film and the board after the win play.
+    [Theory]
+    [InlineData(110001, new StoryCommands.DialogueType[0], "The first wave is broken")]
+    [InlineData(110002, new[] { StoryCommands.DialogueType.InBattlePerformance }, "The giant has fallen")]
+    public void TheTutorialBattlesSkitsPlayEachLineAtItsOwnMoment(int skitId, StoryCommands.DialogueType[] duringTheBattle, string afterTheWin)
+    {
+        var skit = Read("episode", skitId);
+        Assert.All(duringTheBattle, t => Assert.True(skit.ContainsDialogue(t), skitId + " has no piece " + t));
+        var before = duringTheBattle.SelectMany(t => skit.GetPiece(t)!.frames).Select(f => f.text).ToList();
+        var after = new[] { StoryCommands.DialogueType.InBattleEnd, StoryCommands.DialogueType.AfterBattle }
+            .SelectMany(t => skit.GetPiece(t)?.frames ?? []).Select(f => f.text).ToList();
+
+        Assert.StartsWith(afterTheWin, skit.GetPiece(StoryCommands.DialogueType.AfterBattle)?.frames[0].text, StringComparison.Ordinal);
+        Assert.Empty(after.Intersect(before));
+        Assert.All(skit.pieces, p => Assert.Contains(p.dialogueType, duringTheBattle.Select(t => (int)t).Append((int)StoryCommands.DialogueType.AfterBattle)));
+    }
 }

@@ -40,4 +40,22 @@ public sealed class StoryCollectionTests
         Assert.Null(StoryCollection.Parse(json, out var error));
         Assert.Contains("longer", error, StringComparison.Ordinal);
     }
+
+    // Before, start and after pieces of one battle: each moment gets its own lines, and a moment the skit lacks gets none.
+    [Theory]
+    [InlineData(StoryCommands.DialogueType.InBattlePerformance, "comes")]
+    [InlineData(StoryCommands.DialogueType.AfterBattle, "fallen")]
+    [InlineData(StoryCommands.DialogueType.Episode, "before")]
+    [InlineData(StoryCommands.DialogueType.InBattleEnd, null)]
+    [InlineData(StoryCommands.DialogueType.InBattleStart, null)]
+    [InlineData(StoryCommands.DialogueType.Generic, null)]
+    public void APieceIsFoundOnlyByItsOwnMoment(StoryCommands.DialogueType type, string? line)
+    {
+        var skit = StoryCollection.Parse(
+            """{"skitId": 7, "pieces": [{"frames": [{"text": "before"}]}, {"dialogueType": 3, "frames": [{"text": "comes"}]}, {"dialogueType": 1, "frames": [{"text": "fallen"}]}]}""",
+            out _)!;
+
+        Assert.Equal(line, skit.GetPiece(type)?.frames[0].text);
+        Assert.Equal(line is not null, skit.ContainsDialogue(type));
+    }
 }

@@ -16,7 +16,7 @@ public sealed class StoryboardControllerTests : IDisposable
 
     private static StoryFrame Command(string command, int ms) => new() { command = command, argument = ms };
 
-    private static StoryCollection Skit(params StoryFrame[] frames) => new() { skitId = 9, pieces = [new StoryPiece { frames = frames.ToList() }] };
+    private static StoryCollection Skit(params StoryFrame[] frames) => new() { skitId = 9, pieces = [new StoryPiece { dialogueType = (int)StoryCommands.DialogueType.Generic, frames = frames.ToList() }] };
 
     private StoryboardController Player(StoryCollection skit)
     {
@@ -100,6 +100,27 @@ public sealed class StoryboardControllerTests : IDisposable
 
         Assert.Null(view.storyPiece);
         Assert.Empty(log);
+    }
+
+    [Fact]
+    public void ASkitWithoutThePieceOfItsMomentEndsAtTheFirstFrameAndShowsNoOtherLines()
+    {
+        var skit = new StoryCollection
+        {
+            skitId = 9,
+            pieces = [new StoryPiece { dialogueType = (int)StoryCommands.DialogueType.InBattlePerformance, frames = [Line("A", "opening")] }],
+        };
+        var view = Assert.IsType<StoryboardController>(world.Views.AddView(StoryboardController.ViewName));
+        view.Setup(skit, StoryCommands.DialogueType.InBattleEnd, false, () => log.Add("end"));
+        view.InitializeRuntime();
+
+        view.LoadFrame(true);
+        view.OnProgress();
+
+        Assert.Null(view.storyPiece);
+        Assert.Equal(["end"], log);
+        Assert.NotEqual("opening", view.dialogueText!.Text);
+        Assert.False(view.dialogue!.ActiveSelf);
     }
 
     [Theory]
