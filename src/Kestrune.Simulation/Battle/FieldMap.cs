@@ -6,6 +6,10 @@ namespace Kestrune.Simulation.Battle;
 /// <summary>Where objects can stand: the ground's walls plus the cells of closed gates; moves slide along both.</summary>
 internal sealed class FieldMap
 {
+    // A body reaches half a cell to each side of its centre, so an opening that close is in front of it.
+    private const float CornerReach = 0.5f;
+    private const float CornerMargin = 0.05f;
+
     private readonly GroundGrid _ground;
     private readonly bool[] _gateCells;
 
@@ -51,6 +55,10 @@ internal sealed class FieldMap
         {
             o.Position = target;
         }
+        else if (CornerSlide(o.Position, step) is { } rounded)
+        {
+            o.Position = rounded;
+        }
         else if (IsFree(new Vector2(target.X, o.Position.Y)))
         {
             o.Position = new Vector2(target.X, o.Position.Y);
@@ -59,5 +67,42 @@ internal sealed class FieldMap
         {
             o.Position = new Vector2(o.Position.X, target.Y);
         }
+    }
+
+    /// <summary>
+    /// Held against a wall with an opening just beside, a body half in front of the opening is steered into it at
+    /// the full step rather than crawling sideways by the stick's small side part; the opening is what lies ahead of
+    /// the neighbouring cell. Null when there is no such opening within reach.
+    /// </summary>
+    private Vector2? CornerSlide(Vector2 p, Vector2 step)
+    {
+        var alongX = MathF.Abs(step.X) >= MathF.Abs(step.Y);
+        var ahead = alongX ? new Vector2(step.X, 0f) : new Vector2(0f, step.Y);
+        if (IsFree(p + ahead))
+        {
+            return null;
+        }
+        var side = alongX ? new Vector2(0f, 1f) : new Vector2(1f, 0f);
+        var lateral = alongX ? p.Y : p.X;
+        var minor = alongX ? step.Y : step.X;
+        var toHigh = MathF.Floor(lateral) + 1f - lateral;
+        var toLow = lateral - MathF.Floor(lateral);
+        // A stick leaning to one side goes to that side only; one held straight takes the nearer opening.
+        (float Sign, float Distance)[] sides = minor > 1e-6f ? [(1f, toHigh)]
+            : minor < -1e-6f ? [(-1f, toLow)]
+            : toHigh <= toLow ? [(1f, toHigh), (-1f, toLow)] : [(-1f, toLow), (1f, toHigh)];
+        foreach (var (sign, distance) in sides)
+        {
+            if (distance > CornerReach)
+            {
+                continue;
+            }
+            var across = side * sign * (distance + CornerMargin);
+            if (IsFree(p + across) && IsFree(p + across + ahead))
+            {
+                return p + (side * sign * MathF.Min(step.Length(), distance + CornerMargin));
+            }
+        }
+        return null;
     }
 }

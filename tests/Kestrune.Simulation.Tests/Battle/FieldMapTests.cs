@@ -44,6 +44,55 @@ public sealed class FieldMapTests
         Assert.Equal(Vector2.Normalize(new Vector2(dx, dy)), o.Facing);
     }
 
+    public static TheoryData<string, float, float, float, float> HeldTowardTheOpening => new()
+    {
+        // The stick leans a little toward the opening: the side part alone would crawl 0.01 a step.
+        { "leaning", 2.7f, 4.6f, 1f, 0.1f },
+        // Held straight at the wall with the body half in front of the opening.
+        { "straight", 2.7f, 4.55f, 1f, 0f },
+        // Straight down a column beside a gap in a row wall, from the low side of the gap.
+        { "down beside the gap", 2.8f, 7.6f, 0f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldTowardTheOpening))]
+    public void ACharacterHeldAgainstAWallBesideAnOpeningSlidesIntoIt(string why, float x, float y, float dx, float dy)
+    {
+        // 8 x 10: a wall across column 3 open from row 5 down, and a wall along row 8 open in column 3.
+        var blocked = new bool[80];
+        for (var r = 0; r < 8; r++)
+        {
+            blocked[(r * 8) + 3] = r < 5;
+        }
+        for (var c = 0; c < 8; c++)
+        {
+            blocked[(8 * 8) + c] = c != 3;
+        }
+        var map = new FieldMap(new GroundGrid(8, 10, blocked));
+        var o = new SimObject { Position = new Vector2(x, y) };
+        var step = Vector2.Normalize(new Vector2(dx, dy)) * 0.1f;
+
+        for (var i = 0; i < 20; i++)
+        {
+            map.MoveBy(o, step);
+            Assert.True(map.IsFree(o.Position), $"{why}: in a blocked cell at {o.Position}");
+        }
+
+        Assert.True(dx > 0 ? o.Position.X > 4f : o.Position.Y > 9f, $"{why}: still held at {o.Position}");
+    }
+
+    [Fact]
+    public void AWallWithNoOpeningWithinHalfACellStillStopsAHeadOnMove()
+    {
+        var map = Map();
+        // Half a cell and more from the top row's opening, and the cell beside is walled ahead too.
+        var o = new SimObject { Position = new Vector2(2.7f, 4.4f) };
+
+        map.MoveBy(o, new Vector2(0.5f, 0f));
+
+        Assert.Equal(new Vector2(2.7f, 4.4f), o.Position);
+    }
+
     [Fact]
     public void AClosedGateBlocksItsCellsButIsNoWall()
     {
