@@ -98,4 +98,44 @@ public sealed class StageContentTests : IDisposable
             pin.Free();
         }
     }
+    [Fact]
+    public unsafe void TheFirstStoryBattleIsWonByAutomaticPlayAloneWithAFreshStarter()
+    {
+        var calls = CallbackRecorder.Register();
+        Assert.Equal(0, KestrunePluginExports.VQ_LoadMaster(Text(PluginMasterBuildStep.OutputPath)));
+        // The Border Fort (quest 10101 on stage 1001), fought by the starter at level 1: no extra attack, no invincibility.
+        var server = JsonSerializer.Serialize(new
+        {
+            battleId = 1,
+            player = new
+            {
+                id = 5,
+                characters = new[]
+                {
+                    new { id = 1, masterObjectId = 100101, level = 1, hp = 800, hpMax = 800, attack = 120, defense = 60, critical = 50, spCharge = 100 },
+                },
+            },
+        });
+        var slots = new MapObjectRecord[1500];
+        var pin = GCHandle.Alloc(slots, GCHandleType.Pinned);
+        try
+        {
+            KestrunePluginExports.VQ_SetDebugOption(4);
+            var code = KestrunePluginExports.VQ_Init(5, 10101, 1, server, Text("stages/map_1001_stage.txt"), Text("stages/map_1001_grounds.txt"), 1, 2, 3, 4, slots.Length, pin.AddrOfPinnedObject());
+            Assert.True(code == 0, string.Join("; ", calls.Errors));
+            StatusRecord status = default;
+            for (var frame = 0; frame < 30 * 300 && status.state is 0 or 1 or 5; frame++)
+            {
+                KestrunePluginExports.VQ_Update();
+                KestrunePluginExports.VQ_GetStatus((nint)(&status));
+            }
+            Assert.True(status.state == 2, $"ended in state {status.state} at frame {status.frame} with {status.killCount} kills");
+        }
+        finally
+        {
+            KestrunePluginExports.VQ_SetDebugOption(0);
+            KestrunePluginExports.VQ_Destroy();
+            pin.Free();
+        }
+    }
 }
