@@ -198,6 +198,12 @@ public sealed partial class MapEngine : IBattleField
         // The item player comes before the objects: drops already on the field hand it their items while they are made.
         autoCollectItemPlayer = new AutoCollectItemPlayer();
         UpdateObjects(mapObjects, mapObjectSize, playerId);
+        // The films play where the controlled character starts: its cell is open ground on every stage.
+        if (GetControlCharacterPosition(out var start))
+        {
+            Stage.PlacePerformanceStandIn(start);
+        }
+
         UpdateProjectiles(projectileObjects, projectileObjectSize);
         effectArea = new EffectArea();
         EffectAreaObject.EnsureRegistered(MapRootObject3D.Instance.Engine.Templates);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
@@ -132,6 +133,18 @@ public static class Stage
         return id;
     }
 
+    /// <summary>
+    /// Stands the films' stand-in root on open ground: left at the origin it would put their cameras in the field's
+    /// corner wall. A performance scene of its own keeps its place.
+    /// </summary>
+    public static void PlacePerformanceStandIn(Vector3 position)
+    {
+        if (GameEngine.HasCurrent && GameEngine.Current.FindWithTag(PerformanceStageTag) is { } stage && !IsInSceneBundle(stage))
+        {
+            stage.Transform.Position = position;
+        }
+    }
+
     public static void StageDestroy()
     {
         if (GameEngine.HasCurrent && GameEngine.Current.Find(BackgroundObjectName) is { } background)
@@ -162,15 +175,18 @@ public static class Stage
 
     private static void Unload(SceneObject obj)
     {
-        if (obj.Scene is { } scene && AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(AssetLoader.GetSceneAssetBundleName(scene.Name)))
+        if (IsInSceneBundle(obj))
         {
-            AssetLoader.SceneDestroy(scene.Name);
+            AssetLoader.SceneDestroy(obj.Scene!.Name);
             return;
         }
 
         // The generated stage lives under the field root rather than in a scene of its own.
         obj.Engine.DestroyImmediate(obj);
     }
+
+    private static bool IsInSceneBundle(SceneObject obj) =>
+        obj.Scene is { } scene && AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(AssetLoader.GetSceneAssetBundleName(scene.Name));
 
     private static string? LoadedText(string bundle, string asset) => AssetLoader.GetLoadedAsset<BundleText>(bundle, asset)?.Text;
 

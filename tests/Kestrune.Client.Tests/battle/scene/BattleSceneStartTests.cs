@@ -55,6 +55,22 @@ public sealed class BattleSceneStartTests : IDisposable
         return scene;
     }
 
+    // The films of a stage without a performance scene of its own play on the field: their root must stand on
+    // open ground, not at the origin, which is the corner cell and walled on every bordered stage.
+    [Fact]
+    public void TheFilmsRootStandsOnOpenGroundWhereTheCharacterStarts()
+    {
+        var scene = EnterTheBattle();
+
+        var root = Assert.Single(Kestrune.Engine.Composition.GameEngine.Current.FindObjectsWithTag(Stage.PerformanceStageTag));
+        var at = root.Transform.Position;
+        var grid = Kestrune.Simulation.Stage.GroundGrid.Parse(scene.battleInfo!.groundsJson);
+        Assert.True(grid.IsBlocked(0, 0), "the fixture's stage should be walled at its corner");
+        Assert.True(grid.IsFree(at.X, at.Z), $"the films' root stands on a blocked cell at {at}");
+        Assert.True(MapEngine.Instance!.GetControlCharacterPosition(out var start));
+        Assert.Equal((start.X, start.Z), (at.X, at.Z));
+    }
+
     // Missions gone stale are revealed once on the way into the battle, while its scene is current; fresh ones are not.
     // No event mission is open, so the reveal after each scene change (which ignores the stale time) asks for nothing.
     [Theory]
