@@ -86,12 +86,21 @@ public sealed class DesktopGachaDrawTests : IDisposable
 
         card.OnTapToHideReward();
         reached = "scratched";
-        for (var frame = 0; frame < 60; frame++)
+
+        // A player taps Back once the header shows it able to take a tap and no black cover is fading.
+        // The header slides in as it shows: the button is tapped where it rests, after it stood still a few frames.
+        var frameView = (CommonFrameController)UIManager.instance.GetView(CommonFrameController.ViewName)!;
+        var still = 0;
+        var lastRect = BackRect(frameView);
+        for (var frame = 0; frame < 600 && !(BackTakesTaps(frameView) && still >= 5); frame++)
         {
             yield return null;
+            var rect = BackRect(frameView);
+            still = rect == lastRect ? still + 1 : 0;
+            lastRect = rect;
         }
 
-        var frameView = (CommonFrameController)UIManager.instance.GetView(CommonFrameController.ViewName)!;
+        Assert.True(BackTakesTaps(frameView), "the header's Back never came back to take taps on the card");
         TapBack(injector, frameView);
         for (var frame = 0; frame < 30 && card.SceneObject.ActiveInHierarchy && !Kestrune.UI.Layers.CameraFade.IsFading(); frame++)
         {
@@ -121,9 +130,20 @@ public sealed class DesktopGachaDrawTests : IDisposable
         reached = "home";
     }
 
+    private static bool BackTakesTaps(CommonFrameController frameView)
+    {
+        var back = frameView.header!.goBack!;
+        var state = Kestrune.Engine.UI.CanvasGroup.Resolve(back.Transform);
+        return back.SceneObject.ActiveInHierarchy && state is { Interactable: true, BlocksRaycasts: true } && state.Alpha > 0.5f
+            && !Kestrune.UI.Layers.CameraFade.IsFading();
+    }
+
+    private static Kestrune.Engine.Rendering.RectF BackRect(CommonFrameController frameView) =>
+        ((Kestrune.Engine.UI.RectTransform)frameView.header!.goBack!.Transform).ScreenRect;
+
     private static void TapBack(InputInjector injector, CommonFrameController frameView)
     {
-        var at = ((Kestrune.Engine.UI.RectTransform)frameView.header!.goBack!.Transform).ScreenRect;
+        var at = BackRect(frameView);
         injector.Tap(new System.Numerics.Vector2(at.X + (at.Width / 2), at.Y + (at.Height / 2)));
     }
 
