@@ -68,7 +68,9 @@ public sealed class WebViewWindowTests
 
         var shot = new Screenshot(PngCodec.Decode(File.ReadAllBytes(path)));
         Assert.Equal("News", texts[0]);
-        Assert.Contains("• The step-up gacha with service steps. Open the gacha", texts);
+        Assert.Contains("• The step-up gacha with service steps.", texts);
+        // The link stands once, as its own button, not again inside the line's text.
+        Assert.Single(texts, t => t.Contains("Open the gacha", StringComparison.Ordinal));
         var plate = Kestrune.UI.Widgets.WebPageDrawing.LinkPlate;
         var paper = new Rgba32(236, 238, 242);
         Assert.NotNull(shot.Ink(rects["line0"], paper));
