@@ -80,6 +80,13 @@ public sealed class RaylibHost : IHost
                 engine.Step();
                 if (engine.QuitRequested)
                 {
+                    // A quit asked after the frame was drawn (an end-of-frame routine, say) still gets its picture:
+                    // the world as it stands is drawn once more before it is torn down.
+                    if (renderer.ScreenshotOnQuit is not null)
+                    {
+                        renderer.Render(engine);
+                    }
+
                     break;
                 }
             }
