@@ -84,20 +84,16 @@ public sealed partial class BattleScene
 
         // The simulation steps at its own frame rate; a display drawing faster would run the battle faster than
         // real time (and the server refuses a battle that ended sooner than its frames could have run).
-        var sinceStep = 0f;
-        var stepTime = 0f;
+        var pacer = new BattleStepPacer(battleEngine?.TargetFrameRate ?? 30);
         if (battleEngine is { } paced)
         {
-            paced.FrameTime = () => stepTime;
+            paced.FrameTime = () => pacer.StepTime;
         }
 
         while (!battleDone)
         {
-            sinceStep += Engine.Time.UnscaledDeltaTime;
-            if (sinceStep >= BattleStepInterval(battleEngine?.TargetFrameRate ?? 30))
+            if (pacer.Advance(Engine.Time.UnscaledDeltaTime))
             {
-                stepTime = sinceStep;
-                sinceStep = 0f;
                 BattleUpdate();
             }
 
@@ -109,9 +105,6 @@ public sealed partial class BattleScene
         skipController?.Hide();
         FinishBattle();
     }
-
-    /// <summary>The least time between two battle steps: one simulation frame, less a margin for the display's jitter.</summary>
-    public static float BattleStepInterval(int targetFrameRate) => 0.9f / Math.Max(1, targetFrameRate);
 
     /// <summary>Shows the win condition and starts the battle when it has been shown.</summary>
     public void StartBattle()

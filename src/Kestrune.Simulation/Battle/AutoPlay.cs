@@ -7,6 +7,10 @@ internal sealed class AutoPlay(BattleContext ctx)
 {
     private const int AutoRethinkFrames = 8;
 
+    // A swing stops the walk: one begun where it cannot reach would go on striking the air, so it waits until the
+    // foe is this far inside the reach, leaving room for a foe that steps back while the swing winds up.
+    private const float SwingMargin = 0.2f;
+
     private readonly PathField _path = new(ctx.Map.Width, ctx.Map.Height);
     private (int X, int Y) _pathGoal = (-1, -1);
 
@@ -46,7 +50,7 @@ internal sealed class AutoPlay(BattleContext ctx)
         {
             c.SpecialRequested = c.Action == ActionKind.None ? 0 : -1;
         }
-        else if (distance <= 2.2f)
+        else if (distance <= CharacterActions.SwingRadius + BodyReach.Of(ctx.Master, target.AssetId) - SwingMargin)
         {
             if (c.Action == ActionKind.Attack)
             {

@@ -22,6 +22,9 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
     private const float DodgeSpeed = 0.35f;
     private const int SwitchFrames = 10;
 
+    /// <summary>How far a normal swing reaches from the character's centre.</summary>
+    public const float SwingRadius = 2.0f;
+
     public static readonly Motion[] ComboMotions = [Motion.Attack1, Motion.Attack2, Motion.Attack3];
     private static readonly float[] ComboRates = [1.0f, 1.1f, 1.5f];
 
@@ -109,7 +112,7 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
             case ActionKind.Attack:
                 if (c.ActionFrame == AttackHitFrame)
                 {
-                    damage.Strike(c, AttackShapes.PieAhead(c, 2.0f), ComboRates[c.ComboStep], AttackSource.Weapon);
+                    damage.Strike(c, AttackShapes.PieAhead(c, SwingRadius), ComboRates[c.ComboStep], AttackSource.Weapon);
                 }
                 if (c.ActionFrame >= AttackChainFrame && c.AttackBuffered)
                 {

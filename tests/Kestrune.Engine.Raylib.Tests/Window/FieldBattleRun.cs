@@ -31,13 +31,15 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// with fixed seeds and the player's character on auto, presented by the field presenter on the stage's
 /// generated 3D stage with the content's placeholder models and the overlays. Two pictures a second apart
 /// (frames <see cref="FirstShot"/> and <see cref="SecondShot"/>, 30 frames a second), with where the camera
-/// showed the things the checks look at in each.
+/// showed the things the checks look at in each. The first comes just after the hero, walking on from the box it
+/// broke, strikes the first soldier on its way, while its HP bar still shows from the soldiers that met it at the
+/// start; by the second it has felled that soldier, walks on to the next and its bar has gone again.
 /// </summary>
 public class FieldBattleRun
 {
     public const int QuestId = 10101;
     public const int StageId = 1001;
-    public const int FirstShot = 91;
+    public const int FirstShot = 128;
     public const int SecondShot = FirstShot + 30;
     public const int Width = 960;
     public const int Height = 540;
@@ -204,6 +206,9 @@ public class FieldBattleRun
 
         /// <summary>The frames, so far, in which attack ranges showed.</summary>
         public IReadOnlyList<int> RangeFrames { get; init; } = [];
+
+        /// <summary>How many frames ago the hero's HP last changed; null while it never has.</summary>
+        public int? HeroHpChangedFramesAgo { get; init; }
     }
 
     internal sealed record Result(ImageData First, Frame FirstSeen, ImageData Second, Frame SecondSeen, IReadOnlyList<string> Paths)
@@ -223,6 +228,8 @@ public class FieldBattleRun
         private Camera camera = null!;
         private int hits;
         private int sparks;
+        private int heroHp = -1;
+        private long heroHpChangedAt = -1;
         private readonly List<int> rangeFrames = new();
 
         public Frame Seen { get; private set; } = null!;
@@ -277,6 +284,12 @@ public class FieldBattleRun
         {
             var hero = field.controlCharacter;
             var heroAt = hero?.GetGameObject()?.Transform.Position ?? Vector3.Zero;
+            var frame = Engine.Time.FrameCount;
+            if (hero is not null && objects[Array.IndexOf(field.FieldObjects, hero)].hp is var hp && hp != heroHp)
+            {
+                heroHpChangedAt = heroHp < 0 ? heroHpChangedAt : frame;
+                heroHp = hp;
+            }
             var enemies = field.FieldObjects.Where(o => o is Soldier or Character3D && !ReferenceEquals(o, hero) && o.IsAppearance())
                 .Select(o => camera.WorldToScreenPoint(o!.GetGameObject()!.Transform.Position + new Vector3(0, 0.9f, 0))).ToList();
             Seen = new Frame(camera.WorldToScreenPoint(heroAt + new Vector3(0, 0.9f, 0)), camera.WorldToScreenPoint(heroAt + new Vector3(0, 2.1f, 0)),
@@ -291,6 +304,7 @@ public class FieldBattleRun
                 Sparks = sparks,
                 RangeFrames = rangeFrames.ToList(),
                 HitSounds = Kestrune.Sound.KestruneSoundEngine.GetInstance().Requests.Count(r => r.Operation == "Play" && r.Name?.StartsWith("se_battle_hit_", StringComparison.Ordinal) == true),
+                HeroHpChangedFramesAgo = heroHpChangedAt < 0 ? null : (int)(frame - heroHpChangedAt),
             };
         }
 

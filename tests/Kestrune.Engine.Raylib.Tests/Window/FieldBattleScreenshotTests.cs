@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
+using Kestrune.Field.Overlay;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -45,15 +46,18 @@ public sealed class FieldBattleScreenshotTests(FieldBattleRun run) : IClassFixtu
 
     [WindowTheory]
     [MemberData(nameof(Shots))]
-    public void TheHeroStandsWhereTheSimulationPutsItWithNoBarAbove(int frame)
+    public void TheHeroStandsWhereTheSimulationPutsItWithItsBarOnlyJustAfterAnHpChange(int frame)
     {
         var (image, seen) = Shot(run.Get(), frame);
 
         Assert.True(Count(image, seen.Hero, 30, 40, IsHeroBlue) > 25, $"the hero's blue coat around {seen.Hero}: {Colours(image, seen.Hero, 30, 40)}");
         Assert.Equal(0, Count(image, seen.Hero + new Vector3(120, 0, 0), 30, 40, IsHeroBlue));
-        // In a solo battle the player's own character wears no overhead gauges: its HP is the HUD's.
-        Assert.False(seen.HeroBar);
-        Assert.True(Count(image, seen.HeroHead + new Vector3(0, -40, 0), 80, 60, IsBarGreen) < 5, $"no HP bar over the head at {seen.HeroHead}");
+        // The player's own character keeps its overhead HP bar hidden, its HP being the HUD's, and shows it for
+        // three seconds after its HP changes.
+        var changedLately = seen.HeroHpChangedFramesAgo is < (int)(FieldObjectUI.GAUGE_SHOWN_DURATION_FOR_PLAYER * 30);
+        Assert.True(changedLately == seen.HeroBar, $"bar shown {seen.HeroBar}, HP changed {seen.HeroHpChangedFramesAgo?.ToString() ?? "never"} frames ago");
+        var green = Count(image, seen.HeroHead + new Vector3(0, -40, 0), 80, 60, IsBarGreen);
+        Assert.True(changedLately ? green > 20 : green < 5, $"{green} pixels of a green HP bar over the head at {seen.HeroHead}: {Colours(image, seen.HeroHead + new Vector3(0, -40, 0), 80, 60)}");
     }
 
     [WindowFact]

@@ -60,13 +60,14 @@ public sealed unsafe class DebugOptionTableTests
         Assert.Equal(shown, Battle(option | Invincible, BattleFixture.Seeds).OwnAreas > 0);
     }
 
+    // With respawns the battle goes on, and may well be won, after the character falls; without, its fall loses it.
     [Theory]
-    [InlineData(EnabledRespawn, 1, true)]
-    [InlineData(0u, 3, false)]
-    public void WithRespawnAFallenCharacterComesBackInsteadOfLosing(uint option, int state, bool respawned)
+    [InlineData(EnabledRespawn, false, true)]
+    [InlineData(0u, true, false)]
+    public void WithRespawnAFallenCharacterComesBackInsteadOfLosing(uint option, bool lost, bool respawned)
     {
         var run = Battle(option, BattleFixture.Seeds, hp: 30, frames: 30 * 20);
 
-        Assert.Equal((state, respawned), (run.FinalState, run.RespawnSeen));
+        Assert.Equal((lost, respawned), (run.FinalState == 3, run.RespawnSeen));
     }
 }
