@@ -74,6 +74,7 @@ public sealed class StageBuildStep : IContentBuildStep
             return true;
         }
         var stage = root.GetProperty("stage");
+        var look = StageSceneryBuilder.LookOf(id, root);
         Free(stage.GetProperty("start"), "start");
         foreach (var list in PlacedLists)
         {
@@ -116,7 +117,7 @@ public sealed class StageBuildStep : IContentBuildStep
             json.WriteEndArray();
             json.WriteStartArray("objectIds");
             json.WriteEndArray();
-            StageSceneryBuilder.WriteLook(json, id);
+            StageSceneryBuilder.WriteLook(json, look);
         });
         var ui = Write(json =>
         {
@@ -126,7 +127,7 @@ public sealed class StageBuildStep : IContentBuildStep
             Slots(json, "gimmickIndex", stage, "spawnPoints", "type", static _ => 0);
             Slots(json, "treasureBoxIndex", stage, "itemBoxes", "type", static e => e.TryGetProperty("kind", out var k) && k.GetString() == "weapon" ? 1 : 0);
         });
-        return (id, grounds, stageText, assets, ui, StageSceneryBuilder.Build(id, rows, stage));
+        return (id, grounds, stageText, assets, ui, StageSceneryBuilder.Build(look, rows, stage));
     }
 
     /// <summary>

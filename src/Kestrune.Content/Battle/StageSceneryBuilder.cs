@@ -18,19 +18,25 @@ public static class StageSceneryBuilder
     public const float TileGap = 0.04f;
     public const float TileHeight = 0.1f;
 
-    /// <summary>The look of a stage: sky, ambient and sun, in linear 0..1 colours; picked by the stage id.</summary>
+    /// <summary>The look of a stage: ground, walls, sky, ambient and sun, in linear 0..1 colours; named by the stage or taken in turn.</summary>
     public sealed record Look(Vector4 Ground, Vector4 GroundAlt, Vector4 Wall, Vector4 WallTop, Vector3 Sky, Vector3 Ambient, Vector3 SunColor,
         Vector3 SunDirection, float SunIntensity);
 
-    private static readonly Look[] Looks =
-    [
-        new(new(0.42f, 0.6f, 0.34f, 1), new(0.37f, 0.54f, 0.3f, 1), new(0.5f, 0.47f, 0.43f, 1), new(0.6f, 0.57f, 0.52f, 1),
-            new(0.42f, 0.62f, 0.85f), new(0.6f, 0.62f, 0.65f), new(1f, 0.96f, 0.88f), new(-0.4f, -1f, 0.6f), 1.1f),
-        new(new(0.62f, 0.54f, 0.38f, 1), new(0.57f, 0.49f, 0.34f, 1), new(0.55f, 0.42f, 0.3f, 1), new(0.66f, 0.52f, 0.38f, 1),
-            new(0.85f, 0.6f, 0.4f), new(0.5f, 0.44f, 0.4f), new(1f, 0.85f, 0.7f), new(0.5f, -0.8f, 0.4f), 0.9f),
-        new(new(0.4f, 0.42f, 0.48f, 1), new(0.36f, 0.38f, 0.44f, 1), new(0.3f, 0.31f, 0.36f, 1), new(0.4f, 0.41f, 0.46f, 1),
-            new(0.2f, 0.24f, 0.38f), new(0.35f, 0.37f, 0.45f), new(0.75f, 0.8f, 1f), new(-0.3f, -1f, -0.5f), 0.8f),
-    ];
+    private static readonly Look Daylight = new(new(0.42f, 0.6f, 0.34f, 1), new(0.37f, 0.54f, 0.3f, 1), new(0.5f, 0.47f, 0.43f, 1),
+        new(0.6f, 0.57f, 0.52f, 1), new(0.42f, 0.62f, 0.85f), new(0.6f, 0.62f, 0.65f), new(1f, 0.96f, 0.88f), new(-0.4f, -1f, 0.6f), 1.1f);
+
+    private static readonly Look Dry = new(new(0.62f, 0.54f, 0.38f, 1), new(0.57f, 0.49f, 0.34f, 1), new(0.55f, 0.42f, 0.3f, 1),
+        new(0.66f, 0.52f, 0.38f, 1), new(0.85f, 0.6f, 0.4f), new(0.5f, 0.44f, 0.4f), new(1f, 0.85f, 0.7f), new(0.5f, -0.8f, 0.4f), 0.9f);
+
+    private static readonly Look Dusk = new(new(0.4f, 0.42f, 0.48f, 1), new(0.36f, 0.38f, 0.44f, 1), new(0.3f, 0.31f, 0.36f, 1),
+        new(0.4f, 0.41f, 0.46f, 1), new(0.2f, 0.24f, 0.38f), new(0.35f, 0.37f, 0.45f), new(0.75f, 0.8f, 1f), new(-0.3f, -1f, -0.5f), 0.8f);
+
+    // Under the blue night filter the field must still read: pale flagstones, walls of a warmer, darker stone, and a
+    // bright moon with enough ambient light that the figures' shaded sides do not sink into the ground.
+    private static readonly Look Night = new(new(0.62f, 0.64f, 0.66f, 1), new(0.55f, 0.57f, 0.6f, 1), new(0.34f, 0.27f, 0.22f, 1),
+        new(0.4f, 0.32f, 0.26f, 1), new(0.12f, 0.15f, 0.26f), new(0.55f, 0.56f, 0.62f), new(0.85f, 0.9f, 1f), new(-0.3f, -1f, -0.5f), 0.9f);
+
+    private static readonly Look[] InTurn = [Daylight, Dry, Dusk];
 
     private static readonly Vector4 GateColor = new(0.55f, 0.48f, 0.36f, 1);
     private static readonly Vector4 GatePost = new(0.35f, 0.3f, 0.24f, 1);
@@ -38,13 +44,35 @@ public static class StageSceneryBuilder
     private static readonly Vector4 PortalGlow = new(0.85f, 0.45f, 1f, 1);
     private static readonly Vector4 CaptureColor = new(0.9f, 0.85f, 0.4f, 1);
 
-    /// <summary>Stages take the looks in turn from 1001 on: daylight, dry and dusk.</summary>
-    public static Look LookOf(int stageId) => Looks[((stageId - 1001) % Looks.Length + Looks.Length) % Looks.Length];
-
-    public static byte[] Build(int stageId, IReadOnlyList<string> rows, JsonElement stage)
+    /// <summary>The looks a stage source may name in "look".</summary>
+    public static IReadOnlyDictionary<string, Look> Named { get; } = new Dictionary<string, Look>(StringComparer.Ordinal)
     {
+        ["daylight"] = Daylight,
+        ["dry"] = Dry,
+        ["dusk"] = Dusk,
+        ["night"] = Night,
+    };
+
+    /// <summary>Stages that name no look take them in turn from 1001 on: daylight, dry and dusk.</summary>
+    public static Look LookOf(int stageId) => InTurn[((stageId - 1001) % InTurn.Length + InTurn.Length) % InTurn.Length];
+
+    /// <summary>The look a stage source names in "look", or its look in turn; an unknown name fails the build.</summary>
+    public static Look LookOf(int stageId, JsonElement root)
+    {
+        if (!root.TryGetProperty("look", out var name))
+        {
+            return LookOf(stageId);
+        }
+
+        return name.ValueKind == JsonValueKind.String && Named.TryGetValue(name.GetString()!, out var look)
+            ? look
+            : throw new FormatException("\"look\" must be one of " + string.Join(", ", Named.Keys));
+    }
+
+    public static byte[] Build(Look look, IReadOnlyList<string> rows, JsonElement stage)
+    {
+        ArgumentNullException.ThrowIfNull(look);
         ArgumentNullException.ThrowIfNull(rows);
-        var look = LookOf(stageId);
         var glb = new ModelScene();
         var ground = new MeshBuilder();
         var walls = new MeshBuilder();
@@ -111,10 +139,10 @@ public static class StageSceneryBuilder
     }
 
     /// <summary>The look as the stage's "_assets" text carries it: "sky", "ambient", "sunColor" and "sunDirection".</summary>
-    public static void WriteLook(Utf8JsonWriter json, int stageId)
+    public static void WriteLook(Utf8JsonWriter json, Look look)
     {
         ArgumentNullException.ThrowIfNull(json);
-        var look = LookOf(stageId);
+        ArgumentNullException.ThrowIfNull(look);
         json.WriteStartObject("scenery");
         Triple(json, "sky", look.Sky);
         Triple(json, "ambient", look.Ambient);

@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
 
@@ -23,9 +24,20 @@ public sealed class StageSceneryTests : IDisposable
             ], "stage": {"start": {"x": 1, "y": 1}, "spawnPoints": [{"id": 1, "index": 0, "x": 4, "y": 3}],
              "gates": [{"id": 1, "assetId": 1, "x": 1, "y": 3, "width": 2, "axis": "x", "opens": {"type": "never"}}]}}
             """);
+        // The same ground again, as a stage that names its look instead of taking one in turn.
+        File.WriteAllText(Path.Combine(dir, "content", "stages", "9.json"), """{"id": 9, "look": "night", "ground": [""" + rows + """
+            ], "stage": {"start": {"x": 1, "y": 1}}}
+            """);
         var result = new ContentBuilder([new StageBuildStep()]).Build(Path.Combine(dir, "content"), Path.Combine(dir, "out"));
         Assert.True(result.Succeeded, string.Join("\n", result.Errors));
     }
+
+    public static TheoryData<string, int, string?> LookCases => new()
+    {
+        // name, stage id, the look it names (none: the look in turn of its id)
+        { "a stage without a look takes its own in turn", 7, null },
+        { "a stage that names the night look gets it", 9, "night" },
+    };
 
     public void Dispose()
     {
@@ -81,6 +93,61 @@ public sealed class StageSceneryTests : IDisposable
         Stage.StageDestroy();
         Assert.False(EngineObject.Exists(scenery.Background));
     }
+
+    [Theory]
+    [MemberData(nameof(LookCases))]
+    public void TheLookOfTheStageLightsTheFieldItBuilds(string name, int stageId, string? named)
+    {
+        var files = Path.Combine(dir, "out", "stages");
+        StageScenery.ModelSource = (_, asset) => File.Exists(Path.Combine(files, asset + ".glb")) ? File.ReadAllBytes(Path.Combine(files, asset + ".glb")) : null;
+        Stage.TextSource = (_, asset) => File.Exists(Path.Combine(files, asset + ".txt")) ? File.ReadAllText(Path.Combine(files, asset + ".txt")) : null;
+        var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var expected = named is null ? StageSceneryBuilder.LookOf(stageId) : StageSceneryBuilder.Named[named];
+
+        var scenery = StageScenery.Create(stageId, "map_" + stageId + StageBuildStep.FieldSuffix);
+
+        Assert.NotNull(scenery);
+        var lighting = SceneLighting.Get(lease.Engine);
+        Near(expected.Ambient, lighting.AmbientColor, name + ": ambient");
+        Near(expected.SunColor, lighting.Sun!.Color, name + ": sun colour");
+        Assert.Equal(expected.SunIntensity, lighting.Sun.Intensity, 3);
+        Near(expected.Sky, camera.BackgroundColor, name + ": sky");
+        Assert.Equal(Vector3.Normalize(expected.SunDirection).Y, Vector3.Transform(Vector3.UnitZ, lighting.Sun.Transform.Rotation).Y, 3);
+    }
+
+    [Fact]
+    public void TheNightLookKeepsWallsAndGroundApart()
+    {
+        // Under the blue night filter the walls must still read darker and warmer than the floor they stand on.
+        var night = StageSceneryBuilder.Named["night"];
+        foreach (var wall in new[] { night.Wall, night.WallTop })
+        {
+            foreach (var ground in new[] { night.Ground, night.GroundAlt })
+            {
+                Assert.True(Luma(ground) - Luma(wall) > 0.15f, $"ground {ground} and wall {wall} are one shade");
+                Assert.True(wall.X - wall.Z > ground.X - ground.Z, $"wall {wall} is no warmer than ground {ground}");
+            }
+        }
+    }
+
+    [Fact]
+    public void AStageNamingAnUnknownLookFailsTheBuild()
+    {
+        var source = Path.Combine(dir, "bad", "stages");
+        Directory.CreateDirectory(source);
+        File.WriteAllText(Path.Combine(source, "5.json"), """{"id": 5, "look": "moonless", "ground": ["###", "#.#", "###"], "stage": {"start": {"x": 1, "y": 1}}}""");
+
+        var result = new ContentBuilder([new StageBuildStep()]).Build(Path.Combine(dir, "bad"), Path.Combine(dir, "bad-out"));
+
+        Assert.False(result.Succeeded);
+        Assert.Contains(result.Errors, e => e.Contains("5.json", StringComparison.Ordinal) && e.Contains("\"look\"", StringComparison.Ordinal));
+    }
+
+    private static float Luma(Vector4 c) => (0.3f * c.X) + (0.59f * c.Y) + (0.11f * c.Z);
+
+    private static void Near(Vector3 expected, ColorF actual, string what) =>
+        Assert.True(MathF.Abs(expected.X - actual.R) < 1e-3f && MathF.Abs(expected.Y - actual.G) < 1e-3f && MathF.Abs(expected.Z - actual.B) < 1e-3f,
+            $"{what}: {actual}, expected {expected}");
 
     private static List<int> Cells(char kind) =>
         Enumerable.Range(0, Ground.Length).SelectMany(y => Enumerable.Range(0, Ground[y].Length).Where(x => Ground[y][x] == kind).Select(x => (y * 100) + x)).Order().ToList();

@@ -18,12 +18,15 @@ public sealed class FieldPresentation : Component
     public OverallColor? overallColor;
     public AmbientColor? ambientColor;
 
-    /// <summary>The filter colour per time zone (noon, evening, night, fire) the field's stages use.</summary>
+    /// <summary>
+    /// The filter colour per time zone (noon, evening, night, fire) the field's stages use. Night only tints: the
+    /// stage's own look makes the dark, and a darker filter over it leaves walls, ground and enemies one shade.
+    /// </summary>
     public static IReadOnlyList<PostEffect.FilterParameter> DefaultFilters { get; } =
     [
         new() { multiplyColor = ColorF.White },
         new() { multiplyColor = new ColorF(1f, 0.78f, 0.6f), gamma = 0.05f },
-        new() { multiplyColor = new ColorF(0.5f, 0.58f, 0.9f), gamma = 0.1f },
+        new() { multiplyColor = new ColorF(0.76f, 0.82f, 1f), gamma = 0.1f },
         new() { multiplyColor = new ColorF(1f, 0.62f, 0.5f), gamma = 0.05f },
     ];
 

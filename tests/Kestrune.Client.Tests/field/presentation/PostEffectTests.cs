@@ -32,7 +32,7 @@ public sealed class PostEffectTests : IDisposable
         // name, the stage's time zone, expected red, green and blue of the filter, the pattern kept
         { "noon is plain", 0, 1f, 1f, 1f, 0 },
         { "evening warms the field", 1, 1f, 0.78f, 0.6f, 1 },
-        { "night darkens it towards blue", 2, 0.5f, 0.58f, 0.9f, 2 },
+        { "night tints it towards blue", 2, 0.76f, 0.82f, 1f, 2 },
         { "fire reddens it", 3, 1f, 0.62f, 0.5f, 3 },
         { "a time zone beyond the list resets", 5, 1f, 1f, 1f, -1 },
         { "no time zone resets", -1, 1f, 1f, 1f, -1 },
