@@ -57,6 +57,13 @@ public sealed class BattleController : KestruneViewController, IBattleInput
 
     private int lastControlledMapObjectId = int.MinValue;
 
+    // The giant's tutorial: none shown, the skill-gauge hint shown, the skill-used hint shown.
+    private const int SkillTutorialNone = 0;
+    private const int SkillTutorialGaugeShown = 1;
+    private const int SkillTutorialUsedShown = 2;
+    private int skillTutorialState;
+    private bool isShownHPTutorial;
+
     // The back key reaches the battle through the current scene's back stack, as it reaches every screen.
     private Action? backEntry;
 
@@ -468,6 +475,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         {
             battleInteractionPanel?.SetUsableButtonType(t);
         }
+
+        charaSerif?.ShowTutorialMessage(tipsId);
     }
 
     /// <summary>The character buttons report a character's death and, once per deck index, its pinch.</summary>
@@ -513,8 +522,9 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     /// <summary>A used active skill ends: its tutorial line, once the tutorial has shown the skill gauge.</summary>
     public void OnActiveSkillEnd()
     {
-        if (BattleTutorialGates.Of(Engine).IsTutorialStage(battleEngine?.battleInfo?.masterStoryEpisode?.id ?? 0))
+        if (skillTutorialState == SkillTutorialGaugeShown)
         {
+            skillTutorialState = SkillTutorialUsedShown;
             charaSerif?.ShowSkillUsedTutorial();
         }
     }
@@ -537,6 +547,36 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         if (status.point != -1 && scoreWidget?.scoreValue is { } score)
         {
             score.Text = status.point.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (BattleTutorialGates.Of(Engine).IsHugeBossTutorialStage(battleEngine?.battleInfo?.masterStoryEpisode?.id ?? 0))
+        {
+            UpdateHugeBossTutorial();
+        }
+    }
+
+    /// <summary>
+    /// The giant's tutorial lines: the HP hint once the giant is worn down past the parameter's share, the
+    /// skill-gauge hint once the skill is ready; the skill-used hint follows the first skill after that.
+    /// </summary>
+    private void UpdateHugeBossTutorial()
+    {
+        if (skillTutorialState != SkillTutorialNone)
+        {
+            return;
+        }
+
+        if (!isShownHPTutorial && MapEngine.SharedInstance().TryGetBossStatus(out var boss) && boss is { maxHp: > 0 }
+            && boss.hp * 100f / boss.maxHp < MasterBattleParameter.GetHugeBossTutorialHpPercent())
+        {
+            isShownHPTutorial = true;
+            charaSerif?.ShowHugeBossTutorial();
+        }
+
+        if (battleInteractionPanel?.IsSkillReady() == true)
+        {
+            skillTutorialState = SkillTutorialGaugeShown;
+            charaSerif?.ShowSkillGaugeTutorial();
         }
     }
 

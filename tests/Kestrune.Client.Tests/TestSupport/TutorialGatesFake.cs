@@ -14,6 +14,7 @@ public sealed class TutorialGatesFake : IBattleTutorialGates
     public TutorialGatesFake(IBattleTutorialGates inner)
     {
         IsTutorialStageOf = inner.IsTutorialStage;
+        IsHugeBossTutorialStageOf = inner.IsHugeBossTutorialStage;
         IsCompletedAdvancedTutorialOf = inner.IsCompletedAdvancedTutorial;
         IsAvailableBattleAutoPlayOf = inner.IsAvailableBattleAutoPlay;
         ShouldShowTipsOf = inner.ShouldShowTips;
@@ -24,6 +25,8 @@ public sealed class TutorialGatesFake : IBattleTutorialGates
     }
 
     public Func<int, bool> IsTutorialStageOf { get; set; }
+
+    public Func<int, bool> IsHugeBossTutorialStageOf { get; set; }
 
     public Func<int, bool> IsCompletedAdvancedTutorialOf { get; set; }
 
@@ -52,6 +55,8 @@ public sealed class TutorialGatesFake : IBattleTutorialGates
     }
 
     public bool IsTutorialStage(int masterStoryEpisodeId) => IsTutorialStageOf(masterStoryEpisodeId);
+
+    public bool IsHugeBossTutorialStage(int masterStoryEpisodeId) => IsHugeBossTutorialStageOf(masterStoryEpisodeId);
 
     public bool IsCompletedAdvancedTutorial(int tipsId) => IsCompletedAdvancedTutorialOf(tipsId);
 

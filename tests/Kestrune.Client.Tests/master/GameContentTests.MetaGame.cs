@@ -254,7 +254,11 @@ public sealed partial class GameContentTests
 
         foreach (var line in MasterTutorialMiniSerif.GetAll()!.Values)
         {
-            Expect(MasterTips.Get(line.masterTipsId) is not null, "TutorialMiniSerif " + line.id + " has no tip");
+            // A line follows a master tip or a tutorial tips page, or none: the giant's hints are asked by id.
+            Expect(
+                line.masterTipsId == 0 || MasterTips.Get(line.masterTipsId) is not null
+                    || MasterText.ExistsJapanese(Kestrune.Features.Tutorial.TutorialTipsEvent.TextPageTitlePrefix + line.masterTipsId),
+                "TutorialMiniSerif " + line.id + " has no tip");
             Text("TutorialMiniSerif", line.id, "masterTextIdCharaName", line.masterTextIdCharaName);
             Text("TutorialMiniSerif", line.id, "masterTextIdSerif", line.masterTextIdSerif);
         }

@@ -19,6 +19,8 @@ public sealed class BattleTutorialGates : IBattleTutorialGates
 
     public bool IsTutorialStage(int masterStoryEpisodeId) => false;
 
+    public bool IsHugeBossTutorialStage(int masterStoryEpisodeId) => false;
+
     public bool IsCompletedAdvancedTutorial(int tipsId) => true;
 
     public bool IsAvailableBattleAutoPlay() => true;

@@ -8,6 +8,9 @@ public interface IBattleTutorialGates
 {
     bool IsTutorialStage(int masterStoryEpisodeId);
 
+    /// <summary>The tutorial battle against the giant, whose HUD speaks its own hints.</summary>
+    bool IsHugeBossTutorialStage(int masterStoryEpisodeId);
+
     bool IsCompletedAdvancedTutorial(int tipsId);
 
     bool IsAvailableBattleAutoPlay();

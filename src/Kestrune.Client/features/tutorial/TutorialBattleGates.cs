@@ -7,6 +7,8 @@ public sealed class TutorialBattleGates : IBattleTutorialGates
 {
     public bool IsTutorialStage(int masterStoryEpisodeId) => TutorialManager.IsTutorialStage(masterStoryEpisodeId);
 
+    public bool IsHugeBossTutorialStage(int masterStoryEpisodeId) => masterStoryEpisodeId == TutorialManager.HUGE_BOSS_QUEST;
+
     public bool IsCompletedAdvancedTutorial(int tipsId) => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipsId);
 
     public bool IsAvailableBattleAutoPlay() => TutorialManager.Instance.IsAvailableBattleAutoPlay();

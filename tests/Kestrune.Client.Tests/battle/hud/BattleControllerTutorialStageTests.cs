@@ -30,18 +30,6 @@ public sealed class BattleControllerTutorialStageTests
         Assert.Equal([asked], seen);
     }
 
-    [Theory]
-    [MemberData(nameof(Battles))]
-    public void TheSkillUsedLineAsksTheTutorialGateWithTheStoryEpisode(int questId, int? episodeId, int asked)
-    {
-        using var hud = new HudWorld(info: Info(questId, episodeId));
-        var seen = Record(hud);
-
-        hud.Controller.OnActiveSkillEnd();
-
-        Assert.Equal([asked], seen);
-    }
-
     private static BattleInfo Info(int questId, int? episodeId) => new()
     {
         masterQuestId = questId,

@@ -62,6 +62,9 @@ internal sealed class HudWorld : IDisposable
 
     public ClientWorld World { get; }
 
+    /// <summary>Master tables the test loads for itself; unloaded with the world.</summary>
+    public LoadedTables Tables => tables;
+
     public FieldWorld Field { get; }
 
     public FakePluginLibrary Library { get; } = new();
