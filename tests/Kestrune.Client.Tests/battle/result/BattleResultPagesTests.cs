@@ -152,6 +152,43 @@ public sealed class BattleResultPagesTests : IDisposable
         Assert.Equal(["map"], taken);
     }
 
+    // The player's road: each page's button tapped where it shows, and the rewards' OK takes the player to the map.
+    [Fact]
+    public void TappingEachPagesButtonWhereItShowsLeavesTheBattleForTheMap()
+    {
+        var controller = Controller(Info(PartyMode.Solo));
+        var rewards = ((BattleResultPages)controller.pages!).Rewards!;
+        var score = controller.resultScore!;
+        var mission = controller.questMission!;
+        var weapon = controller.weaponWidget!;
+
+        controller.StartRoutine(controller.ShowBattleResult());
+        Assert.True(StepUntil(() => Usable(score.next) && !score.IsFillingGauge), "the score page's next");
+        TapUntil(score.next!.button!.SceneObject, () => mission.SceneObject.ActiveSelf, "the score page's next");
+        Assert.True(StepUntil(() => Usable(mission.next)), "the missions' next");
+        // A first tap may only finish the rows' entry; the player taps again.
+        TapUntil(mission.next!.button!.SceneObject, () => weapon.SceneObject.ActiveSelf, "the missions' next");
+        TapUntil(weapon.next!.SceneObject, () => Usable(rewards.next), "the new weapon's OK");
+        Assert.Empty(taken);
+
+        TapUntil(rewards.next!.button!.SceneObject, () => taken.Count > 0, "the rewards' OK");
+        Assert.Equal(["map"], taken);
+    }
+
+    private void TapUntil(SceneObject target, Func<bool> done, string what)
+    {
+        for (var tap = 0; tap < 3 && !done(); tap++)
+        {
+            // Apart enough that the buttons' double-tap guard takes each tap as a first one, and the page has come in.
+            world.World.Steps(40);
+            var rect = ((Kestrune.Engine.UI.RectTransform)target.Transform).ScreenRect;
+            world.World.Injector.Tap(new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+            StepUntil(done, 120);
+        }
+
+        Assert.True(done(), "a tap on " + what + " went nowhere");
+    }
+
     [Fact]
     public void APartyBattleStartsWithTheContributionRankingBeforeTheScore()
     {
