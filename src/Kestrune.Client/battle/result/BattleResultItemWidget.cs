@@ -138,7 +138,7 @@ public class BattleResultItemWidget : Widget
         iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0f, 0.5f);
         iconRect.AnchoredPosition = new Vector2(80, 0);
         rowItem.icon = icon;
-        rowItem.itemNameValue = Label(row, "itemName", new Vector2(0f, 0.5f), new Vector2(700, 60), new Vector2(520, 0), TextAnchor.MiddleLeft);
+        rowItem.itemNameValue = Label(row, "itemName", new Vector2(0f, 0.5f), new Vector2(700, 60), new Vector2(180, 0), TextAnchor.MiddleLeft);
         rowItem.quantity = Label(row, "itemNum", new Vector2(1f, 0.5f), new Vector2(300, 60), new Vector2(-170, 0), TextAnchor.MiddleRight);
         widget.listItemBase = rowItem;
         widget.listItem = row;
