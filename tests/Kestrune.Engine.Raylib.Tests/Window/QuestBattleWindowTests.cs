@@ -629,7 +629,9 @@ public sealed partial class QuestBattleWindowTests
         var scoreText = result.resultScore.scoreValue.Text;
         var resultShot = Save(artifacts, "quest-battle-result.png", capture());
 
-        rig.Until(() => QuestBattleRig.PressThroughTheRewards() && QuestBattleRig.Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.StoryMap } && !QuestBattleRig.Manager.IsChanging, "the battle was not left", 120);
+        // Each page's button tapped where it is drawn, the rewards' OK last, back to the map.
+        var resultFrames = 0;
+        rig.Until(() => QuestRoadTaps.TapThroughTheRewards(input, resultFrames++) && QuestBattleRig.Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.StoryMap } && !QuestBattleRig.Manager.IsChanging, "the battle was not left", 120);
         var backShot = Save(artifacts, "quest-battle-map-after.png", capture());
         var quest = MasterQuest.Get(scene.battleInfo!.masterQuestId)!;
         return new Result(

@@ -20,6 +20,7 @@ public sealed class BattleHudsRightWidget : Widget
     public const float SHOW_BONUS_TIME_STAY_DURATION = 1.5f;
     public const int REMAINING_TIME_DIGIT = 3;
     public const int MaxShownSeconds = 3599;
+    public const float LockedAutoAlpha = 0.4f;
 
     public static readonly Vector3 bonusTimeStartPosition = new(0f, -65f, 0f);
     public static readonly Vector3 bonusTimeGoalPosition = Vector3.Zero;
@@ -57,6 +58,7 @@ public sealed class BattleHudsRightWidget : Widget
         if (BattleTutorialGates.Of(Engine).IsAvailableBattleAutoPlay() && MasterBattleParameter.IsAutoButtonEnabled() && !multi)
         {
             initialAutoEnabled = UIPlayerPrefs.GetBool(UIPlayerPrefs.PREFS_BATTLE_AUTO_ENABLED, false);
+            SetAutoLocked(false);
             SetAutoMode(initialAutoEnabled);
             foreach (var b in new[] { autoOnButton, autoOffButton })
             {
@@ -73,6 +75,8 @@ public sealed class BattleHudsRightWidget : Widget
             initialAutoEnabled = false;
             ParentOf(autoOnButton)?.SetActive(false);
             SetAutoMode(false);
+            SetAutoLocked(true);
+
             if (multi)
             {
                 ParentOf(autoOffButton)?.SetActive(false);
@@ -192,6 +196,16 @@ public sealed class BattleHudsRightWidget : Widget
     }
 
     protected override void Update() => StepBonusTime(Engine.Time.DeltaTime);
+
+    // Where auto play is not offered the off face stays with a tap that does nothing: dimmed, it does not pass for a
+    // switch the player can use.
+    private void SetAutoLocked(bool locked)
+    {
+        if (ParentOf(autoOffButton)?.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = locked ? LockedAutoAlpha : 1f;
+        }
+    }
 
     private static SceneObject? ParentOf(UIButton? button) => button?.Transform.Parent?.SceneObject;
 

@@ -419,9 +419,21 @@ public static class BattleViewTemplate
         widget.multiMenuButton = SmallButton(right.SceneObject, "multiMenuButton", "≡", new Vector2(-20, 40));
         widget.multiMenuButton.SceneObject.SetActive(false);
         var autoOn = UITemplates.AddAnchoredChild(right.SceneObject, "autoOn", new Vector2(1f, 0.5f), new Vector2(120, 80), new Vector2(-20, -50)).SceneObject;
-        widget.autoOnButton = SmallButton(autoOn, "autoOnButton", "AUTO", Vector2.Zero, new Rgba32(90, 200, 120, 240));
+        widget.autoOnButton = AutoButton(autoOn, "autoOnButton", "ON", AutoOnPlate, Rgba32.White);
         var autoOff = UITemplates.AddAnchoredChild(right.SceneObject, "autoOff", new Vector2(1f, 0.5f), new Vector2(120, 80), new Vector2(-20, -50)).SceneObject;
-        widget.autoOffButton = SmallButton(autoOff, "autoOffButton", "AUTO", Vector2.Zero, new Rgba32(90, 90, 100, 240));
+        // The holder's group lets the HUD dim the switch where auto play is not offered.
+        autoOff.AddComponent<CanvasGroup>();
+        widget.autoOffButton = AutoButton(autoOff, "autoOffButton", "OFF", AutoOffPlate, AutoOffInk);
+    }
+
+    // The two faces of the auto switch differ in plate, ink and the state they name, so a glance tells them apart.
+    private static UIButton AutoButton(SceneObject parent, string name, string state, Rgba32 plate, Rgba32 ink)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(1f, 0.5f), new Vector2(110, 70), Vector2.Zero);
+        rect.SceneObject.AddComponent<UIImage>().Color = plate;
+        Text(rect.SceneObject, "label", "AUTO", 26, TextAnchor.MiddleCenter, new Vector2(110, 36), new Vector2(0, 13), new Vector2(0.5f, 0.5f)).Color = ink;
+        Text(rect.SceneObject, "state", state, 20, TextAnchor.MiddleCenter, new Vector2(110, 26), new Vector2(0, -18), new Vector2(0.5f, 0.5f)).Color = ink;
+        return rect.SceneObject.AddComponent<UIButton>();
     }
 
     private static void BuildCounters(SceneObject root)
@@ -614,6 +626,10 @@ public static class BattleViewTemplate
         image.Color = colour;
         return image;
     }
+
+    internal static readonly Rgba32 AutoOnPlate = new(40, 190, 100, 245);
+    internal static readonly Rgba32 AutoOffPlate = new(38, 42, 54, 235);
+    internal static readonly Rgba32 AutoOffInk = new(150, 156, 170);
 
     private static UIButton SmallButton(SceneObject parent, string name, string label, Vector2 position, Rgba32? colour = null)
     {

@@ -4,6 +4,7 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
+using Kestrune.Engine.Text;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
@@ -36,6 +37,10 @@ public class BattleResultItemWidget : Widget
 
     public static readonly Rgba32 QuantityOverColor = new(255, 0, 0);
     public static readonly Rgba32 QuantityColor = new(255, 255, 255);
+    private static readonly Rgba32 PanelColour = new(14, 22, 40, 235);
+    private static readonly Rgba32 RowColour = new(30, 42, 66, 255);
+    private static readonly Rgba32 TitleBlue = new(150, 190, 255);
+    private static readonly Rgba32 TitleGold = new(255, 210, 90);
 
     public UIImage? bg;
     public UIButton? item;
@@ -99,16 +104,21 @@ public class BattleResultItemWidget : Widget
     {
         var root = UITemplates.AddStretchedChild(parent.SceneObject, name);
         var widget = root.SceneObject.AddComponent<BattleResultItemWidget>();
-        widget.scValue = Label(root, "scValue", new Vector2(0.5f, 1f), new Vector2(400, 60), new Vector2(300, -120));
-        widget.scTitle = Label(root, "scTitle", new Vector2(0.5f, 1f), new Vector2(300, 60), new Vector2(0, -120));
-        widget.questTitle = Label(root, "questTitle", new Vector2(0.5f, 1f), new Vector2(900, 60), new Vector2(0, -40));
-        widget.increaseItemActivate = Label(root, "increaseItemActivate", new Vector2(0.5f, 1f), new Vector2(400, 50), new Vector2(-300, -120));
-        widget.feverIcon = UITemplates.AddAnchoredChild(root.SceneObject, "feverIcon", new Vector2(0.5f, 1f), new Vector2(80, 80), new Vector2(-520, -120)).SceneObject;
+        // One panel in the middle of the screen, as the score page before it: title, coins, rows and the button on it.
+        var panel = BattleResultTemplates.Node(root.SceneObject, "panel", new Vector2(1500, 900), Vector2.Zero);
+        widget.bg = BattleResultTemplates.Fill<UIImage>(panel, "bg", PanelColour);
+        widget.questTitle = BattleResultTemplates.Label(panel, "questTitle", string.Empty, 40, TitleGold, new Vector2(1400, 70), new Vector2(0, 390));
+        var sc = BattleResultTemplates.Plate<UIImage>(panel, "sc", new Vector2(900, 64), new Vector2(0, 300), RowColour);
+        widget.sc = (RectTransform)sc.Transform;
+        widget.scTitle = BattleResultTemplates.Label(sc.SceneObject, "scTitle", string.Empty, 30, TitleBlue, new Vector2(400, 64), new Vector2(-230, 0), TextAnchor.MiddleLeft);
+        widget.scValue = BattleResultTemplates.Label(sc.SceneObject, "scValue", "0", 36, Rgba32.White, new Vector2(400, 64), new Vector2(230, 0), TextAnchor.MiddleRight);
+        widget.increaseItemActivate = BattleResultTemplates.Label(panel, "increaseItemActivate", string.Empty, 28, TitleGold, new Vector2(220, 64), new Vector2(580, 300));
+        widget.feverIcon = UITemplates.AddAnchoredChild(panel, "feverIcon", new Vector2(0.5f, 0.5f), new Vector2(80, 80), new Vector2(-560, 300)).SceneObject;
         widget.feverIcon.AddComponent<UIImage>();
 
-        var viewport = UITemplates.AddAnchoredChild(root.SceneObject, "list", new Vector2(0.5f, 0.5f), new Vector2(1200, 440), new Vector2(0, -20));
+        var viewport = UITemplates.AddAnchoredChild(panel, "list", new Vector2(0.5f, 0.5f), new Vector2(1400, 520), new Vector2(0, -20));
         viewport.SceneObject.AddComponent<RectMask>();
-        var content = UITemplates.AddAnchoredChild(viewport.SceneObject, "listContainer", new Vector2(0.5f, 1f), new Vector2(1200, 0), Vector2.Zero);
+        var content = UITemplates.AddAnchoredChild(viewport.SceneObject, "listContainer", new Vector2(0.5f, 1f), new Vector2(1400, 0), Vector2.Zero);
         content.Pivot = new Vector2(0.5f, 1f);
         var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 8f;
@@ -119,7 +129,7 @@ public class BattleResultItemWidget : Widget
         widget.list = scroll;
         widget.listContainer = content;
 
-        var row = UITemplates.AddAnchoredChild(content.SceneObject, "listItem", new Vector2(0.5f, 1f), new Vector2(1200, 110), Vector2.Zero);
+        var row = UITemplates.AddAnchoredChild(content.SceneObject, "listItem", new Vector2(0.5f, 1f), new Vector2(1400, 110), Vector2.Zero);
         row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 110;
         row.SceneObject.AddComponent<UIImage>().Color = new Rgba32(30, 38, 56);
         var rowItem = row.SceneObject.AddComponent<UIBattleResultItem>();
@@ -128,25 +138,24 @@ public class BattleResultItemWidget : Widget
         iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0f, 0.5f);
         iconRect.AnchoredPosition = new Vector2(80, 0);
         rowItem.icon = icon;
-        rowItem.itemNameValue = Label(row, "itemName", new Vector2(0f, 0.5f), new Vector2(700, 60), new Vector2(520, 0));
-        rowItem.quantity = Label(row, "itemNum", new Vector2(1f, 0.5f), new Vector2(300, 60), new Vector2(-170, 0));
+        rowItem.itemNameValue = Label(row, "itemName", new Vector2(0f, 0.5f), new Vector2(700, 60), new Vector2(180, 0), TextAnchor.MiddleLeft);
+        rowItem.quantity = Label(row, "itemNum", new Vector2(1f, 0.5f), new Vector2(300, 60), new Vector2(-170, 0), TextAnchor.MiddleRight);
         widget.listItemBase = rowItem;
         widget.listItem = row;
 
-        widget.next = CommonButtonWidget.Create(root, "next", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
-        var nextRect = (RectTransform)widget.next.Transform;
-        nextRect.AnchorMin = nextRect.AnchorMax = new Vector2(0.5f, 0f);
-        nextRect.AnchoredPosition = new Vector2(0, 80);
+        widget.next = CommonButtonWidget.Create(panel.Transform, "next", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
+        ((RectTransform)widget.next.Transform).AnchoredPosition = new Vector2(0, -370);
         widget.Prepare();
         return widget;
     }
 
-    private static UIText Label(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
+    private static UIText Label(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 position, TextAnchor alignment)
     {
         var rect = UITemplates.AddAnchoredChild(parent.SceneObject, name, anchor, size, position);
         var text = rect.SceneObject.AddComponent<UIText>();
         text.FontSize = 32;
         text.Color = Rgba32.White;
+        text.Alignment = alignment;
         return text;
     }
 

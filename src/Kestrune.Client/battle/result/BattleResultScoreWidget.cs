@@ -208,6 +208,7 @@ public sealed class BattleResultScoreWidget : Widget
 
         SetExpGauge(fromExpGaugeAmount);
         SetNextOpacity(0f);
+        CatchTaps(true);
         SceneObject.GetComponent<Animator>()?.Play(isAfter ? ShowStartAfterState : ShowStartState, 0f);
         countupCount = 0;
         pauseCountupSE = false;
@@ -220,7 +221,17 @@ public sealed class BattleResultScoreWidget : Widget
     {
         StopRoutine(tickRoutine);
         tickRoutine = null;
+        CatchTaps(false);
         SceneObject.GetComponent<Animator>()?.Play(HideStartState, 0f);
+    }
+
+    // The page stays in place, faded out, under the pages that follow it: once it leaves, taps go through to theirs.
+    private void CatchTaps(bool on)
+    {
+        if (SceneObject.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.BlocksRaycasts = on;
+        }
     }
 
     public void PlayScoreValue() => CountUp(fromScoreValue, toScoreValue, v => Write(scoreValue, N0(v)));

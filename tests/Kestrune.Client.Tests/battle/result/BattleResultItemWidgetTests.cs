@@ -143,6 +143,24 @@ public sealed class BattleResultItemWidgetTests : IDisposable
         Assert.Contains(log.Messages(LogLevel.Error), m => m == "unexpected num: 0");
     }
 
+    [Fact]
+    public void ThePageStandsOnOnePanelWithItsTitleCentredAboveTheCoinsTheRowsAndOk()
+    {
+        var widget = Start([Item(12, 1, 1)], out _);
+        world.Seconds(0.3);
+
+        static Kestrune.Engine.UI.RectTransform Box(Kestrune.Engine.Core.Component part) => (Kestrune.Engine.UI.RectTransform)part.Transform;
+        var panel = Box(widget.bg!).ScreenRect;
+        var parts = new[] { Box(widget.questTitle!), widget.sc!, Box(widget.list!), Box(widget.next!) };
+        Assert.False(panel.IsEmpty);
+        Assert.All(parts, p => Assert.True(panel.Contains(p.ScreenRect.Min) && panel.Contains(p.ScreenRect.Max), p.SceneObject.Name + " " + p.ScreenRect + " outside " + panel));
+        Assert.Equal(panel.Center.X, Box(widget.questTitle!).ScreenRect.Center.X, 1);
+        Assert.Equal(Kestrune.Engine.Text.TextAnchor.MiddleCenter, widget.questTitle!.Alignment);
+        var tops = parts.Select(p => p.ScreenRect.Center.Y).ToArray();
+        Assert.Equal(tops.Order(), tops);
+        Assert.Equal(Kestrune.Engine.Text.TextAnchor.MiddleLeft, widget.rows.Single().itemNameValue!.Alignment);
+    }
+
     private BattleResultItemWidget Start(BattleScene.AppendTreasureResult[] treasures, out Func<int> nexts, Action? onFinish = null, int scBefore = 0, int scAfter = 0, Action<int>? onWeaponDetail = null)
     {
         var widget = BattleResultItemWidget.Create(world.Canvas);

@@ -86,11 +86,12 @@ public sealed class BattleResultPagesTests : IDisposable
         return (answer, append);
     }
 
-    private BattleResultController Controller(BattleInfo info)
+    private BattleResultController Controller(BattleInfo info, Action<BattleFinishAnswer>? edit = null)
     {
         var controller = (BattleResultController)world.Views.AddView(BattleResultController.ViewName)!;
         controller.battleInfo = info;
         var (answer, append) = FinishAnswer();
+        edit?.Invoke(answer);
         controller.SetResultData(answer, append);
         world.World.Step();
         return controller;
@@ -150,6 +151,56 @@ public sealed class BattleResultPagesTests : IDisposable
         rewards.next!.button!.onUpAction!();
         world.World.Steps(30);
         Assert.Equal(["map"], taken);
+    }
+
+    // The player's road: each page's button tapped where it shows, and the rewards' OK takes the player to the map,
+    // also after a rank-up whose banner and detail came up over the score page.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TappingEachPagesButtonWhereItShowsLeavesTheBattleForTheMap(bool rankUp)
+    {
+        var controller = Controller(Info(PartyMode.Solo), answer => answer.player!.rankAfter = rankUp ? 2 : 1);
+        var rewards = ((BattleResultPages)controller.pages!).Rewards!;
+        var score = controller.resultScore!;
+        var mission = controller.questMission!;
+        var weapon = controller.weaponWidget!;
+        // Rank 2 starts at 15 exp: the gain from 10 to 20 crosses it only in the rank-up case.
+        score.RequiredExpToRank = r => r < 2 ? 0 : (r - 1) * (rankUp ? 15 : 1000);
+        score.RankMax = () => 99;
+        controller.resultRankUpDetail!.FriendCountMax = r => 20 + r;
+        var bannerShown = false;
+
+        controller.StartRoutine(controller.ShowBattleResult());
+        Assert.True(StepUntil(() =>
+        {
+            bannerShown |= controller.resultRankUp!.SceneObject.ActiveSelf;
+            return Usable(score.next) && !score.IsFillingGauge;
+        }), "the score page's next");
+        Assert.Equal(rankUp, bannerShown);
+        TapUntil(score.next!.button!.SceneObject, () => mission.SceneObject.ActiveSelf, "the score page's next");
+        Assert.True(StepUntil(() => Usable(mission.next)), "the missions' next");
+        // A first tap may only finish the rows' entry; the player taps again.
+        TapUntil(mission.next!.button!.SceneObject, () => weapon.SceneObject.ActiveSelf, "the missions' next");
+        TapUntil(weapon.next!.SceneObject, () => Usable(rewards.next), "the new weapon's OK");
+        Assert.Empty(taken);
+
+        TapUntil(rewards.next!.button!.SceneObject, () => taken.Count > 0, "the rewards' OK");
+        Assert.Equal(["map"], taken);
+    }
+
+    private void TapUntil(SceneObject target, Func<bool> done, string what)
+    {
+        for (var tap = 0; tap < 3 && !done(); tap++)
+        {
+            // Apart enough that the buttons' double-tap guard takes each tap as a first one, and the page has come in.
+            world.World.Steps(40);
+            var rect = ((Kestrune.Engine.UI.RectTransform)target.Transform).ScreenRect;
+            world.World.Injector.Tap(new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+            StepUntil(done, 120);
+        }
+
+        Assert.True(done(), "a tap on " + what + " went nowhere");
     }
 
     [Fact]
