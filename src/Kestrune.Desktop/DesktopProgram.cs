@@ -82,35 +82,48 @@ public static class DesktopProgram
         var (host, clock) = CreateHost(options);
         using var signals = QuitOnSignal.Register(host);
         signalsReady?.Invoke(signals);
-        var development = BuildSettings.Current.IsDevelopmentBuild;
-        using var server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, content?.Ensure(), options.SkipTutorial,
-            development, development ? BuildSettings.Current.GetInt(ServerConnection.RaidGroupKey, 0) : 0));
+        ServerStart? server = null;
+        GameEngine? made = null;
 
-        var preferences = new Preferences(folders.PreferencesPath);
-        using var engine = new GameEngine(new EngineOptions { Clock = clock, Preferences = preferences, Folders = folders });
-        server.ApplyWhenUp(engine, host.RequestQuit);
-        engine.Scenes.Register(0, RootSceneBuilder.SceneName, scene =>
+        // A windowed host makes the engine on a worker while it opens its window: everything here but the window
+        // waits for nothing the window does.
+        GameEngine Prepare()
         {
-            RootSceneBuilder.Build(engine);
-            DeveloperTools.AddToRoot(scene);
-            RootScene.Build(scene);
-        });
-        engine.Scenes.LoadScene(0);
-        engineReady?.Invoke(engine);
+            var development = BuildSettings.Current.IsDevelopmentBuild;
+            server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, content?.Ensure(), options.SkipTutorial,
+                development, development ? BuildSettings.Current.GetInt(ServerConnection.RaidGroupKey, 0) : 0));
+            var preferences = new Preferences(folders.PreferencesPath);
+            var engine = made = new GameEngine(new EngineOptions { Clock = clock, Preferences = preferences, Folders = folders });
+            server.ApplyWhenUp(engine, host.RequestQuit);
+            engine.Scenes.Register(0, RootSceneBuilder.SceneName, scene =>
+            {
+                RootSceneBuilder.Build(engine);
+                DeveloperTools.AddToRoot(scene);
+                RootScene.Build(scene);
+            });
+            engine.Scenes.LoadScene(0);
+            engineReady?.Invoke(engine);
+            return engine;
+        }
 
         var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
         int code;
         try
         {
-            code = host.Run(engine, hostOptions);
+            code = host.Run(Prepare, hostOptions);
         }
         catch (WindowUnavailableException ex)
         {
             error.WriteLine(ex.Message + " Use --headless to run without a window.");
             return FailureExitCode;
         }
+        finally
+        {
+            made?.Dispose();
+            server?.Dispose();
+        }
 
-        server.ThrowIfFailed();
+        server?.ThrowIfFailed();
         return code;
     }
 

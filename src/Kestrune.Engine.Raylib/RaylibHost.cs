@@ -32,17 +32,24 @@ public sealed class RaylibHost : IHost
     public int Run(GameEngine engine, HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        return Run(() => engine, options);
+    }
+
+    public int Run(Func<GameEngine> prepare, HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
 
-        // Scene 0 is built on a worker and the sound device opened on another while this thread opens the window,
-        // which takes about as long, so the first frame only starts, lays out and draws the scene. Nothing here
-        // touches the engine until the builder is done.
-        var frameRate = engine.Time.TargetFrameRate;
-        var building = Task.Factory.StartNew(engine.LoadPendingScenes, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The engine is made and scene 0 built on a worker, and the sound device opened on another, while this
+        // thread opens the window, which takes about as long, so the first frame only starts, lays out and draws
+        // the scene. Nothing here touches the engine until the worker is done with it.
+        var building = Task.Factory.StartNew(() => Prepare(prepare), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var opening = Task.Run(RaylibAudioSink.Open);
-        using var window = OpenWindow(engine, frameRate, building, opening);
-        building.GetAwaiter().GetResult();
+        using var window = OpenWindow(building, opening);
+        var engine = building.GetAwaiter().GetResult();
+        engine.MakeCurrent();
+        window.PaceAt(engine.Time.TargetFrameRate);
         using var renderer = new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath };
         using var input = new RaylibInputSource();
         engine.InputSource = input;
@@ -109,16 +116,23 @@ public sealed class RaylibHost : IHost
         return 0;
     }
 
-    private RaylibWindow OpenWindow(GameEngine engine, int frameRate, Task building, Task<IAudioSink> opening)
+    private static GameEngine Prepare(Func<GameEngine> prepare)
+    {
+        var engine = prepare();
+        engine.LoadPendingScenes();
+        return engine;
+    }
+
+    private RaylibWindow OpenWindow(Task<GameEngine> building, Task<IAudioSink> opening)
     {
         try
         {
-            return new RaylibWindow(_title, targetFrameRate: frameRate);
+            return new RaylibWindow(_title);
         }
         catch
         {
-            // The engine is shut down however the run ends, even when it never ran a frame; its scene first has
-            // to be done with the worker, whose own failure matters less than the window's.
+            // The engine is shut down however the run ends, even when it never ran a frame; it first has to be
+            // done with the worker, whose own failure matters less than the window's.
             WaitQuietly(building);
             WaitQuietly(opening);
             if (opening.IsCompletedSuccessfully)
@@ -126,7 +140,12 @@ public sealed class RaylibHost : IHost
                 (opening.Result as IDisposable)?.Dispose();
             }
 
-            engine.Shutdown();
+            if (building.IsCompletedSuccessfully)
+            {
+                building.Result.MakeCurrent();
+                building.Result.Shutdown();
+            }
+
             throw;
         }
     }

@@ -42,6 +42,9 @@ public sealed class RaylibWindow : IDisposable
         Rl.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 60);
     }
 
+    /// <summary>Paces the frames at <paramref name="frameRate"/> a second (60 when it is not positive).</summary>
+    public void PaceAt(int frameRate) => Rl.SetTargetFPS(frameRate > 0 ? frameRate : 60);
+
     /// <summary>True once the user asked to close the window.</summary>
     public bool CloseRequested => Rl.WindowShouldClose();
 

@@ -1,0 +1,69 @@
+using Kestrune.Engine.Composition;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Hosting;
+using Kestrune.Engine.Timing;
+
+namespace Kestrune.Engine.Raylib.Tests.Window;
+
+/// <summary>
+/// A window host given a way to make its engine makes it on a worker while the window opens, then runs every
+/// frame on its own thread with that engine as the thread's: the program's launch depends on both.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class PreparedEngineWindowTests
+{
+    [WindowFact]
+    public void The_engine_made_on_a_worker_runs_its_scene_and_frames_on_the_window_thread()
+    {
+        var seen = WindowThread.Run(() =>
+        {
+            var windowThread = Environment.CurrentManagedThreadId;
+            var madeOn = -1;
+            var startedOn = -1;
+            var framesOnWindowThread = 0;
+            var framesElsewhere = 0;
+            var currentWasTheEngine = true;
+            var mainThreadAsDispatcherSees = true;
+            GameEngine? made = null;
+            var exit = new RaylibHost("Prepared engine").Run(() =>
+            {
+                madeOn = Environment.CurrentManagedThreadId;
+                var engine = made = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
+                engine.Scenes.Register(0, "Prepared", _ =>
+                    new SceneObject("Probe").AddComponent<StartProbe>().Started = () => startedOn = Environment.CurrentManagedThreadId);
+                engine.Scenes.LoadScene(0);
+                engine.EndOfFrame += () =>
+                {
+                    if (Environment.CurrentManagedThreadId == windowThread)
+                    {
+                        framesOnWindowThread++;
+                    }
+                    else
+                    {
+                        framesElsewhere++;
+                    }
+
+                    currentWasTheEngine &= GameEngine.HasCurrent && ReferenceEquals(GameEngine.Current, engine);
+                    mainThreadAsDispatcherSees &= engine.Dispatcher.IsMainThread;
+                };
+                return engine;
+            }, new HostOptions { MaxFrames = 5 });
+            made?.Dispose();
+            return (exit, windowThread, madeOn, startedOn, framesOnWindowThread, framesElsewhere, currentWasTheEngine, mainThreadAsDispatcherSees);
+        });
+
+        Assert.Equal(0, seen.exit);
+        Assert.NotEqual(seen.windowThread, seen.madeOn);
+        Assert.Equal(seen.windowThread, seen.startedOn);
+        Assert.Equal((5, 0), (seen.framesOnWindowThread, seen.framesElsewhere));
+        Assert.True(seen.currentWasTheEngine, "the window thread's engine is the one made on the worker");
+        Assert.True(seen.mainThreadAsDispatcherSees, "the dispatcher takes the window thread for the main thread");
+    }
+
+    private sealed class StartProbe : Component
+    {
+        public Action? Started { get; set; }
+
+        protected override void Start() => Started?.Invoke();
+    }
+}
