@@ -92,7 +92,10 @@ public sealed class DesktopGachaDrawTests : IDisposable
         var frameView = (CommonFrameController)UIManager.instance.GetView(CommonFrameController.ViewName)!;
         var still = 0;
         var lastRect = BackRect(frameView);
-        for (var frame = 0; frame < 600 && !(BackTakesTaps(frameView) && still >= 5); frame++)
+        // Frames pass on the program's own clock, faster than the server answers on a busy machine: the waits
+        // are bounded in real seconds.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(30) && !(BackTakesTaps(frameView) && still >= 5))
         {
             yield return null;
             var rect = BackRect(frameView);
