@@ -137,6 +137,12 @@ public sealed partial class GameContentTests
             Row<MasterStoryChapter, StoryChapter, StoryChapter.Element>("StoryChapter", chapter.id, "from", chapter.from);
             Row<MasterStoryChapter, StoryChapter, StoryChapter.Element>("StoryChapter", chapter.id, "originChapterId", chapter.originChapterId);
             Row<MasterStoryEpisode, StoryEpisode, StoryEpisode.Element>("StoryChapter", chapter.id, "afterSymbolTriggerId", chapter.afterSymbolTriggerId);
+
+            // Only a part's last chapter may end it: an earlier one would announce the part cleared, with its unlocks, too soon.
+            if (chapter.end >= 1 && MasterStoryChapter.GetAll()!.Values.FirstOrDefault(c => c.masterStoryPartId == chapter.masterStoryPartId && c.from == chapter.id) is { } next)
+            {
+                Expect(false, "StoryChapter " + chapter.id + " ends part " + chapter.masterStoryPartId + " but chapter " + next.id + " follows it");
+            }
         }
 
         foreach (var episode in MasterStoryEpisode.GetAll()!.Values)
