@@ -16,7 +16,7 @@ public static class PluginMasterTables
         ]),
         ("Asset",
         [
-            "id", "type", "sizeX", "sizeY", "sizeZ",
+            "id", "assetName", "type", "sizeX", "sizeY", "sizeZ",
         ]),
         ("Object",
         [

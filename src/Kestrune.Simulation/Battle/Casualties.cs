@@ -68,10 +68,7 @@ internal sealed class Casualties(BattleContext ctx, BattleScore score, ObjectFac
                 events.Raise(GameEventType.SpawnPointDestroyed, o.AssetId, o.Id);
                 break;
             case ObjectKind.ItemBox:
-                if (factory.AddItem(o.AssetId, o.Position, o.ItemKind == "weapon" ? "weapon" : "treasure", 0) is { } item)
-                {
-                    item.BoxIndex = o.BoxIndex;
-                }
+                factory.AddTreasure(o);
                 break;
             case ObjectKind.DefenseTarget:
                 events.Raise(GameEventType.DefenseTargetKilled, o.AssetId, o.Id);

@@ -13,6 +13,8 @@ namespace Kestrune.Simulation.Battle;
 internal sealed class ObjectFactory(BattleContext ctx)
 {
     private const int EnemyLevelMax = 100;
+    private const string CommonTreasureAsset = "itm_004_001";
+    private const string WeaponTreasureAsset = "itm_004_002";
 
     /// <summary>A deck character, on the field when it is the first; or another member's character, on the field at once.</summary>
     public void AddCharacter(ServerCharacter c, Vector2 position, Vector2 facing, bool peer = false)
@@ -149,6 +151,28 @@ internal sealed class ObjectFactory(BattleContext ctx)
     {
         var box = ctx.Objects.Add(ObjectKind.ItemBox, ObjectRole.None, SimObject.TeamNeutral, 0, b.AssetId, position);
         (box.Hp, box.MaxHp, box.BoxIndex, box.ItemKind) = (1, 1, b.Index, b.Kind);
+    }
+
+    /// <summary>
+    /// The treasure a broken box leaves where it stood, or null when every slot is taken. It takes the treasure
+    /// item's own asset, never the box's, so the field shows an item to pick up rather than a second box.
+    /// </summary>
+    public SimObject? AddTreasure(SimObject box)
+    {
+        var weapon = box.ItemKind == "weapon";
+        var item = AddItem(TreasureAssetId(weapon), box.Position, weapon ? "weapon" : "treasure", 0);
+        if (item is not null)
+        {
+            item.BoxIndex = box.BoxIndex;
+        }
+        return item;
+    }
+
+    /// <summary>The asset of the common or weapon treasure item by its name; 0 (nothing to show) when the master lacks it.</summary>
+    private int TreasureAssetId(bool weapon)
+    {
+        var name = weapon ? WeaponTreasureAsset : CommonTreasureAsset;
+        return ctx.Master.Assets.Rows.FirstOrDefault(a => a.AssetName == name)?.Id ?? 0;
     }
 
     /// <summary>An item to pick up, or null when every slot is taken: a drop is not worth failing the battle for.</summary>

@@ -5,6 +5,8 @@ public sealed class AssetRow : IPluginRow
 {
     public int Id { get; init; }
 
+    public string AssetName { get; init; } = "";
+
     public int Type { get; init; }
 
     public float SizeX { get; init; }

@@ -10,6 +10,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Tutorial;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.Sound;
@@ -41,6 +42,7 @@ public sealed partial class GameContentTests
         CheckNamedSounds();
         CheckNamedEffects();
         CheckScreenBundles();
+        CheckTreasureItems();
     }
 
     private void CheckAttackEffects()
@@ -300,6 +302,24 @@ public sealed partial class GameContentTests
                         break;
                 }
             }
+        }
+    }
+
+    // The battle simulation drops these by name when an item box breaks: each must be an item with a model to show.
+    private void CheckTreasureItems()
+    {
+        foreach (var name in new[] { "itm_004_001", "itm_004_002" })
+        {
+            var asset = MasterAsset.GetAll()!.Values.FirstOrDefault(a => a.assetName == name);
+            if (asset is null)
+            {
+                missing.Add("the treasure item " + name + " of a broken item box has no Asset row");
+                continue;
+            }
+
+            Expect(asset.IsItem(), "Asset " + asset.id + " " + name + " is the treasure of a broken item box but not an item");
+            Expect(Open(ItemModel.GetAssetBundlePath())?.Contains(name + ".glb") == true,
+                "Asset " + asset.id + " " + name + " has no model in " + ItemModel.GetAssetBundlePath());
         }
     }
 
