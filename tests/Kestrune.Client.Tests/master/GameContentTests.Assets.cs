@@ -365,6 +365,18 @@ public sealed partial class GameContentTests
         Expect(found.LoadAssetWithSubAssets(sprite).OfType<BundleSprite>().Any(s => s.Name == sprite), where + " names the picture " + sprite + ", which " + bundle + " does not hold");
     }
 
+    // A picture of an atlas, as image widgets ask for it: the atlas asset's sub-asset "_" + the picture's name.
+    private void AtlasSprite(string where, string bundle, string atlas, string sprite)
+    {
+        if (Open(bundle) is not { } found)
+        {
+            missing.Add(where + " names the bundle " + bundle + ", which is not in the bundle list");
+            return;
+        }
+
+        Expect(found.LoadAssetWithSubAssets(atlas).OfType<BundleSprite>().Any(s => s.Name == "_" + sprite), where + " names the picture " + sprite + ", which the atlas " + atlas + " of " + bundle + " does not hold");
+    }
+
     // A bundle the client's bundle list names, opened from the packed content; null when the list lacks it.
     private Bundle? Open(string bundle)
     {

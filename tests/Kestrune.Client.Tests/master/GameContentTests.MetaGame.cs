@@ -9,6 +9,9 @@ namespace Kestrune.Client.Tests.Master;
 /// <summary>The checks of the story, tips, event, raid, release, gacha, shop, guild and mission tables.</summary>
 public sealed partial class GameContentTests
 {
+    // The battle's short lines show their speaker's picture from the battle atlas.
+    private static readonly string TutorialLineAtlas = Kestrune.Battle.Hud.BattleCharaSerifWidget.ImagePath.Split('/')[^1];
+
     private static void AskEveryMetaGameFinder()
     {
         var now = ServerTime.now;
@@ -265,6 +268,7 @@ public sealed partial class GameContentTests
                 line.masterTipsId == 0 || MasterTips.Get(line.masterTipsId) is not null
                     || MasterText.ExistsJapanese(Kestrune.Features.Tutorial.TutorialTipsEvent.TextPageTitlePrefix + line.masterTipsId),
                 "TutorialMiniSerif " + line.id + " has no tip");
+            AtlasSprite(Describe("TutorialMiniSerif", line.id, "assetName"), Kestrune.UI.Utility.UIUtility.GetUIImageAtlasAssetBundlePath(TutorialLineAtlas), TutorialLineAtlas, line.assetName + "_l");
             Text("TutorialMiniSerif", line.id, "masterTextIdCharaName", line.masterTextIdCharaName);
             Text("TutorialMiniSerif", line.id, "masterTextIdSerif", line.masterTextIdSerif);
         }
