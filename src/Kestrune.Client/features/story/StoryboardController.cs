@@ -230,7 +230,6 @@ public sealed class StoryboardController : KestruneViewController
         {
             Debug.LogWarning("StoryboardController: no skit to play");
         }
-
     }
 
     private IEnumerator WaitForResources()
