@@ -101,11 +101,13 @@ public sealed class BattleCountersTests : IDisposable
     [InlineData(9999)]
     public void TheDigitsInUseSitSideBySideWithTheSuffixRightAfterThem(int count)
     {
-        // Sprites of the real digits' width, so the row lays them out as the battle shows them.
-        var texture = new Texture(new ImageData(40, 52));
+        // Sprites of the real digits' widths, the one narrower as in a number font, so the row lays them
+        // out as the battle shows them.
+        var wide = new Texture(new ImageData(40, 52));
+        var narrow = new Texture(new ImageData(31, 52));
         for (var d = 0; d < 10; d++)
         {
-            Combo.numSpriteList[d] = Sprite.FromTexture(texture, name: "hitNum" + d);
+            Combo.numSpriteList[d] = Sprite.FromTexture(d == 1 ? narrow : wide, name: "hitNum" + d);
         }
 
         Combo.UpdateCount(100, count, Frame);
@@ -114,16 +116,18 @@ public sealed class BattleCountersTests : IDisposable
         var shown = Combo.digitList.Where(d => d.SceneObject.ActiveSelf).Select(d => ((RectTransform)d.Transform).ScreenRect).ToList();
         var suffix = ((RectTransform)Combo.hLayout!.Transform.Find("hitSuffix")!).ScreenRect;
         Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture).Length, shown.Count);
-        var width = shown[0].Width;
-        Assert.True(width > 0);
+        var text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            Assert.Equal(text[i] == '1' ? 31f : 40f, shown[i].Width, 3);
+        }
+
         var edges = shown.Append(suffix).ToList();
         for (var i = 1; i < edges.Count; i++)
         {
             var gap = edges[i].XMin - edges[i - 1].XMax;
-            Assert.InRange(gap, 0f, width / 8);
+            Assert.InRange(gap, 0f, 5f);
         }
-
-        Assert.All(shown, r => Assert.Equal(width, r.Width, 3));
     }
 
     [Theory]
