@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Bridge;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Templates;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
@@ -27,6 +29,12 @@ public sealed partial class MapEngine : IBattleField
     public const string FTMESH_OBJECT_NAME = "MeshObject";
     public const string DefaultStageName = "field_001001_001_0";
     public const string RainSound = "se_battle_weather_rain";
+
+    /// <summary>
+    /// How far beyond the field's far edge the films without a scene of their own play: their ground reaches 120
+    /// around their root, so none of the field stands in their stage or their cameras' view.
+    /// </summary>
+    public const float PerformanceStandOff = 160f;
 
     public readonly FieldObject?[] FieldObjects = new FieldObject?[MaxMapObjects];
     public readonly Bullet?[] Projectiles = new Bullet?[MaxProjectiles];
@@ -198,11 +206,7 @@ public sealed partial class MapEngine : IBattleField
         // The item player comes before the objects: drops already on the field hand it their items while they are made.
         autoCollectItemPlayer = new AutoCollectItemPlayer();
         UpdateObjects(mapObjects, mapObjectSize, playerId);
-        // The films play where the controlled character starts: its cell is open ground on every stage.
-        if (GetControlCharacterPosition(out var start))
-        {
-            Stage.PlacePerformanceStandIn(start);
-        }
+        Stage.PlacePerformanceStandIn(PerformanceStandInPlace());
 
         UpdateProjectiles(projectileObjects, projectileObjectSize);
         effectArea = new EffectArea();
@@ -219,6 +223,26 @@ public sealed partial class MapEngine : IBattleField
         GlobalEffectPlayer.SharedInstance();
         IsBillboardSoldier = false;
         adjustRatio = 1f;
+    }
+
+    /// <summary>
+    /// Where the films play: past the far (+z) side of everything the stage draws, which their cameras look away
+    /// from, level with the floor the character starts on. On the field itself every stage's walls stood in their
+    /// cast's places and cut through their shots.
+    /// </summary>
+    private Vector3 PerformanceStandInPlace()
+    {
+        Bounds? field = null;
+        if (MapRootObject3D.Instance.Engine.Find(Stage.BackgroundObjectName) is { } background)
+        {
+            foreach (var renderer in background.GetComponentsInChildren<Renderer>(true))
+            {
+                field = field is { } f ? f.Encapsulate(renderer.WorldBounds) : renderer.WorldBounds;
+            }
+        }
+
+        var floor = GetControlCharacterPosition(out var start) ? start.Y : field?.Min.Y ?? 0f;
+        return field is { } drawn ? new Vector3(drawn.Center.X, floor, drawn.Max.Z + PerformanceStandOff) : new Vector3(0f, floor, PerformanceStandOff);
     }
 
     /// <summary>Gathers the triggers of one step; true when the player's active character began waiting for its skill.</summary>

@@ -134,8 +134,8 @@ public static class Stage
     }
 
     /// <summary>
-    /// Stands the films' stand-in root on open ground: left at the origin it would put their cameras in the field's
-    /// corner wall. A performance scene of its own keeps its place.
+    /// Stands the films' stand-in root clear of the field: left at the origin it would put their cameras in the
+    /// field's corner wall. A performance scene of its own keeps its place.
     /// </summary>
     public static void PlacePerformanceStandIn(Vector3 position)
     {

@@ -55,10 +55,11 @@ public sealed class BattleSceneStartTests : IDisposable
         return scene;
     }
 
-    // The films of a stage without a performance scene of its own play on the field: their root must stand on
-    // open ground, not at the origin, which is the corner cell and walled on every bordered stage.
+    // The films of a stage without a performance scene of its own bring their own ground and play beside the
+    // field: on it (at the origin, or even where the character starts) the walls stood in their cast's places and
+    // cut through their shots.
     [Fact]
-    public void TheFilmsRootStandsOnOpenGroundWhereTheCharacterStarts()
+    public void TheFilmsRootStandsClearOfTheFieldLevelWithItsFloor()
     {
         var scene = EnterTheBattle();
 
@@ -66,9 +67,12 @@ public sealed class BattleSceneStartTests : IDisposable
         var at = root.Transform.Position;
         var grid = Kestrune.Simulation.Stage.GroundGrid.Parse(scene.battleInfo!.groundsJson);
         Assert.True(grid.IsBlocked(0, 0), "the fixture's stage should be walled at its corner");
-        Assert.True(grid.IsFree(at.X, at.Z), $"the films' root stands on a blocked cell at {at}");
+        // The films' ground and cast reach this far around their root.
+        const float filmReach = 120f;
+        Assert.True(at.Z - filmReach > grid.Height, $"the films' stage at {at} overlaps the field of {grid.Width} x {grid.Height}");
+        Assert.InRange(at.X, 0f, grid.Width);
         Assert.True(MapEngine.Instance!.GetControlCharacterPosition(out var start));
-        Assert.Equal((start.X, start.Z), (at.X, at.Z));
+        Assert.Equal(start.Y, at.Y, 3);
     }
 
     // Missions gone stale are revealed once on the way into the battle, while its scene is current; fresh ones are not.
