@@ -24,6 +24,12 @@ public sealed partial class BattleAssetManager
 {
     public const string AssetNameMissingMessage = "Can not get asset name. Asset id is ";
 
+    /// <summary>The treasure items every battle pools, collected ones that fly to the player.</summary>
+    public static readonly IReadOnlyList<string> TreasureItemAssetNames = ["itm_004_001", "itm_004_002"];
+
+    /// <summary>The items every battle pools that lie on the ground until picked up.</summary>
+    public static readonly IReadOnlyList<string> GroundItemAssetNames = ["itm_003_001", "itm_006_001"];
+
     public void PoolInit()
     {
         poolWaitCountHigh = ClientCapability.IsLowSpecDevice() ? 20 : 40;
@@ -512,7 +518,7 @@ public sealed partial class BattleAssetManager
         var collectItemLimitPoolNum = saving ? AssetInfoUtility.LIMIT_AUTO_COLLECT_ITEM_POOL_NUM_SAVE : AssetInfoUtility.LIMIT_AUTO_COLLECT_ITEM_POOL_NUM;
         var collectItemSetupPoolNum = 0;
         var collectItembackPoolNum = AssetInfoUtility.BACK_AUTO_COLLECT_ITEM_POOL_NUM;
-        var collected = dropItemList.Keys.Select(MasterAsset.GetAssetNameById).Concat(["itm_004_001", "itm_004_002"]).ToList();
+        var collected = dropItemList.Keys.Select(MasterAsset.GetAssetNameById).Concat(TreasureItemAssetNames).ToList();
         foreach (var name in collected)
         {
             var order = new PoolInfo();
@@ -524,7 +530,7 @@ public sealed partial class BattleAssetManager
         }
 
         var groundItemLimitPoolNum = saving ? AssetInfoUtility.LIMIT_GROUND_ITEM_POOL_NUM_SAVE : AssetInfoUtility.LIMIT_GROUND_ITEM_POOL_NUM;
-        foreach (var name in new[] { "itm_003_001", "itm_006_001" })
+        foreach (var name in GroundItemAssetNames)
         {
             var order = new PoolInfo();
             order.SetInfo(name, groundItemLimitPoolNum, 0, 0, 0);

@@ -60,7 +60,7 @@ internal sealed class Casualties(BattleContext ctx, BattleScore score, ObjectFac
                 }
                 if (ctx.Has(DebugOptions.AlwaysDropItem))
                 {
-                    factory.AddItem(0, o.Position, "heal", 10);
+                    factory.AddHealDrop(o.Position, 10);
                 }
                 break;
             case ObjectKind.SpawnPoint:

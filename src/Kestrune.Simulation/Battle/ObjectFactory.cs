@@ -15,6 +15,7 @@ internal sealed class ObjectFactory(BattleContext ctx)
     private const int EnemyLevelMax = 100;
     private const string CommonTreasureAsset = "itm_004_001";
     private const string WeaponTreasureAsset = "itm_004_002";
+    private const string HealItemAsset = "itm_003_001";
 
     /// <summary>A deck character, on the field when it is the first; or another member's character, on the field at once.</summary>
     public void AddCharacter(ServerCharacter c, Vector2 position, Vector2 facing, bool peer = false)
@@ -160,7 +161,7 @@ internal sealed class ObjectFactory(BattleContext ctx)
     public SimObject? AddTreasure(SimObject box)
     {
         var weapon = box.ItemKind == "weapon";
-        var item = AddItem(TreasureAssetId(weapon), box.Position, weapon ? "weapon" : "treasure", 0);
+        var item = AddItem(AssetIdOf(weapon ? WeaponTreasureAsset : CommonTreasureAsset), box.Position, weapon ? "weapon" : "treasure", 0);
         if (item is not null)
         {
             item.BoxIndex = box.BoxIndex;
@@ -168,12 +169,11 @@ internal sealed class ObjectFactory(BattleContext ctx)
         return item;
     }
 
-    /// <summary>The asset of the common or weapon treasure item by its name; 0 (nothing to show) when the master lacks it.</summary>
-    private int TreasureAssetId(bool weapon)
-    {
-        var name = weapon ? WeaponTreasureAsset : CommonTreasureAsset;
-        return ctx.Master.Assets.Rows.FirstOrDefault(a => a.AssetName == name)?.Id ?? 0;
-    }
+    /// <summary>A heal item of <paramref name="percent"/> of the HP where an enemy fell, shown as the field's heal item.</summary>
+    public SimObject? AddHealDrop(Vector2 position, int percent) => AddItem(AssetIdOf(HealItemAsset), position, "heal", percent);
+
+    /// <summary>The asset of an item by its name; 0 (nothing to show) when the master lacks it.</summary>
+    private int AssetIdOf(string name) => ctx.Master.Assets.Rows.FirstOrDefault(a => a.AssetName == name)?.Id ?? 0;
 
     /// <summary>An item to pick up, or null when every slot is taken: a drop is not worth failing the battle for.</summary>
     public SimObject? AddItem(int assetId, Vector2 position, string kind, int value)

@@ -306,18 +306,25 @@ public sealed partial class GameContentTests
     }
 
     // The battle simulation drops these by name when an item box breaks: each must be an item with a model to show.
+    // Every battle pools the ground items by name too, and the simulation drops the heal item by name.
     private void CheckTreasureItems()
     {
-        foreach (var name in new[] { "itm_004_001", "itm_004_002" })
+        foreach (var name in BattleAssetManager.GroundItemAssetNames)
+        {
+            Expect(Open(ItemModel.GetAssetBundlePath())?.Contains(name + ".glb") == true,
+                "the ground item " + name + " that every battle pools has no model in " + ItemModel.GetAssetBundlePath());
+        }
+
+        foreach (var name in BattleAssetManager.TreasureItemAssetNames.Append(BattleAssetManager.GroundItemAssetNames[0]))
         {
             var asset = MasterAsset.GetAll()!.Values.FirstOrDefault(a => a.assetName == name);
             if (asset is null)
             {
-                missing.Add("the treasure item " + name + " of a broken item box has no Asset row");
+                missing.Add("the item " + name + " that the battle drops by name has no Asset row");
                 continue;
             }
 
-            Expect(asset.IsItem(), "Asset " + asset.id + " " + name + " is the treasure of a broken item box but not an item");
+            Expect(asset.IsItem(), "Asset " + asset.id + " " + name + " is dropped by the battle but not an item");
             Expect(Open(ItemModel.GetAssetBundlePath())?.Contains(name + ".glb") == true,
                 "Asset " + asset.id + " " + name + " has no model in " + ItemModel.GetAssetBundlePath());
         }

@@ -24,6 +24,7 @@ internal static class BattleFixture
     public const int CapturePointAsset = 28001;
     public const int TreasureAsset = 19001;
     public const int WeaponTreasureAsset = 19002;
+    public const int HealItemAsset = 19003;
     public const int Opponent = 77;
 
     public static readonly int[] Seeds = [11, 22, 33, 44];
@@ -37,6 +38,7 @@ internal static class BattleFixture
             new { id = 23001, type = 23 }, new { id = 6001, type = 6 }, new { id = 30001, type = 30 },
             new { id = 9002, type = 2 }, new { id = 9008, type = 8 }, new { id = 12001, type = 12 }, new { id = CapturePointAsset, type = 28 },
             new { id = TreasureAsset, assetName = "itm_004_001", type = 19 }, new { id = WeaponTreasureAsset, assetName = "itm_004_002", type = 19 },
+            new { id = HealItemAsset, assetName = "itm_003_001", type = 19 },
         },
         Object = new object[]
         {

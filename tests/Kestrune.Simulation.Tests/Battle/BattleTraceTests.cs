@@ -44,7 +44,7 @@ public sealed unsafe class BattleTraceTests
         { "boss by hand", 0, [BattleFixture.Hero, BattleFixture.Hero2], ShowAttackArea, Script.Manual, 1800, 3000, 101,
             Shows.Hits | Shows.AttackAreas | Shows.FieldEffects | Shows.Win, "F2ED146295838DDB" },
         { "spawn points by automatic play", 2, [BattleFixture.Hero, BattleFixture.Hero2], Automatic | ShowAttackArea | AlwaysDropItem,
-            Script.Idle, 2400, 3000, 202, Shows.Hits | Shows.AttackAreas | Shows.Win, "FFC7A9B7CEA4CEBC" },
+            Script.Idle, 2400, 3000, 202, Shows.Hits | Shows.AttackAreas | Shows.Win, "9D9BE63A9503E896" },
         { "defence with a companion", 4, [BattleFixture.Hero2, BattleFixture.Hero], NoDamageFluctuation, Script.AutoCommand, 1800, 3000, 303,
             Shows.Hits | Shows.Companions, "C9938C00A0F4D92D" },
         { "respawning", 6, [BattleFixture.Hero], ShowAttackArea, Script.Idle, 1500, 30, 404, Shows.Hits | Shows.Respawns, "26A63EFC0C37270F" },

@@ -48,8 +48,12 @@ public sealed class DebugOptionTests
         Assert.Equal(0, battle.Init(2));
         KestrunePluginExports.VQ_SetDebugOption(Automatic | AlwaysDropItem);
 
-        battle.RunUntilDone(30 * 120);
+        var dropped = false;
 
+        // Each drop shows as the field's heal item, not as an object without a model.
+        battle.RunUntilDone(30 * 120, b => dropped |= b.Live.Any(o => o.assetId == BattleFixture.HealItemAsset));
+
+        Assert.True(dropped);
         Assert.Contains(GameEventType.MiniSerifTreasureConsumptionItem, battle.EventTypes);
     }
 
