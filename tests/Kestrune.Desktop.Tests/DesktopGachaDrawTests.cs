@@ -88,19 +88,11 @@ public sealed class DesktopGachaDrawTests : IDisposable
         reached = "scratched";
 
         // A player taps Back once the header shows it able to take a tap and no black cover is fading.
-        // The header slides in as it shows: the button is tapped where it rests, after it stood still a few frames.
         var frameView = (CommonFrameController)UIManager.instance.GetView(CommonFrameController.ViewName)!;
-        var still = 0;
-        var lastRect = BackRect(frameView);
-        // Frames pass on the program's own clock, faster than the server answers on a busy machine: the waits
-        // are bounded in real seconds.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.Elapsed < TimeSpan.FromSeconds(30) && !(BackTakesTaps(frameView) && still >= 5))
+        var ready = UntilBackTakesTaps(frameView);
+        while (ready.MoveNext())
         {
             yield return null;
-            var rect = BackRect(frameView);
-            still = rect == lastRect ? still + 1 : 0;
-            lastRect = rect;
         }
 
         Assert.True(BackTakesTaps(frameView), "the header's Back never came back to take taps on the card");
@@ -119,11 +111,13 @@ public sealed class DesktopGachaDrawTests : IDisposable
         }
 
         reached = "index again";
-        for (var frame = 0; frame < 30; frame++)
+        ready = UntilBackTakesTaps(frameView);
+        while (ready.MoveNext())
         {
             yield return null;
         }
 
+        Assert.True(BackTakesTaps(frameView), "the header's Back never came back to take taps on the index");
         TapBack(injector, frameView);
         while (GameSceneManager.Instance?.currentScene is not HomeScene { entered: true } || GameSceneManager.Instance.IsChanging)
         {
@@ -131,6 +125,23 @@ public sealed class DesktopGachaDrawTests : IDisposable
         }
 
         reached = "home";
+    }
+
+    // The header slides in as it shows: the button is tapped where it rests, once it stood still a few frames.
+    // Frames pass on the program's own clock, faster than the server answers on a busy machine: the wait is
+    // bounded in real seconds.
+    private static IEnumerator UntilBackTakesTaps(CommonFrameController frameView)
+    {
+        var still = 0;
+        var lastRect = BackRect(frameView);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(30) && !(BackTakesTaps(frameView) && still >= 5))
+        {
+            yield return null;
+            var rect = BackRect(frameView);
+            still = rect == lastRect ? still + 1 : 0;
+            lastRect = rect;
+        }
     }
 
     private static bool BackTakesTaps(CommonFrameController frameView)
