@@ -173,4 +173,15 @@ public sealed class GuildShopListTests : IDisposable
         Assert.Equal(badge ?? string.Empty, row.saleLabel!.Text);
         Assert.True(row.button!.Interactable);
     }
+
+    [Fact]
+    public void BeforeTheFirstAnswerNoReloadStartsHoweverLateItIs()
+    {
+        State(500);
+        Kestrune.Support.ServerTime.SetTime(world.ServerNow + 400 * 24 * 3600);
+        world.World.Steps(5);
+
+        Assert.Equal(0, shop.lineupExpireAt);
+        Assert.Equal(0, Kestrune.Shell.GameSceneManager.Instance!.UnderCommunication!.counter);
+    }
 }
