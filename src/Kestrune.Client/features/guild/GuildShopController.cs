@@ -220,7 +220,9 @@ public sealed class GuildShopController : KestruneViewController
         view.guildTitle.titleVaule = ModalPartKit.Text(title.SceneObject, "titleVaule", new Vector2(580, 60), new Vector2(30, 0), 40, TextAnchor.MiddleLeft);
         view.guildTitle.Set(MasterText.Localize(TitleKey));
 
-        var timeLeft = ModalPartKit.Image(root, "guildTimeLeft", new Vector2(640, 60), new Vector2(450, 380), ModalWindowMSkillDetailTemplate.RowColor);
+        // The widget sits at the origin of a holder, so the short-screen shift moves it from its own place.
+        var holder = UITemplates.AddAnchoredChild(root, "guildTimeLeftHolder", ModalPartKit.Centre, new Vector2(640, 60), new Vector2(450, 380));
+        var timeLeft = ModalPartKit.Image(holder.SceneObject, "guildTimeLeft", new Vector2(640, 60), Vector2.Zero, ModalWindowMSkillDetailTemplate.RowColor);
         view.guildTimeLeft = timeLeft.SceneObject.AddComponent<GuildTimeLeftWidget>();
         view.guildTimeLeft.timeLeftBg = timeLeft;
         view.guildTimeLeft.timeLeftLabel = ModalPartKit.Text(timeLeft.SceneObject, "timeLeftLabel", new Vector2(400, 50), new Vector2(-110, 0), 26, TextAnchor.MiddleLeft);

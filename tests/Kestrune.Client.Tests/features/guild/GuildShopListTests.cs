@@ -184,4 +184,22 @@ public sealed class GuildShopListTests : IDisposable
         Assert.Equal(0, shop.lineupExpireAt);
         Assert.Equal(0, Kestrune.Shell.GameSceneManager.Instance!.UnderCommunication!.counter);
     }
+
+    // (screen width, height, the frame's height scale, where the time-left widget moves to in its holder)
+    [Theory]
+    [InlineData(2400, 1080, 0.8f, -30f)]
+    [InlineData(1920, 1080, 1f, 0f)]
+    [InlineData(1024, 768, 1f, 0f)]
+    public void OnAScreenWiderThanTheReferenceTheFrameIsSqueezedAndTheTimeLeftFollowsOnce(int width, int height, float scale, float y)
+    {
+        Kestrune.Support.ClientCapability.SCALE = 1;
+        Kestrune.Support.ClientCapability.Screen = new Kestrune.Support.DeviceScreen(width, height);
+
+        shop.Init();
+        shop.Init();
+
+        Assert.Equal(new System.Numerics.Vector3(1f, scale, 1f), shop.guildTab!.frame!.LocalScale);
+        Assert.Equal(600f, shop.guildTab.frame.Rect.Height);
+        Assert.Equal(y, shop.guildTimeLeft!.Transform.LocalPosition.Y, 3);
+    }
 }
