@@ -203,9 +203,9 @@ public sealed class UIShopItem : Widget
     {
         var text = code switch
         {
-            ErrorCode.Ok => string.Format(CultureInfo.InvariantCulture, MasterText.Localize(BoughtKey), name),
-            ErrorCode.ResourceInsufficient or ErrorCode.GcShortage => string.Format(CultureInfo.InvariantCulture, MasterText.Localize(ShortageKey), MasterText.Localize(currencyKey), MasterText.Localize(FailedKey)),
-            _ => string.Format(CultureInfo.InvariantCulture, MasterText.Localize(FailedKey), name),
+            ErrorCode.Ok => ModalWindowSShopModes.Format(MasterText.Localize(BoughtKey), name),
+            ErrorCode.ResourceInsufficient or ErrorCode.GcShortage => ModalWindowSShopModes.Format(MasterText.Localize(ShortageKey), MasterText.Localize(currencyKey), MasterText.Localize(FailedKey)),
+            _ => ModalWindowSShopModes.Format(MasterText.Localize(FailedKey), name),
         };
         UIUtility.ShowMessage(MasterText.Localize(ResultTitleKey), text, null);
         if (code == ErrorCode.Ok)
