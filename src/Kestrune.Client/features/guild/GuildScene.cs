@@ -455,10 +455,9 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         }
 
         var shop = guildShopController;
-        shop.fromCanvasGroup = HomeCanvasGroup;
         GuildChatManager.Instance.Show(false);
         shop.SceneObject.SetActive(true);
-        shop.Init();
+        shop.Show(HomeCanvasGroup);
         shop.FadeIn(null);
         RegisterOnBack(() => shop.FadeOut(() => GuildChatManager.Instance.Show(isGuildMember)));
     }

@@ -6,6 +6,7 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
@@ -15,12 +16,14 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Shop;
 
 /// <summary>
-/// One entry of a shop list: icon, name, description and price, or the sold-out mark. A tap asks for
-/// confirmation, buys, and shows the result; <c>onRefresh</c> runs after a purchase went through.
+/// One entry of a shop list: icon, name, description and price (with the sale marks of a guild sale), or the
+/// sold-out mark. A tap asks for confirmation, buys, and shows the result; <c>onRefresh</c> runs after a purchase
+/// went through.
 /// </summary>
 public sealed class UIShopItem : Widget
 {
     public const string PriceFormat = "×{0}";
+    public const string SaleFormat = "{0}%OFF x{1}";
     public const string BoughtKey = "item_shop_desc_0005";
     public const string ShortageKey = "item_shop_desc_0006";
     public const string FailedKey = "item_shop_desc_0004";
@@ -39,11 +42,22 @@ public sealed class UIShopItem : Widget
     public UIText? soldOut;
     public UIButton? button;
 
-    private int buyGc;
-    private Action? buy;
+    /// <summary>The guild sale's badge, holding <see cref="saleLabel"/>.</summary>
+    public UIImage? saleBadge;
+    public UIText? saleLabel;
 
-    /// <summary>The entry's data and icon are set.</summary>
-    public bool ready { get; private set; }
+    /// <summary>The line through the former price while a sale is on.</summary>
+    public UIImage? priceStrike;
+
+    private int buyGc;
+    private int labelPrice;
+    private bool onSale;
+    private bool dataSet;
+    private Action? buy;
+    private Action? afterPurchase;
+
+    /// <summary>The entry's data is set and its icon has arrived, so the entry can be shown complete.</summary>
+    public bool ready => dataSet && icon?.thumbnail is not { isLoading: true };
 
     /// <summary>The guild-shop entry's index in its lineup, counted from 1.</summary>
     public int masterGuildShopItemIndex { get; private set; }
@@ -68,8 +82,9 @@ public sealed class UIShopItem : Widget
                     (code, _) => Result(code, "hc_name", onRefresh)), null);
             }
         };
+        ShowSale(false, 0, 0);
         SetButton(canBuy && (GameDataManager.Instance?.player?.hc.amount ?? 0) >= cost);
-        ready = true;
+        dataSet = true;
     }
 
     /// <summary>A guild-shop entry, bought by its index; it buys only while <paramref name="canBuy"/>.</summary>
@@ -94,22 +109,26 @@ public sealed class UIShopItem : Widget
         var name = UIUtility.GetPresentNameAndNum(guildItem.itemId, guildItem.category, guildItem.quantity).Replace('\n', ' ');
         ModalPartKit.SetText(itemName, name);
         ModalPartKit.SetText(description, string.Empty);
+        onSale = GameDataManager.Instance?.player?.guild.isSaleShop == true && guildItem.buyGc < guildItem.priceBeforeSale;
+        labelPrice = onSale ? guildItem.priceBeforeSale : guildItem.buyGc;
+        ShowSale(onSale, guildItem.buyGc, guildItem.priceBeforeSale);
         buy = () =>
         {
             if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
             {
-                window.SetBuyGuildItemConfirmMode(name, guildItem.buyGc, () => GameDataManager.Instance?.player?.BuyGuildShopItemByIndex(index,
-                    code => Result(code, "gc_name", onRefresh)), null);
+                window.SetBuyGuildItemConfirmMode(name, guildItem.buyGc, () => BuyGuildItem(index, name), null);
             }
         };
         ValidateGc(canBuy, onRefresh);
-        ready = true;
+        dataSet = true;
     }
 
     /// <summary>The price shows only while the entry can be bought, the sold-out mark otherwise; the button also wants the guild coins.</summary>
     public void ValidateGc(bool canBuy, Action? onRefresh)
     {
-        Show(canBuy, buyGc, CommonFrameController.GcIconPicture);
+        afterPurchase = onRefresh;
+        Show(canBuy, labelPrice, CommonFrameController.GcIconPicture);
+        ModalPartKit.Show(priceStrike, canBuy && onSale);
         SetButton(canBuy && (GameDataManager.Instance?.player?.gc.amount ?? 0) >= buyGc);
     }
 
@@ -120,6 +139,32 @@ public sealed class UIShopItem : Widget
         {
             buy?.Invoke();
         }
+    }
+
+    /// <summary>The sale's share off in whole percent, the integer division of the badge.</summary>
+    public static int PercentOff(int buyGc, int priceBeforeSale) => priceBeforeSale <= 0 ? 0 : 100 - (100 * buyGc / priceBeforeSale);
+
+    /// <summary>Buys behind the communication indicator and reports the result; the after-purchase action is the latest one given.</summary>
+    private void BuyGuildItem(int index, string name)
+    {
+        if (GameDataManager.Instance?.player is not { } player)
+        {
+            return;
+        }
+
+        GameSceneManager.Instance?.PlayUnderCommunication(true);
+        player.BuyGuildShopItemByIndex(index, code =>
+        {
+            GameSceneManager.Instance?.StopUnderCommunication();
+            Result(code, "gc_name", name, afterPurchase);
+        });
+    }
+
+    /// <summary>During a sale the label carries the former price, crossed out, and the badge the share off and the price now.</summary>
+    private void ShowSale(bool sale, int cost, int priceBeforeSale)
+    {
+        ModalPartKit.Show(saleBadge, sale);
+        ModalPartKit.SetText(saleLabel, sale ? string.Format(CultureInfo.InvariantCulture, SaleFormat, PercentOff(cost, priceBeforeSale), cost) : string.Empty);
     }
 
     /// <summary>The price reads as the currency's picture and "×cost", so the player sees what it is paid in.</summary>
@@ -151,13 +196,16 @@ public sealed class UIShopItem : Widget
         }
     }
 
-    private static void Result(ErrorCode code, string currencyKey, Action? onRefresh)
+    private static void Result(ErrorCode code, string currencyKey, Action? onRefresh) => Result(code, currencyKey, string.Empty, onRefresh);
+
+    /// <summary>The result dialog: thanks, the currency that ran short, or the plain failure; the item name fills the texts that place it.</summary>
+    private static void Result(ErrorCode code, string currencyKey, string name, Action? onRefresh)
     {
         var text = code switch
         {
-            ErrorCode.Ok => MasterText.Localize(BoughtKey),
-            ErrorCode.ResourceInsufficient or ErrorCode.GcShortage => string.Format(CultureInfo.InvariantCulture, MasterText.Localize(ShortageKey), MasterText.Localize(currencyKey)),
-            _ => MasterText.Localize(FailedKey),
+            ErrorCode.Ok => ModalWindowSShopModes.Format(MasterText.Localize(BoughtKey), name),
+            ErrorCode.ResourceInsufficient or ErrorCode.GcShortage => ModalWindowSShopModes.Format(MasterText.Localize(ShortageKey), MasterText.Localize(currencyKey), MasterText.Localize(FailedKey)),
+            _ => ModalWindowSShopModes.Format(MasterText.Localize(FailedKey), name),
         };
         UIUtility.ShowMessage(MasterText.Localize(ResultTitleKey), text, null);
         if (code == ErrorCode.Ok)
@@ -166,10 +214,33 @@ public sealed class UIShopItem : Widget
         }
     }
 
-    public static UIShopItem Build(SceneObject parent, string name)
+    /// <summary>A copy of an entry drives its own parts: the guild shop copies one entry template per line-up item.</summary>
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        icon = context.Map(icon);
+        itemName = context.Map(itemName);
+        description = context.Map(description);
+        price = context.Map(price);
+        priceIcon = context.Map(priceIcon);
+        soldOut = context.Map(soldOut);
+        button = context.Map(button);
+        saleBadge = context.Map(saleBadge);
+        saleLabel = context.Map(saleLabel);
+        priceStrike = context.Map(priceStrike);
+        buy = null;
+        afterPurchase = null;
+        dataSet = false;
+    }
+
+    public static UIShopItem Build(SceneObject parent, string name) => Build(parent, name, Size);
+
+    /// <summary>An entry of the given size: the icon on the left, the texts after it, the price or sold-out mark on the right.</summary>
+    public static UIShopItem Build(SceneObject parent, string name, Vector2 size)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var rect = UITemplates.AddAnchoredChild(parent, name, ModalPartKit.Centre, Size, Vector2.Zero);
+        var rect = UITemplates.AddAnchoredChild(parent, name, ModalPartKit.Centre, size, Vector2.Zero);
         rect.Pivot = ModalPartKit.Centre;
         rect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(52, 66, 96, 255);
         rect.SceneObject.AddComponent<CanvasGroup>();
@@ -182,12 +253,21 @@ public sealed class UIShopItem : Widget
             iconRect.AnchoredPosition = new Vector2(12, 0);
         }
 
-        entry.itemName = ModalPartKit.Text(rect.SceneObject, "itemName", new Vector2(760, 50), new Vector2(-80, 24), 30, TextAnchor.MiddleLeft);
-        entry.description = ModalPartKit.Text(rect.SceneObject, "description", new Vector2(760, 44), new Vector2(-80, -26), 22, TextAnchor.MiddleLeft);
-        entry.priceIcon = ModalPartKit.Image(rect.SceneObject, "priceIcon", new Vector2(44, 44), new Vector2(436, 0), Rgba32.White);
-        entry.price = ModalPartKit.Text(rect.SceneObject, "price", new Vector2(206, 60), new Vector2(567, 0), 32, TextAnchor.MiddleLeft);
-        entry.soldOut = ModalPartKit.Text(rect.SceneObject, "soldOut", new Vector2(260, 60), new Vector2(540, 0), 30, TextAnchor.MiddleRight);
+        var right = size.X / 2;
+        var textWidth = size.X - 410;
+        entry.itemName = ModalPartKit.Text(rect.SceneObject, "itemName", new Vector2(textWidth, 50), new Vector2(-95, 24), 30, TextAnchor.MiddleLeft);
+        entry.description = ModalPartKit.Text(rect.SceneObject, "description", new Vector2(textWidth, 44), new Vector2(-95, -26), 22, TextAnchor.MiddleLeft);
+        entry.priceIcon = ModalPartKit.Image(rect.SceneObject, "priceIcon", new Vector2(44, 44), new Vector2(right - 264, 0), Rgba32.White);
+        entry.price = ModalPartKit.Text(rect.SceneObject, "price", new Vector2(206, 60), new Vector2(right - 133, 0), 32, TextAnchor.MiddleLeft);
+        entry.priceStrike = ModalPartKit.Image(entry.price.SceneObject, "strike", new Vector2(120, 4), new Vector2(-50, 0), new Rgba32(230, 70, 70, 255));
+        entry.priceStrike.RaycastTarget = false;
+        entry.priceStrike.SceneObject.SetActive(false);
+        entry.soldOut = ModalPartKit.Text(rect.SceneObject, "soldOut", new Vector2(260, 60), new Vector2(right - 160, 0), 30, TextAnchor.MiddleRight);
         entry.soldOut.SceneObject.SetActive(false);
+        entry.saleBadge = ModalPartKit.Image(rect.SceneObject, "saleBadge", new Vector2(220, 38), new Vector2(right - 420, -28), new Rgba32(196, 48, 48, 255));
+        entry.saleBadge.RaycastTarget = false;
+        entry.saleLabel = ModalPartKit.Text(entry.saleBadge.SceneObject, "saleLabel", new Vector2(210, 36), Vector2.Zero, 22);
+        entry.saleBadge.SceneObject.SetActive(false);
         return entry;
     }
 }

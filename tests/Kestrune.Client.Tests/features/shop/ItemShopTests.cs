@@ -49,6 +49,8 @@ public sealed class ItemShopTests : IDisposable
         var entry = UIShopItem.Build(Large().SceneObject, "entry");
 
         entry.InitForItem(MasterItemShop.Get(1)!, null);
+        Assert.False(entry.ready, "the icon is still on its way");
+        ShopItemIcons.Arrive(entry);
 
         Assert.True(entry.ready);
         Assert.Equal("×80", entry.price!.Text);
