@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Kestrune.Battle;
+using Kestrune.Features;
 using Kestrune.Features.Opening;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
@@ -178,8 +179,12 @@ public static partial class LaunchBenchmark
         var covered = MedianOf(warm, [TitleTap, HomeCovered], r => r[HomeCovered] - r[TitleTap]);
         var entry = MedianOf(warm, [HomeCovered, HomeFadeIn], r => r[HomeFadeIn] - r[HomeCovered]);
         var uncovered = MedianOf(warm, [HomeFadeIn, Home], r => r[Home] - r[HomeFadeIn]);
+        // The scene change's two fades are the system's own and the cover takes no touch while either runs, so
+        // they are a floor under the tap; the line tells it and what is above it beside the goal.
+        var fades = 2 * SceneChangeUtility.FADE_INTERVAL * 1000.0;
+        var above = tap is { } t ? t - fades : (double?)null;
         goals.Add(string.Create(CultureInfo.InvariantCulture,
-            $"tap to an interactive home {Ms(tap)} (goal under {TapToHomeGoalMs:F0} ms) {Verdict(tap < TapToHomeGoalMs)}: the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})"));
+            $"tap to an interactive home {Ms(tap)} (goal under {TapToHomeGoalMs:F0} ms) {Verdict(tap < TapToHomeGoalMs)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them; the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})"));
         return goals;
     }
 
