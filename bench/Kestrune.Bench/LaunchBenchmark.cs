@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Kestrune.Battle;
+using Kestrune.Features;
 using Kestrune.Features.Opening;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
@@ -38,12 +39,12 @@ public static partial class LaunchBenchmark
     private const string FirstTitleFrame = "first title frame";
     private const string TitleAnimationPlayed = "title animation played";
     private const string TitleStartupDone = "TitleScene start-up done";
-    private const string TitleTap = "title tap to start";
+    public const string TitleTap = "title tap to start";
     public const string OpeningTap = "opening title tap to start";
     public const string OpeningFinished = "opening film and skit ended";
-    private const string Home = "home";
-    private const string HomeCovered = "scene HomeScene";
-    private const string HomeFadeIn = "home fade-in begun";
+    public const string Home = "home";
+    public const string HomeCovered = "scene HomeScene";
+    public const string HomeFadeIn = "home fade-in begun";
     public const string FirstControl = "first control";
     private const string SkipTutorial = "--skip-tutorial";
     private const int SkitTapFrames = 10;
@@ -174,13 +175,23 @@ public static partial class LaunchBenchmark
         goals.Add(string.Create(CultureInfo.InvariantCulture,
             $"start-up work done before the title animation ends: {(inTime * 2 > warm.Count ? "yes" : "no")} in {inTime} of {warm.Count} runs (start-up done {Ms(done)}, animation played {Ms(played)}; {of})"));
 
+        goals.Add(TapLine(of, warm));
+        return goals;
+    }
+
+    /// <summary>The tap to an interactive home beside its goal, with the part the scene change's two fades take and what is above them.</summary>
+    public static string TapLine(string of, List<Dictionary<string, double>> warm)
+    {
         var tap = MedianOf(warm, [TitleTap, Home], r => r[Home] - r[TitleTap]);
         var covered = MedianOf(warm, [TitleTap, HomeCovered], r => r[HomeCovered] - r[TitleTap]);
         var entry = MedianOf(warm, [HomeCovered, HomeFadeIn], r => r[HomeFadeIn] - r[HomeCovered]);
         var uncovered = MedianOf(warm, [HomeFadeIn, Home], r => r[Home] - r[HomeFadeIn]);
-        goals.Add(string.Create(CultureInfo.InvariantCulture,
-            $"tap to an interactive home {Ms(tap)} (goal under {TapToHomeGoalMs:F0} ms) {Verdict(tap < TapToHomeGoalMs)}: the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})"));
-        return goals;
+        // The scene change's two fades are the system's own and the cover takes no touch while either runs, so
+        // they are a floor under the tap; the line tells it and what is above it beside the goal.
+        var fades = 2 * SceneChangeUtility.FADE_INTERVAL * 1000.0;
+        var above = tap is { } t ? t - fades : (double?)null;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"tap to an interactive home {Ms(tap)} (goal under {TapToHomeGoalMs:F0} ms) {Verdict(tap < TapToHomeGoalMs)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them; the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
     }
 
     /// <summary>What a cold launch measures: the new player's road to the first frame of control in the first tutorial battle.</summary>

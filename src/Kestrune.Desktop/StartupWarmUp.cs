@@ -7,8 +7,9 @@ namespace Kestrune.Desktop;
 
 /// <summary>
 /// What a launch can do off the main thread before its first frame: the runtime compiles the methods the last
-/// launches compiled on a core of its own (its profile in the cache folder), and a worker loads the shipped fonts
-/// and readies the readers of the sound parameters and of the API's requests and answers while the main thread
+/// launches compiled on a core of its own (its profile in the cache folder), and a worker loads the shipped fonts,
+/// readies the readers of the sound parameters, builds the title's first views in a throwaway engine
+/// (<see cref="FirstViewsWarmUp"/>) and readies the readers of the API's requests and answers while the main thread
 /// waits for the window and the first frames. Both only fill
 /// process-wide caches that the first frame would fill itself, so nothing the frame does changes.
 /// </summary>
@@ -46,6 +47,7 @@ internal static class StartupWarmUp
         }
 
         Step("sound parameter reader", Kestrune.Sound.Sound.WarmUpParameterReader);
+        Step("first views", () => FirstViewsWarmUp.Run());
         Step("API readers", Kestrune.Protocol.WireJson.ReadyApiTypes);
     }
 

@@ -2,7 +2,7 @@ using Kestrune.Bench;
 
 namespace Kestrune.Bench.Tests;
 
-/// <summary>The cold launch's line, from marks as the children print them; no program is launched here.</summary>
+/// <summary>The cold launch's line and the tap's goal line, from marks as the children print them; no program is launched here.</summary>
 public class LaunchBenchmarkTests
 {
     public static TheoryData<double[][], string, string, string> ColdRuns => new()
@@ -26,5 +26,26 @@ public class LaunchBenchmarkTests
         Assert.Contains("to the player's " + control, line);
         Assert.Contains("the opening title's tap to the " + film, line);
         Assert.Contains(reached + " got there (headless cold)", line);
+    }
+
+    public static TheoryData<double[][], string, string> TapRuns => new()
+    {
+        // Each run: the title's tap, home covered, home's fade-in begun, home interactive.
+        { [[1000, 1130, 1220, 1480], [2000, 2140, 2220, 2490], [3000, 3120, 3200, 3470]], "tap to an interactive home 480 ms (goal under 300 ms) NOT met: the scene change's two fades of 0.2 s take 400 ms of it, 80 ms is above them", "the fade to black 130 ms, home's entry 80 ms, the fade from black to the first touch 270 ms" },
+        { [[1000, 1100, 1150, 1290]], "tap to an interactive home 290 ms (goal under 300 ms) met: the scene change's two fades of 0.2 s take 400 ms of it, -110 ms is above them", "the fade to black 100 ms" },
+        { [[1000, 1130, double.NaN, double.NaN]], "tap to an interactive home never (goal under 300 ms) NOT met: the scene change's two fades of 0.2 s take 400 ms of it, never is above them", "home's entry never" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TapRuns))]
+    public void TheTapLineTellsTheTwoFadesAndWhatIsAboveThemBesideItsGoal(double[][] runs, string head, string parts)
+    {
+        var marks = runs.Select(r => new[] { LaunchBenchmark.TitleTap, LaunchBenchmark.HomeCovered, LaunchBenchmark.HomeFadeIn, LaunchBenchmark.Home }
+            .Zip(r).Where(p => !double.IsNaN(p.Second)).ToDictionary(p => p.First, p => p.Second)).ToList();
+
+        var line = LaunchBenchmark.TapLine("windowed warm", marks);
+
+        Assert.StartsWith(head + "; ", line);
+        Assert.Contains(parts, line);
     }
 }

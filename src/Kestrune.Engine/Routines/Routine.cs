@@ -83,6 +83,8 @@ public sealed class Routine
         }
     }
 
+    internal bool WaitsFor(Routine other) => IsRunning && _wait == WaitKind.Routine && ReferenceEquals(_waitTarget, other);
+
     internal bool IsWaitingForEndOfFrame(long frameCount) => _wait == WaitKind.EndOfFrame && _yieldFrame <= frameCount;
 
     /// <summary>Runs the routine until its next wait that is not already satisfied, or its end.</summary>
@@ -115,6 +117,9 @@ public sealed class Routine
                 {
                     IsRunning = false;
                     _scheduler.Remove(this);
+
+                    // Whoever waits for this routine goes on at once, in this same pass of the frame.
+                    _scheduler.ResumeWaitersOf(this, frame, inEndOfFramePhase);
                     return;
                 }
 

@@ -50,6 +50,21 @@ public sealed class RoutineScheduler
 
     internal void Remove(Routine routine) => _running.Remove(routine);
 
+    /// <summary>Resumes the routines that wait for <paramref name="finished"/>, which has just run to its end.</summary>
+    internal void ResumeWaitersOf(Routine finished, FrameContext frame, bool inEndOfFramePhase)
+    {
+        // A resumed routine may start, stop or finish others: the list is read afresh after each one.
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.WaitsFor(finished) && r.Owner.Exists)
+            {
+                r.Advance(frame, inEndOfFramePhase);
+                i = -1;
+            }
+        }
+    }
+
     internal void RunFrame()
     {
         var frame = CurrentFrame;

@@ -157,6 +157,88 @@ public class RoutineTests
         Assert.False(routine.IsRunning);
     }
 
+    /// <summary>How the routine a parent waits for ends: after frames in the frame pass, at the end of a frame, or at once.</summary>
+    public enum ChildEnd
+    {
+        NextFrames,
+        EndOfFrame,
+        AtOnce,
+    }
+
+    [Theory]
+    [InlineData(ChildEnd.NextFrames, 2)]
+    [InlineData(ChildEnd.EndOfFrame, 1)]
+    [InlineData(ChildEnd.AtOnce, 0)]
+    public void A_routine_waiting_for_another_goes_on_in_the_frame_that_one_ends_and_so_does_its_own_waiter(ChildEnd end, int childFrames)
+    {
+        var (world, host) = Setup();
+        using var _ = world;
+        IEnumerator Child()
+        {
+            if (end == ChildEnd.NextFrames)
+            {
+                yield return null;
+                yield return null;
+            }
+            else if (end == ChildEnd.EndOfFrame)
+            {
+                yield return WaitForEndOfFrame.Instance;
+            }
+
+            host.Mark("child-end");
+        }
+
+        IEnumerator Parent()
+        {
+            yield return host.StartRoutine(Child());
+            host.Mark("parent-on");
+        }
+
+        IEnumerator Grandparent()
+        {
+            yield return host.StartRoutine(Parent());
+            host.Mark("grandparent-on");
+        }
+
+        var start = world.Engine.Time.FrameCount;
+        var routine = host.StartRoutine(Grandparent());
+        world.Steps(childFrames + 1);
+
+        var atEnd = start + childFrames;
+        Assert.Equal(new[] { $"{atEnd}:child-end", $"{atEnd}:parent-on", $"{atEnd}:grandparent-on" }, host.Log);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void A_routine_waiting_for_a_stopped_one_goes_on_at_the_next_frame()
+    {
+        var (world, host) = Setup();
+        using var _ = world;
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+
+        var child = host.StartRoutine(Forever());
+        IEnumerator Parent()
+        {
+            yield return child;
+            host.Mark("parent-on");
+        }
+
+        host.StartRoutine(Parent());
+        world.Steps(1);
+        var stoppedAt = world.Engine.Time.FrameCount;
+        child.Stop();
+        Assert.Empty(host.Log);
+        world.Steps(1);
+
+        Assert.Equal(new[] { $"{stoppedAt + 1}:parent-on" }, host.Log);
+    }
+
     [Fact]
     public void RoutinesStopWithTheirOwnerAndOnDeactivationButNotWhenDisabled()
     {
