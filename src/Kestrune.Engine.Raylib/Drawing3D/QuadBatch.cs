@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kestrune.Engine.Scene3D;
 using Raylib_cs;
 using Mesh = Kestrune.Engine.Scene3D.Mesh;
@@ -24,26 +25,26 @@ public sealed class QuadBatch : IDisposable
     private int _nextSlot;
 
     /// <summary>Whether <paramref name="item"/> may be drawn as part of a run.</summary>
-    public static bool Fits(DrawItem item) =>
+    public static bool Fits(in DrawItem item) =>
         item.SkinPalette is null && item.Mesh.VertexCount <= MaxVertices && item.SubMesh < item.Mesh.SubMeshCount;
 
     /// <summary>Whether <paramref name="next"/> draws with the same program, values and state as <paramref name="first"/>.</summary>
-    public static bool Joins(DrawItem first, DrawItem next) =>
+    public static bool Joins(in DrawItem first, in DrawItem next) =>
         Fits(next) && ReferenceEquals(first.Material, next.Material) && first.Transparent == next.Transparent;
 
     /// <summary>Starts a camera's runs: buffers go out in draw order again.</summary>
     public void BeginPass() => _nextSlot = 0;
 
     /// <summary>
-    /// Draws <paramref name="count"/> items from <paramref name="start"/>; the program's other values are already
-    /// set. Returns whether the corners were sent (false when the buffer held them already).
+    /// Draws the items of <paramref name="run"/>; the program's other values are already set. Returns whether the
+    /// corners were sent (false when the buffer held them already).
     /// </summary>
-    public unsafe bool Draw(IReadOnlyList<DrawItem> items, int start, int count)
+    public unsafe bool Draw(ReadOnlySpan<DrawItem> run)
     {
         var corners = 0;
-        for (var i = start; i < start + count; i++)
+        foreach (ref readonly var item in run)
         {
-            corners += items[i].Mesh.GetTriangles(items[i].SubMesh).Length;
+            corners += item.Mesh.GetTriangles(item.SubMesh).Length;
         }
 
         if (corners == 0)
@@ -57,17 +58,17 @@ public sealed class QuadBatch : IDisposable
         }
 
         var slot = _slots[_nextSlot++];
-        var sent = slot.Ensure(corners) || !slot.Holds(items, start, count);
+        var sent = slot.Ensure(corners) || !slot.Holds(run);
         if (sent)
         {
-            Fill(items, start, count, corners);
+            Fill(run, corners);
             Rlgl.EnableVertexArray(slot.VertexArray);
             fixed (float* data = _scratch)
             {
                 Rlgl.UpdateVertexBuffer(slot.Buffer, data, corners * VertexLayout.Stride, 0);
             }
 
-            slot.Keep(items, start, count);
+            slot.Keep(run);
         }
         else
         {
@@ -89,7 +90,7 @@ public sealed class QuadBatch : IDisposable
     }
 
     // The run's corners in world space, in drawing order, into the scratch array.
-    private void Fill(IReadOnlyList<DrawItem> items, int start, int count, int corners)
+    private void Fill(ReadOnlySpan<DrawItem> run, int corners)
     {
         if (_scratch.Length < corners * VertexLayout.Floats)
         {
@@ -97,9 +98,8 @@ public sealed class QuadBatch : IDisposable
         }
 
         var at = 0;
-        for (var i = start; i < start + count; i++)
+        foreach (ref readonly var item in run)
         {
-            var item = items[i];
             foreach (var index in item.Mesh.GetTriangles(item.SubMesh))
             {
                 VertexLayout.Write(item.Mesh, index, _scratch, at);
@@ -149,18 +149,19 @@ public sealed class QuadBatch : IDisposable
             return true;
         }
 
-        public bool Holds(IReadOnlyList<DrawItem> items, int start, int count)
+        public bool Holds(ReadOnlySpan<DrawItem> run)
         {
-            if (_held.Count != count)
+            if (_held.Count != run.Length)
             {
                 return false;
             }
 
-            for (var i = 0; i < count; i++)
+            var held = CollectionsMarshal.AsSpan(_held);
+            for (var i = 0; i < run.Length; i++)
             {
-                var item = items[start + i];
-                var (mesh, version, subMesh, world) = _held[i];
-                if (!ReferenceEquals(mesh, item.Mesh) || version != item.Mesh.Version || subMesh != item.SubMesh || world != item.World)
+                ref readonly var item = ref run[i];
+                ref readonly var kept = ref held[i];
+                if (!ReferenceEquals(kept.Mesh, item.Mesh) || kept.Version != item.Mesh.Version || kept.SubMesh != item.SubMesh || kept.World != item.World)
                 {
                     return false;
                 }
@@ -169,12 +170,12 @@ public sealed class QuadBatch : IDisposable
             return true;
         }
 
-        public void Keep(IReadOnlyList<DrawItem> items, int start, int count)
+        public void Keep(ReadOnlySpan<DrawItem> run)
         {
             _held.Clear();
-            for (var i = start; i < start + count; i++)
+            foreach (ref readonly var item in run)
             {
-                _held.Add((items[i].Mesh, items[i].Mesh.Version, items[i].SubMesh, items[i].World));
+                _held.Add((item.Mesh, item.Mesh.Version, item.SubMesh, item.World));
             }
         }
 
