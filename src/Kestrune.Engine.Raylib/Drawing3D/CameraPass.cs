@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Raylib.Drawing;
 using Kestrune.Engine.Rendering;
@@ -30,7 +29,6 @@ public sealed class CameraPass : IDisposable
     private readonly MaterialFacts[] _facts = new MaterialFacts[8];
     private int _nextFacts;
     private bool[] _taken = [];
-    private DrawItem[] _copy = [];
 
     public CameraPass(MeshCache meshes, TextureCache textures, ShaderLibrary shaders)
     {
@@ -139,18 +137,15 @@ public sealed class CameraPass : IDisposable
         }
 
         Array.Clear(_taken, 0, items.Count);
-
-        // The queue's own list, read in place: an item is too large to copy out at every look.
-        var all = items is List<DrawItem> list ? CollectionsMarshal.AsSpan(list) : Copy(items);
         _skinned.BeginPass();
         _batch.BeginPass();
         var state = new DrawState(frame, focus, ShaderGlobals.Version);
         Rlgl.DisableBackfaceCulling();
         try
         {
-            for (var i = 0; i < all.Length; i++)
+            for (var i = 0; i < items.Count; i++)
             {
-                ref readonly var item = ref all[i];
+                var item = items[i];
                 if (_taken[i] || (focus is not null && SceneShaders.Blends(item.Material, item.Transparent)))
                 {
                     continue;
@@ -192,7 +187,7 @@ public sealed class CameraPass : IDisposable
                 var run = 1;
                 if (Batching && QuadBatch.Fits(item))
                 {
-                    while (i + run < all.Length && QuadBatch.Joins(item, all[i + run]) && Drawable(all[i + run]))
+                    while (i + run < items.Count && QuadBatch.Joins(item, items[i + run]) && Drawable(items[i + run]))
                     {
                         run++;
                     }
@@ -209,7 +204,7 @@ public sealed class CameraPass : IDisposable
                 if (run > 1)
                 {
                     var batching = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-                    _batch.Draw(all.Slice(i, run));
+                    _batch.Draw(items, i, run);
                     if (Log is not null)
                     {
                         Note(state, DrawCallKind.Batched, items, null, i, run, 1);
@@ -272,7 +267,7 @@ public sealed class CameraPass : IDisposable
     }
 
     /// <summary>Binds the program of <paramref name="item"/>'s material with its state, values and textures, drawing at <paramref name="world"/>.</summary>
-    private void Prepare(ref DrawState state, in DrawItem item, in Matrix4x4 world, VertexSkinning skinning = VertexSkinning.None)
+    private void Prepare(ref DrawState state, DrawItem item, Matrix4x4 world, VertexSkinning skinning = VertexSkinning.None)
     {
         ref var facts = ref Facts(item.Material, skinning);
         var program = state.Focus is null
@@ -393,23 +388,8 @@ public sealed class CameraPass : IDisposable
     }
 
     // Items the loop would skip end a run there, so the loop skips them as before.
-    private bool Drawable(in DrawItem item) =>
+    private bool Drawable(DrawItem item) =>
         _meshes.Resolve(item.Mesh) is { } gpu && item.SubMesh < gpu.SubMeshCount && gpu.CountOf(item.SubMesh) > 0;
-
-    private Span<DrawItem> Copy(IReadOnlyList<DrawItem> items)
-    {
-        if (_copy.Length < items.Count)
-        {
-            _copy = new DrawItem[items.Count];
-        }
-
-        for (var i = 0; i < items.Count; i++)
-        {
-            _copy[i] = items[i];
-        }
-
-        return _copy.AsSpan(0, items.Count);
-    }
 
     // rlgl's names: GL's front faces wind counter-clockwise, so the engine's clockwise fronts are GL's backs.
     private const int GlCullFront = 0;

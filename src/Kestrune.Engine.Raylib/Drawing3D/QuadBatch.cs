@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Kestrune.Engine.Scene3D;
 using Raylib_cs;
 using Mesh = Kestrune.Engine.Scene3D.Mesh;
@@ -25,26 +24,26 @@ public sealed class QuadBatch : IDisposable
     private int _nextSlot;
 
     /// <summary>Whether <paramref name="item"/> may be drawn as part of a run.</summary>
-    public static bool Fits(in DrawItem item) =>
+    public static bool Fits(DrawItem item) =>
         item.SkinPalette is null && item.Mesh.VertexCount <= MaxVertices && item.SubMesh < item.Mesh.SubMeshCount;
 
     /// <summary>Whether <paramref name="next"/> draws with the same program, values and state as <paramref name="first"/>.</summary>
-    public static bool Joins(in DrawItem first, in DrawItem next) =>
+    public static bool Joins(DrawItem first, DrawItem next) =>
         Fits(next) && ReferenceEquals(first.Material, next.Material) && first.Transparent == next.Transparent;
 
     /// <summary>Starts a camera's runs: buffers go out in draw order again.</summary>
     public void BeginPass() => _nextSlot = 0;
 
     /// <summary>
-    /// Draws the items of <paramref name="run"/>; the program's other values are already set. Returns whether the
-    /// corners were sent (false when the buffer held them already).
+    /// Draws <paramref name="count"/> items from <paramref name="start"/>; the program's other values are already
+    /// set. Returns whether the corners were sent (false when the buffer held them already).
     /// </summary>
-    public unsafe bool Draw(ReadOnlySpan<DrawItem> run)
+    public unsafe bool Draw(IReadOnlyList<DrawItem> items, int start, int count)
     {
         var corners = 0;
-        foreach (ref readonly var item in run)
+        for (var i = start; i < start + count; i++)
         {
-            corners += item.Mesh.GetTriangles(item.SubMesh).Length;
+            corners += items[i].Mesh.GetTriangles(items[i].SubMesh).Length;
         }
 
         if (corners == 0)
@@ -58,17 +57,17 @@ public sealed class QuadBatch : IDisposable
         }
 
         var slot = _slots[_nextSlot++];
-        var sent = slot.Ensure(corners) || !slot.Holds(run);
+        var sent = slot.Ensure(corners) || !slot.Holds(items, start, count);
         if (sent)
         {
-            Fill(run, corners);
+            Fill(items, start, count, corners);
             Rlgl.EnableVertexArray(slot.VertexArray);
             fixed (float* data = _scratch)
             {
                 Rlgl.UpdateVertexBuffer(slot.Buffer, data, corners * VertexLayout.Stride, 0);
             }
 
-            slot.Keep(run);
+            slot.Keep(items, start, count);
         }
         else
         {
@@ -90,7 +89,7 @@ public sealed class QuadBatch : IDisposable
     }
 
     // The run's corners in world space, in drawing order, into the scratch array.
-    private void Fill(ReadOnlySpan<DrawItem> run, int corners)
+    private void Fill(IReadOnlyList<DrawItem> items, int start, int count, int corners)
     {
         if (_scratch.Length < corners * VertexLayout.Floats)
         {
@@ -98,8 +97,9 @@ public sealed class QuadBatch : IDisposable
         }
 
         var at = 0;
-        foreach (ref readonly var item in run)
+        for (var i = start; i < start + count; i++)
         {
+            var item = items[i];
             foreach (var index in item.Mesh.GetTriangles(item.SubMesh))
             {
                 VertexLayout.Write(item.Mesh, index, _scratch, at);
@@ -149,19 +149,18 @@ public sealed class QuadBatch : IDisposable
             return true;
         }
 
-        public bool Holds(ReadOnlySpan<DrawItem> run)
+        public bool Holds(IReadOnlyList<DrawItem> items, int start, int count)
         {
-            if (_held.Count != run.Length)
+            if (_held.Count != count)
             {
                 return false;
             }
 
-            var held = CollectionsMarshal.AsSpan(_held);
-            for (var i = 0; i < run.Length; i++)
+            for (var i = 0; i < count; i++)
             {
-                ref readonly var item = ref run[i];
-                ref readonly var kept = ref held[i];
-                if (!ReferenceEquals(kept.Mesh, item.Mesh) || kept.Version != item.Mesh.Version || kept.SubMesh != item.SubMesh || kept.World != item.World)
+                var item = items[start + i];
+                var (mesh, version, subMesh, world) = _held[i];
+                if (!ReferenceEquals(mesh, item.Mesh) || version != item.Mesh.Version || subMesh != item.SubMesh || world != item.World)
                 {
                     return false;
                 }
@@ -170,12 +169,12 @@ public sealed class QuadBatch : IDisposable
             return true;
         }
 
-        public void Keep(ReadOnlySpan<DrawItem> run)
+        public void Keep(IReadOnlyList<DrawItem> items, int start, int count)
         {
             _held.Clear();
-            foreach (ref readonly var item in run)
+            for (var i = start; i < start + count; i++)
             {
-                _held.Add((item.Mesh, item.Mesh.Version, item.SubMesh, item.World));
+                _held.Add((items[i].Mesh, items[i].Mesh.Version, items[i].SubMesh, items[i].World));
             }
         }
 
