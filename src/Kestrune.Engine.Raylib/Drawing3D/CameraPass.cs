@@ -26,6 +26,8 @@ public sealed class CameraPass : IDisposable
     private readonly QuadBatch _batch = new();
     private readonly SkinnedBatch _skinned = new();
     private readonly List<int> _group = new();
+    private readonly MaterialFacts[] _facts = new MaterialFacts[8];
+    private int _nextFacts;
     private bool[] _taken = [];
 
     public CameraPass(MeshCache meshes, TextureCache textures, ShaderLibrary shaders)
@@ -137,7 +139,7 @@ public sealed class CameraPass : IDisposable
         Array.Clear(_taken, 0, items.Count);
         _skinned.BeginPass();
         _batch.BeginPass();
-        var state = new DrawState(frame, focus);
+        var state = new DrawState(frame, focus, ShaderGlobals.Version);
         Rlgl.DisableBackfaceCulling();
         try
         {
@@ -244,6 +246,8 @@ public sealed class CameraPass : IDisposable
         }
         finally
         {
+            // Kept for this pass only: a material held here would keep its textures from being collected.
+            Array.Clear(_facts);
             Rlgl.DisableVertexArray();
             Rlgl.ActiveTextureSlot(SkinnedBatch.PaletteSlot);
             Rlgl.DisableTexture();
@@ -265,7 +269,10 @@ public sealed class CameraPass : IDisposable
     /// <summary>Binds the program of <paramref name="item"/>'s material with its state, values and textures, drawing at <paramref name="world"/>.</summary>
     private void Prepare(ref DrawState state, DrawItem item, Matrix4x4 world, VertexSkinning skinning = VertexSkinning.None)
     {
-        var program = state.Focus is null ? _shaders.Get(item.Material.Shader, skinning, item.Material.MainTexture is not null) : _shaders.Focus(skinning);
+        ref var facts = ref Facts(item.Material, skinning);
+        var program = state.Focus is null
+            ? facts.Program ??= _shaders.Get(item.Material.Shader, skinning, facts.MainTexture is not null)
+            : _shaders.Focus(skinning);
         program.Log = Log;
         if (!ReferenceEquals(program, state.Bound))
         {
@@ -287,13 +294,13 @@ public sealed class CameraPass : IDisposable
             state.Bound = program;
         }
 
-        SetState(ref state, item.Material, item.Transparent);
-        state.Cull = SetCull(SceneShaders.CullOf(item.Material), state.Cull);
-        program.Set("_World", world);
+        SetState(ref state, facts, item.Transparent);
+        state.Cull = SetCull(facts.Cull, state.Cull);
+        program.Set(SceneUniform.World, world);
 
         // Copies of one model share their materials: the values stay on the program between them, also while
         // another program draws in between.
-        var version = (item.Material.Version, ShaderGlobals.Version);
+        var version = (item.Material.Version, state.GlobalsVersion);
         if (state.Focus is null && (!ReferenceEquals(program.AppliedMaterial, item.Material) || program.AppliedVersion != version))
         {
             _uniforms.Apply(program, item.Material);
@@ -301,12 +308,43 @@ public sealed class CameraPass : IDisposable
             program.AppliedVersion = version;
         }
 
-        BindTexture(ref state, program, 0, "_MainTex", "_MainTexFlip", item.Material.MainTexture);
-        BindTexture(ref state, program, 1, "_SubTex", "_SubTexFlip", item.Material.GetTexture("_SubTex"));
+        BindTexture(ref state, program, 0, SceneUniform.MainTex, SceneUniform.MainTexFlip, facts.MainTexture);
+        BindTexture(ref state, program, 1, SceneUniform.SubTex, SceneUniform.SubTexFlip, facts.SubTexture);
         if (skinning != VertexSkinning.None)
         {
-            program.SetSampler("_Palette", SkinnedBatch.PaletteSlot);
+            program.SetSampler(SceneUniform.Palette, SkinnedBatch.PaletteSlot);
         }
+    }
+
+    // A frame draws the same few materials many times over: what their draws read of them is kept while their
+    // version holds (every change to a material moves it).
+    private ref MaterialFacts Facts(Material material, VertexSkinning skinning)
+    {
+        for (var i = 0; i < _facts.Length; i++)
+        {
+            ref var held = ref _facts[i];
+            if (ReferenceEquals(held.Material, material) && held.Version == material.Version && held.Skinning == skinning)
+            {
+                return ref held;
+            }
+        }
+
+        ref var facts = ref _facts[_nextFacts];
+        _nextFacts = (_nextFacts + 1) % _facts.Length;
+        var shader = material.Shader;
+        facts = new MaterialFacts
+        {
+            Material = material,
+            Version = material.Version,
+            Skinning = skinning,
+            SeesThrough = SceneShaders.SeesThrough(shader),
+            AlwaysBlends = SceneShaders.Blends(material, transparent: false),
+            Additive = material.GetFloat("_Additive") > 0.5f,
+            Cull = SceneShaders.CullOf(material),
+            MainTexture = material.MainTexture,
+            SubTexture = material.GetTexture("_SubTex"),
+        };
+        return ref facts;
     }
 
     // The items of a call drawn just now: a group's by its indices, else a run from start.
@@ -395,11 +433,11 @@ public sealed class CameraPass : IDisposable
         }
     }
 
-    private static void SetState(ref DrawState state, Material material, bool transparent)
+    private static void SetState(ref DrawState state, in MaterialFacts material, bool transparent)
     {
-        var seeThrough = SceneShaders.SeesThrough(material.Shader);
-        var blends = SceneShaders.Blends(material, transparent);
-        var additive = blends && material.GetFloat("_Additive") > 0.5f;
+        var seeThrough = material.SeesThrough;
+        var blends = transparent || material.AlwaysBlends;
+        var additive = blends && material.Additive;
         var wanted = (seeThrough, blends, additive);
         if (state.Depth == wanted)
         {
@@ -431,7 +469,7 @@ public sealed class CameraPass : IDisposable
         }
     }
 
-    private void BindTexture(ref DrawState state, ShaderProgram program, int slot, string name, string flipName, Texture? texture)
+    private void BindTexture(ref DrawState state, ShaderProgram program, int slot, SceneUniform name, SceneUniform flipName, Texture? texture)
     {
         var gpu = texture is null ? null : _textures.Resolve(texture);
         var id = gpu?.Id ?? Rlgl.GetTextureIdDefault();
@@ -450,10 +488,13 @@ public sealed class CameraPass : IDisposable
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>What the GL state holds while one camera's items are drawn, so unchanged values are not set again.</summary>
-    private struct DrawState(FrameUniforms frame, DepthOfFieldPass? focus)
+    private struct DrawState(FrameUniforms frame, DepthOfFieldPass? focus, int globalsVersion)
     {
         public readonly FrameUniforms Frame = frame;
         public readonly DepthOfFieldPass? Focus = focus;
+
+        // The global values do not change while a camera draws: read once, not per item.
+        public readonly int GlobalsVersion = globalsVersion;
         public ShaderProgram? Bound;
         public FaceCull Cull = FaceCull.None;
 
@@ -461,6 +502,21 @@ public sealed class CameraPass : IDisposable
         public (bool SeesThrough, bool Blends, bool Additive)? Depth;
         public uint Texture0 = uint.MaxValue;
         public uint Texture1 = uint.MaxValue;
+    }
+
+    /// <summary>One material's program and state for a skinning, as of its <see cref="Material.Version"/>.</summary>
+    private struct MaterialFacts
+    {
+        public Material? Material;
+        public int Version;
+        public VertexSkinning Skinning;
+        public ShaderProgram? Program;
+        public bool SeesThrough;
+        public bool AlwaysBlends;
+        public bool Additive;
+        public FaceCull Cull;
+        public Texture? MainTexture;
+        public Texture? SubTexture;
     }
 
     /// <summary>Camera, light and time values, the same for every item of one camera.</summary>
@@ -485,13 +541,13 @@ public sealed class CameraPass : IDisposable
 
         public void Apply(ShaderProgram program)
         {
-            program.Set("_ViewProjection", ViewProjection);
-            program.Set("_CameraPosition", Eye);
-            program.Set("_CameraForward", Forward);
-            program.Set("_SunDirection", SunDirection);
-            program.Set("_SunColor", SunColor);
-            program.Set("_AmbientColor", Ambient);
-            program.Set("_Time", Time);
+            program.Set(SceneUniform.ViewProjection, ViewProjection);
+            program.Set(SceneUniform.CameraPosition, Eye);
+            program.Set(SceneUniform.CameraForward, Forward);
+            program.Set(SceneUniform.SunDirection, SunDirection);
+            program.Set(SceneUniform.SunColor, SunColor);
+            program.Set(SceneUniform.AmbientColor, Ambient);
+            program.Set(SceneUniform.Time, Time);
         }
 
         private static Vector4 Scale(ColorF c, float by) => new(c.R * by, c.G * by, c.B * by, c.A);

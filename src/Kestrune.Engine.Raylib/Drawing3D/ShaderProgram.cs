@@ -8,7 +8,15 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 /// <summary>A compiled variant of the scene shaders with its uniform locations looked up once each.</summary>
 public sealed unsafe class ShaderProgram : IDisposable
 {
+    // The GLSL names of SceneUniform, in its order.
+    private static readonly string[] SceneUniformNames =
+    [
+        "_World", "_ViewProjection", "_CameraPosition", "_CameraForward", "_SunDirection", "_SunColor", "_AmbientColor", "_Time",
+        "_MainTex", "_MainTexFlip", "_SubTex", "_SubTexFlip", "_Palette",
+    ];
+
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
+    private readonly int[] _sceneLocations = CreateSceneLocations();
     private Shader _shader;
     private HeldValue[] _held = new HeldValue[16];
 
@@ -63,51 +71,123 @@ public sealed unsafe class ShaderProgram : IDisposable
         return location;
     }
 
+    /// <summary>The location of one of the values every draw sets, -1 when the variant lacks it.</summary>
+    public int Location(SceneUniform uniform)
+    {
+        ref var location = ref _sceneLocations[(int)uniform];
+        if (location == Unknown)
+        {
+            location = Location(SceneUniformNames[(int)uniform]);
+        }
+
+        return location;
+    }
+
     public void Set(string name, float value)
     {
         Log?.Set(this, name, value);
-        var at = Location(name);
-        if (at >= 0 && Changes(at, new Vector4(value, 0, 0, 0)))
-        {
-            Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Float, 1);
-        }
+        SetAt(Location(name), value);
+    }
+
+    public void Set(SceneUniform uniform, float value)
+    {
+        Log?.Set(this, SceneUniformNames[(int)uniform], value);
+        SetAt(Location(uniform), value);
     }
 
     public void Set(string name, Vector3 value)
     {
         Log?.Set(this, name, value);
-        var at = Location(name);
-        if (at >= 0 && Changes(at, new Vector4(value, 0)))
-        {
-            Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Vec3, 1);
-        }
+        SetAt(Location(name), value);
+    }
+
+    public void Set(SceneUniform uniform, Vector3 value)
+    {
+        Log?.Set(this, SceneUniformNames[(int)uniform], value);
+        SetAt(Location(uniform), value);
     }
 
     public void Set(string name, Vector4 value)
     {
         Log?.Set(this, name, value);
-        var at = Location(name);
-        if (at >= 0 && Changes(at, value))
-        {
-            Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Vec4, 1);
-        }
+        SetAt(Location(name), value);
+    }
+
+    public void Set(SceneUniform uniform, Vector4 value)
+    {
+        Log?.Set(this, SceneUniformNames[(int)uniform], value);
+        SetAt(Location(uniform), value);
     }
 
     public void SetSampler(string name, int slot)
     {
         Log?.Set(this, name, new SamplerSlot(slot));
-        var at = Location(name);
-        if (at >= 0 && Changes(at, new Vector4(slot, 0, 0, 0)))
-        {
-            Rlgl.SetUniform(at, &slot, (int)ShaderUniformDataType.Sampler2D, 1);
-        }
+        SetSamplerAt(Location(name), slot);
+    }
+
+    public void SetSampler(SceneUniform uniform, int slot)
+    {
+        Log?.Set(this, SceneUniformNames[(int)uniform], new SamplerSlot(slot));
+        SetSamplerAt(Location(uniform), slot);
     }
 
     /// <summary>Sets a matrix so that GLSL's row-vector product <c>v * m</c> is System.Numerics' <c>v * m</c>.</summary>
     public void Set(string name, Matrix4x4 value)
     {
         Log?.Set(this, name, value);
-        var at = Location(name);
+        SetAt(Location(name), value);
+    }
+
+    /// <summary>Sets a matrix as <see cref="Set(string, Matrix4x4)"/> does.</summary>
+    public void Set(SceneUniform uniform, Matrix4x4 value)
+    {
+        Log?.Set(this, SceneUniformNames[(int)uniform], value);
+        SetAt(Location(uniform), value);
+    }
+
+    private const int Unknown = int.MinValue;
+
+    private static int[] CreateSceneLocations()
+    {
+        var locations = new int[SceneUniformNames.Length];
+        Array.Fill(locations, Unknown);
+        return locations;
+    }
+
+    private void SetAt(int at, float value)
+    {
+        if (at >= 0 && Changes(at, new Vector4(value, 0, 0, 0)))
+        {
+            Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Float, 1);
+        }
+    }
+
+    private void SetAt(int at, Vector3 value)
+    {
+        if (at >= 0 && Changes(at, new Vector4(value, 0)))
+        {
+            Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Vec3, 1);
+        }
+    }
+
+    private void SetAt(int at, Vector4 value)
+    {
+        if (at >= 0 && Changes(at, value))
+        {
+            Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Vec4, 1);
+        }
+    }
+
+    private void SetSamplerAt(int at, int slot)
+    {
+        if (at >= 0 && Changes(at, new Vector4(slot, 0, 0, 0)))
+        {
+            Rlgl.SetUniform(at, &slot, (int)ShaderUniformDataType.Sampler2D, 1);
+        }
+    }
+
+    private void SetAt(int at, Matrix4x4 value)
+    {
         if (at >= 0 && Changes(at, value))
         {
             Rlgl.SetUniformMatrix(at, value);

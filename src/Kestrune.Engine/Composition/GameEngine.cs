@@ -19,6 +19,10 @@ namespace Kestrune.Engine.Composition;
 public sealed class GameEngine : IEngine, IRenderingHost, ITemplateHost, IDisposable
 {
     private readonly List<Component?> _components = new();
+
+    // The components whose type has an Update or LateUpdate of its own, in registration order: the hook loops
+    // read only these, not every component of the scene.
+    private readonly List<Component?> _hooked = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<Component> _deferred = new();
@@ -34,6 +38,7 @@ public sealed class GameEngine : IEngine, IRenderingHost, ITemplateHost, IDispos
     private string? _throwawayPreferencesFolder;
     private int _deferDepth;
     private int _holes;
+    private int _hookedHoles;
     private bool _shutDown;
     private volatile bool _disposed;
 
@@ -566,6 +571,11 @@ public sealed class GameEngine : IEngine, IRenderingHost, ITemplateHost, IDispos
     {
         c.RegistryIndex = _components.Count;
         _components.Add(c);
+        if (c.HasUpdate || c.HasLateUpdate)
+        {
+            c.HookIndex = _hooked.Count;
+            _hooked.Add(c);
+        }
         if (c.SceneObject.ActiveInHierarchy)
         {
             ActivateOrDefer(c);
@@ -736,10 +746,10 @@ public sealed class GameEngine : IEngine, IRenderingHost, ITemplateHost, IDispos
     private void RunUpdates(bool late)
     {
         // Components added meanwhile are appended and have not started, so they wait for the next frame.
-        var count = _components.Count;
+        var count = _hooked.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _hooked[i];
             if (c is null || !(late ? c.HasLateUpdate : c.HasUpdate) || !c.Started || c.IsDestroyPending || !c.Enabled || !c.SceneObject.ActiveInHierarchy)
             {
                 continue;
@@ -821,10 +831,33 @@ public sealed class GameEngine : IEngine, IRenderingHost, ITemplateHost, IDispos
         }
 
         c.RegistryIndex = -1;
+        if (c.HookIndex >= 0 && c.HookIndex < _hooked.Count && ReferenceEquals(_hooked[c.HookIndex], c))
+        {
+            _hooked[c.HookIndex] = null;
+            _hookedHoles++;
+        }
+
+        c.HookIndex = -1;
     }
 
     private void Compact()
     {
+        if (_hookedHoles > 0 && _hookedHoles >= _hooked.Count / 4)
+        {
+            var kept = 0;
+            for (var read = 0; read < _hooked.Count; read++)
+            {
+                if (_hooked[read] is { } hooked)
+                {
+                    hooked.HookIndex = kept;
+                    _hooked[kept++] = hooked;
+                }
+            }
+
+            _hooked.RemoveRange(kept, _hooked.Count - kept);
+            _hookedHoles = 0;
+        }
+
         if (_holes == 0 || _holes < _components.Count / 4)
         {
             return;

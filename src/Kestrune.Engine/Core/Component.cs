@@ -23,6 +23,7 @@ public abstract class Component : EngineObject, IRoutineOwner
     internal bool StartQueued;
     internal bool WakePending;
     internal int RegistryIndex = -1;
+    internal int HookIndex = -1;
 
     // Most components have no per-frame hook of their own; the frame's hook loops pass them by without reading
     // their scene object. Worked out once per type.
@@ -220,6 +221,7 @@ public abstract class Component : EngineObject, IRoutineOwner
         copy.StartQueued = false;
         copy.WakePending = false;
         copy.RegistryIndex = -1;
+        copy.HookIndex = -1;
         copy.IsDestroyed = false;
         copy.IsDestroyPending = false;
         return copy;

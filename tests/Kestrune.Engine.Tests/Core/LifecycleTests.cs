@@ -354,6 +354,49 @@ public class LifecycleTests
             world.Log);
     }
 
+    // The hook loops keep a list of their own: its order is the registration order, also after most of it was
+    // destroyed and the rest moved up, and a component destroyed after that leaves only itself out.
+    [Fact]
+    public void PerFrameHooksKeepTheirOrderAfterTheListIsCompacted()
+    {
+        using var world = new TestWorld();
+        var probes = new List<Probe>();
+        for (var i = 0; i < 12; i++)
+        {
+            var obj = new SceneObject("o" + i);
+            obj.AddComponent<NoHooks>();
+            var probe = obj.AddComponent<Probe>();
+            probe.Label = "p" + i;
+            probes.Add(probe);
+        }
+
+        world.Steps(1);
+        for (var i = 0; i < 9; i++)
+        {
+            probes[i].SceneObject.Destroy();
+        }
+
+        world.Steps(1);
+        var late = new SceneObject("late").AddComponent<Probe>();
+        late.Label = "late";
+        foreach (var probe in new[] { probes[9], probes[10], probes[11], late })
+        {
+            probe.Log = world.Log;
+        }
+
+        probes[10].SceneObject.Destroy();
+        world.Steps(2);
+
+        Assert.Equal(
+            new[]
+            {
+                "late:Start", "p9:Update", "p11:Update", "late:Update", "p9:LateUpdate", "p11:LateUpdate", "late:LateUpdate",
+                "p10:OnDisable", "p10:OnDestroy",
+                "p9:Update", "p11:Update", "late:Update", "p9:LateUpdate", "p11:LateUpdate", "late:LateUpdate",
+            },
+            world.Log);
+    }
+
     private class UpdateOnly : Component
     {
         public List<string> Log { get; set; } = new();
