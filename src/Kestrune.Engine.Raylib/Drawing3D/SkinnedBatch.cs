@@ -31,9 +31,12 @@ public sealed class SkinnedBatch : IDisposable
 
     private const int FixedFloats = 8;
 
-    // Position, normal, the fixed channels, four bones and their weights.
-    private const int StaticFloats = 6 + FixedFloats + 8;
-    private const int BoneAt = 6 + FixedFloats;
+    // On the GPU a vertex is three streams, so a program reads only the cache lines of what it uses: what every
+    // skinned program reads (position, normal, colour), its four bones as 16-bit numbers, and what only some
+    // read (uv, uv2, the weights the rigid program leaves alone).
+    private const int ReadFloats = 10;
+    private const int RestFloats = 8;
+    private const int WeightAt = 4;
 
     private readonly ConditionalWeakTable<Mesh, Source> _sources = new();
     private readonly ConditionalWeakTable<Renderer, StrongBox<long>> _ordinals = new();
@@ -42,7 +45,9 @@ public sealed class SkinnedBatch : IDisposable
     private readonly List<Part> _parts = new();
     private readonly List<Slot> _slots = new();
     private readonly List<GpuSlot> _gpuSlots = new();
-    private float[] _static = [];
+    private float[] _read = [];
+    private ushort[] _boneRows = [];
+    private float[] _rest = [];
     private float[] _bones = [];
     private Vector3[] _positions = [];
     private Vector3[] _normals = [];
@@ -313,28 +318,32 @@ public sealed class SkinnedBatch : IDisposable
     // Sends a new layout's vertices, each part's bones counted from its first row of the palette, and all its faces.
     private unsafe void Lay(GpuSlot slot, int vertices, int indices)
     {
-        Grow(ref _static, vertices * StaticFloats);
+        Grow(ref _read, vertices * ReadFloats);
+        Grow(ref _boneRows, vertices * 4);
+        Grow(ref _rest, vertices * RestFloats);
         Grow(ref _indices, indices);
         var at = 0;
         foreach (var part in _parts)
         {
             if (part.Skins)
             {
-                var packed = _static.AsSpan(part.FirstVertex * StaticFloats, part.Source.Static.Length);
-                part.Source.Static.CopyTo(packed);
-                for (var v = BoneAt; v < packed.Length; v += StaticFloats)
+                var source = part.Source;
+                source.Read.CopyTo(_read.AsSpan(part.FirstVertex * ReadFloats));
+                var rest = _rest.AsSpan(part.FirstVertex * RestFloats, source.Rest.Length);
+                source.Rest.CopyTo(rest);
+                var rows = _boneRows.AsSpan(part.FirstVertex * 4, source.Bones.Length);
+                for (var i = 0; i < rows.Length; i++)
                 {
-                    for (var k = 0; k < 4; k++)
-                    {
-                        // A bone past the palette counts for nothing, as on the CPU.
-                        if (packed[v + k] >= part.Palette.Length)
-                        {
-                            packed[v + k] = 0;
-                            packed[v + 4 + k] = 0;
-                        }
+                    var bone = source.Bones[i];
 
-                        packed[v + k] += part.FirstBone;
+                    // A bone past the palette counts for nothing, as on the CPU.
+                    if (bone >= part.Palette.Length)
+                    {
+                        bone = 0;
+                        rest[((i / 4) * RestFloats) + WeightAt + (i % 4)] = 0;
                     }
+
+                    rows[i] = (ushort)(bone + part.FirstBone);
                 }
             }
 
@@ -345,9 +354,19 @@ public sealed class SkinnedBatch : IDisposable
         }
 
         Rlgl.EnableVertexArray(slot.VertexArray);
-        fixed (float* data = _static)
+        fixed (float* data = _read)
         {
-            Rlgl.UpdateVertexBuffer(slot.Vertices, data, vertices * StaticFloats * sizeof(float), 0);
+            Rlgl.UpdateVertexBuffer(slot.Read, data, vertices * ReadFloats * sizeof(float), 0);
+        }
+
+        fixed (ushort* data = _boneRows)
+        {
+            Rlgl.UpdateVertexBuffer(slot.Bones, data, vertices * 4 * sizeof(ushort), 0);
+        }
+
+        fixed (float* data = _rest)
+        {
+            Rlgl.UpdateVertexBuffer(slot.Rest, data, vertices * RestFloats * sizeof(float), 0);
         }
 
         fixed (ushort* data = _indices)
@@ -527,7 +546,9 @@ public sealed class SkinnedBatch : IDisposable
 
         var count = mesh.VertexCount;
         var packed = new float[count * FixedFloats];
-        var whole = new float[count * StaticFloats];
+        var read = new float[count * ReadFloats];
+        var bones = new int[count * 4];
+        var rest = new float[count * RestFloats];
         var vertex = new float[VertexLayout.Floats];
         var weights = mesh.BoneWeights!;
         var rigid = true;
@@ -540,43 +561,48 @@ public sealed class SkinnedBatch : IDisposable
             packed[at + 1] = vertex[4];
             Array.Copy(vertex, 8, packed, at + 2, 6);
 
-            var to = i * StaticFloats;
-            Array.Copy(vertex, 0, whole, to, 3);
-            Array.Copy(vertex, 5, whole, to + 3, 3);
-            Array.Copy(packed, at, whole, to + 6, FixedFloats);
+            Array.Copy(vertex, 0, read, i * ReadFloats, 3);
+            Array.Copy(vertex, 5, read, (i * ReadFloats) + 3, 7);
+            Array.Copy(vertex, 3, rest, i * RestFloats, 2);
+            Array.Copy(vertex, 12, rest, (i * RestFloats) + 2, 2);
             var w = weights[i];
-            Bone(whole, to + BoneAt, 0, w.Bone0, w.Weight0);
-            Bone(whole, to + BoneAt, 1, w.Bone1, w.Weight1);
-            Bone(whole, to + BoneAt, 2, w.Bone2, w.Weight2);
-            Bone(whole, to + BoneAt, 3, w.Bone3, w.Weight3);
+            Bone(bones, rest, i, 0, w.Bone0, w.Weight0);
+            Bone(bones, rest, i, 1, w.Bone1, w.Weight1);
+            Bone(bones, rest, i, 2, w.Bone2, w.Weight2);
+            Bone(bones, rest, i, 3, w.Bone3, w.Weight3);
             rigid &= w.Weight0 == 1f && w.Bone0 >= 0 && w.Weight1 == 0f && w.Weight2 == 0f && w.Weight3 == 0f;
             highest = Math.Max(highest, w.Bone0);
         }
 
-        source = new Source(mesh.Version, packed, whole, rigid, highest, mesh.Vertices, mesh.Normals ?? new Vector3[count], weights);
+        source = new Source(mesh.Version, packed, read, bones, rest, rigid, highest, mesh.Vertices, mesh.Normals ?? new Vector3[count], weights);
         _sources.AddOrUpdate(mesh, source);
         return source;
     }
 
     // A negative bone counts for nothing, as on the CPU; one past the palette is dropped when laid out.
-    private static void Bone(float[] into, int at, int k, int bone, float weight)
+    private static void Bone(int[] bones, float[] rest, int vertex, int k, int bone, float weight)
     {
         var valid = bone >= 0 && weight != 0f;
-        into[at + k] = valid ? bone : 0;
-        into[at + 4 + k] = valid ? weight : 0;
+        bones[(vertex * 4) + k] = valid ? bone : 0;
+        rest[(vertex * RestFloats) + WeightAt + k] = valid ? weight : 0;
     }
 
-    /// <summary>One draw's buffers on the GPU: the laid-out vertices with their bones, their faces, the palette texture and the layout they hold.</summary>
+    /// <summary>One draw's buffers on the GPU: the laid-out vertices' three streams, their faces, the palette texture and the layout they hold.</summary>
     private sealed class GpuSlot
     {
         private const int GlFloat = 0x1406;
+        private const int GlUnsignedShort = 0x1403;
         private int _vertexCapacity;
         private int _indexCapacity;
         private int _boneCapacity;
 
         public uint VertexArray { get; private set; }
 
-        public uint Vertices { get; private set; }
+        public uint Read { get; private set; }
+
+        public uint Bones { get; private set; }
+
+        public uint Rest { get; private set; }
 
         public uint Indices { get; private set; }
 
@@ -600,14 +626,16 @@ public sealed class SkinnedBatch : IDisposable
             _boneCapacity = Math.Min(MaxBones, Math.Max(bones, _boneCapacity * 2));
             VertexArray = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(VertexArray);
-            Vertices = Rlgl.LoadVertexBuffer(null, _vertexCapacity * StaticFloats * sizeof(float), false);
-            Attribute(0, 3, 0);
-            Attribute(2, 3, 3);
-            Attribute(1, 2, 6);
-            Attribute(3, 4, 8);
-            Attribute(5, 2, 12);
-            Attribute(4, 4, BoneAt);
-            Attribute(7, 4, BoneAt + 4);
+            Read = Rlgl.LoadVertexBuffer(null, _vertexCapacity * ReadFloats * sizeof(float), false);
+            Attribute(0, 3, GlFloat, ReadFloats * sizeof(float), 0);
+            Attribute(2, 3, GlFloat, ReadFloats * sizeof(float), 3 * sizeof(float));
+            Attribute(3, 4, GlFloat, ReadFloats * sizeof(float), 6 * sizeof(float));
+            Bones = Rlgl.LoadVertexBuffer(null, _vertexCapacity * 4 * sizeof(ushort), false);
+            Attribute(4, 4, GlUnsignedShort, 4 * sizeof(ushort), 0);
+            Rest = Rlgl.LoadVertexBuffer(null, _vertexCapacity * RestFloats * sizeof(float), false);
+            Attribute(1, 2, GlFloat, RestFloats * sizeof(float), 0);
+            Attribute(5, 2, GlFloat, RestFloats * sizeof(float), 2 * sizeof(float));
+            Attribute(7, 4, GlFloat, RestFloats * sizeof(float), WeightAt * sizeof(float));
             Indices = Rlgl.LoadVertexBufferElement(null, _indexCapacity * sizeof(ushort), false);
             Rlgl.DisableVertexArray();
             Palette = Rlgl.LoadTexture(null, 3, _boneCapacity, PixelFormat.UncompressedR32G32B32A32, 1);
@@ -619,7 +647,9 @@ public sealed class SkinnedBatch : IDisposable
             if (VertexArray != 0)
             {
                 Rlgl.UnloadVertexArray(VertexArray);
-                Rlgl.UnloadVertexBuffer(Vertices);
+                Rlgl.UnloadVertexBuffer(Read);
+                Rlgl.UnloadVertexBuffer(Bones);
+                Rlgl.UnloadVertexBuffer(Rest);
                 Rlgl.UnloadVertexBuffer(Indices);
                 Rlgl.UnloadTexture(Palette);
                 VertexArray = 0;
@@ -629,9 +659,10 @@ public sealed class SkinnedBatch : IDisposable
         }
 
         // The skinned programs' locations: position 0, uv 1, normal 2, colour 3, bones 4, uv2 5, weights 7.
-        private static void Attribute(uint location, int size, int offset)
+        // Bones are whole numbers, read as floats unscaled.
+        private static void Attribute(uint location, int size, int type, int stride, int offset)
         {
-            Rlgl.SetVertexAttribute(location, size, GlFloat, false, StaticFloats * sizeof(float), offset * sizeof(float));
+            Rlgl.SetVertexAttribute(location, size, type, false, stride, offset);
             Rlgl.EnableVertexAttribute(location);
         }
     }
@@ -704,7 +735,7 @@ public sealed class SkinnedBatch : IDisposable
         }
     }
 
-    private sealed record Source(int Version, float[] Fixed, float[] Static, bool Rigid, int HighestBone, Vector3[] Positions, Vector3[] Normals, BoneWeight[] Weights);
+    private sealed record Source(int Version, float[] Fixed, float[] Read, int[] Bones, float[] Rest, bool Rigid, int HighestBone, Vector3[] Positions, Vector3[] Normals, BoneWeight[] Weights);
 
     private readonly record struct Part(Mesh Mesh, Matrix4x4[] Palette, int[] Triangles, int FirstVertex, int FirstBone, bool Skins, Source Source);
 

@@ -251,15 +251,24 @@ public sealed class SkinnedMeshRenderer : Renderer
         RootBone = RootBone is null ? null : context.Map(RootBone);
     }
 
-    // Every skinned vertex is a blend of the mesh moved by single bones, so the box around those holds it.
+    // Every skinned vertex is a blend of the mesh moved by single bones, so the box around those holds it. Each
+    // bone's box is worked out on the matrix rows and only its corners kept, a few vector operations a bone.
     private static Bounds BoundsOf(Mesh mesh, Matrix4x4[] palette)
     {
-        var bounds = mesh.Bounds.Transform(palette[0]);
-        for (var i = 1; i < palette.Length; i++)
+        var (c, e) = mesh.Bounds;
+        var min = new Vector4(float.PositiveInfinity);
+        var max = new Vector4(float.NegativeInfinity);
+        foreach (ref readonly var m in palette.AsSpan())
         {
-            bounds = bounds.Encapsulate(mesh.Bounds.Transform(palette[i]));
+            var x = Row(m, 0);
+            var y = Row(m, 1);
+            var z = Row(m, 2);
+            var center = (x * c.X) + (y * c.Y) + (z * c.Z) + Row(m, 3);
+            var extents = (Vector4.Abs(x) * e.X) + (Vector4.Abs(y) * e.Y) + (Vector4.Abs(z) * e.Z);
+            min = Vector4.Min(min, center - extents);
+            max = Vector4.Max(max, center + extents);
         }
 
-        return bounds;
+        return Bounds.FromMinMax(min.AsVector3(), max.AsVector3());
     }
 }

@@ -88,6 +88,54 @@ public sealed class SkinnedBatchWindowTests
         });
     }
 
+    [WindowFact]
+    public void ABonePastItsRenderersPaletteCountsForNothingOnTheGpuAsOnTheCpu()
+    {
+        WindowThread.Run(() =>
+        {
+            using var gpu = new GpuWorld();
+            var target = Camera();
+            var red = Solid("red", new ColorF(1f, 0f, 0f, 1f));
+
+            // Two quads of one draw, their palettes one after the other; the right corners of each are half on its
+            // second bone and half on bone 2, which its palette of two does not have (in the draw's palette it is
+            // the next quad's first), so they are drawn at half their place: from x = -2.5 the quads reach -0.75.
+            foreach (var y in new[] { -1.5f, 0.5f })
+            {
+                var (_, mesh) = Quad(red, new Vector3(-2.5f, y, 1f), bend: 0f);
+                var half = new BoneWeight(1, 2, 0, 0, 0.5f, 0.5f);
+                mesh.BoneWeights = [BoneWeight.Single(0), half, half, BoneWeight.Single(0)];
+            }
+
+            var passes = gpu.Renderer.Scene.Cameras;
+            passes.GpuSkinning = true;
+            gpu.Steps(1);
+            var onGpu = gpu.Renderer.ReadPixels(target);
+            Assert.Equal(1, passes.LastDrawCalls);
+            passes.GpuSkinning = false;
+            gpu.Steps(1);
+            var onCpu = gpu.Renderer.ReadPixels(target);
+
+            // 16 pixels a unit, the view's centre at (48, 32): x = -1 is inside both quads (which, with the
+            // corners' whole weight or with bone 2 read, would end at -1.5), x = -0.5 past them.
+            foreach (var (picture, name) in new[] { (onGpu, "GPU"), (onCpu, "CPU") })
+            {
+                AssertNear(new Rgba32(255, 0, 0), At(picture, 32, 41), $"the lower quad narrowed ({name})");
+                AssertNear(new Rgba32(255, 0, 0), At(picture, 32, 22), $"the upper quad narrowed ({name})");
+                AssertNear(new Rgba32(0, 0, 0), At(picture, 40, 40), $"nothing past the lower quad ({name})");
+                AssertNear(new Rgba32(0, 0, 0), At(picture, 40, 24), $"nothing past the upper quad ({name})");
+            }
+
+            var differing = 0;
+            for (var i = 0; i < onGpu.Rgba.Length; i += 4)
+            {
+                differing += onGpu.Rgba[i] != onCpu.Rgba[i] ? 1 : 0;
+            }
+
+            Assert.True(differing <= Width, $"{differing} pixels differ between the GPU's skinning and the CPU's");
+        });
+    }
+
     // Material "_Cull" (none = the lit default, back faces), winding, camera kind, whether the quad shows.
     public static TheoryData<float?, bool, bool, bool> Culling => new()
     {

@@ -97,6 +97,10 @@ public class MeshTests
         Assert.Equal(2, item.SkinPalette!.Length);
         AssertNear(new Vector3(9, 2, 0), Vector3.Transform(mesh.Vertices[2], item.SkinPalette[1]));
         Assert.True(skin.WorldBounds.Contains(baked.Vertices[2]) && skin.WorldBounds.Contains(baked.Vertices[1]));
+
+        // The mesh's box (x 0..1, y 0..2) moved by each bone: x 10..11 on the upper, turned to x 9..11, y 1..2 on the lower.
+        AssertNear(new Vector3(9, 0, 0), skin.WorldBounds.Min);
+        AssertNear(new Vector3(11, 2, 0), skin.WorldBounds.Max);
     }
 
     public static TheoryData<string> BoneChanges => new() { "lower bone turned", "upper bone moved", "model moved", "lower bone destroyed" };
