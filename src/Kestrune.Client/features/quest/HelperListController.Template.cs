@@ -28,7 +28,7 @@ public partial class HelperListController
         var centre = new Vector2(0.5f, 0.5f);
 
         // Just under the common frame's header, which is drawn over this view.
-        var title = UITemplates.AddAnchoredChild(root, "titleWidget", centre, new Vector2(800, 70), new Vector2(-500, 420)).SceneObject;
+        var title = UITemplates.AddAnchoredChild(root, "titleWidget", centre, new Vector2(800, 70), new Vector2(-500, 415)).SceneObject;
         view.titleWidget = title.AddComponent<HelperListTitleWidget>();
         view.titleWidget.titleBg = Image(title, "titleBg", Vector2.Zero, new Vector2(800, 70), new Rgba32(40, 48, 70));
         view.titleWidget.titleVaule = Text(title, "titleVaule", Vector2.Zero, new Vector2(760, 60), 34, TextAnchor.MiddleLeft);
@@ -43,9 +43,9 @@ public partial class HelperListController
         column.ChildAlignment = TextAnchor.UpperCenter;
         list.item = BuildCell(listRoot);
         list.sort = CommonButtonWidget.Create(root.Transform, "sort", CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
-        Place(list.sort, new Vector2(700, 420));
+        Place(list.sort, new Vector2(700, 415));
         list.sort.buttonLabel!.Text = "Sort";
-        list.sortLabel = Text(root, "sortLabel", new Vector2(420, 420), new Vector2(300, 50), 26, TextAnchor.MiddleRight);
+        list.sortLabel = Text(root, "sortLabel", new Vector2(420, 415), new Vector2(300, 50), 26, TextAnchor.MiddleRight);
 
         var noHelperRoot = UITemplates.AddAnchoredChild(root, "noHelperWidget", centre, new Vector2(900, 120), Vector2.Zero).SceneObject;
         view.noHelperWidget = noHelperRoot.AddComponent<HelperListNoHelperWidget>();

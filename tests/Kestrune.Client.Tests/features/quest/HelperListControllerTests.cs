@@ -150,6 +150,22 @@ public sealed class HelperListControllerTests : IDisposable
         }
     }
 
+    // The common frame's header is drawn over the list: the title and the sort row start below it.
+    [Fact]
+    public void TheTitleAndTheSortRowStandBelowTheCommonHeader()
+    {
+        offered = [Helper("Mira", friend: false, last: 1, rank: 1, level: 10)];
+
+        var view = Open(new BattleInfo());
+        var screen = ((Kestrune.Engine.UI.RectTransform)view.SceneObject.Transform).ScreenRect;
+        var header = Kestrune.UI.Common.CommonFrameController.HeaderHeight * screen.Height / Kestrune.Engine.UI.CanvasScaler.DefaultReferenceResolution.Y;
+        foreach (var part in new[] { view.titleWidget!.Transform, view.helperListWidget!.sort!.Transform, view.helperListWidget.sortLabel!.Transform })
+        {
+            var shown = ((Kestrune.Engine.UI.RectTransform)part).ScreenRect;
+            Assert.True(shown.YMin >= screen.YMin + header - 0.5f, part.SceneObject.Name + " at " + shown + " under a header " + header + " high on " + screen);
+        }
+    }
+
     private HelperListController Open(BattleInfo info, Action? onNext = null)
     {
         var root = world.World.Engine.Instantiate(HelperListController.BuildTemplate());
