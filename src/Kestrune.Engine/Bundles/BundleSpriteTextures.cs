@@ -17,10 +17,13 @@ public static class BundleSpriteTextures
         return Textures.GetValue(texture, static t => new Texture(t.Image, t.Name));
     }
 
-    /// <summary>A sprite over the bundle sprite's rectangle (pixels from the texture's top-left), named as it is.</summary>
+    /// <summary>
+    /// A sprite over the bundle sprite's rectangle (pixels from the texture's top-left) with its slicing border, named
+    /// as it is.
+    /// </summary>
     public static Sprite ToSprite(this BundleSprite sprite)
     {
         ArgumentNullException.ThrowIfNull(sprite);
-        return new Sprite(sprite.Texture.ToTexture(), new RectF(sprite.X, sprite.Y, sprite.Width, sprite.Height), name: sprite.Name);
+        return new Sprite(sprite.Texture.ToTexture(), new RectF(sprite.X, sprite.Y, sprite.Width, sprite.Height), sprite.Border, name: sprite.Name);
     }
 }

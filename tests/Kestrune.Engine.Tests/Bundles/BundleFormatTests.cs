@@ -44,6 +44,11 @@ public sealed class BundleFormatTests
 
         Assert.Equal(new EdgeInsets(3, 2, 1, 0), Assert.IsType<BundleSprite>(all[1]).Border);
         Assert.True(Assert.IsType<BundleSprite>(all[2]).Border.IsZero);
+
+        // The drawable sprite keeps the border, or a sliced plate made from it stretches its frame whole.
+        var drawn = Assert.IsType<BundleSprite>(all[1]).ToSprite();
+        Assert.Equal((new EdgeInsets(3, 2, 1, 0), new RectF(0, 0, 8, 8)), (drawn.Border, drawn.Rect));
+        Assert.True(Assert.IsType<BundleSprite>(all[2]).ToSprite().Border.IsZero);
         Assert.DoesNotContain("border", Encoding.UTF8.GetString(new BundleManifest(
             [new BundleAssetEntry("a", BundleAssetType.Texture, "assets/0000.png", [new BundleSubAssetEntry("a", BundleAssetType.Sprite, 0, 0, 1, 1)])], []).ToJson()),
             StringComparison.Ordinal);

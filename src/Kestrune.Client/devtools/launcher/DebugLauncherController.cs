@@ -48,6 +48,11 @@ public sealed class DebugLauncherController : KestruneViewController
     /// <summary>Whether the close slide has begun; a second close then does nothing.</summary>
     public bool closing { get; private set; }
 
+    // The back key closes the launcher first, as it closes any window over a screen; the entry leaves the scene's
+    // stack again whenever the launcher goes another way.
+    private Action? backAction;
+    private IBaseScene? backActionScene;
+
     /// <summary>Shows the launcher over the current screen; nothing outside a developer build.</summary>
     public static DebugLauncherController? Open()
     {
@@ -84,6 +89,13 @@ public sealed class DebugLauncherController : KestruneViewController
 
         AddModalBackground(DEFAULT_MODAL_BACKGROUND_COLOR, Close);
         modalBackground?.Transform.SetAsFirstSibling();
+        if (backAction is null && Kestrune.UI.SceneDirector.Current?.currentScene is { } scene)
+        {
+            backAction = OnBackKey;
+            backActionScene = scene;
+            scene.RegisterOnBack(backAction, false);
+        }
+
         StartRoutine(Slide(top, Vector2.Zero, remove: false));
     }
 
@@ -95,6 +107,7 @@ public sealed class DebugLauncherController : KestruneViewController
         }
 
         closing = true;
+        ReleaseBackAction();
         StartRoutine(Slide(panel.AnchoredPosition, top, remove: true));
     }
 
@@ -114,13 +127,16 @@ public sealed class DebugLauncherController : KestruneViewController
     public List<DebugLauncherWidget.Item> Menu()
     {
         var windows = Engine.Services.Get<IDebugLauncherWindows>();
+        // The launcher's back entry goes before an entry opens its window, which then holds the back key itself.
         Action? Window(Action<IDebugLauncherWindows> open) => windows is null ? null : () =>
         {
+            ReleaseBackAction();
             open(windows);
             Close();
         };
         Action Closing(Action action) => () =>
         {
+            ReleaseBackAction();
             action();
             Close();
         };
@@ -285,6 +301,31 @@ public sealed class DebugLauncherController : KestruneViewController
         Toast("memory : system " + DeviceInfo.systemMemorySize.ToString(CultureInfo.InvariantCulture) + " graphics " + DeviceInfo.graphicsDeviceName);
         var (w, h) = (screen.width.ToString(CultureInfo.InvariantCulture), screen.height.ToString(CultureInfo.InvariantCulture));
         Toast("screen : W " + w + " H " + h + " resolution : W " + w + " H " + h);
+    }
+
+    protected override void OnDestroy()
+    {
+        ReleaseBackAction();
+        base.OnDestroy();
+    }
+
+    // The back key has popped the entry already.
+    private void OnBackKey()
+    {
+        backAction = null;
+        backActionScene = null;
+        Close();
+    }
+
+    private void ReleaseBackAction()
+    {
+        if (backAction is not null)
+        {
+            backActionScene?.RemoveBackAction(backAction);
+        }
+
+        backAction = null;
+        backActionScene = null;
     }
 
     private static void Toast(string text) => Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(text);

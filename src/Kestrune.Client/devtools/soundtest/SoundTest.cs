@@ -34,6 +34,7 @@ public sealed class SoundTest : Component
     public UIButton? weaponUpgrade;
     public UIButton? weaponAwakening;
     public UIButton? charaUpgrade;
+    public UIButton? back;
     public CanvasGroup? cg;
 
     /// <summary>The weapon the test character carries: level 1, skill level 1.</summary>

@@ -26,6 +26,13 @@ public sealed class SoundTestScene : BaseScene<TitleScene.State>
         SetCommonFrame();
         commonFrameController?.Hide();
         commonFrameController?.SceneObject.SetActive(false);
+
+        // The hidden frame has no back button to show: the panel's own and the back key lead to where F9 was pressed.
+        RegisterOnBack(ReturnToPreviousScene, clearStack: true);
+        if (imageTestGo.GetComponent<SoundTest>()?.back is { } back)
+        {
+            back.onUpAction = OnBack;
+        }
     }
 
     public override IEnumerator OnExit()

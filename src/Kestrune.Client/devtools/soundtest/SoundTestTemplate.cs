@@ -10,7 +10,7 @@ using static Kestrune.Features.Character.CharaTemplateKit;
 
 namespace Kestrune.DevTools.SoundTest;
 
-/// <summary>The built-in layout of the sound test panel: six buttons on a canvas with a group.</summary>
+/// <summary>The built-in layout of the sound test panel: six buttons and a back button on a canvas with a group.</summary>
 public static class SoundTestTemplate
 {
     public const string Path = "Prefabs/DevUI/SoundTest";
@@ -32,6 +32,7 @@ public static class SoundTestTemplate
         test.gachaMulti = Entry("gachaMulti", "Gacha x11", new Vector2(300, 20));
         test.weaponUpgrade = Entry("weaponUpgrade", "Weapon Upgrade", new Vector2(-300, -140));
         test.weaponAwakening = Entry("weaponAwakening", "Weapon Awakening", new Vector2(300, -140));
+        test.back = Plate(root, "back", new Vector2(240, 90), new Vector2(-780, 440), "Back", 34);
         return root;
     }
 }

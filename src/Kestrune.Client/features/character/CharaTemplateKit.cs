@@ -94,6 +94,11 @@ internal static class CharaTemplateKit
         var root = rect.SceneObject;
         card.frame = rect;
         card.charaName = Text(root, "charaName", new Vector2(360, 50), new Vector2(-70, 320), 30, TextAnchor.MiddleLeft);
+        // A long title and name ("[Maelstrom Dancer] Brynn") would wrap onto a second line the box has no room for.
+        card.charaName.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        card.charaName.BestFit = true;
+        card.charaName.MinSize = 16;
+        card.charaName.MaxSize = card.charaName.FontSize;
         card.lvValue = Text(root, "lvValue", new Vector2(140, 50), new Vector2(180, 320), 28, TextAnchor.MiddleRight);
 
         card.status = UITemplates.AddStretchedChild(root, "status");

@@ -16,6 +16,7 @@ namespace Kestrune.Features.Quest;
 public partial class HelperListController
 {
     public static readonly Vector2 CellSize = new(1200, 150);
+    public const string RankLabel = "Rank";
 
     /// <summary>Registers the view's template unless the program registered its own.</summary>
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
@@ -26,7 +27,8 @@ public partial class HelperListController
         var root = view.SceneObject;
         var centre = new Vector2(0.5f, 0.5f);
 
-        var title = UITemplates.AddAnchoredChild(root, "titleWidget", centre, new Vector2(800, 70), new Vector2(-500, 440)).SceneObject;
+        // Just under the common frame's header, which is drawn over this view.
+        var title = UITemplates.AddAnchoredChild(root, "titleWidget", centre, new Vector2(800, 70), new Vector2(-500, 415)).SceneObject;
         view.titleWidget = title.AddComponent<HelperListTitleWidget>();
         view.titleWidget.titleBg = Image(title, "titleBg", Vector2.Zero, new Vector2(800, 70), new Rgba32(40, 48, 70));
         view.titleWidget.titleVaule = Text(title, "titleVaule", Vector2.Zero, new Vector2(760, 60), 34, TextAnchor.MiddleLeft);
@@ -41,9 +43,9 @@ public partial class HelperListController
         column.ChildAlignment = TextAnchor.UpperCenter;
         list.item = BuildCell(listRoot);
         list.sort = CommonButtonWidget.Create(root.Transform, "sort", CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
-        Place(list.sort, new Vector2(700, 440));
+        Place(list.sort, new Vector2(700, 415));
         list.sort.buttonLabel!.Text = "Sort";
-        list.sortLabel = Text(root, "sortLabel", new Vector2(420, 440), new Vector2(300, 50), 26, TextAnchor.MiddleRight);
+        list.sortLabel = Text(root, "sortLabel", new Vector2(420, 415), new Vector2(300, 50), 26, TextAnchor.MiddleRight);
 
         var noHelperRoot = UITemplates.AddAnchoredChild(root, "noHelperWidget", centre, new Vector2(900, 120), Vector2.Zero).SceneObject;
         view.noHelperWidget = noHelperRoot.AddComponent<HelperListNoHelperWidget>();
@@ -70,21 +72,23 @@ public partial class HelperListController
         cell.characterIconWidget = CommonIconWidget.Create(root.Transform, "characterIconWidget", CommonIconWidget.IconSize.Small);
         ((RectTransform)cell.characterIconWidget.Transform).AnchoredPosition = new Vector2(-520, 0);
         cell.characterIconWidget.SceneObject.SetActive(true);
-        cell.nameValue = Text(root, "nameValue", new Vector2(-260, 35), new Vector2(360, 44), 28, TextAnchor.MiddleLeft);
-        cell.rankValue = Text(root, "rankValue", new Vector2(-260, -25), new Vector2(360, 40), 24, TextAnchor.MiddleLeft);
+        cell.nameValue = Text(root, "nameValue", new Vector2(-290, 35), new Vector2(300, 44), 28, TextAnchor.MiddleLeft);
+        Text(root, "rankLabel", new Vector2(-405, -25), new Vector2(70, 40), 22, TextAnchor.MiddleLeft).Text = RankLabel;
+        cell.rankValue = Text(root, "rankValue", new Vector2(-300, -25), new Vector2(130, 40), 24, TextAnchor.MiddleLeft);
         var labels = new[] { "Lv", "HP", "SP", "ATK", "DEF", "CRI" };
         var values = new UIText[labels.Length];
         for (var i = 0; i < labels.Length; i++)
         {
-            // Three columns between the name and the select button, each a label with its number right after it.
+            // Three columns between the name and the select button, each a label with its number right after it and
+            // a gap before the next label, so that no number reads as the next column's.
             var x = -60 + ((i % 3) * 160);
             var y = i < 3 ? 30 : -30;
             Text(root, labels[i] + "Label", new Vector2(x - 45, y), new Vector2(50, 40), 22, TextAnchor.MiddleLeft).Text = labels[i];
-            values[i] = Text(root, labels[i] + "Value", new Vector2(x + 30, y), new Vector2(100, 40), 22, TextAnchor.MiddleRight);
+            values[i] = Text(root, labels[i] + "Value", new Vector2(x + 20, y), new Vector2(80, 40), 22, TextAnchor.MiddleRight);
         }
 
         (cell.levelValue, cell.hpValue, cell.spValue, cell.atkValue, cell.defValue, cell.criValue) = (values[0], values[1], values[2], values[3], values[4], values[5]);
-        cell.friendMark = UITemplates.AddAnchoredChild(root, "friendMark", new Vector2(0.5f, 0.5f), new Vector2(90, 34), new Vector2(-380, 50));
+        cell.friendMark = UITemplates.AddAnchoredChild(root, "friendMark", new Vector2(0.5f, 0.5f), new Vector2(90, 34), new Vector2(-180, -25));
         Text(cell.friendMark.SceneObject, "friendLabel", Vector2.Zero, new Vector2(90, 34), 20, TextAnchor.MiddleCenter).Text = "FRIEND";
         cell.selectButtonWidget = CommonButtonWidget.Create(root.Transform, "selectButtonWidget", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.S);
         Place(cell.selectButtonWidget, new Vector2(500, 0));

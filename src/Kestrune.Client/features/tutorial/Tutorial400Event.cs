@@ -101,7 +101,7 @@ public sealed class Tutorial400Event : TutorialSkitEvent
         }
 
         // The banners of a narrow sub-menu end short of 150 units right of their centre, at the window's edge.
-        var p = frame.InsideFrame(banner.Transform.Position + new Vector3(150, -10, 0), 0);
+        var p = frame.InsideFrame(TutorialFrameController.CentreOf(banner.Transform) + new Vector3(150, -10, 0), 0);
         frame.ShowCursor(p.X, p.Y, p.Z, 0);
         if (frame.guidButton is { } guide)
         {

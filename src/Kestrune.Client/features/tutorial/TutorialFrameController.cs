@@ -132,9 +132,25 @@ public sealed class TutorialFrameController : KestruneViewController
     }
 
     /// <summary>
+    /// The cursor at <paramref name="at"/>, or as near to it as keeps it whole on screen; where the pointer has no room
+    /// on its own side of the target (a control at the window's edge), it points from the opposite side.
+    /// </summary>
+    public void ShowCursorInside(Vector3 at, float rotation)
+    {
+        var p = InsideFrame(at, rotation);
+        var opposite = InsideFrame(at, rotation + 180f);
+        if (Vector3.Distance(opposite, at) + 0.5f < Vector3.Distance(p, at))
+        {
+            (p, rotation) = (opposite, rotation + 180f);
+        }
+
+        ShowCursor(p.X, p.Y, p.Z, rotation);
+    }
+
+    /// <summary>
     /// The cursor position nearest to <paramref name="at"/> at which the whole pointer, turned by
-    /// <paramref name="rotation"/> and with room for its slide, stays inside the frame, so a target near the
-    /// window's edge is not pointed at from outside it.
+    /// <paramref name="rotation"/> and with room for its slide, and the ring as it first shows stay inside the frame,
+    /// so a target near the window's edge is not pointed at from outside it.
     /// </summary>
     public Vector3 InsideFrame(Vector3 at, float rotation)
     {
@@ -143,23 +159,25 @@ public sealed class TutorialFrameController : KestruneViewController
             return at;
         }
 
-        // The pointer's parts in the cursor's own space, turned as ShowCursor turns them.
+        // The cursor's parts in its own space, turned as ShowCursor turns them.
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotation * MathF.PI / 180f);
         var reach = (Min: new Vector2(float.MaxValue), Max: new Vector2(float.MinValue));
+        var slide = MathF.Max(MathF.Abs(toNextWidget.initialPosition.X), MathF.Abs(toNextWidget.initialPosition.Y));
         Span<Vector3> corners = stackalloc Vector3[4];
         for (var i = 0; i < pointer.Transform.ChildCount; i++)
         {
-            if (pointer.Transform.GetChild(i) is not RectTransform part)
+            if (pointer.Transform.GetChild(i) is RectTransform part)
             {
-                continue;
+                part.GetLocalCorners(corners);
+                Reach(corners, part.LocalPosition, 1f, slide);
             }
+        }
 
-            part.GetLocalCorners(corners);
-            foreach (var corner in corners)
-            {
-                var local = Vector3.Transform(corner + part.LocalPosition, turn);
-                reach = (Vector2.Min(reach.Min, new Vector2(local.X, local.Y)), Vector2.Max(reach.Max, new Vector2(local.X, local.Y)));
-            }
+        // The ring grows past this size only while it fades out.
+        if (toNextWidget.cursorEffect?.Transform is RectTransform ring)
+        {
+            ring.GetLocalCorners(corners);
+            Reach(corners, ring.LocalPosition, toNextWidget.initialScale, 0f);
         }
 
         if (reach.Min.X > reach.Max.X)
@@ -167,11 +185,36 @@ public sealed class TutorialFrameController : KestruneViewController
             return at;
         }
 
-        var slide = MathF.Max(MathF.Abs(toNextWidget.initialPosition.X), MathF.Abs(toNextWidget.initialPosition.Y));
         screen.GetWorldCorners(corners);
-        var low = new Vector2(corners[0].X, corners[0].Y) - reach.Min + new Vector2(slide);
-        var high = new Vector2(corners[2].X, corners[2].Y) - reach.Max - new Vector2(slide);
+        var low = new Vector2(corners[0].X, corners[0].Y) - reach.Min;
+        var high = new Vector2(corners[2].X, corners[2].Y) - reach.Max;
         return new Vector3(low.X <= high.X ? Math.Clamp(at.X, low.X, high.X) : at.X, low.Y <= high.Y ? Math.Clamp(at.Y, low.Y, high.Y) : at.Y, at.Z);
+
+        void Reach(Span<Vector3> local, Vector3 offset, float scale, float margin)
+        {
+            foreach (var corner in local)
+            {
+                var p = Vector3.Transform(corner * scale + offset, turn);
+                reach = (Vector2.Min(reach.Min, new Vector2(p.X - margin, p.Y - margin)), Vector2.Max(reach.Max, new Vector2(p.X + margin, p.Y + margin)));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The world centre of <paramref name="control"/>'s rectangle, whatever its pivot, so a control laid out from its
+    /// corner (the header's back button) is pointed at in its middle; a plain transform gives its position.
+    /// </summary>
+    public static Vector3 CentreOf(Transform control)
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        if (control is not RectTransform rect)
+        {
+            return control.Position;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0] + corners[2]) / 2f;
     }
 
     public void HideCursor() => toNextWidget?.SceneObject.SetActive(false);

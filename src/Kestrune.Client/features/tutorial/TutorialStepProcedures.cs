@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Home;
@@ -128,8 +129,8 @@ public static class TutorialStepProcedures
     }
 
     /// <summary>
-    /// A guided tap on <paramref name="target"/>: its copy on the frame, the real one hidden, the cursor beside it and
-    /// <paramref name="onUp"/> on the copy's release.
+    /// A guided tap on <paramref name="target"/>: its copy on the frame, the real one hidden, the cursor beside its
+    /// middle (kept whole on screen) and <paramref name="onUp"/> on the copy's release.
     /// </summary>
     public static void GuidedTap(TutorialFrameController frame, Component target, float dx, float dy, float rotation, Action onUp)
     {
@@ -145,15 +146,14 @@ public static class TutorialStepProcedures
             target.SceneObject.SetActive(false);
         }
 
-        var p = target.Transform.Position;
-        frame.ShowCursor(p.X + dx, p.Y + dy, p.Z, rotation);
+        frame.ShowCursorInside(TutorialFrameController.CentreOf(target.Transform) + new Vector3(dx, dy, 0), rotation);
         if (frame.guidButton is { } guide)
         {
             guide.onUpAction = onUp;
         }
     }
 
-    /// <summary>The cursor on the guide copy itself, then the real control hidden.</summary>
+    /// <summary>The cursor on the middle of the guide copy itself, kept whole on screen, then the real control hidden.</summary>
     public static void GuidedTapInPlace(TutorialFrameController frame, SceneObject target, Action onUp)
     {
         ArgumentNullException.ThrowIfNull(frame);
@@ -161,8 +161,7 @@ public static class TutorialStepProcedures
         frame.ShowGuidButton(target);
         if (frame.buttonObject is { } copy)
         {
-            var p = copy.Transform.Position;
-            frame.ShowCursor(p.X, p.Y, p.Z, 0f);
+            frame.ShowCursorInside(TutorialFrameController.CentreOf(copy.Transform), 0f);
         }
 
         target.SetActive(false);

@@ -11,7 +11,7 @@ namespace Kestrune.Client.Tests.DevTools.Launcher;
 
 public sealed class DebugLauncherTests : IDisposable
 {
-    private readonly ShellWorld shell = new();
+    private readonly ShellWorld shell = new(extra: _ => BackKeyStep.Add());
 
     public DebugLauncherTests()
     {
@@ -119,6 +119,46 @@ public sealed class DebugLauncherTests : IDisposable
         Assert.False(EngineObject.Exists(launcher));
     }
 
+    public enum Closing
+    {
+        BackKey,
+        CloseButton,
+        Entry,
+    }
+
+    // However the launcher goes, the back key first closes it and then finds the screen's own way back where it was.
+    [Theory]
+    [InlineData(Closing.BackKey)]
+    [InlineData(Closing.CloseButton)]
+    [InlineData(Closing.Entry)]
+    public void The_back_key_closes_the_launcher_first_and_then_takes_the_screens_own_way_back(Closing way)
+    {
+        var ran = new List<string>();
+        shell.Manager.currentScene!.RegisterOnBack(() => ran.Add("screen"));
+        var launcher = Open();
+
+        switch (way)
+        {
+            case Closing.BackKey:
+                Back();
+                break;
+            case Closing.CloseButton:
+                launcher.debugLauncherWidget!.closeButton!.onUpAction!();
+                break;
+            case Closing.Entry:
+                Press(launcher, "Tutorial");
+                break;
+        }
+
+        shell.World.Steps(10);
+        Assert.False(EngineObject.Exists(launcher));
+        Assert.Empty(ran);
+        Assert.Null(shell.Views.GetView(Kestrune.UI.Layers.PopupController.ViewName));
+
+        Back();
+        Assert.Equal(["screen"], ran);
+    }
+
     [Fact]
     public void Outside_a_developer_build_the_launcher_does_not_open()
     {
@@ -207,6 +247,12 @@ public sealed class DebugLauncherTests : IDisposable
         shell.RunChange();
 
         Assert.IsType(scene, shell.Manager.currentScene);
+    }
+
+    private void Back()
+    {
+        shell.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
+        shell.World.Steps(2);
     }
 
     private DebugLauncherController Open(bool step = true, bool fresh = false)

@@ -14,7 +14,7 @@ namespace Kestrune.Client.Tests.DevTools.SoundTest;
 // background after the awakening and evolution presentations.
 public sealed class SoundTestTests : IDisposable
 {
-    private readonly ShellWorld shell = new();
+    private readonly ShellWorld shell = new(extra: _ => BackKeyStep.Add());
     private readonly LoadedTables tables = new();
 
     public SoundTestTests()
@@ -116,5 +116,32 @@ public sealed class SoundTestTests : IDisposable
 
         Assert.False(panel.busy);
         Assert.Equal(shownAfter, background.SceneObject.ActiveSelf);
+    }
+
+    // The frame stays hidden, so the panel has a back button of its own; it and the back key leave for the screen the
+    // test was opened from.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_back_button_and_the_back_key_leave_for_the_screen_it_was_opened_from(bool backKey)
+    {
+        var panel = EnterPanel();
+        Assert.True(panel.back!.SceneObject.ActiveInHierarchy);
+
+        if (backKey)
+        {
+            shell.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
+            shell.World.Steps(2);
+        }
+        else
+        {
+            panel.back.onUpAction!();
+        }
+
+        Assert.True(shell.Manager.IsChanging, "the way back starts a scene change");
+        Assert.Null(shell.Views.GetView(Kestrune.UI.Layers.PopupController.ViewName));
+        shell.RunChange();
+        Assert.IsType<Kestrune.Features.Home.HomeScene>(shell.Manager.currentScene);
+        Assert.False(Kestrune.Engine.Core.EngineObject.Exists(panel));
     }
 }

@@ -150,4 +150,24 @@ public sealed class CharaCardTests : IDisposable
         Assert.False(unit.statusRoot.SceneObject.ActiveSelf);
         Assert.False(unit.skillRoot!.SceneObject.ActiveSelf);
     }
+
+    // A title and name too long for the box at full size shrink onto one line instead of losing the name to a second
+    // line the box cannot show; a short one keeps the full size.
+    [Theory]
+    [InlineData("[Maelstrom Dancer] Brynn", false)]
+    [InlineData("Aldric", true)]
+    public void A_deck_cards_name_stays_whole_on_one_line_inside_its_box(string name, bool fullSize)
+    {
+        var parent = world.View<CharaDeckListController>(CharaDeckListController.ViewName).SceneObject;
+        var card = CharaTemplateKit.Card<UICharaDeckCharaStatusUnit>(parent, "card", "Empty", "Change", "Weapon");
+        card.SceneObject.SetActive(true);
+        card.charaName!.Text = name;
+        world.Steps(2);
+
+        var layout = card.charaName.LastLayout!;
+        var box = ((RectTransform)card.charaName.Transform).Rect;
+        Assert.Equal((1, 1), (layout.LineCount, layout.Lines.Count));
+        Assert.True(layout.PreferredWidth <= box.Width + 0.5f, "the name is " + layout.PreferredWidth + " wide in a box " + box.Width + " wide");
+        Assert.Equal(fullSize, layout.FontSize == card.charaName.FontSize);
+    }
 }

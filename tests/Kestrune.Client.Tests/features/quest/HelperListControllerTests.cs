@@ -112,6 +112,60 @@ public sealed class HelperListControllerTests : IDisposable
         Assert.False(cell.friendMark!.SceneObject.ActiveSelf);
     }
 
+    // A friend's cell, the fullest one: the rank reads after its label, and no text, mark, icon or button lies over
+    // another, so every number stands beside its own label.
+    [Fact]
+    public void TheCellLabelsTheRankAndNoPartOfItLiesOverAnother()
+    {
+        offered = [Helper("Mira", friend: true, last: 1, rank: 12, level: 10)];
+
+        var cell = Cells(Open(new BattleInfo()))[0];
+        var texts = cell.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIText>(includeInactive: false).ToList();
+        var rankLabel = Assert.Single(texts, t => t.Text == HelperListController.RankLabel);
+        var label = ((Kestrune.Engine.UI.RectTransform)rankLabel.Transform).ScreenRect;
+        var value = ((Kestrune.Engine.UI.RectTransform)cell.rankValue!.Transform).ScreenRect;
+        Assert.Equal("12", cell.rankValue.Text);
+        Assert.Equal(label.Center.Y, value.Center.Y, 0.5f);
+        Assert.True(label.XMax <= value.XMin + 0.5f, "label " + label + ", value " + value);
+
+        var friendMark = cell.friendMark!.SceneObject;
+        Assert.True(friendMark.ActiveSelf);
+        var parts = new List<(string Name, Kestrune.Engine.Rendering.RectF Rect)>(texts
+            .Where(t => !new[] { cell.friendMark, cell.selectButtonWidget!.Transform, cell.characterIconWidget!.Transform }.Any(t.Transform.IsChildOf))
+            .Select(t => (t.SceneObject.Name, ((Kestrune.Engine.UI.RectTransform)t.Transform).ScreenRect)))
+        {
+            (friendMark.Name, cell.friendMark.ScreenRect),
+            ("icon", ((Kestrune.Engine.UI.RectTransform)cell.characterIconWidget!.Transform).ScreenRect),
+            ("select", ((Kestrune.Engine.UI.RectTransform)cell.selectButtonWidget!.Transform).ScreenRect),
+        };
+        for (var i = 0; i < parts.Count; i++)
+        {
+            for (var j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i].Rect, parts[j].Rect);
+                var across = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
+                var up = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
+                Assert.False(across > 0.5f && up > 0.5f, parts[i].Name + " " + a + " lies over " + parts[j].Name + " " + b);
+            }
+        }
+    }
+
+    // The common frame's header is drawn over the list: the title and the sort row start below it.
+    [Fact]
+    public void TheTitleAndTheSortRowStandBelowTheCommonHeader()
+    {
+        offered = [Helper("Mira", friend: false, last: 1, rank: 1, level: 10)];
+
+        var view = Open(new BattleInfo());
+        var screen = ((Kestrune.Engine.UI.RectTransform)view.SceneObject.Transform).ScreenRect;
+        var header = Kestrune.UI.Common.CommonFrameController.HeaderHeight * screen.Height / Kestrune.Engine.UI.CanvasScaler.DefaultReferenceResolution.Y;
+        foreach (var part in new[] { view.titleWidget!.Transform, view.helperListWidget!.sort!.Transform, view.helperListWidget.sortLabel!.Transform })
+        {
+            var shown = ((Kestrune.Engine.UI.RectTransform)part).ScreenRect;
+            Assert.True(shown.YMin >= screen.YMin + header - 0.5f, part.SceneObject.Name + " at " + shown + " under a header " + header + " high on " + screen);
+        }
+    }
+
     private HelperListController Open(BattleInfo info, Action? onNext = null)
     {
         var root = world.World.Engine.Instantiate(HelperListController.BuildTemplate());

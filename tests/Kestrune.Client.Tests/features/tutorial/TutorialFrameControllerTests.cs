@@ -274,5 +274,47 @@ public sealed class TutorialFrameControllerTests : IDisposable
         }
     }
 
+    // A control laid out from its corner at the window's corner (the header's back button sits at the top left with its
+    // pivot on its left edge): the tip lands inside the control and the pointer and the ring as it first shows stay whole.
+    [Theory]
+    [InlineData(0f, 1f, 12f, -8f, true)]
+    [InlineData(0f, 1f, 12f, -8f, false)]
+    [InlineData(1f, 0f, -6f, 4f, true)]
+    [InlineData(1f, 0f, -6f, 4f, false)]
+    public void AGuidedTapOnAControlInTheWindowsCornerPointsInsideItWithTheWholeCursorOnScreen(float anchorX, float anchorY, float x, float y, bool inPlace)
+    {
+        var screen = UITemplates.CreateViewRoot<KestruneViewController>("header", 10, withGroup: true);
+        var back = UITemplates.AddAnchoredChild(screen.SceneObject, "backButton", new Vector2(anchorX, anchorY), new Vector2(110, 56), new Vector2(x, y));
+        back.SceneObject.AddComponent<UIImage>();
+        var button = back.SceneObject.AddComponent<UIButton>();
+        world.World.Steps(2);
+        var target = back.ScreenRect;
+        frame.Show();
+
+        if (inPlace)
+        {
+            TutorialStepProcedures.GuidedTapInPlace(frame, back.SceneObject, () => { });
+        }
+        else
+        {
+            TutorialStepProcedures.GuidedTap(frame, button, 0, 0, 0, () => { });
+        }
+
+        world.World.Steps(1);
+        var tip = frame.cursorRoot!.ScreenRect.Center;
+        Assert.True(tip.X > target.XMin && tip.X < target.XMax && tip.Y > target.YMin && tip.Y < target.YMax, "tip at " + tip + ", control at " + target);
+        var bounds = ((RectTransform)frame.SceneObject.Transform).ScreenRect;
+        var widget = frame.toNextWidget!;
+        var parts = Enumerable.Range(0, widget.cursor!.Transform.ChildCount).Select(i => (RectTransform)widget.cursor.Transform.GetChild(i))
+            .Append((RectTransform)widget.cursorEffect!.Transform).ToList();
+        Assert.Equal(widget.initialScale, widget.cursorEffect.Transform.LocalScale.X, 0.001f);
+        foreach (var part in parts)
+        {
+            var shown = part.ScreenRect;
+            Assert.True(shown.XMin >= bounds.XMin - 0.5f && shown.XMax <= bounds.XMax + 0.5f && shown.YMin >= bounds.YMin - 0.5f && shown.YMax <= bounds.YMax + 0.5f,
+                part.SceneObject.Name + " at " + shown + " outside " + bounds);
+        }
+    }
+
     private void Seconds(double seconds) => world.World.Steps((int)Math.Round(seconds * 60));
 }
