@@ -156,6 +156,28 @@ public sealed class StoryProgressTests : IDisposable
         Assert.Equal(StoryNodeState.New, Index.GetPartDataById(2)!.currentState);
     }
 
+    // Won battles of chapter 11 in turn: the chapter stays new (its map plate keeps the NEW mark) while one of its
+    // episodes is still open, and is cleared by its last one, which opens the next chapter.
+    [Theory]
+    [InlineData(new[] { 111 }, StoryNodeState.New, StoryNodeState.Disable, 112)]
+    [InlineData(new[] { 111, 112 }, StoryNodeState.New, StoryNodeState.Disable, 113)]
+    [InlineData(new[] { 111, 112, 113 }, StoryNodeState.Clear, StoryNodeState.New, 121)]
+    public void WinningAChaptersEpisodesInTurnOpensTheNextOneAndClearsTheChapterAtItsLast(int[] won, StoryNodeState chapter, StoryNodeState nextChapter, int newEpisode)
+    {
+        Load("""{"parts": []}""");
+
+        foreach (var episode in won)
+        {
+            Index.UpdateEpisodeStatus(episode, true);
+        }
+
+        Assert.All(won, id => Assert.Equal(StoryNodeState.Clear, Index.GetEpisodeDataById(id)!.currentState));
+        Assert.Equal(StoryNodeState.New, Index.GetEpisodeDataById(newEpisode)!.currentState);
+        Assert.Single(Index.GetAllEpisode(), e => e.IsNew());
+        Assert.Equal(chapter, Index.GetChapterDataById(11)!.currentState);
+        Assert.Equal(nextChapter, Index.GetChapterDataById(12)!.currentState);
+    }
+
     [Fact]
     public void AnUnfinishedPlayChangesNoState()
     {
