@@ -38,8 +38,8 @@ public interface IStoryIndex
 
     Player.Episode? GetEpisodeDataById(int masterStoryEpisodeId);
 
-    /// <summary>Marks an episode played (true: finished).</summary>
-    void UpdateEpisodeStatus(int masterStoryEpisodeId, bool finished);
+    /// <summary>Marks an episode played (true: finished); false when the episode is not indexed.</summary>
+    bool UpdateEpisodeStatus(int masterStoryEpisodeId, bool finished);
 
     Player.Episode? GetExpeditionEpisodeById(int masterStoryEpisodeId);
 

@@ -23,9 +23,7 @@ public sealed class StoryIndexFake : IStoryIndex
 
     public Player.Episode? GetEpisodeDataById(int masterStoryEpisodeId) => Episode(masterStoryEpisodeId);
 
-    public void UpdateEpisodeStatus(int masterStoryEpisodeId, bool finished)
-    {
-    }
+    public bool UpdateEpisodeStatus(int masterStoryEpisodeId, bool finished) => GetEpisodeDataById(masterStoryEpisodeId) is not null;
 
     public Player.Episode? GetExpeditionEpisodeById(int masterStoryEpisodeId) => null;
 

@@ -37,22 +37,40 @@ public sealed class StoryUtility : Singleton<StoryUtility>, IStoryIndex
         episodeOrder.Clear();
     }
 
-    /// <summary>Recomputes every indexed part's state, in index order.</summary>
+    /// <summary>
+    /// Recomputes every indexed part's state, in index order; then a part of a higher difficulty stays locked while
+    /// the part it is the next difficulty of is not done.
+    /// </summary>
     public void UpdatePartStatus()
     {
         foreach (var part in partOrder)
         {
             part.CheckStatus();
         }
+
+        foreach (var part in partOrder.Where(p => p.masterStoryPart.difficultyLevel is not (0 or 1)))
+        {
+            if (partOrder.FirstOrDefault(p => p.masterStoryPart.nextDifficulty == part.id) is { } easier && !easier.IsDone())
+            {
+                part.SetDisable();
+            }
+        }
     }
 
-    /// <summary>Marks an episode played: finished clears it; either way its part (and after a story's end, every part) is recomputed.</summary>
-    public void UpdateEpisodeStatus(int masterStoryEpisodeId, bool finished)
+    /// <summary>
+    /// Marks an episode played (finished clears it) and recomputes the parts' states, so a recomputation that
+    /// reopens a higher difficulty is locked again; false when the index does not know the episode.
+    /// </summary>
+    public bool UpdateEpisodeStatus(int masterStoryEpisodeId, bool finished)
     {
-        if (GetEpisodeDataById(masterStoryEpisodeId) is { } episode)
+        if (GetEpisodeDataById(masterStoryEpisodeId) is not { } episode)
         {
-            episode.UpdateStatus(finished, false);
+            return false;
         }
+
+        episode.UpdateStatus(finished, false);
+        UpdatePartStatus();
+        return true;
     }
 
     public void UpdateExpeditionPart(Player.Part part)

@@ -282,9 +282,7 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
 
         public Player.Episode? GetEpisodeDataById(int masterStoryEpisodeId) => Episodes.GetValueOrDefault(masterStoryEpisodeId);
 
-        public void UpdateEpisodeStatus(int masterStoryEpisodeId, bool finished)
-        {
-        }
+        public bool UpdateEpisodeStatus(int masterStoryEpisodeId, bool finished) => GetEpisodeDataById(masterStoryEpisodeId) is not null;
 
         public Player.Episode? GetExpeditionEpisodeById(int masterStoryEpisodeId) => null;
 

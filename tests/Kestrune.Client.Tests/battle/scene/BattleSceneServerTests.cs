@@ -213,6 +213,68 @@ public sealed class BattleSceneServerTests : IDisposable
         Assert.True(missing.Count == 0, "missing assets:\n" + string.Join("\n", missing));
     }
 
+    // The last open episode of the first chapter won against the server: back on the map, the chapter's plate shows
+    // it cleared without its NEW mark, and the next chapter's plate is the new one.
+    [Fact]
+    public void WinningAChaptersLastEpisodeMarksItsPlateClearedAndTheNextChaptersNew()
+    {
+        world.Server.Store.Run(tx =>
+        {
+            foreach (var episode in new[] { 10001, 110006, 10002 })
+            {
+                tx.Execute("INSERT INTO player_story_episode (xuid, master_story_episode_id, clear_count, mission1, mission2, mission3, first_cleared_at, last_cleared_at) VALUES ($x, $e, 1, 0, 0, 0, 0, 0)",
+                    ("$x", xuid), ("$e", episode));
+            }
+
+            return 0;
+        });
+        rig.LoadHomeAndStory();
+        rig.OpenQuestMap();
+        var offered = NextStoryEpisode();
+        Assert.Equal(10003, offered.id);
+        var chapter = offered.masterStoryChapterId;
+        var next = StoryUtility.Instance.GetNextChapter(chapter)!.id;
+        StagePlateItem Plate(int chapterId) =>
+            ((Kestrune.Features.Quest.Map.QuestMap3DController)UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName)!).mapSymbols[chapterId].plateItem!;
+        Assert.Equal(StagePlateItem.State.New, Plate(chapter).state);
+        Assert.Equal(StagePlateItem.State.Disable, Plate(next).state);
+
+        WalkTheQuestMapToTheBattle(offered);
+        var scene = (BattleScene)Manager.currentScene!;
+        scene.battleEngine!.MainUserId = () => xuid;
+        rig.WaitForTheEntry(scene);
+        Until(() => scene.battleBegin, "the battle did not begin");
+        world.Server.Clock.Freeze(world.Server.Clock.Now.AddSeconds(120));
+        scene.battleEngine.SetDebugOption(KestrunePlugin.DebugOption.Automatic | KestrunePlugin.DebugOption.Attack10);
+        Until(() =>
+        {
+            QuestBattleRig.CloseTheTips();
+            return scene.battleDone;
+        }, "the battle did not end", 240);
+        Assert.True(scene.status.DidWin);
+        Until(() => scene.isFinishBattleResultCommunication, "no finish answer", 60);
+        Assert.Equal(Error.NONE, scene.serverResult!.error);
+        Until(() => PressThroughTheRewards() && Manager.currentScene is QuestMapScene && !Manager.IsChanging, "the battle was not left", 120);
+
+        // The map shows the model: the plates follow the chapters' states once its presentations are through.
+        Until(() =>
+        {
+            if (UIManager.instance.ViewControllerList.Values.OfType<PopupController>().FirstOrDefault(p => EngineObject.Exists(p.SceneObject) && p.SceneObject.ActiveInHierarchy) is { } popup)
+            {
+                popup.TapOk();
+            }
+
+            return UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName) is not null
+                && Plate(chapter).state is StagePlateItem.State.Cleared or StagePlateItem.State.Complete
+                && Plate(next).state == StagePlateItem.State.New;
+        }, "the plates did not follow the clear", 60);
+        Assert.Equal(StoryNodeState.Clear, StoryUtility.Instance.GetChapterDataById(chapter)!.currentState);
+        Assert.Equal(StoryNodeState.New, StoryUtility.Instance.GetChapterDataById(next)!.currentState);
+        Assert.False(Plate(chapter).newLabel!.Enabled);
+        Assert.True(Plate(next).newLabel!.Enabled);
+        Assert.Empty(popups);
+    }
+
     // A tips page due at the start is queued, forced, for the battle and holds the presentation until it is done;
     // one not due, or one the deck gives no reason for, queues nothing.
     [Theory]

@@ -156,6 +156,51 @@ public sealed class StoryProgressTests : IDisposable
         Assert.Equal(StoryNodeState.New, Index.GetPartDataById(2)!.currentState);
     }
 
+    // Won battles of chapter 11 in turn: the chapter stays new (its map plate keeps the NEW mark) while one of its
+    // episodes is still open, and is cleared by its last one, which opens the next chapter.
+    [Theory]
+    [InlineData(new[] { 111 }, StoryNodeState.New, StoryNodeState.Disable, 112)]
+    [InlineData(new[] { 111, 112 }, StoryNodeState.New, StoryNodeState.Disable, 113)]
+    [InlineData(new[] { 111, 112, 113 }, StoryNodeState.Clear, StoryNodeState.New, 121)]
+    public void WinningAChaptersEpisodesInTurnOpensTheNextOneAndClearsTheChapterAtItsLast(int[] won, StoryNodeState chapter, StoryNodeState nextChapter, int newEpisode)
+    {
+        Load("""{"parts": []}""");
+
+        foreach (var episode in won)
+        {
+            Index.UpdateEpisodeStatus(episode, true);
+        }
+
+        Assert.All(won, id => Assert.Equal(StoryNodeState.Clear, Index.GetEpisodeDataById(id)!.currentState));
+        Assert.Equal(StoryNodeState.New, Index.GetEpisodeDataById(newEpisode)!.currentState);
+        Assert.Single(Index.GetAllEpisode(), e => e.IsNew());
+        Assert.Equal(chapter, Index.GetChapterDataById(11)!.currentState);
+        Assert.Equal(nextChapter, Index.GetChapterDataById(12)!.currentState);
+    }
+
+    // Part 3 is the hard difficulty of part 1 and locked until part 1 is done, even when a story's end elsewhere
+    // (episode 411 of part 4) recomputes every part; the index tells whether it knew the played episode.
+    [Theory]
+    [InlineData(new int[0], StoryNodeState.Disable)]
+    [InlineData(new[] { 411 }, StoryNodeState.Disable)]
+    [InlineData(new[] { 111 }, StoryNodeState.New)]
+    public void AHardPartStaysLockedUntilItsNormalPartIsDone(int[] won, StoryNodeState hardEpisode)
+    {
+        tables.Load<MasterStoryPart>(new { id = 1, type = 0, difficultyLevel = 1, nextDifficulty = 3 }, new { id = 3, type = 0, difficultyLevel = 2 }, new { id = 4, type = 0, difficultyLevel = 1 });
+        tables.Load<MasterStoryChapter>(new { id = 11, masterStoryPartId = 1 }, new { id = 31, masterStoryPartId = 3 }, new { id = 41, masterStoryPartId = 4 });
+        tables.Load<MasterStoryEpisode>(
+            new { id = 111, masterStoryChapterId = 11, type = 1, end = 1 },
+            new { id = 311, masterStoryChapterId = 31, type = 1 },
+            new { id = 411, masterStoryChapterId = 41, type = 1, end = 1 });
+        Load("""{"parts": []}""");
+
+        Assert.All(won, id => Assert.True(Index.UpdateEpisodeStatus(id, true)));
+
+        Assert.Equal(hardEpisode, Index.GetEpisodeDataById(311)!.currentState);
+        Assert.Equal(hardEpisode, Index.GetPartDataById(3)!.currentState);
+        Assert.False(Index.UpdateEpisodeStatus(999, true));
+    }
+
     [Fact]
     public void AnUnfinishedPlayChangesNoState()
     {
