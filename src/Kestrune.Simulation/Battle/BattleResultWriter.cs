@@ -5,7 +5,7 @@ using Kestrune.Simulation.Server;
 namespace Kestrune.Simulation.Battle;
 
 /// <summary>Writes the result text of a battle that has ended.</summary>
-internal sealed class BattleResultWriter(BattleContext ctx, ServerBattleData server, int[] seeds, BattleScore score, ComboCounter combo, InputLog inputs)
+internal sealed class BattleResultWriter(BattleContext ctx, ServerBattleData server, int[] seeds, BattleScore score, ComboCounter combo, InputLog inputs, Domination domination)
 {
     public const int ResultVersion = 1;
 
@@ -110,6 +110,15 @@ internal sealed class BattleResultWriter(BattleContext ctx, ServerBattleData ser
                 json.WriteNumber("masterObjectId", o.MasterObjectId);
                 json.WriteNumber("hp", o.Alive ? o.Hp : 0);
                 json.WriteNumber("hpMax", o.MaxHp);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteStartArray("capturePoints");
+            foreach (var (id, seconds) in domination.CapturingTimes())
+            {
+                json.WriteStartObject();
+                json.WriteNumber("id", id);
+                json.WriteNumber("capturingTime", seconds);
                 json.WriteEndObject();
             }
             json.WriteEndArray();
