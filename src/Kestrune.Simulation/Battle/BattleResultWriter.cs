@@ -113,15 +113,20 @@ internal sealed class BattleResultWriter(BattleContext ctx, ServerBattleData ser
                 json.WriteEndObject();
             }
             json.WriteEndArray();
-            json.WriteStartArray("capturePoints");
-            foreach (var (id, seconds) in domination.CapturingTimes())
+            // Only a battle with capture points names them, so every other result reads as before.
+            var held = domination.CapturingTimes().ToList();
+            if (held.Count > 0)
             {
-                json.WriteStartObject();
-                json.WriteNumber("id", id);
-                json.WriteNumber("capturingTime", seconds);
-                json.WriteEndObject();
+                json.WriteStartArray("capturePoints");
+                foreach (var (id, seconds) in held)
+                {
+                    json.WriteStartObject();
+                    json.WriteNumber("id", id);
+                    json.WriteNumber("capturingTime", seconds);
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
             }
-            json.WriteEndArray();
             json.WriteStartArray("seeds");
             foreach (var seed in seeds)
             {
