@@ -192,6 +192,9 @@ public static class PropModelBuilder
                 K(2, rest.Turn("crystal", 0, 360)),
             ]),
             new("Broken", false, [K(0, rest), K(0.4f, rest.Move("crystal", 0, -1.9f, 0).Move("body", 0, -0.6f, 0))]),
+            // A capture point wearing this figure plays these when a side takes it and when it is lost.
+            new("Open", false, [K(0, rest), K(0.25f, rest.Move("crystal", 0, 0.4f, 0).Turn("crystal", 0, 180)), K(0.6f, rest.Turn("crystal", 0, 360))], "Idle"),
+            new("Close", false, [K(0, rest), K(0.3f, rest.Move("crystal", 0, -0.25f, 0)), K(0.6f, rest)], "Idle"),
         ];
     }
 

@@ -165,6 +165,30 @@ internal sealed class BattleResultText
         return officers;
     }
 
+    /// <summary>The most capture points a result names times for.</summary>
+    public const int MaxCapturePointEntries = 16;
+
+    /// <summary>
+    /// How long the player's side held each capture point, in the result's order, at most
+    /// <see cref="MaxCapturePointEntries"/>; an entry that is not a pair of integers, a repeated id, and a time
+    /// below 0 or longer than the battle ran are skipped. The text must be one that <see cref="Read"/> accepts.
+    /// </summary>
+    public static List<BattleFinishAnswer.CapturePoint> CapturingTimes(string? text)
+    {
+        var read = Read(text);
+        var battleSeconds = read.Frame / read.FrameRate;
+        var points = new List<BattleFinishAnswer.CapturePoint>();
+        EachEntry(text, "capturePoints", MaxCapturePointEntries, c =>
+        {
+            if (c.ValueKind == JsonValueKind.Object && Number(c, "id") is { } id && Number(c, "capturingTime") is { } seconds
+                && seconds >= 0 && seconds <= battleSeconds && points.All(p => p.id != id))
+            {
+                points.Add(new BattleFinishAnswer.CapturePoint { id = id, capturingTime = seconds });
+            }
+        });
+        return points;
+    }
+
     // The entries of one list of a result text, at most the limit; a text too long or without the list has none.
     private static void EachEntry(string? text, string name, int limit, Action<JsonElement> each)
     {

@@ -198,6 +198,7 @@ public static class MultiGveBattles
                 result.scoreBefore = before;
                 result.totalScore = Points(tx, xuid, battle);
                 result.characters = Tally(tx, xuid, battle, resultText, master, now);
+                result.capturePoints = BattleResultText.CapturingTimes(resultText);
             };
         });
     }

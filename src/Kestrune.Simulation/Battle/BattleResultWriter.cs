@@ -5,7 +5,7 @@ using Kestrune.Simulation.Server;
 namespace Kestrune.Simulation.Battle;
 
 /// <summary>Writes the result text of a battle that has ended.</summary>
-internal sealed class BattleResultWriter(BattleContext ctx, ServerBattleData server, int[] seeds, BattleScore score, ComboCounter combo, InputLog inputs)
+internal sealed class BattleResultWriter(BattleContext ctx, ServerBattleData server, int[] seeds, BattleScore score, ComboCounter combo, InputLog inputs, Domination domination)
 {
     public const int ResultVersion = 1;
 
@@ -113,6 +113,20 @@ internal sealed class BattleResultWriter(BattleContext ctx, ServerBattleData ser
                 json.WriteEndObject();
             }
             json.WriteEndArray();
+            // Only a battle with capture points names them, so every other result reads as before.
+            var held = domination.CapturingTimes().ToList();
+            if (held.Count > 0)
+            {
+                json.WriteStartArray("capturePoints");
+                foreach (var (id, seconds) in held)
+                {
+                    json.WriteStartObject();
+                    json.WriteNumber("id", id);
+                    json.WriteNumber("capturingTime", seconds);
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+            }
             json.WriteStartArray("seeds");
             foreach (var seed in seeds)
             {

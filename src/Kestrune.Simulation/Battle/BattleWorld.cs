@@ -88,7 +88,7 @@ internal sealed class BattleWorld
         var targeting = new Targeting(_ctx);
         var switcher = new CharacterSwitch(_ctx);
         Domination = new Domination(_ctx);
-        _outcome = new BattleOutcome(_ctx, Domination, new BattleResultWriter(_ctx, server, seeds, score, _combo, _inputs));
+        _outcome = new BattleOutcome(_ctx, Domination, new BattleResultWriter(_ctx, server, seeds, score, _combo, _inputs, Domination));
         _commands = new CharacterCommands(_ctx, _outcome, _inputs, switcher, _buffs);
         _characters = new CharacterActions(_ctx, _damage, passives, _buffs, targeting, new AutoPlay(_ctx), switcher);
         _projectiles = new Projectiles(_ctx, _damage);

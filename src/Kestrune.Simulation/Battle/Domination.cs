@@ -51,8 +51,16 @@ internal sealed class Domination(BattleContext ctx)
         {
             OffenseScore += _points.Values.Count(p => p.Capturing == SimObject.TeamOffense);
             DefenseScore += _points.Values.Count(p => p.Capturing == SimObject.TeamDefense);
+            foreach (var held in _points.Values.Where(p => p.Capturing == SimObject.TeamOffense))
+            {
+                held.OffenseSeconds++;
+            }
         }
     }
+
+    /// <summary>Seconds the own side has held each point, by point id in id order; the result screen shows them.</summary>
+    public IEnumerable<(int Id, int Seconds)> CapturingTimes() =>
+        _points.OrderBy(p => p.Key).Select(p => (p.Key, p.Value.OffenseSeconds));
 
     /// <summary>The point's score; the developer's fixed one instead while scores are fixed. None for anything else.</summary>
     public DominationScoreRecord Score(int id)
@@ -176,5 +184,6 @@ internal sealed class Domination(BattleContext ctx)
         public int Value;
         public int Frames;
         public (int Offense, int Defense) Present;
+        public int OffenseSeconds;
     }
 }

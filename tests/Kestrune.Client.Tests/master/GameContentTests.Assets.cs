@@ -4,12 +4,14 @@ using System.Text.RegularExpressions;
 using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Content.SpriteMeshes;
+using Kestrune.Engine.Animation;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Tutorial;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.Shell;
@@ -38,6 +40,7 @@ public sealed partial class GameContentTests
         CheckAttackEffects();
         CheckMotionEvents(content);
         CheckSoldierEffects();
+        CheckCapturePoint();
         CheckPooledEffects();
         CheckNamedSounds();
         CheckNamedEffects();
@@ -140,6 +143,45 @@ public sealed partial class GameContentTests
             Expect(BattleAssetManager.battleCommonAssetBundles.Contains(bundle),
                 "the " + weapon + " soldier's attack effect " + name + " lies in " + bundle + ", which no battle loads");
             Effect("the " + weapon + " soldier's attack", name);
+        }
+    }
+
+    // A capture battle loads the point's building bundle and, through the gimmick table, its effect bundle; the
+    // point plays its triggers on its model and its side's effect from that bundle when a side takes it.
+    private void CheckCapturePoint()
+    {
+        if (MasterAsset.GetCapturePointAssetId() is not { } assetId)
+        {
+            missing.Add("no Asset row is a capture point");
+            return;
+        }
+
+        var name = MasterAsset.GetAssetNameById(assetId);
+        var key = AssetInfoMaster.GetGimmickKeyByModelName(name);
+        var pooled = AssetInfoMaster.SharedInstance.gimmickEffects.TryGetValue(key, out var entries)
+            ? entries.Select(e => e.AssetName).ToHashSet(StringComparer.Ordinal)
+            : [];
+        foreach (var effect in new[] { CapturePointModel.OFFENCE_CAPTURING_EFFECT, CapturePointModel.DEFENCE_CAPTURING_EFFECT })
+        {
+            Expect(pooled.Contains(effect), "the capture point " + name + " plays " + effect + ", which asset_info GimmickEffects " + key + " does not list");
+            Expect(EffectUtility.GetAssetBundlePath(effect, "0") == EffectUtility.GetGimmickEffectAssetBundlePath(name),
+                "the capture point's effect " + effect + " lies outside the gimmick effect bundle its battle loads");
+            Effect("the capture point " + name, effect);
+        }
+
+        var bundle = BuildingModel.GetAssetBundlePath(name);
+        if (Open(bundle) is not { } found || GltfModel.Load(found.LoadAsset(name + ".glb")) is not { } model
+            || found.LoadAsset(name + ".controller.json") is not BundleText text)
+        {
+            missing.Add(bundle + " holds no model and controller " + name);
+            return;
+        }
+
+        var controller = model.ReadController(text.Text);
+        foreach (var trigger in new[] { "Open", "Close" })
+        {
+            Expect(controller.FindParameter(trigger) is { Type: AnimatorParameterType.Trigger } && controller.FindState(trigger) is not null,
+                "the capture point " + name + " has no trigger and state " + trigger);
         }
     }
 

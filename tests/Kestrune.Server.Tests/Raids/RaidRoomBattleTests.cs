@@ -62,12 +62,14 @@ public sealed class RaidRoomBattleTests
 
     private static void At(PlayerSession s, string utc) => s.Service.Server.Clock.Freeze(MasterTime.Parse(utc)!.Value);
 
-    private static JsonObject Finish(int battleId, int playerId, int state = 2, int quest = RaidQuest, JsonArray? characters = null, JsonArray? kills = null) => new()
+    private static JsonObject Finish(int battleId, int playerId, int state = 2, int quest = RaidQuest, JsonArray? characters = null, JsonArray? kills = null,
+        JsonArray? capturePoints = null) => new()
     {
         ["result"] = new JsonObject
         {
             ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = quest, ["state"] = state, ["win"] = state == 2,
             ["frame"] = 60, ["frameRate"] = 30, ["point"] = 999_999, ["characters"] = characters ?? [], ["kills"] = kills ?? [],
+            ["capturePoints"] = capturePoints ?? [],
         }.ToJsonString(),
     };
 
@@ -141,6 +143,36 @@ public sealed class RaidRoomBattleTests
         Assert.Equal(1, Count(s, "SELECT COUNT(*) FROM player_multi_gve_point"));
         var standing = await s.Call("multi/gve/ranking/player/get", new JsonObject { ["playerId"] = r.B.Xuid, ["phaseNumber"] = 1 });
         Assert.Equal((1, QuestExp), (standing.Int("rank"), standing.Int("score")));
+    }
+
+    // The result screen shows how long the side held each point: the finish answer hands back the times the result
+    // states, without the entries no battle of that length can have written.
+    [Fact]
+    public async Task A_finish_answers_the_capture_times_of_its_result_and_drops_the_impossible_ones()
+    {
+        await using var r = await Start();
+        var s = r.S;
+        var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Solo", ["gveGroup"] = 1 })).Int("roomId");
+        var created = await s.Call("multi/gve/battle/create", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["memberPlayerIds"] = new JsonArray(), ["masterStoryEpisodeId"] = RaidEpisode, ["roomId"] = room,
+        });
+        var started = await s.Call("multi/gve/battle/start", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["masterPlayerId"] = r.A.Xuid, ["multiGveBattleId"] = created.Int("multiGveBattleId"),
+        });
+        Assert.Equal(0, started.Int("error"));
+
+        static JsonObject Held(JsonNode id, JsonNode seconds) => new() { ["id"] = id, ["capturingTime"] = seconds };
+        // The result runs 60 frames at 30 a second: two seconds.
+        var finished = await s.Call("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid, capturePoints:
+        [
+            Held(11, 2), Held(12, 0), Held(13, 3), Held(14, -1), Held(11, 1), Held(15, "2"), Held(16, 1.5), Held(17, 1),
+        ]));
+
+        Assert.Equal(0, finished.Int("error"));
+        Assert.Equal([(11, 2), (12, 0), (17, 1)],
+            finished["result"]!["capturePoints"]!.AsArray().Select(p => (p.Int("id"), p.Int("capturingTime"))));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Kestrune.Simulation.Battle;
 using Kestrune.Simulation.Records;
 
@@ -97,6 +98,21 @@ public sealed unsafe class DominationTests
         // Walking off the point before a third of its gauge leaves it to nobody.
         var lost = away.RunUntilDone(30 * 20, b => b.Move(0f, 1f));
         Assert.Equal((int)BattleState.FinishedPlayerLose, lost.state);
+    }
+
+    [Fact]
+    public void The_result_gives_each_points_seconds_held_by_the_own_side()
+    {
+        using var battle = Start(ShortQuest);
+        // The hero takes the near point and the other side the far one, both held to the end.
+        battle.RunUntilDone(30 * 20);
+
+        using var result = JsonDocument.Parse(battle.Result());
+        var times = result.RootElement.GetProperty("capturePoints").EnumerateArray()
+            .Select(p => (p.GetProperty("id").GetInt32(), p.GetProperty("capturingTime").GetInt32())).ToList();
+        var held = SimulationLibrary.Battle!.Domination.OffenseScore;
+        Assert.True(held > 0, "the own side never held a point");
+        Assert.Equal([(Point(battle), held), (Point(battle, 1), 0)], times);
     }
 
     [Fact]

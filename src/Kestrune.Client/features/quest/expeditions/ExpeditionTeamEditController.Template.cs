@@ -29,7 +29,8 @@ public partial class ExpeditionTeamEditController
 
         var frameRoot = CharaTemplateKit.Rect(root, "frameWidget", new Vector2(1800, 80), new Vector2(0, 380)).SceneObject;
         var frame = view.frameWidget = frameRoot.AddComponent<ExpeditionTeamEditFrameWidget>();
-        frame.selectLordNum = CharaTemplateKit.Rect(frameRoot, "selectLordNum", new Vector2(300, 60), new Vector2(-700, 0));
+        // Right of the view's title, which holds the top-left corner.
+        frame.selectLordNum = CharaTemplateKit.Rect(frameRoot, "selectLordNum", new Vector2(300, 60), new Vector2(-320, 0));
         frame.selectLordLabel = CharaTemplateKit.Text(frame.selectLordNum.SceneObject, "selectLordLabel", new Vector2(140, 56), new Vector2(-70, 0), 26, TextAnchor.MiddleLeft, "Team");
         frame.selectLordValue = CharaTemplateKit.Text(frame.selectLordNum.SceneObject, "selectLordValue", new Vector2(140, 56), new Vector2(70, 0), 30, TextAnchor.MiddleLeft);
         frame.switchButton = CharaTemplateKit.Rect(frameRoot, "switchButton", new Vector2(500, 60), new Vector2(600, 0));

@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.Features.Character;
 using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Quest.Expeditions;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -22,6 +23,19 @@ public sealed class ExpeditionTeamEditCardTests : IDisposable
 
     private static bool[] Shown(IEnumerable<CommonLordStatusWidget> cards, Func<CommonLordStatusWidget, Kestrune.Engine.UI.RectTransform?> part) =>
         [.. cards.Select(c => part(c)!.SceneObject.ActiveSelf)];
+
+    [Fact]
+    public void TheTitleTheTeamCountAndTheSwitchLieApartOnTheScreen()
+    {
+        var view = world.View<ExpeditionTeamEditController>(ExpeditionTeamEditController.ViewName);
+        view.Init([world.Owned(1)], (_, _) => { }, (_, _) => { }, _ => { }, _ => { });
+        world.Steps(1);
+
+        var title = view.Transform.Children.Single(c => c.SceneObject.Name == "titleWidget");
+        var frame = view.frameWidget!;
+        LayoutAssert.LaidOut(LayoutAssert.ScreenRect(view.Transform),
+            [("title", title), ("team count", frame.selectLordNum!), ("switch", frame.switchButton!)]);
+    }
 
     [Fact]
     public void EmptySlotsShowNoChangeOrWeaponButtonsAndGetThemBackOnceFilled()
