@@ -1,6 +1,7 @@
 using System.Collections;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Quest;
 using Kestrune.GameData;
@@ -158,6 +159,37 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
         Assert.Equal(860, ((RectTransform)view.arrowWidget!.nextDeck!.Transform).AnchoredPosition.X);
         Assert.Equal(-860, ((RectTransform)view.arrowWidget.backDeck!.Transform).AnchoredPosition.X);
         Assert.Equal(-233, view.teamUnitWidget.switchButton!.AnchoredPosition.X);
+    }
+
+    /// <summary>The status and skill tabs sit in the header row: on screen, over no card and apart from the deck number and cost.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheTabsStandAboveTheCardsBesideTheDeckNumberAndCost(bool canUseHelper)
+    {
+        var view = Open();
+        view.Init(new Kestrune.Battle.BattleInfo { helper = new Helper() }, null, null, null, null, canUseHelper);
+        world.Step();
+
+        var team = view.teamUnitWidget!;
+        var tabs = new (string Name, Transform Part)[]
+        {
+            ("STATUS tab", team.switchStatus!.Transform), ("SKILL tab", team.switchSkill!.Transform),
+            ("STATUS mark", team.onStatus!.Transform), ("SKILL mark", team.onSkill!.Transform),
+        };
+        var others = team.charaDeckUnits[1].GetCharacterUnits().Select((card, i) => (Name: "card " + (i + 1), Part: card.Transform))
+            .Append((Name: "deck number", Part: team.teamNumberValue!.Transform))
+            .Append((Name: "cost", Part: team.deckTotalCostValue!.Transform.Parent!))
+            .ToList();
+
+        Assert.Equal(canUseHelper ? 4 : 3, others.Count - 2);
+        var screen = LayoutAssert.ScreenRect(world.Canvas);
+        foreach (var (name, part) in tabs)
+        {
+            var rect = LayoutAssert.ScreenRect(part);
+            Assert.True(LayoutAssert.Inside(screen, rect), $"{name} {rect} leaves the screen {screen}");
+            Assert.All(others, o => Assert.False(rect.Overlaps(LayoutAssert.ScreenRect(o.Part)), $"{name} {rect} covers {o.Name} {LayoutAssert.ScreenRect(o.Part)}"));
+        }
     }
 
     [Theory]
