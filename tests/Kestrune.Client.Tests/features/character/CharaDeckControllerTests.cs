@@ -146,6 +146,33 @@ public sealed class CharaDeckControllerTests : IDisposable
         Assert.NotNull(world.Shell.Views.GetView(ModalWindowSController.ViewName));
     }
 
+    [Fact]
+    public void A_locked_weapon_change_button_is_hidden_under_an_opaque_lock_plate_drawn_over_its_caption()
+    {
+        var (world, view) = Open();
+        TestSupport.RecordingUIRoutes.Register();
+        view.teamUnitWidget!.UpdateLockState();
+        world.Steps(1);
+
+        var cards = view.teamUnitWidget.charaDeckUnits[1].charaStatusUnits.Where(c => c.weaponChange!.SceneObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(cards);
+        foreach (var card in cards)
+        {
+            var button = card.weaponChange!;
+            var mark = card.lockWeaponChange!;
+            var plate = mark.GetComponent<UIImage>()!;
+            var graphics = card.SceneObject.GetComponentsInChildren<Graphic>();
+
+            Assert.True(mark.ActiveInHierarchy);
+            Assert.Equal(255, plate.Color.A);
+            Assert.Equal("Locked", mark.GetComponentsInChildren<UIText>().Single().Text);
+            // It covers the whole button, and is drawn after the button's own picture and caption.
+            Assert.True(TestSupport.LayoutAssert.Inside(TestSupport.LayoutAssert.ScreenRect(mark.Transform), TestSupport.LayoutAssert.ScreenRect(button.Transform)));
+            Assert.True(graphics.IndexOf(plate) > graphics.IndexOf(button.buttonLabel!));
+            Assert.True(graphics.IndexOf(plate) > graphics.IndexOf(button.buttonBackground!));
+        }
+    }
+
     // (deck, the cost text: over the limit in the negative colour)
     [Theory]
     [InlineData("[1, 2, 0]", "20/30")]
