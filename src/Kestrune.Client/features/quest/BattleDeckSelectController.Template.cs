@@ -38,6 +38,8 @@ public partial class BattleDeckSelectController
         team.frame3 = UITemplates.AddAnchoredChild(teamRoot, "frame3", centre, new Vector2(1400, 640), new Vector2(0, -25));
         team.characters = UITemplates.AddAnchoredChild(teamRoot, "characters", centre, new Vector2(1920, 805), Vector2.Zero);
         team.charaStatusUnit = BuildCard(teamRoot);
+        // The header row's light texts stand on a dark band: the screens behind the view can be light.
+        Image(teamRoot, "headerBg", new Vector2(0, 412), new Vector2(1863, 68), new Rgba32(28, 34, 52, 230));
         team.teamNumberValue = Text(teamRoot, "teamNumberValue", new Vector2(-700, 400), new Vector2(400, 50), 32, TextAnchor.MiddleLeft);
         var cost = UITemplates.AddAnchoredChild(teamRoot, "deckTotalCost", centre, new Vector2(400, 50), new Vector2(650, 400));
         Text(cost.SceneObject, "deckTotalCostLabel", new Vector2(-80, 0), new Vector2(200, 50), 28, TextAnchor.MiddleRight).Text = "COST";
