@@ -55,4 +55,18 @@ public static class LayoutAssert
             LaidOut(ScreenRect(detail.missions!), [("star", star.Transform), ("text", value.Transform), ("reward icon", icon.Transform), ("reward name", name.Transform)]);
         }
     }
+
+    /// <summary>The contrast ratio of two colours as readability guides measure it (4.5 and up reads well).</summary>
+    public static double Contrast(Rgba32 a, Rgba32 b)
+    {
+        static double Channel(byte c)
+        {
+            var v = c / 255.0;
+            return v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        }
+
+        static double Luminance(Rgba32 c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
 }

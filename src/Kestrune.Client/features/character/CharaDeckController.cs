@@ -218,9 +218,11 @@ public class CharaDeckController : KestruneViewController
         widget.unitAllEmpty = CharaTemplateKit.Rect(team.SceneObject, "unitAllEmpty", new Vector2(600, 80), Vector2.Zero);
         CharaTemplateKit.Text(widget.unitAllEmpty.SceneObject, "unitAllEmptyLabel", new Vector2(600, 80), Vector2.Zero, 30, TextAnchor.MiddleCenter, "No members");
         widget.charaStatusUnit = CharaTemplateKit.Card<UICharaDeckCharaStatusUnit>(team.SceneObject, "charaStatusUnit", "Empty", "Change", "Weapon");
-        var lockRect = CharaTemplateKit.Rect(team.SceneObject, "lockIcon", new Vector2(250, 70), Vector2.Zero);
-        lockRect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(20, 20, 28, 200);
-        CharaTemplateKit.Text(lockRect.SceneObject, "lockLabel", new Vector2(250, 70), Vector2.Zero, 26, TextAnchor.MiddleCenter, "Locked");
+        // Each copy fills the button it is put on, and is opaque, so the button's own caption does not show through.
+        var lockRect = UITemplates.AddStretchedChild(team.SceneObject, "lockIcon");
+        lockRect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(20, 20, 28, 255);
+        var lockLabel = UITemplates.AddStretchedChild(lockRect.SceneObject, "lockLabel").SceneObject.AddComponent<UIText>();
+        (lockLabel.Text, lockLabel.FontSize, lockLabel.Alignment, lockLabel.Color, lockLabel.RaycastTarget) = ("Locked", 26, TextAnchor.MiddleCenter, CharaTemplateKit.TextColour, false);
         widget.lockIcon = lockRect.SceneObject;
         lockRect.SceneObject.SetActive(false);
 

@@ -38,6 +38,8 @@ public partial class BattleDeckSelectController
         team.frame3 = UITemplates.AddAnchoredChild(teamRoot, "frame3", centre, new Vector2(1400, 640), new Vector2(0, -25));
         team.characters = UITemplates.AddAnchoredChild(teamRoot, "characters", centre, new Vector2(1920, 805), Vector2.Zero);
         team.charaStatusUnit = BuildCard(teamRoot);
+        // The header row's light texts stand on a dark band: the screens behind the view can be light.
+        Image(teamRoot, "headerBg", new Vector2(0, 412), new Vector2(1863, 68), new Rgba32(28, 34, 52, 230));
         team.teamNumberValue = Text(teamRoot, "teamNumberValue", new Vector2(-700, 400), new Vector2(400, 50), 32, TextAnchor.MiddleLeft);
         var cost = UITemplates.AddAnchoredChild(teamRoot, "deckTotalCost", centre, new Vector2(400, 50), new Vector2(650, 400));
         Text(cost.SceneObject, "deckTotalCostLabel", new Vector2(-80, 0), new Vector2(200, 50), 28, TextAnchor.MiddleRight).Text = "COST";
@@ -45,7 +47,8 @@ public partial class BattleDeckSelectController
         team.costoverWarning = UITemplates.AddAnchoredChild(teamRoot, "costoverWarning", centre, new Vector2(600, 40), new Vector2(400, 355));
         Text(team.costoverWarning.SceneObject, "costoverLabel", Vector2.Zero, new Vector2(600, 40), 24, TextAnchor.MiddleRight).Text = "The deck's cost is over its limit.";
         team.warningLabel = Text(teamRoot, "warningLabel", new Vector2(0, 355), new Vector2(1200, 40), 26, TextAnchor.MiddleCenter);
-        team.switchButton = UITemplates.AddAnchoredChild(teamRoot, "switchButton", centre, new Vector2(420, 60), new Vector2(0, 330));
+        // The tabs share the header row with the deck number and the cost, above the cards (whose tops are at y 377).
+        team.switchButton = UITemplates.AddAnchoredChild(teamRoot, "switchButton", centre, new Vector2(420, 60), new Vector2(0, 410));
         var tabs = team.switchButton.SceneObject;
         team.onStatus = Image(tabs, "onStatus", new Vector2(-105, 0), new Vector2(200, 56), new Rgba32(236, 170, 60));
         Text(team.onStatus.SceneObject, "onStatusLabel", Vector2.Zero, new Vector2(200, 56), 26, TextAnchor.MiddleCenter).Text = "STATUS";

@@ -21,6 +21,8 @@ public sealed partial class QuestMapController
     /// <summary>The folder of the plates' pictures ("stagePlatePink", "stagePlateBlue", "labelNew", "labelClear").</summary>
     public const string PlatePicturePath = "UIImage/QuestMap";
 
+    public static readonly Rgba32 PanelColour = new(16, 20, 36, 255);
+
     public StagePlateItem? plateItem { get; private set; }
 
     public Transform? stagePlates { get; private set; }
@@ -114,7 +116,8 @@ public sealed partial class QuestMapController
         var list = listRoot.SceneObject.AddComponent<SingleStageListWidget>();
         list.canvasGroup = listRoot.SceneObject.AddComponent<CanvasGroup>();
         list.wrapper = UITemplates.AddStretchedChild(listRoot.SceneObject, "wrapper");
-        Image(list.wrapper.SceneObject, "listBack", Vector2.Zero, new Vector2(748, 1080), new Rgba32(16, 20, 36, 230));
+        // The panels stand over the 3D map: opaque, so its path lines and buildings do not show through them.
+        Image(list.wrapper.SceneObject, "listBack", Vector2.Zero, new Vector2(748, 1080), PanelColour);
         list.stageImage = Image(list.wrapper.SceneObject, "stageImage", new Vector2(0, 440), new Vector2(700, 120), new Rgba32(255, 255, 255, 255));
         list.stageTitle = Text(list.wrapper.SceneObject, "stageTitle", new Vector2(0, 440), new Vector2(700, 60), 30);
         var viewport = UITemplates.AddAnchoredChild(list.wrapper.SceneObject, "scrollView", new Vector2(0.5f, 0.5f), new Vector2(700, 820), new Vector2(0, -70));
@@ -133,7 +136,7 @@ public sealed partial class QuestMapController
         var detail = detailRoot.SceneObject.AddComponent<SingleStageDetailWidget>();
         detail.canvasGroup = detailRoot.SceneObject.AddComponent<CanvasGroup>();
         detail.wrapper = UITemplates.AddStretchedChild(detailRoot.SceneObject, "wrapper");
-        Image(detail.wrapper.SceneObject, "detailBack", Vector2.Zero, new Vector2(718, 1080), new Rgba32(16, 20, 36, 250));
+        Image(detail.wrapper.SceneObject, "detailBack", Vector2.Zero, new Vector2(718, 1080), PanelColour);
         detail.stageTitle = Text(detail.wrapper.SceneObject, "stageTitle", new Vector2(0, 440), new Vector2(680, 60), 30);
         var body = BuildStageDetailBody(detail.wrapper.SceneObject);
         (detail.missions, detail.noMission, detail.enemyLevel) = (body.Missions, body.NoMission, body.EnemyLevel);

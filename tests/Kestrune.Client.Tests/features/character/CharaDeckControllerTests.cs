@@ -146,6 +146,33 @@ public sealed class CharaDeckControllerTests : IDisposable
         Assert.NotNull(world.Shell.Views.GetView(ModalWindowSController.ViewName));
     }
 
+    [Fact]
+    public void A_locked_weapon_change_button_is_hidden_under_an_opaque_lock_plate_drawn_over_its_caption()
+    {
+        var (world, view) = Open();
+        TestSupport.RecordingUIRoutes.Register();
+        view.teamUnitWidget!.UpdateLockState();
+        world.Steps(1);
+
+        var cards = view.teamUnitWidget.charaDeckUnits[1].charaStatusUnits.Where(c => c.weaponChange!.SceneObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(cards);
+        foreach (var card in cards)
+        {
+            var button = card.weaponChange!;
+            var mark = card.lockWeaponChange!;
+            var plate = mark.GetComponent<UIImage>()!;
+            var graphics = card.SceneObject.GetComponentsInChildren<Graphic>();
+
+            Assert.True(mark.ActiveInHierarchy);
+            Assert.Equal(255, plate.Color.A);
+            Assert.Equal("Locked", mark.GetComponentsInChildren<UIText>().Single().Text);
+            // It covers the whole button, and is drawn after the button's own picture and caption.
+            Assert.True(TestSupport.LayoutAssert.Inside(TestSupport.LayoutAssert.ScreenRect(mark.Transform), TestSupport.LayoutAssert.ScreenRect(button.Transform)));
+            Assert.True(graphics.IndexOf(plate) > graphics.IndexOf(button.buttonLabel!));
+            Assert.True(graphics.IndexOf(plate) > graphics.IndexOf(button.buttonBackground!));
+        }
+    }
+
     // (deck, the cost text: over the limit in the negative colour)
     [Theory]
     [InlineData("[1, 2, 0]", "20/30")]
@@ -173,7 +200,7 @@ public sealed class CharaDeckControllerTests : IDisposable
             .LastOrDefault(i => i.SceneObject.ActiveInHierarchy && i.Color.A >= 200 && Bounds(i.RectTransform).Contains(centre.Centre));
 
         Assert.NotNull(behind);
-        var contrast = Contrast(text.Color, behind.Color);
+        var contrast = TestSupport.LayoutAssert.Contrast(text.Color, behind.Color);
         Assert.True(contrast >= 4.5, $"{name}: contrast {contrast:F2} on {behind.SceneObject.Name}");
     }
 
@@ -184,18 +211,5 @@ public sealed class CharaDeckControllerTests : IDisposable
         var min = new Vector2(Math.Min(corners[0].X, corners[2].X), Math.Min(corners[0].Y, corners[2].Y));
         var max = new Vector2(Math.Max(corners[0].X, corners[2].X), Math.Max(corners[0].Y, corners[2].Y));
         return (min, max, (min + max) / 2, p => p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y);
-    }
-
-    private static double Contrast(Rgba32 a, Rgba32 b)
-    {
-        static double Channel(byte c)
-        {
-            var v = c / 255.0;
-            return v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        }
-
-        static double Luminance(Rgba32 c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
-        var (la, lb) = (Luminance(a), Luminance(b));
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Quest;
 using Kestrune.GameData;
@@ -158,6 +159,61 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
         Assert.Equal(860, ((RectTransform)view.arrowWidget!.nextDeck!.Transform).AnchoredPosition.X);
         Assert.Equal(-860, ((RectTransform)view.arrowWidget.backDeck!.Transform).AnchoredPosition.X);
         Assert.Equal(-233, view.teamUnitWidget.switchButton!.AnchoredPosition.X);
+    }
+
+    /// <summary>The status and skill tabs sit in the header row: on screen, over no card and apart from the deck number and cost.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheTabsStandAboveTheCardsBesideTheDeckNumberAndCost(bool canUseHelper)
+    {
+        var view = Open();
+        view.Init(new Kestrune.Battle.BattleInfo { helper = new Helper() }, null, null, null, null, canUseHelper);
+        world.Step();
+
+        var team = view.teamUnitWidget!;
+        var tabs = new (string Name, Transform Part)[]
+        {
+            ("STATUS tab", team.switchStatus!.Transform), ("SKILL tab", team.switchSkill!.Transform),
+            ("STATUS mark", team.onStatus!.Transform), ("SKILL mark", team.onSkill!.Transform),
+        };
+        var others = team.charaDeckUnits[1].GetCharacterUnits().Select((card, i) => (Name: "card " + (i + 1), Part: card.Transform))
+            .Append((Name: "deck number", Part: team.teamNumberValue!.Transform))
+            .Append((Name: "cost", Part: team.deckTotalCostValue!.Transform.Parent!))
+            .ToList();
+
+        Assert.Equal(canUseHelper ? 4 : 3, others.Count - 2);
+        var screen = LayoutAssert.ScreenRect(world.Canvas);
+        foreach (var (name, part) in tabs)
+        {
+            var rect = LayoutAssert.ScreenRect(part);
+            Assert.True(LayoutAssert.Inside(screen, rect), $"{name} {rect} leaves the screen {screen}");
+            Assert.All(others, o => Assert.False(rect.Overlaps(LayoutAssert.ScreenRect(o.Part)), $"{name} {rect} covers {o.Name} {LayoutAssert.ScreenRect(o.Part)}"));
+        }
+    }
+
+    /// <summary>The view may open over a light screen: its header texts read on a dark picture of its own under them.</summary>
+    [Theory]
+    [InlineData("teamNumberValue")]
+    [InlineData("deckTotalCostLabel")]
+    [InlineData("deckTotalCostValue")]
+    public void TheHeaderTextsStandOnADarkBandOfTheViewsOwn(string name)
+    {
+        var view = Open();
+        var graphics = view.SceneObject.GetComponentsInChildren<Kestrune.Engine.UI.Graphics.Graphic>();
+        var text = graphics.OfType<Kestrune.UI.Widgets.UIText>().Single(t => t.SceneObject.Name == name);
+        var rect = LayoutAssert.ScreenRect(text.Transform);
+        var centre = (X: rect.XMin + (rect.Width / 2), Y: rect.YMin + (rect.Height / 2));
+
+        var behind = graphics.Take(graphics.IndexOf(text)).OfType<Kestrune.UI.Widgets.UIImage>().LastOrDefault(i =>
+        {
+            var r = LayoutAssert.ScreenRect(i.Transform);
+            return i.SceneObject.ActiveInHierarchy && i.Color.A >= 200 && centre.X >= r.XMin && centre.X <= r.XMax && centre.Y >= r.YMin && centre.Y <= r.YMax;
+        });
+
+        Assert.NotNull(behind);
+        var contrast = LayoutAssert.Contrast(text.Color, behind.Color);
+        Assert.True(contrast >= 4.5, $"{name}: contrast {contrast:F2} on {behind.SceneObject.Name}");
     }
 
     [Theory]

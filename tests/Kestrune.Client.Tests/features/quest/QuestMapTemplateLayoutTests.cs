@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Graphics;
 using Kestrune.Features.Quest;
 using Kestrune.UI.Widgets;
 
@@ -50,6 +51,23 @@ public sealed class QuestMapTemplateLayoutTests : IDisposable
             (detail.mission2Star!, detail.mission2Value!, detail.mission2RewardIcon!, detail.mission2RewardName!),
             (detail.mission3Star!, detail.mission3Value!, detail.mission3RewardIcon!, detail.mission3RewardName!),
         ]);
+    }
+
+    /// <summary>The map's path lines and buildings stay under the panels: each one's first picture fills it, opaque.</summary>
+    [Theory]
+    [InlineData("stage list")]
+    [InlineData("stage detail")]
+    public void EachPanelOverTheMapIsBackedByOneOpaquePictureCoveringItWhole(string panel)
+    {
+        var wrapper = panel == "stage list" ? view.stageList!.wrapper! : view.stageDetail!.wrapper!;
+        wrapper.SceneObject.SetActive(true);
+        world.Step();
+
+        var graphics = wrapper.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true);
+        var back = Assert.IsType<UIImage>(graphics[0]);
+        Assert.Equal(255, back.Color.A);
+        var area = LayoutAssert.ScreenRect(wrapper);
+        Assert.True(LayoutAssert.Inside(ScreenRect(back), area), $"{back.SceneObject.Name} {ScreenRect(back)} leaves part of {panel} {area} bare");
     }
 
     [Fact]
