@@ -24,6 +24,17 @@ public static class BattleViewTemplate
     public static readonly Rgba32 Overlay = new(255, 255, 255, 160);
     public static readonly Rgba32 Track = new(16, 20, 30, 220);
 
+    /// <summary>The header's blocks in layout units: the gap to the screen's edge and between blocks, and their sizes.</summary>
+    public const float HudMargin = 20f;
+
+    public static readonly Vector2 LeftHudSize = new(620, 200);
+
+    public static readonly Vector2 RightHudSize = new(560, 200);
+
+    private const float CentreHudHeight = 60f;
+
+    private const float CentreBarRim = 10f;
+
     /// <summary>Registers the battle view and the skip view; an existing registration of a path is kept.</summary>
     public static void Register(TemplateRegistry templates)
     {
@@ -330,7 +341,7 @@ public static class BattleViewTemplate
 
     private static void BuildLeft(SceneObject root)
     {
-        var left = UITemplates.AddAnchoredChild(root, "battleHudsLeft", new Vector2(0f, 1f), new Vector2(620, 200), new Vector2(20, -20));
+        var left = UITemplates.AddAnchoredChild(root, "battleHudsLeft", new Vector2(0f, 1f), LeftHudSize, new Vector2(HudMargin, -HudMargin));
         left.SceneObject.AddComponent<Image>().Color = Plate;
         left.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         var frame = UITemplates.AddAnchoredChild(left.SceneObject, "currentChara", new Vector2(0f, 0.5f), new Vector2(170, 170), new Vector2(15, 0));
@@ -388,21 +399,40 @@ public static class BattleViewTemplate
 
     private static void BuildCenter(SceneObject root)
     {
-        var centre = UITemplates.AddAnchoredChild(root, "battleHudsCenter", new Vector2(0.5f, 1f), new Vector2(800, 60), new Vector2(0, -30));
+        // The gauge spans the gap between the left and right blocks of the header, so on any screen width it
+        // neither covers them nor hides under them.
+        var centre = UITemplates.AddChild(root, "battleHudsCenter");
+        centre.AnchorMin = new Vector2(0f, 1f);
+        centre.AnchorMax = new Vector2(1f, 1f);
+        centre.Pivot = new Vector2(0.5f, 1f);
+        centre.OffsetMin = new Vector2(HudMargin + LeftHudSize.X + HudMargin, -HudMargin - CentreHudHeight);
+        centre.OffsetMax = new Vector2(-(HudMargin + RightHudSize.X + HudMargin), -HudMargin);
         var widget = centre.SceneObject.AddComponent<BattleHudsCenterWidget>();
         centre.SceneObject.AddComponent<CanvasGroup>();
         var gauge = UITemplates.AddStretchedChild(centre.SceneObject, "hugeBossHpGauge");
         gauge.SceneObject.AddComponent<Image>().Color = Track;
         widget.hugeBossHpGauge = gauge;
-        widget.bar1 = Gauge(gauge.SceneObject, "bar1", new Vector2(800, 40), Vector2.Zero, Rgba32FromHex(0xfc4646));
-        widget.bar2 = Gauge(gauge.SceneObject, "bar2", new Vector2(800, 40), Vector2.Zero, Rgba32FromHex(0xfbbc4e));
-        widget.bar3 = Gauge(gauge.SceneObject, "bar3", new Vector2(800, 40), Vector2.Zero, Rgba32FromHex(0x66ea6c));
+        widget.bar1 = CentreBar(gauge.SceneObject, "bar1", Rgba32FromHex(0xfc4646));
+        widget.bar2 = CentreBar(gauge.SceneObject, "bar2", Rgba32FromHex(0xfbbc4e));
+        widget.bar3 = CentreBar(gauge.SceneObject, "bar3", Rgba32FromHex(0x66ea6c));
         gauge.SceneObject.SetActive(false);
+    }
+
+    // Each bar fills the gauge's width, less a rim, whatever width the gap between the header blocks leaves.
+    private static UIGauge CentreBar(SceneObject gauge, string name, Rgba32 colour)
+    {
+        var bar = Gauge(gauge, name, Vector2.Zero, Vector2.Zero, colour);
+        var rect = (RectTransform)bar.Transform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = new Vector2(0, CentreBarRim);
+        rect.OffsetMax = new Vector2(0, -CentreBarRim);
+        return bar;
     }
 
     private static void BuildRight(SceneObject root)
     {
-        var right = UITemplates.AddAnchoredChild(root, "battleHudsRight", new Vector2(1f, 1f), new Vector2(560, 200), new Vector2(-20, -20));
+        var right = UITemplates.AddAnchoredChild(root, "battleHudsRight", new Vector2(1f, 1f), RightHudSize, new Vector2(-HudMargin, -HudMargin));
         right.SceneObject.AddComponent<Image>().Color = Plate;
         right.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         var widget = right.SceneObject.AddComponent<BattleHudsRightWidget>();

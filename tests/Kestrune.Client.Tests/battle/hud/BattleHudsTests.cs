@@ -90,6 +90,37 @@ public sealed class BattleHudsTests : IDisposable
         Assert.Equal(1f, Centre.targetHugeBossHpPercent[0].Target);
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1136, 640)]
+    [InlineData(1440, 1080)]
+    [InlineData(2400, 1080)]
+    public void TheHugeBossGaugeSitsInTheHeaderBetweenItsBlocksOnEveryScreenWidth(int width, int height)
+    {
+        Restart(new BattleInfo { battleType = 5 });
+        hud.World.Engine.Display.Resize(width, height);
+        hud.World.Step();
+
+        static Kestrune.Engine.Rendering.RectF Screen(Kestrune.Engine.Core.Component c) => ((Kestrune.Engine.UI.RectTransform)c.Transform).ScreenRect;
+        static Kestrune.Engine.Rendering.RectF Area(Kestrune.Engine.UI.RectTransform r) => r.ScreenRect;
+        var gauge = Area(Centre.hugeBossHpGauge!);
+        var left = Screen(Left);
+        var right = Screen(Right);
+        Assert.True(Centre.hugeBossHpGauge!.SceneObject.ActiveInHierarchy);
+        Assert.True(gauge.Width > 0 && gauge.Height > 0, "gauge " + gauge);
+        Assert.False(gauge.Overlaps(left), "gauge " + gauge + " over the left HUD " + left);
+        Assert.False(gauge.Overlaps(right), "gauge " + gauge + " over the right HUD " + right);
+        // In the header's band, not lower down over the field.
+        Assert.InRange(gauge.Min.Y, left.Min.Y, left.Max.Y);
+        Assert.InRange(gauge.Max.Y, left.Min.Y, left.Max.Y);
+        foreach (var bar in new[] { Centre.bar1!, Centre.bar2!, Centre.bar3! })
+        {
+            var r = Screen(bar);
+            Assert.True(r.Min.X >= gauge.Min.X - 0.5f && r.Max.X <= gauge.Max.X + 0.5f && r.Min.Y >= gauge.Min.Y - 0.5f && r.Max.Y <= gauge.Max.Y + 0.5f, bar.SceneObject.Name + " " + r + " outside the gauge " + gauge);
+            Assert.Equal(gauge.Width, r.Width, 0.5f);
+        }
+    }
+
     [Fact]
     public void HpFallingIntoTheMiddleThirdDrainsTheTopBarFirstAtItsOwnPace()
     {

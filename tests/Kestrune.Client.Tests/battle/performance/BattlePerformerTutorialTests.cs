@@ -153,4 +153,39 @@ public sealed class BattlePerformerTutorialTests : IDisposable
         Assert.Empty(shown);
         Assert.False(performer.IsPlayingPerformance);
     }
+
+    // The win film of the tutorial's boss offers the skip like its arrival does: one press ends film and lines and
+    // reaches the result once, whether or not the skit has an end piece.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheTutorialWinFilmOffersTheSkipAndOnePressReachesTheResult(bool withEndPiece)
+    {
+        if (!withEndPiece)
+        {
+            world.Info.SetStoryCollection(new StoryCollection
+            {
+                skitId = 5,
+                pieces = [new StoryPiece { dialogueType = (int)StoryCommands.DialogueType.AfterBattle, frames = [new StoryFrame { speaker = "A", text = "it has fallen" }] }],
+            });
+        }
+
+        var performer = world.Performer();
+        var called = 0;
+        performer.Win(() => called++);
+        Assert.NotNull(world.Film(BattlePerformer.OpeningWin));
+        world.Steps(5);
+
+        var skip = world.Skip.skipPerformerWidget!;
+        Assert.True(skip.SceneObject.ActiveInHierarchy);
+        Assert.NotNull(skip.skipButton!.button!.onUpAction);
+        skip.skipButton.button.onUpAction!();
+        world.Steps(2);
+        skip.skipButton.button.onUpAction?.Invoke();
+        world.Steps(2);
+
+        // The film's last frame stays under the result screen; its script no longer runs.
+        Assert.Equal(1, called);
+        Assert.False(performer.IsPlayingPerformance);
+    }
 }
