@@ -9,6 +9,7 @@ using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Server.Storage;
 using Kestrune.Support;
+using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.GameData;
 
@@ -42,6 +43,25 @@ internal sealed class ContractSession : IDisposable
         Xuid = World.SignIn();
         ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(Xuid);
         CommunicationEngine.APIRoot = World.Server.BaseAddress + "api/";
+    }
+
+    /// <summary>The shell a screen over the session needs: the UI templates, the view container and the scene manager.</summary>
+    public static void ScreenShell(Kestrune.Engine.Composition.GameEngine engine) => engine.Scenes.Register(0, "Shell", (Action<Kestrune.Engine.Core.Scene>)(scene =>
+    {
+        Kestrune.UI.UITemplates.Register(engine.Templates);
+        _ = new Kestrune.Engine.Core.SceneObject(Kestrune.UI.UIManager.ContainerName);
+        new Kestrune.Engine.Core.SceneObject(Kestrune.Features.RootSceneBuilder.SceneManagerObjectName).AddComponent<Kestrune.Shell.GameSceneManager>();
+    }));
+
+    /// <summary>Changes to a bare scene of the home's type, over which a test opens its views.</summary>
+    public void EnterScene()
+    {
+        var manager = Kestrune.Shell.GameSceneManager.Instance!;
+        manager.Fade(new FakeScene(SceneType.Home), 0.1f, false);
+        for (var i = 0; i < 300 && (manager.IsChanging || manager.currentScene is null); i++)
+        {
+            World.World.Step();
+        }
     }
 
     public GameServiceWorld World { get; }

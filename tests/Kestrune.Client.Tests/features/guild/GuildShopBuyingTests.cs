@@ -27,11 +27,11 @@ public sealed class GuildShopBuyingTests : IDisposable
         MasterFixture.Load<MasterGuildShopTerm>(rows("GuildShopTerm"));
         MasterFixture.Load<MasterGuildShopLineup>(rows("GuildShopLineup"));
         MasterFixture.Load<MasterGuildShopItem>(rows("GuildShopItem"));
-    }, registerScenes: Shell);
+    }, registerScenes: ContractSession.ScreenShell);
 
     private GuildShopController? shop;
 
-    public GuildShopBuyingTests() => EnterScene();
+    public GuildShopBuyingTests() => session.EnterScene();
 
     public void Dispose()
     {
@@ -147,20 +147,4 @@ public sealed class GuildShopBuyingTests : IDisposable
         ListShown();
         Assert.Equal(4, Rows.Count);
     }
-
-    private void EnterScene()
-    {
-        GameSceneManager.Instance!.Fade(new FakeScene(SceneType.Home), 0.1f, false);
-        for (var i = 0; i < 300 && (GameSceneManager.Instance.IsChanging || GameSceneManager.Instance.currentScene is null); i++)
-        {
-            session.World.World.Step();
-        }
-    }
-
-    private static void Shell(GameEngine engine) => engine.Scenes.Register(0, "Shell", (Action<Scene>)(scene =>
-    {
-        UITemplates.Register(engine.Templates);
-        _ = new SceneObject(UIManager.ContainerName);
-        new SceneObject(Kestrune.Features.RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
-    }));
 }

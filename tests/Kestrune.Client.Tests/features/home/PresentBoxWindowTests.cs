@@ -18,7 +18,7 @@ namespace Kestrune.Client.Tests.Features.Home;
 // The present box window against the real local server: what it lists, what "Receive all" grants, and the count it reports.
 public sealed class PresentBoxWindowTests : IDisposable
 {
-    private readonly ContractSession session = new(registerScenes: Shell);
+    private readonly ContractSession session = new(registerScenes: ContractSession.ScreenShell);
     private readonly Player player;
 
     public PresentBoxWindowTests()
@@ -35,7 +35,7 @@ public sealed class PresentBoxWindowTests : IDisposable
             ["login_bonus_present"] = "Login bonus",
         });
         player = session.LoadHome();
-        EnterScene();
+        session.EnterScene();
 
         // Whatever the first visit put in the box goes first, so each test starts from its own presents.
         session.Server(tx => tx.Execute("DELETE FROM player_present WHERE xuid = $x", ("$x", session.Xuid)));
@@ -183,20 +183,4 @@ public sealed class PresentBoxWindowTests : IDisposable
         session.World.Until(() => !box.IsBusy);
         return box;
     }
-
-    private void EnterScene()
-    {
-        GameSceneManager.Instance!.Fade(new FakeScene(SceneType.Home), 0.1f, false);
-        for (var i = 0; i < 300 && (GameSceneManager.Instance.IsChanging || GameSceneManager.Instance.currentScene is null); i++)
-        {
-            session.World.World.Step();
-        }
-    }
-
-    private static void Shell(GameEngine engine) => engine.Scenes.Register(0, "Shell", (Action<Scene>)(scene =>
-    {
-        UITemplates.Register(engine.Templates);
-        _ = new SceneObject(UIManager.ContainerName);
-        new SceneObject(Kestrune.Features.RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
-    }));
 }

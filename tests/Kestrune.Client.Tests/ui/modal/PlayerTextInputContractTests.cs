@@ -48,7 +48,7 @@ public sealed class PlayerTextInputContractTests
     [InlineData(Input.Comment, "the villain", true, Outcome.Refused, "before")]
     public void TheDecisionTrimsFiltersAndSavesOrSaysWhyNot(Input input, string typed, bool filterReady, Outcome outcome, string stored)
     {
-        using var session = new ContractSession(registerScenes: Shell);
+        using var session = new ContractSession(registerScenes: ContractSession.ScreenShell);
         var column = input == Input.Name ? "name" : "comment";
         var player = session.LoadHome();
         if (input == Input.Comment)
@@ -66,7 +66,7 @@ public sealed class PlayerTextInputContractTests
 
         // A word the server forbids though the client's copy of the list, loaded before, lets it through.
         session.Server(tx => tx.Execute("INSERT INTO kf_keyword (word, level) VALUES ('villain', 0)"));
-        EnterScene(session);
+        session.EnterScene();
         var closed = new List<string>();
         var window = (ModalWindowSController)UIManager.instance.AddView(ModalWindowSController.ViewName)!;
         ModalWindowSPlayerTextInputWidget part;
@@ -125,21 +125,7 @@ public sealed class PlayerTextInputContractTests
         }
     }
 
-    private static void Shell(GameEngine engine) => engine.Scenes.Register(0, "Shell", (Action<Scene>)(scene =>
-    {
-        UITemplates.Register(engine.Templates);
-        _ = new SceneObject(UIManager.ContainerName);
-        new SceneObject(Kestrune.Features.RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
-    }));
 
-    private static void EnterScene(ContractSession session)
-    {
-        GameSceneManager.Instance!.Fade(new FakeScene(SceneType.Home), 0.1f, false);
-        for (var i = 0; i < 300 && (GameSceneManager.Instance.IsChanging || GameSceneManager.Instance.currentScene is null); i++)
-        {
-            session.World.World.Step();
-        }
-    }
 
     private static void Settle(ContractSession session, ModalWindowBase window)
     {
