@@ -42,7 +42,7 @@ public sealed unsafe class DominationTests
         using var battle = Start(opponents: 2);
 
         var points = battle.Live.Where(o => o.assetId == BattleFixture.CapturePointAsset).ToList();
-        Assert.Equal([(5.5f, 3.5f), (18.5f, 12.5f)], points.Select(p => (p.positionCenter.x, p.positionCenter.y)));
+        Assert.Equal([(6f, 4f), (19f, 13f)], points.Select(p => (p.positionCenter.x, p.positionCenter.y)));
         var rivals = battle.Live.Where(o => o.role == (int)ObjectRole.DominationCharacter).ToList();
         Assert.Equal(2, rivals.Count);
         Assert.All(rivals, r => Assert.Equal((18.5f, 12.5f), (r.positionCenter.x, r.positionCenter.y)));
