@@ -116,6 +116,20 @@ public sealed unsafe class DominationTests
     }
 
     [Fact]
+    public void Every_second_the_own_side_holds_a_point_adds_to_the_battle_points_and_the_other_sides_do_not()
+    {
+        using var battle = Start(ShortQuest);
+        // A full gauge takes ten seconds; the hero then holds the near point while the other side holds the far one.
+        battle.RunUntilDone(30 * 20);
+
+        var held = SimulationLibrary.Battle!.Domination.OffenseScore;
+        Assert.True(held > 0 && SimulationLibrary.Battle.Domination.DefenseScore > 0, "both sides should have held a point");
+        Assert.Equal(held, battle.Status.point);
+        using var result = JsonDocument.Parse(battle.Result());
+        Assert.Equal(held, result.RootElement.GetProperty("point").GetInt32());
+    }
+
+    [Fact]
     public void Equal_numbers_of_both_teams_on_a_point_move_nothing()
     {
         // One point only: the other team starts on it, and so does the hero.
