@@ -130,7 +130,8 @@ public static class StageSceneryBuilder
         var capture = new MeshBuilder();
         foreach (var point in List(stage, "capturePoints"))
         {
-            var c = Cell(point);
+            // Under the point, which stands on the far corner of its cell.
+            var c = At(point.GetProperty("x").GetInt32() + 1f, 0f, point.GetProperty("y").GetInt32() + 1f);
             capture.Cylinder(c, c + new Vector3(0, 0.04f, 0), 1.2f, CaptureColor, sides: 16);
         }
 

@@ -1,6 +1,6 @@
 namespace Kestrune.Simulation.Battle;
 
-/// <summary>What the player has earned so far: points, kills per master object, spawn points, treasures and soft currency.</summary>
+/// <summary>What the player has earned so far: points (defeated enemies, spawn points, capture points held), kills per master object, spawn points, treasures and soft currency.</summary>
 internal sealed class BattleScore
 {
     private readonly Dictionary<int, int> _killsByMasterObject = [];
@@ -40,6 +40,9 @@ internal sealed class BattleScore
         DestroyedSpawnPoints++;
         Point += spawnPoint.Point;
     }
+
+    /// <summary>A second of a domination battle: one point for each capture point the own side holds.</summary>
+    public void CountHeldPoints(int held) => Point += held;
 
     public void AddSc(int sc) => Sc += sc;
 

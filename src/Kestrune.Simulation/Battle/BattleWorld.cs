@@ -87,7 +87,7 @@ internal sealed class BattleWorld
         var factory = new ObjectFactory(_ctx);
         var targeting = new Targeting(_ctx);
         var switcher = new CharacterSwitch(_ctx);
-        Domination = new Domination(_ctx);
+        Domination = new Domination(_ctx, score);
         _outcome = new BattleOutcome(_ctx, Domination, new BattleResultWriter(_ctx, server, seeds, score, _combo, _inputs, Domination));
         _commands = new CharacterCommands(_ctx, _outcome, _inputs, switcher, _buffs);
         _characters = new CharacterActions(_ctx, _damage, passives, _buffs, targeting, new AutoPlay(_ctx), switcher);

@@ -7,9 +7,9 @@ namespace Kestrune.Simulation.Battle;
 /// The capture points of a domination battle. A side with more living characters on a point than the other moves
 /// its gauge: towards itself from empty, or back to empty first when the other side had been filling it. A full
 /// gauge makes the point that side's until the other side empties it. Every second each point held scores one for
-/// its holder; at time-up the offense wins with the higher score.
+/// its holder; at time-up the offense wins with the higher score. The own side's score is part of its battle points.
 /// </summary>
-internal sealed class Domination(BattleContext ctx)
+internal sealed class Domination(BattleContext ctx, BattleScore score)
 {
     public const int MaxValue = 100;
 
@@ -49,7 +49,9 @@ internal sealed class Domination(BattleContext ctx)
 
         if (ctx.Clock.Frame % BattleClock.FrameRate == 0)
         {
-            OffenseScore += _points.Values.Count(p => p.Capturing == SimObject.TeamOffense);
+            var heldByOffense = _points.Values.Count(p => p.Capturing == SimObject.TeamOffense);
+            OffenseScore += heldByOffense;
+            score.CountHeldPoints(heldByOffense);
             DefenseScore += _points.Values.Count(p => p.Capturing == SimObject.TeamDefense);
             foreach (var held in _points.Values.Where(p => p.Capturing == SimObject.TeamOffense))
             {

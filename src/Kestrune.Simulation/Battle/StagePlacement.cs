@@ -86,9 +86,11 @@ internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, P
         var asset = ctx.Master.Assets.Rows.FirstOrDefault(a => a.Type == CapturePointAssetType)
             ?? throw new FormatException("the master has no capture point asset");
         var points = stage.CapturePoints.Select(p => StartPosition(p.X, p.Y, "capture point")).ToList();
+        // A point stands on the far corner of its stage cell, one cell up and right of the entry: that is where
+        // the field looks for the entry that names it. Its opponents start on the cell itself.
         foreach (var at in points)
         {
-            domination.Add(factory.AddCapturePoint(asset.Id, at));
+            domination.Add(factory.AddCapturePoint(asset.Id, at + new Vector2(0.5f, 0.5f)));
         }
         var opponents = teams?.OpponentPlayers?.Select(p => p.PlayerId).ToHashSet() ?? [];
         var start = StartPosition(stage.Start.X, stage.Start.Y, "start");

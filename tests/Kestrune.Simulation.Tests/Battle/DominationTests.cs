@@ -42,7 +42,7 @@ public sealed unsafe class DominationTests
         using var battle = Start(opponents: 2);
 
         var points = battle.Live.Where(o => o.assetId == BattleFixture.CapturePointAsset).ToList();
-        Assert.Equal([(5.5f, 3.5f), (18.5f, 12.5f)], points.Select(p => (p.positionCenter.x, p.positionCenter.y)));
+        Assert.Equal([(6f, 4f), (19f, 13f)], points.Select(p => (p.positionCenter.x, p.positionCenter.y)));
         var rivals = battle.Live.Where(o => o.role == (int)ObjectRole.DominationCharacter).ToList();
         Assert.Equal(2, rivals.Count);
         Assert.All(rivals, r => Assert.Equal((18.5f, 12.5f), (r.positionCenter.x, r.positionCenter.y)));
@@ -113,6 +113,20 @@ public sealed unsafe class DominationTests
         var held = SimulationLibrary.Battle!.Domination.OffenseScore;
         Assert.True(held > 0, "the own side never held a point");
         Assert.Equal([(Point(battle), held), (Point(battle, 1), 0)], times);
+    }
+
+    [Fact]
+    public void Every_second_the_own_side_holds_a_point_adds_to_the_battle_points_and_the_other_sides_do_not()
+    {
+        using var battle = Start(ShortQuest);
+        // A full gauge takes ten seconds; the hero then holds the near point while the other side holds the far one.
+        battle.RunUntilDone(30 * 20);
+
+        var held = SimulationLibrary.Battle!.Domination.OffenseScore;
+        Assert.True(held > 0 && SimulationLibrary.Battle.Domination.DefenseScore > 0, "both sides should have held a point");
+        Assert.Equal(held, battle.Status.point);
+        using var result = JsonDocument.Parse(battle.Result());
+        Assert.Equal(held, result.RootElement.GetProperty("point").GetInt32());
     }
 
     [Fact]

@@ -82,6 +82,8 @@ public sealed class MultiGveRaidBattleTests : IDisposable
         rig.Prepare(info);
         Assert.Equal(0, (int)info.serverData!.error);
         var battle = rig.Start(client, info);
+        var named = NameTheCapturePoints(battle, info);
+        Assert.Equal(info.capturePoints!.Select(p => p.name).Order(), named.Order());
         var frames = Play(battle);
         Assert.True(battle.Done, "the battle did not end in " + frames + " frames");
         Assert.Equal(KestrunePlugin.StatusState.FinishedPlayerWin, (KestrunePlugin.StatusState)battle.status.state);
@@ -94,6 +96,10 @@ public sealed class MultiGveRaidBattleTests : IDisposable
         Wait(() => finished is not null);
         Assert.Equal([], rig.Popups);
         Assert.Equal(0, (int)finished!.error);
+        // The result screen finds every held second under the name the field gave its point.
+        var capture = Kestrune.Features.Gve.UI.MultiGveBattleResultController.CaptureTimes(finished.result!.capturePoints, info.capturePointNameDict);
+        Assert.True(capture.Total > 0, "the capture point the character stood on was never held");
+        Assert.Equal(capture.Total, capture.A + capture.B + capture.C);
         var points = finished.result!.score;
         Assert.True(points > 0, "a won raid brought no points");
 
@@ -102,6 +108,16 @@ public sealed class MultiGveRaidBattleTests : IDisposable
         Assert.Equal(1, after.playerRanking.rank);
         Assert.Equal(groupBefore + points, after.groupPoints!.Single(g => g.gveGroup == group).point);
         Assert.Equal(before.profile.stamina - 1, after.profile!.stamina);
+    }
+
+    // Names each capture point as its field object does, from where the simulation put it on the 3D root.
+    private static List<string> NameTheCapturePoints(BattleEngine battle, BattleInfo info)
+    {
+        var objects = battle.objectArray!.Take(Math.Min(battle.status.numObjects, battle.objectArray!.Length));
+        return [.. objects
+            .Where(o => o.id >= 0 && o.assetId > 0 && Kestrune.Master.MasterAsset.GetObjectTypeById(o.assetId) == Kestrune.Master.Asset.Type.CAPTURE_POINT)
+            .Select(o => (o.id, At: Kestrune.Field.MapRootObject3D.GridToWorldPosition(o.PositionCenter)))
+            .Select(p => info.GetCapturePointName(p.id, p.At.X, p.At.Z) ?? "(no entry at " + p.At + ")")];
     }
 
     // Walks the controlled character to the nearest capture point and stands on it until the battle ends.
