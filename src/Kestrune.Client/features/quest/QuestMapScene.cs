@@ -40,6 +40,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
 
     private QuestMapController? questMapController;
     private Camera? cameraUI;
+    private (CanvasRenderMode Mode, int Order, float Distance)? backgroundCanvasBefore;
 
     private QuestMapScene()
         : base(SceneType.QuestScene)
@@ -214,6 +215,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
         }
 
         DestroyCameraUI();
+        RestoreBackground();
         if (UIEventManager.Instance is { } events)
         {
             // A quest map entered from this one was queued its notices on the way: they are not this map's to drop.
@@ -385,16 +387,40 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
         }
     }
 
-    private static void ShowCaptureBackground(TemporaryBackgroundController background, UICanvasSortOrder order, float planeDistance)
+    private void ShowCaptureBackground(TemporaryBackgroundController background, UICanvasSortOrder order, float planeDistance)
     {
         background.SceneObject.SetActive(true);
         background.SetCaptureImage(CaptureManager.Instance.GetCapture(MapCaptureKey));
         if (background.canvas is { } canvas)
         {
+            backgroundCanvasBefore ??= (canvas.RenderMode, canvas.SortingOrder, canvas.PlaneDistance);
             canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
             canvas.SortingOrder = (int)order;
             canvas.PlaneDistance = planeDistance;
         }
+    }
+
+    /// <summary>
+    /// The shared background outlives this scene: it goes back to the canvas settings it had before the map captured
+    /// onto it, opaque, or the next screen that shows it would have it over its own views.
+    /// </summary>
+    private void RestoreBackground()
+    {
+        if (Scenes?.GetTemporaryBackground() is not { } background || !EngineObject.Exists(background))
+        {
+            backgroundCanvasBefore = null;
+            return;
+        }
+
+        SetCaptureAlpha(background, 1f);
+        if (backgroundCanvasBefore is { } before && background.canvas is { } canvas)
+        {
+            canvas.RenderMode = before.Mode;
+            canvas.SortingOrder = before.Order;
+            canvas.PlaneDistance = before.Distance;
+        }
+
+        backgroundCanvasBefore = null;
     }
 
     private static void SetCaptureAlpha(TemporaryBackgroundController background, float alpha)

@@ -5,6 +5,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
+using Kestrune.Features.Character;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Quest.Map;
 using Kestrune.Features.Story;
@@ -65,6 +66,45 @@ public sealed class QuestMapRoadTests : IDisposable
     [Fact]
     public void TappingThroughTheMapsViewsReachesTheBattleScene()
     {
+        var (map, deck) = TapToTheDeckCheck();
+        deck.goBattle!.button!.onUpAction?.Invoke();
+        for (var i = 0; i < 600 && Manager.currentScene is not BattleScene; i++)
+        {
+            world.World.Step();
+        }
+
+        var battle = Assert.IsType<BattleScene>(Manager.currentScene);
+        Assert.Same(map.battleInfo, battle.battleInfo);
+    }
+
+    // The map's picture stays on the shared background under the helper and deck views; the character deck scene,
+    // left for through the menu, shows that background again behind its own deck view, not over it.
+    [Fact]
+    public void LeavingTheDeckCheckForTheCharacterDeckLeavesTheSharedBackgroundBehindTheDeckView()
+    {
+        CharacterDeckScene.Register(world.Engine.Templates);
+        Manager.CreateTemporaryBackground();
+        var background = Manager.GetTemporaryBackground()!;
+        var order = background.canvas!.SortingOrder;
+        TapToTheDeckCheck();
+        Assert.True(background.SceneObject.ActiveSelf);
+
+        SceneChangeUtility.ChangeCharacterDeckScene(CharacterDeckScene.State.CharacterDeck, false);
+        world.RunChange();
+        Steps(30);
+
+        var hub = Assert.IsType<CharacterDeckScene>(Manager.currentScene);
+        Assert.Equal(CharacterDeckScene.State.CharacterDeck, hub.currentState);
+        var deck = Assert.IsType<CharaDeckController>(UIManager.instance.GetView(CharaDeckController.ViewName));
+        Assert.True(deck.SceneObject.ActiveInHierarchy);
+        Assert.Equal(order, background.canvas.SortingOrder);
+        Assert.True(background.canvas.SortingOrder < deck.Canvas!.SortingOrder);
+        Assert.Equal(255, background.GetCaptureImage()!.Color.A);
+    }
+
+    /// <summary>From home through the chapter plate, the row's detail, its battle button and no helper to the deck check.</summary>
+    private (QuestMapScene Map, BattleDeckSelectController Deck) TapToTheDeckCheck()
+    {
         world.Enter(new FakeScene(SceneType.Home));
         SceneChangeUtility.ChangeQuestMapScene(null, false);
         world.RunChange();
@@ -98,7 +138,7 @@ public sealed class QuestMapRoadTests : IDisposable
         var helpers = Assert.IsType<HelperListController>(UIManager.instance.GetView(HelperListController.ViewName));
         Assert.True(helpers.SceneObject.ActiveInHierarchy);
 
-        // No helper: the deck check follows, and its battle button leaves for the battle scene.
+        // No helper: the deck check follows.
         helpers.noHelperButtonWidget!.noHelper!.button!.onUpAction?.Invoke();
         Steps(20);
         Assert.Equal(QuestMapScene.State.BattleDeckSelect, map.CurrentState);
@@ -106,14 +146,7 @@ public sealed class QuestMapRoadTests : IDisposable
         var deck = Assert.IsType<BattleDeckSelectController>(UIManager.instance.GetView(BattleDeckSelectController.ViewName));
         Assert.True(deck.SceneObject.ActiveInHierarchy);
         Assert.False(helpers.SceneObject.ActiveInHierarchy);
-        deck.goBattle!.button!.onUpAction?.Invoke();
-        for (var i = 0; i < 600 && Manager.currentScene is not BattleScene; i++)
-        {
-            world.World.Step();
-        }
-
-        var battle = Assert.IsType<BattleScene>(Manager.currentScene);
-        Assert.Same(map.battleInfo, battle.battleInfo);
+        return (map, deck);
     }
 
     private static QuestMapController Overlay() => Assert.IsType<QuestMapController>(UIManager.instance.GetView(QuestMapController.ViewName));
