@@ -95,7 +95,7 @@ public sealed class DesktopGachaDrawTests : IDisposable
             yield return null;
         }
 
-        Assert.True(BackTakesTaps(frameView), "the header's Back never came back to take taps on the card");
+        Assert.True(BackTakesTaps(frameView), "the header's Back never came back to take taps on the card: " + BackState(frameView));
         TapBack(injector, frameView);
         for (var frame = 0; frame < 30 && card.SceneObject.ActiveInHierarchy && !Kestrune.UI.Layers.CameraFade.IsFading(); frame++)
         {
@@ -117,7 +117,7 @@ public sealed class DesktopGachaDrawTests : IDisposable
             yield return null;
         }
 
-        Assert.True(BackTakesTaps(frameView), "the header's Back never came back to take taps on the index");
+        Assert.True(BackTakesTaps(frameView), "the header's Back never came back to take taps on the index: " + BackState(frameView));
         TapBack(injector, frameView);
         while (GameSceneManager.Instance?.currentScene is not HomeScene { entered: true } || GameSceneManager.Instance.IsChanging)
         {
@@ -150,6 +150,15 @@ public sealed class DesktopGachaDrawTests : IDisposable
         var state = Kestrune.Engine.UI.CanvasGroup.Resolve(back.Transform);
         return back.SceneObject.ActiveInHierarchy && state is { Interactable: true, BlocksRaycasts: true } && state.Alpha > 0.5f
             && !Kestrune.UI.Layers.CameraFade.IsFading();
+    }
+
+    // What kept the button from taking taps, for a run that gave up waiting.
+    private static string BackState(CommonFrameController frameView)
+    {
+        var back = frameView.header!.goBack!;
+        var state = Kestrune.Engine.UI.CanvasGroup.Resolve(back.Transform);
+        return $"active {back.SceneObject.ActiveInHierarchy}, interactable {state.Interactable}, blocks {state.BlocksRaycasts}, alpha {state.Alpha}, "
+            + $"fading {Kestrune.UI.Layers.CameraFade.IsFading()}, at {BackRect(frameView)}, scene {GameSceneManager.Instance?.currentScene?.GetType().Name}";
     }
 
     private static Kestrune.Engine.Rendering.RectF BackRect(CommonFrameController frameView) =>
