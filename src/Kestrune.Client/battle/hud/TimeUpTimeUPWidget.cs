@@ -40,9 +40,11 @@ public sealed class TimeUpTimeUPWidget : Widget
         var label = UITemplates.AddStretchedChild(obj, "label").SceneObject.AddComponent<UIText>();
         (label.Text, label.FontSize, label.Alignment) = (TimeUpText, 96, TextAnchor.MiddleCenter);
         var shown = BattleTimeCountAnnouncementWidget.TIME_UP_ANIMATION - 0.5f;
-        var animation = ShowHideAnimator.Banner("timeUp", 0.25f, shown, 0.25f, loopIdle: false);
+        // The banner has no receiver of the banner pattern's idle and hide events: it holds, then moves on to hiding by itself.
+        var animation = ShowHideAnimator.Create("timeUp", 0.25f, 0.25f);
+        animation.ShowIdle.Length = shown;
         animation.ShowStart.AddVector(string.Empty, "scale", Keyframe.Linear(0f, new Vector3(1.4f)), Keyframe.Linear(0.25f, Vector3.One));
-        animation.Controller.FindState(ShowHideAnimator.HeldState)!.AddTransition(ShowHideAnimator.HideStartState).AtExitTime(1f);
+        animation.Controller.FindState(ShowHideAnimator.ShowIdleState)!.AddTransition(ShowHideAnimator.HideStartState).AtExitTime(1f);
         obj.AddComponent<Animator>().Controller = animation.Controller;
         foreach (var image in obj.GetComponentsInChildren<Graphic>(true))
         {

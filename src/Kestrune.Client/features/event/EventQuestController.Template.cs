@@ -23,7 +23,8 @@ public partial class EventQuestController
 {
     private const float PanelHeight = 860f;
 
-    private static readonly Rgba32 PanelColour = new(28, 34, 50, 250);
+    // The panels slide in over the banners: opaque, in the quest map's panel colour, so no banner shows through.
+    private static readonly Rgba32 PanelColour = Kestrune.Features.Quest.QuestMapController.PanelColour;
     private static readonly Rgba32 TabOnColour = new(220, 150, 50);
     private static readonly Rgba32 TabOffColour = new(60, 70, 96);
 

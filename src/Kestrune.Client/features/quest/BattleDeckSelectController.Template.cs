@@ -44,9 +44,10 @@ public partial class BattleDeckSelectController
         var cost = UITemplates.AddAnchoredChild(teamRoot, "deckTotalCost", centre, new Vector2(400, 50), new Vector2(650, 400));
         Text(cost.SceneObject, "deckTotalCostLabel", new Vector2(-80, 0), new Vector2(200, 50), 28, TextAnchor.MiddleRight).Text = "COST";
         team.deckTotalCostValue = Text(cost.SceneObject, "deckTotalCostValue", new Vector2(130, 0), new Vector2(200, 50), 30, TextAnchor.MiddleLeft);
-        team.costoverWarning = UITemplates.AddAnchoredChild(teamRoot, "costoverWarning", centre, new Vector2(600, 40), new Vector2(400, 355));
+        // The warnings stand above the header row, side by side (both can show), clear of the cards below it.
+        team.costoverWarning = UITemplates.AddAnchoredChild(teamRoot, "costoverWarning", centre, new Vector2(600, 40), new Vector2(550, 475));
         Text(team.costoverWarning.SceneObject, "costoverLabel", Vector2.Zero, new Vector2(600, 40), 24, TextAnchor.MiddleRight).Text = "The deck's cost is over its limit.";
-        team.warningLabel = Text(teamRoot, "warningLabel", new Vector2(0, 355), new Vector2(1200, 40), 26, TextAnchor.MiddleCenter);
+        team.warningLabel = Text(teamRoot, "warningLabel", new Vector2(-350, 475), new Vector2(1000, 40), 26, TextAnchor.MiddleCenter);
         // The tabs share the header row with the deck number and the cost, above the cards (whose tops are at y 377).
         team.switchButton = UITemplates.AddAnchoredChild(teamRoot, "switchButton", centre, new Vector2(420, 60), new Vector2(0, 410));
         var tabs = team.switchButton.SceneObject;

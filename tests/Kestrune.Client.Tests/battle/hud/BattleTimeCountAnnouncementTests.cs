@@ -86,6 +86,7 @@ public sealed class BattleTimeCountAnnouncementTests : IDisposable
     {
         var (widget, sounds) = Start("domination");
         var banner = hud!.Controller.timeUp!.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!;
+        using var log = new Kestrune.Client.Tests.Support.LogCapture();
 
         widget.OnTimeUp();
         hud.Steps(15);
@@ -95,5 +96,7 @@ public sealed class BattleTimeCountAnnouncementTests : IDisposable
         Assert.Equal([BattleTimeCountAnnouncementWidget.TimeUpSound], sounds);
         Assert.Equal(1f, shown, 2);
         Assert.Equal(0f, banner.Alpha, 2);
+        // The banner's animation calls no operation that nothing on it receives.
+        Assert.DoesNotContain(log.Messages(Kestrune.Engine.Logging.LogLevel.Warning), m => m.Contains("timeUp", StringComparison.Ordinal));
     }
 }

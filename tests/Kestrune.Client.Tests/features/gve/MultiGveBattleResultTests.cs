@@ -66,6 +66,35 @@ public sealed class MultiGveBattleResultTests : IDisposable
         return Assert.IsType<MultiGveBattleResultController>(world.Views.AddView(MultiGveBattleResultController.ViewName));
     }
 
+    /// <summary>Each member's name and counts stand under the header's columns: same edges, same reading side, apart in the row.</summary>
+    [Fact]
+    public void The_member_rows_line_up_under_the_header_columns()
+    {
+        var view = Open();
+        view.Init(Fixture(), Info(), [], _ => { });
+        view.ShowMembers();
+        world.World.Steps(1);
+
+        var header = view.memberPage!.Transform.Find("header")!;
+        var labels = new[] { "memberLabel", "killLabel", "characterKillLabel", "deadLabel" }.Select(n => header.Find(n)!.SceneObject.GetComponent<Kestrune.UI.Widgets.UIText>()!).ToArray();
+        Assert.Equal(["Member", "Kills", "Chara kills", "Deaths"], labels.Select(l => l.Text));
+        foreach (var row in view.memberRows.Take(2))
+        {
+            var cells = new[] { row.PlayerName, row.Kill, row.CharacterKill, row.Dead };
+            for (var c = 0; c < cells.Length; c++)
+            {
+                var (cell, label) = (LayoutAssert.ScreenRect(cells[c].Transform), LayoutAssert.ScreenRect(labels[c].Transform));
+                Assert.Equal((label.XMin, label.XMax), (cell.XMin, cell.XMax));
+                Assert.Equal(labels[c].Alignment, cells[c].Alignment);
+            }
+
+            LayoutAssert.LaidOut(LayoutAssert.ScreenRect(row.Root.Transform), [.. cells.Select((t, i) => ("column " + i, t.Transform))]);
+        }
+
+        Assert.Equal("playerName", view.memberRows[0].PlayerName.SceneObject.Name);
+        Assert.Same(view.memberRows[0].Root.Transform.Find("numbers/kill"), view.memberRows[0].Kill.Transform);
+    }
+
     [Fact]
     public void The_score_page_then_the_member_page_show_the_result_and_the_last_next_hands_back_once()
     {
@@ -97,8 +126,8 @@ public sealed class MultiGveBattleResultTests : IDisposable
         Assert.False(view.scorePage.ActiveSelf);
         Assert.True(view.memberPage.ActiveSelf);
         Assert.Equal([(1200, 2, 1), (3, 0, 4)], view.members.Select(m => (m.Kill, m.CharacterKill, m.Dead)));
-        Assert.Equal([true, true, false, false], view.memberLines.Select(l => l.SceneObject.ActiveSelf));
-        Assert.Contains("1,200", view.memberLines[0].Text);
+        Assert.Equal([true, true, false, false], view.memberRows.Select(r => r.Root.ActiveSelf));
+        Assert.Equal(["1,200", "2", "1"], new[] { view.memberRows[0].Kill, view.memberRows[0].CharacterKill, view.memberRows[0].Dead }.Select(t => t.Text));
         Assert.Empty(ends);
 
         view.memberNext!.button!.onClickAction!();

@@ -20,6 +20,7 @@ public sealed class MultiplayRoomSelectWidgetTests : IDisposable
         {
             ["multiplay_ui_select_002"] = "Create room",
             ["multiplay_ui_select_003"] = "Random join",
+            ["multiplay_ui_select_004"] = "Change character",
             ["multiplay_ui_matching_001"] = "Random matching: {0}",
             ["multiplay_ui_matching_on"] = "ON",
             ["multiplay_ui_matching_off"] = "OFF",
@@ -36,18 +37,18 @@ public sealed class MultiplayRoomSelectWidgetTests : IDisposable
     public static TheoryData<string> Views => [MultiplayRoomSelectController.ViewName, MultiGveCharaStatusController.ViewName];
 
     // The view's panel, opened for episode 30001 with the given actions, the setting starting on.
-    private MultiplayRoomSelectWidget Open(string view, Action create, Action random)
+    private MultiplayRoomSelectWidget Open(string view, Action create, Action random, Action? change = null)
     {
         SceneObject root;
         if (view == MultiplayRoomSelectController.ViewName)
         {
             root = MultiplayRoomSelectController.BuildTemplate();
-            root.GetComponent<MultiplayRoomSelectController>()!.Init(null, 30001, null, create, random);
+            root.GetComponent<MultiplayRoomSelectController>()!.Init(null, 30001, change, create, random);
         }
         else
         {
             root = MultiGveCharaStatusController.BuildTemplate();
-            root.GetComponent<MultiGveCharaStatusController>()!.Init(30001, null, null, null, create, random, null, null);
+            root.GetComponent<MultiGveCharaStatusController>()!.Init(30001, null, change, null, create, random, null, null);
         }
 
         world.Step();
@@ -88,5 +89,25 @@ public sealed class MultiplayRoomSelectWidgetTests : IDisposable
 
         panel.randomToggle.button.onClickAction!();
         Assert.Equal([false, true], reported);
+    }
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void The_change_character_caption_stays_inside_its_button_on_one_line(string view)
+    {
+        var panel = Open(view, () => { }, () => { }, () => { });
+        world.Step();
+
+        var button = panel.changeCharacter!;
+        Assert.True(button.SceneObject.ActiveSelf);
+        var caption = button.buttonLabel!;
+        Assert.Equal("Change character", caption.Text);
+        var layout = caption.LastLayout!;
+        var plate = LayoutAssert.ScreenRect(button.Transform);
+        var box = LayoutAssert.ScreenRect(caption.Transform);
+        Assert.Equal(1, layout.LineCount);
+        Assert.True(LayoutAssert.Inside(plate, box), $"the caption's box {box} leaves the button {plate}");
+        var width = ((Kestrune.Engine.UI.RectTransform)caption.Transform).SizeDelta.X;
+        Assert.True(layout.PreferredWidth <= width, $"the caption is {layout.PreferredWidth} wide in a box {width} wide");
     }
 }

@@ -192,6 +192,38 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The cost-over and restriction warnings can show together: on screen, apart from each other, from every card and
+    /// from the header row's deck number, cost and tabs.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheWarningsStandClearOfTheCardsAndTheHeaderRow(bool canUseHelper)
+    {
+        var view = Open();
+        view.Init(new Kestrune.Battle.BattleInfo { helper = new Helper() }, null, null, null, null, canUseHelper);
+        world.Step();
+
+        var team = view.teamUnitWidget!;
+        var warnings = new (string Name, Transform Part)[] { ("cost-over warning", team.costoverWarning!), ("restriction warning", team.warningLabel!.Transform) };
+        var others = team.charaDeckUnits[1].GetCharacterUnits().Select((card, i) => (Name: "card " + (i + 1), Part: card.Transform))
+            .Append((Name: "deck number", Part: team.teamNumberValue!.Transform))
+            .Append((Name: "cost", Part: team.deckTotalCostValue!.Transform.Parent!))
+            .Append((Name: "STATUS tab", Part: team.switchStatus!.Transform))
+            .Append((Name: "SKILL tab", Part: team.switchSkill!.Transform))
+            .ToList();
+
+        var screen = LayoutAssert.ScreenRect(world.Canvas);
+        Assert.False(LayoutAssert.ScreenRect(warnings[0].Part).Overlaps(LayoutAssert.ScreenRect(warnings[1].Part)), "the two warnings cover each other");
+        foreach (var (name, part) in warnings)
+        {
+            var rect = LayoutAssert.ScreenRect(part);
+            Assert.True(LayoutAssert.Inside(screen, rect), $"{name} {rect} leaves the screen {screen}");
+            Assert.All(others, o => Assert.False(rect.Overlaps(LayoutAssert.ScreenRect(o.Part)), $"{name} {rect} covers {o.Name} {LayoutAssert.ScreenRect(o.Part)}"));
+        }
+    }
+
     /// <summary>The view may open over a light screen: its header texts read on a dark picture of its own under them.</summary>
     [Theory]
     [InlineData("teamNumberValue")]

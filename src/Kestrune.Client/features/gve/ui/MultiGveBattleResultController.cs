@@ -35,6 +35,12 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
     /// <summary>One member's line on the member page.</summary>
     public sealed record MemberLine(string PlayerName, int MasterObjectId, int Kill, int CharacterKill, int Dead);
 
+    /// <summary>A member's row on the member page: its root and the texts under the header's four columns.</summary>
+    public sealed record MemberRow(SceneObject Root, UIText PlayerName, UIText Kill, UIText CharacterKill, UIText Dead);
+
+    /// <summary>The member page's columns (x and width on the page), shared by the header and every row so they line up.</summary>
+    public static readonly (float X, float Width)[] MemberColumns = [(-300, 500), (100, 180), (290, 180), (470, 160)];
+
     public SceneObject? scorePage;
     public UIText? questTitle;
     public UIText? scoreValue;
@@ -48,7 +54,7 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
     public UIText? defeatedValue;
     public CommonButtonWidget? scoreNext;
     public SceneObject? memberPage;
-    public UIText[] memberLines = [];
+    public MemberRow[] memberRows = [];
     public CommonButtonWidget? memberNext;
 
     public List<MemberLine> members { get; } = [];
@@ -93,14 +99,16 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
             N0(result.killObjects.Where(k => k.point > 0 && k.count > 0).Sum(k => k.count))));
         members.Clear();
         members.AddRange(Members(result, battleInfo, KestrunePhotonManager.Instance));
-        for (var i = 0; i < memberLines.Length; i++)
+        for (var i = 0; i < memberRows.Length; i++)
         {
-            memberLines[i].SceneObject.SetActive(i < members.Count);
+            var row = memberRows[i];
+            row.Root.SetActive(i < members.Count);
             if (i < members.Count)
             {
                 var m = members[i];
-                memberLines[i].RichText = false;
-                memberLines[i].Text = string.Format(CultureInfo.InvariantCulture, "{0,-20}  {1,6}  {2,6}  {3,6}", m.PlayerName, N0(m.Kill), N0(m.CharacterKill), N0(m.Dead));
+                row.PlayerName.RichText = false;
+                row.PlayerName.Text = m.PlayerName;
+                (row.Kill.Text, row.CharacterKill.Text, row.Dead.Text) = (N0(m.Kill), N0(m.CharacterKill), N0(m.Dead));
             }
         }
 
@@ -260,11 +268,35 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
         SetLabel(view.scoreNext, "Next");
         view.memberPage = UITemplates.AddAnchoredChild(root, "teamMemberInfoWidget", Centre, new Vector2(1300, 800), Vector2.Zero).SceneObject;
         Image(view.memberPage, "bg", Vector2.Zero, new Vector2(1300, 800), PanelColour);
-        Text(view.memberPage, "header", new Vector2(0, 300), new Vector2(1100, 44), 26).Text = "Member                 Kills  Chara kills  Deaths";
-        view.memberLines = [.. Enumerable.Range(1, MemberMax).Select(i =>
-            Text(view.memberPage, "member" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0, 300 - (i * 90)), new Vector2(1100, 60), 30))];
+        var header = UITemplates.AddAnchoredChild(view.memberPage, "header", Centre, new Vector2(1100, 44), new Vector2(0, 300)).SceneObject;
+        var headerTexts = MemberColumnTexts(header, 44, 26, "memberLabel", "killLabel", "characterKillLabel", "deadLabel");
+        (headerTexts[0].Text, headerTexts[1].Text, headerTexts[2].Text, headerTexts[3].Text) = ("Member", "Kills", "Chara kills", "Deaths");
+        view.memberRows = [.. Enumerable.Range(1, MemberMax).Select(i =>
+        {
+            var member = UITemplates.AddAnchoredChild(view.memberPage, "member" + i.ToString(CultureInfo.InvariantCulture), Centre, new Vector2(1100, 60), new Vector2(0, 300 - (i * 90))).SceneObject;
+            var name = MemberColumnTexts(member, 60, 30, "playerName")[0];
+            var numbers = UITemplates.AddStretchedChild(member, "numbers").SceneObject;
+            var counts = MemberColumnTexts(numbers, 60, 30, null, "kill", "characterKill", "dead");
+            return new MemberRow(member, name, counts[1], counts[2], counts[3]);
+        })];
         view.memberNext = Button(view.memberPage, "next", new Vector2(0, -320), CommonButtonWidget.CommonButtonType.Confirmation);
         SetLabel(view.memberNext, "Next");
         return root;
+    }
+
+    // The name column reads from its left edge, the counts from their right edge, each at its column of the header.
+    private static UIText[] MemberColumnTexts(SceneObject parent, float height, int fontSize, params string?[] names)
+    {
+        var texts = new UIText[names.Length];
+        for (var c = 0; c < names.Length; c++)
+        {
+            if (names[c] is { } name)
+            {
+                var (x, width) = MemberColumns[c];
+                texts[c] = Text(parent, name, new Vector2(x, 0), new Vector2(width, height), fontSize, c == 0 ? Kestrune.Engine.Text.TextAnchor.MiddleLeft : Kestrune.Engine.Text.TextAnchor.MiddleRight);
+            }
+        }
+
+        return texts;
     }
 }

@@ -340,9 +340,10 @@ public sealed class MultiplayQuestController : KestruneViewController
         var item = UITemplates.AddAnchoredChild(panelRoot, "stageListItem", Centre, new Vector2(840, 120), Vector2.Zero);
         item.SceneObject.AddComponent<UIImage>().Color = RowColour;
         item.SceneObject.AddComponent<UIButton>();
-        Text(item.SceneObject, "stageTitle", new Vector2(0, 22), new Vector2(800, 50), 32, TextAnchor.MiddleLeft);
-        Text(item.SceneObject, "description", new Vector2(0, -30), new Vector2(800, 40), 24, TextAnchor.MiddleLeft);
-        Button(item.SceneObject, "infoButton", new Vector2(370, 0), CommonButtonWidget.CommonButtonType.InfoS, CommonButtonWidget.CommonButtonSize.S);
+        // The round "i" button stands inside the row's right end, the texts to its left.
+        Text(item.SceneObject, "stageTitle", new Vector2(-40, 22), new Vector2(720, 50), 32, TextAnchor.MiddleLeft);
+        Text(item.SceneObject, "description", new Vector2(-40, -30), new Vector2(720, 40), 24, TextAnchor.MiddleLeft);
+        Button(item.SceneObject, "infoButton", new Vector2(370, 0), CommonButtonWidget.CommonButtonType.InfoS, CommonButtonWidget.CommonButtonSize.Info);
         item.SceneObject.SetActive(false);
         panel.stageListItem = item;
         SetPage(panel.canvasGroup, false);

@@ -34,7 +34,7 @@ public partial class ExpeditionMapController
         Image(topRight, "timeLeft", new Vector2(-60, 40), new Vector2(500, 60), PanelColour);
         right.timeLeftValue = Text(topRight, "timeLeftValue", new Vector2(-60, 40), new Vector2(480, 56), 28);
         right.hint = CommonButtonWidget.Create(topRight.Transform, "hint", CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
-        Place(right.hint, new Vector2(150, -50));
+        Place(right.hint, new Vector2(150, -45));
         right.hint.buttonLabel!.Text = "Help";
 
         var bottomRight = UITemplates.AddAnchoredChild(root, "bottomRightWidet", centre, new Vector2(560, 160), new Vector2(640, -440)).SceneObject;
@@ -47,7 +47,8 @@ public partial class ExpeditionMapController
         bottom.restartTimeLeft = wait;
         bottom.restartLeftValue = Text(wait, "restartLeftValue", Vector2.Zero, new Vector2(520, 60), 26);
 
-        var detail = UITemplates.AddAnchoredChild(root, "stageDetailWidet", centre, new Vector2(720, 700), new Vector2(560, -70)).SceneObject;
+        // The stage detail ends below the Help button over it; its bosses and battle button keep their gaps inside it.
+        var detail = UITemplates.AddAnchoredChild(root, "stageDetailWidet", centre, new Vector2(720, DetailHeight), new Vector2(560, -85)).SceneObject;
         view.stageDetailWidet = detail.AddComponent<ExpeditionStageDetailWidget>();
         BuildStageDetail(view.stageDetailWidet, detail);
         return root;
@@ -84,21 +85,23 @@ public partial class ExpeditionMapController
         row.title = Text(item, "title", Vector2.Zero, new Vector2(400, 56), 28);
     }
 
+    private const float DetailHeight = 670;
+
     private static void BuildStageDetail(ExpeditionStageDetailWidget widget, SceneObject root)
     {
-        widget.bg = Image(root, "bg", Vector2.Zero, new Vector2(720, 700), PanelColour);
+        widget.bg = Image(root, "bg", Vector2.Zero, new Vector2(720, DetailHeight), PanelColour);
         widget.bg.RaycastTarget = true;
-        widget.stageTitleBg = Image(root, "stageTitleBg", new Vector2(0, 300), new Vector2(700, 70), new Rgba32(60, 52, 30, 240));
-        widget.stageTitle = Text(root, "stageTitle", new Vector2(0, 300), new Vector2(680, 64), 34);
-        widget.enemy = Text(root, "enemy", new Vector2(0, 235), new Vector2(680, 44), 26, TextAnchor.MiddleLeft);
+        widget.stageTitleBg = Image(root, "stageTitleBg", new Vector2(0, 295), new Vector2(700, 70), new Rgba32(60, 52, 30, 240));
+        widget.stageTitle = Text(root, "stageTitle", new Vector2(0, 295), new Vector2(680, 64), 34);
+        widget.enemy = Text(root, "enemy", new Vector2(0, 234), new Vector2(680, 44), 26, TextAnchor.MiddleLeft);
         widget.enemy.Text = "Bosses";
         for (var i = 0; i < widget.officerCountMax; i++)
         {
-            widget.enemyInfoList.Add(BuildEnemyRow(root, i, new Vector2(0, 140 - (i * 160))));
+            widget.enemyInfoList.Add(BuildEnemyRow(root, i, new Vector2(0, 135 - (i * 152))));
         }
 
         widget.goBattle = CommonButtonWidget.Create(root.Transform, "goBattle", CommonButtonWidget.CommonButtonType.Confirmation, CommonButtonWidget.CommonButtonSize.M);
-        Place(widget.goBattle, new Vector2(0, -295));
+        Place(widget.goBattle, new Vector2(0, -290));
         widget.goBattle.buttonLabel!.Text = "Battle";
     }
 

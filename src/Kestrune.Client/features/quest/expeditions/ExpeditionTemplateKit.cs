@@ -146,12 +146,15 @@ internal static class ExpeditionTemplateKit
         CharaTemplateKit.Text(skill, "weaponLabel", new Vector2(480, 36), new Vector2(0, -90), 22, TextAnchor.MiddleLeft, "Weapon skills");
         unit.weaponPassiveSkillName = CharaTemplateKit.Text(skill, "weaponPassiveSkillName", new Vector2(480, 80), new Vector2(0, -140), 22, TextAnchor.UpperLeft);
 
+        unit.charaCharangeButton = CharaTemplateKit.Button(root, "charaCharangeButton", new Vector2(0, -255), "Change");
+
+        // The empty look covers the whole card, the change button included: an empty slot offers only its add button.
         var empty = UITemplates.AddStretchedChild(root, "emptyRoot").SceneObject;
         unit.emptyRoot = empty.AddComponent<CanvasGroup>();
+        var cardColour = CharaTemplateKit.CardColour;
+        CharaTemplateKit.Image(empty, "emptyBg", new Vector2(540, 620), Vector2.Zero, new Rgba32(cardColour.R, cardColour.G, cardColour.B), raycast: true);
         CharaTemplateKit.Text(empty, "emptyLabel", new Vector2(480, 60), new Vector2(0, 80), 30, TextAnchor.MiddleCenter, "Empty");
         unit.charaAddButton = CharaTemplateKit.Plate(empty, "charaAddButton", new Vector2(240, 80), new Vector2(0, -30), "Add");
-
-        unit.charaCharangeButton = CharaTemplateKit.Button(root, "charaCharangeButton", new Vector2(0, -255), "Change");
         return unit;
     }
 
