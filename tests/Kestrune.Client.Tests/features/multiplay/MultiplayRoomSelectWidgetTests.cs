@@ -109,5 +109,9 @@ public sealed class MultiplayRoomSelectWidgetTests : IDisposable
         Assert.True(LayoutAssert.Inside(plate, box), $"the caption's box {box} leaves the button {plate}");
         var width = ((Kestrune.Engine.UI.RectTransform)caption.Transform).SizeDelta.X;
         Assert.True(layout.PreferredWidth <= width, $"the caption is {layout.PreferredWidth} wide in a box {width} wide");
+
+        // One row of four buttons: the change reads no larger than the three beside it.
+        var beside = panel.characterActions!.weaponChange!.buttonLabel!;
+        Assert.Equal((beside.FontSize, beside.MaxSize), (caption.FontSize, caption.MaxSize));
     }
 }

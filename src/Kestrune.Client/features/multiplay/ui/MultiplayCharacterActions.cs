@@ -55,6 +55,20 @@ public sealed class MultiplayCharacterActions : Widget
         return actions;
     }
 
+    /// <summary>
+    /// The row's character change at <see cref="ChangeCharacterX"/> reads in the size of the three beside it: a
+    /// caption fits its button up to its largest size, which a larger button would leave larger.
+    /// </summary>
+    public void MatchRow(CommonButtonWidget changeCharacter)
+    {
+        ArgumentNullException.ThrowIfNull(changeCharacter);
+        if (changeCharacter.buttonLabel is { } text && weaponChange?.buttonLabel is { } beside)
+        {
+            text.FontSize = beside.FontSize;
+            text.MaxSize = beside.MaxSize;
+        }
+    }
+
     // Three buttons share the row beside the character change, so their labels are set smaller than a button's own.
     private const int LabelFontSize = 24;
 

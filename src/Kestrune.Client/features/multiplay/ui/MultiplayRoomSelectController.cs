@@ -136,6 +136,7 @@ public sealed class MultiplayRoomSelectWidget : Widget
         panel.changeCharacter = Button(root, "changeCharacter", new Vector2(MultiplayCharacterActions.ChangeCharacterX, 110), CommonButtonWidget.CommonButtonType.Sub,
             CommonButtonWidget.CommonButtonSize.L);
         panel.characterActions = MultiplayCharacterActions.Build(root, 110);
+        panel.characterActions.MatchRow(panel.changeCharacter);
         panel.createBtn = Button(root, "createBtn", new Vector2(-300, roomButtonsY), CommonButtonWidget.CommonButtonType.Confirmation);
         panel.randomBtn = Button(root, "randomBtn", new Vector2(300, roomButtonsY), CommonButtonWidget.CommonButtonType.Normal);
         panel.randomToggle = Button(root, "randomToggle", new Vector2(0, toggleY), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
@@ -245,6 +246,7 @@ public class MultiplayRoomSearchController : KestruneViewController
         view.changeCharacter = Button(root, "changeCharacter", new Vector2(MultiplayCharacterActions.ChangeCharacterX, 110), CommonButtonWidget.CommonButtonType.Sub,
             CommonButtonWidget.CommonButtonSize.L);
         view.characterActions = MultiplayCharacterActions.Build(root, 110);
+        view.characterActions.MatchRow(view.changeCharacter);
         return root;
     }
 }
