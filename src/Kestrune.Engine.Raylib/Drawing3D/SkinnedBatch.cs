@@ -32,9 +32,10 @@ public sealed class SkinnedBatch : IDisposable
     private const int FixedFloats = 8;
 
     // On the GPU a vertex is three streams, so a program reads only the cache lines of what it uses: what every
-    // skinned program reads (position, normal, colour), its four bones as 16-bit numbers, and what only some
-    // read (uv, uv2, the weights the rigid program leaves alone).
-    private const int ReadFloats = 10;
+    // skinned program reads (position with the first bone beside it, normal, colour), its four bones as 16-bit
+    // numbers, and what only some read (uv, uv2, the weights the rigid program leaves alone).
+    private const int ReadFloats = 11;
+    private const int BoneAt = 3;
     private const int RestFloats = 8;
     private const int WeightAt = 4;
 
@@ -332,6 +333,7 @@ public sealed class SkinnedBatch : IDisposable
                 var rest = _rest.AsSpan(part.FirstVertex * RestFloats, source.Rest.Length);
                 source.Rest.CopyTo(rest);
                 var rows = _boneRows.AsSpan(part.FirstVertex * 4, source.Bones.Length);
+                var read = _read.AsSpan(part.FirstVertex * ReadFloats, source.Read.Length);
                 for (var i = 0; i < rows.Length; i++)
                 {
                     var bone = source.Bones[i];
@@ -344,6 +346,10 @@ public sealed class SkinnedBatch : IDisposable
                     }
 
                     rows[i] = (ushort)(bone + part.FirstBone);
+                    if (i % 4 == 0)
+                    {
+                        read[((i / 4) * ReadFloats) + BoneAt] = rows[i];
+                    }
                 }
             }
 
@@ -562,7 +568,7 @@ public sealed class SkinnedBatch : IDisposable
             Array.Copy(vertex, 8, packed, at + 2, 6);
 
             Array.Copy(vertex, 0, read, i * ReadFloats, 3);
-            Array.Copy(vertex, 5, read, (i * ReadFloats) + 3, 7);
+            Array.Copy(vertex, 5, read, (i * ReadFloats) + BoneAt + 1, 7);
             Array.Copy(vertex, 3, rest, i * RestFloats, 2);
             Array.Copy(vertex, 12, rest, (i * RestFloats) + 2, 2);
             var w = weights[i];
@@ -627,9 +633,9 @@ public sealed class SkinnedBatch : IDisposable
             VertexArray = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(VertexArray);
             Read = Rlgl.LoadVertexBuffer(null, _vertexCapacity * ReadFloats * sizeof(float), false);
-            Attribute(0, 3, GlFloat, ReadFloats * sizeof(float), 0);
-            Attribute(2, 3, GlFloat, ReadFloats * sizeof(float), 3 * sizeof(float));
-            Attribute(3, 4, GlFloat, ReadFloats * sizeof(float), 6 * sizeof(float));
+            Attribute(0, 4, GlFloat, ReadFloats * sizeof(float), 0);
+            Attribute(2, 3, GlFloat, ReadFloats * sizeof(float), (BoneAt + 1) * sizeof(float));
+            Attribute(3, 4, GlFloat, ReadFloats * sizeof(float), (BoneAt + 4) * sizeof(float));
             Bones = Rlgl.LoadVertexBuffer(null, _vertexCapacity * 4 * sizeof(ushort), false);
             Attribute(4, 4, GlUnsignedShort, 4 * sizeof(ushort), 0);
             Rest = Rlgl.LoadVertexBuffer(null, _vertexCapacity * RestFloats * sizeof(float), false);
@@ -658,7 +664,8 @@ public sealed class SkinnedBatch : IDisposable
             Layout.Clear();
         }
 
-        // The skinned programs' locations: position 0, uv 1, normal 2, colour 3, bones 4, uv2 5, weights 7.
+        // The skinned programs' locations: position 0 (its fourth value the first bone), uv 1, normal 2, colour 3,
+        // bones 4, uv2 5, weights 7.
         // Bones are whole numbers, read as floats unscaled.
         private static void Attribute(uint location, int size, int type, int stride, int offset)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
+using Kestrune.Engine.Raylib.Drawing3D;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 
@@ -11,7 +12,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// Placeholder characters posed mid-run by their animator, lit, under a perspective camera into a render
 /// texture: skinned by the vertex shader and then, at the same pose, on the CPU. The two pictures must agree
 /// but for the GL's rounding along edges. Blended weights (every vertex shared between its bone and the hips)
-/// take the shader's four-bone path, the content's own one-bone weights the rigid one.
+/// take the shader's four-bone path, the content's own one-bone weights the rigid one; the two paths, given
+/// weights that make the same matrices, draw the same picture to the bit.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GpuSkinningWindowTests
@@ -78,6 +80,79 @@ public sealed class GpuSkinningWindowTests
         });
     }
 
+    [WindowFact]
+    public void TheRigidProgramDrawsToTheBitWhatTheBlendedOneDrawsOfTheSameWeights()
+    {
+        WindowThread.Run(() =>
+        {
+            using var gpu = new GpuWorld();
+            var target = new RenderTexture(Width, Height, "posed");
+            var camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.TargetTexture = target;
+            camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
+            camera.Transform.Position = new Vector3(0, 1.2f, -3.2f);
+            camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.15f);
+            new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
+
+            // Four models sharing their materials, so each group's draw holds several palettes one after another.
+            var shared = new Dictionary<string, Material>();
+            var meshes = new HashSet<Mesh>();
+            var animators = new List<Animator>();
+            for (var i = 0; i < 4; i++)
+            {
+                var model = GltfModel.Load(PlaceholderModels.Character(i % 2 == 1 ? "cha_5001" : "cha_1001"), "Model " + i);
+                var root = model.Instantiate(gpu.Engine);
+                root.Transform.Position = new Vector3((i - 1.5f) * 0.9f, 0, i * 0.3f);
+                root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f * (i - 1));
+                foreach (var skin in root.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true))
+                {
+                    Reshade(skin, BuiltinShaders.Character, shared);
+                    meshes.Add(skin.SharedMesh!);
+                }
+
+                var animator = root.AddComponent<Animator>();
+                animator.Controller = model.CreateController(loop: true);
+                animator.Play("Run", i / 4f);
+                animators.Add(animator);
+            }
+
+            gpu.Steps(8);
+            foreach (var animator in animators)
+            {
+                animator.Enabled = false;
+            }
+
+            gpu.Steps(1);
+            var batch = new SkinnedBatch();
+            var items = new RenderQueueBuilder().Build(camera);
+            var all = Enumerable.Range(0, items.Count).ToList();
+            Assert.Equal(VertexSkinning.Rigid, batch.SkinningOf(items, all));
+            var rigid = gpu.Renderer.ReadPixels(target);
+
+            // Each vertex's whole weight as two halves on its own bone: the same matrix to the bit, through the
+            // blended program, which reads the bones and weights of their own streams.
+            foreach (var mesh in meshes)
+            {
+                var weights = mesh.BoneWeights!;
+                for (var v = 0; v < weights.Length; v++)
+                {
+                    weights[v] = weights[v] with { Weight0 = 0.5f, Bone1 = weights[v].Bone0, Weight1 = 0.5f };
+                }
+
+                mesh.BoneWeights = weights;
+                mesh.MarkChanged();
+            }
+
+            gpu.Steps(1);
+            Assert.Equal(VertexSkinning.Blended, batch.SkinningOf(new RenderQueueBuilder().Build(camera), all));
+            var blended = gpu.Renderer.ReadPixels(target);
+
+            var (drawn, _, _) = Compare(rigid, blended);
+            Assert.True(drawn > Width * Height / 20, $"the models cover only {drawn} pixels");
+            Assert.Equal(rigid.Rgba, blended.Rgba);
+        });
+    }
+
     // Pixels either picture draws, those that differ by more than 8 in a channel, and the mean difference a channel.
     private static (int Drawn, int Differing, double MeanDifference) Compare(ImageData a, ImageData b)
     {
@@ -103,12 +178,19 @@ public sealed class GpuSkinningWindowTests
         return (drawn, differing, total / (a.Rgba.Length / 4.0 * 3));
     }
 
-    private static void Reshade(Renderer renderer, string shader)
+    // Gives the renderer materials of the shader; with shared, one material for each name over all renderers.
+    private static void Reshade(Renderer renderer, string shader, Dictionary<string, Material>? shared = null)
     {
         for (var i = 0; i < renderer.MaterialCount; i++)
         {
             if (renderer.GetSharedMaterial(i) is { } source)
             {
+                if (shared?.TryGetValue(source.Name, out var made) == true)
+                {
+                    renderer.SetSharedMaterial(i, made);
+                    continue;
+                }
+
                 var material = new Material(shader, source.Name);
                 foreach (var (key, value) in source.Colors)
                 {
@@ -117,6 +199,7 @@ public sealed class GpuSkinningWindowTests
 
                 material.SetTexture("_MainTex", source.MainTexture);
                 renderer.SetSharedMaterial(i, material);
+                shared?.Add(source.Name, material);
             }
         }
     }

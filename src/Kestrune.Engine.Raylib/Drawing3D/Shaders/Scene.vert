@@ -1,7 +1,13 @@
 #version 330
 // Locations are fixed here, not left to the linker: one vertex array serves every variant.
 // Row vectors throughout, as the engine's matrices: p * _World * _ViewProjection.
+#if defined(SKINNED) && defined(RIGID)
+// The one bone rides in the position's fourth value: a software GL fetches one attribute fewer per vertex.
+layout(location = 0) in vec4 vertexPositionBone;
+#define vertexPosition vertexPositionBone.xyz
+#else
 layout(location = 0) in vec3 vertexPosition;
+#endif
 layout(location = 1) in vec2 vertexTexCoord;
 layout(location = 2) in vec3 vertexNormal;
 layout(location = 3) in vec4 vertexColor;
@@ -109,7 +115,7 @@ void main()
 #ifdef RIGID
     // Rigid meshes follow one bone with all their weight: a bone lookup costs a software GL three texel reads,
     // and the weights are neither read nor fetched.
-    int bone = int(vertexBones.x);
+    int bone = int(vertexPositionBone.w);
     vec4 x = texelFetch(_Palette, ivec2(0, bone), 0);
     vec4 y = texelFetch(_Palette, ivec2(1, bone), 0);
     vec4 z = texelFetch(_Palette, ivec2(2, bone), 0);
