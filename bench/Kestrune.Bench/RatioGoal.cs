@@ -7,7 +7,7 @@ public sealed record RatioGoal(double Most, string Against)
 {
     public bool MetBy(double ratio) => ratio <= Most;
 
-    /// <summary>The measured ratio beside the goal, and whether it holds.</summary>
+    /// <summary>The measured ratio beside the goal, and whether it holds; a third decimal where two would read as the goal itself.</summary>
     public string Describe(double ratio) => string.Create(CultureInfo.InvariantCulture,
-        $"ratio {ratio:F2} to {Against}, goal at most {Most:F2}: {(MetBy(ratio) ? "met" : "not met")}");
+        $"ratio {ratio.ToString(Math.Round(ratio, 2) == Most ? "F3" : "F2", CultureInfo.InvariantCulture)} to {Against}, goal at most {Most:F2}: {(MetBy(ratio) ? "met" : "not met")}");
 }
