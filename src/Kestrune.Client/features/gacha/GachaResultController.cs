@@ -246,6 +246,11 @@ public sealed class UIGachaResultUnit : Component
         unit.iconSub2.SceneObject.SetActive(false);
         unit.arrow = Text(o, "arrow", new Vector2(60, 40), new Vector2(-40, -80), 32, TextAnchor.MiddleCenter, "→").SceneObject;
         unit.itemName = Text(o, "itemName", new Vector2(240, 36), new Vector2(0, -110), 22);
+        // A long title and name ("[Verdant Brawler] Dara") would wrap onto a second line the slot has no room for.
+        unit.itemName.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        unit.itemName.BestFit = true;
+        unit.itemName.MinSize = 14;
+        unit.itemName.MaxSize = unit.itemName.FontSize;
         var badge = Image(o, "newBadge", new Vector2(90, 34), new Vector2(-70, 120), new Rgba32(220, 50, 70));
         Text(badge.SceneObject, "newBadgeLabel", new Vector2(90, 34), Vector2.Zero, 20, TextAnchor.MiddleCenter, "NEW");
         unit.newBadge = badge.SceneObject;
