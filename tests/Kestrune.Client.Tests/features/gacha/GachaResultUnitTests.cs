@@ -129,4 +129,22 @@ public sealed class GachaResultUnitTests : IDisposable
         Assert.True(layout.PreferredWidth <= box.Width + 0.5f, "the name is " + layout.PreferredWidth + " wide in a slot " + box.Width + " wide");
         Assert.Equal(fullSize, layout.FontSize == unit.itemName.FontSize);
     }
+
+    // A tap on a drawn character's icon opens its detail, new or duplicate alike.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_on_a_characters_icon_asks_for_the_detail_of_its_master_object(bool isNew)
+    {
+        var unit = UIGachaResultUnit.Create(world.Canvas.SceneObject, "unit", System.Numerics.Vector2.Zero);
+        var asked = new List<int>();
+
+        unit.InitCharacter(new Result(0, Hero, 0, 0, isNew, 0), asked.Add);
+        world.Steps(40);
+        var rect = ((RectTransform)unit.icon!.button!.Transform).ScreenRect;
+        world.World.Injector.Tap(new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+        world.Steps(3);
+
+        Assert.Equal([Hero], asked);
+    }
 }
