@@ -58,6 +58,64 @@ public sealed class DesktopGachaDrawTests : IDisposable
         Run(injector => ScratchAndLeave(injector), 200);
     }
 
+    [Fact]
+    public void ATapOnADrawnCharactersIconOpensItsDetailAndTheHeadersBackReturnsToTheResultList()
+    {
+        Run(Home, 90);
+        using (var store = Store())
+        {
+            store.Run(tx => tx.Execute("INSERT OR REPLACE INTO premium_balance (xuid, charge, free) SELECT xuid, 0, 50000 FROM player"));
+        }
+
+        Run(injector => OpenDetailAndComeBack(injector), 200);
+    }
+
+    private IEnumerator OpenDetailAndComeBack(InputInjector injector)
+    {
+        var draw = Draw(injector, []);
+        while (draw.MoveNext())
+        {
+            yield return null;
+        }
+
+        var list = (GachaResultController)UIManager.instance.GetView(GachaResultController.ViewName)!;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            yield return null;
+        }
+
+        var icon = ((Kestrune.Engine.UI.RectTransform)list.units[0].icon!.Transform).ScreenRect;
+        injector.Tap(new System.Numerics.Vector2(icon.X + (icon.Width / 2), icon.Y + (icon.Height / 2)));
+        reached = "icon tapped";
+        Kestrune.Features.Character.CharaDetailController? detail = null;
+        for (var frame = 0; frame < 600 && (detail = UIManager.instance.GetView(Kestrune.Features.Character.CharaDetailController.ViewName)
+            as Kestrune.Features.Character.CharaDetailController) is not { SceneObject.ActiveInHierarchy: true }; frame++)
+        {
+            yield return null;
+        }
+
+        Assert.True(detail is { SceneObject.ActiveInHierarchy: true }, "the icon tap opened no character detail");
+        Assert.False(list.SceneObject.ActiveInHierarchy, "the result list stays over the detail");
+        reached = "detail";
+        var frameView = (CommonFrameController)UIManager.instance.GetView(CommonFrameController.ViewName)!;
+        var ready = UntilBackTakesTaps(frameView);
+        while (ready.MoveNext())
+        {
+            yield return null;
+        }
+
+        Assert.True(BackTakesTaps(frameView), "the detail has no Back to leave it by: " + BackState(frameView));
+        TapBack(injector, frameView);
+        for (var frame = 0; frame < 600 && !list.SceneObject.ActiveInHierarchy; frame++)
+        {
+            yield return null;
+        }
+
+        Assert.True(list.SceneObject.ActiveInHierarchy, "Back on the detail did not bring the result list back");
+        Assert.False(frameView.SceneObject.ActiveInHierarchy, "the header stays over the result list");
+        reached = "list again";
+    }
+
     // The eleven-draw brings a scratch card; the player scratches its one chance and leaves by the header's Back.
     private IEnumerator ScratchAndLeave(InputInjector injector)
     {

@@ -45,7 +45,7 @@ public static class PlayerBoosts
         var price = (long)unit * quantity;
         PremiumSpending.Spend(tx, xuid, price, "boost item " + masterItemId, at);
         var now = (int)at.ToUnixTimeSeconds();
-        var presentId = PlayerPresents.GrantReceived(tx, xuid, PlayerPresents.Item, masterItemId, quantity, "boost_item_present", master, now);
+        var presentId = PlayerPresents.GrantReceived(tx, xuid, PlayerPresents.Item, masterItemId, quantity, PresentMessageKeys.BoostItem, master, now);
         return new PlayerBoostItemBuyResponse { presentId = presentId };
     }
 

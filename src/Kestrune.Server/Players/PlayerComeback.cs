@@ -56,7 +56,7 @@ public static class PlayerComeback
         foreach (var detail in master.Table("ComebackCampaignDetail").Values
             .Where(d => ServerMasterData.Int(d, "campaignId") == campaignId && ServerMasterData.Int(d, "step") == step))
         {
-            PlayerLoginBonus.Pay(tx, xuid, detail, "rewardId", "comeback_campaign_present", master, now);
+            PlayerLoginBonus.Pay(tx, xuid, detail, "rewardId", PresentMessageKeys.ComebackCampaign, master, now);
         }
 
         var key = master.Row("ComebackCampaign", campaignId) is { } row ? ServerMasterData.Text(row, "contentTextId") : string.Empty;

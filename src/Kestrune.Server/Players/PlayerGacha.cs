@@ -269,7 +269,7 @@ public static class PlayerGacha
             }
             else
             {
-                item.presentId = PlayerPresents.Grant(tx, xuid, PlayerPresents.Character, prize.MasterObjectId, 1, "gacha_present",
+                item.presentId = PlayerPresents.Grant(tx, xuid, PlayerPresents.Character, prize.MasterObjectId, 1, PresentMessageKeys.Gacha,
                     now + (int)PlayerPresents.DefaultLifetime.TotalSeconds, master, now);
             }
         }
@@ -284,7 +284,7 @@ public static class PlayerGacha
             }
             else
             {
-                item.presentId = PlayerPresents.Grant(tx, xuid, PlayerPresents.Weapon, prize.MasterWeaponId, 1, "gacha_present",
+                item.presentId = PlayerPresents.Grant(tx, xuid, PlayerPresents.Weapon, prize.MasterWeaponId, 1, PresentMessageKeys.Gacha,
                     now + (int)PlayerPresents.DefaultLifetime.TotalSeconds, master, now);
             }
         }
@@ -341,7 +341,7 @@ public static class PlayerGacha
                 continue;
             }
 
-            PlayerPresents.GiveMaterial(tx, xuid, id, 1, "gacha_present", master, now);
+            PlayerPresents.GiveMaterial(tx, xuid, id, 1, PresentMessageKeys.Gacha, master, now);
             given.Add(id);
         }
 

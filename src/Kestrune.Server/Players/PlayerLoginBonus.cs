@@ -27,7 +27,7 @@ public static class PlayerLoginBonus
     public const int DefaultAbsentDays = 14;
 
     /// <summary>The text of a board whose row names none.</summary>
-    public const string DefaultMessageKey = "login_bonus_present";
+    public const string DefaultMessageKey = PresentMessageKeys.LoginBonus;
 
     public static LoginBonusResponse Claim(StoreTransaction tx, int xuid, ServerMasterData master, int now)
     {

@@ -187,7 +187,7 @@ public static class PlayerMissions
         }
 
         PlayerPresents.Grant(tx, xuid, ServerMasterData.Int(mission, "rewardType"), ServerMasterData.Int(mission, "rewardId"),
-            ServerMasterData.Int(mission, "rewardQuantity"), "mission_present", now + (int)PlayerPresents.DefaultLifetime.TotalSeconds, master, now);
+            ServerMasterData.Int(mission, "rewardQuantity"), PresentMessageKeys.Mission, now + (int)PlayerPresents.DefaultLifetime.TotalSeconds, master, now);
         tx.Execute("UPDATE player_mission SET status = $s, completed_at = $now, changed = 1 WHERE xuid = $xuid AND mission_id = $m",
             ("$s", Completed), ("$now", now), ("$xuid", xuid), ("$m", id));
         return Error.NONE;

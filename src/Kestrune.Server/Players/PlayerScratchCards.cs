@@ -79,7 +79,7 @@ public static class PlayerScratchCards
         var prize = master.Row("ScratchItem", prizeId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no scratch item " + prizeId);
         var category = ServerMasterData.Int(prize, "category");
         var presentId = PlayerPresents.GrantReceived(tx, xuid, category, ServerMasterData.Int(prize, "masterItemId"),
-            ServerMasterData.Int(prize, "quantity"), "scratch_present", master, now);
+            ServerMasterData.Int(prize, "quantity"), PresentMessageKeys.Scratch, master, now);
         revealed.Add(index);
         available--;
         var isWinning = prizeId == ServerMasterData.Int(scratch, "winningScratchItemId");

@@ -105,7 +105,7 @@ public static class RankingRewards
             "INSERT INTO player_ranking_reward (xuid, kind, event_id, period, rank, granted_at) VALUES ($x, $k, $e, $p, $r, $now)",
             ("$x", xuid), ("$k", kind), ("$e", id), ("$p", period), ("$r", rank), ("$now", now));
         var text = ServerMasterData.Text(row, "masterTextId");
-        var message = text.Length > 0 ? text : "ranking_reward_present";
+        var message = text.Length > 0 ? text : PresentMessageKeys.RankingReward;
         for (var i = 1; i <= Slots; i++)
         {
             var (category, quantity) = (ServerMasterData.Int(row, "category" + i), ServerMasterData.Int(row, "quantity" + i));

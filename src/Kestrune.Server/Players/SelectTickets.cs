@@ -68,7 +68,7 @@ public static class SelectTickets
                     answer.items.Add(new PlayerSelectTicketUseResponse.Item
                     {
                         masterItemId = targetId,
-                        presentId = PlayerPresents.Grant(tx, xuid, PlayerPresents.Item, targetId, quantity, "select_ticket_present", expireAt, master, now),
+                        presentId = PlayerPresents.Grant(tx, xuid, PlayerPresents.Item, targetId, quantity, PresentMessageKeys.SelectTicket, expireAt, master, now),
                     });
                     break;
                 case WeaponTarget:

@@ -79,6 +79,16 @@ public sealed partial class GameContentTests
         CheckGuildTables();
         CheckMissionTables();
         CheckScreenFormatTexts();
+        CheckPresentMessageTexts();
+    }
+
+    // The present box shows the text of the key a present came with; a key without a row shows as the bare key.
+    private void CheckPresentMessageTexts()
+    {
+        foreach (var key in Kestrune.Server.Players.PresentMessageKeys.All)
+        {
+            Text("present message", key, "message", key);
+        }
     }
 
     // Formats that screens fill in themselves: each has an English text in the table, so no screen falls back

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Routines;
+using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
@@ -17,20 +19,24 @@ namespace Kestrune.Features.Gacha;
 
 /// <summary>
 /// The view "gachaResult": every drawn character or weapon of a multiple draw at its slot, in draw order, with
-/// its name and new badge, or for a duplicate character the material it turned into; OK runs the finish.
+/// its name and new badge, or for a duplicate character the material it turned into; a tap on an icon opens its
+/// detail screen over the hidden list; OK runs the finish.
 /// </summary>
 public sealed class GachaResultController : KestruneViewController
 {
     public const string ViewName = "gachaResult";
     public const int Columns = 6;
+    public const string DetailCameraName = "CameraDetailBg";
 
     public RectTransform? root;
     public UIButton? ok;
     public CommonIconWidget? unitIcon;
+    public Camera? cameraUI;
 
     private Action? onFinish;
     private Action? onShow;
     private Action? onHide;
+    private Routine? detailRoutine;
 
     public List<UIGachaResultUnit> units { get; } = [];
 
@@ -56,11 +62,11 @@ public sealed class GachaResultController : KestruneViewController
                 var unit = UIGachaResultUnit.Create(root.SceneObject, "unit" + i, ItemPosition(i));
                 if (result.gachaMode == GachaMode.Weapon)
                 {
-                    unit.InitWeapon(entry);
+                    unit.InitWeapon(entry, ShowWeaponDetail);
                 }
                 else
                 {
-                    unit.InitCharacter(entry);
+                    unit.InitCharacter(entry, ShowCharaDetail);
                 }
 
                 units.Add(unit);
@@ -78,6 +84,58 @@ public sealed class GachaResultController : KestruneViewController
         var finish = onFinish;
         onFinish = null;
         finish?.Invoke();
+        detailRoutine?.Stop();
+        detailRoutine = null;
+    }
+
+    public void ShowCharaDetail(int masterObjectId) =>
+        detailRoutine = UIUtility.ShowRewardCharaDetail(masterObjectId, OnDetailEnter, OnDetailExit);
+
+    /// <summary>The player's own copy the draw created, or the master weapon at level 1 when it is not in the collection.</summary>
+    public void ShowWeaponDetail(Result result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var owned = GameDataManager.Instance?.player?.weaponCollection.TryGet(result.weaponId);
+        detailRoutine = owned is not null
+            ? UIUtility.ShowWeaponDetail(owned, OnDetailEnter, OnDetailExit)
+            : UIUtility.ShowWeaponDetail(result.masterWeapon?.id ?? 0, 1, 1, OnDetailEnter, OnDetailExit);
+    }
+
+    // The common frame is hidden over the draw; the detail screen needs it for its header and back button.
+    private void OnDetailEnter()
+    {
+        if (UIManager.instance.GetView(CommonFrameController.ViewName) is CommonFrameController frame)
+        {
+            frame.SceneObject.SetActive(true);
+            frame.Show();
+            frame.SetCharaDetailMode();
+        }
+
+        UIUtility.SetupCharaDetailCamera(ref cameraUI, DetailCameraName);
+        ShowAll(false);
+    }
+
+    private void OnDetailExit()
+    {
+        if (UIManager.instance.GetView(CommonFrameController.ViewName) is CommonFrameController frame)
+        {
+            frame.SetGachaMode();
+            frame.Hide();
+            frame.SceneObject.SetActive(false);
+        }
+
+        cameraUI?.SceneObject.SetActive(false);
+        ShowAll(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (EngineObject.Exists(cameraUI))
+        {
+            Engine.Destroy(cameraUI!.SceneObject);
+        }
+
+        base.OnDestroy();
     }
 
     public void ShowAll(bool flag)
@@ -116,7 +174,7 @@ public sealed class UIGachaResultUnit : Component
     /// <summary>The frame of a rarity (rare1 to rare4); weapons never take the fourth.</summary>
     public static int RarityFrameOf(int rarity, bool weapon) => rarity >= 6 && !weapon ? 4 : rarity >= 5 ? 3 : rarity == 4 ? 2 : 1;
 
-    public void InitCharacter(Result result)
+    public void InitCharacter(Result result, Action<int>? onCharaDetail = null)
     {
         ArgumentNullException.ThrowIfNull(result);
         if (result.masterObject is not { } obj)
@@ -125,6 +183,7 @@ public sealed class UIGachaResultUnit : Component
         }
 
         icon?.InitializeCharacterMode(obj.id, true);
+        BindTap(onCharaDetail is null ? null : () => onCharaDetail(obj.id));
         iconSub2?.SceneObject.SetActive(false);
         SetFrame(RarityFrameOf(obj.rarity, weapon: false));
         if (result.isNew)
@@ -185,7 +244,7 @@ public sealed class UIGachaResultUnit : Component
         }
     }
 
-    public void InitWeapon(Result result)
+    public void InitWeapon(Result result, Action<Result>? onWeaponDetail = null)
     {
         ArgumentNullException.ThrowIfNull(result);
         if (result.masterWeapon is not { } weapon)
@@ -194,6 +253,7 @@ public sealed class UIGachaResultUnit : Component
         }
 
         icon?.InitializeWeaponMode(weapon.id);
+        BindTap(onWeaponDetail is null ? null : () => onWeaponDetail(result));
         iconSub2?.SceneObject.SetActive(false);
         SetFrame(RarityFrameOf(weapon.rarity, weapon: true));
         SetName(weapon.name, result.isNew);
@@ -202,6 +262,23 @@ public sealed class UIGachaResultUnit : Component
         if (result.isNew)
         {
             icon?.ShowNewIcon();
+        }
+    }
+
+    private void BindTap(Action? action)
+    {
+        if (icon?.button is not { } button)
+        {
+            return;
+        }
+
+        button.onUpAction = action;
+        // The icon's tap area is a bare rect; taps find only pictures, so it gets a clear one over the icon.
+        if (button.GetComponent<UIImage>() is null)
+        {
+            var area = button.SceneObject.AddComponent<UIImage>();
+            area.Color = new Rgba32(0, 0, 0, 0);
+            area.RaycastTarget = true;
         }
     }
 
@@ -246,6 +323,11 @@ public sealed class UIGachaResultUnit : Component
         unit.iconSub2.SceneObject.SetActive(false);
         unit.arrow = Text(o, "arrow", new Vector2(60, 40), new Vector2(-40, -80), 32, TextAnchor.MiddleCenter, "→").SceneObject;
         unit.itemName = Text(o, "itemName", new Vector2(240, 36), new Vector2(0, -110), 22);
+        // A long title and name ("[Verdant Brawler] Dara") would wrap onto a second line the slot has no room for.
+        unit.itemName.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        unit.itemName.BestFit = true;
+        unit.itemName.MinSize = 14;
+        unit.itemName.MaxSize = unit.itemName.FontSize;
         var badge = Image(o, "newBadge", new Vector2(90, 34), new Vector2(-70, 120), new Rgba32(220, 50, 70));
         Text(badge.SceneObject, "newBadgeLabel", new Vector2(90, 34), Vector2.Zero, 20, TextAnchor.MiddleCenter, "NEW");
         unit.newBadge = badge.SceneObject;

@@ -22,6 +22,9 @@ public sealed class ModalWindowMHighScoreDeckInfoWidget : ModalWindowPartWidget
     public const int DeckSlots = 3;
     public const int SkillWindowSortingOrder = 9014;
     private const float CellScale = 0.55f;
+    private const float TopRowY = 262f;
+    private const float ScoreRowY = 205f;
+    private static readonly Rgba32 ChosenTabLabel = new(40, 44, 60);
 
     public UIText? guildNameValue;
     public UIText? guildScoreValue;
@@ -36,13 +39,14 @@ public sealed class ModalWindowMHighScoreDeckInfoWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowMHighScoreDeckInfoWidget>(PartName);
         var root = part.SceneObject;
-        part.guildNameValue = Value(root, "guildNameValue", new Vector2(-300, 290), new Vector2(520, 50), 30);
-        Caption(root, "guildScoreLabel", new Vector2(-460, 230), "modal_label_guild_battle_high_score");
-        part.guildScoreValue = Value(root, "guildScoreValue", new Vector2(-200, 230), new Vector2(220, 44), 28);
-        Caption(root, "guildBattleDifficultyLabel", new Vector2(60, 230), "modal_label_guild_battle_difficulty");
-        part.guildBattleDifficultyValue = Value(root, "guildBattleDifficultyValue", new Vector2(260, 230), new Vector2(120, 44), 28);
-        (part.switchStatus, part.onStatus) = Tab(root, "switchStatus", new Vector2(300, 290), "modal_label_status");
-        (part.switchSkill, part.onSkill) = Tab(root, "switchSkill", new Vector2(470, 290), "modal_label_skill");
+        // The top row keeps clear of the window's title bar, which ends about 300 above the centre.
+        part.guildNameValue = Value(root, "guildNameValue", new Vector2(-300, TopRowY), new Vector2(520, 50), 30);
+        Caption(root, "guildScoreLabel", new Vector2(-460, ScoreRowY), "modal_label_guild_battle_high_score");
+        part.guildScoreValue = Value(root, "guildScoreValue", new Vector2(-200, ScoreRowY), new Vector2(220, 44), 28);
+        Caption(root, "guildBattleDifficultyLabel", new Vector2(60, ScoreRowY), "modal_label_guild_battle_difficulty");
+        part.guildBattleDifficultyValue = Value(root, "guildBattleDifficultyValue", new Vector2(260, ScoreRowY), new Vector2(120, 44), 28);
+        (part.switchStatus, part.onStatus) = Tab(root, "switchStatus", new Vector2(300, TopRowY), "modal_label_status");
+        (part.switchSkill, part.onSkill) = Tab(root, "switchSkill", new Vector2(470, TopRowY), "modal_label_skill");
         part.statusUnits = new CommonLordStatusWidget[DeckSlots];
         for (var i = 0; i < DeckSlots; i++)
         {
@@ -158,7 +162,10 @@ public sealed class ModalWindowMHighScoreDeckInfoWidget : ModalWindowPartWidget
         label.Text = MasterText.Localize(labelKey);
         var selected = ModalPartKit.Image(parent, name.Replace("switch", "on", StringComparison.Ordinal), new Vector2(160, 56), position, new Rgba32(251, 243, 156));
         selected.RaycastTarget = false;
-        ModalPartKit.Text(selected.SceneObject, "label", new Vector2(160, 56), Vector2.Zero, 24).Text = MasterText.Localize(labelKey);
+        var chosen = ModalPartKit.Text(selected.SceneObject, "label", new Vector2(160, 56), Vector2.Zero, 24);
+        chosen.Text = MasterText.Localize(labelKey);
+        // White would vanish on the light plate of the chosen tab.
+        chosen.Color = ChosenTabLabel;
         return (button, selected);
     }
 

@@ -1,6 +1,7 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.UI;
 using Kestrune.Features.Gacha;
 using Kestrune.Master;
 using Kestrune.UI.Common;
@@ -106,5 +107,44 @@ public sealed class GachaResultUnitTests : IDisposable
         UIGachaResultUnit.Create(new SceneObject("root"), "c", System.Numerics.Vector2.Zero).InitCharacter(new Result(0, Legend, 0, 0, false, 0));
 
         Assert.Equal((0, 5, 0), (Energy(1), Energy(2), Energy(3)));
+    }
+
+    // A title and name too long for the slot at full size shrink onto one line instead of losing the name to a
+    // second line the slot cannot show; a short one keeps the full size.
+    [Theory]
+    [InlineData("[Verdant Brawler] Dara", false)]
+    [InlineData("Aldric", true)]
+    public void A_new_characters_name_stays_whole_on_one_line_inside_its_slot(string name, bool fullSize)
+    {
+        tables.Load<MasterText>(new { id = "hero_name", japanese = name });
+        var unit = UIGachaResultUnit.Create(world.Canvas.SceneObject, "unit", System.Numerics.Vector2.Zero);
+
+        unit.InitCharacter(new Result(0, Hero, 0, 0, true, 0));
+        world.Steps(2);
+
+        var layout = unit.itemName!.LastLayout!;
+        var box = ((RectTransform)unit.itemName.Transform).Rect;
+        Assert.Equal(name, unit.itemName.Text);
+        Assert.Equal((1, 1), (layout.LineCount, layout.Lines.Count));
+        Assert.True(layout.PreferredWidth <= box.Width + 0.5f, "the name is " + layout.PreferredWidth + " wide in a slot " + box.Width + " wide");
+        Assert.Equal(fullSize, layout.FontSize == unit.itemName.FontSize);
+    }
+
+    // A tap on a drawn character's icon opens its detail, new or duplicate alike.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_on_a_characters_icon_asks_for_the_detail_of_its_master_object(bool isNew)
+    {
+        var unit = UIGachaResultUnit.Create(world.Canvas.SceneObject, "unit", System.Numerics.Vector2.Zero);
+        var asked = new List<int>();
+
+        unit.InitCharacter(new Result(0, Hero, 0, 0, isNew, 0), asked.Add);
+        world.Steps(40);
+        var rect = ((RectTransform)unit.icon!.button!.Transform).ScreenRect;
+        world.World.Injector.Tap(new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+        world.Steps(3);
+
+        Assert.Equal([Hero], asked);
     }
 }

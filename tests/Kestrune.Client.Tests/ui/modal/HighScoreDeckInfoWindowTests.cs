@@ -4,6 +4,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI.Modal;
 
@@ -58,6 +59,28 @@ public sealed class HighScoreDeckInfoWindowTests : IDisposable
         part.switchSkill!.onUpAction!.Invoke();
         Assert.True(part.onSkill!.SceneObject.ActiveSelf);
         Assert.False(part.onStatus.SceneObject.ActiveSelf);
+    }
+
+    // The guild name and tabs sit in the window below its title bar, and the chosen tab's label reads on its plate.
+    [Fact]
+    public void TheTopRowLiesBelowTheTitleBarAndTheChosenTabReads()
+    {
+        var window = Assert.IsType<ModalWindowMController>(ModalWindowMHighScoreDeckInfoModes.Open("Dawn", new PlayerInfo()));
+        world.World.Steps(30);
+        var part = Assert.IsType<ModalWindowMHighScoreDeckInfoWidget>(ModalWindowMHighScoreDeckInfoModes.Part(window));
+
+        var frame = LayoutAssert.ScreenRect(window.windowBaseWidget!.Transform);
+        var bar = LayoutAssert.ScreenRect(window.headerWidget!.Transform);
+        var below = new Kestrune.Engine.Rendering.RectF(frame.X, bar.YMax, frame.Width, frame.YMax - bar.YMax);
+        LayoutAssert.LaidOut(below, [("guild name", part.guildNameValue!.Transform), ("status tab", part.onStatus!.Transform), ("skill tab", part.switchSkill!.Transform),
+            ("score", part.guildScoreValue!.Transform), ("difficulty", part.guildBattleDifficultyValue!.Transform)]);
+
+        part.switchSkill!.onUpAction!.Invoke();
+        foreach (var chosen in new[] { part.onSkill!, part.onStatus })
+        {
+            var label = chosen.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!;
+            Assert.True(LayoutAssert.Contrast(label.Color, chosen.Color) >= 4.5, $"the label {label.Color} does not read on the tab {chosen.Color}");
+        }
     }
 
     private static Character Leader()
