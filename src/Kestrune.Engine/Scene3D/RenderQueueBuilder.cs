@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 
@@ -20,6 +21,13 @@ public sealed class RenderQueueBuilder
     // Items are large; the sort moves small keys and the items follow once, by each key's Order.
     private readonly List<SortKey> _keys = new();
     private readonly List<DrawItem> _unsorted = new();
+
+    // The last build's order as indices into its collection order. A camera over the same scene collects nearly
+    // the same items in nearly the same order, so that order mended by insertion is the sorted one at a few
+    // comparisons an item. Keys differ in their Order, so every correct sort of them gives the same list.
+    private int[] _lastOrder = Array.Empty<int>();
+    private int _lastCount;
+    private SortKey[] _mended = Array.Empty<SortKey>();
     private readonly Vector4[] _planes = new Vector4[6];
     private Camera? _camera;
     private Vector3 _eye;
@@ -91,7 +99,13 @@ public sealed class RenderQueueBuilder
             _keys.Add(new SortKey(item.RenderQueue, item.Transparent, item.Renderer.SortingOrder, item.Distance, i));
         }
 
-        _keys.Sort(Compare);
+        var keys = CollectionsMarshal.AsSpan(_keys);
+        if (!SortAsLastBuild(keys))
+        {
+            keys.Sort(Compare);
+        }
+
+        RememberOrder(keys);
         _unsorted.Clear();
         _unsorted.AddRange(_items);
         _items.Clear();
@@ -118,6 +132,70 @@ public sealed class RenderQueueBuilder
 
         var distance = _camera!.Orthographic ? Vector3.Dot(center - _eye, _forward) : Vector3.Distance(center, _eye);
         _items.Add(new DrawItem(renderer, mesh, subMesh, material, world, palette, material.RenderQueue, material.IsTransparent, distance));
+    }
+
+    // Last build's order applied to these keys and mended by insertion; false (keys untouched) when the count
+    // changed or the order is too far from the last one for insertion to pay.
+    private bool SortAsLastBuild(Span<SortKey> keys)
+    {
+        var count = keys.Length;
+        if (count != _lastCount || count < 2)
+        {
+            return false;
+        }
+
+        if (_mended.Length < count)
+        {
+            _mended = new SortKey[_lastOrder.Length];
+        }
+
+        var mended = _mended.AsSpan(0, count);
+        for (var i = 0; i < count; i++)
+        {
+            mended[i] = keys[_lastOrder[i]];
+        }
+
+        var moves = 4 * count;
+        for (var i = 1; i < count; i++)
+        {
+            var key = mended[i];
+            var j = i - 1;
+            if (Compare(mended[j], key) <= 0)
+            {
+                continue;
+            }
+
+            do
+            {
+                mended[j + 1] = mended[j];
+                j--;
+                if (--moves < 0)
+                {
+                    return false;
+                }
+            }
+            while (j >= 0 && Compare(mended[j], key) > 0);
+
+            mended[j + 1] = key;
+        }
+
+        mended.CopyTo(keys);
+        return true;
+    }
+
+    private void RememberOrder(ReadOnlySpan<SortKey> keys)
+    {
+        if (_lastOrder.Length < keys.Length)
+        {
+            _lastOrder = new int[keys.Length];
+        }
+
+        for (var i = 0; i < keys.Length; i++)
+        {
+            _lastOrder[i] = keys[i].Order;
+        }
+
+        _lastCount = keys.Length;
     }
 
     private static int Compare(SortKey a, SortKey b)
