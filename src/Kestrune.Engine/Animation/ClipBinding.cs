@@ -54,6 +54,9 @@ internal sealed class ClipBinding
     {
         var slot = _samples?.At(time);
         var bits = BitConverter.SingleToInt32Bits(time);
+
+        // Transform changes of the shared values are counted once, before any other code runs and at the end.
+        var owed = false;
         foreach (var writer in CollectionsMarshal.AsSpan(_writers))
         {
             if (!EngineObject.Exists(writer.Target))
@@ -63,6 +66,12 @@ internal sealed class ClipBinding
 
             if (writer.Write is { } write)
             {
+                if (owed)
+                {
+                    Transform.CountChanges();
+                    owed = false;
+                }
+
                 write(time);
             }
             else if (slot is null)
@@ -79,24 +88,23 @@ internal sealed class ClipBinding
 
                 var t = writer.Transform!;
                 var known = slot.TryGet(writer.Track, writer.Curve!, writer.Vector, out var v);
-                switch (writer.Vector)
+                owed |= writer.Vector switch
                 {
-                    case TransformVectorKind.Position:
-                        t.LocalPosition = new Vector3(v.X, v.Y, v.Z);
-                        break;
-                    case TransformVectorKind.Scale:
-                        t.LocalScale = new Vector3(v.X, v.Y, v.Z);
-                        break;
-                    default:
-                        t.LocalRotation = known ? new Quaternion(v.X, v.Y, v.Z, v.W) : t.LocalRotation;
-                        break;
-                }
+                    TransformVectorKind.Position => t.SetLocalPlacementUncounted(new Vector3(v.X, v.Y, v.Z), t.LocalRotation, t.LocalScale),
+                    TransformVectorKind.Scale => t.SetLocalPlacementUncounted(t.LocalPosition, t.LocalRotation, new Vector3(v.X, v.Y, v.Z)),
+                    _ => t.SetLocalPlacementUncounted(t.LocalPosition, known ? new Quaternion(v.X, v.Y, v.Z, v.W) : t.LocalRotation, t.LocalScale),
+                };
             }
 
             if (animator.Version != version)
             {
-                return;
+                break;
             }
+        }
+
+        if (owed)
+        {
+            Transform.CountChanges();
         }
     }
 

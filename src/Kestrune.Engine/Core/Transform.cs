@@ -298,6 +298,30 @@ public class Transform
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
+    /// <summary>
+    /// Sets the local placement as a clip's sample does, leaving the change uncounted when nothing listens to
+    /// <see cref="Changed"/>: the writer counts it once for a whole pose (<see cref="CountChanges"/>) before
+    /// anything reads a world matrix. A locked count for every bone of every figure waits each time for the
+    /// bone's own cold write. True when the change is owed to the count.
+    /// </summary>
+    internal bool SetLocalPlacementUncounted(in Vector3 position, in Quaternion rotation, in Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        if (Changed is not null)
+        {
+            MarkDirty();
+            return false;
+        }
+
+        _worldDirty = true;
+        return true;
+    }
+
+    /// <summary>Counts the changes left uncounted by <see cref="SetLocalPlacementUncounted"/>.</summary>
+    internal static void CountChanges() => Interlocked.Increment(ref s_changes);
+
     /// <summary>Invalidates the cached world matrices of this subtree and raises <see cref="Changed"/>.</summary>
     protected void MarkDirty()
     {

@@ -168,6 +168,10 @@ public class SharedClipPoseTests : IDisposable
                 };
                 Assert.True(expected.SequenceEqual(actual), $"{clip.Name} '{curve.Path}' {curve.Property} at {time}: expected {string.Join(",", expected)}, got {string.Join(",", actual)}");
             }
+
+            // The world matrices follow the pose just written.
+            var root = f.Body.Parent!;
+            Assert.Equal(f.Hand.LocalMatrix * (f.Arm.LocalMatrix * (f.Body.LocalMatrix * root.LocalMatrix)), f.Hand.LocalToWorldMatrix);
         }
     }
 
