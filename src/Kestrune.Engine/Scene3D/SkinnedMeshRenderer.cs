@@ -99,11 +99,18 @@ public sealed class SkinnedMeshRenderer : Renderer
             else
             {
                 ref readonly var world = ref bone.WorldMatrix(out var version);
-                if (!same || !ReferenceEquals(bone, _paletteBones[i]) || version != _boneVersions[i])
+                var known = ReferenceEquals(bone, _paletteBones[i]);
+                if (!same || !known || version != _boneVersions[i])
                 {
                     _palette[i] = binds[i] * world;
-                    _paletteBones[i] = bone;
                     _boneVersions[i] = version;
+
+                    // Only when it changed: a reference stored into an array of a type open to subclasses is checked
+                    // by a call each time.
+                    if (!known)
+                    {
+                        _paletteBones[i] = bone;
+                    }
                 }
             }
 
