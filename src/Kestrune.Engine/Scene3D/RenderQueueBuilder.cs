@@ -28,6 +28,11 @@ public sealed class RenderQueueBuilder
     private int[] _lastOrder = Array.Empty<int>();
     private int _lastCount;
     private SortKey[] _mended = Array.Empty<SortKey>();
+
+    // A build's items share a few materials; the queue and transparency each look the shader up by name, so they
+    // are read once per material and version in a build (the shaders' catalogue does not change during one).
+    private readonly MaterialOrder[] _orders = new MaterialOrder[4];
+    private int _nextOrder;
     private readonly Vector4[] _planes = new Vector4[6];
     private Camera? _camera;
     private Vector3 _eye;
@@ -48,6 +53,7 @@ public sealed class RenderQueueBuilder
     {
         ArgumentNullException.ThrowIfNull(camera);
         _items.Clear();
+        Array.Clear(_orders);
         Visited = 0;
         _camera = camera;
         _eye = camera.Transform.Position;
@@ -114,8 +120,9 @@ public sealed class RenderQueueBuilder
             _items.Add(_unsorted[key.Order]);
         }
 
-        // Nothing kept alive by the scratch list between builds.
+        // Nothing kept alive by the scratch lists between builds.
         _unsorted.Clear();
+        Array.Clear(_orders);
         _camera = null;
         return _items;
     }
@@ -131,7 +138,25 @@ public sealed class RenderQueueBuilder
         }
 
         var distance = _camera!.Orthographic ? Vector3.Dot(center - _eye, _forward) : Vector3.Distance(center, _eye);
-        _items.Add(new DrawItem(renderer, mesh, subMesh, material, world, palette, material.RenderQueue, material.IsTransparent, distance));
+        var order = OrderOf(material);
+        _items.Add(new DrawItem(renderer, mesh, subMesh, material, world, palette, order.Queue, order.Transparent, distance));
+    }
+
+    private MaterialOrder OrderOf(Material material)
+    {
+        var version = material.Version;
+        foreach (ref readonly var known in _orders.AsSpan())
+        {
+            if (ReferenceEquals(known.Material, material) && known.Version == version)
+            {
+                return known;
+            }
+        }
+
+        var order = new MaterialOrder(material, version, material.RenderQueue, material.IsTransparent);
+        _orders[_nextOrder] = order;
+        _nextOrder = (_nextOrder + 1) % _orders.Length;
+        return order;
     }
 
     // Last build's order applied to these keys and mended by insertion; false (keys untouched) when the count
@@ -227,6 +252,8 @@ public sealed class RenderQueueBuilder
 
         return c != 0 ? c : a.Order.CompareTo(b.Order);
     }
+
+    private readonly record struct MaterialOrder(Material? Material, int Version, int Queue, bool Transparent);
 
     /// <summary>What the order of an item depends on; Order is its index in collection order.</summary>
     private readonly record struct SortKey(int RenderQueue, bool Transparent, int SortingOrder, float Distance, int Order);
