@@ -843,7 +843,7 @@ public sealed class Animator : Component
     {
         if (!_bindings.TryGetValue(clip, out var binding))
         {
-            _bindings[clip] = binding = new ClipBinding(SceneObject, clip);
+            _bindings[clip] = binding = new ClipBinding(SceneObject, clip, AnimatorSystem.Get(Engine).SamplesOf(clip));
         }
 
         return binding;

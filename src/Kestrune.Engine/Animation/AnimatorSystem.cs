@@ -15,6 +15,9 @@ public sealed class AnimatorSystem : IFrameSystem
     private readonly List<Animator> _stepping = new();
     private readonly List<Animator> _animators = new();
 
+    // Kept while the clip lives; a system belongs to one engine, so its animators share them on one thread.
+    private readonly ConditionalWeakTable<AnimationClip, ClipSamples> _samples = new();
+
     private AnimatorSystem()
     {
     }
@@ -56,6 +59,9 @@ public sealed class AnimatorSystem : IFrameSystem
         // Nothing kept alive by the snapshot between frames.
         _stepping.Clear();
     }
+
+    /// <summary>The sampled values of <paramref name="clip"/> shared by this engine's animators.</summary>
+    internal ClipSamples SamplesOf(AnimationClip clip) => _samples.GetValue(clip, static _ => new ClipSamples());
 
     internal void Register(Animator animator)
     {

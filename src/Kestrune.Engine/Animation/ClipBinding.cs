@@ -14,11 +14,15 @@ namespace Kestrune.Engine.Animation;
 internal sealed class ClipBinding
 {
     private readonly List<Writer> _writers = new();
+    private readonly ClipSamples? _samples;
 
-    public ClipBinding(SceneObject root, AnimationClip clip)
+    /// <param name="samples">The values of the clip's transform tracks shared with the other animators playing it; null to sample alone.</param>
+    public ClipBinding(SceneObject root, AnimationClip clip, ClipSamples? samples = null)
     {
-        foreach (var track in clip.Tracks)
+        _samples = samples;
+        for (var index = 0; index < clip.Tracks.Count; index++)
         {
+            var track = clip.Tracks[index];
             var transform = track.Path.Length == 0 ? root.Transform : root.Transform.Find(track.Path);
             if (transform is null)
             {
@@ -26,7 +30,7 @@ internal sealed class ClipBinding
                 continue;
             }
 
-            if (WholeTransformVector(transform, track) is { } direct)
+            if (WholeTransformVector(transform, track, index) is { } direct)
             {
                 _writers.Add(direct);
                 continue;
@@ -39,7 +43,7 @@ internal sealed class ClipBinding
                 continue;
             }
 
-            _writers.Add(new Writer(transform.SceneObject, write, null, null, default));
+            _writers.Add(new Writer(transform.SceneObject, write, null, null, default, index));
         }
     }
 
@@ -48,6 +52,11 @@ internal sealed class ClipBinding
     /// <summary>Writes the clip's values at <paramref name="time"/>; stops early when a write changes the animator's state.</summary>
     public void Apply(float time, Animator animator, int version)
     {
+        var slot = _samples?.At(time);
+        var bits = BitConverter.SingleToInt32Bits(time);
+
+        // Transform changes of the shared values are counted once, before any other code runs and at the end.
+        var owed = false;
         foreach (var writer in CollectionsMarshal.AsSpan(_writers))
         {
             if (!EngineObject.Exists(writer.Target))
@@ -57,23 +66,51 @@ internal sealed class ClipBinding
 
             if (writer.Write is { } write)
             {
+                if (owed)
+                {
+                    Transform.CountChanges();
+                    owed = false;
+                }
+
                 write(time);
+            }
+            else if (slot is null)
+            {
+                Set(writer.Transform!, writer.Vector, writer.Curve!.Evaluate(time));
             }
             else
             {
-                Set(writer.Transform!, writer.Vector, writer.Curve!.Evaluate(time));
+                // Code run by a write may have sampled the clip at other times, and this time's values given way.
+                if (slot.Bits != bits)
+                {
+                    slot = _samples!.At(time);
+                }
+
+                var t = writer.Transform!;
+                var known = slot.TryGet(writer.Track, writer.Curve!, writer.Vector, out var v);
+                owed |= writer.Vector switch
+                {
+                    TransformVectorKind.Position => t.SetLocalPlacementUncounted(new Vector3(v.X, v.Y, v.Z), t.LocalRotation, t.LocalScale),
+                    TransformVectorKind.Scale => t.SetLocalPlacementUncounted(t.LocalPosition, t.LocalRotation, new Vector3(v.X, v.Y, v.Z)),
+                    _ => t.SetLocalPlacementUncounted(t.LocalPosition, known ? new Quaternion(v.X, v.Y, v.Z, v.W) : t.LocalRotation, t.LocalScale),
+                };
             }
 
             if (animator.Version != version)
             {
-                return;
+                break;
             }
+        }
+
+        if (owed)
+        {
+            Transform.CountChanges();
         }
     }
 
     // A track that sets a whole position, scale or rotation of a transform is written without delegates: a
     // model's bones are written every frame, and each object between the clip and the bone is one more to read.
-    private static Writer? WholeTransformVector(Transform transform, AnimationTrack track)
+    private static Writer? WholeTransformVector(Transform transform, AnimationTrack track, int index)
     {
         if (track is not CurveTrack curve || track.Component is not null)
         {
@@ -82,7 +119,7 @@ internal sealed class ClipBinding
 
         var (name, channel) = SplitChannel(track.Property);
         var vector = channel < 0 ? VectorOf(name) : null;
-        return vector is { } v && curve.Channels >= WidthOf(v) ? new Writer(transform.SceneObject, null, transform, curve, v) : null;
+        return vector is { } v && curve.Channels >= WidthOf(v) ? new Writer(transform.SceneObject, null, transform, curve, v, index) : null;
     }
 
     private static TransformVectorKind? VectorOf(string name) => name switch
@@ -120,6 +157,34 @@ internal sealed class ClipBinding
             default:
                 t.LocalRotation = NormalizeOrKeep(v, t.LocalRotation);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// What a whole-vector track's sample <paramref name="sample"/> writes as a <paramref name="kind"/>, into
+    /// <paramref name="value"/> (a rotation as its quaternion); false for a quaternion too short to normalise.
+    /// </summary>
+    internal static bool Prepare(TransformVectorKind kind, Vector4 sample, out Vector4 value)
+    {
+        switch (kind)
+        {
+            case TransformVectorKind.Rotation:
+                var q = EulerAngles.ToQuaternion(new Vector3(sample.X, sample.Y, sample.Z));
+                value = new Vector4(q.X, q.Y, q.Z, q.W);
+                return true;
+            case TransformVectorKind.Quaternion:
+                if (!CanNormalize(sample))
+                {
+                    value = sample;
+                    return false;
+                }
+
+                var n = Quaternion.Normalize(new Quaternion(sample.X, sample.Y, sample.Z, sample.W));
+                value = new Vector4(n.X, n.Y, n.Z, n.W);
+                return true;
+            default:
+                value = sample;
+                return true;
         }
     }
 
@@ -204,12 +269,14 @@ internal sealed class ClipBinding
     }
 
     private static Quaternion NormalizeOrKeep(Vector4 v, Quaternion current) =>
-        v.LengthSquared() > 1e-12f ? Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W)) : current;
+        CanNormalize(v) ? Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W)) : current;
+
+    private static bool CanNormalize(Vector4 v) => v.LengthSquared() > 1e-12f;
 
     /// <summary>One track's write: through <see cref="Write"/>, or a whole vector of <see cref="Transform"/> from <see cref="Curve"/>.</summary>
-    private readonly record struct Writer(SceneObject Target, Action<float>? Write, Transform? Transform, CurveTrack? Curve, TransformVectorKind Vector);
+    private readonly record struct Writer(SceneObject Target, Action<float>? Write, Transform? Transform, CurveTrack? Curve, TransformVectorKind Vector, int Track);
 
-    private enum TransformVectorKind
+    internal enum TransformVectorKind
     {
         Position,
         Scale,

@@ -84,21 +84,15 @@ public class Transform
         get
         {
             // The product of the three matrices written out: the rotation's rows scaled, the position as the last
-            // row. Every bone of an animated model is composed each frame, and two matrix products cost more.
+            // row. Every bone of an animated model is composed each frame, and two matrix products cost more. The
+            // rows are written as whole vectors: a matrix written field by field and then read by rows stalls on
+            // every read (the processor cannot forward the narrow writes to the wide read).
             var m = Matrix4x4.CreateFromQuaternion(_localRotation);
             var s = _localScale;
-            m.M11 *= s.X;
-            m.M12 *= s.X;
-            m.M13 *= s.X;
-            m.M21 *= s.Y;
-            m.M22 *= s.Y;
-            m.M23 *= s.Y;
-            m.M31 *= s.Z;
-            m.M32 *= s.Z;
-            m.M33 *= s.Z;
-            m.M41 = _localPosition.X;
-            m.M42 = _localPosition.Y;
-            m.M43 = _localPosition.Z;
+            m.X *= new Vector4(s.X, s.X, s.X, 1f);
+            m.Y *= new Vector4(s.Y, s.Y, s.Y, 1f);
+            m.Z *= new Vector4(s.Z, s.Z, s.Z, 1f);
+            m.W = new Vector4(_localPosition, 1f);
             return m;
         }
     }
@@ -303,6 +297,30 @@ public class Transform
     protected internal virtual Transform CreateSibling() => new Transform();
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+
+    /// <summary>
+    /// Sets the local placement as a clip's sample does, leaving the change uncounted when nothing listens to
+    /// <see cref="Changed"/>: the writer counts it once for a whole pose (<see cref="CountChanges"/>) before
+    /// anything reads a world matrix. A locked count for every bone of every figure waits each time for the
+    /// bone's own cold write. True when the change is owed to the count.
+    /// </summary>
+    internal bool SetLocalPlacementUncounted(in Vector3 position, in Quaternion rotation, in Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        if (Changed is not null)
+        {
+            MarkDirty();
+            return false;
+        }
+
+        _worldDirty = true;
+        return true;
+    }
+
+    /// <summary>Counts the changes left uncounted by <see cref="SetLocalPlacementUncounted"/>.</summary>
+    internal static void CountChanges() => Interlocked.Increment(ref s_changes);
 
     /// <summary>Invalidates the cached world matrices of this subtree and raises <see cref="Changed"/>.</summary>
     protected void MarkDirty()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 
@@ -20,6 +21,18 @@ public sealed class RenderQueueBuilder
     // Items are large; the sort moves small keys and the items follow once, by each key's Order.
     private readonly List<SortKey> _keys = new();
     private readonly List<DrawItem> _unsorted = new();
+
+    // The last build's order as indices into its collection order. A camera over the same scene collects nearly
+    // the same items in nearly the same order, so that order mended by insertion is the sorted one at a few
+    // comparisons an item. Keys differ in their Order, so every correct sort of them gives the same list.
+    private int[] _lastOrder = Array.Empty<int>();
+    private int _lastCount;
+    private SortKey[] _mended = Array.Empty<SortKey>();
+
+    // A build's items share a few materials; the queue and transparency each look the shader up by name, so they
+    // are read once per material and version in a build (the shaders' catalogue does not change during one).
+    private readonly MaterialOrder[] _orders = new MaterialOrder[4];
+    private int _nextOrder;
     private readonly Vector4[] _planes = new Vector4[6];
     private Camera? _camera;
     private Vector3 _eye;
@@ -40,6 +53,7 @@ public sealed class RenderQueueBuilder
     {
         ArgumentNullException.ThrowIfNull(camera);
         _items.Clear();
+        Array.Clear(_orders);
         Visited = 0;
         _camera = camera;
         _eye = camera.Transform.Position;
@@ -91,7 +105,13 @@ public sealed class RenderQueueBuilder
             _keys.Add(new SortKey(item.RenderQueue, item.Transparent, item.Renderer.SortingOrder, item.Distance, i));
         }
 
-        _keys.Sort(Compare);
+        var keys = CollectionsMarshal.AsSpan(_keys);
+        if (!SortAsLastBuild(keys))
+        {
+            keys.Sort(Compare);
+        }
+
+        RememberOrder(keys);
         _unsorted.Clear();
         _unsorted.AddRange(_items);
         _items.Clear();
@@ -100,8 +120,9 @@ public sealed class RenderQueueBuilder
             _items.Add(_unsorted[key.Order]);
         }
 
-        // Nothing kept alive by the scratch list between builds.
+        // Nothing kept alive by the scratch lists between builds.
         _unsorted.Clear();
+        Array.Clear(_orders);
         _camera = null;
         return _items;
     }
@@ -117,7 +138,89 @@ public sealed class RenderQueueBuilder
         }
 
         var distance = _camera!.Orthographic ? Vector3.Dot(center - _eye, _forward) : Vector3.Distance(center, _eye);
-        _items.Add(new DrawItem(renderer, mesh, subMesh, material, world, palette, material.RenderQueue, material.IsTransparent, distance));
+        var order = OrderOf(material);
+        _items.Add(new DrawItem(renderer, mesh, subMesh, material, world, palette, order.Queue, order.Transparent, distance));
+    }
+
+    private MaterialOrder OrderOf(Material material)
+    {
+        var version = material.Version;
+        foreach (ref readonly var known in _orders.AsSpan())
+        {
+            if (ReferenceEquals(known.Material, material) && known.Version == version)
+            {
+                return known;
+            }
+        }
+
+        var order = new MaterialOrder(material, version, material.RenderQueue, material.IsTransparent);
+        _orders[_nextOrder] = order;
+        _nextOrder = (_nextOrder + 1) % _orders.Length;
+        return order;
+    }
+
+    // Last build's order applied to these keys and mended by insertion; false (keys untouched) when the count
+    // changed or the order is too far from the last one for insertion to pay.
+    private bool SortAsLastBuild(Span<SortKey> keys)
+    {
+        var count = keys.Length;
+        if (count != _lastCount || count < 2)
+        {
+            return false;
+        }
+
+        if (_mended.Length < count)
+        {
+            _mended = new SortKey[_lastOrder.Length];
+        }
+
+        var mended = _mended.AsSpan(0, count);
+        for (var i = 0; i < count; i++)
+        {
+            mended[i] = keys[_lastOrder[i]];
+        }
+
+        var moves = 4 * count;
+        for (var i = 1; i < count; i++)
+        {
+            var key = mended[i];
+            var j = i - 1;
+            if (Compare(mended[j], key) <= 0)
+            {
+                continue;
+            }
+
+            do
+            {
+                mended[j + 1] = mended[j];
+                j--;
+                if (--moves < 0)
+                {
+                    return false;
+                }
+            }
+            while (j >= 0 && Compare(mended[j], key) > 0);
+
+            mended[j + 1] = key;
+        }
+
+        mended.CopyTo(keys);
+        return true;
+    }
+
+    private void RememberOrder(ReadOnlySpan<SortKey> keys)
+    {
+        if (_lastOrder.Length < keys.Length)
+        {
+            _lastOrder = new int[keys.Length];
+        }
+
+        for (var i = 0; i < keys.Length; i++)
+        {
+            _lastOrder[i] = keys[i].Order;
+        }
+
+        _lastCount = keys.Length;
     }
 
     private static int Compare(SortKey a, SortKey b)
@@ -149,6 +252,8 @@ public sealed class RenderQueueBuilder
 
         return c != 0 ? c : a.Order.CompareTo(b.Order);
     }
+
+    private readonly record struct MaterialOrder(Material? Material, int Version, int Queue, bool Transparent);
 
     /// <summary>What the order of an item depends on; Order is its index in collection order.</summary>
     private readonly record struct SortKey(int RenderQueue, bool Transparent, int SortingOrder, float Distance, int Order);

@@ -51,7 +51,8 @@ public sealed class SkinnedMeshRenderer : Renderer
                 return mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
             }
 
-            return BoundsOf(mesh, ComputePalette());
+            FillPalette(mesh.Bounds, out var bounds);
+            return bounds;
         }
     }
 
@@ -59,7 +60,14 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// The current bone matrices, bindPose[b] * bone[b].LocalToWorld (identity for a missing bone); the array is
     /// reused by the next call.
     /// </summary>
-    public Matrix4x4[] ComputePalette()
+    public Matrix4x4[] ComputePalette() => FillPalette(null, out _);
+
+    // Fills the palette and, given the mesh's bounds, the box around the mesh moved by each bone in the same pass
+    // (every skinned vertex is a blend of those, so the box holds it): each matrix is at hand as it is written.
+    // Entries whose bone did not move keep their matrix and still count for the box. Compiled on its own: inlined
+    // into a caller, the matrix helpers it relies on stop being inlined into it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Matrix4x4[] FillPalette(Bounds? meshBounds, out Bounds bounds)
     {
         var binds = SharedMesh?.BindPoses ?? Array.Empty<Matrix4x4>();
         var count = Math.Min(binds.Length, _bones.Length);
@@ -73,6 +81,9 @@ public sealed class SkinnedMeshRenderer : Renderer
             same = false;
         }
 
+        var (c, e) = meshBounds ?? default;
+        var min = new Vector4(float.PositiveInfinity);
+        var max = new Vector4(float.NegativeInfinity);
         for (var i = 0; i < count; i++)
         {
             var bone = _bones[i] is { } b && EngineObject.Exists(b.SceneObject) ? b : null;
@@ -84,22 +95,40 @@ public sealed class SkinnedMeshRenderer : Renderer
                     _paletteBones[i] = null;
                     _boneVersions[i] = -1;
                 }
-
-                continue;
             }
-
-            ref readonly var world = ref bone.WorldMatrix(out var version);
-            if (same && ReferenceEquals(bone, _paletteBones[i]) && version == _boneVersions[i])
+            else
             {
-                continue;
+                ref readonly var world = ref bone.WorldMatrix(out var version);
+                var known = ReferenceEquals(bone, _paletteBones[i]);
+                if (!same || !known || version != _boneVersions[i])
+                {
+                    _palette[i] = binds[i] * world;
+                    _boneVersions[i] = version;
+
+                    // Only when it changed: a reference stored into an array of a type open to subclasses is checked
+                    // by a call each time.
+                    if (!known)
+                    {
+                        _paletteBones[i] = bone;
+                    }
+                }
             }
 
-            _palette[i] = binds[i] * world;
-            _paletteBones[i] = bone;
-            _boneVersions[i] = version;
+            if (meshBounds is not null)
+            {
+                ref readonly var m = ref _palette[i];
+                var x = Row(m, 0);
+                var y = Row(m, 1);
+                var z = Row(m, 2);
+                var center = (x * c.X) + (y * c.Y) + (z * c.Z) + Row(m, 3);
+                var extents = (Vector4.Abs(x) * e.X) + (Vector4.Abs(y) * e.Y) + (Vector4.Abs(z) * e.Z);
+                min = Vector4.Min(min, center - extents);
+                max = Vector4.Max(max, center + extents);
+            }
         }
 
         _paletteBinds = binds;
+        bounds = Bounds.FromMinMax(min.AsVector3(), max.AsVector3());
         return _palette;
     }
 
@@ -249,26 +278,5 @@ public sealed class SkinnedMeshRenderer : Renderer
         _paletteForBuild = false;
         _bones = _bones.Select(b => b is null ? null : context.Map(b)).ToArray();
         RootBone = RootBone is null ? null : context.Map(RootBone);
-    }
-
-    // Every skinned vertex is a blend of the mesh moved by single bones, so the box around those holds it. Each
-    // bone's box is worked out on the matrix rows and only its corners kept, a few vector operations a bone.
-    private static Bounds BoundsOf(Mesh mesh, Matrix4x4[] palette)
-    {
-        var (c, e) = mesh.Bounds;
-        var min = new Vector4(float.PositiveInfinity);
-        var max = new Vector4(float.NegativeInfinity);
-        foreach (ref readonly var m in palette.AsSpan())
-        {
-            var x = Row(m, 0);
-            var y = Row(m, 1);
-            var z = Row(m, 2);
-            var center = (x * c.X) + (y * c.Y) + (z * c.Z) + Row(m, 3);
-            var extents = (Vector4.Abs(x) * e.X) + (Vector4.Abs(y) * e.Y) + (Vector4.Abs(z) * e.Z);
-            min = Vector4.Min(min, center - extents);
-            max = Vector4.Max(max, center + extents);
-        }
-
-        return Bounds.FromMinMax(min.AsVector3(), max.AsVector3());
     }
 }

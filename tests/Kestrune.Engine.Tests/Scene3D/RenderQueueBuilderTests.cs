@@ -103,6 +103,71 @@ public class RenderQueueBuilderTests
         Assert.Equal(Names(expected.ToList()), Names(items));
     }
 
+    public static TheoryData<string> ChangesBetweenBuilds() => new()
+    {
+        "nothing", "one moved past its neighbours", "two swapped", "all reversed", "one disabled and another enabled",
+        "one added", "a sorting order raised", "a material made transparent", "ties broken the other way",
+    };
+
+    // A reused builder starts from its last order; after any change its list must be the one a fresh builder makes.
+    [Theory]
+    [MemberData(nameof(ChangesBetweenBuilds))]
+    public void AReusedBuilderSortsAsAFreshOneAfterAChange(string change)
+    {
+        using var world = new TestWorld();
+        var camera = CameraAt(Vector3.Zero);
+        var random = new Random(7);
+        var cubes = new List<MeshRenderer>();
+        for (var i = 0; i < 40; i++)
+        {
+            var material = random.Next(3) == 0 ? Transparent() : Opaque();
+            cubes.Add(CubeAt(new Vector3(random.Next(-2, 3), 0, 3 + (i % 9)), material, "Cube" + i));
+        }
+
+        var reused = new RenderQueueBuilder();
+        reused.Build(camera);
+        reused.Build(camera);
+        switch (change)
+        {
+            case "one moved past its neighbours":
+                cubes[3].Transform.Position = new Vector3(0, 0, 10.5f);
+                break;
+            case "two swapped":
+                (cubes[5].Transform.Position, cubes[6].Transform.Position) = (cubes[6].Transform.Position, cubes[5].Transform.Position);
+                break;
+            case "all reversed":
+                foreach (var cube in cubes)
+                {
+                    var p = cube.Transform.Position;
+                    cube.Transform.Position = new Vector3(p.X, 0, 15 - p.Z);
+                }
+
+                break;
+            case "one disabled and another enabled":
+                cubes[2].Enabled = false;
+                CubeAt(new Vector3(1, 0, 4), Opaque(), "Late");
+                break;
+            case "one added":
+                CubeAt(new Vector3(0, 0, 6), Transparent(), "Late");
+                break;
+            case "a sorting order raised":
+                foreach (var cube in cubes.Where(c => c.SharedMaterial!.IsTransparent).Take(2))
+                {
+                    cube.SortingOrder = 2;
+                }
+
+                break;
+            case "a material made transparent":
+                cubes[0].SharedMaterial = Transparent();
+                break;
+            case "ties broken the other way":
+                cubes[10].Transform.Position = cubes[11].Transform.Position = new Vector3(0, 0, 5);
+                break;
+        }
+
+        Assert.Equal(Names(new RenderQueueBuilder().Build(camera)), Names(reused.Build(camera)));
+    }
+
     [Fact]
     public void OnlyTheCameraLayersAndLiveRenderersInViewAreCollected()
     {
