@@ -180,7 +180,8 @@ public sealed class CharaUpgradeListController : KestruneViewController
         grid.padding = new ListPadding(14, 0, 10, 10);
         list.charaIconList = grid;
         // Cells are placed from the grid's top left corner.
-        list.listItem = CommonIconWidget.Create(panel, "listItem", CommonIconWidget.IconSize.Medium);
+        // Large icons: only that size carries the label strip that reads the level or the sort value.
+        list.listItem = CommonIconWidget.Create(panel, "listItem", CommonIconWidget.IconSize.Large);
         var cell = (RectTransform)list.listItem.Transform;
         cell.AnchorMin = cell.AnchorMax = new Vector2(0, 1);
         cell.Pivot = CharaKit.Centre;
@@ -196,7 +197,7 @@ public sealed class CharaUpgradeListController : KestruneViewController
         unit.teamName = CharaKit.Text(row, "teamName", new Vector2(240, 50), new Vector2(-400, 0), 28, TextAnchor.MiddleLeft);
         CommonIconWidget Icon(string name, float x)
         {
-            var icon = CommonIconWidget.Create(row.Transform, name, CommonIconWidget.IconSize.Medium);
+            var icon = CommonIconWidget.Create(row.Transform, name, CommonIconWidget.IconSize.Large);
             var rect = (RectTransform)icon.Transform;
             rect.AnchorMin = rect.AnchorMax = rect.Pivot = CharaKit.Centre;
             rect.AnchoredPosition = new Vector2(x, 0);

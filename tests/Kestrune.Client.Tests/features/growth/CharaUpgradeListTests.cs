@@ -103,6 +103,30 @@ public sealed class CharaUpgradeListTests : IDisposable
         Assert.Equal(number, UICharaUpgradeIconList.LabelNumber(world.Hero1, sortType));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_shown_icon_reads_its_level_under_it_in_the_grid_and_in_the_deck_rows(bool decks)
+    {
+        var (world, list) = Open(decks: "[1, 2, 0]");
+        if (decks)
+        {
+            list.ShowOrganized();
+        }
+
+        world.Steps(1);
+        var widget = list.listWidget!;
+        var icons = decks
+            ? widget.deckUnits.SelectMany(u => new[] { u.charaIconLeft!, u.charaIconCenter!, u.charaIconRight! }.Zip(u.characters).Where(p => p.Second is not null).Select(p => p.First)).ToList()
+            : widget.iconListRoot!.SceneObject.GetComponentsInChildren<Kestrune.UI.Common.CommonIconWidget>()
+                .Where(i => i.SceneObject.ActiveInHierarchy && !ReferenceEquals(i, widget.listItem)).ToList();
+
+        Assert.Equal(2, icons.Count);
+        Assert.All(icons, i => Assert.True(i.numLabel!.SceneObject.ActiveInHierarchy && i.numLabel.Enabled, "an icon's label is hidden"));
+        Assert.Equal(new[] { world.Hero1.level, world.Player.characterCollection.TryGet(2)!.level }.Select(l => "Lv." + l.ToString(System.Globalization.CultureInfo.InvariantCulture)).Order(StringComparer.Ordinal),
+            icons.Select(i => i.numLabel!.Text).Order(StringComparer.Ordinal));
+    }
+
     private (UpgradeWorld World, CharaUpgradeListController List) Open(string decks = "[1, 0, 0]", Action? onSelect = null)
     {
         var world = new UpgradeWorld(decks: decks);
