@@ -191,7 +191,10 @@ public sealed class CharaUpgradeListController : KestruneViewController
         list.deckListRoot = CharaKit.Rect(panel.SceneObject, "deckListRoot", new Vector2(1120, 700), Vector2.Zero);
         list.listContainerDeck = UITemplates.AddAnchoredChild(list.deckListRoot.SceneObject, "listContainerDeck", new Vector2(0.5f, 1f), new Vector2(1120, 700), Vector2.Zero);
         list.listContainerDeck.Pivot = new Vector2(0.5f, 1f);
-        var row = CharaKit.Rect(panel.SceneObject, "deckListItem", new Vector2(1080, 180), Vector2.Zero).SceneObject;
+        var rowRect = CharaKit.Rect(panel.SceneObject, "deckListItem", new Vector2(1080, 180), Vector2.Zero);
+        // Copies are placed by their distance from the list's top edge, so the rows hang from it.
+        rowRect.AnchorMin = rowRect.AnchorMax = new Vector2(0.5f, 1f);
+        var row = rowRect.SceneObject;
         row.AddComponent<UIImage>().Color = new Rgba32(46, 56, 80);
         var unit = row.AddComponent<UICharaUpgradeDeckUnit>();
         unit.teamName = CharaKit.Text(row, "teamName", new Vector2(240, 50), new Vector2(-400, 0), 28, TextAnchor.MiddleLeft);

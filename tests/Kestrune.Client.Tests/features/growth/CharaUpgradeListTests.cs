@@ -79,6 +79,23 @@ public sealed class CharaUpgradeListTests : IDisposable
     }
 
     [Fact]
+    public void The_deck_rows_stack_from_the_top_of_the_list_inside_it()
+    {
+        var (world, list) = Open(decks: "[1, 0, 0]", secondDeck: "[2, 0, 0]");
+
+        list.ShowOrganized();
+        world.Steps(1);
+
+        var widget = list.listWidget!;
+        Assert.Equal(2, widget.deckUnits.Count);
+        var frame = Kestrune.Client.Tests.TestSupport.LayoutAssert.ScreenRect(widget.listContainerDeck!);
+        Kestrune.Client.Tests.TestSupport.LayoutAssert.LaidOut(frame, [.. widget.deckUnits.Select((u, i) => ("deck " + (i + 1), u.Transform))]);
+        // The first row starts at the list's top edge: nothing empty above it.
+        var first = Kestrune.Client.Tests.TestSupport.LayoutAssert.ScreenRect(widget.deckUnits[0].Transform);
+        Assert.True(first.YMin - frame.YMin < 20, $"the first row {first} does not start at the top of {frame}");
+    }
+
+    [Fact]
     public void A_pick_is_the_selected_character_and_runs_the_hubs_action()
     {
         var heard = new List<string>();
@@ -127,9 +144,9 @@ public sealed class CharaUpgradeListTests : IDisposable
             icons.Select(i => i.numLabel!.Text).Order(StringComparer.Ordinal));
     }
 
-    private (UpgradeWorld World, CharaUpgradeListController List) Open(string decks = "[1, 0, 0]", Action? onSelect = null)
+    private (UpgradeWorld World, CharaUpgradeListController List) Open(string decks = "[1, 0, 0]", Action? onSelect = null, string? secondDeck = null)
     {
-        var world = new UpgradeWorld(decks: decks);
+        var world = new UpgradeWorld(decks: decks, secondDeck: secondDeck);
         worlds.Add(world);
         world.Sent();
         CharaUpgradeListController.Register(world.Shell.Engine.Templates);
