@@ -28,6 +28,15 @@ public sealed class CharaUpgradeQuestLayoutTests : IDisposable
     }
 
     [Fact]
+    public void The_panel_is_opaque_so_the_status_panel_under_it_does_not_show_through()
+    {
+        var plate = panel.SceneObject.GetComponent<Kestrune.UI.Widgets.UIImage>()!;
+
+        Assert.Equal(255, plate.Color.A);
+        Assert.True(LayoutAssert.Inside(LayoutAssert.ScreenRect(plate.Transform), LayoutAssert.ScreenRect(panel.scrollView!.Transform)));
+    }
+
+    [Fact]
     public void A_quest_row_keeps_its_name_above_three_unmet_conditions_and_beside_its_start_button()
     {
         var row = panel.questListItem!;
