@@ -80,7 +80,8 @@ public sealed class CharaUpgradeListController : KestruneViewController
         }
 
         UpdateFilter();
-        listWidget?.Init(sortType, sortOrder, filter, isDeckList, Select, c => onCharaDetail?.Invoke(c));
+        // Deck rows are always in deck order and say so, as when the player picks them; the grid keeps the stored sort.
+        listWidget?.Init(isDeckList ? CharaSortType.Deck : sortType, sortOrder, filter, isDeckList, Select, c => onCharaDetail?.Invoke(c));
         Bind(listWidget?.sort, onSort);
     }
 

@@ -96,6 +96,23 @@ public sealed class CharaUpgradeListTests : IDisposable
     }
 
     [Fact]
+    public void Reopened_on_the_deck_rows_the_sort_label_names_the_deck_and_the_grid_gets_the_stored_sort_back()
+    {
+        var (world, first) = Open(decks: "[1, 2, 0]");
+        first.ShowOrganized();
+        world.Shell.Views.RemoveView(CharaUpgradeListController.ViewName);
+
+        var list = Assert.IsType<CharaUpgradeListController>(world.Shell.Views.AddView(CharaUpgradeListController.ViewName));
+        list.SceneObject.SetActive(true);
+        list.Init(CharaSortType.Level, SortOrder.Ascending, null, null, null);
+
+        Assert.True(list.isDeckList);
+        Assert.Equal(UISortMenuUtility.GetCharaSortTypeName(CharaSortType.Deck), list.listWidget!.sortLabelText!.Text);
+        list.ShowAll();
+        Assert.Equal(UISortMenuUtility.GetCharaSortTypeName(CharaSortType.Level), list.listWidget.sortLabelText.Text);
+    }
+
+    [Fact]
     public void A_pick_is_the_selected_character_and_runs_the_hubs_action()
     {
         var heard = new List<string>();
