@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrune.Master;
 using Kestrune.Support;
 
@@ -239,6 +240,20 @@ public sealed partial class GameContentTests
         {
             Text("Tips", tip.id, "title", tip.title);
             Text("Tips", tip.id, "description", tip.description);
+        }
+
+        // A tips id the screens ask for without pictured pages shows its title and text from the text table.
+        var tipsIds = typeof(Kestrune.Features.Tutorial.TutorialManager)
+            .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.Name.StartsWith("TIPS_ID_", StringComparison.Ordinal))
+            .Select(f => (f.Name, Id: (int)f.GetRawConstantValue()!))
+            .ToList();
+        Expect(tipsIds.Count > 0, "the screens name no tips ids");
+        foreach (var (name, id) in tipsIds.Where(t => MasterTips.GetByTipsId(t.Id).Count == 0))
+        {
+            var page = id.ToString(CultureInfo.InvariantCulture);
+            Text("tips page", name, "title", Kestrune.Features.Tutorial.TutorialTipsEvent.TextPageTitlePrefix + page);
+            Text("tips page", name, "description", Kestrune.Features.Tutorial.TutorialTipsEvent.TextPageDescriptionPrefix + page);
         }
 
         foreach (var tip in MasterWorldTips.GetAll()!.Values)

@@ -28,7 +28,7 @@ public class UICharaIconListNode : Component
         removeButtonLabel = context.Map(removeButtonLabel);
     }
 
-    /// <summary>The cell template: a medium icon over a remove plate of the same size.</summary>
+    /// <summary>The cell template: a large icon over a remove plate of the same size.</summary>
     public static UICharaIconListNode Create(SceneObject parent, string name, string removeLabel)
     {
         ArgumentNullException.ThrowIfNull(parent);
@@ -47,7 +47,8 @@ public class UICharaIconListNode : Component
         node.removeButtonLabel.Color = new Rgba32(236, 240, 245);
         node.removeButtonLabel.RaycastTarget = false;
 
-        node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Medium);
+        // Large, like the weapon grids: only that size carries the label strip that reads the sort value.
+        node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Large);
         CharaTemplateKit.MakeTappable(node.icon);
         node.icon.SceneObject.SetActive(true);
         return node;

@@ -80,7 +80,8 @@ public sealed class CharaUpgradeListController : KestruneViewController
         }
 
         UpdateFilter();
-        listWidget?.Init(sortType, sortOrder, filter, isDeckList, Select, c => onCharaDetail?.Invoke(c));
+        // Deck rows are always in deck order and say so, as when the player picks them; the grid keeps the stored sort.
+        listWidget?.Init(isDeckList ? CharaSortType.Deck : sortType, sortOrder, filter, isDeckList, Select, c => onCharaDetail?.Invoke(c));
         Bind(listWidget?.sort, onSort);
     }
 
@@ -180,7 +181,8 @@ public sealed class CharaUpgradeListController : KestruneViewController
         grid.padding = new ListPadding(14, 0, 10, 10);
         list.charaIconList = grid;
         // Cells are placed from the grid's top left corner.
-        list.listItem = CommonIconWidget.Create(panel, "listItem", CommonIconWidget.IconSize.Medium);
+        // Large icons: only that size carries the label strip that reads the level or the sort value.
+        list.listItem = CommonIconWidget.Create(panel, "listItem", CommonIconWidget.IconSize.Large);
         var cell = (RectTransform)list.listItem.Transform;
         cell.AnchorMin = cell.AnchorMax = new Vector2(0, 1);
         cell.Pivot = CharaKit.Centre;
@@ -190,13 +192,16 @@ public sealed class CharaUpgradeListController : KestruneViewController
         list.deckListRoot = CharaKit.Rect(panel.SceneObject, "deckListRoot", new Vector2(1120, 700), Vector2.Zero);
         list.listContainerDeck = UITemplates.AddAnchoredChild(list.deckListRoot.SceneObject, "listContainerDeck", new Vector2(0.5f, 1f), new Vector2(1120, 700), Vector2.Zero);
         list.listContainerDeck.Pivot = new Vector2(0.5f, 1f);
-        var row = CharaKit.Rect(panel.SceneObject, "deckListItem", new Vector2(1080, 180), Vector2.Zero).SceneObject;
+        var rowRect = CharaKit.Rect(panel.SceneObject, "deckListItem", new Vector2(1080, 180), Vector2.Zero);
+        // Copies are placed by their distance from the list's top edge, so the rows hang from it.
+        rowRect.AnchorMin = rowRect.AnchorMax = new Vector2(0.5f, 1f);
+        var row = rowRect.SceneObject;
         row.AddComponent<UIImage>().Color = new Rgba32(46, 56, 80);
         var unit = row.AddComponent<UICharaUpgradeDeckUnit>();
         unit.teamName = CharaKit.Text(row, "teamName", new Vector2(240, 50), new Vector2(-400, 0), 28, TextAnchor.MiddleLeft);
         CommonIconWidget Icon(string name, float x)
         {
-            var icon = CommonIconWidget.Create(row.Transform, name, CommonIconWidget.IconSize.Medium);
+            var icon = CommonIconWidget.Create(row.Transform, name, CommonIconWidget.IconSize.Large);
             var rect = (RectTransform)icon.Transform;
             rect.AnchorMin = rect.AnchorMax = rect.Pivot = CharaKit.Centre;
             rect.AnchoredPosition = new Vector2(x, 0);

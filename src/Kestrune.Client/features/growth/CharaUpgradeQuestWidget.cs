@@ -160,8 +160,8 @@ public sealed class CharaUpgradeQuestWidget : Widget
         widget.canvasGroup = group;
         // Touches on the plate stay on the panel.
         panel.GetComponent<UIImage>()!.RaycastTarget = true;
-        widget.description = CharaKit.Text(panel, "description", new Vector2(900, 50), new Vector2(-80, 330), 30, TextAnchor.MiddleLeft, "Character quests");
-        widget.close = CharaKit.Button(panel, "close", new Vector2(440, 330), "Close", ButtonType.Sub, ButtonSize.XS);
+        widget.description = CharaKit.Text(panel, "description", new Vector2(800, 50), new Vector2(-130, 330), 30, TextAnchor.MiddleLeft, "Character quests");
+        widget.close = CharaKit.Button(panel, "close", new Vector2(440, 330), "Close", ButtonType.Sub, ButtonSize.S);
         var (view, content) = Kestrune.UI.Modal.ModalWindowMSkillDetailTemplate.ScrollList(panel, "scrollView", "listContainer", new Vector2(RowWidth + 40, 600), new Vector2(0, -40));
         widget.scrollView = view;
         widget.listContainer = content;
@@ -175,8 +175,9 @@ public sealed class CharaUpgradeQuestWidget : Widget
         var plate = CharaKit.Image(parent, "questListItem", new Vector2(RowWidth, RowHeight), Vector2.Zero, new Rgba32(46, 56, 80));
         var obj = plate.SceneObject;
         var row = obj.AddComponent<UICharaUpgradeQuestListItem>();
-        row.stageName = CharaKit.Text(obj, "stageName", new Vector2(680, 44), new Vector2(-140, 30), 28, TextAnchor.MiddleLeft);
-        row.conditionValue = CharaKit.Text(obj, "conditionValue", new Vector2(680, 84), new Vector2(-140, -20), 18, TextAnchor.UpperLeft);
+        // The name on the top line, up to three unmet conditions under it.
+        row.stageName = CharaKit.Text(obj, "stageName", new Vector2(680, 44), new Vector2(-140, 38), 28, TextAnchor.MiddleLeft);
+        row.conditionValue = CharaKit.Text(obj, "conditionValue", new Vector2(680, 76), new Vector2(-140, -25), 18, TextAnchor.UpperLeft);
         row.questStart = CharaKit.Button(obj, "questStart", new Vector2(370, 0), "Start", ButtonType.Normal, ButtonSize.S);
         obj.SetActive(false);
         return row;

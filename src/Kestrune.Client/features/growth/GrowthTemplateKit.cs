@@ -16,7 +16,8 @@ namespace Kestrune.Features.Growth;
 /// <summary>The growth views' own template pieces (panels, plates, icons, gauges); the common ones are the deck views'.</summary>
 internal static class GrowthTemplateKit
 {
-    public static readonly Rgba32 PanelColour = new(30, 36, 52, 225);
+    // Opaque: the panel lies over the status panel, whose texts would otherwise read through it.
+    public static readonly Rgba32 PanelColour = new(30, 36, 52, 255);
     public static readonly Rgba32 SelectedColour = new(214, 170, 72);
 
     /// <summary>An image whose left edge stands at <paramref name="x"/> of its parent's left edge: the level gauges grow rightwards.</summary>

@@ -174,7 +174,8 @@ public sealed class ChangeEquipmentListController : KestruneViewController
         var status = card.SceneObject.AddComponent<ChangeEquipmentStatusWidget>();
         view.statusWidget = status;
         status.charaIcon = Icon(card, "charaIcon", CommonIconWidget.IconSize.Medium, new Vector2(-160, 250));
-        status.charaNameValue = CharaTemplateKit.Text(card.SceneObject, "charaNameValue", new Vector2(300, 60), new Vector2(90, 250), 30, TextAnchor.MiddleLeft);
+        // Two lines: a title in brackets and a given name are wider than the space beside the icon.
+        status.charaNameValue = CharaTemplateKit.Text(card.SceneObject, "charaNameValue", new Vector2(330, 90), new Vector2(85, 250), 28, TextAnchor.MiddleLeft);
         status.weaponIconL = Icon(card, "weaponIconL", CommonIconWidget.IconSize.Medium, new Vector2(-160, 60));
         status.weaponTypeValue = CharaTemplateKit.Text(card.SceneObject, "weaponTypeValue", new Vector2(300, 44), new Vector2(90, 90), 24, TextAnchor.MiddleLeft);
         status.weaponNameValue = CharaTemplateKit.Text(card.SceneObject, "weaponNameValue", new Vector2(300, 50), new Vector2(90, 40), 28, TextAnchor.MiddleLeft);

@@ -110,11 +110,11 @@ public class ModalWindowMWeaponEvolutionConfirmWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowMWeaponEvolutionConfirmWidget>(PartName);
         var root = part.SceneObject;
-        part.rareStarBefore = ModalPartKit.Image(root, "rareStarBefore", new Vector2(150, 25), new Vector2(-160, 270), new Rgba32(255, 214, 90));
+        // Rows of the small star picture, one star per 25 units, so the width set for a rarity shows that many stars.
+        part.rareStarBefore = ModalWindowMWeaponAwakeConfirmWidget.StarRow(root, "rareStarBefore", new Vector2(-160, 270));
         ((RectTransform)part.rareStarBefore.Transform).Pivot = new Vector2(1f, 0.5f);
         ModalPartKit.Text(root, "rareArrow", new Vector2(40, 40), new Vector2(-120, 270), 28).Text = ">";
-        part.rareStarAfter = ModalPartKit.Image(root, "rareStarAfter", new Vector2(150, 25), new Vector2(-80, 270), new Rgba32(255, 214, 90));
-        ((RectTransform)part.rareStarAfter.Transform).Pivot = new Vector2(0f, 0.5f);
+        part.rareStarAfter = ModalWindowMWeaponAwakeConfirmWidget.StarRow(root, "rareStarAfter", new Vector2(-80, 270));
         part.icons = Enumerable.Range(1, 3).Select(i => UICharaUpgradeMaterialIcon.Create(root, "material" + i.ToString(CultureInfo.InvariantCulture), new Vector2(-200 + ((i - 1) * 200), 140))).ToArray();
         (part.lvValue, _, part.lvResultValue) = WeaponConfirmKit.Row(root, "lv", "Lv", 20);
         (part.attackValue, _, part.attackResultValue) = WeaponConfirmKit.Row(root, "attack", "ATK", -30);

@@ -77,22 +77,23 @@ public class UIWeaponAwakeSkillSelect : Widget
 
     public static UIWeaponAwakeSkillSelect Create(SceneObject parent, string name, Vector2 position)
     {
-        var rect = CharaTemplateKit.Rect(parent, name, new Vector2(1100, 230), position);
+        // Three lines: the form's state, level cap and price; its name; its skill beside up to three materials and the button.
+        var rect = CharaTemplateKit.Rect(parent, name, new Vector2(1100, 210), position);
         rect.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.PlateColour;
         var slot = rect.SceneObject.AddComponent<UIWeaponAwakeSkillSelect>();
         var root = rect.SceneObject;
-        slot.awaken = CharaTemplateKit.Rect(root, "awaken", new Vector2(160, 40), new Vector2(-450, 90));
-        CharaTemplateKit.Text(slot.awaken.SceneObject, "awakenLabel", new Vector2(160, 40), Vector2.Zero, 22, TextAnchor.MiddleLeft, "Current form");
-        slot.notAwaken = CharaTemplateKit.Rect(root, "notAwaken", new Vector2(160, 40), new Vector2(-450, 90));
-        slot.weaponName = CharaTemplateKit.Text(root, "weaponName", new Vector2(420, 44), new Vector2(-250, 50), 28, TextAnchor.MiddleLeft);
-        slot.maxLevelValue = CharaTemplateKit.Text(root, "maxLevelValue", new Vector2(200, 40), new Vector2(70, 50), 22, TextAnchor.MiddleLeft);
-        slot.skillDescription = CharaTemplateKit.Text(root, "skillDescription", new Vector2(600, 90), new Vector2(-150, -40), 20, TextAnchor.UpperLeft);
-        CharaTemplateKit.Text(root, "requireScLabel", new Vector2(120, 40), new Vector2(230, 90), 20, TextAnchor.MiddleLeft, "Coins");
-        slot.requireScValue = CharaTemplateKit.Text(root, "requireScValue", new Vector2(160, 40), new Vector2(380, 90), 24, TextAnchor.MiddleRight);
+        slot.awaken = CharaTemplateKit.Rect(root, "awaken", new Vector2(160, 30), new Vector2(-450, 85));
+        CharaTemplateKit.Text(slot.awaken.SceneObject, "awakenLabel", new Vector2(160, 30), Vector2.Zero, 22, TextAnchor.MiddleLeft, "Current form");
+        slot.notAwaken = CharaTemplateKit.Rect(root, "notAwaken", new Vector2(160, 30), new Vector2(-450, 85));
+        slot.maxLevelValue = CharaTemplateKit.Text(root, "maxLevelValue", new Vector2(200, 30), new Vector2(-150, 85), 22, TextAnchor.MiddleLeft);
+        CharaTemplateKit.Text(root, "requireScLabel", new Vector2(120, 30), new Vector2(230, 85), 20, TextAnchor.MiddleLeft, "Coins");
+        slot.requireScValue = CharaTemplateKit.Text(root, "requireScValue", new Vector2(160, 30), new Vector2(380, 85), 24, TextAnchor.MiddleRight);
+        slot.weaponName = CharaTemplateKit.Text(root, "weaponName", new Vector2(400, 40), new Vector2(-255, 45), 28, TextAnchor.MiddleLeft);
+        slot.skillDescription = CharaTemplateKit.Text(root, "skillDescription", new Vector2(400, 100), new Vector2(-255, -50), 20, TextAnchor.UpperLeft);
         slot.icons = Enumerable.Range(0, 3)
-            .Select(i => UIWeaponAwakeMaterialIcon.Create(root, "icon" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(210 + (i * 130), -20)))
+            .Select(i => UIWeaponAwakeMaterialIcon.Create(root, "icon" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(25 + (i * 130), -22)))
             .ToArray();
-        slot.decide = CharaTemplateKit.Button(root, "decide", new Vector2(470, -70), "Choose");
+        slot.decide = CharaTemplateKit.Button(root, "decide", new Vector2(455, -40), "Choose");
         return slot;
     }
 }

@@ -93,7 +93,7 @@ public static class WeaponAwakeMainTemplate
         var widget = rect.SceneObject.AddComponent<WeaponAwakeMainSkillSelectWidget>();
         widget.description = CharaTemplateKit.Text(rect.SceneObject, "description", new Vector2(1100, 50), new Vector2(0, 380), 28, TextAnchor.MiddleLeft);
         widget.awakeToWeapons = Enumerable.Range(0, 3)
-            .Select(i => UIWeaponAwakeSkillSelect.Create(rect.SceneObject, "awakeToWeapon" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0, 220 - (i * 250))))
+            .Select(i => UIWeaponAwakeSkillSelect.Create(rect.SceneObject, "awakeToWeapon" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0, 225 - (i * 225))))
             .ToArray();
         widget.cancel = CharaTemplateKit.Button(rect.SceneObject, "cancel", new Vector2(0, -380), "Cancel", ButtonType.Sub, ButtonSize.M);
         rect.SceneObject.SetActive(false);

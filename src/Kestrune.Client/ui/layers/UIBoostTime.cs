@@ -188,6 +188,8 @@ public sealed class UIBoostTime
 
         canvasGroup ??= messageRoot.SceneObject.GetComponent<CanvasGroup>() ?? messageRoot.SceneObject.AddComponent<CanvasGroup>();
         canvasGroup.Alpha = alpha;
+        // A banner nobody can see lies over the screen's own controls under the header; it must let their taps through.
+        canvasGroup.BlocksRaycasts = alpha > 0f;
     }
 
     /// <summary>The icon of the item that stands for a boost of the factor: factors 3 and 4 have items of their own.</summary>

@@ -23,9 +23,9 @@ public sealed class ModalWindowSLimitBreakConfirmWidget : ModalWindowSLimitBreak
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowSLimitBreakConfirmWidget>(PartName);
         var root = part.SceneObject;
-        BuildParameterStates(part, 140);
-        part.description = ModalPartKit.Text(root, "description", new Vector2(860, 40), new Vector2(0, 55), 24);
-        part.limiBreakItem = UICharaUpgradeLimiBreakItem.Create(root, "limiBreakItem", new Vector2(0, -50), withButton: false);
+        BuildParameterStates(part, 120);
+        part.description = ModalPartKit.Text(root, "description", new Vector2(860, 40), new Vector2(0, 20), 24);
+        part.limiBreakItem = UICharaUpgradeLimiBreakItem.Create(root, "limiBreakItem", new Vector2(0, -95), withButton: false);
         part.cancel = ModalPartKit.Button(root, "cancel", ButtonType.Sub, new Vector2(-210, -200));
         part.ok = ModalPartKit.Button(root, "ok", ButtonType.Normal, new Vector2(210, -200));
         return root;

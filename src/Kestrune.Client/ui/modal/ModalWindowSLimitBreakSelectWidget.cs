@@ -20,8 +20,9 @@ public sealed class ModalWindowSLimitBreakSelectWidget : ModalWindowSLimitBreakW
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowSLimitBreakSelectWidget>(PartName);
         var root = part.SceneObject;
-        BuildParameterStates(part, 140);
-        part.description = ModalPartKit.Text(root, "description", new Vector2(860, 40), new Vector2(0, 55), 24);
+        // The marks stand clear of the title bar, the text between them and the materials.
+        BuildParameterStates(part, 120);
+        part.description = ModalPartKit.Text(root, "description", new Vector2(860, 40), new Vector2(0, 20), 24);
         part.limiBreakItems = Enumerable.Range(0, RowCount)
             .Select(i => UICharaUpgradeLimiBreakItem.Create(root, "limiBreakItem" + (i + 1), new Vector2((i - 1) * 280, -130), withButton: true))
             .ToArray();

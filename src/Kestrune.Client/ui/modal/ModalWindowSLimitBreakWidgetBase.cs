@@ -105,7 +105,7 @@ public abstract class ModalWindowSLimitBreakWidgetBase : ModalWindowPartWidget
             var yet = ModalPartKit.Image(root, prefix + "LimitYet", new Vector2(64, 64), position, YetColor);
             var already = ModalPartKit.Image(root, prefix + "LimitAlready", new Vector2(64, 64), position, AlreadyColor);
             var selected = ModalPartKit.Image(root, prefix + "LimitSelected", new Vector2(84, 84), position, SelectedColor);
-            ModalPartKit.Text(root, prefix + "LimitName", new Vector2(100, 30), position + new Vector2(0, -50), 20).Text = UIUtility.GetPamemeterShortName(parameter);
+            ModalPartKit.Text(root, prefix + "LimitName", new Vector2(100, 30), position + new Vector2(0, -60), 20).Text = UIUtility.GetPamemeterShortName(parameter);
             switch (parameter)
             {
                 case Parameter.Hp:

@@ -28,7 +28,7 @@ public sealed class UICharaUpgradeLimiBreakItem : Widget
         row.quantity.Alignment = TextAnchor.MiddleCenter;
         if (withButton)
         {
-            row.button = ModalPartKit.Button(rect.SceneObject, "button", ButtonType.Normal, new Vector2(0, -85), size: CommonButtonWidget.CommonButtonSize.S);
+            row.button = ModalPartKit.Button(rect.SceneObject, "button", ButtonType.Normal, new Vector2(0, -92), size: CommonButtonWidget.CommonButtonSize.S);
         }
 
         return row;

@@ -17,12 +17,13 @@ internal static class UpgradeSkillRowKit
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SceneObject.AddComponent<UIImage>().Color = ModalWindowMSkillDetailTemplate.RowColor;
         var row = rect.SceneObject.AddComponent<UISkillDetailListNode>();
-        row.activeSkill = UITemplates.AddAnchoredChild(rect.SceneObject, "activeSkill", new Vector2(0.5f, 1f), new Vector2(size.X, 46), new Vector2(0, -23));
+        // The name lines hang from the row's top edge (their pivot is that edge), above the description.
+        row.activeSkill = UITemplates.AddAnchoredChild(rect.SceneObject, "activeSkill", new Vector2(0.5f, 1f), new Vector2(size.X, 46), Vector2.Zero);
         var element = UITemplates.AddAnchoredChild(row.activeSkill.SceneObject, "activeSkillElement", new Vector2(0f, 0.5f), new Vector2(36, 36), new Vector2(24, 0));
         row.activeSkillElement = element.SceneObject.AddComponent<UIImage>();
         row.activeSkillElement.imagePath = "UIImage/Common";
         row.activeSkillName = Label(row.activeSkill.SceneObject, "activeSkillName", new Vector2(size.X - 80, 44), new Vector2(30, 0), 24);
-        row.passiveSkill = UITemplates.AddAnchoredChild(rect.SceneObject, "passiveSkill", new Vector2(0.5f, 1f), new Vector2(size.X, 46), new Vector2(0, -23));
+        row.passiveSkill = UITemplates.AddAnchoredChild(rect.SceneObject, "passiveSkill", new Vector2(0.5f, 1f), new Vector2(size.X, 46), Vector2.Zero);
         row.skillName = Label(row.passiveSkill.SceneObject, "skillName", new Vector2(size.X - 30, 44), Vector2.Zero, 24);
         row.description = Label(rect.SceneObject, "description", new Vector2(size.X - 30, size.Y - 50), new Vector2(0, -22), 20);
         row.description.Alignment = TextAnchor.UpperLeft;

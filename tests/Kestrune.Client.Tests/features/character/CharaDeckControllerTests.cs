@@ -173,6 +173,33 @@ public sealed class CharaDeckControllerTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Tapping_the_skill_tab_turns_every_card_to_its_skill_page_and_the_status_tab_turns_them_back()
+    {
+        var (world, view) = Open();
+        var team = view.teamUnitWidget!;
+        var cards = team.charaDeckUnits.SelectMany(u => u.charaStatusUnits).Where(c => c.character is not null).ToList();
+        Assert.NotEmpty(cards);
+
+        Tap(world, team.switchSkill!.SceneObject);
+        Assert.True(team.onSkill!.SceneObject.ActiveSelf, "the skill tab did not take the tap");
+        Assert.All(cards, c => Assert.True(c.skill!.SceneObject.ActiveInHierarchy));
+        Assert.All(cards, c => Assert.False(c.status!.SceneObject.ActiveInHierarchy));
+
+        Tap(world, team.switchStatus!.SceneObject);
+        Assert.True(team.onStatus!.SceneObject.ActiveSelf, "the status tab did not take the tap");
+        Assert.All(cards, c => Assert.True(c.status!.SceneObject.ActiveInHierarchy));
+    }
+
+    private static void Tap(DeckWorld world, Kestrune.Engine.Core.SceneObject target)
+    {
+        // Apart enough that the buttons' double-tap guard takes each tap as a first one.
+        world.Steps(40);
+        var rect = ((RectTransform)target.Transform).ScreenRect;
+        world.Shell.World.Injector.Tap(new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+        world.Steps(3);
+    }
+
     // (deck, the cost text: over the limit in the negative colour)
     [Theory]
     [InlineData("[1, 2, 0]", "20/30")]

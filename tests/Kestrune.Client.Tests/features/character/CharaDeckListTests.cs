@@ -114,6 +114,34 @@ public sealed class CharaDeckListTests : IDisposable
         Assert.True(second.icon!.SceneObject.ActiveSelf);
     }
 
+    // (sort type, what each icon's label reads for a character)
+    [Theory]
+    [InlineData(CharaSortType.Level, "level")]
+    [InlineData(CharaSortType.TimeStamp, "level")]
+    [InlineData(CharaSortType.Cost, "cost")]
+    [InlineData(CharaSortType.Hp, "hp")]
+    public void Every_icon_shows_the_value_the_list_is_sorted_by(CharaSortType type, string value)
+    {
+        var world = World("[1, 2, 3]");
+        var list = world.View<CharaDeckListController>(CharaDeckListController.ViewName);
+
+        list.Init(type, SortOrder.Ascending, 1, world.Deck.GetCharacter(1), removable: false, null, null, null, null);
+        world.Steps(1);
+
+        var cells = list.charaListWidget!.charaIconList!.nodes!.Cast<UICharaIconListNode>()
+            .Where(n => n.SceneObject.ActiveInHierarchy && n.icon!.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Equal(5, cells.Count);
+        Assert.All(cells, c => Assert.True(c.icon!.numLabel!.SceneObject.ActiveInHierarchy && c.icon.numLabel.Enabled, "an icon's label is hidden"));
+        string Expected(ICharacter character) => value switch
+        {
+            "level" => "Lv." + character.level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "cost" => character.masterObject!.cost.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => character.hp.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        var expected = Enumerable.Range(1, 5).Select(id => Expected(world.Owned(id))).Order(StringComparer.Ordinal);
+        Assert.Equal(expected, cells.Select(c => c.icon!.numLabel!.Text).Order(StringComparer.Ordinal));
+    }
+
     [Theory]
     [InlineData(0, true, false)] // the leader's slot: never emptied
     [InlineData(2, false, false)] // an empty slot: nothing to remove

@@ -79,6 +79,40 @@ public sealed class CharaUpgradeListTests : IDisposable
     }
 
     [Fact]
+    public void The_deck_rows_stack_from_the_top_of_the_list_inside_it()
+    {
+        var (world, list) = Open(decks: "[1, 0, 0]", secondDeck: "[2, 0, 0]");
+
+        list.ShowOrganized();
+        world.Steps(1);
+
+        var widget = list.listWidget!;
+        Assert.Equal(2, widget.deckUnits.Count);
+        var frame = Kestrune.Client.Tests.TestSupport.LayoutAssert.ScreenRect(widget.listContainerDeck!);
+        Kestrune.Client.Tests.TestSupport.LayoutAssert.LaidOut(frame, [.. widget.deckUnits.Select((u, i) => ("deck " + (i + 1), u.Transform))]);
+        // The first row starts at the list's top edge: nothing empty above it.
+        var first = Kestrune.Client.Tests.TestSupport.LayoutAssert.ScreenRect(widget.deckUnits[0].Transform);
+        Assert.True(first.YMin - frame.YMin < 20, $"the first row {first} does not start at the top of {frame}");
+    }
+
+    [Fact]
+    public void Reopened_on_the_deck_rows_the_sort_label_names_the_deck_and_the_grid_gets_the_stored_sort_back()
+    {
+        var (world, first) = Open(decks: "[1, 2, 0]");
+        first.ShowOrganized();
+        world.Shell.Views.RemoveView(CharaUpgradeListController.ViewName);
+
+        var list = Assert.IsType<CharaUpgradeListController>(world.Shell.Views.AddView(CharaUpgradeListController.ViewName));
+        list.SceneObject.SetActive(true);
+        list.Init(CharaSortType.Level, SortOrder.Ascending, null, null, null);
+
+        Assert.True(list.isDeckList);
+        Assert.Equal(UISortMenuUtility.GetCharaSortTypeName(CharaSortType.Deck), list.listWidget!.sortLabelText!.Text);
+        list.ShowAll();
+        Assert.Equal(UISortMenuUtility.GetCharaSortTypeName(CharaSortType.Level), list.listWidget.sortLabelText.Text);
+    }
+
+    [Fact]
     public void A_pick_is_the_selected_character_and_runs_the_hubs_action()
     {
         var heard = new List<string>();
@@ -103,9 +137,33 @@ public sealed class CharaUpgradeListTests : IDisposable
         Assert.Equal(number, UICharaUpgradeIconList.LabelNumber(world.Hero1, sortType));
     }
 
-    private (UpgradeWorld World, CharaUpgradeListController List) Open(string decks = "[1, 0, 0]", Action? onSelect = null)
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_shown_icon_reads_its_level_under_it_in_the_grid_and_in_the_deck_rows(bool decks)
     {
-        var world = new UpgradeWorld(decks: decks);
+        var (world, list) = Open(decks: "[1, 2, 0]");
+        if (decks)
+        {
+            list.ShowOrganized();
+        }
+
+        world.Steps(1);
+        var widget = list.listWidget!;
+        var icons = decks
+            ? widget.deckUnits.SelectMany(u => new[] { u.charaIconLeft!, u.charaIconCenter!, u.charaIconRight! }.Zip(u.characters).Where(p => p.Second is not null).Select(p => p.First)).ToList()
+            : widget.iconListRoot!.SceneObject.GetComponentsInChildren<Kestrune.UI.Common.CommonIconWidget>()
+                .Where(i => i.SceneObject.ActiveInHierarchy && !ReferenceEquals(i, widget.listItem)).ToList();
+
+        Assert.Equal(2, icons.Count);
+        Assert.All(icons, i => Assert.True(i.numLabel!.SceneObject.ActiveInHierarchy && i.numLabel.Enabled, "an icon's label is hidden"));
+        Assert.Equal(new[] { world.Hero1.level, world.Player.characterCollection.TryGet(2)!.level }.Select(l => "Lv." + l.ToString(System.Globalization.CultureInfo.InvariantCulture)).Order(StringComparer.Ordinal),
+            icons.Select(i => i.numLabel!.Text).Order(StringComparer.Ordinal));
+    }
+
+    private (UpgradeWorld World, CharaUpgradeListController List) Open(string decks = "[1, 0, 0]", Action? onSelect = null, string? secondDeck = null)
+    {
+        var world = new UpgradeWorld(decks: decks, secondDeck: secondDeck);
         worlds.Add(world);
         world.Sent();
         CharaUpgradeListController.Register(world.Shell.Engine.Templates);

@@ -36,7 +36,7 @@ internal sealed class UpgradeWorld : IDisposable
     private readonly GameDataTables tables;
     private int seen;
 
-    public UpgradeWorld(int sc = 10000, string levels = "1, 1, 1, 1, 1", string materials = "", int passiveSlot1 = FirstPassive, string decks = "[1, 0, 0]")
+    public UpgradeWorld(int sc = 10000, string levels = "1, 1, 1, 1, 1", string materials = "", int passiveSlot1 = FirstPassive, string decks = "[1, 0, 0]", string? secondDeck = null)
     {
         tables = new GameDataTables();
         Shell.Engine.Services.Set<IHttpTransport>(Transport);
@@ -63,7 +63,7 @@ internal sealed class UpgradeWorld : IDisposable
              "characters": [{"id": 1, "masterObjectId": {{Hero}}, "attackLevel": {{l[0]}}, "defenseLevel": {{l[1]}}, "hpLevel": {{l[2]}},
                "spChargeLevel": {{l[3]}}, "criticalLevel": {{l[4]}}, "activeSkillLevel": 1, "passiveSkillLevel": 1},
                {"id": 2, "masterObjectId": {{Hero}}, "attackLevel": 1, "defenseLevel": 1, "hpLevel": 1, "spChargeLevel": 1, "criticalLevel": 1, "activeSkillLevel": 1, "passiveSkillLevel": 1}],
-             "characterDeck": [{"id": 1, "characterIds": {{decks}}}],
+             "characterDeck": [{"id": 1, "characterIds": {{decks}}}{{(secondDeck is null ? string.Empty : ", {\"id\": 2, \"characterIds\": " + secondDeck + "}")}}],
              "material": [{{materials}}]}
             """);
     }

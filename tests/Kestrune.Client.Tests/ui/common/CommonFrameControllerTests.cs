@@ -189,6 +189,23 @@ public sealed class CommonFrameControllerTests : IDisposable
         Assert.Same(Header.goBack.SceneObject, events.RaycastTop(centre)?.SceneObject);
     }
 
+    [Fact]
+    public void TheBoostBannerCatchesNoTapWhileNoBoostMakesItShow()
+    {
+        frame.SetCharacterDeckMode();
+        world.World.Steps(3);
+        var banner = Header.message!;
+        Assert.True(banner.SceneObject.ActiveInHierarchy);
+        var at = banner.ScreenRect;
+        var centre = new Vector2(at.X + (at.Width / 2), at.Y + (at.Height / 2));
+        var events = Kestrune.Engine.UI.Events.EventSystem.Get(world.World.Engine);
+
+        // Fully transparent, it must not swallow the taps meant for what the screen draws under it.
+        Assert.Equal(0f, banner.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!.Alpha);
+        var hit = events.RaycastTop(centre);
+        Assert.False(hit is { } h && h.SceneObject.Transform.IsChildOf(banner), "the invisible banner took the tap");
+    }
+
     private string Text(Counted counter) => counter switch
     {
         Counted.Hc => HcText.Text,
