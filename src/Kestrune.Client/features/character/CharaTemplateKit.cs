@@ -59,15 +59,6 @@ internal static class CharaTemplateKit
         return button;
     }
 
-    /// <summary>The icon's tap area gets a clear picture of its own, so touches on the icon reach its button.</summary>
-    public static void MakeTappable(CommonIconWidget icon)
-    {
-        if (icon.button is { } button && button.GetComponent<UIImage>() is null)
-        {
-            button.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
-        }
-    }
-
     /// <summary>A plain tap plate with a caption, for tabs and arrows.</summary>
     public static UIButton Plate(SceneObject parent, string name, Vector2 size, Vector2 position, string caption, int fontSize = 28)
     {
@@ -126,7 +117,7 @@ internal static class CharaTemplateKit
         card.costLabel = status.Transform.Find("COSTLabel")?.SceneObject.GetComponent<UIText>();
         card.weaponIcon = CommonIconWidget.Create(status.Transform, "weaponIcon", CommonIconWidget.IconSize.Small);
         ((RectTransform)card.weaponIcon.Transform).AnchoredPosition = new Vector2(-140, -80);
-        MakeTappable(card.weaponIcon);
+        card.weaponIcon.MakeTappable();
         card.weaponIcon.SceneObject.SetActive(true);
         card.weaponSkillName = Text(status, "weaponSkillName", new Vector2(300, 90), new Vector2(100, -80), 22, TextAnchor.MiddleLeft);
 

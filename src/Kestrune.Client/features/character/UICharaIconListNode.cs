@@ -49,7 +49,7 @@ public class UICharaIconListNode : Component
 
         // Large, like the weapon grids: only that size carries the label strip that reads the sort value.
         node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Large);
-        CharaTemplateKit.MakeTappable(node.icon);
+        node.icon.MakeTappable();
         node.icon.SceneObject.SetActive(true);
         return node;
     }

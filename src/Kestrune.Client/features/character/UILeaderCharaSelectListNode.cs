@@ -24,7 +24,7 @@ public sealed class UILeaderCharaSelectListNode : Component
         rect.Pivot = new Vector2(0.5f, 0.5f);
         var node = rect.SceneObject.AddComponent<UILeaderCharaSelectListNode>();
         node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Medium);
-        CharaTemplateKit.MakeTappable(node.icon);
+        node.icon.MakeTappable();
         return node;
     }
 }

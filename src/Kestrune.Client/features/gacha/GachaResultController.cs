@@ -273,13 +273,7 @@ public sealed class UIGachaResultUnit : Component
         }
 
         button.onUpAction = action;
-        // The icon's tap area is a bare rect; taps find only pictures, so it gets a clear one over the icon.
-        if (button.GetComponent<UIImage>() is null)
-        {
-            var area = button.SceneObject.AddComponent<UIImage>();
-            area.Color = new Rgba32(0, 0, 0, 0);
-            area.RaycastTarget = true;
-        }
+        icon.MakeTappable();
     }
 
     private void SetName(string key, bool isNew)

@@ -186,7 +186,7 @@ public sealed class CharaUpgradeListController : KestruneViewController
         var cell = (RectTransform)list.listItem.Transform;
         cell.AnchorMin = cell.AnchorMax = new Vector2(0, 1);
         cell.Pivot = CharaKit.Centre;
-        Kit.MakeTappable(list.listItem);
+        list.listItem.MakeTappable();
         list.listItem.SceneObject.SetActive(false);
 
         list.deckListRoot = CharaKit.Rect(panel.SceneObject, "deckListRoot", new Vector2(1120, 700), Vector2.Zero);
@@ -205,7 +205,7 @@ public sealed class CharaUpgradeListController : KestruneViewController
             var rect = (RectTransform)icon.Transform;
             rect.AnchorMin = rect.AnchorMax = rect.Pivot = CharaKit.Centre;
             rect.AnchoredPosition = new Vector2(x, 0);
-            Kit.MakeTappable(icon);
+            icon.MakeTappable();
             icon.SceneObject.SetActive(true);
             return icon;
         }

@@ -50,15 +50,6 @@ internal static class GrowthTemplateKit
         return icon;
     }
 
-    /// <summary>The icon's tap area gets a clear picture of its own, so touches on the icon reach its button.</summary>
-    public static void MakeTappable(CommonIconWidget icon)
-    {
-        if (icon.button is { } button && button.GetComponent<UIImage>() is null)
-        {
-            button.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
-        }
-    }
-
     public static CanvasGroup Panel(SceneObject parent, string name, Vector2 size, Vector2 position)
     {
         var rect = Rect(parent, name, size, position);

@@ -216,7 +216,7 @@ public sealed class ChangeEquipmentListController : KestruneViewController
     {
         var icon = CommonIconWidget.Create(parent, name, size);
         ((RectTransform)icon.Transform).AnchoredPosition = position;
-        CharaTemplateKit.MakeTappable(icon);
+        icon.MakeTappable();
         icon.SceneObject.SetActive(true);
         return icon;
     }

@@ -192,7 +192,7 @@ public sealed class WeaponUpgradeListController : KestruneViewController
             charas[i]!.SceneObject.SetActive(true);
             weapons[i] = CommonIconWidget.Create(group, "weaponIcon" + names[i], CommonIconWidget.IconSize.Medium);
             ((RectTransform)weapons[i]!.Transform).AnchoredPosition = new Vector2(70, 0);
-            CharaTemplateKit.MakeTappable(weapons[i]!);
+            weapons[i]!.MakeTappable();
             weapons[i]!.SceneObject.SetActive(true);
         }
 

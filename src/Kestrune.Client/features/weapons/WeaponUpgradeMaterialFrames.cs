@@ -43,7 +43,7 @@ public class UIWeaponUpgradeMaterialFrame : Component
         slot.frame = plate.SceneObject.AddComponent<UIButton>();
         var holder = UITemplates.AddAnchoredChild(parent, name + "Icon", new Vector2(0.5f, 0.5f), Size, position);
         slot.icon = CommonIconWidget.Create(holder, "icon", CommonIconWidget.IconSize.Small);
-        Kestrune.Features.Character.CharaTemplateKit.MakeTappable(slot.icon);
+        slot.icon.MakeTappable();
         slot.icon.SceneObject.SetActive(false);
         var badge = UITemplates.AddAnchoredChild(holder.SceneObject, "skillup", new Vector2(0.5f, 0.5f), new Vector2(44, 22), new Vector2(-20, 30));
         slot.skillup = badge.SceneObject.AddComponent<UIImage>();
@@ -86,7 +86,7 @@ public class UIWeaponEvolveMaterialFrame : Component
         row.effect.RaycastTarget = false;
         row.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Small);
         ((RectTransform)row.icon.Transform).AnchoredPosition = new Vector2(0, 30);
-        Kestrune.Features.Character.CharaTemplateKit.MakeTappable(row.icon);
+        row.icon.MakeTappable();
         row.icon.SceneObject.SetActive(true);
         row.itemName = Label(rect.SceneObject, "itemName", new Vector2(0, -40), 20);
         row.quantity = Label(rect.SceneObject, "quantity", new Vector2(0, -70), 22);

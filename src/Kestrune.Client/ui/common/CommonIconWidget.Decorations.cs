@@ -208,6 +208,18 @@ public partial class CommonIconWidget
         }
     }
 
+    /// <summary>
+    /// The tap area is a bare rect and touches find only pictures: an icon whose own button takes taps gets a clear
+    /// picture over itself. Icons without it let taps through to the row or cell they sit in.
+    /// </summary>
+    public void MakeTappable()
+    {
+        if (button is not null && button.GetComponent<UIImage>() is null)
+        {
+            button.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
+        }
+    }
+
     public void DisableTap()
     {
         if (button is not null)

@@ -78,11 +78,7 @@ public class UIWeaponEvolveListNode : UIListItemNode<UIWeaponEvolveListData>
         var node = rect.SceneObject.AddComponent<UIWeaponEvolveListNode>();
         var weapon = CommonIconWidget.Create(rect, "weaponIcon", CommonIconWidget.IconSize.Large);
         ((RectTransform)weapon.Transform).AnchoredPosition = new Vector2(-170, 0);
-        if (weapon.button is { } button && button.GetComponent<UIImage>() is null)
-        {
-            // A clear picture of its own, so touches on the icon reach its button.
-            button.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
-        }
+        weapon.MakeTappable();
 
         weapon.SceneObject.SetActive(true);
         node.weaponIcon = weapon;

@@ -40,11 +40,7 @@ public class UIWeaponIconListNode : UIListItemNode<IWeapon>
         rect.Pivot = new Vector2(0.5f, 0.5f);
         var node = rect.SceneObject.AddComponent<TNode>();
         node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Large);
-        if (node.icon.button is { } button && button.GetComponent<UIImage>() is null)
-        {
-            // A clear picture of its own, so touches on the icon reach its button.
-            button.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
-        }
+        node.icon.MakeTappable();
 
         node.icon.SceneObject.SetActive(true);
         node.button = node.icon.button;

@@ -10,6 +10,7 @@ using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 using static Kestrune.UI.Common.CommonIconWidget;
 using Weapon = Kestrune.GameData.Weapon;
 
@@ -55,6 +56,34 @@ public sealed class CommonIconWidgetTests : IDisposable
         log.Dispose();
         tables.Dispose();
         world.Dispose();
+    }
+
+    // Touches find only pictures: an icon's own button takes a tap once the icon is made tappable (twice changes
+    // nothing); until then the tap goes through to the row the icon sits in.
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(1, 1, 0)]
+    [InlineData(2, 1, 0)]
+    public void A_tap_on_an_icon_reaches_its_own_button_once_it_is_made_tappable_and_the_row_before(int madeTappable, int iconTaps, int rowTaps)
+    {
+        var row = world.Target("row", 100, 100, 300, 200);
+        var taps = (icon: 0, row: 0);
+        row.SceneObject.AddComponent<UIButton>().onUpAction = () => taps.row++;
+        var icon = Create(row, "icon", IconSize.Medium);
+        icon.SceneObject.SetActive(true);
+        icon.button!.onUpAction = () => taps.icon++;
+        for (var i = 0; i < madeTappable; i++)
+        {
+            icon.MakeTappable();
+        }
+
+        world.Steps(3);
+        var rect = ((RectTransform)icon.button.Transform).ScreenRect;
+        world.World.Injector.Tap(new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+        world.Steps(3);
+
+        Assert.Equal((iconTaps, rowTaps), taps);
+        Assert.Equal(Math.Min(madeTappable, 1), icon.button.SceneObject.GetComponents<UIImage>().Count);
     }
 
     /// <summary>Hidden 1.5 s, fading in 1 s, shown 1.25 s, fading out 1 s, on a 4.75 s cycle.</summary>

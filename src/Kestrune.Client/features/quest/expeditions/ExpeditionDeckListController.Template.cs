@@ -71,7 +71,7 @@ public partial class ExpeditionDeckListController
         (panel.hpValue, panel.attackValue, panel.defenseValue, panel.spChargeValue, panel.criticalValue) = (values[0], values[1], values[2], values[3], values[4]);
         panel.weaponIcon = CommonIconWidget.Create(status.Transform, "weaponIcon", CommonIconWidget.IconSize.Small);
         ((RectTransform)panel.weaponIcon.Transform).AnchoredPosition = new Vector2(-140, -80);
-        CharaTemplateKit.MakeTappable(panel.weaponIcon);
+        panel.weaponIcon.MakeTappable();
         panel.weaponIcon.SceneObject.SetActive(true);
 
         panel.skill = UITemplates.AddStretchedChild(card, "skill");

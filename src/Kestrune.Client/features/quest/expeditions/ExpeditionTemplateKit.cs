@@ -132,7 +132,7 @@ internal static class ExpeditionTemplateKit
         (unit.hp, unit.attack, unit.defense, unit.spCharge, unit.critical) = (values[0], values[1], values[2], values[3], values[4]);
         unit.weaponIcon = Kestrune.UI.Common.CommonIconWidget.Create(status.Transform, "weaponIcon", Kestrune.UI.Common.CommonIconWidget.IconSize.Small);
         ((RectTransform)unit.weaponIcon.Transform).AnchoredPosition = new Vector2(-140, -110);
-        CharaTemplateKit.MakeTappable(unit.weaponIcon);
+        unit.weaponIcon.MakeTappable();
         unit.weaponIcon.SceneObject.SetActive(true);
 
         var skill = UITemplates.AddStretchedChild(root, "skillRoot").SceneObject;

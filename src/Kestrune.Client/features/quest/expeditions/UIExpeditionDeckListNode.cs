@@ -45,7 +45,7 @@ public class UIExpeditionDeckListNode : Component
         node.removeButtonLabel.Text = removeLabel;
         node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Medium);
         ((RectTransform)node.icon.Transform).AnchoredPosition = new Vector2(0, 10);
-        CharaTemplateKit.MakeTappable(node.icon);
+        node.icon.MakeTappable();
         node.icon.SceneObject.SetActive(true);
         (node.hpGauge, node.hpGaugeFill) = ExpeditionTemplateKit.Gauge(rect.SceneObject, "hpGauge", new Vector2(150, 12), new Vector2(0, -82));
         return node;

@@ -37,7 +37,7 @@ public class UIExpeditionTeamListNode : Component
         rect.Pivot = new Vector2(0.5f, 0.5f);
         var node = rect.SceneObject.AddComponent<UIExpeditionTeamListNode>();
         node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Medium);
-        CharaTemplateKit.MakeTappable(node.icon);
+        node.icon.MakeTappable();
         node.icon.SceneObject.SetActive(true);
         node.mask = QuestTemplateKit.Image(rect.SceneObject, "mask", Vector2.Zero, CellSize - new Vector2(10, 10), new Rgba32(0, 0, 0, 110));
         node.selected = QuestTemplateKit.Image(rect.SceneObject, "selected", new Vector2(0, 0), CellSize, new Rgba32(240, 200, 80, 90));
