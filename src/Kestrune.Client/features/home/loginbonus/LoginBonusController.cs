@@ -501,6 +501,14 @@ public sealed partial class LoginBonusController : KestruneViewController
             Engine.Destroy(effectCamera.SceneObject);
         }
 
+        // The reward detail's camera is this screen's own; left active after it, its black clear and the 3D room
+        // would cover the home's views for good.
+        if (EngineObject.Exists(cameraUI))
+        {
+            Engine.Destroy(cameraUI!.SceneObject);
+        }
+
+        cameraUI = null;
         renderTexture?.Release();
         renderTexture = null;
         UIManager.instance.RemoveView(this);

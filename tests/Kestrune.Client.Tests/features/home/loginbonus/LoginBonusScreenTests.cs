@@ -118,6 +118,33 @@ public sealed class LoginBonusScreenTests : IDisposable
         Assert.True(screen.closed);
     }
 
+    // A week tab's reward detail makes the screen's own camera; once the screen closes, no camera of it is left to
+    // clear the screen black over the home's views.
+    [Fact]
+    public void The_reward_details_camera_goes_with_the_screen()
+    {
+        var state = new GameLoginBonus();
+        state.LoadLoginBonus(Answer("beginner:1"));
+        var screen = Open();
+        screen.Init(null, null, new Stack<GameLoginBonus.LoginBonusData>(state.GetLoginBonusDataList()), null);
+        UILoginBonusTab? tab = null;
+        for (var frame = 0; frame < 300 && tab?.onCloseDetail is null; frame++)
+        {
+            world.World.Step();
+            tab = screen.itemListWidget?.Tab(0);
+        }
+
+        Assert.NotNull(tab?.onOpenDetail);
+        tab!.onOpenDetail!();
+        tab.onCloseDetail!();
+        Assert.NotNull(world.Engine.Find(LoginBonusController.CameraUIName));
+
+        PlayThrough(screen);
+
+        Assert.True(screen.closed);
+        Assert.Null(world.Engine.Find(LoginBonusController.CameraUIName));
+    }
+
     private static LoginBonusResponse Answer(string boards)
     {
         var given = boards.Split(' ').Select(b => b.Split(':')).ToDictionary(p => p[0], p => new LoginBonusResponse.Data { progress = int.Parse(p[1], CultureInfo.InvariantCulture), message = "Day {0}" });
