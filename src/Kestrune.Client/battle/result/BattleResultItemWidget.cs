@@ -385,7 +385,6 @@ public class BattleResultItemWidget : Widget
         if (row.icon is { } icon)
         {
             icon.EnableTap();
-            icon.MakeTappable();
             if (icon.button is not null)
             {
                 icon.button.onUpAction = () => onWeaponDetail?.Invoke(id);

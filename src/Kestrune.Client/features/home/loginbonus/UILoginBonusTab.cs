@@ -100,7 +100,6 @@ public sealed class UILoginBonusTab : Component
             }
 
             UIUtility.SetupLoginBonusCommonIcon(icon, row);
-            icon.MakeTappable();
             if (icon.button is { } button)
             {
                 button.onUpAction = ShowRewardDetail;
