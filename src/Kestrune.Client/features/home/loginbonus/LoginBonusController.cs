@@ -428,7 +428,13 @@ public sealed partial class LoginBonusController : KestruneViewController
     {
         SetupWorldCamera();
         SetScreen(true);
-        UIManager.instance.GetView(HomeController.ViewName)?.SceneObject.SetActive(true);
+        // A view's animator starts again from its first state, hidden, when the view is activated: home comes back shown.
+        if (UIManager.instance.GetView(HomeController.ViewName) is HomeController home)
+        {
+            home.SceneObject.SetActive(true);
+            home.ShowImmidiate();
+        }
+
         (UIManager.instance.GetView(CommonFrameController.ViewName) as CommonFrameController)?.SetHomeMode();
     }
 

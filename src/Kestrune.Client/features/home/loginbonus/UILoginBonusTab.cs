@@ -100,6 +100,7 @@ public sealed class UILoginBonusTab : Component
             }
 
             UIUtility.SetupLoginBonusCommonIcon(icon, row);
+            icon.MakeTappable();
             if (icon.button is { } button)
             {
                 button.onUpAction = ShowRewardDetail;

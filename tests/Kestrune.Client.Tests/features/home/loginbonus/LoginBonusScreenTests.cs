@@ -3,6 +3,8 @@ using Kestrune.Assets;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Animation;
+using Kestrune.Features.Home;
 using Kestrune.Features.Home.LoginBonus;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
@@ -118,11 +120,14 @@ public sealed class LoginBonusScreenTests : IDisposable
         Assert.True(screen.closed);
     }
 
-    // A week tab's reward detail makes the screen's own camera; once the screen closes, no camera of it is left to
-    // clear the screen black over the home's views.
+    // A week tab's reward detail hides the home and makes the screen's own camera; closing the detail shows the
+    // home again, and once the screen closes no camera of it is left to clear the screen black over the home.
     [Fact]
-    public void The_reward_details_camera_goes_with_the_screen()
+    public void The_reward_detail_gives_the_home_back_shown_and_its_camera_goes_with_the_screen()
     {
+        HomeController.Register(world.Engine.Templates);
+        var home = Assert.IsType<HomeController>(world.Views.AddView(HomeController.ViewName));
+        home.ShowImmidiate();
         var state = new GameLoginBonus();
         state.LoadLoginBonus(Answer("beginner:1"));
         var screen = Open();
@@ -136,7 +141,11 @@ public sealed class LoginBonusScreenTests : IDisposable
 
         Assert.NotNull(tab?.onOpenDetail);
         tab!.onOpenDetail!();
+        Assert.False(home.SceneObject.ActiveSelf);
         tab.onCloseDetail!();
+        world.World.Steps(2);
+        Assert.True(home.SceneObject.ActiveSelf);
+        Assert.Equal("ShowIdle", home.SceneObject.GetComponent<Animator>()!.CurrentStateName);
         Assert.NotNull(world.Engine.Find(LoginBonusController.CameraUIName));
 
         PlayThrough(screen);
