@@ -41,10 +41,11 @@ public sealed class RaylibHost : IHost
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
 
-        // The engine is made and scene 0 built on a worker, the sound device opened on another and the renderer
-        // made on a third (it makes no GL call before its first frame), while this thread opens the window, which
-        // takes about as long, so the first frame only starts, lays out and draws the scene. Nothing here touches
-        // the engine until the worker is done with it.
+        // The engine is made, scene 0 built and the first frame begun (its scene loads and starts) on a worker, the
+        // sound device opened on another and the renderer made on a third (it makes no GL call before its first
+        // frame), while this thread opens the window, so the first frame here only goes on from its updates, lays
+        // out and draws. Nothing here touches the engine until the worker is done with it; the first frame's input
+        // is read there, from the engine's own source, as no window has any yet.
         var building = Task.Factory.StartNew(() => Prepare(prepare), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var opening = Task.Run(RaylibAudioSink.Open);
         var making = Task.Run(() => new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath });
@@ -121,7 +122,7 @@ public sealed class RaylibHost : IHost
     private static GameEngine Prepare(Func<GameEngine> prepare)
     {
         var engine = prepare();
-        engine.LoadPendingScenes();
+        engine.BeginFrameAhead();
         return engine;
     }
 
