@@ -7,17 +7,17 @@ namespace Kestrune.Desktop;
 
 /// <summary>
 /// What a launch can do off the main thread before its first frame: the runtime compiles the methods the last
-/// launches compiled on a core of its own (its profile in the cache folder), and a worker loads the shipped fonts,
-/// readies the readers of the sound parameters, builds the title's first views in a throwaway engine
-/// (<see cref="FirstViewsWarmUp"/>) and readies the readers of the API's requests and answers while the main thread
-/// waits for the window and the first frames. Both only fill
-/// process-wide caches that the first frame would fill itself, so nothing the frame does changes.
+/// launches compiled on a core of its own (its profile in the cache folder); one worker loads the shipped fonts and
+/// builds the title's first views in a throwaway engine (<see cref="FirstViewsWarmUp"/>), another readies the
+/// readers of the sound parameters and then of the API's requests and answers, while the main thread waits for the
+/// window and the first frames. They only fill process-wide caches that the first frame would fill itself, so
+/// nothing the frame does changes.
 /// </summary>
 internal static class StartupWarmUp
 {
     private const string ProfileName = "startup.jitprofile";
 
-    /// <param name="withWorker">False leaves out the worker: a headless run (tests, tools) has no window to wait for.</param>
+    /// <param name="withWorker">False leaves out the workers: a headless run (tests, tools) has no window to wait for.</param>
     public static Task Begin(DataFolders folders, bool withWorker)
     {
         ArgumentNullException.ThrowIfNull(folders);
@@ -32,10 +32,14 @@ internal static class StartupWarmUp
             EngineLog.Warning("Desktop", "no start-up profile: " + ex.Message);
         }
 
-        return !withWorker ? Task.CompletedTask : Task.Factory.StartNew(Warm, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return !withWorker ? Task.CompletedTask : Task.WhenAll(Worker(WarmViews), Worker(WarmReaders));
     }
 
-    private static void Warm()
+    private static Task Worker(Action warm) => Task.Factory.StartNew(warm, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    // The first frame needs both the views and the sound parameters' reader: one after the other on one worker,
+    // the views were still being built when it began.
+    private static void WarmViews()
     {
         try
         {
@@ -46,8 +50,12 @@ internal static class StartupWarmUp
             // The first text drawn reports the missing fonts, as without the warm-up.
         }
 
-        Step("sound parameter reader", Kestrune.Sound.Sound.WarmUpParameterReader);
         Step("first views", () => FirstViewsWarmUp.Run());
+    }
+
+    private static void WarmReaders()
+    {
+        Step("sound parameter reader", Kestrune.Sound.Sound.WarmUpParameterReader);
         Step("API readers", Kestrune.Protocol.WireJson.ReadyApiTypes);
     }
 

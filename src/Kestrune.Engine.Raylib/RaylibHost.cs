@@ -41,16 +41,19 @@ public sealed class RaylibHost : IHost
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
 
-        // The engine is made and scene 0 built on a worker, and the sound device opened on another, while this
-        // thread opens the window, which takes about as long, so the first frame only starts, lays out and draws
-        // the scene. Nothing here touches the engine until the worker is done with it.
+        // The engine is made, scene 0 built and the first frame begun (its scene loads and starts) on a worker, the
+        // sound device opened on another and the renderer made on a third (it makes no GL call before its first
+        // frame), while this thread opens the window, so the first frame here only goes on from its updates, lays
+        // out and draws. Nothing here touches the engine until the worker is done with it; the first frame's input
+        // is read there, from the engine's own source, as no window has any yet.
         var building = Task.Factory.StartNew(() => Prepare(prepare), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var opening = Task.Run(RaylibAudioSink.Open);
-        using var window = OpenWindow(building, opening);
+        var making = Task.Run(() => new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath });
+        using var window = OpenWindow(building, opening, making);
         var engine = building.GetAwaiter().GetResult();
         engine.MakeCurrent();
         window.PaceAt(engine.Time.TargetFrameRate);
-        using var renderer = new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath };
+        using var renderer = making.GetAwaiter().GetResult();
         using var input = new RaylibInputSource();
         engine.InputSource = input;
         engine.Renderer = renderer;
@@ -119,11 +122,11 @@ public sealed class RaylibHost : IHost
     private static GameEngine Prepare(Func<GameEngine> prepare)
     {
         var engine = prepare();
-        engine.LoadPendingScenes();
+        engine.BeginFrameAhead();
         return engine;
     }
 
-    private RaylibWindow OpenWindow(Task<GameEngine> building, Task<IAudioSink> opening)
+    private RaylibWindow OpenWindow(Task<GameEngine> building, Task<IAudioSink> opening, Task<RaylibRenderer> making)
     {
         try
         {
@@ -132,9 +135,11 @@ public sealed class RaylibHost : IHost
         catch
         {
             // The engine is shut down however the run ends, even when it never ran a frame; it first has to be
-            // done with the worker, whose own failure matters less than the window's.
+            // done with the worker, whose own failure matters less than the window's. A renderer that never drew
+            // holds nothing on the GPU to free.
             WaitQuietly(building);
             WaitQuietly(opening);
+            WaitQuietly(making);
             if (opening.IsCompletedSuccessfully)
             {
                 (opening.Result as IDisposable)?.Dispose();

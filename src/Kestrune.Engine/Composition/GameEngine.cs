@@ -40,6 +40,7 @@ public sealed class GameEngine : IEngine, IRenderingHost, ITemplateHost, IDispos
     private int _holes;
     private int _hookedHoles;
     private bool _shutDown;
+    private bool _frameBegunAhead;
     private volatile bool _disposed;
 
     public GameEngine(EngineOptions? options = null)
@@ -139,7 +140,31 @@ public sealed class GameEngine : IEngine, IRenderingHost, ITemplateHost, IDispos
     /// thread were the engine's for the while: a host calls it on a worker while its main thread opens a window, and
     /// touches nothing of the engine until it has returned. The calling thread's own engine comes back afterwards.
     /// </summary>
-    public void LoadPendingScenes()
+    public void LoadPendingScenes() => AsEngineThread(Scenes.ProcessPending);
+
+    /// <summary>
+    /// Runs the opening of the next frame on the calling thread, as <see cref="LoadPendingScenes"/> does: its time,
+    /// an input read, the main-thread work, scene loads and starts. The next <see cref="Step"/> goes on from its
+    /// updates, so the frame is the same one, only begun ahead: a host calls it on a worker while its main thread
+    /// opens a window, before it hands the engine its input and renderer. Once per frame at most.
+    /// </summary>
+    public void BeginFrameAhead()
+    {
+        if (_shutDown)
+        {
+            throw new InvalidOperationException("the engine has shut down");
+        }
+
+        if (_frameBegunAhead)
+        {
+            throw new InvalidOperationException("the next frame is already begun");
+        }
+
+        AsEngineThread(OpenFrame);
+        _frameBegunAhead = true;
+    }
+
+    private void AsEngineThread(Action work)
     {
         var previous = EngineThread.Current;
         var mainThread = Dispatcher.MainThreadId;
@@ -147,7 +172,7 @@ public sealed class GameEngine : IEngine, IRenderingHost, ITemplateHost, IDispos
         Dispatcher.MainThreadId = Environment.CurrentManagedThreadId;
         try
         {
-            Scenes.ProcessPending();
+            work();
         }
         finally
         {
@@ -187,12 +212,15 @@ public sealed class GameEngine : IEngine, IRenderingHost, ITemplateHost, IDispos
             throw new InvalidOperationException("the engine has shut down");
         }
 
-        Clock.BeginFrame();
-        Time.BeginFrame(Clock.Now, _startedAt);
-        Input.Update(InputSource.Read());
-        Dispatcher.Drain();
-        Scenes.ProcessPending();
-        RunStarts();
+        if (_frameBegunAhead)
+        {
+            _frameBegunAhead = false;
+        }
+        else
+        {
+            OpenFrame();
+        }
+
         RunUpdates(late: false);
         Routines.RunFrame();
         Invokes.RunFrame();
@@ -213,6 +241,16 @@ public sealed class GameEngine : IEngine, IRenderingHost, ITemplateHost, IDispos
         Safe(EndOfFrame, "end-of-frame handler");
         ProcessDestroyQueue();
         Compact();
+    }
+
+    private void OpenFrame()
+    {
+        Clock.BeginFrame();
+        Time.BeginFrame(Clock.Now, _startedAt);
+        Input.Update(InputSource.Read());
+        Dispatcher.Drain();
+        Scenes.ProcessPending();
+        RunStarts();
     }
 
     /// <summary>Asks the host to end after this frame.</summary>

@@ -6,20 +6,22 @@ using Kestrune.Engine.Timing;
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
-/// A window host given a way to make its engine makes it on a worker while the window opens, then runs every
-/// frame on its own thread with that engine as the thread's: the program's launch depends on both.
+/// A window host given a way to make its engine makes it on a worker while the window opens, begins the first
+/// frame there (its starts run on the worker as the engine's thread), then runs the rest of every frame on its own
+/// thread with that engine as the thread's: the program's launch depends on all three.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class PreparedEngineWindowTests
 {
     [WindowFact]
-    public void The_engine_made_on_a_worker_runs_its_scene_and_frames_on_the_window_thread()
+    public void The_engine_made_on_a_worker_starts_its_scene_there_and_runs_its_frames_on_the_window_thread()
     {
         var seen = WindowThread.Run(() =>
         {
             var windowThread = Environment.CurrentManagedThreadId;
             var madeOn = -1;
             var startedOn = -1;
+            var startedAsTheEngine = false;
             var framesOnWindowThread = 0;
             var framesElsewhere = 0;
             var currentWasTheEngine = true;
@@ -30,7 +32,11 @@ public sealed class PreparedEngineWindowTests
                 madeOn = Environment.CurrentManagedThreadId;
                 var engine = made = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
                 engine.Scenes.Register(0, "Prepared", _ =>
-                    new SceneObject("Probe").AddComponent<StartProbe>().Started = () => startedOn = Environment.CurrentManagedThreadId);
+                    new SceneObject("Probe").AddComponent<StartProbe>().Started = () =>
+                    {
+                        startedOn = Environment.CurrentManagedThreadId;
+                        startedAsTheEngine = GameEngine.HasCurrent && ReferenceEquals(GameEngine.Current, engine) && engine.Dispatcher.IsMainThread;
+                    });
                 engine.Scenes.LoadScene(0);
                 engine.EndOfFrame += () =>
                 {
@@ -49,12 +55,13 @@ public sealed class PreparedEngineWindowTests
                 return engine;
             }, new HostOptions { MaxFrames = 5 });
             made?.Dispose();
-            return (exit, windowThread, madeOn, startedOn, framesOnWindowThread, framesElsewhere, currentWasTheEngine, mainThreadAsDispatcherSees);
+            return (exit, windowThread, madeOn, startedOn, startedAsTheEngine, framesOnWindowThread, framesElsewhere, currentWasTheEngine, mainThreadAsDispatcherSees);
         });
 
         Assert.Equal(0, seen.exit);
         Assert.NotEqual(seen.windowThread, seen.madeOn);
-        Assert.Equal(seen.windowThread, seen.startedOn);
+        Assert.Equal(seen.madeOn, seen.startedOn);
+        Assert.True(seen.startedAsTheEngine, "the worker is the engine's thread while it begins the first frame");
         Assert.Equal((5, 0), (seen.framesOnWindowThread, seen.framesElsewhere));
         Assert.True(seen.currentWasTheEngine, "the window thread's engine is the one made on the worker");
         Assert.True(seen.mainThreadAsDispatcherSees, "the dispatcher takes the window thread for the main thread");

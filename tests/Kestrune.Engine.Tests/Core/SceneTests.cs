@@ -76,6 +76,70 @@ public class SceneTests
         Assert.Equal(["Prepared"], built);
     }
 
+    private sealed class HookLog : Component
+    {
+        public List<(string Hook, long Frame, int Thread)> Seen { get; } = new();
+
+        protected override void Start() => Seen.Add(("Start", Engine.Time.FrameCount, Environment.CurrentManagedThreadId));
+
+        protected override void Update() => Seen.Add(("Update", Engine.Time.FrameCount, Environment.CurrentManagedThreadId));
+
+        protected override void LateUpdate() => Seen.Add(("LateUpdate", Engine.Time.FrameCount, Environment.CurrentManagedThreadId));
+    }
+
+    private static HookLog StepWithProbe(bool beginAhead, int frames, out int workerThread)
+    {
+        var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock() });
+        engine.Scenes.Register(0, "Root", _ => new SceneObject("Probe").AddComponent<HookLog>());
+        engine.Scenes.LoadScene(0);
+        workerThread = Environment.CurrentManagedThreadId;
+        if (beginAhead)
+        {
+            var worker = new Thread(engine.BeginFrameAhead);
+            worker.Start();
+            worker.Join();
+            workerThread = worker.ManagedThreadId;
+        }
+
+        for (var frame = 0; frame < frames; frame++)
+        {
+            engine.Step();
+        }
+
+        var probe = engine.Find("Probe")!.GetComponent<HookLog>()!;
+        engine.Shutdown();
+        engine.Dispose();
+        return probe;
+    }
+
+    [Fact]
+    public void AFrameBegunOnAWorkerStartsThereAndTheStepGoesOnFromItsUpdatesAsTheSameFrame()
+    {
+        var plain = StepWithProbe(beginAhead: false, frames: 2, out var mainThread);
+        var ahead = StepWithProbe(beginAhead: true, frames: 2, out var workerThread);
+
+        // The same hooks in the same frames; only the start ran on the worker.
+        Assert.Equal(plain.Seen.Select(s => (s.Hook, s.Frame)), ahead.Seen.Select(s => (s.Hook, s.Frame)));
+        Assert.Equal(("Start", 1L), (plain.Seen[0].Hook, plain.Seen[0].Frame));
+        Assert.Equal(workerThread, ahead.Seen[0].Thread);
+        Assert.NotEqual(mainThread, workerThread);
+        Assert.All(ahead.Seen.Skip(1), s => Assert.Equal(mainThread, s.Thread));
+    }
+
+    [Fact]
+    public void AFrameCanBeBegunAheadOnceAndNotOnAnEngineThatHasShutDown()
+    {
+        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock() });
+        engine.BeginFrameAhead();
+        Assert.Throws<InvalidOperationException>(engine.BeginFrameAhead);
+        engine.Step();
+        engine.BeginFrameAhead();
+        engine.Step();
+        Assert.Equal(2, engine.Time.FrameCount);
+        engine.Shutdown();
+        Assert.Throws<InvalidOperationException>(engine.BeginFrameAhead);
+    }
+
     [Fact]
     public void SingleLoadReplacesScenesButKeepsMarkedObjects()
     {
