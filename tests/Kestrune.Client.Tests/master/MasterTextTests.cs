@@ -150,6 +150,26 @@ public sealed class MasterTextTests : IDisposable
         });
     }
 
+    // Counted messages of the mission window read right whether one or many were claimed ("1 missions" does not).
+    [Theory]
+    [InlineData("mission_desc_0011", 1)]
+    [InlineData("mission_desc_0011", 4)]
+    [InlineData("mission_desc_0012", 1)]
+    [InlineData("mission_desc_0012", 4)]
+    public void ACountedMessageReadsRightForOneAndForMany(string key, int count)
+    {
+        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        var row = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "master", "Text.json"))).RootElement.EnumerateArray()
+            .Single(r => r.GetProperty("id").GetString() == key);
+
+        foreach (var field in new[] { "japanese", "english" })
+        {
+            var shown = string.Format(System.Globalization.CultureInfo.InvariantCulture, row.GetProperty(field).GetString()!, count);
+            Assert.Contains(count.ToString(System.Globalization.CultureInfo.InvariantCulture), shown, StringComparison.Ordinal);
+            Assert.DoesNotMatch(@"\b1 [a-z]+s\b", shown);
+        }
+    }
+
     private static Dictionary<string, string> ReadRows(string json)
     {
         var rows = new Dictionary<string, string>(StringComparer.Ordinal);

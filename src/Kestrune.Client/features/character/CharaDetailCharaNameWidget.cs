@@ -59,6 +59,11 @@ public sealed class CharaDetailCharaNameWidget : Widget
         widget.weaponElementColor = CharaDetailLayout.Image(root, "weaponElementColor", new Vector2(12, 170), new Vector2(-346, 0), Rgba32.White);
         widget.line = CharaDetailLayout.Image(root, "line", new Vector2(640, 3), new Vector2(10, -8), CharaDetailLayout.PanelEdge);
         widget.charaNameValue = CharaDetailLayout.Text(root, "charaNameValue", new Vector2(520, 64), new Vector2(-60, 30), 44);
+        // A title and name ("[Maelstrom Dancer] Brynn") would wrap onto a second line the header has no room for.
+        widget.charaNameValue.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        widget.charaNameValue.BestFit = true;
+        widget.charaNameValue.MinSize = 20;
+        widget.charaNameValue.MaxSize = widget.charaNameValue.FontSize;
         widget.cvValue = CharaDetailLayout.Text(root, "cvValue", new Vector2(420, 40), new Vector2(-110, -36), 24);
         widget.cvValue.Color = CharaDetailLayout.Label;
         var stars = CharaDetailLayout.Block(root, "rareStars", new Vector2(7 * 34, 34), new Vector2(-200, -74));

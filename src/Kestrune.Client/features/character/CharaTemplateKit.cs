@@ -21,6 +21,9 @@ internal static class CharaTemplateKit
     public static readonly Rgba32 PlateColour = new(70, 84, 118);
     public static readonly Vector2 CardSize = new(536, 704);
 
+    /// <summary>The captions of the fire, water, thunder and plant filters, named as the elements' texts name them.</summary>
+    public static readonly IReadOnlyList<string> ElementCaptions = ["Fire", "Water", "Thunder", "Plant"];
+
     public static RectTransform Rect(SceneObject parent, string name, Vector2 size, Vector2 position)
     {
         var rect = UITemplates.AddAnchoredChild(parent, name, Centre, size, position);

@@ -140,7 +140,7 @@ public sealed class CharaUpgradeListController : KestruneViewController
         view.showAll = CharaKit.Button(root, "showAll", new Vector2(-750, 40), "All", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize.S);
         view.showOrganized = CharaKit.Button(root, "showOrganized", new Vector2(-550, 40), "Decks", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize.S);
         string[] names = ["largeSword", "doubleSword", "hummer", "knuckle", "fire", "water", "thunder", "tree"];
-        string[] captions = ["Sword", "Twin", "Hammer", "Fist", "Fire", "Water", "Thunder", "Plant"];
+        string[] captions = ["Sword", "Twin", "Hammer", "Fist", .. CharaKit.ElementCaptions];
         for (var i = 0; i < names.Length; i++)
         {
             var position = new Vector2(-820 + ((i % 4) * 130), -80 - ((i / 4) * 90));

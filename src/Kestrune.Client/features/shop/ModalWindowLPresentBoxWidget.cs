@@ -138,9 +138,19 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
     private void SetBusy(bool flag)
     {
         busy = flag;
-        if (receiveAllButton?.button is { } button)
+        UpdateReceiveAll();
+    }
+
+    // The button looks off, greyed, whenever a tap would do nothing: an empty box or a receipt on its way.
+    private void UpdateReceiveAll()
+    {
+        if (!busy && presents.Count > 0)
         {
-            button.Interactable = !flag && presents.Count > 0;
+            receiveAllButton?.Enable(true);
+        }
+        else
+        {
+            receiveAllButton?.Disable(true);
         }
     }
 
@@ -167,10 +177,7 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
         }
 
         ModalPartKit.Show(noPresentDescription, presents.Count == 0);
-        if (receiveAllButton?.button is { } button)
-        {
-            button.Interactable = !busy && presents.Count > 0;
-        }
+        UpdateReceiveAll();
     }
 
     private void AddRow(RectTransform container, Player.Present present, float top)

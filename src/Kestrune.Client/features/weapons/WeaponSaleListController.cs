@@ -176,10 +176,10 @@ public sealed class WeaponSaleListController : KestruneViewController
         (refinement.hummer, refinement.hummerIcon) = WeaponTemplateKit.Toggle(panel.SceneObject, "hummer", new Vector2(60, 110), "Hammer");
         (refinement.knuckle, refinement.knuckleIcon) = WeaponTemplateKit.Toggle(panel.SceneObject, "knuckle", new Vector2(180, 110), "Fist");
         CharaTemplateKit.Text(panel.SceneObject, "refinementTitle", new Vector2(480, 40), new Vector2(0, 40), 24, TextAnchor.MiddleLeft, "Element");
-        (refinement.fire, refinement.fireIcon) = WeaponTemplateKit.Toggle(panel.SceneObject, "fire", new Vector2(-180, -20), "Fire");
-        (refinement.water, refinement.waterIcon) = WeaponTemplateKit.Toggle(panel.SceneObject, "water", new Vector2(-60, -20), "Water");
-        (refinement.thunder, refinement.thunderIcon) = WeaponTemplateKit.Toggle(panel.SceneObject, "thunder", new Vector2(60, -20), "Bolt");
-        (refinement.tree, refinement.treeIcon) = WeaponTemplateKit.Toggle(panel.SceneObject, "tree", new Vector2(180, -20), "Wood");
+        (refinement.fire, refinement.fireIcon) = WeaponTemplateKit.Toggle(panel.SceneObject, "fire", new Vector2(-180, -20), CharaTemplateKit.ElementCaptions[0]);
+        (refinement.water, refinement.waterIcon) = WeaponTemplateKit.Toggle(panel.SceneObject, "water", new Vector2(-60, -20), CharaTemplateKit.ElementCaptions[1]);
+        (refinement.thunder, refinement.thunderIcon) = WeaponTemplateKit.Toggle(panel.SceneObject, "thunder", new Vector2(60, -20), CharaTemplateKit.ElementCaptions[2]);
+        (refinement.tree, refinement.treeIcon) = WeaponTemplateKit.Toggle(panel.SceneObject, "tree", new Vector2(180, -20), CharaTemplateKit.ElementCaptions[3]);
         refinement.showAll = CharaTemplateKit.Button(panel.SceneObject, "showAll", new Vector2(-120, -140), "All");
         refinement.showOrganized = CharaTemplateKit.Button(panel.SceneObject, "showOrganized", new Vector2(120, -140), "Organized");
 

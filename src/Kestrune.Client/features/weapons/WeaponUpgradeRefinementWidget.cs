@@ -49,10 +49,10 @@ public class WeaponUpgradeRefinementWidget : WeaponRefinementWidgetBase
         (widget.doubleSword, widget.doubleSwordIcon) = WeaponTemplateKit.Toggle(root, "doubleSword", new Vector2(-60, 100), "Twin");
         (widget.hummer, widget.hummerIcon) = WeaponTemplateKit.Toggle(root, "hummer", new Vector2(60, 100), "Hammer");
         (widget.knuckle, widget.knuckleIcon) = WeaponTemplateKit.Toggle(root, "knuckle", new Vector2(180, 100), "Fist");
-        (widget.fire, widget.fireIcon) = WeaponTemplateKit.Toggle(root, "fire", new Vector2(-180, 0), "Fire");
-        (widget.water, widget.waterIcon) = WeaponTemplateKit.Toggle(root, "water", new Vector2(-60, 0), "Water");
-        (widget.thunder, widget.thunderIcon) = WeaponTemplateKit.Toggle(root, "thunder", new Vector2(60, 0), "Thunder");
-        (widget.tree, widget.treeIcon) = WeaponTemplateKit.Toggle(root, "tree", new Vector2(180, 0), "Plant");
+        (widget.fire, widget.fireIcon) = WeaponTemplateKit.Toggle(root, "fire", new Vector2(-180, 0), CharaTemplateKit.ElementCaptions[0]);
+        (widget.water, widget.waterIcon) = WeaponTemplateKit.Toggle(root, "water", new Vector2(-60, 0), CharaTemplateKit.ElementCaptions[1]);
+        (widget.thunder, widget.thunderIcon) = WeaponTemplateKit.Toggle(root, "thunder", new Vector2(60, 0), CharaTemplateKit.ElementCaptions[2]);
+        (widget.tree, widget.treeIcon) = WeaponTemplateKit.Toggle(root, "tree", new Vector2(180, 0), CharaTemplateKit.ElementCaptions[3]);
         widget.showAll = CharaTemplateKit.Button(root, "showAll", new Vector2(-130, -110), allLabel);
         widget.showOrganized = CharaTemplateKit.Button(root, "showOrganized", new Vector2(130, -110), organizedLabel);
         return widget;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
@@ -22,6 +23,10 @@ public sealed class ModalWindowSGuildMasterMenuWidget : ModalWindowPartWidget
     public const int BadgeMax = 99;
 
     public static readonly Rgba32 BadgeColor = new(200, 50, 50);
+
+    // The owner's leave button ends the two-by-two grid; alone, a member's sits where the grid's centre is.
+    private static readonly Vector2 OwnerLeavePosition = new(210, -40);
+    private static readonly Vector2 MemberLeavePosition = new(0, 25);
 
     public CommonButtonWidget? guildSettingButton;
     public CommonButtonWidget? memberSettingButton;
@@ -44,7 +49,7 @@ public sealed class ModalWindowSGuildMasterMenuWidget : ModalWindowPartWidget
         part.guildSettingButton = ModalPartKit.Button(root, "guildSettingButton", ButtonType.Normal, new Vector2(-210, 90));
         part.memberSettingButton = ModalPartKit.Button(root, "memberSettingButton", ButtonType.Normal, new Vector2(210, 90));
         part.requestUserListButton = ModalPartKit.Button(root, "requestUserListButton", ButtonType.Normal, new Vector2(-210, -40));
-        part.leaveButton = ModalPartKit.Button(root, "leaveButton", ButtonType.Sub, new Vector2(210, -40));
+        part.leaveButton = ModalPartKit.Button(root, "leaveButton", ButtonType.Sub, OwnerLeavePosition);
         part.requestBatch = ModalPartKit.Image(root, "requestBatch", new Vector2(56, 44), new Vector2(-50, -5), BadgeColor);
         part.batchPendingMemberNum = ModalPartKit.Text(part.requestBatch.SceneObject, "batchPendingMemberNum", new Vector2(56, 44), Vector2.Zero, 24);
         part.requestBatch.SceneObject.SetActive(false);
@@ -85,6 +90,7 @@ public sealed class ModalWindowSGuildMasterMenuWidget : ModalWindowPartWidget
         }
 
         ModalPartKit.Show(leaveButton, true);
+        PlaceLeave(OwnerLeavePosition);
 
         // The owner may leave only a guild of their own alone.
         if ((guildData?.members.Count ?? 0) == 1)
@@ -108,10 +114,19 @@ public sealed class ModalWindowSGuildMasterMenuWidget : ModalWindowPartWidget
     public void InitForMember()
     {
         ModalPartKit.Show(leaveButton, true);
+        PlaceLeave(MemberLeavePosition);
         ModalPartKit.Show(guildSettingButton, false);
         ModalPartKit.Show(requestUserListButton, false);
         ModalPartKit.Show(memberSettingButton, false);
         ModalPartKit.Bind(leaveButton, openLeave);
+    }
+
+    private void PlaceLeave(Vector2 position)
+    {
+        if (leaveButton?.Transform is RectTransform rect)
+        {
+            rect.AnchoredPosition = position;
+        }
     }
 
     /// <summary>The pending count, at most 99; no badge without requests. Ignored once the parts are gone.</summary>

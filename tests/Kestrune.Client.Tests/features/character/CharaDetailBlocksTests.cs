@@ -89,6 +89,26 @@ public sealed class CharaDetailBlocksTests : IDisposable
         Assert.Equal(UIUtility.GetElementColor(1), nameBlock.weaponElementColor!.Color);
     }
 
+    // A title and name too long for the header at full size shrink onto its one line instead of losing the name to a
+    // second line the header cannot show; a short name keeps the full size.
+    [Theory]
+    [InlineData("[Maelstrom Dancer] Brynn", false)]
+    [InlineData("Aldric", true)]
+    public void TheNameStaysWholeOnOneLineOfTheHeader(string name, bool fullSize)
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { ["name_aldric"] = name });
+        nameBlock.Init(MasterObject.Get(Hero), MasterWeapon.Get(Blade));
+        shell.World.Steps(2);
+
+        var text = nameBlock.charaNameValue!;
+        var layout = text.LastLayout!;
+        var box = ((Kestrune.Engine.UI.RectTransform)text.Transform).Rect;
+        Assert.Equal(name, text.Text);
+        Assert.Equal((1, 1), (layout.LineCount, layout.Lines.Count));
+        Assert.True(layout.PreferredWidth <= box.Width + 0.5f, "the name is " + layout.PreferredWidth + " wide in a header " + box.Width + " wide");
+        Assert.Equal(fullSize, layout.FontSize == text.FontSize);
+    }
+
     /// <summary>Awakenings unlocked, and the marks lit.</summary>
     [Theory]
     [InlineData(0)]

@@ -11,6 +11,7 @@ using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
 using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
 
 namespace Kestrune.Client.Tests.Features.Home;
@@ -68,6 +69,7 @@ public sealed class PresentBoxWindowTests : IDisposable
         Assert.Equal("3", home.header.batchPresentNum!.Text);
         Assert.True(home.header.badgePresentGroup!.SceneObject.ActiveSelf);
         Assert.True(box.receiveAllButton!.button!.Interactable);
+        Assert.Equal(box.receiveAllButton.normalColor, box.receiveAllButton.buttonBackground!.Color);
 
         // A second press while the first is on its way sends nothing more.
         box.receiveAllButton.button.onUpAction!();
@@ -82,6 +84,7 @@ public sealed class PresentBoxWindowTests : IDisposable
         Assert.True(box.noPresentDescription!.SceneObject.ActiveSelf);
         Assert.False(box.receiveResult!.SceneObject.ActiveSelf);
         Assert.False(box.receiveAllButton.button.Interactable);
+        Assert.Equal(UIUtility.GrayoutColor, box.receiveAllButton.buttonBackground.Color);
         Assert.False(home.header.badgePresentGroup.SceneObject.ActiveSelf);
         Assert.Equal(0, PresentManager.Instance.presentNum);
 
@@ -125,6 +128,7 @@ public sealed class PresentBoxWindowTests : IDisposable
         Assert.True(box.noPresentDescription!.SceneObject.ActiveSelf);
         Assert.Equal("There are no presents.", box.noPresentDescription.Text);
         Assert.False(box.receiveAllButton!.button!.Interactable);
+        Assert.Equal(UIUtility.GrayoutColor, box.receiveAllButton.buttonBackground!.Color);
         Assert.Equal(new[] { 0 }, counts);
     }
 

@@ -83,6 +83,21 @@ public sealed class WeaponSaleListTests : IDisposable
         return Assert.IsType<T>(world.Shell.Views.GetView(name, instance));
     }
 
+    // The element filters carry the names the content's texts give the elements, as the other lists' filters do.
+    [Fact]
+    public void The_element_filters_are_named_as_the_elements_texts_name_them()
+    {
+        var content = Kestrune.Content.RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        var texts = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "master", "Text.json"))).RootElement.EnumerateArray()
+            .ToDictionary(r => r.GetProperty("id").GetString()!, r => r.GetProperty("english").GetString());
+        var refinement = Open().refinementWidget!;
+
+        var captions = new[] { refinement.fire, refinement.water, refinement.thunder, refinement.tree }
+            .Select(toggle => toggle!.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIText>().Single(t => t.SceneObject.Name == toggle.SceneObject.Name + "Caption").Text);
+
+        Assert.Equal(Enumerable.Range(1, 4).Select(element => texts["element_name_" + element]), captions);
+    }
+
     [Fact]
     public void Free_whole_weapons_of_the_chosen_categories_are_listed_locked_ones_too_and_only_category_bits_narrow_the_list()
     {

@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -202,6 +203,33 @@ public sealed class ModalWindowSMultiplayModesTests : IDisposable
 
         Assert.Equal((true, canLeave), (menu.leaveButton!.SceneObject.ActiveSelf, menu.leaveButton.button!.Interactable));
         Assert.Equal(new[] { others, others, others }, new[] { menu.guildSettingButton!, menu.memberSettingButton!, menu.requestUserListButton! }.Select(b => b.SceneObject.ActiveSelf));
+    }
+
+    // The buttons a player sees sit as a group on the same centre, in the middle of the menu across, whether the
+    // owner's grid of four or a member's leave button alone.
+    [Fact]
+    public void TheShownMenuButtonsAreCentredForOwnerAndMemberAlike()
+    {
+        (float X, float Y) Centre(bool isOwner)
+        {
+            var menu = Menu(isOwner, members: 4);
+            var shown = new[] { menu.guildSettingButton!, menu.memberSettingButton!, menu.requestUserListButton!, menu.leaveButton! }
+                .Where(b => b.SceneObject.ActiveInHierarchy).Select(b => LayoutAssert.ScreenRect(b.Transform)).ToList();
+            var part = LayoutAssert.ScreenRect(menu.Transform);
+            var left = shown.Min(r => r.XMin);
+            var right = shown.Max(r => r.XMax);
+            Assert.Equal(part.XMin + (part.Width / 2), (left + right) / 2, 0.5f);
+            var centre = ((left + right) / 2, (shown.Min(r => r.YMin) + shown.Max(r => r.YMax)) / 2);
+            var window = menu.GetComponentInParent<ModalWindowSController>()!;
+            dialogs.Leave(window, window.headerWidget, null, Exit.HeaderClose);
+            return centre;
+        }
+
+        var owner = Centre(isOwner: true);
+        var member = Centre(isOwner: false);
+
+        Assert.Equal(owner.X, member.X, 0.5f);
+        Assert.Equal(owner.Y, member.Y, 0.5f);
     }
 
     [Theory]
