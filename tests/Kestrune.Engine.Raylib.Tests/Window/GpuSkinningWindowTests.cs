@@ -29,13 +29,7 @@ public sealed class GpuSkinningWindowTests
         WindowThread.Run(() =>
         {
             using var gpu = new GpuWorld();
-            var target = new RenderTexture(Width, Height, "posed");
-            var camera = new SceneObject("Camera").AddComponent<Camera>();
-            camera.TargetTexture = target;
-            camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
-            camera.Transform.Position = new Vector3(0, 1.2f, -3.2f);
-            camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.15f);
-            new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
+            var (target, camera) = PosedView();
 
             var animators = new List<Animator>();
             for (var i = 0; i < 3; i++)
@@ -86,13 +80,7 @@ public sealed class GpuSkinningWindowTests
         WindowThread.Run(() =>
         {
             using var gpu = new GpuWorld();
-            var target = new RenderTexture(Width, Height, "posed");
-            var camera = new SceneObject("Camera").AddComponent<Camera>();
-            camera.TargetTexture = target;
-            camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
-            camera.Transform.Position = new Vector3(0, 1.2f, -3.2f);
-            camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.15f);
-            new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
+            var (target, camera) = PosedView();
 
             // Four models sharing their materials, so each group's draw holds several palettes one after another.
             var shared = new Dictionary<string, Material>();
@@ -154,6 +142,19 @@ public sealed class GpuSkinningWindowTests
     }
 
     // Pixels either picture draws, those that differ by more than 8 in a channel, and the mean difference a channel.
+    // A sunlit perspective camera drawing into a render texture, framing a figure at the origin.
+    private static (RenderTexture Target, Camera Camera) PosedView()
+    {
+        var target = new RenderTexture(Width, Height, "posed");
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.TargetTexture = target;
+        camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
+        camera.Transform.Position = new Vector3(0, 1.2f, -3.2f);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.15f);
+        new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
+        return (target, camera);
+    }
+
     private static (int Drawn, int Differing, double MeanDifference) Compare(ImageData a, ImageData b)
     {
         var drawn = 0;
