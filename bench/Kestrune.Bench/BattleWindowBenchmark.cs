@@ -142,7 +142,7 @@ public static class BattleWindowBenchmark
             using var scene = new RawDrawReplay(log);
             using var raw = new RawScreenProgram(UISystem.Get(engine).DrawList, scene.Draw);
             var breakdown = FrameBreakdown.Measure(renderer, Frame);
-            var paired = PairedFrames.Run("battle-window", Frame, raw.Frame);
+            var paired = PairedFrames.Run("battle-window", Frame, raw.Frame, renderer.Present);
             var drawn = UISystem.Get(engine).DrawList.Items.Count;
             var live = slots.Count(o => o.id >= 0);
             var result = paired.Paired(new RatioGoal(1.23, "its calls replayed"));

@@ -29,6 +29,7 @@ public static class FrameBreakdown
             frame();
         }
 
+        renderer.Present();
         watch.Stop();
         renderer.Sections = null;
         var n = Math.Max(1, sections.Frames);

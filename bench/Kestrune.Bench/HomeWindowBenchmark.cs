@@ -116,7 +116,7 @@ public static class HomeWindowBenchmark
             using var scene = new RawSceneProgram(camera, new RenderQueueBuilder().Build(camera));
             using var raw = new RawScreenProgram(UISystem.Get(engine).DrawList, scene);
             var breakdown = FrameBreakdown.Measure(engine, renderer);
-            var paired = PairedFrames.Run("home-window", engine.Step, raw.Frame);
+            var paired = PairedFrames.Run("home-window", engine.Step, raw.Frame, renderer.Present);
             var items = renderer.Scene.Cameras.LastItemCount;
             var calls = renderer.Scene.Cameras.LastDrawCalls;
             var drawn = UISystem.Get(engine).DrawList.Items.Count;

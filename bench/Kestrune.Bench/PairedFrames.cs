@@ -5,7 +5,10 @@ namespace Kestrune.Bench;
 
 /// <summary>
 /// An engine's frames beside a raw program's frames in the same window, taken in alternating blocks so both
-/// see the same load on a shared machine; each side is warmed up first. Gives both medians and their ratio.
+/// see the same load on a shared machine; each side is warmed up first. Gives both medians and their ratio. A
+/// frame is timed from its start to the next one's, so a frame the engine shows only when the next one starts
+/// (its GL work overlapping the next frame) is timed in full; <c>engineEnd</c> shows the engine's last frame of
+/// a block before the raw program draws, inside that frame's time.
 /// </summary>
 public static class PairedFrames
 {
@@ -13,13 +16,14 @@ public static class PairedFrames
     public const int FramesPerBlock = 50;
     private const int Warmup = 60;
 
-    public static PairedResult Run(string name, Action engineFrame, Action rawFrame)
+    public static PairedResult Run(string name, Action engineFrame, Action rawFrame, Action? engineEnd = null)
     {
         ArgumentNullException.ThrowIfNull(engineFrame);
         ArgumentNullException.ThrowIfNull(rawFrame);
         for (var i = 0; i < Warmup; i++)
         {
             engineFrame();
+            engineEnd?.Invoke();
             rawFrame();
         }
 
@@ -31,9 +35,9 @@ public static class PairedFrames
         for (var block = 0; block < Blocks; block++)
         {
             var allocated = GC.GetAllocatedBytesForCurrentThread();
-            engineCpu += Measure(engineFrame, engine);
+            engineCpu += Measure(engineFrame, engine, engineEnd);
             engineBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
-            rawCpu += Measure(rawFrame, raw);
+            rawCpu += Measure(rawFrame, raw, null);
         }
 
         var frames = Blocks * FramesPerBlock;
@@ -48,7 +52,7 @@ public static class PairedFrames
     }
 
     // Returns the CPU time of this thread over the block.
-    private static double Measure(Action frame, List<double> samples)
+    private static double Measure(Action frame, List<double> samples, Action? end)
     {
         var watch = new Stopwatch();
         var cpu = ThreadCpuClock.NowMs();
@@ -56,6 +60,11 @@ public static class PairedFrames
         {
             watch.Restart();
             frame();
+            if (i == FramesPerBlock - 1)
+            {
+                end?.Invoke();
+            }
+
             watch.Stop();
             samples.Add(watch.Elapsed.TotalMilliseconds);
         }

@@ -98,15 +98,15 @@ public static class Scene3DBenchmark
         using var replay = new RawDrawReplay(log);
         var programs = ProgramCosts(log);
         var breakdown = FrameBreakdown.Measure(engine, renderer) + Environment.NewLine + FrameBreakdown.MeasureRaw(raw);
-        var paired = PairedFrames.Run("scene3d windowed", engine.Step, raw.Frame);
+        var paired = PairedFrames.Run("scene3d windowed", engine.Step, raw.Frame, renderer.Present);
         var calls = renderer.Scene.Cameras.LastDrawCalls;
         var items = renderer.Scene.Cameras.LastItemCount;
-        var replayed = PairedFrames.Run("scene3d windowed, against its own calls", engine.Step, replay.Frame).Paired();
+        var replayed = PairedFrames.Run("scene3d windowed, against its own calls", engine.Step, replay.Frame, renderer.Present).Paired();
         engine.Shutdown();
         var result = paired.Paired(new RatioGoal(1.3, "raw static meshes"));
         return result with
         {
-            Name = result.Name + $" ({Models} models, {Sprites} sprites, {raw.Triangles} triangles, {window.Width}x{window.Height}; {items} items in {calls} draw calls)",
+            Name = result.Name + $" ({Models} models, {Sprites} sprites, {raw.Triangles} triangles, {window.Width}x{window.Height}; {items} items in {calls} draw calls; mesa_glthread={Environment.GetEnvironmentVariable("mesa_glthread") ?? "unset"} for both programs, one window)",
             Details = breakdown + Environment.NewLine + programs + result.Details + Environment.NewLine + replayed.Name[..replayed.Name.IndexOf(" (frame thread", StringComparison.Ordinal)]
                 + $" ({replay.Summary})" + Environment.NewLine + replayed.Details,
         };

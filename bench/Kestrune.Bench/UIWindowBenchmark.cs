@@ -54,7 +54,7 @@ public static class UIWindowBenchmark
             engine.Step();
         }
 
-        var paired = PairedFrames.Run("ui-window", EngineFrame, raw.Frame);
+        var paired = PairedFrames.Run("ui-window", EngineFrame, raw.Frame, renderer.Present);
         var drawn = UISystem.Get(engine).DrawList.Items.Count;
         engine.Shutdown();
         var result = paired.Paired(new RatioGoal(0.7, "raw Raylib calls"));

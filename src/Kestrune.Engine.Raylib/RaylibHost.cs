@@ -52,8 +52,8 @@ public sealed class RaylibHost : IHost
         using var window = OpenWindow(building, opening, making);
         var engine = building.GetAwaiter().GetResult();
         engine.MakeCurrent();
-        window.PaceAt(engine.Time.TargetFrameRate);
         using var renderer = making.GetAwaiter().GetResult();
+        renderer.FrameRate = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
         using var input = new RaylibInputSource();
         engine.InputSource = input;
         engine.Renderer = renderer;

@@ -31,6 +31,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private ImageData? _capturedFrame;
     private Rgba32? _frameForced;
     private long _drawnFrame = -1;
+    private readonly FramePresenter _presenter = new(
+        () =>
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Run();
+        },
+        Rl.SwapScreenBuffer,
+        Rl.PollInputEvents,
+        Rl.WaitTime,
+        () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
 
     public RaylibRenderer()
     {
@@ -66,6 +76,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The frame being drawn shows only this colour (a restart blanks the screen while it tears down).</summary>
     public void ClearScreen(Rgba32 color) => _forcedClear = color;
 
+    /// <summary>
+    /// Frames a second the window shows at most (the host's pace); 0, the default, draws as fast as it can. A
+    /// frame that cannot keep the pace is shown just before the next one draws, so the GL's work on it overlaps
+    /// the next frame's; the input is polled after each frame's drawing, for the next frame.
+    /// </summary>
+    public int FrameRate
+    {
+        get => _presenter.FrameRate;
+        set => _presenter.FrameRate = Math.Max(0, value);
+    }
+
+    /// <summary>Shows the last frame drawn if it still waits to be shown (a measure that ends with the frame on the screen).</summary>
+    public void Present() => _presenter.Present();
+
     /// <summary>When set, each frame adds its sections' times to it.</summary>
     public RenderSections? Sections { get; set; }
 
@@ -76,6 +100,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _drawnFrame = engine.Time.FrameCount;
         _frameForced = _forcedClear;
         _forcedClear = null;
+        var shown = _presenter.BeforeDrawing();
         Rl.BeginDrawing();
         try
         {
@@ -120,12 +145,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         finally
         {
-            var present = Sections is null || _frameForced is not null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-            Rl.EndDrawing();
-            if (present != 0)
+            // Raylib's own frame end (EndDrawing) would show the frame at once and poll the input after.
+            var ended = _presenter.AfterDrawing();
+            if (Sections is { } sections && _frameForced is null)
             {
-                Sections!.PresentMs += RenderSections.Since(ref present);
-                Sections.Frames++;
+                sections.PresentMs += (shown + ended) * 1000;
+                sections.Frames++;
             }
 
             Textures.Collect();

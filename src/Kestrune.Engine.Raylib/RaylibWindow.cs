@@ -4,8 +4,10 @@ using Rl = Raylib_cs.Raylib;
 namespace Kestrune.Engine.Raylib;
 
 /// <summary>
-/// The program's one window: resizable, paced at the engine's target frame rate (60 unless set), and with Escape left to the game as its
-/// back key instead of closing the window. Closed on dispose.
+/// The program's one window: resizable, on a threaded GL where the driver has one (<see cref="GlThreading"/>), with
+/// Raylib's own frame end paced at <c>targetFrameRate</c> (the engine's frames are paced by
+/// <see cref="RaylibRenderer.FrameRate"/>), and with Escape left to the game as its back key instead of closing the
+/// window. Closed on dispose.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
@@ -29,6 +31,7 @@ public sealed class RaylibWindow : IDisposable
             throw new WindowUnavailableException("No window can be opened: there is no display (DISPLAY is not set).");
         }
 
+        GlThreading.Request();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(width, height, title);
@@ -41,9 +44,6 @@ public sealed class RaylibWindow : IDisposable
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 60);
     }
-
-    /// <summary>Paces the frames at <paramref name="frameRate"/> a second (60 when it is not positive).</summary>
-    public void PaceAt(int frameRate) => Rl.SetTargetFPS(frameRate > 0 ? frameRate : 60);
 
     /// <summary>True once the user asked to close the window.</summary>
     public bool CloseRequested => Rl.WindowShouldClose();

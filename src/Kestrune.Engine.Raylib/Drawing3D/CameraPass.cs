@@ -136,8 +136,9 @@ public sealed class CameraPass : IDisposable
             _taken = new bool[Math.Max(items.Count, _taken.Length * 2)];
         }
 
-        Array.Clear(_taken, 0, items.Count);
         _skinned.BeginPass();
+        SendSkinnedAhead(items, focus);
+        Array.Clear(_taken, 0, items.Count);
         _batch.BeginPass();
         var state = new DrawState(frame, focus, ShaderGlobals.Version);
         Rlgl.DisableBackfaceCulling();
@@ -263,6 +264,37 @@ public sealed class CameraPass : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableColorBlend();
+        }
+    }
+
+    // The skinned groups the loop below draws, found as it finds them, their bones sent before any draw.
+    private void SendSkinnedAhead(IReadOnlyList<DrawItem> items, DepthOfFieldPass? focus)
+    {
+        if (!_skinned.OnGpu)
+        {
+            return;
+        }
+
+        Array.Clear(_taken, 0, items.Count);
+        var filling = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (_taken[i] || (focus is not null && SceneShaders.Blends(item.Material, item.Transparent)) || !SkinnedBatch.Fits(item))
+            {
+                continue;
+            }
+
+            _group.Clear();
+            SkinnedBatch.Gather(items, i, _taken, _group, Batching);
+            _skinned.Arrange(items, _group);
+            _skinned.SendAhead(items, _group);
+        }
+
+        _skinned.EndSendingAhead();
+        if (Sections is { } sections)
+        {
+            sections.SkinnedMs += RenderSections.Since(filling);
         }
     }
 

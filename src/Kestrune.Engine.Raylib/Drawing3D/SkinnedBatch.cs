@@ -55,6 +55,7 @@ public sealed class SkinnedBatch : IDisposable
     private float[] _fixed = [];
     private ushort[] _indices = [];
     private int _nextSlot;
+    private long _pass;
 
     /// <summary>Whether <paramref name="item"/> can be drawn by a batch: skinned, with bone weights, small enough.</summary>
     public static bool Fits(DrawItem item) =>
@@ -153,7 +154,47 @@ public sealed class SkinnedBatch : IDisposable
     /// meshes as last time finds their fixed channels already in place and sends only positions, normals and
     /// the indices of the faces it sees.
     /// </summary>
-    public void BeginPass() => _nextSlot = 0;
+    public void BeginPass()
+    {
+        _nextSlot = 0;
+        _pass++;
+    }
+
+    /// <summary>
+    /// Sends a group's bones (and its layout when it changed) ahead of the pass's first draw: call it for each
+    /// group the pass will draw, in drawing order, then <see cref="EndSendingAhead"/>, then <see cref="Draw"/> them
+    /// as before. A texture filled from client memory makes a threaded GL driver (Mesa's glthread) wait until its
+    /// thread has run everything queued before, so filling them all before the first draw waits once, on next to
+    /// nothing, instead of once a group on the draws before it. Off the GPU there is nothing to send ahead.
+    /// </summary>
+    public void SendAhead(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(group);
+        if (!OnGpu)
+        {
+            return;
+        }
+
+        var at = 0;
+        while (at < group.Count)
+        {
+            (at, var vertices, var indices, var bones) = Plan(items, group, at);
+            if (indices > 0)
+            {
+                var slot = NextSlot();
+                Fill(slot, vertices, indices, bones);
+                slot.UploadedInPass = _pass;
+            }
+        }
+    }
+
+    /// <summary>Back to the pass's first draw after <see cref="SendAhead"/>.</summary>
+    public void EndSendingAhead()
+    {
+        _nextSlot = 0;
+        Rlgl.DisableVertexArray();
+    }
 
     /// <summary>The vertex shader's skinning the group needs: none off the GPU, rigid when every vertex follows one bone.</summary>
     public VertexSkinning SkinningOf(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group)
@@ -272,12 +313,40 @@ public sealed class SkinnedBatch : IDisposable
             return;
         }
 
+        // A draw that is not the one sent ahead into its slot (another group) sends its own.
+        var slot = NextSlot();
+        if (slot.UploadedInPass != _pass || !slot.Layout.SequenceEqual(_parts))
+        {
+            Fill(slot, vertices, indices, bones);
+        }
+        else
+        {
+            Rlgl.ActiveTextureSlot(PaletteSlot);
+            Rlgl.EnableTexture(slot.Palette);
+        }
+
+        Rlgl.EnableVertexArray(slot.VertexArray);
+        var drawing = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        Rlgl.DrawVertexArrayElements(0, slot.IndexCount, null);
+        if (Sections is { } drawn)
+        {
+            drawn.SkinnedDrawsMs += RenderSections.Since(drawing);
+        }
+    }
+
+    private GpuSlot NextSlot()
+    {
         if (_nextSlot == _gpuSlots.Count)
         {
             _gpuSlots.Add(new GpuSlot());
         }
 
-        var slot = _gpuSlots[_nextSlot++];
+        return _gpuSlots[_nextSlot++];
+    }
+
+    // Lays out the slot's vertices when they changed and sends the bones; the palette is left bound where the program reads it.
+    private unsafe void Fill(GpuSlot slot, int vertices, int indices, int bones)
+    {
         var filling = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
 
         // rlgl binds (and unbinds) a texture it makes or fills on the active unit: the palette's own.
@@ -301,18 +370,9 @@ public sealed class SkinnedBatch : IDisposable
             sections.SkinningMs += RenderSections.Since(filling);
         }
 
-        // Filling binds it where the program reads it.
         fixed (float* data = _bones)
         {
             Rlgl.UpdateTexture(slot.Palette, 0, 0, 3, bones, PixelFormat.UncompressedR32G32B32A32, data);
-        }
-
-        Rlgl.EnableVertexArray(slot.VertexArray);
-        var drawing = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-        Rlgl.DrawVertexArrayElements(0, slot.IndexCount, null);
-        if (Sections is { } drawn)
-        {
-            drawn.SkinnedDrawsMs += RenderSections.Since(drawing);
         }
     }
 
@@ -615,6 +675,9 @@ public sealed class SkinnedBatch : IDisposable
         public uint Palette { get; private set; }
 
         public int IndexCount { get; set; }
+
+        /// <summary>The pass whose bones were sent ahead of its draws.</summary>
+        public long UploadedInPass { get; set; }
 
         public List<Part> Layout { get; } = new();
 

@@ -1,0 +1,73 @@
+namespace Kestrune.Engine.Raylib;
+
+/// <summary>
+/// Ends the renderer's frames: hands the drawn frame to the GL, shows it and paces the frames at
+/// <see cref="FrameRate"/> a second (none when 0), and polls the window's input for the frame that follows.
+/// A frame ahead of its pace is shown at once and the wait follows, as a plain frame loop does. A frame that
+/// cannot keep the pace, or any frame when none is set, is shown only before the next frame draws: the GL
+/// (a driver thread, the software rasteriser's threads) works on it while the next frame's updates and lists
+/// are made, instead of the program waiting for it first. The input is polled right after the frame's
+/// drawing either way, so the next frame's updates read it as fresh as before.
+/// </summary>
+public sealed class FramePresenter(Action flush, Action swap, Action poll, Action<double> wait, Func<double> now)
+{
+    private double _frameStart = double.NaN;
+
+    /// <summary>Frames a second to pace at; 0 shows every frame as soon as it can.</summary>
+    public int FrameRate { get; set; }
+
+    /// <summary>Whether a drawn frame waits to be shown.</summary>
+    public bool Pending { get; private set; }
+
+    /// <summary>Before a frame draws: shows the one before if it still waits. Returns the seconds spent.</summary>
+    public double BeforeDrawing()
+    {
+        if (double.IsNaN(_frameStart))
+        {
+            _frameStart = now();
+        }
+
+        return Pending ? Present() : 0;
+    }
+
+    /// <summary>After a frame drew: hands it to the GL, shows it now or leaves it waiting, then polls input. Returns the seconds spent.</summary>
+    public double AfterDrawing()
+    {
+        var at = now();
+        flush();
+        Pending = true;
+        var period = FrameRate > 0 ? 1.0 / FrameRate : 0;
+        if (period > 0 && (double.IsNaN(_frameStart) || at - _frameStart < period))
+        {
+            Present();
+        }
+
+        poll();
+        return now() - at;
+    }
+
+    /// <summary>Shows the frame that waits, then waits out the rest of its period. Returns the seconds spent.</summary>
+    public double Present()
+    {
+        if (!Pending)
+        {
+            return 0;
+        }
+
+        var at = now();
+        Pending = false;
+        swap();
+        if (FrameRate > 0 && !double.IsNaN(_frameStart))
+        {
+            var left = _frameStart + (1.0 / FrameRate) - now();
+            if (left > 0)
+            {
+                wait(left);
+            }
+        }
+
+        var end = now();
+        _frameStart = end;
+        return end - at;
+    }
+}

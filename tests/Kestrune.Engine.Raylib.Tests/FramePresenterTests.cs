@@ -1,0 +1,112 @@
+using Kestrune.Engine.Raylib;
+
+namespace Kestrune.Engine.Raylib.Tests;
+
+public class FramePresenterTests
+{
+    // A frame of the given work: what the presenter does before it draws and after, on a clock that the work and
+    // the waits move.
+    private sealed class Loop
+    {
+        public double Now;
+
+        public List<string> Calls { get; } = new();
+
+        public FramePresenter Presenter { get; }
+
+        public Loop(int frameRate)
+        {
+            Presenter = new FramePresenter(
+                () => Calls.Add("flush"),
+                () => Calls.Add("swap"),
+                () => Calls.Add("poll"),
+                seconds =>
+                {
+                    Calls.Add($"wait {seconds * 1000:F1}");
+                    Now += seconds;
+                },
+                () => Now) { FrameRate = frameRate };
+        }
+
+        public string Frame(double workMs)
+        {
+            Calls.Clear();
+            Presenter.BeforeDrawing();
+            Calls.Add("draw");
+            Now += workMs / 1000;
+            Presenter.AfterDrawing();
+            return string.Join(", ", Calls);
+        }
+    }
+
+    public static TheoryData<int, double[], string[]> Frames => new()
+    {
+        // Unpaced, every frame is shown just before the next one draws, the input polled after the drawing.
+        { 0, [5, 5, 5], ["draw, flush, poll", "swap, draw, flush, poll", "swap, draw, flush, poll"] },
+
+        // Ahead of a 50 a second pace (20 ms), a frame is shown at once and the rest of its period waited out.
+        { 50, [5, 12, 19.5], ["draw, flush, swap, wait 15.0, poll", "draw, flush, swap, wait 8.0, poll", "draw, flush, swap, wait 0.5, poll"] },
+
+        // A frame past its period is shown before the next draws, with no wait; the next one, ahead again, at once.
+        { 50, [5, 25, 5], ["draw, flush, swap, wait 15.0, poll", "draw, flush, poll", "swap, draw, flush, swap, wait 15.0, poll"] },
+
+        // Behind the pace frame after frame, each overlaps the next, and none waits.
+        { 50, [30, 30, 30], ["draw, flush, poll", "swap, draw, flush, poll", "swap, draw, flush, poll"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void A_frame_is_shown_at_once_when_ahead_of_its_pace_and_before_the_next_draws_otherwise(int frameRate, double[] workMs, string[] expected)
+    {
+        var loop = new Loop(frameRate);
+        var seen = workMs.Select(loop.Frame).ToArray();
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void Every_frame_drawn_is_shown_once_and_in_order_however_the_frames_go()
+    {
+        var loop = new Loop(60);
+        var log = new List<string>();
+        double[] work = [3, 20, 40, 1, 16, 17, 0.5, 33, 2];
+        foreach (var ms in work)
+        {
+            loop.Frame(ms);
+            log.AddRange(loop.Calls);
+        }
+
+        loop.Calls.Clear();
+        loop.Presenter.Present();
+        loop.Presenter.Present();
+        log.AddRange(loop.Calls);
+
+        Assert.Equal(work.Length, log.Count(c => c == "swap"));
+        Assert.Equal(work.Length, log.Count(c => c == "poll"));
+        Assert.False(loop.Presenter.Pending);
+
+        // Between two draws the first is flushed, shown and polled for: nothing drawn is shown twice or skipped.
+        var draws = log.Select((c, i) => (c, i)).Where(x => x.c == "draw").Select(x => x.i).Append(log.Count).ToArray();
+        for (var f = 0; f < work.Length; f++)
+        {
+            var between = log.Skip(draws[f] + 1).Take(draws[f + 1] - draws[f] - 1).Where(c => !c.StartsWith("wait", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(["flush", "poll", "swap"], between.Order().ToArray());
+            Assert.True(Array.IndexOf(between, "flush") < Array.IndexOf(between, "poll"), $"frame {f}: {string.Join(", ", between)}");
+        }
+    }
+
+    [Fact]
+    public void Present_shows_a_waiting_frame_once_and_nothing_when_none_waits()
+    {
+        var loop = new Loop(0);
+        loop.Presenter.Present();
+        Assert.Empty(loop.Calls);
+
+        loop.Frame(4);
+        Assert.True(loop.Presenter.Pending);
+        loop.Calls.Clear();
+        loop.Presenter.Present();
+        Assert.Equal(["swap"], loop.Calls);
+
+        Assert.Equal("draw, flush, poll", loop.Frame(4));
+    }
+}
