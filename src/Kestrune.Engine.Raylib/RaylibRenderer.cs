@@ -100,10 +100,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _drawnFrame = engine.Time.FrameCount;
         _frameForced = _forcedClear;
         _forcedClear = null;
-        var shown = _presenter.BeforeDrawing();
-        Rl.BeginDrawing();
+        var shown = 0.0;
         try
         {
+            // The lists are built while the GL may still work on the frame before, which is shown only after.
+            var built = _frameForced is null ? _scene.BuildAhead(engine) : 0;
+            if (Sections is { } ahead)
+            {
+                ahead.ScreenMs += built;
+                ahead.ScreenCamerasMs += built;
+            }
+
+            shown = _presenter.BeforeDrawing();
+            Rl.BeginDrawing();
             if (_frameForced is { } forced)
             {
                 Rl.ClearBackground(ToColor(forced));
@@ -146,6 +155,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         finally
         {
             // Raylib's own frame end (EndDrawing) would show the frame at once and poll the input after.
+            _scene.DropAhead();
             var ended = _presenter.AfterDrawing();
             if (Sections is { } sections && _frameForced is null)
             {

@@ -18,6 +18,8 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 public sealed class CameraPass : IDisposable
 {
     private readonly RenderQueueBuilder _builder = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Camera, Ahead> _ahead = new();
+    private readonly List<Ahead> _ready = new();
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     private readonly ShaderLibrary _shaders;
@@ -92,12 +94,25 @@ public sealed class CameraPass : IDisposable
         _drawing = (camera.SceneObject.Name, width, height, Rlgl.GetActiveFramebuffer() == 0);
         Clear(camera);
         var sections = Sections;
-        var at = sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-        var items = _builder.Build(camera);
+        IReadOnlyList<DrawItem> items;
+        if (_ahead.TryGetValue(camera, out var ahead) && ahead.Ready)
+        {
+            ahead.Ready = false;
+            items = ahead.Builder.Items;
+        }
+        else
+        {
+            var at = sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+            items = _builder.Build(camera);
+            if (sections is not null)
+            {
+                sections.QueueMs += RenderSections.Since(at);
+            }
+        }
+
         LastItemCount = items.Count;
         if (sections is not null)
         {
-            sections.QueueMs += RenderSections.Since(at);
             sections.CameraItems += items.Count;
         }
 
@@ -106,6 +121,51 @@ public sealed class CameraPass : IDisposable
         {
             sections.CameraDrawCalls += LastDrawCalls;
         }
+    }
+
+    /// <summary>
+    /// Builds the draw lists of <paramref name="cameras"/> before the frame draws, each in a builder of its own,
+    /// for their next <see cref="Draw"/> in this frame: no GL call, so the GL can still be busy with the frame
+    /// before. Returns the milliseconds spent. <see cref="DropAhead"/> ends the frame's lists.
+    /// </summary>
+    public double BuildAhead(IReadOnlyList<Camera> cameras)
+    {
+        ArgumentNullException.ThrowIfNull(cameras);
+        DropAhead();
+        var at = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var ahead = _ahead.GetValue(cameras[i], _ => new Ahead());
+            ahead.Builder.Build(cameras[i]);
+            ahead.Ready = true;
+            _ready.Add(ahead);
+        }
+
+        var ms = RenderSections.Since(at);
+        if (Sections is { } sections)
+        {
+            sections.QueueMs += ms;
+        }
+
+        return ms;
+    }
+
+    /// <summary>Lists built ahead and not drawn are dropped: a later draw (another frame, a redraw) builds its own.</summary>
+    public void DropAhead()
+    {
+        foreach (var ahead in _ready)
+        {
+            ahead.Ready = false;
+        }
+
+        _ready.Clear();
+    }
+
+    private sealed class Ahead
+    {
+        public RenderQueueBuilder Builder { get; } = new();
+
+        public bool Ready { get; set; }
     }
 
     /// <summary>

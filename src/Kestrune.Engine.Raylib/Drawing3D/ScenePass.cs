@@ -72,6 +72,22 @@ public sealed class ScenePass : IDisposable
         ui.CanvasStarting = DrawCameraOf;
     }
 
+    /// <summary>
+    /// Before the frame draws (no GL call): the draw lists of the enabled cameras, which their drawing in this
+    /// frame then uses. Returns the milliseconds spent.
+    /// </summary>
+    public double BuildAhead(IEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Camera.AllCameras(engine, _aheadCameras);
+        return _camera.BuildAhead(_aheadCameras);
+    }
+
+    /// <summary>Ends the lists built ahead once the frame is drawn.</summary>
+    public void DropAhead() => _camera.DropAhead();
+
+    private readonly List<Camera> _aheadCameras = new();
+
     /// <summary>Once per frame, before the screen: frees what the engine released and draws the target cameras.</summary>
     public void DrawTargets(IEngine engine)
     {
