@@ -385,6 +385,7 @@ public class BattleResultItemWidget : Widget
         if (row.icon is { } icon)
         {
             icon.EnableTap();
+            icon.MakeTappable();
             if (icon.button is not null)
             {
                 icon.button.onUpAction = () => onWeaponDetail?.Invoke(id);
