@@ -101,18 +101,21 @@ public sealed class BattleResultItemWidgetTests : IDisposable
         Assert.False(widget.rows.Single(r => r.itemNameValue!.Text == "Shield").icon!.newIcon!.Alpha == 1f);
     }
 
+    // The detail waits for the new weapons' presentation: OK and the weapon taps come live together.
     [Fact]
-    public void TappingAWeaponRowAsksForItsDetailAndOkWaitsForTheNewWeapons()
+    public void TappingAWeaponRowAsksForItsDetailOnceOkIsLiveAfterTheNewWeapons()
     {
         var asked = new List<int>();
         var widget = Start([Weapon(Shield)], out var nexts, onWeaponDetail: asked.Add);
         world.Seconds(0.3);
 
         widget.rows.Single().icon!.button!.onUpAction!.Invoke();
-        Assert.Equal([Shield], asked);
+        Assert.Empty(asked);
         Assert.False(widget.next!.button!.Interactable);
         widget.OnNewItemHided();
         Assert.True(widget.next.button.Interactable);
+        widget.rows.Single().icon!.button!.onUpAction!.Invoke();
+        Assert.Equal([Shield], asked);
         widget.next.button.onUpAction!.Invoke();
         Assert.Equal(1, nexts());
     }
@@ -129,6 +132,7 @@ public sealed class BattleResultItemWidgetTests : IDisposable
         var treasure = weaponId == 0 ? Item(12, 1, 1) : Weapon(weaponId);
         var widget = Start([treasure], out _, onWeaponDetail: asked.Add);
         world.Seconds(0.5);
+        widget.OnNewItemHided();
 
         var rect = ((Kestrune.Engine.UI.RectTransform)widget.rows.Single().icon!.button!.Transform).ScreenRect;
         world.World.Injector.Tap(new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
