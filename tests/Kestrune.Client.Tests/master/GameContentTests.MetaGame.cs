@@ -561,6 +561,12 @@ public sealed partial class GameContentTests
         foreach (var item in MasterGuildShopItem.GetAll()!.Values)
         {
             Reward("GuildShopItem", item.id, "itemId", (RewardKind)item.category, item.itemId, item.quantity);
+            // The good arrives in the stock of its category: a material sold as an item would sit where no growth screen finds it.
+            if ((RewardKind)item.category is RewardKind.Item or RewardKind.Material && MasterItem.Get(item.itemId) is { } good)
+            {
+                Expect(good.type == Item.Type.Material == ((RewardKind)item.category == RewardKind.Material),
+                    "GuildShopItem " + item.id + " sells item " + item.itemId + " of type " + good.type + " as category " + item.category);
+            }
         }
 
         foreach (var lineup in MasterGuildShopLineup.GetAll()!.Values)
