@@ -5,6 +5,7 @@ using Kestrune.Features.Gacha;
 using Kestrune.Features.Home;
 using Kestrune.Server.Storage;
 using Kestrune.Shell;
+using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
@@ -88,8 +89,9 @@ public sealed class DesktopGachaDrawTests : IDisposable
         injector.Tap(new System.Numerics.Vector2(icon.X + (icon.Width / 2), icon.Y + (icon.Height / 2)));
         reached = "icon tapped";
         Kestrune.Features.Character.CharaDetailController? detail = null;
-        for (var frame = 0; frame < 600 && (detail = UIManager.instance.GetView(Kestrune.Features.Character.CharaDetailController.ViewName)
-            as Kestrune.Features.Character.CharaDetailController) is not { SceneObject.ActiveInHierarchy: true }; frame++)
+        var opened = Until(() => (detail = UIManager.instance.GetView(Kestrune.Features.Character.CharaDetailController.ViewName)
+            as Kestrune.Features.Character.CharaDetailController) is { SceneObject.ActiveInHierarchy: true });
+        while (opened.MoveNext())
         {
             yield return null;
         }
@@ -106,7 +108,8 @@ public sealed class DesktopGachaDrawTests : IDisposable
 
         Assert.True(BackTakesTaps(frameView), "the detail has no Back to leave it by: " + BackState(frameView));
         TapBack(injector, frameView);
-        for (var frame = 0; frame < 600 && !list.SceneObject.ActiveInHierarchy; frame++)
+        var back = Until(() => list.SceneObject.ActiveInHierarchy);
+        while (back.MoveNext())
         {
             yield return null;
         }
@@ -183,6 +186,17 @@ public sealed class DesktopGachaDrawTests : IDisposable
         }
 
         reached = "home";
+    }
+
+    // What a tap opens loads its assets, which come in real time: the wait is bounded by ten seconds on both clocks,
+    // not by a count of frames, which a busy machine runs through before the loads are done.
+    private static IEnumerator Until(Func<bool> done)
+    {
+        var bound = new WaitBound(10, () => Kestrune.Engine.Composition.GameEngine.Current.Time.RealtimeSinceStartup);
+        while (!done() && !bound.IsSpent)
+        {
+            yield return null;
+        }
     }
 
     // The header slides in as it shows: the button is tapped where it rests, once it stood still a few frames.

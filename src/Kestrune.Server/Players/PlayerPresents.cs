@@ -177,7 +177,7 @@ public static class PlayerPresents
 
         if (refused > 0)
         {
-            answer.message = string.Create(CultureInfo.InvariantCulture, $"{refused} of {ids.Count} presents were not received");
+            answer.message = string.Create(CultureInfo.InvariantCulture, $"{refused} of {ids.Count} not received");
         }
 
         return answer;

@@ -81,6 +81,19 @@ public sealed partial class GameContentTests
         CheckMissionTables();
         CheckScreenFormatTexts();
         CheckPresentMessageTexts();
+        CheckCountedTexts();
+    }
+
+    // A number the screen fills in comes after the noun it counts, so the text reads right for one as for many.
+    private void CheckCountedTexts()
+    {
+        foreach (var row in MasterText.GetAll()!.Values)
+        {
+            if (CountedTexts.PutsAPluralAfterANumber(row.japanese ?? string.Empty))
+            {
+                missing.Add("the text \"" + row.id + "\" puts a plural after a number: " + row.japanese);
+            }
+        }
     }
 
     // The present box shows the text of the key a present came with; a key without a row shows as the bare key.

@@ -119,7 +119,7 @@ public sealed class PresentEndpointTests
 
         // The item would pass its cap and stays in the box; an id not in the box is answered for itself.
         Assert.Equal(new[] { 0, 1017, 0, 1004 }, answer["presents"]!.AsArray().Select(p => p.Int("errorCode")));
-        Assert.Equal("2 of 4 presents were not received", answer["message"]!.GetValue<string>());
+        Assert.Equal("2 of 4 not received", answer["message"]!.GetValue<string>());
         var home = await s.Home();
         Assert.Equal(sc + 100, home["player"].Int("sc"));
         Assert.Equal((ItemCap - 1, 2), (MetaSession.Stack(home, "item", LevelMaterial), MetaSession.Stack(home, "material", LevelMaterial)));
