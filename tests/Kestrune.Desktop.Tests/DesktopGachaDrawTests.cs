@@ -148,9 +148,11 @@ public sealed class DesktopGachaDrawTests : IDisposable
         card.OnTapToHideReward();
         reached = "scratched";
 
-        // A player taps Back once the header shows it able to take a tap and no black cover is fading.
+        // A player taps Back once the header shows it able to take a tap and no black cover is fading. The card
+        // leaves by itself a few seconds of game time after its last chance; frames here pass at a player's pace,
+        // so the header's loads, which come in real time, are not outrun by that leave on a busy machine.
         var frameView = (CommonFrameController)UIManager.instance.GetView(CommonFrameController.ViewName)!;
-        var ready = UntilBackTakesTaps(frameView);
+        var ready = UntilBackTakesTaps(frameView, paced: true);
         while (ready.MoveNext())
         {
             yield return null;
@@ -202,13 +204,18 @@ public sealed class DesktopGachaDrawTests : IDisposable
     // The header slides in as it shows: the button is tapped where it rests, once it stood still a few frames.
     // Frames pass on the program's own clock, faster than the server answers on a busy machine: the wait is
     // bounded in real seconds.
-    private static IEnumerator UntilBackTakesTaps(CommonFrameController frameView)
+    private static IEnumerator UntilBackTakesTaps(CommonFrameController frameView, bool paced = false)
     {
         var still = 0;
         var lastRect = BackRect(frameView);
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (waited.Elapsed < TimeSpan.FromSeconds(30) && !(BackTakesTaps(frameView) && still >= 5))
         {
+            if (paced)
+            {
+                Thread.Sleep(16);
+            }
+
             yield return null;
             var rect = BackRect(frameView);
             still = rect == lastRect ? still + 1 : 0;
