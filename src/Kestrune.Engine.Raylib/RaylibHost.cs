@@ -50,11 +50,19 @@ public sealed class RaylibHost : IHost
         var opening = Task.Run(RaylibAudioSink.Open);
         var making = Task.Run(() => new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath });
         using var window = OpenWindow(building, opening, making);
+
+        // With the window open this thread often waits for the worker: meanwhile it opens the input's own X
+        // connection, which needs the window, and, while the worker is not done, readies the GL's drawing.
+        using var input = new RaylibInputSource();
+        using var renderer = making.GetAwaiter().GetResult();
+        if (!building.IsCompleted)
+        {
+            renderer.WarmUp();
+        }
+
         var engine = building.GetAwaiter().GetResult();
         engine.MakeCurrent();
-        using var renderer = making.GetAwaiter().GetResult();
         renderer.FrameRate = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
-        using var input = new RaylibInputSource();
         engine.InputSource = input;
         engine.Renderer = renderer;
         TextInputClipboard.Set(engine, new RaylibClipboard());

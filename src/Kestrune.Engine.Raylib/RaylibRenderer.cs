@@ -73,6 +73,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _screenshotThisFrame = path;
     }
 
+    /// <summary>
+    /// Readies the GL for the first frame's drawing without drawing anything (<see cref="UIPass.WarmUp"/>): a host
+    /// calls it once its window is open, while it waits for the engine's first frame to be begun elsewhere.
+    /// </summary>
+    public void WarmUp() => _ui.WarmUp();
+
     /// <summary>The frame being drawn shows only this colour (a restart blanks the screen while it tears down).</summary>
     public void ClearScreen(Rgba32 color) => _forcedClear = color;
 

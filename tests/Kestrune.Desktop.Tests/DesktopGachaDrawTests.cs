@@ -5,6 +5,7 @@ using Kestrune.Features.Gacha;
 using Kestrune.Features.Home;
 using Kestrune.Server.Storage;
 using Kestrune.Shell;
+using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
@@ -88,8 +89,9 @@ public sealed class DesktopGachaDrawTests : IDisposable
         injector.Tap(new System.Numerics.Vector2(icon.X + (icon.Width / 2), icon.Y + (icon.Height / 2)));
         reached = "icon tapped";
         Kestrune.Features.Character.CharaDetailController? detail = null;
-        for (var frame = 0; frame < 600 && (detail = UIManager.instance.GetView(Kestrune.Features.Character.CharaDetailController.ViewName)
-            as Kestrune.Features.Character.CharaDetailController) is not { SceneObject.ActiveInHierarchy: true }; frame++)
+        var opened = Until(() => (detail = UIManager.instance.GetView(Kestrune.Features.Character.CharaDetailController.ViewName)
+            as Kestrune.Features.Character.CharaDetailController) is { SceneObject.ActiveInHierarchy: true });
+        while (opened.MoveNext())
         {
             yield return null;
         }
@@ -106,7 +108,8 @@ public sealed class DesktopGachaDrawTests : IDisposable
 
         Assert.True(BackTakesTaps(frameView), "the detail has no Back to leave it by: " + BackState(frameView));
         TapBack(injector, frameView);
-        for (var frame = 0; frame < 600 && !list.SceneObject.ActiveInHierarchy; frame++)
+        var back = Until(() => list.SceneObject.ActiveInHierarchy);
+        while (back.MoveNext())
         {
             yield return null;
         }
@@ -145,9 +148,11 @@ public sealed class DesktopGachaDrawTests : IDisposable
         card.OnTapToHideReward();
         reached = "scratched";
 
-        // A player taps Back once the header shows it able to take a tap and no black cover is fading.
+        // A player taps Back once the header shows it able to take a tap and no black cover is fading. The card
+        // leaves by itself a few seconds of game time after its last chance; frames here pass at a player's pace,
+        // so the header's loads, which come in real time, are not outrun by that leave on a busy machine.
         var frameView = (CommonFrameController)UIManager.instance.GetView(CommonFrameController.ViewName)!;
-        var ready = UntilBackTakesTaps(frameView);
+        var ready = UntilBackTakesTaps(frameView, paced: true);
         while (ready.MoveNext())
         {
             yield return null;
@@ -185,16 +190,32 @@ public sealed class DesktopGachaDrawTests : IDisposable
         reached = "home";
     }
 
+    // What a tap opens loads its assets, which come in real time: the wait is bounded by ten seconds on both clocks,
+    // not by a count of frames, which a busy machine runs through before the loads are done.
+    private static IEnumerator Until(Func<bool> done)
+    {
+        var bound = new WaitBound(10, () => Kestrune.Engine.Composition.GameEngine.Current.Time.RealtimeSinceStartup);
+        while (!done() && !bound.IsSpent)
+        {
+            yield return null;
+        }
+    }
+
     // The header slides in as it shows: the button is tapped where it rests, once it stood still a few frames.
     // Frames pass on the program's own clock, faster than the server answers on a busy machine: the wait is
     // bounded in real seconds.
-    private static IEnumerator UntilBackTakesTaps(CommonFrameController frameView)
+    private static IEnumerator UntilBackTakesTaps(CommonFrameController frameView, bool paced = false)
     {
         var still = 0;
         var lastRect = BackRect(frameView);
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (waited.Elapsed < TimeSpan.FromSeconds(30) && !(BackTakesTaps(frameView) && still >= 5))
         {
+            if (paced)
+            {
+                Thread.Sleep(16);
+            }
+
             yield return null;
             var rect = BackRect(frameView);
             still = rect == lastRect ? still + 1 : 0;

@@ -35,10 +35,10 @@ public sealed class DesktopTutorialStepsTests : IDisposable
 
         var seen = new List<int>();
         var held = new List<int>();
-        string? broken = null;
-        Run(engine => Guide(seen, held, failure => broken = failure), 240);
+        // The run's deadline (game and real time) bounds the guide rather than a count of frames: while the client
+        // waits on the server, a busy machine runs many frames in which the game does not move on.
+        ProgramRun.Scripted(_data.Path, [], (_, _) => Guide(seen, held), 240, reached: () => Where() + "; progress seen " + string.Join(" ", seen));
 
-        Assert.True(broken is null, broken + "; progress seen " + string.Join(" ", seen));
         Assert.Equal([400, 401, 402, 500, 501, 600, 601, 1000], seen);
         Assert.Equal(1000, ServerProgress());
 
@@ -52,13 +52,13 @@ public sealed class DesktopTutorialStepsTests : IDisposable
         Assert.NotEqual(0, DeckSlot(1));
     }
 
-    private IEnumerator Guide(List<int> seen, List<int> held, Action<string> fail)
+    private IEnumerator Guide(List<int> seen, List<int> held)
     {
         var exitedDraw = false;
         var started = false;
         // The steps of the basic tutorial ask for no message's OK.
         var player = new TutorialPlayer { AnswersMessages = false };
-        for (var frame = 0; frame < 20_000; frame++)
+        for (var frame = 0; ; frame++)
         {
             var manager = TutorialManager.Instance;
             // The manager holds the server's step once the title's start-up has loaded the player.
@@ -91,10 +91,13 @@ public sealed class DesktopTutorialStepsTests : IDisposable
 
             yield return null;
         }
+    }
 
+    private static string Where()
+    {
         var scene = GameSceneManager.Instance?.currentScene;
-        fail("the tutorial did not reach the story map: scene " + scene?.GetType().Name + " " + (scene as TitleScene)?.CurrentState
-            + ", views " + string.Join(",", UIManager.instance.ViewControllerList.Keys));
+        return "the tutorial did not reach the story map: scene " + scene?.GetType().Name + " " + (scene as TitleScene)?.CurrentState
+            + ", views " + string.Join(",", UIManager.instance.ViewControllerList.Keys);
     }
 
     private void Run(Func<GameEngine, IEnumerator> script, int seconds) =>

@@ -251,6 +251,8 @@ public sealed partial class BattleScene
             return;
         }
 
+        // Held again when it shows: a tutorial battle's own pages, queued before it, resume the battle as they close.
+        tips.SetOnStart(() => Field.Presentation.OverallEffect.Instance?.PauseBattle());
         var controller = battleController;
         tips.SetOnFinish(() =>
         {

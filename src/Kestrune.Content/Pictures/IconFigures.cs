@@ -249,6 +249,15 @@ public static class IconFigures
                 layers.AddRange(Sword(-38, blade, edge, grip, trim, 0.8f));
                 layers.AddRange(Sword(38, blade, edge, grip, trim, 0.8f));
                 break;
+            case 5:
+                // Weapon materials: a cluster of shards in the grip colour, lit along one face by the trim colour.
+                layers.Add(Poly(grip, Ink, 3, 30, 104, 40, 52, 56, 34, 62, 104));
+                layers.Add(Poly(grip, Ink, 3, 66, 104, 80, 30, 100, 58, 98, 104));
+                layers.Add(Poly(grip, Ink, 3, 46, 110, 60, 18, 78, 44, 76, 110));
+                layers.Add(Poly(trim, null, 0, 60, 18, 66, 30, 62, 106, 52, 106));
+                layers.Add(Poly(trim.WithAlpha(0xb0), null, 0, 80, 30, 84, 40, 74, 100, 70, 100));
+                layers.Add(Lines(Ink.WithAlpha(0x90), 2, [60, 18, 62, 108], [40, 52, 48, 104]));
+                break;
             case 3:
                 layers.Add(PolyTurned(-35, grip, Ink, 3, 59, 44, 69, 44, 69, 120, 59, 120));
                 layers.Add(PolyTurned(-35, trim, Ink, 2.5f, 56, 112, 72, 112, 72, 124, 56, 124));

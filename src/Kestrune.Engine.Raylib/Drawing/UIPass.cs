@@ -49,6 +49,37 @@ public sealed class UIPass : IDisposable
     public void Dispose() => _buffer.Dispose();
 
     /// <summary>
+    /// Draws an empty triangle through rlgl's batch and its default program, as text and the UI's unkept batches
+    /// are drawn, under the default blending and then under the UI's: the GL's first draw sets up its shader
+    /// compiler and compiles the program for each state, which the first frame would otherwise wait for. The
+    /// triangle has no area and no alpha, so no pixel changes. Call it with the window open, between frames.
+    /// </summary>
+    public void WarmUp()
+    {
+        var nothing = new TriangleWriter.Corner(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, default);
+        var texture = Rlgl.GetTextureIdDefault();
+        for (var ui = 0; ui < 2; ui++)
+        {
+            if (ui == 1)
+            {
+                BeginState();
+            }
+
+            TriangleWriter.Begin(texture);
+            TriangleWriter.Triangle(nothing, nothing, nothing);
+            TriangleWriter.End();
+            if (ui == 1)
+            {
+                EndState();
+            }
+            else
+            {
+                Rlgl.DrawRenderBatchActive();
+            }
+        }
+    }
+
+    /// <summary>
     /// Draws the batches of the list whose canvas draws into <paramref name="target"/> (none: the screen) onto
     /// the current target, of the given size in pixels.
     /// </summary>

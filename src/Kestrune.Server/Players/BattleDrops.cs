@@ -5,7 +5,8 @@ namespace Kestrune.Server.Players;
 /// <summary>
 /// The drops of a won quest, rolled on the server from the quest's drop tables: a slot whose rate is 1 or more
 /// always drops, any other drops with its rate as chance, and a slot with a larger "quantityMax" drops a quantity
-/// drawn evenly between its least and greatest.
+/// drawn evenly between its least and greatest. After a table's item slots come its weapon slots, one weapon each;
+/// a weapon whose row is no whole weapon drops as one piece of weapon material.
 /// </summary>
 public static class BattleDrops
 {
@@ -15,7 +16,8 @@ public static class BattleDrops
     /// <summary>The resolution a chance is drawn at: one in a million.</summary>
     public const int ChanceScale = 1_000_000;
 
-    public sealed record Drop(int MasterItemId, int Quantity, bool IsMaterial);
+    /// <summary>One drop: an item (<see cref="MasterWeaponId"/> 0) or a weapon; <see cref="IsMaterial"/> marks a material item or a weapon-material piece.</summary>
+    public sealed record Drop(int MasterItemId, int Quantity, bool IsMaterial, int MasterWeaponId = 0);
 
     public static List<Drop> Roll(JsonObject quest, ServerMasterData master, IGachaRandom random)
     {
@@ -42,6 +44,17 @@ public static class BattleDrops
                 var greatest = ServerMasterData.Int(row, "quantityMax" + slot);
                 drops.Add(new Drop(itemId, greatest > least ? least + random.Next(greatest - least + 1) : least,
                     ServerMasterData.Int(item, "type") == PlayerBattles.ItemTypeMaterial));
+            }
+
+            for (var slot = 1; slot <= SlotsPerTable; slot++)
+            {
+                var weaponId = ServerMasterData.Int(row, "masterWeaponId" + slot);
+                if (weaponId <= 0 || master.Row("Weapon", weaponId) is not { } weapon || !Hits(ServerMasterData.Double(row, "weaponRate" + slot), random))
+                {
+                    continue;
+                }
+
+                drops.Add(new Drop(0, 1, ServerMasterData.Int(weapon, "part") != CharacterRules.WholeWeaponPart, weaponId));
             }
         }
 

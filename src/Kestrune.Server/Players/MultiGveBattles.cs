@@ -184,7 +184,10 @@ public static class MultiGveBattles
             return (quest, won, result) =>
             {
                 PlayerMultiGve.TrySpend(tx, xuid, master, now);
-                var points = won ? Math.Max(1, ServerMasterData.Int(quest, "totalExp")) : 0;
+                var favorable = RaidCharacters(tx, xuid, master, now).FirstOrDefault() is { } raider
+                    ? RaidFavorableRates.Percent(master, battle.RaidId, battle.PhaseNumber, raider.masterObjectId, raider.weapon?.masterWeaponId ?? 0)
+                    : 0;
+                var points = won ? RaidFavorableRates.Apply(Math.Max(1, ServerMasterData.Int(quest, "totalExp")), favorable) : 0;
                 var before = Points(tx, xuid, battle);
                 if (points > 0)
                 {
@@ -195,6 +198,7 @@ public static class MultiGveBattles
                 }
 
                 result.score = points;
+                result.favorableRate = favorable;
                 result.scoreBefore = before;
                 result.totalScore = Points(tx, xuid, battle);
                 result.characters = Tally(tx, xuid, battle, resultText, master, now);

@@ -216,7 +216,7 @@ public static class PlayerBattles
         answer.player.rankAfter = rank;
         answer.result.sc = sc;
         answer.result.exp = exp;
-        answer.result.treasures = GrantDrops(tx, xuid, BattleDrops.Roll(quest, master, random));
+        answer.result.treasures = GrantDrops(tx, xuid, BattleDrops.Roll(quest, master, random), master, now);
         var first = WonBattles.Record(tx, new WonBattles.WonBattle(xuid, battle.MasterStoryEpisodeId, battle.MasterQuestId, kind, now, DefeatedEnemies.Count(resultText, quest, master)), master);
         answer.result.rewards = PlayerStories.GrantRewards(tx, xuid, battle.MasterStoryEpisodeId, first, master, random, now);
         var facts = new QuestMissions.Facts(Won: true, Seconds: fought, DeckMasterObjectIds: DeckOf(tx, battle.BattleId));
@@ -265,12 +265,23 @@ public static class PlayerBattles
             r => new StartedBattle(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6)), ("$b", battleId));
     }
 
-    // Materials and items stack on their own tables.
-    private static List<BattleFinishAnswer.FinishTreasure> GrantDrops(StoreTransaction tx, int xuid, List<BattleDrops.Drop> drops)
+    // Materials and items stack on their own tables. A whole weapon's treasure carries the new weapon's id, which the
+    // client files it under.
+    private static List<BattleFinishAnswer.FinishTreasure> GrantDrops(StoreTransaction tx, int xuid, List<BattleDrops.Drop> drops, ServerMasterData master, int now)
     {
         var granted = new List<BattleFinishAnswer.FinishTreasure>();
         foreach (var drop in drops)
         {
+            if (drop.MasterWeaponId > 0)
+            {
+                var (weaponId, presentId, isNew) = PlayerPresents.GiveWeapon(tx, xuid, drop.MasterWeaponId, PlayerStories.RewardMessage, master, now);
+                granted.Add(new BattleFinishAnswer.FinishTreasure
+                {
+                    id = weaponId > 0 ? weaponId : granted.Count + 1, masterWeaponId = drop.MasterWeaponId, quantity = drop.Quantity, presentId = presentId, isNew = isNew,
+                });
+                continue;
+            }
+
             var stack = drop.IsMaterial ? "player_material" : "player_item";
             tx.Execute(
                 "INSERT INTO " + stack + " (xuid, master_item_id, quantity) VALUES ($x, $i, $q) ON CONFLICT (xuid, master_item_id) DO UPDATE SET quantity = quantity + $q",

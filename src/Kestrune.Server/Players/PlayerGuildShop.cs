@@ -72,7 +72,7 @@ public static class PlayerGuildShop
 
         var now = (int)at.ToUnixTimeSeconds();
         PlayerPresents.Grant(tx, xuid, ServerMasterData.Int(good, "category"), ServerMasterData.Int(good, "itemId"),
-            ServerMasterData.Int(good, "quantity"), string.Empty, now + (int)PlayerPresents.DefaultLifetime.TotalSeconds, master, now);
+            ServerMasterData.Int(good, "quantity"), PresentMessageKeys.GuildShop, now + (int)PlayerPresents.DefaultLifetime.TotalSeconds, master, now);
         tx.Execute("UPDATE player SET gc = gc - $price, updated_at = $now WHERE xuid = $xuid", ("$price", price), ("$now", now), ("$xuid", xuid));
         tx.Execute("INSERT INTO guild_shop_purchase (xuid, lineup_id, item_index, bought_at) VALUES ($xuid, $lineup, $index, $now)",
             ("$xuid", xuid), ("$lineup", lineup.Id), ("$index", itemIndex), ("$now", now));

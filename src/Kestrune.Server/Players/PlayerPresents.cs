@@ -39,6 +39,8 @@ public static class PlayerPresents
             throw new ApiFailure(Error.INVALID_PARAMETER, "no present category " + category);
         }
 
+        category = CategoryOf(category, masterId, master);
+
         if (quantity < 1)
         {
             throw new ApiFailure(Error.INVALID_PARAMETER, "a present holds at least one");
@@ -67,9 +69,10 @@ public static class PlayerPresents
     public static int GrantReceived(StoreTransaction tx, int xuid, int category, int masterId, int quantity, string message,
         ServerMasterData master, int now)
     {
+        ArgumentNullException.ThrowIfNull(master);
         var id = Grant(tx, xuid, category, masterId, quantity, message, now + (int)DefaultLifetime.TotalSeconds, master, now);
         var entry = new PlayerPresentReceiveResponse.Present { id = id };
-        var refusal = Apply(tx, xuid, category, masterId, quantity, entry, master, now);
+        var refusal = Apply(tx, xuid, CategoryOf(category, masterId, master), masterId, quantity, entry, master, now);
         if (refusal != Error.NONE)
         {
             throw new ApiFailure(refusal, "the player cannot hold what was bought");
@@ -174,7 +177,7 @@ public static class PlayerPresents
 
         if (refused > 0)
         {
-            answer.message = string.Create(CultureInfo.InvariantCulture, $"{refused} of {ids.Count} presents were not received");
+            answer.message = string.Create(CultureInfo.InvariantCulture, $"{refused} of {ids.Count} not received");
         }
 
         return answer;
@@ -293,6 +296,40 @@ public static class PlayerPresents
             Grant(tx, xuid, Material, masterItemId, quantity, message, now + (int)DefaultLifetime.TotalSeconds, master, now);
         }
     }
+
+    /// <summary>
+    /// Gives one dropped weapon: a whole weapon joins the weapon box while it has room, a weapon-material piece its
+    /// stack; what cannot be held waits in the present box. Returns the new weapon's id (0 for a piece or a present),
+    /// the present's id (0 when held at once) and whether the player owned no weapon of that row before.
+    /// </summary>
+    internal static (int WeaponId, int PresentId, bool IsNew) GiveWeapon(StoreTransaction tx, int xuid, int masterWeaponId, string message,
+        ServerMasterData master, int now)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        var category = CategoryOf(Weapon, masterWeaponId, master);
+        var isNew = category == Weapon && !OwnsWeapon(tx, xuid, masterWeaponId);
+        if (category == Weapon && WeaponCount(tx, xuid) < master.IntParameter("weapon_box_capacity", 0))
+        {
+            return (PlayerState.GrantWeapon(tx, xuid, masterWeaponId, master, now), 0, isNew);
+        }
+
+        if (category == WeaponMaterial &&
+            AddStack(tx, xuid, "player_weapon_material", "master_weapon_id", masterWeaponId, 1, master.IntParameter("material_quantity_max", 0)) == Error.NONE)
+        {
+            return (0, 0, false);
+        }
+
+        return (0, Grant(tx, xuid, category, masterWeaponId, 1, message, now + (int)DefaultLifetime.TotalSeconds, master, now), isNew);
+    }
+
+    /// <summary>
+    /// The category a present of a weapon row really takes: a row that is no whole weapon can only be held as
+    /// weapon material, so a weapon present of it becomes a weapon-material present.
+    /// </summary>
+    internal static int CategoryOf(int category, int masterId, ServerMasterData master) =>
+        category == Weapon && master.Row("Weapon", masterId) is { } row && ServerMasterData.Int(row, "part") != CharacterRules.WholeWeaponPart
+            ? WeaponMaterial
+            : category;
 
     // The table and key column are this class's own names, never text from a request.
     private static Error AddStack(StoreTransaction tx, int xuid, string table, string key, int masterId, int quantity, int cap)

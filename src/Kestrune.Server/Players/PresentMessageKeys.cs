@@ -14,7 +14,8 @@ public static class PresentMessageKeys
     public const string BoostItem = "boost_item_present";
     public const string SelectTicket = "select_ticket_present";
     public const string RankingReward = "ranking_reward_present";
+    public const string GuildShop = "guild_shop_present";
 
     public static IReadOnlyList<string> All { get; } =
-        [LoginBonus, ComebackCampaign, Mission, Gacha, Scratch, BoostItem, SelectTicket, RankingReward];
+        [LoginBonus, ComebackCampaign, Mission, Gacha, Scratch, BoostItem, SelectTicket, RankingReward, GuildShop];
 }

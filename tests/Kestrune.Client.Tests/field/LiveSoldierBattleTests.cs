@@ -19,9 +19,10 @@ using Kestrune.Simulation.Records;
 namespace Kestrune.Client.Tests.Field;
 
 /// <summary>
-/// The repository's first quest run by this program's simulation on an engine stepped 30 times a second, with
-/// the content's soldier sprites: the spawn point sends soldiers out, they fight the hero and fall, and their
-/// sprites go back to the sprite-mesh pool for the next soldiers.
+/// A quest on the repository's first stage run by this program's simulation on an engine stepped 30 times a second,
+/// with the content's soldier sprites: the spawn point sends soldiers out, they fight the hero and fall, and their
+/// sprites go back to the sprite-mesh pool for the next soldiers. The quest is 10201, whose portal sends them out
+/// every few seconds; the first quest's lighter portal, a new player's, waits longer than auto play takes to break it.
 /// </summary>
 public sealed class LiveSoldierBattleTests : IDisposable
 {
@@ -31,6 +32,8 @@ public sealed class LiveSoldierBattleTests : IDisposable
         {"error": 0, "battleId": 9, "player": {"id": 5, "characters": [{"id": 1, "masterObjectId": 100101, "level": 80,
          "hp": 30000, "hpMax": 30000, "attack": 60, "defense": 500, "critical": 100, "spCharge": 400}]}}
         """;
+
+    private const int SpawningQuest = 10201;
 
     private readonly ClientWorld world = new(frameStep: 1.0 / 30.0);
     private readonly string output = Path.Combine(Path.GetTempPath(), "kestrune-livesoldier-" + Guid.NewGuid().ToString("N"));
@@ -85,7 +88,7 @@ public sealed class LiveSoldierBattleTests : IDisposable
             Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
             var bridge = BattleEngine.Create();
             bridge.SetGameEvent(_ => { });
-            Assert.Equal(0, bridge.Init(5, 10101, 0, Server, Text("map_1001_stage"), Text("map_1001_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
+            Assert.Equal(0, bridge.Init(5, SpawningQuest, 0, Server, Text("map_1001_stage"), Text("map_1001_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
             bridge.SetAutoMode(true);
             var status = default(StatusRecord);
             bridge.GetStatus(ref status);

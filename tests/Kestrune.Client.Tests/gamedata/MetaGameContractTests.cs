@@ -179,7 +179,7 @@ public sealed class MetaGameContractTests : IDisposable
         Assert.Equal(ErrorCode.Ok, code);
         Assert.Equal(new[] { ErrorCode.ExpiredItem, ErrorCode.Ok }, result.Select(p => p.receiveErrorCode));
         var warnings = log.Drain().Warnings;
-        Assert.Equal(["Some of presents were not received: 1 of 2 presents were not received"], warnings);
+        Assert.Equal(["Some of presents were not received: 1 of 2 not received"], warnings);
         warnings.Clear();
         Assert.Single(GameDataManager.Instance!.presentHistoryList!.GetList());
         AssertModelIsServer();

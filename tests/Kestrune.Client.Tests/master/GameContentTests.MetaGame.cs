@@ -81,6 +81,19 @@ public sealed partial class GameContentTests
         CheckMissionTables();
         CheckScreenFormatTexts();
         CheckPresentMessageTexts();
+        CheckCountedTexts();
+    }
+
+    // A number the screen fills in comes after the noun it counts, so the text reads right for one as for many.
+    private void CheckCountedTexts()
+    {
+        foreach (var row in MasterText.GetAll()!.Values)
+        {
+            if (CountedTexts.PutsAPluralAfterANumber(row.japanese ?? string.Empty))
+            {
+                missing.Add("the text \"" + row.id + "\" puts a plural after a number: " + row.japanese);
+            }
+        }
     }
 
     // The present box shows the text of the key a present came with; a key without a row shows as the bare key.
@@ -561,6 +574,12 @@ public sealed partial class GameContentTests
         foreach (var item in MasterGuildShopItem.GetAll()!.Values)
         {
             Reward("GuildShopItem", item.id, "itemId", (RewardKind)item.category, item.itemId, item.quantity);
+            // The good arrives in the stock of its category: a material sold as an item would sit where no growth screen finds it.
+            if ((RewardKind)item.category is RewardKind.Item or RewardKind.Material && MasterItem.Get(item.itemId) is { } good)
+            {
+                Expect(good.type == Item.Type.Material == ((RewardKind)item.category == RewardKind.Material),
+                    "GuildShopItem " + item.id + " sells item " + item.itemId + " of type " + good.type + " as category " + item.category);
+            }
         }
 
         foreach (var lineup in MasterGuildShopLineup.GetAll()!.Values)

@@ -13,6 +13,9 @@ public sealed class GveRaidTablesTests : IDisposable
     private readonly LoadedTables tables = new();
     private readonly LogCapture log = new();
 
+    // The device clock stands still, so a time a test sets is the time the code reads, also at a boundary's second.
+    public GveRaidTablesTests() => ServerTime.DeviceClock = new Kestrune.Client.Tests.Shell.SettingsWorld.FixedClock(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
+
     public void Dispose()
     {
         tables.Dispose();

@@ -76,7 +76,8 @@ public sealed class PackingBuildStepTests
         { "weapons/lsw_001_1.unity3d", ["models/weapons/lsw_001_1.glb"] },
         { "weapons/dsw_001_2.unity3d", ["models/weapons/dsw_001_2_left.glb", "models/weapons/dsw_001_2_right.glb"] },
         { "dependencies/characters/motions/knc_character_motion2.unity3d", ["models/motions/knc_character_motion2.controller.json"] },
-        { "items/item.unity3d", ["models/items/item_002.glb", "models/items/itm_003_001.glb", "models/items/itm_004_001.glb", "models/items/itm_004_002.glb", "models/items/itm_006_001.glb"] },
+        { "items/item.unity3d", ["models/items/item_002.glb", "models/items/itm_003_001.glb", "models/items/itm_004_001.glb", "models/items/itm_004_002.glb", "models/items/itm_006_001.glb",
+            "models/items/mat_001_1.glb", "models/items/mat_001_2.glb", "models/items/mat_002_1.glb", "models/items/mat_002_2.glb"] },
     };
 
     [Theory]

@@ -27,8 +27,8 @@ using Kestrune.Simulation.Records;
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
-/// A live battle in a real window: the repository's quest 10101 on stage 1001 run by this program's simulation
-/// with fixed seeds and the player's character on auto, presented by the field presenter on the stage's
+/// A live battle in a real window: the repository's first layout as the second chapter keeps it (quest 10104 on
+/// stage 1006, stage 1001's ground, drawn as stage 1001's 3D stage), run by this program's simulation with fixed seeds and the player's character on auto, presented by the field presenter on the stage's
 /// generated 3D stage with the content's placeholder models and the overlays. Two pictures a second apart
 /// (frames <see cref="FirstShot"/> and <see cref="SecondShot"/>, 30 frames a second), with where the camera
 /// showed the things the checks look at in each. The first comes just after the hero, walking on from the box it
@@ -39,6 +39,10 @@ public class FieldBattleRun
 {
     public const int QuestId = 10101;
     public const int StageId = 1001;
+
+    // The pictures' frames are timed to this layout's opening: the soldiers that meet the hero by the box.
+    public const int LayoutQuestId = 10104;
+    public const int LayoutStageId = 1006;
     public const int FirstShot = 128;
     public const int SecondShot = FirstShot + 30;
     public const int Width = 960;
@@ -105,8 +109,8 @@ public class FieldBattleRun
         KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
         Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
         var driver = new SceneObject("Battle").AddComponent<Driver>();
-        driver.Start(camera, field, File.ReadAllText(Path.Combine(stages, "map_1001_stage.txt")), File.ReadAllText(Path.Combine(stages, "map_1001_grounds.txt")),
-            showAttackAreas: showAttackAreas);
+        driver.Start(camera, field, File.ReadAllText(Path.Combine(stages, $"map_{LayoutStageId}_stage.txt")), File.ReadAllText(Path.Combine(stages, $"map_{LayoutStageId}_grounds.txt")),
+            showAttackAreas: showAttackAreas, questId: LayoutQuestId);
 
         var shots = new Dictionary<int, (ImageData Image, Frame Seen)>();
         ScreenCaptureRequest? pending = null;
@@ -241,14 +245,14 @@ public class FieldBattleRun
         /// <summary>Run after each frame's presentation (the HUD run feeds its view here).</summary>
         public Action<Driver>? afterUpdate;
 
-        public void Start(Camera mainCamera, MapEngine presenter, string stage, string grounds, string? server = null, bool showAttackAreas = false)
+        public void Start(Camera mainCamera, MapEngine presenter, string stage, string grounds, string? server = null, bool showAttackAreas = false, int questId = QuestId)
         {
             camera = mainCamera;
             field = presenter;
             objects = new MapObjectRecord[MapEngine.MaxMapObjects];
             pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
             bridge = BattleEngine.Create();
-            Assert.Equal(0, bridge.Init(5, QuestId, 0, server ?? Server, stage, grounds, 11, 22, 33, 44, objects.Length, pin.AddrOfPinnedObject()));
+            Assert.Equal(0, bridge.Init(5, questId, 0, server ?? Server, stage, grounds, 11, 22, 33, 44, objects.Length, pin.AddrOfPinnedObject()));
             bridge.SetAutoMode(true);
             if (showAttackAreas)
             {

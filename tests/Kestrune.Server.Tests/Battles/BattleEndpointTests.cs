@@ -51,6 +51,60 @@ public sealed class BattleEndpointTests
             }).ToJsonString());
     }
 
+    // The quest also drops a whole weapon and a piece for sure, into a weapon box with room for one more weapon.
+    private static void WeaponTables(string dir)
+    {
+        Tables(dir);
+        File.WriteAllText(Path.Combine(dir, "DropItem.json"), new JsonArray(
+            new JsonObject
+            {
+                ["id"] = 700001, ["masterItemId1"] = SureMaterial, ["quantityMin1"] = 2, ["rate1"] = 1.0,
+                ["masterWeaponId1"] = MasterTables.SpareWeapon, ["weaponRate1"] = 1.0, ["weaponMasterObjectId1"] = 500003,
+                ["masterWeaponId2"] = MasterTables.PartWeapon, ["weaponRate2"] = 1.0, ["weaponMasterObjectId2"] = 500003,
+            }).ToJsonString());
+        var parameters = Path.Combine(dir, "Parameter.json");
+        var rows = JsonNode.Parse(File.ReadAllText(parameters))!.AsArray();
+        rows.Add(new JsonObject { ["id"] = "weapon_box_capacity", ["value"] = "2", ["type"] = "int" });
+        rows.Add(new JsonObject { ["id"] = "material_quantity_max", ["value"] = "9999", ["type"] = "int" });
+        File.WriteAllText(parameters, rows.ToJsonString());
+    }
+
+    [Fact]
+    public async Task Dropped_weapons_join_the_box_while_it_has_room_and_pieces_their_stack()
+    {
+        await using var s = await PlayerSession.StartAsync(WeaponTables, random: new HighestRandom());
+        async Task<JsonArray> Win()
+        {
+            var battle = (await s.Call("battle/pve/start", StartBody())).Int("battleId");
+            s.Advance(60);
+            return (await s.Call("battle/pve/finish", Finish(Result(battle, s.Xuid, 2))))["result"]!["treasures"]!.AsArray();
+        }
+
+        var first = await Win();
+
+        var home = await s.Home();
+        var blade = first.Single(t => t.Int("masterWeaponId") == MasterTables.SpareWeapon)!;
+        // The client files a whole weapon under the treasure's id, so it must be the new weapon's.
+        Assert.Equal(MasterTables.SpareWeapon, home["weapon"]!.AsArray().Single(w => w.Int("id") == blade.Int("id"))!.Int("masterWeaponId"));
+        Assert.Equal((0, 1, true), (blade.Int("presentId"), blade.Int("quantity"), blade["isNew"]!.GetValue<bool>()));
+        var piece = first.Single(t => t.Int("masterWeaponId") == MasterTables.PartWeapon)!;
+        Assert.Equal((0, 1), (piece.Int("presentId"), piece.Int("quantity")));
+        Assert.Equal(1, MetaSession.Stack(home, "weaponMaterial", MasterTables.PartWeapon, "masterWeaponId"));
+        Assert.DoesNotContain(home["weapon"]!.AsArray(), w => w.Int("masterWeaponId") == MasterTables.PartWeapon);
+
+        var second = await Win();
+
+        // The box is full now: the weapon waits in the present box instead of being lost; the piece still stacks.
+        var waiting = second.Single(t => t.Int("masterWeaponId") == MasterTables.SpareWeapon)!;
+        Assert.NotEqual(0, waiting.Int("presentId"));
+        var present = (await s.Call("player/present/list", new JsonObject { ["order"] = 1, ["offset"] = 0, ["limit"] = 0 }))["presents"]!.AsArray()
+            .Single(p => p.Int("id") == waiting.Int("presentId"))!;
+        Assert.Equal((PlayerPresents.Weapon, MasterTables.SpareWeapon), (present.Int("category"), present.Int("masterId")));
+        home = await s.Home();
+        Assert.Equal(2, home["weapon"]!.AsArray().Count);
+        Assert.Equal(2, MetaSession.Stack(home, "weaponMaterial", MasterTables.PartWeapon, "masterWeaponId"));
+    }
+
     // No chance drop hits, so a win pays exactly its sure drops.
     private static Task<PlayerSession> Start() => PlayerSession.StartAsync(Tables, random: new HighestRandom());
 

@@ -86,6 +86,37 @@ public sealed class BattleRulesTests
         Assert.Equal([new BattleDrops.Drop(Chance, 1, true), new BattleDrops.Drop(Sure, 2, true), new BattleDrops.Drop(Ranged, 2, false)], lucky);
     }
 
+    private const int Blade = 600;
+    private const int Piece = 601;
+    private const int ChanceBlade = 602;
+
+    [Fact]
+    public void Weapon_slots_drop_one_weapon_each_and_a_piece_drops_as_material()
+    {
+        var master = Master(
+            ("Quest", new JsonArray(new JsonObject { ["id"] = 1, ["masterDropItemId1"] = 10 })),
+            ("DropItem", new JsonArray(new JsonObject
+            {
+                ["id"] = 10, ["masterItemId1"] = Sure, ["quantityMin1"] = 2, ["rate1"] = 1.0,
+                ["masterWeaponId1"] = Blade, ["weaponRate1"] = 1.0,
+                ["masterWeaponId2"] = ChanceBlade, ["weaponRate2"] = 0.5,
+                ["masterWeaponId3"] = Piece, ["weaponRate3"] = 1.0,
+                ["masterWeaponId4"] = 9999, ["weaponRate4"] = 1.0,
+            })),
+            ("Item", new JsonArray(new JsonObject { ["id"] = Sure, ["type"] = 5 })),
+            ("Weapon", new JsonArray(
+                new JsonObject { ["id"] = Blade, ["part"] = 1 }, new JsonObject { ["id"] = ChanceBlade, ["part"] = 1 },
+                new JsonObject { ["id"] = Piece, ["part"] = 2 })));
+        var quest = master.Row("Quest", 1)!;
+
+        // A weapon without a master row never drops; the chance weapon needs its luck.
+        Assert.Equal([new BattleDrops.Drop(Sure, 2, true), new BattleDrops.Drop(0, 1, false, Blade), new BattleDrops.Drop(0, 1, true, Piece)],
+            BattleDrops.Roll(quest, master, new HighestRandom()));
+        Assert.Equal(
+            [new BattleDrops.Drop(Sure, 2, true), new BattleDrops.Drop(0, 1, false, Blade), new BattleDrops.Drop(0, 1, false, ChanceBlade), new BattleDrops.Drop(0, 1, true, Piece)],
+            BattleDrops.Roll(quest, master, new LowestRandom()));
+    }
+
     private static ServerMasterData Ranks(int? max) => Master(
         ("Exchange", new JsonArray(
             new JsonObject { ["id"] = 1, ["type"] = PlayerRanks.RequiredExpExchangeType, ["fromValue"] = 2, ["toValue"] = 100 },

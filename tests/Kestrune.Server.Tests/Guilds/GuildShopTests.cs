@@ -84,6 +84,18 @@ public sealed class GuildShopTests
     }
 
     [Fact]
+    public async Task A_bought_good_waits_in_the_present_box_saying_where_it_came_from()
+    {
+        await using var s = await Start();
+        s.Sql("UPDATE player SET gc = 1000 WHERE xuid = $x");
+        Assert.Equal(0, await s.Code("guild/shop/buy", new JsonObject { ["itemIndex"] = 1 }));
+
+        var present = Assert.Single((await s.Call("player/present/list", new JsonObject { ["order"] = 1, ["offset"] = 0, ["limit"] = 0 }))["presents"]!.AsArray())!;
+
+        Assert.Equal(Kestrune.Server.Players.PresentMessageKeys.GuildShop, present["message"]!.GetValue<string>());
+    }
+
+    [Fact]
     public async Task The_next_term_brings_its_lineup_and_forgets_what_was_bought()
     {
         await using var s = await Start();

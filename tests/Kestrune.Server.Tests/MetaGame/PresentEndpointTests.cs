@@ -82,6 +82,26 @@ public sealed class PresentEndpointTests
         Assert.Equal(after.ToJsonString(), (await s.Home()).ToJsonString());
     }
 
+    [Theory]
+    [InlineData(PlayerPresents.Weapon)]
+    [InlineData(PlayerPresents.WeaponMaterial)]
+    public async Task A_weapon_present_of_a_piece_arrives_as_weapon_material_never_as_a_weapon(int category)
+    {
+        // A piece held as a weapon would sit unseen in the weapon box, taking its room.
+        await using var s = await MetaSession.StartAsync(development: true);
+        Assert.Equal(0, await s.Code("debug/present/add", Add(category, PartWeapon, 3)));
+        var before = await s.Home();
+        var present = Assert.Single((await s.Call("player/present/list", Page(PlayerPresents.OldestFirst)))["presents"]!.AsArray())!;
+        Assert.Equal(PlayerPresents.WeaponMaterial, present.Int("category"));
+
+        var entry = Assert.Single((await s.Call("player/present/receive", Ids(present.Int("id"))))["presents"]!.AsArray())!;
+
+        Assert.Equal(0, entry.Int("errorCode"));
+        var after = await s.Home();
+        Assert.Equal(MetaSession.Stack(before, "weaponMaterial", PartWeapon, "masterWeaponId") + 3, MetaSession.Stack(after, "weaponMaterial", PartWeapon, "masterWeaponId"));
+        Assert.Equal(before["weapon"]!.AsArray().Count, after["weapon"]!.AsArray().Count);
+    }
+
     [Fact]
     public async Task Receiving_all_takes_each_present_on_its_own_and_the_history_shows_the_received_newest_first()
     {
@@ -99,7 +119,7 @@ public sealed class PresentEndpointTests
 
         // The item would pass its cap and stays in the box; an id not in the box is answered for itself.
         Assert.Equal(new[] { 0, 1017, 0, 1004 }, answer["presents"]!.AsArray().Select(p => p.Int("errorCode")));
-        Assert.Equal("2 of 4 presents were not received", answer["message"]!.GetValue<string>());
+        Assert.Equal("2 of 4 not received", answer["message"]!.GetValue<string>());
         var home = await s.Home();
         Assert.Equal(sc + 100, home["player"].Int("sc"));
         Assert.Equal((ItemCap - 1, 2), (MetaSession.Stack(home, "item", LevelMaterial), MetaSession.Stack(home, "material", LevelMaterial)));

@@ -145,6 +145,50 @@ public sealed class RaidRoomBattleTests
         Assert.Equal((1, QuestExp), (standing.Int("rank"), standing.Int("score")));
     }
 
+    // The merits of the character the player brings and of its weapon, in the battle's phase (phase 0 rows hold in
+    // every phase), come back as a whole percent and raise a won battle's points, rounded down.
+    public static TheoryData<string, JsonObject[], int, int> Merits() => new()
+    {
+        { "no favoured row", [], 0, QuestExp },
+        { "the character in every phase", [Favoured(1, Raid, 0, 1, StarterCharacter, 0.2)], 20, 30 },
+        { "the character in this phase and the weapon", [Favoured(1, Raid, 1, 1, StarterCharacter, 0.1), Favoured(2, Raid, 1, 2, StarterWeapon, 0.15)], 25, 31 },
+        { "the first of two rows for the character", [Favoured(1, Raid, 1, 1, StarterCharacter, 0.3), Favoured(2, Raid, 0, 1, StarterCharacter, 0.5)], 30, 32 },
+        { "another phase, another raid, another category", [Favoured(1, Raid, 2, 1, StarterCharacter, 0.2), Favoured(2, Raid + 1, 0, 1, StarterCharacter, 0.2), Favoured(3, Raid, 0, 2, StarterCharacter, 0.2)], 0, QuestExp },
+    };
+
+    private const int StarterCharacter = 100;
+    private const int StarterWeapon = 1100;
+
+    private static JsonObject Favoured(int id, int raid, int phase, int category, int target, double rate) => new()
+    {
+        ["id"] = id, ["masterEventGveId"] = raid, ["phaseNumber"] = phase, ["category"] = category, ["targetId"] = target, ["rate"] = rate,
+    };
+
+    [Theory]
+    [MemberData(nameof(Merits))]
+    public async Task A_won_finish_answers_the_merits_of_the_raiders_character_and_weapon_and_adds_them_to_the_points(string because, JsonObject[] rows, int percent, int points)
+    {
+        await using var r = await Start(write => write("EventGveFavorable", rows));
+        var s = r.S;
+        var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Solo", ["gveGroup"] = 1 })).Int("roomId");
+        var created = await s.Call("multi/gve/battle/create", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["memberPlayerIds"] = new JsonArray(), ["masterStoryEpisodeId"] = RaidEpisode, ["roomId"] = room,
+        });
+        var raider = created["domination"]!["characters"]!.AsArray().Single(c => c.Int("playerId") == r.A.Xuid)!;
+        Assert.Equal((StarterCharacter, StarterWeapon), (raider!.Int("masterObjectId"), raider["weapon"]!["masterWeaponId"]!.GetValue<int>()));
+        var started = await s.Call("multi/gve/battle/start", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["masterPlayerId"] = r.A.Xuid, ["multiGveBattleId"] = created.Int("multiGveBattleId"),
+        });
+
+        var finished = await s.Call("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid));
+
+        Assert.Equal(0, finished.Int("error"));
+        Assert.True((percent, points, points) == (finished["result"].Int("favorableRate"), finished["result"].Int("score"), finished["result"].Int("totalScore")),
+            because + ": " + finished["result"]!.ToJsonString());
+    }
+
     // The result screen shows how long the side held each point: the finish answer hands back the times the result
     // states, without the entries no battle of that length can have written.
     [Fact]

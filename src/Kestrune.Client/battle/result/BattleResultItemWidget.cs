@@ -385,9 +385,18 @@ public class BattleResultItemWidget : Widget
         if (row.icon is { } icon)
         {
             icon.EnableTap();
+            icon.MakeTappable();
             if (icon.button is not null)
             {
-                icon.button.onUpAction = () => onWeaponDetail?.Invoke(id);
+                // Only once the list stands still with its OK live: a detail opened while rows or new weapons are
+                // still being presented would hide the view mid-presentation, and their animations restart hidden.
+                icon.button.onUpAction = () =>
+                {
+                    if (next?.button?.Interactable == true)
+                    {
+                        onWeaponDetail?.Invoke(id);
+                    }
+                };
             }
 
             if (treasure.isNew)

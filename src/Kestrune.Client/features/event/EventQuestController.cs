@@ -241,7 +241,7 @@ public partial class EventQuestController : KestruneViewController
 
         if (EngineObject.Exists(rankingModal))
         {
-            rankingModal!.SceneObject.SetActive(true);
+            rankingModal!.ShowAgain();
         }
 
         SceneObject.SetActive(true);

@@ -103,10 +103,9 @@ public static class ModalWindowLEventRankingModes
 
     private static UIEventRankingListNode BuildRankingRow(SceneObject parent)
     {
+        // The list places its rows by their centres from the content's top-left corner.
         var rect = UITemplates.AddAnchoredChild(parent, "listItem", new Vector2(0f, 1f), RowSize, Vector2.Zero);
-
-        // The list places its rows by their top-left corners.
-        rect.Pivot = new Vector2(0f, 1f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
         var root = rect.SceneObject;
         var node = root.AddComponent<UIEventRankingListNode>();
         var item = root.AddComponent<UIEventRankingItem>();

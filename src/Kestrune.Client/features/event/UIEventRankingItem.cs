@@ -141,6 +141,7 @@ public class UIEventRankingItem : Component
             icon.InitializeCharacterMode(characters[i].masterObjectId, true);
             icon.ShowLevel(characters[i].level, characters[i].maxLevel);
             icon.EnableTap();
+            icon.MakeTappable();
             if (icon.button is { } tap)
             {
                 tap.onUpAction = GetAction(i);

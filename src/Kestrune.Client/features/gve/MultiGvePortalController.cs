@@ -167,7 +167,7 @@ public sealed partial class MultiGvePortalController : KestruneViewController
 
     public void ExitRankingDetail()
     {
-        rankingModal?.SceneObject.SetActive(true);
+        rankingModal?.ShowAgain();
         SceneObject.SetActive(true);
         onDetailExit?.Invoke();
     }

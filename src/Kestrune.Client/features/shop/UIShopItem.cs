@@ -78,7 +78,7 @@ public sealed class UIShopItem : Widget
         {
             if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
             {
-                window.SetBuyItemConfirmMode(masterItem, () => GameDataManager.Instance?.player?.BuyBoostItem(row.masterItemId, Math.Max(1, row.quantity),
+                window.SetBuyItemConfirmMode(masterItem, Math.Max(1, row.quantity), () => GameDataManager.Instance?.player?.BuyBoostItem(row.masterItemId, Math.Max(1, row.quantity),
                     (code, _) => Result(code, "hc_name", onRefresh)), null);
             }
         };

@@ -88,6 +88,27 @@ public abstract class ModalWindowBase : KestruneViewController
         });
     }
 
+    /// <summary>
+    /// Activates a window that a screen over it had deactivated, shown as it was: an animator starts again from its
+    /// first state when activated, and that state of the window's base, header and parts is hidden.
+    /// </summary>
+    public void ShowAgain()
+    {
+        if (!EngineObject.Exists(this) || !EngineObject.Exists(SceneObject))
+        {
+            return;
+        }
+
+        SceneObject.SetActive(true);
+        foreach (var child in DirectChildren())
+        {
+            if (child.ActiveSelf && child.GetComponent<Animator>() is { } animator)
+            {
+                animator.Play(ShowHideAnimator.ShowIdleState);
+            }
+        }
+    }
+
     /// <summary>Whether the window base takes touches; the only child it changes is the one named "...WindowBase".</summary>
     public void BlockBackgoundRaycasts(bool b)
     {

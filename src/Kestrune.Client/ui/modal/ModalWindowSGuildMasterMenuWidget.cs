@@ -24,9 +24,12 @@ public sealed class ModalWindowSGuildMasterMenuWidget : ModalWindowPartWidget
 
     public static readonly Rgba32 BadgeColor = new(200, 50, 50);
 
-    // The owner's leave button ends the two-by-two grid; alone, a member's sits where the grid's centre is.
-    private static readonly Vector2 OwnerLeavePosition = new(210, -40);
-    private static readonly Vector2 MemberLeavePosition = new(0, 25);
+    // The menu has no footer: the owner's two-by-two grid stands in the middle of the panel under the header, the
+    // leave button ending it; alone, a member's leave button sits where the grid's centre is.
+    private const float GridMiddle = -44f;
+    private const float RowOffset = 65f;
+    private static readonly Vector2 OwnerLeavePosition = new(210, GridMiddle - RowOffset);
+    private static readonly Vector2 MemberLeavePosition = new(0, GridMiddle);
 
     public CommonButtonWidget? guildSettingButton;
     public CommonButtonWidget? memberSettingButton;
@@ -46,11 +49,15 @@ public sealed class ModalWindowSGuildMasterMenuWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowSGuildMasterMenuWidget>(PartName);
         var root = part.SceneObject;
-        part.guildSettingButton = ModalPartKit.Button(root, "guildSettingButton", ButtonType.Normal, new Vector2(-210, 90));
-        part.memberSettingButton = ModalPartKit.Button(root, "memberSettingButton", ButtonType.Normal, new Vector2(210, 90));
-        part.requestUserListButton = ModalPartKit.Button(root, "requestUserListButton", ButtonType.Normal, new Vector2(-210, -40));
+        part.guildSettingButton = ModalPartKit.Button(root, "guildSettingButton", ButtonType.Normal, new Vector2(-210, GridMiddle + RowOffset));
+        part.memberSettingButton = ModalPartKit.Button(root, "memberSettingButton", ButtonType.Normal, new Vector2(210, GridMiddle + RowOffset));
+        part.requestUserListButton = ModalPartKit.Button(root, "requestUserListButton", ButtonType.Normal, new Vector2(-210, GridMiddle - RowOffset));
         part.leaveButton = ModalPartKit.Button(root, "leaveButton", ButtonType.Sub, OwnerLeavePosition);
-        part.requestBatch = ModalPartKit.Image(root, "requestBatch", new Vector2(56, 44), new Vector2(-50, -5), BadgeColor);
+
+        // The badge counts join requests: it rides that button's top-right corner and is hidden with it.
+        part.requestBatch = ModalPartKit.Image(part.requestUserListButton.SceneObject, "requestBatch", new Vector2(56, 44), new Vector2(-8, -8), BadgeColor);
+        var badge = (RectTransform)part.requestBatch.Transform;
+        badge.AnchorMin = badge.AnchorMax = new Vector2(1f, 1f);
         part.batchPendingMemberNum = ModalPartKit.Text(part.requestBatch.SceneObject, "batchPendingMemberNum", new Vector2(56, 44), Vector2.Zero, 24);
         part.requestBatch.SceneObject.SetActive(false);
         return root;

@@ -27,8 +27,18 @@ public static class ModalWindowSShopModes
     public const string ProductLineKey = "gem_purchase_description_0005";
     public const string PurchaseMessageKey = "gem_purchase_description_0004";
 
+    /// <summary>An item name with the quantity bought, as the shop's rows write it.</summary>
+    public const string QuantityFormat = "{0} x{1}";
+
     /// <summary>A boost item bought with Hc at its boost row's price; without that row nothing opens.</summary>
-    public static void SetBuyItemConfirmMode(this ModalWindowSController window, Item.Element? masterItem, Action? onDecide, Action? onCancel)
+    public static void SetBuyItemConfirmMode(this ModalWindowSController window, Item.Element? masterItem, Action? onDecide, Action? onCancel) =>
+        SetBuyItemConfirmMode(window, masterItem, 1, onDecide, onCancel);
+
+    /// <summary>
+    /// Several of a boost item bought at once, as an item-shop row sells them: the price asked is the one the
+    /// purchase takes, the boost row's price times the quantity, and the message names the quantity.
+    /// </summary>
+    public static void SetBuyItemConfirmMode(this ModalWindowSController window, Item.Element? masterItem, int quantity, Action? onDecide, Action? onCancel)
     {
         ArgumentNullException.ThrowIfNull(window);
         var boost = masterItem is null ? null : MasterBoostItem.Get(masterItem.id);
@@ -38,7 +48,9 @@ public static class ModalWindowSShopModes
             return;
         }
 
-        OpenHcBuy(window, boost.buyHc, masterItem.name, onDecide, onCancel);
+        var count = Math.Max(1, quantity);
+        var name = MasterText.Localize(masterItem.name);
+        OpenHcBuy(window, boost.buyHc * count, count == 1 ? name : string.Format(CultureInfo.InvariantCulture, QuantityFormat, name, count), onDecide, onCancel);
     }
 
     /// <summary>A shop set paid with Hc, priced by its lineup row read again; without that row nothing opens.</summary>
@@ -52,7 +64,7 @@ public static class ModalWindowSShopModes
             return;
         }
 
-        OpenHcBuy(window, row.buy_hc, row.name, onDecide, onCancel);
+        OpenHcBuy(window, row.buy_hc, MasterText.Localize(row.name), onDecide, onCancel);
     }
 
     /// <summary>A guild-shop item paid with Gc; <paramref name="name"/> is shown as given.</summary>
@@ -153,9 +165,9 @@ public static class ModalWindowSShopModes
 
     private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static void OpenHcBuy(ModalWindowSController window, int price, string nameKey, Action? onDecide, Action? onCancel)
+    private static void OpenHcBuy(ModalWindowSController window, int price, string name, Action? onDecide, Action? onCancel)
     {
-        var message = Format(MasterText.Localize(BuyMessageKey), MasterText.Localize(HcNameKey), Plain(price), MasterText.Localize(nameKey));
+        var message = Format(MasterText.Localize(BuyMessageKey), MasterText.Localize(HcNameKey), Plain(price), name);
         var exits = new Exits(window, onDecide, onCancel);
         SetTitle(window, BuyTitleKey);
         window.OpenType(ModalWindowSType.HcUsecConfirm, () =>

@@ -101,20 +101,44 @@ public sealed class BattleResultItemWidgetTests : IDisposable
         Assert.False(widget.rows.Single(r => r.itemNameValue!.Text == "Shield").icon!.newIcon!.Alpha == 1f);
     }
 
+    // The detail waits for the new weapons' presentation: OK and the weapon taps come live together.
     [Fact]
-    public void TappingAWeaponRowAsksForItsDetailAndOkWaitsForTheNewWeapons()
+    public void TappingAWeaponRowAsksForItsDetailOnceOkIsLiveAfterTheNewWeapons()
     {
         var asked = new List<int>();
         var widget = Start([Weapon(Shield)], out var nexts, onWeaponDetail: asked.Add);
         world.Seconds(0.3);
 
         widget.rows.Single().icon!.button!.onUpAction!.Invoke();
-        Assert.Equal([Shield], asked);
+        Assert.Empty(asked);
         Assert.False(widget.next!.button!.Interactable);
         widget.OnNewItemHided();
         Assert.True(widget.next.button.Interactable);
+        widget.rows.Single().icon!.button!.onUpAction!.Invoke();
+        Assert.Equal([Shield], asked);
         widget.next.button.onUpAction!.Invoke();
         Assert.Equal(1, nexts());
+    }
+
+    // A tap on the icon itself: a whole weapon's icon takes it, while an item's or a weapon part's lets it pass.
+    [Theory]
+    [InlineData(Sword, true)]
+    [InlineData(Shield, true)]
+    [InlineData(SwordPart, false)]
+    [InlineData(0, false)]
+    public void A_tap_on_a_whole_weapons_icon_asks_for_its_detail_and_on_other_rows_asks_for_none(int weaponId, bool asks)
+    {
+        var asked = new List<int>();
+        var treasure = weaponId == 0 ? Item(12, 1, 1) : Weapon(weaponId);
+        var widget = Start([treasure], out _, onWeaponDetail: asked.Add);
+        world.Seconds(0.5);
+        widget.OnNewItemHided();
+
+        var rect = ((Kestrune.Engine.UI.RectTransform)widget.rows.Single().icon!.button!.Transform).ScreenRect;
+        world.World.Injector.Tap(new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+        world.Steps(3);
+
+        Assert.Equal(asks ? [weaponId] : [], asked);
     }
 
     [Fact]

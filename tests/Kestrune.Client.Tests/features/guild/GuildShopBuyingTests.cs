@@ -93,7 +93,7 @@ public sealed class GuildShopBuyingTests : IDisposable
         var (asked, result) = Buy(Rows[0]);
         ListShown();
 
-        Assert.Equal("Buy " + Rows[0].itemName!.Text + " for 100 Guild Coins?", asked);
+        Assert.Equal("Buy " + Rows[0].itemName!.Text + "? Guild Coins to pay: 100", asked);
         Assert.Equal("Thank you for your purchase.", result);
         Assert.Equal((50, 50), (player.gc.amount, ServerGc));
         Assert.All(before, r => Assert.False(EngineObject.Exists(r)));

@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.Shell;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Gve;
@@ -27,6 +28,9 @@ public sealed class MultiGvePortalPanelTests : IDisposable
             ["time_display_minute"] = "minutes",
             ["time_display_second"] = "seconds",
         });
+        // The device clock stands still: the server's time moves only where a test sets it, not when a second
+        // of the machine's clock turns between a test's set-up and its frame.
+        ServerTime.DeviceClock = new SettingsWorld.FixedClock(new DateTimeOffset(2026, 7, 1, 0, 0, 0, TimeSpan.Zero));
         ServerTime.SetTime(ServerTime.JstToUnixTime(Noon));
     }
 

@@ -15,6 +15,9 @@ public sealed class Home3DManagerTests : IDisposable
     private readonly LoadedTables tables = new();
     private readonly WidgetWorld world = new();
 
+    // The device clock stands still, so a time a test sets is the time the code reads, also at a boundary's second.
+    public Home3DManagerTests() => ServerTime.DeviceClock = new Kestrune.Client.Tests.Shell.SettingsWorld.FixedClock(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
+
     public void Dispose()
     {
         world.Dispose();

@@ -60,6 +60,30 @@ public sealed class ItemShopTests : IDisposable
         Assert.Equal(tappable ? 1f : UIShopItem.DisabledAlpha, Look(entry));
     }
 
+    // (row, what the confirmation asks, what the purchase takes): a row of several asks the whole price, not one item's
+    [Theory]
+    [InlineData(1, "80", "Buy Gold Boost x2 for 80 Gems?")]
+    [InlineData(3, "40", "Buy Gold Boost for 40 Gems?")]
+    public void ATapAsksForThePriceThePurchaseTakes(int row, string asked, string message)
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { ["item_shop_desc_0003"] = "Buy {2} for {1} {0}?", ["hc_name"] = "Gems", ["Gold Boost"] = "Gold Boost" });
+        GameDataManager.Load("{\"player\": {\"hc\": 9999}}");
+        var entry = UIShopItem.Build(Large().SceneObject, "entry");
+        entry.InitForItem(MasterItemShop.Get(row)!, null);
+        ShopItemIcons.Arrive(entry);
+
+        entry.Tap();
+
+        var confirm = (ModalWindowSController)world.Views.GetView(ModalWindowSController.ViewName)!;
+        for (var i = 0; i < 60 && confirm.animationState != ModalWindowBase.AnimationState.Active; i++)
+        {
+            world.World.Step();
+        }
+
+        var part = ModalWindowSShopModes.Part<ModalWindowSHcUseConfirmWidget>(confirm)!;
+        Assert.Equal((asked, message), (part.beforeHcValue!.Text, part.description!.Text));
+    }
+
     [Fact]
     public void AnItemWithoutABoostPriceShowsSoldOutAndCannotBeTapped()
     {

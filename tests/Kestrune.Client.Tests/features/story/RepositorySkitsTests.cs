@@ -51,10 +51,11 @@ public sealed class RepositorySkitsTests
         Assert.Contains(skit.pieces, p => p.dialogueType is >= (int)StoryCommands.DialogueType.Episode and <= (int)StoryCommands.DialogueType.InBattleEnd);
     }
 
-    // Each tutorial battle's lines sit at the moment that plays them: the second battle's opening lines in the piece
-    // its giant's arrival film plays, and nothing of them in what its win film and the board after the win play.
+    // Each tutorial battle's lines sit at the moment that plays them: the first battle's guide at its start, the
+    // second battle's opening lines in the piece its giant's arrival film plays, and nothing of them in what the win
+    // film and the board after the win play.
     [Theory]
-    [InlineData(110001, new StoryCommands.DialogueType[0], "The first wave is broken")]
+    [InlineData(110001, new[] { StoryCommands.DialogueType.InBattleStart }, "The first wave is broken")]
     [InlineData(110002, new[] { StoryCommands.DialogueType.InBattlePerformance }, "The giant has fallen")]
     public void TheTutorialBattlesSkitsPlayEachLineAtItsOwnMoment(int skitId, StoryCommands.DialogueType[] duringTheBattle, string afterTheWin)
     {

@@ -45,6 +45,7 @@ public sealed class PresentShopModelTests : IDisposable
             Present(12, Player.Present.Category.Sc, 0, 1),
         };
 
+        var before = ServerTime.now;
         var result = Receive(player, presents, """
             {"error": 0, "message": "3 of 12 presents were not received", "presents": [
               {"id": 1, "errorCode": 0}, {"id": 2, "errorCode": 0}, {"id": 3, "errorCode": 0}, {"id": 4, "errorCode": 0},
@@ -53,6 +54,7 @@ public sealed class PresentShopModelTests : IDisposable
               {"id": 8, "errorCode": 0, "characters": [{"id": 41, "weaponId": 33}], "materials": [{"masterItemId": 100012, "quantity": 2}]},
               {"id": 9, "errorCode": 1017}, {"id": 10, "errorCode": 1024}, {"id": 11, "errorCode": 1019}]}
             """)!;
+        var after = ServerTime.now;
 
         // The present the answer leaves out is neither changed nor returned.
         Assert.Equal(Enumerable.Range(1, 11), result.Select(p => p.id));
@@ -72,7 +74,7 @@ public sealed class PresentShopModelTests : IDisposable
         // The history cache takes the received ones, the last of them first.
         var history = GameDataManager.Instance!.presentHistoryList!.GetList();
         Assert.Equal(Enumerable.Range(1, 8).Reverse(), history.Select(p => p.id));
-        Assert.All(history, p => Assert.InRange(p.receivedAt, ServerTime.now - 1, ServerTime.now));
+        Assert.All(history, p => Assert.InRange(p.receivedAt, before, after));
     }
 
     [Fact]

@@ -232,6 +232,48 @@ public sealed class ModalWindowSMultiplayModesTests : IDisposable
         Assert.Equal(owner.Y, member.Y, 0.5f);
     }
 
+    // The menu has no footer: its buttons stand in the middle of the body under the title, top to bottom.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheShownMenuButtonsStandInTheMiddleOfTheBodyUnderTheTitle(bool isOwner)
+    {
+        var menu = Menu(isOwner, members: 4);
+        var window = menu.GetComponentInParent<ModalWindowSController>()!;
+        var shown = new[] { menu.guildSettingButton!, menu.memberSettingButton!, menu.requestUserListButton!, menu.leaveButton! }
+            .Where(b => b.SceneObject.ActiveInHierarchy).Select(b => LayoutAssert.ScreenRect(b.Transform)).ToList();
+        var frame = LayoutAssert.ScreenRect(window.windowBaseWidget!.baseBg!.Transform);
+        var header = LayoutAssert.ScreenRect(window.headerWidget!.Transform);
+
+        var bodyTop = Math.Max(frame.YMin, header.YMax);
+        var body = (bodyTop + frame.YMax) / 2;
+        var grid = (shown.Min(r => r.YMin) + shown.Max(r => r.YMax)) / 2;
+        Assert.True(Math.Abs(body - grid) <= 2f, $"the buttons' middle {grid} is off the body's {body} (frame {frame}, header {header})");
+    }
+
+    // The badge counts join requests: it rides the join request button, never another one, and goes with it.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void TheRequestBadgeSitsOnTheJoinRequestButtonAloneAndGoesWithIt(bool isOwner, bool shown)
+    {
+        GuildDataManager.Instance.SetRequestToList(Requests(3));
+        var menu = Menu(isOwner, members: 4);
+
+        Assert.Equal(shown, menu.requestBatch!.SceneObject.ActiveInHierarchy);
+        if (!shown)
+        {
+            return;
+        }
+
+        var badge = LayoutAssert.ScreenRect(menu.requestBatch.Transform);
+        Assert.True(badge.Overlaps(LayoutAssert.ScreenRect(menu.requestUserListButton!.Transform)), $"badge {badge} is off its button");
+        foreach (var other in new[] { menu.guildSettingButton!, menu.memberSettingButton!, menu.leaveButton! }.Where(b => b.SceneObject.ActiveInHierarchy))
+        {
+            Assert.False(badge.Overlaps(LayoutAssert.ScreenRect(other.Transform)), $"badge {badge} covers {other.SceneObject.Name}");
+        }
+    }
+
     [Theory]
     [InlineData("guild")]
     [InlineData("members")]

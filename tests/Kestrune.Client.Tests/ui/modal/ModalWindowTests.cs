@@ -479,6 +479,27 @@ public sealed class ModalWindowTests : IDisposable
         Assert.Equal((false, true, true), unblocked);
     }
 
+    // A detail screen over a window deactivates it; its animators start hidden when it is activated again.
+    [Fact]
+    public void A_window_deactivated_under_a_detail_is_shown_again_as_it_was_and_takes_its_buttons()
+    {
+        var window = Small();
+        window.SetMessageOKMode("t", "m", "OK", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, () => ran.Add("ok"), null, null);
+        Settle(window);
+
+        window.SceneObject.SetActive(false);
+        world.World.Steps(2);
+        window.ShowAgain();
+        world.World.Steps(3);
+
+        float Alpha(Component c) => c.SceneObject.GetComponent<CanvasGroup>()!.Alpha;
+        Assert.Equal((1f, 1f, 1f), (Alpha(window.windowBaseWidget!), Alpha(window.headerWidget!), Alpha(window.textOnlyWidget!)));
+        Assert.Equal(State.Active, window.animationState);
+        Tap(window.textOnlyWidget!.centerButtonNormal!.button!);
+        world.World.Steps(40);
+        Assert.Equal(new[] { "ok" }, ran);
+    }
+
     private static List<string> ActiveChildren(Component window)
     {
         var names = new List<string>();

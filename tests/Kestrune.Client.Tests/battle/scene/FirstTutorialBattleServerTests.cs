@@ -1,0 +1,108 @@
+using Kestrune.Battle;
+using Kestrune.Engine.Core;
+using Kestrune.Features.Story;
+using Kestrune.Features.Tutorial;
+using Kestrune.Support.Switches;
+using Kestrune.Tests.Shared;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+
+namespace Kestrune.Client.Tests.Battle.Scene;
+
+// The first tutorial battle as the step driver opens it for a new player, against the local server and the packed
+// content: a tutorial stage shows no win condition, so its guide says on the field what to beat before the fight,
+// and the tips pages that follow each hold the battle's clock until the player closes them.
+public sealed class FirstTutorialBattleServerTests : IDisposable
+{
+    private const int FramesLookedAt = 60;
+
+    private readonly ServerQuestBattle battle = new();
+    private readonly bool skipTutorial = DebugSettingData.Instance.skipTutorial;
+
+    public void Dispose()
+    {
+        DebugSettingData.Instance.skipTutorial = skipTutorial;
+        battle.Dispose();
+    }
+
+    [Fact]
+    public void TheGuideNamesWhatToBeatBeforeTheFightAndEveryTipsPageHoldsTheClock()
+    {
+        // The rig opens every feature for the other battles; a new player has none of that.
+        DebugSettingData.Instance.skipTutorial = false;
+        var manager = TutorialManager.Instance;
+        manager.Init();
+        manager.SetProgress(Kestrune.GameData.Player.BasicTutorial.Progress.Tutorial2);
+        manager.GoTutorial();
+        BattleScene? found = null;
+        battle.Rig.Until(() => (found = QuestBattleRig.Manager.currentScene as BattleScene) is { battleEngine: not null } && !QuestBattleRig.Manager.IsChanging,
+            "the first tutorial battle did not open", 120);
+        var scene = found!;
+        Assert.Equal(TutorialManager.FIRST_QUEST, scene.battleInfo!.masterStoryEpisode!.id);
+        scene.battleEngine!.MainUserId = () => battle.Xuid;
+        battle.Rig.WaitForTheEntry(scene);
+        Assert.Equal(BattleScene.EntryOutcome.BattleStarted, scene.entryOutcome);
+
+        var lines = new List<string>();
+        var frame = 0;
+        battle.Rig.Until(() =>
+        {
+            if (frame++ % 20 == 0)
+            {
+                ReadAndTapTheSkit(lines);
+            }
+
+            return scene.battleBegin;
+        }, "the battle did not begin", 120);
+        Assert.Contains(lines, l => l.Contains("portal", StringComparison.Ordinal) && l.Contains("gate", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("captain", StringComparison.Ordinal));
+
+        // Each page as it shows: the battle's frame stands still over a second of the game's frames, then it is closed.
+        var pages = new List<(int TipsId, int Before, int After)>();
+        var engine = battle.World.World.Engine;
+        battle.Rig.Until(() =>
+        {
+            if (UIEventManager.Instance?.currentEvent is TutorialTipsEvent { isFinish: false } tips)
+            {
+                var before = scene.status.frame;
+                for (var i = 0; i < FramesLookedAt; i++)
+                {
+                    engine.Step();
+                }
+
+                pages.Add((tips.tipsId, before, scene.status.frame));
+                tips.SetFinish();
+            }
+
+            return pages.Count > 0 && UIEventManager.Instance?.currentEvent is not TutorialTipsEvent && scene.battleController is { IsHudUnlocked: true }
+                && pages.Select(p => p.TipsId).Distinct().Count() >= BattleScene.TutorialBattleTipsIds.Length + 1;
+        }, "the tips pages did not all show", 120);
+
+        Assert.Equal([.. BattleScene.TutorialBattleTipsIds, BattleScene.TIPS_ID_BATTLE_CHARGE_ATTCK], pages.Select(p => p.TipsId));
+        Assert.All(pages, p => Assert.True(p.Before == p.After, $"the battle ran from frame {p.Before} to {p.After} under tips {p.TipsId}"));
+        // Closed, they let it run again.
+        var resumed = scene.status.frame;
+        for (var i = 0; i < FramesLookedAt; i++)
+        {
+            engine.Step();
+        }
+
+        Assert.True(scene.status.frame > resumed, "the battle did not run after the last tips page");
+    }
+
+    // A skit on the screen goes on a line at a tap of its progress button; each line tapped past is noted.
+    private void ReadAndTapTheSkit(List<string> lines)
+    {
+        if (UIManager.instance.ViewControllerList.Values.OfType<StoryboardController>()
+            .FirstOrDefault(b => EngineObject.Exists(b) && b.progressButton is { Interactable: true } p && p.SceneObject.ActiveInHierarchy) is { progressButton: { } button } board)
+        {
+            if (board.dialogue is { ActiveInHierarchy: true } && board.dialogueText is { Text: { Length: > 0 } line })
+            {
+                lines.Add(line);
+            }
+
+            var at = ((Kestrune.Engine.UI.RectTransform)button.Transform).ScreenRect;
+            battle.World.World.Injector.Tap(new System.Numerics.Vector2(at.X + (at.Width / 2f), at.Y + (at.Height / 2f)));
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using Kestrune.Engine.Composition;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Timing;
+using Rl = Raylib_cs.Raylib;
+
+namespace Kestrune.Engine.Raylib.Tests.Window;
+
+/// <summary>
+/// The renderer's warm-up, which the window host runs while it waits for the engine's first frame: it draws
+/// nothing, and the GL state it leaves lets the next frame draw the same picture as before it.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class RendererWarmUpWindowTests
+{
+    private static readonly Rgba32 Cleared = new(90, 40, 160);
+
+    [WindowFact]
+    public void The_warm_up_changes_no_pixel_and_the_UI_drawn_after_it_is_the_one_drawn_before()
+    {
+        var (during, before, after) = WindowThread.Run(() =>
+        {
+            using var window = new RaylibWindow("Renderer warm-up");
+            using var renderer = new RaylibRenderer();
+            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
+            engine.Renderer = renderer;
+            engine.Scenes.Register(0, "UI test", _ => new UITestScene());
+            engine.Scenes.LoadScene(0);
+            WindowFrames.Step(engine, window);
+            var before = WindowFrames.Capture(engine, window);
+
+            Rl.BeginDrawing();
+            Rl.ClearBackground(new Raylib_cs.Color(Cleared.R, Cleared.G, Cleared.B, Cleared.A));
+            renderer.WarmUp();
+            var image = Rl.LoadImageFromScreen();
+            var changed = new List<string>();
+            for (var y = 0; y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var c = Rl.GetImageColor(image, x, y);
+                    if ((c.R, c.G, c.B) != (Cleared.R, Cleared.G, Cleared.B) && changed.Count < 5)
+                    {
+                        changed.Add($"({x}, {y}) {c.R},{c.G},{c.B}");
+                    }
+                }
+            }
+
+            Rl.UnloadImage(image);
+            Rl.EndDrawing();
+
+            var after = WindowFrames.Capture(engine, window);
+            return (changed, before, after);
+        });
+
+        Assert.Empty(during);
+        Assert.Equal(0, WindowFrames.Differing(before, after, new RectF(0, 0, before.Width, before.Height)));
+    }
+}
