@@ -6,7 +6,8 @@ namespace Kestrune.Engine.Raylib;
 /// A frame ahead of its pace is shown at once and the wait follows, as a plain frame loop does. A frame that
 /// cannot keep the pace, or any frame when none is set, is shown only before the next frame draws: the GL
 /// (a driver thread, the software rasteriser's threads) works on it while the next frame's updates and lists
-/// are made, instead of the program waiting for it first. The input is polled right after the frame's
+/// are made, instead of the program waiting for it first. The first paced frame is shown at once (a window shows
+/// its first picture as soon as it is drawn). The input is polled right after the frame's
 /// drawing either way, so the next frame's updates read it as fresh as before.
 /// </summary>
 public sealed class FramePresenter(Action flush, Action swap, Action poll, Action<double> wait, Func<double> now)
@@ -20,15 +21,7 @@ public sealed class FramePresenter(Action flush, Action swap, Action poll, Actio
     public bool Pending { get; private set; }
 
     /// <summary>Before a frame draws: shows the one before if it still waits. Returns the seconds spent.</summary>
-    public double BeforeDrawing()
-    {
-        if (double.IsNaN(_frameStart))
-        {
-            _frameStart = now();
-        }
-
-        return Pending ? Present() : 0;
-    }
+    public double BeforeDrawing() => Pending ? Present() : 0;
 
     /// <summary>After a frame drew: hands it to the GL, shows it now or leaves it waiting, then polls input. Returns the seconds spent.</summary>
     public double AfterDrawing()

@@ -44,14 +44,15 @@ public class FramePresenterTests
         // Unpaced, every frame is shown just before the next one draws, the input polled after the drawing.
         { 0, [5, 5, 5], ["draw, flush, poll", "swap, draw, flush, poll", "swap, draw, flush, poll"] },
 
-        // Ahead of a 50 a second pace (20 ms), a frame is shown at once and the rest of its period waited out.
-        { 50, [5, 12, 19.5], ["draw, flush, swap, wait 15.0, poll", "draw, flush, swap, wait 8.0, poll", "draw, flush, swap, wait 0.5, poll"] },
+        // Ahead of a 50 a second pace (20 ms), a frame is shown at once and the rest of its period waited out; the
+        // first is shown at once whatever it took, and its period starts there.
+        { 50, [5, 12, 19.5], ["draw, flush, swap, poll", "draw, flush, swap, wait 8.0, poll", "draw, flush, swap, wait 0.5, poll"] },
 
         // A frame past its period is shown before the next draws, with no wait; the next one, ahead again, at once.
-        { 50, [5, 25, 5], ["draw, flush, swap, wait 15.0, poll", "draw, flush, poll", "swap, draw, flush, swap, wait 15.0, poll"] },
+        { 50, [5, 25, 5], ["draw, flush, swap, poll", "draw, flush, poll", "swap, draw, flush, swap, wait 15.0, poll"] },
 
         // Behind the pace frame after frame, each overlaps the next, and none waits.
-        { 50, [30, 30, 30], ["draw, flush, poll", "swap, draw, flush, poll", "swap, draw, flush, poll"] },
+        { 50, [30, 30, 30, 30], ["draw, flush, swap, poll", "draw, flush, poll", "swap, draw, flush, poll", "swap, draw, flush, poll"] },
     };
 
     [Theory]
