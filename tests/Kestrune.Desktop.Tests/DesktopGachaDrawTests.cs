@@ -148,11 +148,13 @@ public sealed class DesktopGachaDrawTests : IDisposable
         card.OnTapToHideReward();
         reached = "scratched";
 
-        // A player taps Back once the header shows it able to take a tap and no black cover is fading. The card
-        // leaves by itself a few seconds of game time after its last chance; frames here pass at a player's pace,
-        // so the header's loads, which come in real time, are not outrun by that leave on a busy machine.
+        // A winning chance brings a notice, which the player closes with its OK before the card gives the header
+        // back; the server draws the prize, so some runs win. A player then taps Back once the header shows it able
+        // to take a tap and no black cover is fading. The card leaves by itself a few seconds of game time after its
+        // last chance; frames here pass at a player's pace, so the header's loads, which come in real time, are not
+        // outrun by that leave on a busy machine.
         var frameView = (CommonFrameController)UIManager.instance.GetView(CommonFrameController.ViewName)!;
-        var ready = UntilBackTakesTaps(frameView, paced: true);
+        var ready = UntilBackTakesTaps(frameView, paced: true, answer: CloseTheWinningNotice);
         while (ready.MoveNext())
         {
             yield return null;
@@ -204,7 +206,7 @@ public sealed class DesktopGachaDrawTests : IDisposable
     // The header slides in as it shows: the button is tapped where it rests, once it stood still a few frames.
     // Frames pass on the program's own clock, faster than the server answers on a busy machine: the wait is
     // bounded in real seconds.
-    private static IEnumerator UntilBackTakesTaps(CommonFrameController frameView, bool paced = false)
+    private static IEnumerator UntilBackTakesTaps(CommonFrameController frameView, bool paced = false, Action? answer = null)
     {
         var still = 0;
         var lastRect = BackRect(frameView);
@@ -216,11 +218,25 @@ public sealed class DesktopGachaDrawTests : IDisposable
                 Thread.Sleep(16);
             }
 
+            answer?.Invoke();
+
             yield return null;
             var rect = BackRect(frameView);
             still = rect == lastRect ? still + 1 : 0;
             lastRect = rect;
         }
+    }
+
+    // The scratch card's notice of a won prize, answered by its one OK once it stands open.
+    private static void CloseTheWinningNotice()
+    {
+        var ok = UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>()
+            .Where(w => EngineObject.Exists(w) && w.SceneObject.ActiveInHierarchy && w.animationState == ModalWindowBase.AnimationState.Active)
+            .Select(w => w.textOnlyWidget is { centerButtons.ActiveSelf: true } text
+                ? text.centerButtonDict.Values.FirstOrDefault(b => b.SceneObject.ActiveSelf)?.button?.onUpAction
+                : null)
+            .FirstOrDefault(a => a is not null);
+        ok?.Invoke();
     }
 
     private static bool BackTakesTaps(CommonFrameController frameView)
