@@ -39,7 +39,10 @@ public sealed class FeatureGuildRoutesInvitationTests : IDisposable
         container = new SceneObject(UIManager.ContainerName);
         PlayerSessionFake.In(Kestrune.Engine.Composition.GameEngine.Current).UserId = () => session.Xuid;
 
-        // The day after the first raid phase opens, on the server's and the client's clock alike.
+        // The day after the first raid phase opens, on the server's and the client's clock alike. The device clock
+        // stands still, so the client's time moves only where the test sets it: a second of the machine's clock
+        // turning after the freeze at the phase's last second would open the next phase under the invitation.
+        ServerTime.DeviceClock = new Kestrune.Client.Tests.Shell.SettingsWorld.FixedClock(DateTimeOffset.FromUnixTimeSeconds(1_700_000_000));
         var phase = session.World.Server.MasterData.Table("EventGvePhase").Values.OrderBy(p => ServerMasterData.Int(p, "id")).First();
         var at = (int)MasterTime.Parse(ServerMasterData.Text(phase, "openAt"))!.Value.AddDays(1).ToUnixTimeSeconds();
         phaseEnd = (int)MasterTime.Parse(ServerMasterData.Text(phase, "closeAt"))!.Value.ToUnixTimeSeconds();
