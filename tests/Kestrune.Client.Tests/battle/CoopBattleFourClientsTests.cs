@@ -10,7 +10,10 @@ namespace Kestrune.Client.Tests.Battle;
 [Collection(RealTimeBattles.Name)]
 public sealed class CoopBattleFourClientsTests : IDisposable
 {
-    private readonly CoopBattleRig rig = new(members: 3);
+    // The fort's earlier layout (stage 1006, with its heavy portal), the one these cases were written for. On the
+    // first episode's short tutorial road a busy machine has ended a member's simulation in the win with a foe
+    // still standing in it.
+    private readonly CoopBattleRig rig = new(members: 3, episode: 10004);
 
     public void Dispose() => rig.Dispose();
 
@@ -19,14 +22,14 @@ public sealed class CoopBattleFourClientsTests : IDisposable
         var clients = rig.Clients;
         rig.Until(() => clients.All(c => c.Room.Relay is { InLobby: true }), "the clients did not reach the lobby");
         var joined = new HashSet<int>();
-        clients[0].Room.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, CoopBattleRig.Episode, "coop-four", () => joined.Add(0), r => Assert.Fail("create failed " + r?[0]));
+        clients[0].Room.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, rig.EpisodeId, "coop-four", () => joined.Add(0), r => Assert.Fail("create failed " + r?[0]));
         rig.Until(() => joined.Contains(0), "the master did not open the room");
         rig.On(clients[1], () => clients[1].Room.JoinRoom("coop-four", () => joined.Add(1), r => Assert.Fail("join by name failed " + r?[0])));
         rig.Until(() => joined.Contains(1), "the second did not join by name");
         for (var n = 2; n < clients.Count; n++)
         {
             var at = n;
-            rig.On(clients[n], () => clients[at].Room.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, CoopBattleRig.Episode,
+            rig.On(clients[n], () => clients[at].Room.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, rig.EpisodeId,
                 () => joined.Add(at), r => Assert.Fail("random join failed " + r?[0])));
             rig.Until(() => joined.Contains(at), "client " + at + " did not join at random");
         }

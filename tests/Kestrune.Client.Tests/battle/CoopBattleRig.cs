@@ -33,8 +33,13 @@ internal sealed class CoopBattleRig : IDisposable
     private readonly string content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
     private double relayTime;
 
-    public CoopBattleRig(int members)
+    /// <summary>The story episode the room plays.</summary>
+    public int EpisodeId { get; }
+
+    /// <param name="episode">The story episode the room plays.</param>
+    public CoopBattleRig(int members, int episode = Episode)
     {
+        EpisodeId = episode;
         var result = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep()]).Build(content, built);
         Assert.True(result.Succeeded, string.Join("\n", result.Errors));
         Master = new GameServiceWorld();
@@ -147,7 +152,7 @@ internal sealed class CoopBattleRig : IDisposable
     /// </summary>
     public BattleInfo Launch(bool wholeParty)
     {
-        var info = new BattleInfo { masterStoryEpisode = MasterStoryEpisode.Get(Episode) };
+        var info = new BattleInfo { masterStoryEpisode = MasterStoryEpisode.Get(EpisodeId) };
         info.SetModes(BattleInfo.BattleMode.Pve, BattleInfo.PlayMode.Normal, BattleInfo.AttackMode.Offense);
         Prepare(info);
         var characters = info.serverData!.player!.characters;
@@ -228,7 +233,7 @@ internal sealed class CoopBattleRig : IDisposable
         {
             On(client, () =>
             {
-                var info = new BattleInfo { masterStoryEpisode = MasterStoryEpisode.Get(Episode) };
+                var info = new BattleInfo { masterStoryEpisode = MasterStoryEpisode.Get(EpisodeId) };
                 info.SetModes(BattleInfo.BattleMode.Pve, BattleInfo.PlayMode.Normal, BattleInfo.AttackMode.Offense);
                 info.SetMultiPlayerMode();
                 var launcher = new BattleLauncher { battleInfo = info };
