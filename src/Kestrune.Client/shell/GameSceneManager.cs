@@ -34,6 +34,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
     private UnderCommunicationController? cachedUnderCommunicationController;
     private InputGuardController? inputGuard;
     private TapEffectController? tapEffect;
+    private bool tapEffectInitPosted;
     private TemporaryBackgroundController? temporaryBackground;
     private bool commonFrameBuilt;
     private Action<CommonFrameController>? onCommonFrameBuilt;
@@ -173,7 +174,27 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         }
     }
 
-    public void InitTapEffect() => tapEffect?.Init();
+    /// <summary>
+    /// Makes the touch layer's texture and shows the layer; asked before the second frame (a launch's first frame
+    /// enters the title), at the next frame's start, before its updates act on its touches: the first picture has
+    /// no touch to show, and the layer's camera filming for the first time would lengthen it.
+    /// </summary>
+    public void InitTapEffect()
+    {
+        if (Engine.Time.FrameCount > 1)
+        {
+            tapEffect?.Init();
+        }
+        else if (!tapEffectInitPosted)
+        {
+            tapEffectInitPosted = true;
+            Engine.Dispatcher.Post(() =>
+            {
+                tapEffectInitPosted = false;
+                tapEffect?.Init();
+            });
+        }
+    }
 
     public void ShowTapEffect(bool flag) => tapEffect?.SetShowFlag(flag);
 
@@ -450,7 +471,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
     {
         if (entering == SceneType.Title)
         {
-            tapEffect?.Init();
+            InitTapEffect();
         }
         else if (entering == SceneType.Battle)
         {

@@ -79,6 +79,9 @@ public sealed class SharedViewTests : IDisposable
     public void TheTapEffectTargetIsAtMost640WideKeepingTheScreenShape()
     {
         var tap = Manager.TapEffect!;
+
+        // Past the first frame, whose ask waits for the next frame's start.
+        world.World.Step();
         Manager.InitTapEffect();
 
         var screen = ClientCapability.Screen;
