@@ -14,11 +14,11 @@ namespace Kestrune.Platform.Push;
 /// </summary>
 public sealed class LocalPushService
 {
-    private static readonly HttpClient SharedClient = new() { Timeout = TimeSpan.FromSeconds(30) };
+    // Null for the shared client, made at the first request on its worker: the engine's thread starts this service
+    // in a launch's first frame, and the HTTP stack's first use is no work for that frame.
+    private readonly HttpClient? _client;
 
-    private readonly HttpClient _client;
-
-    public LocalPushService(HttpClient? client = null) => _client = client ?? SharedClient;
+    public LocalPushService(HttpClient? client = null) => _client = client;
 
     public event Action<string>? Registered;
 
@@ -46,9 +46,11 @@ public sealed class LocalPushService
     public Task Register()
     {
         var engine = GameEngine.Current;
-        var token = Token ?? Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
+        var kept = Token;
         return Task.Run(async () =>
         {
+            // The random source's first use loads the crypto library: on the worker too.
+            var token = kept ?? Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
             var error = await Post("push/register", new Dictionary<string, string> { ["applicationCode"] = ApplicationCode, ["token"] = token }).ConfigureAwait(false);
             engine.Dispatcher.Post(() =>
             {
@@ -91,13 +93,18 @@ public sealed class LocalPushService
             var target = new Uri(new Uri(root.AbsoluteUri.EndsWith('/') ? root.AbsoluteUri : root.AbsoluteUri + "/"), path);
             // A body of known length: the server takes no chunked bodies here.
             using var content = new StringContent(JsonSerializer.Serialize(body), System.Text.Encoding.UTF8, "application/json");
-            using var response = await _client.PostAsync(target, content).ConfigureAwait(false);
+            using var response = await (_client ?? SharedClient.Instance).PostAsync(target, content).ConfigureAwait(false);
             return response.IsSuccessStatusCode ? null : "the push server answered " + (int)response.StatusCode;
         }
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or JsonException)
         {
             return "the push server could not be reached: " + ex.GetType().Name;
         }
+    }
+
+    private static class SharedClient
+    {
+        public static readonly HttpClient Instance = new() { Timeout = TimeSpan.FromSeconds(30) };
     }
 }
 
