@@ -8,10 +8,10 @@ namespace Kestrune.Desktop;
 /// <summary>
 /// What a launch can do off the main thread before its first frame: the runtime compiles the methods the last
 /// launches compiled on a core of its own (its profile in the cache folder); one worker loads the shipped fonts and
-/// builds the title's first views in a throwaway engine (<see cref="FirstViewsWarmUp"/>), another readies the
-/// readers of the sound parameters and then of the API's requests and answers, while the main thread waits for the
-/// window and the first frames. They only fill process-wide caches that the first frame would fill itself, so
-/// nothing the frame does changes.
+/// builds the title's first views in a throwaway engine (<see cref="FirstViewsWarmUp"/>), another reads the
+/// machine's slow facts and readies the readers of the sound parameters and then of the API's requests and answers,
+/// while the main thread waits for the window and the first frames. They only fill process-wide caches that the
+/// first frame would fill itself, so nothing the frame does changes.
 /// </summary>
 internal static class StartupWarmUp
 {
@@ -55,6 +55,7 @@ internal static class StartupWarmUp
 
     private static void WarmReaders()
     {
+        Step("machine facts", Kestrune.Support.DeviceInfo.ReadAhead);
         Step("sound parameter reader", Kestrune.Sound.Sound.WarmUpParameterReader);
         Step("API readers", Kestrune.Protocol.WireJson.ReadyApiTypes);
     }

@@ -32,7 +32,14 @@ public static class DeviceInfo
 
     public static int processorCount => ReadInt(CoresSetting) ?? Environment.ProcessorCount;
 
-    public static int processorFrequency => ReadInt(ClockSetting) ?? ReadMachineClockMHz() ?? DefaultProcessorFrequencyMHz;
+    // Read once a process: without a rated clock the kernel samples every core's for /proc/cpuinfo, some
+    // milliseconds on a machine of many cores, which the launch's first frame would otherwise wait for.
+    private static readonly Lazy<int?> MachineClockMHz = new(ReadMachineClockMHz);
+
+    public static int processorFrequency => ReadInt(ClockSetting) ?? MachineClockMHz.Value ?? DefaultProcessorFrequencyMHz;
+
+    /// <summary>Reads ahead, on the calling thread, the machine's facts that take time to read (a start-up worker calls it).</summary>
+    public static void ReadAhead() => _ = MachineClockMHz.Value;
 
     public static string deviceModel =>
         BuildSettings.Current.TryGetText(ModelSetting, out var model) ? model : ReadFirstLine("/sys/devices/virtual/dmi/id/product_name") ?? string.Empty;

@@ -16,6 +16,8 @@ public class DeviceInfoTests : IDisposable
     [Fact]
     public void OverridesWinOverTheMachine()
     {
+        // Also over the machine's facts read ahead, as a launch's start-up worker reads them.
+        DeviceInfo.ReadAhead();
         BuildSettings.Current = saved.With(new Dictionary<string, string>
         {
             [DeviceInfo.MemorySetting] = "1024",
