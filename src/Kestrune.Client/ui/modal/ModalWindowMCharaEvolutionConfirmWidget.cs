@@ -111,8 +111,10 @@ public sealed class ModalWindowMCharaEvolutionConfirmWidget : ModalWindowPartWid
         var evolved = row is null ? null : MasterObject.Get(row.evolveToMasterObjectId);
         if (row is not null && evolved is not null)
         {
-            var maxLevel = MasterCharacterEnhancement.Get(evolved.id)?.GetLevelMax() ?? 1;
-            SetParameter(lvValue, lvResultValue, character.level, 1);
+            var evolvedEnhancement = MasterCharacterEnhancement.Get(evolved.id);
+            var maxLevel = evolvedEnhancement?.GetLevelMax() ?? 1;
+            // The level is the sum of the five stats' levels, so the evolved form starts at the sum of its first levels.
+            SetParameter(lvValue, lvResultValue, character.level, evolvedEnhancement?.GetLevelInit() ?? 1);
             SetParameter(attackValue, attackResultValue, character.attack, LevelOneValue(maxLevel, evolved.attackMin, evolved.attackMax, evolved.attackExponent));
             SetParameter(defenseValue, defenseResultValue, character.defense, LevelOneValue(maxLevel, evolved.defenseMin, evolved.defenseMax, evolved.defenseExponent));
             SetParameter(hpValue, hpResultValue, character.hp, LevelOneValue(maxLevel, evolved.hpMin, evolved.hpMax, evolved.hpExponent));

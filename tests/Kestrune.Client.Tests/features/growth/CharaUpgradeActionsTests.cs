@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrune.Features.Growth;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -279,8 +280,25 @@ public sealed class CharaUpgradeActionsTests : IDisposable
         Assert.Equal(ok, part.evolve!.button!.Interactable);
         Assert.Contains(MasterText.Localize(key).Split('{')[0], part.description!.Text, StringComparison.Ordinal);
         Assert.Equal(sc < UpgradeWorld.EvolveSc, part.requireScValue!.Text.StartsWith("<color", StringComparison.Ordinal));
-        Assert.Equal(("20", "1"), (part.costResultValue!.Text, part.lvResultValue!.Text));
+        Assert.Equal(("20", "5"), (part.costResultValue!.Text, part.lvResultValue!.Text));
         Assert.Equal(ModalWindowMCharaEvolutionConfirmWidget.LevelOneValue(25, 300, 900, 1f).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), part.attackResultValue!.Text);
+    }
+
+    [Fact]
+    public void The_evolution_confirmation_promises_the_level_the_evolved_character_starts_at()
+    {
+        var (world, view) = Open(levels: "5, 5, 5, 5, 5", materials: UpgradeWorld.Stack(UpgradeWorld.EvolveMat, 2));
+        view.ShowCharaEvolutionConfirmWindow();
+        var confirm = Assert.IsType<ModalWindowMController>(world.Shell.Views.GetView(ModalWindowMController.ViewName));
+        world.Steps(30);
+        var part = (ModalWindowMCharaEvolutionConfirmWidget)confirm.GetPart(ModalWindowMType.CharaEvolutionConfirm)!;
+        var promised = (part.lvValue!.Text, part.lvResultValue!.Text);
+
+        var before = world.Hero1.level;
+        world.Hero1.my.Evolve(null);
+
+        Assert.Equal((before.ToString(CultureInfo.InvariantCulture), world.Hero1.level.ToString(CultureInfo.InvariantCulture)), promised);
+        Assert.NotEqual(before, world.Hero1.level);
     }
 
     private static bool Guarded(UpgradeWorld world) => world.Shell.Manager.InputGuard!.SceneObject.ActiveSelf;
