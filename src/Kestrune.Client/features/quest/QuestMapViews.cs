@@ -271,8 +271,7 @@ public sealed partial class QuestMapViews : IQuestMapViews
         }
 
         list.SceneObject.SetActive(true);
-        ArgumentNullException.ThrowIfNull(details);
-        list.Init(info, onNext, helper => UIUtility.ShowHelperDetail(helper, details.Opened, details.Closed));
+        list.Init(info, onNext, null);
     }
 
     public void OpenBattleDeckSelect(BattleInfo info, Action editDeck, Action goBattle, QuestMapDetailHooks details)
@@ -284,14 +283,7 @@ public sealed partial class QuestMapViews : IQuestMapViews
         }
 
         select.SceneObject.SetActive(true);
-        ArgumentNullException.ThrowIfNull(details);
-        select.Init(
-            info,
-            character => UIUtility.ShowCharaDetail(character, details.Opened, details.Closed),
-            weapon => UIUtility.ShowWeaponDetail(weapon, details.Opened, details.Closed),
-            helper => UIUtility.ShowHelperDetail(helper, details.Opened, details.Closed),
-            weapon => UIUtility.ShowWeaponDetail(weapon.masterWeaponId, weapon.level, weapon.skillLevel, details.Opened, details.Closed),
-            !MasterStoryEpisode.IsCharaRestrictionBattle(info.masterStoryEpisode));
+        select.Init(info, null, null, null, null, !MasterStoryEpisode.IsCharaRestrictionBattle(info.masterStoryEpisode));
         if (select.goBattle?.button is { } battle)
         {
             battle.onUpAction = goBattle;

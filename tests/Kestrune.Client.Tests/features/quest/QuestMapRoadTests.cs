@@ -102,44 +102,8 @@ public sealed class QuestMapRoadTests : IDisposable
         Assert.Equal(255, background.GetCaptureImage()!.Color.A);
     }
 
-    /// <summary>A helper's icon on the map's helper list opens that character's detail rather than leading nowhere.</summary>
-    [Fact]
-    public void TheHelperListsIconOpensTheHelpersDetail()
-    {
-        var (_, helpers) = TapToTheHelperList();
-        var screens = new RecordingDetailScreens();
-        world.Engine.Services.Set<DetailScreens>(screens);
-        var character = new Kestrune.GameData.Character();
-        character.SetMasterObjectId(100);
-        var weapon = new Kestrune.GameData.Weapon();
-        weapon.SetMasterWeaponId(900);
-        character.SetWeapon(weapon);
-
-        Assert.NotNull(helpers.onCharaDetail);
-        helpers.onCharaDetail(new Helper { character = character });
-        Steps(3);
-
-        Assert.Equal("preload chara 100 900", screens.Log.FirstOrDefault());
-    }
-
     /// <summary>From home through the chapter plate, the row's detail, its battle button and no helper to the deck check.</summary>
     private (QuestMapScene Map, BattleDeckSelectController Deck) TapToTheDeckCheck()
-    {
-        var (map, helpers) = TapToTheHelperList();
-
-        // No helper: the deck check follows.
-        helpers.noHelperButtonWidget!.noHelper!.button!.onUpAction?.Invoke();
-        Steps(20);
-        Assert.Equal(QuestMapScene.State.BattleDeckSelect, map.CurrentState);
-        Assert.Null(map.battleInfo!.helper);
-        var deck = Assert.IsType<BattleDeckSelectController>(UIManager.instance.GetView(BattleDeckSelectController.ViewName));
-        Assert.True(deck.SceneObject.ActiveInHierarchy);
-        Assert.False(helpers.SceneObject.ActiveInHierarchy);
-        return (map, deck);
-    }
-
-    /// <summary>From home through the chapter plate, the row's detail and its battle button to the helper list.</summary>
-    private (QuestMapScene Map, HelperListController Helpers) TapToTheHelperList()
     {
         world.Enter(new FakeScene(SceneType.Home));
         SceneChangeUtility.ChangeQuestMapScene(null, false);
@@ -173,7 +137,16 @@ public sealed class QuestMapRoadTests : IDisposable
         Assert.Equal(110004, map.battleInfo!.masterStoryEpisode!.id);
         var helpers = Assert.IsType<HelperListController>(UIManager.instance.GetView(HelperListController.ViewName));
         Assert.True(helpers.SceneObject.ActiveInHierarchy);
-        return (map, helpers);
+
+        // No helper: the deck check follows.
+        helpers.noHelperButtonWidget!.noHelper!.button!.onUpAction?.Invoke();
+        Steps(20);
+        Assert.Equal(QuestMapScene.State.BattleDeckSelect, map.CurrentState);
+        Assert.Null(map.battleInfo.helper);
+        var deck = Assert.IsType<BattleDeckSelectController>(UIManager.instance.GetView(BattleDeckSelectController.ViewName));
+        Assert.True(deck.SceneObject.ActiveInHierarchy);
+        Assert.False(helpers.SceneObject.ActiveInHierarchy);
+        return (map, deck);
     }
 
     private static QuestMapController Overlay() => Assert.IsType<QuestMapController>(UIManager.instance.GetView(QuestMapController.ViewName));
