@@ -135,12 +135,13 @@ public partial class CommonIconWidget
         HideInfomationBg();
     }
 
+    // A size whose label object is off (the medium preset) shows no strip either: it would be an empty band.
     private void ShowLabelStrip(UIText label)
     {
         label.Enabled = true;
         if (informationBg is not null)
         {
-            informationBg.Enabled = true;
+            informationBg.Enabled = label.SceneObject.ActiveSelf;
         }
     }
 

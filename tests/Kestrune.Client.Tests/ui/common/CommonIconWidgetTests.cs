@@ -397,9 +397,11 @@ public sealed class CommonIconWidgetTests : IDisposable
     [InlineData("character level after an item", true)]
     [InlineData("weapon level, then label hidden", false)]
     [InlineData("stepper piece after a weapon level", false)]
+    [InlineData("medium icon's level", false)]
     public void TheLabelStripShowsOnlyWithTheLabel(string filling, bool shown)
     {
-        var icon = Icon(IconSize.Large);
+        var icon = Icon(filling.StartsWith("medium", StringComparison.Ordinal) ? IconSize.Medium : IconSize.Large);
+        icon.Initialize();
         var weapon = new Weapon();
         weapon.SetMasterWeaponId(Sword);
         weapon.SetLevel(7);
@@ -421,6 +423,10 @@ public sealed class CommonIconWidgetTests : IDisposable
                 icon.InitializeWeaponMode(weapon);
                 icon.HideNumberLabel();
                 break;
+            case "medium icon's level":
+                icon.InitializeCharacterMode(Hero, true);
+                icon.ShowLevel(5, 50);
+                break;
             default:
                 icon.InitializeWeaponMode(weapon);
                 icon.InitializeWeaponMode(PartWeapon);
@@ -428,7 +434,7 @@ public sealed class CommonIconWidgetTests : IDisposable
                 break;
         }
 
-        Assert.Equal((shown, shown), (icon.numLabel!.Enabled, icon.informationBg!.Enabled));
+        Assert.Equal((shown, shown), (icon.numLabel!.Enabled && icon.numLabel.SceneObject.ActiveInHierarchy, icon.informationBg!.Enabled));
     }
 
     /// <summary>A content mode switches the category mark on even on the smallest icons; it must sit in a corner, not over the face.</summary>
