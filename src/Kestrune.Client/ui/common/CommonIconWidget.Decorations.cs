@@ -124,7 +124,7 @@ public partial class CommonIconWidget
         numLabel.Text = cost.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The label's dark strip goes with it: an icon without a label (material pieces, items) shows no empty band.</summary>
+    /// <summary>The label's dark strip goes with it: an icon without a label (weapon materials, items) shows no empty band.</summary>
     public void HideNumberLabel()
     {
         if (numLabel is not null)

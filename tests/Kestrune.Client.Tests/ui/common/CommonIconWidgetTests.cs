@@ -390,13 +390,13 @@ public sealed class CommonIconWidgetTests : IDisposable
         Assert.Equal("12", icon.numLabel.Text);
     }
 
-    /// <summary>The dark strip under the label is shown exactly while the label is: a piece or item never gets an empty band.</summary>
+    /// <summary>The dark strip under the label is shown exactly while the label is: a weapon material or item never gets an empty band.</summary>
     [Theory]
-    [InlineData("piece by master id", false)]
+    [InlineData("material weapon by master id", false)]
     [InlineData("owned weapon", true)]
     [InlineData("character level after an item", true)]
     [InlineData("weapon level, then label hidden", false)]
-    [InlineData("stepper piece after a weapon level", false)]
+    [InlineData("stepper material after a weapon level", false)]
     [InlineData("medium icon's level", false)]
     public void TheLabelStripShowsOnlyWithTheLabel(string filling, bool shown)
     {
@@ -408,7 +408,7 @@ public sealed class CommonIconWidgetTests : IDisposable
 
         switch (filling)
         {
-            case "piece by master id":
+            case "material weapon by master id":
                 icon.InitializeWeaponMode(PartWeapon);
                 break;
             case "owned weapon":
