@@ -80,6 +80,9 @@ public class CharacterEnhancement : MasterBase<CharacterEnhancement.Element>
         /// <summary>The sum of the five stats' level maxima.</summary>
         public int GetLevelMax() => attackLevelMax + defenseLevelMax + hpLevelMax + spChargeLevelMax + criticalLevelMax;
 
+        /// <summary>The sum of the five stats' first levels: the level a character of this row starts at, and returns to on evolving into it.</summary>
+        public int GetLevelInit() => attackLevelInit + defenseLevelInit + hpLevelInit + spChargeLevelInit + criticalLevelInit;
+
         /// <summary>Awakening (limit break) materials: item id to quantity, built on first use.</summary>
         public Dictionary<int, int> GetRequiredMaterialToAwake() => awakeMaterials ??= MaterialPairs.Build(
             (awakeMasterItemId1, awakeMaterialQuantity1),

@@ -30,7 +30,12 @@ public static class PlayerPresents
 
     /// <summary>Puts a present in the box; returns its id. A present needs a known category, a master row and a positive quantity.</summary>
     public static int Grant(StoreTransaction tx, int xuid, int category, int masterId, int quantity, string message, int expireAt,
-        ServerMasterData master, int now)
+        ServerMasterData master, int now) =>
+        Put(tx, xuid, category, masterId, quantity, message, expireAt, master, now).Id;
+
+    /// <summary>Puts a present in the box; answers its id and the category it was stored under.</summary>
+    private static (int Id, int Category) Put(StoreTransaction tx, int xuid, int category, int masterId, int quantity, string message,
+        int expireAt, ServerMasterData master, int now)
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(master);
@@ -62,7 +67,7 @@ public static class PlayerPresents
             "VALUES ($xuid, $id, $category, $master, $quantity, $message, $expire, $now, 0)",
             ("$xuid", xuid), ("$id", id), ("$category", category), ("$master", masterId), ("$quantity", quantity),
             ("$message", message ?? string.Empty), ("$expire", expireAt), ("$now", now));
-        return id;
+        return (id, category);
     }
 
     /// <summary>Gives what a present holds at once and keeps it as received, so it shows in the history; returns its id.</summary>
@@ -70,9 +75,9 @@ public static class PlayerPresents
         ServerMasterData master, int now)
     {
         ArgumentNullException.ThrowIfNull(master);
-        var id = Grant(tx, xuid, category, masterId, quantity, message, now + (int)DefaultLifetime.TotalSeconds, master, now);
+        var (id, stored) = Put(tx, xuid, category, masterId, quantity, message, now + (int)DefaultLifetime.TotalSeconds, master, now);
         var entry = new PlayerPresentReceiveResponse.Present { id = id };
-        var refusal = Apply(tx, xuid, CategoryOf(category, masterId, master), masterId, quantity, entry, master, now);
+        var refusal = Apply(tx, xuid, stored, masterId, quantity, entry, master, now);
         if (refusal != Error.NONE)
         {
             throw new ApiFailure(refusal, "the player cannot hold what was bought");

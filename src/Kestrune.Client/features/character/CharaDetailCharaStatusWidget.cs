@@ -309,7 +309,7 @@ public sealed class CharaDetailCharaStatusWidget : Widget
         w.evolutionDisable = CharaDetailLayout.Image(page, "evolutionDisable", new Vector2(240, 44), new Vector2(220, -120), new Rgba32(70, 70, 80, 255));
         w.evolutionDisableLabel = CharaDetailLayout.Text(w.evolutionDisable.SceneObject, "evolutionDisableLabel", new Vector2(240, 44), Vector2.Zero, 22, TextAnchor.MiddleCenter, "Final form");
         w.evolutionEnable = CharaDetailLayout.Image(page, "evolutionEnable", new Vector2(240, 44), new Vector2(220, -120), new Rgba32(60, 150, 90, 255));
-        w.evolutionEnableLabel = CharaDetailLayout.Text(w.evolutionEnable.SceneObject, "evolutionEnableLabel", new Vector2(240, 44), Vector2.Zero, 22, TextAnchor.MiddleCenter, "Can evolve");
+        w.evolutionEnableLabel = CharaDetailLayout.Text(w.evolutionEnable.SceneObject, "evolutionEnableLabel", new Vector2(240, 44), Vector2.Zero, 22, TextAnchor.MiddleCenter, "Evolves further");
 
         w.charaStatusInfo = CommonButtonWidget.Create(page.Transform, "charaStatusInfo", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.S);
         ((Kestrune.Engine.UI.RectTransform)w.charaStatusInfo.Transform).AnchoredPosition = new Vector2(220, -200);

@@ -93,6 +93,8 @@ public class UIFriendListItem : Component
         var iconRect = (RectTransform)icon.Transform;
         iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0f, 0.5f);
         iconRect.AnchoredPosition = new Vector2(85, 0);
+        // The icon opens the player's profile: it needs a picture of its own to be hit at all.
+        icon.MakeTappable();
         icon.SceneObject.SetActive(true);
         item.friendCharacterIconWidget = icon;
 

@@ -71,6 +71,8 @@ public partial class HelperListController
         cell.button = root.AddComponent<UIButton>();
         cell.characterIconWidget = CommonIconWidget.Create(root.Transform, "characterIconWidget", CommonIconWidget.IconSize.Small);
         ((RectTransform)cell.characterIconWidget.Transform).AnchoredPosition = new Vector2(-520, 0);
+        // The icon opens the helper's detail; without a picture of its own its taps would choose the cell.
+        cell.characterIconWidget.MakeTappable();
         cell.characterIconWidget.SceneObject.SetActive(true);
         cell.nameValue = Text(root, "nameValue", new Vector2(-290, 35), new Vector2(300, 44), 28, TextAnchor.MiddleLeft);
         Text(root, "rankLabel", new Vector2(-405, -25), new Vector2(70, 40), 22, TextAnchor.MiddleLeft).Text = RankLabel;

@@ -80,7 +80,7 @@ public partial class CommonIconWidget
             return;
         }
 
-        numLabel.Enabled = true;
+        ShowLabelStrip(numLabel);
         numLabel.Color = level < potentialLevel ? Rgba32.White : UIUtility.UIColor_cf3a3a;
         numLabel.Text = string.Format(CultureInfo.InvariantCulture, "Lv.{0}", level);
     }
@@ -105,7 +105,7 @@ public partial class CommonIconWidget
             return;
         }
 
-        numLabel.Enabled = true;
+        ShowLabelStrip(numLabel);
         numLabel.Color = Rgba32.White;
         if (iconMode is IconMode.Character or IconMode.Weapon)
         {
@@ -120,15 +120,28 @@ public partial class CommonIconWidget
             return;
         }
 
-        numLabel.Enabled = true;
+        ShowLabelStrip(numLabel);
         numLabel.Text = cost.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The label's dark strip goes with it: an icon without a label (weapon materials, items) shows no empty band.</summary>
     public void HideNumberLabel()
     {
         if (numLabel is not null)
         {
             numLabel.Enabled = false;
+        }
+
+        HideInfomationBg();
+    }
+
+    // A size whose label object is off (the medium preset) shows no strip either: it would be an empty band.
+    private void ShowLabelStrip(UIText label)
+    {
+        label.Enabled = true;
+        if (informationBg is not null)
+        {
+            informationBg.Enabled = label.SceneObject.ActiveSelf;
         }
     }
 
@@ -309,6 +322,11 @@ public partial class CommonIconWidget
     {
         SetupIconSize(frameSize, thumbnailSize);
         information?.SceneObject.SetActive(false);
+        // The marks stay off here, but the content modes switch them on: they wait in the corner at the icon's
+        // scale (as on a large icon) instead of covering the picture's centre.
+        var corner = frameSize * 0.34f;
+        Place(elementColor, new Vector2(-corner, corner), new Vector2(frameSize * 0.26f, frameSize * 0.26f));
+        Place(weaponIcon, new Vector2(-corner, corner), new Vector2(frameSize * 0.23f, frameSize * 0.23f));
         elementColor?.SceneObject.SetActive(false);
         weaponIcon?.SceneObject.SetActive(false);
         loading?.SceneObject.SetActive(false);

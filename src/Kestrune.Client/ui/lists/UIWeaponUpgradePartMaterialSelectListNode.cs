@@ -95,7 +95,8 @@ public class UIWeaponUpgradePartMaterialSelectListNode : UIListItemNode<ICompose
         var held = line.weaponMaterial?.quantity ?? line.weaponCharacteristicUpgradeMaterial?.quantity ?? 0;
         if (itemNum is not null)
         {
-            itemNum.Text = "x" + held.ToString(CultureInfo.InvariantCulture);
+            itemNum.Text = UIUtility.AddColorTag(line.consumption.ToString(CultureInfo.InvariantCulture), UIUtility.UIColor_fbf39c)
+                + UIUtility.AddColorTag("/" + held.ToString(CultureInfo.InvariantCulture), UIUtility.UIColor_ffffff);
         }
 
         if (minus is not null)

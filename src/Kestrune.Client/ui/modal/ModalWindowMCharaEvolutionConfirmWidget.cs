@@ -97,10 +97,6 @@ public sealed class ModalWindowMCharaEvolutionConfirmWidget : ModalWindowPartWid
         return stars;
     }
 
-    /// <summary>An evolved form's value of one parameter at level 1, truncated.</summary>
-    public static int LevelOneValue(int maxLevel, int min, int max, float exponent) =>
-        (int)Kestrune.GameData.Utils.CalculateLevelParameter(1, maxLevel, min, max, exponent);
-
     public void Init(ICharacter character)
     {
         ArgumentNullException.ThrowIfNull(character);
@@ -111,13 +107,27 @@ public sealed class ModalWindowMCharaEvolutionConfirmWidget : ModalWindowPartWid
         var evolved = row is null ? null : MasterObject.Get(row.evolveToMasterObjectId);
         if (row is not null && evolved is not null)
         {
-            var maxLevel = MasterCharacterEnhancement.Get(evolved.id)?.GetLevelMax() ?? 1;
-            SetParameter(lvValue, lvResultValue, character.level, 1);
-            SetParameter(attackValue, attackResultValue, character.attack, LevelOneValue(maxLevel, evolved.attackMin, evolved.attackMax, evolved.attackExponent));
-            SetParameter(defenseValue, defenseResultValue, character.defense, LevelOneValue(maxLevel, evolved.defenseMin, evolved.defenseMax, evolved.defenseExponent));
-            SetParameter(hpValue, hpResultValue, character.hp, LevelOneValue(maxLevel, evolved.hpMin, evolved.hpMax, evolved.hpExponent));
-            SetParameter(spChargeValue, spChargeResultValue, character.spCharge, LevelOneValue(maxLevel, evolved.spChargeMin, evolved.spChargeMax, evolved.spChargeExponent));
-            SetParameter(criticalValue, criticalResultValue, character.critical, LevelOneValue(maxLevel, evolved.criticalMin, evolved.criticalMax, evolved.criticalExponent));
+            // The evolved form as the evolution leaves it: every stat back at its first level, valued by the
+            // character's own curves, so the numbers promised are the numbers the player then sees.
+            var evolvedForm = new Character();
+            evolvedForm.SetMasterObjectId(evolved.id);
+            var levelAfter = 1;
+            if (MasterCharacterEnhancement.Get(evolved.id) is { } first)
+            {
+                evolvedForm.SetAttackLevel(first.attackLevelInit);
+                evolvedForm.SetDefenseLevel(first.defenseLevelInit);
+                evolvedForm.SetHpLevel(first.hpLevelInit);
+                evolvedForm.SetSpChargeLevel(first.spChargeLevelInit);
+                evolvedForm.SetCriticalLevel(first.criticalLevelInit);
+                levelAfter = first.GetLevelInit();
+            }
+
+            SetParameter(lvValue, lvResultValue, character.level, levelAfter);
+            SetParameter(attackValue, attackResultValue, character.attack, evolvedForm.attack);
+            SetParameter(defenseValue, defenseResultValue, character.defense, evolvedForm.defense);
+            SetParameter(hpValue, hpResultValue, character.hp, evolvedForm.hp);
+            SetParameter(spChargeValue, spChargeResultValue, character.spCharge, evolvedForm.spCharge);
+            SetParameter(criticalValue, criticalResultValue, character.critical, evolvedForm.critical);
             SetParameter(costValue, costResultValue, row.cost, evolved.cost);
             SetRarity(rareStarBefore, row.rarity, row.id);
             SetRarity(rareStarAfter, evolved.rarity, row.id);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrune.Features.Growth;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -279,8 +280,27 @@ public sealed class CharaUpgradeActionsTests : IDisposable
         Assert.Equal(ok, part.evolve!.button!.Interactable);
         Assert.Contains(MasterText.Localize(key).Split('{')[0], part.description!.Text, StringComparison.Ordinal);
         Assert.Equal(sc < UpgradeWorld.EvolveSc, part.requireScValue!.Text.StartsWith("<color", StringComparison.Ordinal));
-        Assert.Equal(("20", "1"), (part.costResultValue!.Text, part.lvResultValue!.Text));
-        Assert.Equal(ModalWindowMCharaEvolutionConfirmWidget.LevelOneValue(25, 300, 900, 1f).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), part.attackResultValue!.Text);
+        Assert.Equal(("20", "5"), (part.costResultValue!.Text, part.lvResultValue!.Text));
+    }
+
+    [Fact]
+    public void The_evolution_confirmation_promises_the_level_and_stats_the_evolved_character_starts_at()
+    {
+        var (world, view) = Open(levels: "5, 5, 5, 5, 5", materials: UpgradeWorld.Stack(UpgradeWorld.EvolveMat, 2));
+        view.ShowCharaEvolutionConfirmWindow();
+        var confirm = Assert.IsType<ModalWindowMController>(world.Shell.Views.GetView(ModalWindowMController.ViewName));
+        world.Steps(30);
+        var part = (ModalWindowMCharaEvolutionConfirmWidget)confirm.GetPart(ModalWindowMType.CharaEvolutionConfirm)!;
+        var hero = world.Hero1;
+        string[] Shown(ICharacter c) => [.. new[] { c.level, c.hp, c.attack, c.defense, c.spCharge, c.critical }.Select(v => v.ToString("N0", CultureInfo.InvariantCulture))];
+        var before = Shown(hero);
+        var promised = new[] { part.lvResultValue, part.hpResultValue, part.attackResultValue, part.defenseResultValue, part.spChargeResultValue, part.criticalResultValue }.Select(t => t!.Text).ToArray();
+
+        hero.my.Evolve(null);
+
+        Assert.Equal(before, new[] { part.lvValue, part.hpValue, part.attackValue, part.defenseValue, part.spChargeValue, part.criticalValue }.Select(t => t!.Text));
+        Assert.Equal(Shown(hero), promised);
+        Assert.NotEqual(before, promised);
     }
 
     private static bool Guarded(UpgradeWorld world) => world.Shell.Manager.InputGuard!.SceneObject.ActiveSelf;

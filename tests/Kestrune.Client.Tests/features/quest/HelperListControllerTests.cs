@@ -73,6 +73,28 @@ public sealed class HelperListControllerTests : IDisposable
         Assert.Equal(2, next);
     }
 
+    /// <summary>Tapped where the player sees them: the character icon opens the helper's detail, the rest of the cell chooses.</summary>
+    [Theory]
+    [InlineData("icon", 1, false)]
+    [InlineData("cell", 0, true)]
+    public void ATapOnTheCharacterIconOpensItsDetailInsteadOfChoosing(string where, int details, bool chosen)
+    {
+        offered = [Helper("A", friend: true, last: 100, rank: 5, level: 10)];
+        var info = new BattleInfo();
+        var shown = new List<Helper>();
+        var view = Open(info, onCharaDetail: shown.Add);
+        var cell = Cells(view)[0];
+        var rect = where == "icon"
+            ? ((Kestrune.Engine.UI.RectTransform)cell.characterIconWidget!.Transform).ScreenRect
+            : ((Kestrune.Engine.UI.RectTransform)cell.nameValue!.Transform).ScreenRect;
+
+        world.World.Injector.Tap(new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+        world.Steps(3);
+
+        Assert.Equal(details, shown.Count);
+        Assert.Equal(chosen, info.helper is not null);
+    }
+
     [Fact]
     public void ASecondOpeningAsksTheServerNoMoreAndTakesTheNewBattle()
     {
@@ -166,13 +188,13 @@ public sealed class HelperListControllerTests : IDisposable
         }
     }
 
-    private HelperListController Open(BattleInfo info, Action? onNext = null)
+    private HelperListController Open(BattleInfo info, Action? onNext = null, Action<Helper>? onCharaDetail = null)
     {
         var root = world.World.Engine.Instantiate(HelperListController.BuildTemplate());
         root.Transform.SetParent(world.Canvas, worldPositionStays: false);
         var view = root.GetComponent<HelperListController>()!;
         world.Step();
-        view.Init(info, onNext, null);
+        view.Init(info, onNext, onCharaDetail);
         world.Steps(3);
         return view;
     }

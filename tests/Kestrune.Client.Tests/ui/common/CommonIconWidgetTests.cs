@@ -390,6 +390,76 @@ public sealed class CommonIconWidgetTests : IDisposable
         Assert.Equal("12", icon.numLabel.Text);
     }
 
+    /// <summary>The dark strip under the label is shown exactly while the label is: a weapon material or item never gets an empty band.</summary>
+    [Theory]
+    [InlineData("material weapon by master id", false)]
+    [InlineData("owned weapon", true)]
+    [InlineData("character level after an item", true)]
+    [InlineData("weapon level, then label hidden", false)]
+    [InlineData("stepper material after a weapon level", false)]
+    [InlineData("medium icon's level", false)]
+    public void TheLabelStripShowsOnlyWithTheLabel(string filling, bool shown)
+    {
+        var icon = Icon(filling.StartsWith("medium", StringComparison.Ordinal) ? IconSize.Medium : IconSize.Large);
+        icon.Initialize();
+        var weapon = new Weapon();
+        weapon.SetMasterWeaponId(Sword);
+        weapon.SetLevel(7);
+
+        switch (filling)
+        {
+            case "material weapon by master id":
+                icon.InitializeWeaponMode(PartWeapon);
+                break;
+            case "owned weapon":
+                icon.InitializeWeaponMode(weapon);
+                break;
+            case "character level after an item":
+                icon.InitializeItemMode(50);
+                icon.InitializeCharacterMode(Hero, true);
+                icon.ShowLevel(5, 50);
+                break;
+            case "weapon level, then label hidden":
+                icon.InitializeWeaponMode(weapon);
+                icon.HideNumberLabel();
+                break;
+            case "medium icon's level":
+                icon.InitializeCharacterMode(Hero, true);
+                icon.ShowLevel(5, 50);
+                break;
+            default:
+                icon.InitializeWeaponMode(weapon);
+                icon.InitializeWeaponMode(PartWeapon);
+                icon.HideNumberLabel();
+                break;
+        }
+
+        Assert.Equal((shown, shown), (icon.numLabel!.Enabled && icon.numLabel.SceneObject.ActiveInHierarchy, icon.informationBg!.Enabled));
+    }
+
+    /// <summary>A content mode switches the category mark on even on the smallest icons; it must sit in a corner, not over the face.</summary>
+    [Theory]
+    [InlineData(IconSize.XSmall)]
+    [InlineData(IconSize.Small)]
+    public void ASmallIconsCategoryMarkSitsInItsCorner(IconSize size)
+    {
+        var icon = Icon(size);
+        icon.Initialize();
+
+        icon.InitializeCharacterMode(Hero, true);
+
+        var frame = Size(icon.frame!).X;
+        foreach (var mark in new Component[] { icon.weaponIcon!, icon.elementColor! })
+        {
+            Assert.True(mark.SceneObject.ActiveSelf);
+            var rect = (RectTransform)mark.Transform;
+            var (centre, half) = (rect.AnchoredPosition, rect.SizeDelta / 2);
+            Assert.True(centre.X < 0 && centre.Y > 0, "the mark is in the upper left corner");
+            Assert.True(-centre.X - half.X > 0 && centre.Y - half.Y > 0, "the mark keeps off the picture's centre");
+            Assert.True(-centre.X + half.X <= frame / 2 && centre.Y + half.Y <= frame / 2, "the mark stays inside the frame");
+        }
+    }
+
     [Fact]
     public void ACurrencyNeverShowsItsQuantity()
     {

@@ -152,13 +152,13 @@ public sealed class ListInstanceTests : IDisposable
         Assert.Equal(new[] { 2, 1 }, list.GetDataList().Select(e => e.weapon.id));
     }
 
-    private sealed class MaterialLine(IWeaponMaterial? material) : IComposeWeaponMaterial
+    private sealed class MaterialLine(IWeaponMaterial? material, int used = 0) : IComposeWeaponMaterial
     {
         public IWeaponMaterial? weaponMaterial => material;
 
         public IMaterial? weaponCharacteristicUpgradeMaterial => null;
 
-        public int consumption => 0;
+        public int consumption => used;
 
         public void Incrase()
         {
@@ -188,6 +188,31 @@ public sealed class ListInstanceTests : IDisposable
     }
 
     public static TheoryData<string> PartMaterialLists => ["sale", "upgrade"];
+
+    /// <summary>The upgrade and sale stepper cells read alike: the count chosen against the stack held.</summary>
+    [Theory]
+    [MemberData(nameof(PartMaterialLists))]
+    public void BothStepperCellsReadTheChosenCountAgainstTheStack(string kind)
+    {
+        var stack = new Player.WeaponMaterial();
+        stack.Init(Low, 7);
+        var line = new MaterialLine(stack, used: 2);
+        UIText? count;
+        if (kind == "sale")
+        {
+            var node = UIWeaponMaterialMultiSelectListNode.Create(world.Canvas.SceneObject, "cell");
+            node.Bind(line);
+            count = node.itemNum;
+        }
+        else
+        {
+            var node = UIWeaponUpgradePartMaterialSelectListNode.Create(world.Canvas.SceneObject, "cell");
+            node.Bind(line);
+            count = node.itemNum;
+        }
+
+        Assert.Equal("2/7", System.Text.RegularExpressions.Regex.Replace(count!.Text, "<[^>]+>", string.Empty));
+    }
 
     [Theory]
     [MemberData(nameof(PartMaterialLists))]
