@@ -301,7 +301,9 @@ public partial class BattleResultController
         next.RaycastTarget = true;
         BattleResultTemplates.Label(next.SceneObject, "nextLabel", "Next", 32, new Rgba32(20, 26, 38), new Vector2(365, 73), Vector2.Zero);
         w.next = next.SceneObject.AddComponent<UIButton>();
-        page.AddComponent<Animator>().Controller = BattleResultTemplates.BannerAnimator("weaponWidget", 0.01f, false);
+        // Not a banner: the page waits for its own next button, so its timeline reports no idle or hide end.
+        page.AddComponent<Animator>().Controller =
+            ShowHideAnimator.Create("weaponWidget", BattleResultTemplates.ShowSeconds, BattleResultTemplates.HideSeconds).Controller;
         return w;
     }
 }

@@ -153,6 +153,24 @@ public sealed class BattleResultPagesTests : IDisposable
         Assert.Equal(["map"], taken);
     }
 
+    // An event of a page's timeline that no component of that page takes is lost, and logged as a warning each time
+    // the page plays.
+    [Fact]
+    public void EveryEventOfEveryPagesTimelineIsTakenByAComponentOfThatPage()
+    {
+        var controller = Controller(Info(PartyMode.Solo));
+        var animators = controller.SceneObject.GetComponentsInChildren<Kestrune.Engine.Animation.Animator>(includeInactive: true);
+        Assert.Contains(animators, a => a.SceneObject == controller.weaponWidget!.SceneObject);
+
+        var untaken = animators
+            .SelectMany(a => (a.Controller?.States ?? []).SelectMany(s => s.Clip?.Events ?? []).Select(e => (Page: a.SceneObject, e.Operation)))
+            .Where(x => !x.Page.Components.Any(c => Kestrune.Engine.Routines.NamedOperations.Has(c.GetType(), x.Operation)))
+            .Select(x => x.Page.Name + ": " + x.Operation)
+            .Distinct()
+            .ToList();
+        Assert.Empty(untaken);
+    }
+
     // The player's road: each page's button tapped where it shows, and the rewards' OK takes the player to the map,
     // also after a rank-up whose banner and detail came up over the score page.
     [Theory]
