@@ -1,6 +1,8 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
@@ -12,6 +14,8 @@ namespace Kestrune.Features.Guild;
 /// </summary>
 public class GuildChatMenuWidget : Widget
 {
+    public const int TermsSortingOrder = (int)UICanvasSortOrder.GuildChat + 1;
+
     public UIButton? openButton;
     public GuildChatMessageListWidget? guildChatMessageList;
     public GuildChatInputWidget? guildChatInput;
@@ -28,7 +32,7 @@ public class GuildChatMenuWidget : Widget
         guildChatInput?.Init();
         if (consentMatterButton is not null)
         {
-            consentMatterButton.onUpAction = OpenChatTerms;
+            consentMatterButton.onUpAction = () => OpenChatTerms();
         }
 
         if (reportButton is not null)
@@ -49,7 +53,20 @@ public class GuildChatMenuWidget : Widget
         AskLeader();
     }
 
-    public static void OpenChatTerms() => UIUtility.OpenChatTerms(null);
+    /// <summary>
+    /// The chat stands above the dialogs' layer, so the terms page it opens is lifted over the chat; under it, the
+    /// page could be neither read nor closed.
+    /// </summary>
+    public static ModalWindowLController? OpenChatTerms()
+    {
+        var window = UIUtility.OpenChatTerms(null);
+        if (window?.Canvas is { } canvas && canvas.SortingOrder < TermsSortingOrder)
+        {
+            canvas.SortingOrder = TermsSortingOrder;
+        }
+
+        return window;
+    }
 
     public static void OpenInquiry() => UIUtility.OpenInquiry(null);
 

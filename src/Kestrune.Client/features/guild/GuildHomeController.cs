@@ -343,21 +343,23 @@ public sealed class GuildHomeController : KestruneViewController
             return;
         }
 
+        // Backing out of any entry comes back to this menu, not to the bare hall.
+        void Reopen() => OpenMenu(guild, isOwner);
         menu.SetGuildMasterMenuMode(isOwner,
-            () => (UIManager.instance.AddView(ModalWindowLController.ViewName) as ModalWindowLController)?.SetGuildEditMode(guild, () => UIGuildUtility.onChangeGuildInfo?.Invoke(), null),
+            () => (UIManager.instance.AddView(ModalWindowLController.ViewName) as ModalWindowLController)?.SetGuildEditMode(guild, () => UIGuildUtility.onChangeGuildInfo?.Invoke(), Reopen),
             () => (UIManager.instance.AddView(ModalWindowLController.ViewName, "guildMember") as ModalWindowLController)?.SetGuildMemberEditMode(
-                () => UIGuildUtility.onChangeGuildInfo?.Invoke(), null, onShowDetail, OnErrorGuildMemberEdit),
+                () => UIGuildUtility.onChangeGuildInfo?.Invoke(), Reopen, onShowDetail, OnErrorGuildMemberEdit),
             () => (UIManager.instance.AddView(ModalWindowLController.ViewName, "guildApproval") as ModalWindowLController)?.SetGuildJoinApprovalPendingMode(
-                () => UIGuildUtility.onChangeGuildInfo?.Invoke(), null, onShowDetail, OnErrorApprove, null),
-            ConfirmLeave);
+                () => UIGuildUtility.onChangeGuildInfo?.Invoke(), Reopen, onShowDetail, OnErrorApprove, null),
+            () => ConfirmLeave(Reopen));
     }
 
     /// <summary>Leaving is open only in the weekly window; the owner's question says the guild ends with them.</summary>
-    private void ConfirmLeave()
+    private void ConfirmLeave(Action onCancel)
     {
         if (!UIGuildUtility.CanWithdraw(ServerTime.now))
         {
-            GuildDialogs.Message(MasterText.Localize("guild_modal_title_0041"), MasterText.Localize("guild_desc_0056"), null);
+            GuildDialogs.Message(MasterText.Localize("guild_modal_title_0041"), MasterText.Localize("guild_desc_0056"), onCancel);
             return;
         }
 
@@ -380,6 +382,6 @@ public sealed class GuildHomeController : KestruneViewController
                 chat.isMemberOfGuild = false;
                 GuildDialogs.Message(MasterText.Localize("guild_modal_title_0004"), MasterText.Localize("guild_desc_0006"), () => UIGuildUtility.onChangeGuildInfo?.Invoke());
             });
-        }, null);
+        }, onCancel);
     }
 }

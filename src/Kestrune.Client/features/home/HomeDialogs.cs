@@ -1,6 +1,7 @@
 using Kestrune.Features.Shop;
 using Kestrune.GameData;
 using Kestrune.UI;
+using Kestrune.Shell;
 using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Home;
@@ -8,14 +9,17 @@ namespace Kestrune.Features.Home;
 /// <summary>The dialogs of the home header and the home menu that live with the home features: missions, presents, items, friends and the own profile.</summary>
 public static class HomeDialogs
 {
-    /// <summary>What opens the dialog of a destination; none for one these dialogs do not serve.</summary>
-    public static Action? Of(HomeMenuDestination destination) => destination switch
+    /// <summary>
+    /// What opens the dialog of a destination; none for one these dialogs do not serve. <paramref name="onClose"/>
+    /// runs when the friend window or the own profile closes.
+    /// </summary>
+    public static Action? Of(HomeMenuDestination destination, Action? onClose = null) => destination switch
     {
         HomeMenuDestination.MissionList => OpenMissions,
         HomeMenuDestination.PresentBox => OpenPresentBox,
         HomeMenuDestination.ItemList => () => ShopWindows.OpenItemList(),
-        HomeMenuDestination.Friend => OpenFriendWindow,
-        HomeMenuDestination.Profile => OpenOwnProfile,
+        HomeMenuDestination.Friend => () => OpenFriendWindow(onClose),
+        HomeMenuDestination.Profile => () => OpenOwnProfile(onClose),
         _ => null,
     };
 
@@ -37,9 +41,13 @@ public static class HomeDialogs
         }
     }
 
-    /// <summary>The friend window; when it closes the home header's badge shows the count it last learned.</summary>
-    public static void OpenFriendWindow() =>
-        ModalWindowLFriendMode.Open(() => (UIManager.instance.GetView(HomeController.ViewName) as HomeController)?.UpdateFriendBadge());
+    /// <summary>The friend window; when it closes the home header's badge shows the count it last learned, then <paramref name="onClose"/> runs.</summary>
+    public static void OpenFriendWindow(Action? onClose = null) =>
+        ModalWindowLFriendMode.Open(() =>
+        {
+            (UIManager.instance.GetView(HomeController.ViewName) as HomeController)?.UpdateFriendBadge();
+            onClose?.Invoke();
+        });
 
     /// <summary>A player's profile, opened from a friend window row.</summary>
     public static void OpenProfile(int playerId, FriendStatus status, bool isFriendMenu)
@@ -50,12 +58,22 @@ public static class HomeDialogs
         }
     }
 
-    /// <summary>The player's own profile.</summary>
-    public static void OpenOwnProfile()
+    /// <summary>
+    /// The player's own profile; a leader change comes back to it, and closing it runs <paramref name="onClose"/>
+    /// and, in the guild scene, refreshes the guild screen, which shows the player's name and leader.
+    /// </summary>
+    public static void OpenOwnProfile(Action? onClose = null)
     {
         if (UIManager.instance.AddView(ModalWindowMController.ViewName) is ModalWindowMController window)
         {
-            window.SetProfileMode(Player.signedInUserId(), FriendStatus.None, null, leader => window.Close(() => ProfileLeaderChange.Open(leader, OpenOwnProfile)), null, false);
+            window.SetProfileMode(Player.signedInUserId(), FriendStatus.None, null, leader => window.Close(() => ProfileLeaderChange.Open(leader, () => OpenOwnProfile(onClose))), _ =>
+            {
+                onClose?.Invoke();
+                if (GameSceneManager.Instance?.currentScene?.sceneType == SceneType.Guild)
+                {
+                    Guild.UIGuildUtility.onChangeGuildInfo?.Invoke();
+                }
+            }, false);
         }
     }
 }

@@ -15,7 +15,7 @@ public sealed class HomeMenuRoutes : IHomeMenuRoutes, IOptionDialogRoutes
 
     public bool IsIntroduceExpeditionTutorial() => TutorialManager.Instance.IsIntroduceExpeditionTutorial();
 
-    public Action? DialogOf(HomeMenuDestination destination) => HomeDialogs.Of(destination);
+    public Action? DialogOf(HomeMenuDestination destination, Action? onClose) => HomeDialogs.Of(destination, onClose);
 
     public IOptionSettings? Settings() => new OptionSettings(Kestrune.Shell.Settings.SharedInstance);
 

@@ -40,6 +40,8 @@ public sealed class ShopScene : BaseScene<ShopScene.State>
     /// <summary>The running purchase flow of the gem and ticket modes.</summary>
     public Shop? shop { get; private set; }
 
+    private bool left;
+
     public void Setup(Shop.Mode mode, bool fromGacha)
     {
         this.mode = mode;
@@ -70,10 +72,19 @@ public sealed class ShopScene : BaseScene<ShopScene.State>
     {
         base.OnUpdate();
         shop?.Update();
+
+        // A shop that ended by itself (its birthday question closed, a failure told) leaves as Back does: its
+        // list would otherwise wait for products that never come.
+        if (shop is { exited: true } && !left)
+        {
+            left = true;
+            ReturnToPreviousScene();
+        }
     }
 
     public override IEnumerator OnExit()
     {
+        left = true;
         shop?.eventQueue.Enqueue(Shop.CloseEvent);
         shop?.Update();
         yield return base.OnExit();

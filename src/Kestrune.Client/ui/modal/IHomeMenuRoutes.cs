@@ -12,6 +12,9 @@ public interface IHomeMenuRoutes
     /// <summary>Changes to the scene of a leaving entry.</summary>
     void ChangeScene(HomeMenuDestination destination);
 
-    /// <summary>What opens the dialog of an entry whose screen lives elsewhere; none when that screen is not there.</summary>
-    Action? DialogOf(HomeMenuDestination destination);
+    /// <summary>
+    /// What opens the dialog of an entry whose screen lives elsewhere; none when that screen is not there.
+    /// <paramref name="onClose"/> runs when the friend window or the own profile closes; the other dialogs do not report it.
+    /// </summary>
+    Action? DialogOf(HomeMenuDestination destination, Action? onClose);
 }

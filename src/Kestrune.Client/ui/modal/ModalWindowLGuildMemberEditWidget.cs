@@ -46,7 +46,7 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
         Refresh();
     }
 
-    /// <summary>Every member but the owner, with the two buttons.</summary>
+    /// <summary>Every member in the guild's order; the player's own row has no profile and no buttons.</summary>
     public void Refresh()
     {
         GuildPanelParts.Clear(listContainer);
@@ -55,8 +55,15 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
             return;
         }
 
-        foreach (var member in shown.members.Where(m => m.role != Guild.Member.Role.Owner))
+        var self = Player.signedInUserId();
+        foreach (var member in shown.members)
         {
+            if (member.playerId == self)
+            {
+                GuildPanelParts.Row(listContainer, member.name ?? string.Empty, GuildPanelParts.RankLine(member.rank), null);
+                continue;
+            }
+
             var target = member;
             GuildPanelParts.Row(
                 listContainer,

@@ -81,7 +81,7 @@ public static class HomeMenuNavigation
     public static bool isIntroduceExpeditionTutorial() => Routes?.IsIntroduceExpeditionTutorial() ?? false;
 
     /// <summary>Opens the dialog of an entry whose screen lives elsewhere, after the menu has closed; none when that screen is not there.</summary>
-    public static Action? dialogOf(HomeMenuDestination destination) => Routes?.DialogOf(destination);
+    public static Action? dialogOf(HomeMenuDestination destination, Action? onClose = null) => Routes?.DialogOf(destination, onClose);
 }
 
 /// <summary>
@@ -298,7 +298,9 @@ public static class ModalWindowLHomeMenuModes
                 return () => UIUtility.OpenPolicy(null);
         }
 
-        if (HomeMenuNavigation.dialogOf(destination) is { } open)
+        // The friend window and the own profile lead back to the menu, as the option dialog does.
+        var onClose = destination is HomeMenuDestination.Friend or HomeMenuDestination.Profile ? Reopen : (Action?)null;
+        if (HomeMenuNavigation.dialogOf(destination, onClose) is { } open)
         {
             return open;
         }
@@ -326,7 +328,7 @@ public static class ModalWindowLHomeMenuModes
         }
     }
 
-    /// <summary>The option, friend and staff-roll dialogs bring the menu back when they close.</summary>
+    /// <summary>The option, friend, own-profile and staff-roll dialogs bring the menu back when they close.</summary>
     public static void Reopen() => NewLarge()?.SetHomeMenuMode(null);
 
     private static ModalWindowLController? NewLarge() => UIManager.instance.AddView(ModalWindowLController.ViewName) as ModalWindowLController;

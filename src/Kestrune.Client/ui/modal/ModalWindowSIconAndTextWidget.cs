@@ -63,7 +63,8 @@ public class ModalWindowSIconAndTextWidget : ModalWindowPartWidget
         var icon = (RectTransform)part.commonIcon.Transform;
         icon.AnchorMin = icon.AnchorMax = icon.Pivot = new Vector2(0.5f, 0.5f);
         icon.AnchoredPosition = new Vector2(-330, 60);
-        part.itemNameAndNum = ModalWindowTemplates.Label(root, "itemNameAndNum", new Vector2(0.5f, 0.5f), new Vector2(560, 50), new Vector2(90, 120), 28);
+        // Two lines tall: a reward's name carries its quantity on a line of its own.
+        part.itemNameAndNum = ModalWindowTemplates.Label(root, "itemNameAndNum", new Vector2(0.5f, 0.5f), new Vector2(560, 72), new Vector2(90, 130), 28);
         var line = UITemplates.AddAnchoredChild(root, "sideLine", new Vector2(0.5f, 0.5f), new Vector2(560, 2), new Vector2(90, 92));
         line.Pivot = new Vector2(0.5f, 0.5f);
         part.sideLine = line.SceneObject.AddComponent<UIImage>();

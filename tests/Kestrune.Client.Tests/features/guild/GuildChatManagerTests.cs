@@ -48,16 +48,25 @@ public sealed class GuildChatManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheTermsButtonOpensTheChatTermsPage()
+    public void TheTermsButtonOpensTheChatTermsPageAboveTheOpenPanelWhereItsCloseTakesTheTap()
     {
         Manager.Create(true);
+        View.Open();
+        world.World.Steps(30);
 
         View.guildChatMenu!.consentMatterButton!.onUpAction!.Invoke();
-        world.World.Steps(5);
+        world.World.Steps(30);
 
         var window = Assert.IsType<ModalWindowLController>(world.Views.GetView(ModalWindowLController.ViewName, Kestrune.UI.Utility.UIUtility.WebViewInstance));
         Assert.Equal("Chat Terms", window.Title);
         Assert.NotNull(View.guildChatMenu.reportButton!.onUpAction);
+
+        // The open panel's tap-out area covers the whole screen; the page's close must still take its tap.
+        var close = (Kestrune.Engine.UI.RectTransform)window.headerWidget!.close!.Transform;
+        var at = close.ScreenRect;
+        var centre = new Vector2(at.X + (at.Width / 2), at.Y + (at.Height / 2));
+        var hit = Kestrune.Engine.UI.Events.EventSystem.Get(world.World.Engine).RaycastTop(centre);
+        Assert.True(hit is { } h && h.SceneObject.Transform.IsChildOf(close), "the chat panel took the tap meant for the terms page");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.GameData;
 using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -26,6 +27,7 @@ public sealed class GuildMemberEditContractTests : IDisposable
     {
         session = new ContractSession(rows => MasterFixture.Load<MasterText>(rows("Text")));
         player = session.LoadHome();
+        PlayerSessionFake.In(Kestrune.Engine.Composition.GameEngine.Current).UserId = () => session.Xuid;
         UITemplates.Register(session.World.World.Engine.Templates);
         _ = new SceneObject(UIManager.ContainerName);
         var values = new Guild();
@@ -65,7 +67,13 @@ public sealed class GuildMemberEditContractTests : IDisposable
         window.SetGuildMemberEditMode(() => ran.Add(EngineObject.Exists(window) ? "decide open" : "decide closed"), () => ran.Add("cancel"), null, e => ran.Add("error " + e));
         session.World.Until(() => window.animationState == State.Active);
         var part = ModalWindowLModes.Part<ModalWindowLGuildMemberEditWidget>(window)!;
-        var row = Assert.Single(part.listContainer!.Children);
+        var rows = part.listContainer!.Children.ToList();
+        Assert.Equal(2, rows.Count);
+
+        // The owner's own row is listed too, with nothing to press on it.
+        var own = Assert.Single(rows, r => !r.SceneObject.GetComponentsInChildren<CommonButtonWidget>().Any());
+        Assert.Equal(player.guild.GetMember(session.Xuid)!.name, own.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIText>().Single(t => t.SceneObject.Name == "name").Text);
+        var row = rows.Single(r => !ReferenceEquals(r, own));
         var key = pressed == Button.Transfer ? ModalWindowLGuildMemberEditWidget.TransferLabelKey : ModalWindowLGuildMemberEditWidget.ExpelLabelKey;
         var count = player.guild.memberCount;
 

@@ -251,6 +251,7 @@ public sealed class HomeMenuTests : IDisposable
     [Theory]
     [InlineData("openOption", ModalWindowLType.Option, null, true)]
     [InlineData("openStaffRoll", ModalWindowLType.StaffRoll, null, true)]
+    [InlineData("openFriend", ModalWindowLType.Friend, ModalWindowLFriendMode.InstanceName, true)]
     [InlineData("openNews", ModalWindowLType.WebView, "webview", false)]
     [InlineData("openHelp", ModalWindowLType.WebView, "webview", false)]
     public void AChainedDialogOpensOnlyAfterTheMenuHasGoneAndSomeBringTheMenuBack(string button, ModalWindowLType type, string? instance, bool menuAgain)
@@ -276,6 +277,26 @@ public sealed class HomeMenuTests : IDisposable
             Settle(again);
             Assert.Equal((ModalWindowLType.HomeMenu, "Menu"), (again.modalType, again.Title));
         }
+    }
+
+    [Fact]
+    public void ClosingTheOwnProfileOpenedFromTheMenuBringsTheMenuBack()
+    {
+        var menu = OpenMenu();
+        ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu)!.ButtonOf("openProfile")!.button!.onUpAction!();
+        world.World.Steps(40);
+        Assert.Null(world.Views.GetView(ModalWindowLController.ViewName));
+        var profile = Assert.IsType<ModalWindowMController>(world.Views.GetView(ModalWindowMController.ViewName));
+        Settle(profile);
+        Assert.Equal(ModalWindowMType.Profile, profile.modalType);
+
+        profile.headerWidget!.close!.button!.onUpAction!();
+        world.World.Steps(40);
+
+        Assert.Null(world.Views.GetView(ModalWindowMController.ViewName));
+        var again = Assert.IsType<ModalWindowLController>(world.Views.GetView(ModalWindowLController.ViewName));
+        Settle(again);
+        Assert.Equal((ModalWindowLType.HomeMenu, "Menu"), (again.modalType, again.Title));
     }
 
     private ModalWindowLController OpenMenu()

@@ -362,7 +362,13 @@ public sealed class ModalWindowSItemModesTests : IDisposable
         window.SetHelperRewardsMode(() => ran.Add("decide"));
         Settle(window);
 
-        Assert.Equal("Gems\nx25", window.iconAndTextWidget!.itemNameAndNum!.Text);
+        var name = window.iconAndTextWidget!.itemNameAndNum!;
+        Assert.Equal("Gems\nx25", name.Text);
+
+        // The quantity's line is shown, not cut off under the name's.
+        var rect = (Kestrune.Engine.UI.RectTransform)name.Transform;
+        Assert.True(name.PreferredHeight > 0, "the name was not measured");
+        Assert.True(name.PreferredHeight <= rect.Rect.Height, $"two lines need {name.PreferredHeight}, the label is {rect.Rect.Height} high");
         window.headerWidget!.close!.button!.onUpAction!();
         world.World.Steps(40);
         Assert.Equal(new[] { "decide" }, ran);

@@ -1,0 +1,89 @@
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Features.Guild;
+using Kestrune.GameData;
+using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
+
+namespace Kestrune.Client.Tests.Features.Guild;
+
+// The owner's guild menu is the hub of the guild's settings, members, join requests and leaving: backing out of
+// any of them, by the window's close or the leave question's no, brings the menu back rather than the bare hall.
+public sealed class GuildMenuTests : IDisposable
+{
+    private readonly ShellWorld world = new();
+
+    public GuildMenuTests()
+    {
+        world.Enter(new FakeScene(Kestrune.UI.SceneType.Guild));
+        world.World.Steps(2);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("members")]
+    [InlineData("requests")]
+    public void Closing_a_window_of_the_owners_menu_brings_the_menu_back(string entry)
+    {
+        var menu = OpenMenu();
+        Press(entry switch
+        {
+            "settings" => menu.guildSettingButton,
+            "members" => menu.memberSettingButton,
+            _ => menu.requestUserListButton,
+        });
+        Assert.Empty(Menus());
+        var window = Assert.Single(LargeWindows());
+
+        window.headerWidget!.close!.button!.onUpAction!.Invoke();
+        world.World.Steps(30);
+
+        Assert.Empty(LargeWindows());
+        Assert.Single(Menus());
+    }
+
+    [Fact]
+    public void Declining_to_leave_brings_the_menu_back()
+    {
+        Press(OpenMenu().leaveButton);
+        Assert.Empty(Menus());
+
+        // Outside the weekly leaving window the answer is a notice with OK; inside it, the question's no.
+        var box = SmallDialogs.Single(world.Engine);
+        box.Press(box.Button("no") is null ? "ok" : "no", world.World.Steps);
+
+        Assert.Single(Menus());
+    }
+
+    private ModalWindowSGuildMasterMenuWidget OpenMenu()
+    {
+        GameDataManager.Load("""{"player": {"hc": 0}}""");
+        var player = GameDataManager.Instance!.player!;
+        player.guild.SetId(3);
+        var owner = new Kestrune.GameData.Guild.Member();
+        owner.SetPlayerId(player.GetId());
+        player.guild.SetOwner(owner);
+        Assert.True(player.IsOwnerOfGuild());
+
+        var view = world.Engine.Instantiate(GuildHomeTemplate.Build()).GetComponent<GuildHomeController>()!;
+        view.Init(true, [], null, null, null, null, null, null);
+        world.World.Steps(2);
+        Press(view.guildJoin!.menuButton);
+        return Assert.Single(Menus());
+    }
+
+    private void Press(CommonButtonWidget? button)
+    {
+        Assert.NotNull(button?.button?.onUpAction);
+        button!.button!.onUpAction!.Invoke();
+        world.World.Steps(30);
+    }
+
+    private List<ModalWindowSGuildMasterMenuWidget> Menus() =>
+        [.. world.Engine.FindObjectsOfType<ModalWindowSGuildMasterMenuWidget>().Where(m => EngineObject.Exists(m) && m.SceneObject.ActiveInHierarchy)];
+
+    private List<ModalWindowLController> LargeWindows() =>
+        [.. world.Engine.FindObjectsOfType<ModalWindowLController>().Where(w => EngineObject.Exists(w) && w.SceneObject.ActiveInHierarchy)];
+}
