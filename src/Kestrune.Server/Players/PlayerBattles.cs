@@ -206,8 +206,12 @@ public static class PlayerBattles
             return answer;
         }
 
-        var sc = ServerMasterData.Int(quest, "totalSc");
-        var exp = ServerMasterData.Int(quest, "totalExp");
+        // Boost items the player runs raise the take, and the result says which did.
+        var boosts = PlayerBoosts.RatesAt(tx, xuid, now);
+        var sc = PlayerBoosts.Raise(ServerMasterData.Int(quest, "totalSc"), boosts[PlayerBoosts.ScKind]);
+        var exp = PlayerBoosts.Raise(ServerMasterData.Int(quest, "totalExp"), boosts[PlayerBoosts.PlayerExpKind]);
+        answer.result.isBoostedSc = boosts[PlayerBoosts.ScKind] > 0;
+        answer.result.isBoostedExp = boosts[PlayerBoosts.PlayerExpKind] > 0;
         var rank = PlayerRanks.RankAt(before.Rank, before.Exp + exp, master);
         tx.Execute("UPDATE player SET sc = sc + $sc, exp = exp + $exp, rank = $rank, updated_at = $now WHERE xuid = $x",
             ("$sc", sc), ("$exp", exp), ("$rank", rank), ("$now", now), ("$x", xuid));
@@ -216,7 +220,7 @@ public static class PlayerBattles
         answer.player.rankAfter = rank;
         answer.result.sc = sc;
         answer.result.exp = exp;
-        answer.result.treasures = GrantDrops(tx, xuid, BattleDrops.Roll(quest, master, random), master, now);
+        answer.result.treasures = GrantDrops(tx, xuid, BoostDrops(BattleDrops.Roll(quest, master, random), boosts, master, answer.result), master, now);
         var first = WonBattles.Record(tx, new WonBattles.WonBattle(xuid, battle.MasterStoryEpisodeId, battle.MasterQuestId, kind, now, DefeatedEnemies.Count(resultText, quest, master)), master);
         answer.result.rewards = PlayerStories.GrantRewards(tx, xuid, battle.MasterStoryEpisodeId, first, master, random, now);
         var facts = new QuestMissions.Facts(Won: true, Seconds: fought, DeckMasterObjectIds: DeckOf(tx, battle.BattleId));
@@ -263,6 +267,18 @@ public static class PlayerBattles
         return tx.QuerySingle(
             "SELECT battle_id, xuid, kind, master_story_episode_id, master_quest_id, started_at, finished_at FROM player_battle WHERE battle_id = $b",
             r => new StartedBattle(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6)), ("$b", battleId));
+    }
+
+    // A material boost raises the quantity of each dropped material of its kind.
+    private static List<BattleDrops.Drop> BoostDrops(List<BattleDrops.Drop> drops, int[] boosts, ServerMasterData master, BattleFinishAnswer.FinishResult result)
+    {
+        result.isBoostedCharacterEnhanceMaterial = boosts[PlayerBoosts.CharacterEnhanceMaterialKind] > 0;
+        result.isBoostedCharacterEvolveMaterial = boosts[PlayerBoosts.CharacterEvolveMaterialKind] > 0;
+        result.isBoostedWeaponEvolveMaterial = boosts[PlayerBoosts.WeaponEvolveMaterialKind] > 0;
+        result.isBoostedWeaponEnhanceMaterial = boosts[PlayerBoosts.WeaponEnhanceMaterialKind] > 0;
+        return [.. drops.Select(drop => drop.MasterWeaponId == 0 && PlayerBoosts.MaterialKindOf(master.Row("Item", drop.MasterItemId)) is { } kind
+            ? drop with { Quantity = PlayerBoosts.Raise(drop.Quantity, boosts[kind]) }
+            : drop)];
     }
 
     // Materials and items stack on their own tables. A whole weapon's treasure carries the new weapon's id, which the

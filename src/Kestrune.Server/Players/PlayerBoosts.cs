@@ -12,6 +12,19 @@ public static class PlayerBoosts
 {
     public const int BoostItemCategory = 30;
 
+    /// <summary>The kinds, as indices of <see cref="RateColumns"/>.</summary>
+    public const int ScKind = 0, PlayerExpKind = 1, CharacterEnhanceMaterialKind = 2, CharacterEvolveMaterialKind = 3, WeaponEvolveMaterialKind = 4, WeaponEnhanceMaterialKind = 5;
+
+    /// <summary>The material kind an item row's category falls under, or none for items no boost raises.</summary>
+    public static int? MaterialKindOf(System.Text.Json.Nodes.JsonObject? item) => item is null ? null : ServerMasterData.Int(item, "category") switch
+    {
+        10 => CharacterEnhanceMaterialKind,
+        11 => CharacterEvolveMaterialKind,
+        20 => WeaponEvolveMaterialKind,
+        21 => WeaponEnhanceMaterialKind,
+        _ => null,
+    };
+
     /// <summary>The boost row's rate columns, in the order of the kinds.</summary>
     public static IReadOnlyList<string> RateColumns { get; } =
     [
@@ -101,6 +114,28 @@ public static class PlayerBoosts
             weaponEnhanceMaterial = K(5).Rate, weaponEnhanceMaterialExpireAt = K(5).ExpireAt,
         };
     }
+
+    /// <summary>
+    /// The rate of each kind that runs at <paramref name="now"/> (0 for a kind that does not), in the order of
+    /// <see cref="RateColumns"/>: what a won battle's take is raised by, in percent.
+    /// </summary>
+    public static int[] RatesAt(StoreTransaction tx, int xuid, int now)
+    {
+        var rates = new int[RateColumns.Count];
+        foreach (var (kind, boost) in Running(tx, xuid))
+        {
+            if (kind >= 0 && kind < rates.Length && now < boost.ExpireAt)
+            {
+                rates[kind] = Math.Max(0, boost.Rate);
+            }
+        }
+
+        return rates;
+    }
+
+    /// <summary><paramref name="amount"/> raised by <paramref name="rate"/> percent, rounded down; never below the amount.</summary>
+    public static int Raise(int amount, int rate) =>
+        rate <= 0 || amount <= 0 ? amount : (int)Math.Min(int.MaxValue, amount + (long)amount * rate / 100);
 
     private static Dictionary<int, (int Rate, int ExpireAt)> Running(StoreTransaction tx, int xuid)
     {

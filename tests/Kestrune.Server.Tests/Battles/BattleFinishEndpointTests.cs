@@ -145,6 +145,25 @@ public sealed class BattleFinishEndpointTests
         Assert.Equal(rankAfter, (await s.Home())["player"].Int("rank"));
     }
 
+    // (boost kind, rate, seconds it still runs when the battle starts, coins won, experience won, coin flag, experience flag).
+    // The battle lasts 30 s: a boost that ends inside it no longer runs at the finish.
+    [Theory]
+    [InlineData(Kestrune.Server.Players.PlayerBoosts.ScKind, 50, 3600, 15, QuestExp, true, false)]
+    [InlineData(Kestrune.Server.Players.PlayerBoosts.PlayerExpKind, 50, 3600, 10, QuestExp * 3 / 2, false, true)]
+    [InlineData(Kestrune.Server.Players.PlayerBoosts.ScKind, 50, 10, 10, QuestExp, false, false)]
+    public async Task A_running_boost_raises_the_wins_take_by_its_rate_and_the_result_says_so(int kind, int rate, int runsFor, int sc, int exp, bool scBoosted, bool expBoosted)
+    {
+        await using var s = await Start();
+        s.Sql("INSERT INTO player_boost (xuid, kind, rate, expire_at) VALUES ($x, $k, $r, $e)",
+            ("$k", kind), ("$r", rate), ("$e", s.Service.Server.Clock.UnixNow + runsFor));
+
+        var answer = await WinQuest(s);
+
+        var result = answer["result"]!;
+        Assert.Equal((sc, exp, scBoosted, expBoosted), (result.Int("sc"), result.Int("exp"), result["isBoostedSc"]!.GetValue<bool>(), result["isBoostedExp"]!.GetValue<bool>()));
+        Assert.Equal((sc, exp), (answer["player"].Int("scAfter") - answer["player"].Int("scBefore"), answer["player"].Int("expAfter")));
+    }
+
     [Fact]
     public async Task Quest_missions_are_new_once_then_already_got_and_a_slow_or_unprovable_one_is_not_achieved()
     {
