@@ -111,6 +111,7 @@ public partial class GuildBattleHomeController
         node.memberRankNum.Color = Gold;
         var icon = UITemplates.AddAnchoredChild(row, "memberCharaIcon", new Vector2(0.5f, 0.5f), new Vector2(54, 54), new Vector2(-180, 0));
         node.memberCharaIcon = CommonIconWidget.Create(icon, "commonIcon", CommonIconWidget.IconSize.Small);
+        node.memberCharaIcon.MakeTappable();
         node.memberName = ModalPartKit.Text(row, "memberName", new Vector2(230, 50), new Vector2(-30, 0), 26, TextAnchor.MiddleLeft);
         node.memberDifficultyValue = ModalPartKit.Text(row, "memberDifficultyValue", new Vector2(60, 50), new Vector2(120, 0), 24);
         node.memberDifficultyValue.Color = Soft;

@@ -171,4 +171,22 @@ public sealed class GuildBattleHomeSceneTests : IDisposable
         Assert.True(panel.noScoreDescription.SceneObject.ActiveSelf);
         Assert.Equal(0, panel.guildMemberList.count);
     }
+
+    [Fact]
+    public void A_tap_on_a_members_character_icon_reaches_the_icon()
+    {
+        var panel = Home.guildScoreAndRanking!;
+        panel.SceneObject.SetActive(true);
+        panel.SetGuildMember([Member(41, "Ash", 12_500, 3)]);
+        world.World.Steps(2);
+        var row = panel.guildMemberList!.nodes!.Cast<UIGuildMemberListNode>().Single(n => n.SceneObject.ActiveSelf && n.data is not null);
+        var taps = 0;
+        row.memberCharaIcon!.button!.onUpAction = () => taps++;
+
+        var rect = ((Kestrune.Engine.UI.RectTransform)row.memberCharaIcon.Transform).ScreenRect;
+        world.World.Injector.Tap(new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+        world.World.Steps(3);
+
+        Assert.Equal(1, taps);
+    }
 }
