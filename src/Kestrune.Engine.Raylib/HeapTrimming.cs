@@ -4,9 +4,9 @@ namespace Kestrune.Engine.Raylib;
 
 /// <summary>
 /// Keeps the C library's heap from handing freed memory back to the system at every frame. A software GL (Mesa's
-/// llvmpipe) allocates a frame's binned triangles in blocks on its own thread's heap and frees them when the frame
-/// is shown; with glibc's default trim threshold that heap is trimmed each frame, so the next frame faults every
-/// page in again (hundreds of page faults a frame on the thread every draw waits on). Up to
+/// llvmpipe) allocates a frame's working memory (shaded vertices, binned triangles) on its own thread and frees it
+/// again; with glibc's default trim threshold that thread's heap is trimmed each time, so the next frame faults
+/// every page in again (hundreds of page faults a frame on the thread every draw waits on). Up to
 /// <see cref="Threshold"/> of free memory at a heap's top stays mapped instead. A user's own
 /// "MALLOC_TRIM_THRESHOLD_" or glibc tunables stand; other C libraries are left alone.
 /// </summary>
