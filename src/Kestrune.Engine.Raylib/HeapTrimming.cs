@@ -30,9 +30,9 @@ internal static partial class HeapTrimming
         {
             _ = SetOption(TrimThresholdOption, Threshold);
         }
-        catch (EntryPointNotFoundException)
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
-            // Not glibc (musl has no such option): its heap behaves otherwise.
+            // Not glibc: its heap behaves otherwise, and nothing is lost but this tuning.
         }
     }
 
