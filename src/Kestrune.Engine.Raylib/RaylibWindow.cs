@@ -4,7 +4,8 @@ using Rl = Raylib_cs.Raylib;
 namespace Kestrune.Engine.Raylib;
 
 /// <summary>
-/// The program's one window: resizable, on a threaded GL where the driver has one (<see cref="GlThreading"/>), with
+/// The program's one window: resizable, on a threaded GL where the driver has one (<see cref="GlThreading"/>) and
+/// with the C library's heap kept from being trimmed every frame (<see cref="HeapTrimming"/>), with
 /// Raylib's own frame end paced at <c>targetFrameRate</c> (the engine's frames are paced by
 /// <see cref="RaylibRenderer.FrameRate"/>), and with Escape left to the game as its back key instead of closing the
 /// window. Closed on dispose.
@@ -32,6 +33,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         GlThreading.Request();
+        HeapTrimming.Raise();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(width, height, title);
