@@ -158,9 +158,10 @@ public sealed class TestLobbyTwoClientsTests : IDisposable
     private void Pump(Func<bool> condition, string failure) => Pump(condition, () => failure);
 
     // Frames of both clients until the condition holds; the relay and the server answer over loopback in real time.
+    // The bound only stops a run that hangs: a machine busy with other builds and tests can take tens of seconds.
     private void Pump(Func<bool> condition, Func<string> failure)
     {
-        var end = DateTime.UtcNow.AddSeconds(30);
+        var end = DateTime.UtcNow.AddSeconds(120);
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < end, failure());
