@@ -5,9 +5,12 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
+using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.Features.Shop;
 
@@ -19,6 +22,8 @@ namespace Kestrune.Features.Shop;
 public sealed class ModalWindowLItemListWidget : ModalWindowPartWidget
 {
     public const string EmptyKey = "item_list_empty";
+    public const string BoostRunningKey = "item_boost_running";
+    public const string BoostRefusedKey = "item_boost_refused";
     public const string RowFormat = "{0}   ×{1}";
     public const float RowWidth = 1400f;
     public const float RowHeight = 86f;
@@ -85,14 +90,47 @@ public sealed class ModalWindowLItemListWidget : ModalWindowPartWidget
         return string.Format(CultureInfo.InvariantCulture, RowFormat, MasterText.Localize(item.masterItem?.name ?? string.Empty), item.quantity);
     }
 
-    /// <summary>Opens the dialog of a listed item, as a tap on its row does.</summary>
+    /// <summary>Opens the dialog of a listed item, as a tap on its row does; a boost item's Use starts its boost.</summary>
     public void Select(IItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
         if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
         {
-            window.SetItemDetailMode(item.masterItem, item.quantity, type == ItemType.Consume, null, null);
+            var boost = item.masterItem?.category == Item.Category.BoostItem;
+            window.SetItemDetailMode(item.masterItem, item.quantity, type == ItemType.Consume, boost ? () => UseBoost(item.GetKey()) : null, null);
         }
+    }
+
+    // The header's boost time shows the running boost; the list shows the count that is left. A refusal is told.
+    private void UseBoost(int masterItemId)
+    {
+        if (GameDataManager.Instance?.player is not { } player)
+        {
+            return;
+        }
+
+        GameSceneManager.Instance?.PlayUnderCommunication(false);
+        player.UseBoostItem(masterItemId, (code, _) =>
+        {
+            GameSceneManager.Instance?.StopUnderCommunication();
+            if (code == ErrorCode.Ok)
+            {
+                if (!IsDestroyed)
+                {
+                    Init(type, visitType);
+                }
+
+                return;
+            }
+
+            if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController notice)
+            {
+                notice.SetMessageOKMode(
+                    MasterText.Localize(ModalWindowSItemModes.ItemDetailTitleKey),
+                    MasterText.Localize(code == ErrorCode.ItemEffectDuplicated ? BoostRunningKey : BoostRefusedKey),
+                    MasterText.Localize(ModalWindowLWarningWidget.OkLabelKey), ButtonType.Normal, null, null, null);
+            }
+        });
     }
 
     private static bool Matches(Item.Element master, ItemType type) => type switch

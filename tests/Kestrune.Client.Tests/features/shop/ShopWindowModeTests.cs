@@ -152,6 +152,31 @@ public sealed class ShopWindowModeTests : IDisposable
     }
 
     [Fact]
+    public void UsingABoostItemWhoseKindStillRunsTellsTheBoostRunsAndSpendsNothing()
+    {
+        tables.Load<MasterBoostItem>(new { id = Potion, buyHc = 100, availableTime = 3600, scBoost = 50 });
+        GameDataManager.Load("""{"player": {"name": "Hero"}}""");
+        var player = GameDataManager.Instance!.player!;
+        player.AppendItem(Potion, 1);
+        player.LoadBoost(new Kestrune.Protocol.Api.HomeGetResponse.Boost { sc = 50, scExpireAt = world.ServerNow + 600 });
+        var window = Large();
+        window.SetItemListMode(ModalWindowLItemListWidget.ItemType.Consume, ModalWindowLItemListWidget.VisitType.Menu, null, null);
+        Settle(window);
+        var part = ModalPartKitProbe.Part<ModalWindowLItemListWidget>(window)!;
+
+        part.Select(Assert.Single(part.Items));
+        world.World.Steps(30);
+        var detail = SmallDialogs.Single(world.Engine);
+        var use = new[] { detail.iconAndTextWidget!.rightButtonConfirm, detail.iconAndTextWidget.leftButtonConfirm, detail.iconAndTextWidget.centerButtonConfirm }
+            .Single(b => b is { SceneObject.ActiveInHierarchy: true });
+        use!.button!.onUpAction!();
+        world.World.Steps(40);
+
+        Assert.Equal(MasterText.Localize(ModalWindowLItemListWidget.BoostRunningKey), SmallDialogs.Single(world.Engine).Text());
+        Assert.Equal(1, player.itemCollection.TryGet(Potion)!.quantity);
+    }
+
+    [Fact]
     public void AnEmptyItemListSaysSoAndItsCloseRunsTheCloseAction()
     {
         var closed = 0;
