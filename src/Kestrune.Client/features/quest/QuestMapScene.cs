@@ -453,7 +453,18 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
         scenes.GuardInput(false);
     }
 
-    private void SetupCameraUI() => UIUtility.SetupCharaDetailCamera(ref cameraUI, CameraUIName);
+    /// <summary>
+    /// The detail draws its model over the shared background through the detail camera; the background goes back
+    /// under the views from where the captured map had lifted it above them, or it would cover the detail.
+    /// </summary>
+    private void SetupCameraUI()
+    {
+        UIUtility.SetupCharaDetailCamera(ref cameraUI, CameraUIName);
+        if (backgroundCanvasBefore is { } before && Scenes?.GetTemporaryBackground()?.canvas is { } canvas)
+        {
+            canvas.SortingOrder = before.Order;
+        }
+    }
 
     private void HideCameraUI()
     {

@@ -265,25 +265,33 @@ public sealed partial class QuestMapViews : IQuestMapViews
 
     public void OpenHelperList(BattleInfo info, Action onNext, QuestMapDetailHooks details)
     {
+        ArgumentNullException.ThrowIfNull(details);
         if (Show(QuestMapScene.HelperListViewName) is not HelperListController list)
         {
             return;
         }
 
         list.SceneObject.SetActive(true);
-        list.Init(info, onNext, null);
+        list.Init(info, onNext, helper => UIUtility.ShowHelperDetail(helper, details.Opened, details.Closed));
     }
 
     public void OpenBattleDeckSelect(BattleInfo info, Action editDeck, Action goBattle, QuestMapDetailHooks details)
     {
         ArgumentNullException.ThrowIfNull(info);
+        ArgumentNullException.ThrowIfNull(details);
         if (Show(QuestMapScene.BattleDeckSelectViewName) is not BattleDeckSelectController select)
         {
             return;
         }
 
         select.SceneObject.SetActive(true);
-        select.Init(info, null, null, null, null, !MasterStoryEpisode.IsCharaRestrictionBattle(info.masterStoryEpisode));
+        select.Init(
+            info,
+            character => UIUtility.ShowCharaDetail(character, details.Opened, details.Closed),
+            weapon => UIUtility.ShowWeaponDetail(weapon, details.Opened, details.Closed),
+            helper => UIUtility.ShowHelperDetail(helper, details.Opened, details.Closed),
+            weapon => UIUtility.ShowWeaponDetail(weapon.masterWeaponId, weapon.level, weapon.skillLevel, details.Opened, details.Closed),
+            !MasterStoryEpisode.IsCharaRestrictionBattle(info.masterStoryEpisode));
         if (select.goBattle?.button is { } battle)
         {
             battle.onUpAction = goBattle;

@@ -94,6 +94,26 @@ public sealed class QuestMapSceneTests : IDisposable
 
     private Player.Chapter Chapter => StoryUtility.Instance.GetChapterDataById(100011)!;
 
+    // The captured map stands above the selection views; a detail opened from them draws below that order, so the
+    // background goes back under the views while it is open, and the map comes back above them when it closes.
+    [Fact]
+    public void ADetailFromTheHelperListHasTheSharedBackgroundUnderItAndTheMapBackAfter()
+    {
+        world.Enter(new FakeScene(SceneType.Home));
+        OpenMap();
+        views.TapStage!(Chapter, Chapter);
+        views.StageGoBattle!(110004);
+        Steps(30);
+        var canvas = Manager.GetTemporaryBackground()!.canvas!;
+        Assert.Equal((int)UICanvasSortOrder.QuestMapHelperListBg, canvas.SortingOrder);
+
+        views.LastDetails!.Opened();
+        Assert.True(canvas.SortingOrder < (int)UICanvasSortOrder.CharaDetail, "the background stays above the detail at " + canvas.SortingOrder);
+
+        views.LastDetails.Closed();
+        Assert.Equal((int)UICanvasSortOrder.QuestMapHelperListBg, canvas.SortingOrder);
+    }
+
     [Fact]
     public void TheRoadFromHomeThroughTheMapToTheBattleAndBack()
     {
