@@ -118,6 +118,8 @@ public partial class BattleDeckSelectController
         card.costValue = Text(status, "costValue", new Vector2(-10, -250), new Vector2(180, 34), 22, TextAnchor.MiddleRight);
         card.weaponIcon = CommonIconWidget.Create(status.Transform, "weaponIcon", CommonIconWidget.IconSize.Small);
         ((RectTransform)card.weaponIcon.Transform).AnchoredPosition = new Vector2(150, -130);
+        // The icon opens the weapon's detail; without a picture of its own its taps would reach the card below.
+        card.weaponIcon.MakeTappable();
         card.weaponIcon.SceneObject.SetActive(true);
         card.lvLimit = Layer(status, "lvLimit");
         Text(card.lvLimit.SceneObject, "lvLimitLabel", new Vector2(140, -20), new Vector2(130, 30), 18, TextAnchor.MiddleRight).Text = "LIMITED";

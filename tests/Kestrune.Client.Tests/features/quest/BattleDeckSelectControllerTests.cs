@@ -293,6 +293,32 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
     }
 
     [Fact]
+    public void ATapOnTheHelpersWeaponIconOpensTheWeaponsDetailNotTheCharactersDetail()
+    {
+        tables.Load<MasterWeapon>(new { id = 5001, maxLevel = 20 });
+        var weapon = new Kestrune.GameData.Weapon();
+        weapon.SetMasterWeaponId(5001);
+        weapon.SetLevel(3);
+        var helper = new Helper();
+        helper.character.SetLevel(30);
+        helper.character.SetWeapon(weapon);
+        var root = world.World.Engine.Instantiate(BattleDeckSelectController.BuildTemplate());
+        root.Transform.SetParent(world.Canvas, worldPositionStays: false);
+        var view = root.GetComponent<BattleDeckSelectController>()!;
+        world.Step();
+        var opened = new List<string>();
+        view.Init(new Kestrune.Battle.BattleInfo { helper = helper }, null, null, h => opened.Add("helper"), w => opened.Add("weapon " + w.masterWeaponId), canUseHelper: true);
+        world.Step();
+
+        var card = view.teamUnitWidget!.charaDeckUnits[1].GetCharacterUnits()[^1];
+        var rect = ((RectTransform)card.weaponIcon!.Transform).ScreenRect;
+        world.World.Injector.Tap(new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+        world.World.Steps(3);
+
+        Assert.Equal(["weapon 5001"], opened);
+    }
+
+    [Fact]
     public void TheHelpersCardShowsItsBadgeWithItsWord()
     {
         var view = Open();
