@@ -187,7 +187,7 @@ public static class MultiGveBattles
                 var favorable = RaidCharacters(tx, xuid, master, now).FirstOrDefault() is { } raider
                     ? RaidFavorableRates.Percent(master, battle.RaidId, battle.PhaseNumber, raider.masterObjectId, raider.weapon?.masterWeaponId ?? 0)
                     : 0;
-                var points = won ? RaidFavorableRates.Apply(Math.Max(1, ServerMasterData.Int(quest, "totalExp")), favorable) : 0;
+                var points = won ? Percent.Raise(Math.Max(1, ServerMasterData.Int(quest, "totalExp")), favorable) : 0;
                 var before = Points(tx, xuid, battle);
                 if (points > 0)
                 {

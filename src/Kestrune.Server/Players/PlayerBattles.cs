@@ -208,8 +208,8 @@ public static class PlayerBattles
 
         // Boost items the player runs raise the take, and the result says which did.
         var boosts = PlayerBoosts.RatesAt(tx, xuid, now);
-        var sc = PlayerBoosts.Raise(ServerMasterData.Int(quest, "totalSc"), boosts[PlayerBoosts.ScKind]);
-        var exp = PlayerBoosts.Raise(ServerMasterData.Int(quest, "totalExp"), boosts[PlayerBoosts.PlayerExpKind]);
+        var sc = Percent.Raise(ServerMasterData.Int(quest, "totalSc"), boosts[PlayerBoosts.ScKind]);
+        var exp = Percent.Raise(ServerMasterData.Int(quest, "totalExp"), boosts[PlayerBoosts.PlayerExpKind]);
         answer.result.isBoostedSc = boosts[PlayerBoosts.ScKind] > 0;
         answer.result.isBoostedExp = boosts[PlayerBoosts.PlayerExpKind] > 0;
         var rank = PlayerRanks.RankAt(before.Rank, before.Exp + exp, master);
@@ -277,7 +277,7 @@ public static class PlayerBattles
         result.isBoostedWeaponEvolveMaterial = boosts[PlayerBoosts.WeaponEvolveMaterialKind] > 0;
         result.isBoostedWeaponEnhanceMaterial = boosts[PlayerBoosts.WeaponEnhanceMaterialKind] > 0;
         return [.. drops.Select(drop => drop.MasterWeaponId == 0 && PlayerBoosts.MaterialKindOf(master.Row("Item", drop.MasterItemId)) is { } kind
-            ? drop with { Quantity = PlayerBoosts.Raise(drop.Quantity, boosts[kind]) }
+            ? drop with { Quantity = Percent.Raise(drop.Quantity, boosts[kind]) }
             : drop)];
     }
 

@@ -106,12 +106,12 @@ public static class PlayerBoosts
         (int Rate, int ExpireAt) K(int kind) => b.TryGetValue(kind, out var v) ? v : (0, 0);
         return new HomeGetResponse.Boost
         {
-            sc = K(0).Rate, scExpireAt = K(0).ExpireAt,
-            playerExp = K(1).Rate, playerExpExpireAt = K(1).ExpireAt,
-            characterEnhanceMaterial = K(2).Rate, characterEnhanceMaterialExpireAt = K(2).ExpireAt,
-            characterEvolveMaterial = K(3).Rate, characterEvolveMaterialExpireAt = K(3).ExpireAt,
-            weaponEvolveMaterial = K(4).Rate, weaponEvolveMaterialExpireAt = K(4).ExpireAt,
-            weaponEnhanceMaterial = K(5).Rate, weaponEnhanceMaterialExpireAt = K(5).ExpireAt,
+            sc = K(ScKind).Rate, scExpireAt = K(ScKind).ExpireAt,
+            playerExp = K(PlayerExpKind).Rate, playerExpExpireAt = K(PlayerExpKind).ExpireAt,
+            characterEnhanceMaterial = K(CharacterEnhanceMaterialKind).Rate, characterEnhanceMaterialExpireAt = K(CharacterEnhanceMaterialKind).ExpireAt,
+            characterEvolveMaterial = K(CharacterEvolveMaterialKind).Rate, characterEvolveMaterialExpireAt = K(CharacterEvolveMaterialKind).ExpireAt,
+            weaponEvolveMaterial = K(WeaponEvolveMaterialKind).Rate, weaponEvolveMaterialExpireAt = K(WeaponEvolveMaterialKind).ExpireAt,
+            weaponEnhanceMaterial = K(WeaponEnhanceMaterialKind).Rate, weaponEnhanceMaterialExpireAt = K(WeaponEnhanceMaterialKind).ExpireAt,
         };
     }
 
@@ -132,10 +132,6 @@ public static class PlayerBoosts
 
         return rates;
     }
-
-    /// <summary><paramref name="amount"/> raised by <paramref name="rate"/> percent, rounded down; never below the amount.</summary>
-    public static int Raise(int amount, int rate) =>
-        rate <= 0 || amount <= 0 ? amount : (int)Math.Min(int.MaxValue, amount + (long)amount * rate / 100);
 
     private static Dictionary<int, (int Rate, int ExpireAt)> Running(StoreTransaction tx, int xuid)
     {

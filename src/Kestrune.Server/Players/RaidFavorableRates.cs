@@ -17,9 +17,6 @@ internal static class RaidFavorableRates
         return (int)Math.Round(rate * 100, MidpointRounding.AwayFromZero);
     }
 
-    /// <summary>The points with the merits added, rounded down.</summary>
-    public static int Apply(int points, int percent) => (int)(points + ((long)points * Math.Max(0, percent) / 100));
-
     // The first row of the raid for that phase or for all of them (phase 0).
     private static double Rate(ServerMasterData master, int raidId, int phaseNumber, int category, int targetId)
     {

@@ -5,7 +5,6 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
