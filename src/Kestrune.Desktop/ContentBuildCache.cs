@@ -11,6 +11,8 @@ namespace Kestrune.Desktop;
 /// checkout's build folder. Each build lives in a folder named after the content hash and the tool that packed
 /// it, so a changed content or tool gives a new build while one in use is never rewritten; a build is made
 /// under a temporary name and renamed into place once it has succeeded, and every run and profile shares it.
+/// A run marks the build it serves as used (its folder's write time), and older builds go only once they have
+/// not been used for a while, so runs started from other builds of the program keep what they serve.
 /// </summary>
 internal static class ContentBuildCache
 {
@@ -21,6 +23,9 @@ internal static class ContentBuildCache
 
     private const string LogCategory = "Desktop";
     private const string BuildingPrefix = "building-";
+
+    // A build used within this time may still be served by a run of its own.
+    private static readonly TimeSpan KeptWhileUsed = TimeSpan.FromHours(1);
 
     /// <summary>The checkout the program runs from, by its own folder or else the current one; null outside a checkout.</summary>
     public static string? FindRepositoryRoot() => FindRepositoryRoot(AppContext.BaseDirectory, Environment.CurrentDirectory);
@@ -38,6 +43,7 @@ internal static class ContentBuildCache
         var output = Path.Combine(buildRoot, KeyOf(contentHash));
         if (IsComplete(output, contentHash))
         {
+            MarkUsed(output);
             return output;
         }
 
@@ -53,20 +59,38 @@ internal static class ContentBuildCache
 
         // The stamp goes last: a folder without it is an interrupted build and is made again.
         File.WriteAllText(Path.Combine(building, ToolStampName), ToolStamp());
-        TryDelete(output);
-        try
+        if (Install(building, output, contentHash))
         {
-            Directory.Move(building, output);
             EngineLog.Info(LogCategory, "content built into " + output);
         }
-        catch (IOException)
+
+        Prune(buildRoot, output, DateTime.UtcNow);
+        return output;
+    }
+
+    /// <summary>
+    /// Puts the finished <paramref name="building"/> in place as <paramref name="output"/>, unless another run put
+    /// the same build there first: that one may be served already, so it stays and this one goes. False then.
+    /// </summary>
+    public static bool Install(string building, string output, string contentHash)
+    {
+        if (!IsComplete(output, contentHash))
         {
-            // Another run of the program put the same build in place first.
-            TryDelete(building);
+            TryDelete(output);
+            try
+            {
+                Directory.Move(building, output);
+                return true;
+            }
+            catch (IOException)
+            {
+                // Another run moved its build into place in between.
+            }
         }
 
-        Prune(buildRoot, output);
-        return output;
+        TryDelete(building);
+        MarkUsed(output);
+        return false;
     }
 
     /// <summary>Whether the folder holds a finished build of this content by this tool.</summary>
@@ -107,16 +131,32 @@ internal static class ContentBuildCache
             ? new DirectoryInfo(buildRoot).EnumerateDirectories().Where(d => !d.Name.StartsWith(BuildingPrefix, StringComparison.Ordinal))
             : [];
 
-    /// <summary>Keeps the current build and the newest other one, which a run started earlier may still serve.</summary>
-    private static void Prune(string buildRoot, string current)
+    /// <summary>
+    /// Keeps the current build, the newest other one, and any other a run used lately and may still serve; removes
+    /// the rest and build folders left behind by runs that ended before they finished.
+    /// </summary>
+    public static void Prune(string buildRoot, string current, DateTime now)
     {
-        var others = Builds(buildRoot).Where(b => b.FullName != current).OrderByDescending(b => b.LastWriteTimeUtc).Skip(1);
-        // A build folder left for an hour belongs to a run that ended before it finished.
+        var unused = now - KeptWhileUsed;
+        var others = Builds(buildRoot).Where(b => b.FullName != current).OrderByDescending(b => b.LastWriteTimeUtc).Skip(1)
+            .Where(b => b.LastWriteTimeUtc < unused);
         var abandoned = new DirectoryInfo(buildRoot).EnumerateDirectories(BuildingPrefix + "*")
-            .Where(d => d.LastWriteTimeUtc < DateTime.UtcNow.AddHours(-1));
+            .Where(d => d.LastWriteTimeUtc < unused);
         foreach (var old in others.Concat(abandoned).ToList())
         {
             TryDelete(old.FullName);
+        }
+    }
+
+    private static void MarkUsed(string build)
+    {
+        try
+        {
+            Directory.SetLastWriteTimeUtc(build, DateTime.UtcNow);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Only the pruning's guess at what is in use depends on it.
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Kestrune.Content;
 using Kestrune.Desktop;
@@ -33,11 +34,12 @@ public sealed class ContentBuildCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_content_change_gives_a_new_build_beside_the_previous_one_and_older_ones_go()
+    public void A_content_change_gives_a_new_build_beside_the_previous_one_and_older_unused_ones_go()
     {
         var first = ContentBuildCache.Ensure(Builds, Content)!;
         Write("startup/assetinfo/ignore_all_download_list.json", """{"Prefixes": ["sounds/"]}""");
         var second = ContentBuildCache.Ensure(Builds, Content)!;
+        Directory.SetLastWriteTimeUtc(first, DateTime.UtcNow.AddHours(-2));
         Write("startup/assetinfo/ignore_all_download_list.json", """{"Prefixes": ["stages/"]}""");
         var third = ContentBuildCache.Ensure(Builds, Content)!;
 
@@ -45,6 +47,43 @@ public sealed class ContentBuildCacheTests : IDisposable
         Assert.NotEqual(second, third);
         Assert.NotEqual(HashIn(second), HashIn(third));
         Assert.Equal(new[] { Path.GetFileName(second), Path.GetFileName(third) }.Order(), Folders().Order());
+    }
+
+    [Theory]
+    [InlineData("0.2 0.5 2 9", "0.2 0.5")] // the newest other, and another used within the hour
+    [InlineData("3 9", "3")] // the newest other, though unused for hours
+    [InlineData("", "")]
+    public void Pruning_keeps_the_current_build_the_newest_other_and_any_used_within_the_hour(string othersHoursAgo, string keptHoursAgo)
+    {
+        var now = DateTime.UtcNow;
+        MakeFolder("current", now.AddHours(-5));
+        foreach (var hours in othersHoursAgo.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            MakeFolder("b" + hours, now.AddHours(-double.Parse(hours, CultureInfo.InvariantCulture)));
+        }
+
+        MakeFolder("building-old", now.AddHours(-2));
+        MakeFolder("building-new", now);
+
+        ContentBuildCache.Prune(Builds, Path.Combine(Builds, "current"), now);
+
+        var kept = keptHoursAgo.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(h => "b" + h);
+        Assert.Equal(kept.Append("building-new").Append("current").Order(), Folders().Order());
+    }
+
+    [Fact]
+    public void A_build_another_run_put_in_place_first_stays_and_the_late_one_goes()
+    {
+        var served = ContentBuildCache.Ensure(Builds, Content)!;
+        var marker = Path.Combine(served, "marker");
+        File.WriteAllText(marker, "served");
+        var late = Path.Combine(Builds, "building-late");
+        Directory.CreateDirectory(late);
+
+        Assert.False(ContentBuildCache.Install(late, served, ContentBuilder.ComputeContentHash(Content)));
+
+        Assert.True(File.Exists(marker));
+        Assert.False(Directory.Exists(late));
     }
 
     [Theory]
@@ -99,6 +138,13 @@ public sealed class ContentBuildCacheTests : IDisposable
     {
         using var json = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(build, "catalog.json")));
         return json.RootElement.GetProperty("contentHash").GetString()!;
+    }
+
+    private void MakeFolder(string name, DateTime writtenUtc)
+    {
+        var path = Path.Combine(Builds, name);
+        Directory.CreateDirectory(path);
+        Directory.SetLastWriteTimeUtc(path, writtenUtc);
     }
 
     private IEnumerable<string> Folders() => Directory.GetDirectories(Builds).Select(d => Path.GetFileName(d)!);
