@@ -101,6 +101,9 @@ public sealed partial class Player
                 }
 
                 PlayerSession.Current.UpdateExpeditionPart(part);
+
+                // Built before its own episodes were known: a stage after a won one of this level opens only now.
+                part.CheckStatus();
             }
         }
 

@@ -27,11 +27,15 @@ public static class MultiGveRankings
         return new MultiGveRankingPlayerGetResponse { rank = (int)ahead + 1, score = own };
     }
 
+    /// <summary>
+    /// The page whose first row stands at the place <paramref name="offset"/> (1 is the top; anything lower asks for
+    /// the top too), as the raid ranking pages by the places it shows.
+    /// </summary>
     public static MultiGveRankingListResponse Page(StoreTransaction tx, int phaseNumber, int gveGroup, int offset, int limit, ServerMasterData master, DateTimeOffset at)
     {
         ArgumentNullException.ThrowIfNull(tx);
         var raid = RaidId(master, at);
-        offset = Math.Max(0, offset);
+        offset = Math.Max(1, offset) - 1;
         limit = Math.Clamp(limit, 0, PageLimitMax);
         var rows = tx.Query(
             "SELECT s.xuid, s.point, p.rank, p.name FROM player_multi_gve_point s JOIN player p ON p.xuid = s.xuid " +

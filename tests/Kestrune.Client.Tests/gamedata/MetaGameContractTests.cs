@@ -317,6 +317,28 @@ public sealed class MetaGameContractTests : IDisposable
         Assert.Same(episode, index.GetChapterDataById(episode.masterStoryEpisode.masterStoryChapterId)!.episodes[0]);
     }
 
+    [Fact]
+    public void The_first_expedition_answer_after_a_new_team_opens_the_stage_after_a_won_one()
+    {
+        const int FirstStage = 5101001, SecondStage = 5102001;
+        // The story the start-up reads makes the index the story rules consult.
+        Await<bool>(done => player.story.RequestBasicStory(() => done(true)));
+        var starter = All(player.characterCollection.GetEnumerator()).Single();
+        // A new team forgets the expedition episodes of earlier answers, so only this answer's own can open the next stage.
+        Assert.Equal(ErrorCode.Ok, Await<ErrorCode>(done => player.SetExpeditionTeamCharacters([starter.id], done)));
+        Server(tx => tx.Execute(
+            "INSERT INTO player_story_episode (xuid, master_story_episode_id, clear_count, mission1, mission2, mission3, first_cleared_at, last_cleared_at) " +
+            "VALUES ($x, $e, 1, 0, 0, 0, 1, 1)", ("$x", xuid), ("$e", FirstStage)));
+
+        Assert.Equal(ErrorCode.Ok, Await<(ErrorCode, Expedition)>(done => player.GetExpedition((c, e) => done((c, e)))).Item1);
+
+        var index = Kestrune.Features.Story.StoryUtility.Instance;
+        Assert.Equal(StoryNodeState.Clear, index.GetExpeditionEpisodeById(FirstStage)!.currentState);
+        var second = index.GetExpeditionEpisodeById(SecondStage)!;
+        Assert.Equal(StoryNodeState.New, second.currentState);
+        Assert.Equal(StoryNodeState.New, second.chapter.currentState);
+    }
+
     private sealed record Snapshot(int Id, int MasterObjectId, int Level, int Attack, int Defense, int Critical, int Hp, int HpMax, int SpCharge,
         int SpPercent, string PassiveSkills, int Weapon);
 

@@ -48,11 +48,14 @@ public sealed class RaidRankingTests
             return a.Int("rankingStart") + " " + a["isLast"]!.GetValue<bool>() + ": " + string.Join(" ", a["rankings"]!.AsArray().Select(r => r.Int("playerId")));
         }
 
-        // The two on 300 go by player id; the West player is in no East page.
+        // The two on 300 go by player id; the West player is in no East page. A page is asked by the place of its
+        // first row, as the ranking screen counts them: 1 is the top, and below 1 is the top as well.
         var tied = new[] { ids[2], ids[3] }.Order().ToArray();
+        Assert.Equal($"1 False: {tied[0]} {tied[1]} {ids[0]}", await Page(1, 3));
         Assert.Equal($"1 False: {tied[0]} {tied[1]} {ids[0]}", await Page(0, 3));
-        Assert.Equal($"4 True: {ids[4]}", await Page(3, 3));
-        Assert.Equal("6 True: ", await Page(5, 3));
+        Assert.Equal($"3 True: {ids[0]} {ids[4]}", await Page(3, 2));
+        Assert.Equal($"4 True: {ids[4]}", await Page(4, 3));
+        Assert.Equal("6 True: ", await Page(6, 3));
 
         async Task<(int Rank, int Score)> Standing(int playerId, int phase)
         {

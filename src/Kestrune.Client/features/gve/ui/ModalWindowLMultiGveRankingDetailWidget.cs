@@ -487,14 +487,15 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
         // Wide enough for "Enemy union", and clear of the list switches above it.
         part.enemyArmyRanking = Button(ranking, "enemyArmyRanking", new Vector2(520, 240), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.M);
         part.myArmyRanking = Button(ranking, "myArmyRanking", new Vector2(520, 240), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.M);
-        part.listContainer = Column(ranking, "listContainer", new Vector2(1300, 500), new Vector2(0, -20), 2).SceneObject;
+        // A full page of twenty rows between the tabs and the page buttons, the rows' detail buttons clear of both.
+        part.listContainer = Column(ranking, "listContainer", new Vector2(1300, 520), new Vector2(0, -74), 2).SceneObject;
         part.rowTemplate = Text(ranking, "rowTemplate", Vector2.Zero, new Vector2(1200, 24), 20, Kestrune.Engine.Text.TextAnchor.MiddleLeft);
         RowButton(part.rowTemplate.SceneObject, CharaDetailButton, 420, "Chara");
         RowButton(part.rowTemplate.SceneObject, WeaponDetailButton, 540, "Weapon");
         part.noRecord = Text(ranking, "noRecord", Vector2.Zero, new Vector2(800, 50), 28);
         part.noRecord.Text = "No ranking yet.";
-        part.backRanking = Button(ranking, "backRanking", new Vector2(-300, -310), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
-        part.nextRanking = Button(ranking, "nextRanking", new Vector2(300, -310), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        part.backRanking = Button(ranking, "backRanking", new Vector2(-300, -400), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        part.nextRanking = Button(ranking, "nextRanking", new Vector2(300, -400), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
 
         // One tab a phase, each with a reward table of its own.
         var individual = UITemplates.AddStretchedChild(root, "individualWidgets").SceneObject;
