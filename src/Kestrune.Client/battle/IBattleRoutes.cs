@@ -35,6 +35,9 @@ public interface IBattleRoutes
     /// <summary>The tutorial moves to its next progress step and goes on.</summary>
     void GoToNextTutorialStep();
 
+    /// <summary>The tutorial goes on at the step it is at: a lost tutorial battle is started again.</summary>
+    void ResumeTutorial();
+
     /// <summary>Before a battle: reveals the missions due, expired ones checked too, when the mission manager exists.</summary>
     void RevealNewMissionsBeforeBattle()
     {

@@ -49,4 +49,6 @@ public sealed class FeatureBattleRoutes : IBattleRoutes
         TutorialManager.Instance.SetNextProgress();
         TutorialManager.Instance.GoTutorial();
     }
+
+    public void ResumeTutorial() => TutorialManager.Instance.GoTutorial();
 }

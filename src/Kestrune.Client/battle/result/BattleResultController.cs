@@ -506,6 +506,23 @@ public partial class BattleResultController : KestruneViewController
         }
     }
 
+    /// <summary>
+    /// Away from a lost battle: back to where it was started from, except that a lost tutorial battle goes back to the
+    /// tutorial, which the player has not finished; the map would leave a new player loose in the middle of it.
+    /// </summary>
+    private void Decline(BattleInfo info)
+    {
+        var routes = BattleRoutes.For("declined retry");
+        if (info.masterStoryEpisode is { } episode && routes?.IsTutorialStage(episode.id) == true)
+        {
+            KestrunePhotonManager.Disconnect(null, true);
+            routes.ResumeTutorial();
+            return;
+        }
+
+        GoToNextScene(info, this, false);
+    }
+
     private void AskRetry(BattleInfo info)
     {
         if (UIManager.instance.Container is null || UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController box)
@@ -514,7 +531,7 @@ public partial class BattleResultController : KestruneViewController
             return;
         }
 
-        box.SetMessageYesNoMode(MasterText.Localize(RetryTitleKey), MasterText.Localize(RetryTextKey), string.Empty, ShouldRetry, () => GoToNextScene(info, this, false));
+        box.SetMessageYesNoMode(MasterText.Localize(RetryTitleKey), MasterText.Localize(RetryTextKey), string.Empty, ShouldRetry, () => Decline(info));
     }
 
     private const int FriendStatusNone = 0;

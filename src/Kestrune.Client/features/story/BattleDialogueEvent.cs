@@ -1,3 +1,4 @@
+using Kestrune.Engine.Core;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 
@@ -31,6 +32,9 @@ public sealed class BattleDialogueEvent : UIEvent
 
     public bool isFirstTime { get; }
 
+    /// <summary>True from the event's turn until its dialogue ended or was cancelled.</summary>
+    private bool playing;
+
     public override void Execute()
     {
         if (storyCollection?.ContainsDialogue(dialogueType) != true || storyboardController is not { } board)
@@ -43,6 +47,20 @@ public sealed class BattleDialogueEvent : UIEvent
         board.Setup(storyCollection, dialogueType, false, StoryEnd);
         board.LoadFrame(true);
         board.Show();
+        playing = true;
+    }
+
+    public override void SetFinish()
+    {
+        // A cancel (the skip of the battle's opening dialogue) ends the event while its dialogue is still up: the
+        // dialogue goes with it, or it stays over the fight and takes the player's taps.
+        if (playing && storyboardController is { } board && EngineObject.Exists(board))
+        {
+            board.SceneObject.SetActive(false);
+        }
+
+        playing = false;
+        base.SetFinish();
     }
 
     private void StoryEnd()
@@ -52,6 +70,7 @@ public sealed class BattleDialogueEvent : UIEvent
             return;
         }
 
+        playing = false;
         board.FadeSelf(0f, FadeOutSeconds, () =>
         {
             board.SceneObject.SetActive(false);

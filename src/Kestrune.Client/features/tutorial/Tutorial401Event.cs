@@ -43,7 +43,8 @@ public sealed class Tutorial401Event : TutorialSkitEvent
 
         frame.toNextWidget?.SceneObject.SetActive(true);
         frame.ShowGuidButton(gachaButton);
-        var p = gachaButton.Transform.Position;
+        // The frame's draw button stands on its bottom edge: the cursor goes beside its middle.
+        var p = TutorialFrameController.CentreOf(gachaButton.Transform);
         frame.ShowCursor(p.X + 60, p.Y, p.Z, 0);
         if (frame.guidButton is { } guide)
         {

@@ -138,6 +138,8 @@ public sealed class BattleResultRoutingTests : IDisposable
 
         public void GoToNextTutorialStep() => Taken.Add("tutorial");
 
+        public void ResumeTutorial() => Taken.Add("tutorial again");
+
         public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleFinishAnswer? result) => Taken.Add("notices");
     }
 }

@@ -38,5 +38,7 @@ internal sealed class RecordedBattleRoutes(List<string> taken) : IBattleRoutes
 
     public void GoToNextTutorialStep() => Taken.Add("tutorial");
 
+    public void ResumeTutorial() => Taken.Add("tutorial again");
+
     public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleFinishAnswer? result) => Taken.Add("notices");
 }

@@ -114,6 +114,45 @@ public sealed class BattleDialogueEventTests : IDisposable
         Assert.Empty(ran);
     }
 
+    // The skip of a battle's opening dialogue cancels the battle's events: the dialogue must leave the screen with its
+    // event, not stay over the fight taking the player's taps.
+    [Theory]
+    [InlineData(UIEventManager.CancelType.Cancellable)]
+    [InlineData(UIEventManager.CancelType.All)]
+    public void ACancelledDialogueLeavesTheScreenAtOnce(UIEventManager.CancelType cancel)
+    {
+        var dialogue = new BattleDialogueEvent(Skit(), StoryCommands.DialogueType.InBattlePerformance, () => ran.Add("done"), isFirstTime: true);
+        var board = dialogue.storyboardController!;
+        Events.Add(dialogue, -1);
+        world.World.Steps(2);
+        Assert.True(board.SceneObject.ActiveInHierarchy);
+
+        Events.Cancel(SceneType.Battle, cancel);
+        world.World.Steps(1);
+
+        Assert.True(dialogue.IsFinish());
+        Assert.False(board.SceneObject.ActiveInHierarchy);
+        Assert.Empty(ran);
+    }
+
+    // The storyboard view is one for the whole battle: a dialogue cancelled before its turn leaves alone the one
+    // another dialogue is playing on it.
+    [Fact]
+    public void ADialogueCancelledBeforeItsTurnLeavesThePlayingOneOnScreen()
+    {
+        var playing = new BattleDialogueEvent(Skit(), StoryCommands.DialogueType.InBattlePerformance, null, isFirstTime: true);
+        Events.Add(playing, -1);
+        world.World.Steps(2);
+        var waiting = new BattleDialogueEvent(Skit(), StoryCommands.DialogueType.InBattlePerformance, null, isFirstTime: true);
+        Assert.Same(playing.storyboardController, waiting.storyboardController);
+
+        waiting.SetFinish();
+        world.World.Steps(1);
+
+        Assert.True(playing.storyboardController!.SceneObject.ActiveInHierarchy);
+        Assert.Equal("the boss comes", playing.storyboardController.dialogueText!.Text);
+    }
+
     private void TapTheBoard(StoryboardController board)
     {
         // Apart enough that the button's double-tap guard takes each tap as a first one.

@@ -188,6 +188,28 @@ public sealed class TutorialGuidedStepTests : IDisposable
         Assert.IsType<PopupController>(world.Views.GetView(PopupController.ViewName));
     }
 
+    // The frame's draw button is laid out from its bottom edge; the ring must sit on the button's middle row, not on
+    // that edge, with the pointer inside the button.
+    [Fact]
+    public void TheTutorialDrawsCursorPointsAtTheMiddleOfTheDrawButton()
+    {
+        world.Enter(new FakeScene(SceneType.Gacha));
+        TutorialManager.Instance.progressBasic = 401;
+        var e = new Tutorial401Event(SceneType.Gacha);
+        Run(e.Preload());
+        e.Execute();
+        WaitForGuide();
+
+        var frame = Assert.IsType<TutorialFrameController>(world.Views.GetView(TutorialFrameController.ViewName));
+        var copy = Assert.IsType<Kestrune.Engine.UI.RectTransform>(frame.buttonObject!.Transform);
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        copy.GetWorldCorners(corners);
+        var cursor = frame.cursorRoot!.Position;
+
+        Assert.InRange(cursor.X, corners[0].X, corners[2].X);
+        Assert.Equal((corners[0].Y + corners[2].Y) / 2f, cursor.Y, 0.5f);
+    }
+
     /// <summary>
     /// A screen change to nowhere held in the home screen's exit: the step's own change is then dropped, and the
     /// home screen with its views stays for the count of the back-key locks.
