@@ -150,6 +150,9 @@ internal sealed class QuestBattleRig
         (int)tx.ScalarLong("SELECT sc FROM player WHERE xuid = $x", ("$x", xuid))!.Value,
         (int)tx.ScalarLong("SELECT exp FROM player WHERE xuid = $x", ("$x", xuid))!.Value));
 
+    /// <summary>The experience a won story battle pays: the quest's, raised by the survivor and clear-time bonuses its answer names.</summary>
+    public static int PaidExp(int questExp, Kestrune.Protocol.Api.BattleFinishAnswer.FinishResult result) => questExp * (100 + result.deadCountBonus + result.timeBonus) / 100;
+
     /// <summary>Soft currency and experience as the client's model holds them.</summary>
     public static (int Sc, int Exp) ModelRows() => (GameDataManager.Instance!.player!.sc.amount, GameDataManager.Instance.player.exp);
 

@@ -212,11 +212,21 @@ public static class PlayerBattles
         var exp = Percent.Raise(ServerMasterData.Int(quest, "totalExp"), boosts[PlayerBoosts.PlayerExpKind]);
         answer.result.isBoostedSc = boosts[PlayerBoosts.ScKind] > 0;
         answer.result.isBoostedExp = boosts[PlayerBoosts.PlayerExpKind] > 0;
-        var rank = PlayerRanks.RankAt(before.Rank, before.Exp + exp, master);
+        if (kind == KindPve)
+        {
+            // The story result shows these two bonuses on top of the quest's experience, so they are what it gains.
+            var deck = DeckOf(tx, battle.BattleId).Count;
+            answer.result.deadCount = GuildBattles.DeadCount(resultText, deck);
+            answer.result.deadCountBonus = GuildBattles.SurvivorBonus(deck, answer.result.deadCount);
+            answer.result.timeBonus = ClearTimeBonus(quest, fought);
+        }
+
+        var gained = Percent.Raise(exp, answer.result.deadCountBonus + answer.result.timeBonus);
+        var rank = PlayerRanks.RankAt(before.Rank, before.Exp + gained, master);
         tx.Execute("UPDATE player SET sc = sc + $sc, exp = exp + $exp, rank = $rank, updated_at = $now WHERE xuid = $x",
-            ("$sc", sc), ("$exp", exp), ("$rank", rank), ("$now", now), ("$x", xuid));
+            ("$sc", sc), ("$exp", gained), ("$rank", rank), ("$now", now), ("$x", xuid));
         answer.player.scAfter = before.Sc + sc;
-        answer.player.expAfter = before.Exp + exp;
+        answer.player.expAfter = before.Exp + gained;
         answer.player.rankAfter = rank;
         answer.result.sc = sc;
         answer.result.exp = exp;
@@ -248,6 +258,23 @@ public static class PlayerBattles
     }
 
     /// <summary>The master object ids of the characters the battle was started with, in deck order.</summary>
+    /// <summary>
+    /// The quest's clear-time bonus percent for a clear in <paramref name="seconds"/>: the whole bonus up to its start
+    /// time, none from its end time on, and in between the share of the time still left before the end, rounded down.
+    /// </summary>
+    public static int ClearTimeBonus(JsonObject quest, int seconds)
+    {
+        var bonus = ServerMasterData.Int(quest, "clearTimeBonus");
+        var start = ServerMasterData.Int(quest, "clearTimeStart");
+        var end = ServerMasterData.Int(quest, "clearTimeEnd");
+        if (bonus <= 0 || seconds >= end)
+        {
+            return 0;
+        }
+
+        return seconds <= start ? bonus : (int)((long)bonus * (end - seconds) / (end - start));
+    }
+
     public static List<int> DeckOf(StoreTransaction tx, int battleId)
     {
         ArgumentNullException.ThrowIfNull(tx);

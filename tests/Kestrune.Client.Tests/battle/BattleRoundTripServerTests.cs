@@ -16,6 +16,7 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
+using Kestrune.Tests.Shared;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Battle;
@@ -149,12 +150,13 @@ public sealed class BattleRoundTripServerTests : IDisposable
         var quest = MasterQuest.Get(Quest)!;
         Assert.Equal(Error.NONE, answer.error);
         Assert.Equal(before.Sc + quest.totalSc, answer.player!.scAfter);
-        Assert.Equal(2, answer.result!.state);
-        Assert.Equal((before.Sc + quest.totalSc, before.Exp + quest.totalExp, 1), Rows());
+        Assert.Equal((2, quest.totalExp), (answer.result!.state, answer.result.exp));
+        var paidExp = QuestBattleRig.PaidExp(quest.totalExp, answer.result);
+        Assert.Equal((before.Sc + quest.totalSc, before.Exp + paidExp, 1), Rows());
 
         var again = Finish(result);
         Assert.Equal(2008, (int)again.error);
-        Assert.Equal((before.Sc + quest.totalSc, before.Exp + quest.totalExp, 1), Rows());
+        Assert.Equal((before.Sc + quest.totalSc, before.Exp + paidExp, 1), Rows());
     }
 
     [Fact]

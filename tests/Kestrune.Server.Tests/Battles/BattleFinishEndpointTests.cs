@@ -18,6 +18,11 @@ public sealed class BattleFinishEndpointTests
     private const int NextStory = 20004;
     private const int LockedStory = 20005;
     private const int RankedStory = 20006;
+    private const int BonusEpisode = 20007;
+    private const int BonusQuest = 20107;
+    private const int FullBonusWithin = 60;
+    private const int NoBonusFrom = 180;
+    private const int QuickClearBonus = 100;
     private const int OpenEvent = 30001;
 
     // The highest difficulty the battle parameters offer a ranking event.
@@ -47,7 +52,8 @@ public sealed class BattleFinishEndpointTests
             new JsonObject { ["id"] = StoryOnly, ["masterQuestId"] = 0, ["masterStoryRewardId"] = 1 },
             new JsonObject { ["id"] = NextStory, ["masterQuestId"] = 0, ["from"] = StoryOnly, ["masterStoryRewardId"] = 2 },
             new JsonObject { ["id"] = LockedStory, ["masterQuestId"] = 0, ["from"] = Episode },
-            new JsonObject { ["id"] = RankedStory, ["masterQuestId"] = 0, ["requiredRank"] = 9 }).ToJsonString());
+            new JsonObject { ["id"] = RankedStory, ["masterQuestId"] = 0, ["requiredRank"] = 9 },
+            new JsonObject { ["id"] = BonusEpisode, ["masterQuestId"] = BonusQuest }).ToJsonString());
         File.WriteAllText(Path.Combine(dir, "StoryChapter.json"), new JsonArray(
             new JsonObject { ["id"] = EventChapter, ["masterStoryPartId"] = EventPart }).ToJsonString());
         File.WriteAllText(Path.Combine(dir, "Quest.json"), new JsonArray(
@@ -57,7 +63,12 @@ public sealed class BattleFinishEndpointTests
                 ["masterQuestMissionId1"] = 1, ["masterQuestMissionId2"] = 2, ["masterQuestMissionId3"] = 3,
                 ["masterObjectIdSoldier1"] = QuestSoldier, ["masterObjectIdOfficer6"] = QuestOfficer, ["masterObjectIdGimmick9"] = Spawner,
             },
-            new JsonObject { ["id"] = EventQuest, ["stageId"] = 1002, ["totalExp"] = EventExp, ["totalSc"] = 10 }).ToJsonString());
+            new JsonObject { ["id"] = EventQuest, ["stageId"] = 1002, ["totalExp"] = EventExp, ["totalSc"] = 10 },
+            new JsonObject
+            {
+                ["id"] = BonusQuest, ["stageId"] = 1001, ["totalExp"] = QuestExp, ["totalSc"] = 10,
+                ["clearTimeStart"] = FullBonusWithin, ["clearTimeEnd"] = NoBonusFrom, ["clearTimeBonus"] = QuickClearBonus,
+            }).ToJsonString());
         File.WriteAllText(Path.Combine(dir, "QuestMission.json"), new JsonArray(
             new JsonObject { ["id"] = 1, ["description"] = "m1", ["conditionType"] = 1 },
             new JsonObject { ["id"] = 2, ["description"] = "m2", ["conditionType"] = 2, ["conditionValue"] = WithinSeconds },
@@ -106,12 +117,20 @@ public sealed class BattleFinishEndpointTests
 
     private static Task<PlayerSession> Start(int rank2Exp = 1000) => PlayerSession.StartAsync(Tables(rank2Exp), random: new HighestRandom());
 
-    private static string Result(int battleId, int playerId, int quest, int state = 2, int frame = 900) =>
-        new JsonObject
+    private static string Result(int battleId, int playerId, int quest, int state = 2, int frame = 900, JsonArray? characters = null)
+    {
+        var result = new JsonObject
         {
             ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = quest, ["state"] = state,
             ["win"] = state == 2, ["frame"] = frame, ["frameRate"] = 30, ["point"] = 999999, ["score"] = 999999,
-        }.ToJsonString();
+        };
+        if (characters is not null)
+        {
+            result["characters"] = characters;
+        }
+
+        return result.ToJsonString();
+    }
 
     /// <param name="seconds">The battle's own time, which its frames count.</param>
     /// <param name="wallSeconds">The server's time from start to finish (loading, films, a slow machine); at least the battle's.</param>
@@ -182,6 +201,35 @@ public sealed class BattleFinishEndpointTests
         Assert.Equal([(3, BattleRewardItem, 1), (2, 0, 1), (2, 0, 1)], await Box(s));
         Assert.Equal([31], slow["result"]!["rewards"]!.AsArray().Select(r => r.Int("masterStoryRewardSetId")));
         Assert.Empty(fast["result"]!["rewards"]!.AsArray());
+    }
+
+    public static TheoryData<string, int, int, JsonArray?, int, int> ClearBonusCases => new()
+    {
+        // why, state, battle seconds, characters reported, survivor bonus, clear-time bonus
+        { "the deck stands after a quick clear", 2, 30, [new JsonObject { ["id"] = 1, ["hp"] = 40 }], Kestrune.Server.Players.GuildBattles.SurvivorBonusPercent, QuickClearBonus },
+        { "the last second of the full bonus", 2, FullBonusWithin, [new JsonObject { ["id"] = 1, ["hp"] = 1 }], Kestrune.Server.Players.GuildBattles.SurvivorBonusPercent, QuickClearBonus },
+        { "the deck fell, halfway to the end of the bonus", 2, (FullBonusWithin + NoBonusFrom) / 2, [new JsonObject { ["id"] = 1, ["hp"] = 0 }], 0, QuickClearBonus / 2 },
+        { "only the helper stands, at the end of the bonus", 2, NoBonusFrom, [new JsonObject { ["id"] = 2, ["hp"] = 90 }], 0, 0 },
+        { "a result that leaves its characters out", 2, NoBonusFrom + 30, null, 0, 0 },
+        { "a lost battle, however quick", 3, 30, [new JsonObject { ["id"] = 1, ["hp"] = 40 }], 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClearBonusCases))]
+    public async Task A_story_wins_experience_grows_by_its_survivors_and_its_clear_time(string why, int state, int seconds, JsonArray? characters, int survivorBonus, int timeBonus)
+    {
+        await using var s = await Start();
+        var battle = (await s.Call("battle/pve/start", new JsonObject { ["stageId"] = 0, ["masterStoryEpisodeId"] = BonusEpisode, ["deckId"] = 1 })).Int("battleId");
+        s.Advance(seconds);
+
+        var answer = await s.Call("battle/pve/finish", new JsonObject { ["result"] = Result(battle, s.Xuid, BonusQuest, state: state, frame: seconds * 30, characters: characters) });
+
+        var result = answer["result"]!;
+        var exp = state == 2 ? QuestExp : 0;
+        var gained = exp * (100 + survivorBonus + timeBonus) / 100;
+        Assert.True(
+            (survivorBonus, timeBonus, exp, gained) == (result.Int("deadCountBonus"), result.Int("timeBonus"), result.Int("exp"), answer["player"].Int("expAfter") - answer["player"].Int("expBefore")),
+            why);
     }
 
     [Fact]

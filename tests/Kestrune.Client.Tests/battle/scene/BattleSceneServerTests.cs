@@ -149,7 +149,8 @@ public sealed class BattleSceneServerTests : IDisposable
 
         var after = ServerRows();
         var quest = MasterQuest.Get(scene.battleInfo.masterQuestId)!;
-        var paid = ending == Ending.Win ? (before.Sc + quest.totalSc, before.Exp + quest.totalExp) : before;
+        var paid = ending == Ending.Win ? (before.Sc + quest.totalSc, before.Exp + QuestBattleRig.PaidExp(quest.totalExp, scene.serverResult!.result!)) : before;
+        Assert.Equal(ending == Ending.Win ? quest.totalExp : 0, scene.serverResult!.result!.exp);
         Assert.Equal(paid, after);
         Assert.Equal(after, ModelRows());
         Assert.Equal((paid.Item1, paid.Item2), (scene.serverResult.player!.scAfter, scene.serverResult.player.expAfter));
@@ -202,7 +203,8 @@ public sealed class BattleSceneServerTests : IDisposable
         }, "the rewards page did not show the coins " + coins, 120);
         Until(() => PressThroughTheRewards() && Manager.currentScene is QuestMapScene && !Manager.IsChanging, "the battle was not left", 120);
 
-        Assert.Equal((before.Sc + quest.totalSc, before.Exp + quest.totalExp), ServerRows());
+        Assert.Equal(quest.totalExp, scene.serverResult.result!.exp);
+        Assert.Equal((before.Sc + quest.totalSc, before.Exp + QuestBattleRig.PaidExp(quest.totalExp, scene.serverResult.result)), ServerRows());
         Assert.Equal(ServerRows(), ModelRows());
         Assert.True(StoryUtility.Instance.GetAllEpisode().Single(e => e.masterStoryEpisode.id == offered.id).IsDone());
         rig.ShowTheStageList(offered);
