@@ -257,7 +257,6 @@ public static class PlayerBattles
             })];
     }
 
-    /// <summary>The master object ids of the characters the battle was started with, in deck order.</summary>
     /// <summary>
     /// The quest's clear-time bonus percent for a clear in <paramref name="seconds"/>: the whole bonus up to its start
     /// time, none from its end time on, and in between the share of the time still left before the end, rounded down.
@@ -275,6 +274,7 @@ public static class PlayerBattles
         return seconds <= start ? bonus : (int)((long)bonus * (end - seconds) / (end - start));
     }
 
+    /// <summary>The master object ids of the characters the battle was started with, in deck order.</summary>
     public static List<int> DeckOf(StoreTransaction tx, int battleId)
     {
         ArgumentNullException.ThrowIfNull(tx);
