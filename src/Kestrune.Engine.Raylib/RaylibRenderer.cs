@@ -77,7 +77,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// Readies the GL for the first frame's drawing without drawing anything (<see cref="UIPass.WarmUp"/>): a host
     /// calls it once its window is open, while it waits for the engine's first frame to be begun elsewhere.
     /// </summary>
-    public void WarmUp() => _ui.WarmUp();
+    public void WarmUp()
+    {
+        _ui.WarmUp();
+
+        // A threaded GL only queues the warm-up's draws; waiting for them here, while the host waits anyway,
+        // keeps the first frame's first call that waits on the GL (its UI buffers' making) from waiting for them.
+        GlFinish.Run();
+    }
 
     /// <summary>The frame being drawn shows only this colour (a restart blanks the screen while it tears down).</summary>
     public void ClearScreen(Rgba32 color) => _forcedClear = color;

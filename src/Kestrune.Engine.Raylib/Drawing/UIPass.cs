@@ -50,9 +50,11 @@ public sealed class UIPass : IDisposable
 
     /// <summary>
     /// Draws an empty triangle through rlgl's batch and its default program, as text and the UI's unkept batches
-    /// are drawn, under the default blending and then under the UI's: the GL's first draw sets up its shader
-    /// compiler and compiles the program for each state, which the first frame would otherwise wait for. The
-    /// triangle has no area and no alpha, so no pixel changes. Call it with the window open, between frames.
+    /// are drawn, under the default blending and then under the UI's, and then from kept buffers as the UI's
+    /// batches are drawn, with rlgl's default texture and with one sampled as the UI's pictures and glyph pages
+    /// are: the GL's first draw sets up its shader compiler and compiles the program for each state and vertex
+    /// layout, which the first frame would otherwise wait for. The triangles have no area and no alpha, so no
+    /// pixel changes. Call it with the window open, between frames.
     /// </summary>
     public void WarmUp()
     {
@@ -76,6 +78,26 @@ public sealed class UIPass : IDisposable
             {
                 Rlgl.DrawRenderBatchActive();
             }
+        }
+
+        var device = new RaylibTextureDevice();
+        var sampled = device.Load(new Kestrune.Engine.Files.ImageData(1, 1), pointFilter: false);
+        try
+        {
+            BeginState();
+            foreach (var id in (ReadOnlySpan<uint>)[texture, sampled.Id])
+            {
+                BindKeptProgram();
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(id);
+                UIVertexBuffer.DrawNothing();
+            }
+
+            EndState();
+        }
+        finally
+        {
+            device.Unload(sampled);
         }
     }
 
@@ -211,7 +233,7 @@ public sealed class UIPass : IDisposable
         return true;
     }
 
-    private unsafe void DrawKept(in UIDrawBatch batch, uint textureId)
+    private void DrawKept(in UIDrawBatch batch, uint textureId)
     {
         // Triangles rlgl still holds were given earlier and go first.
         if (_immediatePending)
@@ -223,20 +245,25 @@ public sealed class UIPass : IDisposable
 
         if (!_programBound)
         {
-            // rlgl's default program with the values its own batch draws set.
-            var locs = Rlgl.GetShaderLocsDefault();
-            Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
-            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-            var white = System.Numerics.Vector4.One;
-            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-            var slot = 0;
-            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
-            _programBound = true;
+            BindKeptProgram();
         }
 
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(textureId);
         _buffer.Draw(batch);
+    }
+
+    // rlgl's default program with the values its own batch draws set.
+    private unsafe void BindKeptProgram()
+    {
+        var locs = Rlgl.GetShaderLocsDefault();
+        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        var white = System.Numerics.Vector4.One;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        var slot = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        _programBound = true;
     }
 
     private static TriangleWriter.Corner Corner(in UIVertex v, bool flipV) =>

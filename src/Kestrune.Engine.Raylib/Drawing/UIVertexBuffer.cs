@@ -93,15 +93,35 @@ public sealed class UIVertexBuffer : IDisposable
     public bool Holds(int batchIndex) => batchIndex < _holds.Length && _holds[batchIndex];
 
     /// <summary>Draws a held batch: the program, its values and the texture are bound by the caller.</summary>
-    public unsafe void Draw(in UIDrawBatch batch)
+    public void Draw(in UIDrawBatch batch) => Draw(batch.VertexStart, batch.IndexStart, batch.IndexCount);
+
+    /// <summary>
+    /// Draws one triangle of no area and no alpha from buffers of their own in the kept layout, then frees them:
+    /// the GL's first draw from such buffers readies their vertex fetch, which the first frame would otherwise
+    /// wait for. The program, its values and the texture are bound by the caller; no pixel changes.
+    /// </summary>
+    public static unsafe void DrawNothing()
+    {
+        using var buffer = new UIVertexBuffer();
+        buffer.Ensure(3, 3);
+        var vertices = stackalloc UIGpuVertex[3];
+        var indices = stackalloc ushort[] { 0, 1, 2 };
+        Rlgl.EnableVertexArray(buffer.VertexArray);
+        Rlgl.UpdateVertexBuffer(buffer.Vertices, vertices, 3 * UIGpuVertex.Size, 0);
+        Rlgl.UpdateVertexBufferElements(buffer.Indices, indices, 3 * sizeof(ushort), 0);
+        Rlgl.DisableVertexArray();
+        buffer.Draw(0, 0, 3);
+    }
+
+    private unsafe void Draw(int vertexStart, int indexStart, int indexCount)
     {
         Rlgl.EnableVertexArray(VertexArray);
         Rlgl.EnableVertexBuffer(Vertices);
-        var offset = batch.VertexStart * UIGpuVertex.Size;
+        var offset = vertexStart * UIGpuVertex.Size;
         Rlgl.SetVertexAttribute(0, 3, GlFloat, false, UIGpuVertex.Size, offset);
         Rlgl.SetVertexAttribute(1, 2, GlFloat, false, UIGpuVertex.Size, offset + 12);
         Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, UIGpuVertex.Size, offset + 20);
-        Rlgl.DrawVertexArrayElements(batch.IndexStart, batch.IndexCount, null);
+        Rlgl.DrawVertexArrayElements(indexStart, indexCount, null);
     }
 
     public void Dispose()
