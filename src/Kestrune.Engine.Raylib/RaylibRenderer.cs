@@ -35,7 +35,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         () =>
         {
             Rlgl.DrawRenderBatchActive();
-            GlFlush.Run();
+            GlQueue.Flush();
         },
         Rl.SwapScreenBuffer,
         Rl.PollInputEvents,
@@ -83,7 +83,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         // A threaded GL only queues the warm-up's draws; waiting for them here, while the host waits anyway,
         // keeps the first frame's first call that waits on the GL (its UI buffers' making) from waiting for them.
-        GlFinish.Run();
+        GlQueue.Finish();
     }
 
     /// <summary>The frame being drawn shows only this colour (a restart blanks the screen while it tears down).</summary>

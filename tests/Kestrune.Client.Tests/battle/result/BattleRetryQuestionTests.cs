@@ -4,7 +4,6 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
-using Kestrune.Protocol.Api;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 
@@ -16,7 +15,7 @@ public sealed class BattleRetryQuestionTests : IDisposable
     private const int TutorialEpisode = 110001;
 
     private readonly ShellWorld world = new();
-    private readonly Routes routes = new();
+    private readonly RecordedBattleRoutes routes = new([], TutorialEpisode);
 
     public BattleRetryQuestionTests()
     {
@@ -61,38 +60,5 @@ public sealed class BattleRetryQuestionTests : IDisposable
         world.World.Steps(40);
 
         Assert.Equal([expected], routes.Taken);
-    }
-
-    private sealed class Routes : IBattleRoutes
-    {
-        public List<string> Taken { get; } = [];
-
-        public void ChangeBattleScene(BattleInfo info) => Taken.Add("battle");
-
-        public void ChangeQuestMapScene(BattleInfo info) => Taken.Add("map");
-
-        public void ChangeEventQuestScene(BattleInfo info) => Taken.Add("event");
-
-        public void ChangeExpeditionScene(BattleInfo info) => Taken.Add("expedition");
-
-        public void ChangeGuildBattleHomeScene(bool afterBattle) => Taken.Add("guildBattleHome");
-
-        public void ChangeGuildScene() => Taken.Add("guild");
-
-        public void ChangeMultiplayHomeScene(BattleInfo info) => Taken.Add("multiplay");
-
-        public void ChangeMultiGvePortalScene(BattleInfo info, int point, bool isRetire) => Taken.Add("portal");
-
-        public void ChangeStoryBoardSceneAfterBattle(BattleInfo info) => Taken.Add("storyboard");
-
-        public bool ContainsDialogue(BattleInfo info, int dialogueType) => false;
-
-        public bool IsTutorialStage(int masterStoryEpisodeId) => masterStoryEpisodeId == TutorialEpisode;
-
-        public void GoToNextTutorialStep() => Taken.Add("tutorial");
-
-        public void ResumeTutorial() => Taken.Add("tutorial again");
-
-        public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleFinishAnswer? result) => Taken.Add("notices");
     }
 }

@@ -4,8 +4,11 @@ using Kestrune.Protocol.Api;
 
 namespace Kestrune.Client.Tests.Battle.Result;
 
-/// <summary>Battle routes that only write down where the result would have gone; no dialogue, no tutorial stage.</summary>
-internal sealed class RecordedBattleRoutes(List<string> taken) : IBattleRoutes
+/// <summary>
+/// Battle routes that only write down where the result would have gone; no dialogue, and no tutorial stage but
+/// <paramref name="tutorialEpisode"/> when one is given.
+/// </summary>
+internal sealed class RecordedBattleRoutes(List<string> taken, int? tutorialEpisode = null) : IBattleRoutes
 {
     public RecordedBattleRoutes()
         : this([])
@@ -34,7 +37,7 @@ internal sealed class RecordedBattleRoutes(List<string> taken) : IBattleRoutes
 
     public bool ContainsDialogue(BattleInfo info, int dialogueType) => false;
 
-    public bool IsTutorialStage(int masterStoryEpisodeId) => false;
+    public bool IsTutorialStage(int masterStoryEpisodeId) => masterStoryEpisodeId == tutorialEpisode;
 
     public void GoToNextTutorialStep() => Taken.Add("tutorial");
 
