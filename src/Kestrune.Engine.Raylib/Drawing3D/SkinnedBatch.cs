@@ -49,6 +49,7 @@ public sealed class SkinnedBatch : IDisposable
     private float[] _read = [];
     private ushort[] _boneRows = [];
     private float[] _rest = [];
+    private float[] _bones = [];
     private Vector3[] _positions = [];
     private Vector3[] _normals = [];
     private float[] _fixed = [];
@@ -160,84 +161,39 @@ public sealed class SkinnedBatch : IDisposable
     }
 
     /// <summary>
-    /// Plans the draws of a group gathered into the last group of <paramref name="plan"/> (no GL call): the
-    /// skinning it needs, each draw's layout, and the bones' texels of its palette as they stand now.
+    /// Sends a group's bones (and its layout when it changed) ahead of the pass's first draw: call it for each
+    /// group the pass will draw, in drawing order, then <see cref="EndSendingAhead"/>, then <see cref="Draw"/> them
+    /// as before. A texture filled from client memory makes a threaded GL driver (Mesa's glthread) wait until its
+    /// thread has run everything queued before, so filling them all before the first draw waits once, on next to
+    /// nothing, instead of once a group on the draws before it. Off the GPU there is nothing to send ahead.
     /// </summary>
-    public void PlanAhead(IReadOnlyList<DrawItem> items, SkinnedPlan plan)
+    public void SendAhead(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group)
     {
         ArgumentNullException.ThrowIfNull(items);
-        ArgumentNullException.ThrowIfNull(plan);
-        var group = plan.GroupAt(plan.GroupCount - 1);
-        var members = group.Members;
-        group.Skinning = SkinningOf(items, members);
-        var filling = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-        var at = 0;
-        while (at < members.Count)
+        ArgumentNullException.ThrowIfNull(group);
+        if (!OnGpu)
         {
-            (at, var vertices, var indices, var bones) = Plan(items, members, at);
-            var draw = plan.AddDraw();
-            draw.Parts.AddRange(_parts);
-            draw.Vertices = vertices;
-            draw.Indices = indices;
-            draw.Bones = bones;
+            return;
+        }
+
+        var at = 0;
+        while (at < group.Count)
+        {
+            (at, var vertices, var indices, var bones) = Plan(items, group, at);
             if (indices > 0)
             {
-                var texels = draw.Texels;
-                Grow(ref texels, bones * 12);
-                draw.Texels = texels;
-                foreach (var part in _parts)
-                {
-                    if (part.Skins)
-                    {
-                        WriteColumns(part.Palette, texels.AsSpan(part.FirstBone * 12));
-                    }
-                }
-            }
-        }
-
-        _parts.Clear();
-        if (Sections is { } sections)
-        {
-            sections.SkinningMs += RenderSections.Since(filling);
-        }
-    }
-
-    /// <summary>
-    /// Sends the planned draws' bones (and their layouts where they changed) ahead of the pass's first draw,
-    /// then leaves the pass at its first draw again. A texture filled from client memory makes a threaded GL
-    /// driver (Mesa's glthread) wait until its thread has run everything queued before, so filling them all
-    /// before the first draw waits once, on next to nothing, instead of once a group on the draws before it.
-    /// </summary>
-    public void SendAhead(SkinnedPlan plan)
-    {
-        ArgumentNullException.ThrowIfNull(plan);
-        for (var i = 0; i < plan.DrawCount; i++)
-        {
-            var draw = plan.DrawAt(i);
-            if (draw.Indices > 0)
-            {
                 var slot = NextSlot();
-                Fill(slot, draw.Parts, draw.Vertices, draw.Indices, draw.Bones, draw.Texels);
+                Fill(slot, vertices, indices, bones);
                 slot.UploadedInPass = _pass;
             }
         }
-
-        _nextSlot = 0;
-        Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Draws group <paramref name="index"/> of a plan sent ahead in this pass; returns the draws made.</summary>
-    public int Draw(SkinnedPlan plan, int index)
+    /// <summary>Back to the pass's first draw after <see cref="SendAhead"/>.</summary>
+    public void EndSendingAhead()
     {
-        ArgumentNullException.ThrowIfNull(plan);
-        var group = plan.GroupAt(index);
-        for (var i = group.FirstDraw; i < group.FirstDraw + group.Draws; i++)
-        {
-            var draw = plan.DrawAt(i);
-            DrawOnGpu(draw.Parts, draw.Vertices, draw.Indices, draw.Bones, draw.Texels);
-        }
-
-        return group.Draws;
+        _nextSlot = 0;
+        Rlgl.DisableVertexArray();
     }
 
     /// <summary>The vertex shader's skinning the group needs: none off the GPU, rigid when every vertex follows one bone.</summary>
@@ -271,27 +227,28 @@ public sealed class SkinnedBatch : IDisposable
     public bool OnGpu { get; set; } = true;
 
     /// <summary>
-    /// Off the GPU: skins and draws the grouped items; the program and the material's values are already set,
-    /// and the GL hides <paramref name="cull"/>'s faces. Faces that side turns away from <paramref name="view"/>
-    /// are left out here already: the renderer would shade their corners only to drop them. Returns the draws
-    /// made. On the GPU a group is planned (<see cref="PlanAhead"/>), sent ahead and drawn from its plan.
+    /// Skins and draws the grouped items; the program and the material's values are already set, and the GL
+    /// hides <paramref name="cull"/>'s faces. Faces that side turns away from <paramref name="view"/> are left
+    /// out here already: the renderer would shade their corners only to drop them. Returns the draws made.
     /// </summary>
-    /// <exception cref="InvalidOperationException">The batch skins on the GPU.</exception>
     public int Draw(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group, Viewpoint view, FaceCull cull)
     {
         ArgumentNullException.ThrowIfNull(items);
         ArgumentNullException.ThrowIfNull(group);
-        if (OnGpu)
-        {
-            throw new InvalidOperationException("a batch skinning on the GPU draws its groups from a plan");
-        }
-
         var draws = 0;
         var at = 0;
         while (at < group.Count)
         {
-            (at, var vertices, var indices, _) = Plan(items, group, at);
-            DrawParts(vertices, indices, view, cull);
+            (at, var vertices, var indices, var bones) = Plan(items, group, at);
+            if (OnGpu)
+            {
+                DrawOnGpu(vertices, indices, bones);
+            }
+            else
+            {
+                DrawParts(vertices, indices, view, cull);
+            }
+
             draws++;
         }
 
@@ -349,7 +306,7 @@ public sealed class SkinnedBatch : IDisposable
         return (at, vertices, indices, bones);
     }
 
-    private unsafe void DrawOnGpu(List<Part> parts, int vertices, int indices, int bones, float[] texels)
+    private unsafe void DrawOnGpu(int vertices, int indices, int bones)
     {
         if (indices == 0)
         {
@@ -358,9 +315,9 @@ public sealed class SkinnedBatch : IDisposable
 
         // A draw that is not the one sent ahead into its slot (another group) sends its own.
         var slot = NextSlot();
-        if (slot.UploadedInPass != _pass || !slot.Layout.SequenceEqual(parts))
+        if (slot.UploadedInPass != _pass || !slot.Layout.SequenceEqual(_parts))
         {
-            Fill(slot, parts, vertices, indices, bones, texels);
+            Fill(slot, vertices, indices, bones);
         }
         else
         {
@@ -388,30 +345,46 @@ public sealed class SkinnedBatch : IDisposable
     }
 
     // Lays out the slot's vertices when they changed and sends the bones; the palette is left bound where the program reads it.
-    private unsafe void Fill(GpuSlot slot, List<Part> parts, int vertices, int indices, int bones, float[] texels)
+    private unsafe void Fill(GpuSlot slot, int vertices, int indices, int bones)
     {
+        var filling = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+
         // rlgl binds (and unbinds) a texture it makes or fills on the active unit: the palette's own.
         Rlgl.ActiveTextureSlot(PaletteSlot);
-        if (slot.Ensure(vertices, indices, bones) || !slot.Layout.SequenceEqual(parts))
+        if (slot.Ensure(vertices, indices, bones) || !slot.Layout.SequenceEqual(_parts))
         {
-            Lay(slot, parts, vertices, indices);
+            Lay(slot, vertices, indices);
         }
 
-        fixed (float* data = texels)
+        Grow(ref _bones, bones * 12);
+        foreach (var part in _parts)
+        {
+            if (part.Skins)
+            {
+                WriteColumns(part.Palette, _bones.AsSpan(part.FirstBone * 12));
+            }
+        }
+
+        if (Sections is { } sections)
+        {
+            sections.SkinningMs += RenderSections.Since(filling);
+        }
+
+        fixed (float* data = _bones)
         {
             Rlgl.UpdateTexture(slot.Palette, 0, 0, 3, bones, PixelFormat.UncompressedR32G32B32A32, data);
         }
     }
 
     // Sends a new layout's vertices, each part's bones counted from its first row of the palette, and all its faces.
-    private unsafe void Lay(GpuSlot slot, List<Part> parts, int vertices, int indices)
+    private unsafe void Lay(GpuSlot slot, int vertices, int indices)
     {
         Grow(ref _read, vertices * ReadFloats);
         Grow(ref _boneRows, vertices * 4);
         Grow(ref _rest, vertices * RestFloats);
         Grow(ref _indices, indices);
         var at = 0;
-        foreach (var part in parts)
+        foreach (var part in _parts)
         {
             if (part.Skins)
             {
@@ -469,7 +442,7 @@ public sealed class SkinnedBatch : IDisposable
 
         slot.IndexCount = at;
         slot.Layout.Clear();
-        slot.Layout.AddRange(parts);
+        slot.Layout.AddRange(_parts);
     }
 
     // A bone's row of the palette texture: the first three columns of its row-vector matrix, three texels.
@@ -832,9 +805,9 @@ public sealed class SkinnedBatch : IDisposable
         }
     }
 
-    internal sealed record Source(int Version, float[] Fixed, float[] Read, int[] Bones, float[] Rest, bool Rigid, int HighestBone, Vector3[] Positions, Vector3[] Normals, BoneWeight[] Weights);
+    private sealed record Source(int Version, float[] Fixed, float[] Read, int[] Bones, float[] Rest, bool Rigid, int HighestBone, Vector3[] Positions, Vector3[] Normals, BoneWeight[] Weights);
 
-    internal readonly record struct Part(Mesh Mesh, Matrix4x4[] Palette, int[] Triangles, int FirstVertex, int FirstBone, bool Skins, Source Source);
+    private readonly record struct Part(Mesh Mesh, Matrix4x4[] Palette, int[] Triangles, int FirstVertex, int FirstBone, bool Skins, Source Source);
 
     /// <summary>Where a camera looks from and which way, for telling the faces it sees from those turned away.</summary>
     public readonly record struct Viewpoint(Vector3 Eye, Vector3 Forward, bool Orthographic);
