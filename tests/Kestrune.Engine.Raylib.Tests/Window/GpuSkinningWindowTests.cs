@@ -13,7 +13,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// texture: skinned by the vertex shader and then, at the same pose, on the CPU. The two pictures must agree
 /// but for the GL's rounding along edges. Blended weights (every vertex shared between its bone and the hips)
 /// take the shader's four-bone path, the content's own one-bone weights the rigid one; the two paths, given
-/// weights that make the same matrices, draw the same picture to the bit.
+/// weights that make the same matrices, draw the same picture to the bit. Frame after frame the GPU buffers are
+/// reused: each frame shows its own pose, and two cameras of one frame each their own figures.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GpuSkinningWindowTests
@@ -142,7 +143,7 @@ public sealed class GpuSkinningWindowTests
     }
 
     [WindowFact]
-    public void EachFrameShowsThePoseOfItsOwnListWhenThePoseChangesStaysOrComesBack()
+    public void EachFrameShowsItsOwnPoseWhenThePoseChangesStaysOrComesBack()
     {
         WindowThread.Run(() =>
         {
@@ -151,8 +152,8 @@ public sealed class GpuSkinningWindowTests
             var roots = PosedModels(gpu, 2);
             gpu.Steps(2);
 
-            // A frame's skinned groups are planned with its list, bones and all: a pose changed, kept for a frame
-            // or taken again must show in the frame whose list saw it, never the one before.
+            // The bones go to the GPU every frame while the layouts stay: a pose changed, kept for a frame or taken
+            // again must show in its own frame, never the one before.
             var turns = new[] { 0.2f, -0.3f, -0.3f, 0.2f, 0.2f, -0.3f, 0.2f };
             var seen = new Dictionary<float, byte[]>();
             foreach (var turn in turns)
