@@ -13,7 +13,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// texture: skinned by the vertex shader and then, at the same pose, on the CPU. The two pictures must agree
 /// but for the GL's rounding along edges. Blended weights (every vertex shared between its bone and the hips)
 /// take the shader's four-bone path, the content's own one-bone weights the rigid one; the two paths, given
-/// weights that make the same matrices, draw the same picture to the bit.
+/// weights that make the same matrices, draw the same picture to the bit. Frame after frame the GPU buffers are
+/// reused: each frame shows its own pose, and two cameras of one frame each their own figures.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GpuSkinningWindowTests
@@ -139,6 +140,113 @@ public sealed class GpuSkinningWindowTests
             Assert.True(drawn > Width * Height / 20, $"the models cover only {drawn} pixels");
             Assert.Equal(rigid.Rgba, blended.Rgba);
         });
+    }
+
+    [WindowFact]
+    public void EachFrameShowsItsOwnPoseWhenThePoseChangesStaysOrComesBack()
+    {
+        WindowThread.Run(() =>
+        {
+            using var gpu = new GpuWorld();
+            var (target, _) = PosedView();
+            var roots = PosedModels(gpu, 2);
+            gpu.Steps(2);
+
+            // The bones go to the GPU every frame while the layouts stay: a pose changed, kept for a frame or taken
+            // again must show in its own frame, never the one before.
+            var turns = new[] { 0.2f, -0.3f, -0.3f, 0.2f, 0.2f, -0.3f, 0.2f };
+            var seen = new Dictionary<float, byte[]>();
+            foreach (var turn in turns)
+            {
+                foreach (var root in roots)
+                {
+                    root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+                }
+
+                gpu.Steps(1);
+                var picture = gpu.Renderer.ReadPixels(target);
+                if (seen.TryGetValue(turn, out var first))
+                {
+                    Assert.Equal(first, picture.Rgba);
+                }
+                else
+                {
+                    seen[turn] = picture.Rgba;
+                }
+            }
+
+            var (drawn, differing, _) = Compare(new ImageData(Width, Height, seen[0.2f]), new ImageData(Width, Height, seen[-0.3f]));
+            Assert.True(drawn > Width * Height / 20, $"the models cover only {drawn} pixels");
+            Assert.True(differing > drawn / 20, $"the two poses differ in only {differing} of {drawn} pixels");
+        });
+    }
+
+    [WindowFact]
+    public void TwoCamerasOfAFrameEachDrawTheirOwnSkinnedGroups()
+    {
+        WindowThread.Run(() =>
+        {
+            using var gpu = new GpuWorld();
+            var (first, firstCamera) = PosedView();
+            var (second, secondCamera) = PosedView();
+            var roots = PosedModels(gpu, 3);
+            const int FirstLayer = 8, SecondLayer = 9;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                foreach (var skin in roots[i].GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true))
+                {
+                    skin.SceneObject.Layer = i == 0 ? FirstLayer : SecondLayer;
+                }
+            }
+
+            firstCamera.CullingMask = 1 << FirstLayer;
+            secondCamera.CullingMask = 1 << SecondLayer;
+            gpu.Steps(2);
+            var together = (gpu.Renderer.ReadPixels(first).Rgba, gpu.Renderer.ReadPixels(second).Rgba);
+
+            secondCamera.Enabled = false;
+            gpu.Steps(2);
+            var firstAlone = gpu.Renderer.ReadPixels(first);
+            secondCamera.Enabled = true;
+            firstCamera.Enabled = false;
+            gpu.Steps(2);
+            var secondAlone = gpu.Renderer.ReadPixels(second);
+
+            Assert.True(Compare(firstAlone, secondAlone).Differing > 0, "the two cameras see the same picture");
+            Assert.Equal(firstAlone.Rgba, together.Item1);
+            Assert.Equal(secondAlone.Rgba, together.Item2);
+        });
+    }
+
+    // Models at their places around the origin, posed mid-run by their animators, which are then stopped.
+    private static List<SceneObject> PosedModels(GpuWorld gpu, int count)
+    {
+        var roots = new List<SceneObject>();
+        var animators = new List<Animator>();
+        for (var i = 0; i < count; i++)
+        {
+            var model = GltfModel.Load(PlaceholderModels.Character(i == 1 ? "cha_5001" : "cha_1001"), "Model " + i);
+            var root = model.Instantiate(gpu.Engine);
+            root.Transform.Position = new Vector3((i - ((count - 1) / 2f)) * 1.1f, 0, i * 0.4f);
+            foreach (var skin in root.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true))
+            {
+                Reshade(skin, BuiltinShaders.Character);
+            }
+
+            var animator = root.AddComponent<Animator>();
+            animator.Controller = model.CreateController(loop: true);
+            animator.Play("Run", i / (float)count);
+            animators.Add(animator);
+            roots.Add(root);
+        }
+
+        gpu.Steps(8);
+        foreach (var animator in animators)
+        {
+            animator.Enabled = false;
+        }
+
+        return roots;
     }
 
     // Pixels either picture draws, those that differ by more than 8 in a channel, and the mean difference a channel.
