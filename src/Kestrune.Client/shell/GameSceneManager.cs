@@ -26,7 +26,8 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
     private bool forceEscapeKeyEnabled;
     private bool forceEscapeKeyDisabled;
     private int escapeKeyLockCount;
-    private bool shouldUnlockEscapeKay;
+    // One back-key lock per indicator play not yet stopped: overlapping waits (a request and a load) each return theirs.
+    private int underCommunicationLocks;
     private bool shouldUnlockGuardInput;
     private int transitionCount;
     private ActionScheduler? scheduler;
@@ -140,23 +141,22 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
 
     public bool IsEscapeKeyEnabledForce() => forceEscapeKeyEnabled;
 
-    /// <summary>Every play takes a lock; the next stop returns at most one.</summary>
+    /// <summary>Every play takes a lock; every stop returns one that a play took, never another holder's.</summary>
     public void PlayUnderCommunication(bool useBlackBg)
     {
         cachedUnderCommunicationController?.Play(useBlackBg);
         SetEnableEscapeKey(false);
-        shouldUnlockEscapeKay = true;
+        underCommunicationLocks++;
     }
 
     public void StopUnderCommunication()
     {
         cachedUnderCommunicationController?.Stop();
-        if (shouldUnlockEscapeKay)
+        if (underCommunicationLocks > 0)
         {
             SetEnableEscapeKey(true);
+            underCommunicationLocks--;
         }
-
-        shouldUnlockEscapeKay = false;
     }
 
     public void GuardInput(bool flag)
@@ -402,7 +402,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
 
         escapeKeyLockCount = 0;
         forceEscapeKeyEnabled = false;
-        shouldUnlockEscapeKay = false;
+        underCommunicationLocks = 0;
         shouldUnlockGuardInput = false;
         escapeKeyLockCount = 1;
 

@@ -27,7 +27,9 @@ internal sealed class BattleOutcome(BattleContext ctx, Domination domination, Ba
             return;
         }
         var remaining = clock.TimeLimitFrames + clock.BonusFrames - clock.Frame;
-        if (remaining > 0 && remaining % BattleClock.FrameRate == 0 && Array.IndexOf(RemainingTimeNotices, remaining / BattleClock.FrameRate) >= 0)
+        // The clock shows whole seconds rounded down, so a notice comes on the first step its number is shown and
+        // the clock keeps reading that number for the second the notice is up.
+        if (remaining > 0 && remaining % BattleClock.FrameRate == BattleClock.FrameRate - 1 && Array.IndexOf(RemainingTimeNotices, remaining / BattleClock.FrameRate) >= 0)
         {
             ctx.Events.Raise(GameEventType.ShowRemainingTime, remaining / BattleClock.FrameRate);
         }

@@ -190,8 +190,10 @@ public sealed class GameSceneManagerTests : IDisposable
 
     public static TheoryData<string, int, bool> LockCases => new()
     {
-        // A stop returns at most one lock, however many plays came first.
+        // Each stop returns the lock of one play: overlapping waits keep the key locked until the last one stops.
         { "play,play,stop", 1, false },
+        { "play,play,stop,stop", 0, true },
+        { "lock,play,stop,stop", 1, false },
         { "play,stop", 0, true },
         { "guard,guard,unguard", 0, true },
         { "guard", 1, false },

@@ -46,7 +46,7 @@ public sealed unsafe class BattleTraceTests
         { "spawn points by automatic play", 2, [BattleFixture.Hero, BattleFixture.Hero2], Automatic | ShowAttackArea | AlwaysDropItem,
             Script.Idle, 2400, 3000, 202, Shows.Hits | Shows.AttackAreas | Shows.Win, "9D9BE63A9503E896" },
         { "defence with a companion", 4, [BattleFixture.Hero2, BattleFixture.Hero], NoDamageFluctuation, Script.AutoCommand, 1800, 3000, 303,
-            Shows.Hits | Shows.Companions, "C9938C00A0F4D92D" },
+            Shows.Hits | Shows.Companions, "871D1CDC5009D01F" },
         { "respawning", 6, [BattleFixture.Hero], ShowAttackArea, Script.Idle, 1500, 30, 404, Shows.Hits | Shows.Respawns, "26A63EFC0C37270F" },
         { "huge boss by automatic play", 5, [BattleFixture.Hero, BattleFixture.Hero2], Automatic | UseCharacterElement | Attack10 | TargetAssist,
             Script.Idle, 1500, 3000, 505, Shows.Hits | Shows.Win, "38A4026F51A1EBE2" },

@@ -4,7 +4,7 @@ using Kestrune.Simulation.Records;
 
 namespace Kestrune.Simulation.Tests.Battle;
 
-/// <summary>Exact hit-point losses of one hit, and the outcome of the step on which the time runs out.</summary>
+/// <summary>Exact hit-point losses of one hit, the time-limit notices, and the outcome of the step on which the time runs out.</summary>
 public sealed unsafe class DamageAndTimeTests
 {
     private const uint Invincible = 1, Automatic = 4, NoDamageFluctuation = 128, Attack10 = 16;
@@ -78,5 +78,30 @@ public sealed unsafe class DamageAndTimeTests
         Assert.Equal((1, limit - 1), (before.state, before.frame));
         Assert.Equal((2, limit, 0), (after.state, after.frame, after.frameForUITime));
         Assert.Equal((GameEventType.PlayerWin, limit), (battle.Events[^1].Event, battle.Events[^1].Frame));
+    }
+
+    [Fact]
+    public void ARemainingTimeNoticeComesWhenTheClockFirstShowsItsNumberAndTheClockKeepsItForASecond()
+    {
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(4));
+        KestrunePluginExports.VQ_SetDebugOption(Invincible);
+        const int limit = 40 * 30;
+        var shown = new List<int> { battle.Status.frameForUITime / 30 };
+
+        for (var i = 0; i < limit - 1; i++)
+        {
+            battle.Step();
+            shown.Add(battle.Status.frameForUITime / 30);
+        }
+
+        var notices = battle.Events.Where(e => e.Event == GameEventType.ShowRemainingTime).Select(e => (e.Frame, e.Value1)).ToList();
+        Assert.Equal([30, 10], notices.Select(n => n.Value1));
+        foreach (var (frame, seconds) in notices)
+        {
+            // The whole seconds the clock shows: one more just before the notice, the notice's own for the next 30 steps.
+            Assert.Equal(seconds + 1, shown[frame - 1]);
+            Assert.All(shown.Skip(frame).Take(30), s => Assert.Equal(seconds, s));
+        }
     }
 }

@@ -5,6 +5,8 @@ using Kestrune.Battle.Result;
 using Kestrune.Engine.Bundles;
 using Kestrune.Features.Tutorial;
 using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Net.Api;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
@@ -13,8 +15,8 @@ namespace Kestrune.Features.Story;
 
 /// <summary>
 /// A skit played full screen, then back to whoever asked for it: a battle's episode skit before its battle (the
-/// battle follows) or after it (the tutorial's next step, or the screen the battle was started from), or a
-/// generic skit with its own end action. A skit without the piece of its moment is passed over at once.
+/// battle follows, or for a story-only episode its finish and the way back) or after it (the tutorial's next step,
+/// or the screen the battle was started from), or a generic skit with its own end action. A skit without the piece of its moment is passed over at once.
 /// </summary>
 public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
 {
@@ -174,6 +176,10 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
         {
             SceneChangeUtility.ChangeHomeScene(true, Home.HomeScene.InitState.Initialize);
         }
+        else if (startSkitFlag && MasterStoryEpisode.IsEpisodeOnlyQuest(battleInfo.masterStoryEpisode))
+        {
+            FinishEpisodeOnly(battleInfo);
+        }
         else if (startSkitFlag)
         {
             SceneChangeUtility.ChangeBattleScene(battleInfo, true);
@@ -191,6 +197,29 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
         else
         {
             BattleResultController.GoToNextScene(battleInfo, null, false);
+        }
+    }
+
+    // A story-only episode has no battle: the server records it watched (its first-clear rewards go to the present
+    // box) and the player goes back to the screen that played it; a refused finish goes back the same way.
+    private static void FinishEpisodeOnly(BattleInfo info)
+    {
+        var command = new StoryFinish { onReceiveResponse = _ => ReturnFromEpisodeOnly(info) };
+        command.request.playerId = info.playerId;
+        command.request.masterStoryEpisodeId = info.masterStoryEpisode?.id ?? 0;
+        command.request.masterObjectId = 0;
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    private static void ReturnFromEpisodeOnly(BattleInfo info)
+    {
+        if (GameSceneManager.Instance?.savedSceneInfo.sceneType == SceneType.DominationPortal)
+        {
+            SceneChangeUtility.ChangeMultiGvePortalScene(info, 0, false, true, null);
+        }
+        else
+        {
+            SceneChangeUtility.ChangeHomeScene(true, Home.HomeScene.InitState.Initialize);
         }
     }
 

@@ -1,12 +1,15 @@
+using System.Text.Json.Nodes;
 using Kestrune.Battle;
 using Kestrune.Client.Tests.Assets;
 using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Composition;
 using Kestrune.Features;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Master;
+using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.Support.Switches;
 using Kestrune.UI;
@@ -23,6 +26,7 @@ public sealed class StoryBoardSceneTests : IDisposable
     private const int StorySkit = 900;
     private const int LostSkitEpisode = 11;
     private const int GenericSkit = 30;
+    private const int StoryOnlyEpisode = 12;
 
     private readonly LoaderWorld world = new(extra: _ => StoryTemplates.Register(GameEngine.Current.Templates));
     private readonly LoadedTables tables;
@@ -45,6 +49,7 @@ public sealed class StoryBoardSceneTests : IDisposable
         tables.Load<MasterStoryEpisode>(
             new { id = StoryEpisode, episodeSkitId = StorySkit },
             new { id = LostSkitEpisode, episodeSkitId = 999 },
+            new { id = StoryOnlyEpisode, episodeSkitId = StorySkit, episodeOnly = 1 },
             new { id = TutorialManager.FIRST_QUEST, episodeSkitId = TutorialManager.FIRST_QUEST },
             new { id = TutorialManager.HUGE_BOSS_QUEST, episodeSkitId = TutorialManager.HUGE_BOSS_QUEST },
             new { id = 20, episodeSkitId = 0 });
@@ -224,5 +229,37 @@ public sealed class StoryBoardSceneTests : IDisposable
 
         Assert.Equal(1, ended);
         Assert.Equal(StoryBoardScene.State.Ended, scene.CurrentState);
+    }
+    [Theory]
+    [InlineData(SceneType.DominationPortal, typeof(Kestrune.Features.Gve.MultiGvePortalScene))]
+    [InlineData(SceneType.Home, typeof(Kestrune.Features.Home.HomeScene))]
+    public void AStoryOnlyEpisodesSkitFinishesTheEpisodeWithoutABattleAndGoesBackToTheScreenThatPlayedIt(SceneType playedFrom, Type back)
+    {
+        var transport = new FakeTransport();
+        world.Shell.Engine.Services.Set<IHttpTransport>(transport);
+        Kestrune.Bindings.TolmVarNel.Payment.UseBackend(new SigningBackend());
+        CommunicationEngine.APIRoot = QueueWorld.ApiRoot;
+        Kestrune.Features.Gve.MultiGvePortalScene.Register(world.Shell.Engine.Templates);
+        var info = Loaded(StoryOnlyEpisode);
+        info.playerId = 4711;
+        Manager.savedSceneInfo.sceneType = playedFrom;
+        SceneChangeUtility.ChangeStoryBoardScene(info, true, true);
+        var board = PlayingBoard();
+        Assert.Equal("before", board.dialogueText!.Text);
+
+        board.OnProgress();
+        var sent = new List<(string Path, JsonObject Request)>();
+        world.StepUntil(() => Manager.currentScene?.GetType() == back || Manager.currentScene is BattleScene, 800, () =>
+        {
+            foreach (var post in transport.Posts.Skip(sent.Count).ToList())
+            {
+                sent.Add((post.Post.Url.AbsolutePath["/api/".Length..], JsonNode.Parse(post.RequestText(QueueWorld.Key))!.AsObject()));
+                post.Answer("""{"error": 0}""", QueueWorld.Key);
+            }
+        });
+
+        Assert.IsType(back, Manager.currentScene);
+        var finish = Assert.Single(sent, s => s.Path == "story/finish").Request;
+        Assert.Equal((4711, StoryOnlyEpisode, 0), ((int)finish["playerId"]!, (int)finish["masterStoryEpisodeId"]!, (int)finish["masterObjectId"]!));
     }
 }
