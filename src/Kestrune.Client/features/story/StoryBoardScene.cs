@@ -16,7 +16,8 @@ namespace Kestrune.Features.Story;
 /// <summary>
 /// A skit played full screen, then back to whoever asked for it: a battle's episode skit before its battle (the
 /// battle follows, or for a story-only episode its finish and the way back) or after it (the tutorial's next step,
-/// or the screen the battle was started from), or a generic skit with its own end action. A skit without the piece of its moment is passed over at once.
+/// or the screen the battle was started from), or a generic skit with its own end action. A skit without the piece
+/// of its moment is passed over at once.
 /// </summary>
 public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
 {
