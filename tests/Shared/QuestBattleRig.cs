@@ -344,15 +344,20 @@ internal sealed class QuestBattleRig
     public static bool PressThroughTheRewards() => QuestRoadTaps.PressThroughTheRewards();
 
     /// <summary>A lost battle asks whether to try again; the left button declines.</summary>
-    public void DeclineTheRetry()
+    public void DeclineTheRetry() => AnswerTheRetry(again: false);
+
+    /// <summary>A lost battle asks whether to try again; the right button takes the same battle again.</summary>
+    public void AcceptTheRetry() => AnswerTheRetry(again: true);
+
+    private void AnswerTheRetry(bool again)
     {
         ModalWindowSController? window = null;
         Until(() => (window = UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>()
             .SingleOrDefault(w => EngineObject.Exists(w.SceneObject) && w.animationState == ModalWindowBase.AnimationState.Active && w.textOnlyWidget is not null)) is not null, "no retry question");
         Assert.Equal(MasterText.Localize(BattleResultController.RetryTextKey), window!.textOnlyWidget!.description!.Text);
-        var no = new[] { window.textOnlyWidget.leftButtonDeny, window.textOnlyWidget.leftButtonConfirm, window.textOnlyWidget.leftButtonNormal }
-            .Single(b => b is not null && b.SceneObject.ActiveInHierarchy)!;
-        no.button!.onUpAction!();
+        var text = window.textOnlyWidget;
+        var buttons = again ? new[] { text.rightButtonDeny, text.rightButtonConfirm, text.rightButtonNormal } : new[] { text.leftButtonDeny, text.leftButtonConfirm, text.leftButtonNormal };
+        buttons.Single(b => b is not null && b.SceneObject.ActiveInHierarchy)!.button!.onUpAction!();
     }
 
     /// <summary>The pause menu of the HUD, and its retire button.</summary>

@@ -1,12 +1,12 @@
-using System.Globalization;
 using Kestrune.Server.Storage;
 
 namespace Kestrune.Server.Players;
 
 /// <summary>
 /// A few players this server makes up once per database, so the search and the helper list of a fresh server are
-/// not empty. Their names, ranks, characters and levels follow from the master rows alone, so two databases over
-/// the same master data hold the same players. They are ordinary rows of the player tables; they never sign in.
+/// not empty. Their ranks, characters and levels follow from the master rows alone and their names from a fixed
+/// list, so two databases over the same master data hold the same players. They are ordinary rows of the player
+/// tables; they never sign in.
 /// </summary>
 public static class GeneratedPlayers
 {
@@ -17,6 +17,12 @@ public static class GeneratedPlayers
 
     /// <summary>How far apart their last accesses are, newest an hour before they were made.</summary>
     public const int AccessStepSeconds = 3600;
+
+    /// <summary>
+    /// Their names, as players pick them for themselves: the story's speakers and its foes (the boss among them)
+    /// would read as the game's own cast beside the player's deck.
+    /// </summary>
+    public static readonly IReadOnlyList<string> Names = ["Maelis", "Tobin", "Kaede", "Selka", "Ysolde", "Fenn"];
 
     public static bool IsGenerated(int xuid) => xuid is >= FirstXuid and < FirstXuid + Count;
 
@@ -36,16 +42,11 @@ public static class GeneratedPlayers
             return;
         }
 
-        var names = master.Table("CastName").Values
-            .OrderBy(r => ServerMasterData.Int(r, "id"))
-            .Select(r => ServerMasterData.Text(r, "name"))
-            .Where(n => n.Length is > 0 and <= PlayerState.NameLengthMax)
-            .ToList();
         var rankMax = Math.Max(1, master.IntParameter("player_rank_max", 10));
         for (var i = 0; i < Count; i++)
         {
             var xuid = FirstXuid + i;
-            var name = names.Count > 0 ? names[i % names.Count] : string.Create(CultureInfo.InvariantCulture, $"Wanderer {i + 1}");
+            var name = Names[i];
             var rank = 1 + (i * (rankMax - 1) / (Count - 1));
             tx.Execute(
                 "INSERT INTO player (xuid, name, comment, rank, exp, deck_id, sc, gc, basic_tutorial, advanced_tutorial, created_at, updated_at) " +

@@ -89,10 +89,13 @@ public static class GuildBattles
     /// The deck characters the result reports fallen (hp below 1); one the result does not report counts as fallen,
     /// so leaving the characters out of a result earns no bonus.
     /// </summary>
-    public static int DeadCount(string? resultText, int deckSize)
+    public static int DeadCount(string? resultText, int deckSize) => DeadCount(resultText, Enumerable.Range(1, Math.Max(0, deckSize)));
+
+    /// <summary>How many of the fighters at these battle numbers the result leaves down, or leaves out.</summary>
+    public static int DeadCount(string? resultText, IEnumerable<int> places)
     {
         var left = BattleResultText.CharacterHp(resultText);
-        return Enumerable.Range(1, Math.Max(0, deckSize)).Count(slot => !left.TryGetValue(slot, out var hp) || hp < 1);
+        return places.Count(place => !left.TryGetValue(place, out var hp) || hp < 1);
     }
 
     public static int SurvivorBonus(int deckSize, int deadCount) => Math.Max(0, deckSize - deadCount) * SurvivorBonusPercent;

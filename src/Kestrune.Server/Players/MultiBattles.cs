@@ -119,6 +119,14 @@ public static class MultiBattles
         tx.Execute("UPDATE multi_battle_member SET battle_id = $id WHERE multi_battle_id = $b AND xuid = $x", ("$id", answer.battleId), ("$b", battle.Id), ("$x", xuid));
         answer.domination = Members(tx, battle.Id, master);
         answer.player!.characters = OwnFirst(answer.domination.characters, xuid);
+        // The deck is kept by its places in the room, the battle numbers its result reports the fighters by.
+        tx.Execute("DELETE FROM player_battle_character WHERE battle_id = $b", ("$b", answer.battleId));
+        foreach (var own in answer.player.characters.Where(c => c.playerId == xuid))
+        {
+            tx.Execute("INSERT INTO player_battle_character (battle_id, slot, master_object_id) VALUES ($b, $s, $o)",
+                ("$b", answer.battleId), ("$s", own.id), ("$o", own.masterObjectId));
+        }
+
         return answer;
     }
 

@@ -212,12 +212,13 @@ public static class PlayerBattles
         var exp = Percent.Raise(ServerMasterData.Int(quest, "totalExp"), boosts[PlayerBoosts.PlayerExpKind]);
         answer.result.isBoostedSc = boosts[PlayerBoosts.ScKind] > 0;
         answer.result.isBoostedExp = boosts[PlayerBoosts.PlayerExpKind] > 0;
-        if (kind == KindPve)
+        if (kind is KindPve or KindMulti)
         {
-            // The story result shows these two bonuses on top of the quest's experience, so they are what it gains.
-            var deck = DeckOf(tx, battle.BattleId).Count;
-            answer.result.deadCount = GuildBattles.DeadCount(resultText, deck);
-            answer.result.deadCountBonus = GuildBattles.SurvivorBonus(deck, answer.result.deadCount);
+            // The story and co-op results show these two bonuses on top of the quest's experience, so they are what
+            // it gains; the survivors are the player's own deck, each in its place on the field.
+            var places = DeckPlacesOf(tx, battle.BattleId);
+            answer.result.deadCount = GuildBattles.DeadCount(resultText, places);
+            answer.result.deadCountBonus = GuildBattles.SurvivorBonus(places.Count, answer.result.deadCount);
             answer.result.timeBonus = ClearTimeBonus(quest, fought);
         }
 
@@ -279,6 +280,13 @@ public static class PlayerBattles
     {
         ArgumentNullException.ThrowIfNull(tx);
         return tx.Query("SELECT master_object_id FROM player_battle_character WHERE battle_id = $b ORDER BY slot", r => r.GetInt32(0), ("$b", battleId));
+    }
+
+    /// <summary>The battle numbers of the characters the battle was started with, in deck order.</summary>
+    public static List<int> DeckPlacesOf(StoreTransaction tx, int battleId)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        return tx.Query("SELECT slot FROM player_battle_character WHERE battle_id = $b ORDER BY slot", r => r.GetInt32(0), ("$b", battleId));
     }
 
     public static RankingEntry? RankingEntryOf(StoreTransaction tx, int battleId)

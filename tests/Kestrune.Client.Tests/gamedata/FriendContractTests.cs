@@ -200,7 +200,7 @@ public sealed class FriendContractTests : IDisposable
         Assert.Equal(GeneratedPlayers.Count, found.Count(f => GeneratedPlayers.IsGenerated(f.playerId)));
         Assert.Equal(found.Select(f => f.lastAccessedAt).OrderDescending(), found.Select(f => f.lastAccessedAt));
         Assert.All(found, f => Assert.Equal(0, f.createdAt));
-        Assert.Contains(found, f => f.name == "Aldric");
+        Assert.Contains(found, f => f.name == GeneratedPlayers.Names[0]);
 
         Server(tx => tx.Execute("INSERT INTO player_friend (xuid, friend_xuid, created_at) VALUES ($a, $b, 1), ($b, $a, 1)",
             ("$a", xuid), ("$b", GeneratedPlayers.FirstXuid + 4)));

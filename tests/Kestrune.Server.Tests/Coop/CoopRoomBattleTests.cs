@@ -13,6 +13,10 @@ public sealed class CoopRoomBattleTests
     private const int Episode = 40001;
     private const int Quest = 4101;
     private const string RoomName = "1_40001_00042";
+    private const int QuestExp = 200;
+    private const int FullBonusWithin = 60;
+    private const int NoBonusFrom = 180;
+    private const int QuickClearBonus = 50;
 
     private sealed class Coop(PlayerSession s, RelayRig rig, (string Uuid, string Secret, int Xuid)[] players) : IAsyncDisposable
     {
@@ -38,7 +42,8 @@ public sealed class CoopRoomBattleTests
         {
             void Write(string table, params JsonObject[] rows) => File.WriteAllText(Path.Combine(dir, table + ".json"), new JsonArray(rows).ToJsonString());
             Write("StoryEpisode", new JsonObject { ["id"] = Episode, ["type"] = 1, ["masterQuestId"] = Quest, ["episodeTitle"] = "title_coop" });
-            Write("Quest", new JsonObject { ["id"] = Quest, ["stageId"] = 1001, ["totalExp"] = 25, ["totalSc"] = 10 });
+            Write("Quest", new JsonObject { ["id"] = Quest, ["stageId"] = 1001, ["totalExp"] = QuestExp, ["totalSc"] = 10,
+                ["clearTimeStart"] = FullBonusWithin, ["clearTimeEnd"] = NoBonusFrom, ["clearTimeBonus"] = QuickClearBonus });
             Write("Text",
                 new JsonObject { ["id"] = MultiRooms.InvitationTextKey, ["english"] = "Join me in {episode}! [ID:{room_id}]" },
                 new JsonObject { ["id"] = "title_coop", ["english"] = "Border Fort" });
@@ -62,12 +67,12 @@ public sealed class CoopRoomBattleTests
         return coop;
     }
 
-    private static JsonObject Finish(int battleId, int playerId, int state = 2, JsonArray? contributions = null, JsonArray? characters = null)
+    private static JsonObject Finish(int battleId, int playerId, int state = 2, JsonArray? contributions = null, JsonArray? characters = null, int seconds = 2)
     {
         var result = new JsonObject
         {
             ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = Quest, ["state"] = state, ["win"] = state == 2,
-            ["frame"] = 60, ["frameRate"] = 30,
+            ["frame"] = seconds * 30, ["frameRate"] = 30,
         };
         if (contributions is not null)
         {
@@ -183,6 +188,41 @@ public sealed class CoopRoomBattleTests
         await c.As(0);
         var second = await s.Call("multi/battle/finish", Finish(battles[0], a, characters: [Fighter(1, 3, 2)]));
         Assert.Equal($"{a}:3/2 {b}:6/1", Tallies(second));
+    }
+
+    public static TheoryData<string, int, int, int, int, int, int> ClearBonusCases => new()
+    {
+        // why, member finishing (0 is the room's first place, 1 its second), state, seconds, battle number and hp
+        // the result reports, survivor bonus, clear-time bonus
+        { "the first member's character stands after a quick clear", 0, 2, 30, 1, 40, 10 },
+        { "the second member's own character is its second place", 1, 2, FullBonusWithin, 2, 1, 10 },
+        { "the second member reports only the first one's character", 1, 2, (FullBonusWithin + NoBonusFrom) / 2, 1, 40, 0 },
+        { "the character fell, at the end of the bonus", 0, 2, NoBonusFrom, 1, 0, 0 },
+        { "a lost battle, however quick", 0, 3, 30, 1, 40, 0 },
+    };
+
+    // The co-op result's score page shows the survivor and clear-time bonuses as a story result does, and the
+    // experience gained grows by them.
+    [Theory]
+    [MemberData(nameof(ClearBonusCases))]
+    public async Task A_coop_wins_experience_grows_by_the_members_own_survivor_and_its_clear_time(string why, int who, int state, int seconds, int place, int hp, int survivorBonus)
+    {
+        await using var c = await Start();
+        var s = c.S;
+        var battles = await BothStarted(c);
+        await c.As(who);
+        s.Advance(seconds);
+
+        var answer = await s.Call("multi/battle/finish", Finish(battles[who], c.Xuid(who), state, characters: [new JsonObject { ["id"] = place, ["hp"] = hp }], seconds: seconds));
+
+        var won = state == 2;
+        var timeBonus = !won ? 0 : seconds <= FullBonusWithin ? QuickClearBonus : QuickClearBonus * (NoBonusFrom - seconds) / (NoBonusFrom - FullBonusWithin);
+        var result = answer["result"]!;
+        var exp = won ? QuestExp : 0;
+        Assert.True(
+            (survivorBonus, timeBonus, exp * (100 + survivorBonus + timeBonus) / 100) ==
+            (result.Int("deadCountBonus"), result.Int("timeBonus"), answer["player"].Int("expAfter") - answer["player"].Int("expBefore")),
+            why + ": " + result.ToJsonString());
     }
 
     public static TheoryData<string, int> RoomRefusals => new()

@@ -108,6 +108,25 @@ public sealed class FriendRoundTripTests
         Assert.Equal(new[] { 7001, 7003, 7002 }, await Ids(s, "friend/approve/list"));
     }
 
+    // They stand in for other players: none is named like one of the story's speakers or its foes (the boss of the
+    // first chapter once helped beside the deck that fights him).
+    [Fact]
+    public async Task The_generated_players_carry_names_of_their_own_not_of_the_story_cast_or_its_foes()
+    {
+        await using var s = await PlayerSession.StartAsync();
+        await s.Call("battle/helper/list");
+        // The session's own master rows have no story: the checkout's content names the cast.
+        var master = new ServerMasterData(ServerMasterData.FindDefaultDirectory(AppContext.BaseDirectory));
+        var cast = master.Table("CastName").Values.Select(r => ServerMasterData.Text(r, "name"))
+            .Concat(master.TextTable("Text").Where(t => t.Key.StartsWith("object_name_", StringComparison.Ordinal)).Select(t => ServerMasterData.Text(t.Value, "english")))
+            .ToHashSet(StringComparer.OrdinalIgnoreCase);
+        Assert.Contains("Warlord Varek", cast);
+
+        var names = s.Service.Server.Store.Read(tx => tx.Query("SELECT p.name FROM player p JOIN generated_player g ON g.xuid = p.xuid", r => r.GetString(0)));
+        Assert.Equal(GeneratedPlayers.Count, names.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        Assert.All(names, n => Assert.DoesNotContain(n, cast));
+    }
+
     [Fact]
     public async Task A_fresh_server_makes_the_same_generated_players_once_and_they_help_after_the_friends()
     {
@@ -148,7 +167,7 @@ public sealed class FriendRoundTripTests
             "WHERE p.xuid IN (SELECT xuid FROM generated_player) ORDER BY p.xuid, c.id",
             r => string.Join(",", Enumerable.Range(0, 7).Select(i => r.GetValue(i))))));
         Assert.Equal(Shape(s), Shape(other));
-        Assert.Contains("Wanderer 1", Shape(s), StringComparison.Ordinal);
+        Assert.Contains("Maelis", Shape(s), StringComparison.Ordinal);
     }
 
     public static TheoryData<int, string, string[]> Searches => new()
@@ -157,14 +176,14 @@ public sealed class FriendRoundTripTests
         { 0, "Birch", ["Birch"] },
         { 0, "ir", ["Birch"] },
         { 0, "BIRCH", ["Birch"] },
-        { 0, "Wanderer 2", ["Wanderer 2"] },
+        { 0, "Tobin", ["Tobin"] },
         { 0, "%", [] },
         { 0, "_", [] },
         { 0, "Alder", [] },
-        { 1003, "", ["Wanderer 3"] },
-        { 1003, "Birch", ["Birch", "Wanderer 3"] },
+        { 1003, "", ["Kaede"] },
+        { 1003, "Birch", ["Birch", "Kaede"] },
         { 99999, "", [] },
-        { 0, "", ["Birch", "Wanderer 1", "Wanderer 2", "Wanderer 3", "Wanderer 4", "Wanderer 5", "Wanderer 6"] },
+        { 0, "", ["Birch", "Maelis", "Tobin", "Kaede", "Selka", "Ysolde", "Fenn"] },
     };
 
     [Theory]
@@ -225,7 +244,7 @@ public sealed class FriendRoundTripTests
 
         var player = (await s.Call("player/profile/get", Target(GeneratedPlayers.FirstXuid + 5)))["player"]!;
 
-        Assert.Equal(("Wanderer 6", 10), (player["name"]!.GetValue<string>(), player["rank"]!.GetValue<int>()));
+        Assert.Equal(("Fenn", 10), (player["name"]!.GetValue<string>(), player["rank"]!.GetValue<int>()));
         // The playable characters by id are the starter, its evolved form and the second; the sixth player leads with the second.
         Assert.Equal(Second, player["character"]!["masterObjectId"]!.GetValue<int>());
         Assert.Equal(0, await s.Code("friend/request", Target(GeneratedPlayers.FirstXuid + 5)));

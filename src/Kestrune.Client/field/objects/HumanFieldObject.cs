@@ -111,14 +111,16 @@ public abstract class HumanFieldObject : FieldObject
 
     public override void Destroy()
     {
-        if (root is not null && EngineObject.Exists(root))
-        {
-            root.Engine.DestroyImmediate(root);
-        }
-
+        // The overlay gives its pooled bar back first: it lives on the root, and once the root is gone its bar
+        // would stay drawn on the shared overlay into the next battle.
         if (ui is not null && EngineObject.Exists(ui))
         {
             ui.Destroy();
+        }
+
+        if (root is not null && EngineObject.Exists(root))
+        {
+            root.Engine.DestroyImmediate(root);
         }
 
         root = null;

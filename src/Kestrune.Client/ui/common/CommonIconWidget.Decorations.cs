@@ -534,9 +534,11 @@ public partial class CommonIconWidget
         icon.numLabel = label.SceneObject.AddComponent<UIText>();
         icon.numLabel.FontSize = size == IconSize.Large ? 22 : 18;
         icon.numLabel.Alignment = TextAnchor.MiddleCenter;
-        // The stars sit on a layer lifted by the label strip's height, so a level and a rarity row both read.
+        // A large icon lifts its stars by the label strip's height, so a level and a rarity row both read; a medium
+        // one shows no label and keeps them at the foot of the picture, off the face; the small sizes lift them into
+        // their smaller frame.
         var starsRect = Centred(root, "starsRt");
-        starsRect.AnchoredPosition = new Vector2(0, size == IconSize.Large ? 26 : 22);
+        starsRect.AnchoredPosition = new Vector2(0, size switch { IconSize.Large => 26, IconSize.Medium => 0, _ => 22 });
         icon.starsRt = starsRect;
         var stars = Centred(starsRect.SceneObject, "stars1");
         icon.stars1 = stars.SceneObject.AddComponent<UIImage>();

@@ -590,6 +590,22 @@ public sealed class CommonIconWidgetTests : IDisposable
         }
     }
 
+    // The rarity row sits at the foot of the picture, inside the frame: a medium icon shows no level label to clear
+    // and keeps it at its lower edge; a large one lifts it just above its level strip. Lifted on a medium icon, the
+    // row ran across the middle of the face.
+    [Theory]
+    [InlineData(IconSize.Medium)]
+    [InlineData(IconSize.Large)]
+    public void TheRarityRowSitsAtTheFootOfThePicture(IconSize size)
+    {
+        var icon = Icon(size);
+        icon.InitializeCharacterMode(Hero, true);
+
+        var frame = Size(icon.frame!).Y;
+        var centre = icon.starsRt!.AnchoredPosition.Y + ((RectTransform)icon.stars1!.Transform).AnchoredPosition.Y;
+        Assert.InRange(centre, (-frame / 2) + (Size(icon.stars1).Y / 2), -frame * 0.2f);
+    }
+
     [Fact]
     public void TapsVisibilityAndGreyOutSwitch()
     {
