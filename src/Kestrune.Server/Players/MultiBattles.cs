@@ -123,8 +123,7 @@ public static class MultiBattles
         tx.Execute("DELETE FROM player_battle_character WHERE battle_id = $b", ("$b", answer.battleId));
         foreach (var own in answer.player.characters.Where(c => c.playerId == xuid))
         {
-            tx.Execute("INSERT INTO player_battle_character (battle_id, slot, master_object_id) VALUES ($b, $s, $o)",
-                ("$b", answer.battleId), ("$s", own.id), ("$o", own.masterObjectId));
+            PlayerBattles.RecordDeckCharacter(tx, answer.battleId, own.id, own.masterObjectId);
         }
 
         return answer;

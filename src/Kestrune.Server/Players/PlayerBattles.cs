@@ -83,8 +83,7 @@ public static class PlayerBattles
                 continue;
             }
 
-            tx.Execute("INSERT INTO player_battle_character (battle_id, slot, master_object_id) VALUES ($b, $s, $o)",
-                ("$b", battleId), ("$s", i + 1), ("$o", characters[i].masterObjectId));
+            RecordDeckCharacter(tx, battleId, i + 1, characters[i].masterObjectId);
         }
 
         if (rankingEntry is not null)
@@ -273,6 +272,14 @@ public static class PlayerBattles
         }
 
         return seconds <= start ? bonus : (int)((long)bonus * (end - seconds) / (end - start));
+    }
+
+    /// <summary>Keeps a character the battle is started with, at its battle number (its place on the field).</summary>
+    public static void RecordDeckCharacter(StoreTransaction tx, int battleId, int place, int masterObjectId)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        tx.Execute("INSERT INTO player_battle_character (battle_id, slot, master_object_id) VALUES ($b, $s, $o)",
+            ("$b", battleId), ("$s", place), ("$o", masterObjectId));
     }
 
     /// <summary>The master object ids of the characters the battle was started with, in deck order.</summary>
