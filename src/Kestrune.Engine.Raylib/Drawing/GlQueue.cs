@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Kestrune.Engine.Raylib.Drawing;
 
 /// <summary>
@@ -11,22 +9,16 @@ namespace Kestrune.Engine.Raylib.Drawing;
 internal static unsafe class GlQueue
 {
     // The loader's variables that hold the entry points, filled once the window's context is made.
-    private static readonly nint FlushEntry = Export("glad_glFlush");
-    private static readonly nint FinishEntry = Export("glad_glFinish");
+    private static readonly nint FlushEntry = GlLoader.Export("glad_glFlush");
+    private static readonly nint FinishEntry = GlLoader.Export("glad_glFinish");
 
     public static void Flush() => Call(FlushEntry);
 
     public static void Finish() => Call(FinishEntry);
 
-    private static nint Export(string name) =>
-        NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out var library)
-        && NativeLibrary.TryGetExport(library, name, out var variable)
-            ? variable
-            : 0;
-
     private static void Call(nint entry)
     {
-        if (entry != 0 && *(nint*)entry is var function && function != 0)
+        if (GlLoader.Entry(entry) is var function && function != 0)
         {
             ((delegate* unmanaged<void>)function)();
         }

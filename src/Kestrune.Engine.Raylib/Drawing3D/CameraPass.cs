@@ -20,6 +20,7 @@ public sealed class CameraPass : IDisposable
     private readonly RenderQueueBuilder _builder = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Camera, Ahead> _ahead = new();
     private readonly List<Ahead> _ready = new();
+    private readonly List<SkinnedPlan> _readyPlans = new();
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     private readonly ShaderLibrary _shaders;
@@ -28,9 +29,11 @@ public sealed class CameraPass : IDisposable
     private readonly QuadBatch _batch = new();
     private readonly SkinnedBatch _skinned = new();
     private readonly List<int> _group = new();
+    private readonly SkinnedPlan _planNow = new();
     private readonly MaterialFacts[] _facts = new MaterialFacts[8];
     private int _nextFacts;
     private bool[] _taken = [];
+    private bool[] _planTaken = [];
 
     public CameraPass(MeshCache meshes, TextureCache textures, ShaderLibrary shaders)
     {
@@ -95,10 +98,12 @@ public sealed class CameraPass : IDisposable
         Clear(camera);
         var sections = Sections;
         IReadOnlyList<DrawItem> items;
+        SkinnedPlan? planned = null;
         if (_ahead.TryGetValue(camera, out var ahead) && ahead.Ready)
         {
             ahead.Ready = false;
             items = ahead.Builder.Items;
+            planned = ahead.Skinned;
         }
         else
         {
@@ -116,7 +121,7 @@ public sealed class CameraPass : IDisposable
             sections.CameraItems += items.Count;
         }
 
-        DrawItems(items, FrameUniforms.Of(camera), focus: null);
+        DrawItems(items, FrameUniforms.Of(camera), focus: null, planned);
         if (sections is not null)
         {
             sections.CameraDrawCalls += LastDrawCalls;
@@ -125,8 +130,9 @@ public sealed class CameraPass : IDisposable
 
     /// <summary>
     /// Builds the draw lists of <paramref name="cameras"/> before the frame draws, each in a builder of its own,
-    /// for their next <see cref="Draw"/> in this frame: no GL call, so the GL can still be busy with the frame
-    /// before. Returns the milliseconds spent. <see cref="DropAhead"/> ends the frame's lists.
+    /// with their skinned groups planned, for their next <see cref="Draw"/> in this frame: no GL call, so the GL
+    /// can still be busy with the frame before, and once it is shown the GL gets the first draws at once.
+    /// Returns the milliseconds spent. <see cref="DropAhead"/> ends the frame's lists.
     /// </summary>
     public double BuildAhead(IReadOnlyList<Camera> cameras)
     {
@@ -136,10 +142,13 @@ public sealed class CameraPass : IDisposable
         for (var i = 0; i < cameras.Count; i++)
         {
             var ahead = _ahead.GetValue(cameras[i], _ => new Ahead());
-            ahead.Builder.Build(cameras[i]);
+            PlanSkinned(ahead.Builder.Build(cameras[i]), focus: null, ahead.Skinned);
             ahead.Ready = true;
             _ready.Add(ahead);
+            _readyPlans.Add(ahead.Skinned);
         }
+
+        _skinned.BeginFrame(_readyPlans);
 
         var ms = RenderSections.Since(at);
         if (Sections is { } sections)
@@ -156,14 +165,18 @@ public sealed class CameraPass : IDisposable
         foreach (var ahead in _ready)
         {
             ahead.Ready = false;
+            ahead.Skinned.Clear();
         }
 
         _ready.Clear();
+        _readyPlans.Clear();
     }
 
     private sealed class Ahead
     {
         public RenderQueueBuilder Builder { get; } = new();
+
+        public SkinnedPlan Skinned { get; } = new();
 
         public bool Ready { get; set; }
     }
@@ -183,7 +196,8 @@ public sealed class CameraPass : IDisposable
         DrawItems(_builder.Build(camera), FrameUniforms.Of(camera), focus);
     }
 
-    private void DrawItems(IReadOnlyList<DrawItem> items, FrameUniforms frame, DepthOfFieldPass? focus)
+    // Skinned groups come from the plan made with the list, or one made now.
+    private void DrawItems(IReadOnlyList<DrawItem> items, FrameUniforms frame, DepthOfFieldPass? focus, SkinnedPlan? planned = null)
     {
         LastDrawCalls = 0;
         if (items.Count == 0)
@@ -197,7 +211,8 @@ public sealed class CameraPass : IDisposable
         }
 
         _skinned.BeginPass();
-        SendSkinnedAhead(items, focus);
+        var plan = _skinned.OnGpu ? SendSkinnedAhead(items, focus, planned) : null;
+        var nextGroup = 0;
         Array.Clear(_taken, 0, items.Count);
         _batch.BeginPass();
         var state = new DrawState(frame, focus, ShaderGlobals.Version);
@@ -214,17 +229,41 @@ public sealed class CameraPass : IDisposable
 
                 if (SkinnedBatch.Fits(item))
                 {
-                    _group.Clear();
-                    SkinnedBatch.Gather(items, i, _taken, _group, Batching);
-                    _skinned.Arrange(items, _group);
-                    Prepare(ref state, item, Matrix4x4.Identity, _skinned.SkinningOf(items, _group));
-                    var view = new SkinnedBatch.Viewpoint(frame.Eye, frame.Forward, frame.Orthographic);
                     var skinning = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-                    var calls = _skinned.Draw(items, _group, view, SceneShaders.CullOf(item.Material));
+                    int calls;
+                    List<int> group;
+                    if (plan is not null)
+                    {
+                        var found = plan.GroupAt(nextGroup);
+                        if (found.Head != i)
+                        {
+                            throw new InvalidOperationException($"the skinned plan's group {nextGroup} starts at item {found.Head}, the list's at {i}");
+                        }
+
+                        group = found.Members;
+                        foreach (var member in group)
+                        {
+                            _taken[member] = true;
+                        }
+
+                        Prepare(ref state, item, Matrix4x4.Identity, found.Skinning);
+                        calls = _skinned.Draw(plan, nextGroup++, state.Bound!);
+                    }
+                    else
+                    {
+                        group = _group;
+                        group.Clear();
+                        SkinnedBatch.Gather(items, i, _taken, group, Batching);
+                        _skinned.Arrange(items, group);
+                        Prepare(ref state, item, Matrix4x4.Identity, _skinned.SkinningOf(items, group));
+                        var view = new SkinnedBatch.Viewpoint(frame.Eye, frame.Forward, frame.Orthographic);
+                        calls = _skinned.Draw(items, group, view, SceneShaders.CullOf(item.Material));
+                    }
+
                     LastDrawCalls += calls;
                     if (Log is not null && calls > 0)
                     {
-                        Note(state, DrawCallKind.Skinned, items, _group, 0, 0, calls);
+                        Note(state, DrawCallKind.Skinned, items, group, 0, 0, calls);
                     }
 
                     if (Sections is { } skinned)
@@ -312,6 +351,7 @@ public sealed class CameraPass : IDisposable
             Rlgl.DisableVertexArray();
             Rlgl.ActiveTextureSlot(SkinnedBatch.PaletteSlot);
             Rlgl.DisableTexture();
+            PaletteBuffer.Unbind();
             Rlgl.ActiveTextureSlot(1);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
@@ -327,35 +367,52 @@ public sealed class CameraPass : IDisposable
         }
     }
 
-    // The skinned groups the loop below draws, found as it finds them, their bones sent before any draw.
-    private void SendSkinnedAhead(IReadOnlyList<DrawItem> items, DepthOfFieldPass? focus)
+    // On the GPU, the skinned groups the loop below draws, their bones sent before any draw; planned now when
+    // the list came without a plan made for the GPU.
+    private SkinnedPlan SendSkinnedAhead(IReadOnlyList<DrawItem> items, DepthOfFieldPass? focus, SkinnedPlan? planned)
     {
-        if (!_skinned.OnGpu)
-        {
-            return;
-        }
-
-        Array.Clear(_taken, 0, items.Count);
         var filling = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-        for (var i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (_taken[i] || (focus is not null && SceneShaders.Blends(item.Material, item.Transparent)) || !SkinnedBatch.Fits(item))
-            {
-                continue;
-            }
-
-            _group.Clear();
-            SkinnedBatch.Gather(items, i, _taken, _group, Batching);
-            _skinned.Arrange(items, _group);
-            _skinned.SendAhead(items, _group);
-        }
-
-        _skinned.EndSendingAhead();
+        var plan = planned is { ForGpu: true } ? planned : PlanSkinned(items, focus, _planNow);
+        _skinned.SendAhead(plan);
         if (Sections is { } sections)
         {
             sections.SkinnedMs += RenderSections.Since(filling);
         }
+
+        return plan;
+    }
+
+    // The skinned groups of a list as the draw loop finds them (a focus pass leaves out what blends), with no GL call.
+    private SkinnedPlan PlanSkinned(IReadOnlyList<DrawItem> items, DepthOfFieldPass? focus, SkinnedPlan plan)
+    {
+        plan.Clear();
+        plan.ForGpu = _skinned.OnGpu;
+        if (!plan.ForGpu)
+        {
+            return plan;
+        }
+
+        if (_planTaken.Length < items.Count)
+        {
+            _planTaken = new bool[Math.Max(items.Count, _planTaken.Length * 2)];
+        }
+
+        Array.Clear(_planTaken, 0, items.Count);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (_planTaken[i] || (focus is not null && SceneShaders.Blends(item.Material, item.Transparent)) || !SkinnedBatch.Fits(item))
+            {
+                continue;
+            }
+
+            var group = plan.AddGroup(i);
+            SkinnedBatch.Gather(items, i, _planTaken, group.Members, Batching);
+            _skinned.Arrange(items, group.Members);
+            _skinned.PlanAhead(items, plan);
+        }
+
+        return plan;
     }
 
     /// <summary>Binds the program of <paramref name="item"/>'s material with its state, values and textures, drawing at <paramref name="world"/>.</summary>

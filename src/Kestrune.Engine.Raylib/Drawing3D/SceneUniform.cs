@@ -19,4 +19,5 @@ public enum SceneUniform
     SubTex,
     SubTexFlip,
     Palette,
+    PaletteBase,
 }

@@ -12,7 +12,7 @@ public sealed unsafe class ShaderProgram : IDisposable
     private static readonly string[] SceneUniformNames =
     [
         "_World", "_ViewProjection", "_CameraPosition", "_CameraForward", "_SunDirection", "_SunColor", "_AmbientColor", "_Time",
-        "_MainTex", "_MainTexFlip", "_SubTex", "_SubTexFlip", "_Palette",
+        "_MainTex", "_MainTexFlip", "_SubTex", "_SubTexFlip", "_Palette", "_PaletteBase",
     ];
 
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
@@ -119,6 +119,11 @@ public sealed unsafe class ShaderProgram : IDisposable
         SetAt(Location(uniform), value);
     }
 
+    public void Set(SceneUniform uniform, int value)
+    {
+        SetIntAt(Location(uniform), value);
+    }
+
     public void SetSampler(string name, int slot)
     {
         Log?.Set(this, name, new SamplerSlot(slot));
@@ -175,6 +180,14 @@ public sealed unsafe class ShaderProgram : IDisposable
         if (at >= 0 && Changes(at, value))
         {
             Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Vec4, 1);
+        }
+    }
+
+    private void SetIntAt(int at, int value)
+    {
+        if (at >= 0 && Changes(at, new Vector4(value, 0, 0, 0)))
+        {
+            Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Int, 1);
         }
     }
 

@@ -11,19 +11,19 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 /// Draws skinned items sharing one material as few indexed draws, a software renderer paying per draw. On the
 /// GPU (<see cref="OnGpu"/>, the default) a draw's meshes are sent once, with their bone indices and weights,
 /// and kept while the draw holds the same meshes; each frame only the bones go, every renderer's palette a
-/// run of rows of one float texture (<see cref="PaletteSlot"/>), which the skinned programs read in the
-/// vertex shader. Off the GPU every vertex is skinned here into world space, positions and normals are sent
-/// each frame, and faces the material hides from the camera are left out before the GL sees them. Either way
-/// the program draws with the identity as "_World". A group whose vertices pass the 16-bit index range, or
-/// whose bones pass <see cref="MaxBones"/>, goes out in several draws. Needs the window's GL context on the
-/// calling thread.
+/// run of texels in the draw's range of one buffer texture (<see cref="PaletteSlot"/>, <see cref="PaletteBuffer"/>),
+/// which the skinned programs read in the vertex shader. Off the GPU every vertex is skinned here into world
+/// space, positions and normals are sent each frame, and faces the material hides from the camera are left out
+/// before the GL sees them. Either way the program draws with the identity as "_World". A group whose vertices
+/// pass the 16-bit index range, or whose bones pass <see cref="MaxBones"/>, goes out in several draws. Needs the
+/// window's GL context on the calling thread.
 /// </summary>
 public sealed class SkinnedBatch : IDisposable
 {
     /// <summary>Vertices one draw can address with 16-bit indices; larger meshes cannot join a batch.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
 
-    /// <summary>Bones one draw's palette texture holds; a renderer with more cannot join a batch.</summary>
+    /// <summary>Bones one draw's palette holds; a renderer with more cannot join a batch.</summary>
     public const int MaxBones = 4096;
 
     /// <summary>The texture unit of the palette the skinned programs read ("_Palette").</summary>
@@ -46,10 +46,10 @@ public sealed class SkinnedBatch : IDisposable
     private readonly List<Part> _parts = new();
     private readonly List<Slot> _slots = new();
     private readonly List<GpuSlot> _gpuSlots = new();
+    private PaletteBuffer? _palettes;
     private float[] _read = [];
     private ushort[] _boneRows = [];
     private float[] _rest = [];
-    private float[] _bones = [];
     private Vector3[] _positions = [];
     private Vector3[] _normals = [];
     private float[] _fixed = [];
@@ -161,39 +161,111 @@ public sealed class SkinnedBatch : IDisposable
     }
 
     /// <summary>
-    /// Sends a group's bones (and its layout when it changed) ahead of the pass's first draw: call it for each
-    /// group the pass will draw, in drawing order, then <see cref="EndSendingAhead"/>, then <see cref="Draw"/> them
-    /// as before. A texture filled from client memory makes a threaded GL driver (Mesa's glthread) wait until its
-    /// thread has run everything queued before, so filling them all before the first draw waits once, on next to
-    /// nothing, instead of once a group on the draws before it. Off the GPU there is nothing to send ahead.
+    /// Plans the draws of a group gathered into the last group of <paramref name="plan"/> (no GL call): the
+    /// skinning it needs, each draw's layout, and the bones' texels of its palette as they stand now.
     /// </summary>
-    public void SendAhead(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group)
+    public void PlanAhead(IReadOnlyList<DrawItem> items, SkinnedPlan plan)
     {
         ArgumentNullException.ThrowIfNull(items);
-        ArgumentNullException.ThrowIfNull(group);
+        ArgumentNullException.ThrowIfNull(plan);
+        var group = plan.GroupAt(plan.GroupCount - 1);
+        var members = group.Members;
+        group.Skinning = SkinningOf(items, members);
+        var filling = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        var at = 0;
+        while (at < members.Count)
+        {
+            (at, var vertices, var indices, var bones) = Plan(items, members, at);
+            var draw = plan.AddDraw();
+            draw.Parts.AddRange(_parts);
+            draw.Vertices = vertices;
+            draw.Indices = indices;
+            draw.Bones = bones;
+            if (indices > 0)
+            {
+                var texels = draw.Texels;
+                Grow(ref texels, bones * 12);
+                draw.Texels = texels;
+                foreach (var part in _parts)
+                {
+                    if (part.Skins)
+                    {
+                        WriteColumns(part.Palette, texels.AsSpan(part.FirstBone * 12));
+                    }
+                }
+            }
+        }
+
+        _parts.Clear();
+        if (Sections is { } sections)
+        {
+            sections.SkinningMs += RenderSections.Since(filling);
+        }
+    }
+
+    /// <summary>
+    /// Sends the planned draws' bones (and their layouts where they changed) ahead of the pass's first draw,
+    /// then leaves the pass at its first draw again. A buffer filled from client memory makes a threaded GL
+    /// driver (Mesa's glthread) wait until its thread has run everything queued before, so filling them all
+    /// before the first draw waits once, on next to nothing, instead of once a group on the draws before it
+    /// (bones written straight into a mapped <see cref="PaletteBuffer"/> make no GL call at all).
+    /// </summary>
+    public void SendAhead(SkinnedPlan plan)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        for (var i = 0; i < plan.DrawCount; i++)
+        {
+            var draw = plan.DrawAt(i);
+            if (draw.Indices > 0)
+            {
+                var slot = NextSlot();
+                Fill(slot, draw);
+                slot.UploadedInPass = _pass;
+            }
+        }
+
+        _nextSlot = 0;
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// Starts a frame's bones (<see cref="PaletteBuffer.BeginFrame"/>), with room for those of the planned draws
+    /// of its <paramref name="plans"/>; once a frame, before it draws. No GL call unless the buffer grows.
+    /// </summary>
+    public void BeginFrame(IReadOnlyList<SkinnedPlan> plans)
+    {
+        ArgumentNullException.ThrowIfNull(plans);
         if (!OnGpu)
         {
             return;
         }
 
-        var at = 0;
-        while (at < group.Count)
+        // An indexed loop: an interface's enumerator would be made every frame.
+        var texels = 0;
+        for (var p = 0; p < plans.Count; p++)
         {
-            (at, var vertices, var indices, var bones) = Plan(items, group, at);
-            if (indices > 0)
+            var plan = plans[p];
+            for (var i = 0; i < plan.DrawCount; i++)
             {
-                var slot = NextSlot();
-                Fill(slot, vertices, indices, bones);
-                slot.UploadedInPass = _pass;
+                texels += plan.DrawAt(i).Indices > 0 ? plan.DrawAt(i).Bones * 3 : 0;
             }
         }
+
+        (_palettes ??= new PaletteBuffer()).BeginFrame(texels);
     }
 
-    /// <summary>Back to the pass's first draw after <see cref="SendAhead"/>.</summary>
-    public void EndSendingAhead()
+    /// <summary>Draws group <paramref name="index"/> of a plan sent ahead in this pass through <paramref name="program"/> (bound); returns the draws made.</summary>
+    public int Draw(SkinnedPlan plan, int index, ShaderProgram program)
     {
-        _nextSlot = 0;
-        Rlgl.DisableVertexArray();
+        ArgumentNullException.ThrowIfNull(plan);
+        ArgumentNullException.ThrowIfNull(program);
+        var group = plan.GroupAt(index);
+        for (var i = group.FirstDraw; i < group.FirstDraw + group.Draws; i++)
+        {
+            DrawOnGpu(plan.DrawAt(i), program);
+        }
+
+        return group.Draws;
     }
 
     /// <summary>The vertex shader's skinning the group needs: none off the GPU, rigid when every vertex follows one bone.</summary>
@@ -227,28 +299,27 @@ public sealed class SkinnedBatch : IDisposable
     public bool OnGpu { get; set; } = true;
 
     /// <summary>
-    /// Skins and draws the grouped items; the program and the material's values are already set, and the GL
-    /// hides <paramref name="cull"/>'s faces. Faces that side turns away from <paramref name="view"/> are left
-    /// out here already: the renderer would shade their corners only to drop them. Returns the draws made.
+    /// Off the GPU: skins and draws the grouped items; the program and the material's values are already set,
+    /// and the GL hides <paramref name="cull"/>'s faces. Faces that side turns away from <paramref name="view"/>
+    /// are left out here already: the renderer would shade their corners only to drop them. Returns the draws
+    /// made. On the GPU a group is planned (<see cref="PlanAhead"/>), sent ahead and drawn from its plan.
     /// </summary>
+    /// <exception cref="InvalidOperationException">The batch skins on the GPU.</exception>
     public int Draw(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group, Viewpoint view, FaceCull cull)
     {
         ArgumentNullException.ThrowIfNull(items);
         ArgumentNullException.ThrowIfNull(group);
+        if (OnGpu)
+        {
+            throw new InvalidOperationException("a batch skinning on the GPU draws its groups from a plan");
+        }
+
         var draws = 0;
         var at = 0;
         while (at < group.Count)
         {
-            (at, var vertices, var indices, var bones) = Plan(items, group, at);
-            if (OnGpu)
-            {
-                DrawOnGpu(vertices, indices, bones);
-            }
-            else
-            {
-                DrawParts(vertices, indices, view, cull);
-            }
-
+            (at, var vertices, var indices, _) = Plan(items, group, at);
+            DrawParts(vertices, indices, view, cull);
             draws++;
         }
 
@@ -269,6 +340,8 @@ public sealed class SkinnedBatch : IDisposable
 
         _slots.Clear();
         _gpuSlots.Clear();
+        _palettes?.Dispose();
+        _palettes = null;
     }
 
     /// <summary>Whether the item is opaque, depth-tested and depth-writing: such items may swap places.</summary>
@@ -306,25 +379,24 @@ public sealed class SkinnedBatch : IDisposable
         return (at, vertices, indices, bones);
     }
 
-    private unsafe void DrawOnGpu(int vertices, int indices, int bones)
+    private unsafe void DrawOnGpu(SkinnedPlan.PlannedDraw draw, ShaderProgram program)
     {
-        if (indices == 0)
+        if (draw.Indices == 0)
         {
             return;
         }
 
         // A draw that is not the one sent ahead into its slot (another group) sends its own.
+        // Bones written before the palettes were made anew are gone too.
         var slot = NextSlot();
-        if (slot.UploadedInPass != _pass || !slot.Layout.SequenceEqual(_parts))
+        if (slot.UploadedInPass != _pass || !slot.Layout.SequenceEqual(draw.Parts) || draw.Generation != _palettes!.Generation)
         {
-            Fill(slot, vertices, indices, bones);
-        }
-        else
-        {
-            Rlgl.ActiveTextureSlot(PaletteSlot);
-            Rlgl.EnableTexture(slot.Palette);
+            Fill(slot, draw);
         }
 
+        Rlgl.ActiveTextureSlot(PaletteSlot);
+        _palettes!.Bind();
+        program.Set(SceneUniform.PaletteBase, draw.PaletteBase);
         Rlgl.EnableVertexArray(slot.VertexArray);
         var drawing = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawVertexArrayElements(0, slot.IndexCount, null);
@@ -344,47 +416,38 @@ public sealed class SkinnedBatch : IDisposable
         return _gpuSlots[_nextSlot++];
     }
 
-    // Lays out the slot's vertices when they changed and sends the bones; the palette is left bound where the program reads it.
-    private unsafe void Fill(GpuSlot slot, int vertices, int indices, int bones)
+    // Lays out the slot's vertices when they changed and writes the bones unless this frame's are in already.
+    private void Fill(GpuSlot slot, SkinnedPlan.PlannedDraw draw)
     {
-        var filling = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-
-        // rlgl binds (and unbinds) a texture it makes or fills on the active unit: the palette's own.
-        Rlgl.ActiveTextureSlot(PaletteSlot);
-        if (slot.Ensure(vertices, indices, bones) || !slot.Layout.SequenceEqual(_parts))
+        if (slot.Ensure(draw.Vertices, draw.Indices) || !slot.Layout.SequenceEqual(draw.Parts))
         {
-            Lay(slot, vertices, indices);
+            Lay(slot, draw.Parts, draw.Vertices, draw.Indices);
         }
 
-        Grow(ref _bones, bones * 12);
-        foreach (var part in _parts)
+        var palettes = _palettes ??= new PaletteBuffer();
+        if (draw.Generation != palettes.Generation || draw.Palettes != palettes)
         {
-            if (part.Skins)
-            {
-                WriteColumns(part.Palette, _bones.AsSpan(part.FirstBone * 12));
-            }
-        }
-
-        if (Sections is { } sections)
-        {
-            sections.SkinningMs += RenderSections.Since(filling);
-        }
-
-        fixed (float* data = _bones)
-        {
-            Rlgl.UpdateTexture(slot.Palette, 0, 0, 3, bones, PixelFormat.UncompressedR32G32B32A32, data);
+            Write(palettes, draw);
         }
     }
 
+    // The draw's bones into a range of the frame's palettes; written again should the buffer be made anew.
+    private static void Write(PaletteBuffer palettes, SkinnedPlan.PlannedDraw draw)
+    {
+        draw.PaletteBase = palettes.Write(draw.Texels.AsSpan(0, draw.Bones * 12));
+        draw.Generation = palettes.Generation;
+        draw.Palettes = palettes;
+    }
+
     // Sends a new layout's vertices, each part's bones counted from its first row of the palette, and all its faces.
-    private unsafe void Lay(GpuSlot slot, int vertices, int indices)
+    private unsafe void Lay(GpuSlot slot, List<Part> parts, int vertices, int indices)
     {
         Grow(ref _read, vertices * ReadFloats);
         Grow(ref _boneRows, vertices * 4);
         Grow(ref _rest, vertices * RestFloats);
         Grow(ref _indices, indices);
         var at = 0;
-        foreach (var part in _parts)
+        foreach (var part in parts)
         {
             if (part.Skins)
             {
@@ -442,10 +505,10 @@ public sealed class SkinnedBatch : IDisposable
 
         slot.IndexCount = at;
         slot.Layout.Clear();
-        slot.Layout.AddRange(_parts);
+        slot.Layout.AddRange(parts);
     }
 
-    // A bone's row of the palette texture: the first three columns of its row-vector matrix, three texels.
+    // A bone's three texels of the palette: the first three columns of its row-vector matrix.
     private static void WriteColumns(Matrix4x4[] palette, Span<float> into)
     {
         var texels = MemoryMarshal.Cast<float, Vector4>(into)[..(palette.Length * 3)];
@@ -653,14 +716,13 @@ public sealed class SkinnedBatch : IDisposable
         rest[(vertex * RestFloats) + WeightAt + k] = valid ? weight : 0;
     }
 
-    /// <summary>One draw's buffers on the GPU: the laid-out vertices' three streams, their faces, the palette texture and the layout they hold.</summary>
+    /// <summary>One draw's buffers on the GPU: the laid-out vertices' three streams, their faces and the layout they hold.</summary>
     private sealed class GpuSlot
     {
         private const int GlFloat = 0x1406;
         private const int GlUnsignedShort = 0x1403;
         private int _vertexCapacity;
         private int _indexCapacity;
-        private int _boneCapacity;
 
         public uint VertexArray { get; private set; }
 
@@ -672,8 +734,6 @@ public sealed class SkinnedBatch : IDisposable
 
         public uint Indices { get; private set; }
 
-        public uint Palette { get; private set; }
-
         public int IndexCount { get; set; }
 
         /// <summary>The pass whose bones were sent ahead of its draws.</summary>
@@ -682,9 +742,9 @@ public sealed class SkinnedBatch : IDisposable
         public List<Part> Layout { get; } = new();
 
         /// <summary>Makes room; true when the buffers were made anew (their contents are gone).</summary>
-        public unsafe bool Ensure(int vertices, int indices, int bones)
+        public unsafe bool Ensure(int vertices, int indices)
         {
-            if (VertexArray != 0 && vertices <= _vertexCapacity && indices <= _indexCapacity && bones <= _boneCapacity)
+            if (VertexArray != 0 && vertices <= _vertexCapacity && indices <= _indexCapacity)
             {
                 return false;
             }
@@ -692,7 +752,6 @@ public sealed class SkinnedBatch : IDisposable
             Free();
             _vertexCapacity = Math.Max(vertices, _vertexCapacity * 2);
             _indexCapacity = Math.Max(indices, _indexCapacity * 2);
-            _boneCapacity = Math.Min(MaxBones, Math.Max(bones, _boneCapacity * 2));
             VertexArray = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(VertexArray);
             Read = Rlgl.LoadVertexBuffer(null, _vertexCapacity * ReadFloats * sizeof(float), false);
@@ -707,7 +766,6 @@ public sealed class SkinnedBatch : IDisposable
             Attribute(7, 4, GlFloat, RestFloats * sizeof(float), WeightAt * sizeof(float));
             Indices = Rlgl.LoadVertexBufferElement(null, _indexCapacity * sizeof(ushort), false);
             Rlgl.DisableVertexArray();
-            Palette = Rlgl.LoadTexture(null, 3, _boneCapacity, PixelFormat.UncompressedR32G32B32A32, 1);
             return true;
         }
 
@@ -720,7 +778,6 @@ public sealed class SkinnedBatch : IDisposable
                 Rlgl.UnloadVertexBuffer(Bones);
                 Rlgl.UnloadVertexBuffer(Rest);
                 Rlgl.UnloadVertexBuffer(Indices);
-                Rlgl.UnloadTexture(Palette);
                 VertexArray = 0;
             }
 
@@ -805,9 +862,9 @@ public sealed class SkinnedBatch : IDisposable
         }
     }
 
-    private sealed record Source(int Version, float[] Fixed, float[] Read, int[] Bones, float[] Rest, bool Rigid, int HighestBone, Vector3[] Positions, Vector3[] Normals, BoneWeight[] Weights);
+    internal sealed record Source(int Version, float[] Fixed, float[] Read, int[] Bones, float[] Rest, bool Rigid, int HighestBone, Vector3[] Positions, Vector3[] Normals, BoneWeight[] Weights);
 
-    private readonly record struct Part(Mesh Mesh, Matrix4x4[] Palette, int[] Triangles, int FirstVertex, int FirstBone, bool Skins, Source Source);
+    internal readonly record struct Part(Mesh Mesh, Matrix4x4[] Palette, int[] Triangles, int FirstVertex, int FirstBone, bool Skins, Source Source);
 
     /// <summary>Where a camera looks from and which way, for telling the faces it sees from those turned away.</summary>
     public readonly record struct Viewpoint(Vector3 Eye, Vector3 Forward, bool Orthographic);

@@ -14,7 +14,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// but for the GL's rounding along edges. Blended weights (every vertex shared between its bone and the hips)
 /// take the shader's four-bone path, the content's own one-bone weights the rigid one; the two paths, given
 /// weights that make the same matrices, draw the same picture to the bit. Frame after frame the GPU buffers are
-/// reused: each frame shows its own pose, and two cameras of one frame each their own figures.
+/// reused: each frame shows its own pose and figures (one hidden or shown again), and two cameras of one frame
+/// each their own figures.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GpuSkinningWindowTests
@@ -178,6 +179,47 @@ public sealed class GpuSkinningWindowTests
             var (drawn, differing, _) = Compare(new ImageData(Width, Height, seen[0.2f]), new ImageData(Width, Height, seen[-0.3f]));
             Assert.True(drawn > Width * Height / 20, $"the models cover only {drawn} pixels");
             Assert.True(differing > drawn / 20, $"the two poses differ in only {differing} of {drawn} pixels");
+        });
+    }
+
+    [WindowFact]
+    public void EachFrameShowsItsOwnFiguresAndPoseWhenAFigureIsHiddenAndShownAgain()
+    {
+        WindowThread.Run(() =>
+        {
+            using var gpu = new GpuWorld();
+            var (target, _) = PosedView();
+            var roots = PosedModels(gpu, 3);
+            gpu.Steps(2);
+
+            // A figure hidden or shown changes the draws' layouts and where their bones go in the frame's palettes,
+            // which alternate between frames: each frame must show its own figures at its own pose.
+            var frames = new[] { (0.2f, true), (0.2f, false), (0.2f, false), (-0.3f, false), (-0.3f, true), (0.2f, true), (-0.3f, false), (0.2f, false), (0.2f, true) };
+            var seen = new Dictionary<(float, bool), byte[]>();
+            foreach (var (turn, all) in frames)
+            {
+                roots[1].SetActive(all);
+                foreach (var root in roots)
+                {
+                    root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+                }
+
+                gpu.Steps(1);
+                var picture = gpu.Renderer.ReadPixels(target);
+                if (seen.TryGetValue((turn, all), out var first))
+                {
+                    Assert.Equal(first, picture.Rgba);
+                }
+                else
+                {
+                    seen[(turn, all)] = picture.Rgba;
+                }
+            }
+
+            var (drawn, differing, _) = Compare(new ImageData(Width, Height, seen[(0.2f, true)]), new ImageData(Width, Height, seen[(0.2f, false)]));
+            Assert.True(drawn > Width * Height / 20, $"the models cover only {drawn} pixels");
+            Assert.True(differing > drawn / 20, $"hiding a figure changed only {differing} of {drawn} pixels");
+            Assert.True(Compare(new ImageData(Width, Height, seen[(0.2f, false)]), new ImageData(Width, Height, seen[(-0.3f, false)])).Differing > drawn / 20, "the two poses look alike");
         });
     }
 

@@ -14,10 +14,11 @@ layout(location = 3) in vec4 vertexColor;
 layout(location = 5) in vec2 vertexTexCoord2;
 layout(location = 6) in vec3 vertexAddColor;
 #ifdef SKINNED
-// Four bones (rows of _Palette) and their weights; the palette's rows are already in world space.
+// Four bones (counted in the draw's palette) and their weights; the palette's bones are already in world space.
 layout(location = 4) in vec4 vertexBones;
 layout(location = 7) in vec4 vertexWeights;
-uniform sampler2D _Palette;
+uniform samplerBuffer _Palette;
+uniform int _PaletteBase;
 #endif
 
 // A software GL interpolates every varying for every pixel: a variant passes on only what its fragments read.
@@ -88,13 +89,13 @@ out vec3 fragAddColor;
 #endif
 
 #ifdef SKINNED
-// Bone b's matrix is its first three columns, texels 0..2 of row b (the fourth is 0, 0, 0, 1).
+// Bone b's matrix is its first three columns, three texels from the draw's base (the fourth is 0, 0, 0, 1).
 void addBone(float bone, float weight, inout vec4 x, inout vec4 y, inout vec4 z)
 {
-    int b = int(bone);
-    x += weight * texelFetch(_Palette, ivec2(0, b), 0);
-    y += weight * texelFetch(_Palette, ivec2(1, b), 0);
-    z += weight * texelFetch(_Palette, ivec2(2, b), 0);
+    int b = _PaletteBase + int(bone) * 3;
+    x += weight * texelFetch(_Palette, b);
+    y += weight * texelFetch(_Palette, b + 1);
+    z += weight * texelFetch(_Palette, b + 2);
 }
 #endif
 
@@ -115,10 +116,10 @@ void main()
 #ifdef RIGID
     // Rigid meshes follow one bone with all their weight: a bone lookup costs a software GL three texel reads,
     // and the weights are neither read nor fetched.
-    int bone = int(vertexPositionBone.w);
-    vec4 x = texelFetch(_Palette, ivec2(0, bone), 0);
-    vec4 y = texelFetch(_Palette, ivec2(1, bone), 0);
-    vec4 z = texelFetch(_Palette, ivec2(2, bone), 0);
+    int bone = _PaletteBase + int(vertexPositionBone.w) * 3;
+    vec4 x = texelFetch(_Palette, bone);
+    vec4 y = texelFetch(_Palette, bone + 1);
+    vec4 z = texelFetch(_Palette, bone + 2);
 #else
     vec4 x = vec4(0.0);
     vec4 y = vec4(0.0);
