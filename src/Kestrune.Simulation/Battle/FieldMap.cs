@@ -59,13 +59,21 @@ internal sealed class FieldMap
         {
             o.Position = rounded;
         }
-        else if (IsFree(new Vector2(target.X, o.Position.Y)))
+        else
         {
-            o.Position = new Vector2(target.X, o.Position.Y);
-        }
-        else if (IsFree(new Vector2(o.Position.X, target.Y)))
-        {
-            o.Position = new Vector2(o.Position.X, target.Y);
+            // Blocked only on the diagonal, the body keeps to the way the stick mostly points rather than crawling
+            // sideways along the wall by the small part.
+            var alongX = new Vector2(target.X, o.Position.Y);
+            var alongY = new Vector2(o.Position.X, target.Y);
+            var (first, second) = MathF.Abs(step.X) >= MathF.Abs(step.Y) ? (alongX, alongY) : (alongY, alongX);
+            if (IsFree(first))
+            {
+                o.Position = first;
+            }
+            else if (IsFree(second))
+            {
+                o.Position = second;
+            }
         }
     }
 

@@ -24,12 +24,16 @@ internal sealed class Gates(BattleContext ctx, BattleScore score)
         }
         if (g.Boss && gate.GateOpen && ctx.Roster.Controlled is { } c)
         {
-            var distance = Vector2.Distance(c.Position, gate.Position);
-            if (!gate.BossGatePassed && distance < 1f)
+            // Through means on the gate's other side from where the player first stood while it was open; a player
+            // who only came close and turned back is still in front of it, and one who went through by an end
+            // cell is through all the same.
+            var side = SideOf(g, c.Position);
+            if (gate.BossGateNearSide == 0)
             {
-                gate.BossGatePassed = true;
+                gate.BossGateNearSide = side;
             }
-            else if (gate.BossGatePassed && distance > 2.5f && !CellsOccupied(gate))
+            gate.BossGatePassed = side != 0 && side == -gate.BossGateNearSide;
+            if (gate.BossGatePassed && Vector2.Distance(c.Position, gate.Position) > 2.5f && !CellsOccupied(gate))
             {
                 // The boss gate closes behind the player once through, and the boss comes on.
                 gate.GateOpen = false;
@@ -43,6 +47,14 @@ internal sealed class Gates(BattleContext ctx, BattleScore score)
                 }
             }
         }
+    }
+
+    /// <summary>-1 before the gate's line of cells, 1 beyond it, 0 on it.</summary>
+    private static int SideOf(StageGate g, Vector2 p)
+    {
+        var across = (int)MathF.Floor(g.Axis == "y" ? p.X : p.Y);
+        var line = g.Axis == "y" ? g.X : g.Y;
+        return Math.Sign(across - line);
     }
 
     private bool CellsOccupied(SimObject gate)

@@ -105,6 +105,7 @@ internal sealed class SimObject
     public StageGate? Gate;
     public bool GateOpen;
     public bool BossGatePassed;
+    public int BossGateNearSide;
     public bool BossGateClosed;
     public SpawnPointRow? Spawn;
     public int SpawnTimer;

@@ -128,6 +128,10 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         if (Enum.IsDefined((Motion)data.i1))
         {
             o.Play((Motion)data.i1);
+            if (o.Kind == ObjectKind.Character)
+            {
+                TakeActionIds(o);
+            }
         }
         for (var i = 0; i < data.hpDiffNum; i++)
         {
@@ -302,6 +306,28 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         }
         point.Remote = true;
         return SyncRejection.None;
+    }
+
+    // The record carries a member character's motion but not the attack behind it: the same character's rows
+    // here name the motion and effect that its owner's simulation shows, so its attacks look alike on every screen.
+    private void TakeActionIds(SimObject o)
+    {
+        var master = ctx.Master;
+        var (motionId, effectId) = o.Motion switch
+        {
+            Motion.WaitSkill or Motion.Skill1 => (o.ActiveSkillId, master.ActiveSkills.Get(o.ActiveSkillId)?.EffectId ?? 0),
+            Motion.SpecialAttack1 => Special(o.SpecialAttackIds[0]),
+            Motion.SpecialAttack2 => Special(o.SpecialAttackIds[1]),
+            // Only the first special attack is charged from the panel; the second counts when the first has no charge.
+            Motion.ChargeAttack => Charge(master.SpecialAttacks.Get(o.SpecialAttackIds[0]) is { ChargeAttackId: not 0 } first
+                ? first.ChargeAttackId
+                : master.SpecialAttacks.Get(o.SpecialAttackIds[1])?.ChargeAttackId ?? 0),
+            _ => (0, 0),
+        };
+        (o.MotionId, o.EffectId) = (motionId, effectId);
+
+        (int, int) Special(int id) => master.SpecialAttacks.Get(id) is { } row ? (row.Id, row.EffectId) : (0, 0);
+        (int, int) Charge(int id) => (id, master.ChargeAttacks.Get(id)?.EffectId ?? 0);
     }
 
     private static void Fall(SimObject o, ObjectRole killerRole)

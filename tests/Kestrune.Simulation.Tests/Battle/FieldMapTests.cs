@@ -81,6 +81,43 @@ public sealed class FieldMapTests
         Assert.True(dx > 0 ? o.Position.X > 4f : o.Position.Y > 9f, $"{why}: still held at {o.Position}");
     }
 
+    public static TheoryData<string, float, float, float, float> MostlyThroughAnOpeningBesideAWallCorner => new()
+    {
+        // A row wall open in columns 2 to 4; the body stands in the last open column, the stick mostly down and
+        // leaning toward the wall beside: only the diagonal cell is walled, the way down is free.
+        { "down, leaning toward the wall", 4.97f, 3.9f, 0.34f, 0.94f },
+        { "down, leaning toward the other wall", 2.03f, 3.9f, -0.34f, 0.94f },
+        // The same across a column wall open in rows 7 to 9.
+        { "across, leaning toward the wall", 7.9f, 9.97f, 0.94f, 0.34f },
+    };
+
+    [Theory]
+    [MemberData(nameof(MostlyThroughAnOpeningBesideAWallCorner))]
+    public void ABodyPushedMostlyThroughAnOpeningGoesThroughAtTheFullPartOfTheStep(string why, float x, float y, float dx, float dy)
+    {
+        // 12 x 12: a wall along row 4 open in columns 2 to 4, and a wall down column 8 open in rows 7 to 9.
+        var blocked = new bool[144];
+        for (var i = 0; i < 12; i++)
+        {
+            blocked[(4 * 12) + i] = i is < 2 or > 4;
+            blocked[(i * 12) + 8] = i is < 7 or > 9;
+        }
+        var map = new FieldMap(new GroundGrid(12, 12, blocked));
+        var o = new SimObject { Position = new Vector2(x, y) };
+        var step = Vector2.Normalize(new Vector2(dx, dy)) * 0.167f;
+
+        map.MoveBy(o, step);
+
+        var major = MathF.Abs(dx) >= MathF.Abs(dy) ? o.Position.X - x : o.Position.Y - y;
+        Assert.True(MathF.Abs(major) > 0.15f, $"{why}: moved only to {o.Position}");
+        for (var i = 0; i < 10; i++)
+        {
+            map.MoveBy(o, step);
+            Assert.True(map.IsFree(o.Position), $"{why}: in a blocked cell at {o.Position}");
+        }
+        Assert.True(MathF.Abs(dx) >= MathF.Abs(dy) ? o.Position.X > 9f : o.Position.Y > 5f, $"{why}: held at {o.Position}");
+    }
+
     [Fact]
     public void AWallWithNoOpeningWithinHalfACellStillStopsAHeadOnMove()
     {

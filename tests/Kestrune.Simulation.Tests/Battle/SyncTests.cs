@@ -140,6 +140,34 @@ public sealed unsafe class SyncTests
         Assert.True(expected == rejection, $"{name}: {rejection}, expected {expected}");
     }
 
+    // The member's hero (specials 501 and 502, the second charged as 511, skill 601) in the motion its owner sent.
+    [Theory]
+    [InlineData(69, 501, 7501)]
+    [InlineData(70, 502, 0)]
+    [InlineData(75, 511, 7511)]
+    [InlineData(52, 601, 7601)]
+    [InlineData(30, 601, 7601)]
+    [InlineData(20, 0, 0)]
+    public void AMembersCharacterShowsTheAttackOfTheMotionItsOwnerSent(int motion, int motionId, int effectId)
+    {
+        var server = JsonNode.Parse(BattleFixture.Server([BattleFixture.Hero, BattleFixture.Hero]))!;
+        server["player"]!["characters"]![1]!["playerId"] = (int)Peer;
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), BattleFixture.Stage(0), [BattleFixture.Hero, BattleFixture.Hero], server: server.ToJsonString()));
+        var peer = Slot(battle, o => o.role == 7);
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 0);
+        var special = StateOf(battle, peer, battle.Objects[peer].maxHp) with { i1 = 69 };
+        var state = StateOf(battle, peer, battle.Objects[peer].maxHp) with { i1 = motion };
+
+        KestrunePluginExports.VQ_Sync((nint)(&special));
+        KestrunePluginExports.VQ_Sync((nint)(&state));
+        battle.Step();
+
+        var shown = battle.Objects[peer];
+        Assert.Equal(((ushort)motion, motionId, effectId), (shown.animation, shown.motionId, shown.effectId));
+    }
+
     [Fact]
     public void ATakenStateMovesTheObjectWhichThenFollowsRecordsUntilItIsSimulatedHereAgain()
     {
