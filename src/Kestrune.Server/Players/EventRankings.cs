@@ -7,9 +7,10 @@ namespace Kestrune.Server.Players;
 
 /// <summary>
 /// Ranking-event battles: a start needs an individual-ranking event open on the server's clock, an episode of
-/// the event's story part and a difficulty the event offers; a won finish adds the event points the server
-/// reckons from the quest's experience and the difficulty of the start, never the points the result text reports.
-/// A player's place is one more than the number of players with a higher score.
+/// the event's story part and a difficulty the event offers; a won finish scores the points the server reckons
+/// from the quest's experience and the difficulty of the start, raised by the quest's clear-time bonus, never the
+/// points the result text reports. A player ranks with the best score of their battles and the difficulty of
+/// that score; a player's place is one more than the number of players with a higher score.
 /// </summary>
 public static class EventRankings
 {
@@ -55,28 +56,45 @@ public static class EventRankings
     /// <summary>The points of a won battle: the quest's experience for each step of difficulty.</summary>
     public static int Points(JsonObject quest, int questLevel) => Math.Max(0, ServerMasterData.Int(quest, "totalExp")) * questLevel;
 
-    /// <summary>Adds the points to the player's score in the event and fills the answer's score and places.</summary>
-    public static void Add(StoreTransaction tx, int xuid, PlayerBattles.RankingEntry entry, int points, BattleFinishAnswer.FinishResult result, int now)
+    /// <summary>
+    /// Scores a battle: its points raised by the time bonus make its total, which becomes the player's standing when
+    /// it beats their best; the answer carries this battle's score and total, the best before it and the places.
+    /// </summary>
+    public static void Add(StoreTransaction tx, int xuid, PlayerBattles.RankingEntry entry, Scored scored, BattleFinishAnswer.FinishResult result, int now)
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(entry);
+        ArgumentNullException.ThrowIfNull(scored);
         ArgumentNullException.ThrowIfNull(result);
         var before = Score(tx, xuid, entry.MasterEventId);
         result.rankingBefore = before is null ? 0 : Place(tx, entry.MasterEventId, before.Value);
-        if (points > 0)
+        var total = Percent.Raise(scored.Points, scored.TimeBonus);
+        if (total > 0 && (before is null || total > before.Value))
         {
             tx.Execute(
                 "INSERT INTO player_event_ranking (xuid, master_event_id, score, quest_level, updated_at) VALUES ($x, $e, $p, $l, $now) " +
-                "ON CONFLICT (xuid, master_event_id) DO UPDATE SET score = score + $p, quest_level = MAX(quest_level, $l), updated_at = $now",
-                ("$x", xuid), ("$e", entry.MasterEventId), ("$p", points), ("$l", entry.QuestLevel), ("$now", now));
+                "ON CONFLICT (xuid, master_event_id) DO UPDATE SET score = $p, quest_level = $l, updated_at = $now",
+                ("$x", xuid), ("$e", entry.MasterEventId), ("$p", total), ("$l", entry.QuestLevel), ("$now", now));
         }
 
         var after = Score(tx, xuid, entry.MasterEventId);
         result.questLevel = entry.QuestLevel;
-        result.score = points;
+        result.score = scored.Points;
+        result.remainingTime = scored.RemainingTime;
+        result.remainingTimeScoreBonus = scored.TimeBonus;
         result.scoreBefore = before ?? 0;
-        result.totalScore = after ?? 0;
+        result.totalScore = total;
         result.rankingAfter = after is null ? 0 : Place(tx, entry.MasterEventId, after.Value);
+    }
+
+    /// <summary>What a finished battle scores: its points, the seconds of the quest's time limit it left, its time bonus in percent.</summary>
+    public sealed record Scored(int Points, int RemainingTime, int TimeBonus)
+    {
+        public static readonly Scored Nothing = new(0, 0, 0);
+
+        /// <summary>A win at the difficulty in <paramref name="seconds"/>: the clear-time bonus is the one a story clear of the quest earns.</summary>
+        public static Scored Won(JsonObject quest, int questLevel, int seconds) =>
+            new(EventRankings.Points(quest, questLevel), Math.Max(0, ServerMasterData.Int(quest, "timeLimit") - seconds), PlayerBattles.ClearTimeBonus(quest, seconds));
     }
 
     public static int? Score(StoreTransaction tx, int xuid, int masterEventId)

@@ -6,7 +6,7 @@ namespace Kestrune.Server.Players;
 
 /// <summary>
 /// The rankings of the running raid, per phase and group, from the points the server recorded: more points first,
-/// then the lower player id. A standing is one more than the players of the phase with more points; outside a raid,
+/// then the lower player id. A standing is the place in the own group (see <see cref="MultiGvePhases.Standing"/>); outside a raid,
 /// or without points, the lists are empty and a standing has 0 points.
 /// </summary>
 public static class MultiGveRankings
@@ -17,14 +17,8 @@ public static class MultiGveRankings
     {
         ArgumentNullException.ThrowIfNull(tx);
         CheckPlayer(tx, playerId);
-        var raid = RaidId(master, at);
-        var own = (int)(tx.ScalarLong(
-            "SELECT COALESCE(SUM(point), 0) FROM player_multi_gve_point WHERE xuid = $x AND master_event_gve_id = $r AND phase_number = $p",
-            ("$x", playerId), ("$r", raid), ("$p", phaseNumber)) ?? 0);
-        var ahead = tx.ScalarLong(
-            "SELECT COUNT(*) FROM player_multi_gve_point WHERE master_event_gve_id = $r AND phase_number = $p AND point > $own",
-            ("$r", raid), ("$p", phaseNumber), ("$own", own)) ?? 0;
-        return new MultiGveRankingPlayerGetResponse { rank = (int)ahead + 1, score = own };
+        var standing = MultiGvePhases.Standing(tx, playerId, RaidId(master, at), phaseNumber);
+        return new MultiGveRankingPlayerGetResponse { rank = standing.rank, score = standing.score };
     }
 
     /// <summary>

@@ -134,7 +134,7 @@ public static class PlayerBattles
     /// Accepts the result of a started battle once: same battle and player, not finished before, not expired, and
     /// not sooner than its frames could run; a ranking-event battle also names the event it was started for.
     /// A win pays the quest's rows, rolls its drops, moves the rank, records the clear with its episode rewards and
-    /// judges the quest's missions; a ranking-event win adds the points the server reckons for it.
+    /// judges the quest's missions where the battle has them; a ranking-event win scores the points the server reckons for it.
     /// </summary>
     public static T Finish<T>(StoreTransaction tx, int xuid, int kind, string? resultText, ServerMasterData master, IGachaRandom random, int now, int masterEventId = 0,
         FinishRules? rules = null)
@@ -196,7 +196,7 @@ public static class PlayerBattles
         {
             if (entry is not null)
             {
-                EventRankings.Add(tx, xuid, entry, 0, answer.result, now);
+                EventRankings.Add(tx, xuid, entry, EventRankings.Scored.Nothing, answer.result, now);
             }
 
             // Enemies fall in a lost battle too; the kill missions count them all the same.
@@ -233,16 +233,25 @@ public static class PlayerBattles
         answer.result.treasures = GrantDrops(tx, xuid, BoostDrops(BattleDrops.Roll(quest, master, random), boosts, master, answer.result), master, now);
         var first = WonBattles.Record(tx, new WonBattles.WonBattle(xuid, battle.MasterStoryEpisodeId, battle.MasterQuestId, kind, now, DefeatedEnemies.Count(resultText, quest, master)), master);
         answer.result.rewards = PlayerStories.GrantRewards(tx, xuid, battle.MasterStoryEpisodeId, first, master, random, now);
-        var facts = new QuestMissions.Facts(Won: true, Seconds: fought, DeckMasterObjectIds: DeckOf(tx, battle.BattleId));
-        answer.player.questMissionStatus = QuestMissions.Record(tx, xuid, battle.MasterStoryEpisodeId, quest, facts, master, now);
+        if (HasQuestMissions(kind))
+        {
+            var facts = new QuestMissions.Facts(Won: true, Seconds: fought, DeckMasterObjectIds: DeckOf(tx, battle.BattleId));
+            answer.player.questMissionStatus = QuestMissions.Record(tx, xuid, battle.MasterStoryEpisodeId, quest, facts, master, now);
+        }
         if (entry is not null)
         {
-            EventRankings.Add(tx, xuid, entry, EventRankings.Points(quest, entry.QuestLevel), answer.result, now);
+            EventRankings.Add(tx, xuid, entry, EventRankings.Scored.Won(quest, entry.QuestLevel, fought), answer.result, now);
         }
 
         record?.Invoke(quest, true, answer.result);
         return answer;
     }
+
+    /// <summary>
+    /// Whether a battle of the kind judges its quest's missions: expedition, ranking-event and guild battles tell the
+    /// player they have none (their pause menu and result show no missions), so they pay none either.
+    /// </summary>
+    public static bool HasQuestMissions(int kind) => kind is not (KindExpedition or KindRankingEvent or KindGuildBattle);
 
     /// <summary>The defeated enemies of the result text with the points of their master rows, at the quest's stage level.</summary>
     public static List<BattleFinishAnswer.FinishKillObject> KillObjects(string? resultText, JsonObject quest, ServerMasterData master)

@@ -8,8 +8,8 @@ namespace Kestrune.Server.Players;
 /// <summary>
 /// The expedition: a team of owned characters with their weapons, frozen when it starts, runs for
 /// "expedition_available_time" seconds of server time and may be started again once
-/// "expedition_restart_time" days have passed or it is over. Battle decks and weapon changes stay inside the
-/// frozen team.
+/// "expedition_restart_time" days have passed or it is over; a new start begins again from the first stage. Battle
+/// decks and weapon changes stay inside the frozen team.
 /// </summary>
 public static class PlayerExpeditions
 {
@@ -194,6 +194,7 @@ public static class PlayerExpeditions
         }
 
         Clear(tx, xuid);
+        ForgetStages(tx, xuid, master);
         var restartDays = master.IntParameter("expedition_restart_time", 1);
         tx.Execute(
             "INSERT INTO player_expedition (xuid, started_at, battled_at, expire_at, can_restart_at) VALUES ($xuid, $now, $now, $e, $r)",
@@ -290,6 +291,22 @@ public static class PlayerExpeditions
         foreach (var table in new[] { "player_expedition", "player_expedition_character", "player_expedition_weapon", "player_expedition_deck", "player_expedition_boss" })
         {
             tx.Execute("DELETE FROM " + table + " WHERE xuid = $xuid", ("$xuid", xuid));
+        }
+    }
+
+    /// <summary>A new run starts from the first stage: the clears of the earlier run's stages go with it.</summary>
+    private static void ForgetStages(StoreTransaction tx, int xuid, ServerMasterData master)
+    {
+        var parts = master.Table("StoryPart").Values.Where(p => ServerMasterData.Int(p, "type") == ExpeditionPartType)
+            .Select(p => ServerMasterData.Int(p, "id")).ToHashSet();
+        var chapters = master.Table("StoryChapter").Values.Where(c => parts.Contains(ServerMasterData.Int(c, "masterStoryPartId")))
+            .Select(c => ServerMasterData.Int(c, "id")).ToHashSet();
+        var episodes = master.Table("StoryEpisode").Values.Where(e => chapters.Contains(ServerMasterData.Int(e, "masterStoryChapterId")))
+            .Select(e => ServerMasterData.Int(e, "id"));
+        foreach (var episode in episodes)
+        {
+            tx.Execute("DELETE FROM player_story_episode WHERE xuid = $x AND master_story_episode_id = $e", ("$x", xuid), ("$e", episode));
+            tx.Execute("DELETE FROM player_quest_clear WHERE xuid = $x AND master_story_episode_id = $e", ("$x", xuid), ("$e", episode));
         }
     }
 

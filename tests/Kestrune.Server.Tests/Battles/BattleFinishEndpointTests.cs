@@ -14,6 +14,8 @@ public sealed class BattleFinishEndpointTests
     private const int EventEpisode = 20002;
     private const int EventQuest = 20102;
     private const int EventExp = 70;
+    private const int EventTimeLimit = 300;
+    private const int EventTimeBonus = 50;
     private const int StoryOnly = 20003;
     private const int NextStory = 20004;
     private const int LockedStory = 20005;
@@ -63,7 +65,12 @@ public sealed class BattleFinishEndpointTests
                 ["masterQuestMissionId1"] = 1, ["masterQuestMissionId2"] = 2, ["masterQuestMissionId3"] = 3,
                 ["masterObjectIdSoldier1"] = QuestSoldier, ["masterObjectIdOfficer6"] = QuestOfficer, ["masterObjectIdGimmick9"] = Spawner,
             },
-            new JsonObject { ["id"] = EventQuest, ["stageId"] = 1002, ["totalExp"] = EventExp, ["totalSc"] = 10 },
+            new JsonObject
+            {
+                ["id"] = EventQuest, ["stageId"] = 1002, ["totalExp"] = EventExp, ["totalSc"] = 10,
+                ["masterQuestMissionId1"] = 1, ["masterQuestMissionId2"] = 2, ["masterQuestMissionId3"] = 3,
+                ["timeLimit"] = EventTimeLimit, ["clearTimeStart"] = FullBonusWithin, ["clearTimeEnd"] = NoBonusFrom, ["clearTimeBonus"] = EventTimeBonus,
+            },
             new JsonObject
             {
                 ["id"] = BonusQuest, ["stageId"] = 1001, ["totalExp"] = QuestExp, ["totalSc"] = 10,
@@ -356,25 +363,61 @@ public sealed class BattleFinishEndpointTests
     private static int? Score(PlayerSession s) => s.Service.Server.Store.Read(tx =>
         tx.ScalarLong("SELECT score FROM player_event_ranking WHERE xuid = $x AND master_event_id = $e", ("$x", s.Xuid), ("$e", OpenEvent)) is { } v ? (int?)v : null);
 
+    private static (int Score, int Level)? Standing(PlayerSession s) => s.Service.Server.Store.Read(tx => tx.Query(
+        "SELECT score, quest_level FROM player_event_ranking WHERE xuid = $x AND master_event_id = $e",
+        r => ((int, int)?)(r.GetInt32(0), r.GetInt32(1)), ("$x", s.Xuid), ("$e", OpenEvent)).SingleOrDefault());
+
+    private static async Task<JsonObject> WinRanking(PlayerSession s, int level, int seconds)
+    {
+        var battle = (await s.Call("event/ranking/battle/start", EventStart(level: level))).Int("battleId");
+        s.Advance(seconds);
+        var answer = await s.Call("event/ranking/battle/finish", EventFinish(Result(battle, s.Xuid, EventQuest, frame: seconds * 30)));
+        Assert.Equal(0, answer.Int("error"));
+        return answer;
+    }
+
+    private static (int, int, int, int, int, int, int, int) Reported(JsonObject answer) => Reported(answer["result"]!);
+
+    private static (int, int, int, int, int, int, int, int) Reported(JsonNode r) => (r.Int("questLevel"), r.Int("score"), r.Int("remainingTime"),
+        r.Int("remainingTimeScoreBonus"), r.Int("scoreBefore"), r.Int("totalScore"), r.Int("rankingBefore"), r.Int("rankingAfter"));
+
     [Fact]
-    public async Task A_ranking_win_adds_the_points_the_server_reckons_and_places_the_player()
+    public async Task A_ranking_win_scores_the_points_the_server_reckons_with_its_time_left_bonus_and_ranks_the_best_score()
     {
         await using var s = await Start();
-        var first = (await s.Call("event/ranking/battle/start", EventStart(level: 2))).Int("battleId");
-        s.Advance(60);
-        var one = await s.Call("event/ranking/battle/finish", EventFinish(Result(first, s.Xuid, EventQuest)));
-        var second = (await s.Call("event/ranking/battle/start", EventStart(level: 3))).Int("battleId");
-        s.Advance(60);
-        var two = await s.Call("event/ranking/battle/finish", EventFinish(Result(second, s.Xuid, EventQuest)));
 
-        var r1 = one["result"]!;
-        Assert.Equal((0, 2, 2 * EventExp, 0, 2 * EventExp, 0, 1),
-            (one.Int("error"), r1.Int("questLevel"), r1.Int("score"), r1.Int("scoreBefore"), r1.Int("totalScore"), r1.Int("rankingBefore"), r1.Int("rankingAfter")));
-        var r2 = two["result"]!;
-        Assert.Equal((3 * EventExp, 2 * EventExp, 5 * EventExp, 1, 1),
-            (r2.Int("score"), r2.Int("scoreBefore"), r2.Int("totalScore"), r2.Int("rankingBefore"), r2.Int("rankingAfter")));
-        Assert.Equal(5 * EventExp, Score(s));
-        Assert.Equal(EventExp, two["player"]!.Int("expAfter") - two["player"]!.Int("expBefore"));
+        // Level 2 in 30 s: 2 x the quest's experience, raised by the whole clear-time bonus, with 270 s of the limit left.
+        var first = await WinRanking(s, level: 2, seconds: 30);
+        var firstTotal = 2 * EventExp * (100 + EventTimeBonus) / 100;
+        Assert.Equal((2, 2 * EventExp, EventTimeLimit - 30, EventTimeBonus, 0, firstTotal, 0, 1), Reported(first));
+        Assert.Equal((firstTotal, 2), Standing(s));
+
+        // A lower total is this battle's own and no new best: the standing keeps the best score and its difficulty.
+        var lower = await WinRanking(s, level: 1, seconds: NoBonusFrom);
+        Assert.Equal((1, EventExp, EventTimeLimit - NoBonusFrom, 0, firstTotal, EventExp, 1, 1), Reported(lower));
+        Assert.Equal((firstTotal, 2), Standing(s));
+
+        var better = await WinRanking(s, level: 3, seconds: 30);
+        var betterTotal = 3 * EventExp * (100 + EventTimeBonus) / 100;
+        Assert.Equal((3, 3 * EventExp, EventTimeLimit - 30, EventTimeBonus, firstTotal, betterTotal, 1, 1), Reported(better));
+        Assert.Equal((betterTotal, 3), Standing(s));
+        // The player's experience is the quest's own, whatever the difficulty.
+        Assert.Equal(EventExp, better["player"]!.Int("expAfter") - better["player"]!.Int("expBefore"));
+    }
+
+    [Fact]
+    public async Task A_ranking_win_judges_no_quest_missions_as_its_battle_shows_none()
+    {
+        await using var s = await Start();
+        var battle = (await s.Call("event/ranking/battle/start", EventStart())).Int("battleId");
+        s.Advance(60);
+
+        var answer = await s.Call("event/ranking/battle/finish", EventFinish(Result(battle, s.Xuid, EventQuest)));
+
+        Assert.Equal(0, answer.Int("error"));
+        Assert.Empty(answer["player"]!["questMissionStatus"]!.AsArray());
+        Assert.DoesNotContain(await Box(s), p => p.Category == 2);
+        Assert.Equal((1, 0, 0, 0), Progress(s, EventEpisode));
     }
 
     [Theory]

@@ -12,6 +12,7 @@ public sealed class ExpeditionBattleTests
     private const int FirstStage = 5101001;
     private const int SecondStage = 5102001;
     private const int Quest = 10101;
+    private const int StoryEpisode = 1010101;
 
     private static void Tables(string dir)
     {
@@ -23,11 +24,21 @@ public sealed class ExpeditionBattleTests
             new JsonObject { ["id"] = Level2, ["type"] = 4, ["from"] = Level1 });
         Write("StoryChapter",
             new JsonObject { ["id"] = 5101, ["masterStoryPartId"] = Level1 },
-            new JsonObject { ["id"] = 5102, ["masterStoryPartId"] = Level1, ["from"] = 5101 });
+            new JsonObject { ["id"] = 5102, ["masterStoryPartId"] = Level1, ["from"] = 5101 },
+            new JsonObject { ["id"] = 101, ["masterStoryPartId"] = StoryPart });
         Write("StoryEpisode",
             new JsonObject { ["id"] = FirstStage, ["masterStoryChapterId"] = 5101, ["masterQuestId"] = Quest },
-            new JsonObject { ["id"] = SecondStage, ["masterStoryChapterId"] = 5102, ["masterQuestId"] = Quest, ["from"] = FirstStage });
-        Write("Quest", new JsonObject { ["id"] = Quest, ["stageId"] = 1001, ["totalExp"] = 10, ["totalSc"] = 10 });
+            new JsonObject { ["id"] = SecondStage, ["masterStoryChapterId"] = 5102, ["masterQuestId"] = Quest, ["from"] = FirstStage },
+            new JsonObject { ["id"] = StoryEpisode, ["masterStoryChapterId"] = 101 });
+        Write("Quest", new JsonObject
+        {
+            ["id"] = Quest, ["stageId"] = 1001, ["totalExp"] = 10, ["totalSc"] = 10,
+            ["masterQuestMissionId1"] = 1, ["masterQuestMissionId2"] = 2, ["masterQuestMissionId3"] = 3,
+        });
+        Write("QuestMission",
+            new JsonObject { ["id"] = 1, ["description"] = "m1", ["conditionType"] = 1 },
+            new JsonObject { ["id"] = 2, ["description"] = "m2", ["conditionType"] = 2, ["conditionValue"] = 600 },
+            new JsonObject { ["id"] = 3, ["description"] = "m3", ["conditionType"] = 4, ["conditionValue"] = 5 });
     }
 
     private static JsonArray Array(params int[] ids) => new([.. ids.Select(i => (JsonNode)i)]);
@@ -116,6 +127,35 @@ public sealed class ExpeditionBattleTests
     }
 
     [Fact]
+    public async Task A_restart_forgets_the_stages_the_earlier_run_cleared_and_keeps_the_story()
+    {
+        await using var s = await Running();
+        Assert.Equal(0, await Fight(s, won: true, (1, 10), (2, 10)));
+        s.Sql(
+            "INSERT INTO player_story_episode (xuid, master_story_episode_id, clear_count, mission1, mission2, mission3, first_cleared_at, last_cleared_at) " +
+            "VALUES ($x, $e, 1, 1, 0, 0, 1, 1)", ("$e", StoryEpisode));
+        Assert.True((await Expedition(s))["parts"]![0]!["chapters"]![0]!["cleared"]!.GetValue<bool>());
+
+        var team = (await Expedition(s))["characters"]!.AsArray().Select(c => c.Int("id")).ToArray();
+        var weapons = new List<int>();
+        foreach (var id in team)
+        {
+            weapons.Add((await s.Character(id)).Int("weaponId"));
+        }
+
+        s.Service.Server.Clock.Freeze(s.Service.Server.Clock.Now.AddDays(2));
+        Assert.Equal(0, await s.Code("expedition/team/set", new JsonObject { ["characterIds"] = Array(team), ["weaponIds"] = Array([.. weapons]) }));
+
+        var chapters = (await Expedition(s))["parts"]![0]!["chapters"]!.AsArray();
+        Assert.All(chapters, c => Assert.False(c!["cleared"]!.GetValue<bool>()));
+        Assert.All(chapters, c => Assert.Empty(c!["episodes"]!.AsArray()));
+        long Rows(string table, int episode) => s.Service.Server.Store.Run(tx =>
+            tx.ScalarLong("SELECT COUNT(*) FROM " + table + " WHERE xuid = $x AND master_story_episode_id = $e", ("$x", s.Xuid), ("$e", episode)) ?? 0);
+        Assert.Equal(0, Rows("player_quest_clear", FirstStage));
+        Assert.Equal(1, Rows("player_story_episode", StoryEpisode));
+    }
+
+    [Fact]
     public async Task The_expedition_lists_only_expedition_levels_with_their_chapters_and_a_won_stage_clears_its_chapter()
     {
         await using var s = await Running();
@@ -129,6 +169,21 @@ public sealed class ExpeditionBattleTests
 
         var chapters = (await Expedition(s))["parts"]![0]!["chapters"]!.AsArray();
         Assert.Equal(new[] { true, false }, chapters.Select(c => c!["cleared"]!.GetValue<bool>()));
+    }
+
+    [Fact]
+    public async Task A_won_stage_judges_no_quest_missions_as_its_battle_shows_none()
+    {
+        await using var s = await Running();
+        var battle = (await Start(s)).Int("battleId");
+        s.Service.Server.Clock.Freeze(s.Service.Server.Clock.Now.AddSeconds(10));
+
+        var answer = await s.Call("expedition/battle/finish", new JsonObject { ["result"] = Result(battle, s.Xuid, true, [(1, 10), (2, 10)]) });
+
+        Assert.Equal(0, answer.Int("error"));
+        Assert.Empty(answer["player"]!["questMissionStatus"]!.AsArray());
+        var presents = (await s.Call("player/present/list", new JsonObject { ["order"] = 1 }))["presents"]!.AsArray();
+        Assert.DoesNotContain(presents, p => p!["message"]!.GetValue<string>() == Kestrune.Server.Players.QuestMissions.RewardMessage);
     }
 
     public static TheoryData<string, bool, (int, int)[], int[]> Carried => new()

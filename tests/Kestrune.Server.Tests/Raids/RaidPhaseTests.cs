@@ -61,7 +61,8 @@ public sealed class RaidPhaseTests
         {
             // Phase 1 went to the other group; phase 2 was a draw and has no winner.
             Assert.Equal((theirs, 300), (phases[0]!["winGroupPoint"].Int("gveGroup"), phases[0]!["winGroupPoint"].Int("point")));
-            Assert.Equal((100, 2), (phases[0]!["playerRanking"].Int("score"), phases[0]!["playerRanking"].Int("rank")));
+            // A standing is a place in the own group: the other group's 300 is ahead of nobody here.
+            Assert.Equal((100, 1), (phases[0]!["playerRanking"].Int("score"), phases[0]!["playerRanking"].Int("rank")));
         }
 
         if (results.Length > 1)
@@ -76,7 +77,7 @@ public sealed class RaidPhaseTests
             var groups = a["groupPoints"]!.AsArray().ToDictionary(g => g.Int("gveGroup"), g => (g.Int("point"), g.Int("per")));
             Assert.Equal((150, 30), groups[group]);
             Assert.Equal((350, 70), groups[theirs]);
-            Assert.Equal((150, 2), (a["playerRanking"].Int("score"), a["playerRanking"].Int("rank")));
+            Assert.Equal((150, 1), (a["playerRanking"].Int("score"), a["playerRanking"].Int("rank")));
         }
     }
 
@@ -110,26 +111,27 @@ public sealed class RaidPhaseTests
         Assert.Equal(expected, groups);
     }
 
-    public static TheoryData<int, int, bool, string, bool, string> PhaseResults => new()
+    public static TheoryData<int, int, int, bool, string, bool, string> PhaseResults => new()
     {
-        // own points, their points, phase reward, its rewards, ranking reward, its rewards (category:quantity:id)
-        { 300, 100, true, "2:300:0", true, "2:500:0" },
-        { 100, 300, false, "", true, "3:2:100045" },
-        { 0, 300, false, "", false, "" },
-        { 200, 200, false, "", true, "2:500:0" },
+        // own points, their points, a rival's of the own group, phase reward, its rewards, ranking reward, its rewards (category:quantity:id)
+        { 300, 100, 0, true, "2:300:0", true, "2:500:0" },
+        { 100, 300, 0, false, "", true, "2:500:0" },
+        { 100, 300, 250, true, "2:300:0", true, "3:2:100045" },
+        { 0, 300, 0, false, "", false, "" },
+        { 200, 200, 0, false, "", true, "2:500:0" },
     };
 
     [Theory]
     [MemberData(nameof(PhaseResults))]
-    public async Task The_last_counted_phase_gives_the_rewards_of_the_master_rows(int own, int theirs, bool phaseReward, string phaseRewards, bool rankingReward, string rankingRewards)
+    public async Task The_last_counted_phase_gives_the_rewards_of_the_master_rows(int own, int theirs, int rival, bool phaseReward, string phaseRewards, bool rankingReward, string rankingRewards)
     {
         await using var s = await Start();
         At(s, "2030-01-05 00:00:00");
         var group = (await s.Call("multi/gve/info/get"))["profile"].Int("gveGroup");
         var other = group == PlayerMultiGve.East ? PlayerMultiGve.West : PlayerMultiGve.East;
         Assert.Equal(1004, await s.Code("player/multi/gve/phase/result"));
-        s.Sql("INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point) VALUES ($x, 1, 1, $g, $own), ($o, 1, 1, $t, $theirs)",
-            ("$g", group), ("$o", Other), ("$t", other), ("$own", own), ("$theirs", theirs));
+        s.Sql("INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point) VALUES ($x, 1, 1, $g, $own), ($o, 1, 1, $t, $theirs), ($r, 1, 1, $g, $rival)",
+            ("$g", group), ("$o", Other), ("$t", other), ("$own", own), ("$theirs", theirs), ("$r", Other + 1), ("$rival", rival));
         At(s, "2030-01-12 00:00:00");
 
         var a = await s.Call("player/multi/gve/phase/result");

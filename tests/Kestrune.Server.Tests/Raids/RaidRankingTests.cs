@@ -28,6 +28,8 @@ public sealed class RaidRankingTests
         {
             await s.SwitchToNewPlayer();
             ids.Add(s.Xuid);
+            s.Sql("INSERT INTO player_multi_gve (xuid, gve_group, character_id, stamina, counted_at) VALUES ($x, $g, 0, 5, 0) ON CONFLICT (xuid) DO UPDATE SET gve_group = $g",
+                ("$g", group));
             s.Sql("INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point) VALUES ($x, 1, 1, $g, $p), ($x, 1, 2, $g, 1)",
                 ("$g", group), ("$p", points));
         }
@@ -64,10 +66,12 @@ public sealed class RaidRankingTests
             return (a.Int("rank"), a.Int("score"));
         }
 
+        // A standing is the place in the own group's list, the one "around me" pages: the West 900 is ahead of no East player.
         Assert.Equal((1, 900), await Standing(ids[1], 1));
-        Assert.Equal((2, 300), await Standing(ids[3], 1));
-        Assert.Equal((2, 300), await Standing(ids[2], 1));
-        Assert.Equal((5, 50), await Standing(ids[4], 1));
+        Assert.Equal((1, 300), await Standing(ids[3], 1));
+        Assert.Equal((1, 300), await Standing(ids[2], 1));
+        Assert.Equal((3, 100), await Standing(ids[0], 1));
+        Assert.Equal((4, 50), await Standing(ids[4], 1));
         Assert.Equal((1, 1), await Standing(ids[4], 2));
         Assert.Equal((1, 0), await Standing(ids[0], 3));
     }
