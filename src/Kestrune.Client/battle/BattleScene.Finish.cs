@@ -122,7 +122,8 @@ public sealed partial class BattleScene
         var paysOut = didWin || raidLost || (info.IsRankingEvent() && !leftByMenu);
         if (paysOut)
         {
-            SoundUtility.ReleaseAllCacheAndAssetBundles();
+            // A raid lost on points takes this road too, and its lose music lives in a battle bundle.
+            SoundUtility.ReleaseAllCacheAndAssetBundles(raidLost ? [ResultLoseMe] : []);
             sound.CancelAllRequest();
             if (Settings.SharedInstance.AllowedBGM() && !isTutorialBattle && !info.IsGuildBattle())
             {

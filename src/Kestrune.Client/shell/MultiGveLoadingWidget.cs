@@ -26,6 +26,9 @@ public sealed class MultiGveLoadingWidget : Widget
     public const string PanelInSe = "se_battle_loading_gve";
     public const string EntryState = "ShowStart";
 
+    /// <summary>How long the panel's sound may keep it waiting after the portraits; past it the sound is tried anyway.</summary>
+    public const int SeWaitFrames = 180;
+
     /// <summary>A raid room holds four, so each side has four slots.</summary>
     public const int SlotsPerSide = 4;
 
@@ -179,6 +182,13 @@ public sealed class MultiGveLoadingWidget : Widget
         SetTeam(myTeam, true);
         SetTeam(enemyTeam, false);
         OnEntryAnimation();
+
+        // The sound was asked for with the data, and its bundle may still be on the way when the portraits are in.
+        for (var frame = 0; frame < SeWaitFrames && !SoundUtility.IsLoadedAssetSE(PanelInSe); frame++)
+        {
+            yield return null;
+        }
+
         PlayPanelInSe();
     }
 

@@ -10,6 +10,8 @@ public sealed class AssetLoaderSounds : ISoundAssetLoader
 
     public BundleObject? GetLoadedAsset(string bundleName, string assetName) => AssetLoader.GetLoadedAsset(bundleName, assetName);
 
+    public bool HasLoadedAsset(string bundleName, string assetName) => AssetLoader.HasLoadedAsset(bundleName, assetName);
+
     public void LoadAsset(string bundleName, string assetName) => AssetLoader.LoadAsset(bundleName, assetName, AssetLoader.AssetType.None, 0);
 
     public void ReleaseSoundsAssetBundle(string bundleName) => AssetLoader.Instance?.ReleaseSoundsAssetBundle(bundleName);

@@ -14,6 +14,9 @@ public interface ISoundAssetLoader
     /// <summary>The asset of an already loaded bundle, or null; never starts a load.</summary>
     BundleObject? GetLoadedAsset(string bundleName, string assetName);
 
+    /// <summary>The asset is loaded: a look that logs nothing while its bundle is still on the way.</summary>
+    bool HasLoadedAsset(string bundleName, string assetName) => GetLoadedAsset(bundleName, assetName) is not null;
+
     /// <summary>Requests one asset of a bundle, with no lifetime class and no caching span.</summary>
     void LoadAsset(string bundleName, string assetName);
 

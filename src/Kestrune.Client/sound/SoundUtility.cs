@@ -209,6 +209,13 @@ public static partial class SoundUtility
         Assets.LoadAsset(bundle, assetName + PARAMETER_PREFIX);
     }
 
+    /// <summary>The sound and its parameter asset requested by <see cref="LoadAssetSE"/> are both in.</summary>
+    public static bool IsLoadedAssetSE(string assetName)
+    {
+        var bundle = GetAssetBundleName(assetName);
+        return Assets.HasLoadedAsset(bundle, assetName) && Assets.HasLoadedAsset(bundle, assetName + PARAMETER_PREFIX);
+    }
+
     /// <summary>Releases the sound's bundle, whether or not the sound plays.</summary>
     public static void ReleaseAssetSE(string assetName)
     {
@@ -233,8 +240,11 @@ public static partial class SoundUtility
         Assets.ReleaseSoundsAssetBundle(bundleName);
     }
 
-    /// <summary>Releases every kept sound bundle that no placed sound comes from.</summary>
-    public static void ReleaseAllCacheAndAssetBundles()
+    /// <summary>
+    /// Releases every kept sound bundle that no placed sound comes from, nor one of <paramref name="toPlay"/>:
+    /// sounds about to be played, whose bundles must outlive the release.
+    /// </summary>
+    public static void ReleaseAllCacheAndAssetBundles(params string[] toPlay)
     {
         if (!Assets.Exists)
         {
@@ -242,6 +252,7 @@ public static partial class SoundUtility
         }
 
         var playing = PlayingBundleNames();
+        playing.UnionWith(toPlay.Select(GetAssetBundleName));
         KestruneSoundEngine.GetInstance().ClearCacheAll();
         Assets.ReleaseSoundsAssetBundles(playing);
     }

@@ -27,7 +27,7 @@ public sealed class BattleFinishContractTests : IDisposable
     }.ToJsonString();
 
     [Fact]
-    public void A_ranking_battle_started_and_finished_reads_its_points_and_missions()
+    public void A_ranking_battle_started_and_finished_reads_its_points_and_no_quest_missions()
     {
         var started = session.Await<BattleStartAnswer>(done => BattleLauncher.RequestEventRankingBattleStart(RankingEvent, EventEpisode, 2, done));
         Assert.Equal(Error.NONE, started.error);
@@ -41,7 +41,8 @@ public sealed class BattleFinishContractTests : IDisposable
         Assert.NotNull(points);
         Assert.NotEqual(999_999, points);
         Assert.Equal(points, answer.result!.totalScore);
-        Assert.Equal(QuestMissions.Count, answer.player!.questMissionStatus.Count);
+        // A ranking battle shows no quest missions, so its finish judges none.
+        Assert.Empty(answer.player!.questMissionStatus);
         Assert.Equal(2, answer.result.questLevel);
     }
 

@@ -1,10 +1,13 @@
+using System.Text;
 using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.Sound;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Files;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Shell;
+using Kestrune.Sound;
 using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.Shell;
@@ -81,6 +84,41 @@ public sealed class MultiGveLoadingWidgetTests : IDisposable
         Assert.Equal("Cato", Panel.enemyIcon[0].playerName!.Text);
         Assert.NotNull(Panel.enemyIcon[0].charaIcon!.Sprite);
         Assert.Equal(MultiGveLoadingWidget.EntryState, Panel.playedState);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_panels_sound_waits_for_its_bundle_after_the_portraits_and_is_tried_once_when_the_bundle_never_comes(bool arrives)
+    {
+        var previous = SoundUtility.Assets;
+        var sounds = new FakeSoundAssets();
+        SoundUtility.Assets = sounds;
+        try
+        {
+            int Played() => KestruneSoundEngine.GetInstance().Requests.Count(r => r.Name == MultiGveLoadingWidget.PanelInSe);
+            view.InitForBattle(new Kestrune.Battle.BattleInfo(), [LoadingCharacter.CreateInstance("Ayla", 4, 101)], [LoadingCharacter.CreateInstance("Cato", 4, 102)], true);
+            world.World.Steps(2);
+            requests.Asked[0].Deliver(Sprite("hero"));
+            requests.Asked[1].Deliver(Sprite("mage"));
+            world.World.Steps(5);
+            var beforeTheBundle = (Panel.playedState, Played());
+            if (arrives)
+            {
+                var bundle = SoundUtility.GetAssetBundleName(MultiGveLoadingWidget.PanelInSe);
+                sounds.Put(bundle, new BundleText(MultiGveLoadingWidget.PanelInSe, Encoding.UTF8.GetBytes("clip"), true));
+                sounds.Put(bundle, new BundleText(MultiGveLoadingWidget.PanelInSe + SoundUtility.PARAMETER_PREFIX, Encoding.UTF8.GetBytes("{}"), true));
+            }
+
+            world.World.Steps(arrives ? 3 : MultiGveLoadingWidget.SeWaitFrames + 3);
+
+            Assert.Equal((MultiGveLoadingWidget.EntryState, 0), beforeTheBundle);
+            Assert.Equal(1, Played());
+        }
+        finally
+        {
+            SoundUtility.Assets = previous;
+        }
     }
 
     [Fact]

@@ -106,6 +106,17 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
+    public void ASoundAboutToPlayKeepsItsBundleThroughTheRelease()
+    {
+        world.AddSound("me_battle_result_lose", SoundWorld.Param(Category.ME));
+
+        SoundUtility.ReleaseAllCacheAndAssetBundles("me_battle_result_lose");
+        SoundUtility.ReleaseAllCacheAndAssetBundles();
+
+        Assert.Equal([["sounds/me/battle.unity3d"], []], world.Assets.ReleasedAllBut.Select(spared => spared.ToArray()));
+    }
+
+    [Fact]
     public void WithoutAnAssetLoaderNothingIsReleased()
     {
         world.Assets.Exists = false;

@@ -108,25 +108,6 @@ public sealed partial class MultiGvePortalScene
         });
     }
 
-    /// <summary>
-    /// The weapon list for the character brought, over a state's view: the view hides while the list is open and
-    /// comes back after it, first told of the decided weapon through <paramref name="onDecided"/>.
-    /// </summary>
-    private void ChangeWeaponOver(KestruneViewController view, Action<ICharacter> onDecided)
-    {
-        if (selectedCharacter is not { } chara)
-        {
-            return;
-        }
-
-        view.SceneObject.SetActive(false);
-        ShowWeaponList(chara, () =>
-        {
-            onDecided(chara);
-            view.SceneObject.SetActive(true);
-        }, () => view.SceneObject.SetActive(true));
-    }
-
     protected override void SaveCharacterProfile(Player player, int characterId, Action? onSaved)
     {
         ArgumentNullException.ThrowIfNull(player);

@@ -60,6 +60,25 @@ public abstract partial class MultiplayBaseScene<STATE>
         RegisterOnBack(back);
     }
 
+    /// <summary>
+    /// The weapon list for the character brought, over a state's view: the view hides while the list is open and
+    /// comes back after it, first told of the decided weapon through <paramref name="onDecided"/>.
+    /// </summary>
+    protected void ChangeWeaponOver(KestruneViewController view, Action<ICharacter> onDecided)
+    {
+        if (selectedCharacter is not { } chara)
+        {
+            return;
+        }
+
+        view.SceneObject.SetActive(false);
+        ShowWeaponList(chara, () =>
+        {
+            onDecided(chara);
+            view.SceneObject.SetActive(true);
+        }, () => view.SceneObject.SetActive(true));
+    }
+
     /// <summary>Equips the weapon unless it is none or already held; one the character cannot carry is a program fault.</summary>
     public void ChangeEqiupment(ICharacter chara, IWeapon? equipWeapon) => ChangeEquipmentListController.Equip(chara, equipWeapon);
 

@@ -197,7 +197,10 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
                 ShowCharacterSet(() => SetState(State.RoomSelect), () => SetState(State.RoomSelect));
             },
             () => CreateRoom(masterStoryEpisodeId, view, RandomApply),
-            () => JoinRandomRoom(masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), view));
+            () => JoinRandomRoom(masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), view),
+            () => ChangeWeaponOver(view!, view!.SetCharacter),
+            chara => ShowCharaDetil(chara, view!),
+            weapon => ShowWeaponDetil(weapon, view!));
         view?.SetRandomToggle(RandomApply, value => RandomApply = value);
         view?.Show();
         ClearOnBack();
@@ -219,7 +222,10 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         {
             view?.Hide();
             ShowCharacterSet(() => SetState(State.RoomSearch), () => SetState(State.RoomSearch));
-        }, typed => JoinRoomById(typed, isGve: false));
+        }, typed => JoinRoomById(typed, isGve: false),
+            () => ChangeWeaponOver(view!, view!.SetCharacter),
+            chara => ShowCharaDetil(chara, view!),
+            weapon => ShowWeaponDetil(weapon, view!));
         view?.Show();
         ClearOnBack();
         RegisterOnBack(DisconnectForHome);

@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.Features.Character;
+using Kestrune.Client.Tests.Features.Multiplay;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
@@ -8,7 +9,6 @@ using Kestrune.Features.Gve.UI;
 using Kestrune.Features.Multiplay.UI;
 using Kestrune.Features.Weapons;
 using Kestrune.GameData;
-using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 
@@ -18,24 +18,14 @@ namespace Kestrune.Client.Tests.Features.Gve;
 // what is equipped and told to the server, what each panel shows afterwards, and the back stack.
 public sealed class MultiGveWeaponChangeTests : IDisposable
 {
-    // Character 1 (the deck's leader, brought along) holds 7; 8 is free.
+    // The player of BroughtCharacterData: character 1 holds 7, 8 is free.
     private readonly DeckWorld world = new();
 
     public MultiGveWeaponChangeTests()
     {
         ShellWorld.UnlockAll();
         MultiGvePortalScene.Register(world.Shell.Engine.Templates);
-        MasterFixture.Load<MasterWeapon>([
-            new { id = 900, name = "w900", category = 1, part = 1, rarity = 3, maxLevel = 10, attackMin = 130, attackMax = 130 },
-            new { id = 903, name = "w903", category = 1, part = 1, rarity = 5, maxLevel = 20, attackMin = 200, attackMax = 200 },
-        ]);
-        MasterFixture.Texts(new Dictionary<string, string> { ["w900"] = "Iron Sword", ["w903"] = "Star Blade", ["name_1"] = "Aira" });
-        GameDataManager.Load("""
-            {"player": {"rank": 1, "deckId": 1},
-             "characters": [{"id": 1, "masterObjectId": 501, "weaponId": 7}, {"id": 2, "masterObjectId": 502, "weaponId": 0}],
-             "weapon": [{"id": 7, "masterWeaponId": 900, "level": 1}, {"id": 8, "masterWeaponId": 903, "level": 1}],
-             "characterDeck": [{"id": 1, "characterIds": [1, 2, 0]}]}
-            """);
+        BroughtCharacterData.Load();
     }
 
     public void Dispose()

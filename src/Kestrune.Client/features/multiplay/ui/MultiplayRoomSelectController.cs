@@ -159,8 +159,9 @@ public sealed class MultiplayRoomSelectController : KestruneViewController
 
     public bool randomApply => roomSelectWidget?.randomApply ?? true;
 
-    public void Init(ICharacter? character, int masterStoryEpisodeId, Action? onChangeCharacter, Action? onCreateRoom, Action? onRandomRoom) =>
-        roomSelectWidget?.Init(character, onChangeCharacter, null, masterStoryEpisodeId, onCreateRoom, onRandomRoom);
+    public void Init(ICharacter? character, int masterStoryEpisodeId, Action? onChangeCharacter, Action? onCreateRoom, Action? onRandomRoom,
+        Action? onChangeWeapon = null, Action<ICharacter>? onCharaDetail = null, Action<IWeapon>? onWeaponDetail = null) =>
+        roomSelectWidget?.Init(character, onChangeCharacter, onChangeWeapon, masterStoryEpisodeId, onCreateRoom, onRandomRoom, onCharaDetail, onWeaponDetail);
 
     public void SetCharacter(ICharacter? character) => roomSelectWidget?.InitializeCharacter(character);
 

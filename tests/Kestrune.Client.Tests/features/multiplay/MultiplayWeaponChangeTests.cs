@@ -1,0 +1,111 @@
+using Kestrune.Client.Tests.Features.Character;
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Features;
+using Kestrune.Features.Multiplay;
+using Kestrune.Features.Multiplay.UI;
+using Kestrune.GameData;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+
+namespace Kestrune.Client.Tests.Features.Multiplay;
+
+// The weapon of the character brought into a co-op room, changed from the room select and from the room search:
+// what is equipped and told to the server, what the panel shows afterwards, the back stack, and the detail buttons.
+public sealed class MultiplayWeaponChangeTests : IDisposable
+{
+    // The player of BroughtCharacterData: character 1 holds 7, 8 is free.
+    private readonly DeckWorld world = new();
+
+    public MultiplayWeaponChangeTests()
+    {
+        ShellWorld.UnlockAll();
+        MultiplayHomeScene.Register(world.Shell.Engine.Templates);
+        BroughtCharacterData.Load();
+    }
+
+    public void Dispose()
+    {
+        MasterFixture.DropTexts();
+        world.Dispose();
+    }
+
+    // The scene in the given state, with the panel that state shows and its character text.
+    private (MultiplayHomeScene Scene, KestruneViewController View, MultiplayCharacterActions Actions, Func<string> Shown) Open(MultiplayHomeScene.State state)
+    {
+        SceneChangeUtility.ChangeMultiplayHomeScene(null);
+        for (var i = 0; i < 300 && world.Shell.Manager.IsChanging; i++)
+        {
+            world.Sent();
+        }
+
+        world.Shell.RunChange();
+        // The message of no relay is left open: it leads home.
+        world.Steps(30);
+        var scene = Assert.IsType<MultiplayHomeScene>(world.Shell.Manager.currentScene);
+        scene.SetState(state);
+        world.Steps(2);
+        if (state == MultiplayHomeScene.State.RoomSelect)
+        {
+            var select = scene.roomSelectController!;
+            return (scene, select, select.roomSelectWidget!.characterActions!, () => select.roomSelectWidget.characterValue!.Text);
+        }
+
+        var search = scene.roomSearchController!;
+        return (scene, search, search.characterActions!, () => search.characterValue!.Text);
+    }
+
+    private IWeapon Weapon(int id) => world.Player.weaponCollection.TryGet(id)!;
+
+    private static void Tap(CommonButtonWidget? button) => button!.button!.onClickAction!();
+
+    public static TheoryData<MultiplayHomeScene.State> States => [MultiplayHomeScene.State.RoomSelect, MultiplayHomeScene.State.RoomSearch];
+
+    [Theory]
+    [MemberData(nameof(States))]
+    public void A_decided_weapon_is_equipped_told_to_the_server_and_shown_on_the_panel_which_comes_back(MultiplayHomeScene.State state)
+    {
+        var (scene, view, actions, shown) = Open(state);
+        var backs = scene.BackActionCount;
+
+        Tap(actions.weaponChange);
+        var list = scene.changeEquipmentListController!;
+        var opened = (list.SceneObject.ActiveSelf, view.SceneObject.ActiveSelf, scene.BackActionCount);
+        list.Decide(Weapon(8));
+        var sent = world.Sent();
+
+        Assert.Equal((true, false, backs + 1), opened);
+        Assert.Equal(8, world.Owned(1).weapon?.id);
+        var equip = Assert.Single(sent, s => s.Path == "player/character/equip").Request;
+        Assert.Equal((1, 8), (equip["characterId"]!.GetValue<int>(), equip["weaponId"]!.GetValue<int>()));
+        Assert.Equal((false, true, backs), (list.SceneObject.ActiveSelf, view.SceneObject.ActiveSelf, scene.BackActionCount));
+        Assert.EndsWith("Star Blade", shown());
+    }
+
+    [Theory]
+    [MemberData(nameof(States))]
+    public void The_weapon_lists_back_key_equips_nothing_and_shows_the_panel_again(MultiplayHomeScene.State state)
+    {
+        var (scene, view, actions, shown) = Open(state);
+        var backs = scene.BackActionCount;
+
+        Tap(actions.weaponChange);
+        scene.OnBack();
+        world.Steps(2);
+        var sent = world.Sent();
+
+        Assert.Equal((false, true, backs), (scene.changeEquipmentListController!.SceneObject.ActiveSelf, view.SceneObject.ActiveSelf, scene.BackActionCount));
+        Assert.Equal(7, world.Owned(1).weapon?.id);
+        Assert.DoesNotContain(sent, s => s.Path == "player/character/equip");
+        Assert.EndsWith("Iron Sword", shown());
+    }
+
+    [Theory]
+    [MemberData(nameof(States))]
+    public void The_panel_offers_the_weapon_change_and_both_details_beside_the_character_change(MultiplayHomeScene.State state)
+    {
+        var (_, _, actions, _) = Open(state);
+
+        Assert.All(new[] { actions.weaponChange, actions.charaDetail, actions.weaponDetail }, b => Assert.True(b!.SceneObject.ActiveSelf));
+    }
+}
