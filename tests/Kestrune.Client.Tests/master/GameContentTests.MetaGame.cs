@@ -128,6 +128,9 @@ public sealed partial class GameContentTests
             Kestrune.Features.Guild.GuildDateWidget.ScheduleFormatKey,
             Kestrune.Features.Gacha.GachaGachaInfoWidget.UntilFormatKey,
             Kestrune.Features.Multiplay.MultiplayRoomService.RecoverFailedKey,
+            Kestrune.Features.Multiplay.MultiplayRoomService.RecoverSuccessKey,
+            Kestrune.Features.Multiplay.MultiplayRoomService.OppositeGroupKey,
+            Kestrune.Battle.Hud.BattleDominationUIWidget.RespawnTextKey,
             Kestrune.Battle.Hud.BattleDisconnectMessageWidget.OwnMessageKey,
             Kestrune.Battle.Hud.BattleBuffDetailController.PermanentKey,
             Kestrune.Battle.Hud.BattleKillCountWidget.BonusFormatKey,
@@ -188,6 +191,13 @@ public sealed partial class GameContentTests
             ObjectRow("StoryEpisode", episode.id, "specifyMasterObjectId1", episode.specifyMasterObjectId1);
             ObjectRow("StoryEpisode", episode.id, "specifyMasterObjectId2", episode.specifyMasterObjectId2);
             ObjectRow("StoryEpisode", episode.id, "specifyMasterObjectId3", episode.specifyMasterObjectId3);
+            // The stage list puts the highest priority on top and leaves equal ones in no fixed order, so a stage
+            // that the one before it in its chapter opens must rank above it, or the new stage sinks below a cleared one.
+            if (MasterStoryEpisode.Get(episode.from) is { } opener && opener.masterStoryChapterId == episode.masterStoryChapterId)
+            {
+                Expect(episode.priotity > opener.priotity, "StoryEpisode " + episode.id + " has priotity " + episode.priotity
+                    + " but episode " + opener.id + " that opens it in its chapter has " + opener.priotity);
+            }
         }
 
         foreach (var map in MasterStoryMap.GetAll()!.Values)

@@ -139,13 +139,21 @@ public class EventRankingDetailWidget : Widget
         }
     }
 
-    /// <summary>Days with their word, then " hh:mm:ss" of the rest; at and after the close a red "00:00:00".</summary>
+    /// <summary>
+    /// Days with their word, then " hh:mm:ss" of the rest; at and after the close a red "00:00:00". A close as far
+    /// away as the event list calls no time limit reads the same here, so the two panels of one event agree.
+    /// </summary>
     public static (string Text, bool Ended) TimeLeftText(string closeAt, int now)
     {
         var left = ServerTime.UtcToUtcDateTime(closeAt) - ServerTime.ToUtcDateTime(now);
         if (left.TotalSeconds <= 0)
         {
             return (UIUtility.AddColorTag(EndedTime, UIUtility.NegativeColor), true);
+        }
+
+        if (left.TotalDays >= UIEventQuestQuestItem.TimeLeftDaysLimit)
+        {
+            return (MasterText.Localize("ui_event_no_period"), false);
         }
 
         var days = left.Days > 0 ? left.Days.ToString(CultureInfo.InvariantCulture) + MasterText.Localize("time_display_day") : string.Empty;

@@ -180,6 +180,8 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
         hall.ResetCharacters();
         hall.Show(true);
+        // The hall is seen live behind the home; its still picture only backs the views that slide over it.
+        GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.SetActive(false);
         while (!isFinishGuildDetail)
         {
             yield return null;

@@ -23,6 +23,8 @@ public sealed partial class QuestMapController
 
     public static readonly Rgba32 PanelColour = new(16, 20, 36, 255);
 
+    public static readonly Rgba32 NameShadow = new(0, 0, 0, 96);
+
     public StagePlateItem? plateItem { get; private set; }
 
     public Transform? stagePlates { get; private set; }
@@ -81,6 +83,10 @@ public sealed partial class QuestMapController
         item.stageBase.imagePath = PlatePicturePath;
         item.stageBase.Type = ImageType.Sliced;
         item.stageName = Text(plate.SceneObject, "stageName", Vector2.Zero, new Vector2(170, 40), 20);
+        // A locked chapter's name stands without its plate, often over the symbol's pale light: a dark halo keeps it legible.
+        var halo = item.stageName.SceneObject.AddComponent<UIShadow>();
+        halo.shadowColor = NameShadow;
+        halo.size = 4f;
         item.newLabel = Picture(plate.SceneObject, "newLabel", new Vector2(-70, 30), new Vector2(60, 24), "labelNew");
         item.clearLabel = Picture(plate.SceneObject, "clearLabel", new Vector2(64, 30), new Vector2(72, 24), "labelClear");
         item.effectLabel = UITemplates.AddStretchedChild(plate.SceneObject, "effectLabel").SceneObject.AddComponent<CanvasGroup>();

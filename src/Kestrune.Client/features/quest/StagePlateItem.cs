@@ -120,6 +120,12 @@ public class StagePlateItem : Widget
                 return;
         }
 
+        // The name's halo is for a name standing without its plate; on a plate it would only smudge it.
+        if (stageName?.GetComponent<UIShadow>() is { } halo)
+        {
+            halo.Enabled = stageBase is null || !stageBase.SceneObject.ActiveSelf;
+        }
+
         state = value;
     }
 

@@ -21,6 +21,9 @@ public sealed class TitleInController : KestruneViewController
     public const string AwakeNextState = "Next";
     public const string TitleText = "KESTRUNE";
 
+    /// <summary>Where the title stands, as a fraction of the screen height from the bottom.</summary>
+    public const float TitleHeight = 0.62f;
+
     public UIImage? background;
     public CanvasGroup? backgroundCG;
     public TalkOpeningAwakeWidget? awakening;
@@ -83,17 +86,18 @@ public sealed class TitleInController : KestruneViewController
         var root = UITemplates.AddStretchedChild(parent, "titleIn").SceneObject;
         var widget = root.AddComponent<TalkOpeningTitleInWidget>();
         root.AddComponent<CanvasGroup>().Alpha = 0f;
-        var band = UITemplates.AddAnchoredChild(root, "band", new Vector2(0.5f, 0.55f), new Vector2(1920, 300), Vector2.Zero).SceneObject.AddComponent<UIImage>();
+        // The title stands high enough that its band and its swollen underline stay clear of the skit's dialogue box.
+        var band = UITemplates.AddAnchoredChild(root, "band", new Vector2(0.5f, TitleHeight), new Vector2(1920, 300), Vector2.Zero).SceneObject.AddComponent<UIImage>();
         band.Color = new Rgba32(8, 10, 24, 150);
         band.RaycastTarget = false;
-        var title = UITemplates.AddAnchoredChild(root, "title", new Vector2(0.5f, 0.55f), new Vector2(1500, 240), Vector2.Zero).SceneObject;
+        var title = UITemplates.AddAnchoredChild(root, "title", new Vector2(0.5f, TitleHeight), new Vector2(1500, 240), Vector2.Zero).SceneObject;
         var text = title.AddComponent<UIText>();
         text.Text = TitleText;
         text.FontSize = 180;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = new Rgba32(255, 226, 150);
         text.RaycastTarget = false;
-        var line = UITemplates.AddAnchoredChild(root, "line", new Vector2(0.5f, 0.55f), new Vector2(1300, 8), new Vector2(0, -138)).SceneObject;
+        var line = UITemplates.AddAnchoredChild(root, "line", new Vector2(0.5f, TitleHeight), new Vector2(1300, 8), new Vector2(0, -138)).SceneObject;
         var lineImage = line.AddComponent<UIImage>();
         lineImage.Color = new Rgba32(255, 226, 150);
         lineImage.RaycastTarget = false;

@@ -20,6 +20,8 @@ public sealed class EventTimeLeftTests : IDisposable
         ["present_box_remaining_day"] = "{0} days",
         ["present_box_remaining_hour"] = "{0} hours",
         ["present_box_remaining_minute"] = "{0} minutes",
+        ["ui_event_no_period"] = "No time limit",
+        ["ui_event_period_format"] = "Until {0}",
     });
 
     public void Dispose()
@@ -64,6 +66,9 @@ public sealed class EventTimeLeftTests : IDisposable
     }
 
     [Theory]
+    [InlineData("2026-11-02 00:00:00", "59d 23:59:59", false)]
+    [InlineData("2026-11-01 23:59:59", "No time limit", false)]
+    [InlineData("2016-12-31 23:59:59", "No time limit", false)]
     [InlineData("2026-12-29 20:55:54", "2d 03:04:05", false)]
     [InlineData("2026-12-31 20:59:59", " 03:00:00", false)]
     [InlineData("2026-12-31 23:59:59", "<color=#B13C3CFF>00:00:00</color>", true)]
@@ -73,6 +78,20 @@ public sealed class EventTimeLeftTests : IDisposable
         var (shown, over) = EventRankingDetailWidget.TimeLeftText("2026-12-31 23:59:59", LoadedTables.At(now));
 
         Assert.Equal((text, ended), (shown, over));
+    }
+
+    [Theory]
+    [InlineData("2026-11-02 00:00:00")]
+    [InlineData("2026-11-01 23:59:59")]
+    [InlineData("2016-12-31 23:59:59")]
+    public void The_ranking_detail_and_the_event_panel_agree_on_whether_the_event_has_a_time_limit(string now)
+    {
+        var part = new StoryPart.Element { id = 70, type = 3, openAt = "2016-01-01 00:00:00", closeAt = "2026-12-31 23:59:59" };
+
+        var detail = EventRankingDetailWidget.TimeLeftText(part.closeAt, LoadedTables.At(now)).Text;
+        var panel = EventQuestViewWidget.PeriodText(part, LoadedTables.At(now));
+
+        Assert.Equal(panel == "No time limit", detail == "No time limit");
     }
 
     public static TheoryData<string, int, string, string?> SmallBannerCases => new()

@@ -170,6 +170,23 @@ public sealed class GuildSceneTests : IDisposable
         Assert.False(hall.loadedScene.ActiveSelf);
     }
 
+    [Fact]
+    public void EnteringPutsAwayTheHallPictureSoTheLiveHallWithItsMembersIsSeen()
+    {
+        // The home screen leaves the shared background up; over the hall it would hide the members.
+        var background = Kestrune.Shell.GameSceneManager.Instance!.GetTemporaryBackground()!;
+        Scene.OnBack();
+        world.RunChange();
+        background.SceneObject.SetActive(true);
+
+        SceneChangeUtility.ChangeGuildScene(true);
+        world.RunChange();
+
+        Assert.IsType<GuildScene>(world.Manager.currentScene);
+        Assert.False(background.SceneObject.ActiveSelf);
+        Assert.Same(GuildHome3DManager.Instance.GetCaptureHome(), background.GetCaptureImage()!.Sprite);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(200f)]

@@ -102,6 +102,31 @@ public sealed class QuestMapRoadTests : IDisposable
         Assert.Equal(255, background.GetCaptureImage()!.Color.A);
     }
 
+    [Fact]
+    public void ANameWithoutItsPlateStandsOnADarkHaloAndAPlatedNameDoesNot()
+    {
+        world.Enter(new FakeScene(SceneType.Home));
+        SceneChangeUtility.ChangeQuestMapScene(null, false);
+        world.RunChange();
+        Steps(60);
+        var chapterMap = Assert.IsType<QuestMap3DController>(UIManager.instance.GetView(QuestMap3DController.ViewName));
+        var plate = Assert.IsType<StagePlateItem>(chapterMap.mapSymbols[100011].plateItem);
+        var halo = Assert.IsType<Kestrune.UI.Widgets.UIShadow>(plate.stageName!.SceneObject.GetComponent<Kestrune.UI.Widgets.UIShadow>());
+
+        // A locked chapter's name stands bare over the map and the symbol's pale light.
+        plate.SetState(StagePlateItem.State.Disable);
+        Assert.False(plate.stageBase!.SceneObject.ActiveSelf);
+        Assert.True(halo.Enabled);
+        Assert.True(halo.shadowColor.A > 0 && halo.size > 0);
+
+        foreach (var plated in new[] { StagePlateItem.State.New, StagePlateItem.State.Cleared, StagePlateItem.State.Complete })
+        {
+            plate.SetState(plated);
+            Assert.True(plate.stageBase.SceneObject.ActiveSelf);
+            Assert.False(halo.Enabled, plated + " shows the name on its plate");
+        }
+    }
+
     /// <summary>From home through the chapter plate, the row's detail, its battle button and no helper to the deck check.</summary>
     private (QuestMapScene Map, BattleDeckSelectController Deck) TapToTheDeckCheck()
     {

@@ -125,6 +125,44 @@ public sealed class TitleInSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheTitleWithItsBandAndUnderlineStaysClearAboveTheDialogueBoxThroughItsSwell()
+    {
+        world.Shell.Enter(new FakeScene(SceneType.Battle));
+        SceneChangeUtility.ChangeTitleInScene();
+        EnterTitleIn();
+        Tap();
+        Tap();
+        world.StepUntil(() => Storyboard.frameIndex == 3);
+        world.StepUntil(() => Scene.TitleInSwapped);
+        var title = Scene.TitleIn!.titleIn!.SceneObject.Transform;
+        var parts = new[] { "band", "title", "line" }.Select(n => Assert.IsAssignableFrom<Kestrune.Engine.UI.RectTransform>(title.Find(n))).ToList();
+        var box = Assert.IsAssignableFrom<Kestrune.Engine.UI.RectTransform>(Storyboard.dialogue!.Transform);
+
+        // World corners count up from the bottom, in canvas pixels: the title's lowest edge must stay above the box's top.
+        static (float Bottom, float Top) Span(Kestrune.Engine.UI.RectTransform rect)
+        {
+            Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+            rect.GetWorldCorners(corners);
+            return (Math.Min(corners[0].Y, corners[1].Y), Math.Max(corners[0].Y, corners[1].Y));
+        }
+
+        var lowest = float.MaxValue;
+        void Sample() => lowest = Math.Min(lowest, parts.Min(p => Span(p).Bottom));
+        Sample();
+        Tap();
+        Tap();
+        for (var i = 0; i < 90 && Manager.currentScene is TitleInScene; i++)
+        {
+            world.Step(1);
+            Sample();
+        }
+
+        var (boxBottom, boxTop) = Span(box);
+        var gap = lowest - boxTop;
+        Assert.True(gap >= (boxTop - boxBottom) * 0.1f, "the title's lowest edge is " + gap + " canvas px above the dialogue box");
+    }
+
+    [Fact]
     public void LeavingWhileTheSwapWaitsStopsItBeforeItsSecondHalf()
     {
         world.Shell.Enter(new FakeScene(SceneType.Battle));
