@@ -248,10 +248,10 @@ public static class PlayerBattles
     }
 
     /// <summary>
-    /// Whether a battle of the kind judges its quest's missions: expedition, ranking-event and guild battles tell the
-    /// player they have none (their pause menu and result show no missions), so they pay none either.
+    /// Whether a battle of the kind judges its quest's missions: expedition, ranking-event, guild and raid battles tell
+    /// the player they have none (their pause menu or result shows no missions), so they pay none either.
     /// </summary>
-    public static bool HasQuestMissions(int kind) => kind is not (KindExpedition or KindRankingEvent or KindGuildBattle);
+    public static bool HasQuestMissions(int kind) => kind is not (KindExpedition or KindRankingEvent or KindGuildBattle or KindMultiGve);
 
     /// <summary>The defeated enemies of the result text with the points of their master rows, at the quest's stage level.</summary>
     public static List<BattleFinishAnswer.FinishKillObject> KillObjects(string? resultText, JsonObject quest, ServerMasterData master)

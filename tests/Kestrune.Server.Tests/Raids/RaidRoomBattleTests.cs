@@ -189,6 +189,44 @@ public sealed class RaidRoomBattleTests
             because + ": " + finished["result"]!.ToJsonString());
     }
 
+    // A raid's result pages show no quest missions, so a won raid judges none and pays none, even for a quest that has them.
+    [Fact]
+    public async Task A_won_raid_judges_no_quest_missions_of_its_quest()
+    {
+        await using var r = await Start(write =>
+        {
+            write("Quest", [new JsonObject
+            {
+                ["id"] = RaidQuest, ["stageId"] = 1001, ["totalExp"] = QuestExp, ["totalSc"] = 10,
+                ["masterQuestMissionId1"] = 1, ["masterQuestMissionId2"] = 2, ["masterQuestMissionId3"] = 3,
+            }]);
+            write("QuestMission",
+            [
+                new JsonObject { ["id"] = 1, ["description"] = "m1", ["conditionType"] = 1 },
+                new JsonObject { ["id"] = 2, ["description"] = "m2", ["conditionType"] = 2, ["conditionValue"] = 600 },
+                new JsonObject { ["id"] = 3, ["description"] = "m3", ["conditionType"] = 4, ["conditionValue"] = 5 },
+            ]);
+        });
+        var s = r.S;
+        var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Solo", ["gveGroup"] = 1 })).Int("roomId");
+        var created = await s.Call("multi/gve/battle/create", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["memberPlayerIds"] = new JsonArray(), ["masterStoryEpisodeId"] = RaidEpisode, ["roomId"] = room,
+        });
+        var started = await s.Call("multi/gve/battle/start", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["masterPlayerId"] = r.A.Xuid, ["multiGveBattleId"] = created.Int("multiGveBattleId"),
+        });
+
+        var finished = await s.Call("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid));
+
+        Assert.Equal((0, QuestExp), (finished.Int("error"), finished["result"].Int("score")));
+        Assert.Empty(finished["player"]!["questMissionStatus"]!.AsArray());
+        var presents = (await s.Call("player/present/list", new JsonObject { ["order"] = 1 }))["presents"]!.AsArray();
+        Assert.DoesNotContain(presents, p => p!["message"]!.GetValue<string>() == Kestrune.Server.Players.QuestMissions.RewardMessage);
+        Assert.Equal(0, Count(s, "SELECT COUNT(*) FROM player_story_episode WHERE mission1 + mission2 + mission3 > 0"));
+    }
+
     // The result screen shows how long the side held each point: the finish answer hands back the times the result
     // states, without the entries no battle of that length can have written.
     [Fact]
