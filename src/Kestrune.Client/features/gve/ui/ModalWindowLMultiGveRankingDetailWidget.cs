@@ -128,6 +128,9 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
     /// <summary>The rows of the page shown, in the server's order.</summary>
     public List<MultiGveRanking> rows { get; } = [];
 
+    // The group whose page the rows are; 0 before the first page and after a group without one.
+    private int rowsGveGroup;
+
     private static Player? player => GameDataManager.Instance?.player;
 
     private Action? onShowCharaDetailEnter;
@@ -331,7 +334,12 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
             pager.Answered(start);
             if (error != ErrorCode.Ok || page is null)
             {
-                // The page shown stays as it was.
+                // A page of the group shown stays as it was; another group's rows would pass for this group's.
+                if (rowsGveGroup != gveGroup)
+                {
+                    ClearRanking();
+                }
+
                 if (UIManager.instance.AddView(ModalWindowSController.ViewName, "msg") is ModalWindowSController window)
                 {
                     window.SetMessageOKMode(MasterText.Localize("modal_title_event_ranking_error"), MasterText.Localize(ErrorTextKey(error)),
@@ -341,8 +349,29 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
                 return;
             }
 
+            rowsGveGroup = gveGroup;
             BuildRanking(page, isLast);
         });
+    }
+
+    /// <summary>No rows: the no-record text instead of the list, and no page to turn to.</summary>
+    private void ClearRanking()
+    {
+        rows.Clear();
+        rowsGveGroup = 0;
+        if (listContainer is not null)
+        {
+            foreach (var child in listContainer.Transform.Children.ToList())
+            {
+                child.SceneObject.Destroy();
+            }
+
+            listContainer.SetActive(false);
+        }
+
+        noRecord?.SceneObject.SetActive(true);
+        nextRanking?.SceneObject.SetActive(false);
+        backRanking?.SceneObject.SetActive(false);
     }
 
     public void BuildRanking(List<MultiGveRanking> page, bool isLast)
