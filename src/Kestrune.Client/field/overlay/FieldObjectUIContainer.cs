@@ -184,11 +184,18 @@ public sealed class FieldObjectUIContainer : Component
         SceneObject.SetActive(false);
     }
 
+    // The overlay canvas draws over the pictures on its own rather than through the overlay camera, so it is
+    // switched with the camera: a capture point's indicator must not stay over a result film or a performance.
     public void ShowAll()
     {
         if (UICamera is not null)
         {
             UICamera.Enabled = true;
+        }
+
+        if (UICanvas is not null)
+        {
+            UICanvas.Enabled = true;
         }
     }
 
@@ -197,6 +204,11 @@ public sealed class FieldObjectUIContainer : Component
         if (UICamera is not null)
         {
             UICamera.Enabled = false;
+        }
+
+        if (UICanvas is not null)
+        {
+            UICanvas.Enabled = false;
         }
     }
 

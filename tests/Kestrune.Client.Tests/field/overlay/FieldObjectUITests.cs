@@ -541,6 +541,30 @@ public sealed class FieldObjectUITests : IDisposable
         Assert.Null(indicator.fadeDesc);
     }
 
+    [Fact]
+    public void Hiding_all_overlays_takes_a_shown_capture_point_indicator_off_the_picture_and_showing_them_brings_it_back()
+    {
+        world.Init(ObjectType.CapturePoint);
+        Overlay.CreateCapturePointIndicator();
+        var indicator = Overlay.capturePointIndicator!;
+        Overlay.SetCapturePointText("C", ColorF.White);
+        Overlay.SetCapturePointStatusText("Captured", ColorF.White);
+        Overlay.FadeInCapturePointIndicator();
+        world.Seconds(0.5);
+        var drawn = Kestrune.Engine.UI.UISystem.Get(world.Engine).DrawList;
+        Assert.NotNull(drawn.Find(indicator.statusText!));
+
+        // The battle's end and the camera performances hide the overlays this way.
+        world.Container.HideAll();
+        world.Steps(1);
+        Assert.Null(drawn.Find(indicator.statusText!));
+        Assert.Null(drawn.Find(indicator.textComponent!));
+
+        world.Container.ShowAll();
+        world.Steps(1);
+        Assert.NotNull(drawn.Find(indicator.statusText!));
+    }
+
     /// <summary>A world whose template registry holds none of the overlay templates.</summary>
     private sealed class OverlayWorldWithoutTemplates : IDisposable
     {
