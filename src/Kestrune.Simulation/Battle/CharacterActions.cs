@@ -74,8 +74,7 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
                 c.SkillRequested = false;
                 c.SpPercent = 0;
                 StartAction(c, ActionKind.SkillWait, Motion.WaitSkill);
-                c.MotionId = c.ActiveSkillId;
-                c.EffectId = ctx.Master.ActiveSkills.Get(c.ActiveSkillId)?.EffectId ?? 0;
+                (c.MotionId, c.EffectId) = ActionIds.Skill(ctx.Master, c);
                 passives.Trigger(c, PassiveTrigger.Skill);
             }
             else if (c.SpecialRequested >= 0 || c.ChargeRequested >= 0)
@@ -85,8 +84,7 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
                 var row = ctx.Master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
                 StartAction(c, charge ? ActionKind.Charge : ActionKind.Special,
                     charge ? Motion.ChargeAttack : c.ActionIndex == 0 ? Motion.SpecialAttack1 : Motion.SpecialAttack2);
-                c.MotionId = charge ? row?.ChargeAttackId ?? 0 : row?.Id ?? 0;
-                c.EffectId = charge ? ctx.Master.ChargeAttacks.Get(row?.ChargeAttackId ?? 0)?.EffectId ?? 0 : row?.EffectId ?? 0;
+                (c.MotionId, c.EffectId) = charge ? ActionIds.Charge(ctx.Master, c, c.ActionIndex) : ActionIds.Special(ctx.Master, c, c.ActionIndex);
                 var cooldown = row is { CooldownTime: > 0 } ? row.CooldownTime : DefaultSpecialCooldown;
                 c.SpecialTimers[c.ActionIndex] = cooldown;
                 c.ChargeTimers[c.ActionIndex] = cooldown;

@@ -313,21 +313,15 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
     private void TakeActionIds(SimObject o)
     {
         var master = ctx.Master;
-        var (motionId, effectId) = o.Motion switch
+        (o.MotionId, o.EffectId) = o.Motion switch
         {
-            Motion.WaitSkill or Motion.Skill1 => (o.ActiveSkillId, master.ActiveSkills.Get(o.ActiveSkillId)?.EffectId ?? 0),
-            Motion.SpecialAttack1 => Special(o.SpecialAttackIds[0]),
-            Motion.SpecialAttack2 => Special(o.SpecialAttackIds[1]),
+            Motion.WaitSkill or Motion.Skill1 => ActionIds.Skill(master, o),
+            Motion.SpecialAttack1 => ActionIds.Special(master, o, 0),
+            Motion.SpecialAttack2 => ActionIds.Special(master, o, 1),
             // Only the first special attack is charged from the panel; the second counts when the first has no charge.
-            Motion.ChargeAttack => Charge(master.SpecialAttacks.Get(o.SpecialAttackIds[0]) is { ChargeAttackId: not 0 } first
-                ? first.ChargeAttackId
-                : master.SpecialAttacks.Get(o.SpecialAttackIds[1])?.ChargeAttackId ?? 0),
+            Motion.ChargeAttack => ActionIds.Charge(master, o, master.SpecialAttacks.Get(o.SpecialAttackIds[0]) is { ChargeAttackId: not 0 } ? 0 : 1),
             _ => (0, 0),
         };
-        (o.MotionId, o.EffectId) = (motionId, effectId);
-
-        (int, int) Special(int id) => master.SpecialAttacks.Get(id) is { } row ? (row.Id, row.EffectId) : (0, 0);
-        (int, int) Charge(int id) => (id, master.ChargeAttacks.Get(id)?.EffectId ?? 0);
     }
 
     private static void Fall(SimObject o, ObjectRole killerRole)

@@ -361,11 +361,7 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
         rowsGveGroup = 0;
         if (listContainer is not null)
         {
-            foreach (var child in listContainer.Transform.Children.ToList())
-            {
-                child.SceneObject.Destroy();
-            }
-
+            DestroyRows(listContainer);
             listContainer.SetActive(false);
         }
 
@@ -395,10 +391,7 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
             return;
         }
 
-        foreach (var child in listContainer.Transform.Children.ToList())
-        {
-            child.SceneObject.Destroy();
-        }
+        DestroyRows(listContainer);
 
         var own = Player.signedInUserId();
         foreach (var row in page)
@@ -411,6 +404,14 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
             text.Color = row.playerId == own ? new Rgba32(255, 220, 90) : TextColour;
             BindRowButton(copy, CharaDetailButton, () => ShowCharacterDetail(row), row.character is not null);
             BindRowButton(copy, WeaponDetailButton, () => ShowWeaponDetail(row), MasterWeapon.Get(row.character?.weapon?.masterWeaponId ?? 0) is not null);
+        }
+    }
+
+    private static void DestroyRows(SceneObject list)
+    {
+        foreach (var child in list.Transform.Children.ToList())
+        {
+            child.SceneObject.Destroy();
         }
     }
 
