@@ -23,6 +23,12 @@ public static class PlayerBattles
     /// <summary>How much faster than its frames a battle may end on the server's clock (network and clock skew).</summary>
     public const int FinishSlackSeconds = 5;
 
+    /// <summary>
+    /// How much longer than its frames a battle may take on the server's clock before the server's time counts for its
+    /// time bonuses: the start is answered before the battle loads and the finish sent after its win film.
+    /// </summary>
+    public const int SeenTimeAllowanceSeconds = 20;
+
     /// <summary>A battle left this long is no longer finished.</summary>
     public const int BattleExpirySeconds = 24 * 3600;
 
@@ -218,7 +224,7 @@ public static class PlayerBattles
             var places = DeckPlacesOf(tx, battle.BattleId);
             answer.result.deadCount = GuildBattles.DeadCount(resultText, places);
             answer.result.deadCountBonus = GuildBattles.SurvivorBonus(places.Count, answer.result.deadCount);
-            answer.result.timeBonus = ClearTimeBonus(quest, fought);
+            answer.result.timeBonus = ClearTimeBonus(quest, BonusSeconds(fought, elapsed));
         }
 
         var gained = Percent.Raise(exp, answer.result.deadCountBonus + answer.result.timeBonus);
@@ -240,7 +246,7 @@ public static class PlayerBattles
         }
         if (entry is not null)
         {
-            EventRankings.Add(tx, xuid, entry, EventRankings.Scored.Won(quest, entry.QuestLevel, fought), answer.result, now);
+            EventRankings.Add(tx, xuid, entry, EventRankings.Scored.Won(quest, entry.QuestLevel, BonusSeconds(fought, elapsed)), answer.result, now);
         }
 
         record?.Invoke(quest, true, answer.result);
@@ -265,6 +271,13 @@ public static class PlayerBattles
                 masterObjectId = k.Key, count = k.Value, level = level, point = ServerMasterData.Int(master.Row("Object", k.Key)!, "pointMax"),
             })];
     }
+
+    /// <summary>
+    /// The seconds a battle's time bonuses and standings count: the frames it claims, unless the server saw it last
+    /// longer than those and the allowance, when the server's time counts.
+    /// </summary>
+    public static int BonusSeconds(int claimed, long seen) =>
+        claimed < seen - SeenTimeAllowanceSeconds ? (int)Math.Min(seen, int.MaxValue) : claimed;
 
     /// <summary>
     /// The quest's clear-time bonus percent for a clear in <paramref name="seconds"/>: the whole bonus up to its start

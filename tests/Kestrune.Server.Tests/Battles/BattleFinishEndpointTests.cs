@@ -239,6 +239,28 @@ public sealed class BattleFinishEndpointTests
             why);
     }
 
+    public static TheoryData<string, int, int, int> SeenTimeCases => new()
+    {
+        // why, seconds the server's clock moved, seconds the result claims, clear-time bonus
+        { "a claim of one second for a battle the server saw last 185", 185, 1, 0 },
+        { "a claim just inside the allowance keeps its bonus", FullBonusWithin + Kestrune.Server.Players.PlayerBattles.SeenTimeAllowanceSeconds, FullBonusWithin, QuickClearBonus },
+        { "a claim one second outside the allowance counts what the server saw", FullBonusWithin + Kestrune.Server.Players.PlayerBattles.SeenTimeAllowanceSeconds + 1, FullBonusWithin, QuickClearBonus * (NoBonusFrom - (FullBonusWithin + Kestrune.Server.Players.PlayerBattles.SeenTimeAllowanceSeconds + 1)) / (NoBonusFrom - FullBonusWithin) },
+        { "a claim as long as the server saw", 90, 90, QuickClearBonus * (NoBonusFrom - 90) / (NoBonusFrom - FullBonusWithin) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeenTimeCases))]
+    public async Task The_clear_time_bonus_counts_the_time_the_server_saw_when_the_claim_is_shorter(string why, int seen, int claimed, int timeBonus)
+    {
+        await using var s = await Start();
+        var battle = (await s.Call("battle/pve/start", new JsonObject { ["stageId"] = 0, ["masterStoryEpisodeId"] = BonusEpisode, ["deckId"] = 1 })).Int("battleId");
+        s.Advance(seen);
+
+        var answer = await s.Call("battle/pve/finish", new JsonObject { ["result"] = Result(battle, s.Xuid, BonusQuest, frame: claimed * 30) });
+
+        Assert.True(timeBonus == answer["result"].Int("timeBonus"), why + ": " + answer["result"].Int("timeBonus"));
+    }
+
     [Fact]
     public async Task A_lost_battle_leaves_the_story_progress_and_missions_alone()
     {
@@ -403,6 +425,20 @@ public sealed class BattleFinishEndpointTests
         Assert.Equal((betterTotal, 3), Standing(s));
         // The player's experience is the quest's own, whatever the difficulty.
         Assert.Equal(EventExp, better["player"]!.Int("expAfter") - better["player"]!.Int("expBefore"));
+    }
+
+    [Fact]
+    public async Task A_ranking_win_that_claims_less_time_than_the_server_saw_scores_the_time_the_server_saw()
+    {
+        await using var s = await Start();
+        var battle = (await s.Call("event/ranking/battle/start", EventStart(level: 2))).Int("battleId");
+        s.Advance(NoBonusFrom);
+
+        var answer = await s.Call("event/ranking/battle/finish", EventFinish(Result(battle, s.Xuid, EventQuest, frame: 1 * 30)));
+
+        // No clear-time bonus and the time left of the server's seconds, however quick the claim.
+        Assert.Equal((2, 2 * EventExp, EventTimeLimit - NoBonusFrom, 0, 0, 2 * EventExp, 0, 1), Reported(answer));
+        Assert.Equal((2 * EventExp, 2), Standing(s));
     }
 
     [Fact]
