@@ -120,10 +120,17 @@ internal static class GameServicePaymentEndpoints
         }
 
         var open = c.Tx.QuerySingle(
-            "SELECT product_id FROM gs_order WHERE purchase_id = $id AND xuid = $xuid AND state = $open",
-            r => new { Product = r.GetString(0) },
-            ("$id", purchaseId), ("$xuid", c.Xuid), ("$open", OrderOpen));
-        if (open is null)
+            "SELECT product_id, state FROM gs_order WHERE purchase_id = $id AND xuid = $xuid",
+            r => new { Product = r.GetString(0), State = r.GetInt32(1) },
+            ("$id", purchaseId), ("$xuid", c.Xuid));
+
+        // A submit sent again because its answer was lost is answered as the first one was, and pays nothing twice.
+        if (open is { State: OrderDelivered })
+        {
+            return new JsonObject();
+        }
+
+        if (open is not { State: OrderOpen })
         {
             throw new ServiceFailure(ServiceCodes.InvalidOrder, "the order is not open");
         }

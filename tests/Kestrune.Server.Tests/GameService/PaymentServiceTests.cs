@@ -22,7 +22,7 @@ public sealed class PaymentServiceTests
         (await api.CallAsync("varnel/payment/balance", new JsonObject { ["days"] = -1 }))["data"]!["balance_total_gem"]!.GetValue<long>();
 
     [Fact]
-    public async Task Completing_an_order_raises_the_balance_once_and_records_the_purchase()
+    public async Task Completing_an_order_raises_the_balance_once_and_records_the_purchase_however_often_it_is_sent()
     {
         await using var api = await ServiceApi.StartAsync();
         await api.SignInAsync();
@@ -33,8 +33,9 @@ public sealed class PaymentServiceTests
         var submitted = await api.CallAsync("varnel/payment/submit", new JsonObject { ["order"] = order.DeepClone() });
         var again = await api.CallAsync("varnel/payment/submit", new JsonObject { ["order"] = order.DeepClone() });
 
+        // The second submit is the client's retry of an answer it lost: it succeeds as the first did.
         Assert.Equal(0, ServiceApi.Code(submitted));
-        Assert.Equal(17211, ServiceApi.Code(again));
+        Assert.Equal(0, ServiceApi.Code(again));
         Assert.Equal(610, await TotalAsync(api));
         var history = await api.CallAsync("varnel/payment/history", new JsonObject { ["offset"] = 0, ["limit"] = 5 });
         var entry = Assert.Single(history["data"]!["transactions"]!.AsArray())!;
@@ -145,6 +146,21 @@ public sealed class PaymentServiceTests
         Assert.Equal("ticket170", held["amenityLabel"]!.GetValue<string>());
         Assert.Equal(60, held["validDays"]!.GetValue<int>());
         Assert.Equal(0, held["allowNextPurchase"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task A_ticket_order_sent_twice_runs_the_days_of_one_purchase()
+    {
+        await using var api = await ServiceApi.StartAsync();
+        await api.SignInAsync();
+        var order = await OrderAsync(api, await ProductAsync(api, "com.kestrune.ticket170"));
+
+        await api.CallAsync("varnel/payment/submit", new JsonObject { ["order"] = order.DeepClone() });
+        var again = await api.CallAsync("varnel/payment/submit", new JsonObject { ["order"] = order.DeepClone() });
+        var tickets = (await api.CallAsync("varnel/payment/tickets", new JsonObject()))["data"]!["tickets"]!.AsArray();
+
+        Assert.Equal(0, ServiceApi.Code(again));
+        Assert.Equal(30, Assert.Single(tickets)!["validDays"]!.GetValue<int>());
     }
 
     [Fact]
