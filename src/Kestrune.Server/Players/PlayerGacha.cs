@@ -49,9 +49,15 @@ public static class PlayerGacha
         }
 
         var items = new List<GachaInfoResponse.Item>();
+        var comebackEnds = GachaComebackExpiredAt(tx, xuid, at);
+
+        // A comeback gacha is offered only while the player's comeback period runs, as a draw of it is refused outside
+        // it; the client lists whatever is offered.
+        var comebackRuns = comebackEnds > at.ToUnixTimeSeconds();
         foreach (var id in (drawRowIds ?? []).Distinct())
         {
-            if (master.Row("GachaDraw", id) is { } drawRow && master.Row("Gacha", ServerMasterData.Int(drawRow, "masterGachaId")) is { } gacha && IsOpen(gacha, at))
+            if (master.Row("GachaDraw", id) is { } drawRow && master.Row("Gacha", ServerMasterData.Int(drawRow, "masterGachaId")) is { } gacha && IsOpen(gacha, at)
+                && (comebackRuns || ServerMasterData.Int(gacha, "campaignType") != ComebackCampaign))
             {
                 items.Add(new GachaInfoResponse.Item { masterGachaSpecId = id, count = Count(tx, xuid, id) });
             }
@@ -60,7 +66,7 @@ public static class PlayerGacha
         return new GachaInfoResponse
         {
             items = items,
-            gachaComebackExpiredAt = GachaComebackExpiredAt(tx, xuid, at),
+            gachaComebackExpiredAt = comebackEnds,
             scratchList = PlayerScratchCards.List(tx, xuid, (int)at.ToUnixTimeSeconds()),
         };
     }

@@ -34,8 +34,9 @@ public sealed class GachaEndpointTests
         s.GiveHc(StepPrices[0]);
         Assert.Equal(0, await s.Code("gacha/lot", Lot(StepSingle)));
 
-        var info = await s.Call("gacha/info", new JsonObject { ["masterGachaSpecIds"] = new JsonArray(StepSingle, Multi, ClosedDraw, 999, StepSingle) });
+        var info = await s.Call("gacha/info", new JsonObject { ["masterGachaSpecIds"] = new JsonArray(StepSingle, Multi, ClosedDraw, 999, StepSingle, ComebackDraw) });
 
+        // The comeback gacha is not offered to a player outside a comeback period.
         Assert.Equal(new[] { (StepSingle, 1), (Multi, 0) }, info["items"]!.AsArray().Select(i => (i.Int("masterGachaSpecId"), i.Int("count"))));
         Assert.Empty(info["scratchList"]!.AsArray());
         Assert.Equal(1003, await s.Code("gacha/info", new JsonObject { ["masterGachaSpecIds"] = new JsonArray([.. Enumerable.Range(0, 1001).Select(i => (JsonNode)i)]) }));

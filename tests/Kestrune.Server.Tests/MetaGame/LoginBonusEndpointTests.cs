@@ -136,6 +136,7 @@ public sealed class LoginBonusEndpointTests
         var periodEnd = (int)JapanDays.DayStart(JapanDays.Day(s.Now()) + 2);
         var info = await s.Call("gacha/info", new JsonObject { ["masterGachaSpecIds"] = new JsonArray(GachaTables.ComebackDraw) });
         Assert.Equal(periodEnd, info.Int("gachaComebackExpiredAt"));
+        Assert.Equal([GachaTables.ComebackDraw], info["items"]!.AsArray().Select(i => i.Int("masterGachaSpecId")));
         Assert.Equal(0, await s.Code("gacha/lot", new JsonObject { ["gachaSpecId"] = GachaTables.ComebackDraw }));
         Assert.Equal(1004, await s.Code("gacha/lot", new JsonObject { ["gachaSpecId"] = GachaTables.ComebackDraw }));
 
@@ -143,7 +144,9 @@ public sealed class LoginBonusEndpointTests
         Assert.Equal(2, (await s.Call("login/bonus"))["loginBonus"]!["comebackCampaign"]![0].Int("step"));
         At(s, "2026-05-08 03:00:00");
         Assert.Empty((await s.Call("login/bonus"))["loginBonus"]!["comebackCampaign"]!.AsArray());
-        Assert.Equal(0, (await s.Call("gacha/info", new JsonObject()))["gachaComebackExpiredAt"]!.GetValue<int>());
+        var after = await s.Call("gacha/info", new JsonObject { ["masterGachaSpecIds"] = new JsonArray(GachaTables.ComebackDraw) });
+        Assert.Equal(0, after.Int("gachaComebackExpiredAt"));
+        Assert.Empty(after["items"]!.AsArray());
         var box = (await s.Call("player/present/list", new JsonObject { ["order"] = 1 }))["presents"]!.AsArray();
         Assert.Contains(box, p => p.Int("category") == 2 && p.Int("quantity") == 50);
         Assert.Contains(box, p => p.Int("category") == 1 && p.Int("quantity") == 7);

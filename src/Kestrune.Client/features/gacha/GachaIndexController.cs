@@ -91,12 +91,10 @@ public sealed partial class GachaIndexController : KestruneViewController
     public static bool IsOpen(MasterGachaRow.Element masterGacha, int now) => UIUtility.IsGachaOpen(masterGacha, now);
 
     /// <summary>At least one entry of the group can be drawn now.</summary>
-    public static bool ValidateGachaData(GachaInfo info) => ValidateGachaData(info, ServerTime.now);
-
-    public static bool ValidateGachaData(GachaInfo info, int now)
+    public static bool ValidateGachaData(GachaInfo info)
     {
         var tutorial = TutorialManager.ExistInstance() ? TutorialManager.Instance : null;
-        return ValidateGachaData(info, now, GameDataManager.Instance?.player,
+        return ValidateGachaData(info, GameDataManager.Instance?.player,
             tutorial?.IsEndBasicTutorial() ?? false, tutorial?.IsUnlockedFunction(TutorialManager.FunctionType.WeaponGacha) ?? true);
     }
 
@@ -104,9 +102,10 @@ public sealed partial class GachaIndexController : KestruneViewController
     /// True when an entry of a single or multiple draw passes every rule: its rows exist, it is no ticket-only
     /// type-2 gacha, a type-3 gacha's ticket is held, a first-time gacha is undrawn, a once-only step gacha has
     /// steps left, the tutorial gacha is listed only during the basic tutorial and a weapon gacha only once
-    /// unlocked, and a comeback gacha only while the player's comeback period lasts.
+    /// unlocked. A comeback gacha's period is not judged here: the server lists it only while its offer lasts, and
+    /// only the home banner weighs its end.
     /// </summary>
-    public static bool ValidateGachaData(GachaInfo info, int now, Player? player, bool basicTutorialEnded, bool weaponGachaUnlocked)
+    public static bool ValidateGachaData(GachaInfo info, Player? player, bool basicTutorialEnded, bool weaponGachaUnlocked)
     {
         ArgumentNullException.ThrowIfNull(info);
         foreach (var entry in info.gachaList)
@@ -122,8 +121,7 @@ public sealed partial class GachaIndexController : KestruneViewController
                 || (gacha.campaignType is MasterGachaRow.GachaCampaignType.StepUp or MasterGachaRow.GachaCampaignType.Limited
                     && spec.gachaServiceRepeatedly == GachaDraw.GachaServiceRepeatedlyType.Once && entry.playCount >= MasterGachaService.CalcMaxStepNum(spec))
                 || (basicTutorialEnded && gacha.id == TUTORIAL_GACHA_ID)
-                || (gacha.type == MasterGachaRow.GachaType.Weapon && !weaponGachaUnlocked)
-                || (gacha.campaignType == MasterGachaRow.GachaCampaignType.Comeback && (entry.gachaComebackExpiredAt == 0 || now >= entry.gachaComebackExpiredAt)))
+                || (gacha.type == MasterGachaRow.GachaType.Weapon && !weaponGachaUnlocked))
             {
                 continue;
             }

@@ -273,7 +273,7 @@ public sealed class HomeEventBannerWidget : Widget
             return false;
         }
 
-        return GachaIndexController.ValidateGachaData(new GachaInfo(masterGachaId, group[0].masterGacha.priority, group), now);
+        return GachaIndexController.ValidateGachaData(new GachaInfo(masterGachaId, group[0].masterGacha.priority, group));
     }
 
     private void LoadBanner(BannerData data)

@@ -77,9 +77,9 @@ public sealed class GachaRulesTests : IDisposable
     [InlineData("a first-time gacha after it", 4, 1, 0, true, true, false, false)]
     [InlineData("a weapon gacha before its unlock", 5, 0, 0, true, false, false, false)]
     [InlineData("a weapon gacha after it", 5, 0, 0, true, true, false, true)]
-    [InlineData("a comeback gacha without a period", 6, 0, 0, true, true, false, false)]
+    [InlineData("a comeback gacha whose period end is 0, which is no end", 6, 0, 0, true, true, false, true)]
     [InlineData("a comeback gacha in its period", 6, 0, Now + 10, true, true, false, true)]
-    [InlineData("a comeback gacha at its period's end", 6, 0, Now, true, true, false, false)]
+    [InlineData("a comeback gacha past its period's end: only the home banner weighs it", 6, 0, Now - 10, true, true, false, true)]
     [InlineData("a once-only step-up with steps left", 7, 1, 0, true, true, false, true)]
     [InlineData("a once-only step-up after its last step", 7, 2, 0, true, true, false, false)]
     public void A_group_is_listed_only_when_an_entry_passes_every_rule(string why, int spec, int count, int comebackEnd, bool tutorialOver, bool weaponUnlocked, bool holdsTicket, bool listed)
@@ -91,7 +91,7 @@ public sealed class GachaRulesTests : IDisposable
             player.itemCollection.Append(DedicatedTicket, 1);
         }
 
-        Assert.Equal(listed, GachaIndexController.ValidateGachaData(Info(spec, count, comebackEnd), Now, player, tutorialOver, weaponUnlocked));
+        Assert.Equal(listed, GachaIndexController.ValidateGachaData(Info(spec, count, comebackEnd), player, tutorialOver, weaponUnlocked));
     }
 
     [Fact]
@@ -99,9 +99,9 @@ public sealed class GachaRulesTests : IDisposable
     {
         MasterFixture.Load<MasterItem>(new object[] { new { id = DedicatedTicket, name = "t", type = 6, category = 70, extraValue = 3 } });
         var player = GameDataManager.Instance!.player!;
-        Assert.False(GachaIndexController.ValidateGachaData(Info(3), Now, player, true, true));
+        Assert.False(GachaIndexController.ValidateGachaData(Info(3), player, true, true));
         player.itemCollection.Append(DedicatedTicket, 1);
-        Assert.True(GachaIndexController.ValidateGachaData(Info(3), Now, player, true, true));
+        Assert.True(GachaIndexController.ValidateGachaData(Info(3), player, true, true));
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class GachaRulesTests : IDisposable
         });
         var player = GameDataManager.Instance!.player!;
         player.itemCollection.Append(Potential, 4);
-        Assert.False(GachaIndexController.ValidateGachaData(Info(3), Now, player, true, true));
+        Assert.False(GachaIndexController.ValidateGachaData(Info(3), player, true, true));
         Assert.Equal(0, GachaGachaInfoWidget.GetMasterItemTicketId(3, player));
 
         // Gacha 3 takes tickets, so its button shows the ticket even when none is held; gacha 8 takes gems.
