@@ -33,13 +33,13 @@ public sealed class GuildDataManager : Singleton<GuildDataManager>
     /// <summary>A player may ask a guild only while no request of theirs waits.</summary>
     public bool CanRequest() => GetRequestFromNum() < 1;
 
-    /// <summary>Loads the requests to the player's guild; on success both listeners hear the new count.</summary>
+    /// <summary>Loads the requests to the player's guild; both listeners hear the new count.</summary>
     public void RequestGetRequestToList(Player player, Action<ErrorCode>? onFinish) =>
         GetJoinRequestListTo(player, false, (code, _) => onFinish?.Invoke(code));
 
     /// <summary>
-    /// Loads the requests to the player's guild. An answer with no requests stores the empty list; a refusal keeps
-    /// the last list and tells no listener.
+    /// Loads the requests to the player's guild and keeps what the answer delivers whatever its code (a refusal
+    /// delivers an empty list: a player who lost the owner role has no requests to see), then tells both listeners.
     /// </summary>
     public void GetJoinRequestListTo(Player player, bool showCommunication, Action<ErrorCode, List<GuildJoinRequest>>? onFinish)
     {
@@ -48,21 +48,13 @@ public sealed class GuildDataManager : Singleton<GuildDataManager>
         player.GetJoinRequestListToPlayerGuild((code, list) =>
         {
             Communicate(showCommunication, false);
-            var answered = code is ErrorCode.Ok or ErrorCode.GuildRequestNotFound;
-            if (answered)
-            {
-                Replace(requestsTo, list);
-            }
-
+            Replace(requestsTo, list);
             onFinish?.Invoke(code, list);
-            if (answered)
-            {
-                Tell(slot: true);
-            }
+            Tell(slot: true);
         });
     }
 
-    /// <summary>Loads the player's own requests; nothing is raised.</summary>
+    /// <summary>Loads the player's own requests and keeps what the answer delivers; nothing is raised.</summary>
     public void GetJoinRequestListFrom(Player player, bool showCommunication, Action<ErrorCode, List<GuildJoinRequest>>? onFinish)
     {
         ArgumentNullException.ThrowIfNull(player);
@@ -70,11 +62,7 @@ public sealed class GuildDataManager : Singleton<GuildDataManager>
         player.GetGuildJoinRequestListFromPlayer((code, list) =>
         {
             Communicate(showCommunication, false);
-            if (code is ErrorCode.Ok or ErrorCode.GuildRequestNotFound)
-            {
-                Replace(requestsFrom, list);
-            }
-
+            Replace(requestsFrom, list);
             onFinish?.Invoke(code, list);
         });
     }

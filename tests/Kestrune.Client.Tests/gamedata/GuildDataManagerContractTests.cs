@@ -65,16 +65,17 @@ public sealed class GuildDataManagerContractTests : IDisposable
     }
 
     [Fact]
-    public void AFailedLoadKeepsTheLastCountAndTellsNoOne()
+    public void ARefusedLoadStoresWhatItDeliveredAndTellsBothListeners()
     {
         var manager = GuildDataManager.Instance;
         manager.SetRequestToList([new GuildJoinRequest()]);
         heard.Clear();
 
-        // Without a guild the server refuses the list.
+        // Without a guild the server refuses the list: the stale request goes, and the badge hears so.
         Assert.Equal(ErrorCode.NotGuildMember, session.Await<ErrorCode>(done => manager.RequestGetRequestToList(player, done)));
 
-        Assert.Equal((1, 0), (manager.GetRequestToNum(), heard.Count));
+        Assert.Equal(0, manager.GetRequestToNum());
+        Assert.Equal(["slot 0", "badge 0"], heard);
     }
 
     [Fact]
@@ -112,7 +113,12 @@ public sealed class GuildDataManagerContractTests : IDisposable
         manager.SetRequestToList([asking]);
         heard.Clear();
 
+        // A member who is not the owner (or no longer is) sees no requests and no badge.
         Assert.Equal(ErrorCode.NoPermission, session.Await<ErrorCode>(done => manager.GetJoinRequestListTo(player, false, (c, _) => done(c))));
+        Assert.Equal((0, "slot 0,badge 0"), (manager.GetRequestToNum(), string.Join(",", heard)));
+
+        manager.SetRequestToList([asking]);
+        heard.Clear();
         Assert.Equal(ErrorCode.NoPermission, session.Await<ErrorCode>(done => manager.ApproveJoinGuild(player, asking, done)));
         Assert.Equal(ErrorCode.NoPermission, session.Await<ErrorCode>(done => manager.RejectJoinGuild(player, asking, done)));
 
