@@ -31,6 +31,9 @@ public sealed class AssetLoader : SingletonComponent<AssetLoader>
     public const int ErrorCodeInitialTimeout = 2005;
     public const int ErrorCodeTimeout = 2006;
     public const int ErrorCodeCommunication = 2007;
+
+    /// <summary>A download that arrived whole but damaged; its popup (D00002) offers a retry.</summary>
+    public const int ErrorCodeDamaged = 2002;
     public const string SCENE_DIR_PATH = "Assets/AssetBundle/Scenes/";
 
     /// <summary>The file extension of a scene in the authoring project.</summary>
@@ -438,7 +441,7 @@ public sealed class AssetLoader : SingletonComponent<AssetLoader>
     }
 
     /// <summary>The manager's error callback: time-outs of a named bundle wait for the next step, the rest opens the popup.</summary>
-    public void OnError(AssetBundleLoadRequest request) => failures.OnBundleError(request);
+    public void OnError(AssetBundleLoadRequest request) => failures.OnBundleError(request, Retry);
 
     /// <summary>Bundles requested under the prefix, with their dependencies, stay loaded from now on.</summary>
     public void KeepAssetBundlesBySpecifyPrefix(string prefix) => kept.KeepPrefix(prefix);

@@ -2,7 +2,8 @@ namespace Kestrune.Assets;
 
 /// <summary>
 /// The loader's answer to failed downloads: a bundle's time-outs wait for the next frame's count and are
-/// retried once without a word before the player is asked; every other failure opens the error popup.
+/// retried once without a word before the player is asked; a damaged download asks to retry or restart; every
+/// other failure opens the error popup.
 /// </summary>
 internal sealed class DownloadFailures
 {
@@ -16,13 +17,20 @@ internal sealed class DownloadFailures
 
     public bool IsShowingPopup => popups.IsShowing;
 
-    /// <summary>A failed bundle request of the manager.</summary>
-    public void OnBundleError(AssetBundleLoadRequest request)
+    /// <summary>A failed bundle request of the manager; <paramref name="retry"/> loads the failed bundles again.</summary>
+    public void OnBundleError(AssetBundleLoadRequest request, Action retry)
     {
         var error = request.error ?? string.Empty;
         if (error.StartsWith("timeout", StringComparison.Ordinal) && !string.IsNullOrEmpty(request.assetBundleName))
         {
             timeouts.Report(request.assetBundleName);
+            return;
+        }
+
+        // Not the network's fault: the popup says the file was damaged rather than asking to check the connection.
+        if (error.StartsWith(Kestrune.Engine.Bundles.BundleDownloader.DamagedError, StringComparison.Ordinal))
+        {
+            popups.ErrorByDamagedDownload(error, request.assetBundleName, retry);
             return;
         }
 

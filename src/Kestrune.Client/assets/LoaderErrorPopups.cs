@@ -5,7 +5,7 @@ namespace Kestrune.Assets;
 
 /// <summary>
 /// The loader's error popups, one at a time (an error while one is open is not shown): 2005 for a timed-out
-/// bundle list, 2006 for a bundle that keeps timing out, 2007 for the rest, whose diagnostic is logged once
+/// bundle list, 2006 for a bundle that keeps timing out, 2002 for a damaged download, 2007 for the rest, whose diagnostic is logged once
 /// until readiness or a restart allows the next. Reboot restarts the game.
 /// </summary>
 internal sealed class LoaderErrorPopups
@@ -27,6 +27,19 @@ internal sealed class LoaderErrorPopups
 
     public void ErrorBySomeCommunication(string? error, string? assetBundleName)
     {
+        LogDiagnostic(error, assetBundleName);
+        ShowErrorPopup(AssetLoader.ErrorCodeCommunication, null, Reboot);
+    }
+
+    /// <summary>A download that arrived damaged: logged as a communication error is, and the popup offers a retry.</summary>
+    public void ErrorByDamagedDownload(string? error, string? assetBundleName, Action retry)
+    {
+        LogDiagnostic(error, assetBundleName);
+        ShowErrorPopup(AssetLoader.ErrorCodeDamaged, retry, Reboot);
+    }
+
+    private void LogDiagnostic(string? error, string? assetBundleName)
+    {
         var message = MergeErrorMessage();
         if (!cannotWriteError)
         {
@@ -43,8 +56,6 @@ internal sealed class LoaderErrorPopups
             Debug.LogError(message);
             cannotWriteError = true;
         }
-
-        ShowErrorPopup(AssetLoader.ErrorCodeCommunication, null, Reboot);
     }
 
     /// <summary>The next communication error logs its diagnostic again.</summary>

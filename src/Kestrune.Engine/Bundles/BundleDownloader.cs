@@ -11,6 +11,9 @@ namespace Kestrune.Engine.Bundles;
 /// </summary>
 public sealed class BundleDownloader : IBundleDownloader, IDisposable
 {
+    /// <summary>How the error text of a download that arrived whole but damaged (wrong hash or CRC, no bundle) begins.</summary>
+    public const string DamagedError = "damaged: ";
+
     private readonly HttpClient _remote = new(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
@@ -136,13 +139,13 @@ public sealed class BundleDownloader : IBundleDownloader, IDisposable
 
             if (cached && BundleHash.Of(data) is var got && got != hash)
             {
-                Finish(download, null, "content hash mismatch: expected " + hash + ", got " + got, headers);
+                Finish(download, null, DamagedError + "content hash mismatch: expected " + hash + ", got " + got, headers);
                 return;
             }
 
             if (crc != 0 && BundleChecksum.Crc32(data) != crc)
             {
-                Finish(download, null, "CRC mismatch: expected " + crc.ToString(CultureInfo.InvariantCulture), headers);
+                Finish(download, null, DamagedError + "CRC mismatch: expected " + crc.ToString(CultureInfo.InvariantCulture), headers);
                 return;
             }
 
@@ -169,7 +172,7 @@ public sealed class BundleDownloader : IBundleDownloader, IDisposable
         }
         catch (BundleFormatException ex)
         {
-            Finish(download, null, ex.Message, none);
+            Finish(download, null, DamagedError + ex.Message, none);
         }
         catch (HttpRequestException ex)
         {

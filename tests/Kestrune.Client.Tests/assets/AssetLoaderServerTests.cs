@@ -39,7 +39,7 @@ public sealed class AssetLoaderServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void AssetsArriveFromTheServerAndABundleThatDiffersFromTheCatalogueFailsThoughTheCrcCheckIsOff()
+    public void AssetsArriveFromTheServerAndABundleThatDiffersFromTheCatalogueFailsAsDamagedThoughTheCrcCheckIsOff()
     {
         using var w = new LoaderWorld(fakeDownloads: false);
         w.Loader.Init(_server.CdnRoot.ToString().TrimEnd('/'));
@@ -53,7 +53,9 @@ public sealed class AssetLoaderServerTests : IAsyncLifetime
         Assert.True(w.Loader.IsAssetBundleCached(Good));
 
         LoadAsset(Tampered, "line", AssetType.None, 0);
-        w.StepUntil(() => w.Popup("D00007") is not null, ServerWait);
+        // The popup says the file was damaged (D00002), not that the network failed (D00007).
+        w.StepUntil(() => w.Popup("D00002") is not null, ServerWait);
+        Assert.Null(w.Popup("D00007"));
 
         Assert.False(allAssetsReady);
         Assert.Null(GetLoadedAsset<BundleText>(Tampered, "line"));
