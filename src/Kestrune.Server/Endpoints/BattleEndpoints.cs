@@ -62,6 +62,12 @@ internal static class BattleEndpoints
             throw new ApiFailure(Error.EXPEDITION_NOT_STARTED, "no expedition runs");
         }
 
+        // A stage opens once the one before it is cleared, as the map shows it; the story start refuses the same way.
+        if (Master(c).Row("StoryEpisode", r.masterStoryEpisodeId) is { } episode)
+        {
+            PlayerStories.RequireOpen(c.Tx, c.Xuid, episode, r.masterStoryEpisodeId);
+        }
+
         var expedition = PlayerExpeditions.Get(c.Tx, c.Xuid).expedition!;
         var team = expedition.characters.ToDictionary(m => m.id);
         var weapons = expedition.weapons.ToDictionary(w => w.id);

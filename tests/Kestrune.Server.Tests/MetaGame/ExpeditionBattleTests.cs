@@ -172,6 +172,20 @@ public sealed class ExpeditionBattleTests
     }
 
     [Fact]
+    public async Task A_stage_whose_previous_stage_is_not_cleared_does_not_start()
+    {
+        await using var s = await Running();
+        var second = new JsonObject { ["masterStoryEpisodeId"] = SecondStage, ["stageId"] = 0, ["masterObjectId"] = 0 };
+
+        Assert.Equal(102000, await s.Code("expedition/battle/start", second));
+
+        var battle = (await Start(s)).Int("battleId");
+        s.Advance(1);
+        Assert.Equal(0, await s.Code("expedition/battle/finish", new JsonObject { ["result"] = Result(battle, s.Xuid, true, [(1, 10)]) }));
+        Assert.Equal(0, await s.Code("expedition/battle/start", second));
+    }
+
+    [Fact]
     public async Task A_won_stage_judges_no_quest_missions_as_its_battle_shows_none()
     {
         await using var s = await Running();
