@@ -88,7 +88,8 @@ public sealed class PacketListener : IAsyncDisposable
                 await _slots.WaitAsync(_stopping.Token).ConfigureAwait(false);
                 tcp = await _listener.AcceptTcpClientAsync(_stopping.Token).ConfigureAwait(false);
             }
-            catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException)
+            // A stop between the slot wait and the accept leaves a listener that is no longer listening.
+            catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException or InvalidOperationException)
             {
                 return;
             }
