@@ -119,6 +119,55 @@ public sealed class GachaRulesTests
         }
     }
 
+    // Answers the rolls it is given, in turn: the bucket roll first, then the item roll within the bucket.
+    private sealed class ScriptedRandom(params int[] rolls) : IGachaRandom
+    {
+        private int _next;
+
+        public int Next(int maxExclusive)
+        {
+            var roll = rolls[_next++];
+            Assert.InRange(roll, 0, maxExclusive - 1);
+            return roll;
+        }
+    }
+
+    // Rates in percent with decimals weigh in thousandths: 80 / 17.5 / 2.5 are 80000, 17500 and 2500 of 100000.
+    public static TheoryData<string, int, int> BucketEdges => new()
+    {
+        { "the first roll", 0, 3 },
+        { "the last roll of the first bucket", 79_999, 3 },
+        { "the first roll of the second bucket", 80_000, 4 },
+        { "the last roll of the second bucket", 97_499, 4 },
+        { "the first roll of the last bucket", 97_500, 5 },
+        { "the last roll", 99_999, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BucketEdges))]
+    public void Each_rate_bucket_takes_exactly_its_rolls(string why, int roll, int rarity)
+    {
+        var buckets = GachaLottery.Buckets(Row(new JsonObject { ["rate3"] = 80.0, ["rate4"] = 17.5, ["rate5"] = 2.5 }));
+        GachaLottery.Prize[] pool = [new(1, 0, 3, 1), new(2, 0, 4, 1), new(3, 0, 5, 1)];
+
+        var drawn = GachaLottery.Draw(pool, buckets, new ScriptedRandom(roll, 0))!;
+
+        Assert.True(rarity == drawn.Rarity, why + ": rarity " + drawn.Rarity);
+    }
+
+    [Fact]
+    public void A_rate_row_that_sets_one_group_draws_only_that_group()
+    {
+        // Group 2 is left unset (-1 reads as unset): its buckets weigh nothing, though group 2 has items.
+        var buckets = GachaLottery.Buckets(Row(new JsonObject { ["rate3"] = 90.0, ["rate3Group1"] = 75.0, ["rate5Group1"] = 25.0 }));
+        GachaLottery.Prize[] pool = [new(1, 0, 3, 1), new(2, 0, 3, 2), new(3, 0, 5, 1), new(4, 0, 5, 2)];
+
+        Assert.Equal([(3, 1, 75_000L), (3, 2, 0L), (4, 1, 0L), (4, 2, 0L), (5, 1, 25_000L), (5, 2, 0L), (6, 1, 0L), (6, 2, 0L)], buckets);
+        Assert.Equal(1, GachaLottery.Draw(pool, buckets, new ScriptedRandom(74_999, 0))!.MasterObjectId);
+        Assert.Equal(3, GachaLottery.Draw(pool, buckets, new ScriptedRandom(75_000, 0))!.MasterObjectId);
+        Assert.Equal(3, GachaLottery.Draw(pool, buckets, new ScriptedRandom(99_999, 0))!.MasterObjectId);
+    }
+
     [Fact]
     public void A_promise_draws_only_at_or_above_its_rarity()
     {
