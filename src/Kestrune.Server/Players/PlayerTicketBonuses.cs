@@ -28,7 +28,9 @@ public static class PlayerTicketBonuses
         foreach (var (label, start, end) in tickets)
         {
             var day = (int)(JapanDays.Day(now) - JapanDays.Day(start)) + 1;
-            var total = (int)(JapanDays.Day(end) - JapanDays.Day(start)) + 1;
+            // A box pays as many days as were bought: one bought at noon ends at noon, and the morning of the day it
+            // ends is no day of its own.
+            var total = (int)((end - start) / JapanDays.DaySeconds);
             if (day < 1 || day > total || master.TextTable("Ticket").GetValueOrDefault(label) is not { } row)
             {
                 continue;

@@ -67,6 +67,30 @@ public sealed class TicketBonusEndpointTests
     }
 
     [Fact]
+    public async Task A_thirty_day_box_pays_its_thirtieth_japan_day_and_not_the_morning_it_ends()
+    {
+        await using var s = await PlayerSession.StartAsync(AddTables);
+        await BuyAsync(s);
+
+        // The box starts at a Japan noon tomorrow, so it ends at noon on the 31st day.
+        var start = JapanDays.DayStart(JapanDays.Day(s.Now()) + 1) + (12 * 3600);
+        s.Sql("UPDATE gs_ticket SET start_at = $s, end_at = $e WHERE xuid = $x", ("$s", start), ("$e", start + (30 * JapanDays.DaySeconds)));
+        // The clock runs ahead of the machine's time by the offset last set, not by the sum of them.
+        var ahead = 0L;
+        void At(long unix)
+        {
+            ahead += unix - s.Now();
+            s.Service.Server.Clock.RunAhead(TimeSpan.FromSeconds(ahead));
+        }
+
+
+        At(JapanDays.DayStart(JapanDays.Day(start) + 29) + 3600);
+        Assert.Equal([(30, 50)], Bonuses(await s.Call("login/bonus")));
+        At(JapanDays.DayStart(JapanDays.Day(start) + 30) + 3600);
+        Assert.Empty(Bonuses(await s.Call("login/bonus")));
+    }
+
+    [Fact]
     public async Task A_box_without_its_ticket_row_pays_nothing()
     {
         await using var s = await PlayerSession.StartAsync(d => File.WriteAllText(Path.Combine(d, "Ticket.json"), "[]"));
