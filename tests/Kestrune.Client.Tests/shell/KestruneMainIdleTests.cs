@@ -97,6 +97,8 @@ public sealed class KestruneMainIdleTests : IDisposable
     [InlineData(true, RESTARTING_STATE.RESERVED_WITH_CACHE_CLEAR)]
     public void DeveloperKeyRequestsARestart(bool shift, RESTARTING_STATE expected)
     {
+        // The keys answer in a developer build only, whatever configuration the tests were compiled in.
+        Kestrune.Support.DeveloperBuild.IsOn = true;
         if (shift)
         {
             _world.Injector.PressKey(KeyCode.LeftShift);

@@ -10,6 +10,9 @@ public sealed class DebugSettingDataTests : IDisposable
 {
     private readonly ClientWorld world = new();
 
+    // The switches load in a developer build only; the tests that need none turn it off themselves.
+    public DebugSettingDataTests() => TurnDevelopment(true);
+
     public void Dispose() => world.Dispose();
 
     private static DebugSettingData Board => DebugSettingData.Instance;
