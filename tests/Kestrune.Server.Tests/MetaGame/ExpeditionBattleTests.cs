@@ -100,19 +100,20 @@ public sealed class ExpeditionBattleTests
         await using var s = await Running();
         Assert.Null((await Start(s))["stage"]!["bosses"]);
 
-        // Hp beyond the maximum is cut to it; a slot outside the quest's officer columns and an entry without a maximum are dropped.
-        Assert.Equal(0, await Fight(s, false, [(1, 0), (2, 0)], [(0, 40, 100), (1, 500, 80), (7, 1, 10), (2, 5, 0)]));
+        // Hp beyond the maximum is cut to it and below 0 raised to 0; a slot outside the quest's officer columns and an
+        // entry without a maximum are dropped.
+        Assert.Equal(0, await Fight(s, false, [(1, 0), (2, 0)], [(0, 40, 100), (1, 500, 80), (7, 1, 10), (2, 5, 0), (3, -20, 50)]));
 
         var expedition = await Expedition(s);
         var episode = expedition["parts"]![0]!["chapters"]![0]!["episodes"]!.AsArray().Single(e => e.Int("masterStoryEpisodeId") == FirstStage)!;
         Assert.False(episode["cleared"]!.GetValue<bool>());
         Assert.False(expedition["parts"]![0]!["chapters"]![0]!["cleared"]!.GetValue<bool>());
-        Assert.Equal(new[] { (0, 40, 100), (1, 80, 80) }, Bosses(FirstStageBosses(expedition)));
-        Assert.Equal(new[] { (0, 40, 100), (1, 80, 80) }, Bosses((await Start(s))["stage"]!["bosses"]!.AsArray()));
+        Assert.Equal(new[] { (0, 40, 100), (1, 80, 80), (3, 0, 50) }, Bosses(FirstStageBosses(expedition)));
+        Assert.Equal(new[] { (0, 40, 100), (1, 80, 80), (3, 0, 50) }, Bosses((await Start(s))["stage"]!["bosses"]!.AsArray()));
 
         // The next battle of the stage writes over what the last one left.
         Assert.Equal(0, await Fight(s, true, [(1, 5), (2, 5)], [(0, 0, 100), (1, 0, 80)]));
-        Assert.Equal(new[] { (0, 0, 100), (1, 0, 80) }, Bosses(FirstStageBosses(await Expedition(s))));
+        Assert.Equal(new[] { (0, 0, 100), (1, 0, 80), (3, 0, 50) }, Bosses(FirstStageBosses(await Expedition(s))));
 
         var team = (await Expedition(s))["characters"]!.AsArray().Select(c => c.Int("id")).ToArray();
         var weapons = new List<int>();
