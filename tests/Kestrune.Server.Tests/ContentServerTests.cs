@@ -56,6 +56,8 @@ public sealed class ContentServerTests : IAsyncLifetime
     [InlineData("cdn/3_5/%2E%2E/%2E%2E/outside.txt")]
     [InlineData("cdn/3_5/android%5C..%5C..%5Coutside.txt")]
     [InlineData("cdn/3_5//android/AssetBundles/ui/common.unity3d")]
+    [InlineData("cdn/C:/outside.txt")]
+    [InlineData("cdn/3_5/android/AssetBundles/ui/common.unity3d:stream")]
     public async Task MissingOrEscapingPathsAreNotFound(string path)
     {
         using var response = await _http.GetAsync(path);
@@ -115,7 +117,8 @@ public sealed class ContentServerTests : IAsyncLifetime
         var download = world.Downloader.DownloadCached(url, hash, crc);
         await world.StepUntil(() => download.IsDone);
 
-        Assert.StartsWith(errorStart, download.Error);
+        // A damaged download says so first, so that the client tells it from a failed connection.
+        Assert.StartsWith(BundleDownloader.DamagedError + errorStart, download.Error);
         Assert.Null(download.Bundle);
         Assert.False(world.Downloader.IsCached(url, hash));
     }
