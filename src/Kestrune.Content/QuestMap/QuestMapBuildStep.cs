@@ -10,8 +10,8 @@ namespace Kestrune.Content.QuestMap;
 
 /// <summary>
 /// Builds the chapter maps from the story tables, so new chapter or page rows need no recipe of their own: a
-/// background picture for every map id the page rows name (and map 1, the fallback), drawn with the paths
-/// between the chapters of its pages, each in "ui/questmap/qmap_story_&lt;id&gt;/", and the expedition's as "qmap_expedition_&lt;id&gt;"; and the world map
+/// background picture for every map id the page rows name (and map 1, the fallback), its ground under the
+/// map's own lines between the chapters, each in "ui/questmap/qmap_story_&lt;id&gt;/", and the expedition's as "qmap_expedition_&lt;id&gt;"; and the world map
 /// "worldmap/wld_00001/wld_00001.glb", a placeholder model of every main-story chapter joined along its chain.
 /// </summary>
 public sealed class QuestMapBuildStep : IContentBuildStep
@@ -23,8 +23,6 @@ public sealed class QuestMapBuildStep : IContentBuildStep
     public const int Width = 1136;
     public const int Height = 640;
     public const int ExpeditionMapType = 100;
-
-    private const float SymbolScale = 1.3f;
 
     public string Name => "quest map";
 
@@ -76,13 +74,7 @@ public sealed class QuestMapBuildStep : IContentBuildStep
         foreach (var mapId in mapIds)
         {
             var name = string.Format(CultureInfo.InvariantCulture, "qmap_story_{0:D3}", mapId);
-            var pages = maps.Where(m => Math.Max(1, m.MapId) == mapId && m.Type == 0).Select(m => m.Page).ToHashSet();
-            if (mapId == 1 && pages.Count == 0)
-            {
-                pages.Add(0);
-            }
-
-            var png = DrawBackground(normal, pages, mapId);
+            var png = DrawBackground(mapId);
             var folder = BackgroundOutputPrefix + name + "/";
             files[folder + name + ".png"] = png.Png;
             files[folder + name + SpriteSheetJson.Suffix] = SpriteSheetJson.Write([new PackedSprite(name, 0, 0, png.Width, png.Height)]);
@@ -98,8 +90,7 @@ public sealed class QuestMapBuildStep : IContentBuildStep
         foreach (var mapId in expeditionIds)
         {
             var name = string.Format(CultureInfo.InvariantCulture, "qmap_expedition_{0:D3}", mapId);
-            var pages = maps.Where(m => Math.Max(1, m.MapId) == mapId && m.Type == ExpeditionMapType).Select(m => m.Page).ToHashSet();
-            var png = DrawBackground([], pages, mapId + 7);
+            var png = DrawBackground(mapId + 7);
             var folder = BackgroundOutputPrefix + name + "/";
             files[folder + name + ".png"] = png.Png;
             files[folder + name + SpriteSheetJson.Suffix] = SpriteSheetJson.Write([new PackedSprite(name, 0, 0, png.Width, png.Height)]);
@@ -129,7 +120,9 @@ public sealed class QuestMapBuildStep : IContentBuildStep
 
     private static int Int(JsonElement e, string name) => e.TryGetProperty(name, out var v) ? v.GetInt32() : 0;
 
-    private static (byte[] Png, int Width, int Height) DrawBackground(IReadOnlyList<ChapterRow> chapters, IReadOnlySet<int> pages, int mapId)
+    // The ground alone: the roads are the map's own 3D lines between the symbols, which follow its camera as a
+    // picture painted under them cannot.
+    private static (byte[] Png, int Width, int Height) DrawBackground(int mapId)
     {
         using var bitmap = new SKBitmap(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using (var canvas = new SKCanvas(bitmap))
@@ -153,27 +146,9 @@ public sealed class QuestMapBuildStep : IContentBuildStep
             {
                 canvas.DrawLine(0, y, Width, y, grid);
             }
-
-            // The paths of the pages this background serves, seen through the map camera of each chapter's page, as a
-            // faint guide under the 3D lines.
-            using var road = new SKPaint { Color = new SKColor(235, 220, 180, 70), StrokeWidth = 10, IsAntialias = true, StrokeCap = SKStrokeCap.Round };
-            var byId = chapters.ToDictionary(c => c.Id);
-            foreach (var chapter in chapters.Where(c => pages.Contains(c.Page)))
-            {
-                if (byId.TryGetValue(chapter.From, out var previous))
-                {
-                    canvas.DrawLine(ToPixel(previous, chapter.Page), ToPixel(chapter, chapter.Page), road);
-                }
-            }
         }
 
         return (PictureCodec.EncodePng(bitmap), Width, Height);
-    }
-
-    private static SKPoint ToPixel(ChapterRow chapter, int page)
-    {
-        var at = ChapterMapView.ToPixel(new Vector3(chapter.X * SymbolScale, 0f, chapter.Z * SymbolScale), page, Width, Height);
-        return new SKPoint(at.X, at.Y);
     }
 
     private static byte[] WorldMap(IReadOnlyList<ChapterRow> chapters)

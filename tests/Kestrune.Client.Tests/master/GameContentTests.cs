@@ -66,6 +66,7 @@ public sealed partial class GameContentTests : IDisposable
         CheckQuests(content);
         CheckMetaGameTables();
         CheckAssetReferences(content);
+        CheckBattleModels();
         world.Step();
         var faults = world.Errors.Select(e => "error: " + e).Concat(world.Warnings.Select(w => "warning: " + w)).Concat(missing).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));

@@ -117,6 +117,37 @@ public sealed class IconRecipeBookTests
         }
     }
 
+    // The word of an item's name that says what it is, and the symbol its icon must then show.
+    public static TheoryData<string, string> NamedThings() => new()
+    {
+        { "Ingot", "ingot" }, { "Scroll", "scroll" }, { "Tome", "scroll" }, { "Ore", "ore" }, { "Shard", "ore" },
+        { "Crest", "medal" }, { "Ticket", "ticket" }, { "Tonic", "potion" }, { "Stone", "orb" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NamedThings))]
+    public void An_item_whose_name_says_what_it_is_shows_that_on_its_icon(string word, string symbol)
+    {
+        var content = BuiltModels.ContentDir();
+        using var recipes = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "ui", "icons.json")));
+        using var items = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "master", "Item.json")));
+        using var texts = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "master", "Text.json")));
+        var english = texts.RootElement.EnumerateArray().ToDictionary(t => t.GetProperty("id").GetString()!, t => t.GetProperty("english").GetString()!);
+        var categories = recipes.RootElement.GetProperty("itemCategories");
+        var own = recipes.RootElement.GetProperty("items");
+        var named = items.RootElement.EnumerateArray()
+            .Where(row => english.GetValueOrDefault(row.GetProperty("name").GetString()!, "").Split(' ').Contains(word))
+            .ToList();
+        Assert.NotEmpty(named);
+        foreach (var row in named)
+        {
+            var icon = row.GetProperty("icon").GetString()!;
+            var drawn = own.TryGetProperty(icon, out var entry) && entry.TryGetProperty("symbol", out var chosen) ? chosen.GetString()
+                : categories.GetProperty(row.GetProperty("category").GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture)).GetProperty("symbol").GetString();
+            Assert.True(drawn == symbol, $"{english[row.GetProperty("name").GetString()!]} ({icon}) shows a {drawn}, not a {symbol}");
+        }
+    }
+
     [Fact]
     public void The_repositorys_playable_characters_have_clearly_different_portraits()
     {

@@ -55,8 +55,8 @@ public sealed class ChapterMapWindowTests
         Assert.True(shot.Find(Around(run.Bases[2], run.Bases[3]), p => Screenshot.Distance(p, opened) < 60).Count > 20, $"new line near {shot.At(Mid(run.Bases[2], run.Bases[3]).X, Mid(run.Bases[2], run.Bases[3]).Y)}");
         Assert.Empty(shot.Find(Around(run.Bases[3], run.Bases[4]), p => Screenshot.Distance(p, opened) < 40 || Screenshot.Distance(p, cleared) < 40));
 
-        // The background's faint road runs under the symbols: along each joined pair it is lighter than the ground
-        // a little above it.
+        // The lines are the only roads: the background paints none of its own beside them, so along each joined
+        // pair the bare background is as dark as a little above it.
         var background = new Screenshot(run.Empty);
         foreach (var (from, to) in new[] { (1, 2), (2, 3), (3, 4) })
         {
@@ -65,7 +65,7 @@ public sealed class ChapterMapWindowTests
                 var at = Vector2.Lerp(run.Bases[from], run.Bases[to], t);
                 var road = Brightness(background, at);
                 var ground = Brightness(background, at - new Vector2(0f, 30f));
-                Assert.True(road > ground + 12, $"road {from}-{to} at {at}: {road} against the ground's {ground}");
+                Assert.True(road < ground + 8, $"a painted road {from}-{to} at {at}: {road} against the ground's {ground}");
             }
         }
     }

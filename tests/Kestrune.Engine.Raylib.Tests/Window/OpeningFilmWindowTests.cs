@@ -27,16 +27,20 @@ public sealed class OpeningFilmWindowTests
     private const int Width = 960;
     private const int Height = 540;
 
-    // The enemy's purple coat and the dusk sky the opening's camera clears to.
-    private static bool IsEnemyCoat(Rgba32 c) => c.B > c.G + 25 && c.R > c.G + 12 && c.B < 150;
+    // The enemy's purple coat and the dusk sky the opening's camera clears to, both under the opening's warm filter.
+    private static bool IsEnemyCoat(Rgba32 c) => c.B > c.G + 6 && c.R > c.G + 12 && c.B < 150;
 
-    private static bool IsDusk(Rgba32 c) => c.R > c.G + 8 && c.B > c.G && c.R is > 70 and < 140;
+    private static bool IsDusk(Rgba32 c) => c.R > c.G + 30 && c.R is > 70 and < 140;
 
-    [WindowFact]
-    public void The_second_cut_looks_past_the_hero_at_the_enemy_under_the_dusk_sky()
+    // Where heavy effects are allowed the opening has its camera draw into a capture (for the heat haze): the
+    // capture is what the screen shows then, so the film stands behind the skit all the same.
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_second_cut_looks_past_the_hero_at_the_enemy_under_the_dusk_sky(bool captured)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "opening-film.png");
-        var (image, seen) = WindowThread.Run(() => Run(path));
+        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", captured ? "opening-film-captured.png" : "opening-film.png");
+        var (image, seen) = WindowThread.Run(() => Run(path, captured));
         var shot = new Screenshot(image);
 
         Assert.True(seen.Performing || seen.CameraParent is not null, "the film did not run");
@@ -49,7 +53,7 @@ public sealed class OpeningFilmWindowTests
         Assert.True(sky > Width * 40, $"{sky} dusk pixels along the top");
     }
 
-    private static (ImageData Image, Seen Seen) Run(string path)
+    private static (ImageData Image, Seen Seen) Run(string path, bool captured)
     {
         var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
         var output = Path.Combine(Path.GetTempPath(), "kestrune-openingfilm-" + Guid.NewGuid().ToString("N"));
@@ -66,7 +70,7 @@ public sealed class OpeningFilmWindowTests
             Step(engine, window);
             try
             {
-                return Show(engine, window, content, output, path);
+                return Show(engine, window, content, output, path, captured);
             }
             finally
             {
@@ -79,7 +83,7 @@ public sealed class OpeningFilmWindowTests
         }
     }
 
-    private static (ImageData Image, Seen Seen) Show(GameEngine engine, RaylibWindow window, string content, string output, string path)
+    private static (ImageData Image, Seen Seen) Show(GameEngine engine, RaylibWindow window, string content, string output, string path, bool captured)
     {
         var table = new MasterAsset();
         table.SetData(table.ReadData(File.ReadAllBytes(Path.Combine(content, "master", "Asset.json"))));
@@ -94,6 +98,10 @@ public sealed class OpeningFilmWindowTests
         var performance = OpeningUtility.PlaceOpeningFilm(new SceneObject("stage_" + OpeningGameStartConfig.stageId));
         Assert.NotNull(performance);
         var camera = Camera.Main(engine)!;
+        if (captured)
+        {
+            MapCamera.Instance!.UseCapturedTexture();
+        }
 
         // Into the second cut (from 1.5 s), over the hero's shoulder.
         for (var frame = 0; frame < 57; frame++)

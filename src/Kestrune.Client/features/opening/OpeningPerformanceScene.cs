@@ -390,6 +390,8 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
             MapCamera.Instance?.NotUseCapturedTexture();
         }
 
+        // The presentation rides on the opening's camera, which goes with its stage: the first battle makes its own.
+        FieldPresentation.Instance?.Destroy();
         OverallEffect.Instance?.Refresh();
     }
 

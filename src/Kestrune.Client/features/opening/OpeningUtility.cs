@@ -219,6 +219,8 @@ public static class OpeningUtility
         }
 
         film.Transform.SetParent(root.Transform, false);
+        // The camera and its presentation first: the weather, haze and filter act through the presentation.
+        var camera = EnsureCameraAndLight(root);
         var settingsAllowHeavy = !Settings.SharedInstance.AllowedEnegySave() && !ClientCapability.IsMemorySizeSmall();
         var effects = OverallEffect.GetInstance();
         effects.Refresh();
@@ -230,7 +232,6 @@ public static class OpeningUtility
 
         effects.ChangeFilter(OpeningColorFilter);
 
-        var camera = EnsureCameraAndLight(root);
         var performance = film.AddComponent<BattlePerformance>();
         performance.Init(true, null, null, false);
         if (GetPerformanceParam(PerformanceName) is { } param)
@@ -246,7 +247,8 @@ public static class OpeningUtility
 
     /// <summary>
     /// The films move the battle camera through their cuts, and the opening is the first screen that shows one:
-    /// a main camera with the battle camera on it and a sun, both under the stage, so they go with its scene.
+    /// a main camera with the battle camera and the field presentation on it and a sun, both under the stage, so
+    /// they go with its scene.
     /// </summary>
     private static MapCamera EnsureCameraAndLight(SceneObject root)
     {
@@ -270,7 +272,15 @@ public static class OpeningUtility
         var lighting = SceneLighting.Get(engine);
         lighting.AmbientColor = AmbientColor;
         lighting.SunOverride = light;
-        return main.GetComponent<MapCamera>() ?? main.SceneObject.AddComponent<MapCamera>();
+        var mapCamera = main.GetComponent<MapCamera>() ?? main.SceneObject.AddComponent<MapCamera>();
+        // The presentation's camera puts the film's capture on the screen (and the haze and filter over it);
+        // without it a capturing camera draws into a texture nothing shows.
+        if (FieldPresentation.Instance is null)
+        {
+            FieldPresentation.Create(main);
+        }
+
+        return mapCamera;
     }
 
     /// <summary>The opening's cast in the film's slots: the player and the enemy, each with the opening weapon.</summary>

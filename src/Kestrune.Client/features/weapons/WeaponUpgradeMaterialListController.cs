@@ -79,43 +79,48 @@ public sealed class WeaponUpgradeMaterialListController : KestruneViewController
     {
         var view = UITemplates.CreateViewRoot<WeaponUpgradeMaterialListController>(ViewName, (int)UICanvasSortOrder.UpgradeWeaponMaterialList, withGroup: true);
         var root = view.SceneObject;
-        var panel = CharaTemplateKit.Rect(root, "materialList", new Vector2(1180, 940), new Vector2(300, -40));
-        panel.SceneObject.AddComponent<UIImage>().Color = new Rgba32(24, 30, 46, 245);
+        // Taps beside the panel go nowhere: the upgrade screen's own buttons wait until the choice is handed back.
+        var blocker = UITemplates.AddStretchedChild(root, "blocker");
+        blocker.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
+        // The panel stands left of the upgrade screen's status panel, which previews the choice, and hides what
+        // lies under it: the weapon and the material slots.
+        var panel = CharaTemplateKit.Rect(root, "materialList", new Vector2(1180, 880), new Vector2(-360, -70));
+        panel.SceneObject.AddComponent<UIImage>().Color = new Rgba32(24, 30, 46, 255);
         var list = panel.SceneObject.AddComponent<WeaponUpgradeMaterialListWidget>();
         view.listWidget = list;
         var top = panel.SceneObject;
-        list.listDescription = CharaTemplateKit.Text(top, "listDescription", new Vector2(620, 50), new Vector2(-250, 430), 26, TextAnchor.MiddleLeft);
-        list.sortLabel = CharaTemplateKit.Rect(top, "sortLabel", new Vector2(220, 50), new Vector2(240, 430));
+        list.listDescription = CharaTemplateKit.Text(top, "listDescription", new Vector2(620, 50), new Vector2(-250, 400), 26, TextAnchor.MiddleLeft);
+        list.sortLabel = CharaTemplateKit.Rect(top, "sortLabel", new Vector2(220, 50), new Vector2(240, 400));
         list.sortLabelText = CharaTemplateKit.Text(list.sortLabel.SceneObject, "sortLabelText", new Vector2(220, 50), Vector2.Zero, 24, TextAnchor.MiddleRight);
-        list.sort = CharaTemplateKit.Button(top, "sort", new Vector2(460, 430), "Sort");
-        list.onWeapon = CharaTemplateKit.Image(top, "onWeapon", new Vector2(200, 8), new Vector2(-460, 347), new Rgba32(255, 214, 90));
-        list.onItem = CharaTemplateKit.Image(top, "onItem", new Vector2(200, 8), new Vector2(-250, 347), new Rgba32(255, 214, 90));
+        list.sort = CharaTemplateKit.Button(top, "sort", new Vector2(460, 400), "Sort");
+        list.onWeapon = CharaTemplateKit.Image(top, "onWeapon", new Vector2(200, 8), new Vector2(-460, 317), new Rgba32(255, 214, 90));
+        list.onItem = CharaTemplateKit.Image(top, "onItem", new Vector2(200, 8), new Vector2(-250, 317), new Rgba32(255, 214, 90));
         // The tabs sit under the description line and the buttons a plate's width apart, so none covers another.
-        CharaTemplateKit.Text(top, "weaponTab", new Vector2(200, 44), new Vector2(-460, 375), 24, TextAnchor.MiddleCenter, "Weapons");
-        CharaTemplateKit.Text(top, "itemTab", new Vector2(200, 44), new Vector2(-250, 375), 24, TextAnchor.MiddleCenter, "Materials");
-        list.switchWeapon = CharaTemplateKit.Plate(top, "switchWeapon", new Vector2(200, 50), new Vector2(-460, 375), "Weapons", 24);
-        list.switchItem = CharaTemplateKit.Plate(top, "switchItem", new Vector2(200, 50), new Vector2(-250, 375), "Materials", 24);
+        CharaTemplateKit.Text(top, "weaponTab", new Vector2(200, 44), new Vector2(-460, 345), 24, TextAnchor.MiddleCenter, "Weapons");
+        CharaTemplateKit.Text(top, "itemTab", new Vector2(200, 44), new Vector2(-250, 345), 24, TextAnchor.MiddleCenter, "Materials");
+        list.switchWeapon = CharaTemplateKit.Plate(top, "switchWeapon", new Vector2(200, 50), new Vector2(-460, 345), "Weapons", 24);
+        list.switchItem = CharaTemplateKit.Plate(top, "switchItem", new Vector2(200, 50), new Vector2(-250, 345), "Materials", 24);
 
-        var weapons = WeaponTemplateKit.Grid<UIWeaponUpgradeMaterialSelectList>(top, "scrollViewWeapon", new Vector2(1120, 720), new Vector2(0, -10), UIWeaponIconListNode.CellSize);
+        var weapons = WeaponTemplateKit.Grid<UIWeaponUpgradeMaterialSelectList>(top, "scrollViewWeapon", new Vector2(1120, 660), new Vector2(0, -20), UIWeaponIconListNode.CellSize);
         WeaponTemplateKit.Layout(weapons.List, weapons.Viewport, UIWeaponIconListNode.CellSize);
         list.weaponIconList = weapons.List;
         list.scrollViewWeapon = weapons.List.scrollView;
         list.weaponListItem = UIWeaponUpgradeMaterialSelectListNode.Create(top, "weaponListItem");
 
-        var stacks = WeaponTemplateKit.Grid<UIWeaponUpgradePartMaterialSelectList>(top, "scrollViewWeaponMaterial", new Vector2(1120, 720), new Vector2(0, -10), UIWeaponUpgradePartMaterialSelectListNode.CellSize);
+        var stacks = WeaponTemplateKit.Grid<UIWeaponUpgradePartMaterialSelectList>(top, "scrollViewWeaponMaterial", new Vector2(1120, 660), new Vector2(0, -20), UIWeaponUpgradePartMaterialSelectListNode.CellSize);
         WeaponTemplateKit.Layout(stacks.List, stacks.Viewport, UIWeaponUpgradePartMaterialSelectListNode.CellSize);
         list.weaponMaterialIconList = stacks.List;
         list.scrollViewWeaponMaterial = stacks.List.scrollView;
         list.weaponMaterialListItem = UIWeaponUpgradePartMaterialSelectListNode.Create(top, "weaponMaterialListItem");
 
-        list.listItemNum = CharaTemplateKit.Rect(top, "listItemNum", new Vector2(260, 50), new Vector2(-440, -415));
+        list.listItemNum = CharaTemplateKit.Rect(top, "listItemNum", new Vector2(260, 50), new Vector2(-440, -385));
         CharaTemplateKit.Text(list.listItemNum.SceneObject, "listItemNumLabel", new Vector2(120, 50), new Vector2(-70, 0), 22, TextAnchor.MiddleLeft, "Owned");
         list.listItemNumValue = CharaTemplateKit.Text(list.listItemNum.SceneObject, "listItemNumValue", new Vector2(140, 50), new Vector2(60, 0), 24, TextAnchor.MiddleLeft);
-        CharaTemplateKit.Text(top, "totalScLabel", new Vector2(160, 50), new Vector2(-170, -415), 22, TextAnchor.MiddleRight, "Cost");
-        list.totalScNumValue = CharaTemplateKit.Text(top, "totalScNumValue", new Vector2(180, 50), new Vector2(10, -415), 26, TextAnchor.MiddleLeft);
-        list.refinement = CharaTemplateKit.Button(top, "refinement", new Vector2(110, -415), "Filter");
-        list.clear = CharaTemplateKit.Button(top, "clear", new Vector2(295, -415), "Clear");
-        list.decide = CharaTemplateKit.Button(top, "decide", new Vector2(480, -415), "OK", CommonButtonWidget.CommonButtonType.Confirmation);
+        CharaTemplateKit.Text(top, "totalScLabel", new Vector2(160, 50), new Vector2(-170, -385), 22, TextAnchor.MiddleRight, "Cost");
+        list.totalScNumValue = CharaTemplateKit.Text(top, "totalScNumValue", new Vector2(180, 50), new Vector2(10, -385), 26, TextAnchor.MiddleLeft);
+        list.refinement = CharaTemplateKit.Button(top, "refinement", new Vector2(110, -385), "Filter");
+        list.clear = CharaTemplateKit.Button(top, "clear", new Vector2(295, -385), "Clear");
+        list.decide = CharaTemplateKit.Button(top, "decide", new Vector2(480, -385), "OK", CommonButtonWidget.CommonButtonType.Confirmation);
         return root;
     }
 }

@@ -9,7 +9,7 @@ namespace Kestrune.Field.Objects;
 /// <summary>
 /// The placeholder models of the field by asset name, read once per engine: from the loaded model bundles
 /// ("characters/", "strongenemies/", "bosses/", "buildings/", "bossrider/" + name + ".unity3d", "items/item.unity3d") unless a
-/// test or tool gives its own source. A model that cannot be found is remembered as missing.
+/// test or tool gives its own source. A model is kept once found; one not found yet is looked for again.
 /// </summary>
 public sealed class FieldModels
 {
@@ -31,10 +31,17 @@ public sealed class FieldModels
             return null;
         }
 
-        if (!models.TryGetValue(assetName, out var model))
+        if (models.TryGetValue(assetName, out var model) && model is not null)
         {
-            var bytes = Source(assetName);
-            model = bytes is null ? null : GltfModel.Load(bytes, assetName, validation: GltfValidation.StructureOnly);
+            return model;
+        }
+
+        // A miss is not kept: a screen may ask for a model before the bundle that holds it has come in, and the
+        // battle that loads the bundle later must find the model then.
+        var bytes = Source(assetName);
+        model = bytes is null ? null : GltfModel.Load(bytes, assetName, validation: GltfValidation.StructureOnly);
+        if (model is not null)
+        {
             models[assetName] = model;
         }
 

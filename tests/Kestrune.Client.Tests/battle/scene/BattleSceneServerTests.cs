@@ -19,6 +19,7 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
+using Kestrune.Server.Players;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
@@ -211,6 +212,43 @@ public sealed class BattleSceneServerTests : IDisposable
         var row = QuestBattleRig.EpisodeRow(offered)!;
         Assert.True(row.stageClearBadge is { SceneObject.ActiveInHierarchy: true } || row.stageCompeteBadge is { SceneObject.ActiveInHierarchy: true }, "no cleared mark on the episode's row");
         Assert.Empty(popups);
+        var missing = QuestBattleRig.MissingAssetLines(log.Entries.Select(e => e.Message)).ToList();
+        Assert.True(missing.Count == 0, "missing assets:\n" + string.Join("\n", missing));
+    }
+
+    // A deck of the other characters, whose models a screen asked for before any of their bundles had come in (home
+    // and the summon do), fights in those models: the battle's loaded bundles answer, not the earlier misses.
+    [Fact]
+    public void CharactersWhoseModelsWereAskedForBeforeTheirBundlesCameFightInTheirModels()
+    {
+        var others = MasterCharacterEnhancement.GetAll()!.Keys.Where(id => MasterObject.Get(id) is { } row && row.IsSuitableForPlayerCharacter())
+            .GroupBy(id => MasterObject.Get(id)!.masterAssetId).Select(g => g.Min()).Skip(1).Take(3).ToList();
+        Assert.Equal(3, others.Count);
+        world.Server.Store.Run(tx =>
+        {
+            for (var slot = 0; slot < others.Count; slot++)
+            {
+                var character = PlayerState.GrantCharacter(tx, xuid, others[slot], world.Server.MasterData, ServerTime.now);
+                tx.Execute("UPDATE player_deck_slot SET character_id = $c WHERE xuid = $x AND deck_id = $d AND slot = $s",
+                    ("$c", character), ("$x", xuid), ("$d", PlayerState.FirstDeckId), ("$s", slot));
+            }
+
+            return 0;
+        });
+        rig.LoadHomeAndStory();
+        foreach (var id in others)
+        {
+            Assert.Null(Kestrune.Field.Objects.FieldModels.Current.Get(MasterObject.GetAssetName(id)!));
+        }
+
+        rig.OpenQuestMap();
+        WalkTheQuestMapToTheBattle(NextStoryEpisode());
+        var scene = (BattleScene)Manager.currentScene!;
+        scene.battleEngine!.MainUserId = () => xuid;
+        rig.WaitForTheEntry(scene);
+        Until(() => scene.battleBegin, "the battle did not begin");
+        Assert.Equal(others, scene.battleInfo!.serverData!.player!.characters!.Take(3).Select(c => c.masterObjectId));
+        world.World.Step();
         var missing = QuestBattleRig.MissingAssetLines(log.Entries.Select(e => e.Message)).ToList();
         Assert.True(missing.Count == 0, "missing assets:\n" + string.Join("\n", missing));
     }

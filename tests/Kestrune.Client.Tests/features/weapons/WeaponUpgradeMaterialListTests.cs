@@ -7,6 +7,7 @@ using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Weapons;
 
@@ -65,6 +66,24 @@ public sealed class WeaponUpgradeMaterialListTests : IDisposable
 
         var overlaps = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
         Assert.False(overlaps, first + " " + a + " covers " + second + " " + b);
+    }
+
+    // The picker stands over the upgrade screen beside its status panel, which previews the choice: it covers none of
+    // that panel, and what it does cover (the weapon, the material slots) does not show through it.
+    [Fact]
+    public void The_picker_leaves_the_status_panel_in_view_and_hides_what_lies_under_it()
+    {
+        shell.Engine.Templates.Register(UIManager.GetUIPath(WeaponUpgradeMaterialSelectController.ViewName), WeaponUpgradeMaterialSelectController.BuildTemplate);
+        var screen = Assert.IsType<WeaponUpgradeMaterialSelectController>(shell.Views.AddView(WeaponUpgradeMaterialSelectController.ViewName));
+        shell.World.Steps(2);
+
+        var panel = (Kestrune.Engine.UI.RectTransform)List.Transform;
+        var status = ((Kestrune.Engine.UI.RectTransform)screen.statusWidget!.Transform).ScreenRect;
+        var covered = panel.ScreenRect;
+        var overlaps = covered.X < status.X + status.Width && status.X < covered.X + covered.Width
+            && covered.Y < status.Y + status.Height && status.Y < covered.Y + covered.Height;
+        Assert.False(overlaps, "the picker " + covered + " covers the status panel " + status);
+        Assert.Equal(255, List.GetComponent<UIImage>()!.Color.A);
     }
 
     private Kestrune.Engine.Rendering.RectF Rect(string name)
