@@ -21,6 +21,8 @@ public sealed class ModalWindowMTermsWidget : ModalWindowPartWidget
     // Modal windows start at the modal layer; the page lies one above, over this window.
     public const int PageSortingOrder = UIManager.ModalSortingOrderBase + 1;
 
+    public static readonly Engine.Rendering.Rgba32 LinkColor = new(120, 185, 255);
+
     public CommonButtonWidget? agree;
     public UIButton? termsOpen;
     public UIButton? privacyPolicyOpen;
@@ -92,6 +94,7 @@ public sealed class ModalWindowMTermsWidget : ModalWindowPartWidget
     {
         var label = ModalWindowTemplates.Label(root, name, new Vector2(0.5f, 0.5f), new Vector2(500, 50), position, 26);
         // A label takes no touches of its own; the link's whole line does.
+        label.Color = LinkColor;
         label.RaycastTarget = true;
         label.isBlockRaycast = true;
         return label.SceneObject.AddComponent<UIButton>();
