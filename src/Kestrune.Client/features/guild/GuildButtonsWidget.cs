@@ -35,7 +35,7 @@ public sealed class GuildButtonsWidget : Widget
         row.goGuildRanking = ModalPartKit.Button(parent, "goGuildRanking", CommonButtonWidget.CommonButtonType.Sub, new Vector2(120, -400), MasterText.Localize("guild_button_label_ranking"));
         row.goGuildShop = ModalPartKit.Button(parent, "goGuildShop", CommonButtonWidget.CommonButtonType.Normal, new Vector2(420, -400), MasterText.Localize("guild_button_label_shop"));
         row.guildSaleShopBadge = GuildHomeTemplate.Badge(row.goGuildShop.SceneObject, "guildSaleShopBadge", "SALE").GetComponent<UIImage>();
-        (row.goGuildHint, var hint) = ModalPartKit.PlainButton(parent, "goGuildHint", new Vector2(80, 80), new Vector2(880, 470), new Rgba32(60, 90, 150), 40);
+        (row.goGuildHint, var hint) = ModalPartKit.PlainButton(parent, "goGuildHint", new Vector2(80, 80), new Vector2(-780, -400), new Rgba32(60, 90, 150), 40);
         hint.Text = "?";
         return row;
     }
