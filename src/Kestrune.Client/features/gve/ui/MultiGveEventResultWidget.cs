@@ -207,20 +207,7 @@ public sealed class MultiGveEventResultWidget : Widget
         }
     }
 
-    private static void SetText(UIText? text, string value)
-    {
-        if (text is not null)
-        {
-            text.Text = value;
-        }
-    }
+    private static void SetText(UIText? text, string value) => Kestrune.UI.Modal.ModalPartKit.SetText(text, value);
 
-    private static void SetImage(UIImage? image, string name)
-    {
-        if (image is not null)
-        {
-            image.SetImageName(Kestrune.Battle.Result.MultiGveBattleMissionCompletedController.EmblemFolder, name);
-            image.Initialize(null);
-        }
-    }
+    private static void SetImage(UIImage? image, string name) => MultiGveGameSituationViewWidget.SetImage(image, name);
 }
