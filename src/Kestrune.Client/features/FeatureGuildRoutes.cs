@@ -76,5 +76,7 @@ public sealed class FeatureGuildRoutes : IGuildRoutes
         }
     }
 
+    public void OpenMissions() => HomeDialogs.OpenMissions();
+
     public void ReportGuildJoin() => Home.Account.Ads.Send(Home.Account.Ads.CVID.GUILD_JOIN);
 }

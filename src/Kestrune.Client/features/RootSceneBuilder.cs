@@ -43,6 +43,7 @@ public static class RootSceneBuilder
         OpeningTitleController.Register(templates);
         LoadingController.Register(templates);
         Kestrune.Features.Home.HomeController.Register(templates);
+        Kestrune.Features.Home.Account.AgreementController.Register(templates);
         Kestrune.Features.Guild.GuildHomeController.Register(templates);
         Kestrune.Features.Guild.GuildChatController.Register(templates);
         Kestrune.Features.Guild.GuildShopController.Register(templates);

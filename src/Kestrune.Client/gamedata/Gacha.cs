@@ -256,7 +256,7 @@ public sealed class Gacha
         public void RefreshGachaService()
         {
             playCount = MasterGachaService.CalcPlayCount(masterGachaSpec, totalPlayCount);
-            masterGachaService = MasterGachaService.GetByGachaDrawAndCount(masterGachaSpec, playCount + 1);
+            masterGachaService = MasterGachaService.GetByMasterGachaSpecIdAndCount(masterGachaSpec, playCount + 1);
         }
     }
 

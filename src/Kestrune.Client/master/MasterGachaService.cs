@@ -19,7 +19,7 @@ public class MasterGachaService : MasterWrapperBase<GachaService, GachaService.E
         return step;
     }
 
-    public static GachaService.Element? GetByGachaDrawAndCount(GachaDraw.Element masterGachaDraw, int step)
+    public static GachaService.Element? GetByMasterGachaSpecIdAndCount(GachaDraw.Element masterGachaDraw, int step)
     {
         var rows = DrawRows(masterGachaDraw);
         var kind = masterGachaDraw.gachaServiceRepeatedly;

@@ -62,7 +62,7 @@ public sealed class GachaTablesTests : IDisposable
         var count = MasterGachaService.CalcPlayCount(draw, draws);
 
         Assert.Equal(playCount, count);
-        Assert.Equal(serviceId, MasterGachaService.GetByGachaDrawAndCount(draw, count + 1)?.id ?? 0);
+        Assert.Equal(serviceId, MasterGachaService.GetByMasterGachaSpecIdAndCount(draw, count + 1)?.id ?? 0);
     }
 
     [Fact]
@@ -74,9 +74,9 @@ public sealed class GachaTablesTests : IDisposable
             new { id = 703, masterGachaSpecId = OnceWithoutDefault, step = 0 });
         var draw = MasterGachaDraw.Get(OnceWithoutDefault)!;
 
-        Assert.Equal(701, MasterGachaService.GetByGachaDrawAndCount(draw, 0)?.id);
-        Assert.Equal(702, MasterGachaService.GetByGachaDrawAndCount(draw, 1)?.id);
-        Assert.Equal(703, MasterGachaService.GetByGachaDrawAndCount(draw, 2)?.id);
+        Assert.Equal(701, MasterGachaService.GetByMasterGachaSpecIdAndCount(draw, 0)?.id);
+        Assert.Equal(702, MasterGachaService.GetByMasterGachaSpecIdAndCount(draw, 1)?.id);
+        Assert.Equal(703, MasterGachaService.GetByMasterGachaSpecIdAndCount(draw, 2)?.id);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public sealed partial class GameContentTests
 
         foreach (var draw in MasterGachaDraw.GetAll()!.Values)
         {
-            MasterGachaService.GetByGachaDrawAndCount(draw, MasterGachaService.CalcPlayCount(draw, 0) + 1);
+            MasterGachaService.GetByMasterGachaSpecIdAndCount(draw, MasterGachaService.CalcPlayCount(draw, 0) + 1);
         }
 
         foreach (var lineup in MasterGuildShopLineup.GetAll()!.Values)

@@ -15,7 +15,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// The generated home room with three deck characters on its markers, seen through the character camera in a
-/// real window (left as "home-room.png" under the artifacts folder).
+/// real window with the room's post effects (left as "home-room.png" under the artifacts folder, and the same
+/// view with energy saving on as "home-room-plain.png").
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class HomeRoomWindowTests
@@ -29,7 +30,7 @@ public sealed class HomeRoomWindowTests
     public void TheRoomShowsItsWallAndFloorWithTheThreeCharactersStandingOnTheirMarkers()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "home-room.png");
-        var (image, empty, feet, background) = WindowThread.Run(() => Run(path));
+        var (image, empty, _, feet, background) = WindowThread.Run(() => Run(path));
         var shot = new Screenshot(image);
 
         Assert.Equal(3, feet.Count);
@@ -45,7 +46,44 @@ public sealed class HomeRoomWindowTests
         }
     }
 
-    private static (ImageData Image, ImageData Empty, List<Vector3> Feet, Vector3 Background) Run(string path)
+    [WindowFact]
+    public void ThePostEffectsWarmTheRoomAndDarkenItsCornersUntilEnergySavingSwitchesThemOff()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "home-room.png");
+        var (image, _, plain, _, _) = WindowThread.Run(() => Run(path));
+        File.WriteAllBytes(Path.Combine(AppContext.BaseDirectory, "artifacts", "home-room-plain.png"), PngCodec.Encode(plain));
+
+        static float Mean(ImageData picture, int x0, int y0, int w, int h, Func<Rgba32, float> of)
+        {
+            var shot = new Screenshot(picture);
+            var sum = 0f;
+            for (var y = y0; y < y0 + h; y++)
+            {
+                for (var x = x0; x < x0 + w; x++)
+                {
+                    sum += of(shot.At(x, y));
+                }
+            }
+
+            return sum / (w * h);
+        }
+
+        static float Light(Rgba32 c) => (c.R + c.G + c.B) / 3f;
+
+        // The vignette darkens the corners, while the middle of the room keeps most of its light.
+        var corner = Mean(image, 0, 0, 80, 60, Light);
+        var plainCorner = Mean(plain, 0, 0, 80, 60, Light);
+        Assert.True(corner < plainCorner - 15, $"corner {corner} against {plainCorner} without the effects");
+        var middle = Mean(image, (Width / 2) - 60, 40, 120, 60, Light);
+        var plainMiddle = Mean(plain, (Width / 2) - 60, 40, 120, 60, Light);
+        Assert.True(middle > plainMiddle - 15, $"middle {middle} against {plainMiddle}");
+
+        // The close tint warms the picture: less blue against red than without it.
+        static float Warmth(Rgba32 c) => c.R - c.B;
+        Assert.True(Mean(image, (Width / 2) - 60, 40, 120, 60, Warmth) > Mean(plain, (Width / 2) - 60, 40, 120, 60, Warmth) + 5);
+    }
+
+    private static (ImageData Image, ImageData Empty, ImageData Plain, List<Vector3> Feet, Vector3 Background) Run(string path)
     {
         var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
         var output = Path.Combine(Path.GetTempPath(), "kestrune-homeroom-" + Guid.NewGuid().ToString("N"));
@@ -84,10 +122,14 @@ public sealed class HomeRoomWindowTests
                 var image = Capture(engine, window);
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 File.WriteAllBytes(path, PngCodec.Encode(image));
+                home.SetSaveEnergyMode(true);
+                Step(engine, window);
+                var plain = Capture(engine, window);
+                home.SetSaveEnergyMode(false);
                 home.ShowCharacters(false);
                 Step(engine, window);
                 var empty = Capture(engine, window);
-                return (image, empty, feet, wall);
+                return (image, empty, plain, feet, wall);
             }
             finally
             {

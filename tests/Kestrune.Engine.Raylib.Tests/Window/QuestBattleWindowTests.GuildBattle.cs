@@ -92,7 +92,7 @@ public sealed partial class QuestBattleWindowTests
             throw new InvalidOperationException(state, e);
         }
 
-        home!.guildBattleButton!.button!.onUpAction!();
+        home!.guildBattleButton!.goGuildBattle!.onUpAction!();
 
         GuildBattleHomeScene? scene = null;
         rig.Until(() =>

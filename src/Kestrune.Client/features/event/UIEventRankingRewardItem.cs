@@ -46,8 +46,20 @@ public class UIEventRankingRewardItem : Component
 
         SetupRank(row.startRank, row.endRank);
         SetupRewards(row);
-        SetCurrentBg(CheckRanking(row, ranking), rewardItemBg, currentRewardItemBg);
+        if (CheckRanking(row, ranking))
+        {
+            SetCurrentRankingBg();
+        }
+        else
+        {
+            SetRankingBg();
+        }
     }
+
+    /// <summary>The highlighted background of the row that holds the player's place.</summary>
+    public void SetCurrentRankingBg() => SetCurrentBg(true, rewardItemBg, currentRewardItemBg);
+
+    public void SetRankingBg() => SetCurrentBg(false, rewardItemBg, currentRewardItemBg);
 
     /// <summary>A reward row's background: the highlighted one for the row that concerns the player, else the plain one.</summary>
     public static void SetCurrentBg(bool current, UIImage? rewardItemBg, UIImage? currentRewardItemBg)
@@ -117,17 +129,23 @@ public class UIEventRankingRewardItem : Component
             }
 
             rewardItems[n].SceneObject.SetActive(true);
-            if (rewardIcons[n] is { } icon)
-            {
-                SetupReward(icon, rewardTexts[n], category, quantity, rewardId);
-            }
-
+            InstantiateRewardItem(rewardItems[n], rewardIcons[n], rewardTexts[n], category, quantity, rewardId);
             n++;
         }
 
         for (var i = n; i < rewardItems.Length; i++)
         {
             rewardItems[i].SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>One reward slot; its icon is made with the row, so a reused row keeps it.</summary>
+    public static void InstantiateRewardItem(RectTransform rewardItem, CommonIconWidget? rewardIcon, UIText? desc, Category category, int quantity, int rewardId)
+    {
+        ArgumentNullException.ThrowIfNull(rewardItem);
+        if (rewardIcon is not null)
+        {
+            SetupReward(rewardIcon, desc, category, quantity, rewardId);
         }
     }
 

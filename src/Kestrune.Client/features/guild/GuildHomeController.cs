@@ -24,13 +24,11 @@ public sealed class GuildHomeController : KestruneViewController
 
     public float UPDATE_INTERVAL { get; private set; } = 30f;
 
-    public GuildHomeTemplate.JoinFace? guildJoin;
-    public GuildHomeTemplate.NotJoinFace? guildNotJoin;
-    public CommonButtonWidget? goGuildShop;
-    public SceneObject? guildSaleShopBadge;
-    public CommonButtonWidget? goGuildSearch;
-    public CommonButtonWidget? goGuildRanking;
-    public CommonButtonWidget? guildBattleButton;
+    public GuildHomeJoinWidget? guildJoin;
+    public GuildHomeNotJoinWidget? guildNotJoin;
+    public GuildTitleWidget? guildTitle;
+    public GuildBattleButtonWidget? guildBattleButton;
+    public GuildButtonsWidget? guildButtons;
 
     private Action? onOpenRanking;
     private Action<string, GameData.Guild.Member, Action>? onShowDetail;
@@ -75,30 +73,32 @@ public sealed class GuildHomeController : KestruneViewController
         }
 
         onUpdateGuildMember?.Invoke();
-        ModalPartKit.Bind(goGuildShop, () => this.onShop?.Invoke());
-        ModalPartKit.Bind(goGuildSearch, () => this.onGuildSearch?.Invoke());
-        ModalPartKit.Bind(goGuildRanking, () => this.onOpenRanking?.Invoke());
-        ModalPartKit.Show(goGuildShop, isGuildMember);
+        guildButtons?.Init(false, onOpenRanking, onShop, onOpenMission, onGuildSearch);
         ModalPartKit.Show(guildBattleButton, isGuildMember);
-        ModalPartKit.Bind(guildBattleButton, GoGuildBattle);
-        DisplayGuildSaleBadge();
+        ModalPartKit.Show(guildButtons?.goGuildMission, isGuildMember);
+        // A player without a guild searches from the menu of that face.
+        ModalPartKit.Show(guildButtons?.goGuildSearch, isGuildMember);
         if (isGuildMember)
         {
             guildJoin?.SceneObject.SetActive(true);
             guildNotJoin?.SceneObject.SetActive(false);
-            ModalPartKit.Show(goGuildSearch, true);
             GuildChatManager.Instance.SetUpdateGuildHome(UpdateGuildHome);
             ShowMember(player?.guild);
+            if (guildBattleButton?.goGuildBattle is { } battle)
+            {
+                battle.onUpAction = GoGuildBattle;
+            }
+
             QueueJoinTips();
         }
         else
         {
             guildNotJoin?.SceneObject.SetActive(true);
             guildJoin?.SceneObject.SetActive(false);
-            // The menu of this face carries its own search button.
-            ModalPartKit.Show(goGuildSearch, false);
             ShowNotMember();
         }
+
+        DisplayGuildSaleBadge();
     }
 
     /// <summary>The guild battle opens only while the player's guild battle names an episode; otherwise a notice says none is held.</summary>
@@ -118,7 +118,12 @@ public sealed class GuildHomeController : KestruneViewController
     }
 
     /// <summary>The shop button carries the sale tag exactly while the guild shop has a sale.</summary>
-    public void DisplayGuildSaleBadge() => guildSaleShopBadge?.SetActive(player?.guild.isSaleShop == true);
+    public void DisplayGuildSaleBadge()
+    {
+        var sale = player?.guild.isSaleShop == true;
+        ModalPartKit.Show(guildButtons?.guildSaleShopBadge, sale);
+        guildJoin?.guildSaleShopAnnounceBadge?.SceneObject.SetActive(sale);
+    }
 
     /// <summary>A member sees the guild tips until the tutorial marks them seen; each such visit reports the join.</summary>
     public static void QueueJoinTips()
@@ -296,7 +301,7 @@ public sealed class GuildHomeController : KestruneViewController
 
         ModalPartKit.Bind(face.make, ShowCreateGuild);
         ModalPartKit.Bind(face.search, () => onGuildSearch?.Invoke());
-        var pending = requestList.Count > 0;
+        var pending = GuildHomeNotJoinWidget.ExistRequest(requestList);
         face.menu?.SceneObject.SetActive(!pending);
         face.recommentListWidget?.SceneObject.SetActive(!pending);
         face.approvalPending?.SceneObject.SetActive(pending);

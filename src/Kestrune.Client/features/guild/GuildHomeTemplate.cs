@@ -18,92 +18,6 @@ public static class GuildHomeTemplate
 {
     public const float MemberRowHeight = 72f;
 
-    /// <summary>What a member sees: the guild's information, its members and the menu.</summary>
-    public sealed class JoinFace : Widget
-    {
-        public UIText? guildName;
-        public UIText? guildInfo;
-        public UIText? commentValue;
-        public RectTransform? memberContainer;
-        public UIScrollView? memberList;
-        public CommonButtonWidget? menuButton;
-        public CommonButtonWidget? memberButton;
-        public GuildMemberPlatesWidget? memberPlatesWidget;
-        public SceneObject? guildSettingBadge;
-
-        private GuildDataManager? badgeSource;
-
-        /// <summary>The pending-request badge on the menu button: shown exactly while requests wait.</summary>
-        public void UpdateBadge(int num)
-        {
-            if (EngineObject.Exists(this) && menuButton is not null)
-            {
-                guildSettingBadge?.SetActive(num > 0);
-            }
-        }
-
-        /// <summary>An owner's face follows the request count; listening again replaces the earlier subscription.</summary>
-        public void ListenToBadge(GuildDataManager manager)
-        {
-            ArgumentNullException.ThrowIfNull(manager);
-            StopBadge();
-            badgeSource = manager;
-            manager.onUpdateBadge += UpdateBadge;
-            UpdateBadge(manager.GetRequestToNum());
-        }
-
-        /// <summary>A member who does not own the guild sees no badge.</summary>
-        public void StopBadge()
-        {
-            if (badgeSource is not null)
-            {
-                badgeSource.onUpdateBadge -= UpdateBadge;
-                badgeSource = null;
-            }
-
-            guildSettingBadge?.SetActive(false);
-        }
-
-        protected override void OnDestroy()
-        {
-            if (badgeSource is not null)
-            {
-                badgeSource.onUpdateBadge -= UpdateBadge;
-                badgeSource = null;
-            }
-
-            base.OnDestroy();
-        }
-
-        /// <summary>A tag over each character the hall has placed and still holds, in the hall's order.</summary>
-        public void ShowPlate()
-        {
-            var infos = new List<GuildMemberPlatesWidget.Info>();
-            foreach (var (name, character) in GuildHome3DManager.Instance.loadedCharacterList ?? [])
-            {
-                if (EngineObject.Exists(character))
-                {
-                    infos.Add(new GuildMemberPlatesWidget.Info(name, character.Transform));
-                }
-            }
-
-            memberPlatesWidget?.Init(infos);
-        }
-
-        public void ClearPlate() => memberPlatesWidget?.Clear();
-    }
-
-    /// <summary>What a player without a guild sees: the menu with recommendations, or the request that waits.</summary>
-    public sealed class NotJoinFace : Widget
-    {
-        public RectTransform? menu;
-        public CommonButtonWidget? search;
-        public CommonButtonWidget? make;
-        public GuildRecommendWidget? recommentListWidget;
-        public RectTransform? approvalPending;
-        public GuildApprovalPendingWidget? pending;
-    }
-
     public static SceneObject Build()
     {
         var view = UITemplates.CreateViewRoot<GuildHomeController>(GuildHomeController.ViewName, (int)UICanvasSortOrder.GuildHome, withGroup: true);
@@ -115,16 +29,13 @@ public static class GuildHomeTemplate
 
         view.guildJoin = BuildJoin(root);
         view.guildNotJoin = BuildNotJoin(root);
-        view.goGuildShop = ModalPartKit.Button(root, "goGuildShop", CommonButtonWidget.CommonButtonType.Normal, new Vector2(420, -400), MasterText.Localize("guild_button_label_shop"));
-        view.guildSaleShopBadge = Badge(view.goGuildShop.SceneObject, "guildSaleShopBadge", "SALE");
-        view.goGuildSearch = ModalPartKit.Button(root, "goGuildSearch", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-180, -400), MasterText.Localize("guild_button_label_search"));
-        view.goGuildRanking = ModalPartKit.Button(root, "goGuildRanking", CommonButtonWidget.CommonButtonType.Sub, new Vector2(120, -400), MasterText.Localize("guild_button_label_ranking"));
-        view.guildBattleButton = ModalPartKit.Button(root, "guildBattleButton", CommonButtonWidget.CommonButtonType.Confirmation, new Vector2(720, -400), MasterText.Localize("guild_button_label_battle"));
+        view.guildButtons = GuildButtonsWidget.Create(root);
+        view.guildBattleButton = GuildBattleButtonWidget.Create(root, new Vector2(720, -400));
         return root;
     }
 
     /// <summary>Fills the member face with a guild: name, information line, comment and member plates.</summary>
-    public static void FillJoin(JoinFace face, GameData.Guild guild, Action<GameData.Guild.Member> onTap)
+    public static void FillJoin(GuildHomeJoinWidget face, GameData.Guild guild, Action<GameData.Guild.Member> onTap)
     {
         ArgumentNullException.ThrowIfNull(face);
         ArgumentNullException.ThrowIfNull(guild);
@@ -135,7 +46,7 @@ public static class GuildHomeTemplate
     }
 
     /// <summary>The member rows, owner first; a tap shows that member's profile.</summary>
-    public static void FillMembers(JoinFace face, GameData.Guild guild, Action<GameData.Guild.Member> onTap)
+    public static void FillMembers(GuildHomeJoinWidget face, GameData.Guild guild, Action<GameData.Guild.Member> onTap)
     {
         ArgumentNullException.ThrowIfNull(face);
         ArgumentNullException.ThrowIfNull(guild);
@@ -175,11 +86,11 @@ public static class GuildHomeTemplate
     }
 
     /// <summary>The member face: the information panel, the member plates and the member and menu buttons.</summary>
-    public static JoinFace BuildJoin(SceneObject root)
+    public static GuildHomeJoinWidget BuildJoin(SceneObject root)
     {
         var centre = new Vector2(0.5f, 0.5f);
         var rect = UITemplates.AddStretchedChild(root, "guildJoin");
-        var face = rect.SceneObject.AddComponent<JoinFace>();
+        var face = rect.SceneObject.AddComponent<GuildHomeJoinWidget>();
         // First, so the tags stand behind the panels.
         face.memberPlatesWidget = GuildMemberPlatesWidget.Create(rect.SceneObject);
         var panel = UITemplates.AddAnchoredChild(rect.SceneObject, "infoWidget", centre, new Vector2(820, 300), new Vector2(-500, 250));
@@ -193,14 +104,15 @@ public static class GuildHomeTemplate
         face.memberButton = ModalPartKit.Button(rect.SceneObject, "memberDetail", CommonButtonWidget.CommonButtonType.Sub, new Vector2(20, 300), MasterText.Localize("guild_button_label_member"));
         face.menuButton = ModalPartKit.Button(rect.SceneObject, "guildSetting", CommonButtonWidget.CommonButtonType.Normal, new Vector2(20, 180), MasterText.Localize("guild_button_label_menu"));
         face.guildSettingBadge = Badge(face.menuButton.SceneObject, "guildSettingBadge", "!");
+        face.guildSaleShopAnnounceBadge = (RectTransform)Badge(panel.SceneObject, "guildSaleShopAnnounceBadge", "SALE").Transform;
         return face;
     }
 
-    private static NotJoinFace BuildNotJoin(SceneObject root)
+    private static GuildHomeNotJoinWidget BuildNotJoin(SceneObject root)
     {
         var centre = new Vector2(0.5f, 0.5f);
         var rect = UITemplates.AddStretchedChild(root, "guildNotJoin");
-        var face = rect.SceneObject.AddComponent<NotJoinFace>();
+        var face = rect.SceneObject.AddComponent<GuildHomeNotJoinWidget>();
         face.menu = UITemplates.AddAnchoredChild(rect.SceneObject, "menuWidget", centre, new Vector2(1500, 180), new Vector2(-100, 300));
         face.menu.Pivot = centre;
         face.menu.SceneObject.AddComponent<UIImage>().Color = new Rgba32(24, 30, 44, 235);
@@ -227,7 +139,7 @@ public static class GuildHomeTemplate
     }
 
     /// <summary>A small red tag at a button's top-right corner, hidden until its owner shows it.</summary>
-    private static SceneObject Badge(SceneObject button, string name, string label)
+    public static SceneObject Badge(SceneObject button, string name, string label)
     {
         var rect = UITemplates.AddAnchoredChild(button, name, new Vector2(1f, 1f), new Vector2(label.Length > 1 ? 96 : 40, 40), new Vector2(-6, -6));
         rect.Pivot = new Vector2(0.5f, 0.5f);

@@ -22,7 +22,7 @@ public sealed class GuildProfileController : KestruneViewController
     public const float GUILD_HOME_FADE = 0.2f;
     public const int HiddenSortingOrder = 200;
 
-    public GuildHomeTemplate.JoinFace? guildJoin;
+    public GuildHomeJoinWidget? guildJoin;
     public CommonButtonWidget? requestButton;
     public CanvasGroup? canvasGroup;
 

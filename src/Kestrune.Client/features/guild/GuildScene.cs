@@ -495,9 +495,8 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
     public GuildRankingController? RankingView => guildRankingController;
 
-    public void OnOpenMission()
-    {
-    }
+    /// <summary>The guild home's mission button shows the player's missions.</summary>
+    public void OnOpenMission() => GuildRoutes.Current?.OpenMissions();
 
     /// <summary>The member's profile, drawn over every guild view and dialog.</summary>
     public void OnOpenPlayerProfile(string guildName, GameData.Guild.Member member, Action onReqFriend)

@@ -5,6 +5,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI.Utility;
 
@@ -190,6 +191,23 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
         }
 
         charaMarker.Apply(info);
+        var camera = charaMarker.characterCamera.SceneObject;
+        var effect = camera.GetComponent<HomePostEffect>() ?? camera.AddComponent<HomePostEffect>();
+        effect.Copy(info.postEffectSettings);
+        effect.Init();
+        SetSaveEnergyMode(Settings.SharedInstance.AllowedEnegySave());
+    }
+
+    /// <summary>Energy saving switches the character camera's post-processing off as a whole.</summary>
+    public void SetSaveEnergyMode(bool flag)
+    {
+        if (charaMarker is null || !EngineObject.Exists(charaMarker)
+            || charaMarker.characterCamera.SceneObject.GetComponent<HomePostEffect>() is not { } effect)
+        {
+            return;
+        }
+
+        effect.Enabled = !flag;
     }
 
     public void SetupBgMaterial()

@@ -130,6 +130,7 @@ public sealed class HomeMenuRoutes : IHomeMenuRoutes, IOptionDialogRoutes
             set
             {
                 settings.SetEnegySave(value);
+                Home3DManager.Instance.SetSaveEnergyMode(value);
                 Guild.GuildHome3DManager.Instance.SetSaveEnergyMode(value);
             }
         }

@@ -230,22 +230,16 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
                 ShowExpiedResult(gve);
                 return;
             case View.Totalization:
-                normal?.SetActive(true);
-                expired?.SetActive(false);
-                gaugeBorder?.SceneObject.SetActive(false);
-                session?.SetActive(false);
-                totalization?.SetActive(true);
-                SetPeriod(string.Format(CultureInfo.InvariantCulture, MasterText.Localize("home_gve_banner_desc_phase_expired"), phase!.phaseNumber));
-                // Between phases the fever mark still follows the fever time; after the final phase it is off.
-                ferver?.SetActive(!(MasterEventGvePhase.GetFinalPhase(gve.id) is { } final && final.closeTimeUnix < now) && fever);
+                ShowTotalization(phase!);
+                // Between phases the fever mark still follows the fever time; after the final phase it stays off.
+                if (!(MasterEventGvePhase.GetFinalPhase(gve.id) is { } final && final.closeTimeUnix < now))
+                {
+                    ferver?.SetActive(fever);
+                }
+
                 return;
             case View.PhaseState:
-                normal?.SetActive(true);
-                expired?.SetActive(false);
-                gaugeBorder?.SceneObject.SetActive(true);
-                totalization?.SetActive(false);
-                session?.SetActive(true);
-                SetPeriod(PeriodText(phase!.phaseNumber, phase.closeTimeUnix, now, MasterText.Localize));
+                ShowPhaseState(phase!, now);
                 ferver?.SetActive(fever);
                 return;
             default:
@@ -254,6 +248,31 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
                 ferver?.SetActive(fever);
                 return;
         }
+    }
+
+    /// <summary>A phase being totalled: its notice instead of the time left, no gauge marker, no fever mark.</summary>
+    public void ShowTotalization(EventGvePhase.Element phase)
+    {
+        ArgumentNullException.ThrowIfNull(phase);
+        normal?.SetActive(true);
+        expired?.SetActive(false);
+        gaugeBorder?.SceneObject.SetActive(false);
+        session?.SetActive(false);
+        totalization?.SetActive(true);
+        SetPeriod(string.Format(CultureInfo.InvariantCulture, MasterText.Localize("home_gve_banner_desc_phase_expired"), phase.phaseNumber));
+        ferver?.SetActive(false);
+    }
+
+    /// <summary>A running phase: the gauge marker and the phase with its time left.</summary>
+    public void ShowPhaseState(EventGvePhase.Element phase, int now)
+    {
+        ArgumentNullException.ThrowIfNull(phase);
+        normal?.SetActive(true);
+        expired?.SetActive(false);
+        gaugeBorder?.SceneObject.SetActive(true);
+        totalization?.SetActive(false);
+        session?.SetActive(true);
+        SetPeriod(PeriodText(phase.phaseNumber, phase.closeTimeUnix, now, MasterText.Localize));
     }
 
     /// <summary>The finished event: each phase's winner, the overall winner's picture, the losing side greyed.</summary>

@@ -59,6 +59,17 @@ public static class HomeRoom
         info.markerLocations.Add(new HomeInfo.MarkerLocation { position = new Vector3(0f, 0f, 1.6f), rotation = facing });
         info.markerLocations.Add(new HomeInfo.MarkerLocation { position = new Vector3(-1.3f, 0f, 0.9f), rotation = facing });
         info.markerLocations.Add(new HomeInfo.MarkerLocation { position = new Vector3(1.3f, 0f, 0.9f), rotation = facing });
+        // A warm, soft room: the window and the light walls glow a little, the corners darken.
+        var effects = info.postEffectSettings;
+        effects.BloomParams.Threshold = 0.88f;
+        effects.BloomParams.Intensity = 0.6f;
+        effects.BloomParams.Softness = 0.6f;
+        effects.VignettingIntensity = 0.45f;
+        effects.ColorEffectsEnabled = true;
+        effects.CloseTint = new ColorF(1f, 0.93f, 0.84f);
+        effects.CloseTintStrength = 0.4f;
+        effects.FogTint = new ColorF(0.3f, 0.25f, 0.2f);
+        effects.FogStrength = 0.06f;
         for (var i = 0; i < 4; i++)
         {
             info.cameraLocations.Add(new HomeInfo.CameraLocation { position = eye, rotation = info.camera.rotation, fieldOfView = 32f });

@@ -93,10 +93,10 @@ public class WeaponUpgradeStatusWidget : Widget
     protected void ShowIdentity()
     {
         var row = weapon?.masterWeapon;
-        Set(weaponName, row is null ? string.Empty : MasterText.Localize(row.name));
-        if (weaponType is not null && row is not null && CommonIconWidget.WeaponCategoryIconName(row.category) is { } icon)
+        SetWeaponName(row is null ? string.Empty : MasterText.Localize(row.name));
+        if (row is not null)
         {
-            weaponType.Initialize(CommonIconWidget.CommonPath, icon, null);
+            SetWeaponCategory(row.category);
         }
 
         weaponElement?.SceneObject.SetActive(false);
@@ -208,9 +208,9 @@ public class WeaponUpgradeStatusWidget : Widget
         var max = MaxLevel;
         var level = GetWeaponLevelByExp((int)exp);
         SetLevel(baseLevel, level, max);
-        SetParameter(attackValue, attackArrow, attackResultValue, shown.GetAttackAtLevel(baseLevel), shown.GetAttackAtLevel(level));
-        SetParameter(defenseValue, defenseArrow, defenseResultValue, shown.GetDefenseAtLevel(baseLevel), shown.GetDefenseAtLevel(level));
-        SetParameter(criticalValue, criticalArrow, criticalResultValue, shown.GetCriticalAtLevel(baseLevel), shown.GetCriticalAtLevel(level));
+        SetAttackPoint(shown.GetAttackAtLevel(baseLevel), shown.GetAttackAtLevel(level));
+        SetDefensePoint(shown.GetDefenseAtLevel(baseLevel), shown.GetDefenseAtLevel(level));
+        SetCriticalPoint(shown.GetCriticalAtLevel(baseLevel), shown.GetCriticalAtLevel(level));
         float gauge = 1f, missing = 0f;
         if (level < max)
         {
@@ -260,8 +260,7 @@ public class WeaponUpgradeStatusWidget : Widget
         Set(passiveSkillLvResultValue, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Increase(level, baseSkillLevel), max));
         passiveSkillLvResultValue?.SceneObject.SetActive(rises);
         passiveSkillLvArrow?.SceneObject.SetActive(rises);
-        var counts = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", (int)done, (int)(hi - lo));
-        Set(passiveSkillExpValue, MasterText.Localize(SkillExpKey).Replace("{0}", UIUtility.AddColorTag(counts, Rgba32.White), StringComparison.Ordinal));
+        SetWeaponSkillExp((int)done, (int)(hi - lo));
         Set(passiveSkillValue, UIUtility.GetWeaponPassiveSkillNames(shown.masterWeaponId, level));
     }
 
@@ -447,6 +446,29 @@ public class WeaponUpgradeStatusWidget : Widget
         Set(lvResultValue, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Increase(after, before), max));
         lvResultValue?.SceneObject.SetActive(rises);
         lvArrow?.SceneObject.SetActive(rises);
+    }
+
+    private void SetWeaponName(string name) => Set(weaponName, name);
+
+    /// <summary>The category's icon; a category without one keeps the picture there is.</summary>
+    private void SetWeaponCategory(int category)
+    {
+        if (weaponType is not null && CommonIconWidget.WeaponCategoryIconName(category) is { } icon)
+        {
+            weaponType.Initialize(CommonIconWidget.CommonPath, icon, null);
+        }
+    }
+
+    private void SetAttackPoint(int before, int after) => SetParameter(attackValue, attackArrow, attackResultValue, before, after);
+
+    private void SetDefensePoint(int before, int after) => SetParameter(defenseValue, defenseArrow, defenseResultValue, before, after);
+
+    private void SetCriticalPoint(int before, int after) => SetParameter(criticalValue, criticalArrow, criticalResultValue, before, after);
+
+    private void SetWeaponSkillExp(int done, int span)
+    {
+        var counts = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, span);
+        Set(passiveSkillExpValue, MasterText.Localize(SkillExpKey).Replace("{0}", UIUtility.AddColorTag(counts, Rgba32.White), StringComparison.Ordinal));
     }
 
     private static void SetParameter(UIText? value, UIImage? arrow, UIText? result, int before, int after)

@@ -16,6 +16,13 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
     public const string PartName = "modalWindowLGuildApprovalPending";
     public const string ApproveLabelKey = "guild_request_approve";
     public const string DenyLabelKey = "guild_request_deny";
+    public const string ApproveTitleKey = "guild_modal_title_0014";
+    public const string ApproveTextKey = "guild_desc_0016";
+    public const string DenyTitleKey = "guild_modal_title_0013";
+    public const string DenyTextKey = "guild_desc_0015";
+
+    // Above the approval window and the member's profile.
+    public const int ConfirmSortingOrder = 9013;
 
     public UIScrollView? list;
     public RectTransform? listContainer;
@@ -49,7 +56,7 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         this.onApproveError = onApproveError;
         this.onDenyError = onDenyError;
         requestMax = RequestMax();
-        ShowRequests([]);
+        BuildRequestList([]);
         if (GameDataManager.Instance?.player is { } player)
         {
             GuildDataManager.Instance.GetJoinRequestListTo(player, true, FinishGetApprovalList);
@@ -84,10 +91,10 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
 
         var sorted = (list ?? []).ToList();
         sorted.Sort((a, b) => a.createdAt.CompareTo(b.createdAt));
-        ShowRequests(sorted);
+        BuildRequestList(sorted);
     }
 
-    public void ShowRequests(IEnumerable<GuildJoinRequest> list)
+    public void BuildRequestList(IEnumerable<GuildJoinRequest> list)
     {
         requests.Clear();
         requests.AddRange(list ?? []);
@@ -105,21 +112,32 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
                 listContainer,
                 request.name ?? string.Empty,
                 GuildPanelParts.RankLine(request.rank),
-                () => onShowDetail?.Invoke(guildName, AsMember(asked), () => ShowRequests(requests.ToList())),
-                (ApproveLabelKey, () => Answer(asked, approve: true)),
-                (DenyLabelKey, () => Answer(asked, approve: false)));
+                () => onShowDetail?.Invoke(guildName, AsMember(asked), () => BuildRequestList(requests.ToList())),
+                (ApproveLabelKey, () => ShowApprove(asked)),
+                (DenyLabelKey, () => ShowDeny(asked)));
         }
 
-        if (memberNumValue is not null)
-        {
-            memberNumValue.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", requests.Count, requestMax);
-        }
+        SetRequestCount(requests.Count);
 
         if (list is not null && SceneObject.ActiveInHierarchy && this.list is { } view)
         {
             StartRoutine(UIUtility.InitializeVerticalScroll(view, listContainer));
         }
     }
+
+    public void SetRequestCount(int count)
+    {
+        if (memberNumValue is not null)
+        {
+            memberNumValue.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", count, requestMax);
+        }
+    }
+
+    /// <summary>Asks before letting the requester in; no leaves the request waiting.</summary>
+    public void ShowApprove(GuildJoinRequest request) => Confirm(ApproveTitleKey, ApproveTextKey, request, () => Answer(request, approve: true));
+
+    /// <summary>Asks before turning the requester away; no leaves the request waiting.</summary>
+    public void ShowDeny(GuildJoinRequest request) => Confirm(DenyTitleKey, DenyTextKey, request, () => Answer(request, approve: false));
 
     public void OnApproveResult(GuildJoinRequest request, ErrorCode code)
     {
@@ -185,11 +203,27 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         }
     }
 
+    private static void Confirm(string titleKey, string textKey, GuildJoinRequest request, Action onYes)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (!Kestrune.Engine.Composition.GameEngine.HasCurrent || UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController box)
+        {
+            return;
+        }
+
+        var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, MasterText.Localize(textKey), request.name ?? string.Empty);
+        box.SetMessageYesNoMode(MasterText.Localize(titleKey), text, string.Empty, onYes, null);
+        if (box.Canvas is { } canvas)
+        {
+            canvas.SortingOrder = ConfirmSortingOrder;
+        }
+    }
+
     // An answered request leaves the list; the rest keep their order.
     private void Drop(GuildJoinRequest request)
     {
         var rest = requests.Where(r => !ReferenceEquals(r, request)).ToList();
-        ShowRequests(rest);
+        BuildRequestList(rest);
     }
 
     private static Guild.Member AsMember(GuildJoinRequest request)

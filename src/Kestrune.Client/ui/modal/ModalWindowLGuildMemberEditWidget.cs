@@ -43,11 +43,11 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
         this.onShowDetail = onShowDetail;
         this.onTransferError = onTransferError;
         this.onExpelError = onExpelError;
-        Refresh();
+        BuildMemberList();
     }
 
     /// <summary>Every member in the guild's order; the player's own row has no profile and no buttons.</summary>
-    public void Refresh()
+    public void BuildMemberList()
     {
         GuildPanelParts.Clear(listContainer);
         if (guild is not { } shown || listContainer is null)
@@ -69,7 +69,7 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
                 listContainer,
                 member.name ?? string.Empty,
                 GuildPanelParts.RankLine(member.rank),
-                () => onShowDetail?.Invoke(shown.name ?? string.Empty, target, Refresh),
+                () => onShowDetail?.Invoke(shown.name ?? string.Empty, target, BuildMemberList),
                 (TransferLabelKey, () => Transfer(target)),
                 (ExpelLabelKey, () => Expel(target)));
         }
@@ -83,17 +83,17 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
     public void Transfer(Guild.Member member)
     {
         ArgumentNullException.ThrowIfNull(member);
-        GameDataManager.Instance?.player?.AppointGuildMemberRole(member.playerId, Guild.Member.Role.Owner, code => OnTransferResult(member, code));
+        GameDataManager.Instance?.player?.AppointGuildMemberRole(member.playerId, Guild.Member.Role.Owner, code => FinishTransfer(member, code));
     }
 
     public void Expel(Guild.Member member)
     {
         ArgumentNullException.ThrowIfNull(member);
-        GameDataManager.Instance?.player?.ExpelGuildMember(member.playerId, code => OnExpelResult(member, code));
+        GameDataManager.Instance?.player?.ExpelGuildMember(member.playerId, code => FinishExpel(member, code));
     }
 
     /// <summary>The message of an owner appointment; its OK hands the outcome on.</summary>
-    public void OnTransferResult(Guild.Member member, ErrorCode code)
+    public void FinishTransfer(Guild.Member member, ErrorCode code)
     {
         ArgumentNullException.ThrowIfNull(member);
         if (code == ErrorCode.Ok)
@@ -107,7 +107,7 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
     }
 
     /// <summary>The message of an expulsion; a success also takes one off the guild's member count.</summary>
-    public void OnExpelResult(Guild.Member member, ErrorCode code)
+    public void FinishExpel(Guild.Member member, ErrorCode code)
     {
         ArgumentNullException.ThrowIfNull(member);
         if (code == ErrorCode.Ok)

@@ -36,11 +36,11 @@ public class ModalWindowLGuildMemberWidget : ModalWindowPartWidget
         this.onClose = onClose;
         this.onDetail = onDetail;
         this.onShowDeckInfo = onShowDeckInfo;
-        Refresh();
+        BuildMemberList();
     }
 
-    /// <summary>Lists the guild's members again from its record.</summary>
-    public void Refresh()
+    /// <summary>Lists the guild's members again from its record: the owner first, then by guild battle score.</summary>
+    public void BuildMemberList()
     {
         GuildPanelParts.Clear(listContainer);
         if (guild is null || listContainer is null)
@@ -49,17 +49,32 @@ public class ModalWindowLGuildMemberWidget : ModalWindowPartWidget
         }
 
         var name = guild.name ?? string.Empty;
-        foreach (var member in guild.members.OrderBy(m => m.role == Guild.Member.Role.Owner ? 0 : 1))
+        var members = guild.members.ToList();
+        members.Sort(CompareMember);
+        foreach (var member in members)
         {
             var shown = member;
             (string, Action)[] deck = onShowDeckInfo is null ? [] : [("guild_button_label_deck_info", () => ShowDeckInfo(name, shown))];
-            GuildPanelParts.Row(listContainer, member.name ?? string.Empty, GuildPanelParts.RankLine(member.rank), () => onDetail?.Invoke(name, shown, Refresh), deck);
+            GuildPanelParts.Row(listContainer, member.name ?? string.Empty, GuildPanelParts.RankLine(member.rank), () => onDetail?.Invoke(name, shown, BuildMemberList), deck);
         }
 
         if (list is not null && listContainer is not null && SceneObject.ActiveInHierarchy)
         {
             StartRoutine(Kestrune.UI.Utility.UIUtility.InitializeVerticalScroll(list, listContainer));
         }
+    }
+
+    /// <summary>The owner before everyone else; otherwise the higher guild battle score first.</summary>
+    public static int CompareMember(Guild.Member a, Guild.Member b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a.role != b.role && (a.role == Guild.Member.Role.Owner || b.role == Guild.Member.Role.Owner))
+        {
+            return a.role == Guild.Member.Role.Owner ? -1 : 1;
+        }
+
+        return b.guildBattleScore.CompareTo(a.guildBattleScore);
     }
 
     /// <summary>The member's high-score deck comes with their profile; a profile that cannot be read shows nothing.</summary>

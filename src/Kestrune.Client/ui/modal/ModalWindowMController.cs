@@ -75,27 +75,7 @@ public partial class ModalWindowMController : ModalWindowBase<ModalWindowMType>
                 close.onUpAction = AskQuitFromTerms;
             }
 
-            if (GetPart(ModalWindowMType.Terms) is not ModalWindowMTermsWidget part)
-            {
-                return;
-            }
-
-            if (part.description is { } description)
-            {
-                description.Text = MasterText.Localize("terms_description");
-            }
-
-            BindLink(part.termsLink, "terms_link_terms", KestruneConstants.MARROWGATE_URL_TERMS_GOOGLE);
-            BindLink(part.privacyLink, "terms_link_privacy", KestruneConstants.MARROWGATE_URL_PRIVACY_GOOGLE);
-            if (part.acceptButton is { } accept)
-            {
-                accept.Initialize(Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Confirmation, Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize.M, MasterText.Localize("terms_button_accept"));
-                accept.SceneObject.SetActive(true);
-                if (accept.button is { } button)
-                {
-                    button.onUpAction = () => Close(onOk);
-                }
-            }
+            (GetPart(ModalWindowMType.Terms) as ModalWindowMTermsWidget)?.Init(() => Close(onOk));
         }, null);
 
     /// <summary>
@@ -121,23 +101,7 @@ public partial class ModalWindowMController : ModalWindowBase<ModalWindowMType>
 
     /// <summary>Taps the accept button of an open terms dialog (tools and tests).</summary>
     public void TapTermsAccept() =>
-        (GetPart(ModalWindowMType.Terms) as ModalWindowMTermsWidget)?.acceptButton?.button?.onUpAction?.Invoke();
-
-    private static void BindLink(UIButton? link, string textKey, string address)
-    {
-        if (link is null)
-        {
-            return;
-        }
-
-        if (link.SceneObject.GetComponent<UIText>() is { } text)
-        {
-            text.Text = MasterText.Localize(textKey);
-            text.RaycastTarget = true;
-        }
-
-        link.onUpAction = () => Kestrune.UI.Utility.UIUtility.OpenExternalPage(address, null);
-    }
+        (GetPart(ModalWindowMType.Terms) as ModalWindowMTermsWidget)?.agree?.button?.onUpAction?.Invoke();
 
     protected override void Initialize(ModalWindowMType type)
     {

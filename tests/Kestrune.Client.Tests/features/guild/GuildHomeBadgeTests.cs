@@ -49,7 +49,7 @@ public sealed class GuildHomeBadgeTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_shop_button_carries_the_sale_tag_exactly_while_the_guild_shop_has_a_sale(bool sale)
+    public void The_shop_button_and_the_member_face_carry_the_sale_tag_exactly_while_the_guild_shop_has_a_sale(bool sale)
     {
         GameDataManager.Load("""{"player": {"hc": 0}}""");
         GameDataManager.Instance!.player!.guild.SetSaleShop(sale);
@@ -57,7 +57,8 @@ public sealed class GuildHomeBadgeTests : IDisposable
 
         view.DisplayGuildSaleBadge();
 
-        Assert.Equal(sale, view.guildSaleShopBadge!.ActiveSelf);
+        Assert.Equal(sale, view.guildButtons!.guildSaleShopBadge!.SceneObject.ActiveSelf);
+        Assert.Equal(sale, view.guildJoin!.guildSaleShopAnnounceBadge!.SceneObject.ActiveSelf);
     }
 
     [Theory]

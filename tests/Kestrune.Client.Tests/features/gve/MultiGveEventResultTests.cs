@@ -70,11 +70,13 @@ public sealed class MultiGveEventResultTests : IDisposable
     {
         var (view, ends) = Open(Result(2, phaseReward: true, rankingReward: false, phaseRewards: 4));
 
-        Assert.True(view.phaseResult!.ActiveSelf);
-        Assert.Equal("winWestBlue", view.winner!.imageName);
-        Assert.Equal("Your union won.", view.description!.Text);
-        Assert.Equal(["Coins x100", "Coins x200", "Coins x300"], view.phaseRewardNameAndQuantities.Select(t => t.Text));
-        Assert.All(view.phaseRewardNameAndQuantities, t => Assert.True(t.SceneObject.ActiveSelf));
+        Assert.True(view.resultWidget!.phaseResult!.ActiveSelf);
+        Assert.Equal("winWestBlue", view.resultWidget!.winner!.imageName);
+        Assert.Equal("Your union won.", view.resultWidget!.description!.Text);
+        Assert.Equal(["Coins x100", "Coins x200", "Coins x300"], view.resultWidget!.phaseRewardNameAndQuantities.Select(t => t.Text));
+        Assert.All(view.resultWidget.phaseRewardIcons, i => Assert.True(i.SceneObject.ActiveSelf));
+        Assert.True(view.titleWidget!.phaseResult!.ActiveSelf);
+        Assert.All(view.resultWidget!.phaseRewardNameAndQuantities, t => Assert.True(t.SceneObject.ActiveSelf));
         Assert.Empty(ends);
 
         Ok(view);
@@ -87,18 +89,24 @@ public sealed class MultiGveEventResultTests : IDisposable
     {
         var (view, ends) = Open(Result(1, phaseReward: false, rankingReward: true, phaseRewards: 2));
 
-        Assert.Equal("winWestRed", view.winner!.imageName);
-        Assert.Equal("Your union lost.", view.description!.Text);
-        Assert.All(view.phaseRewardNameAndQuantities, t => Assert.False(t.SceneObject.ActiveSelf));
+        Assert.Equal("winWestRed", view.resultWidget!.winner!.imageName);
+        Assert.Equal("Your union lost.", view.resultWidget!.description!.Text);
+        Assert.All(view.resultWidget!.phaseRewardNameAndQuantities, t => Assert.False(t.SceneObject.ActiveSelf));
+        Assert.All(view.resultWidget.phaseRewardIcons, i => Assert.False(i.SceneObject.ActiveSelf));
 
         Ok(view);
 
         Assert.Empty(ends);
-        Assert.True(view.rankingResult!.ActiveSelf);
-        Assert.False(view.phaseResult!.ActiveSelf);
-        Assert.Equal("emblemEastBlue", view.emblem!.imageName);
-        Assert.Equal(("Rank 12,345", "Rewards for rank 12,345"), (view.rankValue!.Text, view.rankDescription!.Text));
-        Assert.Equal("Gems x50", view.rankingRewardNameAndQuantities[0].Text);
+        Assert.True(view.resultWidget!.rankingResult!.ActiveSelf);
+        Assert.False(view.resultWidget!.phaseResult!.ActiveSelf);
+        Assert.Equal("emblemEastBlue", view.resultWidget!.emblem!.imageName);
+        Assert.Equal(("Rank 12,345", "Rewards for rank 12,345"), (view.resultWidget!.rankValue!.Text, view.resultWidget!.rankDescription!.Text));
+        Assert.Equal("Gems x50", view.resultWidget!.rankingRewardNameAndQuantities[0].Text);
+        Assert.True(view.resultWidget.rankingRewardIcons[0].SceneObject.ActiveSelf);
+        Assert.False(view.resultWidget.rankingRewardIcons[1].SceneObject.ActiveSelf);
+        Assert.True(view.titleWidget!.rankingResult!.ActiveSelf);
+        Assert.False(view.titleWidget.phaseResult!.ActiveSelf);
+        Assert.Same(view.effectWidget!.renderTexture2, view.resultWidget.particleRankEffect!.Texture);
 
         Ok(view);
 

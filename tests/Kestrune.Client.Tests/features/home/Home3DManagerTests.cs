@@ -5,6 +5,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Home;
 using Kestrune.Master;
+using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI.Utility;
 
@@ -93,6 +94,59 @@ public sealed class Home3DManagerTests : IDisposable
         Assert.All(home.charaMarker.markers.Take(1), m => Assert.False(m.SceneObject.ActiveSelf));
         home.ResetCharacters();
         Assert.All(home.charaMarker.markers, m => Assert.Equal(0, m.ChildCount));
+    }
+
+    // (energy saving on when the room is set up): the effects are there either way, and drawn only without it
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCharacterCameraDrawsTheRoomsPostEffectsUnlessEnergySavingIsOn(bool saving)
+    {
+        Settings.SharedInstance.SetEnegySave(saving);
+        var home = Home3DManager.Instance;
+        HomeRoom.Build(world.World.Engine);
+        Assert.True(home.SetCache());
+        var room = world.World.Engine.Find(Home3DManager.HomeRootPath)!.GetComponent<HomeData>()!.homeInfo!.postEffectSettings;
+
+        home.SetupMarker();
+
+        var camera = home.GetCamera()!;
+        var effect = camera.SceneObject.GetComponent<HomePostEffect>()!;
+        var stack = camera.SceneObject.GetComponent<Kestrune.Engine.Scene3D.PostPassStack>()!;
+        Assert.Equal(room.BloomParams.Threshold, effect.Bloom.Threshold);
+        Assert.Equal(room.BloomParams.Intensity, effect.Bloom.Intensity);
+        Assert.Equal(room.VignettingIntensity, effect.Vignette.Intensity);
+        Assert.Equal(room.DOFEnabled, effect.DepthOfField.Enabled);
+        Assert.True(effect.ColorEffects.Enabled);
+        Assert.NotSame(room, effect.settings);
+        Assert.Equal(saving ? 0 : 3, stack.ActivePasses.Count());
+
+        home.SetSaveEnergyMode(!saving);
+        Assert.Equal(saving ? 3 : 0, stack.ActivePasses.Count());
+
+        // Setting the room up again keeps one set of passes on the camera.
+        home.SetupMarker();
+        Assert.Equal(4, stack.Passes.Count);
+    }
+
+    [Fact]
+    public void InitResetsARecordToTheAuthorsStartingValues()
+    {
+        var info = new HomeInfo();
+        var effects = info.postEffectSettings;
+        effects.BloomEnabled = false;
+        effects.VignettingIntensity = 0.1f;
+        effects.DOFEnabled = true;
+        effects.ColorEffectsEnabled = true;
+
+        info.Init();
+
+        Assert.Same(effects, info.postEffectSettings);
+        Assert.Equal(HomeInfo.MAX_MEMBER, info.markerLocations.Count);
+        Assert.All(info.cameraLocations, c => Assert.Equal(50f, c.fieldOfView));
+        Assert.Equal(HomeInfo.MAX_MEMBER, info.cameraLocations.Count);
+        Assert.Equal(50f, info.camera.fieldOfView);
+        Assert.Equal((true, 0.46f, 1.2f, 0.54f, 0.8f, false, false), (effects.BloomEnabled, effects.BloomParams.Threshold, effects.BloomParams.Intensity, effects.BloomParams.Softness, effects.VignettingIntensity, effects.DOFEnabled, effects.ColorEffectsEnabled));
     }
 
     [Theory]

@@ -22,6 +22,7 @@ public sealed class GuildApprovalWindowTests : IDisposable
 
     public void Dispose()
     {
+        MasterFixture.DropTexts();
         log.Dispose();
         world.Dispose();
     }
@@ -46,6 +47,45 @@ public sealed class GuildApprovalWindowTests : IDisposable
         Assert.Equal([3, 2, 1], widget.Requests.Select(r => r.playerId));
         Assert.Equal(count, widget.memberNumValue!.Text);
         Assert.Equal(withRow ? 0 : 1, log.Drain().Warnings.Count(w => w.Contains(ModalWindowLGuildApprovalPendingWidget.RequestMaxKey, StringComparison.Ordinal)));
+    }
+
+    // (approve or reject, the question's title): each asks first, and its no leaves the request waiting
+    [Theory]
+    [InlineData(true, ModalWindowLGuildApprovalPendingWidget.ApproveTitleKey)]
+    [InlineData(false, ModalWindowLGuildApprovalPendingWidget.DenyTitleKey)]
+    public void AnsweringARequestAsksFirstAndNoLeavesItWaiting(bool approve, string titleKey)
+    {
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            [ModalWindowLGuildApprovalPendingWidget.ApproveTextKey] = "Let {0} join?",
+            [ModalWindowLGuildApprovalPendingWidget.DenyTextKey] = "Turn {0} away?",
+        });
+        var window = (ModalWindowLController)world.Views.AddView(ModalWindowLController.ViewName)!;
+        window.SetGuildJoinApprovalPendingMode(null, null, null, null, null);
+        world.World.Steps(30);
+        var widget = ModalWindowLModes.Part<ModalWindowLGuildApprovalPendingWidget>(window)!;
+        var request = Request(4, 100);
+        request.SetName("Brynn");
+        widget.FinishGetApprovalList(ErrorCode.Ok, [request]);
+
+        if (approve)
+        {
+            widget.ShowApprove(request);
+        }
+        else
+        {
+            widget.ShowDeny(request);
+        }
+
+        world.World.Steps(30);
+        var question = Assert.IsType<ModalWindowSController>(world.Views.GetView(ModalWindowSController.ViewName));
+        Assert.Equal(MasterText.Localize(titleKey), question.headerWidget!.title!.Text);
+        Assert.Contains("Brynn", question.textOnlyWidget!.description!.Text, StringComparison.Ordinal);
+        Assert.True(question.Canvas!.SortingOrder > window.Canvas!.SortingOrder);
+
+        question.textOnlyWidget.leftButtonDeny!.button!.onUpAction!();
+        world.World.Steps(30);
+        Assert.Equal([4], widget.Requests.Select(r => r.playerId));
     }
 
     private static GuildJoinRequest Request(int playerId, int createdAt)

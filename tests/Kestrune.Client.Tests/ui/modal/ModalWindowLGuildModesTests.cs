@@ -115,11 +115,11 @@ public sealed class ModalWindowLGuildModesTests : IDisposable
 
         if (result == Result.Transfer)
         {
-            part.OnTransferResult(member, code);
+            part.FinishTransfer(member, code);
         }
         else
         {
-            part.OnExpelResult(member, code);
+            part.FinishExpel(member, code);
         }
 
         world.World.Steps(40);
@@ -172,5 +172,26 @@ public sealed class ModalWindowLGuildModesTests : IDisposable
         }
 
         Assert.Equal(State.Active, window.animationState);
+    }
+
+    // (roles, scores, expected order): the owner leads whatever the scores; the rest by score, highest first
+    [Theory]
+    [InlineData(new[] { 0, 1 }, new[] { 900, 10 }, new[] { 2, 1 })]
+    [InlineData(new[] { 0, 0 }, new[] { 10, 900 }, new[] { 2, 1 })]
+    [InlineData(new[] { 1, 0, 0 }, new[] { 0, 5, 50 }, new[] { 1, 3, 2 })]
+    public void Members_are_listed_owner_first_then_by_guild_battle_score(int[] roles, int[] scores, int[] order)
+    {
+        var members = roles.Select((role, i) =>
+        {
+            var member = new Kestrune.GameData.Guild.Member();
+            member.SetPlayerId(i + 1);
+            member.SetRole(role);
+            member.SetGuildBattleScore(scores[i]);
+            return member;
+        }).ToList();
+
+        members.Sort(ModalWindowLGuildMemberWidget.CompareMember);
+
+        Assert.Equal(order, members.Select(m => m.playerId));
     }
 }

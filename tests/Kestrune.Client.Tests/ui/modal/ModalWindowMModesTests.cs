@@ -147,4 +147,39 @@ public sealed class ModalWindowMModesTests : IDisposable
 
         Assert.True(dialogs.World.Engine.QuitRequested);
     }
+
+    // (the link, the page's title key, its address): each opens above the terms and closes back to them
+    [Theory]
+    [InlineData(true, ModalWindowMTermsWidget.TermsTitleKey)]
+    [InlineData(false, ModalWindowMTermsWidget.PrivacyPolicyTitleKey)]
+    public void ALinkOpensItsPageAboveTheTermsAndClosingItComesBackToThem(bool terms, string titleKey)
+    {
+        Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Client.Tests.TestSupport.RecordingWebView();
+        var accepted = 0;
+        var window = dialogs.Medium();
+        window.SetTermsMode(() => accepted++);
+        dialogs.Settle(window);
+        var part = Assert.IsType<ModalWindowMTermsWidget>(window.GetPart(ModalWindowMType.Terms));
+
+        var link = ((Kestrune.Engine.UI.RectTransform)(terms ? part.termsOpen : part.privacyPolicyOpen)!.Transform).ScreenRect;
+        dialogs.World.World.Injector.Tap(new System.Numerics.Vector2(link.X + (link.Width / 2), link.Y + (link.Height / 2)));
+        dialogs.World.World.Steps(2);
+        var page = Assert.IsType<ModalWindowLController>(dialogs.World.Views.GetView(ModalWindowLController.ViewName, Kestrune.UI.Utility.UIUtility.WebViewInstance));
+        dialogs.Settle(page);
+
+        Assert.Equal(terms ? Kestrune.UI.Utility.UIUtility.GetTermURL() : Kestrune.UI.Utility.UIUtility.GetPrivacyURL(), page.webViewWidget!.url);
+        Assert.Equal(MasterText.Localize(titleKey), page.Title);
+        Assert.True(page.Canvas!.SortingOrder > window.Canvas!.SortingOrder);
+
+        // The back key closes the page, not the terms: they stay open and unanswered.
+        dialogs.Back();
+        dialogs.World.World.Steps(40);
+        Assert.False(EngineObject.Exists(page));
+        Assert.Equal(ModalWindowBase.AnimationState.Active, window.animationState);
+        Assert.Equal(0, accepted);
+
+        window.TapTermsAccept();
+        dialogs.World.World.Steps(40);
+        Assert.Equal(1, accepted);
+    }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
@@ -22,17 +21,9 @@ public sealed class MultiGveEventResultController : KestruneViewController
     public const string ViewName = "multiGveEventResult";
     public const string PageSe = "se_home_guild_result_ranking_up";
 
-    public SceneObject? phaseResult;
-    public SceneObject? rankingResult;
-    public UIText? title;
-    public UIText? phaseNumber;
-    public UIText? description;
-    public UIImage? winner;
-    public UIText[] phaseRewardNameAndQuantities = [];
-    public UIImage? emblem;
-    public UIText? rankValue;
-    public UIText? rankDescription;
-    public UIText[] rankingRewardNameAndQuantities = [];
+    public MultiGveEventResultWidget? resultWidget;
+    public MultiGveEventResultEffectWidget? effectWidget;
+    public MultiGveEventResultTitleWidget? titleWidget;
     public CommonButtonWidget? ok;
 
     public bool hasRankingResult { get; private set; }
@@ -55,51 +46,19 @@ public sealed class MultiGveEventResultController : KestruneViewController
             };
         }
 
-        var part = MasterEventGve.Get(result.masterEventGveId) is { } gve && MasterEvent.Get(gve.masterEventId) is { } ev ? MasterStoryPart.Get(ev.masterStoryPartId) : null;
-        SetText(title, part is null ? string.Empty : MasterText.Localize(part.partTitle));
-        SetText(phaseNumber, Format("gve_result_phase_number", result.phaseNumber));
-        if (result.isPhaseReward)
+        effectWidget?.Init();
+        resultWidget?.Init(result);
+        if (resultWidget?.particleRankEffect is { } rank)
         {
-            SetImage(winner, WinnerImage(result.gveGroup, isWin: true));
-            FillRewards(phaseRewardNameAndQuantities, result.GetPhaseRewards());
-            SetText(description, MasterText.Localize("gve_result_description_win"));
-        }
-        else
-        {
-            SetImage(winner, WinnerImage(MultiGveGameSituationViewWidget.EnemyGroupOf(result.gveGroup), isWin: false));
-            FillRewards(phaseRewardNameAndQuantities, null);
-            SetText(description, MasterText.Localize("gve_result_description_lose"));
+            rank.Texture = effectWidget?.renderTexture2;
         }
 
-        if (result.isRankingReward)
+        if (titleWidget?.particleRawImage is { } title)
         {
-            SetImage(emblem, result.gveGroup == 1 ? "emblemEastBlue" : "emblemWestBlue");
-            var rank = result.rank.ToString("N0", CultureInfo.InvariantCulture);
-            SetText(rankValue, Format("gve_result_rank", rank));
-            SetText(rankDescription, Format("gve_result_reward_description", rank));
-            FillRewards(rankingRewardNameAndQuantities, result.GetRankingRewards());
+            title.Texture = effectWidget?.renderTexture1;
         }
 
         StartRoutine(Performance());
-    }
-
-    /// <summary>"winEast" or "winWest", then "Blue" for the player's win and "Red" otherwise.</summary>
-    public static string WinnerImage(int gveGroup, bool isWin) => (gveGroup == 1 ? "winEast" : "winWest") + (isWin ? "Blue" : "Red");
-
-    /// <summary>The reward's name and quantity; empty for a category without a name here.</summary>
-    public static string RewardText(Kestrune.Protocol.Api.PlayerMultiGvePhaseResultResponse.Reward reward)
-    {
-        ArgumentNullException.ThrowIfNull(reward);
-        var name = (EventGvePhase.Category)reward.category switch
-        {
-            EventGvePhase.Category.Sc => MasterText.Localize("sc_name"),
-            EventGvePhase.Category.Hc => MasterText.Localize("hc_name"),
-            EventGvePhase.Category.Gc => MasterText.Localize("gc_name"),
-            EventGvePhase.Category.Item or EventGvePhase.Category.Material => MasterItem.Get(reward.rewardId) is { } item ? MasterText.Localize(item.name) : null,
-            EventGvePhase.Category.Weapon => MasterWeapon.Get(reward.rewardId) is { } weapon ? MasterText.Localize(weapon.name) : null,
-            _ => null,
-        };
-        return name is null ? string.Empty : string.Format(CultureInfo.InvariantCulture, MasterText.Localize("gve_result_reward_desc_0001"), name, reward.quantity);
     }
 
     private IEnumerator Performance()
@@ -108,6 +67,7 @@ public sealed class MultiGveEventResultController : KestruneViewController
         ShowPage(phase: true);
         yield return new WaitForSeconds(1f);
         yield return WaitOk();
+        HidePage();
         if (!hasRankingResult)
         {
             Finish();
@@ -117,6 +77,7 @@ public sealed class MultiGveEventResultController : KestruneViewController
         yield return new WaitForSeconds(0.3f);
         ShowPage(phase: false);
         yield return WaitOk();
+        HidePage();
         yield return new WaitForSeconds(1f);
         Finish();
     }
@@ -138,8 +99,25 @@ public sealed class MultiGveEventResultController : KestruneViewController
             _ = Kestrune.Sound.KestruneSoundEngine.GetInstance().Play(PageSe, false, 0.5f);
         }
 
-        phaseResult?.SetActive(phase);
-        rankingResult?.SetActive(!phase);
+        if (phase)
+        {
+            resultWidget?.ShowPhaseResult();
+            titleWidget?.ShowPhaseResult();
+        }
+        else
+        {
+            resultWidget?.ShowRankingResult();
+            titleWidget?.ShowRankingResult();
+        }
+
+        resultWidget?.OnEntryAnimation();
+        titleWidget?.OnEntryAnimation();
+    }
+
+    private void HidePage()
+    {
+        resultWidget?.OnExitAnimation();
+        titleWidget?.OnExitAnimation();
     }
 
     private void Finish()
@@ -149,59 +127,15 @@ public sealed class MultiGveEventResultController : KestruneViewController
         finish?.Invoke();
     }
 
-    private static void FillRewards(UIText[] slots, List<Kestrune.Protocol.Api.PlayerMultiGvePhaseResultResponse.Reward>? rewards)
-    {
-        for (var k = 0; k < slots.Length; k++)
-        {
-            var shown = rewards is not null && k < rewards.Count;
-            slots[k].SceneObject.SetActive(shown);
-            if (shown)
-            {
-                slots[k].Text = RewardText(rewards![k]);
-            }
-        }
-    }
-
-    private static string Format(string key, object value) => string.Format(CultureInfo.InvariantCulture, MasterText.Localize(key), value);
-
-    private static void SetText(UIText? text, string value)
-    {
-        if (text is not null)
-        {
-            text.Text = value;
-        }
-    }
-
-    private static void SetImage(UIImage? image, string name)
-    {
-        if (image is not null)
-        {
-            image.SetImageName(Kestrune.Battle.Result.MultiGveBattleMissionCompletedController.EmblemFolder, name);
-            image.Initialize(null);
-        }
-    }
-
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
     public static SceneObject BuildTemplate()
     {
         var view = UITemplates.CreateViewRoot<MultiGveEventResultController>(ViewName, 9001, withGroup: true);
         var root = view.SceneObject;
-        Image(root, "bg", Vector2.Zero, new Vector2(1300, 760), PanelColour);
-        view.title = Text(root, "title", new Vector2(0, 320), new Vector2(1200, 56), 36);
-        view.phaseNumber = Text(root, "phaseNumber", new Vector2(0, 260), new Vector2(800, 44), 28);
-        view.phaseResult = UITemplates.AddAnchoredChild(root, "phaseResult", Centre, new Vector2(1300, 500), new Vector2(0, -40)).SceneObject;
-        view.winner = Image(view.phaseResult, "winner", new Vector2(0, 170), new Vector2(360, 90), new Kestrune.Engine.Rendering.Rgba32(255, 220, 90));
-        view.description = Text(view.phaseResult, "description", new Vector2(0, 80), new Vector2(1100, 50), 28);
-        view.phaseRewardNameAndQuantities = [.. Enumerable.Range(0, 3).Select(i =>
-            Text(view.phaseResult, "phaseReward" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0, 10 - (i * 50)), new Vector2(900, 44), 26))];
-        view.rankingResult = UITemplates.AddAnchoredChild(root, "rankingResult", Centre, new Vector2(1300, 500), new Vector2(0, -40)).SceneObject;
-        view.rankingResult.SetActive(false);
-        view.emblem = Image(view.rankingResult, "emblem", new Vector2(-400, 150), new Vector2(100, 100), new Kestrune.Engine.Rendering.Rgba32(255, 255, 255));
-        view.rankValue = Text(view.rankingResult, "rankValue", new Vector2(0, 170), new Vector2(600, 56), 36);
-        view.rankDescription = Text(view.rankingResult, "rankDescription", new Vector2(0, 100), new Vector2(1100, 44), 26);
-        view.rankingRewardNameAndQuantities = [.. Enumerable.Range(0, 3).Select(i =>
-            Text(view.rankingResult, "rankingReward" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0, 30 - (i * 50)), new Vector2(900, 44), 26))];
+        view.effectWidget = UITemplates.AddStretchedChild(root, "effectWidget").SceneObject.AddComponent<MultiGveEventResultEffectWidget>();
+        view.resultWidget = MultiGveEventResultWidget.Create(root);
+        view.titleWidget = MultiGveEventResultTitleWidget.Create(root);
         view.ok = Button(root, "ok", new Vector2(0, -320), CommonButtonWidget.CommonButtonType.Confirmation);
         SetLabel(view.ok, "OK");
         return root;

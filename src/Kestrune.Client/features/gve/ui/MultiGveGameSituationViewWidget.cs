@@ -431,7 +431,8 @@ public sealed class MultiGveGameSituationViewWidget : Widget
         }
     }
 
-    private static void SetImage(UIImage? image, string name)
+    /// <summary>An emblem or winner picture of the raid by its name.</summary>
+    internal static void SetImage(UIImage? image, string name)
     {
         if (image is not null)
         {

@@ -45,8 +45,20 @@ public sealed class UIGveEventPhaseRewardItem : Component
         }
 
         SetupRewards(phase);
-        UIEventRankingRewardItem.SetCurrentBg(CheckCurrentPhase(phase, phaseNumber), rewardItemBg, currentRewardItemBg);
+        if (CheckCurrentPhase(phase, phaseNumber))
+        {
+            SetCurrentRankingBg();
+        }
+        else
+        {
+            SetRankingBg();
+        }
     }
+
+    /// <summary>The highlighted background of the phase the player looks at.</summary>
+    public void SetCurrentRankingBg() => UIEventRankingRewardItem.SetCurrentBg(true, rewardItemBg, currentRewardItemBg);
+
+    public void SetRankingBg() => UIEventRankingRewardItem.SetCurrentBg(false, rewardItemBg, currentRewardItemBg);
 
     public static bool CheckCurrentPhase(EventGvePhase.Element phase, int phaseNumber)
     {
@@ -62,12 +74,18 @@ public sealed class UIGveEventPhaseRewardItem : Component
         for (var i = 0; i < Math.Min(slots.Length, rewardItems.Length); i++)
         {
             var (category, quantity, rewardId) = slots[i];
-            var shown = category != EventGvePhase.Category.None;
-            rewardItems[i].SceneObject.SetActive(shown);
-            if (shown && i < rewardIcons.Length && rewardIcons[i] is { } icon)
-            {
-                UIEventRankingRewardItem.SetupReward(icon, i < rewardTexts.Length ? rewardTexts[i] : null, (RankingRewardCategory)category, quantity, rewardId);
-            }
+            InstantiateRewardItem(category != EventGvePhase.Category.None, rewardItems[i], i < rewardIcons.Length ? rewardIcons[i] : null, i < rewardTexts.Length ? rewardTexts[i] : null, category, quantity, rewardId);
+        }
+    }
+
+    /// <summary>A phase's reward slot: shown and filled for a reward, hidden for none.</summary>
+    public static void InstantiateRewardItem(bool showFlag, RectTransform rewardItem, CommonIconWidget? rewardIcon, UIText? desc, EventGvePhase.Category category, int quantity, int rewardId)
+    {
+        ArgumentNullException.ThrowIfNull(rewardItem);
+        rewardItem.SceneObject.SetActive(showFlag);
+        if (showFlag)
+        {
+            UIEventRankingRewardItem.InstantiateRewardItem(rewardItem, rewardIcon, desc, (RankingRewardCategory)category, quantity, rewardId);
         }
     }
 

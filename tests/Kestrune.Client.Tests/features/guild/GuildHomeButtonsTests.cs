@@ -1,0 +1,93 @@
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Features.Guild;
+using Kestrune.GameData;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
+
+namespace Kestrune.Client.Tests.Features.Guild;
+
+// Each button of the guild home's row leads to its own screen; the help button opens the guild's help page.
+public sealed class GuildHomeButtonsTests : IDisposable
+{
+    private readonly ShellWorld world = new();
+    private readonly List<string> opened = [];
+
+    public GuildHomeButtonsTests()
+    {
+        Kestrune.Platform.WebView.WebViewRegistry.Current = new RecordingWebView();
+        world.Enter(new FakeScene(SceneType.Guild));
+        world.World.Steps(2);
+        GameDataManager.Load("""{"player": {"hc": 0}}""");
+        // The guild tips have been seen; their popup would lie over the row.
+        Kestrune.Features.Tutorial.TutorialManager.Instance.DoProgressAdvancedTutorial(Kestrune.Features.Tutorial.TutorialManager.TIPS_ID_GUILD_JOIN);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData("goGuildRanking", "ranking")]
+    [InlineData("goGuildShop", "shop")]
+    [InlineData("goGuildMission", "mission")]
+    [InlineData("goGuildSearch", "search")]
+    public void A_members_button_opens_its_own_screen_once(string button, string screen)
+    {
+        var view = Open(member: true);
+
+        Tap(view.guildButtons!.SceneObject.Transform.Find(button)!.SceneObject);
+
+        Assert.Equal([screen], opened);
+    }
+
+    [Fact]
+    public void The_help_button_opens_the_guilds_help_page()
+    {
+        var view = Open(member: true);
+
+        Tap(view.guildButtons!.goGuildHint!.SceneObject);
+
+        var page = Assert.IsType<ModalWindowLController>(world.Views.GetView(ModalWindowLController.ViewName, UIUtility.WebViewInstance));
+        world.World.Steps(30);
+        Assert.Equal(UIUtility.GetFAQListURL(UIUtility.FaqCategoryGuild), page.webViewWidget!.url);
+        Assert.Empty(opened);
+    }
+
+    [Fact]
+    public void Without_a_guild_the_row_keeps_rankings_and_shop_and_leaves_missions_search_and_battle_to_members()
+    {
+        var view = Open(member: false);
+        var row = view.guildButtons!;
+
+        Assert.True(row.goGuildRanking!.SceneObject.ActiveInHierarchy);
+        Assert.True(row.goGuildShop!.SceneObject.ActiveInHierarchy);
+        Assert.False(row.goGuildMission!.SceneObject.ActiveInHierarchy);
+        Assert.False(row.goGuildSearch!.SceneObject.ActiveInHierarchy);
+        Assert.False(view.guildBattleButton!.SceneObject.ActiveInHierarchy);
+        Tap(row.goGuildShop.SceneObject);
+        Assert.Equal(["shop"], opened);
+    }
+
+    [Fact]
+    public void A_button_without_its_action_does_nothing()
+    {
+        var row = GuildButtonsWidget.Create(new SceneObject("root"));
+        row.Init(true, null, null, null, null);
+
+        row.GoGuildMission();
+        row.GoGuildRanking();
+        Assert.Null(world.Views.GetView(ModalWindowLController.ViewName, UIUtility.WebViewInstance));
+    }
+
+    private GuildHomeController Open(bool member)
+    {
+        GuildHomeController.Register(world.Engine.Templates);
+        var view = Assert.IsType<GuildHomeController>(world.Views.AddView(GuildHomeController.ViewName));
+        view.Init(member, [], () => opened.Add("ranking"), null, null, () => opened.Add("shop"), () => opened.Add("mission"), () => opened.Add("search"));
+        world.World.Steps(40);
+        return view;
+    }
+
+    // The press itself: the row has no server behind it here, and a failed request's notice would lie over it.
+    private static void Tap(SceneObject target) => target.GetComponentInChildren<Kestrune.UI.Widgets.UIButton>(includeInactive: true)!.onUpAction!();
+}
