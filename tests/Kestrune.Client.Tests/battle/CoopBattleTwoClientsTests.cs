@@ -115,6 +115,36 @@ public sealed class CoopBattleTwoClientsTests : IDisposable
     }
 
     [Fact]
+    public void A_partners_hits_taken_show_in_the_other_window_as_its_own_simulation_decided_them()
+    {
+        MeetInARoom();
+        var info = rig.Launch(wholeParty: false);
+        var masterBattle = Start(master.World.Engine, masterRoom, masterUser, info);
+        var memberBattle = Start(member.Engine, memberRoom, memberUser, info);
+        rig.On(member, () => memberBattle.SetDebugOption(KestrunePlugin.DebugOption.Automatic));
+
+        // Each window controls its own character, known to both by its place in the battle's list.
+        Assert.Equal((0, 1), (masterBattle.status.playerCharacterMapObjectId, memberBattle.status.playerCharacterMapObjectId));
+        int MemberHpIn(BattleEngine battle) => battle.objectArray!.First(o => o.id == 1).hp;
+        var full = MemberHpIn(memberBattle);
+        for (var frame = 0; frame < 30 * 120 && MemberHpIn(memberBattle) == full; frame++)
+        {
+            rig.On(MasterClient, masterBattle.Update);
+            rig.On(member, memberBattle.Update);
+            Relay();
+        }
+
+        var hit = MemberHpIn(memberBattle);
+        Assert.True(hit < full, "the member was never hit");
+        Until(() =>
+        {
+            rig.On(MasterClient, masterBattle.Update);
+            return MemberHpIn(masterBattle) <= hit;
+        }, "the master's window kept the member at " + MemberHpIn(masterBattle) + " while the member stood at " + hit);
+        Assert.True(MemberHpIn(masterBattle) > 0, "the member's character fell in the master's window");
+    }
+
+    [Fact]
     public void When_the_master_leaves_mid_battle_the_member_takes_the_room_record_over_and_its_simulation_decides_the_field()
     {
         MeetInARoom();
