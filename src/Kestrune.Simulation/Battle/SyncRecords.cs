@@ -69,6 +69,12 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             return SyncRejection.OutOfBounds;
         }
         ctx.PeerProgress[data.id] = data;
+
+        // A shared battle has one clock, the master's: a member that fell behind it (a long frame, a stall) catches up.
+        if (_senderIsMaster && Role == SyncRole.Slave)
+        {
+            ctx.Clock.CatchUp(data.frame);
+        }
         return SyncRejection.None;
     }
 

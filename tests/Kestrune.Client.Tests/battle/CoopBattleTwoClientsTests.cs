@@ -145,6 +145,40 @@ public sealed class CoopBattleTwoClientsTests : IDisposable
     }
 
     [Fact]
+    public void A_member_that_stalled_takes_up_the_masters_clock_again()
+    {
+        MeetInARoom();
+        var info = rig.Launch(wholeParty: false);
+        var masterBattle = Start(master.World.Engine, masterRoom, masterUser, info);
+        var memberBattle = Start(member.Engine, memberRoom, memberUser, info);
+        void Frames(int count, bool memberHeld)
+        {
+            for (var frame = 0; frame < count; frame++)
+            {
+                rig.On(MasterClient, masterBattle.Update);
+                // A held member's window runs nothing at all, as when it stalls.
+                if (!memberHeld)
+                {
+                    rig.On(member, memberBattle.Update);
+                }
+
+                Relay();
+            }
+        }
+
+        Frames(30, memberHeld: false);
+        Frames(300, memberHeld: true);
+        Assert.True(masterBattle.status.frame - memberBattle.status.frame >= 250, "the member was not held");
+
+        Frames(10, memberHeld: false);
+        Until(() =>
+        {
+            Frames(1, memberHeld: false);
+            return Math.Abs(masterBattle.status.frame - memberBattle.status.frame) <= 15;
+        }, "the member's clock stayed at " + memberBattle.status.frame + " against the master's " + masterBattle.status.frame);
+    }
+
+    [Fact]
     public void When_the_master_leaves_mid_battle_the_member_takes_the_room_record_over_and_its_simulation_decides_the_field()
     {
         MeetInARoom();

@@ -161,6 +161,25 @@ public sealed unsafe class SyncTests
         Assert.Empty(Sync.Progress);
     }
 
+    // (our role, the sender is the room's master, the frame it reports; our frame after one more step)
+    [Theory]
+    [InlineData(SyncRole.Slave, true, 900, 901)]
+    [InlineData(SyncRole.Slave, true, 0, 2)]
+    [InlineData(SyncRole.Slave, false, 900, 2)]
+    [InlineData(SyncRole.Master, false, 900, 2)]
+    public void A_member_behind_the_masters_clock_catches_up_and_no_clock_goes_back(SyncRole role, bool fromMaster, int reported, int after)
+    {
+        using var battle = Shared();
+        battle.Step();
+        KestrunePluginExports.VQ_SetSyncRole((int)role);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, fromMaster ? 1 : 0);
+
+        Assert.Equal(SyncRejection.None, Sync.BattleSync(new BattleSyncDataRecord { id = (int)Peer, frame = reported, state = 1 }));
+        battle.Step();
+
+        Assert.Equal(after, battle.Status.frame);
+    }
+
     [Fact]
     public void Every_member_knows_each_character_by_its_place_in_the_servers_list()
     {
