@@ -243,7 +243,7 @@ public sealed partial class BattleScene
 
     private void QueueStartTips(int tipsId)
     {
-        var overall = Field.Presentation.OverallEffect.Instance;
+        var overall = HoldsBattleForTips ? Field.Presentation.OverallEffect.Instance : null;
         overall?.PauseBattle();
         if (Field.Performance.BattleStory.Current.CreateTutorialTipsEvent(tipsId, true) is not { } tips || UIEventManager.Instance is not { } events)
         {
@@ -252,16 +252,30 @@ public sealed partial class BattleScene
         }
 
         // Held again when it shows: a tutorial battle's own pages, queued before it, resume the battle as they close.
-        tips.SetOnStart(() => Field.Presentation.OverallEffect.Instance?.PauseBattle());
+        var hold = HoldsBattleForTips;
+        tips.SetOnStart(() =>
+        {
+            if (hold)
+            {
+                Field.Presentation.OverallEffect.Instance?.PauseBattle();
+            }
+        });
         var controller = battleController;
         tips.SetOnFinish(() =>
         {
             BattleTutorialGates.Of(Engine).DoProgressAdvancedTutorial(tipsId);
-            Field.Presentation.OverallEffect.Instance?.ResumeBattle();
+            if (hold)
+            {
+                Field.Presentation.OverallEffect.Instance?.ResumeBattle();
+            }
+
             controller?.OnTutorialTipsComplete(tipsId);
         });
         events.Add(tips, -1);
     }
+
+    /// <summary>A shared battle keeps one clock for all its members: a tips page over it holds nobody, as the pause menu holds nobody.</summary>
+    private bool HoldsBattleForTips => battleInfo?.IsMultiPlayerMode() != true;
 
     /// <summary>One frame of battle: engine and performer step; the figures and the HUD follow unless paused.</summary>
     public void BattleUpdate()

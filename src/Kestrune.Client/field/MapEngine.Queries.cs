@@ -99,6 +99,16 @@ public sealed partial class MapEngine
         return status is not null;
     }
 
+    /// <summary>
+    /// A player character by its map object id: in a shared battle every member's character is known by its index
+    /// in the battle's character list, which is its map object id on every member's field.
+    /// </summary>
+    public bool TryGetPlayerCharacterStatusByMapObjectId(int mapObjectId, out FieldObjectStatus? status)
+    {
+        status = playerCharacters.TryGetValue(mapObjectId, out var obj) ? Status(obj, weapon: true, respawn: true) : null;
+        return status is not null;
+    }
+
     public bool TryGetCompanionStatusByDeckIndex(int deckIndex, out FieldObjectStatus? status)
     {
         status = companionsWithDeckIndex.TryGetValue(deckIndex, out var obj) ? Status(obj, weapon: false, respawn: false) : null;

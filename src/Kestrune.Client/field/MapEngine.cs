@@ -640,9 +640,14 @@ public sealed partial class MapEngine : IBattleField
         {
             var player = new PlayerCharacter();
             playerCharacters[id] = player;
+            // Another member's character is in no deck of this client: it is known by its map object id alone.
             var index = PlayerDeck().IndexOf(id);
-            playerDeckIndexToMapObjectIdTable[index] = id;
-            playerCharactersWithDeckIndex[index] = player;
+            if (index >= 0)
+            {
+                playerDeckIndexToMapObjectIdTable[index] = id;
+                playerCharactersWithDeckIndex[index] = player;
+            }
+
             adjustMotionSpeedObjects.Add(player);
             return player;
         }

@@ -428,20 +428,21 @@ public sealed class LoadingController : KestruneViewController
         return image;
     }
 
+    // The band between the bar and the picture's texts: the waiting line over the other players' rows, side by side.
     private static Widget MultiPanel(SceneObject parent, LoadingProgressBarWidget bar)
     {
-        var panelRect = UITemplates.AddAnchoredChild(parent, "multi", new Vector2(0f, 1f), new Vector2(900, 260), new Vector2(450, 130));
+        var panelRect = UITemplates.AddAnchoredChild(parent, "multi", new Vector2(0f, 1f), new Vector2(1400, 86), new Vector2(0, 58));
         var panel = panelRect.SceneObject.AddComponent<Widget>();
-        bar.waitForOtherPlayerLabel = Label(panelRect.SceneObject, "waitForOtherPlayerLabel", new Vector2(0f, 1f), new Vector2(880, 40), new Vector2(440, -20), 26, TextAnchor.MiddleLeft);
+        bar.waitForOtherPlayerLabel = Label(panelRect.SceneObject, "waitForOtherPlayerLabel", new Vector2(0f, 1f), new Vector2(1380, 32), new Vector2(10, 0), 24, TextAnchor.MiddleLeft);
 
         // A room holds at most four, so three others.
         for (var i = 0; i < 3; i++)
         {
-            var rowRect = UITemplates.AddAnchoredChild(panelRect.SceneObject, "progressMulti" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, 1f), new Vector2(880, 60), new Vector2(440, -80 - (i * 64)));
+            var rowRect = UITemplates.AddAnchoredChild(panelRect.SceneObject, "progressMulti" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, 1f), new Vector2(440, 44), new Vector2(10 + (i * 465), -38));
             var row = rowRect.SceneObject.AddComponent<UILoadingProgressMulti>();
-            row.progressValue = Label(rowRect.SceneObject, "progressValue", new Vector2(0f, 0.5f), new Vector2(160, 50), new Vector2(80, 0), 24, TextAnchor.MiddleLeft);
-            row.percentValue = Label(rowRect.SceneObject, "percentValue", new Vector2(1f, 0.5f), new Vector2(160, 50), new Vector2(-80, 0), 24, TextAnchor.MiddleRight);
-            var track = UITemplates.AddAnchoredChild(rowRect.SceneObject, "gauge", new Vector2(0.5f, 0.5f), new Vector2(500, 14), Vector2.Zero);
+            row.progressValue = Label(rowRect.SceneObject, "progressValue", new Vector2(0f, 0.5f), new Vector2(110, 40), Vector2.Zero, 22, TextAnchor.MiddleLeft);
+            row.percentValue = Label(rowRect.SceneObject, "percentValue", new Vector2(1f, 0.5f), new Vector2(110, 40), Vector2.Zero, 22, TextAnchor.MiddleRight);
+            var track = UITemplates.AddAnchoredChild(rowRect.SceneObject, "gauge", new Vector2(0.5f, 0.5f), new Vector2(200, 12), Vector2.Zero);
             track.SceneObject.AddComponent<UIImage>().Color = new Rgba32(46, 56, 80);
             var fill = UITemplates.AddChild(track.SceneObject, "fill");
             fill.AnchorMin = Vector2.Zero;

@@ -8,8 +8,9 @@ namespace Kestrune.Engine.Raylib.X11;
 /// Hears every press and release of the left mouse button through XInput2 raw events on an X connection of its
 /// own, so a click whose press and release fall between two frames is not lost: the window's own library keeps
 /// only the button's state, and both events together leave it unchanged. Raw events go to every client that asks
-/// and take no grab, so the window's own event stream is untouched. A press counts only while our window has the
-/// focus and the pointer is inside it; the release of a counted press always counts.
+/// and take no grab, so the window's own event stream is untouched. A press counts when the pointer is inside our
+/// window and no other window lies over it there, focused or not, as a click on any desktop window acts; our
+/// window then takes the focus if it lacks it. The release of a counted press always counts.
 /// </summary>
 internal sealed unsafe class RawButtonListener : IDisposable
 {
@@ -115,8 +116,14 @@ internal sealed unsafe class RawButtonListener : IDisposable
                     continue;
                 }
 
-                if (TryPointer(windowSize, out var position, out var inside) && (!press || (inside && HasFocus())))
+                if (TryPointer(windowSize, out var position, out var inside) && (!press || (inside && PointerOnOwnWindow())))
                 {
+                    if (press && !HasFocus())
+                    {
+                        XNative.XSetInputFocus(_display, _window, XNative.RevertToParent, XNative.CurrentTime);
+                        XNative.XFlush(_display);
+                    }
+
                     _down = press;
                     edges.Add(new RawButtonEdge(press, position));
                 }
@@ -255,6 +262,38 @@ internal sealed unsafe class RawButtonListener : IDisposable
         var pid = format == 32 && items == 1 ? *(long*)data : -1;
         XNative.XFree(data);
         return pid;
+    }
+
+    /// <summary>Whether the top-level window under the pointer is ours (or the frame around it), not one above it.</summary>
+    private bool PointerOnOwnWindow()
+    {
+        var root = XNative.XDefaultRootWindow(_display);
+        if (!XNative.XQueryPointer(_display, root, out _, out var under, out _, out _, out _, out _, out _))
+        {
+            return false;
+        }
+
+        for (var w = _window; w != 0;)
+        {
+            if (w == under)
+            {
+                return true;
+            }
+
+            if (XNative.XQueryTree(_display, w, out _, out var parent, out var children, out _) == 0)
+            {
+                return false;
+            }
+
+            if (children != null)
+            {
+                XNative.XFree((nint)children);
+            }
+
+            w = parent == root ? 0 : parent;
+        }
+
+        return false;
     }
 
     private bool HasFocus()

@@ -15,6 +15,8 @@ internal static unsafe partial class XNative
     public const nuint PointerRoot = 1;
     public const int IsViewable = 2;
     public const nuint XA_CARDINAL = 6;
+    public const int RevertToParent = 2;
+    public const nuint CurrentTime = 0;
 
     /// <summary>XEvent is a union of 24 longs.</summary>
     public const int EventSize = 24 * 8;
@@ -80,6 +82,9 @@ internal static unsafe partial class XNative
 
     [LibraryImport(X11)]
     public static partial int XGetInputFocus(nint display, out nuint focus, out int revertTo);
+
+    [LibraryImport(X11)]
+    public static partial int XSetInputFocus(nint display, nuint focus, int revertTo, nuint time);
 
     [LibraryImport(X11)]
     public static partial int XQueryTree(nint display, nuint window, out nuint root, out nuint parent, out nuint* children, out uint count);

@@ -34,7 +34,8 @@ internal static class MultiGveEndpoints
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/battle/start",
             c => MultiGveBattles.Start(c.Tx, c.Xuid, c.Request<MultiGveBattleStartRequest>(), Master(c), c.Clock.Now));
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/battle/finish", c => MultiGveBattles.Finish(
-            c.Tx, c.Xuid, c.Request<MultiGveBattleFinishRequest>().result, Master(c), c.Services.GetRequiredService<IGachaRandom>(), c.Clock.Now));
+            c.Tx, c.Xuid, c.Request<MultiGveBattleFinishRequest>().result, Master(c), c.Services.GetRequiredService<IGachaRandom>(), c.Clock.Now),
+            settle: MultiGveBattles.SettleFinish);
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/info/get", c =>
         {
             // Every visit of the portal asks for this, so it is where rooms nobody can use any more are swept.

@@ -40,8 +40,8 @@ internal static class PlayerEndpoints
     /// handler runs, but only when the player is new or the noted access is <see cref="PlayerProfiles.AccessResolutionSeconds"/>
     /// or more off: reads in a row stay reads, and writes in a row write no more than their own change.
     /// </summary>
-    public static void RegisterForPlayer(ApiHandlers handlers, string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write) =>
-        handlers.Register(path, handler, access, Upkeep);
+    public static void RegisterForPlayer(ApiHandlers handlers, string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write, ApiSettle? settle = null) =>
+        handlers.Register(path, handler, access, Upkeep, settle);
 
     private static readonly ApiUpkeep Upkeep = new(
         c => PlayerProfiles.AccessIsStale(c.Tx, c.Xuid, c.Clock.UnixNow),

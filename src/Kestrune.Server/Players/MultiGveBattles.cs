@@ -221,9 +221,17 @@ public static class MultiGveBattles
         tx.Execute(
             "INSERT OR REPLACE INTO multi_gve_battle_tally (multi_gve_battle_id, xuid, kill_count, opponent_kill_count, dead_count) VALUES ($b, $x, $k, $o, $d)",
             ("$b", battle.Id), ("$x", xuid), ("$k", kills), ("$o", opponentKills), ("$d", deaths));
-        var tallies = tx.Query("SELECT xuid, kill_count, opponent_kill_count, dead_count FROM multi_gve_battle_tally WHERE multi_gve_battle_id = $b",
-            r => (Xuid: r.GetInt32(0), Kills: r.GetInt32(1), OpponentKills: r.GetInt32(2), Deaths: r.GetInt32(3)), ("$b", battle.Id)).ToDictionary(t => t.Xuid);
-        var members = Members(tx, battle.Id);
+        return Lines(tx, xuid, battle.Id);
+    }
+
+    private static Dictionary<int, (int Kills, int OpponentKills, int Deaths)> Tallies(StoreTransaction tx, int id) =>
+        tx.Query("SELECT xuid, kill_count, opponent_kill_count, dead_count FROM multi_gve_battle_tally WHERE multi_gve_battle_id = $b",
+            r => (Xuid: r.GetInt32(0), Line: (r.GetInt32(1), r.GetInt32(2), r.GetInt32(3))), ("$b", id)).ToDictionary(t => t.Xuid, t => t.Line);
+
+    private static List<BattleFinishAnswer.FinishCharacter> Lines(StoreTransaction tx, int xuid, int id)
+    {
+        var tallies = Tallies(tx, id);
+        var members = Members(tx, id);
         return [.. members.Where(m => m == xuid).Concat(members.Where(m => m != xuid)).Select((m, i) => new BattleFinishAnswer.FinishCharacter
         {
             id = i + 1,
@@ -232,6 +240,55 @@ public static class MultiGveBattles
             opponentKillCount = tallies.TryGetValue(m, out t) ? t.OpponentKills : 0,
             deadCount = tallies.TryGetValue(m, out t) ? t.Deaths : 0,
         })];
+    }
+
+    /// <summary>The longest a won finish waits for the counts of the members still fighting beside the player.</summary>
+    public static readonly TimeSpan TallyWait = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Completes a won finish's member lines once every other member has finished too: the members finish together
+    /// after the battle's finish barrier, and the one answered first would otherwise show no counts for the others.
+    /// A member who never started its part, or who is no longer in the player's relay room, is not waited for, and
+    /// no one longer than <see cref="TallyWait"/>; whoever has not finished by then shows none.
+    /// </summary>
+    public static async Task<ResponseBase> SettleFinish(ApiSettleContext context, ResponseBase answer)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var tallied = context.Services.GetRequiredService<RaidTallies>();
+        tallied.Pulse();
+        if (answer is not MultiGveBattleFinishResponse { result: { state: BattleResultText.WinState } result })
+        {
+            return answer;
+        }
+
+        var playerBattle = BattleResultText.Read(Kestrune.Protocol.WireJson.Read<MultiGveBattleFinishRequest>(context.Body).result).BattleId;
+        var relay = context.Services.GetRequiredService<RelayHub>();
+        var room = relay.RoomOf(context.Xuid)?.Name;
+        var clock = context.Services.GetRequiredService<TimeProvider>();
+        var deadline = clock.GetUtcNow() + TallyWait;
+        while (true)
+        {
+            var next = tallied.Next;
+            var (lines, waiting) = context.Store.Read(tx =>
+            {
+                if (OfPlayerBattle(tx, playerBattle) is not { } battle)
+                {
+                    return (result.characters, new List<int>());
+                }
+
+                var tallies = Tallies(tx, battle.Id);
+                var started = tx.Query("SELECT xuid FROM multi_gve_battle_member WHERE multi_gve_battle_id = $b AND battle_id <> 0", r => r.GetInt32(0), ("$b", battle.Id));
+                return (Lines(tx, context.Xuid, battle.Id), started.Where(m => m != context.Xuid && !tallies.ContainsKey(m)).ToList());
+            });
+            var left = deadline - clock.GetUtcNow();
+            if (room is null || left <= TimeSpan.Zero || !waiting.Any(m => relay.RoomOf(m)?.Name == room))
+            {
+                result.characters = lines;
+                return answer;
+            }
+
+            await Task.WhenAny(next, Task.Delay(left, clock)).ConfigureAwait(false);
+        }
     }
 
     public static RaidBattle? Find(StoreTransaction tx, int id)

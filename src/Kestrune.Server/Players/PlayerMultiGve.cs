@@ -8,7 +8,7 @@ namespace Kestrune.Server.Players;
 /// <summary>
 /// A player's raid state: the group the player fights for, the character brought along and the stamina (lives).
 /// Stamina comes back one life per interval of server time up to the maximum; the state is made on first use with
-/// full stamina and the group that has fewer players then.
+/// full stamina and the side of the player's guild or friends, else the group that has fewer players then.
 /// </summary>
 public static class PlayerMultiGve
 {
@@ -139,9 +139,7 @@ public static class PlayerMultiGve
             r => (Group: r.GetInt32(0), CharacterId: r.GetInt32(1), Stamina: r.GetInt32(2), CountedAt: r.GetInt32(3)), ("$x", xuid));
         if (found is not [var state])
         {
-            var west = tx.ScalarLong("SELECT COUNT(*) FROM player_multi_gve WHERE gve_group = $g", ("$g", West)) ?? 0;
-            var east = tx.ScalarLong("SELECT COUNT(*) FROM player_multi_gve WHERE gve_group = $g", ("$g", East)) ?? 0;
-            var group = west < east ? West : East;
+            var group = NewPlayersGroup(tx, xuid);
             tx.Execute("INSERT INTO player_multi_gve (xuid, gve_group, character_id, stamina, counted_at) VALUES ($x, $g, 0, $s, $now)",
                 ("$x", xuid), ("$g", group), ("$s", max), ("$now", now));
             return (group, 0, max, now);
@@ -164,6 +162,29 @@ public static class PlayerMultiGve
         var countedAt = state.CountedAt + (lives * interval);
         tx.Execute("UPDATE player_multi_gve SET stamina = $s, counted_at = $at WHERE xuid = $x", ("$s", stamina), ("$at", countedAt), ("$x", xuid));
         return (state.Group, state.CharacterId, stamina, countedAt);
+    }
+
+    /// <summary>
+    /// The side of the player's guild, where its members who have one lean to a side, else of the player's friends
+    /// likewise, so that players who play together can raid together; else the side with fewer players (East on a tie).
+    /// </summary>
+    private static int NewPlayersGroup(StoreTransaction tx, int xuid)
+    {
+        const string guildMates = "SELECT m.xuid FROM guild_member m JOIN guild_member own ON own.guild_id = m.guild_id WHERE own.xuid = $x AND m.xuid <> $x";
+        const string friends = "SELECT friend_xuid FROM player_friend WHERE xuid = $x";
+        foreach (var circle in new[] { guildMates, friends })
+        {
+            var east = tx.ScalarLong($"SELECT COUNT(*) FROM player_multi_gve WHERE gve_group = $g AND xuid IN ({circle})", ("$g", East), ("$x", xuid)) ?? 0;
+            var west = tx.ScalarLong($"SELECT COUNT(*) FROM player_multi_gve WHERE gve_group = $g AND xuid IN ({circle})", ("$g", West), ("$x", xuid)) ?? 0;
+            if (east != west)
+            {
+                return east > west ? East : West;
+            }
+        }
+
+        var westPlayers = tx.ScalarLong("SELECT COUNT(*) FROM player_multi_gve WHERE gve_group = $g", ("$g", West)) ?? 0;
+        var eastPlayers = tx.ScalarLong("SELECT COUNT(*) FROM player_multi_gve WHERE gve_group = $g", ("$g", East)) ?? 0;
+        return westPlayers < eastPlayers ? West : East;
     }
 
     private static PlayerMultiGveStaminaResponse Fill(StoreTransaction tx, int xuid, ServerMasterData master, int now)

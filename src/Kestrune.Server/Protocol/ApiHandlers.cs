@@ -12,7 +12,7 @@ public sealed class ApiHandlers
     /// Registers the path's handler. A handler is a write unless it says otherwise: it runs in an immediate transaction
     /// and its answer is kept for resends. Only a handler that changes nothing may pass <see cref="ApiAccess.Read"/>.
     /// </summary>
-    public void Register(string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write, ApiUpkeep? upkeep = null)
+    public void Register(string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write, ApiUpkeep? upkeep = null, ApiSettle? settle = null)
     {
         ArgumentNullException.ThrowIfNull(handler);
         if (EndpointCatalogue.FindByPath(path) is null)
@@ -20,7 +20,12 @@ public sealed class ApiHandlers
             throw new ArgumentException("'" + path + "' is not an endpoint of the catalogue.", nameof(path));
         }
 
-        _handlers.Add(path, new ApiHandler(handler, access, upkeep));
+        if (settle is not null && access != ApiAccess.Write)
+        {
+            throw new ArgumentException("only a write settles its answer after its transaction.", nameof(settle));
+        }
+
+        _handlers.Add(path, new ApiHandler(handler, access, upkeep, settle));
     }
 
     public ApiHandler? Find(string path) => _handlers.GetValueOrDefault(path);

@@ -179,6 +179,7 @@ internal static class GameApiPipeline
             // same path from the same sign-in (a restarted client signs in again and holds a new secret); a new
             // request that only shares the id and second is served, not answered from here.
             var requestHash = ReplayHash(path, requestText, secret);
+            ResponseBase? handled = null;
             answer = await Refusable(() => store.RunAsync(tx =>
             {
                 var cached = tx.Scalar(
@@ -191,7 +192,8 @@ internal static class GameApiPipeline
 
                 var context = new ApiContext(xuid, path, requestText, tx, clock, services, () => Origin(http));
                 handler.Upkeep?.KeepUp(context);
-                var json = Serialize(handler.Handle(context));
+                handled = handler.Handle(context);
+                var json = Serialize(handled);
 
                 // A resend comes within minutes; a day of answers per player is plenty to keep.
                 tx.Execute("DELETE FROM api_replay WHERE xuid = $xuid AND at < $cutoff", ("$xuid", xuid), ("$cutoff", clock.UnixNow - ReplayKeepSeconds));
@@ -202,6 +204,15 @@ internal static class GameApiPipeline
                     ("$hash", requestHash));
                 return json;
             })).ConfigureAwait(false);
+            if (handler.Settle is { } settle && handled is { success: true })
+            {
+                // The kept answer follows, so a resend gets what this one got.
+                answer = Serialize(await settle(new ApiSettleContext(xuid, requestText, store, services), handled).ConfigureAwait(false));
+                var settled = answer;
+                await store.RunAsync(tx => tx.Execute(
+                    "UPDATE api_replay SET answer = $answer WHERE xuid = $xuid AND msg_id = $msg AND event_time = $time AND request_hash = $hash",
+                    ("$answer", settled), ("$xuid", xuid), ("$msg", common.msgId), ("$time", common.eventTime), ("$hash", requestHash))).ConfigureAwait(false);
+            }
         }
 
         var encoded = PayloadEnvelope.Encode(answer, payloadKey, out var iv);

@@ -23,5 +23,8 @@ internal sealed class BattleClock(int timeLimitFrames)
 
     public void Advance() => Frame++;
 
+    /// <summary>Moves the clock on to <paramref name="frame"/> when it is behind it; a clock is never set back.</summary>
+    public void CatchUp(int frame) => Frame = Math.Max(Frame, frame);
+
     public void AddSeconds(int seconds) => BonusFrames += seconds * FrameRate;
 }

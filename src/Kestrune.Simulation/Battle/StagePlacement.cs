@@ -21,16 +21,25 @@ internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, P
         var facing = Compass.Directions[((stage.Start.Direction % 8) + 8) % 8];
         // In a shared battle the server lists every member's character; the local player's form the deck. A list
         // without any of the local player's (a single battle whose ids were left out) is the deck whole.
+        // The characters are made in the server's order, so that every member knows a character by the same
+        // object id: its index in that list, which is what the members' records name.
         var all = characters.ToList();
         var own = all.Where(c => c.PlayerId == 0 || c.PlayerId == ctx.PlayerId).ToList();
-        var peers = own.Count == 0 ? [] : all.Except(own).ToList();
-        foreach (var c in (own.Count == 0 ? all : own).Take(4))
+        var deck = own.Count == 0 ? all : own;
+        var (owned, peers) = (0, 0);
+        foreach (var c in all)
         {
-            factory.AddCharacter(c, start, facing);
-        }
-        foreach (var c in peers.Take(3))
-        {
-            factory.AddCharacter(c, start, facing, peer: true);
+            if (deck.Contains(c))
+            {
+                if (owned++ < 4)
+                {
+                    factory.AddCharacter(c, start, facing);
+                }
+            }
+            else if (peers++ < 3)
+            {
+                factory.AddCharacter(c, start, facing, peer: true);
+            }
         }
         ctx.Roster.ControlledId = ctx.Roster.Deck[0].Id;
         foreach (var boss in stage.Bosses)

@@ -51,6 +51,11 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
 
     public SyncRejection BattleSync(in BattleSyncDataRecord data)
     {
+        // A member that has no record yet sends an all-zero one: nothing to apply, nothing wrong.
+        if (data.id == 0)
+        {
+            return SyncRejection.None;
+        }
         if (Sender() is { } refused)
         {
             return refused;
@@ -64,6 +69,12 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             return SyncRejection.OutOfBounds;
         }
         ctx.PeerProgress[data.id] = data;
+
+        // A shared battle has one clock, the master's: a member that fell behind it (a long frame, a stall) catches up.
+        if (_senderIsMaster && Role == SyncRole.Slave)
+        {
+            ctx.Clock.CatchUp(data.frame);
+        }
         return SyncRejection.None;
     }
 
@@ -94,6 +105,12 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
 
     public SyncRejection Sync(in SyncDataRecord data)
     {
+        // Every record this simulation fills counts its event from 1; an all-zero one (a sender whose simulation
+        // had none, or the reset at the start of a shared battle) carries nothing, least of all an hp of 0.
+        if (data.eventId == 0)
+        {
+            return SyncRejection.None;
+        }
         if (Sender() is { } refused)
         {
             return refused;

@@ -115,6 +115,70 @@ public sealed class CoopBattleTwoClientsTests : IDisposable
     }
 
     [Fact]
+    public void A_partners_hits_taken_show_in_the_other_window_as_its_own_simulation_decided_them()
+    {
+        MeetInARoom();
+        var info = rig.Launch(wholeParty: false);
+        var masterBattle = Start(master.World.Engine, masterRoom, masterUser, info);
+        var memberBattle = Start(member.Engine, memberRoom, memberUser, info);
+        rig.On(member, () => memberBattle.SetDebugOption(KestrunePlugin.DebugOption.Automatic));
+
+        // Each window controls its own character, known to both by its place in the battle's list.
+        Assert.Equal((0, 1), (masterBattle.status.playerCharacterMapObjectId, memberBattle.status.playerCharacterMapObjectId));
+        int MemberHpIn(BattleEngine battle) => battle.objectArray!.First(o => o.id == 1).hp;
+        var full = MemberHpIn(memberBattle);
+        for (var frame = 0; frame < 30 * 120 && MemberHpIn(memberBattle) == full; frame++)
+        {
+            rig.On(MasterClient, masterBattle.Update);
+            rig.On(member, memberBattle.Update);
+            Relay();
+        }
+
+        var hit = MemberHpIn(memberBattle);
+        Assert.True(hit < full, "the member was never hit");
+        Until(() =>
+        {
+            rig.On(MasterClient, masterBattle.Update);
+            return MemberHpIn(masterBattle) <= hit;
+        }, "the master's window kept the member at " + MemberHpIn(masterBattle) + " while the member stood at " + hit);
+        Assert.True(MemberHpIn(masterBattle) > 0, "the member's character fell in the master's window");
+    }
+
+    [Fact]
+    public void A_member_that_stalled_takes_up_the_masters_clock_again()
+    {
+        MeetInARoom();
+        var info = rig.Launch(wholeParty: false);
+        var masterBattle = Start(master.World.Engine, masterRoom, masterUser, info);
+        var memberBattle = Start(member.Engine, memberRoom, memberUser, info);
+        void Frames(int count, bool memberHeld)
+        {
+            for (var frame = 0; frame < count; frame++)
+            {
+                rig.On(MasterClient, masterBattle.Update);
+                // A held member's window runs nothing at all, as when it stalls.
+                if (!memberHeld)
+                {
+                    rig.On(member, memberBattle.Update);
+                }
+
+                Relay();
+            }
+        }
+
+        Frames(30, memberHeld: false);
+        Frames(300, memberHeld: true);
+        Assert.True(masterBattle.status.frame - memberBattle.status.frame >= 250, "the member was not held");
+
+        Frames(10, memberHeld: false);
+        Until(() =>
+        {
+            Frames(1, memberHeld: false);
+            return Math.Abs(masterBattle.status.frame - memberBattle.status.frame) <= 15;
+        }, "the member's clock stayed at " + memberBattle.status.frame + " against the master's " + masterBattle.status.frame);
+    }
+
+    [Fact]
     public void When_the_master_leaves_mid_battle_the_member_takes_the_room_record_over_and_its_simulation_decides_the_field()
     {
         MeetInARoom();

@@ -31,13 +31,24 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         await server.DisposeAsync();
     }
 
-    private async Task<KestrunePhotonManager> ConnectedAsync(string displayName)
+    private Task<KestrunePhotonManager> ConnectedAsync(string displayName) =>
+        ConnectedAsync(displayName, PhotonConnection.RelayOf(server.BaseAddress), "test/3.1.2hash");
+
+    // A client that reaches the server by the host name given, with the game version text the game forms there.
+    private Task<KestrunePhotonManager> ConnectedByHostAsync(string displayName, string host)
+    {
+        var address = new UriBuilder(server.BaseAddress) { Host = host }.Uri;
+        var root = new Uri(address, "game_client/").ToString();
+        return ConnectedAsync(displayName, PhotonConnection.RelayOf(address), Kestrune.Features.Multiplay.MultiplayConnection.GameVersionText(root, "Kestrune", "hash"));
+    }
+
+    private async Task<KestrunePhotonManager> ConnectedAsync(string displayName, Uri relay, string gameVersion)
     {
         var manager = new KestrunePhotonManager();
         managers.Add(manager);
         var signIn = await RelayDevices.SignInAsync(server);
         var inLobby = false;
-        manager.ConnectWith(new PhotonConnection(PhotonConnection.RelayOf(server.BaseAddress), signIn, AppId, "test/3.1.2hash", displayName),
+        manager.ConnectWith(new PhotonConnection(relay, signIn, AppId, gameVersion, displayName),
             () => inLobby = true, () => Assert.Fail("disconnected"));
         Pump(() => inLobby);
         return manager;
@@ -109,6 +120,22 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         Assert.True(a.syncParameter!.isOwner);
         Assert.False(b.syncParameter!.isOwner);
         Assert.Equal(b.Relay.UserId, b.mySyncPlayer!.userId);
+    }
+
+    [Fact]
+    public async Task Clients_that_reach_one_server_by_different_host_names_meet_by_room_name_and_at_random()
+    {
+        var a = await ConnectedByHostAsync("Ann", "127.0.0.1");
+        var b = await ConnectedByHostAsync("Bob", "localhost");
+        var c = await ConnectedByHostAsync("Cid", "localhost");
+        Create(a, 110102);
+
+        var joined = 0;
+        b.JoinRoom(a.GetRoomInfo()!.name, () => joined++, r => Assert.Fail("join by name failed " + r?[0]));
+        c.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, 110102, () => joined++, r => Assert.Fail("random join failed " + r?[0]));
+        Pump(() => joined == 2 && a.GetRoomInfo()!.members.Count == 3);
+
+        Assert.Equal(a.GetRoomInfo()!.name, c.GetRoomInfo()!.name);
     }
 
     [Fact]

@@ -208,6 +208,30 @@ public sealed class LoadingControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_other_players_progress_and_the_waiting_line_stand_clear_of_the_pictures_texts()
+    {
+        var bar = view.progressBarWidget!;
+        bar.Init(true);
+        bar.SetMultiPlayerLoadingMode();
+        bar.ShowWaitForOtherPlayers();
+        bar.multi!.SceneObject.SetActive(true);
+        bar.progressMulti.ForEach(r => r.SceneObject.SetActive(true));
+        world.World.Steps(2);
+
+        var multi = bar.progressMulti.Select(r => (Kestrune.Engine.UI.RectTransform)r.Transform).Append((Kestrune.Engine.UI.RectTransform)bar.waitForOtherPlayerLabel!.Transform).ToList();
+        var texts = new[] { view.worldViewWidget!.description!, view.worldViewWidget.title!, view.tipsWidget!.description!, view.tipsWidget.title!, bar.title! }
+            .Select(t => (Kestrune.Engine.UI.RectTransform)t.Transform).ToList();
+        foreach (var part in multi)
+        {
+            foreach (var text in texts)
+            {
+                var (a, b) = (part.ScreenRect, text.ScreenRect);
+                Assert.False(a.Overlaps(b), $"{part.SceneObject.Name} {a} covers {text.Parent?.SceneObject.Name}/{text.SceneObject.Name} {b}");
+            }
+        }
+    }
+
+    [Fact]
     public void TheWaitingLabelCyclesOneTwoAndThreeDotsTwentyRefreshesEach()
     {
         var bar = view.progressBarWidget!;

@@ -75,6 +75,63 @@ public sealed class PointerWindowTests
         Assert.Equal(2, clicks.Count);
     }
 
+    [XdotoolWindowFact]
+    public void A_click_acts_and_focuses_the_window_while_another_holds_the_focus_but_not_through_a_window_above_it()
+    {
+        var clicks = new List<long>();
+        string? focusAfterClick = null;
+        string? window = null;
+        WindowThread.Run(() =>
+        {
+            using var other = new OtherXWindow();
+            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
+            engine.Scenes.Register(0, Title, scene =>
+            {
+                _ = EventSystem.Get(engine);
+                var canvas = Canvas("Screen");
+                var button = Image("Button", canvas.Transform, ButtonAt.X - 100, ButtonAt.Y - 50, 200, 100, new Rgba32(200, 80, 40))
+                    .SceneObject.AddComponent<PressButton>();
+                button.Clicked += () => clicks.Add(engine.Time.FrameCount);
+            });
+            engine.Scenes.LoadScene(0);
+            long frame = 0;
+            engine.EndOfFrame += () =>
+            {
+                frame++;
+                switch (frame)
+                {
+                    case 10:
+                        window = Xdotool("search", "--name", Title).Split('\n')[0];
+                        other.Show(0, 0, 1, 1);
+                        other.TakeFocus();
+                        break;
+                    case 15:
+                        // Press and release within one frame: only the raw listener can hear this click.
+                        Xdotool("mousemove", "--window", window!, Px(ButtonAt.X), Px(ButtonAt.Y), "click", "1");
+                        break;
+                    case 25:
+                        focusAfterClick = Xdotool("getwindowfocus");
+                        // The other window now lies over the button: a click there is the other window's.
+                        var geometry = Xdotool("getwindowgeometry", "--shell", window!).Split('\n')
+                            .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+                        other.Show(geometry["X"] + (int)ButtonAt.X - 50, geometry["Y"] + (int)ButtonAt.Y - 30, 100, 60);
+                        break;
+                    case 30:
+                        // Press and release within one frame: only the raw listener can hear this click.
+                        Xdotool("mousemove", "--window", window!, Px(ButtonAt.X), Px(ButtonAt.Y), "click", "1");
+                        break;
+                }
+            };
+
+            Assert.Equal(0, new RaylibHost(Title).Run(engine, new HostOptions { MaxFrames = 45 }));
+        });
+
+        Assert.Single(clicks);
+        Assert.InRange(clicks[0], 15, 20);
+        Assert.NotNull(focusAfterClick);
+        Assert.Equal(window, focusAfterClick);
+    }
+
     private static IEnumerable<string> Runs(List<string> phases)
     {
         string? last = null;

@@ -42,6 +42,7 @@ public sealed unsafe class SyncTests
     private static SyncDataRecord StateOf(HeadlessBattle b, int slot, int hp) => new()
     {
         id = slot,
+        eventId = 1,
         center = b.Objects[slot].positionCenter,
         direction = new Vec3(1, 0, 0),
         hp = hp,
@@ -138,6 +139,58 @@ public sealed unsafe class SyncTests
         };
 
         Assert.True(expected == rejection, $"{name}: {rejection}, expected {expected}");
+    }
+
+    [Fact]
+    public void An_all_zero_record_of_a_member_without_one_changes_nothing_and_is_not_refused()
+    {
+        using var battle = Shared();
+        var peer = Slot(battle, o => o.role == 7);
+        var before = battle.Objects[peer];
+        foreach (var role in new[] { SyncRole.None, SyncRole.Slave })
+        {
+            KestrunePluginExports.VQ_SetSyncRole((int)role);
+            KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 0);
+
+            Assert.Equal(SyncRejection.None, Sync.Sync(new SyncDataRecord { id = peer }));
+            Assert.Equal(SyncRejection.None, Sync.BattleSync(default));
+        }
+
+        battle.Step();
+        Assert.Equal((before.hp, before.positionCenter), (battle.Objects[peer].hp, battle.Objects[peer].positionCenter));
+        Assert.Empty(Sync.Progress);
+    }
+
+    // (our role, the sender is the room's master, the frame it reports; our frame after one more step)
+    [Theory]
+    [InlineData(SyncRole.Slave, true, 900, 901)]
+    [InlineData(SyncRole.Slave, true, 0, 2)]
+    [InlineData(SyncRole.Slave, false, 900, 2)]
+    [InlineData(SyncRole.Master, false, 900, 2)]
+    public void A_member_behind_the_masters_clock_catches_up_and_no_clock_goes_back(SyncRole role, bool fromMaster, int reported, int after)
+    {
+        using var battle = Shared();
+        battle.Step();
+        KestrunePluginExports.VQ_SetSyncRole((int)role);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, fromMaster ? 1 : 0);
+
+        Assert.Equal(SyncRejection.None, Sync.BattleSync(new BattleSyncDataRecord { id = (int)Peer, frame = reported, state = 1 }));
+        battle.Step();
+
+        Assert.Equal(after, battle.Status.frame);
+    }
+
+    [Fact]
+    public void Every_member_knows_each_character_by_its_place_in_the_servers_list()
+    {
+        // The local player's hero comes second in the server's list here: it is object 1, the member's object 0.
+        var server = JsonNode.Parse(BattleFixture.Server([BattleFixture.Hero, BattleFixture.Hero2]))!;
+        server["player"]!["characters"]![0]!["playerId"] = (int)Peer;
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), BattleFixture.Stage(0), [BattleFixture.Hero, BattleFixture.Hero2], server: server.ToJsonString()));
+
+        Assert.Equal((7, 3), (battle.Objects[0].role, battle.Objects[1].role));
+        Assert.Equal(1, battle.Status.playerCharacterMapObjectId);
     }
 
     // The member's hero (specials 501 and 502, the second charged as 511, skill 601) in the motion its owner sent.

@@ -198,7 +198,8 @@ public sealed class BattleCharaHpMultiWidget : Widget
                 continue;
             }
 
-            if (field.TryGetPlayerCharacterStatusByDeckIndex(row.index, out var status))
+            // The own deck holds only this member's characters; a partner's row index is its place in the battle's list.
+            if (field.TryGetPlayerCharacterStatusByMapObjectId(row.index, out var status))
             {
                 row.UpdateHp(status, flyNumberOrigin);
             }

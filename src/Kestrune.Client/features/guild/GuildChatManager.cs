@@ -209,8 +209,11 @@ public sealed class GuildChatManager : Singleton<GuildChatManager>
     public static bool ShouldRefreshGuildHome(bool isOwner, GuildChat chat)
     {
         ArgumentNullException.ThrowIfNull(chat);
-        return !isOwner && (GuildEvent.Type)chat.eventType is GuildEvent.Type.GuildCreate or GuildEvent.Type.GuildAuthorityChange or GuildEvent.Type.GuildExpel
-            or GuildEvent.Type.GuildEdit or GuildEvent.Type.GuildOwnerAbsent;
+
+        // A join or leave changes the member list everyone's home shows, the owner's too; the other changes are the owner's own doing.
+        return (GuildEvent.Type)chat.eventType is GuildEvent.Type.GuildJoin or GuildEvent.Type.GuildLeave
+            || (!isOwner && (GuildEvent.Type)chat.eventType is GuildEvent.Type.GuildCreate or GuildEvent.Type.GuildAuthorityChange or GuildEvent.Type.GuildExpel
+                or GuildEvent.Type.GuildEdit or GuildEvent.Type.GuildOwnerAbsent);
     }
 
     public void SetLeaderChara(ICharacter? character) => guildChat?.guildChatMenu?.guildChatMessageList?.SetLeaderChara(character);

@@ -13,9 +13,15 @@ public static class MultiplayConnection
 {
     public const string gameVersion = "3.1.2";
 
-    /// <summary>Clients meet only clients of the same server, build and master data.</summary>
+    /// <summary>
+    /// Clients meet only clients of the same build and master data. The prefix is the root's version path alone: the
+    /// relay is the server's own, so its rooms are one space whatever host name or address a client reached it by.
+    /// </summary>
     public static string GameVersionText(string serverRoot, string buildName, string? masterHash) =>
-        serverRoot + buildName + gameVersion + (masterHash ?? string.Empty);
+        VersionPath(serverRoot) + buildName + gameVersion + (masterHash ?? string.Empty);
+
+    private static string VersionPath(string serverRoot) =>
+        Uri.TryCreate(serverRoot, UriKind.Absolute, out var root) ? root.AbsolutePath : serverRoot;
 
     /// <summary>None before the game API's root is known or a player has signed in.</summary>
     public static PhotonConnection? Current()

@@ -11,8 +11,8 @@ namespace Kestrune.UI.Stamp;
 
 /// <summary>
 /// One chat stamp: a slot of the picker, whose tap hands the stamp's master id on, or the stamp shown over a
-/// player, which grows in, holds and shrinks away. Until the stamps have pictures of their own the label names
-/// the stamp's icon.
+/// player, which grows in, holds and shrinks away. Until its picture has loaded (or when it has none) the label
+/// names the stamp's icon.
 /// </summary>
 public class StampItemWidget : Widget
 {
@@ -69,19 +69,27 @@ public class StampItemWidget : Widget
         }
 
         stamp.imageName = null;
-        if (GetSheetAssetBundlePath(row) is { } sheet)
-        {
-            stamp.LoadAssetBundleImage(row.icon ?? string.Empty, sheet, () => stamp.Enabled = true);
-        }
-        else
-        {
-            Kestrune.Support.Debug.LogWarning(NoSheetWarning + masterStampId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
         if (label is not null)
         {
             label.Text = row.icon ?? string.Empty;
         }
 
+        if (GetSheetAssetBundlePath(row) is { } sheet)
+        {
+            // The name stands in for the picture only until the picture is there.
+            stamp.LoadAssetBundleImage(row.icon ?? string.Empty, sheet, () =>
+            {
+                stamp.Enabled = true;
+                if (label is not null && stamp.Sprite is not null)
+                {
+                    label.Text = string.Empty;
+                }
+            });
+        }
+        else
+        {
+            Kestrune.Support.Debug.LogWarning(NoSheetWarning + masterStampId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         if (stampButton is not null)
         {
             stampButton.onUpAction = () =>

@@ -74,6 +74,20 @@ public sealed class BattleCharaHpMultiWidgetTests : IDisposable
         Assert.Equal((new Engine.Rendering.Rgba32(255, 255, 255), UIUtility.GrayoutColor), (rows[0].charaTumbnail!.Color, rows[1].charaTumbnail!.Color));
     }
 
+    [Fact]
+    public void In_a_shared_battle_a_partners_row_follows_the_hp_of_the_partners_character_though_it_is_in_no_own_deck()
+    {
+        Start(Kind.Multiplayer, 3, 4, ownHeroes: 1);
+        hud!.Field.Buffer[1].hp = 10000;
+        hud.Field.Buffer[2].hp = 0;
+        hud.FieldFrame();
+        Panel.UpdateCharacter();
+
+        var rows = Panel.charaStatusList;
+        Assert.Equal((1, 2), (rows[0].index, rows[1].index));
+        Assert.Equal((0.5f, 0f), (rows[0].hpGauge!.Value, rows[1].hpGauge!.Value));
+    }
+
     // (HP percent, seconds to respawn, gauge, thumbnail greyed, respawn text shown, its text)
     [Theory]
     [InlineData(0, 12, 0f, true, true, "12")]
@@ -154,7 +168,7 @@ public sealed class BattleCharaHpMultiWidgetTests : IDisposable
         }
     }
 
-    private void Start(Kind kind, int members, int rows)
+    private void Start(Kind kind, int members, int rows, int? ownHeroes = null)
     {
         var info = new BattleInfo
         {
@@ -175,7 +189,7 @@ public sealed class BattleCharaHpMultiWidgetTests : IDisposable
             },
             companions = kind == Kind.Accompany ? [new BattleData.DefenseTarget { masterObjectId = 1 }, new BattleData.DefenseTarget { masterObjectId = 2 }] : null,
         };
-        hud = new HudWorld(heroes: Math.Max(members, 1), info: info, beforeInit: h =>
+        hud = new HudWorld(heroes: Math.Max(members, 1), info: info, ownHeroes: ownHeroes, beforeInit: h =>
         {
             var list = h.View.GetComponentInChildren<BattleCharaHpMultiWidget>(true)!.charaStatusList;
             list.RemoveRange(rows, list.Count - rows);

@@ -27,7 +27,9 @@ internal sealed class HudWorld : IDisposable
 
     private readonly LoadedTables tables = new();
 
-    public HudWorld(bool secondScheme = false, BattleInfo? info = null, Action<HudWorld>? beforeInit = null, int heroes = 1, int hp = 12345, int maxHp = 20000)
+    /// <param name="ownHeroes">In a shared battle, how many of the heroes are this player's deck; the others are partners'.</param>
+    public HudWorld(bool secondScheme = false, BattleInfo? info = null, Action<HudWorld>? beforeInit = null, int heroes = 1, int hp = 12345, int maxHp = 20000,
+        int? ownHeroes = null)
     {
         World = new ClientWorld(frameStep: 1.0 / 30.0);
         World.Engine.Display.Resize(1920, 1080);
@@ -42,9 +44,15 @@ internal sealed class HudWorld : IDisposable
             Settings.SharedInstance.SetControlSetting(true);
         }
 
+        var own = ownHeroes ?? heroes;
         for (var i = 0; i < heroes; i++)
         {
-            Field.Put(FieldWorld.Record(i, FieldWorld.Hero + i, KestrunePlugin.Role.PlayerCharacter, hp: hp, maxHp: maxHp));
+            Field.Put(FieldWorld.Record(i, FieldWorld.Hero + i, i < own ? KestrunePlugin.Role.PlayerCharacter : KestrunePlugin.Role.OtherPlayerCharacter, hp: hp, maxHp: maxHp));
+        }
+
+        if (ownHeroes is not null)
+        {
+            Field.Deck = new DeckRecord { id0 = 0, id1 = own > 1 ? 1 : -1, id2 = own > 2 ? 2 : -1, id3 = own > 3 ? 3 : -1, size = (uint)own };
         }
 
         Field.Init(heroes, playerId: 0);

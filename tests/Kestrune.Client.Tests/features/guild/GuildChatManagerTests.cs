@@ -201,13 +201,15 @@ public sealed class GuildChatManagerTests : IDisposable
     [Theory]
     [InlineData(false, 205, true)]
     [InlineData(true, 205, false)]
-    [InlineData(false, 202, false)]
+    [InlineData(false, 202, true)]
+    [InlineData(true, 202, true)]
+    [InlineData(true, 203, true)]
     [InlineData(false, 201, true)]
     [InlineData(false, 204, true)]
     [InlineData(false, 206, true)]
     [InlineData(false, 209, true)]
     [InlineData(false, 207, false)]
-    public void OnlyEventsThatChangeTheHomeRefreshItAndNeverForTheOwner(bool isOwner, int eventType, bool refresh)
+    public void OnlyEventsThatChangeTheHomeRefreshItAndTheOwnersOnlyForAJoinOrLeave(bool isOwner, int eventType, bool refresh)
     {
         var chat = new GuildChat();
         chat.SetGuildEvent(eventType);
