@@ -1,6 +1,8 @@
 using System.Collections.Frozen;
 using System.Text;
+using System.Net;
 using Kestrune.Engine.Files;
+using Kestrune.Shared;
 
 namespace Kestrune.Server.Endpoints;
 
@@ -13,6 +15,8 @@ internal static class WebPageEndpoints
 {
     public const string Root = "/web";
     public const string BannerPath = "/web/images/banner.png";
+    public const string LicencePage = "support-licences";
+    private const string PackagesMarker = "<!-- packages -->";
 
     private static readonly FrozenDictionary<string, string> Pages = new Dictionary<string, string>
     {
@@ -32,7 +36,6 @@ internal static class WebPageEndpoints
         ["support/faq/expedition"] = "support-faq-expedition",
         ["support/faq/inheritance"] = "support-faq-inheritance",
         ["support/faq/list"] = "support-faq-list",
-        ["support/policy"] = "support-policy",
         ["support/commerce"] = "support-commerce",
         ["support/currency"] = "support-currency",
         ["support/inquiry"] = "support-inquiry",
@@ -95,9 +98,22 @@ internal static class WebPageEndpoints
                     ?? throw new InvalidOperationException("the page " + name + " is not built into the server");
                 using var copy = new MemoryStream();
                 stream.CopyTo(copy);
-                return copy.ToArray();
+                return name == LicencePage ? WithPackages(copy.ToArray()) : copy.ToArray();
             },
             StringComparer.Ordinal);
+    }
+
+    /// <summary>The licence page lists every package of the build, as the build embedded their list.</summary>
+    private static byte[] WithPackages(byte[] page)
+    {
+        var items = new StringBuilder();
+        foreach (var package in PackageList.Read(typeof(WebPageEndpoints).Assembly))
+        {
+            items.Append("<li>").Append(WebUtility.HtmlEncode(package.Id)).Append(' ').Append(WebUtility.HtmlEncode(package.Version))
+                .Append(", under the ").Append(WebUtility.HtmlEncode(package.Licence)).Append(" licence.</li>\n");
+        }
+
+        return Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(page).Replace(PackagesMarker, items.ToString().TrimEnd('\n'), StringComparison.Ordinal));
     }
 
     // The news banner: a dark plate with a lighter band and a mark, drawn rather than shipped as a binary file.

@@ -55,6 +55,15 @@ public sealed class WebPageServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task TheLicencePageNamesEveryPackageOfTheBuildWithItsLicence()
+    {
+        var body = await http.GetStringAsync("web/support/licences");
+
+        Assert.DoesNotContain("<!-- packages -->", body, StringComparison.Ordinal);
+        Assert.All(Kestrune.Tests.Shared.RepositoryPackages.Ids(), id => Assert.Matches("<li>" + System.Text.RegularExpressions.Regex.Escape(id) + " [0-9.]+, under the [A-Za-z0-9.-]+ licence.</li>", body));
+    }
+
+    [Fact]
     public async Task TheQueryNeverEntersThePage()
     {
         var plain = await http.GetStringAsync("web/event");
