@@ -1,22 +1,27 @@
 using System.Collections.Frozen;
 using System.Text;
+using System.Globalization;
 using System.Net;
 using Kestrune.Engine.Files;
+using Kestrune.Server.Players;
 using Kestrune.Shared;
 
 namespace Kestrune.Server.Endpoints;
 
 /// <summary>
 /// The game's web pages under "/web": fixed placeholder pages, one per address the client opens, the help desk's
-/// and the legal pages under "/web/support". The query a page is opened with (player, gacha or event id) is not
-/// read: the pages are the same for everyone, and nothing from the request enters them.
+/// and the legal pages under "/web/support". The query a page is opened with (player or event id) is not read: the
+/// pages are the same for everyone; only the rates page reads its gacha id, as a number, to show that gacha's rates.
 /// </summary>
 internal static class WebPageEndpoints
 {
     public const string Root = "/web";
     public const string BannerPath = "/web/images/banner.png";
     public const string LicencePage = "support-licences";
+    public const string RatesPage = "gacha";
     private const string PackagesMarker = "<!-- packages -->";
+    private const string RatesMarker = "<!-- rates -->";
+    private static readonly string[] RarityNames = ["Three", "Four", "Five", "Six"];
 
     private static readonly FrozenDictionary<string, string> Pages = new Dictionary<string, string>
     {
@@ -82,9 +87,14 @@ internal static class WebPageEndpoints
             return Results.Bytes(Banner.Value, "image/png");
         }
 
-        return Pages.TryGetValue(path, out var name)
-            ? Results.Bytes(Bodies.Value[name], "text/html; charset=utf-8")
-            : Results.NotFound();
+        if (!Pages.TryGetValue(path, out var name))
+        {
+            return Results.NotFound();
+        }
+
+        return name == RatesPage
+            ? Results.Bytes(WithRates(Bodies.Value[name], http), "text/html; charset=utf-8")
+            : Results.Bytes(Bodies.Value[name], "text/html; charset=utf-8");
     }
 
     private static FrozenDictionary<string, byte[]> LoadPages()
@@ -101,6 +111,40 @@ internal static class WebPageEndpoints
                 return name == LicencePage ? WithPackages(copy.ToArray()) : copy.ToArray();
             },
             StringComparer.Ordinal);
+    }
+
+    /// <summary>
+    /// The rates page shows the rates the draws use: those of the gacha row the "master_gacha_id" query names.
+    /// Only a number is taken from the query; the rest of the page is the master data's.
+    /// </summary>
+    private static byte[] WithRates(byte[] page, HttpContext http)
+    {
+        var rates = new StringBuilder();
+        var master = http.RequestServices.GetService<ServerMasterData>();
+        if (int.TryParse(http.Request.Query["master_gacha_id"], NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+            && master?.Row("Gacha", id) is { } gacha)
+        {
+            var name = ServerMasterData.Text(gacha, "name");
+            var title = master.TextTable("Text").GetValueOrDefault(name) is { } text && ServerMasterData.Text(text, "english") is { Length: > 0 } english ? english : name;
+            rates.Append("<h2>").Append(WebUtility.HtmlEncode(title)).Append("</h2>\n<ul>\n");
+            for (var rarity = GachaLottery.HighestRarity; rarity >= GachaLottery.LowestRarity; rarity--)
+            {
+                var rate = ServerMasterData.Double(gacha, "rate" + rarity);
+                if (rate > 0)
+                {
+                    rates.Append("<li>").Append(RarityNames[rarity - GachaLottery.LowestRarity]).Append(" stars: ")
+                        .Append(rate.ToString("0.##", CultureInfo.InvariantCulture)).Append("%</li>\n");
+                }
+            }
+
+            rates.Append("</ul>");
+        }
+        else
+        {
+            rates.Append("<p>Open this page from a gacha to see its rates.</p>");
+        }
+
+        return Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(page).Replace(RatesMarker, rates.ToString(), StringComparison.Ordinal));
     }
 
     /// <summary>The licence page lists every package of the build, as the build embedded their list.</summary>
