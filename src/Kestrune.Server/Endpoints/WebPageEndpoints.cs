@@ -11,7 +11,8 @@ namespace Kestrune.Server.Endpoints;
 /// <summary>
 /// The game's web pages under "/web": fixed placeholder pages, one per address the client opens, the help desk's
 /// and the legal pages under "/web/support". The query a page is opened with (player or event id) is not read: the
-/// pages are the same for everyone; only the rates page reads its gacha id, as a number, to show that gacha's rates.
+/// pages are the same for everyone; only the rates and event pages read their gacha or event id, as a number, to
+/// show that gacha's rates or that event's title and description.
 /// </summary>
 internal static class WebPageEndpoints
 {
@@ -19,6 +20,9 @@ internal static class WebPageEndpoints
     public const string BannerPath = "/web/images/banner.png";
     public const string LicencePage = "support-licences";
     public const string RatesPage = "gacha";
+    public const string EventPage = "event";
+    private const string EventMarker = "<!-- event -->";
+    private const string EventEndMarker = "<!-- /event -->";
     private const string PackagesMarker = "<!-- packages -->";
     private const string RatesMarker = "<!-- rates -->";
     private static readonly string[] RarityNames = ["Three", "Four", "Five", "Six"];
@@ -92,9 +96,13 @@ internal static class WebPageEndpoints
             return Results.NotFound();
         }
 
-        return name == RatesPage
-            ? Results.Bytes(WithRates(Bodies.Value[name], http), "text/html; charset=utf-8")
-            : Results.Bytes(Bodies.Value[name], "text/html; charset=utf-8");
+        var body = name switch
+        {
+            RatesPage => WithRates(Bodies.Value[name], http),
+            EventPage => WithEvent(Bodies.Value[name], http),
+            _ => Bodies.Value[name],
+        };
+        return Results.Bytes(body, "text/html; charset=utf-8");
     }
 
     private static FrozenDictionary<string, byte[]> LoadPages()
@@ -145,6 +153,31 @@ internal static class WebPageEndpoints
         }
 
         return Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(page).Replace(RatesMarker, rates.ToString(), StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The event page of the story part the "event_id" query names (an event's or a raid's): its title and
+    /// description from the master data in place of the general text about events. Only a number is taken from the
+    /// query; a part that is not known leaves the general text.
+    /// </summary>
+    private static byte[] WithEvent(byte[] page, HttpContext http)
+    {
+        var text = Encoding.UTF8.GetString(page);
+        var master = http.RequestServices.GetService<ServerMasterData>();
+        var start = text.IndexOf(EventMarker, StringComparison.Ordinal);
+        var end = text.IndexOf(EventEndMarker, StringComparison.Ordinal);
+        if (start < 0 || end < start
+            || !int.TryParse(http.Request.Query["event_id"], NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+            || master?.Row("StoryPart", id) is not { } part)
+        {
+            return page;
+        }
+
+        var texts = master.TextTable("Text");
+        string English(string key) => texts.GetValueOrDefault(key) is { } row && ServerMasterData.Text(row, "english") is { Length: > 0 } english ? english : key;
+        var shown = "<h2>" + WebUtility.HtmlEncode(English(ServerMasterData.Text(part, "partTitle"))) + "</h2>\n<p>"
+            + WebUtility.HtmlEncode(English(ServerMasterData.Text(part, "description"))) + "</p>\n";
+        return Encoding.UTF8.GetBytes(text[..start] + shown + text[(end + EventEndMarker.Length)..].TrimStart('\n'));
     }
 
     /// <summary>The licence page lists every package of the build, as the build embedded their list.</summary>

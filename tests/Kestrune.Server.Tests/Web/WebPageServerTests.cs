@@ -95,10 +95,27 @@ public sealed class WebPageServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task TheEventPageShowsTheTitleAndDescriptionOfThePartItIsOpenedFor()
+    {
+        var part = server.MasterData.Table("StoryPart").Values.First(p => Kestrune.Server.Players.ServerMasterData.Int(p, "type") != 0);
+        var id = Kestrune.Server.Players.ServerMasterData.Int(part, "id");
+        var texts = server.MasterData.TextTable("Text");
+        string English(string field) => Kestrune.Server.Players.ServerMasterData.Text(texts[Kestrune.Server.Players.ServerMasterData.Text(part, field)], "english");
+
+        var body = await http.GetStringAsync("web/event?player_id=7&event_id=" + id);
+        var general = await http.GetStringAsync("web/event?event_id=999999");
+
+        Assert.Contains("<h2>" + WebUtility.HtmlEncode(English("partTitle")) + "</h2>", body, StringComparison.Ordinal);
+        Assert.Contains("<p>" + WebUtility.HtmlEncode(English("description")) + "</p>", body, StringComparison.Ordinal);
+        Assert.DoesNotContain("Event quests are open for a limited time.", body, StringComparison.Ordinal);
+        Assert.Contains("Event quests are open for a limited time.", general, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task TheQueryNeverEntersThePage()
     {
         var plain = await http.GetStringAsync("web/event");
-        var asked = await http.GetStringAsync("web/event?player_id=%3Cscript%3Ealert(1)%3C/script%3E&event_id=1");
+        var asked = await http.GetStringAsync("web/event?player_id=%3Cscript%3Ealert(1)%3C/script%3E&event_id=%3Cb%3E");
 
         Assert.Equal(plain, asked);
     }
