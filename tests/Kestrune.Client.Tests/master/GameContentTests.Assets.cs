@@ -46,6 +46,17 @@ public sealed partial class GameContentTests
         CheckNamedEffects();
         CheckScreenBundles();
         CheckTreasureItems();
+        CheckScreenIcons();
+    }
+
+    // Icons the screens name by a constant and load from the common pictures.
+    private void CheckScreenIcons()
+    {
+        var common = Kestrune.UI.Utility.UIUtility.GetUIImageAssetBundlePath(Kestrune.UI.Common.CommonIconWidget.CommonPath[(Kestrune.UI.Common.CommonIconWidget.CommonPath.LastIndexOf('/') + 1)..].ToLowerInvariant());
+        foreach (var icon in new[] { Kestrune.Features.Weapons.WeaponUpgradeMaterialSelectController.UpgradeIcon, Kestrune.Features.Weapons.WeaponUpgradeMaterialSelectController.EvolveIcon })
+        {
+            Expect(Open(common)?.Contains(icon) == true, "the weapon title icon " + icon + " is not in " + common);
+        }
     }
 
     private void CheckAttackEffects()

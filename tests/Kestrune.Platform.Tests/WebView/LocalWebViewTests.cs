@@ -75,7 +75,7 @@ public sealed class LocalWebViewTests : IAsyncLifetime
 
         view.Follow(link.Target!);
 
-        Assert.Equal("js %5B%7B%22cmd%22%3A%22system.GoToScene%22%2C%22scenename%22%3A%22gacha%22%2C%22gachaid%22%3A%221%22%7D%5D", receiver.Calls[^1]);
+        Assert.Equal("js %5B%7B%22cmd%22%3A%22system.GoToScene%22%2C%22scenename%22%3A%22gacha%22%2C%22gachaid%22%3A%225%22%7D%5D", receiver.Calls[^1]);
     }
 
     [Theory]

@@ -55,10 +55,67 @@ public sealed class WebPageServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task TheLicencePageNamesEveryPackageOfTheBuildWithItsLicence()
+    {
+        var body = await http.GetStringAsync("web/support/licences");
+
+        Assert.DoesNotContain("<!-- packages -->", body, StringComparison.Ordinal);
+        Assert.All(Kestrune.Tests.Shared.RepositoryPackages.Ids(), id => Assert.Matches("<li>" + System.Text.RegularExpressions.Regex.Escape(id) + " [0-9.]+, under the [A-Za-z0-9.-]+ licence.</li>", body));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public async Task TheRatesPageShowsTheRatesOfTheGachaItIsOpenedFor(int masterGachaId)
+    {
+        var row = server.MasterData.Row("Gacha", masterGachaId)!;
+        var body = await http.GetStringAsync("web/gacha?master_gacha_id=" + masterGachaId);
+
+        var names = new[] { "Three", "Four", "Five", "Six" };
+        var expected = Enumerable.Range(3, 4).Reverse()
+            .Select(r => (Rarity: r, Rate: Kestrune.Server.Players.ServerMasterData.Double(row, "rate" + r)))
+            .Where(r => r.Rate > 0)
+            .Select(r => "<li>" + names[r.Rarity - 3] + " stars: " + r.Rate.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "%</li>")
+            .ToList();
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, System.Text.RegularExpressions.Regex.Matches(body, "<li>[A-Za-z]+ stars: [0-9.]+%</li>").Select(m => m.Value));
+    }
+
+    [Theory]
+    [InlineData("web/gacha")]
+    [InlineData("web/gacha?master_gacha_id=999999")]
+    [InlineData("web/gacha?master_gacha_id=%3Cscript%3E")]
+    public async Task TheRatesPageWithoutAKnownGachaShowsNoRates(string path)
+    {
+        var body = await http.GetStringAsync(path);
+
+        Assert.DoesNotContain(" stars: ", body, StringComparison.Ordinal);
+        Assert.DoesNotContain("<script", body, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("Open this page from a gacha to see its rates.", body, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task TheEventPageShowsTheTitleAndDescriptionOfThePartItIsOpenedFor()
+    {
+        var part = server.MasterData.Table("StoryPart").Values.First(p => Kestrune.Server.Players.ServerMasterData.Int(p, "type") != 0);
+        var id = Kestrune.Server.Players.ServerMasterData.Int(part, "id");
+        var texts = server.MasterData.TextTable("Text");
+        string English(string field) => Kestrune.Server.Players.ServerMasterData.Text(texts[Kestrune.Server.Players.ServerMasterData.Text(part, field)], "english");
+
+        var body = await http.GetStringAsync("web/event?player_id=7&event_id=" + id);
+        var general = await http.GetStringAsync("web/event?event_id=999999");
+
+        Assert.Contains("<h2>" + WebUtility.HtmlEncode(English("partTitle")) + "</h2>", body, StringComparison.Ordinal);
+        Assert.Contains("<p>" + WebUtility.HtmlEncode(English("description")) + "</p>", body, StringComparison.Ordinal);
+        Assert.DoesNotContain("Event quests are open for a limited time.", body, StringComparison.Ordinal);
+        Assert.Contains("Event quests are open for a limited time.", general, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task TheQueryNeverEntersThePage()
     {
         var plain = await http.GetStringAsync("web/event");
-        var asked = await http.GetStringAsync("web/event?player_id=%3Cscript%3Ealert(1)%3C/script%3E&event_id=1");
+        var asked = await http.GetStringAsync("web/event?player_id=%3Cscript%3Ealert(1)%3C/script%3E&event_id=%3Cb%3E");
 
         Assert.Equal(plain, asked);
     }

@@ -5,6 +5,7 @@ using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Layout;
+using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
@@ -78,6 +79,9 @@ public partial class EventQuestController
         (widget.scrollViewEnergy, widget.listContainerEnergy) = Scroll(root, "scrollViewEnergy", new Vector2(780, 640), new Vector2(0, -50), 12);
         (widget.scrollViewSideStory, widget.listContainerSideStory) = Scroll(root, "scrollViewSideStory", new Vector2(780, 640), new Vector2(0, -50), 12);
         widget.questItem = BuildQuestRow(root);
+        widget.noQuestDescription = Text(root, "noQuestDescription", new Vector2(0, -50), new Vector2(700, 120), 28, TextAnchor.MiddleCenter);
+        widget.noQuestDescription.Text = MasterText.Localize("ui_event_list_empty");
+        widget.noQuestDescription.SceneObject.SetActive(false);
         return widget;
     }
 

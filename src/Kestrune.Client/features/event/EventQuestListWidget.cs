@@ -32,6 +32,9 @@ public class EventQuestListWidget : Widget
     public RectTransform? listContainerSideStory;
     public float lastUpdateTime;
 
+    /// <summary>The text shown over the tab's list while it holds no event.</summary>
+    public UIText? noQuestDescription;
+
     public enum EventType
     {
         None = 0,
@@ -168,6 +171,7 @@ public class EventQuestListWidget : Widget
 
         currentEventType = mode;
         LoadBanner(mode);
+        noQuestDescription?.SceneObject.SetActive(GetEventQuestQuestItemList(mode).Count == 0);
     }
 
     private Transform? ContainerOf(int masterStoryPartId) =>

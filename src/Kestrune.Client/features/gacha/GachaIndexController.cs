@@ -94,8 +94,10 @@ public sealed partial class GachaIndexController : KestruneViewController
     public static bool ValidateGachaData(GachaInfo info)
     {
         var tutorial = TutorialManager.ExistInstance() ? TutorialManager.Instance : null;
-        return ValidateGachaData(info, GameDataManager.Instance?.player,
-            tutorial?.IsEndBasicTutorial() ?? false, tutorial?.IsUnlockedFunction(TutorialManager.FunctionType.WeaponGacha) ?? true);
+        var player = GameDataManager.Instance?.player;
+        // A player whose stored progress is past the tutorial has ended it, whether or not the guide has run this session.
+        var ended = (tutorial?.IsEndBasicTutorial() ?? false) || player?.basicTutorial.progress >= Player.BasicTutorial.Progress.TutorialEnd;
+        return ValidateGachaData(info, player, ended, tutorial?.IsUnlockedFunction(TutorialManager.FunctionType.WeaponGacha) ?? true);
     }
 
     /// <summary>
@@ -337,16 +339,21 @@ public sealed partial class GachaIndexController : KestruneViewController
         for (var i = 0; i < gachaMenuItems.Count; i++)
         {
             var item = gachaMenuItems[i];
-            var gacha = gachaList.Count == 0 ? null : gachaList[Wrap(currentGachaIndex + i - CENTER_BANNER_INDEX, gachaList.Count)];
-            item.SceneObject.SetActive(gacha is not null);
+            var offset = i - CENTER_BANNER_INDEX;
+            var gacha = gachaList.Count == 0 ? null : gachaList[Wrap(currentGachaIndex + offset, gachaList.Count)];
+            // A side banner that repeats the centre gacha leads nowhere: it is left out, so one gacha shows one banner.
+            var repeat = offset != 0 && gachaList.Count > 0 && Wrap(currentGachaIndex + offset, gachaList.Count) == Wrap(currentGachaIndex, gachaList.Count);
+            item.SceneObject.SetActive(gacha is not null && !repeat);
             item.Init(gacha?.masterGacha, gacha?.bannerS, i == CENTER_BANNER_INDEX);
             if (item.button is { } button)
             {
-                button.onUpAction = i switch
+                // Every banner shown beside the centre brings its gacha to the centre.
+                button.onUpAction = offset switch
                 {
-                    CENTER_BANNER_INDEX - 1 => SetPrevGacha,
-                    CENTER_BANNER_INDEX + 1 => SetNextGacha,
-                    _ => null,
+                    0 => null,
+                    -1 => SetPrevGacha,
+                    1 => SetNextGacha,
+                    _ => () => JumpToGachaIndex(currentGachaIndex + offset),
                 };
             }
         }

@@ -128,6 +128,9 @@ public static class GuildHomeTemplate
         indicator.Color = new Rgba32(200, 210, 255, 200);
         face.recommentListWidget = recommend.SceneObject.AddComponent<GuildRecommendWidget>();
         (face.recommentListWidget.container, face.recommentListWidget.loadingIndicator) = (container, indicator);
+        face.recommentListWidget.noGuildDescription = Text(recommend.SceneObject, "noGuildDescription", new Vector2(1400, 60), new Vector2(0, -30), 28);
+        face.recommentListWidget.noGuildDescription.Text = MasterText.Localize("guild_recommend_empty");
+        face.recommentListWidget.noGuildDescription.SceneObject.SetActive(false);
         container.SceneObject.SetActive(false);
         spinner.SceneObject.SetActive(false);
         face.approvalPending = UITemplates.AddAnchoredChild(rect.SceneObject, "approvalPendingWidget", centre, new Vector2(1260, 420), new Vector2(-100, 60));

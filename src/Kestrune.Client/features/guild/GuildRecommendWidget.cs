@@ -19,6 +19,9 @@ public class GuildRecommendWidget : Widget
 
     public RectTransform? container;
     public UIImage? loadingIndicator;
+
+    /// <summary>The text shown in place of the rows when no guild is recommended.</summary>
+    public UIText? noGuildDescription;
     public Action<GameData.Guild, GuildScene.VisitType>? onVisit;
 
     private readonly List<RectTransform> gameObjectList = [];
@@ -35,6 +38,7 @@ public class GuildRecommendWidget : Widget
         base.Awake();
         container?.SceneObject.SetActive(false);
         loadingIndicator?.SceneObject.SetActive(false);
+        noGuildDescription?.SceneObject.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -48,6 +52,7 @@ public class GuildRecommendWidget : Widget
         guildList = guilds ?? [];
         this.onVisit = onVisit;
         container?.SceneObject.SetActive(!existRequest);
+        noGuildDescription?.SceneObject.SetActive(!existRequest && guildList.Count == 0);
         if (!existRequest)
         {
             BuildGuildList();
@@ -90,6 +95,7 @@ public class GuildRecommendWidget : Widget
     public void PlayLoading()
     {
         container?.SceneObject.SetActive(false);
+        noGuildDescription?.SceneObject.SetActive(false);
         finishLoading = false;
         StopRoutine(spinner);
         loadingIndicator?.SceneObject.SetActive(true);

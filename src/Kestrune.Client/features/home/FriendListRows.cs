@@ -18,9 +18,15 @@ internal static class FriendListRows
     }
 
     // The row template is active only while the list copies it, so the copies start active and it stays hidden.
-    public static void Fill<TData, TNode>(UIInfinityList<TData, TNode, FriendSortType> list, TNode node, TData[] entries, FriendSortType sortType, SortOrder sortOrder)
+    // An empty list shows its "no ..." text instead of a blank page.
+    public static void Fill<TData, TNode>(UIInfinityList<TData, TNode, FriendSortType> list, TNode node, TData[] entries, FriendSortType sortType, SortOrder sortOrder, UIText? empty = null)
         where TNode : Component
     {
+        if (empty is not null)
+        {
+            empty.SceneObject.SetActive(entries.Length == 0);
+        }
+
         node.SceneObject.SetActive(true);
         list.InitializeWithInstantiate(entries, node, sortType, sortOrder, null, null, null, isResetNormalizedPosition: true);
         node.SceneObject.SetActive(false);

@@ -25,6 +25,9 @@ public static class ModalWindowLFriendTemplate
     public const string ApprovalTabLabelKey = "friend_tab_approval";
     public const string InviteTabLabelKey = "friend_tab_invite";
     public const string NotFoundKey = "friend_search_not_found";
+    public const string NoFriendKey = "friend_list_empty";
+    public const string NoApplyingKey = "friend_applying_empty";
+    public const string NoApprovalKey = "friend_approval_empty";
     public const string SearchLabelKey = "friend_search_button";
     public const string SearchHintKey = "friend_search_hint";
     public const string SortLabelKey = "friend_sort_button";
@@ -170,6 +173,7 @@ public static class ModalWindowLFriendTemplate
         var rect = MenuRoot(root, "friendListMenu");
         var menu = rect.SceneObject.AddComponent<UIFriendListMenu>();
         menu.friendNumValue = Count(rect.SceneObject, "friendNumValue");
+        menu.noListDescription = Empty(rect.SceneObject, NoFriendKey);
         (menu.friendList, menu.friendListNode, menu.listItem) =
             Rows<UIFriendList, UIFriendListData, UIFriendListNode>(rect.SceneObject, "friendList", "friendListNode", (node, item) => node.friendItem = item);
         rect.SceneObject.SetActive(false);
@@ -211,6 +215,7 @@ public static class ModalWindowLFriendTemplate
         var rect = MenuRoot(root, "applyingListMenu");
         var menu = rect.SceneObject.AddComponent<UIFriendApplyingListMenu>();
         menu.applyingNumValue = Count(rect.SceneObject, "applyingNumValue");
+        menu.noListDescription = Empty(rect.SceneObject, NoApplyingKey);
         (menu.friendApplyingList, menu.friendApplyingListNode, menu.listItem) =
             Rows<UIFriendApplyingList, UIFriendApplyingListData, UIFriendApplyingListNode>(rect.SceneObject, "friendApplyingList", "friendApplyingListNode", (node, item) => node.friendItem = item);
         rect.SceneObject.SetActive(false);
@@ -222,10 +227,20 @@ public static class ModalWindowLFriendTemplate
         var rect = MenuRoot(root, "approvalListMenu");
         var menu = rect.SceneObject.AddComponent<UIFriendApprovalListMenu>();
         menu.approvalNumValue = Count(rect.SceneObject, "approvalNumValue");
+        menu.noListDescription = Empty(rect.SceneObject, NoApprovalKey);
         (menu.friendPendingList, menu.friendPendingListNode, menu.listItem) =
             Rows<UIFriendPendingList, UIFriendPendingListData, UIFriendPendingListNode>(rect.SceneObject, "friendPendingList", "friendPendingListNode", (node, item) => node.friendItem = item);
         rect.SceneObject.SetActive(false);
         return menu;
+    }
+
+    // The "no ..." text of an empty tab, in the middle of where the rows would be.
+    private static UIText Empty(SceneObject menu, string key)
+    {
+        var text = ModalWindowTemplates.Label(menu, "noListDescription", new Vector2(0.5f, 0.5f), new Vector2(1200, 80), new Vector2(0, 0), 30);
+        text.Text = MasterText.Localize(key);
+        text.SceneObject.SetActive(false);
+        return text;
     }
 
     private static CommonButtonWidget Button(RectTransform parent, string name, CommonButtonWidget.CommonButtonType type, CommonButtonWidget.CommonButtonSize size, Vector2 position, string label)

@@ -10,6 +10,7 @@ using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using ButtonSize = Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
@@ -46,17 +47,28 @@ public class ModalWindowLMissionListWidget : ModalWindowPartWidget
 
     public void Close() => missionMenu?.Close();
 
+    // The history page is a step inside the window: the back key returns to the missions, not out of the window.
+    private readonly BackStep historyBack = new();
+
     public void OnShowMissionHistory()
     {
         Show(missionMenu, false);
         Show(missionHistoryMenu, true);
         missionHistoryMenu?.Init(OnShowMission);
+        historyBack.Open(OnShowMission);
     }
 
     public void OnShowMission()
     {
+        historyBack.Close();
         Show(missionMenu, true);
         Show(missionHistoryMenu, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        historyBack.Close();
+        base.OnDestroy();
     }
 
     public static SceneObject BuildTemplate()

@@ -10,7 +10,7 @@ namespace Kestrune.Features.Home;
 
 /// <summary>
 /// The profile's leader change: the leader choice opens over the profile, a pick is confirmed in the change
-/// dialog and sent; success, failure and cancel all close the choice and bring the profile back.
+/// dialog and sent; success, failure, cancel and the back key all close the choice and bring the profile back.
 /// </summary>
 public static class ProfileLeaderChange
 {
@@ -24,8 +24,11 @@ public static class ProfileLeaderChange
             return;
         }
 
+        // The list is a step over home: the back key cancels it as its Cancel button does.
+        var back = new BackStep();
         void Close()
         {
+            back.Close();
             UIManager.instance.RemoveView(LeaderCharaSelectListController.ViewName);
             reopenProfile?.Invoke();
         }
@@ -41,6 +44,7 @@ public static class ProfileLeaderChange
             },
             Close,
             (int)UICanvasSortOrder.LeaderCharaSelect);
+        back.Open(Close);
     }
 
     private static void Send(ICharacter pick, Action close)

@@ -69,7 +69,7 @@ public class UIFriendApplyingListMenu : UIFriendSortableListMenu
 
         var entries = friendApplayingDataList.Select(f => new UIFriendApplyingListData(f, ConfirmApplyingFriend, onIconPush)).ToArray();
         Debug.LogWarning("sort order:" + sortOrder);
-        FriendListRows.Fill(friendApplyingList, friendApplyingListNode, entries, sortType, sortOrder);
+        FriendListRows.Fill(friendApplyingList, friendApplyingListNode, entries, sortType, sortOrder, noListDescription);
     }
 
     public void ConfirmApplyingFriend(Friend friend)

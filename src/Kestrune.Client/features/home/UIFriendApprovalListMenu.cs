@@ -79,7 +79,7 @@ public class UIFriendApprovalListMenu : UIFriendSortableListMenu
         }
 
         var entries = approvalList.Select(f => new UIFriendPendingListData(f, ConfirmApprovalFriend, ConfirmRejectApprovalFriend, onIconPush)).ToArray();
-        FriendListRows.Fill(friendPendingList, friendPendingListNode, entries, sortType, sortOrder);
+        FriendListRows.Fill(friendPendingList, friendPendingListNode, entries, sortType, sortOrder, noListDescription);
     }
 
     public void ConfirmApprovalFriend(Friend friend)

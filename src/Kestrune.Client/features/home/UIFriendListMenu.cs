@@ -94,7 +94,7 @@ public class UIFriendListMenu : UIFriendSortableListMenu
         }
 
         var entries = friendDataList.Select(f => new UIFriendListData(f, ConfirmBreakFriend, onIconPush)).ToArray();
-        FriendListRows.Fill(friendList, friendListNode, entries, sortType, sortOrder);
+        FriendListRows.Fill(friendList, friendListNode, entries, sortType, sortOrder, noListDescription);
     }
 
     public void ConfirmBreakFriend(Friend friend)

@@ -10,6 +10,9 @@ namespace Kestrune.Features.Home;
 /// </summary>
 public abstract class UIFriendSortableListMenu : Widget
 {
+    /// <summary>The text shown in place of the rows while the list is empty.</summary>
+    public UIText? noListDescription;
+
     public bool isReady { get; protected set; }
 
     public FriendSortType sortType { get; private set; }

@@ -205,11 +205,31 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
     // box) and the player goes back to the screen that played it; a refused finish goes back the same way.
     private static void FinishEpisodeOnly(BattleInfo info)
     {
-        var command = new StoryFinish { onReceiveResponse = _ => ReturnFromEpisodeOnly(info) };
+        var command = new StoryFinish
+        {
+            onReceiveResponse = answer =>
+            {
+                MarkWatched(info, answer);
+                ReturnFromEpisodeOnly(info);
+            },
+        };
         command.request.playerId = info.playerId;
         command.request.masterStoryEpisodeId = info.masterStoryEpisode?.id ?? 0;
         command.request.masterObjectId = 0;
         CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    /// <summary>
+    /// The server has recorded the episode watched: the player's copy of it is no longer new, so the list it was
+    /// played from shows it cleared without a reload.
+    /// </summary>
+    internal static void MarkWatched(BattleInfo info, StoryFinish.Response answer)
+    {
+        if (answer.success && info.masterStoryEpisode is { } episode
+            && Kestrune.GameData.Player.storyIndex?.GetEpisodeDataById(episode.id) is { } node && !node.IsDone())
+        {
+            node.UpdateStatus(cleared: true, completed: false);
+        }
     }
 
     private static void ReturnFromEpisodeOnly(BattleInfo info)

@@ -561,6 +561,7 @@ public sealed class WeaponUpgradeMaterialSelectController : KestruneViewControll
         var title = CharaTemplateKit.Rect(root, "titleWidget", new Vector2(420, 70), new Vector2(-740, 430));
         view.titleWidget = title.SceneObject.AddComponent<WeaponUpgradeTitleWidget>();
         view.titleWidget.titleIcon = CharaTemplateKit.Image(title.SceneObject, "titleIcon", new Vector2(56, 56), new Vector2(-170, 0), Rgba32.White);
+        view.titleWidget.titleIcon.imagePath = Kestrune.UI.Common.CommonIconWidget.CommonPath;
         view.titleWidget.titleVaule = CharaTemplateKit.Text(title.SceneObject, "titleVaule", new Vector2(340, 60), new Vector2(30, 0), 34, TextAnchor.MiddleLeft);
         view.statusWidget = WeaponUpgradeStatusWidget.Build(root, new Vector2(620, 150));
 

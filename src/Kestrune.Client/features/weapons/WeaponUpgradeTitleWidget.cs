@@ -10,7 +10,9 @@ public class WeaponUpgradeTitleWidget : Widget
 
     public void Set(string iconName, string title)
     {
+        // The icon reloads under its new name, from the folder the template gave it.
         titleIcon?.SetImageName(iconName);
+        titleIcon?.Initialize(null);
         if (titleVaule is not null)
         {
             titleVaule.Text = title;

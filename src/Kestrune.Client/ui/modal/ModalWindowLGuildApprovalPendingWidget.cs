@@ -30,7 +30,14 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
     public const string RequestMaxKey = "guild_join_request_wait_count_max";
     public const int DefaultRequestMax = 5;
 
+    public const string NoRequestKey = "guild_join_request_empty";
+
     public UIText? memberNumValue;
+
+    /// <summary>The text shown in place of the rows once the list has come and holds no request.</summary>
+    public UIText? noRequestDescription;
+
+    private bool loaded;
 
     private readonly List<GuildJoinRequest> requests = new();
     private int requestMax = DefaultRequestMax;
@@ -45,7 +52,11 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowLGuildApprovalPendingWidget>(PartName);
         (part.list, part.listContainer) = GuildPanelParts.List(part.SceneObject);
-        part.memberNumValue = ModalPartKit.Text(part.SceneObject, "memberNumValue", new System.Numerics.Vector2(300, 44), new System.Numerics.Vector2(620, 380), 26);
+        // Below the window's title bar, clear of it, at the list's top right.
+        part.memberNumValue = ModalPartKit.Text(part.SceneObject, "memberNumValue", new System.Numerics.Vector2(300, 44), new System.Numerics.Vector2(620, 320), 26);
+        part.noRequestDescription = ModalPartKit.Text(part.SceneObject, "noRequestDescription", new System.Numerics.Vector2(1200, 60), System.Numerics.Vector2.Zero, 28);
+        part.noRequestDescription.Text = MasterText.Localize(NoRequestKey);
+        part.noRequestDescription.SceneObject.SetActive(false);
         return part.SceneObject;
     }
 
@@ -56,6 +67,7 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         this.onApproveError = onApproveError;
         this.onDenyError = onDenyError;
         requestMax = RequestMax();
+        loaded = false;
         BuildRequestList([]);
         if (GameDataManager.Instance?.player is { } player)
         {
@@ -91,6 +103,7 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
 
         var sorted = (list ?? []).ToList();
         sorted.Sort((a, b) => a.createdAt.CompareTo(b.createdAt));
+        loaded = true;
         BuildRequestList(sorted);
     }
 
@@ -98,6 +111,7 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
     {
         requests.Clear();
         requests.AddRange(list ?? []);
+        noRequestDescription?.SceneObject.SetActive(loaded && requests.Count == 0);
         GuildPanelParts.Clear(listContainer);
         if (listContainer is null)
         {

@@ -289,13 +289,13 @@ public static class ModalWindowLHomeMenuModes
                 {
                     if (UIManager.instance.AddView(ModalWindowLController.ViewName, UIUtility.WebViewInstance) is ModalWindowLController page)
                     {
-                        page.SetWebViewMode(MasterText.Localize(NewsTitleKey), UIUtility.GetInformationWebURL(Player.signedInUserId()), null);
+                        page.SetWebViewMode(MasterText.Localize(NewsTitleKey), UIUtility.GetInformationWebURL(Player.signedInUserId()), Reopen);
                     }
                 };
             case HomeMenuDestination.Help:
-                return () => UIUtility.OpenFAQ(null);
+                return () => UIUtility.OpenFAQ(Reopen);
             case HomeMenuDestination.Credit:
-                return () => UIUtility.OpenPolicy(null);
+                return () => UIUtility.OpenPolicy(Reopen);
         }
 
         // The friend window and the own profile lead back to the menu, as the option dialog does.
@@ -328,7 +328,10 @@ public static class ModalWindowLHomeMenuModes
         }
     }
 
-    /// <summary>The option, friend, own-profile and staff-roll dialogs bring the menu back when they close.</summary>
+    /// <summary>
+    /// The option, friend, own-profile and staff-roll dialogs and the news, help and privacy pages bring the menu
+    /// back when they close: closing one (its cross or the back key) undoes only the step the menu took.
+    /// </summary>
     public static void Reopen() => NewLarge()?.SetHomeMenuMode(null);
 
     private static ModalWindowLController? NewLarge() => UIManager.instance.AddView(ModalWindowLController.ViewName) as ModalWindowLController;

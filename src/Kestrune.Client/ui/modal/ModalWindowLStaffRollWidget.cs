@@ -6,7 +6,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 
-/// <summary>The staff roll: the built-in credits text, whole and unchanged, in a scrolling area.</summary>
+/// <summary>The staff roll: the built-in credits text, with the build's packages in it, in a scrolling area.</summary>
 public class ModalWindowLStaffRollWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLStaffRoll";
@@ -37,6 +37,30 @@ public class ModalWindowLStaffRollWidget : ModalWindowPartWidget
         return part.SceneObject;
     }
 
+    /// <summary>The marker line of the credits text that stands for the packages of the build, one line each.</summary>
+    public const string PackagesMarker = "@packages";
+
+    /// <summary>The credits with the marker line replaced by the build's packages, at the marker's indent.</summary>
+    public static string WithPackages(string credits)
+    {
+        ArgumentNullException.ThrowIfNull(credits);
+        var packages = Kestrune.Shared.PackageList.Read(typeof(ModalWindowLStaffRollWidget).Assembly);
+        var lines = new List<string>();
+        foreach (var line in credits.Split('\n'))
+        {
+            if (line.Trim() != PackagesMarker)
+            {
+                lines.Add(line);
+                continue;
+            }
+
+            var indent = line[..(line.Length - line.TrimStart().Length)];
+            lines.AddRange(packages.Select(p => indent + p.Id));
+        }
+
+        return string.Join('\n', lines);
+    }
+
     public void Init()
     {
         var text = Engine.Resources.LoadText(ResourceName);
@@ -50,7 +74,7 @@ public class ModalWindowLStaffRollWidget : ModalWindowPartWidget
             return;
         }
 
-        textArea.Text = text ?? string.Empty;
+        textArea.Text = WithPackages(text ?? string.Empty);
         var rect = (RectTransform)textArea.Transform;
         rect.SizeDelta = new Vector2(rect.SizeDelta.X, Math.Max(700f, textArea.PreferredHeight + 40f));
     }

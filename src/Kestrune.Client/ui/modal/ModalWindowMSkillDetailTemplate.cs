@@ -147,7 +147,10 @@ public static class ModalWindowMSkillDetailTemplate
         var cover = locked.SceneObject.AddComponent<UIImage>();
         cover.Color = LockColor;
         cover.RaycastTarget = false;
-        row.lockDescription = ModalWindowTemplates.Label(locked.SceneObject, "lockDescription", new Vector2(0.5f, 0.5f), new Vector2(RowWidth - 60, 80), Vector2.Zero, 28);
+        // On the name line at the right, where the awakened mark would stand: the dimmed description stays readable.
+        row.lockDescription = ModalWindowTemplates.Label(locked.SceneObject, "lockDescription", new Vector2(1f, 1f), new Vector2(420, 44), new Vector2(-16, -4), 24);
+        ((RectTransform)row.lockDescription.Transform).Pivot = new Vector2(1f, 1f);
+        row.lockDescription.Alignment = TextAnchor.MiddleRight;
         return row;
     }
 

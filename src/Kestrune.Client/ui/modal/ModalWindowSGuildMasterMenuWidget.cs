@@ -49,9 +49,10 @@ public sealed class ModalWindowSGuildMasterMenuWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowSGuildMasterMenuWidget>(PartName);
         var root = part.SceneObject;
-        part.guildSettingButton = ModalPartKit.Button(root, "guildSettingButton", ButtonType.Normal, new Vector2(-210, GridMiddle + RowOffset));
-        part.memberSettingButton = ModalPartKit.Button(root, "memberSettingButton", ButtonType.Normal, new Vector2(210, GridMiddle + RowOffset));
-        part.requestUserListButton = ModalPartKit.Button(root, "requestUserListButton", ButtonType.Normal, new Vector2(-210, GridMiddle - RowOffset));
+        // Wide plates: "Join Requests" and its badge need the room, and the grid keeps one width.
+        part.guildSettingButton = ModalPartKit.Button(root, "guildSettingButton", ButtonType.Normal, new Vector2(-210, GridMiddle + RowOffset), size: CommonButtonWidget.CommonButtonSize.L);
+        part.memberSettingButton = ModalPartKit.Button(root, "memberSettingButton", ButtonType.Normal, new Vector2(210, GridMiddle + RowOffset), size: CommonButtonWidget.CommonButtonSize.L);
+        part.requestUserListButton = ModalPartKit.Button(root, "requestUserListButton", ButtonType.Normal, new Vector2(-210, GridMiddle - RowOffset), size: CommonButtonWidget.CommonButtonSize.L);
         part.leaveButton = ModalPartKit.Button(root, "leaveButton", ButtonType.Sub, OwnerLeavePosition);
 
         // The badge counts join requests: it rides that button's top-right corner and is hidden with it.

@@ -28,8 +28,6 @@ public class ModalWindowSPurchaseConfirmWidget : ModalWindowPartWidget
     public UIText? descriptionTicket;
     public UIText? descriptionTicketExp;
 
-    private Action? cancelAction;
-
     public static SceneObject BuildTemplate()
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowSPurchaseConfirmWidget>(PartName);
@@ -79,7 +77,7 @@ public class ModalWindowSPurchaseConfirmWidget : ModalWindowPartWidget
         BindButtons(onDecide, onCancel);
     }
 
-    /// <summary>Opens the legal notice over the dialog; when the player closes it, the opening's cancel path runs.</summary>
+    /// <summary>Opens the legal notice over the dialog; closing the notice leaves the purchase confirmation open under it.</summary>
     public void ShowLegislation()
     {
         var window = SceneObject.GetComponentInParent<ModalWindowSController>();
@@ -88,7 +86,7 @@ public class ModalWindowSPurchaseConfirmWidget : ModalWindowPartWidget
             return;
         }
 
-        _ = Kestrune.UI.Utility.UIUtility.OpenTerms(ModalWindowSHcUseConfirmWidget.LegalNoticeTitleKey, Kestrune.UI.Utility.UIUtility.GetAOSURL(), cancelAction);
+        _ = Kestrune.UI.Utility.UIUtility.OpenTerms(ModalWindowSHcUseConfirmWidget.LegalNoticeTitleKey, Kestrune.UI.Utility.UIUtility.GetAOSURL(), null);
     }
 
     private static UIText Text(SceneObject root, string name, Vector2 size, Vector2 position)
@@ -104,7 +102,6 @@ public class ModalWindowSPurchaseConfirmWidget : ModalWindowPartWidget
     {
         ModalWindowSTextOnlyWidget.Bind(rightButtonConfirm, MasterText.Localize(ModalWindowSHcUseConfirmWidget.BuyGemsLabelKey), onDecide);
         ModalWindowSTextOnlyWidget.Bind(leftButtonDeny, MasterText.Localize(ModalWindowSHcUseConfirmWidget.CancelLabelKey), onCancel);
-        cancelAction = onCancel;
         if (law is not null)
         {
             law.onUpAction = ShowLegislation;

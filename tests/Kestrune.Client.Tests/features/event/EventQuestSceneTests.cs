@@ -50,6 +50,23 @@ public sealed class EventQuestSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_tab_without_events_says_so_and_one_with_events_shows_only_its_rows()
+    {
+        var list = Open().EventQuestController!.questListWidget!;
+        Assert.False(list.noQuestDescription!.SceneObject.ActiveSelf);
+
+        list.SwitchEnergyQuestMode();
+        Assert.True(list.noQuestDescription.SceneObject.ActiveSelf);
+        Assert.Equal(MasterText.Localize("ui_event_list_empty"), list.noQuestDescription.Text);
+
+        list.SwitchSideStoryQuestMode();
+        Assert.True(list.noQuestDescription.SceneObject.ActiveSelf);
+
+        list.SwitchLimitedQuestMode();
+        Assert.False(list.noQuestDescription.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_list_shows_the_events_in_session_and_each_panel_adds_one_back_step_until_back_goes_home()
     {
         var scene = Open();

@@ -94,6 +94,19 @@ public sealed class GachaRulesTests : IDisposable
         Assert.Equal(listed, GachaIndexController.ValidateGachaData(Info(spec, count, comebackEnd), player, tutorialOver, weaponUnlocked));
     }
 
+    // (the player's stored tutorial progress, whether the tutorial gacha is listed): the guide need not have run this session
+    [Theory]
+    [InlineData(400, true)]
+    [InlineData(1000, false)]
+    [InlineData(1300, false)]
+    public void The_tutorial_gacha_is_listed_only_while_the_players_stored_progress_is_in_the_tutorial(int progress, bool listed)
+    {
+        GameDataManager.Load("{\"player\": {\"hc\": 0, \"basicTutorial\": " + progress + "}}");
+
+        Assert.Equal(listed, GachaIndexController.ValidateGachaData(Info(1)));
+        Assert.True(GachaIndexController.ValidateGachaData(Info(8)));
+    }
+
     [Fact]
     public void A_dedicated_ticket_gacha_is_listed_while_its_ticket_is_held()
     {

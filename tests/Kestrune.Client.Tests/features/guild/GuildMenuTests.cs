@@ -57,6 +57,34 @@ public sealed class GuildMenuTests : IDisposable
         Assert.Single(Menus());
     }
 
+    [Fact]
+    public void Each_entry_of_the_owners_menu_keeps_its_caption_clear_of_its_plates_edges_and_of_the_request_badge()
+    {
+        Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string>
+        {
+            ["guild_button_label_guild_setting"] = "Guild Settings",
+            ["guild_button_label_member_setting"] = "Members",
+            ["guild_button_label_request_list"] = "Join Requests",
+            ["guild_button_label_leave"] = "Leave Guild",
+        });
+        try
+        {
+            var menu = OpenMenu();
+            foreach (var button in new[] { menu.guildSettingButton, menu.memberSettingButton, menu.requestUserListButton })
+            {
+                var plate = button!.sizeDictionary[button.buttonSize];
+                var layout = button.buttonLabel!.LastLayout!;
+                // The badge rides the plate's top-right corner, reaching 36 units in: the caption leaves 40 on each side.
+                Assert.InRange(layout.PreferredWidth, 1, plate.X - (2 * 40));
+                Assert.Equal(1, layout.LineCount);
+            }
+        }
+        finally
+        {
+            Kestrune.Client.Tests.Master.MasterFixture.DropTexts();
+        }
+    }
+
     private ModalWindowSGuildMasterMenuWidget OpenMenu()
     {
         GameDataManager.Load("""{"player": {"hc": 0}}""");

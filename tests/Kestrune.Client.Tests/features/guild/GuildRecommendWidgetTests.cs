@@ -23,6 +23,7 @@ public sealed class GuildRecommendWidgetTests : IDisposable
         var indicator = UITemplates.AddChild(root, "loadingIndicator").SceneObject.AddComponent<UIImage>();
         widget = root.AddComponent<GuildRecommendWidget>();
         (widget.container, widget.loadingIndicator) = (container, indicator);
+        widget.noGuildDescription = UITemplates.AddChild(root, "noGuildDescription").SceneObject.AddComponent<UIText>();
     }
 
     public void Dispose() => world.Dispose();
@@ -67,6 +68,21 @@ public sealed class GuildRecommendWidgetTests : IDisposable
 
         Assert.Equal([first[0]], widget.ShownRows);
         Assert.True(widget.AlreadyExistGuildList());
+    }
+
+    // (guilds recommended, a join request waiting, whether the "no guild" text shows)
+    [Theory]
+    [InlineData(0, false, true)]
+    [InlineData(2, false, false)]
+    [InlineData(0, true, false)]
+    public void An_empty_recommendation_says_so_in_place_of_the_rows(int count, bool existRequest, bool shown)
+    {
+        widget.Init(Guilds([.. Enumerable.Range(1, count)]), null, existRequest);
+
+        Assert.Equal(shown, widget.noGuildDescription!.SceneObject.ActiveSelf);
+
+        widget.PlayLoading();
+        Assert.False(widget.noGuildDescription.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -162,6 +162,21 @@ public sealed class MultiGvePortalPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_story_or_extra_tab_without_episodes_says_so_in_place_of_its_rows()
+    {
+        var stage = MultiGveStageSelectWidget.Build(world.Canvas.SceneObject, System.Numerics.Vector2.Zero);
+        Assert.False(stage.noStoryDescription!.SceneObject.ActiveSelf);
+        Assert.False(stage.noExStoryDescription!.SceneObject.ActiveSelf);
+
+        stage.InitStory(999, null);
+        stage.InitExStory(999, null);
+
+        Assert.True(stage.noStoryDescription.SceneObject.ActiveSelf);
+        Assert.True(stage.noExStoryDescription.SceneObject.ActiveSelf);
+        Assert.Equal(MasterText.Localize(MultiGveStageSelectWidget.NoStoryKey), stage.noExStoryDescription.Text);
+    }
+
+    [Fact]
     public void A_running_fever_shows_its_target_enemy_as_an_icon_that_takes_no_tap_and_no_fever_hides_the_block()
     {
         MasterFixture.Load<MasterAsset>(new object[] { new { id = 5010001, assetName = "bos_001_1" } });

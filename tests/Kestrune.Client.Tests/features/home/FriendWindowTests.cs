@@ -122,6 +122,37 @@ public sealed class FriendWindowTests : IDisposable
         Assert.Equal(0, world.Manager.EscapeKeyLockCount);
     }
 
+    // (tab, its list's name at the fake server, players in it): an empty list says so in place of the rows
+    [Theory]
+    [InlineData(FriendManager.Tab.FriendList, "friends", 0)]
+    [InlineData(FriendManager.Tab.FriendList, "friends", 2)]
+    [InlineData(FriendManager.Tab.Applying, "applying", 0)]
+    [InlineData(FriendManager.Tab.Applying, "applying", 1)]
+    [InlineData(FriendManager.Tab.Approve, "approval", 0)]
+    [InlineData(FriendManager.Tab.Approve, "approval", 3)]
+    public void AnEmptyTabShowsItsNoPlayersTextAndAFilledOneItsRows(FriendManager.Tab tab, string list, int players)
+    {
+        server.Lists[list] = [.. Enumerable.Range(5, players).Select(id => Friend(id))];
+
+        Open();
+        Press(TabOf(tab));
+
+        UIFriendSortableListMenu menu = tab switch
+        {
+            FriendManager.Tab.FriendList => Widget.friendListMenu!,
+            FriendManager.Tab.Applying => Widget.applyingListMenu!,
+            _ => Widget.approvalListMenu!,
+        };
+        var key = tab switch
+        {
+            FriendManager.Tab.FriendList => ModalWindowLFriendTemplate.NoFriendKey,
+            FriendManager.Tab.Applying => ModalWindowLFriendTemplate.NoApplyingKey,
+            _ => ModalWindowLFriendTemplate.NoApprovalKey,
+        };
+        Assert.Equal(players == 0, menu.noListDescription!.SceneObject.ActiveSelf);
+        Assert.Equal(MasterText.Localize(key), menu.noListDescription.Text);
+    }
+
     // (counter answer code, approvals answered; the approval badge's text or none)
     [Theory]
     [InlineData(ErrorCode.Ok, 3, "3")]

@@ -88,6 +88,30 @@ public sealed class GuildApprovalWindowTests : IDisposable
         Assert.Equal([4], widget.Requests.Select(r => r.playerId));
     }
 
+    // (the answer's requests, whether the "no request" text shows): only once the list has come, and only when empty
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void AnEmptyListSaysSoOnceItHasComeAndTheCountStandsBelowTheTitleBar(int answered, bool noRequestShown)
+    {
+        var window = (ModalWindowLController)world.Views.AddView(ModalWindowLController.ViewName)!;
+        window.SetGuildJoinApprovalPendingMode(null, null, null, null, null);
+        world.World.Steps(30);
+        var widget = ModalWindowLModes.Part<ModalWindowLGuildApprovalPendingWidget>(window)!;
+
+        if (answered >= 0)
+        {
+            widget.FinishGetApprovalList(answered == 0 ? ErrorCode.GuildRequestNotFound : ErrorCode.Ok, [.. Enumerable.Range(1, answered).Select(i => Request(i, i))]);
+        }
+
+        Assert.Equal(noRequestShown, widget.noRequestDescription!.SceneObject.ActiveSelf);
+        Assert.Equal(MasterText.Localize(ModalWindowLGuildApprovalPendingWidget.NoRequestKey), widget.noRequestDescription.Text);
+        var count = ((Kestrune.Engine.UI.RectTransform)widget.memberNumValue!.Transform).ScreenRect;
+        var title = ((Kestrune.Engine.UI.RectTransform)window.headerWidget!.Transform).ScreenRect;
+        Assert.True(count.Y >= title.Y + title.Height, $"the count {count} reaches into the title bar {title}");
+    }
+
     private static GuildJoinRequest Request(int playerId, int createdAt)
     {
         var request = new GuildJoinRequest();

@@ -252,8 +252,9 @@ public sealed class HomeMenuTests : IDisposable
     [InlineData("openOption", ModalWindowLType.Option, null, true)]
     [InlineData("openStaffRoll", ModalWindowLType.StaffRoll, null, true)]
     [InlineData("openFriend", ModalWindowLType.Friend, ModalWindowLFriendMode.InstanceName, true)]
-    [InlineData("openNews", ModalWindowLType.WebView, "webview", false)]
-    [InlineData("openHelp", ModalWindowLType.WebView, "webview", false)]
+    [InlineData("openNews", ModalWindowLType.WebView, "webview", true)]
+    [InlineData("openHelp", ModalWindowLType.WebView, "webview", true)]
+    [InlineData("openCredit", ModalWindowLType.WebView, "webview", true)]
     public void AChainedDialogOpensOnlyAfterTheMenuHasGoneAndSomeBringTheMenuBack(string button, ModalWindowLType type, string? instance, bool menuAgain)
     {
         UIUtility.KESTRUNE_INFORMATION_URL = "https://news.example.invalid/info";

@@ -33,15 +33,19 @@ public sealed class ModalWindowLModesTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
-    public void TheStaffRollShowsTheBuiltInTextUnchangedAndItsCloseButtonCloses()
+    public void TheStaffRollShowsTheBuiltInTextWithEveryPackageOfTheBuildAndItsCloseButtonCloses()
     {
         var window = Large();
         window.SetStaffRoll(() => ran.Add("closed"));
         Settle(window);
 
-        var expected = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "res", "StaffRoll.txt"));
-        Assert.Equal(expected, ModalWindowLModes.Part<ModalWindowLStaffRollWidget>(window)!.textArea!.Text);
-        Assert.True(expected.Split('\n').Length > 20, "the credits run longer than the window");
+        var shown = ModalWindowLModes.Part<ModalWindowLStaffRollWidget>(window)!.textArea!.Text;
+        var lines = shown.Split('\n').Select(l => l.Trim()).ToList();
+        var written = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "res", "StaffRoll.txt")).Split('\n');
+        Assert.All(written.Where(l => l.Trim() != ModalWindowLStaffRollWidget.PackagesMarker), l => Assert.Contains(l.Trim(), lines));
+        Assert.DoesNotContain(ModalWindowLStaffRollWidget.PackagesMarker, shown, StringComparison.Ordinal);
+        Assert.All(Kestrune.Tests.Shared.RepositoryPackages.Ids(), id => Assert.Contains(id, lines));
+        Assert.True(lines.Count > 20, "the credits run longer than the window");
         Assert.Equal(MasterText.Localize(ModalWindowLModes.StaffRollTitleKey), window.Title);
         Assert.True(window.headerWidget!.close!.SceneObject.ActiveSelf);
 

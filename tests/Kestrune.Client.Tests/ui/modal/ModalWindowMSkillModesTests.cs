@@ -355,6 +355,9 @@ public sealed class ModalWindowMSkillModesTests : IDisposable
             if (locked)
             {
                 name += " locked '" + row.lockDescription!.Text + "'";
+                var lockRect = ((Kestrune.Engine.UI.RectTransform)row.lockDescription.Transform).ScreenRect;
+                var descriptionRect = ((Kestrune.Engine.UI.RectTransform)row.description!.Transform).ScreenRect;
+                Assert.False(lockRect.Overlaps(descriptionRect), $"the lock text {lockRect} stands over the description {descriptionRect}");
             }
             else
             {

@@ -198,7 +198,7 @@ public sealed class ModalWindowSShopModesTests : IDisposable
     }
 
     [Fact]
-    public void ThePurchaseLegalNoticeOpensOverTheDialogAndItsClosingCancelsThePurchase()
+    public void ThePurchaseLegalNoticeOpensOverTheDialogAndTheBackKeyClosesOnlyTheNoticeThenThePurchase()
     {
         var box = Small();
         box.SetPurchaseGemsBoxMode("Gem Box", 4800, () => ran.Add("ok"), () => ran.Add("no"), "box_expiry");
@@ -211,11 +211,17 @@ public sealed class ModalWindowSShopModesTests : IDisposable
         Assert.True(page.Canvas!.SortingOrder > box.Canvas!.SortingOrder, "the page stands over the purchase");
         Assert.Empty(ran);
 
+        // The notice is the topmost step: the back key takes it away and leaves the purchase to decide on.
+        Back();
+        world.World.Steps(40);
+        Assert.Empty(ran);
+        Assert.False(EngineObject.Exists(page));
+        Assert.Equal(State.Active, box.animationState);
+
         Back();
         world.World.Steps(40);
         Assert.Equal(new[] { "no" }, ran);
         Assert.False(EngineObject.Exists(box));
-        Assert.False(EngineObject.Exists(page));
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public sealed class WebViewWidgetServerTests : IDisposable
 
     // (link of the news page, the scene it asks for)
     [Theory]
-    [InlineData("Open the gacha", "gacha 1")]
+    [InlineData("Open the gacha", "gacha 5")]
     [InlineData("Open the gem shop", "gemshop -1")]
     public void CommandLinksOfTheGamesPagesOpenTheirScenes(string link, string scene)
     {

@@ -23,6 +23,8 @@ namespace Kestrune.Features.Gve.UI;
 /// </summary>
 public sealed class MultiGveStageSelectWidget : Widget
 {
+    public const string NoStoryKey = "gve_ui_portal_story_empty";
+
     public const string FeverLeftKey = "event_quest_time_left_format";
     public const float BlinkSeconds = 0.5f;
     public const string FeverTimeLogoPicture = "feverTimeLogo";
@@ -37,6 +39,10 @@ public sealed class MultiGveStageSelectWidget : Widget
     public SceneObject? onStory;
     public SceneObject? onExStory;
     public SceneObject? noStoryTabLine;
+
+    /// <summary>The texts shown in place of the story and extra lists while they hold no episode.</summary>
+    public UIText? noStoryDescription;
+    public UIText? noExStoryDescription;
     public SceneObject? wapperRt;
     public SceneObject? scheduleRt;
     public SceneObject? expiredRt;
@@ -114,11 +120,17 @@ public sealed class MultiGveStageSelectWidget : Widget
         }
     }
 
-    public void InitStory(int masterStoryPartId, Action<int>? onTapAction) =>
+    public void InitStory(int masterStoryPartId, Action<int>? onTapAction)
+    {
         InitStory(storyListItems, GetScenarioStoryEpisodes(masterStoryPartId), onTapAction, listContainerStory, newStoryIcon);
+        noStoryDescription?.SceneObject.SetActive(storyListItems.Count == 0);
+    }
 
-    public void InitExStory(int masterStoryPartId, Action<int>? onTapAction) =>
+    public void InitExStory(int masterStoryPartId, Action<int>? onTapAction)
+    {
         InitStory(exStoryListItems, GetExtraScenarioStoryEpisodes(masterStoryPartId), onTapAction, listContainerExStory, newExStoryIcon);
+        noExStoryDescription?.SceneObject.SetActive(exStoryListItems.Count == 0);
+    }
 
     public void InitStory(List<UIMultiGveStoryListItem> items, List<Player.Episode> episodes, Action<int>? onTapAction, SceneObject? listContainer, SceneObject? newIcon)
     {
@@ -381,10 +393,16 @@ public sealed class MultiGveStageSelectWidget : Widget
         w.storyRt = Panel(root, "storyRt");
         w.onStory = Mark(w.storyRt, 0);
         w.listContainerStory = Column(w.storyRt, "listContainerStory", new Vector2(840, 520), new Vector2(0, -20), 8).SceneObject;
+        w.noStoryDescription = Text(w.storyRt, "noStoryDescription", new Vector2(0, -20), new Vector2(800, 80), 28);
+        w.noStoryDescription.Text = MasterText.Localize(NoStoryKey);
+        w.noStoryDescription.SceneObject.SetActive(false);
         w.newStoryIcon = Image(root, "newStoryIcon", new Vector2(80, 300), new Vector2(16, 16), new Rgba32(255, 60, 60)).SceneObject;
         w.exStoryRt = Panel(root, "exStoryRt");
         w.onExStory = Mark(w.exStoryRt, 300);
         w.listContainerExStory = Column(w.exStoryRt, "listContainerExStory", new Vector2(840, 520), new Vector2(0, -20), 8).SceneObject;
+        w.noExStoryDescription = Text(w.exStoryRt, "noExStoryDescription", new Vector2(0, -20), new Vector2(800, 80), 28);
+        w.noExStoryDescription.Text = MasterText.Localize(NoStoryKey);
+        w.noExStoryDescription.SceneObject.SetActive(false);
         w.newExStoryIcon = Image(root, "newExStoryIcon", new Vector2(380, 300), new Vector2(16, 16), new Rgba32(255, 60, 60)).SceneObject;
         w.storyListItem = ListRow<UIMultiGveStoryListItem>(root, "storyListItem", out var storyTitle, out var storyButton);
         w.storyListItem.stageTitle = storyTitle;
