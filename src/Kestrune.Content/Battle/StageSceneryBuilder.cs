@@ -176,8 +176,8 @@ public static class StageSceneryBuilder
         Height(rows, x, y, rows[y][x] == Building ? BuildingHeight : WallHeight);
 
     // The camera looks down the +x and +z diagonal, so a thing of height h on a cell hides the ground for h / tan(pitch)
-    // beyond it on that diagonal. Where that holds walkable ground the thing is cut down to a kerb: it must not stand
-    // between the camera and a figure.
+    // beyond it on that diagonal. Where that holds walkable ground or water the thing is cut down to a kerb: it must not
+    // stand between the camera and a figure, and a river keeps one height of bank along its whole course.
     private static float Height(IReadOnlyList<string> rows, int x, int y, float full)
     {
         var reach = (int)MathF.Ceiling(full / MathF.Tan(CameraPitchDegrees * MathF.PI / 180f));
@@ -186,7 +186,7 @@ public static class StageSceneryBuilder
             for (var i = 0; i <= reach; i++)
             {
                 var (cx, cy) = (x + i, y + j);
-                if ((i, j) != (0, 0) && cy >= 0 && cy < rows.Count && cx >= 0 && cx < rows[cy].Length && !IsBlocked(rows[cy][cx]))
+                if ((i, j) != (0, 0) && cy >= 0 && cy < rows.Count && cx >= 0 && cx < rows[cy].Length && rows[cy][cx] is not (Wall or Building))
                 {
                     return KerbHeight;
                 }
