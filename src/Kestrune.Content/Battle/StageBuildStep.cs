@@ -5,7 +5,7 @@ namespace Kestrune.Content.Battle;
 
 /// <summary>
 /// Writes the texts and the 3D stage of every stage in content/stages/&lt;id&gt;.json: "stages/map_&lt;id&gt;_grounds.txt"
-/// ({"version": 1, "width", "height", "blocked": rows of '#' and '.'}), "stages/map_&lt;id&gt;_stage.txt"
+/// ({"version": 1, "width", "height", "blocked": rows of '#' and '.'}, water and buildings blocked, shallows free), "stages/map_&lt;id&gt;_stage.txt"
 /// ({"version": 1, "stage": the source's "stage" object}), "stages/map_&lt;id&gt;_assets.txt" (the client's asset index:
 /// "mapName" names the 3D stage, the soldier, officer and gimmick slots with their counts, and the stage's
 /// "scenery" light and sky), "stages/map_&lt;id&gt;_ui.txt" (the slots the stage-detail screens show) and
@@ -59,15 +59,16 @@ public sealed class StageBuildStep : IContentBuildStep
         }
         var rows = root.GetProperty("ground").EnumerateArray().Select(r => r.GetString() ?? "").ToList();
         var width = rows.Count > 0 ? rows[0].Length : 0;
-        if (width == 0 || rows.Any(r => r.Length != width || r.Any(c => c is not ('#' or '.'))))
+        if (width == 0 || rows.Any(r => r.Length != width || r.Any(c => c is not (StageSceneryBuilder.Wall or StageSceneryBuilder.Free
+            or StageSceneryBuilder.Water or StageSceneryBuilder.Shallows or StageSceneryBuilder.Building))))
         {
-            throw new FormatException("\"ground\" must be rows of one length, of '#' and '.' only");
+            throw new FormatException("\"ground\" must be rows of one length, of '#', '.', '~', ',' and 'B' only");
         }
         bool Free(JsonElement at, string what)
         {
             var x = at.GetProperty("x").GetInt32();
             var y = at.GetProperty("y").GetInt32();
-            if (x < 0 || y < 0 || y >= rows.Count || x >= width || rows[y][x] == '#')
+            if (x < 0 || y < 0 || y >= rows.Count || x >= width || StageSceneryBuilder.IsBlocked(rows[y][x]))
             {
                 throw new FormatException($"the {what} at ({x}, {y}) is not on a free cell");
             }
@@ -95,7 +96,7 @@ public sealed class StageBuildStep : IContentBuildStep
             json.WriteStartArray("blocked");
             foreach (var row in rows)
             {
-                json.WriteStringValue(row);
+                json.WriteStringValue(string.Concat(row.Select(c => StageSceneryBuilder.IsBlocked(c) ? '#' : '.')));
             }
             json.WriteEndArray();
         });

@@ -7,16 +7,31 @@ namespace Kestrune.Content.Battle;
 /// <summary>
 /// The 3D stage of a stage source, as a binary glTF laid out on the simulation's grid: cell (x, y) covers
 /// x..x+1 and y..y+1 of the field's local x and z, so what the simulation blocks is what stands there.
-/// Nodes: "ground" (a tile per free cell, two shades in a checker so the cells show), "walls" (a block per
-/// blocked cell), "gates" (a threshold per gate cell and a post at each end), "portals" (a ring pad under each
-/// spawn point) and "capturePoints" (a pad per capture point). glTF is right-handed and the engine's loader
-/// mirrors x, so x is written negated here.
+/// Nodes: "ground" (a tile per free cell, two shades in a checker so the cells show; shallows in the colour of
+/// water), "walls" (a block per wall or building cell), "water" (a surface per water cell, under the tiles),
+/// "gates" (a threshold per gate cell and a post at each end), "portals" (a ring pad under each spawn point) and
+/// "capturePoints" (a pad per capture point). glTF is right-handed and the engine's loader mirrors x, so x is
+/// written negated here.
 /// </summary>
 public static class StageSceneryBuilder
 {
     public const float WallHeight = 1.2f;
+    public const float BuildingHeight = 2.2f;
+    public const float PostHeight = 1.8f;
+
+    /// <summary>What a wall, building or post is cut down to where it would hide ground from the battle camera.</summary>
+    public const float KerbHeight = 0.45f;
+
     public const float TileGap = 0.04f;
     public const float TileHeight = 0.1f;
+
+    /// <summary>The battle camera's look-down angle; it looks along the field's +x and +z diagonal.</summary>
+    public const float CameraPitchDegrees = 28f;
+
+    /// <summary>Ground cells: a wall, free ground, water (blocked), shallows (free: a ford, a flooded road) and a building (blocked).</summary>
+    public const char Wall = '#', Free = '.', Water = '~', Shallows = ',', Building = 'B';
+
+    public static bool IsBlocked(char cell) => cell is Wall or Water or Building;
 
     /// <summary>The look of a stage: ground, walls, sky, ambient and sun, in linear 0..1 colours; named by the stage or taken in turn.</summary>
     public sealed record Look(Vector4 Ground, Vector4 GroundAlt, Vector4 Wall, Vector4 WallTop, Vector3 Sky, Vector3 Ambient, Vector3 SunColor,
@@ -43,6 +58,11 @@ public static class StageSceneryBuilder
     private static readonly Vector4 PortalColor = new(0.55f, 0.25f, 0.7f, 1);
     private static readonly Vector4 PortalGlow = new(0.85f, 0.45f, 1f, 1);
     private static readonly Vector4 CaptureColor = new(0.9f, 0.85f, 0.4f, 1);
+    private static readonly Vector4 WaterColor = new(0.16f, 0.34f, 0.55f, 1);
+    private static readonly Vector4 ShallowsColor = new(0.32f, 0.5f, 0.62f, 1);
+    private static readonly Vector4 ShallowsAlt = new(0.29f, 0.46f, 0.58f, 1);
+    private static readonly Vector4 TimberColor = new(0.5f, 0.34f, 0.2f, 1);
+    private static readonly Vector4 TimberAlt = new(0.45f, 0.3f, 0.18f, 1);
 
     /// <summary>The looks a stage source may name in "look".</summary>
     public static IReadOnlyDictionary<string, Look> Named { get; } = new Dictionary<string, Look>(StringComparer.Ordinal)
@@ -76,17 +96,26 @@ public static class StageSceneryBuilder
         var glb = new ModelScene();
         var ground = new MeshBuilder();
         var walls = new MeshBuilder();
+        var water = new MeshBuilder();
         for (var y = 0; y < rows.Count; y++)
         {
             for (var x = 0; x < rows[y].Length; x++)
             {
-                if (rows[y][x] == '#')
+                var even = (x + y) % 2 == 0;
+                switch (rows[y][x])
                 {
-                    walls.Box(At(x + 0.5f, WallHeight / 2, y + 0.5f), new Vector3(1f, WallHeight, 1f), (x + y) % 2 == 0 ? look.Wall : look.WallTop);
-                }
-                else
-                {
-                    ground.Box(At(x + 0.5f, -TileHeight / 2, y + 0.5f), new Vector3(1f - TileGap, TileHeight, 1f - TileGap), (x + y) % 2 == 0 ? look.Ground : look.GroundAlt);
+                    case Wall or Building:
+                        var h = BlockHeight(rows, x, y);
+                        var building = rows[y][x] == Building;
+                        walls.Box(At(x + 0.5f, h / 2, y + 0.5f), new Vector3(1f, h, 1f), building ? (even ? TimberColor : TimberAlt) : even ? look.Wall : look.WallTop);
+                        break;
+                    case Water:
+                        water.Box(At(x + 0.5f, -TileHeight - 0.02f, y + 0.5f), new Vector3(1f, 0.04f, 1f), WaterColor);
+                        break;
+                    default:
+                        var colour = rows[y][x] == Shallows ? (even ? ShallowsColor : ShallowsAlt) : even ? look.Ground : look.GroundAlt;
+                        ground.Box(At(x + 0.5f, -TileHeight / 2, y + 0.5f), new Vector3(1f - TileGap, TileHeight, 1f - TileGap), colour);
+                        break;
                 }
             }
         }
@@ -96,6 +125,7 @@ public static class StageSceneryBuilder
         ground.Box(At(width / 2f, -TileHeight - 0.05f, rows.Count / 2f), new Vector3(width, 0.1f, rows.Count), ModelColors.Dark);
         Node(glb, "ground", ground);
         Node(glb, "walls", walls);
+        Node(glb, "water", water);
 
         var gates = new MeshBuilder();
         foreach (var gate in List(stage, "gates"))
@@ -111,8 +141,10 @@ public static class StageSceneryBuilder
             }
 
             var (x0, y0, x1, y1) = alongY ? (gx + 0.5f, gy - 0.1f, gx + 0.5f, gy + n + 0.1f) : (gx - 0.1f, gy + 0.5f, gx + n + 0.1f, gy + 0.5f);
-            gates.Box(At(x0, 0.9f, y0), new Vector3(0.3f, 1.8f, 0.3f), GatePost);
-            gates.Box(At(x1, 0.9f, y1), new Vector3(0.3f, 1.8f, 0.3f), GatePost);
+            var h0 = Height(rows, (int)MathF.Floor(x0), (int)MathF.Floor(y0), PostHeight);
+            var h1 = Height(rows, (int)MathF.Floor(x1), (int)MathF.Floor(y1), PostHeight);
+            gates.Box(At(x0, h0 / 2, y0), new Vector3(0.3f, h0, 0.3f), GatePost);
+            gates.Box(At(x1, h1 / 2, y1), new Vector3(0.3f, h1, 0.3f), GatePost);
         }
 
         Node(glb, "gates", gates);
@@ -137,6 +169,31 @@ public static class StageSceneryBuilder
 
         Node(glb, "capturePoints", capture);
         return glb.ToBytes();
+    }
+
+    /// <summary>The height of the block on a wall or building cell: its full height, or a kerb where it would hide ground.</summary>
+    public static float BlockHeight(IReadOnlyList<string> rows, int x, int y) =>
+        Height(rows, x, y, rows[y][x] == Building ? BuildingHeight : WallHeight);
+
+    // The camera looks down the +x and +z diagonal, so a thing of height h on a cell hides the ground for h / tan(pitch)
+    // beyond it on that diagonal. Where that holds walkable ground or water the thing is cut down to a kerb: it must not
+    // stand between the camera and a figure, and a river keeps one height of bank along its whole course.
+    private static float Height(IReadOnlyList<string> rows, int x, int y, float full)
+    {
+        var reach = (int)MathF.Ceiling(full / MathF.Tan(CameraPitchDegrees * MathF.PI / 180f));
+        for (var j = 0; j <= reach; j++)
+        {
+            for (var i = 0; i <= reach; i++)
+            {
+                var (cx, cy) = (x + i, y + j);
+                if ((i, j) != (0, 0) && cy >= 0 && cy < rows.Count && cx >= 0 && cx < rows[cy].Length && rows[cy][cx] is not (Wall or Building))
+                {
+                    return KerbHeight;
+                }
+            }
+        }
+
+        return full;
     }
 
     /// <summary>The look as the stage's "_assets" text carries it: "sky", "ambient", "sunColor" and "sunDirection".</summary>

@@ -125,19 +125,20 @@ public static class PropModelBuilder
 
     private static IReadOnlyList<Motion> Gate(PartFn part, ModelColors c)
     {
-        var post = new MeshBuilder().Box(new Vector3(0, 1f, 0), new Vector3(0.35f, 2f, 0.35f), c.Primary)
-            .Box(new Vector3(0, 2.05f, 0), new Vector3(0.45f, 0.1f, 0.45f), c.Secondary);
+        // Waist-high posts: the battle camera looks down over them, so a figure passing behind one stays in view.
+        var post = new MeshBuilder().Box(new Vector3(0, 0.5f, 0), new Vector3(0.35f, 1f, 0.35f), c.Primary)
+            .Box(new Vector3(0, 1.05f, 0), new Vector3(0.45f, 0.1f, 0.45f), c.Secondary);
         var lamp = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.22f, 0.22f, 0.22f), ModelColors.Glow);
         // The game puts the left post at +X and the right one at -X of its own space, which is glTF's X mirrored;
         // the line runs along its point's +X from the left post to the right one, so the left point faces -X.
         // Both points sit on the inner faces of their posts.
         var back = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var left = part("left", null, new Vector3(-1.5f, 0, 0), post);
-        part("effect_left", left, new Vector3(0.18f, 1f, 0), turn: back);
-        part("lamp_left", left, new Vector3(0, 2.25f, 0), lamp);
+        part("effect_left", left, new Vector3(0.18f, 0.6f, 0), turn: back);
+        part("lamp_left", left, new Vector3(0, 1.25f, 0), lamp);
         var right = part("right", null, new Vector3(1.5f, 0, 0), post);
-        part("effect_right", right, new Vector3(-0.18f, 1f, 0));
-        part("lamp_right", right, new Vector3(0, 2.25f, 0), lamp);
+        part("effect_right", right, new Vector3(-0.18f, 0.6f, 0));
+        part("lamp_right", right, new Vector3(0, 1.25f, 0), lamp);
         var down = new Pose().Move("lamp_left", 0, -0.15f, 0).Move("lamp_right", 0, -0.15f, 0);
         var up = new Pose().Move("lamp_left", 0, 0.1f, 0).Move("lamp_right", 0, 0.1f, 0)
             .Turn("lamp_left", 0, 45).Turn("lamp_right", 0, 45);

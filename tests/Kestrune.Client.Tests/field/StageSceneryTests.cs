@@ -55,7 +55,8 @@ public sealed class StageSceneryTests : IDisposable
         var walls = Boxes(root, "walls");
         var expected = Cells('#');
         Assert.Equal(expected, walls.Select(c => Cell(c)).Order());
-        Assert.All(walls, c => Assert.Equal(StageSceneryBuilder.WallHeight / 2, c.Y, 3));
+        // Only the far edges, with no ground beyond them as the battle camera looks, keep their full height.
+        Assert.All(walls, c => Assert.Equal((Cell(c) / 100 == 4 || Cell(c) % 100 == 5 ? StageSceneryBuilder.WallHeight : StageSceneryBuilder.KerbHeight) / 2, c.Y, 3));
         var tiles = Boxes(root, "ground").Where(c => c.Y > -0.1f).ToList();
         Assert.Equal(Cells('.'), tiles.Select(c => Cell(c)).Order());
     }

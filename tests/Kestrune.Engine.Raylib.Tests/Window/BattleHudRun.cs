@@ -165,8 +165,14 @@ public class BattleHudRun
             ScreenCaptureRequest? pending = null;
             Seen? seen = null;
             Paused? paused = null;
+            var bars = default((RectF UnderPlate, RectF InTheOpen));
             for (var frame = 1; frame <= Shot + 2 && (pending is null || !pending.IsDone); frame++)
             {
+                if (frame == Shot && mode == Mode.Solo)
+                {
+                    bars = (EnemyBarAt(Rect(controller.battleHudsLeft!.SceneObject), 0.62f, 0.55f), EnemyBarAt(new RectF(0, 0, Width, Height), 0.35f, 0.8f));
+                }
+
                 Step();
                 if (frame == Shot && mode == Mode.Pause)
                 {
@@ -184,7 +190,7 @@ public class BattleHudRun
             var path = Path.Combine(AppContext.BaseDirectory, "artifacts", mode switch { Mode.Party => "battle-hud-party.png", Mode.Pause => "battle-hud-pause.png", _ => "battle-hud.png" });
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, PngCodec.Encode(pending!.Image!));
-            return new Result(pending.Image!, seen!, path, paused);
+            return new Result(pending.Image!, seen!, path, paused) { EnemyBars = bars };
         }
         finally
         {
@@ -235,6 +241,24 @@ public class BattleHudRun
 
     private static RectF Rect(SceneObject? obj) => ((RectTransform)obj!.Transform).ScreenRect;
 
+    // A boss's HP bar of the field overlays, full and shown, placed on the overlay plane at a point of the screen rect;
+    // answers where it was drawn.
+    private static RectF EnemyBarAt(RectF within, float u, float v)
+    {
+        var container = FieldObjectUIContainer.GetInstance()!;
+        var type = FieldObjectUI.ObjectType.Boss;
+        container.CreateHpGauge(out var gauge, FieldObjectUIContainer.GetHpGaugePrefab(type), type);
+        gauge!.Init(FieldGauge.TweenType.None, 100f, 100f, FieldObjectUI.SHOWN_Z_POS, FieldObjectUI.HIDDEN_Z_POS, false);
+        gauge.Appear();
+        var camera = container.UICamera!;
+        var at = new Vector3(within.X + (within.Width * u), within.Y + (within.Height * v), FieldObjectUIContainer.OverlayPlaneDepth);
+        gauge.SetPosition(camera.ScreenToWorldPoint(at));
+        var corners = gauge.spriteRenderers.Where(r => r.Enabled).SelectMany(r => new[] { r.WorldBounds.Min, r.WorldBounds.Max })
+            .Select(p => camera.WorldToScreenPoint(p)).ToList();
+        var (minX, maxX, minY, maxY) = (corners.Min(p => p.X), corners.Max(p => p.X), corners.Min(p => p.Y), corners.Max(p => p.Y));
+        return new RectF(minX, minY, maxX - minX, maxY - minY);
+    }
+
     private static void Load(string content, string file)
     {
         IMasterWrapper table = file switch
@@ -255,7 +279,11 @@ public class BattleHudRun
     internal sealed record Paused(bool MenuOpen, bool ControllerPaused, bool EnginePaused, string Title, string ClockBefore, string ClockAfter, string Items,
         RectF Panel, RectF Resume, RectF Retire, RectF Retry);
 
-    internal sealed record Result(ImageData Image, Seen Seen, string Path, Paused? Paused);
+    internal sealed record Result(ImageData Image, Seen Seen, string Path, Paused? Paused)
+    {
+        /// <summary>Where two enemy HP bars of the field overlays were drawn: under the left HUD plate, and on the open field.</summary>
+        public (RectF UnderPlate, RectF InTheOpen) EnemyBars { get; init; }
+    }
 }
 
 /// <summary>The same battle as a party battle: the reserves in the HP panel.</summary>

@@ -20,6 +20,21 @@ public sealed class BattleHudScreenshotTests(BattleHudRun run) : IClassFixture<B
 
     private static bool IsGaugeGreen(Rgba32 c) => c.G > 190 && c.R < 130 && c.B < 140;
 
+    // The field's bars stand under the HUD: one under the left plate does not show through it over the plate's texts,
+    // while the same bar on the open field is drawn in its full red.
+    [WindowFact]
+    public void AnEnemyBarUnderTheHudPlateIsHiddenByIt()
+    {
+        var (image, bars) = (run.Get().Image, run.Get().EnemyBars);
+        static bool IsBarRed(Rgba32 c) => c.R > 180 && c.G < 120 && c.B < 120;
+
+        // Reddish only: the plate's white and grey texts may cross the bar's rectangle.
+
+        Assert.True(Count(image, bars.InTheOpen, IsBarRed) > bars.InTheOpen.Width * bars.InTheOpen.Height * 0.3, $"the bar on the field at {bars.InTheOpen}");
+        var seenThrough = new Screenshot(image).Find(Inset(bars.UnderPlate), c => c.R > 55 && c.R > c.G + 20).Count;
+        Assert.True(seenThrough == 0, $"the bar under the plate at {bars.UnderPlate} shows through in {seenThrough} pixels");
+    }
+
     [WindowFact]
     public void TheActionButtonsStandAtTheBottomRight()
     {

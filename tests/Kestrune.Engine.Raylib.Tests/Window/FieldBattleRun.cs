@@ -298,7 +298,7 @@ public class FieldBattleRun
                 .Select(o => camera.WorldToScreenPoint(o!.GetGameObject()!.Transform.Position + new Vector3(0, 0.9f, 0))).ToList();
             Seen = new Frame(camera.WorldToScreenPoint(heroAt + new Vector3(0, 0.9f, 0)), camera.WorldToScreenPoint(heroAt + new Vector3(0, 2.1f, 0)),
                 hero is null ? Vector3.Zero : objects[Array.IndexOf(field.FieldObjects, hero)].PositionCenter, enemies,
-                camera.WorldToScreenPoint(new Vector3(6.5f, StageSceneryBuilder.WallHeight, 0.5f)), camera.WorldToScreenPoint(new Vector3(8.5f, 0f, 3.5f)),
+                camera.WorldToScreenPoint(new Vector3(6.5f, StageSceneryBuilder.KerbHeight, 0.5f)), camera.WorldToScreenPoint(new Vector3(8.5f, 0f, 3.5f)),
                 field.FieldObjects.Count(o => o is not null), hits, field.FieldObjects.Count(o => o is Soldier),
                 hero?.GetFieldObjectUI()?.IsHpGaugeShowing() ?? false,
                 Enumerable.Range(0, field.FieldObjects.Length).Where(i => field.FieldObjects[i]?.GetGameObject() is not null)

@@ -14,6 +14,9 @@ public sealed class StageBuildStepTests
     [InlineData("7", """{"id": 7, "ground": ["#####", "#...#", "#####"], "stage": {"start": {"x": 0, "y": 0}}}""", "the start at (0, 0) is not on a free cell")]
     [InlineData("7", """{"id": 7, "ground": ["#####", "#...#", "#####"], "stage": {"start": {"x": 1, "y": 1}, "gates": [{"x": 9, "y": 1}]}}""", "the gates at (9, 1) is not on a free cell")]
     [InlineData("7", """{"id": 7, "ground": ["#####", "#...#", "#####"]}""", "stage")]
+    [InlineData("7", """{"id": 7, "ground": ["#####", "#.x.#", "#####"], "stage": {"start": {"x": 1, "y": 1}}}""", "\"ground\" must be rows of one length")]
+    [InlineData("7", """{"id": 7, "ground": ["#####", "#.~.#", "#####"], "stage": {"start": {"x": 2, "y": 1}}}""", "the start at (2, 1) is not on a free cell")]
+    [InlineData("7", """{"id": 7, "ground": ["#####", "#.B.#", "#####"], "stage": {"start": {"x": 1, "y": 1}, "soldiers": [{"index": 0, "x": 2, "y": 1}]}}""", "the soldiers at (2, 1) is not on a free cell")]
     public void ABrokenStageFailsTheBuild(string name, string source, string expected)
     {
         using var dir = new TempDir();
@@ -40,5 +43,18 @@ public sealed class StageBuildStepTests
         Assert.Equal((5, 3, true, false), (ground.Width, ground.Height, ground.IsBlocked(0, 1), ground.IsBlocked(2, 1)));
         var stage = StageText.Parse(File.ReadAllText(dir.Combine("out/stages/map_7_stage.txt")));
         Assert.Equal((1, 2, "sp", 50), (stage.Start.X, stage.Start.Direction, stage.Items[0].Kind, stage.Items[0].Value));
+    }
+
+    [Fact]
+    public void WaterAndBuildingsBlockTheSimulationsGroundAndShallowsDoNot()
+    {
+        using var dir = new TempDir();
+        dir.Write("content/stages/7.json", """{"id": 7, "ground": ["#######", "#.~,B.#", "#######"], "stage": {"start": {"x": 1, "y": 1}}}""");
+
+        var result = new ContentBuilder([new StageBuildStep()]).Build(dir.Combine("content"), dir.Combine("out"));
+
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+        var ground = GroundGrid.Parse(File.ReadAllText(dir.Combine("out/stages/map_7_grounds.txt")));
+        Assert.Equal([false, true, false, true, false], Enumerable.Range(1, 5).Select(x => ground.IsBlocked(x, 1)));
     }
 }

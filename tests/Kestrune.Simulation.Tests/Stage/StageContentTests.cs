@@ -49,6 +49,28 @@ public sealed class StageContentTests : IDisposable
         }
     }
 
+    // The main story's episodes (its parts of type 0) each tell of a place of their own: each names a quest of its own,
+    // on a stage of its own that the content builds.
+    [Fact]
+    public void EveryMainStoryEpisodeFightsOnAStageOfItsOwn()
+    {
+        JsonElement Rows(string table) => JsonDocument.Parse(File.ReadAllText(Path.Combine(_content, "master", table + ".json"))).RootElement;
+        var mainParts = Rows("StoryPart").EnumerateArray().Where(p => !p.TryGetProperty("type", out var t) || t.GetInt32() == 0).Select(p => p.GetProperty("id").GetInt32()).ToHashSet();
+        var mainChapters = Rows("StoryChapter").EnumerateArray().Where(c => mainParts.Contains(c.GetProperty("masterStoryPartId").GetInt32())).Select(c => c.GetProperty("id").GetInt32()).ToHashSet();
+        var stageOf = Rows("Quest").EnumerateArray().ToDictionary(q => q.GetProperty("id").GetInt32(), q => q.GetProperty("stageId").GetInt32());
+        var episodes = Rows("StoryEpisode").EnumerateArray()
+            .Where(e => mainChapters.Contains(e.GetProperty("masterStoryChapterId").GetInt32()) && e.GetProperty("masterQuestId").GetInt32() != 0)
+            .Select(e => (Episode: e.GetProperty("id").GetInt32(), Quest: e.GetProperty("masterQuestId").GetInt32()))
+            .ToList();
+
+        Assert.True(episodes.Count >= 8, $"the main story has {episodes.Count} battles");
+        var sharedQuests = episodes.GroupBy(e => e.Quest).Where(g => g.Count() > 1).Select(g => $"quest {g.Key}: episodes {string.Join(", ", g.Select(e => e.Episode))}");
+        Assert.Empty(sharedQuests);
+        var sharedStages = episodes.GroupBy(e => stageOf[e.Quest]).Where(g => g.Count() > 1).Select(g => $"stage {g.Key}: episodes {string.Join(", ", g.Select(e => e.Episode))}");
+        Assert.Empty(sharedStages);
+        Assert.All(episodes, e => Assert.True(File.Exists(_out.Combine($"stages/map_{stageOf[e.Quest]}_field.glb")), $"episode {e.Episode}: no stage {stageOf[e.Quest]}"));
+    }
+
     [Fact]
     public unsafe void EveryQuestOfTheContentStartsAndEndsUnderAutomaticPlay()
     {

@@ -19,7 +19,8 @@ public static class BattleViewTemplate
 {
     public const int SortingOrder = 10;
 
-    public static readonly Rgba32 Plate = new(20, 26, 38, 200);
+    // Nearly opaque: the field's bars and figures under a plate must not show through over its texts.
+    public static readonly Rgba32 Plate = new(20, 26, 38, 238);
     public static readonly Rgba32 ButtonColor = new(235, 235, 240, 230);
     public static readonly Rgba32 Overlay = new(255, 255, 255, 160);
     public static readonly Rgba32 Track = new(16, 20, 30, 220);

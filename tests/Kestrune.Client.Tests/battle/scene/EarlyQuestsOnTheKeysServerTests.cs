@@ -27,11 +27,14 @@ public sealed class EarlyQuestsOnTheKeysServerTests : IDisposable
     // nothing of the server until its finish.
     [Theory]
     [InlineData(10101, new int[0])]
+    [InlineData(10107, new[] { 10001 })]
     [InlineData(10102, new[] { 10001, 110006 })]
     [InlineData(10103, new[] { 10001, 110006, 10002 })]
     [InlineData(10104, new[] { 10001, 110006, 10002, 10003 })]
+    [InlineData(10108, new[] { 10001, 110006, 10002, 10003, 10004 })]
     [InlineData(10105, new[] { 10001, 110006, 10002, 10003, 10004, 110009 })]
     [InlineData(10106, new[] { 10001, 110006, 10002, 10003, 10004, 110009, 10005 })]
+    [InlineData(10109, new[] { 10001, 110006, 10002, 10003, 10004, 110009, 10005, 10006 })]
     public void EachEarlyQuestIsWonOnTheKeysAtStartingStrength(int questId, int[] clearedEpisodes)
     {
         battle.World.Server.Store.Run(tx =>
