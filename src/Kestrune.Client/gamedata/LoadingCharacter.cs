@@ -84,16 +84,21 @@ public class LoadingCharacter
 
     public static LoadingCharacter CreateInstance(string name, int rarity, int masterObjectId) => new(name, rarity, masterObjectId);
 
-    /// <summary>An own-team entry whose thumbnail the matching room already shows.</summary>
+    /// <summary>
+    /// An own-team entry whose thumbnail the matching room already shows; without one from the room the thumbnail is
+    /// loaded, since an entry that held none would leave its portrait empty for good.
+    /// </summary>
     public static LoadingCharacter CreateInstance(MultiPartyCharacter character, BundleSprite? sprite)
     {
         var entry = new LoadingCharacter();
         entry.LoadWithoutSprite(character);
-        if (!cachedSprites.ContainsKey(entry._masterObjectId))
+        if (sprite is null)
         {
-            var data = new SpriteData();
-            cachedSprites[entry._masterObjectId] = data;
-            data.SetSprite(sprite);
+            entry.LoadSprite();
+        }
+        else
+        {
+            entry.SetSprite(sprite);
         }
 
         return entry;

@@ -268,9 +268,11 @@ public sealed class MultiGveIconWidget : Component
 
         loadingCharacter.GetSpriteData()?.GetSprite(loadingCharacter.masterObjectId, sprite =>
         {
+            // Given straight to the image: its name check is for images that load their own named asset, and this
+            // one names none, so the check would put the placeholder in the portrait's place.
             if (EngineObject.Exists(this) && charaIcon is not null && sprite?.ToSprite() is { } loaded)
             {
-                charaIcon.SetSprite(loaded);
+                charaIcon.Sprite = loaded;
             }
         });
     }

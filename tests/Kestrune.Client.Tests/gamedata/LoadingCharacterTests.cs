@@ -150,7 +150,7 @@ public sealed class LoadingCharacterTests : IDisposable
     }
 
     [Fact]
-    public void An_own_team_entry_keeps_the_rooms_thumbnail_and_a_missing_one_is_invalid()
+    public void An_own_team_entry_keeps_the_rooms_thumbnail_and_loads_one_the_room_did_not_give()
     {
         var shown = Sprite("room");
         var own = LoadingCharacter.CreateInstance(new MultiPartyCharacter { userName = "Ayla", masterObjectId = 101 }, shown);
@@ -158,8 +158,8 @@ public sealed class LoadingCharacterTests : IDisposable
 
         Assert.Equal(("Ayla", 4, State.LoadComplete), (own.name, own.rarity, own.GetSpriteData()!.state));
         Assert.Same(shown, own.GetSpriteData()!.sprite);
-        Assert.Equal((6, State.Invalid), (none.rarity, none.GetSpriteData()!.state));
-        Assert.Empty(requests.Asked);
+        Assert.Equal((6, State.Loading), (none.rarity, none.GetSpriteData()!.state));
+        Assert.Equal("charaThumb_mage_02", Assert.Single(requests.Asked).Asset);
     }
 
     [Fact]

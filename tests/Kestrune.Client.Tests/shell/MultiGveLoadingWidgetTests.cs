@@ -82,8 +82,30 @@ public sealed class MultiGveLoadingWidgetTests : IDisposable
         Assert.Equal([true, false, false, false], Panel.enemyIconRoot.Select(s => s.ActiveSelf));
         Assert.Equal(["Ayla", "Bren"], Panel.playerIcon.Take(2).Select(i => i.playerName!.Text));
         Assert.Equal("Cato", Panel.enemyIcon[0].playerName!.Text);
-        Assert.NotNull(Panel.enemyIcon[0].charaIcon!.Sprite);
+        // Each slot shows its character's delivered portrait, not the placeholder.
+        Assert.Equal(["hero", "mage"], Panel.playerIcon.Take(2).Select(i => i.charaIcon!.Sprite?.Name));
+        Assert.Equal("hero", Panel.enemyIcon[0].charaIcon!.Sprite?.Name);
         Assert.Equal(MultiGveLoadingWidget.EntryState, Panel.playedState);
+    }
+
+    // The portal builds the own team from the room's members without their room pictures.
+    [Fact]
+    public void Own_team_members_given_without_the_rooms_picture_show_their_loaded_portraits()
+    {
+        view.InitForBattle(new Kestrune.Battle.BattleInfo(),
+            [LoadingCharacter.CreateInstance(new MultiPartyCharacter { userName = "Ayla", masterObjectId = 101 }, null)],
+            [LoadingCharacter.CreateInstance("Cato", 5, 102)], true);
+        world.World.Steps(3);
+        Assert.False(Panel.isLoadCompleteAll);
+
+        Assert.Equal(["charaThumb_hero_01", "charaThumb_mage_02"], requests.Asked.Select(r => r.Asset));
+        requests.Asked[0].Deliver(Sprite("charaThumb_hero_01"));
+        requests.Asked[1].Deliver(Sprite("charaThumb_mage_02"));
+        world.World.Steps(3);
+
+        Assert.True(Panel.isLoadCompleteAll);
+        Assert.Equal("charaThumb_hero_01", Panel.playerIcon[0].charaIcon!.Sprite?.Name);
+        Assert.Equal("charaThumb_mage_02", Panel.enemyIcon[0].charaIcon!.Sprite?.Name);
     }
 
     [Theory]
