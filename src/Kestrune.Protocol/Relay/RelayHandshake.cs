@@ -18,6 +18,9 @@ public static class RelayHandshake
     /// <summary>The game version text; rooms of different versions never meet.</summary>
     public const string GameVersionHeader = "X-KESTRUNE-RELAY-VERSION";
 
+    /// <summary>On a reconnect after a drop: the room whose held seat the connection takes back.</summary>
+    public const string RejoinHeader = "X-KESTRUNE-RELAY-REJOIN";
+
     /// <summary>The body hash the handshake signs: that of an empty body.</summary>
     public static string BodyHash => PayloadEnvelope.BodyHash(string.Empty);
 }
