@@ -30,6 +30,7 @@ public sealed class RelayClient : IAsyncDisposable
     private volatile string? _resumeRoom;
     private volatile bool _reconnecting;
     private volatile bool _closing;
+    private volatile bool _ended;
     private long _lastHeard;
     private bool _disconnectReported;
     private bool _welcomed;
@@ -227,10 +228,12 @@ public sealed class RelayClient : IAsyncDisposable
     {
         var socket = new ClientWebSocket();
         var time = signedAt.ToString(CultureInfo.InvariantCulture);
-        var signed = PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, signIn.UserId, RelayHandshake.BodyHash, time);
+        var nonce = RelayHandshake.NewNonce();
+        var signed = PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, signIn.UserId, RelayHandshake.BodyHash(nonce), time);
         socket.Options.SetRequestHeader(PayloadEnvelope.XuidHeader, signIn.UserId.ToString(CultureInfo.InvariantCulture));
         socket.Options.SetRequestHeader(PayloadEnvelope.EventTimeHeader, time);
-        socket.Options.SetRequestHeader(PayloadEnvelope.BodyHashHeader, RelayHandshake.BodyHash);
+        socket.Options.SetRequestHeader(PayloadEnvelope.BodyHashHeader, RelayHandshake.BodyHash(nonce));
+        socket.Options.SetRequestHeader(RelayHandshake.NonceHeader, nonce);
         socket.Options.SetRequestHeader(PayloadEnvelope.SignatureHeader, signIn.Sign(signed) ?? string.Empty);
         socket.Options.SetRequestHeader(RelayHandshake.AppIdHeader, appId);
         socket.Options.SetRequestHeader(RelayHandshake.GameVersionHeader, gameVersion);
@@ -247,22 +250,12 @@ public sealed class RelayClient : IAsyncDisposable
     private async Task RunAsync(Uri address, RelaySignIn signIn, string appId, string gameVersion, CancellationToken ct)
     {
         long? reconnectUntil = null;
-        var lastSignedAt = long.MinValue;
         string? lastError = null;
         try
         {
             while (!_closing)
             {
-                // The relay takes each signed upgrade once, so two attempts never sign the same second.
-                var signedAt = signIn.Now();
-                if (signedAt <= lastSignedAt)
-                {
-                    await Task.Delay(TimeSpan.FromSeconds(1), ct).ConfigureAwait(false);
-                    continue;
-                }
-
-                lastSignedAt = signedAt;
-                using var socket = NewSocket(signIn, appId, gameVersion, reconnectUntil is null ? null : _resumeRoom, signedAt);
+                using var socket = NewSocket(signIn, appId, gameVersion, reconnectUntil is null ? null : _resumeRoom, signIn.Now());
                 var welcomed = false;
                 try
                 {
@@ -275,7 +268,7 @@ public sealed class RelayClient : IAsyncDisposable
                 }
 
                 lastError = _connectionError ?? lastError;
-                if (_closing || (!welcomed && reconnectUntil is null))
+                if (_closing || _ended || (!welcomed && reconnectUntil is null))
                 {
                     _dropReason ??= lastError;
                     return;
@@ -406,6 +399,7 @@ public sealed class RelayClient : IAsyncDisposable
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
                     Dropped(string.IsNullOrEmpty(socket.CloseStatusDescription) ? "the relay closed the connection" : "the relay closed the connection: " + socket.CloseStatusDescription);
+                    _ended |= socket.CloseStatus != RelayHandshake.ComeBackStatus;
                     if (socket.State == WebSocketState.CloseReceived)
                     {
                         await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, ct).ConfigureAwait(false);

@@ -83,7 +83,9 @@ internal static class RelayEndpoints
 
         var signed = PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, xuid, headers[PayloadEnvelope.BodyHashHeader].ToString(), eventTime);
         var signature = headers[PayloadEnvelope.SignatureHeader].ToString();
-        if (headers[PayloadEnvelope.BodyHashHeader].ToString() != RelayHandshake.BodyHash || !ServiceWire.SignatureMatches(secret, signed, signature))
+        var nonce = headers[RelayHandshake.NonceHeader].ToString();
+        if (!RelayHandshake.ValidNonce(nonce) || headers[PayloadEnvelope.BodyHashHeader].ToString() != RelayHandshake.BodyHash(nonce)
+            || !ServiceWire.SignatureMatches(secret, signed, signature))
         {
             return null;
         }

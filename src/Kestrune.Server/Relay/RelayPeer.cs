@@ -88,7 +88,7 @@ internal sealed class RelayPeer(int userId, string appKey, WebSocket socket, str
 
         HoldsSeat = holdSeat;
         _outbox.Writer.TryComplete();
-        _ = CloseSocketAsync(reason);
+        _ = CloseSocketAsync(holdSeat ? RelayHandshake.ComeBackStatus : WebSocketCloseStatus.PolicyViolation, reason);
     }
 
     public void Complete() => _outbox.Writer.TryComplete();
@@ -114,12 +114,12 @@ internal sealed class RelayPeer(int userId, string appKey, WebSocket socket, str
         }
     }
 
-    private async Task CloseSocketAsync(string reason)
+    private async Task CloseSocketAsync(WebSocketCloseStatus status, string reason)
     {
         using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
         try
         {
-            await Socket.CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, reason, grace.Token).ConfigureAwait(false);
+            await Socket.CloseOutputAsync(status, reason, grace.Token).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
         {

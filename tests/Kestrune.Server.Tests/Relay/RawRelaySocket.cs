@@ -22,9 +22,11 @@ internal sealed class RawRelaySocket : IDisposable
         socket.Options.Proxy = null;
         socket.Options.SetRequestHeader(PayloadEnvelope.XuidHeader, signIn.UserId.ToString(CultureInfo.InvariantCulture));
         socket.Options.SetRequestHeader(PayloadEnvelope.EventTimeHeader, time);
-        socket.Options.SetRequestHeader(PayloadEnvelope.BodyHashHeader, RelayHandshake.BodyHash);
+        var nonce = RelayHandshake.NewNonce();
+        socket.Options.SetRequestHeader(PayloadEnvelope.BodyHashHeader, RelayHandshake.BodyHash(nonce));
+        socket.Options.SetRequestHeader(RelayHandshake.NonceHeader, nonce);
         socket.Options.SetRequestHeader(PayloadEnvelope.SignatureHeader,
-            signIn.Sign(PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, signIn.UserId, RelayHandshake.BodyHash, time))!);
+            signIn.Sign(PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, signIn.UserId, RelayHandshake.BodyHash(nonce), time))!);
         socket.Options.SetRequestHeader(RelayHandshake.AppIdHeader, RelayRig.AppId);
         socket.Options.SetRequestHeader(RelayHandshake.GameVersionHeader, "v1");
         await socket.ConnectAsync(address, CancellationToken.None);
