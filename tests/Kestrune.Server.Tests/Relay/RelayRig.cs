@@ -41,11 +41,11 @@ internal sealed class RelayRig : IAsyncDisposable
     public static RelayRig Over(ServiceApi service) => new(service, ownsService: false);
 
     /// <summary>Connects a relay client for a player already signed in with that secret.</summary>
-    public async Task<RelayPeerClient> ConnectAsync(int userId, string secret)
+    public async Task<RelayPeerClient> ConnectAsync(int userId, string secret, string version = "v1")
     {
         var client = new RelayPeerClient(new RelaySignIn(userId, text => ServiceWire.Hmac(secret, text)));
         Clients.Add(client);
-        client.Connect(RelayAddress);
+        client.Connect(RelayAddress, version);
         await PumpUntil(() => client.Relay.InLobby);
         return client;
     }
