@@ -116,17 +116,20 @@ internal sealed class RelayPeer(int userId, string appKey, WebSocket socket, str
 
     private async Task CloseSocketAsync(WebSocketCloseStatus status, string reason)
     {
-        using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        var grace = TimeSpan.FromSeconds(2);
         try
         {
-            await Socket.CloseOutputAsync(status, reason, grace.Token).ConfigureAwait(false);
+            using var sending = new CancellationTokenSource(grace);
+            await Socket.CloseOutputAsync(status, reason, sending.Token).ConfigureAwait(false);
+
+            // A client that reads answers the close and the read loop ends; one that does not is cut off after a moment.
+            await Task.Delay(grace).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
         {
             // A socket that cannot take the close frame is cut off below.
         }
 
-        // The read loop ends with the socket and takes the peer out of the hub.
         Socket.Abort();
     }
 }

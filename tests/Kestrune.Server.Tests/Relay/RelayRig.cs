@@ -15,6 +15,7 @@ internal sealed class RelayRig : IAsyncDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
     private readonly bool _ownsService;
+    private readonly Dictionary<int, string> _devices = [];
 
     private RelayRig(ServiceApi service, bool ownsService = true) => (_service, _ownsService) = (service, ownsService);
 
@@ -24,9 +25,9 @@ internal sealed class RelayRig : IAsyncDisposable
 
     public Uri RelayAddress => new(new Uri("ws://127.0.0.1:" + Server.Port), RelayHandshake.Path);
 
-    public static async Task<RelayRig> StartAsync(int clients, string version = "v1")
+    public static async Task<RelayRig> StartAsync(int clients, string version = "v1", TimeProvider? clock = null)
     {
-        var rig = new RelayRig(await ServiceApi.StartAsync());
+        var rig = new RelayRig(await ServiceApi.StartAsync(clock: clock));
         for (var n = 0; n < clients; n++)
         {
             var client = await rig.AddAsync();
@@ -55,6 +56,7 @@ internal sealed class RelayRig : IAsyncDisposable
     {
         _service.Uuid = Guid.NewGuid().ToString("D");
         var userId = await _service.SignInAsync();
+        _devices[userId] = _service.Uuid;
         var secret = _service.Secret!;
         var client = new RelayPeerClient(new RelaySignIn(userId, text => ServiceWire.Hmac(secret, text)));
         Clients.Add(client);
@@ -62,6 +64,13 @@ internal sealed class RelayRig : IAsyncDisposable
     }
 
     public RelayPeerClient this[int index] => Clients[index];
+
+    /// <summary>Signs a player added here in again on its device, which gives the device a new secret.</summary>
+    public async Task SignInAgainAsync(int userId)
+    {
+        _service.Uuid = _devices[userId];
+        Assert.Equal(userId, await _service.SignInAsync());
+    }
 
     /// <summary>Services every client, as each frame of a game would, until the condition holds.</summary>
     public async Task PumpUntil(Func<bool> condition, double seconds = 10)
