@@ -39,8 +39,9 @@ public static class RelayLimits
     /// <summary>WebSocket frames one message may come in; a client sends each message whole.</summary>
     public const int MaxFragments = 16;
 
-    // A member of a four-player battle sends about MEASURED; the budget leaves room for bursts
-    // (joining, a room's whole state) many times over and stops only a flood.
+    // What a battle sends: every member writes its player stream at the send rate (10 a second), the master its room
+    // stream as well, plus a keep-alive every 2 s and the odd stamp or property: about 21 messages a second at most,
+    // each within one frame. The budget is ten times that with a burst of twenty seconds' worth, so only a flood meets it.
     public const double MessagesPerSecond = 200;
 
     public const double BurstMessages = 400;
