@@ -46,7 +46,7 @@ internal static class RelayEndpoints
 
         var hub = http.RequestServices.GetRequiredService<RelayHub>();
         using var socket = await http.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-        var peer = new RelayPeer(userId, appId + "\n" + version, socket, secret, rejoin.Length > 0 ? rejoin : null);
+        var peer = new RelayPeer(userId, appId + "\n" + version, socket, secret, rejoin.Length > 0 ? rejoin : null, http.Abort);
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
         var writer = peer.WriteLoopAsync(stop.Token);
         hub.Attach(peer);
@@ -59,7 +59,12 @@ internal static class RelayEndpoints
         {
             hub.Detach(peer, holdSeat && peer.HoldsSeat);
             await stop.CancelAsync().ConfigureAwait(false);
-            await writer.ConfigureAwait(false);
+
+            // A write stuck on a client that reads nothing does not end with the socket; the request ends without it.
+            if (await Task.WhenAny(writer, Task.Delay(TimeSpan.FromSeconds(2))).ConfigureAwait(false) != writer)
+            {
+                http.Abort();
+            }
         }
     }
 

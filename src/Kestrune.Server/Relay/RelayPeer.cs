@@ -8,7 +8,7 @@ namespace Kestrune.Server.Relay;
 /// One signed player's relay connection: its identity, where it is, its own properties and the queue of frames
 /// waiting to be sent to it. The hub changes its seat under its locks; only the writer loop reads the queue.
 /// </summary>
-internal sealed class RelayPeer(int userId, string appKey, WebSocket socket, string secret = "", string? rejoinRoom = null)
+internal sealed class RelayPeer(int userId, string appKey, WebSocket socket, string secret = "", string? rejoinRoom = null, Action? abortConnection = null)
 {
     private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private long _queuedBytes;
@@ -130,6 +130,8 @@ internal sealed class RelayPeer(int userId, string appKey, WebSocket socket, str
             // A socket that cannot take the close frame is cut off below.
         }
 
+        // A write stuck on a client that reads nothing is not cancelled by the socket's abort; the connection's is.
         Socket.Abort();
+        abortConnection?.Invoke();
     }
 }

@@ -42,31 +42,37 @@ public sealed class RelayAbuseTests
     public async Task A_member_that_stops_reading_is_dropped_once_its_queue_outgrows_its_bound_and_the_room_goes_on()
     {
         var clock = new ManualClock();
-        await using var rig = await RelayRig.StartAsync(1, clock: clock);
-        await rig.SeatAsync("room", 0);
+        await using var rig = await RelayRig.StartAsync(0, clock: clock);
+        var writer = await rig.AddAsync();
         var stuck = await rig.AddAsync();
+        using var raw = await RawRelaySocket.ConnectAsync(rig.RelayAddress, writer.SignIn);
         using var stuckSocket = await RawRelaySocket.ConnectAsync(rig.RelayAddress, stuck.SignIn);
+        await raw.SendAsync(RelayOp.JoinOrCreateRoom, "room", "lobby", 4, true, true, null, null);
+        await raw.ReceiveAsync(RelayOp.JoinedRoom);
         await stuckSocket.SendAsync(RelayOp.JoinRoom, "room");
         await stuckSocket.ReceiveAsync(RelayOp.JoinedRoom);
-        var writer = await rig.AddAsync();
-        using var raw = await RawRelaySocket.ConnectAsync(rig.RelayAddress, writer.SignIn);
-        await raw.SendAsync(RelayOp.JoinRoom, "room");
-        await raw.ReceiveAsync(RelayOp.JoinedRoom);
         await raw.SendAsync(RelayOp.Instantiate, "Prefabs/Photon/PhotonSyncPlayer", false, null);
         var viewId = (await raw.ReceiveAsync(RelayOp.Instantiated)).Int(0);
 
-        // Far more than the bound and what the sockets buffer, at the budget's byte rate; the stuck member reads none.
+        // Far more than the bound and what the sockets buffer, within the writer's byte budget; the stuck member
+        // reads none of it, though it still pings.
         var frame = RelayCodec.Encode(new RelayMessage(RelayOp.Stream, [viewId, new object?[] { new byte[60_000] }]));
-        for (var n = 0; n < 600 && !rig[0].Notices.Contains("away " + stuck.UserId); n++)
+        for (var n = 0; n < 600; n++)
         {
-            clock.Advance(frame.Length / RelayLimits.BytesPerSecond);
+            clock.Advance(2 * frame.Length / RelayLimits.BytesPerSecond);
             await raw.SendAsync(frame);
-            rig[0].Relay.Service(0);
+            if (n % 10 == 0 && stuckSocket.Socket.State == WebSocketState.Open)
+            {
+                // Once the relay has dropped it, its pings fail.
+                await Record.ExceptionAsync(() => stuckSocket.SendAsync(RelayOp.Ping));
+            }
         }
 
-        await rig.PumpUntil(() => rig[0].Notices.Contains("away " + stuck.UserId));
-        Assert.True(rig[0].Relay.InRoom);
+        Assert.Equal(stuck.UserId, (await raw.ReceiveAsync(RelayOp.PlayerAway)).Int(0));
         Assert.Equal(WebSocketState.Open, raw.Socket.State);
+
+        // What the writer still owes is paid, so its connection reads again and sees the test end.
+        clock.Advance(1);
     }
 
     [Fact]
