@@ -5,6 +5,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Server;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.Net;
 
@@ -31,13 +32,14 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         await server.DisposeAsync();
     }
 
-    private async Task<KestrunePhotonManager> ConnectedAsync(string displayName)
+    private async Task<KestrunePhotonManager> ConnectedAsync(string displayName, FlakyNetwork? network = null)
     {
         var manager = new KestrunePhotonManager();
         managers.Add(manager);
         var signIn = await RelayDevices.SignInAsync(server);
         var inLobby = false;
-        manager.ConnectWith(new PhotonConnection(PhotonConnection.RelayOf(server.BaseAddress), signIn, AppId, "test/3.1.2hash", displayName),
+        var relay = network is null ? PhotonConnection.RelayOf(server.BaseAddress) : new Uri("ws://127.0.0.1:" + network.Port + Kestrune.Protocol.Relay.RelayHandshake.Path);
+        manager.ConnectWith(new PhotonConnection(relay, signIn, AppId, "test/3.1.2hash", displayName),
             () => inLobby = true, () => Assert.Fail("disconnected"));
         Pump(() => inLobby);
         return manager;
@@ -68,6 +70,32 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         var joined = false;
         manager.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, episode, name, () => joined = true, r => Assert.Fail("create failed " + r?[0]), props, isVisible);
         Pump(() => joined);
+    }
+
+    [Fact]
+    public async Task A_member_whose_network_drops_shows_offline_meanwhile_and_takes_its_seat_and_sync_object_back()
+    {
+        await using var network = new FlakyNetwork(server.Port);
+        var a = await ConnectedAsync("Ann");
+        var b = await ConnectedAsync("Ben", network);
+        Create(a, 110102, name: "drop-room");
+        var joined = false;
+        b.JoinRoom("drop-room", () => joined = true, r => Assert.Fail("join failed"));
+        Pump(() => joined && AllKnown([a, b]));
+        var ben = b.Relay!.UserId;
+        var own = b.mySyncPlayer;
+
+        network.Cut();
+        Pump(() => a.GetSyncPlayerByUserId(ben) is { isConnected: false } && b.Relay!.IsReconnecting);
+        // The master's clean-up of departed members leaves a member whose seat is only held.
+        a.CleanupNetworkObjects();
+        Assert.True(b.isConnected);
+        Assert.True(b.IsServiceConnected);
+
+        network.Restore();
+        Pump(() => a.GetSyncPlayerByUserId(ben) is { isConnected: true } && !b.Relay!.IsReconnecting);
+        Assert.Same(own, b.mySyncPlayer);
+        Assert.Equal(2, a.GetRoomInfo()!.members.Count);
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using Kestrune.Tests.Shared;
+
 namespace Kestrune.Server.Tests.Relay;
 
 // A network drop in a room: the dropped member reconnects and takes its seat back, its room-mates see it offline and

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Kestrune.Server.Tests.Relay;
+namespace Kestrune.Tests.Shared;
 
 /// <summary>A TCP forwarder in front of the server whose link a test can cut and restore, as a network drop would.</summary>
 internal sealed class FlakyNetwork : IAsyncDisposable
