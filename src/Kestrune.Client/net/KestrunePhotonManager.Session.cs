@@ -515,6 +515,7 @@ public sealed partial class KestrunePhotonManager : IRelayListener
 
     void IRelayListener.OnDisconnected(string reason)
     {
+        Debug.LogWarning("multiplayer: disconnected: " + reason);
         isConnected = false;
         IsMasterClient = false;
         var callback = disconnectCallback;

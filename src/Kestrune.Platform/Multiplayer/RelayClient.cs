@@ -90,7 +90,8 @@ public sealed class RelayClient : IAsyncDisposable
             throw new InvalidOperationException("The relay client connects once; make a new one to connect again.");
         }
 
-        _loops = RunAsync(relayAddress, signIn, appId, gameVersion, _stop.Token);
+        _signIn = signIn;
+        _loops = RunAsync(relayAddress, signIn.UserId, Sign(signIn), appId, gameVersion, _stop.Token);
     }
 
     /// <summary>Closes the connection; the disconnect notice follows in a later <see cref="Service"/>.</summary>
@@ -159,6 +160,10 @@ public sealed class RelayClient : IAsyncDisposable
         }
 
         _resumeRoom = Room?.Name;
+        if (_signIn is { } signIn && Interlocked.Exchange(ref _signRequest, null) is { } request)
+        {
+            request.TrySetResult(Sign(signIn));
+        }
         if (_dropReason is { } reason && _loops is { IsCompleted: true } && !_disconnectReported)
         {
             _disconnectReported = true;
@@ -224,17 +229,36 @@ public sealed class RelayClient : IAsyncDisposable
 
     private void Send(RelayOp op, params ReadOnlySpan<object?> args) => _outbox.Writer.TryWrite(RelayCodec.Encode(new RelayMessage(op, args)));
 
-    private ClientWebSocket NewSocket(RelaySignIn signIn, string appId, string gameVersion, string? rejoin, long signedAt)
+    /// <summary>What one upgrade sends: its time, nonce and the device's signature over them.</summary>
+    private sealed record SignedUpgrade(string Time, string Nonce, string Signature);
+
+    // The sign-in's clock and signer are the game's, used on the main thread only: a reconnect asks Service for them.
+    private TaskCompletionSource<SignedUpgrade>? _signRequest;
+    private RelaySignIn? _signIn;
+
+    private static SignedUpgrade Sign(RelaySignIn signIn)
     {
-        var socket = new ClientWebSocket();
-        var time = signedAt.ToString(CultureInfo.InvariantCulture);
+        var time = signIn.Now().ToString(CultureInfo.InvariantCulture);
         var nonce = RelayHandshake.NewNonce();
         var signed = PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, signIn.UserId, RelayHandshake.BodyHash(nonce), time);
-        socket.Options.SetRequestHeader(PayloadEnvelope.XuidHeader, signIn.UserId.ToString(CultureInfo.InvariantCulture));
-        socket.Options.SetRequestHeader(PayloadEnvelope.EventTimeHeader, time);
-        socket.Options.SetRequestHeader(PayloadEnvelope.BodyHashHeader, RelayHandshake.BodyHash(nonce));
-        socket.Options.SetRequestHeader(RelayHandshake.NonceHeader, nonce);
-        socket.Options.SetRequestHeader(PayloadEnvelope.SignatureHeader, signIn.Sign(signed) ?? string.Empty);
+        return new SignedUpgrade(time, nonce, signIn.Sign(signed) ?? string.Empty);
+    }
+
+    private async Task<SignedUpgrade> SignOnMainThreadAsync(CancellationToken ct)
+    {
+        var request = new TaskCompletionSource<SignedUpgrade>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Volatile.Write(ref _signRequest, request);
+        return await request.Task.WaitAsync(ct).ConfigureAwait(false);
+    }
+
+    private static ClientWebSocket NewSocket(int userId, SignedUpgrade upgrade, string appId, string gameVersion, string? rejoin)
+    {
+        var socket = new ClientWebSocket();
+        socket.Options.SetRequestHeader(PayloadEnvelope.XuidHeader, userId.ToString(CultureInfo.InvariantCulture));
+        socket.Options.SetRequestHeader(PayloadEnvelope.EventTimeHeader, upgrade.Time);
+        socket.Options.SetRequestHeader(PayloadEnvelope.BodyHashHeader, RelayHandshake.BodyHash(upgrade.Nonce));
+        socket.Options.SetRequestHeader(RelayHandshake.NonceHeader, upgrade.Nonce);
+        socket.Options.SetRequestHeader(PayloadEnvelope.SignatureHeader, upgrade.Signature);
         socket.Options.SetRequestHeader(RelayHandshake.AppIdHeader, appId);
         socket.Options.SetRequestHeader(RelayHandshake.GameVersionHeader, gameVersion);
         if (rejoin is not null)
@@ -247,7 +271,7 @@ public sealed class RelayClient : IAsyncDisposable
     }
 
     /// <summary>Connects, and after every drop of a welcomed connection reconnects until the window closes.</summary>
-    private async Task RunAsync(Uri address, RelaySignIn signIn, string appId, string gameVersion, CancellationToken ct)
+    private async Task RunAsync(Uri address, int userId, SignedUpgrade first, string appId, string gameVersion, CancellationToken ct)
     {
         long? reconnectUntil = null;
         string? lastError = null;
@@ -255,7 +279,8 @@ public sealed class RelayClient : IAsyncDisposable
         {
             while (!_closing)
             {
-                using var socket = NewSocket(signIn, appId, gameVersion, reconnectUntil is null ? null : _resumeRoom, signIn.Now());
+                var upgrade = reconnectUntil is null ? first : await SignOnMainThreadAsync(ct).ConfigureAwait(false);
+                using var socket = NewSocket(userId, upgrade, appId, gameVersion, reconnectUntil is null ? null : _resumeRoom);
                 var welcomed = false;
                 try
                 {

@@ -6,11 +6,11 @@ namespace Kestrune.Server.Tests.Relay;
 // back, and its stream goes on; a drop that does not heal within the window ends the session as a disconnection.
 public sealed class RelayReconnectTests
 {
-    private static async Task<(RelayRig Rig, FlakyNetwork Network, RelayPeerClient Dropping)> SeatBehindFlakyNetwork()
+    private static async Task<(RelayRig Rig, FlakyNetwork Network, RelayPeerClient Dropping)> SeatBehindFlakyNetwork(List<bool>? signedInFrame = null)
     {
         var rig = await RelayRig.StartAsync(1);
         var network = new FlakyNetwork(rig.Server.Port);
-        var dropping = await rig.AddAsync();
+        var dropping = await rig.AddAsync(signedInFrame);
         dropping.Relay.KeepAliveInterval = TimeSpan.FromMilliseconds(200);
         dropping.Connect(new Uri("ws://127.0.0.1:" + network.Port + Kestrune.Protocol.Relay.RelayHandshake.Path));
         await rig.PumpUntil(() => dropping.Relay.InLobby);
@@ -21,7 +21,8 @@ public sealed class RelayReconnectTests
     [Fact]
     public async Task A_member_whose_network_drops_reconnects_into_its_seat_and_its_stream_goes_on()
     {
-        var (rig, network, dropping) = await SeatBehindFlakyNetwork();
+        var signedInFrame = new List<bool>();
+        var (rig, network, dropping) = await SeatBehindFlakyNetwork(signedInFrame);
         await using var _ = rig;
         await using var __ = network;
         dropping.Relay.Instantiate("Prefabs/Photon/PhotonSyncPlayer", false, null);
@@ -43,6 +44,11 @@ public sealed class RelayReconnectTests
         await rig.PumpUntil(() => reader.Read.Count > readBefore);
 
         Assert.Same(room, dropping.Relay.Room);
+
+        // The game's signer runs on its main thread: the first upgrade is signed where Connect is called, every
+        // reconnect's in a frame.
+        Assert.True(signedInFrame.Count >= 2);
+        Assert.All(signedInFrame.Skip(1), Assert.True);
         Assert.DoesNotContain("disconnected", dropping.Notices);
         Assert.DoesNotContain("gone " + dropping.UserId, rig[0].Notices);
         Assert.Equal([rig[0].UserId, dropping.UserId], rig.Server.Relay.RoomOf(rig[0].UserId)!.Members);

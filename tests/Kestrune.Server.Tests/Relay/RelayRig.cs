@@ -52,18 +52,27 @@ internal sealed class RelayRig : IAsyncDisposable
     }
 
     /// <summary>Signs in a fresh device: a new player with its own secret.</summary>
-    public async Task<RelayPeerClient> AddAsync()
+    /// <param name="signedInFrame">Where given, records for each signature whether it was made in a frame's relay work.</param>
+    public async Task<RelayPeerClient> AddAsync(List<bool>? signedInFrame = null)
     {
         _service.Uuid = Guid.NewGuid().ToString("D");
         var userId = await _service.SignInAsync();
         _devices[userId] = _service.Uuid;
         var secret = _service.Secret!;
-        var client = new RelayPeerClient(new RelaySignIn(userId, text => ServiceWire.Hmac(secret, text)));
+        var client = new RelayPeerClient(new RelaySignIn(userId, text =>
+        {
+            signedInFrame?.Add(InFrame);
+            return ServiceWire.Hmac(secret, text);
+        }));
         Clients.Add(client);
         return client;
     }
 
     public RelayPeerClient this[int index] => Clients[index];
+
+    /// <summary>Whether this thread is in a frame's relay work, as a game's main thread is when it services the relay.</summary>
+    [ThreadStatic]
+    public static bool InFrame;
 
     /// <summary>Signs a player added here in again on its device, which gives the device a new secret.</summary>
     public async Task SignInAgainAsync(int userId)
@@ -78,11 +87,13 @@ internal sealed class RelayRig : IAsyncDisposable
         var end = _clock.Elapsed.TotalSeconds + seconds;
         while (true)
         {
+            InFrame = true;
             foreach (var client in Clients)
             {
                 client.Relay.Service(_clock.Elapsed.TotalSeconds);
             }
 
+            InFrame = false;
             if (condition())
             {
                 return;
