@@ -478,6 +478,8 @@ public sealed partial class KestrunePhotonManager : IRelayListener
         {
             if (sync is not null && !sync.isOwner && (sync.userId == leaver || sync.ownerUserId == player.UserId || !present.Contains(sync.ownerUserId)))
             {
+                // Gone for good: no longer a held seat that the master's clean-up must spare.
+                sync.isAway = false;
                 sync.Disconnect();
             }
         }

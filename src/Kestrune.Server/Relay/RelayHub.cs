@@ -67,6 +67,15 @@ public sealed class RelayHub : IDisposable
 
     public void Dispose() => _sweeper.Dispose();
 
+    /// <summary>The lock a room's own work runs under; none when there is no such room.</summary>
+    internal object? RoomGate(string appKey, string name)
+    {
+        lock (_gate)
+        {
+            return _rooms.TryGetValue((appKey, name), out var room) ? room.Gate : null;
+        }
+    }
+
     /// <summary>
     /// Marks a signed upgrade used; false when it was used already, so an overheard one cannot be replayed while its
     /// time still counts. Kept until its time leaves the window.

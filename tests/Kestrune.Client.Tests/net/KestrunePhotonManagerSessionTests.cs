@@ -17,7 +17,10 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
     private readonly List<KestrunePhotonManager> managers = [];
     private LocalServer server = null!;
 
-    public async Task InitializeAsync() => server = await LocalServer.StartAsync(new LocalServerOptions());
+    private readonly ManualClock serverClock = new();
+
+    // The server's clock moves only when a test says; the relay's held seats and keep-alives count on it.
+    public async Task InitializeAsync() => server = await LocalServer.StartAsync(new LocalServerOptions { Clock = serverClock });
 
     public async Task DisposeAsync()
     {
@@ -96,6 +99,31 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         Pump(() => a.GetSyncPlayerByUserId(ben) is { isConnected: true } && !b.Relay!.IsReconnecting);
         Assert.Same(own, b.mySyncPlayer);
         Assert.Equal(2, a.GetRoomInfo()!.members.Count);
+    }
+
+    [Fact]
+    public async Task A_member_whose_held_seat_runs_out_is_gone_and_its_sync_object_with_it()
+    {
+        await using var network = new FlakyNetwork(server.Port);
+        var a = await ConnectedAsync("Ann");
+        var b = await ConnectedAsync("Ben", network);
+        Create(a, 110102, name: "lost-room");
+        var joined = false;
+        b.JoinRoom("lost-room", () => joined = true, r => Assert.Fail("join failed"));
+        Pump(() => joined && AllKnown([a, b]));
+        var ben = b.Relay!.UserId;
+
+        network.Cut();
+        Pump(() => a.GetSyncPlayerByUserId(ben) is { isAway: true });
+        serverClock.Advance(Kestrune.Protocol.Relay.RelayLimits.SeatHoldSeconds + 1);
+        server.Relay.Sweep();
+        Pump(() =>
+        {
+            a.CleanupNetworkObjects();
+            return a.GetSyncPlayerByUserId(ben) is null;
+        });
+
+        Assert.Single(a.GetRoomInfo()!.members);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Net.WebSockets;
 using Kestrune.Protocol.Relay;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Server.Tests.Relay;
 
@@ -36,6 +37,41 @@ public sealed class RelayAbuseTests
         Assert.All(rig.Clients.Take(3), c => Assert.Equal(after, c.Events.Count));
         Assert.All(rig.Clients.Take(3), c => Assert.True(c.Relay.InRoom));
         Assert.Equal(4, rig.Server.Relay.RoomOf(rig[0].UserId)!.Members.Count);
+    }
+
+    [Fact]
+    public async Task A_room_whose_work_is_held_up_does_not_hold_up_another_room()
+    {
+        await using var rig = await RelayRig.StartAsync(4);
+        await rig.SeatAsync("busy", 0, 1);
+        await rig.SeatAsync("quiet", 2, 3);
+        var busy = rig.Server.Relay.RoomGate(RelayRig.AppId + "\n" + "v1", "busy")!;
+        using var release = new ManualResetEventSlim();
+        using var held = new ManualResetEventSlim();
+        var holder = Task.Run(() =>
+        {
+            lock (busy)
+            {
+                held.Set();
+                release.Wait();
+            }
+        });
+        held.Wait();
+
+        try
+        {
+            rig[0].Relay.RaiseEvent(7, 1);
+            rig[2].Relay.RaiseEvent(7, 2);
+            await rig.PumpUntil(() => rig[3].Events.Count == 1);
+            Assert.Empty(rig[1].Events);
+        }
+        finally
+        {
+            release.Set();
+            await holder;
+        }
+
+        await rig.PumpUntil(() => rig[1].Events.Count == 1);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace Kestrune.Server.Tests.Relay;
+namespace Kestrune.Tests.Shared;
 
 /// <summary>The server's clock, standing still until a test moves it.</summary>
 internal sealed class ManualClock : TimeProvider
