@@ -225,7 +225,11 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton<ContentFaults>();
         builder.Services.AddSingleton<ApiFaults>();
         builder.Services.AddSingleton<ApiHandlers>();
-        builder.Services.AddSingleton<Relay.RelayHub>();
+        builder.Services.AddSingleton(sp =>
+        {
+            var devices = sp.GetRequiredService<PlayerDevices>();
+            return new Relay.RelayHub(sp.GetRequiredService<TimeProvider>(), userId => devices.Current(userId)?.Secret);
+        });
         builder.Services.AddSingleton(options.GachaRandom ?? new CryptoGachaRandom());
         builder.Services.AddRoutingCore();
 

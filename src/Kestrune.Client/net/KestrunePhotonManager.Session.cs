@@ -446,7 +446,7 @@ public sealed partial class KestrunePhotonManager : IRelayListener
         }
 
         DestroyObjectsOfDeparted();
-        foreach (var player in syncPlayerList.Where(p => p is { isConnected: false, isOwner: false }).ToList())
+        foreach (var player in syncPlayerList.Where(p => p is { isConnected: false, isOwner: false, isAway: false }).ToList())
         {
             player!.ForceDestroy();
         }
@@ -478,11 +478,31 @@ public sealed partial class KestrunePhotonManager : IRelayListener
         {
             if (sync is not null && !sync.isOwner && (sync.userId == leaver || sync.ownerUserId == player.UserId || !present.Contains(sync.ownerUserId)))
             {
+                // Gone for good: no longer a held seat that the master's clean-up must spare.
+                sync.isAway = false;
                 sync.Disconnect();
             }
         }
 
         DestroyObjectsOfDeparted();
+    }
+
+    void IRelayListener.OnPlayerAway(RelayPlayer player) => SetAway(player, away: true);
+
+    void IRelayListener.OnPlayerReturned(RelayPlayer player) => SetAway(player, away: false);
+
+    /// <summary>A member whose connection dropped shows offline until it takes its seat back; the room screen hears of both.</summary>
+    private void SetAway(RelayPlayer player, bool away)
+    {
+        foreach (var sync in syncPlayerList)
+        {
+            if (sync is not null && !sync.isOwner && sync.ownerUserId == player.UserId)
+            {
+                sync.isAway = away;
+            }
+        }
+
+        roomUpdateCallback?.Invoke(null);
     }
 
     void IRelayListener.OnRoomPropertiesChanged(IReadOnlyDictionary<string, object?> changes) => roomUpdateCallback?.Invoke(changes);
@@ -497,6 +517,7 @@ public sealed partial class KestrunePhotonManager : IRelayListener
 
     void IRelayListener.OnDisconnected(string reason)
     {
+        Debug.LogWarning("multiplayer: disconnected: " + reason);
         isConnected = false;
         IsMasterClient = false;
         var callback = disconnectCallback;

@@ -76,7 +76,10 @@ public sealed class PhotonSyncPlayer : IRelayStreamObserver
 
     public List<MasterSyncParamter> receiveMasterSyncDataList { get; } = [];
 
-    public bool isConnected => room.IsServiceConnected && connected;
+    public bool isConnected => room.IsServiceConnected && connected && !isAway;
+
+    /// <summary>The member's connection dropped and the relay holds its seat: offline until it returns, but not gone.</summary>
+    public bool isAway { get; set; }
 
     public int userId => send.userId > 0 ? send.userId : receive.userId;
 

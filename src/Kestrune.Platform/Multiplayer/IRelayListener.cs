@@ -38,6 +38,16 @@ public interface IRelayListener
     {
     }
 
+    /// <summary>A member's connection dropped; its seat waits for it and its objects stay.</summary>
+    void OnPlayerAway(RelayPlayer player)
+    {
+    }
+
+    /// <summary>A member whose connection dropped is back in its seat.</summary>
+    void OnPlayerReturned(RelayPlayer player)
+    {
+    }
+
     void OnMasterClientSwitched(RelayPlayer? newMaster)
     {
     }

@@ -13,6 +13,9 @@ namespace Kestrune.Platform.Multiplayer;
 /// queued; <see cref="Service"/>, called once per frame on the main thread, applies them to the room state, calls
 /// the listener and stream observers, and writes the streams of the objects this client writes at the send rate.
 /// Requests are queued to one sender, so they reach the relay in the order they were made.
+/// The worker pings the relay and takes a connection that stops answering for dropped; after a drop it reconnects
+/// and takes its room seat back (the relay holds it meanwhile), and only a drop that does not heal within
+/// <see cref="ReconnectWindow"/> is reported as a disconnection.
 /// </summary>
 public sealed class RelayClient : IAsyncDisposable
 {
@@ -22,10 +25,17 @@ public sealed class RelayClient : IAsyncDisposable
     private readonly Dictionary<int, IRelayStreamObserver> _observers = [];
     private readonly CancellationTokenSource _stop = new();
     private readonly List<object?> _streamValues = [];
-    private ClientWebSocket? _socket;
     private Task? _loops;
     private volatile string? _dropReason;
+    private volatile string? _resumeRoom;
+    private volatile bool _reconnecting;
+    private volatile bool _closing;
+    private volatile bool _ended;
+    private long _lastHeard;
     private bool _disconnectReported;
+    private bool _welcomed;
+    private bool _resyncing;
+    private string? _lobbyBeforeDrop;
     private double _nextSend;
 
     public RelayClient(IRelayListener listener)
@@ -37,10 +47,22 @@ public sealed class RelayClient : IAsyncDisposable
     /// <summary>Streams written per second by the owner of each object.</summary>
     public int SendRate { get; set; } = 10;
 
-    /// <summary>The relay accepted the connection; false again once it closed.</summary>
+    /// <summary>Time between keep-alive pings.</summary>
+    public TimeSpan KeepAliveInterval { get; set; } = TimeSpan.FromSeconds(RelayLimits.KeepAliveSeconds);
+
+    /// <summary>Time without a frame from the relay after which the connection counts as dropped.</summary>
+    public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(RelayLimits.IdleTimeoutSeconds);
+
+    /// <summary>How long after a drop the client keeps trying to reconnect before it reports the disconnection.</summary>
+    public TimeSpan ReconnectWindow { get; set; } = TimeSpan.FromSeconds(RelayLimits.ReconnectSeconds);
+
+    /// <summary>The relay accepted the connection; false again once it closed for good (a drop being healed still counts).</summary>
     public bool IsConnected { get; private set; }
 
-    public bool IsConnecting => _socket is not null && !IsConnected && !_disconnectReported;
+    public bool IsConnecting => _loops is not null && !IsConnected && !_disconnectReported;
+
+    /// <summary>The connection dropped and the client is reconnecting; streams wait until it is back.</summary>
+    public bool IsReconnecting => _reconnecting || _resyncing;
 
     public int UserId { get; private set; }
 
@@ -63,30 +85,20 @@ public sealed class RelayClient : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(relayAddress);
         ArgumentNullException.ThrowIfNull(signIn);
-        if (_socket is not null)
+        if (_loops is not null)
         {
             throw new InvalidOperationException("The relay client connects once; make a new one to connect again.");
         }
 
-        var socket = new ClientWebSocket();
-        var time = signIn.Now().ToString(CultureInfo.InvariantCulture);
-        var signed = PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, signIn.UserId, RelayHandshake.BodyHash, time);
-        socket.Options.SetRequestHeader(PayloadEnvelope.XuidHeader, signIn.UserId.ToString(CultureInfo.InvariantCulture));
-        socket.Options.SetRequestHeader(PayloadEnvelope.EventTimeHeader, time);
-        socket.Options.SetRequestHeader(PayloadEnvelope.BodyHashHeader, RelayHandshake.BodyHash);
-        socket.Options.SetRequestHeader(PayloadEnvelope.SignatureHeader, signIn.Sign(signed) ?? string.Empty);
-        socket.Options.SetRequestHeader(RelayHandshake.AppIdHeader, appId);
-        socket.Options.SetRequestHeader(RelayHandshake.GameVersionHeader, gameVersion);
-        socket.Options.Proxy = null;
-        socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(10);
-        _socket = socket;
-        _loops = RunAsync(socket, relayAddress, _stop.Token);
+        _signIn = signIn;
+        _loops = RunAsync(relayAddress, signIn.UserId, Sign(signIn), appId, gameVersion, _stop.Token);
     }
 
     /// <summary>Closes the connection; the disconnect notice follows in a later <see cref="Service"/>.</summary>
     public void Disconnect()
     {
         _dropReason ??= "disconnected by the client";
+        _closing = true;
         _outbox.Writer.TryComplete();
     }
 
@@ -147,6 +159,11 @@ public sealed class RelayClient : IAsyncDisposable
             Apply(message);
         }
 
+        _resumeRoom = Room?.Name;
+        if (_signIn is { } signIn && Interlocked.Exchange(ref _signRequest, null) is { } request)
+        {
+            request.TrySetResult(Sign(signIn));
+        }
         if (_dropReason is { } reason && _loops is { IsCompleted: true } && !_disconnectReported)
         {
             _disconnectReported = true;
@@ -157,7 +174,7 @@ public sealed class RelayClient : IAsyncDisposable
             return;
         }
 
-        if (Room is not { } room || realTime < _nextSend)
+        if (Room is not { } room || IsReconnecting || realTime < _nextSend)
         {
             return;
         }
@@ -205,7 +222,6 @@ public sealed class RelayClient : IAsyncDisposable
             await _loops.ConfigureAwait(false);
         }
 
-        _socket?.Dispose();
         _stop.Dispose();
     }
 
@@ -213,23 +229,146 @@ public sealed class RelayClient : IAsyncDisposable
 
     private void Send(RelayOp op, params ReadOnlySpan<object?> args) => _outbox.Writer.TryWrite(RelayCodec.Encode(new RelayMessage(op, args)));
 
-    private async Task RunAsync(ClientWebSocket socket, Uri address, CancellationToken ct)
+    /// <summary>What one upgrade sends: its time, nonce and the device's signature over them.</summary>
+    private sealed record SignedUpgrade(string Time, string Nonce, string Signature);
+
+    // The sign-in's clock and signer are the game's, used on the main thread only: a reconnect asks Service for them.
+    private TaskCompletionSource<SignedUpgrade>? _signRequest;
+    private RelaySignIn? _signIn;
+
+    private static SignedUpgrade Sign(RelaySignIn signIn)
     {
+        var time = signIn.Now().ToString(CultureInfo.InvariantCulture);
+        var nonce = RelayHandshake.NewNonce();
+        var signed = PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, signIn.UserId, RelayHandshake.BodyHash(nonce), time);
+        return new SignedUpgrade(time, nonce, signIn.Sign(signed) ?? string.Empty);
+    }
+
+    private async Task<SignedUpgrade> SignOnMainThreadAsync(CancellationToken ct)
+    {
+        var request = new TaskCompletionSource<SignedUpgrade>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Volatile.Write(ref _signRequest, request);
+        return await request.Task.WaitAsync(ct).ConfigureAwait(false);
+    }
+
+    private static ClientWebSocket NewSocket(int userId, SignedUpgrade upgrade, string appId, string gameVersion, string? rejoin)
+    {
+        var socket = new ClientWebSocket();
+        socket.Options.SetRequestHeader(PayloadEnvelope.XuidHeader, userId.ToString(CultureInfo.InvariantCulture));
+        socket.Options.SetRequestHeader(PayloadEnvelope.EventTimeHeader, upgrade.Time);
+        socket.Options.SetRequestHeader(PayloadEnvelope.BodyHashHeader, RelayHandshake.BodyHash(upgrade.Nonce));
+        socket.Options.SetRequestHeader(RelayHandshake.NonceHeader, upgrade.Nonce);
+        socket.Options.SetRequestHeader(PayloadEnvelope.SignatureHeader, upgrade.Signature);
+        socket.Options.SetRequestHeader(RelayHandshake.AppIdHeader, appId);
+        socket.Options.SetRequestHeader(RelayHandshake.GameVersionHeader, gameVersion);
+        if (rejoin is not null)
+        {
+            socket.Options.SetRequestHeader(RelayHandshake.RejoinHeader, rejoin);
+        }
+
+        socket.Options.Proxy = null;
+        return socket;
+    }
+
+    /// <summary>Connects, and after every drop of a welcomed connection reconnects until the window closes.</summary>
+    private async Task RunAsync(Uri address, int userId, SignedUpgrade first, string appId, string gameVersion, CancellationToken ct)
+    {
+        long? reconnectUntil = null;
+        string? lastError = null;
         try
         {
-            await socket.ConnectAsync(address, ct).ConfigureAwait(false);
-            var reading = ReadLoopAsync(socket, ct);
-            await WriteLoopAsync(socket, ct).ConfigureAwait(false);
-            await reading.ConfigureAwait(false);
+            while (!_closing)
+            {
+                var upgrade = reconnectUntil is null ? first : await SignOnMainThreadAsync(ct).ConfigureAwait(false);
+                using var socket = NewSocket(userId, upgrade, appId, gameVersion, reconnectUntil is null ? null : _resumeRoom);
+                var welcomed = false;
+                try
+                {
+                    await socket.ConnectAsync(address, ct).ConfigureAwait(false);
+                    welcomed = await RunConnectionAsync(socket, ct).ConfigureAwait(false);
+                }
+                catch (Exception ex) when (ex is WebSocketException or ObjectDisposedException or IOException or HttpRequestException)
+                {
+                    lastError = ex.Message;
+                }
+
+                lastError = _connectionError ?? lastError;
+                if (_closing || _ended || (!welcomed && reconnectUntil is null))
+                {
+                    _dropReason ??= lastError;
+                    return;
+                }
+
+                if (welcomed)
+                {
+                    reconnectUntil = Environment.TickCount64 + (long)ReconnectWindow.TotalMilliseconds;
+                }
+
+                if (Environment.TickCount64 > reconnectUntil)
+                {
+                    _dropReason ??= lastError ?? "the relay could not be reached again";
+                    return;
+                }
+
+                _reconnecting = true;
+                EngineLog.Warning("Relay", "the connection dropped (" + lastError + "); reconnecting");
+                await Task.Delay(TimeSpan.FromSeconds(0.5), ct).ConfigureAwait(false);
+            }
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
+        catch (OperationCanceledException)
         {
-            _dropReason ??= ex.Message;
+            _dropReason ??= "disconnected by the client";
         }
         finally
         {
+            _reconnecting = false;
             _dropReason ??= "the relay closed the connection";
             _outbox.Writer.TryComplete();
+        }
+    }
+
+    private volatile string? _connectionError;
+
+    /// <summary>One connection from its opening to its end; whether the relay welcomed it.</summary>
+    private async Task<bool> RunConnectionAsync(ClientWebSocket socket, CancellationToken ct)
+    {
+        _connectionError = null;
+        Interlocked.Exchange(ref _lastHeard, Environment.TickCount64);
+        using var connection = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        var welcomed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var reading = ReadLoopAsync(socket, welcomed, connection.Token);
+        var writing = WriteLoopAsync(socket, connection.Token);
+        var pinging = KeepAliveAsync(socket, connection.Token);
+        await reading.ConfigureAwait(false);
+        await connection.CancelAsync().ConfigureAwait(false);
+        await writing.ConfigureAwait(false);
+        await pinging.ConfigureAwait(false);
+        return welcomed.Task.IsCompleted;
+    }
+
+    private void Dropped(string reason) => _connectionError ??= reason;
+
+    private async Task KeepAliveAsync(ClientWebSocket socket, CancellationToken ct)
+    {
+        var ping = RelayCodec.Encode(new RelayMessage(RelayOp.Ping));
+        try
+        {
+            while (true)
+            {
+                await Task.Delay(KeepAliveInterval, ct).ConfigureAwait(false);
+                if (Environment.TickCount64 - Interlocked.Read(ref _lastHeard) > KeepAliveTimeout.TotalMilliseconds)
+                {
+                    Dropped("the relay stopped answering");
+                    socket.Abort();
+                    return;
+                }
+
+                _outbox.Writer.TryWrite(ping);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The connection ended.
         }
     }
 
@@ -247,14 +386,18 @@ public sealed class RelayClient : IAsyncDisposable
                 await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, ct).ConfigureAwait(false);
             }
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
+        catch (OperationCanceledException)
         {
-            _dropReason ??= ex.Message;
+            // The connection ended; what is still queued goes out on the next one.
+        }
+        catch (Exception ex) when (ex is WebSocketException or ObjectDisposedException or IOException)
+        {
+            Dropped(ex.Message);
             socket.Abort();
         }
     }
 
-    private async Task ReadLoopAsync(ClientWebSocket socket, CancellationToken ct)
+    private async Task ReadLoopAsync(ClientWebSocket socket, TaskCompletionSource welcomed, CancellationToken ct)
     {
         var buffer = new byte[RelayLimits.MaxFrameBytes];
         try
@@ -267,7 +410,7 @@ public sealed class RelayClient : IAsyncDisposable
                 {
                     if (length == buffer.Length)
                     {
-                        _dropReason ??= "the relay sent a frame too large";
+                        Dropped("the relay sent a frame too large");
                         socket.Abort();
                         return;
                     }
@@ -277,30 +420,41 @@ public sealed class RelayClient : IAsyncDisposable
                 }
                 while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
 
+                Interlocked.Exchange(ref _lastHeard, Environment.TickCount64);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
-                    _dropReason ??= "the relay closed the connection";
-                    _outbox.Writer.TryComplete();
+                    Dropped(string.IsNullOrEmpty(socket.CloseStatusDescription) ? "the relay closed the connection" : "the relay closed the connection: " + socket.CloseStatusDescription);
+                    _ended |= socket.CloseStatus != RelayHandshake.ComeBackStatus;
+                    if (socket.State == WebSocketState.CloseReceived)
+                    {
+                        await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, ct).ConfigureAwait(false);
+                    }
+
                     return;
                 }
 
                 if (!RelayCodec.TryDecode(buffer.AsSpan(0, length), out var message))
                 {
-                    _dropReason ??= "the relay sent a frame that does not decode";
+                    Dropped("the relay sent a frame that does not decode");
                     socket.Abort();
                     return;
                 }
 
-                _inbox.Enqueue(message);
+                if (message.Op == RelayOp.Welcome)
+                {
+                    welcomed.TrySetResult();
+                    _reconnecting = false;
+                }
+
+                if (message.Op != RelayOp.Pong)
+                {
+                    _inbox.Enqueue(message);
+                }
             }
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
         {
-            _dropReason ??= ex.Message;
-        }
-        finally
-        {
-            _outbox.Writer.TryComplete();
+            Dropped(ex.Message);
         }
     }
 
@@ -308,17 +462,43 @@ public sealed class RelayClient : IAsyncDisposable
     {
         switch (m.Op)
         {
+            case RelayOp.Welcome when _welcomed:
+                // A reconnect: the relay seats this client again or puts it in its default lobby; either is taken up silently.
+                _resyncing = true;
+                _lobbyBeforeDrop = Room is null ? Lobby : null;
+                if (Room is null)
+                {
+                    Send(RelayOp.SetPlayerProperties, new Dictionary<string, object?>(LocalProperties, StringComparer.Ordinal));
+                }
+
+                break;
             case RelayOp.Welcome:
+                _welcomed = true;
                 UserId = m.Int(0);
                 IsConnected = true;
                 _listener.OnConnected();
+                break;
+            case RelayOp.JoinedLobby when _resyncing:
+                Resync(m.Text(0));
                 break;
             case RelayOp.JoinedLobby:
                 Lobby = m.Text(0);
                 _listener.OnJoinedLobby();
                 break;
+            case RelayOp.JoinedRoom when _resyncing && m.Bool(10) && Room is { } seat && seat.Name == m.Text(0):
+                _resyncing = false;
+                Rejoin(seat, m);
+                break;
             case RelayOp.JoinedRoom:
                 EnterRoom(m);
+                break;
+            case RelayOp.PlayerAway when Room is { } room && room.Player(m.Int(0)) is { } away:
+                away.IsAway = true;
+                _listener.OnPlayerAway(away);
+                break;
+            case RelayOp.PlayerReturned when Room is { } room && room.Player(m.Int(0)) is { } back:
+                back.IsAway = false;
+                _listener.OnPlayerReturned(back);
                 break;
             case RelayOp.OperationFailed:
                 _listener.OnOperationFailed((RelayOp)m.Int(0), m.Int(1), m.Text(2) ?? string.Empty);
@@ -381,6 +561,141 @@ public sealed class RelayClient : IAsyncDisposable
         }
     }
 
+    /// <summary>Back in a lobby after a reconnect: the lobby the client was in before, or, when it was in a room, the end of the session.</summary>
+    private void Resync(string? lobby)
+    {
+        if (Room is not null)
+        {
+            _resyncing = false;
+            _dropReason ??= "the room's seat was given up while the connection was down";
+            Disconnect();
+            return;
+        }
+
+        Lobby = lobby;
+        if (_lobbyBeforeDrop is { } before && before != lobby)
+        {
+            Send(RelayOp.JoinLobby, before);
+            _lobbyBeforeDrop = null;
+            return;
+        }
+
+        _resyncing = false;
+    }
+
+    /// <summary>
+    /// The seat taken back: the room as the relay holds it now replaces what this client saw before the drop, and
+    /// what changed meanwhile reaches the listener as the notices it missed.
+    /// </summary>
+    private void Rejoin(RelayRoomState room, RelayMessage m)
+    {
+        var players = Players(m.Arg(7));
+        foreach (var gone in room.Players.Where(p => players.All(q => q.UserId != p.UserId)).ToList())
+        {
+            room.Players.Remove(gone);
+            _listener.OnPlayerLeft(gone);
+        }
+
+        foreach (var player in players)
+        {
+            if (room.Player(player.UserId) is not { } known)
+            {
+                room.Players.Add(player);
+                _listener.OnPlayerEntered(player);
+                continue;
+            }
+
+            CopyInto(known.Properties, player.Properties);
+            if (known.IsAway != player.IsAway)
+            {
+                known.IsAway = player.IsAway;
+                if (known.IsAway)
+                {
+                    _listener.OnPlayerAway(known);
+                }
+                else
+                {
+                    _listener.OnPlayerReturned(known);
+                }
+            }
+        }
+
+        var properties = m.Table(6) ?? new Dictionary<string, object?>();
+        var changed = properties.Where(p => !room.Properties.TryGetValue(p.Key, out var v) || !Equals(v, p.Value))
+            .Concat(room.Properties.Keys.Where(k => !properties.ContainsKey(k)).Select(k => new KeyValuePair<string, object?>(k, null)))
+            .ToDictionary(StringComparer.Ordinal);
+        if (changed.Count > 0)
+        {
+            CopyInto(room.Properties, changed);
+            _listener.OnRoomPropertiesChanged(changed);
+        }
+
+        if (room.IsOpen != m.Bool(4) || room.IsVisible != m.Bool(5))
+        {
+            room.IsOpen = m.Bool(4);
+            room.IsVisible = m.Bool(5);
+            _listener.OnRoomFlagsChanged();
+        }
+
+        if (room.MasterUserId != m.Int(8))
+        {
+            room.MasterUserId = m.Int(8);
+            _listener.OnMasterClientSwitched(room.MasterClient);
+        }
+
+        var objects = Objects(m.Arg(9));
+        foreach (var gone in room.Objects.Values.Where(o => !objects.ContainsKey(o.ViewId)).ToList())
+        {
+            room.Objects.Remove(gone.ViewId);
+            _observers.Remove(gone.ViewId);
+            _listener.OnDestroyed(gone);
+        }
+
+        foreach (var obj in objects.Values)
+        {
+            if (!room.Objects.TryGetValue(obj.ViewId, out var known))
+            {
+                room.Objects[obj.ViewId] = obj;
+                _listener.OnInstantiated(obj);
+            }
+            else if (known.OwnerUserId != obj.OwnerUserId)
+            {
+                known.OwnerUserId = obj.OwnerUserId;
+                _listener.OnOwnerChanged(known);
+            }
+        }
+    }
+
+    private static List<RelayPlayer> Players(object? entries)
+    {
+        var players = new List<RelayPlayer>();
+        foreach (var entry in entries as object?[] ?? [])
+        {
+            if (entry is object?[] { Length: >= 2 } pair && pair[0] is int userId)
+            {
+                var player = new RelayPlayer(userId) { IsAway = pair.Length > 2 && pair[2] is true };
+                CopyInto(player.Properties, pair[1] as IReadOnlyDictionary<string, object?>);
+                players.Add(player);
+            }
+        }
+
+        return players;
+    }
+
+    private static SortedDictionary<int, RelayNetObject> Objects(object? entries)
+    {
+        var objects = new SortedDictionary<int, RelayNetObject>();
+        foreach (var entry in entries as object?[] ?? [])
+        {
+            if (entry is object?[] { Length: 4 } o && o[0] is int viewId && o[1] is string template && o[2] is int owner)
+            {
+                objects[viewId] = new RelayNetObject(viewId, template, owner, o[3]);
+            }
+        }
+
+        return objects;
+    }
+
     private void EnterRoom(RelayMessage m)
     {
         var room = new RelayRoomState(m.Text(0) ?? string.Empty, m.Text(1) ?? string.Empty, m.Int(3))
@@ -390,22 +705,10 @@ public sealed class RelayClient : IAsyncDisposable
             MasterUserId = m.Int(8),
         };
         CopyInto(room.Properties, m.Table(6));
-        foreach (var entry in m.Arg(7) as object?[] ?? [])
+        room.Players.AddRange(Players(m.Arg(7)));
+        foreach (var (viewId, obj) in Objects(m.Arg(9)))
         {
-            if (entry is object?[] { Length: 2 } pair && pair[0] is int userId)
-            {
-                var player = new RelayPlayer(userId);
-                CopyInto(player.Properties, pair[1] as IReadOnlyDictionary<string, object?>);
-                room.Players.Add(player);
-            }
-        }
-
-        foreach (var entry in m.Arg(9) as object?[] ?? [])
-        {
-            if (entry is object?[] { Length: 4 } o && o[0] is int viewId && o[1] is string template && o[2] is int owner)
-            {
-                room.Objects[viewId] = new RelayNetObject(viewId, template, owner, o[3]);
-            }
+            room.Objects[viewId] = obj;
         }
 
         Room = room;

@@ -33,6 +33,35 @@ public static class RelayLimits
 
     public const int MaxRooms = 4096;
 
-    /// <summary>Messages waiting for one connection before the relay drops it as too slow.</summary>
-    public const int MaxQueuedMessages = 4096;
+    /// <summary>Bytes waiting for one connection before the relay drops it as too slow to read.</summary>
+    public const int MaxQueuedBytes = 4 * 1024 * 1024;
+
+    /// <summary>WebSocket frames one message may come in; a client sends each message whole.</summary>
+    public const int MaxFragments = 16;
+
+    // What a battle sends: every member writes its player stream at the send rate (10 a second), the master its room
+    // stream as well, plus a keep-alive every 2 s and the odd stamp or property: about 21 messages a second at most,
+    // each within one frame. The budget is ten times that with a burst of twenty seconds' worth, so only a flood meets it.
+    public const double MessagesPerSecond = 200;
+
+    public const double BurstMessages = 400;
+
+    public const double BytesPerSecond = 1024 * 1024;
+
+    public const double BurstBytes = 2 * 1024 * 1024;
+
+    /// <summary>Seconds between a client's keep-alive pings; the relay answers each.</summary>
+    public const double KeepAliveSeconds = 2;
+
+    /// <summary>Seconds without a frame after which either end takes the connection for dead.</summary>
+    public const double IdleTimeoutSeconds = 10;
+
+    /// <summary>
+    /// Seconds the seat of a player whose connection dropped is held for its return, as the service keeps a client
+    /// that went to the background; its room-mates see it offline meanwhile.
+    /// </summary>
+    public const double SeatHoldSeconds = 10;
+
+    /// <summary>Seconds a client keeps trying to reconnect after a drop before it reports the disconnection.</summary>
+    public const double ReconnectSeconds = 10;
 }

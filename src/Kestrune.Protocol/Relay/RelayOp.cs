@@ -50,6 +50,9 @@ public enum RelayOp : byte
     /// <summary>[user id of the new master] (master client only)</summary>
     SetMasterClient = 14,
 
+    /// <summary>[] the keep-alive; the relay answers <see cref="Pong"/></summary>
+    Ping = 15,
+
     // Notices (relay to client).
 
     /// <summary>[own user id]</summary>
@@ -58,7 +61,10 @@ public enum RelayOp : byte
     /// <summary>[lobby name]</summary>
     JoinedLobby = 65,
 
-    /// <summary>[room name, lobby name, created, max players, open, visible, properties, players, master user id, objects]</summary>
+    /// <summary>
+    /// [room name, lobby name, created, max players, open, visible, properties, players ([user id, properties, away]),
+    /// master user id, objects, rejoined (the seat this player held before its connection dropped)]
+    /// </summary>
     JoinedRoom = 66,
 
     /// <summary>[the request's op, code, message]</summary>
@@ -99,4 +105,13 @@ public enum RelayOp : byte
 
     /// <summary>[open, visible]</summary>
     RoomFlagsChanged = 79,
+
+    /// <summary>[] the answer to a ping</summary>
+    Pong = 80,
+
+    /// <summary>[user id] a member's connection dropped; its seat is held for its return</summary>
+    PlayerAway = 81,
+
+    /// <summary>[user id] a member whose connection dropped took its seat back</summary>
+    PlayerReturned = 82,
 }

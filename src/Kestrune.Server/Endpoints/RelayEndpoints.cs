@@ -28,7 +28,7 @@ internal static class RelayEndpoints
             return;
         }
 
-        if (SignedPlayer(http) is not { } userId)
+        if (SignedPlayer(http) is not var (userId, secret))
         {
             http.Response.StatusCode = StatusCodes.Status401Unauthorized;
             return;
@@ -37,7 +37,8 @@ internal static class RelayEndpoints
         var headers = http.Request.Headers;
         var appId = headers[RelayHandshake.AppIdHeader].ToString();
         var version = headers[RelayHandshake.GameVersionHeader].ToString();
-        if (appId.Length is 0 or > 256 || version.Length > 1024)
+        var rejoin = headers[RelayHandshake.RejoinHeader].ToString();
+        if (appId.Length is 0 or > 256 || version.Length > 1024 || rejoin.Length > RelayLimits.MaxNameLength)
         {
             http.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;
@@ -45,23 +46,30 @@ internal static class RelayEndpoints
 
         var hub = http.RequestServices.GetRequiredService<RelayHub>();
         using var socket = await http.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-        var peer = new RelayPeer(userId, appId + "\n" + version, socket);
+        var peer = new RelayPeer(userId, appId + "\n" + version, socket, secret, rejoin.Length > 0 ? rejoin : null, http.Abort);
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
         var writer = peer.WriteLoopAsync(stop.Token);
         hub.Attach(peer);
+        var holdSeat = true;
         try
         {
-            await ReadLoopAsync(hub, peer, socket, stop.Token).ConfigureAwait(false);
+            holdSeat = await ReadLoopAsync(hub, peer, socket, stop.Token).ConfigureAwait(false);
         }
         finally
         {
-            hub.Detach(peer);
+            hub.Detach(peer, holdSeat && peer.HoldsSeat);
             await stop.CancelAsync().ConfigureAwait(false);
-            await writer.ConfigureAwait(false);
+
+            // A write stuck on a client that reads nothing does not end with the socket; the request ends without it.
+            if (await Task.WhenAny(writer, Task.Delay(TimeSpan.FromSeconds(2))).ConfigureAwait(false) != writer)
+            {
+                http.Abort();
+            }
         }
     }
 
-    private static int? SignedPlayer(HttpContext http)
+    /// <summary>The player who signed the upgrade and the secret it signed with; none for an unsigned, stale or used one.</summary>
+    private static (int UserId, string Secret)? SignedPlayer(HttpContext http)
     {
         var headers = http.Request.Headers;
         if (!int.TryParse(headers[PayloadEnvelope.XuidHeader].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var xuid)
@@ -79,13 +87,25 @@ internal static class RelayEndpoints
         }
 
         var signed = PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, xuid, headers[PayloadEnvelope.BodyHashHeader].ToString(), eventTime);
-        return headers[PayloadEnvelope.BodyHashHeader].ToString() == RelayHandshake.BodyHash
-            && ServiceWire.SignatureMatches(secret, signed, headers[PayloadEnvelope.SignatureHeader].ToString())
-            ? xuid
+        var signature = headers[PayloadEnvelope.SignatureHeader].ToString();
+        var nonce = headers[RelayHandshake.NonceHeader].ToString();
+        if (!RelayHandshake.ValidNonce(nonce) || headers[PayloadEnvelope.BodyHashHeader].ToString() != RelayHandshake.BodyHash(nonce)
+            || !ServiceWire.SignatureMatches(secret, signed, signature))
+        {
+            return null;
+        }
+
+        // Each signed upgrade opens one connection: a copy of it is refused while its time still counts.
+        return http.RequestServices.GetRequiredService<RelayHub>().UseUpgrade(xuid, signature, sentAt, GameApiPipeline.EventTimeWindowSeconds)
+            ? (xuid, secret)
             : null;
     }
 
-    private static async Task ReadLoopAsync(RelayHub hub, RelayPeer peer, WebSocket socket, CancellationToken ct)
+    /// <summary>
+    /// Reads and handles messages until the connection ends; whether the player's seat is held for its return: not
+    /// when the client closed the connection itself or broke the protocol.
+    /// </summary>
+    private static async Task<bool> ReadLoopAsync(RelayHub hub, RelayPeer peer, WebSocket socket, CancellationToken ct)
     {
         var buffer = new byte[RelayLimits.MaxFrameBytes];
         try
@@ -93,13 +113,14 @@ internal static class RelayEndpoints
             while (socket.State == WebSocketState.Open)
             {
                 var length = 0;
+                var fragments = 0;
                 ValueWebSocketReceiveResult result;
                 do
                 {
-                    if (length == buffer.Length)
+                    if (length == buffer.Length || ++fragments > RelayLimits.MaxFragments)
                     {
                         await socket.CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, "frame too large", ct).ConfigureAwait(false);
-                        return;
+                        return false;
                     }
 
                     result = await socket.ReceiveAsync(buffer.AsMemory(length), ct).ConfigureAwait(false);
@@ -109,14 +130,28 @@ internal static class RelayEndpoints
 
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
-                    await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, ct).ConfigureAwait(false);
-                    return;
+                    if (socket.State == WebSocketState.CloseReceived)
+                    {
+                        await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, ct).ConfigureAwait(false);
+                    }
+
+                    // A close the relay started (too slow, idle) is answered by the client: its reason decides.
+                    return peer.CloseReason is not null;
                 }
 
                 if (result.MessageType != WebSocketMessageType.Binary || !RelayCodec.TryDecode(buffer.AsSpan(0, length), out var message))
                 {
                     await socket.CloseOutputAsync(WebSocketCloseStatus.InvalidPayloadData, "not a relay message", ct).ConfigureAwait(false);
-                    return;
+                    return false;
+                }
+
+                hub.Heard(peer);
+
+                // Past its budget a sender waits here, and TCP slows it down in turn; the room is not held up.
+                peer.Budget.Take(hub.Now, length);
+                while (peer.Budget.Owed(hub.Now) is > 0 and var owed)
+                {
+                    await Task.Delay(TimeSpan.FromSeconds(Math.Min(owed, 0.1)), ct).ConfigureAwait(false);
                 }
 
                 hub.Handle(peer, message);
@@ -124,7 +159,9 @@ internal static class RelayEndpoints
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
         {
-            // A dropped connection leaves its room like a departure.
+            // A dropped connection: the seat waits for the player's return.
         }
+
+        return true;
     }
 }

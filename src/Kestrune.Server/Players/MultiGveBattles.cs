@@ -57,6 +57,8 @@ public static class MultiGveBattles
             throw new ApiFailure(Error.INVALID_BATTLE_MEMBER, "only the master of room " + room.Id + " creates its battle");
         }
 
+        // A random joiner is known by its relay seat: the master's own relay room of the raid room's name, name and key alike.
+        var masterRoom = relay.RoomOf(xuid) is { } live && live.Name == room.Name ? live : null;
         var others = (request.memberPlayerIds ?? []).Where(id => id != 0).ToList();
         if (others.Count >= MultiGveRooms.MemberMax(master) || others.Distinct().Count() != others.Count || others.Contains(xuid))
         {
@@ -70,7 +72,7 @@ public static class MultiGveBattles
                 throw new ApiFailure(Error.PLAYER_NOT_FOUND, "no player " + member);
             }
 
-            var seated = MultiGveRooms.IsMember(tx, room.Id, member) || relay.RoomOf(member)?.Name == room.Name;
+            var seated = MultiGveRooms.IsMember(tx, room.Id, member) || SameRelayRoom(relay.RoomOf(member), masterRoom);
             if (!seated || PlayerMultiGve.State(tx, member, master, now).Group != room.Group)
             {
                 throw new ApiFailure(Error.BATTLE_MEMBER_NOT_FOUND, "player " + member + " is not in room " + room.Id);
@@ -360,4 +362,7 @@ public static class MultiGveBattles
 
         return domination;
     }
+
+    private static bool SameRelayRoom(RelayRoomView? seat, RelayRoomView? masterRoom) =>
+        seat is not null && masterRoom is not null && seat.Name == masterRoom.Name && seat.AppKey == masterRoom.AppKey;
 }

@@ -16,15 +16,25 @@ public static class MultiRooms
     public const int RoomNameMax = 64;
     public const string InvitationTextKey = "chat_multi_room_notification";
 
-    /// <summary>A registered room: its id, the player who registered it and the relay room's name.</summary>
-    public sealed record Room(int Id, int Master, string Name);
+    /// <summary>
+    /// A registered room: its id, the player who registered it and the relay room's name under the application key
+    /// (application id and game version) that separates the relay's rooms.
+    /// </summary>
+    public sealed record Room(int Id, int Master, string Name, string AppKey);
 
-    internal static void Install(ServerStore store) => store.CreateSchema(
-    [
-        "CREATE TABLE IF NOT EXISTS multi_room (room_id INTEGER PRIMARY KEY AUTOINCREMENT, master_xuid INTEGER NOT NULL, name TEXT NOT NULL, " +
-        "created_at INTEGER NOT NULL)",
-        "CREATE INDEX IF NOT EXISTS multi_room_master ON multi_room (master_xuid)",
-    ]);
+    internal static void Install(ServerStore store)
+    {
+        store.CreateSchema(
+        [
+            "CREATE TABLE IF NOT EXISTS multi_room (room_id INTEGER PRIMARY KEY AUTOINCREMENT, master_xuid INTEGER NOT NULL, name TEXT NOT NULL, " +
+            "created_at INTEGER NOT NULL, app_key TEXT NOT NULL DEFAULT '')",
+            "CREATE INDEX IF NOT EXISTS multi_room_master ON multi_room (master_xuid)",
+        ]);
+        if (!store.Read(tx => tx.Query("SELECT name FROM pragma_table_info('multi_room')", r => r.GetString(0))).Contains("app_key"))
+        {
+            store.CreateSchema(["ALTER TABLE multi_room ADD COLUMN app_key TEXT NOT NULL DEFAULT ''"]);
+        }
+    }
 
     /// <summary>
     /// Registers the relay room the player is master of under that name (else 106005); the player's earlier rooms are
@@ -45,8 +55,8 @@ public static class MultiRooms
         }
 
         tx.Execute("DELETE FROM multi_room WHERE master_xuid = $x", ("$x", xuid));
-        tx.Execute("INSERT INTO multi_room (master_xuid, name, created_at) VALUES ($x, $n, $now)",
-            ("$x", xuid), ("$n", name), ("$now", at.ToUnixTimeSeconds()));
+        tx.Execute("INSERT INTO multi_room (master_xuid, name, app_key, created_at) VALUES ($x, $n, $k, $now)",
+            ("$x", xuid), ("$n", name), ("$k", live.AppKey), ("$now", at.ToUnixTimeSeconds()));
         return (int)(tx.ScalarLong("SELECT last_insert_rowid()") ?? 0);
     }
 
@@ -54,7 +64,7 @@ public static class MultiRooms
     public static string Search(StoreTransaction tx, int roomId, RelayHub relay)
     {
         ArgumentNullException.ThrowIfNull(relay);
-        if (Find(tx, roomId) is not { } room || relay.RoomNamed(room.Name) is null)
+        if (Find(tx, roomId) is not { } room || relay.RoomNamed(room.AppKey, room.Name) is null)
         {
             throw new ApiFailure(Error.MULTI_ROOM_NOT_FOUND, "no open room " + roomId);
         }
@@ -102,14 +112,14 @@ public static class MultiRooms
     public static Room? Find(StoreTransaction tx, int roomId)
     {
         ArgumentNullException.ThrowIfNull(tx);
-        return tx.QuerySingle("SELECT room_id, master_xuid, name FROM multi_room WHERE room_id = $room",
-            r => new Room(r.GetInt32(0), r.GetInt32(1), r.GetString(2)), ("$room", roomId));
+        return tx.QuerySingle("SELECT room_id, master_xuid, name, app_key FROM multi_room WHERE room_id = $room",
+            r => new Room(r.GetInt32(0), r.GetInt32(1), r.GetString(2), r.GetString(3)), ("$room", roomId));
     }
 
     /// <summary>The relay room the player is in, when it is the registered room of that id; none otherwise.</summary>
     public static RelayRoomView? LiveRoomOf(StoreTransaction tx, int xuid, int roomId, RelayHub relay)
     {
         ArgumentNullException.ThrowIfNull(relay);
-        return Find(tx, roomId) is { } room && relay.RoomOf(xuid) is { } live && live.Name == room.Name ? live : null;
+        return Find(tx, roomId) is { } room && relay.RoomOf(xuid) is { } live && live.Name == room.Name && live.AppKey == room.AppKey ? live : null;
     }
 }

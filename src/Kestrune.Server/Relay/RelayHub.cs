@@ -3,11 +3,12 @@ using Kestrune.Protocol.Relay;
 namespace Kestrune.Server.Relay;
 
 /// <summary>
-/// The relay's rooms and connected players. Every request is handled under one lock, so a room's members, master
-/// and objects change in one order that every member sees; frames go out through each peer's own queue.
+/// The relay's rooms and connected players. Who is in which room changes under the hub's lock; what happens inside a
+/// room (events, streams, properties, objects) under that room's own lock, so a busy room never delays another.
+/// Lock order: the hub's, then a room's. Frames go out through each peer's own queue.
 /// The sender of anything relayed is the connection's signed player, never a value of the message.
 /// </summary>
-public sealed class RelayHub
+public sealed class RelayHub : IDisposable
 {
     public const string DefaultLobby = "default";
 
@@ -15,27 +16,41 @@ public sealed class RelayHub
 
     private readonly object _gate = new();
     private readonly Dictionary<int, RelayPeer> _peers = [];
+    private readonly Dictionary<int, RelayPeer> _away = [];
     private readonly Dictionary<(string AppKey, string Name), RelayRoom> _rooms = [];
+    private readonly Dictionary<(int UserId, string Signature), long> _usedUpgrades = [];
+    private readonly TimeProvider _clock;
+    private readonly Func<int, string?> _currentSecret;
+    private readonly ITimer _sweeper;
     private long _roomOrder;
 
-    /// <summary>The room a player is in, as the relay sees it; none when the player is in no room.</summary>
+    /// <param name="clock">The server's clock: keep-alives, held seats and send budgets count on it.</param>
+    /// <param name="currentSecret">The device secret a player signs with now; none when it has none.</param>
+    public RelayHub(TimeProvider clock, Func<int, string?>? currentSecret = null)
+    {
+        _clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        _currentSecret = currentSecret ?? (_ => null);
+        _sweeper = TimeProvider.System.CreateTimer(_ => Sweep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+    }
+
+    /// <summary>The hub's time in Unix seconds.</summary>
+    public double Now => _clock.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0;
+
+    /// <summary>The room a player is in (also while its seat is held after a drop), as the relay sees it; none otherwise.</summary>
     public RelayRoomView? RoomOf(int userId)
     {
         lock (_gate)
         {
-            return _peers.TryGetValue(userId, out var peer) && peer.Room is { } room ? View(room) : null;
+            return (_peers.GetValueOrDefault(userId) ?? _away.GetValueOrDefault(userId)) is { Room: { } room } ? View(room) : null;
         }
     }
 
-    /// <summary>
-    /// The room of that name, as the relay holds it; none when no such room is open. Names are unique per application,
-    /// and this server's players run one, so the earliest room of the name is the one meant.
-    /// </summary>
-    public RelayRoomView? RoomNamed(string name)
+    /// <summary>The open room of that name under that application key, as the relay holds it; none when there is none.</summary>
+    public RelayRoomView? RoomNamed(string appKey, string name)
     {
         lock (_gate)
         {
-            return _rooms.Values.Where(r => r.Name == name).MinBy(r => r.Order) is { } room ? View(room) : null;
+            return _rooms.TryGetValue((appKey, name), out var room) ? View(room) : null;
         }
     }
 
@@ -50,120 +65,274 @@ public sealed class RelayHub
         }
     }
 
+    public void Dispose() => _sweeper.Dispose();
+
+    /// <summary>The lock a room's own work runs under; none when there is no such room.</summary>
+    internal object? RoomGate(string appKey, string name)
+    {
+        lock (_gate)
+        {
+            return _rooms.TryGetValue((appKey, name), out var room) ? room.Gate : null;
+        }
+    }
+
+    /// <summary>
+    /// Marks a signed upgrade used; false when it was used already, so an overheard one cannot be replayed while its
+    /// time still counts. Kept until its time leaves the window.
+    /// </summary>
+    internal bool UseUpgrade(int userId, string signature, long sentAt, long windowSeconds)
+    {
+        lock (_gate)
+        {
+            return _usedUpgrades.TryAdd((userId, signature), sentAt + windowSeconds);
+        }
+    }
+
+    internal void Heard(RelayPeer peer) => peer.LastHeard = Now;
+
+    /// <summary>
+    /// Once a second: closes connections unheard of for the keep-alive time-out and those signed with a secret that
+    /// a newer sign-in replaced, gives up the seats held past their time, and forgets upgrades past their window.
+    /// </summary>
+    public void Sweep()
+    {
+        var now = Now;
+        List<RelayPeer> live;
+        lock (_gate)
+        {
+            live = [.. _peers.Values];
+            foreach (var held in _away.Values.Where(p => p.AwayUntil <= now).ToList())
+            {
+                _away.Remove(held.UserId);
+                Leave(held, notify: false);
+            }
+
+            foreach (var (key, until) in _usedUpgrades.Where(u => u.Value < (long)now).ToList())
+            {
+                _usedUpgrades.Remove(key);
+            }
+        }
+
+        foreach (var peer in live)
+        {
+            if (now - peer.LastHeard > RelayLimits.IdleTimeoutSeconds)
+            {
+                peer.Close("no keep-alive for " + RelayLimits.IdleTimeoutSeconds + " s", holdSeat: true);
+            }
+            else if (peer.Secret.Length > 0 && _currentSecret(peer.UserId) != peer.Secret)
+            {
+                peer.Close("the player signed in again", holdSeat: false);
+            }
+        }
+    }
+
     internal void Attach(RelayPeer peer)
     {
         RelayPeer? replaced;
         lock (_gate)
         {
-            // A player has one connection: a new one (a reconnect) ends the old one and its room seat.
-            if (_peers.Remove(peer.UserId, out replaced))
-            {
-                Leave(replaced, notify: false);
-            }
+            peer.LastHeard = Now;
 
+            // A player has one connection: a new one ends the old one. A reconnect after a drop takes back the seat
+            // it names; any other gives the old seat up.
+            var earlier = _peers.Remove(peer.UserId, out replaced) ? replaced : _away.Remove(peer.UserId, out var held) ? held : null;
             _peers[peer.UserId] = peer;
             peer.Send(RelayOp.Welcome, peer.UserId);
-            peer.Send(RelayOp.JoinedLobby, peer.Lobby);
+            if (earlier is { Room: { } seat } && seat.AppKey == peer.AppKey && seat.Name == peer.RejoinRoom && TakeSeat(earlier, peer, seat))
+            {
+                // Seated again: the room's state went with the rejoin notice.
+            }
+            else
+            {
+                if (earlier is not null)
+                {
+                    Leave(earlier, notify: false);
+                }
+
+                peer.Send(RelayOp.JoinedLobby, peer.Lobby);
+            }
         }
 
-        replaced?.Close();
+        replaced?.Close("replaced by a new connection of the player", holdSeat: false);
     }
 
-    internal void Detach(RelayPeer peer)
+    /// <summary>The connection ended: the player leaves its room, or, when the connection dropped, its seat is held for its return.</summary>
+    internal void Detach(RelayPeer peer, bool holdSeat)
     {
         lock (_gate)
         {
             if (_peers.TryGetValue(peer.UserId, out var current) && ReferenceEquals(current, peer))
             {
                 _peers.Remove(peer.UserId);
-                Leave(peer, notify: false);
+                if (holdSeat && peer.Room is { } room)
+                {
+                    lock (room.Gate)
+                    {
+                        peer.AwayUntil = Now + RelayLimits.SeatHoldSeconds;
+                        room.SendToOthers(peer.UserId, Fixed(RelayOp.PlayerAway, peer.UserId));
+                    }
+
+                    _away[peer.UserId] = peer;
+                }
+                else
+                {
+                    Leave(peer, notify: false);
+                }
             }
         }
 
         peer.Complete();
     }
 
-    internal void Handle(RelayPeer peer, RelayMessage message)
+    /// <summary>The new connection sits where the old one sat, with its properties; the others see it return.</summary>
+    private static bool TakeSeat(RelayPeer earlier, RelayPeer peer, RelayRoom room)
     {
-        lock (_gate)
+        lock (room.Gate)
         {
-            if (!_peers.TryGetValue(peer.UserId, out var current) || !ReferenceEquals(current, peer))
+            var index = room.Members.IndexOf(earlier);
+            peer.Properties = earlier.Properties;
+            peer.Lobby = room.Lobby;
+            room.Members[index] = peer;
+            peer.Room = room;
+            if (JoinedFrame(room, peer, created: false, rejoined: true) is not { } joined)
             {
-                return;
+                room.Members[index] = earlier;
+                peer.Room = null;
+                return false;
             }
 
-            switch (message.Op)
+            earlier.Room = null;
+            if (earlier.AwayUntil is not null)
             {
-                case RelayOp.JoinLobby:
-                    JoinLobby(peer, message);
-                    break;
-                case RelayOp.JoinOrCreateRoom:
-                    JoinOrCreate(peer, message);
-                    break;
-                case RelayOp.JoinRoom:
-                    JoinByName(peer, message);
-                    break;
-                case RelayOp.JoinRandomRoom:
-                    JoinRandom(peer, message);
-                    break;
-                case RelayOp.LeaveRoom:
-                    if (peer.Room is null)
+                room.SendToOthers(peer.UserId, Fixed(RelayOp.PlayerReturned, peer.UserId));
+            }
+
+            peer.Send(joined);
+            return true;
+        }
+    }
+
+    internal void Handle(RelayPeer peer, RelayMessage message)
+    {
+        switch (message.Op)
+        {
+            case RelayOp.Ping:
+                peer.Send(RelayOp.Pong);
+                return;
+            case RelayOp.JoinLobby or RelayOp.JoinOrCreateRoom or RelayOp.JoinRoom or RelayOp.JoinRandomRoom or RelayOp.LeaveRoom:
+                lock (_gate)
+                {
+                    if (_peers.TryGetValue(peer.UserId, out var current) && ReferenceEquals(current, peer))
                     {
-                        Fail(peer, message.Op, RelayError.InvalidOperation, "not in a room");
-                        break;
+                        HandleSeating(peer, message);
                     }
+                }
 
-                    Leave(peer, notify: true);
-                    break;
-                case RelayOp.SetRoomProperties:
-                    SetRoomProperties(peer, message);
-                    break;
-                case RelayOp.SetRoomFlags:
-                    SetRoomFlags(peer, message);
-                    break;
-                case RelayOp.SetPlayerProperties:
-                    SetPlayerProperties(peer, message);
-                    break;
-                case RelayOp.RaiseEvent:
-                    if (peer.Room is not { } eventRoom)
-                    {
-                        break;
-                    }
+                return;
+        }
 
-                    if (Encode(RelayOp.Event, message.Int(0), peer.UserId, message.Arg(1)) is not { } eventFrame)
-                    {
-                        Fail(peer, message.Op, RelayError.InvalidOperation, TooLarge);
-                        break;
-                    }
+        // Only this connection's own seating (on this thread) or its replacement (which empties its seat) moves it.
+        if (peer.Room is not { } room)
+        {
+            HandleInRoom(peer, message);
+            return;
+        }
 
-                    eventRoom.SendToOthers(peer.UserId, eventFrame);
-
-                    break;
-                case RelayOp.Instantiate:
-                    Instantiate(peer, message);
-                    break;
-                case RelayOp.Destroy:
-                    Destroy(peer, message);
-                    break;
-                case RelayOp.RequestOwnership:
-                    RequestOwnership(peer, message);
-                    break;
-                case RelayOp.Stream:
-                    Stream(peer, message);
-                    break;
-                case RelayOp.SetMasterClient:
-                    SetMaster(peer, message);
-                    break;
-                default:
-                    Fail(peer, message.Op, RelayError.InvalidOperation, "not a request");
-                    break;
+        lock (room.Gate)
+        {
+            if (ReferenceEquals(peer.Room, room))
+            {
+                HandleInRoom(peer, message);
             }
         }
     }
 
-    private static RelayRoomView View(RelayRoom room) =>
-        new(room.Name, room.Lobby, room.MasterUserId, room.Members.Select(m => m.UserId).ToArray(),
-            new Dictionary<string, object?>(room.Properties, StringComparer.Ordinal));
+    private void HandleSeating(RelayPeer peer, RelayMessage message)
+    {
+        switch (message.Op)
+        {
+            case RelayOp.JoinLobby:
+                JoinLobby(peer, message);
+                break;
+            case RelayOp.JoinOrCreateRoom:
+                JoinOrCreate(peer, message);
+                break;
+            case RelayOp.JoinRoom:
+                JoinByName(peer, message);
+                break;
+            case RelayOp.JoinRandomRoom:
+                JoinRandom(peer, message);
+                break;
+            default:
+                if (peer.Room is null)
+                {
+                    Fail(peer, message.Op, RelayError.InvalidOperation, "not in a room");
+                    break;
+                }
+
+                Leave(peer, notify: true);
+                break;
+        }
+    }
+
+    /// <summary>What happens within the sender's room; called under the room's lock, or with no room at all.</summary>
+    private static void HandleInRoom(RelayPeer peer, RelayMessage message)
+    {
+        switch (message.Op)
+        {
+            case RelayOp.SetRoomProperties:
+                SetRoomProperties(peer, message);
+                break;
+            case RelayOp.SetRoomFlags:
+                SetRoomFlags(peer, message);
+                break;
+            case RelayOp.SetPlayerProperties:
+                SetPlayerProperties(peer, message);
+                break;
+            case RelayOp.RaiseEvent:
+                if (peer.Room is not { } eventRoom)
+                {
+                    break;
+                }
+
+                if (Encode(RelayOp.Event, message.Int(0), peer.UserId, message.Arg(1)) is not { } eventFrame)
+                {
+                    Fail(peer, message.Op, RelayError.InvalidOperation, TooLarge);
+                    break;
+                }
+
+                eventRoom.SendToOthers(peer.UserId, eventFrame);
+
+                break;
+            case RelayOp.Instantiate:
+                Instantiate(peer, message);
+                break;
+            case RelayOp.Destroy:
+                Destroy(peer, message);
+                break;
+            case RelayOp.RequestOwnership:
+                RequestOwnership(peer, message);
+                break;
+            case RelayOp.Stream:
+                Stream(peer, message);
+                break;
+            case RelayOp.SetMasterClient:
+                SetMaster(peer, message);
+                break;
+            default:
+                Fail(peer, message.Op, RelayError.InvalidOperation, "not a request");
+                break;
+        }
+    }
+
+    private static RelayRoomView View(RelayRoom room)
+    {
+        lock (room.Gate)
+        {
+            return new(room.Name, room.AppKey, room.Lobby, room.MasterUserId, room.Members.Select(m => m.UserId).ToArray(),
+                new Dictionary<string, object?>(room.Properties, StringComparer.Ordinal));
+        }
+    }
 
     /// <summary>
     /// The frame of a message the relay sends on; none when, with what the relay adds (sender, ids, a room's whole
@@ -319,9 +488,7 @@ public sealed class RelayHub
         var expected = message.Table(1);
         var expectedMax = message.Int(2);
         var room = _rooms.Values
-            .Where(r => r.AppKey == peer.AppKey && r.Lobby == lobby && r.IsOpen && r.IsVisible && !r.IsFull
-                && (expectedMax <= 0 || r.MaxPlayers == expectedMax)
-                && (expected is null || expected.All(e => r.Properties.TryGetValue(e.Key, out var v) && SameValue(v, e.Value))))
+            .Where(r => r.AppKey == peer.AppKey && r.Lobby == lobby && Matches(r, expected, expectedMax))
             .MinBy(r => r.Order);
         if (room is null)
         {
@@ -330,6 +497,15 @@ public sealed class RelayHub
         }
 
         Enter(peer, room, message.Op, created: false);
+    }
+
+    private static bool Matches(RelayRoom room, IReadOnlyDictionary<string, object?>? expected, int expectedMax)
+    {
+        lock (room.Gate)
+        {
+            return room.IsOpen && room.IsVisible && !room.IsFull && (expectedMax <= 0 || room.MaxPlayers == expectedMax)
+                && (expected is null || expected.All(e => room.Properties.TryGetValue(e.Key, out var v) && SameValue(v, e.Value)));
+        }
     }
 
     private static bool SameValue(object? a, object? b) => a switch
@@ -341,45 +517,48 @@ public sealed class RelayHub
 
     private void Enter(RelayPeer peer, RelayRoom room, RelayOp op, bool created)
     {
-        if (!created && !room.IsOpen)
+        lock (room.Gate)
         {
-            Fail(peer, op, RelayError.GameClosed, "Game closed");
-            return;
-        }
-
-        if (room.IsFull)
-        {
-            Fail(peer, op, RelayError.GameFull, "Game full");
-            return;
-        }
-
-        var joined = JoinedFrame(room, peer, created);
-        var entered = Encode(RelayOp.PlayerEntered, peer.UserId, Snapshot(peer.Properties));
-        if (joined is null || entered is null)
-        {
-            if (room.Members.Count == 0)
+            if (!created && !room.IsOpen)
             {
-                _rooms.Remove((room.AppKey, room.Name));
+                Fail(peer, op, RelayError.GameClosed, "Game closed");
+                return;
             }
 
-            Fail(peer, op, RelayError.InvalidOperation, TooLarge);
-            return;
-        }
+            if (room.IsFull)
+            {
+                Fail(peer, op, RelayError.GameFull, "Game full");
+                return;
+            }
 
-        room.Members.Add(peer);
-        if (room.Members.Count == 1)
-        {
-            room.MasterUserId = peer.UserId;
-        }
+            var joined = JoinedFrame(room, peer, created, rejoined: false);
+            var entered = Encode(RelayOp.PlayerEntered, peer.UserId, Snapshot(peer.Properties));
+            if (joined is null || entered is null)
+            {
+                if (room.Members.Count == 0)
+                {
+                    _rooms.Remove((room.AppKey, room.Name));
+                }
 
-        peer.Room = room;
-        room.SendToOthers(peer.UserId, entered);
-        peer.Send(joined);
+                Fail(peer, op, RelayError.InvalidOperation, TooLarge);
+                return;
+            }
+
+            room.Members.Add(peer);
+            if (room.Members.Count == 1)
+            {
+                room.MasterUserId = peer.UserId;
+            }
+
+            peer.Room = room;
+            room.SendToOthers(peer.UserId, entered);
+            peer.Send(joined);
+        }
     }
 
     /// <summary>The whole room as a joining player receives it; none when it does not fit in one frame.</summary>
-    private static byte[]? JoinedFrame(RelayRoom room, RelayPeer joining, bool created) =>
-        RelayCodec.TryEncode(new RelayMessage(RelayOp.JoinedRoom, Joined(room, joining, created)), out var frame) ? frame : null;
+    private static byte[]? JoinedFrame(RelayRoom room, RelayPeer joining, bool created, bool rejoined) =>
+        RelayCodec.TryEncode(new RelayMessage(RelayOp.JoinedRoom, Joined(room, joining, created, rejoined: rejoined)), out var frame) ? frame : null;
 
     /// <summary>Whether the room, with an object it is about to hold, still fits in a joiner's frame; sized, not written.</summary>
     private static bool JoinFits(RelayRoom room, RelayPeer joining, RelayObject? adding = null) =>
@@ -387,13 +566,13 @@ public sealed class RelayHub
 
     private static bool Fits(params object?[] args) => 1 + RelayCodec.SizeOf(args) <= RelayLimits.MaxFrameBytes;
 
-    private static object?[] Joined(RelayRoom room, RelayPeer joining, bool created, RelayObject? adding = null)
+    private static object?[] Joined(RelayRoom room, RelayPeer joining, bool created, RelayObject? adding = null, bool rejoined = false)
     {
         var members = room.Members.Contains(joining) ? room.Members : room.Members.Append(joining);
-        var players = members.Select(m => (object?)new object?[] { m.UserId, m.Properties }).ToArray();
+        var players = members.Select(m => (object?)new object?[] { m.UserId, m.Properties, m.AwayUntil is not null }).ToArray();
         var objects = room.Objects.Values.Append(adding).OfType<RelayObject>().Select(o => (object?)o.Describe()).ToArray();
         var master = room.Members.Count == 0 ? joining.UserId : room.MasterUserId;
-        return [room.Name, room.Lobby, created, room.MaxPlayers, room.IsOpen, room.IsVisible, room.Properties, players, master, objects];
+        return [room.Name, room.Lobby, created, room.MaxPlayers, room.IsOpen, room.IsVisible, room.Properties, players, master, objects, rejoined];
     }
 
     private static Dictionary<string, object?> Snapshot(Dictionary<string, object?> table) => new(table, StringComparer.Ordinal);
@@ -409,19 +588,23 @@ public sealed class RelayHub
             return;
         }
 
-        room.Members.Remove(peer);
-        peer.Room = null;
-        if (room.Members.Count == 0)
+        lock (room.Gate)
         {
-            _rooms.Remove((room.AppKey, room.Name));
-        }
-        else
-        {
-            room.SendToAll(Fixed(RelayOp.PlayerLeft, peer.UserId));
-            if (room.MasterUserId == peer.UserId)
+            room.Members.Remove(peer);
+            peer.Room = null;
+            if (room.Members.Count == 0)
             {
-                room.MasterUserId = room.Members[0].UserId;
-                room.SendToAll(Fixed(RelayOp.MasterClientSwitched, room.MasterUserId));
+                _rooms.Remove((room.AppKey, room.Name));
+            }
+            else
+            {
+                room.SendToAll(Fixed(RelayOp.PlayerLeft, peer.UserId));
+                if (room.MasterUserId == peer.UserId)
+                {
+                    // A member whose seat is only held is no master to hand the room to while another is here.
+                    room.MasterUserId = (room.Members.Find(m => m.AwayUntil is null) ?? room.Members[0]).UserId;
+                    room.SendToAll(Fixed(RelayOp.MasterClientSwitched, room.MasterUserId));
+                }
             }
         }
 
@@ -433,7 +616,7 @@ public sealed class RelayHub
         }
     }
 
-    private bool IsMaster(RelayPeer peer, RelayOp op, out RelayRoom room)
+    private static bool IsMaster(RelayPeer peer, RelayOp op, out RelayRoom room)
     {
         room = peer.Room!;
         if (peer.Room is not null && peer.Room.MasterUserId == peer.UserId)
@@ -445,7 +628,7 @@ public sealed class RelayHub
         return false;
     }
 
-    private void SetRoomProperties(RelayPeer peer, RelayMessage message)
+    private static void SetRoomProperties(RelayPeer peer, RelayMessage message)
     {
         if (!IsMaster(peer, message.Op, out var room))
         {
@@ -470,7 +653,7 @@ public sealed class RelayHub
         room.SendToAll(notice);
     }
 
-    private void SetRoomFlags(RelayPeer peer, RelayMessage message)
+    private static void SetRoomFlags(RelayPeer peer, RelayMessage message)
     {
         if (!IsMaster(peer, message.Op, out var room))
         {
@@ -482,7 +665,7 @@ public sealed class RelayHub
         room.SendToAll(Fixed(RelayOp.RoomFlagsChanged, room.IsOpen, room.IsVisible));
     }
 
-    private void SetPlayerProperties(RelayPeer peer, RelayMessage message)
+    private static void SetPlayerProperties(RelayPeer peer, RelayMessage message)
     {
         var before = Snapshot(peer.Properties);
         if (message.Table(0) is not { } changes || !Merge(peer.Properties, changes))
@@ -503,7 +686,7 @@ public sealed class RelayHub
         peer.Room?.SendToAll(notice);
     }
 
-    private void Instantiate(RelayPeer peer, RelayMessage message)
+    private static void Instantiate(RelayPeer peer, RelayMessage message)
     {
         if (peer.Room is not { } room || !ValidName(message.Text(0)))
         {
@@ -536,7 +719,7 @@ public sealed class RelayHub
         room.SendToAll(notice);
     }
 
-    private void Destroy(RelayPeer peer, RelayMessage message)
+    private static void Destroy(RelayPeer peer, RelayMessage message)
     {
         if (peer.Room is not { } room || !room.Objects.TryGetValue(message.Int(0), out var obj))
         {
@@ -554,7 +737,7 @@ public sealed class RelayHub
         room.SendToAll(Fixed(RelayOp.Destroyed, obj.ViewId));
     }
 
-    private void RequestOwnership(RelayPeer peer, RelayMessage message)
+    private static void RequestOwnership(RelayPeer peer, RelayMessage message)
     {
         if (peer.Room is not { } room || !room.Objects.TryGetValue(message.Int(0), out var obj))
         {
@@ -593,7 +776,7 @@ public sealed class RelayHub
         }
     }
 
-    private void SetMaster(RelayPeer peer, RelayMessage message)
+    private static void SetMaster(RelayPeer peer, RelayMessage message)
     {
         if (!IsMaster(peer, message.Op, out var room))
         {

@@ -6,15 +6,13 @@ namespace Kestrune.Server.Relay;
 
 /// <summary>
 /// One signed player's relay connection: its identity, where it is, its own properties and the queue of frames
-/// waiting to be sent to it. The hub changes its state under its lock; only the writer loop reads the queue.
+/// waiting to be sent to it. The hub changes its seat under its locks; only the writer loop reads the queue.
 /// </summary>
-internal sealed class RelayPeer(int userId, string appKey, WebSocket socket)
+internal sealed class RelayPeer(int userId, string appKey, WebSocket socket, string secret = "", string? rejoinRoom = null, Action? abortConnection = null)
 {
-    private readonly Channel<byte[]> _outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(RelayLimits.MaxQueuedMessages)
-    {
-        SingleReader = true,
-        FullMode = BoundedChannelFullMode.Wait,
-    });
+    private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private long _queuedBytes;
+    private volatile string? _closeReason;
 
     public int UserId { get; } = userId;
 
@@ -23,27 +21,74 @@ internal sealed class RelayPeer(int userId, string appKey, WebSocket socket)
 
     public WebSocket Socket { get; } = socket;
 
+    /// <summary>The device secret the upgrade was signed with; a newer sign-in ends the connection.</summary>
+    public string Secret { get; } = secret;
+
+    /// <summary>The room whose seat this connection comes back to take, when its client lost its connection.</summary>
+    public string? RejoinRoom { get; } = rejoinRoom;
+
     public string Lobby { get; set; } = RelayHub.DefaultLobby;
 
     public RelayRoom? Room { get; set; }
 
-    public Dictionary<string, object?> Properties { get; } = new(StringComparer.Ordinal);
+    /// <summary>The connection dropped and the seat is held for the player's return until this time (Unix seconds).</summary>
+    public double? AwayUntil { get; set; }
 
-    /// <summary>Queues a frame; a peer that lets its queue fill is too slow to keep and is closed.</summary>
+    /// <summary>When the relay last heard from this connection (Unix seconds, the hub's clock).</summary>
+    public double LastHeard { get; set; }
+
+    public Dictionary<string, object?> Properties { get; set; } = new(StringComparer.Ordinal);
+
+    public RelaySendBudget Budget { get; } = new();
+
+    /// <summary>Why the relay closed this connection; none while it is open or when the player went away.</summary>
+    public string? CloseReason => _closeReason;
+
+    /// <summary>Whether the seat waits for the player's return once this connection has ended; a close of the relay's may say not.</summary>
+    public bool HoldsSeat { get; private set; } = true;
+
+    /// <summary>Frames queued and not yet written, in bytes.</summary>
+    public long QueuedBytes => Interlocked.Read(ref _queuedBytes);
+
+    /// <summary>
+    /// Queues a frame; a peer whose queue outgrows its bound reads too slowly to keep and is closed, so one stuck
+    /// reader costs a few megabytes at most and never slows its room.
+    /// </summary>
     public void Send(byte[] frame)
     {
+        if (_closeReason is not null)
+        {
+            return;
+        }
+
+        if (Interlocked.Add(ref _queuedBytes, frame.Length) > RelayLimits.MaxQueuedBytes)
+        {
+            Close("too slow: more than " + RelayLimits.MaxQueuedBytes + " bytes waiting to be read", holdSeat: true);
+            return;
+        }
+
         if (!_outbox.Writer.TryWrite(frame))
         {
-            Close();
+            Interlocked.Add(ref _queuedBytes, -frame.Length);
         }
     }
 
     public void Send(RelayOp op, params ReadOnlySpan<object?> args) => Send(RelayCodec.Encode(new RelayMessage(op, args)));
 
-    public void Close()
+    /// <summary>
+    /// Ends the connection with a reason its client can read: what was queued is dropped, the close frame goes out
+    /// when the socket takes it, and the socket is aborted when it does not within a moment.
+    /// </summary>
+    public void Close(string reason, bool holdSeat)
     {
+        if (Interlocked.CompareExchange(ref _closeReason, reason, null) is not null)
+        {
+            return;
+        }
+
+        HoldsSeat = holdSeat;
         _outbox.Writer.TryComplete();
-        Socket.Abort();
+        _ = CloseSocketAsync(holdSeat ? RelayHandshake.ComeBackStatus : WebSocketCloseStatus.PolicyViolation, reason);
     }
 
     public void Complete() => _outbox.Writer.TryComplete();
@@ -54,6 +99,12 @@ internal sealed class RelayPeer(int userId, string appKey, WebSocket socket)
         {
             await foreach (var frame in _outbox.Reader.ReadAllAsync(ct).ConfigureAwait(false))
             {
+                Interlocked.Add(ref _queuedBytes, -frame.Length);
+                if (_closeReason is not null)
+                {
+                    break;
+                }
+
                 await Socket.SendAsync(frame, WebSocketMessageType.Binary, endOfMessage: true, ct).ConfigureAwait(false);
             }
         }
@@ -61,5 +112,26 @@ internal sealed class RelayPeer(int userId, string appKey, WebSocket socket)
         {
             // The connection went away; the read loop removes the peer.
         }
+    }
+
+    private async Task CloseSocketAsync(WebSocketCloseStatus status, string reason)
+    {
+        var grace = TimeSpan.FromSeconds(2);
+        try
+        {
+            using var sending = new CancellationTokenSource(grace);
+            await Socket.CloseOutputAsync(status, reason, sending.Token).ConfigureAwait(false);
+
+            // A client that reads answers the close and the read loop ends; one that does not is cut off after a moment.
+            await Task.Delay(grace).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
+        {
+            // A socket that cannot take the close frame is cut off below.
+        }
+
+        // A write stuck on a client that reads nothing is not cancelled by the socket's abort; the connection's is.
+        Socket.Abort();
+        abortConnection?.Invoke();
     }
 }

@@ -5,6 +5,9 @@ internal sealed class RelayRoom(string name, string appKey, string lobby, long o
 {
     private int _nextViewId = 1;
 
+    /// <summary>What happens inside the room happens under this lock, taken after the hub's when both are held.</summary>
+    public object Gate { get; } = new();
+
     public string Name { get; } = name;
 
     public string AppKey { get; } = appKey;

@@ -5,6 +5,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Server;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.Net;
 
@@ -16,7 +17,10 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
     private readonly List<KestrunePhotonManager> managers = [];
     private LocalServer server = null!;
 
-    public async Task InitializeAsync() => server = await LocalServer.StartAsync(new LocalServerOptions());
+    private readonly ManualClock serverClock = new();
+
+    // The server's clock moves only when a test says; the relay's held seats and keep-alives count on it.
+    public async Task InitializeAsync() => server = await LocalServer.StartAsync(new LocalServerOptions { Clock = serverClock });
 
     public async Task DisposeAsync()
     {
@@ -31,8 +35,10 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         await server.DisposeAsync();
     }
 
-    private Task<KestrunePhotonManager> ConnectedAsync(string displayName) =>
-        ConnectedAsync(displayName, PhotonConnection.RelayOf(server.BaseAddress), "test/3.1.2hash");
+    private Task<KestrunePhotonManager> ConnectedAsync(string displayName, FlakyNetwork? network = null) =>
+        ConnectedAsync(displayName,
+            network is null ? PhotonConnection.RelayOf(server.BaseAddress) : new Uri("ws://127.0.0.1:" + network.Port + Kestrune.Protocol.Relay.RelayHandshake.Path),
+            "test/3.1.2hash");
 
     // A client that reaches the server by the host name given, with the game version text the game forms there.
     private Task<KestrunePhotonManager> ConnectedByHostAsync(string displayName, string host)
@@ -79,6 +85,57 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         var joined = false;
         manager.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, episode, name, () => joined = true, r => Assert.Fail("create failed " + r?[0]), props, isVisible);
         Pump(() => joined);
+    }
+
+    [Fact]
+    public async Task A_member_whose_network_drops_shows_offline_meanwhile_and_takes_its_seat_and_sync_object_back()
+    {
+        await using var network = new FlakyNetwork(server.Port);
+        var a = await ConnectedAsync("Ann");
+        var b = await ConnectedAsync("Ben", network);
+        Create(a, 110102, name: "drop-room");
+        var joined = false;
+        b.JoinRoom("drop-room", () => joined = true, r => Assert.Fail("join failed"));
+        Pump(() => joined && AllKnown([a, b]));
+        var ben = b.Relay!.UserId;
+        var own = b.mySyncPlayer;
+
+        network.Cut();
+        Pump(() => a.GetSyncPlayerByUserId(ben) is { isConnected: false } && b.Relay!.IsReconnecting);
+        // The master's clean-up of departed members leaves a member whose seat is only held.
+        a.CleanupNetworkObjects();
+        Assert.True(b.isConnected);
+        Assert.True(b.IsServiceConnected);
+
+        network.Restore();
+        Pump(() => a.GetSyncPlayerByUserId(ben) is { isConnected: true } && !b.Relay!.IsReconnecting);
+        Assert.Same(own, b.mySyncPlayer);
+        Assert.Equal(2, a.GetRoomInfo()!.members.Count);
+    }
+
+    [Fact]
+    public async Task A_member_whose_held_seat_runs_out_is_gone_and_its_sync_object_with_it()
+    {
+        await using var network = new FlakyNetwork(server.Port);
+        var a = await ConnectedAsync("Ann");
+        var b = await ConnectedAsync("Ben", network);
+        Create(a, 110102, name: "lost-room");
+        var joined = false;
+        b.JoinRoom("lost-room", () => joined = true, r => Assert.Fail("join failed"));
+        Pump(() => joined && AllKnown([a, b]));
+        var ben = b.Relay!.UserId;
+
+        network.Cut();
+        Pump(() => a.GetSyncPlayerByUserId(ben) is { isAway: true });
+        serverClock.Advance(Kestrune.Protocol.Relay.RelayLimits.SeatHoldSeconds + 1);
+        server.Relay.Sweep();
+        Pump(() =>
+        {
+            a.CleanupNetworkObjects();
+            return a.GetSyncPlayerByUserId(ben) is null;
+        });
+
+        Assert.Single(a.GetRoomInfo()!.members);
     }
 
     [Theory]

@@ -26,7 +26,13 @@ public sealed class CoopRoomBattleTests
 
         public int Xuid(int who) => players[who].Xuid;
 
-        public Task As(int who) => S.SwitchBack(players[who]);
+        public Task As(int who)
+        {
+            S.UseDevice(players[who]);
+            return Task.CompletedTask;
+        }
+
+        public string Secret(int who) => players[who].Secret;
 
         public async ValueTask DisposeAsync()
         {
@@ -292,6 +298,24 @@ public sealed class CoopRoomBattleTests
         c.Rig[1].Relay.LeaveRoom();
         await c.Rig.PumpUntil(() => s.Service.Server.Relay.RoomCount == 0);
         await c.As(2);
+        Assert.Equal(106004, await s.Code("multi/room/search", new JsonObject { ["roomId"] = room }));
+    }
+
+    [Fact]
+    public async Task A_room_of_the_same_name_under_another_application_key_is_not_the_registered_room()
+    {
+        await using var c = await Start();
+        var s = c.S;
+        var room = (await s.Call("multi/room/create", new JsonObject { ["roomName"] = RoomName })).Int("roomId");
+        await c.As(2);
+        await c.Rig[2].Relay.DisposeAsync();
+        var stranger = await c.Rig.ConnectAsync(c.Xuid(2), c.Secret(2), version: "v2");
+        await c.Rig.SeatAsync(RoomName, c.Rig.Clients.IndexOf(stranger));
+
+        Assert.Equal(106004, await s.Code("multi/battle/create", BattleCreate(c, 2, room)));
+        c.Rig[0].Relay.LeaveRoom();
+        c.Rig[1].Relay.LeaveRoom();
+        await c.Rig.PumpUntil(() => s.Service.Server.Relay.RoomCount == 1);
         Assert.Equal(106004, await s.Code("multi/room/search", new JsonObject { ["roomId"] = room }));
     }
 

@@ -39,7 +39,7 @@ internal sealed class ServiceApi : IAsyncDisposable
 
     public string? Secret { get; set; }
 
-    public int Xuid { get; private set; }
+    public int Xuid { get; set; }
 
     /// <summary>Shifts the request time, to try the time window.</summary>
     public long TimeOffset { get; set; }

@@ -110,6 +110,12 @@ internal sealed class PlayerSession : IAsyncDisposable
         return saved;
     }
 
+    /// <summary>
+    /// Signs as a player signed in before, with the secret it has, as its own device goes on doing; no new sign-in,
+    /// which would end that player's relay connection.
+    /// </summary>
+    public void UseDevice((string Uuid, string Secret, int Xuid) saved) => (Service.Uuid, Service.Secret, Service.Xuid) = (saved.Uuid, saved.Secret, saved.Xuid);
+
     public async Task SwitchBack((string Uuid, string Secret, int Xuid) saved)
     {
         (Service.Uuid, Service.Secret) = (saved.Uuid, saved.Secret);

@@ -47,7 +47,7 @@ public sealed class RaidRoomBattleTests
         var a = await s.SwitchToNewPlayer();
         var b = (s.Service.Uuid, s.Service.Secret!, s.Service.Xuid);
         await s.Call("multi/gve/info/get");
-        await s.SwitchBack(a);
+        s.UseDevice(a);
         await s.Call("multi/gve/info/get");
 
         // Both fight for the East; a stranger exists but is in no room.
@@ -89,9 +89,9 @@ public sealed class RaidRoomBattleTests
         await using var r = await Start();
         var s = r.S;
         var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Ash & <i>Oak</i>", ["gveGroup"] = 1 })).Int("roomId");
-        await s.SwitchBack(r.B);
+        s.UseDevice(r.B);
         Assert.Equal("Ash & <i>Oak</i>", (await s.Call("multi/gve/room/search", new JsonObject { ["roomId"] = room, ["gveGroup"] = 1 }))["roomName"]!.GetValue<string>());
-        await s.SwitchBack(r.A);
+        s.UseDevice(r.A);
 
         // The stranger raids for the West: the side the party meets.
         s.Service.Server.Store.Run(tx => tx.Execute(
@@ -109,7 +109,7 @@ public sealed class RaidRoomBattleTests
         var battles = new Dictionary<int, int>();
         foreach (var who in new[] { r.A, r.B })
         {
-            await s.SwitchBack(who);
+            s.UseDevice(who);
             var started = await s.Call("multi/gve/battle/start", new JsonObject { ["playerId"] = who.Xuid, ["masterPlayerId"] = r.A.Xuid, ["multiGveBattleId"] = shared });
             Assert.Equal(0, started.Int("error"));
             // Own character first, then the other member's; the opponents come with the domination lists only.
@@ -132,7 +132,7 @@ public sealed class RaidRoomBattleTests
         Assert.Equal(staminaBefore - 1, Stamina(s, r.B.Xuid));
 
         // The master loses: a life is gone, no points come.
-        await s.SwitchBack(r.A);
+        s.UseDevice(r.A);
         var lost = await s.Call("multi/gve/battle/finish", Finish(battles[r.A.Xuid], r.A.Xuid, state: 3, characters: [Fighter(4, 2)]));
         Assert.Equal((0, 0), (lost.Int("error"), lost["result"].Int("score")));
         Assert.Equal([(r.A.Xuid, 4, 0, 2), (r.B.Xuid, 7, 2, 1)], Lines(lost));
@@ -263,9 +263,9 @@ public sealed class RaidRoomBattleTests
         await using var r = await Start();
         var s = r.S;
         var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "first", ["gveGroup"] = 1 })).Int("roomId");
-        await s.SwitchBack(r.B);
+        s.UseDevice(r.B);
         await s.Call("multi/gve/room/search", new JsonObject { ["roomId"] = room, ["gveGroup"] = 1 });
-        await s.SwitchBack(r.A);
+        s.UseDevice(r.A);
 
         // The room record's empty seats travel as 0 and are no members.
         var created = await s.Call("multi/gve/battle/create", new JsonObject
@@ -274,14 +274,14 @@ public sealed class RaidRoomBattleTests
         });
         Assert.Equal(0, created.Int("error"));
 
-        await s.SwitchBack(r.B);
+        s.UseDevice(r.B);
         Assert.Equal(108005, await s.Code("multi/gve/room/search", new JsonObject { ["roomId"] = room, ["gveGroup"] = 1 }));
         Assert.Equal((0, 0), (Count(s, "SELECT COUNT(*) FROM multi_gve_room"), Count(s, "SELECT COUNT(*) FROM multi_gve_room_member")));
 
         var later = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "second", ["gveGroup"] = 1 })).Int("roomId");
         Assert.Equal(1, Count(s, "SELECT COUNT(*) FROM multi_gve_room"));
         At(s, "2030-03-02 00:00:00");
-        await s.SwitchBack(r.A);
+        s.UseDevice(r.A);
         Assert.Equal(108005, await s.Code("multi/gve/room/search", new JsonObject { ["roomId"] = later, ["gveGroup"] = 1 }));
         await s.Call("multi/gve/info/get");
         Assert.Equal((0, 0), (Count(s, "SELECT COUNT(*) FROM multi_gve_room"), Count(s, "SELECT COUNT(*) FROM multi_gve_room_member")));
@@ -352,7 +352,7 @@ public sealed class RaidRoomBattleTests
             return 0;
         });
         var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Keep", ["gveGroup"] = 1 })).Int("roomId");
-        await s.SwitchBack(r.B);
+        s.UseDevice(r.B);
         var group = 1;
         switch (fault)
         {
@@ -437,9 +437,9 @@ public sealed class RaidRoomBattleTests
         var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Keep", ["gveGroup"] = 1 })).Int("roomId");
         s.Service.Server.Store.Run(tx => tx.Execute("UPDATE player_multi_gve SET gve_group = $g WHERE xuid = $x", ("$g", joinerGroup), ("$x", r.B.Xuid)));
         // Each signs in again here, so the relay takes the secret of that sign-in.
-        await s.SwitchBack(r.B);
+        s.UseDevice(r.B);
         var joinerSecret = s.Service.Secret!;
-        await s.SwitchBack(r.A);
+        s.UseDevice(r.A);
         // The relay's sign-in is checked against the server's clock, which the raid's days have moved on.
         s.Service.Server.Clock.Freeze(DateTimeOffset.UtcNow);
         await using var relay = RelayRig.Over(s.Service);
@@ -489,9 +489,9 @@ public sealed class RaidRoomBattleTests
         }
 
         var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Keep", ["gveGroup"] = 1 })).Int("roomId");
-        await s.SwitchBack(r.B);
+        s.UseDevice(r.B);
         await s.Call("multi/gve/room/search", new JsonObject { ["roomId"] = room, ["gveGroup"] = 1 });
-        await s.SwitchBack(r.A);
+        s.UseDevice(r.A);
         JsonObject Create(int[] members, int episode = RaidEpisode, int roomId = 0, int playerId = 0) => new()
         {
             ["playerId"] = playerId == 0 ? r.A.Xuid : playerId, ["memberPlayerIds"] = new JsonArray([.. members.Select(m => (JsonNode)m)]),
@@ -502,7 +502,7 @@ public sealed class RaidRoomBattleTests
         {
             if (fault == "create by member")
             {
-                await s.SwitchBack(r.B);
+                s.UseDevice(r.B);
             }
 
             var body = fault switch
@@ -527,7 +527,7 @@ public sealed class RaidRoomBattleTests
             ["playerId"] = playerId, ["masterPlayerId"] = masterId == 0 ? r.A.Xuid : masterId, ["multiGveBattleId"] = battle == 0 ? shared : battle,
         };
 
-        await s.SwitchBack(r.B);
+        s.UseDevice(r.B);
         if (fault.StartsWith("start", StringComparison.Ordinal))
         {
             if (fault == "start twice")

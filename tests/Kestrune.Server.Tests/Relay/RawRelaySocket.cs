@@ -15,20 +15,66 @@ internal sealed class RawRelaySocket : IDisposable
 
     public ClientWebSocket Socket { get; }
 
-    public static async Task<RawRelaySocket> ConnectAsync(Uri address, RelaySignIn signIn)
+    /// <summary>The headers of one signed upgrade, to send once or to copy.</summary>
+    public static IReadOnlyList<(string Name, string Value)> Headers(RelaySignIn signIn)
+    {
+        var time = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+        var nonce = RelayHandshake.NewNonce();
+        return
+        [
+            (PayloadEnvelope.XuidHeader, signIn.UserId.ToString(CultureInfo.InvariantCulture)),
+            (PayloadEnvelope.EventTimeHeader, time),
+            (PayloadEnvelope.BodyHashHeader, RelayHandshake.BodyHash(nonce)),
+            (RelayHandshake.NonceHeader, nonce),
+            (PayloadEnvelope.SignatureHeader, signIn.Sign(PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, signIn.UserId, RelayHandshake.BodyHash(nonce), time))!),
+            (RelayHandshake.AppIdHeader, RelayRig.AppId),
+            (RelayHandshake.GameVersionHeader, "v1"),
+        ];
+    }
+
+    public static Task<RawRelaySocket> ConnectAsync(Uri address, RelaySignIn signIn) => ConnectAsync(address, Headers(signIn));
+
+    public static async Task<RawRelaySocket> ConnectAsync(Uri address, IReadOnlyList<(string Name, string Value)> headers)
     {
         var socket = new ClientWebSocket();
-        var time = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
         socket.Options.Proxy = null;
-        socket.Options.SetRequestHeader(PayloadEnvelope.XuidHeader, signIn.UserId.ToString(CultureInfo.InvariantCulture));
-        socket.Options.SetRequestHeader(PayloadEnvelope.EventTimeHeader, time);
-        socket.Options.SetRequestHeader(PayloadEnvelope.BodyHashHeader, RelayHandshake.BodyHash);
-        socket.Options.SetRequestHeader(PayloadEnvelope.SignatureHeader,
-            signIn.Sign(PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, signIn.UserId, RelayHandshake.BodyHash, time))!);
-        socket.Options.SetRequestHeader(RelayHandshake.AppIdHeader, RelayRig.AppId);
-        socket.Options.SetRequestHeader(RelayHandshake.GameVersionHeader, "v1");
-        await socket.ConnectAsync(address, CancellationToken.None);
+        foreach (var (name, value) in headers)
+        {
+            socket.Options.SetRequestHeader(name, value);
+        }
+
+        try
+        {
+            await socket.ConnectAsync(address, CancellationToken.None);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+
         return new RawRelaySocket(socket);
+    }
+
+    /// <summary>Reads whatever comes until the relay closes the connection; its close status, or none when it was cut off.</summary>
+    public async Task<WebSocketCloseStatus?> ClosedAsync()
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        try
+        {
+            while (true)
+            {
+                var result = await Socket.ReceiveAsync(_buffer, timeout.Token);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    return result.CloseStatus;
+                }
+            }
+        }
+        catch (WebSocketException)
+        {
+            return null;
+        }
     }
 
     public Task SendAsync(byte[] frame) => Socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);

@@ -51,6 +51,10 @@ internal sealed class RelayPeerClient : IRelayListener
 
     public void OnPlayerLeft(RelayPlayer player) => Notices.Add("gone " + player.UserId);
 
+    public void OnPlayerAway(RelayPlayer player) => Notices.Add("away " + player.UserId);
+
+    public void OnPlayerReturned(RelayPlayer player) => Notices.Add("back " + player.UserId);
+
     public void OnMasterClientSwitched(RelayPlayer? newMaster) => Notices.Add("master " + newMaster?.UserId);
 
     public void OnRoomPropertiesChanged(IReadOnlyDictionary<string, object?> changes) => Notices.Add("room props " + string.Join(",", changes.Keys));

@@ -15,6 +15,7 @@ internal sealed class RelayRig : IAsyncDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
     private readonly bool _ownsService;
+    private readonly Dictionary<int, string> _devices = [];
 
     private RelayRig(ServiceApi service, bool ownsService = true) => (_service, _ownsService) = (service, ownsService);
 
@@ -24,9 +25,9 @@ internal sealed class RelayRig : IAsyncDisposable
 
     public Uri RelayAddress => new(new Uri("ws://127.0.0.1:" + Server.Port), RelayHandshake.Path);
 
-    public static async Task<RelayRig> StartAsync(int clients, string version = "v1")
+    public static async Task<RelayRig> StartAsync(int clients, string version = "v1", TimeProvider? clock = null)
     {
-        var rig = new RelayRig(await ServiceApi.StartAsync());
+        var rig = new RelayRig(await ServiceApi.StartAsync(clock: clock));
         for (var n = 0; n < clients; n++)
         {
             var client = await rig.AddAsync();
@@ -41,27 +42,44 @@ internal sealed class RelayRig : IAsyncDisposable
     public static RelayRig Over(ServiceApi service) => new(service, ownsService: false);
 
     /// <summary>Connects a relay client for a player already signed in with that secret.</summary>
-    public async Task<RelayPeerClient> ConnectAsync(int userId, string secret)
+    public async Task<RelayPeerClient> ConnectAsync(int userId, string secret, string version = "v1")
     {
         var client = new RelayPeerClient(new RelaySignIn(userId, text => ServiceWire.Hmac(secret, text)));
         Clients.Add(client);
-        client.Connect(RelayAddress);
+        client.Connect(RelayAddress, version);
         await PumpUntil(() => client.Relay.InLobby);
         return client;
     }
 
     /// <summary>Signs in a fresh device: a new player with its own secret.</summary>
-    public async Task<RelayPeerClient> AddAsync()
+    /// <param name="signedInFrame">Where given, records for each signature whether it was made in a frame's relay work.</param>
+    public async Task<RelayPeerClient> AddAsync(List<bool>? signedInFrame = null)
     {
         _service.Uuid = Guid.NewGuid().ToString("D");
         var userId = await _service.SignInAsync();
+        _devices[userId] = _service.Uuid;
         var secret = _service.Secret!;
-        var client = new RelayPeerClient(new RelaySignIn(userId, text => ServiceWire.Hmac(secret, text)));
+        var client = new RelayPeerClient(new RelaySignIn(userId, text =>
+        {
+            signedInFrame?.Add(InFrame);
+            return ServiceWire.Hmac(secret, text);
+        }));
         Clients.Add(client);
         return client;
     }
 
     public RelayPeerClient this[int index] => Clients[index];
+
+    /// <summary>Whether this thread is in a frame's relay work, as a game's main thread is when it services the relay.</summary>
+    [ThreadStatic]
+    public static bool InFrame;
+
+    /// <summary>Signs a player added here in again on its device, which gives the device a new secret.</summary>
+    public async Task SignInAgainAsync(int userId)
+    {
+        _service.Uuid = _devices[userId];
+        Assert.Equal(userId, await _service.SignInAsync());
+    }
 
     /// <summary>Services every client, as each frame of a game would, until the condition holds.</summary>
     public async Task PumpUntil(Func<bool> condition, double seconds = 10)
@@ -69,11 +87,13 @@ internal sealed class RelayRig : IAsyncDisposable
         var end = _clock.Elapsed.TotalSeconds + seconds;
         while (true)
         {
+            InFrame = true;
             foreach (var client in Clients)
             {
                 client.Relay.Service(_clock.Elapsed.TotalSeconds);
             }
 
+            InFrame = false;
             if (condition())
             {
                 return;

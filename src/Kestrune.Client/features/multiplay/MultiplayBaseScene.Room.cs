@@ -185,6 +185,14 @@ public abstract partial class MultiplayBaseScene<STATE>
         }, codeAndMsg =>
         {
             StopUnderCommunication();
+
+            // A connection that is gone found no room because it asked none: say so, as room creation does.
+            if (Manager is not { IsServiceConnected: true })
+            {
+                PopupNetworkDisconnetedWindow(LeaveForHome);
+                return;
+            }
+
             onError?.Invoke(codeAndMsg);
         }, RoomCustomProperties());
     }

@@ -69,6 +69,21 @@ public sealed class MultiplayHomeSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_random_join_without_a_connection_says_the_connection_is_lost_instead_of_that_no_room_was_found()
+    {
+        var scene = Open(withPart: true);
+
+        scene.JoinRandomRoom(110102, _ => Assert.Fail("the random join's no-room message was offered"), null);
+        world.World.Steps(5);
+
+        Assert.All(SmallDialogs.Open(world.Engine), d => Assert.Equal("Lost the co-op service.", d.Text()));
+        var message = SmallDialogs.Single(world.Engine);
+        message.Press("ok", world.World.Steps);
+        world.RunChange();
+        Assert.IsType<HomeScene>(world.Manager.currentScene);
+    }
+
+    [Fact]
     public void Back_closes_the_open_stage_list_first_and_the_scene_stays()
     {
         var scene = Open(withPart: true);
