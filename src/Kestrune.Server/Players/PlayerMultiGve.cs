@@ -14,7 +14,7 @@ public static class PlayerMultiGve
 {
     public const int StaminaMaxFallback = 5;
     public const int RecoverySecondsFallback = 1800;
-    public const int RecoveryHcFallback = 50;
+    public const int RecoveryHcFallback = 5;
     public const int East = 1;
     public const int West = 2;
 

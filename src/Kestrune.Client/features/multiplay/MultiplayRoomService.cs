@@ -34,9 +34,14 @@ public sealed class MultiplayRoomService
     /// <summary>The recovery failure is a fixed text, not a text key.</summary>
     public const string RecoverFailedKey = "multi_recover_sortie_failed";
 
-    /// <summary>One recovery costs one of the event's recovery items, or this much premium currency without one.</summary>
+    /// <summary>One recovery costs one of the event's recovery items, or premium currency without one.</summary>
     public const int RecoveryItemCost = 1;
-    public const int RecoveryHcCost = 5;
+
+    /// <summary>The premium-currency price comes from the master data, the same row the server charges by.</summary>
+    public const string RecoveryHcParameter = "multi_gve_stamina_recovery_hc";
+    public const int DefaultRecoveryHcCost = 5;
+
+    public static int RecoveryHcCost => MasterParameter.GetValue(RecoveryHcParameter, DefaultRecoveryHcCost);
 
     /// <summary>The relay's codes for a closed and a full room.</summary>
     public const int GameClosedCode = 32764;
@@ -226,18 +231,19 @@ public sealed class MultiplayRoomService
         }
 
         var hc = player.hc.amount;
-        if (hc < RecoveryHcCost)
+        var price = RecoveryHcCost;
+        if (hc < price)
         {
-            window.SetMultiGveLifeRecoveryHcShortageMode(RecoveryHcCost, hc, () => SceneChangeUtility.ChangeShopScene(Shop.Shop.Mode.Gem, true));
+            window.SetMultiGveLifeRecoveryHcShortageMode(price, hc, () => SceneChangeUtility.ChangeShopScene(Shop.Shop.Mode.Gem, true));
             return;
         }
 
-        window.SetMultiGveLifeRecoveryByHcMode(RecoveryHcCost, hc, () =>
+        window.SetMultiGveLifeRecoveryByHcMode(price, hc, () =>
         {
             GameSceneManager.Instance?.PlayUnderCommunication(true);
             var before = player.hc.amount;
-            player.RecoveryPlayerMultiGveStamina(before, before - RecoveryHcCost, (stamina, next, code) =>
-                OnRecovered(code, () => player.hc.Subtract(RecoveryHcCost), stamina, next, onCreateLifeWidget));
+            player.RecoveryPlayerMultiGveStamina(before, before - price, (stamina, next, code) =>
+                OnRecovered(code, () => player.hc.Subtract(price), stamina, next, onCreateLifeWidget));
         });
     }
 
