@@ -198,6 +198,7 @@ public static class MultiGveBattles
                         "INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point, best) VALUES ($x, $r, $p, $g, $pt, $pt) " +
                         "ON CONFLICT (xuid, master_event_gve_id, phase_number) DO UPDATE SET point = point + $pt, best = MAX(best, $pt)",
                         ("$x", xuid), ("$r", battle.RaidId), ("$p", battle.PhaseNumber), ("$g", state.Group), ("$pt", points));
+                    PlayerMissions.Record(tx, xuid, PlayerMissions.MultiGveBattleSumScore, points, master, now);
                 }
 
                 result.score = score;

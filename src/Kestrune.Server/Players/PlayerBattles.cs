@@ -200,7 +200,7 @@ public static class PlayerBattles
             }
 
             // Enemies fall in a lost battle too; the kill missions count them all the same.
-            PlayerMissions.RecordBattle(tx, xuid, won: false, DefeatedEnemies.Count(resultText, quest, master), master, now);
+            PlayerMissions.RecordBattle(tx, xuid, storyCleared: false, DefeatedEnemies.Count(resultText, quest, master), master, now);
             record?.Invoke(quest, false, answer.result);
             return answer;
         }
@@ -241,6 +241,7 @@ public static class PlayerBattles
         if (entry is not null)
         {
             EventRankings.Add(tx, xuid, entry, EventRankings.Scored.Won(quest, entry.QuestLevel, fought), answer.result, now);
+            PlayerMissions.RecordBest(tx, xuid, PlayerMissions.EventBattleScore, answer.result.totalScore, master, now);
         }
 
         record?.Invoke(quest, true, answer.result);

@@ -45,6 +45,7 @@ public sealed class BattleFinishEndpointTests
     private const int Spawner = 400901;
     private const int SpawnerPoint = 901;
     private const int DailyKills = 71;
+    private const int EventBest = 72;
 
     private static Action<string> Tables(int rank2Exp = 1000) => dir =>
     {
@@ -102,6 +103,11 @@ public sealed class BattleFinishEndpointTests
         {
             ["id"] = DailyKills, ["evaluator"] = Kestrune.Server.Players.PlayerMissions.EnemyKillCount, ["type"] = Kestrune.Server.Players.PlayerMissions.Daily,
             ["completeConditionType"] = 1, ["requirement"] = 100, ["rewardType"] = 1, ["rewardId"] = 0, ["rewardQuantity"] = 10,
+            ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59",
+        }, new JsonObject
+        {
+            ["id"] = EventBest, ["evaluator"] = Kestrune.Server.Players.PlayerMissions.EventBattleScore, ["type"] = Kestrune.Server.Players.PlayerMissions.Event,
+            ["completeConditionType"] = 1, ["requirement"] = 50_000, ["rewardType"] = 1, ["rewardId"] = 0, ["rewardQuantity"] = 10,
             ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59",
         }).ToJsonString());
         Append(dir, "Item", new JsonObject { ["id"] = RewardItem, ["type"] = 7, ["category"] = 1 }, new JsonObject { ["id"] = BattleRewardItem, ["type"] = 7, ["category"] = 1 });
@@ -401,6 +407,9 @@ public sealed class BattleFinishEndpointTests
         var betterTotal = 3 * EventExp * (100 + EventTimeBonus) / 100;
         Assert.Equal((3, 3 * EventExp, EventTimeLimit - 30, EventTimeBonus, firstTotal, betterTotal, 1, 1), Reported(better));
         Assert.Equal((betterTotal, 3), Standing(s));
+        // The mission on one event battle's points holds the best total, not their sum.
+        var mission = (await s.Call("player/mission/current/all/get"))["missions"]!.AsArray().Single(m => m.Int("masterMissionId") == EventBest);
+        Assert.Equal(betterTotal, mission.Int("progress"));
         // The player's experience is the quest's own, whatever the difficulty.
         Assert.Equal(EventExp, better["player"]!.Int("expAfter") - better["player"]!.Int("expBefore"));
     }

@@ -184,6 +184,25 @@ public sealed class RaidRoomBattleTests
         Assert.Equal(2 * points, standing.Int("score"));
     }
 
+    [Fact]
+    public async Task The_mission_on_raid_points_counts_the_points_of_every_won_raid()
+    {
+        const int RaidPoints = 77;
+        await using var r = await Start(write => write("Mission", [new JsonObject
+        {
+            ["id"] = RaidPoints, ["evaluator"] = PlayerMissions.MultiGveBattleSumScore, ["type"] = PlayerMissions.Event, ["completeConditionType"] = 1,
+            ["requirement"] = 100_000, ["rewardType"] = 1, ["rewardId"] = 0, ["rewardQuantity"] = 100,
+            ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59",
+        }]));
+
+        var first = await SoloWin(r);
+        var second = await SoloWin(r);
+
+        var mission = (await r.S.Call("player/mission/current/all/get"))["missions"]!.AsArray().Single(m => m.Int("masterMissionId") == RaidPoints);
+        Assert.Equal(first["result"].Int("totalScore") + second["result"].Int("totalScore"), mission.Int("progress"));
+        Assert.Equal(2 * QuestExp, mission.Int("progress"));
+    }
+
     private static async Task<JsonNode> SoloWin(Raiders r)
     {
         var s = r.S;
