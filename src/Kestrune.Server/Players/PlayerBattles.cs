@@ -342,7 +342,7 @@ public static class PlayerBattles
         {
             if (drop.MasterWeaponId > 0)
             {
-                var (weaponId, presentId, isNew) = PlayerPresents.GiveWeapon(tx, xuid, drop.MasterWeaponId, PlayerStories.RewardMessage, master, now);
+                var (weaponId, presentId, isNew) = PlayerPresents.GiveWeapon(tx, xuid, drop.MasterWeaponId, PlayerStories.BattleDropMessage, master, now);
                 granted.Add(new BattleFinishAnswer.FinishTreasure
                 {
                     id = weaponId > 0 ? weaponId : granted.Count + 1, masterWeaponId = drop.MasterWeaponId, quantity = drop.Quantity, presentId = presentId, isNew = isNew,

@@ -41,9 +41,6 @@ public static class PlayerMissions
     public const int EventBattleScore = 901;
     public const int MultiGveBattleSumScore = 1101;
 
-    /// <summary>The episode type of the main story, the one the story clear count counts.</summary>
-    public const int StoryEpisodeType = 1;
-
     private sealed record Row(int MissionId, int Type, int Progress, int Status, bool IsNew, int CompletedAt);
 
     /// <summary>Counts <paramref name="amount"/> towards every open, unfinished mission of the evaluator.</summary>

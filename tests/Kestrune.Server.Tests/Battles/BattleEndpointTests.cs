@@ -25,7 +25,7 @@ public sealed class BattleEndpointTests
     private static void Tables(string dir)
     {
         File.WriteAllText(Path.Combine(dir, "StoryEpisode.json"), new JsonArray(
-            new JsonObject { ["id"] = Episode, ["masterQuestId"] = Quest, ["type"] = PlayerMissions.StoryEpisodeType },
+            new JsonObject { ["id"] = Episode, ["masterQuestId"] = Quest, ["type"] = PlayerStories.StoryEpisodeType },
             new JsonObject { ["id"] = 10002, ["masterQuestId"] = 0 },
             new JsonObject { ["id"] = EventTypeEpisode, ["masterQuestId"] = Quest, ["type"] = 4 },
             new JsonObject { ["id"] = RaidTypeEpisode, ["masterQuestId"] = Quest, ["type"] = 24 },

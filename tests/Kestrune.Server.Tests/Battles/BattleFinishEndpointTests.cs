@@ -50,8 +50,8 @@ public sealed class BattleFinishEndpointTests
     private static Action<string> Tables(int rank2Exp = 1000) => dir =>
     {
         File.WriteAllText(Path.Combine(dir, "StoryEpisode.json"), new JsonArray(
-            new JsonObject { ["id"] = Episode, ["masterQuestId"] = Quest, ["masterStoryRewardId"] = 3 },
-            new JsonObject { ["id"] = EventEpisode, ["masterQuestId"] = EventQuest, ["masterStoryChapterId"] = EventChapter },
+            new JsonObject { ["id"] = Episode, ["masterQuestId"] = Quest, ["masterStoryRewardId"] = 3, ["type"] = Kestrune.Server.Players.PlayerStories.StoryEpisodeType },
+            new JsonObject { ["id"] = EventEpisode, ["masterQuestId"] = EventQuest, ["masterStoryChapterId"] = EventChapter, ["type"] = Kestrune.Server.Players.PlayerStories.EventQuestEpisodeType },
             new JsonObject { ["id"] = StoryOnly, ["masterQuestId"] = 0, ["masterStoryRewardId"] = 1 },
             new JsonObject { ["id"] = NextStory, ["masterQuestId"] = 0, ["from"] = StoryOnly, ["masterStoryRewardId"] = 2 },
             new JsonObject { ["id"] = LockedStory, ["masterQuestId"] = 0, ["from"] = Episode },
@@ -290,6 +290,17 @@ public sealed class BattleFinishEndpointTests
 
     private static JsonObject StoryFinish(PlayerSession s, int episode, int? playerId = null) =>
         new() { ["playerId"] = playerId ?? s.Xuid, ["masterStoryEpisodeId"] = episode, ["masterObjectId"] = 0 };
+
+    // The present box names what earned a reward: the story, an event, or (an unknown episode) the story.
+    [Theory]
+    [InlineData(Episode, Kestrune.Server.Players.PlayerStories.RewardMessage)]
+    [InlineData(EventEpisode, Kestrune.Server.Players.PlayerStories.EventRewardMessage)]
+    [InlineData(999_999, Kestrune.Server.Players.PlayerStories.RewardMessage)]
+    public async Task An_episodes_reward_is_named_after_its_kind_of_episode(int episode, string message)
+    {
+        await using var s = await Start();
+        Assert.Equal(message, Kestrune.Server.Players.PlayerStories.RewardMessageOf(s.Service.Server.MasterData, episode));
+    }
 
     [Fact]
     public async Task A_story_finish_keeps_a_progress_row_and_pays_the_first_clear_once()
