@@ -102,6 +102,34 @@ public static class PlayerBattles
         };
     }
 
+    /// <summary>
+    /// The team an episode prescribes (its "specifyMasterObjectId" columns), as the player's characters of those
+    /// master objects in that order, one each that the player owns; none when the episode prescribes no team, so the
+    /// deck fights. The deck check shows the same team.
+    /// </summary>
+    public static List<int>? PrescribedCharacterIds(StoreTransaction tx, int xuid, int masterStoryEpisodeId, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(master);
+        if (master.Row("StoryEpisode", masterStoryEpisodeId) is not { } episode || ServerMasterData.Int(episode, "specifyMasterObjectId1") == 0)
+        {
+            return null;
+        }
+
+        var ids = new List<int>();
+        for (var position = 1; position <= 3; position++)
+        {
+            var masterObjectId = ServerMasterData.Int(episode, "specifyMasterObjectId" + position);
+            if (masterObjectId != 0 && tx.ScalarLong("SELECT id FROM player_character WHERE xuid = $x AND master_object_id = $m ORDER BY id LIMIT 1",
+                    ("$x", xuid), ("$m", masterObjectId)) is { } id)
+            {
+                ids.Add((int)id);
+            }
+        }
+
+        return ids;
+    }
+
     /// <summary>The characters of a deck as they fight: levels, stats from the curves, skills and weapon.</summary>
     public static List<BattleStartAnswer.BattleCharacter> DeckCharacters(StoreTransaction tx, int xuid, IEnumerable<int> characterIds, ServerMasterData master)
     {

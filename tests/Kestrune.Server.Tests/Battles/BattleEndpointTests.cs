@@ -21,6 +21,7 @@ public sealed class BattleEndpointTests
     private const int RankedEpisode = 10004;
     private const int EventTypeEpisode = 10005;
     private const int RaidTypeEpisode = 10006;
+    private const int PrescribedEpisode = 10007;
 
     private static void Tables(string dir)
     {
@@ -29,6 +30,7 @@ public sealed class BattleEndpointTests
             new JsonObject { ["id"] = 10002, ["masterQuestId"] = 0 },
             new JsonObject { ["id"] = EventTypeEpisode, ["masterQuestId"] = Quest, ["type"] = 4 },
             new JsonObject { ["id"] = RaidTypeEpisode, ["masterQuestId"] = Quest, ["type"] = 24 },
+            new JsonObject { ["id"] = PrescribedEpisode, ["masterQuestId"] = Quest, ["specifyMasterObjectId1"] = MasterTables.Second, ["specifyMasterObjectId2"] = 999 },
             new JsonObject { ["id"] = AfterEpisode, ["masterQuestId"] = Quest, ["from"] = Episode },
             new JsonObject { ["id"] = RankedEpisode, ["masterQuestId"] = Quest, ["requiredRank"] = 5 }).ToJsonString());
         File.WriteAllText(Path.Combine(dir, "Quest.json"), new JsonArray(
@@ -149,6 +151,24 @@ public sealed class BattleEndpointTests
         Assert.True(character.Int("hp") > 0);
         Assert.Equal(character.Int("hp"), character.Int("hpMax"));
         Assert.Equal(MasterTables.StarterWeapon, character["weapon"]!.Int("masterWeaponId"));
+    }
+
+    // An episode that prescribes its team fights with the player's characters of it (one the player lacks stays out),
+    // not with the deck, whatever the deck holds.
+    [Fact]
+    public async Task A_start_of_an_episode_that_prescribes_its_team_hands_out_that_team()
+    {
+        await using var s = await Start();
+        var second = s.Grant(MasterTables.Second);
+        s.Sql("UPDATE player_deck_slot SET character_id = $c WHERE xuid = $x AND deck_id = 1 AND slot = 1", ("$c", s.Grant(MasterTables.Starter)));
+
+        var deck = await s.Call("battle/pve/start", StartBody());
+        var prescribed = await s.Call("battle/pve/start", StartBody(PrescribedEpisode));
+
+        Assert.Equal([MasterTables.Starter, MasterTables.Starter], deck["player"]!["characters"]!.AsArray().Select(c => c.Int("masterObjectId")));
+        Assert.Equal(0, prescribed.Int("error"));
+        Assert.Equal([MasterTables.Second], prescribed["player"]!["characters"]!.AsArray().Select(c => c.Int("masterObjectId")));
+        Assert.NotEqual(0, second);
     }
 
     [Theory]
