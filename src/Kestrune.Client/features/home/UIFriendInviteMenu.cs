@@ -22,7 +22,7 @@ public class UIFriendInviteMenu : Widget
     public const string InvitationTextKey = "friend_desc_0030";
     public const string CopiedKey = "friend_desc_0029";
     public const string ShareFailedKey = "friend_desc_0033";
-    public const string SharedKey = "friend_desc_0034";
+    public const string SharedKey = "friend_invite_shared";
     public const string RemainingKey = "friend_desc_0055";
     public const string DescriptionKey = "friend_desc_0056";
     public const string SendLabelKey = "friend_invite_button_send";
