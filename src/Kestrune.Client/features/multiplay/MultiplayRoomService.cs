@@ -30,6 +30,7 @@ public sealed class MultiplayRoomService
 
     public const string PhaseExpiredKey = "ui_multi_gve_phase_expired";
     public const string RecoverSuccessKey = "gve_ui_portal_recover_success";
+    public const string RoomNumberNeededKey = "multi_room_number_needed";
 
     /// <summary>The recovery failure is a fixed text, not a text key.</summary>
     public const string RecoverFailedKey = "multi_recover_sortie_failed";
@@ -70,13 +71,16 @@ public sealed class MultiplayRoomService
             }
             : JoinFailedKey;
 
-    /// <summary>A typed number: nothing at all happens unless it is one.</summary>
+    /// <summary>A typed number is searched; anything else (an empty field too) is told to be a room number first.</summary>
     public void JoinRoomById(string? inputRoomId, Action? onJoin, Action<object[]?>? onFailed, bool isGve)
     {
         if (ParseRoomNumber(inputRoomId) is { } roomId)
         {
             JoinRoomById(roomId, onJoin, onFailed, isGve);
+            return;
         }
+
+        PopupText(MasterText.Localize(RoomNumberNeededKey), null);
     }
 
     public void JoinRoomById(int roomId, Action? onJoin, Action<object[]?>? onFailed, bool isGve)
