@@ -52,9 +52,6 @@ public sealed class UIShopItem : Widget
     private int buyGc;
     private int labelPrice;
     private bool onSale;
-    private bool shortOfCoins;
-
-    public const string CoinShortageKey = "ui_attention_sc_shortage";
     private bool dataSet;
     private Action? buy;
     private Action? afterPurchase;
@@ -132,26 +129,12 @@ public sealed class UIShopItem : Widget
         afterPurchase = onRefresh;
         Show(canBuy, labelPrice, CommonFrameController.GcIconPicture);
         ModalPartKit.Show(priceStrike, canBuy && onSale);
-        var affordable = (GameDataManager.Instance?.player?.gc.amount ?? 0) >= buyGc;
-        SetButton(canBuy && affordable);
-
-        // A row the coins do not reach stays dimmed but answers a tap with why, instead of nothing.
-        shortOfCoins = canBuy && !affordable;
-        if (shortOfCoins && button is not null)
-        {
-            button.Interactable = true;
-        }
+        SetButton(canBuy && (GameDataManager.Instance?.player?.gc.amount ?? 0) >= buyGc);
     }
 
-    /// <summary>What a tap does: the confirmation, when the entry can be bought; the shortage, when the coins are short.</summary>
+    /// <summary>What a tap does: the confirmation, when the entry can be bought.</summary>
     public void Tap()
     {
-        if (shortOfCoins)
-        {
-            UIUtility.ShowMessage(string.Empty, MasterText.Localize(CoinShortageKey).Replace("{0}", MasterText.Localize("gc_name"), StringComparison.Ordinal), null);
-            return;
-        }
-
         if (button is { Interactable: true })
         {
             buy?.Invoke();

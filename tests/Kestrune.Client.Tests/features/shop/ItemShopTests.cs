@@ -98,12 +98,11 @@ public sealed class ItemShopTests : IDisposable
         Assert.Equal(UIShopItem.DisabledAlpha, Look(entry));
     }
 
-    // (can it be bought, coins held; price shown, tap answered, drawn full)
     [Theory]
-    [InlineData(true, 30, true, true, true)]
-    [InlineData(true, 29, true, true, false)]
-    [InlineData(false, 500, false, false, false)]
-    public void AGuildEntryShowsItsPriceOnlyWhileItCanBeBoughtAndWantsTheCoins(bool canBuy, int coins, bool priced, bool tappable, bool full)
+    [InlineData(true, 30, true, true)]
+    [InlineData(true, 29, true, false)]
+    [InlineData(false, 500, false, false)]
+    public void AGuildEntryShowsItsPriceOnlyWhileItCanBeBoughtAndWantsTheCoins(bool canBuy, int coins, bool priced, bool tappable)
     {
         GameDataManager.Load("{\"player\": {\"gc\": " + coins + "}}");
         var entry = UIShopItem.Build(Large().SceneObject, "entry");
@@ -115,21 +114,7 @@ public sealed class ItemShopTests : IDisposable
         Assert.Equal(priced, entry.price.SceneObject.ActiveSelf);
         Assert.Equal(!priced, entry.soldOut!.SceneObject.ActiveSelf);
         Assert.Equal(tappable, entry.button!.Interactable);
-        Assert.Equal(full ? 1f : UIShopItem.DisabledAlpha, Look(entry));
-    }
-
-    [Fact]
-    public void AGuildEntryTheCoinsDoNotReachSaysSoOnATap()
-    {
-        GameDataManager.Load("{\"player\": {\"gc\": 29}}");
-        var entry = UIShopItem.Build(Large().SceneObject, "entry");
-        entry.InitForGuildItem(2, MasterGuildShopItem.Get(5)!, true, null);
-
-        entry.button!.onUpAction!();
-        world.World.Steps(30);
-
-        var told = SmallDialogs.Single(world.Engine);
-        Assert.Equal(MasterText.Localize(UIShopItem.CoinShortageKey).Replace("{0}", MasterText.Localize("gc_name"), StringComparison.Ordinal), told.Text());
+        Assert.Equal(tappable ? 1f : UIShopItem.DisabledAlpha, Look(entry));
     }
 
     // How strongly the row's icon and texts are drawn against the rows around it: dimmed when a tap would do nothing.
