@@ -314,6 +314,10 @@ public sealed class AllAssetLoader : ServiceComponent<AllAssetLoader>
         Close();
     }
 
+    /// <summary>The size a download dialog shows: megabytes to one decimal (1.25 MB reads "1.3"), at least "0.1".</summary>
+    public static string SizeText(ulong bytes) =>
+        Math.Max(0.1, Math.Round(bytes / 1048576.0, 1, MidpointRounding.AwayFromZero)).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Megabytes rounded up, so a part of one left over is not missing from the free-space check.</summary>
     public static long SizeInMB(ulong bytes) => (long)((bytes >> 20) + ((bytes & ((1UL << 20) - 1)) == 0 ? 0UL : 1UL));
 }

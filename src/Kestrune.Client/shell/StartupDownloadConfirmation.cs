@@ -35,7 +35,8 @@ public static class StartupDownloadConfirmation
 
         loader.GetStartupAssetsSizeMByte(out var rawSize, out var count);
         var (size, wifi, mobile) = Figures(rawSize, loader.GetDownloadTimeOfWifiByMByte(rawSize, count), loader.GetDownloadTimeOfMobileByMByte(rawSize, count));
-        var fileSize = string.Format(CultureInfo.InvariantCulture, MasterText.Localize("option_download_filesize"), size, wifi, mobile);
+        loader.GetStartupAssetsSizeByte(out var bytes, out _);
+        var fileSize = string.Format(CultureInfo.InvariantCulture, MasterText.Localize("option_download_filesize"), AllAssetLoader.SizeText((ulong)Math.Max(0, bytes)), wifi, mobile);
         dialog.SetDataDownloadMode(
             MasterText.Localize("modal_s_opening_download"),
             MasterText.Localize("option_download_attention"),

@@ -39,7 +39,8 @@ internal static class BattleEndpoints
         }
 
         var deckId = (int)(c.Tx.ScalarLong("SELECT deck_id FROM player WHERE xuid = $x", ("$x", c.Xuid)) ?? PlayerState.FirstDeckId);
-        var characters = PlayerBattles.DeckCharacters(c.Tx, c.Xuid, PlayerDecks.Slots(c.Tx, c.Xuid, deckId), Master(c));
+        var prescribed = PlayerBattles.PrescribedCharacterIds(c.Tx, c.Xuid, r.masterStoryEpisodeId, Master(c));
+        var characters = PlayerBattles.DeckCharacters(c.Tx, c.Xuid, prescribed ?? PlayerDecks.Slots(c.Tx, c.Xuid, deckId), Master(c));
         var helper = characters.Count == 0 ? null : LentHelper.Borrow(c.Tx, c.Xuid, r.helperPlayerId, r.helperPlayerObjectId, characters, Master(c));
         return PlayerBattles.Start<BattlePveStartResponse>(c.Tx, c.Xuid, PlayerBattles.KindPve, r.masterStoryEpisodeId, characters, Master(c), c.Clock.UnixNow, helper: helper);
     }

@@ -8,9 +8,9 @@ namespace Kestrune.Server.Players;
 /// <summary>
 /// Guild battles: a start needs a term open on the server's clock, a guild the player belongs to and a guild-battle
 /// episode, and records the battle with the term and guild it is fought for; a finish is the quest finish of that
-/// battle while the same term is open and the player is still in the same guild, and a won one adds the points the
-/// server reckons (the quest's experience for each step of difficulty, at least one, raised by the survivors' bonus)
-/// to the player's row of the term. The difficulties run up to the same battle parameter the client's chooser reads.
+/// battle while the same term is open and the player is still in the same guild, and a won one scores the points the
+/// server reckons (the quest's experience for each step of difficulty, at least one, raised by the survivors' bonus),
+/// which become the player's high score of the term when they beat it. The difficulties run up to the same battle parameter the client's chooser reads.
 /// </summary>
 public static class GuildBattles
 {
@@ -107,9 +107,10 @@ public static class GuildBattles
             r => new Entry(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2)), ("$b", battleId));
     }
 
-    // The player's row of the term grows, keeping the guild it was first earned for (the key is one row per member and
-    // term, and what a member earned stays with the guild they earned it for); the answer shows the player's score and the
-    // guild's score and place before and after, with the guilds around those places for the climb.
+    // The player's row of the term keeps the week's high score and the difficulty it was reached at, with the guild it
+    // was first earned for (one row per member and term; what a member earned stays with that guild), and the guild's
+    // score is the sum of its members' high scores. The answer shows this battle's score and total against the previous
+    // high score, and the guild's score and place before and after, with the guilds around those places for the climb.
     private static void Add(StoreTransaction tx, int xuid, Entry entry, int points, int withBonus, BattleFinishAnswer.FinishResult result, ServerMasterData master, DateTimeOffset at)
     {
         var now = (int)at.ToUnixTimeSeconds();
@@ -121,14 +122,15 @@ public static class GuildBattles
         {
             tx.Execute(
                 "INSERT INTO guild_battle_score (term_id, xuid, guild_id, score, level, updated_at) VALUES ($t, $x, $g, $p, $l, $now) " +
-                "ON CONFLICT (term_id, xuid) DO UPDATE SET score = score + $p, level = MAX(level, $l), updated_at = $now",
+                "ON CONFLICT (term_id, xuid) DO UPDATE SET level = CASE WHEN $p > score THEN $l ELSE level END, " +
+                "updated_at = CASE WHEN $p > score THEN $now ELSE updated_at END, score = MAX(score, $p)",
                 ("$t", entry.TermId), ("$x", xuid), ("$g", entry.GuildId), ("$p", withBonus), ("$l", entry.QuestLevel), ("$now", now));
         }
 
         result.questLevel = entry.QuestLevel;
         result.score = points;
         result.scoreBefore = before;
-        result.totalScore = Score(tx, xuid, entry.TermId);
+        result.totalScore = withBonus;
         result.guildScoreAfter = GuildBattleTerms.ScoreOf(tx, entry.TermId, entry.GuildId);
         result.guildRankingAfter = GuildBattleTerms.PlaceOf(tx, entry.TermId, entry.GuildId);
         result.guildRankingAroundAfter = GuildBattleTerms.RankersAround(tx, master, at, entry.TermId, result.guildRankingAfter, AroundBelow, AroundAbove);

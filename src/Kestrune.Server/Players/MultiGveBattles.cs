@@ -189,20 +189,24 @@ public static class MultiGveBattles
                 var favorable = RaidCharacters(tx, xuid, master, now).FirstOrDefault() is { } raider
                     ? RaidFavorableRates.Percent(master, battle.RaidId, battle.PhaseNumber, raider.masterObjectId, raider.weapon?.masterWeaponId ?? 0)
                     : 0;
-                var points = won ? Percent.Raise(Math.Max(1, ServerMasterData.Int(quest, "totalExp")), favorable) : 0;
-                var before = Points(tx, xuid, battle);
+                // The result shows the battle's score, the merits bonus and the total they make; the total joins the
+                // phase's points and is the high score when it beats the best battle before.
+                var score = won ? Math.Max(1, ServerMasterData.Int(quest, "totalExp")) : 0;
+                var points = won ? Percent.Raise(score, favorable) : 0;
+                var before = Best(tx, xuid, battle);
                 if (points > 0)
                 {
                     tx.Execute(
-                        "INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point) VALUES ($x, $r, $p, $g, $pt) " +
-                        "ON CONFLICT (xuid, master_event_gve_id, phase_number) DO UPDATE SET point = point + $pt",
+                        "INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point, best) VALUES ($x, $r, $p, $g, $pt, $pt) " +
+                        "ON CONFLICT (xuid, master_event_gve_id, phase_number) DO UPDATE SET point = point + $pt, best = MAX(best, $pt)",
                         ("$x", xuid), ("$r", battle.RaidId), ("$p", battle.PhaseNumber), ("$g", state.Group), ("$pt", points));
+                    PlayerMissions.Record(tx, xuid, PlayerMissions.MultiGveBattleSumScore, points, master, now);
                 }
 
-                result.score = points;
+                result.score = score;
                 result.favorableRate = favorable;
                 result.scoreBefore = before;
-                result.totalScore = Points(tx, xuid, battle);
+                result.totalScore = points;
                 result.characters = Tally(tx, xuid, battle, resultText, master, now);
                 result.capturePoints = BattleResultText.CapturingTimes(resultText);
             };
@@ -315,8 +319,8 @@ public static class MultiGveBattles
         }
     }
 
-    private static int Points(StoreTransaction tx, int xuid, RaidBattle battle) => (int)(tx.ScalarLong(
-        "SELECT point FROM player_multi_gve_point WHERE xuid = $x AND master_event_gve_id = $r AND phase_number = $p",
+    private static int Best(StoreTransaction tx, int xuid, RaidBattle battle) => (int)(tx.ScalarLong(
+        "SELECT best FROM player_multi_gve_point WHERE xuid = $x AND master_event_gve_id = $r AND phase_number = $p",
         ("$x", xuid), ("$r", battle.RaidId), ("$p", battle.PhaseNumber)) ?? 0);
 
     // The raid character the player brings, as it fights.

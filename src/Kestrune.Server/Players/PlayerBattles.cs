@@ -108,6 +108,34 @@ public static class PlayerBattles
         };
     }
 
+    /// <summary>
+    /// The team an episode prescribes (its "specifyMasterObjectId" columns), as the player's characters of those
+    /// master objects in that order, one each that the player owns; none when the episode prescribes no team, so the
+    /// deck fights. The deck check shows the same team.
+    /// </summary>
+    public static List<int>? PrescribedCharacterIds(StoreTransaction tx, int xuid, int masterStoryEpisodeId, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(master);
+        if (master.Row("StoryEpisode", masterStoryEpisodeId) is not { } episode || ServerMasterData.Int(episode, "specifyMasterObjectId1") == 0)
+        {
+            return null;
+        }
+
+        var ids = new List<int>();
+        for (var position = 1; position <= 3; position++)
+        {
+            var masterObjectId = ServerMasterData.Int(episode, "specifyMasterObjectId" + position);
+            if (masterObjectId != 0 && tx.ScalarLong("SELECT id FROM player_character WHERE xuid = $x AND master_object_id = $m ORDER BY id LIMIT 1",
+                    ("$x", xuid), ("$m", masterObjectId)) is { } id)
+            {
+                ids.Add((int)id);
+            }
+        }
+
+        return ids;
+    }
+
     /// <summary>The characters of a deck as they fight: levels, stats from the curves, skills and weapon.</summary>
     public static List<BattleStartAnswer.BattleCharacter> DeckCharacters(StoreTransaction tx, int xuid, IEnumerable<int> characterIds, ServerMasterData master)
     {
@@ -206,7 +234,7 @@ public static class PlayerBattles
             }
 
             // Enemies fall in a lost battle too; the kill missions count them all the same.
-            PlayerMissions.RecordBattle(tx, xuid, won: false, DefeatedEnemies.Count(resultText, quest, master), master, now);
+            PlayerMissions.RecordBattle(tx, xuid, storyCleared: false, DefeatedEnemies.Count(resultText, quest, master), master, now);
             record?.Invoke(quest, false, answer.result);
             return answer;
         }
@@ -247,6 +275,7 @@ public static class PlayerBattles
         if (entry is not null)
         {
             EventRankings.Add(tx, xuid, entry, EventRankings.Scored.Won(quest, entry.QuestLevel, BonusSeconds(fought, elapsed)), answer.result, now);
+            PlayerMissions.RecordBest(tx, xuid, PlayerMissions.EventBattleScore, answer.result.totalScore, master, now);
         }
 
         record?.Invoke(quest, true, answer.result);
@@ -354,7 +383,7 @@ public static class PlayerBattles
         {
             if (drop.MasterWeaponId > 0)
             {
-                var (weaponId, presentId, isNew) = PlayerPresents.GiveWeapon(tx, xuid, drop.MasterWeaponId, PlayerStories.RewardMessage, master, now);
+                var (weaponId, presentId, isNew) = PlayerPresents.GiveWeapon(tx, xuid, drop.MasterWeaponId, PlayerStories.BattleDropMessage, master, now);
                 granted.Add(new BattleFinishAnswer.FinishTreasure
                 {
                     id = weaponId > 0 ? weaponId : granted.Count + 1, masterWeaponId = drop.MasterWeaponId, quantity = drop.Quantity, presentId = presentId, isNew = isNew,

@@ -38,11 +38,21 @@ public static class PlayerMissions
     public const int WeaponEvolve = 411;
     public const int WeaponCompose = 412;
     public const int WeaponAwake = 413;
+    public const int EventBattleScore = 901;
+    public const int MultiGveBattleSumScore = 1101;
 
     private sealed record Row(int MissionId, int Type, int Progress, int Status, bool IsNew, int CompletedAt);
 
     /// <summary>Counts <paramref name="amount"/> towards every open, unfinished mission of the evaluator.</summary>
-    public static void Record(StoreTransaction tx, int xuid, int evaluator, int amount, ServerMasterData master, int now)
+    public static void Record(StoreTransaction tx, int xuid, int evaluator, int amount, ServerMasterData master, int now) =>
+        Count(tx, xuid, evaluator, amount, master, now, add: true);
+
+    /// <summary>Raises every open, unfinished mission of the evaluator to <paramref name="value"/> when it is more
+    /// (a mission on what one battle scores).</summary>
+    public static void RecordBest(StoreTransaction tx, int xuid, int evaluator, int value, ServerMasterData master, int now) =>
+        Count(tx, xuid, evaluator, value, master, now, add: false);
+
+    private static void Count(StoreTransaction tx, int xuid, int evaluator, int amount, ServerMasterData master, int now, bool add)
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(master);
@@ -54,14 +64,15 @@ public static class PlayerMissions
         Refresh(tx, xuid, master, now);
         foreach (var mission in Open(master, now).Where(m => ServerMasterData.Int(m, "evaluator") == evaluator && ServerMasterData.Int(m, "completeConditionType") != StatusCondition))
         {
-            Advance(tx, xuid, mission, amount, add: true);
+            Advance(tx, xuid, mission, amount, add);
         }
     }
 
-    /// <summary>A battle the server finished: a won one counts as a cleared story, and its defeated enemies count.</summary>
-    public static void RecordBattle(StoreTransaction tx, int xuid, bool won, int enemiesDefeated, ServerMasterData master, int now)
+    /// <summary>A battle the server finished: a won story episode counts as a cleared story (an event, raid or guild
+    /// battle episode does not), and the defeated enemies of any battle count.</summary>
+    public static void RecordBattle(StoreTransaction tx, int xuid, bool storyCleared, int enemiesDefeated, ServerMasterData master, int now)
     {
-        if (won)
+        if (storyCleared)
         {
             Record(tx, xuid, StoryClearCount, 1, master, now);
         }

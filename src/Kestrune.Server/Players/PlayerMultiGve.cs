@@ -14,17 +14,29 @@ public static class PlayerMultiGve
 {
     public const int StaminaMaxFallback = 5;
     public const int RecoverySecondsFallback = 1800;
-    public const int RecoveryHcFallback = 50;
+    public const int RecoveryHcFallback = 5;
     public const int East = 1;
     public const int West = 2;
 
-    internal static void Install(ServerStore store) => store.CreateSchema(
-    [
-        "CREATE TABLE IF NOT EXISTS player_multi_gve (xuid INTEGER PRIMARY KEY, gve_group INTEGER NOT NULL, character_id INTEGER NOT NULL, " +
-        "stamina INTEGER NOT NULL, counted_at INTEGER NOT NULL, seen_event_gve_id INTEGER NOT NULL DEFAULT 0)",
-        "CREATE TABLE IF NOT EXISTS player_multi_gve_point (xuid INTEGER NOT NULL, master_event_gve_id INTEGER NOT NULL, " +
-        "phase_number INTEGER NOT NULL, gve_group INTEGER NOT NULL, point INTEGER NOT NULL, PRIMARY KEY (xuid, master_event_gve_id, phase_number))",
-    ]);
+    // A phase's row keeps the points earned in all (the rankings) and the best one battle earned (the result's high score).
+    internal static void Install(ServerStore store)
+    {
+        store.CreateSchema(
+        [
+            "CREATE TABLE IF NOT EXISTS player_multi_gve (xuid INTEGER PRIMARY KEY, gve_group INTEGER NOT NULL, character_id INTEGER NOT NULL, " +
+            "stamina INTEGER NOT NULL, counted_at INTEGER NOT NULL, seen_event_gve_id INTEGER NOT NULL DEFAULT 0)",
+            "CREATE TABLE IF NOT EXISTS player_multi_gve_point (xuid INTEGER NOT NULL, master_event_gve_id INTEGER NOT NULL, " +
+            "phase_number INTEGER NOT NULL, gve_group INTEGER NOT NULL, point INTEGER NOT NULL, best INTEGER NOT NULL DEFAULT 0, " +
+            "PRIMARY KEY (xuid, master_event_gve_id, phase_number))",
+        ]);
+
+        // Folders made before the best battle was kept get the column on first start.
+        var columns = store.Read(tx => tx.Query("SELECT name FROM pragma_table_info('player_multi_gve_point')", r => r.GetString(0)));
+        if (!columns.Contains("best"))
+        {
+            store.CreateSchema(["ALTER TABLE player_multi_gve_point ADD COLUMN best INTEGER NOT NULL DEFAULT 0"]);
+        }
+    }
 
     public static int StaminaMax(ServerMasterData master) => master.IntParameter("multi_gve_stamina_max", StaminaMaxFallback);
 

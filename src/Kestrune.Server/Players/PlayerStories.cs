@@ -24,6 +24,35 @@ public static class PlayerStories
     public const int RewardSc = 5;
 
     public const string RewardMessage = "Story reward";
+    public const string EventRewardMessage = "Event reward";
+    public const string RaidRewardMessage = "Raid reward";
+    public const string GuildBattleRewardMessage = "Guild battle reward";
+    public const string ExpeditionRewardMessage = "Expedition reward";
+    public const string BattleDropMessage = "Battle drop";
+
+    /// <summary>Episode types of the master data whose rewards are named apart.</summary>
+    public const int StoryEpisodeType = 1;
+    public const int EventQuestEpisodeType = 4;
+    public const int ExpeditionEpisodeType = 12;
+    public const int EnergyEventEpisodeType = 14;
+    public const int SideStoryEpisodeType = 15;
+    public const int RaidEpisodeType = 24;
+    public const int OneTimeEventEpisodeType = 25;
+
+    /// <summary>The present box line of an episode's reward, named after the kind of episode that earned it.</summary>
+    public static string RewardMessageOf(ServerMasterData master, int masterStoryEpisodeId)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        var type = master.Row("StoryEpisode", masterStoryEpisodeId) is { } episode ? ServerMasterData.Int(episode, "type") : 0;
+        return type switch
+        {
+            EventQuestEpisodeType or EnergyEventEpisodeType or SideStoryEpisodeType or OneTimeEventEpisodeType => EventRewardMessage,
+            ExpeditionEpisodeType => ExpeditionRewardMessage,
+            GuildBattleTerms.GuildBattleEpisodeType => GuildBattleRewardMessage,
+            RaidEpisodeType => RaidRewardMessage,
+            _ => RewardMessage,
+        };
+    }
 
     /// <summary>Weights of "each" draws are taken at this resolution.</summary>
     public const int WeightScale = 10_000;
@@ -148,7 +177,7 @@ public static class PlayerStories
                 continue;
             }
 
-            var presentId = PlayerPresents.Grant(tx, xuid, category, masterId, quantity, RewardMessage, now + (int)PlayerPresents.DefaultLifetime.TotalSeconds, master, now);
+            var presentId = PlayerPresents.Grant(tx, xuid, category, masterId, quantity, RewardMessageOf(master, masterStoryEpisodeId), now + (int)PlayerPresents.DefaultLifetime.TotalSeconds, master, now);
             granted.Add(new BattleFinishAnswer.FinishReward
             {
                 id = granted.Count + 1, masterStoryRewardSetId = ServerMasterData.Int(line, "id"), presentId = presentId, isNew = true,

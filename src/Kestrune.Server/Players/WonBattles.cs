@@ -22,7 +22,8 @@ public static class WonBattles
             "VALUES ($x, $q, $e, 1, $now, $now) ON CONFLICT (xuid, master_quest_id) DO UPDATE SET clear_count = clear_count + 1, last_cleared_at = $now",
             ("$x", won.Xuid), ("$q", won.MasterQuestId), ("$e", won.MasterStoryEpisodeId), ("$now", won.Now));
         var first = PlayerStories.RecordClear(tx, won.Xuid, won.MasterStoryEpisodeId, won.Now);
-        PlayerMissions.RecordBattle(tx, won.Xuid, won: true, won.EnemiesDefeated, master, won.Now);
+        var story = master.Row("StoryEpisode", won.MasterStoryEpisodeId) is { } episode && ServerMasterData.Int(episode, "type") == PlayerStories.StoryEpisodeType;
+        PlayerMissions.RecordBattle(tx, won.Xuid, story, won.EnemiesDefeated, master, won.Now);
         return first;
     }
 

@@ -93,21 +93,24 @@ public sealed class MetaGameContractTests : IDisposable
 
     private void GiveHc(int amount) => Server(tx => PremiumCurrency.Change(tx, xuid, PremiumCurrency.TypeIssuingFreeGem, 0, amount, "test", 0, DateTimeOffset.UtcNow));
 
+    // The content's coin charm: the free-currency boost item, whose id is the one the boost banner shows it by.
+    private const int CoinCharm = Kestrune.UI.Layers.UIBoostTime.BOOST_SC;
+
     [Fact]
     public void Boost_items_bought_and_used_leave_the_model_and_the_servers_rows_alike()
     {
         GiveHc(1000);
         player = LoadHome();
-        var row = MasterBoostItem.Get(600001)!;
+        var row = MasterBoostItem.Get(CoinCharm)!;
 
-        var (code, presentId) = Await<(ErrorCode, int)>(done => player.BuyBoostItem(600001, 2, (c, id) => done((c, id))));
+        var (code, presentId) = Await<(ErrorCode, int)>(done => player.BuyBoostItem(CoinCharm, 2, (c, id) => done((c, id))));
 
         Assert.Equal(ErrorCode.Ok, code);
         Assert.True(presentId > 0);
-        Assert.Equal((1000 - (2 * row.buyHc), 2), (player.hc.amount, player.GetItemAmount(600001)));
+        Assert.Equal((1000 - (2 * row.buyHc), 2), (player.hc.amount, player.GetItemAmount(CoinCharm)));
         AssertModelIsServer();
 
-        var (used, expireAt) = Await<(ErrorCode, int)>(done => player.UseBoostItem(600001, (c, t) => done((c, t))));
+        var (used, expireAt) = Await<(ErrorCode, int)>(done => player.UseBoostItem(CoinCharm, (c, t) => done((c, t))));
         Assert.Equal(ErrorCode.Ok, used);
         Assert.Equal((row.scBoost, expireAt), (player.boost.sc, player.boost.scExpireAt));
         var local = player.boost.scExpireAt;
@@ -115,9 +118,9 @@ public sealed class MetaGameContractTests : IDisposable
 
         // Both sides start the boost at their own clock's second; the two differ by the request's flight at most.
         Assert.InRange(player.boost.scExpireAt - local, 0, 2);
-        var (again, until) = Await<(ErrorCode, int)>(done => player.UseBoostItem(600001, (c, t) => done((c, t))));
+        var (again, until) = Await<(ErrorCode, int)>(done => player.UseBoostItem(CoinCharm, (c, t) => done((c, t))));
         Assert.Equal((ErrorCode.ItemEffectDuplicated, player.boost.scExpireAt), (again, until));
-        Assert.Equal(1, player.GetItemAmount(600001));
+        Assert.Equal(1, player.GetItemAmount(CoinCharm));
     }
 
     [Fact]

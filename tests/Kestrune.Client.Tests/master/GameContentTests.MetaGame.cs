@@ -607,6 +607,11 @@ public sealed partial class GameContentTests
             Reward("Mission", mission.id, "rewardId", (RewardKind)mission.rewardType, mission.rewardId, mission.rewardQuantity);
         }
 
+        // The exchange opens only with a select ticket: a mission of every player gives one, so a new player can get there.
+        Expect(MasterMission.GetAll()!.Values.Any(m => m.type == Mission.Type.Normal && m.rewardType == Mission.RewardType.Item
+                && MasterItem.Get(m.rewardId)?.category == Item.Category.SelectTicket),
+            "no lasting mission gives a select ticket, the only way into the exchange");
+
         foreach (var bonus in MasterLoginBonus.GetAll()!.Values)
         {
             Text("LoginBonus", bonus.id, "mainRewardMasterTextId", bonus.mainRewardMasterTextId);

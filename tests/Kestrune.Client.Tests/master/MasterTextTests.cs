@@ -150,6 +150,19 @@ public sealed class MasterTextTests : IDisposable
         });
     }
 
+    // A refused battle shows the text of its error code: every code the server can answer has one, so no raw key shows.
+    [Fact]
+    public void EveryServerErrorCodeHasABattleErrorText()
+    {
+        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        var full = ReadRows(File.ReadAllText(Path.Combine(content, "master", "Text.json")));
+
+        var missing = Enum.GetValues<Kestrune.Protocol.Api.Error>().Where(e => (int)e > 0)
+            .Select(e => Kestrune.Battle.Result.GuildBattleResultController.ErrorTextKeyPrefix + ((int)e).ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Where(key => !full.TryGetValue(key, out var text) || text.Length == 0);
+        Assert.Empty(missing);
+    }
+
     // Counted messages of the mission window read right whether one or many were claimed ("1 missions" does not).
     [Theory]
     [InlineData("mission_desc_0011", 1)]

@@ -49,6 +49,16 @@ public sealed class AllAssetLoaderTests
     public void TheSizeToFetchIsRoundedUpToWholeMegabytes(ulong bytes, long megabytes) =>
         Assert.Equal(megabytes, AllAssetLoader.SizeInMB(bytes));
 
+    // (bytes, shown): the dialogs show megabytes to one decimal, never 0
+    [Theory]
+    [InlineData(1UL, "0.1")]
+    [InlineData(1_310_720UL, "1.3")]
+    [InlineData(1_048_576UL, "1")]
+    [InlineData(2_097_152UL, "2")]
+    [InlineData(104_857_600UL, "100")]
+    public void TheSizeShownIsTheMegabytesToOneDecimal(ulong bytes, string shown) =>
+        Assert.Equal(shown, AllAssetLoader.SizeText(bytes));
+
     [Fact]
     public void UnitsStayWithinTheLimitABigBundleStandsAloneAndASceneOrArchiveEndsItsUnit()
     {

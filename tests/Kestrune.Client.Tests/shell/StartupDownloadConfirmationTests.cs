@@ -50,7 +50,7 @@ public sealed class StartupDownloadDialogTests : IDisposable
 
 
         Assert.Equal(Kestrune.Master.MasterText.Localize("modal_s_opening_download"), dialog.Title);
-        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Kestrune.Master.MasterText.Localize("option_download_filesize"), 1, 1, 2), dialog.DataDownloadWidget()!.fileSize!.Text);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Kestrune.Master.MasterText.Localize("option_download_filesize"), "0.1", 1, 2), dialog.DataDownloadWidget()!.fileSize!.Text);
         Assert.False(dialog.DataDownloadWidget()!.no!.SceneObject.ActiveSelf);
         Assert.False(dialog.headerWidget!.close!.SceneObject.ActiveSelf);
         dialog.DataDownloadWidget()!.yes!.button!.onUpAction!();

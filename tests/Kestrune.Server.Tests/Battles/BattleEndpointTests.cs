@@ -19,12 +19,18 @@ public sealed class BattleEndpointTests
     private const int ClearMission = 1;
     private const int AfterEpisode = 10003;
     private const int RankedEpisode = 10004;
+    private const int EventTypeEpisode = 10005;
+    private const int RaidTypeEpisode = 10006;
+    private const int PrescribedEpisode = 10007;
 
     private static void Tables(string dir)
     {
         File.WriteAllText(Path.Combine(dir, "StoryEpisode.json"), new JsonArray(
-            new JsonObject { ["id"] = Episode, ["masterQuestId"] = Quest },
+            new JsonObject { ["id"] = Episode, ["masterQuestId"] = Quest, ["type"] = PlayerStories.StoryEpisodeType },
             new JsonObject { ["id"] = 10002, ["masterQuestId"] = 0 },
+            new JsonObject { ["id"] = EventTypeEpisode, ["masterQuestId"] = Quest, ["type"] = 4 },
+            new JsonObject { ["id"] = RaidTypeEpisode, ["masterQuestId"] = Quest, ["type"] = 24 },
+            new JsonObject { ["id"] = PrescribedEpisode, ["masterQuestId"] = Quest, ["specifyMasterObjectId1"] = MasterTables.Second, ["specifyMasterObjectId2"] = 999 },
             new JsonObject { ["id"] = AfterEpisode, ["masterQuestId"] = Quest, ["from"] = Episode },
             new JsonObject { ["id"] = RankedEpisode, ["masterQuestId"] = Quest, ["requiredRank"] = 5 }).ToJsonString());
         File.WriteAllText(Path.Combine(dir, "Quest.json"), new JsonArray(
@@ -147,6 +153,24 @@ public sealed class BattleEndpointTests
         Assert.Equal(MasterTables.StarterWeapon, character["weapon"]!.Int("masterWeaponId"));
     }
 
+    // An episode that prescribes its team fights with the player's characters of it (one the player lacks stays out),
+    // not with the deck, whatever the deck holds.
+    [Fact]
+    public async Task A_start_of_an_episode_that_prescribes_its_team_hands_out_that_team()
+    {
+        await using var s = await Start();
+        var second = s.Grant(MasterTables.Second);
+        s.Sql("UPDATE player_deck_slot SET character_id = $c WHERE xuid = $x AND deck_id = 1 AND slot = 1", ("$c", s.Grant(MasterTables.Starter)));
+
+        var deck = await s.Call("battle/pve/start", StartBody());
+        var prescribed = await s.Call("battle/pve/start", StartBody(PrescribedEpisode));
+
+        Assert.Equal([MasterTables.Starter, MasterTables.Starter], deck["player"]!["characters"]!.AsArray().Select(c => c.Int("masterObjectId")));
+        Assert.Equal(0, prescribed.Int("error"));
+        Assert.Equal([MasterTables.Second], prescribed["player"]!["characters"]!.AsArray().Select(c => c.Int("masterObjectId")));
+        Assert.NotEqual(0, second);
+    }
+
     [Theory]
     [InlineData(99999)]
     [InlineData(10002)]
@@ -236,14 +260,17 @@ public sealed class BattleEndpointTests
         Assert.Equal(2008, await s.Code("battle/pve/finish", Finish(Result(battle, s.Xuid, 2))));
     }
 
+    // (the episode, the result's state, the count): only a won episode of the main story counts
     [Theory]
-    [InlineData(2, 1)]
-    [InlineData(3, 0)]
-    [InlineData(4, 0)]
-    public async Task Only_a_won_battle_moves_the_missions_that_count_cleared_stories(int state, int progress)
+    [InlineData(Episode, 2, 1)]
+    [InlineData(Episode, 3, 0)]
+    [InlineData(Episode, 4, 0)]
+    [InlineData(EventTypeEpisode, 2, 0)]
+    [InlineData(RaidTypeEpisode, 2, 0)]
+    public async Task Only_a_won_story_battle_moves_the_missions_that_count_cleared_stories(int episode, int state, int progress)
     {
         await using var s = await Start();
-        var battle = (await s.Call("battle/pve/start", StartBody())).Int("battleId");
+        var battle = (await s.Call("battle/pve/start", StartBody(episode))).Int("battleId");
         s.Advance(60);
 
         Assert.Equal(0, await s.Code("battle/pve/finish", Finish(Result(battle, s.Xuid, state))));

@@ -45,12 +45,13 @@ public sealed class BattleFinishEndpointTests
     private const int Spawner = 400901;
     private const int SpawnerPoint = 901;
     private const int DailyKills = 71;
+    private const int EventBest = 72;
 
     private static Action<string> Tables(int rank2Exp = 1000) => dir =>
     {
         File.WriteAllText(Path.Combine(dir, "StoryEpisode.json"), new JsonArray(
-            new JsonObject { ["id"] = Episode, ["masterQuestId"] = Quest, ["masterStoryRewardId"] = 3 },
-            new JsonObject { ["id"] = EventEpisode, ["masterQuestId"] = EventQuest, ["masterStoryChapterId"] = EventChapter },
+            new JsonObject { ["id"] = Episode, ["masterQuestId"] = Quest, ["masterStoryRewardId"] = 3, ["type"] = Kestrune.Server.Players.PlayerStories.StoryEpisodeType },
+            new JsonObject { ["id"] = EventEpisode, ["masterQuestId"] = EventQuest, ["masterStoryChapterId"] = EventChapter, ["type"] = Kestrune.Server.Players.PlayerStories.EventQuestEpisodeType },
             new JsonObject { ["id"] = StoryOnly, ["masterQuestId"] = 0, ["masterStoryRewardId"] = 1 },
             new JsonObject { ["id"] = NextStory, ["masterQuestId"] = 0, ["from"] = StoryOnly, ["masterStoryRewardId"] = 2 },
             new JsonObject { ["id"] = LockedStory, ["masterQuestId"] = 0, ["from"] = Episode },
@@ -102,6 +103,11 @@ public sealed class BattleFinishEndpointTests
         {
             ["id"] = DailyKills, ["evaluator"] = Kestrune.Server.Players.PlayerMissions.EnemyKillCount, ["type"] = Kestrune.Server.Players.PlayerMissions.Daily,
             ["completeConditionType"] = 1, ["requirement"] = 100, ["rewardType"] = 1, ["rewardId"] = 0, ["rewardQuantity"] = 10,
+            ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59",
+        }, new JsonObject
+        {
+            ["id"] = EventBest, ["evaluator"] = Kestrune.Server.Players.PlayerMissions.EventBattleScore, ["type"] = Kestrune.Server.Players.PlayerMissions.Event,
+            ["completeConditionType"] = 1, ["requirement"] = 50_000, ["rewardType"] = 1, ["rewardId"] = 0, ["rewardQuantity"] = 10,
             ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59",
         }).ToJsonString());
         Append(dir, "Item", new JsonObject { ["id"] = RewardItem, ["type"] = 7, ["category"] = 1 }, new JsonObject { ["id"] = BattleRewardItem, ["type"] = 7, ["category"] = 1 });
@@ -307,6 +313,17 @@ public sealed class BattleFinishEndpointTests
     private static JsonObject StoryFinish(PlayerSession s, int episode, int? playerId = null) =>
         new() { ["playerId"] = playerId ?? s.Xuid, ["masterStoryEpisodeId"] = episode, ["masterObjectId"] = 0 };
 
+    // The present box names what earned a reward: the story, an event, or (an unknown episode) the story.
+    [Theory]
+    [InlineData(Episode, Kestrune.Server.Players.PlayerStories.RewardMessage)]
+    [InlineData(EventEpisode, Kestrune.Server.Players.PlayerStories.EventRewardMessage)]
+    [InlineData(999_999, Kestrune.Server.Players.PlayerStories.RewardMessage)]
+    public async Task An_episodes_reward_is_named_after_its_kind_of_episode(int episode, string message)
+    {
+        await using var s = await Start();
+        Assert.Equal(message, Kestrune.Server.Players.PlayerStories.RewardMessageOf(s.Service.Server.MasterData, episode));
+    }
+
     [Fact]
     public async Task A_story_finish_keeps_a_progress_row_and_pays_the_first_clear_once()
     {
@@ -423,6 +440,9 @@ public sealed class BattleFinishEndpointTests
         var betterTotal = 3 * EventExp * (100 + EventTimeBonus) / 100;
         Assert.Equal((3, 3 * EventExp, EventTimeLimit - 30, EventTimeBonus, firstTotal, betterTotal, 1, 1), Reported(better));
         Assert.Equal((betterTotal, 3), Standing(s));
+        // The mission on one event battle's points holds the best total, not their sum.
+        var mission = (await s.Call("player/mission/current/all/get"))["missions"]!.AsArray().Single(m => m.Int("masterMissionId") == EventBest);
+        Assert.Equal(betterTotal, mission.Int("progress"));
         // The player's experience is the quest's own, whatever the difficulty.
         Assert.Equal(EventExp, better["player"]!.Int("expAfter") - better["player"]!.Int("expBefore"));
     }

@@ -217,9 +217,29 @@ public sealed class GuildBattleFightTests
         Assert.Equal((3, QuestExp * 3, 0, QuestExp * 3, 0, 1), (r.Int("questLevel"), r.Int("score"), r.Int("scoreBefore"), r.Int("totalScore"), r.Int("rankingBefore"), r.Int("rankingAfter")));
         Assert.Equal(2008, again);
         Assert.Equal(0, defeat.Int("error"));
-        Assert.Equal((0, QuestExp * 3), (defeat["result"].Int("score"), defeat["result"].Int("totalScore")));
+        Assert.Equal((0, 0, QuestExp * 3), (defeat["result"].Int("score"), defeat["result"].Int("totalScore"), defeat["result"].Int("scoreBefore")));
         Assert.Equal((QuestExp * 3, 3), Row(s, 7));
         Assert.Equal(1, Count(s, "SELECT COUNT(*) FROM guild_battle_score"));
+    }
+
+    // (difficulty of the second win, its total, the high score after, the level kept, the guild's growth)
+    [Theory]
+    [InlineData(3, QuestExp * 3, QuestExp * 3, 3, 0)]
+    [InlineData(2, QuestExp * 2, QuestExp * 3, 3, 0)]
+    [InlineData(5, QuestExp * 5, QuestExp * 5, 5, QuestExp * 2)]
+    public async Task A_result_shows_its_own_battles_total_against_the_weeks_high_score_which_only_a_better_win_raises(int level, int total, int best, int kept, int growth)
+    {
+        await using var s = await Start();
+        var first = (await s.Call("guild/battle/start", StartBody(level: 3))).Int("battleId");
+        await s.Call("guild/battle/finish", FinishBody(first, s.Xuid));
+        var second = (await s.Call("guild/battle/start", StartBody(level: level))).Int("battleId");
+
+        var r = (await s.Call("guild/battle/finish", FinishBody(second, s.Xuid)))["result"]!;
+
+        Assert.Equal((total, total, QuestExp * 3), (r.Int("score"), r.Int("totalScore"), r.Int("scoreBefore")));
+        Assert.Equal(growth, r.Int("guildScoreAfter") - r.Int("guildScoreBefore"));
+        Assert.Equal(growth, Math.Max(0, r.Int("totalScore") - r.Int("scoreBefore")));
+        Assert.Equal((best, kept), Row(s, 7));
     }
 
     [Fact]

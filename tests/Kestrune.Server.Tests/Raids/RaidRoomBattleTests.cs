@@ -170,6 +170,42 @@ public sealed class RaidRoomBattleTests
     {
         await using var r = await Start(write => write("EventGveFavorable", rows));
         var s = r.S;
+
+        var finished = await SoloWin(r);
+        var again = await SoloWin(r);
+
+        Assert.Equal(0, finished.Int("error"));
+        // The score is the battle's own, the total the score raised by the merits, the best before none.
+        Assert.True((percent, QuestExp, points, 0) == (finished["result"].Int("favorableRate"), finished["result"].Int("score"), finished["result"].Int("totalScore"), finished["result"].Int("scoreBefore")),
+            because + ": " + finished["result"]!.ToJsonString());
+        // A second win shows its own total against the first as the best, while the ranking counts both.
+        Assert.Equal((QuestExp, points, points), (again["result"].Int("score"), again["result"].Int("totalScore"), again["result"].Int("scoreBefore")));
+        var standing = await s.Call("multi/gve/ranking/player/get", new JsonObject { ["playerId"] = r.A.Xuid, ["phaseNumber"] = 1 });
+        Assert.Equal(2 * points, standing.Int("score"));
+    }
+
+    [Fact]
+    public async Task The_mission_on_raid_points_counts_the_points_of_every_won_raid()
+    {
+        const int RaidPoints = 77;
+        await using var r = await Start(write => write("Mission", [new JsonObject
+        {
+            ["id"] = RaidPoints, ["evaluator"] = PlayerMissions.MultiGveBattleSumScore, ["type"] = PlayerMissions.Event, ["completeConditionType"] = 1,
+            ["requirement"] = 100_000, ["rewardType"] = 1, ["rewardId"] = 0, ["rewardQuantity"] = 100,
+            ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59",
+        }]));
+
+        var first = await SoloWin(r);
+        var second = await SoloWin(r);
+
+        var mission = (await r.S.Call("player/mission/current/all/get"))["missions"]!.AsArray().Single(m => m.Int("masterMissionId") == RaidPoints);
+        Assert.Equal(first["result"].Int("totalScore") + second["result"].Int("totalScore"), mission.Int("progress"));
+        Assert.Equal(2 * QuestExp, mission.Int("progress"));
+    }
+
+    private static async Task<JsonNode> SoloWin(Raiders r)
+    {
+        var s = r.S;
         var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Solo", ["gveGroup"] = 1 })).Int("roomId");
         var created = await s.Call("multi/gve/battle/create", new JsonObject
         {
@@ -181,12 +217,7 @@ public sealed class RaidRoomBattleTests
         {
             ["playerId"] = r.A.Xuid, ["masterPlayerId"] = r.A.Xuid, ["multiGveBattleId"] = created.Int("multiGveBattleId"),
         });
-
-        var finished = await s.Call("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid));
-
-        Assert.Equal(0, finished.Int("error"));
-        Assert.True((percent, points, points) == (finished["result"].Int("favorableRate"), finished["result"].Int("score"), finished["result"].Int("totalScore")),
-            because + ": " + finished["result"]!.ToJsonString());
+        return await s.Call("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid));
     }
 
     // A raid's result pages show no quest missions, so a won raid judges none and pays none, even for a quest that has them.

@@ -232,7 +232,7 @@ public partial class GuildBattleResultController
         w.clearTimeBonusValue?.SceneObject.SetActive(false);
         if (w.clearTimeBonusTitle is { } title)
         {
-            title.Text = "Survivors bonus";
+            title.Text = "Survivor bonus";
         }
 
         if (w.charaLiveBonus?.SceneObject is not { } row)

@@ -50,7 +50,7 @@ public sealed partial class HomeController
 
     /// <summary>
     /// The notice that a ticket was bought, then the ticket list asked again: the plain gem box's button turns into
-    /// its running day, and the premium one when the ticket is the one home offers. A failed list changes nothing.
+    /// its running day, and the premium one too when the ticket is the one it offers. A failed list changes nothing.
     /// </summary>
     public static void DoAfterPurchaseTicket(string amenityLabel, Action? callback)
     {
@@ -80,7 +80,10 @@ public sealed partial class HomeController
             {
                 header.ShowHcBoxSale(false, ticket);
             }
-            else if (string.Equals(amenityLabel, MasterParameter.GetValue(PremiumHcBoxAmenityParameter, PlainBoxLabel), StringComparison.Ordinal))
+
+            // The premium button may offer the plain box itself (its label defaults to it): it shows the running
+            // day then as well, not "SALE" beside a box that runs.
+            if (string.Equals(amenityLabel, MasterParameter.GetValue(PremiumHcBoxAmenityParameter, PlainBoxLabel), StringComparison.Ordinal))
             {
                 header.ShowPremiumHcBoxSale(amenityLabel);
             }

@@ -57,7 +57,7 @@ public class ModalWindowLFriendWidget : ModalWindowPartWidget
     public void SwitchFriend()
     {
         Select(FriendManager.Tab.FriendList, tabMenu is null ? null : tabMenu.SetFriendTab);
-        var (key, order) = StoredSort(UIPlayerPrefs.PREFS_SORT_TYPE_FRIEND_LIST, UIPlayerPrefs.PREFS_SORT_ORDER_FRIEND_LIST);
+        var (key, order) = StoredSort(UIPlayerPrefs.PREFS_SORT_TYPE_FRIEND_LIST, UIPlayerPrefs.PREFS_SORT_ORDER_FRIEND_LIST, UISortMenuUtility.SORT_TYPE_DEFAULT_FRIEND_LIST, UISortMenuUtility.SORT_ORDER_DEFAULT_FRIEND_LIST);
         friendListMenu?.Init(OnIconPush, key, order);
         ShowSort(FriendManager.Tab.FriendList, key, (box, onSort) => box.SetFriendListSortMode(onSort), (k, o) => friendListMenu?.Sort(k, o));
     }
@@ -72,7 +72,7 @@ public class ModalWindowLFriendWidget : ModalWindowPartWidget
     public void SwitchApplying()
     {
         Select(FriendManager.Tab.Applying, tabMenu is null ? null : tabMenu.SetApplyingTab);
-        var (key, order) = StoredSort(UIPlayerPrefs.PREFS_SORT_TYPE_FRIEND_APPLYING_LIST, UIPlayerPrefs.PREFS_SORT_ORDER_FRIEND_APPLYING_LIST);
+        var (key, order) = StoredSort(UIPlayerPrefs.PREFS_SORT_TYPE_FRIEND_APPLYING_LIST, UIPlayerPrefs.PREFS_SORT_ORDER_FRIEND_APPLYING_LIST, UISortMenuUtility.SORT_TYPE_DEFAULT_FRIEND_APPLYING_LIST, UISortMenuUtility.SORT_ORDER_DEFAULT_FRIEND_APPLYING_LIST);
         applyingListMenu?.Init(OnIconPush, key, order);
         ShowSort(FriendManager.Tab.Applying, key, (box, onSort) => box.SetFriendApplyingListSortMode(onSort), (k, o) => applyingListMenu?.Sort(k, o));
     }
@@ -80,7 +80,7 @@ public class ModalWindowLFriendWidget : ModalWindowPartWidget
     public void SwitchApproval()
     {
         Select(FriendManager.Tab.Approve, tabMenu is null ? null : tabMenu.SetApprovalTab);
-        var (key, order) = StoredSort(UIPlayerPrefs.PREFS_SORT_TYPE_FRIEND_APPROVAL_LIST, UIPlayerPrefs.PREFS_SORT_ORDER_FRIEND_APPROVAL_LIST);
+        var (key, order) = StoredSort(UIPlayerPrefs.PREFS_SORT_TYPE_FRIEND_APPROVAL_LIST, UIPlayerPrefs.PREFS_SORT_ORDER_FRIEND_APPROVAL_LIST, UISortMenuUtility.SORT_TYPE_DEFAULT_FRIEND_APPROVAL_LIST, UISortMenuUtility.SORT_ORDER_DEFAULT_FRIEND_APPROVAL_LIST);
         approvalListMenu?.Init(OnIconPush, key, order);
         ShowSort(FriendManager.Tab.Approve, key, (box, onSort) => box.SetFriendApprovalListSortMode(onSort), (k, o) => approvalListMenu?.Sort(k, o));
     }
@@ -132,8 +132,9 @@ public class ModalWindowLFriendWidget : ModalWindowPartWidget
         sortLabel = context.Map(sortLabel);
     }
 
-    private static (FriendSortType Key, SortOrder Order) StoredSort(string keyPref, string orderPref) =>
-        ((FriendSortType)UIPlayerPrefs.GetInt(keyPref, 0), (SortOrder)UIPlayerPrefs.GetInt(orderPref, 0));
+    // Before the player has sorted, the list sorts as its sort dialog shows it does (newest first), not ascending.
+    private static (FriendSortType Key, SortOrder Order) StoredSort(string keyPref, string orderPref, int defaultKey, int defaultOrder) =>
+        ((FriendSortType)UIPlayerPrefs.GetInt(keyPref, defaultKey), (SortOrder)UIPlayerPrefs.GetInt(orderPref, defaultOrder));
 
     private void Select(FriendManager.Tab tab, Action? setTab)
     {

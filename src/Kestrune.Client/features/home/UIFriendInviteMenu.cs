@@ -22,6 +22,7 @@ public class UIFriendInviteMenu : Widget
     public const string InvitationTextKey = "friend_desc_0030";
     public const string CopiedKey = "friend_desc_0029";
     public const string ShareFailedKey = "friend_desc_0033";
+    public const string SharedKey = "friend_invite_shared";
     public const string RemainingKey = "friend_desc_0055";
     public const string DescriptionKey = "friend_desc_0056";
     public const string SendLabelKey = "friend_invite_button_send";
@@ -81,13 +82,10 @@ public class UIFriendInviteMenu : Widget
         FriendMessage.Show(string.Empty, MasterText.Localize(CopiedKey), null);
     }
 
+    // A host whose share sheet is no window of its own (the desktop) gives no sign of a share that went through,
+    // so every answer is told.
     public void OnPushSendUrl() => NativeMisc.Share(InvitationText(), string.Empty, result =>
-    {
-        if (result != ShareResult.Success)
-        {
-            FriendMessage.Show(string.Empty, MasterText.Localize(ShareFailedKey), null);
-        }
-    });
+        FriendMessage.Show(string.Empty, MasterText.Localize(result == ShareResult.Success ? SharedKey : ShareFailedKey), null));
 
     private static void Bind(CommonButtonWidget? button, Action action)
     {

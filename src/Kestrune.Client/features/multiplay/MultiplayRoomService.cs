@@ -30,13 +30,19 @@ public sealed class MultiplayRoomService
 
     public const string PhaseExpiredKey = "ui_multi_gve_phase_expired";
     public const string RecoverSuccessKey = "gve_ui_portal_recover_success";
+    public const string RoomNumberNeededKey = "multi_room_number_needed";
 
     /// <summary>The recovery failure is a fixed text, not a text key.</summary>
     public const string RecoverFailedKey = "multi_recover_sortie_failed";
 
-    /// <summary>One recovery costs one of the event's recovery items, or this much premium currency without one.</summary>
+    /// <summary>One recovery costs one of the event's recovery items, or premium currency without one.</summary>
     public const int RecoveryItemCost = 1;
-    public const int RecoveryHcCost = 5;
+
+    /// <summary>The premium-currency price comes from the master data, the same row the server charges by.</summary>
+    public const string RecoveryHcParameter = "multi_gve_stamina_recovery_hc";
+    public const int DefaultRecoveryHcCost = 5;
+
+    public static int RecoveryHcCost => MasterParameter.GetValue(RecoveryHcParameter, DefaultRecoveryHcCost);
 
     /// <summary>The relay's codes for a closed and a full room.</summary>
     public const int GameClosedCode = 32764;
@@ -65,13 +71,16 @@ public sealed class MultiplayRoomService
             }
             : JoinFailedKey;
 
-    /// <summary>A typed number: nothing at all happens unless it is one.</summary>
+    /// <summary>A typed number is searched; anything else (an empty field too) is told to be a room number first.</summary>
     public void JoinRoomById(string? inputRoomId, Action? onJoin, Action<object[]?>? onFailed, bool isGve)
     {
         if (ParseRoomNumber(inputRoomId) is { } roomId)
         {
             JoinRoomById(roomId, onJoin, onFailed, isGve);
+            return;
         }
+
+        PopupText(MasterText.Localize(RoomNumberNeededKey), null);
     }
 
     public void JoinRoomById(int roomId, Action? onJoin, Action<object[]?>? onFailed, bool isGve)
@@ -226,18 +235,19 @@ public sealed class MultiplayRoomService
         }
 
         var hc = player.hc.amount;
-        if (hc < RecoveryHcCost)
+        var price = RecoveryHcCost;
+        if (hc < price)
         {
-            window.SetMultiGveLifeRecoveryHcShortageMode(RecoveryHcCost, hc, () => SceneChangeUtility.ChangeShopScene(Shop.Shop.Mode.Gem, true));
+            window.SetMultiGveLifeRecoveryHcShortageMode(price, hc, () => SceneChangeUtility.ChangeShopScene(Shop.Shop.Mode.Gem, true));
             return;
         }
 
-        window.SetMultiGveLifeRecoveryByHcMode(RecoveryHcCost, hc, () =>
+        window.SetMultiGveLifeRecoveryByHcMode(price, hc, () =>
         {
             GameSceneManager.Instance?.PlayUnderCommunication(true);
             var before = player.hc.amount;
-            player.RecoveryPlayerMultiGveStamina(before, before - RecoveryHcCost, (stamina, next, code) =>
-                OnRecovered(code, () => player.hc.Subtract(RecoveryHcCost), stamina, next, onCreateLifeWidget));
+            player.RecoveryPlayerMultiGveStamina(before, before - price, (stamina, next, code) =>
+                OnRecovered(code, () => player.hc.Subtract(price), stamina, next, onCreateLifeWidget));
         });
     }
 

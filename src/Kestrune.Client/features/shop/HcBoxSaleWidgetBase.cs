@@ -16,12 +16,13 @@ namespace Kestrune.Features.Shop;
 /// <summary>
 /// What both gem box offers show of a ticket product of their shop: its name, what it gives day by day, and a
 /// buy button with the price that hands the product to the shop. A ticket that cannot be bought again yet
-/// (the service says so) shows its end instead and the button stays off.
+/// (the service says so) shows its end instead and the button stays off; one that can says what a second one does.
 /// </summary>
 public abstract class HcBoxSaleWidgetBase : ModalWindowPartWidget
 {
     public const string DescriptionKey = "hc_box_sale_desc_0001";
     public const string RunningKey = "hc_box_sale_desc_0002";
+    public const string SecondPurchaseKey = "hc_box_sale_desc_0003";
     public const string EmptyKey = "hux_pa_found_no_product";
     public const string BuyFormat = "{0}";
 
@@ -56,8 +57,26 @@ public abstract class HcBoxSaleWidgetBase : ModalWindowPartWidget
         var blocked = held is not null && !held.allowNextPurchase;
         ModalPartKit.SetText(notice, blocked
             ? string.Format(CultureInfo.InvariantCulture, MasterText.Localize(RunningKey), Kestrune.UI.Utility.UIUtility.GetDateString(ServerTime.ISO8601ToUnixTime(held!.endDate)))
-            : string.Empty);
+            : RunningNotice(held, offered) ?? string.Empty);
         SetBuy(() => shop.Buy(offered), !blocked, string.Format(CultureInfo.InvariantCulture, BuyFormat, offered.getFormattedPrice()));
+    }
+
+    /// <summary>
+    /// What buying a ticket does while one of its label still runs: the new period follows the running one, so it
+    /// gives nothing before that ends. None when no ticket of the label runs.
+    /// </summary>
+    public static string? RunningNotice(Kestrune.GameData.Ticket? held, Product product)
+    {
+        ArgumentNullException.ThrowIfNull(product);
+        if (held is null || string.IsNullOrEmpty(held.endDate))
+        {
+            return null;
+        }
+
+        var end = ServerTime.ISO8601ToUnixTime(held.endDate);
+        var days = product.getTicketValidDays() > 0 ? product.getTicketValidDays() : MasterTicket.Get(held.amenityLabel)?.days ?? 0;
+        return string.Format(CultureInfo.InvariantCulture, MasterText.Localize(SecondPurchaseKey),
+            Kestrune.UI.Utility.UIUtility.GetDateString(end), Kestrune.UI.Utility.UIUtility.GetDateString(end + (days * 86400)));
     }
 
     /// <summary>The offer's line: how many days, the gems of the first day and of the days after it, from the ticket's master row.</summary>

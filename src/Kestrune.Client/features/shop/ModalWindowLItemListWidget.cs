@@ -23,6 +23,7 @@ public sealed class ModalWindowLItemListWidget : ModalWindowPartWidget
     public const string EmptyKey = "item_list_empty";
     public const string BoostRunningKey = "item_boost_running";
     public const string BoostRefusedKey = "item_boost_refused";
+    public const string BoostStartedKey = "item_boost_started";
     public const string RowFormat = "{0}   ×{1}";
     public const float RowWidth = 1400f;
     public const float RowHeight = 86f;
@@ -112,21 +113,22 @@ public sealed class ModalWindowLItemListWidget : ModalWindowPartWidget
         player.UseBoostItem(masterItemId, (code, _) =>
         {
             GameSceneManager.Instance?.StopUnderCommunication();
-            if (code == ErrorCode.Ok)
+            if (code == ErrorCode.Ok && !IsDestroyed)
             {
-                if (!IsDestroyed)
-                {
-                    Init(type, visitType);
-                }
-
-                return;
+                Init(type, visitType);
             }
 
+            // A use that went through says so too: the banner that shows it sits in the header, out of the eye's way.
+            var text = code switch
+            {
+                ErrorCode.Ok => MasterText.Localize(BoostStartedKey).Replace("{0}", MasterText.Localize(MasterItem.Get(masterItemId)?.name ?? string.Empty), StringComparison.Ordinal),
+                ErrorCode.ItemEffectDuplicated => MasterText.Localize(BoostRunningKey),
+                _ => MasterText.Localize(BoostRefusedKey),
+            };
             if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController notice)
             {
                 notice.SetMessageOKMode(
-                    MasterText.Localize(ModalWindowSItemModes.ItemDetailTitleKey),
-                    MasterText.Localize(code == ErrorCode.ItemEffectDuplicated ? BoostRunningKey : BoostRefusedKey),
+                    MasterText.Localize(ModalWindowSItemModes.ItemDetailTitleKey), text,
                     MasterText.Localize(ModalWindowLWarningWidget.OkLabelKey), ButtonType.Normal, null, null, null);
             }
         });

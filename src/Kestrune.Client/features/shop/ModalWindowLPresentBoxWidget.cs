@@ -23,6 +23,8 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLPresentBox";
     public const string ReceiveAllKey = "present_box_receive_all";
+    public const string ReceivedKey = "present_box_received";
+    public const string ReceivedInstance = "receivedAll";
     public const string EmptyKey = "present_box_empty";
     public const string ReceiveFailedKey = "present_box_receive_failed";
     public const float RowWidth = 1400f;
@@ -80,8 +82,21 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
             var failed = code != ErrorCode.Ok || received.Any(p => p.receiveErrorCode != ErrorCode.Ok);
             ModalPartKit.SetText(receiveResult, failed ? MasterText.Localize(ReceiveFailedKey) : string.Empty);
             ModalPartKit.Show(receiveResult, failed);
+            ShowReceived([.. received.Where(p => p.receiveErrorCode == ErrorCode.Ok)]);
             RequestList();
         });
+    }
+
+    /// <summary>What the press brought, listed in the medium window over the box, so the player sees what came.</summary>
+    private static void ShowReceived(List<Player.Present> came)
+    {
+        if (came.Count == 0 || UIManager.instance.AddView(ModalWindowMController.ViewName, ReceivedInstance) is not ModalWindowMController window)
+        {
+            return;
+        }
+
+        window.SetReceivedAllMode(MasterText.Localize(ReceiveAllKey), MasterText.Localize(ReceivedKey), came, MasterText.Localize(UIUtility.OkLabelKey),
+            ButtonType.Normal, null, null, null);
     }
 
     public static SceneObject BuildTemplate()

@@ -446,8 +446,10 @@ public sealed class ShopDialogs : IShopPrompts
         ArgumentNullException.ThrowIfNull(product);
         if (product.getProductType() == Product.PRODUCT_TYPE_TICKET)
         {
-            // A ticket gives its gems day by day, so the question says so, not a gem count.
-            Open(w => w.SetPurchaseGemsBoxMode(product.getName(), product.getPrice(), onOk, onNo, Shop.TicketPurchaseKey), onNo);
+            // A ticket gives its gems day by day, so the question says so, not a gem count; beside a running one
+            // of its label it says that the new one only follows it.
+            var running = HcBoxSaleWidgetBase.RunningNotice(GameDataManager.Instance?.player?.GetTicket(product.getAmenityLabel() ?? string.Empty), product);
+            Open(w => w.SetPurchaseGemsBoxMode(product.getName(), product.getPrice(), onOk, onNo, running ?? Shop.TicketPurchaseKey), onNo);
             return;
         }
 

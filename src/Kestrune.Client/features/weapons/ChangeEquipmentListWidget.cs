@@ -55,10 +55,9 @@ public class ChangeEquipmentListWidget : CommonListBaseWidget
             weaponIconList.onPress = onWeaponDetail;
         }
 
-        var capacity = GameDataManager.Instance?.player?.weaponCollection is IWeaponCollection box ? box.capacity : 0;
         if (listItemNumValue is not null)
         {
-            listItemNumValue.Text = CountText(weapons.Count, capacity);
+            listItemNumValue.Text = WeaponLines.OwnedText(GameDataManager.Instance?.player);
         }
     }
 

@@ -18,4 +18,12 @@ internal static class WeaponLines
 
         return all;
     }
+
+    /// <summary>
+    /// The "Owned" figure of a weapon list: every weapon in the player's box against its capacity, whatever the list
+    /// itself offers (the sale and material lists leave out equipped weapons, which are owned all the same).
+    /// </summary>
+    public static string OwnedText(Player? player) => player?.weaponCollection is IWeaponCollection box
+        ? ChangeEquipmentListWidget.CountText(All(box).Count, box.capacity)
+        : ChangeEquipmentListWidget.CountText(0, 0);
 }

@@ -98,8 +98,7 @@ public class WeaponSaleListWidget : CommonListBaseWidget
         UpdateSortLabel();
         if (listItemNumValue is not null)
         {
-            var capacity = GameDataManager.Instance?.player?.weaponCollection is IWeaponCollection box ? box.capacity : 0;
-            listItemNumValue.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", listedWeapons.Count, capacity);
+            listItemNumValue.Text = WeaponLines.OwnedText(GameDataManager.Instance?.player);
         }
     }
 

@@ -611,10 +611,9 @@ public class WeaponUpgradeMaterialListWidget : CommonListBaseWidget
 
     private void SetWeaponPageLabels()
     {
-        var capacity = GameDataManager.Instance?.player?.weaponCollection is IWeaponCollection box ? box.capacity : 0;
         if (listItemNumValue is not null)
         {
-            listItemNumValue.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", offeredWeapons.Count, capacity);
+            listItemNumValue.Text = WeaponLines.OwnedText(GameDataManager.Instance?.player);
         }
 
         SetSortLabel(weaponSortType);

@@ -71,7 +71,7 @@ public sealed partial class CommonFrameController
         footerRect.SceneObject.AddComponent<CanvasGroup>();
         footerRect.SceneObject.AddComponent<Animator>().Controller = state.part ??= AnimationJson.ReadController(PartAnimatorJson);
 
-        var coin = UITemplates.AddAnchoredChild(headerRect.SceneObject, "guildCoin", new Vector2(0.5f, 0.5f), new Vector2(170, 40), new Vector2(-160, 0));
+        var coin = UITemplates.AddAnchoredChild(headerRect.SceneObject, "guildCoin", new Vector2(0.5f, 0.5f), new Vector2(170, 40), new Vector2(-360, 0));
         coin.SceneObject.AddComponent<UIImage>().Color = PlateColor;
         var gc = coin.SceneObject.AddComponent<GuildCoinWidget>();
         gc.bg = coin.SceneObject.GetComponent<UIImage>();
@@ -159,12 +159,14 @@ public sealed partial class CommonFrameController
         h.batchRect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(220, 60, 60);
         h.batchNum = Text(h.batchRect.SceneObject, "batchNum", "0", 18, TextAnchor.MiddleCenter, new Vector2(30, 30), Vector2.Zero, new Vector2(0.5f, 0.5f));
 
-        h.message = UITemplates.AddAnchoredChild(bar, "message", new Vector2(0.5f, 0f), new Vector2(520, 34), new Vector2(-40, -40));
+        // The banner sits in the bar between the rank plate and the currencies, beside the guild coin: below the bar
+        // it would cover the tabs and headers of the screens under it.
+        h.message = UITemplates.AddAnchoredChild(bar, "message", new Vector2(0.5f, 0.5f), new Vector2(460, 40), new Vector2(40, 0));
         h.message.SceneObject.AddComponent<UIImage>().Color = new Rgba32(40, 30, 60, 230);
         h.message.SceneObject.AddComponent<CanvasGroup>();
         h.itemThumbnail = Icon(h.message.SceneObject, "itemThumbnail", new Rgba32(255, 255, 255));
-        h.messageValue = Text(h.message.SceneObject, "messageValue", string.Empty, 18, TextAnchor.MiddleLeft, new Vector2(300, 30), new Vector2(44, 0), new Vector2(0f, 0.5f));
-        h.timeLeft = Text(h.message.SceneObject, "timeLeft", string.Empty, 18, TextAnchor.MiddleRight, new Vector2(170, 30), new Vector2(-8, 0), new Vector2(1f, 0.5f));
+        h.messageValue = Text(h.message.SceneObject, "messageValue", string.Empty, 18, TextAnchor.MiddleLeft, new Vector2(270, 30), new Vector2(44, 0), new Vector2(0f, 0.5f));
+        h.timeLeft = Text(h.message.SceneObject, "timeLeft", string.Empty, 18, TextAnchor.MiddleRight, new Vector2(140, 30), new Vector2(-8, 0), new Vector2(1f, 0.5f));
         bar.SetActive(true);
         return h;
     }

@@ -132,8 +132,9 @@ public sealed class UIBoostTime
             return;
         }
 
+        // The message names the factor as it raises (+50 % reads x1.5, not x1); the icon goes by its whole part.
         var whole = (int)factor;
-        messageList.Add(string.Format(CultureInfo.InvariantCulture, MasterText.Localize(messageKey), whole, 0));
+        messageList.Add(string.Format(CultureInfo.InvariantCulture, MasterText.Localize(messageKey), factor.ToString("0.#", CultureInfo.InvariantCulture), 0));
         expireAtList.Add(expireAt);
         spriteNameList.Add(icon(whole));
     }

@@ -73,7 +73,9 @@ public class ModalWindowSPurchaseConfirmWidget : ModalWindowPartWidget
         descriptionTicketExp?.SceneObject.SetActive(true);
         description?.SceneObject.SetActive(false);
         ModalWindowSTextOnlyWidget.SetText(descriptionTicket, text);
-        ModalWindowSTextOnlyWidget.SetText(descriptionTicketExp, MasterText.Localize(ticketExpId ?? string.Empty));
+        // A ready text (the notice beside a running box) is shown as it stands, without a lookup that misses.
+        var exp = ticketExpId ?? string.Empty;
+        ModalWindowSTextOnlyWidget.SetText(descriptionTicketExp, MasterText.ExistsJapanese(exp) ? MasterText.Localize(exp) : exp);
         BindButtons(onDecide, onCancel);
     }
 

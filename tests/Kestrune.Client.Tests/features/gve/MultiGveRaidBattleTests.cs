@@ -100,8 +100,9 @@ public sealed class MultiGveRaidBattleTests : IDisposable
         var capture = Kestrune.Features.Gve.UI.MultiGveBattleResultController.CaptureTimes(finished.result!.capturePoints, info.capturePointNameDict);
         Assert.True(capture.Total > 0, "the capture point the character stood on was never held");
         Assert.Equal(capture.Total, capture.A + capture.B + capture.C);
-        var points = finished.result!.score;
-        Assert.True(points > 0, "a won raid brought no points");
+        // The battle's total (its score raised by the merits) is what joins the rankings.
+        var points = finished.result!.totalScore;
+        Assert.True(points >= finished.result.score && finished.result.score > 0, "a won raid brought no points");
 
         var after = Info();
         Assert.Equal(points, after.playerRanking!.point);

@@ -53,9 +53,9 @@ public sealed class FriendWindowTests : IDisposable
         Assert.Equal(1f, menu.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!.Alpha);
         Assert.Equal("3/30", menu.friendNumValue!.Text);
 
-        // Nothing stored: TimeStamp, ascending, named by its label.
-        Assert.Equal([5, 7, 6], Shown(menu.friendList!));
-        Assert.Equal("ui_sort_type_name_application_date|{0}", Widget.sortLabel!.Text);
+        // Nothing stored: the list's own default, as its sort dialog shows it (newest friendship first).
+        Assert.Equal([6, 7, 5], Shown(menu.friendList!));
+        Assert.Equal("ui_sort_type_name_create_at|{0}", Widget.sortLabel!.Text);
         Assert.True(Widget.sortWrapper!.ActiveSelf);
         Assert.Equal(0, world.Manager.EscapeKeyLockCount);
     }
@@ -232,15 +232,16 @@ public sealed class FriendWindowTests : IDisposable
         Open();
         var menu = Widget.friendListMenu!;
 
+        // The newest friendship comes first.
         Rows(menu.friendList!)[0].okButtonWidget!.button!.onUpAction!();
         world.World.Steps(30);
         var ask = SmallDialogs.Single(world.Engine);
-        Assert.Equal(("friend_desc_0002|{0}", "friend_desc_0009|P5"), (ask.Title, ask.Text()));
+        Assert.Equal(("friend_desc_0002|{0}", "friend_desc_0009|P6"), (ask.Title, ask.Text()));
         ask.Press("yes", world.World.Steps);
 
-        Assert.Contains("break 5", server.Calls);
+        Assert.Contains("break 6", server.Calls);
         Assert.Equal("1/30", menu.friendNumValue!.Text);
-        Assert.Equal([6], Shown(menu.friendList!));
+        Assert.Equal([5], Shown(menu.friendList!));
         Assert.Empty(SmallDialogs.Open(world.Engine));
         Assert.Equal(0, world.Manager.EscapeKeyLockCount);
     }
@@ -342,20 +343,21 @@ public sealed class FriendWindowTests : IDisposable
         Assert.True(menu.SceneObject.ActiveSelf);
         Assert.True(menu.isReady);
         Assert.Equal("2/10", menu.applyingNumValue!.Text);
+        // The newest request comes first, as the sort dialog shows.
         var first = Rows(menu.friendApplyingList!)[0];
-        Assert.Equal("friend_desc_0041|present_box_hour_ago|2", first.friendRequestTime!.Text);
+        Assert.Equal("friend_desc_0041|present_box_minute_ago|1", first.friendRequestTime!.Text);
         Assert.True(first.friendRequestTime.SceneObject.ActiveSelf);
         Assert.Equal("friend_desc_0004|{0}", first.okButtonWidget!.buttonLabel!.Text);
 
         first.okButtonWidget.button!.onUpAction!();
         world.World.Steps(30);
         var ask = SmallDialogs.Single(world.Engine);
-        Assert.Equal(("friend_desc_0004|{0}", "friend_desc_0016|P5"), (ask.Title, ask.Text()));
+        Assert.Equal(("friend_desc_0004|{0}", "friend_desc_0016|P6"), (ask.Title, ask.Text()));
         ask.Press("yes", world.World.Steps);
 
-        Assert.Contains("cancel 5", server.Calls);
+        Assert.Contains("cancel 6", server.Calls);
         Assert.Equal("1/10", menu.applyingNumValue.Text);
-        Assert.Equal([6], Shown(menu.friendApplyingList!));
+        Assert.Equal([5], Shown(menu.friendApplyingList!));
         Assert.Empty(SmallDialogs.Open(world.Engine));
     }
 
@@ -579,7 +581,8 @@ public sealed class FriendWindowTests : IDisposable
 
     // (seconds before now of the last time; the phrase)
     [Theory]
-    [InlineData(59, "present_box_minute_ago|1")]
+    [InlineData(59, "present_box_just_now")]
+    [InlineData(60, "present_box_minute_ago|1")]
     [InlineData(119, "present_box_minute_ago|1")]
     [InlineData(120, "present_box_minute_ago|2")]
     [InlineData(3599, "present_box_minute_ago|59")]
@@ -588,8 +591,8 @@ public sealed class FriendWindowTests : IDisposable
     [InlineData(24 * 3600, "present_box_day_ago|1")]
     [InlineData(47 * 3600, "present_box_day_ago|1")]
     [InlineData((3 * 86400) + (5 * 3600), "present_box_day_ago|3")]
-    [InlineData(-600, "present_box_minute_ago|1")]
-    public void TheElapsedTimeReadsInWholeDaysElseHoursElseMinutesAtLeastOne(int secondsAgo, string phrase)
+    [InlineData(-600, "present_box_just_now")]
+    public void TheElapsedTimeReadsInWholeDaysElseHoursElseMinutesElseJustNow(int secondsAgo, string phrase)
     {
         var now = world.ServerNow;
 

@@ -187,7 +187,7 @@ public sealed class HomeScreenTests : IDisposable
     public void ABoughtGemBoxIsAnnouncedAndItsButtonTurnsToTheRunningDayOnceTheTicketsAreRead(bool listed, string label)
     {
         Kestrune.GameData.GameDataManager.Load("{\"player\": {}}");
-        Kestrune.Bindings.TolmVarNel.Payment.UseBackend(new TicketList(listed));
+        Kestrune.Bindings.TolmVarNel.Payment.UseBackend(new TicketListBackend(listed));
         Header.ShowHcBoxSale(true, null);
         var opened = 0;
 
@@ -197,25 +197,8 @@ public sealed class HomeScreenTests : IDisposable
         Assert.IsType<ModalWindowSController>(world.Views.GetView(ModalWindowSController.ViewName, HomeController.TicketPurchasedInstance));
         Assert.Equal(1, opened);
         Assert.Equal(label, Header.saleBatchLabel!.Text);
-    }
-
-    // The payment library's ticket list: one gem box started today, or a failed query.
-    private sealed class TicketList(bool listed) : Kestrune.Bindings.TolmVarNel.PaymentImpl
-    {
-        public override void queryTicketStatus(Action<List<Kestrune.Bindings.TolmVarNel.Ticket>>? onSuccess, Action<int, string?>? onFailure)
-        {
-            if (!listed)
-            {
-                onFailure?.Invoke(28001, "offline");
-                return;
-            }
-
-            onSuccess?.Invoke([new Kestrune.Bindings.TolmVarNel.Ticket(new System.Text.Json.Nodes.JsonObject
-            {
-                ["amenityLabel"] = "ticket170", ["ticketStartDatetime"] = "2026-12-01T00:00:00+09:00",
-                ["ticketEndDatetime"] = "2026-12-31T00:00:00+09:00", ["allowNextPurchase"] = 0, ["validDays"] = 30,
-            }.ToJsonString())]);
-        }
+        // The premium button offers the same box by default, so it shows the same running day, not "SALE".
+        Assert.Equal(label, Header.batchPremiumHcDaysLabel!.Text);
     }
 
     [Fact]

@@ -88,6 +88,13 @@ public sealed class PresentBoxWindowTests : IDisposable
         Assert.False(home.header.badgePresentGroup.SceneObject.ActiveSelf);
         Assert.Equal(0, PresentManager.Instance.presentNum);
 
+        // What came is listed over the box, one line a present.
+        var came = Assert.IsType<ModalWindowMController>(UIManager.instance.GetView(ModalWindowMController.ViewName, ModalWindowLPresentBoxWidget.ReceivedInstance));
+        session.World.World.Steps(30);
+        var summary = came.SceneObject.GetComponentInChildren<ModalWindowMReceivedAllItemWidget>(includeInactive: true)!;
+        Assert.Equal(3, summary.Lines.Count);
+        Assert.Contains(summary.Lines, l => l.Contains("500", StringComparison.Ordinal));
+
         // With the box empty, another press asks nothing of the server.
         box.receiveAllButton.button.onUpAction!();
         Assert.False(box.IsBusy);

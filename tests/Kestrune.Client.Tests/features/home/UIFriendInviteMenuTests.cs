@@ -30,6 +30,7 @@ public sealed class UIFriendInviteMenuTests : IDisposable
             [UIFriendInviteMenu.RemainingKey] = "{0} left",
             [UIFriendInviteMenu.CopiedKey] = "Copied",
             [UIFriendInviteMenu.ShareFailedKey] = "Cannot share",
+            [UIFriendInviteMenu.SharedKey] = "Shared",
         });
         menu = UIFriendInviteMenu.Create(world.Views.Container!.Transform);
     }
@@ -75,12 +76,12 @@ public sealed class UIFriendInviteMenuTests : IDisposable
         Assert.Equal("123456789", PlayerPrefs.GetString(UIUtility.PREFS_REQUEST_FRIEND_EXTERNAL_LIST, string.Empty));
     }
 
-    // (the share sheet's answer; whether the failure message opens)
+    // (the share sheet's answer; the message told)
     [Theory]
-    [InlineData(ShareResult.Success, false)]
-    [InlineData(ShareResult.NotAvailable, true)]
-    [InlineData(ShareResult.Error, true)]
-    public void AShareThatIsNotAvailableOrFailsSaysSo(ShareResult answer, bool told)
+    [InlineData(ShareResult.Success, "Shared")]
+    [InlineData(ShareResult.NotAvailable, "Cannot share")]
+    [InlineData(ShareResult.Error, "Cannot share")]
+    public void EveryShareSaysHowItWent(ShareResult answer, string told)
     {
         bridge.ShareAnswer = answer;
         menu.Init(null);
@@ -89,6 +90,6 @@ public sealed class UIFriendInviteMenuTests : IDisposable
         world.World.Steps(30);
 
         Assert.Equal([("Join me: orukestrune0://friend?fr=123456789", string.Empty)], bridge.Shared);
-        Assert.Equal(told ? ["Cannot share"] : [], SmallDialogs.Open(world.Engine).Select(b => b.Text()));
+        Assert.Equal([told], SmallDialogs.Open(world.Engine).Select(b => b.Text()));
     }
 }

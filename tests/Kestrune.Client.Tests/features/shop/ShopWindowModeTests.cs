@@ -4,6 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Features.Shop;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
@@ -201,6 +202,31 @@ public sealed class ShopWindowModeTests : IDisposable
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, MasterText.Localize(HcBoxSaleWidgetBase.DescriptionKey), 30, 170, 50),
             HcBoxSaleWidgetBase.Description("ticket170", 30));
         Assert.Equal(string.Empty, HcBoxSaleWidgetBase.Description("no_such_ticket", 30));
+    }
+
+    // (a ticket runs, the service allows another): what the purchase question says below the price
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void ABoxBoughtBesideARunningOneSaysBeforeTheConfirmationThatItOnlyFollowsIt(bool running, bool allowed)
+    {
+        GameDataManager.Load("{\"player\": {}}");
+        Kestrune.Bindings.TolmVarNel.Payment.UseBackend(new TicketListBackend(running, allowed));
+        GameDataManager.Instance!.player!.GetTicketList(null);
+        world.World.Steps(2);
+        var product = new Kestrune.Bindings.TolmVarNel.Product("""{"product_id":"box","name":"Gem Box","price":"480","product_type":1,"ticket_valid_days":30,"amenity_label":"ticket170"}""");
+
+        new ShopDialogs().ConfirmPurchase(product, () => { }, () => { });
+        world.World.Steps(30);
+        var part = ModalWindowSShopModes.Part<ModalWindowSPurchaseConfirmWidget>(SmallDialogs.Single(world.Engine))!;
+
+        var end = ServerTime.ISO8601ToUnixTime(TicketListBackend.End);
+        var expected = running
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, MasterText.Localize(HcBoxSaleWidgetBase.SecondPurchaseKey),
+                UIUtility.GetDateString(end), UIUtility.GetDateString(end + (30 * 86400)))
+            : MasterText.Localize(Shop.TicketPurchaseKey);
+        Assert.Equal(expected, part.descriptionTicketExp!.Text);
+        Assert.Equal(running, HcBoxSaleWidgetBase.RunningNotice(GameDataManager.Instance.player.GetTicket("ticket170"), product) is not null);
     }
 
     [Theory]

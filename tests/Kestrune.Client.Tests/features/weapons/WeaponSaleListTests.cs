@@ -111,6 +111,8 @@ public sealed class WeaponSaleListTests : IDisposable
         Assert.DoesNotContain(list.listedWeapons, w => w.id == 26);
         sale.SetFilter(sale.filter & ~WeaponFilter.Fire & ~WeaponFilter.Part);
         Assert.Equal(24, list.listedWeapons.Count);
+        // "Owned" counts the whole box, the equipped weapon and those filtered out included, as every weapon list does.
+        Assert.Equal("27/300", list.listItemNumValue!.Text);
         Assert.Equal((int)(WeaponFilter.All & ~WeaponFilter.DoubleSword & ~WeaponFilter.Fire & ~WeaponFilter.Part), UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_FILTER_WEAPON_SALE_LIST, 0));
     }
 

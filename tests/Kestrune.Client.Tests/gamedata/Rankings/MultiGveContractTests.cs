@@ -72,6 +72,28 @@ public sealed class MultiGveContractTests : IDisposable
     }
 
     [Fact]
+    public void A_recovery_at_the_price_the_client_shows_is_charged_once_and_fills_the_stamina()
+    {
+        var master = session.World.Server.MasterData;
+        session.Server(tx =>
+        {
+            Kestrune.Server.GameService.PremiumCurrency.Change(tx, session.Xuid, Kestrune.Server.GameService.PremiumCurrency.TypeIssuingFreeGem, 0, 483, "test", 0, DateTimeOffset.UtcNow);
+            Assert.True(PlayerMultiGve.TrySpend(tx, session.Xuid, master, ServerTime.now));
+        });
+        var player = session.LoadHome();
+        var hc = (int)player.hc.amount;
+        var price = Kestrune.Features.Multiplay.MultiplayRoomService.RecoveryHcCost;
+
+        // One price on both sides, from the master data the shipped content holds.
+        Assert.Equal(PlayerMultiGve.RecoveryHc(master), price);
+        var (stamina, _, code) = session.Await<(int, string, ErrorCode)>(done => player.RecoveryPlayerMultiGveStamina(hc, hc - price, (s, n, c) => done((s, n, c))));
+        Assert.Equal((ErrorCode.Ok, PlayerMultiGve.StaminaMax(master)), (code, stamina));
+        var (charge, free) = session.Server(tx => Kestrune.Server.GameService.PremiumCurrency.Balance(tx, session.Xuid));
+        Assert.Equal(hc - price, charge + free);
+        Assert.DoesNotContain(session.Log.Warnings, w => w.Contains("MasterParameter not found", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_raid_state_reads_into_the_raid_record_and_a_second_read_updates_it_in_place()
     {
         var player = session.LoadHome();

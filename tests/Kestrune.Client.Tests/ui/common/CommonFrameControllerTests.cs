@@ -206,6 +206,24 @@ public sealed class CommonFrameControllerTests : IDisposable
         Assert.False(hit is { } h && h.SceneObject.Transform.IsChildOf(banner), "the invisible banner took the tap");
     }
 
+    // The banner stays inside the header bar, clear of its other groups, so it covers nothing of the screen below.
+    [Fact]
+    public void TheBoostBannerLiesInTheHeaderBarClearOfItsOtherGroups()
+    {
+        frame.SetGuildMode();
+        world.World.Steps(3);
+        var banner = Header.message!.ScreenRect;
+        var bar = ((RectTransform)Header.Transform).ScreenRect;
+
+        Assert.True(banner.Y >= bar.Y && banner.Y + banner.Height <= bar.Y + bar.Height, "the banner leaves the header bar");
+        foreach (var other in new[] { Header.playerRank!, Header.scHc!, (RectTransform)frame.guildCoin!.Transform, Header.backButton! })
+        {
+            var o = other.ScreenRect;
+            var apart = banner.X + banner.Width <= o.X || o.X + o.Width <= banner.X;
+            Assert.True(apart, "the banner covers " + other.SceneObject.Name);
+        }
+    }
+
     private string Text(Counted counter) => counter switch
     {
         Counted.Hc => HcText.Text,

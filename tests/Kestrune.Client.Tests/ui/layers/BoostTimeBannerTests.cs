@@ -109,12 +109,13 @@ public sealed class BoostTimeBannerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(50, "x1", "itemIcon_SC")]
+    [InlineData(50, "x1.5", "itemIcon_SC")]
+    [InlineData(25, "x1.3", "itemIcon_SC")]
     [InlineData(100, "x2", "itemIcon_SC")]
     [InlineData(200, "x3", "itemIcon_x3")]
     [InlineData(300, "x4", "itemIcon_x4")]
     [InlineData(400, "x5", "itemIcon_SC")]
-    public void TheFactorIsTruncatedAndFactorsThreeAndFourHaveTheirOwnIcons(int rate, string factor, string icon)
+    public void TheFactorShowsToOneDecimalAndFactorsThreeAndFourHaveTheirOwnIcons(int rate, string factor, string icon)
     {
         Boost.sc = rate;
         Boost.scExpireAt = Start + 100;
