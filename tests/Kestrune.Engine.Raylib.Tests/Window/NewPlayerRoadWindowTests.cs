@@ -112,24 +112,18 @@ public sealed class NewPlayerRoadWindowTests
     {
         var road = new Road();
         var output = new StringWriter();
-        var deadline = ProgramRun.Deadline(1700);
+        var deadline = ProgramRun.Deadline(900);
         var code = DesktopProgram.Run(["--data-dir", data], output, output, engine =>
         {
             InputInjector? input = null;
             KeyboardBattlePlayer? keys = null;
             var player = new TutorialPlayer();
-            player.TapsGuide = guide =>
-            {
-                // A player's tap on the middle of the target the guide's copy stands over.
-                var at = ((RectTransform)guide.Transform).ScreenRect;
-                input!.Tap(new Vector2(at.X + (at.Width / 2f), at.Y + (at.Height / 2f)));
-            };
+            player.TapsGuide = guide => TutorialPlayer.TapAtItsPlace(input!, guide);
             var watch = road.Watch = new PictureWatch(artifacts);
             var sampledAt = 0.0;
             var quest = new QuestWalk();
             BattleScene? fought = null;
             var frame = 0;
-            var exitedDraw = false;
             var done = false;
             ScreenCaptureRequest? capture = null;
             ScreenCaptureRequest? last = null;
@@ -187,7 +181,10 @@ public sealed class NewPlayerRoadWindowTests
                 {
                     watch.Finish();
                     road.Broken = "out of time on frame " + frame + " at quest step " + quest.Phase + ", scene " + scene?.GetType().Name
-                        + ", views " + string.Join(",", UIManager.instance.ViewControllerList.Keys);
+                        + (scene is QuestMapScene map ? " in " + map.CurrentState : string.Empty)
+                        + ", running " + (UIEventManager.Instance?.currentEvent?.GetType().Name ?? "no event") + ", queued " + string.Join(",", UIEventManager.Instance?.Events.Select(e => e.uiEvent.GetType().Name) ?? [])
+                        + ", views " + string.Join(",", UIManager.instance.ViewControllerList.Where(v => Kestrune.Engine.Core.EngineObject.Exists(v.Value) && v.Value.SceneObject.ActiveInHierarchy).Select(v => v.Key))
+                        + "; the quest walk's last look: " + quest.LastLook;
                     done = true;
                     engine.Quit();
                     return;
@@ -196,14 +193,7 @@ public sealed class NewPlayerRoadWindowTests
                 ProgramRun.AgreeToTheFirstDownload();
                 ProgramRun.EnterTheFirstName("Tester");
                 player.Step();
-
-                // The draw's own performance is not guided: once the draw has been answered, it is left as its OK leaves it.
-                if (!exitedDraw && UIManager.instance.GetView(GachaPerformanceController.ViewName) is GachaPerformanceController performance
-                    && GameDataManager.Instance?.player?.basicTutorial.IsFirstTimeCharacterGacha == false && !changing)
-                {
-                    exitedDraw = true;
-                    performance.OnExitGachaPerformance();
-                }
+                player.LeaveTheDrawFilm();
 
                 if (scene is BattleScene battle)
                 {
@@ -270,6 +260,9 @@ public sealed class NewPlayerRoadWindowTests
 
         public int Phase { get; private set; }
 
+        /// <summary>What the walk last found in its way, for the report of a road that stopped.</summary>
+        public string LastLook { get; private set; } = string.Empty;
+
         public void Step(int episode, IBaseScene? scene, InputInjector input)
         {
             if (--wait > 0)
@@ -277,6 +270,7 @@ public sealed class NewPlayerRoadWindowTests
                 return;
             }
 
+            LastLook = $"phase {Phase}, resting {Resting()}, plate found {PlateOf(episode) is not null}, row found {(MasterStoryEpisode.Get(episode) is { } e && QuestRoadTaps.EpisodeRow(e) is not null)}";
             switch (Phase)
             {
                 case 0 when scene is Kestrune.Features.Home.HomeScene && Resting()
@@ -333,13 +327,15 @@ public sealed class NewPlayerRoadWindowTests
             input.Tap(new Vector2(at.X + (at.Width / 2f), at.Y + (at.Height / 2f)));
         }
 
+        private static Kestrune.UI.Widgets.UIText? PlateOf(int episode) =>
+            UIManager.instance.GetView(QuestMap3DController.ViewName) is QuestMap3DController map && MasterStoryEpisode.Get(episode) is { } row
+                ? map.mapSymbols.Values.FirstOrDefault(s => s.chapter?.masterStoryChapter.id == row.masterStoryChapterId)?.plateItem?.stageName
+                : null;
+
         // The chapter's plate is tapped on its name, where the player sees it.
         private static bool TapThePlate(InputInjector input, int episode)
         {
-            if (UIManager.instance.GetView(QuestMap3DController.ViewName) is not QuestMap3DController map
-                || UIManager.instance.GetView(UnderCommunicationController.ViewName) is { SceneObject.ActiveInHierarchy: true }
-                || MasterStoryEpisode.Get(episode) is not { } row
-                || map.mapSymbols.Values.FirstOrDefault(s => s.chapter?.masterStoryChapter.id == row.masterStoryChapterId)?.plateItem?.stageName is not { } name)
+            if (UIManager.instance.GetView(UnderCommunicationController.ViewName) is { SceneObject.ActiveInHierarchy: true } || PlateOf(episode) is not { } name)
             {
                 return false;
             }
