@@ -68,6 +68,29 @@ internal sealed class TutorialPlayer
         }
     }
 
+    /// <summary>A player's tap through <paramref name="input"/> on the middle of the target the guide's copy stands over.</summary>
+    public static void TapAtItsPlace(Kestrune.Engine.Input.InputInjector input, Kestrune.UI.Widgets.UIButton guide)
+    {
+        var at = ((Kestrune.Engine.UI.RectTransform)guide.Transform).ScreenRect;
+        input.Tap(new System.Numerics.Vector2(at.X + (at.Width / 2f), at.Y + (at.Height / 2f)));
+    }
+
+    private bool leftTheDraw;
+
+    /// <summary>
+    /// The draw's own performance is not guided: once the tutorial draw has been answered, the film is left as its
+    /// OK leaves it, once.
+    /// </summary>
+    public void LeaveTheDrawFilm()
+    {
+        if (!leftTheDraw && UIManager.instance.GetView(Kestrune.Features.Gacha.GachaPerformanceController.ViewName) is Kestrune.Features.Gacha.GachaPerformanceController performance
+            && Kestrune.GameData.GameDataManager.Instance?.player?.basicTutorial.IsFirstTimeCharacterGacha == false && GameSceneManager.Instance is { IsChanging: false })
+        {
+            leftTheDraw = true;
+            performance.OnExitGachaPerformance();
+        }
+    }
+
     /// <summary>No tutorial event waits or runs.</summary>
     public static bool Idle => UIEventManager.Instance is { currentEvent: null } events && !events.Events.Any()
         && GameSceneManager.Instance is { IsChanging: false };

@@ -34,6 +34,9 @@ public sealed partial class BattleScene
     public static readonly int[] TutorialBattleTipsIds = [5, 6, 7, 8, 9];
     public const int TIPS_ID_BATTLE_CHARGE_ATTCK = 62;
 
+    private TutorialBattleTipsPace? tutorialTipsPace;
+    private UIEvent? tutorialTipsShown;
+
     /// <summary>The scene's own battle frames: the flow routine steps the battle, nothing else does.</summary>
     public override void OnUpdate()
     {
@@ -174,34 +177,86 @@ public sealed partial class BattleScene
     }
 
     /// <summary>
-    /// A tutorial stage opens its controls one tips page at a time: moving, attacking, the special, the dodge and
-    /// the skill. The simulation sends no tips of its own, so they come at the start, each holding the battle while it shows.
+    /// A tutorial stage opens its controls one tips page at a time, each when the player meets what it explains
+    /// (<see cref="TutorialBattleTipsPace"/>): moving, attacking, the special (and the charge attack of a character
+    /// that has one), the dodge and the skill. Each page holds the battle while it shows.
     /// </summary>
     public void RegisterTutorialBattleTips()
     {
-        if (!IsTutorialStage || UIEventManager.Instance is not { } events)
+        if (!IsTutorialStage || UIEventManager.Instance is null)
+        {
+            return;
+        }
+
+        var gates = BattleTutorialGates.Of(Engine);
+        var ids = TutorialBattleTipsIds.Where(gates.ShouldShowTips).ToList();
+        if (gates.ShouldShowTips(TIPS_ID_BATTLE_CHARGE_ATTCK) && CurrentDeckMasterObjects().Any(row => MasterObject.hasChargeAttack(row.id)))
+        {
+            // The charge is the special key held: its page follows the special's.
+            var special = ids.IndexOf(TutorialBattleTipsPace.TIPS_ID_BATTLE_SPECIAL_ATTCK);
+            ids.Insert(special < 0 ? ids.Count : special + 1, TIPS_ID_BATTLE_CHARGE_ATTCK);
+        }
+
+        tutorialTipsPace = new TutorialBattleTipsPace(ids);
+    }
+
+    /// <summary>One battle frame of a tutorial stage: the next control page once its moment has come and no page shows.</summary>
+    private void StepTutorialTips()
+    {
+        if (tutorialTipsPace is not { IsDone: false } pace || UIEventManager.Instance is not { } events || tutorialTipsShown is { isFinish: false })
+        {
+            return;
+        }
+
+        if (pace.Next(1f / Math.Max(1, battleEngine?.TargetFrameRate ?? 30), status.killCount, NearestEnemy()) is not { } tipsId
+            || Field.Performance.BattleStory.Current.CreateTutorialTipsEvent(tipsId, true) is not { } tips)
         {
             return;
         }
 
         var gates = BattleTutorialGates.Of(Engine);
         var controller = battleController;
-        foreach (var tipsId in TutorialBattleTipsIds.Where(gates.ShouldShowTips))
+        tips.SetOnStart(() => Field.Presentation.OverallEffect.Instance?.PauseBattle());
+        tips.SetOnFinish(() =>
         {
-            if (Field.Performance.BattleStory.Current.CreateTutorialTipsEvent(tipsId, true) is not { } tips)
-            {
-                continue;
-            }
+            gates.DoProgressAdvancedTutorial(tipsId);
+            Field.Presentation.OverallEffect.Instance?.ResumeBattle();
+            controller?.OnTutorialTipsComplete(tipsId);
+        });
+        tutorialTipsShown = tips;
+        events.Add(tips, -1);
+    }
 
-            tips.SetOnStart(() => Field.Presentation.OverallEffect.Instance?.PauseBattle());
-            tips.SetOnFinish(() =>
-            {
-                gates.DoProgressAdvancedTutorial(tipsId);
-                Field.Presentation.OverallEffect.Instance?.ResumeBattle();
-                controller?.OnTutorialTipsComplete(tipsId);
-            });
-            events.Add(tips, -1);
+    // How far the nearest standing enemy is from the controlled character, by the simulation's object records.
+    private float NearestEnemy()
+    {
+        if (battleEngine is not { objectArray: { } objects })
+        {
+            return float.PositiveInfinity;
         }
+
+        var count = Math.Min(status.numObjects, objects.Length);
+        var own = Array.FindIndex(objects, 0, count, o => o.id == status.playerCharacterMapObjectId);
+        if (own < 0)
+        {
+            return float.PositiveInfinity;
+        }
+
+        var me = objects[own];
+        var side = me.team & 0xFF;
+        var nearest = float.PositiveInfinity;
+        for (var i = 0; i < count; i++)
+        {
+            var o = objects[i];
+            var team = o.team & 0xFF;
+            if (o.id >= 0 && o.hp > 0 && team != side && team != (int)KestrunePlugin.Team.Neutral)
+            {
+                var d = new System.Numerics.Vector2(o.PositionCenter.X - me.PositionCenter.X, o.PositionCenter.Y - me.PositionCenter.Y).Length();
+                nearest = Math.Min(nearest, d);
+            }
+        }
+
+        return nearest;
     }
 
     /// <summary>The override-skill tips, once a character of that rarity is in the current deck.</summary>
@@ -217,7 +272,8 @@ public sealed partial class BattleScene
     /// <summary>The charge-attack tips, once a character of the current deck has one.</summary>
     public void RegisterHasChargeAttackEvent()
     {
-        if (BattleTutorialGates.Of(Engine).ShouldShowTips(TIPS_ID_BATTLE_CHARGE_ATTCK)
+        // A tutorial stage shows it after its special's page instead.
+        if (!IsTutorialStage && BattleTutorialGates.Of(Engine).ShouldShowTips(TIPS_ID_BATTLE_CHARGE_ATTCK)
             && CurrentDeckMasterObjects().Any(row => MasterObject.hasChargeAttack(row.id)))
         {
             QueueStartTips(TIPS_ID_BATTLE_CHARGE_ATTCK);
@@ -298,6 +354,7 @@ public sealed partial class BattleScene
             }
 
             battleController?.BattleUpdate(status, currentCharaDeckId);
+            StepTutorialTips();
         }
 
         if (engine.Done && (battlePerformer is null || battlePerformer.WaitTimeOfPerformance <= 0f))

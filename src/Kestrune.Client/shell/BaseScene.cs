@@ -191,6 +191,8 @@ public abstract class BaseScene<STATE> : IBaseScene
         commonFrameController = frame;
         sceneViews.TryAdd(CommonFrameController.ViewName, frame);
         frame.RegisterOnBackAction(onBack ?? OnBack);
+        // The shared frame may come from the home screen with its menu bound to the home button.
+        frame.ResetHomeButton();
     }
 
     protected T? AddViewController<T>(string name, bool active = false)

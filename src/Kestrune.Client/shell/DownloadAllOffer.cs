@@ -139,9 +139,7 @@ public sealed class DownloadAllOffer
 
         var count = loader.GetLoadingCount();
         var assets = AssetLoader.Instance;
-        var wifi = Math.Max(1, (assets?.GetDownloadTimeOfWifiByMByte(sizeMB, count) ?? 0) / 60);
-        var mobile = Math.Max(2, (assets?.GetDownloadTimeOfMobileByMByte(sizeMB, count) ?? 0) / 60);
-        var text = string.Format(CultureInfo.InvariantCulture, MasterText.Localize(SizeKey), AllAssetLoader.SizeText((ulong)size), wifi, mobile, count);
+        var text = StartupDownloadConfirmation.SizeText(AllAssetLoader.SizeText((ulong)size), assets?.GetDownloadTimeOfWifiByMByte(sizeMB, count) ?? 0);
         if (askInDialog)
         {
             Notice = UIManager.instance.AddView(ModalWindowSController.ViewName, DialogInstance) as ModalWindowSController;

@@ -6,9 +6,9 @@ namespace Kestrune.Platform.GameServices;
 
 /// <summary>
 /// The device's game-services platform stand-in: a sign-in that answers as configured (the game reads the answer
-/// from its settings), and leaderboard and achievement screens that only announce themselves, for the game to
-/// show a message in their place, and achievements that keep the progress they are told for this run. Sign-ins,
-/// screens and reports are counted so a caller can see what was asked.
+/// from its settings), achievements that keep the progress they are told for this run, and the leaderboard and
+/// achievement screens as pages of its own over the game (<see cref="GameServicesPage"/>). Sign-ins, screens and
+/// reports are counted so a caller can see what was asked.
 /// </summary>
 public sealed class LocalGameServices
 {
@@ -29,7 +29,7 @@ public sealed class LocalGameServices
 
     private readonly Dictionary<string, double> progress = new(StringComparer.Ordinal);
 
-    /// <summary>Raised with <see cref="Leaderboard"/> or <see cref="Achievements"/> when such a screen is asked for.</summary>
+    /// <summary>Raised with <see cref="Leaderboard"/> or <see cref="Achievements"/> when such a screen is shown.</summary>
     public event Action<string>? ScreenShown;
 
     public void Activate() => IsActivated = true;
@@ -71,14 +71,31 @@ public sealed class LocalGameServices
         onReported?.Invoke(true);
     }
 
-    public void ShowLeaderboardUI() => Show(Leaderboard);
+    /// <summary>The leaderboards page; this stand-in keeps no scores, so it says none were posted.</summary>
+    public void ShowLeaderboardUI() => Show(Leaderboard, "Leaderboards", [], "No scores have been posted yet.");
 
-    public void ShowAchievementsUI() => Show(Achievements);
+    /// <summary>The achievements page: each reported achievement with its progress, unlocked ones first.</summary>
+    public void ShowAchievementsUI() => Show(Achievements, "Achievements",
+        [.. progress.OrderByDescending(p => p.Value >= 100).ThenBy(p => p.Key, StringComparer.Ordinal)
+            .Select(p => p.Key + (p.Value >= 100 ? ": unlocked" : ": " + p.Value.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " %"))],
+        "No achievements unlocked yet.");
 
-    private void Show(string screen)
+    /// <summary>The page last opened, while it stands.</summary>
+    public GameServicesPage? OpenPage => EngineObject.Exists(openPage) ? openPage : null;
+
+    private GameServicesPage? openPage;
+
+    private void Show(string screen, string title, IReadOnlyList<string> lines, string emptyLine)
     {
         ShownScreens.Add(screen);
-        EngineLog.Info("GameServices", "the " + screen + " screen was asked for");
+        EngineLog.Info("GameServices", "the " + screen + " screen is shown");
+        if (GameEngine.HasCurrent)
+        {
+            // One page at a time, as the device shows one screen.
+            OpenPage?.Close();
+            openPage = GameServicesPage.Open(title, lines, emptyLine);
+        }
+
         ScreenShown?.Invoke(screen);
     }
 }

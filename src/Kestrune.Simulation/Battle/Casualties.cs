@@ -14,6 +14,7 @@ internal sealed class Casualties(BattleContext ctx, BattleScore score, ObjectFac
         // By index over the objects of the step: a broken box or a drop adds an item while this runs.
         var live = ctx.Objects.Live;
         var count = live.Count;
+        var killsBefore = score.KillCount;
         for (var i = 0; i < count; i++)
         {
             var o = live[i];
@@ -31,6 +32,13 @@ internal sealed class Casualties(BattleContext ctx, BattleScore score, ObjectFac
             }
         }
         ctx.Objects.RemoveFreed();
+
+        // Once per step and with the step's own count: enemies that fall together past a tenth are announced as
+        // the count the HUD shows, not the count at the tenth.
+        if (score.KillCount / 10 > killsBefore / 10)
+        {
+            ctx.Events.Raise(GameEventType.KillCount, score.KillCount);
+        }
     }
 
     private void OnKilled(SimObject o)
@@ -40,10 +48,6 @@ internal sealed class Casualties(BattleContext ctx, BattleScore score, ObjectFac
         {
             case ObjectKind.Soldier or ObjectKind.Officer or ObjectKind.Subboss or ObjectKind.Boss:
                 score.CountKill(o);
-                if (score.KillCount % 10 == 0)
-                {
-                    events.Raise(GameEventType.KillCount, score.KillCount);
-                }
                 if (o.Kind == ObjectKind.Officer)
                 {
                     events.Raise(GameEventType.EnemyOfficerKilled, ctx.Master.Assets.Get(o.AssetId)?.Type ?? 0, o.Id);

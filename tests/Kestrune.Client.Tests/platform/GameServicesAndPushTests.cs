@@ -48,6 +48,44 @@ public sealed class GameServicesAndPushTests : IAsyncLifetime
         Assert.Equal(expected ? 1 : 3, platform.SignInCount);
     }
 
+    // The trophy and chart buttons of the title open the platform's own pages: what was reported, or a line saying
+    // there is nothing yet; one page at a time, and a tap on its close button or beside it takes it away.
+    [Fact]
+    public void TheAchievementsAndLeaderboardsScreensArePagesOverTheGameThatATapCloses()
+    {
+        using var world = new ClientWorld();
+        GS.Authenticate(null);
+        GS.ReportProgress("rank_10", 40, null);
+        GS.ReportProgress("rank_5", 100, null);
+        var platform = GameServicesRegistry.Current;
+
+        GS.OpenGPGSAchievements();
+        world.Steps(2);
+        var achievements = platform.OpenPage;
+        Assert.NotNull(achievements);
+        Assert.Equal("Achievements", achievements!.Title);
+        Assert.Equal(["rank_5: unlocked", "rank_10: 40 %"], achievements.Lines);
+
+        GS.OpenGPGSLeaderboard();
+        world.Steps(2);
+        var leaderboards = platform.OpenPage;
+        Assert.False(Kestrune.Engine.Core.EngineObject.Exists(achievements), "the achievements page stayed under the leaderboards");
+        Assert.Equal("Leaderboards", leaderboards!.Title);
+        Assert.Equal(["No scores have been posted yet."], leaderboards.Lines);
+
+        // The player's tap on the page's close button, where it is drawn.
+        var at = ((Kestrune.Engine.UI.RectTransform)leaderboards.CloseButton!.Transform).ScreenRect;
+        world.Injector.Tap(new System.Numerics.Vector2(at.X + (at.Width / 2), at.Y + (at.Height / 2)));
+        world.Steps(3);
+        Assert.Null(platform.OpenPage);
+
+        GS.OpenGPGSAchievements();
+        world.Steps(2);
+        world.Injector.Tap(new System.Numerics.Vector2(5, 5));
+        world.Steps(3);
+        Assert.Null(platform.OpenPage);
+    }
+
     [Fact]
     public void AnUserAlreadySignedInIsAnsweredTrueWithoutASignInAndANullCallbackIsAllowed()
     {

@@ -3,17 +3,31 @@ using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Shell;
 
-public sealed class StartupDownloadConfirmationTests
+public sealed class StartupDownloadConfirmationTests : IDisposable
 {
-    // (MiB, Wi-Fi seconds, mobile seconds) -> (size shown, Wi-Fi minutes, mobile minutes)
+    private readonly Kestrune.Client.Tests.TestSupport.ShellWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    // (MiB, seconds at the desktop's rate) -> the size line: seconds under a minute, whole minutes rounded up above,
+    // and no mobile-data figure on a desktop.
     [Theory]
-    [InlineData(0, 0, 0, 1, 1, 2)]
-    [InlineData(1, 59, 119, 1, 1, 2)]
-    [InlineData(250, 60, 120, 250, 1, 2)]
-    [InlineData(250, 179, 180, 250, 2, 3)]
-    [InlineData(2048, 3600, 36000, 2048, 60, 600)]
-    public void The_figures_truncate_and_keep_their_floors(long size, long wifiSeconds, long mobileSeconds, long shownSize, long wifiMinutes, long mobileMinutes) =>
-        Assert.Equal((shownSize, wifiMinutes, mobileMinutes), StartupDownloadConfirmation.Figures(size, wifiSeconds, mobileSeconds));
+    [InlineData("0.1", 0, "Size: 0.1 MB, about 1 s to download")]
+    [InlineData("1.3", 50, "Size: 1.3 MB, about 50 s to download")]
+    [InlineData("250", 60, "Size: 250 MB, about 1 min to download")]
+    [InlineData("250", 61, "Size: 250 MB, about 2 min to download")]
+    [InlineData("2048", 3600, "Size: 2048 MB, about 60 min to download")]
+    public void The_size_line_gives_the_size_and_the_time_at_this_computers_rate(string size, long seconds, string line)
+    {
+        Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string>
+        {
+            ["option_download_filesize"] = "Size: {0} MB, about {1} to download",
+            [StartupDownloadConfirmation.SecondsKey] = "{0} s",
+            [StartupDownloadConfirmation.MinutesKey] = "{0} min",
+        });
+
+        Assert.Equal(line, StartupDownloadConfirmation.SizeText(size, seconds));
+    }
 }
 
 // The dialog itself in a shell with views: its texts, no way to decline, and the storage check behind OK.
@@ -50,7 +64,7 @@ public sealed class StartupDownloadDialogTests : IDisposable
 
 
         Assert.Equal(Kestrune.Master.MasterText.Localize("modal_s_opening_download"), dialog.Title);
-        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Kestrune.Master.MasterText.Localize("option_download_filesize"), "0.1", 1, 2), dialog.DataDownloadWidget()!.fileSize!.Text);
+        Assert.Equal(StartupDownloadConfirmation.SizeText("0.1", 0), dialog.DataDownloadWidget()!.fileSize!.Text);
         Assert.False(dialog.DataDownloadWidget()!.no!.SceneObject.ActiveSelf);
         Assert.False(dialog.headerWidget!.close!.SceneObject.ActiveSelf);
         dialog.DataDownloadWidget()!.yes!.button!.onUpAction!();

@@ -37,6 +37,46 @@ public sealed class UIEventManagerTests : IDisposable
         Assert.Equal(1, Assert.Single(Events.Events).priority);
     }
 
+    // The rewards of one quest are queued one notice each: the player gets one popup per quest that lists them all.
+    [Fact]
+    public void TheRewardNoticesOfOneQuestShowAsOnePopupAndAnotherQuestsAsItsOwn()
+    {
+        using var tables = new Kestrune.Client.Tests.Master.LoadedTables();
+        tables.Load<Kestrune.Master.MasterText>(new { id = "story_rewards_message", japanese = "{0}: {1}" }, new { id = "sc_name", japanese = "Coins" },
+            new { id = "hc_name", japanese = "Gems" });
+        tables.Load<Kestrune.Master.MasterStoryRewardSet>(new { id = 1, rewardType = 5, quantity = 100 }, new { id = 2, rewardType = 1, quantity = 5 });
+        world.Enter(new FakeScene(SceneType.QuestScene));
+        var gate = new[] { 1, 2 }.Select(set => new Kestrune.Features.Story.StoryRewardsEvent(SceneType.QuestScene, "The Gate", set)).ToList();
+        var ford = new Kestrune.Features.Story.StoryRewardsEvent(SceneType.QuestScene, "The Ford", 1);
+        foreach (var notice in gate.Append(ford))
+        {
+            Events.Add(notice, -1);
+        }
+
+        var messages = new List<string>();
+        for (var i = 0; i < 200 && messages.Count < 3; i++)
+        {
+            world.World.Step();
+            if (UIManager.instance.ViewControllerList.Values.OfType<PopupController>().FirstOrDefault(p => Kestrune.Engine.Core.EngineObject.Exists(p) && p.SceneObject.ActiveInHierarchy) is { } popup
+                && popup.popupWidget?.popup_text?.Text is { Length: > 0 } text && (messages.Count == 0 || messages[^1] != text))
+            {
+                messages.Add(text);
+                popup.TapOk();
+            }
+
+            if (gate.Append(ford).All(n => n.IsFinish()) && Events.currentEvent is null)
+            {
+                break;
+            }
+        }
+
+        Assert.Equal(2, messages.Count);
+        Assert.StartsWith("The Gate: Coins", messages[0]);
+        Assert.Contains(", ", messages[0]);
+        Assert.StartsWith("The Ford: Coins", messages[1]);
+        Assert.All(gate.Append(ford), n => Assert.True(n.IsFinish()));
+    }
+
     [Fact]
     public void AnEventQueuedAt9999WaitsBehindEventsQueuedWithRunningIds()
     {

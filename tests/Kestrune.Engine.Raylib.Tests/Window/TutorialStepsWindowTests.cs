@@ -88,12 +88,9 @@ public sealed class TutorialStepsWindowTests
             var player = new TutorialPlayer { AnswersMessages = false };
             player.TapsGuide = guide =>
             {
-                // A player's tap on the middle of the target the guide's copy stands over.
-                var at = ((RectTransform)guide.Transform).ScreenRect;
-                input!.Tap(new Vector2(at.X + (at.Width / 2f), at.Y + (at.Height / 2f)));
+                TutorialPlayer.TapAtItsPlace(input!, guide);
                 taps++;
             };
-            var exitedDraw = false;
             var frame = 0;
             var started = false;
             var done = false;
@@ -156,14 +153,7 @@ public sealed class TutorialStepsWindowTests
                 ProgramRun.AgreeToTheFirstDownload();
                 ProgramRun.EnterTheFirstName("Tester");
                 player.Step();
-
-                // The draw's own performance is not guided: once the draw has been answered, it is left as its OK leaves it.
-                if (!exitedDraw && UIManager.instance.GetView(GachaPerformanceController.ViewName) is GachaPerformanceController performance
-                    && GameDataManager.Instance?.player?.basicTutorial.IsFirstTimeCharacterGacha == false && !GameSceneManager.Instance!.IsChanging)
-                {
-                    exitedDraw = true;
-                    performance.OnExitGachaPerformance();
-                }
+                player.LeaveTheDrawFilm();
             };
         });
         if (code != 0 && broken is null)

@@ -20,6 +20,9 @@ public sealed class BattleKillCountHitCounterWidget : Widget
     public RectTransform? wrapper;
     public List<UIImage> digitList = new();
     public UIImage? hitSuffix;
+
+    /// <summary>The word after the number, "HIT" for one and "HITS" for more.</summary>
+    public UIText? hitLabel;
     public HorizontalLayoutGroup? hLayout;
     public List<Sprite?> numSpriteList = new();
     public CanvasGroup? canvasGroup;
@@ -134,6 +137,11 @@ public sealed class BattleKillCountHitCounterWidget : Widget
             {
                 digit.SceneObject.SetActive(false);
             }
+        }
+
+        if (hitLabel is not null)
+        {
+            hitLabel.Text = num == 1 ? "HIT" : "HITS";
         }
 
         var text = num.ToString(CultureInfo.InvariantCulture);

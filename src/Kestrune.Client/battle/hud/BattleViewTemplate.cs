@@ -495,7 +495,7 @@ public static class BattleViewTemplate
             counter.digitList.Add(image);
         }
 
-        Text(row.SceneObject, "hitSuffix", "HITS", 36, TextAnchor.MiddleLeft, new Vector2(110, 60), Vector2.Zero, new Vector2(0f, 0.5f));
+        counter.hitLabel = Text(row.SceneObject, "hitSuffix", "HITS", 36, TextAnchor.MiddleLeft, new Vector2(110, 60), Vector2.Zero, new Vector2(0f, 0.5f));
 
         var announce = UITemplates.AddAnchoredChild(root, "battleAnnouncementCounter", new Vector2(0.5f, 0.5f), new Vector2(1080, 349), new Vector2(0, 120));
         var a = announce.SceneObject.AddComponent<BattleKillCountAnnouncementWidget>();

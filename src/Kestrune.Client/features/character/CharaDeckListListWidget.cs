@@ -10,12 +10,18 @@ namespace Kestrune.Features.Character;
 
 /// <summary>
 /// The icon grid of the member list: the remove entry when the slot may be emptied, then every owned character
-/// marked by what the current deck says of it. Greyed rows ignore taps; badges blink in step.
+/// marked by what the current deck says of it. A greyed row is not picked: a tap on it says why. Badges blink in step.
 /// </summary>
 public class CharaDeckListListWidget : CommonListBaseWidget
 {
     public const string DescriptionKey = "ui_list_description_chara_select";
     public const string ExpeditionDescriptionKey = "ui_list_description_chara_select_expedition";
+    public const string RefusalTitleKey = "ui_chara_select_refusal_title";
+    public const string InSlotKey = "ui_chara_select_refusal_in_slot";
+    public const string CostKey = "ui_chara_select_refusal_cost";
+    public const string LeaderKey = "ui_chara_select_refusal_leader";
+    public const string LineKey = "ui_chara_select_refusal_line";
+    public const string SelectedKey = "ui_chara_select_refusal_selected";
 
     public UICharaIconList? charaIconList;
     public UICharaIconListNode? listItem;
@@ -48,11 +54,13 @@ public class CharaDeckListListWidget : CommonListBaseWidget
                 if (IsSame(character, charaBefore))
                 {
                     row.enabled = false;
+                    row.refusalKey = InSlotKey;
                 }
                 else if (answer == ErrorCode.CostOverrun)
                 {
                     row.enabled = false;
                     row.costOverRun = true;
+                    row.refusalKey = CostKey;
                 }
                 else if (deck is not null && deck.Contains(character))
                 {
@@ -61,6 +69,7 @@ public class CharaDeckListListWidget : CommonListBaseWidget
                     if (charaBefore is null && deck.Count > 0 && IsSame(deck.GetCharacter(0), character))
                     {
                         row.enabled = false;
+                        row.refusalKey = LeaderKey;
                     }
                 }
                 else if (answer == ErrorCode.InvalidOperation)
@@ -68,6 +77,7 @@ public class CharaDeckListListWidget : CommonListBaseWidget
                     // Another stage of a member: its line is in the deck already, and the deck would refuse it.
                     row.enabled = false;
                     row.organized = true;
+                    row.refusalKey = LineKey;
                 }
 
                 list.Add(row);
@@ -103,12 +113,14 @@ public class CharaDeckListListWidget : CommonListBaseWidget
                 if (IsSame(character, charaBefore))
                 {
                     row.enabled = false;
+                    row.refusalKey = InSlotKey;
                 }
 
                 if (selections.Any(s => IsSame(s, character)))
                 {
                     row.enabled = false;
                     row.organized = true;
+                    row.refusalKey ??= SelectedKey;
                 }
 
                 list.Add(row);
@@ -196,6 +208,11 @@ public class CharaDeckListListWidget : CommonListBaseWidget
                 if (row.enabled)
                 {
                     pick(row);
+                }
+                else if (row.refusalKey is { } why)
+                {
+                    // A click on a greyed character is answered: it says why the character cannot go here.
+                    Kestrune.UI.Layers.Popup.ShowMessage(MasterText.Localize(RefusalTitleKey), MasterText.Localize(why), null, Kestrune.UI.Layers.PopupButtonType.Major);
                 }
             },
             OnUpdateCharaIcon,

@@ -23,4 +23,7 @@ public sealed class UICharaIconListData
     public bool organized { get; set; }
 
     public bool costOverRun { get; set; }
+
+    /// <summary>The text key that says why a greyed row cannot be picked, shown when it is tapped; none for an enabled row.</summary>
+    public string? refusalKey { get; set; }
 }

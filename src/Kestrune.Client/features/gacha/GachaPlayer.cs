@@ -743,7 +743,7 @@ public sealed partial class GachaPlayer : Component
             resultName.Text = MasterText.Localize(result.masterObject?.name ?? result.masterWeapon?.name ?? string.Empty);
         }
 
-        SetStars(RarityOf(result));
+        SetStars(RarityOf(result), StarSlotsOf(result));
 
         // A weapon is shown by its model alone.
         if (charaSprite is null || result.masterObject is null)
@@ -798,13 +798,32 @@ public sealed partial class GachaPlayer : Component
     /// <summary>Star k is lit while k is below the rarity; the rest show the blank star.</summary>
     public static string StarSpriteOf(int k, int rarity) => k < rarity ? StarSprite : BlankStarSprite;
 
-    private void SetStars(int masterRarity)
+    /// <summary>
+    /// The star places a result shows, as its cards elsewhere do: a character's up to the rarity its line can reach
+    /// (the blanks are the stars still to earn), a weapon's its rarity; never more than the film has.
+    /// </summary>
+    public static int StarSlotsOf(Result result)
     {
+        ArgumentNullException.ThrowIfNull(result);
+        var rarity = RarityOf(result);
+        var reach = result.masterObject is { } character ? Math.Max(rarity, MasterObject.GetLimitRarity(character.id)) : rarity;
+        return Math.Clamp(reach, 0, GachaPerformanceController.MaxStars);
+    }
+
+    private int starSlots = GachaPerformanceController.MaxStars;
+
+    private void SetStars(int masterRarity, int slots)
+    {
+        starSlots = slots;
         foreach (var (k, star) in stars.Index())
         {
             var sprite = StarSpriteOf(k, masterRarity);
             star.imageName = sprite;
             star.LoadAssetBundleImage(sprite, CommonImageBundle, null);
+            if (k >= slots)
+            {
+                star.SceneObject.SetActive(false);
+            }
         }
     }
 
@@ -824,7 +843,10 @@ public sealed partial class GachaPlayer : Component
     {
         charaSprite?.SceneObject.SetActive(shown && IsCharacterGacha);
         resultName?.SceneObject.SetActive(shown);
-        stars.ForEach(star => star.SceneObject.SetActive(shown));
+        foreach (var (k, star) in stars.Index())
+        {
+            star.SceneObject.SetActive(shown && k < starSlots);
+        }
         if (!shown)
         {
             newImage?.SetActive(false);

@@ -248,10 +248,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         {
             frame.Init();
             frame.SetHomeMode();
-            if (frame.header?.openMenu is { } menu)
-            {
-                menu.onUpAction = OpenHomeMenu;
-            }
+            frame.SetMenuButton(OpenHomeMenu);
 
             if (frame.header?.goShop is { } goShop)
             {
@@ -453,6 +450,8 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     public override IEnumerator OnAfterExit()
     {
         yield return base.OnAfterExit();
+        // The shared frame outlives home: its button goes home again on the next screen.
+        (UIManager.instance.GetView(Kestrune.UI.Common.CommonFrameController.ViewName) as Kestrune.UI.Common.CommonFrameController)?.ResetHomeButton();
         ShowHome3D(false);
         UnloadCharacterTapVoiceAssets();
     }

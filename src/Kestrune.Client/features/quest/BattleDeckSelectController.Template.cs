@@ -122,7 +122,9 @@ public partial class BattleDeckSelectController
         card.weaponIcon.MakeTappable();
         card.weaponIcon.SceneObject.SetActive(true);
         card.lvLimit = Layer(status, "lvLimit");
-        Text(card.lvLimit.SceneObject, "lvLimitLabel", new Vector2(140, -20), new Vector2(130, 30), 18, TextAnchor.MiddleRight).Text = "LIMITED";
+        // Under the level, right-aligned with it: the level the helper is held to and why.
+        card.lvLimitLabel = Text(card.lvLimit.SceneObject, "lvLimitLabel", new Vector2(60, -20), new Vector2(290, 30), 18, TextAnchor.MiddleRight);
+        card.lvLimitLabel.Text = "LIMITED";
 
         card.skillRoot = Layer(root, "skillRoot");
         var skill = card.skillRoot.SceneObject;

@@ -40,6 +40,11 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
     public CanvasGroup? skillRoot;
     public CanvasGroup? emptyRoot;
     public CanvasGroup? lvLimit;
+
+    /// <summary>The mark's words: the level the helper is held to, and why.</summary>
+    public UIText? lvLimitLabel;
+
+    public const string LevelLimitedKey = "ui_helper_level_limited";
     public UIImage? bg;
     public UIImage? illustration;
     public UIImage? rarity;
@@ -167,6 +172,11 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
                     text.Text = UIUtility.AddColorTag(text.Text, UIUtility.NegativeColor);
                 }
             }
+        }
+
+        if (limited && lvLimitLabel is not null)
+        {
+            lvLimitLabel.Text = MasterText.Localize(LevelLimitedKey).Replace("{0}", status.level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         }
 
         SetLvLimitShown(limited);
@@ -421,6 +431,7 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
         skillRoot = context.Map(skillRoot);
         emptyRoot = context.Map(emptyRoot);
         lvLimit = context.Map(lvLimit);
+        lvLimitLabel = context.Map(lvLimitLabel);
         bg = context.Map(bg);
         illustration = context.Map(illustration);
         rarity = context.Map(rarity);

@@ -21,6 +21,7 @@ public sealed class TutorialFrameController : KestruneViewController
     public static readonly Rgba32 MaskColor = new(0, 0, 0, 110);
 
     private const string RingPicture = "battleJoystickBase";
+    private const string PointerPicture = "tutorialPointer";
 
     public UIImage? mask;
     public CanvasGroup? canvasGroup;
@@ -271,14 +272,13 @@ public sealed class TutorialFrameController : KestruneViewController
         widget.cursorEffectCanvasGroup = ring.SceneObject.AddComponent<CanvasGroup>();
         widget.cursorEffectCanvasGroup.BlocksRaycasts = false;
 
-        // The pointer points left at rotation 0, its tip at the cursor's origin, so a rotation of 90 points it down.
+        // The pointer points left at rotation 0, its tip at the cursor's origin, so a rotation of 90 points it down. An
+        // outlined arrow: over a button it leaves the label readable beside it, where a flat white shape hid it.
         var pointer = UITemplates.AddAnchoredChild(widgetObject, "cursor", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        foreach (var (name, size, at) in new[] { ("shaft", new Vector2(70, 22), new Vector2(62, 0)), ("tip", new Vector2(30, 40), new Vector2(18, 0)) })
-        {
-            var part = UITemplates.AddAnchoredChild(pointer.SceneObject, name, new Vector2(0.5f, 0.5f), size, at).SceneObject.AddComponent<UIImage>();
-            part.Color = new Rgba32(255, 255, 255);
-            part.RaycastTarget = false;
-        }
+        var arrow = UITemplates.AddAnchoredChild(pointer.SceneObject, "arrow", new Vector2(0.5f, 0.5f), new Vector2(96, 32), new Vector2(48, 0)).SceneObject.AddComponent<UIImage>();
+        arrow.SetImageName(CommonButtonWidget.SpritePath, PointerPicture);
+        arrow.SetSprite(UIResources.Load(CommonButtonWidget.SpritePath + "/" + PointerPicture));
+        arrow.RaycastTarget = false;
 
         widget.cursor = pointer.SceneObject.AddComponent<UIImage>();
         widget.cursor.Color = new Rgba32(255, 255, 255, 0);

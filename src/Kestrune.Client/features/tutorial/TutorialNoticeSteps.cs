@@ -6,7 +6,7 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.Features.Tutorial;
 
-/// <summary>The small message that opens a stage of the tutorial extension: one OK, no close button.</summary>
+/// <summary>The small message that opens a stage of the tutorial extension: one OK, no title and no close button.</summary>
 public static class TutorialNoticeSteps
 {
     public const string OkLabelKey = "button_label_0001";
@@ -33,6 +33,8 @@ public static class TutorialNoticeSteps
             }
         }
 
-        window.SetMessageOKMode(string.Empty, MasterText.Localize(textKey), MasterText.Localize(OkLabelKey), ButtonType.Normal, Once, Once, null);
+        // The message has no title and no close button: its header would stand as an empty bar over the text.
+        window.SetMessageOKMode(string.Empty, MasterText.Localize(textKey), MasterText.Localize(OkLabelKey), ButtonType.Normal, Once, Once,
+            () => window.headerWidget?.SceneObject.SetActive(false));
     }
 }

@@ -149,7 +149,7 @@ public sealed partial class CommonFrameController
         if (h.openMenuButton.buttonLabel is { } caption)
         {
             ((RectTransform)caption.Transform).StretchToParent();
-            caption.Text = "Home";
+            caption.Text = CommonFrameController.HomeLabel;
             caption.FontSize = 22;
             caption.Color = CaptionColor;
         }

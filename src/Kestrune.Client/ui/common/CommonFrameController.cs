@@ -204,6 +204,31 @@ public sealed partial class CommonFrameController : KestruneViewController
         SetInteractiveHomeButton(flag);
     }
 
+    public const string HomeLabel = "Home";
+    public const string MenuLabel = "Menu";
+
+    /// <summary>
+    /// The header's home button as every screen but home has it: it goes home, and says so. The frame is shared by
+    /// all scenes, so what the home screen binds there must not stay behind it.
+    /// </summary>
+    public void ResetHomeButton() => BindHomeButton(GoHome, HomeLabel);
+
+    /// <summary>The same button on the home screen, where it opens the home menu and is labelled for it.</summary>
+    public void SetMenuButton(Action openMenu) => BindHomeButton(openMenu, MenuLabel);
+
+    private void BindHomeButton(Action action, string label)
+    {
+        if (header?.openMenu is { } menu)
+        {
+            menu.onUpAction = action;
+        }
+
+        if (header?.menuButtonLabel is { } caption)
+        {
+            caption.Text = label;
+        }
+    }
+
     public void SetInteractiveHomeButton(bool flag)
     {
         if (header?.openMenu is { } menu)
@@ -399,10 +424,7 @@ public sealed partial class CommonFrameController : KestruneViewController
         }
 
         hcNum = header.hc?.Find("hcNum");
-        if (header?.openMenu is { } menu)
-        {
-            menu.onUpAction = GoHome;
-        }
+        ResetHomeButton();
 
         if (header?.goBack is { } back)
         {

@@ -57,6 +57,30 @@ public sealed class UIEventManager : SingletonComponent<UIEventManager>
         eventList.AddRange(sorted);
     }
 
+    /// <summary>
+    /// Takes out of the queue the events of the current scene that come next and match, up to the first one that does
+    /// not: a notice that shows its followers with it (the rewards of one quest in one popup) takes them this way.
+    /// </summary>
+    public List<T> TakeNext<T>(Func<T, bool> match)
+        where T : UIEvent
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        var taken = new List<T>();
+        if (CurrentSceneType() is not { } sceneType || eventList is null)
+        {
+            return taken;
+        }
+
+        while (eventList.FindIndex(e => CheckSceneBitFlag(sceneType, e.uiEvent)) is var index and >= 0
+            && eventList[index].uiEvent is T next && match(next))
+        {
+            eventList.RemoveAt(index);
+            taken.Add(next);
+        }
+
+        return taken;
+    }
+
     public bool ExistEvent()
     {
         if (CurrentSceneType() is not { } sceneType || eventList is null)

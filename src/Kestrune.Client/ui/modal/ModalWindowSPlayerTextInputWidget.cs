@@ -34,6 +34,7 @@ public abstract class ModalWindowSPlayerTextInputWidget : ModalWindowPartWidget
     public bool done;
 
     private bool deciding;
+    private bool focusPending;
 
     /// <summary>UTF-16 units the field takes.</summary>
     public abstract int Limit { get; }
@@ -71,6 +72,17 @@ public abstract class ModalWindowSPlayerTextInputWidget : ModalWindowPartWidget
             field.CharacterLimit = Limit;
             field.Text = RemoveLineBreaks(text);
             field.ValueChanged += OnValueChanged;
+            focusPending = true;
+        }
+    }
+
+    // On a desktop the field takes the keyboard as the dialog opens, caret shown, once it can be typed into.
+    protected override void Update()
+    {
+        if (focusPending && inputField is { IsActiveAndEnabled: true } field && field.IsInteractable())
+        {
+            focusPending = false;
+            field.Select();
         }
     }
 

@@ -95,11 +95,11 @@ public sealed class BattleCountersTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(11)]
-    [InlineData(480)]
-    [InlineData(9999)]
-    public void TheDigitsInUseSitSideBySideWithTheSuffixRightAfterThem(int count)
+    [InlineData(1, "HIT")]
+    [InlineData(11, "HITS")]
+    [InlineData(480, "HITS")]
+    [InlineData(9999, "HITS")]
+    public void TheDigitsInUseSitSideBySideWithTheSuffixRightAfterThem(int count, string word)
     {
         // Sprites of the real digits' widths, the one narrower as in a number font, so the row lays them
         // out as the battle shows them.
@@ -114,7 +114,9 @@ public sealed class BattleCountersTests : IDisposable
         hud.Steps(30);
 
         var shown = Combo.digitList.Where(d => d.SceneObject.ActiveSelf).Select(d => ((RectTransform)d.Transform).ScreenRect).ToList();
-        var suffix = ((RectTransform)Combo.hLayout!.Transform.Find("hitSuffix")!).ScreenRect;
+        var label = Combo.hLayout!.Transform.Find("hitSuffix")!;
+        var suffix = ((RectTransform)label).ScreenRect;
+        Assert.Equal(word, label.SceneObject.GetComponent<Kestrune.UI.Widgets.UIText>()!.Text);
         Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture).Length, shown.Count);
         var text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         for (var i = 0; i < shown.Count; i++)

@@ -10,8 +10,9 @@ using Kestrune.UI.Layers;
 namespace Kestrune.Client.Tests.Battle.Scene;
 
 // The first tutorial battle as the step driver opens it for a new player, against the local server and the packed
-// content: a tutorial stage shows no win condition, so its guide says on the field what to beat before the fight,
-// and the tips pages that follow each hold the battle's clock until the player closes them.
+// content: a tutorial stage shows no win condition, so its guide says on the field what to beat before the fight;
+// the fight opens with the move page alone, the other pages come one by one as the battle meets what they explain,
+// and each holds the battle's clock until the player closes it.
 public sealed class FirstTutorialBattleServerTests : IDisposable
 {
     private const int FramesLookedAt = 60;
@@ -58,8 +59,10 @@ public sealed class FirstTutorialBattleServerTests : IDisposable
         Assert.Contains(lines, l => l.Contains("captain", StringComparison.Ordinal));
 
         // Each page as it shows: the battle's frame stands still over a second of the game's frames, then it is closed.
-        var pages = new List<(int TipsId, int Before, int After)>();
+        // After the move page the battle plays itself, so the enemies come near and fall and the later pages come.
+        var pages = new List<(int TipsId, int Before, int After, int Kills)>();
         var engine = battle.World.World.Engine;
+        var waitingAfterTheFirst = 0;
         battle.Rig.Until(() =>
         {
             if (UIEventManager.Instance?.currentEvent is TutorialTipsEvent { isFinish: false } tips)
@@ -70,15 +73,25 @@ public sealed class FirstTutorialBattleServerTests : IDisposable
                     engine.Step();
                 }
 
-                pages.Add((tips.tipsId, before, scene.status.frame));
+                pages.Add((tips.tipsId, before, scene.status.frame, scene.status.killCount));
                 tips.SetFinish();
+                if (pages.Count == 1)
+                {
+                    // The move page stands alone: nothing else is queued behind it at the start.
+                    waitingAfterTheFirst = UIEventManager.Instance.Events.Count(e => e.uiEvent is TutorialTipsEvent);
+                    scene.battleEngine!.SetDebugOption(Kestrune.Bridge.KestrunePlugin.DebugOption.Automatic | Kestrune.Bridge.KestrunePlugin.DebugOption.Attack10);
+                }
             }
 
             return pages.Count > 0 && UIEventManager.Instance?.currentEvent is not TutorialTipsEvent && scene.battleController is { IsHudUnlocked: true }
                 && pages.Select(p => p.TipsId).Distinct().Count() >= BattleScene.TutorialBattleTipsIds.Length + 1;
-        }, "the tips pages did not all show", 120);
+        }, "the tips pages did not all show: " + string.Join(",", pages.Select(p => p.TipsId)), 400);
 
-        Assert.Equal([.. BattleScene.TutorialBattleTipsIds, BattleScene.TIPS_ID_BATTLE_CHARGE_ATTCK], pages.Select(p => p.TipsId));
+        Assert.Equal(0, waitingAfterTheFirst);
+        Assert.Equal([5, 6, 7, BattleScene.TIPS_ID_BATTLE_CHARGE_ATTCK, 8, 9], pages.Select(p => p.TipsId));
+        // The special's page comes with the first fall, the dodge's with the third and the skill's with the fifth.
+        Assert.Equal(0, pages[0].Kills);
+        Assert.All([(7, 1), (8, 3), (9, 5)], m => Assert.True(pages.Single(p => p.TipsId == m.Item1).Kills >= m.Item2, $"tips {m.Item1} came before kill {m.Item2}"));
         Assert.All(pages, p => Assert.True(p.Before == p.After, $"the battle ran from frame {p.Before} to {p.After} under tips {p.TipsId}"));
         // Closed, they let it run again.
         var resumed = scene.status.frame;

@@ -164,7 +164,7 @@ public sealed class CharaDeckListTests : IDisposable
     }
 
     [Fact]
-    public void A_greyed_row_ignores_taps_and_an_enabled_one_becomes_the_pick()
+    public void A_greyed_row_is_not_picked_but_says_why_and_an_enabled_one_becomes_the_pick()
     {
         var world = World("[1, 2, 3]");
         var list = world.View<CharaDeckListController>(CharaDeckListController.ViewName);
@@ -173,12 +173,23 @@ public sealed class CharaDeckListTests : IDisposable
         var rows = list.charaListWidget!.rows;
         var grid = list.charaListWidget.charaIconList!;
 
-        grid.onSelect!(rows.Single(r => r.character?.id == 3)); // the slot's own character
-        grid.onSelect(rows.Single(r => r.character?.id == 4)); // over cost
+        var said = new List<string>();
+        foreach (var (id, why) in new[] { (3, CharaDeckListListWidget.InSlotKey), (4, CharaDeckListListWidget.CostKey) }) // the slot's own character, one over cost
+        {
+            grid.onSelect!(rows.Single(r => r.character?.id == id));
+            world.Steps(2);
+            var popup = Assert.Single(Kestrune.UI.UIManager.instance.ViewControllerList.Values.OfType<Kestrune.UI.Layers.PopupController>(), p => Kestrune.Engine.Core.EngineObject.Exists(p) && p.SceneObject.ActiveInHierarchy);
+            said.Add(popup.popupWidget!.popup_text!.Text);
+            Assert.Equal(Kestrune.Master.MasterText.Localize(why), said[^1]);
+            popup.TapOk();
+            world.Steps(30);
+        }
+
+        Assert.Equal(2, said.Distinct().Count());
         Assert.Empty(picks);
         Assert.Null(list.charaAfter);
 
-        grid.onSelect(rows.Single(r => r.character?.id == 1)); // a member, to swap
+        grid.onSelect!(rows.Single(r => r.character?.id == 1)); // a member, to swap
         grid.onSelect(rows.Single(r => r.character is null)); // the remove entry
         Assert.Equal([1, -1], picks.Select(p => p?.id ?? -1));
         Assert.Null(list.charaAfter);

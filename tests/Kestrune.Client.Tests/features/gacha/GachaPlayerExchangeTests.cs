@@ -16,6 +16,7 @@ public sealed class GachaPlayerExchangeTests : IDisposable
 {
     private const int Rare5 = 105;
     private const int Rare6 = 106;
+    private const int Rare4Line = 104;
     private const int LimitBreak5 = 100045;
     private const int Enhance6 = 100046;
     private const int Potential6 = 550552;
@@ -29,7 +30,8 @@ public sealed class GachaPlayerExchangeTests : IDisposable
         tables.Load<MasterAsset>(new { id = 1001, assetName = "cha_1001" });
         tables.Load<MasterObject>(
             new { id = Rare5, masterAssetId = 1001, rarity = 5, element = 1, weaponCategory = 1, name = "five" },
-            new { id = Rare6, masterAssetId = 1001, rarity = 6, element = 1, weaponCategory = 1, name = "six" });
+            new { id = Rare6, masterAssetId = 1001, rarity = 6, element = 1, weaponCategory = 1, name = "six" },
+            new { id = Rare4Line, masterAssetId = 1001, rarity = 4, element = 1, weaponCategory = 1, name = "four", evolveToMasterObjectId = Rare5 });
         tables.Load<MasterItem>(
             new { id = LimitBreak5, type = 5, category = 10, icon = "item_100045", rarity = 5 },
             new { id = Enhance6, type = 5, category = 10, icon = "item_100046", rarity = 5 },
@@ -94,11 +96,13 @@ public sealed class GachaPlayerExchangeTests : IDisposable
         Assert.Null(Shown(player.itemImage2!));
     }
 
-    // (character, lit stars of six)
+    // (character, lit stars, star places shown): as many places as the character's line can reach, as its deck card
+    // shows them; a rarity-5 character shows five stars, not five and a blank sixth.
     [Theory]
-    [InlineData(Rare5, 5)]
-    [InlineData(Rare6, 6)]
-    public void The_film_lights_as_many_stars_as_the_master_rarity_and_blanks_the_rest(int character, int lit)
+    [InlineData(Rare5, 5, 5)]
+    [InlineData(Rare6, 6, 6)]
+    [InlineData(Rare4Line, 4, 5)]
+    public void The_film_lights_as_many_stars_as_the_master_rarity_and_blanks_the_rest_up_to_its_line_s_reach(int character, int lit, int places)
     {
         var player = Player();
         for (var k = 0; k < 6; k++)
@@ -109,6 +113,8 @@ public sealed class GachaPlayerExchangeTests : IDisposable
         player.InitForCharacter(GachaResult.From([new Result(0, character, 0, 0, true, 0)]), null);
 
         Assert.Equal(Enumerable.Repeat(GachaPlayer.StarSprite, lit).Concat(Enumerable.Repeat(GachaPlayer.BlankStarSprite, 6 - lit)), player.stars.Select(s => s.imageName));
+        player.SkipToEnd();
+        Assert.Equal(places, player.stars.Count(s => s.SceneObject.ActiveSelf));
     }
 
     private GachaPlayer Player()

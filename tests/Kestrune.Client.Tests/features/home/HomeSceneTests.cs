@@ -151,15 +151,29 @@ public sealed class HomeSceneTests : IDisposable
         Assert.DoesNotContain("products", sources.Asked);
     }
 
+    // On home the frame's button opens the home menu and says "Menu"; the frame is shared, so on the next screen
+    // it says "Home" again and goes home.
     [Fact]
-    public void TheFrameMenuButtonOpensTheHomeMenu()
+    public void TheFrameMenuButtonOpensTheHomeMenuAtHomeAndGoesHomeAgainElsewhere()
     {
         Start(HomeScene.InitState.Initialize);
         world.RunChange();
         var frame = Manager.CommonFrame ?? Assert.IsType<Kestrune.UI.Common.CommonFrameController>(world.Views.GetView(Kestrune.UI.Common.CommonFrameController.ViewName));
-        frame.header!.openMenu!.onUpAction!.Invoke();
+        Assert.Equal(Kestrune.UI.Common.CommonFrameController.MenuLabel, frame.header!.menuButtonLabel!.Text);
+        frame.header.openMenu!.onUpAction!.Invoke();
         var menu = Assert.IsType<ModalWindowLController>(world.Views.GetView(ModalWindowLController.ViewName));
         Assert.NotNull(ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu));
+        menu.SceneObject.Destroy();
+        world.World.Steps(2);
+
+        var other = new FakeScene(SceneType.QuestScene);
+        Manager.Fade(other, 0.2f, true);
+        world.RunChange();
+        Assert.Equal(Kestrune.UI.Common.CommonFrameController.HomeLabel, frame.header.menuButtonLabel.Text);
+        frame.header.openMenu.onUpAction!.Invoke();
+        world.World.Steps(2);
+        Assert.Null(world.Views.GetView(ModalWindowLController.ViewName));
+        Assert.True(Manager.IsChanging || Manager.currentScene is HomeScene, "the home button did not go home: " + Manager.currentScene);
     }
 
     private HomeScene Start(HomeScene.InitState state)

@@ -68,8 +68,9 @@ public sealed class BattleDeckSelectTests : IDisposable
         Assert.Equal((previous, shown, next), BattleDeckSelectTeamUnitWidget.GetPageIndices(current, count));
 
     [Fact]
-    public void AWeakenedHelperShowsTheCappedLevelAndValuesInTheNegativeColourWithTheLimitMark()
+    public void AWeakenedHelperShowsTheCappedLevelAndValuesInTheNegativeColourWithTheLimitMarkSayingWhy()
     {
+        Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string> { [UIBattleDeckSelectCharaStatusUnit.LevelLimitedKey] = "Held to Lv.{0}" });
         FakeQuestSources.Register().BestLevel = _ => 40;
         var card = BuildCard();
 
@@ -83,6 +84,8 @@ public sealed class BattleDeckSelectTests : IDisposable
         Assert.Equal(Neg("30"), card.spCharge!.Text);
         Assert.Equal(Neg("15"), card.critical!.Text);
         Assert.Equal(1f, card.lvLimit!.Alpha);
+        // The mark says why the helper shows less than it has: it is held to the deck's best level.
+        Assert.Contains("40", card.lvLimitLabel!.Text);
         Assert.False(card.isEmpty);
         Assert.Equal(1f, card.statusRoot!.Alpha);
         Assert.False(card.costValue!.Enabled);
@@ -159,6 +162,7 @@ public sealed class BattleDeckSelectTests : IDisposable
         card.skillRoot = Group("skillRoot");
         card.emptyRoot = Group("emptyRoot");
         card.lvLimit = Group("lvLimit");
+        card.lvLimitLabel = Text("lvLimitLabel");
         card.charaName = Text("charaName");
         card.level = Text("level");
         card.hp = Text("hp");

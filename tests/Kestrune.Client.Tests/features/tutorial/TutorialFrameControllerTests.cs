@@ -30,6 +30,18 @@ public sealed class TutorialFrameControllerTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
+    // The pointer is the arrow picture, not flat white shapes that cover the label of the button it points at.
+    [Fact]
+    public void ThePointerIsDrawnWithTheArrowPictureAndNoBareShape()
+    {
+        var parts = frame.toNextWidget!.cursor!.SceneObject.GetComponentsInChildren<UIImage>(includeInactive: true)
+            .Where(i => !ReferenceEquals(i, frame.toNextWidget.cursor)).ToList();
+
+        Assert.NotEmpty(parts);
+        Assert.All(parts, p => Assert.Equal("tutorialPointer", p.imageName));
+        Assert.Equal(0, frame.toNextWidget.cursor.Color.A);
+    }
+
     [Fact]
     public void ANewFrameShowsNeitherCopyNorCursorNorGachaPanel()
     {

@@ -210,6 +210,25 @@ public sealed class TutorialGuidedStepTests : IDisposable
         Assert.Equal((corners[0].Y + corners[2].Y) / 2f, cursor.Y, 0.5f);
     }
 
+    // The notice that opens a stage of the extension has no title and no close button: no empty header bar stands over it.
+    [Theory]
+    [InlineData(1001)]
+    [InlineData(1301)]
+    public void TheNoticeOfAnExtensionStageShowsItsTextAndOkWithoutAnEmptyHeader(int progress)
+    {
+        world.Enter(new FakeScene(SceneType.QuestScene));
+        TutorialManager.Instance.progressBasic = progress;
+        UIEvent e = progress == 1001 ? new Tutorial1001Event(SceneType.QuestScene) : new Tutorial1301Event(SceneType.QuestScene);
+        Run(e.Preload());
+        e.Execute();
+        world.World.Steps(40);
+
+        var window = Assert.IsType<Kestrune.UI.Modal.ModalWindowSController>(world.Views.GetView(Kestrune.UI.Modal.ModalWindowSController.ViewName));
+        Assert.False(window.headerWidget!.SceneObject.ActiveInHierarchy, "the empty header is shown");
+        Assert.True(window.textOnlyWidget!.SceneObject.ActiveInHierarchy);
+        Assert.False(e.IsFinish());
+    }
+
     /// <summary>
     /// A screen change to nowhere held in the home screen's exit: the step's own change is then dropped, and the
     /// home screen with its views stays for the count of the back-key locks.

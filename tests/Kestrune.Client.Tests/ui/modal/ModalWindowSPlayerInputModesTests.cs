@@ -46,6 +46,22 @@ public sealed class ModalWindowSPlayerInputModesTests : IDisposable
         Assert.False(part.done);
     }
 
+    [Theory]
+    [InlineData(Mode.First)]
+    [InlineData(Mode.ChangeName)]
+    [InlineData(Mode.Comment)]
+    public void TheFieldHasTheKeyboardAndItsCaretAsTheDialogOpens(Mode mode)
+    {
+        var (_, part) = Open(mode, "Aria");
+        world.World.Steps(2);
+
+        Assert.True(part.inputField!.IsFocused, "the field waits for a click before it takes keys");
+        Assert.Equal(4, part.inputField.CaretPosition);
+        world.World.Injector.Type("n");
+        world.World.Steps(2);
+        Assert.Equal("Arian", part.inputField.Text);
+    }
+
     [Fact]
     public void APastedTextLosesItsLineBreaksToo()
     {
