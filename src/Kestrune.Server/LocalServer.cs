@@ -228,7 +228,7 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton(sp =>
         {
             var devices = sp.GetRequiredService<PlayerDevices>();
-            return new Relay.RelayHub(sp.GetRequiredService<TimeProvider>(), userId => devices.Current(userId)?.Secret);
+            return new Relay.RelayHub(sp.GetRequiredService<TimeProvider>(), userId => devices.Current(userId)?.Secret, options.RelayBudgetScale);
         });
         builder.Services.AddSingleton(options.GachaRandom ?? new CryptoGachaRandom());
         builder.Services.AddRoutingCore();

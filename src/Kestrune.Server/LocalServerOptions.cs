@@ -59,4 +59,10 @@ public sealed class LocalServerOptions
 
     /// <summary>The random source of draws and scratch cards; the cryptographic generator when none is given.</summary>
     public Players.IGachaRandom? GachaRandom { get; init; }
+
+    /// <summary>
+    /// Multiplies the relay's per-connection send budget: a test that plays a shared battle faster than real time
+    /// sends faster than any player can.
+    /// </summary>
+    public double RelayBudgetScale { get; init; } = 1;
 }

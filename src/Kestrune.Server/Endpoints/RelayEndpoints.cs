@@ -46,7 +46,10 @@ internal static class RelayEndpoints
 
         var hub = http.RequestServices.GetRequiredService<RelayHub>();
         using var socket = await http.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-        var peer = new RelayPeer(userId, appId + "\n" + version, socket, secret, rejoin.Length > 0 ? rejoin : null, http.Abort);
+        var peer = new RelayPeer(userId, appId + "\n" + version, socket, secret, rejoin.Length > 0 ? rejoin : null, http.Abort)
+        {
+            Budget = new RelaySendBudget(hub.BudgetScale),
+        };
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
         var writer = peer.WriteLoopAsync(stop.Token);
         hub.Attach(peer);

@@ -26,12 +26,17 @@ public sealed class RelayHub : IDisposable
 
     /// <param name="clock">The server's clock: keep-alives, held seats and send budgets count on it.</param>
     /// <param name="currentSecret">The device secret a player signs with now; none when it has none.</param>
-    public RelayHub(TimeProvider clock, Func<int, string?>? currentSecret = null)
+    /// <param name="budgetScale">Multiplies each connection's send budget (tests that play faster than real time).</param>
+    public RelayHub(TimeProvider clock, Func<int, string?>? currentSecret = null, double budgetScale = 1)
     {
+        BudgetScale = budgetScale > 0 ? budgetScale : throw new ArgumentOutOfRangeException(nameof(budgetScale));
         _clock = clock ?? throw new ArgumentNullException(nameof(clock));
         _currentSecret = currentSecret ?? (_ => null);
         _sweeper = TimeProvider.System.CreateTimer(_ => Sweep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
+
+    /// <summary>What each connection's send budget is multiplied by.</summary>
+    public double BudgetScale { get; }
 
     /// <summary>The hub's time in Unix seconds.</summary>
     public double Now => _clock.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0;

@@ -39,7 +39,7 @@ internal sealed class RelayPeer(int userId, string appKey, WebSocket socket, str
 
     public Dictionary<string, object?> Properties { get; set; } = new(StringComparer.Ordinal);
 
-    public RelaySendBudget Budget { get; } = new();
+    public RelaySendBudget Budget { get; init; } = new();
 
     /// <summary>Why the relay closed this connection; none while it is open or when the player went away.</summary>
     public string? CloseReason => _closeReason;

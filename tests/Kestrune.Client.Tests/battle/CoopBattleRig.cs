@@ -42,7 +42,9 @@ internal sealed class CoopBattleRig : IDisposable
         EpisodeId = episode;
         var result = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep()]).Build(content, built);
         Assert.True(result.Succeeded, string.Join("\n", result.Errors));
-        Master = new GameServiceWorld();
+        // The rig steps battles as fast as the machine runs, many times a real second's frames, and so sends faster
+        // than the relay lets any player.
+        Master = new GameServiceWorld(relayBudgetScale: 100);
         Clients.Add(SignedIn(Master));
         for (var n = 0; n < members; n++)
         {

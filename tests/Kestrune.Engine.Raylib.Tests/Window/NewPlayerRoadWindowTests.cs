@@ -34,7 +34,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class NewPlayerRoadWindowTests
 {
-    private static readonly int[] StoryQuests = [10001, 10002];
+    // The road's first two episodes: the chapter's first, then the ford that opens the next one.
+    private static readonly int[] StoryQuests = [10001, 110006];
 
     // A fade to black and back takes up to half a second each way; a black or still picture longer than both is a gap.
     private const double LongestFade = 1.0;
