@@ -32,7 +32,7 @@ public sealed class MultiplayQuestController : KestruneViewController
     public CommonButtonWidget? randomButton;
     public CommonButtonWidget? searchButton;
     public UIButton? tapArea;
-    public StageListPanel? stageListWidget;
+    public MultiplayQuestStageListWidget? stageListWidget;
     public MultiplayStageDetailWidget? stageDetailWidget;
 
     public List<QuestData> questDataList { get; private set; } = [];
@@ -233,74 +233,6 @@ public sealed class MultiplayQuestController : KestruneViewController
     /// <summary>The stage list panel takes touches exactly while it is open; the scene rebuilds its back actions from it.</summary>
     public bool IsStageListOpen => stageListWidget?.IsOpen ?? false;
 
-    /// <summary>The quests of one part; each item hands its episode to the tap action.</summary>
-    public sealed class StageListPanel : Widget
-    {
-        public CanvasGroup? canvasGroup;
-        public UIText? stageTitle;
-        public RectTransform? stageListItem;
-        public RectTransform? listContainer;
-
-        public List<SceneObject> listItems { get; } = [];
-
-        public bool IsOpen => canvasGroup?.BlocksRaycasts ?? false;
-
-        public void Init(int masterStoryPartId, Action<int> onTapActiton, Action<int>? infoButtonAction = null)
-        {
-            stageListItem?.SceneObject.SetActive(false);
-            foreach (var made in listItems)
-            {
-                // Destruction waits for the end of the frame; the old row must not show until then.
-            made.SetActive(false);
-            Engine.Destroy(made);
-            }
-
-            listItems.Clear();
-            if (stageTitle is not null)
-            {
-                stageTitle.Text = MasterStoryPart.Get(masterStoryPartId) is { } part ? MasterText.Localize(part.partTitle) : string.Empty;
-            }
-
-            foreach (var episode in PlayableEpisodes(masterStoryPartId, Player.storyIndex))
-            {
-                if (stageListItem is null || listContainer is null)
-                {
-                    break;
-                }
-
-                var item = Engine.Instantiate(stageListItem.SceneObject, listContainer);
-                item.Name = "stageItem_" + episode.id;
-                item.SetActive(true);
-                if (item.Transform.Find("stageTitle")?.SceneObject.GetComponent<UIText>() is { } title)
-                {
-                    title.Text = MasterText.Localize(episode.episodeTitle);
-                }
-
-                if (item.Transform.Find("description")?.SceneObject.GetComponent<UIText>() is { } note)
-                {
-                    note.Text = episode.note.Length == 0 ? string.Empty : MasterText.Localize(episode.note);
-                }
-
-                var id = episode.id;
-                if (item.GetComponent<UIButton>() is { } button)
-                {
-                    button.onClickAction = () => onTapActiton(id);
-                }
-
-                if (item.Transform.Find("infoButton")?.SceneObject.GetComponent<CommonButtonWidget>()?.button is { } info)
-                {
-                    info.onClickAction = () => infoButtonAction?.Invoke(id);
-                }
-
-                listItems.Add(item);
-            }
-        }
-
-        public void Show() => SetPage(canvasGroup, true);
-
-        public void Hide() => SetPage(canvasGroup, false);
-    }
-
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
     public static SceneObject BuildTemplate()
@@ -331,7 +263,7 @@ public sealed class MultiplayQuestController : KestruneViewController
         tap.SceneObject.SetActive(false);
 
         var panelRoot = UITemplates.AddAnchoredChild(root, "stageListWidget", Centre, new Vector2(900, 780), new Vector2(420, -40)).SceneObject;
-        var panel = panelRoot.AddComponent<StageListPanel>();
+        var panel = panelRoot.AddComponent<MultiplayQuestStageListWidget>();
         view.stageListWidget = panel;
         panel.canvasGroup = panelRoot.AddComponent<CanvasGroup>();
         Image(panelRoot, "bg", Vector2.Zero, new Vector2(900, 780), PanelColour);
