@@ -299,7 +299,7 @@ public static class CoopWindowsRun
                     }
 
                     break;
-                case MultiplayHomeScene.State.RoomSearch when tapReady && home.roomSearchController is { inputField: { } field, searchButton.button.onClickAction: { } search } && Once("typed"):
+                case MultiplayHomeScene.State.RoomSearch when tapReady && home.roomSearchController?.roomSelectWidget is { input: { } field, searchButton.button.onClickAction: { } search } && Once("typed"):
                     _lastTap = frame;
                     field.Text = _roomNumber ?? string.Empty;
                     search();

@@ -27,7 +27,7 @@ public static class RootScene
         root.AddComponent<KestruneViewController>();
         AddLabel(root, "ProductName", DesktopInfo.ProductName, new Vector2(417, 250), 64, new Rgba32(236, 240, 245));
         AddLabel(root, "Version", "Version " + DesktopInfo.AppVersion, new Vector2(451, 340), 24, new Rgba32(150, 170, 196));
-        AddLabel(root, StartupAssetSequence.ProgressLabelName, string.Empty, new Vector2(451, 400), 20, new Rgba32(150, 170, 196));
+        AddLabel(root, Initialize.ProgressLabelName, string.Empty, new Vector2(451, 400), 20, new Rgba32(150, 170, 196));
         return root;
     }
 

@@ -38,7 +38,7 @@ public sealed class DesktopAssetStartUpTests : IDisposable
                 }
 
                 percents.Add(startup.Percent);
-                statuses.AddRange(engine.FindObjectsOfType<TextLabel>().Where(l => l.SceneObject.Name == StartupAssetSequence.ProgressLabelName).Select(l => l.Text));
+                statuses.AddRange(engine.FindObjectsOfType<TextLabel>().Where(l => l.SceneObject.Name == Initialize.ProgressLabelName).Select(l => l.Text));
                 if (startup.Done && !done)
                 {
                     done = true;

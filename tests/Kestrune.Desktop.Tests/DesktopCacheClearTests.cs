@@ -40,7 +40,7 @@ public sealed class DesktopCacheClearTests : IDisposable
         bool? serverKeptAtClear = null;
         bool? accountKeptAtClear = null;
         KestruneMain? rootBeforeRestart = null;
-        StartupAssetSequence? startupAfterRestart = null;
+        Initialize? startupAfterRestart = null;
         Player? second = null;
         int? secondId = null;
         var popups = 0;

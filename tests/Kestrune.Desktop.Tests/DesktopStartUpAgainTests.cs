@@ -79,7 +79,7 @@ public sealed class DesktopStartUpAgainTests : IDisposable
                 var injector = new InputInjector();
                 engine.InputSource = injector;
                 var phase = 0;
-                StartupAssetSequence? first = null;
+                Initialize? first = null;
                 engine.EndOfFrame += () =>
                 {
                     ProgramRun.AgreeToTheFirstDownload();

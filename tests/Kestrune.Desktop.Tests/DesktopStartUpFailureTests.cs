@@ -40,7 +40,7 @@ public sealed class DesktopStartUpFailureTests : IDisposable
             code = DesktopProgram.Run(new[] { "--headless", "--skip-tutorial", "--data-dir", _data.Path, "--server", "http://127.0.0.1:" + port + "/" }, TextWriter.Null, TextWriter.Null, engine => engine.EndOfFrame += () =>
             {
                 ProgramRun.AgreeToTheFirstDownload();
-                labels.UnionWith(engine.FindObjectsOfType<TextLabel>().Where(l => l.SceneObject.Name == StartupAssetSequence.ProgressLabelName).Select(l => l.Text));
+                labels.UnionWith(engine.FindObjectsOfType<TextLabel>().Where(l => l.SceneObject.Name == Initialize.ProgressLabelName).Select(l => l.Text));
 
                 // The opening shows its progress in its own loading gauge, not on the program's splash: its sequence says where it is.
                 if (ProgramRun.Startup()?.Describe() is { } described)

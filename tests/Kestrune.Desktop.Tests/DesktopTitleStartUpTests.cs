@@ -26,7 +26,7 @@ public sealed class DesktopTitleStartUpTests : IDisposable
     public void The_start_up_runs_while_the_title_animation_plays_and_tap_to_start_waits_for_both()
     {
         var phase = 0;
-        StartupAssetSequence? first = null;
+        Initialize? first = null;
         var stepsWhileAnimating = 0;
         var stepsBeforeEntered = false;
         var lastStatus = -1;

@@ -14,7 +14,7 @@ namespace Kestrune.Desktop.Tests;
 internal static class ProgramRun
 {
     /// <summary>The start-up of the scene that runs it now (the opening performance or the title), if any.</summary>
-    public static StartupAssetSequence? Startup() =>
+    public static Initialize? Startup() =>
         (GameSceneManager.Instance?.currentScene as OpeningPerformanceScene)?.Startup
         ?? (GameSceneManager.Instance?.currentScene as TitleScene)?.Startup;
 

@@ -138,14 +138,14 @@ public sealed class AssetBundleManager : Component
         }
 
         assetRequests.Add(request);
-        request.SetRequest(references.AddWithDependencies(request.assetBundleName));
+        request.SetRequest(references.AddRequestInternalWithDependencies(request.assetBundleName));
     }
 
     public void RemoveRequest(IAssetLoadRequest request)
     {
         if (assetRequests.Remove(request))
         {
-            references.RemoveWithDependencies(request.assetBundleName);
+            references.RemoveRequestInternalWithDependencies(request.assetBundleName);
         }
     }
 
@@ -178,7 +178,7 @@ public sealed class AssetBundleManager : Component
     {
         if (!string.IsNullOrEmpty(name) && pins.Remove(name))
         {
-            references.Remove(name);
+            references.RemoveRequestInternal(name);
         }
     }
 
@@ -254,8 +254,14 @@ public sealed class AssetBundleManager : Component
 
     protected override void Update()
     {
-        queue.StartWaiting();
-        queue.StepActive();
+        queue.UpdateAssetBundleLoadRequestQueue();
+        queue.UpdateAssetBundleLoadRequest();
+        UpdateAssetLoadRequest();
+    }
+
+    /// <summary>Steps the asset requests and retires those whose asset arrived, releasing their bundles.</summary>
+    private void UpdateAssetLoadRequest()
+    {
         foreach (var request in assetRequests.StepAll())
         {
             RemoveRequest(request);

@@ -79,7 +79,7 @@ internal sealed class BundleLoadQueue
     }
 
     /// <summary>Starts waiting requests while the limits allow; a lone request starts whatever its size.</summary>
-    public void StartWaiting()
+    public void UpdateAssetBundleLoadRequestQueue()
     {
         if (waitingAssetBundleLoadRequests.Count == 0)
         {
@@ -133,7 +133,7 @@ internal sealed class BundleLoadQueue
     }
 
     /// <summary>Steps every started request once; finished ones leave the active sets, failed ones also enter the failed set.</summary>
-    public void StepActive()
+    public void UpdateAssetBundleLoadRequest()
     {
         if (downLoadingAssetBundleLoadRequests.Count == 0 && loadingAssetBundleLoadRequests.Count == 0)
         {

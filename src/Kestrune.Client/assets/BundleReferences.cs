@@ -29,7 +29,7 @@ internal sealed class BundleReferences
     public AssetBundleLoadRequest? Find(string baseAssetBundleName) => assetBundleLoadRequestMap.GetValueOrDefault(baseAssetBundleName);
 
     /// <summary>Registers the bundle after its dependencies, from the last to the first, and gives its request.</summary>
-    public AssetBundleLoadRequest AddWithDependencies(string name, HashSet<string>? path = null)
+    public AssetBundleLoadRequest AddRequestInternalWithDependencies(string name, HashSet<string>? path = null)
     {
         // The manifest comes from the server: a dependency cycle is cut where it closes instead of recursing for ever.
         path ??= new HashSet<string>(StringComparer.Ordinal);
@@ -40,7 +40,7 @@ internal sealed class BundleReferences
         {
             if (!path.Contains(dependencies[i]))
             {
-                collected.Add(AddWithDependencies(dependencies[i], path));
+                collected.Add(AddRequestInternalWithDependencies(dependencies[i], path));
             }
         }
 
@@ -62,8 +62,8 @@ internal sealed class BundleReferences
         return request;
     }
 
-    /// <summary>Mirrors <see cref="AddWithDependencies"/>: every dependency is released as often as it was registered.</summary>
-    public void RemoveWithDependencies(string name, HashSet<string>? path = null)
+    /// <summary>Mirrors <see cref="AddRequestInternalWithDependencies"/>: every dependency is released as often as it was registered.</summary>
+    public void RemoveRequestInternalWithDependencies(string name, HashSet<string>? path = null)
     {
         path ??= new HashSet<string>(StringComparer.Ordinal);
         path.Add(name);
@@ -72,17 +72,17 @@ internal sealed class BundleReferences
         {
             if (!path.Contains(dependencies[i]))
             {
-                RemoveWithDependencies(dependencies[i], path);
+                RemoveRequestInternalWithDependencies(dependencies[i], path);
             }
         }
 
         path.Remove(name);
 
-        Remove(name);
+        RemoveRequestInternal(name);
     }
 
     /// <summary>One release of the bundle alone.</summary>
-    public void Remove(string name)
+    public void RemoveRequestInternal(string name)
     {
         var remapped = catalogue.Remap(name);
         if (!assetBundleLoadRequestMap.TryGetValue(remapped, out var request))

@@ -14,7 +14,8 @@ namespace Kestrune.Net;
 /// <summary>
 /// The one queue of server commands: sends them one at a time, at most one per frame, takes each send's end
 /// as a value read on the HTTP thread (<see cref="CommandCompletion"/>), lets each command judge its answer on
-/// the main thread, resends, watches a time-out, and opens the network error popup when it gives up.
+/// the main thread, resends, watches a time-out, and opens the network error popup when it gives up. A command
+/// that is also an <see cref="IRtsCommand"/> sends itself and is in flight until it says it is answered.
 /// </summary>
 public sealed class CommunicationEngine : Component, IServerComm
 {
@@ -24,7 +25,7 @@ public sealed class CommunicationEngine : Component, IServerComm
 
     private readonly object _lock = new();
     // Filled by HTTP threads; the main thread swaps it out under the lock and runs it outside.
-    private List<CommandCompletion> completionList = new();
+    private List<Action> actionList = new();
     private readonly Queue<ICommand> commandQueue = new();
     private readonly HashSet<ICommand> commandsOnTheFly = new();
     private int? playerId;
@@ -168,7 +169,7 @@ public sealed class CommunicationEngine : Component, IServerComm
         {
             webClient?.Dispose();
             webClient = null;
-            completionList.Clear();
+            actionList.Clear();
         }
 
         Engine.Services.Remove(this);
@@ -194,7 +195,7 @@ public sealed class CommunicationEngine : Component, IServerComm
             // Under the lock: an HTTP thread may be appending at this moment.
             lock (_lock)
             {
-                completionList.Clear();
+                actionList.Clear();
             }
 
             Debug.LogWarning(ex.Message);
@@ -212,7 +213,7 @@ public sealed class CommunicationEngine : Component, IServerComm
             OpenRetryPopup(3005, CommunicationUi.Localize("NO_CONNECTION"));
             lock (_lock)
             {
-                completionList.Clear();
+                actionList.Clear();
             }
 
             return;
@@ -220,22 +221,22 @@ public sealed class CommunicationEngine : Component, IServerComm
 
         // The lock is held only to take the list: what the completions run (replies, new commands, popups)
         // never holds up an HTTP thread, and a completion that arrives meanwhile waits for the next frame.
-        List<CommandCompletion>? batch = null;
+        List<Action>? batch = null;
         lock (_lock)
         {
-            if (completionList.Count > 0)
+            if (actionList.Count > 0)
             {
-                batch = completionList;
-                completionList = new List<CommandCompletion>();
+                batch = actionList;
+                actionList = new List<Action>();
             }
         }
 
         if (batch is not null)
         {
             // A throw ends the loop, so the rest of this frame's completions are dropped with it.
-            foreach (var completion in batch)
+            foreach (var action in batch)
             {
-                OnCompletion(completion);
+                action();
             }
         }
 
@@ -246,7 +247,24 @@ public sealed class CommunicationEngine : Component, IServerComm
 
         var command = commandQueue.Dequeue();
         commandsOnTheFly.Add(command);
+        if (command is IRtsCommand rts)
+        {
+            // Its answer may come on the connection's own thread, so it is handed over like an HTTP completion.
+            rts.onReceiveRts += (_, _) => AddAction(() => commandsOnTheFly.Remove(command));
+            rts.Send();
+            return;
+        }
+
         Send(command);
+    }
+
+    /// <summary>Hands work over to the main thread's next frame; any thread may call it.</summary>
+    private void AddAction(Action action)
+    {
+        lock (_lock)
+        {
+            actionList.Add(action);
+        }
     }
 
     private void Send(ICommand command)
@@ -308,10 +326,11 @@ public sealed class CommunicationEngine : Component, IServerComm
         lock (_lock)
         {
             webClient = null;
-            if (read is not null)
-            {
-                completionList.Add(read);
-            }
+        }
+
+        if (read is not null)
+        {
+            AddAction(() => OnCompletion(read));
         }
     }
 

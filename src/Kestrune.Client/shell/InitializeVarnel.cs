@@ -213,7 +213,7 @@ public sealed class InitializeVarnel
     {
         huxLoginResultCode = 0;
         huxLoginDone = true;
-        StartupAssetSequence.DoAllLogins = false;
+        Initialize.DoAllLogins = false;
     }
 
     private void OnLoginFailure(int code, string? message)
@@ -229,7 +229,7 @@ public sealed class InitializeVarnel
                 break;
             case MigratedDeviceCode:
                 WipeAccountState();
-                StartupAssetSequence.DoAllLogins = true;
+                Initialize.DoAllLogins = true;
                 KestruneConstants.CachedPlayerId = int.MaxValue;
                 OpenPopupAndRestart(MasterText.Localize("hux_20"));
                 break;
@@ -277,7 +277,7 @@ public sealed class InitializeVarnel
     // The diagnostic still runs and decides; the error goes to the program's handling of uncaught errors.
     private void OnXuidFailure(int code, string? message)
     {
-        StartupAssetSequence.DoAllLogins = true;
+        Initialize.DoAllLogins = true;
         huxQueryXuidFailed = true;
         throw new InvalidOperationException("Hux: QueryXuid Failure (" + Code(code) + " " + message + ")");
     }

@@ -36,9 +36,9 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
     private Kestrune.Engine.Routines.Routine? startingUp;
     private bool homePrepared;
     private bool leaveWhenPrepared;
-    private readonly StartupAssetSequence? finishedStartup;
+    private readonly Initialize? finishedStartup;
 
-    private TitleScene(StartupAssetSequence? finishedStartup)
+    private TitleScene(Initialize? finishedStartup)
         : base(SceneType.Title)
     {
         this.finishedStartup = finishedStartup;
@@ -60,7 +60,7 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
     /// A title that runs the start-up; handed the first-launch opening's start-up once it is done, it goes on from
     /// there, so the player who already waited for it is offered tap to start without a second load.
     /// </summary>
-    public static TitleScene Create(StartupAssetSequence? finishedStartup = null) =>
+    public static TitleScene Create(Initialize? finishedStartup = null) =>
         new(finishedStartup is { Done: true, Failed: false } ? finishedStartup : null);
 
     /// <summary>
@@ -93,7 +93,7 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
             loader.SetFontColor(new Engine.Rendering.Rgba32(0, 0, 0), new Engine.Rendering.Rgba32(0, 0, 0));
         });
         state = State.WaitForAuthentication;
-        Startup = finishedStartup ?? new StartupAssetSequence(Engine);
+        Startup = finishedStartup ?? new Initialize(Engine);
 
         // A home made ahead by an earlier title (before a restart) answered for a state that is gone.
         GameFeatures.Current.ForgetPreparedHomeScene();

@@ -27,7 +27,7 @@ public abstract class TitleSceneBase<TState, TView> : BaseScene<TState>
     }
 
     /// <summary>The start-up while this scene shows; none before the scene is prepared.</summary>
-    public StartupAssetSequence? Startup { get; protected set; }
+    public Initialize? Startup { get; protected set; }
 
     public TView? Title => titleController;
 
@@ -66,7 +66,7 @@ public abstract class TitleSceneBase<TState, TView> : BaseScene<TState>
         }
 
         userIdShown = false;
-        progressingLoader = StartupAssetSequence.DriveLoadingBar(() => Startup, loader);
+        progressingLoader = Initialize.DriveLoadingBar(() => Startup, loader);
     }
 
     /// <summary>One step of the loading gauge after the start-up's.</summary>

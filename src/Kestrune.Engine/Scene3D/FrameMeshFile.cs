@@ -35,68 +35,32 @@ public sealed class FrameMeshFile
         ArgumentNullException.ThrowIfNull(fileName);
         var r = new Reader(bytes, fileName);
         var frameRate = r.Int("frame rate");
-        var vec2 = r.List("2D-vector table", 8, (ref Reader x) => new Vector2(x.Float(), x.Float()));
-        var vec3 = r.List("3D-vector table", 12, (ref Reader x) => new Vector3(x.Float(), x.Float(), x.Float()));
-        var strings = r.List("string table", 1, (ref Reader x) => x.String());
-        var anchors = r.List("program-object table", 40, (ref Reader x) =>
-            new FrameMeshAnchor(x.Int(), x.Int(), x.Float(), x.Float(), x.Float(), x.Float(), x.Float(), x.Float(), x.Float(), x.Float()));
-        var colors = r.List("colour table", 16, (ref Reader x) => new Vector4(x.Float(), x.Float(), x.Float(), x.Float()));
-        var boxCount = r.Count("box table", 8);
-        for (var i = 0; i < boxCount; i++)
-        {
-            r.Index("box centre", vec3.Length);
-            r.Index("box size", vec3.Length);
-        }
+        var vec2 = ReadVector2Array(ref r);
+        var vec3 = ReadVector3Array(ref r);
+        var strings = ReadStringArray(ref r, "string table");
+        var programObjects = r.List("program-object table", 40, ReadMeshProgramObject);
+        var colors = ReadColorArray(ref r);
+        ReadBoundsArray(ref r, vec3.Length);
 
-        var vec2Arrays = r.List("2D-array table", 4, (ref Reader x) => x.Resolve("2D-array entry", vec2));
-        var vec3Arrays = r.List("3D-array table", 4, (ref Reader x) => x.Resolve("3D-array entry", vec3));
-        var intArrays = r.List("int-array table", 4, (ref Reader x) => x.List("int-array entry", 4, (ref Reader y) => y.Int()));
-        var colorArrays = r.List("colour-array table", 4, (ref Reader x) => x.Resolve("colour-array entry", colors));
-        var eventSets = r.List("event-set table", 4, (ref Reader x) => x.Resolve("event-set entry", strings));
-        var anchorSets = r.List("program-object-set table", 4, (ref Reader x) =>
-        {
-            var count = x.Count("program-object set", 5);
-            var set = new Dictionary<string, FrameMeshAnchor>(count, StringComparer.Ordinal);
-            for (var i = 0; i < count; i++)
-            {
-                var label = x.String();
-                set[label] = anchors[x.Index("program-object index", anchors.Length)];
-            }
-
-            return (IReadOnlyDictionary<string, FrameMeshAnchor>)set;
-        });
-        var meshes = r.List("mesh table", 28, (ref Reader x) =>
-        {
-            var record = new MeshRecord(
-                x.Index("mesh vertices", vec3Arrays.Length), x.Index("mesh uv", vec2Arrays.Length), x.Index("mesh uv2", vec2Arrays.Length),
-                x.Index("mesh colours", colorArrays.Length), x.Index("mesh normals", vec3Arrays.Length), x.Index("mesh triangles", intArrays.Length));
-            x.Int("mesh record");
-            return record;
-        });
+        var table = new MeshTable(
+            ReadIndexArray(ref r, "2D-array table", "2D-array entry", vec2),
+            ReadIndexArray(ref r, "3D-array table", "3D-array entry", vec3),
+            ReadIntArray(ref r),
+            ReadIndexArray(ref r, "colour-array table", "colour-array entry", colors));
+        var eventSets = ReadIndexArray(ref r, "event-set table", "event-set entry", strings);
+        var programObjectSets = ReadMeshProgramObjectArray(ref r, programObjects);
+        var meshes = ReadMeshArray(ref r, table);
 
         var sequences = new OrderedDictionary<string, FrameMeshSequence>(StringComparer.Ordinal);
         var sequenceCount = r.Count("sequence count", 24);
         for (var s = 0; s < sequenceCount; s++)
         {
-            r.List("sequence strings", 1, (ref Reader x) => x.String());
-            var frameMeshes = r.List("sequence frames", 4, (ref Reader x) =>
-                Build(meshes[x.Index("frame mesh", meshes.Length)], vec2Arrays, vec3Arrays, intArrays, colorArrays, textureLayer));
-            var frameEvents = r.List("frame events", 4, (ref Reader x) => eventSets[x.Index("frame event set", eventSets.Length)]);
-            var name = new StringBuilder();
-            var pairs = r.Count("sequence name", 2);
-            for (var p = 0; p < pairs; p++)
-            {
-                if (p > 0)
-                {
-                    name.Append('|');
-                }
-
-                name.Append(r.String()).Append('@').Append(r.String());
-            }
-
-            var frameAnchors = r.List("frame program objects", 4, (ref Reader x) => anchorSets[x.Index("frame program-object set", anchorSets.Length)]);
+            ReadStringArray(ref r, "sequence strings");
+            var frameMeshes = ReadIndexMeshInfo(ref r, meshes, textureLayer);
+            var frameEvents = ReadIndex(ref r, "frame events", "frame event set", eventSets);
+            var label = ReadStringPairs(ref r);
+            var frameAnchors = ReadIndex(ref r, "frame program objects", "frame program-object set", programObjectSets);
             var loopTo = r.Int("loop frame");
-            var label = name.ToString();
             if (frameMeshes.Length == 0)
             {
                 throw r.Fail("sequence '" + label + "' has no frames");
@@ -124,11 +88,97 @@ public sealed class FrameMeshFile
         return new FrameMeshFile(frameRate, sequences);
     }
 
-    private static FrameMeshData Build(MeshRecord m, Vector2[][] vec2, Vector3[][] vec3, int[][] ints, Vector4[][] colors, int textureLayer)
+    private static Vector2[] ReadVector2Array(ref Reader r) =>
+        r.List("2D-vector table", 8, (ref Reader x) => new Vector2(x.Float(), x.Float()));
+
+    private static Vector3[] ReadVector3Array(ref Reader r) =>
+        r.List("3D-vector table", 12, (ref Reader x) => new Vector3(x.Float(), x.Float(), x.Float()));
+
+    private static string[] ReadStringArray(ref Reader r, string section) => r.List(section, 1, (ref Reader x) => x.String());
+
+    private static FrameMeshAnchor ReadMeshProgramObject(ref Reader x) =>
+        new(x.Int(), x.Int(), x.Float(), x.Float(), x.Float(), x.Float(), x.Float(), x.Float(), x.Float(), x.Float());
+
+    private static Vector4[] ReadColorArray(ref Reader r) =>
+        r.List("colour table", 16, (ref Reader x) => new Vector4(x.Float(), x.Float(), x.Float(), x.Float()));
+
+    // The boxes are not kept, but their indices must still name the 3D-vector table.
+    private static void ReadBoundsArray(ref Reader r, int vec3Count)
     {
-        var vertices = vec3[m.Vertices];
-        var uv = vec2[m.Uv];
-        var uv2 = vec2[m.Uv2];
+        var boxCount = r.Count("box table", 8);
+        for (var i = 0; i < boxCount; i++)
+        {
+            r.Index("box centre", vec3Count);
+            r.Index("box size", vec3Count);
+        }
+    }
+
+    /// <summary>A list of index lists into <paramref name="pool"/>, each resolved into an array of the values it names.</summary>
+    private static T[][] ReadIndexArray<T>(ref Reader r, string section, string what, T[] pool) =>
+        r.List(section, 4, (ref Reader x) => x.Resolve(what, pool));
+
+    // The triangle lists hold their values directly, not positions in a pool.
+    private static int[][] ReadIntArray(ref Reader r) => r.List("int-array table", 4, ReadInts);
+
+    private static int[] ReadInts(ref Reader x) => x.List("int-array entry", 4, (ref Reader y) => y.Int());
+
+    /// <summary>Each set maps its labels to program objects; a label given twice keeps the later one.</summary>
+    private static IReadOnlyDictionary<string, FrameMeshAnchor>[] ReadMeshProgramObjectArray(ref Reader r, FrameMeshAnchor[] programObjects) =>
+        r.List("program-object-set table", 4, (ref Reader x) =>
+        {
+            var count = x.Count("program-object set", 5);
+            var set = new Dictionary<string, FrameMeshAnchor>(count, StringComparer.Ordinal);
+            for (var i = 0; i < count; i++)
+            {
+                var label = x.String();
+                set[label] = programObjects[x.Index("program-object index", programObjects.Length)];
+            }
+
+            return (IReadOnlyDictionary<string, FrameMeshAnchor>)set;
+        });
+
+    private static MeshInfo2[] ReadMeshArray(ref Reader r, MeshTable table) =>
+        r.List("mesh table", 28, (ref Reader x) =>
+        {
+            var record = new MeshInfo2(
+                table,
+                x.Index("mesh vertices", table.vec3Array.Length), x.Index("mesh uv", table.vec2Array.Length), x.Index("mesh uv2", table.vec2Array.Length),
+                x.Index("mesh colours", table.colorArray.Length), x.Index("mesh normals", table.vec3Array.Length), x.Index("mesh triangles", table.intArray.Length));
+            x.Int("mesh record");
+            return record;
+        });
+
+    /// <summary>A sequence's frames: a new mesh per entry, even where two entries name one record.</summary>
+    private static FrameMeshData[] ReadIndexMeshInfo(ref Reader r, MeshInfo2[] meshes, int textureLayer) =>
+        r.List("sequence frames", 4, (ref Reader x) => Build(meshes[x.Index("frame mesh", meshes.Length)], textureLayer));
+
+    /// <summary>An index list into an already resolved table, each entry replaced by what it names.</summary>
+    private static T[] ReadIndex<T>(ref Reader r, string section, string what, T[] resolved) =>
+        r.List(section, 4, (ref Reader x) => resolved[x.Index(what, resolved.Length)]);
+
+    /// <summary>The sequence name: "key@value" per pair, the pairs joined by "|".</summary>
+    private static string ReadStringPairs(ref Reader r)
+    {
+        var name = new StringBuilder();
+        var pairs = r.Count("sequence name", 2);
+        for (var p = 0; p < pairs; p++)
+        {
+            if (p > 0)
+            {
+                name.Append('|');
+            }
+
+            name.Append(r.String()).Append('@').Append(r.String());
+        }
+
+        return name.ToString();
+    }
+
+    private static FrameMeshData Build(MeshInfo2 m, int textureLayer)
+    {
+        var vertices = m.table.vec3Array[m.verticesId];
+        var uv = m.table.vec2Array[m.uvId];
+        var uv2 = m.table.vec2Array[m.uv2Id];
         if (textureLayer != -1 && uv2.Length > 0)
         {
             var layered = new Vector2[uv2.Length];
@@ -140,9 +190,9 @@ public sealed class FrameMeshFile
             uv2 = layered;
         }
 
-        var color = colors[m.Colors];
-        var normals = vec3[m.Normals];
-        var triangles = ints[m.Triangles];
+        var color = m.table.colorArray[m.colorsId];
+        var normals = m.table.vec3Array[m.normalsId];
+        var triangles = m.table.intArray[m.trianglesId];
         return new FrameMeshData(
             vertices.Length == 0 ? new Vector3[4] : vertices,
             uv.Length == 0 ? new Vector2[4] : uv,
@@ -152,7 +202,26 @@ public sealed class FrameMeshFile
             triangles.Length == 0 ? [0, 1, 2, 2, 1, 0] : triangles);
     }
 
-    private readonly record struct MeshRecord(int Vertices, int Uv, int Uv2, int Colors, int Normals, int Triangles);
+    /// <summary>The attribute arrays shared by every mesh of one file.</summary>
+    private sealed class MeshTable(Vector2[][] vec2, Vector3[][] vec3, int[][] ints, Vector4[][] colors)
+    {
+        public readonly Vector2[][] vec2Array = vec2;
+        public readonly Vector3[][] vec3Array = vec3;
+        public readonly int[][] intArray = ints;
+        public readonly Vector4[][] colorArray = colors;
+    }
+
+    /// <summary>A mesh record of the file: positions in its <see cref="MeshTable"/>, resolved per frame.</summary>
+    private sealed class MeshInfo2(MeshTable meshTable, int vertices, int uv, int uv2, int colors, int normals, int triangles)
+    {
+        public readonly MeshTable table = meshTable;
+        public readonly int verticesId = vertices;
+        public readonly int uvId = uv;
+        public readonly int uv2Id = uv2;
+        public readonly int colorsId = colors;
+        public readonly int normalsId = normals;
+        public readonly int trianglesId = triangles;
+    }
 
     private delegate T ItemReader<T>(ref Reader reader);
 

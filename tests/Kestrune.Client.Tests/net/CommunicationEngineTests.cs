@@ -331,4 +331,39 @@ public sealed class CommunicationEngineTests : IDisposable
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains(SigningBackend.Uuid, StringComparison.Ordinal));
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains(longText[..500], StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_real_time_command_sends_itself_and_holds_the_queue_until_its_answer_is_handed_over()
+    {
+        var rts = new RtsPing();
+        var next = new GetServerTime();
+        q.Engine.AddCommand(rts);
+        q.Engine.AddCommand(next);
+
+        q.Step(3);
+        Assert.Equal(1, rts.Sends);
+        Assert.Empty(q.Transport.Posts);
+        Assert.Equal(1, q.Engine.InFlightCount);
+
+        // Raised off the main thread, as a connection would; the queue takes it at its next frame.
+        var connection = new Thread(rts.Answer);
+        connection.Start();
+        connection.Join();
+        Assert.Empty(q.Transport.Posts);
+        q.Step();
+        var sent = Assert.Single(q.Transport.Posts);
+        Assert.Same(next, sent.Post.UserToken);
+        Assert.Equal(1, rts.Sends);
+    }
+
+    private sealed class RtsPing : GetServerTime, IRtsCommand
+    {
+        public event Action<IRtsCommand, RtsClient.RtsResponse>? onReceiveRts;
+
+        public int Sends { get; private set; }
+
+        public void Send() => Sends++;
+
+        public void Answer() => onReceiveRts?.Invoke(this, new RtsClient.RtsResponse());
+    }
 }

@@ -80,13 +80,13 @@ public sealed class InitializeVarnelFlowTests : IDisposable
     public void A_healthy_start_ends_signed_in_on_both_services_with_the_filter_under_the_player_id()
     {
         Start();
-        StartupAssetSequence.DoAllLogins = true;
+        Initialize.DoAllLogins = true;
 
         SignInOnce();
 
         Assert.True(HuxP.isAuthorized());
         Assert.True(HuxK.isAuthorized());
-        Assert.False(StartupAssetSequence.DoAllLogins);
+        Assert.False(Initialize.DoAllLogins);
         Assert.Equal(KestruneConstants.CachedPlayerId.ToString(CultureInfo.InvariantCulture), InitializeVarnel.KeywordFilterPayload);
         Assert.DoesNotMatch("^0", InitializeVarnel.KeywordFilterPayload);
         Assert.Null(OpenPopup());
@@ -236,7 +236,7 @@ public sealed class InitializeVarnelFlowTests : IDisposable
         Assert.StartsWith("Hux: QueryXuid Failure (8 ", Raised()[0], StringComparison.Ordinal);
         Assert.StartsWith("Hux: Moderation : Authorize Failure (", Raised()[1], StringComparison.Ordinal);
         Assert.Contains(log.Entries, e => e.Message.Contains("StatePlayerDiagnosticWait -> StateKeywordFilterLogin", StringComparison.Ordinal));
-        Assert.True(StartupAssetSequence.DoAllLogins);
+        Assert.True(Initialize.DoAllLogins);
         Assert.Equal(int.MaxValue, KestruneConstants.CachedPlayerId);
         Assert.False(signIn.Done);
     }

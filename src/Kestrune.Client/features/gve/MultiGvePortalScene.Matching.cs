@@ -224,7 +224,7 @@ public sealed partial class MultiGvePortalScene
         {
             state = State.RoomSearch;
             roomSearchController?.SceneObject.SetActive(true);
-            roomSearchController?.SetCharacter(selectedCharacter);
+            roomSearchController?.RefreshCharacter(selectedCharacter);
         }
     }
 

@@ -96,7 +96,7 @@ public sealed partial class MultiGvePortalScene
                 ShowCharacterSet(Reopen, Reopen);
             },
             // The point bonus keeps what it showed: only the search panel's character follows the new weapon.
-            () => ChangeWeaponOver(view, view.SetCharacter),
+            () => ChangeWeaponOver(view, view.RefreshCharacter),
             typed => JoinRoomById(typed, isGve: true),
             chara => ShowCharaDetil(chara, view),
             weapon => ShowWeaponDetil(weapon, view));

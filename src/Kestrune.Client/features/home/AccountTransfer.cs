@@ -407,7 +407,7 @@ public sealed class AccountTransfer : IAccountTransfer
         }
 
         HuxK.ResetAuthorization();
-        StartupAssetSequence.DoAllLogins = true;
+        Initialize.DoAllLogins = true;
         TutorialManager.Instance.TrasnferAccountProgress((Progress)tutorialProgress);
         GameMain.RestartRunning(false);
         mStateMachine.SwitchTo(StateDone);

@@ -222,8 +222,8 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         {
             view?.Hide();
             ShowCharacterSet(() => SetState(State.RoomSearch), () => SetState(State.RoomSearch));
-        }, typed => JoinRoomById(typed, isGve: false),
-            () => ChangeWeaponOver(view!, view!.SetCharacter),
+        }, () => ChangeWeaponOver(view!, view!.RefreshCharacter),
+            typed => JoinRoomById(typed, isGve: false),
             chara => ShowCharaDetil(chara, view!),
             weapon => ShowWeaponDetil(weapon, view!));
         view?.Show();

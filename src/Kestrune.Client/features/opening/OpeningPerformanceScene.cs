@@ -101,7 +101,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
             assets.customPreloadSceneNoBattle = [.. OpeningUtility.GetSceneBundle()];
         }
 
-        Startup = new StartupAssetSequence(Engine);
+        Startup = new Initialize(Engine);
         Title?.Init(TapToStart);
         Title?.openingTitleWidget?.OnEntryAnimation();
         GameSceneManager.Instance?.SetEnableEscapeKeyForce(true);

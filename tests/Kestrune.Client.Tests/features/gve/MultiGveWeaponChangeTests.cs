@@ -104,13 +104,13 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
         var scene = Open(MultiGvePortalScene.State.RoomSearch);
         var search = scene.roomSearchController!;
 
-        Tap(search.characterActions!.weaponChange);
+        Tap(search.roomSelectWidget!.characterActions!.weaponChange);
         scene.changeEquipmentListController!.Decide(Weapon(8));
         world.Sent();
 
         Assert.Equal(8, world.Owned(1).weapon?.id);
         Assert.True(search.SceneObject.ActiveSelf);
-        Assert.EndsWith("Star Blade", search.characterValue!.Text);
+        Assert.EndsWith("Star Blade", search.roomSelectWidget!.characterValue!.Text);
         Assert.Equal("Iron Sword", search.pointBonusWidget!.weaponName!.Text);
     }
 

@@ -57,7 +57,7 @@ public sealed class MultiplayHomeSceneTests : IDisposable
         Assert.Equal(MultiplayHomeScene.State.StageSelect, scene.CurrentState);
         var quests = Assert.IsType<MultiplayQuestController>(world.Views.GetView(MultiplayQuestController.ViewName));
         Assert.Equal([20], quests.questDataList.Select(q => q.masterStoryPart.id));
-        var rows = quests.listContainerNormal!.SceneObject.Transform.Children.Where(c => c.SceneObject.ActiveSelf).ToList();
+        var rows = quests.multiplayQuestList!.listContainerNormal!.SceneObject.Transform.Children.Where(c => c.SceneObject.ActiveSelf).ToList();
         Assert.Equal("Border Raid", Assert.Single(rows).Find("title")!.SceneObject.GetComponent<Kestrune.UI.Widgets.UIText>()!.Text);
         var message = SmallDialogs.Single(world.Engine);
         Assert.Equal("Lost the co-op service.", message.Text());

@@ -52,7 +52,7 @@ public sealed class MultiplayWeaponChangeTests : IDisposable
         }
 
         var search = scene.roomSearchController!;
-        return (scene, search, search.characterActions!, () => search.characterValue!.Text);
+        return (scene, search, search.roomSelectWidget!.characterActions!, () => search.roomSelectWidget!.characterValue!.Text);
     }
 
     private IWeapon Weapon(int id) => world.Player.weaponCollection.TryGet(id)!;

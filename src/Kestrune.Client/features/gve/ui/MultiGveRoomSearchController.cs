@@ -14,11 +14,11 @@ public sealed class MultiGveRoomSearchController : MultiplayRoomSearchController
 
     public MultiGvePointBonusWidget? pointBonusWidget;
 
-    public void Init(ICharacter? character, Action? onChangeCharacter, Action? onChangeWeapon, Action<string?>? onSearch, Action<ICharacter>? onCharaDetail,
-        Action<IWeapon>? onWeaponDetail)
+    public override void Init(ICharacter? character, Action? onChangeCharacter, Action? onChangeWeapon, Action<string?>? onSearch, Action<ICharacter>? onCharaDetail = null,
+        Action<IWeapon>? onWeaponDetail = null)
     {
         pointBonusWidget?.Init(character);
-        base.Init(character, onChangeCharacter, onSearch, onChangeWeapon, onCharaDetail, onWeaponDetail);
+        base.Init(character, onChangeCharacter, onChangeWeapon, onSearch, onCharaDetail, onWeaponDetail);
     }
 
     public static new void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);

@@ -22,22 +22,15 @@ namespace Kestrune.Features.Multiplay.UI;
 public sealed class MultiplayQuestController : KestruneViewController
 {
     public const string ViewName = "multiplayQuest";
-    public const string DescriptionKey = "multiplay_ui_detail_desc";
-    public const string NormalTabKey = "multiplay_ui_top_tab_001";
 
-    public UIText? descriptioin;
-    public UIText? onNormalLabel;
-    public RectTransform? listContainerNormal;
-    public RectTransform? questItem;
-    public CommonButtonWidget? randomButton;
-    public CommonButtonWidget? searchButton;
+    public MultiQuestViewWidget? multiQuestView;
+    public MultiplayQuestListWidget? multiplayQuestList;
     public UIButton? tapArea;
-    public StageListPanel? stageListWidget;
+    public MultiplayQuestStageListWidget? stageListWidget;
     public MultiplayStageDetailWidget? stageDetailWidget;
 
     public List<QuestData> questDataList { get; private set; } = [];
 
-    private readonly List<SceneObject> questItemList = [];
     private Action<int>? onSelectPart;
     private Action<int>? onSelectQuest;
 
@@ -100,74 +93,18 @@ public sealed class MultiplayQuestController : KestruneViewController
         this.onSelectPart = onSelectPart;
         this.onSelectQuest = onSelectQuest;
         questDataList = CreateQuestList();
-        if (descriptioin is not null)
-        {
-            descriptioin.Text = MasterText.Localize(DescriptionKey);
-        }
-
         if (questDataList.Count == 0)
         {
+            multiQuestView?.Init(0);
             notFoundError?.Invoke();
             return;
         }
 
-        FillParts(random, search);
+        multiQuestView?.Init(questDataList[0].masterStoryPart.id);
+        multiplayQuestList?.Init([.. questDataList.Select(q => q.masterStoryPart.id)], id => this.onSelectPart?.Invoke(id), random, search);
         if (masterStoryEpisodeId > 0 && Player.storyIndex?.GetEpisodeDataById(masterStoryEpisodeId)?.chapter?.part is { } part)
         {
             ShowStageList(part.masterStoryPart.id);
-        }
-    }
-
-    private void FillParts(Action? random, Action? search)
-    {
-        foreach (var made in questItemList)
-        {
-            // Destruction waits for the end of the frame; the old row must not show until then.
-            made.SetActive(false);
-            Engine.Destroy(made);
-        }
-
-        questItemList.Clear();
-        questItem?.SceneObject.SetActive(false);
-        if (onNormalLabel is not null)
-        {
-            onNormalLabel.Text = MasterText.Localize(NormalTabKey);
-        }
-
-        foreach (var data in questDataList)
-        {
-            if (questItem is null || listContainerNormal is null)
-            {
-                break;
-            }
-
-            var row = Engine.Instantiate(questItem.SceneObject, listContainerNormal);
-            row.Name = "questItem_" + data.masterStoryPart.id;
-            row.SetActive(true);
-            if (row.Transform.Find("title")?.SceneObject.GetComponent<UIText>() is { } title)
-            {
-                title.Text = MasterText.Localize(data.masterStoryPart.partTitle);
-            }
-
-            var id = data.masterStoryPart.id;
-            if (row.GetComponent<UIButton>() is { } button)
-            {
-                button.onClickAction = () => onSelectPart?.Invoke(id);
-            }
-
-            questItemList.Add(row);
-        }
-
-        SetLabel(randomButton, MasterText.Localize("multiplay_ui_top_button_001"));
-        SetLabel(searchButton, MasterText.Localize("multiplay_ui_top_button_003"));
-        if (randomButton?.button is { } r)
-        {
-            r.onClickAction = random;
-        }
-
-        if (searchButton?.button is { } s)
-        {
-            s.onClickAction = search;
         }
     }
 
@@ -233,74 +170,6 @@ public sealed class MultiplayQuestController : KestruneViewController
     /// <summary>The stage list panel takes touches exactly while it is open; the scene rebuilds its back actions from it.</summary>
     public bool IsStageListOpen => stageListWidget?.IsOpen ?? false;
 
-    /// <summary>The quests of one part; each item hands its episode to the tap action.</summary>
-    public sealed class StageListPanel : Widget
-    {
-        public CanvasGroup? canvasGroup;
-        public UIText? stageTitle;
-        public RectTransform? stageListItem;
-        public RectTransform? listContainer;
-
-        public List<SceneObject> listItems { get; } = [];
-
-        public bool IsOpen => canvasGroup?.BlocksRaycasts ?? false;
-
-        public void Init(int masterStoryPartId, Action<int> onTapActiton, Action<int>? infoButtonAction = null)
-        {
-            stageListItem?.SceneObject.SetActive(false);
-            foreach (var made in listItems)
-            {
-                // Destruction waits for the end of the frame; the old row must not show until then.
-            made.SetActive(false);
-            Engine.Destroy(made);
-            }
-
-            listItems.Clear();
-            if (stageTitle is not null)
-            {
-                stageTitle.Text = MasterStoryPart.Get(masterStoryPartId) is { } part ? MasterText.Localize(part.partTitle) : string.Empty;
-            }
-
-            foreach (var episode in PlayableEpisodes(masterStoryPartId, Player.storyIndex))
-            {
-                if (stageListItem is null || listContainer is null)
-                {
-                    break;
-                }
-
-                var item = Engine.Instantiate(stageListItem.SceneObject, listContainer);
-                item.Name = "stageItem_" + episode.id;
-                item.SetActive(true);
-                if (item.Transform.Find("stageTitle")?.SceneObject.GetComponent<UIText>() is { } title)
-                {
-                    title.Text = MasterText.Localize(episode.episodeTitle);
-                }
-
-                if (item.Transform.Find("description")?.SceneObject.GetComponent<UIText>() is { } note)
-                {
-                    note.Text = episode.note.Length == 0 ? string.Empty : MasterText.Localize(episode.note);
-                }
-
-                var id = episode.id;
-                if (item.GetComponent<UIButton>() is { } button)
-                {
-                    button.onClickAction = () => onTapActiton(id);
-                }
-
-                if (item.Transform.Find("infoButton")?.SceneObject.GetComponent<CommonButtonWidget>()?.button is { } info)
-                {
-                    info.onClickAction = () => infoButtonAction?.Invoke(id);
-                }
-
-                listItems.Add(item);
-            }
-        }
-
-        public void Show() => SetPage(canvasGroup, true);
-
-        public void Hide() => SetPage(canvasGroup, false);
-    }
-
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
     public static SceneObject BuildTemplate()
@@ -309,19 +178,22 @@ public sealed class MultiplayQuestController : KestruneViewController
         var root = view.SceneObject;
         // The light texts of the heading need a dark plate over the scene's light background.
         Image(root, "headerBg", new Vector2(0, 362), new Vector2(1560, 160), PanelColour);
-        view.descriptioin = Text(root, "descriptioin", new Vector2(0, 400), new Vector2(1500, 60), 30);
-        view.onNormalLabel = Text(root, "onNormalLabel", new Vector2(-300, 320), new Vector2(700, 50), 30, TextAnchor.MiddleLeft);
+        var header = root.AddComponent<MultiQuestViewWidget>();
+        header.descriptioin = Text(root, "descriptioin", new Vector2(0, 400), new Vector2(1500, 60), 30);
+        view.multiQuestView = header;
 
-        view.listContainerNormal = Column(root, "listContainerNormal", new Vector2(1000, 620), new Vector2(-260, -30), 14);
+        var list = root.AddComponent<MultiplayQuestListWidget>();
+        list.onNormalLabel = Text(root, "onNormalLabel", new Vector2(-300, 320), new Vector2(700, 50), 30, TextAnchor.MiddleLeft);
+        list.listContainerNormal = Column(root, "listContainerNormal", new Vector2(1000, 620), new Vector2(-260, -30), 14);
         var row = UITemplates.AddAnchoredChild(root, "questItem", Centre, new Vector2(980, 130), Vector2.Zero);
         row.SceneObject.AddComponent<UIImage>().Color = RowColour;
         row.SceneObject.AddComponent<UIButton>();
         Text(row.SceneObject, "title", Vector2.Zero, new Vector2(940, 110), 36);
         row.SceneObject.SetActive(false);
-        view.questItem = row;
-
-        view.randomButton = Button(root, "randomButton", new Vector2(560, 120), CommonButtonWidget.CommonButtonType.Confirmation);
-        view.searchButton = Button(root, "searchButton", new Vector2(560, -40), CommonButtonWidget.CommonButtonType.Normal);
+        list.questItem = row;
+        list.randomButton = Button(root, "randomButton", new Vector2(560, 120), CommonButtonWidget.CommonButtonType.Confirmation);
+        list.searchButton = Button(root, "searchButton", new Vector2(560, -40), CommonButtonWidget.CommonButtonType.Normal);
+        view.multiplayQuestList = list;
 
         var tap = UITemplates.AddStretchedChild(root, "tapArea");
         var tapImage = tap.SceneObject.AddComponent<UIImage>();
@@ -331,7 +203,7 @@ public sealed class MultiplayQuestController : KestruneViewController
         tap.SceneObject.SetActive(false);
 
         var panelRoot = UITemplates.AddAnchoredChild(root, "stageListWidget", Centre, new Vector2(900, 780), new Vector2(420, -40)).SceneObject;
-        var panel = panelRoot.AddComponent<StageListPanel>();
+        var panel = panelRoot.AddComponent<MultiplayQuestStageListWidget>();
         view.stageListWidget = panel;
         panel.canvasGroup = panelRoot.AddComponent<CanvasGroup>();
         Image(panelRoot, "bg", Vector2.Zero, new Vector2(900, 780), PanelColour);

@@ -68,14 +68,26 @@ public sealed class MultiplayRoomSelectWidget : Widget
     public void Init(ICharacter? chara, Action? onUpButtonChangeCharacter, Action? onUpButtonChangeWeapon, int masterStoryQuestId, Action? onUpCreateRoom, Action? onUpRandomRoom,
         Action<ICharacter>? onCharaDetail = null, Action<IWeapon>? onWeaponDetail = null)
     {
-        MultiplayCharacterLine.BindChange(changeCharacter, onUpButtonChangeCharacter);
-        characterActions?.Init(onUpButtonChangeWeapon, onCharaDetail, onWeaponDetail);
-        InitializeCharacter(chara);
+        InitializeCharaPanel(chara, onUpButtonChangeCharacter, onUpButtonChangeWeapon, onCharaDetail, onWeaponDetail);
         InitializeRoomInfo(masterStoryQuestId, onUpCreateRoom, onUpRandomRoom);
         if (randomToggle?.button is { } toggle)
         {
             toggle.onClickAction = () => InitRandom(!randomApply, onChangeRandom);
         }
+    }
+
+    public void InitializeCharaPanel(ICharacter? chara, Action? onUpButtonChangeCharacter, Action? onUpButtonChangeWeapon, Action<ICharacter>? onCharaDetail,
+        Action<IWeapon>? onWeaponDetail)
+    {
+        InitializeUI(onUpButtonChangeCharacter, onUpButtonChangeWeapon, onCharaDetail, onWeaponDetail);
+        InitializeCharacter(chara);
+    }
+
+    /// <summary>The change and detail buttons; the detail actions get the character shown at the moment of the tap.</summary>
+    public void InitializeUI(Action? onUpButtonChangeCharacter, Action? onUpButtonChangeWeapon, Action<ICharacter>? onCharaDetail, Action<IWeapon>? onWeaponDetail)
+    {
+        MultiplayCharacterLine.BindChange(changeCharacter, onUpButtonChangeCharacter);
+        characterActions?.Init(onUpButtonChangeWeapon, onCharaDetail, onWeaponDetail);
     }
 
     public void InitializeCharacter(ICharacter? chara)
@@ -184,43 +196,15 @@ public class MultiplayRoomSearchController : KestruneViewController
 {
     public const string ViewName = "multiplayRoomSearch";
 
-    /// <summary>Room numbers are 32-bit decimals; nothing longer needs typing.</summary>
-    public const int InputLimit = 10;
-
-    public UIText? characterValue;
-    public TextInput? inputField;
-    public CommonButtonWidget? searchButton;
-    public CommonButtonWidget? changeCharacter;
-    public MultiplayCharacterActions? characterActions;
+    public MultiplayRoomSearchWidget? roomSelectWidget;
 
     /// <summary>The search panel; the weapon change and the detail buttons show only with their actions.</summary>
-    public void Init(ICharacter? character, Action? onChangeCharacter, Action<string?>? onSearch, Action? onChangeWeapon = null,
-        Action<ICharacter>? onCharaDetail = null, Action<IWeapon>? onWeaponDetail = null)
-    {
-        MultiplayCharacterLine.BindChange(changeCharacter, onChangeCharacter);
-        characterActions?.Init(onChangeWeapon, onCharaDetail, onWeaponDetail);
-        SetCharacter(character);
-        if (inputField is not null)
-        {
-            inputField.Text = string.Empty;
-        }
-
-        SetLabel(searchButton, MasterText.Localize("multiplay_ui_search_002"));
-        if (searchButton?.button is { } search)
-        {
-            search.onClickAction = () => onSearch?.Invoke(inputField?.Text);
-        }
-    }
+    public virtual void Init(ICharacter? character, Action? onUpButtonChangeCharacter, Action? onUpButtonChangeWeapon, Action<string?>? onUpSearch,
+        Action<ICharacter>? onCharaDetail = null, Action<IWeapon>? onWeaponDetail = null) =>
+        roomSelectWidget?.Init(character, onUpButtonChangeCharacter, onUpButtonChangeWeapon, onUpSearch, onCharaDetail, onWeaponDetail);
 
     /// <summary>Shows another character; the detail buttons then speak of it, with the actions bound before.</summary>
-    public void SetCharacter(ICharacter? character)
-    {
-        characterActions?.SetCharacter(character);
-        if (characterValue is not null)
-        {
-            characterValue.Text = MultiplayCharacterLine.Of(character);
-        }
-    }
+    public void RefreshCharacter(ICharacter? character) => roomSelectWidget?.InitializeCharacter(character);
 
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
@@ -233,21 +217,7 @@ public class MultiplayRoomSearchController : KestruneViewController
         var view = UITemplates.CreateViewRoot<T>(viewName, (int)UICanvasSortOrder.MultiplayRoomSearch, withGroup: true);
         var root = view.SceneObject;
         Image(root, "bg", new Vector2(0, -20), new Vector2(1300, 760), PanelColour);
-        Text(root, "title", new Vector2(0, 300), new Vector2(1200, 70), 40).Text = "Room number";
-        view.characterValue = Text(root, "characterValue", new Vector2(0, 200), new Vector2(1200, 60), 30);
-        var box = UITemplates.AddAnchoredChild(root, "inputField", Centre, new Vector2(600, 80), new Vector2(0, -40));
-        box.SceneObject.AddComponent<Kestrune.UI.Widgets.UIImage>().Color = new Kestrune.Engine.Rendering.Rgba32(240, 240, 240);
-        var input = box.SceneObject.AddComponent<TextInput>();
-        var text = Text(box.SceneObject, "inputText", Vector2.Zero, new Vector2(570, 70), 36);
-        text.Color = new Kestrune.Engine.Rendering.Rgba32(20, 20, 20);
-        input.TextComponent = text;
-        input.CharacterLimit = InputLimit;
-        view.inputField = input;
-        view.searchButton = Button(root, "searchButton", new Vector2(0, -200), CommonButtonWidget.CommonButtonType.Confirmation);
-        view.changeCharacter = Button(root, "changeCharacter", new Vector2(MultiplayCharacterActions.ChangeCharacterX, 110), CommonButtonWidget.CommonButtonType.Sub,
-            CommonButtonWidget.CommonButtonSize.L);
-        view.characterActions = MultiplayCharacterActions.Build(root, 110);
-        view.characterActions.MatchRow(view.changeCharacter);
+        view.roomSelectWidget = MultiplayRoomSearchWidget.Build(root);
         return root;
     }
 }

@@ -14,20 +14,20 @@ using Kestrune.UI.Layers;
 namespace Kestrune.Client.Tests.Shell;
 
 // The start-up's answer to a bootstrap error, with a signed-in player id so it goes straight to the bootstrap.
-public sealed class StartupAssetSequenceTests : IDisposable
+public sealed class InitializeTests : IDisposable
 {
     private readonly RecordingHostBridge host = new();
     private readonly ShellWorld world;
     private readonly FakeTransport transport = new();
 
-    public StartupAssetSequenceTests()
+    public InitializeTests()
     {
         world = new ShellWorld(extra: _ =>
         {
             BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = "http://127.0.0.1:9/game_client/" });
             HostBridgeRegistry.Current = host;
             KestruneConstants.CachedPlayerId = 42;
-            StartupAssetSequence.DoAllLogins = false;
+            Initialize.DoAllLogins = false;
 
             // The queue of this world sends through the fake, whoever makes it.
             GameEngine.Current.Services.Set<IHttpTransport>(transport);
@@ -42,7 +42,7 @@ public sealed class StartupAssetSequenceTests : IDisposable
     [InlineData(1014, "server_1014_title", "server_1014", true)]
     public void A_bootstrap_error_shows_its_server_text_and_ok_leaves_the_game(int code, string titleKey, string messageKey, bool toStore)
     {
-        var startup = new StartupAssetSequence(world.Engine);
+        var startup = new Initialize(world.Engine);
         for (var i = 0; i < 10 && transport.Posts.Count == 0; i++)
         {
             startup.Update();
@@ -72,7 +72,7 @@ public sealed class StartupAssetSequenceTests : IDisposable
     public void The_step_count_and_the_download_state_follow_the_first_download_flag(int flag, int maxStatus, bool downloading)
     {
         Kestrune.UI.Utility.UIPlayerPrefs.SetInt(Kestrune.UI.Utility.UIPlayerPrefs.PREFS_FLAG_INIT_DOWNLOAD, flag);
-        var startup = new StartupAssetSequence(world.Engine);
+        var startup = new Initialize(world.Engine);
 
         startup.Update();
 

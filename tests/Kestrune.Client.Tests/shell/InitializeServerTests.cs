@@ -13,12 +13,12 @@ using Kestrune.UI.Utility;
 namespace Kestrune.Client.Tests.Shell;
 
 // The start-up's bootstrap step over real HTTP against the real local server, waiting on the command's result.
-public sealed class StartupAssetSequenceServerTests : IDisposable
+public sealed class InitializeServerTests : IDisposable
 {
     private readonly LocalServer server;
     private readonly ShellWorld world;
 
-    public StartupAssetSequenceServerTests()
+    public InitializeServerTests()
     {
         server = LocalServer.StartAsync(new LocalServerOptions()).GetAwaiter().GetResult();
         world = new ShellWorld(extra: _ =>
@@ -27,7 +27,7 @@ public sealed class StartupAssetSequenceServerTests : IDisposable
 
             // Signed in earlier in this engine, so the sequence goes straight to the bootstrap request.
             KestruneConstants.CachedPlayerId = 42;
-            StartupAssetSequence.DoAllLogins = false;
+            Initialize.DoAllLogins = false;
             new SceneObject("AssetLoader").AddComponent<AssetLoader>();
         });
     }
@@ -41,7 +41,7 @@ public sealed class StartupAssetSequenceServerTests : IDisposable
     [Fact]
     public void The_bootstrap_answer_sets_the_api_root_and_brings_the_loader_up_on_the_content_root()
     {
-        var startup = new StartupAssetSequence(world.Engine);
+        var startup = new Initialize(world.Engine);
 
         Run(startup, () => CommunicationEngine.APIRoot is not null);
 
@@ -61,7 +61,7 @@ public sealed class StartupAssetSequenceServerTests : IDisposable
     [Fact]
     public void The_frame_of_the_bootstrap_answer_goes_on_to_the_master_step_as_it_has_nothing_to_wait_for()
     {
-        var startup = new StartupAssetSequence(world.Engine);
+        var startup = new Initialize(world.Engine);
 
         Run(startup, () => CommunicationEngine.APIRoot is not null);
 
@@ -75,7 +75,7 @@ public sealed class StartupAssetSequenceServerTests : IDisposable
     public void A_bootstrap_in_maintenance_shows_the_notice_and_the_start_up_waits_for_its_restart()
     {
         server.Maintenance.TurnOn("closed for now", "closed for now", 0, int.MaxValue);
-        var startup = new StartupAssetSequence(world.Engine);
+        var startup = new Initialize(world.Engine);
 
         Run(startup, () => world.Engine.FindObjectOfType<PopupController>() is not null);
         for (var i = 0; i < 30; i++)
@@ -92,6 +92,6 @@ public sealed class StartupAssetSequenceServerTests : IDisposable
     }
 
     // Real sockets: the virtual clock is kept near the real one, so the queue's own time-out cannot fire first.
-    private void Run(StartupAssetSequence startup, Func<bool> done) =>
+    private void Run(Initialize startup, Func<bool> done) =>
         world.World.StepUntilInRealTime(done, TimeSpan.FromSeconds(15), () => "the start-up did not get there: " + startup.Describe(), () => startup.Update());
 }

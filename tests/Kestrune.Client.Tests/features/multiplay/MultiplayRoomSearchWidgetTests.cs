@@ -1,0 +1,56 @@
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Features.Gve.UI;
+using Kestrune.Features.Multiplay.UI;
+using Kestrune.GameData;
+
+namespace Kestrune.Client.Tests.Features.Multiplay;
+
+// The room-search panel that the co-op and the raid room searches both show.
+public sealed class MultiplayRoomSearchWidgetTests : IDisposable
+{
+    private readonly WidgetWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    public static TheoryData<string> Views => [MultiplayRoomSearchController.ViewName, MultiGveRoomSearchController.ViewName];
+
+    private MultiplayRoomSearchController Open(string view, Action<string?> onSearch, Action<ICharacter> onCharaDetail, ICharacter character)
+    {
+        var root = view == MultiplayRoomSearchController.ViewName
+            ? MultiplayRoomSearchController.BuildTemplate()
+            : MultiGveRoomSearchController.BuildTemplate();
+        var controller = root.GetComponent<MultiplayRoomSearchController>()!;
+        controller.Init(character, () => { }, null, onSearch, onCharaDetail);
+        world.Step();
+        return controller;
+    }
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void The_search_hands_on_the_field_as_typed_even_when_empty(string view)
+    {
+        var searched = new List<string?>();
+        var panel = Open(view, searched.Add, _ => { }, new Kestrune.GameData.Character()).roomSelectWidget!;
+
+        panel.searchButton!.button!.onClickAction!();
+        panel.input!.Text = " 12a ";
+        panel.searchButton.button.onClickAction!();
+
+        Assert.Equal(["", " 12a "], searched);
+    }
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void After_a_refresh_the_detail_button_reports_the_new_character(string view)
+    {
+        var first = new Kestrune.GameData.Character();
+        var second = new Kestrune.GameData.Character();
+        var shown = new List<ICharacter>();
+        var controller = Open(view, _ => { }, shown.Add, first);
+
+        controller.RefreshCharacter(second);
+        controller.roomSelectWidget!.characterActions!.charaDetail!.button!.onClickAction!();
+
+        Assert.Same(second, Assert.Single(shown));
+    }
+}
