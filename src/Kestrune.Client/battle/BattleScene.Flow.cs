@@ -99,6 +99,12 @@ public sealed partial class BattleScene
             {
                 BattleUpdate();
             }
+            else
+            {
+                // The performer's wait counts the frame's time: on the frames between the simulation's steps too,
+                // or the end after the last blow would last twice as long on a display drawing twice as fast.
+                battlePerformer?.Update();
+            }
 
             yield return null;
         }

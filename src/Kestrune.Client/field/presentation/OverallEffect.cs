@@ -32,13 +32,15 @@ public sealed partial class OverallEffect : Component, IBattleScreenEffects
         Forward = 3,
     }
 
-    // The field scene's own curves and colours; with no authored scene these defaults stand for them.
-    public FloatCurve BattleEndSpeedOfWin = new((0f, 0.1f), (1.5f, 0.3f), (2f, 1f));
+    // The field scene's own curves and colours; with no authored scene these defaults stand for them. The ending
+    // slows run on scaled time, as the battle's end waits on them: a slow start that rises soon, so the last blow
+    // is seen slowed for a moment and the whole ending takes under three seconds.
+    public FloatCurve BattleEndSpeedOfWin = new((0f, 0.2f), (0.2f, 0.35f), (0.7f, 1f));
     public FloatCurve BattleEndFlashOfWin = new((0f, 1f), (0.4f, 0.6f), (3f, 0f));
     public FloatCurve DfeatedHugeHuman = new((0f, 1f), (1f, 0.8f), (3f, 0f));
     public ColorF FlashColorOfWin = new(1f, 1f, 1f, 1f);
     public float BattleEndDurationOfWin = 2f;
-    public FloatCurve BattleEndSpeedOfLose = new((0f, 0.1f), (1.5f, 0.3f), (2f, 1f));
+    public FloatCurve BattleEndSpeedOfLose = new((0f, 0.2f), (0.2f, 0.35f), (0.7f, 1f));
     public FloatCurve BattleEndFlashOfLose = new((0f, 0.8f), (2f, 0f));
     public ColorF FlashColorOfLose = new(1f, 0f, 0f, 1f);
     public float BattleEndDurationOfLose = 2f;

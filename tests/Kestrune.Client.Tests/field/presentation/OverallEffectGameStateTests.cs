@@ -154,6 +154,35 @@ public sealed class OverallEffectGameStateTests : IDisposable
         Assert.Same(effects.BattleEndSpeedOfWin, effects.gameState.slowCurve);
     }
 
+    // The battle's end waits out the ending's slow motion on a clock that stands still: the field slows for the
+    // last blow and is up to speed again within three seconds, not the ten the player took for a freeze.
+    [Theory]
+    [InlineData(nameof(OverallEffect.BossKilled))]
+    [InlineData(nameof(OverallEffect.HugeHumanBossKilled))]
+    [InlineData(nameof(OverallEffect.LastPlayerKilled))]
+    public void AnEndingsSlowMotionEndsWithinThreeSeconds(string ending)
+    {
+        Action<Action?> play = ending switch
+        {
+            nameof(OverallEffect.BossKilled) => effects.BossKilled,
+            nameof(OverallEffect.HugeHumanBossKilled) => effects.HugeHumanBossKilled,
+            _ => effects.LastPlayerKilled,
+        };
+        var ended = false;
+        play(() => ended = true);
+        engine.Step();
+        Assert.True(effects.GetGameSpeed() < 0.5f, "the last blow is not slowed: " + effects.GetGameSpeed());
+        var frames = 1;
+        while (!ended && frames < 200)
+        {
+            engine.Step();
+            frames++;
+        }
+
+        Assert.True(ended, "the slow motion did not end");
+        Assert.InRange(frames * 0.1f, 2f, 3f);
+    }
+
     [Fact]
     public void RefreshClearsPausesAndSlowsButKeepsTheStepFraction()
     {

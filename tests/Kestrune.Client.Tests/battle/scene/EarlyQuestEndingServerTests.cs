@@ -1,0 +1,106 @@
+using Kestrune.Bridge;
+using Kestrune.Battle;
+using Kestrune.Battle.Result;
+using Kestrune.Engine.UI;
+using Kestrune.Net;
+using Kestrune.Tests.Shared;
+using Kestrune.UI;
+
+namespace Kestrune.Client.Tests.Battle.Scene;
+
+// The end of an early story quest won on the keys, from the last blow to the score page: a class of its own, as
+// each case is a whole battle.
+public sealed class EarlyQuestEndingServerTests : IDisposable
+{
+    private readonly ServerQuestBattle battle = new();
+
+    public void Dispose() => battle.Dispose();
+
+    // The first quest ends on its time limit, the next two on their last enemy with the slowed last blow. Each shows
+    // the win film, then the "MISSION COMPLETED" banner in full, then the score; from the simulation's end to the
+    // film no more than the ending's few seconds pass with the clock stopped.
+    [Theory]
+    [InlineData(10101, new int[0])]
+    [InlineData(10102, new[] { 10001, 110006 })]
+    [InlineData(10103, new[] { 10001, 110006, 10002 })]
+    public void AWonQuestShowsItsFilmItsBannerAndItsScoreWithoutAStoppedClock(int questId, int[] clearedEpisodes)
+    {
+        battle.World.Server.Store.Run(tx =>
+        {
+            foreach (var episode in clearedEpisodes)
+            {
+                tx.Execute("INSERT INTO player_story_episode (xuid, master_story_episode_id, clear_count, mission1, mission2, mission3, first_cleared_at, last_cleared_at) VALUES ($x, $e, 1, 0, 0, 0, 0, 0)",
+                    ("$x", battle.Xuid), ("$e", episode));
+            }
+
+            return 0;
+        });
+        battle.Rig.LoadHomeAndStory();
+        battle.Rig.OpenQuestMap();
+        var offered = QuestBattleRig.NextStoryEpisode();
+        Assert.Equal(questId, offered.masterQuestId);
+        battle.Rig.WalkTheQuestMapToTheBattle(offered);
+        var scene = (BattleScene)QuestBattleRig.Manager.currentScene!;
+        scene.battleEngine!.MainUserId = () => battle.Xuid;
+        battle.Rig.WaitForTheEntry(scene);
+        battle.Rig.Until(() => scene.battleBegin, "the battle did not begin");
+        var player = new KeyboardBattlePlayer(battle.World.World.Injector);
+        var communication = (CommunicationEngine)CommunicationEngine.GetInstance();
+        var clock = battle.World.World.Clock;
+        var result = scene.resultController!;
+        var real = System.Diagnostics.Stopwatch.StartNew();
+        var start = clock.Now;
+        double? engineDone = null, filmStart = null, bannerFull = null;
+        var frames = 0;
+        try
+        {
+            while (frames++ < 420 * 60 && result.resultScore?.SceneObject.ActiveInHierarchy != true)
+            {
+                // A request on its way keeps real time, so the client's time-outs on the game clock stay true.
+                if (communication.InFlightCount + communication.QueuedCount > 0)
+                {
+                    battle.Rig.Until(() => communication.InFlightCount + communication.QueuedCount == 0, "a request in the battle got no answer", 30);
+                }
+
+                QuestBattleRig.CloseTheTips();
+                if (!scene.battleDone)
+                {
+                    player.Step(scene);
+                }
+                else
+                {
+                    player.Release();
+                }
+
+                battle.World.World.Engine.Step();
+                battle.World.Server.Clock.RunAhead(TimeSpan.FromSeconds(Math.Max(0, clock.Now - start - real.Elapsed.TotalSeconds)));
+                if (scene.battleEngine?.Done == true)
+                {
+                    engineDone ??= clock.Now;
+                }
+
+                if (scene.battlePerformer?.IsPlayingPerformance == true && scene.battleDone)
+                {
+                    filmStart ??= clock.Now;
+                }
+
+                if (UIManager.instance.GetView(BattleMissionCompletedController.ViewName) is BattleMissionCompletedController { battleMissionCompleted: { } banner }
+                    && banner.SceneObject.GetComponent<CanvasGroup>() is { Alpha: >= 1f })
+                {
+                    bannerFull ??= clock.Now;
+                }
+            }
+        }
+        finally
+        {
+            player.Release();
+        }
+
+        Assert.True(scene.status.DidWin, "the battle was not won");
+        Assert.True(engineDone.HasValue && filmStart.HasValue, "no win film");
+        Assert.InRange(filmStart!.Value - engineDone!.Value, 0, 3.5);
+        Assert.True(bannerFull > filmStart, "the banner was not shown in full after the film");
+        Assert.True(result.resultScore?.SceneObject.ActiveInHierarchy == true, "no score page");
+        Assert.Empty(battle.Rig.Popups);
+    }
+}
