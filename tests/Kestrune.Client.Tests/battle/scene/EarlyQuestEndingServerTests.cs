@@ -25,25 +25,7 @@ public sealed class EarlyQuestEndingServerTests : IDisposable
     [InlineData(10103, new[] { 10001, 110006, 10002 })]
     public void AWonQuestShowsItsFilmItsBannerAndItsScoreWithoutAStoppedClock(int questId, int[] clearedEpisodes)
     {
-        battle.World.Server.Store.Run(tx =>
-        {
-            foreach (var episode in clearedEpisodes)
-            {
-                tx.Execute("INSERT INTO player_story_episode (xuid, master_story_episode_id, clear_count, mission1, mission2, mission3, first_cleared_at, last_cleared_at) VALUES ($x, $e, 1, 0, 0, 0, 0, 0)",
-                    ("$x", battle.Xuid), ("$e", episode));
-            }
-
-            return 0;
-        });
-        battle.Rig.LoadHomeAndStory();
-        battle.Rig.OpenQuestMap();
-        var offered = QuestBattleRig.NextStoryEpisode();
-        Assert.Equal(questId, offered.masterQuestId);
-        battle.Rig.WalkTheQuestMapToTheBattle(offered);
-        var scene = (BattleScene)QuestBattleRig.Manager.currentScene!;
-        scene.battleEngine!.MainUserId = () => battle.Xuid;
-        battle.Rig.WaitForTheEntry(scene);
-        battle.Rig.Until(() => scene.battleBegin, "the battle did not begin");
+        var scene = battle.BeginTheNextStoryBattle(questId, clearedEpisodes);
         var player = new KeyboardBattlePlayer(battle.World.World.Injector);
         var communication = (CommunicationEngine)CommunicationEngine.GetInstance();
         var clock = battle.World.World.Clock;

@@ -37,25 +37,7 @@ public sealed class EarlyQuestsOnTheKeysServerTests : IDisposable
     [InlineData(10109, new[] { 10001, 110006, 10002, 10003, 10004, 110009, 10005, 10006 })]
     public void EachEarlyQuestIsWonOnTheKeysAtStartingStrength(int questId, int[] clearedEpisodes)
     {
-        battle.World.Server.Store.Run(tx =>
-        {
-            foreach (var episode in clearedEpisodes)
-            {
-                tx.Execute("INSERT INTO player_story_episode (xuid, master_story_episode_id, clear_count, mission1, mission2, mission3, first_cleared_at, last_cleared_at) VALUES ($x, $e, 1, 0, 0, 0, 0, 0)",
-                    ("$x", battle.Xuid), ("$e", episode));
-            }
-
-            return 0;
-        });
-        battle.Rig.LoadHomeAndStory();
-        battle.Rig.OpenQuestMap();
-        var offered = QuestBattleRig.NextStoryEpisode();
-        Assert.Equal(questId, offered.masterQuestId);
-        battle.Rig.WalkTheQuestMapToTheBattle(offered);
-        var scene = (BattleScene)QuestBattleRig.Manager.currentScene!;
-        scene.battleEngine!.MainUserId = () => battle.Xuid;
-        battle.Rig.WaitForTheEntry(scene);
-        battle.Rig.Until(() => scene.battleBegin, "the battle did not begin");
+        var scene = battle.BeginTheNextStoryBattle(questId, clearedEpisodes);
         Assert.Equal((uint)KestrunePlugin.DebugOption.None, KestrunePlugin.Library.VQ_GetDebugOption() & ~(uint)KestrunePlugin.DebugOption.TargetAssistEnabled);
         var quest = MasterQuest.Get(scene.battleInfo!.masterQuestId)!;
 
@@ -87,7 +69,7 @@ public sealed class EarlyQuestsOnTheKeysServerTests : IDisposable
         }
 
         Assert.True(scene.battleDone, "the battle did not end in its time limit: kills " + scene.status.killCount);
-        var own = scene.battleEngine.objectArray!.Take(scene.status.numObjects).First(o => o.id == scene.status.playerCharacterMapObjectId);
+        var own = scene.battleEngine!.objectArray!.Take(scene.status.numObjects).First(o => o.id == scene.status.playerCharacterMapObjectId);
         var side = own.team & 0xFF;
         var strongest = scene.battleEngine.objectArray!.Take(scene.status.numObjects).Where(o => o.id >= 0 && (o.team & 0xFF) != side && (o.team & 0xFF) != (int)KestrunePlugin.Team.Neutral)
             .OrderByDescending(o => o.maxHp).FirstOrDefault();

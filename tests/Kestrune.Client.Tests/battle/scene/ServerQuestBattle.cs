@@ -1,3 +1,4 @@
+using Kestrune.Battle;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Tests.Shared;
 
@@ -23,6 +24,34 @@ internal sealed class ServerQuestBattle : IDisposable
     public QuestBattleRig Rig { get; }
 
     public int Xuid { get; }
+
+    /// <summary>
+    /// With the episodes marked cleared, walks the story map to the battle it offers next, which must be of the quest,
+    /// and waits until that battle has begun.
+    /// </summary>
+    public BattleScene BeginTheNextStoryBattle(int questId, IEnumerable<int> clearedEpisodes)
+    {
+        World.Server.Store.Run(tx =>
+        {
+            foreach (var episode in clearedEpisodes)
+            {
+                tx.Execute("INSERT INTO player_story_episode (xuid, master_story_episode_id, clear_count, mission1, mission2, mission3, first_cleared_at, last_cleared_at) VALUES ($x, $e, 1, 0, 0, 0, 0, 0)",
+                    ("$x", Xuid), ("$e", episode));
+            }
+
+            return 0;
+        });
+        Rig.LoadHomeAndStory();
+        Rig.OpenQuestMap();
+        var offered = QuestBattleRig.NextStoryEpisode();
+        Assert.Equal(questId, offered.masterQuestId);
+        Rig.WalkTheQuestMapToTheBattle(offered);
+        var scene = (BattleScene)QuestBattleRig.Manager.currentScene!;
+        scene.battleEngine!.MainUserId = () => Xuid;
+        Rig.WaitForTheEntry(scene);
+        Rig.Until(() => scene.battleBegin, "the battle did not begin");
+        return scene;
+    }
 
     public void Dispose()
     {
