@@ -104,11 +104,11 @@ public static class ServerThroughputBenchmark
 
             foreach (var (step, name) in new[] { (0, "home/get"), (Player.LightRead, "get/server/time") })
             {
-                var (signed, plain) = await RoundTrip(players[0], step);
+                var (signed, alone, plain) = await RoundTrip(players[0], step);
                 var ratio = Percentile(signed, 0.5) / Percentile(plain, 0.5);
                 table.AppendLine(string.Create(CultureInfo.InvariantCulture,
                     $"round trip, one client: signed {name} median {Percentile(signed, 0.5):F3} ms, minimal POST median {Percentile(plain, 0.5):F3} ms, " +
-                    $"ratio {ratio:F2}"));
+                    $"ratio {ratio:F2}; the same store work without the envelope {Percentile(alone, 0.5):F3} ms ({Percentile(alone, 0.5) / Percentile(plain, 0.5):F2}x the POST)"));
                 goals.Add(string.Create(CultureInfo.InvariantCulture,
                     $"one client, signed {name} against a minimal POST: {ratio:F2}x, goal at most {MostRoundTripRatio:F2}: {Verdict(ratio <= MostRoundTripRatio)}"));
             }
@@ -186,12 +186,7 @@ public static class ServerThroughputBenchmark
             {
                 var step = player.NextStep();
                 var at = Stopwatch.GetTimestamp();
-                await (target switch
-                {
-                    Target.Signed => player.SendAsync(step),
-                    Target.StoreWork => player.SendStoreWorkAsync(step),
-                    _ => player.SendBareAsync(),
-                });
+                await player.SendAsync(target, step);
                 (Player.IsRead(step) ? r : w).Add(Stopwatch.GetElapsedTime(at).TotalMilliseconds);
             }
         }));
@@ -205,29 +200,28 @@ public static class ServerThroughputBenchmark
         return new LoadResult(all, readAll, writeAll, all.Count / seconds);
     }
 
-    private static async Task<(List<double> Signed, List<double> Plain)> RoundTrip(Player player, int step)
+    /// <summary>One client's signed request, the same without the envelope, and a bare POST, in turns; each list sorted.</summary>
+    private static async Task<(List<double> Signed, List<double> StoreWork, List<double> Bare)> RoundTrip(Player player, int step)
     {
-        var signed = new List<double>(RoundTrips);
-        var plain = new List<double>(RoundTrips);
+        var (signed, storeWork, bare) = (new List<double>(RoundTrips), new List<double>(RoundTrips), new List<double>(RoundTrips));
         for (var i = 0; i < RoundTripWarmup + RoundTrips; i++)
         {
-            // Alternating, so drift on a shared machine hits both alike.
-            var at = Stopwatch.GetTimestamp();
-            await player.SendAsync(step);
-            var s = Stopwatch.GetElapsedTime(at).TotalMilliseconds;
-            at = Stopwatch.GetTimestamp();
-            await player.SendBareAsync();
-            var p = Stopwatch.GetElapsedTime(at).TotalMilliseconds;
-            if (i >= RoundTripWarmup)
+            // Alternating, so drift on a shared machine hits them alike.
+            foreach (var (target, times) in new[] { (Target.Signed, signed), (Target.StoreWork, storeWork), (Target.Bare, bare) })
             {
-                signed.Add(s);
-                plain.Add(p);
+                var at = Stopwatch.GetTimestamp();
+                await player.SendAsync(target, step);
+                if (i >= RoundTripWarmup)
+                {
+                    times.Add(Stopwatch.GetElapsedTime(at).TotalMilliseconds);
+                }
             }
         }
 
         signed.Sort();
-        plain.Sort();
-        return (signed, plain);
+        storeWork.Sort();
+        bare.Sort();
+        return (signed, storeWork, bare);
     }
 
     private static double Percentile(List<double> sorted, double p) =>
@@ -344,6 +338,13 @@ public static class ServerThroughputBenchmark
                 throw new InvalidOperationException(path + " failed for player " + _xuid + ": " + answer);
             }
         }
+
+        public Task SendAsync(Target target, int step) => target switch
+        {
+            Target.Signed => SendAsync(step),
+            Target.StoreWork => SendStoreWorkAsync(step),
+            _ => SendBareAsync(),
+        };
 
         /// <summary>The same request as plain JSON to the endpoint that does the same store work, named by its player id alone.</summary>
         public async Task SendStoreWorkAsync(int step)
