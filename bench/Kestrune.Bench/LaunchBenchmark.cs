@@ -49,8 +49,10 @@ public static partial class LaunchBenchmark
     private const string SkipTutorial = "--skip-tutorial";
     private const int SkitTapFrames = 10;
     private const string RawFirstFrame = "raw first frame";
-    private const double FirstFrameGoal = 1.5;
-    private const double TapToHomeGoalMs = 300;
+    private const double FirstFrameGoal = 1.2;
+
+    // What the tap may take beyond the scene change's two fades: one frame at 60 frames a second.
+    private const double AboveFadesGoalMs = 17;
     private const int Rounds = 5;
     private const int ChildSeconds = 150;
 
@@ -191,7 +193,7 @@ public static partial class LaunchBenchmark
         var fades = 2 * SceneChangeUtility.FADE_INTERVAL * 1000.0;
         var above = tap is { } t ? t - fades : (double?)null;
         return string.Create(CultureInfo.InvariantCulture,
-            $"tap to an interactive home {Ms(tap)} (goal under {TapToHomeGoalMs:F0} ms) {Verdict(tap < TapToHomeGoalMs)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them; the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
+            $"tap to an interactive home {Ms(tap)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them (goal at most {AboveFadesGoalMs:F0} ms, one frame) {Verdict(above <= AboveFadesGoalMs)}; the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
     }
 
     /// <summary>What a cold launch measures: the new player's road to the first frame of control in the first tutorial battle.</summary>
