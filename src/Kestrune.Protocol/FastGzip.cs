@@ -10,6 +10,7 @@ namespace Kestrune.Protocol;
 /// level does) with no set-up per message: starting a zlib compressor costs several times compressing a request or an
 /// answer of a few kilobytes. Each thread keeps its match table from one message to the next; an entry holds a
 /// position plus the offset of its message, so entries of earlier messages read as empty without clearing the table.
+/// Its reading side inflates such a block, the only kind it writes, without a decompressor's set-up either.
 /// </summary>
 public static class FastGzip
 {
@@ -26,6 +27,13 @@ public static class FastGzip
     private static readonly uint[] LengthCodes = new uint[MaxMatch + 1];
     private static readonly byte[] LengthBits = new byte[MaxMatch + 1];
     private static readonly uint[] DistanceCodes = new uint[30];
+
+    // The fixed codes by the next 9 bits of the stream: the symbol, and the code's length above it.
+    private static readonly ushort[] LiteralDecode = new ushort[512];
+    private static readonly ushort[] LengthBase = new ushort[29];
+    private static readonly byte[] LengthExtra = new byte[29];
+    private static readonly ushort[] DistanceBase = new ushort[30];
+    private static readonly byte[] DistanceExtra = new byte[30];
 
     [ThreadStatic]
     private static int[]? t_table;
@@ -76,6 +84,30 @@ public static class FastGzip
         {
             DistanceCodes[code] = Reverse((uint)code, 5);
         }
+
+        for (var symbol = 0; symbol < 288; symbol++)
+        {
+            var bits = LiteralBits[symbol];
+            for (var rest = 0; rest < 1 << (9 - bits); rest++)
+            {
+                LiteralDecode[LiteralCodes[symbol] | ((uint)rest << bits)] = (ushort)(symbol | (bits << 9));
+            }
+        }
+
+        for (int symbol = 0, length = 3; symbol < 28; symbol++)
+        {
+            var extra = symbol < 8 ? 0 : (symbol / 4) - 1;
+            (LengthBase[symbol], LengthExtra[symbol]) = ((ushort)length, (byte)extra);
+            length += 1 << extra;
+        }
+
+        (LengthBase[28], LengthExtra[28]) = (MaxMatch, 0);
+        for (int code = 0, distance = 1; code < 30; code++)
+        {
+            var extra = code < 4 ? 0 : (code / 2) - 1;
+            (DistanceBase[code], DistanceExtra[code]) = ((ushort)distance, (byte)extra);
+            distance += 1 << extra;
+        }
     }
 
     /// <summary>One gzip member holding the data.</summary>
@@ -94,6 +126,98 @@ public static class FastGzip
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
+    }
+
+    /// <summary>
+    /// Inflates a deflate stream that is one last block of the fixed codes, as <see cref="Compress"/> writes it; null
+    /// for any other, which a full decompressor reads. What follows the block is ignored. Past
+    /// <paramref name="maxBytes"/> it throws <see cref="PayloadTooLargeException"/>; a broken block, <see cref="InvalidDataException"/>.
+    /// </summary>
+    internal static byte[]? InflateFixedBlock(ReadOnlySpan<byte> deflate, int maxBytes)
+    {
+        if (deflate.IsEmpty || (deflate[0] & 0b111) != 0b011)
+        {
+            return null;
+        }
+
+        var reader = new BitReader(deflate);
+        reader.Skip(3);
+        var output = new byte[Math.Min(maxBytes, Math.Max(256, deflate.Length * 4))];
+        var length = 0;
+        while (true)
+        {
+            var entry = LiteralDecode[reader.Peek(9)];
+            reader.Skip(entry >> 9);
+            var symbol = entry & 511;
+            if (symbol < EndOfBlock)
+            {
+                Reserve(ref output, length, 1, maxBytes);
+                output[length++] = (byte)symbol;
+                continue;
+            }
+
+            if (symbol == EndOfBlock)
+            {
+                break;
+            }
+
+            if (symbol > 285)
+            {
+                throw new InvalidDataException("The deflate block has a length code that does not exist.");
+            }
+
+            var lengthCode = symbol - 257;
+            var matchLength = LengthBase[lengthCode] + reader.Take(LengthExtra[lengthCode]);
+            var distanceCode = (int)Reverse((uint)reader.Take(5), 5);
+            if (distanceCode >= 30)
+            {
+                throw new InvalidDataException("The deflate block has a distance code that does not exist.");
+            }
+
+            var distance = DistanceBase[distanceCode] + reader.Take(DistanceExtra[distanceCode]);
+            if (distance > length)
+            {
+                throw new InvalidDataException("The deflate block reaches back before its start.");
+            }
+
+            Reserve(ref output, length, matchLength, maxBytes);
+            var from = length - distance;
+            if (distance >= matchLength)
+            {
+                output.AsSpan(from, matchLength).CopyTo(output.AsSpan(length));
+                length += matchLength;
+            }
+            else
+            {
+                // A match that overlaps what it writes repeats its last bytes.
+                for (var k = 0; k < matchLength; k++)
+                {
+                    output[length++] = output[from + k];
+                }
+            }
+        }
+
+        if (reader.Overrun)
+        {
+            throw new InvalidDataException("The deflate block is cut short.");
+        }
+
+        return output.AsSpan(0, length).ToArray();
+    }
+
+    private static void Reserve(ref byte[] output, int length, int more, int maxBytes)
+    {
+        if (length + more <= output.Length)
+        {
+            return;
+        }
+
+        if (length + more > maxBytes)
+        {
+            throw new PayloadTooLargeException(maxBytes);
+        }
+
+        Array.Resize(ref output, (int)Math.Min(maxBytes, Math.Max((long)output.Length * 2, length + more)));
     }
 
     private static int Write(ReadOnlySpan<byte> data, Span<byte> output)
@@ -193,6 +317,63 @@ public static class FastGzip
         }
 
         return reversed;
+    }
+
+    /// <summary>Reads in deflate's bit order; past the end it reads zeros and says so.</summary>
+    private ref struct BitReader
+    {
+        private readonly ReadOnlySpan<byte> _input;
+        private ulong _bits;
+        private int _count;
+        private int _position;
+        private int _pastEnd;
+
+        public BitReader(ReadOnlySpan<byte> input) => _input = input;
+
+        /// <summary>Whether more bits were taken than the input holds.</summary>
+        public readonly bool Overrun => _pastEnd * 8 > _count;
+
+        public uint Peek(int bits)
+        {
+            while (_count < bits)
+            {
+                if (_position < _input.Length)
+                {
+                    _bits |= (ulong)_input[_position++] << _count;
+                }
+                else
+                {
+                    _pastEnd++;
+                }
+
+                _count += 8;
+            }
+
+            return (uint)(_bits & ((1ul << bits) - 1));
+        }
+
+        public void Skip(int bits)
+        {
+            Peek(bits);
+            _bits >>= bits;
+            _count -= bits;
+            if (_pastEnd * 8 > _count + 64)
+            {
+                throw new InvalidDataException("The deflate block is cut short.");
+            }
+        }
+
+        public int Take(int bits)
+        {
+            if (bits == 0)
+            {
+                return 0;
+            }
+
+            var value = (int)Peek(bits);
+            Skip(bits);
+            return value;
+        }
     }
 
     /// <summary>Deflate's bit order: the first bit in the lowest place of each byte.</summary>
