@@ -371,5 +371,5 @@ public sealed class DesktopGachaDrawTests : IDisposable
     }
 
     private void Run(Func<InputInjector, IEnumerator> script, int seconds) =>
-        ProgramRun.Scripted(_data.Path, ["--skip-tutorial"], (_, injector) => script(injector!), seconds, injected: true, reached: () => reached);
+        ProgramRun.Scripted(_data.Path, ["--skip-tutorial"], (_, injector) => script(injector!), seconds, injected: true, reached: () => reached, developer: true);
 }

@@ -5,6 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Rendering;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Desktop.Tests;
 
@@ -65,6 +66,7 @@ public sealed class DesktopProgramTests : IDisposable
         var utilitiesAfterRestart = false;
         var code = Run(new[] { "--headless", "--frames", "20", "--data-dir", _dataDir }, engine =>
         {
+            DeveloperBuild.IsOn = true;
             var injector = new InputInjector();
             engine.InputSource = injector;
             engine.EndOfFrame += () =>
@@ -98,6 +100,7 @@ public sealed class DesktopProgramTests : IDisposable
         var splashAtHome = true;
         var code = Run(new[] { "--headless", "--frames", "120", "--data-dir", _dataDir }, engine =>
         {
+            DeveloperBuild.IsOn = true;
             var injector = new InputInjector();
             engine.InputSource = injector;
             engine.EndOfFrame += () =>
@@ -132,6 +135,54 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.True(coveredOnTheWayHome);
         Assert.True(indicatorOnTheWayBack);
         Assert.False(splashAtHome);
+    }
+
+    [Fact]
+    public void AProgramThatIsNoDeveloperBuildIgnoresTheDeveloperKeys()
+    {
+        var roots = new HashSet<KestruneMain>();
+        var scenes = new HashSet<string>();
+        var launcher = false;
+        var code = Run(new[] { "--headless", "--frames", "120", "--data-dir", _dataDir }, engine =>
+        {
+            DeveloperBuild.IsOn = false;
+            var injector = new InputInjector();
+            engine.InputSource = injector;
+            engine.EndOfFrame += () =>
+            {
+                if (engine.FindObjectOfType<KestruneMain>() is { } root)
+                {
+                    roots.Add(root);
+                }
+
+                if (GameSceneManager.Instance?.currentScene?.GetType().Name is { } name)
+                {
+                    scenes.Add(name);
+                }
+
+                launcher |= engine.FindObjectOfType<Kestrune.DevTools.Launcher.DebugLauncherController>() is not null;
+                switch (engine.Time.FrameCount)
+                {
+                    case 3:
+                        injector.TapKey(KeyCode.F5);
+                        break;
+                    case 10:
+                        injector.TapKey(KeyCode.F6);
+                        break;
+                    case 60:
+                        injector.TapKey(KeyCode.F7);
+                        break;
+                    case 70:
+                        injector.TapKey(KeyCode.F10);
+                        break;
+                }
+            };
+        });
+
+        Assert.Equal(0, code);
+        Assert.Single(roots);
+        Assert.Equal(["OpeningPerformanceScene"], scenes);
+        Assert.False(launcher);
     }
 
     [Fact]

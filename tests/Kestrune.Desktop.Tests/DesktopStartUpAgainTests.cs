@@ -76,6 +76,8 @@ public sealed class DesktopStartUpAgainTests : IDisposable
         {
             var code = DesktopProgram.Run(["--headless", "--skip-tutorial", "--data-dir", _data.Path], TextWriter.Null, TextWriter.Null, engine =>
             {
+                // The developer keys below work in a developer build only: the run is one in Debug and Release alike.
+                DeveloperBuild.IsOn = true;
                 var injector = new InputInjector();
                 engine.InputSource = injector;
                 var phase = 0;

@@ -4,6 +4,7 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
@@ -60,8 +61,9 @@ internal static class ProgramRun
     /// <param name="options">More options on the command line (the tutorial is played unless they skip it).</param>
     /// <param name="script">Made once the engine runs, from its input injector when <paramref name="injected"/>.</param>
     /// <param name="reached">Where the script had got to, for a run out of time.</param>
+    /// <param name="developer">Whether the run is a developer build (its developer keys work), in either configuration of the tests.</param>
     public static void Scripted(string dataDir, string[] options, Func<GameEngine, InputInjector?, IEnumerator> script, int seconds,
-        bool injected = false, Func<string>? reached = null)
+        bool injected = false, Func<string>? reached = null, bool developer = false)
     {
         var deadline = Deadline(seconds);
         string? broken = null;
@@ -69,6 +71,8 @@ internal static class ProgramRun
         var finished = false;
         var code = DesktopProgram.Run(["--headless", .. options, "--data-dir", dataDir], TextWriter.Null, log, engine =>
         {
+            // Set before the first frame builds scene 0, which reads it; else a Release build of the tests has no developer keys.
+            DeveloperBuild.IsOn = developer;
             InputInjector? injector = null;
             if (injected)
             {
