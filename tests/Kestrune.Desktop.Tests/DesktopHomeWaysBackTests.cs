@@ -107,8 +107,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
                 }
                 else
                 {
-                    // Unthrottled frames would let the requests' game-time limits pass before a busy machine answers.
-                    Thread.Sleep(1);
+                    ProgramRun.Pace(engine);
                 }
             };
         });

@@ -123,7 +123,7 @@ public sealed class DesktopStartUpAgainTests : IDisposable
                         engine.Quit();
                     }
 
-                    Thread.Sleep(1); // frames run unthrottled; the downloads and answers come in real time
+                    ProgramRun.Pace(engine);
                 };
             });
             Assert.Equal(0, code);

@@ -43,9 +43,7 @@ internal static class ProgramRun
 
                 if (!deadline(engine))
                 {
-                    // Frames of 1/60 s run unthrottled; a few milliseconds each keep the request time-outs (game time)
-                    // from passing before a busy machine has answered.
-                    Thread.Sleep(4);
+                    Pace(engine);
                 }
             };
         });
@@ -101,8 +99,7 @@ internal static class ProgramRun
                     engine.Quit();
                 }
 
-                // Unthrottled frames would let the requests' game-time limits pass before a busy machine answers.
-                Thread.Sleep(1);
+                Pace(engine);
             };
         });
         Assert.Equal(0, code);
@@ -119,6 +116,22 @@ internal static class ProgramRun
         WaitBound? bound = null;
         return engine => (bound ??= new WaitBound(seconds, () => engine.Time.RealtimeSinceStartup)).IsSpent;
     }
+
+    /// <summary>
+    /// How many times faster than real time a run's frames may go. Frames of 1/60 s run unthrottled on the virtual
+    /// clock while the server answers in real time: held to this pace, the requests' 20 and 30 s limits (game time)
+    /// last more than six seconds of real time however loaded the machine is.
+    /// </summary>
+    public const double Speed = 3;
+
+    /// <summary>Ends a frame of a program run at its pace (<see cref="Speed"/>), counted from the run's first call.</summary>
+    public static void Pace(GameEngine engine) => Pace(engine, Speed);
+
+    /// <summary>The same at a speed of the caller's (1: no faster than a player's frames).</summary>
+    public static void Pace(GameEngine engine, double speed) =>
+        engine.Services.GetOrCreate(() => new RunPace(new WaitBound(0, () => engine.Time.RealtimeSinceStartup))).Bound.Pace(speed);
+
+    private sealed record RunPace(WaitBound Bound);
 
     private static ModalWindowSController? agreedTo;
 

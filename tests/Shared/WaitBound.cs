@@ -33,8 +33,17 @@ public sealed class WaitBound
 
     public double GameSeconds => gameNow() - gameStart;
 
-    /// <summary>How far the game clock has run ahead of the real time spent, in seconds (negative: behind).</summary>
-    public double GameAhead => GameSeconds - RealSeconds;
-
     public bool IsSpent => (GameSeconds >= seconds && RealSeconds >= seconds) || RealSeconds >= seconds * RealTimeFactor;
+
+    /// <summary>
+    /// Holds the stepping thread while the game clock runs more than <paramref name="speed"/> times faster than the
+    /// real time spent (after a head start of <paramref name="lead"/> seconds), else lets it go on after a
+    /// millisecond that the threads serving it may use. The client's time-outs count in game time; held to this
+    /// pace, each lasts at least its own length divided by the speed in real time, however loaded the machine.
+    /// </summary>
+    public void Pace(double speed, double lead = 1)
+    {
+        var ahead = GameSeconds - lead - (RealSeconds * speed);
+        Thread.Sleep(ahead > 0 ? (int)Math.Ceiling(ahead / speed * 1000) : 1);
+    }
 }
