@@ -28,6 +28,8 @@ public sealed class DesktopStartUpAgainTests : IDisposable
         var journey = Journey(back: null);
 
         Assert.True(journey.Finished, journey.Transcript);
+        // A warning or error on the way is what a popup on the way home would have come from.
+        Assert.True(journey.Problems.Count == 0, string.Join("\n", journey.Problems));
         Assert.Equal(FirstStartUp(journey), journey.InfoLines);
     }
 
