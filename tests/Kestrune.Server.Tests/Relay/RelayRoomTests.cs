@@ -166,15 +166,16 @@ public sealed class RelayRoomTests
         await using var rig = await RelayRig.StartAsync(4);
         await rig.SeatAsync("room", 0, 1, 2);
 
-        // The payload claims to be from player 0; the relay names the real sender.
+        // The payload claims to be from player 0; the relay names the real sender. A second event follows it, so
+        // anything more the first brought would have arrived before the second.
         rig[1].Relay.RaiseEvent(1, new[] { rig[0].UserId, 5 });
-        await rig.PumpUntil(() => rig[0].Events.Count == 1 && rig[2].Events.Count == 1);
-        await rig.PumpFor(0.1);
+        rig[1].Relay.RaiseEvent(2, "after");
+        await rig.PumpUntil(() => rig[0].Events.Count >= 2 && rig[2].Events.Count >= 2);
 
         foreach (var receiver in new[] { rig[0], rig[2] })
         {
-            var (code, sender, content) = Assert.Single(receiver.Events);
-            Assert.Equal(1, code);
+            Assert.Equal([1, 2], receiver.Events.Select(e => e.Code));
+            var (_, sender, content) = receiver.Events[0];
             Assert.Equal(rig[1].UserId, sender);
             Assert.Equal(new[] { rig[0].UserId, 5 }, content);
         }
