@@ -136,8 +136,10 @@ public sealed class RelayRoomTests
 
         rig[0].Relay.SetRoomProperties(many);
         rig[1].Relay.SetPlayerProperties(Props((new string('x', RelayLimits.MaxNameLength + 1), 1)));
-        await rig.PumpUntil(() => rig[0].Failures.Count == 1 && rig[1].Failures.Count == 1);
-        await rig.PumpFor(0.1);
+        // An event from each after the refused change reaches the other once the change would have.
+        rig[0].Relay.RaiseEvent(9, "after");
+        rig[1].Relay.RaiseEvent(9, "after");
+        await rig.PumpUntil(() => rig[0].Failures.Count == 1 && rig[1].Failures.Count == 1 && rig[0].Events.Count == 1 && rig[1].Events.Count == 1);
 
         Assert.DoesNotContain(rig[1].Notices, n => n.StartsWith("room props", StringComparison.Ordinal));
         Assert.DoesNotContain(rig[0].Notices, n => n.StartsWith("player props", StringComparison.Ordinal));
