@@ -120,16 +120,13 @@ internal static class ProgramRun
     /// <summary>
     /// How many times faster than real time a run's frames may go. Frames of 1/60 s run unthrottled on the virtual
     /// clock while the server answers in real time: held to this pace, the requests' 20 and 30 s limits (game time)
-    /// last more than six seconds of real time however loaded the machine is.
+    /// last six seconds of real time or more however loaded the machine is.
     /// </summary>
     public const double Speed = 3;
 
-    /// <summary>Ends a frame of a program run at its pace (<see cref="Speed"/>), counted from the run's first call.</summary>
-    public static void Pace(GameEngine engine) => Pace(engine, Speed);
-
-    /// <summary>The same at a speed of the caller's (1: no faster than a player's frames).</summary>
-    public static void Pace(GameEngine engine, double speed) =>
-        engine.Services.GetOrCreate(() => new RunPace(new WaitBound(0, () => engine.Time.RealtimeSinceStartup))).Bound.Pace(speed);
+    /// <summary>Ends a frame of a program run at its pace (<see cref="Speed"/>, <see cref="WaitBound.Pace"/>).</summary>
+    public static void Pace(GameEngine engine) =>
+        engine.Services.GetOrCreate(() => new RunPace(new WaitBound(0, () => engine.Time.RealtimeSinceStartup))).Bound.Pace(Speed);
 
     private sealed record RunPace(WaitBound Bound);
 
