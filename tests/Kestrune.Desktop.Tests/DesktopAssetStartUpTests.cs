@@ -115,9 +115,7 @@ public sealed class DesktopAssetStartUpTests : IDisposable
                 }
                 else
                 {
-                    // Frames of 1/60 s run unthrottled; a few milliseconds each keep the 20 s request time-outs (game
-                    // time) from passing before a busy machine has answered the real downloads.
-                    Thread.Sleep(4);
+                    ProgramRun.Pace(engine);
                 }
             };
         });

@@ -205,17 +205,17 @@ public sealed class DesktopGachaDrawTests : IDisposable
 
     // The header slides in as it shows: the button is tapped where it rests, once it stood still a few frames.
     // Frames pass on the program's own clock, faster than the server answers on a busy machine: the wait is
-    // bounded in real seconds.
+    // bounded in real seconds as well, and a paced one goes no faster than a player's frames.
     private static IEnumerator UntilBackTakesTaps(CommonFrameController frameView, bool paced = false, Action? answer = null)
     {
         var still = 0;
         var lastRect = BackRect(frameView);
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.Elapsed < TimeSpan.FromSeconds(30) && !(BackTakesTaps(frameView) && still >= 5))
+        var bound = new WaitBound(30, () => Kestrune.Engine.Composition.GameEngine.Current.Time.RealtimeSinceStartup);
+        while (!bound.IsSpent && !(BackTakesTaps(frameView) && still >= 5))
         {
             if (paced)
             {
-                Thread.Sleep(16);
+                bound.Pace(1, lead: 0);
             }
 
             answer?.Invoke();
@@ -371,5 +371,5 @@ public sealed class DesktopGachaDrawTests : IDisposable
     }
 
     private void Run(Func<InputInjector, IEnumerator> script, int seconds) =>
-        ProgramRun.Scripted(_data.Path, ["--skip-tutorial"], (_, injector) => script(injector!), seconds, injected: true, reached: () => reached);
+        ProgramRun.Scripted(_data.Path, ["--skip-tutorial"], (_, injector) => script(injector!), seconds, injected: true, reached: () => reached, developer: true);
 }

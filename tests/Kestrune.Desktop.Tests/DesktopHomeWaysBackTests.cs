@@ -77,6 +77,8 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
         EngineLog.AddSink(flagged);
         var code = DesktopProgram.Run(["--headless", "--skip-tutorial", "--data-dir", _data.Path], TextWriter.Null, TextWriter.Null, engine =>
         {
+            // The developer key home and the tutorial switch work in a developer build only: the run is one in Debug and Release alike.
+            Kestrune.Support.DeveloperBuild.IsOn = true;
             var injector = new InputInjector();
             engine.InputSource = injector;
             IEnumerator? script = null;
@@ -105,8 +107,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
                 }
                 else
                 {
-                    // Unthrottled frames would let the requests' game-time limits pass before a busy machine answers.
-                    Thread.Sleep(1);
+                    ProgramRun.Pace(engine);
                 }
             };
         });

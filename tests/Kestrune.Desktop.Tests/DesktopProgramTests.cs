@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrune.Features.Opening;
 using Kestrune.Desktop;
 using Kestrune.Engine.Composition;
@@ -5,6 +6,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Rendering;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Desktop.Tests;
 
@@ -63,24 +65,14 @@ public sealed class DesktopProgramTests : IDisposable
     {
         var roots = new List<KestruneMain>();
         var utilitiesAfterRestart = false;
-        var code = Run(new[] { "--headless", "--frames", "20", "--data-dir", _dataDir }, engine =>
+        var code = RunTapping(20, developer: true, [(3, KeyCode.F5)], engine =>
         {
-            var injector = new InputInjector();
-            engine.InputSource = injector;
-            engine.EndOfFrame += () =>
+            if (engine.FindObjectOfType<KestruneMain>() is { } root && !roots.Contains(root))
             {
-                if (engine.FindObjectOfType<KestruneMain>() is { } root && !roots.Contains(root))
-                {
-                    roots.Add(root);
-                }
+                roots.Add(root);
+            }
 
-                utilitiesAfterRestart |= roots.Count == 2 && engine.Find("Utilities") is not null;
-
-                if (engine.Time.FrameCount == 3)
-                {
-                    injector.TapKey(KeyCode.F5);
-                }
-            };
+            utilitiesAfterRestart |= roots.Count == 2 && engine.Find("Utilities") is not null;
         });
 
         Assert.Equal(0, code);
@@ -96,35 +88,21 @@ public sealed class DesktopProgramTests : IDisposable
         var coveredOnTheWayHome = false;
         var indicatorOnTheWayBack = false;
         var splashAtHome = true;
-        var code = Run(new[] { "--headless", "--frames", "120", "--data-dir", _dataDir }, engine =>
+        var code = RunTapping(120, developer: true, [(10, KeyCode.F6), (60, KeyCode.F7)], engine =>
         {
-            var injector = new InputInjector();
-            engine.InputSource = injector;
-            engine.EndOfFrame += () =>
+            var manager = GameSceneManager.Instance;
+            if (manager?.currentScene?.GetType().Name is { } name && (seen.Count == 0 || seen[^1] != name))
             {
-                var manager = GameSceneManager.Instance;
-                if (manager?.currentScene?.GetType().Name is { } name && (seen.Count == 0 || seen[^1] != name))
-                {
-                    seen.Add(name);
-                }
+                seen.Add(name);
+            }
 
-                var frame = engine.Time.FrameCount;
-                coveredOnTheWayHome |= frame is > 10 and < 60 && Kestrune.UI.Layers.CameraFade.IsCovering;
-                indicatorOnTheWayBack |= frame > 60 && manager?.UnderCommunication?.SceneObject.ActiveSelf == true;
-                if (frame == 55)
-                {
-                    splashAtHome = engine.FindObjectsOfType<TextLabel>().Any(l => l.Text == DesktopInfo.ProductName);
-                }
-
-                if (frame == 10)
-                {
-                    injector.TapKey(KeyCode.F6);
-                }
-                else if (frame == 60)
-                {
-                    injector.TapKey(KeyCode.F7);
-                }
-            };
+            var frame = engine.Time.FrameCount;
+            coveredOnTheWayHome |= frame is > 10 and < 60 && Kestrune.UI.Layers.CameraFade.IsCovering;
+            indicatorOnTheWayBack |= frame > 60 && manager?.UnderCommunication?.SceneObject.ActiveSelf == true;
+            if (frame == 55)
+            {
+                splashAtHome = engine.FindObjectsOfType<TextLabel>().Any(l => l.Text == DesktopInfo.ProductName);
+            }
         });
 
         Assert.Equal(0, code);
@@ -132,6 +110,33 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.True(coveredOnTheWayHome);
         Assert.True(indicatorOnTheWayBack);
         Assert.False(splashAtHome);
+    }
+
+    [Fact]
+    public void AProgramThatIsNoDeveloperBuildIgnoresTheDeveloperKeys()
+    {
+        var roots = new HashSet<KestruneMain>();
+        var scenes = new HashSet<string>();
+        var launcher = false;
+        var code = RunTapping(120, developer: false, [(3, KeyCode.F5), (10, KeyCode.F6), (60, KeyCode.F7), (70, KeyCode.F10)], engine =>
+        {
+            if (engine.FindObjectOfType<KestruneMain>() is { } root)
+            {
+                roots.Add(root);
+            }
+
+            if (GameSceneManager.Instance?.currentScene?.GetType().Name is { } name)
+            {
+                scenes.Add(name);
+            }
+
+            launcher |= engine.FindObjectOfType<Kestrune.DevTools.Launcher.DebugLauncherController>() is not null;
+        });
+
+        Assert.Equal(0, code);
+        Assert.Single(roots);
+        Assert.Equal(["OpeningPerformanceScene"], scenes);
+        Assert.False(launcher);
     }
 
     [Fact]
@@ -206,4 +211,24 @@ public sealed class DesktopProgramTests : IDisposable
 
     private int Run(string[] args, Action<GameEngine>? engineReady = null) =>
         DesktopProgram.Run(args, _output, _error, engineReady);
+
+    /// <summary>
+    /// Runs the program headless for some frames, a developer build or not whatever the tests' configuration, with
+    /// <paramref name="atEndOfFrame"/> at the end of each frame and then each key tapped at its frame.
+    /// </summary>
+    private int RunTapping(int frames, bool developer, (int Frame, KeyCode Key)[] taps, Action<GameEngine> atEndOfFrame) =>
+        Run(["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", _dataDir], engine =>
+        {
+            DeveloperBuild.IsOn = developer;
+            var injector = new InputInjector();
+            engine.InputSource = injector;
+            engine.EndOfFrame += () =>
+            {
+                atEndOfFrame(engine);
+                foreach (var (frame, key) in taps.Where(t => t.Frame == engine.Time.FrameCount))
+                {
+                    injector.TapKey(key);
+                }
+            };
+        });
 }

@@ -37,7 +37,7 @@ public sealed class DesktopServerTests : IDisposable
                 }
                 else
                 {
-                    Thread.Sleep(2);
+                    ProgramRun.Pace(engine);
                 }
             });
             Assert.Equal(0, code);

@@ -8,6 +8,7 @@ using Kestrune.Features.Home;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.Support;
+using Xunit.Abstractions;
 
 namespace Kestrune.Desktop.Tests;
 
@@ -19,6 +20,9 @@ namespace Kestrune.Desktop.Tests;
 public sealed class DesktopStartUpAgainTests : IDisposable
 {
     private readonly ProgramDataFolder _data = new("again");
+    private readonly ITestOutputHelper output;
+
+    public DesktopStartUpAgainTests(ITestOutputHelper output) => this.output = output;
 
     public void Dispose() => _data.Dispose();
 
@@ -28,6 +32,8 @@ public sealed class DesktopStartUpAgainTests : IDisposable
         var journey = Journey(back: null);
 
         Assert.True(journey.Finished, journey.Transcript);
+        // A popup on the way home comes from a warning or an error: the test's output names them.
+        output.WriteLine(string.Join("\n", journey.Problems));
         Assert.Equal(FirstStartUp(journey), journey.InfoLines);
     }
 
@@ -76,6 +82,8 @@ public sealed class DesktopStartUpAgainTests : IDisposable
         {
             var code = DesktopProgram.Run(["--headless", "--skip-tutorial", "--data-dir", _data.Path], TextWriter.Null, TextWriter.Null, engine =>
             {
+                // The developer keys below work in a developer build only: the run is one in Debug and Release alike.
+                DeveloperBuild.IsOn = true;
                 var injector = new InputInjector();
                 engine.InputSource = injector;
                 var phase = 0;
@@ -121,7 +129,7 @@ public sealed class DesktopStartUpAgainTests : IDisposable
                         engine.Quit();
                     }
 
-                    Thread.Sleep(1); // frames run unthrottled; the downloads and answers come in real time
+                    ProgramRun.Pace(engine);
                 };
             });
             Assert.Equal(0, code);

@@ -67,7 +67,7 @@ public sealed class DesktopStartUpFailureTests : IDisposable
                     engine.Quit();
                 }
 
-                Thread.Sleep(2); // the answers and downloads come in real time
+                ProgramRun.Pace(engine);
             });
         }
         finally
@@ -122,7 +122,7 @@ public sealed class DesktopStartUpFailureTests : IDisposable
                     engine.Quit();
                 }
 
-                Thread.Sleep(2);
+                ProgramRun.Pace(engine);
             };
         });
 

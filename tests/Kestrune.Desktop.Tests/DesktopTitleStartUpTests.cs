@@ -36,6 +36,8 @@ public sealed class DesktopTitleStartUpTests : IDisposable
         var home = false;
         ProgramRun.Until(_data.Path, engine =>
         {
+            // The developer keys below work in a developer build only: the run is one in Debug and Release alike.
+            DeveloperBuild.IsOn = true;
             var injector = new InputInjector();
             engine.InputSource = injector;
             engine.EndOfFrame += () =>

@@ -217,8 +217,7 @@ public sealed class DesktopTitleTapTests : IDisposable
                 }
                 else
                 {
-                    // Unthrottled frames would let the requests' game-time limits pass before a busy machine answers.
-                    Thread.Sleep(4);
+                    ProgramRun.Pace(engine);
                 }
             };
         });

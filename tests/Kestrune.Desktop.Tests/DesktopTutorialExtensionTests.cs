@@ -113,6 +113,7 @@ public sealed class DesktopTutorialExtensionTests : IDisposable
         var phase = 0;
         var wait = 0;
         BattleScene? battle = null;
+        WaitBound? battleTime = null;
         var idle = 0;
         var away = 0;
         for (var frame = 0; frame < 60_000; frame++)
@@ -186,12 +187,13 @@ public sealed class DesktopTutorialExtensionTests : IDisposable
                     break;
                 case 5 when scene is BattleScene { battleEngine: { } engine, battleBegin: true } fought:
                     battle = fought;
+                    battleTime = new WaitBound(0, () => GameEngine.Current.Time.RealtimeSinceStartup);
                     engine.SetDebugOption(KestrunePlugin.DebugOption.Automatic | KestrunePlugin.DebugOption.Attack10);
                     phase = 6;
                     break;
                 case 6:
-                    // The frames keep to real time as a player's do: the server refuses a battle shorter than its frames.
-                    Thread.Sleep(15);
+                    // The battle's frames go no faster than a player's: the server refuses a battle shorter than its frames.
+                    battleTime!.Pace(1, lead: 0);
                     if (battle!.battleDone && battle.isFinishBattleResultCommunication)
                     {
                         road.Won = battle.status.DidWin && battle.serverResult?.error == 0;

@@ -4,6 +4,7 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
@@ -42,9 +43,7 @@ internal static class ProgramRun
 
                 if (!deadline(engine))
                 {
-                    // Frames of 1/60 s run unthrottled; a few milliseconds each keep the request time-outs (game time)
-                    // from passing before a busy machine has answered.
-                    Thread.Sleep(4);
+                    Pace(engine);
                 }
             };
         });
@@ -60,8 +59,9 @@ internal static class ProgramRun
     /// <param name="options">More options on the command line (the tutorial is played unless they skip it).</param>
     /// <param name="script">Made once the engine runs, from its input injector when <paramref name="injected"/>.</param>
     /// <param name="reached">Where the script had got to, for a run out of time.</param>
+    /// <param name="developer">Whether the run is a developer build (its developer keys work), in either configuration of the tests.</param>
     public static void Scripted(string dataDir, string[] options, Func<GameEngine, InputInjector?, IEnumerator> script, int seconds,
-        bool injected = false, Func<string>? reached = null)
+        bool injected = false, Func<string>? reached = null, bool developer = false)
     {
         var deadline = Deadline(seconds);
         string? broken = null;
@@ -69,6 +69,8 @@ internal static class ProgramRun
         var finished = false;
         var code = DesktopProgram.Run(["--headless", .. options, "--data-dir", dataDir], TextWriter.Null, log, engine =>
         {
+            // Set before the first frame builds scene 0, which reads it; else a Release build of the tests has no developer keys.
+            DeveloperBuild.IsOn = developer;
             InputInjector? injector = null;
             if (injected)
             {
@@ -97,8 +99,7 @@ internal static class ProgramRun
                     engine.Quit();
                 }
 
-                // Unthrottled frames would let the requests' game-time limits pass before a busy machine answers.
-                Thread.Sleep(1);
+                Pace(engine);
             };
         });
         Assert.Equal(0, code);
@@ -115,6 +116,19 @@ internal static class ProgramRun
         WaitBound? bound = null;
         return engine => (bound ??= new WaitBound(seconds, () => engine.Time.RealtimeSinceStartup)).IsSpent;
     }
+
+    /// <summary>
+    /// How many times faster than real time a run's frames may go. Frames of 1/60 s run unthrottled on the virtual
+    /// clock while the server answers in real time: held to this pace, the requests' 20 and 30 s limits (game time)
+    /// last six seconds of real time or more however loaded the machine is.
+    /// </summary>
+    public const double Speed = 3;
+
+    /// <summary>Ends a frame of a program run at its pace (<see cref="Speed"/>, <see cref="WaitBound.Pace"/>).</summary>
+    public static void Pace(GameEngine engine) =>
+        engine.Services.GetOrCreate(() => new RunPace(new WaitBound(0, () => engine.Time.RealtimeSinceStartup))).Bound.Pace(Speed);
+
+    private sealed record RunPace(WaitBound Bound);
 
     private static ModalWindowSController? agreedTo;
 

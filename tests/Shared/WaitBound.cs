@@ -18,6 +18,8 @@ public sealed class WaitBound
     private readonly Func<double> gameNow;
     private readonly double gameStart;
     private readonly double seconds;
+    private double paceGame;
+    private double paceReal;
 
     /// <param name="seconds">The wait's length, in game time and in real time both.</param>
     /// <param name="gameNow">The game clock, in seconds.</param>
@@ -33,8 +35,26 @@ public sealed class WaitBound
 
     public double GameSeconds => gameNow() - gameStart;
 
-    /// <summary>How far the game clock has run ahead of the real time spent, in seconds (negative: behind).</summary>
-    public double GameAhead => GameSeconds - RealSeconds;
-
     public bool IsSpent => (GameSeconds >= seconds && RealSeconds >= seconds) || RealSeconds >= seconds * RealTimeFactor;
+
+    /// <summary>
+    /// Holds the stepping thread while the game clock runs more than <paramref name="speed"/> times faster than the
+    /// real time spent (beyond <paramref name="lead"/> seconds), else lets it go on after a millisecond that the
+    /// threads serving it may use. Time that slow frames left unused is not saved up for a later burst: over any
+    /// stretch of the wait, the game clock advances at most speed times the real time plus the lead. The client's
+    /// time-outs count in game time; held to this pace, each lasts about its length divided by the speed in real
+    /// time, however loaded the machine.
+    /// </summary>
+    public void Pace(double speed, double lead = 1)
+    {
+        var (game, now) = (GameSeconds, RealSeconds);
+        var ahead = game - paceGame - ((now - paceReal) * speed);
+        if (ahead < 0)
+        {
+            (paceGame, paceReal, ahead) = (game, now, 0);
+        }
+
+        ahead -= lead;
+        Thread.Sleep(ahead > 0 ? (int)Math.Ceiling(ahead / speed * 1000) : 1);
+    }
 }

@@ -350,7 +350,10 @@ public static class FileUtility
     /// </summary>
     /// <exception cref="UriFormatException">The address is malformed.</exception>
     /// <exception cref="ArgumentException">The address is not an HTTP or HTTPS address.</exception>
-    public static bool WebFileExists(string uri)
+    public static bool WebFileExists(string uri) => WebFileExists(uri, WebFileTimeout);
+
+    /// <summary>The same with a time-out of the caller's (tests of the answers, which a loaded machine may delay past 500 ms).</summary>
+    internal static bool WebFileExists(string uri, TimeSpan limit)
     {
         ArgumentNullException.ThrowIfNull(uri);
         var address = new Uri(uri, UriKind.Absolute);
@@ -367,7 +370,7 @@ public static class FileUtility
 
         try
         {
-            using var timeout = new CancellationTokenSource(WebFileTimeout);
+            using var timeout = new CancellationTokenSource(limit);
             using var request = new HttpRequestMessage(HttpMethod.Head, address);
             using var response = Http.Send(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
             if (!response.IsSuccessStatusCode

@@ -83,8 +83,7 @@ public sealed class ClientWorld : IDisposable
                 Assert.Fail(failure());
             }
 
-            var ahead = bound.GameAhead - 1.0;
-            Thread.Sleep(ahead > 0 ? (int)Math.Ceiling(ahead * 1000) : 2);
+            bound.Pace(1);
             beforeEachStep?.Invoke();
             Engine.Step();
         }

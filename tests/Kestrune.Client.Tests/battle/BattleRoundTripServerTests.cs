@@ -78,16 +78,8 @@ public sealed class BattleRoundTripServerTests : IDisposable
         (int)tx.ScalarLong("SELECT exp FROM player WHERE xuid = $x", ("$x", xuid))!.Value,
         (int)(tx.ScalarLong("SELECT COALESCE(SUM(clear_count), 0) FROM player_quest_clear WHERE xuid = $x", ("$x", xuid)) ?? 0)));
 
-    private void Run(IEnumerator routine)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (routine.MoveNext())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the launcher did not finish");
-            world.World.Step();
-            Thread.Sleep(1);
-        }
-    }
+    private void Run(IEnumerator routine) =>
+        world.World.StepUntilInRealTime(() => !routine.MoveNext(), TimeSpan.FromSeconds(60), "the launcher did not finish");
 
     private BattleInfo Launch()
     {

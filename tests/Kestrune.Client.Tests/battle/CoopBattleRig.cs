@@ -128,9 +128,10 @@ internal sealed class CoopBattleRig : IDisposable
         Thread.Sleep(2);
     }
 
-    public void Until(Func<bool> condition, string failure, double seconds = 15) => Until(condition, () => failure, seconds);
+    // The bound only stops a run that hangs: a machine busy with other test processes answers slowly.
+    public void Until(Func<bool> condition, string failure, double seconds = 60) => Until(condition, () => failure, seconds);
 
-    public void Until(Func<bool> condition, Func<string> failure, double seconds = 15)
+    public void Until(Func<bool> condition, Func<string> failure, double seconds = 60)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
@@ -179,13 +180,7 @@ internal sealed class CoopBattleRig : IDisposable
     {
         var launcher = new BattleLauncher { battleInfo = info };
         var routine = launcher.PrepareBattleAsync();
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (routine.MoveNext())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the launcher did not finish");
-            Master.World.Step();
-            Thread.Sleep(1);
-        }
+        Master.World.StepUntilInRealTime(() => !routine.MoveNext(), TimeSpan.FromSeconds(60), "the launcher did not finish");
 
         Assert.True(launcher.BattleDataReady);
         Assert.Empty(popups);

@@ -456,8 +456,10 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
 
         b.RequestGoBattle(ok => sent = ok);
         Pump(() => sent is not null);
-        await Task.Delay(200);
-        Pump(() => true);
+        // The member's later write reaches the master after anything the refused request could have sent.
+        b.mySyncPlayer!.SendRoomData(true);
+        b.mySyncPlayer.SendGoBattleReady();
+        Pump(() => a.GetSyncPlayerByUserId(b.Relay!.UserId)?.GetIsReady() == true);
 
         Assert.False(sent);
         Assert.Equal(0, a.syncParameter!.data.goBattle);
@@ -487,7 +489,8 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         Pump(() => a.GetSyncPlayerByUserId(b.Relay!.UserId)?.GetIsReady() == true && a.GetSyncPlayerByUserId(c.Relay!.UserId) is not null);
         Assert.False(a.CheckAllMembersGoBattleReady());
         c.mySyncPlayer!.SendGoBattleReady();
-        Pump(() => a.CheckAllMembersGoBattleReady());
+        // The names come with the members' room records: every member has read every other's before the start.
+        Pump(() => room.All(m => m.CheckAllMembersGoBattleReady()));
 
         using var log = new Kestrune.Client.Tests.Support.LogCapture();
         c.StartBattle();

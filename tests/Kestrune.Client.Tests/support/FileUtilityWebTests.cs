@@ -20,14 +20,8 @@ public class FileUtilityWebTests
     {
         using var server = new HeadServer(head + "Connection: close\r\n\r\n");
 
-        // A check whose half second ran out before its request reached the server tells nothing about the
-        // answer (a machine busy with other tests can take that long to connect): only a check the server
-        // answered counts.
-        var found = false;
-        for (var attempt = 0; attempt < 5 && server.Answered == 0; attempt++)
-        {
-            found = FileUtility.WebFileExists(server.Url("movie/op.mp4"));
-        }
+        // The answer, not the half second: a machine busy with other tests can take that long to connect.
+        var found = FileUtility.WebFileExists(server.Url("movie/op.mp4"), TimeSpan.FromSeconds(60));
 
         Assert.Equal(exists, found);
         Assert.StartsWith("HEAD /movie/op.mp4 HTTP/1.1", server.RequestLine());
@@ -75,7 +69,6 @@ public class FileUtilityWebTests
         private readonly TaskCompletionSource<string> requestLine = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private readonly ManualResetEventSlim stop = new();
         private readonly Thread serving;
-        private int answered;
 
         public HeadServer(string? reply)
         {
@@ -83,9 +76,6 @@ public class FileUtilityWebTests
             serving = new Thread(() => Serve(reply)) { IsBackground = true, Name = "head server" };
             serving.Start();
         }
-
-        /// <summary>Requests answered so far.</summary>
-        public int Answered => Volatile.Read(ref answered);
 
         public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/{path}";
 
@@ -134,7 +124,6 @@ public class FileUtilityWebTests
 
                 stream.Write(Encoding.ASCII.GetBytes(reply));
                 stream.Flush();
-                Interlocked.Increment(ref answered);
                 return true;
             }
             catch (Exception ex) when (ex is SocketException or IOException or ObjectDisposedException)

@@ -125,12 +125,7 @@ public sealed partial class QuestBattleWindowTests
                         Assert.Fail(failure());
                     }
 
-                    var ahead = bound.GameAhead - 1.0;
-                    if (ahead > 0)
-                    {
-                        Thread.Sleep((int)Math.Ceiling(ahead * 1000));
-                    }
-
+                    bound.Pace(1);
                     Step();
                 }
             }

@@ -82,8 +82,10 @@ public sealed class RelayConnectionTests
 
         rig[1].Reconnect(rig.RelayAddress);
         await rig.PumpUntil(() => rig[1].Relay.InLobby && rig[0].Notices.Contains("gone " + rig[1].UserId));
+        var end = DateTime.UtcNow.AddSeconds(30);
         while (!rig[1].Notices.Contains("disconnected"))
         {
+            Assert.True(DateTime.UtcNow < end, "the old connection was not ended");
             old.Service(0);
             await Task.Delay(5);
         }

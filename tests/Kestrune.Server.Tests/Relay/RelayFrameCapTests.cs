@@ -30,8 +30,8 @@ public sealed class RelayFrameCapTests
         Assert.Equal(RelayLimits.MaxFrameBytes, full.Length);
         await raw.SendAsync(full);
         await raw.SendAsync(RelayOp.Stream, viewId, new object?[] { 2 });
+        // The relay takes a connection's frames in order: the full one was dealt with before the next reached a reader.
         await rig.PumpUntil(() => rig[0].Relay.Room!.Objects.ContainsKey(viewId) && reader.Read.Count >= 1);
-        await rig.PumpFor(0.2);
 
         Assert.Equal([(2, writer.UserId)], reader.Read);
         Assert.Equal(WebSocketState.Open, raw.Socket.State);
@@ -47,8 +47,8 @@ public sealed class RelayFrameCapTests
         var padding = PaddingToFill(RelayOp.RaiseEvent, p => [7, p]);
         rig[0].Relay.RaiseEvent(7, new byte[padding]);
         rig[0].Relay.RaiseEvent(8, "after");
+        // The event after it shows the relay has dealt with the refused one.
         await rig.PumpUntil(() => rig[0].Failures.Count == 1 && rig[1].Events.Count >= 1);
-        await rig.PumpFor(0.2);
 
         Assert.Equal((RelayOp.RaiseEvent, RelayError.InvalidOperation), rig[0].Failures[0]);
         Assert.Equal([(8, rig[0].UserId, (object?)"after")], rig[1].Events);

@@ -165,8 +165,8 @@ public sealed class RelayObjectTests
             EngineLog.RemoveSink(log);
         }
 
+        // The third write comes after the second, which had its chance to arrive before it.
         await rig.PumpUntil(() => reader.Read.Count >= 2);
-        await rig.PumpFor(0.2);
 
         Assert.Equal([1, 3], reader.Read.Select(r => r.Value));
         Assert.True(rig[0].Relay.IsConnected);

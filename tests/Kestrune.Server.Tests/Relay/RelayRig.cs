@@ -82,7 +82,7 @@ internal sealed class RelayRig : IAsyncDisposable
     }
 
     /// <summary>Services every client, as each frame of a game would, until the condition holds.</summary>
-    public async Task PumpUntil(Func<bool> condition, double seconds = 10)
+    public async Task PumpUntil(Func<bool> condition, double seconds = 30)
     {
         var end = _clock.Elapsed.TotalSeconds + seconds;
         while (true)

@@ -136,8 +136,10 @@ public sealed class RelayRoomTests
 
         rig[0].Relay.SetRoomProperties(many);
         rig[1].Relay.SetPlayerProperties(Props((new string('x', RelayLimits.MaxNameLength + 1), 1)));
-        await rig.PumpUntil(() => rig[0].Failures.Count == 1 && rig[1].Failures.Count == 1);
-        await rig.PumpFor(0.1);
+        // An event from each after the refused change reaches the other once the change would have.
+        rig[0].Relay.RaiseEvent(9, "after");
+        rig[1].Relay.RaiseEvent(9, "after");
+        await rig.PumpUntil(() => rig[0].Failures.Count == 1 && rig[1].Failures.Count == 1 && rig[0].Events.Count == 1 && rig[1].Events.Count == 1);
 
         Assert.DoesNotContain(rig[1].Notices, n => n.StartsWith("room props", StringComparison.Ordinal));
         Assert.DoesNotContain(rig[0].Notices, n => n.StartsWith("player props", StringComparison.Ordinal));
@@ -166,15 +168,16 @@ public sealed class RelayRoomTests
         await using var rig = await RelayRig.StartAsync(4);
         await rig.SeatAsync("room", 0, 1, 2);
 
-        // The payload claims to be from player 0; the relay names the real sender.
+        // The payload claims to be from player 0; the relay names the real sender. A second event follows it, so
+        // anything more the first brought would have arrived before the second.
         rig[1].Relay.RaiseEvent(1, new[] { rig[0].UserId, 5 });
-        await rig.PumpUntil(() => rig[0].Events.Count == 1 && rig[2].Events.Count == 1);
-        await rig.PumpFor(0.1);
+        rig[1].Relay.RaiseEvent(2, "after");
+        await rig.PumpUntil(() => rig[0].Events.Count >= 2 && rig[2].Events.Count >= 2);
 
         foreach (var receiver in new[] { rig[0], rig[2] })
         {
-            var (code, sender, content) = Assert.Single(receiver.Events);
-            Assert.Equal(1, code);
+            Assert.Equal([1, 2], receiver.Events.Select(e => e.Code));
+            var (_, sender, content) = receiver.Events[0];
             Assert.Equal(rig[1].UserId, sender);
             Assert.Equal(new[] { rig[0].UserId, 5 }, content);
         }

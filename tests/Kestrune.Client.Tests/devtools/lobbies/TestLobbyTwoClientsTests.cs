@@ -16,6 +16,7 @@ using Kestrune.Server;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.Support.Switches;
+using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 
@@ -157,17 +158,18 @@ public sealed class TestLobbyTwoClientsTests : IDisposable
 
     private void Pump(Func<bool> condition, string failure) => Pump(condition, () => failure);
 
-    // Frames of both clients until the condition holds; the relay and the server answer over loopback in real time.
-    // The bound only stops a run that hangs: a machine busy with other builds and tests can take tens of seconds.
+    // Frames of both clients until the condition holds; the relay and the server answer over loopback in real time,
+    // so the clients' clocks are kept near it and their request time-outs cannot pass first. The bound only stops a
+    // run that hangs: a machine busy with other builds and tests can take tens of seconds.
     private void Pump(Func<bool> condition, Func<string> failure)
     {
-        var end = DateTime.UtcNow.AddSeconds(120);
+        var bound = new WaitBound(120, () => first.Engine.Time.RealtimeSinceStartup);
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < end, failure());
+            Assert.False(bound.IsSpent, failure());
             first.Step();
             second.Step();
-            Thread.Sleep(2);
+            bound.Pace(1);
         }
     }
 

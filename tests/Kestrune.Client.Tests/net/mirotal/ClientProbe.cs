@@ -31,7 +31,7 @@ internal sealed class ClientProbe : IDisposable
 
     public static void WaitFor(Func<bool> condition, string what)
     {
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow.AddSeconds(30);
         while (!condition())
         {
             if (DateTime.UtcNow > until)

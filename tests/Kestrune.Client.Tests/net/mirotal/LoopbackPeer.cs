@@ -18,7 +18,7 @@ internal sealed class LoopbackPeer : IDisposable
 
     public async Task<NetworkStream> AcceptAsync()
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         var tcp = await listener.AcceptTcpClientAsync(timeout.Token);
         tcp.NoDelay = true;
         accepted.Add(tcp);
@@ -48,7 +48,7 @@ internal sealed class LoopbackPeer : IDisposable
     public static async Task<bool> ClosedByOtherSideAsync(NetworkStream stream)
     {
         var buffer = new byte[4096];
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         try
         {
             while (await stream.ReadAsync(buffer, timeout.Token) > 0)
@@ -70,7 +70,7 @@ internal sealed class LoopbackPeer : IDisposable
     public static async Task<byte[]> ReadExactlyAsync(NetworkStream stream, int count)
     {
         var buffer = new byte[count];
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         await stream.ReadExactlyAsync(buffer, timeout.Token);
         return buffer;
     }

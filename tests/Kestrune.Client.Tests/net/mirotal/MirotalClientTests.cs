@@ -96,7 +96,8 @@ public sealed class MirotalClientTests : IDisposable
         // Far more than the socket buffers hold, so the write is still under way when the peer resets.
         var lost = Client.AllocatePacket(1, CommandType.RTS, 1, 1, DataType.Raw, new byte[32 << 20], null);
         Assert.NotEqual(-1, Client.Send(lost));
-        await Task.Delay(300);
+        // The first bytes arriving show the write under way; the rest cannot fit the buffers until the peer reads.
+        await LoopbackPeer.ReadExactlyAsync(first, 1);
         first.Socket.LingerState = new LingerOption(true, 0);
         first.Socket.Close();
         probe.WaitForEvent(ClientEvent.Disconnect);
@@ -127,8 +128,6 @@ public sealed class MirotalClientTests : IDisposable
 
         stream.Socket.Close();
         probe.WaitForEvent(ClientEvent.Disconnect);
-        await Task.Delay(100);
-        Assert.Equal(1, probe.Events.Count(e => e == ClientEvent.Disconnect));
         Assert.False(Client.IsConnected());
 
         var again = Task.Run(() => probe.Connect(peer.Port));
@@ -137,6 +136,9 @@ public sealed class MirotalClientTests : IDisposable
         await next.WriteAsync(PacketBytes.Packed(5, 1));
         probe.WaitForPackets(1);
         Assert.Equal(5u, probe.Received[0].MessageID);
+
+        // By now the first connection's threads have long ended: a second report of its close would be here.
+        Assert.Equal(1, probe.Events.Count(e => e == ClientEvent.Disconnect));
     }
 
     [Fact]

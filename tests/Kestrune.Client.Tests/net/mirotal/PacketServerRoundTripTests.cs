@@ -102,9 +102,10 @@ public sealed class PacketServerRoundTripTests : IAsyncLifetime
         using var stranger = new ClientProbe("not-the-servers!"u8.ToArray());
         stranger.Connect(Port);
         stranger.Client.Send(stranger.Client.AllocatePacket(1, CommandType.Session, CommandGroup.Session, CommandCode.Ping, DataType.Raw, null, null));
-        ClientProbe.WaitFor(() => server!.Packets!.DroppedPackets == 1, "the server to drop the packet");
+        stranger.Client.Send(stranger.Client.AllocatePacket(1, CommandType.Session, CommandGroup.Session, CommandCode.Ping, DataType.Raw, null, null));
 
-        Thread.Sleep(100);
+        // The second drop shows the server read on after the first, with the connection kept and nothing answered.
+        ClientProbe.WaitFor(() => server!.Packets!.DroppedPackets == 2, "the server to drop both packets");
         Assert.Empty(stranger.Received);
         Assert.True(stranger.Client.IsConnected());
     }
