@@ -585,12 +585,15 @@ public static class BattleViewTemplate
         thumb.Color = new Rgba32(70, 80, 110);
         thumb.RaycastTarget = false;
         var icon = UITemplates.AddAnchoredChild(holder, "weaponElementIcon", new Vector2(0f, 1f), new Vector2(size * 0.3f, size * 0.3f), Vector2.Zero).SceneObject;
+        // The element's colour tints a round plate under the weapon's white mark, a badge on the portrait's corner.
         var element = UITemplates.AddStretchedChild(icon, "elementColor").SceneObject.AddComponent<UIImage>();
+        element.Sprite = UIResources.Load(ElementBadgePicture);
         element.RaycastTarget = false;
         var weapon = UITemplates.AddStretchedChild(icon, "weaponIcon").SceneObject.AddComponent<UIImage>();
         weapon.RaycastTarget = false;
-        weapon.Color = new Rgba32(255, 255, 255, 0);
+        weapon.Enabled = false;
         var helper = UITemplates.AddAnchoredChild(holder, "helperIcon", new Vector2(1f, 1f), new Vector2(size * 0.25f, size * 0.25f), Vector2.Zero).SceneObject.AddComponent<UIImage>();
+        helper.Sprite = UIResources.Load(HelperMarkPicture);
         helper.RaycastTarget = false;
         helper.SceneObject.SetActive(false);
         var button = holder.AddComponent<UIBattleCharaButton>();
@@ -638,6 +641,8 @@ public static class BattleViewTemplate
     public const string ActionButtonPicture = "UIImage/Common/battleActionButton";
     public const string JoystickBasePicture = "UIImage/Common/battleJoystickBase";
     public const string JoystickStickPicture = "UIImage/Common/battleJoystickStick";
+    public const string ElementBadgePicture = "UIImage/Common/buttonIcon";
+    public const string HelperMarkPicture = "UIImage/Common/battleHelperMark";
 
     /// <summary>The child of a control that carries its picture.</summary>
     public const string IconName = "icon";

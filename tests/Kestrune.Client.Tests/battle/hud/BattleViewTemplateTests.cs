@@ -2,6 +2,7 @@ using Kestrune.Battle.Hud;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
+using Kestrune.Engine.Rendering;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
@@ -53,6 +54,32 @@ public sealed class BattleViewTemplateTests : IDisposable
             Assert.NotEmpty(byKey);
             Assert.Equal(byKey, hud.Commands);
         }
+    }
+
+    [Theory]
+    [InlineData("battleHudsLeft/currentChara")]
+    [InlineData("battleCharacter/chara1Button")]
+    public void ACharacterFramesCornersShowAWeaponBadgeAndAHelperMarkNeverABlankSquare(string path)
+    {
+        var frame = hud.View.Transform.Find(path)!.SceneObject.GetComponent<UIBattleCharaButton>()!;
+        var weapon = UIResources.Load("UIImage/Common/largeSwordIcon");
+        Assert.NotNull(weapon);
+
+        // A helper whose weapon picture has not come: the badge is the element's plate alone, the mark a picture.
+        frame.SetCharacter(0, true, null, null, new Rgba32(200, 40, 40));
+        Assert.Same(UIResources.Load(BattleViewTemplate.ElementBadgePicture), frame.elementColor!.Sprite);
+        Assert.NotNull(frame.elementColor.Sprite);
+        Assert.False(frame.weaponIcon!.Enabled);
+        Assert.True(frame.helperIcon!.SceneObject.ActiveSelf && frame.helperIcon.Enabled);
+        Assert.Same(UIResources.Load(BattleViewTemplate.HelperMarkPicture), frame.helperIcon.Sprite);
+        Assert.NotNull(frame.helperIcon.Sprite);
+
+        // The player's own character with its weapon: the mark on the badge, drawn opaque, and no helper mark.
+        frame.SetCharacter(0, false, null, weapon, new Rgba32(200, 40, 40));
+        Assert.True(frame.weaponIcon.Enabled && frame.weaponIcon.SceneObject.ActiveSelf);
+        Assert.Same(weapon, frame.weaponIcon.Sprite);
+        Assert.Equal(255, frame.weaponIcon.Color.A);
+        Assert.False(frame.helperIcon.SceneObject.ActiveSelf);
     }
 
     [Fact]
