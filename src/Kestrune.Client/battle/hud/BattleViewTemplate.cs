@@ -30,7 +30,9 @@ public static class BattleViewTemplate
 
     public static readonly Vector2 LeftHudSize = new(620, 200);
 
-    public static readonly Vector2 RightHudSize = new(560, 200);
+    // Narrow: the camera looks down the field's diagonal, so what lies ahead on an eastward road rises towards the
+    // top right corner, and a wide block there hid the enemies and the portal the player walks towards.
+    public static readonly Vector2 RightHudSize = new(350, 200);
 
     private const float CentreHudHeight = 60f;
 
@@ -437,21 +439,22 @@ public static class BattleViewTemplate
         right.SceneObject.AddComponent<Image>().Color = Plate;
         right.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         var widget = right.SceneObject.AddComponent<BattleHudsRightWidget>();
-        Text(right.SceneObject, "killLabel", "KO", 30, TextAnchor.MiddleLeft, new Vector2(80, 50), new Vector2(20, 40), new Vector2(0f, 0.5f));
-        widget.kIllCountValue = Text(right.SceneObject, "kIllCountValue", "0", 48, TextAnchor.MiddleLeft, new Vector2(160, 60), new Vector2(100, 40), new Vector2(0f, 0.5f));
-        widget.timeValue = Text(right.SceneObject, "timeValue", "00:00", 48, TextAnchor.MiddleLeft, new Vector2(200, 60), new Vector2(20, -40), new Vector2(0f, 0.5f));
+        // Two rows, the count and the pause button, then the clock with its bonus; the auto switch hangs below.
+        Text(right.SceneObject, "killLabel", "KO", 30, TextAnchor.MiddleLeft, new Vector2(60, 50), new Vector2(15, 45), new Vector2(0f, 0.5f));
+        widget.kIllCountValue = Text(right.SceneObject, "kIllCountValue", "0", 48, TextAnchor.MiddleLeft, new Vector2(88, 60), new Vector2(70, 45), new Vector2(0f, 0.5f));
+        widget.timeValue = Text(right.SceneObject, "timeValue", "00:00", 48, TextAnchor.MiddleLeft, new Vector2(150, 60), new Vector2(15, -50), new Vector2(0f, 0.5f));
         // The popup moves by its local position, which is relative to its parent: its slot beside the clock is its parent.
-        var bonusSlot = UITemplates.AddAnchoredChild(right.SceneObject, "bonusTimeSlot", new Vector2(0f, 0.5f), new Vector2(200, 50), new Vector2(220, -40));
-        var bonus = Text(bonusSlot.SceneObject, "bonusTime", string.Empty, 36, TextAnchor.MiddleLeft, new Vector2(200, 50), Vector2.Zero, new Vector2(0f, 0.5f));
+        var bonusSlot = UITemplates.AddAnchoredChild(right.SceneObject, "bonusTimeSlot", new Vector2(0f, 0.5f), new Vector2(125, 50), new Vector2(165, -50));
+        var bonus = Text(bonusSlot.SceneObject, "bonusTime", string.Empty, 36, TextAnchor.MiddleLeft, new Vector2(125, 50), Vector2.Zero, new Vector2(0f, 0.5f));
         bonus.SceneObject.SetActive(false);
         widget.bonusTime = bonus;
-        widget.pause = SmallButton(right.SceneObject, "pause", "II", new Vector2(-20, 40));
+        widget.pause = SmallButton(right.SceneObject, "pause", "II", new Vector2(-15, 45));
         KeyLabel(widget.pause.SceneObject, BattleKeys.Label(BattleKeys.Pause), new Vector2(0f, 0.5f), new Vector2(-56, 0));
-        widget.multiMenuButton = SmallButton(right.SceneObject, "multiMenuButton", "≡", new Vector2(-20, 40));
+        widget.multiMenuButton = SmallButton(right.SceneObject, "multiMenuButton", "≡", new Vector2(-15, 45));
         widget.multiMenuButton.SceneObject.SetActive(false);
-        var autoOn = UITemplates.AddAnchoredChild(right.SceneObject, "autoOn", new Vector2(1f, 0.5f), new Vector2(120, 80), new Vector2(-20, -50)).SceneObject;
+        var autoOn = UITemplates.AddAnchoredChild(right.SceneObject, "autoOn", new Vector2(1f, 0f), new Vector2(120, 80), new Vector2(-10, -90)).SceneObject;
         widget.autoOnButton = AutoButton(autoOn, "autoOnButton", "ON", AutoOnPlate, Rgba32.White);
-        var autoOff = UITemplates.AddAnchoredChild(right.SceneObject, "autoOff", new Vector2(1f, 0.5f), new Vector2(120, 80), new Vector2(-20, -50)).SceneObject;
+        var autoOff = UITemplates.AddAnchoredChild(right.SceneObject, "autoOff", new Vector2(1f, 0f), new Vector2(120, 80), new Vector2(-10, -90)).SceneObject;
         // The holder's group lets the HUD dim the switch where auto play is not offered.
         autoOff.AddComponent<CanvasGroup>();
         widget.autoOffButton = AutoButton(autoOff, "autoOffButton", "OFF", AutoOffPlate, AutoOffInk);

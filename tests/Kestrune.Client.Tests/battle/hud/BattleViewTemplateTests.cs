@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrune.Battle.Hud;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
@@ -80,6 +81,34 @@ public sealed class BattleViewTemplateTests : IDisposable
         Assert.Same(weapon, frame.weaponIcon.Sprite);
         Assert.Equal(255, frame.weaponIcon.Color.A);
         Assert.False(frame.helperIcon.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The battle camera looks down the field's diagonal, so what lies ahead on an eastward road climbs towards
+    /// the top right corner: an enemy six cells on stands clear of the right header block, feet to head.
+    /// </summary>
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(6f)]
+    public void AnEnemyAFewCellsAheadOnAnEastwardRoadIsNotUnderTheRightHeaderBlock(float cells)
+    {
+        var screen = ((Kestrune.Engine.UI.RectTransform)hud.View.Transform).ScreenRect;
+        var block = ((Kestrune.Engine.UI.RectTransform)hud.View.Transform.Find("battleHudsRight")!).ScreenRect;
+        const float rad = MathF.PI / 180f;
+        var turn = Quaternion.CreateFromYawPitchRoll(45f * rad, 28f * rad, 0f);
+        var forward = Vector3.Transform(Vector3.UnitZ, turn);
+        // The engine's space is left-handed like the field's, the library's right-handed: z is mirrored between them.
+        static Vector3 Mirrored(Vector3 v) => new(v.X, v.Y, -v.Z);
+        var eye = forward * Kestrune.Field.MapCamera.NORAMAL_BATTLE_DISTANCE;
+        var view = Matrix4x4.CreateLookAt(Mirrored(eye), Vector3.Zero, Mirrored(Vector3.Transform(Vector3.UnitY, turn)))
+            * Matrix4x4.CreatePerspectiveFieldOfView(Kestrune.Field.MapCamera.FIELD_OF_VIEW * rad, screen.Width / screen.Height, 1f, 1280f);
+        foreach (var height in new[] { 0f, 0.9f, 1.8f })
+        {
+            var clip = Vector4.Transform(new Vector4(Mirrored(new Vector3(cells, height, 0f)), 1f), view);
+            var at = new Vector2(screen.X + ((clip.X / clip.W) + 1f) / 2f * screen.Width, screen.Y + (1f - (clip.Y / clip.W)) / 2f * screen.Height);
+            Assert.True(screen.Contains(at), $"{at} is off the screen {screen}");
+            Assert.False(block.Contains(at), $"the enemy at {height} above the ground, {at}, is under the right block {block}");
+        }
     }
 
     [Fact]
