@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kestrune.Battle.Performance;
+using Kestrune.Content.Performance;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
@@ -36,17 +37,23 @@ public sealed class PerformanceFilmContentTests : IDisposable
         BattlePerformanceParameter.FromJson(parameter!);
     }
 
+    // The packed film set on a stage with its slots found, beside the recipe it was written from.
+    private (PerformanceFilmRecipe Recipe, BattlePerformance Performance) Staged(string name)
+    {
+        var film = NodeTreeJson.Build(world.Engine, PerformanceContent.Text(BattlePerformance.GetBundleName(name), name)!);
+        new SceneObject("stage") { Tag = BattlePerformance.StageTag };
+        var performance = film.AddComponent<BattlePerformance>();
+        performance.Init(true, null, null, false);
+        return (PerformanceContent.Recipes.Single(r => r.Name == name), performance);
+    }
+
     public static TheoryData<string> Recipes => new(PerformanceContent.Recipes.Select(r => r.Name));
 
     [Theory]
     [MemberData(nameof(Recipes))]
     public void AFilmHasTheSlotsItsRecipeNamesAndCallsOnlyItsHandlers(string name)
     {
-        var recipe = PerformanceContent.Recipes.Single(r => r.Name == name);
-        var film = NodeTreeJson.Build(world.Engine, PerformanceContent.Text(BattlePerformance.GetBundleName(name), name)!);
-        new SceneObject("stage") { Tag = BattlePerformance.StageTag };
-        var performance = film.AddComponent<BattlePerformance>();
-        performance.Init(true, null, null, false);
+        var (recipe, performance) = Staged(name);
 
         Assert.Equal(recipe.Shots.Count, performance.cameraCutList.Count);
         Assert.Equal(
@@ -86,11 +93,7 @@ public sealed class PerformanceFilmContentTests : IDisposable
     [MemberData(nameof(Victories))]
     public void AVictoryFilmFramesItsWinnersWholeInTheCutsThatShowThem(string name)
     {
-        var recipe = PerformanceContent.Recipes.Single(r => r.Name == name);
-        var film = NodeTreeJson.Build(world.Engine, PerformanceContent.Text(BattlePerformance.GetBundleName(name), name)!);
-        new SceneObject("stage") { Tag = BattlePerformance.StageTag };
-        var performance = film.AddComponent<BattlePerformance>();
-        performance.Init(true, null, null, false);
+        var (recipe, performance) = Staged(name);
         var cheer = recipe.Events.Where(e => e.Operation == "WinEmotionPlayer").Select(e => e.Time).DefaultIfEmpty(0f).Min();
         var (slots, height, halfWidth) = recipe.Players > 0
             ? (performance.playerList, 1.95f, 0.45f)
