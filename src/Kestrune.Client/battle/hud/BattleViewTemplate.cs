@@ -388,7 +388,8 @@ public static class BattleViewTemplate
         {
             var f = UITemplates.AddAnchoredChild(subs.SceneObject, "chara" + (k + 1) + "Button", new Vector2(0f, 1f), new Vector2(120, 120), new Vector2(k * 130, 0));
             frames[k] = CharaFrame(f.SceneObject, 120, withButton: true);
-            KeyLabel(f.SceneObject, BattleKeys.Label(BattleKeys.SubFrames[k]), new Vector2(1f, 1f), new Vector2(-4, -4), width: 40);
+            // On the right edge, below the corner where a helper's mark sits.
+            KeyLabel(f.SceneObject, BattleKeys.Label(BattleKeys.SubFrames[k]), new Vector2(1f, 0.5f), new Vector2(-4, -4), width: 40);
         }
 
         // Under the first frame, which shows whenever the deck has a reserve to switch to.
