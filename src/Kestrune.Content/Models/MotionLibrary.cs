@@ -340,7 +340,9 @@ public sealed class MotionLibrary(Limbs limbs)
 
     private Motion Roar(string name, float length)
     {
-        var roar = Stance().Turn(_l.Spine, -25).Turn(_l.Head, -30).Turn(_l.LeftArm, 0, 0, 60).Turn(_l.RightArm, 0, 0, -60);
+        // Arms flung up in a V above the head: arms held straight out read as a rig's bind pose.
+        var roar = Stance().Turn(_l.Spine, -25).Turn(_l.Head, -30).Turn(_l.LeftArm, -160, 0, 45).Turn(_l.RightArm, -160, 0, -45)
+            .Turn(_l.LeftForeArm, -20).Turn(_l.RightForeArm, -20);
         return Once(name, K(0, Stance()), K(length * 0.3f, roar), K(length * 0.8f, roar.Turn(_l.Head, 5)), K(length, Stance()));
     }
 }

@@ -10,7 +10,9 @@ namespace Kestrune.Content.Tests.Models;
 /// </summary>
 public sealed class MotionPoseTests
 {
-    private static readonly IReadOnlyList<Motion> Human = new MotionLibrary(HumanoidRig.Limbs).Humanoid();
+    // Characters, soldiers and strong enemies, and the huge boss's rider, which plays the boss's motions on the human rig.
+    private static readonly IReadOnlyList<Motion> Human =
+        [.. new MotionLibrary(HumanoidRig.Limbs).Humanoid(), .. new MotionLibrary(HumanoidRig.Limbs).Boss()];
 
     // The head's sphere as the human model draws it: above the head bone, as wide as the face and hair.
     private static readonly Vector3 HeadCentre = new(0, 0.11f, 0);
