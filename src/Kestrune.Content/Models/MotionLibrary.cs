@@ -189,7 +189,8 @@ public sealed class MotionLibrary(Limbs limbs)
 
     private Motion Thrust(string name, float length)
     {
-        var back = Stance().Turn(_l.RightArm, -60).Turn(_l.RightForeArm, -90).Turn(_l.Spine, -5, -30);
+        // The draw-back keeps the weapon low beside the body, clear of the head.
+        var back = Stance().Turn(_l.RightArm, -30, 0, -20).Turn(_l.RightForeArm, -70).Turn(_l.Spine, -5, -30);
         var lunge = Stance().Turn(_l.RightArm, -90).Turn(_l.RightForeArm, 0).Turn(_l.Spine, 15, 20)
             .Turn(_l.LeftThigh, -50).Turn(_l.LeftShin, 40).Turn(_l.RightThigh, 30).Move(_l.Hips, 0, -0.12f, 0.3f);
         return Once(name, K(0, Stance()), K(length * 0.35f, back), K(length * 0.5f, lunge), K(length * 0.75f, lunge), K(length, Stance()));
@@ -221,10 +222,13 @@ public sealed class MotionLibrary(Limbs limbs)
         return new Motion(name, false, [K(0, Stance()), K(length * 0.3f, kneel), K(length, Lying(0))]);
     }
 
+    // On the back with the arms along the body and the hands in towards it: arms spread wide read as a rig's
+    // bind pose laid down, not as someone knocked flat.
     private Pose Lying(float breath) => new Pose()
         .Turn(_l.Hips, -85).Move(_l.Hips, 0, -0.78f + 0.01f * breath, -0.2f)
-        .Turn(_l.LeftArm, 0, 0, 60).Turn(_l.RightArm, 0, 0, -60).Turn(_l.Head, -10 + 3 * breath)
-        .Turn(_l.LeftThigh, -5).Turn(_l.RightThigh, 5);
+        .Turn(_l.LeftArm, -10, 0, 22).Turn(_l.RightArm, -10, 0, -22).Turn(_l.LeftForeArm, -40).Turn(_l.RightForeArm, -30)
+        .Turn(_l.Head, -10 + 3 * breath, 15)
+        .Turn(_l.LeftThigh, -20).Turn(_l.LeftShin, 30).Turn(_l.RightThigh, 5);
 
     private Motion LieFlat(string name, float length, float breath) => Looped(name,
         K(0, Lying(0)), K(length / 2, Lying(breath * 10)), K(length, Lying(0)));
@@ -287,18 +291,22 @@ public sealed class MotionLibrary(Limbs limbs)
             K(length * 0.75f, At(0.75f)), K(length, Stance()));
     }
 
+    // Thrown off the feet: the body bends back while the arms and legs trail forward, towards the blow.
     private Motion Launch(string name, float length)
     {
         var up = Stance().Turn(_l.Spine, -25).Turn(_l.Head, -20).Move(_l.Hips, 0, 0.4f, -0.3f)
-            .Turn(_l.LeftArm, 0, 0, 70).Turn(_l.RightArm, 0, 0, -70);
+            .Turn(_l.LeftArm, -100, 0, 25).Turn(_l.RightArm, -110, 0, -25).Turn(_l.LeftForeArm, -30).Turn(_l.RightForeArm, -40)
+            .Turn(_l.LeftThigh, -35).Turn(_l.LeftShin, 45).Turn(_l.RightThigh, -15).Turn(_l.RightShin, 30);
         return Once(name, K(0, Stance()), K(length, up));
     }
 
+    // In the air the arms flail forward and up, one against the other, and the knees bend.
     private Motion Airborne(string name, float length, float arch)
     {
         Pose Air(float d) => Stance().Turn(_l.Hips, arch).Turn(_l.Spine, arch / 2 + d).Move(_l.Hips, 0, 0.6f + 0.05f * d, 0)
-            .Turn(_l.LeftArm, 0, 0, 60 + 5 * d).Turn(_l.RightArm, 0, 0, -60 - 5 * d)
-            .Turn(_l.LeftThigh, -20).Turn(_l.LeftShin, 30).Turn(_l.RightShin, 40);
+            .Turn(_l.LeftArm, -120 - 20 * d, 0, 30).Turn(_l.RightArm, -140 + 20 * d, 0, -30)
+            .Turn(_l.LeftForeArm, -30).Turn(_l.RightForeArm, -30)
+            .Turn(_l.LeftThigh, -20 - 10 * d).Turn(_l.LeftShin, 30 + 10 * d).Turn(_l.RightThigh, -35 + 10 * d).Turn(_l.RightShin, 45);
         return Looped(name, K(0, Air(0)), K(length / 2, Air(1)), K(length, Air(0)));
     }
 
@@ -332,7 +340,9 @@ public sealed class MotionLibrary(Limbs limbs)
 
     private Motion Roar(string name, float length)
     {
-        var roar = Stance().Turn(_l.Spine, -25).Turn(_l.Head, -30).Turn(_l.LeftArm, 0, 0, 60).Turn(_l.RightArm, 0, 0, -60);
+        // Arms flung up in a V above the head: arms held straight out read as a rig's bind pose.
+        var roar = Stance().Turn(_l.Spine, -25).Turn(_l.Head, -30).Turn(_l.LeftArm, -160, 0, 45).Turn(_l.RightArm, -160, 0, -45)
+            .Turn(_l.LeftForeArm, -20).Turn(_l.RightForeArm, -20);
         return Once(name, K(0, Stance()), K(length * 0.3f, roar), K(length * 0.8f, roar.Turn(_l.Head, 5)), K(length, Stance()));
     }
 }

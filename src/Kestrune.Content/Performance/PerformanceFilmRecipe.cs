@@ -12,7 +12,9 @@ public sealed record PerformanceEvent(float Time, string Operation, string Argum
 /// <summary>
 /// One film of content/performance/performances.json: its name and length, how many slots of each kind it has,
 /// whether its cast faces the camera (victories) or the threat (arrivals), its camera cuts, its clip's calls,
-/// the argument of its closing "EndPerformance" and its parameter asset as it stands.
+/// the argument of its closing "EndPerformance" and its parameter asset as it stands. Super-boss slots stand
+/// <see cref="SuperBossSpacing"/> apart across the set; at 0 they share one place, so several copies of one
+/// boss read as that one boss.
 /// </summary>
 public sealed record PerformanceFilmRecipe(
     string Name,
@@ -27,4 +29,7 @@ public sealed record PerformanceFilmRecipe(
     IReadOnlyList<PerformanceShot> Shots,
     IReadOnlyList<PerformanceEvent> Events,
     int EndArgument,
-    JsonElement Parameter);
+    JsonElement Parameter)
+{
+    public float SuperBossSpacing { get; init; } = 9f;
+}

@@ -53,7 +53,7 @@ public static class PerformanceFilmWriter
 
             for (var k = 0; k < recipe.SuperBosses; k++)
             {
-                Node(w, "SuperBoss" + k, "PerformanceSuperBoss", new Vector3((k - ((recipe.SuperBosses - 1) / 2f)) * 9f, 0f, 16f + ((k % 2) * 6f)), new Vector3(0f, 180f, 0f));
+                Node(w, "SuperBoss" + k, "PerformanceSuperBoss", SuperBossPlace(recipe, k), new Vector3(0f, 180f, 0f));
             }
 
             for (var k = 0; k < recipe.CapturePoints; k++)
@@ -76,6 +76,14 @@ public static class PerformanceFilmWriter
     /// <summary>The enemy at the front first, then the fillers in rows of eight behind it.</summary>
     public static Vector3 EnemyPlace(int k) =>
         k == 0 ? new Vector3(0f, 0f, 8f) : new Vector3((((k - 1) % 8) - 3.5f) * 1.8f, 0f, 10.5f + (((k - 1) / 8) * 2.2f));
+
+    /// <summary>Side by side across the set, every other one a row further back; all in one place at spacing 0.</summary>
+    public static Vector3 SuperBossPlace(PerformanceFilmRecipe recipe, int k)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        var s = recipe.SuperBossSpacing;
+        return s > 0f ? new Vector3((k - ((recipe.SuperBosses - 1) / 2f)) * s, 0f, 16f + ((k % 2) * 6f)) : new Vector3(0f, 0f, 16f);
+    }
 
     /// <summary>Euler degrees (x pitch down, y yaw) that turn the forward axis +z from a place towards a point.</summary>
     public static Vector3 LookAngles(Vector3 from, Vector3 look)

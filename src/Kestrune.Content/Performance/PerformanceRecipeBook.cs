@@ -107,7 +107,11 @@ public static class PerformanceRecipeBook
         return new PerformanceFilmRecipe(name, length, Count(film, "players", at), Count(film, "enemies", at), Count(film, "gates", at),
             Count(film, "superBosses", at), Count(film, "capturePoints", at), Count(film, "weather", at),
             film.TryGetProperty("victory", out var v) && v.ValueKind == JsonValueKind.True, shots, events,
-            (int)(Number(film, "endArgument", at) ?? 0f), parameter);
+            (int)(Number(film, "endArgument", at) ?? 0f), parameter)
+        {
+            SuperBossSpacing = Number(film, "superBossSpacing", at) is { } spacing && spacing >= 0f ? spacing
+                : film.TryGetProperty("superBossSpacing", out _) ? throw new FormatException(at + ": 'superBossSpacing' is not negative") : 9f,
+        };
     }
 
     private static int Count(JsonElement e, string key, string at)

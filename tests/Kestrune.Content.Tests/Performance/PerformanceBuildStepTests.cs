@@ -23,6 +23,7 @@ public sealed class PerformanceBuildStepTests
     [InlineData("""{"name": "a", "length": 2, "events": [{"time": 1}], """ + Shot + "}", "'operation' is required")]
     [InlineData("""{"name": "a", "length": 2, "shots": [{"at": 0, "from": [0, 2], "to": [0, 2, -6], "look": [0, 1, 4]}]}""", "'from' is three numbers")]
     [InlineData("""{"name": "a", "length": 2, """ + Shot + """}, {"name": "a", "length": 3, """ + Shot + "}", "listed twice")]
+    [InlineData("""{"name": "a", "length": 2, "superBosses": 2, "superBossSpacing": -1, """ + Shot + "}", "'superBossSpacing' is not negative")]
     public void ABrokenRecipeFailsNamingTheFault(string films, string fault)
     {
         var e = Assert.Throws<FormatException>(() => Read(films));
@@ -56,6 +57,21 @@ public sealed class PerformanceBuildStepTests
             .Select(e => (e.GetProperty("time").GetSingle(), e.GetProperty("operation").GetString(), e.TryGetProperty("argument", out var a) ? a.GetString() : null))
             .ToList();
         Assert.Equal([(0f, "SwitchCamera", "0"), (1f, "WinEmotionPlayer", "0"), (2f, "SwitchCamera", "1"), (4f, "EndPerformance", "1")], events);
+    }
+
+    [Theory]
+    [InlineData("", 3)]
+    [InlineData(""", "superBossSpacing": 0""", 1)]
+    public void SuperBossSlotsStandApartUnlessTheirSpacingIsNone(string spacing, int places)
+    {
+        var recipe = Read("""{"name": "a", "length": 2, "superBosses": 3""" + spacing + ", " + Shot + "}").Single();
+        using var tree = JsonDocument.Parse(PerformanceBuildStep.Render(recipe).Film);
+        var slots = tree.RootElement.GetProperty("children").EnumerateArray().Where(c => c.GetProperty("name").GetString()!.StartsWith("SuperBoss", StringComparison.Ordinal))
+            .Select(c => string.Join(",", c.GetProperty("position").EnumerateArray().Select(v => v.GetSingle())))
+            .ToList();
+
+        Assert.Equal(3, slots.Count);
+        Assert.Equal(places, slots.Distinct().Count());
     }
 
     [Theory]

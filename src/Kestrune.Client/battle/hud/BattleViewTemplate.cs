@@ -30,7 +30,9 @@ public static class BattleViewTemplate
 
     public static readonly Vector2 LeftHudSize = new(620, 200);
 
-    public static readonly Vector2 RightHudSize = new(560, 200);
+    // Narrow: the camera looks down the field's diagonal, so what lies ahead on an eastward road rises towards the
+    // top right corner, and a wide block there hid the enemies and the portal the player walks towards.
+    public static readonly Vector2 RightHudSize = new(350, 200);
 
     private const float CentreHudHeight = 60f;
 
@@ -386,7 +388,8 @@ public static class BattleViewTemplate
         {
             var f = UITemplates.AddAnchoredChild(subs.SceneObject, "chara" + (k + 1) + "Button", new Vector2(0f, 1f), new Vector2(120, 120), new Vector2(k * 130, 0));
             frames[k] = CharaFrame(f.SceneObject, 120, withButton: true);
-            KeyLabel(f.SceneObject, BattleKeys.Label(BattleKeys.SubFrames[k]), new Vector2(1f, 1f), new Vector2(-4, -4), width: 40);
+            // On the right edge, below the corner where a helper's mark sits.
+            KeyLabel(f.SceneObject, BattleKeys.Label(BattleKeys.SubFrames[k]), new Vector2(1f, 0.5f), new Vector2(-4, -4), width: 40);
         }
 
         // Under the first frame, which shows whenever the deck has a reserve to switch to.
@@ -437,21 +440,22 @@ public static class BattleViewTemplate
         right.SceneObject.AddComponent<Image>().Color = Plate;
         right.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         var widget = right.SceneObject.AddComponent<BattleHudsRightWidget>();
-        Text(right.SceneObject, "killLabel", "KO", 30, TextAnchor.MiddleLeft, new Vector2(80, 50), new Vector2(20, 40), new Vector2(0f, 0.5f));
-        widget.kIllCountValue = Text(right.SceneObject, "kIllCountValue", "0", 48, TextAnchor.MiddleLeft, new Vector2(160, 60), new Vector2(100, 40), new Vector2(0f, 0.5f));
-        widget.timeValue = Text(right.SceneObject, "timeValue", "00:00", 48, TextAnchor.MiddleLeft, new Vector2(200, 60), new Vector2(20, -40), new Vector2(0f, 0.5f));
+        // Two rows, the count and the pause button, then the clock with its bonus; the auto switch hangs below.
+        Text(right.SceneObject, "killLabel", "KO", 30, TextAnchor.MiddleLeft, new Vector2(60, 50), new Vector2(15, 45), new Vector2(0f, 0.5f));
+        widget.kIllCountValue = Text(right.SceneObject, "kIllCountValue", "0", 48, TextAnchor.MiddleLeft, new Vector2(88, 60), new Vector2(70, 45), new Vector2(0f, 0.5f));
+        widget.timeValue = Text(right.SceneObject, "timeValue", "00:00", 48, TextAnchor.MiddleLeft, new Vector2(150, 60), new Vector2(15, -50), new Vector2(0f, 0.5f));
         // The popup moves by its local position, which is relative to its parent: its slot beside the clock is its parent.
-        var bonusSlot = UITemplates.AddAnchoredChild(right.SceneObject, "bonusTimeSlot", new Vector2(0f, 0.5f), new Vector2(200, 50), new Vector2(220, -40));
-        var bonus = Text(bonusSlot.SceneObject, "bonusTime", string.Empty, 36, TextAnchor.MiddleLeft, new Vector2(200, 50), Vector2.Zero, new Vector2(0f, 0.5f));
+        var bonusSlot = UITemplates.AddAnchoredChild(right.SceneObject, "bonusTimeSlot", new Vector2(0f, 0.5f), new Vector2(125, 50), new Vector2(165, -50));
+        var bonus = Text(bonusSlot.SceneObject, "bonusTime", string.Empty, 36, TextAnchor.MiddleLeft, new Vector2(125, 50), Vector2.Zero, new Vector2(0f, 0.5f));
         bonus.SceneObject.SetActive(false);
         widget.bonusTime = bonus;
-        widget.pause = SmallButton(right.SceneObject, "pause", "II", new Vector2(-20, 40));
+        widget.pause = SmallButton(right.SceneObject, "pause", "II", new Vector2(-15, 45));
         KeyLabel(widget.pause.SceneObject, BattleKeys.Label(BattleKeys.Pause), new Vector2(0f, 0.5f), new Vector2(-56, 0));
-        widget.multiMenuButton = SmallButton(right.SceneObject, "multiMenuButton", "≡", new Vector2(-20, 40));
+        widget.multiMenuButton = SmallButton(right.SceneObject, "multiMenuButton", "≡", new Vector2(-15, 45));
         widget.multiMenuButton.SceneObject.SetActive(false);
-        var autoOn = UITemplates.AddAnchoredChild(right.SceneObject, "autoOn", new Vector2(1f, 0.5f), new Vector2(120, 80), new Vector2(-20, -50)).SceneObject;
+        var autoOn = UITemplates.AddAnchoredChild(right.SceneObject, "autoOn", new Vector2(1f, 0f), new Vector2(120, 80), new Vector2(-10, -90)).SceneObject;
         widget.autoOnButton = AutoButton(autoOn, "autoOnButton", "ON", AutoOnPlate, Rgba32.White);
-        var autoOff = UITemplates.AddAnchoredChild(right.SceneObject, "autoOff", new Vector2(1f, 0.5f), new Vector2(120, 80), new Vector2(-20, -50)).SceneObject;
+        var autoOff = UITemplates.AddAnchoredChild(right.SceneObject, "autoOff", new Vector2(1f, 0f), new Vector2(120, 80), new Vector2(-10, -90)).SceneObject;
         // The holder's group lets the HUD dim the switch where auto play is not offered.
         autoOff.AddComponent<CanvasGroup>();
         widget.autoOffButton = AutoButton(autoOff, "autoOffButton", "OFF", AutoOffPlate, AutoOffInk);
@@ -585,12 +589,15 @@ public static class BattleViewTemplate
         thumb.Color = new Rgba32(70, 80, 110);
         thumb.RaycastTarget = false;
         var icon = UITemplates.AddAnchoredChild(holder, "weaponElementIcon", new Vector2(0f, 1f), new Vector2(size * 0.3f, size * 0.3f), Vector2.Zero).SceneObject;
+        // The element's colour tints a round plate under the weapon's white mark, a badge on the portrait's corner.
         var element = UITemplates.AddStretchedChild(icon, "elementColor").SceneObject.AddComponent<UIImage>();
+        element.Sprite = UIResources.Load(ElementBadgePicture);
         element.RaycastTarget = false;
         var weapon = UITemplates.AddStretchedChild(icon, "weaponIcon").SceneObject.AddComponent<UIImage>();
         weapon.RaycastTarget = false;
-        weapon.Color = new Rgba32(255, 255, 255, 0);
+        weapon.Enabled = false;
         var helper = UITemplates.AddAnchoredChild(holder, "helperIcon", new Vector2(1f, 1f), new Vector2(size * 0.25f, size * 0.25f), Vector2.Zero).SceneObject.AddComponent<UIImage>();
+        helper.Sprite = UIResources.Load(HelperMarkPicture);
         helper.RaycastTarget = false;
         helper.SceneObject.SetActive(false);
         var button = holder.AddComponent<UIBattleCharaButton>();
@@ -638,6 +645,8 @@ public static class BattleViewTemplate
     public const string ActionButtonPicture = "UIImage/Common/battleActionButton";
     public const string JoystickBasePicture = "UIImage/Common/battleJoystickBase";
     public const string JoystickStickPicture = "UIImage/Common/battleJoystickStick";
+    public const string ElementBadgePicture = "UIImage/Common/buttonIcon";
+    public const string HelperMarkPicture = "UIImage/Common/battleHelperMark";
 
     /// <summary>The child of a control that carries its picture.</summary>
     public const string IconName = "icon";

@@ -90,6 +90,8 @@ public sealed class UIBattleCharaButton : Widget
         if (weaponIcon is not null)
         {
             weaponIcon.Sprite = weaponSprite;
+            // Without its picture an image draws a blank square over the badge.
+            weaponIcon.Enabled = weaponSprite is not null;
         }
 
         if (elementColor is not null)

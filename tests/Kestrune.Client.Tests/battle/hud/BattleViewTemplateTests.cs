@@ -1,7 +1,9 @@
+using System.Numerics;
 using Kestrune.Battle.Hud;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
+using Kestrune.Engine.Rendering;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
@@ -52,6 +54,60 @@ public sealed class BattleViewTemplateTests : IDisposable
             hud.FieldFrame(3);
             Assert.NotEmpty(byKey);
             Assert.Equal(byKey, hud.Commands);
+        }
+    }
+
+    [Theory]
+    [InlineData("battleHudsLeft/currentChara")]
+    [InlineData("battleCharacter/chara1Button")]
+    public void ACharacterFramesCornersShowAWeaponBadgeAndAHelperMarkNeverABlankSquare(string path)
+    {
+        var frame = hud.View.Transform.Find(path)!.SceneObject.GetComponent<UIBattleCharaButton>()!;
+        var weapon = UIResources.Load("UIImage/Common/largeSwordIcon");
+        Assert.NotNull(weapon);
+
+        // A helper whose weapon picture has not come: the badge is the element's plate alone, the mark a picture.
+        frame.SetCharacter(0, true, null, null, new Rgba32(200, 40, 40));
+        Assert.Same(UIResources.Load(BattleViewTemplate.ElementBadgePicture), frame.elementColor!.Sprite);
+        Assert.NotNull(frame.elementColor.Sprite);
+        Assert.False(frame.weaponIcon!.Enabled);
+        Assert.True(frame.helperIcon!.SceneObject.ActiveSelf && frame.helperIcon.Enabled);
+        Assert.Same(UIResources.Load(BattleViewTemplate.HelperMarkPicture), frame.helperIcon.Sprite);
+        Assert.NotNull(frame.helperIcon.Sprite);
+
+        // The player's own character with its weapon: the mark on the badge, drawn opaque, and no helper mark.
+        frame.SetCharacter(0, false, null, weapon, new Rgba32(200, 40, 40));
+        Assert.True(frame.weaponIcon.Enabled && frame.weaponIcon.SceneObject.ActiveSelf);
+        Assert.Same(weapon, frame.weaponIcon.Sprite);
+        Assert.Equal(255, frame.weaponIcon.Color.A);
+        Assert.False(frame.helperIcon.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The battle camera looks down the field's diagonal, so what lies ahead on an eastward road climbs towards
+    /// the top right corner: an enemy six cells on stands clear of the right header block, feet to head.
+    /// </summary>
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(6f)]
+    public void AnEnemyAFewCellsAheadOnAnEastwardRoadIsNotUnderTheRightHeaderBlock(float cells)
+    {
+        var screen = ((Kestrune.Engine.UI.RectTransform)hud.View.Transform).ScreenRect;
+        var block = ((Kestrune.Engine.UI.RectTransform)hud.View.Transform.Find("battleHudsRight")!).ScreenRect;
+        const float rad = MathF.PI / 180f;
+        var turn = Quaternion.CreateFromYawPitchRoll(45f * rad, 28f * rad, 0f);
+        var forward = Vector3.Transform(Vector3.UnitZ, turn);
+        // The engine's space is left-handed like the field's, the library's right-handed: z is mirrored between them.
+        static Vector3 Mirrored(Vector3 v) => new(v.X, v.Y, -v.Z);
+        var eye = forward * Kestrune.Field.MapCamera.NORAMAL_BATTLE_DISTANCE;
+        var view = Matrix4x4.CreateLookAt(Mirrored(eye), Vector3.Zero, Mirrored(Vector3.Transform(Vector3.UnitY, turn)))
+            * Matrix4x4.CreatePerspectiveFieldOfView(Kestrune.Field.MapCamera.FIELD_OF_VIEW * rad, screen.Width / screen.Height, 1f, 1280f);
+        foreach (var height in new[] { 0f, 0.9f, 1.8f })
+        {
+            var clip = Vector4.Transform(new Vector4(Mirrored(new Vector3(cells, height, 0f)), 1f), view);
+            var at = new Vector2(screen.X + ((clip.X / clip.W) + 1f) / 2f * screen.Width, screen.Y + (1f - (clip.Y / clip.W)) / 2f * screen.Height);
+            Assert.True(screen.Contains(at), $"{at} is off the screen {screen}");
+            Assert.False(block.Contains(at), $"the enemy at {height} above the ground, {at}, is under the right block {block}");
         }
     }
 

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Kestrune.Battle.Performance;
+using Kestrune.Content.Performance;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
@@ -35,17 +37,23 @@ public sealed class PerformanceFilmContentTests : IDisposable
         BattlePerformanceParameter.FromJson(parameter!);
     }
 
+    // The packed film set on a stage with its slots found, beside the recipe it was written from.
+    private (PerformanceFilmRecipe Recipe, BattlePerformance Performance) Staged(string name)
+    {
+        var film = NodeTreeJson.Build(world.Engine, PerformanceContent.Text(BattlePerformance.GetBundleName(name), name)!);
+        new SceneObject("stage") { Tag = BattlePerformance.StageTag };
+        var performance = film.AddComponent<BattlePerformance>();
+        performance.Init(true, null, null, false);
+        return (PerformanceContent.Recipes.Single(r => r.Name == name), performance);
+    }
+
     public static TheoryData<string> Recipes => new(PerformanceContent.Recipes.Select(r => r.Name));
 
     [Theory]
     [MemberData(nameof(Recipes))]
     public void AFilmHasTheSlotsItsRecipeNamesAndCallsOnlyItsHandlers(string name)
     {
-        var recipe = PerformanceContent.Recipes.Single(r => r.Name == name);
-        var film = NodeTreeJson.Build(world.Engine, PerformanceContent.Text(BattlePerformance.GetBundleName(name), name)!);
-        new SceneObject("stage") { Tag = BattlePerformance.StageTag };
-        var performance = film.AddComponent<BattlePerformance>();
-        performance.Init(true, null, null, false);
+        var (recipe, performance) = Staged(name);
 
         Assert.Equal(recipe.Shots.Count, performance.cameraCutList.Count);
         Assert.Equal(
@@ -71,5 +79,49 @@ public sealed class PerformanceFilmContentTests : IDisposable
         Assert.Equal(0f, clip.Events.Where(e => e.Operation == "SwitchCamera").Min(e => e.Time));
         Assert.All(parameter.flashPattern ?? [], p => Assert.True(p.Curve is not null && p.Duration > 0f, name + " flash"));
         Assert.All(parameter.gameSpeedPattern ?? [], p => Assert.True(p.Curve is not null && p.Duration > 0f, name + " speed"));
+    }
+
+    public static TheoryData<string> Victories => new(PerformanceContent.Recipes.Where(r => r.Victory).Select(r => r.Name));
+
+    /// <summary>
+    /// A victory film shows its winners whole: in every cut from the one where they cheer on, each player slot's
+    /// figure (feet to the top of the hair, a shoulder's width either side) stays inside the picture from the
+    /// cut's start to its end, at the battle camera's angle on the game's wide screen. A film whose winners are
+    /// a boss (the tutorial's fallen giant) shows that boss's slots in its first cut instead.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Victories))]
+    public void AVictoryFilmFramesItsWinnersWholeInTheCutsThatShowThem(string name)
+    {
+        var (recipe, performance) = Staged(name);
+        var cheer = recipe.Events.Where(e => e.Operation == "WinEmotionPlayer").Select(e => e.Time).DefaultIfEmpty(0f).Min();
+        var (slots, height, halfWidth) = recipe.Players > 0
+            ? (performance.playerList, 1.95f, 0.45f)
+            : (performance.superBossList, 4f, 1.5f);
+        Assert.NotEmpty(slots);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(MapCamera.FIELD_OF_VIEW * MathF.PI / 180f, 1136f / 640f, 0.3f, 1000f);
+        var outside = new List<string>();
+        foreach (var shot in recipe.Shots.Where(s => recipe.Players == 0 || s.At >= cheer))
+        {
+            foreach (var eye in new[] { shot.From, shot.To })
+            {
+                var view = Matrix4x4.CreateLookAt(eye, shot.Look, Vector3.UnitY) * projection;
+                foreach (var slot in slots)
+                {
+                    var at = slot.Transform.Position;
+                    foreach (var corner in new[] { new Vector3(-halfWidth, 0f, 0f), new Vector3(halfWidth, 0f, 0f), new Vector3(-halfWidth, height, 0f), new Vector3(halfWidth, height, 0f) })
+                    {
+                        var clip = Vector4.Transform(new Vector4(at + corner, 1f), view);
+                        var (x, y) = (clip.X / clip.W, clip.Y / clip.W);
+                        if (clip.W <= 0f || MathF.Abs(x) > 0.98f || MathF.Abs(y) > 0.98f)
+                        {
+                            outside.Add(string.Create(CultureInfo.InvariantCulture, $"{slot.Name} at ({x:0.00}, {y:0.00}) from the cut at {shot.At} s seen from {eye}"));
+                        }
+                    }
+                }
+            }
+        }
+
+        Assert.True(outside.Count == 0, name + " cuts its winners off: " + string.Join("; ", outside.Distinct().Take(8)));
     }
 }
