@@ -83,10 +83,10 @@ public sealed class GuildRankingController : KestruneViewController
         view.nearButton = ModalPartKit.Button(root, "near", CommonButtonWidget.CommonButtonType.Normal, new Vector2(-400, 330), "Near", CommonButtonWidget.CommonButtonSize.S);
         view.guildDate = BuildDate(root);
         view.guildOpenReward = ModalPartKit.Button(root, "guildOpenReward", CommonButtonWidget.CommonButtonType.Normal, new Vector2(620, 330), "Rewards", CommonButtonWidget.CommonButtonSize.S);
-        var list = UITemplates.AddAnchoredChild(root, "guildList", new Vector2(0.5f, 0.5f), new Vector2(GuildRows.Width, ListHeight), new Vector2(0, -80));
+        var list = UITemplates.AddAnchoredChild(root, "guildList", new Vector2(0.5f, 0.5f), new Vector2(UIGuildItem.Width, ListHeight), new Vector2(0, -80));
         view.guildList = list.SceneObject.AddComponent<GuildListWidget>();
         (view.guildList.listScrollViewItem, view.guildList.listContainer) =
-            ModalWindowMSkillDetailTemplate.ScrollList(list.SceneObject, "listScrollViewItem", "listContainer", new Vector2(GuildRows.Width, ListHeight), Vector2.Zero);
+            ModalWindowMSkillDetailTemplate.ScrollList(list.SceneObject, "listScrollViewItem", "listContainer", new Vector2(UIGuildItem.Width, ListHeight), Vector2.Zero);
         return root;
     }
 
@@ -362,7 +362,7 @@ public sealed class GuildRankingController : KestruneViewController
 
     private static RectTransform CreateRow(RectTransform container, int index)
     {
-        var row = UITemplates.AddAnchoredChild(container.SceneObject, "rankUnit", new Vector2(0.5f, 1f), new Vector2(GuildRows.Width, RowHeight), new Vector2(0, -index * RowStep));
+        var row = UITemplates.AddAnchoredChild(container.SceneObject, "rankUnit", new Vector2(0.5f, 1f), new Vector2(UIGuildItem.Width, RowHeight), new Vector2(0, -index * RowStep));
         row.Pivot = new Vector2(0.5f, 1f);
         row.SceneObject.AddComponent<UIImage>().Color = ModalWindowMSkillDetailTemplate.RowColor;
         Label(row, "rankNum", new Vector2(-640, 0), new Vector2(120, 60), 36, TextAnchor.MiddleCenter);
@@ -371,7 +371,7 @@ public sealed class GuildRankingController : KestruneViewController
         Label(row, "guildMasterValue", new Vector2(-180, -24), new Vector2(560, 36), 22, TextAnchor.MiddleLeft);
         Label(row, "guildMemberNumValue", new Vector2(200, 0), new Vector2(200, 40), 24, TextAnchor.MiddleCenter);
         Label(row, "guildPointValue", new Vector2(400, 0), new Vector2(200, 40), 28, TextAnchor.MiddleRight);
-        ModalPartKit.Button(row.SceneObject, "visit", CommonButtonWidget.CommonButtonType.Sub, new Vector2(610, 0), MasterText.Localize(GuildRows.VisitLabelKey), CommonButtonWidget.CommonButtonSize.S);
+        ModalPartKit.Button(row.SceneObject, "visit", CommonButtonWidget.CommonButtonType.Sub, new Vector2(610, 0), MasterText.Localize(UIGuildItem.VisitLabelKey), CommonButtonWidget.CommonButtonSize.S);
         return row;
     }
 

@@ -35,7 +35,7 @@ public class ModalWindowLGuildSearchWidget : ModalWindowPartWidget
     public RectTransform? container;
     public UIScrollView? list;
 
-    private readonly List<RectTransform> gameObjectList = [];
+    private readonly List<UIGuildItem> gameObjectList = [];
     private Action? onChange;
     private Action<UIGuildUtility.GuildSearchOption, List<GameData.Guild>>? onFinishSearch;
     private Action<GameData.Guild, GuildScene.VisitType>? onVisit;
@@ -45,7 +45,7 @@ public class ModalWindowLGuildSearchWidget : ModalWindowPartWidget
     public List<GameData.Guild> searchGuildList { get; private set; } = [];
 
     /// <summary>The rows shown now, in order.</summary>
-    public IEnumerable<RectTransform> ShownRows => gameObjectList.Where(r => r.SceneObject.ActiveSelf);
+    public IEnumerable<RectTransform> ShownRows => gameObjectList.Where(r => r.SceneObject.ActiveSelf).Select(r => (RectTransform)r.Transform);
 
     /// <summary>The guild search; the signed player's unless a test sets its own.</summary>
     public Action<GameData.Guild, int, bool, Action<ErrorCode, List<GameData.Guild>>>? Search { get; set; }
@@ -176,21 +176,21 @@ public class ModalWindowLGuildSearchWidget : ModalWindowPartWidget
         }
 
         container.SceneObject.SetActive(true);
-        var member = GameDataManager.Instance?.player?.IsMemberOfGuild() == true;
         for (var i = 0; i < searchGuildList.Count; i++)
         {
             var guild = searchGuildList[i];
             if (i >= gameObjectList.Count)
             {
-                gameObjectList.Add(GuildRows.Create(container, i));
+                gameObjectList.Add(UIGuildItem.Create(container, i));
             }
 
             var row = gameObjectList[i];
             row.SceneObject.SetActive(true);
-            GuildRows.Fill(row, guild, member ? null : () => OnRequest(guild, onChange), () => onVisit?.Invoke(guild, GuildScene.VisitType.Search));
+            row.Transform.LocalScale = System.Numerics.Vector3.One;
+            row.Init(GuildScene.VisitType.Search, guild, onChange, OnRequest, onVisit);
         }
 
-        container.SizeDelta = new System.Numerics.Vector2(container.SizeDelta.X, searchGuildList.Count * GuildRows.Step);
+        UIGuildItem.FitContainer(container, searchGuildList.Count);
     }
 
     public void HideList()
