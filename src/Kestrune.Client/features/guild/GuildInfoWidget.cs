@@ -82,7 +82,7 @@ public sealed class GuildInfoWidget : Widget
         info.guildName = Value(root, "guildName", new Vector2(size.X - 360, 56), new Vector2(-40, top), 36);
         info.recruiting = Badge(root, "recruiting", "guild_label_recruiting", new Vector2((size.X / 2) - 120, top));
         info.stopping = Badge(root, "stopping", "guild_label_stopping", new Vector2((size.X / 2) - 120, top));
-        var line = top - 70;
+        var line = top - 95;
         info.guildIdValue = Row(root, "guildId", "guild_label_guild_id", size.X, 0, line);
         info.guildMasterValue = Row(root, "guildMaster", "guild_label_master", size.X, 1, line);
         info.guildStyleValue = Row(root, "guildStyle", "guild_label_play_style", size.X, 0, line - 36);
