@@ -44,11 +44,16 @@ public sealed class UIGuildMemberItem : Widget
         row.Pivot = new Vector2(0.5f, 1f);
         row.SceneObject.AddComponent<UIImage>().Color = ModalWindowMSkillDetailTemplate.RowColor;
         var item = row.SceneObject.AddComponent<UIGuildMemberItem>();
-        item.memberNameValue = Label(row, "name", new Vector2(420, 18), new Vector2(520, 44), 30);
-        item.memberRankValue = Label(row, "rank", new Vector2(270, -24), new Vector2(200, 34), 22);
-        item.memberLastloginValue = Label(row, "lastLogin", new Vector2(490, -24), new Vector2(220, 34), 22);
-        item.highScoreValue = Label(row, "highScore", new Vector2(720, -24), new Vector2(220, 34), 22);
-        item.difficultyValue = Label(row, "difficulty", new Vector2(920, -24), new Vector2(160, 34), 22);
+        // Each value beside its caption, left to right from the icon; the buttons keep the row's right part.
+        item.memberNameValue = Label(row, "name", new Vector2(370, 18), new Vector2(300, 44), 30);
+        Caption(row, "highScoreLabel", "guild_member_label_high_score", new Vector2(600, 18), 120);
+        item.highScoreValue = Label(row, "highScore", new Vector2(705, 18), new Vector2(80, 34), 22);
+        Caption(row, "rankLabel", "guild_member_label_rank", new Vector2(255, -24), 70);
+        item.memberRankValue = Label(row, "rank", new Vector2(320, -24), new Vector2(50, 34), 22);
+        Caption(row, "lastLoginLabel", "guild_member_label_last_login", new Vector2(415, -24), 110);
+        item.memberLastloginValue = Label(row, "lastLogin", new Vector2(525, -24), new Vector2(100, 34), 22);
+        Caption(row, "difficultyLabel", "guild_member_label_difficulty", new Vector2(640, -24), 100);
+        item.difficultyValue = Label(row, "difficulty", new Vector2(720, -24), new Vector2(50, 34), 22);
         item.masterMark = ModalPartKit.Image(row.SceneObject, "masterMark", new Vector2(20, 60), new Vector2(-700, 0), GuildPanelParts.OwnerColor);
         item.masterMark.RaycastTarget = false;
         var icon = UITemplates.AddAnchoredChild(row.SceneObject, "guildOwnerIcon", new Vector2(0f, 0.5f), new Vector2(80, 80), new Vector2(90, 0));
@@ -151,6 +156,13 @@ public sealed class UIGuildMemberItem : Widget
                 onProfile(info);
             }
         });
+    }
+
+    private static void Caption(RectTransform row, string name, string key, Vector2 position, float width)
+    {
+        var caption = Label(row, name, position, new Vector2(width, 34), 20);
+        caption.Text = MasterText.Localize(key);
+        caption.Color = new Kestrune.Engine.Rendering.Rgba32(190, 200, 220, 255);
     }
 
     private static UIText Label(RectTransform row, string name, Vector2 position, Vector2 size, int fontSize)
