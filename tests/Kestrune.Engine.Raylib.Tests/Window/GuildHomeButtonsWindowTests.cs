@@ -14,8 +14,9 @@ using static Kestrune.Engine.Raylib.Tests.Window.WindowFrames;
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
-/// The guild home's button row in a real window, tapped where the player sees each button: every one leads to its
-/// own screen, the help button to the guild's help page (left as "guild-home-buttons.png").
+/// The guild home's buttons in a real window, tapped where the player sees each button: every one of the row leads
+/// to its own screen, the help button to the guild's help page (left as "guild-home-buttons.png"); the owner's
+/// information panel opens the member list and the guild menu.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GuildHomeButtonsWindowTests
@@ -23,11 +24,12 @@ public sealed class GuildHomeButtonsWindowTests
     [WindowFact]
     public void EachButtonOfTheRowOpensItsOwnScreen()
     {
-        var (opened, helpPage, shot, plates) = WindowThread.Run(Run);
+        var (opened, helpPage, shot, plates, panel) = WindowThread.Run(Run);
         Save(Path.Combine(AppContext.BaseDirectory, "artifacts"), "guild-home-buttons.png", shot);
 
         Assert.Equal(["mission", "search", "ranking", "shop"], opened);
         Assert.True(helpPage, "the help button opened the help page");
+        Assert.Equal(["member list", "guild menu"], panel);
         var picture = new Screenshot(shot);
         foreach (var (name, plate) in plates)
         {
@@ -36,7 +38,7 @@ public sealed class GuildHomeButtonsWindowTests
         }
     }
 
-    private static (List<string> Opened, bool HelpPage, ImageData Shot, List<(string, RectF)> Plates) Run()
+    private static (List<string> Opened, bool HelpPage, ImageData Shot, List<(string, RectF)> Plates, List<string> Panel) Run()
     {
         using var window = new RaylibWindow("Guild home test", 1136, 640);
         using var renderer = new RaylibRenderer();
@@ -50,6 +52,17 @@ public sealed class GuildHomeButtonsWindowTests
             new SceneObject(UIManager.ContainerName).SetActive(true);
         });
         engine.Scenes.LoadScene(0);
+        // The player owns a guild of one, so the panel shows its member list and guild menu buttons.
+        Kestrune.GameData.GameDataManager.Load("""{"player": {"hc": 0}}""");
+        var player = Kestrune.GameData.GameDataManager.Instance!.player!;
+        player.guild.SetId(3);
+        player.guild.SetName("Dawn");
+        var owner = new Kestrune.GameData.Guild.Member();
+        owner.SetPlayerId(player.GetId());
+        owner.SetName("Tester");
+        owner.SetRole(Kestrune.GameData.Guild.Member.Role.Owner);
+        player.guild.SetOwner(owner);
+        player.guild.members.Add(owner);
         var input = new InputInjector(engine.InputSource);
         engine.InputSource = input;
         Step(engine, window);
@@ -57,6 +70,8 @@ public sealed class GuildHomeButtonsWindowTests
         {
             var opened = new List<string>();
             var view = (GuildHomeController)UIManager.instance.AddView(GuildHomeController.ViewName)!;
+            // No server here: the detail request fails at once, and the panel keeps the guild it was given.
+            view.guildJoin!.infoWidget!.RequestDetail = (_, done) => done(Kestrune.GameData.ErrorCode.NotFound, null);
             view.Init(true, [], () => opened.Add("ranking"), null, null, () => opened.Add("shop"), () => opened.Add("mission"), () => opened.Add("search"));
             Steps(engine, window, 30);
             var row = view.guildButtons!;
@@ -75,7 +90,31 @@ public sealed class GuildHomeButtonsWindowTests
             input.Tap(new Vector2(hint.X + (hint.Width / 2), hint.Y + (hint.Height / 2)));
             Steps(engine, window, 20);
             var helpPage = UIManager.instance.GetView(ModalWindowLController.ViewName, Kestrune.UI.Utility.UIUtility.WebViewInstance) is ModalWindowLController;
-            return (opened, helpPage, shot, plates);
+            (UIManager.instance.GetView(ModalWindowLController.ViewName, Kestrune.UI.Utility.UIUtility.WebViewInstance) as ModalWindowLController)?.Close();
+            Steps(engine, window, 30);
+            var panel = new List<string>();
+            var info = view.guildJoin!.infoWidget!;
+            var members = ((RectTransform)info.memberDetail!.Transform).ScreenRect;
+            input.Tap(new Vector2(members.X + (members.Width / 2), members.Y + (members.Height / 2)));
+            Steps(engine, window, 40);
+            if (UIManager.instance.GetView(ModalWindowLController.ViewName) is ModalWindowLController list
+                && list.SceneObject.GetComponentInChildren<ModalWindowLGuildMemberWidget>() is not null)
+            {
+                panel.Add("member list");
+                list.Close();
+                Steps(engine, window, 30);
+            }
+
+            var menu = ((RectTransform)info.guildSetting!.Transform).ScreenRect;
+            input.Tap(new Vector2(menu.X + (menu.Width / 2), menu.Y + (menu.Height / 2)));
+            Steps(engine, window, 40);
+            if (UIManager.instance.GetView(ModalWindowSController.ViewName) is ModalWindowSController small
+                && small.SceneObject.GetComponentInChildren<ModalWindowSGuildMasterMenuWidget>() is not null)
+            {
+                panel.Add("guild menu");
+            }
+
+            return (opened, helpPage, shot, plates, panel);
         }
         finally
         {

@@ -1,8 +1,8 @@
 using Kestrune.Engine.Core;
-using Kestrune.Features.Home;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Shell;
+using Kestrune.UI.Common;
 using Kestrune.UI;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Modal;

@@ -5,7 +5,6 @@ using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Layout;
-using Kestrune.Features.Home;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;

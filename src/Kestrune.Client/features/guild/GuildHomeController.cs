@@ -268,25 +268,10 @@ public sealed class GuildHomeController : KestruneViewController
 
     private void ShowMember(GameData.Guild? guild)
     {
-        if (guildJoin is not { } face || guild is null)
+        if (guild is not null)
         {
-            return;
+            guildJoin?.Init(guild, ShowGuildHomeTop, onShowDetail, OnErrorGuildMemberEdit, OnErrorApprove);
         }
-
-        var isOwner = player?.IsOwnerOfGuild() == true;
-        if (isOwner)
-        {
-            face.ListenToBadge(GuildDataManager.Instance);
-        }
-        else
-        {
-            face.StopBadge();
-        }
-
-        ModalPartKit.Bind(face.menuButton, () => OpenMenu(guild, isOwner));
-        ModalPartKit.Bind(face.memberButton, () => OpenMembers(guild, onShowDetail));
-        GuildHomeTemplate.FillJoin(face, guild, member => onShowDetail?.Invoke(guild.name ?? string.Empty, member, () => { }));
-        face.ShowPlate();
     }
 
     private void ShowNotMember()
@@ -328,65 +313,5 @@ public sealed class GuildHomeController : KestruneViewController
             face.recommentListWidget?.Init(guilds, onVisitGuild, existRequest: false);
             ready = true;
         });
-    }
-
-    /// <summary>The member list of a guild, with each member's profile and best deck.</summary>
-    public static void OpenMembers(GameData.Guild guild, Action<string, GameData.Guild.Member, Action>? onShowDetail)
-    {
-        if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
-        {
-            window.SetGuildMemberMode(guild, onShowDetail, ShowDeckInfo, null);
-        }
-    }
-
-    public static void ShowDeckInfo(string guildName, PlayerInfo info) => ModalWindowMHighScoreDeckInfoModes.Open(guildName, info);
-
-    private void OpenMenu(GameData.Guild guild, bool isOwner)
-    {
-        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController menu)
-        {
-            return;
-        }
-
-        // Backing out of any entry comes back to this menu, not to the bare hall.
-        void Reopen() => OpenMenu(guild, isOwner);
-        menu.SetGuildMasterMenuMode(isOwner,
-            () => (UIManager.instance.AddView(ModalWindowLController.ViewName) as ModalWindowLController)?.SetGuildEditMode(guild, () => UIGuildUtility.onChangeGuildInfo?.Invoke(), Reopen),
-            () => (UIManager.instance.AddView(ModalWindowLController.ViewName, "guildMember") as ModalWindowLController)?.SetGuildMemberEditMode(
-                () => UIGuildUtility.onChangeGuildInfo?.Invoke(), Reopen, onShowDetail, OnErrorGuildMemberEdit),
-            () => (UIManager.instance.AddView(ModalWindowLController.ViewName, "guildApproval") as ModalWindowLController)?.SetGuildJoinApprovalPendingMode(
-                () => UIGuildUtility.onChangeGuildInfo?.Invoke(), Reopen, onShowDetail, OnErrorApprove, null),
-            () => ConfirmLeave(Reopen));
-    }
-
-    /// <summary>Leaving is open only in the weekly window; the owner's question says the guild ends with them.</summary>
-    private void ConfirmLeave(Action onCancel)
-    {
-        if (!UIGuildUtility.CanWithdraw(ServerTime.now))
-        {
-            GuildDialogs.Message(MasterText.Localize("guild_modal_title_0041"), MasterText.Localize("guild_desc_0056"), onCancel);
-            return;
-        }
-
-        var text = MasterText.Localize("guild_desc_0005") + (player?.IsOwnerOfGuild() == true ? MasterText.Localize("guild_desc_0042") : string.Empty);
-        GuildDialogs.Confirm(MasterText.Localize("guild_modal_title_0003"), text, () =>
-        {
-            GameSceneManager.Instance?.PlayUnderCommunication(true);
-            player?.LeaveGuild(code =>
-            {
-                GameSceneManager.Instance?.StopUnderCommunication();
-                if (code != ErrorCode.Ok)
-                {
-                    GuildDialogs.Message(MasterText.Localize("guild_modal_title_0005"), MasterText.Localize("guild_desc_0007"), null);
-                    return;
-                }
-
-                var chat = GuildChatManager.Instance;
-                chat.Stop();
-                chat.Clear();
-                chat.isMemberOfGuild = false;
-                GuildDialogs.Message(MasterText.Localize("guild_modal_title_0004"), MasterText.Localize("guild_desc_0006"), () => UIGuildUtility.onChangeGuildInfo?.Invoke());
-            });
-        }, onCancel);
     }
 }

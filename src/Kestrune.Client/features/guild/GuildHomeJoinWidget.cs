@@ -2,66 +2,36 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Guild;
 
-/// <summary>What a member sees: the guild's information, its members and the menu.</summary>
+/// <summary>What a member sees, and a visitor on another guild's profile: the information panel, the members and the help button.</summary>
 public sealed class GuildHomeJoinWidget : Widget
 {
-    public UIText? guildName;
-    public UIText? guildInfo;
-    public UIText? commentValue;
+    // One action for every help button, created once.
+    private static readonly Action OpenFaq = () => UIUtility.OpenFAQGuild(null);
+
+    public GuildInfoWidget? infoWidget;
+    public GuildBattleButtonWidget? battleButtonWidget;
     public RectTransform? memberContainer;
     public UIScrollView? memberList;
-    public CommonButtonWidget? menuButton;
-    public CommonButtonWidget? memberButton;
     public GuildMemberPlatesWidget? memberPlatesWidget;
-    public SceneObject? guildSettingBadge;
+    public UIButton? openHelp;
     public RectTransform? guildSaleShopAnnounceBadge;
 
-    private GuildDataManager? badgeSource;
-
-    /// <summary>The pending-request badge on the menu button: shown exactly while requests wait.</summary>
-    public void UpdateBadge(int num)
+    public void Init(GameData.Guild guild, Action? onChange, Action<string, GameData.Guild.Member, Action>? onShowDetail,
+        Action<ErrorCode>? onMemberEditError, Action<ErrorCode>? onApproveError)
     {
-        if (EngineObject.Exists(this) && menuButton is not null)
-        {
-            guildSettingBadge?.SetActive(num > 0);
-        }
+        infoWidget?.Init(guild, onChange, onShowDetail, onMemberEditError, onApproveError);
+        InitInternal(guild, onShowDetail);
     }
 
-    /// <summary>An owner's face follows the request count; listening again replaces the earlier subscription.</summary>
-    public void ListenToBadge(GuildDataManager manager)
+    public void InitForProfile(GameData.Guild guild, Action? onChange, Action<string, GameData.Guild.Member, Action>? onShowDetail, bool canRequest)
     {
-        ArgumentNullException.ThrowIfNull(manager);
-        StopBadge();
-        badgeSource = manager;
-        manager.onUpdateBadge += UpdateBadge;
-        UpdateBadge(manager.GetRequestToNum());
-    }
-
-    /// <summary>A member who does not own the guild sees no badge.</summary>
-    public void StopBadge()
-    {
-        if (badgeSource is not null)
-        {
-            badgeSource.onUpdateBadge -= UpdateBadge;
-            badgeSource = null;
-        }
-
-        guildSettingBadge?.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (badgeSource is not null)
-        {
-            badgeSource.onUpdateBadge -= UpdateBadge;
-            badgeSource = null;
-        }
-
-        base.OnDestroy();
+        infoWidget?.InitForProfile(guild, onChange, onShowDetail, canRequest);
+        InitInternal(guild, onShowDetail);
     }
 
     /// <summary>A tag over each character the hall has placed and still holds, in the hall's order.</summary>
@@ -80,4 +50,24 @@ public sealed class GuildHomeJoinWidget : Widget
     }
 
     public void ClearPlate() => memberPlatesWidget?.Clear();
+
+    private void InitInternal(GameData.Guild guild, Action<string, GameData.Guild.Member, Action>? onShowDetail)
+    {
+        if (battleButtonWidget?.goGuildBattle is { } battle)
+        {
+            battle.onUpAction = null;
+        }
+
+        if (openHelp is not null)
+        {
+            openHelp.onUpAction = OpenFaq;
+        }
+
+        ShowMembers(guild, onShowDetail);
+        ShowPlate();
+    }
+
+    /// <summary>The member rows, owner first; a tap shows that member's profile.</summary>
+    public void ShowMembers(GameData.Guild guild, Action<string, GameData.Guild.Member, Action>? onShowDetail) =>
+        GuildHomeTemplate.FillMembers(this, guild, member => onShowDetail?.Invoke(guild.name ?? string.Empty, member, () => { }));
 }

@@ -34,17 +34,6 @@ public static class GuildHomeTemplate
         return root;
     }
 
-    /// <summary>Fills the member face with a guild: name, information line, comment and member plates.</summary>
-    public static void FillJoin(GuildHomeJoinWidget face, GameData.Guild guild, Action<GameData.Guild.Member> onTap)
-    {
-        ArgumentNullException.ThrowIfNull(face);
-        ArgumentNullException.ThrowIfNull(guild);
-        ModalPartKit.SetText(face.guildName, guild.name ?? string.Empty);
-        ModalPartKit.SetText(face.guildInfo, GuildRows.InfoLine(guild));
-        ModalPartKit.SetText(face.commentValue, guild.comment ?? string.Empty);
-        FillMembers(face, guild, onTap);
-    }
-
     /// <summary>The member rows, owner first; a tap shows that member's profile.</summary>
     public static void FillMembers(GuildHomeJoinWidget face, GameData.Guild guild, Action<GameData.Guild.Member> onTap)
     {
@@ -85,26 +74,23 @@ public static class GuildHomeTemplate
         container.SizeDelta = new Vector2(container.SizeDelta.X, members.Count * MemberRowHeight);
     }
 
-    /// <summary>The member face: the information panel, the member plates and the member and menu buttons.</summary>
-    public static GuildHomeJoinWidget BuildJoin(SceneObject root)
+    /// <summary>The member face: the information panel with its buttons, the member plates and the tags over the hall.</summary>
+    public static GuildHomeJoinWidget BuildJoin(SceneObject root, bool withHelp = false)
     {
-        var centre = new Vector2(0.5f, 0.5f);
         var rect = UITemplates.AddStretchedChild(root, "guildJoin");
         var face = rect.SceneObject.AddComponent<GuildHomeJoinWidget>();
         // First, so the tags stand behind the panels.
         face.memberPlatesWidget = GuildMemberPlatesWidget.Create(rect.SceneObject);
-        var panel = UITemplates.AddAnchoredChild(rect.SceneObject, "infoWidget", centre, new Vector2(820, 300), new Vector2(-500, 250));
-        panel.Pivot = centre;
-        panel.SceneObject.AddComponent<UIImage>().Color = new Rgba32(24, 30, 44, 235);
-        face.guildName = Text(panel.SceneObject, "guildName", new Vector2(780, 64), new Vector2(0, 100), 40);
-        face.guildInfo = Text(panel.SceneObject, "guildInfo", new Vector2(780, 44), new Vector2(0, 40), 24);
-        face.commentValue = Text(panel.SceneObject, "commentValue", new Vector2(780, 120), new Vector2(0, -70), 26);
-        face.commentValue.Alignment = TextAnchor.UpperLeft;
-        (face.memberList, face.memberContainer) = ModalWindowMSkillDetailTemplate.ScrollList(rect.SceneObject, "memberPlates", "memberContainer", new Vector2(820, 460), new Vector2(-500, -200));
-        face.memberButton = ModalPartKit.Button(rect.SceneObject, "memberDetail", CommonButtonWidget.CommonButtonType.Sub, new Vector2(20, 300), MasterText.Localize("guild_button_label_member"));
-        face.menuButton = ModalPartKit.Button(rect.SceneObject, "guildSetting", CommonButtonWidget.CommonButtonType.Normal, new Vector2(20, 180), MasterText.Localize("guild_button_label_menu"));
-        face.guildSettingBadge = Badge(face.menuButton.SceneObject, "guildSettingBadge", "!");
-        face.guildSaleShopAnnounceBadge = (RectTransform)Badge(panel.SceneObject, "guildSaleShopAnnounceBadge", "SALE").Transform;
+        face.infoWidget = GuildInfoWidget.Create(rect.SceneObject, new Vector2(820, 440), new Vector2(-500, 200));
+        (face.memberList, face.memberContainer) = ModalWindowMSkillDetailTemplate.ScrollList(rect.SceneObject, "memberPlates", "memberContainer", new Vector2(820, 280), new Vector2(-500, -300));
+        face.guildSaleShopAnnounceBadge = (RectTransform)Badge(face.infoWidget.SceneObject, "guildSaleShopAnnounceBadge", "SALE").Transform;
+        if (withHelp)
+        {
+            // Where the home's own help button stands, so a visitor finds it in the same place.
+            (face.openHelp, var hint) = ModalPartKit.PlainButton(rect.SceneObject, "openHelp", new Vector2(80, 80), new Vector2(-780, -400), new Rgba32(60, 90, 150), 40);
+            hint.Text = "?";
+        }
+
         return face;
     }
 

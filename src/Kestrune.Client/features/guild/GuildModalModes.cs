@@ -78,24 +78,15 @@ public static class GuildModalModes
         var root = part.SceneObject;
         part.guildIdInput = Input(root, "guildIdInput", new Vector2(-560, 330), new Vector2(340, 64), "guild_search_id_hint", 10);
         part.guildNameInput = Input(root, "guildNameInput", new Vector2(-90, 330), new Vector2(560, 64), "guild_search_name_hint", 12);
-        part.guildFullToggle = GuildChoiceButton.Create(root, "guildFullToggle", new Vector2(470, 330), new Vector2(400, 64));
-        part.guildStyleDropdown = GuildChoiceButton.Create(root, "guildStyleDropdown", new Vector2(-520, 250), new Vector2(400, 64));
-        part.talkStyleDropdown = GuildChoiceButton.Create(root, "talkStyleDropdown", new Vector2(-100, 250), new Vector2(400, 64));
-        part.approvalDropdown = GuildChoiceButton.Create(root, "approvalDropdown", new Vector2(320, 250), new Vector2(400, 64));
-        part.playerRankRangeDropdown = GuildChoiceButton.Create(root, "playerRankRangeDropdown", new Vector2(-520, 170), new Vector2(400, 64));
-        part.numberOfMemberDropdown = GuildChoiceButton.Create(root, "numberOfMemberDropdown", new Vector2(-100, 170), new Vector2(400, 64));
-        foreach (var (choice, key) in new[]
-                 {
-                     (part.guildStyleDropdown, "guild_option_play_style"), (part.talkStyleDropdown, "guild_option_talk_style"),
-                     (part.approvalDropdown, "guild_option_approval"), (part.playerRankRangeDropdown, "guild_option_rank"),
-                     (part.numberOfMemberDropdown, "guild_search_members"),
-                 })
-        {
-            choice.prefix = MasterText.Localize(key) + ": ";
-        }
-
-        part.searchButton = ModalPartKit.Button(root, "searchButton", CommonButtonWidget.CommonButtonType.Normal, new Vector2(420, 170), MasterText.Localize("guild_button_label_search"));
-        (part.list, part.container) = ModalWindowMSkillDetailTemplate.ScrollList(root, "list", "container", new Vector2(1500, 480), new Vector2(0, -170));
+        part.guildFull = DebugControls.Toggle(root, "guildFull", MasterText.Localize("guild_search_full_on"), new Vector2(500, 330), 360);
+        part.guildStyle = Choice(root, "guildStyle", "guild_option_play_style", new Vector2(-600, 215));
+        part.talkStyle = Choice(root, "talkStyle", "guild_option_talk_style", new Vector2(-300, 215));
+        part.guildApprove = Choice(root, "guildApprove", "guild_option_approval", new Vector2(0, 215));
+        part.playerRankRange = Choice(root, "playerRankRange", "guild_option_rank", new Vector2(300, 215));
+        part.numberOfMember = Choice(root, "numberOfMember", "guild_search_members", new Vector2(600, 215));
+        part.searchButoton = ModalPartKit.Button(root, "searchButoton", CommonButtonWidget.CommonButtonType.Normal, new Vector2(600, 120), MasterText.Localize("guild_button_label_search"));
+        var (list, container) = ModalWindowMSkillDetailTemplate.ScrollList(root, "searchList", "container", new Vector2(1500, 420), new Vector2(0, -200));
+        (part.searchList, part.container) = (list.SceneObject, container);
         part.notApplicable = ModalPartKit.Text(root, "notApplicable", new Vector2(1200, 80), new Vector2(0, -120), 30);
         part.notApplicable.Text = MasterText.Localize("guild_search_not_found");
         part.notApplicable.SceneObject.SetActive(false);
@@ -111,11 +102,11 @@ public static class GuildModalModes
         Caption(root, "guildCommentLabel", "guild_option_comment", new Vector2(-560, 230));
         part.guildCommentInput = Input(root, "guildCommentInput", new Vector2(100, 230), new Vector2(900, 64), "guild_option_comment_hint", MasterParameter.GetValue("guild_comment_length_max", 100));
         Caption(root, "guildStyleLabel", "guild_option_play_style", new Vector2(-560, 140));
-        part.guildStyleDropdown = GuildChoiceButton.Create(root, "guildStyleDropdown", new Vector2(-120, 140), new Vector2(420, 64));
+        part.guildStyleDropdown = DebugControls.Dropdown(root, "guildStyleDropdown", new Vector2(420, 64), new Vector2(-120, 140));
         Caption(root, "talkStyleLabel", "guild_option_talk_style", new Vector2(-560, 50));
-        part.talkStyleDropdown = GuildChoiceButton.Create(root, "talkStyleDropdown", new Vector2(-120, 50), new Vector2(420, 64));
+        part.talkStyleDropdown = DebugControls.Dropdown(root, "talkStyleDropdown", new Vector2(420, 64), new Vector2(-120, 50));
         Caption(root, "playerRankLabel", "guild_option_rank", new Vector2(-560, -40));
-        part.playerRankRangeDropdown = GuildChoiceButton.Create(root, "playerRankRangeDropdown", new Vector2(-120, -40), new Vector2(420, 64));
+        part.playerRankRangeDropdown = DebugControls.Dropdown(root, "playerRankRangeDropdown", new Vector2(420, 64), new Vector2(-120, -40));
         Caption(root, "approveLabel", "guild_option_approval", new Vector2(-560, -130));
         part.approveOnButton = Face(root, "approveOnButton", "guild_desc_0021", new Vector2(-120, -130));
         part.approveOffButton = Face(root, "approveOffButton", "guild_desc_0020", new Vector2(-120, -130));
@@ -125,6 +116,13 @@ public static class GuildModalModes
         part.noButton = ModalPartKit.Button(root, "noButton", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-220, -340), MasterText.Localize("button_label_0005"));
         part.yesButton = ModalPartKit.Button(root, "yesButton", CommonButtonWidget.CommonButtonType.Normal, new Vector2(220, -340), MasterText.Localize("button_label_0001"));
         return root;
+    }
+
+    // A drop-down list with its caption above it.
+    private static Dropdown Choice(SceneObject parent, string name, string captionKey, Vector2 position)
+    {
+        ModalPartKit.Text(parent, name + "Label", new Vector2(280, 36), position + new Vector2(0, 50), 22, TextAnchor.MiddleLeft).Text = MasterText.Localize(captionKey);
+        return DebugControls.Dropdown(parent, name, new Vector2(280, 60), position);
     }
 
     private static TextInput Input(SceneObject parent, string name, Vector2 position, Vector2 size, string hintKey, int limit)

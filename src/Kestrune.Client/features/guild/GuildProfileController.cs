@@ -22,8 +22,9 @@ public sealed class GuildProfileController : KestruneViewController
     public const float GUILD_HOME_FADE = 0.2f;
     public const int HiddenSortingOrder = 200;
 
+    public const string RequestLabelKey = "guild_button_label_apply";
+
     public GuildHomeJoinWidget? guildJoin;
-    public CommonButtonWidget? requestButton;
     public CanvasGroup? canvasGroup;
 
     public bool active { get; private set; }
@@ -42,8 +43,7 @@ public sealed class GuildProfileController : KestruneViewController
         var bg = UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>();
         bg.Color = new Rgba32(20, 18, 30, 90);
         bg.RaycastTarget = false;
-        view.guildJoin = GuildHomeTemplate.BuildJoin(root);
-        view.requestButton = ModalPartKit.Button(root, "requestButton", CommonButtonWidget.CommonButtonType.Normal, new Vector2(420, -400), MasterText.Localize("guild_button_label_apply"));
+        view.guildJoin = GuildHomeTemplate.BuildJoin(root, withHelp: true);
         return root;
     }
 
@@ -77,16 +77,8 @@ public sealed class GuildProfileController : KestruneViewController
             canvas.SortingOrder = (int)UICanvasSortOrder.GuildHome;
         }
 
-        if (guildJoin is { } face)
-        {
-            face.SceneObject.SetActive(true);
-            GuildHomeTemplate.FillJoin(face, guild, member => onShowDetail?.Invoke(guild.name ?? string.Empty, member, () => { }));
-            ModalPartKit.Show(face.menuButton, false);
-            ModalPartKit.Bind(face.memberButton, () => GuildHomeController.OpenMembers(guild, onShowDetail));
-        }
-
-        ModalPartKit.Show(requestButton, canRequest && guild.stopRecruiting == GameData.Guild.StopRecruiting.Recruiting);
-        ModalPartKit.Bind(requestButton, () => UIGuildUtility.ShowRequestJoinGuild(guild, onChange));
+        guildJoin?.SceneObject.SetActive(true);
+        guildJoin?.InitForProfile(guild, onChange, onShowDetail, canRequest);
         active = true;
     }
 

@@ -32,7 +32,6 @@ public sealed class GuildRankingController : KestruneViewController
     public static readonly Rgba32 SelfRowColor = new(70, 110, 60, 230);
     public static readonly Rgba32 MedalRowColor = new(110, 90, 40, 230);
 
-    private readonly List<RectTransform> rows = [];
     private Action? onClose;
     private Action<GameData.Guild, GuildScene.VisitType>? onVisit;
     private TemporaryBackgroundController? backgroundController;
@@ -50,11 +49,14 @@ public sealed class GuildRankingController : KestruneViewController
         Latest = 1,
     }
 
+    public GuildTitleWidget? guildTitle;
+    public GuildLineWidget? guildLine;
     public GuildListWidget? guildList;
-    public CommonButtonWidget? top50Button;
-    public CommonButtonWidget? nearButton;
+    public GuildSwitchButtonWidget? guildSwitchButton;
     public GuildDateWidget? guildDate;
     public CommonButtonWidget? guildOpenReward;
+    public UIGuildRankingList? guildRankingList;
+    public UIGuildRankingListNode? guildRankingListNode;
     public CanvasGroup? canvasGroup;
 
     public RankingType type { get; private set; }
@@ -67,7 +69,12 @@ public sealed class GuildRankingController : KestruneViewController
     /// <summary>The row the Near tabs scrolled to, -1 before any.</summary>
     public int focusedRow { get; private set; } = -1;
 
-    public IEnumerable<RectTransform> ShownRows => rows.Where(r => r.SceneObject.ActiveSelf);
+    /// <summary>The rows on show, from the top.</summary>
+    public IEnumerable<RectTransform> ShownRows =>
+        (guildRankingList?.nodes?.Cast<UIGuildRankingListNode>() ?? [])
+            .Where(n => n.SceneObject.ActiveSelf)
+            .Select(n => (RectTransform)n.Transform)
+            .OrderByDescending(r => r.AnchoredPosition.Y);
 
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
@@ -79,14 +86,21 @@ public sealed class GuildRankingController : KestruneViewController
         var bg = UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>();
         bg.Color = new Rgba32(20, 18, 30, 120);
         bg.RaycastTarget = false;
-        view.top50Button = ModalPartKit.Button(root, "top50", CommonButtonWidget.CommonButtonType.Normal, new Vector2(-620, 330), "Top 50", CommonButtonWidget.CommonButtonSize.S);
-        view.nearButton = ModalPartKit.Button(root, "near", CommonButtonWidget.CommonButtonType.Normal, new Vector2(-400, 330), "Near", CommonButtonWidget.CommonButtonSize.S);
+        view.guildSwitchButton = GuildSwitchButtonWidget.Create(root, new Vector2(-1254, 110));
         view.guildDate = BuildDate(root);
         view.guildOpenReward = ModalPartKit.Button(root, "guildOpenReward", CommonButtonWidget.CommonButtonType.Normal, new Vector2(620, 330), "Rewards", CommonButtonWidget.CommonButtonSize.S);
-        var list = UITemplates.AddAnchoredChild(root, "guildList", new Vector2(0.5f, 0.5f), new Vector2(GuildRows.Width, ListHeight), new Vector2(0, -80));
+        var list = UITemplates.AddAnchoredChild(root, "guildList", new Vector2(0.5f, 0.5f), new Vector2(UIGuildItem.Width, ListHeight), new Vector2(0, -80));
         view.guildList = list.SceneObject.AddComponent<GuildListWidget>();
-        (view.guildList.listScrollViewItem, view.guildList.listContainer) =
-            ModalWindowMSkillDetailTemplate.ScrollList(list.SceneObject, "listScrollViewItem", "listContainer", new Vector2(GuildRows.Width, ListHeight), Vector2.Zero);
+        var (scroll, content) = ModalWindowMSkillDetailTemplate.ScrollList(list.SceneObject, "listScrollViewItem", "listContainer", new Vector2(UIGuildItem.Width, ListHeight), Vector2.Zero);
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0f, 1f);
+        content.AnchoredPosition = Vector2.Zero;
+        (view.guildList.listScrollViewItem, view.guildList.listContainer) = (scroll, content);
+        view.guildRankingList = list.SceneObject.AddComponent<UIGuildRankingList>();
+        (view.guildRankingList.scrollView, view.guildRankingList.listContainer, view.guildRankingList.cellSize, view.guildRankingList.spacing) =
+            (scroll, content, new Vector2(UIGuildItem.Width, RowHeight), new Vector2(0, RowStep - RowHeight));
+        view.guildLine = UITemplates.AddAnchoredChild(root, "guildLine", new Vector2(0.5f, 0.5f), new Vector2(UIGuildItem.Width, 4), new Vector2(0, 226)).SceneObject.AddComponent<GuildLineWidget>();
+        view.guildLine.SceneObject.AddComponent<UIImage>().Color = new Rgba32(190, 200, 220, 120);
+        view.guildRankingListNode = CreateRow(root);
         return root;
     }
 
@@ -143,9 +157,9 @@ public sealed class GuildRankingController : KestruneViewController
 
         this.onClose = onClose;
         (UIManager.instance.GetView(CommonFrameController.ViewName) as CommonFrameController)?.SetGuildMode();
+        guildRankingListNode?.SceneObject.SetActive(false);
         ShowGuildRanking();
-        ModalPartKit.Bind(top50Button, SwitchTop50);
-        ModalPartKit.Bind(nearButton, SwitchAround);
+        guildSwitchButton?.Init(type, SwitchTop50, SwitchAround);
         guildDate?.Init(period, SwitchLatest, SwitchPrev);
         ModalPartKit.Bind(guildOpenReward, ShowGuildBattleReward);
     }
@@ -183,51 +197,47 @@ public sealed class GuildRankingController : KestruneViewController
         ShowGuildRanking();
     }
 
-    /// <summary>The tab of the current list is lit; the other wears the plain look.</summary>
-    public static CommonButtonWidget.CommonButtonType TabLook(bool selected) =>
-        selected ? CommonButtonWidget.CommonButtonType.Normal : CommonButtonWidget.CommonButtonType.Sub;
-
-    private void ShowTabs()
+    /// <summary>Asks for the ranking of the current tab and week.</summary>
+    public void ShowGuildRanking()
     {
-        foreach (var (button, selected) in new[]
+        switch (type, period)
         {
-            (top50Button, type == RankingType.Top50), (nearButton, type == RankingType.Near),
-        })
-        {
-            if (button is not null && button.buttonType != TabLook(selected))
-            {
-                button.Initialize(TabLook(selected), button.buttonSize, button.buttonLabel?.Text ?? string.Empty);
-            }
+            case (RankingType.Top50, RankingPeriod.Latest):
+                GetLatestTop50GuildRanking();
+                break;
+            case (RankingType.Top50, _):
+                GetLastWeekTop50GuildRanking();
+                break;
+            case (_, RankingPeriod.Latest):
+                GetLatestAroundGuildRanking();
+                break;
+            default:
+                GetLastWeekAroundGuildRanking();
+                break;
         }
     }
 
-    /// <summary>Asks for the ranking of the current tab and week.</summary>
-    public void ShowGuildRanking()
+    /// <summary>This week's places 1 to 50.</summary>
+    public void GetLatestTop50GuildRanking() => Request(p => p.GetGuildBattleRankingTop, near: false);
+
+    /// <summary>This week's guilds around the player's guild.</summary>
+    public void GetLatestAroundGuildRanking() => Request(p => p.GetGuildBattleRankingAround, near: true);
+
+    /// <summary>Last week's places 1 to 50.</summary>
+    public void GetLastWeekTop50GuildRanking() => Request(p => p.GetGuildBattleRankingLastWeekTop, near: false);
+
+    /// <summary>Last week's guilds around the player's guild.</summary>
+    public void GetLastWeekAroundGuildRanking() => Request(p => p.GetGuildBattleRankingLastWeekAround, near: true);
+
+    private void Request(Func<Player, Action<Action<ErrorCode, List<GameData.Guild>>>> ask, bool near)
     {
         if (GameDataManager.Instance?.player is not { } player)
         {
             return;
         }
 
-        var near = type == RankingType.Near;
-        ShowTabs();
         GameSceneManager.Instance?.PlayUnderCommunication(true);
-        Action<ErrorCode, List<GameData.Guild>> done = (code, list) => OnRanking(code, list, near);
-        switch (type, period)
-        {
-            case (RankingType.Top50, RankingPeriod.Latest):
-                player.GetGuildBattleRankingTop(done);
-                break;
-            case (RankingType.Top50, _):
-                player.GetGuildBattleRankingLastWeekTop(done);
-                break;
-            case (_, RankingPeriod.Latest):
-                player.GetGuildBattleRankingAround(done);
-                break;
-            default:
-                player.GetGuildBattleRankingLastWeekAround(done);
-                break;
-        }
+        ask(player)((code, list) => OnRanking(code, list, near));
     }
 
     /// <summary>The zero-based place of the guild in the list; 0 for no guild or one not listed.</summary>
@@ -250,36 +260,20 @@ public sealed class GuildRankingController : KestruneViewController
         return 0;
     }
 
-    /// <summary>One row per guild in the server's order; rows are pooled and never destroyed.</summary>
+    /// <summary>One row per guild in the server's order, from the top of the list.</summary>
     public void BuildRanking(int termId, IReadOnlyList<GameData.Guild> list)
     {
         ArgumentNullException.ThrowIfNull(list);
         shownGuilds = [.. list.Where(g => g is not null)];
-        foreach (var row in rows)
-        {
-            row.SceneObject.SetActive(false);
-        }
-
-        if (guildList?.listContainer is not { } container)
+        if (guildRankingList is null || guildRankingListNode is null)
         {
             return;
         }
 
-        var own = GameDataManager.Instance?.player?.guild?.id ?? 0;
-        for (var i = 0; i < shownGuilds.Count; i++)
-        {
-            if (i >= rows.Count)
-            {
-                rows.Add(CreateRow(container, i));
-            }
-
-            var row = rows[i];
-            row.SceneObject.SetActive(true);
-            FillRow(row, termId, shownGuilds[i], own, onVisit);
-        }
-
-        container.SizeDelta = new Vector2(container.SizeDelta.X, shownGuilds.Count * RowStep);
-        container.AnchoredPosition = new Vector2(container.AnchoredPosition.X, 0);
+        UIGuildRankingListData[] items = [.. shownGuilds.Select(g => new UIGuildRankingListData(termId, g.guildBattleRanking, g.guildBattleScore, g, onVisit))];
+        guildRankingListNode.SceneObject.SetActive(true);
+        guildRankingList.InitializeWithInstantiate(items, guildRankingListNode, GuildRankingSortType.Ranking, Kestrune.UI.Lists.SortOrder.Ascending, null, null, null, true);
+        guildRankingListNode.SceneObject.SetActive(false);
     }
 
     /// <summary>A place as shown in a row: the medals of the first three are drawn, so they have no number.</summary>
@@ -351,64 +345,53 @@ public sealed class GuildRankingController : KestruneViewController
         if (near && own > 0 && list.Count > 2)
         {
             focusedRow = GetGuildRanking(own, list);
-            // The focused row comes to the top as far as the list's length lets it.
-            if (guildList?.listContainer is { } container)
-            {
-                var furthest = Math.Max(0f, container.SizeDelta.Y - ListHeight);
-                container.AnchoredPosition = new Vector2(container.AnchoredPosition.X, Math.Min(focusedRow * RowStep, furthest));
-            }
+            guildRankingList?.SetFocusScrollPosition(focusedRow);
         }
     }
 
-    private static RectTransform CreateRow(RectTransform container, int index)
+    // The row template beside the list; the list places copies by their centres from the content's top-left corner.
+    private static UIGuildRankingListNode CreateRow(SceneObject parent)
     {
-        var row = UITemplates.AddAnchoredChild(container.SceneObject, "rankUnit", new Vector2(0.5f, 1f), new Vector2(GuildRows.Width, RowHeight), new Vector2(0, -index * RowStep));
-        row.Pivot = new Vector2(0.5f, 1f);
-        row.SceneObject.AddComponent<UIImage>().Color = ModalWindowMSkillDetailTemplate.RowColor;
-        Label(row, "rankNum", new Vector2(-640, 0), new Vector2(120, 60), 36, TextAnchor.MiddleCenter);
-        GuildRankIconWidget.Create(row.SceneObject, "rankIcon", new Vector2(-520, 0), 80f);
-        Label(row, "guildName", new Vector2(-180, 22), new Vector2(560, 44), 30, TextAnchor.MiddleLeft);
-        Label(row, "guildMasterValue", new Vector2(-180, -24), new Vector2(560, 36), 22, TextAnchor.MiddleLeft);
-        Label(row, "guildMemberNumValue", new Vector2(200, 0), new Vector2(200, 40), 24, TextAnchor.MiddleCenter);
-        Label(row, "guildPointValue", new Vector2(400, 0), new Vector2(200, 40), 28, TextAnchor.MiddleRight);
-        ModalPartKit.Button(row.SceneObject, "visit", CommonButtonWidget.CommonButtonType.Sub, new Vector2(610, 0), MasterText.Localize(GuildRows.VisitLabelKey), CommonButtonWidget.CommonButtonSize.S);
-        return row;
+        var rect = UITemplates.AddAnchoredChild(parent, "guildRankingListNode", new Vector2(0f, 1f), new Vector2(UIGuildItem.Width, RowHeight), Vector2.Zero);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        var node = rect.SceneObject.AddComponent<UIGuildRankingListNode>();
+        var item = rect.SceneObject.AddComponent<GuildListItemWidget>();
+        node.item = item;
+        var size = new Vector2(UIGuildItem.Width, RowHeight);
+        item.rankUnitBgOther = ModalPartKit.Image(rect.SceneObject, "rankUnitBgOther", size, Vector2.Zero, ModalWindowMSkillDetailTemplate.RowColor);
+        item.rankUnitBgSelf = ModalPartKit.Image(rect.SceneObject, "rankUnitBgSelf", size, Vector2.Zero, SelfRowColor);
+        item.rankUnitBg1 = ModalPartKit.Image(rect.SceneObject, "rankUnitBg1", size, Vector2.Zero, MedalRowColor);
+        item.rankUnitBg2 = ModalPartKit.Image(rect.SceneObject, "rankUnitBg2", size, Vector2.Zero, new Rgba32(90, 96, 110, 230));
+        item.rankUnitBg3 = ModalPartKit.Image(rect.SceneObject, "rankUnitBg3", size, Vector2.Zero, new Rgba32(100, 70, 50, 230));
+        item.rankNum1 = Medal(rect, "rankNum1", new Rgba32(255, 214, 102));
+        item.rankNum2 = Medal(rect, "rankNum2", new Rgba32(210, 214, 224));
+        item.rankNum3 = Medal(rect, "rankNum3", new Rgba32(214, 150, 100));
+        // Longer places take a smaller font, so five digits fit where one does.
+        UIText Digit(string name, int font) => Label(rect, name, new Vector2(-640, 0), new Vector2(130, 60), font, TextAnchor.MiddleCenter);
+        (item.rankNumDigit1, item.rankNumDigit10, item.rankNumDigit100, item.rankNumDigit1000, item.rankNumDigit10000) =
+            (Digit("rankNumDigit1", 40), Digit("rankNumDigit10", 38), Digit("rankNumDigit100", 34), Digit("rankNumDigit1000", 30), Digit("rankNumDigit10000", 26));
+
+        item.rankIcon = GuildRankIconWidget.Create(rect.SceneObject, "rankIcon", new Vector2(-520, 0), 80f);
+        item.guildName = Label(rect, "guildName", new Vector2(-180, 22), new Vector2(560, 44), 30, TextAnchor.MiddleLeft);
+        item.guildMasterValue = Label(rect, "guildMasterValue", new Vector2(-180, -24), new Vector2(560, 36), 22, TextAnchor.MiddleLeft);
+        item.guildMemberNumValue = Label(rect, "guildMemberNumValue", new Vector2(200, 0), new Vector2(200, 40), 24, TextAnchor.MiddleCenter);
+        item.guildPointValue = Label(rect, "guildPointValue", new Vector2(400, 0), new Vector2(200, 40), 28, TextAnchor.MiddleRight);
+        item.visit = ModalPartKit.Button(rect.SceneObject, "visit", CommonButtonWidget.CommonButtonType.Sub, new Vector2(610, 0), MasterText.Localize(UIGuildItem.VisitLabelKey), CommonButtonWidget.CommonButtonSize.S);
+        return node;
     }
 
-    private static void FillRow(RectTransform row, int termId, GameData.Guild guild, int ownGuildId, Action<GameData.Guild, GuildScene.VisitType>? onVisit)
+    private static UIImage Medal(RectTransform row, string name, Rgba32 colour)
     {
-        var ranking = guild.guildBattleRanking;
-        var mine = guild.id == ownGuildId;
-        if (row.SceneObject.GetComponent<UIImage>() is { } plate)
-        {
-            plate.Color = mine ? SelfRowColor : ranking is >= 1 and <= 3 ? MedalRowColor : ModalWindowMSkillDetailTemplate.RowColor;
-        }
-
-        Set(row, "rankNum", ranking is >= 1 and <= 3 ? "#" + ranking.ToString(CultureInfo.InvariantCulture) : RankingText(ranking));
-        Set(row, "guildName", guild.name ?? string.Empty);
-        Set(row, "guildMasterValue", guild.GetOwner()?.name ?? string.Empty);
-        Set(row, "guildMemberNumValue", string.Format(CultureInfo.InvariantCulture, MasterText.Localize("guild_desc_0002"), guild.memberCount, MasterParameter.GetValue("guild_member_capacity", 0)));
-        Set(row, "guildPointValue", guild.guildBattleScore.ToString("N0", CultureInfo.CurrentCulture));
-        row.SceneObject.Transform.Find("rankIcon")?.SceneObject.GetComponent<GuildRankIconWidget>()?.InitializeByRanking(termId, ranking);
-        if (row.SceneObject.Transform.Find("visit")?.SceneObject.GetComponent<CommonButtonWidget>() is { } visit)
-        {
-            visit.SceneObject.SetActive(!mine);
-            ModalPartKit.Bind(visit, mine ? null : () => onVisit?.Invoke(guild, GuildScene.VisitType.Ranking));
-        }
+        var medal = ModalPartKit.Image(row.SceneObject, name, new Vector2(64, 64), new Vector2(-640, 0), colour);
+        ModalPartKit.Text(medal.SceneObject, name + "Label", new Vector2(64, 64), Vector2.Zero, 30).Text = name[^1..];
+        return medal;
     }
 
-    private static void Label(RectTransform row, string name, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment)
+    private static UIText Label(RectTransform row, string name, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment)
     {
         var label = ModalWindowTemplates.Label(row.SceneObject, name, new Vector2(0.5f, 0.5f), size, position, fontSize);
         label.Alignment = alignment;
         label.RichText = false;
-    }
-
-    private static void Set(RectTransform row, string name, string text)
-    {
-        if (row.SceneObject.Transform.Find(name)?.SceneObject.GetComponent<UIText>() is { } label)
-        {
-            label.Text = text;
-        }
+        return label;
     }
 }

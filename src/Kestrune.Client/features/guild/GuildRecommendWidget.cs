@@ -24,14 +24,14 @@ public class GuildRecommendWidget : Widget
     public UIText? noGuildDescription;
     public Action<GameData.Guild, GuildScene.VisitType>? onVisit;
 
-    private readonly List<RectTransform> gameObjectList = [];
+    private readonly List<UIGuildItem> gameObjectList = [];
     private Routine? spinner;
 
     public List<GameData.Guild> guildList { get; private set; } = [];
 
     public bool finishLoading { get; private set; } = true;
 
-    public IEnumerable<RectTransform> ShownRows => gameObjectList.Where(r => r.SceneObject.ActiveSelf);
+    public IEnumerable<RectTransform> ShownRows => gameObjectList.Where(r => r.SceneObject.ActiveSelf).Select(r => (RectTransform)r.Transform);
 
     protected override void Awake()
     {
@@ -78,16 +78,14 @@ public class GuildRecommendWidget : Widget
             var guild = guildList[i];
             if (i >= gameObjectList.Count)
             {
-                gameObjectList.Add(GuildRows.Create(container, i));
+                gameObjectList.Add(UIGuildItem.Create(container, i));
             }
 
             gameObjectList[i].SceneObject.SetActive(true);
-            GuildRows.Fill(gameObjectList[i], guild,
-                () => UIGuildUtility.ShowRequestJoinGuild(guild, () => UIGuildUtility.onChangeGuildInfo?.Invoke()),
-                () => OnPushVisit(guild, GuildScene.VisitType.Recommend));
+            gameObjectList[i].Init(GuildScene.VisitType.Recommend, guild, () => UIGuildUtility.onChangeGuildInfo?.Invoke(), UIGuildUtility.ShowRequestJoinGuild, OnPushVisit);
         }
 
-        container.SizeDelta = new Vector2(container.SizeDelta.X, guildList.Count * GuildRows.Step);
+        UIGuildItem.FitContainer(container, guildList.Count);
     }
 
     public void OnPushVisit(GameData.Guild guild, GuildScene.VisitType type) => onVisit?.Invoke(guild, type);

@@ -398,7 +398,24 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
             }));
         }
 
-        profile.Show(from, guild, Changed, OnOpenPlayerProfile, CanRequest());
+        if (profile.guildJoin?.infoWidget is { } info)
+        {
+            // The guild's members stand in the hall once its detail has come.
+            info.onFinishGet = detail =>
+            {
+                if (!EngineObject.Exists(profile) || !profile.active)
+                {
+                    return;
+                }
+
+                GuildHome3DManager.Instance.SetupCharacters(detail);
+                GuildHome3DManager.Instance.ShowCharacters(true);
+                profile.guildJoin?.ShowMembers(detail, OnOpenPlayerProfile);
+                profile.guildJoin?.ShowPlate();
+            };
+        }
+
+        profile.Show(from, guild, Changed, OnOpenPlayerProfile, CanRequest() && guild.stopRecruiting == Kestrune.GameData.Guild.StopRecruiting.Recruiting);
         profile.guildJoin?.ClearPlate();
         guildHomeController?.guildJoin?.ClearPlate();
         profile.StartRoutine(profile.Swap(from, profile.canvasGroup, null));
@@ -419,20 +436,6 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
             }
         }));
         RegisterOnBack(back);
-        GameSceneManager.Instance?.PlayUnderCommunication(true);
-        player?.GetGuildInfo(guild.id, (_, detail) =>
-        {
-            GameSceneManager.Instance?.StopUnderCommunication();
-            if (!EngineObject.Exists(profile) || !profile.active)
-            {
-                return;
-            }
-
-            profile.Show(from, detail ?? guild, Changed, OnOpenPlayerProfile, CanRequest());
-            GuildHome3DManager.Instance.SetupCharacters(detail ?? guild);
-            GuildHome3DManager.Instance.ShowCharacters(true);
-            profile.guildJoin?.ShowPlate();
-        });
     }
 
     public GuildProfileController? ProfileView => guildProfileController;

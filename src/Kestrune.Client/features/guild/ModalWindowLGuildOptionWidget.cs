@@ -23,9 +23,12 @@ public class ModalWindowLGuildOptionWidget : ModalWindowPartWidget
     public CommonButtonWidget? noButton;
     public TextInput? guildNameInput;
     public TextInput? guildCommentInput;
-    public GuildChoiceButton? guildStyleDropdown;
-    public GuildChoiceButton? talkStyleDropdown;
-    public GuildChoiceButton? playerRankRangeDropdown;
+    /// <summary>The fewest rows the minimum-rank list opens with.</summary>
+    public const int MinRankRows = 3;
+
+    public Dropdown? guildStyleDropdown;
+    public Dropdown? talkStyleDropdown;
+    public Dropdown? playerRankRangeDropdown;
     public UIButton? approveOnButton;
     public UIButton? approveOffButton;
     public UIButton? recruitmentOnButton;
@@ -52,9 +55,9 @@ public class ModalWindowLGuildOptionWidget : ModalWindowPartWidget
         this.onYes = onYes;
         Bind(onNo);
         FillLists();
-        guildStyleDropdown?.SetValue(0);
-        talkStyleDropdown?.SetValue(0);
-        playerRankRangeDropdown?.SetValue(0);
+        SetDropdownValue(guildStyleDropdown, 0);
+        SetDropdownValue(talkStyleDropdown, 0);
+        SetDropdownValue(playerRankRangeDropdown, 0);
         approveFlag = true;
         recruitmentFlag = false;
         SwitchFaces();
@@ -69,9 +72,9 @@ public class ModalWindowLGuildOptionWidget : ModalWindowPartWidget
         this.onYes = onYes;
         Bind(onNo);
         FillLists();
-        guildStyleDropdown?.SetValue(guild.playStyle >= 1 ? guild.playStyle - 1 : 1);
-        talkStyleDropdown?.SetValue(guild.conversationStyle >= 1 ? guild.conversationStyle - 1 : 1);
-        playerRankRangeDropdown?.SetValue(UIGuildUtility.GetPlayerRankMinValue(guild.playerRankMin));
+        SetDropdownValue(guildStyleDropdown, guild.playStyle >= 1 ? guild.playStyle - 1 : 1);
+        SetDropdownValue(talkStyleDropdown, guild.conversationStyle >= 1 ? guild.conversationStyle - 1 : 1);
+        SetDropdownValue(playerRankRangeDropdown, UIGuildUtility.GetPlayerRankMinValue(guild.playerRankMin));
         SetText(guildNameInput, guild.name ?? string.Empty);
         SetText(guildCommentInput, guild.comment ?? string.Empty);
         approveFlag = guild.joinApproval == GameData.Guild.JoinApproval.Auto;
@@ -104,9 +107,9 @@ public class ModalWindowLGuildOptionWidget : ModalWindowPartWidget
         var guild = new GameData.Guild();
         guild.SetName(guildNameInput?.Text ?? string.Empty);
         guild.SetComment(guildCommentInput?.Text ?? string.Empty);
-        guild.SetPlayStyle((guildStyleDropdown?.value ?? 0) + 1);
-        guild.SetConversationStyle((talkStyleDropdown?.value ?? 0) + 1);
-        guild.SetPlayerRankMin(UIGuildUtility.GetPlayerRankMin(playerRankRangeDropdown?.value ?? 0));
+        guild.SetPlayStyle((guildStyleDropdown?.Value ?? 0) + 1);
+        guild.SetConversationStyle((talkStyleDropdown?.Value ?? 0) + 1);
+        guild.SetPlayerRankMin(UIGuildUtility.GetPlayerRankMin(playerRankRangeDropdown?.Value ?? 0));
         guild.SetJoinApproval(approveFlag ? GameData.Guild.JoinApproval.Auto : GameData.Guild.JoinApproval.Manual);
         guild.SetStopRecruiting(recruitmentFlag ? GameData.Guild.StopRecruiting.Stopping : GameData.Guild.StopRecruiting.Recruiting);
         return guild;
@@ -225,10 +228,26 @@ public class ModalWindowLGuildOptionWidget : ModalWindowPartWidget
 
     private void FillLists()
     {
-        guildStyleDropdown?.SetOptions(UIGuildUtility.GetPlayStyleStrings());
-        talkStyleDropdown?.SetOptions(UIGuildUtility.GetConversationStyleStrings());
-        playerRankRangeDropdown?.SetOptions(UIGuildUtility.GetPlayerRankMins().Select(UIGuildUtility.GetPlayerRankMinString));
+        SetGuildStyleDropdown();
+        SetTalkStyleDropdown();
+        SetPlayerRankRangeDropdown();
     }
+
+    public void SetGuildStyleDropdown() => SetDropdownOptions(guildStyleDropdown, UIGuildUtility.GetPlayStyleStrings());
+
+    public void SetTalkStyleDropdown() => SetDropdownOptions(talkStyleDropdown, UIGuildUtility.GetConversationStyleStrings());
+
+    public void SetPlayerRankRangeDropdown()
+    {
+        SetDropdownOptions(playerRankRangeDropdown, UIGuildUtility.GetPlayerRankMins().Select(UIGuildUtility.GetPlayerRankMinString));
+        SetDropdownSize(playerRankRangeDropdown, MinRankRows);
+    }
+
+    public static void SetDropdownOptions(Dropdown? dropdown, IEnumerable<string> texts) => ModalWindowLGuildSearchWidget.SetDropdownOptions(dropdown, texts);
+
+    public static void SetDropdownValue(Dropdown? dropdown, int value) => ModalWindowLGuildSearchWidget.SetDropdownValue(dropdown, value);
+
+    public static void SetDropdownSize(Dropdown? dropdown, int minItemCount) => ModalWindowLGuildSearchWidget.SetDropdownSize(dropdown, minItemCount);
 
     private void SetApprove(bool flag)
     {

@@ -22,20 +22,23 @@ public class ModalWindowLGuildSearchWidget : ModalWindowPartWidget
     public const string ApprovalAutoKey = "guild_desc_0020";
     public const string ApprovalManualKey = "guild_desc_0021";
 
+    /// <summary>The fewest rows the member-count and rank lists open with.</summary>
+    public const int MinDropdownRows = 4;
+
+    public UIText? notApplicable;
     public TextInput? guildIdInput;
     public TextInput? guildNameInput;
-    public GuildChoiceButton? guildStyleDropdown;
-    public GuildChoiceButton? talkStyleDropdown;
-    public GuildChoiceButton? playerRankRangeDropdown;
-    public GuildChoiceButton? approvalDropdown;
-    public GuildChoiceButton? numberOfMemberDropdown;
-    public GuildChoiceButton? guildFullToggle;
-    public CommonButtonWidget? searchButton;
-    public UIText? notApplicable;
+    public Dropdown? guildStyle;
+    public Dropdown? talkStyle;
+    public Dropdown? guildApprove;
+    public CommonButtonWidget? searchButoton;
+    public Toggle? guildFull;
+    public Dropdown? numberOfMember;
+    public Dropdown? playerRankRange;
+    public SceneObject? searchList;
     public RectTransform? container;
-    public UIScrollView? list;
 
-    private readonly List<RectTransform> gameObjectList = [];
+    private readonly List<UIGuildItem> gameObjectList = [];
     private Action? onChange;
     private Action<UIGuildUtility.GuildSearchOption, List<GameData.Guild>>? onFinishSearch;
     private Action<GameData.Guild, GuildScene.VisitType>? onVisit;
@@ -45,7 +48,7 @@ public class ModalWindowLGuildSearchWidget : ModalWindowPartWidget
     public List<GameData.Guild> searchGuildList { get; private set; } = [];
 
     /// <summary>The rows shown now, in order.</summary>
-    public IEnumerable<RectTransform> ShownRows => gameObjectList.Where(r => r.SceneObject.ActiveSelf);
+    public IEnumerable<RectTransform> ShownRows => gameObjectList.Where(r => r.SceneObject.ActiveSelf).Select(r => (RectTransform)r.Transform);
 
     /// <summary>The guild search; the signed player's unless a test sets its own.</summary>
     public Action<GameData.Guild, int, bool, Action<ErrorCode, List<GameData.Guild>>>? Search { get; set; }
@@ -56,20 +59,27 @@ public class ModalWindowLGuildSearchWidget : ModalWindowPartWidget
         this.onChange = onChange;
         this.onFinishSearch = onFinishSearch;
         this.onVisit = onVisit;
-        if (searchButton?.button is { } button)
+        if (searchButoton?.button is { } button)
         {
             button.onUpAction = SearchGuild;
         }
 
         notApplicable?.SceneObject.SetActive(false);
+        searchList?.SetActive(false);
         HideList();
-        var any = MasterText.Localize("guild_not_specified");
-        guildStyleDropdown?.SetOptions(UIGuildUtility.GetPlayStyleStrings().Prepend(any));
-        talkStyleDropdown?.SetOptions(UIGuildUtility.GetConversationStyleStrings().Prepend(any));
-        playerRankRangeDropdown?.SetOptions(UIGuildUtility.GetPlayerRankMins().Select(UIGuildUtility.GetPlayerRankMinString).Prepend(any));
-        numberOfMemberDropdown?.SetOptions(MemberCountEntries().Prepend(any));
-        approvalDropdown?.SetOptions([MasterText.Localize(ApprovalAnyKey), MasterText.Localize(ApprovalAutoKey), MasterText.Localize(ApprovalManualKey)]);
-        guildFullToggle?.SetOptions([MasterText.Localize("guild_search_full_off"), MasterText.Localize("guild_search_full_on")]);
+        SetGuildStyleDropdown();
+        SetTalkStyleDropdown();
+        SetNumberOfMemberDropdown();
+        SetPlayerRankRangeDropdown();
+        SetDropdownSize(numberOfMember, MinDropdownRows);
+        SetDropdownSize(playerRankRange, MinDropdownRows);
+        SetDropdownOptions(guildApprove, [MasterText.Localize(ApprovalAnyKey), MasterText.Localize(ApprovalAutoKey), MasterText.Localize(ApprovalManualKey)]);
+        SetDropdownValue(guildStyle, 0);
+        SetDropdownValue(talkStyle, 0);
+        SetDropdownValue(numberOfMember, 0);
+        SetDropdownValue(playerRankRange, 0);
+        guildFull?.SetIsOnWithoutNotify(false);
+        SetDropdownValue(guildApprove, 0);
         SetText(guildIdInput, string.Empty);
         SetText(guildNameInput, string.Empty);
         if (defaultGuildSearchData is not null)
@@ -81,6 +91,54 @@ public class ModalWindowLGuildSearchWidget : ModalWindowPartWidget
         {
             searchGuildList = defaultSearchGuilds;
             BuildSearchGuildList();
+        }
+    }
+
+    public void SetGuildStyleDropdown() =>
+        SetDropdownOptions(guildStyle, UIGuildUtility.GetPlayStyleStrings().Prepend(MasterText.Localize(ApprovalAnyKey)));
+
+    public void SetTalkStyleDropdown() =>
+        SetDropdownOptions(talkStyle, UIGuildUtility.GetConversationStyleStrings().Prepend(MasterText.Localize(ApprovalAnyKey)));
+
+    public void SetNumberOfMemberDropdown() => SetDropdownOptions(numberOfMember, MemberCountEntries().Prepend(MasterText.Localize(ApprovalAnyKey)));
+
+    public void SetPlayerRankRangeDropdown() =>
+        SetDropdownOptions(playerRankRange, UIGuildUtility.GetPlayerRankMins().Select(UIGuildUtility.GetPlayerRankMinString).Prepend(MasterText.Localize(ApprovalAnyKey)));
+
+    /// <summary>Replaces every entry of a list by the texts, in order.</summary>
+    public static void SetDropdownOptions(Dropdown? dropdown, IEnumerable<string> texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        if (dropdown is null)
+        {
+            return;
+        }
+
+        dropdown.ClearOptions();
+        dropdown.AddOptions(texts);
+    }
+
+    /// <summary>Selects a position and writes its entry into the caption, even when the position did not change.</summary>
+    public static void SetDropdownValue(Dropdown? dropdown, int value)
+    {
+        if (dropdown is null)
+        {
+            return;
+        }
+
+        dropdown.Value = value;
+        if (value >= 0 && value < dropdown.Options.Count)
+        {
+            dropdown.RefreshShownValue();
+        }
+    }
+
+    /// <summary>The open list is as tall as its entries, and at least <paramref name="minItemCount"/> rows.</summary>
+    public static void SetDropdownSize(Dropdown? dropdown, int minItemCount)
+    {
+        if (dropdown is not null)
+        {
+            dropdown.ListHeight = Math.Max(dropdown.Options.Count, minItemCount) * dropdown.ItemHeight;
         }
     }
 
@@ -101,17 +159,17 @@ public class ModalWindowLGuildSearchWidget : ModalWindowPartWidget
         var filter = new GameData.Guild();
         filter.SetId(int.TryParse(guildIdInput?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : 0);
         filter.SetName(guildNameInput?.Text ?? string.Empty);
-        filter.SetPlayStyle(guildStyleDropdown?.value ?? 0);
-        filter.SetConversationStyle(talkStyleDropdown?.value ?? 0);
-        var rankPosition = playerRankRangeDropdown?.value ?? 0;
+        filter.SetPlayStyle(guildStyle?.Value ?? 0);
+        filter.SetConversationStyle(talkStyle?.Value ?? 0);
+        var rankPosition = playerRankRange?.Value ?? 0;
         filter.SetPlayerRankMin(rankPosition == 0 ? 0 : UIGuildUtility.GetPlayerRankMin(rankPosition - 1));
-        filter.SetJoinApproval((GameData.Guild.JoinApproval)(approvalDropdown?.value ?? 0));
-        var memberPosition = numberOfMemberDropdown?.value ?? 0;
+        filter.SetJoinApproval((GameData.Guild.JoinApproval)(guildApprove?.Value ?? 0));
+        var memberPosition = numberOfMember?.Value ?? 0;
         filter.SetMemberCount(UIGuildUtility.GetMemberCountMin(memberPosition - 1));
         return new UIGuildUtility.GuildSearchOption
         {
             searchGuild = filter,
-            guildFull = (guildFullToggle?.value ?? 0) == 1,
+            guildFull = guildFull?.IsOn == true,
             playerRankMinValue = rankPosition,
             memberCountMinValue = memberPosition,
         };
@@ -123,12 +181,16 @@ public class ModalWindowLGuildSearchWidget : ModalWindowPartWidget
         var filter = option.searchGuild;
         SetText(guildNameInput, filter.name ?? string.Empty);
         SetText(guildIdInput, filter.id >= 1 ? filter.id.ToString(CultureInfo.InvariantCulture) : string.Empty);
-        approvalDropdown?.SetValue((int)filter.joinApproval);
-        guildStyleDropdown?.SetValue(filter.playStyle);
-        talkStyleDropdown?.SetValue(filter.conversationStyle);
-        guildFullToggle?.SetValue(option.guildFull ? 1 : 0);
-        playerRankRangeDropdown?.SetValue(option.playerRankMinValue);
-        numberOfMemberDropdown?.SetValue(option.memberCountMinValue);
+        if (guildApprove is not null)
+        {
+            guildApprove.Value = (int)filter.joinApproval;
+        }
+
+        SetDropdownValue(guildStyle, filter.playStyle);
+        SetDropdownValue(talkStyle, filter.conversationStyle);
+        guildFull?.SetIsOnWithoutNotify(option.guildFull);
+        SetDropdownValue(playerRankRange, option.playerRankMinValue);
+        SetDropdownValue(numberOfMember, option.memberCountMinValue);
     }
 
     public void SearchGuild()
@@ -170,27 +232,28 @@ public class ModalWindowLGuildSearchWidget : ModalWindowPartWidget
     public void BuildSearchGuildList()
     {
         HideList();
+        searchList?.SetActive(true);
         if (container is null)
         {
             return;
         }
 
         container.SceneObject.SetActive(true);
-        var member = GameDataManager.Instance?.player?.IsMemberOfGuild() == true;
         for (var i = 0; i < searchGuildList.Count; i++)
         {
             var guild = searchGuildList[i];
             if (i >= gameObjectList.Count)
             {
-                gameObjectList.Add(GuildRows.Create(container, i));
+                gameObjectList.Add(UIGuildItem.Create(container, i));
             }
 
             var row = gameObjectList[i];
             row.SceneObject.SetActive(true);
-            GuildRows.Fill(row, guild, member ? null : () => OnRequest(guild, onChange), () => onVisit?.Invoke(guild, GuildScene.VisitType.Search));
+            row.Transform.LocalScale = System.Numerics.Vector3.One;
+            row.Init(GuildScene.VisitType.Search, guild, onChange, OnRequest, onVisit);
         }
 
-        container.SizeDelta = new System.Numerics.Vector2(container.SizeDelta.X, searchGuildList.Count * GuildRows.Step);
+        UIGuildItem.FitContainer(container, searchGuildList.Count);
     }
 
     public void HideList()

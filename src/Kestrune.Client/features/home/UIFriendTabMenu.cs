@@ -1,6 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Protocol.Api;
+using Kestrune.UI.Common;
 
 namespace Kestrune.Features.Home;
 

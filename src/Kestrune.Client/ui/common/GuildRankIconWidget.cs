@@ -34,6 +34,14 @@ public sealed class GuildRankIconWidget : Widget
         }
     }
 
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        _canvasGroup = context.Map(_canvasGroup);
+        baseIcon = context.Map(baseIcon);
+        gradeIcon = context.Map(gradeIcon);
+    }
+
     /// <summary>The emblem and grade of a 100-pixel icon under <paramref name="parent"/>, without a canvas group.</summary>
     public static GuildRankIconWidget Create(SceneObject parent, string name, System.Numerics.Vector2 position, float size = 100f)
     {

@@ -55,23 +55,11 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
             return;
         }
 
-        var self = Player.signedInUserId();
+        // The player's own row shows no buttons.
         foreach (var member in shown.members)
         {
-            if (member.playerId == self)
-            {
-                GuildPanelParts.Row(listContainer, member.name ?? string.Empty, GuildPanelParts.RankLine(member.rank), null);
-                continue;
-            }
-
-            var target = member;
-            GuildPanelParts.Row(
-                listContainer,
-                member.name ?? string.Empty,
-                GuildPanelParts.RankLine(member.rank),
-                () => onShowDetail?.Invoke(shown.name ?? string.Empty, target, BuildMemberList),
-                (TransferLabelKey, () => Transfer(target)),
-                (ExpelLabelKey, () => Expel(target)));
+            UIGuildMemberItem.Create(listContainer, editButtons: true, TransferLabelKey, ExpelLabelKey)
+                .Init(shown.name ?? string.Empty, member, Transfer, (_, target) => Expel(target), onShowDetail, null);
         }
 
         if (list is not null && SceneObject.ActiveInHierarchy)

@@ -53,9 +53,7 @@ public class ModalWindowLGuildMemberWidget : ModalWindowPartWidget
         members.Sort(CompareMember);
         foreach (var member in members)
         {
-            var shown = member;
-            (string, Action)[] deck = onShowDeckInfo is null ? [] : [("guild_button_label_deck_info", () => ShowDeckInfo(name, shown))];
-            GuildPanelParts.Row(listContainer, member.name ?? string.Empty, GuildPanelParts.RankLine(member.rank), () => onDetail?.Invoke(name, shown, BuildMemberList), deck);
+            UIGuildMemberItem.Create(listContainer, editButtons: false, string.Empty, string.Empty).Init(name, member, null, null, onDetail, onShowDeckInfo);
         }
 
         if (list is not null && listContainer is not null && SceneObject.ActiveInHierarchy)
@@ -75,22 +73,5 @@ public class ModalWindowLGuildMemberWidget : ModalWindowPartWidget
         }
 
         return b.guildBattleScore.CompareTo(a.guildBattleScore);
-    }
-
-    /// <summary>The member's high-score deck comes with their profile; a profile that cannot be read shows nothing.</summary>
-    private void ShowDeckInfo(string guildName, Guild.Member member)
-    {
-        if (GameDataManager.Instance?.player is not { } player)
-        {
-            return;
-        }
-
-        player.GetPlayerInfo(member.playerId, (code, info) =>
-        {
-            if (code == ErrorCode.Ok && Kestrune.Engine.Core.EngineObject.Exists(this))
-            {
-                onShowDeckInfo?.Invoke(guildName, info);
-            }
-        });
     }
 }

@@ -47,6 +47,9 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     public int ItemFontSize { get; set; } = 24;
 
+    /// <summary>Height of the open list; none: one row per option. A taller list leaves room below its rows.</summary>
+    public float? ListHeight { get; set; }
+
     /// <summary>The order the open list draws and takes touches at; the blocker sits just below it.</summary>
     public int ListSortingOrder { get; set; } = 30000;
 
@@ -163,7 +166,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         rt.AnchorMax = new Vector2(1, 0);
         rt.Pivot = new Vector2(0.5f, 1);
         rt.AnchoredPosition = Vector2.Zero;
-        rt.SizeDelta = new Vector2(0, ItemHeight * _options.Count);
+        rt.SizeDelta = new Vector2(0, ListHeight ?? (ItemHeight * _options.Count));
         var canvas = obj.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortingOrder = ListSortingOrder;

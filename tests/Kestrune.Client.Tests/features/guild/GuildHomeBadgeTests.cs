@@ -25,9 +25,9 @@ public sealed class GuildHomeBadgeTests : IDisposable
     [Fact]
     public void The_menu_badge_follows_the_waiting_requests_and_leaves_off_once_the_face_stops_listening()
     {
-        var face = GuildHomeTemplate.BuildJoin(new SceneObject("root"));
+        var face = GuildHomeTemplate.BuildJoin(new SceneObject("root")).infoWidget!;
         var manager = GuildDataManager.Instance;
-        bool Shown() => face.guildSettingBadge!.ActiveSelf;
+        bool Shown() => face.guildSettingBadge!.SceneObject.ActiveSelf;
 
         manager.SetRequestToList([new GuildJoinRequest()]);
         face.ListenToBadge(manager);

@@ -98,7 +98,7 @@ public sealed class GuildMenuTests : IDisposable
         var view = world.Engine.Instantiate(GuildHomeTemplate.Build()).GetComponent<GuildHomeController>()!;
         view.Init(true, [], null, null, null, null, null, null);
         world.World.Steps(2);
-        Press(view.guildJoin!.menuButton);
+        Press(view.guildJoin!.infoWidget!.guildSetting);
         return Assert.Single(Menus());
     }
 

@@ -98,26 +98,26 @@ public sealed class GuildRankingControllerTests : IDisposable
     {
         Seed(others: 1, ownPlace: 1);
         var view = Open(GuildRankingController.RankingType.Top50);
-        CommonButtonWidget[] tabs = [view.top50Button!, view.nearButton!];
-        var lit = CommonButtonWidget.CommonButtonType.Normal;
-        var plain = CommonButtonWidget.CommonButtonType.Sub;
+        var tabs = view.guildSwitchButton!;
+        bool[] Lit() => [tabs.onTop50!.SceneObject.ActiveSelf, tabs.onMyGuild!.SceneObject.ActiveSelf];
         var date = view.guildDate!;
         bool[] Usable() => [date.latest!.button!.Interactable, date.lastTime!.button!.Interactable];
 
         // The week buttons change a moment after the switch, whenever the answer came.
         session.World.World.Steps(20);
-        Assert.Equal([lit, plain], tabs.Select(t => t.buttonType));
+        Assert.Equal([true, false], Lit());
         Assert.Equal([false, true], Usable());
 
-        view.SwitchAround();
+        tabs.nearTab!.button!.onUpAction!();
+        Assert.Equal(GuildRankingController.RankingType.Near, view.type);
         date.lastTime!.button!.onUpAction!();
         Assert.Equal([false, true], Usable());
         Settle();
         session.World.World.Steps(20);
-        Assert.Equal([plain, lit], tabs.Select(t => t.buttonType));
+        Assert.Equal([false, true], Lit());
         Assert.Equal([true, false], Usable());
         Assert.Equal(GuildRankingController.RankingPeriod.Prev, view.period);
-        Assert.Equal(["Top 50", "Near", "This week", "Last week"], tabs.Append(date.latest!).Append(date.lastTime!).Select(t => t.buttonLabel!.Text));
+        Assert.Equal(["Top 50", "Near", "This week", "Last week"], new[] { tabs.onTop50Label!.Text, tabs.onMyGuildLabel!.Text, date.latest!.buttonLabel!.Text, date.lastTime!.buttonLabel!.Text });
 
         // The schedule is this week's guild battle whichever week is shown.
         var battle = player.guildBattle!;
@@ -156,7 +156,9 @@ public sealed class GuildRankingControllerTests : IDisposable
 
         Assert.Equal(3, rows.Count);
         Assert.False(Visit(rows[0]).SceneObject.ActiveSelf);
-        Assert.Equal(GuildRankingController.SelfRowColor, rows[0].SceneObject.GetComponent<UIImage>()!.Color);
+        var own = rows[0].SceneObject.GetComponent<GuildListItemWidget>()!;
+        Assert.True(own.rankUnitBgSelf!.SceneObject.ActiveSelf);
+        Assert.False(own.rankUnitBg1!.SceneObject.ActiveSelf);
         Assert.True(Visit(rows[1]).SceneObject.ActiveSelf);
 
         Visit(rows[2]).button!.onUpAction!.Invoke();

@@ -231,8 +231,8 @@ public sealed class GuildSceneTests : IDisposable
         Assert.Equal((1f, 0f), (profile.canvasGroup!.Alpha, home.Alpha));
         Assert.True(profile.canvasGroup.BlocksRaycasts);
         Assert.False(home.BlocksRaycasts);
-        Assert.Equal("Dawn<b>", profile.guildJoin!.guildName!.Text);
-        Assert.True(profile.requestButton!.SceneObject.ActiveSelf, "a player in no guild may ask to join");
+        Assert.Equal("Dawn<b>", profile.guildJoin!.infoWidget!.guildName!.Text);
+        Assert.True(profile.guildJoin.infoWidget.joinRequestButton!.SceneObject.ActiveSelf, "a player in no guild may ask to join");
         Assert.Equal(2, scene.BackActionCount);
 
         scene.OnBack();

@@ -81,8 +81,8 @@ public sealed class GuildWindowsTests : IDisposable
     {
         var form = OpenCreate();
         form.guildNameInput!.Text = "Dawn";
-        form.guildStyleDropdown!.Next();
-        form.playerRankRangeDropdown!.SetValue(2);
+        form.guildStyleDropdown!.Value = 1;
+        form.playerRankRangeDropdown!.Value = 2;
         form.approveOffButton!.onUpAction!();
         form.recruitmentOnButton!.onUpAction!();
 
@@ -106,7 +106,7 @@ public sealed class GuildWindowsTests : IDisposable
         world.World.Steps(30);
         var form = ModalPartKit.Part<ModalWindowLGuildOptionWidget>(window)!;
 
-        Assert.Equal((1, 1, 0), (form.guildStyleDropdown!.value, form.talkStyleDropdown!.value, form.playerRankRangeDropdown!.value));
+        Assert.Equal((1, 1, 0), (form.guildStyleDropdown!.Value, form.talkStyleDropdown!.Value, form.playerRankRangeDropdown!.Value));
         Assert.False(form.approveFlag);
         Assert.Equal(10, form.ReadForm().playerRankMin);
     }
@@ -119,14 +119,14 @@ public sealed class GuildWindowsTests : IDisposable
     {
         var search = OpenSearch();
         search.guildIdInput!.Text = id;
-        search.playerRankRangeDropdown!.SetValue(rankPosition);
-        search.numberOfMemberDropdown!.SetValue(memberPosition);
+        search.playerRankRange!.Value = rankPosition;
+        search.numberOfMember!.Value = memberPosition;
 
         var option = search.GetGuildSearchData();
 
         Assert.Equal((int.TryParse(id, out var n) ? n : 0, rank, members), (option.searchGuild.id, option.searchGuild.playerRankMin, option.searchGuild.memberCount));
         Assert.Equal((rankPosition, memberPosition), (option.playerRankMinValue, option.memberCountMinValue));
-        Assert.Equal(["Any", "1-4", "5-9", "10-20"], search.numberOfMemberDropdown.Options);
+        Assert.Equal(["Any", "1-4", "5-9", "10-20"], search.numberOfMember.Options.Select(o => o.Text));
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public sealed class GuildWindowsTests : IDisposable
         world.World.Steps(30);
         var search = ModalPartKit.Part<ModalWindowLGuildSearchWidget>(window)!;
         search.guildNameInput!.Text = "Da";
-        search.guildStyleDropdown!.SetValue(2);
+        search.guildStyle!.Value = 2;
         search.Search = (_, _, _, done) => done(ErrorCode.Ok, [Named("Dawn"), Named("Dart")]);
         search.SearchGuild();
         Assert.Equal(2, search.ShownRows.Count());
@@ -154,7 +154,7 @@ public sealed class GuildWindowsTests : IDisposable
         again.SetGuildSearchMode(null, null, kept, found);
         world.World.Steps(30);
         var reopened = ModalPartKit.Part<ModalWindowLGuildSearchWidget>(again)!;
-        Assert.Equal(("Da", 2), (reopened.guildNameInput!.Text, reopened.guildStyleDropdown!.value));
+        Assert.Equal(("Da", 2), (reopened.guildNameInput!.Text, reopened.guildStyle!.Value));
         Assert.Single(reopened.ShownRows);
     }
 

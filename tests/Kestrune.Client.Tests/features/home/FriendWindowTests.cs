@@ -5,6 +5,7 @@ using Kestrune.Features.Home;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
+using Kestrune.UI.Common;
 using Kestrune.UI;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Modal;

@@ -73,7 +73,7 @@ public sealed class ModalWindowLGuildModesTests : IDisposable
     }
 
     [Fact]
-    public void TheMemberListShowsTheOwnerFirstAndATapAsksForThatMembersDetail()
+    public void TheMemberListShowsTheOwnerFirstAndAVisitAsksForThatMembersDetail()
     {
         var guild = new Guild();
         guild.SetName("Iron Oath");
@@ -85,8 +85,10 @@ public sealed class ModalWindowLGuildModesTests : IDisposable
         var part = ModalWindowLModes.Part<ModalWindowLGuildMemberWidget>(window)!;
 
         var rows = part.listContainer!.Children.ToList();
-        Assert.Equal(["Cora", "Bram"], rows.Select(r => r.SceneObject.GetComponentInChildren<Kestrune.UI.Widgets.UIText>()!.Text).ToArray());
-        rows[1].SceneObject.GetComponent<Kestrune.UI.Widgets.UIButton>()!.onUpAction!();
+        var items = rows.Select(r => r.SceneObject.GetComponent<UIGuildMemberItem>()!).ToList();
+        Assert.Equal(["Cora", "Bram"], items.Select(i => i.memberNameValue!.Text).ToArray());
+        Assert.Equal([true, false], items.Select(i => i.masterMark!.SceneObject.ActiveSelf));
+        items[1].visitButtonWidget!.button!.onUpAction!();
         Assert.Equal(["Iron Oath:Bram"], ran);
     }
 

@@ -152,4 +152,19 @@ public class ChoiceControlTests
         dropdown.ClearOptions();
         Assert.Equal((0, ""), (dropdown.Value, caption.Text));
     }
+
+    [Theory]
+    [InlineData(null, 120f)]
+    [InlineData(200f, 200f)]
+    public void AnOpenDropdownListIsOneRowPerOptionUnlessGivenAHeightOfItsOwn(float? height, float shown)
+    {
+        using var s = new ControlScene();
+        var dropdown = s.Control<Dropdown>("dropdown", 100, 600, 300, 40);
+        dropdown.AddOptions(["Low", "Middle", "High"]);
+        dropdown.ListHeight = height;
+
+        s.Tap(200, 620);
+
+        Assert.Equal(shown, ((RectTransform)dropdown.List!.Transform).SizeDelta.Y);
+    }
 }

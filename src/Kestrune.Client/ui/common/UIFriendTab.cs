@@ -2,7 +2,7 @@ using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Features.Home;
+namespace Kestrune.UI.Common;
 
 /// <summary>One tab of a tab bar: its on and off looks, its tap, and an optional number badge.</summary>
 public class UIFriendTab : Component

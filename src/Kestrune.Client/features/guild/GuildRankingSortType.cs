@@ -1,0 +1,6 @@
+namespace Kestrune.Features.Guild;
+
+public enum GuildRankingSortType
+{
+    Ranking = 0,
+}
