@@ -11,7 +11,7 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 
 /// <summary>
 /// The frame's 3D: cameras with a target texture into their textures first, then the screen's cameras by
-/// depth under the UI, except a camera that a screen-space-camera canvas names, which draws just before the
+/// depth under the UI, except a camera that a drawn screen-space-camera canvas names, which draws just before the
 /// first such canvas. Manual <see cref="Camera.Render"/> requests draw once after the enabled cameras. Each
 /// camera's post passes run after it.
 /// </summary>
@@ -113,11 +113,13 @@ public sealed class ScenePass : IDisposable
 
         if (UISystem.IsInstalled(engine))
         {
-            // By index: a foreach over the read-only list would box its enumerator every frame.
-            var canvases = UISystem.Get(engine).SortedCanvases;
-            for (var i = 0; i < canvases.Count; i++)
+            // Only a canvas that draws on the screen this frame takes its camera's turn: a hidden one would never
+            // start, and its camera would be left undrawn. By index: a foreach over the read-only list would box its
+            // enumerator every frame.
+            var batches = UISystem.Get(engine).DrawList.Batches;
+            for (var i = 0; i < batches.Count; i++)
             {
-                if (NamedCamera(canvases[i]) is { } named)
+                if (RenderTarget.TextureOf(batches[i].Canvas) is null && NamedCamera(batches[i].Canvas.RootCanvas) is { } named)
                 {
                     _underCanvases.Add(named);
                 }

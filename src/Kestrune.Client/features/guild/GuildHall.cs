@@ -52,7 +52,9 @@ public static class GuildHall
     /// <summary>Eight places on the inner ring and twelve on the outer one, each turned away from the centre.</summary>
     public static GuildHallInfo Layout()
     {
-        var eye = new Vector3(0f, 2.4f, -7.5f);
+        // High enough that the player's own place at the front shows below the guild's panels along the top: the
+        // scene's orbit looks at the floor's centre, so the height is what sets where the front place stands.
+        var eye = new Vector3(0f, 4.2f, -7.5f);
         var info = new GuildHallInfo
         {
             camera = new GuildHallInfo.CameraLocation

@@ -42,7 +42,10 @@ public static class HomeRoom
         return home;
     }
 
-    /// <summary>The home view from the front, the deck in a shallow arc: centre at the back, left and right nearer.</summary>
+    /// <summary>
+    /// The home view from the front, the deck in a shallow arc: the leader in the middle at the back, the other two
+    /// nearer on its right, where home's banner column on the left does not stand in front of them.
+    /// </summary>
     public static HomeInfo Layout()
     {
         var eye = new Vector3(0f, 1.35f, -4.2f);
@@ -57,8 +60,8 @@ public static class HomeRoom
         };
         var facing = HomeMarker.LookRotation(new Vector3(0, 0, -1));
         info.markerLocations.Add(new HomeInfo.MarkerLocation { position = new Vector3(0f, 0f, 1.6f), rotation = facing });
-        info.markerLocations.Add(new HomeInfo.MarkerLocation { position = new Vector3(-1.3f, 0f, 0.9f), rotation = facing });
-        info.markerLocations.Add(new HomeInfo.MarkerLocation { position = new Vector3(1.3f, 0f, 0.9f), rotation = facing });
+        info.markerLocations.Add(new HomeInfo.MarkerLocation { position = new Vector3(1.15f, 0f, 1.0f), rotation = facing });
+        info.markerLocations.Add(new HomeInfo.MarkerLocation { position = new Vector3(2.05f, 0f, 1.5f), rotation = facing });
         // A warm, soft room: the window and the light walls glow a little, the corners darken.
         var effects = info.postEffectSettings;
         effects.BloomParams.Threshold = 0.88f;

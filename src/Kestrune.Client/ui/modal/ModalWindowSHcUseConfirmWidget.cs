@@ -47,9 +47,6 @@ public class ModalWindowSHcUseConfirmWidget : ModalWindowPartWidget, IModalWindo
     public UIImage? beforeIcon;
     public UIImage? afterIcon;
 
-    // What the legal-notice link runs once its page has closed: the opening's cancel path.
-    private Action? cancelAction;
-
     public static SceneObject BuildTemplate()
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowSHcUseConfirmWidget>(PartName);
@@ -149,8 +146,8 @@ public class ModalWindowSHcUseConfirmWidget : ModalWindowPartWidget, IModalWindo
     }
 
     /// <summary>
-    /// Closes the dialog, then shows the legal notice; once the player has closed the notice the opening's cancel
-    /// path runs, so a caller waiting on the dialog always hears back. A notice that cannot open cancels at once.
+    /// Closes the dialog, then shows the legal notice. The dialog is left without an answer: none of its actions
+    /// runs, now or when the notice closes, so nothing the caller opened under it goes with the notice.
     /// </summary>
     public void ShowLegislation()
     {
@@ -160,16 +157,7 @@ public class ModalWindowSHcUseConfirmWidget : ModalWindowPartWidget, IModalWindo
             return;
         }
 
-        var cancel = cancelAction;
-        window.Close(() => OpenLegalNotice(cancel));
-    }
-
-    internal static void OpenLegalNotice(Action? afterClose)
-    {
-        if (UIUtility.OpenTerms(LegalNoticeTitleKey, UIUtility.GetAOSURL(), afterClose) is null)
-        {
-            afterClose?.Invoke();
-        }
+        window.Close(static () => _ = UIUtility.OpenTerms(LegalNoticeTitleKey, UIUtility.GetAOSURL(), null));
     }
 
     internal static string Amount(int value) => value.ToString(AmountFormat, CultureInfo.InvariantCulture);
@@ -246,7 +234,6 @@ public class ModalWindowSHcUseConfirmWidget : ModalWindowPartWidget, IModalWindo
             ModalWindowSTextOnlyWidget.Bind(leftButtonDeny, MasterText.Localize(CancelLabelKey), cancel);
         }
 
-        cancelAction = cancel;
         if (law is not null)
         {
             law.onUpAction = ShowLegislation;

@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.UI;
 using Kestrune.Features.Guild;
 using Kestrune.GameData;
 using Kestrune.UI;
@@ -77,6 +78,31 @@ public sealed class GuildHomeButtonsTests : IDisposable
         row.GoGuildMission();
         row.GoGuildRanking();
         Assert.Null(world.Views.GetView(ModalWindowLController.ViewName, UIUtility.WebViewInstance));
+    }
+
+    // The player's own place is the hall's first, at the front: as the hall's camera first films it, that member
+    // stands clear of the panel along the top, head and shoulders included, with and without a guild.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_players_own_place_shows_clear_of_the_panel_above_it(bool member)
+    {
+        var view = Open(member);
+        var panel = member
+            ? (RectTransform)view.guildJoin!.SceneObject.Transform.Find("infoWidget")!
+            : view.guildNotJoin!.menu!;
+        var layout = GuildHall.Layout();
+        var camera = new SceneObject("HallCamera").AddComponent<Kestrune.Engine.Scene3D.Camera>();
+        camera.Transform.Position = layout.camera.position;
+        camera.Transform.Rotation = layout.camera.rotation;
+        camera.FieldOfView = layout.camera.fieldOfView;
+        var place = layout.markerList[0].position;
+
+        foreach (var point in new[] { new System.Numerics.Vector3(0f, 1.9f, 0f), new(-0.3f, 1.5f, 0f), new(0.3f, 1.5f, 0f) })
+        {
+            var at = camera.WorldToScreenPoint(place + point);
+            Assert.False(panel.ScreenRect.Contains(new System.Numerics.Vector2(at.X, at.Y)), $"{point} at {at} lies under {panel.ScreenRect}");
+        }
     }
 
     private GuildHomeController Open(bool member)

@@ -161,6 +161,27 @@ public sealed class MultiGvePortalPanelTests : IDisposable
         }
     }
 
+    // The open tab shows as a mark in its button's place: mark and buttons of the tab row letter alike and stand
+    // alike, and the three buttons below the list letter alike too.
+    [Fact]
+    public void The_stage_select_s_tab_row_and_button_row_each_read_in_one_letter_size()
+    {
+        var stage = MultiGveStageSelectWidget.Build(world.Canvas.SceneObject, System.Numerics.Vector2.Zero);
+        world.Step();
+
+        var tabs = new[] { (stage.switchStage!, stage.onStage!), (stage.switchStory!, stage.onStory!), (stage.switchExStory!, stage.onExStory!) };
+        foreach (var (button, mark) in tabs)
+        {
+            var label = mark.GetComponentInChildren<Kestrune.UI.Widgets.UIText>(includeInactive: true)!;
+            Assert.Equal(button.buttonLabel!.FontSize, label.FontSize);
+            Assert.Equal(button.buttonLabel.Text, label.Text);
+            var place = (RectTransform)button.Transform;
+            Assert.Equal((place.AnchoredPosition, place.SizeDelta), (((RectTransform)mark.Transform).AnchoredPosition, ((RectTransform)mark.Transform).SizeDelta));
+        }
+
+        Assert.Single(new[] { stage.goRoomSearch!, stage.goStory!, stage.openSchedule! }.Select(b => b.buttonLabel!.FontSize).Distinct());
+    }
+
     [Fact]
     public void A_story_or_extra_tab_without_episodes_says_so_in_place_of_its_rows()
     {

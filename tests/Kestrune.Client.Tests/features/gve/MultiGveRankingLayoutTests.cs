@@ -49,6 +49,10 @@ public sealed class MultiGveRankingLayoutTests : IDisposable
         Assert.Equal(20, rows.Count);
         var window = LayoutAssert.ScreenRect(panel);
         var body = new RectF(window.XMin, window.YMin + HeaderHeight, window.Width, window.Height - HeaderHeight);
+        // Each row a readable line (the window holds some twenty of them), read down the left column first.
+        var rects = rows.Select(r => LayoutAssert.ScreenRect(r)).ToList();
+        Assert.All(rects, r => Assert.True(r.Height >= window.Height / 20, $"a row {r.Height} high in a window {window.Height} high"));
+        Assert.True(rects[1].Y > rects[0].Y && rects[9].Y > rects[8].Y && rects[10].X > rects[9].X, "rows 1 to 10 go down the left column, 11 on the right");
         foreach (var (row, i) in rows.Select((r, i) => (r, i)))
         {
             var parts = new List<(string Name, Transform Part)>(fixedParts) { ("row " + (i + 1), row) };

@@ -76,6 +76,35 @@ public sealed class HomeScreenTests : IDisposable
         }
     }
 
+    // The deck stands in the room behind home's views: no part of a member, feet to head, on either side of its
+    // marker, lies behind the banner column on the left.
+    [Fact]
+    public void NoDeckMemberStandsBehindTheBannerColumn()
+    {
+        view.InitializeMultiGveBanner();
+        world.World.Steps(2);
+        var banners = new Kestrune.UI.Widgets.Widget?[] { view.eventBanner, view.raidBanner }
+            .Select(b => ((RectTransform)Assert.IsAssignableFrom<Kestrune.UI.Widgets.Widget>(b).Transform).ScreenRect).ToList();
+        var layout = HomeRoom.Layout();
+        var camera = new SceneObject("HomeCamera").AddComponent<Kestrune.Engine.Scene3D.Camera>();
+        camera.Transform.Position = layout.camera.position;
+        camera.Transform.Rotation = layout.camera.rotation;
+        camera.FieldOfView = layout.camera.fieldOfView;
+
+        foreach (var marker in layout.markerLocations)
+        {
+            foreach (var height in new[] { 0.1f, 0.9f, 1.7f })
+            {
+                foreach (var side in new[] { -0.3f, 0.3f })
+                {
+                    var at = camera.WorldToScreenPoint(marker.position + new System.Numerics.Vector3(side, height, 0f));
+                    Assert.DoesNotContain(banners, r => r.Contains(new System.Numerics.Vector2(at.X, at.Y)));
+                    Assert.InRange(at.X, 0f, camera.PixelWidth);
+                }
+            }
+        }
+    }
+
     [Fact]
     public void TheBadgeFadesInOverAFifthOfASecond()
     {

@@ -176,8 +176,12 @@ public sealed class ModalWindowSShopModesTests : IDisposable
         Assert.False(EngineObject.Exists(box));
     }
 
-    [Fact]
-    public void TheHcLegalNoticeClosesTheDialogThenRunsTheCancelOnceThePageCloses()
+    // The legal notice takes the dialog's place without answering it: neither while the page is open nor once it
+    // closes does the buy or the cancel run, so nothing the caller keeps under the dialog closes with the notice.
+    [Theory]
+    [InlineData("cross")]
+    [InlineData("back")]
+    public void TheHcLegalNoticeClosesTheDialogAndAnswersNothingWhenThePageCloses(string closedBy)
     {
         MasterFixture.Load<MasterBoostItem>(new object[] { new { id = 1, buyHc = 100 } });
         var box = Small();
@@ -192,9 +196,18 @@ public sealed class ModalWindowSShopModesTests : IDisposable
         Settle(page);
         Assert.Equal(("Paid currency", UIUtility.GetAOSURL()), (page.Title, page.webViewWidget!.WebView.Url));
 
-        page.headerWidget!.close!.button!.onUpAction!();
+        if (closedBy == "cross")
+        {
+            page.headerWidget!.close!.button!.onUpAction!();
+        }
+        else
+        {
+            Back();
+        }
+
         world.World.Steps(40);
-        Assert.Equal(new[] { "cancel" }, ran);
+        Assert.False(EngineObject.Exists(page));
+        Assert.Empty(ran);
     }
 
     [Fact]

@@ -139,6 +139,9 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
     private Action? onShowWeaponDetailExit;
 
     public const string CharaDetailButton = "deckChara1";
+
+    /// <summary>One ranking row: a column's width and a line's height.</summary>
+    public static readonly Vector2 RowSize = new(640, 50);
     public const string WeaponDetailButton = "deckWeapon1";
 
     public void Init(int eventGveId, RankingType type, int selfGveGroup, int phaseNumber, Action? onShowCharaDetailEnter = null, Action? onShowCharaDetailExit = null,
@@ -517,11 +520,19 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
         // Wide enough for "Enemy union", and clear of the list switches above it.
         part.enemyArmyRanking = Button(ranking, "enemyArmyRanking", new Vector2(520, 240), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.M);
         part.myArmyRanking = Button(ranking, "myArmyRanking", new Vector2(520, 240), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.M);
-        // A full page of twenty rows between the tabs and the page buttons, the rows' detail buttons clear of both.
-        part.listContainer = Column(ranking, "listContainer", new Vector2(1300, 520), new Vector2(0, -74), 2).SceneObject;
-        part.rowTemplate = Text(ranking, "rowTemplate", Vector2.Zero, new Vector2(1200, 24), 20, Kestrune.Engine.Text.TextAnchor.MiddleLeft);
-        RowButton(part.rowTemplate.SceneObject, CharaDetailButton, 420, "Chara");
-        RowButton(part.rowTemplate.SceneObject, WeaponDetailButton, 540, "Weapon");
+        // A full page of twenty rows between the tabs and the page buttons, the rows' detail buttons clear of both:
+        // two columns of ten, read down the left one first, so each row has the height of a readable line.
+        var list = UITemplates.AddAnchoredChild(ranking, "listContainer", new Vector2(0.5f, 0.5f), new Vector2(1300, 520), new Vector2(0, -74));
+        var grid = list.SceneObject.AddComponent<Kestrune.Engine.UI.Layout.GridLayoutGroup>();
+        grid.CellSize = new Vector2(RowSize.X, RowSize.Y);
+        grid.Spacing = new Vector2(20, 2);
+        grid.StartAxis = Kestrune.Engine.UI.Layout.GridAxis.Vertical;
+        grid.Constraint = Kestrune.Engine.UI.Layout.GridConstraint.FixedRowCount;
+        grid.ConstraintCount = MultiGveRankingPager.ITEM_MAX / 2;
+        part.listContainer = list.SceneObject;
+        part.rowTemplate = Text(ranking, "rowTemplate", Vector2.Zero, RowSize, 26, Kestrune.Engine.Text.TextAnchor.MiddleLeft);
+        RowButton(part.rowTemplate.SceneObject, CharaDetailButton, 170, "Chara");
+        RowButton(part.rowTemplate.SceneObject, WeaponDetailButton, 265, "Weapon");
         part.noRecord = Text(ranking, "noRecord", Vector2.Zero, new Vector2(800, 50), 28);
         part.noRecord.Text = "No ranking yet.";
         part.backRanking = Button(ranking, "backRanking", new Vector2(-300, -400), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);

@@ -364,7 +364,7 @@ public sealed class MultiGveStageSelectWidget : Widget
         w.noStoryTabLine = Image(root, "noStoryTabLine", new Vector2(0, 275), new Vector2(880, 4), new Rgba32(120, 130, 160)).SceneObject;
         w.noStoryTabLine.SetActive(false);
         w.stageRt = Panel(root, "stageRt");
-        w.onStage = Mark(w.stageRt, -300);
+        w.onStage = Mark(w.stageRt, w.switchStage);
         w.wapperRt = Panel(w.stageRt, "wapperRt");
         Text(w.wapperRt, "enemyLabel", new Vector2(-330, 220), new Vector2(200, 30), 20).Text = "Enemy";
         w.enemyElementIcon = Image(w.wapperRt, "enemyElementIcon", new Vector2(-230, 220), new Vector2(36, 36), new Rgba32(255, 255, 255));
@@ -385,20 +385,20 @@ public sealed class MultiGveStageSelectWidget : Widget
         w.goStory = Button(w.wapperRt, "goStory", new Vector2(300, -260), CommonButtonWidget.CommonButtonType.Sub);
         SetLabel(w.goStory, "Story");
         w.scheduleRt = Panel(w.stageRt, "scheduleRt");
-        w.openSchedule = Button(w.scheduleRt, "openSchedule", new Vector2(0, -260), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        w.openSchedule = Button(w.scheduleRt, "openSchedule", new Vector2(0, -260), CommonButtonWidget.CommonButtonType.Sub);
         SetLabel(w.openSchedule, "Schedule");
         w.expiredRt = Panel(w.stageRt, "expiredRt");
         w.expiredRtDescription = Text(w.expiredRt, "expiredRtDescription", Vector2.Zero, new Vector2(800, 80), 28);
         w.expiredRtDescription.Text = "The phase is being counted.";
         w.storyRt = Panel(root, "storyRt");
-        w.onStory = Mark(w.storyRt, 0);
+        w.onStory = Mark(w.storyRt, w.switchStory);
         w.listContainerStory = Column(w.storyRt, "listContainerStory", new Vector2(840, 520), new Vector2(0, -20), 8).SceneObject;
         w.noStoryDescription = Text(w.storyRt, "noStoryDescription", new Vector2(0, -20), new Vector2(800, 80), 28);
         w.noStoryDescription.Text = MasterText.Localize(NoStoryKey);
         w.noStoryDescription.SceneObject.SetActive(false);
         w.newStoryIcon = Image(root, "newStoryIcon", new Vector2(80, 300), new Vector2(16, 16), new Rgba32(255, 60, 60)).SceneObject;
         w.exStoryRt = Panel(root, "exStoryRt");
-        w.onExStory = Mark(w.exStoryRt, 300);
+        w.onExStory = Mark(w.exStoryRt, w.switchExStory);
         w.listContainerExStory = Column(w.exStoryRt, "listContainerExStory", new Vector2(840, 520), new Vector2(0, -20), 8).SceneObject;
         w.noExStoryDescription = Text(w.exStoryRt, "noExStoryDescription", new Vector2(0, -20), new Vector2(800, 80), 28);
         w.noExStoryDescription.Text = MasterText.Localize(NoStoryKey);
@@ -426,10 +426,13 @@ public sealed class MultiGveStageSelectWidget : Widget
         return button;
     }
 
-    private static SceneObject Mark(SceneObject panel, float x)
+    // The open tab's mark takes its button's place, size and lettering, so the row reads as one.
+    private static SceneObject Mark(SceneObject panel, CommonButtonWidget tab)
     {
-        var mark = Image(panel, "mark", new Vector2(x, 295), new Vector2(200, 40), new Rgba32(90, 120, 200));
-        Text(mark.SceneObject, "label", Vector2.Zero, new Vector2(200, 40), 22).Text = x < 0 ? "Stages" : x == 0 ? "Story" : "Extra";
+        var place = (RectTransform)tab.Transform;
+        var mark = Image(panel, "mark", place.AnchoredPosition, place.SizeDelta, new Rgba32(90, 120, 200));
+        var label = Text(mark.SceneObject, "label", Vector2.Zero, place.SizeDelta, tab.buttonLabel?.FontSize ?? 30);
+        label.Text = tab.buttonLabel?.Text ?? string.Empty;
         return mark.SceneObject;
     }
 

@@ -47,6 +47,9 @@ public sealed partial class LoginBonusController : KestruneViewController
     private CanvasGroup? viewGroup;
     private Camera? cameraUI;
 
+    // While a board waits for its next button, the back key is that button, not a request to quit the game.
+    private readonly BackStep boardBack = new();
+
     public RenderTexture? renderTexture { get; private set; }
 
     public Stack<GameLoginBonus.LoginBonusData> loginBonusStack { get; private set; } = new();
@@ -275,6 +278,7 @@ public sealed partial class LoginBonusController : KestruneViewController
         PlaySound(StampSound);
         next = false;
         SetNextButton(true, Next);
+        boardBack.Open(Next);
         if (beginner)
         {
             yield return new WaitForSeconds(0.8f);
@@ -286,6 +290,7 @@ public sealed partial class LoginBonusController : KestruneViewController
             yield return null;
         }
 
+        boardBack.Close();
         SetNextButton(false, null);
         baseWidget?.OnExitAnimation();
         itemListWidget?.OnExitAnimation();
@@ -501,6 +506,7 @@ public sealed partial class LoginBonusController : KestruneViewController
         }
 
         closed = true;
+        boardBack.Close();
         if (effectCamera is not null && EngineObject.Exists(effectCamera))
         {
             effectCamera.TargetTexture = null;
@@ -519,6 +525,12 @@ public sealed partial class LoginBonusController : KestruneViewController
         renderTexture = null;
         UIManager.instance.RemoveView(this);
         onClose?.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        boardBack.Close();
+        base.OnDestroy();
     }
 
     private static void PlaySound(string name) => KestruneSoundEngine.GetInstance().Play(name, false, 0.5f);

@@ -20,7 +20,7 @@ namespace Kestrune.Client.Tests.Features.Home.LoginBonus;
 // ascending order of the rows' types, and closes once they are played; each dialog closed by its cross counts.
 public sealed class LoginBonusScreenTests : IDisposable
 {
-    private readonly ShellWorld world = new();
+    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
     private readonly LoadedTables tables = new();
 
     public LoginBonusScreenTests()
@@ -120,6 +120,52 @@ public sealed class LoginBonusScreenTests : IDisposable
         Assert.True(screen.closed);
     }
 
+    // The back key undoes the topmost step: it answers the reward dialog, then acts as the board's next button once
+    // that button acts; only when the screen has gone does it ask whether to quit.
+    [Fact]
+    public void The_back_key_answers_the_dialog_and_ends_the_board_instead_of_asking_to_quit()
+    {
+        world.Enter(new FakeScene(SceneType.Home));
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            [EscapeKeyHandler.QuitTitleKey] = "Quit",
+            [EscapeKeyHandler.QuitMessageKey] = "Quit the game?",
+        });
+        var state = new GameLoginBonus();
+        state.LoadLoginBonus(Answer("beginner:2 week:11"));
+        var screen = Open();
+        screen.Init(null, null, new Stack<GameLoginBonus.LoginBonusData>(state.GetLoginBonusDataList()), null);
+
+        for (var board = 0; board < 2; board++)
+        {
+            for (var frame = 0; frame < 300 && Dialog() is null; frame++)
+            {
+                world.World.Step();
+            }
+
+            world.World.Steps(20);
+            Back();
+            Assert.Null(Dialog());
+            Assert.Null(world.Views.GetView(PopupController.ViewName));
+            for (var frame = 0; frame < 300 && screen.okButton?.onUpAction is null; frame++)
+            {
+                world.World.Step();
+            }
+
+            Assert.NotNull(screen.okButton?.onUpAction);
+            Back();
+            Assert.Null(world.Views.GetView(PopupController.ViewName));
+        }
+
+        world.World.Steps(120);
+        Assert.True(screen.closed);
+        Assert.Equal([Type.Week, Type.Beginner], screen.playedTypes);
+
+        Back();
+        var quit = Assert.IsType<PopupController>(world.Views.GetView(PopupController.ViewName));
+        Assert.Equal("Quit the game?", quit.Message);
+    }
+
     // A week tab's reward detail hides the home and makes the screen's own camera; closing the detail shows the
     // home again, and once the screen closes no camera of it is left to clear the screen black over the home.
     [Fact]
@@ -169,6 +215,12 @@ public sealed class LoginBonusScreenTests : IDisposable
         };
     }
 
+    private void Back()
+    {
+        world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
+        world.World.Steps(2);
+    }
+
     private LoginBonusController Open() => Assert.IsType<LoginBonusController>(world.Views.AddView(LoginBonusController.ViewName));
 
     private ModalWindowBase? Dialog() =>
@@ -205,5 +257,10 @@ public sealed class LoginBonusScreenTests : IDisposable
         }
 
         world.World.Steps(5);
+    }
+
+    private sealed class BackKeyStep : Component
+    {
+        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }
