@@ -36,7 +36,7 @@ public sealed class NewPlayerRoadWindowTests
 {
     // The chapter's first episode. The next one, the ford, is lost on time by this keyboard player in a window (it
     // wins it headless), so it is not on this road yet.
-    private static readonly int[] StoryQuests = [10001];
+    private static readonly int[] StoryQuests = [10001, 110006];
 
     // A fade to black and back takes up to half a second each way; a black or still picture longer than both is a gap.
     private const double LongestFade = 1.0;
