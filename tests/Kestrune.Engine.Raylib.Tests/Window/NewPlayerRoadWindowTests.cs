@@ -324,7 +324,8 @@ public sealed class NewPlayerRoadWindowTests
             return $"the pointer at '{guide.SceneObject.Name}' stands at {pointer}, off the screen {screen}";
         }
 
-        var reach = Math.Max(pointer.Width, pointer.Height) * 2f;
+        // The pointer's picture sits beside its origin; a sixth of the screen away from the control's edge it points elsewhere.
+        var reach = screen.Height / 6f;
         var gap = Vector2.Distance(new Vector2(pointer.X + (pointer.Width / 2f), pointer.Y + (pointer.Height / 2f)), new Vector2(at.X + (at.Width / 2f), at.Y + (at.Height / 2f)))
             - (Math.Max(at.Width, at.Height) / 2f);
         return gap > reach ? $"the pointer at '{guide.SceneObject.Name}' stands {gap:0} px away from it" : null;
