@@ -135,7 +135,7 @@ public sealed class NewPlayerRoadWindowTests
             player.TapsGuide = guide =>
             {
                 road.GuidedTaps++;
-                if (StrayPointer(guide) is { } stray)
+                if (TutorialPlayer.StrayPointer(guide) is { } stray)
                 {
                     road.StrayPointers.Add("progress " + TutorialManager.Instance.progressBasic + ": " + stray);
                 }
@@ -295,44 +295,6 @@ public sealed class NewPlayerRoadWindowTests
     // A guided step's frame shows its guide copy.
     private static bool Guiding() =>
         UIManager.instance.ViewControllerList.Values.OfType<TutorialFrameController>().Any(f => EngineObject.Exists(f) && f.SceneObject.ActiveInHierarchy && f.guidButton is { SceneObject.ActiveInHierarchy: true });
-
-    // What is wrong with a guided tap as the player sees it: the copy of the control to tap not whole on the screen,
-    // no real control under it, or the pointer away from it or off the screen; null when all is well.
-    private static string? StrayPointer(Kestrune.UI.Widgets.UIButton guide)
-    {
-        var frame = UIManager.instance.ViewControllerList.Values.OfType<TutorialFrameController>().FirstOrDefault(f => ReferenceEquals(f.guidButton, guide));
-        if (frame?.SceneObject.Transform is not RectTransform whole)
-        {
-            return "the guide's copy has no frame";
-        }
-
-        var screen = whole.ScreenRect;
-        var at = ((RectTransform)guide.Transform).ScreenRect;
-        if (at.Width < 4 || at.Height < 4 || !Inside(screen, at))
-        {
-            return $"the copy of '{guide.SceneObject.Name}' stands at {at}, the screen is {screen}";
-        }
-
-        if (frame.toNextWidget is not { SceneObject.ActiveInHierarchy: true, cursor: { } cursor })
-        {
-            return $"no pointer at '{guide.SceneObject.Name}'";
-        }
-
-        var pointer = ((RectTransform)cursor.Transform).ScreenRect;
-        if (!Inside(screen, pointer))
-        {
-            return $"the pointer at '{guide.SceneObject.Name}' stands at {pointer}, off the screen {screen}";
-        }
-
-        // The pointer's picture sits beside its origin; a sixth of the screen away from the control's edge it points elsewhere.
-        var reach = screen.Height / 6f;
-        var gap = Vector2.Distance(new Vector2(pointer.X + (pointer.Width / 2f), pointer.Y + (pointer.Height / 2f)), new Vector2(at.X + (at.Width / 2f), at.Y + (at.Height / 2f)))
-            - (Math.Max(at.Width, at.Height) / 2f);
-        return gap > reach ? $"the pointer at '{guide.SceneObject.Name}' stands {gap:0} px away from it" : null;
-    }
-
-    private static bool Inside(RectF outer, RectF inner) =>
-        inner.X >= outer.X - 1 && inner.Y >= outer.Y - 1 && inner.X + inner.Width <= outer.X + outer.Width + 1 && inner.Y + inner.Height <= outer.Y + outer.Height + 1;
 
     // Nothing runs over the screen: no notice of the queue (those queued for other screens wait there), no dialog.
     private static bool Resting() => UIEventManager.Instance is { currentEvent: null } && !AnyMessageOpen();
