@@ -53,6 +53,8 @@ public sealed class DesktopTutorialExtensionTests : IDisposable
         Run(upgrade, 300);
         upgrade.AssertWhole(1300, rows.Progress);
         Assert.Equal([1000, 1001, 1100, 1101, 1102, 1300], upgrade.Progress);
+        // The deck button, the upgrade button and the demo character.
+        Assert.True(upgrade.GuidedTaps >= 3, "the upgrade steps guided " + upgrade.GuidedTaps + " taps");
         Assert.Equal(upgrade.ExpectedNotices, upgrade.Player.Notices);
 
         rows.ClearEpisodes(10002, 10003, 10004);
@@ -60,6 +62,8 @@ public sealed class DesktopTutorialExtensionTests : IDisposable
         Run(equipment, 300);
         equipment.AssertWhole(1600, rows.Progress);
         Assert.Equal([1300, 1301, 1400, 1401, 1500, 1501, 1502, 1503, 1600], equipment.Progress);
+        // The deck and deck-screen buttons, then the deck, weapon upgrade buttons and the demo weapon.
+        Assert.True(equipment.GuidedTaps >= 5, "the equipment and weapon steps guided " + equipment.GuidedTaps + " taps");
         Assert.Equal(equipment.ExpectedNotices, equipment.Player.Notices);
         // The expedition is still locked: the way home after the last step queued no introduction.
         Assert.Empty(equipment.Player.ExpeditionSkits);
@@ -87,6 +91,11 @@ public sealed class DesktopTutorialExtensionTests : IDisposable
 
         public TutorialPlayer Player { get; } = new();
 
+        /// <summary>The guided taps whose copy or pointer was not on the screen where the player looks for it.</summary>
+        public List<string> StrayPointers { get; } = [];
+
+        public int GuidedTaps { get; set; }
+
         public List<int> Progress { get; } = [];
 
         public string? Broken { get; set; }
@@ -102,6 +111,7 @@ public sealed class DesktopTutorialExtensionTests : IDisposable
         public void AssertWhole(int end, int held)
         {
             Assert.True(Broken is null, Broken + "; progress seen " + string.Join(" ", Progress));
+            Assert.True(StrayPointers.Count == 0, "guided taps off their place:\n  " + string.Join("\n  ", StrayPointers));
             Assert.True(Won, "the battle of " + episode + " was not won; progress seen " + string.Join(" ", Progress));
             Assert.True(end == held, "the server holds " + held + ", not " + end + "; progress seen " + string.Join(" ", Progress));
         }
@@ -109,6 +119,16 @@ public sealed class DesktopTutorialExtensionTests : IDisposable
 
     private IEnumerator Walk(Road road, InputInjector input)
     {
+        road.Player.TapsGuide = guide =>
+        {
+            road.GuidedTaps++;
+            if (TutorialPlayer.StrayPointer(guide) is { } stray)
+            {
+                road.StrayPointers.Add("progress " + TutorialManager.Instance.progressBasic + ": " + stray);
+            }
+
+            guide.onUpAction!();
+        };
         var started = false;
         var phase = 0;
         var wait = 0;

@@ -75,6 +75,46 @@ internal sealed class TutorialPlayer
         input.Tap(new System.Numerics.Vector2(at.X + (at.Width / 2f), at.Y + (at.Height / 2f)));
     }
 
+    /// <summary>
+    /// What is wrong with a guided tap as the player sees it: the copy of the control to tap not whole on the screen,
+    /// or its pointer missing, off the screen or away from it; null when all is well.
+    /// </summary>
+    public static string? StrayPointer(Kestrune.UI.Widgets.UIButton guide)
+    {
+        var frame = UIManager.instance.ViewControllerList.Values.OfType<TutorialFrameController>().FirstOrDefault(f => ReferenceEquals(f.guidButton, guide));
+        if (frame?.SceneObject.Transform is not Kestrune.Engine.UI.RectTransform whole)
+        {
+            return "the guide's copy has no frame";
+        }
+
+        var screen = whole.ScreenRect;
+        var at = ((Kestrune.Engine.UI.RectTransform)guide.Transform).ScreenRect;
+        if (at.Width < 4 || at.Height < 4 || !Inside(screen, at))
+        {
+            return $"the copy of '{guide.SceneObject.Name}' stands at {at}, the screen is {screen}";
+        }
+
+        if (frame.toNextWidget is not { SceneObject.ActiveInHierarchy: true, cursor: { } cursor })
+        {
+            return $"no pointer at '{guide.SceneObject.Name}'";
+        }
+
+        var pointer = ((Kestrune.Engine.UI.RectTransform)cursor.Transform).ScreenRect;
+        if (!Inside(screen, pointer))
+        {
+            return $"the pointer at '{guide.SceneObject.Name}' stands at {pointer}, off the screen {screen}";
+        }
+
+        // The pointer's picture sits beside its origin; a sixth of the screen away from the control's edge it points elsewhere.
+        var reach = screen.Height / 6f;
+        var gap = System.Numerics.Vector2.Distance(new System.Numerics.Vector2(pointer.X + (pointer.Width / 2f), pointer.Y + (pointer.Height / 2f)), new System.Numerics.Vector2(at.X + (at.Width / 2f), at.Y + (at.Height / 2f)))
+            - (Math.Max(at.Width, at.Height) / 2f);
+        return gap > reach ? $"the pointer at '{guide.SceneObject.Name}' stands {gap:0} px away from it" : null;
+    }
+
+    private static bool Inside(Kestrune.Engine.Rendering.RectF outer, Kestrune.Engine.Rendering.RectF inner) =>
+        inner.X >= outer.X - 1 && inner.Y >= outer.Y - 1 && inner.X + inner.Width <= outer.X + outer.Width + 1 && inner.Y + inner.Height <= outer.Y + outer.Height + 1;
+
     private bool leftTheDraw;
 
     /// <summary>

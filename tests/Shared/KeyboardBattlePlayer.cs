@@ -12,14 +12,17 @@ namespace Kestrune.Tests.Shared;
 /// </summary>
 internal sealed class KeyboardBattlePlayer
 {
-    // A blow every twelfth frame once close: a tap a frame would cut every swing short.
-    private const int AttackEveryFrames = 12;
+    // A blow every sixth step of the simulation (a fifth of a second) once close: a tap a step would cut every
+    // swing short. Counted on the battle's own steps: a window's drawn frames come slower and unevenly.
+    private const int AttackEverySteps = 6;
+
     private const float CloseEnough = 1.2f;
 
     private readonly InputInjector input;
     private readonly HashSet<KeyCode> held = [];
+    private BattleScene? playing;
     private string[]? ground;
-    private int frame;
+    private int? lastAttackStep;
 
     public KeyboardBattlePlayer(InputInjector input)
     {
@@ -35,7 +38,6 @@ internal sealed class KeyboardBattlePlayer
     /// <summary>One frame of play; nothing before the battle has begun or while the HUD takes no input.</summary>
     public void Step(BattleScene scene)
     {
-        frame++;
         if (!scene.battleBegin || scene.battleDone || scene.battleEngine is not { objectArray: { } objects } || scene.battleController is not { IsHudUnlocked: true })
         {
             Hold([]);
@@ -62,6 +64,14 @@ internal sealed class KeyboardBattlePlayer
         var me = objects[own];
         var side = me.team & 0xFF;
         var at = new Vector2(me.PositionCenter.X, me.PositionCenter.Y);
+        if (!ReferenceEquals(scene, playing))
+        {
+            // One player may play battle after battle: each is read on its own stage's ground and counts its own steps.
+            playing = scene;
+            ground = null;
+            lastAttackStep = null;
+        }
+
         ground ??= Ground(scene.battleInfo?.groundsJson);
         var steps = Distances(Cell(at));
         Vector2? target = null;
@@ -94,8 +104,10 @@ internal sealed class KeyboardBattlePlayer
         }
 
         Hold(keys);
-        if (close && frame % AttackEveryFrames == 0)
+        var step = scene.status.frame;
+        if (close && (lastAttackStep is not { } before || step - before >= AttackEverySteps))
         {
+            lastAttackStep = step;
             input.TapKey(KeyCode.J);
             Attacks++;
         }
@@ -139,7 +151,7 @@ internal sealed class KeyboardBattlePlayer
         }
     }
 
-    // The stage's ground rows ('#' a wall), from the first array of texts in the ground document.
+    // The stage's ground rows ('#' blocked), from the first array of texts in the ground document.
     private static string[] Ground(string? json)
     {
         static string[]? Find(System.Text.Json.JsonElement e)

@@ -137,9 +137,7 @@ public sealed class DownloadAllOffer
             yield break;
         }
 
-        var count = loader.GetLoadingCount();
-        var assets = AssetLoader.Instance;
-        var text = StartupDownloadConfirmation.SizeText(AllAssetLoader.SizeText((ulong)size), assets?.GetDownloadTimeOfWifiByMByte(sizeMB, count) ?? 0);
+        var text = StartupDownloadConfirmation.SizeText(AllAssetLoader.SizeText((ulong)size));
         if (askInDialog)
         {
             Notice = UIManager.instance.AddView(ModalWindowSController.ViewName, DialogInstance) as ModalWindowSController;

@@ -9,27 +9,18 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 namespace Kestrune.Shell;
 
 /// <summary>
-/// The first large download's agreement: the size and the time it takes at the desktop's network rate, and a
-/// storage check on OK. Too little room says so and restarts; enough lets the start-up go on.
+/// The first large download's agreement: the size, and a storage check on OK. Too little room says so and restarts; enough lets the start-up go on.
 /// </summary>
 public static class StartupDownloadConfirmation
 {
     public const string InstanceName = "opening_downloader";
     public const string StorageInstanceName = "download";
-    public const string SecondsKey = "download_time_seconds";
-    public const string MinutesKey = "download_time_minutes";
-
     /// <summary>
-    /// How long a download of that many seconds at the desktop's rate takes, as the dialog words it: seconds under a
-    /// minute (at least 1), whole minutes rounded up above; a desktop has one network, so no mobile-data figure.
+    /// The size line: the size in megabytes as written. No time: the phone's network rates say nothing of a
+    /// desktop's, and from the embedded server the bundles arrive in a moment whatever their count.
     /// </summary>
-    public static string DurationText(long seconds) => seconds < 60
-        ? MasterText.Localize(SecondsKey).Replace("{0}", Math.Max(seconds, 1).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-        : MasterText.Localize(MinutesKey).Replace("{0}", ((seconds + 59) / 60).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-
-    /// <summary>The size line: the size in megabytes as written and the time at the wireless-LAN rate, the desktop's.</summary>
-    public static string SizeText(string sizeMByte, long wifiSeconds) =>
-        string.Format(CultureInfo.InvariantCulture, MasterText.Localize("option_download_filesize"), sizeMByte, DurationText(wifiSeconds));
+    public static string SizeText(string sizeMByte) =>
+        string.Format(CultureInfo.InvariantCulture, MasterText.Localize("option_download_filesize"), sizeMByte);
 
     /// <summary>Opens the dialog; <paramref name="onConfirmed"/> runs once the player agreed and the storage suffices.</summary>
     public static ModalWindowSController? Open(AssetLoader loader, Action onConfirmed)
@@ -43,10 +34,10 @@ public static class StartupDownloadConfirmation
             return null;
         }
 
-        loader.GetStartupAssetsSizeMByte(out var rawSize, out var count);
+        loader.GetStartupAssetsSizeMByte(out var rawSize, out _);
         var size = Math.Max(rawSize, 1);
         loader.GetStartupAssetsSizeByte(out var bytes, out _);
-        var fileSize = SizeText(AllAssetLoader.SizeText((ulong)Math.Max(0, bytes)), loader.GetDownloadTimeOfWifiByMByte(rawSize, count));
+        var fileSize = SizeText(AllAssetLoader.SizeText((ulong)Math.Max(0, bytes)));
         dialog.SetDataDownloadMode(
             MasterText.Localize("modal_s_opening_download"),
             MasterText.Localize("option_download_attention"),

@@ -9,24 +9,34 @@ public sealed class StartupDownloadConfirmationTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    // (MiB, seconds at the desktop's rate) -> the size line: seconds under a minute, whole minutes rounded up above,
-    // and no mobile-data figure on a desktop.
+    // The size as written, and no time: neither a phone's Wi-Fi or mobile rate nor a per-file guess says what a
+    // download from this computer's own server takes.
     [Theory]
-    [InlineData("0.1", 0, "Size: 0.1 MB, about 1 s to download")]
-    [InlineData("1.3", 50, "Size: 1.3 MB, about 50 s to download")]
-    [InlineData("250", 60, "Size: 250 MB, about 1 min to download")]
-    [InlineData("250", 61, "Size: 250 MB, about 2 min to download")]
-    [InlineData("2048", 3600, "Size: 2048 MB, about 60 min to download")]
-    public void The_size_line_gives_the_size_and_the_time_at_this_computers_rate(string size, long seconds, string line)
+    [InlineData("0.1", "Size: 0.1 MB")]
+    [InlineData("2.9", "Size: 2.9 MB")]
+    [InlineData("2048", "Size: 2048 MB")]
+    public void The_size_line_gives_the_size_and_no_phone_network_time(string size, string line)
     {
         Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string>
         {
-            ["option_download_filesize"] = "Size: {0} MB, about {1} to download",
-            [StartupDownloadConfirmation.SecondsKey] = "{0} s",
-            [StartupDownloadConfirmation.MinutesKey] = "{0} min",
+            ["option_download_filesize"] = "Size: {0} MB",
         });
 
-        Assert.Equal(line, StartupDownloadConfirmation.SizeText(size, seconds));
+        Assert.Equal(line, StartupDownloadConfirmation.SizeText(size));
+    }
+
+    // The shipped text says no time either (the built-in table repeats the full one's rows).
+    [Fact]
+    public void The_shipped_size_text_names_no_time_or_network()
+    {
+        var content = Kestrune.Content.RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        using var rows = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "master", "Text.json")));
+        var english = rows.RootElement.EnumerateArray().Single(r => r.GetProperty("id").GetString() == "option_download_filesize").GetProperty("english").GetString()!;
+        Assert.Contains("{0}", english, StringComparison.Ordinal);
+        foreach (var word in new[] { "{1}", "{2}", "Wi-Fi", "mobile", "min", " s " })
+        {
+            Assert.DoesNotContain(word, english, StringComparison.OrdinalIgnoreCase);
+        }
     }
 }
 
@@ -64,7 +74,7 @@ public sealed class StartupDownloadDialogTests : IDisposable
 
 
         Assert.Equal(Kestrune.Master.MasterText.Localize("modal_s_opening_download"), dialog.Title);
-        Assert.Equal(StartupDownloadConfirmation.SizeText("0.1", 0), dialog.DataDownloadWidget()!.fileSize!.Text);
+        Assert.Equal(StartupDownloadConfirmation.SizeText("0.1"), dialog.DataDownloadWidget()!.fileSize!.Text);
         Assert.False(dialog.DataDownloadWidget()!.no!.SceneObject.ActiveSelf);
         Assert.False(dialog.headerWidget!.close!.SceneObject.ActiveSelf);
         dialog.DataDownloadWidget()!.yes!.button!.onUpAction!();

@@ -27,16 +27,21 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// <summary>
 /// The program itself in its window from an empty data folder, as a new player meets it: the terms, the download,
 /// the name, the opening, both tutorial battles on the battle keys, the guided steps through the summon and the deck
-/// to the story map, and the first story quest won on the keys. The whole road is watched: no error in the log,
-/// no asset missing, and no stretch of the picture black, or standing still in a battle, for longer than a fade
-/// ("new-player-road-*.png": the story map at the end, and the first picture of each stalled stretch).
+/// to the story map, the chapter's first two story quests won on the keys, and the character upgrade steps they
+/// open, back to the story map. The whole road is watched: no error in the log, no asset missing, no stretch of the
+/// picture black, or standing still in a battle, for longer than a fade, and every pointer of a guided step on the
+/// screen over its target ("new-player-road-*.png": the story map at the end, and the first picture of each stalled
+/// stretch).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class NewPlayerRoadWindowTests
 {
-    // The chapter's first episode. The next one, the ford, is lost on time by this keyboard player in a window (it
-    // wins it headless), so it is not on this road yet.
-    private static readonly int[] StoryQuests = [10001];
+    // The chapter's first two episodes: the outer wall and the scouts at the ford; the second opens the character
+    // upgrade steps.
+    private static readonly int[] StoryQuests = [10001, 110006];
+
+    // The progress the upgrade steps leave: their last notice shown.
+    private const int AfterTheUpgradeSteps = 1300;
 
     // A fade to black and back takes up to half a second each way; a black or still picture longer than both is a gap.
     private const double LongestFade = 1.0;
@@ -45,7 +50,7 @@ public sealed class NewPlayerRoadWindowTests
     private static readonly string[] MissingAssetWords = ["Not found asset", "Not found prefab", "Not found model", "Not found param", "Not found animator", "Cannot find", "no asset bundle info"];
 
     [WindowFact]
-    public void ANewPlayerPlaysTheTutorialAndTheFirstStoryQuestOnTheKeysWithoutAnErrorAMissingAssetOrAStalledPicture()
+    public void ANewPlayerPlaysTheTutorialTheFirstTwoStoryQuestsAndTheUpgradeStepsWithoutAnErrorAMissingAssetAStalledPictureOrAStrayPointer()
     {
         var data = Path.Combine(Path.GetTempPath(), "kestrune-new-player-road-" + Guid.NewGuid().ToString("N"));
         var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
@@ -96,12 +101,19 @@ public sealed class NewPlayerRoadWindowTests
             faults.Add("stalled pictures:\n  " + string.Join("\n  ", run.Stalls));
         }
 
+        if (run.StrayPointers.Count > 0)
+        {
+            faults.Add("guided taps whose pointer or target was not on the screen:\n  " + string.Join("\n  ", run.StrayPointers));
+        }
+
         Assert.True(faults.Count == 0, string.Join("\n", faults) + "\nwon " + string.Join(" ", run.Won) + "; progress seen " + string.Join(" ", run.Progress)
             + "; screens " + string.Join(" ", run.Scenes));
         Assert.Equal(0, run.ExitCode);
         Assert.Equal([TutorialManager.FIRST_QUEST, TutorialManager.HUGE_BOSS_QUEST, .. StoryQuests], run.Won);
         Assert.True(run.Moves > 0 && run.Attacks > 0, $"the keys did not play: {run.Moves} moving frames, {run.Attacks} blows");
         Assert.Contains(1000, run.Progress);
+        Assert.Equal(AfterTheUpgradeSteps, run.Progress[^1]);
+        Assert.True(run.GuidedTaps >= 8, "the guide took only " + run.GuidedTaps + " taps");
         Assert.True(run.Samples > 100, "the picture was looked at only " + run.Samples + " times");
 
         var picture = new Screenshot(PngCodec.Decode(File.ReadAllBytes(Path.Combine(artifacts, "new-player-road-end.png"))));
@@ -120,7 +132,16 @@ public sealed class NewPlayerRoadWindowTests
             InputInjector? input = null;
             KeyboardBattlePlayer? keys = null;
             var player = new TutorialPlayer();
-            player.TapsGuide = guide => TutorialPlayer.TapAtItsPlace(input!, guide);
+            player.TapsGuide = guide =>
+            {
+                road.GuidedTaps++;
+                if (TutorialPlayer.StrayPointer(guide) is { } stray)
+                {
+                    road.StrayPointers.Add("progress " + TutorialManager.Instance.progressBasic + ": " + stray);
+                }
+
+                TutorialPlayer.TapAtItsPlace(input!, guide);
+            };
             var watch = road.Watch = new PictureWatch(artifacts);
             var sampledAt = 0.0;
             var quest = new QuestWalk();
@@ -220,11 +241,23 @@ public sealed class NewPlayerRoadWindowTests
                 else if (manager.progressBasic >= 1000 && !changing)
                 {
                     var next = StoryQuests.FirstOrDefault(q => !road.Won.Contains(q));
-                    if (next == 0)
+                    if (next == 0 && manager.progressBasic < AfterTheUpgradeSteps)
+                    {
+                        // The upgrade steps leave the player on the upgrade screen with the last step waiting at home.
+                        if (scene is Kestrune.Features.Character.CharacterDeckScene && Resting() && !Guiding() && frame % 90 == 0)
+                        {
+                            TapTheHeadersWayHome(input);
+                        }
+                    }
+                    else if (next == 0)
                     {
                         if (scene is QuestMapScene && Resting() && frame % 60 == 0)
                         {
                             last = Kestrune.Engine.Rendering.ScreenCapture.Request(engine);
+                        }
+                        else
+                        {
+                            quest.BackToTheMap(scene, input);
                         }
                     }
                     else
@@ -247,6 +280,21 @@ public sealed class NewPlayerRoadWindowTests
     private static bool InBattleUnheld(IBaseScene? scene) =>
         scene is BattleScene { battleBegin: true } && UIManager.instance.GetView(BattleResultController.ViewName) is null && !AnyMessageOpen()
         && !UIManager.instance.ViewControllerList.Values.OfType<Kestrune.Features.Story.StoryboardController>().Any(b => EngineObject.Exists(b) && b.SceneObject.ActiveInHierarchy);
+
+    // The header's home button, or its back button while a step keeps the home button locked, tapped where it shows.
+    private static void TapTheHeadersWayHome(InputInjector input)
+    {
+        if (UIManager.instance.GetView(Kestrune.UI.Common.CommonFrameController.ViewName) is Kestrune.UI.Common.CommonFrameController { header: { } header }
+            && (header.openMenu is { Interactable: true, SceneObject.ActiveInHierarchy: true } home ? home : header.goBack) is { SceneObject.ActiveInHierarchy: true } button)
+        {
+            var at = ((RectTransform)button.Transform).ScreenRect;
+            input.Tap(new Vector2(at.X + (at.Width / 2f), at.Y + (at.Height / 2f)));
+        }
+    }
+
+    // A guided step's frame shows its guide copy.
+    private static bool Guiding() =>
+        UIManager.instance.ViewControllerList.Values.OfType<TutorialFrameController>().Any(f => EngineObject.Exists(f) && f.SceneObject.ActiveInHierarchy && f.guidButton is { SceneObject.ActiveInHierarchy: true });
 
     // Nothing runs over the screen: no notice of the queue (those queued for other screens wait there), no dialog.
     private static bool Resting() => UIEventManager.Instance is { currentEvent: null } && !AnyMessageOpen();
@@ -320,6 +368,22 @@ public sealed class NewPlayerRoadWindowTests
                     Phase = 0;
                     wait = 120;
                     break;
+            }
+        }
+
+        /// <summary>From home at the end of the road: its story button once nothing runs over it.</summary>
+        public void BackToTheMap(IBaseScene? scene, InputInjector input)
+        {
+            if (--wait > 0)
+            {
+                return;
+            }
+
+            if (scene is Kestrune.Features.Home.HomeScene && Resting() && !Guiding()
+                && UIManager.instance.GetView(Kestrune.Features.Home.HomeController.ViewName) is Kestrune.Features.Home.HomeController { footer.openStory: { } story })
+            {
+                Tap(input, story);
+                wait = 120;
             }
         }
 
@@ -453,6 +517,10 @@ public sealed class NewPlayerRoadWindowTests
         public List<int> Won { get; } = [];
 
         public List<string> Stalls => Watch?.Stalls ?? [];
+
+        public List<string> StrayPointers { get; } = [];
+
+        public int GuidedTaps { get; set; }
 
         public PictureWatch? Watch { get; set; }
 

@@ -20,6 +20,10 @@ namespace Kestrune.Features.Gacha;
 internal static class GachaIndexTemplate
 {
     public static readonly Vector2 PanelSize = new(876, 520);
+    public static readonly Vector2 PanelPosition = new(440, -90);
+
+    /// <summary>The single draw button's centre, from the screen's centre: where the tutorial's own draw button stands.</summary>
+    public static Vector2 FirstDrawButtonPosition => PanelPosition + new Vector2(-PanelSize.X / 2f, PanelSize.Y / 2f) + GachaGachaInfoWidget.normalGacha1DefaultPos;
     public static readonly Vector2 DrawButtonSize = new(380, 110);
     public static readonly Rgba32 PanelColour = new(24, 28, 46, 230);
     public static readonly Rgba32 DrawColour = new(196, 62, 86);
@@ -57,7 +61,7 @@ internal static class GachaIndexTemplate
         view.switchValue = view.switch2d3d.SceneObject.GetComponentInChildren<UIText>();
 
         // The neighbouring panels wait one slide away, outside this mask.
-        view.gachaInfoRoot = Rect(root, "gachaInfoRoot", PanelSize + new Vector2(40, 40), new Vector2(440, -90));
+        view.gachaInfoRoot = Rect(root, "gachaInfoRoot", PanelSize + new Vector2(40, 40), PanelPosition);
         view.gachaInfoRoot.SceneObject.AddComponent<RectMask>();
         view.gachaInfoWidget = InfoPanel(view.gachaInfoRoot.SceneObject);
 

@@ -249,7 +249,8 @@ public sealed class TutorialFrameController : KestruneViewController
 
         view.buttonRoot = UITemplates.AddStretchedChild(root, "buttonRoot");
 
-        view.gacha = UITemplates.AddAnchoredChild(root, "gacha", new Vector2(0.5f, 0f), new Vector2(380, 110), new Vector2(0, 120));
+        // Over the summon screen's own single draw, so it hides that button and nothing of the screen's beside it.
+        view.gacha = UITemplates.AddAnchoredChild(root, "gacha", new Vector2(0.5f, 0.5f), Kestrune.Features.Gacha.GachaIndexTemplate.DrawButtonSize, Kestrune.Features.Gacha.GachaIndexTemplate.FirstDrawButtonPosition);
         var gachaLook = view.gacha.SceneObject.AddComponent<UIImage>();
         gachaLook.Color = new Rgba32(214, 150, 40);
         gachaLook.RaycastTarget = true;

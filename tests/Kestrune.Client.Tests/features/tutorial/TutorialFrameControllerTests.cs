@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Tutorial;
 using Kestrune.UI;
@@ -49,6 +50,36 @@ public sealed class TutorialFrameControllerTests : IDisposable
         Assert.False(frame.gacha!.SceneObject.ActiveSelf);
         Assert.False(frame.toNextWidget!.SceneObject.ActiveSelf);
         Assert.True(frame.mask!.SceneObject.ActiveInHierarchy);
+    }
+
+    // The tutorial draw's own button stands over the summon screen's single draw, the same size, so neither the
+    // real button nor any other control of that screen (the arrows beside the hero's name, the banner arrows, the
+    // detail and picture switches) shows from under it.
+    [Fact]
+    public void TheTutorialDrawButtonCoversTheSummonScreensDrawAndNothingElse()
+    {
+        var index = Kestrune.Features.Gacha.GachaIndexTemplate.Build().GetComponent<Kestrune.Features.Gacha.GachaIndexController>()!;
+        index.SceneObject.SetActive(true);
+        var panel = index.gachaInfoWidget!;
+        panel.normalGacha!.SetActive(true);
+        panel.InitializeNormalGachaButton(Kestrune.Features.Gacha.GachaGachaInfoWidget.NormalGachaButtonType.BothEnable);
+        frame.Show();
+        frame.SetGachaMode();
+        world.World.Steps(2);
+
+        static RectF At(Component c) => ((RectTransform)c.Transform).ScreenRect;
+        var draw = frame.gacha!.ScreenRect;
+        var single = At(panel.gacha1!.button);
+        Assert.Equal(single.X, draw.X, 1f);
+        Assert.Equal(single.Y, draw.Y, 1f);
+        Assert.Equal(single.Width, draw.Width, 1f);
+        Assert.Equal(single.Height, draw.Height, 1f);
+        var others = new (string Name, Component Control)[]
+        {
+            ("featureInfoBack", index.featureInfoBack!), ("featureInfoNext", index.featureInfoNext!), ("backGacha", index.backGacha!),
+            ("nextGacha", index.nextGacha!), ("openDetail", index.openDetail!), ("switch2d3d", index.switch2d3d!), ("gacha11", panel.gacha11!.button),
+        };
+        Assert.All(others, o => Assert.False(At(o.Control).Overlaps(draw), o.Name + " at " + At(o.Control) + " shows under the draw at " + draw));
     }
 
     // The player taps the copy on the screen: a button with its own picture, and an icon whose button has none.

@@ -103,7 +103,7 @@ public static class QuestMapTemplates
         emitter.Loop = false;
         emitter.PlayOnEnable = false;
         emitter.Bursts.Add(new ParticleBurst(0f, 16));
-        particle.AddComponent<ParticleRenderer>();
+        particle.AddComponent<ParticleRenderer>().Texture = Kestrune.UI.Layers.ParticleTextures.Dot();
         symbol.particle = emitter;
 
         var line = new SceneObject("line");
@@ -127,8 +127,13 @@ public static class QuestMapTemplates
             var emitter = cloud.AddComponent<ParticleEmitter>();
             emitter.Seed = 11 + i;
             emitter.MaxParticles = 24;
-            emitter.StartColor = new ColorF(1f, 1f, 1f, 0.35f);
-            cloud.AddComponent<ParticleRenderer>();
+            emitter.StartColor = new ColorF(1f, 1f, 1f, 0.18f);
+            // Wide soft puffs spread over a box that drift about their place: bare quads flying off at the default
+            // speed showed as grey rectangles at the top of the map.
+            emitter.Shape = new ParticleShape { Kind = ParticleShapeKind.Box, BoxSize = new Vector3(12f, 2f, 8f) };
+            emitter.StartSpeed = 0.3f;
+            emitter.StartSize = new FloatRange(4f, 8f);
+            cloud.AddComponent<ParticleRenderer>().Texture = Kestrune.UI.Layers.ParticleTextures.Dot();
         }
 
         return root;

@@ -13,6 +13,21 @@ public sealed class UIQuestMapSymbolTests : IDisposable
 
     public void Dispose() => fixture.Dispose();
 
+    // The map's particles (the clouds over it, a symbol's burst) are soft pictures: without one each particle is a
+    // bare square, and the clouds showed as grey bars under the header.
+    [Fact]
+    public void TheMapsCloudsAndBurstsDrawSoftPicturesNotBareSquares()
+    {
+        var decoration = QuestMapTemplates.BuildDecoration();
+        var symbol = QuestMapTemplates.BuildSymbol();
+
+        var renderers = decoration.GetComponentsInChildren<Kestrune.Engine.Scene3D.ParticleRenderer>(true)
+            .Concat(symbol.GetComponentsInChildren<Kestrune.Engine.Scene3D.ParticleRenderer>(true)).ToList();
+        Assert.Equal(4, renderers.Count);
+        Assert.All(renderers, r => Assert.NotNull(r.Texture));
+        Assert.All(decoration.GetComponentsInChildren<Kestrune.Engine.Particles.ParticleEmitter>(true), e => Assert.True(e.StartSpeed.Max < 1f, "a cloud flies off at " + e.StartSpeed));
+    }
+
     [Theory]
     [InlineData(StoryNodeState.Playable, StoryNodeState.New, UIQuestMapSymbol.StageState.Current)]
     [InlineData(StoryNodeState.Playable, StoryNodeState.Playable, UIQuestMapSymbol.StageState.Current)]
