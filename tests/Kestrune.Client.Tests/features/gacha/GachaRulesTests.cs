@@ -231,5 +231,5 @@ public sealed class GachaRulesTests : IDisposable
 
     [Fact]
     public void Page_dots_stand_44_units_apart_centred_on_496() =>
-        Assert.Equal(new[] { new Vector2(452, -30), new Vector2(496, -30), new Vector2(540, -30) }, Enumerable.Range(0, 3).Select(i => GachaIndexController.IndicatorPosition(i, 3)));
+        Assert.Equal(new[] { new Vector2(452, -30), new Vector2(496, -30), new Vector2(540, -30) }, Enumerable.Range(0, 3).Select(i => GachaMenuWidget.DotPosition(i, 3)));
 }
