@@ -184,6 +184,12 @@ public sealed class MultiplayQuestController : KestruneViewController
         header.eventDetailTitle = Text(root, "eventDetailTitle", new Vector2(560, 420), new Vector2(380, 40), 24);
         header.eventDetailButton = Button(root, "eventDetailButton", new Vector2(560, 360), CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.S);
         view.multiQuestView = header;
+        // The multiplayer fever time shows beside the random and search buttons while a fever window runs.
+        var fever = UITemplates.AddAnchoredChild(root, "multiFeverTime", Centre, new Vector2(560, 90), new Vector2(560, 250)).SceneObject;
+        Image(fever, "feverTimeBg", Vector2.Zero, new Vector2(560, 90), new Kestrune.Engine.Rendering.Rgba32(200, 40, 60, 220));
+        var feverTime = fever.AddComponent<MultiFeverTimeController>();
+        feverTime.feverTimeDetailText = Text(fever, "feverTimeDetailText", Vector2.Zero, new Vector2(540, 80), 24);
+        feverTime.splitIntoLines = true;
 
         var list = root.AddComponent<MultiplayQuestListWidget>();
         list.onNormalLabel = Text(root, "onNormalLabel", new Vector2(-300, 320), new Vector2(700, 50), 30, TextAnchor.MiddleLeft);
