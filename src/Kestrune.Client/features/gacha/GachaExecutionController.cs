@@ -117,16 +117,7 @@ public sealed class GachaExecutionController : KestruneViewController
     private IEnumerator PreloadGachaAssets(Action? onFinish)
     {
         AssetLoader.LoadAssets([GachaPlayer.GachaMockBundle, GachaPlayer.FilmBundle, GachaPlayer.CommonImageBundle], AssetLoader.AssetType.None, false, 0);
-        List<string> names = [];
-        if (currentResult?.gachaMode == GachaMode.Weapon)
-        {
-            PreloadWeaponAssets();
-        }
-        else
-        {
-            names = PreloadCharacter2DAssets();
-            PreloadCharacter3DAssets();
-        }
+        var names = GachaPerformanceController.PreloadByMode(currentResult, PreloadWeaponAssets, PreloadCharacter2DAssets, PreloadCharacter3DAssets);
 
         Home3DManager.Instance.Show(false);
         while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)

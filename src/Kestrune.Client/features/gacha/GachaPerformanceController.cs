@@ -260,16 +260,7 @@ public sealed class GachaPerformanceController : KestruneViewController
         bundles.AddRange(exchangeIcons.Select(icon => UIUtility.GetUIItemAssetBundlePath(icon.ToLowerInvariant())));
         AssetLoader.LoadAssets(bundles.Distinct(StringComparer.Ordinal), AssetLoader.AssetType.None, false, 0);
         Home3DManager.Instance.Show(false);
-        List<string> names = [];
-        if (currentResult?.gachaMode == GachaMode.Weapon)
-        {
-            PreloadWeaponAssets();
-        }
-        else
-        {
-            names = PreloadCharacter2DAssets();
-            PreloadCharacter3DAssets();
-        }
+        var names = PreloadByMode(currentResult, PreloadWeaponAssets, PreloadCharacter2DAssets, PreloadCharacter3DAssets);
 
         while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
         {
@@ -307,6 +298,23 @@ public sealed class GachaPerformanceController : KestruneViewController
         }
 
         onFinish?.Invoke();
+    }
+
+    /// <summary>A weapon draw preloads its weapons, any other its characters' pictures and then their models; answers the characters' names.</summary>
+    public static List<string> PreloadByMode(GachaResult? result, Action preloadWeapons, Func<List<string>> preload2D, Action preload3D)
+    {
+        ArgumentNullException.ThrowIfNull(preloadWeapons);
+        ArgumentNullException.ThrowIfNull(preload2D);
+        ArgumentNullException.ThrowIfNull(preload3D);
+        if (result?.gachaMode == GachaMode.Weapon)
+        {
+            preloadWeapons();
+            return [];
+        }
+
+        var names = preload2D();
+        preload3D();
+        return names;
     }
 
     /// <summary>The asset name of a drawn character or weapon, or null when it has none fit for a path.</summary>

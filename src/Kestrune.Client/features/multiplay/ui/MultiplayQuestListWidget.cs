@@ -112,18 +112,8 @@ public sealed class MultiplayQuestListWidget : Widget
         }
     }
 
-    protected override void Update()
-    {
-        var now = (float)Engine.Time.RealtimeSinceStartup;
-        if (now - lastUpdateTime > UPDATE_INTERVAL)
-        {
-            lastUpdateTime = now;
-            foreach (var row in questItemList)
-            {
-                row.UpdateTimeLeft();
-            }
-        }
-    }
+    protected override void Update() =>
+        UIEventQuestQuestItem.RefreshTimeLeft(questItemList, ref lastUpdateTime, (float)Engine.Time.RealtimeSinceStartup, UPDATE_INTERVAL);
 
     private IEnumerable<UIEventQuestQuestItem> MultiplayRows() =>
         questItemList.Where(row => MasterStoryPart.Get(row.masterStoryPartId) is { } part && MultiplayQuestController.IsMultiplay(part.type));
