@@ -28,35 +28,35 @@ public static unsafe partial class KestrunePluginExports
     public static void VQ_Async(int id) => SimulationLibrary.Battle?.Sync.Async(id);
 
     public static int VQ_GetBattleSyncData(nint data) =>
-        Get(data, (SyncRecords s, out BattleSyncDataRecord r) => s.GetBattleSyncData(out r));
+        Get(data, (SyncRecords s, out BattleSyncData r) => s.GetBattleSyncData(out r));
 
-    public static void VQ_BattleSync(nint data) => Apply<BattleSyncDataRecord>(data, "battle sync", (s, r) => s.BattleSync(r));
+    public static void VQ_BattleSync(nint data) => Apply<BattleSyncData>(data, "battle sync", (s, r) => s.BattleSync(r));
 
     public static int VQ_GetSyncData(int id, nint data) =>
-        Get(data, (SyncRecords s, out SyncDataRecord r) => s.GetSyncData(id, out r));
+        Get(data, (SyncRecords s, out SyncData r) => s.GetSyncData(id, out r));
 
-    public static void VQ_Sync(nint data) => Apply<SyncDataRecord>(data, "object sync", (s, r) => s.Sync(r));
+    public static void VQ_Sync(nint data) => Apply<SyncData>(data, "object sync", (s, r) => s.Sync(r));
 
     public static int VQ_GetMasterSyncData(int id, nint data) =>
-        Get(data, (SyncRecords s, out MasterSyncDataRecord r) => s.GetMasterSyncData(id, out r));
+        Get(data, (SyncRecords s, out MasterSyncData r) => s.GetMasterSyncData(id, out r));
 
-    public static void VQ_MasterSync(nint data) => Apply<MasterSyncDataRecord>(data, "master sync", (s, r) => s.MasterSync(r));
+    public static void VQ_MasterSync(nint data) => Apply<MasterSyncData>(data, "master sync", (s, r) => s.MasterSync(r));
 
     public static int VQ_GetSpawnSyncData(int id, nint data) =>
-        Get(data, (SyncRecords s, out SpawnSyncDataRecord r) => s.GetSpawnSyncData(id, out r));
+        Get(data, (SyncRecords s, out SpawnSyncData r) => s.GetSpawnSyncData(id, out r));
 
-    public static void VQ_SpawnSync(nint data) => Apply<SpawnSyncDataRecord>(data, "spawn sync", (s, r) => s.SpawnSync(r));
+    public static void VQ_SpawnSync(nint data) => Apply<SpawnSyncData>(data, "spawn sync", (s, r) => s.SpawnSync(r));
 
     public static int VQ_GetCapturePointSyncData(int id, nint data) =>
-        Get(data, (SyncRecords s, out CapturePointSyncDataRecord r) => s.GetCapturePointSyncData(id, out r));
+        Get(data, (SyncRecords s, out CapturePointSyncData r) => s.GetCapturePointSyncData(id, out r));
 
     public static void VQ_CapturePointSync(nint data) =>
-        Apply<CapturePointSyncDataRecord>(data, "capture point sync", (s, r) => s.CapturePointSync(r));
+        Apply<CapturePointSyncData>(data, "capture point sync", (s, r) => s.CapturePointSync(r));
 
     public static int VQ_GetGimmickSyncData(int id, nint data) =>
-        Get(data, (SyncRecords s, out GimmickSyncDataRecord r) => s.GetGimmickSyncData(id, out r));
+        Get(data, (SyncRecords s, out GimmickSyncData r) => s.GetGimmickSyncData(id, out r));
 
-    public static void VQ_GimmickSync(nint data) => Apply<GimmickSyncDataRecord>(data, "gimmick sync", (s, r) => s.GimmickSync(r));
+    public static void VQ_GimmickSync(nint data) => Apply<GimmickSyncData>(data, "gimmick sync", (s, r) => s.GimmickSync(r));
 
     private delegate bool SyncGetter<T>(SyncRecords sync, out T record);
 

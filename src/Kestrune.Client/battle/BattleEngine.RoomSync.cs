@@ -31,53 +31,61 @@ public sealed partial class BattleEngine
 
     void IPhotonSyncEngine.Async(int id) => Async(id);
 
-    bool IPhotonSyncEngine.GetSyncData(int id, byte[] record) => Get(record, (ref SyncDataRecord r) => GetSyncData(id, ref r), always: true);
+    bool IPhotonSyncEngine.GetSyncData(int id, byte[] record) => Get(record, (ref SyncData r) => GetSyncData(id, ref r), always: true);
 
-    void IPhotonSyncEngine.Sync(byte[] record) => Sync(SyncWire.Deserialize<SyncDataRecord>(record));
+    void IPhotonSyncEngine.Sync(byte[] record) => Sync(Read<SyncData>(record));
 
     void IPhotonSyncEngine.SyncCharacter(int id, byte[] record)
     {
-        var data = SyncWire.Deserialize<SyncDataRecord>(record);
+        var data = Read<SyncData>(record);
         data.id = id;
         Sync(data);
     }
 
-    bool IPhotonSyncEngine.GetBattleSyncData(byte[] record) => Get(record, (ref BattleSyncDataRecord r) => GetBattleSyncData(ref r), always: false);
+    bool IPhotonSyncEngine.GetBattleSyncData(byte[] record) => Get(record, (ref BattleSyncData r) => GetBattleSyncData(ref r), always: false);
 
-    void IPhotonSyncEngine.BattleSync(byte[] record) => BattleSync(SyncWire.Deserialize<BattleSyncDataRecord>(record));
+    void IPhotonSyncEngine.BattleSync(byte[] record) => BattleSync(Read<BattleSyncData>(record));
 
-    bool IPhotonSyncEngine.GetMasterSyncData(int id, byte[] record) => Get(record, (ref MasterSyncDataRecord r) => GetMasterSyncData(id, ref r), always: true);
+    bool IPhotonSyncEngine.GetMasterSyncData(int id, byte[] record) => Get(record, (ref MasterSyncData r) => GetMasterSyncData(id, ref r), always: true);
 
-    void IPhotonSyncEngine.MasterSync(byte[] record) => MasterSync(SyncWire.Deserialize<MasterSyncDataRecord>(record));
+    void IPhotonSyncEngine.MasterSync(byte[] record) => MasterSync(Read<MasterSyncData>(record));
 
-    bool IPhotonSyncEngine.GetSpawnSyncData(int id, byte[] record) => Get(record, (ref SpawnSyncDataRecord r) => GetSpawnSyncData(id, ref r), always: true);
+    bool IPhotonSyncEngine.GetSpawnSyncData(int id, byte[] record) => Get(record, (ref SpawnSyncData r) => GetSpawnSyncData(id, ref r), always: true);
 
-    void IPhotonSyncEngine.SpawnSync(byte[] record) => SpawnSync(SyncWire.Deserialize<SpawnSyncDataRecord>(record));
+    void IPhotonSyncEngine.SpawnSync(byte[] record) => SpawnSync(Read<SpawnSyncData>(record));
 
     bool IPhotonSyncEngine.GetCapturePointSyncData(int id, byte[] record) =>
-        Get(record, (ref CapturePointSyncDataRecord r) => GetCapturePointSyncData(id, ref r), always: true);
+        Get(record, (ref CapturePointSyncData r) => GetCapturePointSyncData(id, ref r), always: true);
 
-    void IPhotonSyncEngine.CapturePointSync(byte[] record) => CapturePointSync(SyncWire.Deserialize<CapturePointSyncDataRecord>(record));
+    void IPhotonSyncEngine.CapturePointSync(byte[] record) => CapturePointSync(Read<CapturePointSyncData>(record));
 
-    bool IPhotonSyncEngine.GetGimmickSyncData(int id, byte[] record) => Get(record, (ref GimmickSyncDataRecord r) => GetGimmickSyncData(id, ref r), always: true);
+    bool IPhotonSyncEngine.GetGimmickSyncData(int id, byte[] record) => Get(record, (ref GimmickSyncData r) => GetGimmickSyncData(id, ref r), always: true);
 
-    void IPhotonSyncEngine.GimmickSync(byte[] record) => GimmickSync(SyncWire.Deserialize<GimmickSyncDataRecord>(record));
+    void IPhotonSyncEngine.GimmickSync(byte[] record) => GimmickSync(Read<GimmickSyncData>(record));
 
     private delegate bool RecordGetter<T>(ref T record)
-        where T : unmanaged;
+        where T : struct, ISyncData;
+
+    private static T Read<T>(byte[] record)
+        where T : struct, ISyncData
+    {
+        var data = default(T);
+        data.Deserialize(record);
+        return data;
+    }
 
     /// <summary>
     /// Fills <paramref name="record"/> with the record's wire form; with <paramref name="always"/> also when the
     /// simulation had none (an all-zero record), else the array keeps what it held.
     /// </summary>
     private static bool Get<T>(byte[] record, RecordGetter<T> get, bool always)
-        where T : unmanaged
+        where T : struct, ISyncData
     {
         var data = default(T);
         var found = get(ref data);
         if (found || always)
         {
-            SyncWire.Serialize(in data).CopyTo(record, 0);
+            data.Serialize().CopyTo(record, 0);
         }
 
         return found;

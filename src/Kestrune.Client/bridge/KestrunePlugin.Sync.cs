@@ -43,29 +43,29 @@ public partial class KestrunePlugin
         }
     }
 
-    public bool GetBattleSyncData(ref BattleSyncDataRecord data) => Read(ref data, p => SyncLibrary.VQ_GetBattleSyncData(p));
+    public bool GetBattleSyncData(ref BattleSyncData data) => Read(ref data, p => SyncLibrary.VQ_GetBattleSyncData(p));
 
-    public void BattleSync(BattleSyncDataRecord data) => Write(data, p => SyncLibrary.VQ_BattleSync(p));
+    public void BattleSync(BattleSyncData data) => Write(data, p => SyncLibrary.VQ_BattleSync(p));
 
-    public bool GetSyncData(int id, ref SyncDataRecord data) => Read(ref data, p => SyncLibrary.VQ_GetSyncData(id, p));
+    public bool GetSyncData(int id, ref SyncData data) => Read(ref data, p => SyncLibrary.VQ_GetSyncData(id, p));
 
-    public void Sync(SyncDataRecord data) => Write(data, p => SyncLibrary.VQ_Sync(p));
+    public void Sync(SyncData data) => Write(data, p => SyncLibrary.VQ_Sync(p));
 
-    public bool GetMasterSyncData(int id, ref MasterSyncDataRecord data) => Read(ref data, p => SyncLibrary.VQ_GetMasterSyncData(id, p));
+    public bool GetMasterSyncData(int id, ref MasterSyncData data) => Read(ref data, p => SyncLibrary.VQ_GetMasterSyncData(id, p));
 
-    public void MasterSync(MasterSyncDataRecord data) => Write(data, p => SyncLibrary.VQ_MasterSync(p));
+    public void MasterSync(MasterSyncData data) => Write(data, p => SyncLibrary.VQ_MasterSync(p));
 
-    public bool GetSpawnSyncData(int id, ref SpawnSyncDataRecord data) => Read(ref data, p => SyncLibrary.VQ_GetSpawnSyncData(id, p));
+    public bool GetSpawnSyncData(int id, ref SpawnSyncData data) => Read(ref data, p => SyncLibrary.VQ_GetSpawnSyncData(id, p));
 
-    public void SpawnSync(SpawnSyncDataRecord data) => Write(data, p => SyncLibrary.VQ_SpawnSync(p));
+    public void SpawnSync(SpawnSyncData data) => Write(data, p => SyncLibrary.VQ_SpawnSync(p));
 
-    public bool GetCapturePointSyncData(int id, ref CapturePointSyncDataRecord data) => Read(ref data, p => SyncLibrary.VQ_GetCapturePointSyncData(id, p));
+    public bool GetCapturePointSyncData(int id, ref CapturePointSyncData data) => Read(ref data, p => SyncLibrary.VQ_GetCapturePointSyncData(id, p));
 
-    public void CapturePointSync(CapturePointSyncDataRecord data) => Write(data, p => SyncLibrary.VQ_CapturePointSync(p));
+    public void CapturePointSync(CapturePointSyncData data) => Write(data, p => SyncLibrary.VQ_CapturePointSync(p));
 
-    public bool GetGimmickSyncData(int id, ref GimmickSyncDataRecord data) => Read(ref data, p => SyncLibrary.VQ_GetGimmickSyncData(id, p));
+    public bool GetGimmickSyncData(int id, ref GimmickSyncData data) => Read(ref data, p => SyncLibrary.VQ_GetGimmickSyncData(id, p));
 
-    public void GimmickSync(GimmickSyncDataRecord data) => Write(data, p => SyncLibrary.VQ_GimmickSync(p));
+    public void GimmickSync(GimmickSyncData data) => Write(data, p => SyncLibrary.VQ_GimmickSync(p));
 
     // Nothing is read or written once the battle is gone; a read then reports no record.
     private unsafe bool Read<T>(ref T data, Func<nint, int> call)

@@ -53,7 +53,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
         Entry<MasterFieldEffect>(),
         Entry<MasterGacha>(),
         Entry<MasterGachaService>(),
-        Entry<MasterGachaDraw>(),
+        Entry<MasterGachaSpec>(),
         Entry<MasterGachaItem>(),
         Entry<MasterGameEvent>(),
         Entry<MasterHugeBoss>(),

@@ -22,7 +22,7 @@ public sealed partial class KestrunePhotonManager
 
         if (masterStoryEpisodeId == 0)
         {
-            masterStoryEpisodeId = relay?.Room?.Properties.GetValueOrDefault("epId") as int? ?? -1;
+            masterStoryEpisodeId = GetIntValueFromRoomCustomProperties("epId");
         }
 
         syncParameter.SendQuestInfo(masterStoryEpisodeId);
@@ -95,7 +95,10 @@ public sealed partial class KestrunePhotonManager
     }
 
     /// <summary>The server's id of the current room: its "roomId" property, -1 when absent.</summary>
-    public int GetCurrentRoomId() => relay?.Room?.Properties.GetValueOrDefault("roomId") as int? ?? -1;
+    public int GetCurrentRoomId() => GetIntValueFromRoomCustomProperties("roomId");
+
+    /// <summary>An int property of the current room; -1 without a room, without properties or without the key.</summary>
+    public int GetIntValueFromRoomCustomProperties(string key) => relay?.Room?.Properties.GetValueOrDefault(key) as int? ?? -1;
 
     /// <summary>
     /// The member list the master sends when it registers the room's battle: the room record's seats in slot order

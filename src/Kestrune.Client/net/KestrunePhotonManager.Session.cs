@@ -39,7 +39,10 @@ public sealed partial class KestrunePhotonManager : IRelayListener
     public int masterStoryEpisodeId { get; private set; }
 
     /// <summary>Room notices for the open room screen: changed room properties, or none when a member came or went.</summary>
-    public Action<IReadOnlyDictionary<string, object?>?>? roomUpdateCallback { get; set; }
+    public Action<IReadOnlyDictionary<string, object?>?>? roomUpdateCallback { get; private set; }
+
+    /// <summary>The handler of room updates (the changed properties, or none when a member came or went); none clears it.</summary>
+    public void SetRoomInfoUpdateCallBack(Action<IReadOnlyDictionary<string, object?>?>? callback) => roomUpdateCallback = callback;
 
     /// <summary>A member left: its user id.</summary>
     public Action<int>? otherPlayerLeftCallback { get; set; }

@@ -51,7 +51,7 @@ internal sealed class BattleContext(PluginMaster master, SkillLevelMaxima maxima
     public Dictionary<int, int> PendingMasterHpDiff { get; } = [];
 
     /// <summary>The battle progress the other members reported, by player id; the result carries their contributions.</summary>
-    public Dictionary<int, BattleSyncDataRecord> PeerProgress { get; } = [];
+    public Dictionary<int, BattleSyncData> PeerProgress { get; } = [];
 
     public bool Has(DebugOptions option) => (Options & option) != 0;
 }

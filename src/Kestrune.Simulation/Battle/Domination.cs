@@ -88,7 +88,7 @@ internal sealed class Domination(BattleContext ctx, BattleScore score)
 
     public void SetFixed(int id, DominationScoreRecord score) => _fixed[id] = score;
 
-    public bool GetSyncData(int id, out CapturePointSyncDataRecord data)
+    public bool GetSyncData(int id, out CapturePointSyncData data)
     {
         data = default;
         if (!_points.TryGetValue(id, out var s))
@@ -96,12 +96,12 @@ internal sealed class Domination(BattleContext ctx, BattleScore score)
             return false;
         }
 
-        data = new CapturePointSyncDataRecord { id = id, capturingTeam = s.Capturing, advantagingTeam = s.Advantaging, scoreCounter = s.Value, capturingFrames = s.Frames };
+        data = new CapturePointSyncData { id = id, capturingTeam = s.Capturing, advantagingTeam = s.Advantaging, scoreCounter = s.Value, capturingFrames = s.Frames };
         return true;
     }
 
     /// <summary>Takes the master's gauge of a point; false for an object that is no capture point or values out of range.</summary>
-    public bool Apply(in CapturePointSyncDataRecord data)
+    public bool Apply(in CapturePointSyncData data)
     {
         if (!_points.TryGetValue(data.id, out var s) || !IsTeam(data.capturingTeam) || !IsTeam(data.advantagingTeam)
             || data.scoreCounter is < 0 or > MaxValue || data.capturingFrames is < 0 or >= FramesPerValue)

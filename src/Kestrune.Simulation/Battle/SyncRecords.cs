@@ -24,7 +24,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
     }
 
     /// <summary>The battle progress members reported, by player id.</summary>
-    public IReadOnlyDictionary<int, BattleSyncDataRecord> Progress => ctx.PeerProgress;
+    public IReadOnlyDictionary<int, BattleSyncData> Progress => ctx.PeerProgress;
 
     /// <summary>Names the member whose records are applied next, and whether it is the room's master.</summary>
     public void SetSender(long playerId, bool isMaster) => (_sender, _senderIsMaster) = (playerId, isMaster);
@@ -38,18 +38,18 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         }
     }
 
-    public bool GetBattleSyncData(out BattleSyncDataRecord data)
+    public bool GetBattleSyncData(out BattleSyncData data)
     {
         data = default;
         if (Role == SyncRole.None)
         {
             return false;
         }
-        data = new BattleSyncDataRecord { id = ctx.PlayerId, frame = ctx.Clock.Frame, state = (int)outcome.State, contributionScore = ctx.Roster.Contribution };
+        data = new BattleSyncData { id = ctx.PlayerId, frame = ctx.Clock.Frame, state = (int)outcome.State, contributionScore = ctx.Roster.Contribution };
         return true;
     }
 
-    public SyncRejection BattleSync(in BattleSyncDataRecord data)
+    public SyncRejection BattleSync(in BattleSyncData data)
     {
         // A member that has no record yet sends an all-zero one: nothing to apply, nothing wrong.
         if (data.id == 0)
@@ -78,14 +78,14 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         return SyncRejection.None;
     }
 
-    public bool GetSyncData(int id, out SyncDataRecord data)
+    public bool GetSyncData(int id, out SyncData data)
     {
         data = default;
         if (Role == SyncRole.None || ctx.Objects.At(id) is not { Freed: false, Remote: false } o || IsGimmick(o) || !DecidedHere(o))
         {
             return false;
         }
-        data = new SyncDataRecord
+        data = new SyncData
         {
             center = o.Position3,
             direction = new Vec3(o.Facing.X, o.Facing.Y, 0f),
@@ -103,7 +103,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         return true;
     }
 
-    public SyncRejection Sync(in SyncDataRecord data)
+    public SyncRejection Sync(in SyncData data)
     {
         // Every record this simulation fills counts its event from 1; an all-zero one (a sender whose simulation
         // had none, or the reset at the start of a shared battle) carries nothing, least of all an hp of 0.
@@ -164,18 +164,18 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
     }
 
     /// <summary>The damage the local characters dealt to one of the master's objects since the last call.</summary>
-    public bool GetMasterSyncData(int id, out MasterSyncDataRecord data)
+    public bool GetMasterSyncData(int id, out MasterSyncData data)
     {
         data = default;
         if (Role != SyncRole.Slave || !ctx.PendingMasterHpDiff.Remove(id, out var diff))
         {
             return false;
         }
-        data = new MasterSyncDataRecord { id = id, hpDiff = diff };
+        data = new MasterSyncData { id = id, hpDiff = diff };
         return true;
     }
 
-    public SyncRejection MasterSync(in MasterSyncDataRecord data)
+    public SyncRejection MasterSync(in MasterSyncData data)
     {
         if (Sender() is { } refused)
         {
@@ -208,18 +208,18 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         return SyncRejection.None;
     }
 
-    public bool GetSpawnSyncData(int id, out SpawnSyncDataRecord data)
+    public bool GetSpawnSyncData(int id, out SpawnSyncData data)
     {
         data = default;
         if (Role != SyncRole.Master || ctx.Objects.At(id) is not { Kind: ObjectKind.SpawnPoint, Freed: false } o)
         {
             return false;
         }
-        data = new SpawnSyncDataRecord { id = id, eventId = o.SpawnCount };
+        data = new SpawnSyncData { id = id, eventId = o.SpawnCount };
         return true;
     }
 
-    public SyncRejection SpawnSync(in SpawnSyncDataRecord data)
+    public SyncRejection SpawnSync(in SpawnSyncData data)
     {
         if (FromMaster() is { } refused)
         {
@@ -243,14 +243,14 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         return SyncRejection.None;
     }
 
-    public bool GetGimmickSyncData(int id, out GimmickSyncDataRecord data)
+    public bool GetGimmickSyncData(int id, out GimmickSyncData data)
     {
         data = default;
         if (Role != SyncRole.Master || ctx.Objects.At(id) is not { Freed: false } o || o.Kind is not (ObjectKind.Gate or ObjectKind.ItemBox))
         {
             return false;
         }
-        data = new GimmickSyncDataRecord
+        data = new GimmickSyncData
         {
             id = id,
             eventId = o.GateOpen ? 1 : 0,
@@ -262,7 +262,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         return true;
     }
 
-    public SyncRejection GimmickSync(in GimmickSyncDataRecord data)
+    public SyncRejection GimmickSync(in GimmickSyncData data)
     {
         if (FromMaster() is { } refused)
         {
@@ -296,14 +296,14 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
     }
 
     /// <summary>The gauge of a capture point, sent by the master, which decides every point.</summary>
-    public bool GetCapturePointSyncData(int id, out CapturePointSyncDataRecord data)
+    public bool GetCapturePointSyncData(int id, out CapturePointSyncData data)
     {
         data = default;
         return Role == SyncRole.Master && domination.GetSyncData(id, out data);
     }
 
     /// <summary>Taken only from the master, and only for a capture point with values in range; the point then follows the master.</summary>
-    public SyncRejection CapturePointSync(in CapturePointSyncDataRecord data)
+    public SyncRejection CapturePointSync(in CapturePointSyncData data)
     {
         if (FromMaster() is { } refused)
         {

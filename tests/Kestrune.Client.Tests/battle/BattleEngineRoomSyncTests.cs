@@ -37,12 +37,12 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
                 return 0;
             }
 
-            ((SyncDataRecord*)data)->id = id;
-            ((SyncDataRecord*)data)->hp = 100 + Calls.Count;
+            ((SyncData*)data)->id = id;
+            ((SyncData*)data)->hp = 100 + Calls.Count;
             return 1;
         }
 
-        public unsafe void VQ_Sync(nint data) => Calls.Add("sync " + ((SyncDataRecord*)data)->id + "/" + ((SyncDataRecord*)data)->hp);
+        public unsafe void VQ_Sync(nint data) => Calls.Add("sync " + ((SyncData*)data)->id + "/" + ((SyncData*)data)->hp);
 
         public int VQ_GetMasterSyncData(int id, nint data) => 0;
 
@@ -231,10 +231,10 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
     public void TheWireSizesOfTheSyncListsAreTheSimulationRecordsOwn()
     {
         Assert.Equal(
-            (KestrunePlugin.SyncWire.GetSize<SyncDataRecord>(), KestrunePlugin.SyncWire.GetSize<SpawnSyncDataRecord>(),
-                KestrunePlugin.SyncWire.GetSize<CapturePointSyncDataRecord>(), KestrunePlugin.SyncWire.GetSize<GimmickSyncDataRecord>(),
-                KestrunePlugin.SyncWire.GetSize<SyncDataRecord>(), KestrunePlugin.SyncWire.GetSize<MasterSyncDataRecord>(),
-                KestrunePlugin.SyncWire.GetSize<BattleSyncDataRecord>()),
+            (SyncData.WireSize, SpawnSyncData.WireSize,
+                CapturePointSyncData.WireSize, GimmickSyncData.WireSize,
+                SyncData.WireSize, MasterSyncData.WireSize,
+                BattleSyncData.WireSize),
             (EnemySyncParameter.Size, SpawnSyncParameter.Size, CapturePointSyncParameter.Size, GimmickSyncParameter.Size, NPCSyncParameter.Size,
                 MasterSyncParamter.RecordSize, PhotonSyncPlayer.SyncParameter.BattleSyncDataSize));
     }

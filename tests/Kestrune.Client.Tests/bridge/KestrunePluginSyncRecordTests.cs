@@ -22,26 +22,26 @@ public sealed class KestrunePluginSyncRecordTests
     [Fact]
     public void BattleSyncDataGoesOnTheWireBigEndian()
     {
-        var data = new BattleSyncDataRecord { id = 1, frame = 300, state = 1, contributionScore = 25 };
+        var data = new BattleSyncData { id = 1, frame = 300, state = 1, contributionScore = 25 };
 
-        Assert.Equal("000000010000012C0000000100000019", Hex(KestrunePlugin.SyncWire.Serialize(data)));
+        Assert.Equal("000000010000012C0000000100000019", Hex(data.Serialize()));
     }
 
     [Fact]
     public void MasterSyncDataWritesANegativeDiffAsTwosComplement()
     {
-        var data = new MasterSyncDataRecord { id = 7, hpDiff = -5 };
+        var data = new MasterSyncData { id = 7, hpDiff = -5 };
 
-        Assert.Equal("00000007FFFFFFFB", Hex(KestrunePlugin.SyncWire.Serialize(data)));
+        Assert.Equal("00000007FFFFFFFB", Hex(data.Serialize()));
     }
 
     [Fact]
     public void AFloatOfOneGoesAs3F800000()
     {
-        var data = new GimmickSyncDataRecord { id = 2, eventId = 1, direction = new Vector3(1f, 0f, -2f).ToVec3(), hp = 9, i1 = 55 };
+        var data = new GimmickSyncData { id = 2, eventId = 1, direction = new Vector3(1f, 0f, -2f).ToVec3(), hp = 9, i1 = 55 };
 
         Assert.Equal("00000002" + "00000001" + "3F800000" + "00000000" + "C0000000" + "000000000000000000000000" + "00000009" + "00000037",
-            Hex(KestrunePlugin.SyncWire.Serialize(data)));
+            Hex(data.Serialize()));
     }
 
     [Theory]
@@ -55,20 +55,20 @@ public sealed class KestrunePluginSyncRecordTests
     {
         var (size, serialized, getSize) = record switch
         {
-            "BattleSyncData" => (Marshal.SizeOf<BattleSyncDataRecord>(), KestrunePlugin.SyncWire.Serialize(default(BattleSyncDataRecord)).Length, KestrunePlugin.SyncWire.GetSize<BattleSyncDataRecord>()),
-            "SyncData" => (Marshal.SizeOf<SyncDataRecord>(), KestrunePlugin.SyncWire.Serialize(default(SyncDataRecord)).Length, KestrunePlugin.SyncWire.GetSize<SyncDataRecord>()),
-            "MasterSyncData" => (Marshal.SizeOf<MasterSyncDataRecord>(), KestrunePlugin.SyncWire.Serialize(default(MasterSyncDataRecord)).Length, KestrunePlugin.SyncWire.GetSize<MasterSyncDataRecord>()),
-            "SpawnSyncData" => (Marshal.SizeOf<SpawnSyncDataRecord>(), KestrunePlugin.SyncWire.Serialize(default(SpawnSyncDataRecord)).Length, KestrunePlugin.SyncWire.GetSize<SpawnSyncDataRecord>()),
-            "CapturePointSyncData" => (Marshal.SizeOf<CapturePointSyncDataRecord>(), KestrunePlugin.SyncWire.Serialize(default(CapturePointSyncDataRecord)).Length, KestrunePlugin.SyncWire.GetSize<CapturePointSyncDataRecord>()),
-            _ => (Marshal.SizeOf<GimmickSyncDataRecord>(), KestrunePlugin.SyncWire.Serialize(default(GimmickSyncDataRecord)).Length, KestrunePlugin.SyncWire.GetSize<GimmickSyncDataRecord>()),
+            "BattleSyncData" => (Marshal.SizeOf<BattleSyncData>(), default(BattleSyncData).Serialize().Length, default(BattleSyncData).GetSize()),
+            "SyncData" => (Marshal.SizeOf<SyncData>(), default(SyncData).Serialize().Length, default(SyncData).GetSize()),
+            "MasterSyncData" => (Marshal.SizeOf<MasterSyncData>(), default(MasterSyncData).Serialize().Length, default(MasterSyncData).GetSize()),
+            "SpawnSyncData" => (Marshal.SizeOf<SpawnSyncData>(), default(SpawnSyncData).Serialize().Length, default(SpawnSyncData).GetSize()),
+            "CapturePointSyncData" => (Marshal.SizeOf<CapturePointSyncData>(), default(CapturePointSyncData).Serialize().Length, default(CapturePointSyncData).GetSize()),
+            _ => (Marshal.SizeOf<GimmickSyncData>(), default(GimmickSyncData).Serialize().Length, default(GimmickSyncData).GetSize()),
         };
 
         Assert.Equal((native, wire, wire), (size, serialized, getSize));
     }
 
-    private static SyncDataRecord Full()
+    private static SyncData Full()
     {
-        var d = new SyncDataRecord
+        var d = new SyncData
         {
             center = new Vector3(1.5f, -2.25f, 3f).ToVec3(),
             direction = new Vector3(0f, 1f, 0f).ToVec3(),
@@ -91,8 +91,8 @@ public sealed class KestrunePluginSyncRecordTests
     {
         var original = Full();
 
-        var bytes = KestrunePlugin.SyncWire.Serialize(original);
-        var back = KestrunePlugin.SyncWire.Deserialize<SyncDataRecord>(bytes);
+        var bytes = original.Serialize();
+        var back = Read<SyncData>(bytes);
 
         Assert.Equal(116, bytes.Length);
         Assert.Equal([0, 0, 0, 0], bytes[112..]);
@@ -110,7 +110,7 @@ public sealed class KestrunePluginSyncRecordTests
         bytes[39] = 42;
         bytes[111] = 7;
         bytes[115] = 0xFF;
-        var d = KestrunePlugin.SyncWire.Deserialize<SyncDataRecord>(bytes);
+        var d = Read<SyncData>(bytes);
 
         Assert.Equal((42, 7, 0), (d.id, d.i2, d.hp));
     }
@@ -119,34 +119,55 @@ public sealed class KestrunePluginSyncRecordTests
     public void EveryRecordRoundTripsThroughAStream()
     {
         var stream = new ListStream();
-        var spawn = new SpawnSyncDataRecord { id = 4, eventId = 3 };
-        var capture = new CapturePointSyncDataRecord { id = 1, capturingTeam = 2, advantagingTeam = 1, scoreCounter = -3, capturingFrames = 90 };
-        var gimmick = new GimmickSyncDataRecord { id = 5, eventId = 1, direction = new Vector3(0, -1, 0).ToVec3(), v1 = new Vector3(3, 4, 0).ToVec3(), hp = 1, i1 = 56 };
-        var battle = new BattleSyncDataRecord { id = 1234, frame = 99, state = 2, contributionScore = 1000 };
-        var master = new MasterSyncDataRecord { id = 3, hpDiff = -250 };
+        var spawn = new SpawnSyncData { id = 4, eventId = 3 };
+        var capture = new CapturePointSyncData { id = 1, capturingTeam = 2, advantagingTeam = 1, scoreCounter = -3, capturingFrames = 90 };
+        var gimmick = new GimmickSyncData { id = 5, eventId = 1, direction = new Vector3(0, -1, 0).ToVec3(), v1 = new Vector3(3, 4, 0).ToVec3(), hp = 1, i1 = 56 };
+        var battle = new BattleSyncData { id = 1234, frame = 99, state = 2, contributionScore = 1000 };
+        var master = new MasterSyncData { id = 3, hpDiff = -250 };
         var full = Full();
 
-        KestrunePlugin.SyncWire.Send(stream, spawn);
-        KestrunePlugin.SyncWire.Send(stream, capture);
-        KestrunePlugin.SyncWire.Send(stream, gimmick);
-        KestrunePlugin.SyncWire.Send(stream, battle);
-        KestrunePlugin.SyncWire.Send(stream, master);
-        KestrunePlugin.SyncWire.Send(stream, full);
+        spawn.Send(stream);
+        capture.Send(stream);
+        gimmick.Send(stream);
+        battle.Send(stream);
+        master.Send(stream);
+        full.Send(stream);
 
-        var back = (KestrunePlugin.SyncWire.Receive<SpawnSyncDataRecord>(stream), KestrunePlugin.SyncWire.Receive<CapturePointSyncDataRecord>(stream),
-            KestrunePlugin.SyncWire.Receive<GimmickSyncDataRecord>(stream), KestrunePlugin.SyncWire.Receive<BattleSyncDataRecord>(stream),
-            KestrunePlugin.SyncWire.Receive<MasterSyncDataRecord>(stream), KestrunePlugin.SyncWire.Receive<SyncDataRecord>(stream));
+        var back = (Receive<SpawnSyncData>(stream), Receive<CapturePointSyncData>(stream),
+            Receive<GimmickSyncData>(stream), Receive<BattleSyncData>(stream),
+            Receive<MasterSyncData>(stream), Receive<SyncData>(stream));
 
         Assert.Equal((spawn, capture, gimmick, battle, master, full), back);
     }
 
     [Fact]
-    public void ARecordThatIsNotASynchronisationRecordIsRefused()
+    public void CopyToCarriesEveryFieldIntoTheOtherRecord()
     {
-        var record = new MapObjectRecord { id = 1 };
+        var source = Full();
+        var target = new SyncData { id = 3, hp = 1 };
+        var gimmick = new GimmickSyncData();
 
-        Assert.Throws<ArgumentException>(() => KestrunePlugin.SyncWire.Serialize(record));
-        Assert.Throws<ArgumentException>(() => KestrunePlugin.SyncWire.Deserialize<MapObjectRecord>(new byte[152]));
+        source.CopyTo(ref target);
+        new GimmickSyncData { id = 4, hp = 9, direction = new Vec3(0, 1, 0) }.CopyTo(ref gimmick);
+
+        Assert.Equal(source, target);
+        Assert.Equal((4, 9, 1f), (gimmick.id, gimmick.hp, gimmick.direction.y));
+    }
+
+    private static T Read<T>(byte[] bytes)
+        where T : struct, ISyncData
+    {
+        var record = default(T);
+        record.Deserialize(bytes);
+        return record;
+    }
+
+    private static T Receive<T>(ListStream stream)
+        where T : struct, ISyncData
+    {
+        var record = default(T);
+        record.Receive(stream);
+        return record;
     }
 
     [Theory]
@@ -157,9 +178,9 @@ public sealed class KestrunePluginSyncRecordTests
     {
         var bytes = new byte[length];
         bytes[39] = 5;
-        var d = new SyncDataRecord { id = 77 };
+        var d = new SyncData { id = 77 };
 
-        var error = Record.Exception(() => d = KestrunePlugin.SyncWire.Deserialize<SyncDataRecord>(bytes));
+        var error = Record.Exception(() => d.Deserialize(bytes));
 
         Assert.Equal(reads, error is null);
         Assert.Equal(reads ? 5 : 77, d.id);
@@ -171,6 +192,6 @@ public sealed class KestrunePluginSyncRecordTests
         var stream = new ListStream();
         stream.Items.Enqueue("not bytes");
 
-        Assert.Throws<InvalidDataException>(() => KestrunePlugin.SyncWire.Receive<MasterSyncDataRecord>(stream));
+        Assert.Throws<InvalidDataException>(() => Receive<MasterSyncData>(stream));
     }
 }

@@ -20,21 +20,21 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
 
         public int VQ_GetBattleSyncData(nint data)
         {
-            ((BattleSyncDataRecord*)data)->frame = 300;
+            ((BattleSyncData*)data)->frame = 300;
             Calls.Add("VQ_GetBattleSyncData");
             return Answer;
         }
 
-        public void VQ_BattleSync(nint data) => Calls.Add($"VQ_BattleSync({((BattleSyncDataRecord*)data)->id})");
+        public void VQ_BattleSync(nint data) => Calls.Add($"VQ_BattleSync({((BattleSyncData*)data)->id})");
 
         public int VQ_GetSyncData(int id, nint data)
         {
-            ((SyncDataRecord*)data)->hp = 55;
+            ((SyncData*)data)->hp = 55;
             Calls.Add($"VQ_GetSyncData({id})");
             return Answer;
         }
 
-        public void VQ_Sync(nint data) => Calls.Add($"VQ_Sync({((SyncDataRecord*)data)->id})");
+        public void VQ_Sync(nint data) => Calls.Add($"VQ_Sync({((SyncData*)data)->id})");
 
         public int VQ_GetMasterSyncData(int id, nint data)
         {
@@ -42,7 +42,7 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
             return Answer;
         }
 
-        public void VQ_MasterSync(nint data) => Calls.Add($"VQ_MasterSync({((MasterSyncDataRecord*)data)->hpDiff})");
+        public void VQ_MasterSync(nint data) => Calls.Add($"VQ_MasterSync({((MasterSyncData*)data)->hpDiff})");
 
         public int VQ_GetSpawnSyncData(int id, nint data)
         {
@@ -50,7 +50,7 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
             return Answer;
         }
 
-        public void VQ_SpawnSync(nint data) => Calls.Add($"VQ_SpawnSync({((SpawnSyncDataRecord*)data)->eventId})");
+        public void VQ_SpawnSync(nint data) => Calls.Add($"VQ_SpawnSync({((SpawnSyncData*)data)->eventId})");
 
         public int VQ_GetCapturePointSyncData(int id, nint data)
         {
@@ -58,7 +58,7 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
             return Answer;
         }
 
-        public void VQ_CapturePointSync(nint data) => Calls.Add($"VQ_CapturePointSync({((CapturePointSyncDataRecord*)data)->id})");
+        public void VQ_CapturePointSync(nint data) => Calls.Add($"VQ_CapturePointSync({((CapturePointSyncData*)data)->id})");
 
         public int VQ_GetGimmickSyncData(int id, nint data)
         {
@@ -66,7 +66,7 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
             return Answer;
         }
 
-        public void VQ_GimmickSync(nint data) => Calls.Add($"VQ_GimmickSync({((GimmickSyncDataRecord*)data)->hp})");
+        public void VQ_GimmickSync(nint data) => Calls.Add($"VQ_GimmickSync({((GimmickSyncData*)data)->hp})");
     }
 
     private readonly FakePluginLibrary _fake = new();
@@ -100,12 +100,12 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
 
     private static void Everything(KestrunePlugin b, List<bool> answers)
     {
-        var battle = new BattleSyncDataRecord { id = 8 };
-        var data = new SyncDataRecord { id = 3 };
-        var master = new MasterSyncDataRecord { hpDiff = -5 };
-        var spawn = new SpawnSyncDataRecord { eventId = 2 };
-        var capture = new CapturePointSyncDataRecord { id = 6 };
-        var gimmick = new GimmickSyncDataRecord { hp = 1 };
+        var battle = new BattleSyncData { id = 8 };
+        var data = new SyncData { id = 3 };
+        var master = new MasterSyncData { hpDiff = -5 };
+        var spawn = new SpawnSyncData { eventId = 2 };
+        var capture = new CapturePointSyncData { id = 6 };
+        var gimmick = new GimmickSyncData { hp = 1 };
         b.SetSyncRole(KestrunePlugin.SyncRole.Slave);
         b.SetSyncSender(777, isMaster: true);
         b.Async(4);
@@ -143,8 +143,8 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
     {
         var bridge = Bridge(alive: true);
         _sync.Answer = 0;
-        var data = default(SyncDataRecord);
-        var battle = default(BattleSyncDataRecord);
+        var data = default(SyncData);
+        var battle = default(BattleSyncData);
 
         Assert.False(bridge.GetSyncData(1, ref data));
         _sync.Answer = 1;
@@ -157,7 +157,7 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
     {
         var answers = new List<bool>();
         var bridge = Bridge(alive: false);
-        var data = new SyncDataRecord { hp = 9 };
+        var data = new SyncData { hp = 9 };
 
         Everything(bridge, answers);
 

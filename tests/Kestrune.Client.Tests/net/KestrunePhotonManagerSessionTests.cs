@@ -180,6 +180,23 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Room_properties_read_as_ints_with_minus_one_for_no_room_or_no_key_and_the_update_handler_is_set_and_cleared()
+    {
+        var a = await ConnectedAsync("Ann");
+        Assert.Equal(-1, a.GetIntValueFromRoomCustomProperties("epId"));
+        Create(a, 110102, props: new Dictionary<string, object?> { ["epId"] = 5, ["gveGroup"] = 1 });
+
+        Assert.Equal((5, 1, -1, -1), (a.GetIntValueFromRoomCustomProperties("epId"), a.GetIntValueFromRoomCustomProperties("gveGroup"),
+            a.GetIntValueFromRoomCustomProperties("nothing"), a.GetCurrentRoomId()));
+        var updates = 0;
+        a.SetRoomInfoUpdateCallBack(_ => updates++);
+        Assert.NotNull(a.roomUpdateCallback);
+        a.SetRoomInfoUpdateCallBack(null);
+        Assert.Null(a.roomUpdateCallback);
+        Assert.Equal(0, updates);
+    }
+
+    [Fact]
     public async Task Clients_that_reach_one_server_by_different_host_names_meet_by_room_name_and_at_random()
     {
         var a = await ConnectedByHostAsync("Ann", "127.0.0.1");

@@ -150,7 +150,7 @@ public sealed unsafe class DominationTests
         KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
         KestrunePluginExports.VQ_SetSyncSender(99, 1);
 
-        var taken = SimulationLibrary.Battle!.Sync.CapturePointSync(new CapturePointSyncDataRecord { id = point, capturingTeam = 2, advantagingTeam = 2, scoreCounter = 100 });
+        var taken = SimulationLibrary.Battle!.Sync.CapturePointSync(new CapturePointSyncData { id = point, capturingTeam = 2, advantagingTeam = 2, scoreCounter = 100 });
         Run(battle, 30);
 
         Assert.Equal(SyncRejection.None, taken);
@@ -170,7 +170,7 @@ public sealed unsafe class DominationTests
         KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
         KestrunePluginExports.VQ_SetSyncSender(99, 1);
 
-        var rejection = SimulationLibrary.Battle!.Sync.CapturePointSync(new CapturePointSyncDataRecord { id = point, capturingTeam = team, advantagingTeam = 0, scoreCounter = value });
+        var rejection = SimulationLibrary.Battle!.Sync.CapturePointSync(new CapturePointSyncData { id = point, capturingTeam = team, advantagingTeam = 0, scoreCounter = value });
 
         Assert.Equal(SyncRejection.OutOfBounds, rejection);
         Assert.Equal(0, Score(point).capturing);

@@ -39,7 +39,7 @@ public sealed unsafe class SyncTests
 
     private static int Slot(HeadlessBattle b, Func<MapObjectRecord, bool> which) => b.Live.First(which).id;
 
-    private static SyncDataRecord StateOf(HeadlessBattle b, int slot, int hp) => new()
+    private static SyncData StateOf(HeadlessBattle b, int slot, int hp) => new()
     {
         id = slot,
         eventId = 1,
@@ -127,15 +127,15 @@ public sealed unsafe class SyncTests
                 "nan" => StateOf(battle, slot, 10) with { center = new Vec3(float.NaN, 3, 0) },
                 _ => StateOf(battle, slot, Math.Max(1, maxHp / 2)),
             }),
-            "damage" => Sync.MasterSync(new MasterSyncDataRecord
+            "damage" => Sync.MasterSync(new MasterSyncData
             {
                 id = slot,
                 hpDiff = variant switch { "max+1" => -(maxHp + 1), "max" => -maxHp, _ => int.Parse(variant) },
             }),
-            "spawn" => Sync.SpawnSync(new SpawnSyncDataRecord { id = slot, eventId = 2 }),
-            "gimmick" => Sync.GimmickSync(new GimmickSyncDataRecord { id = slot, eventId = 1, hp = variant == "hp+" ? 5 : 1 }),
-            "capture" => Sync.CapturePointSync(new CapturePointSyncDataRecord { id = slot }),
-            _ => Sync.BattleSync(new BattleSyncDataRecord { id = int.Parse(words[1]), frame = 10, state = 1 }),
+            "spawn" => Sync.SpawnSync(new SpawnSyncData { id = slot, eventId = 2 }),
+            "gimmick" => Sync.GimmickSync(new GimmickSyncData { id = slot, eventId = 1, hp = variant == "hp+" ? 5 : 1 }),
+            "capture" => Sync.CapturePointSync(new CapturePointSyncData { id = slot }),
+            _ => Sync.BattleSync(new BattleSyncData { id = int.Parse(words[1]), frame = 10, state = 1 }),
         };
 
         Assert.True(expected == rejection, $"{name}: {rejection}, expected {expected}");
@@ -152,7 +152,7 @@ public sealed unsafe class SyncTests
             KestrunePluginExports.VQ_SetSyncRole((int)role);
             KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 0);
 
-            Assert.Equal(SyncRejection.None, Sync.Sync(new SyncDataRecord { id = peer }));
+            Assert.Equal(SyncRejection.None, Sync.Sync(new SyncData { id = peer }));
             Assert.Equal(SyncRejection.None, Sync.BattleSync(default));
         }
 
@@ -174,7 +174,7 @@ public sealed unsafe class SyncTests
         KestrunePluginExports.VQ_SetSyncRole((int)role);
         KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, fromMaster ? 1 : 0);
 
-        Assert.Equal(SyncRejection.None, Sync.BattleSync(new BattleSyncDataRecord { id = (int)Peer, frame = reported, state = 1 }));
+        Assert.Equal(SyncRejection.None, Sync.BattleSync(new BattleSyncData { id = (int)Peer, frame = reported, state = 1 }));
         battle.Step();
 
         Assert.Equal(after, battle.Status.frame);
@@ -272,7 +272,7 @@ public sealed unsafe class SyncTests
         var boss = Slot(battle, o => o.role == 1);
         KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Master);
         KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 0);
-        var damage = new MasterSyncDataRecord { id = boss, hpDiff = -battle.Objects[boss].maxHp };
+        var damage = new MasterSyncData { id = boss, hpDiff = -battle.Objects[boss].maxHp };
 
         KestrunePluginExports.VQ_MasterSync((nint)(&damage));
         battle.Step();
@@ -294,7 +294,7 @@ public sealed unsafe class SyncTests
 
         battle.RunUntilDone(30 * 30, b =>
         {
-            MasterSyncDataRecord sent;
+            MasterSyncData sent;
             foreach (var o in b.Live)
             {
                 if (KestrunePluginExports.VQ_GetMasterSyncData(o.id, (nint)(&sent)) == 1)
@@ -305,8 +305,8 @@ public sealed unsafe class SyncTests
                 }
             }
         });
-        MasterSyncDataRecord report;
-        SyncDataRecord own, theirs;
+        MasterSyncData report;
+        SyncData own, theirs;
         var mine = KestrunePluginExports.VQ_GetSyncData(local, (nint)(&own));
         var notMine = KestrunePluginExports.VQ_GetSyncData(peer, (nint)(&theirs));
 
@@ -325,12 +325,12 @@ public sealed unsafe class SyncTests
         KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 0);
         foreach (var reported in new[] { 15, 40 })
         {
-            var progress = new BattleSyncDataRecord { id = (int)Peer, frame = 10, state = 1, contributionScore = reported };
+            var progress = new BattleSyncData { id = (int)Peer, frame = 10, state = 1, contributionScore = reported };
             KestrunePluginExports.VQ_BattleSync((nint)(&progress));
         }
 
         Assert.Equal(2, battle.RunUntilDone(120 * 30).state);
-        BattleSyncDataRecord own;
+        BattleSyncData own;
         KestrunePluginExports.VQ_GetBattleSyncData((nint)(&own));
         var result = JsonNode.Parse(battle.Result())!;
         var damage = result["characters"]!.AsArray().Sum(c => c!["damage"]!.GetValue<int>());
@@ -349,9 +349,9 @@ public sealed unsafe class SyncTests
     {
         using var battle = Shared();
         KestrunePluginExports.VQ_SetSyncRole((int)role);
-        SyncDataRecord state;
-        GimmickSyncDataRecord gimmick;
-        BattleSyncDataRecord progress;
+        SyncData state;
+        GimmickSyncData gimmick;
+        BattleSyncData progress;
 
         var answers = (KestrunePluginExports.VQ_GetSyncData(Slot(battle, o => o.role == 1), (nint)(&state)),
             KestrunePluginExports.VQ_GetGimmickSyncData(Slot(battle, o => o.role == 5), (nint)(&gimmick)));
@@ -367,7 +367,7 @@ public sealed unsafe class SyncTests
         var gate = Slot(battle, o => o.role == 5);
         KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
         KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
-        var open = new GimmickSyncDataRecord { id = gate, eventId = 1, hp = 1 };
+        var open = new GimmickSyncData { id = gate, eventId = 1, hp = 1 };
 
         KestrunePluginExports.VQ_GimmickSync((nint)(&open));
         battle.Step();

@@ -145,18 +145,8 @@ public class EventQuestListWidget : Widget
             .Any(e => StoryUtility.Instance.GetEpisodeDataById(e.id) is { } record && record.IsPlayable() && record.IsDone());
     }
 
-    protected override void Update()
-    {
-        var now = (float)Engine.Time.RealtimeSinceStartup;
-        if (now - lastUpdateTime > UPDATE_INTERVAL)
-        {
-            lastUpdateTime = now;
-            foreach (var row in questItemList)
-            {
-                row.UpdateTimeLeft();
-            }
-        }
-    }
+    protected override void Update() =>
+        UIEventQuestQuestItem.RefreshTimeLeft(questItemList, ref lastUpdateTime, (float)Engine.Time.RealtimeSinceStartup, UPDATE_INTERVAL);
 
     private void Switch(EventType mode)
     {

@@ -109,7 +109,7 @@ public class EventStageDetailWidget : Widget
     }
 
     public void SetDropItemInfo(Kestrune.Master.Quest.Element masterQuest, Battle.Battle.UI uiInfo) =>
-        SingleStageDetailWidget.FillDrops(dropItemIcons, masterQuest, uiInfo);
+        SingleStageDetailWidget.FillDrops(dropItemIcons, masterQuest, uiInfo, byOfficerEntries: true);
 
     private void HideEnemies()
     {

@@ -42,6 +42,23 @@ public class UIEventQuestQuestItem : Kestrune.Engine.Core.Component
         UpdateTimeLeft();
     }
 
+    /// <summary>
+    /// Refreshes every row's time left once more than <paramref name="interval"/> seconds of real time have passed
+    /// since <paramref name="lastUpdateTime"/>, which then moves on to <paramref name="now"/>.
+    /// </summary>
+    public static void RefreshTimeLeft(IEnumerable<UIEventQuestQuestItem> rows, ref float lastUpdateTime, float now, float interval)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        if (now - lastUpdateTime > interval)
+        {
+            lastUpdateTime = now;
+            foreach (var row in rows)
+            {
+                row.UpdateTimeLeft();
+            }
+        }
+    }
+
     public void LoadBanner() => banner?.LoadAssetBundleImageWithLoading(
         string.Format(CultureInfo.InvariantCulture, BannerFormat, masterStoryPartId), BundleOf(masterStoryPartId), loading);
 

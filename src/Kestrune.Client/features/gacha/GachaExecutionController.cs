@@ -116,11 +116,9 @@ public sealed class GachaExecutionController : KestruneViewController
 
     private IEnumerator PreloadGachaAssets(Action? onFinish)
     {
-        var results = currentResult?.CurrentList ?? [];
-        var (bundles, names) = GachaPerformanceController.DrawBundles(results);
-        characterSpriteAssetNames.Clear();
-        characterSpriteAssetNames.AddRange(names.Select(UIUtility.GetUICharacterPoseAssetBundlePath));
-        AssetLoader.LoadAssets(bundles.Distinct(StringComparer.Ordinal), AssetLoader.AssetType.None, false, 0);
+        AssetLoader.LoadAssets([GachaPlayer.GachaMockBundle, GachaPlayer.FilmBundle, GachaPlayer.CommonImageBundle], AssetLoader.AssetType.None, false, 0);
+        var names = GachaPerformanceController.PreloadByMode(currentResult, PreloadWeaponAssets, PreloadCharacter2DAssets, PreloadCharacter3DAssets);
+
         Home3DManager.Instance.Show(false);
         while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
         {
@@ -147,6 +145,65 @@ public sealed class GachaExecutionController : KestruneViewController
         }
 
         onFinish?.Invoke();
+    }
+
+    /// <summary>
+    /// Requests each drawn character's pose and icon bundles, and the last one's whole home-voice bundle when voices
+    /// are on; answers the characters' asset names in draw order.
+    /// </summary>
+    public List<string> PreloadCharacter2DAssets()
+    {
+        characterSpriteAssetNames.Clear();
+        characterSpriteList.Clear();
+        var characters = currentResult?.characterList ?? [];
+        var names = new List<string>();
+        var requests = new List<string>();
+        foreach (var (i, result) in characters.Index())
+        {
+            if (GachaPerformanceController.AssetNameOf(result) is not { } name)
+            {
+                continue;
+            }
+
+            characterSpriteAssetNames.Add(UIUtility.GetUICharacterPoseAssetBundlePath(name));
+            characterSpriteAssetNames.Add(UIUtility.GetUICharacterIconAssetBundlePath(name));
+            names.Add(name);
+            if (i == characters.Count - 1 && Settings.SharedInstance.AllowedVoice())
+            {
+                requests.Add(SoundUtility.GetAssetBundleNameOfCharaHomeVoice(name));
+            }
+        }
+
+        AssetLoader.LoadAssets([.. characterSpriteAssetNames, .. requests], AssetLoader.AssetType.None, false, 0);
+        return names;
+    }
+
+    /// <summary>Requests each drawn character's model and home-voice bundles.</summary>
+    public void PreloadCharacter3DAssets()
+    {
+        var bundles = new List<string>();
+        foreach (var result in currentResult?.characterList ?? [])
+        {
+            if (GachaPerformanceController.AssetNameOf(result) is { } name)
+            {
+                bundles.Add(Kestrune.Field.Models.CharacterModel.GetAssetBundlePath(name));
+                bundles.Add(SoundUtility.GetAssetBundleNameOfCharaHomeVoice(name));
+            }
+        }
+
+        AssetLoader.LoadAssets(bundles.Distinct(StringComparer.Ordinal), AssetLoader.AssetType.None, false, 0);
+    }
+
+    /// <summary>Requests each drawn weapon's picture and model bundles.</summary>
+    public void PreloadWeaponAssets() =>
+        AssetLoader.LoadAssets(GachaPerformanceController.WeaponBundles(currentResult?.weaponList ?? []), AssetLoader.AssetType.None, false, 0);
+
+    /// <summary>Drops the draw's pictures and lets the engine free what nothing references any more.</summary>
+    public void ReleaseSpriteReference()
+    {
+        characterSpriteList.Clear();
+        GC.Collect();
+        AssetMemory.UnloadUnusedAssets();
     }
 
     public void SwitchButtons(bool flag)
@@ -377,7 +434,7 @@ public sealed class GachaExecutionController : KestruneViewController
     private void RunExitCallback()
     {
         onFinishGacha?.Invoke();
-        characterSpriteList.Clear();
+        ReleaseSpriteReference();
         GameSceneManager.Instance?.SetEnableEscapeKey(true);
     }
 

@@ -31,8 +31,9 @@ public sealed partial class GachaIndexController
     public static readonly Vector3 CharacterRotation = new(0f, 352f, 0f);
     public static readonly Vector3 WeaponTilt = new(318f, 218f, 138f);
 
-    public UIButton? switch2d3d;
-    public UIText? switchValue;
+    private UIButton? switch2d3d => characterWidget?.switch2d3d;
+
+    private UIText? switchValue => characterWidget?.switchValue;
 
     private WorldSpaceRoot? world3D;
     private Camera? stageCamera;

@@ -43,33 +43,36 @@ public sealed partial class GachaIndexController : KestruneViewController
     public const float BigFeverSeconds = 3.5f;
 
     public RectTransform? gachaInfoRoot;
-    public RectTransform? banners;
+    public GachaMenuWidget? gachaMenuWidget;
+    public GachaTitleWidget? titleWidget;
+    public GachaCharacterWidget? characterWidget;
     public GachaGachaInfoWidget? gachaInfoWidget;
-    public UIGachaItem? centerBanner;
-    public UIButton? backGacha;
-    public UIButton? nextGacha;
-    public UIText? titleVaule;
     public GachaFeatureInfoWidget? featureInfoWidget;
     public UIButton? featureInfoBack;
     public UIButton? featureInfoNext;
     public UIButton? openDetail;
-    public UIImage? chara2d;
-    public RectTransform? indicatorContainer;
-    public UIImage? indicatorOff;
-    public UIImage? indicatorOn;
     public FeverTimeIndicator? feverTimeIndicator;
     public SceneObject? feverTimeBigEffect;
     public UIImage? bigFeverTimeBonusNum;
     public SceneObject? emptyNotice;
     public UISwipe? swipe;
 
-    private readonly List<UIImage> indicatorList = [];
     private Vector2 menuBasePosition;
     private Vector2 infoBasePosition;
     private Action<int>? onCharaDetail;
     private Action<int>? onWeaponDetail;
     private Action<ScratchData?>? onScratchDetail;
     private float featureSwitchTimer;
+
+    private RectTransform? banners => gachaMenuWidget?.banners;
+
+    private RectTransform? centerBanner => gachaMenuWidget?.centerBanner;
+
+    private UIButton? backGacha => gachaMenuWidget?.backGacha;
+
+    private UIButton? nextGacha => gachaMenuWidget?.nextGacha;
+
+    private UIImage? chara2d => characterWidget?.chara2d;
 
     public List<GachaDataSet> gachaList { get; } = [];
 
@@ -121,14 +124,14 @@ public sealed partial class GachaIndexController : KestruneViewController
                 || (gacha.ticketType == 3 && !HoldsDedicatedTicket(player, gacha.id))
                 || (gacha.campaignType == MasterGachaRow.GachaCampaignType.FirstTimeOnly && entry.playCount > 0)
                 || (gacha.campaignType is MasterGachaRow.GachaCampaignType.StepUp or MasterGachaRow.GachaCampaignType.Limited
-                    && spec.gachaServiceRepeatedly == GachaDraw.GachaServiceRepeatedlyType.Once && entry.playCount >= MasterGachaService.CalcMaxStepNum(spec))
+                    && spec.gachaServiceRepeatedly == GachaSpec.GachaServiceRepeatedlyType.Once && entry.playCount >= MasterGachaService.CalcMaxStepNum(spec))
                 || (basicTutorialEnded && gacha.id == TUTORIAL_GACHA_ID)
                 || (gacha.type == MasterGachaRow.GachaType.Weapon && !weaponGachaUnlocked))
             {
                 continue;
             }
 
-            if (spec.type is GachaDraw.GachaDrawType.SingleGacha or GachaDraw.GachaDrawType.MultipleGacha)
+            if (spec.type is GachaSpec.GachaSpecType.SingleGacha or GachaSpec.GachaSpecType.MultipleGacha)
             {
                 return true;
             }
@@ -310,7 +313,7 @@ public sealed partial class GachaIndexController : KestruneViewController
 
     public void InitGachaMenu()
     {
-        InitIndicator(gachaList.Count);
+        gachaMenuWidget?.InitIndicator(gachaList.Count);
         centerBanner?.SceneObject.SetActive(false);
         foreach (var item in gachaMenuItems)
         {
@@ -335,7 +338,7 @@ public sealed partial class GachaIndexController : KestruneViewController
 
     public void UpdateGachaMenu()
     {
-        SetIndicatorPosition(currentGachaIndex);
+        gachaMenuWidget?.SetIndicatorPosition(currentGachaIndex);
         for (var i = 0; i < gachaMenuItems.Count; i++)
         {
             var item = gachaMenuItems[i];
@@ -422,8 +425,8 @@ public sealed partial class GachaIndexController : KestruneViewController
         }
 
         panel.SceneObject.SetActive(true);
-        var single = info.gachaList.LastOrDefault(e => e.masterGachaSpec.type == GachaDraw.GachaDrawType.SingleGacha);
-        var multiple = info.gachaList.LastOrDefault(e => e.masterGachaSpec.type == GachaDraw.GachaDrawType.MultipleGacha);
+        var single = info.gachaList.LastOrDefault(e => e.masterGachaSpec.type == GachaSpec.GachaSpecType.SingleGacha);
+        var multiple = info.gachaList.LastOrDefault(e => e.masterGachaSpec.type == GachaSpec.GachaSpecType.MultipleGacha);
         var cards = GameDataManager.Instance?.gacha?.scratchData;
         ScratchData? scratch = null;
         if (cards is not null && info.gachaList.FirstOrDefault(e => e.masterGachaSpec.masterScratchId >= 1 && cards.ContainsKey(e.masterGachaSpec.masterScratchId)) is { } withCard)
@@ -440,7 +443,7 @@ public sealed partial class GachaIndexController : KestruneViewController
 
     public void UpdateGachaTitle()
     {
-        if (titleVaule is not null && CentreGacha?.masterGacha is { } gacha)
+        if (titleWidget?.titleVaule is { } titleVaule && CentreGacha?.masterGacha is { } gacha)
         {
             titleVaule.Text = MasterText.Localize(gacha.type == MasterGachaRow.GachaType.Character
                 ? "gacha_index_title_label_lord_gacha"
@@ -667,7 +670,7 @@ public sealed partial class GachaIndexController : KestruneViewController
     /// <summary>The first single draw of the tutorial gacha; none when the list has no such entry.</summary>
     public GachaData? FindTutorialGacha() =>
         gachaList.Where(g => g.masterGachaId == TUTORIAL_GACHA_ID)
-            .Select(g => g.gachaInfo?.gachaList.FirstOrDefault(e => e.masterGachaSpec.type == GachaDraw.GachaDrawType.SingleGacha))
+            .Select(g => g.gachaInfo?.gachaList.FirstOrDefault(e => e.masterGachaSpec.type == GachaSpec.GachaSpecType.SingleGacha))
             .FirstOrDefault(e => e is not null);
 
     /// <summary>The draw tap of a panel: confirmed, then the draw scene; a gacha that closed while shown reloads the index.</summary>
@@ -714,43 +717,6 @@ public sealed partial class GachaIndexController : KestruneViewController
     {
         var (state, id) = DrawTarget(gachaData, needItemAmount);
         SceneChangeUtility.ChangeGachaPerformanceScene(state, id, gachaData.masterGachaSpec.id, needItemAmount, true);
-    }
-
-    public void InitIndicator(int max)
-    {
-        indicatorOff?.SceneObject.SetActive(false);
-        foreach (var dot in indicatorList)
-        {
-            Engine.Destroy(dot.SceneObject);
-        }
-
-        indicatorList.Clear();
-        if (indicatorOff is null || indicatorContainer is null)
-        {
-            return;
-        }
-
-        for (var i = 0; i < max; i++)
-        {
-            var copy = Engine.Instantiate(indicatorOff.SceneObject, indicatorContainer.SceneObject.Transform);
-            copy.SetActive(true);
-            ((RectTransform)copy.Transform).AnchoredPosition = IndicatorPosition(i, max);
-            indicatorList.Add(copy.GetComponent<UIImage>()!);
-        }
-
-        indicatorOn?.Transform.SetAsLastSibling();
-    }
-
-    /// <summary>Page dots 44 units apart, centred on x 496.</summary>
-    public static Vector2 IndicatorPosition(int index, int max) => new((44 * index) - (22 * (max - 1)) + 496, -30);
-
-    public void SetIndicatorPosition(int index)
-    {
-        if (indicatorOn is not null)
-        {
-            indicatorOn.SceneObject.SetActive(gachaList.Count > 0);
-            ((RectTransform)indicatorOn.Transform).AnchoredPosition = IndicatorPosition(Wrap(index, gachaList.Count), gachaList.Count);
-        }
     }
 
     protected override void OnEnable()

@@ -38,27 +38,31 @@ internal static class GachaIndexTemplate
         swipeRect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
         view.swipe = swipeRect.SceneObject.AddComponent<UISwipe>();
 
-        var title = Image(root, "titleBg", new Vector2(420, 70), new Vector2(-730, 340), new Rgba32(28, 34, 52, 230));
-        view.titleVaule = Text(title.SceneObject, "titleVaule", new Vector2(400, 60), Vector2.Zero, 34);
+        var titleBg = Image(root, "titleBg", new Vector2(420, 70), new Vector2(-730, 340), new Rgba32(28, 34, 52, 230));
+        var title = view.titleWidget = titleBg.SceneObject.AddComponent<GachaTitleWidget>();
+        title.titleBg = titleBg;
+        title.titleVaule = Text(titleBg.SceneObject, "titleVaule", new Vector2(400, 60), Vector2.Zero, 34);
 
-        var menu = Rect(root, "gachaMenu", new Vector2(1920, 150), new Vector2(0, 230));
-        view.banners = Rect(menu.SceneObject, "banners", new Vector2(1920, 150), Vector2.Zero);
-        view.centerBanner = Banner(view.banners.SceneObject);
-        view.backGacha = Plate(root, "backGacha", new Vector2(90, 160), new Vector2(-900, -40), "<", 56);
-        view.nextGacha = Plate(root, "nextGacha", new Vector2(90, 160), new Vector2(900, -40), ">", 56);
-        view.indicatorContainer = Rect(root, "indicatorContainer", new Vector2(992, 40), new Vector2(0, 160));
-        var dots = view.indicatorContainer.SceneObject;
-        view.indicatorOff = Dot(dots, "indicatorOff", new Rgba32(90, 96, 120));
-        view.indicatorOn = Dot(dots, "indicatorOn", new Rgba32(255, 214, 90));
+        var menuRoot = Rect(root, "gachaMenu", new Vector2(1920, 150), new Vector2(0, 230));
+        var menu = view.gachaMenuWidget = menuRoot.SceneObject.AddComponent<GachaMenuWidget>();
+        menu.banners = Rect(menuRoot.SceneObject, "banners", new Vector2(1920, 150), Vector2.Zero);
+        menu.centerBanner = (RectTransform)Banner(menu.banners.SceneObject).Transform;
+        menu.backGacha = Plate(root, "backGacha", new Vector2(90, 160), new Vector2(-900, -40), "<", 56);
+        menu.nextGacha = Plate(root, "nextGacha", new Vector2(90, 160), new Vector2(900, -40), ">", 56);
+        menu.indicatorContainer = Rect(root, "indicatorContainer", new Vector2(992, 40), new Vector2(0, 160));
+        var dots = menu.indicatorContainer.SceneObject;
+        menu.indicatorOff = Dot(dots, "indicatorOff", new Rgba32(90, 96, 120));
+        menu.indicatorOn = Dot(dots, "indicatorOn", new Rgba32(255, 214, 90));
 
-        view.chara2d = Image(root, "chara2d", new Vector2(460, 460), new Vector2(-470, -70), Rgba32.White);
-        view.chara2d.SceneObject.SetActive(false);
+        var character = view.characterWidget = Rect(root, "characterWidget", new Vector2(1920, 1080), Vector2.Zero).SceneObject.AddComponent<GachaCharacterWidget>();
+        character.chara2d = Image(character.SceneObject, "chara2d", new Vector2(460, 460), new Vector2(-470, -70), Rgba32.White);
+        character.chara2d.SceneObject.SetActive(false);
         view.featureInfoWidget = FeatureInfo(root);
         view.featureInfoBack = Plate(root, "featureInfoBack", new Vector2(70, 70), new Vector2(-770, -340), "<", 36);
         view.featureInfoNext = Plate(root, "featureInfoNext", new Vector2(70, 70), new Vector2(-170, -340), ">", 36);
         view.openDetail = Plate(root, "openDetail", new Vector2(180, 56), new Vector2(-470, -460), "Detail", 26);
-        view.switch2d3d = Plate(root, "switch2d3d", new Vector2(110, 56), new Vector2(-260, -460), GachaIndexController.Switch2DLabel, 26);
-        view.switchValue = view.switch2d3d.SceneObject.GetComponentInChildren<UIText>();
+        character.switch2d3d = Plate(character.SceneObject, "switch2d3d", new Vector2(110, 56), new Vector2(-260, -460), GachaIndexController.Switch2DLabel, 26);
+        character.switchValue = character.switch2d3d.SceneObject.GetComponentInChildren<UIText>();
 
         // The neighbouring panels wait one slide away, outside this mask.
         view.gachaInfoRoot = Rect(root, "gachaInfoRoot", PanelSize + new Vector2(40, 40), PanelPosition);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Engine.Animation;
@@ -78,6 +79,12 @@ public sealed class GachaPerformanceController : KestruneViewController
     }
 
     public GachaResult? currentResult { get; private set; }
+
+    /// <summary>The pose and icon bundles requested for this draw's characters.</summary>
+    public List<string> characterSpriteAssetNames { get; } = [];
+
+    /// <summary>The characters whose draw line this draw loaded; null until the models were requested.</summary>
+    public List<string>? characterVoiceAssetNames { get; private set; }
 
     public bool isGachaTicket { get; private set; }
 
@@ -248,11 +255,13 @@ public sealed class GachaPerformanceController : KestruneViewController
 
     public IEnumerator PreloadGachaAssets(Action? onFinish)
     {
-        var (bundles, names) = DrawBundles(currentResult?.CurrentList ?? []);
         var exchangeIcons = ExchangeItemIcons();
+        var bundles = new List<string> { GachaPlayer.GachaMockBundle, GachaPlayer.FilmBundle, GachaPlayer.CommonImageBundle };
         bundles.AddRange(exchangeIcons.Select(icon => UIUtility.GetUIItemAssetBundlePath(icon.ToLowerInvariant())));
         AssetLoader.LoadAssets(bundles.Distinct(StringComparer.Ordinal), AssetLoader.AssetType.None, false, 0);
         Home3DManager.Instance.Show(false);
+        var names = PreloadByMode(currentResult, PreloadWeaponAssets, PreloadCharacter2DAssets, PreloadCharacter3DAssets);
+
         while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
         {
             yield return null;
@@ -279,6 +288,8 @@ public sealed class GachaPerformanceController : KestruneViewController
             if (result2.gachaMode == GachaMode.Character)
             {
                 player.InitForCharacter(result2, characterSpriteList);
+                // The player holds the pictures it needs; their bundles go.
+                AssetLoader.UnloadAssets(characterSpriteAssetNames, false);
             }
             else
             {
@@ -289,44 +300,136 @@ public sealed class GachaPerformanceController : KestruneViewController
         onFinish?.Invoke();
     }
 
-    /// <summary>
-    /// The bundles a draw's film needs besides its own: each character's pose, model and (for new ones and the
-    /// last) draw voice, each weapon's picture and model; and the asset names of the drawn characters, in order.
-    /// </summary>
-    public static (List<string> Bundles, List<string> CharacterNames) DrawBundles(IReadOnlyList<Result> results)
+    /// <summary>A weapon draw preloads its weapons, any other its characters' pictures and then their models; answers the characters' names.</summary>
+    public static List<string> PreloadByMode(GachaResult? result, Action preloadWeapons, Func<List<string>> preload2D, Action preload3D)
     {
-        ArgumentNullException.ThrowIfNull(results);
-        var bundles = new List<string> { GachaPlayer.GachaMockBundle, GachaPlayer.FilmBundle, GachaPlayer.CommonImageBundle };
-        var names = new List<string>();
-        foreach (var (i, result) in results.Index())
+        ArgumentNullException.ThrowIfNull(preloadWeapons);
+        ArgumentNullException.ThrowIfNull(preload2D);
+        ArgumentNullException.ThrowIfNull(preload3D);
+        if (result?.gachaMode == GachaMode.Weapon)
         {
-            var name = result.masterObject is { } obj ? MasterObject.GetAssetName(obj.id) : result.masterWeapon?.assetName;
-            if (!AssetNames.IsSafe(name))
+            preloadWeapons();
+            return [];
+        }
+
+        var names = preload2D();
+        preload3D();
+        return names;
+    }
+
+    /// <summary>The asset name of a drawn character or weapon, or null when it has none fit for a path.</summary>
+    public static string? AssetNameOf(Result result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var name = result.masterObject is { } obj ? MasterObject.GetAssetName(obj.id) : result.masterWeapon?.assetName;
+        return AssetNames.IsSafe(name) ? name : null;
+    }
+
+    /// <summary>Requests each drawn character's pose and icon bundles; answers the characters' asset names in draw order.</summary>
+    public List<string> PreloadCharacter2DAssets()
+    {
+        characterSpriteAssetNames.Clear();
+        characterSpriteList.Clear();
+        var names = new List<string>();
+        foreach (var result in DrawnCharacters())
+        {
+            if (AssetNameOf(result) is not { } name)
             {
                 continue;
             }
 
-            if (result.masterObject is not null)
-            {
-                names.Add(name);
-                bundles.Add(UIUtility.GetUICharacterPoseAssetBundlePath(name));
-                bundles.Add(Kestrune.Field.Models.CharacterModel.GetAssetBundlePath(name));
+            characterSpriteAssetNames.Add(UIUtility.GetUICharacterPoseAssetBundlePath(name));
+            characterSpriteAssetNames.Add(UIUtility.GetUICharacterIconAssetBundlePath(name));
+            names.Add(name);
+        }
 
-                // Only new characters and the last one speak their draw line.
-                if (result.isNew || i == results.Count - 1)
-                {
-                    bundles.Add(SoundUtility.GetAssetBundleNameOfCharaHomeVoice(name));
-                }
+        AssetLoader.LoadAssets(characterSpriteAssetNames.ToList(), AssetLoader.AssetType.None, false, 0);
+        return names;
+    }
+
+    /// <summary>
+    /// Requests each drawn character's model, and the draw line and its parameters of the new ones and the last
+    /// when voices are on. The content names no character in its voice list while it ships every draw line, so the
+    /// list does not gate them: it would silence them all.
+    /// </summary>
+    public void PreloadCharacter3DAssets()
+    {
+        characterVoiceAssetNames = [];
+        var characters = DrawnCharacters();
+        var models = new List<string>();
+        var voiceAllowed = Settings.SharedInstance.AllowedVoice();
+        foreach (var (i, result) in characters.Index())
+        {
+            if (AssetNameOf(result) is not { } name)
+            {
+                continue;
             }
-            else
+
+            models.Add(Kestrune.Field.Models.CharacterModel.GetAssetBundlePath(name));
+            if ((result.isNew || i == characters.Count - 1) && voiceAllowed)
+            {
+                var bundle = SoundUtility.GetAssetBundleNameOfCharaHomeVoice(name);
+                var voice = DrawVoiceName(name);
+                AssetLoader.LoadAsset(bundle, voice, AssetLoader.AssetType.None, 0);
+                AssetLoader.LoadAsset(bundle, voice + SoundUtility.PARAMETER_PREFIX, AssetLoader.AssetType.None, 0);
+                characterVoiceAssetNames.Add(name);
+            }
+        }
+
+        AssetLoader.LoadAssets(models, AssetLoader.AssetType.None, false, 0);
+    }
+
+    /// <summary>Requests each drawn weapon's picture and model bundles.</summary>
+    public void PreloadWeaponAssets() =>
+        AssetLoader.LoadAssets(WeaponBundles(currentResult?.weaponList ?? []), AssetLoader.AssetType.None, false, 0);
+
+    /// <summary>Each weapon's picture and model bundles, in draw order.</summary>
+    public static List<string> WeaponBundles(IEnumerable<Result> weapons)
+    {
+        var bundles = new List<string>();
+        foreach (var result in weapons)
+        {
+            if (AssetNameOf(result) is { } name)
             {
                 bundles.Add(UIUtility.GetUIWeaponAssetBundlePath(name));
                 bundles.Add(Kestrune.Field.Models.WeaponModel.GetAssetBundlePath(Kestrune.Field.Models.WeaponModel.GetAssetNameWithoutPartsSuffix(name)));
             }
         }
 
-        return (bundles, names);
+        return bundles;
     }
+
+    /// <summary>Releases the draw lines this draw loaded and their bundles; nothing when none were loaded.</summary>
+    public void UnloadCharacterVoiceAssets()
+    {
+        if (characterVoiceAssetNames is not { } names)
+        {
+            return;
+        }
+
+        foreach (var name in names)
+        {
+            var bundle = SoundUtility.GetAssetBundleNameOfCharaHomeVoice(name);
+            var voice = DrawVoiceName(name);
+            AssetLoader.UnloadAsset(bundle, voice);
+            AssetLoader.UnloadAsset(bundle, voice + SoundUtility.PARAMETER_PREFIX);
+            SoundUtility.ReleaseCacheAndAssetBundle(bundle);
+        }
+
+        names.Clear();
+    }
+
+    /// <summary>Drops the draw's pictures and lets the engine free what nothing references any more.</summary>
+    public void ReleaseSpriteReference()
+    {
+        characterSpriteList.Clear();
+        GC.Collect();
+        AssetMemory.UnloadUnusedAssets();
+    }
+
+    public static string DrawVoiceName(string assetName) => string.Format(CultureInfo.InvariantCulture, "voice_home_{0}_gacha", assetName);
+
+    private List<Result> DrawnCharacters() => currentResult?.characterList ?? [];
 
     /// <summary>Enters the loaded pose picture of every named character not yet in the map.</summary>
     public static void TakePoseSprites(IEnumerable<string> names, Dictionary<string, Sprite> sprites)
@@ -553,7 +656,11 @@ public sealed class GachaPerformanceController : KestruneViewController
     /// <summary>Replaces the way out (a test records it instead of changing scene).</summary>
     public void SetExitAction(Action? action) => exitAction = action;
 
-    public void UnloadGachaAssets() => characterSpriteList.Clear();
+    public void UnloadGachaAssets()
+    {
+        UnloadCharacterVoiceAssets();
+        ReleaseSpriteReference();
+    }
 
     /// <summary>A picture of the draw film's own bundle, loaded when the view is built (the bundle is preloaded then).</summary>
     private static UIImage MockImage(SceneObject parent, string name, Vector2 size, Vector2 position, string sprite)

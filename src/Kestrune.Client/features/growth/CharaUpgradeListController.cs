@@ -26,19 +26,13 @@ public sealed class CharaUpgradeListController : KestruneViewController
 {
     public const string ViewName = "charaUpgradeList";
 
-    private static readonly CharaFilter[] FilterOrder =
-        [CharaFilter.LargeSword, CharaFilter.DoubleSword, CharaFilter.Hummer, CharaFilter.Knuckle, CharaFilter.Fire, CharaFilter.Water, CharaFilter.Thunder, CharaFilter.Plant];
-
     private readonly Dictionary<CharaFilter, FilterButton> filterButtons = new();
     private Action? onSelect;
 
     public CharaUpgradeListWidget? listWidget;
-    public UIText? naviText;
-    public UIText? naviCharaNameValue;
-    public CommonButtonWidget? showAll;
-    public CommonButtonWidget? showOrganized;
-    public UIButton?[] toggles = new UIButton?[8];
-    public UIImage?[] toggleIcons = new UIImage?[8];
+    public CharaUpgradeNaviCharaWidget? charaUpgradeNaviChara;
+    public CharaUpgradeRefinementWidget? refinementWidget;
+    public CharaUpgradeTitleWidget? titleWidget;
 
     public ICharacter? selectedCharacter { get; private set; }
 
@@ -57,20 +51,25 @@ public sealed class CharaUpgradeListController : KestruneViewController
     public void Init(CharaSortType sort, SortOrder order, Action? select, Action? onSort, Action<ICharacter>? onCharaDetail)
     {
         (sortType, sortOrder, onSelect) = (sort, order, select);
+        var r = refinementWidget;
         if (filterButtons.Count == 0)
         {
-            for (var i = 0; i < FilterOrder.Length; i++)
-            {
-                filterButtons[FilterOrder[i]] = new FilterButton(toggles[i], toggleIcons[i]);
-            }
+            filterButtons[CharaFilter.LargeSword] = new FilterButton(r?.largeSword, r?.largeSwordIcon);
+            filterButtons[CharaFilter.DoubleSword] = new FilterButton(r?.doubleSword, r?.doubleSwordIcon);
+            filterButtons[CharaFilter.Hummer] = new FilterButton(r?.hummer, r?.hummerIcon);
+            filterButtons[CharaFilter.Knuckle] = new FilterButton(r?.knuckle, r?.knuckleIcon);
+            filterButtons[CharaFilter.Fire] = new FilterButton(r?.fire, r?.fireIcon);
+            filterButtons[CharaFilter.Water] = new FilterButton(r?.water, r?.waterIcon);
+            filterButtons[CharaFilter.Thunder] = new FilterButton(r?.thunder, r?.thunderIcon);
+            filterButtons[CharaFilter.Plant] = new FilterButton(r?.tree, r?.treeIcon);
         }
 
-        SetText(naviCharaNameValue, MasterText.Localize("ui_navi_chara_name_chara_upgarade"));
-        SetText(naviText, MasterText.Localize("ui_navi_chara_text_chara_upgarade"));
+        SetText(charaUpgradeNaviChara?.naviCharaNameValue, MasterText.Localize("ui_navi_chara_name_chara_upgarade"));
+        SetText(charaUpgradeNaviChara?.naviText, MasterText.Localize("ui_navi_chara_text_chara_upgarade"));
         filter = (CharaFilter)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_FILTER_CHARA_UPGRADE_LIST, (int)CharaFilter.All);
         isDeckList = UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_LIST_TYPE_CHARA_UPGRADE_LIST, 0) != 0;
-        Bind(showAll, ShowAll);
-        Bind(showOrganized, ShowOrganized);
+        Bind(r?.showAll, ShowAll);
+        Bind(r?.showOrganized, ShowOrganized);
         foreach (var (bit, button) in filterButtons)
         {
             if (button.button is { } toggle)
@@ -113,8 +112,8 @@ public sealed class CharaUpgradeListController : KestruneViewController
 
     public void UpdateFilter()
     {
-        SetBackground(showAll, !isDeckList);
-        SetBackground(showOrganized, isDeckList);
+        SetBackground(refinementWidget?.showAll, !isDeckList);
+        SetBackground(refinementWidget?.showOrganized, isDeckList);
         foreach (var (bit, button) in filterButtons)
         {
             var on = (filter & bit) != 0;
@@ -135,20 +134,16 @@ public sealed class CharaUpgradeListController : KestruneViewController
         var view = UITemplates.CreateViewRoot<CharaUpgradeListController>(ViewName, (int)UICanvasSortOrder.CharaUpgrade, withGroup: true);
         var root = view.SceneObject;
         UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>().Color = new Rgba32(10, 12, 20, 170);
-        view.naviCharaNameValue = CharaKit.Text(root, "naviCharaNameValue", new Vector2(500, 50), new Vector2(-700, 380), 28, TextAnchor.MiddleLeft);
-        view.naviText = CharaKit.Text(root, "naviText", new Vector2(500, 200), new Vector2(-700, 240), 24, TextAnchor.UpperLeft);
-        view.showAll = CharaKit.Button(root, "showAll", new Vector2(-750, 40), "All", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize.S);
-        view.showOrganized = CharaKit.Button(root, "showOrganized", new Vector2(-550, 40), "Decks", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize.S);
-        string[] names = ["largeSword", "doubleSword", "hummer", "knuckle", "fire", "water", "thunder", "tree"];
-        string[] captions = ["Sword", "Twin", "Hammer", "Fist", .. CharaKit.ElementCaptions];
-        for (var i = 0; i < names.Length; i++)
-        {
-            var position = new Vector2(-820 + ((i % 4) * 130), -80 - ((i / 4) * 90));
-            view.toggles[i] = Kit.Plate(root, names[i], new Vector2(120, 70), position, string.Empty);
-            view.toggleIcons[i] = CharaKit.Image(view.toggles[i]!.SceneObject, names[i] + "Icon", new Vector2(110, 60), Vector2.Zero, Rgba32.White);
-            CharaKit.Text(view.toggleIcons[i]!.SceneObject, names[i] + "Label", new Vector2(110, 60), Vector2.Zero, 20, TextAnchor.MiddleCenter, captions[i]).Color = new Rgba32(30, 36, 52);
-        }
-
+        var navi = CharaKit.Rect(root, "charaUpgradeNaviChara", new Vector2(520, 300), new Vector2(-700, 310)).SceneObject.AddComponent<CharaUpgradeNaviCharaWidget>();
+        view.charaUpgradeNaviChara = navi;
+        navi.balloon = CharaKit.Image(navi.SceneObject, "balloon", new Vector2(520, 300), Vector2.Zero, new Rgba32(0, 0, 0, 0));
+        navi.naviCharaNameValue = CharaKit.Text(navi.SceneObject, "naviCharaNameValue", new Vector2(500, 50), new Vector2(0, 70), 28, TextAnchor.MiddleLeft);
+        navi.naviText = CharaKit.Text(navi.SceneObject, "naviText", new Vector2(500, 200), new Vector2(0, -70), 24, TextAnchor.UpperLeft);
+        var title = CharaKit.Rect(root, "titleWidget", new Vector2(400, 60), new Vector2(-700, 480)).SceneObject.AddComponent<CharaUpgradeTitleWidget>();
+        view.titleWidget = title;
+        title.titleBg = CharaKit.Image(title.SceneObject, "titleBg", new Vector2(400, 60), Vector2.Zero, new Rgba32(0, 0, 0, 0));
+        title.titleVaule = CharaKit.Text(title.SceneObject, "titleVaule", new Vector2(400, 60), Vector2.Zero, 30, TextAnchor.MiddleLeft);
+        view.refinementWidget = BuildRefinement(root);
         var panel = CharaKit.Rect(root, "charaList", new Vector2(1180, 860), new Vector2(300, -40));
         panel.SceneObject.AddComponent<UIImage>().Color = Kit.PanelColour;
         var list = panel.SceneObject.AddComponent<CharaUpgradeListWidget>();
@@ -214,6 +209,35 @@ public sealed class CharaUpgradeListController : KestruneViewController
         list.deckListItem = unit;
         row.SetActive(false);
         return root;
+    }
+
+    private static CharaUpgradeRefinementWidget BuildRefinement(SceneObject root)
+    {
+        var block = CharaKit.Rect(root, "refinementWidget", new Vector2(560, 320), new Vector2(-625, -40)).SceneObject;
+        var r = block.AddComponent<CharaUpgradeRefinementWidget>();
+        r.refinementBg = CharaKit.Image(block, "refinementBg", new Vector2(560, 320), Vector2.Zero, new Rgba32(0, 0, 0, 0));
+        r.showAll = CharaKit.Button(block, "showAll", new Vector2(-125, 80), "All", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.S);
+        r.showOrganized = CharaKit.Button(block, "showOrganized", new Vector2(75, 80), "Decks", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.S);
+        r.weaponType = CharaKit.Rect(block, "weaponType", new Vector2(520, 90), new Vector2(0, -40));
+        r.elementType = CharaKit.Rect(block, "elementType", new Vector2(520, 90), new Vector2(0, -130));
+        (UIButton, UIImage) Toggle(RectTransform row, string name, int slot, string caption)
+        {
+            var button = Kit.Plate(row.SceneObject, name, new Vector2(120, 70), new Vector2(-195 + (slot * 130), 0), string.Empty);
+            var icon = CharaKit.Image(button.SceneObject, name + "Icon", new Vector2(110, 60), Vector2.Zero, Rgba32.White);
+            CharaKit.Text(icon.SceneObject, name + "Label", new Vector2(110, 60), Vector2.Zero, 20, TextAnchor.MiddleCenter, caption).Color = new Rgba32(30, 36, 52);
+            return (button, icon);
+        }
+
+        (r.largeSword, r.largeSwordIcon) = Toggle(r.weaponType, "largeSword", 0, "Sword");
+        (r.doubleSword, r.doubleSwordIcon) = Toggle(r.weaponType, "doubleSword", 1, "Twin");
+        (r.hummer, r.hummerIcon) = Toggle(r.weaponType, "hummer", 2, "Hammer");
+        (r.knuckle, r.knuckleIcon) = Toggle(r.weaponType, "knuckle", 3, "Fist");
+        var elements = CharaKit.ElementCaptions;
+        (r.fire, r.fireIcon) = Toggle(r.elementType, "fire", 0, elements[0]);
+        (r.water, r.waterIcon) = Toggle(r.elementType, "water", 1, elements[1]);
+        (r.thunder, r.thunderIcon) = Toggle(r.elementType, "thunder", 2, elements[2]);
+        (r.tree, r.treeIcon) = Toggle(r.elementType, "tree", 3, elements[3]);
+        return r;
     }
 
     /// <summary>The pick of a character, as a tap on its icon makes it.</summary>

@@ -112,7 +112,7 @@ public abstract partial class MultiplayBaseScene<STATE>
     protected static Routine? StartOnSceneManager(IEnumerator routine) => GameSceneManager.Instance?.StartRoutine(routine);
 
     /// <summary>The room's "epId", -1 when it has none.</summary>
-    protected static int RoomEpisode() => Manager?.Relay?.Room?.Properties.GetValueOrDefault("epId") as int? ?? -1;
+    protected static int RoomEpisode() => Manager?.GetIntValueFromRoomCustomProperties("epId") ?? -1;
 
     /// <summary>Waits for the session, then shows the shared frame with the character and deck buttons.</summary>
     protected IEnumerator ConnectAndShowFrame()
@@ -238,7 +238,7 @@ public abstract partial class MultiplayBaseScene<STATE>
     {
         if (Manager is { } manager)
         {
-            manager.roomUpdateCallback = changes =>
+            manager.SetRoomInfoUpdateCallBack(changes =>
             {
                 if (changes?.GetValueOrDefault("roomId") is int roomId)
                 {
@@ -246,9 +246,12 @@ public abstract partial class MultiplayBaseScene<STATE>
                 }
 
                 OnRoomChanged(changes);
-            };
+            });
         }
     }
+
+    /// <summary>Stops following the room: the manager keeps no room-update handler.</summary>
+    public void RemovePropertyChanged() => Manager?.SetRoomInfoUpdateCallBack(null);
 
     /// <summary>
     /// Opens the matching room's view under <paramref name="viewName"/> with the member cards, the ready and go
@@ -404,7 +407,7 @@ public abstract partial class MultiplayBaseScene<STATE>
             return;
         }
 
-        manager.roomUpdateCallback = null;
+        RemovePropertyChanged();
         manager.LeaveRoom(null, () =>
         {
             StopUnderCommunication();

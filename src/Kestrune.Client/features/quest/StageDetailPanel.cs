@@ -166,10 +166,8 @@ public abstract class StageDetailPanel : Widget
         ArgumentNullException.ThrowIfNull(bossLabels);
         ArgumentNullException.ThrowIfNull(quest);
         ArgumentNullException.ThrowIfNull(ui);
-        var officers = ui.officerIndex ?? [];
         var slot = 0;
-        var bossIndices = officers.Where(o => o.type == 0).Concat(officers.Where(o => o.type == 1)).Select(o => o.index).Distinct();
-        foreach (var index in bossIndices)
+        foreach (var index in GetBossIndexHash(ui.officerIndex))
         {
             if (quest.TryGetOfficerObjectId(index, out var objectId) && ShowEnemyIcon(MasterObject.Get(objectId), slot, enemyIcons))
             {
@@ -183,7 +181,7 @@ public abstract class StageDetailPanel : Widget
         }
 
         var shownNames = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var index in officers.Where(o => o.type is not (0 or 1 or 2 or 4)).Select(o => o.index).Distinct())
+        foreach (var index in GetNotBossIndexHash(ui.officerIndex))
         {
             if (quest.TryGetOfficerObjectId(index, out var objectId) && MasterObject.Get(objectId) is { } row && shownNames.Add(GetMasterAssetName(row)) && ShowEnemyIcon(row, slot, enemyIcons))
             {
@@ -192,7 +190,7 @@ public abstract class StageDetailPanel : Widget
         }
 
         var soldierIds = new List<int>();
-        foreach (var id in GetSpawnPointEnemies(quest, ui))
+        foreach (var id in GetSpawnPointSoldierHash(quest, ui.gimmickIndex))
         {
             if (MasterObject.Get(id) is not { } row || MasterAsset.Get(row.masterAssetId) is not { } asset)
             {
@@ -247,42 +245,71 @@ public abstract class StageDetailPanel : Widget
         }
     }
 
+    /// <summary>The officer fields of the bosses: those of type 0, then of type 1, each once, in entry order.</summary>
+    public static List<int> GetBossIndexHash(IEnumerable<Battle.Battle.UIInfo>? officerIndex)
+    {
+        var officers = officerIndex?.ToList() ?? [];
+        return [.. officers.Where(o => o.type == 0).Concat(officers.Where(o => o.type == 1)).Select(o => o.index).Distinct()];
+    }
+
+    /// <summary>The officer fields of the other shown officers: type 3 and any type outside 0 to 4, each once; 2 and 4 are not shown.</summary>
+    public static List<int> GetNotBossIndexHash(IEnumerable<Battle.Battle.UIInfo>? officerIndex) =>
+        [.. (officerIndex ?? []).Where(o => o.type is not (0 or 1 or 2 or 4)).Select(o => o.index).Distinct()];
+
     /// <summary>The objects the stage's spawn-point gimmicks spawn, each once, in first-seen order.</summary>
-    public static List<int> GetSpawnPointEnemies(Kestrune.Master.Quest.Element quest, Battle.Battle.UI ui)
+    public static List<int> GetSpawnPointSoldierHash(Kestrune.Master.Quest.Element quest, IEnumerable<Battle.Battle.UIInfo>? gimmickIndex) =>
+        SpawnedBy(quest, gimmickIndex);
+
+    /// <summary>
+    /// The objects spawned by the spawn points in the gimmick fields that <paramref name="entries"/> number; the
+    /// co-op and event details read the officer entries' numbers here, not the gimmick entries'.
+    /// </summary>
+    public static List<int> GetSpawnPointEnemiesHash(Kestrune.Master.Quest.Element quest, IEnumerable<Battle.Battle.UIInfo>? entries) =>
+        SpawnedBy(quest, entries);
+
+    /// <summary>Adds each object the spawn point row produces, once; nothing for an id below 1.</summary>
+    public static void SetSpwnPointSoldiers(int spawnPointId, List<int> ids)
+    {
+        ArgumentNullException.ThrowIfNull(ids);
+        if (spawnPointId >= 1 && MasterSpawnPoint.TryGetSpawnObjectInfos(spawnPointId, out var infos))
+        {
+            foreach (var info in infos.Where(i => !ids.Contains(i.id)))
+            {
+                ids.Add(info.id);
+            }
+        }
+    }
+
+    private static List<int> SpawnedBy(Kestrune.Master.Quest.Element quest, IEnumerable<Battle.Battle.UIInfo>? entries)
     {
         ArgumentNullException.ThrowIfNull(quest);
-        ArgumentNullException.ThrowIfNull(ui);
         var ids = new List<int>();
-        foreach (var entry in ui.gimmickIndex ?? [])
+        foreach (var entry in entries ?? [])
         {
-            if (!quest.TryGetGimmickObjectId(entry.index, out var gimmickId) || MasterObject.Get(gimmickId) is not { } gimmick
-                || MasterAsset.Get(gimmick.masterAssetId) is not { } asset || !asset.IsSpawnPoint())
+            if (quest.TryGetGimmickObjectId(entry.index, out var gimmickId) && MasterObject.Get(gimmickId) is { } gimmick
+                && MasterAsset.Get(gimmick.masterAssetId) is { } asset && asset.IsSpawnPoint())
             {
-                continue;
-            }
-
-            // The gimmick names its spawn-point row in its first parameter.
-            if (MasterSpawnPoint.TryGetSpawnObjectInfos(gimmick.gimmickParameter1, out var infos))
-            {
-                foreach (var info in infos.Where(i => !ids.Contains(i.id)))
-                {
-                    ids.Add(info.id);
-                }
+                // The gimmick names its spawn-point row in its first parameter.
+                SetSpwnPointSoldiers(gimmick.gimmickParameter1, ids);
             }
         }
 
         return ids;
     }
 
-    public void SetDropItemInfo(Kestrune.Master.Quest.Element masterQuest, Battle.Battle.UI uiInfo) => FillDrops(dropItemIcons, masterQuest, uiInfo);
+    public void SetDropItemInfo(Kestrune.Master.Quest.Element masterQuest, Battle.Battle.UI uiInfo) =>
+        FillDrops(dropItemIcons, masterQuest, uiInfo, SpawnedEnemiesByOfficerEntries);
+
+    /// <summary>Whether the drops look for spawned enemies in the gimmick fields the officer entries number (co-op, events).</summary>
+    protected virtual bool SpawnedEnemiesByOfficerEntries => false;
 
     /// <summary>Shows the stage's drops on <paramref name="icons"/> in order, untappable, and hides the icons left over.</summary>
-    public static void FillDrops(CommonIconWidget[] icons, Kestrune.Master.Quest.Element masterQuest, Battle.Battle.UI uiInfo)
+    public static void FillDrops(CommonIconWidget[] icons, Kestrune.Master.Quest.Element masterQuest, Battle.Battle.UI uiInfo, bool byOfficerEntries = false)
     {
         ArgumentNullException.ThrowIfNull(icons);
         ArgumentNullException.ThrowIfNull(masterQuest);
         ArgumentNullException.ThrowIfNull(uiInfo);
-        var drops = GetDrops(masterQuest, uiInfo);
+        var drops = GetDrops(masterQuest, uiInfo, byOfficerEntries);
         for (var k = 0; k < icons.Length; k++)
         {
             var icon = icons[k];
@@ -308,7 +335,7 @@ public abstract class StageDetailPanel : Widget
     }
 
     /// <summary>The drops the stage can really give, greatest display priority first.</summary>
-    public static List<DropItemSet> GetDrops(Kestrune.Master.Quest.Element masterQuest, Battle.Battle.UI uiInfo)
+    public static List<DropItemSet> GetDrops(Kestrune.Master.Quest.Element masterQuest, Battle.Battle.UI uiInfo, bool byOfficerEntries = false)
     {
         ArgumentNullException.ThrowIfNull(masterQuest);
         ArgumentNullException.ThrowIfNull(uiInfo);
@@ -320,7 +347,7 @@ public abstract class StageDetailPanel : Widget
             info.hasNormal |= officer.type == 3;
         }
 
-        foreach (var id in GetSpawnPointEnemies(masterQuest, uiInfo))
+        foreach (var id in GetSpawnPointEnemiesHash(masterQuest, byOfficerEntries ? uiInfo.officerIndex : uiInfo.gimmickIndex))
         {
             if (MasterObject.Get(id) is { } row && MasterAsset.Get(row.masterAssetId) is { } asset && !asset.IsSoldier())
             {

@@ -30,7 +30,7 @@ public sealed class GachaRulesTests : IDisposable
             Gacha(1, 1, 1, 0), Gacha(2, 1, 1, 2), Gacha(3, 1, 1, 3), Gacha(4, 1, 3, 0), Gacha(5, 2, 1, 0), Gacha(6, 1, 4, 0),
             Gacha(7, 1, 2, 0), Gacha(8, 1, 1, 0), Gacha(9, 1, 1, 0),
         });
-        MasterFixture.Load<MasterGachaDraw>(new object[]
+        MasterFixture.Load<MasterGachaSpec>(new object[]
         {
             Draw(1, 1, 1, 0), Draw(2, 2, 1, 0), Draw(3, 3, 1, 0), Draw(4, 4, 11, 0), Draw(5, 5, 1, 0), Draw(6, 6, 11, 0),
             Draw(7, 7, 11, 1), Draw(8, 8, 1, 0), Draw(9, 9, 1, 0), Draw(10, 9, 11, 2), Draw(11, 8, 11, 2),
@@ -231,5 +231,5 @@ public sealed class GachaRulesTests : IDisposable
 
     [Fact]
     public void Page_dots_stand_44_units_apart_centred_on_496() =>
-        Assert.Equal(new[] { new Vector2(452, -30), new Vector2(496, -30), new Vector2(540, -30) }, Enumerable.Range(0, 3).Select(i => GachaIndexController.IndicatorPosition(i, 3)));
+        Assert.Equal(new[] { new Vector2(452, -30), new Vector2(496, -30), new Vector2(540, -30) }, Enumerable.Range(0, 3).Select(i => GachaMenuWidget.DotPosition(i, 3)));
 }

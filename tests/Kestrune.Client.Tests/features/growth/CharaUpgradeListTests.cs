@@ -161,6 +161,30 @@ public sealed class CharaUpgradeListTests : IDisposable
             icons.Select(i => i.numLabel!.Text).Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void Each_toggle_of_the_refinement_block_flips_its_own_bit_and_the_navigator_reads_its_lines()
+    {
+        var (_, list) = Open();
+        var r = list.refinementWidget!;
+        var toggles = new (Kestrune.UI.Widgets.UIButton? Button, CharaFilter Bit)[]
+        {
+            (r.largeSword, CharaFilter.LargeSword), (r.doubleSword, CharaFilter.DoubleSword), (r.hummer, CharaFilter.Hummer), (r.knuckle, CharaFilter.Knuckle),
+            (r.fire, CharaFilter.Fire), (r.water, CharaFilter.Water), (r.thunder, CharaFilter.Thunder), (r.tree, CharaFilter.Plant),
+        };
+
+        foreach (var (button, bit) in toggles)
+        {
+            button!.onUpAction!();
+            Assert.Equal(CharaFilter.All & ~bit, list.filter);
+            button.onUpAction!();
+        }
+
+        r.showOrganized!.button!.onUpAction!();
+        Assert.True(list.isDeckList);
+        Assert.Equal(Kestrune.Master.MasterText.Localize("ui_navi_chara_name_chara_upgarade"), list.charaUpgradeNaviChara!.naviCharaNameValue!.Text);
+        Assert.False(string.IsNullOrEmpty(list.charaUpgradeNaviChara.naviText!.Text));
+    }
+
     private (UpgradeWorld World, CharaUpgradeListController List) Open(string decks = "[1, 0, 0]", Action? onSelect = null, string? secondDeck = null)
     {
         var world = new UpgradeWorld(decks: decks, secondDeck: secondDeck);

@@ -16,12 +16,13 @@ public sealed class MultiplayQuestRowLayoutTests : IDisposable
     {
         var root = MultiplayQuestController.BuildTemplate();
         root.Transform.SetParent(world.Canvas, worldPositionStays: false);
-        var row = root.GetComponent<MultiplayQuestController>()!.stageListWidget!.stageListItem!;
+        var row = root.GetComponent<MultiplayQuestController>()!.stageListWidget!.stageListItem!.Transform as Kestrune.Engine.UI.RectTransform ?? throw new InvalidOperationException("the row has no rect");
         row.SceneObject.SetActive(true);
         world.Step();
 
         LayoutAssert.LaidOut(LayoutAssert.ScreenRect(row), [
             ("title", row.Find("stageTitle")!), ("note", row.Find("description")!), ("info", row.Find("infoButton")!),
+            ("badge", row.Find("clearBadge")!), ("star", row.Find("missionStar3")!),
         ]);
     }
 }

@@ -162,6 +162,44 @@ public sealed class SingleStageDetailWidgetTests : IDisposable
     }
 
     [Fact]
+    public void TheIndexSetsTakeBossesThenSubBossesAndLeaveOutOfficerTypesTwoAndFourEachIndexOnce()
+    {
+        var ui = Kestrune.Battle.Battle.UI.Load("""
+            {"officerIndex":[{"index":5,"type":1},{"index":2,"type":3},{"index":0,"type":0},{"index":7,"type":2},{"index":8,"type":4},{"index":9,"type":6},{"index":2,"type":3},{"index":5,"type":1}]}
+            """);
+
+        Assert.Equal([0, 5], StageDetailPanel.GetBossIndexHash(ui.officerIndex));
+        Assert.Equal([2, 9], StageDetailPanel.GetNotBossIndexHash(ui.officerIndex));
+        Assert.Empty(StageDetailPanel.GetBossIndexHash(null));
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 12, 13 })]
+    [InlineData(0, new int[0])]
+    [InlineData(-3, new int[0])]
+    public void ASpawnPointAddsEachObjectItSpawnsOnceAndAnIdBelowOneAddsNothing(int spawnPointId, int[] added)
+    {
+        var ids = new List<int> { 13 };
+
+        StageDetailPanel.SetSpwnPointSoldiers(spawnPointId, ids);
+
+        Assert.Equal([13, .. added.Where(id => id != 13)], ids);
+    }
+
+    [Fact]
+    public void TheCoopAndEventDropsFindSpawnedEnemiesInTheGimmickFieldsTheOfficerEntriesNumber()
+    {
+        // Officer entry 0 is of a kind that opens no table itself; gimmick field 0 is the portal that spawns the brute.
+        var ui = Kestrune.Battle.Battle.UI.Load("""{"officerIndex":[{"index":0,"type":2}],"gimmickIndex":[]}""");
+        var quest = MasterQuest.Get(BossQuest)!;
+
+        Assert.Equal([12, 13], StageDetailPanel.GetSpawnPointEnemiesHash(quest, ui.officerIndex));
+        Assert.Empty(StageDetailPanel.GetSpawnPointSoldierHash(quest, ui.gimmickIndex));
+        Assert.Contains(StageDetailPanel.GetDrops(quest, ui, byOfficerEntries: true), d => d.masterItemId == 501);
+        Assert.DoesNotContain(StageDetailPanel.GetDrops(quest, ui), d => d.masterItemId == 501);
+    }
+
+    [Fact]
     public void AnEpisodeWithoutAQuestHidesThePreviousEnemiesAndShowsNoMission()
     {
         detail.Initialize(BossEpisode);

@@ -107,9 +107,8 @@ public sealed class MultiGveStageSelectWidget : Widget
         // Each entry goes first, so ascending priority shows the highest at the top.
         foreach (var episode in Story.GetBattleStoryEpisodes(masterStoryPartId).OrderBy(e => e.masterStoryEpisode.priotity))
         {
-            if (Instantiate(battleListItem, listContainerBattle) is { } item)
+            if (InstantiateBattleListItem(episode, listContainerBattle, onTapAction) is { } item)
             {
-                item.Init(episode.masterStoryEpisode.id, onTapAction);
                 battleListItems.Add(item);
             }
         }
@@ -141,16 +140,13 @@ public sealed class MultiGveStageSelectWidget : Widget
         var anyNew = false;
         foreach (var episode in episodes)
         {
-            var id = episode.masterStoryEpisode.id;
-            if (Story.GetGveStoryElement(id) is not { } row || Instantiate(storyListItem, listContainer) is not { } item)
+            if (Story.GetGveStoryElement(episode.masterStoryEpisode.id) is null || InstantiateStoryListItem(episode, listContainer, onTapAction) is not { } item)
             {
                 continue;
             }
 
-            var unlocked = Story.IsEpisodeUnlocked(id);
-            item.Init(id, !unlocked, MasterText.Localize(row.message), unlocked ? onTapAction : ShowUnlockConditions);
             items.Add(item);
-            anyNew |= unlocked && episode.IsNew();
+            anyNew |= Story.IsEpisodeUnlocked(episode.masterStoryEpisode.id) && episode.IsNew();
         }
 
         newIcon?.SetActive(anyNew);
@@ -204,7 +200,34 @@ public sealed class MultiGveStageSelectWidget : Widget
             feverTimePeriodValue.Text = FeverTimeLeftText(TimeSpan.FromSeconds(fever.closeTimeUnixSeconds - now));
         }
 
-        GameSceneManager.Instance?.StartRoutine(FeverTimeBlinkAnimation());
+        StartFeverTimeBlinkAnimation();
+    }
+
+    /// <summary>The scene director steps the blinking, so it goes on while the widget is hidden.</summary>
+    public void StartFeverTimeBlinkAnimation() => GameSceneManager.Instance?.StartRoutine(FeverTimeBlinkAnimation());
+
+    /// <summary>One stage entry under <paramref name="container"/>, put first; a tap hands its episode to <paramref name="onTapAction"/>.</summary>
+    public UIMultiGveBattleListItem? InstantiateBattleListItem(Player.Episode episode, SceneObject? container, Action<int>? onTapAction)
+    {
+        ArgumentNullException.ThrowIfNull(episode);
+        var item = Instantiate(battleListItem, container);
+        item?.Init(episode.masterStoryEpisode.id, onTapAction);
+        return item;
+    }
+
+    /// <summary>One story entry under <paramref name="container"/>, put first; a locked one's tap shows what unlocks it.</summary>
+    public UIMultiGveStoryListItem? InstantiateStoryListItem(Player.Episode episode, SceneObject? container, Action<int>? onTapAction)
+    {
+        ArgumentNullException.ThrowIfNull(episode);
+        var id = episode.masterStoryEpisode.id;
+        if (Instantiate(storyListItem, container) is not { } item)
+        {
+            return null;
+        }
+
+        var unlocked = Story.IsEpisodeUnlocked(id);
+        item.Init(id, !unlocked, MasterText.Localize(Story.GetGveStoryElement(id)?.message ?? string.Empty), unlocked ? onTapAction : ShowUnlockConditions);
+        return item;
     }
 
     /// <summary>The largest whole unit of the time left: days, else hours, else minutes, else seconds.</summary>
@@ -292,7 +315,7 @@ public sealed class MultiGveStageSelectWidget : Widget
         expiredRtDescription.Text = string.Format(CultureInfo.InvariantCulture, MasterText.Localize("gve_event_screen_display_time"), close.Month, close.Day, close.Hour, close.Minute);
     }
 
-    private IEnumerator FeverTimeBlinkAnimation()
+    public IEnumerator FeverTimeBlinkAnimation()
     {
         while (EngineObject.Exists(this))
         {

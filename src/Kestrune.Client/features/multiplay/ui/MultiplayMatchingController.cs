@@ -176,7 +176,7 @@ public sealed class MultiplayMatchingController : KestruneViewController
         base.Destroy();
         if (KestrunePhotonManager.Instance is { } manager)
         {
-            manager.roomUpdateCallback = null;
+            manager.SetRoomInfoUpdateCallBack(null);
         }
     }
 

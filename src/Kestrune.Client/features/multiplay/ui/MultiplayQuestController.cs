@@ -3,6 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
+using Kestrune.Features.Event;
 using Kestrune.Features.Quest;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -116,8 +117,8 @@ public sealed class MultiplayQuestController : KestruneViewController
             return;
         }
 
+        stageListWidget.OnShowAnimation();
         stageListWidget.Init(masterStoryPartId, id => onSelectQuest?.Invoke(id), ShowStageDetail);
-        stageListWidget.Show();
         if (tapArea is not null)
         {
             tapArea.Enabled = true;
@@ -164,7 +165,7 @@ public sealed class MultiplayQuestController : KestruneViewController
             tapArea.SceneObject.SetActive(false);
         }
 
-        stageListWidget?.Hide();
+        stageListWidget?.OnHideAnimation();
     }
 
     /// <summary>The stage list panel takes touches exactly while it is open; the scene rebuilds its back actions from it.</summary>
@@ -179,20 +180,23 @@ public sealed class MultiplayQuestController : KestruneViewController
         // The light texts of the heading need a dark plate over the scene's light background.
         Image(root, "headerBg", new Vector2(0, 362), new Vector2(1560, 160), PanelColour);
         var header = root.AddComponent<MultiQuestViewWidget>();
-        header.descriptioin = Text(root, "descriptioin", new Vector2(0, 400), new Vector2(1500, 60), 30);
+        header.descriptioin = Text(root, "descriptioin", new Vector2(-150, 400), new Vector2(1200, 60), 30);
+        header.eventDetailTitle = Text(root, "eventDetailTitle", new Vector2(560, 420), new Vector2(380, 40), 24);
+        header.eventDetailButton = Button(root, "eventDetailButton", new Vector2(560, 360), CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.S);
         view.multiQuestView = header;
+        // The multiplayer fever time shows beside the random and search buttons while a fever window runs.
+        var fever = UITemplates.AddAnchoredChild(root, "multiFeverTime", Centre, new Vector2(560, 90), new Vector2(560, 250)).SceneObject;
+        Image(fever, "feverTimeBg", Vector2.Zero, new Vector2(560, 90), new Kestrune.Engine.Rendering.Rgba32(200, 40, 60, 220));
+        var feverTime = fever.AddComponent<MultiFeverTimeController>();
+        feverTime.feverTimeDetailText = Text(fever, "feverTimeDetailText", Vector2.Zero, new Vector2(540, 80), 24);
+        feverTime.splitIntoLines = true;
 
         var list = root.AddComponent<MultiplayQuestListWidget>();
         list.onNormalLabel = Text(root, "onNormalLabel", new Vector2(-300, 320), new Vector2(700, 50), 30, TextAnchor.MiddleLeft);
         list.listContainerNormal = Column(root, "listContainerNormal", new Vector2(1000, 620), new Vector2(-260, -30), 14);
-        var row = UITemplates.AddAnchoredChild(root, "questItem", Centre, new Vector2(980, 130), Vector2.Zero);
-        row.SceneObject.AddComponent<UIImage>().Color = RowColour;
-        row.SceneObject.AddComponent<UIButton>();
-        Text(row.SceneObject, "title", Vector2.Zero, new Vector2(940, 110), 36);
-        row.SceneObject.SetActive(false);
-        list.questItem = row;
-        list.randomButton = Button(root, "randomButton", new Vector2(560, 120), CommonButtonWidget.CommonButtonType.Confirmation);
-        list.searchButton = Button(root, "searchButton", new Vector2(560, -40), CommonButtonWidget.CommonButtonType.Normal);
+        list.questItem = QuestRow(root);
+        (list.randomButton, list.randomText1, list.randomText2) = ListButton(root, "randomButton", new Vector2(560, 120), CommonButtonWidget.CommonButtonType.Confirmation);
+        (list.searchButton, list.searchText1, list.searchText2) = ListButton(root, "searchButton", new Vector2(560, -40), CommonButtonWidget.CommonButtonType.Normal);
         view.multiplayQuestList = list;
 
         var tap = UITemplates.AddStretchedChild(root, "tapArea");
@@ -202,25 +206,77 @@ public sealed class MultiplayQuestController : KestruneViewController
         view.tapArea.Enabled = false;
         tap.SceneObject.SetActive(false);
 
-        var panelRoot = UITemplates.AddAnchoredChild(root, "stageListWidget", Centre, new Vector2(900, 780), new Vector2(420, -40)).SceneObject;
-        var panel = panelRoot.AddComponent<MultiplayQuestStageListWidget>();
-        view.stageListWidget = panel;
-        panel.canvasGroup = panelRoot.AddComponent<CanvasGroup>();
-        Image(panelRoot, "bg", Vector2.Zero, new Vector2(900, 780), PanelColour);
-        panel.stageTitle = Text(panelRoot, "stageTitle", new Vector2(0, 340), new Vector2(860, 60), 34);
-        panel.listContainer = Column(panelRoot, "listContainer", new Vector2(860, 640), new Vector2(0, -40), 12);
-        var item = UITemplates.AddAnchoredChild(panelRoot, "stageListItem", Centre, new Vector2(840, 120), Vector2.Zero);
-        item.SceneObject.AddComponent<UIImage>().Color = RowColour;
-        item.SceneObject.AddComponent<UIButton>();
-        // The round "i" button stands inside the row's right end, the texts to its left.
-        Text(item.SceneObject, "stageTitle", new Vector2(-40, 22), new Vector2(720, 50), 32, TextAnchor.MiddleLeft);
-        Text(item.SceneObject, "description", new Vector2(-40, -30), new Vector2(720, 40), 24, TextAnchor.MiddleLeft);
-        Button(item.SceneObject, "infoButton", new Vector2(370, 0), CommonButtonWidget.CommonButtonType.InfoS, CommonButtonWidget.CommonButtonSize.Info);
-        item.SceneObject.SetActive(false);
-        panel.stageListItem = item;
-        SetPage(panel.canvasGroup, false);
+        view.stageListWidget = BuildStageList(root);
         view.stageDetailWidget = BuildStageDetail(root);
         return root;
+    }
+
+    /// <summary>A part row: its banner with the loading plate under it, the part's name over both, and the time left.</summary>
+    private static UIEventQuestQuestItem QuestRow(SceneObject root)
+    {
+        var rect = UITemplates.AddAnchoredChild(root, "questItem", Centre, new Vector2(980, 130), Vector2.Zero);
+        var row = rect.SceneObject;
+        var item = row.AddComponent<UIEventQuestQuestItem>();
+        row.AddComponent<UIImage>().Color = RowColour;
+        item.button = row.AddComponent<UIButton>();
+        item.loading = Image(row, "loading", Vector2.Zero, new Vector2(960, 116), RowColour);
+        item.banner = Image(row, "banner", Vector2.Zero, new Vector2(960, 116), new Kestrune.Engine.Rendering.Rgba32(255, 255, 255));
+        Text(row, "title", new Vector2(-120, 0), new Vector2(700, 110), 36);
+        item.timeLeftBg = Image(row, "timeLeftBg", new Vector2(330, -36), new Vector2(280, 40), new Kestrune.Engine.Rendering.Rgba32(0, 0, 0, 170));
+        item.timeLeft = Text(row, "timeLeft", new Vector2(330, -36), new Vector2(270, 40), 22);
+        row.SetActive(false);
+        return item;
+    }
+
+    private static (CommonButtonWidget Button, UIText Line1, UIText Line2) ListButton(SceneObject root, string name, Vector2 position, CommonButtonWidget.CommonButtonType type)
+    {
+        var button = Button(root, name, position, type);
+        var line1 = button.buttonLabel!;
+        if (line1.Transform is RectTransform first)
+        {
+            first.AnchoredPosition = new Vector2(first.AnchoredPosition.X, 14);
+        }
+
+        var line2 = Text(button.SceneObject, name + "Text2", new Vector2(0, -26), new Vector2(360, 34), 22);
+        return (button, line1, line2);
+    }
+
+    private static MultiplayQuestStageListWidget BuildStageList(SceneObject root)
+    {
+        var panelRoot = UITemplates.AddAnchoredChild(root, "stageListWidget", Centre, new Vector2(900, 780), new Vector2(420, -40)).SceneObject;
+        var panel = panelRoot.AddComponent<MultiplayQuestStageListWidget>();
+        panel.canvasGroup = panelRoot.AddComponent<CanvasGroup>();
+        panel.wrapper = UITemplates.AddStretchedChild(panelRoot, "wrapper");
+        var w = panel.wrapper.SceneObject;
+        Image(w, "bg", Vector2.Zero, new Vector2(900, 780), PanelColour);
+        panel.stageTitle = Text(w, "stageTitle", new Vector2(0, 340), new Vector2(860, 60), 34);
+        panel.listContainer = Column(w, "listContainer", new Vector2(860, 640), new Vector2(0, -40), 12);
+        var itemRect = UITemplates.AddAnchoredChild(w, "stageListItem", Centre, new Vector2(840, 120), Vector2.Zero);
+        var itemRoot = itemRect.SceneObject;
+        itemRoot.AddComponent<UIImage>().Color = RowColour;
+        var item = itemRoot.AddComponent<UIMultiplayQuestStageItem>();
+        item.button = itemRoot.AddComponent<UIButton>();
+        // The round "i" button stands inside the row's right end, the texts to its left, the badge and stars at its left end.
+        item.stageTitle = Text(itemRoot, "stageTitle", new Vector2(20, 22), new Vector2(600, 50), 32, TextAnchor.MiddleLeft);
+        item.description = Text(itemRoot, "description", new Vector2(20, -30), new Vector2(600, 40), 24, TextAnchor.MiddleLeft);
+        item.infoButton = Button(itemRoot, "infoButton", new Vector2(370, 0), CommonButtonWidget.CommonButtonType.InfoS, CommonButtonWidget.CommonButtonSize.Info);
+        item.newBadge = Badge(itemRoot, "newBadge", "NEW", new Kestrune.Engine.Rendering.Rgba32(220, 60, 60));
+        item.clearBadge = Badge(itemRoot, "clearBadge", "CLEAR", new Kestrune.Engine.Rendering.Rgba32(60, 140, 220));
+        item.completeBadge = Badge(itemRoot, "completeBadge", "COMPLETE", new Kestrune.Engine.Rendering.Rgba32(220, 170, 40));
+        item.missionStars = [.. Enumerable.Range(0, 3).Select(k => Image(itemRoot, "missionStar" + (k + 1), new Vector2(-384 + (k * 34), -30), new Vector2(28, 28), new Kestrune.Engine.Rendering.Rgba32(255, 214, 90)))];
+        itemRoot.SetActive(false);
+        panel.stageListItem = item;
+        // Closed as made: off to the right, transparent, taking no touches.
+        panel.SetHiddenAtOnce();
+        return panel;
+    }
+
+    private static UIImage Badge(SceneObject row, string name, string caption, Kestrune.Engine.Rendering.Rgba32 colour)
+    {
+        var badge = Image(row, name, new Vector2(-350, 22), new Vector2(120, 30), colour);
+        Text(badge.SceneObject, name + "Label", Vector2.Zero, new Vector2(120, 30), 18).Text = caption;
+        badge.SceneObject.SetActive(false);
+        return badge;
     }
 
     private static MultiplayStageDetailWidget BuildStageDetail(SceneObject root)

@@ -1,25 +1,35 @@
-using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
+using Kestrune.Features.Event;
 using Kestrune.Master;
-using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using static Kestrune.Features.Multiplay.UI.MultiplayTemplateKit;
 
 namespace Kestrune.Features.Multiplay.UI;
 
-/// <summary>The open multiplayer story parts, one row each in list order, with the random-join and room-search buttons.</summary>
+/// <summary>
+/// The open multiplayer story parts, one banner row each in list order, with the random-join and room-search
+/// buttons; every row's time left is refreshed once a second of real time.
+/// </summary>
 public sealed class MultiplayQuestListWidget : Widget
 {
     public const string NormalTabKey = "multiplay_ui_top_tab_001";
+    public const float UPDATE_INTERVAL = 1.0f;
 
     public UIText? onNormalLabel;
-    public RectTransform? listContainerNormal;
-    public RectTransform? questItem;
     public CommonButtonWidget? randomButton;
+    public UIText? randomText1;
+    public UIText? randomText2;
     public CommonButtonWidget? searchButton;
+    public UIText? searchText1;
+    public UIText? searchText2;
+    public UIEventQuestQuestItem? questItem;
+    public UIScrollView? scrollViewNormal;
+    public RectTransform? listContainerNormal;
+    public float lastUpdateTime;
 
-    public List<SceneObject> questItemList { get; } = [];
+    public List<UIEventQuestQuestItem> questItemList { get; } = [];
 
     public enum MultiType
     {
@@ -36,17 +46,12 @@ public sealed class MultiplayQuestListWidget : Widget
         foreach (var made in questItemList)
         {
             // Destruction waits for the end of the frame; the old row must not show until then.
-            made.SetActive(false);
-            Engine.Destroy(made);
+            made.SceneObject.SetActive(false);
+            Engine.Destroy(made.SceneObject);
         }
 
         questItemList.Clear();
         questItem?.SceneObject.SetActive(false);
-        if (onNormalLabel is not null)
-        {
-            onNormalLabel.Text = MasterText.Localize(NormalTabKey);
-        }
-
         foreach (var id in masterStoryPartIds)
         {
             if (questItem is null || listContainerNormal is null)
@@ -54,24 +59,31 @@ public sealed class MultiplayQuestListWidget : Widget
                 break;
             }
 
-            var row = Engine.Instantiate(questItem.SceneObject, listContainerNormal);
-            row.Name = "questItem_" + id;
-            row.SetActive(true);
-            if (row.Transform.Find("title")?.SceneObject.GetComponent<UIText>() is { } title)
+            var copy = Engine.Instantiate(questItem.SceneObject, listContainerNormal);
+            copy.Name = "questItem_" + id;
+            var row = copy.GetComponent<UIEventQuestQuestItem>()!;
+            row.Init(id, onTapAction);
+            // The banner picture carries the part's name; the text stands in while it loads or when it is missing.
+            if (copy.Transform.Find("title")?.SceneObject.GetComponent<UIText>() is { } title)
             {
                 title.Text = MasterStoryPart.Get(id) is { } part ? MasterText.Localize(part.partTitle) : string.Empty;
             }
 
-            if (row.GetComponent<UIButton>() is { } button)
-            {
-                button.onClickAction = () => onTapAction?.Invoke(id);
-            }
-
+            copy.SetActive(true);
+            copy.Transform.SetAsLastSibling();
             questItemList.Add(row);
         }
 
-        SetLabel(randomButton, MasterText.Localize("multiplay_ui_top_button_001"));
-        SetLabel(searchButton, MasterText.Localize("multiplay_ui_top_button_003"));
+        if (scrollViewNormal is not null && listContainerNormal is not null)
+        {
+            StartRoutine(UIUtility.InitializeVerticalScroll(scrollViewNormal, listContainerNormal));
+        }
+
+        SetText(onNormalLabel, NormalTabKey);
+        SetText(randomText1, "multiplay_ui_top_button_001");
+        SetText(randomText2, "multiplay_ui_top_button_002");
+        SetText(searchText1, "multiplay_ui_top_button_003");
+        SetText(searchText2, "multiplay_ui_top_button_004");
         if (randomButton?.button is { } r)
         {
             r.onClickAction = random;
@@ -80,6 +92,37 @@ public sealed class MultiplayQuestListWidget : Widget
         if (searchButton?.button is { } s)
         {
             s.onClickAction = search;
+        }
+    }
+
+    /// <summary>Loads the banner of every row of a multiplayer part; the kind does not narrow the rows.</summary>
+    public void LoadBanner(MultiType type)
+    {
+        foreach (var row in MultiplayRows())
+        {
+            row.LoadBanner();
+        }
+    }
+
+    public void UnloadBanner(MultiType type)
+    {
+        foreach (var row in MultiplayRows())
+        {
+            row.UnloadBanner();
+        }
+    }
+
+    protected override void Update() =>
+        UIEventQuestQuestItem.RefreshTimeLeft(questItemList, ref lastUpdateTime, (float)Engine.Time.RealtimeSinceStartup, UPDATE_INTERVAL);
+
+    private IEnumerable<UIEventQuestQuestItem> MultiplayRows() =>
+        questItemList.Where(row => MasterStoryPart.Get(row.masterStoryPartId) is { } part && MultiplayQuestController.IsMultiplay(part.type));
+
+    private static void SetText(UIText? text, string key)
+    {
+        if (text is not null)
+        {
+            text.Text = MasterText.Localize(key);
         }
     }
 }

@@ -20,6 +20,8 @@ public sealed class MultiplayStageDetailWidget : StageDetailPanel
     // Closed counts from the start of the slide: the scene rebuilds its back actions from what is open.
     protected override bool TakesTouchesWhileHiding => false;
 
+    protected override bool SpawnedEnemiesByOfficerEntries => true;
+
     public void Init(int masterStoryEpisodeId)
     {
         // A second opening replaces the first: its routine would otherwise fill the same slots later.

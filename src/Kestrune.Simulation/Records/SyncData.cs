@@ -4,7 +4,7 @@ namespace Kestrune.Simulation.Records;
 
 /// <summary>The state of one map object (a character, enemy or NPC), 112 bytes in memory.</summary>
 [StructLayout(LayoutKind.Explicit, Size = 112)]
-public struct SyncDataRecord
+public struct SyncData : ISyncData
 {
     [FieldOffset(0)] public Vec3 center;
     [FieldOffset(12)] public Vec3 direction;
@@ -28,4 +28,14 @@ public struct SyncDataRecord
     [FieldOffset(100)] public int buffBeginning2;
     [FieldOffset(104)] public int dominationEventId;
     [FieldOffset(108)] public int i2;
+
+    public const int WireSize = 116;
+
+    public readonly int GetSize() => WireSize;
+
+    public readonly byte[] Serialize() => SyncWire.Serialize(in this, WireSize);
+
+    public void Deserialize(byte[] bytes) => this = SyncWire.Deserialize<SyncData>(bytes);
+
+    public readonly void CopyTo(ref SyncData other) => other = this;
 }

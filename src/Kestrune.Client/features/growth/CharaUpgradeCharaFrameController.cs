@@ -1,0 +1,8 @@
+using Kestrune.UI;
+
+namespace Kestrune.Features.Growth;
+
+/// <summary>The view controller of the character frame; it adds nothing to the view controller's own behaviour.</summary>
+public sealed class CharaUpgradeCharaFrameController : KestruneViewController
+{
+}
