@@ -76,8 +76,8 @@ public sealed class TutorialFrameControllerTests : IDisposable
         Assert.Equal(single.Height, draw.Height, 1f);
         var others = new (string Name, Component Control)[]
         {
-            ("featureInfoBack", index.featureInfoBack!), ("featureInfoNext", index.featureInfoNext!), ("backGacha", index.backGacha!),
-            ("nextGacha", index.nextGacha!), ("openDetail", index.openDetail!), ("switch2d3d", index.switch2d3d!), ("gacha11", panel.gacha11!.button),
+            ("featureInfoBack", index.featureInfoBack!), ("featureInfoNext", index.featureInfoNext!), ("backGacha", index.gachaMenuWidget!.backGacha!),
+            ("nextGacha", index.gachaMenuWidget!.nextGacha!), ("openDetail", index.openDetail!), ("switch2d3d", index.characterWidget!.switch2d3d!), ("gacha11", panel.gacha11!.button),
         };
         Assert.All(others, o => Assert.False(At(o.Control).Overlaps(draw), o.Name + " at " + At(o.Control) + " shows under the draw at " + draw));
     }
