@@ -13,7 +13,6 @@ using Kestrune.Features;
 using Kestrune.Features.Multiplay;
 using Kestrune.Features.Home;
 using Kestrune.Features.Tutorial;
-using Kestrune.GameData;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
 using Kestrune.Server;
@@ -30,9 +29,10 @@ namespace Kestrune.Bench;
 /// Four windows on one display play one co-op battle: a maintainer's run, not a benchmark. One local server in
 /// this process serves four programs, each with a profile of its own and "--server" pointing here. A first round
 /// brings each new player home; the server then marks the first story part played through for each, which opens
-/// co-op. In the second round A creates a room from the co-op home, B joins it by the number A shows, C and D join
-/// at random, all get ready, A goes, every window loads the battle, plays it automatically to its end, and the run
-/// checks each player's co-op battle on the server's record. Screenshots of the whole display go to the output folder.
+/// co-op. In the second round A creates a room for the first quest the co-op home lists, B joins it by the number
+/// A shows, C and D join at random, all get ready, A goes, every window loads the battle, plays it automatically to
+/// its end, and the run checks each player's co-op battle on the server's record. Every window taps its buttons where
+/// they are drawn. Screenshots of the whole display go to the output folder.
 /// With "--close P" the window of profile P is closed some way into the battle: the other three play on to the win
 /// and P's part stays open on its record (A is the master, so its close hands the room to another).
 /// Run: dotnet run -c Release --project bench/Kestrune.Bench -- coop-windows [OUT] [--close A|B|C|D]  (Xvfb and
@@ -42,9 +42,6 @@ public static class CoopWindowsRun
 {
     public const string Verb = "coop-windows";
     public const string ChildVerb = "--coop-child";
-
-    /// <summary>The co-op quest played.</summary>
-    public const int Episode = 10001;
 
     private const int FirstStoryPart = TutorialManager.FIRST_STORY_PART;
     private static readonly string[] Profiles = ["A", "B", "C", "D"];
@@ -327,14 +324,17 @@ public static class CoopWindowsRun
             switch (home.CurrentState)
             {
                 case MultiplayHomeScene.State.StageSelect when home.questController is { } quest && (role == "a" || (role is "c" or "d" && _randomAsked)):
-                    // The quest's part, then its row in the part's stage list.
-                    if (quest.stageListWidget is { IsOpen: true } stages)
+                    // The first co-op part the home lists, then the first quest of its stage list: the same for every window.
+                    if (quest.stageListWidget is { IsOpen: true } stages && stages.listItems.FirstOrDefault(i => i.ActiveSelf) is { } row)
                     {
-                        Tap("stage", stages.listItems.FirstOrDefault(i => i.Name == "stageItem_" + Episode.ToString(CultureInfo.InvariantCulture))?.GetComponent<UIButton>());
+                        if (Tap("stage", row.GetComponent<UIButton>()) && Once("quest"))
+                        {
+                            Say("quest " + row.Name);
+                        }
                     }
-                    else if (Player.storyIndex?.GetEpisodeDataById(Episode)?.chapter?.part?.masterStoryPart.id is { } part)
+                    else
                     {
-                        Tap("part", quest.multiplayQuestList?.questItemList.FirstOrDefault(i => i.Name == "questItem_" + part.ToString(CultureInfo.InvariantCulture))?.GetComponent<UIButton>());
+                        Tap("part", quest.multiplayQuestList?.questItemList.FirstOrDefault(i => i.ActiveSelf)?.GetComponent<UIButton>());
                     }
 
                     break;
@@ -439,7 +439,9 @@ public static class CoopWindowsRun
             }
 
             var drawn = rect.ScreenRect;
-            _input!.Tap(new System.Numerics.Vector2(drawn.X + (drawn.Width / 2f), drawn.Y + (drawn.Height / 2f)));
+            var middle = new System.Numerics.Vector2(drawn.X + (drawn.Width / 2f), drawn.Y + (drawn.Height / 2f));
+            Console.Error.WriteLine("tap " + what + " at " + middle.ToString());
+            _input!.Tap(middle);
             _tapped[what] = _frame;
             _lastTap = _frame;
             return true;
