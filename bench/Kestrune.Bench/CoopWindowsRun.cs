@@ -3,6 +3,7 @@ extern alias desktop;
 using System.Diagnostics;
 using System.Globalization;
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
@@ -138,7 +139,8 @@ public static class CoopWindowsRun
                 Thread.Sleep(1000);
             }
 
-            Thread.Sleep(5000);
+            // Every window that stayed shows the battle's result.
+            staying.ForEach(n => children[n].WaitFor("result shown", span));
             display.Shot("5-results");
             Console.WriteLine("battles ended: " + string.Join(", ", ends));
             var records = Profiles.ToDictionary(p => p, p => Records(server, xuids[p]));
@@ -379,6 +381,14 @@ public static class CoopWindowsRun
             if (engine.Done && Once("battle ended"))
             {
                 Say("battle ended " + engine.status.State);
+            }
+
+            // A co-op result opens on the members' contributions, a single one on its score.
+            if (engine.Done && UIManager.isActive && UIManager.instance.GetView(BattleResultController.ViewName) is BattleResultController result
+                && (result.resultScore is { SceneObject.ActiveInHierarchy: true } || result.pages is BattleResultPages { Contribution.SceneObject.ActiveInHierarchy: true })
+                && Once("result"))
+            {
+                Say("result shown");
             }
 
             // The battle's tips windows are closed as they come.
