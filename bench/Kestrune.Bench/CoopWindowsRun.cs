@@ -366,6 +366,14 @@ public static class CoopWindowsRun
 
         private void InBattle(BattleScene battle, bool tapReady)
         {
+            // A co-op result opens on the members' contributions, a single one on its score; the battle's engine may be gone by then.
+            if (_done.Contains("battle ended") && UIManager.isActive && UIManager.instance.GetView(BattleResultController.ViewName) is BattleResultController result
+                && (result.resultScore is { SceneObject.ActiveInHierarchy: true } || result.pages is BattleResultPages { Contribution.SceneObject.ActiveInHierarchy: true })
+                && Once("result"))
+            {
+                Say("result shown");
+            }
+
             if (battle is not { battleBegin: true, battleEngine: { } engine })
             {
                 return;
@@ -383,13 +391,6 @@ public static class CoopWindowsRun
                 Say("battle ended " + engine.status.State);
             }
 
-            // A co-op result opens on the members' contributions, a single one on its score.
-            if (engine.Done && UIManager.isActive && UIManager.instance.GetView(BattleResultController.ViewName) is BattleResultController result
-                && (result.resultScore is { SceneObject.ActiveInHierarchy: true } || result.pages is BattleResultPages { Contribution.SceneObject.ActiveInHierarchy: true })
-                && Once("result"))
-            {
-                Say("result shown");
-            }
 
             // The battle's tips windows are closed as they come.
             if (tapReady && UIManager.isActive && UIManager.instance.ViewControllerList.Values.OfType<Kestrune.UI.Layers.PopupController>()
