@@ -141,6 +141,9 @@ public static class CoopWindowsRun
 
             // Every window that stayed shows the battle's result.
             staying.ForEach(n => children[n].WaitFor("result shown", span));
+
+            // The result's page has a moment to come in before the picture.
+            Thread.Sleep(5000);
             display.Shot("5-results");
             Console.WriteLine("battles ended: " + string.Join(", ", ends));
             var records = Profiles.ToDictionary(p => p, p => Records(server, xuids[p]));
