@@ -3,10 +3,16 @@ extern alias desktop;
 using System.Diagnostics;
 using System.Globalization;
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Engine.Composition;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Input;
+using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Controls;
 using Kestrune.Features;
 using Kestrune.Features.Multiplay;
+using Kestrune.Features.Home;
 using Kestrune.Features.Tutorial;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
@@ -15,6 +21,7 @@ using Kestrune.Server.Players;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 using DesktopProgram = desktop::Kestrune.Desktop.DesktopProgram;
 
 namespace Kestrune.Bench;
@@ -23,9 +30,10 @@ namespace Kestrune.Bench;
 /// Four windows on one display play one co-op battle: a maintainer's run, not a benchmark. One local server in
 /// this process serves four programs, each with a profile of its own and "--server" pointing here. A first round
 /// brings each new player home; the server then marks the first story part played through for each, which opens
-/// co-op. In the second round A creates a room from the co-op home, B joins it by the number A shows, C and D join
-/// at random, all get ready, A goes, every window loads the battle, plays it automatically to its end, and the run
-/// checks each player's co-op battle on the server's record. Screenshots of the whole display go to the output folder.
+/// co-op. In the second round A creates a room for the first quest the co-op home lists, B joins it by the number
+/// A shows, C and D join at random, all get ready, A goes, every window loads the battle, plays it automatically to
+/// its end, and the run checks each player's co-op battle on the server's record. Every window taps its buttons where
+/// they are drawn. Screenshots of the whole display go to the output folder.
 /// With "--close P" the window of profile P is closed some way into the battle: the other three play on to the win
 /// and P's part stays open on its record (A is the master, so its close hands the room to another).
 /// Run: dotnet run -c Release --project bench/Kestrune.Bench -- coop-windows [OUT] [--close A|B|C|D]  (Xvfb and
@@ -35,9 +43,6 @@ public static class CoopWindowsRun
 {
     public const string Verb = "coop-windows";
     public const string ChildVerb = "--coop-child";
-
-    /// <summary>The co-op quest played.</summary>
-    public const int Episode = 10001;
 
     private const int FirstStoryPart = TutorialManager.FIRST_STORY_PART;
     private static readonly string[] Profiles = ["A", "B", "C", "D"];
@@ -134,6 +139,10 @@ public static class CoopWindowsRun
                 Thread.Sleep(1000);
             }
 
+            // Every window that stayed shows the battle's result.
+            staying.ForEach(n => children[n].WaitFor("result shown", span));
+
+            // The result's page has a moment to come in before the picture.
             Thread.Sleep(5000);
             display.Shot("5-results");
             Console.WriteLine("battles ended: " + string.Join(", ", ends));
@@ -198,13 +207,20 @@ public static class CoopWindowsRun
             engine.EndOfFrame += () => player.Step(engine));
     }
 
-    /// <summary>The player of one window: the start-up's questions, the road to the co-op home, the room and the battle.</summary>
+    /// <summary>
+    /// The player of one window: the start-up's questions, the road to the co-op home, the room and the battle. It
+    /// taps where each button is drawn and types into the fields it has tapped, as a player does, so a button that
+    /// takes no tap leaves the run stuck; a tap that a moving or still hidden button missed is tried again a while later.
+    /// </summary>
     private sealed class CoopPlayer(string role, string profile, int index, System.Collections.Concurrent.ConcurrentQueue<string> said)
     {
         private const int TapFrames = 10;
+        private const int RetryFrames = 90;
         private readonly HashSet<string> _done = [];
+        private readonly Dictionary<string, long> _tapped = [];
         private readonly DateTime _deadline = DateTime.UtcNow.AddSeconds(ChildSeconds - 30);
-        private object? _answered;
+        private InputInjector? _input;
+        private long _frame;
         private long _lastTap;
         private long _homeSince = -1;
         private string? _roomNumber;
@@ -217,6 +233,8 @@ public static class CoopWindowsRun
             {
                 // Four windows side by side on the display, none over another.
                 Raylib_cs.Raylib.SetWindowPosition(index % 2 * 1140, index / 2 * 670);
+                _input = new InputInjector(engine.InputSource);
+                engine.InputSource = _input;
             }
 
             while (said.TryDequeue(out var line))
@@ -233,14 +251,18 @@ public static class CoopWindowsRun
                 _goAsked |= line == "go";
             }
 
-            var frame = engine.Time.FrameCount;
-            var tapReady = frame - _lastTap >= TapFrames;
-            AnswerStartUp(frame, tapReady);
+            _frame = engine.Time.FrameCount;
+            var tapReady = _frame - _lastTap >= TapFrames && _input!.IsIdle;
+            if (tapReady)
+            {
+                AnswerStartUp();
+            }
+
             var scene = GameSceneManager.Instance?.currentScene;
             var changing = GameSceneManager.Instance?.IsChanging != false;
-            if (scene?.GetType().Name == "HomeScene" && !changing)
+            if (scene is HomeScene && !changing)
             {
-                _homeSince = _homeSince < 0 ? frame : _homeSince;
+                _homeSince = _homeSince < 0 ? _frame : _homeSince;
                 if (Once("home"))
                 {
                     Say("home, co-op open " + (TutorialManager.Instance?.IsUnlockedFunction(TutorialManager.FunctionType.Multi) == true ? "yes" : "no"));
@@ -253,21 +275,22 @@ public static class CoopWindowsRun
                     return;
                 }
 
-                // The home's own opening windows have a moment to show before the footer's Co-op is taken.
-                if (frame - _homeSince > 60 && Once("to co-op"))
+                // The home's own opening windows have a moment to show before the footer's Co-op is tapped.
+                if (tapReady && _frame - _homeSince > 60 && UIManager.isActive
+                    && UIManager.instance.GetView(HomeController.ViewName) is HomeController { footer.openMulti: { } coop })
                 {
-                    SceneChangeUtility.ChangeMultiplayHomeScene(null);
+                    Tap("co-op", coop);
                 }
             }
 
             if (scene is MultiplayHomeScene home && !changing)
             {
-                InCoopHome(home, tapReady, frame);
+                InCoopHome(home, tapReady);
             }
 
             if (scene is BattleScene battle)
             {
-                InBattle(battle, tapReady, frame);
+                InBattle(battle, tapReady);
             }
 
             if (DateTime.UtcNow > _deadline && Once("gave up"))
@@ -277,56 +300,66 @@ public static class CoopWindowsRun
             }
         }
 
-        private void InCoopHome(MultiplayHomeScene home, bool tapReady, long frame)
+        private void InCoopHome(MultiplayHomeScene home, bool tapReady)
         {
             var manager = KestrunePhotonManager.Instance;
+            if (home.CurrentState == MultiplayHomeScene.State.Matching && manager is { isConnected: true })
+            {
+                if (role == "a" && manager.GetCurrentRoomId() > 0 && Once("room"))
+                {
+                    Say("room " + manager.GetCurrentRoomId().ToString(CultureInfo.InvariantCulture));
+                }
+
+                if (role != "a" && Once("joined"))
+                {
+                    Say("joined");
+                }
+
+                if (manager.mySyncPlayer?.GetIsReady() == true && Once("ready"))
+                {
+                    Say("ready");
+                }
+            }
+
+            if (!tapReady)
+            {
+                return;
+            }
+
             switch (home.CurrentState)
             {
-                case MultiplayHomeScene.State.StageSelect when role == "a" && Once("stage"):
-                case MultiplayHomeScene.State.StageSelect when role is "c" or "d" && _randomAsked && Once("stage"):
-                    home.OnSelectStageListItem(Episode);
-                    break;
-                case MultiplayHomeScene.State.StageSelect when role == "b" && _roomNumber is not null && Once("search"):
-                    home.questController?.Hide();
-                    home.SetState(MultiplayHomeScene.State.RoomSearch);
-                    break;
-                case MultiplayHomeScene.State.RoomSelect when tapReady && home.roomSelectController?.roomSelectWidget is { } select:
-                    var button = role == "a" ? select.createBtn : select.randomBtn;
-                    if (Once("room button") && button?.button?.onClickAction is { } tap)
+                case MultiplayHomeScene.State.StageSelect when home.questController is { } quest && (role == "a" || (role is "c" or "d" && _randomAsked)):
+                    // The first co-op part the home lists, then the first quest of its stage list: the same for every window.
+                    if (quest.stageListWidget is { IsOpen: true } stages && stages.listItems.FirstOrDefault(i => i.ActiveSelf) is { } row)
                     {
-                        _lastTap = frame;
-                        tap();
+                        if (Tap("stage", row.GetComponent<UIButton>()) && Once("quest"))
+                        {
+                            Say("quest " + row.Name);
+                        }
+                    }
+                    else
+                    {
+                        Tap("part", quest.multiplayQuestList?.questItemList.FirstOrDefault(i => i.ActiveSelf)?.GetComponent<UIButton>());
                     }
 
                     break;
-                case MultiplayHomeScene.State.RoomSearch when tapReady && home.roomSearchController?.roomSelectWidget is { input: { } field, searchButton.button.onClickAction: { } search } && Once("typed"):
-                    _lastTap = frame;
-                    field.Text = _roomNumber ?? string.Empty;
-                    search();
+                case MultiplayHomeScene.State.StageSelect when role == "b" && _roomNumber is not null && home.questController is { } quest:
+                    Tap("search", quest.multiplayQuestList?.searchButton?.button);
+                    break;
+                case MultiplayHomeScene.State.RoomSelect when home.roomSelectController?.roomSelectWidget is { } select:
+                    Tap("room button", (role == "a" ? select.createBtn : select.randomBtn)?.button, RetryFrames * 3);
+                    break;
+                case MultiplayHomeScene.State.RoomSearch when home.roomSearchController?.roomSelectWidget is { input: { } field } search:
+                    TypeThenTap("number", field, _roomNumber ?? string.Empty, search.searchButton?.button);
                     break;
                 case MultiplayHomeScene.State.Matching when manager is { isConnected: true } && home.matchingController is { } matching:
-                    if (role == "a" && manager.GetCurrentRoomId() > 0 && Once("room"))
+                    if (manager.GetRoomInfo()?.members.Count == Profiles.Length && manager.mySyncPlayer?.GetIsReady() == false)
                     {
-                        Say("room " + manager.GetCurrentRoomId().ToString(CultureInfo.InvariantCulture));
+                        Tap("ready", matching.goBattleReady?.button);
                     }
-
-                    if (role != "a" && Once("joined"))
+                    else if (role == "a" && _goAsked && manager.CheckAllMembersGoBattleReady() && manager.mySyncPlayer?.GetIsReady() == true
+                        && Tap("go", matching.goBattle?.button, RetryFrames * 3) && Once("go"))
                     {
-                        Say("joined");
-                    }
-
-                    var full = manager.GetRoomInfo()?.members.Count == Profiles.Length;
-                    if (full && tapReady && matching.goBattleReady?.button?.onClickAction is { } ready && Once("ready"))
-                    {
-                        _lastTap = frame;
-                        ready();
-                        Say("ready");
-                    }
-
-                    if (role == "a" && _goAsked && tapReady && manager.CheckAllMembersGoBattleReady() && matching.goBattle?.button?.onClickAction is { } go && Once("go"))
-                    {
-                        _lastTap = frame;
-                        go();
                         Say("go");
                     }
 
@@ -334,8 +367,16 @@ public static class CoopWindowsRun
             }
         }
 
-        private void InBattle(BattleScene battle, bool tapReady, long frame)
+        private void InBattle(BattleScene battle, bool tapReady)
         {
+            // A co-op result opens on the members' contributions, a single one on its score; the battle's engine may be gone by then.
+            if (_done.Contains("battle ended") && UIManager.isActive && UIManager.instance.GetView(BattleResultController.ViewName) is BattleResultController result
+                && (result.resultScore is { SceneObject.ActiveInHierarchy: true } || result.pages is BattleResultPages { Contribution.SceneObject.ActiveInHierarchy: true })
+                && Once("result"))
+            {
+                Say("result shown");
+            }
+
             if (battle is not { battleBegin: true, battleEngine: { } engine })
             {
                 return;
@@ -353,58 +394,89 @@ public static class CoopWindowsRun
                 Say("battle ended " + engine.status.State);
             }
 
+
             // The battle's tips windows are closed as they come.
             if (tapReady && UIManager.isActive && UIManager.instance.ViewControllerList.Values.OfType<Kestrune.UI.Layers.PopupController>()
-                .Select(p => p.popupWidget?.okButton?.button).FirstOrDefault(b => b is { SceneObject.ActiveInHierarchy: true }) is { onUpAction: { } ok })
+                .Select(p => p.popupWidget?.okButton?.button).FirstOrDefault(b => b is { SceneObject.ActiveInHierarchy: true }) is { } ok)
             {
-                _lastTap = frame;
-                ok();
+                Tap("tips", ok);
             }
         }
 
         // The questions of a start: the first download, the terms, the name, and the taps on the titles.
-        private void AnswerStartUp(long frame, bool tapReady)
+        private void AnswerStartUp()
         {
-            if (!UIManager.isActive || !tapReady)
+            if (!UIManager.isActive)
             {
                 return;
             }
 
             var views = UIManager.instance;
             if (views.GetView(ModalWindowSController.ViewName, StartupDownloadConfirmation.InstanceName) is ModalWindowSController download
-                && download.isOpen && !ReferenceEquals(download, _answered) && download.DataDownloadWidget()?.yes?.button?.onUpAction is { } yes)
+                && download.isOpen && download.DataDownloadWidget()?.yes?.button is { } yes)
             {
-                Answer(download, yes, frame);
+                Tap("download", yes);
             }
             else if (views.GetView(ModalWindowMController.ViewName, Kestrune.Features.Opening.OpeningPerformanceScene.TermsInstanceName) is ModalWindowMController terms
-                && !ReferenceEquals(terms, _answered) && terms.SceneObject.ActiveInHierarchy && terms.animationState == ModalWindowBase.AnimationState.Active)
+                && terms.SceneObject.ActiveInHierarchy && terms.animationState == ModalWindowBase.AnimationState.Active
+                && terms.GetPart(ModalWindowMType.Terms) is ModalWindowMTermsWidget { agree.button: { } agree })
             {
-                Answer(terms, terms.TapTermsAccept, frame);
+                Tap("terms", agree);
             }
             else if (views.GetView(ModalWindowSController.ViewName, Kestrune.Features.Opening.OpeningPerformanceScene.NameDialogInstance) is ModalWindowSController nameDialog
-                && nameDialog.isOpen && !ReferenceEquals(nameDialog, _answered) && nameDialog.PlayerNameInputWidget() is { inputField: { } field, ok.button.onUpAction: { } enter })
+                && nameDialog.isOpen && nameDialog.PlayerNameInputWidget() is { inputField: { } field, ok.button: { } enter })
             {
-                field.Text = "Hero" + profile;
-                Answer(nameDialog, enter, frame);
+                TypeThenTap("name", field, "Hero" + profile, enter);
             }
 
             switch (GameSceneManager.Instance?.currentScene)
             {
-                case TitleScene { CurrentState: TitleScene.State.WaitForTapToStart, IsNextScenePrepared: true, Title: { IsTapToStartShown: true } title } when !ReferenceEquals(title, _answered):
-                    Answer(title, title.titleTapToStart!.titleTapToStartButton!.onUpAction!, frame);
+                case TitleScene { CurrentState: TitleScene.State.WaitForTapToStart, IsNextScenePrepared: true, Title: { IsTapToStartShown: true } title }:
+                    Tap("title", title.titleTapToStart?.titleTapToStartButton);
                     break;
-                case Kestrune.Features.Opening.OpeningPerformanceScene { CurrentState: Kestrune.Features.Opening.OpeningPerformanceScene.State.WaitForTapToStart, Title: { IsTapToStartShown: true } opening }
-                    when !ReferenceEquals(opening, _answered):
-                    Answer(opening, opening.titleTapToStart!.titleTapToStartButton!.onUpAction!, frame);
+                case Kestrune.Features.Opening.OpeningPerformanceScene { CurrentState: Kestrune.Features.Opening.OpeningPerformanceScene.State.WaitForTapToStart, Title: { IsTapToStartShown: true } opening }:
+                    Tap("opening", opening.titleTapToStart?.titleTapToStartButton);
                     break;
             }
         }
 
-        private void Answer(object asker, Action answer, long frame)
+        /// <summary>
+        /// A tap at the middle of where the control is drawn, unless the same tap was made within the given frames;
+        /// whether it was made.
+        /// </summary>
+        private bool Tap(string what, Component? control, int retryFrames = RetryFrames)
         {
-            _answered = asker;
-            _lastTap = frame;
-            answer();
+            if (control is not { SceneObject.ActiveInHierarchy: true, Transform: RectTransform rect }
+                || (_tapped.TryGetValue(what, out var at) && _frame - at < retryFrames))
+            {
+                return false;
+            }
+
+            var drawn = rect.ScreenRect;
+            var middle = new System.Numerics.Vector2(drawn.X + (drawn.Width / 2f), drawn.Y + (drawn.Height / 2f));
+            Console.Error.WriteLine("tap " + what + " at " + middle.ToString());
+            _input!.Tap(middle);
+            _tapped[what] = _frame;
+            _lastTap = _frame;
+            return true;
+        }
+
+        // An empty field is tapped, and typed into once it has the focus; once it reads the text, the button is tapped.
+        private void TypeThenTap(string what, TextInput field, string text, Component? button)
+        {
+            if (field.Text == text)
+            {
+                Tap(what + " ok", button);
+            }
+            else if (field.Text.Length == 0 && !field.IsFocused)
+            {
+                Tap(what, field);
+            }
+            else if (field.Text.Length == 0 && Once(what + " typed " + _tapped.GetValueOrDefault(what)))
+            {
+                _input!.Type(text);
+                _lastTap = _frame;
+            }
         }
 
         private bool Once(string what) => _done.Add(what);

@@ -58,7 +58,7 @@ public sealed partial class BattleScene
         {
             if (didWin)
             {
-                while (KestrunePhotonManager.Instance is { isConnected: true } room && !room.IsBattleFinishReady())
+                while (WaitsForOthersToFinish(KestrunePhotonManager.Instance))
                 {
                     yield return null;
                 }
@@ -236,7 +236,7 @@ public sealed partial class BattleScene
                 battleEngine?.SyncPluginFrame();
                 battleEngine?.SyncAppFrame();
                 photon.mySyncPlayer?.SendBattleFinishReady();
-                while (photon is { isConnected: true } && !photon.IsBattleFinishReady())
+                while (WaitsForOthersToFinish(photon))
                 {
                     battleEngine?.SyncPluginFrame();
                     battleEngine?.SyncAppFrame();

@@ -316,7 +316,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         {
             bar?.ShowWaitForOtherPlayers();
             KestrunePhotonManager.Instance?.mySyncPlayer?.SendLoadingProgress(KestrunePhotonManager.LOADING_PROGRESS_FINISH);
-            while (KestrunePhotonManager.Instance is { isConnected: true } room && !room.IsBattleReady())
+            while (WaitsForOthersToLoad(KestrunePhotonManager.Instance))
             {
                 battleEngine?.SyncAppFrame();
                 yield return null;
@@ -334,6 +334,15 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         yield return null;
         AssetMemory.StartUnloadUnusedAssets();
     }
+
+    /// <summary>
+    /// The loading barrier holds while another connected member is still loading; a member that dropped, or froze
+    /// until the relay took it for gone, no longer counts, and a client that lost its own connection waits for no one.
+    /// </summary>
+    internal static bool WaitsForOthersToLoad(KestrunePhotonManager? room) => room is { isConnected: true } && !room.IsBattleReady();
+
+    /// <summary>The finish barrier: the same for the members' flags that they are ready to finish.</summary>
+    internal static bool WaitsForOthersToFinish(KestrunePhotonManager? room) => room is { isConnected: true } && !room.IsBattleFinishReady();
 
     protected override IEnumerator PreloadAssets()
     {

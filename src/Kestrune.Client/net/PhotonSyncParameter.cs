@@ -177,6 +177,9 @@ public sealed class PhotonSyncParameter : IRelayStreamObserver
 
     public void RegisterSyncNPC(int objectId) => Register(sendNPCSyncList, objectId);
 
+    /// <summary>A member who came back drives its character again: the room no longer sends it as an NPC.</summary>
+    public void UnregisterSyncNPC(int objectId) => sendNPCSyncList.RemoveAll(i => i.id == objectId);
+
     private static void Register<T>(List<T> list, int id)
         where T : SyncParameterBase, new()
     {

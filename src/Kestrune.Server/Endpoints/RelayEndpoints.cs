@@ -50,7 +50,10 @@ internal static class RelayEndpoints
         {
             Budget = new RelaySendBudget(hub.BudgetScale),
         };
-        using var stop = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
+        // A stopping server ends its connections at once; a sender held by its budget would otherwise hold the
+        // stop until the host gives up on it.
+        var stopping = http.RequestServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted, stopping);
         var writer = peer.WriteLoopAsync(stop.Token);
         hub.Attach(peer);
         var holdSeat = true;

@@ -17,28 +17,6 @@ public sealed class CoopBattleFourClientsTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    private void MeetInARoom()
-    {
-        var clients = rig.Clients;
-        rig.Until(() => clients.All(c => c.Room.Relay is { InLobby: true }), "the clients did not reach the lobby");
-        var joined = new HashSet<int>();
-        clients[0].Room.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, rig.EpisodeId, "coop-four", () => joined.Add(0), r => Assert.Fail("create failed " + r?[0]));
-        rig.Until(() => joined.Contains(0), "the master did not open the room");
-        rig.On(clients[1], () => clients[1].Room.JoinRoom("coop-four", () => joined.Add(1), r => Assert.Fail("join by name failed " + r?[0])));
-        rig.Until(() => joined.Contains(1), "the second did not join by name");
-        for (var n = 2; n < clients.Count; n++)
-        {
-            var at = n;
-            rig.On(clients[n], () => clients[at].Room.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, rig.EpisodeId,
-                () => joined.Add(at), r => Assert.Fail("random join failed " + r?[0])));
-            rig.Until(() => joined.Contains(at), "client " + at + " did not join at random");
-        }
-
-        rig.Until(() => clients.Skip(1).All(c => c.Room.syncParameter is { hasReceived: true })
-            && clients.All(c => clients.Where(o => o != c).All(o => c.Room.GetSyncPlayerByUserId(o.UserId) is not null)),
-            "the sync objects did not reach every client");
-    }
-
     // The room's battle started on every client, each playing automatically and hitting hard so it ends in a test's time.
     private List<BattleEngine> StartFighting(List<BattleInfo> infos)
     {
@@ -92,7 +70,7 @@ public sealed class CoopBattleFourClientsTests : IDisposable
     [Fact]
     public void Four_clients_in_one_room_play_the_battle_to_its_end_agree_on_the_result_and_each_finish_is_on_its_server_record()
     {
-        MeetInARoom();
+        rig.MeetInARoom("coop-four");
         Assert.All(rig.Clients, c => Assert.Equal("coop-four", c.Room.Relay!.Room!.Name));
         var infos = rig.LaunchOnServer();
         // Every client's start lists the whole room: its own character first, then the others' in the room's order.
@@ -127,7 +105,7 @@ public sealed class CoopBattleFourClientsTests : IDisposable
     [MemberData(nameof(Departures))]
     public void When_a_player_goes_mid_battle_the_others_play_on_to_the_win_and_only_their_parts_are_finished(string what, int goes, bool closes)
     {
-        MeetInARoom();
+        rig.MeetInARoom("coop-four");
         StartFighting(rig.LaunchOnServer());
         Play(rig.Clients, until: () => rig.Clients.Any(c => c.Battle!.status.frame > 30));
         var gone = rig.Clients[goes];

@@ -37,14 +37,15 @@ internal sealed class CoopBattleRig : IDisposable
     public int EpisodeId { get; }
 
     /// <param name="episode">The story episode the room plays.</param>
-    public CoopBattleRig(int members, int episode = Episode)
+    /// <param name="serverClock">The server's clock, which the relay's keep-alive and held seats count on; the system's by default.</param>
+    public CoopBattleRig(int members, int episode = Episode, TimeProvider? serverClock = null)
     {
         EpisodeId = episode;
         var result = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep()]).Build(content, built);
         Assert.True(result.Succeeded, string.Join("\n", result.Errors));
         // The rig steps battles as fast as the machine runs, many times a real second's frames, and so sends faster
         // than the relay lets any player.
-        Master = new GameServiceWorld(relayBudgetScale: 100);
+        Master = new GameServiceWorld(relayBudgetScale: 100, serverClock: serverClock);
         Clients.Add(SignedIn(Master));
         for (var n = 0; n < members; n++)
         {
@@ -108,17 +109,24 @@ internal sealed class CoopBattleRig : IDisposable
     /// <summary>The client's window closes: its connection drops without a word, and nothing of it runs any more.</summary>
     public void Close(Client client)
     {
-        closed.Add(client);
+        stopped.Add(client);
         On(client, () => client.Room.Relay?.DisposeAsync().AsTask().GetAwaiter().GetResult());
     }
 
-    private readonly HashSet<Client> closed = [];
+    // Clients whose program no longer runs: closed or frozen.
+    private readonly HashSet<Client> stopped = [];
+
+    /// <summary>
+    /// The client's program hangs: nothing of it runs any more, its relay sends nothing, not even its keep-alive,
+    /// and its connection stays open until the relay takes it for gone.
+    /// </summary>
+    public void Freeze(Client client) => stopped.Add(client);
 
     /// <summary>Every client's relay work for one frame, on the relay's clock; then a moment for the loopback to carry it.</summary>
     public void Relay()
     {
         relayTime += 0.1;
-        foreach (var client in Clients.Except(closed))
+        foreach (var client in Clients.Except(stopped))
         {
             client.Engine.MakeCurrent();
             client.Room.ServiceRelay(relayTime);
@@ -139,6 +147,32 @@ internal sealed class CoopBattleRig : IDisposable
             Assert.True(DateTime.UtcNow < end, failure());
             Relay();
         }
+    }
+
+    /// <summary>
+    /// The first client opens a room of that name, the second joins it by name and the others at random, until each
+    /// has every other's sync object and the members have read the room record.
+    /// </summary>
+    public void MeetInARoom(string name)
+    {
+        var clients = Clients;
+        Until(() => clients.All(c => c.Room.Relay is { InLobby: true }), "the clients did not reach the lobby");
+        var joined = new HashSet<int>();
+        clients[0].Room.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, EpisodeId, name, () => joined.Add(0), r => Assert.Fail("create failed " + r?[0]));
+        Until(() => joined.Contains(0), "the master did not open the room");
+        On(clients[1], () => clients[1].Room.JoinRoom(name, () => joined.Add(1), r => Assert.Fail("join by name failed " + r?[0])));
+        Until(() => joined.Contains(1), "the second did not join by name");
+        for (var n = 2; n < clients.Count; n++)
+        {
+            var at = n;
+            On(clients[n], () => clients[at].Room.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, EpisodeId,
+                () => joined.Add(at), r => Assert.Fail("random join failed " + r?[0])));
+            Until(() => joined.Contains(at), "client " + at + " did not join at random");
+        }
+
+        Until(() => clients.Skip(1).All(c => c.Room.syncParameter is { hasReceived: true })
+            && clients.All(c => clients.Where(o => o != c).All(o => c.Room.GetSyncPlayerByUserId(o.UserId) is not null)),
+            "the sync objects did not reach every client");
     }
 
     /// <summary>Runs a call with the client's engine current.</summary>
@@ -191,7 +225,7 @@ internal sealed class CoopBattleRig : IDisposable
 
     public void UntilServed(Func<bool> condition, Func<string> failure, double seconds = 15) => Until(() =>
     {
-        foreach (var client in Clients.Except(closed))
+        foreach (var client in Clients.Except(stopped))
         {
             On(client, client.World.World.Step);
         }

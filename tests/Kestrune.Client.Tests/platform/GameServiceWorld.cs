@@ -22,18 +22,20 @@ internal sealed class GameServiceWorld : IDisposable
     /// <param name="registerScenes">The client's scenes, as <see cref="ClientWorld"/> takes them.</param>
     /// <param name="sharedServer">A server that other worlds play against too; this world leaves it running.</param>
     /// <param name="relayBudgetScale">Multiplies the relay's send budget of the server this world starts.</param>
+    /// <param name="serverClock">The clock of the server this world starts; the system's by default.</param>
     public GameServiceWorld(
         IReadOnlyDictionary<string, string>? settings = null,
         string? serverData = null,
         Action<Kestrune.Engine.Composition.GameEngine>? registerScenes = null,
         LocalServer? sharedServer = null,
         bool playsTutorial = false,
-        double relayBudgetScale = 1)
+        double relayBudgetScale = 1,
+        TimeProvider? serverClock = null)
     {
         World = new ClientWorld(registerScenes);
         _serverData = serverData ?? World.Folders.ServerDataPath;
         _ownsServer = sharedServer is null;
-        Server = sharedServer ?? LocalServer.StartAsync(new LocalServerOptions { DataDirectory = _serverData, NewPlayersPlayTutorial = playsTutorial, RelayBudgetScale = relayBudgetScale }).GetAwaiter().GetResult();
+        Server = sharedServer ?? LocalServer.StartAsync(new LocalServerOptions { DataDirectory = _serverData, NewPlayersPlayTutorial = playsTutorial, RelayBudgetScale = relayBudgetScale, Clock = serverClock }).GetAwaiter().GetResult();
         Settings = settings ?? new Dictionary<string, string>();
         UseDevice(World.Folders.ServiceDataPath);
     }

@@ -107,8 +107,9 @@ public sealed class RelayAbuseTests
         Assert.Equal(stuck.UserId, (await raw.ReceiveAsync(RelayOp.PlayerAway)).Int(0));
         Assert.Equal(WebSocketState.Open, raw.Socket.State);
 
-        // What the writer still owes is paid, so its connection reads again and sees the test end.
-        clock.Advance(1);
+        // The writer still owes its budget on a clock that stands still, with its frames unread; a stopping
+        // server ends its connection all the same instead of waiting for the host's shutdown time-out.
+        await rig.Server.StopAsync().WaitAsync(TimeSpan.FromSeconds(10));
     }
 
     [Fact]

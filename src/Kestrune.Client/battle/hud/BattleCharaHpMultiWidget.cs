@@ -204,25 +204,35 @@ public sealed class BattleCharaHpMultiWidget : Widget
                 row.UpdateHp(status, flyNumberOrigin);
             }
 
-            // A row goes offline once and stays so; a notice only while this client can still see the room.
+            // A notice only while this client can still see the room.
             var player = manager?.GetSyncPlayerByUserId(row.userId);
-            if (row.isOnline && (player is null || !connected || !player.isConnected))
+            var online = connected && player is { isConnected: true };
+            if (row.isOnline && !online)
             {
                 row.SetOffline(true);
                 if (connected)
                 {
                     ReportDisconnect(row.userId);
 
-                    // The member's character is the room's to synchronise from now on, as the master simulates it.
+                    // The member's character is the room's to synchronise while it is away, as the master simulates it.
                     manager!.syncParameter?.RegisterSyncNPC(row.index);
                 }
             }
+            else if (!row.isOnline && online)
+            {
+                // The member took its seat back: its character is its own again, and a new drop is told again.
+                row.SetOffline(false);
+                manager!.syncParameter?.UnregisterSyncNPC(row.index);
+            }
         }
 
-        if (!connected && isOnlineSelf)
+        if (connected != isOnlineSelf)
         {
-            isOnlineSelf = false;
-            ReportDisconnect(ownUserId() ?? 0);
+            isOnlineSelf = connected;
+            if (!connected)
+            {
+                ReportDisconnect(ownUserId() ?? 0);
+            }
         }
     }
 

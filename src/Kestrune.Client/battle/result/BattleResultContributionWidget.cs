@@ -157,7 +157,7 @@ public class BattleResultContributionWidget : Widget
         }
 
         // Compared in hundredths, so two shares equal to the hundredth keep no defined order.
-        list.Sort((a, b) => ((int)b.contribution * 100) - ((int)a.contribution * 100));
+        list.Sort((a, b) => (int)(b.contribution * 100) - (int)(a.contribution * 100));
         return list;
     }
 

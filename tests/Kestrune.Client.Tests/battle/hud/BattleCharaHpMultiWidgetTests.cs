@@ -168,6 +168,55 @@ public sealed class BattleCharaHpMultiWidgetTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_member_who_takes_its_seat_back_is_online_again_drives_its_own_character_and_a_new_drop_is_told_again()
+    {
+        Start(Kind.Multiplayer, 3, 4);
+        var events = new SceneObject("Events").AddComponent<UIEventManager>();
+        var photon = KestrunePhotonManager.GetInstance();
+        photon.SetConnected(true);
+        var service = new SyncRoomStub();
+        var partner = SyncPeers.Replica(service, 6);
+        photon.syncPlayerList.Add(partner);
+        photon.syncPlayerList.Add(SyncPeers.Replica(service, 7));
+        var room = new PhotonSyncParameter(photon, 0, isOwner: true);
+        var row = Panel.charaStatusList.Single(r => r.userId == 6);
+        var told = new List<int>();
+        Panel.onPlayerDisconnected = told.Add;
+        try
+        {
+            // (partner away, this client connected, row online, NPCs the room sends, notices so far)
+            var steps = new (bool Away, bool Connected, bool Online, int[] Npcs, int[] Told)[]
+            {
+                (true, true, false, [row.index], [6]),
+                (false, true, true, [], [6]),
+                (true, true, false, [row.index], [6, 6]),
+                (false, true, true, [], [6, 6]),
+                (false, false, false, [], [6, 6, HudWorld.UserId]),
+                (false, true, true, [], [6, 6, HudWorld.UserId]),
+                (false, false, false, [], [6, 6, HudWorld.UserId, HudWorld.UserId]),
+            };
+            foreach (var step in steps)
+            {
+                partner.isAway = step.Away;
+                photon.SetConnected(step.Connected);
+                Panel.UpdateCharacter();
+                Panel.UpdateCharacter();
+
+                Assert.Equal((step.Online, !step.Online), (row.isOnline, row.offline!.SceneObject.ActiveSelf));
+                Assert.Equal(step.Npcs, room.sendNPCSyncList.Select(i => i.id));
+                Assert.Equal(step.Told, told);
+            }
+
+            Assert.Equal(2, events.Events.Count(e => ((BattleDisconnectMessageEvent)e.uiEvent).playerId == 6));
+        }
+        finally
+        {
+            KestrunePhotonManager.DestroyInstance();
+            UIEventManager.DestroyInstance();
+        }
+    }
+
     private void Start(Kind kind, int members, int rows, int? ownHeroes = null)
     {
         var info = new BattleInfo

@@ -54,6 +54,7 @@ public sealed class BattleResultContributionWidgetTests : IDisposable
         { "a total below one gives everyone nothing", 3, [0, 0, 0], ["Aria 0", "Bram 0", "Cole 0"] },
         { "members beyond the scores get nothing", 3, [3, 1], ["Aria 75", "Bram 25", "Cole 0"] },
         { "one seventh", 2, [1, 6], ["Bram 85.71", "Aria 14.28"] },
+        { "shares of one whole percent are ordered by their hundredths", 4, [2630, 2660, 2350, 2360], ["Bram 26.6", "Aria 26.3", "Dara 23.6", "Cole 23.5"] },
     };
 
     [Theory]
