@@ -330,16 +330,16 @@ public static class CoopWindowsRun
             {
                 case MultiplayHomeScene.State.StageSelect when home.questController is { } quest && (role == "a" || (role is "c" or "d" && _randomAsked)):
                     // The first co-op part the home lists, then the first quest of its stage list: the same for every window.
-                    if (quest.stageListWidget is { IsOpen: true } stages && stages.listItems.FirstOrDefault(i => i.ActiveSelf) is { } row)
+                    if (quest.stageListWidget is { IsOpen: true } stages && stages.listItems.FirstOrDefault(i => i.SceneObject.ActiveSelf) is { } row)
                     {
-                        if (Tap("stage", row.GetComponent<UIButton>()) && Once("quest"))
+                        if (Tap("stage", row.button) && Once("quest"))
                         {
                             Say("quest " + row.Name);
                         }
                     }
                     else
                     {
-                        Tap("part", quest.multiplayQuestList?.questItemList.FirstOrDefault(i => i.ActiveSelf)?.GetComponent<UIButton>());
+                        Tap("part", quest.multiplayQuestList?.questItemList.FirstOrDefault(i => i.SceneObject.ActiveSelf)?.button);
                     }
 
                     break;
