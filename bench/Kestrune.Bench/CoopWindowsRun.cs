@@ -524,6 +524,7 @@ public static class CoopWindowsRun
 
             _process.WaitForExit();
             _process.Dispose();
+            _lines.Dispose();
         }
     }
 

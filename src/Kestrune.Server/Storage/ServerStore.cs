@@ -173,6 +173,9 @@ public sealed class ServerStore : IDisposable
             _writer.Release();
         }
 
+        // A write that comes after this fails on the closed store rather than waiting.
+        _writer.Dispose();
+
         // Pooled handles outlive the connection objects; these are the file's last ones.
         foreach (var connectionString in new[] { _readConnectionString, _writeConnectionString })
         {

@@ -43,7 +43,7 @@ public sealed class PerformanceFilmContentTests : IDisposable
     {
         var recipe = PerformanceContent.Recipes.Single(r => r.Name == name);
         var film = NodeTreeJson.Build(world.Engine, PerformanceContent.Text(BattlePerformance.GetBundleName(name), name)!);
-        new SceneObject("stage") { Tag = BattlePerformance.StageTag };
+        _ = new SceneObject("stage") { Tag = BattlePerformance.StageTag };
         var performance = film.AddComponent<BattlePerformance>();
         performance.Init(true, null, null, false);
 
