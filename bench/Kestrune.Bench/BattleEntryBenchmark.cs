@@ -6,6 +6,8 @@ using Kestrune.Content;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
+using Kestrune.Engine.Raylib;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 using Kestrune.Features;
 using Kestrune.Field;
@@ -21,7 +23,9 @@ namespace Kestrune.Bench;
 /// A battle's entry: from the asset manager's <c>Preload</c> to <c>IsFinish</c> with every pool filled, over the
 /// repository's packed content in a warm cache (every bundle already downloaded), the first quest with a party of
 /// three. Each round starts with empty pools. The figure is the entry as a 60 fps game takes it: each frame its
-/// own time, at least 1/60 s; the line above gives the frames, the CPU time alone and the objects pooled.
+/// own time, at least 1/60 s; the line above gives the frames, the CPU time alone and the objects pooled. With a
+/// display, every other round runs in a window (each frame drawn and shown, the GPU copies made as the renderer makes
+/// them), and the windowed entry is given against the headless one beside its goal.
 /// </summary>
 public static class BattleEntryBenchmark
 {
@@ -29,11 +33,21 @@ public static class BattleEntryBenchmark
     private const int Rounds = 9;
     private const double FrameSeconds = 1.0 / 60.0;
     private const string Cdn = "http://127.0.0.1:9/cdn";
+    private const double WindowedGoal = 1.5;
 
     public static BenchResult Run()
     {
         var files = Pack();
+        var windowed = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
+        using var window = windowed ? new RaylibWindow("battle entry bench", 960, 540) : null;
+        using var renderer = windowed ? new RaylibRenderer() : null;
         using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(FrameSeconds) });
+        if (window is not null)
+        {
+            Raylib_cs.Raylib.SetTargetFPS(0);
+            engine.Display.Resize(window.Width, window.Height);
+        }
+
         engine.Scenes.Register(0, "Battle entry bench", _ => { });
         engine.Scenes.LoadScene(0);
         engine.Step();
@@ -62,9 +76,15 @@ public static class BattleEntryBenchmark
             var samples = new List<double>(Rounds);
             var cpu = new List<double>(Rounds);
             var frames = new List<int>(Rounds);
+            var inWindow = new List<double>(Rounds);
             var pooled = 0;
-            for (var round = 0; round < Warmup + Rounds; round++)
+            var rounds = windowed ? 2 * (Warmup + Rounds) : Warmup + Rounds;
+            for (var turn = 0; turn < rounds; turn++)
             {
+                // Headless and windowed in turns, so drift on a shared machine hits both alike.
+                var drawn = windowed && turn % 2 == 1;
+                var round = windowed ? turn / 2 : turn;
+                engine.Renderer = drawn ? renderer! : NullRenderer.Instance;
                 // As the battle entry does, the stage's information is loaded before the preparation starts.
                 Stage.LoadAssetBundlesOfStageInfo(MasterQuest.GetStageId(10101));
                 StepUntil(engine, () => AssetLoader.allAssetsReady);
@@ -78,6 +98,11 @@ public static class BattleEntryBenchmark
                 {
                     var frame = Stopwatch.StartNew();
                     engine.Step();
+                    if (drawn)
+                    {
+                        renderer!.Present();
+                    }
+
                     entry += Math.Max(frame.Elapsed.TotalSeconds, FrameSeconds);
                     taken++;
                     if (taken > 20_000)
@@ -87,7 +112,11 @@ public static class BattleEntryBenchmark
                 }
 
                 work.Stop();
-                if (round >= Warmup)
+                if (round >= Warmup && drawn)
+                {
+                    inWindow.Add(entry * 1000.0);
+                }
+                else if (round >= Warmup)
                 {
                     samples.Add(entry * 1000.0);
                     cpu.Add(work.Elapsed.TotalMilliseconds);
@@ -104,10 +133,24 @@ public static class BattleEntryBenchmark
                 engine.Step();
             }
 
-            return BenchResult.FromSamples("battle-entry (Preload to IsFinish, every pool filled, warm cache; at 60 fps)", samples) with
+            var details = string.Create(CultureInfo.InvariantCulture,
+                $"  frames: median {frames.Order().ElementAt(frames.Count / 2)}; CPU time alone: median {cpu.Order().ElementAt(cpu.Count / 2):F1} ms; overlays and sprite meshes pooled: {pooled}");
+            var goals = new List<string>();
+            if (windowed)
             {
-                Details = string.Create(CultureInfo.InvariantCulture,
-                    $"  frames: median {frames.Order().ElementAt(frames.Count / 2)}; CPU time alone: median {cpu.Order().ElementAt(cpu.Count / 2):F1} ms; overlays and sprite meshes pooled: {pooled}"),
+                var headless = samples.Order().ElementAt(samples.Count / 2);
+                var drawnMedian = inWindow.Order().ElementAt(inWindow.Count / 2);
+                var line = string.Create(CultureInfo.InvariantCulture,
+                    $"the entry in a window {drawnMedian:F0} ms (min {inWindow.Min():F0}, max {inWindow.Max():F0}) against headless {headless:F0} ms (min {samples.Min():F0}, max {samples.Max():F0}): " +
+                    $"ratio {drawnMedian / headless:F2}, goal at most {WindowedGoal:F1}: {(drawnMedian / headless <= WindowedGoal ? "met" : "not met")}");
+                details += Environment.NewLine + "  " + line;
+                goals.Add(line);
+            }
+
+            return BenchResult.FromSamples("battle-entry (Preload to IsFinish, every pool filled, warm cache; at 60 fps; headless)", samples) with
+            {
+                Details = details,
+                GoalLines = goals,
             };
         }
         finally

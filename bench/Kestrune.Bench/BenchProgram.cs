@@ -19,7 +19,7 @@ public static class BenchProgram
         new("list-scroll", "one headless frame of a 10,000-item recycling list flung at a constant speed, with its allocations", ListScrollBenchmark.Run),
         new("audio-mix", "one second of 48 kHz stereo mixed from 32 looping sources in three groups", AudioMixBenchmark.Run),
         new("net-roundtrip", "a signed, gzipped, encrypted request to the local server against a plain JSON POST", NetRoundTripBenchmark.Run),
-        new("server-throughput", "signed players at 1, 16 and 50 at once (60 % reads), and a signed read beside a minimal POST endpoint", ServerThroughputBenchmark.Run),
+        new("server-throughput", "signed players at 1, 16 and 50 at once (60 % reads), then 50 in alternating rounds beside the same store work without the envelope and a bare endpoint, and a signed read beside a minimal POST", ServerThroughputBenchmark.Run),
         new("scene3d", "a frame of 300 skinned characters and 400 sprites; adds a windowed run when DISPLAY is set", Scene3DBenchmark.Run),
         new("master-load", "the master data loaded from a packed bundle, the repository's and a synthetic large one", MasterLoadBenchmark.Run),
         new("simulation-step", "a battle simulation step with 300 live objects", SimulationStepBenchmark.Run),

@@ -26,6 +26,8 @@ namespace Kestrune.Bench;
 /// </summary>
 public static class HomeWindowBenchmark
 {
+    private const double ResidentGoalMb = 250;
+
     private const int Width = 960;
     private const int Height = 540;
 
@@ -112,6 +114,8 @@ public static class HomeWindowBenchmark
                 engine.Step();
             }
 
+            // Home as the player has it, before the raw program adds its own copies of the meshes and quads.
+            var resident = Resident();
             var camera = room.GetCamera() ?? throw new InvalidOperationException("the home room has no camera");
             using var scene = new RawSceneProgram(camera, new RenderQueueBuilder().Build(camera));
             using var raw = new RawScreenProgram(UISystem.Get(engine).DrawList, scene);
@@ -125,11 +129,25 @@ public static class HomeWindowBenchmark
             {
                 Name = result.Name + $" ({scene.Triangles} triangles, {items} 3D items in {calls} draw calls, {drawn} UI graphics, {raw.Quads} quads, {window.Width}x{window.Height})",
                 Details = breakdown + Environment.NewLine + result.Details,
+                GoalLines = [resident],
             };
         }
         finally
         {
             engine.Shutdown();
         }
+    }
+
+    /// <summary>The process's resident memory at home beside its goal, with the managed heap's part of it.</summary>
+    private static string Resident()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        var residentMb = process.WorkingSet64 / (1024.0 * 1024.0);
+        var heapMb = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"resident memory at home {residentMb:F0} MB (managed heap {heapMb:F0} MB), goal at most {ResidentGoalMb:F0} MB: {(residentMb <= ResidentGoalMb ? "met" : "not met")}");
     }
 }

@@ -49,8 +49,13 @@ public static partial class LaunchBenchmark
     private const string SkipTutorial = "--skip-tutorial";
     private const int SkitTapFrames = 10;
     private const string RawFirstFrame = "raw first frame";
-    private const double FirstFrameGoal = 1.5;
-    private const double TapToHomeGoalMs = 300;
+    private const double FirstFrameGoal = 1.2;
+    private const double ResidentGoalMb = 250;
+    private const string ResidentAtHome = "resident MB at home";
+    private const string ManagedAtHome = "managed heap committed MB at home";
+
+    // What the tap may take beyond the scene change's two fades: one frame at 60 frames a second.
+    private const double AboveFadesGoalMs = 17;
     private const int Rounds = 5;
     private const int ChildSeconds = 150;
 
@@ -176,6 +181,10 @@ public static partial class LaunchBenchmark
             $"start-up work done before the title animation ends: {(inTime * 2 > warm.Count ? "yes" : "no")} in {inTime} of {warm.Count} runs (start-up done {Ms(done)}, animation played {Ms(played)}; {of})"));
 
         goals.Add(TapLine(of, warm));
+        var resident = MedianOf(warm, [CountOf(ResidentAtHome)], r => r[CountOf(ResidentAtHome)]);
+        var managed = MedianOf(warm, [CountOf(ManagedAtHome)], r => r[CountOf(ManagedAtHome)]);
+        goals.Add(string.Create(CultureInfo.InvariantCulture,
+            $"resident memory at home {Mb(resident)} (goal at most {ResidentGoalMb:F0} MB) {Verdict(resident <= ResidentGoalMb)}, of it the managed heap's {Mb(managed)} ({of}, the embedded server included)"));
         return goals;
     }
 
@@ -191,7 +200,7 @@ public static partial class LaunchBenchmark
         var fades = 2 * SceneChangeUtility.FADE_INTERVAL * 1000.0;
         var above = tap is { } t ? t - fades : (double?)null;
         return string.Create(CultureInfo.InvariantCulture,
-            $"tap to an interactive home {Ms(tap)} (goal under {TapToHomeGoalMs:F0} ms) {Verdict(tap < TapToHomeGoalMs)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them; the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
+            $"tap to an interactive home {Ms(tap)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them (goal at most {AboveFadesGoalMs:F0} ms, one frame) {Verdict(above <= AboveFadesGoalMs)}; the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
     }
 
     /// <summary>What a cold launch measures: the new player's road to the first frame of control in the first tutorial battle.</summary>
@@ -202,6 +211,8 @@ public static partial class LaunchBenchmark
         return string.Create(CultureInfo.InvariantCulture,
             $"cold launch (terms, start-up, name, opening title, film and skit, first tutorial battle) to the player's first control {Ms(control)}, of it the opening title's tap to the film's end {Ms(film)}; {cold.Count(r => r.ContainsKey(FirstControl))} of {cold.Count} runs got there ({mode} cold)");
     }
+
+    private static string Mb(double? value) => value is { } v ? v.ToString("F0", CultureInfo.InvariantCulture) + " MB" : "never";
 
     private static string Ms(double? value) => value is { } v ? v.ToString("F0", CultureInfo.InvariantCulture) + " ms" : "never";
 
@@ -255,7 +266,7 @@ public static partial class LaunchBenchmark
                 }
                 else if (line.StartsWith("count ", StringComparison.Ordinal) && line[6..].Split(' ', 2) is [var number, var what])
                 {
-                    marks.TryAdd("(count) " + what, double.Parse(number, CultureInfo.InvariantCulture));
+                    marks.TryAdd(CountOf(what), double.Parse(number, CultureInfo.InvariantCulture));
                 }
             }
         }
@@ -497,6 +508,12 @@ public static partial class LaunchBenchmark
                 {
                     Mark(Home);
                     Count("home, frame", engine.Time.FrameCount);
+                    using (var process = System.Diagnostics.Process.GetCurrentProcess())
+                    {
+                        Count(ResidentAtHome, process.WorkingSet64 / (1024 * 1024));
+                        Count(ManagedAtHome, GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024));
+                    }
+
                     engine.Quit();
                 }
 
@@ -528,6 +545,8 @@ public static partial class LaunchBenchmark
         Raylib_cs.Raylib.CloseWindow();
         return 0;
     }
+
+    private static string CountOf(string what) => "(count) " + what;
 
     private static void Count(string what, long value)
     {

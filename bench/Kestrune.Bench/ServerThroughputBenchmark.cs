@@ -9,6 +9,8 @@ using System.Text.Json.Nodes;
 using Kestrune.Protocol;
 using Kestrune.Server;
 using Kestrune.Server.GameService;
+using Kestrune.Server.Protocol;
+using Kestrune.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -18,8 +20,11 @@ namespace Kestrune.Bench;
 
 /// <summary>
 /// The local server under signed players: requests per second and latency with 1, 16 and 50 players at once
-/// (three reads to two writes), each signed in through the service API as the client does; then one signed read
-/// beside a minimal ASP.NET Core POST endpoint in this process, measured with the same client loop.
+/// (three reads to two writes), each signed in through the service API as the client does; then the same 50 players
+/// in alternating rounds against the signed server, a minimal ASP.NET Core endpoint doing the same store work (the
+/// same handlers in the same store, a read in a read transaction, a write in one transaction, no envelope) and a bare
+/// one that only reads the body, with each ratio beside its goal; then one signed read beside a minimal POST, one
+/// client, measured with the same loop.
 /// </summary>
 public static class ServerThroughputBenchmark
 {
@@ -29,51 +34,97 @@ public static class ServerThroughputBenchmark
     private const int WarmupRequests = 1_000;
     private const int RoundTripWarmup = 200;
     private const int RoundTrips = 2_000;
+    private const int AlternatingRounds = 3;
+
+    private const double LeastThroughputOfStoreWork = 0.5;
+    private const double MostP99Ms = 10;
+    private const double MostRoundTripRatio = 1.5;
 
     public static BenchResult Run() => RunAsync().GetAwaiter().GetResult();
 
     private static async Task<BenchResult> RunAsync()
     {
         await using var server = await LocalServer.StartAsync(new LocalServerOptions());
+        await using var bare = await MinimalEndpoint.StartBareAsync();
+        await using var storeWork = await MinimalEndpoint.StartStoreWorkAsync(server);
         var players = new List<Player>();
         for (var i = 0; i < Concurrency.Max(); i++)
         {
-            players.Add(await Player.SignInAsync(server.BaseAddress));
+            players.Add(await Player.SignInAsync(server.BaseAddress, storeWork.Address, bare.Address));
         }
 
         try
         {
             // The first home answer creates each player's state; the rest warms the server's paths up.
             await Task.WhenAll(players.Select(p => p.SendAsync(0)));
-            await Load(players, 16, WarmupRequests, TimePerLevel);
+            foreach (var target in Enum.GetValues<Target>())
+            {
+                await Load(players, 16, WarmupRequests, TimePerLevel, target);
+            }
 
             var table = new StringBuilder();
-            table.AppendLine("players  requests  req/s     p50 ms  p99 ms  max ms  (reads p99 / writes p99)");
-            LoadResult? busiest = null;
+            table.AppendLine("players        requests  req/s     p50 ms  p99 ms  max ms  (reads p99 / writes p99)");
             foreach (var count in Concurrency)
             {
-                var result = await Load(players, count, RequestsPerLevel, TimePerLevel);
-                busiest = result;
-                table.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{count,7}  {result.All.Count,8}  {result.PerSecond,8:F0}  {Percentile(result.All, 0.5),6:F2}  {Percentile(result.All, 0.99),6:F2}  " +
-                    $"{result.All[^1],6:F1}  ({Percentile(result.Reads, 0.99):F2} / {Percentile(result.Writes, 0.99):F2})"));
+                table.AppendLine(Row(count.ToString(CultureInfo.InvariantCulture), await Load(players, count, RequestsPerLevel, TimePerLevel, Target.Signed)));
             }
 
-            await using var minimal = await MinimalEndpoint.StartAsync();
+            // The three in turns, each round in another order, so drift on a shared machine hits them alike.
+            var players50 = Concurrency.Max();
+            var rounds = Enum.GetValues<Target>().ToDictionary(t => t, _ => new List<LoadResult>());
+            table.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{players50} players, {AlternatingRounds} alternating rounds:"));
+            for (var round = 0; round < AlternatingRounds; round++)
+            {
+                var order = Enum.GetValues<Target>();
+                for (var k = 0; k < order.Length; k++)
+                {
+                    var target = order[(k + round) % order.Length];
+                    var result = await Load(players, players50, RequestsPerLevel, TimePerLevel, target);
+                    rounds[target].Add(result);
+                    table.AppendLine(Row($"{round + 1} {TargetName(target)}", result));
+                }
+            }
+
+            var throughputRatios = Enumerable.Range(0, AlternatingRounds)
+                .Select(r => rounds[Target.Signed][r].PerSecond / rounds[Target.StoreWork][r].PerSecond).ToList();
+            var bareRatios = Enumerable.Range(0, AlternatingRounds)
+                .Select(r => rounds[Target.Signed][r].PerSecond / rounds[Target.Bare][r].PerSecond).ToList();
+            var p99s = rounds[Target.Signed].Select(r => Percentile(r.All, 0.99)).ToList();
+            var goals = new List<string>
+            {
+                string.Create(CultureInfo.InvariantCulture,
+                    $"{players50} signed players against the same store work without the envelope (min/median/max of the rounds): {Spread(throughputRatios, "F2")}x " +
+                    $"({Spread(rounds[Target.Signed].Select(r => r.PerSecond).ToList(), "F0")} against {Spread(rounds[Target.StoreWork].Select(r => r.PerSecond).ToList(), "F0")} req/s), " +
+                    $"goal at least {LeastThroughputOfStoreWork:F2}: {Verdict(Median(throughputRatios) >= LeastThroughputOfStoreWork)}; " +
+                    $"the bare endpoint {Spread(rounds[Target.Bare].Select(r => r.PerSecond).ToList(), "F0")} req/s ({Spread(bareRatios, "F3")}x)"),
+                string.Create(CultureInfo.InvariantCulture,
+                    $"{players50} signed players p99 (min/median/max) {Spread(p99s, "F2")} ms (writes {Spread(rounds[Target.Signed].Select(r => Percentile(r.Writes, 0.99)).ToList(), "F2")}), " +
+                    $"goal under {MostP99Ms:F0} ms: {Verdict(Median(p99s) < MostP99Ms)}"),
+            };
+
             foreach (var (step, name) in new[] { (0, "home/get"), (Player.LightRead, "get/server/time") })
             {
-                var (signed, plain) = await RoundTrip(players[0], step, minimal);
+                var (signed, alone, plain) = await RoundTrip(players[0], step);
+                var ratio = Percentile(signed, 0.5) / Percentile(plain, 0.5);
                 table.AppendLine(string.Create(CultureInfo.InvariantCulture,
                     $"round trip, one client: signed {name} median {Percentile(signed, 0.5):F3} ms, minimal POST median {Percentile(plain, 0.5):F3} ms, " +
-                    $"ratio {Percentile(signed, 0.5) / Percentile(plain, 0.5):F2}"));
+                    $"ratio {ratio:F2}; the same store work without the envelope {Percentile(alone, 0.5):F3} ms ({Percentile(alone, 0.5) / Percentile(plain, 0.5):F2}x the POST)"));
+                goals.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"one client, signed {name} against a minimal POST: {ratio:F2}x, goal at most {MostRoundTripRatio:F2}: {Verdict(ratio <= MostRoundTripRatio)}"));
             }
 
-            var top = busiest!;
+            foreach (var goal in goals)
+            {
+                table.AppendLine(goal);
+            }
+
+            var top = rounds[Target.Signed].OrderBy(r => r.PerSecond).ElementAt(AlternatingRounds / 2);
             return new BenchResult(
-                string.Create(CultureInfo.InvariantCulture, $"server-throughput ({Concurrency.Max()} players, {top.PerSecond:F0} req/s)"),
+                string.Create(CultureInfo.InvariantCulture, $"server-throughput ({players50} players, {top.PerSecond:F0} req/s)"),
                 top.All.Count, Percentile(top.All, 0.5), Percentile(top.All, 0.9), top.All[0])
             {
                 Details = table.ToString().TrimEnd(),
+                GoalLines = goals,
             };
         }
         finally
@@ -85,10 +136,39 @@ public static class ServerThroughputBenchmark
         }
     }
 
+    /// <summary>Where a load sends its requests.</summary>
+    private enum Target
+    {
+        Signed,
+        StoreWork,
+        Bare,
+    }
+
+    private static string TargetName(Target target) => target switch
+    {
+        Target.Signed => "signed",
+        Target.StoreWork => "store work",
+        _ => "bare",
+    };
+
+    private static string Row(string label, LoadResult result) => string.Create(CultureInfo.InvariantCulture,
+        $"{label,-13}  {result.All.Count,8}  {result.PerSecond,8:F0}  {Percentile(result.All, 0.5),6:F2}  {Percentile(result.All, 0.99),6:F2}  " +
+        $"{result.All[^1],6:F1}  ({Percentile(result.Reads, 0.99):F2} / {Percentile(result.Writes, 0.99):F2})");
+
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+
+    private static string Spread(List<double> values, string format)
+    {
+        var sorted = values.Order().ToList();
+        return string.Join('/', new[] { sorted[0], sorted[sorted.Count / 2], sorted[^1] }.Select(v => v.ToString(format, CultureInfo.InvariantCulture)));
+    }
+
+    private static string Verdict(bool met) => met ? "met" : "not met";
+
     private sealed record LoadResult(List<double> All, List<double> Reads, List<double> Writes, double PerSecond);
 
     /// <summary>The first <paramref name="count"/> players send requests back to back until the count or the time runs out.</summary>
-    private static async Task<LoadResult> Load(List<Player> players, int count, int requests, TimeSpan time)
+    private static async Task<LoadResult> Load(List<Player> players, int count, int requests, TimeSpan time, Target target)
     {
         var issued = 0;
         var deadline = Stopwatch.GetTimestamp() + (long)(time.TotalSeconds * Stopwatch.Frequency);
@@ -106,7 +186,7 @@ public static class ServerThroughputBenchmark
             {
                 var step = player.NextStep();
                 var at = Stopwatch.GetTimestamp();
-                await player.SendAsync(step);
+                await player.SendAsync(target, step);
                 (Player.IsRead(step) ? r : w).Add(Stopwatch.GetElapsedTime(at).TotalMilliseconds);
             }
         }));
@@ -120,29 +200,28 @@ public static class ServerThroughputBenchmark
         return new LoadResult(all, readAll, writeAll, all.Count / seconds);
     }
 
-    private static async Task<(List<double> Signed, List<double> Plain)> RoundTrip(Player player, int step, MinimalEndpoint minimal)
+    /// <summary>One client's signed request, the same without the envelope, and a bare POST, in turns; each list sorted.</summary>
+    private static async Task<(List<double> Signed, List<double> StoreWork, List<double> Bare)> RoundTrip(Player player, int step)
     {
-        var signed = new List<double>(RoundTrips);
-        var plain = new List<double>(RoundTrips);
+        var (signed, storeWork, bare) = (new List<double>(RoundTrips), new List<double>(RoundTrips), new List<double>(RoundTrips));
         for (var i = 0; i < RoundTripWarmup + RoundTrips; i++)
         {
-            // Alternating, so drift on a shared machine hits both alike.
-            var at = Stopwatch.GetTimestamp();
-            await player.SendAsync(step);
-            var s = Stopwatch.GetElapsedTime(at).TotalMilliseconds;
-            at = Stopwatch.GetTimestamp();
-            await minimal.PostAsync();
-            var p = Stopwatch.GetElapsedTime(at).TotalMilliseconds;
-            if (i >= RoundTripWarmup)
+            // Alternating, so drift on a shared machine hits them alike.
+            foreach (var (target, times) in new[] { (Target.Signed, signed), (Target.StoreWork, storeWork), (Target.Bare, bare) })
             {
-                signed.Add(s);
-                plain.Add(p);
+                var at = Stopwatch.GetTimestamp();
+                await player.SendAsync(target, step);
+                if (i >= RoundTripWarmup)
+                {
+                    times.Add(Stopwatch.GetElapsedTime(at).TotalMilliseconds);
+                }
             }
         }
 
         signed.Sort();
-        plain.Sort();
-        return (signed, plain);
+        storeWork.Sort();
+        bare.Sort();
+        return (signed, storeWork, bare);
     }
 
     private static double Percentile(List<double> sorted, double p) =>
@@ -158,6 +237,9 @@ public static class ServerThroughputBenchmark
             ["home/get", "player/character/get", "home/get", "player/comment/set", "player/character/deck/switch", "get/server/time"];
 
         private readonly HttpClient _http;
+        private readonly Uri _storeWork;
+        private readonly Uri _bare;
+        private readonly byte[] _bareBody = RandomNumberGenerator.GetBytes(200);
         private readonly string _uuid;
         private readonly string _secret;
         private readonly int _xuid;
@@ -165,9 +247,11 @@ public static class ServerThroughputBenchmark
         private int _msgId;
         private int _step;
 
-        private Player(HttpClient http, string uuid, string secret, int xuid)
+        private Player(HttpClient http, Uri storeWork, Uri bare, string uuid, string secret, int xuid)
         {
             _http = http;
+            _storeWork = storeWork;
+            _bare = bare;
             _uuid = uuid;
             _secret = secret;
             _xuid = xuid;
@@ -179,7 +263,7 @@ public static class ServerThroughputBenchmark
         public int NextStep() => _step++ % LoadSteps;
 
         /// <summary>Signs a new device in through "varnel/authorize", app-signed as the game-service library does.</summary>
-        public static async Task<Player> SignInAsync(Uri server)
+        public static async Task<Player> SignInAsync(Uri server, Uri storeWork, Uri bare)
         {
             var http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = server };
             var uuid = Guid.NewGuid().ToString("D");
@@ -202,13 +286,12 @@ public static class ServerThroughputBenchmark
             }
 
             var data = answer["data"]!;
-            return new Player(http, uuid, data["device_secret"]!.GetValue<string>(),
+            return new Player(http, storeWork, bare, uuid, data["device_secret"]!.GetValue<string>(),
                 int.Parse(data["x_uid"]!.GetValue<string>(), CultureInfo.InvariantCulture));
         }
 
-        public async Task SendAsync(int step)
+        private string Body(int step)
         {
-            var path = Paths[step];
             var body = new JsonObject
             {
                 ["msgId"] = Interlocked.Increment(ref _msgId),
@@ -226,7 +309,13 @@ public static class ServerThroughputBenchmark
                 body["deckId"] = 1 + (_msgId % 2);
             }
 
-            var text = body.ToJsonString();
+            return body.ToJsonString();
+        }
+
+        public async Task SendAsync(int step)
+        {
+            var path = Paths[step];
+            var text = Body(step);
             var time = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
             var hash = PayloadEnvelope.BodyHash(text);
             using var request = new HttpRequestMessage(HttpMethod.Post, "api/" + path)
@@ -250,6 +339,44 @@ public static class ServerThroughputBenchmark
             }
         }
 
+        public Task SendAsync(Target target, int step) => target switch
+        {
+            Target.Signed => SendAsync(step),
+            Target.StoreWork => SendStoreWorkAsync(step),
+            _ => SendBareAsync(),
+        };
+
+        /// <summary>The same request as plain JSON to the endpoint that does the same store work, named by its player id alone.</summary>
+        public async Task SendStoreWorkAsync(int step)
+        {
+            var path = Paths[step];
+            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_storeWork, "api/" + path))
+            {
+                Content = new ByteArrayContent(Encoding.UTF8.GetBytes(Body(step))),
+            };
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            request.Headers.Add(PayloadEnvelope.XuidHeader, _xuid.ToString(CultureInfo.InvariantCulture));
+            using var response = await _http.SendAsync(request);
+            var answer = await response.Content.ReadAsStringAsync();
+            if (response.StatusCode != HttpStatusCode.OK || !answer.Contains("\"error\":0", StringComparison.Ordinal))
+            {
+                throw new InvalidOperationException(path + " without the envelope failed for player " + _xuid + ": " + answer);
+            }
+        }
+
+        /// <summary>A POST of 200 bytes to the bare endpoint.</summary>
+        public async Task SendBareAsync()
+        {
+            using var content = new ByteArrayContent(_bareBody);
+            content.Headers.ContentType = new MediaTypeHeaderValue(PayloadEnvelope.ContentType);
+            using var response = await _http.PostAsync(new Uri(_bare, "echo"), content);
+            var answer = await response.Content.ReadAsStringAsync();
+            if (!response.IsSuccessStatusCode || !answer.Contains("\"error\":0", StringComparison.Ordinal))
+            {
+                throw new InvalidOperationException("the bare endpoint failed: " + answer);
+            }
+        }
+
         public void Dispose() => _http.Dispose();
 
         private static (string Id, string Secret) AppCredentials()
@@ -262,20 +389,62 @@ public static class ServerThroughputBenchmark
             response.Headers.TryGetValues(name, out var values) ? values.Single() : null;
     }
 
-    /// <summary>The least an ASP.NET Core host does for a POST, built like the local server's host: what the protocol costs on top.</summary>
+    /// <summary>A minimal ASP.NET Core host built like the local server's, with one POST route: what the protocol costs on top.</summary>
     private sealed class MinimalEndpoint : IAsyncDisposable
     {
         private readonly WebApplication _app;
-        private readonly HttpClient _http;
-        private readonly byte[] _body = RandomNumberGenerator.GetBytes(200);
 
         private MinimalEndpoint(WebApplication app, Uri address)
         {
             _app = app;
-            _http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = address };
+            Address = address;
         }
 
-        public static async Task<MinimalEndpoint> StartAsync()
+        public Uri Address { get; }
+
+        /// <summary>The least a host does for a POST: reads the body and answers its length.</summary>
+        public static Task<MinimalEndpoint> StartBareAsync() => StartAsync("/echo", async http =>
+        {
+            using var buffer = new MemoryStream();
+            await http.Request.Body.CopyToAsync(buffer);
+            var answer = "{\"error\":0,\"length\":" + buffer.Length.ToString(CultureInfo.InvariantCulture) + "}";
+            http.Response.ContentType = "application/json";
+            await http.Response.WriteAsync(answer);
+        });
+
+        /// <summary>
+        /// The server's own handler of the path over the server's own store, the player named by the id header: a read in
+        /// a read transaction (with its upkeep written first when due), a write with its upkeep in one transaction, the
+        /// answer written as the server writes it; no signature, cipher, compression or replay record.
+        /// </summary>
+        public static Task<MinimalEndpoint> StartStoreWorkAsync(LocalServer server)
+        {
+            var (store, handlers, clock, services) = (server.Store, server.Handlers, server.Clock, server.Services);
+            var origin = server.BaseAddress;
+            return StartAsync("/api/{**path}", async http =>
+            {
+                var path = (string)http.Request.RouteValues["path"]!;
+                var xuid = int.Parse(http.Request.Headers[PayloadEnvelope.XuidHeader].ToString(), CultureInfo.InvariantCulture);
+                using var reader = new StreamReader(http.Request.Body, Encoding.UTF8);
+                var body = await reader.ReadToEndAsync();
+                var handler = handlers.Find(path)!;
+                ApiContext Context(StoreTransaction tx) => new(xuid, path, body, tx, clock, services, () => origin);
+                string Write(StoreTransaction tx)
+                {
+                    var context = Context(tx);
+                    handler.Upkeep?.KeepUp(context);
+                    return AnswerJson.Write(handler.Handle(context));
+                }
+
+                var answer = handler.Access == ApiAccess.Read
+                    ? store.Read(tx => Context(tx) is var c && handler.Upkeep?.IsDue(c) == true ? null : AnswerJson.Write(handler.Handle(c))) ?? await store.RunAsync(Write)
+                    : await store.RunAsync(Write);
+                http.Response.ContentType = "application/json";
+                await http.Response.WriteAsync(answer);
+            });
+        }
+
+        private static async Task<MinimalEndpoint> StartAsync(string route, RequestDelegate handle)
         {
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
             builder.WebHost.UseKestrelCore();
@@ -283,36 +452,13 @@ public static class ServerThroughputBenchmark
             builder.Services.AddRoutingCore();
             var app = builder.Build();
             app.UseRouting();
-            app.MapPost("/echo", async http =>
-            {
-                using var buffer = new MemoryStream();
-                await http.Request.Body.CopyToAsync(buffer);
-                var answer = "{\"error\":0,\"length\":" + buffer.Length.ToString(CultureInfo.InvariantCulture) + "}";
-                http.Response.ContentType = "application/json";
-                await http.Response.WriteAsync(answer);
-            });
+            app.MapPost(route, handle);
             await app.StartAsync();
             var address = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
                 .Features.Get<Microsoft.AspNetCore.Hosting.Server.Features.IServerAddressesFeature>()!.Addresses.First();
             return new MinimalEndpoint(app, new Uri(address));
         }
 
-        public async Task PostAsync()
-        {
-            using var content = new ByteArrayContent(_body);
-            content.Headers.ContentType = new MediaTypeHeaderValue(PayloadEnvelope.ContentType);
-            using var response = await _http.PostAsync("echo", content);
-            var answer = await response.Content.ReadAsStringAsync();
-            if (!response.IsSuccessStatusCode || !answer.Contains("\"error\":0", StringComparison.Ordinal))
-            {
-                throw new InvalidOperationException("the minimal endpoint failed: " + answer);
-            }
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            _http.Dispose();
-            await _app.DisposeAsync();
-        }
+        public async ValueTask DisposeAsync() => await _app.DisposeAsync();
     }
 }

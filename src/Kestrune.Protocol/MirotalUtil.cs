@@ -68,6 +68,12 @@ public static class MirotalUtil
             input.Seek(2, SeekOrigin.Current);
         }
 
+        // What the payload's own encoder writes is read without setting a decompressor up.
+        if (FastGzip.InflateFixedBlock(data.AsSpan((int)input.Position), maxBytes) is { } inflated)
+        {
+            return inflated;
+        }
+
         using var output = new MemoryStream();
         var chunk = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
         try

@@ -66,11 +66,11 @@ public static class PayloadEnvelope
     /// <summary>Gzip, then AES; the IV goes out as 32 upper-case hexadecimal digits.</summary>
     /// <remarks>
     /// The fastest level: on bodies of a few kilobytes it takes a third of the time of the default level and gives
-    /// about a third more bytes, and every request and answer pays it.
+    /// about a third more bytes, and every request and answer pays it; without a compressor set up for each.
     /// </remarks>
     public static byte[] Encode(string json, string payloadKey, out string ivHeader)
     {
-        var cipher = Crypt.Aes.Encrypt(MirotalUtil.Gzip(Encoding.UTF8.GetBytes(json), System.IO.Compression.CompressionLevel.Fastest), payloadKey, out var iv);
+        var cipher = Crypt.Aes.Encrypt(FastGzip.Compress(Encoding.UTF8.GetBytes(json)), payloadKey, out var iv);
         ivHeader = Convert.ToHexString(iv);
         return cipher;
     }

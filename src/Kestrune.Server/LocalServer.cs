@@ -26,6 +26,9 @@ public sealed class LocalServer : IAsyncDisposable
         _temporaryData = temporaryData;
     }
 
+    /// <summary>The running server's services, for what runs its handlers beside it.</summary>
+    internal IServiceProvider Services => _app.Services;
+
     /// <summary>Root address of the running server, ending in a slash, e.g. http://127.0.0.1:54321/.</summary>
     public Uri BaseAddress { get; }
 

@@ -7,8 +7,9 @@ namespace Kestrune.Server.Storage;
 /// The server's state: one SQLite file under the data folder in write-ahead-log mode. Each endpoint family
 /// contributes its tables when the server starts; a request runs its work in one transaction: a write through
 /// <see cref="Run{T}"/> or <see cref="RunAsync{T}"/>, a read through <see cref="Read{T}"/> on a read-only connection.
-/// Connections stay open between requests (one for the writer, as many readers as ran at once), so SQLite
-/// checkpoints the log at its own pace; disposing the store closes them and releases the file.
+/// Connections stay open between requests (one for the writer, as many readers as ran at once); the writes run one
+/// after another on a thread of their own, and SQLite checkpoints the log at its own pace; disposing the store closes
+/// the connections and releases the file.
 /// </summary>
 public sealed class ServerStore : IDisposable
 {
@@ -23,8 +24,8 @@ public sealed class ServerStore : IDisposable
     private readonly string _writeConnectionString;
     private readonly string _readConnectionString;
 
-    // Writers take turns here rather than in SQLite's busy handler, whose sleeps would add up to the latency.
-    private readonly SemaphoreSlim _writer = new(1, 1);
+    // Writers take turns on one thread rather than in SQLite's busy handler, whose sleeps would add up to the latency.
+    private readonly StoreWriter _writer;
 
     // Last in, first out: the connection used last is the one whose pages and statements are still in the CPU's caches.
     private readonly ConcurrentStack<StoreConnection> _readers = new();
@@ -45,6 +46,7 @@ public sealed class ServerStore : IDisposable
         FilePath = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
         _writeConnectionString = ConnectionString(SqliteOpenMode.ReadWriteCreate);
         _readConnectionString = ConnectionString(SqliteOpenMode.ReadOnly);
+        _writer = new StoreWriter(CloseWriteConnection);
     }
 
     public string FilePath { get; }
@@ -64,62 +66,68 @@ public sealed class ServerStore : IDisposable
     public void CreateSchema(IEnumerable<string> statements)
     {
         ArgumentNullException.ThrowIfNull(statements);
-        _writer.Wait();
-        try
+        OnWriter(() =>
         {
-            var connection = WriteConnection().Connection;
-            using (var wal = connection.CreateCommand())
+            try
             {
-                wal.CommandText = "PRAGMA journal_mode=WAL;";
-                wal.ExecuteNonQuery();
+                CreateSchemaNow(statements);
+            }
+            finally
+            {
+                EndOfWrite();
             }
 
-            using var transaction = connection.BeginTransaction();
-            foreach (var sql in statements)
-            {
-                using var command = connection.CreateCommand();
-                command.Transaction = transaction;
-                command.CommandText = sql;
-                command.ExecuteNonQuery();
-            }
-
-            transaction.Commit();
-        }
-        finally
-        {
-            EndOfWrite();
-            _writer.Release();
-        }
+            return true;
+        });
     }
 
     /// <summary>Runs the work in one immediate transaction; it commits when the work returns and rolls back when it throws.</summary>
     public T Run<T>(Func<StoreTransaction, T> work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        _writer.Wait();
-        try
-        {
-            return Write(work);
-        }
-        finally
-        {
-            _writer.Release();
-        }
+        return OnWriter(() => Write(work));
     }
 
-    /// <summary>As <see cref="Run{T}"/>, waiting for the writer before it without holding a thread.</summary>
-    public async Task<T> RunAsync<T>(Func<StoreTransaction, T> work)
+    /// <summary>As <see cref="Run{T}"/>, waiting for the writer without holding a thread.</summary>
+    public Task<T> RunAsync<T>(Func<StoreTransaction, T> work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        await _writer.WaitAsync().ConfigureAwait(false);
-        try
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) != 0, this);
+        return _writer.Post(() => Write(work));
+    }
+
+    private void CreateSchemaNow(IEnumerable<string> statements)
+    {
+        var connection = WriteConnection().Connection;
+        using (var wal = connection.CreateCommand())
         {
-            return Write(work);
+            wal.CommandText = "PRAGMA journal_mode=WAL;";
+            wal.ExecuteNonQuery();
         }
-        finally
+
+        using var transaction = connection.BeginTransaction();
+        foreach (var sql in statements)
         {
-            _writer.Release();
+            using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
         }
+
+        transaction.Commit();
+    }
+
+    private T OnWriter<T>(Func<T> work)
+    {
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) != 0, this);
+
+        // A write inside a write would wait for itself for ever.
+        if (_writer.IsCurrent)
+        {
+            throw new InvalidOperationException("A write cannot wait for another write of the same store.");
+        }
+
+        return _writer.Post(work).GetAwaiter().GetResult();
     }
 
     /// <summary>
@@ -162,16 +170,7 @@ public sealed class ServerStore : IDisposable
         // Readers first: the last connection to close checkpoints the write-ahead log and removes it, which a
         // read-only one cannot do.
         CloseIdleReaders();
-        _writer.Wait();
-        try
-        {
-            _writeConnection?.Dispose();
-            _writeConnection = null;
-        }
-        finally
-        {
-            _writer.Release();
-        }
+        _writer.Dispose();
 
         // A write that comes after this fails on the closed store rather than waiting.
         _writer.Dispose();
@@ -250,6 +249,12 @@ public sealed class ServerStore : IDisposable
         }
     }
 
+    private void CloseWriteConnection()
+    {
+        _writeConnection?.Dispose();
+        _writeConnection = null;
+    }
+
     private void EndOfWrite()
     {
         foreach (var version in _changedInWrite)
@@ -270,10 +275,9 @@ public sealed class ServerStore : IDisposable
         }
     }
 
-    // Only the holder of the writer gate calls this, so one connection serves every write.
+    // Only the writer's thread calls this, so one connection serves every write.
     private StoreConnection WriteConnection()
     {
-        ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) != 0, this);
         if (_writeConnection is null)
         {
             var connection = new StoreConnection(_writeConnectionString, ConnectionPragmas);

@@ -193,4 +193,20 @@ public sealed class ServerStoreTests
 
         Directory.Delete(folder, recursive: true);
     }
+
+    [Fact]
+    public void A_write_asked_for_inside_a_write_is_refused_rather_than_waiting_for_itself()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        using (var store = new ServerStore(folder))
+        {
+            store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)"]);
+
+            Assert.Throws<InvalidOperationException>(() => store.Run(tx => store.Run(inner => inner.Execute("INSERT INTO item (id, value) VALUES (1, 1)"))));
+            Assert.Equal(1, store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (2, 2)")));
+            Assert.Equal([2L], store.Read(tx => tx.Query("SELECT id FROM item", r => r.GetInt64(0))));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
 }
