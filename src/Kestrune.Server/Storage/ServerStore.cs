@@ -31,6 +31,7 @@ public sealed class ServerStore : IDisposable
     private readonly ConcurrentStack<StoreConnection> _readers = new();
     private readonly int _maxIdleReaders = Math.Max(4, Environment.ProcessorCount * 2);
     private int _idleReaders;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "Only the writer's thread uses it, and closes it after its last write.")]
     private StoreConnection? _writeConnection;
     private int _disposed;
 
@@ -170,9 +171,6 @@ public sealed class ServerStore : IDisposable
         // Readers first: the last connection to close checkpoints the write-ahead log and removes it, which a
         // read-only one cannot do.
         CloseIdleReaders();
-        _writer.Dispose();
-
-        // A write that comes after this fails on the closed store rather than waiting.
         _writer.Dispose();
 
         // Pooled handles outlive the connection objects; these are the file's last ones.
