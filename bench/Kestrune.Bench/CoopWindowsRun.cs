@@ -596,6 +596,7 @@ public static class CoopWindowsRun
 
             _process.WaitForExit();
             _process.Dispose();
+            _lines.Dispose();
         }
     }
 

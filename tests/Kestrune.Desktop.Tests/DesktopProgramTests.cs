@@ -203,6 +203,8 @@ public sealed class DesktopProgramTests : IDisposable
 
     public void Dispose()
     {
+        _output.Dispose();
+        _error.Dispose();
         if (Directory.Exists(_dataDir))
         {
             Directory.Delete(_dataDir, recursive: true);

@@ -108,6 +108,17 @@ public class FloorTests
         Assert.True(cycles.Count == 0, "folder cycles:\n" + string.Join('\n', cycles.Select(c => c.Group + ": " + c.Path)));
     }
 
+    // The circles inside folders that still stand, each to be taken apart. None may be added or grow.
+    private static readonly string[] StandingNestedCircles = ["UI, UI/Graphics, UI/Layout"];
+
+    [Fact]
+    public void Inside_the_engine_folders_no_circle_stands_but_those_being_taken_apart()
+    {
+        var faults = FolderGraph.CirclesBeyond(Floors.NestedImportGraphs(EngineFiles()).Values, StandingNestedCircles);
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
     private static List<(string Path, string Source)> EngineFiles()
     {
         var files = FolderFloors.ReadSources(EngineRoot);

@@ -65,6 +65,10 @@ public static partial class CSharpCode
     /// Every dotted name in a stripped source's code outside its namespace declarations, as written: "A.B.C"
     /// for <c>A.B.C</c> and <c>global::A.B.C</c>; a name after a dot is part of the name before it.
     /// </summary>
+    /// <summary>Every identifier of a stripped source's code, namespace declarations left out.</summary>
+    public static IEnumerable<string> Identifiers(string code) =>
+        Identifier().Matches(NamespaceDeclaration().Replace(code, string.Empty)).Select(m => m.Value);
+
     public static IEnumerable<string> DottedNames(string code) =>
         DottedName().Matches(NamespaceDeclaration().Replace(code, string.Empty)).Select(m => m.Value);
 
@@ -143,4 +147,8 @@ public static partial class CSharpCode
 
     [GeneratedRegex(@"(?<![\w.])@?\w+(?:\.@?\w+)+")]
     private static partial Regex DottedName();
+
+    // A name not reached through a member access: what a bare type name looks like.
+    [GeneratedRegex(@"(?<![\w.@])[A-Za-z_]\w*")]
+    private static partial Regex Identifier();
 }

@@ -85,6 +85,107 @@ public sealed class FolderFloors
         return graph;
     }
 
+    /// <summary>
+    /// Inside every folder below the top, which of its parts name which: its sub-folders and its own files (the
+    /// folder's own path stands for those), each a node of the folder's graph. A file names a folder when its code
+    /// names that folder's namespace or a type in it, relative names resolved as the compiler would, and also by a
+    /// bare type name of an enclosing namespace, which code in a sub-namespace sees without a using. Graphs by
+    /// folder path ("features", "field/objects").
+    /// </summary>
+    public IReadOnlyDictionary<string, FolderGraph> NestedImportGraphs(IReadOnlyList<(string Path, string Source)> files)
+    {
+        var codes = files.Select(f => (f.Path, Code: CSharpCode.StripCommentsAndStrings(f.Source))).ToList();
+        var names = SourceNameIndex.Of(codes.Select(c => c.Code));
+        var folderOfNamespace = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (path, code) in codes)
+        {
+            foreach (var ns in CSharpCode.DeclaredNamespaces(code))
+            {
+                folderOfNamespace.TryAdd(ns, Folder(path));
+            }
+        }
+
+        var graphs = new SortedDictionary<string, FolderGraph>(StringComparer.Ordinal);
+        foreach (var (path, code) in codes)
+        {
+            var from = Folder(path);
+            foreach (var target in NamedFolders(code, names, folderOfNamespace))
+            {
+                AddNested(graphs, from, target, path);
+            }
+        }
+
+        return graphs;
+    }
+
+    private IEnumerable<string> NamedFolders(string code, SourceNameIndex names, Dictionary<string, string> folderOfNamespace)
+    {
+        foreach (var name in names.QualifiedNames(code, root))
+        {
+            if (NamespaceFolder(name, folderOfNamespace) is { } folder)
+            {
+                yield return folder;
+            }
+        }
+
+        var identifiers = CSharpCode.Identifiers(code).ToHashSet(StringComparer.Ordinal);
+        foreach (var own in CSharpCode.DeclaredNamespaces(code))
+        {
+            for (var scope = ParentNamespace(own); scope.Length > root.Length; scope = ParentNamespace(scope))
+            {
+                if (folderOfNamespace.TryGetValue(scope, out var folder) && identifiers.Any(id => names.IsType(scope + "." + id)))
+                {
+                    yield return folder;
+                }
+            }
+        }
+    }
+
+    /// <summary>The folder of the longest declared namespace that <paramref name="name"/> is or lies in.</summary>
+    private static string? NamespaceFolder(string name, Dictionary<string, string> folderOfNamespace)
+    {
+        for (var ns = name; ns.Length > 0; ns = ParentNamespace(ns))
+        {
+            if (folderOfNamespace.TryGetValue(ns, out var folder))
+            {
+                return folder;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Puts an edge between the two sides' nodes in the graph of the deepest folder holding both.</summary>
+    private static void AddNested(SortedDictionary<string, FolderGraph> graphs, string from, string to, string file)
+    {
+        var a = from.Split('/');
+        var b = to.Split('/');
+        var common = 0;
+        while (common < a.Length && common < b.Length && a[common] == b[common])
+        {
+            common++;
+        }
+
+        if (common == 0 || (common == a.Length && common == b.Length))
+        {
+            return;
+        }
+
+        var parent = string.Join('/', a[..common]);
+        var fromNode = common < a.Length ? parent + "/" + a[common] : parent;
+        var toNode = common < b.Length ? parent + "/" + b[common] : parent;
+        if (!graphs.TryGetValue(parent, out var graph))
+        {
+            graphs[parent] = graph = new FolderGraph();
+        }
+
+        graph.Add(fromNode, toNode, file);
+    }
+
+    private static string Folder(string path) => path.LastIndexOf('/') is var slash and > 0 ? path[..slash] : string.Empty;
+
+    private static string ParentNamespace(string ns) => ns.LastIndexOf('.') is var dot and > 0 ? ns[..dot] : string.Empty;
+
     /// <summary>The floor of a dotted name, or none for names outside the project's folders.</summary>
     public (string Namespace, int Floor)? FloorOf(string dottedName) =>
         FolderOf(dottedName) is { } folder ? folders[folder] : null;

@@ -26,6 +26,10 @@ public sealed class FolderGraph
         }
     }
 
+    /// <summary>Every edge, with the first file (ordinal order) that makes it.</summary>
+    public IEnumerable<(string From, string To, string File)> Edges =>
+        edges.SelectMany(e => e.Value.Select(t => (e.Key, t.Key, t.Value)));
+
     public bool Imports(string from, string to) => edges.TryGetValue(from, out var targets) && targets.ContainsKey(to);
 
     /// <summary>
@@ -45,6 +49,19 @@ public sealed class FolderGraph
 
         cycles.Sort((a, b) => string.CompareOrdinal(a.Group, b.Group));
         return cycles;
+    }
+
+    /// <summary>
+    /// The circles of <paramref name="graphs"/> that are not among <paramref name="standing"/> (a group as
+    /// <see cref="Cycles"/> writes it), with one path each, and the standing ones no longer found: a circle that
+    /// shrank or went is taken off the list, so the list only ever gets shorter.
+    /// </summary>
+    public static IReadOnlyList<string> CirclesBeyond(IEnumerable<FolderGraph> graphs, IReadOnlyCollection<string> standing)
+    {
+        var found = graphs.SelectMany(g => g.Cycles()).ToList();
+        var faults = found.Where(c => !standing.Contains(c.Group)).Select(c => "new circle: " + c.Group + ": " + c.Path).ToList();
+        faults.AddRange(standing.Where(g => found.All(c => c.Group != g)).Select(g => "no longer a circle (take it off the list): " + g));
+        return faults;
     }
 
     private IEnumerable<string> Targets(string from) => edges.TryGetValue(from, out var targets) ? targets.Keys : [];

@@ -40,6 +40,8 @@ public sealed class SourceNameIndex
 
     public bool IsNamespace(string name) => namespaces.Contains(name);
 
+    public bool IsType(string fullName) => types.Contains(fullName);
+
     /// <summary>
     /// The full names a stripped source's code names: those starting with <paramref name="root"/> as written,
     /// and those written relative to an enclosing namespace of the file, with that namespace put in front.

@@ -11,7 +11,7 @@ namespace Kestrune.Assets;
 /// the facade: the start-up, the catalogue, the shared bundle requests, the queue, the pins and the asset
 /// requests are each a collaborator of their own.
 /// </summary>
-public sealed class AssetBundleManager : Component
+public sealed class AssetBundleManager : Component, IDisposable
 {
     /// <summary>The asset in the manifest bundles that holds the catalogue of the bundle set.</summary>
     public const string ManifestAssetName = "AssetBundleManifest";
@@ -244,7 +244,10 @@ public sealed class AssetBundleManager : Component
     }
 
     /// <summary>Running downloads end with the manager, so none holds up a cache-clearing restart.</summary>
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Dispose();
+
+    /// <summary>Ends the manager's downloads and requests; its destruction does it, and so can its owner.</summary>
+    public void Dispose()
     {
         startUp.EndDownload();
         RemoveAllRequest();

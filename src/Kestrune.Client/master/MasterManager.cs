@@ -12,7 +12,7 @@ namespace Kestrune.Master;
 /// workers; keeps their accessors and the data hash every request carries, and hands the simulation its own
 /// master text on a worker thread.
 /// </summary>
-public sealed class MasterManager : SingletonComponent<MasterManager>
+public sealed class MasterManager : SingletonComponent<MasterManager>, IDisposable
 {
     /// <summary>The name of the scene object that holds the manager.</summary>
     public const string ObjectName = "MasterManager";
@@ -299,8 +299,16 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
 
     protected override void OnDestroy()
     {
-        StopPluginWorker();
+        Dispose();
         base.OnDestroy();
+    }
+
+    /// <summary>Stops a running load and the plugin's table reader; the manager's destruction does it, and so can its owner.</summary>
+    public void Dispose()
+    {
+        loader?.Dispose();
+        loader = null;
+        StopPluginWorker();
     }
 
     private sealed record TableRead(BundleText Asset, IMasterWrapper Accessor, Task<object> Rows);

@@ -8,7 +8,7 @@ namespace Kestrune.Net;
 /// The queue's HTTP client. Certificates pass the platform's standard TLS validation only; plain HTTP is
 /// refused for any host but loopback. The queue keeps its own time-out, so requests here have none.
 /// </summary>
-public sealed class HttpTransport : IHttpTransport
+public sealed class HttpTransport : IHttpTransport, IDisposable
 {
     public static readonly HttpTransport Shared = new();
 
@@ -23,6 +23,13 @@ public sealed class HttpTransport : IHttpTransport
     };
 
     public static bool IsAllowed(Uri url) => TransportPolicy.IsAllowed(url);
+
+    /// <summary>Closes both clients' connections; the shared transport lives as long as the process.</summary>
+    public void Dispose()
+    {
+        _remote.Dispose();
+        _loopback.Dispose();
+    }
 
     public IDisposable Post(HttpPost post, Action<HttpCompletion> completed)
     {

@@ -106,7 +106,7 @@ public sealed partial class KestrunePhotonManager : IRelayListener
             return;
         }
 
-        _ = relay?.DisposeAsync();
+        CloseRelay();
         displayName = connection.DisplayName;
         relay = new RelayClient(this);
         joinedLobbyCallback = callBack;
@@ -122,6 +122,9 @@ public sealed partial class KestrunePhotonManager : IRelayListener
     protected override void OnDestroyInstance() => CloseRelay();
 
     protected override void OnDestroy() => CloseRelay();
+
+    /// <summary>Closes the relay connection; destroying the manager does it too.</summary>
+    public void Dispose() => CloseRelay();
 
     private void CloseRelay()
     {

@@ -4,7 +4,7 @@ using Kestrune.Support;
 namespace Kestrune.Net;
 
 /// <summary>The multiplayer connection and room manager; the multiplayer work connects it to the relay.</summary>
-public sealed partial class KestrunePhotonManager : ServiceComponent<KestrunePhotonManager>, IPhotonSyncRoom
+public sealed partial class KestrunePhotonManager : ServiceComponent<KestrunePhotonManager>, IPhotonSyncRoom, IDisposable
 {
     public const int LOADING_PROGRESS_FINISH = 100000;
 

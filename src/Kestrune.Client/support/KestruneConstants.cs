@@ -13,7 +13,7 @@ public static class KestruneConstants
         set => EngineServices.State<SignedIn>().PlayerId = value;
     }
 
-    public static string LOCAL_MASTER_TEXT = "res://DefineFiles/MasterText.txt";
+    public const string LOCAL_MASTER_TEXT = "res://DefineFiles/MasterText.txt";
 
     public static bool USE_RTS_CONNECTION => false;
 

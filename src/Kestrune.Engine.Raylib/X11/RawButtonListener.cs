@@ -12,6 +12,7 @@ namespace Kestrune.Engine.Raylib.X11;
 /// window and no other window lies over it there, focused or not, as a click on any desktop window acts; our
 /// window then takes the focus if it lacks it. The release of a counted press always counts.
 /// </summary>
+// Xlib reports failures through its error handler; the int results of the calls discarded here carry nothing.
 internal sealed unsafe class RawButtonListener : IDisposable
 {
     private const int LeftButton = 1;
@@ -78,7 +79,7 @@ internal sealed unsafe class RawButtonListener : IDisposable
                 ownDisplays = 0;
             }
 
-            XNative.XCloseDisplay(display);
+            _ = XNative.XCloseDisplay(display);
         }
 
         return listener;
@@ -91,7 +92,7 @@ internal sealed unsafe class RawButtonListener : IDisposable
         {
             while (XNative.XPending(_display) > 0)
             {
-                XNative.XNextEvent(_display, ev);
+                _ = XNative.XNextEvent(_display, ev);
                 if (*(int*)ev != XNative.GenericEvent || *(int*)(ev + XNative.CookieExtension) != _opcode)
                 {
                     continue;
@@ -120,8 +121,8 @@ internal sealed unsafe class RawButtonListener : IDisposable
                 {
                     if (press && !HasFocus())
                     {
-                        XNative.XSetInputFocus(_display, _window, XNative.RevertToParent, XNative.CurrentTime);
-                        XNative.XFlush(_display);
+                        _ = XNative.XSetInputFocus(_display, _window, XNative.RevertToParent, XNative.CurrentTime);
+                        _ = XNative.XFlush(_display);
                     }
 
                     _down = press;
@@ -158,7 +159,7 @@ internal sealed unsafe class RawButtonListener : IDisposable
                 }
             }
 
-            XNative.XCloseDisplay(_display);
+            _ = XNative.XCloseDisplay(_display);
         }
     }
 
@@ -195,7 +196,7 @@ internal sealed unsafe class RawButtonListener : IDisposable
             return null;
         }
 
-        XNative.XFlush(display);
+        _ = XNative.XFlush(display);
         reason = string.Empty;
         return new RawButtonListener(display, window, opcode);
     }
@@ -225,7 +226,7 @@ internal sealed unsafe class RawButtonListener : IDisposable
                     var child = children[i];
                     if (IsViewable(display, child) && OwnerPid(display, child, pidAtom) == Environment.ProcessId)
                     {
-                        XNative.XFree((nint)children);
+                        _ = XNative.XFree((nint)children);
                         return child;
                     }
 
@@ -234,7 +235,7 @@ internal sealed unsafe class RawButtonListener : IDisposable
 
                 if (children != null)
                 {
-                    XNative.XFree((nint)children);
+                    _ = XNative.XFree((nint)children);
                 }
             }
 
@@ -260,7 +261,7 @@ internal sealed unsafe class RawButtonListener : IDisposable
         }
 
         var pid = format == 32 && items == 1 ? *(long*)data : -1;
-        XNative.XFree(data);
+        _ = XNative.XFree(data);
         return pid;
     }
 
@@ -287,7 +288,7 @@ internal sealed unsafe class RawButtonListener : IDisposable
 
             if (children != null)
             {
-                XNative.XFree((nint)children);
+                _ = XNative.XFree((nint)children);
             }
 
             w = parent == root ? 0 : parent;
@@ -314,7 +315,7 @@ internal sealed unsafe class RawButtonListener : IDisposable
 
             if (children != null)
             {
-                XNative.XFree((nint)children);
+                _ = XNative.XFree((nint)children);
             }
 
             if (parent == focus)

@@ -25,12 +25,16 @@ public sealed class BundleDownload : IBundleDownload
 
     internal CancellationToken Abort => _abort.Token;
 
+    /// <summary>Aborts a running download; its token source ends when the result is handed over.</summary>
     public void Dispose()
     {
         if (!IsDone)
         {
             _abort.Cancel();
+            return;
         }
+
+        _abort.Dispose();
     }
 
     internal void SetProgress(float progress) => Volatile.Write(ref _progress, progress);
@@ -54,5 +58,8 @@ public sealed class BundleDownload : IBundleDownload
         Error = error;
         ResponseHeaders = headers;
         IsDone = true;
+
+        // The worker is past its last look at the token once it hands the result over.
+        _abort.Dispose();
     }
 }

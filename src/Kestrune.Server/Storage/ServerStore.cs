@@ -31,6 +31,7 @@ public sealed class ServerStore : IDisposable
     private readonly ConcurrentStack<StoreConnection> _readers = new();
     private readonly int _maxIdleReaders = Math.Max(4, Environment.ProcessorCount * 2);
     private int _idleReaders;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "Only the writer's thread uses it, and closes it after its last write.")]
     private StoreConnection? _writeConnection;
     private int _disposed;
 

@@ -9,6 +9,7 @@ namespace Kestrune.Server.Storage;
 /// </summary>
 internal sealed class StoreWriter : IDisposable
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "The writer's thread disposes it after its last job; Dispose may run on that thread.")]
     private readonly BlockingCollection<Action> _jobs = new();
     private readonly Thread _thread;
     private readonly Action _closing;

@@ -94,6 +94,7 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
         KestrunePlugin.instance?.Destroy();
         KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
         KestrunePlugin.UseSyncLibrary(new ManagedKestrunePluginSyncLibrary());
+        room.Dispose();
         world.Dispose();
     }
 

@@ -23,6 +23,7 @@ public sealed class PluginMasterWaitTests : IDisposable
     public void Dispose()
     {
         plugin.Hold?.Set();
+        manager.Dispose();
         MasterManager.Restart();
         log.Dispose();
         world.Dispose();

@@ -33,6 +33,7 @@ public sealed class MasterManagerTests : IDisposable
     public void Dispose()
     {
         plugin.Hold?.Set();
+        manager.Dispose();
         MasterManager.Restart();
         log.Dispose();
         world.Dispose();

@@ -57,7 +57,7 @@ public sealed class HttpTransportWarmUpTests
     public async Task A_post_after_the_warm_up_reuses_the_connection_the_warm_up_opened()
     {
         using var server = new CountingHttpServer();
-        var transport = new HttpTransport();
+        using var transport = new HttpTransport();
 
         Assert.True(await transport.WarmUpAsync(new Uri(server.Address, "health"), TimeSpan.FromSeconds(30)));
         var completion = new TaskCompletionSource<HttpCompletion>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -76,7 +76,7 @@ public sealed class HttpTransportWarmUpTests
         listener.Start();
         var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
-        var transport = new HttpTransport();
+        using var transport = new HttpTransport();
 
         Assert.False(await transport.WarmUpAsync(new Uri("http://127.0.0.1:" + port + "/health"), TimeSpan.FromSeconds(30)));
         Assert.False(await transport.WarmUpAsync(new Uri("http://game.example.invalid/health"), TimeSpan.FromSeconds(30)));

@@ -84,7 +84,7 @@ public class FileUtilityWebTests
         public void Dispose()
         {
             stop.Set();
-            listener.Stop();
+            listener.Dispose();
             serving.Join(TimeSpan.FromSeconds(5));
             stop.Dispose();
         }

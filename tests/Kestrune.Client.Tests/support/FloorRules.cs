@@ -50,6 +50,10 @@ public static class FloorRules
     /// <inheritdoc cref="FolderFloors.ImportGraph"/>
     public static FolderGraph ImportGraph(IReadOnlyList<(string Path, string Source)> files) => Floors.ImportGraph(files);
 
+    /// <inheritdoc cref="FolderFloors.NestedImportGraphs"/>
+    public static IReadOnlyDictionary<string, FolderGraph> NestedImportGraphs(IReadOnlyList<(string Path, string Source)> files) =>
+        Floors.NestedImportGraphs(files);
+
     /// <summary>The client floor of a dotted name, or none for names outside the client (engine, platform, ...).</summary>
     public static (string Namespace, int Floor)? FloorOf(string dottedName) => Floors.FloorOf(dottedName);
 }

@@ -149,6 +149,73 @@ public class FloorTests
         Assert.True(cycles.Count == 0, "folder cycles:\n" + string.Join('\n', cycles.Select(c => c.Group + ": " + c.Path)));
     }
 
+    [Fact]
+    public void Inside_a_folder_its_sub_folders_and_own_files_that_name_each_other_in_a_circle_are_reported()
+    {
+        var graphs = FloorRules.NestedImportGraphs(
+        [
+            ("features/home/A.cs", "using Kestrune.Features.Tutorial;\nnamespace Kestrune.Features.Home;\npublic class A { }"),
+            ("features/tutorial/B.cs", "namespace Kestrune.Features.Tutorial;\nclass B { Home.A? a; }"),
+            ("features/story/C.cs", "using Kestrune.Features.Home;\nnamespace Kestrune.Features.Story;"),
+            ("net/Transport.cs", "using Kestrune.Net.Api;\nnamespace Kestrune.Net;\npublic class Transport { }"),
+            ("net/api/Call.cs", "namespace Kestrune.Net.Api;\npublic class Call { Transport? t; }"),
+            ("field/objects/Gate.cs", "namespace Kestrune.Field.Objects;\npublic class Gate { }"),
+            ("field/mesh/Mesh.cs", "namespace Kestrune.Field.Mesh;\nclass Mesh { Kestrune.Field.Objects.Gate? g; }"),
+        ]);
+
+        Assert.Equal(
+            [("features/home, features/tutorial", "features/home -> features/tutorial -> features/home (features/home/A.cs names features/tutorial, features/tutorial/B.cs names features/home)")],
+            graphs["features"].Cycles());
+        Assert.Equal(
+            [("net, net/api", "net -> net/api -> net (net/Transport.cs names net/api, net/api/Call.cs names net)")],
+            graphs["net"].Cycles());
+        Assert.True(graphs["field"].Imports("field/mesh", "field/objects"));
+        Assert.Empty(graphs["field"].Cycles());
+    }
+
+    [Fact]
+    public void A_circle_beyond_the_standing_ones_and_a_standing_one_gone_are_both_reported()
+    {
+        var graphs = FloorRules.NestedImportGraphs(
+        [
+            ("net/Transport.cs", "using Kestrune.Net.Api;\nnamespace Kestrune.Net;\npublic class Transport { }"),
+            ("net/api/Call.cs", "namespace Kestrune.Net.Api;\npublic class Call { Transport? t; }"),
+        ]);
+
+        Assert.Empty(FolderGraph.CirclesBeyond(graphs.Values, ["net, net/api"]));
+        Assert.Equal(
+            [
+                "new circle: net, net/api: net -> net/api -> net (net/Transport.cs names net/api, net/api/Call.cs names net)",
+                "no longer a circle (take it off the list): ui, ui/modal",
+            ],
+            FolderGraph.CirclesBeyond(graphs.Values, ["ui, ui/modal"]));
+    }
+
+    // The circles inside folders that still stand, each to be taken apart (a folder's own files at the bottom, its
+    // sub-folders above them in an order). None may be added or grow.
+    private static readonly string[] StandingNestedCircles =
+    [
+        "battle, battle/hud, battle/performance, battle/result",
+        "devtools, devtools/checks, devtools/launcher, devtools/lobbies, devtools/soundtest, devtools/storyboard",
+        "features, features/character, features/event, features/gacha, features/growth, features/guild, features/guildbattle, features/gve, features/home, features/multiplay, features/opening, features/quest, features/shop, features/story, features/tutorial, features/weapons",
+        "features/gve, features/gve/ui",
+        "features/home, features/home/loginbonus",
+        "features/quest, features/quest/expeditions, features/quest/map",
+        "field, field/effects, field/mesh, field/models, field/objects, field/overlay, field/performance, field/presentation",
+        "net, net/api",
+        "platform, platform/TolmVarNel",
+        "support, support/sarp",
+        "ui, ui/common, ui/layers, ui/lists, ui/modal, ui/stamp, ui/utility, ui/widgets",
+    ];
+
+    [Fact]
+    public void Inside_the_client_folders_no_circle_stands_but_those_being_taken_apart()
+    {
+        var faults = FolderGraph.CirclesBeyond(FloorRules.NestedImportGraphs(ClientFiles()).Values, StandingNestedCircles);
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
     private static SourceNameIndex Index(string source) => SourceNameIndex.Of(
     [
         CSharpCode.StripCommentsAndStrings(source),

@@ -5,12 +5,14 @@ using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Engine.Raylib.Tests.Drawing;
 
-public sealed class TextureCacheTests
+public sealed class TextureCacheTests : IDisposable
 {
     private readonly RecordingTextureDevice _device = new();
     private readonly TextureCache _cache;
 
     public TextureCacheTests() => _cache = new TextureCache(_device);
+
+    public void Dispose() => _cache.Dispose();
 
     [Fact]
     public void UploadsOnFirstUseOnlyAndReusesTheCopy()

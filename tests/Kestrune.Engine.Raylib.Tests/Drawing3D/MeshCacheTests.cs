@@ -7,12 +7,14 @@ using Kestrune.Engine.Scene3D;
 
 namespace Kestrune.Engine.Raylib.Tests.Drawing3D;
 
-public sealed class MeshCacheTests
+public sealed class MeshCacheTests : IDisposable
 {
     private readonly RecordingMeshDevice _device = new();
     private readonly MeshCache _cache;
 
     public MeshCacheTests() => _cache = new MeshCache(_device);
+
+    public void Dispose() => _cache.Dispose();
 
     [Fact]
     public void UploadsOnFirstUseOnlyWithEverySubMeshInTurn()

@@ -16,28 +16,28 @@ internal sealed partial class OtherXWindow : IDisposable
         window = XCreateSimpleWindow(display, XDefaultRootWindow(display), 0, 0, 1, 1, 0, 0, 0xffffff);
         var overrideRedirect = new SetWindowAttributes { override_redirect = 1 };
         XChangeWindowAttributes(display, window, OverrideRedirectMask, ref overrideRedirect);
-        XMapRaised(display, window);
-        XSync(display, 0);
+        _ = XMapRaised(display, window);
+        _ = XSync(display, 0);
     }
 
     /// <summary>Places the window in screen pixels, on top of the others.</summary>
     public void Show(int x, int y, uint width, uint height)
     {
-        XMoveResizeWindow(display, window, x, y, width, height);
-        XRaiseWindow(display, window);
-        XSync(display, 0);
+        _ = XMoveResizeWindow(display, window, x, y, width, height);
+        _ = XRaiseWindow(display, window);
+        _ = XSync(display, 0);
     }
 
     public void TakeFocus()
     {
-        XSetInputFocus(display, window, 2, 0);
-        XSync(display, 0);
+        _ = XSetInputFocus(display, window, 2, 0);
+        _ = XSync(display, 0);
     }
 
     public void Dispose()
     {
-        XDestroyWindow(display, window);
-        XCloseDisplay(display);
+        _ = XDestroyWindow(display, window);
+        _ = XCloseDisplay(display);
     }
 
     private const nuint OverrideRedirectMask = 1 << 9;

@@ -24,7 +24,7 @@ public sealed class RendererWarmUpWindowTests
             using var renderer = new RaylibRenderer();
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
             engine.Renderer = renderer;
-            engine.Scenes.Register(0, "UI test", _ => new UITestScene());
+            engine.Scenes.Register(0, "UI test", scene => _ = new UITestScene());
             engine.Scenes.LoadScene(0);
             WindowFrames.Step(engine, window);
             var before = WindowFrames.Capture(engine, window);

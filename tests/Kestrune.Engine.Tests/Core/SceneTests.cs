@@ -20,18 +20,18 @@ public class SceneTests
         engine.Scenes.Register(0, "Root", scene =>
         {
             built.Add("Root");
-            new SceneObject("Utilities");
+            _ = new SceneObject("Utilities");
             new SceneObject("RootObject").AddComponent<RootCounter>();
         });
-        engine.Scenes.Register(1, "Title", _ =>
+        engine.Scenes.Register(1, "Title", scene =>
         {
             built.Add("Title");
-            new SceneObject("TitleCanvas");
+            _ = new SceneObject("TitleCanvas");
         });
-        engine.Scenes.Register(2, "HomeBackground", _ =>
+        engine.Scenes.Register(2, "HomeBackground", scene =>
         {
             built.Add("HomeBackground");
-            new SceneObject("Stage");
+            _ = new SceneObject("Stage");
         });
         return engine;
     }

@@ -66,9 +66,9 @@ public sealed class ViewerMain : Component
         set => Shared().IsNotUpdateCharacterPosition = value;
     }
 
-    public static float OffsetTestPosition { get; set; } = 0.55f;
+    public const float OffsetTestPosition = 0.55f;
 
-    public static Vector3 normalizeDir { get; set; } = new(1f, 0f, 1f);
+    public static readonly Vector3 normalizeDir = new(1f, 0f, 1f);
 
     /// <summary>The label of a weapon kind as the screen shows it.</summary>
     public static string GetWeaponType(WeaponCategoryType category) => category switch

@@ -10,7 +10,7 @@ public sealed class UIGuildChatMessageListData : UIDynamicSizeData
 {
     public static readonly Vector2 SIZE_MIN = new(1047, 54);
     public static readonly Vector2 SIZE_MAX = new(1047, 154);
-    public static float TEXE_MARGIN = 25f;
+    public const float TEXE_MARGIN = 25f;
 
     public UIGuildChatMessageListData(GuildChat chat, UIText? baseText)
     {

@@ -22,21 +22,26 @@ public class CharacterModel : HumanModel
     public const string PARAMETER_PREFIX = "_param";
     public const string PREFIX_ASSET_BUNDLE_PATH = "characters/";
     public const string MOTION_ASSET_BUNDLE_PREFIX = "dependencies/characters/motions/";
-    public const int AFTER_IMAGE_POOL_MAX_NUMBER = 3;
-
-    /// <summary>Afterimages are stepped one frame of this rate ahead of the character.</summary>
-    public const int AfterimageFrameRate = 30;
+    public const int AFTER_IMAGE_POOL_MAX_NUMBER = AfterimageRing.MaxNumber;
 
     public bool isFemale;
     public WeaponModels useWeapons = new();
 
-    public LinkedList<CharacterAfterimageModel>? afterimagePool;
-    public List<CharacterAfterimageModel>? freezeAfterimages;
-    public List<CharacterAfterimageModel>? syncAfterimages;
-    public List<CharacterAfterimageModel?>? delayAfterimages;
-    public List<Queue<CharacterAfterimageModel.Info>>? delayAfterimageInfos;
-    public int createAfterimageNumber;
-    public bool triedCreateAfterimage;
+    public readonly AfterimageRing afterimages = new();
+
+    public LinkedList<CharacterAfterimageModel>? afterimagePool => afterimages.Pool;
+
+    public List<CharacterAfterimageModel> freezeAfterimages => afterimages.Freeze;
+
+    public List<CharacterAfterimageModel> syncAfterimages => afterimages.Sync;
+
+    public List<CharacterAfterimageModel?> delayAfterimages => afterimages.Delay;
+
+    public List<Queue<CharacterAfterimageModel.Info>> delayAfterimageInfos => afterimages.DelayInfos;
+
+    public int createAfterimageNumber => afterimages.Number;
+
+    public bool triedCreateAfterimage => afterimages.Tried;
 
     /// <summary>A character's template by name: the field's loaded models.</summary>
     public static GltfModel? Templates(string name) => FieldModels.Current.Get(name);
@@ -203,232 +208,52 @@ public class CharacterModel : HumanModel
 
     public override void DisappearWeapon() => useWeapons.Each(w => w.Disappear());
 
-    // ---- Afterimages: up to three copies, handed out in turn from the front of the ring to its back.
+    // ---- Afterimages. A skill whose effect lists afterimages builds the ring anew at each wind-up (making the
+    // copies clears the lookup mark); one without an entry is not looked up again until the next clear.
     public override void CreateAfterimageBySkill(int effectId)
     {
-        if (triedCreateAfterimage)
+        if (afterimages.Tried)
         {
             return;
         }
 
-        triedCreateAfterimage = true;
-        if (AssetInfoMaster.SharedInstance.skillEffects.TryGetValue(effectId.ToString(CultureInfo.InvariantCulture), out var entries) && entries.Count > 0)
+        afterimages.Tried = true;
+        if (AfterimageRing.NumberForSkill(effectId) is { } number)
         {
-            CreateAfterimages(entries[0].AfterimageNumber);
+            CreateAfterimages(number);
         }
     }
 
-    public override void CreateAfterimages(int num)
-    {
-        createAfterimageNumber = Math.Min(num, AFTER_IMAGE_POOL_MAX_NUMBER);
-        ClearAfterImage();
-        afterimagePool = new LinkedList<CharacterAfterimageModel>();
-        freezeAfterimages = new List<CharacterAfterimageModel>();
-        syncAfterimages = new List<CharacterAfterimageModel>();
-        delayAfterimages = new List<CharacterAfterimageModel?>();
-        delayAfterimageInfos = new List<Queue<CharacterAfterimageModel.Info>>();
-        var weaponName = useWeapons.LiveRight?.SceneObject.Name;
-        var parent = Transform.Parent?.Parent?.SceneObject;
-        for (var i = 0; i < createAfterimageNumber; i++)
-        {
-            var made = CharacterAfterimageModel.Create(SceneObject.Name, weaponName, parent, SceneObject.Name + "z" + i.ToString(CultureInfo.InvariantCulture));
-            if (made is null)
-            {
-                break;
-            }
+    public override void CreateAfterimages(int num) => afterimages.Create(num, SceneObject.Name, useWeapons.LiveRight?.SceneObject.Name, Transform.Parent?.Parent?.SceneObject);
 
-            afterimagePool.AddLast(made);
-        }
-    }
+    public override void PlayAfterImageFreezeAction(float actDuration) => afterimages.PlayFreeze(actDuration);
 
-    public override void PlayAfterImageFreezeAction(float actDuration)
-    {
-        if (freezeAfterimages is null || TakeFront() is not { } front)
-        {
-            return;
-        }
+    public override void PlayAfterImageSyncAction(float forward, float left, float up, float angle, float actDuration) =>
+        afterimages.PlaySync(Transform, forward, left, up, angle, actDuration);
 
-        front.SettingForFreezeAction(actDuration);
-        if (!freezeAfterimages.Contains(front))
-        {
-            freezeAfterimages.Add(front);
-        }
-    }
+    public override void PlayAfterImageDelayAction(int number, int delayFrame, float actDuration) =>
+        afterimages.PlayDelay(number, delayFrame, actDuration, Transform);
 
-    public override void PlayAfterImageSyncAction(float forward, float left, float up, float angle, float actDuration)
-    {
-        if (syncAfterimages is null || TakeFront() is not { } front)
-        {
-            return;
-        }
+    public override void PauseAfterimageAnimation() => afterimages.ForEach(a => a.PauseAnimation());
 
-        front.SettingForSyncAction(actDuration, Transform, forward, left, up, angle);
-        if (!syncAfterimages.Contains(front))
-        {
-            syncAfterimages.Add(front);
-        }
-    }
+    public override void ResumeAfterimageAnimation() => afterimages.ForEach(a => a.ResumeAnimation());
 
-    public override void PlayAfterImageDelayAction(int number, int delayFrame, float actDuration)
-    {
-        if (afterimagePool is not { Count: > 0 } || delayAfterimages is null)
-        {
-            return;
-        }
+    public override void ChangeAfterimageAnimationSpeed(float speed) => afterimages.ForEach(a => a.ChangeAnimationSpeed(speed));
 
-        delayAfterimages.Clear();
-        if (number > createAfterimageNumber)
-        {
-            Debug.LogError("Overflow afterimage number!! Max : " + createAfterimageNumber.ToString(CultureInfo.InvariantCulture)
-                + " Call : " + number.ToString(CultureInfo.InvariantCulture));
-            number = createAfterimageNumber;
-        }
+    public override void ChangeAfterimageAnimationSpeedRatio(float ratio) => afterimages.ForEach(a => a.ChangeMotionSpeed(ratio));
 
-        delayAfterimageInfos = new List<Queue<CharacterAfterimageModel.Info>>();
-        var pose = new CharacterAfterimageModel.Info(Transform);
-        for (var i = 0; i < number; i++)
-        {
-            var front = TakeFront()!;
-            front.SettingForDelayAction(actDuration, i);
-            delayAfterimages.Add(front);
-            var queue = new Queue<CharacterAfterimageModel.Info>();
-            for (var f = 0; f < delayFrame; f++)
-            {
-                queue.Enqueue(new CharacterAfterimageModel.Info(pose));
-            }
+    public override void ResetAfterimageAnimationSpeedRatio() => afterimages.ForEach(a => a.ResetMotionSpeed());
 
-            delayAfterimageInfos.Add(queue);
-        }
-    }
+    public override void UpdateAfterimage() => afterimages.Update(this);
 
-    public override void PauseAfterimageAnimation() => ForEachAfterimage(a => a.PauseAnimation());
-
-    public override void ResumeAfterimageAnimation() => ForEachAfterimage(a => a.ResumeAnimation());
-
-    public override void ChangeAfterimageAnimationSpeed(float speed) => ForEachAfterimage(a => a.ChangeAnimationSpeed(speed));
-
-    public override void ChangeAfterimageAnimationSpeedRatio(float ratio) => ForEachAfterimage(a => a.ChangeMotionSpeed(ratio));
-
-    public override void ResetAfterimageAnimationSpeedRatio() => ForEachAfterimage(a => a.ResetMotionSpeed());
-
-    /// <summary>The end-of-frame step: hands this frame's pose, one frame ahead, to every playing copy.</summary>
-    public override void UpdateAfterimage()
-    {
-        if ((OverallEffect.Instance?.CannotUpdateAnimationFrame() ?? false) || afterimagePool is null || modelAnimator is null)
-        {
-            return;
-        }
-
-        if ((freezeAfterimages?.Count ?? 0) == 0 && (syncAfterimages?.Count ?? 0) == 0 && (delayAfterimages?.Count ?? 0) == 0)
-        {
-            return;
-        }
-
-        var length = modelAnimator.CurrentState?.Length ?? 0f;
-        var time = length > 0f ? MathF.Min((length * modelAnimator.NormalizedTime) + (1f / AfterimageFrameRate), length) / length : 0f;
-        var parameter = new CharacterAfterimageModel.AnimationParameter(prevPlayedTrigger ?? "", time, GetSpMotionId(), GetSkillMotionId());
-        var pose = new CharacterAfterimageModel.Info(Transform, parameter);
-        if (freezeAfterimages is not null)
-        {
-            for (var i = freezeAfterimages.Count - 1; i >= 0; i--)
-            {
-                var a = freezeAfterimages[i];
-                if (!a.IsFreezeType() || a.IsFinish())
-                {
-                    freezeAfterimages.RemoveAt(i);
-                }
-                else if (!a.IsAct())
-                {
-                    a.FreezeAction(pose);
-                }
-            }
-        }
-
-        if (syncAfterimages is not null)
-        {
-            for (var i = syncAfterimages.Count - 1; i >= 0; i--)
-            {
-                var a = syncAfterimages[i];
-                if (!a.IsSyncType() || a.IsFinish())
-                {
-                    syncAfterimages.RemoveAt(i);
-                }
-                else
-                {
-                    a.SyncAction(pose);
-                }
-            }
-        }
-
-        if (delayAfterimages is { Count: > 0 } && delayAfterimageInfos is not null)
-        {
-            var acted = false;
-            var inHand = pose;
-            for (var i = 0; i < delayAfterimages.Count && i < delayAfterimageInfos.Count; i++)
-            {
-                var queue = delayAfterimageInfos[i];
-                queue.Enqueue(inHand);
-                inHand = queue.Dequeue();
-                if (delayAfterimages[i] is { } a && a.IsDelayType() && !a.IsFinish())
-                {
-                    a.DelayAction(inHand);
-                    acted = true;
-                }
-                else
-                {
-                    delayAfterimages[i] = null;
-                }
-            }
-
-            if (!acted)
-            {
-                delayAfterimages.Clear();
-            }
-        }
-    }
-
-    public override void ClearAfterImage()
-    {
-        triedCreateAfterimage = false;
-        if (afterimagePool is not null)
-        {
-            foreach (var a in afterimagePool)
-            {
-                a.Destroy();
-            }
-
-            afterimagePool.Clear();
-        }
-
-        freezeAfterimages?.Clear();
-        syncAfterimages?.Clear();
-        delayAfterimages?.Clear();
-    }
+    public override void ClearAfterImage() => afterimages.Clear();
 
     /// <summary>The copies of the ring, oldest first.</summary>
     public IReadOnlyCollection<CharacterAfterimageModel> Afterimages => (IReadOnlyCollection<CharacterAfterimageModel>?)afterimagePool ?? [];
 
     private static bool StartsWith(string? name, string prefix) => name is not null && name.StartsWith(prefix, StringComparison.Ordinal);
 
-    private CharacterAfterimageModel? TakeFront()
-    {
-        if (afterimagePool?.First is not { } node)
-        {
-            return null;
-        }
 
-        afterimagePool.RemoveFirst();
-        afterimagePool.AddLast(node);
-        return node.Value;
-    }
-
-    private void ForEachAfterimage(Action<CharacterAfterimageModel> action)
-    {
-        foreach (var a in afterimagePool ?? new LinkedList<CharacterAfterimageModel>())
-        {
-            action(a);
-        }
-    }
 
     /// <summary>The per-engine look-ups behind the loading operations.</summary>
     public sealed class Sources

@@ -23,8 +23,8 @@ public class DynamicObjectModel : ObjectModel
     /// <summary>The closing wait of a buff colour, after its fade-in and fade-out.</summary>
     public const float BUFF_COLOR_WAIT = 0.6f;
 
-    public static ColorF blinkColor = new(0.59f, 0.59f, 0.59f, 1f);
-    public static ColorF flashColor = new(0.9f, 0.9f, 0.9f, 1f);
+    public static readonly ColorF blinkColor = new(0.59f, 0.59f, 0.59f, 1f);
+    public static readonly ColorF flashColor = new(0.9f, 0.9f, 0.9f, 1f);
 
     public VoicePlayer? voicePlayer;
     public int motionSoundId = -1;

@@ -8,6 +8,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Sound;
+using Kestrune.Support;
 using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
@@ -93,8 +94,17 @@ public sealed class AutoCollectItemPlayer
         Arrived = 2,
     }
 
-    /// <summary>The source of the items' start velocities; tests seed it.</summary>
-    public static Random Random { get; set; } = Random.Shared;
+    /// <summary>The source of the items' start velocities, per engine; tests seed it.</summary>
+    public static Random Random
+    {
+        get => EngineServices.CurrentOrNull?.Get<Dice>()?.random ?? Random.Shared;
+        set => EngineServices.State<Dice>().random = value;
+    }
+
+    private sealed class Dice
+    {
+        public Random random = Random.Shared;
+    }
 
     public void Play(string itemName, Vector3 gridPosition, bool isItemCategory1) => items.Add(new AutoCollectItemInfo(itemName, gridPosition, isItemCategory1));
 

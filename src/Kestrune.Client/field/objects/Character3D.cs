@@ -55,8 +55,8 @@ public class Character3D : HumanFieldObject
 
     public bool isHugeHuman { get; set; }
 
-    /// <summary>The application's frame rate that respawn frames are counted in.</summary>
-    public static int TargetFrameRate { get; set; } = 30;
+    /// <summary>The simulation's frame rate, which respawn frames are counted in.</summary>
+    public const int TargetFrameRate = 30;
 
     public CharacterModel? Model => character;
 

@@ -20,20 +20,25 @@ public class HugeBossRiderModel : HumanModel, IHugeBossMotionModel
 {
     public const string PARAMETER_PREFIX = "_param";
     public const string PREFIX_ASSET_BUNDLE_PATH = "bossrider/";
-    public const int AFTER_IMAGE_POOL_MAX_NUMBER = 3;
+    public const int AFTER_IMAGE_POOL_MAX_NUMBER = AfterimageRing.MaxNumber;
 
     public bool isFemale;
     public WeaponModels useWeapons = new();
-    public LinkedList<CharacterAfterimageModel>? afterimagePool;
-    public List<CharacterAfterimageModel>? freezeAfterimages = new();
-    public List<CharacterAfterimageModel>? syncAfterimages = new();
-    public List<CharacterAfterimageModel?> delayAfterimages = new();
-    public List<Queue<CharacterAfterimageModel.Info>> delayAfterimageInfos = new();
-    public int createAfterimageNumber;
-    public bool triedCreateAfterimage;
+    public readonly AfterimageRing afterimages = new();
 
-    /// <summary>The frame rate the delay afterimages step their poses at.</summary>
-    public const int AfterimageFrameRate = 30;
+    public LinkedList<CharacterAfterimageModel>? afterimagePool => afterimages.Pool;
+
+    public List<CharacterAfterimageModel> freezeAfterimages => afterimages.Freeze;
+
+    public List<CharacterAfterimageModel> syncAfterimages => afterimages.Sync;
+
+    public List<CharacterAfterimageModel?> delayAfterimages => afterimages.Delay;
+
+    public List<Queue<CharacterAfterimageModel.Info>> delayAfterimageInfos => afterimages.DelayInfos;
+
+    public int createAfterimageNumber => afterimages.Number;
+
+    public bool triedCreateAfterimage => afterimages.Tried;
 
     public static string GetAssetBundlePath(string name) => PREFIX_ASSET_BUNDLE_PATH + name + ".unity3d";
 
@@ -82,213 +87,46 @@ public class HugeBossRiderModel : HumanModel, IHugeBossMotionModel
 
     public override void PerformanceRun() => Run();
 
-    // ---- Afterimages: up to three, handed out in turn from the front of the pool to its back.
+    // ---- Afterimages. The skill lookup runs once until the next clear: the mark is set after the copies are made,
+    // whose clearing would otherwise allow the next call again.
     public override void CreateAfterimageBySkill(int effectId)
     {
-        if (triedCreateAfterimage)
+        if (afterimages.Tried)
         {
             return;
         }
 
-        if (AssetInfoMaster.SharedInstance.skillEffects.TryGetValue(effectId.ToString(CultureInfo.InvariantCulture), out var entries) && entries.Count > 0)
+        if (AfterimageRing.NumberForSkill(effectId) is { } number)
         {
-            CreateAfterimages(entries[0].AfterimageNumber);
+            CreateAfterimages(number);
         }
 
-        // After the creation, whose clearing would otherwise allow the next call again.
-        triedCreateAfterimage = true;
+        afterimages.Tried = true;
     }
 
-    public override void CreateAfterimages(int num)
-    {
-        createAfterimageNumber = Math.Min(num, AFTER_IMAGE_POOL_MAX_NUMBER);
-        ClearAfterImage();
-        afterimagePool = new LinkedList<CharacterAfterimageModel>();
-        var parent = Transform.Parent?.Parent;
-        for (var i = 0; i < createAfterimageNumber; i++)
-        {
-            var made = CharacterAfterimageModel.Create(SceneObject.Name, WeaponName, parent, SceneObject.Name + "z" + i.ToString(CultureInfo.InvariantCulture));
-            if (made is null)
-            {
-                break;
-            }
+    public override void CreateAfterimages(int num) => afterimages.Create(num, SceneObject.Name, WeaponName, Transform.Parent?.Parent?.SceneObject);
 
-            afterimagePool.AddLast(made);
-        }
-    }
+    public override void PlayAfterImageFreezeAction(float actDuration) => afterimages.PlayFreeze(actDuration);
 
-    public override void PlayAfterImageDelayAction(int number, int delayFrame, float actDuration)
-    {
-        if (afterimagePool is null || createAfterimageNumber <= 0)
-        {
-            return;
-        }
+    public override void PlayAfterImageSyncAction(float forward, float left, float up, float angle, float actDuration) =>
+        afterimages.PlaySync(Transform, forward, left, up, angle, actDuration);
 
-        delayAfterimages.Clear();
-        if (number > createAfterimageNumber)
-        {
-            Debug.LogError("Overflow afterimage number!! Max : " + createAfterimageNumber.ToString(CultureInfo.InvariantCulture)
-                + " Call : " + number.ToString(CultureInfo.InvariantCulture));
-            number = createAfterimageNumber;
-        }
+    public override void PlayAfterImageDelayAction(int number, int delayFrame, float actDuration) =>
+        afterimages.PlayDelay(number, delayFrame, actDuration, Transform);
 
-        delayAfterimageInfos = new List<Queue<CharacterAfterimageModel.Info>>();
-        var snapshot = new CharacterAfterimageModel.Info(Transform);
-        for (var k = 0; k < number; k++)
-        {
-            var front = TakeFront();
-            if (front is not null)
-            {
-                front.SettingForDelayAction(actDuration, k);
-                delayAfterimages.Add(front);
-            }
+    public override void PauseAfterimageAnimation() => afterimages.ForEach(a => a.PauseAnimation());
 
-            var queue = new Queue<CharacterAfterimageModel.Info>();
-            for (var f = 0; f < delayFrame; f++)
-            {
-                queue.Enqueue(new CharacterAfterimageModel.Info(snapshot));
-            }
+    public override void ResumeAfterimageAnimation() => afterimages.ForEach(a => a.ResumeAnimation());
 
-            delayAfterimageInfos.Add(queue);
-        }
-    }
+    public override void ChangeAfterimageAnimationSpeed(float speed) => afterimages.ForEach(a => a.ChangeAnimationSpeed(speed));
 
-    public override void PlayAfterImageFreezeAction(float actDuration)
-    {
-        if (afterimagePool is not { Count: > 0 } || freezeAfterimages is null || createAfterimageNumber <= 0)
-        {
-            return;
-        }
+    public override void ChangeAfterimageAnimationSpeedRatio(float ratio) => afterimages.ForEach(a => a.ChangeMotionSpeed(ratio));
 
-        if (TakeFront() is { } front)
-        {
-            front.SettingForFreezeAction(actDuration);
-            if (!freezeAfterimages.Contains(front))
-            {
-                freezeAfterimages.Add(front);
-            }
-        }
-    }
+    public override void ResetAfterimageAnimationSpeedRatio() => afterimages.ForEach(a => a.ResetMotionSpeed());
 
-    public override void PlayAfterImageSyncAction(float forward, float left, float up, float angle, float actDuration)
-    {
-        if (afterimagePool is not { Count: > 0 } || syncAfterimages is null || createAfterimageNumber <= 0)
-        {
-            return;
-        }
+    public override void UpdateAfterimage() => afterimages.Update(this);
 
-        if (TakeFront() is { } front)
-        {
-            front.SettingForSyncAction(actDuration, Transform, forward, left, up, angle);
-            if (!syncAfterimages.Contains(front))
-            {
-                syncAfterimages.Add(front);
-            }
-        }
-    }
-
-    public override void PauseAfterimageAnimation() => ForEachAfterimage(a => a.PauseAnimation());
-
-    public override void ResumeAfterimageAnimation() => ForEachAfterimage(a => a.ResumeAnimation());
-
-    public override void ChangeAfterimageAnimationSpeed(float speed) => ForEachAfterimage(a => a.ChangeAnimationSpeed(speed));
-
-    public override void ChangeAfterimageAnimationSpeedRatio(float ratio) => ForEachAfterimage(a => a.ChangeMotionSpeed(ratio));
-
-    public override void ResetAfterimageAnimationSpeedRatio() => ForEachAfterimage(a => a.ResetMotionSpeed());
-
-    public override void UpdateAfterimage()
-    {
-        if ((OverallEffect.Instance?.CannotUpdateAnimationFrame() ?? false) || afterimagePool is null || modelAnimator is null)
-        {
-            return;
-        }
-
-        if ((freezeAfterimages?.Count ?? 0) == 0 && (syncAfterimages?.Count ?? 0) == 0 && delayAfterimages.Count == 0)
-        {
-            return;
-        }
-
-        var length = modelAnimator.CurrentState?.Length ?? 0f;
-        var time = length > 0f ? MathF.Min((length * modelAnimator.NormalizedTime) + (1f / AfterimageFrameRate), length) / length : 0f;
-        var parameter = new CharacterAfterimageModel.AnimationParameter(prevPlayedTrigger ?? "", time, GetSpMotionId(), GetSkillMotionId());
-        var pose = new CharacterAfterimageModel.Info(Transform, parameter);
-        if (freezeAfterimages is not null)
-        {
-            for (var i = freezeAfterimages.Count - 1; i >= 0; i--)
-            {
-                var a = freezeAfterimages[i];
-                if (!a.IsFreezeType() || a.IsFinish())
-                {
-                    freezeAfterimages.RemoveAt(i);
-                }
-                else if (!a.IsAct())
-                {
-                    a.FreezeAction(pose);
-                }
-            }
-        }
-
-        if (syncAfterimages is not null)
-        {
-            for (var i = syncAfterimages.Count - 1; i >= 0; i--)
-            {
-                var a = syncAfterimages[i];
-                if (a.IsSyncType() && !a.IsFinish())
-                {
-                    a.SyncAction(pose);
-                }
-                else
-                {
-                    syncAfterimages.RemoveAt(i);
-                }
-            }
-        }
-
-        if (delayAfterimages.Count > 0)
-        {
-            var acted = false;
-            var p = pose;
-            for (var k = 0; k < delayAfterimages.Count && k < delayAfterimageInfos.Count; k++)
-            {
-                var queue = delayAfterimageInfos[k];
-                queue.Enqueue(p);
-                p = queue.Dequeue();
-                if (delayAfterimages[k] is { } a && a.IsDelayType() && !a.IsFinish())
-                {
-                    a.DelayAction(p);
-                    acted = true;
-                }
-                else
-                {
-                    delayAfterimages[k] = null;
-                }
-            }
-
-            if (!acted)
-            {
-                delayAfterimages.Clear();
-            }
-        }
-    }
-
-    public override void ClearAfterImage()
-    {
-        triedCreateAfterimage = false;
-        if (afterimagePool is not null)
-        {
-            foreach (var a in afterimagePool)
-            {
-                a.Destroy();
-            }
-
-            afterimagePool.Clear();
-        }
-
-        freezeAfterimages?.Clear();
-        syncAfterimages?.Clear();
-        delayAfterimages.Clear();
-    }
+    public override void ClearAfterImage() => afterimages.Clear();
 
     private string? WeaponName => useWeapons.LiveRight?.SceneObject.Name;
 
@@ -366,29 +204,6 @@ public class HugeBossRiderModel : HumanModel, IHugeBossMotionModel
 
     public override void DisappearWeapon() => useWeapons.Each(w => w.Disappear());
 
-    private CharacterAfterimageModel? TakeFront()
-    {
-        if (afterimagePool?.First is not { } node)
-        {
-            return null;
-        }
 
-        afterimagePool.RemoveFirst();
-        afterimagePool.AddLast(node);
-        return node.Value;
-    }
-
-    private void ForEachAfterimage(Action<CharacterAfterimageModel> action)
-    {
-        if (afterimagePool is null)
-        {
-            return;
-        }
-
-        foreach (var a in afterimagePool)
-        {
-            action(a);
-        }
-    }
 
 }

@@ -1,166 +1,33 @@
-using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.UI;
 using Kestrune.GameData;
-using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Lists;
 
-/// <summary>
-/// A stack offered as upgrade material with its count steppers. Whether a step is allowed is the screen's
-/// decision; the node only steps its record and redraws.
-/// </summary>
-public class UIWeaponUpgradePartMaterialSelectListNode : UIListItemNode<IComposeWeaponMaterial>
+/// <summary>A stack offered as upgrade material with its count steppers and a mark for a skill it raises.</summary>
+public class UIWeaponUpgradePartMaterialSelectListNode : UIWeaponMaterialStepperNode<UIWeaponUpgradePartMaterialSelectListNode>
 {
-    public static readonly Vector2 CellSize = new(170, 230);
-
-    public CommonIconWidget? icon;
-    public UIText? itemNum;
-    public UIImage? selected;
-    public UIText? number;
     public UIImage? skillup;
-    public UIButton? minus;
-    public UIButton? plus;
 
-    public IComposeWeaponMaterial? composeWeaponMaterial => data;
+    public static UIWeaponUpgradePartMaterialSelectListNode Create(SceneObject parent, string name)
+    {
+        var node = Build(parent, name);
+        node.skillup = UIWeaponUpgradeMaterialSelectListNode.Mark(node.icon!.Transform.Parent!.SceneObject, "skillup", new Vector2(52, 52), new Vector2(40, 40), new Rgba32(120, 230, 120, 255));
+        return node;
+    }
+
+    public void UpdateListNode(IComposeWeaponMaterial entry)
+    {
+        ShowIcon(entry);
+        Refresh();
+    }
 
     protected override void OnCloned(Component original, CloneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         base.OnCloned(original, context);
-        icon = context.Map(icon);
-        itemNum = context.Map(itemNum);
-        selected = context.Map(selected);
-        number = context.Map(number);
         skillup = context.Map(skillup);
-        minus = context.Map(minus);
-        plus = context.Map(plus);
-    }
-
-    /// <summary>The steppers call back with this node on release and on every repeat while held.</summary>
-    public void Init(Action<UIWeaponUpgradePartMaterialSelectListNode>? onIncrase, Action<UIWeaponUpgradePartMaterialSelectListNode>? onDecrase)
-    {
-        icon?.DisableTap();
-        if (plus is not null)
-        {
-            plus.onUpAction = () => onIncrase?.Invoke(this);
-            plus.onPressAction = () => onIncrase?.Invoke(this);
-        }
-
-        if (minus is not null)
-        {
-            minus.onUpAction = () => onDecrase?.Invoke(this);
-            minus.onPressAction = () => onDecrase?.Invoke(this);
-        }
-    }
-
-    public override void Bind(IComposeWeaponMaterial data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        base.Bind(data);
-        UpdateListNode(data);
-    }
-
-    public void UpdateListNode(IComposeWeaponMaterial entry)
-    {
-        ArgumentNullException.ThrowIfNull(entry);
-        if (icon is not null)
-        {
-            if (entry.weaponMaterial is { } stack)
-            {
-                icon.InitializeWeaponMode(stack.GetKey());
-            }
-            else if (entry.weaponCharacteristicUpgradeMaterial is { } item)
-            {
-                icon.InitializeItemMode(item.GetKey());
-            }
-
-            icon.HideNumberLabel();
-        }
-
-        Refresh();
-    }
-
-    public void Refresh()
-    {
-        if (data is not { } line)
-        {
-            return;
-        }
-
-        var held = line.weaponMaterial?.quantity ?? line.weaponCharacteristicUpgradeMaterial?.quantity ?? 0;
-        if (itemNum is not null)
-        {
-            itemNum.Text = UIUtility.AddColorTag(line.consumption.ToString(CultureInfo.InvariantCulture), UIUtility.UIColor_fbf39c)
-                + UIUtility.AddColorTag("/" + held.ToString(CultureInfo.InvariantCulture), UIUtility.UIColor_ffffff);
-        }
-
-        if (minus is not null)
-        {
-            minus.Interactable = line.consumption > 0;
-        }
-
-        SetPlusColour(line.consumption < held ? Rgba32.White : UIUtility.GrayoutColor);
-    }
-
-    public void SetPlusColour(Rgba32 colour)
-    {
-        if (plus?.GetComponent<UIImage>() is { } plate)
-        {
-            plate.Color = colour;
-        }
-    }
-
-    public void Increase()
-    {
-        data?.Incrase();
-        Refresh();
-    }
-
-    public void Decrease()
-    {
-        data?.Decrase();
-        Refresh();
-    }
-
-    public void Clear()
-    {
-        data?.Clear();
-        Refresh();
-    }
-
-    public static UIWeaponUpgradePartMaterialSelectListNode Create(SceneObject parent, string name)
-    {
-        ArgumentNullException.ThrowIfNull(parent);
-        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0, 1), CellSize, Vector2.Zero);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        var node = rect.SceneObject.AddComponent<UIWeaponUpgradePartMaterialSelectListNode>();
-        var root = rect.SceneObject;
-        var iconRect = UITemplates.AddAnchoredChild(root, "iconFrame", new Vector2(0.5f, 0.5f), UIWeaponIconListNode.CellSize, new Vector2(0, 30));
-        node.icon = CommonIconWidget.Create(iconRect, "icon", CommonIconWidget.IconSize.Large);
-        node.icon.SceneObject.SetActive(true);
-        node.selected = UIWeaponUpgradeMaterialSelectListNode.Mark(iconRect.SceneObject, "selected", Vector2.Zero, UIWeaponIconListNode.CellSize - new Vector2(16, 16), new Rgba32(255, 214, 90, 110));
-        node.skillup = UIWeaponUpgradeMaterialSelectListNode.Mark(iconRect.SceneObject, "skillup", new Vector2(52, 52), new Vector2(40, 40), new Rgba32(120, 230, 120, 255));
-        node.number = UIWeaponUpgradeMaterialSelectListNode.Label(iconRect.SceneObject, "number", new Vector2(0, 10), 44);
-        node.number.SceneObject.SetActive(false);
-        node.itemNum = UIWeaponUpgradeMaterialSelectListNode.Label(root, "itemNum", new Vector2(0, -72), 24);
-        node.minus = Stepper(root, "minus", new Vector2(-55, -100), "-");
-        node.plus = Stepper(root, "plus", new Vector2(55, -100), "+");
-        return node;
-    }
-
-    private static UIButton Stepper(SceneObject parent, string name, Vector2 position, string caption)
-    {
-        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), new Vector2(56, 40), position);
-        rect.SceneObject.AddComponent<UIImage>().Color = Rgba32.White;
-        var button = rect.SceneObject.AddComponent<UIButton>();
-        var label = UIWeaponUpgradeMaterialSelectListNode.Label(rect.SceneObject, name + "Label", Vector2.Zero, 30);
-        label.Color = new Rgba32(20, 24, 36);
-        label.Text = caption;
-        return button;
     }
 }

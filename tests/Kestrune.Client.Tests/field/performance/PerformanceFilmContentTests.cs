@@ -41,7 +41,7 @@ public sealed class PerformanceFilmContentTests : IDisposable
     private (PerformanceFilmRecipe Recipe, BattlePerformance Performance) Staged(string name)
     {
         var film = NodeTreeJson.Build(world.Engine, PerformanceContent.Text(BattlePerformance.GetBundleName(name), name)!);
-        new SceneObject("stage") { Tag = BattlePerformance.StageTag };
+        _ = new SceneObject("stage") { Tag = BattlePerformance.StageTag };
         var performance = film.AddComponent<BattlePerformance>();
         performance.Init(true, null, null, false);
         return (PerformanceContent.Recipes.Single(r => r.Name == name), performance);

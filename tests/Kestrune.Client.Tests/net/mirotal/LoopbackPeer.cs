@@ -82,6 +82,6 @@ internal sealed class LoopbackPeer : IDisposable
             tcp.Dispose();
         }
 
-        listener.Stop();
+        listener.Dispose();
     }
 }
