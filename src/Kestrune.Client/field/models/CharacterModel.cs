@@ -226,27 +226,7 @@ public class CharacterModel : HumanModel
 
     public override void CreateAfterimages(int num) => afterimages.Create(num, SceneObject.Name, useWeapons.LiveRight?.SceneObject.Name, Transform.Parent?.Parent?.SceneObject);
 
-    public override void PlayAfterImageFreezeAction(float actDuration) => afterimages.PlayFreeze(actDuration);
-
-    public override void PlayAfterImageSyncAction(float forward, float left, float up, float angle, float actDuration) =>
-        afterimages.PlaySync(Transform, forward, left, up, angle, actDuration);
-
-    public override void PlayAfterImageDelayAction(int number, int delayFrame, float actDuration) =>
-        afterimages.PlayDelay(number, delayFrame, actDuration, Transform);
-
-    public override void PauseAfterimageAnimation() => afterimages.ForEach(a => a.PauseAnimation());
-
-    public override void ResumeAfterimageAnimation() => afterimages.ForEach(a => a.ResumeAnimation());
-
-    public override void ChangeAfterimageAnimationSpeed(float speed) => afterimages.ForEach(a => a.ChangeAnimationSpeed(speed));
-
-    public override void ChangeAfterimageAnimationSpeedRatio(float ratio) => afterimages.ForEach(a => a.ChangeMotionSpeed(ratio));
-
-    public override void ResetAfterimageAnimationSpeedRatio() => afterimages.ForEach(a => a.ResetMotionSpeed());
-
-    public override void UpdateAfterimage() => afterimages.Update(this);
-
-    public override void ClearAfterImage() => afterimages.Clear();
+    protected override AfterimageRing AfterimageCopies => afterimages;
 
     /// <summary>The copies of the ring, oldest first.</summary>
     public IReadOnlyCollection<CharacterAfterimageModel> Afterimages => (IReadOnlyCollection<CharacterAfterimageModel>?)afterimagePool ?? [];

@@ -698,7 +698,11 @@ public class HumanModel : DynamicObjectModel
 
     public override void PerformanceLying() => Lying();
 
-    // ---- Hooks of weapons and afterimages: the character model fills them.
+    // ---- Hooks of weapons and afterimages: the character model and the boss rider fill them. A model without an
+    // afterimage ring does nothing on these slots.
+    /// <summary>The model's afterimage copies; none for a model that makes none.</summary>
+    protected virtual AfterimageRing? AfterimageCopies => null;
+
     public virtual void CreateAfterimageBySkill(int effectId)
     {
     }
@@ -707,45 +711,27 @@ public class HumanModel : DynamicObjectModel
     {
     }
 
-    public virtual void PlayAfterImageDelayAction(int number, int delayFrame, float actDuration)
-    {
-    }
+    public virtual void PlayAfterImageDelayAction(int number, int delayFrame, float actDuration) =>
+        AfterimageCopies?.PlayDelay(number, delayFrame, actDuration, Transform);
 
-    public virtual void PlayAfterImageFreezeAction(float actDuration)
-    {
-    }
+    public virtual void PlayAfterImageFreezeAction(float actDuration) => AfterimageCopies?.PlayFreeze(actDuration);
 
-    public virtual void PlayAfterImageSyncAction(float forward, float left, float up, float angle, float actDuration)
-    {
-    }
+    public virtual void PlayAfterImageSyncAction(float forward, float left, float up, float angle, float actDuration) =>
+        AfterimageCopies?.PlaySync(Transform, forward, left, up, angle, actDuration);
 
-    public virtual void PauseAfterimageAnimation()
-    {
-    }
+    public virtual void PauseAfterimageAnimation() => AfterimageCopies?.ForEach(a => a.PauseAnimation());
 
-    public virtual void ResumeAfterimageAnimation()
-    {
-    }
+    public virtual void ResumeAfterimageAnimation() => AfterimageCopies?.ForEach(a => a.ResumeAnimation());
 
-    public virtual void ChangeAfterimageAnimationSpeed(float speed)
-    {
-    }
+    public virtual void ChangeAfterimageAnimationSpeed(float speed) => AfterimageCopies?.ForEach(a => a.ChangeAnimationSpeed(speed));
 
-    public virtual void ChangeAfterimageAnimationSpeedRatio(float ratio)
-    {
-    }
+    public virtual void ChangeAfterimageAnimationSpeedRatio(float ratio) => AfterimageCopies?.ForEach(a => a.ChangeMotionSpeed(ratio));
 
-    public virtual void ResetAfterimageAnimationSpeedRatio()
-    {
-    }
+    public virtual void ResetAfterimageAnimationSpeedRatio() => AfterimageCopies?.ForEach(a => a.ResetMotionSpeed());
 
-    public virtual void UpdateAfterimage()
-    {
-    }
+    public virtual void UpdateAfterimage() => AfterimageCopies?.Update(this);
 
-    public virtual void ClearAfterImage()
-    {
-    }
+    public virtual void ClearAfterImage() => AfterimageCopies?.Clear();
 
     public virtual void EquipWeapon(int weaponId)
     {
