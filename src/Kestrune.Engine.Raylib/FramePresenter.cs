@@ -17,6 +17,16 @@ public sealed class FramePresenter(Action flush, Action swap, Action poll, Actio
     /// <summary>Frames a second to pace at; 0 shows every frame as soon as it can.</summary>
     public int FrameRate { get; set; }
 
+    /// <summary>
+    /// Work for a paced frame's spare time: each call does one piece and answers whether any is left. It is called
+    /// instead of waiting, while at least <see cref="SparePieceSeconds"/> of the period is left, and dropped once
+    /// it answers false; the first frame and frames behind the pace never call it.
+    /// </summary>
+    public Func<bool>? Spare { get; set; }
+
+    /// <summary>The most one piece of <see cref="Spare"/> work may take, so it ends inside the period it starts in.</summary>
+    public double SparePieceSeconds { get; set; } = 0.010;
+
     /// <summary>Whether a drawn frame waits to be shown.</summary>
     public bool Pending { get; private set; }
 
@@ -53,6 +63,16 @@ public sealed class FramePresenter(Action flush, Action swap, Action poll, Actio
         if (FrameRate > 0 && !double.IsNaN(_frameStart))
         {
             var left = _frameStart + (1.0 / FrameRate) - now();
+            while (left >= SparePieceSeconds && Spare is { } spare)
+            {
+                if (!spare())
+                {
+                    Spare = null;
+                }
+
+                left = _frameStart + (1.0 / FrameRate) - now();
+            }
+
             if (left > 0)
             {
                 wait(left);

@@ -52,12 +52,13 @@ public sealed class RaylibHost : IHost
         using var window = OpenWindow(building, opening, making);
 
         // With the window open this thread often waits for the worker: meanwhile it opens the input's own X
-        // connection, which needs the window, and, while the worker is not done, readies the GL's drawing.
+        // connection, which needs the window, and, while the worker is not done, readies the GL's drawing and compiles
+        // the common scene programs.
         using var input = new RaylibInputSource();
         using var renderer = making.GetAwaiter().GetResult();
         if (!building.IsCompleted)
         {
-            renderer.WarmUp();
+            renderer.WarmUp(() => building.IsCompleted);
         }
 
         var engine = building.GetAwaiter().GetResult();

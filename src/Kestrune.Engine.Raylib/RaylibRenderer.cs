@@ -52,6 +52,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _blit = new BlitPass(Textures, _device);
         _scene = new Drawing3D.ScenePass(Textures, this);
         _scene.Attach(_screen, ui);
+
+        // A screen without 3D (the title) leaves time to spare that the first 3D screen would otherwise spend compiling.
+        _presenter.Spare = _scene.Shaders.WarmUpNext;
     }
 
     /// <summary>The 3D pass.</summary>
@@ -75,11 +78,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Readies the GL for the first frame's drawing without drawing anything (<see cref="UIPass.WarmUp"/>): a host
-    /// calls it once its window is open, while it waits for the engine's first frame to be begun elsewhere.
+    /// calls it once its window is open, while it waits for the engine's first frame to be begun elsewhere. Then,
+    /// until <paramref name="enough"/> says the wait is over, it compiles the common scene programs, which would
+    /// otherwise stall the first frame that draws a 3D scene (compiling is slow on a software GL); those left are
+    /// compiled in the spare time of paced frames.
     /// </summary>
-    public void WarmUp()
+    public void WarmUp(Func<bool>? enough = null)
     {
         _ui.WarmUp();
+        if (enough is not null)
+        {
+            while (!enough() && _scene.Shaders.WarmUpNext())
+            {
+            }
+        }
 
         // A threaded GL only queues the warm-up's draws; waiting for them here, while the host waits anyway,
         // keeps the first frame's first call that waits on the GL (its UI buffers' making) from waiting for them.

@@ -65,6 +65,48 @@ public class FramePresenterTests
     }
 
     [Fact]
+    public void Spare_work_runs_in_place_of_a_paced_frames_wait_while_a_piece_fits_and_stops_once_it_is_done()
+    {
+        // 50 a second: a 20 ms period; pieces of 4 ms, at most 10 ms each by the presenter's measure.
+        var loop = new Loop(50);
+        var pieces = 0;
+        loop.Presenter.Spare = () =>
+        {
+            pieces++;
+            loop.Calls.Add("piece");
+            loop.Now += 0.004;
+            return pieces < 5;
+        };
+
+        var seen = new[] { 5.0, 5, 25, 16, 3, 2 }.Select(loop.Frame).ToArray();
+
+        Assert.Equal(
+            [
+                // The first frame is shown at once, with no period to spare.
+                "draw, flush, swap, poll",
+
+                // 15 ms left: pieces while 10 ms or more is left (15, 11), then the rest waited out.
+                "draw, flush, swap, piece, piece, wait 7.0, poll",
+
+                // Behind the pace: shown before the next frame draws, nothing spared.
+                "draw, flush, poll",
+
+                // Shown late, the frame after it starts its period then: 4 ms left of it, no piece fits.
+                "swap, draw, flush, swap, wait 4.0, poll",
+
+                // 17 ms left: two pieces (17, 13), then the wait.
+                "draw, flush, swap, piece, piece, wait 9.0, poll",
+
+                // The fifth piece says it was the last: the rest is waited out, and no frame after asks for more.
+                "draw, flush, swap, piece, wait 14.0, poll",
+            ],
+            seen);
+        Assert.Equal(5, pieces);
+        Assert.Null(loop.Presenter.Spare);
+        Assert.Equal("draw, flush, swap, wait 15.0, poll", loop.Frame(5));
+    }
+
+    [Fact]
     public void Every_frame_drawn_is_shown_once_and_in_order_however_the_frames_go()
     {
         var loop = new Loop(60);

@@ -503,13 +503,15 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         return TextUtility.CamelCaseToSeparated(name, " ");
     }
 
+    // The fades are tweens, which step after the routines: checked at the end of each frame, a fade that ended in
+    // a frame lets the change go on in that frame, not one frame later.
     private IEnumerator FadeOut(float duration)
     {
         isTransitioning = true;
         CameraFade.FadeToBlack(duration, 0f, () => PlayUnderCommunication(false));
         while (CameraFade.IsFading())
         {
-            yield return null;
+            yield return WaitForEndOfFrame.Instance;
         }
     }
 
@@ -519,7 +521,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         CameraFade.FadeFromBlack(duration, 0f, null);
         while (CameraFade.IsFading())
         {
-            yield return null;
+            yield return WaitForEndOfFrame.Instance;
         }
 
         isTransitioning = false;

@@ -41,6 +41,9 @@ public sealed class ScenePass : IDisposable
 
     public MeshCache Meshes { get; }
 
+    /// <summary>The scene programs, for compiling the common ones ahead of their first use.</summary>
+    public ShaderLibrary Shaders => _shaders;
+
     /// <summary>Where this frame's times are summed, or none.</summary>
     internal RenderSections? Sections
     {

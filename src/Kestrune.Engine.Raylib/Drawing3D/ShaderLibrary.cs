@@ -1,4 +1,5 @@
 using System.Reflection;
+using Kestrune.Engine.Scene3D;
 
 namespace Kestrune.Engine.Raylib.Drawing3D;
 
@@ -13,6 +14,18 @@ public sealed class ShaderLibrary : IDisposable
 
     // Variants whose main texture is read otherwise than as the plain tint, or not at all.
     private static readonly string[] OwnTextureReads = ["FRAMEMESH", "HAZE", "DISTORT", "FADE", "SILHOUETTE", "FOCUS"];
+
+    // What a room of lit models, some rigidly skinned, its plain quads and its camera's colour passes compile first, in that order.
+    private static readonly (string Shader, VertexSkinning Skinning, bool Textured)[] WarmUpVariants =
+    [
+        (BuiltinShaders.Lit, VertexSkinning.None, false),
+        (BuiltinShaders.Lit, VertexSkinning.Rigid, false),
+        (BuiltinShaders.Lit, VertexSkinning.None, true),
+        (BuiltinShaders.Lit, VertexSkinning.Rigid, true),
+        (BuiltinShaders.Unlit, VertexSkinning.None, true),
+    ];
+
+    private static readonly string[] WarmUpScreenPasses = ["BRIGHT", "COLOR", "VIGNETTE"];
 
     private readonly Dictionary<(string Shader, VertexSkinning Skinning, bool Textured), ShaderProgram> _programs = new();
     private readonly Dictionary<string, ShaderProgram> _screen = new(StringComparer.Ordinal);
@@ -47,6 +60,37 @@ public sealed class ShaderLibrary : IDisposable
 
         return program;
     }
+
+    /// <summary>
+    /// Compiles the next of the variants a room of lit models, some rigidly skinned, its plain quads and its camera's
+    /// colour passes draw with that is not compiled yet (each would otherwise stall the frame that first draws it). Answers
+    /// whether any is left.
+    /// </summary>
+    public bool WarmUpNext()
+    {
+        foreach (var (shader, skinning, textured) in WarmUpVariants)
+        {
+            if (!_programs.ContainsKey((shader, skinning, textured)))
+            {
+                Get(shader, skinning, textured);
+                return !IsWarm;
+            }
+        }
+
+        foreach (var defines in WarmUpScreenPasses)
+        {
+            if (!_screen.ContainsKey(defines))
+            {
+                Screen(defines);
+                return !IsWarm;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether every variant <see cref="WarmUpNext"/> compiles is compiled.</summary>
+    public bool IsWarm => WarmUpVariants.All(_programs.ContainsKey) && WarmUpScreenPasses.All(_screen.ContainsKey);
 
     /// <summary>The program writing depth of field's blur amount of each point instead of its colour.</summary>
     public ShaderProgram Focus(VertexSkinning skinning = VertexSkinning.None) => Get(FocusShader, skinning);

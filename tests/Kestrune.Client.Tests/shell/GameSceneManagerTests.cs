@@ -110,6 +110,42 @@ public sealed class GameSceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void ABlackChangeGoesOnInTheFrameEachFadeEndsNotTheFrameAfter()
+    {
+        world.Enter(new FakeScene(SceneType.Gacha, log, "A"));
+
+        // The frames a fade of the same length takes on this clock, alone.
+        CameraFade.FadeToBlack(0.2f);
+        var fadeFrames = 0;
+        while (CameraFade.IsFading())
+        {
+            world.World.Step();
+            fadeFrames++;
+        }
+
+        CameraFade.FadeFromBlack(0f);
+        world.World.Step();
+        log.Clear();
+        var next = new FakeScene(SceneType.Shop, log, "B");
+        var at = new Dictionary<string, int>();
+        Manager.Fade(next, 0.2f, shouldFade: true);
+        for (var frame = 1; frame < 100 && !log.Contains("B.entered"); frame++)
+        {
+            world.World.Step();
+            foreach (var entry in log)
+            {
+                at.TryAdd(entry, frame);
+            }
+        }
+
+        // The old scene goes in the frame its fade-out ends, the new one enters in the frame its fade-in ends.
+        Assert.True(fadeFrames > 2, $"a fade of 0.2 s took {fadeFrames} frames");
+        Assert.Equal(fadeFrames, at["A.destroy"]);
+        Assert.Equal(fadeFrames, at["B.enter"] - at["B.beforeEnter"]);
+        Assert.False(Manager.isTransitioning);
+    }
+
+    [Fact]
     public void AnOverlayChangeShowsTheIndicatorAndHidesTheFrameWhileTheOldSceneExits()
     {
         var first = world.Enter(new FakeScene(SceneType.Home, log, "A"));

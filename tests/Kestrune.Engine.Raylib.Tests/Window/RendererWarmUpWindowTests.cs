@@ -8,7 +8,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// The renderer's warm-up, which the window host runs while it waits for the engine's first frame: it draws
-/// nothing, and the GL state it leaves lets the next frame draw the same picture as before it.
+/// nothing, compiling the common scene programs included, and the GL state it leaves lets the next frame draw the
+/// same picture as before it.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class RendererWarmUpWindowTests
@@ -18,6 +19,7 @@ public sealed class RendererWarmUpWindowTests
     [WindowFact]
     public void The_warm_up_changes_no_pixel_and_the_UI_drawn_after_it_is_the_one_drawn_before()
     {
+        var warm = false;
         var (during, before, after) = WindowThread.Run(() =>
         {
             using var window = new RaylibWindow("Renderer warm-up");
@@ -31,7 +33,9 @@ public sealed class RendererWarmUpWindowTests
 
             Rl.BeginDrawing();
             Rl.ClearBackground(new Raylib_cs.Color(Cleared.R, Cleared.G, Cleared.B, Cleared.A));
-            renderer.WarmUp();
+            var coldBefore = !renderer.Scene.Shaders.IsWarm;
+            renderer.WarmUp(() => false);
+            warm = coldBefore && renderer.Scene.Shaders.IsWarm;
             var image = Rl.LoadImageFromScreen();
             var changed = new List<string>();
             for (var y = 0; y < image.Height; y++)
@@ -53,6 +57,7 @@ public sealed class RendererWarmUpWindowTests
             return (changed, before, after);
         });
 
+        Assert.True(warm, "the warm-up left common scene programs to compile");
         Assert.Empty(during);
         Assert.Equal(0, WindowFrames.Differing(before, after, new RectF(0, 0, before.Width, before.Height)));
     }
