@@ -199,7 +199,12 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         ArgumentNullException.ThrowIfNull(request);
         if (GameDataManager.Instance?.player is { } player)
         {
-            GuildDataManager.Instance.ApproveJoinGuild(player, request, code => OnApproveResult(row, request, code));
+            SceneDirector.Current?.PlayUnderCommunication(true);
+            GuildDataManager.Instance.ApproveJoinGuild(player, request, code =>
+            {
+                SceneDirector.Current?.StopUnderCommunication();
+                OnApproveResult(row, request, code);
+            });
         }
     }
 
@@ -209,7 +214,12 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         ArgumentNullException.ThrowIfNull(request);
         if (GameDataManager.Instance?.player is { } player)
         {
-            GuildDataManager.Instance.RejectJoinGuild(player, request, code => OnDenyResult(row, request, code));
+            SceneDirector.Current?.PlayUnderCommunication(true);
+            GuildDataManager.Instance.RejectJoinGuild(player, request, code =>
+            {
+                SceneDirector.Current?.StopUnderCommunication();
+                OnDenyResult(row, request, code);
+            });
         }
     }
 
@@ -220,17 +230,17 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         if (code == ErrorCode.Ok)
         {
             Drop(row);
-            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0016"), Fill("guild_desc_0023", name), () => onDecide?.Invoke());
+            Above(UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0016"), Fill("guild_desc_0023", name), () => onDecide?.Invoke()));
         }
         else if (code == ErrorCode.NotFound)
         {
             // The request is gone on the server: its row goes too.
             Drop(row);
-            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0017"), Fill("guild_desc_0053", name), () => onApproveError?.Invoke(code));
+            Above(UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0017"), Fill("guild_desc_0053", name), () => onApproveError?.Invoke(code)));
         }
         else
         {
-            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0017"), Fill("guild_desc_0024", name), () => onApproveError?.Invoke(code));
+            Above(UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0017"), Fill("guild_desc_0024", name), () => onApproveError?.Invoke(code)));
         }
     }
 
@@ -241,11 +251,20 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         if (code == ErrorCode.Ok)
         {
             Drop(row);
-            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0018"), Fill("guild_desc_0025", name), null);
+            Above(UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0018"), Fill("guild_desc_0025", name), null));
         }
         else
         {
-            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0019"), Fill("guild_desc_0026", name), () => onDenyError?.Invoke(code));
+            Above(UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0019"), Fill("guild_desc_0026", name), () => onDenyError?.Invoke(code)));
+        }
+    }
+
+    // The outcome shows above the approval window and the member's profile.
+    private static void Above(ModalWindowSController? dialog)
+    {
+        if (dialog?.Canvas is { } canvas)
+        {
+            canvas.SortingOrder = UIGuildRequestUserItem.ConfirmSortingOrder;
         }
     }
 

@@ -122,6 +122,7 @@ public sealed class GuildApprovalWindowTests : IDisposable
         Assert.Equal(gone ? "2/5" : "3/5", widget.memberNumValue!.Text);
         var message = Assert.IsType<ModalWindowSController>(world.Views.GetView(ModalWindowSController.ViewName, UIUtility.MessageInstance));
         Assert.Equal("About Orla.", message.textOnlyWidget!.description!.Text);
+        Assert.Equal(UIGuildRequestUserItem.ConfirmSortingOrder, message.Canvas!.SortingOrder);
     }
 
     [Fact]
