@@ -193,34 +193,29 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         }
     }
 
-    /// <summary>A row's approval, once its question was answered yes; the data manager sends it, so its cached list and the badge follow.</summary>
-    public void OnApprove(SceneObject row, GuildJoinRequest request)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        if (GameDataManager.Instance?.player is { } player)
-        {
-            SceneDirector.Current?.PlayUnderCommunication(true);
-            GuildDataManager.Instance.ApproveJoinGuild(player, request, code =>
-            {
-                SceneDirector.Current?.StopUnderCommunication();
-                OnApproveResult(row, request, code);
-            });
-        }
-    }
+    /// <summary>A row's approval, once its question was answered yes.</summary>
+    public void OnApprove(SceneObject row, GuildJoinRequest request) =>
+        Send(request, (player, done) => GuildDataManager.Instance.ApproveJoinGuild(player, request, done), code => OnApproveResult(row, request, code));
 
     /// <summary>A row's rejection, once its question was answered yes.</summary>
-    public void OnDeny(SceneObject row, GuildJoinRequest request)
+    public void OnDeny(SceneObject row, GuildJoinRequest request) =>
+        Send(request, (player, done) => GuildDataManager.Instance.RejectJoinGuild(player, request, done), code => OnDenyResult(row, request, code));
+
+    // The data manager sends the answer, so its cached list and the badge follow.
+    private static void Send(GuildJoinRequest request, Action<Player, Action<ErrorCode>> send, Action<ErrorCode> onResult)
     {
         ArgumentNullException.ThrowIfNull(request);
-        if (GameDataManager.Instance?.player is { } player)
+        if (GameDataManager.Instance?.player is not { } player)
         {
-            SceneDirector.Current?.PlayUnderCommunication(true);
-            GuildDataManager.Instance.RejectJoinGuild(player, request, code =>
-            {
-                SceneDirector.Current?.StopUnderCommunication();
-                OnDenyResult(row, request, code);
-            });
+            return;
         }
+
+        SceneDirector.Current?.PlayUnderCommunication(true);
+        send(player, code =>
+        {
+            SceneDirector.Current?.StopUnderCommunication();
+            onResult(code);
+        });
     }
 
     public void OnApproveResult(SceneObject? row, GuildJoinRequest request, ErrorCode code)
