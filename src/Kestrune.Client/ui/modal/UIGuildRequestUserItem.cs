@@ -113,14 +113,15 @@ public class UIGuildRequestUserItem : Component
         }
 
         item.characterIconWidget.SceneObject.SetActive(true);
-        item.nameValue = Line(root, "nameValue", new Vector2(440, 44), new Vector2(380, 30), 30);
+        item.nameValue = Line(root, "nameValue", new Vector2(400, 44), new Vector2(360, 26), 30);
         item.nameValue.RichText = false;
-        item.rankValue = Line(root, "rankValue", new Vector2(200, 36), new Vector2(260, -22), 22);
-        item.lastloginValue = Line(root, "lastloginValue", new Vector2(220, 36), new Vector2(480, -22), 22);
-        item.commentValue = Line(root, "commentValue", new Vector2(400, 80), new Vector2(820, 0), 20);
+        Line(root, "rankLabel", new Vector2(80, 36), new Vector2(200, -20), 22).Text = MasterText.Localize("guild_member_label_rank");
+        item.rankValue = Line(root, "rankValue", new Vector2(120, 36), new Vector2(300, -20), 22);
+        item.lastloginValue = Line(root, "lastloginValue", new Vector2(200, 36), new Vector2(460, -20), 22);
+        item.commentValue = Line(root, "commentValue", new Vector2(240, 100), new Vector2(700, 0), 20);
         item.commentValue.RichText = false;
-        item.requestDateValue = Line(root, "requestDateValue", new Vector2(160, 30), new Vector2(380, -50), 18);
-        item.requestTimeValue = Line(root, "requestTimeValue", new Vector2(120, 30), new Vector2(520, -50), 18);
+        item.requestDateValue = Line(root, "requestDateValue", new Vector2(160, 24), new Vector2(250, -46), 18);
+        item.requestTimeValue = Line(root, "requestTimeValue", new Vector2(120, 24), new Vector2(420, -46), 18);
         item.approveButtonWidget = RowButton(rect, "approveButtonWidget", ApproveLabelKey, CommonButtonWidget.CommonButtonType.Normal, 0);
         item.denyButtonWidget = RowButton(rect, "denyButtonWidget", DenyLabelKey, CommonButtonWidget.CommonButtonType.Sub, 1);
         item.visitButtonWidget = RowButton(rect, "visitButtonWidget", VisitLabelKey, CommonButtonWidget.CommonButtonType.Sub, 2);
