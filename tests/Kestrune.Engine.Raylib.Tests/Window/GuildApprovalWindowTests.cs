@@ -36,17 +36,7 @@ public sealed class GuildApprovalWindowTests
         WindowThread.Run(() =>
         {
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
-            engine.Scenes.Register(0, "Approval", scene =>
-            {
-                UITemplates.Register(engine.Templates);
-                var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
-                var texts = new MasterText();
-                texts.SetData(texts.ReadData(File.ReadAllBytes(Path.Combine(content, "master", "Text.json"))));
-                var container = new SceneObject(UIManager.ContainerName);
-                var screen = UITemplates.CreateViewRoot<KestruneViewController>("screen", 0, withGroup: false);
-                screen.Transform.SetParent(container.Transform, worldPositionStays: false);
-                UITemplates.AddStretchedChild(screen.SceneObject, "bg").SceneObject.AddComponent<UIImage>().Color = new Rgba32(70, 90, 140);
-            });
+            ContentTextScene.Register(engine, "Approval", new Rgba32(70, 90, 140));
             engine.Scenes.LoadScene(0);
             var frame = 0;
             ModalWindowLGuildApprovalPendingWidget? widget = null;
