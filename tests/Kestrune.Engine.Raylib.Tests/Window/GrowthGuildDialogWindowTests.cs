@@ -1,4 +1,3 @@
-using Kestrune.Content;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
@@ -7,7 +6,6 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
-using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
