@@ -1,4 +1,3 @@
-using Kestrune.Content;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
@@ -7,7 +6,6 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
-using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
@@ -38,17 +36,7 @@ public sealed class GrowthGuildDialogWindowTests
         WindowThread.Run(() =>
         {
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
-            engine.Scenes.Register(0, "Dialogs", scene =>
-            {
-                UITemplates.Register(engine.Templates);
-                var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
-                var texts = new MasterText();
-                texts.SetData(texts.ReadData(File.ReadAllBytes(Path.Combine(content, "master", "Text.json"))));
-                var container = new SceneObject(UIManager.ContainerName);
-                var screen = UITemplates.CreateViewRoot<KestruneViewController>("screen", 0, withGroup: false);
-                screen.Transform.SetParent(container.Transform, worldPositionStays: false);
-                UITemplates.AddStretchedChild(screen.SceneObject, "bg").SceneObject.AddComponent<UIImage>().Color = new Rgba32(70, 140, 90);
-            });
+            ContentTextScene.Register(engine, "Dialogs", new Rgba32(70, 140, 90));
             engine.Scenes.LoadScene(0);
             var frame = 0;
             ModalWindowSController? window = null;

@@ -86,16 +86,17 @@ public static class ModalWindowLEventRankingModes
     public static SceneObject BuildRewardPart()
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowLEventRankingRewardWidget>(ModalWindowParts.Large[ModalWindowLType.EventRankingReward]);
-        (part.listScrollView, part.listContainer, part.rewardListItem) = BuildRewardTable(part.SceneObject, "listScrollViewItem", new Vector2(1540, 700), new Vector2(0, -10));
+        (part.listScrollView, part.listContainer, part.rewardListItem) = BuildRewardTable<UIEventRankingRewardItem>(part.SceneObject, "listScrollViewItem", new Vector2(1540, 700), new Vector2(0, -10));
         return part.SceneObject;
     }
 
     /// <summary>A scrolled column of reward rows with its hidden row template, as a ranking's reward table is built.</summary>
-    public static (UIScrollView View, RectTransform Content, UIEventRankingRewardItem Template) BuildRewardTable(SceneObject parent, string name, Vector2 size, Vector2 position)
+    public static (UIScrollView View, RectTransform Content, TItem Template) BuildRewardTable<TItem>(SceneObject parent, string name, Vector2 size, Vector2 position)
+        where TItem : UIEventRankingRewardItem, new()
     {
         var (view, content) = ModalWindowMSkillDetailTemplate.ScrollList(parent, name, "listContainer", size, position);
         ModalWindowMSkillDetailTemplate.StackRows(content, RowSpacing);
-        var template = BuildRewardRow(content.SceneObject);
+        var template = BuildRewardRow<TItem>(content.SceneObject);
         template.SceneObject.SetActive(false);
         return (view, content, template);
     }
@@ -136,11 +137,12 @@ public static class ModalWindowLEventRankingModes
         return node;
     }
 
-    private static UIEventRankingRewardItem BuildRewardRow(SceneObject parent)
+    private static TItem BuildRewardRow<TItem>(SceneObject parent)
+        where TItem : UIEventRankingRewardItem, new()
     {
         var rect = UITemplates.AddAnchoredChild(parent, "listItem", new Vector2(0.5f, 1f), new Vector2(1500, ModalWindowLEventRankingRewardWidget.RowHeightMin), Vector2.Zero);
         var root = rect.SceneObject;
-        var item = root.AddComponent<UIEventRankingRewardItem>();
+        var item = root.AddComponent<TItem>();
         item.canvasGroup = root.AddComponent<CanvasGroup>();
         item.rewardItemBg = Plate(root, "rewardItemBg", RowColour);
         item.currentRewardItemBg = Plate(root, "currentRewardItemBg", OwnRowColour);
@@ -158,14 +160,7 @@ public static class ModalWindowLEventRankingModes
             // Four slots a line, the second line under the first.
             var slot = UITemplates.AddAnchoredChild(root, "rewardItem" + (i + 1), new Vector2(0f, 1f), new Vector2(300, 120), new Vector2(360 + ((i % 4) * 280), -10 - ((i / 4) * 128)));
             slot.Pivot = new Vector2(0f, 1f);
-            icons[i] = CommonIconWidget.Create(slot, "rewardIcon" + (i + 1), CommonIconWidget.IconSize.Small);
-            if (icons[i]!.Transform is RectTransform iconRect)
-            {
-                iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0f, 0.5f);
-                iconRect.AnchoredPosition = new Vector2(60, 0);
-            }
-
-            icons[i]!.SceneObject.SetActive(true);
+            icons[i] = UIEventRankingRewardItem.AddIconHolder(slot, i + 1);
             texts[i] = ModalPartKit.Text(slot.SceneObject, "rewardText" + (i + 1), new Vector2(170, 100), new Vector2(50, 0), 22, TextAnchor.MiddleLeft);
             slots[i] = slot;
         }

@@ -51,8 +51,9 @@ public class ModalWindowLEventRankingRewardWidget : ModalWindowPartWidget
     /// Fills a reward table from its row template: one row per place range in table order, the player's rows
     /// highlighted and the last of them scrolled to. The raid's phase tabs fill their tables the same way.
     /// </summary>
-    public static void BuildRows(UIEventRankingRewardItem? template, RectTransform? container, UIScrollView? view, List<UIEventRankingRewardItem> rows, int ranking,
+    public static void BuildRows<TItem>(TItem? template, RectTransform? container, UIScrollView? view, List<TItem> rows, int ranking,
         IReadOnlyList<RankingRewardElement>? list)
+        where TItem : UIEventRankingRewardItem
     {
         ArgumentNullException.ThrowIfNull(rows);
         if (list is null || template is null)
@@ -75,7 +76,7 @@ public class ModalWindowLEventRankingRewardWidget : ModalWindowPartWidget
                 rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, RowHeight(reward));
             }
 
-            var item = copy.GetComponent<UIEventRankingRewardItem>()!;
+            var item = copy.GetComponent<TItem>()!;
             item.Init(reward, ranking);
             rows.Add(item);
         }

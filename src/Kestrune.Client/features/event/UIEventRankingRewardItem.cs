@@ -17,6 +17,12 @@ namespace Kestrune.Features.Event;
 /// </summary>
 public class UIEventRankingRewardItem : Component
 {
+    /// <summary>One reward slot of the row: its root, its icon (none until the slot first needs one) and its text.</summary>
+    public readonly record struct RankingRewardItem(RectTransform rewardItem, CommonIconWidget? rewardIcon, UIText? rewardText);
+
+    /// <summary>Where a slot's icon holder sits under the slot's root.</summary>
+    public static readonly Vector2 IconHolderPosition = new(-100, 0);
+
     public const int PARTICIPATION_AWARD = 99999999;
     public const int MAX_REWARD_COUNT = 8;
 
@@ -128,9 +134,15 @@ public class UIEventRankingRewardItem : Component
                 continue;
             }
 
-            rewardItems[n].SceneObject.SetActive(true);
-            InstantiateRewardItem(rewardItems[n], rewardIcons[n], rewardTexts[n], category, quantity, rewardId);
             n++;
+            var slot = GetRewardItemUI(n);
+            var icon = slot.rewardIcon;
+            slot.rewardItem.SceneObject.SetActive(true);
+            InstantiateRewardItem(slot.rewardItem, ref icon, slot.rewardText, category, quantity, rewardId);
+            if (n - 1 < rewardIcons.Length)
+            {
+                rewardIcons[n - 1] = icon;
+            }
         }
 
         for (var i = n; i < rewardItems.Length; i++)
@@ -139,15 +151,85 @@ public class UIEventRankingRewardItem : Component
         }
     }
 
-    /// <summary>One reward slot; its icon is made with the row, so a reused row keeps it.</summary>
-    public static void InstantiateRewardItem(RectTransform rewardItem, CommonIconWidget? rewardIcon, UIText? desc, Category category, int quantity, int rewardId)
+    /// <summary>Slot 1 to 8 of the row; any other index gives slot 1.</summary>
+    public RankingRewardItem GetRewardItemUI(int index)
+    {
+        var i = index is >= 1 and <= MAX_REWARD_COUNT && index <= rewardItems.Length ? index - 1 : 0;
+        return new RankingRewardItem(rewardItems[i], i < rewardIcons.Length ? rewardIcons[i] : null, i < rewardTexts.Length ? rewardTexts[i] : null);
+    }
+
+    /// <summary>One reward slot, its icon holder copied from the first slot's when the slot has none yet.</summary>
+    public void InstantiateRewardItem(RectTransform rewardItem, ref CommonIconWidget? rewardIcon, UIText? desc, Category category, int quantity, int rewardId)
     {
         ArgumentNullException.ThrowIfNull(rewardItem);
-        if (rewardIcon is not null)
+        if (PlaceIconHolder(rewardItem, ref rewardIcon, rewardIcons.Length > 0 ? rewardIcons[0] : null, rewardItems.Length > 0 ? rewardItems[0] : null))
         {
-            SetupReward(rewardIcon, desc, category, quantity, rewardId);
+            SetupReward(rewardIcon!, desc, category, quantity, rewardId);
         }
     }
+
+    /// <summary>
+    /// Puts a slot's icon holder under the slot's root. A slot without an icon gets a copy of the first slot's
+    /// holder and keeps its icon, so a reused row copies it once. False when there is no icon to copy.
+    /// </summary>
+    public static bool PlaceIconHolder(RectTransform rewardItem, ref CommonIconWidget? rewardIcon, CommonIconWidget? firstIcon, RectTransform? firstItem)
+    {
+        ArgumentNullException.ThrowIfNull(rewardItem);
+        Transform holder;
+        if (rewardIcon is null)
+        {
+            if (firstIcon is null || HolderOf(firstIcon, firstItem) is not { } source)
+            {
+                return false;
+            }
+
+            var copy = rewardItem.SceneObject.Engine.Instantiate(source.SceneObject, rewardItem, worldPositionStays: false);
+            rewardIcon = copy.GetComponentInChildren<CommonIconWidget>(includeInactive: true);
+            if (rewardIcon is null)
+            {
+                copy.Destroy();
+                return false;
+            }
+
+            holder = copy.Transform;
+        }
+        else
+        {
+            holder = HolderOf(rewardIcon, rewardItem);
+            if (holder.Parent != rewardItem)
+            {
+                holder.SetParent(rewardItem, worldPositionStays: false);
+            }
+        }
+
+        if (holder is RectTransform rect)
+        {
+            rect.AnchoredPosition = IconHolderPosition;
+        }
+
+        holder.LocalScale = Vector3.One;
+        return true;
+    }
+
+    /// <summary>A slot's icon inside its holder, the holder where <see cref="PlaceIconHolder"/> puts it.</summary>
+    public static CommonIconWidget AddIconHolder(RectTransform rewardItem, int slot)
+    {
+        ArgumentNullException.ThrowIfNull(rewardItem);
+        var holder = UITemplates.AddAnchoredChild(rewardItem.SceneObject, "rewardIconHolder" + slot, new Vector2(0.5f, 0.5f), Vector2.Zero, IconHolderPosition);
+        var icon = CommonIconWidget.Create(holder, "rewardIcon" + slot, CommonIconWidget.IconSize.Small);
+        if (icon.Transform is RectTransform iconRect)
+        {
+            iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0.5f, 0.5f);
+            iconRect.AnchoredPosition = Vector2.Zero;
+        }
+
+        icon.SceneObject.SetActive(true);
+        return icon;
+    }
+
+    // An icon set straight under its slot's root is its own holder.
+    private static Transform HolderOf(CommonIconWidget icon, RectTransform? slot) =>
+        icon.Transform.Parent is { } parent && parent != slot ? parent : icon.Transform;
 
     public static void SetupReward(CommonIconWidget icon, UIText? desc, Category category, int quantity, int rewardId)
     {

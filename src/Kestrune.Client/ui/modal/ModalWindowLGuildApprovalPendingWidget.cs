@@ -14,18 +14,14 @@ namespace Kestrune.UI.Modal;
 public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLGuildApprovalPending";
-    public const string ApproveLabelKey = "guild_request_approve";
-    public const string DenyLabelKey = "guild_request_deny";
-    public const string ApproveTitleKey = "guild_modal_title_0014";
-    public const string ApproveTextKey = "guild_desc_0016";
-    public const string DenyTitleKey = "guild_modal_title_0013";
-    public const string DenyTextKey = "guild_desc_0015";
-
-    // Above the approval window and the member's profile.
-    public const int ConfirmSortingOrder = 9013;
 
     public UIScrollView? list;
-    public RectTransform? listContainer;
+
+    /// <summary>The parent of the rows; hidden until the list has come.</summary>
+    public RectTransform? container;
+
+    /// <summary>The row template, kept hidden under the container.</summary>
+    public UIGuildRequestUserItem? item;
 
     public const string RequestMaxKey = "guild_join_request_wait_count_max";
     public const int DefaultRequestMax = 5;
@@ -37,27 +33,45 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
     /// <summary>The text shown in place of the rows once the list has come and holds no request.</summary>
     public UIText? noRequestDescription;
 
-    private bool loaded;
+    /// <summary>The requests, oldest first.</summary>
+    public List<GuildJoinRequest> requestList = [];
 
-    private readonly List<GuildJoinRequest> requests = new();
-    private int requestMax = DefaultRequestMax;
+    /// <summary>The row pool; a reopened window reuses its rows.</summary>
+    public List<SceneObject>? gameObjectList;
+
+    /// <summary>The requests still shown.</summary>
+    public int requestCount;
+
+    public int requestMax = DefaultRequestMax;
+
     private Action? onDecide;
     private Action<string, Guild.Member, Action>? onShowDetail;
     private Action<ErrorCode>? onApproveError;
     private Action<ErrorCode>? onDenyError;
 
-    public IReadOnlyList<GuildJoinRequest> Requests => requests;
-
     public static SceneObject BuildTemplate()
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowLGuildApprovalPendingWidget>(PartName);
-        (part.list, part.listContainer) = GuildPanelParts.List(part.SceneObject);
+        (part.list, part.container) = GuildPanelParts.List(part.SceneObject);
+        ModalWindowMSkillDetailTemplate.StackRows(part.container, 8);
+        part.item = UIGuildRequestUserItem.BuildTemplate(part.container.SceneObject);
+        part.item.SceneObject.SetActive(false);
         // Below the window's title bar, clear of it, at the list's top right.
-        part.memberNumValue = ModalPartKit.Text(part.SceneObject, "memberNumValue", new System.Numerics.Vector2(300, 44), new System.Numerics.Vector2(620, 320), 26);
+        part.memberNumValue = ModalPartKit.Text(part.SceneObject, "memberNumValue", new System.Numerics.Vector2(300, 44), new System.Numerics.Vector2(620, 352), 26);
         part.noRequestDescription = ModalPartKit.Text(part.SceneObject, "noRequestDescription", new System.Numerics.Vector2(1200, 60), System.Numerics.Vector2.Zero, 28);
         part.noRequestDescription.Text = MasterText.Localize(NoRequestKey);
         part.noRequestDescription.SceneObject.SetActive(false);
         return part.SceneObject;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        requestMax = RequestMax();
+        if (memberNumValue is not null)
+        {
+            memberNumValue.Text = string.Empty;
+        }
     }
 
     public void Init(Action? onDecide, Action<string, Guild.Member, Action>? onShowDetail, Action<ErrorCode>? onApproveError, Action<ErrorCode>? onDenyError)
@@ -66,9 +80,20 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         this.onShowDetail = onShowDetail;
         this.onApproveError = onApproveError;
         this.onDenyError = onDenyError;
-        requestMax = RequestMax();
-        loaded = false;
-        BuildRequestList([]);
+        requestCount = 0;
+        gameObjectList ??= [];
+        container?.SceneObject.SetActive(false);
+        noRequestDescription?.SceneObject.SetActive(false);
+        foreach (var row in gameObjectList)
+        {
+            row.SetActive(false);
+        }
+
+        GetApprovalList();
+    }
+
+    public void GetApprovalList()
+    {
         if (GameDataManager.Instance?.player is { } player)
         {
             GuildDataManager.Instance.GetJoinRequestListTo(player, true, FinishGetApprovalList);
@@ -101,41 +126,62 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
             return;
         }
 
-        var sorted = (list ?? []).ToList();
-        sorted.Sort((a, b) => a.createdAt.CompareTo(b.createdAt));
-        loaded = true;
-        BuildRequestList(sorted);
+        requestList = (list ?? []).ToList();
+        requestList.Sort((a, b) => a.createdAt.CompareTo(b.createdAt));
+        if (requestList.Count > 0)
+        {
+            BuildRequestList();
+        }
+        else
+        {
+            SetRequestCount(0);
+            noRequestDescription?.SceneObject.SetActive(true);
+        }
     }
 
-    public void BuildRequestList(IEnumerable<GuildJoinRequest> list)
+    /// <summary>One row per request from the pool, copying the template only for rows the pool lacks.</summary>
+    public void BuildRequestList()
     {
-        requests.Clear();
-        requests.AddRange(list ?? []);
-        noRequestDescription?.SceneObject.SetActive(loaded && requests.Count == 0);
-        GuildPanelParts.Clear(listContainer);
-        if (listContainer is null)
+        gameObjectList ??= [];
+        requestCount = requestList.Count;
+        foreach (var pooled in gameObjectList)
+        {
+            pooled.SetActive(false);
+        }
+
+        SetRequestCount(requestCount);
+        noRequestDescription?.SceneObject.SetActive(requestCount == 0);
+        if (container is null || item is null)
         {
             return;
         }
 
-        var guildName = GameDataManager.Instance?.player?.guild.name ?? string.Empty;
-        foreach (var request in requests)
+        container.SceneObject.SetActive(true);
+        item.SceneObject.SetActive(true);
+        var pooledCount = gameObjectList.Count;
+        for (var i = 0; i < requestList.Count; i++)
         {
-            var asked = request;
-            GuildPanelParts.Row(
-                listContainer,
-                request.name ?? string.Empty,
-                GuildPanelParts.RankLine(request.rank),
-                () => onShowDetail?.Invoke(guildName, AsMember(asked), () => BuildRequestList(requests.ToList())),
-                (ApproveLabelKey, () => ShowApprove(asked)),
-                (DenyLabelKey, () => ShowDeny(asked)));
+            SceneObject row;
+            if (i < pooledCount)
+            {
+                row = gameObjectList[i];
+            }
+            else
+            {
+                row = item.Engine.Instantiate(item.SceneObject, container, worldPositionStays: false);
+                gameObjectList.Add(row);
+            }
+
+            row.SetActive(true);
+            row.Transform.SetParent(container, worldPositionStays: false);
+            row.Transform.LocalScale = System.Numerics.Vector3.One;
+            row.GetComponent<UIGuildRequestUserItem>()!.Init(requestList[i], OnApprove, OnDeny, onShowDetail);
         }
 
-        SetRequestCount(requests.Count);
-
-        if (list is not null && SceneObject.ActiveInHierarchy && this.list is { } view)
+        item.SceneObject.SetActive(false);
+        if (SceneObject.ActiveInHierarchy && list is { } view)
         {
-            StartRoutine(UIUtility.InitializeVerticalScroll(view, listContainer));
+            StartRoutine(UIUtility.InitializeVerticalScroll(view, container));
         }
     }
 
@@ -147,107 +193,88 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         }
     }
 
-    /// <summary>Asks before letting the requester in; no leaves the request waiting.</summary>
-    public void ShowApprove(GuildJoinRequest request) => Confirm(ApproveTitleKey, ApproveTextKey, request, () => Answer(request, approve: true));
+    /// <summary>A row's approval, once its question was answered yes.</summary>
+    public void OnApprove(SceneObject row, GuildJoinRequest request) =>
+        Send(request, (player, done) => GuildDataManager.Instance.ApproveJoinGuild(player, request, done), code => OnApproveResult(row, request, code));
 
-    /// <summary>Asks before turning the requester away; no leaves the request waiting.</summary>
-    public void ShowDeny(GuildJoinRequest request) => Confirm(DenyTitleKey, DenyTextKey, request, () => Answer(request, approve: false));
-
-    public void OnApproveResult(GuildJoinRequest request, ErrorCode code)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        if (code == ErrorCode.Ok)
-        {
-            Drop(request);
-            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0016"), MasterText.Localize("guild_desc_0023"), () => onDecide?.Invoke());
-        }
-        else if (code == ErrorCode.NotFound)
-        {
-            // The request is gone on the server: its row goes too.
-            Drop(request);
-            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0017"), MasterText.Localize("guild_desc_0053"), () => onApproveError?.Invoke(code));
-        }
-        else
-        {
-            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0017"), MasterText.Localize("guild_desc_0024"), () => onApproveError?.Invoke(code));
-        }
-    }
-
-    public void OnDenyResult(GuildJoinRequest request, ErrorCode code)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        if (code == ErrorCode.Ok)
-        {
-            Drop(request);
-            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0018"), MasterText.Localize("guild_desc_0025"), null);
-        }
-        else
-        {
-            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0019"), MasterText.Localize("guild_desc_0026"), () => onDenyError?.Invoke(code));
-        }
-    }
+    /// <summary>A row's rejection, once its question was answered yes.</summary>
+    public void OnDeny(SceneObject row, GuildJoinRequest request) =>
+        Send(request, (player, done) => GuildDataManager.Instance.RejectJoinGuild(player, request, done), code => OnDenyResult(row, request, code));
 
     // The data manager sends the answer, so its cached list and the badge follow.
-    private void Answer(GuildJoinRequest request, bool approve)
+    private static void Send(GuildJoinRequest request, Action<Player, Action<ErrorCode>> send, Action<ErrorCode> onResult)
     {
+        ArgumentNullException.ThrowIfNull(request);
         if (GameDataManager.Instance?.player is not { } player)
         {
             return;
         }
 
-        var manager = GuildDataManager.Instance;
-        Action<ErrorCode> done = code =>
+        SceneDirector.Current?.PlayUnderCommunication(true);
+        send(player, code =>
         {
-            if (approve)
-            {
-                OnApproveResult(request, code);
-            }
-            else
-            {
-                OnDenyResult(request, code);
-            }
-        };
-        if (approve)
+            SceneDirector.Current?.StopUnderCommunication();
+            onResult(code);
+        });
+    }
+
+    public void OnApproveResult(SceneObject? row, GuildJoinRequest request, ErrorCode code)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var name = request.name ?? string.Empty;
+        if (code == ErrorCode.Ok)
         {
-            manager.ApproveJoinGuild(player, request, done);
+            Drop(row);
+            Above(UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0016"), Fill("guild_desc_0023", name), () => onDecide?.Invoke()));
+        }
+        else if (code == ErrorCode.NotFound)
+        {
+            // The request is gone on the server: its row goes too.
+            Drop(row);
+            Above(UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0017"), Fill("guild_desc_0053", name), () => onApproveError?.Invoke(code)));
         }
         else
         {
-            manager.RejectJoinGuild(player, request, done);
+            Above(UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0017"), Fill("guild_desc_0024", name), () => onApproveError?.Invoke(code)));
         }
     }
 
-    private static void Confirm(string titleKey, string textKey, GuildJoinRequest request, Action onYes)
+    public void OnDenyResult(SceneObject? row, GuildJoinRequest request, ErrorCode code)
     {
         ArgumentNullException.ThrowIfNull(request);
-        if (!Kestrune.Engine.Composition.GameEngine.HasCurrent || UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController box)
+        var name = request.name ?? string.Empty;
+        if (code == ErrorCode.Ok)
         {
-            return;
+            Drop(row);
+            Above(UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0018"), Fill("guild_desc_0025", name), null));
         }
-
-        var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, MasterText.Localize(textKey), request.name ?? string.Empty);
-        box.SetMessageYesNoMode(MasterText.Localize(titleKey), text, string.Empty, onYes, null);
-        if (box.Canvas is { } canvas)
+        else
         {
-            canvas.SortingOrder = ConfirmSortingOrder;
+            Above(UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0019"), Fill("guild_desc_0026", name), () => onDenyError?.Invoke(code)));
         }
     }
 
-    // An answered request leaves the list; the rest keep their order.
-    private void Drop(GuildJoinRequest request)
+    // The outcome shows above the approval window and the member's profile.
+    private static void Above(ModalWindowSController? dialog)
     {
-        var rest = requests.Where(r => !ReferenceEquals(r, request)).ToList();
-        BuildRequestList(rest);
+        if (dialog?.Canvas is { } canvas)
+        {
+            canvas.SortingOrder = UIGuildRequestUserItem.ConfirmSortingOrder;
+        }
     }
 
-    private static Guild.Member AsMember(GuildJoinRequest request)
+    private static string Fill(string key, string name) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, MasterText.Localize(key), name);
+
+    // An answered request's row is hidden and the count lowered; the other rows keep their order.
+    private void Drop(SceneObject? row)
     {
-        var member = new Guild.Member();
-        member.SetPlayerId(request.playerId);
-        member.SetName(request.name);
-        member.SetRank(request.rank);
-        member.SetMasterObjectId(request.masterObjectId);
-        member.SetMasterWeaponId(request.masterWeaponId);
-        return member;
+        if (row is not null && EngineObject.Exists(row))
+        {
+            row.SetActive(false);
+        }
+
+        requestCount = Math.Max(0, requestCount - 1);
+        SetRequestCount(requestCount);
     }
 }

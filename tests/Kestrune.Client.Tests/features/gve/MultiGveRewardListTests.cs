@@ -121,6 +121,84 @@ public sealed class MultiGveRewardListTests : IDisposable
         Assert.Equal(1, part.selectedPhaseNumber);
     }
 
+    // (rank range; the label shown and its text): medals for 1 to 3, a digit text by length, a range, the participation row
+    [Theory]
+    [InlineData(1, 1, "rank1", null)]
+    [InlineData(3, 3, "rank3", null)]
+    [InlineData(5, 5, "rankNum1", "5")]
+    [InlineData(10, 10, "rankNum10", "10")]
+    [InlineData(11, 50, "rankNumAll", "11〜50")]
+    [InlineData(1001, 5000, "rankNumAll", "1001〜\n5000")]
+    [InlineData(5001, 99999999, "rankNumAll", "5001〜")]
+    public void A_ranking_row_shows_only_the_label_of_its_range(int start, int end, string shown, string? text)
+    {
+        var row = Open().rankingRewards[0].rows[0];
+
+        row.SetupRank(start, end);
+
+        var labels = new (string Name, Kestrune.Engine.Core.Component? Part)[]
+        {
+            ("rank1", row.rank1), ("rank2", row.rank2), ("rank3", row.rank3), ("rankNum1", row.rankNum1), ("rankNum10", row.rankNum10), ("rankNumAll", row.rankNumAll),
+        };
+        Assert.Equal([shown], labels.Where(l => l.Part!.SceneObject.ActiveSelf).Select(l => l.Name));
+        if (text is not null)
+        {
+            Assert.Equal(text, ((Kestrune.UI.Widgets.UIText)labels.Single(l => l.Name == shown).Part!).Text);
+        }
+    }
+
+    [Fact]
+    public void Only_the_range_holding_the_players_rank_is_highlighted()
+    {
+        var near = new EventGveRankingReward.Element { startRank = 101, endRank = 200, category1 = RankingRewardCategory.Sc, quantity1 = 1 };
+        var far = new EventGveRankingReward.Element { startRank = 201, endRank = 500, category1 = RankingRewardCategory.Sc, quantity1 = 1 };
+        var rows = Open().rankingRewards[0].rows;
+
+        rows[0].Init(near, 120);
+        rows[1].Init(far, 120);
+
+        Assert.Equal([(true, false), (false, true)], rows.Take(2).Select(r => (r.currentRewardItemBg!.Enabled, r.rewardItemBg!.Enabled)));
+        Assert.Equal((true, false, true), (UIGveEventRankingRewardItem.CheckRanking(near, 101), UIGveEventRankingRewardItem.CheckRanking(far, 501), UIGveEventRankingRewardItem.CheckRanking(far, 500)));
+    }
+
+    // (index asked; the slot given): 1 to 8 are themselves, anything else is slot 1
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(8, 7)]
+    [InlineData(0, 0)]
+    [InlineData(9, 0)]
+    public void A_slot_outside_one_to_eight_is_the_first(int index, int slot)
+    {
+        var row = Open().rankingRewards[0].rows[0];
+
+        var item = row.GetRewardItemUI(index);
+
+        Assert.Equal((row.rewardItems[slot], row.rewardIcons[slot], row.rewardTexts[slot]), (item.rewardItem, item.rewardIcon, item.rewardText));
+    }
+
+    [Fact]
+    public void A_slot_without_an_icon_gets_a_copy_of_the_first_holder_once_and_keeps_it_when_the_row_is_reused()
+    {
+        var row = Open().rankingRewards[0].rows[0];
+        var holder = row.rewardIcons[1]!.Transform.Parent!;
+        holder.SetParent(null, worldPositionStays: false);
+        holder.SceneObject.Destroy();
+        row.rewardIcons[1] = null;
+        var twoRewards = new EventGveRankingReward.Element { startRank = 1, endRank = 1, category2 = RankingRewardCategory.Sc, quantity2 = 7, category5 = RankingRewardCategory.Weapon, quantity5 = 1, rewardId5 = 900 };
+
+        row.Init(twoRewards, 0);
+        var copied = row.rewardIcons[1];
+        row.Init(twoRewards, 0);
+
+        Assert.NotNull(copied);
+        Assert.Same(copied, row.rewardIcons[1]);
+        var icons = row.rewardItems[1].SceneObject.GetComponentsInChildren<Kestrune.UI.Common.CommonIconWidget>(includeInactive: true);
+        Assert.Same(copied, Assert.Single(icons));
+        Assert.Equal(UIGveEventRankingRewardItem.IconHolderPosition, ((Kestrune.Engine.UI.RectTransform)copied!.Transform.Parent!).AnchoredPosition);
+        Assert.Equal(("Coins x7", "Iron Sword x1"), (row.rewardTexts[0].Text, row.rewardTexts[1].Text));
+        Assert.Equal([true, true, false], Shown([.. row.rewardItems.Take(3).Select(s => s.SceneObject)]));
+    }
+
     // (the table switched to; the roots of the ranking, the ranking rewards and the phase rewards shown)
     [Theory]
     [InlineData(ListType.Ranking, true, false, false)]

@@ -50,8 +50,8 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
         public CommonButtonWidget? switchPhase;
         public UIScrollView? listView;
         public RectTransform? list;
-        public UIEventRankingRewardItem? listItem;
-        public List<UIEventRankingRewardItem> rows = [];
+        public UIGveEventRankingRewardItem? listItem;
+        public List<UIGveEventRankingRewardItem> rows = [];
         public int index;
         public Action<int>? act;
 
@@ -578,7 +578,7 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
             switchPhase = Button(parent, "switchPhase" + (index + 1), position, CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S),
             index = index,
         };
-        (tab.listView, tab.list, tab.listItem) = ModalWindowLEventRankingModes.BuildRewardTable(parent, "multiGveIndividualRewardList" + (index + 1), new Vector2(1540, 540), new Vector2(0, -60));
+        (tab.listView, tab.list, tab.listItem) = ModalWindowLEventRankingModes.BuildRewardTable<UIGveEventRankingRewardItem>(parent, "multiGveIndividualRewardList" + (index + 1), new Vector2(1540, 540), new Vector2(0, -60));
         return tab;
     }
 

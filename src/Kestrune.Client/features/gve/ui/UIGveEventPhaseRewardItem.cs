@@ -74,18 +74,23 @@ public sealed class UIGveEventPhaseRewardItem : Component
         for (var i = 0; i < Math.Min(slots.Length, rewardItems.Length); i++)
         {
             var (category, quantity, rewardId) = slots[i];
-            InstantiateRewardItem(category != EventGvePhase.Category.None, rewardItems[i], i < rewardIcons.Length ? rewardIcons[i] : null, i < rewardTexts.Length ? rewardTexts[i] : null, category, quantity, rewardId);
+            var icon = i < rewardIcons.Length ? rewardIcons[i] : null;
+            InstantiateRewardItem(category != EventGvePhase.Category.None, rewardItems[i], ref icon, i < rewardTexts.Length ? rewardTexts[i] : null, category, quantity, rewardId);
+            if (i < rewardIcons.Length)
+            {
+                rewardIcons[i] = icon;
+            }
         }
     }
 
     /// <summary>A phase's reward slot: shown and filled for a reward, hidden for none.</summary>
-    public static void InstantiateRewardItem(bool showFlag, RectTransform rewardItem, CommonIconWidget? rewardIcon, UIText? desc, EventGvePhase.Category category, int quantity, int rewardId)
+    public void InstantiateRewardItem(bool showFlag, RectTransform rewardItem, ref CommonIconWidget? rewardIcon, UIText? desc, EventGvePhase.Category category, int quantity, int rewardId)
     {
         ArgumentNullException.ThrowIfNull(rewardItem);
         rewardItem.SceneObject.SetActive(showFlag);
-        if (showFlag)
+        if (showFlag && UIEventRankingRewardItem.PlaceIconHolder(rewardItem, ref rewardIcon, rewardIcons.Length > 0 ? rewardIcons[0] : null, rewardItems.Length > 0 ? rewardItems[0] : null))
         {
-            UIEventRankingRewardItem.InstantiateRewardItem(rewardItem, rewardIcon, desc, (RankingRewardCategory)category, quantity, rewardId);
+            UIEventRankingRewardItem.SetupReward(rewardIcon!, desc, (RankingRewardCategory)category, quantity, rewardId);
         }
     }
 
@@ -106,14 +111,7 @@ public sealed class UIGveEventPhaseRewardItem : Component
         for (var i = 0; i < SlotCount; i++)
         {
             var slot = UITemplates.AddAnchoredChild(root, "rewardItem" + (i + 1), Centre, new Vector2(330, 120), new Vector2((-width / 2) + 420 + (i * 340), 0));
-            icons[i] = CommonIconWidget.Create(slot, "rewardIcon" + (i + 1), CommonIconWidget.IconSize.Small);
-            if (icons[i]!.Transform is RectTransform iconRect)
-            {
-                iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0f, 0.5f);
-                iconRect.AnchoredPosition = new Vector2(60, 0);
-            }
-
-            icons[i]!.SceneObject.SetActive(true);
+            icons[i] = UIEventRankingRewardItem.AddIconHolder(slot, i + 1);
             texts[i] = Text(slot.SceneObject, "rewardText" + (i + 1), new Vector2(60, 0), new Vector2(200, 100), 22, TextAnchor.MiddleLeft);
             slots[i] = slot;
         }
