@@ -318,7 +318,7 @@ public sealed class DesktopGachaDrawTests : IDisposable
             yield return null;
         }
 
-        var eleven = index.gachaList[0].gachaInfo!.gachaList.First(e => e.masterGachaSpec.type == Kestrune.Master.GachaSpec.GachaSpecType.MultipleGacha);
+        var eleven = index.gachaList[0].gachaInfo!.gachaList.First(e => e.masterGachaSpec.type == Kestrune.Master.GachaDraw.GachaDrawType.MultipleGacha);
         index.OnUpAction(eleven, 0);
         reached = "index";
         ModalWindowSHcUseConfirmWidget? confirm = null;

@@ -40,7 +40,7 @@ public sealed class Gacha
                 continue;
             }
 
-            ids.AddRange(MasterGachaSpec.GetByMasterGachaId(gacha.id).Select(s => s.id));
+            ids.AddRange(MasterGachaDraw.GetByMasterGachaId(gacha.id).Select(s => s.id));
         }
 
         var command = new GachaInfo { request = { masterGachaSpecIds = ids } };
@@ -66,7 +66,7 @@ public sealed class Gacha
         var limit = MasterParameter.GetValue("gacha_comeback_limit", 0);
         foreach (var item in answer.items ?? [])
         {
-            var drawRow = MasterGachaSpec.Get(item.masterGachaSpecId);
+            var drawRow = MasterGachaDraw.Get(item.masterGachaSpecId);
             var gacha = drawRow is null ? null : MasterGacha.Get(drawRow.masterGachaId);
             if (gacha is null || (gacha.campaignType == MasterGachaRow.GachaCampaignType.Comeback && item.count >= limit))
             {
@@ -104,7 +104,7 @@ public sealed class Gacha
         var tutorial = player.basicTutorial.IsFirstTimeCharacterGacha;
         if (tutorial)
         {
-            if (offer.masterGacha.type != MasterGachaRow.GachaType.Character || offer.masterGachaSpec.type != GachaSpec.GachaSpecType.SingleGacha)
+            if (offer.masterGacha.type != MasterGachaRow.GachaType.Character || offer.masterGachaSpec.type != GachaDraw.GachaDrawType.SingleGacha)
             {
                 throw new KestruneException("TUTORIAL: First time gacha is character-single-gacha only.", false, 0);
             }
@@ -230,7 +230,7 @@ public sealed class Gacha
     {
         public GachaData(int masterGachaSpecId, int count, int gachaComebackExpiredAt)
         {
-            masterGachaSpec = MasterGachaSpec.Get(masterGachaSpecId) ?? throw new KestruneException("Gacha draw row " + masterGachaSpecId + " not found", false, 0);
+            masterGachaSpec = MasterGachaDraw.Get(masterGachaSpecId) ?? throw new KestruneException("Gacha draw row " + masterGachaSpecId + " not found", false, 0);
             masterGacha = MasterGacha.Get(masterGachaSpec.masterGachaId) ?? throw new KestruneException("Gacha " + masterGachaSpec.masterGachaId + " not found", false, 0);
             totalPlayCount = count;
             this.gachaComebackExpiredAt = masterGacha.campaignType == MasterGachaRow.GachaCampaignType.Comeback ? gachaComebackExpiredAt : 0;
@@ -239,7 +239,7 @@ public sealed class Gacha
 
         public MasterGachaRow.Element masterGacha { get; }
 
-        public GachaSpec.Element masterGachaSpec { get; }
+        public GachaDraw.Element masterGachaSpec { get; }
 
         public GachaService.Element? masterGachaService { get; private set; }
 

@@ -4,14 +4,14 @@ namespace Kestrune.Master;
 public class MasterGachaService : MasterWrapperBase<GachaService, GachaService.Element, int>
 {
     /// <summary>The largest step of the draw option's rows, not below 0.</summary>
-    public static int CalcMaxStepNum(GachaSpec.Element masterGachaSpec) => MaxStep(DrawRows(masterGachaSpec));
+    public static int CalcMaxStepNum(GachaDraw.Element masterGachaDraw) => MaxStep(DrawRows(masterGachaDraw));
 
     /// <summary>For repeating steps the draw count within the cycle; otherwise the count unchanged.</summary>
-    public static int CalcPlayCount(GachaSpec.Element masterGachaSpec, int step)
+    public static int CalcPlayCount(GachaDraw.Element masterGachaDraw, int step)
     {
-        if (masterGachaSpec.gachaServiceRepeatedly == GachaSpec.GachaServiceRepeatedlyType.Repeatedly
-            && DrawRows(masterGachaSpec).Count > 0
-            && CalcMaxStepNum(masterGachaSpec) is var max and not 0)
+        if (masterGachaDraw.gachaServiceRepeatedly == GachaDraw.GachaServiceRepeatedlyType.Repeatedly
+            && DrawRows(masterGachaDraw).Count > 0
+            && CalcMaxStepNum(masterGachaDraw) is var max and not 0)
         {
             return step % max;
         }
@@ -19,11 +19,11 @@ public class MasterGachaService : MasterWrapperBase<GachaService, GachaService.E
         return step;
     }
 
-    public static GachaService.Element? GetByMasterGachaSpecIdAndCount(GachaSpec.Element masterGachaSpec, int step)
+    public static GachaService.Element? GetByMasterGachaSpecIdAndCount(GachaDraw.Element masterGachaDraw, int step)
     {
-        var rows = DrawRows(masterGachaSpec);
-        var kind = masterGachaSpec.gachaServiceRepeatedly;
-        if (rows.Count == 0 || kind is not (GachaSpec.GachaServiceRepeatedlyType.Repeatedly or GachaSpec.GachaServiceRepeatedlyType.Once))
+        var rows = DrawRows(masterGachaDraw);
+        var kind = masterGachaDraw.gachaServiceRepeatedly;
+        if (rows.Count == 0 || kind is not (GachaDraw.GachaServiceRepeatedlyType.Repeatedly or GachaDraw.GachaServiceRepeatedlyType.Once))
         {
             return null;
         }
@@ -34,7 +34,7 @@ public class MasterGachaService : MasterWrapperBase<GachaService, GachaService.E
             return exact;
         }
 
-        if (kind == GachaSpec.GachaServiceRepeatedlyType.Once)
+        if (kind == GachaDraw.GachaServiceRepeatedlyType.Once)
         {
             return rows.LastOrDefault(e => e.step == 0);
         }
@@ -55,6 +55,6 @@ public class MasterGachaService : MasterWrapperBase<GachaService, GachaService.E
 
     private static int MaxStep(List<GachaService.Element> rows) => Math.Max(0, rows.Select(e => e.step).DefaultIfEmpty(0).Max());
 
-    private static List<GachaService.Element> DrawRows(GachaSpec.Element draw) =>
+    private static List<GachaService.Element> DrawRows(GachaDraw.Element draw) =>
         Rows.Where(e => e.masterGachaSpecId == draw.id).ToList();
 }

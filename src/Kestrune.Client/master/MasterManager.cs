@@ -53,7 +53,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>, IDisposab
         Entry<MasterFieldEffect>(),
         Entry<MasterGacha>(),
         Entry<MasterGachaService>(),
-        Entry<MasterGachaSpec>(),
+        Entry<MasterGachaDraw>(),
         Entry<MasterGachaItem>(),
         Entry<MasterGameEvent>(),
         Entry<MasterHugeBoss>(),

@@ -11,7 +11,7 @@ public static class MasterTableNames
         "Asset", "AttackMotion", "BattleParameter", "Exchange", "Buff", "CastName", "CharacterActiveSkill",
         "CharacterDialogue", "CharacterEnhancement", "CharacterLayout", "CharacterSpecialAttack",
         "CharacterChargeAttack", "DropItem", "EventItemStock", "EventParameter", "EventTitle", "FieldEffect",
-        "Gacha", "GachaService", "GachaSpec", "GachaItem", "GameEvent", "HugeBoss", "Item", "BoostItem",
+        "Gacha", "GachaService", "GachaDraw", "GachaItem", "GameEvent", "HugeBoss", "Item", "BoostItem",
         "LevelParameter", "LoginBonus", "MilitaryProjectile", "Mission", "Object", "Parameter", "PassiveSkill",
         "Quest", "QuestMission", "Scenario", "SkitAsset", "SpawnPoint", "StoryChapter", "StoryEpisode", "StoryPart",
         "StoryMap", "StoryRegion", "StoryReward", "StoryRewardSet", "StoryStage", "Sound", "Text", "Weapon", "Tips",

@@ -108,7 +108,7 @@ public static class PlayerDebugEdits
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(master);
-        if (master.Row("GachaSpec", masterGachaSpecId) is null)
+        if (master.Row("GachaDraw", masterGachaSpecId) is null)
         {
             throw new ApiFailure(Error.DATA_NOT_FOUND, "no gacha draw row " + masterGachaSpecId.ToString(CultureInfo.InvariantCulture));
         }

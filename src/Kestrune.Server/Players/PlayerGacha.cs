@@ -56,7 +56,7 @@ public static class PlayerGacha
         var comebackRuns = comebackEnds > at.ToUnixTimeSeconds();
         foreach (var id in (drawRowIds ?? []).Distinct())
         {
-            if (master.Row("GachaSpec", id) is { } drawRow && master.Row("Gacha", ServerMasterData.Int(drawRow, "masterGachaId")) is { } gacha && IsOpen(gacha, at)
+            if (master.Row("GachaDraw", id) is { } drawRow && master.Row("Gacha", ServerMasterData.Int(drawRow, "masterGachaId")) is { } gacha && IsOpen(gacha, at)
                 && (comebackRuns || ServerMasterData.Int(gacha, "campaignType") != ComebackCampaign))
             {
                 items.Add(new GachaInfoResponse.Item { masterGachaSpecId = id, count = Count(tx, xuid, id) });
@@ -76,7 +76,7 @@ public static class PlayerGacha
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(master);
-        var drawRow = master.Row("GachaSpec", request.gachaSpecId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no gacha draw row " + request.gachaSpecId);
+        var drawRow = master.Row("GachaDraw", request.gachaSpecId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no gacha draw row " + request.gachaSpecId);
         var gacha = master.Row("Gacha", ServerMasterData.Int(drawRow, "masterGachaId"))
             ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "gacha draw row " + request.gachaSpecId + " has no gacha");
         if (!IsOpen(gacha, at))

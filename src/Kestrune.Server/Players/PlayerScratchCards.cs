@@ -90,7 +90,7 @@ public static class PlayerScratchCards
 
         var answer = new GachaScratchResponse
         {
-            gachaSpecId = master.Table("GachaSpec").Values.Where(s => ServerMasterData.Int(s, "masterScratchId") == scratchId)
+            gachaSpecId = master.Table("GachaDraw").Values.Where(s => ServerMasterData.Int(s, "masterScratchId") == scratchId)
                 .Select(s => ServerMasterData.Int(s, "id")).FirstOrDefault(),
             scratch = Info(scratchId, available, revealed, layout, feverEnd, now),
             rewardItem = new GachaScratchResponse.Item

@@ -18,7 +18,7 @@ public sealed class GachaContractTests : IDisposable
 {
     private const int StepSingle = 1;
     private const int StepMulti = 2;
-    private const int TicketGachaSpec = 3;
+    private const int TicketGachaDraw = 3;
     private const int CharacterTicket = 800001;
 
     private readonly ContractSession session;
@@ -29,7 +29,7 @@ public sealed class GachaContractTests : IDisposable
         session = new ContractSession(rows =>
         {
             MasterFixture.Load<MasterGacha>(rows("Gacha"));
-            MasterFixture.Load<MasterGachaSpec>(rows("GachaSpec"));
+            MasterFixture.Load<MasterGachaDraw>(rows("GachaDraw"));
             MasterFixture.Load<MasterGachaService>(rows("GachaService"));
             MasterFixture.Load<MasterScratch>(rows("Scratch"));
             MasterFixture.Load<MasterScratchItem>(rows("ScratchItem"));
@@ -84,7 +84,7 @@ public sealed class GachaContractTests : IDisposable
         Info();
 
         Assert.True(Gacha.isGachaInfoReady);
-        Assert.Equal(MasterGachaSpec.GetAll()!.Keys.Order(), Gacha.gachaData!.Keys.Order());
+        Assert.Equal(MasterGachaDraw.GetAll()!.Keys.Order(), Gacha.gachaData!.Keys.Order());
         Assert.Equal([StepSingle, StepMulti], Gacha.gachaGroup![1].Select(g => g.masterGachaSpec.id));
         Assert.All(Gacha.gachaData.Values, g => Assert.Equal(0, g.totalPlayCount));
         Assert.Empty(Gacha.scratchData!);
@@ -153,13 +153,13 @@ public sealed class GachaContractTests : IDisposable
         player = LoadHome();
         Info();
 
-        var result = Await<Kestrune.GameData.Gacha.GachaResult>(done => Gacha.RequestGachaLotByTicket(CharacterTicket, TicketGachaSpec, 1, r => done(r)));
+        var result = Await<Kestrune.GameData.Gacha.GachaResult>(done => Gacha.RequestGachaLotByTicket(CharacterTicket, TicketGachaDraw, 1, r => done(r)));
 
         Assert.Equal(0, result.errorCode);
         Assert.NotNull(Assert.Single(result.items).masterObject);
         Assert.Equal(1, player.GetItemAmount(CharacterTicket));
-        Assert.Equal(0, Gacha.gachaData![TicketGachaSpec].totalPlayCount);
+        Assert.Equal(0, Gacha.gachaData![TicketGachaDraw].totalPlayCount);
         AssertModelIsServer();
-        Assert.Equal("Lack of Gacha Ticket/", Assert.Throws<KestruneException>(() => Gacha.RequestGachaLotByTicket(CharacterTicket, TicketGachaSpec, 2, null)).Message);
+        Assert.Equal("Lack of Gacha Ticket/", Assert.Throws<KestruneException>(() => Gacha.RequestGachaLotByTicket(CharacterTicket, TicketGachaDraw, 2, null)).Message);
     }
 }

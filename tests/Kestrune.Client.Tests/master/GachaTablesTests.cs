@@ -15,7 +15,7 @@ public sealed class GachaTablesTests : IDisposable
 
     public GachaTablesTests()
     {
-        tables.Load<MasterGachaSpec>(
+        tables.Load<MasterGachaDraw>(
             new { id = RepeatedFiveSteps, masterGachaId = 1, type = 1, hc = 300, gachaServiceRepeatedly = 2 },
             new { id = OnceWithDefault, masterGachaId = 1, type = 11, hc = 3000, gachaServiceRepeatedly = 1 },
             new { id = OnceWithoutDefault, masterGachaId = 2, type = 11, gachaServiceRepeatedly = 1 },
@@ -57,7 +57,7 @@ public sealed class GachaTablesTests : IDisposable
     [InlineData(NoServiceKind, 0, 0, 0)]
     public void TheServiceRowOfTheNextDrawRepeatsItsStepsOrRunsThemOnce(int drawId, int draws, int playCount, int serviceId)
     {
-        var draw = MasterGachaSpec.Get(drawId)!;
+        var draw = MasterGachaDraw.Get(drawId)!;
 
         var count = MasterGachaService.CalcPlayCount(draw, draws);
 
@@ -72,7 +72,7 @@ public sealed class GachaTablesTests : IDisposable
             new { id = 701, masterGachaSpecId = OnceWithoutDefault, step = 0 },
             new { id = 702, masterGachaSpecId = OnceWithoutDefault, step = 1 },
             new { id = 703, masterGachaSpecId = OnceWithoutDefault, step = 0 });
-        var draw = MasterGachaSpec.Get(OnceWithoutDefault)!;
+        var draw = MasterGachaDraw.Get(OnceWithoutDefault)!;
 
         Assert.Equal(701, MasterGachaService.GetByMasterGachaSpecIdAndCount(draw, 0)?.id);
         Assert.Equal(702, MasterGachaService.GetByMasterGachaSpecIdAndCount(draw, 1)?.id);
@@ -82,17 +82,17 @@ public sealed class GachaTablesTests : IDisposable
     [Fact]
     public void TheLargestStepOfADrawOptionIsZeroWithoutServiceRows()
     {
-        Assert.Equal(5, MasterGachaService.CalcMaxStepNum(MasterGachaSpec.Get(RepeatedFiveSteps)!));
-        Assert.Equal(3, MasterGachaService.CalcMaxStepNum(MasterGachaSpec.Get(OnceWithDefault)!));
-        Assert.Equal(0, MasterGachaService.CalcMaxStepNum(MasterGachaSpec.Get(WithoutService)!));
+        Assert.Equal(5, MasterGachaService.CalcMaxStepNum(MasterGachaDraw.Get(RepeatedFiveSteps)!));
+        Assert.Equal(3, MasterGachaService.CalcMaxStepNum(MasterGachaDraw.Get(OnceWithDefault)!));
+        Assert.Equal(0, MasterGachaService.CalcMaxStepNum(MasterGachaDraw.Get(WithoutService)!));
     }
 
     [Fact]
     public void DrawOptionsOfAGachaByKind()
     {
-        Assert.Equal(OnceWithDefault, MasterGachaSpec.GetByMasterGachaIdAndType(1, GachaSpec.GachaSpecType.MultipleGacha)!.id);
-        Assert.Null(MasterGachaSpec.GetByMasterGachaIdAndType(4, GachaSpec.GachaSpecType.SingleGacha));
-        Assert.Equal(new[] { OnceWithoutDefault, RepeatedSingleStep }, MasterGachaSpec.GetByMasterGachaId(2).Select(e => e.id));
+        Assert.Equal(OnceWithDefault, MasterGachaDraw.GetByMasterGachaIdAndType(1, GachaDraw.GachaDrawType.MultipleGacha)!.id);
+        Assert.Null(MasterGachaDraw.GetByMasterGachaIdAndType(4, GachaDraw.GachaDrawType.SingleGacha));
+        Assert.Equal(new[] { OnceWithoutDefault, RepeatedSingleStep }, MasterGachaDraw.GetByMasterGachaId(2).Select(e => e.id));
     }
 
     [Theory]

@@ -49,7 +49,7 @@ public sealed partial class GameContentTests
             }
         }
 
-        foreach (var draw in MasterGachaSpec.GetAll()!.Values)
+        foreach (var draw in MasterGachaDraw.GetAll()!.Values)
         {
             MasterGachaService.GetByMasterGachaSpecIdAndCount(draw, MasterGachaService.CalcPlayCount(draw, 0) + 1);
         }
@@ -477,15 +477,15 @@ public sealed partial class GameContentTests
             Text("Gacha", gacha.id, "description", gacha.description);
         }
 
-        foreach (var draw in MasterGachaSpec.GetAll()!.Values)
+        foreach (var draw in MasterGachaDraw.GetAll()!.Values)
         {
-            Expect(MasterGacha.Get(draw.masterGachaId) is not null, "GachaSpec " + draw.id + " has no gacha");
-            Row<MasterScratch, Scratch, Scratch.Element>("GachaSpec", draw.id, "masterScratchId", draw.masterScratchId);
+            Expect(MasterGacha.Get(draw.masterGachaId) is not null, "GachaDraw " + draw.id + " has no gacha");
+            Row<MasterScratch, Scratch, Scratch.Element>("GachaDraw", draw.id, "masterScratchId", draw.masterScratchId);
         }
 
         foreach (var service in MasterGachaService.GetAll()!.Values)
         {
-            Expect(MasterGachaSpec.Get(service.masterGachaSpecId) is not null, "GachaService " + service.id + " has no draw option");
+            Expect(MasterGachaDraw.Get(service.masterGachaSpecId) is not null, "GachaService " + service.id + " has no draw option");
             OptionalText("GachaService", service.id, "buttonBalloon", service.buttonBalloon);
         }
 

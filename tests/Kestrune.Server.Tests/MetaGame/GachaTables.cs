@@ -88,7 +88,7 @@ internal static class GachaTables
             Gacha(4, type: 1, campaign: 4, ticketType: 0, rate3: 100, rate4: 0, rate5: 0),
             Gacha(5, type: 1, campaign: 1, ticketType: 0, rate3: 0, rate4: 0, rate5: 100),
             Gacha(6, type: 1, campaign: 1, ticketType: 0, rate3: 0, rate4: 0, rate5: 0, rate6: 100));
-        Write(directory, "GachaSpec",
+        Write(directory, "GachaDraw",
             DrawRow(StepSingle, 1, 1, 100, repeatedly: 2),
             DrawRow(Multi, 1, 11, MultiPrice, scratch: Card, scratchPlays: CardCells),
             DrawRow(TicketSingle, 2, 1, 0),

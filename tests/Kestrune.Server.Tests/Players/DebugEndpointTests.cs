@@ -21,7 +21,7 @@ public sealed class DebugEndpointTests
             new JsonObject { ["id"] = 112, ["masterStoryChapterId"] = 11, ["type"] = 1 },
             new JsonObject { ["id"] = 121, ["masterStoryChapterId"] = 12, ["type"] = 1 },
             new JsonObject { ["id"] = 211, ["masterStoryChapterId"] = 21, ["type"] = 1 });
-        Write(dir, "GachaSpec", new JsonObject { ["id"] = 5, ["masterGachaId"] = 1, ["type"] = 1, ["hc"] = 300 });
+        Write(dir, "GachaDraw", new JsonObject { ["id"] = 5, ["masterGachaId"] = 1, ["type"] = 1, ["hc"] = 300 });
     }
 
     private static void Write(string dir, string table, params JsonObject[] rows) =>

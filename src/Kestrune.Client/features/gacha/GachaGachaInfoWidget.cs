@@ -276,7 +276,7 @@ public sealed class GachaGachaInfoWidget : Widget
     {
         ArgumentNullException.ThrowIfNull(masterGacha);
         if (multiple?.masterGachaService is not { } service || masterGacha.campaignType != MasterGachaRow.GachaCampaignType.Normal
-            || multiple.masterGachaSpec.gachaServiceRepeatedly != GachaSpec.GachaServiceRepeatedlyType.Repeatedly)
+            || multiple.masterGachaSpec.gachaServiceRepeatedly != GachaDraw.GachaServiceRepeatedlyType.Repeatedly)
         {
             return false;
         }

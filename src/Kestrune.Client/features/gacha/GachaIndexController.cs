@@ -124,14 +124,14 @@ public sealed partial class GachaIndexController : KestruneViewController
                 || (gacha.ticketType == 3 && !HoldsDedicatedTicket(player, gacha.id))
                 || (gacha.campaignType == MasterGachaRow.GachaCampaignType.FirstTimeOnly && entry.playCount > 0)
                 || (gacha.campaignType is MasterGachaRow.GachaCampaignType.StepUp or MasterGachaRow.GachaCampaignType.Limited
-                    && spec.gachaServiceRepeatedly == GachaSpec.GachaServiceRepeatedlyType.Once && entry.playCount >= MasterGachaService.CalcMaxStepNum(spec))
+                    && spec.gachaServiceRepeatedly == GachaDraw.GachaServiceRepeatedlyType.Once && entry.playCount >= MasterGachaService.CalcMaxStepNum(spec))
                 || (basicTutorialEnded && gacha.id == TUTORIAL_GACHA_ID)
                 || (gacha.type == MasterGachaRow.GachaType.Weapon && !weaponGachaUnlocked))
             {
                 continue;
             }
 
-            if (spec.type is GachaSpec.GachaSpecType.SingleGacha or GachaSpec.GachaSpecType.MultipleGacha)
+            if (spec.type is GachaDraw.GachaDrawType.SingleGacha or GachaDraw.GachaDrawType.MultipleGacha)
             {
                 return true;
             }
@@ -425,8 +425,8 @@ public sealed partial class GachaIndexController : KestruneViewController
         }
 
         panel.SceneObject.SetActive(true);
-        var single = info.gachaList.LastOrDefault(e => e.masterGachaSpec.type == GachaSpec.GachaSpecType.SingleGacha);
-        var multiple = info.gachaList.LastOrDefault(e => e.masterGachaSpec.type == GachaSpec.GachaSpecType.MultipleGacha);
+        var single = info.gachaList.LastOrDefault(e => e.masterGachaSpec.type == GachaDraw.GachaDrawType.SingleGacha);
+        var multiple = info.gachaList.LastOrDefault(e => e.masterGachaSpec.type == GachaDraw.GachaDrawType.MultipleGacha);
         var cards = GameDataManager.Instance?.gacha?.scratchData;
         ScratchData? scratch = null;
         if (cards is not null && info.gachaList.FirstOrDefault(e => e.masterGachaSpec.masterScratchId >= 1 && cards.ContainsKey(e.masterGachaSpec.masterScratchId)) is { } withCard)
@@ -670,7 +670,7 @@ public sealed partial class GachaIndexController : KestruneViewController
     /// <summary>The first single draw of the tutorial gacha; none when the list has no such entry.</summary>
     public GachaData? FindTutorialGacha() =>
         gachaList.Where(g => g.masterGachaId == TUTORIAL_GACHA_ID)
-            .Select(g => g.gachaInfo?.gachaList.FirstOrDefault(e => e.masterGachaSpec.type == GachaSpec.GachaSpecType.SingleGacha))
+            .Select(g => g.gachaInfo?.gachaList.FirstOrDefault(e => e.masterGachaSpec.type == GachaDraw.GachaDrawType.SingleGacha))
             .FirstOrDefault(e => e is not null);
 
     /// <summary>The draw tap of a panel: confirmed, then the draw scene; a gacha that closed while shown reloads the index.</summary>

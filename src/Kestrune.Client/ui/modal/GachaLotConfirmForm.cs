@@ -52,7 +52,7 @@ public sealed record GachaLotConfirmForm(GachaLotConfirmForm.Form form, string m
             return new GachaLotConfirmForm(Form.Shortage, shortage, hc, gachaData.requiredHc, 0);
         }
 
-        var draws = gachaData.masterGachaSpec.type == GachaSpec.GachaSpecType.MultipleGacha ? MultipleDrawCount : 1;
+        var draws = gachaData.masterGachaSpec.type == GachaDraw.GachaDrawType.MultipleGacha ? MultipleDrawCount : 1;
         return new GachaLotConfirmForm(Form.Hc, Format(L(ConfirmKey), name, draws), hc, gachaData.requiredHc, 0);
     }
 }

@@ -351,7 +351,7 @@ public static class ModalWindowSItemModes
 
         Action Use(int count) => () => window.Close(() =>
         {
-            if (MasterGachaSpec.GetByMasterGachaIdAndType(gacha.id, GachaSpec.GachaSpecType.SingleGacha) is not { } spec)
+            if (MasterGachaDraw.GetByMasterGachaIdAndType(gacha.id, GachaDraw.GachaDrawType.SingleGacha) is not { } spec)
             {
                 Kestrune.Support.Debug.LogError("no single draw of gacha " + gacha.id.ToString(CultureInfo.InvariantCulture));
                 return;

@@ -41,7 +41,7 @@ public sealed class GachaDrawServerTests : IDisposable
         MasterFixture.Load<MasterItem>(Rows("Item"));
         MasterFixture.Load<MasterParameter>(Rows("Parameter"));
         MasterFixture.Load<MasterGacha>(Rows("Gacha"));
-        MasterFixture.Load<MasterGachaSpec>(Rows("GachaSpec"));
+        MasterFixture.Load<MasterGachaDraw>(Rows("GachaDraw"));
         MasterFixture.Load<MasterGachaService>(Rows("GachaService"));
         MasterFixture.Load<MasterGachaItem>(Rows("GachaItem"));
         MasterFixture.Load<MasterScratch>(Rows("Scratch"));

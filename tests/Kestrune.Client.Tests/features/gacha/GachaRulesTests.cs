@@ -30,7 +30,7 @@ public sealed class GachaRulesTests : IDisposable
             Gacha(1, 1, 1, 0), Gacha(2, 1, 1, 2), Gacha(3, 1, 1, 3), Gacha(4, 1, 3, 0), Gacha(5, 2, 1, 0), Gacha(6, 1, 4, 0),
             Gacha(7, 1, 2, 0), Gacha(8, 1, 1, 0), Gacha(9, 1, 1, 0),
         });
-        MasterFixture.Load<MasterGachaSpec>(new object[]
+        MasterFixture.Load<MasterGachaDraw>(new object[]
         {
             Draw(1, 1, 1, 0), Draw(2, 2, 1, 0), Draw(3, 3, 1, 0), Draw(4, 4, 11, 0), Draw(5, 5, 1, 0), Draw(6, 6, 11, 0),
             Draw(7, 7, 11, 1), Draw(8, 8, 1, 0), Draw(9, 9, 1, 0), Draw(10, 9, 11, 2), Draw(11, 8, 11, 2),

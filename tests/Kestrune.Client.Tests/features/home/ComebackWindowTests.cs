@@ -24,7 +24,7 @@ public sealed class ComebackWindowTests : IDisposable
         tables.Load<MasterComebackCampaign>(new { id = 1, contentTextId = "comeback_text", openAt = "2020-01-01 00:00:00", closeAt = "2099-01-01 00:00:00" });
         tables.Load<MasterComebackCampaignDetail>(new { id = 1, campaignId = 1, step = 1, category = 2, quantity = 100 });
         tables.Load<MasterGacha>(new { id = 5, campaignType = 4, assetName = "gacha_comeback" });
-        tables.Load<MasterGachaSpec>(new { id = 51, masterGachaId = 5, type = 1, hc = 300 });
+        tables.Load<MasterGachaDraw>(new { id = 51, masterGachaId = 5, type = 1, hc = 300 });
         tables.Load<MasterParameter>(new { id = "gacha_comeback_limit", value = "1", type = "int" });
         MasterFixture.Texts(new Dictionary<string, string>
         {

@@ -205,7 +205,7 @@ public sealed class HomeEventBannerWidgetTests : IDisposable
             new { id = 2, name = "g2", priority = 2, campaignType = 1, openAt = "2026-01-01 00:00:00", closeAt = At(now - 1) },
             new { id = 3, name = "g3", priority = 3, campaignType = 1, openAt = "2026-01-01 00:00:00", closeAt = "2036-01-01 00:00:00" },
             new { id = 4, name = "g4", priority = 4, campaignType = 4, openAt = "2026-01-01 00:00:00", closeAt = "2036-01-01 00:00:00" });
-        tables.Load<MasterGachaSpec>(
+        tables.Load<MasterGachaDraw>(
             new { id = 10, masterGachaId = 1, type = 1, hc = 300 },
             new { id = 20, masterGachaId = 2, type = 1, hc = 300 },
             new { id = 40, masterGachaId = 4, type = 1, hc = 300 });

@@ -41,7 +41,7 @@ public sealed class HomeStartPopupTests : IDisposable
             new { id = 1, campaignId = 1, step = 1, category = 2, quantity = 100 },
             new { id = 2, campaignId = 1, step = 2, category = 1, quantity = 500 });
         tables.Load<MasterGacha>(new { id = 5, campaignType = 4, assetName = "gacha_comeback" });
-        tables.Load<MasterGachaSpec>(new { id = 51, masterGachaId = 5, type = 1, hc = 300 });
+        tables.Load<MasterGachaDraw>(new { id = 51, masterGachaId = 5, type = 1, hc = 300 });
         tables.Load<MasterParameter>(new { id = HomeScene.GachaComebackLimitParameter, value = "1", type = "int" });
         GameDataManager.Load("""{"player": {"name": "Ayla", "rank": 7, "exp": 0, "sc": 0, "hc": 0, "gc": 0}, "announcement": {"isShow": true}}""");
         TutorialManager.Instance.progressBasic = 1000;

@@ -33,7 +33,7 @@ public sealed class ModalWindowSGachaConfirmModeTests : IDisposable
         MasterFixture.Load<MasterParameter>(new object[] { new { id = "item_quantity_max", value = "999", type = "int" } });
         MasterFixture.Load<MasterItem>(new object[] { new { id = Ticket, name = "t", type = 6, category = 40 } });
         MasterFixture.Load<MasterGacha>(new object[] { new { id = 1, name = "spring", type = 1, campaignType = 1, openAt = "2026-01-01 00:00:00", closeAt = "2036-01-01 00:00:00" } });
-        MasterFixture.Load<MasterGachaSpec>(new object[] { new { id = 12, masterGachaId = 1, type = 11, hc = 3000 } });
+        MasterFixture.Load<MasterGachaDraw>(new object[] { new { id = 12, masterGachaId = 1, type = 11, hc = 3000 } });
         MasterFixture.Load<MasterGachaService>("[]");
     }
 

@@ -86,7 +86,7 @@ public sealed class ModalWindowSItemModesTests : IDisposable
             new { id = 3, name = "named_gacha", type = 1, campaignType = 2, ticketType = 0, priority = 1, openAt = open, closeAt = close },
             new { id = 4, name = "chara_gacha", type = 1, campaignType = 1, ticketType = 1, priority = 5, openAt = open, closeAt = close },
         });
-        MasterFixture.Load<MasterGachaSpec>(new object[]
+        MasterFixture.Load<MasterGachaDraw>(new object[]
         {
             new { id = 11, masterGachaId = 1, type = 11, hc = 3000 },
             new { id = 12, masterGachaId = 1, type = 1, hc = 300 },
@@ -198,7 +198,7 @@ public sealed class ModalWindowSItemModesTests : IDisposable
     [Fact]
     public void AGachaWithoutASingleDrawLogsAndSkipsTheTicketCallback()
     {
-        MasterFixture.Load<MasterGachaSpec>(new object[] { new { id = 11, masterGachaId = 1, type = 11, hc = 3000 } });
+        MasterFixture.Load<MasterGachaDraw>(new object[] { new { id = 11, masterGachaId = 1, type = 11, hc = 3000 } });
         Player.itemCollection.Append(CharaTicket, 1);
         var window = Small();
         window.SetItemMode("Items", MasterItem.Get(CharaTicket), 1, true, null, (_, _) => ran.Add("use"));
@@ -446,7 +446,7 @@ public sealed class ModalWindowSItemModesTests : IDisposable
     [InlineData(300, 0, 0, CharaTicket, 1, GachaLotConfirmForm.Form.Shortage, "<color=#B13C3CFF>Not enough Gems.</color>", 0, 300)]
     public void TheDrawConfirmationTakesTicketsThenShortageThenTheCurrencyForm(int price, int hc, int need, int ticket, int specType, GachaLotConfirmForm.Form form, string message, int before, int after)
     {
-        MasterFixture.Load<MasterGachaSpec>(new object[] { new { id = 40, masterGachaId = 1, type = specType, hc = price } });
+        MasterFixture.Load<MasterGachaDraw>(new object[] { new { id = 40, masterGachaId = 1, type = specType, hc = price } });
         GameDataManager.Load("{\"player\": {\"hc\": " + hc + "}}");
         Player.itemCollection.Append(CharaTicket, 7);
         var data = new Kestrune.GameData.Gacha.GachaData(40, 0, 0) { masterItemTicketId = ticket };

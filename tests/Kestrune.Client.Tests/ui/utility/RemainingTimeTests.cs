@@ -104,7 +104,7 @@ public sealed class RemainingTimeTests : IDisposable
             new { id = 4, openAt = "2026-01-10 00:00:01", closeAt = "2026-01-20 00:00:00", priority = 1 }, // opens later
             new { id = 5, openAt = "2026-01-10 00:00:00", closeAt = "2026-01-20 00:00:00", priority = 20 }, // opens now
             new { id = 6, openAt = "2026-01-01 00:00:00", closeAt = "2026-01-20 00:00:00", priority = 5 }); // refused
-        tables.Load<MasterGachaSpec>(Enumerable.Range(1, 6).Select(i => (object)new { id = 100 + i, masterGachaId = i }).ToArray());
+        tables.Load<MasterGachaDraw>(Enumerable.Range(1, 6).Select(i => (object)new { id = 100 + i, masterGachaId = i }).ToArray());
         var groups = new Dictionary<int, List<Kestrune.GameData.Gacha.GachaData>>();
         foreach (var id in new[] { 1, 2, 3, 4, 5, 6 })
         {

@@ -1,9 +1,9 @@
 namespace Kestrune.Master;
 
 /// <summary>The ways to draw a gacha: single or multiple draw, price, step repetition and scratch card.</summary>
-public class GachaSpec : MasterBase<GachaSpec.Element>
+public class GachaDraw : MasterBase<GachaDraw.Element>
 {
-    public enum GachaSpecType
+    public enum GachaDrawType
     {
         SingleGacha = 1,
         MultipleGacha = 11,
@@ -23,7 +23,7 @@ public class GachaSpec : MasterBase<GachaSpec.Element>
 
         public int masterGachaId;
 
-        public GachaSpecType type;
+        public GachaDrawType type;
 
         /// <summary>Price in premium currency when the step's service row gives none.</summary>
         public int hc;

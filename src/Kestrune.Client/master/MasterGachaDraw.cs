@@ -1,11 +1,11 @@
 namespace Kestrune.Master;
 
 /// <summary>The draw options of a gacha: single or multiple draw, each with its price and steps.</summary>
-public class MasterGachaSpec : MasterWrapperBase<GachaSpec, GachaSpec.Element, int>
+public class MasterGachaDraw : MasterWrapperBase<GachaDraw, GachaDraw.Element, int>
 {
-    public static GachaSpec.Element? GetByMasterGachaIdAndType(int masterGachaId, GachaSpec.GachaSpecType gachaType) =>
+    public static GachaDraw.Element? GetByMasterGachaIdAndType(int masterGachaId, GachaDraw.GachaDrawType gachaType) =>
         Rows.FirstOrDefault(e => e.masterGachaId == masterGachaId && e.type == gachaType);
 
-    public static List<GachaSpec.Element> GetByMasterGachaId(int masterGachaId) =>
+    public static List<GachaDraw.Element> GetByMasterGachaId(int masterGachaId) =>
         Rows.Where(e => e.masterGachaId == masterGachaId).ToList();
 }
