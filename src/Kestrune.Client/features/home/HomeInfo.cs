@@ -32,6 +32,8 @@ public sealed class HomeInfo
         public float Threshold = 0.46f;
         public float Intensity = 1.2f;
         public float Softness = 0.54f;
+
+        public BloomParameters Clone() => (BloomParameters)MemberwiseClone();
     }
 
     public sealed class DepthOfFieldParameters
@@ -39,6 +41,8 @@ public sealed class HomeInfo
         public float FocusDistance = 10f;
         public float FocusRange = 5f;
         public float BlurSize = 3f;
+
+        public DepthOfFieldParameters Clone() => (DepthOfFieldParameters)MemberwiseClone();
     }
 
     /// <summary>The character camera's post-processing, as the room's author set it.</summary>
@@ -68,6 +72,15 @@ public sealed class HomeInfo
         public ColorF FogTint = ColorF.White;
         public float FogStrength;
         public bool HalfResolution;
+
+        /// <summary>A copy that shares nothing with this one, its nested parameters copied too.</summary>
+        public PostEffectSettings Clone()
+        {
+            var copy = (PostEffectSettings)MemberwiseClone();
+            copy.BloomParams = BloomParams.Clone();
+            copy.DOFParams = DOFParams.Clone();
+            return copy;
+        }
     }
 
     /// <summary>The character camera's place relative to the marker.</summary>

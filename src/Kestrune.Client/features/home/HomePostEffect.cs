@@ -33,45 +33,7 @@ public sealed class HomePostEffect : Component
     public void Copy(HomeInfo.PostEffectSettings source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        settings = new HomeInfo.PostEffectSettings
-        {
-            BloomEnabled = source.BloomEnabled,
-            BloomParams = new HomeInfo.BloomParameters
-            {
-                Quality = source.BloomParams.Quality,
-                Tint = source.BloomParams.Tint,
-                Threshold = source.BloomParams.Threshold,
-                Intensity = source.BloomParams.Intensity,
-                Softness = source.BloomParams.Softness,
-            },
-            LensDirtIntensity = source.LensDirtIntensity,
-            ChromaticAberration = source.ChromaticAberration,
-            ChromaticAberrationPrecise = source.ChromaticAberrationPrecise,
-            ChromaticAberrationOffset = source.ChromaticAberrationOffset,
-            SCurveIntensity = source.SCurveIntensity,
-            LensCurvatureEnabled = source.LensCurvatureEnabled,
-            FilmGrainIntensity = source.FilmGrainIntensity,
-            FilmGrainTiling = source.FilmGrainTiling,
-            VignettingIntensity = source.VignettingIntensity,
-            DOFEnabled = source.DOFEnabled,
-            BlurCOCTexture = source.BlurCOCTexture,
-            DOFParams = new HomeInfo.DepthOfFieldParameters
-            {
-                FocusDistance = source.DOFParams.FocusDistance,
-                FocusRange = source.DOFParams.FocusRange,
-                BlurSize = source.DOFParams.BlurSize,
-            },
-            ColorEffectsEnabled = source.ColorEffectsEnabled,
-            CloseTint = source.CloseTint,
-            FarTint = source.FarTint,
-            CloseTintStrength = source.CloseTintStrength,
-            FarTintStrength = source.FarTintStrength,
-            DesaturateDarksStrength = source.DesaturateDarksStrength,
-            DesaturateFarObjsStrength = source.DesaturateFarObjsStrength,
-            FogTint = source.FogTint,
-            FogStrength = source.FogStrength,
-            HalfResolution = source.HalfResolution,
-        };
+        settings = source.Clone();
     }
 
     /// <summary>Puts the passes on the camera's effect stack, in drawing order, set from <see cref="settings"/>.</summary>

@@ -130,6 +130,22 @@ public sealed class Home3DManagerTests : IDisposable
     }
 
     [Fact]
+    public void APostEffectCopySharesNothingWithTheRoomsSettings()
+    {
+        var room = new HomeInfo.PostEffectSettings { FogStrength = 0.3f };
+        room.BloomParams.Threshold = 0.2f;
+        room.DOFParams.BlurSize = 4f;
+        var effect = new SceneObject("camera").AddComponent<HomePostEffect>();
+
+        effect.Copy(room);
+        room.FogStrength = 0.9f;
+        room.BloomParams.Threshold = 0.8f;
+        room.DOFParams.BlurSize = 1f;
+
+        Assert.Equal((0.3f, 0.2f, 4f), (effect.settings.FogStrength, effect.settings.BloomParams.Threshold, effect.settings.DOFParams.BlurSize));
+    }
+
+    [Fact]
     public void InitResetsARecordToTheAuthorsStartingValues()
     {
         var info = new HomeInfo();
