@@ -157,8 +157,11 @@ internal static class RelayEndpoints
                 peer.Budget.Take(hub.Now, length);
                 while (peer.Budget.Owed(hub.Now) is > 0 and var owed)
                 {
+                    peer.HeldBack = true;
                     await Task.Delay(TimeSpan.FromSeconds(Math.Min(owed, 0.1)), ct).ConfigureAwait(false);
                 }
+
+                peer.HeldBack = false;
 
                 hub.Handle(peer, message);
             }

@@ -50,6 +50,15 @@ public sealed class RelayHub : IDisposable
         }
     }
 
+    /// <summary>Whether the player's connection is held back for sending past its budget.</summary>
+    public bool IsHeldBack(int userId)
+    {
+        lock (_gate)
+        {
+            return _peers.GetValueOrDefault(userId)?.HeldBack == true;
+        }
+    }
+
     /// <summary>The open room of that name under that application key, as the relay holds it; none when there is none.</summary>
     public RelayRoomView? RoomNamed(string appKey, string name)
     {

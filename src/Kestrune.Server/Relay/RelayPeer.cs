@@ -12,6 +12,7 @@ internal sealed class RelayPeer(int userId, string appKey, WebSocket socket, str
 {
     private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private long _queuedBytes;
+    private bool _heldBack;
     private volatile string? _closeReason;
 
     public int UserId { get; } = userId;
@@ -40,6 +41,13 @@ internal sealed class RelayPeer(int userId, string appKey, WebSocket socket, str
     public Dictionary<string, object?> Properties { get; set; } = new(StringComparer.Ordinal);
 
     public RelaySendBudget Budget { get; init; } = new();
+
+    /// <summary>Whether its read loop is waiting for the budget to refill: nothing more of it reaches the room until then.</summary>
+    public bool HeldBack
+    {
+        get => Volatile.Read(ref _heldBack);
+        set => Volatile.Write(ref _heldBack, value);
+    }
 
     /// <summary>Why the relay closed this connection; none while it is open or when the player went away.</summary>
     public string? CloseReason => _closeReason;

@@ -24,16 +24,15 @@ public sealed class RelayAbuseTests
             await raw.SendAsync(RelayOp.RaiseEvent, 7, n);
         }
 
-        // The join took one message of the burst; the clock does not move, so nothing refills it.
+        // The join took one message of the burst; the clock does not move, so nothing refills it. Once the relay
+        // holds the sender back, what it let through has been delivered and nothing more comes until the clock moves.
         var burst = (int)RelayLimits.BurstMessages - 1;
-        await rig.PumpUntil(() => rig.Clients.Take(3).All(c => c.Events.Count >= burst));
-        await rig.PumpFor(0.3);
+        await rig.PumpUntil(() => rig.Clients.Take(3).All(c => c.Events.Count >= burst) && rig.Server.Relay.IsHeldBack(flooder.UserId));
         Assert.All(rig.Clients.Take(3), c => Assert.Equal(burst, c.Events.Count));
 
         clock.Advance(1);
         var after = burst + (int)RelayLimits.MessagesPerSecond;
-        await rig.PumpUntil(() => rig.Clients.Take(3).All(c => c.Events.Count >= after));
-        await rig.PumpFor(0.3);
+        await rig.PumpUntil(() => rig.Clients.Take(3).All(c => c.Events.Count >= after) && rig.Server.Relay.IsHeldBack(flooder.UserId));
         Assert.All(rig.Clients.Take(3), c => Assert.Equal(after, c.Events.Count));
         Assert.All(rig.Clients.Take(3), c => Assert.True(c.Relay.InRoom));
         Assert.Equal(4, rig.Server.Relay.RoomOf(rig[0].UserId)!.Members.Count);

@@ -104,13 +104,6 @@ internal sealed class RelayRig : IAsyncDisposable
         }
     }
 
-    /// <summary>Services for a while with nothing expected, to show that something does not arrive.</summary>
-    public async Task PumpFor(double seconds)
-    {
-        var end = _clock.Elapsed.TotalSeconds + seconds;
-        await PumpUntil(() => _clock.Elapsed.TotalSeconds >= end, seconds + 5);
-    }
-
     /// <summary>Two or more clients in one room made by the first, the others joining it by name in order.</summary>
     public async Task<string> SeatAsync(string name, params int[] members)
     {
