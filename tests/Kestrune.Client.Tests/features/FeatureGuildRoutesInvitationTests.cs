@@ -6,6 +6,7 @@ using Kestrune.Features.Multiplay;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
@@ -101,11 +102,13 @@ public sealed class FeatureGuildRoutesInvitationTests : IDisposable
         var expected = MasterText.Localize(shownKey);
         session.World.Until(() => OpenWindowTexts().Any(t => t.Contains(expected, StringComparison.Ordinal)));
 
-        // Long enough for a search that should not have been sent to come back.
+        // A search that should not have been sent would be queued or on its way within these frames: each ends only
+        // once the queue has nothing left to send or to wait for.
+        var queue = (CommunicationEngine)CommunicationEngine.GetInstance();
         for (var i = 0; i < 30; i++)
         {
             session.World.World.Steps(1);
-            Thread.Sleep(10);
+            session.World.Until(() => queue.QueuedCount == 0 && queue.InFlightCount == 0);
         }
 
         foreach (var other in new[] { MultiplayRoomService.JoinFailedKey, MultiplayRoomService.RoomNotFoundKey, MultiplayRoomService.PhaseExpiredKey }.Where(k => k != shownKey))
