@@ -114,7 +114,10 @@ public sealed class TestLobbyTwoClientsTests : IDisposable
         Pump(() => b.CurrentState == TestLobbyScene.State.RoomMenu && second.Room.syncParameter?.data.playerIds.Count(id => id > 0) == 2,
             "the member did not see the room record");
 
-        Pump(() => second.Room.GetCurrentRoomId() > 0, "the master did not register the room on the server");
+        // The master's own copy of the room's properties changes only when the relay echoes its write, which may
+        // come after the member has seen it: the master sends the battle's creation with the id it holds.
+        Pump(() => second.Room.GetCurrentRoomId() > 0 && first.Room.GetCurrentRoomId() == second.Room.GetCurrentRoomId(),
+            "the master did not register the room on the server");
         first.On(() => a.multiplayRoomController!.goBattle!.onUpAction!());
         Pump(() => second.Room.syncParameter?.data is { goBattle: >= 1, multiBattleId: > 0 } && b.roomRoutine is null,
             () => "the member did not follow the go; popups " + string.Join(",", popups) + " record " + second.Room.syncParameter?.data.goBattle + "/" + second.Room.syncParameter?.data.multiBattleId);
