@@ -19,7 +19,7 @@ namespace Kestrune.Client.Tests.Features;
 // and Back or the back key return to the scene the player came from.
 public sealed class UnbuiltScreenTests : IDisposable
 {
-    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
 
     public UnbuiltScreenTests()
     {
@@ -128,10 +128,5 @@ public sealed class UnbuiltScreenTests : IDisposable
             case "select ticket": SceneChangeUtility.ChangeSelectTicketExchangeScene(800301, false); break;
             default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
         }
-    }
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

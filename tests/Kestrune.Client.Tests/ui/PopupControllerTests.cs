@@ -8,7 +8,7 @@ namespace Kestrune.Client.Tests.UI;
 public sealed class PopupControllerTests : IDisposable
 {
     // The game's main component steps the back key once a frame; this world has only that part of it.
-    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
     private readonly List<string> ran = new();
     private FakeScene scene = null!;
 
@@ -242,11 +242,6 @@ public sealed class PopupControllerTests : IDisposable
     {
         world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
         world.World.Steps(2);
-    }
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }
 

@@ -24,7 +24,7 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
     private const int GapEpisodeId = 110004;
     private const int UnplayedEpisodeId = 110005;
 
-    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
     private readonly LogCapture log = new();
     private readonly List<string> ran = new();
     private readonly FakeIndex index = new();
@@ -289,10 +289,5 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
         public IEnumerable<Player.Part> GetAllParts() => [];
 
         public IEnumerable<Player.Episode> GetAllEpisode() => Episodes.Values;
-    }
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

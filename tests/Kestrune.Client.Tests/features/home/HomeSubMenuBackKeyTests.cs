@@ -10,7 +10,7 @@ namespace Kestrune.Client.Tests.Features.Home;
 
 public sealed class HomeSubMenuBackKeyTests : IDisposable
 {
-    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
     private readonly HomeController view;
 
     public HomeSubMenuBackKeyTests()
@@ -70,10 +70,5 @@ public sealed class HomeSubMenuBackKeyTests : IDisposable
     {
         world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
         world.World.Steps(2);
-    }
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

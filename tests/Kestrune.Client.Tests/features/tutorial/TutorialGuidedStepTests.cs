@@ -12,7 +12,7 @@ namespace Kestrune.Client.Tests.Features.Tutorial;
 // The guided steps on a real home screen: their taps through the tutorial frame, the back key, and their ends.
 public sealed class TutorialGuidedStepTests : IDisposable
 {
-    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
     private readonly List<string> warnings = new();
     private FakeScene? homeScene;
 
@@ -291,10 +291,5 @@ public sealed class TutorialGuidedStepTests : IDisposable
         {
             warnings.Add(message);
         }
-    }
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

@@ -19,7 +19,7 @@ public sealed class DataTransferTests : IDisposable
 {
     private const string Secret = "hunter2-Quokka!";
 
-    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
     private readonly RecordingHostPlugin host = new();
     private readonly List<string> ran = new();
 
@@ -345,11 +345,6 @@ public sealed class DataTransferTests : IDisposable
     {
         world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
         world.World.Steps(2);
-    }
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 
     private sealed class Profiles(Action<int, Action<Kestrune.Protocol.Api.Error, string?, int>> read) : IPlayerProfileReader

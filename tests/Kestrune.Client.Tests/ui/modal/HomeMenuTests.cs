@@ -19,7 +19,7 @@ namespace Kestrune.Client.Tests.UI.Modal;
 
 public sealed class HomeMenuTests : IDisposable
 {
-    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
 
     public HomeMenuTests()
     {
@@ -332,10 +332,5 @@ public sealed class HomeMenuTests : IDisposable
     {
         world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
         world.World.Steps(2);
-    }
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

@@ -12,7 +12,7 @@ public sealed class ModalDialogFixture : IDisposable
 {
     public ModalDialogFixture()
     {
-        World = new ShellWorld(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+        World = new ShellWorld(extra: _ => BackKeyStep.Add());
         World.Enter(new FakeScene(SceneType.Home));
         World.World.Steps(2);
     }
@@ -70,9 +70,4 @@ public sealed class ModalDialogFixture : IDisposable
     }
 
     public void Dispose() => World.Dispose();
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
-    }
 }

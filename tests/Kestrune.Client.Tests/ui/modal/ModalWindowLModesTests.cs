@@ -14,7 +14,7 @@ namespace Kestrune.Client.Tests.UI.Modal;
 
 public sealed class ModalWindowLModesTests : IDisposable
 {
-    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
     private readonly List<string> ran = new();
 
     public ModalWindowLModesTests()
@@ -296,10 +296,5 @@ public sealed class ModalWindowLModesTests : IDisposable
         public int currentPage => page();
 
         public int maxPage => pages();
-    }
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

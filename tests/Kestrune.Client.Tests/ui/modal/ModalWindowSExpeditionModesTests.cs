@@ -14,7 +14,7 @@ namespace Kestrune.Client.Tests.UI.Modal;
 
 public sealed class ModalWindowSExpeditionModesTests : IDisposable
 {
-    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
     private readonly LogCapture log = new();
     private readonly List<string> ran = new();
 
@@ -220,10 +220,5 @@ public sealed class ModalWindowSExpeditionModesTests : IDisposable
     {
         world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
         world.World.Steps(2);
-    }
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

@@ -14,7 +14,7 @@ public sealed class ModalWindowSGachaConfirmModeTests : IDisposable
 {
     private const int Ticket = 500040;
 
-    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
     private readonly List<string> ran = new();
 
     public ModalWindowSGachaConfirmModeTests()
@@ -115,10 +115,5 @@ public sealed class ModalWindowSGachaConfirmModeTests : IDisposable
             call = text;
             confirm = onConfirm;
         }
-    }
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

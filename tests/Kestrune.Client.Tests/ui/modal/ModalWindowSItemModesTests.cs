@@ -23,7 +23,7 @@ public sealed class ModalWindowSItemModesTests : IDisposable
     private const int Sword = 210001;
     private const int Hero = 100103;
 
-    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
     private readonly LogCapture log = new();
     private readonly List<string> ran = new();
 
@@ -470,10 +470,5 @@ public sealed class ModalWindowSItemModesTests : IDisposable
     {
         world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
         world.World.Steps(2);
-    }
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

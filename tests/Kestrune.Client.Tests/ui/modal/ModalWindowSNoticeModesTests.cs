@@ -10,7 +10,7 @@ namespace Kestrune.Client.Tests.UI.Modal;
 
 public sealed class ModalWindowSNoticeModesTests : IDisposable
 {
-    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
     private readonly List<string> ran = new();
     private readonly FakeScene scene;
 
@@ -216,10 +216,5 @@ public sealed class ModalWindowSNoticeModesTests : IDisposable
     {
         world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
         world.World.Steps(2);
-    }
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

@@ -14,7 +14,7 @@ namespace Kestrune.Client.Tests.UI.Modal;
 
 public sealed class ModalWindowSShopModesTests : IDisposable
 {
-    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
     private readonly List<string> ran = new();
 
     public ModalWindowSShopModesTests()
@@ -271,10 +271,5 @@ public sealed class ModalWindowSShopModesTests : IDisposable
     {
         world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
         world.World.Steps(2);
-    }
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

@@ -44,7 +44,7 @@ public sealed class ModalWindowSSortModesTests : IDisposable
     private const string FriendB = "0:application_date,2:last_accessed_at,3:rank,4:attribute,5:weapon_category";
     private const string Helper = "0:friend,4:attribute,5:weapon_category,1:rank,3:level";
 
-    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
     private readonly List<string> ran = new();
 
     public ModalWindowSSortModesTests()
@@ -348,10 +348,5 @@ public sealed class ModalWindowSSortModesTests : IDisposable
     {
         world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
         world.World.Steps(2);
-    }
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

@@ -20,7 +20,7 @@ namespace Kestrune.Client.Tests.Features.Home.LoginBonus;
 // ascending order of the rows' types, and closes once they are played; each dialog closed by its cross counts.
 public sealed class LoginBonusScreenTests : IDisposable
 {
-    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
     private readonly LoadedTables tables = new();
 
     public LoginBonusScreenTests()
@@ -257,10 +257,5 @@ public sealed class LoginBonusScreenTests : IDisposable
         }
 
         world.World.Steps(5);
-    }
-
-    private sealed class BackKeyStep : Component
-    {
-        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }
