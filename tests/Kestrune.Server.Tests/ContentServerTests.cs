@@ -127,12 +127,15 @@ public sealed class ContentServerTests : IAsyncLifetime
     public async Task StatusLineOfAFailureAndATimeoutOfAStall()
     {
         using var world = new World(_root);
+        var missing = world.Downloader.Download(_server.CdnRoot + "3_5/android/AssetBundles/none.unity3d");
+        await world.StepUntil(() => missing.IsDone);
+
+        // Only the stalled download runs under the short time-out: on a busy machine the answer of the missing
+        // one may take longer than that.
         world.Downloader.Timeout = TimeSpan.FromMilliseconds(300);
         _server.ContentFaults.Stall(BundlePath, 1000);
-
-        var missing = world.Downloader.Download(_server.CdnRoot + "3_5/android/AssetBundles/none.unity3d");
         var stalled = world.Downloader.Download(_server.CdnRoot + BundlePath);
-        await world.StepUntil(() => missing.IsDone && stalled.IsDone);
+        await world.StepUntil(() => stalled.IsDone);
 
         Assert.Equal("HTTP/1.1 404 Not Found", missing.ResponseHeaders["STATUS"]);
         Assert.StartsWith("404", missing.Error);
