@@ -291,7 +291,8 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         var (leftRoom, backInLobby) = (false, false);
 
         a.LeaveRoom(() => leftRoom = true, () => backInLobby = true);
-        Pump(() => leftRoom && backInLobby && b.IsMasterClient && left.Count == 1);
+        // Each member hears of the departure on its own connection: wait for both, not the first.
+        Pump(() => leftRoom && backInLobby && b.IsMasterClient && left.Count == 1 && c.GetRoomInfo()?.members.Count == 2);
 
         Assert.False(a.isConnected);
         Assert.Null(a.GetRoomInfo());
