@@ -36,6 +36,12 @@ public sealed class GuildChatController : KestruneViewController
 
     public State state { get; private set; }
 
+    /// <summary>
+    /// The chat's drawing order: above the dialog layer, so nothing of the hall covers it, but under it while a
+    /// dialog is shown, so the dialog's dim covers the chat as it covers the rest of the screen.
+    /// </summary>
+    public static int SortingOrderFor(bool dialogShown) => (int)(dialogShown ? UICanvasSortOrder.UnderModalWindow : UICanvasSortOrder.GuildChat);
+
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, GuildChatTemplate.Build);
 
     public void Init()
@@ -55,6 +61,15 @@ public sealed class GuildChatController : KestruneViewController
         guildChatMenu?.Init();
         badge?.SceneObject.SetActive(false);
         EnableTapArea(false);
+    }
+
+    // After every view's own step, so a dialog opened this frame is covered before the frame is drawn.
+    protected override void LateUpdate()
+    {
+        if (Canvas is { } canvas)
+        {
+            canvas.SortingOrder = SortingOrderFor(UIManager.instance.IsDialogShown(this));
+        }
     }
 
     /// <summary>Toggles the panel; nothing while it slides.</summary>

@@ -70,6 +70,36 @@ public sealed class GuildChatManagerTests : IDisposable
     }
 
     [Fact]
+    public void ADialogOverTheHallDimsTheChatAndTakesItsTapsUntilItCloses()
+    {
+        Manager.Create(true);
+        View.Open();
+        world.World.Steps(30);
+        var tab = (Kestrune.Engine.UI.RectTransform)View.guildChatMenu!.openButton!.Transform;
+        Kestrune.Engine.Core.Transform? TopAtTab()
+        {
+            var at = tab.ScreenRect;
+            return Kestrune.Engine.UI.Events.EventSystem.Get(world.World.Engine).RaycastTop(new Vector2(at.X + (at.Width / 2), at.Y + (at.Height / 2)))?.SceneObject.Transform;
+        }
+
+        Assert.Equal((int)UICanvasSortOrder.GuildChat, View.Canvas!.SortingOrder);
+        Assert.True(TopAtTab()?.IsChildOf(View.Transform), "the open chat does not take its own tab's tap");
+
+        var dialog = (ModalWindowSController)world.Views.AddView(ModalWindowSController.ViewName)!;
+        dialog.SetMessageOKMode("Title", "Text", "OK", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, null, null, null);
+        world.World.Steps(1);
+
+        Assert.True(View.Canvas.SortingOrder < dialog.Canvas!.SortingOrder, $"the chat at {View.Canvas.SortingOrder} stays over the dialog at {dialog.Canvas.SortingOrder}");
+        Assert.True(TopAtTab()?.IsChildOf(dialog.Transform), "the chat's tab is not under the dialog's dim");
+
+        world.Views.RemoveView(dialog);
+        world.World.Steps(1);
+
+        Assert.Equal((int)UICanvasSortOrder.GuildChat, View.Canvas.SortingOrder);
+        Assert.True(TopAtTab()?.IsChildOf(View.Transform), "the chat did not come back over the hall");
+    }
+
+    [Fact]
     public void EachFilterShowsItsSelectedLookInPlaceOfItsButtonWhileItIsTheCurrentOne()
     {
         Manager.Create(true);
