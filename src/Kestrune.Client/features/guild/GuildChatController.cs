@@ -4,6 +4,7 @@ using Kestrune.Engine.Templates;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.UI;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Guild;
@@ -33,6 +34,9 @@ public sealed class GuildChatController : KestruneViewController
     public UIImage? badge;
     public UIText? badgeNum;
     public CanvasGroup? canvasGroup;
+
+    // The open panel is a step over the hall: the back key slides it out before it leaves the hall.
+    private readonly BackStep openStep = new();
 
     public State state { get; private set; }
 
@@ -90,6 +94,7 @@ public sealed class GuildChatController : KestruneViewController
         }
         else if (state == State.Open)
         {
+            openStep.Close();
             state = State.Closing;
             Slide(OPEN_X - area.right, closed, () => Switch(State.Close));
         }
@@ -102,12 +107,14 @@ public sealed class GuildChatController : KestruneViewController
         {
             badge?.SceneObject.SetActive(false);
             EnableTapArea(true);
+            openStep.Open(Open);
             GuildChatManager.Instance.OpenChat();
         }
         else if (state == State.Close)
         {
             badge?.SceneObject.SetActive(false);
             EnableTapArea(false);
+            openStep.Close();
             GuildChatManager.Instance.CloseChat();
         }
     }

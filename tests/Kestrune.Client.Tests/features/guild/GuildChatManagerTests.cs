@@ -18,10 +18,11 @@ public sealed class GuildChatManagerTests : IDisposable
 
     private readonly ShellWorld world = new();
     private readonly FakeChat server = new();
+    private readonly FakeScene hall;
 
     public GuildChatManagerTests()
     {
-        world.Enter(new FakeScene(SceneType.Guild));
+        hall = world.Enter(new FakeScene(SceneType.Guild));
         world.World.Steps(2);
         PlayerPrefs.DeleteAll();
         GuildChatController.Register(world.Engine.Templates);
@@ -97,6 +98,33 @@ public sealed class GuildChatManagerTests : IDisposable
 
         Assert.Equal((int)UICanvasSortOrder.GuildChat, View.Canvas.SortingOrder);
         Assert.True(TopAtTab()?.IsChildOf(View.Transform), "the chat did not come back over the hall");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheOpenPanelIsOneBackStepThatGoesWithItWhicheverWayItCloses(bool byBackKey)
+    {
+        Manager.Create(true);
+        var below = hall.BackActionCount;
+        View.Open();
+        world.World.Steps(30);
+        Assert.Equal(GuildChatController.State.Open, View.state);
+        Assert.Equal(below + 1, hall.BackActionCount);
+
+        if (byBackKey)
+        {
+            hall.OnBack();
+        }
+        else
+        {
+            View.guildChatMenu!.openButton!.onUpAction!.Invoke();
+        }
+
+        world.World.Steps(30);
+        Assert.Equal(GuildChatController.State.Close, View.state);
+        Assert.Equal(below, hall.BackActionCount);
+        Assert.IsType<FakeScene>(world.Manager.currentScene);
     }
 
     [Fact]
