@@ -54,6 +54,7 @@ public sealed class DesktopStartUpAgainTests : IDisposable
         ];
         Assert.Equal([.. FirstStartUp(journey), .. again], journey.InfoLines);
         Assert.Equal(("OK", MasterManager.TableNames.Count, true, 0), journey.Master);
+        Assert.Equal(journey.PlayerId, journey.MainUserId);
         // Rows and texts that only the master bundle has, not the built-in texts.
         Assert.Equal(("item_100001", "Iron Shard"), journey.Item);
         Assert.False(string.IsNullOrEmpty(journey.Hash));
@@ -152,6 +153,7 @@ public sealed class DesktopStartUpAgainTests : IDisposable
     {
         run.Finished = true;
         run.PlayerId = KestruneConstants.CachedPlayerId;
+        run.MainUserId = KestruneMain.Instance?.UserId ?? -1;
         run.Master = (MasterText.Localize("button_label_0001"), MasterManager.Instance?.tables.Count ?? 0,
             MasterManager.Instance?.allReady ?? false, MasterManager.Instance?.pluginError ?? -1);
         run.Item = (MasterItem.Get(100001)?.icon, MasterText.Localize("item_name_100001"));
@@ -166,6 +168,8 @@ public sealed class DesktopStartUpAgainTests : IDisposable
         public int PlayerId { get; set; }
 
         public int BundleCount { get; set; }
+
+        public int MainUserId { get; set; }
 
         public string? Server { get; set; }
 

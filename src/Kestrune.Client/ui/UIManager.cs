@@ -103,6 +103,28 @@ public sealed class UIManager
         return null;
     }
 
+    /// <summary>
+    /// Whether a dialog is on screen: an active modal view, or another active view that dims what lies under it
+    /// (<paramref name="except"/> not counted).
+    /// </summary>
+    public bool IsDialogShown(ViewController? except = null)
+    {
+        foreach (var (key, view) in ViewControllerList)
+        {
+            if (ReferenceEquals(view, except) || !EngineObject.Exists(view) || !EngineObject.Exists(view.SceneObject) || !view.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (key.StartsWith(ModalPrefix, StringComparison.Ordinal) || (view.modalBackground is { } dim && EngineObject.Exists(dim) && dim.ActiveInHierarchy))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void RemoveView(string viewName, string? instanceId = null) => RemoveView(GetView(viewName, instanceId));
 
     public void RemoveView(ViewController? viewController)

@@ -4,6 +4,7 @@ using Kestrune.Engine.Templates;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.UI;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Guild;
@@ -34,7 +35,16 @@ public sealed class GuildChatController : KestruneViewController
     public UIText? badgeNum;
     public CanvasGroup? canvasGroup;
 
+    // The open panel is a step over the hall: the back key slides it out before it leaves the hall.
+    private readonly BackStep openStep = new();
+
     public State state { get; private set; }
+
+    /// <summary>
+    /// The chat's drawing order: above the dialog layer, so nothing of the hall covers it, but under it while a
+    /// dialog is shown, so the dialog's dim covers the chat as it covers the rest of the screen.
+    /// </summary>
+    public static int SortingOrderFor(bool dialogShown) => (int)(dialogShown ? UICanvasSortOrder.UnderModalWindow : UICanvasSortOrder.GuildChat);
 
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, GuildChatTemplate.Build);
 
@@ -57,6 +67,15 @@ public sealed class GuildChatController : KestruneViewController
         EnableTapArea(false);
     }
 
+    // After every view's own step, so a dialog opened this frame is covered before the frame is drawn.
+    protected override void LateUpdate()
+    {
+        if (Canvas is { } canvas)
+        {
+            canvas.SortingOrder = SortingOrderFor(UIManager.instance.IsDialogShown(this));
+        }
+    }
+
     /// <summary>Toggles the panel; nothing while it slides.</summary>
     public void Open()
     {
@@ -75,6 +94,7 @@ public sealed class GuildChatController : KestruneViewController
         }
         else if (state == State.Open)
         {
+            openStep.Close();
             state = State.Closing;
             Slide(OPEN_X - area.right, closed, () => Switch(State.Close));
         }
@@ -87,12 +107,14 @@ public sealed class GuildChatController : KestruneViewController
         {
             badge?.SceneObject.SetActive(false);
             EnableTapArea(true);
+            openStep.Open(Open);
             GuildChatManager.Instance.OpenChat();
         }
         else if (state == State.Close)
         {
             badge?.SceneObject.SetActive(false);
             EnableTapArea(false);
+            openStep.Close();
             GuildChatManager.Instance.CloseChat();
         }
     }

@@ -18,10 +18,11 @@ public sealed class GuildChatManagerTests : IDisposable
 
     private readonly ShellWorld world = new();
     private readonly FakeChat server = new();
+    private readonly FakeScene hall;
 
     public GuildChatManagerTests()
     {
-        world.Enter(new FakeScene(SceneType.Guild));
+        hall = world.Enter(new FakeScene(SceneType.Guild));
         world.World.Steps(2);
         PlayerPrefs.DeleteAll();
         GuildChatController.Register(world.Engine.Templates);
@@ -67,6 +68,63 @@ public sealed class GuildChatManagerTests : IDisposable
         var centre = new Vector2(at.X + (at.Width / 2), at.Y + (at.Height / 2));
         var hit = Kestrune.Engine.UI.Events.EventSystem.Get(world.World.Engine).RaycastTop(centre);
         Assert.True(hit is { } h && h.SceneObject.Transform.IsChildOf(close), "the chat panel took the tap meant for the terms page");
+    }
+
+    [Fact]
+    public void ADialogOverTheHallDimsTheChatAndTakesItsTapsUntilItCloses()
+    {
+        Manager.Create(true);
+        View.Open();
+        world.World.Steps(30);
+        var tab = (Kestrune.Engine.UI.RectTransform)View.guildChatMenu!.openButton!.Transform;
+        Kestrune.Engine.Core.Transform? TopAtTab()
+        {
+            var at = tab.ScreenRect;
+            return Kestrune.Engine.UI.Events.EventSystem.Get(world.World.Engine).RaycastTop(new Vector2(at.X + (at.Width / 2), at.Y + (at.Height / 2)))?.SceneObject.Transform;
+        }
+
+        Assert.Equal((int)UICanvasSortOrder.GuildChat, View.Canvas!.SortingOrder);
+        Assert.True(TopAtTab()?.IsChildOf(View.Transform), "the open chat does not take its own tab's tap");
+
+        var dialog = (ModalWindowSController)world.Views.AddView(ModalWindowSController.ViewName)!;
+        dialog.SetMessageOKMode("Title", "Text", "OK", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, null, null, null);
+        world.World.Steps(1);
+
+        Assert.True(View.Canvas.SortingOrder < dialog.Canvas!.SortingOrder, $"the chat at {View.Canvas.SortingOrder} stays over the dialog at {dialog.Canvas.SortingOrder}");
+        Assert.True(TopAtTab()?.IsChildOf(dialog.Transform), "the chat's tab is not under the dialog's dim");
+
+        world.Views.RemoveView(dialog);
+        world.World.Steps(1);
+
+        Assert.Equal((int)UICanvasSortOrder.GuildChat, View.Canvas.SortingOrder);
+        Assert.True(TopAtTab()?.IsChildOf(View.Transform), "the chat did not come back over the hall");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheOpenPanelIsOneBackStepThatGoesWithItWhicheverWayItCloses(bool byBackKey)
+    {
+        Manager.Create(true);
+        var below = hall.BackActionCount;
+        View.Open();
+        world.World.Steps(30);
+        Assert.Equal(GuildChatController.State.Open, View.state);
+        Assert.Equal(below + 1, hall.BackActionCount);
+
+        if (byBackKey)
+        {
+            hall.OnBack();
+        }
+        else
+        {
+            View.guildChatMenu!.openButton!.onUpAction!.Invoke();
+        }
+
+        world.World.Steps(30);
+        Assert.Equal(GuildChatController.State.Close, View.state);
+        Assert.Equal(below, hall.BackActionCount);
+        Assert.IsType<FakeScene>(world.Manager.currentScene);
     }
 
     [Fact]
