@@ -159,7 +159,7 @@ public sealed class MultiplayRoomSelectController : KestruneViewController
         var view = UITemplates.CreateViewRoot<MultiplayRoomSelectController>(ViewName, (int)UICanvasSortOrder.MultiplayRoomSelect, withGroup: true);
         var root = view.SceneObject;
         Image(root, "bg", new Vector2(0, -20), MultiplayCharaStatusCell.PanelSize, PanelColour);
-        view.roomSelectWidget = MultiplayRoomSelectWidget.Build(root, roomButtonsY: -80, toggleY: -250);
+        view.roomSelectWidget = MultiplayRoomSelectWidget.Build(root, roomButtonsY: 60, toggleY: -140);
         return root;
     }
 }
