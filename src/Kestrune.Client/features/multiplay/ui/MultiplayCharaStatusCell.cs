@@ -41,8 +41,8 @@ internal static class MultiplayCharaStatusCell
 
         cell.totalCost?.SceneObject.SetActive(false);
         cell.buttons?.SceneObject.SetActive(true);
-        BindTap(cell.weaponChange, onUpButtonChangeWeapon);
-        BindTap(cell.characterChange, onUpButtonChangeCharacter);
+        MultiplayTemplateKit.BindShown(cell.weaponChange, onUpButtonChangeWeapon, onRelease: true);
+        MultiplayTemplateKit.BindShown(cell.characterChange, onUpButtonChangeCharacter, onRelease: true);
         SceneObject?[] statusViews = [cell.status?.SceneObject, cell.switchSkill?.SceneObject, cell.onStatus?.SceneObject];
         SceneObject?[] skillViews = [cell.skill?.SceneObject, cell.switchStatus?.SceneObject, cell.onSkill?.SceneObject];
         if (cell.switchStatus is { } toStatus)
@@ -120,18 +120,4 @@ internal static class MultiplayCharaStatusCell
 
     private const float CellX = -520f;
     private const float CellY = -60f;
-
-    private static void BindTap(CommonButtonWidget? button, Action? action)
-    {
-        if (button is null)
-        {
-            return;
-        }
-
-        button.SceneObject.SetActive(action is not null);
-        if (button.button is { } tap)
-        {
-            tap.onUpAction = action;
-        }
-    }
 }
