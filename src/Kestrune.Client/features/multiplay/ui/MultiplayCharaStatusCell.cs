@@ -83,6 +83,7 @@ internal static class MultiplayCharaStatusCell
         cell.switchButton?.SceneObject.SetActive(chara is not null);
     }
 
+    /// <summary>Shows the status views and hides the skill views, or the other way round; a missing view is skipped.</summary>
     public static void SwitchCharacterView(IEnumerable<SceneObject?> statusViews, IEnumerable<SceneObject?> skillViews, bool onStatus)
     {
         ArgumentNullException.ThrowIfNull(statusViews);
