@@ -156,14 +156,6 @@ public sealed class RoomPanelsWindowTests
         }
     }
 
-    private static void Steps(GameEngine engine, RaylibWindow window, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Step(engine, window);
-        }
-    }
-
     private static void LoadTables()
     {
         Load<MasterObject>([new { id = 100, masterAssetId = 2, name = "name_room_hero", rarity = 4, cost = 12, element = 1, weaponCategory = 1, masterCharacterActiveSkillId = 5 }]);
