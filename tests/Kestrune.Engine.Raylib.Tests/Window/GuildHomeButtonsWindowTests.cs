@@ -121,12 +121,4 @@ public sealed class GuildHomeButtonsWindowTests
             engine.Shutdown();
         }
     }
-
-    private static void Steps(GameEngine engine, RaylibWindow window, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Step(engine, window);
-        }
-    }
 }

@@ -14,6 +14,14 @@ internal static class WindowFrames
         engine.Step();
     }
 
+    public static void Steps(GameEngine engine, RaylibWindow window, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(engine, window);
+        }
+    }
+
     /// <summary>Steps one frame and returns what it drew.</summary>
     public static ImageData Capture(GameEngine engine, RaylibWindow window)
     {

@@ -1,3 +1,7 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.UI;
@@ -19,6 +23,50 @@ public class CharaDeckListCharaStatusWidget : CommonLordStatusWidget
     public UIText? switchSkillLabel;
     public UIText? onStatusLabel;
     public UIText? switchStatusLabel;
+
+    /// <summary>
+    /// The card on <paramref name="parent"/>: the deck card with the deck's cost under it and the status and skill
+    /// tabs above it. The member list shows it as it stands; the room panels copy it as their character cell.
+    /// </summary>
+    public static CharaDeckListCharaStatusWidget Create(SceneObject parent, string name)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var card = CharaTemplateKit.Card<CharaDeckListCharaStatusWidget>(parent, name, "Empty", "Change", "Weapon");
+        var root = card.SceneObject;
+        card.totalCost = CharaTemplateKit.Rect(root, "totalCost", new Vector2(460, 44), new Vector2(25, -300));
+        card.totalCostValue = CharaTemplateKit.Text(card.totalCost.SceneObject, "totalCostValue", new Vector2(200, 44), new Vector2(125, 0), 28, TextAnchor.MiddleRight);
+        card.totalCostLabel = CharaTemplateKit.Text(card.totalCost.SceneObject, "totalCostLabel", new Vector2(200, 44), new Vector2(-125, 0), 24, TextAnchor.MiddleLeft, "DECK COST");
+        card.tabFrame = CharaTemplateKit.Rect(root, "tabFrame", new Vector2(500, 60), new Vector2(0, 390));
+        card.switchButton = CharaTemplateKit.Rect(root, "switchButton", new Vector2(500, 60), new Vector2(0, 390));
+        card.switchStatus = CharaTemplateKit.Plate(card.switchButton.SceneObject, "switchStatus", new Vector2(220, 56), new Vector2(-120, 0), "Status");
+        card.switchStatusLabel = card.switchStatus.SceneObject.Transform.Find("switchStatusLabel")?.SceneObject.GetComponent<UIText>();
+        card.onStatus = CharaTemplateKit.Image(card.tabFrame.SceneObject, "onStatus", new Vector2(220, 56), new Vector2(-120, 0), TabMarkColour);
+        card.onStatusLabel = CharaTemplateKit.Text(card.onStatus.SceneObject, "onStatusLabel", new Vector2(220, 56), Vector2.Zero, 26, TextAnchor.MiddleCenter, "Status");
+        card.switchSkill = CharaTemplateKit.Plate(card.switchButton.SceneObject, "switchSkill", new Vector2(220, 56), new Vector2(120, 0), "Skill");
+        card.switchSkillLabel = card.switchSkill.SceneObject.Transform.Find("switchSkillLabel")?.SceneObject.GetComponent<UIText>();
+        card.onSkill = CharaTemplateKit.Image(card.tabFrame.SceneObject, "onSkill", new Vector2(220, 56), new Vector2(120, 0), TabMarkColour);
+        card.onSkillLabel = CharaTemplateKit.Text(card.onSkill.SceneObject, "onSkillLabel", new Vector2(220, 56), Vector2.Zero, 26, TextAnchor.MiddleCenter, "Skill");
+        return card;
+    }
+
+    private static readonly Rgba32 TabMarkColour = new(214, 170, 72);
+
+    /// <summary>A copy drives its own tabs: the room panels make their cell from a template card.</summary>
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        tabFrame = context.Map(tabFrame);
+        switchButton = context.Map(switchButton);
+        onSkill = context.Map(onSkill);
+        onStatus = context.Map(onStatus);
+        switchSkill = context.Map(switchSkill);
+        switchStatus = context.Map(switchStatus);
+        onSkillLabel = context.Map(onSkillLabel);
+        switchSkillLabel = context.Map(switchSkillLabel);
+        onStatusLabel = context.Map(onStatusLabel);
+        switchStatusLabel = context.Map(switchStatusLabel);
+    }
 
     public void Init(int index, ICharacter? chara)
     {

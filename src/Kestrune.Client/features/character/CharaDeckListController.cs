@@ -155,20 +155,10 @@ public class CharaDeckListController : KestruneViewController
         view.titleWidget.titleBg = CharaTemplateKit.Image(title.SceneObject, "titleBg", new Vector2(360, 70), Vector2.Zero, new Rgba32(28, 34, 52, 230));
         view.titleWidget.titleVaule = CharaTemplateKit.Text(title.SceneObject, "titleVaule", new Vector2(340, 60), Vector2.Zero, 34, TextAnchor.MiddleCenter, "Members");
 
-        var card = CharaTemplateKit.Card<CharaDeckListCharaStatusWidget>(root, "charaStatus", "Empty", "Change", "Weapon");
+        var card = CharaDeckListCharaStatusWidget.Create(root, "charaStatus");
         ((RectTransform)card.Transform).AnchoredPosition = new Vector2(-620, -50);
         card.buttons?.SceneObject.SetActive(false);
         card.charaEmptyChange?.SceneObject.SetActive(false);
-        card.totalCostValue = CharaTemplateKit.Text(card.SceneObject, "totalCostValue", new Vector2(200, 44), new Vector2(150, -300), 28, TextAnchor.MiddleRight);
-        CharaTemplateKit.Text(card.SceneObject, "totalCostLabel", new Vector2(200, 44), new Vector2(-100, -300), 24, TextAnchor.MiddleLeft, "DECK COST");
-        card.tabFrame = CharaTemplateKit.Rect(card.SceneObject, "tabFrame", new Vector2(500, 60), new Vector2(0, 390));
-        card.switchButton = CharaTemplateKit.Rect(card.SceneObject, "switchButton", new Vector2(500, 60), new Vector2(0, 390));
-        card.switchStatus = CharaTemplateKit.Plate(card.switchButton.SceneObject, "switchStatus", new Vector2(220, 56), new Vector2(-120, 0), "Status");
-        card.onStatus = CharaTemplateKit.Image(card.tabFrame.SceneObject, "onStatus", new Vector2(220, 56), new Vector2(-120, 0), new Rgba32(214, 170, 72));
-        card.onStatusLabel = CharaTemplateKit.Text(card.onStatus.SceneObject, "onStatusLabel", new Vector2(220, 56), Vector2.Zero, 26, TextAnchor.MiddleCenter, "Status");
-        card.switchSkill = CharaTemplateKit.Plate(card.switchButton.SceneObject, "switchSkill", new Vector2(220, 56), new Vector2(120, 0), "Skill");
-        card.onSkill = CharaTemplateKit.Image(card.tabFrame.SceneObject, "onSkill", new Vector2(220, 56), new Vector2(120, 0), new Rgba32(214, 170, 72));
-        card.onSkillLabel = CharaTemplateKit.Text(card.onSkill.SceneObject, "onSkillLabel", new Vector2(220, 56), Vector2.Zero, 26, TextAnchor.MiddleCenter, "Skill");
         view.charaStatusWidget = card;
 
         var panel = CharaTemplateKit.Rect(root, "charaList", new Vector2(1180, 860), new Vector2(300, -40));

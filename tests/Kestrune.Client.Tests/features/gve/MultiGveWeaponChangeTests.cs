@@ -55,6 +55,8 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
 
     private static void Tap(CommonButtonWidget? button) => button!.button!.onClickAction!();
 
+    private static void TapUp(CommonButtonWidget? button) => button!.button!.onUpAction!();
+
     [Fact]
     public void In_the_character_status_a_decided_weapon_is_equipped_told_to_the_server_and_shown_on_both_panels()
     {
@@ -62,7 +64,7 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
         var status = scene.charaStatusController!;
         var backs = scene.BackActionCount;
 
-        Tap(status.roomSelectWidget!.characterActions!.weaponChange);
+        TapUp(status.roomSelectWidget!.charaDeckListCharaStatus!.weaponChange);
         var list = scene.changeEquipmentListController!;
         var opened = (list.SceneObject.ActiveSelf, status.SceneObject.ActiveSelf, scene.BackActionCount);
         list.Decide(Weapon(8));
@@ -73,7 +75,7 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
         var equip = Assert.Single(sent, s => s.Path == "player/character/equip").Request;
         Assert.Equal((1, 8), (equip["characterId"]!.GetValue<int>(), equip["weaponId"]!.GetValue<int>()));
         Assert.Equal((false, true, backs), (list.SceneObject.ActiveSelf, status.SceneObject.ActiveSelf, scene.BackActionCount));
-        Assert.EndsWith("Star Blade", status.roomSelectWidget.characterValue!.Text);
+        Assert.Equal(8, status.roomSelectWidget.charaDeckListCharaStatus.weapon?.id);
         Assert.Equal("Star Blade", status.pointBonusWidget!.weaponName!.Text);
     }
 
@@ -84,11 +86,11 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
         var status = scene.charaStatusController!;
         var backs = scene.BackActionCount;
 
-        Tap(status.roomSelectWidget!.characterActions!.weaponChange);
+        TapUp(status.roomSelectWidget!.charaDeckListCharaStatus!.weaponChange);
         scene.OnBack();
         world.Steps(2);
         var afterBack = (scene.changeEquipmentListController!.SceneObject.ActiveSelf, status.SceneObject.ActiveSelf, scene.BackActionCount);
-        Tap(status.roomSelectWidget.characterActions.weaponChange);
+        TapUp(status.roomSelectWidget.charaDeckListCharaStatus.weaponChange);
         scene.changeEquipmentListController.Decide(Weapon(7));
         var sent = world.Sent();
 
@@ -104,13 +106,13 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
         var scene = Open(MultiGvePortalScene.State.RoomSearch);
         var search = scene.roomSearchController!;
 
-        Tap(search.roomSelectWidget!.characterActions!.weaponChange);
+        TapUp(search.roomSelectWidget!.charaDeckListCharaStatus!.weaponChange);
         scene.changeEquipmentListController!.Decide(Weapon(8));
         world.Sent();
 
         Assert.Equal(8, world.Owned(1).weapon?.id);
         Assert.True(search.SceneObject.ActiveSelf);
-        Assert.EndsWith("Star Blade", search.roomSelectWidget!.characterValue!.Text);
+        Assert.Equal(8, search.roomSelectWidget!.charaDeckListCharaStatus!.weapon?.id);
         Assert.Equal("Iron Sword", search.pointBonusWidget!.weaponName!.Text);
     }
 
@@ -121,7 +123,7 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
         var status = scene.charaStatusController!;
         var backs = scene.BackActionCount;
 
-        Tap(status.roomSelectWidget!.changeCharacter);
+        TapUp(status.roomSelectWidget!.charaDeckListCharaStatus!.characterChange);
         var picker = scene.charaSelectController!;
         var opened = scene.BackActionCount;
         picker.Select(world.Owned(2));
@@ -140,7 +142,7 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
     public void The_pickers_weapon_change_equips_the_character_it_shows_and_the_picker_comes_back_with_the_new_weapon(bool decide)
     {
         var scene = Open(MultiGvePortalScene.State.CharaStatus);
-        Tap(scene.charaStatusController!.roomSelectWidget!.changeCharacter);
+        TapUp(scene.charaStatusController!.roomSelectWidget!.charaDeckListCharaStatus!.characterChange);
         var picker = scene.charaSelectController!;
         var backs = scene.BackActionCount;
         picker.Select(world.Owned(2));

@@ -49,7 +49,7 @@ public sealed class MultiplayRoomSearchWidgetTests : IDisposable
         var controller = Open(view, _ => { }, shown.Add, first);
 
         controller.RefreshCharacter(second);
-        controller.roomSelectWidget!.characterActions!.charaDetail!.button!.onClickAction!();
+        controller.roomSelectWidget!.charaDeckListCharaStatus!.charaDetail!.onUpAction!();
 
         Assert.Same(second, Assert.Single(shown));
     }

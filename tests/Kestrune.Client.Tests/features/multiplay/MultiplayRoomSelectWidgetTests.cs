@@ -20,7 +20,6 @@ public sealed class MultiplayRoomSelectWidgetTests : IDisposable
         {
             ["multiplay_ui_select_002"] = "Create room",
             ["multiplay_ui_select_003"] = "Random join",
-            ["multiplay_ui_select_004"] = "Change character",
             ["multiplay_ui_matching_001"] = "Random matching: {0}",
             ["multiplay_ui_matching_on"] = "ON",
             ["multiplay_ui_matching_off"] = "OFF",
@@ -68,7 +67,6 @@ public sealed class MultiplayRoomSelectWidgetTests : IDisposable
         Assert.Equal("Battle for the Gate", panel.questTitle!.Text);
         Assert.Equal(("Create room", "Random join"), (panel.createBtn.buttonLabel!.Text, panel.randomBtn.buttonLabel!.Text));
         Assert.Equal(["create", "random"], runs);
-        Assert.False(panel.changeCharacter!.SceneObject.ActiveSelf);
     }
 
     [Theory]
@@ -89,29 +87,5 @@ public sealed class MultiplayRoomSelectWidgetTests : IDisposable
 
         panel.randomToggle.button.onClickAction!();
         Assert.Equal([false, true], reported);
-    }
-
-    [Theory]
-    [MemberData(nameof(Views))]
-    public void The_change_character_caption_stays_inside_its_button_on_one_line(string view)
-    {
-        var panel = Open(view, () => { }, () => { }, () => { });
-        world.Step();
-
-        var button = panel.changeCharacter!;
-        Assert.True(button.SceneObject.ActiveSelf);
-        var caption = button.buttonLabel!;
-        Assert.Equal("Change character", caption.Text);
-        var layout = caption.LastLayout!;
-        var plate = LayoutAssert.ScreenRect(button.Transform);
-        var box = LayoutAssert.ScreenRect(caption.Transform);
-        Assert.Equal(1, layout.LineCount);
-        Assert.True(LayoutAssert.Inside(plate, box), $"the caption's box {box} leaves the button {plate}");
-        var width = ((Kestrune.Engine.UI.RectTransform)caption.Transform).SizeDelta.X;
-        Assert.True(layout.PreferredWidth <= width, $"the caption is {layout.PreferredWidth} wide in a box {width} wide");
-
-        // One row of four buttons: the change reads no larger than the three beside it.
-        var beside = panel.characterActions!.weaponChange!.buttonLabel!;
-        Assert.Equal((beside.FontSize, beside.MaxSize), (caption.FontSize, caption.MaxSize));
     }
 }

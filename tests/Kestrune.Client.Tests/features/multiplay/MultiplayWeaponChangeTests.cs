@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.Features.Character;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features;
+using Kestrune.Features.Character;
 using Kestrune.Features.Multiplay;
 using Kestrune.Features.Multiplay.UI;
 using Kestrune.GameData;
@@ -30,8 +31,8 @@ public sealed class MultiplayWeaponChangeTests : IDisposable
         world.Dispose();
     }
 
-    // The scene in the given state, with the panel that state shows and its character text.
-    private (MultiplayHomeScene Scene, KestruneViewController View, MultiplayCharacterActions Actions, Func<string> Shown) Open(MultiplayHomeScene.State state)
+    // The scene in the given state, with the panel that state shows and its character cell.
+    private (MultiplayHomeScene Scene, KestruneViewController View, CharaDeckListCharaStatusWidget Cell) Open(MultiplayHomeScene.State state)
     {
         SceneChangeUtility.ChangeMultiplayHomeScene(null);
         for (var i = 0; i < 300 && world.Shell.Manager.IsChanging; i++)
@@ -48,16 +49,19 @@ public sealed class MultiplayWeaponChangeTests : IDisposable
         if (state == MultiplayHomeScene.State.RoomSelect)
         {
             var select = scene.roomSelectController!;
-            return (scene, select, select.roomSelectWidget!.characterActions!, () => select.roomSelectWidget.characterValue!.Text);
+            return (scene, select, select.roomSelectWidget!.charaDeckListCharaStatus!);
         }
 
         var search = scene.roomSearchController!;
-        return (scene, search, search.roomSelectWidget!.characterActions!, () => search.roomSelectWidget!.characterValue!.Text);
+        return (scene, search, search.roomSelectWidget!.charaDeckListCharaStatus!);
     }
 
     private IWeapon Weapon(int id) => world.Player.weaponCollection.TryGet(id)!;
 
-    private static void Tap(CommonButtonWidget? button) => button!.button!.onClickAction!();
+    private static void Tap(CommonButtonWidget? button) => button!.button!.onUpAction!();
+
+    // What the card shows of the weapon: the attack with the weapon's added in, and the weapon's icon.
+    private static (string Attack, int? Weapon) Shown(CharaDeckListCharaStatusWidget cell) => (cell.attackValue!.Text, cell.weapon?.id);
 
     public static TheoryData<MultiplayHomeScene.State> States => [MultiplayHomeScene.State.RoomSelect, MultiplayHomeScene.State.RoomSearch];
 
@@ -65,10 +69,10 @@ public sealed class MultiplayWeaponChangeTests : IDisposable
     [MemberData(nameof(States))]
     public void A_decided_weapon_is_equipped_told_to_the_server_and_shown_on_the_panel_which_comes_back(MultiplayHomeScene.State state)
     {
-        var (scene, view, actions, shown) = Open(state);
+        var (scene, view, cell) = Open(state);
         var backs = scene.BackActionCount;
 
-        Tap(actions.weaponChange);
+        Tap(cell.weaponChange);
         var list = scene.changeEquipmentListController!;
         var opened = (list.SceneObject.ActiveSelf, view.SceneObject.ActiveSelf, scene.BackActionCount);
         list.Decide(Weapon(8));
@@ -79,17 +83,17 @@ public sealed class MultiplayWeaponChangeTests : IDisposable
         var equip = Assert.Single(sent, s => s.Path == "player/character/equip").Request;
         Assert.Equal((1, 8), (equip["characterId"]!.GetValue<int>(), equip["weaponId"]!.GetValue<int>()));
         Assert.Equal((false, true, backs), (list.SceneObject.ActiveSelf, view.SceneObject.ActiveSelf, scene.BackActionCount));
-        Assert.EndsWith("Star Blade", shown());
+        Assert.Equal((Amount(world.Owned(1).attack + 200), (int?)8), Shown(cell));
     }
 
     [Theory]
     [MemberData(nameof(States))]
     public void The_weapon_lists_back_key_equips_nothing_and_shows_the_panel_again(MultiplayHomeScene.State state)
     {
-        var (scene, view, actions, shown) = Open(state);
+        var (scene, view, cell) = Open(state);
         var backs = scene.BackActionCount;
 
-        Tap(actions.weaponChange);
+        Tap(cell.weaponChange);
         scene.OnBack();
         world.Steps(2);
         var sent = world.Sent();
@@ -97,15 +101,18 @@ public sealed class MultiplayWeaponChangeTests : IDisposable
         Assert.Equal((false, true, backs), (scene.changeEquipmentListController!.SceneObject.ActiveSelf, view.SceneObject.ActiveSelf, scene.BackActionCount));
         Assert.Equal(7, world.Owned(1).weapon?.id);
         Assert.DoesNotContain(sent, s => s.Path == "player/character/equip");
-        Assert.EndsWith("Iron Sword", shown());
+        Assert.Equal((Amount(world.Owned(1).attack + 130), (int?)7), Shown(cell));
     }
 
     [Theory]
     [MemberData(nameof(States))]
-    public void The_panel_offers_the_weapon_change_and_both_details_beside_the_character_change(MultiplayHomeScene.State state)
+    public void The_card_offers_both_changes_and_no_deck_cost(MultiplayHomeScene.State state)
     {
-        var (_, _, actions, _) = Open(state);
+        var (_, _, cell) = Open(state);
 
-        Assert.All(new[] { actions.weaponChange, actions.charaDetail, actions.weaponDetail }, b => Assert.True(b!.SceneObject.ActiveSelf));
+        Assert.All(new[] { cell.weaponChange, cell.characterChange }, b => Assert.True(b!.SceneObject.ActiveSelf));
+        Assert.False(cell.totalCost!.SceneObject.ActiveSelf);
     }
+
+    private static string Amount(int value) => value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
 }

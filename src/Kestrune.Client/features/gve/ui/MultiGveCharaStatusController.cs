@@ -46,9 +46,9 @@ public sealed class MultiGveCharaStatusController : KestruneViewController
     {
         var view = UITemplates.CreateViewRoot<MultiGveCharaStatusController>(ViewName, (int)UICanvasSortOrder.MultiplayRoomSelect, withGroup: true);
         var root = view.SceneObject;
-        Image(root, "bg", new Vector2(0, -20), new Vector2(1300, 760), PanelColour);
-        view.roomSelectWidget = MultiplayRoomSelectWidget.Build(root, roomButtonsY: -120, toggleY: -270);
-        view.pointBonusWidget = MultiGvePointBonusWidget.Build(root, new Vector2(0, 10));
+        Image(root, "bg", new Vector2(0, -20), MultiplayCharaStatusCell.PanelSize, PanelColour);
+        view.roomSelectWidget = MultiplayRoomSelectWidget.Build(root, roomButtonsY: -40, toggleY: -200);
+        view.pointBonusWidget = MultiGvePointBonusWidget.Build(root, new Vector2(MultiplayCharaStatusCell.ColumnX, 150));
         return root;
     }
 }

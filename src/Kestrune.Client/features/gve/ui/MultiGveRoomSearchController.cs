@@ -26,7 +26,7 @@ public sealed class MultiGveRoomSearchController : MultiplayRoomSearchController
     public static new SceneObject BuildTemplate()
     {
         var root = BuildTemplate<MultiGveRoomSearchController>(ViewName);
-        root.GetComponent<MultiGveRoomSearchController>()!.pointBonusWidget = MultiGvePointBonusWidget.Build(root, new Vector2(0, -320));
+        root.GetComponent<MultiGveRoomSearchController>()!.pointBonusWidget = MultiGvePointBonusWidget.Build(root, new Vector2(MultiplayCharaStatusCell.ColumnX, -220));
         return root;
     }
 }

@@ -215,3 +215,12 @@ public sealed class MultiplayCharaSelectController : KestruneViewController
         return root;
     }
 }
+
+/// <summary>The character the player brings as one line: name, level and the weapon it holds.</summary>
+public static class MultiplayCharacterLine
+{
+    public static string Of(ICharacter? character) => character?.masterObject is { } row
+        ? MasterText.Localize(row.name) + "  Lv." + character.level.ToString(CultureInfo.InvariantCulture)
+            + (character.weapon?.masterWeapon is { } weapon ? "  /  " + MasterText.Localize(weapon.name) : string.Empty)
+        : string.Empty;
+}

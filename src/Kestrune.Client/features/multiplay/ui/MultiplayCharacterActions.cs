@@ -25,15 +25,15 @@ public sealed class MultiplayCharacterActions : Widget
 
     public void Init(Action? onUpButtonChangeWeapon, Action<ICharacter>? onCharaDetail, Action<IWeapon>? onWeaponDetail)
     {
-        Bind(weaponChange, onUpButtonChangeWeapon);
-        Bind(charaDetail, onCharaDetail is null ? null : () =>
+        BindShown(weaponChange, onUpButtonChangeWeapon);
+        BindShown(charaDetail, onCharaDetail is null ? null : () =>
         {
             if (character is { } shown)
             {
                 onCharaDetail(shown);
             }
         });
-        Bind(weaponDetail, onWeaponDetail is null ? null : () =>
+        BindShown(weaponDetail, onWeaponDetail is null ? null : () =>
         {
             if (character?.weapon is { } held)
             {
@@ -81,19 +81,5 @@ public sealed class MultiplayCharacterActions : Widget
         }
 
         return button;
-    }
-
-    private static void Bind(CommonButtonWidget? button, Action? action)
-    {
-        if (button is null)
-        {
-            return;
-        }
-
-        button.SceneObject.SetActive(action is not null);
-        if (button.button is { } tap)
-        {
-            tap.onClickAction = action;
-        }
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
+using Kestrune.Features.Character;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
@@ -11,8 +13,8 @@ using static Kestrune.Features.Multiplay.UI.MultiplayTemplateKit;
 namespace Kestrune.Features.Multiplay.UI;
 
 /// <summary>
-/// The room-search panel of co-op and raid rooms: the character brought with its change buttons, a field for
-/// the room number and the search, which hands the text on as typed; the room service judges it.
+/// The room-search panel of co-op and raid rooms: the character brought in the member list's card with its change
+/// buttons, a field for the room number and the search, which hands the text on as typed; the room service judges it.
 /// </summary>
 public sealed class MultiplayRoomSearchWidget : Widget
 {
@@ -20,44 +22,50 @@ public sealed class MultiplayRoomSearchWidget : Widget
     public const int InputLimit = 10;
 
     public UIText? roomSearchTitle;
-    public UIText? characterValue;
     public TextInput? input;
     public CommonButtonWidget? searchButton;
-    public CommonButtonWidget? changeCharacter;
-    public MultiplayCharacterActions? characterActions;
 
-    private Action? onChangeWeapon;
+    /// <summary>The hidden card the cell is copied from.</summary>
+    public CharaDeckListCharaStatusWidget? charaDeckListCharaStatusTemplate;
+
+    /// <summary>The character cell; made at the first <see cref="Init"/> and kept.</summary>
+    public CharaDeckListCharaStatusWidget? charaDeckListCharaStatus;
+
+    public RectTransform? charaStatusRoot;
 
     public void Init(ICharacter? chara, Action? onUpButtonChangeCharacter, Action? onUpButtonChangeWeapon, Action<string?>? onUpSearch,
         Action<ICharacter>? onCharaDetail, Action<IWeapon>? onWeaponDetail)
     {
+        charaDeckListCharaStatus = MultiplayCharaStatusCell.Make(charaDeckListCharaStatus, charaDeckListCharaStatusTemplate, charaStatusRoot);
         InitializeUI(onUpButtonChangeCharacter, onUpButtonChangeWeapon);
         InitializeCharacter(chara, onCharaDetail, onWeaponDetail);
         InitializeRoomInfo(onUpSearch);
     }
 
-    public void InitializeUI(Action? onUpButtonChangeCharacter, Action? onUpButtonChangeWeapon)
+    public void InitializeCharaPanel(ICharacter? chara, Action? onUpButtonChangeCharacter, Action? onUpButtonChangeWeapon, Action<ICharacter>? onCharaDetail,
+        Action<IWeapon>? onWeaponDetail)
     {
-        MultiplayCharacterLine.BindChange(changeCharacter, onUpButtonChangeCharacter);
-        onChangeWeapon = onUpButtonChangeWeapon;
-        characterActions?.Init(onUpButtonChangeWeapon, null, null);
+        InitializeUI(onUpButtonChangeCharacter, onUpButtonChangeWeapon);
+        InitializeCharacter(chara, onCharaDetail, onWeaponDetail);
     }
+
+    /// <summary>The change buttons and the page tabs.</summary>
+    public void InitializeUI(Action? onUpButtonChangeCharacter, Action? onUpButtonChangeWeapon) =>
+        MultiplayCharaStatusCell.BindUI(charaDeckListCharaStatus, onUpButtonChangeCharacter, onUpButtonChangeWeapon);
 
     /// <summary>Shows another character, keeping the detail actions bound before.</summary>
-    public void InitializeCharacter(ICharacter? chara)
-    {
-        characterActions?.SetCharacter(chara);
-        if (characterValue is not null)
-        {
-            characterValue.Text = MultiplayCharacterLine.Of(chara);
-        }
-    }
+    public void InitializeCharacter(ICharacter? chara) => MultiplayCharaStatusCell.Show(charaDeckListCharaStatus, chara);
 
+    /// <summary>Shows the character; the detail actions get the character shown at the moment of the tap.</summary>
     public void InitializeCharacter(ICharacter? chara, Action<ICharacter>? onCharaDetail, Action<IWeapon>? onWeaponDetail)
     {
         InitializeCharacter(chara);
-        characterActions?.Init(onChangeWeapon, onCharaDetail, onWeaponDetail);
+        MultiplayCharaStatusCell.BindDetails(charaDeckListCharaStatus, onCharaDetail, onWeaponDetail);
     }
+
+    /// <inheritdoc cref="MultiplayRoomSelectWidget.SwitchCharacterView"/>
+    public static void SwitchCharacterView(IEnumerable<SceneObject?> statusViews, IEnumerable<SceneObject?> skillViews, bool onStatus) =>
+        MultiplayCharaStatusCell.SwitchCharacterView(statusViews, skillViews, onStatus);
 
     public void InitializeRoomInfo(Action<string?>? onSearch)
     {
@@ -73,15 +81,16 @@ public sealed class MultiplayRoomSearchWidget : Widget
         }
     }
 
-    /// <summary>The panel's parts on a view's root: the title and character lines, the number field, the search and the change buttons.</summary>
+    /// <summary>The panel's parts on a view's root: the cell on the left; beside it the title, the number field and the search.</summary>
     public static MultiplayRoomSearchWidget Build(SceneObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
         var panel = root.AddComponent<MultiplayRoomSearchWidget>();
-        panel.roomSearchTitle = Text(root, "title", new Vector2(0, 300), new Vector2(1200, 70), 40);
+        (panel.charaDeckListCharaStatusTemplate, panel.charaStatusRoot) = MultiplayCharaStatusCell.Build(root);
+        const float x = MultiplayCharaStatusCell.ColumnX;
+        panel.roomSearchTitle = Text(root, "title", new Vector2(x, 300), new Vector2(1000, 70), 40);
         panel.roomSearchTitle.Text = "Room number";
-        panel.characterValue = Text(root, "characterValue", new Vector2(0, 200), new Vector2(1200, 60), 30);
-        var box = UITemplates.AddAnchoredChild(root, "inputField", Centre, new Vector2(600, 80), new Vector2(0, -40));
+        var box = UITemplates.AddAnchoredChild(root, "inputField", Centre, new Vector2(600, 80), new Vector2(x, 120));
         box.SceneObject.AddComponent<UIImage>().Color = new Kestrune.Engine.Rendering.Rgba32(240, 240, 240);
         var field = box.SceneObject.AddComponent<TextInput>();
         var text = Text(box.SceneObject, "inputText", Vector2.Zero, new Vector2(570, 70), 36);
@@ -89,11 +98,7 @@ public sealed class MultiplayRoomSearchWidget : Widget
         field.TextComponent = text;
         field.CharacterLimit = InputLimit;
         panel.input = field;
-        panel.searchButton = Button(root, "searchButton", new Vector2(0, -200), CommonButtonWidget.CommonButtonType.Confirmation);
-        panel.changeCharacter = Button(root, "changeCharacter", new Vector2(MultiplayCharacterActions.ChangeCharacterX, 110), CommonButtonWidget.CommonButtonType.Sub,
-            CommonButtonWidget.CommonButtonSize.L);
-        panel.characterActions = MultiplayCharacterActions.Build(root, 110);
-        panel.characterActions.MatchRow(panel.changeCharacter);
+        panel.searchButton = Button(root, "searchButton", new Vector2(x, -40), CommonButtonWidget.CommonButtonType.Confirmation);
         return panel;
     }
 }

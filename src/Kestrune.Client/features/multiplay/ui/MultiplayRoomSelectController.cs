@@ -3,7 +3,9 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
+using Kestrune.Features.Character;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
@@ -13,61 +15,38 @@ using static Kestrune.Features.Multiplay.UI.MultiplayTemplateKit;
 
 namespace Kestrune.Features.Multiplay.UI;
 
-/// <summary>The character the player brings, shown on the room select and the room search.</summary>
-public static class MultiplayCharacterLine
-{
-    public static string Of(ICharacter? character) => character?.masterObject is { } row
-        ? MasterText.Localize(row.name) + "  Lv." + character.level.ToString(CultureInfo.InvariantCulture)
-            + (character.weapon?.masterWeapon is { } weapon ? "  /  " + MasterText.Localize(weapon.name) : string.Empty)
-        : string.Empty;
-
-    public const string ChangeLabelKey = "multiplay_ui_select_004";
-
-    public static void BindChange(CommonButtonWidget? button, Action? onChange)
-    {
-        if (button is null)
-        {
-            return;
-        }
-
-        button.SceneObject.SetActive(onChange is not null);
-        if (button.buttonLabel is { } label)
-        {
-            label.Text = MasterText.Localize(ChangeLabelKey);
-        }
-
-        if (button.button is { } tap)
-        {
-            tap.onClickAction = onChange;
-        }
-    }
-}
-
 /// <summary>
-/// The room-select panel of co-op and raid rooms: the chosen quest, the character brought with its change button,
-/// creating a room or joining one at random, and the setting that opens new rooms to random matching.
+/// The room-select panel of co-op and raid rooms: the chosen quest, the character brought in the member list's
+/// card with its change buttons, creating a room or joining one at random, and the setting that opens new rooms
+/// to random matching.
 /// </summary>
 public sealed class MultiplayRoomSelectWidget : Widget
 {
     public UIText? questTitle;
-    public UIText? characterValue;
     public CommonButtonWidget? createBtn;
     public CommonButtonWidget? randomBtn;
     public CommonButtonWidget? randomToggle;
-    public CommonButtonWidget? changeCharacter;
-    public MultiplayCharacterActions? characterActions;
+
+    /// <summary>The hidden card the cell is copied from.</summary>
+    public CharaDeckListCharaStatusWidget? charaDeckListCharaStatusTemplate;
+
+    /// <summary>The character cell; made at the first <see cref="Init"/> and kept.</summary>
+    public CharaDeckListCharaStatusWidget? charaDeckListCharaStatus;
+
+    public RectTransform? charaStatusRoot;
 
     public bool randomApply { get; private set; } = true;
 
     private Action<bool>? onChangeRandom;
 
     /// <summary>
-    /// The whole panel; <paramref name="masterStoryQuestId"/> is a story episode id. The weapon change and the
-    /// detail buttons show only with their actions.
+    /// The whole panel; <paramref name="masterStoryQuestId"/> is a story episode id. The change buttons show only
+    /// with their actions.
     /// </summary>
     public void Init(ICharacter? chara, Action? onUpButtonChangeCharacter, Action? onUpButtonChangeWeapon, int masterStoryQuestId, Action? onUpCreateRoom, Action? onUpRandomRoom,
         Action<ICharacter>? onCharaDetail = null, Action<IWeapon>? onWeaponDetail = null)
     {
+        charaDeckListCharaStatus = MultiplayCharaStatusCell.Make(charaDeckListCharaStatus, charaDeckListCharaStatusTemplate, charaStatusRoot);
         InitializeCharaPanel(chara, onUpButtonChangeCharacter, onUpButtonChangeWeapon, onCharaDetail, onWeaponDetail);
         InitializeRoomInfo(masterStoryQuestId, onUpCreateRoom, onUpRandomRoom);
         if (randomToggle?.button is { } toggle)
@@ -83,21 +62,18 @@ public sealed class MultiplayRoomSelectWidget : Widget
         InitializeCharacter(chara);
     }
 
-    /// <summary>The change and detail buttons; the detail actions get the character shown at the moment of the tap.</summary>
+    /// <summary>The change and detail buttons and the page tabs; the detail actions get the character shown at the moment of the tap.</summary>
     public void InitializeUI(Action? onUpButtonChangeCharacter, Action? onUpButtonChangeWeapon, Action<ICharacter>? onCharaDetail, Action<IWeapon>? onWeaponDetail)
     {
-        MultiplayCharacterLine.BindChange(changeCharacter, onUpButtonChangeCharacter);
-        characterActions?.Init(onUpButtonChangeWeapon, onCharaDetail, onWeaponDetail);
+        MultiplayCharaStatusCell.BindDetails(charaDeckListCharaStatus, onCharaDetail, onWeaponDetail);
+        MultiplayCharaStatusCell.BindUI(charaDeckListCharaStatus, onUpButtonChangeCharacter, onUpButtonChangeWeapon);
     }
 
-    public void InitializeCharacter(ICharacter? chara)
-    {
-        characterActions?.SetCharacter(chara);
-        if (characterValue is not null)
-        {
-            characterValue.Text = MultiplayCharacterLine.Of(chara);
-        }
-    }
+    public void InitializeCharacter(ICharacter? chara) => MultiplayCharaStatusCell.Show(charaDeckListCharaStatus, chara);
+
+    /// <summary>Shows the status views and hides the skill views, or the other way round.</summary>
+    public static void SwitchCharacterView(IEnumerable<SceneObject?> statusViews, IEnumerable<SceneObject?> skillViews, bool onStatus) =>
+        MultiplayCharaStatusCell.SwitchCharacterView(statusViews, skillViews, onStatus);
 
     public void InitializeRoomInfo(int masterStoryQuestId, Action? onUpCreateRoom, Action? onUpRandomRoom)
     {
@@ -136,22 +112,19 @@ public sealed class MultiplayRoomSelectWidget : Widget
     private const int ToggleLabelFontSize = 28;
 
     /// <summary>
-    /// The panel's parts on a view's root: quest and character lines at the top, the change button, the two room
-    /// buttons at <paramref name="roomButtonsY"/> and the random-matching setting at <paramref name="toggleY"/>.
+    /// The panel's parts on a view's root: the cell on the left; beside it the quest title, the two room buttons at
+    /// <paramref name="roomButtonsY"/> and the random-matching setting at <paramref name="toggleY"/>.
     /// </summary>
     public static MultiplayRoomSelectWidget Build(SceneObject root, float roomButtonsY, float toggleY)
     {
         ArgumentNullException.ThrowIfNull(root);
         var panel = root.AddComponent<MultiplayRoomSelectWidget>();
-        panel.questTitle = Text(root, "questTitle", new Vector2(0, 300), new Vector2(1200, 70), 40);
-        panel.characterValue = Text(root, "characterValue", new Vector2(0, 200), new Vector2(1200, 60), 30);
-        panel.changeCharacter = Button(root, "changeCharacter", new Vector2(MultiplayCharacterActions.ChangeCharacterX, 110), CommonButtonWidget.CommonButtonType.Sub,
-            CommonButtonWidget.CommonButtonSize.L);
-        panel.characterActions = MultiplayCharacterActions.Build(root, 110);
-        panel.characterActions.MatchRow(panel.changeCharacter);
-        panel.createBtn = Button(root, "createBtn", new Vector2(-300, roomButtonsY), CommonButtonWidget.CommonButtonType.Confirmation);
-        panel.randomBtn = Button(root, "randomBtn", new Vector2(300, roomButtonsY), CommonButtonWidget.CommonButtonType.Normal);
-        panel.randomToggle = Button(root, "randomToggle", new Vector2(0, toggleY), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
+        (panel.charaDeckListCharaStatusTemplate, panel.charaStatusRoot) = MultiplayCharaStatusCell.Build(root);
+        const float x = MultiplayCharaStatusCell.ColumnX;
+        panel.questTitle = Text(root, "questTitle", new Vector2(x, 300), new Vector2(1000, 70), 40);
+        panel.createBtn = Button(root, "createBtn", new Vector2(x - 230, roomButtonsY), CommonButtonWidget.CommonButtonType.Confirmation);
+        panel.randomBtn = Button(root, "randomBtn", new Vector2(x + 230, roomButtonsY), CommonButtonWidget.CommonButtonType.Normal);
+        panel.randomToggle = Button(root, "randomToggle", new Vector2(x, toggleY), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
         if (panel.randomToggle.buttonLabel is { } toggleLabel)
         {
             // The setting's name and its value share the one label: at the button's own size the value is cut off.
@@ -185,8 +158,8 @@ public sealed class MultiplayRoomSelectController : KestruneViewController
     {
         var view = UITemplates.CreateViewRoot<MultiplayRoomSelectController>(ViewName, (int)UICanvasSortOrder.MultiplayRoomSelect, withGroup: true);
         var root = view.SceneObject;
-        Image(root, "bg", new Vector2(0, -20), new Vector2(1300, 760), PanelColour);
-        view.roomSelectWidget = MultiplayRoomSelectWidget.Build(root, roomButtonsY: -80, toggleY: -250);
+        Image(root, "bg", new Vector2(0, -20), MultiplayCharaStatusCell.PanelSize, PanelColour);
+        view.roomSelectWidget = MultiplayRoomSelectWidget.Build(root, roomButtonsY: 60, toggleY: -140);
         return root;
     }
 }
@@ -216,7 +189,7 @@ public class MultiplayRoomSearchController : KestruneViewController
     {
         var view = UITemplates.CreateViewRoot<T>(viewName, (int)UICanvasSortOrder.MultiplayRoomSearch, withGroup: true);
         var root = view.SceneObject;
-        Image(root, "bg", new Vector2(0, -20), new Vector2(1300, 760), PanelColour);
+        Image(root, "bg", new Vector2(0, -20), MultiplayCharaStatusCell.PanelSize, PanelColour);
         view.roomSelectWidget = MultiplayRoomSearchWidget.Build(root);
         return root;
     }

@@ -84,6 +84,33 @@ internal static class MultiplayTemplateKit
         }
     }
 
+    /// <summary>
+    /// A button shown only with an action to run: on its click, or on the release of the touch where the card it
+    /// belongs to answers its own buttons that way.
+    /// </summary>
+    public static void BindShown(CommonButtonWidget? button, Action? action, bool onRelease = false)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        button.SceneObject.SetActive(action is not null);
+        if (button.button is not { } tap)
+        {
+            return;
+        }
+
+        if (onRelease)
+        {
+            tap.onUpAction = action;
+        }
+        else
+        {
+            tap.onClickAction = action;
+        }
+    }
+
     /// <summary>Shows or hides a page and lets it take touches only while shown.</summary>
     public static void SetPage(CanvasGroup? group, bool visible)
     {
