@@ -3,7 +3,6 @@ using System.Text.Json;
 using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Bundles;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
@@ -46,14 +45,15 @@ public sealed class StageScenery
             return null;
         }
 
-        var engine = GameEngine.Current;
+        var root = MapRootObject3D.Instance;
+        var engine = root.Engine;
         if (engine.Find(Stage.BackgroundObjectName) is { } old)
         {
             engine.DestroyImmediate(old);
         }
 
         var background = new SceneObject(Stage.BackgroundObjectName);
-        background.Transform.SetParent(MapRootObject3D.Instance.Transform, false);
+        background.Transform.SetParent(root.Transform, false);
         var model = GltfModel.Load(bytes, mapName, validation: GltfValidation.StructureOnly).Instantiate(engine, background.Transform);
         var look = ReadLook(Stage.TextOf(bundle, Stage.GetAssetName(stageId) + Stage.AssetsSuffix));
         var sun = new SceneObject(LightName);
