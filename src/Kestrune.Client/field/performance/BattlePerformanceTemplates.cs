@@ -15,7 +15,19 @@ namespace Kestrune.Field.Performance;
 /// </summary>
 public sealed class BattlePerformanceTemplates
 {
-    public static BattlePerformanceTemplates Current => EngineServices.State<BattlePerformanceTemplates>();
+    private readonly IEngine engine;
+
+    private BattlePerformanceTemplates(IEngine engine) => this.engine = engine;
+
+    /// <summary>The films of the engine running on this thread, made on first use; they are built in that engine.</summary>
+    public static BattlePerformanceTemplates Current
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            return engine.Services.GetOrCreate(() => new BattlePerformanceTemplates(engine));
+        }
+    }
 
     /// <summary>The text of (bundle, asset), or none; by default from the loaded bundles.</summary>
     public Func<string, string, string?> TextSource { get; set; } = LoadedText;
@@ -32,7 +44,7 @@ public sealed class BattlePerformanceTemplates
 
         try
         {
-            var obj = NodeTreeJson.Build(GameEngine.Current, json);
+            var obj = NodeTreeJson.Build(engine, json);
             obj.Name = asset;
             return obj;
         }
