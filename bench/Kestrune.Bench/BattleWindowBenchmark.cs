@@ -15,6 +15,7 @@ using Kestrune.Engine.Raylib.Drawing3D;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Frames;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;

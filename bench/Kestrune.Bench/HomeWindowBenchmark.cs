@@ -7,6 +7,7 @@ using Kestrune.Engine.Raylib;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Frames;
 using Kestrune.Features.Home;
 using Kestrune.Field.Objects;
 using Kestrune.GameData;

@@ -7,6 +7,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
+using Kestrune.Engine.UI.Frames;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Widgets;

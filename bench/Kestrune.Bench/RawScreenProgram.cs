@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Frames;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using EngineTexture = Kestrune.Engine.Rendering.Texture;

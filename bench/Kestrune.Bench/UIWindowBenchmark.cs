@@ -6,6 +6,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Frames;
 using Kestrune.Engine.UI.Graphics;
 using Rl = Raylib_cs.Raylib;
 

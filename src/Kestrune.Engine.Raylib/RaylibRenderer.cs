@@ -5,6 +5,7 @@ using Kestrune.Engine.Logging;
 using Kestrune.Engine.Raylib.Drawing;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Frames;
 using Raylib_cs;
 using Material = Kestrune.Engine.Rendering.Material;
 using Rl = Raylib_cs.Raylib;

@@ -109,7 +109,7 @@ public class FloorTests
     }
 
     // The circles inside folders that still stand, each to be taken apart. None may be added or grow.
-    private static readonly string[] StandingNestedCircles = ["UI, UI/Graphics, UI/Layout"];
+    private static readonly string[] StandingNestedCircles = [];
 
     [Fact]
     public void Inside_the_engine_folders_no_circle_stands_but_those_being_taken_apart()

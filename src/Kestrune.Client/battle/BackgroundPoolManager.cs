@@ -1,4 +1,5 @@
 using Kestrune.Field;
+using Kestrune.Field.Common;
 using Kestrune.Field.Mesh;
 using Kestrune.Field.Overlay;
 using Kestrune.Shell;

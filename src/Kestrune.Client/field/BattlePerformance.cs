@@ -22,8 +22,8 @@ namespace Kestrune.Field;
 /// </summary>
 public sealed partial class BattlePerformance : Component
 {
-    public const string PREFIX_ASSET_BUNDLE_PATH = "performance/";
-    public const string PARAMETER_PREFIX = "_param";
+    public const string PREFIX_ASSET_BUNDLE_PATH = BattlePerformanceTemplates.BundlePrefix;
+    public const string PARAMETER_PREFIX = BattlePerformanceTemplates.ParameterSuffix;
     public const string ASSET_DIR_PATH = "Assets/AssetBundle/BattlePerformance/";
     public const string PERFORMANCE_SOLDIER_MODEL_NAME = "cha_500_000";
     public const string PERFORMANCE_SPECIAL_S_MODEL_NAME = "cha_500_001";
@@ -102,9 +102,9 @@ public sealed partial class BattlePerformance : Component
     }
 
     // ---- Naming.
-    public static string GetBundleName(string assetName) => PREFIX_ASSET_BUNDLE_PATH + assetName + ".unity3d";
+    public static string GetBundleName(string assetName) => BattlePerformanceTemplates.BundleOf(assetName);
 
-    public static string GetParamName(string assetName) => assetName + PARAMETER_PREFIX;
+    public static string GetParamName(string assetName) => BattlePerformanceTemplates.ParameterOf(assetName);
 
     public static string GetBundleNameOfAppearNormalBoss() => GetBundleName(APPEAR + NORMAL);
 

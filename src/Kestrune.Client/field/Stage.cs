@@ -29,12 +29,9 @@ public static class Stage
     public const string BackgroundObjectName = "Background3D";
     public const string DefaultPerformanceStage = "001_0";
 
-    /// <summary>Where the texts come from; the asset loader's loaded text assets unless a test sets another.</summary>
-    public static Func<string, string, string?> TextSource
-    {
-        get => EngineServices.State<Sources>().Text;
-        set => EngineServices.State<Sources>().Text = value;
-    }
+    /// <summary>A stage text by bundle and asset: the engine's registered <see cref="IStageTextSource"/>, else the asset loader's loaded text assets.</summary>
+    public static string? TextOf(string bundle, string asset) =>
+        EngineServices.CurrentOrNull?.Get<IStageTextSource>() is { } source ? source.StageText(bundle, asset) : LoadedText(bundle, asset);
 
     public static string GetAssetName(int stageId) => AssetNamePrefix + stageId.ToString(CultureInfo.InvariantCulture);
 
@@ -63,7 +60,7 @@ public static class Stage
     public static string LoadJson(int mapId, string suffix)
     {
         var name = GetAssetName(mapId);
-        var text = TextSource(GetAssetBundlePath(name, false), name + suffix);
+        var text = TextOf(GetAssetBundlePath(name, false), name + suffix);
         if (text is not null)
         {
             return text;
@@ -189,10 +186,4 @@ public static class Stage
         obj.Scene is { } scene && AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(AssetLoader.GetSceneAssetBundleName(scene.Name));
 
     private static string? LoadedText(string bundle, string asset) => AssetLoader.GetLoadedAsset<BundleText>(bundle, asset)?.Text;
-
-    /// <summary>The per-engine text source.</summary>
-    public sealed class Sources
-    {
-        public Func<string, string, string?> Text { get; set; } = LoadedText;
-    }
 }

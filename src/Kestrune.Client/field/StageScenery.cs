@@ -3,7 +3,6 @@ using System.Text.Json;
 using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Bundles;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
@@ -27,12 +26,9 @@ public sealed class StageScenery
         Sky = sky;
     }
 
-    /// <summary>The binary glTF of a stage model by bundle and asset; the loaded information bundle unless a test gives another.</summary>
-    public static Func<string, string, byte[]?> ModelSource
-    {
-        get => EngineServices.State<Sources>().Model;
-        set => EngineServices.State<Sources>().Model = value;
-    }
+    /// <summary>The binary glTF of a stage model by bundle and asset: the engine's registered <see cref="IStageModelSource"/>, else the loaded information bundle.</summary>
+    public static byte[]? ModelOf(string bundle, string asset) =>
+        EngineServices.CurrentOrNull?.Get<IStageModelSource>() is { } source ? source.StageModel(bundle, asset) : FromLoadedBundle(bundle, asset);
 
     public SceneObject Background { get; }
 
@@ -44,21 +40,22 @@ public sealed class StageScenery
     public static StageScenery? Create(int stageId, string mapName)
     {
         var bundle = Stage.GetAssetBundlePath(Stage.GetAssetName(stageId), false);
-        if (ModelSource(bundle, mapName) is not { } bytes)
+        if (ModelOf(bundle, mapName) is not { } bytes)
         {
             return null;
         }
 
-        var engine = GameEngine.Current;
+        var root = MapRootObject3D.Instance;
+        var engine = root.Engine;
         if (engine.Find(Stage.BackgroundObjectName) is { } old)
         {
             engine.DestroyImmediate(old);
         }
 
         var background = new SceneObject(Stage.BackgroundObjectName);
-        background.Transform.SetParent(MapRootObject3D.Instance.Transform, false);
+        background.Transform.SetParent(root.Transform, false);
         var model = GltfModel.Load(bytes, mapName, validation: GltfValidation.StructureOnly).Instantiate(engine, background.Transform);
-        var look = ReadLook(Stage.TextSource(bundle, Stage.GetAssetName(stageId) + Stage.AssetsSuffix));
+        var look = ReadLook(Stage.TextOf(bundle, Stage.GetAssetName(stageId) + Stage.AssetsSuffix));
         var sun = new SceneObject(LightName);
         sun.Transform.SetParent(background.Transform, false);
         var light = sun.AddComponent<Light>();
@@ -154,10 +151,4 @@ public sealed class StageScenery
 
     private static byte[]? FromLoadedBundle(string bundle, string asset) =>
         AssetLoader.Instance is { } loader && loader.IsDownloadedAndCached(bundle, asset) ? AssetLoader.GetLoadedAsset<BundleBinary>(bundle, asset)?.Bytes : null;
-
-    /// <summary>The per-engine model source.</summary>
-    public sealed class Sources
-    {
-        public Func<string, string, byte[]?> Model { get; set; } = FromLoadedBundle;
-    }
 }

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Kestrune.Net.Api;
 using Kestrune.Protocol;
 using Kestrune.Protocol.Api;
 using Kestrune.Support;

@@ -4,7 +4,6 @@ using System.Text;
 using Kestrune.Bindings;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
-using Kestrune.Net.Api;
 using Kestrune.Protocol;
 using Kestrune.Protocol.Api;
 using Kestrune.Support;
@@ -310,7 +309,7 @@ public sealed class CommunicationEngine : Component, IServerComm
             headers.Add(new(PayloadEnvelope.CryptIvHeader, iv));
         }
 
-        var allowed = command is DevLog ? masterTimeout : timeout;
+        var allowed = command is ILongSendCommand ? masterTimeout : timeout;
         timeoutTime = Engine.Time.RealtimeSinceStartup + allowed;
         var handle = Transport.Post(new HttpPost(url, headers, body, plain, command), completion => Completed(completion, plain, answerKey));
         lock (_lock)

@@ -1,4 +1,3 @@
-using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
 
 namespace Kestrune.Net;

@@ -1,4 +1,3 @@
-using Kestrune.Net.Api;
 using Kestrune.Support;
 
 namespace Kestrune.Net;
@@ -105,28 +104,6 @@ public sealed partial class KestrunePhotonManager
     /// without the master's own, empty seats kept as 0.
     /// </summary>
     public static List<int> BattleMembersOf(int[] playerIds, int masterUserId) => [.. playerIds.Where(id => id != masterUserId)];
-
-    /// <summary>
-    /// On the master client: registers a co-op battle of the room record's episode and members on the server, then
-    /// writes its id and the master into the room record, which the next write of the room's stream carries.
-    /// </summary>
-    public void RequestMultiBattleCreate(Action? onFinish)
-    {
-        var parameter = syncParameter ?? throw new KestruneException("syncParameter is null.", false, 0f);
-        var masterUserId = relay?.UserId ?? 0;
-        var command = new MultiBattleCreate();
-        command.request.masterStoryEpisodeId = parameter.data.masterStoryEpisodeId;
-        command.request.playerId = masterUserId;
-        command.request.roomId = GetCurrentRoomId();
-        command.request.memberPlayerIds = BattleMembersOf(parameter.data.playerIds, masterUserId);
-        command.onReceiveResponse = r =>
-        {
-            parameter.data.multiBattleId = r.multiBattleId;
-            parameter.data.masterPlayerId = masterUserId;
-            onFinish?.Invoke();
-        };
-        CommunicationEngine.GetInstance().AddCommand(command);
-    }
 
     /// <summary>
     /// The master client sends the go-battle command with the seats. <paramref name="onFinish"/> is told whether it

@@ -1,5 +1,4 @@
 using Kestrune.Bindings;
-using Kestrune.Net.Api;
 using Kestrune.Protocol;
 using Kestrune.Support;
 

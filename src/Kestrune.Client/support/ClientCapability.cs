@@ -1,7 +1,5 @@
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
-using Kestrune.Support.Sarp;
-using Kestrune.Support;
 
 namespace Kestrune.Support;
 
@@ -176,41 +174,41 @@ public static class ClientCapability
     public static bool IsiOS() => false;
 
     // Edge alignment of vector animations is an iOS screen-shape concern; here it has nothing to do.
-    public static void AlignTop(SarpObject sarp)
+    public static void AlignTop(ISarpPlayer sarp)
     {
     }
 
-    public static void AlignBottom(SarpObject sarp)
+    public static void AlignBottom(ISarpPlayer sarp)
     {
     }
 
-    public static void AlignLeft(SarpObject sarp)
+    public static void AlignLeft(ISarpPlayer sarp)
     {
     }
 
-    public static void AlignRight(SarpObject sarp)
+    public static void AlignRight(ISarpPlayer sarp)
     {
     }
 
-    public static void AlignTopLeft(SarpObject sarp)
+    public static void AlignTopLeft(ISarpPlayer sarp)
     {
         AlignTop(sarp);
         AlignLeft(sarp);
     }
 
-    public static void AlignTopRight(SarpObject sarp)
+    public static void AlignTopRight(ISarpPlayer sarp)
     {
         AlignTop(sarp);
         AlignRight(sarp);
     }
 
-    public static void AlignBottomLeft(SarpObject sarp)
+    public static void AlignBottomLeft(ISarpPlayer sarp)
     {
         AlignBottom(sarp);
         AlignLeft(sarp);
     }
 
-    public static void AlignBottomRight(SarpObject sarp)
+    public static void AlignBottomRight(ISarpPlayer sarp)
     {
         AlignBottom(sarp);
         AlignRight(sarp);

@@ -2,6 +2,7 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Frames;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 

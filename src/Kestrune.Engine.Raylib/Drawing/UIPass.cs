@@ -1,5 +1,6 @@
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Frames;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 

@@ -1,4 +1,5 @@
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Frames;
 using Raylib_cs;
 
 namespace Kestrune.Engine.Raylib.Drawing;

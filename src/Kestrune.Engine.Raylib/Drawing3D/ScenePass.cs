@@ -4,6 +4,7 @@ using Kestrune.Engine.Raylib.Drawing;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Frames;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 

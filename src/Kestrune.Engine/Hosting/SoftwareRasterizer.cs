@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Frames;
 
 namespace Kestrune.Engine.Hosting;
 

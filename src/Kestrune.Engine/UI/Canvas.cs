@@ -159,9 +159,9 @@ public sealed class Canvas : Component
         return null;
     }
 
-    protected override void OnEnable() => UISystem.Get(Engine).AddCanvas(this);
+    protected override void OnEnable() => UIFrames.Of(Engine).AddCanvas(this);
 
-    protected override void OnDisable() => UISystem.Get(Engine).RemoveCanvas(this);
+    protected override void OnDisable() => UIFrames.Of(Engine).RemoveCanvas(this);
 
     protected internal override void OnCloned(Component original, CloneContext context)
     {

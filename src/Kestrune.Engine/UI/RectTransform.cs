@@ -22,7 +22,7 @@ public class RectTransform : Transform
     private RectF _rect = new(-50, -50, 100, 100);
     private bool _applying;
     private Transform? _placedUnder;
-    private UISystem? _system;
+    private IUIFrame? _system;
 
     public RectTransform()
     {
@@ -357,7 +357,7 @@ public class RectTransform : Transform
             return;
         }
 
-        _system ??= UISystem.Get(owner.Engine);
+        _system ??= UIFrames.Of(owner.Engine);
         _system.MarkDirty();
     }
 

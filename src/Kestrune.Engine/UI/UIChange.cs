@@ -21,7 +21,7 @@ internal static class UIChange
     {
         if (owner.SceneObjectOrNull is { } obj)
         {
-            UISystem.Get(obj.Engine).MarkDirty();
+            UIFrames.Of(obj.Engine).MarkDirty();
         }
     }
 }

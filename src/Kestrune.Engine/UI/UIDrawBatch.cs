@@ -4,7 +4,7 @@ namespace Kestrune.Engine.UI;
 
 /// <summary>
 /// A run of triangles drawn with one texture (none: untextured colour), material and clip rect. Indices are
-/// absolute positions in <see cref="UIDrawList.Vertices"/>; the clip rect is in display pixels.
+/// absolute positions in <see cref="Frames.UIDrawList.Vertices"/>; the clip rect is in display pixels.
 /// </summary>
 public readonly record struct UIDrawBatch(
     Canvas Canvas,

@@ -6,6 +6,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.Field;
 
@@ -79,8 +80,8 @@ public sealed class StageSceneryTests : IDisposable
     public void TheFieldBuildsTheStageUnderItsThreeDRootWithItsSun()
     {
         var files = Path.Combine(dir, "out", "stages");
-        StageScenery.ModelSource = (bundle, asset) => bundle == "stages/map_7.unity3d" ? File.ReadAllBytes(Path.Combine(files, asset + ".glb")) : null;
-        Stage.TextSource = (bundle, asset) => File.Exists(Path.Combine(files, asset + ".txt")) ? File.ReadAllText(Path.Combine(files, asset + ".txt")) : null;
+        lease.Engine.Services.Set<IStageModelSource>(new StageFolder(files, "stages/map_7.unity3d"));
+        lease.Engine.Services.Set<IStageTextSource>(new StageFolder(files));
 
         var scenery = StageScenery.Create(7, "map_7_field");
 
@@ -100,8 +101,7 @@ public sealed class StageSceneryTests : IDisposable
     public void TheLookOfTheStageLightsTheFieldItBuilds(string name, int stageId, string? named)
     {
         var files = Path.Combine(dir, "out", "stages");
-        StageScenery.ModelSource = (_, asset) => File.Exists(Path.Combine(files, asset + ".glb")) ? File.ReadAllBytes(Path.Combine(files, asset + ".glb")) : null;
-        Stage.TextSource = (_, asset) => File.Exists(Path.Combine(files, asset + ".txt")) ? File.ReadAllText(Path.Combine(files, asset + ".txt")) : null;
+        StageFolder.RegisterIn(lease.Engine.Services, files);
         var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var expected = named is null ? StageSceneryBuilder.LookOf(stageId) : StageSceneryBuilder.Named[named];
 

@@ -17,7 +17,7 @@ public sealed class StageTests : IDisposable
     public StageTests()
     {
         tables.Load<MasterQuest>(new { id = QuestId, stageId = StageId, battleType = 1, timeLimit = 180 });
-        Stage.TextSource = (bundle, asset) => bundle == "stages/map_1001.unity3d" && texts.TryGetValue(asset, out var t) ? t : null;
+        Kestrune.Engine.Composition.GameEngine.Current.Services.Set<IStageTextSource>(new StageTexts(texts));
     }
 
     public void Dispose()
@@ -145,5 +145,11 @@ public sealed class StageTests : IDisposable
         texts["map_1001_grounds"] = "{\"blocked\":[]}";
         texts["map_1001_stage"] = "{\"stage\": {\"capturePoints\": [{\"x\": 1, \"y\": 2, \"name\": \"A\"}, {\"x\": 1, \"name\": \"B\"}]}}";
         texts["map_1001_ui"] = "{\"version\": 1}";
+    }
+
+    /// <summary>The texts of the one stage bundle the tests fill.</summary>
+    private sealed class StageTexts(Dictionary<string, string> texts) : IStageTextSource
+    {
+        public string? StageText(string bundle, string asset) => bundle == "stages/map_1001.unity3d" && texts.TryGetValue(asset, out var t) ? t : null;
     }
 }

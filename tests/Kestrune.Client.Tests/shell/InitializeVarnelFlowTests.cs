@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.Bindings;
+using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;

@@ -201,10 +201,7 @@ public class FloorTests
         "features/gve, features/gve/ui",
         "features/home, features/home/loginbonus",
         "features/quest, features/quest/expeditions, features/quest/map",
-        "field, field/effects, field/mesh, field/models, field/objects, field/overlay, field/performance, field/presentation",
-        "net, net/api",
-        "platform, platform/TolmVarNel",
-        "support, support/sarp",
+        "field, field/effects, field/mesh, field/models, field/objects, field/presentation",
         "ui, ui/common, ui/layers, ui/lists, ui/modal, ui/stamp, ui/utility, ui/widgets",
     ];
 

@@ -18,6 +18,7 @@ using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Support.Dorrin;
 using Kestrune.Simulation.Records;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -79,8 +80,7 @@ public sealed class CameraBattleRun
         Load<MasterAsset>(content, "Asset.json");
         Load<MasterBuff>(content, "Buff.json");
         var stages = Path.Combine(output, "stages");
-        Stage.TextSource = (_, asset) => File.Exists(Path.Combine(stages, asset + ".txt")) ? File.ReadAllText(Path.Combine(stages, asset + ".txt")) : null;
-        StageScenery.ModelSource = (_, asset) => File.Exists(Path.Combine(stages, asset + ".glb")) ? File.ReadAllBytes(Path.Combine(stages, asset + ".glb")) : null;
+        StageFolder.RegisterIn(engine.Services, stages);
         FieldModels.Current.Source = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
             .Select(File.ReadAllBytes).FirstOrDefault();
         FTMesh.SetAssetSource(new FieldBattleRun.BuiltSprites(output));

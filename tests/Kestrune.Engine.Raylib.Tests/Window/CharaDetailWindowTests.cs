@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Engine.Composition;
@@ -79,7 +80,7 @@ public sealed class CharaDetailWindowTests
                 LoadMaster(content);
                 FieldModels.Current.Source = name => Find(models, name + ".glb", File.ReadAllBytes);
                 FieldModels.Current.ControllerSource = name => Find(models, name + ".controller.json", File.ReadAllText);
-                CharacterModel.Parameters = name => Find(models, name + "_param.json", f => CharacterModelParameter.FromJson(File.ReadAllText(f)));
+                CharacterParametersFake.Register(name => Find(models, name + "_param.json", f => CharacterModelParameter.FromJson(File.ReadAllText(f))));
                 _ = new SceneObject(UIManager.ContainerName);
                 UICharacterCache.Initialize();
                 view = (CharaDetailController)UIManager.instance.AddView(CharaDetailController.ViewName)!;

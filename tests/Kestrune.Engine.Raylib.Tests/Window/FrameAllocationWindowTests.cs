@@ -6,6 +6,7 @@ using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Frames;
 using Kestrune.Engine.UI.Graphics;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;

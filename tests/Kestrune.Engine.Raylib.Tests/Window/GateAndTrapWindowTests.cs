@@ -18,6 +18,7 @@ using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Simulation.Records;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -111,8 +112,7 @@ public sealed class GateAndTrapWindowTests
         Load<MasterBuff>(content, "Buff.json");
         var stages = Path.Combine(output, "stages");
         var models = Path.Combine(output, "models");
-        Stage.TextSource = (_, asset) => File.Exists(Path.Combine(stages, asset + ".txt")) ? File.ReadAllText(Path.Combine(stages, asset + ".txt")) : null;
-        StageScenery.ModelSource = (_, asset) => File.Exists(Path.Combine(stages, asset + ".glb")) ? File.ReadAllBytes(Path.Combine(stages, asset + ".glb")) : null;
+        StageFolder.RegisterIn(engine.Services, stages);
         FieldModels.Current.Source = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
         FieldModels.Current.ControllerSource = name =>
             Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();

@@ -17,6 +17,7 @@ using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Simulation.Records;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -118,8 +119,7 @@ public sealed class HugeBossWindowRun
             var table = new MasterAsset();
             table.SetData(table.ReadData(File.ReadAllBytes(Path.Combine(content, "master", "Asset.json"))));
             var stages = Path.Combine(output, "stages");
-            Stage.TextSource = (_, asset) => File.Exists(Path.Combine(stages, asset + ".txt")) ? File.ReadAllText(Path.Combine(stages, asset + ".txt")) : null;
-            StageScenery.ModelSource = (_, asset) => File.Exists(Path.Combine(stages, asset + ".glb")) ? File.ReadAllBytes(Path.Combine(stages, asset + ".glb")) : null;
+            StageFolder.RegisterIn(engine.Services, stages);
             string? Find(string name, string extension) =>
                 Directory.EnumerateFiles(Path.Combine(output, "models"), name + extension, SearchOption.AllDirectories).FirstOrDefault();
             FieldModels.Current.Source = name => Find(name, ".glb") is { } path ? File.ReadAllBytes(path) : null;

@@ -46,7 +46,7 @@ public sealed class TreasureBoxWindowTests
                 if (view is null)
                 {
                     view = (OpenTreasureBoxController)UIManager.instance.AddView(OpenTreasureBoxController.ViewName)!;
-                    view.treasureBox!.box = ChestTemplate();
+                    view.treasureBox!.box = ChestTemplate(engine);
                     view.Init(FullScreenTreasureBoxWidget.BoxRank.Rare, () => entered = true, null);
                     view.OnEntryAnimation();
                 }
@@ -74,11 +74,11 @@ public sealed class TreasureBoxWindowTests
         Assert.NotEmpty(shot.Find(chestRect, c => c.R > 200 && c.G > 180 && c.B > 90));
     }
 
-    private static SceneObject ChestTemplate()
+    private static SceneObject ChestTemplate(GameEngine engine)
     {
         var glb = PlaceholderModels.Prop(Model);
         var motions = PlaceholderModels.PropMotions(Model);
         var json = Encoding.UTF8.GetString(AnimatorControllerJson.Write(Model, motions, []));
-        return BuildingModel.CreateTemplate(GltfModel.Load(glb, Model), json, Model);
+        return BuildingModel.CreateTemplate(engine, GltfModel.Load(glb, Model), json, Model);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Frames;
 using Kestrune.Engine.UI.Graphics;
 
 namespace Kestrune.Engine.Tests.UI;

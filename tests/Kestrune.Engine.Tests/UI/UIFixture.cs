@@ -5,6 +5,7 @@ using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tests.TestSupport;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Frames;
 using Kestrune.Engine.UI.Graphics;
 
 namespace Kestrune.Engine.Tests.UI;

@@ -251,7 +251,7 @@ public sealed partial class DebugSelectCharacter
             Reattach(rightWeaponModel, putZone.Transform);
             Reattach(leftWeaponModel, putZone.Transform);
             characterModel?.SceneObject.Destroy();
-            var obj = BaseModel.InitAsset(template, putZone, string.Empty)!;
+            var obj = BaseModel.InitAsset(putZone.Engine, template, putZone, string.Empty)!;
             if (FieldModels.Current.ControllerSource(charaModelName) is { } document && obj.GetComponent<Animator>() is { } animator)
             {
                 animator.Controller = template.ReadController(document);

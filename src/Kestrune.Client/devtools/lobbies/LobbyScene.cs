@@ -1,6 +1,7 @@
 using Kestrune.Features.Multiplay;
 using Kestrune.GameData;
 using Kestrune.Net;
+using Kestrune.Net.Api;
 using Kestrune.UI;
 
 namespace Kestrune.DevTools.Lobbies;

@@ -29,12 +29,12 @@ public static class UIGuildUtility
     /// <summary>The guild scene's refresh while it is the current scene; null otherwise. Held by the running engine.</summary>
     public static Action? onChangeGuildInfo
     {
-        get => EngineServices.CurrentOrNull?.Get<Hooks>()?.changeGuildInfo;
+        get => EngineServices.CurrentOrNull?.Get<GuildSceneHooks>()?.changeGuildInfo;
         set
         {
             if (EngineServices.CurrentOrNull is not null)
             {
-                EngineServices.State<Hooks>().changeGuildInfo = value;
+                EngineServices.State<GuildSceneHooks>().changeGuildInfo = value;
             }
         }
     }
@@ -42,12 +42,12 @@ public static class UIGuildUtility
     /// <summary>Hands a new leader character to the guild chat while the guild scene is up. Held by the running engine.</summary>
     public static Action<ICharacter>? onChangeLeaderChar
     {
-        get => EngineServices.CurrentOrNull?.Get<Hooks>()?.changeLeaderChar;
+        get => EngineServices.CurrentOrNull?.Get<GuildSceneHooks>()?.changeLeaderChar;
         set
         {
             if (EngineServices.CurrentOrNull is not null)
             {
-                EngineServices.State<Hooks>().changeLeaderChar = value;
+                EngineServices.State<GuildSceneHooks>().changeLeaderChar = value;
             }
         }
     }
@@ -230,11 +230,5 @@ public static class UIGuildUtility
         }
 
         return list;
-    }
-
-    private sealed class Hooks
-    {
-        public Action? changeGuildInfo;
-        public Action<ICharacter>? changeLeaderChar;
     }
 }

@@ -7,6 +7,7 @@ using Kestrune.Features.Multiplay.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.Support;

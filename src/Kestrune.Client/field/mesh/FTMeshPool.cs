@@ -1,5 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.Field;
+using Kestrune.Field.Common;
 using Kestrune.Support;
 
 namespace Kestrune.Field.Mesh;

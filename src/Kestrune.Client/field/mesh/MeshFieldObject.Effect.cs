@@ -175,8 +175,7 @@ public partial class MeshFieldObject
     /// <summary>The battle camera's forward vector (the main camera while there is a battle camera), or none.</summary>
     public static Vector3? BattleCameraForward()
     {
-        if (MapCamera.Instance is null || !Kestrune.Engine.Composition.GameEngine.HasCurrent
-            || Camera.Main(Kestrune.Engine.Composition.GameEngine.Current) is not { } camera)
+        if (MapCamera.Instance is not { } mapCamera || Camera.Main(mapCamera.Engine) is not { } camera)
         {
             return null;
         }

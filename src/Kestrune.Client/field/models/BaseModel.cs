@@ -25,15 +25,16 @@ public class BaseModel : Component
         return Place(template.Engine.Instantiate(template), parent, name);
     }
 
-    /// <summary>An instance of a loaded model under the parent, placed and named as <see cref="InitAsset(SceneObject?, SceneObject?, string?)"/>.</summary>
-    public static SceneObject? InitAsset(GltfModel? template, SceneObject? parent, string? name)
+    /// <summary>An instance of a loaded model in <paramref name="engine"/> under the parent, placed and named as <see cref="InitAsset(SceneObject?, SceneObject?, string?)"/>.</summary>
+    public static SceneObject? InitAsset(IEngine engine, GltfModel? template, SceneObject? parent, string? name)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         if (template is null)
         {
             return null;
         }
 
-        var obj = template.Instantiate(GameEngine.Current);
+        var obj = template.Instantiate(engine);
         if (template.Clips.Count > 0 && obj.GetComponent<Animator>() is null)
         {
             obj.AddComponent<Animator>().Controller = template.CreateController();

@@ -99,20 +99,21 @@ public class BuildingModel : DynamicObjectModel
         }
 
         var controller = AssetLoader.GetLoadedAsset<BundleText>(bundle, modelName + ".controller.json")?.Text;
-        asset = CreateTemplate(model, controller, modelName);
+        asset = CreateTemplate(GameEngine.Current, model, controller, modelName);
         templates[modelName] = asset;
     }
 
-    /// <summary>An inactive, kept template of a model with its animation controller (the clips' own, without a document).</summary>
-    public static SceneObject CreateTemplate(GltfModel model, string? controllerJson, string name)
+    /// <summary>An inactive template of a model in <paramref name="engine"/>, kept across scene loads, with its animation controller (the clips' own, without a document).</summary>
+    public static SceneObject CreateTemplate(IEngine engine, GltfModel model, string? controllerJson, string name)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(model);
-        var root = model.Instantiate(GameEngine.Current);
+        var root = model.Instantiate(engine);
         root.Name = name;
         var animator = root.AddComponent<Animator>();
         animator.Controller = controllerJson is null ? model.CreateController() : model.ReadController(controllerJson);
         root.SetActive(false);
-        GameEngine.Current.Scenes.KeepAcrossLoads(root);
+        engine.Scenes.KeepAcrossLoads(root);
         return root;
     }
 

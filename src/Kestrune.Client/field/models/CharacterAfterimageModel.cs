@@ -88,7 +88,7 @@ public sealed class CharacterAfterimageModel : CharacterModel
         if (model is null)
         {
             LoadCharacterAsset(characterName, out var template, ref param);
-            if (BaseModel.InitAsset(template, null, characterName) is not { } obj)
+            if (BaseModel.InitAsset(root.Engine, template, null, characterName) is not { } obj)
             {
                 root.Engine.DestroyImmediate(root);
                 return null;

@@ -46,12 +46,9 @@ public class CharacterModel : HumanModel
     /// <summary>A character's template by name: the field's loaded models.</summary>
     public static GltfModel? Templates(string name) => FieldModels.Current.Get(name);
 
-    /// <summary>The parameter assets of characters by name, per engine: the loaded character bundles unless a test or tool gives its own.</summary>
-    public static Func<string, CharacterModelParameter?> Parameters
-    {
-        get => EngineServices.State<Sources>().Parameter;
-        set => EngineServices.State<Sources>().Parameter = value;
-    }
+    /// <summary>A character's parameter asset by name: the engine's registered <see cref="ICharacterParameterSource"/>, else the loaded character bundles.</summary>
+    public static CharacterModelParameter? Parameters(string name) =>
+        EngineServices.CurrentOrNull?.Get<ICharacterParameterSource>() is { } source ? source.Parameter(name) : ParameterFromLoadedBundle(name);
 
     /// <summary>A character's own motion set by model name from the running engine's registered source; none otherwise.</summary>
     public static AnimatorController? UniqueMotionControllers(string modelName) =>
@@ -93,7 +90,7 @@ public class CharacterModel : HumanModel
         // knows no triggers, and a UI character plays its motions by trigger.
         AssetLoader.GetAsset<Engine.Bundles.BundleText>(bundle, name + ".controller.json", _ => Request(bundle, name + ".glb", name, loadedModelFunc));
         AssetLoader.GetAsset<Engine.Bundles.BundleText>(bundle, name + PARAMETER_PREFIX + ".json",
-            text => loadedParamFunc(text is null ? null : Sources.ParseParameter(text.Text)));
+            text => loadedParamFunc(text is null ? null : ParseParameter(text.Text)));
     }
 
     /// <summary>Asks the loader for a model's file and hands over the model once the file is in (none when it is missing).</summary>
@@ -233,33 +230,25 @@ public class CharacterModel : HumanModel
 
     private static bool StartsWith(string? name, string prefix) => name is not null && name.StartsWith(prefix, StringComparison.Ordinal);
 
-
-
-    /// <summary>The per-engine look-ups behind the loading operations.</summary>
-    public sealed class Sources
+    private static CharacterModelParameter? ParseParameter(string text)
     {
-        public Func<string, CharacterModelParameter?> Parameter { get; set; } = FromLoadedBundle;
-
-        internal static CharacterModelParameter? ParseParameter(string text)
+        try
         {
-            try
-            {
-                return CharacterModelParameter.FromJson(text);
-            }
-            catch (System.Text.Json.JsonException)
-            {
-                return null;
-            }
+            return CharacterModelParameter.FromJson(text);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static CharacterModelParameter? ParameterFromLoadedBundle(string name)
+    {
+        if (AssetLoader.GetLoadedAsset<Engine.Bundles.BundleText>(GetAssetBundlePath(name), name + PARAMETER_PREFIX + ".json") is not { } text)
+        {
+            return null;
         }
 
-        private static CharacterModelParameter? FromLoadedBundle(string name)
-        {
-            if (AssetLoader.GetLoadedAsset<Engine.Bundles.BundleText>(GetAssetBundlePath(name), name + PARAMETER_PREFIX + ".json") is not { } text)
-            {
-                return null;
-            }
-
-            return ParseParameter(text.Text);
-        }
+        return ParseParameter(text.Text);
     }
 }

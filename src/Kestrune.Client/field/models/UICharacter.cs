@@ -377,7 +377,7 @@ public sealed class UICharacter : Component
 
     private CharacterModel BuildModel(GltfModel template, CharacterModelParameter param)
     {
-        var obj = BaseModel.InitAsset(template, SceneObject, string.Empty)!;
+        var obj = BaseModel.InitAsset(Engine, template, SceneObject, string.Empty)!;
         // The model's own motion document, when its bundle brought one, gives the triggers the motions set.
         if (loadingModelName is { Length: > 0 } name && FieldModels.Current.ControllerSource(name) is { } document && obj.GetComponent<Animator>() is { } animator)
         {

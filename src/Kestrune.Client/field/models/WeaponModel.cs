@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Objects;
 using Kestrune.Engine.Rendering;
@@ -158,8 +159,10 @@ public sealed class WeaponModel : Component
 
     public static void CreateWeapons(GltfModel? rightTemplate, GltfModel? leftTemplate, out WeaponModel? right, out WeaponModel? left)
     {
-        right = Make(rightTemplate, null);
-        left = Make(leftTemplate, null);
+        // Made without a parent, so in the engine of the caller's thread.
+        var engine = GameEngine.Current;
+        right = Make(engine, rightTemplate, null);
+        left = Make(engine, leftTemplate, null);
     }
 
     /// <summary>A weapon under the parent, shown or hidden; none without a template or parent.</summary>
@@ -170,7 +173,7 @@ public sealed class WeaponModel : Component
             return null;
         }
 
-        var weapon = Make(template, parent)!;
+        var weapon = Make(parent.Engine, template, parent)!;
         if (isActive)
         {
             weapon.Appear();
@@ -278,9 +281,9 @@ public sealed class WeaponModel : Component
         CharacterModel.Request(GetAssetBundlePath(GetAssetNameWithoutPartsSuffix(templateName)), templateName + ".glb", templateName, callback);
     }
 
-    private static WeaponModel? Make(GltfModel? template, SceneObject? parent)
+    private static WeaponModel? Make(IEngine engine, GltfModel? template, SceneObject? parent)
     {
-        if (BaseModel.InitAsset(template, parent, "") is not { } obj)
+        if (BaseModel.InitAsset(engine, template, parent, "") is not { } obj)
         {
             return null;
         }

@@ -1,3 +1,5 @@
+using Kestrune.Field.Common;
+
 namespace Kestrune.Field.Overlay;
 
 /// <summary>

@@ -1,4 +1,4 @@
-using Kestrune.Field;
+using Kestrune.Field.Common;
 
 namespace Kestrune.Field.Overlay;
 

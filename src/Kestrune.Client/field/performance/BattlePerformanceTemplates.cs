@@ -15,10 +15,34 @@ namespace Kestrune.Field.Performance;
 /// </summary>
 public sealed class BattlePerformanceTemplates
 {
-    public static BattlePerformanceTemplates Current => EngineServices.State<BattlePerformanceTemplates>();
+    /// <summary>The folder of the films' bundles.</summary>
+    public const string BundlePrefix = "performance/";
+
+    /// <summary>What a film's name takes on to name its parameter asset.</summary>
+    public const string ParameterSuffix = "_param";
+
+    private readonly IEngine engine;
+
+    private BattlePerformanceTemplates(IEngine engine) => this.engine = engine;
+
+    /// <summary>The films of the engine running on this thread, made on first use; they are built in that engine.</summary>
+    public static BattlePerformanceTemplates Current
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            return engine.Services.GetOrCreate(() => new BattlePerformanceTemplates(engine));
+        }
+    }
 
     /// <summary>The text of (bundle, asset), or none; by default from the loaded bundles.</summary>
     public Func<string, string, string?> TextSource { get; set; } = LoadedText;
+
+    /// <summary>The bundle of a film by its base name.</summary>
+    public static string BundleOf(string baseName) => BundlePrefix + baseName + ".unity3d";
+
+    /// <summary>The parameter asset of a film by its base name.</summary>
+    public static string ParameterOf(string baseName) => baseName + ParameterSuffix;
 
     public bool Exists(string bundle, string asset) => TextSource(bundle, asset) is not null;
 
@@ -32,7 +56,7 @@ public sealed class BattlePerformanceTemplates
 
         try
         {
-            var obj = NodeTreeJson.Build(GameEngine.Current, json);
+            var obj = NodeTreeJson.Build(engine, json);
             obj.Name = asset;
             return obj;
         }
@@ -46,8 +70,8 @@ public sealed class BattlePerformanceTemplates
     /// <summary>The parameter asset of a film, or none when it is missing or broken (logged).</summary>
     public BattlePerformanceParameter? GetParameter(string baseName)
     {
-        var bundle = BattlePerformance.GetBundleName(baseName);
-        var name = BattlePerformance.GetParamName(baseName);
+        var bundle = BundleOf(baseName);
+        var name = ParameterOf(baseName);
         if (TextSource(bundle, name) is not { } json)
         {
             return null;

@@ -4,6 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
+using Kestrune.Field.Common;
 using Kestrune.Support;
 
 namespace Kestrune.Field.Presentation;

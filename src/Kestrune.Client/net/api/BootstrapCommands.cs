@@ -100,7 +100,7 @@ public class DevXuid : CommandBase<DevXuid.Request, DevXuid.Response>
 }
 
 /// <summary>Its body is only "id" and "data", the data text embedded as a JSON value.</summary>
-public class DevLog : CommandBase<DevLog.Request, DevLog.Response>
+public class DevLog : CommandBase<DevLog.Request, DevLog.Response>, ILongSendCommand
 {
     public override string RequestPayload()
     {

@@ -10,7 +10,7 @@ namespace Kestrune.Support.Sarp;
 /// The vector-animation player component: plays one animation file; the UI widget derives from it. The player's
 /// own data format is not read here: a loaded file is shown as a placeholder panel bearing the animation's name.
 /// </summary>
-public class SarpObject : Component
+public class SarpObject : Component, ISarpPlayer
 {
     public enum RendererType
     {

@@ -2,7 +2,7 @@ namespace Kestrune.UI.Common;
 
 /// <summary>
 /// A number that counts from a start value to a target over a time after a delay. Its owner starts a count,
-/// calls <see cref="Update"/> once per frame and draws <see cref="currentNum"/>.
+/// calls <see cref="Update"/> once per frame with its frame time and draws <see cref="currentNum"/>.
 /// </summary>
 public sealed class CountNumber
 {
@@ -60,11 +60,8 @@ public sealed class CountNumber
         state = State.Done;
     }
 
-    /// <summary>The time reads the game clock of the running engine.</summary>
-    public void Update() => Update(Kestrune.Engine.Composition.GameEngine.Current.Time.DeltaTime);
-
     /// <summary>
-    /// Advances the count by <paramref name="deltaTime"/> seconds: still during the delay, then from the start
+    /// Advances the count by <paramref name="deltaTime"/> seconds, the owner's frame time on its own engine's game clock: still during the delay, then from the start
     /// towards the target, rounding down; the target shows as soon as the time reaches the end, and the count
     /// is done one call later.
     /// </summary>

@@ -3,6 +3,7 @@ using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Frames;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Lists;

@@ -3,12 +3,13 @@ using System.Runtime.CompilerServices;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Logging;
+using Kestrune.Engine.UI.Frames;
 
 namespace Kestrune.Engine.UI.Events;
 
 /// <summary>
 /// Turns the frame's touches, wheel and typing into events on UI objects: raycasts each pointer through the
-/// <see cref="UISystem"/> (the top-most target across canvases), then sends press, release, click, enter,
+/// <see cref="Frames.UISystem"/> (the top-most target across canvases), then sends press, release, click, enter,
 /// exit, drag and scroll events up the hierarchy of what was hit, and keeps the selected object.
 /// One per engine; <see cref="Get"/> installs it, as every control does by itself.
 /// </summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.UI.Frames;
 
 namespace Kestrune.Engine.UI.Events;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Client.Tests.Field.Objects;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.Support;
@@ -26,7 +27,7 @@ public sealed class CharaAwakeningTests : IDisposable
         shell.Enter(new FakeScene(SceneType.CharacterDeck));
         ContentModels.Use();
         var source = FieldModels.Current.Source;
-        CharacterModel.Parameters = name => source(name) is null ? null : new CharacterModelParameter();
+        CharacterParametersFake.Register(name => source(name) is null ? null : new CharacterModelParameter());
         CharaDetailFixtures.Load(tables);
         UICharacterCache.Initialize();
         CharacterDeckScene.Register(shell.Engine.Templates);

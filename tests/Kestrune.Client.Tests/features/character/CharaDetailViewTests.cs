@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Client.Tests.Field.Objects;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
@@ -38,7 +39,7 @@ public sealed class CharaDetailViewTests : IDisposable
         scene = shell.Enter(new FakeScene(SceneType.Home));
         ContentModels.Use();
         var source = FieldModels.Current.Source;
-        CharacterModel.Parameters = name => source(name) is null ? null : new CharacterModelParameter();
+        CharacterParametersFake.Register(name => source(name) is null ? null : new CharacterModelParameter());
         CharaDetailFixtures.Load(tables);
         UICharacterCache.Initialize();
         CharaDetailController.Register(shell.Engine.Templates);

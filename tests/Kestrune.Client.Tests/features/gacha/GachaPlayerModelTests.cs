@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Client.Tests.Field.Objects;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
@@ -32,7 +33,7 @@ public sealed class GachaPlayerModelTests : IDisposable
     {
         ContentModels.Use();
         var source = FieldModels.Current.Source;
-        CharacterModel.Parameters = name => source(name) is null ? null : new CharacterModelParameter();
+        CharacterParametersFake.Register(name => source(name) is null ? null : new CharacterModelParameter());
         tables.Load<MasterAsset>(
             new { id = 1001, assetName = "cha_1001", referenceName = "cha_1001", personality = 3f },
             new { id = 2001, assetName = "cha_2001", referenceName = "cha_2001", personality = 1f });

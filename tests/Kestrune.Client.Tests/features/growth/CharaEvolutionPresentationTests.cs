@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kestrune.Client.Tests.Features.Character;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Client.Tests.Field.Objects;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.Support;
@@ -33,7 +34,7 @@ public sealed class CharaEvolutionPresentationTests : IDisposable
         shell.Enter(new FakeScene(SceneType.CharacterDeck));
         ContentModels.Use();
         var source = FieldModels.Current.Source;
-        CharacterModel.Parameters = name => source(name) is null ? null : new CharacterModelParameter();
+        CharacterParametersFake.Register(name => source(name) is null ? null : new CharacterModelParameter());
         CharaDetailFixtures.Load(tables);
         tables.Load<MasterItem>(new { id = Mat, icon = "item_mat", category = 10 });
         UICharacterCache.Initialize();

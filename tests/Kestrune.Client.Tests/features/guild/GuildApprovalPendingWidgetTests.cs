@@ -33,12 +33,11 @@ public sealed class GuildApprovalPendingWidgetTests : IDisposable
             PlayerGuilds.RequestJoin(tx, session.Xuid, id, master, clock.UnixNow);
             return id;
         });
-        UIGuildUtility.onChangeGuildInfo = () => refreshed.Add("refresh");
+        session.World.World.Engine.Services.Set(new GuildSceneHooks { changeGuildInfo = () => refreshed.Add("refresh") });
     }
 
     public void Dispose()
     {
-        UIGuildUtility.onChangeGuildInfo = null;
         MasterFixture.DropTexts();
         session.Dispose();
     }

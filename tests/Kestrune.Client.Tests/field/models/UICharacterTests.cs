@@ -31,7 +31,7 @@ public sealed class UICharacterTests : IDisposable
         ContentModels.Use();
         var source = FieldModels.Current.Source;
         FieldModels.Current.Source = name => missing.Contains(name) ? null : source(name);
-        CharacterModel.Parameters = name => source(name) is null ? null : new CharacterModelParameter();
+        CharacterParametersFake.Register(name => source(name) is null ? null : new CharacterModelParameter());
         tables.Load<MasterWeapon>(
             new { id = Sword, assetName = "lsw_001_1", category = 1 },
             new { id = Knuckle, assetName = "knc_001_4", category = 4 },

@@ -289,7 +289,7 @@ public sealed class WeaponAndCharacterModelTests : IDisposable
     public void LoadingACharacterLeavesAGivenParameterAlone()
     {
         var given = new CharacterModelParameter();
-        CharacterModel.Parameters = _ => new CharacterModelParameter();
+        CharacterParametersFake.Register(_ => new CharacterModelParameter());
         var param = given;
         CharacterModel.LoadCharacterAsset("cha_1001", out var template, ref param);
         Assert.NotNull(template);

@@ -4,6 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.UI.Frames;
 using Kestrune.Field.Overlay;
 using Kestrune.Shell;
 using static Kestrune.Field.Overlay.FieldObjectUI;
@@ -551,7 +552,7 @@ public sealed class FieldObjectUITests : IDisposable
         Overlay.SetCapturePointStatusText("Captured", ColorF.White);
         Overlay.FadeInCapturePointIndicator();
         world.Seconds(0.5);
-        var drawn = Kestrune.Engine.UI.UISystem.Get(world.Engine).DrawList;
+        var drawn = Kestrune.Engine.UI.Frames.UISystem.Get(world.Engine).DrawList;
         Assert.NotNull(drawn.Find(indicator.statusText!));
 
         // The battle's end and the camera performances hide the overlays this way.

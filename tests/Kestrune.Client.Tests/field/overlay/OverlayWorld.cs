@@ -4,6 +4,7 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
+using Kestrune.Field.Common;
 using Kestrune.Field.Overlay;
 
 namespace Kestrune.Client.Tests.Field.Overlay;

@@ -3,6 +3,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Field;
+using Kestrune.Field.Common;
 using Kestrune.Field.Mesh;
 using Kestrune.Support.Dorrin;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.UI.Events;
+using Kestrune.Engine.UI.Frames;
 using Kestrune.UI.Layers;
 
 namespace Kestrune.Client.Tests.UI.Layers;
@@ -235,6 +236,6 @@ public sealed class GestureTests : IDisposable
         world.Step();
     }
 
-    private PointerEventData Data(Vector2 position = default, Kestrune.Engine.UI.UIRaycastHit? hit = null) =>
+    private PointerEventData Data(Vector2 position = default, Kestrune.Engine.UI.Frames.UIRaycastHit? hit = null) =>
         new(EventSystem.Get(world.World.Engine)) { Position = position, PointerCurrentRaycast = hit };
 }

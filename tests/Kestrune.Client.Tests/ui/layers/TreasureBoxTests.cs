@@ -234,7 +234,7 @@ public sealed class TreasureBoxTests : IDisposable
         var recipe = ModelRecipeBook.Read(File.ReadAllBytes(Path.Combine(content, ModelRecipeBook.RecipePath))).Single(r => r.Name == name);
         var (glb, motions) = PropModelBuilder.Build(recipe);
         var json = System.Text.Encoding.UTF8.GetString(AnimatorControllerJson.Write(name, motions, []));
-        var template = BuildingModel.CreateTemplate(GltfModel.Load(glb, name), json, name);
+        var template = BuildingModel.CreateTemplate(world.World.Engine, GltfModel.Load(glb, name), json, name);
         Templates[name] = template;
         return template;
     }

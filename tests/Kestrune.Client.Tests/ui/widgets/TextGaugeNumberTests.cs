@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Frames;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI;
 using Kestrune.UI.Common;

@@ -1,4 +1,4 @@
-namespace Kestrune.Field;
+namespace Kestrune.Field.Common;
 
 /// <summary>
 /// Base of the background poolers: fills one pool a few objects per call while pooling is on; its owner calls

@@ -4,7 +4,7 @@ using Kestrune.Engine.Logging;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI.Graphics;
 
-namespace Kestrune.Engine.UI;
+namespace Kestrune.Engine.UI.Frames;
 
 /// <summary>Walks the sorted canvases once, filling the draw list and the raycast targets.</summary>
 internal sealed class UIFrameBuilder

@@ -1,7 +1,7 @@
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI.Graphics;
 
-namespace Kestrune.Engine.UI;
+namespace Kestrune.Engine.UI.Frames;
 
 /// <summary>
 /// One drawn graphic in a <see cref="UIDrawList"/>: its vertices (contiguous, possibly over several batches

@@ -4,7 +4,7 @@ using Kestrune.Engine.Animation.Bindings;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI.Graphics;
 
-namespace Kestrune.Engine.UI;
+namespace Kestrune.Engine.UI.Frames;
 
 /// <summary>
 /// The UI's animatable values beyond those its types expose themselves (graphics are colour targets, groups

@@ -1,6 +1,6 @@
 using Kestrune.Support;
 
-namespace Kestrune.Field;
+namespace Kestrune.Field.Common;
 
 /// <summary>
 /// The battle presentation's game speed (1 normally, below 1 in slow motion, 0 while the game is paused) and

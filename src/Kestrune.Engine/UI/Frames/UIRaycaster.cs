@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI.Graphics;
 
-namespace Kestrune.Engine.UI;
+namespace Kestrune.Engine.UI.Frames;
 
 /// <summary>
 /// The touch targets of the last build in drawing order, with their screen quads; hit-tests walk them from

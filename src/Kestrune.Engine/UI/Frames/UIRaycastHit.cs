@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Graphics;
 
-namespace Kestrune.Engine.UI;
+namespace Kestrune.Engine.UI.Frames;
 
 /// <summary>
 /// A graphic under a screen point. <see cref="Interactable"/> is what the canvas groups above it say;

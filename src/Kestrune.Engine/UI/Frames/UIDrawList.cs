@@ -1,6 +1,6 @@
 using Kestrune.Engine.UI.Graphics;
 
-namespace Kestrune.Engine.UI;
+namespace Kestrune.Engine.UI.Frames;
 
 /// <summary>
 /// Everything the canvases draw this frame, in drawing order: canvases by sorting order, each in hierarchy

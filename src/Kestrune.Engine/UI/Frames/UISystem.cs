@@ -5,7 +5,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Engine.UI.Layout;
 
-namespace Kestrune.Engine.UI;
+namespace Kestrune.Engine.UI.Frames;
 
 /// <summary>
 /// The UI of one engine, stepped in <see cref="FramePhase.Layout"/>: sizes the root canvases to their
@@ -16,7 +16,7 @@ namespace Kestrune.Engine.UI;
 /// trees stand as they did (<see cref="UIStructureWatch"/>), no drawn texture changed or went (glyph pages
 /// grow and are released) and the surface kept its size.
 /// </summary>
-public sealed class UISystem : IFrameSystem
+public sealed class UISystem : IFrameSystem, IUIFrame
 {
     private static readonly ConditionalWeakTable<IEngine, UISystem> Systems = new();
 
@@ -90,6 +90,11 @@ public sealed class UISystem : IFrameSystem
     }
 
     public static bool IsInstalled(IEngine engine) => Systems.TryGetValue(engine, out _);
+
+#pragma warning disable CA2255 // the canvases below must not name the frame system above them to install it
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterInstaller() => UIFrames.SetInstaller(Get);
 
     void IFrameSystem.Step(IEngine engine)
     {
@@ -226,6 +231,12 @@ public sealed class UISystem : IFrameSystem
         _canvases.Remove(canvas);
         _dirty = true;
     }
+
+    void IUIFrame.AddCanvas(Canvas canvas) => AddCanvas(canvas);
+
+    void IUIFrame.RemoveCanvas(Canvas canvas) => RemoveCanvas(canvas);
+
+    void IUIFrame.MarkDirty() => MarkDirty();
 
     private void CollectSortingCanvases()
     {

@@ -4,7 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Platform.GameService;
 using Kestrune.Support;
 
-namespace Kestrune.Bindings;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>
 /// Configures the game-service stand-in from the build settings the first time the game reaches it:
