@@ -51,20 +51,25 @@ public sealed class CoopBattleFourClientsTests : IDisposable
         return until?.Invoke() ?? playing.All(c => c.Battle!.Done);
     }, () => "the battles did not all end: " + string.Join(",", playing.Select(c => c.Battle!.status.State)), seconds);
 
-    // The won battles' finishes, as long after the start as the longest battle lasted: each is paid and recorded.
+    // The won battles' finishes, as long after the start as the longest battle lasted: each is paid and recorded, and
+    // every window reads the same member lines.
     private void FinishWins(IReadOnlyList<CoopBattleRig.Client> finishing)
     {
         // The simulations ran faster than the battle's time; the server's clock is moved on to when it would end.
         var clock = rig.Master.Server.Clock;
         clock.Freeze(clock.Now.AddSeconds(finishing.Max(c => c.Battle!.status.frame) / 30 + 5));
-        foreach (var client in finishing)
+        var finished = rig.Finish(finishing);
+        foreach (var (client, (command, answer)) in finishing.Zip(finished))
         {
-            var (command, answer) = rig.Finish(client);
             Assert.Equal(nameof(BattleLauncher.RequestMultiBattleFinish), command);
             Assert.Equal((0, (int)KestrunePlugin.StatusState.FinishedPlayerWin), ((int)answer.error, answer.result!.state));
             Assert.True(answer.result.exp > 0, "the win paid no experience");
             Assert.Equal([((int)KestrunePlugin.StatusState.FinishedPlayerWin, true)], rig.CoopRecords(client.UserId));
         }
+
+        // Every window's result lists the same figures for each member.
+        var lines = finished.Select(f => f.Answer.result!.characters.OrderBy(c => c.playerId).Select(c => (c.playerId, c.contributionScore, c.killCount, c.deadCount)).ToList()).ToList();
+        Assert.All(lines, l => Assert.Equal(lines[0], l));
     }
 
     [Fact]

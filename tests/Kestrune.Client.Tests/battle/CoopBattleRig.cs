@@ -289,15 +289,23 @@ internal sealed class CoopBattleRig : IDisposable
         return [.. launchers.Select(l => l.battleInfo!)];
     }
 
-    /// <summary>The client's finish of its part, sent as the battle scene sends it; the command's name and the answer.</summary>
-    public (string Command, BattleFinishAnswer Answer) Finish(Client client)
+    /// <summary>
+    /// The clients' finishes of their parts, sent together as the battle scenes send them once the finish barrier
+    /// lets them go; each command's name and answer, in client order.
+    /// </summary>
+    public List<(string Command, BattleFinishAnswer Answer)> Finish(IReadOnlyList<Client> clients)
     {
-        BattleFinishAnswer? answer = null;
-        var command = string.Empty;
-        On(client, () => command = BattleScene.SendFinish(client.Battle!.battleInfo!, client.Battle.GetResult(), a => answer = a));
-        UntilServed(() => answer is not null, "the finish was not answered");
+        var answers = new BattleFinishAnswer?[clients.Count];
+        var commands = new string[clients.Count];
+        for (var n = 0; n < clients.Count; n++)
+        {
+            var (at, client) = (n, clients[n]);
+            On(client, () => commands[at] = BattleScene.SendFinish(client.Battle!.battleInfo!, client.Battle.GetResult(), a => answers[at] = a));
+        }
+
+        UntilServed(() => answers.All(a => a is not null), "the finishes were not answered");
         Assert.Empty(popups);
-        return (command, answer!);
+        return [.. commands.Zip(answers, (c, a) => (c, a!))];
     }
 
     /// <summary>How the server recorded a player's co-op battles: (state, finished) of each, oldest first.</summary>
