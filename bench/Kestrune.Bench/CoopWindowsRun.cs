@@ -19,6 +19,7 @@ using Kestrune.Protocol.Api;
 using Kestrune.Server;
 using Kestrune.Server.Players;
 using Kestrune.Shell;
+using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
@@ -50,14 +51,15 @@ public static class CoopWindowsRun
 
     public static int Run(string[] args)
     {
-        var closing = args.Length > 2 && args[^2] == "--close" ? Array.IndexOf(Profiles, args[^1]) : -1;
-        if (args.Length > 2 && closing < 0)
+        var options = RunOptions.Read(args);
+        if (options is null)
         {
-            Console.Error.WriteLine("usage: coop-windows [OUT] [--close A|B|C|D]");
+            Console.Error.WriteLine("usage: coop-windows [OUT] [--players 2|3|4] [--close A|B|C|D] [--drop A|B|C|D]");
             return 2;
         }
 
-        args = closing >= 0 ? args[..^2] : args;
+        var players = options.Players;
+        args = options.Rest;
         var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "kestrune-coop-windows"));
         Directory.CreateDirectory(output);
         var data = Path.Combine(output, "data");
@@ -76,9 +78,9 @@ public static class CoopWindowsRun
         {
             Console.WriteLine("server " + server.BaseAddress);
             var xuids = new Dictionary<string, int>();
-            foreach (var profile in Profiles)
+            foreach (var profile in Profiles[..players])
             {
-                using var child = Child.Start(display.Name, "home", profile, data, server.BaseAddress, output);
+                using var child = Child.Start(display.Name, "home", profile, data, server.BaseAddress, output, players);
                 var line = child.WaitFor("xuid ", TimeSpan.FromSeconds(ChildSeconds));
                 xuids[profile] = int.Parse(line[5..], CultureInfo.InvariantCulture);
                 child.WaitForExit(TimeSpan.FromSeconds(60));
@@ -90,7 +92,7 @@ public static class CoopWindowsRun
             }
 
             Console.WriteLine("players " + string.Join(", ", xuids.Select(p => p.Key + "=" + p.Value.ToString(CultureInfo.InvariantCulture))));
-            return Together(server, display, data, output, xuids, closing);
+            return Together(server, display, data, output, xuids, options);
         }
         finally
         {
@@ -98,9 +100,13 @@ public static class CoopWindowsRun
         }
     }
 
-    private static int Together(LocalServer server, VirtualDisplay display, string data, string output, Dictionary<string, int> xuids, int closing)
+    private static int Together(LocalServer server, VirtualDisplay display, string data, string output, Dictionary<string, int> xuids, RunOptions options)
     {
-        var children = Profiles.Select(p => Child.Start(display.Name, p.ToLowerInvariant(), p, data, server.BaseAddress, output)).ToList();
+        var (closing, dropping, players) = (options.Closing, options.Dropping, options.Players);
+        // The dropping window reaches the server, its relay included, through a link the run cuts for a while.
+        var link = dropping >= 0 ? new FlakyNetwork(server.Port) : null;
+        var children = Profiles[..players].Select((p, n) => Child.Start(display.Name, p.ToLowerInvariant(), p, data,
+            n == dropping ? new Uri("http://127.0.0.1:" + link!.Port + "/") : server.BaseAddress, output, players)).ToList();
         try
         {
             var span = TimeSpan.FromSeconds(ChildSeconds);
@@ -119,7 +125,7 @@ public static class CoopWindowsRun
             children[0].Send("go");
             children.ForEach(c => c.WaitFor("battle begun", span));
             display.Shot("3-battle");
-            var staying = Enumerable.Range(0, Profiles.Length).Where(n => n != closing).ToList();
+            var staying = Enumerable.Range(0, players).Where(n => n != closing).ToList();
             if (closing >= 0)
             {
                 // Some way into the battle one window is closed, as its player would close it.
@@ -128,6 +134,22 @@ public static class CoopWindowsRun
                 children[closing].WaitForExit(TimeSpan.FromSeconds(60));
                 Console.WriteLine(Profiles[closing] + " closed its window");
                 display.Shot("3b-one-closed");
+            }
+
+            if (dropping >= 0)
+            {
+                // Early in the battle, which the windows play through in some 15 s, one window's network drops for five
+                // seconds: every connection of it is reset and no new one gets through until the link is back.
+                Thread.Sleep(3_000);
+                var cut = link!.Cut();
+                Console.WriteLine(Profiles[dropping] + "'s network dropped, " + cut.ToString(CultureInfo.InvariantCulture) + " connections cut");
+                Thread.Sleep(2_500);
+                display.Shot("3b-dropped");
+                Thread.Sleep(2_500);
+                link.Restore();
+                Console.WriteLine(Profiles[dropping] + "'s network is back");
+                Thread.Sleep(2_000);
+                display.Shot("3c-back");
             }
 
             var ends = staying.Select(n => Profiles[n] + " " + children[n].WaitFor("battle ended ", span)[13..]).ToList();
@@ -146,7 +168,7 @@ public static class CoopWindowsRun
             Thread.Sleep(5000);
             display.Shot("5-results");
             Console.WriteLine("battles ended: " + string.Join(", ", ends));
-            var records = Profiles.ToDictionary(p => p, p => Records(server, xuids[p]));
+            var records = Profiles[..players].ToDictionary(p => p, p => Records(server, xuids[p]));
             foreach (var (profile, record) in records)
             {
                 Console.WriteLine("record " + profile + " " + record);
@@ -155,12 +177,14 @@ public static class CoopWindowsRun
             // Those who stayed won and finished; one who closed its window started its part and never finished it.
             var met = staying.All(n => records[Profiles[n]] == won) && (closing < 0 || records[Profiles[closing]].EndsWith(" open", StringComparison.Ordinal));
             Console.WriteLine((met ? "met: " : "NOT met: ") + staying.Count.ToString(CultureInfo.InvariantCulture) + " windows played one co-op battle to a win, each finish on its record"
-                + (closing >= 0 ? ", " + Profiles[closing] + "'s part left open" : string.Empty));
+                + (closing >= 0 ? ", " + Profiles[closing] + "'s part left open" : string.Empty)
+                + (dropping >= 0 ? ", through " + Profiles[dropping] + "'s network drop" : string.Empty));
             return met ? 0 : 1;
         }
         finally
         {
             children.ForEach(c => c.Dispose());
+            link?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
@@ -192,6 +216,7 @@ public static class CoopWindowsRun
     public static int RunChild(string[] args)
     {
         var (role, profile, dataDir, server) = (args[0], args[1], args[2], args[3]);
+        var players = int.Parse(args[4], CultureInfo.InvariantCulture);
         var index = Array.IndexOf(Profiles, profile);
         var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
         var reader = new Thread(() =>
@@ -202,7 +227,7 @@ public static class CoopWindowsRun
             }
         }) { IsBackground = true };
         reader.Start();
-        var player = new CoopPlayer(role, profile, index, said);
+        var player = new CoopPlayer(role, profile, index, players, said);
         return DesktopProgram.Run(["--data-dir", dataDir, "--profile", profile, "--server", server], TextWriter.Null, Console.Error, engine =>
             engine.EndOfFrame += () => player.Step(engine));
     }
@@ -212,7 +237,7 @@ public static class CoopWindowsRun
     /// taps where each button is drawn and types into the fields it has tapped, as a player does, so a button that
     /// takes no tap leaves the run stuck; a tap that a moving or still hidden button missed is tried again a while later.
     /// </summary>
-    private sealed class CoopPlayer(string role, string profile, int index, System.Collections.Concurrent.ConcurrentQueue<string> said)
+    private sealed class CoopPlayer(string role, string profile, int index, int players, System.Collections.Concurrent.ConcurrentQueue<string> said)
     {
         private const int TapFrames = 10;
         private const int RetryFrames = 90;
@@ -353,7 +378,7 @@ public static class CoopWindowsRun
                     TypeThenTap("number", field, _roomNumber ?? string.Empty, search.searchButton?.button);
                     break;
                 case MultiplayHomeScene.State.Matching when manager is { isConnected: true } && home.matchingController is { } matching:
-                    if (manager.GetRoomInfo()?.members.Count == Profiles.Length && manager.mySyncPlayer?.GetIsReady() == false)
+                    if (manager.GetRoomInfo()?.members.Count == players && manager.mySyncPlayer?.GetIsReady() == false)
                     {
                         Tap("ready", matching.goBattleReady?.button);
                     }
@@ -489,6 +514,41 @@ public static class CoopWindowsRun
     }
 
     /// <summary>A program of this run as a process of its own, its lines read as they come.</summary>
+    // The run's options: the output folder (the rest), how many windows play, the one closed and the one whose network drops.
+    private sealed record RunOptions(string[] Rest, int Players, int Closing, int Dropping)
+    {
+        public static RunOptions? Read(string[] args)
+        {
+            var (rest, players, closing, dropping) = (new List<string>(), Profiles.Length, -1, -1);
+            for (var i = 0; i < args.Length; i++)
+            {
+                var value = i + 1 < args.Length ? args[i + 1] : null;
+                switch (args[i])
+                {
+                    case "--players" when int.TryParse(value, CultureInfo.InvariantCulture, out var n) && n >= 2 && n <= Profiles.Length:
+                        players = n;
+                        i++;
+                        break;
+                    case "--close" when Array.IndexOf(Profiles, value) is >= 0 and var at:
+                        closing = at;
+                        i++;
+                        break;
+                    case "--drop" when Array.IndexOf(Profiles, value) is >= 0 and var at:
+                        dropping = at;
+                        i++;
+                        break;
+                    case var other when !other.StartsWith("--", StringComparison.Ordinal) && rest.Count == 0:
+                        rest.Add(other);
+                        break;
+                    default:
+                        return null;
+                }
+            }
+
+            return closing < players && dropping < players && (closing < 0 || closing != dropping) ? new RunOptions([.. rest], players, closing, dropping) : null;
+        }
+    }
+
     private sealed class Child : IDisposable
     {
         private readonly Process _process;
@@ -501,7 +561,7 @@ public static class CoopWindowsRun
             _name = name;
         }
 
-        public static Child Start(string display, string role, string profile, string data, Uri server, string output)
+        public static Child Start(string display, string role, string profile, string data, Uri server, string output, int players)
         {
             var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
             {
@@ -515,7 +575,7 @@ public static class CoopWindowsRun
                 info.ArgumentList.Add(typeof(CoopWindowsRun).Assembly.Location);
             }
 
-            foreach (var argument in new[] { ChildVerb, role, profile, data, server.ToString() })
+            foreach (var argument in new[] { ChildVerb, role, profile, data, server.ToString(), players.ToString(CultureInfo.InvariantCulture) })
             {
                 info.ArgumentList.Add(argument);
             }

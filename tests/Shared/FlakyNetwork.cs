@@ -26,12 +26,13 @@ internal sealed class FlakyNetwork : IAsyncDisposable
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
-    /// <summary>Cuts every open connection and refuses new ones until <see cref="Restore"/>.</summary>
-    public void Cut()
+    /// <summary>Cuts every open connection and refuses new ones until <see cref="Restore"/>; the number of connections cut.</summary>
+    public int Cut()
     {
         _down = true;
         lock (_open)
         {
+            var cut = _open.Count / 2;
             foreach (var client in _open)
             {
                 if (client.Client is { } socket)
@@ -43,6 +44,7 @@ internal sealed class FlakyNetwork : IAsyncDisposable
             }
 
             _open.Clear();
+            return cut;
         }
     }
 
