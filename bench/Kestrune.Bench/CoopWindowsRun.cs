@@ -493,7 +493,10 @@ public static class CoopWindowsRun
                 if (_frame % 15 == 0)
                 {
                     var emblems = new[] { versus.myTeamIcon, versus.myTeamIcon2, versus.enemyTeamIcon, versus.enemyTeamIcon2 }
-                        .Select(i => i?.imageName + "=" + (i?.Sprite?.Name ?? "none"));
+                        .Select(i => i?.imageName + "=" + (i?.Sprite is { } sprite
+                            ? sprite.Name + "/" + sprite.Texture.Name + (sprite.Texture.IsReleased ? " released" : string.Empty) + " " + sprite.Rect
+                                + (sprite.Texture.Pixels is { } px ? " px " + px.Width.ToString(CultureInfo.InvariantCulture) + "x" + px.Height.ToString(CultureInfo.InvariantCulture) : " no pixels")
+                            : "none") + " active " + i?.SceneObject.ActiveInHierarchy + " color " + i?.Color + " main " + (i?.MainTexture?.Name ?? "none"));
                     var portraits = versus.playerIcon.Concat(versus.enemyIcon).Where(i => i.SceneObject.ActiveInHierarchy).Select(i => i.charaIcon?.Sprite?.Name ?? "none");
                     Console.Error.WriteLine("versus emblems " + string.Join(" ", emblems) + "; portraits " + string.Join(" ", portraits));
                 }
