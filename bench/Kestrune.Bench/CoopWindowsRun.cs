@@ -481,8 +481,8 @@ public static class CoopWindowsRun
                 Say("result shown");
             }
 
-            // A raid's loading screen shows both sides once every portrait is in.
-            if (UIManager.isActive && UIManager.instance.GetView(Kestrune.Shell.LoadingController.ViewName) is Kestrune.Shell.LoadingController { multigveWidget: { IsShown: true, isLoadCompleteAll: true } versus })
+            // A raid's loading screen shows both sides once every portrait and emblem is in.
+            if (UIManager.isActive && UIManager.instance.GetView(Kestrune.Shell.LoadingController.ViewName) is Kestrune.Shell.LoadingController { multigveWidget: { IsShown: true, playedState: Kestrune.Shell.MultiGveLoadingWidget.EntryState } versus })
             {
                 if (Once("versus"))
                 {
