@@ -19,6 +19,7 @@ using Kestrune.Protocol.Api;
 using Kestrune.Server;
 using Kestrune.Server.Players;
 using Kestrune.Shell;
+using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
@@ -50,14 +51,15 @@ public static class CoopWindowsRun
 
     public static int Run(string[] args)
     {
-        var closing = args.Length > 2 && args[^2] == "--close" ? Array.IndexOf(Profiles, args[^1]) : -1;
-        if (args.Length > 2 && closing < 0)
+        var options = RunOptions.Read(args);
+        if (options is null)
         {
-            Console.Error.WriteLine("usage: coop-windows [OUT] [--close A|B|C|D]");
+            Console.Error.WriteLine("usage: coop-windows [OUT] [--players 2|3|4] [--close A|B|C|D] [--drop A|B|C|D] [--raid (with --players 2 or 3)]");
             return 2;
         }
 
-        args = closing >= 0 ? args[..^2] : args;
+        var players = options.Players;
+        args = options.Rest;
         var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "kestrune-coop-windows"));
         Directory.CreateDirectory(output);
         var data = Path.Combine(output, "data");
@@ -76,9 +78,10 @@ public static class CoopWindowsRun
         {
             Console.WriteLine("server " + server.BaseAddress);
             var xuids = new Dictionary<string, int>();
-            foreach (var profile in Profiles)
+            // A raid's other side is the next profile's player, who only comes home once.
+            foreach (var profile in Profiles[..(options.Raid ? players + 1 : players)])
             {
-                using var child = Child.Start(display.Name, "home", profile, data, server.BaseAddress, output);
+                using var child = Child.Start(display.Name, "home", profile, data, server.BaseAddress, output, players, options.Raid);
                 var line = child.WaitFor("xuid ", TimeSpan.FromSeconds(ChildSeconds));
                 xuids[profile] = int.Parse(line[5..], CultureInfo.InvariantCulture);
                 child.WaitForExit(TimeSpan.FromSeconds(60));
@@ -89,8 +92,13 @@ public static class CoopWindowsRun
                 PlayFirstPartThrough(server, xuid);
             }
 
+            if (options.Raid)
+            {
+                RaidSides(server, [.. Profiles[..players].Select(p => xuids[p])], xuids[Profiles[players]]);
+            }
+
             Console.WriteLine("players " + string.Join(", ", xuids.Select(p => p.Key + "=" + p.Value.ToString(CultureInfo.InvariantCulture))));
-            return Together(server, display, data, output, xuids, closing);
+            return Together(server, display, data, output, xuids, options);
         }
         finally
         {
@@ -98,9 +106,13 @@ public static class CoopWindowsRun
         }
     }
 
-    private static int Together(LocalServer server, VirtualDisplay display, string data, string output, Dictionary<string, int> xuids, int closing)
+    private static int Together(LocalServer server, VirtualDisplay display, string data, string output, Dictionary<string, int> xuids, RunOptions options)
     {
-        var children = Profiles.Select(p => Child.Start(display.Name, p.ToLowerInvariant(), p, data, server.BaseAddress, output)).ToList();
+        var (closing, dropping, players) = (options.Closing, options.Dropping, options.Players);
+        // The dropping window reaches the server, its relay included, through a link the run cuts for a while.
+        var link = dropping >= 0 ? new FlakyNetwork(server.Port) : null;
+        var children = Profiles[..players].Select((p, n) => Child.Start(display.Name, p.ToLowerInvariant(), p, data,
+            n == dropping ? new Uri("http://127.0.0.1:" + link!.Port + "/") : server.BaseAddress, output, players, options.Raid)).ToList();
         try
         {
             var span = TimeSpan.FromSeconds(ChildSeconds);
@@ -117,9 +129,16 @@ public static class CoopWindowsRun
             children.ForEach(c => c.WaitFor("ready", span));
             display.Shot("2-all-ready");
             children[0].Send("go");
+            if (options.Raid)
+            {
+                // Both sides stay on the loading screen until every member has loaded.
+                children.ForEach(c => c.WaitFor("versus shown", span));
+                display.Shot("2b-versus");
+            }
+
             children.ForEach(c => c.WaitFor("battle begun", span));
             display.Shot("3-battle");
-            var staying = Enumerable.Range(0, Profiles.Length).Where(n => n != closing).ToList();
+            var staying = Enumerable.Range(0, players).Where(n => n != closing).ToList();
             if (closing >= 0)
             {
                 // Some way into the battle one window is closed, as its player would close it.
@@ -130,11 +149,28 @@ public static class CoopWindowsRun
                 display.Shot("3b-one-closed");
             }
 
+            if (dropping >= 0)
+            {
+                // Early in the battle, which the windows play through in some 15 s, one window's network drops for five
+                // seconds: every connection of it is reset and no new one gets through until the link is back.
+                Thread.Sleep(3_000);
+                var cut = link!.Cut();
+                Console.WriteLine(Profiles[dropping] + "'s network dropped, " + cut.ToString(CultureInfo.InvariantCulture) + " connections cut");
+                Thread.Sleep(2_500);
+                display.Shot("3b-dropped");
+                Thread.Sleep(2_500);
+                link.Restore();
+                Console.WriteLine(Profiles[dropping] + "'s network is back");
+                Thread.Sleep(2_000);
+                display.Shot("3c-back");
+            }
+
             var ends = staying.Select(n => Profiles[n] + " " + children[n].WaitFor("battle ended ", span)[13..]).ToList();
             display.Shot("4-battle-ended");
             var won = "state " + ((int)KestrunePlugin.StatusState.FinishedPlayerWin).ToString(CultureInfo.InvariantCulture) + " finished";
             var deadline = DateTime.UtcNow.AddSeconds(120);
-            while (!staying.All(n => Records(server, xuids[Profiles[n]]) == won) && DateTime.UtcNow < deadline)
+            var kind = options.Raid ? PlayerBattles.KindMultiGve : PlayerBattles.KindMulti;
+            while (!staying.All(n => Records(server, xuids[Profiles[n]], kind) == won) && DateTime.UtcNow < deadline)
             {
                 Thread.Sleep(1000);
             }
@@ -146,7 +182,7 @@ public static class CoopWindowsRun
             Thread.Sleep(5000);
             display.Shot("5-results");
             Console.WriteLine("battles ended: " + string.Join(", ", ends));
-            var records = Profiles.ToDictionary(p => p, p => Records(server, xuids[p]));
+            var records = Profiles[..players].ToDictionary(p => p, p => Records(server, xuids[p], kind));
             foreach (var (profile, record) in records)
             {
                 Console.WriteLine("record " + profile + " " + record);
@@ -154,14 +190,31 @@ public static class CoopWindowsRun
 
             // Those who stayed won and finished; one who closed its window started its part and never finished it.
             var met = staying.All(n => records[Profiles[n]] == won) && (closing < 0 || records[Profiles[closing]].EndsWith(" open", StringComparison.Ordinal));
-            Console.WriteLine((met ? "met: " : "NOT met: ") + staying.Count.ToString(CultureInfo.InvariantCulture) + " windows played one co-op battle to a win, each finish on its record"
-                + (closing >= 0 ? ", " + Profiles[closing] + "'s part left open" : string.Empty));
+            Console.WriteLine((met ? "met: " : "NOT met: ") + staying.Count.ToString(CultureInfo.InvariantCulture) + " windows played one " + (options.Raid ? "raid" : "co-op") + " battle to a win, each finish on its record"
+                + (closing >= 0 ? ", " + Profiles[closing] + "'s part left open" : string.Empty)
+                + (dropping >= 0 ? ", through " + Profiles[dropping] + "'s network drop" : string.Empty));
             return met ? 0 : 1;
         }
         finally
         {
             children.ForEach(c => c.Dispose());
+            link?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    // The members raid for one side and the extra player for the other, whom the battle sets against them.
+    private static void RaidSides(LocalServer server, List<int> members, int opponent)
+    {
+        server.Store.Run(tx =>
+        {
+            foreach (var xuid in members.Append(opponent))
+            {
+                PlayerMultiGve.State(tx, xuid, server.MasterData, server.Clock.UnixNow);
+                tx.Execute("UPDATE player_multi_gve SET gve_group = $g WHERE xuid = $x", ("$g", xuid == opponent ? 2 : 1), ("$x", xuid));
+            }
+
+            return 0;
+        });
     }
 
     // Every episode of the first story part cleared, as the developer launcher's episode edit does.
@@ -179,11 +232,11 @@ public static class CoopWindowsRun
         });
     }
 
-    // The player's co-op battles as the server recorded them: "state N finished" for each, oldest first.
-    private static string Records(LocalServer server, int xuid) => string.Join("; ", server.Store.Run(tx => tx.Query(
+    // The player's co-op or raid battles as the server recorded them: "state N finished" for each, oldest first.
+    private static string Records(LocalServer server, int xuid, int kind) => string.Join("; ", server.Store.Run(tx => tx.Query(
         "SELECT state, finished_at FROM player_battle WHERE xuid = $x AND kind = $k ORDER BY battle_id",
         r => "state " + r.GetInt32(0).ToString(CultureInfo.InvariantCulture) + (r.GetInt64(1) != 0 ? " finished" : " open"),
-        ("$x", xuid), ("$k", PlayerBattles.KindMulti))));
+        ("$x", xuid), ("$k", kind))));
 
     /// <summary>
     /// One program in a window, played by the frame hook below; it prints what it reached on standard output and
@@ -192,6 +245,8 @@ public static class CoopWindowsRun
     public static int RunChild(string[] args)
     {
         var (role, profile, dataDir, server) = (args[0], args[1], args[2], args[3]);
+        var players = int.Parse(args[4], CultureInfo.InvariantCulture);
+        var raid = args[5] == "raid";
         var index = Array.IndexOf(Profiles, profile);
         var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
         var reader = new Thread(() =>
@@ -202,7 +257,7 @@ public static class CoopWindowsRun
             }
         }) { IsBackground = true };
         reader.Start();
-        var player = new CoopPlayer(role, profile, index, said);
+        var player = new CoopPlayer(role, profile, index, players, raid, said);
         return DesktopProgram.Run(["--data-dir", dataDir, "--profile", profile, "--server", server], TextWriter.Null, Console.Error, engine =>
             engine.EndOfFrame += () => player.Step(engine));
     }
@@ -212,7 +267,7 @@ public static class CoopWindowsRun
     /// taps where each button is drawn and types into the fields it has tapped, as a player does, so a button that
     /// takes no tap leaves the run stuck; a tap that a moving or still hidden button missed is tried again a while later.
     /// </summary>
-    private sealed class CoopPlayer(string role, string profile, int index, System.Collections.Concurrent.ConcurrentQueue<string> said)
+    private sealed class CoopPlayer(string role, string profile, int index, int players, bool raid, System.Collections.Concurrent.ConcurrentQueue<string> said)
     {
         private const int TapFrames = 10;
         private const int RetryFrames = 90;
@@ -276,16 +331,27 @@ public static class CoopWindowsRun
                 }
 
                 // The home's own opening windows have a moment to show before the footer's Co-op is tapped.
-                if (tapReady && _frame - _homeSince > 60 && UIManager.isActive
-                    && UIManager.instance.GetView(HomeController.ViewName) is HomeController { footer.openMulti: { } coop })
+                if (tapReady && _frame - _homeSince > 60 && UIManager.isActive && UIManager.instance.GetView(HomeController.ViewName) is HomeController homeView)
                 {
-                    Tap("co-op", coop);
+                    if (raid)
+                    {
+                        Tap("raid", homeView.raidBanner?.button);
+                    }
+                    else if (homeView.footer?.openMulti is { } coop)
+                    {
+                        Tap("co-op", coop);
+                    }
                 }
             }
 
             if (scene is MultiplayHomeScene home && !changing)
             {
                 InCoopHome(home, tapReady);
+            }
+
+            if (scene is Kestrune.Features.Gve.MultiGvePortalScene portal && !changing)
+            {
+                InRaidPortal(portal, tapReady);
             }
 
             if (scene is BattleScene battle)
@@ -303,24 +369,7 @@ public static class CoopWindowsRun
         private void InCoopHome(MultiplayHomeScene home, bool tapReady)
         {
             var manager = KestrunePhotonManager.Instance;
-            if (home.CurrentState == MultiplayHomeScene.State.Matching && manager is { isConnected: true })
-            {
-                if (role == "a" && manager.GetCurrentRoomId() > 0 && Once("room"))
-                {
-                    Say("room " + manager.GetCurrentRoomId().ToString(CultureInfo.InvariantCulture));
-                }
-
-                if (role != "a" && Once("joined"))
-                {
-                    Say("joined");
-                }
-
-                if (manager.mySyncPlayer?.GetIsReady() == true && Once("ready"))
-                {
-                    Say("ready");
-                }
-            }
-
+            SayInMatching(home.CurrentState == MultiplayHomeScene.State.Matching, manager);
             if (!tapReady)
             {
                 return;
@@ -353,28 +402,104 @@ public static class CoopWindowsRun
                     TypeThenTap("number", field, _roomNumber ?? string.Empty, search.searchButton?.button);
                     break;
                 case MultiplayHomeScene.State.Matching when manager is { isConnected: true } && home.matchingController is { } matching:
-                    if (manager.GetRoomInfo()?.members.Count == Profiles.Length && manager.mySyncPlayer?.GetIsReady() == false)
-                    {
-                        Tap("ready", matching.goBattleReady?.button);
-                    }
-                    else if (role == "a" && _goAsked && manager.CheckAllMembersGoBattleReady() && manager.mySyncPlayer?.GetIsReady() == true
-                        && Tap("go", matching.goBattle?.button, RetryFrames * 3) && Once("go"))
-                    {
-                        Say("go");
-                    }
-
+                    TapInMatching(manager, matching);
                     break;
+            }
+        }
+
+        // The raid portal: the first battle its stage list shows, where A opens a room and the others join at random
+        // once A's room is there.
+        private void InRaidPortal(Kestrune.Features.Gve.MultiGvePortalScene portal, bool tapReady)
+        {
+            var manager = KestrunePhotonManager.Instance;
+            SayInMatching(portal.CurrentState == Kestrune.Features.Gve.MultiGvePortalScene.State.Matching, manager);
+            if (!tapReady)
+            {
+                return;
+            }
+
+            switch (portal.CurrentState)
+            {
+                case Kestrune.Features.Gve.MultiGvePortalScene.State.Portal when role == "a" || _roomNumber is not null:
+                    Tap("raid stage", portal.portalController?.stageSelectWidget?.battleListItems.FirstOrDefault(i => i.SceneObject.ActiveSelf)?.button);
+                    break;
+                case Kestrune.Features.Gve.MultiGvePortalScene.State.CharaStatus when portal.charaStatusController?.roomSelectWidget is { } select:
+                    Tap("room button", (role == "a" ? select.createBtn : select.randomBtn)?.button, RetryFrames * 3);
+                    break;
+                case Kestrune.Features.Gve.MultiGvePortalScene.State.Matching when manager is { isConnected: true } && portal.matchingController is { } matching:
+                    TapInMatching(manager, matching);
+                    break;
+            }
+        }
+
+        private void SayInMatching(bool matching, KestrunePhotonManager? manager)
+        {
+            if (!matching || manager is not { isConnected: true })
+            {
+                return;
+            }
+
+            // A raid room joined at random is found without its number.
+            if (role == "a" && (manager.GetCurrentRoomId() > 0 || raid) && Once("room"))
+            {
+                Say("room " + manager.GetCurrentRoomId().ToString(CultureInfo.InvariantCulture));
+            }
+
+            if (role != "a" && Once("joined"))
+            {
+                Say("joined");
+            }
+
+            if (manager.mySyncPlayer?.GetIsReady() == true && Once("ready"))
+            {
+                Say("ready");
+            }
+        }
+
+        private void TapInMatching(KestrunePhotonManager manager, Kestrune.Features.Multiplay.UI.MultiplayMatchingController matching)
+        {
+            if (manager.GetRoomInfo()?.members.Count == players && manager.mySyncPlayer?.GetIsReady() == false)
+            {
+                Tap("ready", matching.goBattleReady?.button);
+            }
+            else if (role == "a" && _goAsked && manager.CheckAllMembersGoBattleReady() && manager.mySyncPlayer?.GetIsReady() == true
+                && Tap("go", matching.goBattle?.button, RetryFrames * 3) && Once("go"))
+            {
+                Say("go");
             }
         }
 
         private void InBattle(BattleScene battle, bool tapReady)
         {
-            // A co-op result opens on the members' contributions, a single one on its score; the battle's engine may be gone by then.
-            if (_done.Contains("battle ended") && UIManager.isActive && UIManager.instance.GetView(BattleResultController.ViewName) is BattleResultController result
-                && (result.resultScore is { SceneObject.ActiveInHierarchy: true } || result.pages is BattleResultPages { Contribution.SceneObject.ActiveInHierarchy: true })
+            // A co-op result opens on the members' contributions, a raid's on its own page, a single one on its score; the battle's engine may be gone by then.
+            if (_done.Contains("battle ended") && UIManager.isActive
+                && (UIManager.instance.GetView(BattleResultController.ViewName) is BattleResultController result
+                    && (result.resultScore is { SceneObject.ActiveInHierarchy: true } || result.pages is BattleResultPages { Contribution.SceneObject.ActiveInHierarchy: true })
+                    || UIManager.instance.GetView(Kestrune.Features.Gve.UI.MultiGveBattleResultController.ViewName) is { SceneObject.ActiveInHierarchy: true })
                 && Once("result"))
             {
                 Say("result shown");
+            }
+
+            // A raid's loading screen shows both sides once every portrait and emblem is in.
+            if (UIManager.isActive && UIManager.instance.GetView(Kestrune.Shell.LoadingController.ViewName) is Kestrune.Shell.LoadingController { multigveWidget: { IsShown: true, playedState: Kestrune.Shell.MultiGveLoadingWidget.EntryState } versus })
+            {
+                if (Once("versus"))
+                {
+                    Say("versus shown");
+                }
+
+                // What the panel's emblems and portraits hold while it shows, in the child's log.
+                if (_frame % 15 == 0)
+                {
+                    var emblems = new[] { versus.myTeamIcon, versus.myTeamIcon2, versus.enemyTeamIcon, versus.enemyTeamIcon2 }
+                        .Select(i => i?.imageName + "=" + (i?.Sprite is { } sprite
+                            ? sprite.Name + "/" + sprite.Texture.Name + (sprite.Texture.IsReleased ? " released" : string.Empty) + " " + sprite.Rect
+                                + (sprite.Texture.Pixels is { } px ? " px " + px.Width.ToString(CultureInfo.InvariantCulture) + "x" + px.Height.ToString(CultureInfo.InvariantCulture) : " no pixels")
+                            : "none") + " active " + i?.SceneObject.ActiveInHierarchy + " color " + i?.Color + " main " + (i?.MainTexture?.Name ?? "none"));
+                    var portraits = versus.playerIcon.Concat(versus.enemyIcon).Where(i => i.SceneObject.ActiveInHierarchy).Select(i => i.charaIcon?.Sprite?.Name ?? "none");
+                    Console.Error.WriteLine("versus emblems " + string.Join(" ", emblems) + "; portraits " + string.Join(" ", portraits));
+                }
             }
 
             if (battle is not { battleBegin: true, battleEngine: { } engine })
@@ -488,6 +613,47 @@ public static class CoopWindowsRun
         }
     }
 
+    // The run's options: the output folder (the rest), how many windows play, the one closed and the one whose network drops.
+    private sealed record RunOptions(string[] Rest, int Players, int Closing, int Dropping, bool Raid)
+    {
+        public static RunOptions? Read(string[] args)
+        {
+            var (rest, players, closing, dropping, raid) = (new List<string>(), Profiles.Length, -1, -1, false);
+            for (var i = 0; i < args.Length; i++)
+            {
+                var value = i + 1 < args.Length ? args[i + 1] : null;
+                switch (args[i])
+                {
+                    case "--players" when int.TryParse(value, CultureInfo.InvariantCulture, out var n) && n >= 2 && n <= Profiles.Length:
+                        players = n;
+                        i++;
+                        break;
+                    case "--close" when Array.IndexOf(Profiles, value) is >= 0 and var at:
+                        closing = at;
+                        i++;
+                        break;
+                    case "--drop" when Array.IndexOf(Profiles, value) is >= 0 and var at:
+                        dropping = at;
+                        i++;
+                        break;
+                    case "--raid":
+                        raid = true;
+                        break;
+                    case var other when !other.StartsWith("--", StringComparison.Ordinal) && rest.Count == 0:
+                        rest.Add(other);
+                        break;
+                    default:
+                        return null;
+                }
+            }
+
+            // A raid needs a player of the other side besides its own members.
+            return closing < players && dropping < players && (closing < 0 || closing != dropping) && (!raid || players < Profiles.Length)
+                ? new RunOptions([.. rest], players, closing, dropping, raid)
+                : null;
+        }
+    }
+
     /// <summary>A program of this run as a process of its own, its lines read as they come.</summary>
     private sealed class Child : IDisposable
     {
@@ -501,7 +667,7 @@ public static class CoopWindowsRun
             _name = name;
         }
 
-        public static Child Start(string display, string role, string profile, string data, Uri server, string output)
+        public static Child Start(string display, string role, string profile, string data, Uri server, string output, int players, bool raid)
         {
             var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
             {
@@ -515,7 +681,7 @@ public static class CoopWindowsRun
                 info.ArgumentList.Add(typeof(CoopWindowsRun).Assembly.Location);
             }
 
-            foreach (var argument in new[] { ChildVerb, role, profile, data, server.ToString() })
+            foreach (var argument in new[] { ChildVerb, role, profile, data, server.ToString(), players.ToString(CultureInfo.InvariantCulture), raid ? "raid" : "coop" })
             {
                 info.ArgumentList.Add(argument);
             }

@@ -223,7 +223,7 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton<DeviceSignatures>();
         builder.Services.AddSingleton(sp => new ServerClock(sp.GetRequiredService<TimeProvider>()));
         builder.Services.AddSingleton<MaintenanceSwitch>();
-        builder.Services.AddSingleton<RaidTallies>();
+        builder.Services.AddSingleton<PartyFinishes>();
         builder.Services.AddSingleton<ServedMasterHash>();
         builder.Services.AddSingleton<ContentFaults>();
         builder.Services.AddSingleton<ApiFaults>();

@@ -3,7 +3,10 @@ using System.Net.Sockets;
 
 namespace Kestrune.Tests.Shared;
 
-/// <summary>A TCP forwarder in front of the server whose link a test can cut and restore, as a network drop would.</summary>
+/// <summary>
+/// A TCP forwarder in front of the server whose link a test can cut (every connection reset, as a lost route does)
+/// or stall (nothing carried either way, nothing closed, as when packets are lost for a while) and restore.
+/// </summary>
 internal sealed class FlakyNetwork : IAsyncDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
@@ -12,6 +15,7 @@ internal sealed class FlakyNetwork : IAsyncDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _accepting;
     private volatile bool _down;
+    private volatile TaskCompletionSource _flowing = Flowing();
 
     public FlakyNetwork(int targetPort)
     {
@@ -22,12 +26,13 @@ internal sealed class FlakyNetwork : IAsyncDisposable
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
-    /// <summary>Cuts every open connection and refuses new ones until <see cref="Restore"/>.</summary>
-    public void Cut()
+    /// <summary>Cuts every open connection and refuses new ones until <see cref="Restore"/>; the number of connections cut.</summary>
+    public int Cut()
     {
         _down = true;
         lock (_open)
         {
+            var cut = _open.Count / 2;
             foreach (var client in _open)
             {
                 if (client.Client is { } socket)
@@ -39,10 +44,31 @@ internal sealed class FlakyNetwork : IAsyncDisposable
             }
 
             _open.Clear();
+            return cut;
         }
     }
 
-    public void Restore() => _down = false;
+    /// <summary>Holds every byte of the open connections until <see cref="Restore"/>, which carries them on in order.</summary>
+    public void Stall()
+    {
+        if (_flowing.Task.IsCompleted)
+        {
+            _flowing = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+    }
+
+    public void Restore()
+    {
+        _down = false;
+        _flowing.TrySetResult();
+    }
+
+    private static TaskCompletionSource Flowing()
+    {
+        var open = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        open.SetResult();
+        return open;
+    }
 
     private async Task AcceptAsync()
     {
@@ -80,7 +106,13 @@ internal sealed class FlakyNetwork : IAsyncDisposable
     {
         try
         {
-            await from.GetStream().CopyToAsync(to.GetStream(), _stop.Token);
+            var buffer = new byte[16 * 1024];
+            var (source, target) = (from.GetStream(), to.GetStream());
+            while (await source.ReadAsync(buffer, _stop.Token) is var read and > 0)
+            {
+                await _flowing.Task.WaitAsync(_stop.Token);
+                await target.WriteAsync(buffer.AsMemory(0, read), _stop.Token);
+            }
         }
         catch (Exception ex) when (ex is IOException or OperationCanceledException or ObjectDisposedException or SocketException or InvalidOperationException)
         {
@@ -94,6 +126,7 @@ internal sealed class FlakyNetwork : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await _stop.CancelAsync();
+        _flowing.TrySetResult();
         _listener.Dispose();
         Cut();
         await _accepting;

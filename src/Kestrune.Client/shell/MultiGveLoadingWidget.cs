@@ -29,6 +29,12 @@ public sealed class MultiGveLoadingWidget : Widget
     /// <summary>How long the panel's sound may keep it waiting after the portraits; past it the sound is tried anyway.</summary>
     public const int SeWaitFrames = 180;
 
+    /// <summary>
+    /// How long the panel may wait for its title emblems after the portraits; past it the panel shows anyway. An
+    /// emblem first asked for as the panel shows stood as a placeholder or a blank box for a good part of it.
+    /// </summary>
+    public const int EmblemWaitFrames = 60;
+
     /// <summary>A raid room holds four, so each side has four slots.</summary>
     public const int SlotsPerSide = 4;
 
@@ -102,6 +108,16 @@ public sealed class MultiGveLoadingWidget : Widget
             isSeLoaded = true;
         }
 
+        // The emblems' pictures are asked for with the data, so they come in with the portraits.
+        foreach (var (icon, name) in Emblems(info))
+        {
+            if (icon is not null)
+            {
+                icon.SetImageName(EmblemFolder, name);
+                icon.Initialize(null);
+            }
+        }
+
         isInitData = true;
         Show(true);
     }
@@ -127,14 +143,24 @@ public sealed class MultiGveLoadingWidget : Widget
 
     public void SetArmyIcons(MultiGveInfo? info)
     {
+        foreach (var (icon, name) in Emblems(info))
+        {
+            SetArmyIcon(icon, name);
+        }
+    }
+
+    // The four title emblems with the picture each takes for the player's group.
+    private IEnumerable<(UIImage? Icon, string Name)> Emblems(MultiGveInfo? info)
+    {
         var east = info?.gveGroup == (int)MultiGveInfo.GveGroupType.East;
         var mine = east ? MY_TEAM_EAST : MY_TEAM_WEST;
         var theirs = east ? ENEMY_WEST : ENEMY_EAST;
-        SetArmyIcon(myTeamIcon, mine);
-        SetArmyIcon(myTeamIcon2, mine);
-        SetArmyIcon(enemyTeamIcon, theirs);
-        SetArmyIcon(enemyTeamIcon2, theirs);
+        return [(myTeamIcon, mine), (myTeamIcon2, mine), (enemyTeamIcon, theirs), (enemyTeamIcon2, theirs)];
     }
+
+    // Whether every emblem holds its own picture, not nothing or the placeholder.
+    private bool EmblemsLoaded(MultiGveInfo? info) =>
+        Emblems(info).All(e => e.Icon is null || e.Icon.Sprite?.Name.Trim('_') == e.Name);
 
     public static void SetArmyIcon(UIImage? icon, string imageName)
     {
@@ -178,6 +204,11 @@ public sealed class MultiGveLoadingWidget : Widget
         }
 
         yield return WaitForPortraits();
+        for (var frame = 0; frame < EmblemWaitFrames && !EmblemsLoaded(info); frame++)
+        {
+            yield return null;
+        }
+
         SetArmyIcons(info);
         SetTeam(myTeam, true);
         SetTeam(enemyTeam, false);

@@ -25,7 +25,8 @@ internal static class MultiEndpoints
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/battle/start",
             c => MultiBattles.Start(c.Tx, c.Xuid, c.Request<MultiBattleStartRequest>(), Master(c), c.Clock.Now));
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/battle/finish", c => MultiBattles.Finish(
-            c.Tx, c.Xuid, c.Request<MultiBattleFinishRequest>().result, Master(c), c.Services.GetRequiredService<IGachaRandom>(), c.Clock.Now));
+            c.Tx, c.Xuid, c.Request<MultiBattleFinishRequest>().result, Master(c), c.Services.GetRequiredService<IGachaRandom>(), c.Clock.Now),
+            settle: MultiBattles.SettleFinish);
     }
 
     private static ServerMasterData Master(ApiContext c) => c.Services.GetRequiredService<ServerMasterData>();

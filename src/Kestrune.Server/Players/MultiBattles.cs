@@ -130,39 +130,63 @@ public static class MultiBattles
     }
 
     /// <summary>
-    /// The quest finish of the player's part of a co-op battle, with every member's contribution in the order of the
-    /// player's start answer: the player's own as its result states it, kept for the others' finishes; a member who
-    /// finished before by their own result, one who did not by what this player's battle last heard of them. The
-    /// kills and falls are each member's own result's too, kept for the others' finishes; one not finished yet has none.
+    /// The quest finish of the player's part of a co-op battle, with every member's contribution, kills and falls in
+    /// the order of the player's start answer: the player's own as its result states them, kept for the others'
+    /// finishes; a member who finished before by their own result, one who did not by what this player's battle last
+    /// heard of their contribution, with no kills or falls (<see cref="SettleFinish"/> waits for their report).
     /// </summary>
     public static MultiBattleFinishResponse Finish(StoreTransaction tx, int xuid, string? resultText, ServerMasterData master, IGachaRandom random, DateTimeOffset at)
     {
         var answer = PlayerBattles.Finish<MultiBattleFinishResponse>(tx, xuid, PlayerBattles.KindMulti, resultText, master, random, (int)at.ToUnixTimeSeconds());
-        var battleId = BattleResultText.Read(resultText).BattleId;
-        if (tx.ScalarLong("SELECT multi_battle_id FROM multi_battle_member WHERE xuid = $x AND battle_id = $b", ("$x", xuid), ("$b", battleId)) is not { } id)
+        if (OfPlayerBattle(tx, xuid, BattleResultText.Read(resultText).BattleId) is not { } id)
         {
             return answer;
         }
 
-        var heard = BattleResultText.Contributions(resultText);
         tx.Execute("INSERT OR REPLACE INTO multi_battle_contribution (multi_battle_id, xuid, score) VALUES ($b, $x, $s)",
-            ("$b", id), ("$x", xuid), ("$s", heard.GetValueOrDefault(xuid)));
-        var finished = tx.Query("SELECT xuid, score FROM multi_battle_contribution WHERE multi_battle_id = $b", r => (Xuid: r.GetInt32(0), Score: r.GetInt32(1)), ("$b", id))
-            .ToDictionary(m => m.Xuid, m => m.Score);
+            ("$b", id), ("$x", xuid), ("$s", BattleResultText.Contributions(resultText).GetValueOrDefault(xuid)));
         var (kills, deaths) = BattleResultText.DeckTally(resultText);
         tx.Execute("INSERT OR REPLACE INTO multi_battle_tally (multi_battle_id, xuid, kill_count, dead_count) VALUES ($b, $x, $k, $d)",
             ("$b", id), ("$x", xuid), ("$k", kills), ("$d", deaths));
+        answer.result!.characters = Lines(tx, xuid, id, resultText, master).Lines;
+        return answer;
+    }
+
+    /// <summary>
+    /// Completes a won finish's member lines once the other members still in the room have finished too, so every
+    /// window's contribution ranking and counts read the same figures.
+    /// </summary>
+    public static Task<ResponseBase> SettleFinish(ApiSettleContext context, ResponseBase answer)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var resultText = Kestrune.Protocol.WireJson.Read<MultiBattleFinishRequest>(context.Body).result;
+        var playerBattle = BattleResultText.Read(resultText).BattleId;
+        var master = context.Services.GetRequiredService<ServerMasterData>();
+        return PartyFinishes.Settle(context, answer, tx => OfPlayerBattle(tx, context.Xuid, playerBattle) is { } id ? Lines(tx, context.Xuid, id, resultText, master) : null);
+    }
+
+    private static int? OfPlayerBattle(StoreTransaction tx, int xuid, int battleId) =>
+        tx.ScalarLong("SELECT multi_battle_id FROM multi_battle_member WHERE xuid = $x AND battle_id = $b", ("$x", xuid), ("$b", battleId)) is { } id ? (int)id : null;
+
+    // Every member's line as the store holds their reports, the player's first; a member not reported yet by what the
+    // player's result heard of their contribution.
+    private static PartyFinishes.Reading Lines(StoreTransaction tx, int xuid, int id, string? resultText, ServerMasterData master)
+    {
+        var heard = BattleResultText.Contributions(resultText);
+        var reported = tx.Query("SELECT xuid, score FROM multi_battle_contribution WHERE multi_battle_id = $b", r => (Xuid: r.GetInt32(0), Score: r.GetInt32(1)), ("$b", id))
+            .ToDictionary(m => m.Xuid, m => m.Score);
         var tallies = tx.Query("SELECT xuid, kill_count, dead_count FROM multi_battle_tally WHERE multi_battle_id = $b",
             r => (Xuid: r.GetInt32(0), Kills: r.GetInt32(1), Deaths: r.GetInt32(2)), ("$b", id)).ToDictionary(t => t.Xuid);
-        answer.result!.characters = [.. OwnFirst(Members(tx, (int)id, master).characters, xuid).Select(c => new BattleFinishAnswer.FinishCharacter
+        var lines = OwnFirst(Members(tx, id, master).characters, xuid).Select(c => new BattleFinishAnswer.FinishCharacter
         {
             id = c.id,
             playerId = c.playerId,
-            contributionScore = finished.TryGetValue(c.playerId, out var score) ? score : heard.GetValueOrDefault(c.playerId),
+            contributionScore = reported.TryGetValue(c.playerId, out var score) ? score : heard.GetValueOrDefault(c.playerId),
             killCount = tallies.TryGetValue(c.playerId, out var tally) ? tally.Kills : 0,
             deadCount = tallies.TryGetValue(c.playerId, out tally) ? tally.Deaths : 0,
-        })];
-        return answer;
+        }).ToList();
+        var started = tx.Query("SELECT xuid FROM multi_battle_member WHERE multi_battle_id = $b AND battle_id <> 0", r => r.GetInt32(0), ("$b", id));
+        return new PartyFinishes.Reading(lines, [.. started.Where(m => m != xuid && !reported.ContainsKey(m))]);
     }
 
     public static CoopBattle? Find(StoreTransaction tx, int id)

@@ -248,53 +248,25 @@ public static class MultiGveBattles
         })];
     }
 
-    /// <summary>The longest a won finish waits for the counts of the members still fighting beside the player.</summary>
-    public static readonly TimeSpan TallyWait = TimeSpan.FromSeconds(10);
-
     /// <summary>
-    /// Completes a won finish's member lines once every other member has finished too: the members finish together
-    /// after the battle's finish barrier, and the one answered first would otherwise show no counts for the others.
-    /// A member who never started its part, or who is no longer in the player's relay room, is not waited for, and
-    /// no one longer than <see cref="TallyWait"/>; whoever has not finished by then shows none.
+    /// Completes a won finish's member lines once the other members still in the room have finished too, so every
+    /// window's member page reads the same counts.
     /// </summary>
-    public static async Task<ResponseBase> SettleFinish(ApiSettleContext context, ResponseBase answer)
+    public static Task<ResponseBase> SettleFinish(ApiSettleContext context, ResponseBase answer)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var tallied = context.Services.GetRequiredService<RaidTallies>();
-        tallied.Pulse();
-        if (answer is not MultiGveBattleFinishResponse { result: { state: BattleResultText.WinState } result })
-        {
-            return answer;
-        }
-
         var playerBattle = BattleResultText.Read(Kestrune.Protocol.WireJson.Read<MultiGveBattleFinishRequest>(context.Body).result).BattleId;
-        var relay = context.Services.GetRequiredService<RelayHub>();
-        var room = relay.RoomOf(context.Xuid)?.Name;
-        var clock = context.Services.GetRequiredService<TimeProvider>();
-        var deadline = clock.GetUtcNow() + TallyWait;
-        while (true)
+        return PartyFinishes.Settle(context, answer, tx =>
         {
-            var next = tallied.Next;
-            var (lines, waiting) = context.Store.Read(tx =>
+            if (OfPlayerBattle(tx, playerBattle) is not { } battle)
             {
-                if (OfPlayerBattle(tx, playerBattle) is not { } battle)
-                {
-                    return (result.characters, new List<int>());
-                }
-
-                var tallies = Tallies(tx, battle.Id);
-                var started = tx.Query("SELECT xuid FROM multi_gve_battle_member WHERE multi_gve_battle_id = $b AND battle_id <> 0", r => r.GetInt32(0), ("$b", battle.Id));
-                return (Lines(tx, context.Xuid, battle.Id), started.Where(m => m != context.Xuid && !tallies.ContainsKey(m)).ToList());
-            });
-            var left = deadline - clock.GetUtcNow();
-            if (room is null || left <= TimeSpan.Zero || !waiting.Any(m => relay.RoomOf(m)?.Name == room))
-            {
-                result.characters = lines;
-                return answer;
+                return null;
             }
 
-            await Task.WhenAny(next, Task.Delay(left, clock)).ConfigureAwait(false);
-        }
+            var tallies = Tallies(tx, battle.Id);
+            var started = tx.Query("SELECT xuid FROM multi_gve_battle_member WHERE multi_gve_battle_id = $b AND battle_id <> 0", r => r.GetInt32(0), ("$b", battle.Id));
+            return new PartyFinishes.Reading(Lines(tx, context.Xuid, battle.Id), [.. started.Where(m => m != context.Xuid && !tallies.ContainsKey(m))]);
+        });
     }
 
     public static RaidBattle? Find(StoreTransaction tx, int id)

@@ -17,54 +17,25 @@ public sealed class CoopBattleFourClientsTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    // The room's battle started on every client, each playing automatically and hitting hard so it ends in a test's time.
-    private List<BattleEngine> StartFighting(List<BattleInfo> infos)
-    {
-        var battles = rig.Clients.Select((c, n) => rig.Start(c, infos[n])).ToList();
-        for (var n = 0; n < battles.Count; n++)
-        {
-            var at = n;
-            rig.On(rig.Clients[n], () => battles[at].SetDebugOption(KestrunePlugin.DebugOption.Automatic | KestrunePlugin.DebugOption.Attack10));
-        }
-
-        enemies = CoopBattleRig.EnemiesOf(battles[0]).ToList();
-        Assert.NotEmpty(enemies);
-        // What the field presenter does as it makes each enemy in a shared battle.
-        foreach (var client in rig.Clients)
-        {
-            rig.On(client, () => enemies.ForEach(client.Room.RegisterSyncEnemy));
-        }
-
-        return battles;
-    }
-
-    private List<int> enemies = [];
-
-    // Frames of the given clients' battles until each has ended, or until the condition holds.
-    private void Play(IReadOnlyList<CoopBattleRig.Client> playing, Func<bool>? until = null, double seconds = 240) => rig.Until(() =>
-    {
-        foreach (var client in playing)
-        {
-            rig.On(client, () => client.Battle!.Update());
-        }
-
-        return until?.Invoke() ?? playing.All(c => c.Battle!.Done);
-    }, () => "the battles did not all end: " + string.Join(",", playing.Select(c => c.Battle!.status.State)), seconds);
-
-    // The won battles' finishes, as long after the start as the longest battle lasted: each is paid and recorded.
+    // The won battles' finishes, as long after the start as the longest battle lasted: each is paid and recorded, and
+    // every window reads the same member lines.
     private void FinishWins(IReadOnlyList<CoopBattleRig.Client> finishing)
     {
         // The simulations ran faster than the battle's time; the server's clock is moved on to when it would end.
         var clock = rig.Master.Server.Clock;
         clock.Freeze(clock.Now.AddSeconds(finishing.Max(c => c.Battle!.status.frame) / 30 + 5));
-        foreach (var client in finishing)
+        var finished = rig.Finish(finishing);
+        foreach (var (client, (command, answer)) in finishing.Zip(finished))
         {
-            var (command, answer) = rig.Finish(client);
             Assert.Equal(nameof(BattleLauncher.RequestMultiBattleFinish), command);
             Assert.Equal((0, (int)KestrunePlugin.StatusState.FinishedPlayerWin), ((int)answer.error, answer.result!.state));
             Assert.True(answer.result.exp > 0, "the win paid no experience");
             Assert.Equal([((int)KestrunePlugin.StatusState.FinishedPlayerWin, true)], rig.CoopRecords(client.UserId));
         }
+
+        // Every window's result lists the same figures for each member.
+        var lines = finished.Select(f => f.Answer.result!.characters.OrderBy(c => c.playerId).Select(c => (c.playerId, c.contributionScore, c.killCount, c.deadCount)).ToList()).ToList();
+        Assert.All(lines, l => Assert.Equal(lines[0], l));
     }
 
     [Fact]
@@ -80,11 +51,11 @@ public sealed class CoopBattleFourClientsTests : IDisposable
             Assert.Equal(rig.Clients.Select(c => c.UserId).Where(id => id != own).Prepend(own), infos[n].serverData!.player!.characters.Select(c => c!.playerId));
         }
 
-        var battles = StartFighting(infos);
+        var battles = rig.StartFighting(infos);
         // Each simulation knows the other three players' characters.
         Assert.All(battles, b => Assert.Equal(4, b.objectArray!.Count(o => o.id >= 0 && o.role is 3 or 7)));
 
-        Play(rig.Clients);
+        rig.Play(rig.Clients);
 
         // Every simulation ended in the win, with no enemy left standing on any of them.
         Assert.All(battles, b => Assert.Equal(KestrunePlugin.StatusState.FinishedPlayerWin, b.status.State));
@@ -106,8 +77,8 @@ public sealed class CoopBattleFourClientsTests : IDisposable
     public void When_a_player_goes_mid_battle_the_others_play_on_to_the_win_and_only_their_parts_are_finished(string what, int goes, bool closes)
     {
         rig.MeetInARoom("coop-four");
-        StartFighting(rig.LaunchOnServer());
-        Play(rig.Clients, until: () => rig.Clients.Any(c => c.Battle!.status.frame > 30));
+        rig.StartFighting(rig.LaunchOnServer());
+        rig.Play(rig.Clients, until: () => rig.Clients.Any(c => c.Battle!.status.frame > 30));
         var gone = rig.Clients[goes];
         var staying = rig.Clients.Where(c => c != gone).ToList();
         Assert.All(staying, c => Assert.False(c.Battle!.Done, what + ": the battle ended before anyone went"));
@@ -127,7 +98,7 @@ public sealed class CoopBattleFourClientsTests : IDisposable
         Assert.True(goes != 0 || master != rig.Clients[0], what);
         rig.Until(() => master.Room.syncParameter is { isOwner: true }, what + ": the new master did not take the room record over");
 
-        Play(staying);
+        rig.Play(staying);
         Assert.All(staying, c => Assert.Equal(KestrunePlugin.StatusState.FinishedPlayerWin, c.Battle!.status.State));
         FinishWins(staying);
         // The one who went started its part and never finished it.

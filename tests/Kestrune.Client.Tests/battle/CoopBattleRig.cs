@@ -15,6 +15,7 @@ using Kestrune.Net.Api;
 using Kestrune.Platform.Multiplayer;
 using Kestrune.Protocol.Api;
 using Kestrune.Support;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.Battle;
 
@@ -38,7 +39,8 @@ internal sealed class CoopBattleRig : IDisposable
 
     /// <param name="episode">The story episode the room plays.</param>
     /// <param name="serverClock">The server's clock, which the relay's keep-alive and held seats count on; the system's by default.</param>
-    public CoopBattleRig(int members, int episode = Episode, TimeProvider? serverClock = null)
+    /// <param name="flakyLast">The last member reaches the relay through a <see cref="Network"/> a test can cut.</param>
+    public CoopBattleRig(int members, int episode = Episode, TimeProvider? serverClock = null, bool flakyLast = false)
     {
         EpisodeId = episode;
         var result = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep()]).Build(content, built);
@@ -46,19 +48,20 @@ internal sealed class CoopBattleRig : IDisposable
         // The rig steps battles as fast as the machine runs, many times a real second's frames, and so sends faster
         // than the relay lets any player.
         Master = new GameServiceWorld(relayBudgetScale: 100, serverClock: serverClock);
+        network = flakyLast ? new FlakyNetwork(Master.Server.Port) : null;
         Clients.Add(SignedIn(Master));
         for (var n = 0; n < members; n++)
         {
             var world = new GameServiceWorld(sharedServer: Master.Server);
             memberWorlds.Add(world);
-            Clients.Add(SignedIn(world));
+            Clients.Add(SignedIn(world, flaky: flakyLast && n == members - 1));
         }
 
         Master.World.Engine.MakeCurrent();
     }
 
     // A player of the local server in its own engine: signed in to the game and to the relay, its home loaded.
-    private Client SignedIn(GameServiceWorld world)
+    private Client SignedIn(GameServiceWorld world, bool flaky = false)
     {
         LoadMasters();
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = Master.Server.BootstrapRoot.ToString() });
@@ -77,7 +80,7 @@ internal sealed class CoopBattleRig : IDisposable
         var manager = new KestrunePhotonManager();
         GameEngine.Current.Services.Set(manager);
         var client = new Client(world, manager, user);
-        client.Room.ConnectWith(Connection(new RelaySignIn(user, HuxP.sign)), null, () => Assert.Fail("player " + user + " was disconnected"));
+        client.Room.ConnectWith(Connection(new RelaySignIn(user, HuxP.sign), flaky), null, () => Assert.Fail("player " + user + " was disconnected"));
         return client;
     }
 
@@ -100,6 +103,7 @@ internal sealed class CoopBattleRig : IDisposable
             client.Room.Relay?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
 
+        network?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         memberWorlds.ForEach(w => w.Dispose());
         Master.World.Engine.MakeCurrent();
         Master.Dispose();
@@ -289,16 +293,58 @@ internal sealed class CoopBattleRig : IDisposable
         return [.. launchers.Select(l => l.battleInfo!)];
     }
 
-    /// <summary>The client's finish of its part, sent as the battle scene sends it; the command's name and the answer.</summary>
-    public (string Command, BattleFinishAnswer Answer) Finish(Client client)
+    /// <summary>
+    /// The clients' finishes of their parts, sent together as the battle scenes send them once the finish barrier
+    /// lets them go; each command's name and answer, in client order.
+    /// </summary>
+    public List<(string Command, BattleFinishAnswer Answer)> Finish(IReadOnlyList<Client> clients)
     {
-        BattleFinishAnswer? answer = null;
-        var command = string.Empty;
-        On(client, () => command = BattleScene.SendFinish(client.Battle!.battleInfo!, client.Battle.GetResult(), a => answer = a));
-        UntilServed(() => answer is not null, "the finish was not answered");
+        var answers = new BattleFinishAnswer?[clients.Count];
+        var commands = new string[clients.Count];
+        for (var n = 0; n < clients.Count; n++)
+        {
+            var (at, client) = (n, clients[n]);
+            On(client, () => commands[at] = BattleScene.SendFinish(client.Battle!.battleInfo!, client.Battle.GetResult(), a => answers[at] = a));
+        }
+
+        UntilServed(() => answers.All(a => a is not null), "the finishes were not answered");
         Assert.Empty(popups);
-        return (command, answer!);
+        return [.. commands.Zip(answers, (c, a) => (c, a!))];
     }
+
+    /// <summary>
+    /// The room's battle started on every client, each playing automatically and hitting hard so it ends in a test's
+    /// time, with the enemies registered for synchronisation as the field presenter registers them.
+    /// </summary>
+    public List<BattleEngine> StartFighting(List<BattleInfo> infos)
+    {
+        var battles = Clients.Select((c, n) => Start(c, infos[n])).ToList();
+        for (var n = 0; n < battles.Count; n++)
+        {
+            var at = n;
+            On(Clients[n], () => battles[at].SetDebugOption(KestrunePlugin.DebugOption.Automatic | KestrunePlugin.DebugOption.Attack10));
+        }
+
+        var enemies = EnemiesOf(battles[0]).ToList();
+        Assert.NotEmpty(enemies);
+        foreach (var client in Clients)
+        {
+            On(client, () => enemies.ForEach(client.Room.RegisterSyncEnemy));
+        }
+
+        return battles;
+    }
+
+    /// <summary>Frames of the given clients' battles until each has ended, or until the condition holds.</summary>
+    public void Play(IReadOnlyList<Client> playing, Func<bool>? until = null, double seconds = 240) => Until(() =>
+    {
+        foreach (var client in playing)
+        {
+            On(client, () => client.Battle!.Update());
+        }
+
+        return until?.Invoke() ?? playing.All(c => c.Battle!.Done);
+    }, () => "the battles did not all end: " + string.Join(",", playing.Select(c => c.Battle!.status.State)), seconds);
 
     /// <summary>How the server recorded a player's co-op battles: (state, finished) of each, oldest first.</summary>
     public List<(int State, bool Finished)> CoopRecords(int userId) => Master.Server.Store.Run(tx => tx.Query(
@@ -337,8 +383,13 @@ internal sealed class CoopBattleRig : IDisposable
     public static Dictionary<int, int> Hp(BattleEngine battle, IEnumerable<int> ids) =>
         ids.ToDictionary(id => id, id => battle.objectArray!.First(o => o.id == id).hp);
 
-    private PhotonConnection Connection(RelaySignIn signIn) =>
-        new(PhotonConnection.RelayOf(Master.Server.BaseAddress), signIn, AppId, "test/3.1.2hash", "P" + signIn.UserId);
+    private PhotonConnection Connection(RelaySignIn signIn, bool flaky) =>
+        new(PhotonConnection.RelayOf(flaky ? new Uri("http://127.0.0.1:" + network!.Port + "/") : Master.Server.BaseAddress), signIn, AppId, "test/3.1.2hash", "P" + signIn.UserId);
+
+    private readonly FlakyNetwork? network;
+
+    /// <summary>The link of the last member to the relay, when the rig was made with one that can be cut.</summary>
+    public FlakyNetwork Network => network ?? throw new InvalidOperationException("the rig was made without a flaky network");
 
     private void LoadMasters()
     {

@@ -1,14 +1,17 @@
+using System.Numerics;
 using System.Text;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.Sound;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Shell;
 
@@ -19,6 +22,7 @@ public sealed class MultiGveLoadingWidgetTests : IDisposable
     private readonly LoadedTables tables = new();
     private readonly ThumbnailRequests requests;
     private readonly LoadingController view;
+    private readonly List<EmblemProbe> emblems = [];
 
     public MultiGveLoadingWidgetTests()
     {
@@ -27,7 +31,30 @@ public sealed class MultiGveLoadingWidgetTests : IDisposable
         tables.Load<MasterObject>(new { id = 101, rarity = 4, masterAssetId = 7001 }, new { id = 102, rarity = 5, masterAssetId = 7002 });
         requests = ThumbnailRequests.Register();
         view = (LoadingController)UIManager.instance.AddView(LoadingController.ViewName)!;
+        // The title emblems load through probes the test answers.
+        EmblemProbe Probe(SceneObject side, string name)
+        {
+            var probe = UITemplates.AddAnchoredChild(side, name, new Vector2(0.5f, 1f), new Vector2(120, 60), Vector2.Zero).SceneObject.AddComponent<EmblemProbe>();
+            emblems.Add(probe);
+            return probe;
+        }
+
+        Panel.myTeamIcon = Probe(Panel.myTeamRoot!, "myProbe");
+        Panel.myTeamIcon2 = Probe(Panel.myTeamRoot!, "myProbe2");
+        Panel.enemyTeamIcon = Probe(Panel.enemyTeamRoot!, "enemyProbe");
+        Panel.enemyTeamIcon2 = Probe(Panel.enemyTeamRoot!, "enemyProbe2");
     }
+
+    // An emblem whose picture requests the test answers by hand.
+    private sealed class EmblemProbe : UIImage
+    {
+        public List<(string Asset, Action<BundleSprite?> Deliver)> Asked { get; } = [];
+
+        protected override void RequestSprite(string bundleName, string assetName, Action<BundleSprite?> deliver) => Asked.Add((assetName, deliver));
+    }
+
+    // Each emblem's latest request answered with its picture.
+    private void DeliverEmblems() => emblems.ForEach(e => e.Asked[^1].Deliver(Sprite(e.Asked[^1].Asset)));
 
     private MultiGveLoadingWidget Panel => view.multigveWidget!;
 
@@ -68,16 +95,25 @@ public sealed class MultiGveLoadingWidgetTests : IDisposable
         Assert.All(Emblems(Panel), Assert.Null);
         Assert.All(Panel.playerIconRoot.Concat(Panel.enemyIconRoot), slot => Assert.False(slot.ActiveSelf));
 
-        // One load per character, shared by the two entries of character 101.
+        // One load per character, shared by the two entries of character 101; the emblems' pictures are asked for
+        // with the data, before anything shows.
         Assert.Equal(2, requests.Asked.Count);
+        Assert.Equal([mine, mine, theirs, theirs], emblems.Select(e => e.Asked.LastOrDefault().Asset));
         requests.Asked[0].Deliver(Sprite("hero"));
         world.World.Steps(2);
         Assert.False(Panel.isLoadCompleteAll);
         requests.Asked[1].Deliver(Sprite("mage"));
         world.World.Steps(3);
 
+        // The portraits are in; the panel waits for its emblems rather than show a placeholder in their place.
         Assert.True(Panel.isLoadCompleteAll);
+        Assert.All(Emblems(Panel), Assert.Null);
+        Assert.Null(Panel.playedState);
+        DeliverEmblems();
+        world.World.Steps(3);
+
         Assert.Equal([mine, mine, theirs, theirs], Emblems(Panel));
+        Assert.Equal([mine, mine, theirs, theirs], emblems.Select(e => e.Sprite?.Name));
         Assert.Equal([true, true, false, false], Panel.playerIconRoot.Select(s => s.ActiveSelf));
         Assert.Equal([true, false, false, false], Panel.enemyIconRoot.Select(s => s.ActiveSelf));
         Assert.Equal(["Ayla", "Bren"], Panel.playerIcon.Take(2).Select(i => i.playerName!.Text));
@@ -101,6 +137,7 @@ public sealed class MultiGveLoadingWidgetTests : IDisposable
         Assert.Equal(["charaThumb_hero_01", "charaThumb_mage_02"], requests.Asked.Select(r => r.Asset));
         requests.Asked[0].Deliver(Sprite("charaThumb_hero_01"));
         requests.Asked[1].Deliver(Sprite("charaThumb_mage_02"));
+        DeliverEmblems();
         world.World.Steps(3);
 
         Assert.True(Panel.isLoadCompleteAll);
@@ -123,6 +160,7 @@ public sealed class MultiGveLoadingWidgetTests : IDisposable
             world.World.Steps(2);
             requests.Asked[0].Deliver(Sprite("hero"));
             requests.Asked[1].Deliver(Sprite("mage"));
+            DeliverEmblems();
             world.World.Steps(5);
             var beforeTheBundle = (Panel.playedState, Played());
             if (arrives)
@@ -141,6 +179,22 @@ public sealed class MultiGveLoadingWidgetTests : IDisposable
         {
             SoundUtility.Assets = previous;
         }
+    }
+
+    [Fact]
+    public void Emblems_that_never_come_hold_the_panel_back_only_for_a_while()
+    {
+        view.InitForBattle(new Kestrune.Battle.BattleInfo(), [LoadingCharacter.CreateInstance("Ayla", 4, 101)], [LoadingCharacter.CreateInstance("Cato", 4, 102)], true);
+        world.World.Steps(2);
+        requests.Asked[0].Deliver(Sprite("hero"));
+        requests.Asked[1].Deliver(Sprite("mage"));
+        world.World.Steps(MultiGveLoadingWidget.EmblemWaitFrames - 5);
+        Assert.Null(Panel.playedState);
+
+        world.World.Steps(10);
+
+        Assert.Equal(MultiGveLoadingWidget.EntryState, Panel.playedState);
+        Assert.True(Panel.playerIconRoot[0].ActiveSelf);
     }
 
     [Fact]

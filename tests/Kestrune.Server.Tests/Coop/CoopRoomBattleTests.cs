@@ -34,6 +34,13 @@ public sealed class CoopRoomBattleTests
 
         public string Secret(int who) => players[who].Secret;
 
+        /// <summary>The player leaves the relay room: a won finish of the others waits no more for their report.</summary>
+        public async Task Leaves(int who)
+        {
+            Rig[who].Relay.LeaveRoom();
+            await Rig.PumpUntil(() => !Rig[who].Relay.InRoom && Rig.Server.Relay.RoomOf(Xuid(who)) is null);
+        }
+
         public async ValueTask DisposeAsync()
         {
             await Rig.DisposeAsync();
@@ -134,6 +141,7 @@ public sealed class CoopRoomBattleTests
         }
 
         Assert.NotEqual(battles[0], battles[1]);
+        await c.Leaves(0);
         Assert.Equal(2003, await s.Code("multi/battle/start", new JsonObject { ["playerId"] = c.Xuid(1), ["masterPlayerId"] = c.Xuid(0), ["multiBattleId"] = shared + 1 }));
         Assert.Equal(1003, await s.Code("multi/battle/start", new JsonObject { ["playerId"] = c.Xuid(1), ["masterPlayerId"] = c.Xuid(0), ["multiBattleId"] = shared }));
         Assert.Equal(0, await s.Code("multi/battle/finish", Finish(battles[1], c.Xuid(1))));
@@ -168,7 +176,9 @@ public sealed class CoopRoomBattleTests
         var battles = await BothStarted(c);
 
         var (a, b) = (c.Xuid(0), c.Xuid(1));
-        // The first to finish knows the other only from what its battle last heard; entries that are no share are left out.
+        // The first to finish, once the other has left the room, knows it only from what its battle last heard;
+        // entries that are no share are left out.
+        await c.Leaves(0);
         var first = await s.Call("multi/battle/finish", Finish(battles[1], b, contributions: [Share(b, 300), Share(a, 100), Share(a, 5), Share(424242, -7), Share(b, "9")]));
         Assert.Equal(0, first.Int("error"));
         Assert.Equal($"{b}:300 {a}:100", Shares(first));
@@ -187,7 +197,9 @@ public sealed class CoopRoomBattleTests
         var battles = await BothStarted(c);
 
         var (a, b) = (c.Xuid(0), c.Xuid(1));
-        // The own fighters' counts are summed; an entry with a count below 0 adds nothing.
+        // The own fighters' counts are summed; an entry with a count below 0 adds nothing. The other has left the
+        // room, so the first finish does not wait for its report.
+        await c.Leaves(0);
         var first = await s.Call("multi/battle/finish", Finish(battles[1], b, characters: [Fighter(1, 4, 1), Fighter(2, 2, 0), Fighter(3, -5, 9)]));
         Assert.Equal($"{b}:6/1 {a}:0/0", Tallies(first));
 
@@ -216,6 +228,7 @@ public sealed class CoopRoomBattleTests
         await using var c = await Start();
         var s = c.S;
         var battles = await BothStarted(c);
+        await c.Leaves(1 - who);
         await c.As(who);
         s.Advance(seconds);
 

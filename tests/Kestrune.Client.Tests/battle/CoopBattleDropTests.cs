@@ -1,0 +1,71 @@
+using Kestrune.Battle;
+using Kestrune.Bridge;
+
+namespace Kestrune.Client.Tests.Battle;
+
+// Two clients fight one co-op battle and the member's network drops for a while in the middle of it: meanwhile each
+// plays on and the master sees the member offline; once the link is back the member takes its seat again, both see
+// each other online, their simulations agree again and both win and finish their parts.
+[Collection(RealTimeBattles.Name)]
+public sealed class CoopBattleDropTests : IDisposable
+{
+    private readonly CoopBattleRig rig = new(members: 1, episode: 10004, flakyLast: true);
+
+    public void Dispose() => rig.Dispose();
+
+    private CoopBattleRig.Client Host => rig.Clients[0];
+
+    private CoopBattleRig.Client Member => rig.Clients[1];
+
+    private bool Online(CoopBattleRig.Client viewer, CoopBattleRig.Client seen) => viewer.Room.GetSyncPlayerByUserId(seen.UserId) is { isConnected: true, isAway: false };
+
+    public static TheoryData<string, bool> Drops => new()
+    {
+        // how the link goes down, whether its connections are reset (else their bytes are only held back)
+        { "the route is lost and the connection reset", true },
+        { "packets are lost for a while, the connection stays open", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drops))]
+    public void A_member_whose_network_drops_mid_battle_plays_on_and_afterwards_both_play_together_to_the_win(string how, bool reset)
+    {
+        rig.MeetInARoom("coop-drop");
+        var battles = rig.StartFighting(rig.LaunchOnServer());
+        rig.Play(rig.Clients, until: () => rig.Clients.All(c => c.Battle!.status.frame > 30));
+        Assert.All(battles, b => Assert.False(b.Done, "the battle ended before the drop"));
+
+        if (reset)
+        {
+            rig.Network.Cut();
+            rig.Play(rig.Clients, until: () => !Online(Host, Member) && Member.Room.Relay!.IsReconnecting);
+        }
+        else
+        {
+            rig.Network.Stall();
+        }
+
+        // The drop lasts a while: both windows play on meanwhile.
+        var dropped = battles.Select(b => b.status.frame).ToList();
+        rig.Play(rig.Clients, until: () => battles.Select((b, n) => b.Done || b.status.frame >= dropped[n] + 60).All(x => x));
+        Assert.True(Member.Room.isConnected, how + ": the member's session ended during the drop");
+
+        rig.Network.Restore();
+        rig.Play(rig.Clients, until: () => Online(Host, Member) && Online(Member, Host) && !Member.Room.Relay!.IsReconnecting);
+        Assert.Equal([Host.UserId, Member.UserId], rig.Master.Server.Relay.RoomOf(Host.UserId)!.Members);
+        // One clock again: the member's battle follows the master's.
+        rig.Play(rig.Clients, until: () => battles.Any(b => b.Done) || Math.Abs(battles[0].status.frame - battles[1].status.frame) <= 15);
+
+        rig.Play(rig.Clients);
+        Assert.All(battles, b => Assert.Equal(KestrunePlugin.StatusState.FinishedPlayerWin, b.status.State));
+        // The member's simulation took the master's enemies up again: none is left standing on either.
+        Assert.All(battles, b => Assert.DoesNotContain(CoopBattleRig.EnemiesOf(b), id => b.objectArray!.Any(o => o.id == id && o.hp > 0)));
+        Assert.Empty(rig.Popups);
+
+        var clock = rig.Master.Server.Clock;
+        clock.Freeze(clock.Now.AddSeconds(battles.Max(b => b.status.frame) / 30 + 5));
+        var finished = rig.Finish(rig.Clients);
+        Assert.All(finished, f => Assert.Equal((0, (int)KestrunePlugin.StatusState.FinishedPlayerWin), ((int)f.Answer.error, f.Answer.result!.state)));
+        Assert.All(rig.Clients, c => Assert.Equal([((int)KestrunePlugin.StatusState.FinishedPlayerWin, true)], rig.CoopRecords(c.UserId)));
+    }
+}
