@@ -84,21 +84,13 @@ public sealed class MultiplayRoomSearchWidget : Widget
             input.Text = string.Empty;
         }
 
-        SetText(roomSearchTitle, TitleKey);
-        SetText(roomSearchMessage, MessageKey);
-        SetText(inputHint, HintKey);
+        SetLocalizedText(roomSearchTitle, TitleKey);
+        SetLocalizedText(roomSearchMessage, MessageKey);
+        SetLocalizedText(inputHint, HintKey);
         SetLabel(searchButton, MasterText.Localize(SearchLabelKey));
         if (searchButton?.button is { } search)
         {
             search.onClickAction = () => onSearch?.Invoke(input?.Text);
-        }
-    }
-
-    private static void SetText(UIText? text, string key)
-    {
-        if (text is not null)
-        {
-            text.Text = MasterText.Localize(key);
         }
     }
 

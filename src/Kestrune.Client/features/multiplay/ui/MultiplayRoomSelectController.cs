@@ -94,7 +94,7 @@ public sealed class MultiplayRoomSelectWidget : Widget
             questTitle.Text = MasterStoryEpisode.Get(masterStoryQuestId) is { } episode ? MasterText.Localize(episode.episodeTitle) : string.Empty;
         }
 
-        SetText(widgetTitle, TitleKey);
+        SetLocalizedText(widgetTitle, TitleKey);
         InitializeRoomButton(createBtn, createTitle, CreateTitleKey, createDesc, CreateDescKey, onUpCreateRoom);
         InitializeRoomButton(randomBtn, randomTitle, RandomTitleKey, randomDesc, RandomDescKey, onUpRandomRoom);
     }
@@ -116,9 +116,9 @@ public sealed class MultiplayRoomSelectWidget : Widget
             SwitchRandomToggle(true);
             onUpAction(true);
         });
-        SetText(randomToggleDesc, RandomToggleDescKey);
-        SetText(randomToggleOnText, RandomOnKey);
-        SetText(randomToggleOffText, RandomOffKey);
+        SetLocalizedText(randomToggleDesc, RandomToggleDescKey);
+        SetLocalizedText(randomToggleOnText, RandomOnKey);
+        SetLocalizedText(randomToggleOffText, RandomOffKey);
     }
 
     /// <summary>Exactly one face shows: the on face when <paramref name="isOn"/>; a face the template lacks is skipped.</summary>
@@ -132,8 +132,8 @@ public sealed class MultiplayRoomSelectWidget : Widget
     {
         SetLabel(button, MasterText.Localize(ButtonLabelKey));
         Bind(button?.button, onUp);
-        SetText(title, titleKey);
-        SetText(desc, descKey);
+        SetLocalizedText(title, titleKey);
+        SetLocalizedText(desc, descKey);
     }
 
     private static void Bind(UIButton? button, Action? action)
@@ -141,14 +141,6 @@ public sealed class MultiplayRoomSelectWidget : Widget
         if (button is not null)
         {
             button.onClickAction = action;
-        }
-    }
-
-    private static void SetText(UIText? text, string key)
-    {
-        if (text is not null)
-        {
-            text.Text = MasterText.Localize(key);
         }
     }
 
