@@ -21,7 +21,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// The co-op room select and room search and the raid's two panels in a real window, with the character brought
-/// in the member list's card: the card on its status page, then on its skill page after a tap on its skill tab (left
+/// in the member list's card, the panels' titles, headings, descriptions and switches apart from each other: the card on
+/// its status page, then on its skill page after a tap on its skill tab (left
 /// as "room-select.png", "room-select-skill.png", "room-search.png", "gve-chara-status.png" and "gve-room-search.png").
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -58,6 +59,17 @@ public sealed class RoomPanelsWindowTests
         }
 
         Assert.Equal(4, run.Rects.Keys.Count(k => k.EndsWith(".card", StringComparison.Ordinal)));
+
+        // A panel's own parts stand apart: no heading, description or button lies over another.
+        var parts = run.Rects.Where(r => r.Key.Contains('.', StringComparison.Ordinal) && !r.Key.EndsWith(".card", StringComparison.Ordinal)).ToList();
+        foreach (var (a, at) in parts)
+        {
+            foreach (var (b, bt) in parts.Where(p => string.CompareOrdinal(p.Key, a) > 0 && p.Key.Split('.')[0] == a.Split('.')[0]))
+            {
+                var overlap = MathF.Min(at.XMax, bt.XMax) - MathF.Max(at.X, bt.X) > 1 && MathF.Min(at.YMax, bt.YMax) - MathF.Max(at.Y, bt.Y) > 1;
+                Assert.False(overlap, $"{a} at {at} lies over {b} at {bt}");
+            }
+        }
     }
 
     private sealed record Result(ImageData Select, ImageData SelectSkill, ImageData Search, ImageData GveStatus, ImageData GveSearch, Dictionary<string, RectF> Rects,
@@ -113,8 +125,7 @@ public sealed class RoomPanelsWindowTests
             select.Init(chara, 30001, () => { }, () => { }, () => { }, () => { }, _ => { }, _ => { });
             select.SetRandomToggle(true, _ => { });
             var panel = select.roomSelectWidget!;
-            var cell = Open(select, "select", ("questTitle", panel.questTitle!), ("createBtn", panel.createBtn!), ("randomBtn", panel.randomBtn!),
-                ("randomToggle", panel.randomToggle!));
+            var cell = Open(select, "select", RoomSelectParts(panel));
             rects["charaName"] = At(cell.charaName!);
             pages.Add(Page(cell));
             var shotSelect = Capture(engine, window);
@@ -130,7 +141,7 @@ public sealed class RoomPanelsWindowTests
             var search = (MultiplayRoomSearchController)UIManager.instance.AddView(MultiplayRoomSearchController.ViewName)!;
             search.Init(chara, () => { }, () => { }, _ => { }, _ => { }, _ => { });
             var searchPanel = search.roomSelectWidget!;
-            Open(search, "search", ("input", searchPanel.input!), ("searchButton", searchPanel.searchButton!), ("roomSearchTitle", searchPanel.roomSearchTitle!));
+            Open(search, "search", RoomSearchParts(searchPanel));
             var shotSearch = Capture(engine, window);
             search.SceneObject.SetActive(false);
 
@@ -138,15 +149,14 @@ public sealed class RoomPanelsWindowTests
             gveStatus.Init(30001, chara, () => { }, () => { }, () => { }, () => { }, _ => { }, _ => { });
             gveStatus.InitRandom(true, _ => { });
             var gvePanel = gveStatus.roomSelectWidget!;
-            Open(gveStatus, "gveStatus", ("questTitle", gvePanel.questTitle!), ("createBtn", gvePanel.createBtn!), ("randomBtn", gvePanel.randomBtn!),
-                ("randomToggle", gvePanel.randomToggle!), ("pointBonus", gveStatus.pointBonusWidget!));
+            Open(gveStatus, "gveStatus", [.. RoomSelectParts(gvePanel), ("pointBonus", gveStatus.pointBonusWidget!)]);
             var shotGveStatus = Capture(engine, window);
             gveStatus.SceneObject.SetActive(false);
 
             var gveSearch = (MultiGveRoomSearchController)UIManager.instance.AddView(MultiGveRoomSearchController.ViewName)!;
             gveSearch.Init(chara, () => { }, () => { }, _ => { }, _ => { }, _ => { });
             var gveSearchPanel = gveSearch.roomSelectWidget!;
-            Open(gveSearch, "gveSearch", ("input", gveSearchPanel.input!), ("searchButton", gveSearchPanel.searchButton!), ("pointBonus", gveSearch.pointBonusWidget!));
+            Open(gveSearch, "gveSearch", [.. RoomSearchParts(gveSearchPanel), ("pointBonus", gveSearch.pointBonusWidget!)]);
             var shotGveSearch = Capture(engine, window);
             return new Result(shotSelect, shotSkill, shotSearch, shotGveStatus, shotGveSearch, rects, pages);
         }
@@ -155,6 +165,16 @@ public sealed class RoomPanelsWindowTests
             engine.Shutdown();
         }
     }
+
+    private static (string Part, Component Of)[] RoomSelectParts(MultiplayRoomSelectWidget panel) =>
+    [
+        ("widgetTitle", panel.widgetTitle!), ("questTitle", panel.questTitle!), ("createTitle", panel.createTitle!), ("createDesc", panel.createDesc!),
+        ("createBtn", panel.createBtn!), ("randomTitle", panel.randomTitle!), ("randomDesc", panel.randomDesc!), ("randomBtn", panel.randomBtn!),
+        ("randomToggleDesc", panel.randomToggleDesc!), ("randomToggleOn", panel.randomToggleOn!),
+    ];
+
+    private static (string Part, Component Of)[] RoomSearchParts(MultiplayRoomSearchWidget panel) =>
+        [("roomSearchTitle", panel.roomSearchTitle!), ("roomSearchMessage", panel.roomSearchMessage!), ("input", panel.input!), ("searchButton", panel.searchButton!)];
 
     private static void LoadTables()
     {

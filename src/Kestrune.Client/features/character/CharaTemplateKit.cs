@@ -73,7 +73,8 @@ internal static class CharaTemplateKit
 
     /// <summary>
     /// A deck card: name and level on top, the illustration with its detail button, a status page with the six
-    /// values, a skill page, an empty page with its own change button, the weapon icon and the two change buttons.
+    /// values and the weapon icon, a skill page with the character's and the weapon's skills, an empty page with its
+    /// own change button, and the two change buttons. Each text belongs to one page: the card fills one field once.
     /// </summary>
     public static T Card<T>(SceneObject parent, string name, string emptyText, string changeLabel, string weaponLabel)
         where T : CommonLordStatusWidget, new()
@@ -122,7 +123,6 @@ internal static class CharaTemplateKit
         ((RectTransform)card.weaponIcon.Transform).AnchoredPosition = new Vector2(-140, -80);
         card.weaponIcon.MakeTappable();
         card.weaponIcon.SceneObject.SetActive(true);
-        card.weaponSkillName = Text(status, "weaponSkillName", new Vector2(300, 90), new Vector2(100, -80), 22, TextAnchor.MiddleLeft);
 
         card.skill = UITemplates.AddStretchedChild(root, "skill");
         var skill = card.skill.SceneObject;

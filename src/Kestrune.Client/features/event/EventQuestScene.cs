@@ -333,19 +333,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
     /// <summary>The captured home behind the event panels again, the detail camera away.</summary>
     public void SetupEventQuestCamera()
     {
-        if (GameSceneManager.Instance?.GetTemporaryBackground() is { } background)
-        {
-            background.SceneObject.SetActive(true);
-            background.animator?.Play(TemporaryBackgroundController.ShowIdleState);
-            if (background.canvas is { } canvas)
-            {
-                canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
-                canvas.SortingOrder = TemporaryBackgroundSortingOrder;
-            }
-
-            background.SetBackground(Home3DManager.Instance.GetCaptureHome());
-        }
-
+        HomeCaptureBackground.Show(TemporaryBackgroundSortingOrder);
         if (EngineObject.Exists(cameraUI))
         {
             cameraUI!.SceneObject.SetActive(false);

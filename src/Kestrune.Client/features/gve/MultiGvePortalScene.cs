@@ -98,7 +98,12 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
 
     protected override void OnDetailEntered() => HideBackground();
 
-    protected override void OnDetailExited() => ShowBackground();
+    // The detail screen leaves the shared still shown; the event's own background stands in its place here.
+    protected override void OnDetailExited()
+    {
+        ShowBackground();
+        GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.SetActive(false);
+    }
 
     public State CurrentState => state;
 

@@ -107,16 +107,18 @@ public abstract partial class MultiplayBaseScene<STATE>
     {
     }
 
-    /// <summary>The detail screen closed and the view it was opened from is back.</summary>
+    /// <summary>
+    /// The detail screen closed and the view it was opened from is back; the scene puts its own backdrop back, which
+    /// the detail screen left filmed by its camera.
+    /// </summary>
     protected virtual void OnDetailExited()
     {
     }
 
-    // The detail's camera and the still behind it go; the calling view comes back as it was.
+    // The detail's camera goes; the calling view comes back as it was.
     protected void ExitDetail(KestruneViewController viewController)
     {
         detailCamera?.SceneObject.SetActive(false);
-        GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.SetActive(false);
         if (EngineObject.Exists(viewController))
         {
             viewController.SceneObject.SetActive(true);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune.Assets;
 using Kestrune.Engine.Routines;
 using Kestrune.Features.Home;
 using Kestrune.Features.Multiplay.UI;
@@ -65,9 +66,29 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
 
     private static int LocalUserId => KestruneMain.Instance?.UserId ?? 0;
 
+    /// <summary>The order of the home picture behind the scene's panels, under every view of the scene.</summary>
+    public const int BackgroundSortingOrder = 600;
+
+    // The home room's picture stands behind the panels, and after a battle home has not loaded it; bundles a
+    // content build leaves out are not asked for.
+    protected override IEnumerator PreloadAssets()
+    {
+        var background = UIUtility.GetSceneBackgroundAssetBundlePath(Home3DManager.Instance.bgName);
+        if (AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(background))
+        {
+            AssetLoader.LoadAssets([background], AssetLoader.AssetType.NoBattle, false, 0);
+        }
+
+        while (AssetLoader.Instance is { canLoading: true } && !AssetLoader.allAssetsReady)
+        {
+            yield return null;
+        }
+    }
+
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
+        SetupWorldCamera();
         var profileDone = false;
         if (player is { } p)
         {
@@ -146,6 +167,21 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         this.masterStoryEpisodeId = masterStoryEpisodeId;
         SetState(State.RoomSelect);
     }
+
+    /// <summary>
+    /// The home picture as the scene's backdrop, drawn over the screen again: at entry, and after a detail screen
+    /// that filmed it with its own camera.
+    /// </summary>
+    public void SetupWorldCamera()
+    {
+        HomeCaptureBackground.Show(BackgroundSortingOrder);
+        if (Kestrune.Engine.Core.EngineObject.Exists(detailCamera))
+        {
+            detailCamera!.SceneObject.SetActive(false);
+        }
+    }
+
+    protected override void OnDetailExited() => SetupWorldCamera();
 
     /// <summary>Hides every view of the scene that was made.</summary>
     public void ClearViewObjects()

@@ -170,4 +170,24 @@ public sealed class CharaCardTests : IDisposable
         Assert.True(layout.PreferredWidth <= box.Width + 0.5f, "the name is " + layout.PreferredWidth + " wide in a box " + box.Width + " wide");
         Assert.Equal(fullSize, layout.FontSize == card.charaName.FontSize);
     }
+
+    // Each page's texts are its own: a field set twice would leave the first page's text empty for good.
+    [Fact]
+    public void Every_text_of_a_filled_deck_card_shows_something_on_its_page_and_the_weapon_skills_stand_on_the_skill_page()
+    {
+        var parent = world.View<CharaDeckListController>(CharaDeckListController.ViewName).SceneObject;
+        var card = CharaTemplateKit.Card<UICharaDeckCharaStatusUnit>(parent, "card", "Empty", "Change", "Weapon");
+        var weapon = DeckWorld.Arm();
+        card.Init(0, Plain(501, 900, 90, 40, 30, weapon), weapon, statusWithWeapon: true);
+        string[] Blank(RectTransform page) =>
+            page.SceneObject.GetComponentsInChildren<UIText>().Where(t => string.IsNullOrEmpty(t.Text)).Select(t => t.SceneObject.Name).ToArray();
+
+        var status = Blank(card.status!);
+        card.ShowCharacterSkill();
+        var skill = Blank(card.skill!);
+
+        Assert.Equal(([], []), (status, skill));
+        Assert.Same(card.skill, card.weaponSkillName!.Transform.Parent);
+        Assert.Equal(UIUtility.GetWeaponPassiveSkillNames(weapon), card.weaponSkillName.Text);
+    }
 }

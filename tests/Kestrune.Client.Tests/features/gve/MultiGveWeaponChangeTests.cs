@@ -15,17 +15,22 @@ using Kestrune.UI.Common;
 namespace Kestrune.Client.Tests.Features.Gve;
 
 // The weapon of the character brought into a raid, changed from the character status and from the room search:
-// what is equipped and told to the server, what each panel shows afterwards, and the back stack.
+// what is equipped and told to the server, what each panel shows afterwards, the back stack, and the background a
+// closed detail screen leaves.
 public sealed class MultiGveWeaponChangeTests : IDisposable
 {
     // The player of BroughtCharacterData: character 1 holds 7, 8 is free.
     private readonly DeckWorld world = new();
+
+    private readonly RecordingDetailScreens screens = new() { AutoFinish = true };
 
     public MultiGveWeaponChangeTests()
     {
         ShellWorld.UnlockAll();
         MultiGvePortalScene.Register(world.Shell.Engine.Templates);
         BroughtCharacterData.Load();
+        world.Shell.Engine.Services.Set<Kestrune.UI.Utility.DetailScreens>(screens);
+        screens.Chara = new SceneObject("charaDetail").AddComponent<RecordingCharaDetailView>();
     }
 
     public void Dispose()
@@ -222,5 +227,26 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
         actions.Init(null, null, null);
 
         Assert.Equal([false, false, false], new[] { actions.weaponChange, actions.charaDetail, actions.weaponDetail }.Select(b => b!.SceneObject.ActiveSelf));
+    }
+
+    // The raid stands on its own background: the shared still a detail screen shows behind its model goes again.
+    [Fact]
+    public void A_closed_detail_screen_gives_the_character_status_the_raids_own_background_back()
+    {
+        var scene = Open(MultiGvePortalScene.State.CharaStatus);
+        var status = scene.charaStatusController!;
+        var background = scene.SceneViews[MultiGveBackground.ViewName];
+
+        status.roomSelectWidget!.charaDeckListCharaStatus!.charaDetail!.onUpAction!();
+        world.Steps(5);
+        var during = (background.SceneObject.ActiveSelf, world.Shell.Manager.GetTemporaryBackground()!.SceneObject.ActiveSelf);
+        screens.Chara!.Finish!();
+        world.Steps(5);
+
+        Assert.Equal((false, true), during);
+        Assert.True(background.SceneObject.ActiveSelf);
+        Assert.False(world.Shell.Manager.GetTemporaryBackground()!.SceneObject.ActiveSelf);
+        Assert.False(scene.detailCamera!.SceneObject.ActiveSelf);
+        Assert.True(status.SceneObject.ActiveSelf);
     }
 }

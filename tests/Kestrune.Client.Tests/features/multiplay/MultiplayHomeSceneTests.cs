@@ -7,7 +7,9 @@ using Kestrune.Features.Multiplay;
 using Kestrune.Features.Multiplay.UI;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Features.Multiplay;
 
@@ -154,5 +156,25 @@ public sealed class MultiplayHomeSceneTests : IDisposable
             : world.Views.GetView(MultiplayRoomSearchController.ViewName);
         Assert.Equal(1f, shown!.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!.Alpha);
         Assert.Equal(0f, world.Views.GetView(MultiplayQuestController.ViewName)!.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!.Alpha);
+    }
+
+    // The switch shows the stored setting each time the room select opens, and a tap on its face stores the other.
+    [Fact]
+    public void The_room_selects_random_join_switch_stores_the_setting_that_it_shows_next_time()
+    {
+        var scene = Open(withPart: true);
+        PlayerPrefs.DeleteKey(UIPlayerPrefs.PREFS_MULTIPLAY_RANDOM_APPLY);
+
+        scene.SetState(MultiplayHomeScene.State.RoomSelect);
+        var panel = scene.roomSelectController!.roomSelectWidget!;
+        var first = (panel.randomToggleOn!.SceneObject.ActiveSelf, panel.randomToggleOff!.SceneObject.ActiveSelf);
+        panel.randomToggleOn.onClickAction!();
+        var stored = MultiplayHomeScene.RandomApply;
+        scene.SetState(MultiplayHomeScene.State.StageSelect);
+        scene.SetState(MultiplayHomeScene.State.RoomSelect);
+
+        Assert.Equal((true, false), first);
+        Assert.False(stored);
+        Assert.Equal((false, true), (panel.randomToggleOn.SceneObject.ActiveSelf, panel.randomToggleOff.SceneObject.ActiveSelf));
     }
 }

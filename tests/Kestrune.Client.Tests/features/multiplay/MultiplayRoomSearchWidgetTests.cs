@@ -10,7 +10,19 @@ public sealed class MultiplayRoomSearchWidgetTests : IDisposable
 {
     private readonly WidgetWorld world = new();
 
-    public void Dispose() => world.Dispose();
+    public MultiplayRoomSearchWidgetTests() => Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string>
+    {
+        ["multiplay_ui_search_001"] = "Search by room number",
+        ["multiplay_ui_search_002"] = "Enter the number.",
+        ["multiplay_ui_search_hint"] = "Room number",
+        ["multiplay_ui_search_search_button"] = "Search",
+    });
+
+    public void Dispose()
+    {
+        Kestrune.Client.Tests.Master.MasterFixture.DropTexts();
+        world.Dispose();
+    }
 
     public static TheoryData<string> Views => [MultiplayRoomSearchController.ViewName, MultiGveRoomSearchController.ViewName];
 
@@ -37,6 +49,21 @@ public sealed class MultiplayRoomSearchWidgetTests : IDisposable
         panel.searchButton.button.onClickAction!();
 
         Assert.Equal(["", " 12a "], searched);
+    }
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void The_panel_names_the_search_and_the_empty_field_shows_its_hint(string view)
+    {
+        var panel = Open(view, _ => { }, _ => { }, new Kestrune.GameData.Character()).roomSelectWidget!;
+
+        Assert.Equal(("Search by room number", "Enter the number.", "Search"), (panel.roomSearchTitle!.Text, panel.roomSearchMessage!.Text, panel.searchButton!.buttonLabel!.Text));
+        Assert.Equal(("Room number", true), (panel.inputHint!.Text, panel.inputHint.Enabled));
+
+        panel.input!.Text = "42";
+        world.Step();
+
+        Assert.False(panel.inputHint.Enabled);
     }
 
     [Theory]

@@ -18,9 +18,13 @@ public sealed class MultiplayRoomSelectWidgetTests : IDisposable
         tables.Load<MasterStoryEpisode>(new { id = 30001, episodeTitle = "Battle for the Gate" });
         MasterFixture.Texts(new Dictionary<string, string>
         {
-            ["multiplay_ui_select_002"] = "Create room",
-            ["multiplay_ui_select_003"] = "Random join",
-            ["multiplay_ui_matching_001"] = "Random matching: {0}",
+            ["multiplay_ui_select_001"] = "Choose a room",
+            ["tips_button_ok"] = "OK",
+            ["multiplay_ui_select_button_001"] = "Create a room",
+            ["multiplay_ui_select_button_002"] = "Open your own.",
+            ["multiplay_ui_select_button_003"] = "Join at random",
+            ["multiplay_ui_select_button_004"] = "Join another's.",
+            ["multiplay_ui_enter_random_enabled_setting"] = "Random joiners",
             ["multiplay_ui_matching_on"] = "ON",
             ["multiplay_ui_matching_off"] = "OFF",
         });
@@ -56,7 +60,7 @@ public sealed class MultiplayRoomSelectWidgetTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void The_panel_names_the_quest_and_its_room_buttons_run_the_callers_actions(string view)
+    public void The_panel_names_the_quest_and_its_room_buttons_say_what_they_do_and_run_the_callers_actions(string view)
     {
         var runs = new List<string>();
         var panel = Open(view, () => runs.Add("create"), () => runs.Add("random"));
@@ -64,28 +68,53 @@ public sealed class MultiplayRoomSelectWidgetTests : IDisposable
         panel.createBtn!.button!.onClickAction!();
         panel.randomBtn!.button!.onClickAction!();
 
-        Assert.Equal("Battle for the Gate", panel.questTitle!.Text);
-        Assert.Equal(("Create room", "Random join"), (panel.createBtn.buttonLabel!.Text, panel.randomBtn.buttonLabel!.Text));
+        Assert.Equal(("Choose a room", "Battle for the Gate"), (panel.widgetTitle!.Text, panel.questTitle!.Text));
+        Assert.Equal(("OK", "Create a room", "Open your own."), (panel.createBtn.buttonLabel!.Text, panel.createTitle!.Text, panel.createDesc!.Text));
+        Assert.Equal(("OK", "Join at random", "Join another's."), (panel.randomBtn.buttonLabel!.Text, panel.randomTitle!.Text, panel.randomDesc!.Text));
         Assert.Equal(["create", "random"], runs);
     }
 
+    // Which face of the switch shows: "on", "off", or something else when both or neither do.
+    private static string Face(MultiplayRoomSelectWidget panel) => (panel.randomToggleOn!.SceneObject.ActiveSelf, panel.randomToggleOff!.SceneObject.ActiveSelf) switch
+    {
+        (true, false) => "on",
+        (false, true) => "off",
+        var both => both.ToString(),
+    };
+
     [Theory]
     [MemberData(nameof(Views))]
-    public void The_random_matching_setting_flips_on_a_tap_and_reports_only_real_changes(string view)
+    public void The_random_join_switch_shows_the_setting_and_a_tap_on_its_face_turns_it_over_and_reports_the_new_value(string view)
     {
         var panel = Open(view, () => { }, () => { });
         var reported = new List<bool>();
 
         panel.InitRandom(true, reported.Add);
-        Assert.Empty(reported);
-        Assert.Equal("Random matching: ON", panel.randomToggle!.buttonLabel!.Text);
+        var shown = (Face(panel), reported.Count);
+        panel.randomToggleOn!.onClickAction!();
+        var afterOn = (Face(panel), string.Join(",", reported));
+        panel.randomToggleOff!.onClickAction!();
 
-        panel.randomToggle.button!.onClickAction!();
-        Assert.Equal([false], reported);
-        Assert.False(panel.randomApply);
-        Assert.Equal("Random matching: OFF", panel.randomToggle.buttonLabel!.Text);
+        Assert.Equal(("on", 0), shown);
+        Assert.Equal(("off", "False"), afterOn);
+        Assert.Equal(("on", "False,True"), (Face(panel), string.Join(",", reported)));
+        Assert.Equal(("Random joiners", "ON", "OFF"), (panel.randomToggleDesc!.Text, panel.randomToggleOnText!.Text, panel.randomToggleOffText!.Text));
 
-        panel.randomToggle.button.onClickAction!();
-        Assert.Equal([false, true], reported);
+        panel.InitRandom(false, reported.Add);
+        Assert.Equal("off", Face(panel));
+    }
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void Without_an_action_the_switch_shows_the_setting_and_its_faces_take_no_tap(string view)
+    {
+        var panel = Open(view, () => { }, () => { });
+        panel.InitRandom(true, _ => Assert.Fail("the earlier action ran"));
+
+        panel.InitRandom(false, null);
+
+        Assert.Equal("off", Face(panel));
+        Assert.Null(panel.randomToggleOn!.onClickAction);
+        Assert.Null(panel.randomToggleOff!.onClickAction);
     }
 }

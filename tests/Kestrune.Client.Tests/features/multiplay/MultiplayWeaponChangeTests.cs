@@ -1,6 +1,8 @@
 using Kestrune.Client.Tests.Features.Character;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.UI;
 using Kestrune.Features;
 using Kestrune.Features.Character;
 using Kestrune.Features.Multiplay;
@@ -8,6 +10,7 @@ using Kestrune.Features.Multiplay.UI;
 using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Features.Multiplay;
 
@@ -18,11 +21,16 @@ public sealed class MultiplayWeaponChangeTests : IDisposable
     // The player of BroughtCharacterData: character 1 holds 7, 8 is free.
     private readonly DeckWorld world = new();
 
+    private readonly RecordingDetailScreens screens = new() { AutoFinish = true };
+
     public MultiplayWeaponChangeTests()
     {
         ShellWorld.UnlockAll();
         MultiplayHomeScene.Register(world.Shell.Engine.Templates);
         BroughtCharacterData.Load();
+        world.Shell.Engine.Services.Set<DetailScreens>(screens);
+        screens.Chara = new SceneObject("charaDetail").AddComponent<RecordingCharaDetailView>();
+        screens.Weapon = new SceneObject("weaponDetail").AddComponent<RecordingWeaponDetailView>();
     }
 
     public void Dispose()
@@ -112,6 +120,37 @@ public sealed class MultiplayWeaponChangeTests : IDisposable
 
         Assert.All(new[] { cell.weaponChange, cell.characterChange }, b => Assert.True(b!.SceneObject.ActiveSelf));
         Assert.False(cell.totalCost!.SceneObject.ActiveSelf);
+    }
+
+    // The scene's backdrop: the shared background, drawn over the screen under the panels, and no detail camera.
+    private (bool Shown, CanvasRenderMode Mode, int Order, bool DetailCamera) Backdrop(MultiplayHomeScene scene)
+    {
+        var background = world.Shell.Manager.GetTemporaryBackground()!;
+        return (background.SceneObject.ActiveInHierarchy && background.panel!.ActiveSelf, background.canvas!.RenderMode, background.canvas.SortingOrder,
+            scene.detailCamera?.SceneObject.ActiveSelf ?? false);
+    }
+
+    [Theory]
+    [InlineData(MultiplayHomeScene.State.RoomSelect, false)]
+    [InlineData(MultiplayHomeScene.State.RoomSelect, true)]
+    [InlineData(MultiplayHomeScene.State.RoomSearch, false)]
+    [InlineData(MultiplayHomeScene.State.RoomSearch, true)]
+    public void A_closed_detail_screen_gives_the_panel_its_backdrop_back(MultiplayHomeScene.State state, bool weapon)
+    {
+        var (scene, view, cell) = Open(state);
+        var before = Backdrop(scene);
+
+        (weapon ? cell.weaponIcon!.button : cell.charaDetail)!.onUpAction!();
+        world.Steps(5);
+        var during = (view.SceneObject.ActiveSelf, scene.detailCamera?.SceneObject.ActiveSelf, world.Shell.Manager.GetTemporaryBackground()!.GetSpriteName());
+        (weapon ? screens.Weapon!.Finish : screens.Chara!.Finish)!();
+        world.Steps(5);
+
+        Assert.Equal((true, CanvasRenderMode.ScreenSpaceOverlay, MultiplayHomeScene.BackgroundSortingOrder, false), before);
+        Assert.Equal((false, (bool?)true, "garage"), during);
+        Assert.Equal(before, Backdrop(scene));
+        Assert.True(view.SceneObject.ActiveSelf);
+        Assert.NotEqual("garage", world.Shell.Manager.GetTemporaryBackground()!.GetSpriteName());
     }
 
     private static string Amount(int value) => value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);

@@ -24,8 +24,6 @@ public sealed class MultiGveCharaStatusController : KestruneViewController
     /// <summary>The weapon the chosen character holds; none without a character.</summary>
     public IWeapon? selectedWeapon => selectedCharacter?.weapon;
 
-    public bool randomApply => roomSelectWidget?.randomApply ?? true;
-
     public void Init(int masterStoryEpisodeId, ICharacter? character, Action? onUpButtonChangeCharacter, Action? onUpButtonChangeWeapon, Action? onUpCreateRoom,
         Action? onUpRandomRoom, Action<ICharacter>? onCharaDetail, Action<IWeapon>? onWeaponDetail)
     {
@@ -37,7 +35,7 @@ public sealed class MultiGveCharaStatusController : KestruneViewController
     /// <summary>The character line only; the bonus panel is the scene's to refresh.</summary>
     public void RefreshCharacter(ICharacter? character) => roomSelectWidget?.InitializeCharacter(character);
 
-    /// <summary>Shows the random-matching setting of new rooms; a change is reported to <paramref name="onChange"/>.</summary>
+    /// <summary>The random-join switch showing <paramref name="isOn"/>; a tap turns it over and reports the new value to <paramref name="onChange"/>.</summary>
     public void InitRandom(bool isOn, Action<bool>? onChange) => roomSelectWidget?.InitRandom(isOn, onChange);
 
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
@@ -47,8 +45,8 @@ public sealed class MultiGveCharaStatusController : KestruneViewController
         var view = UITemplates.CreateViewRoot<MultiGveCharaStatusController>(ViewName, (int)UICanvasSortOrder.MultiplayRoomSelect, withGroup: true);
         var root = view.SceneObject;
         Image(root, "bg", new Vector2(0, -20), MultiplayCharaStatusCell.PanelSize, PanelColour);
-        view.roomSelectWidget = MultiplayRoomSelectWidget.Build(root, roomButtonsY: -40, toggleY: -200);
-        view.pointBonusWidget = MultiGvePointBonusWidget.Build(root, new Vector2(MultiplayCharaStatusCell.ColumnX, 150));
+        view.roomSelectWidget = MultiplayRoomSelectWidget.Build(root, roomButtonsY: -70, toggleY: -240);
+        view.pointBonusWidget = MultiGvePointBonusWidget.Build(root, new Vector2(MultiplayCharaStatusCell.ColumnX, 210));
         return root;
     }
 }

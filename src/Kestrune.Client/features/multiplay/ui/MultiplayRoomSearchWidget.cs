@@ -21,8 +21,17 @@ public sealed class MultiplayRoomSearchWidget : Widget
     /// <summary>Room numbers are 32-bit decimals; nothing longer needs typing.</summary>
     public const int InputLimit = 10;
 
+    public const string TitleKey = "multiplay_ui_search_001";
+    public const string MessageKey = "multiplay_ui_search_002";
+    public const string HintKey = "multiplay_ui_search_hint";
+    public const string SearchLabelKey = "multiplay_ui_search_search_button";
+
     public UIText? roomSearchTitle;
+    public UIText? roomSearchMessage;
     public TextInput? input;
+
+    /// <summary>Stands in the empty field.</summary>
+    public UIText? inputHint;
     public CommonButtonWidget? searchButton;
 
     /// <summary>The hidden card the cell is copied from.</summary>
@@ -67,6 +76,7 @@ public sealed class MultiplayRoomSearchWidget : Widget
     public static void SwitchCharacterView(IEnumerable<SceneObject?> statusViews, IEnumerable<SceneObject?> skillViews, bool onStatus) =>
         MultiplayCharaStatusCell.SwitchCharacterView(statusViews, skillViews, onStatus);
 
+    /// <summary>The title, the message, the field's hint and the search, which hands the field's text on unchanged.</summary>
     public void InitializeRoomInfo(Action<string?>? onSearch)
     {
         if (input is not null)
@@ -74,28 +84,34 @@ public sealed class MultiplayRoomSearchWidget : Widget
             input.Text = string.Empty;
         }
 
-        SetLabel(searchButton, MasterText.Localize("multiplay_ui_search_002"));
+        SetLocalizedText(roomSearchTitle, TitleKey);
+        SetLocalizedText(roomSearchMessage, MessageKey);
+        SetLocalizedText(inputHint, HintKey);
+        SetLabel(searchButton, MasterText.Localize(SearchLabelKey));
         if (searchButton?.button is { } search)
         {
             search.onClickAction = () => onSearch?.Invoke(input?.Text);
         }
     }
 
-    /// <summary>The panel's parts on a view's root: the cell on the left; beside it the title, the number field and the search.</summary>
+    /// <summary>The panel's parts on a view's root: the cell on the left; beside it the title, the message, the number field and the search.</summary>
     public static MultiplayRoomSearchWidget Build(SceneObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
         var panel = root.AddComponent<MultiplayRoomSearchWidget>();
         (panel.charaDeckListCharaStatusTemplate, panel.charaStatusRoot) = MultiplayCharaStatusCell.Build(root);
         const float x = MultiplayCharaStatusCell.ColumnX;
-        panel.roomSearchTitle = Text(root, "title", new Vector2(x, 300), new Vector2(1000, 70), 40);
-        panel.roomSearchTitle.Text = "Room number";
+        panel.roomSearchTitle = Text(root, "roomSearchTitle", new Vector2(x, 300), new Vector2(1000, 70), 40);
+        panel.roomSearchMessage = Text(root, "roomSearchMessage", new Vector2(x, 220), new Vector2(1000, 60), 26);
         var box = UITemplates.AddAnchoredChild(root, "inputField", Centre, new Vector2(600, 80), new Vector2(x, 120));
         box.SceneObject.AddComponent<UIImage>().Color = new Kestrune.Engine.Rendering.Rgba32(240, 240, 240);
         var field = box.SceneObject.AddComponent<TextInput>();
         var text = Text(box.SceneObject, "inputText", Vector2.Zero, new Vector2(570, 70), 36);
         text.Color = new Kestrune.Engine.Rendering.Rgba32(20, 20, 20);
         field.TextComponent = text;
+        panel.inputHint = Text(box.SceneObject, "inputHint", Vector2.Zero, new Vector2(570, 70), 32);
+        panel.inputHint.Color = new Kestrune.Engine.Rendering.Rgba32(130, 130, 130);
+        field.Placeholder = panel.inputHint;
         field.CharacterLimit = InputLimit;
         panel.input = field;
         panel.searchButton = Button(root, "searchButton", new Vector2(x, -40), CommonButtonWidget.CommonButtonType.Confirmation);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
@@ -18,14 +17,28 @@ namespace Kestrune.Features.Multiplay.UI;
 /// <summary>
 /// The room-select panel of co-op and raid rooms: the chosen quest, the character brought in the member list's
 /// card with its change buttons, creating a room or joining one at random, and the setting that opens new rooms
-/// to random matching.
+/// to random matching. It keeps no setting of its own: the switch shows what it is given and reports a tap.
 /// </summary>
 public sealed class MultiplayRoomSelectWidget : Widget
 {
+    public const string TitleKey = "multiplay_ui_select_001";
+    public const string ButtonLabelKey = "tips_button_ok";
+    public const string CreateTitleKey = "multiplay_ui_select_button_001";
+    public const string CreateDescKey = "multiplay_ui_select_button_002";
+    public const string RandomTitleKey = "multiplay_ui_select_button_003";
+    public const string RandomDescKey = "multiplay_ui_select_button_004";
+    public const string RandomToggleDescKey = "multiplay_ui_enter_random_enabled_setting";
+    public const string RandomOnKey = "multiplay_ui_matching_on";
+    public const string RandomOffKey = "multiplay_ui_matching_off";
+
+    public UIText? widgetTitle;
     public UIText? questTitle;
     public CommonButtonWidget? createBtn;
     public CommonButtonWidget? randomBtn;
-    public CommonButtonWidget? randomToggle;
+    public UIText? createTitle;
+    public UIText? createDesc;
+    public UIText? randomTitle;
+    public UIText? randomDesc;
 
     /// <summary>The hidden card the cell is copied from.</summary>
     public CharaDeckListCharaStatusWidget? charaDeckListCharaStatusTemplate;
@@ -35,9 +48,11 @@ public sealed class MultiplayRoomSelectWidget : Widget
 
     public RectTransform? charaStatusRoot;
 
-    public bool randomApply { get; private set; } = true;
-
-    private Action<bool>? onChangeRandom;
+    public UIText? randomToggleDesc;
+    public UIButton? randomToggleOn;
+    public UIButton? randomToggleOff;
+    public UIText? randomToggleOnText;
+    public UIText? randomToggleOffText;
 
     /// <summary>
     /// The whole panel; <paramref name="masterStoryQuestId"/> is a story episode id. The change buttons show only
@@ -49,10 +64,6 @@ public sealed class MultiplayRoomSelectWidget : Widget
         charaDeckListCharaStatus = MultiplayCharaStatusCell.Make(charaDeckListCharaStatus, charaDeckListCharaStatusTemplate, charaStatusRoot);
         InitializeCharaPanel(chara, onUpButtonChangeCharacter, onUpButtonChangeWeapon, onCharaDetail, onWeaponDetail);
         InitializeRoomInfo(masterStoryQuestId, onUpCreateRoom, onUpRandomRoom);
-        if (randomToggle?.button is { } toggle)
-        {
-            toggle.onClickAction = () => InitRandom(!randomApply, onChangeRandom);
-        }
     }
 
     public void InitializeCharaPanel(ICharacter? chara, Action? onUpButtonChangeCharacter, Action? onUpButtonChangeWeapon, Action<ICharacter>? onCharaDetail,
@@ -75,6 +86,7 @@ public sealed class MultiplayRoomSelectWidget : Widget
     public static void SwitchCharacterView(IEnumerable<SceneObject?> statusViews, IEnumerable<SceneObject?> skillViews, bool onStatus) =>
         MultiplayCharaStatusCell.SwitchCharacterView(statusViews, skillViews, onStatus);
 
+    /// <summary>The titles, the two room buttons with their headings and descriptions, and what each button runs.</summary>
     public void InitializeRoomInfo(int masterStoryQuestId, Action? onUpCreateRoom, Action? onUpRandomRoom)
     {
         if (questTitle is not null)
@@ -82,38 +94,66 @@ public sealed class MultiplayRoomSelectWidget : Widget
             questTitle.Text = MasterStoryEpisode.Get(masterStoryQuestId) is { } episode ? MasterText.Localize(episode.episodeTitle) : string.Empty;
         }
 
-        SetLabel(createBtn, MasterText.Localize("multiplay_ui_select_002"));
-        SetLabel(randomBtn, MasterText.Localize("multiplay_ui_select_003"));
-        if (createBtn?.button is { } create)
-        {
-            create.onClickAction = onUpCreateRoom;
-        }
-
-        if (randomBtn?.button is { } random)
-        {
-            random.onClickAction = onUpRandomRoom;
-        }
+        SetLocalizedText(widgetTitle, TitleKey);
+        InitializeRoomButton(createBtn, createTitle, CreateTitleKey, createDesc, CreateDescKey, onUpCreateRoom);
+        InitializeRoomButton(randomBtn, randomTitle, RandomTitleKey, randomDesc, RandomDescKey, onUpRandomRoom);
     }
-
-    /// <summary>Shows the random-matching setting of new rooms; a change is reported to <paramref name="onUpAction"/>.</summary>
-    public void InitRandom(bool on, Action<bool>? onUpAction)
-    {
-        var changed = on != randomApply;
-        randomApply = on;
-        onChangeRandom = onUpAction;
-        SetLabel(randomToggle, string.Format(CultureInfo.InvariantCulture, MasterText.Localize("multiplay_ui_matching_001"),
-            MasterText.Localize(on ? "multiplay_ui_matching_on" : "multiplay_ui_matching_off")));
-        if (changed)
-        {
-            onUpAction?.Invoke(on);
-        }
-    }
-
-    private const int ToggleLabelFontSize = 28;
 
     /// <summary>
-    /// The panel's parts on a view's root: the cell on the left; beside it the quest title, the two room buttons at
-    /// <paramref name="roomButtonsY"/> and the random-matching setting at <paramref name="toggleY"/>.
+    /// The random-join switch: the face of <paramref name="on"/> shows, and with an action a tap on it shows the other
+    /// face and reports the new value; without one the faces do nothing.
+    /// </summary>
+    public void InitRandom(bool on, Action<bool>? onUpAction)
+    {
+        SwitchRandomToggle(on);
+        Bind(randomToggleOn, onUpAction is null ? null : () =>
+        {
+            SwitchRandomToggle(false);
+            onUpAction(false);
+        });
+        Bind(randomToggleOff, onUpAction is null ? null : () =>
+        {
+            SwitchRandomToggle(true);
+            onUpAction(true);
+        });
+        SetLocalizedText(randomToggleDesc, RandomToggleDescKey);
+        SetLocalizedText(randomToggleOnText, RandomOnKey);
+        SetLocalizedText(randomToggleOffText, RandomOffKey);
+    }
+
+    /// <summary>Exactly one face shows: the on face when <paramref name="isOn"/>; a face the template lacks is skipped.</summary>
+    public void SwitchRandomToggle(bool isOn)
+    {
+        randomToggleOn?.SceneObject.SetActive(isOn);
+        randomToggleOff?.SceneObject.SetActive(!isOn);
+    }
+
+    private static void InitializeRoomButton(CommonButtonWidget? button, UIText? title, string titleKey, UIText? desc, string descKey, Action? onUp)
+    {
+        SetLabel(button, MasterText.Localize(ButtonLabelKey));
+        Bind(button?.button, onUp);
+        SetLocalizedText(title, titleKey);
+        SetLocalizedText(desc, descKey);
+    }
+
+    private static void Bind(UIButton? button, Action? action)
+    {
+        if (button is not null)
+        {
+            button.onClickAction = action;
+        }
+    }
+
+    // Heading and description stand above their button, in a block as wide as half the column.
+    private const float BlockOffsetX = 250f;
+    private const float BlockWidth = 460f;
+    private const float HeadingRise = 190f;
+    private const float DescriptionRise = 100f;
+
+    /// <summary>
+    /// The panel's parts on a view's root: the cell on the left; beside it the view title and the quest title, the
+    /// two room blocks with their buttons at <paramref name="roomButtonsY"/>, and the random-join switch at
+    /// <paramref name="toggleY"/>.
     /// </summary>
     public static MultiplayRoomSelectWidget Build(SceneObject root, float roomButtonsY, float toggleY)
     {
@@ -121,17 +161,28 @@ public sealed class MultiplayRoomSelectWidget : Widget
         var panel = root.AddComponent<MultiplayRoomSelectWidget>();
         (panel.charaDeckListCharaStatusTemplate, panel.charaStatusRoot) = MultiplayCharaStatusCell.Build(root);
         const float x = MultiplayCharaStatusCell.ColumnX;
-        panel.questTitle = Text(root, "questTitle", new Vector2(x, 300), new Vector2(1000, 70), 40);
-        panel.createBtn = Button(root, "createBtn", new Vector2(x - 230, roomButtonsY), CommonButtonWidget.CommonButtonType.Confirmation);
-        panel.randomBtn = Button(root, "randomBtn", new Vector2(x + 230, roomButtonsY), CommonButtonWidget.CommonButtonType.Normal);
-        panel.randomToggle = Button(root, "randomToggle", new Vector2(x, toggleY), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
-        if (panel.randomToggle.buttonLabel is { } toggleLabel)
-        {
-            // The setting's name and its value share the one label: at the button's own size the value is cut off.
-            toggleLabel.FontSize = ToggleLabelFontSize;
-        }
-
+        panel.widgetTitle = Text(root, "widgetTitle", new Vector2(x, 380), new Vector2(1000, 60), 44);
+        panel.questTitle = Text(root, "questTitle", new Vector2(x, 300), new Vector2(1000, 60), 34);
+        (panel.createTitle, panel.createDesc, panel.createBtn) = RoomBlock(root, "create", x - BlockOffsetX, roomButtonsY, CommonButtonWidget.CommonButtonType.Confirmation);
+        (panel.randomTitle, panel.randomDesc, panel.randomBtn) = RoomBlock(root, "random", x + BlockOffsetX, roomButtonsY, CommonButtonWidget.CommonButtonType.Normal);
+        panel.randomToggleDesc = Text(root, "randomToggleDesc", new Vector2(x - 120, toggleY), new Vector2(640, 60), 26, TextAnchor.MiddleRight);
+        (panel.randomToggleOn, panel.randomToggleOnText) = ToggleFace(root, "randomToggleOn", new Vector2(x + 330, toggleY), CommonButtonWidget.CommonButtonType.Normal);
+        (panel.randomToggleOff, panel.randomToggleOffText) = ToggleFace(root, "randomToggleOff", new Vector2(x + 330, toggleY), CommonButtonWidget.CommonButtonType.Sub);
         return panel;
+    }
+
+    private static (UIText Title, UIText Desc, CommonButtonWidget Button) RoomBlock(SceneObject root, string name, float x, float buttonY, CommonButtonWidget.CommonButtonType type)
+    {
+        var title = Text(root, name + "Title", new Vector2(x, buttonY + HeadingRise), new Vector2(BlockWidth, 50), 32);
+        var desc = Text(root, name + "Desc", new Vector2(x, buttonY + DescriptionRise), new Vector2(BlockWidth, 110), 24);
+        var button = Button(root, name + "Btn", new Vector2(x, buttonY), type);
+        return (title, desc, button);
+    }
+
+    private static (UIButton Face, UIText? Label) ToggleFace(SceneObject root, string name, Vector2 position, CommonButtonWidget.CommonButtonType type)
+    {
+        var face = Button(root, name, position, type, CommonButtonWidget.CommonButtonSize.S);
+        return (face.button!, face.buttonLabel);
     }
 }
 
@@ -142,14 +193,13 @@ public sealed class MultiplayRoomSelectController : KestruneViewController
 
     public MultiplayRoomSelectWidget? roomSelectWidget;
 
-    public bool randomApply => roomSelectWidget?.randomApply ?? true;
-
     public void Init(ICharacter? character, int masterStoryEpisodeId, Action? onChangeCharacter, Action? onCreateRoom, Action? onRandomRoom,
         Action? onChangeWeapon = null, Action<ICharacter>? onCharaDetail = null, Action<IWeapon>? onWeaponDetail = null) =>
         roomSelectWidget?.Init(character, onChangeCharacter, onChangeWeapon, masterStoryEpisodeId, onCreateRoom, onRandomRoom, onCharaDetail, onWeaponDetail);
 
     public void SetCharacter(ICharacter? character) => roomSelectWidget?.InitializeCharacter(character);
 
+    /// <summary>The random-join switch showing <paramref name="isOn"/>; a tap turns it over and reports the new value to <paramref name="onChange"/>.</summary>
     public void SetRandomToggle(bool isOn, Action<bool>? onChange) => roomSelectWidget?.InitRandom(isOn, onChange);
 
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
@@ -159,7 +209,7 @@ public sealed class MultiplayRoomSelectController : KestruneViewController
         var view = UITemplates.CreateViewRoot<MultiplayRoomSelectController>(ViewName, (int)UICanvasSortOrder.MultiplayRoomSelect, withGroup: true);
         var root = view.SceneObject;
         Image(root, "bg", new Vector2(0, -20), MultiplayCharaStatusCell.PanelSize, PanelColour);
-        view.roomSelectWidget = MultiplayRoomSelectWidget.Build(root, roomButtonsY: 60, toggleY: -140);
+        view.roomSelectWidget = MultiplayRoomSelectWidget.Build(root, roomButtonsY: 0, toggleY: -190);
         return root;
     }
 }

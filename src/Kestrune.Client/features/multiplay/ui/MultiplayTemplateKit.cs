@@ -84,6 +84,15 @@ internal static class MultiplayTemplateKit
         }
     }
 
+    /// <summary>Writes the localized text of <paramref name="key"/>; a part the template lacks is skipped.</summary>
+    public static void SetLocalizedText(UIText? text, string key)
+    {
+        if (text is not null)
+        {
+            text.Text = Kestrune.Master.MasterText.Localize(key);
+        }
+    }
+
     /// <summary>
     /// A button shown only with an action to run: on its click, or on the release of the touch where the card it
     /// belongs to answers its own buttons that way.
