@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Performance;
 using Kestrune.Bridge;
-using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
 using Kestrune.Field.Presentation;
@@ -660,7 +659,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput, Kes
     /// <summary>The HUD's blocks on the screen: the left and right panels and a huge boss's HP bars, while shown.</summary>
     public IEnumerable<Kestrune.Engine.Rendering.RectF> CoveredScreenRects()
     {
-        SceneObject?[] blocks = [battleHudsLeft?.SceneObject, battleHudsRight?.SceneObject, battleHudsCenter?.hugeBossHpGauge?.SceneObject];
+        Kestrune.Engine.Core.SceneObject?[] blocks = [battleHudsLeft?.SceneObject, battleHudsRight?.SceneObject, battleHudsCenter?.hugeBossHpGauge?.SceneObject];
         foreach (var block in blocks)
         {
             if (block is { ActiveInHierarchy: true } && block.Transform is RectTransform rect)

@@ -118,7 +118,8 @@ public sealed partial class BattleScene
 
         // A won tutorial battle goes straight on to its skit, with no result screen over the field: the cover closes
         // over the last picture before the field is torn down, and the skit's scene change opens it again.
-        if (didWin && IsTutorialStage && BattleResultController.CheckStoryBoard(info))
+        var coveredTheTeardown = didWin && IsTutorialStage && BattleResultController.CheckStoryBoard(info);
+        if (coveredTheTeardown)
         {
             yield return CoverTheTeardown();
         }
@@ -168,6 +169,12 @@ public sealed partial class BattleScene
 
         if (serverResult is { error: not 0 } refused)
         {
+            // No skit comes to open the cover: the error's dialog must not stand under it.
+            if (coveredTheTeardown)
+            {
+                CameraFade.FadeFromBlack(TeardownCoverSeconds);
+            }
+
             OnBattleResultError(refused);
         }
         else if (isTutorialBattle)

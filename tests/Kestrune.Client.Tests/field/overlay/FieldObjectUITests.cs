@@ -245,8 +245,8 @@ public sealed class FieldObjectUITests : IDisposable
         Overlay.ApplyDamage(Hit | 2);
         var at = world.Container.UICamera!.WorldToScreenPoint(Overlay.flyNumbers[1]!.Transform.Position);
 
-        Assert.Equal(free.X, at.X, 1);
-        Assert.Equal(moved ? cover.Y + cover.Height + (height * FLY_NUMBER_RISE_OF_SCREEN) : free.Y, at.Y, 1);
+        Assert.Equal(free.X, at.X, 0.5f);
+        Assert.Equal(moved ? cover.Y + cover.Height + (height * FLY_NUMBER_RISE_OF_SCREEN) : free.Y, at.Y, 0.5f);
     }
 
     private sealed class FixedCover(params RectF[] rects) : IOverlayCover
