@@ -34,10 +34,10 @@ public sealed class FieldObjectUI : Component
     }
 
     public const float SHOWN_Z_POS = 500.0f;
+    public const float HIDDEN_Z_POS = -1.0f;
 
     // How far below a covered part of the screen a number starts, as a share of the screen's height: its rise and its digits.
     public const float FLY_NUMBER_RISE_OF_SCREEN = 0.1f;
-    public const float HIDDEN_Z_POS = -1.0f;
     public const float GAUGE_SHOWN_DURATION = 1.5f;
     public const float GAUGE_SHOWN_DURATION_FOR_PLAYER = 3.0f;
     public const float BUFF_TEXT_OFFSET_Y = 0.15f;
