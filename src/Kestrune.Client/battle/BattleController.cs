@@ -20,7 +20,7 @@ namespace Kestrune.Battle;
 /// once a frame. Its pause stops the battle engine and, in a single-player battle that is no tutorial stage,
 /// opens the pause menu a frame later: retire or retry quit the battle in the simulation, resume goes on.
 /// </summary>
-public sealed class BattleController : KestruneViewController, IBattleInput
+public sealed class BattleController : KestruneViewController, IBattleInput, Kestrune.Field.Overlay.IOverlayCover
 {
     public const string ViewName = "battle";
     public const string EngineMissingWarning = "battle engine is null";
@@ -656,14 +656,29 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         IsHudUnlocked = true;
     }
 
+    /// <summary>The HUD's blocks on the screen: the left and right panels and a huge boss's HP bars, while shown.</summary>
+    public IEnumerable<Kestrune.Engine.Rendering.RectF> CoveredScreenRects()
+    {
+        Kestrune.Engine.Core.SceneObject?[] blocks = [battleHudsLeft?.SceneObject, battleHudsRight?.SceneObject, battleHudsCenter?.hugeBossHpGauge?.SceneObject];
+        foreach (var block in blocks)
+        {
+            if (block is { ActiveInHierarchy: true } && block.Transform is RectTransform rect)
+            {
+                yield return rect.ScreenRect;
+            }
+        }
+    }
+
     protected override void Awake()
     {
         base.Awake();
         FindWidgets();
+        Engine.Services.Set<Kestrune.Field.Overlay.IOverlayCover>(this);
     }
 
     protected override void OnDestroy()
     {
+        Engine.Services.Remove<Kestrune.Field.Overlay.IOverlayCover>(this);
         if (backEntry is { } entry)
         {
             SceneDirector.Current?.currentScene?.RemoveBackAction(entry);

@@ -25,6 +25,7 @@ public sealed partial class BattleScene
     public const string ResultLoseMe = "me_battle_result_lose";
     public const string ResultBgm = "bgm_battle_result";
     public const string EpisodeMissingError = "episode is null: ";
+    public const float TeardownCoverSeconds = 0.2f;
 
     /// <summary>The finish command actually sent, for the record: which of the battle mode's finish requests.</summary>
     public string? sentFinishCommand { get; private set; }
@@ -115,6 +116,14 @@ public sealed partial class BattleScene
             }
         }
 
+        // A won tutorial battle goes straight on to its skit, with no result screen over the field: the cover closes
+        // over the last picture before the field is torn down, and the skit's scene change opens it again.
+        var coveredTheTeardown = didWin && IsTutorialStage && BattleResultController.CheckStoryBoard(info);
+        if (coveredTheTeardown)
+        {
+            yield return CoverTheTeardown();
+        }
+
         DestroyBattle();
         var isTutorialBattle = IsTutorialStage;
         var sound = KestruneSoundEngine.GetInstance();
@@ -160,6 +169,12 @@ public sealed partial class BattleScene
 
         if (serverResult is { error: not 0 } refused)
         {
+            // No skit comes to open the cover: the error's dialog must not stand under it.
+            if (coveredTheTeardown)
+            {
+                CameraFade.FadeFromBlack(TeardownCoverSeconds);
+            }
+
             OnBattleResultError(refused);
         }
         else if (isTutorialBattle)
@@ -179,6 +194,16 @@ public sealed partial class BattleScene
         {
             sound.Play(ResultBgm, true, 0.5f);
             AddResultUIView();
+        }
+    }
+
+    /// <summary>Fades the black cover in, at the pace of a scene change's fade.</summary>
+    private static IEnumerator CoverTheTeardown()
+    {
+        CameraFade.FadeToBlack(TeardownCoverSeconds);
+        while (CameraFade.IsFading())
+        {
+            yield return null;
         }
     }
 

@@ -508,6 +508,13 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
     private IEnumerator FadeOut(float duration)
     {
         isTransitioning = true;
+        if (CameraFade.Alpha >= 1f && !CameraFade.IsFading() && CameraFade.IsFadeOut())
+        {
+            // Already black (a battle's end closed it over its teardown): fading from clear would show what is behind.
+            PlayUnderCommunication(false);
+            yield break;
+        }
+
         CameraFade.FadeToBlack(duration, 0f, () => PlayUnderCommunication(false));
         while (CameraFade.IsFading())
         {

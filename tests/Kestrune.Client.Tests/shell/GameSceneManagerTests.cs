@@ -109,6 +109,44 @@ public sealed class GameSceneManagerTests : IDisposable
         Assert.Equal(0, Manager.EscapeKeyLockCount);
     }
 
+    // A battle's end closes the cover over its torn-down field before it asks for the next scene: the change keeps the
+    // cover closed (fading out from clear would show what is behind it) until the next scene is ready, then opens it,
+    // with the network indicator shown over the black meanwhile and gone after.
+    [Fact]
+    public void ABlackChangeBegunUnderAClosedCoverKeepsItClosedUntilTheNextSceneIsReady()
+    {
+        var first = world.Enter(new FakeScene(SceneType.Battle, log, "A"));
+        CameraFade.FadeToBlack(0f);
+        world.World.Step();
+        Assert.Equal(1f, CameraFade.Alpha);
+        var next = new FakeScene(SceneType.StoryBoard, log, "B");
+        var lowest = 1f;
+        var indicatorWhileCovered = false;
+        first.DuringDestroy = () => indicatorWhileCovered = Manager.UnderCommunication is { SceneObject.ActiveInHierarchy: true };
+        log.Clear();
+
+        Manager.Fade(next, 0.2f, shouldFade: true);
+        for (var frame = 0; frame < 100 && !log.Contains("B.beforeEnter"); frame++)
+        {
+            world.World.Step();
+            lowest = Math.Min(lowest, CameraFade.Alpha);
+        }
+
+        Assert.Equal(1f, lowest);
+        Assert.True(indicatorWhileCovered, "no indicator over the black while the scenes changed");
+        world.RunChange();
+        Assert.Same(next, Manager.currentScene);
+        Assert.Equal(0f, CameraFade.Alpha);
+        Assert.False(CameraFade.IsCovering);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            world.World.Step();
+        }
+
+        Assert.False(Manager.UnderCommunication is { SceneObject.ActiveInHierarchy: true }, "the indicator stayed over the next scene");
+        Assert.True(Manager.isEnableEscapeKey);
+    }
+
     [Fact]
     public void ABlackChangeGoesOnInTheFrameEachFadeEndsNotTheFrameAfter()
     {

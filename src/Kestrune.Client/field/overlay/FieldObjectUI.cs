@@ -35,6 +35,9 @@ public sealed class FieldObjectUI : Component
 
     public const float SHOWN_Z_POS = 500.0f;
     public const float HIDDEN_Z_POS = -1.0f;
+
+    // How far below a covered part of the screen a number starts, as a share of the screen's height: its rise and its digits.
+    public const float FLY_NUMBER_RISE_OF_SCREEN = 0.1f;
     public const float GAUGE_SHOWN_DURATION = 1.5f;
     public const float GAUGE_SHOWN_DURATION_FOR_PLAYER = 3.0f;
     public const float BUFF_TEXT_OFFSET_Y = 0.15f;
@@ -601,7 +604,7 @@ public sealed class FieldObjectUI : Component
         number.Transform.LocalScale = Vector3.One;
         number.Transform.LocalRotation = Quaternion.Identity;
         var anchor = refPosFlyNumberOrigin ?? refPosHpBarOrigin;
-        if (anchor is not null && ToOverlayWorld(anchor.Position + new Vector3(0f, flyNumberOffsetY, 0f), main) is { } at)
+        if (anchor is not null && ToOverlayWorld(anchor.Position + new Vector3(0f, flyNumberOffsetY, 0f), main, Engine.Services.Get<IOverlayCover>()) is { } at)
         {
             number.Transform.Position = at;
         }
@@ -751,8 +754,11 @@ public sealed class FieldObjectUI : Component
 
     private static Camera? UICamera() => FieldObjectUIContainer.GetInstance()?.UICamera;
 
-    /// <summary>A world point through the main camera to the screen, then into the overlay camera's world at depth 500.</summary>
-    private static Vector3? ToOverlayWorld(Vector3 world, Camera main)
+    /// <summary>
+    /// A world point through the main camera to the screen, then into the overlay camera's world at depth 500; with
+    /// a cover, the screen point is first kept below what the cover hides.
+    /// </summary>
+    private static Vector3? ToOverlayWorld(Vector3 world, Camera main, IOverlayCover? cover = null)
     {
         if (UICamera() is not { } overlay)
         {
@@ -760,6 +766,11 @@ public sealed class FieldObjectUI : Component
         }
 
         var screen = main.WorldToScreenPoint(world);
+        if (cover is not null)
+        {
+            screen = OverlayClearance.Below(screen, main.PixelHeight * FLY_NUMBER_RISE_OF_SCREEN, cover.CoveredScreenRects());
+        }
+
         return overlay.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, SHOWN_Z_POS));
     }
 

@@ -225,6 +225,36 @@ public sealed class FieldObjectUITests : IDisposable
         Assert.Equal(2, playing);
     }
 
+    // A number over a part of the screen the HUD covers starts just below it, a rise of the screen's tenth lower; with
+    // no cover registered, or one elsewhere, it starts at its anchor.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_number_under_a_covered_part_of_the_screen_starts_below_it(bool coverOverTheAnchor, bool moved)
+    {
+        world.Init(ObjectType.HugeBoss);
+        Overlay.ApplyDamage(Hit | 1);
+        var free = world.Container.UICamera!.WorldToScreenPoint(Overlay.flyNumbers[0]!.Transform.Position);
+        Overlay.flyNumbers[0]!.Disable();
+        Overlay.flyNumbers[0] = null;
+
+        var height = world.MainCamera.PixelHeight;
+        var cover = coverOverTheAnchor
+            ? new RectF(free.X - 50f, free.Y - 40f, 100f, 60f)
+            : new RectF(free.X + 200f, free.Y - 40f, 100f, 60f);
+        world.Engine.Services.Set<IOverlayCover>(new FixedCover(cover));
+        Overlay.ApplyDamage(Hit | 2);
+        var at = world.Container.UICamera!.WorldToScreenPoint(Overlay.flyNumbers[1]!.Transform.Position);
+
+        Assert.Equal(free.X, at.X, 0.5f);
+        Assert.Equal(moved ? cover.Y + cover.Height + (height * FLY_NUMBER_RISE_OF_SCREEN) : free.Y, at.Y, 0.5f);
+    }
+
+    private sealed class FixedCover(params RectF[] rects) : IOverlayCover
+    {
+        public IEnumerable<RectF> CoveredScreenRects() => rects;
+    }
+
     [Fact]
     public void Energy_saving_keeps_one_slot_per_object()
     {
