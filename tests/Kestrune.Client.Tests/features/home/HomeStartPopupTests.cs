@@ -108,6 +108,24 @@ public sealed class HomeStartPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_gve_question_and_the_login_bonus_go_out_as_the_change_begins_while_the_title_is_still_shown()
+    {
+        RunningGve();
+        var home = HomeScene.Create();
+        home.sources = sources;
+
+        world.Manager.Fade(home, 0.2f, true);
+
+        Assert.Equal(SceneType.Title, world.Manager.currentScene!.sceneType);
+        Assert.True(sources.Asked.IndexOf("gve") >= 0 && sources.Asked.IndexOf("gve") < sources.Asked.IndexOf("loginbonus"), string.Join(", ", sources.Asked));
+        world.RunChange();
+        Assert.True(home.entered);
+        Assert.Equal(1, sources.Asked.Count(q => q == "loginbonus"));
+        Assert.Equal(1, sources.Asked.Count(q => q == "gve"));
+        Assert.Equal(FirstVisit, Queued());
+    }
+
+    [Fact]
     public void The_next_Japan_day_asks_again_and_the_31st_to_the_1st_is_a_new_day()
     {
         // 23:00 on 31 December in Japan.
