@@ -105,7 +105,38 @@ public sealed class UIPass : IDisposable
     /// Draws the batches of the list whose canvas draws into <paramref name="target"/> (none: the screen) onto
     /// the current target, of the given size in pixels.
     /// </summary>
-    public void Draw(UIDrawList list, int targetWidth, int targetHeight, RenderTexture? target = null)
+    public void Draw(UIDrawList list, int targetWidth, int targetHeight, RenderTexture? target = null) =>
+        Draw(list, targetWidth, targetHeight, target, from: 0);
+
+    /// <summary>
+    /// The first batch of the topmost screen canvas that covers the screen (<see cref="Canvas.CoversScreen"/>), from
+    /// which the screen is drawn; -1 when none does.
+    /// </summary>
+    public static int CoverStart(UIDrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var batches = list.Batches;
+        for (var at = batches.Count - 1; at >= 0; at--)
+        {
+            var canvas = batches[at].Canvas;
+            if (!canvas.CoversScreen || RenderTarget.TextureOf(canvas) is not null)
+            {
+                continue;
+            }
+
+            while (at > 0 && ReferenceEquals(batches[at - 1].Canvas, canvas))
+            {
+                at--;
+            }
+
+            return at;
+        }
+
+        return -1;
+    }
+
+    /// <summary>As <see cref="Draw(UIDrawList, int, int, RenderTexture?)"/>, leaving out the batches before <paramref name="from"/>.</summary>
+    public void Draw(UIDrawList list, int targetWidth, int targetHeight, RenderTexture? target, int from)
     {
         ArgumentNullException.ThrowIfNull(list);
         LastTriangleCount = 0;
@@ -127,7 +158,7 @@ public sealed class UIPass : IDisposable
         {
             var vertices = list.Vertices;
             var batches = list.Batches;
-            for (var at = 0; at < batches.Count; at++)
+            for (var at = Math.Max(from, 0); at < batches.Count; at++)
             {
                 var batch = batches[at];
                 if (!ReferenceEquals(RenderTarget.TextureOf(batch.Canvas), target))

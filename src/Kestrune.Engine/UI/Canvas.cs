@@ -45,6 +45,13 @@ public sealed class Canvas : Component
         set => UIChange.Set(this, ref _overrideSorting, value);
     }
 
+    /// <summary>
+    /// Set by the owner of a screen canvas whose pictures hide the whole screen (an opaque full-screen cover): while
+    /// it draws, the renderer draws nothing of the screen under it, neither cameras nor lower canvases, which a
+    /// software rasteriser would otherwise fill only to paint over. What draws above it is drawn as usual.
+    /// </summary>
+    public bool CoversScreen { get; set; }
+
     /// <summary>The camera of <see cref="CanvasRenderMode.ScreenSpaceCamera"/>.</summary>
     public ICanvasCamera? WorldCamera
     {

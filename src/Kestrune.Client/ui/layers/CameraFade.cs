@@ -89,9 +89,10 @@ public sealed class CameraFade : Component
 
     public static void SetColor(Rgba32 newColor)
     {
-        if (instance?.fadeColor is { } image)
+        if (instance is { fadeColor: { } image } fade)
         {
             image.Color = newColor;
+            fade.UpdateCover();
         }
     }
 
@@ -99,9 +100,10 @@ public sealed class CameraFade : Component
 
     public static void SetImage(Sprite? loadImage)
     {
-        if (instance?.fadeColor is { } image)
+        if (instance is { fadeColor: { } image } fade)
         {
             image.Sprite = loadImage;
+            fade.UpdateCover();
         }
     }
 
@@ -213,6 +215,18 @@ public sealed class CameraFade : Component
         }
 
         SceneObject.SetActive(value > 0f);
+        UpdateCover();
+    }
+
+    // Fully shown in an opaque colour without a picture, the cover hides the whole screen, and nothing under it
+    // need be drawn: a scene entered behind it is drawn first in the fade-in's first frame, which the fade's real
+    // time takes in, rather than in frames of black of its own.
+    private void UpdateCover()
+    {
+        if (fadeCanvas is not null)
+        {
+            fadeCanvas.CoversScreen = canvasGroup is { Alpha: >= 1f } && fadeColor is { Sprite: null, Color.A: 255 };
+        }
     }
 
     /// <summary>Cancels the running fade, gives back the lock it took, and returns its finish action.</summary>
