@@ -73,7 +73,7 @@ public sealed class ScreenPass
 
         // Under a canvas that covers the screen, nothing below it would show: the cameras, labels and lower
         // canvases are left out.
-        var cover = UISystem.IsInstalled(engine) ? UIPass.CoverStart(UISystem.Get(engine).DrawList) : -1;
+        var cover = UISystem.IsInstalled(engine) ? UIPass.CoverStart(UISystem.Get(engine).DrawList, width, height) : -1;
         if (cover >= 0)
         {
             _labels.Clear();

@@ -46,9 +46,10 @@ public sealed class Canvas : Component
     }
 
     /// <summary>
-    /// Set by the owner of a screen canvas whose pictures hide the whole screen (an opaque full-screen cover): while
-    /// it draws, the renderer draws nothing of the screen under it, neither cameras nor lower canvases, which a
-    /// software rasteriser would otherwise fill only to paint over. What draws above it is drawn as usual.
+    /// Set by the owner of a screen canvas whose first picture is a backdrop over the whole screen: in a frame that
+    /// draws that backdrop unclipped in a plain, fully opaque colour, the renderer draws nothing of the screen under
+    /// the canvas, neither cameras nor lower canvases, which a software rasteriser would otherwise fill only to paint
+    /// over. What draws above it is drawn as usual.
     /// </summary>
     public bool CoversScreen { get; set; }
 

@@ -22,12 +22,17 @@ public sealed class CoveredScreenWindowTests
 {
     private static readonly Rgba32 Red = new(230, 20, 20), Green = new(20, 200, 60), Blue = new(30, 60, 220), Black = new(0, 0, 0);
 
+    private static readonly Rgba32 HalfBlue = new(15, 30, 110), HalfRed = new(115, 10, 10);
+
     public static TheoryData<string, Rgba32, Rgba32, bool> Cases => new()
     {
         // the cover -> (the middle, a corner outside both squares, whether the camera under it was drawn)
         { "covers", Black, Black, false },
         { "not marked", Black, Black, true },
         { "switched off", Blue, Red, true },
+        { "see-through colour", HalfBlue, HalfRed, true },
+        { "group half faded", HalfBlue, HalfRed, true },
+        { "short of the edge", Black, Red, true },
     };
 
     [WindowTheory]
@@ -49,8 +54,17 @@ public sealed class CoveredScreenWindowTests
                 var lower = Canvas("Lower", 1);
                 Image("Middle", lower.Transform, 1136 / 2f - 50, 640 / 2f - 50, 100, 100, Blue);
                 var cover = Canvas("Cover", 10);
-                Image("Black", cover.Transform, 0, 0, 1136, 640, Black);
+                var backdrop = Image("Black", cover.Transform, 0, 0, coverState == "short of the edge" ? 1100 : 1136, 640, Black);
                 cover.CoversScreen = coverState != "not marked";
+                if (coverState == "see-through colour")
+                {
+                    backdrop.Color = new Rgba32(0, 0, 0, 128);
+                }
+                else if (coverState == "group half faded")
+                {
+                    cover.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+                }
+
                 cover.SceneObject.SetActive(coverState != "switched off");
                 var above = Canvas("Above", 20);
                 Image("Square", above.Transform, 20, 20, 60, 60, Green);

@@ -89,10 +89,9 @@ public sealed class CameraFade : Component
 
     public static void SetColor(Rgba32 newColor)
     {
-        if (instance is { fadeColor: { } image } fade)
+        if (instance?.fadeColor is { } image)
         {
             image.Color = newColor;
-            fade.UpdateCover();
         }
     }
 
@@ -100,10 +99,9 @@ public sealed class CameraFade : Component
 
     public static void SetImage(Sprite? loadImage)
     {
-        if (instance is { fadeColor: { } image } fade)
+        if (instance?.fadeColor is { } image)
         {
             image.Sprite = loadImage;
-            fade.UpdateCover();
         }
     }
 
@@ -203,6 +201,11 @@ public sealed class CameraFade : Component
         // The image catches the touches while the cover shows.
         fadeColor.RaycastTarget = true;
         fadeColor.Color = new Rgba32(0, 0, 0);
+
+        // Shown black and opaque, the cover hides the whole screen and nothing under it is drawn: a scene entered
+        // behind it is drawn first in the fade-in's first frame, which the fade's real time takes in, rather than
+        // in a frame of black of its own.
+        canvas.CoversScreen = true;
         fadeCanvas = canvas;
         Apply(0f);
     }
@@ -215,18 +218,6 @@ public sealed class CameraFade : Component
         }
 
         SceneObject.SetActive(value > 0f);
-        UpdateCover();
-    }
-
-    // Fully shown in an opaque colour without a picture, the cover hides the whole screen, and nothing under it
-    // need be drawn: a scene entered behind it is drawn first in the fade-in's first frame, which the fade's real
-    // time takes in, rather than in frames of black of its own.
-    private void UpdateCover()
-    {
-        if (fadeCanvas is not null)
-        {
-            fadeCanvas.CoversScreen = canvasGroup is { Alpha: >= 1f } && fadeColor is { Sprite: null, Color.A: 255 };
-        }
     }
 
     /// <summary>Cancels the running fade, gives back the lock it took, and returns its finish action.</summary>

@@ -45,35 +45,6 @@ public sealed class CameraFadeTests : IDisposable
         Assert.Equal((0f, false, 0), (CameraFade.Alpha, CameraFade.IsCovering, Manager.EscapeKeyLockCount));
     }
 
-    public static TheoryData<string, float, byte, bool, bool> CoverStates => new()
-    {
-        // why, the fade value, the colour's alpha, with a picture -> whether the renderer may leave out what is under it
-        { "shown black", 1f, 255, false, true },
-        { "half faded", 0.5f, 255, false, false },
-        { "see-through colour", 1f, 128, false, false },
-        { "a loading picture", 1f, 255, true, false },
-        { "clear", 0f, 255, false, false },
-    };
-
-    [Theory]
-    [MemberData(nameof(CoverStates))]
-    public void OnlyAnOpaqueCoverWithoutAPictureSaysItHidesTheScreen(string why, float value, byte alpha, bool picture, bool covers)
-    {
-        CameraFade.UpdateFade(1f);
-        var canvas = CameraFade.instance!.SceneObject.GetComponent<Kestrune.Engine.UI.Canvas>()!;
-        Assert.True(canvas.CoversScreen);
-
-        CameraFade.SetColor(new Rgba32(0, 0, 0, alpha));
-        CameraFade.SetImage(picture ? new Sprite(new Texture(new Kestrune.Engine.Files.ImageData(2, 2)), new RectF(0, 0, 2, 2), default, System.Numerics.Vector2.Zero, "loading") : null);
-        CameraFade.UpdateFade(value);
-        Assert.True(covers == canvas.CoversScreen, why);
-
-        CameraFade.ResetImage();
-        CameraFade.ResetColor();
-        CameraFade.UpdateFade(1f);
-        Assert.True(canvas.CoversScreen, why + ", then black again");
-    }
-
     public static TheoryData<string[]> CancelledSequences => new()
     {
         new[] { "to", "from" },
