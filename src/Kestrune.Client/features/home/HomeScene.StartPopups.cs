@@ -61,8 +61,9 @@ public sealed partial class HomeScene
         Ask(() => sources.RequestLoginBonus(state, () => answer.answered = true), () => answer.answered = true);
     }
 
+    // Asked for home by name: as the change begins, the scene being left is still the current one.
     private static bool StartPopupsAllowed() =>
-        TutorialManager.Instance.IsEndBasicTutorial() && !(UIEventManager.Instance?.ExistEvent() ?? false);
+        TutorialManager.Instance.IsEndBasicTutorial() && !(UIEventManager.Instance?.ExistEvent(SceneType.Home) ?? false);
 
     private IEnumerator CheckPopup()
     {
