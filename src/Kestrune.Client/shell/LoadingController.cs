@@ -89,6 +89,12 @@ public sealed class LoadingController : KestruneViewController
         var root = view.SceneObject;
         UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>().Color = new Rgba32(12, 16, 26);
 
+        // Its backdrop hides the battle being made under it, which then need not be drawn while it is fully shown.
+        if (root.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.CoversScreen = true;
+        }
+
         view.worldViewWidget = Panel<LoadingWorldViewWidget>(root, "worldViewWidget", new Vector2(0.5f, 0.5f), new Vector2(1600, 760), new Vector2(0, 100), out var world);
         view.worldViewWidget.group = world;
         view.worldViewWidget.bg = Picture(view.worldViewWidget.SceneObject, "bg", new Vector2(1600, 760), Vector2.Zero, new Rgba32(24, 30, 46));

@@ -30,6 +30,9 @@ public sealed class ScreenPass
         _overlay = overlay;
     }
 
+    /// <summary>Called as each drawing of the screen begins, before anything is drawn.</summary>
+    public Action? Starting { get; set; }
+
     /// <summary>Draws over the cleared screen before the labels and canvases (the 3D of the screen's cameras).</summary>
     public Action<IEngine>? UnderLabels { get; set; }
 
@@ -62,12 +65,25 @@ public sealed class ScreenPass
 
     private void DrawScreen(IEngine engine)
     {
+        Starting?.Invoke();
         var clear = ScreenRegistry.Of(engine).Collect(_labels);
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
         var fit = ScreenFit.For(width, height, TextLabel.ReferenceWidth, TextLabel.ReferenceHeight);
         Rl.ClearBackground(new Color(clear.R, clear.G, clear.B, clear.A));
-        UnderLabels?.Invoke(engine);
+
+        // Under a canvas that covers the screen, nothing below it would show: the cameras, labels and lower
+        // canvases are left out.
+        var cover = UISystem.IsInstalled(engine) ? UIPass.CoverStart(UISystem.Get(engine).DrawList, width, height) : -1;
+        if (cover >= 0)
+        {
+            _labels.Clear();
+        }
+        else
+        {
+            UnderLabels?.Invoke(engine);
+        }
+
         var font = Rl.GetFontDefault();
         foreach (var label in _labels)
         {
@@ -85,7 +101,7 @@ public sealed class ScreenPass
         _labels.Clear();
         if (UISystem.IsInstalled(engine))
         {
-            _ui.Draw(UISystem.Get(engine).DrawList, width, height);
+            _ui.Draw(UISystem.Get(engine).DrawList, width, height, target: null, from: cover);
             var at = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             _overlay.Draw(_overlayRectsDrawn, _overlayDrawn);
             if (Sections is { } sections)

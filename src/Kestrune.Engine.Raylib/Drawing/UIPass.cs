@@ -106,7 +106,77 @@ public sealed class UIPass : IDisposable
     /// Draws the batches of the list whose canvas draws into <paramref name="target"/> (none: the screen) onto
     /// the current target, of the given size in pixels.
     /// </summary>
-    public void Draw(UIDrawList list, int targetWidth, int targetHeight, RenderTexture? target = null)
+    public void Draw(UIDrawList list, int targetWidth, int targetHeight, RenderTexture? target = null) =>
+        Draw(list, targetWidth, targetHeight, target, from: 0);
+
+    /// <summary>
+    /// The first batch of the topmost screen canvas that covers a target of the given size this frame, from which
+    /// the screen is drawn; -1 when none does. A canvas covers it when it says its first picture is a backdrop
+    /// (<see cref="Canvas.CoversScreen"/>) and that picture is drawn over the whole target, unclipped, in a plain
+    /// colour that is fully opaque after its group's alpha.
+    /// </summary>
+    public static int CoverStart(UIDrawList list, int targetWidth, int targetHeight)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var batches = list.Batches;
+        for (var at = batches.Count - 1; at >= 0; at--)
+        {
+            var canvas = batches[at].Canvas;
+            if (!canvas.CoversScreen || RenderTarget.TextureOf(canvas) is not null)
+            {
+                continue;
+            }
+
+            while (at > 0 && ReferenceEquals(batches[at - 1].Canvas, canvas))
+            {
+                at--;
+            }
+
+            return IsOpaqueBackdrop(list, at, targetWidth, targetHeight) ? at : -1;
+        }
+
+        return -1;
+    }
+
+    // How far inside the target a backdrop's edge may fall and still count as covering it: under half a pixel.
+    private const float Edge = 0.49f;
+
+    private static bool IsOpaqueBackdrop(UIDrawList list, int firstBatch, int targetWidth, int targetHeight)
+    {
+        var items = list.Items;
+        var first = -1;
+        for (var i = items.Count - 1; i >= 0 && items[i].FirstBatch >= firstBatch; i--)
+        {
+            first = i;
+        }
+
+        if (first < 0 || items[first].FirstBatch != firstBatch)
+        {
+            return false;
+        }
+
+        var item = items[first];
+        var batch = list.Batches[firstBatch];
+        var bounds = item.ScreenBounds;
+        if (batch.Texture is not null || batch.Material is not null || item.Clip is not null || item.GroupAlpha < 1f
+            || bounds.X > Edge || bounds.Y > Edge || bounds.XMax < targetWidth - Edge || bounds.Y + bounds.Height < targetHeight - Edge)
+        {
+            return false;
+        }
+
+        foreach (var vertex in list.VerticesOf(item))
+        {
+            if (vertex.Color.A != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>As <see cref="Draw(UIDrawList, int, int, RenderTexture?)"/>, leaving out the batches before <paramref name="from"/>.</summary>
+    public void Draw(UIDrawList list, int targetWidth, int targetHeight, RenderTexture? target, int from)
     {
         ArgumentNullException.ThrowIfNull(list);
         LastTriangleCount = 0;
@@ -128,7 +198,7 @@ public sealed class UIPass : IDisposable
         {
             var vertices = list.Vertices;
             var batches = list.Batches;
-            for (var at = 0; at < batches.Count; at++)
+            for (var at = Math.Max(from, 0); at < batches.Count; at++)
             {
                 var batch = batches[at];
                 if (!ReferenceEquals(RenderTarget.TextureOf(batch.Canvas), target))

@@ -72,6 +72,7 @@ public sealed class ScenePass : IDisposable
     {
         ArgumentNullException.ThrowIfNull(screen);
         ArgumentNullException.ThrowIfNull(ui);
+        screen.Starting = () => _drawn.Clear();
         screen.UnderLabels = DrawScreenCameras;
         ui.CanvasStarting = DrawCameraOf;
     }
@@ -172,7 +173,6 @@ public sealed class ScenePass : IDisposable
 
     private void DrawScreenCameras(IEngine engine)
     {
-        _drawn.Clear();
         foreach (var camera in _screenCameras)
         {
             if (!_underCanvases.Contains(camera))

@@ -45,6 +45,14 @@ public sealed class Canvas : Component
         set => UIChange.Set(this, ref _overrideSorting, value);
     }
 
+    /// <summary>
+    /// Set by the owner of a screen canvas whose first picture is a backdrop over the whole screen: in a frame that
+    /// draws that backdrop unclipped in a plain, fully opaque colour, the renderer draws nothing of the screen under
+    /// the canvas, neither cameras nor lower canvases, which a software rasteriser would otherwise fill only to paint
+    /// over. What draws above it is drawn as usual.
+    /// </summary>
+    public bool CoversScreen { get; set; }
+
     /// <summary>The camera of <see cref="CanvasRenderMode.ScreenSpaceCamera"/>.</summary>
     public ICanvasCamera? WorldCamera
     {

@@ -6,6 +6,7 @@ using Kestrune.Features.GuildBattle;
 using Kestrune.Features.Gve;
 using Kestrune.Features.Home.LoginBonus;
 using Kestrune.Features.Shop;
+using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -40,16 +41,44 @@ public sealed partial class HomeScene
 
     private static GameLoginBonus? loginBonusState => GameDataManager.Instance?.loginBonus;
 
+    private Answer? loginBonusAnswer;
+
     /// <summary>The start popups while home is entered; ends by setting <see cref="readyPopup"/>, whatever the answers.</summary>
+    /// <summary>
+    /// The login bonus is asked once the change to home has begun, when the start popups will be allowed: its
+    /// answer then comes during the fade-out instead of holding the entry a round trip behind black.
+    /// </summary>
+    private void AskLoginBonusAhead()
+    {
+        var now = ServerTime.now;
+        if (loginBonusAnswer is not null || !StartPopupsAllowed() || loginBonusState is not { } state || !state.ShouldShow(now))
+        {
+            return;
+        }
+
+        state.SetLastRequestAt(now);
+        var answer = loginBonusAnswer = new Answer(0);
+        Ask(() => sources.RequestLoginBonus(state, () => answer.answered = true), () => answer.answered = true);
+    }
+
+    // Asked for home by name: as the change begins, the scene being left is still the current one.
+    private static bool StartPopupsAllowed() =>
+        TutorialManager.Instance.IsEndBasicTutorial() && !(UIEventManager.Instance?.ExistEvent(SceneType.Home) ?? false);
+
     private IEnumerator CheckPopup()
     {
         var now = ServerTime.now;
-        if (loginBonusState is { } state && state.ShouldShow(now))
+        var answer = loginBonusAnswer;
+        if (answer is null && loginBonusState is { } due && due.ShouldShow(now))
         {
-            state.SetLastRequestAt(now);
-            var answered = false;
-            Ask(() => sources.RequestLoginBonus(state, () => answered = true), () => answered = true);
-            while (!answered)
+            due.SetLastRequestAt(now);
+            answer = loginBonusAnswer = new Answer(0);
+            Ask(() => sources.RequestLoginBonus(due, () => answer.answered = true), () => answer.answered = true);
+        }
+
+        if (answer is not null && loginBonusState is { } state)
+        {
+            while (!answer.answered)
             {
                 yield return null;
             }
@@ -206,5 +235,13 @@ public sealed partial class HomeScene
         }
 
         comebackCampaignRecommendReady = true;
+    }
+
+    /// <summary>A request of this visit, asked once, with what it was asked for and whether it has answered.</summary>
+    private sealed class Answer(int id)
+    {
+        public readonly int id = id;
+
+        public bool answered;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Battle;
+using Kestrune.Engine.Routines;
 using Kestrune.Features.Tutorial;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -82,6 +83,10 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
     public bool home3DReady { get; private set; }
 
+    private Routine? loadingHome;
+
+    private Answer? gveAnswer;
+
     public bool comebackCampaignRecommendReady { get; private set; }
 
     /// <summary>The entry has run to its end; the player can touch home.</summary>
@@ -101,9 +106,12 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     /// </summary>
     public void PrepareAhead()
     {
-        ExecuteInAdvance();
+        AskEntryQuestions();
         askedAhead = true;
-        LoadKnownBundles(EntryBundles(ChooseEventHome(ServerTime.now), null), AssetLoader.AssetType.None);
+        // The GvE banner's bundles too, when it will show: the entry would otherwise wait frames behind black for them.
+        var gve = Safe(Kestrune.Features.Gve.MultiGveStoryManager.GetCurrentGveEvnet);
+        var gveShown = gve is not null && TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.MultiGveEvent);
+        LoadKnownBundles(EntryBundles(ChooseEventHome(ServerTime.now), gveShown ? gve : null), AssetLoader.AssetType.None);
         LoadKnownBundles(PreloadBundles(), AssetLoader.AssetType.NoBattle);
         if (AssetLoader.Instance?.customPreloadSceneNoBattle is { } perScene)
         {
@@ -120,11 +128,37 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     /// <summary>Starts every question with an answer home shows, while the previous scene fades out.</summary>
     public override void ExecuteInAdvance()
     {
-        if (askedAhead)
+        if (!askedAhead)
         {
-            return;
+            AskEntryQuestions();
         }
 
+        // The GvE answer and the login bonus go out as the change begins, in the order the entry asks them, so
+        // that they answer while the scene before fades out.
+        if (Safe(Kestrune.Features.Gve.MultiGveStoryManager.GetCurrentGveEvnet) is { } gve
+            && TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.MultiGveEvent))
+        {
+            AskGve(gve);
+        }
+
+        AskLoginBonusAhead();
+    }
+
+    /// <summary>The GvE info of the event, asked once a visit: the entry reuses what the change's start asked for the same event.</summary>
+    private Answer AskGve(EventGve.Element gve)
+    {
+        if (gveAnswer is { } asked && asked.id == gve.id)
+        {
+            return asked;
+        }
+
+        var answer = gveAnswer = new Answer(gve.id);
+        Ask(() => sources.GetMultiGveInfo(() => answer.answered = true), () => answer.answered = true);
+        return answer;
+    }
+
+    private void AskEntryQuestions()
+    {
         popupEventList.Clear();
         providerBadgeReady = false;
         providerMessageCount = 0;
@@ -192,16 +226,13 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         showGveBanner = currentGveEvent is not null && TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.MultiGveEvent);
 
         // The GvE answer is asked beside the entry's other questions; its banner still waits for the start popups.
-        var gveAnswered = !showGveBanner;
-        if (showGveBanner)
-        {
-            Ask(() => sources.GetMultiGveInfo(() => gveAnswered = true), () => gveAnswered = true);
-        }
+        var gve = showGveBanner ? AskGve(currentGveEvent!) : null;
 
         // The start popups' questions go out with the entry's first frame, so their answers come while the rest
         // of the entry is made rather than after it.
         readyPopup = false;
-        var popupsAllowed = TutorialManager.Instance.IsEndBasicTutorial() && !(UIEventManager.Instance?.ExistEvent() ?? false);
+        // A login bonus asked as the change began brings its popups, whatever was queued since.
+        var popupsAllowed = loginBonusAnswer is not null || StartPopupsAllowed();
         if (popupsAllowed && scenes is not null)
         {
             scenes.StartRoutine(CheckPopup());
@@ -215,7 +246,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         var roomAhead = askedAhead && IsPreparedAhead && scenes is not null;
         if (roomAhead)
         {
-            scenes!.StartRoutine(LoadHome());
+            loadingHome = scenes!.StartRoutine(LoadHome());
         }
 
         var bgName = ChooseEventHome(ServerTime.now);
@@ -240,7 +271,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
         if (!roomAhead)
         {
-            scenes?.StartRoutine(LoadHome());
+            loadingHome = scenes?.StartRoutine(LoadHome());
         }
 
         SetCommonFrame();
@@ -299,7 +330,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         RequestBadges();
         if (showGveBanner)
         {
-            while (!gveAnswered)
+            while (gve is { answered: false })
             {
                 yield return null;
             }
@@ -308,6 +339,12 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         }
 
         yield return AddGveNotices();
+        // Joined rather than polled: the room's routine runs after this one in a frame, and ends at a frame's end.
+        if (!home3DReady && loadingHome is { } room)
+        {
+            yield return room;
+        }
+
         while (!home3DReady)
         {
             yield return null;
@@ -518,12 +555,13 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             yield return UIUtility.LoadHome3D(true);
         }
 
+        // The pose and the hiding take effect at once here; only the capture needs a frame, as the camera films
+        // it when the frame is drawn. Ready from the end of that frame, home goes on in the next one instead of
+        // spending a frame behind black on each step.
         SetStandingPose();
-        yield return null;
         ShowCharacters(false);
-        yield return null;
         CaptureGarage();
-        yield return null;
+        yield return WaitForEndOfFrame.Instance;
         home3DReady = true;
     }
 

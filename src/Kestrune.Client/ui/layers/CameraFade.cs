@@ -201,6 +201,11 @@ public sealed class CameraFade : Component
         // The image catches the touches while the cover shows.
         fadeColor.RaycastTarget = true;
         fadeColor.Color = new Rgba32(0, 0, 0);
+
+        // Shown black and opaque, the cover hides the whole screen and nothing under it is drawn: a scene entered
+        // behind it is drawn first in the fade-in's first frame, which the fade's real time takes in, rather than
+        // in a frame of black of its own.
+        canvas.CoversScreen = true;
         fadeCanvas = canvas;
         Apply(0f);
     }

@@ -81,15 +81,10 @@ public sealed class UIEventManager : SingletonComponent<UIEventManager>
         return taken;
     }
 
-    public bool ExistEvent()
-    {
-        if (CurrentSceneType() is not { } sceneType || eventList is null)
-        {
-            return false;
-        }
+    public bool ExistEvent() => CurrentSceneType() is { } sceneType && ExistEvent(sceneType);
 
-        return eventList.Exists(e => CheckSceneBitFlag(sceneType, e.uiEvent));
-    }
+    /// <summary>Whether an event for the scene type is queued: for a scene not yet entered, as a change to it begins.</summary>
+    public bool ExistEvent(SceneType sceneType) => eventList is not null && eventList.Exists(e => CheckSceneBitFlag(sceneType, e.uiEvent));
 
     /// <summary>Drops the matching queued events without a call, then cancels the current one the same way.</summary>
     public void Cancel(SceneType sceneType, CancelType cancelType)

@@ -71,6 +71,33 @@ public sealed class HomeSceneTests : IDisposable
     }
 
     [Fact]
+    public void WithItsAnswersInHomeBeginsToFadeInOneFrameAfterTheFadeOutEnds()
+    {
+        var home = Start(HomeScene.InitState.Initialize);
+        long? covered = null;
+        long? uncovering = null;
+        for (var i = 0; i < 120 && uncovering is null; i++)
+        {
+            world.World.Step();
+            if (ReferenceEquals(Manager.currentScene, home))
+            {
+                covered ??= world.Engine.Time.FrameCount;
+                if (Kestrune.UI.Layers.CameraFade.IsFading())
+                {
+                    uncovering = world.Engine.Time.FrameCount;
+                }
+            }
+        }
+
+        // One frame behind black: the room's capture is filmed as that frame is drawn.
+        Assert.NotNull(covered);
+        Assert.Equal(covered + 1, uncovering);
+        world.RunChange();
+        Assert.True(home.entered);
+        Assert.True(home.home3DReady);
+    }
+
+    [Fact]
     public void TheAnswersReachTheHeaderAndALateBadgeIsShownWhenItArrives()
     {
         sources.providerTotal = 3;

@@ -108,6 +108,42 @@ public sealed class HomeStartPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_gve_question_and_the_login_bonus_go_out_as_the_change_begins_while_the_title_is_still_shown()
+    {
+        RunningGve();
+        var home = HomeScene.Create();
+        home.sources = sources;
+
+        world.Manager.Fade(home, 0.2f, true);
+
+        Assert.Equal(SceneType.Title, world.Manager.currentScene!.sceneType);
+        Assert.True(sources.Asked.IndexOf("gve") >= 0 && sources.Asked.IndexOf("gve") < sources.Asked.IndexOf("loginbonus"), string.Join(", ", sources.Asked));
+        world.RunChange();
+        Assert.True(home.entered);
+        Assert.Equal(1, sources.Asked.Count(q => q == "loginbonus"));
+        Assert.Equal(1, sources.Asked.Count(q => q == "gve"));
+        Assert.Equal(FirstVisit, Queued());
+    }
+
+    [Theory]
+    [InlineData(SceneType.Title, true)]
+    [InlineData(SceneType.Home, false)]
+    public void A_notice_queued_for_home_keeps_the_start_popups_back_and_one_for_the_scene_left_does_not(SceneType queuedFor, bool asked)
+    {
+        UIEventManager.Instance!.shouldExecute = false;
+        UIEventManager.Instance.Add(new InformationEvent((int)queuedFor, null), -1);
+        var home = HomeScene.Create();
+        home.sources = sources;
+
+        world.Manager.Fade(home, 0.2f, true);
+        Assert.Equal(asked, sources.Asked.Contains("loginbonus"));
+
+        world.RunChange();
+        Assert.True(home.entered);
+        Assert.Equal(asked ? 1 : 0, sources.Asked.Count(q => q == "loginbonus"));
+    }
+
+    [Fact]
     public void The_next_Japan_day_asks_again_and_the_31st_to_the_1st_is_a_new_day()
     {
         // 23:00 on 31 December in Japan.
