@@ -128,7 +128,14 @@ public sealed class BattleFinishEndpointTests
         File.WriteAllText(path, rows.ToJsonString());
     }
 
-    private static Task<PlayerSession> Start(int rank2Exp = 1000) => PlayerSession.StartAsync(Tables(rank2Exp), random: new HighestRandom());
+    // The clock stands still from the start: a second of the machine's turning between a battle's start and the
+    // test's move of the clock would add to the time the server saw.
+    private static async Task<PlayerSession> Start(int rank2Exp = 1000)
+    {
+        var session = await PlayerSession.StartAsync(Tables(rank2Exp), random: new HighestRandom());
+        session.Advance(0);
+        return session;
+    }
 
     private static string Result(int battleId, int playerId, int quest, int state = 2, int frame = 900, JsonArray? characters = null)
     {
