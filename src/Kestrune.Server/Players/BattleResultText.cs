@@ -82,14 +82,52 @@ internal sealed class BattleResultText
         var kills = new Dictionary<int, int>();
         EachEntry(text, "kills", MaxKillEntries, k =>
         {
-            if (k.ValueKind == JsonValueKind.Object && k.TryGetProperty("masterObjectId", out var id) && id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out var objectId)
-                && k.TryGetProperty("number", out var number) && number.ValueKind == JsonValueKind.Number && number.TryGetInt32(out var count) && objectId > 0 && count > 0)
+            if (KillEntry(k) is { } kill)
             {
-                kills[objectId] = count;
+                kills[kill.ObjectId] = kill.Count;
             }
         });
         return kills;
     }
+
+    /// <summary>
+    /// What the deck's own characters felled, by master object, summed over the characters; the result's "kills" are
+    /// the field's, whoever dealt the blow. Entries are checked as <see cref="Kills"/> checks them, characters as
+    /// <see cref="DeckTally"/> checks them.
+    /// </summary>
+    public static Dictionary<int, int> DeckKills(string? text)
+    {
+        var kills = new Dictionary<int, int>();
+        var entries = 0;
+        EachEntry(text, "characters", int.MaxValue, c =>
+        {
+            // A character the deck tally skips brings no kills either.
+            if (c.ValueKind != JsonValueKind.Object || Number(c, "killCount") is not >= 0 || Number(c, "deadCount") is not >= 0
+                || !c.TryGetProperty("kills", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                return;
+            }
+
+            foreach (var k in list.EnumerateArray())
+            {
+                if (++entries > MaxKillEntries)
+                {
+                    return;
+                }
+
+                if (KillEntry(k) is { } kill)
+                {
+                    kills[kill.ObjectId] = kills.GetValueOrDefault(kill.ObjectId) + kill.Count;
+                }
+            }
+        });
+        return kills;
+    }
+
+    private static (int ObjectId, int Count)? KillEntry(JsonElement k) =>
+        k.ValueKind == JsonValueKind.Object && Number(k, "masterObjectId") is { } objectId && Number(k, "number") is { } count && objectId > 0 && count > 0
+            ? (objectId, count)
+            : null;
 
     public const int MaxKillEntries = 500;
 

@@ -216,14 +216,15 @@ public static class MultiGveBattles
     /// <summary>
     /// Every member's line of the result, in the order of the player's start answer (own first, then the others as
     /// listed): the player's own counts as its result states them, kept for the others' finishes; a member who has
-    /// not finished yet shows none. A character kill is a defeated character of the side the party met.
+    /// not finished yet shows none. A character kill is a character of the side the party met that the player's own
+    /// characters defeated, as its kills are; the field's kills count every member's blows.
     /// </summary>
     private static List<BattleFinishAnswer.FinishCharacter> Tally(StoreTransaction tx, int xuid, RaidBattle battle, string? resultText, ServerMasterData master, int now)
     {
         var (kills, deaths) = BattleResultText.DeckTally(resultText);
         var opponentObjects = tx.Query("SELECT xuid FROM multi_gve_battle_opponent WHERE multi_gve_battle_id = $b", r => r.GetInt32(0), ("$b", battle.Id))
             .Select(o => RaidObjectId(tx, o, master, now)).Where(id => id != 0).ToHashSet();
-        var opponentKills = BattleResultText.Kills(resultText).Where(k => opponentObjects.Contains(k.Key)).Sum(k => k.Value);
+        var opponentKills = BattleResultText.DeckKills(resultText).Where(k => opponentObjects.Contains(k.Key)).Sum(k => k.Value);
         tx.Execute(
             "INSERT OR REPLACE INTO multi_gve_battle_tally (multi_gve_battle_id, xuid, kill_count, opponent_kill_count, dead_count) VALUES ($b, $x, $k, $o, $d)",
             ("$b", battle.Id), ("$x", xuid), ("$k", kills), ("$o", opponentKills), ("$d", deaths));

@@ -75,6 +75,15 @@ internal sealed class BattleResultWriter(BattleContext ctx, ServerBattleData ser
                 json.WriteNumber("spPercent", c.SpPercent);
                 json.WriteNumber("killCount", c.KillCount);
                 json.WriteNumber("deadCount", c.DeadCount);
+                json.WriteStartArray("kills");
+                foreach (var (id, number) in (c.KillsByMasterObject ?? []).OrderBy(k => k.Key))
+                {
+                    json.WriteStartObject();
+                    json.WriteNumber("masterObjectId", id);
+                    json.WriteNumber("number", number);
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
                 json.WriteNumber("damage", c.DamageDealt);
                 json.WriteBoolean("helper", c.Source?.Helper ?? false);
                 json.WriteEndObject();

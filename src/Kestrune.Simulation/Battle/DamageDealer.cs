@@ -189,6 +189,8 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
             && target.Kind is ObjectKind.Soldier or ObjectKind.Officer or ObjectKind.Subboss or ObjectKind.Boss)
         {
             killer.KillCount++;
+            var kills = killer.KillsByMasterObject ??= [];
+            kills[target.MasterObjectId] = kills.GetValueOrDefault(target.MasterObjectId) + 1;
         }
     }
 

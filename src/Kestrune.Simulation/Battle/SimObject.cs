@@ -83,6 +83,9 @@ internal sealed class SimObject
     public int DeckIndex = -1;
     public ServerCharacter? Source;
     public int KillCount;
+
+    /// <summary>A character's own kills by the master object felled; the field's kills of every hand are the score's.</summary>
+    public Dictionary<int, int>? KillsByMasterObject;
     public int DeadCount;
     public long DamageDealt;
     public int SwitchCooldown;

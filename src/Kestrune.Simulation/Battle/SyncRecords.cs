@@ -155,7 +155,12 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             o.AddPendingHpDiff(unchecked((uint)(i == 0 ? data.hpDiff1 : data.hpDiff2)));
         }
         var wasAlive = o.Alive;
-        o.Hp = data.hp;
+        // A foe that fell here to this member's own blow stays down: the master's record may still be one step
+        // behind that blow, and raising the foe would count its fall a second time when the record catches up.
+        if (wasAlive || o.Kind == ObjectKind.Character)
+        {
+            o.Hp = data.hp;
+        }
         if (wasAlive && !o.Alive)
         {
             Fall(o, o.Kind == ObjectKind.Character ? ObjectRole.None : ObjectRole.OtherPlayerCharacter);

@@ -73,7 +73,10 @@ public sealed class RaidRoomBattleTests
         }.ToJsonString(),
     };
 
-    private static JsonObject Fighter(int kills, int deaths) => new() { ["id"] = 1, ["hp"] = 10, ["killCount"] = kills, ["deadCount"] = deaths };
+    private static JsonObject Fighter(int kills, int deaths, JsonArray? own = null) =>
+        new() { ["id"] = 1, ["hp"] = 10, ["killCount"] = kills, ["deadCount"] = deaths, ["kills"] = own ?? [] };
+
+    private static JsonObject Felled(int masterObjectId, int number) => new() { ["masterObjectId"] = masterObjectId, ["number"] = number };
 
     private static List<(int PlayerId, int Kills, int CharacterKills, int Deaths)> Lines(JsonNode finished) =>
         [.. finished["result"]!["characters"]!.AsArray().Select(c => (c.Int("playerId"), c.Int("killCount"), c.Int("opponentKillCount"), c.Int("deadCount")))];
@@ -122,11 +125,13 @@ public sealed class RaidRoomBattleTests
         var staminaBefore = Stamina(s, r.B.Xuid);
         var strangerObject = domination["characters"]!.AsArray().Single(c => c.Int("playerId") == Stranger).Int("masterObjectId");
         var finished = await s.Call("multi/gve/battle/finish", Finish(battles[r.B.Xuid], r.B.Xuid,
-            characters: [Fighter(7, 1), Fighter(-3, 9)],
-            kills: [new JsonObject { ["masterObjectId"] = strangerObject, ["number"] = 2 }, new JsonObject { ["masterObjectId"] = 999_001, ["number"] = 5 }]));
+            characters: [Fighter(7, 1, [Felled(strangerObject, 1), Felled(999_001, 6)]), Fighter(-3, 9, [Felled(strangerObject, 4)])],
+            // The field's kills: the stranger fell twice, once to the master's blow.
+            kills: [Felled(strangerObject, 2), Felled(999_001, 9)]));
         Assert.Equal(0, finished.Int("error"));
-        // Every member has a line, the finisher's first; the master has not finished yet.
-        Assert.Equal([(r.B.Xuid, 7, 2, 1), (r.A.Xuid, 0, 0, 0)], Lines(finished));
+        // Every member has a line, the finisher's first; the master has not finished yet. The character kills are
+        // the finisher's own, as its kills are: the rejected fighter's count neither.
+        Assert.Equal([(r.B.Xuid, 7, 1, 1), (r.A.Xuid, 0, 0, 0)], Lines(finished));
         Assert.Equal((QuestExp, 0, QuestExp), (finished["result"].Int("score"), finished["result"].Int("scoreBefore"), finished["result"].Int("totalScore")));
         Assert.Equal(2008, await s.Code("multi/gve/battle/finish", Finish(battles[r.B.Xuid], r.B.Xuid)));
         Assert.Equal(staminaBefore - 1, Stamina(s, r.B.Xuid));
@@ -135,7 +140,7 @@ public sealed class RaidRoomBattleTests
         s.UseDevice(r.A);
         var lost = await s.Call("multi/gve/battle/finish", Finish(battles[r.A.Xuid], r.A.Xuid, state: 3, characters: [Fighter(4, 2)]));
         Assert.Equal((0, 0), (lost.Int("error"), lost["result"].Int("score")));
-        Assert.Equal([(r.A.Xuid, 4, 0, 2), (r.B.Xuid, 7, 2, 1)], Lines(lost));
+        Assert.Equal([(r.A.Xuid, 4, 0, 2), (r.B.Xuid, 7, 1, 1)], Lines(lost));
         Assert.Equal(staminaBefore - 1, Stamina(s, r.A.Xuid));
 
         var page = await s.Call("multi/gve/ranking/list", new JsonObject { ["phaseNumber"] = 1, ["gveGroup"] = 1, ["offset"] = 0, ["limit"] = 20 });

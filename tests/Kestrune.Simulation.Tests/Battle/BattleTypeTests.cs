@@ -47,6 +47,17 @@ public sealed class BattleTypeTests
              r.GetProperty("battleType").GetInt32(), r.GetProperty("frame").GetInt32(), r.GetProperty("killCount").GetInt32()));
         Assert.Equal(status.killCount, r.GetProperty("kills").EnumerateArray().Sum(k => k.GetProperty("number").GetInt32()));
         Assert.Equal(BattleFixture.Hero, r.GetProperty("characters")[0].GetProperty("masterObjectId").GetInt32());
+        // Each character's own kills, by what it felled, make its kill count and lie within the field's.
+        var field = r.GetProperty("kills").EnumerateArray().ToDictionary(k => k.GetProperty("masterObjectId").GetInt32(), k => k.GetProperty("number").GetInt32());
+        var own = new Dictionary<int, int>();
+        foreach (var c in r.GetProperty("characters").EnumerateArray())
+        {
+            var kills = c.GetProperty("kills").EnumerateArray().Select(k => (Id: k.GetProperty("masterObjectId").GetInt32(), Number: k.GetProperty("number").GetInt32())).ToList();
+            Assert.Equal(c.GetProperty("killCount").GetInt32(), kills.Sum(k => k.Number));
+            kills.ForEach(k => own[k.Id] = own.GetValueOrDefault(k.Id) + k.Number);
+        }
+        Assert.True(own.Values.Sum() > 0, "no character felled anything");
+        Assert.All(own, k => Assert.InRange(k.Value, 1, field.GetValueOrDefault(k.Key)));
         Assert.Equal(BattleFixture.Seeds, r.GetProperty("seeds").EnumerateArray().Select(s => s.GetInt32()));
     }
 

@@ -248,6 +248,31 @@ public sealed unsafe class SyncTests
     }
 
     [Fact]
+    public void A_foe_that_fell_on_a_member_stays_down_and_counts_once_whatever_older_record_follows()
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        // A soldier of the master's, felled here (as by this member's own blow, which the master has not heard yet).
+        var soldier = battle.Live.First(o => o.role == 0 && o.hp > 0 && o.team == battle.Objects[Slot(battle, b => b.role == 1)].team).id;
+        void Record(int eventId, int hp)
+        {
+            var state = StateOf(battle, soldier, hp) with { eventId = eventId };
+            Assert.Equal(SyncRejection.None, Sync.Sync(state));
+            battle.Step();
+        }
+
+        Record(1, 0);
+        Assert.Equal(1, battle.Status.killCount);
+
+        // The master's record from before the blow, then its own record of the fall.
+        Record(2, battle.Objects[soldier].maxHp);
+        Record(3, 0);
+
+        Assert.Equal((0, 1), (battle.Objects[soldier].hp, battle.Status.killCount));
+    }
+
+    [Fact]
     public void ARefusedRecordChangesNothingAndWarnsOncePerReason()
     {
         using var battle = Shared();
