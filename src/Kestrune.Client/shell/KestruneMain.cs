@@ -10,6 +10,7 @@ using Kestrune.Support.Sarp;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Shell;
 

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.TestSupport;
 

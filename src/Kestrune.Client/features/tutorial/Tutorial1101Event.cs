@@ -6,6 +6,7 @@ using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using static Kestrune.Features.Tutorial.TutorialStepProcedures;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Tutorial;
 

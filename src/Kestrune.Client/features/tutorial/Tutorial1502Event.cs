@@ -8,6 +8,7 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Layers;
 using static Kestrune.Features.Tutorial.TutorialStepProcedures;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Tutorial;
 

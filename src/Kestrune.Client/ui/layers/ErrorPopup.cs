@@ -7,6 +7,7 @@ using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Layers;
 

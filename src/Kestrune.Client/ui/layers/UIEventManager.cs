@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Support;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Layers;
 

@@ -6,6 +6,7 @@ using Kestrune.Support;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 

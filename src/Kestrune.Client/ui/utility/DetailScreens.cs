@@ -3,6 +3,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.GameData;
 using Kestrune.Support;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Utility;
 

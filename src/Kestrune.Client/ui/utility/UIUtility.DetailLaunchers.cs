@@ -10,6 +10,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
 using Weapon = Kestrune.GameData.Weapon;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Utility;
 

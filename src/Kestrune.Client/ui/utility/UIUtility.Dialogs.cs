@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrune.Master;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Utility;
 

@@ -7,6 +7,7 @@ using Kestrune.Platform.HostBridge;
 using Kestrune.Support;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Utility;
 

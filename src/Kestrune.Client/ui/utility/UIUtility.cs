@@ -1,6 +1,7 @@
 using Kestrune.Engine.Rendering;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Utility;
 

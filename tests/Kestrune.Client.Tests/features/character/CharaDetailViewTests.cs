@@ -334,7 +334,7 @@ public sealed class CharaDetailViewTests : IDisposable
             shell.World.Step();
         }
 
-        Assert.True(until(), what + ": " + string.Join(" / ", log.Drain().Warnings.Concat(log.Errors)) + " fading " + Kestrune.UI.Layers.CameraFade.IsFading());
+        Assert.True(until(), what + ": " + string.Join(" / ", log.Drain().Warnings.Concat(log.Errors)) + " fading " + Kestrune.UI.Widgets.CameraFade.IsFading());
     }
 
     private void Shown(bool model)

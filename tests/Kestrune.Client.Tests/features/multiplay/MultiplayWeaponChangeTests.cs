@@ -8,6 +8,7 @@ using Kestrune.Features.Multiplay.UI;
 using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Multiplay;
 

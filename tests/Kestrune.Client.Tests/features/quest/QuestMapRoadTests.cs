@@ -15,6 +15,7 @@ using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Quest;
 

@@ -37,7 +37,7 @@ public sealed class WeaponGrowthListTests : IDisposable
 
     public WeaponGrowthListTests()
     {
-        UITemplates.Register(world.Shell.Engine.Templates);
+        BuiltInViewTemplates.Register(world.Shell.Engine.Templates);
         MasterFixture.Texts(new Dictionary<string, string> { [CommonDeckUnitWidget.TeamNameFormatKey] = "Team {0}" });
         MasterFixture.Load<MasterWeapon>([
             new { id = Blade, category = 1, part = 1, rarity = 3, maxLevel = 10, evolveOriginMasterWeaponId = Blade, evolveToMasterWeaponId = Evolved, evolveSc = 100,

@@ -65,7 +65,7 @@ public sealed class ExpeditionMapTests : IDisposable
 
     private ExpeditionMap3DController Open(int partId, StoryEpisode.Element? selection = null)
     {
-        var root = world.Engine.Templates.Instantiate(Kestrune.UI.UIManager.GetUIPath(ExpeditionMap3DController.ViewName));
+        var root = world.Engine.Templates.Instantiate(Kestrune.UI.Widgets.UIManager.GetUIPath(ExpeditionMap3DController.ViewName));
         var map = root.GetComponent<ExpeditionMap3DController>()!;
         map.expeditionPartIds = () => [Level1, Level2, Closed];
         map.InitForExpedition(overlay, null, Part(partId), selection);

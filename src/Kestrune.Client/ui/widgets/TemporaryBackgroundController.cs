@@ -4,9 +4,8 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
-using Kestrune.UI.Widgets;
 
-namespace Kestrune.UI.Layers;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// The full-screen background behind screens without a 3D scene of their own: a still picture or a captured

@@ -4,10 +4,9 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
-using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Modal;
 
 /// <summary>
 /// The body of a scene whose screen is not built yet: its title and the one-line notice, under the common

@@ -2,33 +2,12 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.UI;
-using Kestrune.UI.Common;
-using Kestrune.UI.Layers;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
-/// <summary>The built-in view templates of the toolkit, and the pieces their builders share.</summary>
+/// <summary>The pieces the builders of view templates share, and the registration of one view's template.</summary>
 public static class UITemplates
 {
-    /// <summary>Registers every built-in view template; an existing registration of a path is kept.</summary>
-    public static void Register(TemplateRegistry templates)
-    {
-        ArgumentNullException.ThrowIfNull(templates);
-        RegisterView(templates, UnderCommunicationController.ViewName, UnderCommunicationController.BuildTemplate);
-        RegisterView(templates, CommonFrameController.ViewName, CommonFrameController.BuildTemplate);
-        RegisterView(templates, TapEffectController.ViewName, TapEffectController.BuildTemplate);
-        RegisterView(templates, InputGuardController.ViewName, InputGuardController.BuildTemplate);
-        RegisterView(templates, TemporaryBackgroundController.ViewName, TemporaryBackgroundController.BuildTemplate);
-        RegisterView(templates, MovieController.ViewName, MovieController.BuildTemplate);
-        RegisterView(templates, WebViewController.ViewName, WebViewController.BuildTemplate);
-        RegisterView(templates, OpenTreasureBoxController.ViewName, OpenTreasureBoxController.BuildTemplate);
-        RegisterView(templates, PopupController.ViewName, PopupController.BuildTemplate);
-        RegisterView(templates, CommonLoadingController.ViewName, CommonLoadingController.BuildTemplate);
-        RegisterView(templates, Kestrune.UI.Stamp.StampPageController.ViewName, Kestrune.UI.Stamp.StampPageController.BuildTemplate);
-        RegisterView(templates, ScreenNotAvailableController.ViewName, ScreenNotAvailableController.BuildTemplate);
-        Kestrune.UI.Modal.ModalWindowTemplates.Register(templates);
-    }
-
     /// <summary>A view root covering the screen on its own canvas, with the controller and optionally a group.</summary>
     public static T CreateViewRoot<T>(string name, int sortingOrder, bool withGroup)
         where T : ViewController, new()

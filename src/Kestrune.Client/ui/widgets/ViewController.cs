@@ -1,9 +1,8 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
-using Kestrune.UI.Widgets;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// Base component on the root of every view. Its name is the view's key in <see cref="UIManager"/>; the

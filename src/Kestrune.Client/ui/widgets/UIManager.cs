@@ -4,7 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Events;
 using Kestrune.Support;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// The registry of open views by lower-case key (view name, plus "_" and an instance id). Views are built

@@ -6,7 +6,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Support;
 
-namespace Kestrune.UI.Layers;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// The one full-screen black cover. The fade value is the alpha of the cover's canvas group; the cover's object

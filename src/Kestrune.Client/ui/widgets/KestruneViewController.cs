@@ -2,10 +2,8 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Events;
-using Kestrune.UI.Layers;
-using Kestrune.UI.Widgets;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>The view controller of the game's screens: show, hide and fades through the root's canvas group.</summary>
 public class KestruneViewController : ViewController
