@@ -8,6 +8,7 @@ using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 using Weapon = Kestrune.GameData.Weapon;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.TestSupport;
 

@@ -8,6 +8,7 @@ using Kestrune.UI;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Quest;
 

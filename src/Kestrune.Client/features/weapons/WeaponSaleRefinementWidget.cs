@@ -1,6 +1,8 @@
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.Features.Weapons;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -39,7 +38,7 @@ public class ModalWindowLDataInheritingWidget : ModalWindowPartWidget
     {
         ModalWindowLWarningWidget.Bind(openInheriting, onExec);
         ModalWindowLWarningWidget.Bind(openConfiguration, onSetting);
-        ModalWindowLWarningWidget.Bind(faqButton, () => UIUtility.OpenFAQInheritance(null));
+        ModalWindowLWarningWidget.Bind(faqButton, () => UIModalUtility.OpenFAQInheritance(null));
     }
 
     internal static void SetLabel(CommonButtonWidget? button, string text)

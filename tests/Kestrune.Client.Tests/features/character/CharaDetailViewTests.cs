@@ -15,6 +15,7 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using GameCharacter = Kestrune.GameData.Character;
 using GameWeapon = Kestrune.GameData.Weapon;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Character;
 

@@ -16,6 +16,7 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Quest;
 

@@ -9,6 +9,7 @@ using Kestrune.UI;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
 using State = Kestrune.Features.Character.CharacterDeckScene.State;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Weapons;
 

@@ -7,6 +7,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Utility;
 using RecordingOverlay = Kestrune.Client.Tests.Features.Quest.Map.ChapterMapFixture.RecordingOverlay;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Quest.Expeditions;
 

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Kestrune.UI.Layers;
+using Kestrune.UI.Layers;
+
+namespace Kestrune.UI.Modal;
 
 /// <summary>The error table: every entry in table order, read from the built-in resource "Error/ErrorData".</summary>
 public sealed class ErrorData

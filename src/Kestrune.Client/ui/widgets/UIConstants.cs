@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>UI-wide numbers and strings.</summary>
 public static class UIConstants

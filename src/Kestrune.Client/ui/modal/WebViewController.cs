@@ -5,11 +5,12 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Support;
-using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 using PageView = Kestrune.Bindings.WebView;
 
-namespace Kestrune.UI.Layers;
+using Kestrune.UI.Layers;
+
+namespace Kestrune.UI.Modal;
 
 /// <summary>
 /// A web page over the whole screen, inside a frame on a dark background: the page is placed by margins from the

@@ -1,15 +1,14 @@
 using System.Numerics;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
-using Kestrune.UI.Widgets;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// The rarity row: one tiled star image whose width sets the count, with a "blankStar" overlay over the right
 /// end for the stars a character has not reached yet.
 /// </summary>
-public static partial class UIUtility
+public abstract partial class UIToolkitUtility
 {
     public const string BlankStarName = "blankStar";
 

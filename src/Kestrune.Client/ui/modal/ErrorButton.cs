@@ -1,4 +1,6 @@
-namespace Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
+
+namespace Kestrune.UI.Modal;
 
 /// <summary>One button of an error table entry: the text key of its label and what it does.</summary>
 public sealed class ErrorButton

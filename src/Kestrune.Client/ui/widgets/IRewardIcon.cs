@@ -1,4 +1,4 @@
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// What a reward set-up asks of the common icon: its content modes and the decorations it hides. The icon

@@ -3,10 +3,9 @@ using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.UI.Layers;
+namespace Kestrune.UI.Common;
 
 /// <summary>
 /// The header's banner of running boosts: the boost's message with its factor, the time left and the boost
@@ -160,7 +159,7 @@ public sealed class UIBoostTime
 
         if (timeValue is not null)
         {
-            var left = UIUtility.GetTimeSimpleString(expireAtList[currentIndex] - now);
+            var left = UIToolkitUtility.GetTimeSimpleString(expireAtList[currentIndex] - now);
             timeValue.Text = string.Format(CultureInfo.InvariantCulture, timeLeftTitle, left);
         }
 
@@ -177,7 +176,7 @@ public sealed class UIBoostTime
             return;
         }
 
-        thumbnail.LoadAssetBundleImage(sprite, UIUtility.GetUIItemAssetBundlePath(sprite.ToLowerInvariant()), null);
+        thumbnail.LoadAssetBundleImage(sprite, UIToolkitUtility.GetUIItemAssetBundlePath(sprite.ToLowerInvariant()), null);
     }
 
     private void SetOpacity(float alpha)

@@ -1,9 +1,8 @@
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
-using Kestrune.UI.Lists;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Lists;
 
 /// <summary>What a character list shows: a set bit lets that kind through. Stored in preferences as an int.</summary>
 [Flags]

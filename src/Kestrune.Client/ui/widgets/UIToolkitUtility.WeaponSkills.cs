@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Text;
 using Kestrune.Master;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>The passive-skill lines of weapons, as every status and detail widget shows them.</summary>
-public static partial class UIUtility
+public abstract partial class UIToolkitUtility
 {
     public const string SkillNameFormat = "Lv.{0} {1}";
     public const string WeaponPassiveSkillEmptyKey = "weapon_passive_skill_empty";

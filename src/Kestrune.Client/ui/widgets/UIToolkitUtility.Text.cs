@@ -5,13 +5,13 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// Numbers, durations, Japan-time dates, "how long ago" texts, colour tags, two-line joins and the line breaker
 /// for Japanese text. Pure functions of their arguments, the text table and the server clock.
 /// </summary>
-public static partial class UIUtility
+public abstract partial class UIToolkitUtility
 {
     public const string DateFormatKey = "date_desc_0001";
     public const string TimeHourKey = "time_display_hour";

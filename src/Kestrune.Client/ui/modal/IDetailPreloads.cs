@@ -1,4 +1,4 @@
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Modal;
 
 /// <summary>The asset requests of the detail views, which live above this floor; the launchers make them behind the fade.</summary>
 public interface IDetailPreloads

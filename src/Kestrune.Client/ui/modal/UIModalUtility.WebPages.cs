@@ -6,13 +6,12 @@ using Kestrune.Master;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Support;
 using Kestrune.UI.Layers;
-using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Modal;
 
 /// <summary>The game's pages and the help desk's forms: addresses from the build settings, handed to the browser.</summary>
-public static partial class UIUtility
+public abstract partial class UIModalUtility : UIToolkitUtility
 {
     public const string HelpDeskVersion = "3.5.2";
     public const string HelpDeskAppIdKey = "helpdesk.app_id";
@@ -82,7 +81,7 @@ public static partial class UIUtility
     {
         if (!IsAllowedPageAddress(address))
         {
-            Debug.LogError("UIUtility: the page address is not https: {0}", address);
+            Debug.LogError("UIModalUtility: the page address is not https: {0}", address);
             onDone?.Invoke();
             return;
         }
@@ -215,7 +214,7 @@ public static partial class UIUtility
     {
         if (!IsAllowedPageAddress(url))
         {
-            Debug.LogError("UIUtility: the page address is not https: {0}", url);
+            Debug.LogError("UIModalUtility: the page address is not https: {0}", url);
             return null;
         }
 

@@ -5,13 +5,13 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// The names and colours of the game's fixed vocabulary: character skills and special attacks, weapon
 /// abilities, elements, weapon categories with their advantages, awake branches and the capture-point teams.
 /// </summary>
-public static partial class UIUtility
+public abstract partial class UIToolkitUtility
 {
     public const string ElementColorNotFound = "element color not found";
 

@@ -3,13 +3,13 @@ using System.Text;
 using Kestrune.Master;
 using Kestrune.Support;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// Countdown texts of banners and timers, the next change of the gacha line-up, calendar days, ages and the
 /// possession-against-requirement text. Every date is a Japan-time date.
 /// </summary>
-public static partial class UIUtility
+public abstract partial class UIToolkitUtility
 {
     public const string TimeDayKey = "time_display_day";
     public const string RemainingTimeOverKey = "gacha_menu_description_0004";

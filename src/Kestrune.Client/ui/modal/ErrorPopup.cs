@@ -5,11 +5,11 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Support;
-using Kestrune.UI.Modal;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.UI.Layers;
+using Kestrune.UI.Layers;
+
+namespace Kestrune.UI.Modal;
 
 /// <summary>
 /// The one way a failure reaches the player. A (family, number) pair becomes a display code such as "F00002" or
@@ -263,7 +263,7 @@ public static class ErrorPopup
             button.onUpAction = () =>
             {
                 popup.SceneObject.SetActive(false);
-                UIUtility.OpenInquiry(() =>
+                UIModalUtility.OpenInquiry(() =>
                 {
                     if (EngineObject.Exists(popup) && EngineObject.Exists(popup.SceneObject))
                     {

@@ -2,7 +2,7 @@ using System.Globalization;
 using Kestrune.Support;
 using Kestrune.UI.Lists;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Modal;
 
 /// <summary>
 /// The small per-device UI state kept between launches: sort choices, filters and list modes of the list
@@ -79,7 +79,7 @@ public static class UIPlayerPrefs
     public static readonly string PREFS_LIST_TYPE_WEAPON_UPGRADE_LIST = "WeaponUpgradeListListType";
 
     public static readonly string PREFS_FLAG_INIT_DOWNLOAD = "InitDownloadFlag";
-    public static readonly string PREFS_REQUEST_FRIEND_EXTERNAL_LIST = UIUtility.PREFS_REQUEST_FRIEND_EXTERNAL_LIST;
+    public const string PREFS_REQUEST_FRIEND_EXTERNAL_LIST = "RequestFriendExternalList";
     public static readonly string PREFS_BATTLE_AUTO_ENABLED = "BattleAutoEnabled";
     public static readonly string PREFS_RANKNG_EVNET_DIFFICULTY = "RankEventDifficulty";
     public static readonly string PREFS_LAST_GACHA_UPDATE_AT = "LastGachaUpdateAt";

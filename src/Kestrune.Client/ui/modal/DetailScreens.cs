@@ -5,7 +5,7 @@ using Kestrune.Support;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Modal;
 
 /// <summary>The character detail view as the launchers drive it; the character screens register the real one.</summary>
 public interface ICharaDetailView

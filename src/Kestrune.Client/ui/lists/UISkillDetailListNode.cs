@@ -5,7 +5,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Lists;
 
 /// <summary>
 /// One row of the character skill dialogs: an active skill (name, element icon, description with its power)
@@ -51,7 +51,7 @@ public class UISkillDetailListNode : Component
     {
         ArgumentNullException.ThrowIfNull(masterObject);
         var skill = masterObject.GetMasterCharacterActiveSkill();
-        SetText(activeSkillName, UIUtility.GetCharacterActiveSkillName(masterObject, activeSkilllevel));
+        SetText(activeSkillName, UIToolkitUtility.GetCharacterActiveSkillName(masterObject, activeSkilllevel));
         if (skill is not null)
         {
             var power = Utils.CalculateLevelParameter(
@@ -59,7 +59,7 @@ public class UISkillDetailListNode : Component
             var powerText = power.ToString(CultureInfo.InvariantCulture);
             if (upgraded)
             {
-                powerText = UIUtility.AddColorTag(powerText, UIUtility.PossitiveColor);
+                powerText = UIToolkitUtility.AddColorTag(powerText, UIToolkitUtility.PossitiveColor);
             }
 
             var format = MasterText.Localize(ActiveSkillPowerFormatKey);
@@ -70,7 +70,7 @@ public class UISkillDetailListNode : Component
         SetActive(lockFrame, false);
         if (activeSkillElement is not null)
         {
-            activeSkillElement.SetImageName(UIUtility.GetElementIconImageName(masterObject.element, iconSize));
+            activeSkillElement.SetImageName(UIToolkitUtility.GetElementIconImageName(masterObject.element, iconSize));
             activeSkillElement.Initialize(null);
         }
 
@@ -85,7 +85,7 @@ public class UISkillDetailListNode : Component
     public void InitPassiveSkillCompare(int masterPassiveSkillId, int skillLevel, int skillLevelAfter, bool isLocked, string descriptionOfLock)
     {
         var skill = MasterPassiveSkill.Get(masterPassiveSkillId);
-        SetText(skillName, UIUtility.GetCharacterPassiveSkillName(masterPassiveSkillId, skillLevelAfter));
+        SetText(skillName, UIToolkitUtility.GetCharacterPassiveSkillName(masterPassiveSkillId, skillLevelAfter));
         if (skill is not null)
         {
             var max = MasterExchange.GetCharacterPassiveSkillLevelMax();
@@ -114,7 +114,7 @@ public class UISkillDetailListNode : Component
         }
 
         activeSkillElement.Enabled = true;
-        activeSkillElement.SetImageName(UIUtility.GetElementIconImageName(element, size));
+        activeSkillElement.SetImageName(UIToolkitUtility.GetElementIconImageName(element, size));
         activeSkillElement.Initialize(null);
     }
 

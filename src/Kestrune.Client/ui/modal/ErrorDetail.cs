@@ -1,4 +1,4 @@
-namespace Kestrune.UI.Layers;
+namespace Kestrune.UI.Modal;
 
 /// <summary>
 /// One entry of the error table under its display code: the text keys of the title and of the message

@@ -1,14 +1,17 @@
 using System.Globalization;
 using Kestrune.Master;
 using Kestrune.UI.Common;
-using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Modal;
 
 /// <summary>The small dialogs many screens share: loading, a plain message, the currency shortage, an advert's reward.</summary>
-public static partial class UIUtility
+public abstract partial class UIModalUtility : UIToolkitUtility
 {
+    protected UIModalUtility()
+    {
+    }
+
     public const string LoadingInstance = "loadingWindow";
     public const string MessageInstance = "msg";
     public const string AdvertInstance = "playedAdvertisingVideo";

@@ -3,12 +3,11 @@ using System.Runtime.CompilerServices;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Rendering;
 using Kestrune.Support;
-using Kestrune.UI.Widgets;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>The fixed data of the UI hub: its palette, the bundle name of every kind of UI picture, and the web page bases.</summary>
-public static partial class UIUtility
+public abstract partial class UIToolkitUtility
 {
     public const int BATTLE_PARAMETER_ID_STRONG_ELEMENT_RATIO = 4;
 

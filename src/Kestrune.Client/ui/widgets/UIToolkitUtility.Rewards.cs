@@ -2,20 +2,19 @@ using System.Globalization;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
-using Kestrune.UI.Widgets;
 using ComebackDetail = Kestrune.Master.ComebackCampaignDetail;
 using LoginBonusRow = Kestrune.Master.LoginBonus;
 using MissionRow = Kestrune.Master.Mission;
 using StoryRewardSetRow = Kestrune.Master.StoryRewardSet;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// The rewards of login bonuses, comeback campaigns, missions, presents, scratch cards and story reward sets as
 /// a common icon and as a name with its quantity. The first five sources share one category numbering (Sc 1 to
 /// WeaponMaterial 8); each accepts its own part of it and differs in a few decorations.
 /// </summary>
-public static partial class UIUtility
+public abstract partial class UIToolkitUtility
 {
     public const string ScNameKey = "sc_name";
     public const string HcNameKey = "hc_name";

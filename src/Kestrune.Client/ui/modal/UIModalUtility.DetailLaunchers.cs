@@ -9,17 +9,17 @@ using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
-using Weapon = Kestrune.GameData.Weapon;
 using Kestrune.UI.Widgets;
+using Weapon = Kestrune.GameData.Weapon;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Modal;
 
 /// <summary>
 /// The character and weapon detail screens, opened behind the black cover by a routine on the scene director so
 /// the visit outlives the calling view: preload, fade to black, wait for the assets, open, wait until the player
 /// leaves, fade to black, tear down, fade back in.
 /// </summary>
-public static partial class UIUtility
+public abstract partial class UIModalUtility
 {
     public const string CharaDetailViewName = "charaDetail";
     public const string WeaponDetailViewName = "weaponDetail";

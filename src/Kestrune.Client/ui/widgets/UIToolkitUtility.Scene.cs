@@ -2,12 +2,11 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
-using Kestrune.UI.Widgets;
 
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>The 3D root that UI screens hang models under, and the character icon of an image.</summary>
-public static partial class UIUtility
+public abstract partial class UIToolkitUtility
 {
     public const string UIWorld3DRootName = "localUIRoot3D";
     public const string CharaIconPrefix = "charaIcon_";
