@@ -1,6 +1,5 @@
 using Kestrune.Engine.Core;
 using Kestrune.UI;
-using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.TestSupport;
 

@@ -7,7 +7,6 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using static Kestrune.Features.Tutorial.TutorialStepProcedures;
 using Kestrune.UI.Widgets;
-using Kestrune.UI.Modal;
 using Kestrune.UI.Lists;
 
 namespace Kestrune.Features.Tutorial;

@@ -9,7 +9,6 @@ using Kestrune.UI.Utility;
 using Kestrune.UI.Layers;
 using static Kestrune.Features.Tutorial.TutorialStepProcedures;
 using Kestrune.UI.Widgets;
-using Kestrune.UI.Modal;
 using Kestrune.UI.Lists;
 
 namespace Kestrune.Features.Tutorial;

@@ -1,6 +1,5 @@
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
-using Kestrune.UI.Modal;
 using Kestrune.UI.Lists;
 
 namespace Kestrune.Features.Weapons;

@@ -1,7 +1,6 @@
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
-using Kestrune.UI.Modal;
 using Kestrune.UI.Lists;
 
 namespace Kestrune.Features.Weapons;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Kestrune.Support;
-using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Layers;
 

@@ -1,5 +1,3 @@
-using Kestrune.UI.Widgets;
-
 namespace Kestrune.UI.Utility;
 
 /// <summary>

@@ -8,7 +8,6 @@ using Kestrune.UI;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
-using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Weapons;
 

@@ -12,7 +12,6 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 using Weapon = Kestrune.GameData.Weapon;
-using Kestrune.UI.Widgets;
 using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.UI.Utility;

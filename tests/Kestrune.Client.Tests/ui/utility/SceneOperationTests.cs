@@ -4,7 +4,6 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
-using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI.Utility;
 

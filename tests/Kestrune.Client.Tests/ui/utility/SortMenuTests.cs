@@ -5,7 +5,6 @@ using Kestrune.Master;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
 using Weapon = Kestrune.GameData.Weapon;
-using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.UI.Utility;
 

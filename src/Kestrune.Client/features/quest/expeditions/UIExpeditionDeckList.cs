@@ -3,7 +3,6 @@ using Kestrune.Features.Character;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
-using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Quest.Expeditions;
 

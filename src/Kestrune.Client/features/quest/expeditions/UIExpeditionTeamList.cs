@@ -1,7 +1,6 @@
 using Kestrune.Features.Character;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
-using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Quest.Expeditions;
 
