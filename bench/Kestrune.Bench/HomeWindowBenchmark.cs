@@ -15,6 +15,8 @@ using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Rl = Raylib_cs.Raylib;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Bench;
 
@@ -76,7 +78,7 @@ public static class HomeWindowBenchmark
         engine.Display.Resize(window.Width, window.Height);
         engine.Scenes.Register(0, "Home", _ =>
         {
-            UITemplates.Register(engine.Templates);
+            BuiltInViewTemplates.Register(engine.Templates);
             HomeController.Register(engine.Templates);
             var table = new MasterText();
             table.SetData(table.ReadData(Encoding.UTF8.GetBytes(Texts)));

@@ -14,6 +14,7 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
 using DesktopProgram = desktop::Kestrune.Desktop.DesktopProgram;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Bench;
 

@@ -6,6 +6,8 @@ using Kestrune.Features;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Desktop;
 
@@ -28,7 +30,7 @@ internal static class FirstViewsWarmUp
         {
             engine.Scenes.Register(0, "FirstViewsWarmUp", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 TitleController.Register(engine.Templates);
                 RootScene.Build(scene);
                 _ = new SceneObject(UIManager.ContainerName);

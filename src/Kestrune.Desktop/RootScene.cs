@@ -4,6 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Desktop;
 

@@ -9,6 +9,7 @@ using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Desktop.Tests;
 
@@ -162,15 +163,15 @@ public sealed class DesktopGachaDrawTests : IDisposable
 
         Assert.True(BackTakesTaps(frameView), "the header's Back never came back to take taps on the card: " + BackState(frameView));
         TapBack(injector, frameView);
-        for (var frame = 0; frame < 30 && card.SceneObject.ActiveInHierarchy && !Kestrune.UI.Layers.CameraFade.IsFading(); frame++)
+        for (var frame = 0; frame < 30 && card.SceneObject.ActiveInHierarchy && !Kestrune.UI.Widgets.CameraFade.IsFading(); frame++)
         {
             yield return null;
         }
 
         // Sooner than the card's own leave after its last chance: the tap is what ends it.
-        Assert.True(Kestrune.UI.Layers.CameraFade.IsFading() || !card.SceneObject.ActiveInHierarchy, "the Back tap on the card did nothing");
+        Assert.True(Kestrune.UI.Widgets.CameraFade.IsFading() || !card.SceneObject.ActiveInHierarchy, "the Back tap on the card did nothing");
         var index = (GachaIndexController)UIManager.instance.GetView(GachaIndexController.ViewName)!;
-        while (!index.SceneObject.ActiveInHierarchy || Kestrune.UI.Layers.CameraFade.IsFading())
+        while (!index.SceneObject.ActiveInHierarchy || Kestrune.UI.Widgets.CameraFade.IsFading())
         {
             yield return null;
         }
@@ -244,7 +245,7 @@ public sealed class DesktopGachaDrawTests : IDisposable
         var back = frameView.header!.goBack!;
         var state = Kestrune.Engine.UI.CanvasGroup.Resolve(back.Transform);
         return back.SceneObject.ActiveInHierarchy && state is { Interactable: true, BlocksRaycasts: true } && state.Alpha > 0.5f
-            && !Kestrune.UI.Layers.CameraFade.IsFading();
+            && !Kestrune.UI.Widgets.CameraFade.IsFading();
     }
 
     // What kept the button from taking taps, for a run that gave up waiting.
@@ -253,7 +254,7 @@ public sealed class DesktopGachaDrawTests : IDisposable
         var back = frameView.header!.goBack!;
         var state = Kestrune.Engine.UI.CanvasGroup.Resolve(back.Transform);
         return $"active {back.SceneObject.ActiveInHierarchy}, interactable {state.Interactable}, blocks {state.BlocksRaycasts}, alpha {state.Alpha}, "
-            + $"fading {Kestrune.UI.Layers.CameraFade.IsFading()}, at {BackRect(frameView)}, scene {GameSceneManager.Instance?.currentScene?.GetType().Name}";
+            + $"fading {Kestrune.UI.Widgets.CameraFade.IsFading()}, at {BackRect(frameView)}, scene {GameSceneManager.Instance?.currentScene?.GetType().Name}";
     }
 
     private static Kestrune.Engine.Rendering.RectF BackRect(CommonFrameController frameView) =>

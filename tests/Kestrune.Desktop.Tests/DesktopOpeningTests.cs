@@ -11,6 +11,7 @@ using Kestrune.Server.Storage;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Desktop.Tests;
 

@@ -97,7 +97,7 @@ public sealed class DesktopProgramTests : IDisposable
             }
 
             var frame = engine.Time.FrameCount;
-            coveredOnTheWayHome |= frame is > 10 and < 60 && Kestrune.UI.Layers.CameraFade.IsCovering;
+            coveredOnTheWayHome |= frame is > 10 and < 60 && Kestrune.UI.Widgets.CameraFade.IsCovering;
             indicatorOnTheWayBack |= frame > 60 && manager?.UnderCommunication?.SceneObject.ActiveSelf == true;
             if (frame == 55)
             {

@@ -2,6 +2,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Desktop.Tests;
 

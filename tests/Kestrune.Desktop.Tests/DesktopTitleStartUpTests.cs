@@ -8,6 +8,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Desktop.Tests;
 

@@ -7,6 +7,7 @@ using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Desktop.Tests;
 

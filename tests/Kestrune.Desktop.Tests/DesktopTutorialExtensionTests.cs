@@ -14,6 +14,7 @@ using Kestrune.Shell;
 using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Desktop.Tests;
 

@@ -9,6 +9,7 @@ using Kestrune.GameData;
 using Kestrune.Server.Storage;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Desktop.Tests;
 

@@ -8,6 +8,7 @@ using Kestrune.Support;
 using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Desktop.Tests;
 

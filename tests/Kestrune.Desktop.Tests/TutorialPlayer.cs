@@ -6,6 +6,7 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Desktop.Tests;
 

@@ -27,6 +27,8 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Tests.Shared;
 
@@ -65,7 +67,7 @@ internal sealed class QuestBattleRig
     public static FakeBundleDownloader BuildScene(GameEngine engine)
     {
         ClientWiring.Register(engine);
-        UITemplates.Register(engine.Templates);
+        BuiltInViewTemplates.Register(engine.Templates);
         LoadingController.Register(engine.Templates);
         FieldObjectUITemplates.Register(engine.Templates);
         StoryTemplates.Register(engine.Templates);

@@ -11,6 +11,7 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
 using Kestrune.Simulation.Records;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle;
 

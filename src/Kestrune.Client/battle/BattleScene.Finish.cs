@@ -14,6 +14,7 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Stamp;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle;
 

@@ -15,6 +15,7 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 using Kestrune.Simulation.Records;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle;
 

@@ -24,6 +24,7 @@ using Kestrune.UI.Modal;
 using Kestrune.UI.Stamp;
 using Kestrune.UI.Utility;
 using Kestrune.Simulation.Records;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle;
 

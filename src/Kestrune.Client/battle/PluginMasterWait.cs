@@ -3,6 +3,7 @@ using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Battle;
 

@@ -6,6 +6,7 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.DevTools;
 

@@ -3,6 +3,7 @@ using Kestrune.Features.Home;
 using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features;
 

@@ -7,6 +7,8 @@ using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Features;
 
@@ -38,7 +40,7 @@ public static class RootSceneBuilder
         ArgumentNullException.ThrowIfNull(engine);
         ClientWiring.Register(engine);
         var templates = engine.Templates;
-        UITemplates.Register(templates);
+        BuiltInViewTemplates.Register(templates);
         TitleController.Register(templates);
         OpeningTitleController.Register(templates);
         LoadingController.Register(templates);

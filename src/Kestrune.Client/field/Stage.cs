@@ -9,6 +9,7 @@ using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Field;
 

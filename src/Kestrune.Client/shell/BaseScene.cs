@@ -5,6 +5,8 @@ using Kestrune.Engine.Core;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Shell;
 

@@ -7,6 +7,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Shell;
 
@@ -15,7 +16,7 @@ namespace Kestrune.Shell;
 /// cover or the now-loading overlay, owns the views that outlive scene changes, counts the back-key locks
 /// and ticks the current scene and the timed actions once per frame.
 /// </summary>
-public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISceneDirector
+public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISceneDirector, ITemporaryBackgroundHost
 {
     public const int EXEC_GC_COUNT = 3;
     public const float ANIMATION_TIME_MAX = 10000.0f;

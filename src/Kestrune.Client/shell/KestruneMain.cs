@@ -10,6 +10,8 @@ using Kestrune.Support.Sarp;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Shell;
 

@@ -5,6 +5,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Shell;
 

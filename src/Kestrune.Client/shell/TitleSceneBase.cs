@@ -3,6 +3,7 @@ using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Shell;
 

@@ -46,14 +46,6 @@ public interface ISceneDirector
     {
     }
 
-    /// <summary>The shared background behind screens without a 3D scene; none before it is created.</summary>
-    Kestrune.UI.Layers.TemporaryBackgroundController? GetTemporaryBackground() => null;
-
-    /// <summary>Creates the shared background once and leaves it inactive.</summary>
-    void CreateTemporaryBackground()
-    {
-    }
-
     /// <summary>The component the toolkit's view loads run on while the director lives.</summary>
     Component RoutineHost { get; }
 }

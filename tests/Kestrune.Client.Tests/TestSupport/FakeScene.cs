@@ -89,7 +89,7 @@ public sealed class FakeScene : BaseScene<FakeScene.State>
     public void CallSetCommonFrame(Action? onBack = null) => SetCommonFrame(onBack);
 
     public T? CallAddViewController<T>(string name, bool active = false)
-        where T : Kestrune.UI.KestruneViewController => AddViewController<T>(name, active);
+        where T : Kestrune.UI.Widgets.KestruneViewController => AddViewController<T>(name, active);
 
     private void Record(string hook) => log?.Add(Name + "." + hook);
 }

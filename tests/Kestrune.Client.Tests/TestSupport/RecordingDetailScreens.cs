@@ -7,6 +7,8 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 using Weapon = Kestrune.GameData.Weapon;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.TestSupport;
 
@@ -131,7 +133,7 @@ internal sealed class RecordingWeaponDetailView : ViewController, IWeaponDetailV
 /// A scene director that hosts routines and makes the temporary background; it names the interface again so that
 /// its background methods take the place of the interface's defaults.
 /// </summary>
-internal sealed class RecordingSceneDirector : StubSceneDirector, ISceneDirector
+internal sealed class RecordingSceneDirector : StubSceneDirector, ISceneDirector, ITemporaryBackgroundHost
 {
     public TemporaryBackgroundController? Background { get; set; }
 

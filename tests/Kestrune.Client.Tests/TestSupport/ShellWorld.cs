@@ -8,6 +8,8 @@ using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.TestSupport;
 
@@ -30,7 +32,7 @@ public sealed class ShellWorld : IDisposable
             UnlockAll();
             engine.Scenes.Register(0, "Shell", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 LoadingController.Register(engine.Templates);
                 _ = new SceneObject(UIManager.ContainerName);
                 new SceneObject(RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();

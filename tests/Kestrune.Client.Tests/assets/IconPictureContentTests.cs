@@ -7,6 +7,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Engine.Bundles;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Assets;
 

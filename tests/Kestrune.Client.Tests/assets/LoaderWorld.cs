@@ -5,6 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Assets;
 

@@ -12,6 +12,8 @@ using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Features;
 
@@ -36,7 +38,7 @@ public sealed class FeatureGuildRoutesInvitationTests : IDisposable
             MasterFixture.Load<MasterEventGve>(rows("EventGve"));
             MasterFixture.Load<MasterEventGvePhase>(rows("EventGvePhase"));
         });
-        UITemplates.Register(session.World.World.Engine.Templates);
+        BuiltInViewTemplates.Register(session.World.World.Engine.Templates);
         container = new SceneObject(UIManager.ContainerName);
         PlayerSessionFake.In(Kestrune.Engine.Composition.GameEngine.Current).UserId = () => session.Xuid;
 

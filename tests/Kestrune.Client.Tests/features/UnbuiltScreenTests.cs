@@ -12,6 +12,7 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features;
 

@@ -48,8 +48,8 @@ internal sealed class ContractSession : IDisposable
     /// <summary>The shell a screen over the session needs: the UI templates, the view container and the scene manager.</summary>
     public static void ScreenShell(Kestrune.Engine.Composition.GameEngine engine) => engine.Scenes.Register(0, "Shell", (Action<Kestrune.Engine.Core.Scene>)(scene =>
     {
-        Kestrune.UI.UITemplates.Register(engine.Templates);
-        _ = new Kestrune.Engine.Core.SceneObject(Kestrune.UI.UIManager.ContainerName);
+        Kestrune.UI.Utility.BuiltInViewTemplates.Register(engine.Templates);
+        _ = new Kestrune.Engine.Core.SceneObject(Kestrune.UI.Widgets.UIManager.ContainerName);
         new Kestrune.Engine.Core.SceneObject(Kestrune.Features.RootSceneBuilder.SceneManagerObjectName).AddComponent<Kestrune.Shell.GameSceneManager>();
     }));
 

@@ -94,7 +94,7 @@ public sealed class MetaGameContractTests : IDisposable
     private void GiveHc(int amount) => Server(tx => PremiumCurrency.Change(tx, xuid, PremiumCurrency.TypeIssuingFreeGem, 0, amount, "test", 0, DateTimeOffset.UtcNow));
 
     // The content's coin charm: the free-currency boost item, whose id is the one the boost banner shows it by.
-    private const int CoinCharm = Kestrune.UI.Layers.UIBoostTime.BOOST_SC;
+    private const int CoinCharm = Kestrune.UI.Common.UIBoostTime.BOOST_SC;
 
     [Fact]
     public void Boost_items_bought_and_used_leave_the_model_and_the_servers_rows_alike()

@@ -405,10 +405,10 @@ public sealed partial class GameContentTests : IDisposable
         // The boost banner shows each kind by the icon of its own item id: the item of that id boosts that kind.
         foreach (var (id, kind, rate) in new (int, string, Func<BoostItem.Element, int>)[]
                  {
-                     (Kestrune.UI.Layers.UIBoostTime.BOOST_SC, "scBoost", b => b.scBoost),
-                     (Kestrune.UI.Layers.UIBoostTime.BOOST_EXP, "playerExpBoost", b => b.playerExpBoost),
-                     (Kestrune.UI.Layers.UIBoostTime.BOOST_MAT, "characterEnhanceMaterialBoost", b => b.characterEnhanceMaterialBoost),
-                     (Kestrune.UI.Layers.UIBoostTime.BOOST_WEAPON, "weaponEnhanceMaterialBoost", b => b.weaponEnhanceMaterialBoost),
+                     (Kestrune.UI.Common.UIBoostTime.BOOST_SC, "scBoost", b => b.scBoost),
+                     (Kestrune.UI.Common.UIBoostTime.BOOST_EXP, "playerExpBoost", b => b.playerExpBoost),
+                     (Kestrune.UI.Common.UIBoostTime.BOOST_MAT, "characterEnhanceMaterialBoost", b => b.characterEnhanceMaterialBoost),
+                     (Kestrune.UI.Common.UIBoostTime.BOOST_WEAPON, "weaponEnhanceMaterialBoost", b => b.weaponEnhanceMaterialBoost),
                  })
         {
             Expect(MasterBoostItem.Get(id) is not { } row || rate(row) > 0, "BoostItem " + id + " shows as the " + kind + " boost but does not raise it");

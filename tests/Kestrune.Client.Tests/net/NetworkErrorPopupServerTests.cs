@@ -10,6 +10,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Net;
 

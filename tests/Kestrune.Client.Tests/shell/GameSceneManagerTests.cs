@@ -4,6 +4,7 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Shell;
 
@@ -345,7 +346,7 @@ public sealed class GameSceneManagerTests : IDisposable
     {
         world.Enter(new FakeScene(SceneType.Home));
         var answered = new List<string>();
-        Kestrune.UI.ViewController? dialog = null;
+        Kestrune.UI.Widgets.ViewController? dialog = null;
         void Open()
         {
             dialog = kind == "popup"

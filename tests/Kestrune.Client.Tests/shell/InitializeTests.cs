@@ -71,7 +71,7 @@ public sealed class InitializeTests : IDisposable
     [InlineData(7, 3, false)]
     public void The_step_count_and_the_download_state_follow_the_first_download_flag(int flag, int maxStatus, bool downloading)
     {
-        Kestrune.UI.Utility.UIPlayerPrefs.SetInt(Kestrune.UI.Utility.UIPlayerPrefs.PREFS_FLAG_INIT_DOWNLOAD, flag);
+        Kestrune.UI.Modal.UIPlayerPrefs.SetInt(Kestrune.UI.Modal.UIPlayerPrefs.PREFS_FLAG_INIT_DOWNLOAD, flag);
         var startup = new Initialize(world.Engine);
 
         startup.Update();

@@ -10,6 +10,8 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Shell;
 
@@ -31,7 +33,7 @@ public sealed class InitializeVarnelTests : IDisposable
 
         world = new GameServiceWorld(settings, registerScenes: engine => engine.Scenes.Register(0, "Shell", scene =>
         {
-            UITemplates.Register(engine.Templates);
+            BuiltInViewTemplates.Register(engine.Templates);
             _ = new SceneObject(UIManager.ContainerName);
             ProbeRoot.Build(journal);
         }));

@@ -9,6 +9,7 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
 using Type = Kestrune.Master.LoadingTips.Type;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Shell;
 

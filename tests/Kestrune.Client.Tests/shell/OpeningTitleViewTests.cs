@@ -4,6 +4,7 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Shell;
 

@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Shell;
 

@@ -8,6 +8,7 @@ using Kestrune.Server;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Support;
 

@@ -202,7 +202,6 @@ public class FloorTests
         "features/home, features/home/loginbonus",
         "features/quest, features/quest/expeditions, features/quest/map",
         "field, field/effects, field/mesh, field/models, field/objects, field/presentation",
-        "ui, ui/common, ui/layers, ui/lists, ui/modal, ui/stamp, ui/utility, ui/widgets",
     ];
 
     [Fact]

@@ -3,6 +3,7 @@ using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.UI;
 

@@ -5,6 +5,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.UI;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI;
 

@@ -10,6 +10,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.UI;
 using static Kestrune.Engine.Raylib.Tests.Window.BattleStage;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 

@@ -115,8 +115,8 @@ public class BattleHudRun
             {
                 // The pause menu is a modal window of the UI root, titled and labelled from the text rows.
                 Load(content, "Text.json");
-                Kestrune.UI.UITemplates.Register(engine.Templates);
-                _ = new SceneObject(Kestrune.UI.UIManager.ContainerName);
+                Kestrune.UI.Utility.BuiltInViewTemplates.Register(engine.Templates);
+                _ = new SceneObject(Kestrune.UI.Widgets.UIManager.ContainerName);
             }
 
             var stages = Path.Combine(output, "stages");
@@ -212,7 +212,7 @@ public class BattleHudRun
         {
             step();
             controller.UpdateUI(bridge.status);
-            window = Kestrune.UI.UIManager.instance.ViewControllerList.Values.OfType<Kestrune.UI.Modal.ModalWindowSController>().FirstOrDefault();
+            window = Kestrune.UI.Widgets.UIManager.instance.ViewControllerList.Values.OfType<Kestrune.UI.Modal.ModalWindowSController>().FirstOrDefault();
         }
 
         Assert.NotNull(window);

@@ -8,6 +8,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -22,7 +23,7 @@ internal static class BattleStage
     /// <summary>Registers the templates, lays the flat field under the views and loads the display texts (id to text).</summary>
     public static void Build(GameEngine engine, IReadOnlyDictionary<string, string> texts)
     {
-        UITemplates.Register(engine.Templates);
+        BuiltInViewTemplates.Register(engine.Templates);
         BattleViewTemplate.Register(engine.Templates);
         var container = new SceneObject(UIManager.ContainerName);
         var field = UITemplates.CreateViewRoot<KestruneViewController>("field", 0, withGroup: false);

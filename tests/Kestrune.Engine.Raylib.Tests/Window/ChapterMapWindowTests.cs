@@ -18,6 +18,7 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
 using static Kestrune.Engine.Raylib.Tests.Window.WindowFrames;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -102,7 +103,7 @@ public sealed class ChapterMapWindowTests
         QuestMap3DController? map = null;
         engine.Scenes.Register(0, "Chapter map", scene =>
         {
-            UITemplates.Register(engine.Templates);
+            BuiltInViewTemplates.Register(engine.Templates);
             QuestMapTemplates.Register(engine.Templates);
             LoadMaster();
             var story = new Player.Story();

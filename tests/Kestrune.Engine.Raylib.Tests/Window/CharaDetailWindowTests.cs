@@ -15,6 +15,8 @@ using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.UI;
 using static Kestrune.Engine.Raylib.Tests.Window.WindowFrames;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -75,7 +77,7 @@ public sealed class CharaDetailWindowTests
             CharaDetailController? view = null;
             engine.Scenes.Register(0, "Character detail", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 CharaDetailController.Register(engine.Templates);
                 LoadMaster(content);
                 FieldModels.Current.Source = name => Find(models, name + ".glb", File.ReadAllBytes);

@@ -5,6 +5,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -17,7 +18,7 @@ internal static class ContentTextScene
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Register(0, name, _ =>
         {
-            UITemplates.Register(engine.Templates);
+            BuiltInViewTemplates.Register(engine.Templates);
             var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
             var texts = new MasterText();
             texts.SetData(texts.ReadData(File.ReadAllBytes(Path.Combine(content, "master", "Text.json"))));

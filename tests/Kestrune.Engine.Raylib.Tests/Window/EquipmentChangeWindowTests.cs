@@ -13,6 +13,7 @@ using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -35,7 +36,7 @@ public sealed class EquipmentChangeWindowTests
             engine.Templates.Register(UIManager.GetUIPath(ChangeEquipmentListController.ViewName), ChangeEquipmentListController.BuildTemplate);
             engine.Scenes.Register(0, "Equipment change", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 LoadTables();
                 _ = new SceneObject(UIManager.ContainerName);
                 GameDataManager.Load("""

@@ -7,6 +7,9 @@ using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -59,7 +62,7 @@ public sealed class ErrorPopupWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
             engine.Scenes.Register(0, "Error popup", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 _ = new SceneObject(UIManager.ContainerName);
             });
             engine.Scenes.LoadScene(0);

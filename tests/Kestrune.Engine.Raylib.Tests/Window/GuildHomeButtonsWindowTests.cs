@@ -10,6 +10,8 @@ using Kestrune.Features.Guild;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using static Kestrune.Engine.Raylib.Tests.Window.WindowFrames;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -46,7 +48,7 @@ public sealed class GuildHomeButtonsWindowTests
         engine.Renderer = renderer;
         engine.Scenes.Register(0, "Guild home", _ =>
         {
-            UITemplates.Register(engine.Templates);
+            BuiltInViewTemplates.Register(engine.Templates);
             GuildHomeController.Register(engine.Templates);
             Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView();
             new SceneObject(UIManager.ContainerName).SetActive(true);

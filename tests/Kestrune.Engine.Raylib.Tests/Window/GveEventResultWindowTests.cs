@@ -10,6 +10,8 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
 using static Kestrune.Engine.Raylib.Tests.Window.WindowFrames;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -67,7 +69,7 @@ public sealed class GveEventResultWindowTests
         engine.Renderer = renderer;
         engine.Scenes.Register(0, "Raid result", _ =>
         {
-            UITemplates.Register(engine.Templates);
+            BuiltInViewTemplates.Register(engine.Templates);
             MultiGveEventResultController.Register(engine.Templates);
             var table = new MasterText();
             table.SetData(table.ReadData(Encoding.UTF8.GetBytes(Texts)));

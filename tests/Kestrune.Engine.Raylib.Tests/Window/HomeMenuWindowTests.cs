@@ -11,6 +11,7 @@ using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -136,7 +137,7 @@ public sealed class HomeMenuWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
             engine.Scenes.Register(0, "Home menu", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 var texts = new MasterText();
                 texts.SetData(texts.ReadData(Encoding.UTF8.GetBytes(Texts)));
                 var container = new SceneObject(UIManager.ContainerName);

@@ -11,6 +11,8 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -43,7 +45,7 @@ public sealed class HomeScreenWindowTests
             CommonFrameController? frame = null;
             engine.Scenes.Register(0, "Home screen", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 HomeController.Register(engine.Templates);
                 var table = new MasterText();
                 table.SetData(table.ReadData(Encoding.UTF8.GetBytes(Texts)));

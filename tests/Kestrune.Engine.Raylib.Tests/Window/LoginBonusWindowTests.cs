@@ -14,6 +14,7 @@ using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 using GameLoginBonus = Kestrune.GameData.LoginBonus;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -54,7 +55,7 @@ public sealed class LoginBonusWindowTests
             LoginBonusController? screen = null;
             engine.Scenes.Register(0, "Login bonus", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 LoginBonusController.Register(engine.Templates);
                 Load<MasterText>(Texts);
                 Load<MasterLoginBonus>(JsonSerializer.Serialize(Enumerable.Range(1, 28).Select(day => new

@@ -9,6 +9,7 @@ using Kestrune.Engine.UI;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -32,7 +33,7 @@ public sealed class ModalWindowWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
             engine.Scenes.Register(0, "Modal windows", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView();
                 engine.Templates.Register(ModalWindowBase.PartsPathPrefix + "modalWindowMProfile", MediumPart);
                 var container = new SceneObject(UIManager.ContainerName);

@@ -21,6 +21,7 @@ using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 

@@ -15,6 +15,8 @@ using Kestrune.Support;
 using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 

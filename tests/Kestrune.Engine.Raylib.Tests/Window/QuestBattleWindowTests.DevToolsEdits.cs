@@ -14,6 +14,7 @@ using Kestrune.Support;
 using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 

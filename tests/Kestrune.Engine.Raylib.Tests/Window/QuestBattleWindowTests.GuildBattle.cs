@@ -15,6 +15,7 @@ using Kestrune.Support;
 using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 

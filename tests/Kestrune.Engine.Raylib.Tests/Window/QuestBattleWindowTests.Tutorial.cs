@@ -10,6 +10,7 @@ using Kestrune.GameData;
 using Kestrune.Server;
 using Kestrune.Tests.Shared;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 

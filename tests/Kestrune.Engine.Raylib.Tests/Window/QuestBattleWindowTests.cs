@@ -22,6 +22,7 @@ using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.Tests.Shared;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 

@@ -13,6 +13,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -47,7 +48,7 @@ public sealed class RewardDialogWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
             engine.Scenes.Register(0, "Reward dialogs", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 var container = new SceneObject(UIManager.ContainerName);
                 var screen = UITemplates.CreateViewRoot<KestruneViewController>("screen", 0, withGroup: false);
                 screen.Transform.SetParent(container.Transform, worldPositionStays: false);

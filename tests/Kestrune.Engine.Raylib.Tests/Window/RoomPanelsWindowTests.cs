@@ -16,6 +16,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
 using static Kestrune.Engine.Raylib.Tests.Window.WindowFrames;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 

@@ -12,6 +12,7 @@ using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -151,7 +152,7 @@ public sealed class SkillAndConfirmWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
             engine.Scenes.Register(0, "Skill dialogs", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 LoadTables();
                 var container = new SceneObject(UIManager.ContainerName);
                 var screen = UITemplates.CreateViewRoot<KestruneViewController>("screen", 0, withGroup: false);

@@ -10,6 +10,7 @@ using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -45,7 +46,7 @@ public sealed class SortFilterInputWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
             engine.Scenes.Register(0, "Dialogs", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 var container = new SceneObject(UIManager.ContainerName);
                 var screen = UITemplates.CreateViewRoot<KestruneViewController>("screen", 0, withGroup: false);
                 screen.Transform.SetParent(container.Transform, worldPositionStays: false);

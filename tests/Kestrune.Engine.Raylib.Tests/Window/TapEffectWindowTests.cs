@@ -8,6 +8,8 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -30,7 +32,7 @@ public sealed class TapEffectWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
             engine.Scenes.Register(0, "Tap effect", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 _ = new SceneObject(UIManager.ContainerName);
             });
             engine.Scenes.LoadScene(0);

@@ -10,6 +10,8 @@ using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -31,7 +33,7 @@ public sealed class TemporaryBackgroundWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
             engine.Scenes.Register(0, "Temporary background", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 _ = new SceneObject(UIManager.ContainerName);
                 var camera = new SceneObject("CameraUI").AddComponent<Camera>();
                 camera.Transform.Position = new Vector3(0, 0, -8);

@@ -10,6 +10,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Features.Story;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -100,7 +101,7 @@ public sealed class TitleInWindowTests
             StoryboardController? story = null;
             engine.Scenes.Register(0, "Title-in", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 StoryTemplates.Register(engine.Templates);
                 _ = new SceneObject(UIManager.ContainerName);
                 title = (TitleInController)UIManager.instance.AddView(TitleInController.ViewName)!;

@@ -12,6 +12,8 @@ using Kestrune.Field;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.Field.Models;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -36,7 +38,7 @@ public sealed class TreasureBoxWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
             engine.Scenes.Register(0, "Treasure box", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 _ = new SceneObject(UIManager.ContainerName);
             });
             engine.Scenes.LoadScene(0);

@@ -13,6 +13,7 @@ using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 

@@ -7,6 +7,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Battle.Hud;
 

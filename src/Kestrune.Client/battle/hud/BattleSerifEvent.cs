@@ -2,6 +2,7 @@ using System.Collections;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
 

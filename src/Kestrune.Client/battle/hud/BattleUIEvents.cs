@@ -1,6 +1,7 @@
 using System.Collections;
 using Kestrune.Engine.Routines;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
 

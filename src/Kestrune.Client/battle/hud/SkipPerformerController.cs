@@ -4,6 +4,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
 

@@ -4,6 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 

@@ -6,6 +6,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 

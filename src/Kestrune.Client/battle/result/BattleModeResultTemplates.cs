@@ -1,6 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 

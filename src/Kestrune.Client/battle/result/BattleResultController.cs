@@ -16,6 +16,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 

@@ -1,6 +1,7 @@
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Protocol.Api;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 

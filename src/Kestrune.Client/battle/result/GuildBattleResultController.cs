@@ -9,6 +9,7 @@ using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 

@@ -1,5 +1,6 @@
 using Kestrune.Master;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.DevTools.CharacterCheck;
 

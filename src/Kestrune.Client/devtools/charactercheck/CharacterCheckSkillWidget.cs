@@ -9,6 +9,7 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using MasterObjectRow = Kestrune.Master.Object;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.DevTools.CharacterCheck;
 

@@ -6,6 +6,7 @@ using Kestrune.Features.Home;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.DevTools.CharacterCheck;
 

@@ -14,6 +14,7 @@ using Kestrune.Support.Switches;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Category = Kestrune.Master.Weapon.Category;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.DevTools.CharaSelect;
 

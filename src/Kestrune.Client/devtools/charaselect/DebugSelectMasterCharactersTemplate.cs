@@ -6,6 +6,7 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.DevTools.CharaSelect;
 

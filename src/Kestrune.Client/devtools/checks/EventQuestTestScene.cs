@@ -3,6 +3,7 @@ using Kestrune.Features;
 using Kestrune.Features.Home;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.DevTools.Checks;
 

@@ -16,6 +16,7 @@ using Kestrune.Support.Dorrin;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.DevTools.Launcher;
 

@@ -3,6 +3,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Category = Kestrune.GameData.Player.Present.Category;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.DevTools.Launcher;
 

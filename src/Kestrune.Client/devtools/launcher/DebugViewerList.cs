@@ -2,6 +2,7 @@ using Kestrune.DevTools.Viewer;
 using Kestrune.DevTools.Viewer.Actions;
 using Kestrune.DevTools.Viewer.Benches;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.DevTools.Launcher;
 

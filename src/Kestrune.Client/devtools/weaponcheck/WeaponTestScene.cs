@@ -4,6 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.DevTools.WeaponCheck;
 

@@ -12,6 +12,7 @@ using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Character;
 

@@ -15,6 +15,7 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Character;
 

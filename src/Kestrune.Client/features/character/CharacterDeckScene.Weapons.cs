@@ -9,6 +9,7 @@ using Kestrune.UI.Layers;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Character;
 

@@ -19,6 +19,7 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Character;
 

@@ -14,6 +14,7 @@ using Kestrune.Support.Switches;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Character;
 

@@ -1,6 +1,7 @@
 using Kestrune.GameData;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Character;
 

@@ -10,6 +10,7 @@ using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using MasterObjectRow = Kestrune.Master.Object;
 using MasterWeaponRow = Kestrune.Master.Weapon;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Character;
 

@@ -1,5 +1,6 @@
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Character;
 

@@ -13,6 +13,7 @@ using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using ScratchData = Kestrune.GameData.Gacha.ScratchData;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Gacha;
 

@@ -3,6 +3,7 @@ using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Gacha;
 

@@ -8,6 +8,7 @@ using Kestrune.Engine.Text;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using CharaKit = Kestrune.Features.Character.CharaTemplateKit;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Growth;
 

@@ -1,4 +1,5 @@
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Growth;
 

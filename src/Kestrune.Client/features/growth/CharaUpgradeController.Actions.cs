@@ -10,6 +10,7 @@ using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using Parameter = Kestrune.GameData.Player.CharacterParameter;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Growth;
 

@@ -11,6 +11,7 @@ using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 using Parameter = Kestrune.GameData.Player.CharacterParameter;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Growth;
 

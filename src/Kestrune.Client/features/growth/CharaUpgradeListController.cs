@@ -15,6 +15,7 @@ using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using CharaKit = Kestrune.Features.Character.CharaTemplateKit;
 using Kit = Kestrune.Features.Growth.GrowthTemplateKit;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Growth;
 

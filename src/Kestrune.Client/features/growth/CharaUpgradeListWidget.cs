@@ -7,6 +7,7 @@ using Kestrune.Shell;
 using Kestrune.UI.Common;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Growth;
 

@@ -5,6 +5,7 @@ using Kestrune.Master;
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.Features.Growth;
 

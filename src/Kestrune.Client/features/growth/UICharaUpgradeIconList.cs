@@ -2,6 +2,7 @@ using Kestrune.GameData;
 using Kestrune.UI.Common;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Growth;
 

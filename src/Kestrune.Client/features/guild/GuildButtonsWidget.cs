@@ -27,7 +27,7 @@ public sealed class GuildButtonsWidget : Widget
     /// <summary>The row along the bottom of <paramref name="root"/>.</summary>
     public static GuildButtonsWidget Create(SceneObject root)
     {
-        var rect = UI.UITemplates.AddStretchedChild(root, "guildButtons");
+        var rect = UI.Widgets.UITemplates.AddStretchedChild(root, "guildButtons");
         var row = rect.SceneObject.AddComponent<GuildButtonsWidget>();
         var parent = rect.SceneObject;
         row.goGuildMission = ModalPartKit.Button(parent, "goGuildMission", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-480, -400), MasterText.Localize("guild_button_label_mission"));

@@ -7,6 +7,7 @@ using Kestrune.Support;
 using Kestrune.Support.Switches;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Guild;
 

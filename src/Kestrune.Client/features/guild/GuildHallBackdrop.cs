@@ -1,6 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Shell;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Guild;
 

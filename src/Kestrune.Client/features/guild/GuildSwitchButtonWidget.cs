@@ -43,7 +43,7 @@ public sealed class GuildSwitchButtonWidget : Widget
     public static GuildSwitchButtonWidget Create(SceneObject root, Vector2 origin)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var rect = UI.UITemplates.AddAnchoredChild(root, "guildSwitchButton", ModalPartKit.Centre, Vector2.Zero, origin);
+        var rect = UI.Widgets.UITemplates.AddAnchoredChild(root, "guildSwitchButton", ModalPartKit.Centre, Vector2.Zero, origin);
         var parent = rect.SceneObject;
         var widget = parent.AddComponent<GuildSwitchButtonWidget>();
         (widget.top50Tab, widget.onTop50, widget.onTop50Label, widget.switchTop50, widget.switchTop50Label) = Tab(parent, "Top50", Top50Label);

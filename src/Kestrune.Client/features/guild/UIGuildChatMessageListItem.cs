@@ -4,6 +4,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.UI;
 using Kestrune.UI.Lists;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Guild;
 

@@ -3,6 +3,7 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Guild;
 

@@ -16,6 +16,7 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.GuildBattle;
 

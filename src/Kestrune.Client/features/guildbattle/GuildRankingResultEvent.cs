@@ -4,6 +4,7 @@ using Kestrune.Features.Guild;
 using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.GuildBattle;
 

@@ -4,6 +4,7 @@ using Kestrune.GameData;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Gve;
 

@@ -11,6 +11,7 @@ using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using static Kestrune.Features.Multiplay.UI.MultiplayTemplateKit;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Gve;
 

@@ -5,6 +5,7 @@ using Kestrune.Net;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Gve;
 

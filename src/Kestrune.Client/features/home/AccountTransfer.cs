@@ -15,6 +15,7 @@ using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 using Progress = Kestrune.GameData.Player.BasicTutorial.Progress;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
 

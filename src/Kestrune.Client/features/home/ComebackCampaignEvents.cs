@@ -3,6 +3,7 @@ using Kestrune.Features.Home.LoginBonus;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using GameLoginBonus = Kestrune.GameData.LoginBonus;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
 

@@ -5,6 +5,7 @@ using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
 using Function = Kestrune.Features.Tutorial.TutorialManager.FunctionType;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
 

@@ -1,6 +1,7 @@
 using Kestrune.Engine.UI;
 using Kestrune.Shell;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
 

@@ -3,6 +3,7 @@ using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using ShopMachine = Kestrune.Features.Shop.Shop;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
 

@@ -3,6 +3,7 @@ using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.Shell;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
 

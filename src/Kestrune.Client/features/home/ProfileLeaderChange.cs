@@ -5,6 +5,7 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
 

@@ -5,6 +5,7 @@ using Kestrune.GameData;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Multiplay;
 

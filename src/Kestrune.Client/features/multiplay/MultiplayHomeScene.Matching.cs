@@ -14,6 +14,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Multiplay;
 

@@ -11,6 +11,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Multiplay;
 

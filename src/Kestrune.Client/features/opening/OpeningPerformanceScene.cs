@@ -15,6 +15,7 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
 using Progress = Kestrune.GameData.Player.BasicTutorial.Progress;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Opening;
 

@@ -16,6 +16,7 @@ using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Opening;
 

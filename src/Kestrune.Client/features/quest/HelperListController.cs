@@ -8,6 +8,8 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Quest;
 

@@ -14,6 +14,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Quest;
 

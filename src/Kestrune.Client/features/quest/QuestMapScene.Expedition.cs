@@ -10,6 +10,7 @@ using Kestrune.UI.Utility;
 using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
 

@@ -7,6 +7,8 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Quest;
 

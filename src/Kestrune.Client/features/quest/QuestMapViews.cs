@@ -12,6 +12,7 @@ using Kestrune.UI;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
 

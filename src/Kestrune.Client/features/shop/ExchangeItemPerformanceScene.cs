@@ -6,6 +6,7 @@ using Kestrune.Net.Api;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Shop;
 

@@ -405,7 +405,7 @@ public sealed class ShopDialogs : IShopPrompts
 
     public void WarnUpperLimitMinor(Action onOk)
     {
-        if (Kestrune.UI.UIManager.instance.AddView(ModalWindowMController.ViewName) is ModalWindowMController window)
+        if (Kestrune.UI.Widgets.UIManager.instance.AddView(ModalWindowMController.ViewName) is ModalWindowMController window)
         {
             window.SetUpperLimitAlertMinor(onOk);
         }
@@ -467,7 +467,7 @@ public sealed class ShopDialogs : IShopPrompts
     // Without a dialog to show, the question is answered as its way back out.
     private static void Open(Action<ModalWindowSController> open, Action fallback)
     {
-        if (Kestrune.UI.UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+        if (Kestrune.UI.Widgets.UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
         {
             open(window);
         }

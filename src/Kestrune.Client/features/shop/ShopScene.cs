@@ -3,6 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Shop;
 

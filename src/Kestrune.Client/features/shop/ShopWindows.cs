@@ -6,6 +6,7 @@ using Kestrune.UI;
 using Kestrune.UI.Modal;
 using ItemType = Kestrune.Features.Shop.ModalWindowLItemListWidget.ItemType;
 using VisitType = Kestrune.Features.Shop.ModalWindowLItemListWidget.VisitType;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Shop;
 

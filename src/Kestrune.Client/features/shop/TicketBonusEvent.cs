@@ -2,6 +2,7 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
 using GameLoginBonus = Kestrune.GameData.LoginBonus;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Shop;
 

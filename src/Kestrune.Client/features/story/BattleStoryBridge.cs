@@ -5,6 +5,7 @@ using Kestrune.Features.Tutorial;
 using Kestrune.Field.Performance;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Story;
 

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Templates;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Story;
 

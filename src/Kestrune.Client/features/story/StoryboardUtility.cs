@@ -4,6 +4,7 @@ using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Story;
 

@@ -6,6 +6,8 @@ using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using static Kestrune.Features.Tutorial.TutorialStepProcedures;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.Features.Tutorial;
 

@@ -3,6 +3,7 @@ using Kestrune.Features.Home;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using static Kestrune.Features.Tutorial.TutorialStepProcedures;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Tutorial;
 

@@ -8,6 +8,8 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Layers;
 using static Kestrune.Features.Tutorial.TutorialStepProcedures;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.Features.Tutorial;
 

@@ -8,6 +8,7 @@ using Kestrune.UI;
 using Kestrune.UI.Modal;
 using static Kestrune.Features.Tutorial.TutorialStepProcedures;
 using Progress = Kestrune.GameData.Player.BasicTutorial.Progress;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Tutorial;
 

@@ -13,6 +13,7 @@ using Kestrune.UI.Utility;
 using Kestrune.Support;
 using Progress = Kestrune.GameData.Player.BasicTutorial.Progress;
 using TipsBit = Kestrune.GameData.Player.AdvancedTutorial.Progress;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Tutorial;
 

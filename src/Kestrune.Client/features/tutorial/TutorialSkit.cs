@@ -8,6 +8,8 @@ using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Tutorial;
 

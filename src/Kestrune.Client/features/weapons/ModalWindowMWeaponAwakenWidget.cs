@@ -9,6 +9,7 @@ using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.Features.Weapons;
 

@@ -4,6 +4,7 @@ using Kestrune.Master;
 using Kestrune.UI.Common;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Weapons;
 

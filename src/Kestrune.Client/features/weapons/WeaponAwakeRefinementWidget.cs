@@ -1,5 +1,6 @@
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.Features.Weapons;
 

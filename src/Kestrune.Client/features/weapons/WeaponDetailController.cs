@@ -14,6 +14,7 @@ using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Weapons;
 

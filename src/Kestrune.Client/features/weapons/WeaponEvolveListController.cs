@@ -10,6 +10,7 @@ using Kestrune.UI;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Weapons;
 

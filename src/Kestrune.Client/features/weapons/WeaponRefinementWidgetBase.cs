@@ -1,6 +1,7 @@
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.Features.Weapons;
 

@@ -4,6 +4,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Weapons;
 

@@ -11,6 +11,7 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Weapons;
 

@@ -14,6 +14,7 @@ using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI.Layers;
 using Kestrune.Simulation.Records;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Field.Objects;
 

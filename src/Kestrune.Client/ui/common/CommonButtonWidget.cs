@@ -5,7 +5,6 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Common;
@@ -132,7 +131,7 @@ public class CommonButtonWidget : Widget
     /// <summary>Fixes the colour that <see cref="Enable"/> restores for the widget's life and the sound kind.</summary>
     public void OnCreate()
     {
-        normalColor = EngineObject.Exists(buttonBackground) ? buttonBackground!.Color : UIUtility.NormalButtonColor;
+        normalColor = EngineObject.Exists(buttonBackground) ? buttonBackground!.Color : UIToolkitUtility.NormalButtonColor;
         if (button is not null && buttonType is >= CommonButtonType.Normal and <= CommonButtonType.Confirm2)
         {
             button.eventType = EventTypeOf(buttonType);
@@ -363,7 +362,7 @@ public class CommonButtonWidget : Widget
     {
         if (buttonBackground is not null)
         {
-            buttonBackground.Color = UIUtility.GrayoutColor;
+            buttonBackground.Color = UIToolkitUtility.GrayoutColor;
         }
     }
 
@@ -392,7 +391,7 @@ public class CommonButtonWidget : Widget
         widget.button = tap.SceneObject.AddComponent<UIButton>();
         widget.button.Transition = Kestrune.Engine.UI.Controls.SelectableTransition.None;
         widget.buttonBackground = Centred(tap.SceneObject, "buttonBackground").SceneObject.AddComponent<UIImage>();
-        widget.buttonBackground.Color = widget.buttonColorDictionary.GetValueOrDefault(type, UIUtility.NormalButtonColor);
+        widget.buttonBackground.Color = widget.buttonColorDictionary.GetValueOrDefault(type, UIToolkitUtility.NormalButtonColor);
         widget.buttonBackgroundPressed = Centred(tap.SceneObject, "buttonBackgroundPressed").SceneObject.AddComponent<UIImage>();
         widget.buttonIcon = Centred(tap.SceneObject, "buttonIcon").SceneObject.AddComponent<UIImage>();
         widget.buttonCloseIcon = Centred(tap.SceneObject, "buttonCloseIcon").SceneObject.AddComponent<UIImage>();
@@ -460,7 +459,7 @@ public class CommonButtonWidget : Widget
 
         if (buttonBackground is not null)
         {
-            buttonBackground.Color = enabled ? normalColor : UIUtility.GrayoutColor;
+            buttonBackground.Color = enabled ? normalColor : UIToolkitUtility.GrayoutColor;
         }
 
         if (button is null)

@@ -1,7 +1,6 @@
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.UI;
 using Kestrune.Support;
-using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Common;

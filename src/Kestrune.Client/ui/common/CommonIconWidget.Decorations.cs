@@ -6,7 +6,6 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.GameData;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Common;
@@ -64,8 +63,8 @@ public partial class CommonIconWidget
         SizeStars(rarity);
         if (rarity >= 1)
         {
-            LoadImageFromAssetBundle(stars1, CommonNamespace, UIUtility.GetWeaponRarityStarName(iconSize, awakeBranchType));
-            stars1.Color = UIUtility.GetWeaponAwakeColor(awakeBranchType);
+            LoadImageFromAssetBundle(stars1, CommonNamespace, UIToolkitUtility.GetWeaponRarityStarName(iconSize, awakeBranchType));
+            stars1.Color = UIToolkitUtility.GetWeaponAwakeColor(awakeBranchType);
         }
         else
         {
@@ -81,7 +80,7 @@ public partial class CommonIconWidget
         }
 
         ShowLabelStrip(numLabel);
-        numLabel.Color = level < potentialLevel ? Rgba32.White : UIUtility.UIColor_cf3a3a;
+        numLabel.Color = level < potentialLevel ? Rgba32.White : UIToolkitUtility.UIColor_cf3a3a;
         numLabel.Text = string.Format(CultureInfo.InvariantCulture, "Lv.{0}", level);
     }
 

@@ -1,4 +1,5 @@
-using Kestrune.UI.Utility;
+
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Common;
 

@@ -8,7 +8,6 @@ using Kestrune.Engine.UI.Graphics;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using MasterObjectRow = Kestrune.Master.Object;
 using Weapon = Kestrune.Master.Weapon;
@@ -120,7 +119,7 @@ public partial class CommonIconWidget : Widget
             else if (stars1 is not null)
             {
                 stars1.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1);
-                UIUtility.ShowCharacterRarity(stars1, row.rarity, MasterObject.GetLimitRarity(row.id));
+                UIToolkitUtility.ShowCharacterRarity(stars1, row.rarity, MasterObject.GetLimitRarity(row.id));
                 stars1.Color = Rgba32.White;
             }
 
@@ -162,7 +161,7 @@ public partial class CommonIconWidget : Widget
         if (stars1 is not null && row is not null)
         {
             stars1.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1);
-            UIUtility.ShowCharacterRarity(stars1, row.rarity, MasterObject.GetLimitRarity(id));
+            UIToolkitUtility.ShowCharacterRarity(stars1, row.rarity, MasterObject.GetLimitRarity(id));
         }
 
         Enable();
@@ -280,7 +279,7 @@ public partial class CommonIconWidget : Widget
     public void InitializeExtraBoxMode()
     {
         Currency(IconMode.Item, UIConstants.EXTRABOX_ITEM_ICON);
-        stars1?.Transform.Find(UIUtility.BlankStarName)?.SceneObject.SetActive(false);
+        stars1?.Transform.Find(UIToolkitUtility.BlankStarName)?.SceneObject.SetActive(false);
     }
 
     /// <summary>Starts the picture's load from the bundle of the current mode, behind the spinner.</summary>
@@ -288,9 +287,9 @@ public partial class CommonIconWidget : Widget
     {
         var bundle = iconMode switch
         {
-            IconMode.Character or IconMode.Gimmick => UIUtility.GetUICharacterIconAssetBundlePath(thumbnailOrigin),
-            IconMode.Weapon => UIUtility.GetUIWeaponAssetBundlePath(thumbnailOrigin),
-            IconMode.Item or IconMode.HC or IconMode.SC or IconMode.GC => UIUtility.GetUIItemAssetBundlePath(thumbnailOrigin),
+            IconMode.Character or IconMode.Gimmick => UIToolkitUtility.GetUICharacterIconAssetBundlePath(thumbnailOrigin),
+            IconMode.Weapon => UIToolkitUtility.GetUIWeaponAssetBundlePath(thumbnailOrigin),
+            IconMode.Item or IconMode.HC or IconMode.SC or IconMode.GC => UIToolkitUtility.GetUIItemAssetBundlePath(thumbnailOrigin),
             _ => throw new KestruneException(ModeNotSpecified, false, 0f),
         };
         if (thumbnail is null)
@@ -343,11 +342,11 @@ public partial class CommonIconWidget : Widget
         Rgba32 colour;
         if (iconMode == IconMode.Weapon)
         {
-            colour = weaponPart == (int)Weapon.Part.Part ? UIUtility.GetItemFrameColor() : UIUtility.GetElementColor(MasterObjectRow.ElementType.None);
+            colour = weaponPart == (int)Weapon.Part.Part ? UIToolkitUtility.GetItemFrameColor() : UIToolkitUtility.GetElementColor(MasterObjectRow.ElementType.None);
         }
         else
         {
-            colour = UIUtility.GetElementColor((MasterObjectRow.ElementType)elementType);
+            colour = UIToolkitUtility.GetElementColor((MasterObjectRow.ElementType)elementType);
         }
 
         LoadImageFromAssetBundle(elementColor, CommonNamespace, "white");
@@ -377,7 +376,7 @@ public partial class CommonIconWidget : Widget
         elementColor.Color = Rgba32.White;
         if (frame is not null)
         {
-            frame.Color = UIUtility.GetElementColor(MasterObjectRow.ElementType.None);
+            frame.Color = UIToolkitUtility.GetElementColor(MasterObjectRow.ElementType.None);
         }
     }
 
@@ -385,7 +384,7 @@ public partial class CommonIconWidget : Widget
     {
         if (frame is not null)
         {
-            frame.Color = UIUtility.GetItemFrameColor();
+            frame.Color = UIToolkitUtility.GetItemFrameColor();
         }
     }
 

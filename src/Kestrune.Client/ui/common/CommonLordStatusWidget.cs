@@ -4,7 +4,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Common;
@@ -174,7 +173,7 @@ public class CommonLordStatusWidget : Widget
         {
             var assetName = MasterObject.GetAssetName(id);
             illustration.SetImageName("charaThumb_" + assetName);
-            illustration.LoadAssetBundleImageWithLoading(assetName ?? string.Empty, UIUtility.GetUICharacterThumbAssetBundlePath(assetName), null);
+            illustration.LoadAssetBundleImageWithLoading(assetName ?? string.Empty, UIToolkitUtility.GetUICharacterThumbAssetBundlePath(assetName), null);
         }
 
         if (weapon is not null)
@@ -184,7 +183,7 @@ public class CommonLordStatusWidget : Widget
 
         if (charaActiveSkillName is not null)
         {
-            var name = UIUtility.GetCharacterActiveSkillName(chara);
+            var name = UIToolkitUtility.GetCharacterActiveSkillName(chara);
             charaActiveSkillName.Text = name;
             var longName = name.Length > LongSkillNameLength;
             if (charaActiveSkillName.Transform is RectTransform rect)
@@ -198,17 +197,17 @@ public class CommonLordStatusWidget : Widget
 
         if (charaPassiveSkillName is not null)
         {
-            charaPassiveSkillName.Text = UIUtility.GetCharacterPassiveSkillNames(chara);
+            charaPassiveSkillName.Text = UIToolkitUtility.GetCharacterPassiveSkillNames(chara);
         }
 
         if (charaSpecialAttackValue is not null)
         {
-            charaSpecialAttackValue.Text = UIUtility.GetCharacterSpacialAttackNames(chara);
+            charaSpecialAttackValue.Text = UIToolkitUtility.GetCharacterSpacialAttackNames(chara);
         }
 
         if (weaponSkillName is not null && weapon is not null)
         {
-            weaponSkillName.Text = UIUtility.GetWeaponPassiveSkillNames(weapon);
+            weaponSkillName.Text = UIToolkitUtility.GetWeaponPassiveSkillNames(weapon);
         }
 
         if (weaponSkillInfo is not null)
@@ -218,7 +217,7 @@ public class CommonLordStatusWidget : Widget
                 weaponSkillInfo.button.onUpAction = OpenWeaponSkillDetail;
             }
 
-            var count = weapon?.masterWeapon is { } masterWeapon ? UIUtility.GetWeaponPassiveSkillCount(masterWeapon) : 0;
+            var count = weapon?.masterWeapon is { } masterWeapon ? UIToolkitUtility.GetWeaponPassiveSkillCount(masterWeapon) : 0;
             weaponSkillInfo.SceneObject.SetActive(count > 0);
         }
 
@@ -247,7 +246,7 @@ public class CommonLordStatusWidget : Widget
     {
         if (rare is not null)
         {
-            UIUtility.ShowCharacterRarity(rare, value, MasterObject.GetLimitRarity(character?.masterObject?.id ?? 0));
+            UIToolkitUtility.ShowCharacterRarity(rare, value, MasterObject.GetLimitRarity(character?.masterObject?.id ?? 0));
         }
     }
 
@@ -284,7 +283,7 @@ public class CommonLordStatusWidget : Widget
         }
 
         skillElementIcon.Enabled = true;
-        skillElementIcon.SetImageName(UIUtility.GetElementIconImageName(element, "XS"));
+        skillElementIcon.SetImageName(UIToolkitUtility.GetElementIconImageName(element, "XS"));
         skillElementIcon.Initialize(null);
     }
 
@@ -365,7 +364,7 @@ public class CommonLordStatusWidget : Widget
         var shown = value.ToString(CultureInfo.InvariantCulture);
         if (value > max)
         {
-            shown = UIUtility.AddColorTag(shown, UIUtility.NegativeColor);
+            shown = UIToolkitUtility.AddColorTag(shown, UIToolkitUtility.NegativeColor);
         }
 
         SetText(totalCostValue, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", shown, max));

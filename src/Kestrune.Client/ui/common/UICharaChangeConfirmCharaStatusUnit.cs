@@ -42,7 +42,7 @@ public class UICharaChangeConfirmCharaStatusUnit : CommonLordStatusWidget
 
         if (weaponSkillName is not null)
         {
-            weaponSkillName.Text = weapon is null ? string.Empty : Kestrune.UI.Utility.UIUtility.GetWeaponPassiveSkillNames(weapon);
+            weaponSkillName.Text = weapon is null ? string.Empty : Kestrune.UI.Widgets.UIToolkitUtility.GetWeaponPassiveSkillNames(weapon);
         }
 
         weaponIcon?.SceneObject.SetActive(weapon is not null);

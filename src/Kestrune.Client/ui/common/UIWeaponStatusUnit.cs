@@ -6,7 +6,6 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Common;
@@ -49,8 +48,8 @@ public class UIWeaponStatusUnit : Widget
         SetText(attackValue, weapon.attack.ToString("N0", CultureInfo.InvariantCulture));
         SetText(defenseValue, weapon.defense.ToString("N0", CultureInfo.InvariantCulture));
         SetText(criticalValue, weapon.critical.ToString("N0", CultureInfo.InvariantCulture));
-        SetText(skillName, UIUtility.GetWeaponPassiveSkillNames(weapon));
-        var skills = weapon.masterWeapon is { } row ? UIUtility.GetWeaponPassiveSkillCount(row) : 0;
+        SetText(skillName, UIToolkitUtility.GetWeaponPassiveSkillNames(weapon));
+        var skills = weapon.masterWeapon is { } row ? UIToolkitUtility.GetWeaponPassiveSkillCount(row) : 0;
         skillInfo?.SceneObject.SetActive(skills > 0);
         if (skillInfo?.button is { } button)
         {

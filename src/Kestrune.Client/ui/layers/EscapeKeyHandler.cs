@@ -1,6 +1,7 @@
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Layers;
 

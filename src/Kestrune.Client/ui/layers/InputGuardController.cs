@@ -1,6 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Layers;
 

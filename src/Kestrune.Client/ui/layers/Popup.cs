@@ -1,5 +1,6 @@
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Layers;
 

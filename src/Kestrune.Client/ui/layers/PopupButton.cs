@@ -5,6 +5,7 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Layers;
 

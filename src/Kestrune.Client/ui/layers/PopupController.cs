@@ -7,7 +7,6 @@ using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Support;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Layers;
@@ -231,7 +230,7 @@ public class PopupController : KestruneViewController
         AddModalBackground();
         SetOption(option);
         backEntry = OnCancel;
-        UIUtility.PushBackButtonCallback(backEntry);
+        UIToolkitUtility.PushBackButtonCallback(backEntry);
         if (SceneDirector.Current is { } director)
         {
             escapeKeyState = director.IsEscapeKeyEnabledForce();

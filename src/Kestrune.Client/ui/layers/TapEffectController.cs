@@ -8,6 +8,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Support;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Layers;
 

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Layers;
 

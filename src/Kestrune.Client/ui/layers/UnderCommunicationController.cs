@@ -4,6 +4,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Layers;
 

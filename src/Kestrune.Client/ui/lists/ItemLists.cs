@@ -47,7 +47,7 @@ public class UILimitBreakMaterialSelectList : UIItemList<LimitBreakMaterialSelec
         if (cell.possesionNum is { } held)
         {
             var text = data.possesionNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            held.Text = data.isEnough ? text : Kestrune.UI.Utility.UIUtility.AddColorTag(text, Kestrune.UI.Utility.UIUtility.NegativeColor);
+            held.Text = data.isEnough ? text : Kestrune.UI.Widgets.UIToolkitUtility.AddColorTag(text, Kestrune.UI.Widgets.UIToolkitUtility.NegativeColor);
         }
 
         if (cell.requireNum is { } needed)

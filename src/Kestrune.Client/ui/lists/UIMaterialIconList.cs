@@ -4,7 +4,6 @@ using Kestrune.Engine.Rendering;
 using Kestrune.GameData;
 using Kestrune.Support;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Lists;
@@ -163,7 +162,7 @@ public class UIRequiredMaterialIconList : UIIconList<UIRequiredMaterialListData,
         if (obj.Transform.Find(PossessionNumPath)?.SceneObject.GetComponent<UIText>() is { } owned)
         {
             var count = data.possession.ToString(CultureInfo.InvariantCulture);
-            owned.Text = data.possession < data.quantity ? UIUtility.GetStringApendTagColorRGB(count, ShortColor) : count;
+            owned.Text = data.possession < data.quantity ? UIToolkitUtility.GetStringApendTagColorRGB(count, ShortColor) : count;
         }
     }
 

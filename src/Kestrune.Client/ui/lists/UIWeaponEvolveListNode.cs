@@ -4,7 +4,6 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Lists;
@@ -54,7 +53,7 @@ public class UIWeaponEvolveListNode : UIListItemNode<UIWeaponEvolveListData>
             if (materialNums[n] is { } count)
             {
                 count.SceneObject.SetActive(shown);
-                count.Text = shown ? UIUtility.GetQuantityFormatString(held, quantity) : string.Empty;
+                count.Text = shown ? UIToolkitUtility.GetQuantityFormatString(held, quantity) : string.Empty;
             }
         }
     }

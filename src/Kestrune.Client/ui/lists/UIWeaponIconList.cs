@@ -7,7 +7,6 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Lists;
@@ -135,6 +134,6 @@ public class UIWeaponIconList : UIPlayerWeaponList<UIWeaponIconListNode>
 
         charaTumbnail.SceneObject.SetActive(true);
         charaTumbnail.SetImageName(string.Format(System.Globalization.CultureInfo.InvariantCulture, CharaIconNameFormat, asset));
-        charaTumbnail.LoadAssetBundleImageWithLoading(asset, UIUtility.GetUICharacterIconAssetBundlePath(asset), null);
+        charaTumbnail.LoadAssetBundleImageWithLoading(asset, UIToolkitUtility.GetUICharacterIconAssetBundlePath(asset), null);
     }
 }

@@ -5,7 +5,6 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Lists;
@@ -77,8 +76,8 @@ public abstract class UIWeaponMaterialStepperNode<TSelf> : UIListItemNode<ICompo
         ShowChosen(line);
         if (itemNum is not null)
         {
-            itemNum.Text = UIUtility.AddColorTag(line.consumption.ToString(CultureInfo.InvariantCulture), UIUtility.UIColor_fbf39c)
-                + UIUtility.AddColorTag("/" + held.ToString(CultureInfo.InvariantCulture), UIUtility.UIColor_ffffff);
+            itemNum.Text = UIToolkitUtility.AddColorTag(line.consumption.ToString(CultureInfo.InvariantCulture), UIToolkitUtility.UIColor_fbf39c)
+                + UIToolkitUtility.AddColorTag("/" + held.ToString(CultureInfo.InvariantCulture), UIToolkitUtility.UIColor_ffffff);
         }
 
         if (minus is not null)
@@ -86,7 +85,7 @@ public abstract class UIWeaponMaterialStepperNode<TSelf> : UIListItemNode<ICompo
             minus.Interactable = line.consumption > 0;
         }
 
-        SetPlusColour(line.consumption < held ? Rgba32.White : UIUtility.GrayoutColor);
+        SetPlusColour(line.consumption < held ? Rgba32.White : UIToolkitUtility.GrayoutColor);
     }
 
     public void SetPlusColour(Rgba32 colour)

@@ -1,5 +1,4 @@
 using Kestrune.GameData;
-using Kestrune.UI.Utility;
 
 namespace Kestrune.UI.Lists;
 

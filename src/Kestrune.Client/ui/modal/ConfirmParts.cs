@@ -29,7 +29,7 @@ internal static class ConfirmParts
         var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), new Vector2(56, 14), position);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         var image = rect.SceneObject.AddComponent<UIImage>();
-        image.Color = Kestrune.UI.Utility.UIUtility.PossitiveColor;
+        image.Color = Kestrune.UI.Modal.UIModalUtility.PossitiveColor;
         image.RaycastTarget = false;
         return image;
     }

@@ -1,3 +1,5 @@
+using Kestrune.UI.Widgets;
+
 namespace Kestrune.UI.Modal;
 
 /// <summary>

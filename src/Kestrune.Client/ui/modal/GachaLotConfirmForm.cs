@@ -1,6 +1,5 @@
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.UI.Utility;
 using static Kestrune.UI.Modal.ModalWindowSModeSupport;
 
 namespace Kestrune.UI.Modal;
@@ -48,7 +47,7 @@ public sealed record GachaLotConfirmForm(GachaLotConfirmForm.Form form, string m
         var hc = player.hc.amount;
         if (hc < gachaData.requiredHc)
         {
-            var shortage = UIUtility.AddColorTag(Format(L(ShortageKey), L(UIUtility.HcNameKey)), UIUtility.NegativeColor);
+            var shortage = UIModalUtility.AddColorTag(Format(L(ShortageKey), L(UIModalUtility.HcNameKey)), UIModalUtility.NegativeColor);
             return new GachaLotConfirmForm(Form.Shortage, shortage, hc, gachaData.requiredHc, 0);
         }
 

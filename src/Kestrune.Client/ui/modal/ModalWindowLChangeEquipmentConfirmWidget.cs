@@ -5,7 +5,6 @@ using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -94,20 +93,20 @@ public class ModalWindowLChangeEquipmentConfirmWidget : ModalWindowPartWidget
         }
 
         SetText(charaActiveSkillName, row?.activeSkillName ?? string.Empty);
-        SetText(charaPassiveSkillName, row is null ? string.Empty : UIUtility.GetCharacterPassiveSkillNames(row, chara.level, chara.passiveSkillLevel));
-        SetText(attackDifferenceValue, UIUtility.GetCompareParameterString((weapon?.attack ?? 0) - (current?.attack ?? 0)));
-        SetText(defenseDifferenceValue, UIUtility.GetCompareParameterString((weapon?.defense ?? 0) - (current?.defense ?? 0)));
-        SetText(criticalDifferenceValue, UIUtility.GetCompareParameterString((weapon?.critical ?? 0) - (current?.critical ?? 0)));
+        SetText(charaPassiveSkillName, row is null ? string.Empty : UIModalUtility.GetCharacterPassiveSkillNames(row, chara.level, chara.passiveSkillLevel));
+        SetText(attackDifferenceValue, UIModalUtility.GetCompareParameterString((weapon?.attack ?? 0) - (current?.attack ?? 0)));
+        SetText(defenseDifferenceValue, UIModalUtility.GetCompareParameterString((weapon?.defense ?? 0) - (current?.defense ?? 0)));
+        SetText(criticalDifferenceValue, UIModalUtility.GetCompareParameterString((weapon?.critical ?? 0) - (current?.critical ?? 0)));
         if (skillElement is not null)
         {
-            skillElement.SetImageName(UIUtility.GetElementIconImageName(row?.element ?? 0, "XS"));
+            skillElement.SetImageName(UIModalUtility.GetElementIconImageName(row?.element ?? 0, "XS"));
             skillElement.Initialize(null);
         }
     }
 
     public void SetCharaName(string value) => SetText(charaNameValue, value);
 
-    public void SetWeaponType(int category) => SetText(weaponTypeValue, UIUtility.GetWeaponCategoryName(category));
+    public void SetWeaponType(int category) => SetText(weaponTypeValue, UIModalUtility.GetWeaponCategoryName(category));
 
     /// <summary>The character's skills in the medium window, drawn over this large one.</summary>
     public void ShowCharaSkillInfo(ICharacter chara)

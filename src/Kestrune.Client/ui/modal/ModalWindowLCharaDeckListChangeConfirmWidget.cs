@@ -6,7 +6,6 @@ using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -155,7 +154,7 @@ public class ModalWindowLCharaDeckListChangeConfirmWidget : ModalWindowPartWidge
     {
         if (text is not null)
         {
-            text.Text = UIUtility.GetCompareParameterString(difference);
+            text.Text = UIModalUtility.GetCompareParameterString(difference);
         }
     }
 }

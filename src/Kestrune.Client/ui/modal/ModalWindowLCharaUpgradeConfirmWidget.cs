@@ -6,7 +6,6 @@ using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -166,7 +165,7 @@ public class ModalWindowLCharaUpgradeConfirmWidget : ModalWindowPartWidget
             }
 
             var held = player?.materialCollection.TryGetByMasterItemId(masterItemId)?.quantity ?? 0;
-            SetText(icon.quantity, UIUtility.GetQuantityFormatString(held, quantity));
+            SetText(icon.quantity, UIModalUtility.GetQuantityFormatString(held, quantity));
         }
 
         for (var i = next; i < materialIconList.Count; i++)
@@ -198,7 +197,7 @@ public class ModalWindowLCharaUpgradeConfirmWidget : ModalWindowPartWidget
         var arrow = ConfirmParts.Arrow(row.SceneObject, "arrow", new Vector2(110, 0));
         var result = ModalWindowTemplates.Label(row.SceneObject, "result", new Vector2(0.5f, 0.5f), new Vector2(200, 56), new Vector2(270, 0), 28);
         result.Alignment = TextAnchor.MiddleRight;
-        result.Color = UIUtility.PossitiveColor;
+        result.Color = UIModalUtility.PossitiveColor;
         return (value, result, arrow);
     }
 

@@ -86,7 +86,7 @@ public class ModalWindowLDataInheritingExecutionConfirmWidget : ModalWindowPartW
 
     private static (SceneObject, UIText, UIText, UIText, UIText, UIText, UIText, UIText) Card(SceneObject root, string name, float x, string title)
     {
-        var card = Kestrune.UI.UITemplates.AddAnchoredChild(root, name + "Data", new Vector2(0.5f, 0.5f), new Vector2(640, 420), new Vector2(x, 20));
+        var card = Kestrune.UI.Widgets.UITemplates.AddAnchoredChild(root, name + "Data", new Vector2(0.5f, 0.5f), new Vector2(640, 420), new Vector2(x, 20));
         card.Pivot = new Vector2(0.5f, 0.5f);
         card.SceneObject.AddComponent<UIImage>().Color = new Kestrune.Engine.Rendering.Rgba32(22, 27, 40);
         var heading = ModalWindowTemplates.Label(card.SceneObject, name + "DataLabel", new Vector2(0.5f, 0.5f), new Vector2(600, 60), new Vector2(0, 160), 32);

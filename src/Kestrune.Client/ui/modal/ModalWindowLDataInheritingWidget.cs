@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -39,7 +38,7 @@ public class ModalWindowLDataInheritingWidget : ModalWindowPartWidget
     {
         ModalWindowLWarningWidget.Bind(openInheriting, onExec);
         ModalWindowLWarningWidget.Bind(openConfiguration, onSetting);
-        ModalWindowLWarningWidget.Bind(faqButton, () => UIUtility.OpenFAQInheritance(null));
+        ModalWindowLWarningWidget.Bind(faqButton, () => UIModalUtility.OpenFAQInheritance(null));
     }
 
     internal static void SetLabel(CommonButtonWidget? button, string text)
@@ -52,7 +51,7 @@ public class ModalWindowLDataInheritingWidget : ModalWindowPartWidget
 
     private static (SceneObject Area, UIText Label, UIText Description, CommonButtonWidget Button) Section(SceneObject root, string name, Vector2 position, string title, string text, string button)
     {
-        var area = Kestrune.UI.UITemplates.AddAnchoredChild(root, name, new Vector2(0.5f, 0.5f), new Vector2(680, 420), position);
+        var area = Kestrune.UI.Widgets.UITemplates.AddAnchoredChild(root, name, new Vector2(0.5f, 0.5f), new Vector2(680, 420), position);
         area.Pivot = new Vector2(0.5f, 0.5f);
         area.SceneObject.AddComponent<UIImage>().Color = new Kestrune.Engine.Rendering.Rgba32(22, 27, 40);
         var label = ModalWindowTemplates.Label(area.SceneObject, name + "Lable", new Vector2(0.5f, 0.5f), new Vector2(640, 60), new Vector2(0, 150), 32);

@@ -2,7 +2,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -122,7 +121,7 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
 
         if (code is not (ErrorCode.Ok or ErrorCode.GuildRequestNotFound))
         {
-            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0015"), MasterText.Localize("guild_desc_0022"), () => onDecide?.Invoke());
+            UIModalUtility.ShowMessage(MasterText.Localize("guild_modal_title_0015"), MasterText.Localize("guild_desc_0022"), () => onDecide?.Invoke());
             return;
         }
 
@@ -181,7 +180,7 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         item.SceneObject.SetActive(false);
         if (SceneObject.ActiveInHierarchy && list is { } view)
         {
-            StartRoutine(UIUtility.InitializeVerticalScroll(view, container));
+            StartRoutine(UIModalUtility.InitializeVerticalScroll(view, container));
         }
     }
 
@@ -225,17 +224,17 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         if (code == ErrorCode.Ok)
         {
             Drop(row);
-            Above(UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0016"), Fill("guild_desc_0023", name), () => onDecide?.Invoke()));
+            Above(UIModalUtility.ShowMessage(MasterText.Localize("guild_modal_title_0016"), Fill("guild_desc_0023", name), () => onDecide?.Invoke()));
         }
         else if (code == ErrorCode.NotFound)
         {
             // The request is gone on the server: its row goes too.
             Drop(row);
-            Above(UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0017"), Fill("guild_desc_0053", name), () => onApproveError?.Invoke(code)));
+            Above(UIModalUtility.ShowMessage(MasterText.Localize("guild_modal_title_0017"), Fill("guild_desc_0053", name), () => onApproveError?.Invoke(code)));
         }
         else
         {
-            Above(UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0017"), Fill("guild_desc_0024", name), () => onApproveError?.Invoke(code)));
+            Above(UIModalUtility.ShowMessage(MasterText.Localize("guild_modal_title_0017"), Fill("guild_desc_0024", name), () => onApproveError?.Invoke(code)));
         }
     }
 
@@ -246,11 +245,11 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         if (code == ErrorCode.Ok)
         {
             Drop(row);
-            Above(UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0018"), Fill("guild_desc_0025", name), null));
+            Above(UIModalUtility.ShowMessage(MasterText.Localize("guild_modal_title_0018"), Fill("guild_desc_0025", name), null));
         }
         else
         {
-            Above(UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0019"), Fill("guild_desc_0026", name), () => onDenyError?.Invoke(code)));
+            Above(UIModalUtility.ShowMessage(MasterText.Localize("guild_modal_title_0019"), Fill("guild_desc_0026", name), () => onDenyError?.Invoke(code)));
         }
     }
 

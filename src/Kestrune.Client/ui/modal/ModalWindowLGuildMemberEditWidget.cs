@@ -3,7 +3,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -64,7 +63,7 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
 
         if (list is not null && SceneObject.ActiveInHierarchy)
         {
-            StartRoutine(UIUtility.InitializeVerticalScroll(list, listContainer));
+            StartRoutine(UIModalUtility.InitializeVerticalScroll(list, listContainer));
         }
     }
 
@@ -86,11 +85,11 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
         ArgumentNullException.ThrowIfNull(member);
         if (code == ErrorCode.Ok)
         {
-            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0021"), Named("guild_desc_0028", member), () => onTransfer?.Invoke());
+            UIModalUtility.ShowMessage(MasterText.Localize("guild_modal_title_0021"), Named("guild_desc_0028", member), () => onTransfer?.Invoke());
         }
         else
         {
-            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0022"), MasterText.Localize("guild_desc_0029"), () => onTransferError?.Invoke(code));
+            UIModalUtility.ShowMessage(MasterText.Localize("guild_modal_title_0022"), MasterText.Localize("guild_desc_0029"), () => onTransferError?.Invoke(code));
         }
     }
 
@@ -105,11 +104,11 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
                 shown.SetMemberCount(Math.Max(0, shown.memberCount - 1));
             }
 
-            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0024"), MasterText.Localize("guild_desc_0031"), () => onExpel?.Invoke());
+            UIModalUtility.ShowMessage(MasterText.Localize("guild_modal_title_0024"), MasterText.Localize("guild_desc_0031"), () => onExpel?.Invoke());
         }
         else
         {
-            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0025"), MasterText.Localize("guild_desc_0032"), () => onExpelError?.Invoke(code));
+            UIModalUtility.ShowMessage(MasterText.Localize("guild_modal_title_0025"), MasterText.Localize("guild_desc_0032"), () => onExpelError?.Invoke(code));
         }
     }
 

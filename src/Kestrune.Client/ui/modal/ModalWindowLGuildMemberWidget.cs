@@ -58,7 +58,7 @@ public class ModalWindowLGuildMemberWidget : ModalWindowPartWidget
 
         if (list is not null && listContainer is not null && SceneObject.ActiveInHierarchy)
         {
-            StartRoutine(Kestrune.UI.Utility.UIUtility.InitializeVerticalScroll(list, listContainer));
+            StartRoutine(Kestrune.UI.Modal.UIModalUtility.InitializeVerticalScroll(list, listContainer));
         }
     }
 

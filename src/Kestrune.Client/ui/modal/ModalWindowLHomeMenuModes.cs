@@ -4,8 +4,8 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Support;
 using Kestrune.UI.Layers;
-using Kestrune.UI.Utility;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 
@@ -287,15 +287,15 @@ public static class ModalWindowLHomeMenuModes
             case HomeMenuDestination.News:
                 return () =>
                 {
-                    if (UIManager.instance.AddView(ModalWindowLController.ViewName, UIUtility.WebViewInstance) is ModalWindowLController page)
+                    if (UIManager.instance.AddView(ModalWindowLController.ViewName, UIModalUtility.WebViewInstance) is ModalWindowLController page)
                     {
-                        page.SetWebViewMode(MasterText.Localize(NewsTitleKey), UIUtility.GetInformationWebURL(Player.signedInUserId()), Reopen);
+                        page.SetWebViewMode(MasterText.Localize(NewsTitleKey), UIModalUtility.GetInformationWebURL(Player.signedInUserId()), Reopen);
                     }
                 };
             case HomeMenuDestination.Help:
-                return () => UIUtility.OpenFAQ(Reopen);
+                return () => UIModalUtility.OpenFAQ(Reopen);
             case HomeMenuDestination.Credit:
-                return () => UIUtility.OpenPolicy(Reopen);
+                return () => UIModalUtility.OpenPolicy(Reopen);
         }
 
         // The friend window and the own profile lead back to the menu, as the option dialog does.
@@ -314,16 +314,16 @@ public static class ModalWindowLHomeMenuModes
         switch (destination)
         {
             case HomeMenuDestination.Copyright:
-                UIUtility.OpenLicense(null);
+                UIModalUtility.OpenLicense(null);
                 break;
             case HomeMenuDestination.OfficialPage:
-                UIUtility.OpenOfficialPage(null);
+                UIModalUtility.OpenOfficialPage(null);
                 break;
             case HomeMenuDestination.Inquiry:
-                UIUtility.OpenInquiry(null);
+                UIModalUtility.OpenInquiry(null);
                 break;
             case HomeMenuDestination.DataRecovery:
-                UIUtility.OpenDataRecovery(null);
+                UIModalUtility.OpenDataRecovery(null);
                 break;
         }
     }

@@ -8,7 +8,6 @@ using Kestrune.Bindings;
 using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Master;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -233,7 +232,7 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
 
     private void QueryAlert() => HuxP.queryPurchaseAlertSetting(SuccessQueryPurchaseAlertSetting, FailedQueryPurchaseAlertSetting);
 
-    private static void ShowAlertError(string? error) => UIUtility.ShowMessage(MasterText.Localize(AlertErrorTitleKey), error, null);
+    private static void ShowAlertError(string? error) => UIModalUtility.ShowMessage(MasterText.Localize(AlertErrorTitleKey), error, null);
 
     private void Toggle(Func<IOptionSettings, bool> read, Action<IOptionSettings, bool> write, CommonButtonWidget? on, CommonButtonWidget? off)
     {

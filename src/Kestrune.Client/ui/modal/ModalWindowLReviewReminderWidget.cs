@@ -4,7 +4,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Text;
 using Kestrune.Master;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -45,7 +44,7 @@ public class ModalWindowLReviewReminderWidget : ModalWindowPartWidget
             text.Text = MasterText.Localize(TextKey);
         }
 
-        if (image is not null && UIUtility.GetSpriteFromAssetBundle(UIUtility.GetUISingleAssetBundlePath(ImageName), ImageName, null) is { } sprite)
+        if (image is not null && UIModalUtility.GetSpriteFromAssetBundle(UIModalUtility.GetUISingleAssetBundlePath(ImageName), ImageName, null) is { } sprite)
         {
             image.SetSprite(sprite);
         }
@@ -57,14 +56,14 @@ public class ModalWindowLReviewReminderWidget : ModalWindowPartWidget
     private static void OpenStore()
     {
         var url = MasterParameter.GetValue(StoreParameter, string.Empty) ?? string.Empty;
-        UIUtility.OpenExternalPage(url, null);
+        UIModalUtility.OpenExternalPage(url, null);
     }
 
     // The form comes up in the web page dialog, which must stand over this one.
     private static void OpenInquiry()
     {
-        UIUtility.OpenInquiry(null);
-        if (GameEngine.HasCurrent && UIManager.instance.GetView(ModalWindowLController.ViewName, UIUtility.WebViewInstance) is ModalWindowLController page && page.Canvas is { } canvas)
+        UIModalUtility.OpenInquiry(null);
+        if (GameEngine.HasCurrent && UIManager.instance.GetView(ModalWindowLController.ViewName, UIModalUtility.WebViewInstance) is ModalWindowLController page && page.Canvas is { } canvas)
         {
             canvas.SortingOrder = InquiryPageSortOrder;
         }

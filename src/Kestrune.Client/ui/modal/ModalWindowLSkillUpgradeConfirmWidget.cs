@@ -4,7 +4,6 @@ using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -56,9 +55,9 @@ public sealed class ModalWindowLSkillUpgradeConfirmWidget : ModalWindowPartWidge
     public static string Description(ErrorCode code, string okKey, string previous) => code switch
     {
         ErrorCode.Ok => MasterText.Localize(okKey),
-        ErrorCode.MaterialShortage => UIUtility.AddColorTag(MasterText.Localize("ui_attention_material_shortage"), UIUtility.NegativeColor),
-        ErrorCode.ExceedLimit => UIUtility.AddColorTag(MasterText.Localize("ui_attention_exceed_limit"), UIUtility.NegativeColor),
-        _ => UIUtility.AddColorTag(previous, UIUtility.NegativeColor),
+        ErrorCode.MaterialShortage => UIModalUtility.AddColorTag(MasterText.Localize("ui_attention_material_shortage"), UIModalUtility.NegativeColor),
+        ErrorCode.ExceedLimit => UIModalUtility.AddColorTag(MasterText.Localize("ui_attention_exceed_limit"), UIModalUtility.NegativeColor),
+        _ => UIModalUtility.AddColorTag(previous, UIModalUtility.NegativeColor),
     };
 
     public void InitForActiveSkill(ICharacter character)
@@ -133,7 +132,7 @@ public sealed class ModalWindowLSkillUpgradeConfirmWidget : ModalWindowPartWidge
             icon.SceneObject.SetActive(true);
             icon.icon?.InitializeItemMode(item);
             icon.icon?.DisableTap();
-            ModalPartKit.SetText(icon.quantity, UIUtility.GetQuantityFormatString(ModalWindowSLimitBreakWidgetBase.Held(item), quantity));
+            ModalPartKit.SetText(icon.quantity, UIModalUtility.GetQuantityFormatString(ModalWindowSLimitBreakWidgetBase.Held(item), quantity));
         }
 
         for (var i = used; i < itemIcons.Length; i++)

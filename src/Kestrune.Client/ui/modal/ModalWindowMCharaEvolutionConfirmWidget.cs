@@ -4,7 +4,6 @@ using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -148,7 +147,7 @@ public sealed class ModalWindowMCharaEvolutionConfirmWidget : ModalWindowPartWid
         var need = enhancement?.evolveSc ?? 0;
         var sc = GameDataManager.Instance?.player?.sc.amount ?? 0;
         var needText = need.ToString("N0", CultureInfo.InvariantCulture);
-        ModalPartKit.SetText(requireScValue, sc < need ? UIUtility.AddColorTag(needText, UIUtility.NegativeColor) : needText);
+        ModalPartKit.SetText(requireScValue, sc < need ? UIModalUtility.AddColorTag(needText, UIModalUtility.NegativeColor) : needText);
         ModalPartKit.SetText(possessionScValue, sc.ToString("N0", CultureInfo.InvariantCulture));
         var used = 0;
         foreach (var (item, quantity) in enhancement?.GetRequiredMaterialsToEvolve() ?? [])
@@ -166,7 +165,7 @@ public sealed class ModalWindowMCharaEvolutionConfirmWidget : ModalWindowPartWid
             var icon = icons[used++];
             icon.SceneObject.SetActive(true);
             icon.icon?.InitializeItemMode(item);
-            ModalPartKit.SetText(icon.quantity, UIUtility.GetQuantityFormatString(ModalWindowSLimitBreakWidgetBase.Held(item), quantity));
+            ModalPartKit.SetText(icon.quantity, UIModalUtility.GetQuantityFormatString(ModalWindowSLimitBreakWidgetBase.Held(item), quantity));
         }
 
         for (var i = used; i < icons.Length; i++)
@@ -195,9 +194,9 @@ public sealed class ModalWindowMCharaEvolutionConfirmWidget : ModalWindowPartWid
     {
         if (image is not null)
         {
-            UIUtility.ShowCharacterRarity(image, rarity, MasterObject.GetLimitRarity(id));
+            UIModalUtility.ShowCharacterRarity(image, rarity, MasterObject.GetLimitRarity(id));
         }
     }
 
-    private static string Negative(string text) => UIUtility.AddColorTag(text, UIUtility.NegativeColor);
+    private static string Negative(string text) => UIModalUtility.AddColorTag(text, UIModalUtility.NegativeColor);
 }

@@ -1,6 +1,7 @@
 using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 

@@ -3,6 +3,7 @@ using Kestrune.Engine.Routines;
 using Kestrune.Engine.Templates;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 

@@ -4,8 +4,8 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.UI.Modal;
 

@@ -5,8 +5,8 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.UI.Modal;
 
@@ -64,7 +64,7 @@ public class ModalWindowMSkillDetailWidget : ModalWindowPartWidget
             var description = MasterText.Localize(active.description) + "\n"
                 + string.Format(CultureInfo.InvariantCulture, MasterText.Localize(UISkillDetailListNode.ActiveSkillPowerFormatKey), power);
             AddActiveSkillHeader();
-            AddActiveSkillListItem(UIUtility.GetCharacterActiveSkillName(masterObject, activeSkillLevel), description, masterObject.element);
+            AddActiveSkillListItem(UIModalUtility.GetCharacterActiveSkillName(masterObject, activeSkillLevel), description, masterObject.element);
         }
         else
         {
@@ -220,7 +220,7 @@ public class ModalWindowMSkillDetailWidget : ModalWindowPartWidget
 
             AddPassiveSkillListItem(
                 skillListContainer,
-                UIUtility.GetCharacterPassiveSkillName(id, passiveSkillLevel),
+                UIModalUtility.GetCharacterPassiveSkillName(id, passiveSkillLevel),
                 skill.GetDescription(passiveSkillLevel, max),
                 locked,
                 lockText,
@@ -318,7 +318,7 @@ public class ModalWindowMSkillDetailWidget : ModalWindowPartWidget
                 AddPassiveSkillHeader(list);
             }
 
-            AddPassiveSkillListItem(list, UIUtility.GetWeaponPassiveSkillName(skill.id, skillLevel), skill.GetDescription(skillLevel, max), false, string.Empty, false);
+            AddPassiveSkillListItem(list, UIModalUtility.GetWeaponPassiveSkillName(skill.id, skillLevel), skill.GetDescription(skillLevel, max), false, string.Empty, false);
         }
 
         if (masterWeapon.GetLastEvolveToMasterWeapon() is not { } last)
@@ -337,7 +337,7 @@ public class ModalWindowMSkillDetailWidget : ModalWindowPartWidget
             var lockText = next is null
                 ? string.Empty
                 : MasterText.Localize(IsOwnSkill(next, skill.id) ? RequiredEvolveKey : RequiredLaterEvolveKey);
-            AddPassiveSkillListItem(list, UIUtility.GetWeaponPassiveSkillName(skill.id, skillLevel), skill.GetDescription(skillLevel, max), true, lockText, false);
+            AddPassiveSkillListItem(list, UIModalUtility.GetWeaponPassiveSkillName(skill.id, skillLevel), skill.GetDescription(skillLevel, max), true, lockText, false);
         }
     }
 
@@ -412,7 +412,7 @@ public class ModalWindowMSkillDetailWidget : ModalWindowPartWidget
     {
         if (view is not null && list is not null && SceneObject.ActiveInHierarchy)
         {
-            StartRoutine(UIUtility.InitializeVerticalScroll(view, list));
+            StartRoutine(UIModalUtility.InitializeVerticalScroll(view, list));
         }
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.UI.Utility;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.UI.Modal;
 

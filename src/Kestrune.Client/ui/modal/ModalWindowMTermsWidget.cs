@@ -3,7 +3,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -78,13 +77,13 @@ public sealed class ModalWindowMTermsWidget : ModalWindowPartWidget
     }
 
     /// <summary>The terms of service in the large window; closing it comes back to these terms, still unanswered.</summary>
-    public void OpenTerms() => OpenPage(TermsTitleKey, UIUtility.GetTermURL());
+    public void OpenTerms() => OpenPage(TermsTitleKey, UIModalUtility.GetTermURL());
 
-    public void OpenPrivacyPolicy() => OpenPage(PrivacyPolicyTitleKey, UIUtility.GetPrivacyURL());
+    public void OpenPrivacyPolicy() => OpenPage(PrivacyPolicyTitleKey, UIModalUtility.GetPrivacyURL());
 
     private static void OpenPage(string titleKey, string url)
     {
-        if (UIUtility.OpenTerms(titleKey, url, static () => { }) is { Canvas: { } canvas })
+        if (UIModalUtility.OpenTerms(titleKey, url, static () => { }) is { Canvas: { } canvas })
         {
             canvas.SortingOrder = PageSortingOrder;
         }

@@ -4,7 +4,6 @@ using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
-using Kestrune.UI.Utility;
 using static Kestrune.UI.Modal.ModalWindowSModeSupport;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
@@ -39,7 +38,7 @@ public static class ModalWindowSExpeditionModes
     {
         ArgumentNullException.ThrowIfNull(window);
         window.SetMessageYesNoMode(
-            L(RestartTitleKey), L("ui_expedition_restart_description"), UIUtility.AddColorTag(L("ui_expedition_restart_attention"), UIUtility.NegativeColor),
+            L(RestartTitleKey), L("ui_expedition_restart_description"), UIModalUtility.AddColorTag(L("ui_expedition_restart_attention"), UIModalUtility.NegativeColor),
             L(ModalWindowSController.YesLabelKey), ButtonType.Normal, onYes, L(ModalWindowSController.NoLabelKey), ButtonType.Sub, onNo);
         if (window.textOnlyWidget is not { } part)
         {
@@ -118,7 +117,7 @@ public static class ModalWindowSExpeditionModes
             {
                 if (part.commonIcon is { } icon && part.itemNameAndNum is { } name)
                 {
-                    UIUtility.SetupRewardCommonIcon(icon, name, element);
+                    UIModalUtility.SetupRewardCommonIcon(icon, name, element);
                 }
 
                 part.InitializeOKMode(L("ui_expedition_reward_confirm_description"), L(ModalWindowSController.YesLabelKey), ButtonType.Normal, () => window.Close(onClose));

@@ -4,10 +4,10 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using ButtonSize = Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.UI.Modal;
 
@@ -88,14 +88,14 @@ public abstract class ModalWindowSFilterWidgetBase : ModalWindowPartWidget
             var image = entry.button?.SceneObject.GetComponent<UIImage>();
             if (entry.icon is { } icon)
             {
-                icon.Color = on ? Rgba32.White : UIUtility.GrayoutColor;
+                icon.Color = on ? Rgba32.White : UIModalUtility.GrayoutColor;
             }
 
             if (image is not null)
             {
                 image.SetImageName(on ? OnSprite : OffSprite);
                 image.Initialize(null);
-                image.Color = on ? Rgba32.White : UIUtility.GrayoutColor;
+                image.Color = on ? Rgba32.White : UIModalUtility.GrayoutColor;
             }
         }
 
@@ -138,7 +138,7 @@ public abstract class ModalWindowSFilterWidgetBase : ModalWindowPartWidget
             var chosen = ReferenceEquals(button, active);
             if (button.buttonBackground is { } background)
             {
-                background.Color = chosen ? UIUtility.NormalButtonColor : UIUtility.DisabledButtonColor;
+                background.Color = chosen ? UIModalUtility.NormalButtonColor : UIModalUtility.DisabledButtonColor;
             }
 
             if (button.button is { } tap)

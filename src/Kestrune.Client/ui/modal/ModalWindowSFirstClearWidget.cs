@@ -73,7 +73,7 @@ public class ModalWindowSFirstClearWidget : ModalWindowPartWidget
         {
             case RewardType.Hc:
                 icon?.InitializeHCMode(rewardSet.quantity);
-                nameKey = Kestrune.UI.Utility.UIUtility.HcNameKey;
+                nameKey = Kestrune.UI.Modal.UIModalUtility.HcNameKey;
                 break;
             case RewardType.Item:
                 icon?.InitializeItemMode(rewardSet.rewardId);
@@ -108,7 +108,7 @@ public class ModalWindowSFirstClearWidget : ModalWindowPartWidget
                 break;
             case RewardType.Sc:
                 icon?.InitializeSCMode(rewardSet.quantity);
-                nameKey = Kestrune.UI.Utility.UIUtility.ScNameKey;
+                nameKey = Kestrune.UI.Modal.UIModalUtility.ScNameKey;
                 break;
             default:
                 icon?.SceneObject.SetActive(false);

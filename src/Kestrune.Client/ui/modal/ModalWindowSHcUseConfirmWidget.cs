@@ -5,7 +5,6 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -117,14 +116,14 @@ public class ModalWindowSHcUseConfirmWidget : ModalWindowPartWidget, IModalWindo
         {
             icon.SceneObject.SetActive(true);
             icon.SetImageName(item.icon);
-            icon.LoadAssetBundleImage(item.icon, UIUtility.GetUIItemAssetBundlePath(item.icon.ToLowerInvariant()), null);
+            icon.LoadAssetBundleImage(item.icon, UIModalUtility.GetUIItemAssetBundlePath(item.icon.ToLowerInvariant()), null);
         }
     }
 
     /// <summary>Not enough Hc: the holding in the shortage colour, and a button to the shop instead of confirm.</summary>
     public void InitHcShortageMode(int beforeHc, int costHc, string text, Action? goShop, Action? onCancel)
     {
-        Fill(false, text, Amount(costHc), UIUtility.AddColorTag(Amount(beforeHc), UIUtility.NegativeColor), GoShopLabelKey, goShop, onCancel, true);
+        Fill(false, text, Amount(costHc), UIModalUtility.AddColorTag(Amount(beforeHc), UIModalUtility.NegativeColor), GoShopLabelKey, goShop, onCancel, true);
         SetIconNames(HcIcon, show: true);
     }
 
@@ -157,7 +156,7 @@ public class ModalWindowSHcUseConfirmWidget : ModalWindowPartWidget, IModalWindo
             return;
         }
 
-        window.Close(static () => _ = UIUtility.OpenTerms(LegalNoticeTitleKey, UIUtility.GetAOSURL(), null));
+        window.Close(static () => _ = UIModalUtility.OpenTerms(LegalNoticeTitleKey, UIModalUtility.GetAOSURL(), null));
     }
 
     internal static string Amount(int value) => value.ToString(AmountFormat, CultureInfo.InvariantCulture);

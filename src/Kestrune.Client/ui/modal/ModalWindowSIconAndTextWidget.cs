@@ -5,7 +5,6 @@ using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
@@ -180,7 +179,7 @@ public class ModalWindowSIconAndTextWidget : ModalWindowPartWidget
 
         if (gachaLayout && ticketGacha is not null)
         {
-            var address = string.Format(CultureInfo.InvariantCulture, RateAddressFormat, UIUtility.KESTRUNE_GACHA_RATE_URL, ticketGacha.id, masterItem.id);
+            var address = string.Format(CultureInfo.InvariantCulture, RateAddressFormat, UIModalUtility.KESTRUNE_GACHA_RATE_URL, ticketGacha.id, masterItem.id);
             Bind(gachaButtonDetail, () => OpenRatePage(address));
         }
     }
@@ -197,12 +196,12 @@ public class ModalWindowSIconAndTextWidget : ModalWindowPartWidget
         }
 
         var unix = (int)new DateTimeOffset(at, TimeSpan.Zero).ToUnixTimeSeconds();
-        return string.Format(CultureInfo.InvariantCulture, MasterText.Localize(ExpiredAtKey), UIUtility.GetDateString(unix));
+        return string.Format(CultureInfo.InvariantCulture, MasterText.Localize(ExpiredAtKey), UIModalUtility.GetDateString(unix));
     }
 
     private static void OpenRatePage(string address)
     {
-        if (UIManager.instance.AddView(ModalWindowLController.ViewName, UIUtility.WebViewInstance) is ModalWindowLController window)
+        if (UIManager.instance.AddView(ModalWindowLController.ViewName, UIModalUtility.WebViewInstance) is ModalWindowLController window)
         {
             window.SetWebViewMode(MasterText.Localize(RateTitleKey), address, null);
         }

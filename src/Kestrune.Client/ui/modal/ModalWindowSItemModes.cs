@@ -5,10 +5,10 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.Support;
-using Kestrune.UI.Utility;
 using static Kestrune.UI.Modal.ModalWindowSModeSupport;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 using GachaRow = Kestrune.Master.Gacha;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 
@@ -59,7 +59,7 @@ public static class ModalWindowSItemModes
             var part = window.iconAndTextWidget;
             SetTitle(window, title);
             part?.commonIcon?.InitializeItemMode(masterItem.id);
-            ModalWindowSTextOnlyWidget.SetText(part?.itemNameAndNum, UIUtility.NewLine(L(masterItem.name), Quantity(quantity)));
+            ModalWindowSTextOnlyWidget.SetText(part?.itemNameAndNum, UIModalUtility.NewLine(L(masterItem.name), Quantity(quantity)));
             if (!consumable)
             {
                 part?.InitializeOKMode(L(masterItem.description), L(ModalWindowSIconAndTextWidget.CancelLabelKey), ButtonType.Normal, () => window.Close());
@@ -222,7 +222,7 @@ public static class ModalWindowSItemModes
             return;
         }
 
-        Notice(window, L("modal_title_gacha_overlap"), icon => icon?.InitializeItemMode(masterItemId), UIUtility.NewLine(L(item.name), Quantity(quantity)),
+        Notice(window, L("modal_title_gacha_overlap"), icon => icon?.InitializeItemMode(masterItemId), UIModalUtility.NewLine(L(item.name), Quantity(quantity)),
             L(textKey), descHeight, () => window.Close(onDecide), () => window.Close(onDecide), null);
     }
 
@@ -254,7 +254,7 @@ public static class ModalWindowSItemModes
             {
                 icon?.InitializeWeaponMode(itemId);
             }
-        }, UIUtility.NewLine(L(name), Quantity(amount)), L("gacha_promotion_multi_reward_content"), null, () => window.Close(), () => window.Close(), null);
+        }, UIModalUtility.NewLine(L(name), Quantity(amount)), L("gacha_promotion_multi_reward_content"), null, () => window.Close(), () => window.Close(), null);
     }
 
     public static void SetItemPresentMode(this ModalWindowSController window, string title, Player.Present? present, Action? onDecide, Action? onClose, Action? onOpen)
@@ -266,7 +266,7 @@ public static class ModalWindowSItemModes
             return;
         }
 
-        Notice(window, title, icon => Setup(icon, i => UIUtility.SetupPresentCommonIcon(i, present)), UIUtility.GetPresentNameAndNum(present),
+        Notice(window, title, icon => Setup(icon, i => UIModalUtility.SetupPresentCommonIcon(i, present)), UIModalUtility.GetPresentNameAndNum(present),
             present.message, null, () => window.Close(onDecide), () => window.Close(onClose), onOpen);
     }
 
@@ -279,8 +279,8 @@ public static class ModalWindowSItemModes
             return;
         }
 
-        Notice(window, title, icon => Setup(icon, i => UIUtility.SetupScratchResultCommonIcon(i, rewardItem)),
-            UIUtility.GetPresentNameAndNum(rewardItem.masterItemId, rewardItem.category, rewardItem.quantity),
+        Notice(window, title, icon => Setup(icon, i => UIModalUtility.SetupScratchResultCommonIcon(i, rewardItem)),
+            UIModalUtility.GetPresentNameAndNum(rewardItem.masterItemId, rewardItem.category, rewardItem.quantity),
             ScratchDescription, null, () => window.Close(onDecide), () => window.Close(onClose), onOpen);
     }
 
@@ -293,7 +293,7 @@ public static class ModalWindowSItemModes
             return;
         }
 
-        Notice(window, title, icon => Setup(icon, i => UIUtility.SetupLoginBonusCommonIcon(i, row)), UIUtility.GetNameLoginBonus(row),
+        Notice(window, title, icon => Setup(icon, i => UIModalUtility.SetupLoginBonusCommonIcon(i, row)), UIModalUtility.GetNameLoginBonus(row),
             Format(data.description, row.requirement), null, () => window.Close(onDecide), () => window.Close(onClose), onOpen);
     }
 
@@ -306,7 +306,7 @@ public static class ModalWindowSItemModes
             return;
         }
 
-        Notice(window, title, icon => Setup(icon, i => UIUtility.SetupComebackBonusCommonIcon(i, data)), UIUtility.GetNameComebackCampaignBonus(data),
+        Notice(window, title, icon => Setup(icon, i => UIModalUtility.SetupComebackBonusCommonIcon(i, data)), UIModalUtility.GetNameComebackCampaignBonus(data),
             Format(description, data.step), null, () => window.Close(onDecide), () => window.Close(onClose), onOpen);
     }
 
@@ -320,7 +320,7 @@ public static class ModalWindowSItemModes
         {
             icon?.InitializeHCMode(bonus);
             icon?.HideNumberLabel();
-        }, UIUtility.NewLine(L(UIUtility.HcNameKey), Quantity(bonus)), L("friend_desc_0028"), null, () => window.Close(onDecide), () => window.Close(onDecide), null);
+        }, UIModalUtility.NewLine(L(UIModalUtility.HcNameKey), Quantity(bonus)), L("friend_desc_0028"), null, () => window.Close(onDecide), () => window.Close(onDecide), null);
     }
 
     /// <summary>The title is always the completion title; <paramref name="title"/> is accepted and not shown.</summary>
@@ -335,7 +335,7 @@ public static class ModalWindowSItemModes
             return;
         }
 
-        Notice(window, L("modal_title_mission_completed"), icon => Setup(icon, i => UIUtility.SetupMissionCommonIcon(i, row)), UIUtility.GetMissionRewardName(row),
+        Notice(window, L("modal_title_mission_completed"), icon => Setup(icon, i => UIModalUtility.SetupMissionCommonIcon(i, row)), UIModalUtility.GetMissionRewardName(row),
             Format(L("mission_desc_0007"), Format(L(row.title), row.requirement)), null, () => window.Close(onDecide), () => window.Close(onDecide), null);
     }
 

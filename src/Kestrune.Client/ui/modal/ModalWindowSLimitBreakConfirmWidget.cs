@@ -3,7 +3,6 @@ using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 using Parameter = Kestrune.GameData.Player.CharacterParameter;
 
@@ -41,7 +40,7 @@ public sealed class ModalWindowSLimitBreakConfirmWidget : ModalWindowSLimitBreak
         ModalPartKit.Show(limiBreakItem, true);
         if (limiBreakItem is not null)
         {
-            ModalPartKit.SetText(limiBreakItem.quantity, UIUtility.GetQuantityFormatString(Held(masterItemId), required));
+            ModalPartKit.SetText(limiBreakItem.quantity, UIModalUtility.GetQuantityFormatString(Held(masterItemId), required));
             limiBreakItem.icon?.InitializeItemMode(masterItemId);
         }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.UI.Utility;
 using Parameter = Kestrune.GameData.Player.CharacterParameter;
 
 namespace Kestrune.UI.Modal;
@@ -48,7 +47,7 @@ public sealed class ModalWindowSLimitBreakSelectWidget : ModalWindowSLimitBreakW
             var (itemId, required) = (materials[i].Key, materials[i].Value);
             ModalPartKit.Show(row, true);
             var held = Held(itemId);
-            ModalPartKit.SetText(row.quantity, UIUtility.GetQuantityFormatString(held, required));
+            ModalPartKit.SetText(row.quantity, UIModalUtility.GetQuantityFormatString(held, required));
             row.icon?.InitializeItemMode(itemId);
             if (row.button is { } button)
             {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.GameData;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using Parameter = Kestrune.GameData.Player.CharacterParameter;
 
@@ -105,7 +104,7 @@ public abstract class ModalWindowSLimitBreakWidgetBase : ModalWindowPartWidget
             var yet = ModalPartKit.Image(root, prefix + "LimitYet", new Vector2(64, 64), position, YetColor);
             var already = ModalPartKit.Image(root, prefix + "LimitAlready", new Vector2(64, 64), position, AlreadyColor);
             var selected = ModalPartKit.Image(root, prefix + "LimitSelected", new Vector2(84, 84), position, SelectedColor);
-            ModalPartKit.Text(root, prefix + "LimitName", new Vector2(100, 30), position + new Vector2(0, -60), 20).Text = UIUtility.GetPamemeterShortName(parameter);
+            ModalPartKit.Text(root, prefix + "LimitName", new Vector2(100, 30), position + new Vector2(0, -60), 20).Text = UIModalUtility.GetPamemeterShortName(parameter);
             switch (parameter)
             {
                 case Parameter.Hp:
@@ -128,5 +127,5 @@ public abstract class ModalWindowSLimitBreakWidgetBase : ModalWindowPartWidget
     }
 
     protected void SetDescription(string key, Parameter parameter) =>
-        ModalPartKit.SetText(description, string.Format(System.Globalization.CultureInfo.InvariantCulture, Kestrune.Master.MasterText.Localize(key), UIUtility.GetPamemeterShortName(parameter)));
+        ModalPartKit.SetText(description, string.Format(System.Globalization.CultureInfo.InvariantCulture, Kestrune.Master.MasterText.Localize(key), UIModalUtility.GetPamemeterShortName(parameter)));
 }

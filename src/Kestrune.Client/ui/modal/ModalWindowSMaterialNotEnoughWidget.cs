@@ -3,7 +3,6 @@ using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 using Parameter = Kestrune.GameData.Player.CharacterParameter;
 
@@ -74,7 +73,7 @@ public sealed class ModalWindowSMaterialNotEnoughWidget : ModalWindowPartWidget
             row.icon?.InitializeItemMode(itemId);
             row.icon?.DisableTap();
             ModalPartKit.Show(row, true);
-            ModalPartKit.SetText(row.quantity, UIUtility.GetQuantityFormatString(ModalWindowSLimitBreakWidgetBase.Held(itemId), quantity));
+            ModalPartKit.SetText(row.quantity, UIModalUtility.GetQuantityFormatString(ModalWindowSLimitBreakWidgetBase.Held(itemId), quantity));
         }
     }
 }

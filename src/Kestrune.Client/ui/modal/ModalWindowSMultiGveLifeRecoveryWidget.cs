@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -37,7 +36,7 @@ public sealed class ModalWindowSMultiGveLifeRecoveryWidget : ModalWindowSMultiGv
     /// <summary>The holding in the negative colour; the OK button leads to the shop instead.</summary>
     public void InitShortageMode(int required, int quantity)
     {
-        Fill("gve_ui_portal_recover_no_hc_description", required, UIUtility.AddColorTag(Number(quantity), UIUtility.NegativeColor));
+        Fill("gve_ui_portal_recover_no_hc_description", required, UIModalUtility.AddColorTag(Number(quantity), UIModalUtility.NegativeColor));
         BindLaw();
     }
 
@@ -55,7 +54,7 @@ public sealed class ModalWindowSMultiGveLifeRecoveryWidget : ModalWindowSMultiGv
         var after = onLegislationClosed;
         window.Close(() =>
         {
-            if (UIUtility.OpenTerms(LegislationTitleKey, UIUtility.GetAOSURL(), after) is null)
+            if (UIModalUtility.OpenTerms(LegislationTitleKey, UIModalUtility.GetAOSURL(), after) is null)
             {
                 after?.Invoke();
             }

@@ -10,7 +10,6 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using ButtonSize = Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
@@ -104,7 +103,7 @@ public abstract class ModalWindowSPlayerTextInputWidget : ModalWindowPartWidget
         }
 
         var text = (inputField?.Text ?? string.Empty).Trim();
-        if (RefusesEmpty && UIUtility.IsNullOrWhiteSpace(text))
+        if (RefusesEmpty && UIModalUtility.IsNullOrWhiteSpace(text))
         {
             ShowError(MasterText.Localize(EmptyKey));
             return;

@@ -88,7 +88,7 @@ public class ModalWindowSPurchaseConfirmWidget : ModalWindowPartWidget
             return;
         }
 
-        _ = Kestrune.UI.Utility.UIUtility.OpenTerms(ModalWindowSHcUseConfirmWidget.LegalNoticeTitleKey, Kestrune.UI.Utility.UIUtility.GetAOSURL(), null);
+        _ = Kestrune.UI.Modal.UIModalUtility.OpenTerms(ModalWindowSHcUseConfirmWidget.LegalNoticeTitleKey, Kestrune.UI.Modal.UIModalUtility.GetAOSURL(), null);
     }
 
     private static UIText Text(SceneObject root, string name, Vector2 size, Vector2 position)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Support;
 using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 

@@ -2,7 +2,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 using Kestrune.Master;
 using Kestrune.UI.Lists;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;

@@ -6,7 +6,6 @@ using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using ButtonSize = Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
@@ -67,8 +66,8 @@ public class ModalWindowSSupportWidget : ModalWindowPartWidget
 
         Bind(cacheDelete, () => Popup.ShowMessage(string.Empty, MasterText.Localize(ClearCacheKey), () => UIRoutes.Current.RestartWithCacheClear(), static () => { }, PopupButtonType.None, PopupButtonType.None));
         Bind(dataInheriting, () => onInheriting?.Invoke());
-        Bind(inquiry, () => UIUtility.OpenInquiry(null));
-        Bind(dataRecovery, () => UIUtility.OpenDataRecovery(null));
+        Bind(inquiry, () => UIModalUtility.OpenInquiry(null));
+        Bind(dataRecovery, () => UIModalUtility.OpenDataRecovery(null));
         Bind(faq, OpenFaq);
     }
 

@@ -4,10 +4,10 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using ButtonSize = Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.UI.Modal;
 

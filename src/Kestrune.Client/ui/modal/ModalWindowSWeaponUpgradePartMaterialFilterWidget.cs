@@ -1,6 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.UI.Modal;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Controls;
 using Kestrune.Support;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 

@@ -1,5 +1,5 @@
 using Kestrune.Engine.Core;
-using Kestrune.UI.Utility;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.UI.Modal;
 

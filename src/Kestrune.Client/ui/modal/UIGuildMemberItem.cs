@@ -7,7 +7,6 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -91,7 +90,7 @@ public sealed class UIGuildMemberItem : Widget
         SetupIcon(member);
         ModalPartKit.SetText(memberNameValue, member.name ?? string.Empty);
         ModalPartKit.SetText(memberRankValue, member.rank.ToString(CultureInfo.InvariantCulture));
-        ModalPartKit.SetText(memberLastloginValue, UIUtility.GetLast(ServerTime.now, member.lastAccessedAt));
+        ModalPartKit.SetText(memberLastloginValue, UIModalUtility.GetLast(ServerTime.now, member.lastAccessedAt));
         ModalPartKit.SetText(highScoreValue, member.guildBattleScore.ToString("N0", CultureInfo.InvariantCulture));
         ModalPartKit.SetText(difficultyValue, member.guildBattleLevel.ToString(CultureInfo.InvariantCulture));
         ModalPartKit.SetText(memberComment, member.comment ?? string.Empty);
@@ -125,7 +124,7 @@ public sealed class UIGuildMemberItem : Widget
         {
             if (info.character is { } leader)
             {
-                UIUtility.ShowCharaDetail(leader, onEnter, onExit);
+                UIModalUtility.ShowCharaDetail(leader, onEnter, onExit);
             }
         });
     }

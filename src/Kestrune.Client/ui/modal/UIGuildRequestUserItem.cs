@@ -7,7 +7,6 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -59,7 +58,7 @@ public class UIGuildRequestUserItem : Component
         SetText(nameValue, req.name ?? string.Empty);
         SetText(rankValue, req.rank.ToString(CultureInfo.InvariantCulture));
         SetText(commentValue, req.comment ?? string.Empty);
-        SetText(lastloginValue, UIUtility.GetLast(ServerTime.now, req.lastAccessedAt));
+        SetText(lastloginValue, UIModalUtility.GetLast(ServerTime.now, req.lastAccessedAt));
         Bind(approveButtonWidget, ShowApprove);
         Bind(denyButtonWidget, ShowDeny);
         Bind(visitButtonWidget, () =>

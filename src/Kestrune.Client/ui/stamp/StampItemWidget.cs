@@ -4,7 +4,6 @@ using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.Sound;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Stamp;
@@ -51,7 +50,7 @@ public class StampItemWidget : Widget
     {
         ArgumentNullException.ThrowIfNull(row);
         var sheet = row.isDefault == 1 ? "default" : row.sheet;
-        return string.IsNullOrEmpty(sheet) ? null : UIUtility.GetStampAssetBundlePath(sheet);
+        return string.IsNullOrEmpty(sheet) ? null : UIToolkitUtility.GetStampAssetBundlePath(sheet);
     }
 
     /// <summary>Shows one stamp; without a stamp image or a master row nothing changes.</summary>

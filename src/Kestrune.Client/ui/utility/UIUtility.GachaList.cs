@@ -8,7 +8,7 @@ namespace Kestrune.UI.Utility;
 public sealed record GachaInfo(int masterGachaId, int priority, List<Gacha.GachaData> gachaList);
 
 /// <summary>The gacha groups the home screen lists: open now, accepted by the gacha index, by ascending priority.</summary>
-public static partial class UIUtility
+public sealed partial class UIUtility
 {
     public static List<GachaInfo> GetGachaInfoList(int now) =>
         GetGachaInfoList(now, GameDataManager.Instance?.gacha?.gachaGroup);

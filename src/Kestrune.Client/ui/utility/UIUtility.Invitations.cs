@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Kestrune.GameData;
 using Kestrune.Support;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.UI.Utility;
 
@@ -10,9 +11,9 @@ namespace Kestrune.UI.Utility;
 /// Friend invitations that arrive as custom URLs: the inviters' ids wait in the preferences until the next home
 /// entry, which turns each into a queued invitation event.
 /// </summary>
-public static partial class UIUtility
+public sealed partial class UIUtility
 {
-    public const string PREFS_REQUEST_FRIEND_EXTERNAL_LIST = "RequestFriendExternalList";
+    public const string PREFS_REQUEST_FRIEND_EXTERNAL_LIST = UIPlayerPrefs.PREFS_REQUEST_FRIEND_EXTERNAL_LIST;
     public const int FriendInvitationPriority = 9999;
 
     /// <summary>A longer link is not read at all: it comes from outside and no real invitation is that long.</summary>

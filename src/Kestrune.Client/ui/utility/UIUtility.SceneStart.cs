@@ -45,7 +45,7 @@ public interface IHome3DScene
 /// character icon downloads, the home-menu badge and the start of a vertical scroll view. The routines are handed
 /// back for the caller's routine host to run.
 /// </summary>
-public static partial class UIUtility
+public sealed partial class UIUtility
 {
     /// <summary>The running engine's home 3D scene; none until the home feature puts it in place.</summary>
     public static IHome3DScene? home3D
@@ -82,22 +82,6 @@ public static partial class UIUtility
         {
             frame.SetBadgeHomeMenu(frame.badgeNum - subNum);
         }
-    }
-
-    public static IEnumerator InitializeVerticalScroll(UIScrollView scrollView, RectTransform container) =>
-        InitializeVerticalScroll(scrollView, container, 1f);
-
-    /// <summary>Sets the start position, waits a frame for the layout, then lets the view scroll only when its content is taller.</summary>
-    public static IEnumerator InitializeVerticalScroll(UIScrollView scrollView, RectTransform container, float verticalNormalizedPosition)
-    {
-        ArgumentNullException.ThrowIfNull(scrollView);
-        ArgumentNullException.ThrowIfNull(container);
-        scrollView.VerticalNormalizedPosition = verticalNormalizedPosition;
-        yield return null;
-        var view = (RectTransform)scrollView.Transform;
-        var canScroll = view.Rect.Height < container.Rect.Height;
-        scrollView.Enabled = canScroll;
-        scrollView.Vertical = canScroll;
     }
 
     /// <summary>Builds the home 3D background, or shows the cached one in the same frame.</summary>

@@ -1,5 +1,4 @@
 
-using Kestrune.UI.Utility;
 
 namespace Kestrune.UI.Widgets;
 
@@ -27,7 +26,7 @@ public class UIBackgroundImage : UIImage
             return;
         }
 
-        var bundle = UIUtility.GetUIBackgroundAssetBundlePath(folder);
+        var bundle = UIToolkitUtility.GetUIBackgroundAssetBundlePath(folder);
         RequestSprite(bundle, assetName, Deliver(bundle, assetName, null));
     }
 }

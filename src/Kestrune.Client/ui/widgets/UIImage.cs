@@ -6,7 +6,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Support;
-using Kestrune.UI.Utility;
 
 namespace Kestrune.UI.Widgets;
 
@@ -129,7 +128,7 @@ public class UIImage : Image
             return;
         }
 
-        var bundle = UIUtility.GetUIImageAssetBundlePath(LastSegment(imageNamespace));
+        var bundle = UIToolkitUtility.GetUIImageAssetBundlePath(LastSegment(imageNamespace));
         RequestSprite(bundle, assetName, Deliver(bundle, assetName, null));
     }
 
@@ -140,7 +139,7 @@ public class UIImage : Image
             return;
         }
 
-        var bundle = UIUtility.GetUIImageAtlasAssetBundlePath(LastSegment(imageNamespace));
+        var bundle = UIToolkitUtility.GetUIImageAtlasAssetBundlePath(LastSegment(imageNamespace));
         RequestAtlasSprite(bundle, imageNamespace, assetName, Deliver(bundle, assetName, null));
     }
 

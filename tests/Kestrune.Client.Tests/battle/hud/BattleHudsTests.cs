@@ -8,6 +8,7 @@ using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.UI.Utility;
 using Kestrune.Simulation.Records;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 

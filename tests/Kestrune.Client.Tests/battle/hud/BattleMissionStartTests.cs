@@ -3,6 +3,7 @@ using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Engine.UI;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 

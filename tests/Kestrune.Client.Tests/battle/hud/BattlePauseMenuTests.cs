@@ -12,6 +12,8 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
 using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
@@ -238,7 +240,7 @@ public sealed class BattlePauseMenuTests : IDisposable
             MasterFixture.Texts(new Dictionary<string, string> { ["battle_retire_0001"] = "Menu", ["ui_battle_pause_item_count"] = "Items {0}" });
             MasterFixture.Load<MasterStoryEpisode>(new object[] { new { id = EpisodeId, episodeTitle = "Cave", masterQuestId = 10 } });
             info.masterStoryEpisode = MasterStoryEpisode.Get(EpisodeId);
-            UITemplates.Register(h.World.Engine.Templates);
+            BuiltInViewTemplates.Register(h.World.Engine.Templates);
             _ = new SceneObject(UIManager.ContainerName);
             if (tutorial)
             {

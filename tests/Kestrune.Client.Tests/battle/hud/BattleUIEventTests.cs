@@ -8,6 +8,7 @@ using Kestrune.Protocol.Api;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Type = Kestrune.Master.GameEvent.GameEventType;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 

@@ -10,6 +10,7 @@ using Kestrune.Field.Performance;
 using Kestrune.Master;
 using Kestrune.UI;
 using static Kestrune.Bridge.KestrunePlugin;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Performance;
 

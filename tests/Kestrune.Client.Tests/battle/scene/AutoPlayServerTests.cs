@@ -6,6 +6,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Battle.Scene;
 

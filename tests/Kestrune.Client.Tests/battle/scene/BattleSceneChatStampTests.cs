@@ -12,6 +12,8 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Stamp;
 using BattleData = Kestrune.Battle.Battle;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Battle.Scene;
 
@@ -32,7 +34,7 @@ public sealed class BattleSceneChatStampTests : IDisposable
         world.Engine.Display.Resize(1920, 1080);
         ServerTime.SetTime(1_700_000_000);
         KestrunePlugin.UseLibrary(fake);
-        UITemplates.Register(world.Engine.Templates);
+        BuiltInViewTemplates.Register(world.Engine.Templates);
         BattleViewTemplate.Register(world.Engine.Templates);
         _ = new SceneObject(UIManager.ContainerName);
         tables.Load<MasterStamp>(
@@ -213,7 +215,7 @@ public sealed class BattleSceneChatStampTests : IDisposable
         Assert.NotNull(room.onChatEvent);
 
         battle.RemoveChatStamp();
-        Kestrune.UI.UIManager.instance.RemoveView(battle.battleController!);
+        Kestrune.UI.Widgets.UIManager.instance.RemoveView(battle.battleController!);
         world.Step();
 
         Assert.Null(PickerView);

@@ -6,6 +6,8 @@ using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Battle.Scene;
 
@@ -18,7 +20,7 @@ public sealed class BattleSceneEntryTests : IDisposable
 
     public BattleSceneEntryTests()
     {
-        UITemplates.Register(world.Engine.Templates);
+        BuiltInViewTemplates.Register(world.Engine.Templates);
         LoadingController.Register(world.Engine.Templates);
         _ = new SceneObject(UIManager.ContainerName);
     }

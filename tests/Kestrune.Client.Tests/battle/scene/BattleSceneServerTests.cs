@@ -27,6 +27,7 @@ using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Scene;
 
@@ -327,7 +328,7 @@ public sealed class BattleSceneServerTests : IDisposable
         var deck = GameDataManager.Instance!.player!.characterDeckCollection.GetCurrentDeck();
         var rows = Enumerable.Range(0, deck.Count).Select(i => deck.GetCharacter(i)?.masterObject).OfType<Kestrune.Master.Object.Element>().ToList();
         var reason = tipsId == BattleScene.TIPS_ID_OVERRIDE_SKILL_POINTS
-            ? rows.Any(r => r.rarity == Kestrune.UI.Utility.UIConstants.HAS_OVERRIDE_SKILL_RARITY)
+            ? rows.Any(r => r.rarity == Kestrune.UI.Widgets.UIConstants.HAS_OVERRIDE_SKILL_RARITY)
             : rows.Any(r => MasterObject.hasChargeAttack(r.id));
         var marked = new List<int>();
         try

@@ -9,6 +9,7 @@ using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Tests.Shared;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Scene;
 

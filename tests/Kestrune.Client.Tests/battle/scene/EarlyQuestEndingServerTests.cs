@@ -5,6 +5,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Net;
 using Kestrune.Tests.Shared;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Scene;
 

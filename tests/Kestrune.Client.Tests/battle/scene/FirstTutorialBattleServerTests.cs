@@ -6,6 +6,7 @@ using Kestrune.Support.Switches;
 using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Scene;
 

@@ -8,6 +8,7 @@ using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI;
 using SpriteMode = Kestrune.DevTools.Checks.CharacterSpriteTestWidget.CharacterSpriteTestMode;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.DevTools.Checks;
 
@@ -20,7 +21,7 @@ public sealed class SpriteTestTests : IDisposable
     public SpriteTestTests()
     {
         DeveloperBuild.IsOn = true;
-        UITemplates.Register(shell.Engine.Templates);
+        BuiltInViewTemplates.Register(shell.Engine.Templates);
         DeveloperTools.Register(shell.Engine);
         shell.Enter(new FakeScene(SceneType.Home));
         tables.Load<MasterAsset>(

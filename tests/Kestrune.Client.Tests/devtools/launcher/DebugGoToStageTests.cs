@@ -8,6 +8,7 @@ using Kestrune.Platform.WebView;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.DevTools.Launcher;
 

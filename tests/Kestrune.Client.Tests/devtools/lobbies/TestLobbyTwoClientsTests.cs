@@ -19,6 +19,8 @@ using Kestrune.Support.Switches;
 using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.DevTools.Lobbies;
 
@@ -185,7 +187,7 @@ public sealed class TestLobbyTwoClientsTests : IDisposable
         {
             world = new GameServiceWorld(sharedServer: server, registerScenes: engine => engine.Scenes.Register(0, "Shell", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 _ = new SceneObject(UIManager.ContainerName);
                 new SceneObject(RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
                 new SceneObject(RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();

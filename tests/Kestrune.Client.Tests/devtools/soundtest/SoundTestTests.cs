@@ -7,6 +7,7 @@ using Kestrune.Features.Gacha;
 using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.DevTools.SoundTest;
 
@@ -20,7 +21,7 @@ public sealed class SoundTestTests : IDisposable
     public SoundTestTests()
     {
         DeveloperBuild.IsOn = true;
-        UITemplates.Register(shell.Engine.Templates);
+        BuiltInViewTemplates.Register(shell.Engine.Templates);
         GachaScene.Register(shell.Engine.Templates);
         CharacterDeckScene.Register(shell.Engine.Templates);
         DeveloperTools.Register(shell.Engine);

@@ -7,6 +7,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.DevTools.WeaponCheck;
 
@@ -21,7 +22,7 @@ public sealed class WeaponTestSceneTests : IDisposable
     public WeaponTestSceneTests()
     {
         DeveloperBuild.IsOn = true;
-        UITemplates.Register(shell.Engine.Templates);
+        BuiltInViewTemplates.Register(shell.Engine.Templates);
         DeveloperTools.Register(shell.Engine);
         shell.Enter(new FakeScene(SceneType.Home));
 

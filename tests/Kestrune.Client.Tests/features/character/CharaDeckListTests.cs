@@ -178,7 +178,7 @@ public sealed class CharaDeckListTests : IDisposable
         {
             grid.onSelect!(rows.Single(r => r.character?.id == id));
             world.Steps(2);
-            var popup = Assert.Single(Kestrune.UI.UIManager.instance.ViewControllerList.Values.OfType<Kestrune.UI.Layers.PopupController>(), p => Kestrune.Engine.Core.EngineObject.Exists(p) && p.SceneObject.ActiveInHierarchy);
+            var popup = Assert.Single(Kestrune.UI.Widgets.UIManager.instance.ViewControllerList.Values.OfType<Kestrune.UI.Layers.PopupController>(), p => Kestrune.Engine.Core.EngineObject.Exists(p) && p.SceneObject.ActiveInHierarchy);
             said.Add(popup.popupWidget!.popup_text!.Text);
             Assert.Equal(Kestrune.Master.MasterText.Localize(why), said[^1]);
             popup.TapOk();

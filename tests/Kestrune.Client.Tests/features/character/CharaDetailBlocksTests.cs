@@ -6,6 +6,7 @@ using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Character;
 
@@ -28,7 +29,7 @@ public sealed class CharaDetailBlocksTests : IDisposable
     {
         shell.Enter(new FakeScene(SceneType.Home));
         CharaDetailFixtures.Load(tables);
-        holder = Kestrune.UI.UITemplates.CreateViewRoot<KestruneViewController>("blocks", 600, withGroup: false).SceneObject;
+        holder = Kestrune.UI.Widgets.UITemplates.CreateViewRoot<KestruneViewController>("blocks", 600, withGroup: false).SceneObject;
         nameBlock = CharaDetailCharaNameWidget.Create(holder, System.Numerics.Vector2.Zero);
         statusBlock = CharaDetailCharaStatusWidget.Create(holder, System.Numerics.Vector2.Zero);
         var next = 10;

@@ -15,6 +15,7 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using GameCharacter = Kestrune.GameData.Character;
 using GameWeapon = Kestrune.GameData.Weapon;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Character;
 
@@ -334,7 +335,7 @@ public sealed class CharaDetailViewTests : IDisposable
             shell.World.Step();
         }
 
-        Assert.True(until(), what + ": " + string.Join(" / ", log.Drain().Warnings.Concat(log.Errors)) + " fading " + Kestrune.UI.Layers.CameraFade.IsFading());
+        Assert.True(until(), what + ": " + string.Join(" / ", log.Drain().Warnings.Concat(log.Errors)) + " fading " + Kestrune.UI.Widgets.CameraFade.IsFading());
     }
 
     private void Shown(bool model)

@@ -6,6 +6,7 @@ using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Features.Character;
 
@@ -18,7 +19,7 @@ public sealed class CharaQuestRoadTests : IDisposable
 
     public CharaQuestRoadTests()
     {
-        UITemplates.Register(world.Shell.Engine.Templates);
+        BuiltInViewTemplates.Register(world.Shell.Engine.Templates);
         HelperListController.Register(world.Shell.Engine.Templates);
         BattleDeckSelectController.Register(world.Shell.Engine.Templates);
         MasterFixture.Load<MasterStoryPart>(new object[] { new { id = DeckWorld.QuestPart, type = 2, openAt = "2020-01-01 00:00:00", closeAt = "2099-12-31 23:59:59" } });

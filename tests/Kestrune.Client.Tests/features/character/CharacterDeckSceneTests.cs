@@ -2,6 +2,9 @@ using Kestrune.Features.Character;
 using Kestrune.Shell;
 using Kestrune.UI;
 using State = Kestrune.Features.Character.CharacterDeckScene.State;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Character;
 
@@ -13,7 +16,7 @@ public sealed class CharacterDeckSceneTests : IDisposable
 
     public CharacterDeckSceneTests()
     {
-        UITemplates.Register(world.Shell.Engine.Templates);
+        BuiltInViewTemplates.Register(world.Shell.Engine.Templates);
     }
 
     public void Dispose() => world.Dispose();

@@ -22,7 +22,7 @@ public sealed class CharacterHubTests : IDisposable
 
     public CharacterHubTests()
     {
-        UITemplates.Register(world.Shell.Engine.Templates);
+        BuiltInViewTemplates.Register(world.Shell.Engine.Templates);
     }
 
     public void Dispose() => world.Dispose();
@@ -119,7 +119,7 @@ public sealed class CharacterHubTests : IDisposable
 
         Assert.StartsWith(message + "/", refusal.Message, StringComparison.Ordinal);
         Assert.Equal(State.CharacterUpgrade, scene.currentState);
-        Assert.Equal(0f, Kestrune.UI.Layers.CameraFade.Alpha);
+        Assert.Equal(0f, Kestrune.UI.Widgets.CameraFade.Alpha);
         Assert.Null(world.Shell.Views.GetView(CharaEvolutionController.ViewName));
         Assert.Null(world.Shell.Views.GetView(CharaAwakeningController.AwakeningViewName));
         Assert.Empty(world.Sent());

@@ -8,6 +8,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Character;
 

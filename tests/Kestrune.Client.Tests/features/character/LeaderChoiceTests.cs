@@ -17,7 +17,7 @@ public sealed class LeaderChoiceTests : IDisposable
 
     public LeaderChoiceTests()
     {
-        UITemplates.Register(world.Shell.Engine.Templates);
+        BuiltInViewTemplates.Register(world.Shell.Engine.Templates);
     }
 
     public void Dispose() => world.Dispose();

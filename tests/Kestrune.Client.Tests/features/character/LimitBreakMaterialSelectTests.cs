@@ -5,6 +5,7 @@ using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Lists;
 using Parameter = Kestrune.GameData.Player.CharacterParameter;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Features.Character;
 
@@ -21,7 +22,7 @@ public sealed class LimitBreakMaterialSelectTests : IDisposable
         tables.Enhancements(new { id = 501, awakeMasterItemId1 = 100043, awakeMaterialQuantity1 = 2, awakeMasterItemId2 = 100044, awakeMaterialQuantity2 = 1 });
         tables.Items(new { id = 100043, name = "item_a", icon = "item_100043" }, new { id = 100044, name = "item_b", icon = "item_100044" });
         shell.Enter(new FakeScene(Kestrune.UI.SceneType.CharacterDeck));
-        UITemplates.Register(shell.Engine.Templates);
+        BuiltInViewTemplates.Register(shell.Engine.Templates);
         CharacterDeckScene.Register(shell.Engine.Templates);
         GameDataManager.Load("""
             {"player": {"rank": 1},

@@ -21,7 +21,7 @@ public sealed class SelectDeckSceneTests : IDisposable
 
     public SelectDeckSceneTests()
     {
-        UITemplates.Register(world.Shell.Engine.Templates);
+        BuiltInViewTemplates.Register(world.Shell.Engine.Templates);
         HelperListController.Register(world.Shell.Engine.Templates);
         BattleDeckSelectController.Register(world.Shell.Engine.Templates);
     }

@@ -4,6 +4,7 @@ using Kestrune.Features.Event;
 using Kestrune.Features.Story;
 using Kestrune.Master;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Event;
 

@@ -7,6 +7,7 @@ using Kestrune.Master;
 using Kestrune.UI;
 using Result = Kestrune.GameData.Gacha.Result;
 using State = Kestrune.Features.Gacha.GachaExecState;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Features.Gacha;
 
@@ -24,7 +25,7 @@ public sealed class GachaExecTests : IDisposable
 
     public GachaExecTests()
     {
-        UITemplates.Register(shell.Engine.Templates);
+        BuiltInViewTemplates.Register(shell.Engine.Templates);
         GachaScene.Register(shell.Engine.Templates);
         shell.Enter(new FakeScene(SceneType.Home));
         tables.Load<MasterAsset>(

@@ -2,6 +2,7 @@ using Kestrune.Features.Growth;
 using Kestrune.GameData;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Growth;
 

@@ -14,6 +14,8 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Features.Growth;
 
@@ -35,7 +37,7 @@ public sealed class CharaUpgradeServerTests : IDisposable
         world = new GameServiceWorld(serverData: Path.Combine(folder, "server"), playsTutorial: false, registerScenes: engine =>
             engine.Scenes.Register(0, "Shell", scene =>
             {
-                UITemplates.Register(engine.Templates);
+                BuiltInViewTemplates.Register(engine.Templates);
                 _ = new SceneObject(UIManager.ContainerName);
                 new SceneObject(Kestrune.Features.RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
                 new SceneObject(Kestrune.Features.RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();

@@ -6,6 +6,7 @@ using Kestrune.Engine.UI.Controls;
 using Kestrune.Features.Guild;
 using Kestrune.GameData;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Guild;
 

@@ -13,6 +13,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Guild;
 

@@ -11,6 +11,8 @@ using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Features.GuildBattles;
 
@@ -33,7 +35,7 @@ public sealed class GuildWeeklyResultTests : IDisposable
 
     private static void Shell(GameEngine engine) => engine.Scenes.Register(0, "Shell", scene =>
     {
-        UITemplates.Register(engine.Templates);
+        BuiltInViewTemplates.Register(engine.Templates);
         GuildRankingResultController.Register(engine.Templates);
         _ = new SceneObject(UIManager.ContainerName);
         new SceneObject(Kestrune.Features.RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();

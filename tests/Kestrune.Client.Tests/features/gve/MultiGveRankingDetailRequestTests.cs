@@ -9,6 +9,7 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Gve;
 

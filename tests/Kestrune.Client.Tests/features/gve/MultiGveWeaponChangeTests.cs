@@ -29,7 +29,7 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
         ShellWorld.UnlockAll();
         MultiGvePortalScene.Register(world.Shell.Engine.Templates);
         BroughtCharacterData.Load();
-        world.Shell.Engine.Services.Set<Kestrune.UI.Utility.DetailScreens>(screens);
+        world.Shell.Engine.Services.Set<Kestrune.UI.Modal.DetailScreens>(screens);
         screens.Chara = new SceneObject("charaDetail").AddComponent<RecordingCharaDetailView>();
     }
 

@@ -82,7 +82,7 @@ public sealed class HomeSceneTests : IDisposable
             if (ReferenceEquals(Manager.currentScene, home))
             {
                 covered ??= world.Engine.Time.FrameCount;
-                if (Kestrune.UI.Layers.CameraFade.IsFading())
+                if (Kestrune.UI.Widgets.CameraFade.IsFading())
                 {
                     uncovering = world.Engine.Time.FrameCount;
                 }

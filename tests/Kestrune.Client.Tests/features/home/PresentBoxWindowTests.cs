@@ -13,6 +13,7 @@ using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Home;
 

@@ -9,7 +9,9 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Multiplay;
 

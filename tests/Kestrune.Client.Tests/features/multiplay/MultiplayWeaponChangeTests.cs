@@ -10,7 +10,9 @@ using Kestrune.Features.Multiplay.UI;
 using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Multiplay;
 

@@ -5,6 +5,7 @@ using Kestrune.GameData;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Opening;
 

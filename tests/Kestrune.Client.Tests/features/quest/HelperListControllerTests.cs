@@ -7,6 +7,7 @@ using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Quest;
 

@@ -15,6 +15,8 @@ using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Quest;
 

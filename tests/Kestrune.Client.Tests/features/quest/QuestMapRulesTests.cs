@@ -159,7 +159,7 @@ public sealed class QuestMapRulesTests : IDisposable
     {
         var done = firstDone ? "{\"masterStoryPartId\": 510001, \"completed\": true, \"cleared\": true, \"chapters\": []}" : "{\"masterStoryPartId\": 510001, \"completed\": false, \"cleared\": false, \"chapters\": []}";
         new Player.Story().LoadParts(StoryAnswers.Parts("{\"parts\": [" + done + "]}"));
-        Kestrune.Support.PlayerPrefs.SetInt(Kestrune.UI.Utility.UIPlayerPrefs.PREFS_CURRENT_EXPEDITON_PART_ID, stored);
+        Kestrune.Support.PlayerPrefs.SetInt(Kestrune.UI.Modal.UIPlayerPrefs.PREFS_CURRENT_EXPEDITON_PART_ID, stored);
 
         var part = QuestMapScene.InitializeExpeditionPart(StoryUtility.Instance, expeditionParts, selected == 0 ? null : MasterStoryEpisode.Get(selected));
 

@@ -15,6 +15,7 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Quest;
 

@@ -13,6 +13,7 @@ using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.Support.Switches;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Story;
 

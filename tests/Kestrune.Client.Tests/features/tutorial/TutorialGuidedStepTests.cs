@@ -6,6 +6,7 @@ using Kestrune.Features.Tutorial;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Tutorial;
 

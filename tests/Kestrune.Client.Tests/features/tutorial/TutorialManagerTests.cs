@@ -10,6 +10,7 @@ using Kestrune.UI.Utility;
 using static Kestrune.Features.Tutorial.TutorialManager;
 using Kestrune.Client.Tests.GameData.Story;
 using Progress = Kestrune.GameData.Player.BasicTutorial.Progress;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Tutorial;
 

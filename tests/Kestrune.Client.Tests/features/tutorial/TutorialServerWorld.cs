@@ -16,6 +16,8 @@ using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Features.Tutorial;
 
@@ -92,7 +94,7 @@ internal sealed class TutorialServerWorld : IDisposable
 
     private static void Shell(GameEngine engine) => engine.Scenes.Register(0, "Shell", scene =>
     {
-        UITemplates.Register(engine.Templates);
+        BuiltInViewTemplates.Register(engine.Templates);
         _ = new SceneObject(UIManager.ContainerName);
         new SceneObject(RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
         new SceneObject(RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();

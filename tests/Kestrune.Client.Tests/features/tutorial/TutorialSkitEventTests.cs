@@ -7,6 +7,7 @@ using Kestrune.Features.Tutorial;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Tutorial;
 

@@ -1,6 +1,7 @@
 using Kestrune.Features.Tutorial;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Tutorial;
 

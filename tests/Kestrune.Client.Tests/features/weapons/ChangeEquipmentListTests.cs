@@ -31,7 +31,7 @@ public sealed class ChangeEquipmentListTests : IDisposable
 
     public ChangeEquipmentListTests()
     {
-        UITemplates.Register(world.Shell.Engine.Templates);
+        BuiltInViewTemplates.Register(world.Shell.Engine.Templates);
         MasterFixture.Load<MasterWeapon>([
             new { id = 900, category = 1, part = 1, rarity = 3, maxLevel = 10, attackMin = 130, attackMax = 130, defenseMin = 10, defenseMax = 10, criticalMin = 3, criticalMax = 3 },
             new { id = 901, category = 2, part = 1, rarity = 3, maxLevel = 10, attackMin = 100, attackMax = 100 },

@@ -39,7 +39,7 @@ public sealed class WeaponAwakeScreenTests : IDisposable
 
     public WeaponAwakeScreenTests()
     {
-        UITemplates.Register(world.Shell.Engine.Templates);
+        BuiltInViewTemplates.Register(world.Shell.Engine.Templates);
         MasterFixture.Load<MasterWeapon>([
             new { id = Source, category = 1, part = 1, rarity = 5, maxLevel = 10, evolveOriginMasterWeaponId = Source, name = "source" },
             new { id = 702, category = 1, part = 2, rarity = 3, maxLevel = 1, evolveOriginMasterWeaponId = Source },

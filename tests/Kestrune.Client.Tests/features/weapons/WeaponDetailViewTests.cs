@@ -26,7 +26,7 @@ public sealed class WeaponDetailViewTests : IDisposable
 
     public WeaponDetailViewTests()
     {
-        UITemplates.Register(world.Shell.Engine.Templates);
+        BuiltInViewTemplates.Register(world.Shell.Engine.Templates);
         WeaponDetailController.Register(world.Shell.Engine.Templates);
         MasterFixture.Load<MasterWeapon>([
             Row(Plain, 4, Plain, 0, 0),

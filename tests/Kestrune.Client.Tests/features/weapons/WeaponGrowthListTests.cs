@@ -9,6 +9,7 @@ using Kestrune.UI;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
 using State = Kestrune.Features.Character.CharacterDeckScene.State;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Weapons;
 
@@ -37,7 +38,7 @@ public sealed class WeaponGrowthListTests : IDisposable
 
     public WeaponGrowthListTests()
     {
-        UITemplates.Register(world.Shell.Engine.Templates);
+        BuiltInViewTemplates.Register(world.Shell.Engine.Templates);
         MasterFixture.Texts(new Dictionary<string, string> { [CommonDeckUnitWidget.TeamNameFormatKey] = "Team {0}" });
         MasterFixture.Load<MasterWeapon>([
             new { id = Blade, category = 1, part = 1, rarity = 3, maxLevel = 10, evolveOriginMasterWeaponId = Blade, evolveToMasterWeaponId = Evolved, evolveSc = 100,

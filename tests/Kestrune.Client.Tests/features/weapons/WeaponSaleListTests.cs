@@ -24,7 +24,7 @@ public sealed class WeaponSaleListTests : IDisposable
 
     public WeaponSaleListTests()
     {
-        UITemplates.Register(world.Shell.Engine.Templates);
+        BuiltInViewTemplates.Register(world.Shell.Engine.Templates);
         MasterFixture.Load<MasterWeapon>([
             new { id = 900, category = 1, part = 1, rarity = 3, maxLevel = 10, sellSc = 300, evolveOriginMasterWeaponId = 900 },
             new { id = 902, category = 1, part = 2, rarity = 3, maxLevel = 10, sellSc = 50, evolveOriginMasterWeaponId = 902 },

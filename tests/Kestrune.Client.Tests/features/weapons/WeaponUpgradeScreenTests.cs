@@ -11,6 +11,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
 using Rank = Kestrune.Features.Weapons.WeaponUpgradeOnWeaponWidget.SuccessRank;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Weapons;
 

@@ -16,6 +16,7 @@ using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Field.Performance;
 

@@ -7,6 +7,7 @@ using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Common;
 
 namespace Kestrune.Client.Tests.UI.Layers;
 

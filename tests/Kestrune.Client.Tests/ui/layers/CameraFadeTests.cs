@@ -4,6 +4,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Shell;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI.Layers;
 

@@ -5,6 +5,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI.Layers;
 

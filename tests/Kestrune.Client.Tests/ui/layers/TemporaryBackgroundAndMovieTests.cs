@@ -7,6 +7,7 @@ using Kestrune.Platform.Movie;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.UI.Layers;
 
@@ -20,7 +21,7 @@ public sealed class TemporaryBackgroundAndMovieTests : IDisposable
     {
         res.Png("UIReservedImage/temp/garage", new Rgba32(10, 20, 30, 255));
         world = new WidgetWorld(res.Resources);
-        UITemplates.Register(world.World.Engine.Templates);
+        BuiltInViewTemplates.Register(world.World.Engine.Templates);
         MoviePlayerRegistry.Current = player;
     }
 

@@ -1,6 +1,7 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Rendering;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI.Layers;
 

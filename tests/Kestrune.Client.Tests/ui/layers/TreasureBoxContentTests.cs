@@ -12,6 +12,7 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Rank = Kestrune.UI.Layers.FullScreenTreasureBoxWidget.BoxRank;
 using Kestrune.Field.Models;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI.Layers;
 

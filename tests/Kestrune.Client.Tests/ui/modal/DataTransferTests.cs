@@ -327,9 +327,9 @@ public sealed class DataTransferTests : IDisposable
         world.World.Steps(2);
     }
 
-    private ModalWindowLController Settle(Kestrune.UI.ViewController? view) => (ModalWindowLController)SettleAny(view);
+    private ModalWindowLController Settle(Kestrune.UI.Widgets.ViewController? view) => (ModalWindowLController)SettleAny(view);
 
-    private ModalWindowBase SettleAny(Kestrune.UI.ViewController? view)
+    private ModalWindowBase SettleAny(Kestrune.UI.Widgets.ViewController? view)
     {
         var window = Assert.IsAssignableFrom<ModalWindowBase>(view);
         for (var i = 0; i < 60 && window.animationState != State.Active; i++)

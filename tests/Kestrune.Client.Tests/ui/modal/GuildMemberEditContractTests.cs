@@ -10,6 +10,7 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI.Modal;
 
@@ -28,7 +29,7 @@ public sealed class GuildMemberEditContractTests : IDisposable
         session = new ContractSession(rows => MasterFixture.Load<MasterText>(rows("Text")));
         player = session.LoadHome();
         PlayerSessionFake.In(Kestrune.Engine.Composition.GameEngine.Current).UserId = () => session.Xuid;
-        UITemplates.Register(session.World.World.Engine.Templates);
+        BuiltInViewTemplates.Register(session.World.World.Engine.Templates);
         _ = new SceneObject(UIManager.ContainerName);
         var values = new Guild();
         values.SetName("Alpha");

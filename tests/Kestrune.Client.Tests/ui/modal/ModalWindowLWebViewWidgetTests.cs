@@ -6,6 +6,7 @@ using Kestrune.Platform.WebView;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI.Modal;
 

@@ -7,6 +7,7 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
 using Exit = Kestrune.Client.Tests.UI.Modal.ModalDialogFixture.Exit;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI.Modal;
 

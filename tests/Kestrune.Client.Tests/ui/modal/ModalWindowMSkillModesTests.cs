@@ -9,6 +9,7 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.Client.Tests.UI.Modal;
 

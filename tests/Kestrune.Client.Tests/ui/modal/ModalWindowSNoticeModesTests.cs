@@ -5,6 +5,7 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
 using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI.Modal;
 

@@ -222,7 +222,7 @@ public sealed class ModalWindowSSortModesTests : IDisposable
     {
         var reported = new List<int>();
         var (window, part) = OpenFilter(kind, reported);
-        var hummer = part.filterButtons![Kestrune.UI.Utility.WeaponFilter.Hummer];
+        var hummer = part.filterButtons![Kestrune.UI.Lists.WeaponFilter.Hummer];
 
         part.hummer!.onUpAction!();
         Assert.Equal((16777215 & ~4, 16777215 & ~4), (reported[^1], PlayerPrefs.GetInt(key, -1)));
@@ -297,7 +297,7 @@ public sealed class ModalWindowSSortModesTests : IDisposable
         world.World.Steps(40);
 
         var (_, materials) = OpenFilter(FilterKind.Part, reported);
-        Assert.DoesNotContain(Kestrune.UI.Utility.WeaponFilter.Rarity1, materials.filterButtons!.Keys);
+        Assert.DoesNotContain(Kestrune.UI.Lists.WeaponFilter.Rarity1, materials.filterButtons!.Keys);
         materials.knuckle!.onUpAction!();
 
         // Elements, the evolvable bit and the rarities stay set from the default.

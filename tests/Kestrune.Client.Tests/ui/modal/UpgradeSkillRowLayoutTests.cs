@@ -3,6 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.Client.Tests.UI.Modal;
 

@@ -12,6 +12,7 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 using Weapon = Kestrune.GameData.Weapon;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.UI.Utility;
 
@@ -26,7 +27,7 @@ public sealed class DetailLauncherTests : IDisposable
     public DetailLauncherTests()
     {
         world = new WidgetWorld();
-        UITemplates.Register(world.World.Engine.Templates);
+        BuiltInViewTemplates.Register(world.World.Engine.Templates);
         director = new SceneObject("Director").AddComponent<RecordingSceneDirector>();
         GameEngine.Current.Services.Set<ISceneDirector>(director);
         world.World.Engine.Services.Set<DetailScreens>(screens);

@@ -5,6 +5,7 @@ using Kestrune.Engine.Persistence;
 using Kestrune.Support;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.UI.Utility;
 

@@ -20,7 +20,7 @@ public sealed class SceneStartTests : IDisposable
     public SceneStartTests()
     {
         _ = new SceneObject(UIManager.ContainerName);
-        UITemplates.Register(world.World.Engine.Templates);
+        BuiltInViewTemplates.Register(world.World.Engine.Templates);
         host = new SceneObject("Host").AddComponent<Host>();
     }
 

@@ -5,6 +5,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.Client.Tests.UI.Utility;
 

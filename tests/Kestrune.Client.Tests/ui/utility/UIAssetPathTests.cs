@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Rendering;
 using Kestrune.UI;
@@ -47,7 +48,7 @@ public sealed class UIAssetPathTests
     [InlineData(nameof(UIUtility.DominationOffenceColor), 0, 0, 255, 255)]
     public void PaletteColoursHoldTheirValues(string field, int r, int g, int b, int a)
     {
-        var value = (Rgba32)typeof(UIUtility).GetField(field)!.GetValue(null)!;
+        var value = (Rgba32)typeof(UIUtility).GetField(field, BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)!.GetValue(null)!;
         Assert.Equal(new Rgba32((byte)r, (byte)g, (byte)b, (byte)a), value);
     }
 

@@ -13,6 +13,7 @@ using Kestrune.Support;
 using Kestrune.Support.Dorrin;
 using Kestrune.Support.Switches;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.DevTools.Viewer.Actions;
 

@@ -4,6 +4,7 @@ using Kestrune.Engine.Templates;
 using Kestrune.Features.Multiplay.UI;
 using Kestrune.GameData;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Gve.UI;
 

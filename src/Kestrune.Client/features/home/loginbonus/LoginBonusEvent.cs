@@ -2,6 +2,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using GameLoginBonus = Kestrune.GameData.LoginBonus;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home.LoginBonus;
 

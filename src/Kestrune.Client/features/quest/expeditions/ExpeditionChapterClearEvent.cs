@@ -1,6 +1,7 @@
 using System.Collections;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest.Expeditions;
 

@@ -7,6 +7,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Quest.Expeditions;
 

@@ -4,6 +4,7 @@ using Kestrune.Assets;
 using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest.Expeditions;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrune.GameData;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest.Expeditions;
 

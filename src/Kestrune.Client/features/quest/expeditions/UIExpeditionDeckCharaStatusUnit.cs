@@ -147,7 +147,7 @@ public class UIExpeditionDeckCharaStatusUnit : UIExpeditionCharaStatusUnit
 
     private static ISkillDetailWindow? OpenSkillWindow()
     {
-        if (Kestrune.UI.UIManager.instance.AddView(CommonLordStatusWidget.SkillWindowViewName) is not { } view)
+        if (Kestrune.UI.Widgets.UIManager.instance.AddView(CommonLordStatusWidget.SkillWindowViewName) is not { } view)
         {
             return null;
         }

@@ -4,6 +4,7 @@ using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Quest.Map;
 

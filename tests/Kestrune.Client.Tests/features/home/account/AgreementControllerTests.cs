@@ -27,7 +27,7 @@ public sealed class AgreementControllerTests : IDisposable
         // The dark background around the page is a press of its own.
         world.World.Injector.Tap(new Vector2(4, 4));
         world.World.Steps(40);
-        Assert.Equal(Kestrune.UI.ViewController.ModalBackgroundName, view.PopEventId());
+        Assert.Equal(Kestrune.UI.Widgets.ViewController.ModalBackgroundName, view.PopEventId());
         Assert.Equal(AgreementController.SortingOrder, view.Canvas!.SortingOrder);
     }
 

@@ -3,6 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Features.Quest.Expeditions;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Quest.Expeditions;
 

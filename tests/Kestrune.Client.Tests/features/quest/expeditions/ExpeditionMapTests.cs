@@ -7,6 +7,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Utility;
 using RecordingOverlay = Kestrune.Client.Tests.Features.Quest.Map.ChapterMapFixture.RecordingOverlay;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Quest.Expeditions;
 
@@ -65,7 +66,7 @@ public sealed class ExpeditionMapTests : IDisposable
 
     private ExpeditionMap3DController Open(int partId, StoryEpisode.Element? selection = null)
     {
-        var root = world.Engine.Templates.Instantiate(Kestrune.UI.UIManager.GetUIPath(ExpeditionMap3DController.ViewName));
+        var root = world.Engine.Templates.Instantiate(Kestrune.UI.Widgets.UIManager.GetUIPath(ExpeditionMap3DController.ViewName));
         var map = root.GetComponent<ExpeditionMap3DController>()!;
         map.expeditionPartIds = () => [Level1, Level2, Closed];
         map.InitForExpedition(overlay, null, Part(partId), selection);

@@ -89,7 +89,7 @@ public sealed class ChapterMapFixture : IDisposable
 
     public QuestMap3DController Open(StoryPart.QuestModeDifficulty difficulty = StoryPart.QuestModeDifficulty.Normal, StoryEpisode.Element? selection = null)
     {
-        var root = World.Engine.Templates.Instantiate(Kestrune.UI.UIManager.GetUIPath(QuestMap3DController.ViewName));
+        var root = World.Engine.Templates.Instantiate(Kestrune.UI.Widgets.UIManager.GetUIPath(QuestMap3DController.ViewName));
         Map = root.GetComponent<QuestMap3DController>()!;
         Map.InitForStory(Overlay, Part(1), selection, difficulty);
         World.Step();

@@ -8,6 +8,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Utility;
 using static Kestrune.Client.Tests.Features.Quest.Map.ChapterMapFixture;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Quest.Map;
 

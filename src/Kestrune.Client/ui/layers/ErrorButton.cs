@@ -1,9 +1,0 @@
-namespace Kestrune.UI.Layers;
-
-/// <summary>One button of an error table entry: the text key of its label and what it does.</summary>
-public sealed class ErrorButton
-{
-    public string buttonLabel = string.Empty;
-
-    public ErrorPopup.ButtonAction buttonAction;
-}
