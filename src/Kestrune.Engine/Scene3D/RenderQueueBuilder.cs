@@ -139,6 +139,16 @@ public sealed class RenderQueueBuilder
 
         var distance = _camera!.Orthographic ? Vector3.Dot(center - _eye, _forward) : Vector3.Distance(center, _eye);
         var order = OrderOf(material);
+        if (!order.Transparent && CharacterSilhouette.Of(material) is { } silhouette)
+        {
+            // The silhouette comes after every opaque item of the body's queue (the scenery and the big models
+            // that may hide the figure) and the body just after it, so the figure's own limbs never show through
+            // each other and what is in view draws over its silhouette.
+            _items.Add(new DrawItem(renderer, mesh, subMesh, silhouette, world, palette, order.Queue, true, distance));
+            _items.Add(new DrawItem(renderer, mesh, subMesh, material, world, palette, order.Queue + 1, false, distance));
+            return;
+        }
+
         _items.Add(new DrawItem(renderer, mesh, subMesh, material, world, palette, order.Queue, order.Transparent, distance));
     }
 
