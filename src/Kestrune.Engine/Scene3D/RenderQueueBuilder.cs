@@ -141,11 +141,11 @@ public sealed class RenderQueueBuilder
         var order = OrderOf(material);
         if (!order.Transparent && CharacterSilhouette.Of(material) is { } silhouette)
         {
-            // The silhouette comes after every opaque item of the body's queue (the scenery and the big models
-            // that may hide the figure) and the body just after it, so the figure's own limbs never show through
-            // each other and what is in view draws over its silhouette.
-            _items.Add(new DrawItem(renderer, mesh, subMesh, silhouette, world, palette, order.Queue, true, distance));
-            _items.Add(new DrawItem(renderer, mesh, subMesh, material, world, palette, order.Queue + 1, false, distance));
+            // The silhouettes come after every opaque item (the scenery and the big models that may hide a figure)
+            // and the figures' parts just after them, so a figure's own limbs and weapons never show through each
+            // other and what is in view draws over its silhouette.
+            _items.Add(new DrawItem(renderer, mesh, subMesh, silhouette, world, palette, ShaderCatalog.TransparentThreshold - 1, true, distance));
+            _items.Add(new DrawItem(renderer, mesh, subMesh, material, world, palette, ShaderCatalog.TransparentThreshold, false, distance));
             return;
         }
 

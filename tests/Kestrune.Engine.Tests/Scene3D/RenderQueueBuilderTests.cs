@@ -60,6 +60,7 @@ public class RenderQueueBuilderTests
         var camera = CameraAt(Vector3.Zero);
         var cyan = new ColorF(0f, 1f, 1f, 1f);
         CubeAt(new Vector3(0, 0, 20), Body(cyan), "Hero");
+        CubeAt(new Vector3(0, 0, 21), Body(cyan, ShaderCatalog.GeometryQueue), "Sword");
         CubeAt(new Vector3(0, 0, 10), Opaque(2499), "Giant");
         CubeAt(new Vector3(0, 0, 30), Opaque(), "Ground");
         CubeAt(new Vector3(0, 0, 25), Body(cyan with { A = 0f }), "NoSilhouette");
@@ -67,14 +68,20 @@ public class RenderQueueBuilderTests
 
         var items = new RenderQueueBuilder().Build(camera);
 
-        Assert.Equal(new[] { "Ground", "Giant", "NoSilhouette", "Hero", "Hero", "Glass" }, Names(items));
-        var silhouette = items[3];
-        Assert.Equal(BuiltinShaders.Silhouette, silhouette.Material.Shader);
-        Assert.True(silhouette.Transparent);
-        Assert.True(silhouette.Material.TryGetColor("_SilhouetteColor", out var drawn));
-        Assert.Equal(cyan, drawn);
-        Assert.Equal(BuiltinShaders.Character, items[4].Material.Shader);
-        Assert.False(items[4].Transparent);
+        // Silhouettes far to near after every opaque item, then the parts near to far before what blends.
+        Assert.Equal(new[] { "Ground", "Giant", "NoSilhouette", "Sword", "Hero", "Hero", "Sword", "Glass" }, Names(items));
+        Assert.All(items.Skip(3).Take(2), silhouette =>
+        {
+            Assert.Equal(BuiltinShaders.Silhouette, silhouette.Material.Shader);
+            Assert.True(silhouette.Transparent);
+            Assert.True(silhouette.Material.TryGetColor("_SilhouetteColor", out var drawn));
+            Assert.Equal(cyan, drawn);
+        });
+        Assert.All(items.Skip(5).Take(2), part =>
+        {
+            Assert.Equal(BuiltinShaders.Character, part.Material.Shader);
+            Assert.False(part.Transparent);
+        });
         Assert.Equal(BuiltinShaders.Character, items[2].Material.Shader);
     }
 
