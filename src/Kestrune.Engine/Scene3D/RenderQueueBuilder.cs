@@ -139,6 +139,16 @@ public sealed class RenderQueueBuilder
 
         var distance = _camera!.Orthographic ? Vector3.Dot(center - _eye, _forward) : Vector3.Distance(center, _eye);
         var order = OrderOf(material);
+        if (!order.Transparent && CharacterSilhouette.Of(material) is { } silhouette)
+        {
+            // The silhouettes come after every opaque item (the scenery and the big models that may hide a figure)
+            // and the figures' parts just after them, so a figure's own limbs and weapons never show through each
+            // other and what is in view draws over its silhouette.
+            _items.Add(new DrawItem(renderer, mesh, subMesh, silhouette, world, palette, ShaderCatalog.TransparentThreshold - 1, true, distance));
+            _items.Add(new DrawItem(renderer, mesh, subMesh, material, world, palette, ShaderCatalog.TransparentThreshold, false, distance));
+            return;
+        }
+
         _items.Add(new DrawItem(renderer, mesh, subMesh, material, world, palette, order.Queue, order.Transparent, distance));
     }
 

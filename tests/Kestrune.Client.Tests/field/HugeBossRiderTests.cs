@@ -202,6 +202,16 @@ public sealed class HugeBossRiderTests : IDisposable
         Assert.All(roots, r => Assert.False(Kestrune.Engine.Core.EngineObject.Exists(r)));
     }
 
+    [Fact]
+    public void TheRiderInsideTheBossShowsNoSilhouette()
+    {
+        var bodies = Rider.SceneObject.GetComponentsInChildren<Kestrune.Engine.Scene3D.Renderer>(true).SelectMany(r => r.SharedMaterials).OfType<Material>()
+            .Where(m => m.Shader == Kestrune.Engine.Scene3D.BuiltinShaders.Character).ToList();
+
+        Assert.NotEmpty(bodies);
+        Assert.All(bodies, m => Assert.Null(Kestrune.Engine.Scene3D.CharacterSilhouette.Of(m)));
+    }
+
     /// <summary>Weapon, then the names of the right and left models the rider holds.</summary>
     [Theory]
     [InlineData("dsw_001_2", "dsw_001_2_right", "dsw_001_2_left")]

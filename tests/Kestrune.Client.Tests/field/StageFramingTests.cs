@@ -86,6 +86,83 @@ public sealed class StageFramingTests : IDisposable
         Assert.Null(Blocker(figure, towardsCamera, [kerb]));
     }
 
+    // The window's size and its top HUD blocks at that size: the status panel, the timer panel and, between them,
+    // the boss gauge of a boss battle.
+    private const float ScreenWidth = 1136f;
+    private const float ScreenHeight = 640f;
+    private static readonly (float Left, float Top, float Right, float Bottom)[] HudBlocks =
+        [(12f, 12f, 378f, 130f), (917f, 12f, 1124f, 130f), (378f, 0f, 917f, 55f)];
+
+    // The giant's night battle, the second one a new player fights: what the player heads for from the start.
+    [Theory]
+    [InlineData(1003)]
+    public void AtTheStartTheNearSoldiersTheCaptainAndThePortalAreInViewAndClearOfTheHud(int stageId)
+    {
+        using var layout = JsonDocument.Parse(File.ReadAllText(Path.Combine(_content, "stages", $"{stageId}.json")));
+        var stage = layout.RootElement.GetProperty("stage");
+        var start = stage.GetProperty("start");
+        var (sx, sy) = (start.GetProperty("x").GetInt32(), start.GetProperty("y").GetInt32());
+        var from = Cell(sx, sy);
+        var turn = start.GetProperty("direction").GetInt32() * MathF.PI / 4f;
+        var facing = new Vector3(MathF.Sin(turn), 0f, MathF.Cos(turn));
+
+        var sought = stage.GetProperty("soldiers").EnumerateArray().Select(s => ("soldier", Of(s)))
+            .OrderBy(s => Vector3.Distance(s.Item2, from)).Take(2)
+            .Concat(stage.GetProperty("bosses").EnumerateArray().Where(b => b.GetProperty("type").GetInt32() == 3).Select(b => ("captain", Of(b))))
+            .Concat(stage.GetProperty("spawnPoints").EnumerateArray().Select(p => ("portal", Of(p))))
+            .ToList();
+        Assert.Equal(4, sought.Count);
+
+        var wrong = new List<string>();
+        foreach (var (what, at) in sought)
+        {
+            // A figure's middle, a metre above its cell.
+            var (x, y) = OnScreen(from, facing, at + new Vector3(0f, 1f, 0f));
+            var under = HudBlocks.Any(b => x > b.Left && x < b.Right && y > b.Top && y < b.Bottom);
+            if (x < 0f || x > ScreenWidth || y < 0f || y > ScreenHeight || under)
+            {
+                wrong.Add($"the {what} at {at} shows at ({x:0}, {y:0})");
+            }
+        }
+
+        Assert.True(wrong.Count == 0, $"stage {stageId}: " + string.Join("; ", wrong));
+
+        static Vector3 Of(JsonElement e) => Cell(e.GetProperty("x").GetInt32(), e.GetProperty("y").GetInt32());
+    }
+
+    [Fact]
+    public void TheStartViewPutsTheHeroBelowTheMiddleAndWhatLiesFarOnTheRightUnderTheTimer()
+    {
+        var hero = Cell(3, 3);
+        var east = new Vector3(1f, 0f, 0f);
+        var (hx, hy) = OnScreen(hero, east, hero);
+        Assert.InRange(hx, (ScreenWidth / 2) - 4f, (ScreenWidth / 2) + 4f);
+        Assert.InRange(hy, ScreenHeight / 2, ScreenHeight * 0.7f);
+
+        // Fourteen cells on along +x and two along +y: the portal of the old layout, under the timer's corner.
+        var (fx, fy) = OnScreen(hero, east, Cell(17, 5) + new Vector3(0f, 1f, 0f));
+        Assert.True(fx > 900f && fy < 130f, $"({fx:0}, {fy:0})");
+    }
+
+    private static Vector3 Cell(int x, int y) => new(x + 0.5f, 0f, y + 0.5f);
+
+    // The battle's start camera: the normal battle's distance and field of view, aimed at the hero's position
+    // moved ahead along the view's diagonal as the battle engine aims it.
+    private static (float X, float Y) OnScreen(Vector3 hero, Vector3 facing, Vector3 point)
+    {
+        var rotation = EulerAngles.ToQuaternion(MapCamera.DefaultEulerAngles);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var k = (Kestrune.Battle.BattleEngine.DefaultOffsetTestPosition * Vector3.Dot(facing, Kestrune.Battle.BattleEngine.normalizeDir)) + Kestrune.Battle.BattleEngine.PLAYER_OFFSET_POSITION;
+        var target = new Vector3(hero.X + k, hero.Y, hero.Z + k);
+        var eye = target + (forward * MapCamera.NORAMAL_BATTLE_DISTANCE);
+        var v = point - eye;
+        var depth = Vector3.Dot(v, forward);
+        var scale = ScreenHeight / 2f / MathF.Tan(MapCamera.FIELD_OF_VIEW * MathF.PI / 360f);
+        return ((ScreenWidth / 2f) + (Vector3.Dot(v, right) / depth * scale), (ScreenHeight / 2f) - (Vector3.Dot(v, up) / depth * scale));
+    }
+
     private static Vector3? Blocker(Vector3 from, Vector3 towardsCamera, IReadOnlyList<(Vector3 Min, Vector3 Max)> blocks)
     {
         for (var t = 0.05f; t < 12f; t += 0.05f)

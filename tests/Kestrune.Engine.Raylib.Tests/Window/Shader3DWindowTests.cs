@@ -41,6 +41,9 @@ public sealed class Shader3DWindowTests
         { "lit face turned away, double-sided", new Rgba32(255, 255, 255) },
         { "unlit face turned away: drawn", new Rgba32(255, 0, 0) },
         { "lit face, front culled", new Rgba32(0, 0, 102) },
+        { "character behind an occluder: its base colour", new Rgba32(0, 0, 255) },
+        { "character in view: itself, not its base colour", new Rgba32(255, 0, 0) },
+        { "character behind its own weapon: the weapon", new Rgba32(0, 255, 0) },
     };
 
     [WindowTheory]
@@ -128,6 +131,18 @@ public sealed class Shader3DWindowTests
                 case "unlit face turned away: drawn":
                     Quad(0, Make(BuiltinShaders.Unlit, m => m.SetColor("_Color", new ColorF(1f, 0f, 0f))), reversed: true);
                     break;
+                case "character behind an occluder: its base colour":
+                    Quad(-1, Make(BuiltinShaders.Unlit, m => m.SetColor("_Color", new ColorF(1f, 0f, 0f))));
+                    Quad(1, Body(new ColorF(1f, 0f, 0f), ShaderCatalog.TransparentThreshold - 1), normals: true);
+                    break;
+                case "character in view: itself, not its base colour":
+                    Quad(0, Body(new ColorF(1f, 0f, 0f), ShaderCatalog.TransparentThreshold - 1), normals: true);
+                    break;
+                case "character behind its own weapon: the weapon":
+                    // The weapon sits in an earlier queue than the body and is a figure's part too.
+                    Quad(-1, Body(new ColorF(0f, 1f, 0f), ShaderCatalog.GeometryQueue), normals: true);
+                    Quad(1, Body(new ColorF(1f, 0f, 0f), ShaderCatalog.TransparentThreshold - 1), normals: true);
+                    break;
                 case "lit face, front culled":
                     Quad(0, Make(BuiltinShaders.Lit, m => m.SetFloat("_Cull", 1f)), normals: true);
                     break;
@@ -138,6 +153,14 @@ public sealed class Shader3DWindowTests
             AssertNear(expected, At(read, Width / 2, Height / 2), material);
         });
     }
+
+    // A figure's part: its colour, and the blue its silhouette shows where something nearer hides it.
+    private static Material Body(ColorF color, int queue) => Make(BuiltinShaders.Character, m =>
+    {
+        m.SetColor("_Color", color);
+        m.SetColor("_BaseColor", new ColorF(0f, 0f, 1f, 1f));
+        m.RenderQueue = queue;
+    });
 
     [WindowFact]
     public void MeshUvsStartAtTheTexturesTopLeft_AndTheTargetReadsBackTopDown()

@@ -46,6 +46,69 @@ public class RenderQueueBuilderTests
         Assert.All(items, i => Assert.Equal(i.Material.IsTransparent, i.Transparent));
     }
 
+    private static Material Body(ColorF silhouette, int queue = 2499)
+    {
+        var m = new Material(BuiltinShaders.Character) { RenderQueue = queue };
+        m.SetColor(CharacterSilhouette.ColorProperty, silhouette);
+        return m;
+    }
+
+    [Fact]
+    public void ACharacterBodyDrawsItsSilhouetteAfterTheOpaqueItemsOfItsQueueAndItselfJustAfter()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAt(Vector3.Zero);
+        var cyan = new ColorF(0f, 1f, 1f, 1f);
+        CubeAt(new Vector3(0, 0, 20), Body(cyan), "Hero");
+        CubeAt(new Vector3(0, 0, 21), Body(cyan, ShaderCatalog.GeometryQueue), "Sword");
+        CubeAt(new Vector3(0, 0, 10), Opaque(2499), "Giant");
+        CubeAt(new Vector3(0, 0, 30), Opaque(), "Ground");
+        CubeAt(new Vector3(0, 0, 25), Body(cyan with { A = 0f }), "NoSilhouette");
+        CubeAt(new Vector3(0, 0, 40), Transparent(2500), "Glass");
+
+        var items = new RenderQueueBuilder().Build(camera);
+
+        // Silhouettes far to near after every opaque item, then the parts near to far before what blends.
+        Assert.Equal(new[] { "Ground", "Giant", "NoSilhouette", "Sword", "Hero", "Hero", "Sword", "Glass" }, Names(items));
+        Assert.All(items.Skip(3).Take(2), silhouette =>
+        {
+            Assert.Equal(BuiltinShaders.Silhouette, silhouette.Material.Shader);
+            Assert.True(silhouette.Transparent);
+            Assert.True(silhouette.Material.TryGetColor("_SilhouetteColor", out var drawn));
+            Assert.Equal(cyan, drawn);
+        });
+        Assert.All(items.Skip(5).Take(2), part =>
+        {
+            Assert.Equal(BuiltinShaders.Character, part.Material.Shader);
+            Assert.False(part.Transparent);
+        });
+        Assert.Equal(BuiltinShaders.Character, items[2].Material.Shader);
+    }
+
+    [Fact]
+    public void TheSilhouetteFollowsTheBodysColourAndGoesWithAFadingOrTransparentBody()
+    {
+        var body = Body(new ColorF(1f, 0f, 0f, 1f));
+        var first = CharacterSilhouette.Of(body);
+        Assert.NotNull(first);
+
+        body.SetColor(CharacterSilhouette.ColorProperty, new ColorF(1f, 0f, 0f, 0.25f));
+        Assert.Same(first, CharacterSilhouette.Of(body));
+        Assert.True(first.TryGetColor("_SilhouetteColor", out var faded));
+        Assert.Equal(0.25f, faded.A);
+
+        body.SetColor(CharacterSilhouette.ColorProperty, new ColorF(1f, 0f, 0f, 0f));
+        Assert.Null(CharacterSilhouette.Of(body));
+        Assert.Null(CharacterSilhouette.Of(new Material(BuiltinShaders.Lit)));
+
+        using var world = new TestWorld();
+        var camera = CameraAt(Vector3.Zero);
+        var fading = Body(new ColorF(0f, 1f, 1f, 1f), 3051);
+        fading.SetOverrideTag(ShaderCatalog.RenderTypeTag, "Transparent");
+        CubeAt(new Vector3(0, 0, 20), fading, "Fading");
+        Assert.Single(new RenderQueueBuilder().Build(camera));
+    }
+
     [Fact]
     public void ARenderTypeTagMakesAnOpaqueQueueSortBackToFront()
     {

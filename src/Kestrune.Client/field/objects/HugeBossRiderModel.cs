@@ -68,6 +68,9 @@ public class HugeBossRiderModel : HumanModel, IHugeBossMotionModel
     {
         isFemale = IsFemale(SceneObject.Name);
         base.Init();
+
+        // The rider stands in the boss's body, which hides its legs: a silhouette of them would show through it.
+        HideSilhouette();
     }
 
     // ---- Motions: the boss's triggers from the shared table; these six would otherwise be the human model's own.
