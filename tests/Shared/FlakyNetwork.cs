@@ -35,12 +35,7 @@ internal sealed class FlakyNetwork : IAsyncDisposable
             var cut = _open.Count / 2;
             foreach (var client in _open)
             {
-                if (client.Client is { } socket)
-                {
-                    socket.LingerState = new LingerOption(true, 0);
-                }
-
-                client.Dispose();
+                Reset(client);
             }
 
             _open.Clear();
@@ -63,6 +58,23 @@ internal sealed class FlakyNetwork : IAsyncDisposable
         _flowing.TrySetResult();
     }
 
+    // Closes with a reset, as a lost route does; a pipe whose link already ended may have closed the socket first.
+    private static void Reset(TcpClient client)
+    {
+        try
+        {
+            if (client.Client is { } socket)
+            {
+                socket.LingerState = new LingerOption(true, 0);
+            }
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+
+        client.Dispose();
+    }
+
     private static TaskCompletionSource Flowing()
     {
         var open = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -79,8 +91,7 @@ internal sealed class FlakyNetwork : IAsyncDisposable
                 var inbound = await _listener.AcceptTcpClientAsync(_stop.Token);
                 if (_down)
                 {
-                    inbound.Client.LingerState = new LingerOption(true, 0);
-                    inbound.Dispose();
+                    Reset(inbound);
                     continue;
                 }
 
