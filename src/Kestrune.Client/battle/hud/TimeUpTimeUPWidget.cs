@@ -37,6 +37,9 @@ public sealed class TimeUpTimeUPWidget : Widget
         widget.bg = UITemplates.AddStretchedChild(obj, "bg").SceneObject.AddComponent<UIImage>();
         widget.bg.Color = new Rgba32(0, 0, 0, 153);
         widget.textTimeUp = UITemplates.AddStretchedChild(obj, "textTimeUp").SceneObject.AddComponent<UIImage>();
+        // No picture of the words ships, the label draws them: the image stays off until it is given one, as an image
+        // without a picture draws a plain white block over the label.
+        widget.textTimeUp.Enabled = false;
         var label = UITemplates.AddStretchedChild(obj, "label").SceneObject.AddComponent<UIText>();
         (label.Text, label.FontSize, label.Alignment) = (TimeUpText, 96, TextAnchor.MiddleCenter);
         var shown = BattleTimeCountAnnouncementWidget.TIME_UP_ANIMATION - 0.5f;

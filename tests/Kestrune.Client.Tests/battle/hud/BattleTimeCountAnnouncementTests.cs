@@ -99,4 +99,21 @@ public sealed class BattleTimeCountAnnouncementTests : IDisposable
         // The banner's animation calls no operation that nothing on it receives.
         Assert.DoesNotContain(log.Messages(Kestrune.Engine.Logging.LogLevel.Warning), m => m.Contains("timeUp", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_banner_draws_no_blank_picture_over_its_words()
+    {
+        Start("domination");
+        var banner = hud!.Controller.timeUp!;
+
+        banner.OnEntryAnimation();
+        hud.Steps(15);
+
+        // An image without a picture draws a plain block of its colour: only the dark backing may.
+        var blank = banner.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIImage>(true)
+            .Where(i => i.Enabled && i.SceneObject.ActiveInHierarchy && i.Sprite is null && i.Color.A > 0 && !ReferenceEquals(i, banner.bg))
+            .Select(i => i.SceneObject.Name);
+        Assert.Empty(blank);
+        Assert.Equal(TimeUpTimeUPWidget.TimeUpText, banner.SceneObject.GetComponentInChildren<Kestrune.UI.Widgets.UIText>()!.Text);
+    }
 }
