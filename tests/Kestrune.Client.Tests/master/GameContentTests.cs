@@ -201,6 +201,13 @@ public sealed partial class GameContentTests : IDisposable
                 "Asset " + asset.id + " assetName " + asset.assetName + " is no placeholder model or talk picture");
         }
 
+        // Home and the title dress in the open event title's backdrop whatever the day; a room without a scene
+        // bundle is the generated one and a missing title picture keeps the title's own, but the backdrop is drawn.
+        foreach (var title in MasterEventTitle.GetAll()!.Values)
+        {
+            Expect(pictures.Contains(title.bgAssetName), "EventTitle " + title.id + " bgAssetName " + title.bgAssetName + " is no scene background picture");
+        }
+
         foreach (var parameter in MasterParameter.GetAll()!.Values.Where(p => p.id.StartsWith("no_element_master_asset_id_", StringComparison.Ordinal)))
         {
             Row<MasterAsset, Asset, Asset.Element>("Parameter", parameter.id, "value", parameter.GetValue<int>());
