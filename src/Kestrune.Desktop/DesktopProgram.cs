@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kestrune.DevTools;
+using Kestrune.DevTools.Composition;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Kestrune.DevTools.Composition;
 using Kestrune.Features.Opening;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.DevTools;
 using Kestrune.Engine.Input;
 using Kestrune.Features;
 using Kestrune.Shell;

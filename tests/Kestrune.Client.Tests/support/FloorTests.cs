@@ -196,7 +196,6 @@ public class FloorTests
     private static readonly string[] StandingNestedCircles =
     [
         "battle, battle/hud, battle/performance, battle/result",
-        "devtools, devtools/checks, devtools/launcher, devtools/lobbies, devtools/soundtest, devtools/storyboard",
         "features, features/character, features/event, features/gacha, features/growth, features/guild, features/guildbattle, features/gve, features/home, features/multiplay, features/opening, features/quest, features/shop, features/story, features/tutorial, features/weapons",
         "features/gve, features/gve/ui",
         "features/home, features/home/loginbonus",

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrune.Battle;
-using Kestrune.DevTools;
+using Kestrune.DevTools.Composition;
 using Kestrune.DevTools.Launcher;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;

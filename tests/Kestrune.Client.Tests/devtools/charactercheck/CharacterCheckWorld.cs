@@ -1,7 +1,7 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.DevTools;
 using Kestrune.DevTools.CharacterCheck;
+using Kestrune.DevTools.Composition;
 using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.DevTools;
 using Kestrune.DevTools.Checks;
+using Kestrune.DevTools.Composition;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.Support;

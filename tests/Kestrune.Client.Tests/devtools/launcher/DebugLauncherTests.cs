@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.DevTools;
+using Kestrune.DevTools.Composition;
 using Kestrune.DevTools.Launcher;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;

@@ -1,5 +1,5 @@
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.DevTools;
+using Kestrune.DevTools.Composition;
 using Kestrune.DevTools.Switches;
 using Kestrune.Engine.Core;
 using Kestrune.Support;

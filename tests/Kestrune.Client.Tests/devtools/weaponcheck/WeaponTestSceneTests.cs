@@ -1,6 +1,6 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.DevTools;
+using Kestrune.DevTools.Composition;
 using Kestrune.DevTools.WeaponCheck;
 using Kestrune.Engine.Core;
 using Kestrune.GameData;

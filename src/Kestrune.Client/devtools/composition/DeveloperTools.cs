@@ -5,7 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Features;
 using Kestrune.Support;
 
-namespace Kestrune.DevTools;
+namespace Kestrune.DevTools.Composition;
 
 /// <summary>
 /// Puts the developer tools into a developer build's scene 0: the developer keys, the templates of the launcher and

@@ -8,7 +8,7 @@ using Kestrune.UI.Modal;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.DevTools;
+namespace Kestrune.DevTools.Composition;
 
 /// <summary>
 /// Developer keys of the desktop build: F5 restarts the game, Shift+F5 restarts it and clears the local
