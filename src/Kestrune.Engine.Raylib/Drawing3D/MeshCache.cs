@@ -1,5 +1,4 @@
-using System.Collections.Concurrent;
-using System.Runtime.CompilerServices;
+using Kestrune.Engine.Raylib.Drawing;
 using Kestrune.Engine.Scene3D;
 
 namespace Kestrune.Engine.Raylib.Drawing3D;
@@ -9,89 +8,46 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 /// moves, freed when the mesh is released (on any thread; freed at the next <see cref="Collect"/>) or no
 /// longer referenced. Used from the render thread only.
 /// </summary>
-public sealed class MeshCache : IDisposable
+public sealed class MeshCache : IDisposable, IGpuUpload<Mesh, MeshCache.Entry>
 {
     private readonly IMeshDevice _device;
-    private readonly ConditionalWeakTable<Mesh, Entry> _byMesh = new();
-    private readonly List<Entry> _entries = new();
-    private readonly ConcurrentQueue<Entry> _released = new();
+    private readonly GpuCopies<Mesh, Entry> _copies;
     private float[] _scratch = [];
-    private bool _disposed;
 
     public MeshCache(IMeshDevice device)
     {
         ArgumentNullException.ThrowIfNull(device);
         _device = device;
+        _copies = new GpuCopies<Mesh, Entry>(this);
     }
 
     /// <summary>GPU meshes held.</summary>
-    public int Count => _entries.Count;
+    public int Count => _copies.Count;
 
     /// <summary>The current GPU copy of <paramref name="mesh"/>, made or refreshed as needed; none once released.</summary>
-    public GpuMesh? Resolve(Mesh mesh)
-    {
-        ArgumentNullException.ThrowIfNull(mesh);
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        if (mesh.IsReleased)
-        {
-            if (_byMesh.TryGetValue(mesh, out var stale))
-            {
-                Free(stale);
-            }
-
-            return null;
-        }
-
-        if (!_byMesh.TryGetValue(mesh, out var entry))
-        {
-            entry = new Entry(new WeakReference<Mesh>(mesh), Upload(mesh));
-            _byMesh.Add(mesh, entry);
-            _entries.Add(entry);
-            FreeOnRelease(mesh, entry, _released);
-            return entry.Gpu;
-        }
-
-        if (entry.Gpu.Version != mesh.Version)
-        {
-            _device.Unload(entry.Gpu);
-            entry.Gpu = Upload(mesh);
-        }
-
-        return entry.Gpu;
-    }
+    public GpuMesh? Resolve(Mesh mesh) => _copies.Resolve(mesh)?.Gpu;
 
     /// <summary>Frees the copies of meshes released since the last call and of meshes nothing references any more.</summary>
-    public void Collect()
-    {
-        while (_released.TryDequeue(out var entry))
-        {
-            Free(entry);
-        }
+    public void Collect() => _copies.Collect();
 
-        for (var i = _entries.Count - 1; i >= 0; i--)
+    public void Dispose() => _copies.Dispose();
+
+    bool IGpuUpload<Mesh, Entry>.IsReleased(Mesh source) => source.IsReleased;
+
+    void IGpuUpload<Mesh, Entry>.OnRelease(Mesh source, Action<Mesh> handler) => source.Released += handler;
+
+    Entry? IGpuUpload<Mesh, Entry>.Upload(Mesh source) => new(Upload(source));
+
+    void IGpuUpload<Mesh, Entry>.Refresh(Mesh source, Entry copy)
+    {
+        if (copy.Gpu.Version != source.Version)
         {
-            if (!_entries[i].Mesh.TryGetTarget(out _))
-            {
-                Free(_entries[i]);
-            }
+            _device.Unload(copy.Gpu);
+            copy.Gpu = Upload(source);
         }
     }
 
-    public void Dispose()
-    {
-        if (_disposed)
-        {
-            return;
-        }
-
-        for (var i = _entries.Count - 1; i >= 0; i--)
-        {
-            Free(_entries[i]);
-        }
-
-        _released.Clear();
-        _disposed = true;
-    }
+    void IGpuUpload<Mesh, Entry>.Unload(Entry copy) => _device.Unload(copy.Gpu);
 
     private GpuMesh Upload(Mesh mesh)
     {
@@ -152,33 +108,8 @@ public sealed class MeshCache : IDisposable
         }
     }
 
-    private void Free(Entry entry)
+    private sealed class Entry(GpuMesh gpu)
     {
-        if (entry.Freed)
-        {
-            return;
-        }
-
-        entry.Freed = true;
-        _entries.Remove(entry);
-        if (entry.Mesh.TryGetTarget(out var mesh))
-        {
-            _byMesh.Remove(mesh);
-        }
-
-        _device.Unload(entry.Gpu);
-    }
-
-    private sealed class Entry(WeakReference<Mesh> mesh, GpuMesh gpu)
-    {
-        public WeakReference<Mesh> Mesh { get; } = mesh;
-
         public GpuMesh Gpu { get; set; } = gpu;
-
-        public bool Freed { get; set; }
     }
-
-    // Apart from the lookup: a lambda there would capture its locals in a closure made on every call.
-    private static void FreeOnRelease(Mesh mesh, Entry entry, ConcurrentQueue<Entry> queue) =>
-        mesh.Released += _ => queue.Enqueue(entry);
 }
