@@ -1,5 +1,5 @@
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Timing;
 using Kestrune.Support;
 
 namespace Kestrune.UI;
@@ -59,20 +59,14 @@ public sealed class ViewEngine
     {
     }
 
-    /// <summary>An action due at an engine time: the time of creation plus its delay.</summary>
-    public sealed class DelayedAction
+    /// <summary>An action due at an engine time: the time of creation on <paramref name="time"/> plus its delay.</summary>
+    public sealed class DelayedAction(string tag, Action? action, float delay, FrameTime time)
     {
-        public DelayedAction(string tag, Action? action, float delay)
-        {
-            this.tag = tag;
-            this.action = action;
-            t = (float)GameEngine.Current.Time.Time + delay;
-        }
 
-        public string tag { get; }
+        public string tag { get; } = tag;
 
-        public Action? action { get; }
+        public Action? action { get; } = action;
 
-        public float t { get; }
+        public float t { get; } = (float)time.Time + delay;
     }
 }
