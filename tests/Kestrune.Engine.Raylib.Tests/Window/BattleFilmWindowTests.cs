@@ -13,6 +13,7 @@ using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -84,8 +85,7 @@ public sealed class BattleFilmWindowTests
         FieldModels.Current.ControllerSource = name =>
             Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
         var films = Path.Combine(output, PerformanceBuildStep.OutputRoot);
-        BattlePerformanceTemplates.Current.TextSource = (bundle, asset) =>
-            Path.Combine(films, Path.GetFileNameWithoutExtension(bundle), asset + ".json") is var file && File.Exists(file) ? File.ReadAllText(file) : null;
+        FilmFolder.RegisterIn(engine.Services, films);
 
         var cameraObject = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();

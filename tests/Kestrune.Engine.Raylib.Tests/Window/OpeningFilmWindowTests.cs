@@ -13,6 +13,7 @@ using Kestrune.Field;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
 using Kestrune.Master;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -92,8 +93,7 @@ public sealed class OpeningFilmWindowTests
         FieldModels.Current.ControllerSource = name =>
             Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
         var films = Path.Combine(output, PerformanceBuildStep.OutputRoot);
-        BattlePerformanceTemplates.Current.TextSource = (bundle, asset) =>
-            Path.Combine(films, Path.GetFileNameWithoutExtension(bundle), asset + ".json") is var file && File.Exists(file) ? File.ReadAllText(file) : null;
+        FilmFolder.RegisterIn(engine.Services, films);
 
         var performance = OpeningUtility.PlaceOpeningFilm(new SceneObject("stage_" + OpeningGameStartConfig.stageId));
         Assert.NotNull(performance);

@@ -11,7 +11,7 @@ namespace Kestrune.Field.Performance;
 /// <summary>
 /// The films of the loaded performance bundles, per engine: a film, and each effect of a film, is the JSON node
 /// tree of its name in its bundle, built anew for every use; its parameter asset is "&lt;name&gt;_param". Tests and
-/// tools may give a text source of their own.
+/// tools may register an <see cref="IPerformanceTextSource"/> of their own.
 /// </summary>
 public sealed class BattlePerformanceTemplates
 {
@@ -35,21 +35,18 @@ public sealed class BattlePerformanceTemplates
         }
     }
 
-    /// <summary>The text of (bundle, asset), or none; by default from the loaded bundles.</summary>
-    public Func<string, string, string?> TextSource { get; set; } = LoadedText;
-
     /// <summary>The bundle of a film by its base name.</summary>
     public static string BundleOf(string baseName) => BundlePrefix + baseName + ".unity3d";
 
     /// <summary>The parameter asset of a film by its base name.</summary>
     public static string ParameterOf(string baseName) => baseName + ParameterSuffix;
 
-    public bool Exists(string bundle, string asset) => TextSource(bundle, asset) is not null;
+    public bool Exists(string bundle, string asset) => Text(bundle, asset) is not null;
 
     /// <summary>A new copy of the named tree, or none when it is missing or broken (logged).</summary>
     public SceneObject? Instantiate(string bundle, string asset)
     {
-        if (TextSource(bundle, asset) is not { } json)
+        if (Text(bundle, asset) is not { } json)
         {
             return null;
         }
@@ -72,7 +69,7 @@ public sealed class BattlePerformanceTemplates
     {
         var bundle = BundleOf(baseName);
         var name = ParameterOf(baseName);
-        if (TextSource(bundle, name) is not { } json)
+        if (Text(bundle, name) is not { } json)
         {
             return null;
         }
@@ -87,6 +84,10 @@ public sealed class BattlePerformanceTemplates
             return null;
         }
     }
+
+    /// <summary>The text of (bundle, asset), or none: from the engine's registered source, else from the loaded bundles.</summary>
+    private string? Text(string bundle, string asset) =>
+        engine.Services.Get<IPerformanceTextSource>() is { } source ? source.PerformanceText(bundle, asset) : LoadedText(bundle, asset);
 
     private static string? LoadedText(string bundle, string asset) =>
         AssetLoader.Instance is { } loader && loader.IsDownloadedAndCached(bundle, asset) ? AssetLoader.GetLoadedAsset<BundleText>(bundle, asset)?.Text : null;

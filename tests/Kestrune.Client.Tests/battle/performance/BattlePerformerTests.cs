@@ -201,7 +201,7 @@ public sealed class BattlePerformerTests : IDisposable
     public void AMissingWinFilmCallsBackAtOnce()
     {
         var w = World(Kind.Normal);
-        Kestrune.Field.Performance.BattlePerformanceTemplates.Current.TextSource = (_, _) => null;
+        PerformanceContent.UseNone();
         var called = 0;
 
         w.Performer().Win(() => called++);

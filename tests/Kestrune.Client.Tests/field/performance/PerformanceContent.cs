@@ -3,6 +3,7 @@ using Kestrune.Content.Models;
 using Kestrune.Content.Packing;
 using Kestrune.Content.Performance;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
 
@@ -35,11 +36,14 @@ public static class PerformanceContent
     /// <summary>Gives this engine the content's films and models.</summary>
     public static void Use()
     {
-        BattlePerformanceTemplates.Current.TextSource = Text;
+        GameEngine.Current.Services.Set<IPerformanceTextSource>(new Texts(Text));
         var root = Path.Combine(Models.Value, ModelsBuildStep.OutputRoot);
         FieldModels.Current.Source = name => Find(root, name, ".glb") is { } path ? File.ReadAllBytes(path) : null;
         FieldModels.Current.ControllerSource = name => Find(root, name, ".controller.json") is { } path ? File.ReadAllText(path) : null;
     }
+
+    /// <summary>Gives this engine no film at all, whatever its loaded bundles hold.</summary>
+    public static void UseNone() => GameEngine.Current.Services.Set<IPerformanceTextSource>(new Texts((_, _) => null));
 
     private static string? Find(string root, string name, string extension) =>
         ModelKinds.Select(kind => Path.Combine(root, kind, name + extension)).FirstOrDefault(File.Exists);
@@ -89,4 +93,9 @@ public static class PerformanceContent
     }
 
     private static string Temp(string prefix) => Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
+
+    private sealed class Texts(Func<string, string, string?> text) : IPerformanceTextSource
+    {
+        public string? PerformanceText(string bundle, string asset) => text(bundle, asset);
+    }
 }
