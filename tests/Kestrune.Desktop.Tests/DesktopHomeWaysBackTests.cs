@@ -71,50 +71,20 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
     public void EveryHomeButtonAndMenuEntryOpensAScreenOrWindowWithAWayBackHome()
     {
         var results = new List<string>();
-        string? broken = null;
-        var deadline = ProgramRun.Deadline(240);
         var flagged = new FlaggedLines(Environment.CurrentManagedThreadId);
         EngineLog.AddSink(flagged);
-        var code = DesktopProgram.Run(["--headless", "--skip-tutorial", "--data-dir", _data.Path], TextWriter.Null, TextWriter.Null, engine =>
+        InputInjector? injector = null;
+        var run = ProgramRun.Script(["--headless", "--skip-tutorial", "--data-dir", _data.Path], engine => Script(engine, injector!, results), 240, engine =>
         {
             // The developer key home and the tutorial switch work in a developer build only: the run is one in Debug and Release alike.
             Kestrune.Support.DeveloperBuild.IsOn = true;
-            var injector = new InputInjector();
+            injector = new InputInjector();
             engine.InputSource = injector;
-            IEnumerator? script = null;
-            engine.EndOfFrame += () =>
-            {
-                ProgramRun.AgreeToTheFirstDownload();
-                ProgramRun.EnterTheFirstName("Tester");
-                script ??= Script(engine, injector, results);
-                try
-                {
-                    if (!script.MoveNext())
-                    {
-                        engine.Quit();
-                    }
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    broken = e.ToString();
-                    engine.Quit();
-                }
-
-                if (deadline(engine))
-                {
-                    broken ??= "out of time after " + results.Count + " cases";
-                    engine.Quit();
-                }
-                else
-                {
-                    ProgramRun.Pace(engine);
-                }
-            };
-        });
+        }, () => results.Count + " cases");
 
         EngineLog.RemoveSink(flagged);
-        Assert.Equal(0, code);
-        Assert.True(broken is null, broken + "\n" + string.Join("\n", results));
+        Assert.Equal(0, run.Code);
+        Assert.True(run.Broken is null, run.Broken + "\n" + string.Join("\n", results));
         Assert.Equal(
             [.. Table.Select(c => c.Tap + ": " + c.Opens + "; back home"), "present box: badge the same as the list; after Receive all 0 listed, badge none, receipt failed False"],
             results);

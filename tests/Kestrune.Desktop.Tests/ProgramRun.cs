@@ -26,29 +26,8 @@ internal static class ProgramRun
     /// <summary>As above, with more options on the command line and a deadline of its own (game and real time, <see cref="WaitBound"/>).</summary>
     public static void Until(string dataDir, Action<GameEngine> engineReady, int seconds, string[] options)
     {
-        var deadline = Deadline(seconds);
-        var code = DesktopProgram.Run(["--headless", "--data-dir", dataDir, "--skip-tutorial", .. options], TextWriter.Null, TextWriter.Null, engine =>
-        {
-            engineReady(engine);
-            engine.EndOfFrame += () =>
-            {
-                if (deadline(engine))
-                {
-                    engine.Quit();
-                }
-                else
-                {
-                    AgreeToTheFirstDownload();
-                    EnterTheFirstName("Tester");
-                }
-
-                if (!deadline(engine))
-                {
-                    Pace(engine);
-                }
-            };
-        });
-        Assert.Equal(0, code);
+        var run = Script(["--headless", "--data-dir", dataDir, "--skip-tutorial", .. options], _ => Idle(), seconds, engineReady);
+        Assert.Equal(0, run.Code);
     }
 
     /// <summary>
@@ -64,29 +43,47 @@ internal static class ProgramRun
     public static void Scripted(string dataDir, string[] options, Func<GameEngine, InputInjector?, IEnumerator> script, int seconds,
         bool injected = false, Func<string>? reached = null, bool developer = false)
     {
+        InputInjector? injector = null;
+        var run = Script(["--headless", .. options, "--data-dir", dataDir], engine => script(engine, injector), seconds, engine =>
+        {
+            // Set before the first frame builds scene 0, which reads it; else a Release build of the tests has no developer keys.
+            DeveloperBuild.IsOn = developer;
+            injector = injected ? new InputInjector() : null;
+            if (injector is not null)
+            {
+                engine.InputSource = injector;
+            }
+        }, reached);
+        Assert.Equal(0, run.Code);
+        Assert.True(run.Broken is null, run.Broken + "\n" + run.LogTail);
+        Assert.True(run.Finished, "the program ended by itself: " + run.LogTail);
+    }
+
+    /// <summary>
+    /// Runs the program with <paramref name="arguments"/>, for each engine it makes calling <paramref name="engineReady"/>
+    /// and then, at the end of every frame, agreeing to the first download and entering a name as a player would and
+    /// stepping the script (made at the end of the engine's first frame), until the script ends, throws or the
+    /// seconds (game and real time, <see cref="WaitBound"/>) run out. Frames go at the pace of <see cref="Pace"/>.
+    /// </summary>
+    /// <param name="reached">Where the script had got to, for a run out of time.</param>
+    public static ScriptRun Script(string[] arguments, Func<GameEngine, IEnumerator> script, int seconds,
+        Action<GameEngine>? engineReady = null, Func<string>? reached = null)
+    {
         var deadline = Deadline(seconds);
         string? broken = null;
         var log = new StringWriter();
         var finished = false;
-        var code = DesktopProgram.Run(["--headless", .. options, "--data-dir", dataDir], TextWriter.Null, log, engine =>
+        var code = DesktopProgram.Run(arguments, TextWriter.Null, log, engine =>
         {
-            // Set before the first frame builds scene 0, which reads it; else a Release build of the tests has no developer keys.
-            DeveloperBuild.IsOn = developer;
-            InputInjector? injector = null;
-            if (injected)
-            {
-                injector = new InputInjector();
-                engine.InputSource = injector;
-            }
-
+            engineReady?.Invoke(engine);
             IEnumerator? routine = null;
             engine.EndOfFrame += () =>
             {
                 AgreeToTheFirstDownload();
                 EnterTheFirstName("Tester");
-                routine ??= script(engine, injector);
                 try
                 {
+                    routine ??= script(engine);
                     if (!routine.MoveNext() || deadline(engine))
                     {
                         finished = true;
@@ -103,9 +100,21 @@ internal static class ProgramRun
                 Pace(engine);
             };
         });
-        Assert.Equal(0, code);
-        Assert.True(broken is null, broken + "\n" + string.Join("\n", log.ToString().Split('\n').TakeLast(15)));
-        Assert.True(finished, "the program ended by itself: " + string.Join("\n", log.ToString().Split('\n').TakeLast(15)));
+        return new ScriptRun(code, broken, finished, string.Join("\n", log.ToString().Split('\n').TakeLast(15)));
+    }
+
+    /// <summary>
+    /// How a scripted run ended: the program's exit code, what broke the script (its exception, or "out of time"),
+    /// whether the script's end or its deadline ended the run, and the last lines of the program's error output.
+    /// </summary>
+    public sealed record ScriptRun(int Code, string? Broken, bool Finished, string LogTail);
+
+    private static IEnumerator Idle()
+    {
+        while (true)
+        {
+            yield return null;
+        }
     }
 
     /// <summary>

@@ -60,46 +60,14 @@ public sealed class EscapeKeyWindowTests
     private static EscapeRun Play(string data)
     {
         var results = new List<string>();
-        string? broken = null;
-        var log = new StringWriter();
-        var deadline = ProgramRun.Deadline(240);
-        var code = DesktopProgram.Run(["--skip-tutorial", "--data-dir", data], TextWriter.Null, log, engine =>
-        {
-            InputInjector? input = null;
-            IEnumerator? script = null;
-            engine.EndOfFrame += () =>
-            {
-                // The window's host puts its own input in place as it starts: the keys are merged into it.
-                input ??= (InputInjector)(engine.InputSource = new InputInjector(engine.InputSource));
-                ProgramRun.AgreeToTheFirstDownload();
-                ProgramRun.EnterTheFirstName("Tester");
-                script ??= Script(input, results);
-                try
-                {
-                    if (!script.MoveNext())
-                    {
-                        engine.Quit();
-                    }
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    broken = e.ToString();
-                    engine.Quit();
-                }
-
-                if (deadline(engine))
-                {
-                    broken ??= "out of time after " + results.Count + " steps, views " + string.Join(",", UIManager.instance.ViewControllerList.Keys);
-                    engine.Quit();
-                }
-            };
-        });
-        if (code != 0 && broken is null)
-        {
-            broken = "the program ended with " + code + ": " + string.Join("\n", log.ToString().Split('\n').TakeLast(15));
-        }
-
-        return new EscapeRun(code, results, broken);
+        var run = ProgramRun.Script(
+            ["--skip-tutorial", "--data-dir", data],
+            // The window's host puts its own input in place as it starts: the keys are merged into it.
+            engine => Script((InputInjector)(engine.InputSource = new InputInjector(engine.InputSource)), results),
+            240,
+            reached: () => results.Count + " steps, views " + string.Join(",", UIManager.instance.ViewControllerList.Keys));
+        var broken = run.Code != 0 && run.Broken is null ? "the program ended with " + run.Code + ": " + run.LogTail : run.Broken;
+        return new EscapeRun(run.Code, results, broken);
     }
 
     private static IEnumerator Script(InputInjector input, List<string> results)
