@@ -19,16 +19,6 @@ public static class DevViewKit
     public static readonly Rgba32 PanelColor = new(24, 30, 44, 235);
     public static readonly Rgba32 ButtonColor = new(64, 96, 150);
 
-    /// <summary>Registers a built-in template unless the program registered its own at that path.</summary>
-    public static void RegisterTemplate(TemplateRegistry templates, string path, Func<SceneObject> build)
-    {
-        ArgumentNullException.ThrowIfNull(templates);
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, build);
-        }
-    }
-
     /// <summary>A screen's root over the whole canvas, on a canvas of its own drawn over what lies beneath.</summary>
     public static SceneObject ScreenRoot(string name)
     {

@@ -25,6 +25,17 @@ public sealed class TemplateRegistry
         _builders[path] = builder;
     }
 
+    /// <summary>
+    /// Registers a built-in template unless one is registered at <paramref name="path"/> already, so that the
+    /// program's or a test's own template stays; whether this one was registered.
+    /// </summary>
+    public bool TryRegister(string path, Func<SceneObject> builder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(builder);
+        return _builders.TryAdd(path, builder);
+    }
+
     public bool Contains(string path) => _builders.ContainsKey(path);
 
     /// <summary>Builds the template at <paramref name="path"/>; throws when none is registered there.</summary>

@@ -57,4 +57,19 @@ public class TemplateRegistryTests
         Assert.Null(world.Engine.Templates.TryInstantiate("Prefabs/UI/none"));
         Assert.False(world.Engine.Templates.Contains("prefabs/ui/title"));
     }
+
+    [Fact]
+    public void TryRegisterKeepsATemplateAlreadyThereAndRegisterReplacesIt()
+    {
+        using var world = new TestWorld();
+        var templates = world.Engine.Templates;
+
+        Assert.True(templates.TryRegister("Prefabs/UI/a", () => new SceneObject("first")));
+        Assert.False(templates.TryRegister("Prefabs/UI/a", () => new SceneObject("second")));
+        Assert.Equal("first", templates.Instantiate("Prefabs/UI/a").Name);
+
+        templates.Register("Prefabs/UI/a", () => new SceneObject("third"));
+        Assert.Equal("third", templates.Instantiate("Prefabs/UI/a").Name);
+        Assert.Throws<ArgumentException>(() => templates.TryRegister(string.Empty, () => new SceneObject("none")));
+    }
 }

@@ -31,10 +31,7 @@ public static class BattleDebugSettingTemplate
     public static void Register(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        if (!templates.Contains(Path))
-        {
-            templates.Register(Path, Build);
-        }
+        templates.TryRegister(Path, Build);
     }
 
     public static SceneObject Build()

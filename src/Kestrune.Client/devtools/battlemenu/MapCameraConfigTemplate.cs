@@ -17,10 +17,7 @@ public static class MapCameraConfigTemplate
     public static void Register(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        if (!templates.Contains(MapCameraConfig.TemplatePath))
-        {
-            templates.Register(MapCameraConfig.TemplatePath, Build);
-        }
+        templates.TryRegister(MapCameraConfig.TemplatePath, Build);
     }
 
     public static SceneObject Build()

@@ -35,10 +35,7 @@ public static class DebugSelectCharacterTemplate
     public static void Register(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        if (!templates.Contains(DebugSelectCharacter.TemplatePath))
-        {
-            templates.Register(DebugSelectCharacter.TemplatePath, Build);
-        }
+        templates.TryRegister(DebugSelectCharacter.TemplatePath, Build);
     }
 
     public static SceneObject Build()

@@ -16,10 +16,7 @@ public static class DebugSelectMasterCharactersTemplate
     public static void Register(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        if (!templates.Contains(DebugSelectMasterCharacters.TemplatePath))
-        {
-            templates.Register(DebugSelectMasterCharacters.TemplatePath, Build);
-        }
+        templates.TryRegister(DebugSelectMasterCharacters.TemplatePath, Build);
     }
 
     public static SceneObject Build()

@@ -18,7 +18,7 @@ public static class SpriteTestTemplate
 {
     public const string Path = "Prefabs/DevUI/SpriteTest";
 
-    public static void Register(TemplateRegistry templates) => DevViewKit.RegisterTemplate(templates, Path, Build);
+    public static void Register(TemplateRegistry templates) => templates.TryRegister(Path, Build);
 
     public static SceneObject Build()
     {

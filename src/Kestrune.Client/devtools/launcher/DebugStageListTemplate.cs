@@ -25,10 +25,7 @@ public static class DebugStageListTemplate
     public static void Register(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        if (!templates.Contains(Path))
-        {
-            templates.Register(Path, Build);
-        }
+        templates.TryRegister(Path, Build);
     }
 
     /// <summary>The battle of the first story episode whose quest is <paramref name="questId"/>; none without one.</summary>

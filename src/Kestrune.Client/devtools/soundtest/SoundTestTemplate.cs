@@ -15,7 +15,7 @@ public static class SoundTestTemplate
 {
     public const string Path = "Prefabs/DevUI/SoundTest";
 
-    public static void Register(TemplateRegistry templates) => DevViewKit.RegisterTemplate(templates, Path, Build);
+    public static void Register(TemplateRegistry templates) => templates.TryRegister(Path, Build);
 
     public static SceneObject Build()
     {

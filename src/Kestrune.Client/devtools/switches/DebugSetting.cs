@@ -71,15 +71,8 @@ public sealed class DebugSetting : SingletonComponent<DebugSetting>
     public static void Register(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        if (!templates.Contains(TemplatePath))
-        {
-            templates.Register(TemplatePath, Build);
-        }
-
-        if (!templates.Contains(DebugSettingWindow.ConfirmWindowTemplate))
-        {
-            templates.Register(DebugSettingWindow.ConfirmWindowTemplate, BuildConfirmWindow);
-        }
+        templates.TryRegister(TemplatePath, Build);
+        templates.TryRegister(DebugSettingWindow.ConfirmWindowTemplate, BuildConfirmWindow);
     }
 
     /// <summary>Shows the window with the stored switches; a launcher that has not started yet shows it once its start has hidden it.</summary>

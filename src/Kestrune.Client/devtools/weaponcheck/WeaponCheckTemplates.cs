@@ -36,15 +36,8 @@ public static class WeaponCheckTemplates
     public static void Register(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        if (!templates.Contains(WeaponListPath))
-        {
-            templates.Register(WeaponListPath, BuildWeaponList);
-        }
-
-        if (!templates.Contains(WeaponTestPath))
-        {
-            templates.Register(WeaponTestPath, BuildWeaponTest);
-        }
+        templates.TryRegister(WeaponListPath, BuildWeaponList);
+        templates.TryRegister(WeaponTestPath, BuildWeaponTest);
     }
 
     private static SceneObject Root(string name, int sortingOrder)

@@ -22,10 +22,7 @@ internal static class ModalPartKit
         ArgumentNullException.ThrowIfNull(templates);
         foreach (var (path, builder) in parts)
         {
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, builder);
-            }
+            templates.TryRegister(path, builder);
         }
     }
 

@@ -92,10 +92,7 @@ public static class ModalWindowLConfirmModes
                  })
         {
             var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[type];
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, builder);
-            }
+            templates.TryRegister(path, builder);
         }
     }
 

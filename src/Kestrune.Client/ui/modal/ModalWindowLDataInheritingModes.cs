@@ -39,10 +39,7 @@ public static class ModalWindowLDataInheritingModes
                  })
         {
             var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[type];
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, builder);
-            }
+            templates.TryRegister(path, builder);
         }
     }
 

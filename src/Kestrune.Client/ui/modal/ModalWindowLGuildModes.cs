@@ -81,10 +81,7 @@ public static class ModalWindowLGuildModes
                  })
         {
             var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[type];
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, builder);
-            }
+            templates.TryRegister(path, builder);
         }
     }
 

@@ -83,10 +83,7 @@ public static class ModalWindowLModes
                  })
         {
             var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[type];
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, builder);
-            }
+            templates.TryRegister(path, builder);
         }
     }
 

@@ -32,10 +32,7 @@ public static class ModalWindowLPanelModes
         foreach (var (type, builder) in Parts())
         {
             var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[type];
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, builder);
-            }
+            templates.TryRegister(path, builder);
         }
     }
 

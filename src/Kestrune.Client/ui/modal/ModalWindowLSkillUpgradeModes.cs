@@ -21,10 +21,7 @@ public static class ModalWindowLSkillUpgradeModes
     public static void RegisterParts(TemplateRegistry templates)
     {
         var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.SkillUpgradeConfirm];
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, ModalWindowLSkillUpgradeConfirmWidget.BuildTemplate);
-        }
+        templates.TryRegister(path, ModalWindowLSkillUpgradeConfirmWidget.BuildTemplate);
     }
 
     private static void Open(ModalWindowLController window, string titleKey, Action<ModalWindowLSkillUpgradeConfirmWidget> init, Action? onExecute)

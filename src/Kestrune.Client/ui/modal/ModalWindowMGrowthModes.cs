@@ -57,10 +57,7 @@ public static class ModalWindowMGrowthModes
                  })
         {
             var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Medium[type];
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, builder);
-            }
+            templates.TryRegister(path, builder);
         }
     }
 

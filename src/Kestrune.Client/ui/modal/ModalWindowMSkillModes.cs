@@ -83,10 +83,7 @@ public static class ModalWindowMSkillModes
                  })
         {
             var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Medium[type];
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, builder);
-            }
+            templates.TryRegister(path, builder);
         }
     }
 

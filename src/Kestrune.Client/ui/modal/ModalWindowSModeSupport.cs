@@ -97,10 +97,7 @@ public static class ModalWindowSModeSupport
                  })
         {
             var path = ModalWindowTemplates.PartPath(type);
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, builder);
-            }
+            templates.TryRegister(path, builder);
         }
     }
 }

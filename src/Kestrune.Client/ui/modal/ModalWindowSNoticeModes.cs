@@ -75,10 +75,7 @@ public static class ModalWindowSNoticeModes
                  })
         {
             var path = ModalWindowTemplates.PartPath(type);
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, builder);
-            }
+            templates.TryRegister(path, builder);
         }
     }
 }

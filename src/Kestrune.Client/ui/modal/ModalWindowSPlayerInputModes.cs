@@ -92,10 +92,7 @@ public static class ModalWindowSPlayerInputModes
                  })
         {
             var path = ModalWindowTemplates.PartPath(type);
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, builder);
-            }
+            templates.TryRegister(path, builder);
         }
     }
 

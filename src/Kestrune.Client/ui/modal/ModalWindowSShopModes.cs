@@ -138,10 +138,7 @@ public static class ModalWindowSShopModes
                  })
         {
             var path = ModalWindowTemplates.PartPath(type);
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, builder);
-            }
+            templates.TryRegister(path, builder);
         }
     }
 

@@ -132,10 +132,7 @@ public static class ModalWindowSSortModes
                  })
         {
             var path = ModalWindowTemplates.PartPath(type);
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, builder);
-            }
+            templates.TryRegister(path, builder);
         }
     }
 

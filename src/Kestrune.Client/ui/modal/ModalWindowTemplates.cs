@@ -51,14 +51,14 @@ public static class ModalWindowTemplates
     {
         ArgumentNullException.ThrowIfNull(templates);
         ModalWindowOperations.Register();
-        Add(templates, UIManager.GetUIPath(ModalWindowSController.ViewName), ModalWindowSController.BuildTemplate);
-        Add(templates, UIManager.GetUIPath(ModalWindowMController.ViewName), ModalWindowMController.BuildTemplate);
-        Add(templates, UIManager.GetUIPath(ModalWindowLController.ViewName), ModalWindowLController.BuildTemplate);
-        Add(templates, PartPath(ModalWindowSType.TextOnly), ModalWindowSTextOnlyWidget.BuildTemplate);
-        Add(templates, PartPath(ModalWindowSType.Loading), ModalWindowSLoading.BuildTemplate);
-        Add(templates, PartPath(ModalWindowSType.IconAndText), ModalWindowSIconAndTextWidget.BuildTemplate);
-        Add(templates, ModalWindowBase.PartsPathPrefix + ModalWindowParts.Medium[ModalWindowMType.Terms], ModalWindowMTermsWidget.BuildTemplate);
-        Add(templates, ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.WebView], ModalWindowLController.BuildWebViewPart);
+        templates.TryRegister(UIManager.GetUIPath(ModalWindowSController.ViewName), ModalWindowSController.BuildTemplate);
+        templates.TryRegister(UIManager.GetUIPath(ModalWindowMController.ViewName), ModalWindowMController.BuildTemplate);
+        templates.TryRegister(UIManager.GetUIPath(ModalWindowLController.ViewName), ModalWindowLController.BuildTemplate);
+        templates.TryRegister(PartPath(ModalWindowSType.TextOnly), ModalWindowSTextOnlyWidget.BuildTemplate);
+        templates.TryRegister(PartPath(ModalWindowSType.Loading), ModalWindowSLoading.BuildTemplate);
+        templates.TryRegister(PartPath(ModalWindowSType.IconAndText), ModalWindowSIconAndTextWidget.BuildTemplate);
+        templates.TryRegister(ModalWindowBase.PartsPathPrefix + ModalWindowParts.Medium[ModalWindowMType.Terms], ModalWindowMTermsWidget.BuildTemplate);
+        templates.TryRegister(ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.WebView], ModalWindowLController.BuildWebViewPart);
     }
 
     public static string PartPath(ModalWindowSType type) => ModalWindowBase.PartsPathPrefix + ModalWindowParts.Small[type];
@@ -154,14 +154,6 @@ public static class ModalWindowTemplates
         button.OnCreate();
         button.SceneObject.SetActive(true);
         return button;
-    }
-
-    private static void Add(TemplateRegistry templates, string path, Func<SceneObject> builder)
-    {
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, builder);
-        }
     }
 
     private sealed class Controllers

@@ -71,9 +71,6 @@ public static class UITemplates
     {
         ArgumentNullException.ThrowIfNull(templates);
         var path = UIManager.GetUIPath(viewName);
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, builder);
-        }
+        templates.TryRegister(path, builder);
     }
 }
