@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using Kestrune.Desktop;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Layout;

@@ -1,4 +1,3 @@
-using Kestrune.Engine.Core;
 using Kestrune.Engine.Timing;
 using Kestrune.Support;
 

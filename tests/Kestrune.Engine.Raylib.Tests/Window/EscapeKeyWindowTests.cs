@@ -1,5 +1,4 @@
 using System.Collections;
-using Kestrune.Desktop;
 using Kestrune.Desktop.Tests;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
