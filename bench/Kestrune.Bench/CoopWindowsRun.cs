@@ -490,7 +490,8 @@ public static class CoopWindowsRun
                 if (shown != _loadingShown)
                 {
                     _loadingShown = shown;
-                    Console.Error.WriteLine("loading at frame " + _frame.ToString(CultureInfo.InvariantCulture) + ": " + shown);
+                    Console.Error.WriteLine("loading at frame " + _frame.ToString(CultureInfo.InvariantCulture) + ", "
+                        + bar.Engine.Time.RealtimeSinceStartup.ToString("F2", CultureInfo.InvariantCulture) + " s: " + shown);
                 }
             }
 
