@@ -142,15 +142,21 @@ public sealed unsafe class DominationTests
         Assert.Equal((0, 0, 0, 3), (score.value, score.capturing, score.advantaging, score.state));
     }
 
+    // This simulation as a member: the master's record says the point is the team's, its gauge full.
+    private static SyncRejection TakenAsTheMasterSays(int point, int team)
+    {
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender(99, 1);
+        return SimulationLibrary.Battle!.Sync.CapturePointSync(new CapturePointSyncData { id = point, capturingTeam = team, advantagingTeam = team, scoreCounter = 100 });
+    }
+
     [Fact]
     public void A_member_takes_the_masters_gauge_and_the_point_then_follows_it()
     {
         using var battle = Start();
         var point = Point(battle);
-        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
-        KestrunePluginExports.VQ_SetSyncSender(99, 1);
 
-        var taken = SimulationLibrary.Battle!.Sync.CapturePointSync(new CapturePointSyncData { id = point, capturingTeam = 2, advantagingTeam = 2, scoreCounter = 100 });
+        var taken = TakenAsTheMasterSays(point, team: 2);
         Run(battle, 30);
 
         Assert.Equal(SyncRejection.None, taken);
@@ -165,14 +171,12 @@ public sealed unsafe class DominationTests
     {
         using var battle = Start();
         var point = Point(battle);
-        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
-        KestrunePluginExports.VQ_SetSyncSender(99, 1);
-        Assert.Equal(SyncRejection.None, SimulationLibrary.Battle!.Sync.CapturePointSync(new CapturePointSyncData { id = point, capturingTeam = 1, advantagingTeam = 1, scoreCounter = 100 }));
+        Assert.Equal(SyncRejection.None, TakenAsTheMasterSays(point, team: 1));
         Run(battle, 30);
         int Held() => SimulationLibrary.Battle!.Domination.CapturingTimes().Single(p => p.Id == point).Seconds;
         Assert.Equal(1, Held());
 
-        Assert.Equal(SyncRejection.None, SimulationLibrary.Battle.Sync.BattleSync(new BattleSyncData { id = 99, frame = 330, state = 1 }));
+        Assert.Equal(SyncRejection.None, SimulationLibrary.Battle!.Sync.BattleSync(new BattleSyncData { id = 99, frame = 330, state = 1 }));
         Run(battle, 1);
 
         Assert.Equal(331, battle.Status.frame);
