@@ -276,6 +276,7 @@ public static class CoopWindowsRun
         private readonly DateTime _deadline = DateTime.UtcNow.AddSeconds(ChildSeconds - 30);
         private InputInjector? _input;
         private long _frame;
+        private string? _loadingShown;
         private long _lastTap;
         private long _homeSince = -1;
         private string? _roomNumber;
@@ -479,6 +480,19 @@ public static class CoopWindowsRun
                 && Once("result"))
             {
                 Say("result shown");
+            }
+
+            // The loading bar as this window shows it, its own and the others' rows, each time it changes, in the child's log.
+            if (UIManager.isActive && UIManager.instance.GetView(Kestrune.Shell.LoadingController.ViewName) is Kestrune.Shell.LoadingController { SceneObject.ActiveInHierarchy: true, progressBarWidget: { } bar })
+            {
+                var rows = bar.progressMulti.Where(r => r.SceneObject.ActiveInHierarchy).Select(r => (r.progressValue?.Text + " " + r.percentValue?.Text).Replace("\n", string.Empty, StringComparison.Ordinal));
+                var shown = bar.TitleText + " " + bar.PercentText + (bar.showWaitForOtherPlayers ? " waiting; others " + string.Join(", ", rows) : string.Empty);
+                if (shown != _loadingShown)
+                {
+                    _loadingShown = shown;
+                    Console.Error.WriteLine("loading at frame " + _frame.ToString(CultureInfo.InvariantCulture) + ", "
+                        + bar.Engine.Time.RealtimeSinceStartup.ToString("F2", CultureInfo.InvariantCulture) + " s: " + shown);
+                }
             }
 
             // A raid's loading screen shows both sides once every portrait and emblem is in.

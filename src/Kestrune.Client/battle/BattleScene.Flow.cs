@@ -304,7 +304,8 @@ public sealed partial class BattleScene
         }
     }
 
-    private void QueueStartTips(int tipsId)
+    /// <summary>Queues a tips page over the battle, which it holds while it shows unless the battle is shared.</summary>
+    internal void QueueStartTips(int tipsId)
     {
         var overall = HoldsBattleForTips ? Field.Presentation.OverallEffect.Instance : null;
         overall?.PauseBattle();

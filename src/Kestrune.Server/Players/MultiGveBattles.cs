@@ -29,6 +29,8 @@ public static class MultiGveBattles
         "seat INTEGER NOT NULL, PRIMARY KEY (multi_gve_battle_id, xuid))",
         "CREATE TABLE IF NOT EXISTS multi_gve_battle_tally (multi_gve_battle_id INTEGER NOT NULL, xuid INTEGER NOT NULL, " +
         "kill_count INTEGER NOT NULL, opponent_kill_count INTEGER NOT NULL, dead_count INTEGER NOT NULL, PRIMARY KEY (multi_gve_battle_id, xuid))",
+        "CREATE TABLE IF NOT EXISTS multi_gve_battle_capture (multi_gve_battle_id INTEGER NOT NULL, xuid INTEGER NOT NULL, " +
+        "point_id INTEGER NOT NULL, seconds INTEGER NOT NULL, PRIMARY KEY (multi_gve_battle_id, xuid, point_id))",
     ]);
 
     /// <summary>
@@ -209,6 +211,13 @@ public static class MultiGveBattles
                 result.totalScore = points;
                 result.characters = Tally(tx, xuid, battle, resultText, master, now);
                 result.capturePoints = BattleResultText.CapturingTimes(resultText);
+                foreach (var point in result.capturePoints)
+                {
+                    tx.Execute("INSERT OR REPLACE INTO multi_gve_battle_capture (multi_gve_battle_id, xuid, point_id, seconds) VALUES ($b, $x, $p, $s)",
+                        ("$b", battle.Id), ("$x", xuid), ("$p", point.id), ("$s", point.capturingTime));
+                }
+
+                result.capturePoints = CaptureTimes(tx, battle.Id) ?? result.capturePoints;
             };
         });
     }
@@ -229,6 +238,19 @@ public static class MultiGveBattles
             "INSERT OR REPLACE INTO multi_gve_battle_tally (multi_gve_battle_id, xuid, kill_count, opponent_kill_count, dead_count) VALUES ($b, $x, $k, $o, $d)",
             ("$b", battle.Id), ("$x", xuid), ("$k", kills), ("$o", opponentKills), ("$d", deaths));
         return Lines(tx, xuid, battle.Id);
+    }
+
+    /// <summary>
+    /// The capture times every member's result shows: those the room's master counted, for the master's simulation
+    /// decides the capture points for all; with the master gone before its report, those of the first member in the
+    /// room's order who has reported. None before any member has.
+    /// </summary>
+    private static List<BattleFinishAnswer.CapturePoint>? CaptureTimes(StoreTransaction tx, int id)
+    {
+        var counted = tx.Query("SELECT xuid, point_id, seconds FROM multi_gve_battle_capture WHERE multi_gve_battle_id = $b ORDER BY rowid",
+            r => (Xuid: r.GetInt32(0), Point: new BattleFinishAnswer.CapturePoint { id = r.GetInt32(1), capturingTime = r.GetInt32(2) }), ("$b", id));
+        var tallies = Tallies(tx, id);
+        return Members(tx, id).Where(tallies.ContainsKey).Select(m => counted.Where(c => c.Xuid == m).Select(c => c.Point).ToList()).FirstOrDefault();
     }
 
     private static Dictionary<int, (int Kills, int OpponentKills, int Deaths)> Tallies(StoreTransaction tx, int id) =>
@@ -266,7 +288,8 @@ public static class MultiGveBattles
 
             var tallies = Tallies(tx, battle.Id);
             var started = tx.Query("SELECT xuid FROM multi_gve_battle_member WHERE multi_gve_battle_id = $b AND battle_id <> 0", r => r.GetInt32(0), ("$b", battle.Id));
-            return new PartyFinishes.Reading(Lines(tx, context.Xuid, battle.Id), [.. started.Where(m => m != context.Xuid && !tallies.ContainsKey(m))]);
+            return new PartyFinishes.Reading(Lines(tx, context.Xuid, battle.Id), [.. started.Where(m => m != context.Xuid && !tallies.ContainsKey(m))],
+                CaptureTimes(tx, battle.Id));
         });
     }
 

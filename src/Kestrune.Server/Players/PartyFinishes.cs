@@ -41,8 +41,11 @@ public sealed class PartyFinishes
         done.SetResult();
     }
 
-    /// <summary>What one read of the shared battle gives: the player's member lines, and the members who started and have not reported yet.</summary>
-    public sealed record Reading(List<BattleFinishAnswer.FinishCharacter> Lines, List<int> Unreported);
+    /// <summary>
+    /// What one read of the shared battle gives: the player's member lines, the members who started and have not
+    /// reported yet, and the capture times every member is shown (none: the player's own stand).
+    /// </summary>
+    public sealed record Reading(List<BattleFinishAnswer.FinishCharacter> Lines, List<int> Unreported, List<BattleFinishAnswer.CapturePoint>? CapturePoints = null);
 
     /// <summary>
     /// Completes a won finish's member lines once every other member has reported too: the members finish together
@@ -75,6 +78,11 @@ public sealed class PartyFinishes
             }
 
             result.characters = reading.Lines;
+            if (reading.CapturePoints is { } held)
+            {
+                result.capturePoints = held;
+            }
+
             var left = deadline - clock.GetUtcNow();
             if (room is null || left <= TimeSpan.Zero || !reading.Unreported.Any(m => relay.RoomOf(m) is { } seat && seat.Name == room.Name && seat.AppKey == room.AppKey))
             {

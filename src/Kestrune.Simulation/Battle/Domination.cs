@@ -20,6 +20,7 @@ internal sealed class Domination(BattleContext ctx, BattleScore score)
 
     private readonly Dictionary<int, CapturePointState> _points = [];
     private readonly Dictionary<int, DominationScoreRecord> _fixed = [];
+    private int _countedSeconds;
 
     public int OffenseScore { get; private set; }
 
@@ -47,7 +48,10 @@ internal sealed class Domination(BattleContext ctx, BattleScore score)
             }
         }
 
-        if (ctx.Clock.Frame % BattleClock.FrameRate == 0)
+        // Every whole second the clock has passed counts, also those a member's clock jumped when it caught up
+        // with the master's: each at the holders of now.
+        var seconds = ctx.Clock.Frame / BattleClock.FrameRate;
+        for (; _countedSeconds < seconds; _countedSeconds++)
         {
             var heldByOffense = _points.Values.Count(p => p.Capturing == SimObject.TeamOffense);
             OffenseScore += heldByOffense;

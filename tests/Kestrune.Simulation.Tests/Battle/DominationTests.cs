@@ -142,20 +142,45 @@ public sealed unsafe class DominationTests
         Assert.Equal((0, 0, 0, 3), (score.value, score.capturing, score.advantaging, score.state));
     }
 
+    // This simulation as a member: the master's record says the point is the team's, its gauge full.
+    private static SyncRejection TakenAsTheMasterSays(int point, int team)
+    {
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender(99, 1);
+        return SimulationLibrary.Battle!.Sync.CapturePointSync(new CapturePointSyncData { id = point, capturingTeam = team, advantagingTeam = team, scoreCounter = 100 });
+    }
+
     [Fact]
     public void A_member_takes_the_masters_gauge_and_the_point_then_follows_it()
     {
         using var battle = Start();
         var point = Point(battle);
-        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
-        KestrunePluginExports.VQ_SetSyncSender(99, 1);
 
-        var taken = SimulationLibrary.Battle!.Sync.CapturePointSync(new CapturePointSyncData { id = point, capturingTeam = 2, advantagingTeam = 2, scoreCounter = 100 });
+        var taken = TakenAsTheMasterSays(point, team: 2);
         Run(battle, 30);
 
         Assert.Equal(SyncRejection.None, taken);
         var score = Score(point);
         Assert.Equal((2, 2, 100, 5), (score.capturing, score.advantaging, score.value, score.state));
+    }
+
+    // A member's clock that jumps to the master's (after a stall) has passed those seconds too: the points held then
+    // count for them, as they did in the master's simulation, which stepped through each.
+    [Fact]
+    public void A_member_whose_clock_caught_up_with_the_masters_counts_the_seconds_it_jumped()
+    {
+        using var battle = Start();
+        var point = Point(battle);
+        Assert.Equal(SyncRejection.None, TakenAsTheMasterSays(point, team: 1));
+        Run(battle, 30);
+        int Held() => SimulationLibrary.Battle!.Domination.CapturingTimes().Single(p => p.Id == point).Seconds;
+        Assert.Equal(1, Held());
+
+        Assert.Equal(SyncRejection.None, SimulationLibrary.Battle!.Sync.BattleSync(new BattleSyncData { id = 99, frame = 330, state = 1 }));
+        Run(battle, 1);
+
+        Assert.Equal(331, battle.Status.frame);
+        Assert.Equal(11, Held());
     }
 
     // (the record's field out of range)

@@ -51,19 +51,21 @@ public sealed class MultiGveRaidResultTests : IDisposable
         CommunicationEngine.GetInstance().AddCommand(command);
     }).battleId;
 
-    // A won result text of the member's own part: its one fighter's defeated enemies and falls.
-    private static string WonResult(int battleId, int playerId, int questId, int kills, int deaths) => new JsonObject
+    // A won result text of the member's own part: its one fighter's defeated enemies and falls, and the seconds its
+    // simulation counted on each capture point.
+    private static string WonResult(int battleId, int playerId, int questId, int kills, int deaths, params (int Id, int Seconds)[] held) => new JsonObject
     {
         ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = questId, ["state"] = 2, ["win"] = true,
         ["frame"] = 60, ["frameRate"] = 30, ["characters"] = new JsonArray(new JsonObject { ["id"] = 1, ["hp"] = 10, ["killCount"] = kills, ["deadCount"] = deaths }),
-        ["kills"] = new JsonArray(), ["capturePoints"] = new JsonArray(),
+        ["kills"] = new JsonArray(),
+        ["capturePoints"] = new JsonArray([.. held.Select(p => (JsonNode)new JsonObject { ["id"] = p.Id, ["capturingTime"] = p.Seconds })]),
     }.ToJsonString();
 
     private static Dictionary<int, (int Kills, int CharacterKills, int Deaths)> Lines(BattleFinishAnswer answer) =>
         answer.result!.characters.ToDictionary(c => c.playerId, c => (c.killCount, c.opponentKillCount, c.deadCount));
 
-    [Fact]
-    public void Both_windows_read_every_members_counts_whichever_finished_first()
+    /// <summary>Both players in one raid room and its battle, each with its part started: the two parts' ids and the quest.</summary>
+    private (int HostPart, int PartnerPart, int QuestId, int Shared) StartTheRaid()
     {
         rig.Until(() => Host.Room.Relay is { InLobby: true } && Partner.Room.Relay is { InLobby: true }, "the clients did not reach the lobby");
         var joined = false;
@@ -85,23 +87,61 @@ public sealed class MultiGveRaidResultTests : IDisposable
         var partnerPart = StartPart(Partner, created.multiGveBattleId);
         var clock = rig.Master.Server.Clock;
         clock.Freeze(clock.Now.AddSeconds(10));
+        return (hostPart, partnerPart, created.questId, created.multiGveBattleId);
+    }
+
+    /// <summary>
+    /// The two finishes, the first one's heard before the second is sent, as when the finish barrier lets the
+    /// windows go a moment apart: the host's answer and the partner's.
+    /// </summary>
+    private (BattleFinishAnswer Host, BattleFinishAnswer Partner) FinishOneAfterTheOther(int shared, bool hostFirst, string hostResult, string partnerResult)
+    {
+        var answers = new Dictionary<CoopBattleRig.Client, BattleFinishAnswer>();
+        var order = hostFirst ? new[] { (Host, hostResult), (Partner, partnerResult) } : [(Partner, partnerResult), (Host, hostResult)];
+        long Tallied(int xuid) => rig.Master.Server.Store.Run(tx => tx.ScalarLong(
+            "SELECT COUNT(*) FROM multi_gve_battle_tally WHERE multi_gve_battle_id = $b AND xuid = $x", ("$b", shared), ("$x", xuid)) ?? 0);
+        var (first, firstResult) = order[0];
+        rig.On(first, () => BattleLauncher.RequestMultiGveBattleFinish(firstResult, a => answers[first] = a));
+        rig.UntilServed(() => Tallied(first.UserId) == 1 || rig.Popups.Count > 0, "the first finish was not counted");
+        var (second, secondResult) = order[1];
+        rig.On(second, () => BattleLauncher.RequestMultiGveBattleFinish(secondResult, a => answers[second] = a));
+        rig.UntilServed(() => answers.Count == 2 || rig.Popups.Count > 0, "the finishes were not answered");
+        Assert.Equal([], rig.Popups);
+        return (answers[Host], answers[Partner]);
+    }
+
+    [Fact]
+    public void Both_windows_read_every_members_counts_whichever_finished_first()
+    {
+        var (hostPart, partnerPart, questId, shared) = StartTheRaid();
 
         // The host is heard first; the partner's finish is sent only once the host's counts are in.
-        BattleFinishAnswer? hostAnswer = null;
-        BattleFinishAnswer? partnerAnswer = null;
-        rig.On(Host, () => BattleLauncher.RequestMultiGveBattleFinish(WonResult(hostPart, Host.UserId, created.questId, kills: 3, deaths: 1), a => hostAnswer = a));
-        long Tallied() => rig.Master.Server.Store.Run(tx => tx.ScalarLong(
-            "SELECT COUNT(*) FROM multi_gve_battle_tally WHERE multi_gve_battle_id = $b AND xuid = $x", ("$b", created.multiGveBattleId), ("$x", Host.UserId)) ?? 0);
-        rig.UntilServed(() => Tallied() == 1 || rig.Popups.Count > 0, "the host's finish was not counted");
-        rig.On(Partner, () => BattleLauncher.RequestMultiGveBattleFinish(WonResult(partnerPart, Partner.UserId, created.questId, kills: 2, deaths: 0), a => partnerAnswer = a));
-        rig.UntilServed(() => (hostAnswer is not null && partnerAnswer is not null) || rig.Popups.Count > 0, "the finishes were not answered");
-        Assert.Equal([], rig.Popups);
+        var (hostAnswer, partnerAnswer) = FinishOneAfterTheOther(shared, hostFirst: true,
+            WonResult(hostPart, Host.UserId, questId, kills: 3, deaths: 1), WonResult(partnerPart, Partner.UserId, questId, kills: 2, deaths: 0));
 
         var expected = new Dictionary<int, (int, int, int)> { [Host.UserId] = (3, 0, 1), [Partner.UserId] = (2, 0, 0) };
-        Assert.Equal(expected, Lines(hostAnswer!));
-        Assert.Equal(expected, Lines(partnerAnswer!));
+        Assert.Equal(expected, Lines(hostAnswer));
+        Assert.Equal(expected, Lines(partnerAnswer));
         // Each window lists its own player first.
-        Assert.Equal(Host.UserId, hostAnswer!.result!.characters[0].playerId);
-        Assert.Equal(Partner.UserId, partnerAnswer!.result!.characters[0].playerId);
+        Assert.Equal(Host.UserId, hostAnswer.result!.characters[0].playerId);
+        Assert.Equal(Partner.UserId, partnerAnswer.result!.characters[0].playerId);
+    }
+
+    // Each window's simulation counts the seconds on the capture points itself, and a window that lagged or stalled
+    // counts others; the host decides the capture points for the room, so its count is every window's.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Both_windows_show_the_capture_times_the_host_counted_whichever_finished_first(bool hostFirst)
+    {
+        var (hostPart, partnerPart, questId, shared) = StartTheRaid();
+
+        var (hostAnswer, partnerAnswer) = FinishOneAfterTheOther(shared, hostFirst,
+            WonResult(hostPart, Host.UserId, questId, 0, 0, (7, 2), (8, 0), (9, 1)),
+            WonResult(partnerPart, Partner.UserId, questId, 0, 0, (7, 0), (8, 1), (9, 1)));
+
+        (int, int)[] hosts = [(7, 2), (8, 0), (9, 1)];
+        Assert.Equal(hosts, hostAnswer.result!.capturePoints!.Select(p => (p.id, p.capturingTime)));
+        Assert.Equal(hosts, partnerAnswer.result!.capturePoints!.Select(p => (p.id, p.capturingTime)));
     }
 }
