@@ -9,8 +9,8 @@ namespace Kestrune.Server.Storage;
 /// <see cref="Run{T}"/> or <see cref="RunAsync{T}"/>, a read through <see cref="Read{T}"/> on a read-only connection.
 /// Connections stay open between requests (one for the writer, as many readers as ran at once); the writes run one
 /// after another on a thread of their own, those queued behind each other in one transaction with a savepoint each (a
-/// write that fails leaves nothing, the others commit together, and none is answered before its commit), and SQLite
-/// checkpoints the log at its own pace; disposing the store closes the connections and releases the file.
+/// write that fails leaves nothing, the others commit together, and none is answered before its commit), and another
+/// thread checkpoints the log every so many commits; disposing the store closes the connections and releases the file.
 /// </summary>
 public sealed class ServerStore : IDisposable
 {
@@ -22,11 +22,15 @@ public sealed class ServerStore : IDisposable
     // waits for another process holding the file; writers of this process queue on the gate instead.
     private const string ConnectionPragmas = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000;";
 
+    // The writer leaves the log's checkpoints to the checkpointer's thread.
+    private const string WriterPragmas = ConnectionPragmas + " PRAGMA wal_autocheckpoint=0;";
+
     private readonly string _writeConnectionString;
     private readonly string _readConnectionString;
 
     // Writers take turns on one thread rather than in SQLite's busy handler, whose sleeps would add up to the latency.
     private readonly StoreWriter _writer;
+    private readonly StoreCheckpointer _checkpointer;
 
     // Last in, first out: the connection used last is the one whose pages and statements are still in the CPU's caches.
     private readonly ConcurrentStack<StoreConnection> _readers = new();
@@ -51,10 +55,14 @@ public sealed class ServerStore : IDisposable
         FilePath = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
         _writeConnectionString = ConnectionString(SqliteOpenMode.ReadWriteCreate);
         _readConnectionString = ConnectionString(SqliteOpenMode.ReadOnly);
+        _checkpointer = new StoreCheckpointer(_writeConnectionString, ConnectionPragmas);
         _writer = new StoreWriter(RunTogether, CloseWriteConnection);
     }
 
     public string FilePath { get; }
+
+    /// <summary>How many checkpoints of the log the checkpointer's thread has run.</summary>
+    internal int CheckpointRuns => _checkpointer.Runs;
 
     /// <summary>
     /// The version of a table, which every write through this store that changes its rows moves on, committed or
@@ -176,6 +184,7 @@ public sealed class ServerStore : IDisposable
         // read-only one cannot do.
         CloseIdleReaders();
         _writer.Dispose();
+        _checkpointer.Dispose();
 
         // Pooled handles outlive the connection objects; these are the file's last ones.
         foreach (var connectionString in new[] { _readConnectionString, _writeConnectionString })
@@ -300,6 +309,7 @@ public sealed class ServerStore : IDisposable
             if (lost is null && connection.InTransaction)
             {
                 connection.Commit();
+                _checkpointer.Committed();
             }
         }
         catch (Exception ex)
@@ -359,7 +369,7 @@ public sealed class ServerStore : IDisposable
     {
         if (_writeConnection is null)
         {
-            var connection = new StoreConnection(_writeConnectionString, ConnectionPragmas);
+            var connection = new StoreConnection(_writeConnectionString, WriterPragmas);
             connection.ReportChanges(RowChanged);
             _writeConnection = connection;
         }
