@@ -41,6 +41,55 @@ public sealed class PayloadEnvelopeTests
     }
 
     [Theory]
+    [InlineData(16)]
+    [InlineData(24)]
+    [InlineData(32)]
+    public void Aes_matches_the_platform_cbc_both_ways_for_many_keys_and_lengths(int keyLength)
+    {
+        // Seeded, so a failure names the same key again; many keys, since a fault of the key schedule shows only in some.
+        var random = new Random(keyLength);
+        const string Alphabet = "0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ-";
+        for (var round = 0; round < 200; round++)
+        {
+            var password = new string(Enumerable.Range(0, keyLength).Select(_ => Alphabet[random.Next(Alphabet.Length)]).ToArray());
+            var plain = new byte[random.Next(1, 120)];
+            random.NextBytes(plain);
+
+            var cipher = Crypt.Aes.Encrypt(plain, password, out var iv);
+
+            using var reference = Aes.Create();
+            reference.Key = Encoding.UTF8.GetBytes(password);
+            var padded = plain.Concat(new byte[cipher.Length - plain.Length]).ToArray();
+            Assert.Equal(reference.EncryptCbc(padded, iv, PaddingMode.None), cipher);
+            var copy = cipher.ToArray();
+            Assert.Equal(padded, Crypt.Aes.Decrypt(cipher, password, Convert.ToHexString(iv)));
+            Assert.Equal(copy, cipher);
+            var foreign = reference.EncryptCbc(padded, iv, PaddingMode.None);
+            Assert.Equal(padded, Crypt.Aes.Decrypt(foreign, password, Convert.ToHexString(iv).ToLowerInvariant()));
+        }
+    }
+
+    [Fact]
+    public void Aes_ivs_are_fresh_across_many_messages_and_threads()
+    {
+        var ivs = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, 4_000, new ParallelOptions { MaxDegreeOfParallelism = 8 }, _ =>
+        {
+            Crypt.Aes.Encrypt([1], Key, out var iv);
+            ivs.Add(Encoding.ASCII.GetString(iv));
+        });
+
+        Assert.Equal(ivs.Count, ivs.Distinct().Count());
+        Assert.All(ivs, iv => Assert.Matches("^[0-9a-f]{16}$", iv));
+
+        // Every digit turns up in every place: no place is fixed, as a GUID's version digit would be.
+        for (var place = 0; place < 16; place++)
+        {
+            Assert.Equal(16, ivs.Select(iv => iv[place]).Distinct().Count());
+        }
+    }
+
+    [Theory]
     [InlineData("3031", new byte[] { 0x30, 0x31 })]
     [InlineData("aBc12", new byte[] { 0xab, 0xc1 })]
     [InlineData("f", new byte[0])]
