@@ -40,35 +40,6 @@ public sealed class PayloadEnvelopeTests
         Assert.Equal(reference.EncryptCbc(padded, iv1, PaddingMode.None), first);
     }
 
-    [Theory]
-    [InlineData(16)]
-    [InlineData(24)]
-    [InlineData(32)]
-    public void Aes_matches_the_platform_cbc_both_ways_for_many_keys_and_lengths(int keyLength)
-    {
-        // Seeded, so a failure names the same key again; many keys, since a fault of the key schedule shows only in some.
-        var random = new Random(keyLength);
-        const string Alphabet = "0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ-";
-        for (var round = 0; round < 200; round++)
-        {
-            var password = new string(Enumerable.Range(0, keyLength).Select(_ => Alphabet[random.Next(Alphabet.Length)]).ToArray());
-            var plain = new byte[random.Next(1, 120)];
-            random.NextBytes(plain);
-
-            var cipher = Crypt.Aes.Encrypt(plain, password, out var iv);
-
-            using var reference = Aes.Create();
-            reference.Key = Encoding.UTF8.GetBytes(password);
-            var padded = plain.Concat(new byte[cipher.Length - plain.Length]).ToArray();
-            Assert.Equal(reference.EncryptCbc(padded, iv, PaddingMode.None), cipher);
-            var copy = cipher.ToArray();
-            Assert.Equal(padded, Crypt.Aes.Decrypt(cipher, password, Convert.ToHexString(iv)));
-            Assert.Equal(copy, cipher);
-            var foreign = reference.EncryptCbc(padded, iv, PaddingMode.None);
-            Assert.Equal(padded, Crypt.Aes.Decrypt(foreign, password, Convert.ToHexString(iv).ToLowerInvariant()));
-        }
-    }
-
     [Fact]
     public void Aes_ivs_are_fresh_across_many_messages_and_threads()
     {
@@ -237,15 +208,19 @@ public sealed class PayloadEnvelopeTests
     }
 
     [Fact]
-    public void Aes_matches_the_platform_cbc_for_keys_and_lengths_used_in_turn()
+    public void Aes_matches_the_platform_cbc_for_many_keys_and_lengths_used_in_turn()
     {
-        // Each thread keeps a key's cipher between messages; nothing of one message may carry into the next.
-        string[] keys = [Key, "fedcba9876543210", "0123456789abcdef0123456789abcdef"];
+        // Each thread keeps a key's cipher between messages; nothing of one message may carry into the next. Many
+        // keys of each length, seeded: a fault of the key schedule shows only in some.
+        const string Alphabet = "0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ-";
         var random = new Random(7);
-        for (var round = 0; round < 60; round++)
+        string[] keys = [Key, "fedcba9876543210", "0123456789abcdef0123456789abcdef",
+            .. new[] { 16, 24, 32 }.SelectMany(length => Enumerable.Range(0, 100).Select(_ =>
+                new string(Enumerable.Range(0, length).Select(_ => Alphabet[random.Next(Alphabet.Length)]).ToArray())))];
+        for (var round = 0; round < 2 * keys.Length; round++)
         {
             var key = keys[round % keys.Length];
-            var plain = new byte[random.Next(1, 100)];
+            var plain = new byte[random.Next(1, 120)];
             random.NextBytes(plain);
 
             var cipher = Crypt.Aes.Encrypt(plain, key, out var iv);
@@ -254,7 +229,9 @@ public sealed class PayloadEnvelopeTests
             reference.Key = Encoding.UTF8.GetBytes(key);
             var padded = plain.Concat(new byte[cipher.Length - plain.Length]).ToArray();
             Assert.Equal(reference.EncryptCbc(padded, iv, PaddingMode.None), cipher);
+            var sent = cipher.ToArray();
             Assert.Equal(padded, Crypt.Aes.Decrypt(cipher, key, Convert.ToHexString(iv)));
+            Assert.Equal(sent, cipher);
             var otherIv = new byte[16];
             random.NextBytes(otherIv);
             var foreign = reference.EncryptCbc(padded, otherIv, PaddingMode.None);
