@@ -246,16 +246,9 @@ public sealed class ServerStore : IDisposable
     // On the writer's thread: writes queued behind each other share one commit, which costs more than most of them.
     private void RunTogether(IReadOnlyList<WriterJob> jobs)
     {
-        try
+        for (var start = 0; start < jobs.Count;)
         {
-            for (var start = 0; start < jobs.Count;)
-            {
-                start = CommitFrom(jobs, start);
-            }
-        }
-        finally
-        {
-            EndOfWrite();
+            start = CommitFrom(jobs, start);
         }
     }
 
@@ -330,6 +323,8 @@ public sealed class ServerStore : IDisposable
             CloseWriteConnection();
         }
 
+        // The tables' versions move on before anyone hears of the end, so a copy read during the transaction is retired by then.
+        EndOfWrite();
         for (var i = start; i < next; i++)
         {
             jobs[i].Finish(lost);
