@@ -10,9 +10,8 @@ public static class Crypt
     {
         public const int BlockSize = 16;
 
-        // Making a cipher context costs more than encrypting a request, so each thread keeps those of the keys it used
-        // last. The contexts run CBC from a zero IV, and the message's IV goes into its first block by hand (CBC's
-        // first step is that exclusive-or); finishing a message resets a context to the zero IV for the next one.
+        // Making a cipher (a context, or the expanded key) costs more than encrypting a request, so each thread keeps
+        // those of the keys it used last.
         private const int KeptKeysPerThread = 64;
 
         [ThreadStatic]
@@ -29,12 +28,7 @@ public static class Crypt
                 return padded;
             }
 
-            for (var i = 0; i < BlockSize; i++)
-            {
-                padded[i] ^= initialVectorBytes[i];
-            }
-
-            return cipher.Run(password, encrypt: true, padded);
+            return cipher.Encrypt(password, padded, initialVectorBytes);
         }
 
         public static byte[] Encrypt(string plainText, string password, out byte[] initialVectorBytes) =>
@@ -61,13 +55,7 @@ public static class Crypt
                 return [];
             }
 
-            var plain = cipher.Run(password, encrypt: false, cipherTextBytes);
-            for (var i = 0; i < BlockSize; i++)
-            {
-                plain[i] ^= iv[i];
-            }
-
-            return plain;
+            return cipher.Decrypt(password, cipherTextBytes, iv);
         }
 
         /// <summary>Pairs of hexadecimal digits to bytes; a trailing odd digit is ignored.</summary>
@@ -83,8 +71,52 @@ public static class Crypt
             return bytes;
         }
 
-        /// <summary>16 ASCII lower-case hexadecimal characters from a fresh random GUID.</summary>
-        private static byte[] NewInitialVector() => Encoding.ASCII.GetBytes(Guid.NewGuid().ToString("N")[..16]);
+        /// <summary>16 ASCII lower-case hexadecimal characters of fresh random bits.</summary>
+        /// <remarks>
+        /// The bits come from the system's cryptographic generator in runs kept per thread: asking it (or for a GUID) for
+        /// each message costs more than encrypting the message.
+        /// </remarks>
+        private static byte[] NewInitialVector()
+        {
+            var pool = t_randomBits ??= new RandomBits();
+            var bits = pool.Take(BlockSize / 2);
+            var iv = new byte[BlockSize];
+            for (var i = 0; i < bits.Length; i++)
+            {
+                iv[2 * i] = (byte)"0123456789abcdef"[bits[i] >> 4];
+                iv[(2 * i) + 1] = (byte)"0123456789abcdef"[bits[i] & 0xF];
+            }
+
+            return iv;
+        }
+
+        [ThreadStatic]
+        private static RandomBits? t_randomBits;
+
+        /// <summary>A run of random bytes handed out once each, filled again when used up.</summary>
+        private sealed class RandomBits
+        {
+            private readonly byte[] _bytes = new byte[512];
+            private int _used;
+
+            public RandomBits()
+            {
+                _used = _bytes.Length;
+            }
+
+            public ReadOnlySpan<byte> Take(int count)
+            {
+                if (_used + count > _bytes.Length)
+                {
+                    RandomNumberGenerator.Fill(_bytes);
+                    _used = 0;
+                }
+
+                var taken = _bytes.AsSpan(_used, count);
+                _used += count;
+                return taken;
+            }
+        }
 
         private static KeyedCipher Cipher(string password)
         {
@@ -116,14 +148,24 @@ public static class Crypt
             return cipher;
         }
 
-        /// <summary>One key's CBC contexts from a zero IV, used by one thread at a time.</summary>
+        /// <summary>
+        /// One key's cipher, used by one thread at a time: the processor's AES instructions for a 128-bit key where
+        /// there are some, else the platform's CBC contexts from a zero IV.
+        /// </summary>
         private sealed class KeyedCipher : IDisposable
         {
-            private readonly ICryptoTransform _encryptor;
-            private readonly ICryptoTransform _decryptor;
+            private readonly Aes128Cbc? _rounds;
+            private readonly ICryptoTransform? _encryptor;
+            private readonly ICryptoTransform? _decryptor;
 
             public KeyedCipher(byte[] key)
             {
+                if (key.Length == BlockSize && Aes128Cbc.IsSupported)
+                {
+                    _rounds = new Aes128Cbc(key);
+                    return;
+                }
+
                 using var aes = System.Security.Cryptography.Aes.Create();
                 aes.Key = key;
                 aes.Mode = CipherMode.CBC;
@@ -133,12 +175,56 @@ public static class Crypt
                 _decryptor = aes.CreateDecryptor(key, zero);
             }
 
-            /// <summary>Runs whole blocks through as one message; a context that failed half-way is not used again.</summary>
-            public byte[] Run(string password, bool encrypt, byte[] blocks)
+            /// <summary>Encrypts the padded blocks, in place where it can.</summary>
+            public byte[] Encrypt(string password, byte[] padded, byte[] iv)
+            {
+                if (_rounds is not null)
+                {
+                    _rounds.Encrypt(padded, iv);
+                    return padded;
+                }
+
+                for (var i = 0; i < BlockSize; i++)
+                {
+                    padded[i] ^= iv[i];
+                }
+
+                return Run(password, _encryptor!, padded);
+            }
+
+            /// <summary>Decrypts into a new array; the cipher text is left as it is.</summary>
+            public byte[] Decrypt(string password, byte[] blocks, byte[] iv)
+            {
+                if (_rounds is not null)
+                {
+                    var plain = blocks.ToArray();
+                    _rounds.Decrypt(plain, iv);
+                    return plain;
+                }
+
+                var result = Run(password, _decryptor!, blocks);
+                for (var i = 0; i < BlockSize; i++)
+                {
+                    result[i] ^= iv[i];
+                }
+
+                return result;
+            }
+
+            public void Dispose()
+            {
+                _encryptor?.Dispose();
+                _decryptor?.Dispose();
+            }
+
+            // The platform's contexts run CBC from a zero IV, and the message's IV goes into its first block by hand (CBC's
+            // first step is that exclusive-or); finishing a message resets a context for the next one. A context that
+            // failed half-way is not used again.
+            private byte[] Run(string password, ICryptoTransform transform, byte[] blocks)
             {
                 try
                 {
-                    return (encrypt ? _encryptor : _decryptor).TransformFinalBlock(blocks, 0, blocks.Length);
+                    return transform.TransformFinalBlock(blocks, 0, blocks.Length);
                 }
                 catch
                 {
@@ -146,12 +232,6 @@ public static class Crypt
                     Dispose();
                     throw;
                 }
-            }
-
-            public void Dispose()
-            {
-                _encryptor.Dispose();
-                _decryptor.Dispose();
             }
         }
 

@@ -40,6 +40,26 @@ public sealed class PayloadEnvelopeTests
         Assert.Equal(reference.EncryptCbc(padded, iv1, PaddingMode.None), first);
     }
 
+    [Fact]
+    public void Aes_ivs_are_fresh_across_many_messages_and_threads()
+    {
+        var ivs = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, 4_000, new ParallelOptions { MaxDegreeOfParallelism = 8 }, _ =>
+        {
+            Crypt.Aes.Encrypt([1], Key, out var iv);
+            ivs.Add(Encoding.ASCII.GetString(iv));
+        });
+
+        Assert.Equal(ivs.Count, ivs.Distinct().Count());
+        Assert.All(ivs, iv => Assert.Matches("^[0-9a-f]{16}$", iv));
+
+        // Every digit turns up in every place: no place is fixed, as a GUID's version digit would be.
+        for (var place = 0; place < 16; place++)
+        {
+            Assert.Equal(16, ivs.Select(iv => iv[place]).Distinct().Count());
+        }
+    }
+
     [Theory]
     [InlineData("3031", new byte[] { 0x30, 0x31 })]
     [InlineData("aBc12", new byte[] { 0xab, 0xc1 })]
@@ -188,15 +208,19 @@ public sealed class PayloadEnvelopeTests
     }
 
     [Fact]
-    public void Aes_matches_the_platform_cbc_for_keys_and_lengths_used_in_turn()
+    public void Aes_matches_the_platform_cbc_for_many_keys_and_lengths_used_in_turn()
     {
-        // Each thread keeps a key's cipher between messages; nothing of one message may carry into the next.
-        string[] keys = [Key, "fedcba9876543210", "0123456789abcdef0123456789abcdef"];
+        // Each thread keeps a key's cipher between messages; nothing of one message may carry into the next. Many
+        // keys of each length, seeded: a fault of the key schedule shows only in some.
+        const string Alphabet = "0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ-";
         var random = new Random(7);
-        for (var round = 0; round < 60; round++)
+        string[] keys = [Key, "fedcba9876543210", "0123456789abcdef0123456789abcdef",
+            .. new[] { 16, 24, 32 }.SelectMany(length => Enumerable.Range(0, 100).Select(_ =>
+                new string(Enumerable.Range(0, length).Select(_ => Alphabet[random.Next(Alphabet.Length)]).ToArray())))];
+        for (var round = 0; round < 2 * keys.Length; round++)
         {
             var key = keys[round % keys.Length];
-            var plain = new byte[random.Next(1, 100)];
+            var plain = new byte[random.Next(1, 120)];
             random.NextBytes(plain);
 
             var cipher = Crypt.Aes.Encrypt(plain, key, out var iv);
@@ -205,7 +229,9 @@ public sealed class PayloadEnvelopeTests
             reference.Key = Encoding.UTF8.GetBytes(key);
             var padded = plain.Concat(new byte[cipher.Length - plain.Length]).ToArray();
             Assert.Equal(reference.EncryptCbc(padded, iv, PaddingMode.None), cipher);
+            var sent = cipher.ToArray();
             Assert.Equal(padded, Crypt.Aes.Decrypt(cipher, key, Convert.ToHexString(iv)));
+            Assert.Equal(sent, cipher);
             var otherIv = new byte[16];
             random.NextBytes(otherIv);
             var foreign = reference.EncryptCbc(padded, otherIv, PaddingMode.None);

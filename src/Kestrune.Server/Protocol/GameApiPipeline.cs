@@ -316,15 +316,47 @@ internal static class GameApiPipeline
     }
 
     /// <summary>The fields every request carries, read from the same parse as the outside-JSON check; null when the body fails it or is no request.</summary>
-    private static RequestBase? ReadCommon(ReadOnlyMemory<byte> utf8)
+    internal static RequestBase? ReadCommon(ReadOnlyMemory<byte> utf8) =>
+        OutsideJson.Read(utf8, ReadCommon, out var common) == OutsideJsonFault.None ? common : null;
+
+    /// <summary>
+    /// The common fields straight from the parsed object, as the wire's reader takes them (names as written, whole
+    /// numbers of 32 bits, texts or null, other names skipped); null where that reader would fail. Turning the object
+    /// into a typed request through the serializer writes it out and parses it again, which costs more than the check.
+    /// </summary>
+    private static RequestBase? ReadCommon(JsonElement root)
     {
-        try
+        var common = new RequestBase();
+        foreach (var field in root.EnumerateObject())
         {
-            return OutsideJson.Read(utf8, root => root.Deserialize<RequestBase>(WireJson.Options), out var common) == OutsideJsonFault.None ? common : null;
+            var value = field.Value;
+            var read = field.Name switch
+            {
+                nameof(RequestBase.msgId) => TryWhole(value, out common.msgId),
+                nameof(RequestBase.retryCount) => TryWhole(value, out common.retryCount),
+                nameof(RequestBase.eventTime) => TryWhole(value, out common.eventTime),
+                nameof(RequestBase.appVersion) => TryText(value, out common.appVersion),
+                nameof(RequestBase.masterHash) => TryText(value, out common.masterHash),
+                _ => true,
+            };
+            if (!read)
+            {
+                return null;
+            }
         }
-        catch (JsonException)
+
+        return common;
+
+        static bool TryWhole(JsonElement value, out int number)
         {
-            return null;
+            number = 0;
+            return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out number);
+        }
+
+        static bool TryText(JsonElement value, out string? text)
+        {
+            text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+            return value.ValueKind is JsonValueKind.String or JsonValueKind.Null;
         }
     }
 

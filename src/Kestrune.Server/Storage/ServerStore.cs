@@ -8,8 +8,9 @@ namespace Kestrune.Server.Storage;
 /// contributes its tables when the server starts; a request runs its work in one transaction: a write through
 /// <see cref="Run{T}"/> or <see cref="RunAsync{T}"/>, a read through <see cref="Read{T}"/> on a read-only connection.
 /// Connections stay open between requests (one for the writer, as many readers as ran at once); the writes run one
-/// after another on a thread of their own, and SQLite checkpoints the log at its own pace; disposing the store closes
-/// the connections and releases the file.
+/// after another on a thread of their own, those queued behind each other in one transaction with a savepoint each (a
+/// write that fails leaves nothing, the others commit together, and none is answered before its commit), and another
+/// thread checkpoints the log every so many commits; disposing the store closes the connections and releases the file.
 /// </summary>
 public sealed class ServerStore : IDisposable
 {
@@ -21,11 +22,15 @@ public sealed class ServerStore : IDisposable
     // waits for another process holding the file; writers of this process queue on the gate instead.
     private const string ConnectionPragmas = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000;";
 
+    // The writer leaves the log's checkpoints to the checkpointer's thread.
+    private const string WriterPragmas = ConnectionPragmas + " PRAGMA wal_autocheckpoint=0;";
+
     private readonly string _writeConnectionString;
     private readonly string _readConnectionString;
 
     // Writers take turns on one thread rather than in SQLite's busy handler, whose sleeps would add up to the latency.
     private readonly StoreWriter _writer;
+    private readonly StoreCheckpointer _checkpointer;
 
     // Last in, first out: the connection used last is the one whose pages and statements are still in the CPU's caches.
     private readonly ConcurrentStack<StoreConnection> _readers = new();
@@ -33,6 +38,9 @@ public sealed class ServerStore : IDisposable
     private int _idleReaders;
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "Only the writer's thread uses it, and closes it after its last write.")]
     private StoreConnection? _writeConnection;
+
+    // The transaction the writer's current job runs in; only the writer's thread sets and reads it.
+    private StoreTransaction? _openWrite;
     private int _disposed;
 
     // Tables whose versions someone keeps, and those the open write transaction changed; both by table name,
@@ -47,10 +55,14 @@ public sealed class ServerStore : IDisposable
         FilePath = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
         _writeConnectionString = ConnectionString(SqliteOpenMode.ReadWriteCreate);
         _readConnectionString = ConnectionString(SqliteOpenMode.ReadOnly);
-        _writer = new StoreWriter(CloseWriteConnection);
+        _checkpointer = new StoreCheckpointer(_writeConnectionString, ConnectionPragmas);
+        _writer = new StoreWriter(RunTogether, CloseWriteConnection);
     }
 
     public string FilePath { get; }
+
+    /// <summary>How many checkpoints of the log the checkpointer's thread has run.</summary>
+    internal int CheckpointRuns => _checkpointer.Runs;
 
     /// <summary>
     /// The version of a table, which every write through this store that changes its rows moves on, committed or
@@ -67,7 +79,7 @@ public sealed class ServerStore : IDisposable
     public void CreateSchema(IEnumerable<string> statements)
     {
         ArgumentNullException.ThrowIfNull(statements);
-        OnWriter(() =>
+        OnWriter(w => w.Post(() =>
         {
             try
             {
@@ -79,14 +91,14 @@ public sealed class ServerStore : IDisposable
             }
 
             return true;
-        });
+        }));
     }
 
     /// <summary>Runs the work in one immediate transaction; it commits when the work returns and rolls back when it throws.</summary>
     public T Run<T>(Func<StoreTransaction, T> work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        return OnWriter(() => Write(work));
+        return OnWriter(w => w.PostTogether(() => work(_openWrite!)));
     }
 
     /// <summary>As <see cref="Run{T}"/>, waiting for the writer without holding a thread.</summary>
@@ -94,7 +106,7 @@ public sealed class ServerStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(work);
         ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) != 0, this);
-        return _writer.Post(() => Write(work));
+        return _writer.PostTogether(() => work(_openWrite!));
     }
 
     private void CreateSchemaNow(IEnumerable<string> statements)
@@ -118,7 +130,7 @@ public sealed class ServerStore : IDisposable
         transaction.Commit();
     }
 
-    private T OnWriter<T>(Func<T> work)
+    private T OnWriter<T>(Func<StoreWriter, Task<T>> post)
     {
         ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) != 0, this);
 
@@ -128,7 +140,7 @@ public sealed class ServerStore : IDisposable
             throw new InvalidOperationException("A write cannot wait for another write of the same store.");
         }
 
-        return _writer.Post(work).GetAwaiter().GetResult();
+        return post(_writer).GetAwaiter().GetResult();
     }
 
     /// <summary>
@@ -152,7 +164,7 @@ public sealed class ServerStore : IDisposable
 
         try
         {
-            return InTransaction(reader, immediate: false, work);
+            return InReadTransaction(reader, work);
         }
         finally
         {
@@ -172,6 +184,7 @@ public sealed class ServerStore : IDisposable
         // read-only one cannot do.
         CloseIdleReaders();
         _writer.Dispose();
+        _checkpointer.Dispose();
 
         // Pooled handles outlive the connection objects; these are the file's last ones.
         foreach (var connectionString in new[] { _readConnectionString, _writeConnectionString })
@@ -182,15 +195,10 @@ public sealed class ServerStore : IDisposable
     }
 
     // A deferred transaction takes its snapshot at its first statement anyway, so a read begins only there: work that
-    // turns out to need no rows costs no BEGIN and COMMIT. A write begins at once, since it holds the write lock.
-    private static T InTransaction<T>(StoreConnection connection, bool immediate, Func<StoreTransaction, T> work)
+    // turns out to need no rows costs no BEGIN and COMMIT.
+    private static T InReadTransaction<T>(StoreConnection connection, Func<StoreTransaction, T> work)
     {
-        if (immediate)
-        {
-            connection.Begin(immediate: true);
-        }
-
-        var transaction = new StoreTransaction(connection, begun: immediate);
+        var transaction = new StoreTransaction(connection, begun: false);
         try
         {
             var result = work(transaction);
@@ -235,16 +243,94 @@ public sealed class ServerStore : IDisposable
         }
     }
 
-    private T Write<T>(Func<StoreTransaction, T> work)
+    // On the writer's thread: writes queued behind each other share one commit, which costs more than most of them.
+    private void RunTogether(IReadOnlyList<WriterJob> jobs)
     {
+        for (var start = 0; start < jobs.Count;)
+        {
+            start = CommitFrom(jobs, start);
+        }
+    }
+
+    /// <summary>
+    /// Runs the jobs from <paramref name="start"/> on in one immediate transaction, each in a savepoint of its own when
+    /// there are several, and finishes those it ran once the transaction has ended; gives the first job it left.
+    /// </summary>
+    private int CommitFrom(IReadOnlyList<WriterJob> jobs, int start)
+    {
+        var alone = jobs.Count - start == 1;
+        var next = jobs.Count;
+        Exception? lost = null;
         try
         {
-            return InTransaction(WriteConnection(), immediate: true, work);
+            var connection = WriteConnection();
+            connection.Begin(immediate: true);
+            for (var i = start; i < jobs.Count; i++)
+            {
+                if (!alone)
+                {
+                    connection.Savepoint();
+                }
+
+                _openWrite = new StoreTransaction(connection, begun: true);
+                jobs[i].Run();
+                _openWrite = null;
+                if (jobs[i].Failure is null)
+                {
+                    if (!alone)
+                    {
+                        connection.ReleaseSavepoint();
+                    }
+                }
+                else if (!connection.InTransaction)
+                {
+                    // Some failures (a full disk, an I/O error) end the whole transaction, and the writes before this one with it.
+                    lost = jobs[i].Failure;
+                    next = i + 1;
+                    break;
+                }
+                else if (alone)
+                {
+                    connection.Rollback();
+                }
+                else
+                {
+                    connection.RollbackToSavepoint();
+                }
+            }
+
+            if (lost is null && connection.InTransaction)
+            {
+                connection.Commit();
+                _checkpointer.Committed();
+            }
         }
-        finally
+        catch (Exception ex)
         {
-            EndOfWrite();
+            // The transaction's own statements failed: nothing of it is kept, and a fresh connection serves the next write.
+            _openWrite = null;
+            lost = ex;
+            next = jobs.Count;
+            try
+            {
+                _writeConnection?.Rollback();
+            }
+            catch (SqliteException)
+            {
+                // Closing the connection rolls back what is still open.
+            }
+
+            CloseWriteConnection();
         }
+
+        // The tables' versions move on before anyone hears of the end, so a copy read during the transaction is retired by then.
+        EndOfWrite();
+        for (var i = start; i < next; i++)
+        {
+            jobs[i].Finish(lost);
+        }
+
+        return next;
     }
 
     private void CloseWriteConnection()
@@ -278,7 +364,7 @@ public sealed class ServerStore : IDisposable
     {
         if (_writeConnection is null)
         {
-            var connection = new StoreConnection(_writeConnectionString, ConnectionPragmas);
+            var connection = new StoreConnection(_writeConnectionString, WriterPragmas);
             connection.ReportChanges(RowChanged);
             _writeConnection = connection;
         }

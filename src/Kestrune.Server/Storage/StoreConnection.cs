@@ -58,10 +58,26 @@ internal sealed class StoreConnection : IDisposable
 
     public void Commit() => Control("COMMIT");
 
+    /// <summary>Whether a transaction is open: some failures of a statement end it on their own.</summary>
+    public bool InTransaction => raw.sqlite3_get_autocommit(Connection.Handle) == 0;
+
+    /// <summary>Marks where one write of several in a transaction begins, so that it can be undone alone.</summary>
+    public void Savepoint() => Control("SAVEPOINT one_write");
+
+    /// <summary>Keeps the write since the savepoint in the transaction.</summary>
+    public void ReleaseSavepoint() => Control("RELEASE one_write");
+
+    /// <summary>Undoes the write since the savepoint and drops the savepoint; the transaction stays open.</summary>
+    public void RollbackToSavepoint()
+    {
+        Control("ROLLBACK TO one_write");
+        Control("RELEASE one_write");
+    }
+
     /// <summary>Rolls back what is still open; a failed statement may already have ended the transaction.</summary>
     public void Rollback()
     {
-        if (raw.sqlite3_get_autocommit(Connection.Handle) == 0)
+        if (InTransaction)
         {
             Control("ROLLBACK");
         }

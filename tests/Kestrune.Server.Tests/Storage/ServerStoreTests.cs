@@ -209,4 +209,121 @@ public sealed class ServerStoreTests
 
         Directory.Delete(folder, recursive: true);
     }
+
+    [Fact]
+    public async Task Writes_queued_behind_each_other_commit_together_and_one_that_fails_leaves_only_itself_out()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        using (var store = new ServerStore(folder))
+        {
+            store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)"]);
+            long? Seen(long id) => store.Read(tx => tx.ScalarLong("SELECT value FROM item WHERE id = $id", ("$id", id)));
+
+            // The first write holds the writer, so the rest queue behind it and are taken as one group.
+            using var held = new ManualResetEventSlim();
+            var first = store.RunAsync(tx =>
+            {
+                held.Wait();
+                return tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)");
+            });
+            Task<long?> Insert(long id) => store.RunAsync(tx => tx.Execute("INSERT INTO item (id, value) VALUES ($id, $id * 10)", ("$id", id)))
+                .ContinueWith(t => t.IsCompletedSuccessfully ? Seen(id) : throw t.Exception!.InnerException!, TaskScheduler.Default);
+            var kept = Insert(2);
+            var thrown = store.RunAsync<int>(tx =>
+            {
+                tx.Execute("INSERT INTO item (id, value) VALUES (3, 30)");
+                throw new InvalidOperationException("refused");
+            });
+            var failedStatement = store.RunAsync(tx => tx.Execute("INSERT INTO item (id, value) VALUES (4, 40)") + tx.Execute("INSERT INTO item (id, value) VALUES (2, 0)"));
+            var keptAfter = Insert(5);
+            held.Set();
+
+            await first;
+
+            // A write reported done is committed: a reader sees it at once.
+            Assert.Equal(20, await kept);
+            Assert.Equal(50, await keptAfter);
+            await Assert.ThrowsAsync<InvalidOperationException>(() => thrown);
+            Assert.Equal(19, (await Assert.ThrowsAsync<SqliteException>(() => failedStatement)).SqliteErrorCode); // SQLITE_CONSTRAINT
+            Assert.Equal([1L, 2L, 5L], store.Read(tx => tx.Query("SELECT id FROM item ORDER BY id", r => r.GetInt64(0))));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task A_failure_that_ends_the_shared_transaction_reports_the_writes_it_took_with_it_as_failed()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        using (var store = new ServerStore(folder))
+        {
+            store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)"]);
+            store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)"));
+            using var held = new ManualResetEventSlim();
+            var holding = store.RunAsync(tx => held.Wait(TimeSpan.FromMinutes(1)) ? tx.Execute("INSERT INTO item (id, value) VALUES (6, 60)") : 0);
+            var first = store.RunAsync(tx => tx.Execute("INSERT INTO item (id, value) VALUES (2, 20)"));
+
+            // OR ROLLBACK ends the whole transaction on the conflict, not only the statement; the writes queued before it
+            // share that transaction.
+            var ending = store.RunAsync(tx => tx.Execute("INSERT OR ROLLBACK INTO item (id, value) VALUES (1, 0)"));
+            var after = store.RunAsync(tx => tx.Execute("INSERT INTO item (id, value) VALUES (3, 30)"));
+            held.Set();
+
+            // Whatever is reported done is in the file, whatever failed is not.
+            var outcomes = await Task.WhenAll(new[] { (holding, 6L), (first, 2L), (after, 3L) }.Select(async w =>
+            {
+                try
+                {
+                    await w.Item1;
+                    return (w.Item2, Done: true);
+                }
+                catch (SqliteException)
+                {
+                    return (w.Item2, Done: false);
+                }
+            }));
+            await Assert.ThrowsAsync<SqliteException>(() => ending);
+            var ids = store.Read(tx => tx.Query("SELECT id FROM item", r => r.GetInt64(0)));
+            foreach (var (id, done) in outcomes)
+            {
+                Assert.Equal(done, ids.Contains(id));
+            }
+
+            Assert.Contains((3L, true), outcomes);
+            Assert.Equal(10, store.Read(tx => tx.ScalarLong("SELECT value FROM item WHERE id = 1")));
+            Assert.Equal(1, store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (4, 40)")));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void The_log_is_folded_into_the_database_beside_the_writes_and_nothing_written_is_lost_by_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        using (var store = new ServerStore(folder))
+        {
+            store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value TEXT NOT NULL)"]);
+            var before = new FileInfo(store.FilePath).Length;
+
+            // Far below the thousand pages at which a commit would checkpoint on its own.
+            var writes = 2 * StoreCheckpointer.CommitsPerCheckpoint;
+            for (var i = 0; i < writes; i++)
+            {
+                store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES ($id, $v)", ("$id", i), ("$v", new string('x', 500))));
+            }
+
+            Assert.True(SpinWait.SpinUntil(() => store.CheckpointRuns > 0, TimeSpan.FromMinutes(1)), "no checkpoint ran");
+            Assert.True(new FileInfo(store.FilePath).Length > before, "the checkpoint copied nothing into the database");
+            Assert.Equal(writes, store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM item")));
+            store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (-1, 'last')"));
+        }
+
+        using (var reopened = new ServerStore(folder))
+        {
+            Assert.Equal(2 * StoreCheckpointer.CommitsPerCheckpoint + 1, reopened.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM item")));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
 }
