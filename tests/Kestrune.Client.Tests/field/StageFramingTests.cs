@@ -93,20 +93,30 @@ public sealed class StageFramingTests : IDisposable
     private static readonly (float Left, float Top, float Right, float Bottom)[] HudBlocks =
         [(12f, 12f, 378f, 130f), (917f, 12f, 1124f, 130f), (378f, 0f, 917f, 55f)];
 
-    // Every battle of the story and the tutorial's giant: what the player heads for from the start, the two nearest
-    // soldiers and the officers and portals of the start's own ground (what the gates shut off comes later), stands
-    // in view at the start and clear of the HUD blocks. The tutorial's first battle keeps its long yard.
+    // The stage of every battle of the main story (its parts of type 0), as the master rows point its episodes at
+    // them, and the tutorial's giant; the tutorial's first battle keeps its long yard.
+    public static TheoryData<int> StoryStages()
+    {
+        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        JsonElement Rows(string table) => JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "master", table + ".json"))).RootElement;
+        var parts = Rows("StoryPart").EnumerateArray().Where(p => p.GetProperty("type").GetInt32() == 0).Select(p => p.GetProperty("id").GetInt32()).ToHashSet();
+        var chapters = Rows("StoryChapter").EnumerateArray().Where(c => parts.Contains(c.GetProperty("masterStoryPartId").GetInt32())).Select(c => c.GetProperty("id").GetInt32()).ToHashSet();
+        var quests = Rows("StoryEpisode").EnumerateArray().Where(e => chapters.Contains(e.GetProperty("masterStoryChapterId").GetInt32()))
+            .Select(e => e.GetProperty("masterQuestId").GetInt32()).Where(q => q != 0).ToHashSet();
+        var stages = Rows("Quest").EnumerateArray().Where(q => quests.Contains(q.GetProperty("id").GetInt32())).Select(q => q.GetProperty("stageId").GetInt32());
+        var data = new TheoryData<int>();
+        foreach (var id in stages.Append(1003).Distinct().Order())
+        {
+            data.Add(id);
+        }
+
+        return data;
+    }
+
+    // What the player heads for from the start, the two nearest soldiers and the officers and portals of the start's
+    // own ground (what the gates shut off comes later), stands in view at the start and clear of the HUD blocks.
     [Theory]
-    [InlineData(1013)] // Smoke on the Ridge
-    [InlineData(1010)] // Scouts at the Ford
-    [InlineData(1002)] // The Outer Wall
-    [InlineData(1014)] // Wake of the Colossus
-    [InlineData(1006)] // Ashes at the Ford
-    [InlineData(1011)] // The Burning Granary
-    [InlineData(1007)] // The Drowned Bridge
-    [InlineData(1008)] // Varek's Stand
-    [InlineData(1012)] // The Open Road
-    [InlineData(1003)] // the tutorial's giant
+    [MemberData(nameof(StoryStages))]
     public void AtTheStartTheNearSoldiersTheOfficersAndThePortalsAreInViewAndClearOfTheHud(int stageId)
     {
         using var layout = JsonDocument.Parse(File.ReadAllText(Path.Combine(_content, "stages", $"{stageId}.json")));
