@@ -26,7 +26,7 @@ namespace Kestrune.Client.Tests.Battle;
 public sealed class BattleRoundTripServerTests : IDisposable
 {
     private const int Episode = 10001;
-    private const int Quest = 10101;
+    private const int Quest = 10110;
 
     private readonly List<int> popups = [];
     private readonly GameServiceWorld world;

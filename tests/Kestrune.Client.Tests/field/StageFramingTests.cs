@@ -93,10 +93,31 @@ public sealed class StageFramingTests : IDisposable
     private static readonly (float Left, float Top, float Right, float Bottom)[] HudBlocks =
         [(12f, 12f, 378f, 130f), (917f, 12f, 1124f, 130f), (378f, 0f, 917f, 55f)];
 
-    // The giant's night battle, the second one a new player fights: what the player heads for from the start.
+    // The stage of every battle of the main story (its parts of type 0), as the master rows point its episodes at
+    // them, and the tutorial's giant; the tutorial's first battle keeps its long yard.
+    public static TheoryData<int> StoryStages()
+    {
+        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        JsonElement Rows(string table) => JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "master", table + ".json"))).RootElement;
+        var parts = Rows("StoryPart").EnumerateArray().Where(p => p.GetProperty("type").GetInt32() == 0).Select(p => p.GetProperty("id").GetInt32()).ToHashSet();
+        var chapters = Rows("StoryChapter").EnumerateArray().Where(c => parts.Contains(c.GetProperty("masterStoryPartId").GetInt32())).Select(c => c.GetProperty("id").GetInt32()).ToHashSet();
+        var quests = Rows("StoryEpisode").EnumerateArray().Where(e => chapters.Contains(e.GetProperty("masterStoryChapterId").GetInt32()))
+            .Select(e => e.GetProperty("masterQuestId").GetInt32()).Where(q => q != 0).ToHashSet();
+        var stages = Rows("Quest").EnumerateArray().Where(q => quests.Contains(q.GetProperty("id").GetInt32())).Select(q => q.GetProperty("stageId").GetInt32());
+        var data = new TheoryData<int>();
+        foreach (var id in stages.Append(1003).Distinct().Order())
+        {
+            data.Add(id);
+        }
+
+        return data;
+    }
+
+    // What the player heads for from the start, the two nearest soldiers and the officers and portals of the start's
+    // own ground (what the gates shut off comes later), stands in view at the start and clear of the HUD blocks.
     [Theory]
-    [InlineData(1003)]
-    public void AtTheStartTheNearSoldiersTheCaptainAndThePortalAreInViewAndClearOfTheHud(int stageId)
+    [MemberData(nameof(StoryStages))]
+    public void AtTheStartTheNearSoldiersTheOfficersAndThePortalsAreInViewAndClearOfTheHud(int stageId)
     {
         using var layout = JsonDocument.Parse(File.ReadAllText(Path.Combine(_content, "stages", $"{stageId}.json")));
         var stage = layout.RootElement.GetProperty("stage");
@@ -105,13 +126,14 @@ public sealed class StageFramingTests : IDisposable
         var from = Cell(sx, sy);
         var turn = start.GetProperty("direction").GetInt32() * MathF.PI / 4f;
         var facing = new Vector3(MathF.Sin(turn), 0f, MathF.Cos(turn));
+        var near = StartGround(layout.RootElement, sx, sy);
 
         var sought = stage.GetProperty("soldiers").EnumerateArray().Select(s => ("soldier", Of(s)))
             .OrderBy(s => Vector3.Distance(s.Item2, from)).Take(2)
-            .Concat(stage.GetProperty("bosses").EnumerateArray().Where(b => b.GetProperty("type").GetInt32() == 3).Select(b => ("captain", Of(b))))
-            .Concat(stage.GetProperty("spawnPoints").EnumerateArray().Select(p => ("portal", Of(p))))
+            .Concat(stage.GetProperty("bosses").EnumerateArray().Where(b => b.GetProperty("type").GetInt32() == 3 && near.Contains(At(b))).Select(b => ("officer", Of(b))))
+            .Concat(stage.GetProperty("spawnPoints").EnumerateArray().Where(p => near.Contains(At(p))).Select(p => ("portal", Of(p))))
             .ToList();
-        Assert.Equal(4, sought.Count);
+        Assert.Contains(sought, s => s.Item1 == "portal");
 
         var wrong = new List<string>();
         foreach (var (what, at) in sought)
@@ -128,6 +150,49 @@ public sealed class StageFramingTests : IDisposable
         Assert.True(wrong.Count == 0, $"stage {stageId}: " + string.Join("; ", wrong));
 
         static Vector3 Of(JsonElement e) => Cell(e.GetProperty("x").GetInt32(), e.GetProperty("y").GetInt32());
+        static (int, int) At(JsonElement e) => (e.GetProperty("x").GetInt32(), e.GetProperty("y").GetInt32());
+    }
+
+    [Fact]
+    public void TheStartGroundEndsAtTheShutGates()
+    {
+        using var layout = JsonDocument.Parse("""
+            {"ground": ["#####", "#...#", "##.##", "#...#", "#####"],
+             "stage": {"gates": [{"x": 2, "y": 2, "width": 1, "axis": "x"}]}}
+            """);
+
+        Assert.Equal(new[] { (1, 1), (2, 1), (3, 1) }, StartGround(layout.RootElement, 1, 1).Order());
+    }
+
+    /// <summary>The free cells the player can walk to from the start while every gate is shut.</summary>
+    private static HashSet<(int X, int Y)> StartGround(JsonElement layout, int sx, int sy)
+    {
+        var rows = layout.GetProperty("ground").EnumerateArray().Select(r => r.GetString()!).ToList();
+        var shut = new HashSet<(int, int)>();
+        foreach (var gate in layout.GetProperty("stage").GetProperty("gates").EnumerateArray())
+        {
+            var (gx, gy, along) = (gate.GetProperty("x").GetInt32(), gate.GetProperty("y").GetInt32(), gate.GetProperty("axis").GetString() == "x");
+            for (var i = 0; i < gate.GetProperty("width").GetInt32(); i++)
+            {
+                shut.Add(along ? (gx + i, gy) : (gx, gy + i));
+            }
+        }
+
+        var seen = new HashSet<(int X, int Y)> { (sx, sy) };
+        var open = new Stack<(int X, int Y)>(seen);
+        while (open.TryPop(out var c))
+        {
+            foreach (var n in new[] { (c.X + 1, c.Y), (c.X - 1, c.Y), (c.X, c.Y + 1), (c.X, c.Y - 1) })
+            {
+                if (n.Item2 >= 0 && n.Item2 < rows.Count && n.Item1 >= 0 && n.Item1 < rows[n.Item2].Length
+                    && rows[n.Item2][n.Item1] is ('.' or ',') && !shut.Contains(n) && seen.Add(n))
+                {
+                    open.Push(n);
+                }
+            }
+        }
+
+        return seen;
     }
 
     [Fact]

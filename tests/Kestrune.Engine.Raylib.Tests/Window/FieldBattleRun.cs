@@ -28,8 +28,8 @@ using Kestrune.Tests.Shared;
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
-/// A live battle in a real window: the repository's first layout as the second chapter keeps it (quest 10104 on
-/// stage 1006, stage 1001's ground, drawn as stage 1001's 3D stage), run by this program's simulation with fixed seeds and the player's character on auto, presented by the field presenter on the stage's
+/// A live battle in a real window: the test's own layout in FieldBattleLayout (the second chapter's first layout as
+/// it stood when the pictures were timed, fought as quest 10104, drawn as stage 1001's 3D stage), run by this program's simulation with fixed seeds and the player's character on auto, presented by the field presenter on the stage's
 /// generated 3D stage with the content's placeholder models and the overlays. Two pictures a second apart
 /// (frames <see cref="FirstShot"/> and <see cref="SecondShot"/>, 30 frames a second), with where the camera
 /// showed the things the checks look at in each. The first comes just after the hero, walking on from the box it
@@ -44,6 +44,8 @@ public class FieldBattleRun
     // The pictures' frames are timed to this layout's opening: the soldiers that meet the hero by the box.
     public const int LayoutQuestId = 10104;
     public const int LayoutStageId = 1006;
+
+    private static readonly string LayoutSource = Path.Combine(RepositoryLocator.FindRepositoryRoot(AppContext.BaseDirectory)!, "tests", "Kestrune.Engine.Raylib.Tests", "Window", "FieldBattleLayout");
     public const int FirstShot = 128;
     public const int SecondShot = FirstShot + 30;
     public const int Width = 960;
@@ -74,6 +76,9 @@ public class FieldBattleRun
         {
             var built = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep(), new ModelsBuildStep(), new SpriteMeshesBuildStep()]).Build(content, output);
             Assert.True(built.Succeeded, string.Join("\n", built.Errors));
+            // The story's stages change with their episodes; the pictures' timing keeps to a layout of the test's own.
+            var layout = new ContentBuilder([new StageBuildStep()]).Build(LayoutSource, Path.Combine(output, "layout"));
+            Assert.True(layout.Succeeded, string.Join("\n", layout.Errors));
             return Play(content, output, showAttackAreas, prefix);
         }
         finally
@@ -109,7 +114,8 @@ public class FieldBattleRun
         KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
         Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
         var driver = new SceneObject("Battle").AddComponent<Driver>();
-        driver.Start(camera, field, File.ReadAllText(Path.Combine(stages, $"map_{LayoutStageId}_stage.txt")), File.ReadAllText(Path.Combine(stages, $"map_{LayoutStageId}_grounds.txt")),
+        var layout = Path.Combine(output, "layout", "stages");
+        driver.Start(camera, field, File.ReadAllText(Path.Combine(layout, $"map_{LayoutStageId}_stage.txt")), File.ReadAllText(Path.Combine(layout, $"map_{LayoutStageId}_grounds.txt")),
             showAttackAreas: showAttackAreas, questId: LayoutQuestId);
 
         var shots = new Dictionary<int, (ImageData Image, Frame Seen)>();

@@ -50,20 +50,28 @@ public sealed class StageContentTests : IDisposable
     }
 
     // The main story's episodes (its parts of type 0) each tell of a place of their own: each names a quest of its own,
-    // on a stage of its own that the content builds.
+    // on a stage of its own that the content builds; the tutorial's battles (parts of type 13) keep theirs, so no
+    // story episode replays a tutorial battle's stage.
     [Fact]
     public void EveryMainStoryEpisodeFightsOnAStageOfItsOwn()
     {
         JsonElement Rows(string table) => JsonDocument.Parse(File.ReadAllText(Path.Combine(_content, "master", table + ".json"))).RootElement;
-        var mainParts = Rows("StoryPart").EnumerateArray().Where(p => !p.TryGetProperty("type", out var t) || t.GetInt32() == 0).Select(p => p.GetProperty("id").GetInt32()).ToHashSet();
-        var mainChapters = Rows("StoryChapter").EnumerateArray().Where(c => mainParts.Contains(c.GetProperty("masterStoryPartId").GetInt32())).Select(c => c.GetProperty("id").GetInt32()).ToHashSet();
         var stageOf = Rows("Quest").EnumerateArray().ToDictionary(q => q.GetProperty("id").GetInt32(), q => q.GetProperty("stageId").GetInt32());
-        var episodes = Rows("StoryEpisode").EnumerateArray()
-            .Where(e => mainChapters.Contains(e.GetProperty("masterStoryChapterId").GetInt32()) && e.GetProperty("masterQuestId").GetInt32() != 0)
-            .Select(e => (Episode: e.GetProperty("id").GetInt32(), Quest: e.GetProperty("masterQuestId").GetInt32()))
-            .ToList();
+        List<(int Episode, int Quest)> BattlesOf(int partType)
+        {
+            var parts = Rows("StoryPart").EnumerateArray().Where(p => (p.TryGetProperty("type", out var t) ? t.GetInt32() : 0) == partType).Select(p => p.GetProperty("id").GetInt32()).ToHashSet();
+            var chapters = Rows("StoryChapter").EnumerateArray().Where(c => parts.Contains(c.GetProperty("masterStoryPartId").GetInt32())).Select(c => c.GetProperty("id").GetInt32()).ToHashSet();
+            return Rows("StoryEpisode").EnumerateArray()
+                .Where(e => chapters.Contains(e.GetProperty("masterStoryChapterId").GetInt32()) && e.GetProperty("masterQuestId").GetInt32() != 0)
+                .Select(e => (e.GetProperty("id").GetInt32(), e.GetProperty("masterQuestId").GetInt32()))
+                .ToList();
+        }
 
-        Assert.True(episodes.Count >= 8, $"the main story has {episodes.Count} battles");
+        var main = BattlesOf(0);
+        var tutorial = BattlesOf(13);
+        Assert.True(main.Count >= 9, $"the main story has {main.Count} battles");
+        Assert.Equal(2, tutorial.Count);
+        var episodes = main.Concat(tutorial).ToList();
         var sharedQuests = episodes.GroupBy(e => e.Quest).Where(g => g.Count() > 1).Select(g => $"quest {g.Key}: episodes {string.Join(", ", g.Select(e => e.Episode))}");
         Assert.Empty(sharedQuests);
         var sharedStages = episodes.GroupBy(e => stageOf[e.Quest]).Where(g => g.Count() > 1).Select(g => $"stage {g.Key}: episodes {string.Join(", ", g.Select(e => e.Episode))}");

@@ -170,7 +170,7 @@ public sealed class BattleSceneServerTests : IDisposable
         var before = ServerRows();
         rig.OpenQuestMap();
         var offered = NextStoryEpisode();
-        Assert.Equal(10101, offered.masterQuestId);
+        Assert.Equal(10110, offered.masterQuestId);
         WalkTheQuestMapToTheBattle(offered);
         var scene = (BattleScene)Manager.currentScene!;
         scene.battleEngine!.MainUserId = () => xuid;

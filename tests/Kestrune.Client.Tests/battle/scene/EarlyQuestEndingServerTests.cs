@@ -21,9 +21,9 @@ public sealed class EarlyQuestEndingServerTests : IDisposable
     // the win film, then the "MISSION COMPLETED" banner in full, then the score; from the simulation's end to the
     // film no more than the ending's few seconds pass with the clock stopped.
     [Theory]
-    [InlineData(10101, new int[0])]
+    [InlineData(10110, new int[0])]
     [InlineData(10102, new[] { 10001, 110006 })]
-    [InlineData(10103, new[] { 10001, 110006, 10002 })]
+    [InlineData(10111, new[] { 10001, 110006, 10002 })]
     public void AWonQuestShowsItsFilmItsBannerAndItsScoreWithoutAStoppedClock(int questId, int[] clearedEpisodes)
     {
         var scene = battle.BeginTheNextStoryBattle(questId, clearedEpisodes);

@@ -26,10 +26,10 @@ public sealed class EarlyQuestsOnTheKeysServerTests : IDisposable
     // deck with no debug option, in its time limit. The battle itself steps as fast as the machine runs: it asks
     // nothing of the server until its finish.
     [Theory]
-    [InlineData(10101, new int[0])]
+    [InlineData(10110, new int[0])]
     [InlineData(10107, new[] { 10001 })]
     [InlineData(10102, new[] { 10001, 110006 })]
-    [InlineData(10103, new[] { 10001, 110006, 10002 })]
+    [InlineData(10111, new[] { 10001, 110006, 10002 })]
     [InlineData(10104, new[] { 10001, 110006, 10002, 10003 })]
     [InlineData(10108, new[] { 10001, 110006, 10002, 10003, 10004 })]
     [InlineData(10105, new[] { 10001, 110006, 10002, 10003, 10004, 110009 })]
