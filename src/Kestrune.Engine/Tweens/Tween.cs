@@ -1,5 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
+using Kestrune.Engine.Timing;
 
 namespace Kestrune.Engine.Tweens;
 
@@ -18,6 +19,9 @@ public abstract class Tween
     private float _elapsed;
     private long _frameBegun;
 
+    // The clock's reading when a real-time tween began, until its first step in a later frame has counted from it.
+    private double _begunAt;
+
     private protected Tween(TweenSystem system, SceneObject owner, float duration)
     {
         ArgumentNullException.ThrowIfNull(owner);
@@ -31,6 +35,7 @@ public abstract class Tween
         Duration = duration;
         Id = system.NextId();
         _frameBegun = system.Engine.Time.FrameCount;
+        _begunAt = system.Engine.Clock.Now;
     }
 
     public long Id { get; }
@@ -96,6 +101,7 @@ public abstract class Tween
         State = TweenState.Delayed;
         _elapsed = 0;
         _frameBegun = frame;
+        _begunAt = System.Engine.Clock.Now;
     }
 
     /// <summary>Advances the tween; returns false when it has ended (completed, cancelled or lost its owner).</summary>
@@ -118,8 +124,7 @@ public abstract class Tween
         }
 
         // A tween made during this frame starts at its start value; time counts from the next frame.
-        var dt = engine.Time.FrameCount == _frameBegun ? 0f : UsesRealTime ? engine.Time.UnscaledDeltaTime : engine.Time.DeltaTime;
-        _elapsed += dt;
+        _elapsed += engine.Time.FrameCount == _frameBegun ? 0f : UsesRealTime ? RealStep(engine.Time) : engine.Time.DeltaTime;
         if (_elapsed < Delay)
         {
             return true;
@@ -153,6 +158,23 @@ public abstract class Tween
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Real time is the clock's: a tween begun late in a frame (after the tweens stepped, at its end) has lived only
+    /// through that frame's tail when the next one begins, not through the whole frame, so its first step counts from
+    /// the moment it began and it shows about its start value in the first frame that draws it.
+    /// </summary>
+    private float RealStep(FrameTime time)
+    {
+        if (double.IsNaN(_begunAt))
+        {
+            return time.UnscaledDeltaTime;
+        }
+
+        var lived = Math.Clamp(time.FrameStartedAt - _begunAt, 0.0, time.UnscaledDeltaTime);
+        _begunAt = double.NaN;
+        return (float)lived;
     }
 
     /// <summary>Writes the final value and completes, as if the tween had run out.</summary>

@@ -233,6 +233,49 @@ public class TweenTests : IDisposable
         Assert.Equal(0.625f, real.Value);
     }
 
+    public static TheoryData<double, double, float[]> LateRealTimeStarts() => new()
+    {
+        // Seconds of the frame's work before the tween is made at its end, and after it; the values after each
+        // frame of 0.125 s that follows: the first counts only the time the tween has lived.
+        { 0.4, 0.0, [0.125f, 0.25f, 0.375f] },
+        { 0.4, 0.05, [0.175f, 0.3f, 0.425f] },
+        { 0.0, 0.0, [0.125f, 0.25f, 0.375f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LateRealTimeStarts))]
+    public void A_real_time_tween_made_at_the_end_of_a_long_frame_counts_from_when_it_was_made(double before, double after, float[] expected)
+    {
+        var owner = new SceneObject("owner");
+        Tween<float>? real = null;
+        Tween<float>? game = null;
+        void MakeLate()
+        {
+            _world.Engine.EndOfFrame -= MakeLate;
+            _world.Clock.Advance(before);
+            real = Tweening.Value(owner, 0f, 1f, 1f).SetRealTime();
+            game = Tweening.Value(owner, 0f, 1f, 1f);
+            _world.Clock.Advance(after);
+        }
+
+        _world.Engine.EndOfFrame += MakeLate;
+        _world.Steps(1);
+        Assert.Equal(0f, real!.Value);
+
+        var seen = new List<float>();
+        for (var frame = 0; frame < expected.Length; frame++)
+        {
+            _world.Steps(1);
+            seen.Add(real.Value);
+        }
+
+        Assert.Equal(expected, seen, (a, b) => Math.Abs(a - b) < 1e-4f);
+
+        // Game time is the frame's: a game-time tween made at the same moment takes the whole (clamped) frame.
+        var frameOfWork = Math.Min(before + after + Frame, 1.0 / 3.0);
+        Assert.Equal((float)(frameOfWork + ((expected.Length - 1) * Frame)), game!.Value, 4);
+    }
+
     [Theory]
     [InlineData(0L, 10L, new long[] { 3, 5, 8, 10 })]
     [InlineData(100L, 0L, new long[] { 75, 50, 25, 0 })]
