@@ -535,8 +535,9 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         return TextUtility.CamelCaseToSeparated(name, " ");
     }
 
-    // The fades are tweens, which step after the routines: checked at the end of each frame, a fade that ended in
-    // a frame lets the change go on in that frame, not one frame later.
+    // A fade's time is up at the start of the frame it ends in: ended there by the routine, before the tweens step,
+    // the change goes on in that frame before it takes touches and is drawn (the entry's capture filmed in it, home
+    // taking the touches of the frame the fade from black ends in), not at its end or a frame later.
     private IEnumerator FadeOut(float duration)
     {
         isTransitioning = true;
@@ -548,9 +549,9 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         }
 
         CameraFade.FadeToBlack(duration, 0f, () => PlayUnderCommunication(false));
-        while (CameraFade.IsFading())
+        while (!CameraFade.EndIfDue())
         {
-            yield return WaitForEndOfFrame.Instance;
+            yield return null;
         }
     }
 
@@ -558,9 +559,9 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
     {
         StopUnderCommunication();
         CameraFade.FadeFromBlack(duration, 0f, null);
-        while (CameraFade.IsFading())
+        while (!CameraFade.EndIfDue())
         {
-            yield return WaitForEndOfFrame.Instance;
+            yield return null;
         }
 
         isTransitioning = false;

@@ -21,6 +21,7 @@ public abstract class Tween
 
     // The clock's reading when a real-time tween began, until its first step in a later frame has counted from it.
     private double _begunAt;
+    private long _steppedFrame = -1;
 
     private protected Tween(TweenSystem system, SceneObject owner, float duration)
     {
@@ -62,6 +63,28 @@ public abstract class Tween
 
     /// <summary>Not yet completed or cancelled (waiting, delayed or running).</summary>
     public bool IsActive => State is TweenState.Waiting or TweenState.Delayed or TweenState.Running;
+
+    /// <summary>
+    /// True when this frame's step ends the tween: its time, delay included, is up at the frame's start. Work of the
+    /// frame that runs before the tweens step (per-frame hooks, routines) can end it at once with
+    /// <see cref="Cancel"/> (complete) and go on as if it had ended before the frame, as it has.
+    /// </summary>
+    public bool EndsThisFrame
+    {
+        get
+        {
+            if (State is not (TweenState.Delayed or TweenState.Running) || Passes == Endless)
+            {
+                return false;
+            }
+
+            var time = System.Engine.Time;
+            var step = time.FrameCount == _frameBegun || time.FrameCount == _steppedFrame ? 0f
+                : UsesRealTime ? RealStep(time, consume: false) : time.DeltaTime;
+            var next = _elapsed + step;
+            return next >= Delay && (Duration <= 0 || next - Delay >= Duration * Passes);
+        }
+    }
 
     /// <summary>The tween started when this one completes.</summary>
     public Tween? Next { get; private set; }
@@ -124,7 +147,8 @@ public abstract class Tween
         }
 
         // A tween made during this frame starts at its start value; time counts from the next frame.
-        _elapsed += engine.Time.FrameCount == _frameBegun ? 0f : UsesRealTime ? RealStep(engine.Time) : engine.Time.DeltaTime;
+        _elapsed += engine.Time.FrameCount == _frameBegun ? 0f : UsesRealTime ? RealStep(engine.Time, consume: true) : engine.Time.DeltaTime;
+        _steppedFrame = engine.Time.FrameCount;
         if (_elapsed < Delay)
         {
             return true;
@@ -165,7 +189,7 @@ public abstract class Tween
     /// through that frame's tail when the next one begins, not through the whole frame, so its first step counts from
     /// the moment it began and it shows about its start value in the first frame that draws it.
     /// </summary>
-    private float RealStep(FrameTime time)
+    private float RealStep(FrameTime time, bool consume)
     {
         if (double.IsNaN(_begunAt))
         {
@@ -173,7 +197,11 @@ public abstract class Tween
         }
 
         var lived = Math.Clamp(time.FrameStartedAt - _begunAt, 0.0, time.UnscaledDeltaTime);
-        _begunAt = double.NaN;
+        if (consume)
+        {
+            _begunAt = double.NaN;
+        }
+
         return (float)lived;
     }
 

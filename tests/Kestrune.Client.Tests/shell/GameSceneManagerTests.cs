@@ -20,11 +20,13 @@ public sealed class GameSceneManagerTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
-    public void TheHeaderAndFooterAreMadeOnceBehindTheFirstFrameAndGetWhatWaitedForThem()
+    public void TheSharedViewsAreMadeOneAFrameBehindTheFirstFrameAndTheHeaderAndFooterGetWhatWaitedForThem()
     {
-        // The world has drawn its first frame: the frame's shared view is not made yet.
+        // The world has drawn its first frame: no shared view is made yet.
+        string[] shared = [UnderCommunicationController.ViewName, TapEffectController.ViewName, InputGuardController.ViewName,
+            TemporaryBackgroundController.ViewName, CommonFrameController.ViewName];
+        Assert.All(shared, name => Assert.Null(world.Views.GetView(name)));
         Assert.False(Manager.IsCommonFrameBuilt);
-        Assert.Null(world.Views.GetView(CommonFrameController.ViewName));
         var used = new List<CommonFrameController>();
         Manager.WithCommonFrame(frame =>
         {
@@ -33,7 +35,15 @@ public sealed class GameSceneManagerTests : IDisposable
         });
         Assert.Empty(used);
 
-        world.World.Step();
+        // Each later frame makes one of them, in order, the header and footer last.
+        for (var made = 1; made <= shared.Length; made++)
+        {
+            world.World.Step();
+            Assert.Equal(shared.Take(made), shared.Where(name => world.Views.GetView(name) is not null));
+        }
+
+        Assert.All([UnderCommunicationController.ViewName, InputGuardController.ViewName, TemporaryBackgroundController.ViewName],
+            name => Assert.False(world.Views.GetView(name)!.SceneObject.ActiveSelf));
 
         var built = Assert.IsType<CommonFrameController>(world.Views.GetView(CommonFrameController.ViewName));
         Assert.True(Manager.IsCommonFrameBuilt);
