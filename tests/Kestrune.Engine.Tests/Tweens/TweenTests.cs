@@ -277,6 +277,58 @@ public class TweenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Before_the_tweens_step_a_tween_tells_whether_this_frame_ends_it(bool realTime)
+    {
+        // Four frames of 0.125 s end a 0.5 s tween; asked after the step (a late hook), a frame is not counted twice.
+        var owner = new SceneObject("owner");
+        var tween = Tweening.Value(owner, 0f, 1f, 0.5f).SetRealTime(realTime);
+        var seen = new List<string>();
+        var probe = new SceneObject("probe").AddComponent<Hooks>();
+        probe.Early = () => seen.Add("early " + tween.EndsThisFrame);
+        probe.Late = () => seen.Add("late " + tween.EndsThisFrame);
+        _world.Steps(5);
+
+        Assert.Equal(
+            ["early False", "late False", "early False", "late False", "early False", "late False", "early True", "late False", "early False", "late False"],
+            seen);
+        Assert.Equal(1f, tween.Value);
+    }
+
+    [Fact]
+    public void A_tween_ended_early_in_the_frame_it_is_due_completes_as_its_step_would()
+    {
+        var owner = new SceneObject("owner");
+        var completed = 0;
+        var tween = Tweening.Value(owner, 0f, 1f, 0.25f).SetRealTime().OnComplete(() => completed++);
+        var probe = new SceneObject("probe").AddComponent<Hooks>();
+        probe.Early = () =>
+        {
+            if (tween.EndsThisFrame)
+            {
+                tween.Cancel(complete: true);
+            }
+        };
+        _world.Steps(1);
+        Assert.Equal((0.5f, 0), (tween.Value, completed));
+
+        _world.Steps(1);
+        Assert.Equal((1f, 1, false), (tween.Value, completed, Tweening.IsTweening(owner)));
+    }
+
+    private sealed class Hooks : Component
+    {
+        public Action? Early { get; set; }
+
+        public Action? Late { get; set; }
+
+        protected override void Update() => Early?.Invoke();
+
+        protected override void LateUpdate() => Late?.Invoke();
+    }
+
+    [Theory]
     [InlineData(0L, 10L, new long[] { 3, 5, 8, 10 })]
     [InlineData(100L, 0L, new long[] { 75, 50, 25, 0 })]
     [InlineData(0L, 10_000_000_001L, new long[] { 2_500_000_000, 5_000_000_001, 7_500_000_001, 10_000_000_001 })]
