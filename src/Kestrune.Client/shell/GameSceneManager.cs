@@ -328,9 +328,10 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
             yield return null;
         }
 
-        _ = UnderCommunication;
-        yield return null;
+        // The title's touch layer is asked for at the second frame's start (InitTapEffect): it comes first.
         _ = TapEffect;
+        yield return null;
+        _ = UnderCommunication;
         yield return null;
         _ = InputGuard;
         yield return null;

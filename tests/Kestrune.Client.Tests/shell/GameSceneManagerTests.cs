@@ -23,7 +23,7 @@ public sealed class GameSceneManagerTests : IDisposable
     public void TheSharedViewsAreMadeOneAFrameBehindTheFirstFrameAndTheHeaderAndFooterGetWhatWaitedForThem()
     {
         // The world has drawn its first frame: no shared view is made yet.
-        string[] shared = [UnderCommunicationController.ViewName, TapEffectController.ViewName, InputGuardController.ViewName,
+        string[] shared = [TapEffectController.ViewName, UnderCommunicationController.ViewName, InputGuardController.ViewName,
             TemporaryBackgroundController.ViewName, CommonFrameController.ViewName];
         Assert.All(shared, name => Assert.Null(world.Views.GetView(name)));
         Assert.False(Manager.IsCommonFrameBuilt);
