@@ -46,6 +46,7 @@ public static partial class LaunchBenchmark
     public const string Home = "home";
     public const string HomeCovered = "scene HomeScene";
     public const string HomeFadeIn = "home fade-in begun";
+    public const string HomeTakesInput = "home takes input";
     public const string FirstControl = "first control";
     private const string SkipTutorial = "--skip-tutorial";
     private const int SkitTapFrames = 10;
@@ -192,10 +193,10 @@ public static partial class LaunchBenchmark
     /// <summary>The tap to an interactive home beside its goal, with the part the scene change's two fades take and what is above them.</summary>
     public static string TapLine(string of, List<Dictionary<string, double>> warm)
     {
-        var tap = MedianOf(warm, [TitleTap, Home], r => r[Home] - r[TitleTap]);
+        var tap = MedianOf(warm, [TitleTap, HomeTakesInput], r => r[HomeTakesInput] - r[TitleTap]);
         var covered = MedianOf(warm, [TitleTap, HomeCovered], r => r[HomeCovered] - r[TitleTap]);
         var entry = MedianOf(warm, [HomeCovered, HomeFadeIn], r => r[HomeFadeIn] - r[HomeCovered]);
-        var uncovered = MedianOf(warm, [HomeFadeIn, Home], r => r[Home] - r[HomeFadeIn]);
+        var uncovered = MedianOf(warm, [HomeFadeIn, HomeTakesInput], r => r[HomeTakesInput] - r[HomeFadeIn]);
         // The scene change's two fades are the system's own and the cover takes no touch while either runs, so
         // they are a floor under the tap; the line tells it and what is above it beside the goal.
         var fades = 2 * SceneChangeUtility.FADE_INTERVAL * 1000.0;
@@ -313,6 +314,7 @@ public static partial class LaunchBenchmark
         var tipsSeen = false;
         var homeFadeInSeen = false;
         var homeEnteredSeen = false;
+        HomeInputProbe? inputProbe = null;
         string[] argsOut = [.. headless ? new[] { "--headless" } : [], "--data-dir", dataDir, .. args.Skip(2)];
         return DesktopProgram.Run(argsOut, TextWriter.Null, TextWriter.Null, engine =>
         {
@@ -322,6 +324,8 @@ public static partial class LaunchBenchmark
                 if (engine.Time.FrameCount == 1)
                 {
                     Mark("first frame");
+                    inputProbe = new SceneObject(nameof(HomeInputProbe)).AddComponent<HomeInputProbe>();
+                    engine.Scenes.KeepAcrossLoads(inputProbe.SceneObject);
                 }
 
                 var manager = GameSceneManager.Instance;
@@ -503,6 +507,13 @@ public static partial class LaunchBenchmark
                         homeEnteredSeen = true;
                         Mark("home entered");
                     }
+
+                    if (inputProbe is { TookInput: true, Marked: false })
+                    {
+                        inputProbe.Marked = true;
+                        Mark(HomeTakesInput);
+                        Count("home takes input, frame", engine.Time.FrameCount);
+                    }
                 }
 
                 if (scene?.GetType().Name == "HomeScene" && manager is { IsChanging: false })
@@ -530,6 +541,23 @@ public static partial class LaunchBenchmark
                 }
             };
         });
+    }
+
+    /// <summary>
+    /// Whether this frame's touches reached home: read after the frame's UI event pass (a late hook), once home's
+    /// entry has ended and neither the black cover nor the input guard catches them.
+    /// </summary>
+    private sealed class HomeInputProbe : Component
+    {
+        public bool TookInput { get; private set; }
+
+        public bool Marked { get; set; }
+
+        protected override void LateUpdate()
+        {
+            TookInput |= GameSceneManager.Instance is { currentScene: Kestrune.Features.Home.HomeScene { entered: true } } manager
+                && !CameraFade.IsCovering && manager.InputGuard?.SceneObject.ActiveInHierarchy != true;
+        }
     }
 
     /// <summary>The baseline child: a raw Raylib program opening the program's window and drawing its first frame.</summary>

@@ -30,7 +30,7 @@ public class LaunchBenchmarkTests
 
     public static TheoryData<double[][], string, string> TapRuns => new()
     {
-        // Each run: the title's tap, home covered, home's fade-in begun, home interactive.
+        // Each run: the title's tap, home covered, home's fade-in begun, home taking its first touches.
         { [[1000, 1130, 1220, 1480], [2000, 2140, 2220, 2490], [3000, 3120, 3200, 3470]], "tap to an interactive home 480 ms: the scene change's two fades of 0.2 s take 400 ms of it, 80 ms is above them (goal at most 17 ms, one frame) NOT met", "the fade to black 130 ms, home's entry 80 ms, the fade from black to the first touch 270 ms" },
         { [[1000, 1210, 1215, 1416]], "tap to an interactive home 416 ms: the scene change's two fades of 0.2 s take 400 ms of it, 16 ms is above them (goal at most 17 ms, one frame) met", "the fade to black 210 ms" },
         { [[1000, 1130, double.NaN, double.NaN]], "tap to an interactive home never: the scene change's two fades of 0.2 s take 400 ms of it, never is above them (goal at most 17 ms, one frame) NOT met", "home's entry never" },
@@ -40,7 +40,7 @@ public class LaunchBenchmarkTests
     [MemberData(nameof(TapRuns))]
     public void TheTapLineTellsTheTwoFadesAndWhatIsAboveThemBesideItsGoal(double[][] runs, string head, string parts)
     {
-        var marks = runs.Select(r => new[] { LaunchBenchmark.TitleTap, LaunchBenchmark.HomeCovered, LaunchBenchmark.HomeFadeIn, LaunchBenchmark.Home }
+        var marks = runs.Select(r => new[] { LaunchBenchmark.TitleTap, LaunchBenchmark.HomeCovered, LaunchBenchmark.HomeFadeIn, LaunchBenchmark.HomeTakesInput }
             .Zip(r).Where(p => !double.IsNaN(p.Second)).ToDictionary(p => p.First, p => p.Second)).ToList();
 
         var line = LaunchBenchmark.TapLine("windowed warm", marks);

@@ -38,6 +38,10 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
     private TapEffectController? tapEffect;
     private bool tapEffectInitPosted;
     private TemporaryBackgroundController? temporaryBackground;
+    private bool underCommunicationBuilt;
+    private bool tapEffectBuilt;
+    private bool inputGuardBuilt;
+    private bool temporaryBackgroundBuilt;
     private bool commonFrameBuilt;
     private Action<CommonFrameController>? onCommonFrameBuilt;
 
@@ -74,11 +78,12 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
     /// <summary>False until the header and footer exist; the first frame draws without them.</summary>
     public bool IsCommonFrameBuilt => commonFrameBuilt;
 
-    public UnderCommunicationController? UnderCommunication => cachedUnderCommunicationController;
+    /// <summary>The network indicator; built here when asked for before the manager built it behind the first frame.</summary>
+    public UnderCommunicationController? UnderCommunication => EnsureShared(ref cachedUnderCommunicationController, ref underCommunicationBuilt, UnderCommunicationController.ViewName, active: false);
 
-    public InputGuardController? InputGuard => inputGuard;
+    public InputGuardController? InputGuard => EnsureShared(ref inputGuard, ref inputGuardBuilt, InputGuardController.ViewName, active: false);
 
-    public TapEffectController? TapEffect => tapEffect;
+    public TapEffectController? TapEffect => EnsureShared(ref tapEffect, ref tapEffectBuilt, TapEffectController.ViewName, active: true);
 
     public static void DestroyInstance() => ClearInstance();
 
@@ -145,7 +150,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
     /// <summary>Every play takes a lock; every stop returns one that a play took, never another holder's.</summary>
     public void PlayUnderCommunication(bool useBlackBg)
     {
-        cachedUnderCommunicationController?.Play(useBlackBg);
+        UnderCommunication?.Play(useBlackBg);
         SetEnableEscapeKey(false);
         underCommunicationLocks++;
     }
@@ -162,7 +167,8 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
 
     public void GuardInput(bool flag)
     {
-        inputGuard?.SceneObject.SetActive(flag);
+        // A guard never raised needs no view to lower it.
+        (flag ? InputGuard : inputGuard)?.SceneObject.SetActive(flag);
         if (flag && !shouldUnlockGuardInput)
         {
             SetEnableEscapeKey(false);
@@ -184,7 +190,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
     {
         if (Engine.Time.FrameCount > 1)
         {
-            tapEffect?.Init();
+            TapEffect?.Init();
         }
         else if (!tapEffectInitPosted)
         {
@@ -192,21 +198,31 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
             Engine.Dispatcher.Post(() =>
             {
                 tapEffectInitPosted = false;
-                tapEffect?.Init();
+                TapEffect?.Init();
             });
         }
     }
 
-    public void ShowTapEffect(bool flag) => tapEffect?.SetShowFlag(flag);
+    public void ShowTapEffect(bool flag) => TapEffect?.SetShowFlag(flag);
 
-    public void CreateTapEffectRenderTarget() => tapEffect?.CreateRenderTarget();
+    public void CreateTapEffectRenderTarget() => TapEffect?.CreateRenderTarget();
 
     public void ReleaseTapEffectRenderTarget() => tapEffect?.ReleaseRenderTarget();
 
-    public TemporaryBackgroundController? GetTemporaryBackground() => temporaryBackground;
+    /// <summary>The temporary background; built here when asked for before the manager built it behind the first frame, none once destroyed.</summary>
+    public TemporaryBackgroundController? GetTemporaryBackground()
+    {
+        if (!temporaryBackgroundBuilt)
+        {
+            CreateTemporaryBackground();
+        }
+
+        return temporaryBackground;
+    }
 
     public void CreateTemporaryBackground()
     {
+        temporaryBackgroundBuilt = true;
         if (!Kestrune.Engine.Core.EngineObject.Exists(temporaryBackground))
         {
             temporaryBackground = UIManager.instance.AddView(TemporaryBackgroundController.ViewName) as TemporaryBackgroundController;
@@ -271,17 +287,9 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
 
         Engine.Services.Set<ISceneDirector>(this);
         currentScene = null;
-        var views = UIManager.instance;
-        cachedUnderCommunicationController = AddShared<UnderCommunicationController>(views, UnderCommunicationController.ViewName);
-        cachedUnderCommunicationController?.SceneObject.SetActive(false);
-        tapEffect = AddShared<TapEffectController>(views, TapEffectController.ViewName);
-        inputGuard = AddShared<InputGuardController>(views, InputGuardController.ViewName);
-        inputGuard?.SceneObject.SetActive(false);
-        CreateTemporaryBackground();
-
         loadingEvent = null;
         loadingRoutine = StartRoutine(LoadingRoutine());
-        StartRoutine(BuildCommonFrameAfterFirstFrame());
+        StartRoutine(BuildSharedViewsAfterFirstFrame());
         savedSceneInfo = new SceneInfo();
         escapeKeyLockCount = 0;
         transitionCount = 0;
@@ -310,16 +318,42 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         scheduler?.Update(ServerTime.now);
     }
 
-    // No first screen shows the header and footer, and they are the largest of the shared views: the first frame
-    // draws without them, and the next one builds them.
-    private IEnumerator BuildCommonFrameAfterFirstFrame()
+    // No first screen shows a shared view (each starts hidden, the touch layer takes no touch before the second
+    // frame): the first frame draws as soon as the window opens, and the frames after it build them, one a frame,
+    // the header and footer, the largest, last. One asked for earlier is built then.
+    private IEnumerator BuildSharedViewsAfterFirstFrame()
     {
         while (Engine.Time.FrameCount < 2)
         {
             yield return null;
         }
 
+        // The title's touch layer is asked for at the second frame's start (InitTapEffect): it comes first.
+        _ = TapEffect;
+        yield return null;
+        _ = UnderCommunication;
+        yield return null;
+        _ = InputGuard;
+        yield return null;
+        _ = GetTemporaryBackground();
+        yield return null;
         EnsureCommonFrame();
+    }
+
+    private T? EnsureShared<T>(ref T? view, ref bool built, string name, bool active)
+        where T : ViewController
+    {
+        if (!built)
+        {
+            built = true;
+            view = AddShared<T>(UIManager.instance, name);
+            if (!active)
+            {
+                view?.SceneObject.SetActive(false);
+            }
+        }
+
+        return view;
     }
 
     private CommonFrameController? EnsureCommonFrame()
@@ -329,9 +363,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
             return commonFrameController;
         }
 
-        commonFrameBuilt = true;
-        commonFrameController = AddShared<CommonFrameController>(UIManager.instance, CommonFrameController.ViewName);
-        commonFrameController?.SceneObject.SetActive(false);
+        EnsureShared(ref commonFrameController, ref commonFrameBuilt, CommonFrameController.ViewName, active: false);
         if (commonFrameController is { } frame && onCommonFrameBuilt is { } use)
         {
             onCommonFrameBuilt = null;
@@ -480,7 +512,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         }
         else if (left == SceneType.Battle)
         {
-            tapEffect?.CreateRenderTarget();
+            TapEffect?.CreateRenderTarget();
         }
     }
 
@@ -504,8 +536,9 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         return TextUtility.CamelCaseToSeparated(name, " ");
     }
 
-    // The fades are tweens, which step after the routines: checked at the end of each frame, a fade that ended in
-    // a frame lets the change go on in that frame, not one frame later.
+    // A fade's time is up at the start of the frame it ends in: ended there by the routine, before the tweens step,
+    // the change goes on in that frame before it takes touches and is drawn (the entry's capture filmed in it, home
+    // taking the touches of the frame the fade from black ends in), not at its end or a frame later.
     private IEnumerator FadeOut(float duration)
     {
         isTransitioning = true;
@@ -517,9 +550,9 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         }
 
         CameraFade.FadeToBlack(duration, 0f, () => PlayUnderCommunication(false));
-        while (CameraFade.IsFading())
+        while (!CameraFade.EndIfDue())
         {
-            yield return WaitForEndOfFrame.Instance;
+            yield return null;
         }
     }
 
@@ -527,9 +560,9 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
     {
         StopUnderCommunication();
         CameraFade.FadeFromBlack(duration, 0f, null);
-        while (CameraFade.IsFading())
+        while (!CameraFade.EndIfDue())
         {
-            yield return WaitForEndOfFrame.Instance;
+            yield return null;
         }
 
         isTransitioning = false;

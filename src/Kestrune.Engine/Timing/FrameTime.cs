@@ -26,6 +26,9 @@ public sealed class FrameTime
     /// <summary>Real seconds since the engine started, read from the clock.</summary>
     public double RealtimeSinceStartup { get; private set; }
 
+    /// <summary>The clock's reading when this frame began.</summary>
+    public double FrameStartedAt { get; private set; }
+
     /// <summary>Frames begun so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 
@@ -47,6 +50,7 @@ public sealed class FrameTime
     {
         var raw = double.IsNaN(_lastNow) ? 0.0 : Math.Max(0.0, now - _lastNow);
         _lastNow = now;
+        FrameStartedAt = now;
         FrameCount++;
         RealtimeSinceStartup = now - startedAt;
         UnscaledDeltaTime = (float)raw;

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
+using Kestrune.Engine.Timing;
 
 namespace Kestrune.Engine.Tweens;
 
@@ -18,6 +19,10 @@ public abstract class Tween
     private float _elapsed;
     private long _frameBegun;
 
+    // The clock's reading when a real-time tween began, until its first step in a later frame has counted from it.
+    private double _begunAt;
+    private long _steppedFrame = -1;
+
     private protected Tween(TweenSystem system, SceneObject owner, float duration)
     {
         ArgumentNullException.ThrowIfNull(owner);
@@ -31,6 +36,7 @@ public abstract class Tween
         Duration = duration;
         Id = system.NextId();
         _frameBegun = system.Engine.Time.FrameCount;
+        _begunAt = system.Engine.Clock.Now;
     }
 
     public long Id { get; }
@@ -57,6 +63,28 @@ public abstract class Tween
 
     /// <summary>Not yet completed or cancelled (waiting, delayed or running).</summary>
     public bool IsActive => State is TweenState.Waiting or TweenState.Delayed or TweenState.Running;
+
+    /// <summary>
+    /// True when this frame's step ends the tween: its time, delay included, is up at the frame's start. Work of the
+    /// frame that runs before the tweens step (per-frame hooks, routines) can end it at once with
+    /// <see cref="Cancel"/> (complete) and go on as if it had ended before the frame, as it has.
+    /// </summary>
+    public bool EndsThisFrame
+    {
+        get
+        {
+            if (State is not (TweenState.Delayed or TweenState.Running) || Passes == Endless)
+            {
+                return false;
+            }
+
+            var time = System.Engine.Time;
+            var step = time.FrameCount == _frameBegun || time.FrameCount == _steppedFrame ? 0f
+                : UsesRealTime ? RealStep(time, consume: false) : time.DeltaTime;
+            var next = _elapsed + step;
+            return next >= Delay && (Duration <= 0 || next - Delay >= Duration * Passes);
+        }
+    }
 
     /// <summary>The tween started when this one completes.</summary>
     public Tween? Next { get; private set; }
@@ -96,6 +124,7 @@ public abstract class Tween
         State = TweenState.Delayed;
         _elapsed = 0;
         _frameBegun = frame;
+        _begunAt = System.Engine.Clock.Now;
     }
 
     /// <summary>Advances the tween; returns false when it has ended (completed, cancelled or lost its owner).</summary>
@@ -118,8 +147,8 @@ public abstract class Tween
         }
 
         // A tween made during this frame starts at its start value; time counts from the next frame.
-        var dt = engine.Time.FrameCount == _frameBegun ? 0f : UsesRealTime ? engine.Time.UnscaledDeltaTime : engine.Time.DeltaTime;
-        _elapsed += dt;
+        _elapsed += engine.Time.FrameCount == _frameBegun ? 0f : UsesRealTime ? RealStep(engine.Time, consume: true) : engine.Time.DeltaTime;
+        _steppedFrame = engine.Time.FrameCount;
         if (_elapsed < Delay)
         {
             return true;
@@ -153,6 +182,27 @@ public abstract class Tween
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Real time is the clock's: a tween begun late in a frame (after the tweens stepped, at its end) has lived only
+    /// through that frame's tail when the next one begins, not through the whole frame, so its first step counts from
+    /// the moment it began and it shows about its start value in the first frame that draws it.
+    /// </summary>
+    private float RealStep(FrameTime time, bool consume)
+    {
+        if (double.IsNaN(_begunAt))
+        {
+            return time.UnscaledDeltaTime;
+        }
+
+        var lived = Math.Clamp(time.FrameStartedAt - _begunAt, 0.0, time.UnscaledDeltaTime);
+        if (consume)
+        {
+            _begunAt = double.NaN;
+        }
+
+        return (float)lived;
     }
 
     /// <summary>Writes the final value and completes, as if the tween had run out.</summary>

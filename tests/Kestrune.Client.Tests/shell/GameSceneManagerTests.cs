@@ -20,11 +20,13 @@ public sealed class GameSceneManagerTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
-    public void TheHeaderAndFooterAreMadeOnceBehindTheFirstFrameAndGetWhatWaitedForThem()
+    public void TheSharedViewsAreMadeOneAFrameBehindTheFirstFrameAndTheHeaderAndFooterGetWhatWaitedForThem()
     {
-        // The world has drawn its first frame: the frame's shared view is not made yet.
+        // The world has drawn its first frame: no shared view is made yet.
+        string[] shared = [TapEffectController.ViewName, UnderCommunicationController.ViewName, InputGuardController.ViewName,
+            TemporaryBackgroundController.ViewName, CommonFrameController.ViewName];
+        Assert.All(shared, name => Assert.Null(world.Views.GetView(name)));
         Assert.False(Manager.IsCommonFrameBuilt);
-        Assert.Null(world.Views.GetView(CommonFrameController.ViewName));
         var used = new List<CommonFrameController>();
         Manager.WithCommonFrame(frame =>
         {
@@ -33,7 +35,15 @@ public sealed class GameSceneManagerTests : IDisposable
         });
         Assert.Empty(used);
 
-        world.World.Step();
+        // Each later frame makes one of them, in order, the header and footer last.
+        for (var made = 1; made <= shared.Length; made++)
+        {
+            world.World.Step();
+            Assert.Equal(shared.Take(made), shared.Where(name => world.Views.GetView(name) is not null));
+        }
+
+        Assert.All([UnderCommunicationController.ViewName, InputGuardController.ViewName, TemporaryBackgroundController.ViewName],
+            name => Assert.False(world.Views.GetView(name)!.SceneObject.ActiveSelf));
 
         var built = Assert.IsType<CommonFrameController>(world.Views.GetView(CommonFrameController.ViewName));
         Assert.True(Manager.IsCommonFrameBuilt);
@@ -395,6 +405,29 @@ public sealed class GameSceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void EachBlackFadeGoesOnInTheFrameItsTimeIsUpBeforeThatFrameTakesTouches()
+    {
+        // After each frame's touches (a late hook): whether the cover still shows, is fully black, and what the change did.
+        var frames = new List<(bool Covering, bool Black, bool BeforeEnter, bool Entered)>();
+        var probe = new Kestrune.Engine.Core.SceneObject("probe").AddComponent<AfterTouches>();
+        probe.Seen = () => frames.Add((CameraFade.IsCovering, CameraFade.Alpha >= 1f, log.Contains("B.beforeEnter"), log.Contains("B.enter")));
+
+        Manager.Fade(new FakeScene(SceneType.Shop, log, "B"), 0.2f, true);
+        world.RunChange();
+
+        // The first frame the cover is fully black is the one the next scene's entry began in, before its touches;
+        // the first frame the cover is gone is the one the scene was entered in, so home takes that frame's touches.
+        var black = frames.FindIndex(f => f.Black);
+        Assert.True(black > 0);
+        Assert.True(frames[black].BeforeEnter);
+        Assert.False(frames[black - 1].BeforeEnter);
+        var clear = frames.FindIndex(black, f => !f.Covering);
+        Assert.True(clear > black);
+        Assert.True(frames[clear].Entered);
+        Assert.False(frames[clear - 1].Entered);
+    }
+
+    [Fact]
     public void TheAnimationClockWrapsAtItsMaximum()
     {
         world.World.Clock.FrameStep = 0.02;
@@ -403,5 +436,12 @@ public sealed class GameSceneManagerTests : IDisposable
         world.World.Step();
 
         Assert.Equal(0.01f, Manager.animationTimer, 2);
+    }
+
+    private sealed class AfterTouches : Kestrune.Engine.Core.Component
+    {
+        public Action? Seen { get; set; }
+
+        protected override void LateUpdate() => Seen?.Invoke();
     }
 }

@@ -233,6 +233,101 @@ public class TweenTests : IDisposable
         Assert.Equal(0.625f, real.Value);
     }
 
+    public static TheoryData<double, double, float[]> LateRealTimeStarts() => new()
+    {
+        // Seconds of the frame's work before the tween is made at its end, and after it; the values after each
+        // frame of 0.125 s that follows: the first counts only the time the tween has lived.
+        { 0.4, 0.0, [0.125f, 0.25f, 0.375f] },
+        { 0.4, 0.05, [0.175f, 0.3f, 0.425f] },
+        { 0.0, 0.0, [0.125f, 0.25f, 0.375f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LateRealTimeStarts))]
+    public void A_real_time_tween_made_at_the_end_of_a_long_frame_counts_from_when_it_was_made(double before, double after, float[] expected)
+    {
+        var owner = new SceneObject("owner");
+        Tween<float>? real = null;
+        Tween<float>? game = null;
+        void MakeLate()
+        {
+            _world.Engine.EndOfFrame -= MakeLate;
+            _world.Clock.Advance(before);
+            real = Tweening.Value(owner, 0f, 1f, 1f).SetRealTime();
+            game = Tweening.Value(owner, 0f, 1f, 1f);
+            _world.Clock.Advance(after);
+        }
+
+        _world.Engine.EndOfFrame += MakeLate;
+        _world.Steps(1);
+        Assert.Equal(0f, real!.Value);
+
+        var seen = new List<float>();
+        for (var frame = 0; frame < expected.Length; frame++)
+        {
+            _world.Steps(1);
+            seen.Add(real.Value);
+        }
+
+        Assert.Equal(expected, seen, (a, b) => Math.Abs(a - b) < 1e-4f);
+
+        // Game time is the frame's: a game-time tween made at the same moment takes the whole (clamped) frame.
+        var frameOfWork = Math.Min(before + after + Frame, 1.0 / 3.0);
+        Assert.Equal((float)(frameOfWork + ((expected.Length - 1) * Frame)), game!.Value, 4);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Before_the_tweens_step_a_tween_tells_whether_this_frame_ends_it(bool realTime)
+    {
+        // Four frames of 0.125 s end a 0.5 s tween; asked after the step (a late hook), a frame is not counted twice.
+        var owner = new SceneObject("owner");
+        var tween = Tweening.Value(owner, 0f, 1f, 0.5f).SetRealTime(realTime);
+        var seen = new List<string>();
+        var probe = new SceneObject("probe").AddComponent<Hooks>();
+        probe.Early = () => seen.Add("early " + tween.EndsThisFrame);
+        probe.Late = () => seen.Add("late " + tween.EndsThisFrame);
+        _world.Steps(5);
+
+        Assert.Equal(
+            ["early False", "late False", "early False", "late False", "early False", "late False", "early True", "late False", "early False", "late False"],
+            seen);
+        Assert.Equal(1f, tween.Value);
+    }
+
+    [Fact]
+    public void A_tween_ended_early_in_the_frame_it_is_due_completes_as_its_step_would()
+    {
+        var owner = new SceneObject("owner");
+        var completed = 0;
+        var tween = Tweening.Value(owner, 0f, 1f, 0.25f).SetRealTime().OnComplete(() => completed++);
+        var probe = new SceneObject("probe").AddComponent<Hooks>();
+        probe.Early = () =>
+        {
+            if (tween.EndsThisFrame)
+            {
+                tween.Cancel(complete: true);
+            }
+        };
+        _world.Steps(1);
+        Assert.Equal((0.5f, 0), (tween.Value, completed));
+
+        _world.Steps(1);
+        Assert.Equal((1f, 1, false), (tween.Value, completed, Tweening.IsTweening(owner)));
+    }
+
+    private sealed class Hooks : Component
+    {
+        public Action? Early { get; set; }
+
+        public Action? Late { get; set; }
+
+        protected override void Update() => Early?.Invoke();
+
+        protected override void LateUpdate() => Late?.Invoke();
+    }
+
     [Theory]
     [InlineData(0L, 10L, new long[] { 3, 5, 8, 10 })]
     [InlineData(100L, 0L, new long[] { 75, 50, 25, 0 })]

@@ -73,6 +73,27 @@ public sealed class CameraFade : Component
     public static bool IsFading() =>
         Live() is { } fade && fade.fader is not null && Tweening.IsTweening(fade.SceneObject);
 
+    /// <summary>
+    /// Ends the running fade at once when this frame's step would end it (its time is up at the frame's start), its
+    /// finish running as it would then; true when no fade runs any more. Asked before the tweens step, the frame the
+    /// fade ends in goes on from its end: a scene change waiting for it continues before that frame takes touches.
+    /// </summary>
+    public static bool EndIfDue()
+    {
+        if (!IsFading() || Live()?.fader is not { } tween)
+        {
+            return true;
+        }
+
+        if (!tween.EndsThisFrame)
+        {
+            return false;
+        }
+
+        tween.Cancel(complete: true);
+        return !IsFading();
+    }
+
     /// <summary>Whether the cover is black, whatever its alpha and the fade value.</summary>
     public static bool IsFadeOut()
     {

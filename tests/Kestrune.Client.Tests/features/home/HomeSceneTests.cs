@@ -71,7 +71,7 @@ public sealed class HomeSceneTests : IDisposable
     }
 
     [Fact]
-    public void WithItsAnswersInHomeBeginsToFadeInOneFrameAfterTheFadeOutEnds()
+    public void WithItsAnswersInHomeBeginsToFadeInInTheFrameTheFadeOutEnds()
     {
         var home = Start(HomeScene.InitState.Initialize);
         long? covered = null;
@@ -89,9 +89,9 @@ public sealed class HomeSceneTests : IDisposable
             }
         }
 
-        // One frame behind black: the room's capture is filmed as that frame is drawn.
+        // No frame behind black of its own: the room's capture is filmed as the frame the fade to black ends in is drawn.
         Assert.NotNull(covered);
-        Assert.Equal(covered + 1, uncovering);
+        Assert.Equal(covered, uncovering);
         world.RunChange();
         Assert.True(home.entered);
         Assert.True(home.home3DReady);

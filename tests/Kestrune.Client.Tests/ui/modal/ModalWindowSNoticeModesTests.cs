@@ -175,7 +175,9 @@ public sealed class ModalWindowSNoticeModesTests : IDisposable
     [Fact]
     public void TheSafeAreaReadoutShowsOnlyItsTextAndReadsTheMissingFramesCornersAsZero()
     {
-        // Without the common frame its corners read as 0x0.
+        // Without the common frame its corners read as 0x0: the frame is made (it comes a few frames after the
+        // first) and taken away again.
+        _ = world.Manager.CommonFrame;
         world.Views.RemoveView(Kestrune.UI.Common.CommonFrameController.ViewName);
         world.World.Step();
         var window = Small();
