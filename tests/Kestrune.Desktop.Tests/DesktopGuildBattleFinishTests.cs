@@ -24,8 +24,7 @@ public sealed class DesktopGuildBattleFinishTests : IDisposable
 
     private const int EventEpisode = 20001;
 
-    // The simulation's option that ends a battle won at its first step.
-    private const uint ImmediateWin = 32;
+    private const uint ImmediateWin = (uint)KestrunePlugin.DebugOption.ImmediateWin;
 
     private readonly ProgramDataFolder _data = new("guild-finish");
 
@@ -145,7 +144,7 @@ public sealed class DesktopGuildBattleFinishTests : IDisposable
                     break;
                 case "event":
                     var fought = new Finish();
-                    yield return Fight(input, Kestrune.Features.Event.EventQuestScene.CreateBattleInfoOfSingleModeBattle(EventEpisode)!, fought);
+                    yield return Fight(Kestrune.Features.Event.EventQuestScene.CreateBattleInfoOfSingleModeBattle(EventEpisode)!, fought);
                     Assert.Equal((nameof(BattleLauncher.RequestEventRankingBattleFinish), 0), (fought.Command, fought.Error));
                     yield return BackHome(input);
                     break;
@@ -153,22 +152,18 @@ public sealed class DesktopGuildBattleFinishTests : IDisposable
         }
 
         finish.Reached = "battle";
-        yield return Fight(input, GuildBattleHomeScene.CreateBattleInfoOfGuildBattle(GuildBattleEpisode), finish);
+        yield return Fight(GuildBattleHomeScene.CreateBattleInfoOfGuildBattle(GuildBattleEpisode), finish);
     }
 
     // Wins the battle at its first step and keeps what its finish sent and got.
-    private static IEnumerator Fight(InputInjector input, BattleInfo info, Finish finish)
+    private static IEnumerator Fight(BattleInfo info, Finish finish)
     {
         KestrunePlugin.Library.VQ_SetDebugOption(ImmediateWin);
         SceneChangeUtility.ChangeBattleScene(info, true);
         BattleScene? battle = null;
-        var wait = 0;
         while ((battle = GameSceneManager.Instance?.currentScene as BattleScene) is not { isFinishBattleResultCommunication: true, serverResult: not null })
         {
-            if (--wait <= 0 && CloseTheTips(input))
-            {
-                wait = 30;
-            }
+            CloseTheTips();
 
             // The start-up may set the option word again after the battle was asked for.
             if (battle is { battleBegin: true } && (KestrunePlugin.Library.VQ_GetDebugOption() & ImmediateWin) == 0)
@@ -185,25 +180,13 @@ public sealed class DesktopGuildBattleFinishTests : IDisposable
         KestrunePlugin.Library.VQ_SetDebugOption(0);
     }
 
-    // The battle's tips stop it until their OK is tapped.
-    private static bool CloseTheTips(InputInjector input)
+    // The tips due at the start hold the battle until the player closes them.
+    private static void CloseTheTips()
     {
-        if (Kestrune.UI.Layers.UIEventManager.Instance?.currentEvent is not Kestrune.Features.Tutorial.TutorialTipsEvent { isFinish: false })
+        if (Kestrune.UI.Layers.UIEventManager.Instance?.currentEvent is Kestrune.Features.Tutorial.TutorialTipsEvent { isFinish: false } tips)
         {
-            return false;
+            tips.SetFinish();
         }
-
-        var ok = Kestrune.UI.Widgets.UIManager.instance.ViewControllerList.Values.OfType<Kestrune.UI.Layers.PopupController>()
-            .Select(p => p.popupWidget?.okButton)
-            .FirstOrDefault(b => b is { SceneObject.ActiveInHierarchy: true });
-        if (ok is null)
-        {
-            return false;
-        }
-
-        var at = ((Kestrune.Engine.UI.RectTransform)ok.Transform).ScreenRect;
-        input.Tap(new System.Numerics.Vector2(at.X + (at.Width / 2f), at.Y + (at.Height / 2f)));
-        return true;
     }
 
     private static string Describe()
