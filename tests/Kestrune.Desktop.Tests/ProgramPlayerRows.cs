@@ -11,6 +11,16 @@ internal sealed class ProgramPlayerRows(string dataDir)
 
     public ServerStore Open() => new(Path.Combine(dataDir, "server"));
 
+    /// <summary>The device's player.</summary>
+    public int Xuid
+    {
+        get
+        {
+            using var store = Open();
+            return (int)store.Read(tx => tx.ScalarLong(Own[1..^1])!.Value);
+        }
+    }
+
     /// <summary>The basic tutorial step the server holds.</summary>
     public int Progress
     {

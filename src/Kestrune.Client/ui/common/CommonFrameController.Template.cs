@@ -160,13 +160,14 @@ public sealed partial class CommonFrameController
         h.batchNum = Text(h.batchRect.SceneObject, "batchNum", "0", 18, TextAnchor.MiddleCenter, new Vector2(30, 30), Vector2.Zero, new Vector2(0.5f, 0.5f));
 
         // The banner sits in the bar between the rank plate and the currencies, beside the guild coin: below the bar
-        // it would cover the tabs and headers of the screens under it.
-        h.message = UITemplates.AddAnchoredChild(bar, "message", new Vector2(0.5f, 0.5f), new Vector2(460, 40), new Vector2(40, 0));
+        // it would cover the tabs and headers of the screens under it. It takes the bar's whole free width, so the
+        // longest boost message and its time left each stand on one line.
+        h.message = UITemplates.AddAnchoredChild(bar, "message", new Vector2(0.5f, 0.5f), new Vector2(600, 40), new Vector2(32, 0));
         h.message.SceneObject.AddComponent<UIImage>().Color = new Rgba32(40, 30, 60, 230);
         h.message.SceneObject.AddComponent<CanvasGroup>();
         h.itemThumbnail = Icon(h.message.SceneObject, "itemThumbnail", new Rgba32(255, 255, 255));
-        h.messageValue = Text(h.message.SceneObject, "messageValue", string.Empty, 18, TextAnchor.MiddleLeft, new Vector2(270, 30), new Vector2(44, 0), new Vector2(0f, 0.5f));
-        h.timeLeft = Text(h.message.SceneObject, "timeLeft", string.Empty, 18, TextAnchor.MiddleRight, new Vector2(140, 30), new Vector2(-8, 0), new Vector2(1f, 0.5f));
+        h.messageValue = Text(h.message.SceneObject, "messageValue", string.Empty, 18, TextAnchor.MiddleLeft, new Vector2(350, 30), new Vector2(44, 0), new Vector2(0f, 0.5f));
+        h.timeLeft = Text(h.message.SceneObject, "timeLeft", string.Empty, 18, TextAnchor.MiddleRight, new Vector2(190, 30), new Vector2(-8, 0), new Vector2(1f, 0.5f));
         bar.SetActive(true);
         return h;
     }

@@ -224,6 +224,29 @@ public sealed class CommonFrameControllerTests : IDisposable
         }
     }
 
+    // The banner's words stand on one line in their boxes: the longest boost message of the content at a one-decimal
+    // factor, and the time left of a day-long boost; a time that wraps shows only "Time left".
+    [Fact]
+    public void TheBoostBannersMessageAndTimeLeftEachFitOnOneLine()
+    {
+        var content = Kestrune.Content.RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        var texts = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "master", "Text.json"))).RootElement.EnumerateArray()
+            .ToDictionary(r => r.GetProperty("id").GetString()!, r => r.GetProperty("english").GetString()!);
+        string[] messages = [UIBoostTime.ScMessageKey, UIBoostTime.PlayerExpMessageKey, UIBoostTime.CharacterMaterialMessageKey, UIBoostTime.WeaponMaterialMessageKey];
+        var longest = messages.Select(k => string.Format(System.Globalization.CultureInfo.InvariantCulture, texts[k], "1.5", 0)).MaxBy(t => t.Length)!;
+        var time = string.Format(System.Globalization.CultureInfo.InvariantCulture, texts[UIBoostTime.TimeLeftKey], UIToolkitUtility.GetTimeSimpleString((24 * 3600) - 1));
+        frame.SetGuildMode();
+        Header.messageValue!.Text = longest;
+        Header.timeLeft!.Text = time;
+        world.World.Steps(2);
+
+        foreach (var label in new[] { Header.messageValue, Header.timeLeft })
+        {
+            var box = ((RectTransform)label.Transform).Rect.Width;
+            Assert.True(label.PreferredWidth > 0 && label.PreferredWidth <= box, $"\"{label.Text}\" is {label.PreferredWidth} wide in a box of {box}");
+        }
+    }
+
     private string Text(Counted counter) => counter switch
     {
         Counted.Hc => HcText.Text,
