@@ -714,9 +714,6 @@ public static class BattleViewTemplate
     private static void Add(TemplateRegistry templates, string viewName, Func<SceneObject> builder)
     {
         var path = UIManager.GetUIPath(viewName);
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, builder);
-        }
+        templates.TryRegister(path, builder);
     }
 }

@@ -49,9 +49,6 @@ public static class ModalWindowSBattlePauseModes
     private static void RegisterPart(TemplateRegistry templates)
     {
         var path = ModalWindowTemplates.PartPath(ModalWindowSType.BattlePauseMenu);
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, ModalWindowSBattlePauseMenuWidget.BuildTemplate);
-        }
+        templates.TryRegister(path, ModalWindowSBattlePauseMenuWidget.BuildTemplate);
     }
 }

@@ -19,9 +19,6 @@ public static class BattleModeResultTemplates
     private static void Add(TemplateRegistry templates, string viewName, Func<SceneObject> builder)
     {
         var path = UIManager.GetUIPath(viewName);
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, builder);
-        }
+        templates.TryRegister(path, builder);
     }
 }

@@ -136,10 +136,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
                  })
         {
             var path = UIManager.GetUIPath(name);
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, build);
-            }
+            templates.TryRegister(path, build);
         }
     }
 

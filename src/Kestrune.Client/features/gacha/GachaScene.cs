@@ -80,10 +80,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
                  })
         {
             var path = UIManager.GetUIPath(name);
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, build);
-            }
+            templates.TryRegister(path, build);
         }
     }
 

@@ -128,10 +128,7 @@ public static class ComebackWindowModes
         })
         {
             var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Medium[type];
-            if (!templates.Contains(path))
-            {
-                templates.Register(path, builder);
-            }
+            templates.TryRegister(path, builder);
         }
     }
 

@@ -49,9 +49,6 @@ public static class ModalWindowLFriendMode
     public static void RegisterParts(TemplateRegistry templates)
     {
         var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.Friend];
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, ModalWindowLFriendTemplate.Build);
-        }
+        templates.TryRegister(path, ModalWindowLFriendTemplate.Build);
     }
 }

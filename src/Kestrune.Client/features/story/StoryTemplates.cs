@@ -17,9 +17,6 @@ public static class StoryTemplates
     private static void Add(TemplateRegistry templates, string viewName, Func<Kestrune.Engine.Core.SceneObject> build)
     {
         var path = UIManager.GetUIPath(viewName);
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, build);
-        }
+        templates.TryRegister(path, build);
     }
 }

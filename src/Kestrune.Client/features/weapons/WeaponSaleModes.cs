@@ -47,9 +47,6 @@ public static class WeaponSaleModes
     public static void RegisterParts(TemplateRegistry templates)
     {
         var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.WeaponSaleConfirm];
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, ModalWindowLWeaponSaleConfirmWidget.BuildTemplate);
-        }
+        templates.TryRegister(path, ModalWindowLWeaponSaleConfirmWidget.BuildTemplate);
     }
 }

@@ -34,10 +34,7 @@ public sealed class EffectAreaObject : Component
     public static void EnsureRegistered(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        if (!templates.Contains(ASSET_PATH))
-        {
-            templates.Register(ASSET_PATH, BuildTemplate);
-        }
+        templates.TryRegister(ASSET_PATH, BuildTemplate);
     }
 
     /// <summary>A rectangle: <paramref name="halfZ"/> along the facing direction, <paramref name="halfX"/> across it.</summary>

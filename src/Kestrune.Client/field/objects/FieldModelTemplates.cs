@@ -24,20 +24,11 @@ public static class FieldModelTemplates
     public static void EnsureRegistered(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        if (!templates.Contains(GateEffectPath))
-        {
-            templates.Register(GateEffectPath, GateEffect);
-        }
+        templates.TryRegister(GateEffectPath, GateEffect);
 
-        if (!templates.Contains(CharacterShadowPath))
-        {
-            templates.Register(CharacterShadowPath, CharacterShadow);
-        }
+        templates.TryRegister(CharacterShadowPath, CharacterShadow);
 
-        if (!templates.Contains(BossShadowPath))
-        {
-            templates.Register(BossShadowPath, BossShadow);
-        }
+        templates.TryRegister(BossShadowPath, BossShadow);
     }
 
     /// <summary>A dark soft disc lying flat on the ground, four units across.</summary>

@@ -287,10 +287,7 @@ public static class FieldObjectUITemplates
 
     private static void Add(TemplateRegistry templates, string path, Func<SceneObject> builder)
     {
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, builder);
-        }
+        templates.TryRegister(path, builder);
     }
 
     private static SceneObject Child(SceneObject parent, string name)

@@ -26,9 +26,6 @@ public static class ModalWindowLMultiGveModes
     {
         ArgumentNullException.ThrowIfNull(templates);
         var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.MultiGveRankingDetail];
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, ModalWindowLMultiGveRankingDetailWidget.BuildTemplate);
-        }
+        templates.TryRegister(path, ModalWindowLMultiGveRankingDetailWidget.BuildTemplate);
     }
 }

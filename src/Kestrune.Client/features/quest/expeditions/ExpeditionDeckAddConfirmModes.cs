@@ -27,9 +27,6 @@ public static class ExpeditionDeckAddConfirmModes
     {
         ArgumentNullException.ThrowIfNull(templates);
         var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.ExpeditionDeckAddConfirm];
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, ModalWindowLExpeditionDeckAddConfirmWidget.BuildTemplate);
-        }
+        templates.TryRegister(path, ModalWindowLExpeditionDeckAddConfirmWidget.BuildTemplate);
     }
 }

@@ -208,9 +208,6 @@ public static class QuestMapTemplates
 
     private static void Add(TemplateRegistry templates, string path, Func<SceneObject> build)
     {
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, build);
-        }
+        templates.TryRegister(path, build);
     }
 }
