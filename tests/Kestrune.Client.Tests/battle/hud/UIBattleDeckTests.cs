@@ -114,6 +114,46 @@ public sealed class UIBattleDeckTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-1, new[] { 1, 2, 0, 1, 2 })]
+    [InlineData(2, new[] { 1, 0, 1, 0 })]
+    [InlineData(1, new[] { 2, 0, 2, 0 })]
+    public void TheSwitchKeyGoesRoundEveryAliveReserveTheLentHelperIncluded(int down, int[] reached)
+    {
+        hud.Dispose();
+        hud = new HudWorld(heroes: 3, info: new BattleInfo
+        {
+            serverData = new BattleStartAnswer
+            {
+                player = new BattleStartAnswer.BattlePlayer
+                {
+                    characters = [.. Enumerable.Range(0, 3).Select(i => new BattleStartAnswer.BattleCharacter { masterObjectId = 100101 + i, helper = i == 2 })],
+                },
+            },
+        });
+        if (down >= 0)
+        {
+            hud.Field.Buffer[down].hp = 0;
+        }
+
+        hud.FieldFrame();
+        Subs.UpdateCharacter();
+        Assert.True(Subs.buttons[1].helperIcon!.SceneObject.ActiveSelf);
+        var asked = new List<int>();
+        foreach (var _ in reached)
+        {
+            hud.Library.Calls.Clear();
+            hud.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Tab);
+            hud.Steps(2);
+            var call = Assert.Single(hud.Library.Calls, c => c.StartsWith("VQ_SwitchCharacter", StringComparison.Ordinal));
+            var n = int.Parse(call.Split(", ")[1].TrimEnd(')'), System.Globalization.CultureInfo.InvariantCulture);
+            asked.Add(n);
+            UiDeck.ObserveCurrentDeckIndex(n);
+        }
+
+        Assert.Equal(reached, asked);
+    }
+
+    [Theory]
     [InlineData(30, false)]
     [InlineData(29, true)]
     public void APinchIsReportedUnderThirtyPercentOncePerMember(int hp, bool pinched)
