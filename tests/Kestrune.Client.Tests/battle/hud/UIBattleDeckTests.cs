@@ -3,6 +3,8 @@ using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Protocol.Api;
 using Kestrune.UI.Widgets;
@@ -151,6 +153,28 @@ public sealed class UIBattleDeckTests : IDisposable
         }
 
         Assert.Equal(reached, asked);
+    }
+
+    [Fact]
+    public void APortraitShowsInItsOwnColoursAndAnEmptyFrameDrawsNoBlankSquare()
+    {
+        var portrait = new Sprite(new Texture(new ImageData(2, 2)), new RectF(0, 0, 2, 2), name: "portrait");
+        var frames = new[] { hud.Controller.battleHudsLeft!.currentCharaButton!, Subs.buttons[0] };
+        foreach (var frame in frames)
+        {
+            frame.SetCharacter(frame.deckIndex, false, portrait, null, default);
+            Assert.Equal((true, ColorF.White.ToRgba32()), (frame.thumbnail!.Enabled, frame.thumbnail.Color));
+
+            frame.SetCharacter(frame.deckIndex, false, null, null, default);
+            Assert.False(frame.thumbnail.Enabled);
+        }
+
+        // A frame that is down keeps its grey when it is set again.
+        hud.Field.Buffer[1].hp = 0;
+        hud.FieldFrame();
+        Subs.UpdateCharacter();
+        Subs.buttons[0].SetCharacter(1, false, portrait, null, default);
+        Assert.Equal(UIThumbnailColor.DeadColor.ToRgba32(), Subs.buttons[0].thumbnail!.Color);
     }
 
     [Theory]
