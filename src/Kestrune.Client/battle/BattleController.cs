@@ -629,6 +629,18 @@ public sealed class BattleController : KestruneViewController, IBattleInput, Kes
         }
     }
 
+    /// <summary>
+    /// The next alive deck member after the controlled one, in deck order and round again, a lent helper included,
+    /// so repeated presses reach every reserve the sub frames show.
+    /// </summary>
+    public void SwitchNextCharacter()
+    {
+        if (battleCharacter is { } subs && uiBattleDeck is { } deck)
+        {
+            TapSubFrame(subs.GetNextAliveSubFrameIndex(deck.GetCurrentDeckIndex()));
+        }
+    }
+
     /// <summary>The back key: the pause menu. Taken off the stack when it runs; it goes back on when the battle runs again.</summary>
     public void OnBackAction()
     {
@@ -724,9 +736,9 @@ public sealed class BattleController : KestruneViewController, IBattleInput, Kes
             }
         }
 
-        if (input.GetKeyDown(BattleKeys.NextCharacter) && battleCharacter?.TryGetAliveSubFrameIndexAndDeckIndex(out var sub, out _) == true)
+        if (input.GetKeyDown(BattleKeys.NextCharacter))
         {
-            TapSubFrame(sub);
+            SwitchNextCharacter();
         }
     }
 

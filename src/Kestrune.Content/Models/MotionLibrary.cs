@@ -333,7 +333,9 @@ public sealed class MotionLibrary(Limbs limbs)
 
     private Motion Cheer(string name, float length, int variant)
     {
-        var up = Stance().Turn(_l.RightArm, -175).Turn(_l.LeftArm, variant == 1 ? -175 : 0, 0, variant == 2 ? 60 : 8)
+        // A raised fist bends back at the wrist, so what it holds points at the sky instead of lying across the head.
+        var up = Stance().Turn(_l.RightArm, -175).Turn(_l.RightHand, 95)
+            .Turn(_l.LeftArm, variant == 1 ? -175 : 0, 0, variant == 2 ? 60 : 8).Turn(_l.LeftHand, variant == 1 ? 95 : 0)
             .Turn(_l.Spine, -10).Turn(_l.Head, -15).Move(_l.Hips, 0, variant == 2 ? 0.25f : 0.05f, 0);
         return Once(name, K(0, Stance()), K(length * 0.3f, up), K(length * 0.7f, up.Turn(_l.Head, 0, 15)), K(length, Stance()));
     }

@@ -1,7 +1,7 @@
 namespace Kestrune.Simulation.Battle;
 
 /// <summary>The notable objects the host asks about by kind, and the gates' widths.</summary>
-internal sealed class BattleQueries(BattleContext ctx)
+internal sealed class BattleQueries(BattleContext ctx, BattleScore score)
 {
     /// <summary>The notable object a query names, or null.</summary>
     public SimObject? Find(SearchType type)
@@ -26,9 +26,18 @@ internal sealed class BattleQueries(BattleContext ctx)
     /// <summary>A gate's width in cells, 0 for anything else.</summary>
     public int GateWidth(int id) => ctx.Objects.At(id) is { Gate: { } g, Freed: false } ? g.Width : 0;
 
+    /// <summary>
+    /// The one enemy still standing; once none stands, the one felled last, so the victory film shows the foe the
+    /// player beat rather than a stand-in.
+    /// </summary>
     private SimObject? LastEnemy()
     {
         var alive = ctx.Objects.Live.Where(o => o.Alive && o.Team == SimObject.TeamDefense && o.Kind != ObjectKind.SpawnPoint).Take(2).ToList();
-        return alive.Count == 1 ? alive[0] : null;
+        return alive.Count switch
+        {
+            1 => alive[0],
+            0 => score.LastKilled,
+            _ => null,
+        };
     }
 }

@@ -22,12 +22,16 @@ internal sealed class BattleScore
 
     public IReadOnlyDictionary<int, int> KillsByMasterObject => _killsByMasterObject;
 
+    /// <summary>The enemy felled last; it stays known after the field has let it go.</summary>
+    public SimObject? LastKilled { get; private set; }
+
     /// <summary>The treasure box index of every treasure picked up, in order.</summary>
     public IReadOnlyList<int> Treasures => _treasures;
 
     public void CountKill(SimObject enemy)
     {
         KillCount++;
+        LastKilled = enemy;
         Point += enemy.Point;
         Sc += enemy.Sc;
         _killsByMasterObject[enemy.MasterObjectId] = _killsByMasterObject.GetValueOrDefault(enemy.MasterObjectId) + 1;

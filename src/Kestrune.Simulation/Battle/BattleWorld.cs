@@ -97,7 +97,7 @@ internal sealed class BattleWorld
         _gates = new Gates(_ctx, score);
         _items = new ItemPickup(_ctx, score);
         _casualties = new Casualties(_ctx, score, factory);
-        _queries = new BattleQueries(_ctx);
+        _queries = new BattleQueries(_ctx, score);
         _objectWriter = new MapObjectWriter(_ctx);
         _status = new StatusRecords(_ctx, _outcome, score, _combo);
         Sync = new SyncRecords(_ctx, _outcome, Domination);

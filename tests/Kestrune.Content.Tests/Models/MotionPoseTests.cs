@@ -59,6 +59,22 @@ public sealed class MotionPoseTests
         Assert.True(hits.Count == 0, $"the {weapon} passes through the head in: " + string.Join("; ", hits.DistinctBy(h => h.Split(' ')[0])));
     }
 
+    [Theory]
+    [InlineData("Emotion", HumanoidRig.RightWeaponPoint)]
+    [InlineData("HomeEmotion3", HumanoidRig.RightWeaponPoint)]
+    public void A_cheer_holds_the_weapon_up_to_the_sky_above_the_head(string name, string point)
+    {
+        var motion = Human.First(m => m.Name == name);
+        var peak = motion.Keys[1].Time;
+        var pose = RigPoser.At(motion, peak);
+        var head = Vector3.Transform(HeadCentre, pose[HumanoidRig.Limbs.Head]);
+        var along = pose.Axis(point, Vector3.UnitY);
+
+        // Held back over the head, a hammer's head sits beside the bearer's face as the camera of a victory sees it.
+        Assert.True(along.Y > 0.8f, $"the weapon points {along} at the cheer's peak");
+        Assert.True(pose.Place(point).Y > head.Y + HeadRadius, "the fist is not above the head");
+    }
+
     [Fact]
     public void No_motion_spreads_both_arms_out_to_the_sides_as_a_figure_at_rest_in_its_rig()
     {

@@ -67,21 +67,29 @@ public sealed class SearchTypeTests
     }
 
     [Fact]
-    public void TheLastEnemyIsFoundOnlyOnceItStandsAlone()
+    public void TheLastEnemyIsTheOneStandingAloneAndAfterItFallsStillThatOne()
     {
         using var battle = new HeadlessBattle();
         Assert.Equal(0, battle.Init(BattleFixture.QuestOf(4), Stage(4), [BattleFixture.Hero]));
         KestrunePluginExports.VQ_SetDebugOption(4 | 1);
         var seen = new HashSet<(int Standing, int Answer)>();
+        var alone = -1;
 
+        // Long after the fall too: the field lets a fallen enemy go, the victory film still asks for it.
         battle.RunUntilDone(30 * 40, b =>
         {
             var standing = b.Live.Where(o => (o.team & 0xFF) == 2 && o.hp > 0).ToList();
-            seen.Add((standing.Count, KestrunePluginExports.VQ_GetAssetId(LastEnemy) is var a && standing.Count == 1 && a == standing[0].assetId ? 1 : a));
+            var answer = KestrunePluginExports.VQ_GetAssetId(LastEnemy);
+            alone = standing.Count == 1 ? standing[0].assetId : alone;
+            seen.Add((Math.Min(standing.Count, 2), standing.Count <= 1 && answer == alone ? 1 : answer));
         });
+        for (var i = 0; i < 90; i++)
+        {
+            battle.Step();
+        }
 
-        Assert.Contains((2, -1), seen);
-        Assert.Contains((1, 1), seen);
-        Assert.DoesNotContain(seen, s => s.Standing != 1 && s.Answer != -1);
+        Assert.Equal([(0, 1), (1, 1), (2, -1)], seen.Order());
+        Assert.Equal(alone, KestrunePluginExports.VQ_GetAssetId(LastEnemy));
+        Assert.NotEqual(-1, alone);
     }
 }

@@ -123,6 +123,10 @@ public sealed class BattleCharaButtonWidget : Widget
         return sub != NotFound;
     }
 
+    /// <summary>The sub frame of the alive reserve that follows a deck index in deck order, wrapping round; -1 when none.</summary>
+    public int GetNextAliveSubFrameIndex(int afterDeckIndex) =>
+        Alive().OrderBy(b => b.deckIndex <= afterDeckIndex).ThenBy(b => b.deckIndex).FirstOrDefault()?.subFrameIndex ?? -1;
+
     public int GetDeckIndexBySubFrameIndex(int sub) => Alive().FirstOrDefault(b => b.subFrameIndex == sub)?.deckIndex ?? -1;
 
     public int GetSubFrameIndxByDeckIndex(int deckId) => Alive().FirstOrDefault(b => b.deckIndex == deckId)?.subFrameIndex ?? -1;

@@ -85,6 +85,10 @@ public sealed class UIBattleCharaButton : Widget
         if (thumbnail is not null)
         {
             thumbnail.Sprite = thumbnailSprite;
+            // The frame's plate colour is only for an empty frame: a portrait shows in its own colours (grey while down),
+            // and without one the image stays off rather than drawing a blank square.
+            thumbnail.Enabled = thumbnailSprite is not null;
+            thumbnail.Color = (isDead ? UIThumbnailColor.DeadColor : ColorF.White).ToRgba32();
         }
 
         if (weaponIcon is not null)

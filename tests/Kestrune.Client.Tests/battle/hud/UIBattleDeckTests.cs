@@ -3,6 +3,8 @@ using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Protocol.Api;
 using Kestrune.UI.Widgets;
@@ -111,6 +113,68 @@ public sealed class UIBattleDeckTests : IDisposable
         Assert.Equal(["VQ_SwitchCharacter(0, 2)", "VQ_SwitchCharacter(0, 1)"], hud.Library.Calls.Where(c => c.StartsWith("VQ_SwitchCharacter", StringComparison.Ordinal)));
         // Nothing changes until the simulation reports the switch.
         Assert.Equal(0, Main);
+    }
+
+    [Theory]
+    [InlineData(-1, new[] { 1, 2, 0, 1, 2 })]
+    [InlineData(2, new[] { 1, 0, 1, 0 })]
+    [InlineData(1, new[] { 2, 0, 2, 0 })]
+    public void TheSwitchKeyGoesRoundEveryAliveReserveTheLentHelperIncluded(int down, int[] reached)
+    {
+        hud.Dispose();
+        hud = new HudWorld(heroes: 3, info: new BattleInfo
+        {
+            serverData = new BattleStartAnswer
+            {
+                player = new BattleStartAnswer.BattlePlayer
+                {
+                    characters = [.. Enumerable.Range(0, 3).Select(i => new BattleStartAnswer.BattleCharacter { masterObjectId = 100101 + i, helper = i == 2 })],
+                },
+            },
+        });
+        if (down >= 0)
+        {
+            hud.Field.Buffer[down].hp = 0;
+        }
+
+        hud.FieldFrame();
+        Subs.UpdateCharacter();
+        Assert.True(Subs.buttons[1].helperIcon!.SceneObject.ActiveSelf);
+        var asked = new List<int>();
+        foreach (var _ in reached)
+        {
+            hud.Library.Calls.Clear();
+            hud.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Tab);
+            hud.Steps(2);
+            var call = Assert.Single(hud.Library.Calls, c => c.StartsWith("VQ_SwitchCharacter", StringComparison.Ordinal));
+            var n = int.Parse(call.Split(", ")[1].TrimEnd(')'), System.Globalization.CultureInfo.InvariantCulture);
+            asked.Add(n);
+            UiDeck.ObserveCurrentDeckIndex(n);
+        }
+
+        Assert.Equal(reached, asked);
+    }
+
+    [Fact]
+    public void APortraitShowsInItsOwnColoursAndAnEmptyFrameDrawsNoBlankSquare()
+    {
+        var portrait = new Sprite(new Texture(new ImageData(2, 2)), new RectF(0, 0, 2, 2), name: "portrait");
+        var frames = new[] { hud.Controller.battleHudsLeft!.currentCharaButton!, Subs.buttons[0] };
+        foreach (var frame in frames)
+        {
+            frame.SetCharacter(frame.deckIndex, false, portrait, null, default);
+            Assert.Equal((true, ColorF.White.ToRgba32()), (frame.thumbnail!.Enabled, frame.thumbnail.Color));
+
+            frame.SetCharacter(frame.deckIndex, false, null, null, default);
+            Assert.False(frame.thumbnail.Enabled);
+        }
+
+        // A frame that is down keeps its grey when it is set again.
+        hud.Field.Buffer[1].hp = 0;
+        hud.FieldFrame();
+        Subs.UpdateCharacter();
+        Subs.buttons[0].SetCharacter(1, false, portrait, null, default);
+        Assert.Equal(UIThumbnailColor.DeadColor.ToRgba32(), Subs.buttons[0].thumbnail!.Color);
     }
 
     [Theory]
