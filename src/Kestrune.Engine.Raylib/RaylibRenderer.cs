@@ -129,12 +129,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var shown = 0.0;
         try
         {
+            // The passes note into this frame's sections from its first step, the lists built ahead included.
+            var sections = Sections;
+            _scene.Sections = sections;
+            _ui.Sections = sections;
+            _screen.Sections = sections;
+
             // The lists are built while the GL may still work on the frame before, which is shown only after.
             var built = _frameForced is null ? _scene.BuildAhead(engine) : 0;
-            if (Sections is { } ahead)
+            if (sections is not null)
             {
-                ahead.ScreenMs += built;
-                ahead.ScreenCamerasMs += built;
+                sections.ScreenMs += built;
+                sections.ScreenCamerasMs += built;
             }
 
             shown = _presenter.BeforeDrawing();
@@ -146,10 +152,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 return;
             }
 
-            var sections = Sections;
-            _scene.Sections = sections;
-            _ui.Sections = sections;
-            _screen.Sections = sections;
             var at = sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             _scene.DrawTargets(engine);
             if (sections is not null)

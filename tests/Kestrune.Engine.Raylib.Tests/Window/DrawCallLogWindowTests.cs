@@ -108,9 +108,12 @@ public sealed class DrawCallLogWindowTests
             var sections = new RenderSections();
             gpu.Renderer.Sections = sections;
             gpu.Steps(3);
+            var noted = (sections.QueueMs, sections.ScreenCamerasMs, sections.ScreenMs);
             gpu.Renderer.Sections = null;
             gpu.Steps(1);
 
+            // Set away, the next frame notes nothing, not even the lists it builds ahead.
+            Assert.Equal(noted, (sections.QueueMs, sections.ScreenCamerasMs, sections.ScreenMs));
             Assert.Equal(3, sections.Frames);
             Assert.Equal(3 * 4, sections.CameraItems);
             Assert.Equal(3 * 2, sections.UITriangles);
