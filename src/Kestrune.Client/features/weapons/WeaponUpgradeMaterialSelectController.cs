@@ -576,7 +576,8 @@ public sealed class WeaponUpgradeMaterialSelectController : KestruneViewControll
 
         var panelPoint = new Vector2(480, -340);
         var panel = CharaTemplateKit.Rect(root, "materialWidget", new Vector2(920, 300), panelPoint);
-        panel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
+        // Opaque, as the status panel: the room behind would show through the slots and the coins line.
+        panel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour with { A = 255 };
         var material = panel.SceneObject.AddComponent<WeaponUpgradeMaterialWidget>();
         view.materialWidget = material;
         material.requireScLabel = CharaTemplateKit.Text(panel.SceneObject, "requireScLabel", new Vector2(240, 50), new Vector2(-330, -100), 24, TextAnchor.MiddleLeft);

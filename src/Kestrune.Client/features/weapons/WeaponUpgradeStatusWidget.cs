@@ -540,7 +540,8 @@ public class WeaponUpgradeStatusWidget : Widget
         where T : WeaponUpgradeStatusWidget, new()
     {
         var rect = CharaTemplateKit.Rect(parent, "statusWidget", new Vector2(560, 560), position);
-        rect.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
+        // Opaque: the panel stands over the home room, whose walls and furniture would show through its figures.
+        rect.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour with { A = 255 };
         var panel = rect.SceneObject.AddComponent<T>();
         var root = rect.SceneObject;
         panel.weaponType = CharaTemplateKit.Image(root, "weaponType", new Vector2(48, 48), new Vector2(-240, 240), Rgba32.White);
@@ -561,11 +562,13 @@ public class WeaponUpgradeStatusWidget : Widget
         panel.passiveSkillLvCurrentValue = CharaTemplateKit.Text(root, "passiveSkillLvCurrentValue", new Vector2(200, 40), new Vector2(-170, -140), 24, TextAnchor.MiddleLeft);
         if (withSkillResult)
         {
-            panel.passiveSkillLvArrow = CharaTemplateKit.Image(root, "passiveSkillLvArrow", new Vector2(24, 24), new Vector2(-60, -140), new Rgba32(101, 233, 107));
-            panel.passiveSkillLvResultValue = CharaTemplateKit.Text(root, "passiveSkillLvResultValue", new Vector2(160, 40), new Vector2(30, -140), 22, TextAnchor.MiddleLeft);
+            // The skill row's arrow keeps a gap to the level after it, as the rows above do, and the level ends
+            // before the right-hand experience line begins.
+            panel.passiveSkillLvArrow = CharaTemplateKit.Image(root, "passiveSkillLvArrow", new Vector2(24, 24), new Vector2(-50, -140), new Rgba32(101, 233, 107));
+            panel.passiveSkillLvResultValue = CharaTemplateKit.Text(root, "passiveSkillLvResultValue", new Vector2(110, 40), new Vector2(25, -140), 22, TextAnchor.MiddleLeft);
         }
 
-        panel.passiveSkillExpValue = CharaTemplateKit.Text(root, "passiveSkillExpValue", new Vector2(200, 40), new Vector2(170, -140), 20, TextAnchor.MiddleRight);
+        panel.passiveSkillExpValue = CharaTemplateKit.Text(root, "passiveSkillExpValue", new Vector2(180, 40), new Vector2(180, -140), 20, TextAnchor.MiddleRight);
         panel.skillGauge = Gauge(root, "skillGauge", new Vector2(0, -175), new Rgba32(255, 190, 90));
         panel.passiveSkillValue = CharaTemplateKit.Text(root, "passiveSkillValue", new Vector2(360, 80), new Vector2(-70, -230), 20, TextAnchor.UpperLeft);
         panel.passiveSkillInfo = CharaTemplateKit.Button(root, "passiveSkillInfo", new Vector2(190, -240), "Skill");

@@ -86,6 +86,56 @@ public sealed class WeaponUpgradeMaterialListTests : IDisposable
         Assert.Equal(255, List.GetComponent<UIImage>()!.Color.A);
     }
 
+    // Both panels of the upgrade screen stand over the home room: nothing of it shows through them.
+    [Fact]
+    public void The_status_and_material_panels_of_the_upgrade_screen_are_opaque()
+    {
+        var screen = UpgradeScreen();
+
+        Assert.Equal(255, screen.statusWidget!.GetComponent<UIImage>()!.Color.A);
+        Assert.Equal(255, screen.materialWidget!.GetComponent<UIImage>()!.Color.A);
+    }
+
+    // In each row of the status panel the figure now, the arrow and the figure after (and, in the skill row, the
+    // experience line) stand apart, so the arrow covers no digit of the previewed level.
+    [Theory]
+    [InlineData("lv")]
+    [InlineData("attack")]
+    [InlineData("defense")]
+    [InlineData("critical")]
+    [InlineData("skill")]
+    public void No_part_of_a_status_row_covers_another(string row)
+    {
+        var status = UpgradeScreen().statusWidget!;
+        Kestrune.Engine.Core.Component[] parts = row switch
+        {
+            "lv" => [status.lvCurrentValue!, status.lvArrow!, status.lvResultValue!],
+            "attack" => [status.attackValue!, status.attackArrow!, status.attackResultValue!],
+            "defense" => [status.defenseValue!, status.defenseArrow!, status.defenseResultValue!],
+            "critical" => [status.criticalValue!, status.criticalArrow!, status.criticalResultValue!],
+            _ => [status.passiveSkillLvCurrentValue!, status.passiveSkillLvArrow!, status.passiveSkillLvResultValue!, status.passiveSkillExpValue!],
+        };
+
+        for (var i = 0; i < parts.Length; i++)
+        {
+            for (var j = i + 1; j < parts.Length; j++)
+            {
+                var a = ((Kestrune.Engine.UI.RectTransform)parts[i].Transform).ScreenRect;
+                var b = ((Kestrune.Engine.UI.RectTransform)parts[j].Transform).ScreenRect;
+                var overlaps = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                Assert.False(overlaps, parts[i].SceneObject.Name + " " + a + " covers " + parts[j].SceneObject.Name + " " + b);
+            }
+        }
+    }
+
+    private WeaponUpgradeMaterialSelectController UpgradeScreen()
+    {
+        shell.Engine.Templates.Register(UIManager.GetUIPath(WeaponUpgradeMaterialSelectController.ViewName), WeaponUpgradeMaterialSelectController.BuildTemplate);
+        var screen = Assert.IsType<WeaponUpgradeMaterialSelectController>(shell.Views.AddView(WeaponUpgradeMaterialSelectController.ViewName));
+        shell.World.Steps(2);
+        return screen;
+    }
+
     private Kestrune.Engine.Rendering.RectF Rect(string name)
     {
         var list = view.listWidget!;
