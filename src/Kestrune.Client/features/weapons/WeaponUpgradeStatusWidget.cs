@@ -559,7 +559,7 @@ public class WeaponUpgradeStatusWidget : Widget
         panel.expGauge = Gauge(root, "expGauge", new Vector2(0, -60), new Rgba32(110, 200, 255));
         panel.totalExpValue = CharaTemplateKit.Text(root, "totalExpValue", new Vector2(250, 36), new Vector2(-120, -95), 20, TextAnchor.MiddleLeft);
         panel.restExpValue = CharaTemplateKit.Text(root, "restExpValue", new Vector2(250, 36), new Vector2(120, -95), 20, TextAnchor.MiddleRight);
-        panel.passiveSkillLvCurrentValue = CharaTemplateKit.Text(root, "passiveSkillLvCurrentValue", new Vector2(200, 40), new Vector2(-170, -140), 24, TextAnchor.MiddleLeft);
+        panel.passiveSkillLvCurrentValue = CharaTemplateKit.Text(root, "passiveSkillLvCurrentValue", new Vector2(190, 40), new Vector2(-165, -140), 24, TextAnchor.MiddleLeft);
         if (withSkillResult)
         {
             // The skill row's arrow keeps a gap to the level after it, as the rows above do, and the level ends
