@@ -136,7 +136,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput, Kes
         stampButton ??= SceneObject.GetComponentsInChildren<Kestrune.UI.Common.CommonButtonWidget>(true).FirstOrDefault(b => b.SceneObject.Name == StampButtonName);
         battleAnnouncementCounter?.Initialize();
         battleHitCounter?.Initialize();
-        battleHudsRight?.SetPauseAction(Pause);
+        battleHudsRight?.SetPauseAction(OnPauseButton);
         battleHudsLeft?.SetBattleController(this);
     }
 
@@ -349,6 +349,20 @@ public sealed class BattleController : KestruneViewController, IBattleInput, Kes
 
         onPause?.Invoke();
         pauseMenuFrames = 1;
+    }
+
+    /// <summary>
+    /// The pause button sits under a film's skip: a tap on that spot just after the film ended by itself was meant
+    /// for the skip, so it opens no menu.
+    /// </summary>
+    public void OnPauseButton()
+    {
+        if (UIManager.isActive && UIManager.instance.GetView(SkipPerformerController.ViewName) is SkipPerformerController skip && skip.JustWentAway())
+        {
+            return;
+        }
+
+        Pause();
     }
 
     /// <summary>The large dialog is open over the battle with its tips.</summary>

@@ -21,7 +21,16 @@ public sealed class SkipPerformerController : KestruneViewController
     public const int ShownSortingOrder = (int)UICanvasSortOrder.StoryBoard + 1;
     public const string LabelKey = "ui_battle_skip";
 
+    /// <summary>
+    /// Real seconds after the button goes away in which a tap on its spot still counts as aimed at it: a film that
+    /// ends by itself just before the tap leaves the pause button under the pointer.
+    /// </summary>
+    public const double AimGraceSeconds = 0.5;
+
     public SkipPerformerWidget? skipPerformerWidget;
+
+    /// <summary>The real time the shown button was last taken away; none while shown or never shown.</summary>
+    public double? HiddenAt { get; private set; }
 
     public static SceneObject BuildTemplate()
     {
@@ -72,16 +81,26 @@ public sealed class SkipPerformerController : KestruneViewController
             widget.SceneObject.SetActive(true);
             widget.SetAlpha(1f);
         }
+
+        HiddenAt = null;
     }
 
     public override void Hide()
     {
         if (skipPerformerWidget is { } widget)
         {
+            if (widget.SceneObject.ActiveSelf)
+            {
+                HiddenAt = Engine.Time.RealtimeSinceStartup;
+            }
+
             widget.SetAlpha(0f);
             widget.SceneObject.SetActive(false);
         }
     }
+
+    /// <summary>Whether a tap now may have been aimed at the button that just went away.</summary>
+    public bool JustWentAway() => HiddenAt is { } at && Engine.Time.RealtimeSinceStartup - at < AimGraceSeconds;
 
     protected override void Awake()
     {
