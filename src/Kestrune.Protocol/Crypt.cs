@@ -10,8 +10,8 @@ public static class Crypt
     {
         public const int BlockSize = 16;
 
-        // Making a cipher (a context, or the expanded key) costs more than encrypting a request, so each thread keeps
-        // those of the keys it used last.
+        // Making a cipher context costs more than encrypting a request, so each thread keeps those of the keys it used
+        // last.
         private const int KeptKeysPerThread = 64;
 
         [ThreadStatic]
@@ -148,24 +148,14 @@ public static class Crypt
             return cipher;
         }
 
-        /// <summary>
-        /// One key's cipher, used by one thread at a time: the processor's AES instructions for a 128-bit key where
-        /// there are some, else the platform's CBC contexts from a zero IV.
-        /// </summary>
+        /// <summary>One key's CBC contexts from a zero IV, used by one thread at a time.</summary>
         private sealed class KeyedCipher : IDisposable
         {
-            private readonly Aes128Cbc? _rounds;
-            private readonly ICryptoTransform? _encryptor;
-            private readonly ICryptoTransform? _decryptor;
+            private readonly ICryptoTransform _encryptor;
+            private readonly ICryptoTransform _decryptor;
 
             public KeyedCipher(byte[] key)
             {
-                if (key.Length == BlockSize && Aes128Cbc.IsSupported)
-                {
-                    _rounds = new Aes128Cbc(key);
-                    return;
-                }
-
                 using var aes = System.Security.Cryptography.Aes.Create();
                 aes.Key = key;
                 aes.Mode = CipherMode.CBC;
@@ -175,34 +165,21 @@ public static class Crypt
                 _decryptor = aes.CreateDecryptor(key, zero);
             }
 
-            /// <summary>Encrypts the padded blocks, in place where it can.</summary>
+            /// <summary>Encrypts the padded blocks.</summary>
             public byte[] Encrypt(string password, byte[] padded, byte[] iv)
             {
-                if (_rounds is not null)
-                {
-                    _rounds.Encrypt(padded, iv);
-                    return padded;
-                }
-
                 for (var i = 0; i < BlockSize; i++)
                 {
                     padded[i] ^= iv[i];
                 }
 
-                return Run(password, _encryptor!, padded);
+                return Run(password, _encryptor, padded);
             }
 
             /// <summary>Decrypts into a new array; the cipher text is left as it is.</summary>
             public byte[] Decrypt(string password, byte[] blocks, byte[] iv)
             {
-                if (_rounds is not null)
-                {
-                    var plain = blocks.ToArray();
-                    _rounds.Decrypt(plain, iv);
-                    return plain;
-                }
-
-                var result = Run(password, _decryptor!, blocks);
+                var result = Run(password, _decryptor, blocks);
                 for (var i = 0; i < BlockSize; i++)
                 {
                     result[i] ^= iv[i];
@@ -213,8 +190,8 @@ public static class Crypt
 
             public void Dispose()
             {
-                _encryptor?.Dispose();
-                _decryptor?.Dispose();
+                _encryptor.Dispose();
+                _decryptor.Dispose();
             }
 
             // The platform's contexts run CBC from a zero IV, and the message's IV goes into its first block by hand (CBC's
