@@ -323,13 +323,16 @@ public static class ServerThroughputBenchmark
                 Content = new ByteArrayContent(PayloadEnvelope.Encode(text, _key, out var iv)),
             };
             request.Content.Headers.ContentType = new MediaTypeHeaderValue(PayloadEnvelope.ContentType);
-            request.Headers.Add(PayloadEnvelope.XuidHeader, _xuid.ToString(CultureInfo.InvariantCulture));
-            request.Headers.Add(PayloadEnvelope.AuthEnabledHeader, "true");
-            request.Headers.Add(PayloadEnvelope.EventTimeHeader, time);
-            request.Headers.Add(PayloadEnvelope.BodyHashHeader, hash);
-            request.Headers.Add(PayloadEnvelope.SignatureHeader, ServiceWire.Hmac(_secret, PayloadEnvelope.SignatureString(path, _xuid, hash, time)));
-            request.Headers.Add(PayloadEnvelope.PayloadTypeHeader, PayloadEnvelope.Encoded.ToString(CultureInfo.InvariantCulture));
-            request.Headers.Add(PayloadEnvelope.CryptIvHeader, iv);
+
+            // As the client's transport adds them: its own headers, known to be well formed, are not parsed again.
+            var headers = request.Headers;
+            headers.TryAddWithoutValidation(PayloadEnvelope.XuidHeader, _xuid.ToString(CultureInfo.InvariantCulture));
+            headers.TryAddWithoutValidation(PayloadEnvelope.AuthEnabledHeader, "true");
+            headers.TryAddWithoutValidation(PayloadEnvelope.EventTimeHeader, time);
+            headers.TryAddWithoutValidation(PayloadEnvelope.BodyHashHeader, hash);
+            headers.TryAddWithoutValidation(PayloadEnvelope.SignatureHeader, ServiceWire.Hmac(_secret, PayloadEnvelope.SignatureString(path, _xuid, hash, time)));
+            headers.TryAddWithoutValidation(PayloadEnvelope.PayloadTypeHeader, PayloadEnvelope.Encoded.ToString(CultureInfo.InvariantCulture));
+            headers.TryAddWithoutValidation(PayloadEnvelope.CryptIvHeader, iv);
             using var response = await _http.SendAsync(request);
             var bytes = await response.Content.ReadAsByteArrayAsync();
             var answer = PayloadEnvelope.Decode(bytes, Header(response, PayloadEnvelope.PayloadTypeHeader), Header(response, PayloadEnvelope.CryptIvHeader), () => _key);
@@ -355,7 +358,7 @@ public static class ServerThroughputBenchmark
                 Content = new ByteArrayContent(Encoding.UTF8.GetBytes(Body(step))),
             };
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-            request.Headers.Add(PayloadEnvelope.XuidHeader, _xuid.ToString(CultureInfo.InvariantCulture));
+            request.Headers.TryAddWithoutValidation(PayloadEnvelope.XuidHeader, _xuid.ToString(CultureInfo.InvariantCulture));
             using var response = await _http.SendAsync(request);
             var answer = await response.Content.ReadAsStringAsync();
             if (response.StatusCode != HttpStatusCode.OK || !answer.Contains("\"error\":0", StringComparison.Ordinal))

@@ -176,6 +176,10 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
 
+        // The host's request log writes only below Warning, yet while its logger is on it opens a scope and an activity
+        // for every request, which costs a signed request more than its signature check.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+
         // The owner of the LocalServer decides when it stops, not the process's console signals.
         builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
         builder.Services.AddSingleton(options);
