@@ -88,15 +88,7 @@ public static class BattleResultTemplates
     {
         var track = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position);
         track.SceneObject.AddComponent<Image>().Color = new Rgba32(8, 12, 20);
-        var fill = UITemplates.AddChild(track.SceneObject, name + "Bar");
-        fill.AnchorMin = Vector2.Zero;
-        fill.AnchorMax = new Vector2(0f, 1f);
-        fill.Pivot = new Vector2(0f, 0.5f);
-        fill.SizeDelta = Vector2.Zero;
-        fill.SceneObject.AddComponent<TBar>().Color = barColour;
-        var gauge = track.SceneObject.AddComponent<UIGauge>();
-        gauge.FillRect = fill;
-        return gauge;
+        return UITemplates.AddGauge<TBar>(track.SceneObject, name + "Bar", barColour);
     }
 
     /// <summary>An empty child placed in its parent, for grouping.</summary>
