@@ -32,30 +32,13 @@ public sealed partial class Player
     }
 
     /// <summary>Announces the player's room and its episode in the guild chat.</summary>
-    public void NotifyMultiGveRoom(int roomId, int masterStoryEpisodeId, Action<Error>? onFinish)
-    {
-        var command = new MultiGveRoomNotification();
-        command.request.playerId = signedInUserId();
-        command.request.roomId = roomId;
-        command.request.masterStoryEpisodeId = masterStoryEpisodeId;
-        command.onReceiveResponse = r => onFinish?.Invoke(r.error);
-        CommunicationEngine.GetInstance().AddCommand(command);
-    }
+    public void NotifyMultiGveRoom(int roomId, int masterStoryEpisodeId, Action<Error>? onFinish) =>
+        SendRoomNotification(new MultiGveRoomNotification(), roomId, masterStoryEpisodeId, onFinish);
 
     /// <summary>
     /// The room master's creation of the battle for the other members (the master's own id left out): the answer
     /// carries the shared battle id, the quest and the characters to load.
     /// </summary>
-    public void CreateMultiGveBattle(IReadOnlyList<int> memberPlayerIds, int masterStoryEpisodeId, int roomId, Action<MultiGveBattleCreate.Response> onFinish)
-    {
-        ArgumentNullException.ThrowIfNull(memberPlayerIds);
-        ArgumentNullException.ThrowIfNull(onFinish);
-        var command = new MultiGveBattleCreate();
-        command.request.playerId = signedInUserId();
-        command.request.memberPlayerIds = [.. memberPlayerIds];
-        command.request.masterStoryEpisodeId = masterStoryEpisodeId;
-        command.request.roomId = roomId;
-        command.onReceiveResponse = onFinish;
-        CommunicationEngine.GetInstance().AddCommand(command);
-    }
+    public void CreateMultiGveBattle(IReadOnlyList<int> memberPlayerIds, int masterStoryEpisodeId, int roomId, Action<MultiGveBattleCreate.Response> onFinish) =>
+        SendRoomBattleCreate(new MultiGveBattleCreate(), memberPlayerIds, masterStoryEpisodeId, roomId, onFinish);
 }

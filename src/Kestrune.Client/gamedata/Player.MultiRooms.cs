@@ -29,9 +29,18 @@ public sealed partial class Player
     }
 
     /// <summary>Announces the player's room and its episode in the guild chat.</summary>
-    public void NotifyMultiRoom(int roomId, int masterStoryEpisodeId, Action<Error>? onFinish)
+    public void NotifyMultiRoom(int roomId, int masterStoryEpisodeId, Action<Error>? onFinish) =>
+        SendRoomNotification(new MultiRoomNotification(), roomId, masterStoryEpisodeId, onFinish);
+
+    /// <summary>The room master's creation of the battle for the other members (the master's own id left out).</summary>
+    public void CreateMultiBattle(IReadOnlyList<int> memberPlayerIds, int masterStoryEpisodeId, int roomId, Action<MultiBattleCreate.Response> onFinish) =>
+        SendRoomBattleCreate(new MultiBattleCreate(), memberPlayerIds, masterStoryEpisodeId, roomId, onFinish);
+
+    // The co-op and the raid rooms announce a room and create its battle with the same fields, each on its own path.
+    private void SendRoomNotification<REQ, RES>(CommandBase<REQ, RES> command, int roomId, int masterStoryEpisodeId, Action<Error>? onFinish)
+        where REQ : RoomNotificationRequest, new()
+        where RES : ResponseBase
     {
-        var command = new MultiRoomNotification();
         command.request.playerId = signedInUserId();
         command.request.roomId = roomId;
         command.request.masterStoryEpisodeId = masterStoryEpisodeId;
@@ -39,12 +48,12 @@ public sealed partial class Player
         CommunicationEngine.GetInstance().AddCommand(command);
     }
 
-    /// <summary>The room master's creation of the battle for the other members (the master's own id left out).</summary>
-    public void CreateMultiBattle(IReadOnlyList<int> memberPlayerIds, int masterStoryEpisodeId, int roomId, Action<MultiBattleCreate.Response> onFinish)
+    private void SendRoomBattleCreate<REQ, RES>(CommandBase<REQ, RES> command, IReadOnlyList<int> memberPlayerIds, int masterStoryEpisodeId, int roomId, Action<RES> onFinish)
+        where REQ : RoomBattleCreateRequest, new()
+        where RES : ResponseBase
     {
         ArgumentNullException.ThrowIfNull(memberPlayerIds);
         ArgumentNullException.ThrowIfNull(onFinish);
-        var command = new MultiBattleCreate();
         command.request.playerId = signedInUserId();
         command.request.memberPlayerIds = [.. memberPlayerIds];
         command.request.masterStoryEpisodeId = masterStoryEpisodeId;

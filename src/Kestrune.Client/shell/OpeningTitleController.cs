@@ -179,20 +179,6 @@ public sealed class OpeningTitleController : TitleViewBase
         }
     }
 
-    public void ShowDownloadButton()
-    {
-        // The view is made before the master texts load; by now they have.
-        if (downloadingAllAssetButton is { } all)
-        {
-            if (all.buttonLabel is { } label)
-            {
-                label.Text = MasterText.Localize(TitleController.DownloadAllLabelKey);
-            }
-
-            all.SceneObject.SetActive(true);
-        }
-    }
-
     protected override Tween PromptLoop(CanvasGroup group) =>
         Tweening.Alpha(group, TapToStartPulseAlpha, TapToStartPulseSeconds).SetEase(Ease.InOutCubic).SetLoops(-1, LoopMode.PingPong);
 

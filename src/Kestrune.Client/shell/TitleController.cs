@@ -189,13 +189,7 @@ public sealed class TitleController : TitleViewBase
 
     public override void ShowTapToStart()
     {
-        // The view is made before the master texts load; by now they have.
-        if (downloadingAllAssetButton is { buttonLabel: { } allLabel } all)
-        {
-            allLabel.Text = MasterText.Localize(DownloadAllLabelKey);
-            all.SceneObject.SetActive(true);
-        }
-
+        ShowDownloadButton();
         base.ShowTapToStart();
     }
 

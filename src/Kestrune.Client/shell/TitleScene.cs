@@ -138,24 +138,12 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
     }
 
     /// <summary>The start-up, one step a frame from the scene's preparation on, beside the title's entry and animation.</summary>
-    private IEnumerator StartUp()
+    private IEnumerator StartUp() => DriveStartup(() =>
     {
-        while (Startup is { Done: false } initialize)
-        {
-            initialize.Update(Splash);
-            if (initialize.Failed)
-            {
-                // The sequence stopped with nothing on screen to get the player out: restart from the title.
-                Debug.LogWarning("the title stops: the start-up ended without an answer to go on with");
-                PopupAndRestart();
-                yield break;
-            }
-
-            ShowUserIdOnce();
-            StepLoadingBar();
-            yield return null;
-        }
-    }
+        // The sequence stopped with nothing on screen to get the player out: restart from the title.
+        Debug.LogWarning("the title stops: the start-up ended without an answer to go on with");
+        PopupAndRestart();
+    });
 
     private IEnumerator Life()
     {

@@ -70,8 +70,27 @@ public abstract class TitleSceneBase<TState, TView> : BaseScene<TState>
         progressingLoader = Initialize.DriveLoadingBar(() => Startup, loader);
     }
 
-    /// <summary>One step of the loading gauge after the start-up's.</summary>
-    protected void StepLoadingBar() => progressingLoader?.MoveNext();
+    /// <summary>
+    /// The start-up, one step a frame, each followed by the player id (once known) and the loading gauge; a sequence
+    /// that stops without an answer to go on with ends here with <paramref name="onFailed"/>.
+    /// </summary>
+    protected IEnumerator DriveStartup(Action onFailed)
+    {
+        ArgumentNullException.ThrowIfNull(onFailed);
+        while (Startup is { Done: false } running)
+        {
+            running.Update(splash);
+            if (running.Failed)
+            {
+                onFailed();
+                yield break;
+            }
+
+            ShowUserIdOnce();
+            progressingLoader?.MoveNext();
+            yield return null;
+        }
+    }
 
     protected void ShowUserIdOnce()
     {

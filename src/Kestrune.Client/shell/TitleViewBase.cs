@@ -141,6 +141,20 @@ public abstract class TitleViewBase : KestruneViewController
         }
     }
 
+    /// <summary>Shows the download-all button, its label localised now: the view is made before the master texts load.</summary>
+    public void ShowDownloadButton()
+    {
+        if (downloadingAllAssetButton is { } all)
+        {
+            if (all.buttonLabel is { } label)
+            {
+                label.Text = MasterText.Localize(TitleController.DownloadAllLabelKey);
+            }
+
+            all.SceneObject.SetActive(true);
+        }
+    }
+
     /// <summary>Passes the tap on unless the download offer is open; in every case further taps are blocked.</summary>
     public void TapToStart()
     {

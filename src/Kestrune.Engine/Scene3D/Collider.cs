@@ -31,40 +31,4 @@ public abstract class Collider : Component
     protected override void OnEnable() => SceneRegistry.Add(SceneRegistry.Of(Engine).Colliders, this);
 
     protected override void OnDisable() => SceneRegistry.Of(Engine).Colliders.Remove(this);
-
-    /// <summary>The largest absolute world scale of the object, for radii.</summary>
-    private protected float MaxScale(params int[] axes)
-    {
-        var s = Vector3.Abs(Transform.LossyScale);
-        var m = 0f;
-        foreach (var a in axes)
-        {
-            m = Math.Max(m, a switch { 0 => s.X, 1 => s.Y, _ => s.Z });
-        }
-
-        return m;
-    }
-
-    private protected static bool RaySphere(Ray ray, Vector3 center, float radius, out float distance, out Vector3 normal)
-    {
-        distance = 0f;
-        normal = default;
-        var oc = ray.Origin - center;
-        var b = Vector3.Dot(oc, ray.Direction);
-        var c = Vector3.Dot(oc, oc) - (radius * radius);
-        if (c <= 0f)
-        {
-            return false;
-        }
-
-        var disc = (b * b) - c;
-        if (disc < 0f || b > 0f)
-        {
-            return false;
-        }
-
-        distance = -b - MathF.Sqrt(disc);
-        normal = Vector3.Normalize(ray.GetPoint(distance) - center);
-        return true;
-    }
 }

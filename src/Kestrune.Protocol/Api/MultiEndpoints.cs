@@ -21,23 +21,33 @@ public class MultiRoomSearchResponse : ResponseBase
     public string? roomName;
 }
 
-public class MultiRoomNotificationRequest : RequestBase
+/// <summary>A room's announcement in the guild chat; the co-op and the raid rooms send the same fields.</summary>
+public class RoomNotificationRequest : RequestBase
 {
     public int playerId;
     public int roomId;
     public int masterStoryEpisodeId;
+}
+
+public class MultiRoomNotificationRequest : RoomNotificationRequest
+{
 }
 
 public class MultiRoomNotificationResponse : ResponseBase
 {
 }
 
-public class MultiBattleCreateRequest : RequestBase
+/// <summary>The room master's creation of a room's battle; the co-op and the raid rooms send the same fields.</summary>
+public class RoomBattleCreateRequest : RequestBase
 {
     public int playerId;
     public List<int>? memberPlayerIds;
     public int masterStoryEpisodeId;
     public int roomId;
+}
+
+public class MultiBattleCreateRequest : RoomBattleCreateRequest
+{
 }
 
 public class MultiBattleCreateResponse : ResponseBase

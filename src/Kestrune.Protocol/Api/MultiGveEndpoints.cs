@@ -205,23 +205,16 @@ public class MultiGveRoomSearchResponse : ResponseBase
     public string? roomName;
 }
 
-public class MultiGveRoomNotificationRequest : RequestBase
+public class MultiGveRoomNotificationRequest : RoomNotificationRequest
 {
-    public int playerId;
-    public int roomId;
-    public int masterStoryEpisodeId;
 }
 
 public class MultiGveRoomNotificationResponse : ResponseBase
 {
 }
 
-public class MultiGveBattleCreateRequest : RequestBase
+public class MultiGveBattleCreateRequest : RoomBattleCreateRequest
 {
-    public int playerId;
-    public List<int>? memberPlayerIds;
-    public int masterStoryEpisodeId;
-    public int roomId;
 }
 
 public class MultiGveBattleCreateResponse : ResponseBase

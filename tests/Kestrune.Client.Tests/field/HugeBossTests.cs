@@ -492,7 +492,7 @@ public sealed class HugeBossTests : IDisposable
         // Another object's collider on the way is not the boss's body.
         var wall = new Kestrune.Engine.Core.SceneObject("wall");
         wall.Transform.Position = (attacker + spine) / 2f;
-        wall.AddComponent<SphereCollider>().Radius = 0.5f;
+        wall.AddComponent<BoxCollider>();
         Body.colliders.Clear();
         Boss.CalculateHitPosition(new HitRecord { target_id = Id, attacker_id = 1 });
         Body.TryGetCollidePosition(out p);

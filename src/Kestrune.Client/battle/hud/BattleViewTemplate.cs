@@ -627,17 +627,9 @@ public static class BattleViewTemplate
             back.RaycastTarget = false;
         }
 
-        var fill = UITemplates.AddChild(rect.SceneObject, "fill");
-        fill.AnchorMin = Vector2.Zero;
-        fill.AnchorMax = new Vector2(0f, 1f);
-        fill.Pivot = new Vector2(0f, 0.5f);
-        fill.SizeDelta = Vector2.Zero;
-        var image = fill.SceneObject.AddComponent<Image>();
-        image.Color = colour;
-        image.RaycastTarget = false;
-        var gauge = rect.SceneObject.AddComponent<UIGauge>();
+        var gauge = UITemplates.AddGauge<Image>(rect.SceneObject, "fill", colour);
+        gauge.FillRect!.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         gauge.Interactable = false;
-        gauge.FillRect = fill;
         gauge.SetValueWithoutNotify(1f);
         return gauge;
     }

@@ -11,14 +11,13 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Battle.Result;
 
 /// <summary>The view "battleMissionCompleted": the banner after a win; the end of its hide runs the owner's step and removes the view.</summary>
-public class BattleMissionCompletedController : KestruneViewController
+public class BattleMissionCompletedController : BattleMissionBannerController<BattleMissionCompletedWidget>
 {
     public const string ViewName = "battleMissionCompleted";
     public const int SortingOrder = 304;
     public const float IdleSeconds = 1.5f;
 
     public BattleMissionCompletedWidget? battleMissionCompleted;
-    public BattleFrameWidget? battleFrame;
 
     public static SceneObject BuildTemplate() => BuildTemplate<BattleMissionCompletedController, BattleMissionCompletedWidget>(ViewName, "MISSION COMPLETED", new Rgba32(255, 210, 90));
 
@@ -46,34 +45,9 @@ public class BattleMissionCompletedController : KestruneViewController
         return root;
     }
 
-    public void Init(Action? onShowIdleEnd, Action? onHideStartEnd)
+    protected override BattleMissionCompletedWidget? Banner
     {
-        FindWidgets();
-        if (battleMissionCompleted is { } banner)
-        {
-            banner.onShowIdleEnd = onShowIdleEnd;
-            banner.onHideStartEnd = () =>
-            {
-                onHideStartEnd?.Invoke();
-                UIManager.instance.RemoveView(this);
-            };
-        }
-    }
-
-    public void OnEntryAnimation() => battleMissionCompleted?.OnEntryAnimation();
-
-    public void OnExitAnimation() => battleMissionCompleted?.OnEixtAnimation();
-
-    protected override void Awake()
-    {
-        base.Awake();
-        FindWidgets();
-        battleFrame?.SceneObject.SetActive(false);
-    }
-
-    private void FindWidgets()
-    {
-        battleMissionCompleted ??= SceneObject.GetComponentInChildren<BattleMissionCompletedWidget>(true);
-        battleFrame ??= SceneObject.GetComponentInChildren<BattleFrameWidget>(true);
+        get => battleMissionCompleted;
+        set => battleMissionCompleted = value;
     }
 }

@@ -14,13 +14,12 @@ namespace Kestrune.Battle.Result;
 /// The view "battleMissionFailed": the banner after a defeat or a retire. It leaves by itself in the frame after
 /// its show idle first ends, once however often that idle has ended by then.
 /// </summary>
-public sealed class BattleMissionFailedController : KestruneViewController
+public sealed class BattleMissionFailedController : BattleMissionBannerController<BattleMissionFailedWidget>
 {
     public const string ViewName = "battleMissionFailed";
     public const float IdleSeconds = 1.5f;
 
     public BattleMissionFailedWidget? battleMissionFailed;
-    public BattleFrameWidget? battleFrame;
     public bool ready;
 
     public static SceneObject BuildTemplate()
@@ -46,29 +45,10 @@ public sealed class BattleMissionFailedController : KestruneViewController
         return root;
     }
 
-    public void Init(Action? onShowIdleEnd, Action? onHideStartEnd)
+    protected override BattleMissionFailedWidget? Banner
     {
-        FindWidgets();
-        if (battleMissionFailed is { } banner)
-        {
-            banner.onShowIdleEnd = onShowIdleEnd;
-            banner.onHideStartEnd = () =>
-            {
-                onHideStartEnd?.Invoke();
-                UIManager.instance.RemoveView(this);
-            };
-        }
-    }
-
-    public void OnEntryAnimation() => battleMissionFailed?.OnEntryAnimation();
-
-    public void OnExitAnimation() => battleMissionFailed?.OnEixtAnimation();
-
-    protected override void Awake()
-    {
-        base.Awake();
-        FindWidgets();
-        battleFrame?.SceneObject.SetActive(false);
+        get => battleMissionFailed;
+        set => battleMissionFailed = value;
     }
 
     protected override void Update()
@@ -79,11 +59,5 @@ public sealed class BattleMissionFailedController : KestruneViewController
             OnExitAnimation();
             ready = true;
         }
-    }
-
-    private void FindWidgets()
-    {
-        battleMissionFailed ??= SceneObject.GetComponentInChildren<BattleMissionFailedWidget>(true);
-        battleFrame ??= SceneObject.GetComponentInChildren<BattleFrameWidget>(true);
     }
 }

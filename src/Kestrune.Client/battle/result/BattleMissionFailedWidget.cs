@@ -1,6 +1,3 @@
-using Kestrune.Battle.Hud;
-using Kestrune.Engine.Animation;
-using Kestrune.Engine.Routines;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI.Widgets;
@@ -8,36 +5,17 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Battle.Result;
 
 /// <summary>The mission-failed banner; it counts the ends of its show idle so its view can leave after the first.</summary>
-public sealed class BattleMissionFailedWidget : Widget
+public sealed class BattleMissionFailedWidget : BattleMissionBannerWidget
 {
     public RectTransform? backGround;
     public RectTransform? title;
     public Image? shadow;
     public Image? black;
-    public bool didShowIdleEnd;
     public int loopCount;
-    public Action? onShowIdleEnd;
-    public Action? onHideStartEnd;
 
-    static BattleMissionFailedWidget()
+    public override void OnShowIdleEnd()
     {
-        NamedOperations.Register<BattleMissionFailedWidget>("showStart", w => w.ShowStart());
-        NamedOperations.Register<BattleMissionFailedWidget>(nameof(OnShowIdleEnd), w => w.OnShowIdleEnd());
-        NamedOperations.Register<BattleMissionFailedWidget>(nameof(OnHideStartEnd), w => w.OnHideStartEnd());
-    }
-
-    public void OnEntryAnimation() => Invoke("showStart", BattleMissionStartWidget.ShowDelaySeconds);
-
-    public void OnEixtAnimation() => SceneObject.GetComponent<Animator>()?.Play(BattlePauseBackgroundWidget.HideStartState, 0f);
-
-    public void OnShowIdleEnd()
-    {
-        didShowIdleEnd = true;
         loopCount++;
-        onShowIdleEnd?.Invoke();
+        base.OnShowIdleEnd();
     }
-
-    public void OnHideStartEnd() => onHideStartEnd?.Invoke();
-
-    private void ShowStart() => SceneObject.GetComponent<Animator>()?.Play(BattlePauseBackgroundWidget.ShowStartState, 0f);
 }

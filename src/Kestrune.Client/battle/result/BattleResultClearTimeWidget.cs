@@ -41,50 +41,18 @@ public class BattleResultClearTimeWidget : Widget
     {
         ArgumentNullException.ThrowIfNull(masterData);
         thresholdList = masterData.border;
-        var icons = new[] { timeIcon1, timeIcon2, timeIcon3, timeIcon4 };
-        var borders = new[] { timeValue1, timeValue2, timeValue3, timeValue4 };
-        var bonuses = new[] { timeBonuses1, timeBonuses2, timeBonuses3, timeBonuses4 };
-        for (var i = 0; i < BattleResultStepEvaluation.StepCount; i++)
-        {
-            if (i < masterData.bonus.Count && bonuses[i] is { } bonus)
-            {
-                bonus.Text = string.Format(CultureInfo.InvariantCulture, "+{0}%", masterData.bonus[i]);
-            }
-
-            if (i < masterData.border.Count && borders[i] is { } border)
-            {
-                border.Text = UIUtility.GetTimeSimpleString(masterData.border[i]);
-            }
-
-            BattleResultStepEvaluation.Tint(bonuses[i], UIUtility.OpaqueDisabledColor);
-            BattleResultStepEvaluation.Tint(icons[i], UIUtility.OpaqueDisabledColor);
-        }
-
+        BattleResultStepEvaluation.ShowSteps(masterData, Bonuses, [timeValue1, timeValue2, timeValue3, timeValue4], Icons, UIUtility.GetTimeSimpleString);
         SetClearTime(masterData.score);
     }
 
     public void SetClearTime(int clearTime)
     {
         totalClearTime = clearTime;
-        Tweening.Value(SceneObject, 0f, clearTime, CountSeconds)
-            .OnUpdate(v => SetValue((int)v))
-            .OnComplete(() => SetValue(clearTime));
-        var icons = new[] { timeIcon1, timeIcon2, timeIcon3, timeIcon4 };
-        var bonuses = new[] { timeBonuses1, timeBonuses2, timeBonuses3, timeBonuses4 };
         steps.thresholdList = thresholdList;
-        steps.Start(this, clearTime, i =>
-        {
-            BattleResultStepEvaluation.Tint(icons[i], UIUtility.EnabledColor);
-            BattleResultStepEvaluation.Tint(bonuses[i], UIUtility.EnabledColor);
-            currentIndex = i + 1;
-        });
+        steps.CountUp(this, clearTime, CountSeconds, timeValue, v => UIUtility.GetTimeSimpleString((int)v), Bonuses, Icons, i => currentIndex = i + 1);
     }
 
-    private void SetValue(int seconds)
-    {
-        if (timeValue is not null)
-        {
-            timeValue.Text = UIUtility.GetTimeSimpleString(seconds);
-        }
-    }
+    private UIText?[] Bonuses => [timeBonuses1, timeBonuses2, timeBonuses3, timeBonuses4];
+
+    private UIImage?[] Icons => [timeIcon1, timeIcon2, timeIcon3, timeIcon4];
 }

@@ -9,6 +9,7 @@ using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using static Kestrune.Battle.Result.BattleResultTemplates;
 
 namespace Kestrune.Battle.Result;
 
@@ -69,11 +70,6 @@ public partial class BattleResultController
         }
         """;
 
-    private static readonly Rgba32 PanelColour = new(14, 22, 40, 235);
-    private static readonly Rgba32 RowColour = new(30, 42, 66, 255);
-    private static readonly Rgba32 TitleColour = new(150, 190, 255);
-    private static readonly Rgba32 ValueColour = new(255, 255, 255);
-    private static readonly Rgba32 Gold = new(255, 210, 90);
 
     public static SceneObject BuildTemplate()
     {
@@ -130,16 +126,7 @@ public partial class BattleResultController
         w.playerRankValue = BattleResultTemplates.Label(rankRow, "playerRankValue", "0", 36, ValueColour, new Vector2(120, 60), new Vector2(-270, 25), TextAnchor.MiddleLeft);
         w.nextText = BattleResultTemplates.Label(rankRow, "nextText", "Next", 26, TitleColour, new Vector2(120, 50), new Vector2(220, 25), TextAnchor.MiddleRight);
         w.nextLevelExp = BattleResultTemplates.Label(rankRow, "nextLevelExp", "0", 30, ValueColour, new Vector2(160, 50), new Vector2(360, 25), TextAnchor.MiddleRight);
-        var track = UITemplates.AddAnchoredChild(rankRow, "expGauge", new Vector2(0.5f, 0.5f), new Vector2(840, 24), new Vector2(0, -30));
-        track.SceneObject.AddComponent<Image>().Color = new Rgba32(8, 12, 20);
-        var fill = UITemplates.AddChild(track.SceneObject, "expGaugeBar");
-        fill.AnchorMin = Vector2.Zero;
-        fill.AnchorMax = new Vector2(0f, 1f);
-        fill.Pivot = new Vector2(0f, 0.5f);
-        fill.SizeDelta = Vector2.Zero;
-        fill.SceneObject.AddComponent<Image>().Color = new Rgba32(110, 200, 255);
-        w.expGauge = track.SceneObject.AddComponent<UIGauge>();
-        w.expGauge.FillRect = fill;
+        w.expGauge = BattleResultTemplates.Gauge<Image>(rankRow, "expGauge", new Vector2(840, 24), new Vector2(0, -30), new Rgba32(110, 200, 255));
         var icons = new CommonIconWidget[4];
         for (var i = 0; i < 4; i++)
         {
@@ -171,16 +158,7 @@ public partial class BattleResultController
             var row = unit.AddComponent<UIBattleResultContribution>();
             row.charaTumbnail = BattleResultTemplates.Plate<UIImage>(unit, "charaThumb", new Vector2(120, 120), new Vector2(-520, 0), Rgba32.White);
             row.charaName = BattleResultTemplates.Label(unit, "playerName", string.Empty, 34, ValueColour, new Vector2(420, 60), new Vector2(-220, 30), TextAnchor.MiddleLeft);
-            var track = UITemplates.AddAnchoredChild(unit, "contributionGauge", new Vector2(0.5f, 0.5f), new Vector2(640, 24), new Vector2(-100, -30));
-            track.SceneObject.AddComponent<Image>().Color = new Rgba32(8, 12, 20);
-            var fill = UITemplates.AddChild(track.SceneObject, "contributionGaugeBar");
-            fill.AnchorMin = Vector2.Zero;
-            fill.AnchorMax = new Vector2(0f, 1f);
-            fill.Pivot = new Vector2(0f, 0.5f);
-            fill.SizeDelta = Vector2.Zero;
-            fill.SceneObject.AddComponent<UIImage>().Color = Gold;
-            row.contributionGauge = track.SceneObject.AddComponent<UIGauge>();
-            row.contributionGauge.FillRect = fill;
+            row.contributionGauge = BattleResultTemplates.Gauge<UIImage>(unit, "contributionGauge", new Vector2(640, 24), new Vector2(-100, -30), Gold);
             row.contributionValue = BattleResultTemplates.Label(unit, "contributionValue", BattleResultContributionWidget.ZeroPercent, 36, ValueColour, new Vector2(200, 60), new Vector2(340, 0), TextAnchor.MiddleRight);
             for (var r = 0; r < 4; r++)
             {

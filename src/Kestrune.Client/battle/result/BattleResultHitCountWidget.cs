@@ -36,49 +36,19 @@ public class BattleResultHitCountWidget : Widget
     {
         ArgumentNullException.ThrowIfNull(masterData);
         thresholdList = masterData.border;
-        var borders = new[] { hitValue1, hitValue2, hitValue3, hitValue4 };
-        var bonuses = new[] { hitBonuses1, hitBonuses2, hitBonuses3, hitBonuses4 };
-        for (var i = 0; i < BattleResultStepEvaluation.StepCount; i++)
-        {
-            if (i < masterData.bonus.Count && bonuses[i] is { } bonus)
-            {
-                bonus.Text = string.Format(CultureInfo.InvariantCulture, "+{0}%", masterData.bonus[i]);
-            }
-
-            if (i < masterData.border.Count && borders[i] is { } border)
-            {
-                border.Text = masterData.border[i].ToString(CultureInfo.InvariantCulture);
-            }
-
-            BattleResultStepEvaluation.Tint(bonuses[i], UIUtility.OpaqueDisabledColor);
-            BattleResultStepEvaluation.Tint(borders[i], UIUtility.OpaqueDisabledColor);
-        }
-
+        BattleResultStepEvaluation.ShowSteps(masterData, Bonuses, Borders, Borders, static border => border.ToString(CultureInfo.InvariantCulture));
         SetHitCount(masterData.score);
     }
 
     public void SetHitCount(int hitCount)
     {
         totalHitCount = hitCount;
-        Tweening.Value(SceneObject, 0f, hitCount, CountSeconds)
-            .OnUpdate(v => SetValue(v.ToString("f0", CultureInfo.InvariantCulture)))
-            .OnComplete(() => SetValue(hitCount.ToString(CultureInfo.InvariantCulture)));
-        var borders = new[] { hitValue1, hitValue2, hitValue3, hitValue4 };
-        var bonuses = new[] { hitBonuses1, hitBonuses2, hitBonuses3, hitBonuses4 };
         steps.thresholdList = thresholdList;
-        steps.Start(this, hitCount, i =>
-        {
-            BattleResultStepEvaluation.Tint(borders[i], UIUtility.EnabledColor);
-            BattleResultStepEvaluation.Tint(bonuses[i], UIUtility.EnabledColor);
-            currentIndex = i + 1;
-        });
+        steps.CountUp(this, hitCount, CountSeconds, hitValue, static v => v.ToString("f0", CultureInfo.InvariantCulture), Bonuses, Borders, i => currentIndex = i + 1);
     }
 
-    private void SetValue(string text)
-    {
-        if (hitValue is not null)
-        {
-            hitValue.Text = text;
-        }
-    }
+    private UIText?[] Bonuses => [hitBonuses1, hitBonuses2, hitBonuses3, hitBonuses4];
+
+    // The hit steps have no icon: their border text is the mark that lights.
+    private UIText?[] Borders => [hitValue1, hitValue2, hitValue3, hitValue4];
 }

@@ -1,6 +1,10 @@
+using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
+using Kestrune.Engine.Tweens;
+using Kestrune.Engine.UI.Graphics;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
@@ -64,19 +68,61 @@ public sealed class BattleResultStepEvaluation
         timer = null;
     }
 
-    public static void Tint(UIText? text, Rgba32 color)
+    /// <summary>
+    /// Each step's bonus and border from the evaluation, the step's bonus and mark dimmed until it is lit; a step
+    /// the evaluation has no row for keeps its texts.
+    /// </summary>
+    public static void ShowSteps(BattleScene.EvaluationData data, UIText?[] bonuses, UIText?[] borders, Graphic?[] marks, Func<int, string> borderText)
     {
-        if (text is not null)
+        ArgumentNullException.ThrowIfNull(data);
+        for (var i = 0; i < StepCount; i++)
         {
-            text.Color = color;
+            if (i < data.bonus.Count && bonuses[i] is { } bonus)
+            {
+                bonus.Text = string.Format(CultureInfo.InvariantCulture, "+{0}%", data.bonus[i]);
+            }
+
+            if (i < data.border.Count && borders[i] is { } border)
+            {
+                border.Text = borderText(data.border[i]);
+            }
+
+            Tint(bonuses[i], UIUtility.OpaqueDisabledColor);
+            Tint(marks[i], UIUtility.OpaqueDisabledColor);
         }
     }
 
-    public static void Tint(UIImage? image, Rgba32 color)
+    /// <summary>
+    /// The achieved value counted up on <paramref name="valueText"/> over <paramref name="seconds"/>, and the steps it
+    /// meets lit one per tick, their bonus and mark; <paramref name="lit"/> hears of each.
+    /// </summary>
+    public void CountUp(Component owner, int achieved, float seconds, UIText? valueText, Func<float, string> format, Graphic?[] bonuses, Graphic?[] marks, Action<int> lit)
     {
-        if (image is not null)
+        ArgumentNullException.ThrowIfNull(owner);
+        Tweening.Value(owner.SceneObject, 0f, achieved, seconds)
+            .OnUpdate(v => SetText(valueText, format(v)))
+            .OnComplete(() => SetText(valueText, format(achieved)));
+        Start(owner, achieved, i =>
         {
-            image.Color = color;
+            Tint(marks[i], UIUtility.EnabledColor);
+            Tint(bonuses[i], UIUtility.EnabledColor);
+            lit(i);
+        });
+    }
+
+    public static void Tint(Graphic? graphic, Rgba32 color)
+    {
+        if (graphic is not null)
+        {
+            graphic.Color = color;
+        }
+    }
+
+    private static void SetText(UIText? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Text = value;
         }
     }
 }

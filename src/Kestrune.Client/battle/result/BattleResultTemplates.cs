@@ -20,6 +20,13 @@ public static class BattleResultTemplates
     public const float ShowSeconds = 0.3f;
     public const float HideSeconds = 0.3f;
 
+    // The result views' one palette.
+    public static readonly Rgba32 PanelColour = new(14, 22, 40, 235);
+    public static readonly Rgba32 RowColour = new(30, 42, 66, 255);
+    public static readonly Rgba32 TitleColour = new(150, 190, 255);
+    public static readonly Rgba32 ValueColour = new(255, 255, 255);
+    public static readonly Rgba32 Gold = new(255, 210, 90);
+
     /// <summary>
     /// "ShowStart" fades in, the show idle reports its end after <paramref name="idleSeconds"/> (again at every
     /// loop when <paramref name="loopIdle"/>), "HideStart" fades out and reports its end.
@@ -73,6 +80,15 @@ public static class BattleResultTemplates
         }
 
         return button;
+    }
+
+    /// <summary>A dark track at <paramref name="position"/> with a bar of <paramref name="barColour"/> filling it from the left.</summary>
+    public static UIGauge Gauge<TBar>(SceneObject parent, string name, Vector2 size, Vector2 position, Rgba32 barColour)
+        where TBar : Graphic, new()
+    {
+        var track = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position);
+        track.SceneObject.AddComponent<Image>().Color = new Rgba32(8, 12, 20);
+        return UITemplates.AddGauge<TBar>(track.SceneObject, name + "Bar", barColour);
     }
 
     /// <summary>An empty child placed in its parent, for grouping.</summary>

@@ -9,6 +9,7 @@ using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
+using static Kestrune.Battle.Result.BattleResultTemplates;
 
 namespace Kestrune.Battle.Result;
 
@@ -53,12 +54,7 @@ public partial class GuildBattleResultController
 
     public const float RankingColumnScale = 0.55f;
 
-    private static readonly Rgba32 PanelColour = new(14, 22, 40, 235);
-    private static readonly Rgba32 RowColour = new(30, 42, 66, 255);
     private static readonly Rgba32 SelfColour = new(40, 70, 130, 255);
-    private static readonly Rgba32 TitleColour = new(150, 190, 255);
-    private static readonly Rgba32 ValueColour = new(255, 255, 255);
-    private static readonly Rgba32 Gold = new(255, 210, 90);
     private static readonly Rgba32 Silver = new(200, 205, 215);
     private static readonly Rgba32 Bronze = new(205, 130, 70);
 

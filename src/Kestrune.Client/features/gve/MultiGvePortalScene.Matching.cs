@@ -32,7 +32,6 @@ public sealed partial class MultiGvePortalScene
     public const float MAX_STANDBY_DURATION = 180f;
     public const float WAIT_TIME_DURATION = 1.2f;
     public const string WaitTextKey = "gve_ui_matching_modal_description";
-    public const string OtherMemberStartSe = "se_common_ui_admit2";
 
     public Routine? matchingRoomCoroutine { get; private set; }
 
@@ -177,7 +176,7 @@ public sealed partial class MultiGvePortalScene
                     manager.mySyncPlayer?.SendRoomData(false);
                     manager.StartBattle();
                     matchingRoomCoroutine = null;
-                    StartOnSceneManager(GoBattle(record.masterStoryEpisodeId, record.questId));
+                    StartOnSceneManager(GoBattle(() => StartMultiGveModeBattle(record.masterStoryEpisodeId, record.questId)));
                     yield break;
                 }
 
@@ -235,24 +234,12 @@ public sealed partial class MultiGvePortalScene
     /// </summary>
     public override bool RequestGoBattle()
     {
-        if (Manager is not { syncParameter: { } parameter } manager)
+        if (!CloseRoomForBattle(hideRoom: false, out var manager, out var parameter))
         {
-            Debug.LogWarning("syncParameter is null.");
             return false;
         }
 
-        manager.SetRoomOpen(isOpen: false, isVisible: manager.Relay?.Room?.IsVisible ?? false);
         ShowMatchingWaitModalWindow();
-        var episodeId = parameter.data.masterStoryEpisodeId;
-        if (MasterStoryEpisode.Get(episodeId) is null)
-        {
-            manager.SetRoomOpen(isOpen: true, isVisible: manager.Relay?.Room?.IsVisible ?? false);
-            Debug.LogWarning("masterStoryEpisode is null.");
-            return false;
-        }
-
-        StopMatchingRoutine();
-        manager.StartBattle();
         ResetCreateTimer();
         StartOnSceneManager(TimerStart());
         if (player is not { } p)
@@ -260,6 +247,7 @@ public sealed partial class MultiGvePortalScene
             return false;
         }
 
+        var episodeId = parameter.data.masterStoryEpisodeId;
         manager.RequestMultiGveBattleCreate(p, () => StartOnSceneManager(Wait(() => manager.RequestGoBattle(sent =>
         {
             if (!sent)
@@ -269,7 +257,7 @@ public sealed partial class MultiGvePortalScene
             }
 
             manager.mySyncPlayer?.SendRoomData(false);
-            StartOnSceneManager(GoBattle(episodeId, parameter.data.questId));
+            StartOnSceneManager(GoBattle(() => StartMultiGveModeBattle(episodeId, parameter.data.questId)));
         }))));
         return true;
     }
@@ -295,22 +283,9 @@ public sealed partial class MultiGvePortalScene
         run();
     }
 
-    private IEnumerator GoBattle(int episodeId, int questId)
-    {
-        GameSceneManager.Instance?.GuardInput(true);
-        if (Manager is { IsMasterClient: false } && Kestrune.Engine.Composition.GameEngine.HasCurrent)
-        {
-            Kestrune.Sound.KestruneSoundEngine.GetInstance().Play(OtherMemberStartSe, false, 0.5f);
-        }
-
-        if (selectedCharacter?.masterObject is { } master)
-        {
-            yield return QuestMapScene.PlayBattleCry(master.masterAssetId);
-        }
-
-        StartMultiGveModeBattle(episodeId, questId);
-        GameSceneManager.Instance?.GuardInput(false);
-    }
+    // The character brought calls out before the raid starts.
+    protected override IEnumerator? BeforeBattleStart() =>
+        selectedCharacter?.masterObject is { } master ? QuestMapScene.PlayBattleCry(master.masterAssetId) : null;
 
     public void StartMultiGveModeBattle(int masterStoryEpisodeId, int questId)
     {

@@ -27,6 +27,7 @@ public abstract partial class MultiplayBaseScene<STATE>
     public const string RandomErrorTitleKey = "multiplay_ui_select_001";
     public const string NotAllReadyTitleKey = "multiplay_ui_error_011";
     public const string NotAllReadyTextKey = "multiplay_ui_error_012";
+    public const string OtherMemberStartSe = "se_common_ui_admit2";
 
     public bool alreadyNotify { get; protected set; }
 
@@ -111,6 +112,52 @@ public abstract partial class MultiplayBaseScene<STATE>
     protected static void LeaveForHome() => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
 
     protected static Routine? StartOnSceneManager(IEnumerator routine) => GameSceneManager.Instance?.StartRoutine(routine);
+
+    /// <summary>
+    /// The master client's first step towards the battle: the room closes to joins (and is hidden with
+    /// <paramref name="hideRoom"/>), and opens again when its episode is unknown; otherwise the matching routine ends
+    /// and the relay is told the battle starts. False when there is no room or no known episode.
+    /// </summary>
+    protected bool CloseRoomForBattle(bool hideRoom, out KestrunePhotonManager manager, out PhotonSyncParameter parameter)
+    {
+        if (Manager is not { syncParameter: { } sync } current)
+        {
+            Debug.LogWarning("syncParameter is null.");
+            manager = null!;
+            parameter = null!;
+            return false;
+        }
+
+        (manager, parameter) = (current, sync);
+        current.SetRoomOpen(isOpen: false, isVisible: !hideRoom && (current.Relay?.Room?.IsVisible ?? false));
+        if (MasterStoryEpisode.Get(sync.data.masterStoryEpisodeId) is null)
+        {
+            current.SetRoomOpen(isOpen: true, isVisible: current.Relay?.Room?.IsVisible ?? hideRoom);
+            Debug.LogWarning("masterStoryEpisode is null.");
+            return false;
+        }
+
+        StopMatchingRoutine();
+        current.StartBattle();
+        return true;
+    }
+
+    /// <summary>What runs between the start sound and the battle start; a null waits one frame.</summary>
+    protected virtual IEnumerator? BeforeBattleStart() => null;
+
+    /// <summary>The battle start on every member, with input held meanwhile and a sound for those the master started.</summary>
+    protected IEnumerator GoBattle(Action startBattle)
+    {
+        GameSceneManager.Instance?.GuardInput(true);
+        if (Manager is { IsMasterClient: false } && Kestrune.Engine.Composition.GameEngine.HasCurrent)
+        {
+            Kestrune.Sound.KestruneSoundEngine.GetInstance().Play(OtherMemberStartSe, false, 0.5f);
+        }
+
+        yield return BeforeBattleStart();
+        startBattle();
+        GameSceneManager.Instance?.GuardInput(false);
+    }
 
     /// <summary>The room's "epId", -1 when it has none.</summary>
     protected static int RoomEpisode() => Manager?.GetIntValueFromRoomCustomProperties("epId") ?? -1;

@@ -24,8 +24,6 @@ namespace Kestrune.Features.Multiplay;
 /// </summary>
 public sealed partial class MultiplayHomeScene
 {
-    public const string OtherMemberStartSe = "se_common_ui_admit2";
-
     /// <summary>The matching routine while it runs.</summary>
     public Routine? matchingRoomCorutine { get; private set; }
 
@@ -100,7 +98,7 @@ public sealed partial class MultiplayHomeScene
             {
                 matchingRoomCorutine = null;
                 manager.StartBattle();
-                StartOnSceneManager(GoBattle(record.masterStoryEpisodeId));
+                StartOnSceneManager(GoBattle(() => StartMultiplayerModeBattle(record.masterStoryEpisodeId)));
                 yield break;
             }
 
@@ -111,30 +109,19 @@ public sealed partial class MultiplayHomeScene
     /// <summary>The master client closes the room, registers the battle on the server and sends the go-battle command.</summary>
     public override bool RequestGoBattle()
     {
-        if (Manager is not { syncParameter: { } parameter } manager)
+        if (!CloseRoomForBattle(hideRoom: true, out var manager, out var parameter))
         {
-            Debug.LogWarning("syncParameter is null.");
             return false;
         }
 
-        manager.SetRoomOpen(isOpen: false, isVisible: false);
         var episodeId = parameter.data.masterStoryEpisodeId;
-        if (MasterStoryEpisode.Get(episodeId) is null)
-        {
-            manager.SetRoomOpen(isOpen: true, isVisible: Manager?.Relay?.Room?.IsVisible ?? true);
-            Debug.LogWarning("masterStoryEpisode is null.");
-            return false;
-        }
-
-        StopMatchingRoutine();
         PlayUnderCommunication();
-        manager.StartBattle();
         manager.RequestMultiBattleCreate(() => manager.RequestGoBattle(sent =>
         {
             StopUnderCommunication();
             if (sent)
             {
-                StartOnSceneManager(GoBattle(episodeId));
+                StartOnSceneManager(GoBattle(() => StartMultiplayerModeBattle(episodeId)));
             }
             else
             {
@@ -143,22 +130,6 @@ public sealed partial class MultiplayHomeScene
         }));
         return true;
     }
-
-    private IEnumerator GoBattle(int episodeId)
-    {
-        GameSceneManager.Instance?.GuardInput(true);
-        if (Manager is { IsMasterClient: false })
-        {
-            KestruneSoundEngineOrNull()?.Play(OtherMemberStartSe, false, 0.5f);
-        }
-
-        yield return null;
-        StartMultiplayerModeBattle(episodeId);
-        GameSceneManager.Instance?.GuardInput(false);
-    }
-
-    private static Kestrune.Sound.KestruneSoundEngine? KestruneSoundEngineOrNull() =>
-        Kestrune.Engine.Composition.GameEngine.HasCurrent ? Kestrune.Sound.KestruneSoundEngine.GetInstance() : null;
 
     public static void StartMultiplayerModeBattle(int masterStoryEpisodeId)
     {

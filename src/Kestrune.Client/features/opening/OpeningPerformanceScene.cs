@@ -156,20 +156,15 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         Loader?.Show();
         yield return Wait(StepWaitSeconds);
 
-        while (Startup is { Done: false } running)
+        yield return DriveStartup(static () =>
         {
-            running.Update(Splash);
-            if (running.Failed)
-            {
-                // The sequence stopped with nothing on screen to get the player out: the notice's OK restarts.
-                Debug.LogWarning("the opening stops: the start-up ended without an answer to go on with");
-                Popup.ShowMessage(Master.MasterText.Localize("server_0_title"), Master.MasterText.Localize("server_0"), () => GameMain.RestartRunning(false), PopupButtonType.None);
-                yield break;
-            }
-
-            ShowUserIdOnce();
-            StepLoadingBar();
-            yield return null;
+            // The sequence stopped with nothing on screen to get the player out: the notice's OK restarts.
+            Debug.LogWarning("the opening stops: the start-up ended without an answer to go on with");
+            Popup.ShowMessage(Master.MasterText.Localize("server_0_title"), Master.MasterText.Localize("server_0"), () => GameMain.RestartRunning(false), PopupButtonType.None);
+        });
+        if (Startup is { Failed: true })
+        {
+            yield break;
         }
 
         ShowUserIdOnce();

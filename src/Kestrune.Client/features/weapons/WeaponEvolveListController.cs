@@ -23,8 +23,6 @@ public sealed class WeaponEvolveListController : KestruneViewController
 {
     public const string ViewName = "weaponEvolveList";
 
-    private readonly Dictionary<WeaponFilter, (UIButton? Button, UIImage? Icon)> filterButtons = [];
-
     public WeaponNaviCharaWidget? naviCharaWidget;
     public WeaponEvolveListWidget? listWidget;
     public WeaponUpgradeRefinementWidget? refinementWidget;
@@ -35,14 +33,6 @@ public sealed class WeaponEvolveListController : KestruneViewController
 
     public void InitEvolveMode(WeaponSortType type, SortOrder order, Action? onSelectIcon, Action? onSortButtonUp, Action<IWeapon>? onPressing)
     {
-        if (filterButtons.Count == 0 && refinementWidget is not null)
-        {
-            foreach (var (bit, button, icon) in refinementWidget.Buttons())
-            {
-                filterButtons[bit] = (button, icon);
-            }
-        }
-
         filter = (WeaponFilter)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_FILTER_WEAPON_EVOLVE_LIST, (int)WeaponFilter.All);
         if (refinementWidget?.showAll?.button is { } all)
         {
@@ -54,13 +44,7 @@ public sealed class WeaponEvolveListController : KestruneViewController
             organized.onUpAction = () => SetEvolvable(false);
         }
 
-        foreach (var (bit, button) in filterButtons)
-        {
-            if (button.Button is { } toggle)
-            {
-                toggle.onUpAction = () => SwitchFilter(bit);
-            }
-        }
+        refinementWidget?.BindToggles(SwitchFilter);
 
         UpdateFilter();
         listWidget?.Init(type, order, filter, weapon =>
@@ -103,10 +87,7 @@ public sealed class WeaponEvolveListController : KestruneViewController
             WeaponUpgradeRefinementWidget.PaintView(refinementWidget?.showAll, refinementWidget?.showOrganized, switchCurrentOff: false);
         }
 
-        foreach (var (bit, button) in filterButtons)
-        {
-            WeaponRefinementButton.Paint(button.Button, button.Icon, (filter & bit) != 0);
-        }
+        refinementWidget?.PaintToggles(filter);
     }
 
     public static SceneObject BuildTemplate()

@@ -39,4 +39,26 @@ public abstract class WeaponRefinementWidgetBase : Widget
         (WeaponFilter.Thunder, thunder, thunderIcon),
         (WeaponFilter.Plant, tree, treeIcon),
     ];
+
+    /// <summary>Each toggle's tap hands its bit to <paramref name="onToggle"/>.</summary>
+    public void BindToggles(Action<WeaponFilter> onToggle)
+    {
+        ArgumentNullException.ThrowIfNull(onToggle);
+        foreach (var (bit, button, _) in Buttons())
+        {
+            if (button is not null)
+            {
+                button.onUpAction = () => onToggle(bit);
+            }
+        }
+    }
+
+    /// <summary>Each toggle lit while its bit is in <paramref name="filter"/>, greyed otherwise.</summary>
+    public void PaintToggles(WeaponFilter filter)
+    {
+        foreach (var (bit, button, icon) in Buttons())
+        {
+            WeaponRefinementButton.Paint(button, icon, (filter & bit) != 0);
+        }
+    }
 }

@@ -37,21 +37,15 @@ public sealed class WeaponSaleListController : KestruneViewController
     public WeaponSaleListWidget? listWidget;
     public WeaponFilter filter = WeaponFilter.All;
 
-    private Dictionary<WeaponFilter, (UIButton? Button, UIImage? Icon)>? filterButtons;
-
     public void Init(WeaponSortType weaponSortType, SortOrder weaponSortOrder, WeaponSortType weaponMaterialSortType, SortOrder weaponMaterialSortOrder, Action? onSortButtonUp, Action<IWeapon>? onPressing)
     {
-        filterButtons ??= refinementWidget?.Buttons().ToDictionary(b => b.Bit, b => (b.Button, b.Icon)) ?? [];
         naviCharaWidget?.Init(MasterText.Localize(NaviNameKey), MasterText.Localize(NaviTextKey));
         filter = (WeaponFilter)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_FILTER_WEAPON_SALE_LIST, (int)WeaponFilter.All);
         if (refinementWidget is { } panel)
         {
             Bind(panel.showAll?.button, () => SetFilter(filter | WeaponFilter.Part));
             Bind(panel.showOrganized?.button, () => SetFilter(filter & ~WeaponFilter.Part));
-            foreach (var (bit, (button, _)) in filterButtons)
-            {
-                Bind(button, () => SetFilter(filter ^ bit));
-            }
+            panel.BindToggles(bit => SetFilter(filter ^ bit));
 
             panel.Paint(filter);
         }

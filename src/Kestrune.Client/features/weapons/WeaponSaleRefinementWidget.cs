@@ -10,10 +10,7 @@ public class WeaponSaleRefinementWidget : WeaponRefinementWidgetBase
 {
     public void Paint(WeaponFilter filter)
     {
-        foreach (var (bit, button, icon) in Buttons())
-        {
-            WeaponRefinementButton.Paint(button, icon, (filter & bit) != 0);
-        }
+        PaintToggles(filter);
 
         var all = (filter & WeaponFilter.Part) != 0;
         Plate(showAll, all ? UIUtility.NormalButtonColor : UIUtility.DisabledButtonColor);

@@ -46,14 +46,6 @@ public sealed class WeaponUpgradeListController : KestruneViewController
     {
         onTapAction = onSelectIcon;
         (sortType, sortOrder) = (type, order);
-        if (filterButtons.Count == 0 && refinementWidget is not null)
-        {
-            foreach (var (bit, button, icon) in refinementWidget.Buttons())
-            {
-                filterButtons[bit] = (button, icon);
-            }
-        }
-
         InitializeFilter();
         listWidget?.Init(sortType, sortOrder, filter, isDeckList, OnSelectWeapon, onWeaponDetail);
         if (listWidget?.sort?.button is { } sort)
@@ -118,13 +110,7 @@ public sealed class WeaponUpgradeListController : KestruneViewController
             organized.onUpAction = ShowDecks;
         }
 
-        foreach (var (bit, button) in filterButtons)
-        {
-            if (button.Button is { } toggle)
-            {
-                toggle.onUpAction = () => SwitchFilter(bit);
-            }
-        }
+        refinementWidget?.BindToggles(SwitchFilter);
 
         UpdateFilter();
     }
@@ -140,10 +126,7 @@ public sealed class WeaponUpgradeListController : KestruneViewController
             WeaponUpgradeRefinementWidget.PaintView(refinementWidget?.showAll, refinementWidget?.showOrganized, switchCurrentOff: true);
         }
 
-        foreach (var (bit, button) in filterButtons)
-        {
-            WeaponRefinementButton.Paint(button.Button, button.Icon, (filter & bit) != 0);
-        }
+        refinementWidget?.PaintToggles(filter);
     }
 
     public static SceneObject BuildTemplate()

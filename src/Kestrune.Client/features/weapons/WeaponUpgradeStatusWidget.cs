@@ -595,14 +595,6 @@ public class WeaponUpgradeStatusWidget : Widget
     {
         var track = CharaTemplateKit.Rect(parent, name, new Vector2(480, 14), position);
         track.SceneObject.AddComponent<Image>().Color = new Rgba32(16, 20, 30);
-        var fill = UITemplates.AddChild(track.SceneObject, "fill");
-        fill.AnchorMin = Vector2.Zero;
-        fill.AnchorMax = new Vector2(0f, 1f);
-        fill.Pivot = new Vector2(0f, 0.5f);
-        fill.SizeDelta = Vector2.Zero;
-        fill.SceneObject.AddComponent<Image>().Color = colour;
-        var gauge = track.SceneObject.AddComponent<UIGauge>();
-        gauge.FillRect = fill;
-        return gauge;
+        return UITemplates.AddGauge<Image>(track.SceneObject, "fill", colour);
     }
 }

@@ -17,31 +17,12 @@ namespace Kestrune.Field.Models;
 /// with a weapon in each hand, the weapon kind's motion set for its sex (unless it has a motion set of its own),
 /// and a small ring of afterimage copies that its motions' events play.
 /// </summary>
-public class CharacterModel : HumanModel
+public class CharacterModel : ArmedHumanModel
 {
     public const string PARAMETER_PREFIX = "_param";
     public const string PREFIX_ASSET_BUNDLE_PATH = "characters/";
     public const string MOTION_ASSET_BUNDLE_PREFIX = "dependencies/characters/motions/";
     public const int AFTER_IMAGE_POOL_MAX_NUMBER = AfterimageRing.MaxNumber;
-
-    public bool isFemale;
-    public WeaponModels useWeapons = new();
-
-    public readonly AfterimageRing afterimages = new();
-
-    public LinkedList<CharacterAfterimageModel>? afterimagePool => afterimages.Pool;
-
-    public List<CharacterAfterimageModel> freezeAfterimages => afterimages.Freeze;
-
-    public List<CharacterAfterimageModel> syncAfterimages => afterimages.Sync;
-
-    public List<CharacterAfterimageModel?> delayAfterimages => afterimages.Delay;
-
-    public List<Queue<CharacterAfterimageModel.Info>> delayAfterimageInfos => afterimages.DelayInfos;
-
-    public int createAfterimageNumber => afterimages.Number;
-
-    public bool triedCreateAfterimage => afterimages.Tried;
 
     /// <summary>A character's template by name: the field's loaded models.</summary>
     public static GltfModel? Templates(string name) => FieldModels.Current.Get(name);
@@ -103,36 +84,8 @@ public class CharacterModel : HumanModel
         base.Init();
     }
 
-    // ---- Weapons.
-    // Id 0 is a figure without a weapon of its own: no row to look up.
-    public override void EquipWeapon(int weaponId) => EquipWeapon(weaponId > 0 ? WeaponModel.GetWeaponAssetNameByWeaponId(weaponId) ?? string.Empty : string.Empty);
-
-    public override void EquipWeapon(string weaponName)
-    {
-        WeaponModel.CreateWeapons(weaponName, out var right, out var left);
-        EquipWeapons(right, left);
-    }
-
-    /// <summary>Holds the weapons in the hands; the right one's kind picks the motion set.</summary>
-    public void EquipWeapons(WeaponModel? weaponRight, WeaponModel? weaponLeft)
-    {
-        ClearWeapons();
-        useWeapons = WeaponModels.Hold(weaponRight, rightWeaponPoint, weaponLeft, leftWeaponPoint);
-        if (weaponRight is not null)
-        {
-            ChangeMotionController(weaponRight.SceneObject.Name);
-        }
-    }
-
-    public bool TryGetEquipWeapons(out WeaponModel? right, out WeaponModel? left)
-    {
-        right = useWeapons.right;
-        left = useWeapons.left;
-        return right is not null;
-    }
-
     /// <summary>The character's own motion set, else the weapon kind's for its sex; kept when the current one already matches.</summary>
-    public void ChangeMotionController(string weaponName)
+    public override void ChangeMotionController(string weaponName)
     {
         if (modelAnimator is null)
         {
@@ -181,30 +134,6 @@ public class CharacterModel : HumanModel
         }
     }
 
-    public override void SetWeaponAddColor(ColorF color) => useWeapons.Each(w => w.SetAddColor(color));
-
-    public override void SetWeaponMultiplyColor(ColorF color) => useWeapons.Each(w => w.SetMultiplyColor(color));
-
-    public override void SetWeaponTransparency(float transparency) => useWeapons.Each(w => w.SetTransparency(transparency));
-
-    public override void SetWeaponSilhouetteColor(bool isEnemy)
-    {
-        var color = isEnemy ? ENEMY_SILHOUETTE_COLOR : ALLY_SILHOUETTE_COLOR;
-        useWeapons.Each(w => w.SetSilhouetteColor(color));
-    }
-
-    public override void SetWeaponSillhouetteTransparency(float transparency) => useWeapons.Each(w => w.SetSillhouetteTransparency(transparency));
-
-    public override void ChangeWeaponFadeOutRenderState() => useWeapons.Each(w => w.ChangeFadeOutRenderState());
-
-    public override void ClearWeapons() => useWeapons.Clear();
-
-    public override void ResetColorWeapon() => useWeapons.ResetColor();
-
-    public override void AppearWeapon() => useWeapons.Each(w => w.Appear());
-
-    public override void DisappearWeapon() => useWeapons.Each(w => w.Disappear());
-
     // ---- Afterimages. A skill whose effect lists afterimages builds the ring anew at each wind-up (making the
     // copies clears the lookup mark); one without an entry is not looked up again until the next clear.
     public override void CreateAfterimageBySkill(int effectId)
@@ -220,10 +149,6 @@ public class CharacterModel : HumanModel
             CreateAfterimages(number);
         }
     }
-
-    public override void CreateAfterimages(int num) => afterimages.Create(num, SceneObject.Name, useWeapons.LiveRight?.SceneObject.Name, Transform.Parent?.Parent?.SceneObject);
-
-    protected override AfterimageRing AfterimageCopies => afterimages;
 
     /// <summary>The copies of the ring, oldest first.</summary>
     public IReadOnlyCollection<CharacterAfterimageModel> Afterimages => (IReadOnlyCollection<CharacterAfterimageModel>?)afterimagePool ?? [];

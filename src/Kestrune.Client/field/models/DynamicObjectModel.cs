@@ -1,6 +1,8 @@
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Templates;
 using Kestrune.Field.Objects;
 using Kestrune.Shell;
 using Kestrune.Sound;
@@ -17,6 +19,27 @@ namespace Kestrune.Field.Models;
 /// </summary>
 public class DynamicObjectModel : ObjectModel
 {
+    /// <summary>
+    /// The blob shadow of <paramref name="templatePath"/> made under the model, named and placed at its feet, with
+    /// its sprite; none when the template is missing.
+    /// </summary>
+    protected SceneObject? CreateShadow(string templatePath, string name, out SpriteRenderer? renderer)
+    {
+        renderer = null;
+        FieldModelTemplates.EnsureRegistered(Engine.Templates);
+        if (Engine.Templates.TryInstantiate(templatePath, Transform) is not { } made)
+        {
+            return null;
+        }
+
+        made.Name = name;
+        made.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        made.Transform.LocalScale = System.Numerics.Vector3.One;
+        made.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        renderer = made.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        return made;
+    }
+
     public const float BLINK_SPAN = 0.35f;
     public const float FLASH_COLOR_FADE_DURATION = 0.25f;
 

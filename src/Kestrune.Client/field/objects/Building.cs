@@ -164,35 +164,7 @@ public class Building : FieldObject
     }
 
     /// <summary>Hides and deactivates it when the record is inactive (false); otherwise bit 0 shows it, else bit 1 hides it.</summary>
-    public virtual bool UpdateActivationState(MapObjectRecord record)
-    {
-        if (record.typeSpecific == 0)
-        {
-            if (building3D is not null && building3D.ActiveSelf)
-            {
-                building3D.SetActive(false);
-            }
-
-            Disappear();
-            return false;
-        }
-
-        if ((record.typeSpecific & 1) != 0)
-        {
-            Appear();
-        }
-        else if ((record.typeSpecific & 2) != 0)
-        {
-            Disappear();
-        }
-
-        if (building3D is not null && !building3D.ActiveSelf)
-        {
-            building3D.SetActive(true);
-        }
-
-        return true;
-    }
+    public virtual bool UpdateActivationState(MapObjectRecord record) => ApplyActivation(record, building3D);
 
     /// <summary>Runs the queued event actions, acts on the record's motion and moves the overlay.</summary>
     public override void Update(MapObjectRecord record)

@@ -120,6 +120,40 @@ public abstract class FieldObject
 
     public abstract bool IsAppearance();
 
+    /// <summary>
+    /// The record's activation on <paramref name="body"/>: 0 hides the object and deactivates the body, answering
+    /// <paramref name="whenHidden"/>; otherwise bit 0 shows it, else bit 1 hides it, and the body is active again.
+    /// </summary>
+    protected bool ApplyActivation(in MapObjectRecord record, SceneObject? body, bool whenHidden = false)
+    {
+        if (record.typeSpecific == 0)
+        {
+            if (body is not null && body.ActiveSelf)
+            {
+                body.SetActive(false);
+            }
+
+            Disappear();
+            return whenHidden;
+        }
+
+        if ((record.typeSpecific & 1) != 0)
+        {
+            Appear();
+        }
+        else if ((record.typeSpecific & 2) != 0)
+        {
+            Disappear();
+        }
+
+        if (body is not null && !body.ActiveSelf)
+        {
+            body.SetActive(true);
+        }
+
+        return true;
+    }
+
     public virtual uint GetCureHp() => 0;
 
     public virtual bool IsPlayDodgeMotion() => false;

@@ -317,35 +317,7 @@ public class HugeBossBase : FieldObject
         }
     }
 
-    private bool UpdateActivation(MapObjectRecord record)
-    {
-        if (record.typeSpecific == 0)
-        {
-            if (origin is not null && origin.ActiveSelf)
-            {
-                origin.SetActive(false);
-            }
-
-            Disappear();
-            return false;
-        }
-
-        if ((record.typeSpecific & 1) != 0)
-        {
-            Appear();
-        }
-        else if ((record.typeSpecific & 2) != 0)
-        {
-            Disappear();
-        }
-
-        if (origin is not null && !origin.ActiveSelf)
-        {
-            origin.SetActive(true);
-        }
-
-        return true;
-    }
+    private bool UpdateActivation(MapObjectRecord record) => ApplyActivation(record, origin);
 
     private void UpdateMotion(MapObjectRecord record)
     {

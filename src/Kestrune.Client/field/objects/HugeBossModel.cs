@@ -141,18 +141,7 @@ public class HugeBossModel : DynamicObjectModel, IHugeBossMotionModel
             return;
         }
 
-        FieldModelTemplates.EnsureRegistered(Engine.Templates);
-        shadow = Engine.Templates.TryInstantiate(ShadowTemplatePath, Transform);
-        if (shadow is null)
-        {
-            return;
-        }
-
-        shadow.Name = "BirdBossShadow";
-        shadow.Transform.LocalPosition = Vector3.Zero;
-        shadow.Transform.LocalScale = Vector3.One;
-        shadow.Transform.LocalRotation = Quaternion.Identity;
-        shadowSR = shadow.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        shadow = CreateShadow(ShadowTemplatePath, "BirdBossShadow", out shadowSR);
         if (shadowSR is not null)
         {
             shadowAlpha = shadowSR.Color.A;

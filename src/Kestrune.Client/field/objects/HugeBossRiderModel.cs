@@ -16,29 +16,11 @@ namespace Kestrune.Field.Objects;
 /// trigger names on its own animator, so rider and boss stay in matching states; its template comes from the
 /// bundle "bossrider/&lt;name&gt;.unity3d" named by the boss asset row's <c>expendAssetName</c>.
 /// </summary>
-public class HugeBossRiderModel : HumanModel, IHugeBossMotionModel
+public class HugeBossRiderModel : ArmedHumanModel, IHugeBossMotionModel
 {
     public const string PARAMETER_PREFIX = "_param";
     public const string PREFIX_ASSET_BUNDLE_PATH = "bossrider/";
     public const int AFTER_IMAGE_POOL_MAX_NUMBER = AfterimageRing.MaxNumber;
-
-    public bool isFemale;
-    public WeaponModels useWeapons = new();
-    public readonly AfterimageRing afterimages = new();
-
-    public LinkedList<CharacterAfterimageModel>? afterimagePool => afterimages.Pool;
-
-    public List<CharacterAfterimageModel> freezeAfterimages => afterimages.Freeze;
-
-    public List<CharacterAfterimageModel> syncAfterimages => afterimages.Sync;
-
-    public List<CharacterAfterimageModel?> delayAfterimages => afterimages.Delay;
-
-    public List<Queue<CharacterAfterimageModel.Info>> delayAfterimageInfos => afterimages.DelayInfos;
-
-    public int createAfterimageNumber => afterimages.Number;
-
-    public bool triedCreateAfterimage => afterimages.Tried;
 
     public static string GetAssetBundlePath(string name) => PREFIX_ASSET_BUNDLE_PATH + name + ".unity3d";
 
@@ -107,41 +89,8 @@ public class HugeBossRiderModel : HumanModel, IHugeBossMotionModel
         afterimages.Tried = true;
     }
 
-    public override void CreateAfterimages(int num) => afterimages.Create(num, SceneObject.Name, WeaponName, Transform.Parent?.Parent?.SceneObject);
-
-    protected override AfterimageRing AfterimageCopies => afterimages;
-
-    private string? WeaponName => useWeapons.LiveRight?.SceneObject.Name;
-
-    // ---- Weapons: a right one on the right weapon point, a left one on the left.
-    // Id 0 is a figure without a weapon of its own: no row to look up.
-    public override void EquipWeapon(int weaponId) => EquipWeapon(weaponId > 0 ? WeaponModel.GetWeaponAssetNameByWeaponId(weaponId) ?? string.Empty : string.Empty);
-
-    public override void EquipWeapon(string weaponName)
-    {
-        WeaponModel.CreateWeapons(weaponName, out var right, out var left);
-        EquipWeapons(right, left);
-    }
-
-    public void EquipWeapons(WeaponModel? right, WeaponModel? left)
-    {
-        ClearWeapons();
-        useWeapons = WeaponModels.Hold(right, rightWeaponPoint, left, leftWeaponPoint);
-        if (right is not null)
-        {
-            ChangeMotionController(right.SceneObject.Name);
-        }
-    }
-
-    public bool TryGetEquipWeapons(out WeaponModel? right, out WeaponModel? left)
-    {
-        right = useWeapons.right;
-        left = useWeapons.left;
-        return right is not null;
-    }
-
     /// <summary>The weapon kind's motion set, female or male as the figure; kept when the current one already matches.</summary>
-    public void ChangeMotionController(string weaponName)
+    public override void ChangeMotionController(string weaponName)
     {
         if (modelAnimator is null)
         {
@@ -162,31 +111,4 @@ public class HugeBossRiderModel : HumanModel, IHugeBossMotionModel
             modelAnimator.Controller = controller;
         }
     }
-
-    public override void SetWeaponAddColor(ColorF color) => useWeapons.Each(w => w.SetAddColor(color));
-
-    public override void SetWeaponMultiplyColor(ColorF color) => useWeapons.Each(w => w.SetMultiplyColor(color));
-
-    public override void SetWeaponTransparency(float transparency) => useWeapons.Each(w => w.SetTransparency(transparency));
-
-    public override void SetWeaponSilhouetteColor(bool isEnemy)
-    {
-        var color = isEnemy ? ENEMY_SILHOUETTE_COLOR : ALLY_SILHOUETTE_COLOR;
-        useWeapons.Each(w => w.SetSilhouetteColor(color));
-    }
-
-    public override void SetWeaponSillhouetteTransparency(float transparency) => useWeapons.Each(w => w.SetSillhouetteTransparency(transparency));
-
-    public override void ChangeWeaponFadeOutRenderState() => useWeapons.Each(w => w.ChangeFadeOutRenderState());
-
-    public override void ClearWeapons() => useWeapons.Clear();
-
-    public override void ResetColorWeapon() => useWeapons.ResetColor();
-
-    public override void AppearWeapon() => useWeapons.Each(w => w.Appear());
-
-    public override void DisappearWeapon() => useWeapons.Each(w => w.Disappear());
-
-
-
 }

@@ -204,40 +204,7 @@ public abstract class HumanFieldObject : FieldObject
     /// 0 hides and deactivates the root; otherwise bit 0 shows, bit 1 hides, the root is active again.
     /// Answers whether the rest of the frame runs; <paramref name="whenHidden"/> is the answer for a hidden object.
     /// </summary>
-    protected bool UpdateActivation(in MapObjectRecord record, bool whenHidden)
-    {
-        if (root is null)
-        {
-            return false;
-        }
-
-        if (record.typeSpecific == 0)
-        {
-            if (root.ActiveSelf)
-            {
-                root.SetActive(false);
-            }
-
-            Disappear();
-            return whenHidden;
-        }
-
-        if ((record.typeSpecific & 1) != 0)
-        {
-            Appear();
-        }
-        else if ((record.typeSpecific & 2) != 0)
-        {
-            Disappear();
-        }
-
-        if (!root.ActiveSelf)
-        {
-            root.SetActive(true);
-        }
-
-        return true;
-    }
+    protected bool UpdateActivation(in MapObjectRecord record, bool whenHidden) => root is not null && ApplyActivation(record, root, whenHidden);
 
     /// <summary>The overhead gauges on the root, their anchor at the model's head; reused when the root carries them.</summary>
     protected FieldObjectUI InitUI(FieldObjectUI.ObjectType type)

@@ -155,18 +155,7 @@ public class HumanModel : DynamicObjectModel
             return;
         }
 
-        FieldModelTemplates.EnsureRegistered(Engine.Templates);
-        shadow = Engine.Templates.TryInstantiate(ShadowPath, Transform);
-        if (shadow is null)
-        {
-            return;
-        }
-
-        shadow.Name = "CharacterShadow";
-        shadow.Transform.LocalPosition = Vector3.Zero;
-        shadow.Transform.LocalScale = Vector3.One;
-        shadow.Transform.LocalRotation = Quaternion.Identity;
-        shadowSR = shadow.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        shadow = CreateShadow(ShadowPath, "CharacterShadow", out shadowSR);
         if (shadowSR is not null)
         {
             shadowAlpha = shadowSR.Color.A;

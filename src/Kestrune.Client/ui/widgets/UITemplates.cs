@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Graphics;
 
 namespace Kestrune.UI.Widgets;
 
@@ -23,6 +25,25 @@ public static class UITemplates
         }
 
         return root.AddComponent<T>();
+    }
+
+    /// <summary>
+    /// A gauge over <paramref name="track"/>: a child <paramref name="fillName"/> of <typeparamref name="TFill"/> in
+    /// <paramref name="colour"/> that fills the track from its left edge as the value grows.
+    /// </summary>
+    public static UIGauge AddGauge<TFill>(SceneObject track, string fillName, Rgba32 colour)
+        where TFill : Graphic, new()
+    {
+        ArgumentNullException.ThrowIfNull(track);
+        var fill = AddChild(track, fillName);
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(0f, 1f);
+        fill.Pivot = new Vector2(0f, 0.5f);
+        fill.SizeDelta = Vector2.Zero;
+        fill.SceneObject.AddComponent<TFill>().Color = colour;
+        var gauge = track.AddComponent<UIGauge>();
+        gauge.FillRect = fill;
+        return gauge;
     }
 
     public static RectTransform AddChild(SceneObject parent, string name)
