@@ -40,13 +40,15 @@ public sealed class DesktopGuildBattleFinishTests : IDisposable
     [InlineData("event restart title")]
     [InlineData("event raid refill raid-story download title guild-home")]
     [InlineData("raid download-home guild-home")]
+    [InlineData("menu-title guild-home")]
+    [InlineData("event raid refill raid-story download-home menu-title guild-home")]
     public void AWonGuildBattleIsTakenByTheServer(string road)
     {
-        ProgramRun.Scripted(_data.Path, ["--skip-tutorial"], (engine, input) => Home(input!), 90, injected: true, developer: true);
+        ProgramRun.Scripted(_data.Path, ["--skip-tutorial"], (engine, input) => Home(input!), 90, injected: true, developer: false);
         FoundAGuild();
 
         var finish = new Finish();
-        ProgramRun.Scripted(_data.Path, ["--skip-tutorial"], (engine, input) => Flat(PlayTheGuildBattle(input!, road, finish)), 120, injected: true, developer: true,
+        ProgramRun.Scripted(_data.Path, ["--skip-tutorial"], (engine, input) => Flat(PlayTheGuildBattle(input!, road, finish)), 120, injected: true, developer: false,
             reached: () => finish.Reached + " " + Describe());
 
         Assert.Equal(nameof(BattleLauncher.RequestGuildBattleFinish), finish.Command);
@@ -63,7 +65,7 @@ public sealed class DesktopGuildBattleFinishTests : IDisposable
             yield return null;
         }
 
-        input.TapKey(KeyCode.F6);
+        SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
         while (GameSceneManager.Instance is not { currentScene: HomeScene, IsChanging: false })
         {
             yield return null;
@@ -97,7 +99,7 @@ public sealed class DesktopGuildBattleFinishTests : IDisposable
         {
             if (GameSceneManager.Instance is { IsChanging: false })
             {
-                input.TapKey(KeyCode.F6);
+                SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
             }
 
             for (var i = 0; i < 30; i++)
@@ -127,7 +129,7 @@ public sealed class DesktopGuildBattleFinishTests : IDisposable
                     yield return Home(input);
                     break;
                 case "title":
-                    input.TapKey(KeyCode.F7);
+                    SceneChangeUtility.ChangeTitleScene(false);
                     while (GameSceneManager.Instance is not { currentScene: TitleScene { Startup.Done: true }, IsChanging: false })
                     {
                         yield return null;
@@ -153,6 +155,16 @@ public sealed class DesktopGuildBattleFinishTests : IDisposable
                     break;
                 case "download":
                     yield return DownloadAllFromTheTitle(input);
+                    break;
+                case "menu-title":
+                    var running = ProgramRun.Startup();
+                    Kestrune.UI.Widgets.CameraFade.FadeToBlack(Kestrune.UI.Modal.ModalWindowLHomeMenuModes.TitleFadeSeconds, 0f, () => Kestrune.UI.UIRoutes.Current.RestartGame());
+                    while (ProgramRun.Startup() is not { Done: true } again || ReferenceEquals(again, running))
+                    {
+                        yield return null;
+                    }
+
+                    yield return TapTheTitle(input);
                     break;
                 case "download-home":
                     yield return DownloadAllFromHome();
@@ -266,7 +278,7 @@ public sealed class DesktopGuildBattleFinishTests : IDisposable
     // The title's download-all: the list built, the download scene run to its message, OK restarts, the title taps home.
     private static IEnumerator DownloadAllFromTheTitle(InputInjector input)
     {
-        input.TapKey(KeyCode.F7);
+        SceneChangeUtility.ChangeTitleScene(false);
         while (GameSceneManager.Instance is not { currentScene: TitleScene { Startup.Done: true }, IsChanging: false })
         {
             yield return null;
@@ -361,9 +373,10 @@ public sealed class DesktopGuildBattleFinishTests : IDisposable
     // The tips due at the start hold the battle until the player closes them.
     private static void CloseTheTips()
     {
-        if (Kestrune.UI.Layers.UIEventManager.Instance?.currentEvent is Kestrune.Features.Tutorial.TutorialTipsEvent { isFinish: false } tips)
+        // The login bonus queued by the home the test left at once waits for its popup's close the same way.
+        if (Kestrune.UI.Layers.UIEventManager.Instance?.currentEvent is Kestrune.Features.Tutorial.TutorialTipsEvent { isFinish: false } or Kestrune.Features.Home.LoginBonus.LoginBonusEvent { isFinish: false })
         {
-            tips.SetFinish();
+            Kestrune.UI.Layers.UIEventManager.Instance.currentEvent.SetFinish();
         }
     }
 
