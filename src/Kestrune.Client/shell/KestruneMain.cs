@@ -111,6 +111,9 @@ public sealed class KestruneMain : GameMain
         restartingState = RESTARTING_STATE.NONE;
         FTAnimatingMesh.SetCachingMeshMode(!ClientCapability.IsMemorySizeSmall());
 
+        // Known before the first scene: with nothing to leave, its entry (and the start-up's sign-in, which hands the
+        // player id to this root) may run within the change itself.
+        Instance = this;
         var features = GameFeatures.Current;
         if (features.IsBasicTutorialDone())
         {
@@ -122,7 +125,6 @@ public sealed class KestruneMain : GameMain
             features.ChangeExPerformanceScene();
         }
 
-        Instance = this;
         CommunicationEngine.APIRoot = null;
         subscribedComm = CommunicationEngine.GetInstance();
         subscribedComm.onDataMismatch += OnDataMismatch;
