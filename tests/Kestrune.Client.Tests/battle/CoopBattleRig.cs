@@ -126,6 +126,9 @@ internal sealed class CoopBattleRig : IDisposable
     /// </summary>
     public void Freeze(Client client) => stopped.Add(client);
 
+    /// <summary>A frozen client's program runs again: its relay takes in what came meanwhile and sends again.</summary>
+    public void Thaw(Client client) => stopped.Remove(client);
+
     /// <summary>Every client's relay work for one frame, on the relay's clock; then a moment for the loopback to carry it.</summary>
     public void Relay()
     {
