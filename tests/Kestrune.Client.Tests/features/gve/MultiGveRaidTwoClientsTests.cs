@@ -156,15 +156,15 @@ public sealed class MultiGveRaidTwoClientsTests : IDisposable
             return HostsHeldPoints() > 0;
         }, "the host's character never took a capture point", seconds: 180);
 
-        // The host has just taken the point; its record has not left yet. The partner's relay stalls until the
-        // host's clock has passed the next whole second, which the host counts for the point.
+        // The host has just taken the point; its record has not left yet. The partner's relay stalls until both
+        // clocks have passed the next whole second, which the host counts for the point.
         rig.Freeze(Partner);
         var next = (Clock(Host) / 30 + 1) * 30;
         rig.Until(() =>
         {
             Both();
-            return Clock(Host) > next;
-        }, "the host's clock did not reach the next second");
+            return Clock(Host) > next && Clock(Partner) > next;
+        }, "the clocks did not reach the next second");
         rig.Thaw(Partner);
         for (var n = 0; n < 40; n++)
         {
