@@ -27,23 +27,12 @@ public sealed class MultiGveRaidTwoClientsTests : IDisposable
 
     private CoopBattleRig.Client Partner => rig.Clients[1];
 
-    /// <summary>Both players in one raid room, its battle registered by the host and started in both windows.</summary>
+    /// <summary>Both players in one raid room for one side, its battle registered by the host and started in both windows.</summary>
     private void StartTheRaid()
     {
-        rig.Until(() => Host.Room.Relay is { InLobby: true } && Partner.Room.Relay is { InLobby: true }, "the clients did not reach the lobby");
-        var joined = false;
-        rig.On(Host, () => Host.Room.CreateRoom(KestrunePhotonManager.Lobby.MultiGveMatching, RaidEpisode, "raid-score", () => joined = true, r => Assert.Fail("create failed " + r?[0])));
-        rig.Until(() => joined, "the host did not open the room");
-        joined = false;
-        rig.On(Partner, () => Partner.Room.JoinRoom("raid-score", () => joined = true, r => Assert.Fail("join failed " + r?[0])));
-        rig.Until(() => joined, "the partner did not join the room");
+        var group = rig.MeetInARaidRoom("raid-score", RaidEpisode);
         rig.Until(() => Partner.Room.syncParameter is { hasReceived: true } && Host.Room.GetSyncPlayerByUserId(Partner.UserId) is not null
             && Partner.Room.GetSyncPlayerByUserId(Host.UserId) is not null, "the sync objects did not reach both clients");
-
-        // Both raid for the host's side, as two friends do.
-        var group = Served<int>(Host, done => Group(done));
-        Served<int>(Partner, done => Group(done));
-        rig.Master.Server.Store.Run(tx => tx.Execute("UPDATE player_multi_gve SET gve_group = $g WHERE xuid = $x", ("$g", group), ("$x", Partner.UserId)));
         var roomId = Served<int>(Host, done => GameDataManager.Instance!.player!.CreateMultiGveRoom("raid-score", group, (e, id) => done(e == Error.NONE ? id : -1)));
         Assert.True(roomId > 0, "the server refused the raid room");
         rig.On(Host, () => Host.Room.PublishRoomProperty("roomId", roomId));
@@ -93,22 +82,7 @@ public sealed class MultiGveRaidTwoClientsTests : IDisposable
         rig.On(Host, () => CapturePoints(battles[0]).ForEach(p => Host.Room.RegisterSyncCapturePoint(p.Id)));
     }
 
-    private static void Group(Action<int> done)
-    {
-        var command = new Kestrune.Net.Api.MultiGveInfoGet();
-        command.onReceiveResponse = r => done(r.profile!.gveGroup);
-        CommunicationEngine.GetInstance().AddCommand(command);
-    }
-
-    private T Served<T>(CoopBattleRig.Client client, Action<Action<T>> send)
-    {
-        var answered = false;
-        T answer = default!;
-        rig.On(client, () => send(a => (answered, answer) = (true, a)));
-        rig.UntilServed(() => answered || rig.Popups.Count > 0, "no answer came");
-        Assert.Equal([], rig.Popups);
-        return answer;
-    }
+    private T Served<T>(CoopBattleRig.Client client, Action<Action<T>> send) => rig.Served(client, send);
 
     private static List<(int Id, Vector2 At)> CapturePoints(BattleEngine battle) =>
     [
