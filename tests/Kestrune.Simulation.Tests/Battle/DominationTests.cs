@@ -199,6 +199,15 @@ public sealed unsafe class DominationTests
         }
     }
 
+    // This simulation as a member that has heard of the point, still free, at the master's frame.
+    private static void FollowingTheMaster(int point, int masterFrame)
+    {
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender(99, 1);
+        Heard(point, 0);
+        Assert.Equal(SyncRejection.None, MasterAt(masterFrame));
+    }
+
     // The master took the point at frame 29 and counted second 1 for it; the member hears of it only at its own frame
     // 34, after its clock passed the second, and still counts it as the master did. The master's frame places each
     // record at its step: the newest of the batch at the master's frame, a gap before it at the holder known last.
@@ -213,11 +222,7 @@ public sealed unsafe class DominationTests
     {
         using var battle = Start();
         var point = Point(battle);
-        // The member's own character stands on the point's far side, where neither side fills it.
-        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
-        KestrunePluginExports.VQ_SetSyncSender(99, 1);
-        Heard(point, 0);
-        Assert.Equal(SyncRejection.None, MasterAt(1));
+        FollowingTheMaster(point, masterFrame: 1);
         Run(battle, 33);
         Assert.Equal(0, Held(point));
 
@@ -234,10 +239,7 @@ public sealed unsafe class DominationTests
     {
         using var battle = Start();
         var point = Point(battle);
-        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
-        KestrunePluginExports.VQ_SetSyncSender(99, 1);
-        Heard(point, 0);
-        Assert.Equal(SyncRejection.None, MasterAt(28));
+        FollowingTheMaster(point, masterFrame: 28);
 
         Heard(point, 0, 1, 1);
         Assert.Equal(SyncRejection.None, MasterAt(29));
