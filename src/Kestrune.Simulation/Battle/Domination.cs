@@ -18,7 +18,7 @@ internal sealed class Domination(BattleContext ctx, BattleScore score)
 
     public const float Radius = 3f;
 
-    /// <summary>Frames after which a second of a point the master decides counts here even unheard of: the relay's lag is far less.</summary>
+    /// <summary>Frames of this clock without a word of the master after which its points count here: the relay's lag is far less.</summary>
     public const int UnheardFrames = 2 * BattleClock.FrameRate;
 
     /// <summary>Records of the master kept at most per point until its frame places them.</summary>
@@ -26,6 +26,9 @@ internal sealed class Domination(BattleContext ctx, BattleScore score)
 
     private readonly Dictionary<int, CapturePointState> _points = [];
     private readonly Dictionary<int, DominationScoreRecord> _fixed = [];
+
+    // This clock's frame when the master's battle record was last taken.
+    private int _masterHeardAt;
 
     public int OffenseScore { get; private set; }
 
@@ -56,12 +59,13 @@ internal sealed class Domination(BattleContext ctx, BattleScore score)
 
         // Every whole second the clock has passed counts, also those a member's clock jumped when it caught up
         // with the master's: each at the holders of now. A point the master decides is counted as the master's
-        // records tell (FollowMaster); only one the master has not spoken of for a while, or at time-up, here.
+        // records tell (FollowMaster), also while this clock runs ahead of the master's; here only once the
+        // master has been silent for a while, or at time-up.
         var seconds = ctx.Clock.Frame / BattleClock.FrameRate;
-        var unheard = Math.Max(0, ctx.Clock.Frame - UnheardFrames) / BattleClock.FrameRate;
+        var masterSilent = ctx.Clock.Frame - _masterHeardAt >= UnheardFrames;
         foreach (var (id, state) in _points)
         {
-            var upTo = ctx.Objects.At(id) is { Remote: true } && !ctx.Clock.TimeUp ? Math.Min(seconds, unheard) : seconds;
+            var upTo = ctx.Objects.At(id) is { Remote: true } && !ctx.Clock.TimeUp && !masterSilent ? state.CountedSeconds : seconds;
             while (state.CountedSeconds < upTo)
             {
                 Count(state, state.Capturing);
@@ -76,6 +80,7 @@ internal sealed class Domination(BattleContext ctx, BattleScore score)
     /// </summary>
     public void FollowMaster(int masterFrame)
     {
+        _masterHeardAt = ctx.Clock.Frame;
         foreach (var (id, s) in _points)
         {
             if (ctx.Objects.At(id) is not { Remote: true })

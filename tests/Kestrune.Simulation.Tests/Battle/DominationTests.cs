@@ -248,6 +248,30 @@ public sealed unsafe class DominationTests
         Assert.Equal(1, Held(point));
     }
 
+    // A member whose clock runs ahead of the master's (the master's window is the slower) counts no second the
+    // master has not reached, as long as the master is heard.
+    [Fact]
+    public void A_member_ahead_of_the_master_counts_a_second_once_the_master_reached_it()
+    {
+        using var battle = Start();
+        var point = Point(battle);
+        Assert.Equal(SyncRejection.None, TakenAsTheMasterSays(point, team: 1));
+        Assert.Equal(SyncRejection.None, MasterAt(30));
+        Assert.Equal(1, Held(point));
+
+        // Four seconds here are a fifth of one there.
+        for (var master = 35; master <= 50; master += 5)
+        {
+            Run(battle, 30);
+            Assert.Equal(SyncRejection.None, MasterAt(master));
+        }
+
+        Assert.Equal(150, battle.Status.frame);
+        Assert.Equal(1, Held(point));
+        Assert.Equal(SyncRejection.None, MasterAt(60));
+        Assert.Equal(2, Held(point));
+    }
+
     // A master that has gone quiet: its point's seconds count here at the holder last heard, after a while.
     [Fact]
     public void Seconds_of_a_point_the_master_no_longer_speaks_of_count_at_the_holder_last_heard()
@@ -255,11 +279,12 @@ public sealed unsafe class DominationTests
         using var battle = Start();
         var point = Point(battle);
         Assert.Equal(SyncRejection.None, TakenAsTheMasterSays(point, team: 1));
-        Run(battle, 30 + Domination.UnheardFrames - 1);
-        Assert.Equal(0, Held(point));
+        Assert.Equal(SyncRejection.None, MasterAt(30));
+        Run(battle, Domination.UnheardFrames - 1);
+        Assert.Equal(1, Held(point));
 
         Run(battle, 1);
-        Assert.Equal(1, Held(point));
+        Assert.Equal(3, Held(point));
     }
 
     // (the record's field out of range)
