@@ -171,16 +171,22 @@ public sealed unsafe class DominationTests
     {
         using var battle = Start();
         var point = Point(battle);
-        Assert.Equal(SyncRejection.None, TakenAsTheMasterSays(point, team: 1));
-        Assert.Equal(SyncRejection.None, MasterAt(30));
+        HeldForASecondAsTheMasterSays(point);
         Run(battle, 1);
-        Assert.Equal(1, Held(point));
 
         Assert.Equal(SyncRejection.None, MasterAt(330));
         Run(battle, 1);
 
         Assert.Equal(331, battle.Status.frame);
         Assert.Equal(11, Held(point));
+    }
+
+    // As a member: the master's point is the own side's, and the master's clock has passed its first second.
+    private static void HeldForASecondAsTheMasterSays(int point)
+    {
+        Assert.Equal(SyncRejection.None, TakenAsTheMasterSays(point, team: 1));
+        Assert.Equal(SyncRejection.None, MasterAt(30));
+        Assert.Equal(1, Held(point));
     }
 
     private static int Held(int point) => SimulationLibrary.Battle!.Domination.CapturingTimes().Single(p => p.Id == point).Seconds;
@@ -255,9 +261,7 @@ public sealed unsafe class DominationTests
     {
         using var battle = Start();
         var point = Point(battle);
-        Assert.Equal(SyncRejection.None, TakenAsTheMasterSays(point, team: 1));
-        Assert.Equal(SyncRejection.None, MasterAt(30));
-        Assert.Equal(1, Held(point));
+        HeldForASecondAsTheMasterSays(point);
 
         // Four seconds here are a fifth of one there.
         for (var master = 35; master <= 50; master += 5)
@@ -278,8 +282,7 @@ public sealed unsafe class DominationTests
     {
         using var battle = Start();
         var point = Point(battle);
-        Assert.Equal(SyncRejection.None, TakenAsTheMasterSays(point, team: 1));
-        Assert.Equal(SyncRejection.None, MasterAt(30));
+        HeldForASecondAsTheMasterSays(point);
         Run(battle, Domination.UnheardFrames - 1);
         Assert.Equal(1, Held(point));
 
