@@ -421,7 +421,7 @@ public static class CoopWindowsRun
 
             switch (portal.CurrentState)
             {
-                case Kestrune.Features.Gve.MultiGvePortalScene.State.Portal when role == "a" || _roomNumber is not null:
+                case Kestrune.Features.Gve.MultiGvePortalScene.State.Portal when role == "a" || _roomNumber is not null || _randomAsked:
                     Tap("raid stage", portal.portalController?.stageSelectWidget?.battleListItems.FirstOrDefault(i => i.SceneObject.ActiveSelf)?.button);
                     break;
                 case Kestrune.Features.Gve.MultiGvePortalScene.State.CharaStatus when portal.charaStatusController?.roomSelectWidget is { } select:

@@ -18,9 +18,17 @@ internal sealed class Domination(BattleContext ctx, BattleScore score)
 
     public const float Radius = 3f;
 
+    /// <summary>Frames of this clock without a word of the master after which its points count here: the relay's lag is far less.</summary>
+    public const int UnheardFrames = 2 * BattleClock.FrameRate;
+
+    /// <summary>Records of the master kept at most per point until its frame places them.</summary>
+    private const int MaxHeard = 10 * BattleClock.FrameRate;
+
     private readonly Dictionary<int, CapturePointState> _points = [];
     private readonly Dictionary<int, DominationScoreRecord> _fixed = [];
-    private int _countedSeconds;
+
+    // This clock's frame when the master's battle record was last taken.
+    private int _masterHeardAt;
 
     public int OffenseScore { get; private set; }
 
@@ -45,22 +53,79 @@ internal sealed class Domination(BattleContext ctx, BattleScore score)
             if (!point.Remote)
             {
                 Move(state);
+                state.FollowsHere(ctx.Clock.Frame);
             }
         }
 
         // Every whole second the clock has passed counts, also those a member's clock jumped when it caught up
-        // with the master's: each at the holders of now.
+        // with the master's: each at the holders of now. A point the master decides is counted as the master's
+        // records tell (FollowMaster), also while this clock runs ahead of the master's; here only once the
+        // master has been silent for a while, or at time-up.
         var seconds = ctx.Clock.Frame / BattleClock.FrameRate;
-        for (; _countedSeconds < seconds; _countedSeconds++)
+        var masterSilent = ctx.Clock.Frame - _masterHeardAt >= UnheardFrames;
+        foreach (var (id, state) in _points)
         {
-            var heldByOffense = _points.Values.Count(p => p.Capturing == SimObject.TeamOffense);
-            OffenseScore += heldByOffense;
-            score.CountHeldPoints(heldByOffense);
-            DefenseScore += _points.Values.Count(p => p.Capturing == SimObject.TeamDefense);
-            foreach (var held in _points.Values.Where(p => p.Capturing == SimObject.TeamOffense))
+            var upTo = ctx.Objects.At(id) is { Remote: true } && !ctx.Clock.TimeUp && !masterSilent ? state.CountedSeconds : seconds;
+            while (state.CountedSeconds < upTo)
             {
-                held.OffenseSeconds++;
+                Count(state, state.Capturing);
             }
+        }
+    }
+
+    /// <summary>
+    /// The master has reached this frame. The records of each point it decides, taken since it was last heard,
+    /// are the states of its latest steps, one a step; each whole second up to the frame counts at the holder the
+    /// master's point had at that second, as the master counted it, however late the records came.
+    /// </summary>
+    public void FollowMaster(int masterFrame)
+    {
+        _masterHeardAt = ctx.Clock.Frame;
+        foreach (var (id, s) in _points)
+        {
+            if (ctx.Objects.At(id) is not { Remote: true })
+            {
+                continue;
+            }
+
+            var last = Math.Max(s.MasterFrame, s.CountedSeconds * BattleClock.FrameRate);
+            var span = masterFrame - last;
+            if (span <= 0)
+            {
+                continue;
+            }
+
+            // More records than steps: the newest are of steps this frame does not cover yet and wait for the next.
+            var taken = Math.Min(s.Heard.Count, span);
+            var first = s.Heard.Count > span ? last + 1 : masterFrame - taken + 1;
+            while ((s.CountedSeconds + 1) * BattleClock.FrameRate <= masterFrame)
+            {
+                var at = (s.CountedSeconds + 1) * BattleClock.FrameRate;
+                Count(s, at < first ? s.MasterCapturing : s.Heard[at - first]);
+            }
+
+            if (taken > 0)
+            {
+                s.MasterCapturing = s.Heard[taken - 1];
+                s.Heard.RemoveRange(0, taken);
+            }
+
+            s.MasterFrame = masterFrame;
+        }
+    }
+
+    private void Count(CapturePointState s, int holder)
+    {
+        s.CountedSeconds++;
+        if (holder == SimObject.TeamOffense)
+        {
+            OffenseScore++;
+            score.CountHeldPoints(1);
+            s.OffenseSeconds++;
+        }
+        else if (holder == SimObject.TeamDefense)
+        {
+            DefenseScore++;
         }
     }
 
@@ -114,6 +179,12 @@ internal sealed class Domination(BattleContext ctx, BattleScore score)
         }
 
         (s.Capturing, s.Advantaging, s.Value, s.Frames) = (data.capturingTeam, data.advantagingTeam, data.scoreCounter, data.capturingFrames);
+        if (s.Heard.Count == MaxHeard)
+        {
+            s.Heard.RemoveAt(0);
+        }
+
+        s.Heard.Add(data.capturingTeam);
         return true;
     }
 
@@ -191,5 +262,20 @@ internal sealed class Domination(BattleContext ctx, BattleScore score)
         public int Frames;
         public (int Offense, int Defense) Present;
         public int OffenseSeconds;
+        public int CountedSeconds;
+
+        /// <summary>The master's frame up to which its records were placed, and the holder it had then.</summary>
+        public int MasterFrame;
+        public int MasterCapturing;
+
+        /// <summary>Holders of the master's records not yet placed at a frame, oldest first.</summary>
+        public List<int> Heard { get; } = [];
+
+        /// <summary>Decided here: nothing of the master's waits, and its records, if they come again, start from now.</summary>
+        public void FollowsHere(int frame)
+        {
+            Heard.Clear();
+            (MasterFrame, MasterCapturing) = (frame, Capturing);
+        }
     }
 }

@@ -74,6 +74,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         if (_senderIsMaster && Role == SyncRole.Slave)
         {
             ctx.Clock.CatchUp(data.frame);
+            domination.FollowMaster(data.frame);
         }
         return SyncRejection.None;
     }

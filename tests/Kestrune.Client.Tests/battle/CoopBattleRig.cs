@@ -126,6 +126,9 @@ internal sealed class CoopBattleRig : IDisposable
     /// </summary>
     public void Freeze(Client client) => stopped.Add(client);
 
+    /// <summary>A frozen client's program runs again: its relay takes in what came meanwhile and sends again.</summary>
+    public void Thaw(Client client) => stopped.Remove(client);
+
     /// <summary>Every client's relay work for one frame, on the relay's clock; then a moment for the loopback to carry it.</summary>
     public void Relay()
     {
@@ -177,6 +180,44 @@ internal sealed class CoopBattleRig : IDisposable
         Until(() => clients.Skip(1).All(c => c.Room.syncParameter is { hasReceived: true })
             && clients.All(c => clients.Where(o => o != c).All(o => c.Room.GetSyncPlayerByUserId(o.UserId) is not null)),
             "the sync objects did not reach every client");
+    }
+
+    /// <summary>What a client's request answers, its frames and the relay stepped until it does, with no popup shown.</summary>
+    public T Served<T>(Client client, Action<Action<T>> send)
+    {
+        var answered = false;
+        T answer = default!;
+        On(client, () => send(a => (answered, answer) = (true, a)));
+        UntilServed(() => answered || popups.Count > 0, "no answer came");
+        Assert.Equal([], popups);
+        return answer;
+    }
+
+    /// <summary>
+    /// The first client opens a raid room of that name and the second joins it; both raid for the first's side, as
+    /// two friends do. That side.
+    /// </summary>
+    public int MeetInARaidRoom(string name, int episode)
+    {
+        var (host, partner) = (Clients[0], Clients[1]);
+        Until(() => host.Room.Relay is { InLobby: true } && partner.Room.Relay is { InLobby: true }, "the clients did not reach the lobby");
+        var joined = false;
+        On(host, () => host.Room.CreateRoom(KestrunePhotonManager.Lobby.MultiGveMatching, episode, name, () => joined = true, r => Assert.Fail("create failed " + r?[0])));
+        Until(() => joined, "the host did not open the room");
+        joined = false;
+        On(partner, () => partner.Room.JoinRoom(name, () => joined = true, r => Assert.Fail("join failed " + r?[0])));
+        Until(() => joined, "the partner did not join the room");
+
+        int Group(Client client) => Served<int>(client, done =>
+        {
+            var command = new MultiGveInfoGet();
+            command.onReceiveResponse = r => done(r.profile!.gveGroup);
+            CommunicationEngine.GetInstance().AddCommand(command);
+        });
+        var group = Group(host);
+        Group(partner);
+        Master.Server.Store.Run(tx => tx.Execute("UPDATE player_multi_gve SET gve_group = $g WHERE xuid = $x", ("$g", group), ("$x", partner.UserId)));
+        return group;
     }
 
     /// <summary>Runs a call with the client's engine current.</summary>

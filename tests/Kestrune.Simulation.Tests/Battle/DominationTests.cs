@@ -171,16 +171,123 @@ public sealed unsafe class DominationTests
     {
         using var battle = Start();
         var point = Point(battle);
-        Assert.Equal(SyncRejection.None, TakenAsTheMasterSays(point, team: 1));
-        Run(battle, 30);
-        int Held() => SimulationLibrary.Battle!.Domination.CapturingTimes().Single(p => p.Id == point).Seconds;
-        Assert.Equal(1, Held());
+        HeldForASecondAsTheMasterSays(point);
+        Run(battle, 1);
 
-        Assert.Equal(SyncRejection.None, SimulationLibrary.Battle!.Sync.BattleSync(new BattleSyncData { id = 99, frame = 330, state = 1 }));
+        Assert.Equal(SyncRejection.None, MasterAt(330));
         Run(battle, 1);
 
         Assert.Equal(331, battle.Status.frame);
-        Assert.Equal(11, Held());
+        Assert.Equal(11, Held(point));
+    }
+
+    // As a member: the master's point is the own side's, and the master's clock has passed its first second.
+    private static void HeldForASecondAsTheMasterSays(int point)
+    {
+        Assert.Equal(SyncRejection.None, TakenAsTheMasterSays(point, team: 1));
+        Assert.Equal(SyncRejection.None, MasterAt(30));
+        Assert.Equal(1, Held(point));
+    }
+
+    private static int Held(int point) => SimulationLibrary.Battle!.Domination.CapturingTimes().Single(p => p.Id == point).Seconds;
+
+    // The master's battle record: its clock has reached the frame.
+    private static SyncRejection MasterAt(int frame) =>
+        SimulationLibrary.Battle!.Sync.BattleSync(new BattleSyncData { id = 99, frame = frame, state = 1 });
+
+    // The master's records of one point, one a step, as a member takes them in a frame of the relay.
+    private static void Heard(int point, params int[] holders)
+    {
+        foreach (var team in holders)
+        {
+            Assert.Equal(SyncRejection.None, SimulationLibrary.Battle!.Sync.CapturePointSync(
+                new CapturePointSyncData { id = point, capturingTeam = team, advantagingTeam = team, scoreCounter = team == 0 ? 0 : 100 }));
+        }
+    }
+
+    // This simulation as a member that has heard of the point, still free, at the master's frame.
+    private static void FollowingTheMaster(int point, int masterFrame)
+    {
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender(99, 1);
+        Heard(point, 0);
+        Assert.Equal(SyncRejection.None, MasterAt(masterFrame));
+    }
+
+    // The master took the point at frame 29 and counted second 1 for it; the member hears of it only at its own frame
+    // 34, after its clock passed the second, and still counts it as the master did. The master's frame places each
+    // record at its step: the newest of the batch at the master's frame, a gap before it at the holder known last.
+    // (records heard, the master's frame then; seconds held counted)
+    [Theory]
+    [InlineData(new[] { 0, 1, 1, 1, 1, 1, 1 }, 34, 1)]
+    [InlineData(new[] { 1, 1, 1, 1, 1 }, 34, 1)]
+    [InlineData(new[] { 1, 1, 1, 1, 1 }, 28, 0)]
+    [InlineData(new[] { 0, 1, 1, 1, 1 }, 34, 0)]
+    [InlineData(new int[0], 34, 0)]
+    public void A_member_counts_the_seconds_the_master_counted_however_late_its_records_come(int[] holders, int masterFrame, int held)
+    {
+        using var battle = Start();
+        var point = Point(battle);
+        FollowingTheMaster(point, masterFrame: 1);
+        Run(battle, 33);
+        Assert.Equal(0, Held(point));
+
+        Heard(point, holders);
+        Assert.Equal(SyncRejection.None, MasterAt(masterFrame));
+
+        Assert.Equal(held, Held(point));
+        Assert.Equal(held, battle.Status.point);
+    }
+
+    // Records of steps the master's frame does not reach yet (its battle record came a frame late) wait for it.
+    [Fact]
+    public void Records_ahead_of_the_masters_frame_count_once_the_frame_reaches_them()
+    {
+        using var battle = Start();
+        var point = Point(battle);
+        FollowingTheMaster(point, masterFrame: 28);
+
+        Heard(point, 0, 1, 1);
+        Assert.Equal(SyncRejection.None, MasterAt(29));
+        Assert.Equal(0, Held(point));
+        Assert.Equal(SyncRejection.None, MasterAt(30));
+        Assert.Equal(1, Held(point));
+    }
+
+    // A member whose clock runs ahead of the master's (the master's window is the slower) counts no second the
+    // master has not reached, as long as the master is heard.
+    [Fact]
+    public void A_member_ahead_of_the_master_counts_a_second_once_the_master_reached_it()
+    {
+        using var battle = Start();
+        var point = Point(battle);
+        HeldForASecondAsTheMasterSays(point);
+
+        // Four seconds here are a fifth of one there.
+        for (var master = 35; master <= 50; master += 5)
+        {
+            Run(battle, 30);
+            Assert.Equal(SyncRejection.None, MasterAt(master));
+        }
+
+        Assert.Equal(150, battle.Status.frame);
+        Assert.Equal(1, Held(point));
+        Assert.Equal(SyncRejection.None, MasterAt(60));
+        Assert.Equal(2, Held(point));
+    }
+
+    // A master that has gone quiet: its point's seconds count here at the holder last heard, after a while.
+    [Fact]
+    public void Seconds_of_a_point_the_master_no_longer_speaks_of_count_at_the_holder_last_heard()
+    {
+        using var battle = Start();
+        var point = Point(battle);
+        HeldForASecondAsTheMasterSays(point);
+        Run(battle, Domination.UnheardFrames - 1);
+        Assert.Equal(1, Held(point));
+
+        Run(battle, 1);
+        Assert.Equal(3, Held(point));
     }
 
     // (the record's field out of range)

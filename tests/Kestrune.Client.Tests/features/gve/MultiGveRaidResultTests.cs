@@ -24,22 +24,7 @@ public sealed class MultiGveRaidResultTests : IDisposable
 
     private CoopBattleRig.Client Partner => rig.Clients[1];
 
-    private T Served<T>(CoopBattleRig.Client client, Action<Action<T>> send)
-        where T : class
-    {
-        T? answer = null;
-        rig.On(client, () => send(a => answer = a));
-        rig.UntilServed(() => answer is not null || rig.Popups.Count > 0, "no answer came");
-        Assert.Equal([], rig.Popups);
-        return answer!;
-    }
-
-    private int Group(CoopBattleRig.Client client) => Served<MultiGveInfoGet.Response>(client, done =>
-    {
-        var command = new MultiGveInfoGet();
-        command.onReceiveResponse = done;
-        CommunicationEngine.GetInstance().AddCommand(command);
-    }).profile!.gveGroup;
+    private T Served<T>(CoopBattleRig.Client client, Action<Action<T>> send) => rig.Served(client, send);
 
     private int StartPart(CoopBattleRig.Client client, int shared) => Served<MultiGveBattleStart.Response>(client, done =>
     {
@@ -67,18 +52,7 @@ public sealed class MultiGveRaidResultTests : IDisposable
     /// <summary>Both players in one raid room and its battle, each with its part started: the two parts' ids and the quest.</summary>
     private (int HostPart, int PartnerPart, int QuestId, int Shared) StartTheRaid()
     {
-        rig.Until(() => Host.Room.Relay is { InLobby: true } && Partner.Room.Relay is { InLobby: true }, "the clients did not reach the lobby");
-        var joined = false;
-        rig.On(Host, () => Host.Room.CreateRoom(KestrunePhotonManager.Lobby.MultiGveMatching, RaidEpisode, "raid-pair", () => joined = true, r => Assert.Fail("create failed " + r?[0])));
-        rig.Until(() => joined, "the host did not open the room");
-        joined = false;
-        rig.On(Partner, () => Partner.Room.JoinRoom("raid-pair", () => joined = true, r => Assert.Fail("join failed " + r?[0])));
-        rig.Until(() => joined, "the partner did not join the room");
-
-        // Both raid for the host's side, as two friends do.
-        var group = Group(Host);
-        Group(Partner);
-        rig.Master.Server.Store.Run(tx => tx.Execute("UPDATE player_multi_gve SET gve_group = $g WHERE xuid = $x", ("$g", group), ("$x", Partner.UserId)));
+        var group = rig.MeetInARaidRoom("raid-pair", RaidEpisode);
         var roomId = Served<Tuple<Error, int>>(Host, done => GameDataManager.Instance!.player!.CreateMultiGveRoom("raid-pair", group, (e, id) => done(Tuple.Create(e, id))));
         Assert.Equal(Error.NONE, roomId.Item1);
         var created = Served<MultiGveBattleCreate.Response>(Host, done => GameDataManager.Instance!.player!.CreateMultiGveBattle([Partner.UserId], RaidEpisode, roomId.Item2, done));
