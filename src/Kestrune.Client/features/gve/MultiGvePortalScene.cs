@@ -157,7 +157,8 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         }
 
         UIUtility.LoadSceneBGM(SceneType.DominationPortal);
-        while (!profileDone || !infoDone)
+        // The music's bundle too: the portal's music plays as soon as it shows.
+        while ((AssetLoader.Instance is not null && !AssetLoader.allAssetsReady) || !profileDone || !infoDone)
         {
             yield return null;
         }
