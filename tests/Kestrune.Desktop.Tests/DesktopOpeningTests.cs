@@ -1,6 +1,7 @@
 using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;

@@ -72,7 +72,7 @@ internal sealed class QuestBattleRig
         FieldObjectUITemplates.Register(engine.Templates);
         StoryTemplates.Register(engine.Templates);
         WeatherTemplates.Register(engine.Templates);
-        BattleViewTemplate.Register(engine.Templates);
+        BattleSceneTemplates.Register(engine.Templates);
         QuestMapController.Register(engine.Templates);
         Kestrune.Features.Quest.Map.QuestMapTemplates.Register(engine.Templates);
         HelperListController.Register(engine.Templates);

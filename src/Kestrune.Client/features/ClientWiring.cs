@@ -38,7 +38,7 @@ public static class ClientWiring
         ArgumentNullException.ThrowIfNull(engine);
         var services = engine.Services;
         services.Set<IPluginMasterTarget>(new SimulationPluginMaster(engine));
-        services.Set<Kestrune.Battle.Hud.IBattleTutorialGates>(new TutorialBattleGates());
+        services.Set<Kestrune.Battle.IBattleTutorialGates>(new TutorialBattleGates());
         services.Set<IPlayerSession>(new GamePlayerSession());
         services.Set<IBattleRoutes>(new FeatureBattleRoutes());
         services.Set<IUIRoutes>(new FeatureUIRoutes());

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;

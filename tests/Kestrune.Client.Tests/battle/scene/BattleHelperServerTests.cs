@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Kestrune.Battle;
-using Kestrune.Battle.Performance;
+using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;

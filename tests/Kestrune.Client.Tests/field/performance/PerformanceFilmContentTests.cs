@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Kestrune.Battle.Performance;
+using Kestrune.Battle.Hud;
 using Kestrune.Content.Performance;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;

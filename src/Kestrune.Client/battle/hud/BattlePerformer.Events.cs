@@ -12,7 +12,7 @@ using Kestrune.UI.Layers;
 using static Kestrune.Master.GameEvent;
 using Kestrune.Simulation.Records;
 
-namespace Kestrune.Battle.Performance;
+namespace Kestrune.Battle.Hud;
 
 /// <summary>What each game event of the simulation shows and sounds.</summary>
 public sealed partial class BattlePerformer

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Kestrune.Battle.Hud;
-using Kestrune.Battle.Performance;
 using Kestrune.Bridge;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
@@ -13,7 +11,7 @@ using Kestrune.UI.Modal;
 using Kestrune.Simulation.Records;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Battle;
+namespace Kestrune.Battle.Hud;
 
 /// <summary>
 /// The battle view's controller: finds its HUD widgets when the view is built, prepares them for a battle,
@@ -50,6 +48,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput, Kes
     public BattleStampPlateWidget? stampPlateWidget;
     public BattleNamePlateWidget? namePlateWidget;
     public BattleDominationUIWidget? dominationUIWidget;
+
+    public IDominationScoreRows? DominationScores => dominationUIWidget;
     public BattleMiniMapWidget? miniMapWidget;
     public Kestrune.UI.Common.CommonButtonWidget? stampButton;
 
@@ -96,7 +96,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput, Kes
     public bool DidRetry => pauseChoice == PauseChoice.Retry;
 
     /// <summary>The battle's performer, told nothing here but kept for the HUD's dialogues.</summary>
-    public Kestrune.Battle.Performance.BattlePerformer? battleParformer { get; private set; }
+    public BattlePerformer? battleParformer { get; private set; }
 
     /// <summary>False from <see cref="ShowWinCondition"/> until the win condition has been shown.</summary>
     public bool IsHudUnlocked { get; private set; } = true;
@@ -141,7 +141,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput, Kes
     }
 
     /// <summary>Prepares the HUD for the battle the engine runs; the description is the engine's when none is given.</summary>
-    public void Init(BattleEngine engine, BattleInfo? battleInfo, Kestrune.Battle.Performance.BattlePerformer? performer)
+    public void Init(BattleEngine engine, BattleInfo? battleInfo, BattlePerformer? performer)
     {
         ArgumentNullException.ThrowIfNull(engine);
         FindWidgets();
@@ -610,7 +610,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput, Kes
             return;
         }
 
-        BattleScene.statistics.Update(status, battleEngine?.TargetFrameRate ?? 30);
+        BattleStatistics.Running.Update(status, battleEngine?.TargetFrameRate ?? 30);
         UpdateUI(status);
         if (status.playerCharacterMapObjectId != lastControlledMapObjectId)
         {

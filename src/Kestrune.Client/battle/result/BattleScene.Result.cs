@@ -1,12 +1,11 @@
 using System.Globalization;
-using Kestrune.Battle.Result;
 using Kestrune.Bindings;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
-namespace Kestrune.Battle;
+namespace Kestrune.Battle.Result;
 
 // The finish answer: read into the result records, applied to the player's model, and the rank achievements.
 public sealed partial class BattleScene

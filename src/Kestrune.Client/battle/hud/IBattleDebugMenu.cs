@@ -1,4 +1,4 @@
-namespace Kestrune.Battle;
+namespace Kestrune.Battle.Hud;
 
 /// <summary>
 /// The developer's in-battle menu, registered by the developer tools in a developer build: the battle view hands

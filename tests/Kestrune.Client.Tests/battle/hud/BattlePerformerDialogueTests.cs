@@ -1,5 +1,5 @@
 using Kestrune.Battle;
-using Kestrune.Battle.Performance;
+using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Field.Performance;
 using Kestrune.Client.Tests.TestSupport;
@@ -12,7 +12,7 @@ using Kestrune.UI;
 using static Kestrune.Bridge.KestrunePlugin;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Client.Tests.Battle.Performance;
+namespace Kestrune.Client.Tests.Battle.Hud;
 
 /// <summary>The stage skit's dialogues around the fight: before it, after an arrival film and after the win film.</summary>
 public sealed class BattlePerformerDialogueTests : IDisposable

@@ -1,7 +1,7 @@
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 
-namespace Kestrune.Battle.Hud;
+namespace Kestrune.Battle;
 
 /// <summary>
 /// The tutorial gates an engine holds. Without any (a bare world) no stage is a tutorial stage, the basic and every

@@ -1,6 +1,5 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
-using Kestrune.Battle.Performance;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Battle.Hud;
 using Kestrune.Client.Tests.Field.Performance;
@@ -12,7 +11,7 @@ using Kestrune.UI;
 using Kestrune.UI.Widgets;
 using static Kestrune.Bridge.KestrunePlugin;
 
-namespace Kestrune.Client.Tests.Battle.Performance;
+namespace Kestrune.Client.Tests.Battle.Hud;
 
 /// <summary>
 /// The skip of a boss's arrival stands over the HUD's pause button: one tap through the event system, on the

@@ -14,7 +14,7 @@ using static Kestrune.Bridge.KestrunePlugin;
 using Kestrune.Protocol.Api;
 using Kestrune.Simulation.Records;
 
-namespace Kestrune.Client.Tests.Battle.Performance;
+namespace Kestrune.Client.Tests.Battle.Hud;
 
 /// <summary>The performer's choice of win film by battle kind, its game events and the boss appearances with their skip.</summary>
 public sealed class BattlePerformerTests : IDisposable

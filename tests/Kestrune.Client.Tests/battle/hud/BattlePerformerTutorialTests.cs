@@ -1,5 +1,5 @@
 using Kestrune.Battle;
-using Kestrune.Battle.Performance;
+using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Field.Performance;
 using Kestrune.Client.Tests.Master;
@@ -12,7 +12,7 @@ using Kestrune.UI;
 using static Kestrune.Bridge.KestrunePlugin;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Client.Tests.Battle.Performance;
+namespace Kestrune.Client.Tests.Battle.Hud;
 
 /// <summary>The second tutorial battle: its huge boss arrives in a film that carries the start skit, and its end is a film and the skit's last piece.</summary>
 public sealed class BattlePerformerTutorialTests : IDisposable

@@ -2,8 +2,6 @@ using System.Collections;
 using Kestrune.GameData;
 using Kestrune.Assets;
 using Kestrune.Battle.Hud;
-using Kestrune.Battle.Performance;
-using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
@@ -26,7 +24,7 @@ using Kestrune.UI.Utility;
 using Kestrune.Simulation.Records;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Battle;
+namespace Kestrune.Battle.Result;
 
 /// <summary>
 /// The scene that hosts one battle, from the loading screen to the hand-over to the result screen. Its phases are
@@ -53,7 +51,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     {
         status = default;
         battleInfo = info;
-        EngineServices.State<StatisticsHolder>().Value = new BattleStatistics();
+        BattleStatistics.StartAfresh();
         if (KestruneMain.Instance is { } main)
         {
             main.IsTimeSync = false;
@@ -77,13 +75,13 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     }
 
     /// <summary>The running battle's figures; replaced by every new scene.</summary>
-    public static BattleStatistics statistics => EngineServices.State<StatisticsHolder>().Value;
+    public static BattleStatistics statistics => BattleStatistics.Running;
 
     /// <summary>Set at entry: the battle is a single-player one.</summary>
     public static bool isSingle
     {
-        get => EngineServices.State<StatisticsHolder>().IsSingle;
-        private set => EngineServices.State<StatisticsHolder>().IsSingle = value;
+        get => EngineServices.State<ModeHolder>().IsSingle;
+        private set => EngineServices.State<ModeHolder>().IsSingle = value;
     }
 
     public BattleInfo? battleInfo { get; }
@@ -504,10 +502,8 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         }
     }
 
-    private sealed class StatisticsHolder
+    private sealed class ModeHolder
     {
-        public BattleStatistics Value { get; set; } = new();
-
         public bool IsSingle { get; set; }
     }
 }

@@ -1,4 +1,4 @@
-namespace Kestrune.Battle.Hud;
+namespace Kestrune.Battle;
 
 /// <summary>
 /// What the battle asks of the tutorial, which lives on a higher floor. The features register the tutorial's own

@@ -9,7 +9,7 @@ using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Support;
 
-namespace Kestrune.Battle.Performance;
+namespace Kestrune.Battle.Hud;
 
 /// <summary>The films of a boss's arrival: the battle waits, the HUD goes, and everything comes back at the film's end or skip.</summary>
 public sealed partial class BattlePerformer

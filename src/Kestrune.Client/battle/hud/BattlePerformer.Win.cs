@@ -8,7 +8,7 @@ using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Kestrune.Simulation.Records;
 
-namespace Kestrune.Battle.Performance;
+namespace Kestrune.Battle.Hud;
 
 /// <summary>The victory film of the battle's kind, its optional end dialogue, then the one call of the caller's step.</summary>
 public sealed partial class BattlePerformer

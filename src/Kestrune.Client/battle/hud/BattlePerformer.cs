@@ -1,5 +1,4 @@
 using Kestrune.Battle;
-using Kestrune.Battle.Hud;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
@@ -12,7 +11,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 
-namespace Kestrune.Battle.Performance;
+namespace Kestrune.Battle.Hud;
 
 /// <summary>
 /// The battle's presenter of story beats: every game event of the simulation comes here
