@@ -8,6 +8,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Opening;
 using Kestrune.Field;
 using Kestrune.Features.Tutorial;
+using Kestrune.Field.Presentation;
 using Kestrune.Server.Storage;
 using Kestrune.Shell;
 using Kestrune.UI;

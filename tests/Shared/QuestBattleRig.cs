@@ -14,6 +14,7 @@ using Kestrune.Features.Event;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Story;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Field.Presentation;
 using Kestrune.GameData;

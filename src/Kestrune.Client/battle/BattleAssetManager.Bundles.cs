@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Field;
+using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Master;

@@ -9,6 +9,7 @@ using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Mesh;
 using Kestrune.Field.Models;
+using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.Support;

@@ -5,6 +5,7 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.Simulation.Records;

@@ -7,7 +7,9 @@ using Kestrune.Features.Tutorial;
 using Kestrune.Field;
 using Kestrune.Field.Mesh;
 using Kestrune.Field.Models;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
+using Kestrune.Field.Presentation;
 using Kestrune.Shell;
 using Kestrune.Support;
 

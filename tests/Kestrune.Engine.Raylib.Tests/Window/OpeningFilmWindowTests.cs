@@ -12,6 +12,7 @@ using Kestrune.Features.Opening;
 using Kestrune.Field;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Tests.Shared;
 

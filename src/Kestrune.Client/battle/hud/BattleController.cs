@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Bridge;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Support;

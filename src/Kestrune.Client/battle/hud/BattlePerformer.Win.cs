@@ -2,6 +2,7 @@ using Kestrune.Battle;
 using Kestrune.Bridge;
 using Kestrune.Field;
 using Kestrune.Field.Models;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;

@@ -2,6 +2,7 @@ using Kestrune.Battle;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Field.Performance;
 using Kestrune.Field.Presentation;

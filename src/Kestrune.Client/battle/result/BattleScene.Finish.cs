@@ -97,7 +97,7 @@ public sealed partial class BattleScene
         }
         else
         {
-            if (!didWin && Field.MapEngine.Instance?.TryGetVoicePlayer(currentCharaMapObjectId, out var voice) == true)
+            if (!didWin && Field.Objects.MapEngine.Instance?.TryGetVoicePlayer(currentCharaMapObjectId, out var voice) == true)
             {
                 voice?.PlayGameOver();
             }

@@ -165,7 +165,7 @@ public sealed partial class BattleScene
         }
         else
         {
-            if (Field.MapEngine.Instance?.TryGetVoicePlayer(currentCharaMapObjectId, out var voice) == true)
+            if (Field.Objects.MapEngine.Instance?.TryGetVoicePlayer(currentCharaMapObjectId, out var voice) == true)
             {
                 voice?.PlaySally();
             }

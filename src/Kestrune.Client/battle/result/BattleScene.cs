@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune.Field.Objects;
 using Kestrune.GameData;
 using Kestrune.Assets;
 using Kestrune.Battle.Hud;

@@ -7,6 +7,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Net;

@@ -1,6 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Field;
 using Kestrune.Field.Common;
+using Kestrune.Field.Objects;
 using Kestrune.Support;
 
 namespace Kestrune.Field.Mesh;

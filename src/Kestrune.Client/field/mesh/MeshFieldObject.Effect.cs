@@ -4,6 +4,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
+using Kestrune.Field.Presentation;
 using Kestrune.Sound;
 using Kestrune.Simulation.Records;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using static Kestrune.Field.Presentation.OverallEffect;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 
 namespace Kestrune.Field.Presentation;

@@ -80,7 +80,7 @@ public sealed class BattlePerformerTutorialTests : IDisposable
         Assert.False(performer.IsPlayingPerformance);
         Assert.True(world.Controller.IsHudShown);
         Assert.False(world.Overall.IsPauseBattle);
-        Assert.Equal(Kestrune.Field.MapCamera.HUGE_BOSS_BATTLE_DISTANCE1, Kestrune.Field.MapCamera.DistanceOffset);
+        Assert.Equal(Kestrune.Field.Presentation.MapCamera.HUGE_BOSS_BATTLE_DISTANCE1, Kestrune.Field.Presentation.MapCamera.DistanceOffset);
     }
 
     [Fact]

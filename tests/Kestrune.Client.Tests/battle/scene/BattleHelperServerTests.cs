@@ -7,6 +7,7 @@ using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Quest;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.GameData;
 using Kestrune.Protocol.Api;
 using Kestrune.Shell;

@@ -3,6 +3,7 @@ using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Tests.Shared;
 

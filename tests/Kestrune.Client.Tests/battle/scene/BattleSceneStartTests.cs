@@ -6,6 +6,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Home;
 using Kestrune.Features.Story;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Tests.Shared;

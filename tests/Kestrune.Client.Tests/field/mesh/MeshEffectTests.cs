@@ -3,6 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
 using Kestrune.Field.Mesh;
+using Kestrune.Field.Presentation;
 using Kestrune.Sound;
 
 namespace Kestrune.Client.Tests.Field.Mesh;

@@ -8,6 +8,7 @@ using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
 using Kestrune.Master;
 using Kestrune.Simulation.Records;

@@ -7,7 +7,9 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
+using Kestrune.Field.Presentation;
 
 namespace Kestrune.Client.Tests.Field.Performance;
 

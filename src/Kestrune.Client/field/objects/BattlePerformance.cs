@@ -13,7 +13,7 @@ using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI;
 
-namespace Kestrune.Field;
+namespace Kestrune.Field.Objects;
 
 /// <summary>
 /// A scripted battle film on an instantiated performance template: finds the template's slots by name, places the

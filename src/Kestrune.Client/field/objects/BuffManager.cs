@@ -6,7 +6,7 @@ using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Simulation.Records;
 
-namespace Kestrune.Field;
+namespace Kestrune.Field.Objects;
 
 /// <summary>A buff of a player character as the HUD lists it.</summary>
 public sealed class BuffInfo

@@ -7,7 +7,7 @@ using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
 using Kestrune.Support;
 
-namespace Kestrune.Field;
+namespace Kestrune.Field.Objects;
 
 /// <summary>Placing the battle's models in the film's slots.</summary>
 public sealed partial class BattlePerformance

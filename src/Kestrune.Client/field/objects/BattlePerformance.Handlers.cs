@@ -13,7 +13,7 @@ using Kestrune.Field.Presentation;
 using Kestrune.Sound;
 using Kestrune.Support;
 
-namespace Kestrune.Field;
+namespace Kestrune.Field.Objects;
 
 /// <summary>
 /// The handlers the film's clip calls by name. The table below is the only way in: each name reads the one

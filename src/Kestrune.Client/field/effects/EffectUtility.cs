@@ -3,7 +3,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Master;
 using Kestrune.Support;
 
-namespace Kestrune.Field;
+namespace Kestrune.Field.Effects;
 
 /// <summary>
 /// How effect assets are named and where they are found: the name forms of skill, special and charge effects,

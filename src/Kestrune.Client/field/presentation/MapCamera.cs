@@ -7,7 +7,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Presentation;
 using Kestrune.Support;
 
-namespace Kestrune.Field;
+namespace Kestrune.Field.Presentation;
 
 /// <summary>
 /// The battle camera: the component on the main camera of a 3D field scene. It owns the projection and the

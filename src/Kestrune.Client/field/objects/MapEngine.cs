@@ -15,7 +15,7 @@ using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.Simulation.Records;
 
-namespace Kestrune.Field;
+namespace Kestrune.Field.Objects;
 
 /// <summary>
 /// The field presenter of a battle: one field object per live simulation record, made by the asset's kind

@@ -6,7 +6,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Sound;
 
-namespace Kestrune.Field;
+namespace Kestrune.Field.Objects;
 
 /// <summary>What the HUD, the battle engine and the controller ask the field; answered from the latest frame.</summary>
 public sealed partial class MapEngine

@@ -2,7 +2,7 @@ using System.Collections;
 using Kestrune.Engine.Routines;
 using Kestrune.Field.Performance;
 
-namespace Kestrune.Field;
+namespace Kestrune.Field.Objects;
 
 /// <summary>The dialogues a film opens over itself while its clip is paused, and the way back into the clip.</summary>
 public sealed partial class BattlePerformance
