@@ -18,6 +18,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Frames;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Field.Presentation;

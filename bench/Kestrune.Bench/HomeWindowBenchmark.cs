@@ -9,6 +9,7 @@ using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Frames;
 using Kestrune.Features.Home;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.GameData;
 using Kestrune.Master;

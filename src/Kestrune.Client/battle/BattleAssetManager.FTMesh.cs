@@ -7,7 +7,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
-using Kestrune.Field.Mesh;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Master;

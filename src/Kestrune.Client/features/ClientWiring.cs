@@ -49,7 +49,7 @@ public static class ClientWiring
         services.Set<Home.IHomeRoutes>(new Home.HomeRoutes());
         services.Set<Guild.IGuildRoutes>(new FeatureGuildRoutes());
         services.Set<IBattleStageLoader>(new StageBattleLoader());
-        services.Set<Kestrune.Field.Mesh.IBattleMeshKeys>(new BattleAssetMeshKeys());
+        services.Set<Kestrune.Field.Effects.IBattleMeshKeys>(new BattleAssetMeshKeys());
         services.Set<Kestrune.Battle.Result.IFriendRequests>(new Kestrune.Features.Home.FriendRequests());
         services.GetOrCreate<PhotonConnectionSource>().Current = Multiplay.MultiplayConnection.Current;
         services.Set<IGameFeatures>(FeatureEntries.Instance);

@@ -5,7 +5,7 @@ using Kestrune.Features.Home;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Field;
-using Kestrune.Field.Mesh;
+using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;

@@ -8,6 +8,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Animation = Kestrune.Bridge.KestrunePlugin.Animation;

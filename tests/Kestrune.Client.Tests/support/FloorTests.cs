@@ -199,7 +199,6 @@ public class FloorTests
         "features/gve, features/gve/ui",
         "features/home, features/home/loginbonus",
         "features/quest, features/quest/expeditions, features/quest/map",
-        "field/effects, field/mesh, field/models, field/objects, field/presentation",
     ];
 
     [Fact]

@@ -9,6 +9,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 using Kestrune.Field;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
 using Kestrune.Field.Presentation;

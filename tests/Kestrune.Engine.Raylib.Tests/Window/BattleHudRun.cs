@@ -15,6 +15,7 @@ using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Field.Presentation;

@@ -11,6 +11,7 @@ using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 using Kestrune.Field.Overlay;

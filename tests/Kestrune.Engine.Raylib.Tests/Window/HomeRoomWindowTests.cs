@@ -8,6 +8,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 using Kestrune.Features.Home;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using static Kestrune.Engine.Raylib.Tests.Window.WindowFrames;
 

@@ -10,6 +10,7 @@ using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
+using Kestrune.Field.Models;
 using Kestrune.Field.Presentation;
 using Kestrune.Field;
 using Kestrune.Field.Effects;

@@ -12,6 +12,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 

@@ -1,7 +1,6 @@
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
-using Kestrune.Field.Objects;
 using Kestrune.Shell;
 using Kestrune.Sound;
 

@@ -31,7 +31,7 @@ public sealed partial class BattlePerformance : Component
     public const string APPEAR = "appear_";
     public const string WIN = "win_";
     public const string NORMAL = "normal";
-    public const string MOTION = "motion";
+    public const string MOTION = BattlePerformanceTemplates.MotionName;
     public const string MULTI = "multi_";
     public const string DEFENCE = "defence_";
     public const string DOMINATION = "domination_";

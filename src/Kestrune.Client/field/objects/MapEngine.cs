@@ -6,6 +6,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Templates;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
@@ -22,11 +23,11 @@ namespace Kestrune.Field.Objects;
 /// when the record is first seen, fed its record every frame and retired when the record goes; it drives the
 /// per-frame managers and keeps the tables the HUD asks (see MapEngine.Queries.cs). One per engine.
 /// </summary>
-public sealed partial class MapEngine : IBattleField
+public sealed partial class MapEngine : IBattleField, IFieldMap
 {
     public const int MaxMapObjects = 1500;
     public const int MaxProjectiles = 50;
-    public const string FTMESH_OBJECT_NAME = "MeshObject";
+    public const string FTMESH_OBJECT_NAME = FTMeshPool.MeshObjectName;
     public const string DefaultStageName = "field_001001_001_0";
     public const string RainSound = "se_battle_weather_rain";
 
@@ -59,6 +60,14 @@ public sealed partial class MapEngine : IBattleField
     public readonly ulong[] storedEffectTriggers = new ulong[MaxMapObjects];
     public readonly uint[] storedHpDiffs = new uint[MaxMapObjects];
     public bool IsBillboardSoldier;
+
+    float IFieldMap.adjustRatio => adjustRatio;
+
+    bool IFieldMap.IsBillboardSoldier
+    {
+        get => IsBillboardSoldier;
+        set => IsBillboardSoldier = value;
+    }
     public HitManager hitManager = new();
     public FieldEffectManager fieldEffectManager = new();
     public BuffManager buffManager = new();
@@ -108,6 +117,7 @@ public sealed partial class MapEngine : IBattleField
 
         var made = new MapEngine();
         EngineServices.Current.Set(made);
+        EngineServices.Current.Set<IFieldMap>(made);
         return made;
     }
 
@@ -119,6 +129,7 @@ public sealed partial class MapEngine : IBattleField
         }
 
         EngineServices.CurrentOrNull?.Remove<MapEngine>();
+        EngineServices.CurrentOrNull?.Remove<IFieldMap>();
     }
 
     public void CreateStage(IFieldBattleInfo? info)

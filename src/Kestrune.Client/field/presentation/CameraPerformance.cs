@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
-using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using static Kestrune.Field.Presentation.OverallEffect;
 
@@ -165,7 +164,7 @@ public sealed class CameraPerformance
         }
 
         skillCamera?.Stop();
-        if (MapEngine.Instance is { } field)
+        if (IFieldMap.Current is { } field)
         {
             field.IsBillboardSoldier = false;
         }
@@ -349,7 +348,7 @@ public sealed class CameraPerformance
         camera.Transform.LocalPosition = Vector3.Zero;
         camera.Transform.LocalRotation = Quaternion.Identity;
         camera.Transform.LocalScale = Vector3.One;
-        if (MapEngine.Instance is { } field)
+        if (IFieldMap.Current is { } field)
         {
             field.IsBillboardSoldier = true;
         }

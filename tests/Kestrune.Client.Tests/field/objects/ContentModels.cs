@@ -1,5 +1,6 @@
 using Kestrune.Content;
 using Kestrune.Content.Models;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 
 namespace Kestrune.Client.Tests.Field.Objects;

@@ -4,6 +4,7 @@ using Kestrune.Content.Packing;
 using Kestrune.Content.Performance;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Composition;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
 
