@@ -4,6 +4,7 @@ using System.Text.Json;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Content.SpriteMeshes;
@@ -76,7 +77,7 @@ public static class BattleWindowBenchmark
             Table<MasterAsset>(new[] { new { id = 1, assetName = "cha_1001", type = 23, sizeY = 1.8f, effectScale = 1f }, new { id = 2, assetName = "cha_5001", type = 6, sizeY = 1.7f, effectScale = 1f } });
             Table<MasterBuff>(Array.Empty<object>());
             var models = Path.Combine(output, "models");
-            FieldModels.Current.Source = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
+            FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
             FTMesh.SetAssetSource(new BuiltSprites(output));
             var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
             camera.Transform.Position = new System.Numerics.Vector3(32f, 30f, 10f);

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Engine.Composition;
@@ -55,7 +56,7 @@ public static class FieldFrameBenchmark
             Table<MasterAsset>(new[] { new { id = 1, assetName = "cha_1001", type = 23, sizeY = 1.8f, effectScale = 1f }, new { id = 2, assetName = "cha_5001", type = 6, sizeY = 1.7f, effectScale = 1f } });
             Table<MasterBuff>(Array.Empty<object>());
             var models = Path.Combine(output, "models");
-            FieldModels.Current.Source = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
+            FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
             new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().Transform.Position = new System.Numerics.Vector3(32f, 30f, 10f);
             FieldObjectUITemplates.Register(engine.Templates);
             FieldObjectUIContainer.CreateInstance();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Composition;
@@ -515,7 +516,7 @@ public sealed class HugeBossTests : IDisposable
     [Fact]
     public void WithoutItsTemplatesTheBossStandsAsAnEmptyBodyAndSaysWhatIsMissing()
     {
-        FieldModels.Current.Source = _ => null;
+        FieldModelSourceFake.Registered.Models = _ => null;
         Start();
 
         Assert.NotNull(Boss.originModel);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Content.Models;
@@ -122,7 +123,7 @@ public class BattleHudRun
 
             var stages = Path.Combine(output, "stages");
             StageFolder.RegisterIn(engine.Services, stages);
-            FieldModels.Current.Source = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
+            FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
                 .Select(File.ReadAllBytes).FirstOrDefault();
             FTMesh.SetAssetSource(new FieldBattleRun.BuiltSprites(output));
             var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Content.Models;
@@ -114,8 +115,8 @@ public sealed class GateAndTrapWindowTests
         var stages = Path.Combine(output, "stages");
         var models = Path.Combine(output, "models");
         StageFolder.RegisterIn(engine.Services, stages);
-        FieldModels.Current.Source = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
-        FieldModels.Current.ControllerSource = name =>
+        FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
+        FieldModelSourceFake.Registered.Controllers = name =>
             Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
 
         var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();

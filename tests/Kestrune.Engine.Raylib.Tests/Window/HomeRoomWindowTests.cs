@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Engine.Composition;
@@ -102,8 +103,8 @@ public sealed class HomeRoomWindowTests
             try
             {
                 var models = Path.Combine(output, "models");
-                FieldModels.Current.Source = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
-                FieldModels.Current.ControllerSource = name =>
+                FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
+                FieldModelSourceFake.Registered.Controllers = name =>
                     Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
                 var home = Home3DManager.Instance;
                 HomeRoom.Build(engine);

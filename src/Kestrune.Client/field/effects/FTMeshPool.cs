@@ -30,7 +30,7 @@ public sealed class FTMeshPool : Component
             return live;
         }
 
-        var made = new SceneObject(MeshObjectName).AddComponent<FTMeshPool>();
+        var made = new SceneObject(ObjectName).AddComponent<FTMeshPool>();
         made.Engine.Services.Set(made);
         return made;
     }
@@ -122,7 +122,7 @@ public sealed class FTMeshPool : Component
     /// <summary>A new "MeshObject" under the 2D map root with its children, overlay and effect player, without mesh sets.</summary>
     public static MeshFieldObject Create()
     {
-        var obj = new SceneObject(ObjectName);
+        var obj = new SceneObject(MeshObjectName);
         obj.Transform.SetParent(MapRootObject.Instance.Transform, false);
         obj.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         obj.Transform.LocalScale = System.Numerics.Vector3.One;

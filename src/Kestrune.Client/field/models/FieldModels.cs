@@ -9,7 +9,7 @@ namespace Kestrune.Field.Models;
 /// <summary>
 /// The placeholder models of the field by asset name, read once per engine: from the loaded model bundles
 /// ("characters/", "strongenemies/", "bosses/", "buildings/", "bossrider/" + name + ".unity3d", "items/item.unity3d") unless a
-/// test or tool gives its own source. A model is kept once found; one not found yet is looked for again.
+/// test or tool registers its own <see cref="IFieldModelSource"/>. A model is kept once found; one not found yet is looked for again.
 /// </summary>
 public sealed class FieldModels
 {
@@ -18,11 +18,17 @@ public sealed class FieldModels
 
     public static FieldModels Current => EngineServices.State<FieldModels>();
 
-    /// <summary>The binary glTF of an asset name, or none.</summary>
-    public Func<string, byte[]?> Source { get; set; } = FromLoadedBundles;
+    private static IFieldModelSource? Registered => EngineServices.CurrentOrNull?.Get<IFieldModelSource>();
 
-    /// <summary>Whether a bundle is among the downloaded ones (the asset loader's list unless a test or tool answers).</summary>
-    public Func<string, bool> BundleDownloaded { get; set; } = static bundle => AssetLoader.Instance?.ExistThisAssetBundle(bundle) ?? false;
+    /// <summary>Whether a bundle is among the downloaded ones: the registered source's answer, else the asset loader's list.</summary>
+    public bool BundleDownloaded(string bundle) =>
+        Registered is { } source ? source.BundleDownloaded(bundle) : LoaderHasBundle(bundle);
+
+    public static bool LoaderHasBundle(string bundle) => AssetLoader.Instance?.ExistThisAssetBundle(bundle) ?? false;
+
+    /// <summary>The animator controller document of an asset name (its triggers and transitions): the registered source's, else the loaded bundles'; or none.</summary>
+    public string? ControllerSource(string assetName) =>
+        Registered is { } source ? source.Controller(assetName) : ControllerFromLoadedBundles(assetName);
 
     public GltfModel? Get(string assetName)
     {
@@ -38,7 +44,7 @@ public sealed class FieldModels
 
         // A miss is not kept: a screen may ask for a model before the bundle that holds it has come in, and the
         // battle that loads the bundle later must find the model then.
-        var bytes = Source(assetName);
+        var bytes = Registered is { } source ? source.Model(assetName) : FromLoadedBundles(assetName);
         model = bytes is null ? null : GltfModel.Load(bytes, assetName, validation: GltfValidation.StructureOnly);
         if (model is not null)
         {
@@ -89,9 +95,6 @@ public sealed class FieldModels
         return obj;
     }
 
-    /// <summary>The animator controller document of an asset name (its triggers and transitions), or none.</summary>
-    public Func<string, string?> ControllerSource { get; set; } = ControllerFromLoadedBundles;
-
     /// <summary>
     /// A new instance of the model under the parent whose animator runs the model's controller document, so
     /// that motions play by trigger; the clips' own states without one. None when there is no model.
@@ -113,7 +116,7 @@ public sealed class FieldModels
         return obj;
     }
 
-    private static string? ControllerFromLoadedBundles(string assetName)
+    public static string? ControllerFromLoadedBundles(string assetName)
     {
         if (AssetLoader.Instance is not { } loader)
         {
@@ -132,7 +135,7 @@ public sealed class FieldModels
         return null;
     }
 
-    private static byte[]? FromLoadedBundles(string assetName)
+    public static byte[]? FromLoadedBundles(string assetName)
     {
         if (AssetLoader.Instance is not { } loader)
         {
