@@ -1,16 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Kestrune.Bridge;
-using Kestrune.Engine.Animation;
-using Kestrune.Engine.Composition;
-using Kestrune.Engine.Core;
-using Kestrune.Engine.Rendering;
-using Kestrune.Engine.Scene3D;
-using Kestrune.Engine.Templates;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
-using Kestrune.Field.Presentation;
-using Kestrune.Sound;
 using Kestrune.Support;
 
 namespace Kestrune.Field.Objects;
