@@ -11,7 +11,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 using Kestrune.Features;
 using Kestrune.Field;
-using Kestrune.Field.Mesh;
+using Kestrune.Field.Effects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Shell;

@@ -1,4 +1,5 @@
 using System.Text;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Engine.Composition;
@@ -9,6 +10,7 @@ using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Frames;
 using Kestrune.Features.Home;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -98,8 +100,8 @@ public static class HomeWindowBenchmark
         engine.Step();
         try
         {
-            FieldModels.Current.Source = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
-            FieldModels.Current.ControllerSource = name =>
+            FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
+            FieldModelSourceFake.Registered.Controllers = name =>
                 Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
             var room = Home3DManager.Instance;
             HomeRoom.Build(engine);

@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Features;
 using Kestrune.Features.Opening;
 using Kestrune.Features.Story;

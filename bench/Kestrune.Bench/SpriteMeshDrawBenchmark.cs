@@ -11,7 +11,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 using Kestrune.Field;
-using Kestrune.Field.Mesh;
+using Kestrune.Field.Effects;
 using Kestrune.Support.Dorrin;
 using Rl = Raylib_cs.Raylib;
 

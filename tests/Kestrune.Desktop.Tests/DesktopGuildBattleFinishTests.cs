@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;

@@ -1,12 +1,14 @@
 using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Opening;
 using Kestrune.Field;
 using Kestrune.Features.Tutorial;
+using Kestrune.Field.Presentation;
 using Kestrune.Server.Storage;
 using Kestrune.Shell;
 using Kestrune.UI;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
+using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Engine.Input;
 

@@ -14,6 +14,7 @@ using Kestrune.Features.Event;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Story;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Field.Presentation;
 using Kestrune.GameData;
@@ -72,7 +73,7 @@ internal sealed class QuestBattleRig
         FieldObjectUITemplates.Register(engine.Templates);
         StoryTemplates.Register(engine.Templates);
         WeatherTemplates.Register(engine.Templates);
-        BattleViewTemplate.Register(engine.Templates);
+        BattleSceneTemplates.Register(engine.Templates);
         QuestMapController.Register(engine.Templates);
         Kestrune.Features.Quest.Map.QuestMapTemplates.Register(engine.Templates);
         HelperListController.Register(engine.Templates);

@@ -1,6 +1,6 @@
 using Kestrune.Field;
 using Kestrune.Field.Common;
-using Kestrune.Field.Mesh;
+using Kestrune.Field.Effects;
 using Kestrune.Field.Overlay;
 using Kestrune.Shell;
 using Kestrune.Support;

@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Field;
+using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
@@ -29,7 +30,7 @@ public sealed partial class BattleAssetManager
 
     private static bool IsListed(string bundleName) => AssetLoader.Instance?.ExistThisAssetBundle(bundleName) == true;
 
-    private bool IsTutorialStage() => battleInfo is not null && Hud.BattleTutorialGates.Of(Engine).IsTutorialStage(battleInfo.masterStoryEpisode?.id ?? 0);
+    private bool IsTutorialStage() => battleInfo is not null && BattleTutorialGates.Of(Engine).IsTutorialStage(battleInfo.masterStoryEpisode?.id ?? 0);
 
     private bool Request(List<string> names, int span)
     {

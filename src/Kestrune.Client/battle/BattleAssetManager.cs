@@ -3,7 +3,6 @@ using Kestrune.Assets;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
 using Kestrune.Field.Effects;
-using Kestrune.Field.Mesh;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;

@@ -1,4 +1,4 @@
-using Kestrune.Field.Mesh;
+using Kestrune.Field.Effects;
 
 namespace Kestrune.Battle;
 

@@ -5,6 +5,7 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.Simulation.Records;
@@ -346,7 +347,7 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
     /// <summary>Each capture point's score on its row of the domination display, rows in the order of the points' names.</summary>
     public void UpdateDominationScores()
     {
-        if (objectArray is null || battleController is not BattleController { dominationUIWidget: { } widget })
+        if (objectArray is null || battleController?.DominationScores is not { } widget)
         {
             return;
         }

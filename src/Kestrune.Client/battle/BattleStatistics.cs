@@ -1,11 +1,15 @@
 using Kestrune.Bridge;
 using Kestrune.Simulation.Records;
+using Kestrune.Support;
 
 namespace Kestrune.Battle;
 
 /// <summary>The battle's running figures as the HUD shows them, written from the simulation's status once a frame.</summary>
 public sealed class BattleStatistics
 {
+    /// <summary>The running battle's figures in this thread's engine; each new battle scene starts them afresh.</summary>
+    public static BattleStatistics Running => EngineServices.State<Holder>().Value;
+
     /// <summary>Soft currency collected so far.</summary>
     public int SCCount { get; set; }
 
@@ -39,5 +43,13 @@ public sealed class BattleStatistics
 
         Time = status.frameForUITime / frameRate;
         RespawnWaitTime = status.frameForRespawn == -1 ? -1 : (int)Math.Ceiling(status.frameForRespawn / (double)frameRate);
+    }
+
+    /// <summary>Puts fresh figures in place for a new battle.</summary>
+    public static void StartAfresh() => EngineServices.State<Holder>().Value = new BattleStatistics();
+
+    private sealed class Holder
+    {
+        public BattleStatistics Value { get; set; } = new();
     }
 }

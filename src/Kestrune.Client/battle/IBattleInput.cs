@@ -6,4 +6,7 @@ namespace Kestrune.Battle;
 public interface IBattleInput
 {
     Vector3 GetGridDirection();
+
+    /// <summary>The domination display, in a battle that shows one.</summary>
+    IDominationScoreRows? DominationScores => null;
 }

@@ -38,7 +38,7 @@ public static class ClientWiring
         ArgumentNullException.ThrowIfNull(engine);
         var services = engine.Services;
         services.Set<IPluginMasterTarget>(new SimulationPluginMaster(engine));
-        services.Set<Kestrune.Battle.Hud.IBattleTutorialGates>(new TutorialBattleGates());
+        services.Set<Kestrune.Battle.IBattleTutorialGates>(new TutorialBattleGates());
         services.Set<IPlayerSession>(new GamePlayerSession());
         services.Set<IBattleRoutes>(new FeatureBattleRoutes());
         services.Set<IUIRoutes>(new FeatureUIRoutes());
@@ -49,7 +49,7 @@ public static class ClientWiring
         services.Set<Home.IHomeRoutes>(new Home.HomeRoutes());
         services.Set<Guild.IGuildRoutes>(new FeatureGuildRoutes());
         services.Set<IBattleStageLoader>(new StageBattleLoader());
-        services.Set<Kestrune.Field.Mesh.IBattleMeshKeys>(new BattleAssetMeshKeys());
+        services.Set<Kestrune.Field.Effects.IBattleMeshKeys>(new BattleAssetMeshKeys());
         services.Set<Kestrune.Battle.Result.IFriendRequests>(new Kestrune.Features.Home.FriendRequests());
         services.GetOrCreate<PhotonConnectionSource>().Current = Multiplay.MultiplayConnection.Current;
         services.Set<IGameFeatures>(FeatureEntries.Instance);

@@ -5,9 +5,11 @@ using Kestrune.Features.Home;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Field;
-using Kestrune.Field.Mesh;
+using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
+using Kestrune.Field.Presentation;
 using Kestrune.Shell;
 using Kestrune.Support;
 

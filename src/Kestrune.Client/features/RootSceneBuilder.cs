@@ -67,7 +67,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Quest.Expeditions.ExpeditionTemplates.Register(templates);
         Kestrune.Features.Character.CharacterDeckScene.Register(templates);
         Kestrune.Features.Gacha.GachaScene.Register(templates);
-        Kestrune.Battle.Hud.BattleViewTemplate.Register(templates);
+        Kestrune.Battle.Result.BattleSceneTemplates.Register(templates);
         Kestrune.Features.Quest.QuestMapController.Register(templates);
         Kestrune.Features.Multiplay.MultiplayHomeScene.Register(templates);
         Kestrune.Features.Gve.MultiGvePortalScene.Register(templates);

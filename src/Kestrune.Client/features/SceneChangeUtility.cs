@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Features.Character;
 using Kestrune.Features.Event;
 using Kestrune.Features.Gacha;

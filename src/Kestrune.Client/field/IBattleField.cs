@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kestrune.Bridge;
-using Kestrune.Field.Performance;
 using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field;

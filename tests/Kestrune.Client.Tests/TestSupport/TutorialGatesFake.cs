@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;

@@ -1,6 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Client.Tests.Field.Overlay;
-using Kestrune.Field.Mesh;
+using Kestrune.Field.Effects;
 using Kestrune.Field.Overlay;
 using Kestrune.Shell;
 

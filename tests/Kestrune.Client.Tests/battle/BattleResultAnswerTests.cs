@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.GameData.MetaGame;
 using Kestrune.Client.Tests.Master;
 using Kestrune.GameData;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Protocol.Api;
 
 namespace Kestrune.Client.Tests.Battle;

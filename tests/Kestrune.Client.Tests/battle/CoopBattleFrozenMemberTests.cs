@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Net;
 using Kestrune.Protocol.Relay;
 using Kestrune.Tests.Shared;

@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Bindings;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;

@@ -1,5 +1,7 @@
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 
 namespace Kestrune.Client.Tests.Field;
@@ -16,9 +18,9 @@ public static class BossModels
     public static void Use()
     {
         var root = Path.Combine(Output.Value, ModelsBuildStep.OutputRoot);
-        FieldModels.Current.Source = name => Find(root, name, ".glb") is { } path ? File.ReadAllBytes(path) : null;
-        FieldModels.Current.ControllerSource = name => Find(root, name, ".controller.json") is { } path ? File.ReadAllText(path) : null;
-        FieldModels.Current.BundleDownloaded = bundle => bundle == HugeBossRiderModel.GetAssetBundlePath("cha_3901");
+        FieldModelSourceFake.Registered.Models = name => Find(root, name, ".glb") is { } path ? File.ReadAllBytes(path) : null;
+        FieldModelSourceFake.Registered.Controllers = name => Find(root, name, ".controller.json") is { } path ? File.ReadAllText(path) : null;
+        FieldModelSourceFake.Registered.Downloaded = bundle => bundle == HugeBossRiderModel.GetAssetBundlePath("cha_3901");
     }
 
     private static string? Find(string root, string name, string extension) =>

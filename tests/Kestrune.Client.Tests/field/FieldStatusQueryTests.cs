@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Bridge;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field;

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Client.Tests.Master;
+using Kestrune.Field.Common;
+using Kestrune.Field.Models;
 using Kestrune.Field.Presentation;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
-using Kestrune.Field.Mesh;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.Simulation.Records;
@@ -77,7 +79,7 @@ public sealed class FieldWorld : IDisposable, IFieldFrameClock
             new { id = 1004, conditionEffectId1 = 8, conditionEffectId2 = 0, battleUIText = "debuff_stun", battleUITextColor = 2 });
         Effects = OverallEffect.GetInstance();
         Kestrune.Client.Tests.Field.Effects.TestEffects.InstallLooping();
-        FieldModels.Current.Source = _ => null;
+        FieldModelSourceFake.Registered.Models = _ => null;
         Field = MapEngine.SharedInstance();
         Field.PlayerDeck = () => Deck;
         Field.OpponentDeck = () => default;

@@ -323,7 +323,7 @@ public sealed class HugeBossRiderTests : IDisposable
         Assert.True(HugeBossRiderModel.TryGetRiderAssetName(FieldWorld.Boss, out var name));
         Assert.Equal("cha_3901", name);
 
-        Kestrune.Field.Objects.FieldModels.Current.BundleDownloaded = _ => false;
+        FieldModelSourceFake.Registered.Downloaded = _ => false;
         Assert.False(HugeBossRiderModel.TryGetRiderAssetName(FieldWorld.Boss, out var named));
         Assert.Equal("cha_3901", named);
         Assert.Equal("bossrider/cha_3901.unity3d", HugeBossRiderModel.GetAssetBundlePath("cha_3901"));

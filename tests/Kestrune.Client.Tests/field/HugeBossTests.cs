@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Composition;
@@ -8,6 +9,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Animation = Kestrune.Bridge.KestrunePlugin.Animation;
@@ -514,7 +516,7 @@ public sealed class HugeBossTests : IDisposable
     [Fact]
     public void WithoutItsTemplatesTheBossStandsAsAnEmptyBodyAndSaysWhatIsMissing()
     {
-        FieldModels.Current.Source = _ => null;
+        FieldModelSourceFake.Registered.Models = _ => null;
         Start();
 
         Assert.NotNull(Boss.originModel);

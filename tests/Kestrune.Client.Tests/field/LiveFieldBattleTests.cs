@@ -2,14 +2,15 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
+using Kestrune.Field.Models;
 using Kestrune.Field.Presentation;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
-using Kestrune.Field.Mesh;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.Simulation.Records;
@@ -43,7 +44,7 @@ public sealed class LiveFieldBattleTests : IDisposable
         Assert.True(built.Succeeded, string.Join("\n", built.Errors));
         tables.Add(MasterFixture.Load<MasterAsset>(File.ReadAllText(Path.Combine(content, "master", "Asset.json"))));
         tables.Add(MasterFixture.Load<MasterBuff>(File.ReadAllText(Path.Combine(content, "master", "Buff.json"))));
-        FieldModels.Current.Source = _ => null;
+        FieldModelSourceFake.Registered.Models = _ => null;
         OverallEffect.GetInstance();
         Effects.ContentEffects.Use();
     }
@@ -145,8 +146,8 @@ public sealed class LiveFieldBattleTests : IDisposable
     [Fact]
     public void TheStagesGateIsBuiltAsWideAsTheSimulationSaysAndOpensWhenItsKillsAreDone()
     {
-        FieldModels.Current.Source = name => name == "gate_001" ? Objects.ContentModels.Glb(name) : null;
-        FieldModels.Current.ControllerSource = name => name == "gate_001" ? Objects.ContentModels.Controller(name) : null;
+        FieldModelSourceFake.Registered.Models = name => name == "gate_001" ? Objects.ContentModels.Glb(name) : null;
+        FieldModelSourceFake.Registered.Controllers = name => name == "gate_001" ? Objects.ContentModels.Controller(name) : null;
         var objects = new MapObjectRecord[MapEngine.MaxMapObjects];
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try

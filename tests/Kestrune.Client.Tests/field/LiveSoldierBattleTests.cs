@@ -9,7 +9,6 @@ using Kestrune.Content.Battle;
 using Kestrune.Field.Presentation;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
-using Kestrune.Field.Mesh;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;

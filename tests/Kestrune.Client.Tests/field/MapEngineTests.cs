@@ -3,7 +3,7 @@ using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
-using Kestrune.Field.Mesh;
+using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Simulation.Records;
 

@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Effects;
 using Kestrune.Client.Tests.Field.Objects;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 
 namespace Kestrune.Client.Tests.Field;

@@ -7,7 +7,7 @@ using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
 using Kestrune.Field;
-using Kestrune.Field.Mesh;
+using Kestrune.Field.Effects;
 using Kestrune.Support.Dorrin;
 
 namespace Kestrune.Client.Tests.Field;

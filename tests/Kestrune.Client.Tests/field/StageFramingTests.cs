@@ -8,6 +8,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
+using Kestrune.Field.Presentation;
 
 namespace Kestrune.Client.Tests.Field;
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Kestrune.Assets;
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Content.SpriteMeshes;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Bundles;

@@ -127,11 +127,11 @@ public sealed class KestruneMainIdleTests : IDisposable
         var pools = Kestrune.Battle.BackgroundPoolManager.GetInstance();
         Assert.NotNull(pools);
         Assert.True(pools.isPooling);
-        var before = Kestrune.Field.Mesh.FTMeshPool.GetInstance()!.GetPoolCount();
+        var before = Kestrune.Field.Effects.FTMeshPool.GetInstance()!.GetPoolCount();
 
         _world.Steps(1);
 
-        Assert.Equal(before + Kestrune.Battle.BackgroundPoolManager.LOAD_SPEED_HIGH, Kestrune.Field.Mesh.FTMeshPool.GetInstance()!.GetPoolCount());
+        Assert.Equal(before + Kestrune.Battle.BackgroundPoolManager.LOAD_SPEED_HIGH, Kestrune.Field.Effects.FTMeshPool.GetInstance()!.GetPoolCount());
     }
 
     private void Touch()

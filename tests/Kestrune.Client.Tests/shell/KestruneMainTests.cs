@@ -12,6 +12,8 @@ using Kestrune.Features;
 using Kestrune.Features.Home;
 using Kestrune.Features.Story;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Platform.HostBridge;

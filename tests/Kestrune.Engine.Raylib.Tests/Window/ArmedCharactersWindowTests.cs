@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Engine.Animation;
@@ -133,8 +134,8 @@ public sealed class ArmedCharactersWindowRun
             Steps(1);
             string? Find(string name, string extension) =>
                 Directory.EnumerateFiles(Path.Combine(output, "models"), name + extension, SearchOption.AllDirectories).FirstOrDefault();
-            FieldModels.Current.Source = name => Find(name, ".glb") is { } path ? File.ReadAllBytes(path) : null;
-            FieldModels.Current.ControllerSource = name => Find(name, ".controller.json") is { } path ? File.ReadAllText(path) : null;
+            FieldModelSourceFake.Registered.Models = name => Find(name, ".glb") is { } path ? File.ReadAllBytes(path) : null;
+            FieldModelSourceFake.Registered.Controllers = name => Find(name, ".controller.json") is { } path ? File.ReadAllText(path) : null;
             // The weapon kinds' motion sets as the content tool built them, as the loaded motion bundles give them.
             MotionSetDocuments.Current.Find = name => File.Exists(Path.Combine(output, "models", "motions", name + ".controller.json"))
                 ? File.ReadAllText(Path.Combine(output, "models", "motions", name + ".controller.json"))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Content.Performance;
@@ -9,6 +10,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 using Kestrune.Field;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
 using Kestrune.Field.Presentation;
@@ -81,8 +83,8 @@ public sealed class BattleFilmWindowTests
         var table = new MasterAsset();
         table.SetData(table.ReadData(File.ReadAllBytes(Path.Combine(content, "master", "Asset.json"))));
         var models = Path.Combine(output, "models");
-        FieldModels.Current.Source = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
-        FieldModels.Current.ControllerSource = name =>
+        FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
+        FieldModelSourceFake.Registered.Controllers = name =>
             Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
         var films = Path.Combine(output, PerformanceBuildStep.OutputRoot);
         FilmFolder.RegisterIn(engine.Services, films);

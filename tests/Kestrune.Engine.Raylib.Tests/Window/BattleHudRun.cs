@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Content.Models;
@@ -15,6 +16,7 @@ using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Field.Presentation;
@@ -121,7 +123,7 @@ public class BattleHudRun
 
             var stages = Path.Combine(output, "stages");
             StageFolder.RegisterIn(engine.Services, stages);
-            FieldModels.Current.Source = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
+            FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
                 .Select(File.ReadAllBytes).FirstOrDefault();
             FTMesh.SetAssetSource(new FieldBattleRun.BuiltSprites(output));
             var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();

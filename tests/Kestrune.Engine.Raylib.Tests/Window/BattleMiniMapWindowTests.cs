@@ -3,6 +3,7 @@ using System.Text;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
@@ -11,6 +12,7 @@ using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 using Kestrune.Field.Overlay;
@@ -70,7 +72,7 @@ public sealed class BattleMiniMapWindowTests
         {
             var assets = new MasterAsset();
             assets.SetData(assets.ReadData(Encoding.UTF8.GetBytes(Assets)));
-            FieldModels.Current.Source = _ => null;
+            FieldModelSourceFake.Registered.Models = _ => null;
             FieldObjectUITemplates.Register(engine.Templates);
             FieldObjectUIContainer.CreateInstance();
             OverallEffect.GetInstance();

@@ -1,6 +1,7 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
@@ -174,7 +175,7 @@ public sealed class BattleResultWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
             engine.Scenes.Register(0, "Battle result", scene =>
             {
-                FieldModels.Current.Source = PlaceholderModels.WeaponTemplate;
+                FieldModelSourceFake.Registered.Models = PlaceholderModels.WeaponTemplate;
                 BattleStage.Build(engine, new Dictionary<string, string>
                 {
                     ["ep_title"] = "Chapter 1-3: The Old Bridge",

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Kestrune.Battle.Hud;
+using Kestrune.Battle.Result;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
@@ -24,7 +25,7 @@ internal static class BattleStage
     public static void Build(GameEngine engine, IReadOnlyDictionary<string, string> texts)
     {
         BuiltInViewTemplates.Register(engine.Templates);
-        BattleViewTemplate.Register(engine.Templates);
+        BattleSceneTemplates.Register(engine.Templates);
         var container = new SceneObject(UIManager.ContainerName);
         var field = UITemplates.CreateViewRoot<KestruneViewController>("field", 0, withGroup: false);
         field.Transform.SetParent(container.Transform, worldPositionStays: false);

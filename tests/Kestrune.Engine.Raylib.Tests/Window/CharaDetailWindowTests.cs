@@ -80,8 +80,8 @@ public sealed class CharaDetailWindowTests
                 BuiltInViewTemplates.Register(engine.Templates);
                 CharaDetailController.Register(engine.Templates);
                 LoadMaster(content);
-                FieldModels.Current.Source = name => Find(models, name + ".glb", File.ReadAllBytes);
-                FieldModels.Current.ControllerSource = name => Find(models, name + ".controller.json", File.ReadAllText);
+                FieldModelSourceFake.Registered.Models = name => Find(models, name + ".glb", File.ReadAllBytes);
+                FieldModelSourceFake.Registered.Controllers = name => Find(models, name + ".controller.json", File.ReadAllText);
                 CharacterParametersFake.Register(name => Find(models, name + "_param.json", f => CharacterModelParameter.FromJson(File.ReadAllText(f))));
                 _ = new SceneObject(UIManager.ContainerName);
                 UICharacterCache.Initialize();

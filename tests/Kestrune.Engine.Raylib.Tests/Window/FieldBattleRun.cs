@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Content.Models;
@@ -15,6 +16,7 @@ using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
+using Kestrune.Field.Models;
 using Kestrune.Field.Presentation;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
@@ -96,7 +98,7 @@ public class FieldBattleRun
         Load<MasterBuff>(content, "Buff.json");
         var stages = Path.Combine(output, "stages");
         StageFolder.RegisterIn(engine.Services, stages);
-        FieldModels.Current.Source = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
+        FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
             .Select(File.ReadAllBytes).FirstOrDefault();
         FTMesh.SetAssetSource(new BuiltSprites(output));
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Engine.Composition;
@@ -8,6 +9,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 using Kestrune.Features.Home;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using static Kestrune.Engine.Raylib.Tests.Window.WindowFrames;
 
@@ -101,8 +103,8 @@ public sealed class HomeRoomWindowTests
             try
             {
                 var models = Path.Combine(output, "models");
-                FieldModels.Current.Source = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
-                FieldModels.Current.ControllerSource = name =>
+                FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
+                FieldModelSourceFake.Registered.Controllers = name =>
                     Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
                 var home = Home3DManager.Instance;
                 HomeRoom.Build(engine);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Content.Models;
@@ -10,6 +11,7 @@ using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
+using Kestrune.Field.Models;
 using Kestrune.Field.Presentation;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
@@ -122,9 +124,9 @@ public sealed class HugeBossWindowRun
             StageFolder.RegisterIn(engine.Services, stages);
             string? Find(string name, string extension) =>
                 Directory.EnumerateFiles(Path.Combine(output, "models"), name + extension, SearchOption.AllDirectories).FirstOrDefault();
-            FieldModels.Current.Source = name => Find(name, ".glb") is { } path ? File.ReadAllBytes(path) : null;
-            FieldModels.Current.ControllerSource = name => Find(name, ".controller.json") is { } path ? File.ReadAllText(path) : null;
-            FieldModels.Current.BundleDownloaded = bundle => bundle.StartsWith(HugeBossRiderModel.PREFIX_ASSET_BUNDLE_PATH, StringComparison.Ordinal);
+            FieldModelSourceFake.Registered.Models = name => Find(name, ".glb") is { } path ? File.ReadAllBytes(path) : null;
+            FieldModelSourceFake.Registered.Controllers = name => Find(name, ".controller.json") is { } path ? File.ReadAllText(path) : null;
+            FieldModelSourceFake.Registered.Downloaded = bundle => bundle.StartsWith(HugeBossRiderModel.PREFIX_ASSET_BUNDLE_PATH, StringComparison.Ordinal);
 
             var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
             camera.FieldOfView = 35f;

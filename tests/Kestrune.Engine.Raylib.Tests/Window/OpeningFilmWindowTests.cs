@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Content.Performance;
@@ -10,8 +11,10 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 using Kestrune.Features.Opening;
 using Kestrune.Field;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Tests.Shared;
 
@@ -89,8 +92,8 @@ public sealed class OpeningFilmWindowTests
         var table = new MasterAsset();
         table.SetData(table.ReadData(File.ReadAllBytes(Path.Combine(content, "master", "Asset.json"))));
         var models = Path.Combine(output, "models");
-        FieldModels.Current.Source = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
-        FieldModels.Current.ControllerSource = name =>
+        FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
+        FieldModelSourceFake.Registered.Controllers = name =>
             Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
         var films = Path.Combine(output, PerformanceBuildStep.OutputRoot);
         FilmFolder.RegisterIn(engine.Services, films);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.DevTools.Composition;
 using Kestrune.DevTools.Launcher;
 using Kestrune.Engine.Composition;

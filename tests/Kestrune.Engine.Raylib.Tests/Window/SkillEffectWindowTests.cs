@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Effects;
 using Kestrune.Content.Models;
@@ -12,6 +13,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 
@@ -94,7 +96,7 @@ public sealed class SkillEffectWindowTests
             .ToDictionary(n => n, n => Bundle.Open(File.ReadAllBytes(Path.Combine(root, n)), n), StringComparer.Ordinal);
         EffectTemplates.Current.UseTexts((bundle, asset) =>
             bundles.TryGetValue(bundle, out var b) && b.AssetNames.Contains(asset) && b.LoadAsset(asset) is BundleText t ? t.Text : null);
-        FieldModels.Current.Source = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
+        FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
             .Select(File.ReadAllBytes).FirstOrDefault();
 
         // The battle camera puts the main camera in its own pose as it wakes; this picture keeps a pose of its own.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Content.SpriteMeshes;
@@ -10,10 +11,10 @@ using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
+using Kestrune.Field.Models;
 using Kestrune.Field.Presentation;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
-using Kestrune.Field.Mesh;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
@@ -112,7 +113,7 @@ public sealed class SoldierCrowdRun
         Step();
         var assets = new MasterAsset();
         assets.SetData(assets.ReadData(File.ReadAllBytes(System.IO.Path.Combine(content, "master", "Asset.json"))));
-        FieldModels.Current.Source = name => Directory.EnumerateFiles(System.IO.Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
+        FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(System.IO.Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
             .Select(File.ReadAllBytes).FirstOrDefault();
         FTMesh.SetAssetSource(new FieldBattleRun.BuiltSprites(output));
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;

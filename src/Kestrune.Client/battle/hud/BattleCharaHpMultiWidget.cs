@@ -6,6 +6,7 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.UI;

@@ -5,6 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.Simulation.Records;
 using Kestrune.Sound;
@@ -20,7 +21,7 @@ namespace Kestrune.Battle.Hud;
 /// deaths between the teams, the own respawn countdown and one entry per opposing character waiting to respawn.
 /// Inactive in every other battle.
 /// </summary>
-public class BattleDominationUIWidget : Widget
+public class BattleDominationUIWidget : Widget, IDominationScoreRows
 {
     public const int KILL_DEATH_CONTENTS_MAX = 3;
     public const string KillSound = "se_battle_kill_opponent";
@@ -57,7 +58,7 @@ public class BattleDominationUIWidget : Widget
     public Action<string> playSe = static name => KestruneSoundEngine.GetInstance().Play(name, false, 0f);
 
     /// <summary>The own respawn wait in whole seconds, -1 while not waiting; the battle statistics' unless replaced.</summary>
-    public Func<int> respawnWaitTime = static () => BattleScene.statistics.RespawnWaitTime;
+    public Func<int> respawnWaitTime = static () => BattleStatistics.Running.RespawnWaitTime;
 
     public readonly record struct KillDeathData(int teamMemberPlayerId, int opponentPlayerId, string teamMemberName, bool isTeamMemberDead);
 

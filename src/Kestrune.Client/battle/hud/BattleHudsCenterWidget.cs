@@ -2,6 +2,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Utility;

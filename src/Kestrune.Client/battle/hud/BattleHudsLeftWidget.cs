@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Support;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;

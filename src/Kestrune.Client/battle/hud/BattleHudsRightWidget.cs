@@ -109,7 +109,7 @@ public sealed class BattleHudsRightWidget : Widget
             return;
         }
 
-        var text = UIUtility.GetBattleTimeSimpleString(Math.Clamp(BattleScene.statistics.Time, 0, MaxShownSeconds));
+        var text = UIUtility.GetBattleTimeSimpleString(Math.Clamp(BattleStatistics.Running.Time, 0, MaxShownSeconds));
         if (timeValue.Text != text)
         {
             timeValue.Text = text;

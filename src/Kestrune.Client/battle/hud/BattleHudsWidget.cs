@@ -33,15 +33,15 @@ public sealed class BattleHudsWidget : Widget
         UpdateScoreTotal();
     }
 
-    public void UpdateCommonTreasureCount() => UpdateTreasure(commonItemValue, BattleScene.statistics.CommonTreasureCount, CommonItemSound);
+    public void UpdateCommonTreasureCount() => UpdateTreasure(commonItemValue, BattleStatistics.Running.CommonTreasureCount, CommonItemSound);
 
-    public void UpdateWeaponTreasureCount() => UpdateTreasure(weaponItemValue, BattleScene.statistics.WeaponTreasureCount, WeaponItemSound);
+    public void UpdateWeaponTreasureCount() => UpdateTreasure(weaponItemValue, BattleStatistics.Running.WeaponTreasureCount, WeaponItemSound);
 
     public void UpdateScoreTotal()
     {
         if (scoreValue is not null)
         {
-            scoreValue.Text = BattleScene.statistics.Point.ToString(CultureInfo.InvariantCulture);
+            scoreValue.Text = BattleStatistics.Running.Point.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -4,6 +4,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Events;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Shell;
 using Kestrune.Support;

@@ -54,7 +54,7 @@ public sealed class BattleTimeCountAnnouncementWidget : Widget
     }
 
     /// <summary>Every HUD update: the battle clock in whole seconds, counting down.</summary>
-    public void UpdateTime() => UpdateTime(BattleScene.statistics.Time);
+    public void UpdateTime() => UpdateTime(BattleStatistics.Running.Time);
 
     public void UpdateTime(int t)
     {

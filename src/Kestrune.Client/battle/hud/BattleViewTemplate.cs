@@ -38,7 +38,7 @@ public static class BattleViewTemplate
 
     private const float CentreBarRim = 10f;
 
-    /// <summary>Registers the battle view and the skip view; an existing registration of a path is kept.</summary>
+    /// <summary>Registers the HUD's views (the battle view, the skip view, the banners and lines); an existing registration of a path is kept.</summary>
     public static void Register(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
@@ -46,12 +46,6 @@ public static class BattleViewTemplate
         Add(templates, SkipPerformerController.ViewName, SkipPerformerController.BuildTemplate);
         Add(templates, BattleMissionStartController.ViewName, BattleMissionStartController.BuildTemplate);
         Add(templates, BattleCharaSerifController.ViewName, BattleCharaSerifController.BuildTemplate);
-        Add(templates, Result.BattleResultController.ViewName, Result.BattleResultController.BuildTemplate);
-        Add(templates, Result.BattleMissionBackgroundController.ViewName, Result.BattleMissionBackgroundController.BuildTemplate);
-        Add(templates, Result.BattleMissionCompletedController.ViewName, Result.BattleMissionCompletedController.BuildTemplate);
-        Add(templates, Result.BattleMissionFailedController.ViewName, Result.BattleMissionFailedController.BuildTemplate);
-        Add(templates, BattleScene.ResultEffectViewName, Result.BattleResultEffectController.BuildTemplate);
-        Result.BattleModeResultTemplates.Register(templates);
     }
 
     public static SceneObject BuildTemplate()

@@ -2,6 +2,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.UI.Widgets;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;

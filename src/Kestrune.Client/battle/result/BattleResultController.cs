@@ -7,6 +7,8 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Field;
 using Kestrune.Field.Models;
+using Kestrune.Field.Objects;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Platform;

@@ -7,6 +7,7 @@ using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;

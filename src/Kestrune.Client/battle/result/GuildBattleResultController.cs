@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.Sound;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Kestrune.UI.Common;

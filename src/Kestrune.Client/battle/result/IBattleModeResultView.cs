@@ -1,4 +1,5 @@
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Protocol.Api;
 
 namespace Kestrune.Battle.Result;

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Protocol.Api;
 using Kestrune.UI.Common;
 

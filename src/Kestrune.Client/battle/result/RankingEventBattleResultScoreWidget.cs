@@ -354,6 +354,6 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
         set => hideStartEnd = value;
     }
 
-    void IBattleResultScorePanel.Initialize(bool isHighScore, BattleInfo battleInfo, BattleFinishAnswer resultData, List<Kestrune.Field.MapEngine.FieldObjectStatus> resultCharacters, Action? onUpAction, Action? onRetry) =>
+    void IBattleResultScorePanel.Initialize(bool isHighScore, BattleInfo battleInfo, BattleFinishAnswer resultData, List<Kestrune.Field.Objects.MapEngine.FieldObjectStatus> resultCharacters, Action? onUpAction, Action? onRetry) =>
         Initialize(isHighScore, battleInfo, resultData, resultCharacters, onUpAction, onRetry);
 }

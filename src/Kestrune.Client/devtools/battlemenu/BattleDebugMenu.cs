@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
 using Kestrune.Engine.Composition;
 using Kestrune.Support;
 using Kestrune.Support.Switches;

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Net;

@@ -6,6 +6,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.UI.Controls;
 using Kestrune.Field;
+using Kestrune.Field.Presentation;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;

@@ -5,6 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Kestrune.Field;
-using Kestrune.Field.Mesh;
+using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 
 namespace Kestrune.DevTools.Viewer;

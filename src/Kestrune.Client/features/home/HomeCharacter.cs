@@ -1,5 +1,6 @@
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 
 namespace Kestrune.Features.Home;

@@ -5,6 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 using Kestrune.GameData;
 using Kestrune.Shell;

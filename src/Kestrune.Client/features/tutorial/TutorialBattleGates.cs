@@ -1,3 +1,4 @@
+using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 
 namespace Kestrune.Features.Tutorial;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 using Kestrune.Sound;
 using Kestrune.Support;
@@ -135,7 +134,7 @@ public sealed class Effect : Component
 
             if (hasSillhouetteRenderers is { } silhouettes)
             {
-                var colour = owner.IsPlayersModel() ? HumanModel.ALLY_SILHOUETTE_COLOR : HumanModel.ENEMY_SILHOUETTE_COLOR;
+                var colour = owner.IsPlayersModel() ? SilhouetteColors.Ally : SilhouetteColors.Enemy;
                 for (var i = silhouettes.Count - 1; i >= 0; i--)
                 {
                     if (EngineObject.Exists(silhouettes[i]) && silhouettes[i].SharedMaterial is { } shared && shared.HasProperty("_BaseColor"))

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Field.Presentation;
 
 namespace Kestrune.Field.Effects;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrune.Field.Objects;
 
 namespace Kestrune.Field.Effects;
 

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Core;
-using Kestrune.Field.Mesh;
-using Kestrune.Field.Objects;
+using Kestrune.Field.Effects;
 using Kestrune.Field.Presentation;
 using Kestrune.Shell;
 using Kestrune.Support;

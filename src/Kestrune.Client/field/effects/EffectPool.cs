@@ -1,6 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Field.Models;
+using Kestrune.Field.Common;
 using Kestrune.Support;
 using Mesh3D = Kestrune.Engine.Scene3D.Mesh;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Field.Objects;
+using Kestrune.Field.Presentation;
 using Kestrune.Support;
 
 namespace Kestrune.Field.Effects;
@@ -11,7 +11,7 @@ namespace Kestrune.Field.Effects;
 /// motions leave behind, and every flying bullet, by bullet ids counted apart from effect ids. It is its own
 /// owner, so it answers the owner's questions for itself: no collider, its own object for every part, scale 1.
 /// </summary>
-public sealed class GlobalEffectPlayer : EffectPlayer, IHasEffectModel
+public sealed class GlobalEffectPlayer : EffectPlayer, IHasEffectModel, IGlobalEffectsPause
 {
     public const string ObjectName = "GlobalEffectPlayer";
     public const string NullBulletNameMessage = "play bullet name is null.";
@@ -49,6 +49,7 @@ public sealed class GlobalEffectPlayer : EffectPlayer, IHasEffectModel
         var made = obj.AddComponent<GlobalEffectPlayer>();
         made.Init(obj, made);
         obj.Engine.Services.Set(made);
+        obj.Engine.Services.Set<IGlobalEffectsPause>(made);
         return made;
     }
 
@@ -61,6 +62,7 @@ public sealed class GlobalEffectPlayer : EffectPlayer, IHasEffectModel
         }
 
         EngineServices.Current.Remove<GlobalEffectPlayer>();
+        EngineServices.Current.Remove<IGlobalEffectsPause>();
         if (EngineObject.Exists(held.SceneObject))
         {
             held.Engine.DestroyImmediate(held.SceneObject);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kestrune.Engine.Core;
-using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 using Kestrune.Sound;
 using Kestrune.Support;

@@ -6,7 +6,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
-using Kestrune.Field.Objects;
 using Kestrune.Support;
 using System.Numerics;
 

@@ -3,8 +3,8 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Field.Common;
 using Kestrune.Field.Effects;
-using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 
 namespace Kestrune.Field.Models;
@@ -246,7 +246,7 @@ public sealed class CharacterAfterimageModel : CharacterModel
             return;
         }
 
-        Tick(FieldObject.FrameDeltaTime());
+        Tick(FieldFrameTime.DeltaTime());
     }
 
     /// <summary>One frame of play time, <paramref name="delta"/> seconds before the copy's speed ratio.</summary>

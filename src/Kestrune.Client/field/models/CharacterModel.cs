@@ -5,7 +5,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
-using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 using Kestrune.Sound;
 using Kestrune.Support;

@@ -3,7 +3,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Templates;
-using Kestrune.Field.Objects;
 using Kestrune.Shell;
 using Kestrune.Sound;
 

@@ -2,7 +2,6 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Field.Objects;
 using Kestrune.Master;
 
 namespace Kestrune.Field.Models;

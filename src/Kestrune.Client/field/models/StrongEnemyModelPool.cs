@@ -1,3 +1,4 @@
+using Kestrune.Field.Common;
 using Kestrune.Support;
 
 namespace Kestrune.Field.Models;

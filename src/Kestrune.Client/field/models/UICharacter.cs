@@ -5,7 +5,6 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Field.Objects;
 using Kestrune.Sound;
 using Kestrune.Support;
 

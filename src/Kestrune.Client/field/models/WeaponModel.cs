@@ -2,9 +2,9 @@ using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
-using Kestrune.Field.Objects;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Field.Common;
 using Kestrune.Master;
 using Kestrune.Support;
 

@@ -5,6 +5,7 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Field.Common;
 using Kestrune.Field.Effects;
 using Kestrune.Master;
 using Kestrune.Shell;
@@ -73,9 +74,8 @@ public abstract class FieldObject
     public SceneObject? stunEffectParent;
     public readonly Dictionary<int, SceneObject> stunEffectPoints = new();
 
-    /// <summary>The frame's delta time in seconds of game time: the running engine's registered clock, else its own time.</summary>
-    public static float FrameDeltaTime() =>
-        EngineServices.CurrentOrNull?.Get<IFieldFrameClock>()?.DeltaTime ?? (GameEngine.HasCurrent ? GameEngine.Current.Time.DeltaTime : 0f);
+    /// <summary>The frame's delta time in seconds of game time (<see cref="FieldFrameTime.DeltaTime"/>).</summary>
+    public static float FrameDeltaTime() => FieldFrameTime.DeltaTime();
 
     private ConditionCache[] ById => allConditionCaches.Length == CONDITON_STATE_MAX ? allConditionCaches : Ordered();
 

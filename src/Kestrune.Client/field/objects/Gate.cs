@@ -4,6 +4,7 @@ using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Sound;

@@ -18,6 +18,9 @@ public sealed class BattlePerformanceTemplates
     /// <summary>The folder of the films' bundles.</summary>
     public const string BundlePrefix = "performance/";
 
+    /// <summary>The film whose bundle holds the models' performance controllers.</summary>
+    public const string MotionName = "motion";
+
     /// <summary>What a film's name takes on to name its parameter asset.</summary>
     public const string ParameterSuffix = "_param";
 

@@ -164,7 +164,7 @@ public sealed class CameraPerformance
         }
 
         skillCamera?.Stop();
-        if (MapEngine.Instance is { } field)
+        if (IFieldMap.Current is { } field)
         {
             field.IsBillboardSoldier = false;
         }
@@ -348,7 +348,7 @@ public sealed class CameraPerformance
         camera.Transform.LocalPosition = Vector3.Zero;
         camera.Transform.LocalRotation = Quaternion.Identity;
         camera.Transform.LocalScale = Vector3.One;
-        if (MapEngine.Instance is { } field)
+        if (IFieldMap.Current is { } field)
         {
             field.IsBillboardSoldier = true;
         }

@@ -1,7 +1,6 @@
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
-using Kestrune.Field.Effects;
 
 namespace Kestrune.Field.Presentation;
 
@@ -239,7 +238,7 @@ public sealed partial class OverallEffect
         // The global effects stay paused while either a battle pause or a skill stop holds them.
         private void PauseGlobalEffects()
         {
-            if ((pauseBattle || skillStop) && GlobalEffectPlayer.Instance is { } global)
+            if ((pauseBattle || skillStop) && IGlobalEffectsPause.Live is { } global)
             {
                 global.PauseAllEffects();
                 global.PauseAllBullet();
@@ -248,7 +247,7 @@ public sealed partial class OverallEffect
 
         private void ResumeGlobalEffects()
         {
-            if (!pauseBattle && !skillStop && GlobalEffectPlayer.Instance is { } global)
+            if (!pauseBattle && !skillStop && IGlobalEffectsPause.Live is { } global)
             {
                 global.ResumeAllEffects();
                 global.ResumeAllBullet();

@@ -77,7 +77,7 @@ public sealed class SkillCameraAnimation : Component
         camera.Transform.Position = Vector3.Zero;
         camera.Transform.LocalScale = Vector3.One;
         camera.EarlyMove();
-        if (MapEngine.Instance is { IsBillboardSoldier: true } field)
+        if (IFieldMap.Current is { IsBillboardSoldier: true } field)
         {
             field.IsBillboardSoldier = false;
         }

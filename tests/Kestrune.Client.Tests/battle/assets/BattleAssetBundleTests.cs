@@ -152,7 +152,7 @@ public sealed class BattleAssetBundleTests : IDisposable
 
         var bundles = Requested(WithPlayers(Stage(), Hero), DownloadState.FinishEarlyPoolObjects);
 
-        var substitutes = Kestrune.Field.Objects.ModelSubstitutes.Current;
+        var substitutes = Kestrune.Field.Models.ModelSubstitutes.Current;
         var hero = new Kestrune.Simulation.Records.MapObjectRecord { assetId = HeroAsset, role = (int)Kestrune.Bridge.KestrunePlugin.Role.PlayerCharacter };
         var other = hero with { role = (int)Kestrune.Bridge.KestrunePlugin.Role.OtherPlayerCharacter };
         var boss = hero with { assetId = BossAsset, role = (int)Kestrune.Bridge.KestrunePlugin.Role.Boss };

@@ -1,7 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Field.Effects;
-using Kestrune.Field.Mesh;
 using Kestrune.Field.Models;
 using Kestrune.Field.Overlay;
 using static Kestrune.Battle.BattleAssetManager;
@@ -175,7 +174,7 @@ public sealed class BattleAssetPreparationTests : IDisposable
         RefreshInstance();
         Assert.Null(WeaponModelPool.GetInstance());
         manager.DestoryPooledObjectForRetry();
-        Assert.Null(Kestrune.Field.Objects.BulletPool.GetInstance());
+        Assert.Null(Kestrune.Field.Effects.BulletPool.GetInstance());
         manager.Preload(info, world.Bar);
         world.RunToFinish(manager);
 
@@ -185,7 +184,7 @@ public sealed class BattleAssetPreparationTests : IDisposable
         Assert.Equal(sword, effects.Count("eff_attack_largesword05_0"));
         Assert.Same(effects, EffectPool.GetInstance());
         Assert.Equal(weapons, weapons.Keys.ToDictionary(n => n, n => WeaponModelPool.GetInstance()!.Count(n)));
-        Assert.NotNull(Kestrune.Field.Objects.BulletPool.GetInstance());
+        Assert.NotNull(Kestrune.Field.Effects.BulletPool.GetInstance());
         Assert.Empty(world.Loader.Warnings);
         Assert.Empty(world.Loader.Errors);
     }
@@ -203,7 +202,7 @@ public sealed class BattleAssetPreparationTests : IDisposable
         Assert.Null(BattleAssetManager.Instance);
         Assert.Null(EffectPool.GetInstance());
         Assert.Null(WeaponModelPool.GetInstance());
-        Assert.Null(Kestrune.Field.Mesh.MeshEffectParameterCache.GetInstance());
+        Assert.Null(Kestrune.Field.Effects.MeshEffectParameterCache.GetInstance());
         Assert.Empty(Kestrune.Support.Dorrin.FTMesh.SceneMeshCache);
         var again = SharedInstance();
         Assert.NotSame(manager, again);

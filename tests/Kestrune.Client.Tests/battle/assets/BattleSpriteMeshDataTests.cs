@@ -3,7 +3,7 @@ using Kestrune.Battle;
 using Kestrune.Client.Tests.Assets;
 using Kestrune.Client.Tests.Support.Dorrin;
 using Kestrune.Engine.Bundles;
-using Kestrune.Field.Mesh;
+using Kestrune.Field.Effects;
 using Kestrune.Support.Dorrin;
 
 namespace Kestrune.Client.Tests.Battle.Assets;

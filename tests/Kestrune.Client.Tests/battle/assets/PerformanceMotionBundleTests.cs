@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.Field.Performance;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using static Kestrune.Battle.BattleAssetManager;
 using static Kestrune.Client.Tests.Battle.Assets.AssetListWorld;

@@ -3,6 +3,7 @@ using Kestrune.Battle.Hud;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
 using Kestrune.UI;

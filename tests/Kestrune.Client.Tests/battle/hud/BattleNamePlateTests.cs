@@ -3,6 +3,7 @@ using Kestrune.Battle.Hud;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Protocol.Api;
 
 namespace Kestrune.Client.Tests.Battle.Hud;

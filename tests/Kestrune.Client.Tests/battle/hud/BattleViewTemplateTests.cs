@@ -99,9 +99,9 @@ public sealed class BattleViewTemplateTests : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, turn);
         // The engine's space is left-handed like the field's, the library's right-handed: z is mirrored between them.
         static Vector3 Mirrored(Vector3 v) => new(v.X, v.Y, -v.Z);
-        var eye = forward * Kestrune.Field.MapCamera.NORAMAL_BATTLE_DISTANCE;
+        var eye = forward * Kestrune.Field.Presentation.MapCamera.NORAMAL_BATTLE_DISTANCE;
         var view = Matrix4x4.CreateLookAt(Mirrored(eye), Vector3.Zero, Mirrored(Vector3.Transform(Vector3.UnitY, turn)))
-            * Matrix4x4.CreatePerspectiveFieldOfView(Kestrune.Field.MapCamera.FIELD_OF_VIEW * rad, screen.Width / screen.Height, 1f, 1280f);
+            * Matrix4x4.CreatePerspectiveFieldOfView(Kestrune.Field.Presentation.MapCamera.FIELD_OF_VIEW * rad, screen.Width / screen.Height, 1f, 1280f);
         foreach (var height in new[] { 0f, 0.9f, 1.8f })
         {
             var clip = Vector4.Transform(new Vector4(Mirrored(new Vector3(cells, height, 0f)), 1f), view);

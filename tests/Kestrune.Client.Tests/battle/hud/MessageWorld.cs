@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
@@ -21,7 +22,7 @@ internal sealed class MessageWorld : IDisposable
     public MessageWorld()
     {
         Shell = new ShellWorld(frameStep: 1.0 / 30.0);
-        BattleViewTemplate.Register(Shell.Engine.Templates);
+        BattleSceneTemplates.Register(Shell.Engine.Templates);
         Shell.Enter(new FakeScene(SceneType.Battle));
         Tables = new LoadedTables();
         Controller = (BattleController)UIManager.instance.AddView(BattleController.ViewName)!;

@@ -28,7 +28,7 @@ public sealed class BattleResultPagesTests : IDisposable
 
     public BattleResultPagesTests()
     {
-        BattleViewTemplate.Register(world.Engine.Templates);
+        BattleSceneTemplates.Register(world.Engine.Templates);
         GameEngine.Current.Services.Set<IBattleRoutes>(new RecordedBattleRoutes(taken));
         MasterFixture.Texts(new Dictionary<string, string> { ["m1"] = "Win", ["m2"] = "Fast", ["m3"] = "Unhurt", ["t1"] = "The bridge", [BattleResultItemWidget.WeaponQuantityOverKey] = "Weapon storage full" });
         tables.Load<MasterItem>(new { id = Ore, type = 5, icon = "itemIcon_MAT_012", name = "Iron ore" });

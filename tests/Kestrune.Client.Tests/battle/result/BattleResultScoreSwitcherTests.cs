@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.UI.Common;

@@ -25,7 +25,7 @@ public sealed class BattleResultSequenceTests : IDisposable
 
     public BattleResultSequenceTests()
     {
-        BattleViewTemplate.Register(world.Engine.Templates);
+        BattleSceneTemplates.Register(world.Engine.Templates);
         GameEngine.Current.Services.Set<IBattleRoutes>(routes);
         StoryIndexFake.In(GameEngine.Current).Episode = _ => null;
         GameEngine.Current.Services.Set<IFriendRequests>(new Friends(friendRequests));

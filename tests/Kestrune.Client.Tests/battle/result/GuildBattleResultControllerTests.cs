@@ -34,7 +34,7 @@ public sealed class GuildBattleResultControllerTests : IDisposable
     public GuildBattleResultControllerTests()
     {
         world.Enter(new FakeScene(SceneType.Home));
-        BattleViewTemplate.Register(world.Engine.Templates);
+        BattleSceneTemplates.Register(world.Engine.Templates);
         GameEngine.Current.Services.Set<IBattleRoutes>(new RecordedBattleRoutes(taken));
         MasterFixture.Texts(new Dictionary<string, string>
         {

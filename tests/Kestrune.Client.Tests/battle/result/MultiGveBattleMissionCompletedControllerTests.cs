@@ -18,7 +18,7 @@ public sealed class MultiGveBattleMissionCompletedControllerTests : IDisposable
 
     public MultiGveBattleMissionCompletedControllerTests()
     {
-        BattleViewTemplate.Register(world.Engine.Templates);
+        BattleSceneTemplates.Register(world.Engine.Templates);
         world.World.Steps(2);
     }
 

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Quest;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.GameData;
 using Kestrune.Protocol.Api;
 using Kestrune.Shell;

@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Bridge;
 using Kestrune.Client.Tests.Master;
@@ -35,7 +36,7 @@ public sealed class BattleSceneChatStampTests : IDisposable
         ServerTime.SetTime(1_700_000_000);
         KestrunePlugin.UseLibrary(fake);
         BuiltInViewTemplates.Register(world.Engine.Templates);
-        BattleViewTemplate.Register(world.Engine.Templates);
+        BattleSceneTemplates.Register(world.Engine.Templates);
         _ = new SceneObject(UIManager.ContainerName);
         tables.Load<MasterStamp>(
             new { id = 11, icon = "wave", isDefault = 1 },

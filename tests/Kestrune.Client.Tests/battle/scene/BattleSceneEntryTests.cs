@@ -1,6 +1,7 @@
 using System.Collections;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Master;

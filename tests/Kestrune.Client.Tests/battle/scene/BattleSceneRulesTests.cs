@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Simulation.Records;
 

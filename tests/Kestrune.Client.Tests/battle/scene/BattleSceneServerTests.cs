@@ -239,7 +239,7 @@ public sealed class BattleSceneServerTests : IDisposable
         rig.LoadHomeAndStory();
         foreach (var id in others)
         {
-            Assert.Null(Kestrune.Field.Objects.FieldModels.Current.Get(MasterObject.GetAssetName(id)!));
+            Assert.Null(Kestrune.Field.Models.FieldModels.Current.Get(MasterObject.GetAssetName(id)!));
         }
 
         rig.OpenQuestMap();

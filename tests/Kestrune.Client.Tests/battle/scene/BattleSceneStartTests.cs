@@ -1,10 +1,12 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Home;
 using Kestrune.Features.Story;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Tests.Shared;

@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;

@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Tests.Shared;
 

@@ -7,6 +7,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
 using Kestrune.Tests.Shared;
 

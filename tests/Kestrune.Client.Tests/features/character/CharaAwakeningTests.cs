@@ -26,7 +26,7 @@ public sealed class CharaAwakeningTests : IDisposable
     {
         shell.Enter(new FakeScene(SceneType.CharacterDeck));
         ContentModels.Use();
-        var source = FieldModels.Current.Source;
+        var source = FieldModelSourceFake.Registered.Models;
         CharacterParametersFake.Register(name => source(name) is null ? null : new CharacterModelParameter());
         CharaDetailFixtures.Load(tables);
         UICharacterCache.Initialize();

@@ -39,7 +39,7 @@ public sealed class CharaDetailViewTests : IDisposable
     {
         scene = shell.Enter(new FakeScene(SceneType.Home));
         ContentModels.Use();
-        var source = FieldModels.Current.Source;
+        var source = FieldModelSourceFake.Registered.Models;
         CharacterParametersFake.Register(name => source(name) is null ? null : new CharacterModelParameter());
         CharaDetailFixtures.Load(tables);
         UICharacterCache.Initialize();

@@ -32,7 +32,7 @@ public sealed class GachaPlayerModelTests : IDisposable
     public GachaPlayerModelTests()
     {
         ContentModels.Use();
-        var source = FieldModels.Current.Source;
+        var source = FieldModelSourceFake.Registered.Models;
         CharacterParametersFake.Register(name => source(name) is null ? null : new CharacterModelParameter());
         tables.Load<MasterAsset>(
             new { id = 1001, assetName = "cha_1001", referenceName = "cha_1001", personality = 3f },

@@ -33,7 +33,7 @@ public sealed class CharaEvolutionPresentationTests : IDisposable
     {
         shell.Enter(new FakeScene(SceneType.CharacterDeck));
         ContentModels.Use();
-        var source = FieldModels.Current.Source;
+        var source = FieldModelSourceFake.Registered.Models;
         CharacterParametersFake.Register(name => source(name) is null ? null : new CharacterModelParameter());
         CharaDetailFixtures.Load(tables);
         tables.Load<MasterItem>(new { id = Mat, icon = "item_mat", category = 10 });

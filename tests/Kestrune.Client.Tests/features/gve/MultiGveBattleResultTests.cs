@@ -174,7 +174,7 @@ public sealed class MultiGveBattleResultTests : IDisposable
     public void A_raid_won_or_lost_shows_its_banner_and_its_result_pages_and_then_goes_back_to_the_portal(int dominationResult, bool won, string banner)
     {
         world.Enter(new FakeScene(Kestrune.UI.SceneType.Battle));
-        BattleViewTemplate.Register(world.Engine.Templates);
+        BattleSceneTemplates.Register(world.Engine.Templates);
         MultiGveBattleResultController.Register(world.Engine.Templates);
         var routes = new RecordedBattleRoutes();
         GameEngine.Current.Services.Set<IBattleRoutes>(routes);

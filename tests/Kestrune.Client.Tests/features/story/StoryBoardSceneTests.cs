@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kestrune.Battle;
+using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.Assets;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.Net;

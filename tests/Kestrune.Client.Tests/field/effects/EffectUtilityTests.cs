@@ -1,4 +1,5 @@
 using Kestrune.Field;
+using Kestrune.Field.Effects;
 
 namespace Kestrune.Client.Tests.Field.Effects;
 

@@ -1,6 +1,7 @@
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Objects;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;

@@ -16,7 +16,7 @@ public static class TestEffects
         templates.Clear();
         templates.TemplateSource = (_, name) => new SceneObject(name);
         // Sprite-mesh effects need their meshes as well, which these tests do not have.
-        templates.ParameterSource = (_, name) => Kestrune.Field.EffectUtility.IsFTMeshEffect(name) ? null : new EffectParameter { Looping = true };
+        templates.ParameterSource = (_, name) => Kestrune.Field.Effects.EffectUtility.IsFTMeshEffect(name) ? null : new EffectParameter { Looping = true };
     }
 
     /// <summary>Only the given names exist, each with its own template builder and parameter asset.</summary>

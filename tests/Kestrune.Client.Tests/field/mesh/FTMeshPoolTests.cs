@@ -1,5 +1,5 @@
 using Kestrune.Engine.Core;
-using Kestrune.Field.Mesh;
+using Kestrune.Field.Effects;
 
 namespace Kestrune.Client.Tests.Field.Mesh;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
-using Kestrune.Field.Mesh;
+using Kestrune.Field.Effects;
+using Kestrune.Field.Presentation;
 using Kestrune.Sound;
 
 namespace Kestrune.Client.Tests.Field.Mesh;

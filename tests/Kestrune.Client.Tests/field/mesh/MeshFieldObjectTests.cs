@@ -3,9 +3,8 @@ using Kestrune.Client.Tests.Support.Dorrin;
 using Kestrune.Engine.Rendering;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
-using Kestrune.Field.Mesh;
-using static Kestrune.Field.Mesh.MeshFieldObject;
-using static Kestrune.Field.Mesh.MeshSceneObject;
+using static Kestrune.Field.Effects.MeshFieldObject;
+using static Kestrune.Field.Effects.MeshSceneObject;
 
 namespace Kestrune.Client.Tests.Field.Mesh;
 

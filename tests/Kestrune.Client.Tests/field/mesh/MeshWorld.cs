@@ -3,7 +3,6 @@ using Kestrune.Client.Tests.Support.Dorrin;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content.SpriteMeshes;
 using Kestrune.Field.Effects;
-using Kestrune.Field.Mesh;
 using Kestrune.Support.Dorrin;
 
 namespace Kestrune.Client.Tests.Field.Mesh;

@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Core;
+using Kestrune.Field.Common;
 using Kestrune.Field.Models;
 
 namespace Kestrune.Client.Tests.Field.Models;

@@ -29,8 +29,8 @@ public sealed class UICharacterTests : IDisposable
     public UICharacterTests()
     {
         ContentModels.Use();
-        var source = FieldModels.Current.Source;
-        FieldModels.Current.Source = name => missing.Contains(name) ? null : source(name);
+        var source = FieldModelSourceFake.Registered.Models;
+        FieldModelSourceFake.Registered.Models = name => missing.Contains(name) ? null : source(name);
         CharacterParametersFake.Register(name => source(name) is null ? null : new CharacterModelParameter());
         tables.Load<MasterWeapon>(
             new { id = Sword, assetName = "lsw_001_1", category = 1 },
@@ -351,7 +351,7 @@ public sealed class UICharacterTests : IDisposable
         var chara = Ready("cha_1001", Sword);
         UICharacter.Release(chara);
 
-        var before = Kestrune.Battle.BattleScene.Create(new Kestrune.Battle.BattleInfo()).OnBeforeEnter();
+        var before = Kestrune.Battle.Result.BattleScene.Create(new Kestrune.Battle.BattleInfo()).OnBeforeEnter();
         before.MoveNext();
         world.Step();
 

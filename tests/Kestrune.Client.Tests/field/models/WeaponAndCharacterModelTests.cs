@@ -32,8 +32,8 @@ public sealed class WeaponAndCharacterModelTests : IDisposable
     public WeaponAndCharacterModelTests()
     {
         ContentModels.Use();
-        var characters = FieldModels.Current.Source;
-        FieldModels.Current.Source = name => WeaponGlbs.Value.TryGetValue(name, out var glb) ? glb : characters(name);
+        var characters = FieldModelSourceFake.Registered.Models;
+        FieldModelSourceFake.Registered.Models = name => WeaponGlbs.Value.TryGetValue(name, out var glb) ? glb : characters(name);
     }
 
     public void Dispose()
@@ -174,8 +174,8 @@ public sealed class WeaponAndCharacterModelTests : IDisposable
         var own = System.Text.Encoding.UTF8.GetString(AnimatorControllerJson.Write("cha_3001", new MotionLibrary(HumanoidRig.Limbs).Humanoid(),
             AnimatorControllerJson.HumanFloats, m => m.Name.StartsWith("Attack", StringComparison.Ordinal) ? 0.9f : 1));
         MotionSetDocuments.Current.Find = name => name == "cha_3001" ? own : MotionSets.Value.GetValueOrDefault(name);
-        var downloaded = FieldModels.Current.BundleDownloaded;
-        FieldModels.Current.BundleDownloaded = bundle => bundle == CharacterModel.GetMotionAssetBundlePath("cha_3001") || downloaded(bundle);
+        var downloaded = FieldModelSourceFake.Registered.Downloaded;
+        FieldModelSourceFake.Registered.Downloaded = bundle => bundle == CharacterModel.GetMotionAssetBundlePath("cha_3001") || downloaded(bundle);
         var model = Figure("cha_3001");
 
         model.ChangeMotionController(weapon);
@@ -262,7 +262,7 @@ public sealed class WeaponAndCharacterModelTests : IDisposable
             made.Add(name);
             return name.StartsWith("dsw", StringComparison.Ordinal) && weapon == "dsw_missing" ? null : new AnimatorController(name);
         };
-        FieldModels.Current.BundleDownloaded = bundle => own && bundle == "dependencies/characters/motions/" + character + ".unity3d";
+        FieldModelSourceFake.Registered.Downloaded = bundle => own && bundle == "dependencies/characters/motions/" + character + ".unity3d";
         Kestrune.Engine.Composition.GameEngine.Current.Services.Set<ICharacterMotionSource>(new OwnMotionSets());
         model.modelAnimator!.Controller = current is null ? null : new AnimatorController(current);
 

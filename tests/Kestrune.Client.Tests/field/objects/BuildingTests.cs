@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Composition;
@@ -112,7 +113,7 @@ public sealed class BuildingTests : IDisposable
     [Fact]
     public void AMissingTemplateStandsInEmptyAndSaysWhich()
     {
-        FieldModels.Current.Source = _ => null;
+        FieldModelSourceFake.Registered.Models = _ => null;
         world.Put(FieldWorld.Record(5, FieldWorld.Wall));
         world.Init(6, playerId: -1);
 

@@ -1,5 +1,7 @@
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 
 namespace Kestrune.Client.Tests.Field.Objects;
@@ -35,9 +37,9 @@ public static class ContentModels
     /// <summary>Gives the field these models; names without a recipe have none.</summary>
     public static void Use()
     {
-        FieldModels.Current.Source = name => WeaponTemplates.Value.TryGetValue(name, out var weapon) ? weapon
+        FieldModelSourceFake.Registered.Models = name => WeaponTemplates.Value.TryGetValue(name, out var weapon) ? weapon
             : Recipes.Value.Any(r => r.Name == name && r.Kind != "weapons") ? Glb(name) : null;
-        FieldModels.Current.ControllerSource = name => Recipes.Value.Any(r => r.Name == name && r.Kind != "weapons") ? Controller(name) : null;
+        FieldModelSourceFake.Registered.Controllers = name => Recipes.Value.Any(r => r.Name == name && r.Kind != "weapons") ? Controller(name) : null;
     }
 
     private static (byte[] Glb, string? Controller) Build(string name)

@@ -9,6 +9,7 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Simulation;
 

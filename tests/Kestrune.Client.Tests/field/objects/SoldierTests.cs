@@ -3,7 +3,7 @@ using Kestrune.Bridge;
 using Kestrune.Client.Tests.Field.Mesh;
 using Kestrune.Client.Tests.Support.Dorrin;
 using Kestrune.Field;
-using Kestrune.Field.Mesh;
+using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Sound;

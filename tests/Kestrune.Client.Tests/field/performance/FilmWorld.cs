@@ -1,6 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
-using Kestrune.Battle.Performance;
+using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Battle;
 using Kestrune.Client.Tests.Bridge;
@@ -11,6 +11,7 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
@@ -50,7 +51,7 @@ internal sealed class FilmWorld : IDisposable
     public FilmWorld(bool live, BattleInfo? info, params string[] extraAssetRows)
     {
         Shell = new ShellWorld(frameStep: 1.0 / 30.0);
-        BattleViewTemplate.Register(Shell.Engine.Templates);
+        BattleSceneTemplates.Register(Shell.Engine.Templates);
         Kestrune.Features.Story.StoryTemplates.Register(Shell.Engine.Templates);
         WeatherTemplates.Register(Shell.Engine.Templates);
         Shell.Enter(new FakeScene(SceneType.Battle));

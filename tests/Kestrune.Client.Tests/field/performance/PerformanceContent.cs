@@ -1,9 +1,11 @@
+using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Content.Packing;
 using Kestrune.Content.Performance;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Composition;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
 
@@ -38,8 +40,8 @@ public static class PerformanceContent
     {
         GameEngine.Current.Services.Set<IPerformanceTextSource>(new Texts(Text));
         var root = Path.Combine(Models.Value, ModelsBuildStep.OutputRoot);
-        FieldModels.Current.Source = name => Find(root, name, ".glb") is { } path ? File.ReadAllBytes(path) : null;
-        FieldModels.Current.ControllerSource = name => Find(root, name, ".controller.json") is { } path ? File.ReadAllText(path) : null;
+        FieldModelSourceFake.Registered.Models = name => Find(root, name, ".glb") is { } path ? File.ReadAllBytes(path) : null;
+        FieldModelSourceFake.Registered.Controllers = name => Find(root, name, ".controller.json") is { } path ? File.ReadAllText(path) : null;
     }
 
     /// <summary>Gives this engine no film at all, whatever its loaded bundles hold.</summary>

@@ -1,13 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Kestrune.Battle.Performance;
+using Kestrune.Battle.Hud;
 using Kestrune.Content.Performance;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
+using Kestrune.Field.Presentation;
 
 namespace Kestrune.Client.Tests.Field.Performance;
 

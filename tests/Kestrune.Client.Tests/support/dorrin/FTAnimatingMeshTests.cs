@@ -4,7 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Field;
 using Kestrune.Field.Common;
-using Kestrune.Field.Mesh;
+using Kestrune.Field.Effects;
 using Kestrune.Support.Dorrin;
 
 namespace Kestrune.Client.Tests.Support.Dorrin;

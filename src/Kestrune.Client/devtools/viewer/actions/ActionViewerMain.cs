@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
+using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;

@@ -2,6 +2,7 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 using Kestrune.Sound;
 

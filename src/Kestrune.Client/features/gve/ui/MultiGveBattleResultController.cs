@@ -8,6 +8,7 @@ using Kestrune.Engine.Routines;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.Tweens;
 using Kestrune.Field;
+using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;

@@ -1,0 +1,377 @@
+using System.Collections;
+using Kestrune.Assets;
+using Kestrune.Battle.Hud;
+using Kestrune.Bridge;
+using Kestrune.Engine.Core;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Protocol.Api;
+using Kestrune.Shell;
+using Kestrune.Sound;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Stamp;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Battle.Result;
+
+// The end of the battle: the win film, the removal of the HUD, the result state, the sounds, the release of the
+// battle's assets, the finish command with the simulation's result text, the notices and the way out.
+public sealed partial class BattleScene
+{
+    public const string ResultWinMe = "me_common_result_battle_win";
+    public const string ResultLoseMe = "me_battle_result_lose";
+    public const string ResultBgm = "bgm_battle_result";
+    public const string EpisodeMissingError = "episode is null: ";
+    public const float TeardownCoverSeconds = 0.2f;
+
+    /// <summary>The finish command actually sent, for the record: which of the battle mode's finish requests.</summary>
+    public string? sentFinishCommand { get; private set; }
+
+    /// <summary>Reads the pause menu's choice and starts the finish routine.</summary>
+    public void FinishBattle()
+    {
+        selectedRetire = battleController?.DidRetire ?? false;
+        selectedRetry = battleController?.DidRetry ?? false;
+        Host?.StartRoutine(FinishRoutine());
+    }
+
+    private IEnumerator FinishRoutine()
+    {
+        var info = battleInfo!;
+        var didWin = status.DidWin;
+        var shouldShowWinPerformance = didWin && !(info.IsRankingEvent() && battlePerformer is { IsLastBossKilled: false });
+        var isFinishPerformanceOfWin = !shouldShowWinPerformance;
+        if (shouldShowWinPerformance && battlePerformer is { } performer)
+        {
+            performer.Win(() => isFinishPerformanceOfWin = true);
+        }
+        else
+        {
+            isFinishPerformanceOfWin = true;
+        }
+
+        RequestBattleResult();
+        battleController?.battleHudsRight?.SaveAutoMode();
+        if (info.IsMultiPlayerMode())
+        {
+            if (didWin)
+            {
+                while (WaitsForOthersToFinish(KestrunePhotonManager.Instance))
+                {
+                    yield return null;
+                }
+            }
+            else
+            {
+                KestrunePhotonManager.Disconnect(null, false);
+            }
+        }
+
+        while (!isFinishPerformanceOfWin)
+        {
+            yield return null;
+        }
+
+        UIEventManager.Instance?.Cancel(SceneType.Battle, UIEventManager.CancelType.All);
+        if (battleController is { } hud)
+        {
+            sceneViews.Remove(BattleController.ViewName);
+            UIManager.instance.RemoveView(hud);
+            battleController = null;
+        }
+
+        if (UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature))
+        {
+            RemoveChatStamp();
+        }
+
+        var isFinishShowingResultUI = false;
+        var leftByMenu = selectedRetire || selectedRetry;
+        var raidLost = BattleResultController.ShowsRaidLoss(info, didWin, leftByMenu);
+        if (leftByMenu || IsTutorialStage || resultController is null)
+        {
+            isFinishShowingResultUI = true;
+        }
+        else
+        {
+            if (!didWin && Field.Objects.MapEngine.Instance?.TryGetVoicePlayer(currentCharaMapObjectId, out var voice) == true)
+            {
+                voice?.PlayGameOver();
+            }
+
+            resultController.ShowBattleResultState(shouldShowWinPerformance, selectedRetire, () =>
+            {
+                isFinishShowingResultUI = true;
+                if (!didWin && !isFinishBattleResultCommunication)
+                {
+                    Host?.PlayUnderCommunication(true);
+                }
+            });
+            while (!resultController.IsShowingBattleResult)
+            {
+                yield return null;
+            }
+        }
+
+        // A won tutorial battle goes straight on to its skit, with no result screen over the field: the cover closes
+        // over the last picture before the field is torn down, and the skit's scene change opens it again.
+        var coveredTheTeardown = didWin && IsTutorialStage && BattleResultController.CheckStoryBoard(info);
+        if (coveredTheTeardown)
+        {
+            yield return CoverTheTeardown();
+        }
+
+        DestroyBattle();
+        var isTutorialBattle = IsTutorialStage;
+        var sound = KestruneSoundEngine.GetInstance();
+        var startLoading = false;
+        var paysOut = didWin || raidLost || (info.IsRankingEvent() && !leftByMenu);
+        if (paysOut)
+        {
+            // A raid lost on points takes this road too, and its lose music lives in a battle bundle.
+            SoundUtility.ReleaseAllCacheAndAssetBundles(raidLost ? [ResultLoseMe] : []);
+            sound.CancelAllRequest();
+            if (Settings.SharedInstance.AllowedBGM() && !isTutorialBattle && !info.IsGuildBattle())
+            {
+                sound.StopAll(SoundParameter.Category.BGM, true);
+                sound.Play(raidLost ? ResultLoseMe : ResultWinMe, false, 0.5f);
+            }
+
+            BattleAssetManager.DestroyInstance();
+            yield return null;
+            AssetLoader.Clear(AssetLoader.AssetType.Battle);
+            GC.Collect();
+            yield return AssetMemory.StartUnloadUnusedAssets();
+        }
+        else if (!leftByMenu)
+        {
+            sound.StopAll(SoundParameter.Category.BGM, false);
+            sound.Play(ResultLoseMe, false, 0.5f);
+        }
+
+        while (!isFinishBattleResultCommunication || !isFinishShowingResultUI)
+        {
+            if (isFinishShowingResultUI && !startLoading && paysOut)
+            {
+                Host?.PlayUnderCommunication(true);
+                startLoading = true;
+            }
+
+            yield return null;
+        }
+
+        Host?.StopUnderCommunication();
+        KestruneSoundEngine.GetInstance().RestoreMixerVolumeAtFade(SoundParameter.Category.BGM, 1f);
+        BattleRoutes.For("post-battle notices")?.QueuePostBattleNotices(info, didWin, firstTimeClear, serverResult);
+
+        if (serverResult is { error: not 0 } refused)
+        {
+            // No skit comes to open the cover: the error's dialog must not stand under it.
+            if (coveredTheTeardown)
+            {
+                CameraFade.FadeFromBlack(TeardownCoverSeconds);
+            }
+
+            OnBattleResultError(refused);
+        }
+        else if (isTutorialBattle)
+        {
+            Exit(info, didWin);
+        }
+        else if ((info.IsRankingEvent() && !leftByMenu) || raidLost)
+        {
+            sound.Play(ResultBgm, true, 0.5f);
+            AddResultUIView();
+        }
+        else if (!didWin || info.IsExpedition())
+        {
+            Exit(info, didWin);
+        }
+        else
+        {
+            sound.Play(ResultBgm, true, 0.5f);
+            AddResultUIView();
+        }
+    }
+
+    /// <summary>Fades the black cover in, at the pace of a scene change's fade.</summary>
+    private static IEnumerator CoverTheTeardown()
+    {
+        CameraFade.FadeToBlack(TeardownCoverSeconds);
+        while (CameraFade.IsFading())
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>The stamp picker goes with the HUD.</summary>
+    public void RemoveChatStamp()
+    {
+        if (sceneViews.Remove(StampPageController.ViewName, out var picker) || stampController is not null)
+        {
+            UIManager.instance.RemoveView(picker ?? stampController!);
+        }
+
+        stampController = null;
+    }
+
+    private void Exit(BattleInfo info, bool didWin)
+    {
+        if (resultController is { } result)
+        {
+            result.ExitBattle(didWin, selectedRetire, selectedRetry);
+        }
+        else
+        {
+            BattleResultController.GoToNextScene(info, null, selectedRetire);
+        }
+    }
+
+    /// <summary>Sends the finish command of the battle's mode once per scene; the performer's win calls it too.</summary>
+    public void RequestBattleResult()
+    {
+        if (requestsBattleResult)
+        {
+            return;
+        }
+
+        requestsBattleResult = true;
+        Host?.StartRoutine(RequestBattleResultRoutine());
+    }
+
+    private IEnumerator RequestBattleResultRoutine()
+    {
+        var info = battleLauncher?.battleInfo ?? battleInfo!;
+        if (info.isLocalServerData)
+        {
+            // The server never started this battle, so it has no result to take: the finish goes on without one.
+            isFinishBattleResultCommunication = true;
+            yield break;
+        }
+
+        if (info.IsMultiPlayerMode() && KestrunePhotonManager.Instance is { } photon)
+        {
+            battleEngine?.GetStatus(ref status);
+            UpdateStats(status);
+            if (status.DidWin)
+            {
+                battleEngine?.SyncPluginFrame();
+                battleEngine?.SyncAppFrame();
+                photon.mySyncPlayer?.SendBattleFinishReady();
+                while (WaitsForOthersToFinish(photon))
+                {
+                    battleEngine?.SyncPluginFrame();
+                    battleEngine?.SyncAppFrame();
+                    yield return null;
+                }
+
+                battleEngine?.UpdatePlugin();
+                battleEngine?.SendBattleData(false);
+            }
+        }
+
+        if (info.masterStoryEpisode is { } episode)
+        {
+            if (Kestrune.GameData.Player.storyIndex?.GetEpisodeDataById(episode.id) is { } node)
+            {
+                firstTimeClear = !node.IsDone();
+            }
+            else if (!IsTutorialStage)
+            {
+                // The tutorial's episodes belong to no part of the player's story, so only others are missed.
+                Debug.LogError(EpisodeMissingError + episode.id);
+            }
+        }
+
+        var started = (float)Engine.Time.RealtimeSinceStartup;
+        battleResultCommunicationTime = started;
+        isFinishBattleResultCommunication = false;
+        battleResultString = KestrunePlugin.instance?.GetResult() ?? battleEngine?.GetResult() ?? string.Empty;
+        void OnAnswer(BattleFinishAnswer answer)
+        {
+            ParseBattleResultJson(answer);
+            isFinishBattleResultCommunication = true;
+            battleResultCommunicationTime = (float)Engine.Time.RealtimeSinceStartup - started;
+            Host?.StopUnderCommunication();
+            ReportRankupAchievement(serverResult);
+        }
+
+        sentFinishCommand = SendFinish(info, battleResultString, OnAnswer);
+    }
+
+    /// <summary>The finish request of the battle's mode, sent with the result text; its name is returned.</summary>
+    public static string SendFinish(BattleInfo info, string result, Action<BattleFinishAnswer> onAnswer)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        switch (FinishCommandOf(info))
+        {
+            case nameof(BattleLauncher.RequestMultiGveBattleFinish):
+                BattleLauncher.RequestMultiGveBattleFinish(result, onAnswer);
+                break;
+            case nameof(BattleLauncher.RequestMultiBattleFinish):
+                BattleLauncher.RequestMultiBattleFinish(result, onAnswer);
+                break;
+            case nameof(BattleLauncher.RequestPvpFinish):
+                BattleLauncher.RequestPvpFinish(result, onAnswer);
+                break;
+            case nameof(BattleLauncher.RequestExpeditionFinish):
+                BattleLauncher.RequestExpeditionFinish(result, onAnswer);
+                break;
+            case nameof(BattleLauncher.RequestEventRankingBattleFinish):
+                BattleLauncher.RequestEventRankingBattleFinish(result, info.masterEventId, onAnswer);
+                break;
+            case nameof(BattleLauncher.RequestGuildBattleFinish):
+                BattleLauncher.RequestGuildBattleFinish(result, onAnswer);
+                break;
+            default:
+                BattleLauncher.RequestPveFinish(result, onAnswer);
+                break;
+        }
+
+        return FinishCommandOf(info);
+    }
+
+    /// <summary>Which finish request a battle sends, tested in the fixed order of the modes.</summary>
+    public static string FinishCommandOf(BattleInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        if (info.IsMultiPlayerMode())
+        {
+            return info.IsDominationBattle() ? nameof(BattleLauncher.RequestMultiGveBattleFinish) : nameof(BattleLauncher.RequestMultiBattleFinish);
+        }
+
+        if (info.IsPvpBattle())
+        {
+            return nameof(BattleLauncher.RequestPvpFinish);
+        }
+
+        if (info.IsExpedition())
+        {
+            return nameof(BattleLauncher.RequestExpeditionFinish);
+        }
+
+        if (info.IsRankingEvent())
+        {
+            return nameof(BattleLauncher.RequestEventRankingBattleFinish);
+        }
+
+        return info.IsGuildBattle() ? nameof(BattleLauncher.RequestGuildBattleFinish) : nameof(BattleLauncher.RequestPveFinish);
+    }
+
+    /// <summary>Hands the records to the result screen and starts its sequence.</summary>
+    public void AddResultUIView()
+    {
+        if (resultController is not { } result)
+        {
+            BattleResultController.GoToNextScene(battleInfo, null, false);
+            return;
+        }
+
+        Host?.CreateTapEffectRenderTarget();
+        result.SetResultData(serverResult, appendResult);
+        result.StartRoutine(result.ShowBattleResult());
+    }
+}

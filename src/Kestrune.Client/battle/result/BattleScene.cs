@@ -1,0 +1,510 @@
+using System.Collections;
+using Kestrune.Field.Objects;
+using Kestrune.GameData;
+using Kestrune.Assets;
+using Kestrune.Battle.Hud;
+using Kestrune.Bridge;
+using Kestrune.Engine.Composition;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Routines;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Field;
+using Kestrune.Field.Performance;
+using Kestrune.Field.Presentation;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Shell;
+using Kestrune.Sound;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Stamp;
+using Kestrune.UI.Utility;
+using Kestrune.Simulation.Records;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Battle.Result;
+
+/// <summary>
+/// The scene that hosts one battle, from the loading screen to the hand-over to the result screen. Its phases are
+/// routines run one after another on the scene manager: the entry (loading, start command, assets, field), the
+/// battle flow, the finish with the result request, and the exit.
+/// </summary>
+public sealed partial class BattleScene : BaseScene<BattleScene.State>
+{
+    public const string BattleInfoMissing = "battleInfo is null";
+    public const string InitializeFailedLog = "Battle Initialize Failed: ";
+    public const string NotSupport = "Not Support";
+    public const string ResultEffectViewName = "battleResultEffect";
+    public const string MainCameraName = "MainCamera";
+    public const int PreparationErrorNumber = 2003;
+
+    /// <summary>The bundles every battle's HUD and stamps draw from.</summary>
+    public static readonly string[] PreloadBundles = ["ui/uiimageatlas/battle.unity3d", "ui/stamp/default.unity3d", "ui/stamp/dialogcloud.unity3d"];
+
+    private LoadingController? loadingController;
+    private SceneObject? battleCameraObject;
+
+    private BattleScene(BattleInfo? info)
+        : base(SceneType.Battle)
+    {
+        status = default;
+        battleInfo = info;
+        BattleStatistics.StartAfresh();
+        if (KestruneMain.Instance is { } main)
+        {
+            main.IsTimeSync = false;
+        }
+
+        if (GameEngine.HasCurrent)
+        {
+            foreach (var camera in Engine.FindObjectsOfType<Camera>())
+            {
+                if (camera.SceneObject.Name == UIUtility.DetailCameraName && camera.SceneObject.ActiveInHierarchy)
+                {
+                    Engine.Destroy(camera.SceneObject);
+                }
+            }
+        }
+    }
+
+    /// <summary>The scene keeps no state field: its phases are the routines it runs one after another.</summary>
+    public enum State
+    {
+    }
+
+    /// <summary>The running battle's figures; replaced by every new scene.</summary>
+    public static BattleStatistics statistics => BattleStatistics.Running;
+
+    /// <summary>Set at entry: the battle is a single-player one.</summary>
+    public static bool isSingle
+    {
+        get => EngineServices.State<ModeHolder>().IsSingle;
+        private set => EngineServices.State<ModeHolder>().IsSingle = value;
+    }
+
+    public BattleInfo? battleInfo { get; }
+
+    public bool firstTimeClear { get; private set; }
+
+    public StatusRecord status;
+
+    public bool battleBegin { get; private set; }
+
+    public bool battleDone { get; private set; }
+
+    public int currentCharaMapObjectId { get; private set; }
+
+    public int currentCharaDeckId { get; private set; } = -1;
+
+    public BattleLauncher? battleLauncher { get; private set; }
+
+    public BattleEngine? battleEngine { get; private set; }
+
+    public BattlePerformer? battlePerformer { get; private set; }
+
+    public BattleController? battleController { get; private set; }
+
+    public SkipPerformerController? skipController { get; private set; }
+
+    /// <summary>The chat-stamp picker, opened in a room's battle only.</summary>
+    public StampPageController? stampController { get; private set; }
+
+    public Routine? battleFlow { get; private set; }
+
+    public IReadOnlyList<LoadingCharacter>? myTeamCharacters { get; private set; }
+
+    public IReadOnlyList<LoadingCharacter>? opponentTeamCharacters { get; private set; }
+
+    public bool requestsBattleResult { get; private set; }
+
+    public float battleResultCommunicationTime { get; private set; }
+
+    public bool isFinishBattleResultCommunication { get; private set; }
+
+    public string? battleResultString { get; private set; }
+
+    /// <summary>How the entry routine ended: still running, the battle flow started, or one of its error dialogs.</summary>
+    public EntryOutcome entryOutcome { get; private set; }
+
+    public enum EntryOutcome
+    {
+        Running,
+        BattleStarted,
+        StartError,
+        MasterError,
+        PreparationError,
+    }
+
+    public static BattleScene Create(BattleInfo? info) => new(info);
+
+    /// <summary>The logged-in player's id while the game's root component exists; none without it.</summary>
+    public Func<int?> MainUserId { get; set; } = static () => KestruneMain.Instance?.UserId;
+
+    public void SetupLoadingCharacters(IReadOnlyList<LoadingCharacter>? myTeamCharacters, IReadOnlyList<LoadingCharacter>? opponentTeamCharacters)
+    {
+        this.myTeamCharacters = myTeamCharacters;
+        this.opponentTeamCharacters = opponentTeamCharacters;
+    }
+
+    private static GameSceneManager? Host => GameSceneManager.Instance;
+
+    private bool IsTutorialStage => battleInfo?.masterStoryEpisode is { } episode && BattleTutorialGates.Of(Engine).IsTutorialStage(episode.id);
+
+    public override IEnumerator OnBeforeEnter()
+    {
+        entryOutcome = EntryOutcome.Running;
+        Host?.StopActionScheduler();
+        // The screens' pooled characters would only hold memory the battle needs.
+        Kestrune.Field.Models.UICharacterCache.Instance?.DestroyAll();
+        if (battleInfo is null)
+        {
+            throw new KestruneException(BattleInfoMissing, false, 0f);
+        }
+
+        var info = battleInfo;
+        if (info.isRetryBattle)
+        {
+            BattleAssetManager.SharedInstance().DestoryPooledObjectForRetry();
+        }
+        else
+        {
+            SoundUtility.ReleaseAllCacheAndAssetBundles();
+        }
+
+        yield return base.OnBeforeEnter();
+
+        BattleRoutes.Current?.RevealNewMissionsBeforeBattle();
+        GameFeatures.Current.UnloadHome3D();
+        GameFeatures.Current.UnloadGuildHome3D();
+        // The map picture kept behind the quest map's selection views would otherwise stay over the battle.
+        Host?.DestroyTemporaryBackground();
+        CaptureManager.Instance.DestroyOtherHome();
+        SetCommonFrame(null);
+        if (UIManager.instance.GetView(CommonFrameController.ViewName) is { } frame)
+        {
+            frame.SceneObject.SetActive(false);
+        }
+
+        sceneViews.Remove(CommonFrameController.ViewName);
+        commonFrameController = null;
+        UIManager.instance.DestroyAll();
+        UIUtility.UnloadCommonlyUsedControllers();
+        AssetLoader.Clear(AssetLoader.AssetType.NoBattle);
+        yield return null;
+
+        yield return AssetMemory.StartUnloadUnusedAssets();
+
+        // The loading screen runs its bar to 99 percent while the start command is pending.
+        Host?.StopUnderCommunication();
+        loadingController = UIManager.instance.AddView(LoadingController.ViewName) as LoadingController;
+        var bar = loadingController?.progressBarWidget;
+        if (loadingController is { } loading)
+        {
+            if (info.IsMultiPlayerMode())
+            {
+                bar?.SetMultiPlayerLoadingMode();
+            }
+
+            if (info.IsMultiPlayerMode() && info.IsDominationBattle() && myTeamCharacters is { Count: > 0 } mine && opponentTeamCharacters is { Count: > 0 } theirs)
+            {
+                loading.InitForBattle(info, mine, theirs, true);
+            }
+            else
+            {
+                loading.InitForBattle(info, true);
+            }
+
+            loading.SetLoadingDataList();
+        }
+
+        var assets = BattleAssetManager.SharedInstance();
+        bar?.SetProgress(1, assets.GetDownloadProgressMax());
+        bar?.Set(99);
+        if (!BattleTutorialGates.Of(Engine).IsEndBasicTutorial() && BattleTutorialGates.Of(Engine).LoadTutorialImageForBattle(info.masterStoryEpisode?.id ?? 0) is { } tutorialImage)
+        {
+            yield return tutorialImage;
+        }
+
+        if (UIEventManager.Instance is { } events)
+        {
+            events.shouldExecute = true;
+        }
+
+        isSingle = info.IsPveBattle();
+        battleLauncher = new BattleLauncher { battleInfo = info };
+        battleEngine = CreateEngine();
+        info.isConquestBoss = false;
+        Host?.StartRoutine(battleLauncher.PrepareBattleAsync());
+
+        while (!battleLauncher.BattleDataReady)
+        {
+            yield return null;
+        }
+
+        if (info.serverData is { error: not 0 } refused)
+        {
+            CameraFade.FadeFromBlack(0f, 0f, null);
+            ShowStartError((int)refused.error);
+            CloseLoading();
+            entryOutcome = EntryOutcome.StartError;
+            yield return null;
+            AssetMemory.StartUnloadUnusedAssets();
+            yield break;
+        }
+
+        if (info.hasStoryCollection && info.hasBattleStoryPiece && !info.skipStory)
+        {
+            // Opened now so the dialogues in the battle find it ready.
+            Field.Performance.BattleStory.Current.AddStoryboardView()?.SceneObject.SetActive(false);
+        }
+
+        bar?.Set(100);
+
+        while (loadingController is { } l && !l.IsFinish())
+        {
+            yield return null;
+        }
+
+        var masterFailed = false;
+        yield return PluginMasterWait.Wait(static () => MasterManager.Instance, _ => masterFailed = true);
+        if (masterFailed)
+        {
+            entryOutcome = EntryOutcome.MasterError;
+            yield break;
+        }
+
+        yield return new WaitForSeconds(0.05f);
+
+        assets.Preload(info, bar);
+        while (!assets.IsFinish())
+        {
+            yield return null;
+        }
+
+        bar?.Init(true);
+        bar?.SetProgress(assets.GetDownloadProgressMax(), assets.GetDownloadProgressMax());
+        bar?.Set(99);
+        try
+        {
+            PrepareBattleScene();
+        }
+        catch (KestruneException e)
+        {
+            Debug.LogError(e.Message);
+            ErrorPopup.Show(ErrorPopup.ErrorType.Data, PreparationErrorNumber, string.Empty, static () => { }, LeaveAfterPreparationError, static () => { });
+            entryOutcome = EntryOutcome.PreparationError;
+            yield break;
+        }
+
+        while (MapEngine.Instance is { } field && field.IsWaittingSetup())
+        {
+            yield return null;
+        }
+
+        bar?.Set(100);
+        while (bar is { IsFinish: false })
+        {
+            yield return null;
+        }
+
+        yield return null;
+
+        if (info.IsMultiPlayerMode())
+        {
+            bar?.ShowWaitForOtherPlayers();
+            KestrunePhotonManager.Instance?.mySyncPlayer?.SendLoadingProgress(KestrunePhotonManager.LOADING_PROGRESS_FINISH);
+            while (WaitsForOthersToLoad(KestrunePhotonManager.Instance))
+            {
+                battleEngine?.SyncAppFrame();
+                yield return null;
+            }
+
+            battleEngine?.SyncPluginFrame();
+            battleEngine?.SyncAppFrame();
+            battleEngine?.SendBattleData(true);
+        }
+
+        battleFlow = Host?.StartRoutine(BattleFlow());
+        entryOutcome = EntryOutcome.BattleStarted;
+        Host?.ReleaseTapEffectRenderTarget();
+        CloseLoading();
+        yield return null;
+        AssetMemory.StartUnloadUnusedAssets();
+    }
+
+    /// <summary>
+    /// The loading barrier holds while another connected member is still loading; a member that dropped, or froze
+    /// until the relay took it for gone, no longer counts, and a client that lost its own connection waits for no one.
+    /// </summary>
+    internal static bool WaitsForOthersToLoad(KestrunePhotonManager? room) => room is { isConnected: true } && !room.IsBattleReady();
+
+    /// <summary>The finish barrier: the same for the members' flags that they are ready to finish.</summary>
+    internal static bool WaitsForOthersToFinish(KestrunePhotonManager? room) => room is { isConnected: true } && !room.IsBattleFinishReady();
+
+    protected override IEnumerator PreloadAssets()
+    {
+        if (Settings.SharedInstance.AllowedBGM() && KestruneSoundEngine.GetInstance().currentBGM is { Length: > 0 } bgm && !SoundUtility.IsLocalResourceBGMAssetName(bgm))
+        {
+            AssetLoader.LoadAssets([SoundUtility.GetAssetBundleNameOfBGM(bgm)], AssetLoader.AssetType.None, false, 0);
+        }
+
+        AssetLoader.LoadAssets(PreloadBundles, AssetLoader.AssetType.Battle, false, 0);
+        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>Builds the battle's views, performer and engine; a battle the simulation cannot run throws.</summary>
+    public void PrepareBattleScene()
+    {
+        var info = battleInfo ?? throw new KestruneException(BattleInfoMissing, false, 0f);
+        battleController = AddViewController<BattleController>(BattleController.ViewName, active: true);
+        if (info.IsMultiPlayerMode() && battleController is { } hud && hud.SceneObject.GetComponent<SendChatStampManager>() is null)
+        {
+            var receiver = hud.SceneObject.AddComponent<SendChatStampManager>();
+            receiver.Enabled = false;
+            receiver.SetSendStampCallback(OnSendStampCallback);
+            receiver.Enabled = true;
+        }
+
+        AddViewController<KestruneViewController>(ResultEffectViewName, active: true);
+        resultController = AddViewController<BattleResultController>(BattleResultController.ViewName, active: true);
+        if (resultController is { } result)
+        {
+            result.isSingleMode = (battleLauncher?.battleInfo ?? info).IsPveBattle();
+            result.battleInfo = info;
+        }
+
+        if (UIManager.instance.AddView(SkipPerformerController.ViewName) is SkipPerformerController skip)
+        {
+            skip.Init();
+            sceneViews.TryAdd(SkipPerformerController.ViewName, skip);
+            skip.Hide();
+            skipController = skip;
+        }
+
+        if (battleController is null)
+        {
+            throw new KestruneException("no battle view", true, 0f);
+        }
+
+        battlePerformer = new BattlePerformer(battleController, info, skipController, RequestBattleResult, null);
+        var engine = battleEngine ??= CreateEngine();
+        engine.SetGameEvent(OnGameEvent);
+        ConnectField(engine);
+        var r = engine.InitializeKestrune(battleLauncher?.battleInfo ?? info, battleController);
+        if (r != 0)
+        {
+            throw new KestruneException(InitializeFailedLog + MasterText.Localize("error_msg_battle_code" + r.ToString(System.Globalization.CultureInfo.InvariantCulture)), true, 0f);
+        }
+
+        engine.GetStatus(ref status);
+        UpdateStats(status);
+        battleController.Init(engine, info, battlePerformer);
+        if (info.IsDefenseBattle())
+        {
+            battleController.SetupDefenseBattle();
+        }
+
+        if (info.IsPvpBattle())
+        {
+            throw new KestruneException(NotSupport, false, 0f);
+        }
+
+        SetupChatStamp(info);
+    }
+
+    /// <summary>
+    /// The stamp picker of a room's battle, when the room manager exists and stamps are released; the HUD's stamp
+    /// button is shown exactly then, and opens it.
+    /// </summary>
+    public void SetupChatStamp(BattleInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        if (info.IsMultiPlayerMode() && KestrunePhotonManager.Instance is not null && UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature))
+        {
+            var picker = stampController;
+            InitViewController(ref picker, StampPageController.ViewName, UICanvasSortOrder.MultiplayStamp, active: true);
+            stampController = picker;
+            if (picker is not null)
+            {
+                picker.Init(OnTapStamp);
+                picker.SceneObject.SetActive(false);
+                battleController?.SetStampButtonAction(OpenStampPicker);
+                return;
+            }
+        }
+
+        battleController?.SetStampButtonAction(null);
+    }
+
+    // The field presenter, the battle camera on a main camera of the scene's own, and the screen effects.
+    private void ConnectField(BattleEngine engine)
+    {
+        var gameEngine = Engine;
+        var main = Camera.Main(gameEngine);
+        if (main is null)
+        {
+            battleCameraObject = new SceneObject(MainCameraName) { Tag = Camera.MainCameraTag };
+            main = battleCameraObject.AddComponent<Camera>();
+            main.ClearFlags = CameraClearFlags.SolidColor;
+        }
+
+        var mapCamera = main.GetComponent<MapCamera>() ?? main.SceneObject.AddComponent<MapCamera>();
+        var effects = OverallEffect.GetInstance();
+        if (FieldPresentation.Instance is null)
+        {
+            FieldPresentation.Create(main);
+        }
+
+        engine.Field = MapEngine.SharedInstance();
+        engine.Camera = mapCamera;
+        engine.ScreenEffects = effects;
+    }
+
+    // The refusal of the start command: the same dialog and ways out as a refused finish.
+    private void ShowStartError(int code) => ShowBattleResultError(code);
+
+    private void LeaveAfterPreparationError()
+    {
+        if (resultController is not null)
+        {
+            BattleResultController.GoToNextScene(battleInfo, resultController, false);
+            return;
+        }
+
+        KestrunePhotonManager.Disconnect(null, true);
+        if (battleInfo is { } info)
+        {
+            BattleRoutes.For("quest map after a failed preparation")?.ChangeQuestMapScene(info);
+        }
+    }
+
+    // The engine knows the own player as the scene does.
+    private BattleEngine CreateEngine()
+    {
+        var engine = BattleEngine.Create();
+        engine.MainUserId = MainUserId;
+        return engine;
+    }
+
+    private void CloseLoading()
+    {
+        BattleTutorialGates.Of(Engine).UnloadLoadingTipsImage();
+        if (loadingController is { } loading)
+        {
+            loading.Clear();
+            UIManager.instance.RemoveView(loading);
+            loadingController = null;
+        }
+    }
+
+    private sealed class ModeHolder
+    {
+        public bool IsSingle { get; set; }
+    }
+}

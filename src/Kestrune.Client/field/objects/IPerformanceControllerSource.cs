@@ -1,9 +1,0 @@
-using Kestrune.Engine.Animation;
-
-namespace Kestrune.Field.Objects;
-
-/// <summary>The performance controllers by name when not from the loaded performance bundle "motion" (a tool or test world of its own).</summary>
-public interface IPerformanceControllerSource
-{
-    AnimatorController? Find(string name);
-}
