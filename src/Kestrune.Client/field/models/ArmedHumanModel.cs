@@ -1,7 +1,6 @@
 using Kestrune.Engine.Rendering;
-using Kestrune.Field.Models;
 
-namespace Kestrune.Field.Objects;
+namespace Kestrune.Field.Models;
 
 /// <summary>
 /// A human model with a weapon in each hand and a ring of afterimage copies: the characters and the riders of huge
