@@ -69,7 +69,7 @@ public static class ClientWiring
         services.Set<IHomeMenuBadges>(new ManagerBadges());
 
         // the quest map reaches the stage panels, the chapter map and the selection views through these
-        services.Set<Quest.IQuestMapViews>(new Quest.QuestMapViews());
+        services.Set<Quest.IQuestMapViews>(new Quest.Views.QuestMapViews());
 
         var homeMenu = new Home.HomeMenuRoutes();
         services.Set<IHomeMenuRoutes>(homeMenu);

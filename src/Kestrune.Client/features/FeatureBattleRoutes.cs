@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Features.Quest;
+using Kestrune.Features.Quest.Notices;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Protocol.Api;

@@ -53,7 +53,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Guild.GuildRankingController.Register(templates);
         Kestrune.Features.GuildBattle.GuildBattleHomeController.Register(templates);
         Kestrune.Features.GuildBattle.GuildRankingResultController.Register(templates);
-        Kestrune.Features.Home.LoginBonus.LoginBonusController.Register(templates);
+        Kestrune.Features.Home.LoginBonusController.Register(templates);
         Kestrune.Features.Character.CharaDetailController.Register(templates);
         Kestrune.Features.Weapons.WeaponDetailController.Register(templates);
         Kestrune.Features.Quest.BattleDeckSelectController.Register(templates);
@@ -63,7 +63,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Tutorial.TutorialFrameController.Register(templates);
         FieldObjectUITemplates.Register(templates);
         Kestrune.Features.Story.StoryTemplates.Register(templates);
-        Kestrune.Features.Quest.Map.QuestMapTemplates.Register(templates);
+        Kestrune.Features.Quest.QuestMapTemplates.Register(templates);
         Kestrune.Features.Quest.Expeditions.ExpeditionTemplates.Register(templates);
         Kestrune.Features.Character.CharacterDeckScene.Register(templates);
         Kestrune.Features.Gacha.GachaScene.Register(templates);

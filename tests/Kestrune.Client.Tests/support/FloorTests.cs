@@ -197,9 +197,6 @@ public class FloorTests
     [
         "battle, battle/hud, battle/performance, battle/result",
         "features, features/character, features/event, features/gacha, features/growth, features/guild, features/guildbattle, features/gve, features/home, features/multiplay, features/opening, features/quest, features/shop, features/story, features/tutorial, features/weapons",
-        "features/gve, features/gve/ui",
-        "features/home, features/home/loginbonus",
-        "features/quest, features/quest/expeditions, features/quest/map",
         "field, field/effects, field/mesh, field/models, field/objects, field/presentation",
     ];
 

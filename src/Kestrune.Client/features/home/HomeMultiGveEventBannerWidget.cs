@@ -6,7 +6,6 @@ using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Layout;
 using Kestrune.Features.Gve;
-using Kestrune.Features.Gve.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;

@@ -4,7 +4,6 @@ using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Rendering;
 using Kestrune.Features.GuildBattle;
 using Kestrune.Features.Gve;
-using Kestrune.Features.Home.LoginBonus;
 using Kestrune.Features.Shop;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
