@@ -44,7 +44,7 @@ public static class ClientWiring
         services.Set<IUIRoutes>(new FeatureUIRoutes());
         services.Set<Quest.IQuestSelectSources>(new Quest.QuestSelectSources());
         services.Set<ISkipBackupMarker>(new NativeSkipBackupMarker());
-        services.Set<Kestrune.Field.Performance.IBattleStory>(new BattleStoryBridge());
+        services.Set<Kestrune.Field.Performance.IBattleStory>(new BattleStoryBridge(engine));
         services.Set<Home.IPlayerProfileReader>(Home.ServerPlayerProfileReader.Instance);
         services.Set<Home.IHomeRoutes>(new Home.HomeRoutes());
         services.Set<Guild.IGuildRoutes>(new FeatureGuildRoutes());

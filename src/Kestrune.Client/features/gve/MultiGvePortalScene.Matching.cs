@@ -304,7 +304,7 @@ public sealed partial class MultiGvePortalScene
 
         if (selectedCharacter?.masterObject is { } master)
         {
-            yield return QuestMapScene.PlayBattleCry(master.masterAssetId);
+            yield return QuestMapScene.PlayBattleCry(Engine, master.masterAssetId);
         }
 
         StartMultiGveModeBattle(episodeId, questId);

@@ -178,7 +178,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         Loader?.Hide();
         TutorialManager.Instance.Init();
         state = State.WaitForTapToStart;
-        yield return OpeningUtility.SetupBattleStage();
+        yield return OpeningUtility.SetupBattleStage(Engine);
 
         Title?.openingTitleWidget?.OnHideTextAnimation();
 
