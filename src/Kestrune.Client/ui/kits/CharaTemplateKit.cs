@@ -10,7 +10,7 @@ using Kestrune.UI.Widgets;
 using ButtonSize = Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
-namespace Kestrune.Features.Character;
+namespace Kestrune.UI.Kits;
 
 /// <summary>The pieces the deck views' templates are built from: centred texts, plates, buttons and the deck card.</summary>
 internal static class CharaTemplateKit
@@ -145,5 +145,19 @@ internal static class CharaTemplateKit
         card.OnCreate();
         rect.SceneObject.SetActive(true);
         return card;
+    }
+
+    /// <summary>A canvas of its own under a detail view, sorted above or below the view's other canvas.</summary>
+    public static Canvas RootCanvas(SceneObject parent, string name, int sortingOrder)
+    {
+        var obj = SceneObject.Create<RectTransform>(name);
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        canvas.OverrideSorting = true;
+        var scaler = obj.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(UIManager.BASE_WIDTH, UIManager.BASE_HEIGHT);
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        return canvas;
     }
 }
