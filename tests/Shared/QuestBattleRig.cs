@@ -10,6 +10,7 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.Features.Event;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Story;

@@ -228,7 +228,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         // player without one (a new account once its own moved away), who must still be asked.
         if (!TutorialManager.IsPlayerEnteredName())
         {
-            TutorialManager.Instance.SaveKPILog(FeatureEntries.KPI_LOG_ID_PLAYER_NAME_INPUT, false);
+            TutorialManager.Instance.SaveKPILog(TutorialManager.KPI_LOG_ID_PLAYER_NAME_INPUT, false);
         }
 
         while (GameDataManager.Instance?.player is null)

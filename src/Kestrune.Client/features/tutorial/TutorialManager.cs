@@ -28,6 +28,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     public const string PREFS_AGREEMENT_PASSED = KestruneConstants.PREFS_AGREEMENT_PASSED;
     public const string PREFS_REMIND_AGREEMENT_PASSED = KestruneConstants.PREFS_AGREEMENT_PASSED_REMIND;
 
+    public const int KPI_LOG_ID_PLAYER_NAME_INPUT = 120;
     public const int KPI_LOG_ID_GENERIC2 = 420;
     public const int KPI_LOG_ID_STAGE_SELECT_TIPS = 630;
 

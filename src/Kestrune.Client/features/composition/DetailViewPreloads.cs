@@ -1,7 +1,7 @@
 using Kestrune.UI.Utility;
 using Kestrune.UI.Modal;
 
-namespace Kestrune.Features;
+namespace Kestrune.Features.Composition;
 
 /// <summary>The detail launchers' preloads through the character and weapon detail views.</summary>
 public sealed class DetailViewPreloads : IDetailPreloads

@@ -6,7 +6,7 @@ using Kestrune.Features.Tutorial;
 using Kestrune.Protocol.Api;
 using Kestrune.UI;
 
-namespace Kestrune.Features;
+namespace Kestrune.Features.Composition;
 
 /// <summary>The battle's ways out through the scene router, the story index and the tutorial.</summary>
 public sealed class FeatureBattleRoutes : IBattleRoutes

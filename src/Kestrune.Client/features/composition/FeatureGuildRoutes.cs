@@ -5,7 +5,7 @@ using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Features;
+namespace Kestrune.Features.Composition;
 
 /// <summary>The game's answers to the guild screens: a member's profile is the home screen's profile dialog; the report goes to attribution.</summary>
 public sealed class FeatureGuildRoutes : IGuildRoutes

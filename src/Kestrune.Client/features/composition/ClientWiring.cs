@@ -20,7 +20,7 @@ using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.UI.Common;
 
-namespace Kestrune.Features;
+namespace Kestrune.Features.Composition;
 
 /// <summary>
 /// Gives the lower floors what they ask of the code above them. Lower floors never name a higher one, so

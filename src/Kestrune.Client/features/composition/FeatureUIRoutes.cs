@@ -2,7 +2,7 @@ using Kestrune.Features.Tutorial;
 using Kestrune.Shell;
 using Kestrune.UI;
 
-namespace Kestrune.Features;
+namespace Kestrune.Features.Composition;
 
 /// <summary>The game's answers to the toolkit's screens: restarts through the game's main, scenes through the router.</summary>
 public sealed class FeatureUIRoutes : IUIRoutes

@@ -11,7 +11,7 @@ using Kestrune.Field.Overlay;
 using Kestrune.Shell;
 using Kestrune.Support;
 
-namespace Kestrune.Features;
+namespace Kestrune.Features.Composition;
 
 /// <summary>The features as the shell asks for them: the scene router and the features' own managers.</summary>
 public sealed class FeatureEntries : IGameFeatures
@@ -88,8 +88,6 @@ public sealed class FeatureEntries : IGameFeatures
         ("battle camera", MapCamera.Restart),
     ];
 
-    public const int KPI_LOG_ID_PLAYER_NAME_INPUT = 120;
-
     public void InitializeScenarioEngine() => ScenarioEngine.Instance.Initialize();
 
     public void ChangeScene(Kestrune.UI.SceneType type, bool forceFade) => SceneChangeUtility.ChangeScene(type, forceFade);
@@ -122,7 +120,7 @@ public sealed class FeatureEntries : IGameFeatures
 
     public void SetPlayerEnteredName() => TutorialManager.SetPlayerEnteredName();
 
-    public void SaveNameInputProgressPoint() => TutorialManager.Instance.SaveKPILog(KPI_LOG_ID_PLAYER_NAME_INPUT, false);
+    public void SaveNameInputProgressPoint() => TutorialManager.Instance.SaveKPILog(TutorialManager.KPI_LOG_ID_PLAYER_NAME_INPUT, false);
 
     public void SetHomeBackground(string bgAssetName) => Home3DManager.Instance.bgName = bgAssetName;
 

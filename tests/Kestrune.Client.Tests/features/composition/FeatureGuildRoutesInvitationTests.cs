@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.GameData;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.Features.Multiplay;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -15,7 +16,7 @@ using Kestrune.UI;
 using Kestrune.UI.Widgets;
 using Kestrune.UI.Utility;
 
-namespace Kestrune.Client.Tests.Features;
+namespace Kestrune.Client.Tests.Features.Composition;
 
 // A room invitation tapped in the guild chat, against the real local server during the first raid phase: a raid
 // invitation reads the raid state first and searches the raid rooms only while the phase runs and a life is left;

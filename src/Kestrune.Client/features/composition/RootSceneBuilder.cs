@@ -10,7 +10,7 @@ using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
 using Kestrune.UI.Utility;
 
-namespace Kestrune.Features;
+namespace Kestrune.Features.Composition;
 
 /// <summary>
 /// Builds scene 0: the UI root "UIContainer", the scene manager with its shared views, the UI event queue,

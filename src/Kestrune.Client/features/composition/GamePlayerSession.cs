@@ -2,7 +2,7 @@ using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Shell;
 
-namespace Kestrune.Features;
+namespace Kestrune.Features.Composition;
 
 /// <summary>The player session of the running game: the root's signed-in user and the story index of this engine.</summary>
 public sealed class GamePlayerSession : IPlayerSession
