@@ -87,7 +87,7 @@ internal sealed class QuestBattleRig
         Kestrune.Features.Guild.GuildProfileController.Register(engine.Templates);
         Kestrune.Features.Guild.GuildRankingController.Register(engine.Templates);
         Kestrune.Features.GuildBattle.GuildBattleHomeController.Register(engine.Templates);
-        Kestrune.Features.GuildBattle.GuildRankingResultController.Register(engine.Templates);
+        Kestrune.Features.Guild.GuildRankingResultController.Register(engine.Templates);
         _ = new SceneObject(UIManager.ContainerName);
         new SceneObject(RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
         new SceneObject(RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();

@@ -4,7 +4,6 @@ using Kestrune.Features.Character;
 using Kestrune.Features.Event;
 using Kestrune.Features.Gacha;
 using Kestrune.Features.Guild;
-using Kestrune.Features.GuildBattle;
 using Kestrune.Features.Gve;
 using Kestrune.Features.Home;
 using Kestrune.Features.Multiplay;
@@ -166,10 +165,22 @@ public static class SceneChangeUtility
     }
 
     /// <summary>No duration, through the overlay.</summary>
-    public static void ChangeExPerformanceScene() => GameSceneManager.Instance?.Fade(Opening.OpeningPerformanceScene.Create(), 0f, false);
+    public static void ChangeExPerformanceScene()
+    {
+        if (Build(FeatureScenes.Current.exPerformance, "opening performance") is { } scene)
+        {
+            GameSceneManager.Instance?.Fade(scene, 0f, false);
+        }
+    }
 
     /// <summary><paramref name="afterBattle"/> is not used.</summary>
-    public static void ChangeGuildBattleHomeScene(bool afterBattle, bool forceFade) => Fade(GuildBattleHomeScene.Create(), forceFade);
+    public static void ChangeGuildBattleHomeScene(bool afterBattle, bool forceFade)
+    {
+        if (Build(FeatureScenes.Current.guildBattleHome, "guild battle home") is { } scene)
+        {
+            Fade(scene, forceFade);
+        }
+    }
 
     public static void ChangeTitleInScene() => Fade(TitleInScene.Create(), false);
 
@@ -191,6 +202,16 @@ public static class SceneChangeUtility
     public static void ChangeMultiGveTestLobbyScene(bool forceFade) => FadeDeveloperScene(DeveloperScenes.Current.multiGveTestLobby, forceFade);
 
     // Only a developer build has these scenes; elsewhere the change is refused with a warning.
+    private static IBaseScene? Build(Func<IBaseScene>? create, string name)
+    {
+        if (create is null)
+        {
+            Debug.LogWarning("SceneChangeUtility: no " + name + " scene is wired in this engine");
+        }
+
+        return create?.Invoke();
+    }
+
     private static void FadeDeveloperScene(Func<IBaseScene>? create, bool forceFade)
     {
         if (create is null)
@@ -242,6 +263,7 @@ public static class SceneChangeUtility
         entryParam = masterItemId;
         var scene = SelectTicketExchangeScene.Create();
         scene.initialMasterSelectTicketId = masterItemId;
+        scene.onSelectLineup = (ticket, lineupId) => ChangeSelectTicketPerformanceScene(ticket, lineupId, true);
         Fade(scene, forceFade);
     }
 

@@ -52,7 +52,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Guild.GuildProfileController.Register(templates);
         Kestrune.Features.Guild.GuildRankingController.Register(templates);
         Kestrune.Features.GuildBattle.GuildBattleHomeController.Register(templates);
-        Kestrune.Features.GuildBattle.GuildRankingResultController.Register(templates);
+        Kestrune.Features.Guild.GuildRankingResultController.Register(templates);
         Kestrune.Features.Home.LoginBonusController.Register(templates);
         Kestrune.Features.Character.CharaDetailController.Register(templates);
         Kestrune.Features.Weapons.WeaponDetailController.Register(templates);

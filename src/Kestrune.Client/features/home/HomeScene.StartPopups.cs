@@ -2,7 +2,7 @@ using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Rendering;
-using Kestrune.Features.GuildBattle;
+using Kestrune.Features.Guild;
 using Kestrune.Features.Gve;
 using Kestrune.Features.Shop;
 using Kestrune.Features.Tutorial;

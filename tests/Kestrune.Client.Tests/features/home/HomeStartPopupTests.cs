@@ -1,7 +1,7 @@
 using Kestrune.Assets;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Features.GuildBattle;
+using Kestrune.Features.Guild;
 using Kestrune.Features.Gve;
 using Kestrune.Features.Home;
 using Kestrune.Features.Shop;

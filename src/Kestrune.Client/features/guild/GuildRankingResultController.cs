@@ -7,7 +7,6 @@ using Kestrune.Engine.Routines;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Guild;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Sound;
@@ -16,7 +15,7 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Features.GuildBattle;
+namespace Kestrune.Features.Guild;
 
 /// <summary>
 /// The view "guildRankingResult": the guild's final place of the week with its name, rank icon and up to three

@@ -1,12 +1,11 @@
 using System.Collections;
 using Kestrune.Engine.Routines;
-using Kestrune.Features.Guild;
 using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Features.GuildBattle;
+namespace Kestrune.Features.Guild;
 
 /// <summary>
 /// The weekly guild result of home's start notices: it asks for the result and, when there is a reward for a
