@@ -14,6 +14,12 @@ public sealed class FeatureScenes
 
     public Func<IBaseScene>? guildBattleHome { get; set; }
 
+    /// <summary>The co-op home for an episode (or none) and a room to join (or none).</summary>
+    public Func<int?, string?, IBaseScene>? multiplayHome { get; set; }
+
+    /// <summary>The raid portal after an episode (-1 for none) with its points and retirement, and a room to join (or none).</summary>
+    public Func<int, int, bool, string?, IBaseScene>? multiGvePortal { get; set; }
+
     /// <summary>The running engine's table, made on first use.</summary>
     public static FeatureScenes Current => EngineServices.State<FeatureScenes>();
 }

@@ -4,9 +4,7 @@ using Kestrune.Features.Character;
 using Kestrune.Features.Event;
 using Kestrune.Features.Gacha;
 using Kestrune.Features.Guild;
-using Kestrune.Features.Gve;
 using Kestrune.Features.Home;
-using Kestrune.Features.Multiplay;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Quest.Expeditions;
 using Kestrune.Features.Shop;
@@ -229,18 +227,11 @@ public static class SceneChangeUtility
 
     public static void ChangeMultiplayHomeScene(BattleInfo? info, bool forceFade, string? multiRoomName)
     {
-        var scene = MultiplayHomeScene.Create();
-        if (info?.masterStoryEpisode is { } episode)
+        var create = FeatureScenes.Current.multiplayHome;
+        if (Build(create is null ? null : () => create(info?.masterStoryEpisode?.id, multiRoomName), "co-op home") is { } scene)
         {
-            scene.Setup(episode.id);
+            Fade(scene, forceFade);
         }
-
-        if (multiRoomName is not null)
-        {
-            scene.SetupRoomId(multiRoomName);
-        }
-
-        Fade(scene, forceFade);
     }
 
     public static void ChangeMultiGvePortalScene(bool forceFade, string? multiRoomName) =>
@@ -248,14 +239,11 @@ public static class SceneChangeUtility
 
     public static void ChangeMultiGvePortalScene(BattleInfo? info, int point, bool isRetire, bool forceFade, string? multiRoomName)
     {
-        var scene = MultiGvePortalScene.Create();
-        scene.Setup(info?.masterStoryEpisode?.id ?? -1, point, isRetire);
-        if (multiRoomName is not null)
+        var create = FeatureScenes.Current.multiGvePortal;
+        if (Build(create is null ? null : () => create(info?.masterStoryEpisode?.id ?? -1, point, isRetire, multiRoomName), "raid portal") is { } scene)
         {
-            scene.SetupRoomId(multiRoomName);
+            Fade(scene, forceFade);
         }
-
-        Fade(scene, forceFade);
     }
 
     public static void ChangeSelectTicketExchangeScene(int masterItemId, bool forceFade)

@@ -37,9 +37,8 @@ public static class ClientWiring
     {
         ArgumentNullException.ThrowIfNull(engine);
         var services = engine.Services;
-        var scenes = services.GetOrCreate<FeatureScenes>();
-        scenes.exPerformance = Opening.OpeningPerformanceScene.Create;
-        scenes.guildBattleHome = GuildBattle.GuildBattleHomeScene.Create;
+        FeatureSceneBuilders.Register(services.GetOrCreate<FeatureScenes>());
+        services.Set<Home.IHomeRaidNotices>(new Gve.MultiGveHomeNotices());
         services.Set<IPluginMasterTarget>(new SimulationPluginMaster(engine));
         services.Set<Kestrune.Battle.Hud.IBattleTutorialGates>(new TutorialBattleGates());
         services.Set<IPlayerSession>(new GamePlayerSession());

@@ -10,6 +10,7 @@ using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using static Kestrune.Features.Multiplay.UI.MultiplayTemplateKit;

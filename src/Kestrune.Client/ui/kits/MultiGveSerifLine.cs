@@ -7,7 +7,7 @@ using Kestrune.Engine.UI.Layout;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Features.Gve;
+namespace Kestrune.UI.Kits;
 
 /// <summary>
 /// The raid's one-line comment in its clipping window, as the home banner and the portal's situation panel show
