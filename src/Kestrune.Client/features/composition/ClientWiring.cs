@@ -39,6 +39,7 @@ public static class ClientWiring
         var services = engine.Services;
         FeatureSceneBuilders.Register(services.GetOrCreate<FeatureScenes>());
         services.Set<Home.IHomeRaidNotices>(new Gve.MultiGveHomeNotices());
+        services.Set<Common.ITutorialTips>(new Tutorial.TutorialFeatureTips());
         services.Set<IPluginMasterTarget>(new SimulationPluginMaster(engine));
         services.Set<Kestrune.Battle.Hud.IBattleTutorialGates>(new TutorialBattleGates());
         services.Set<IPlayerSession>(new GamePlayerSession());
