@@ -4,8 +4,9 @@ using Kestrune.UI;
 namespace Kestrune.Features;
 
 /// <summary>
-/// The scenes of features that the scene changer opens without naming them, so that those features may sit above
-/// it. The client's wiring fills this in for each engine; a change to a scene left empty does nothing.
+/// The scenes that the scene changer opens without naming them, so that what builds them may sit above it: the
+/// features' own, which the client's wiring fills in for each engine, and the developer lobbies, which only a
+/// developer build's tools fill in. A change to a scene left empty does nothing.
 /// </summary>
 public sealed class FeatureScenes
 {
@@ -19,6 +20,10 @@ public sealed class FeatureScenes
 
     /// <summary>The raid portal after an episode (-1 for none) with its points and retirement, and a room to join (or none).</summary>
     public Func<int, int, bool, string?, IBaseScene>? multiGvePortal { get; set; }
+
+    public Func<IBaseScene>? lobby { get; set; }
+
+    public Func<IBaseScene>? multiGveTestLobby { get; set; }
 
     /// <summary>The running engine's table, made on first use.</summary>
     public static FeatureScenes Current => EngineServices.State<FeatureScenes>();

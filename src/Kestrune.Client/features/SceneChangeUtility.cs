@@ -195,30 +195,26 @@ public static class SceneChangeUtility
 
     public static void ChangeAssetDownloadScene(bool forceFade) => Fade(AssetDownloadScene.Create(), forceFade);
 
-    public static void ChangeLobbyScene(bool forceFade) => FadeDeveloperScene(DeveloperScenes.Current.lobby, forceFade);
+    public static void ChangeLobbyScene(bool forceFade) => FadeDeveloperScene(FeatureScenes.Current.lobby, forceFade);
 
-    public static void ChangeMultiGveTestLobbyScene(bool forceFade) => FadeDeveloperScene(DeveloperScenes.Current.multiGveTestLobby, forceFade);
+    public static void ChangeMultiGveTestLobbyScene(bool forceFade) => FadeDeveloperScene(FeatureScenes.Current.multiGveTestLobby, forceFade);
 
-    // Only a developer build has these scenes; elsewhere the change is refused with a warning.
-    private static IBaseScene? Build(Func<IBaseScene>? create, string name)
-    {
-        if (create is null)
-        {
-            Debug.LogWarning("SceneChangeUtility: no " + name + " scene is wired in this engine");
-        }
-
-        return create?.Invoke();
-    }
+    // A scene nothing wired is refused with a warning, as the developer lobbies are outside a developer build.
+    private static IBaseScene? Build(Func<IBaseScene>? create, string name) =>
+        create?.Invoke() ?? Missing("no " + name + " scene is wired in this engine");
 
     private static void FadeDeveloperScene(Func<IBaseScene>? create, bool forceFade)
     {
-        if (create is null)
+        if ((create?.Invoke() ?? Missing("this build has no developer lobby")) is { } scene)
         {
-            Debug.LogWarning("SceneChangeUtility: this build has no developer lobby");
-            return;
+            Fade(scene, forceFade);
         }
+    }
 
-        Fade(create(), forceFade);
+    private static IBaseScene? Missing(string what)
+    {
+        Debug.LogWarning("SceneChangeUtility: " + what);
+        return null;
     }
 
     public static void ChangeMultiplayHomeScene(string? multiRoomName) => ChangeMultiplayHomeScene(null, false, multiRoomName);
