@@ -14,6 +14,7 @@ using Kestrune.Features.Composition;
 using Kestrune.Features.Event;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Story;
+using Kestrune.Features.Tutorial;
 using Kestrune.Field;
 using Kestrune.Field.Overlay;
 using Kestrune.Field.Presentation;

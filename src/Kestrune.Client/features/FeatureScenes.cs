@@ -15,6 +15,9 @@ public sealed class FeatureScenes
 
     public Func<IBaseScene>? guildBattleHome { get; set; }
 
+    /// <summary>The event quests, with an episode to preselect (or none).</summary>
+    public Func<int?, IBaseScene>? eventQuest { get; set; }
+
     /// <summary>The co-op home for an episode (or none) and a room to join (or none).</summary>
     public Func<int?, string?, IBaseScene>? multiplayHome { get; set; }
 

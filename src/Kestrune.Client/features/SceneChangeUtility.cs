@@ -1,7 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Features.Character;
-using Kestrune.Features.Event;
 using Kestrune.Features.Gacha;
 using Kestrune.Features.Guild;
 using Kestrune.Features.Home;
@@ -124,13 +123,12 @@ public static class SceneChangeUtility
             return;
         }
 
-        var scene = EventQuestScene.Create();
-        if (info?.masterStoryEpisode is { } episode && !IsFinishedOneTimeEvent(episode))
+        var episode = info?.masterStoryEpisode is { } shown && !IsFinishedOneTimeEvent(shown) ? shown.id : (int?)null;
+        var create = FeatureScenes.Current.eventQuest;
+        if (Build(create is null ? null : () => create(episode), "event quest") is { } scene)
         {
-            scene.Setup(episode.id);
+            Fade(scene, forceFade);
         }
-
-        Fade(scene, forceFade);
     }
 
     public static void ChangeQuestMapScene(bool forceFade) => ChangeQuestMapScene(null, forceFade);

@@ -196,7 +196,7 @@ public class FloorTests
     private static readonly string[] StandingNestedCircles =
     [
         "battle, battle/hud, battle/performance, battle/result",
-        "features, features/character, features/event, features/gacha, features/home, features/quest, features/story, features/tutorial",
+        "features, features/character, features/gacha, features/home, features/quest, features/story, features/tutorial",
         "field, field/effects, field/mesh, field/models, field/objects, field/presentation",
     ];
 

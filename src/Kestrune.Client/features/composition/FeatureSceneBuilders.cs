@@ -12,8 +12,20 @@ public static class FeatureSceneBuilders
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.exPerformance = Opening.OpeningPerformanceScene.Create;
         scenes.guildBattleHome = GuildBattle.GuildBattleHomeScene.Create;
+        scenes.eventQuest = EventQuest;
         scenes.multiplayHome = MultiplayHome;
         scenes.multiGvePortal = MultiGvePortal;
+    }
+
+    public static IBaseScene EventQuest(int? masterStoryEpisodeId)
+    {
+        var scene = Event.EventQuestScene.Create();
+        if (masterStoryEpisodeId is { } id)
+        {
+            scene.Setup(id);
+        }
+
+        return scene;
     }
 
     public static IBaseScene MultiplayHome(int? masterStoryEpisodeId, string? multiRoomName)

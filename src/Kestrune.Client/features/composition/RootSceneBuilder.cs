@@ -59,7 +59,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Quest.BattleDeckSelectController.Register(templates);
         Kestrune.Features.Quest.HelperListController.Register(templates);
         Kestrune.Features.Event.EventQuestController.Register(templates);
-        Kestrune.Features.Event.EventMaskController.Register(templates);
+        Kestrune.Features.Tutorial.EventMaskController.Register(templates);
         Kestrune.Features.Tutorial.TutorialFrameController.Register(templates);
         FieldObjectUITemplates.Register(templates);
         Kestrune.Features.Story.StoryTemplates.Register(templates);

@@ -1,5 +1,4 @@
 using Kestrune.Battle;
-using Kestrune.Features.Event;
 using Kestrune.Features.Home;
 using Kestrune.Features.Home.Account;
 using Kestrune.Features.Quest.Expeditions;
@@ -111,7 +110,7 @@ public sealed class PostBattleNotices
         !TutorialManager.IsTutorialStage(masterEpisodeId) && PartTypeOf(masterEpisodeId) == partType;
 
     public static bool IsEventQuest(int masterEpisodeId) =>
-        !TutorialManager.IsTutorialStage(masterEpisodeId) && PartTypeOf(masterEpisodeId) is { } type && EventQuestController.IsEventQuestType(type);
+        !TutorialManager.IsTutorialStage(masterEpisodeId) && PartTypeOf(masterEpisodeId) is { } type && StoryPart.IsEventQuestType(type);
 
     public static bool IsMultiplayQuest(int masterEpisodeId) => PartTypeOf(masterEpisodeId) is { } type && StoryPart.IsMultiplayType(type);
 

@@ -5,7 +5,7 @@ using Kestrune.Engine.UI;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Features.Event;
+namespace Kestrune.Features.Tutorial;
 
 /// <summary>
 /// The view "eventMask": a full-screen, see-through image with which a notice blocks touches while it runs. Its user
