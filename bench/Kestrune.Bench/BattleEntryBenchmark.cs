@@ -10,6 +10,7 @@ using Kestrune.Engine.Raylib;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Overlay;

@@ -476,7 +476,7 @@ public static class CoopWindowsRun
             if (_done.Contains("battle ended") && UIManager.isActive
                 && (UIManager.instance.GetView(BattleResultController.ViewName) is BattleResultController result
                     && (result.resultScore is { SceneObject.ActiveInHierarchy: true } || result.pages is BattleResultPages { Contribution.SceneObject.ActiveInHierarchy: true })
-                    || UIManager.instance.GetView(Kestrune.Features.Gve.UI.MultiGveBattleResultController.ViewName) is { SceneObject.ActiveInHierarchy: true })
+                    || UIManager.instance.GetView(Kestrune.Features.Gve.MultiGveBattleResultController.ViewName) is { SceneObject.ActiveInHierarchy: true })
                 && Once("result"))
             {
                 Say("result shown");

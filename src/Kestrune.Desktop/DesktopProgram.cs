@@ -9,6 +9,7 @@ using Kestrune.Engine.Persistence;
 using Kestrune.Engine.Raylib;
 using Kestrune.Engine.Timing;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.Support;
 
 namespace Kestrune.Desktop;

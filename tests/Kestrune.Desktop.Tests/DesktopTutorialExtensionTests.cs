@@ -7,7 +7,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Features.Home;
 using Kestrune.Features.Quest;
-using Kestrune.Features.Quest.Map;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Master;

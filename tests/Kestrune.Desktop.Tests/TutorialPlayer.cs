@@ -229,7 +229,7 @@ internal sealed class TutorialPlayer
             return;
         }
 
-        if (UIManager.instance.GetView(Kestrune.Features.Home.LoginBonus.LoginBonusController.ViewName) is Kestrune.Features.Home.LoginBonus.LoginBonusController { closed: false } bonus)
+        if (UIManager.instance.GetView(Kestrune.Features.Home.LoginBonusController.ViewName) is Kestrune.Features.Home.LoginBonusController { closed: false } bonus)
         {
             bonus.TapNext();
         }

@@ -10,9 +10,11 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.Features.Event;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Story;
+using Kestrune.Features.Tutorial;
 using Kestrune.Field;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
@@ -75,7 +77,7 @@ internal sealed class QuestBattleRig
         WeatherTemplates.Register(engine.Templates);
         BattleSceneTemplates.Register(engine.Templates);
         QuestMapController.Register(engine.Templates);
-        Kestrune.Features.Quest.Map.QuestMapTemplates.Register(engine.Templates);
+        Kestrune.Features.Quest.QuestMapTemplates.Register(engine.Templates);
         HelperListController.Register(engine.Templates);
         BattleDeckSelectController.Register(engine.Templates);
         EventQuestController.Register(engine.Templates);
@@ -87,7 +89,7 @@ internal sealed class QuestBattleRig
         Kestrune.Features.Guild.GuildProfileController.Register(engine.Templates);
         Kestrune.Features.Guild.GuildRankingController.Register(engine.Templates);
         Kestrune.Features.GuildBattle.GuildBattleHomeController.Register(engine.Templates);
-        Kestrune.Features.GuildBattle.GuildRankingResultController.Register(engine.Templates);
+        Kestrune.Features.Guild.GuildRankingResultController.Register(engine.Templates);
         _ = new SceneObject(UIManager.ContainerName);
         new SceneObject(RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
         new SceneObject(RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();
@@ -163,8 +165,8 @@ internal sealed class QuestBattleRig
     public void OpenQuestMap()
     {
         SceneChangeUtility.ChangeQuestMapScene(false);
-        Until(() => !Manager.IsChanging && Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.StoryMap } && UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName) is not null,
-            "the quest map did not open: " + (Manager.currentScene as QuestMapScene)?.CurrentState + " 3d " + (UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName) is null) + " assets " + AssetLoader.allAssetsReady + " story " + GameDataManager.Instance?.player?.story.isLoaded, 20);
+        Until(() => !Manager.IsChanging && Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.StoryMap } && UIManager.instance.GetView(Kestrune.Features.Quest.QuestMap3DController.ViewName) is not null,
+            "the quest map did not open: " + (Manager.currentScene as QuestMapScene)?.CurrentState + " 3d " + (UIManager.instance.GetView(Kestrune.Features.Quest.QuestMap3DController.ViewName) is null) + " assets " + AssetLoader.allAssetsReady + " story " + GameDataManager.Instance?.player?.story.isLoaded, 20);
     }
 
     /// <summary>The first playable main-story episode not cleared yet, as the map's stage list shows it.</summary>
@@ -256,7 +258,7 @@ internal sealed class QuestBattleRig
     /// won battle, the rewards of the cleared episode are closed first.</summary>
     public void ShowTheStageList(StoryEpisode.Element episode)
     {
-        var chapterMap = (Kestrune.Features.Quest.Map.QuestMap3DController)UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName)!;
+        var chapterMap = (Kestrune.Features.Quest.QuestMap3DController)UIManager.instance.GetView(Kestrune.Features.Quest.QuestMap3DController.ViewName)!;
         Until(() => chapterMap.mapSymbols.Values.Any(s => s.chapter?.masterStoryChapter.id == episode.masterStoryChapterId && s.plateItem?.button is not null), "the chapter has no plate", 20);
         // The plate is tapped on its name, where the player sees it, through the engine's input: the button's area
         // has to reach up there from the symbol's foot, where the map puts it.

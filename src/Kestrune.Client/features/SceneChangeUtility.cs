@@ -2,13 +2,9 @@ using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
 using Kestrune.Features.Character;
-using Kestrune.Features.Event;
 using Kestrune.Features.Gacha;
 using Kestrune.Features.Guild;
-using Kestrune.Features.GuildBattle;
-using Kestrune.Features.Gve;
 using Kestrune.Features.Home;
-using Kestrune.Features.Multiplay;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Quest.Expeditions;
 using Kestrune.Features.Shop;
@@ -128,13 +124,12 @@ public static class SceneChangeUtility
             return;
         }
 
-        var scene = EventQuestScene.Create();
-        if (info?.masterStoryEpisode is { } episode && !IsFinishedOneTimeEvent(episode))
+        var episode = info?.masterStoryEpisode is { } shown && !IsFinishedOneTimeEvent(shown) ? shown.id : (int?)null;
+        var create = FeatureScenes.Current.eventQuest;
+        if (Build(create is null ? null : () => create(episode), "event quest") is { } scene)
         {
-            scene.Setup(episode.id);
+            Fade(scene, forceFade);
         }
-
-        Fade(scene, forceFade);
     }
 
     public static void ChangeQuestMapScene(bool forceFade) => ChangeQuestMapScene(null, forceFade);
@@ -167,10 +162,22 @@ public static class SceneChangeUtility
     }
 
     /// <summary>No duration, through the overlay.</summary>
-    public static void ChangeExPerformanceScene() => GameSceneManager.Instance?.Fade(Opening.OpeningPerformanceScene.Create(), 0f, false);
+    public static void ChangeExPerformanceScene()
+    {
+        if (Build(FeatureScenes.Current.exPerformance, "opening performance") is { } scene)
+        {
+            GameSceneManager.Instance?.Fade(scene, 0f, false);
+        }
+    }
 
     /// <summary><paramref name="afterBattle"/> is not used.</summary>
-    public static void ChangeGuildBattleHomeScene(bool afterBattle, bool forceFade) => Fade(GuildBattleHomeScene.Create(), forceFade);
+    public static void ChangeGuildBattleHomeScene(bool afterBattle, bool forceFade)
+    {
+        if (Build(FeatureScenes.Current.guildBattleHome, "guild battle home") is { } scene)
+        {
+            Fade(scene, forceFade);
+        }
+    }
 
     public static void ChangeTitleInScene() => Fade(TitleInScene.Create(), false);
 
@@ -187,20 +194,26 @@ public static class SceneChangeUtility
 
     public static void ChangeAssetDownloadScene(bool forceFade) => Fade(AssetDownloadScene.Create(), forceFade);
 
-    public static void ChangeLobbyScene(bool forceFade) => FadeDeveloperScene(DeveloperScenes.Current.lobby, forceFade);
+    public static void ChangeLobbyScene(bool forceFade) => FadeDeveloperScene(FeatureScenes.Current.lobby, forceFade);
 
-    public static void ChangeMultiGveTestLobbyScene(bool forceFade) => FadeDeveloperScene(DeveloperScenes.Current.multiGveTestLobby, forceFade);
+    public static void ChangeMultiGveTestLobbyScene(bool forceFade) => FadeDeveloperScene(FeatureScenes.Current.multiGveTestLobby, forceFade);
 
-    // Only a developer build has these scenes; elsewhere the change is refused with a warning.
+    // A scene nothing wired is refused with a warning, as the developer lobbies are outside a developer build.
+    private static IBaseScene? Build(Func<IBaseScene>? create, string name) =>
+        create?.Invoke() ?? Missing("no " + name + " scene is wired in this engine");
+
     private static void FadeDeveloperScene(Func<IBaseScene>? create, bool forceFade)
     {
-        if (create is null)
+        if ((create?.Invoke() ?? Missing("this build has no developer lobby")) is { } scene)
         {
-            Debug.LogWarning("SceneChangeUtility: this build has no developer lobby");
-            return;
+            Fade(scene, forceFade);
         }
+    }
 
-        Fade(create(), forceFade);
+    private static IBaseScene? Missing(string what)
+    {
+        Debug.LogWarning("SceneChangeUtility: " + what);
+        return null;
     }
 
     public static void ChangeMultiplayHomeScene(string? multiRoomName) => ChangeMultiplayHomeScene(null, false, multiRoomName);
@@ -209,18 +222,11 @@ public static class SceneChangeUtility
 
     public static void ChangeMultiplayHomeScene(BattleInfo? info, bool forceFade, string? multiRoomName)
     {
-        var scene = MultiplayHomeScene.Create();
-        if (info?.masterStoryEpisode is { } episode)
+        var create = FeatureScenes.Current.multiplayHome;
+        if (Build(create is null ? null : () => create(info?.masterStoryEpisode?.id, multiRoomName), "co-op home") is { } scene)
         {
-            scene.Setup(episode.id);
+            Fade(scene, forceFade);
         }
-
-        if (multiRoomName is not null)
-        {
-            scene.SetupRoomId(multiRoomName);
-        }
-
-        Fade(scene, forceFade);
     }
 
     public static void ChangeMultiGvePortalScene(bool forceFade, string? multiRoomName) =>
@@ -228,14 +234,11 @@ public static class SceneChangeUtility
 
     public static void ChangeMultiGvePortalScene(BattleInfo? info, int point, bool isRetire, bool forceFade, string? multiRoomName)
     {
-        var scene = MultiGvePortalScene.Create();
-        scene.Setup(info?.masterStoryEpisode?.id ?? -1, point, isRetire);
-        if (multiRoomName is not null)
+        var create = FeatureScenes.Current.multiGvePortal;
+        if (Build(create is null ? null : () => create(info?.masterStoryEpisode?.id ?? -1, point, isRetire, multiRoomName), "raid portal") is { } scene)
         {
-            scene.SetupRoomId(multiRoomName);
+            Fade(scene, forceFade);
         }
-
-        Fade(scene, forceFade);
     }
 
     public static void ChangeSelectTicketExchangeScene(int masterItemId, bool forceFade)
@@ -243,6 +246,7 @@ public static class SceneChangeUtility
         entryParam = masterItemId;
         var scene = SelectTicketExchangeScene.Create();
         scene.initialMasterSelectTicketId = masterItemId;
+        scene.onSelectLineup = (ticket, lineupId) => ChangeSelectTicketPerformanceScene(ticket, lineupId, true);
         Fade(scene, forceFade);
     }
 

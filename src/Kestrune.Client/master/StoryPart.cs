@@ -36,6 +36,11 @@ public class StoryPart : MasterBase<StoryPart.Element>
     /// <summary>The co-op types: every day (16) and one weekday each, Monday to Sunday (17 to 23).</summary>
     public static bool IsMultiplayType(int type) => type is >= (int)StoryPartType.Multiplay and <= (int)StoryPartType.SundayMultiplay;
 
+    /// <summary>The event-quest types: events (daily and by weekday), energy events, side stories and one-time events.</summary>
+    public static bool IsEventQuestType(int type) => type is (int)StoryPartType.Event
+        or (>= (int)StoryPartType.MondayEvent and <= (int)StoryPartType.SundayEvent)
+        or (int)StoryPartType.EnergyEvent or (int)StoryPartType.SideStory or (int)StoryPartType.OneTimeEvent;
+
     public enum QuestModeDifficulty
     {
         None = 0,

@@ -5,6 +5,7 @@ using Kestrune.Engine.Input;
 using Kestrune.Engine.Persistence;
 using Kestrune.Engine.Timing;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.TestSupport;

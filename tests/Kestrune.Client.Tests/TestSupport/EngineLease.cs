@@ -1,6 +1,7 @@
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 
 namespace Kestrune.Client.Tests.TestSupport;
 

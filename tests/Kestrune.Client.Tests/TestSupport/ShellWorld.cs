@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.Shell;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Shell;

@@ -125,6 +125,38 @@ public sealed class SceneChangeUtilityTests : IDisposable
     public void ABlackFadeIsChosenOnlyForEnteringTheHomeBackground(SceneType current, SceneType next, bool expected) =>
         Assert.Equal(expected, SceneChangeUtility.ShouldFade(current, next));
 
+    [Fact]
+    public void AFeatureSceneTheEngineWasNotWiredWithIsNotEntered()
+    {
+        var home = new FakeScene(SceneType.Home);
+        world.Enter(home);
+        FeatureScenes.Current.guildBattleHome = null;
+        FeatureScenes.Current.exPerformance = null;
+
+        SceneChangeUtility.ChangeGuildBattleHomeScene(false, false);
+        SceneChangeUtility.ChangeExPerformanceScene();
+        world.RunChange();
+
+        Assert.Same(home, Manager.currentScene);
+    }
+
+    [Fact]
+    public void TheTicketExchangeGoesOnToThePerformanceOfTheChosenLineup()
+    {
+        using var tables = new Kestrune.Client.Tests.Master.LoadedTables();
+        tables.Load<MasterSelectTicketLineup>(new { id = 3, masterSelectTicketId = 7, groupId = 30, sortOrder = 1 });
+        tables.Load<MasterSelectTicketItem>(new { id = 1, groupId = 30, category = 1, targetId = 5 });
+        SceneChangeUtility.ChangeSelectTicketExchangeScene(7, false);
+        world.RunChange();
+        var exchange = Assert.IsType<SelectTicketExchangeScene>(Manager.currentScene);
+
+        exchange.onSelectLineup!(7, 3);
+        world.RunChange();
+
+        var performance = Assert.IsType<ExchangeItemPerformanceScene>(Manager.currentScene);
+        Assert.Equal((7, 3), (performance.initialMasterSelectTicketId, performance.lineupId));
+    }
+
     [Theory]
     [InlineData(false, GameSceneManager.TransitionType.AlphaFade)]
     [InlineData(true, GameSceneManager.TransitionType.BlackFade)]

@@ -50,7 +50,7 @@ internal sealed class ContractSession : IDisposable
     {
         Kestrune.UI.Utility.BuiltInViewTemplates.Register(engine.Templates);
         _ = new Kestrune.Engine.Core.SceneObject(Kestrune.UI.Widgets.UIManager.ContainerName);
-        new Kestrune.Engine.Core.SceneObject(Kestrune.Features.RootSceneBuilder.SceneManagerObjectName).AddComponent<Kestrune.Shell.GameSceneManager>();
+        new Kestrune.Engine.Core.SceneObject(Kestrune.Features.Composition.RootSceneBuilder.SceneManagerObjectName).AddComponent<Kestrune.Shell.GameSceneManager>();
     }));
 
     /// <summary>Changes to a bare scene of the home's type, over which a test opens its views.</summary>

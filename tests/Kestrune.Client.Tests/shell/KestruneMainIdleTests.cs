@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.DevTools.Composition;
+using Kestrune.Features.Composition;
 using Kestrune.Features.Opening;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Input;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Shell;
 using Kestrune.Support;

@@ -9,6 +9,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Logging;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.Features.Home;
 using Kestrune.Features.Story;
 using Kestrune.Field;

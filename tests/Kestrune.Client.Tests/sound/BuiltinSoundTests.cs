@@ -5,6 +5,7 @@ using Kestrune.Engine.Audio;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Events;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Shell;
 using Kestrune.Sound;

@@ -195,10 +195,7 @@ public class FloorTests
     // sub-folders above them in an order). None may be added or grow.
     private static readonly string[] StandingNestedCircles =
     [
-        "features, features/character, features/event, features/gacha, features/growth, features/guild, features/guildbattle, features/gve, features/home, features/multiplay, features/opening, features/quest, features/shop, features/story, features/tutorial, features/weapons",
-        "features/gve, features/gve/ui",
-        "features/home, features/home/loginbonus",
-        "features/quest, features/quest/expeditions, features/quest/map",
+        "features, features/character, features/gacha, features/home, features/quest, features/story, features/tutorial",
     ];
 
     [Fact]

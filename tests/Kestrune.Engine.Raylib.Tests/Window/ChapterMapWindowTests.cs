@@ -10,7 +10,6 @@ using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Features.Quest;
-using Kestrune.Features.Quest.Map;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;

@@ -5,7 +5,7 @@ using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Gve.UI;
+using Kestrune.Features.Gve;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;

@@ -7,7 +7,7 @@ using Kestrune.Engine.Hosting;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Home.LoginBonus;
+using Kestrune.Features.Home;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.UI;

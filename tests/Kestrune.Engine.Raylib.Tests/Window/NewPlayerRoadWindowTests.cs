@@ -12,7 +12,6 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Gacha;
 using Kestrune.Features.Quest;
-using Kestrune.Features.Quest.Map;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Master;

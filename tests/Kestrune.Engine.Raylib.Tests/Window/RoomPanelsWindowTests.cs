@@ -10,7 +10,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Character;
-using Kestrune.Features.Gve.UI;
+using Kestrune.Features.Gve;
 using Kestrune.Features.Multiplay.UI;
 using Kestrune.GameData;
 using Kestrune.Master;

@@ -162,7 +162,7 @@ public sealed class EventQuestTestViewWidget : Widget
         }
 
         Stage.LoadAssetBundlesOfStageInfo(quest.stageId);
-        StartRoutine(EventRankingDetailWidget.SetEnemyInfo(quest, rankingEnemyIcons, rankingBossLabels));
+        StartRoutine(EventRankingDetailWidget.SetEnemyInfo(Engine, quest, rankingEnemyIcons, rankingBossLabels));
     }
 
     /// <summary>The part's episodes that the story index knows, in ascending priority from the top.</summary>

@@ -1,6 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.Features.Home;
 using Kestrune.Shell;
 using Kestrune.UI;

@@ -3,6 +3,7 @@ using Kestrune.DevTools.Overlays;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.Support;
 
 namespace Kestrune.DevTools.Composition;

@@ -11,7 +11,7 @@ public static class TestLobbies
         ArgumentNullException.ThrowIfNull(engine);
         MultiplayTopController.Register(engine.Templates);
         MultiplayRoomController.Register(engine.Templates);
-        var scenes = engine.Services.GetOrCreate<DeveloperScenes>();
+        var scenes = engine.Services.GetOrCreate<FeatureScenes>();
         scenes.lobby = LobbyScene.Create;
         scenes.multiGveTestLobby = MultiGveTestLobby.Create;
     }

@@ -6,7 +6,7 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
-using static Kestrune.Features.Character.CharaTemplateKit;
+using static Kestrune.UI.Kits.CharaTemplateKit;
 
 namespace Kestrune.DevTools.SoundTest;
 

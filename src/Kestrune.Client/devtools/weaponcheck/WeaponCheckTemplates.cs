@@ -13,7 +13,7 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Widgets;
-using static Kestrune.Features.Character.CharaTemplateKit;
+using static Kestrune.UI.Kits.CharaTemplateKit;
 
 namespace Kestrune.DevTools.WeaponCheck;
 

@@ -9,6 +9,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
 

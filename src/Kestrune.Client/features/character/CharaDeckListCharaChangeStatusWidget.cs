@@ -7,6 +7,7 @@ using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 

@@ -6,6 +6,7 @@ using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Character;

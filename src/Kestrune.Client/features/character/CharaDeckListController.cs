@@ -7,6 +7,7 @@ using Kestrune.Engine.UI.Controls;
 using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Widgets;
 

@@ -5,6 +5,7 @@ using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.UI;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
@@ -26,7 +27,7 @@ public sealed partial class CharaDetailController
         root.AddComponent<CanvasGroup>();
         var view = root.AddComponent<CharaDetailController>();
 
-        view.bgCanvas = RootCanvas(root, "bgCanvas", (int)UICanvasSortOrder.CharaDetail - 1);
+        view.bgCanvas = CharaTemplateKit.RootCanvas(root, "bgCanvas", (int)UICanvasSortOrder.CharaDetail - 1);
         var bgRoot = view.bgCanvas.SceneObject;
         var bg = UITemplates.AddStretchedChild(bgRoot, "bgWidget").SceneObject;
         view.bgWidget = bg.AddComponent<CharaDetailBgWidget>();
@@ -37,7 +38,7 @@ public sealed partial class CharaDetailController
         view.auraParticle = CharaDetailLayout.Image(bgRoot, "auraParticle", new Vector2(440, 820), new Vector2(0, 20), new Rgba32(255, 220, 140, 22)).SceneObject;
         view.homeBase = CharaDetailLayout.Image(bgRoot, "homeBase", new Vector2(420, 46), new Vector2(0, -335), new Rgba32(10, 12, 20, 110)).SceneObject;
 
-        view.mainCanvas = RootCanvas(root, "mainCanvas", (int)UICanvasSortOrder.CharaDetail);
+        view.mainCanvas = CharaTemplateKit.RootCanvas(root, "mainCanvas", (int)UICanvasSortOrder.CharaDetail);
         var main = view.mainCanvas.SceneObject;
         var pinchRect = UITemplates.AddStretchedChild(main, "pinch");
         var catcher = pinchRect.SceneObject.AddComponent<UIImage>();
@@ -71,18 +72,5 @@ public sealed partial class CharaDetailController
 
         (view.switch2d3d, view.switchButtonLabel) = CharaDetailLayout.Button(main, "switch2d3d", new Vector2(150, 80), new Vector2(820, 420), CharaDetailLayout.TabOn, "2D", 34);
         return root;
-    }
-
-    internal static Canvas RootCanvas(SceneObject parent, string name, int sortingOrder)
-    {
-        var obj = SceneObject.Create<RectTransform>(name);
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var canvas = obj.AddComponent<Canvas>();
-        canvas.SortingOrder = sortingOrder;
-        canvas.OverrideSorting = true;
-        var scaler = obj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(UIManager.BASE_WIDTH, UIManager.BASE_HEIGHT);
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        return canvas;
     }
 }

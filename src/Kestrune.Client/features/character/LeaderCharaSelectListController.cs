@@ -6,6 +6,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
 using Kestrune.GameData;
 using Kestrune.UI;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;

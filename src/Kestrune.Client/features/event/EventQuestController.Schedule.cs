@@ -10,9 +10,7 @@ namespace Kestrune.Features.Event;
 /// </summary>
 public partial class EventQuestController
 {
-    public static bool IsEventQuestType(int storyPartType) => storyPartType is (int)StoryPart.StoryPartType.Event
-        or (>= (int)StoryPart.StoryPartType.MondayEvent and <= (int)StoryPart.StoryPartType.SundayEvent)
-        or (int)StoryPart.StoryPartType.EnergyEvent or (int)StoryPart.StoryPartType.SideStory or (int)StoryPart.StoryPartType.OneTimeEvent;
+    public static bool IsEventQuestType(int storyPartType) => StoryPart.IsEventQuestType(storyPartType);
 
     public static bool IsWeekdayType(int storyPartType) =>
         storyPartType is >= (int)StoryPart.StoryPartType.MondayEvent and <= (int)StoryPart.StoryPartType.SundayEvent;

@@ -133,17 +133,7 @@ public class EventQuestListWidget : Widget
     public static bool IsLimited(int masterStoryPartId) => !IsSideStory(masterStoryPartId) && !IsEnergy(masterStoryPartId);
 
     /// <summary>The story part is a one-time event part and one of its episodes is playable and done.</summary>
-    public static bool HasClearedEpisodeInOneTimeEvent(int masterStoryPartId)
-    {
-        if (MasterStoryPart.Get(masterStoryPartId) is not { type: (int)StoryPart.StoryPartType.OneTimeEvent })
-        {
-            return false;
-        }
-
-        return MasterStoryChapter.GetByMasterStoryPartId(masterStoryPartId)
-            .SelectMany(c => MasterStoryEpisode.GetByMasterStoryChapterId(c.id))
-            .Any(e => StoryUtility.Instance.GetEpisodeDataById(e.id) is { } record && record.IsPlayable() && record.IsDone());
-    }
+    public static bool HasClearedEpisodeInOneTimeEvent(int masterStoryPartId) => StoryUtility.HasClearedEpisodeInOneTimeEvent(masterStoryPartId);
 
     protected override void Update() =>
         UIEventQuestQuestItem.RefreshTimeLeft(questItemList, ref lastUpdateTime, (float)Engine.Time.RealtimeSinceStartup, UPDATE_INTERVAL);

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Kestrune.Assets;
 using Kestrune.Battle;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.UI;
@@ -282,7 +281,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
             yield break;
         }
 
-        yield return QuestMapScene.PlayBattleCry(info);
+        yield return QuestMapScene.PlayBattleCry(Engine, info);
         scenes?.PlayUnderCommunication(true);
         if (info.skipStory || info.isDebugMode || DebugSettingData.Instance.skipStoryboard)
         {
@@ -489,7 +488,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
         cameraUI = null;
     }
 
-    private static double RealTime => GameEngine.Current.Time.RealtimeSinceStartup;
+    private double RealTime => Engine.Time.RealtimeSinceStartup;
 
     private static bool AssetsReady => AssetLoader.Instance is not { canLoading: true } || AssetLoader.allAssetsReady;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.UI;
@@ -97,7 +96,7 @@ public class EventRankingDetailWidget : Widget
         {
             StageDetailSource.Of(Engine).LoadStageInfo(quest.stageId);
             StopRoutine(enemyRoutine);
-            enemyRoutine = StartRoutine(SetEnemyInfo(quest, enemyIcons, bossLabels));
+            enemyRoutine = StartRoutine(SetEnemyInfo(Engine, quest, enemyIcons, bossLabels));
         }
 
         Bind(difficultyPlus, OnDifficultyPlus, OnDifficultyTenPlus);
@@ -183,8 +182,9 @@ public class EventRankingDetailWidget : Widget
     }
 
     /// <summary>The same enemy fill as the stage detail, over the given slots, once the stage's bundles are in.</summary>
-    public static IEnumerator SetEnemyInfo(Kestrune.Master.Quest.Element quest, CommonIconWidget[] icons, SceneObject[] labels)
+    public static IEnumerator SetEnemyInfo(IEngine engine, Kestrune.Master.Quest.Element quest, CommonIconWidget[] icons, SceneObject[] labels)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(quest);
         ArgumentNullException.ThrowIfNull(icons);
         ArgumentNullException.ThrowIfNull(labels);
@@ -198,7 +198,7 @@ public class EventRankingDetailWidget : Widget
             label.SetActive(false);
         }
 
-        var source = StageDetailSource.Of(GameEngine.Current);
+        var source = StageDetailSource.Of(engine);
         while (!source.IsStageInfoReady())
         {
             yield return null;

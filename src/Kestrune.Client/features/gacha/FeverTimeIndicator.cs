@@ -8,7 +8,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
-using static Kestrune.Features.Character.CharaTemplateKit;
+using static Kestrune.UI.Kits.CharaTemplateKit;
 using ScratchData = Kestrune.GameData.Gacha.ScratchData;
 
 namespace Kestrune.Features.Gacha;

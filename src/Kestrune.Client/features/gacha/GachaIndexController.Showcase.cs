@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
@@ -102,7 +101,7 @@ public sealed partial class GachaIndexController
     {
         if (root3D is not null && EngineObject.Exists(root3D))
         {
-            GameEngine.Current.Destroy(root3D);
+            root3D.Engine.Destroy(root3D);
         }
 
         root3D = null;
@@ -205,7 +204,7 @@ public sealed partial class GachaIndexController
     {
         if (root3D is not null && EngineObject.Exists(root3D))
         {
-            GameEngine.Current.Destroy(root3D);
+            root3D.Engine.Destroy(root3D);
         }
 
         root3D = new SceneObject("root3D");

@@ -24,7 +24,7 @@ using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
-using static Kestrune.Features.Character.CharaTemplateKit;
+using static Kestrune.UI.Kits.CharaTemplateKit;
 using Result = Kestrune.GameData.Gacha.Result;
 
 namespace Kestrune.Features.Gacha;

@@ -12,7 +12,7 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
-using static Kestrune.Features.Character.CharaTemplateKit;
+using static Kestrune.UI.Kits.CharaTemplateKit;
 using Result = Kestrune.GameData.Gacha.Result;
 
 namespace Kestrune.Features.Gacha;

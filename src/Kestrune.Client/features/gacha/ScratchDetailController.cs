@@ -22,7 +22,7 @@ using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
-using static Kestrune.Features.Character.CharaTemplateKit;
+using static Kestrune.UI.Kits.CharaTemplateKit;
 using ScratchData = Kestrune.GameData.Gacha.ScratchData;
 using ScratchResponse = Kestrune.Net.Api.GachaScratch.Response;
 using ScratchSlot = Kestrune.GameData.Gacha.ScratchData.ScratchSlot;

@@ -7,7 +7,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Text;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
-using CharaKit = Kestrune.Features.Character.CharaTemplateKit;
+using CharaKit = Kestrune.UI.Kits.CharaTemplateKit;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Growth;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kestrune.Features.Tutorial;
+using Kestrune.Features.Common;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Shell;
@@ -38,7 +38,7 @@ public sealed partial class CharaUpgradeController
         }
 
         var window = Large();
-        QueueTipsOnOpen(window, TutorialManager.TIPS_ID_CHARA_ACTIVE_SKILL_UPGRADE);
+        QueueTipsOnOpen(window, TutorialTips.CharaActiveSkillUpgrade);
         window?.SetCharaActiveSkillUpgradeConfirmMode(c, ExecuteEnhanceActiveSkill);
     }
 
@@ -65,7 +65,7 @@ public sealed partial class CharaUpgradeController
         }
 
         var window = Large();
-        QueueTipsOnOpen(window, TutorialManager.TIPS_ID_CHARA_PASSIVE_SKILL_UPGRADE);
+        QueueTipsOnOpen(window, TutorialTips.CharaPassiveSkillUpgrade);
         window?.SetCharaPassiveSkillUpgradeConfirmMode(c, EnhancePassiveSkill);
     }
 
@@ -79,9 +79,9 @@ public sealed partial class CharaUpgradeController
         }
 
         var window = Small();
-        if (window is not null && ShouldShowTips(TutorialManager.TIPS_ID_CHARA_AWAKENING))
+        if (window is not null && ShouldShowTips(TutorialTips.CharaAwakening))
         {
-            window.SetOnOpen(() => QueueTips(TutorialManager.TIPS_ID_CHARA_AWAKENING, null));
+            window.SetOnOpen(() => QueueTips(TutorialTips.CharaAwakening, null));
         }
 
         window?.SetLimitBreakSelectMode(c, parameter, item => Small()?.SetLimitBreakConfirmMode(c, parameter, item, () =>
@@ -195,9 +195,9 @@ public sealed partial class CharaUpgradeController
 
     public void ShowCharaEvolution()
     {
-        if (ShouldShowTips(TutorialManager.TIPS_ID_CHARA_EVOLVE))
+        if (ShouldShowTips(TutorialTips.CharaEvolve))
         {
-            QueueTips(TutorialManager.TIPS_ID_CHARA_EVOLVE, ShowCharaEvolutionConfirmWindow);
+            QueueTips(TutorialTips.CharaEvolve, ShowCharaEvolutionConfirmWindow);
             return;
         }
 
@@ -308,11 +308,15 @@ public sealed partial class CharaUpgradeController
         charaWidget.StartUpgradeAnimation(chara3D, false, OnFinish);
     }
 
-    private static bool ShouldShowTips(int tipsId) => TutorialManager.Instance.ShouldShowTips(tipsId);
+    private static bool ShouldShowTips(int tipsId) => TutorialTips.Current?.ShouldShowTips(tipsId) ?? false;
 
     private static void QueueTips(int tipsId, Action? onFinish)
     {
-        var tips = new TutorialTipsEvent(SceneType.CharacterDeck, tipsId, false);
+        if (TutorialTips.Current?.CreateTipsEvent(SceneType.CharacterDeck, tipsId, false) is not { } tips)
+        {
+            return;
+        }
+
         tips.SetOnFinish(onFinish);
         if (UIEventManager.Instance is { } events)
         {

@@ -13,7 +13,7 @@ using Kestrune.UI.Layers;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
-using CharaKit = Kestrune.Features.Character.CharaTemplateKit;
+using CharaKit = Kestrune.UI.Kits.CharaTemplateKit;
 using Kit = Kestrune.Features.Growth.GrowthTemplateKit;
 using Kestrune.UI.Modal;
 

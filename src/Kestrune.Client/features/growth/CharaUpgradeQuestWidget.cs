@@ -10,7 +10,7 @@ using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
 using ButtonSize = Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
-using CharaKit = Kestrune.Features.Character.CharaTemplateKit;
+using CharaKit = Kestrune.UI.Kits.CharaTemplateKit;
 
 namespace Kestrune.Features.Growth;
 

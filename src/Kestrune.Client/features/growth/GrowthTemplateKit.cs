@@ -9,7 +9,7 @@ using Kestrune.UI.Widgets;
 using ButtonSize = Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
-using static Kestrune.Features.Character.CharaTemplateKit;
+using static Kestrune.UI.Kits.CharaTemplateKit;
 
 namespace Kestrune.Features.Growth;
 

@@ -106,7 +106,7 @@ public sealed class GuildHomeController : KestruneViewController
     {
         if (player?.guildBattle is { masterStoryEpisodeId: not 0 })
         {
-            SceneChangeUtility.ChangeGuildBattleHomeScene(false, true);
+            GuildRoutes.Current?.OpenGuildBattleHome();
             return;
         }
 
@@ -128,12 +128,12 @@ public sealed class GuildHomeController : KestruneViewController
     /// <summary>A member sees the guild tips until the tutorial marks them seen; each such visit reports the join.</summary>
     public static void QueueJoinTips()
     {
-        if (!Tutorial.TutorialManager.Instance.ShouldShowTips(Tutorial.TutorialManager.TIPS_ID_GUILD_JOIN))
+        if (Common.TutorialTips.Current is not { } tips || !tips.ShouldShowTips(Common.TutorialTips.GuildJoin))
         {
             return;
         }
 
-        Kestrune.UI.Layers.UIEventManager.Instance?.Add(new Tutorial.TutorialTipsEvent(SceneType.Guild, Tutorial.TutorialManager.TIPS_ID_GUILD_JOIN, false), -1);
+        Kestrune.UI.Layers.UIEventManager.Instance?.Add(tips.CreateTipsEvent(SceneType.Guild, Common.TutorialTips.GuildJoin, false), -1);
         GuildRoutes.Current?.ReportGuildJoin();
     }
 

@@ -20,4 +20,7 @@ public interface IGuildRoutes
 
     /// <summary>Tells the attribution service that the player stands in a guild.</summary>
     void ReportGuildJoin();
+
+    /// <summary>The guild battle's home, from the guild home's battle button.</summary>
+    void OpenGuildBattleHome();
 }

@@ -37,7 +37,7 @@ public partial class GuildBattleHomeController
     {
         UITemplates.RegisterView(templates, ViewName, BuildTemplate);
         var map = UIManager.GetUIPath(GuildBattleMap3DController.ViewName);
-        templates.TryRegister(map, () => Kestrune.Features.Quest.Map.QuestMapTemplates.BuildView<GuildBattleMap3DController>(GuildBattleMap3DController.ViewName));
+        templates.TryRegister(map, () => Kestrune.Features.Quest.QuestMapTemplates.BuildView<GuildBattleMap3DController>(GuildBattleMap3DController.ViewName));
     }
 
     public static SceneObject BuildTemplate()

@@ -261,17 +261,17 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
 
         scenes.savedSceneInfo.sceneType = SceneType.GuildBattleHome;
         scenes.savedSceneInfo.masterStoryEpisodeId = episodeId;
-        scenes.StartRoutine(InternalStartGuildBattle(episodeId, useFade));
+        scenes.StartRoutine(InternalStartGuildBattle(scenes.Engine, episodeId, useFade));
     }
 
-    private static IEnumerator InternalStartGuildBattle(int episodeId, bool useFade)
+    private static IEnumerator InternalStartGuildBattle(IEngine engine, int episodeId, bool useFade)
     {
         var scenes = GameSceneManager.Instance;
         scenes?.GuardInput(true);
 
         // The difficulty is read again: the deck screens may have been open a while.
         var info = CreateBattleInfoOfGuildBattle(episodeId);
-        yield return QuestMapScene.PlayBattleCry(info);
+        yield return QuestMapScene.PlayBattleCry(engine, info);
         SceneChangeUtility.ChangeBattleScene(info, useFade);
         scenes?.GuardInput(false);
     }

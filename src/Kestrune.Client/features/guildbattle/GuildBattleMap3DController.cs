@@ -3,7 +3,6 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Tweens;
 using Kestrune.Features.Quest;
-using Kestrune.Features.Quest.Map;
 using Kestrune.GameData;
 using Kestrune.Master;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kestrune.Features.Gve.UI;
 using Kestrune.GameData;
 using Kestrune.Shell;
 using Kestrune.UI;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kestrune.Features.Gve.UI;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Layers;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 using Kestrune.Features.Event;
-using Kestrune.Features.Gve.UI;
 using Kestrune.Features.Multiplay;
 using Kestrune.GameData;
 using Kestrune.Master;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Kestrune.Battle;
 using Kestrune.Engine.Routines;
-using Kestrune.Features.Gve.UI;
 using Kestrune.Features.Home;
 using Kestrune.Features.Multiplay;
 using Kestrune.Features.Multiplay.UI;
@@ -285,7 +284,7 @@ public sealed partial class MultiGvePortalScene
 
     // The character brought calls out before the raid starts.
     protected override IEnumerator? BeforeBattleStart() =>
-        selectedCharacter?.masterObject is { } master ? QuestMapScene.PlayBattleCry(master.masterAssetId) : null;
+        selectedCharacter?.masterObject is { } master ? QuestMapScene.PlayBattleCry(Engine, master.masterAssetId) : null;
 
     public void StartMultiGveModeBattle(int masterStoryEpisodeId, int questId)
     {

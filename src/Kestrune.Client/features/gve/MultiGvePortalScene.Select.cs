@@ -1,4 +1,3 @@
-using Kestrune.Features.Gve.UI;
 using Kestrune.Features.Multiplay.UI;
 using Kestrune.GameData;
 using Kestrune.Net;

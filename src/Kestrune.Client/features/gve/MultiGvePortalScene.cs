@@ -3,7 +3,6 @@ using System.Globalization;
 using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Engine.Routines;
-using Kestrune.Features.Gve.UI;
 using Kestrune.Features.Home;
 using Kestrune.Features.Multiplay;
 using Kestrune.Features.Multiplay.UI;

@@ -1,5 +1,4 @@
 using Kestrune.Engine.Rendering;
-using Kestrune.Features.Home.LoginBonus;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using GameLoginBonus = Kestrune.GameData.LoginBonus;

@@ -29,7 +29,7 @@ public sealed class ModalWindowMComebackCampaignWidget : ModalWindowPartWidget
     {
         if (message is not null)
         {
-            message.Text = MasterText.Localize(LoginBonus.LoginBonusBaseWidget.ComebackDescriptionKey);
+            message.Text = MasterText.Localize(LoginBonusBaseWidget.ComebackDescriptionKey);
         }
 
         if (okButton?.button is { } button)

@@ -7,8 +7,8 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Event;
 using Kestrune.Features.Gacha;
+using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -76,7 +76,7 @@ public sealed class HomeEventBannerWidget : Widget
     public Func<int, int, bool>? validateGacha { get; set; }
 
     /// <summary>Whether the player has cleared the one-time event of a story part (its banner is then left out).</summary>
-    public Func<int, bool> hasClearedOneTimeEvent { get; set; } = EventQuestListWidget.HasClearedEpisodeInOneTimeEvent;
+    public Func<int, bool> hasClearedOneTimeEvent { get; set; } = StoryUtility.HasClearedEpisodeInOneTimeEvent;
 
     /// <summary>Asks the server for fresh gacha information and runs the action when it has arrived.</summary>
     public Action<Action> requestGachaInfo { get; set; } = static done =>

@@ -5,13 +5,12 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Layout;
-using Kestrune.Features.Gve;
-using Kestrune.Features.Gve.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
@@ -133,7 +132,7 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
 
     public void Initialize()
     {
-        if (MultiGveStoryManager.GetCurrentGveEvnet() is not { } gve)
+        if (MasterEventGve.GetRunningAt(ServerTime.now) is not { } gve)
         {
             UpdateTime();
             return;
@@ -214,7 +213,7 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
 
     public void UpdateTime()
     {
-        if (MultiGveStoryManager.GetCurrentGveEvnet() is not { } gve)
+        if (MasterEventGve.GetRunningAt(ServerTime.now) is not { } gve)
         {
             return;
         }

@@ -2,9 +2,7 @@ using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Rendering;
-using Kestrune.Features.GuildBattle;
-using Kestrune.Features.Gve;
-using Kestrune.Features.Home.LoginBonus;
+using Kestrune.Features.Guild;
 using Kestrune.Features.Shop;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
@@ -173,15 +171,18 @@ public sealed partial class HomeScene
     /// <summary>The GvE notices, once the start popups are in and the GvE answer has come.</summary>
     private IEnumerator AddGveNotices()
     {
-        popupEventList.Add(new MultiGveEventResultEvent(HomeFlag, null));
+        if (Engine.Services.Get<IHomeRaidNotices>() is not { } raid)
+        {
+            yield break;
+        }
+
+        popupEventList.Add(raid.CreateResultEvent(HomeFlag));
         if (!showGveBanner || currentGveEvent is not { } gve || GameDataManager.Instance?.player?.multiGveInfo is not { isNew: true })
         {
             yield break;
         }
 
-        // The notice tells the raid the story manager holds; until the portal has been opened it holds none.
-        MultiGveStoryManager.Instance.Initialize(gve.id);
-        popupEventList.Add(new MultiGveEventStartEvent(HomeFlag, null));
+        popupEventList.Add(raid.CreateStartEvent(HomeFlag, gve.id));
         LoadKnownBundles([UIUtility.GetMultiGveEventAssetBundlePath("multi_gve_event_" + gve.id)], AssetLoader.AssetType.None);
         while (!AssetsReady)
         {

@@ -110,7 +110,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         AskEntryQuestions();
         askedAhead = true;
         // The GvE banner's bundles too, when it will show: the entry would otherwise wait frames behind black for them.
-        var gve = Safe(Kestrune.Features.Gve.MultiGveStoryManager.GetCurrentGveEvnet);
+        var gve = Safe(RunningRaid);
         var gveShown = gve is not null && TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.MultiGveEvent);
         LoadKnownBundles(EntryBundles(ChooseEventHome(ServerTime.now), gveShown ? gve : null), AssetLoader.AssetType.None);
         LoadKnownBundles(PreloadBundles(), AssetLoader.AssetType.NoBattle);
@@ -136,7 +136,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
         // The GvE answer and the login bonus go out as the change begins, in the order the entry asks them, so
         // that they answer while the scene before fades out.
-        if (Safe(Kestrune.Features.Gve.MultiGveStoryManager.GetCurrentGveEvnet) is { } gve
+        if (Safe(RunningRaid) is { } gve
             && TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.MultiGveEvent))
         {
             AskGve(gve);
@@ -223,7 +223,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             scenes?.GetTemporaryBackground()?.SceneObject.SetActive(false);
         }
 
-        currentGveEvent = Safe(Kestrune.Features.Gve.MultiGveStoryManager.GetCurrentGveEvnet);
+        currentGveEvent = Safe(RunningRaid);
         showGveBanner = currentGveEvent is not null && TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.MultiGveEvent);
 
         // The GvE answer is asked beside the entry's other questions; its banner still waits for the start popups.
@@ -644,6 +644,9 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     });
 
     private void OnGachaInfoReady() => homeView?.OnGachaInfoReady();
+
+    // The raid running at the server time, as the raid's story manager reads it; home sits below the raid feature.
+    private static EventGve.Element? RunningRaid() => MasterEventGve.GetRunningAt(ServerTime.now);
 
     private void InitializeMultiGveBanner() => homeView?.InitializeMultiGveBanner();
 

@@ -174,7 +174,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         Loader?.Hide();
         TutorialManager.Instance.Init();
         state = State.WaitForTapToStart;
-        yield return OpeningUtility.SetupBattleStage();
+        yield return OpeningUtility.SetupBattleStage(Engine);
 
         Title?.openingTitleWidget?.OnHideTextAnimation();
 
@@ -224,7 +224,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         // player without one (a new account once its own moved away), who must still be asked.
         if (!TutorialManager.IsPlayerEnteredName())
         {
-            TutorialManager.Instance.SaveKPILog(FeatureEntries.KPI_LOG_ID_PLAYER_NAME_INPUT, false);
+            TutorialManager.Instance.SaveKPILog(TutorialManager.KPI_LOG_ID_PLAYER_NAME_INPUT, false);
         }
 
         while (GameDataManager.Instance?.player is null)

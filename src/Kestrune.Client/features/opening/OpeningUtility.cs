@@ -1,7 +1,6 @@
 using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Battle;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Story;
@@ -154,7 +153,7 @@ public static class OpeningUtility
     }
 
     /// <summary>Loads the stage scene and keeps its first root object; a scene that is missing or empty leaves none.</summary>
-    public static IEnumerator SetupBattleStage()
+    public static IEnumerator SetupBattleStage(IEngine engine)
     {
         var loader = AssetLoader.Instance;
         var id = loader?.LoadScene(OpeningGameStartConfig.stageId) ?? -1;
@@ -163,7 +162,7 @@ public static class OpeningUtility
             yield return null;
         }
 
-        if (GameEngine.Current.Scenes.GetSceneByName(OpeningGameStartConfig.stageId) is not { IsLoaded: true } scene)
+        if (engine.Scenes.GetSceneByName(OpeningGameStartConfig.stageId) is not { IsLoaded: true } scene)
         {
             yield break;
         }
@@ -253,7 +252,7 @@ public static class OpeningUtility
     /// </summary>
     private static MapCamera EnsureCameraAndLight(SceneObject root)
     {
-        var engine = GameEngine.Current;
+        var engine = root.Engine;
         if (Camera.Main(engine) is not { } main)
         {
             var eye = new SceneObject(Kestrune.Battle.Result.BattleScene.MainCameraName) { Tag = Camera.MainCameraTag };

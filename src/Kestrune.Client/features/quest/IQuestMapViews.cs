@@ -9,7 +9,7 @@ namespace Kestrune.Features.Quest;
 /// <summary>
 /// What the quest map scene and its overlay ask of the views built elsewhere: the overlay's stage widgets, the
 /// chapter maps, the helper list and deck check, the deck editor and lists, and the expedition views.
-/// <see cref="ClientWiring"/> connects the implementation (<see cref="QuestMapScene.Views"/>); until then the scene
+/// <c>ClientWiring</c> connects the implementation (<see cref="QuestMapScene.Views"/>); until then the scene
 /// walks its states and logs each view it cannot open.
 /// </summary>
 public interface IQuestMapViews

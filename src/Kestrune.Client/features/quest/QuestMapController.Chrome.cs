@@ -5,7 +5,6 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI.Layout;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
-using Kestrune.Features.Quest.Map;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Layers;

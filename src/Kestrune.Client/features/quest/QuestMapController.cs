@@ -3,7 +3,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Quest.Map;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;

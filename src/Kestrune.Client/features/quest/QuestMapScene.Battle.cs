@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Kestrune.Assets;
 using Kestrune.Battle;
-using Kestrune.Engine.Composition;
 using Kestrune.Support.Switches;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Story;
@@ -98,11 +97,14 @@ public sealed partial class QuestMapScene
         };
         info.SetModes(BattleInfo.BattleMode.Expedition, BattleInfo.PlayMode.Normal, BattleInfo.AttackMode.Offense);
         SaveScene(SceneType.QuestScene, episodeId);
-        GameSceneManager.Instance?.StartRoutine(ExpeditionLaunch(info));
+        if (GameSceneManager.Instance is { } scenes)
+        {
+            scenes.StartRoutine(ExpeditionLaunch(scenes.Engine, info));
+        }
     }
 
     /// <summary>Plays the character's "go to battle" voice once its bundle is ready; gives up after a second of real time.</summary>
-    public static IEnumerator PlayBattleCry(int masterAssetId)
+    public static IEnumerator PlayBattleCry(IEngine engine, int masterAssetId)
     {
         var assetName = SoundUtility.ConvertAliasedCharacterVoiceAssetName(MasterAsset.GetAssetNameById(masterAssetId));
         var bundle = SoundUtility.GetAssetBundleNameOfCharaHomeVoice(assetName);
@@ -115,7 +117,7 @@ public sealed partial class QuestMapScene
 
         AssetLoader.LoadAsset(bundle, voice, AssetLoader.AssetType.None, 0);
         AssetLoader.LoadAsset(bundle, voice + "_param", AssetLoader.AssetType.None, 0);
-        var start = RealTime;
+        var start = engine.Time.RealtimeSinceStartup;
         while (true)
         {
             if (AssetLoader.allAssetsReady)
@@ -124,7 +126,7 @@ public sealed partial class QuestMapScene
                 yield break;
             }
 
-            if (RealTime - start > BattleCryTimeoutSeconds)
+            if (engine.Time.RealtimeSinceStartup - start > BattleCryTimeoutSeconds)
             {
                 yield break;
             }
@@ -133,11 +135,11 @@ public sealed partial class QuestMapScene
         }
     }
 
-    public static IEnumerator PlayBattleCry(BattleInfo battleInfo)
+    public static IEnumerator PlayBattleCry(IEngine engine, BattleInfo battleInfo)
     {
         if (GetRandomCharacter(battleInfo)?.masterObject is { } master)
         {
-            yield return PlayBattleCry(master.masterAssetId);
+            yield return PlayBattleCry(engine, master.masterAssetId);
         }
     }
 
@@ -191,7 +193,7 @@ public sealed partial class QuestMapScene
             yield break;
         }
 
-        yield return PlayBattleCry(info);
+        yield return PlayBattleCry(Engine, info);
         UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_CURRENT_STORY_EPISODE_ID, info.masterStoryEpisode?.id ?? 0);
         if (info.skipStory || info.isDebugMode || DebugSettingData.Instance.skipStoryboard)
         {
@@ -239,7 +241,7 @@ public sealed partial class QuestMapScene
         }
     }
 
-    private static double RealTime => GameEngine.Current.Time.RealtimeSinceStartup;
+    private double RealTime => Engine.Time.RealtimeSinceStartup;
 
     private static void SaveScene(SceneType sceneType, int? masterStoryEpisodeId)
     {
@@ -255,7 +257,7 @@ public sealed partial class QuestMapScene
         }
     }
 
-    private static IEnumerator ExpeditionLaunch(BattleInfo info)
+    private static IEnumerator ExpeditionLaunch(IEngine engine, BattleInfo info)
     {
         var scenes = GameSceneManager.Instance;
         scenes?.GuardInput(true);
@@ -271,7 +273,7 @@ public sealed partial class QuestMapScene
 
         if (voice is { } assetId)
         {
-            yield return PlayBattleCry(assetId);
+            yield return PlayBattleCry(engine, assetId);
         }
 
         SceneChangeUtility.ChangeBattleScene(info, false);

@@ -66,7 +66,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
         ExpeditionRestartTimeLeft = 12,
     }
 
-    /// <summary>The running engine's views built elsewhere, as <see cref="ClientWiring"/> registers them; none in a bare engine.</summary>
+    /// <summary>The running engine's views built elsewhere, as <c>ClientWiring</c> registers them; none in a bare engine.</summary>
     public static IQuestMapViews? Views => EngineServices.CurrentOrNull?.Get<IQuestMapViews>();
 
     public State CurrentState => state;

@@ -30,6 +30,9 @@ public sealed class SelectTicketExchangeScene : BaseScene<SelectTicketExchangeSc
 
     public int initialMasterSelectTicketId { get; set; }
 
+    /// <summary>Goes on to the performance of a chosen lineup (ticket, lineup); the scene changer sets it.</summary>
+    public Action<int, int>? onSelectLineup { get; set; }
+
     public SelectTicketExchangeController? exchangeView { get; private set; }
 
     public override IEnumerator OnBeforeEnter()
@@ -39,7 +42,7 @@ public sealed class SelectTicketExchangeScene : BaseScene<SelectTicketExchangeSc
         UITemplates.RegisterView(Engine.Templates, SelectTicketExchangeController.ViewName, SelectTicketExchangeController.BuildTemplate);
         exchangeView = AddViewController<SelectTicketExchangeController>(SelectTicketExchangeController.ViewName, active: true);
         var ticket = initialMasterSelectTicketId;
-        exchangeView?.Init(TitleKey, ticket, lineupId => SceneChangeUtility.ChangeSelectTicketPerformanceScene(ticket, lineupId, true));
+        exchangeView?.Init(TitleKey, ticket, lineupId => onSelectLineup?.Invoke(ticket, lineupId));
         state = State.Open;
     }
 }

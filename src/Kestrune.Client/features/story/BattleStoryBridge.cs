@@ -1,4 +1,3 @@
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Tutorial;
@@ -12,6 +11,13 @@ namespace Kestrune.Features.Story;
 /// <summary>The story and tutorial answers the battle's performances ask for, connected by the client's wiring.</summary>
 public sealed class BattleStoryBridge : IBattleStory
 {
+    private readonly IEngine engine;
+
+    public BattleStoryBridge(IEngine engine)
+    {
+        this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
+    }
+
     public int SkitId(object? storyCollection) => storyCollection is StoryCollection skit ? skit.skitId : -1;
 
     public bool HasDialogue(object? storyCollection, int dialogueType) =>
@@ -24,7 +30,7 @@ public sealed class BattleStoryBridge : IBattleStory
         UIManager.instance.AddView(StoryboardController.ViewName) is StoryboardController board ? new Board(board) : null;
 
     public IPerformanceStoryboard? FindStoryboard(string path) =>
-        GameEngine.Current.Find(path)?.GetComponent<StoryboardController>() is { } board ? new Board(board) : null;
+        engine.Find(path)?.GetComponent<StoryboardController>() is { } board ? new Board(board) : null;
 
     public void RemoveStoryboardView() => UIManager.instance.RemoveView(StoryboardController.ViewName);
 

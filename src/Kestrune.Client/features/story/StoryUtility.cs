@@ -1,4 +1,5 @@
 using Kestrune.GameData;
+using Kestrune.Master;
 using Kestrune.Support;
 
 namespace Kestrune.Features.Story;
@@ -158,5 +159,18 @@ public sealed class StoryUtility : Singleton<StoryUtility>, IStoryIndex
                 episodes[episode.id] = episode;
             }
         }
+    }
+
+    /// <summary>The story part is a one-time event part and one of its episodes is playable and done.</summary>
+    public static bool HasClearedEpisodeInOneTimeEvent(int masterStoryPartId)
+    {
+        if (MasterStoryPart.Get(masterStoryPartId) is not { type: (int)StoryPart.StoryPartType.OneTimeEvent })
+        {
+            return false;
+        }
+
+        return MasterStoryChapter.GetByMasterStoryPartId(masterStoryPartId)
+            .SelectMany(c => MasterStoryEpisode.GetByMasterStoryChapterId(c.id))
+            .Any(e => Instance.GetEpisodeDataById(e.id) is { } record && record.IsPlayable() && record.IsDone());
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kestrune.Features.Event;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using static Kestrune.Features.Tutorial.TutorialStepProcedures;

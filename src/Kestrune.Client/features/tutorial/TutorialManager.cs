@@ -28,6 +28,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     public const string PREFS_AGREEMENT_PASSED = KestruneConstants.PREFS_AGREEMENT_PASSED;
     public const string PREFS_REMIND_AGREEMENT_PASSED = KestruneConstants.PREFS_AGREEMENT_PASSED_REMIND;
 
+    public const int KPI_LOG_ID_PLAYER_NAME_INPUT = 120;
     public const int KPI_LOG_ID_GENERIC2 = 420;
     public const int KPI_LOG_ID_STAGE_SELECT_TIPS = 630;
 
@@ -38,15 +39,15 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     public const int TIPS_ID_HELPER = 11;
     public const int TIPS_ID_EQUIPMENT_CHANGE = 13;
     public const int TIPS_ID_GUILD = 15;
-    public const int TIPS_ID_GUILD_JOIN = 16;
+    public const int TIPS_ID_GUILD_JOIN = Common.TutorialTips.GuildJoin;
     public const int TIPS_ID_CHARA_UPGRADE = 19;
-    public const int TIPS_ID_CHARA_ACTIVE_SKILL_UPGRADE = 21;
-    public const int TIPS_ID_CHARA_EVOLVE = 22;
-    public const int TIPS_ID_CHARA_AWAKENING = 23;
+    public const int TIPS_ID_CHARA_ACTIVE_SKILL_UPGRADE = Common.TutorialTips.CharaActiveSkillUpgrade;
+    public const int TIPS_ID_CHARA_EVOLVE = Common.TutorialTips.CharaEvolve;
+    public const int TIPS_ID_CHARA_AWAKENING = Common.TutorialTips.CharaAwakening;
     public const int TIPS_ID_EVENT = 24;
     public const int TIPS_ID_WEAPON_UPGRADE = 25;
     public const int TIPS_ID_WEAPON_EVOLVE = 27;
-    public const int TIPS_ID_CHARA_PASSIVE_SKILL_UPGRADE = 43;
+    public const int TIPS_ID_CHARA_PASSIVE_SKILL_UPGRADE = Common.TutorialTips.CharaPassiveSkillUpgrade;
     public const int TIPS_ID_EXPEDITON = 29;
     public const int TIPS_ID_WEAPON_GACHA = 52;
     public const int TIPS_ID_REVIEW_REMINDER = 53;

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Text;
-using Kestrune.Features.Character;
 using Kestrune.Master;
 using Kestrune.UI.Common;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Weapons;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Text;
-using Kestrune.Features.Character;
 using Kestrune.UI.Common;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 

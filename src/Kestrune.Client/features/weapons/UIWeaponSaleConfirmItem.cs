@@ -3,9 +3,9 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Character;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Weapons;

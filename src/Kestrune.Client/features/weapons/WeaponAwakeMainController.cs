@@ -4,7 +4,6 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Character;
 using Kestrune.Field.Models;
 using Kestrune.GameData;
 using Kestrune.Master;

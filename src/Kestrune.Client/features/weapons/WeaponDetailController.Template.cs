@@ -5,9 +5,9 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Character;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
@@ -34,7 +34,7 @@ public sealed partial class WeaponDetailController
         root.AddComponent<CanvasGroup>();
         var view = root.AddComponent<WeaponDetailController>();
 
-        view.bgCanvas = CharaDetailController.RootCanvas(root, "bgCanvas", (int)UICanvasSortOrder.WeaponDetail - 1);
+        view.bgCanvas = CharaTemplateKit.RootCanvas(root, "bgCanvas", (int)UICanvasSortOrder.WeaponDetail - 1);
         var bg = UITemplates.AddStretchedChild(view.bgCanvas.SceneObject, "bgWidget").SceneObject;
         view.bgWidget = bg.AddComponent<WeaponDetailBgWidget>();
         view.bgWidget.bgImage = UITemplates.AddStretchedChild(bg, "bgImage").SceneObject.AddComponent<UIImage>();
@@ -45,7 +45,7 @@ public sealed partial class WeaponDetailController
         view.modelRoot.Transform.SetParent(root.Transform, worldPositionStays: false);
         view.modelRoot.Transform.LocalPosition = ModelAnchorPosition;
 
-        view.mainCanvas = CharaDetailController.RootCanvas(root, "mainCanvas", (int)UICanvasSortOrder.WeaponDetail);
+        view.mainCanvas = CharaTemplateKit.RootCanvas(root, "mainCanvas", (int)UICanvasSortOrder.WeaponDetail);
         var main = view.mainCanvas.SceneObject;
         view.weaponNameWidget = BuildName(main, new Vector2(-560, 380));
         view.weaponStatusWidget = BuildStatus(main, new Vector2(520, -20));

@@ -5,9 +5,9 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
 using Kestrune.Engine.UI.Layout;
-using Kestrune.Features.Character;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Weapons;

@@ -4,8 +4,8 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
-using Kestrune.Features.Character;
 using Kestrune.UI;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Widgets;
 

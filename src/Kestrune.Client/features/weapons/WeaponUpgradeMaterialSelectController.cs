@@ -5,7 +5,6 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Character;
 using Kestrune.Field.Models;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -13,6 +12,7 @@ using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 

@@ -7,12 +7,12 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
-using Kestrune.Features.Character;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 

@@ -98,7 +98,7 @@ public sealed class BattleSceneServerTests : IDisposable
         var scene = (BattleScene)Manager.currentScene!;
         Assert.Equal(offered.id, scene.battleInfo!.masterStoryEpisode!.id);
         // Nothing of the map stands in the battle's world: its symbols and their holder went with the map.
-        Assert.Empty(world.World.Engine.FindObjectsOfType<Kestrune.Features.Quest.Map.UIQuestMapSymbol>(includeInactive: true));
+        Assert.Empty(world.World.Engine.FindObjectsOfType<Kestrune.Features.Quest.UIQuestMapSymbol>(includeInactive: true));
         scene.battleEngine!.MainUserId = () => xuid;
         var sawLoading = rig.WaitForTheEntry(scene);
         Assert.True(sawLoading, "no loading screen");
@@ -276,7 +276,7 @@ public sealed class BattleSceneServerTests : IDisposable
         var chapter = offered.masterStoryChapterId;
         var next = StoryUtility.Instance.GetNextChapter(chapter)!.id;
         StagePlateItem Plate(int chapterId) =>
-            ((Kestrune.Features.Quest.Map.QuestMap3DController)UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName)!).mapSymbols[chapterId].plateItem!;
+            ((Kestrune.Features.Quest.QuestMap3DController)UIManager.instance.GetView(Kestrune.Features.Quest.QuestMap3DController.ViewName)!).mapSymbols[chapterId].plateItem!;
         Assert.Equal(StagePlateItem.State.New, Plate(chapter).state);
         Assert.Equal(StagePlateItem.State.Disable, Plate(next).state);
 
@@ -305,7 +305,7 @@ public sealed class BattleSceneServerTests : IDisposable
                 popup.TapOk();
             }
 
-            return UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName) is not null
+            return UIManager.instance.GetView(Kestrune.Features.Quest.QuestMap3DController.ViewName) is not null
                 && Plate(chapter).state is StagePlateItem.State.Cleared or StagePlateItem.State.Complete
                 && Plate(next).state == StagePlateItem.State.New;
         }, "the plates did not follow the clear", 60);

@@ -7,6 +7,7 @@ using Kestrune.DevTools.Lobbies;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;

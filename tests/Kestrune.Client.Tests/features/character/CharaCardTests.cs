@@ -5,6 +5,7 @@ using Kestrune.Features.Character;
 using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;

@@ -293,7 +293,7 @@ public sealed class CharaDetailViewTests : IDisposable
     [Fact]
     public void TheRewardLauncherOpensTheViewBehindTheFadeAndTheBackActionClosesIt()
     {
-        view.Engine.Services.Set<IDetailPreloads>(new Kestrune.Features.DetailViewPreloads());
+        view.Engine.Services.Set<IDetailPreloads>(new Kestrune.Features.Composition.DetailViewPreloads());
         // No loader here: everything asked for counts as in.
         Kestrune.Assets.AssetLoader.allAssetsReady = true;
         var steps = new List<string>();

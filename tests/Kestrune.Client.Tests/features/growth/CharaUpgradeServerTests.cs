@@ -39,8 +39,8 @@ public sealed class CharaUpgradeServerTests : IDisposable
             {
                 BuiltInViewTemplates.Register(engine.Templates);
                 _ = new SceneObject(UIManager.ContainerName);
-                new SceneObject(Kestrune.Features.RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
-                new SceneObject(Kestrune.Features.RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();
+                new SceneObject(Kestrune.Features.Composition.RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
+                new SceneObject(Kestrune.Features.Composition.RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();
             }));
         log = new LogCapture();
         var master = Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master");

@@ -51,6 +51,10 @@ public sealed class GuildJoinTipsTests : IDisposable
         {
         }
 
+        public void OpenGuildBattleHome()
+        {
+        }
+
         public void OpenMissions()
         {
         }

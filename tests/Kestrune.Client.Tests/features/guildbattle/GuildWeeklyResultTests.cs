@@ -38,8 +38,8 @@ public sealed class GuildWeeklyResultTests : IDisposable
         BuiltInViewTemplates.Register(engine.Templates);
         GuildRankingResultController.Register(engine.Templates);
         _ = new SceneObject(UIManager.ContainerName);
-        new SceneObject(Kestrune.Features.RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
-        new SceneObject(Kestrune.Features.RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();
+        new SceneObject(Kestrune.Features.Composition.RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
+        new SceneObject(Kestrune.Features.Composition.RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();
     });
 
     private static List<GuildBattleTerm.Element> Terms => [.. MasterGuildBattleTerm.instance!.OrderBy(t => t.openTimeUnix)];

@@ -6,7 +6,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Composition;
 using Kestrune.Field;
-using Kestrune.Features.Gve.UI;
+using Kestrune.Features.Gve;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
 

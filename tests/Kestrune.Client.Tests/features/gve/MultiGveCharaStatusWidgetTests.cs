@@ -1,5 +1,5 @@
 using Kestrune.Client.Tests.Features.Multiplay;
-using Kestrune.Features.Gve.UI;
+using Kestrune.Features.Gve;
 using Kestrune.GameData;
 using static Kestrune.Client.Tests.Features.Multiplay.CharaStatusPanelWorld;
 

@@ -1,6 +1,6 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Features.Gve.UI;
+using Kestrune.Features.Gve;
 using Kestrune.GameData;
 
 namespace Kestrune.Client.Tests.Features.Gve;

@@ -2,7 +2,6 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features;
 using Kestrune.Features.Gve;
-using Kestrune.Features.Gve.UI;
 using Kestrune.Features.Home;
 using Kestrune.GameData;
 using Kestrune.Master;

@@ -97,7 +97,7 @@ public sealed class MultiGveRaidBattleTests : IDisposable
         Assert.Equal([], rig.Popups);
         Assert.Equal(0, (int)finished!.error);
         // The result screen finds every held second under the name the field gave its point.
-        var capture = Kestrune.Features.Gve.UI.MultiGveBattleResultController.CaptureTimes(finished.result!.capturePoints, info.capturePointNameDict);
+        var capture = Kestrune.Features.Gve.MultiGveBattleResultController.CaptureTimes(finished.result!.capturePoints, info.capturePointNameDict);
         Assert.True(capture.Total > 0, "the capture point the character stood on was never held");
         Assert.Equal(capture.Total, capture.A + capture.B + capture.C);
         // The battle's total (its score raised by the merits) is what joins the rankings.

@@ -3,7 +3,7 @@ using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Features.Gve.UI;
+using Kestrune.Features.Gve;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Features.Gve.UI;
+using Kestrune.Features.Gve;
 using Kestrune.GameData;
 using Kestrune.Net;
 

@@ -1,9 +1,9 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
-using Kestrune.Features.Gve.UI;
+using Kestrune.Features.Gve;
 using Kestrune.Master;
-using ListType = Kestrune.Features.Gve.UI.ModalWindowLMultiGveRankingDetailWidget.ListType;
+using ListType = Kestrune.Features.Gve.ModalWindowLMultiGveRankingDetailWidget.ListType;
 
 namespace Kestrune.Client.Tests.Features.Gve;
 

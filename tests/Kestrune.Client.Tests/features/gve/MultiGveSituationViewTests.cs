@@ -3,7 +3,6 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Gve;
-using Kestrune.Features.Gve.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;

@@ -5,7 +5,6 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
 using Kestrune.Features.Gve;
-using Kestrune.Features.Gve.UI;
 using Kestrune.Features.Multiplay.UI;
 using Kestrune.Features.Weapons;
 using Kestrune.GameData;

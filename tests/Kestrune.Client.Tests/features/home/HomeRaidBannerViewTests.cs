@@ -123,7 +123,7 @@ public sealed class HomeRaidBannerViewTests : IDisposable
         banner.Initialize();
         var w = banner.serifValue.PreferredWidth;
         Assert.True(w > banner.serifMask!.Rect.Width, "the long line overflows its mask");
-        var outSeconds = w / Kestrune.Features.Gve.UI.MultiGveSerifLine.Speed;
+        var outSeconds = w / Kestrune.UI.Kits.MultiGveSerifLine.Speed;
 
         world.Seconds(2.9);
         Assert.Equal(0f, line.AnchoredPosition.X);

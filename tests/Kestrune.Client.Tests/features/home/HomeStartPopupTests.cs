@@ -1,10 +1,9 @@
 using Kestrune.Assets;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Features.GuildBattle;
+using Kestrune.Features.Guild;
 using Kestrune.Features.Gve;
 using Kestrune.Features.Home;
-using Kestrune.Features.Home.LoginBonus;
 using Kestrune.Features.Shop;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;

@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.UI.Modal;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.Features.Home.Account;
 using Kestrune.Features.Tutorial;
 using Kestrune.Shell;

@@ -3,7 +3,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Character;
-using Kestrune.Features.Gve.UI;
+using Kestrune.Features.Gve;
 using Kestrune.Features.Multiplay.UI;
 using Kestrune.GameData;
 using Kestrune.Master;

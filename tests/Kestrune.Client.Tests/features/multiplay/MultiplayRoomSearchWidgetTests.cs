@@ -1,5 +1,5 @@
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Features.Gve.UI;
+using Kestrune.Features.Gve;
 using Kestrune.Features.Multiplay.UI;
 using Kestrune.GameData;
 

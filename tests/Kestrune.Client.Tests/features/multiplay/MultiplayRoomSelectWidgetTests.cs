@@ -1,7 +1,7 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
-using Kestrune.Features.Gve.UI;
+using Kestrune.Features.Gve;
 using Kestrune.Features.Multiplay.UI;
 using Kestrune.Master;
 

@@ -8,7 +8,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Features;
 using Kestrune.Features.Character;
 using Kestrune.Features.Quest;
-using Kestrune.Features.Quest.Map;
+using Kestrune.Features.Quest.Views;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;

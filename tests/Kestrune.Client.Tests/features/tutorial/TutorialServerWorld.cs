@@ -6,6 +6,7 @@ using Kestrune.Content;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Master;

@@ -143,7 +143,7 @@ public sealed class ToastTests : IDisposable
 
 public sealed class GameServiceToastTests : IDisposable
 {
-    private readonly ClientWorld world = new(Kestrune.Features.RootSceneBuilder.Register, frameStep: 0);
+    private readonly ClientWorld world = new(Kestrune.Features.Composition.RootSceneBuilder.Register, frameStep: 0);
 
     public void Dispose() => world.Dispose();
 

@@ -36,7 +36,7 @@ public sealed class RarityStarTests : IDisposable
     [Theory]
     [InlineData(UIUtility.MissionStarName)]
     [InlineData(UIUtility.MissionStarOffName)]
-    [InlineData(Kestrune.Features.Gve.UI.MultiGveStageSelectWidget.FeverTimeLogoPicture)]
+    [InlineData(Kestrune.Features.Gve.MultiGveStageSelectWidget.FeverTimeLogoPicture)]
     public void A_common_picture_named_by_a_template_is_shipped_and_shown_untinted(string name)
     {
         var image = WidgetWorld.Rect("picture", world.Canvas, 0, 0, 40, 40).SceneObject.AddComponent<UIImage>();

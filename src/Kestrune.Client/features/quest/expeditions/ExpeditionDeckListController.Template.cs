@@ -8,6 +8,7 @@ using Kestrune.Engine.UI.Graphics;
 using Kestrune.Features.Character;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Widgets;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Templates;
-using Kestrune.Features.Quest.Map;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;

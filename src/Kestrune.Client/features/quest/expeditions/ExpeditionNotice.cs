@@ -1,5 +1,4 @@
 using System.Collections;
-using Kestrune.Features.Quest.Map;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;

@@ -9,6 +9,7 @@ using Kestrune.Engine.UI.Graphics;
 using Kestrune.Features.Character;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest.Expeditions;

@@ -6,6 +6,7 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Character;
 using Kestrune.UI;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest.Expeditions;

@@ -7,6 +7,7 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Features.Character;
 using Kestrune.UI;
+using Kestrune.UI.Kits;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;

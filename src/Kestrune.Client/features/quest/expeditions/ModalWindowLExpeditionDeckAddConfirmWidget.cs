@@ -84,7 +84,7 @@ public sealed class ModalWindowLExpeditionDeckAddConfirmWidget : ModalWindowPart
         part.charaStatusUnit = ExpeditionTemplateKit.DeckUnit(root, "charaStatusUnit");
         ((Kestrune.Engine.UI.RectTransform)part.charaStatusUnit.Transform).AnchoredPosition = new Vector2(-300, 20);
         part.charaStatusUnit.charaCharangeButton?.SceneObject.SetActive(false);
-        var tabs = Kestrune.Features.Character.CharaTemplateKit.Rect(root, "switchButton", new Vector2(500, 60), new Vector2(-300, 370)).SceneObject;
+        var tabs = Kestrune.UI.Kits.CharaTemplateKit.Rect(root, "switchButton", new Vector2(500, 60), new Vector2(-300, 370)).SceneObject;
         (part.switchStatus, part.onStatus, part.switchSkill, part.onSkill) = ExpeditionTemplateKit.Tabs(tabs);
         ModalPartKit.Text(root, "weaponLabel", new Vector2(400, 50), new Vector2(350, 200), 28).Text = "Weapon";
         var labels = new[] { "ATK", "DEF", "CRI" };

@@ -1,5 +1,4 @@
 using Kestrune.Engine.Rendering;
-using Kestrune.Features.Quest.Map;
 using Kestrune.GameData;
 using Kestrune.Master;
 

@@ -1,12 +1,12 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Quest.Expeditions;
-using Kestrune.Features.Quest.Map;
+using Kestrune.Features.Quest;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Utility;
-using RecordingOverlay = Kestrune.Client.Tests.Features.Quest.Map.ChapterMapFixture.RecordingOverlay;
+using RecordingOverlay = Kestrune.Client.Tests.Features.Quest.ChapterMapFixture.RecordingOverlay;
 using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Quest.Expeditions;
@@ -49,6 +49,7 @@ public sealed class ExpeditionMapTests : IDisposable
         story.LoadParts([]);
         StoryUtility.Instance.Initialize(story);
         QuestMapTemplates.Register(world.Engine.Templates);
+        ExpeditionTemplates.RegisterMap(world.Engine.Templates);
         overlay = RecordingOverlay.Create();
         world.Step();
     }

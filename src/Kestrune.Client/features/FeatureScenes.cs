@@ -1,0 +1,33 @@
+using Kestrune.Support;
+using Kestrune.UI;
+
+namespace Kestrune.Features;
+
+/// <summary>
+/// The scenes that the scene changer opens without naming them, so that what builds them may sit above it: the
+/// features' own, which the client's wiring fills in for each engine, and the developer lobbies, which only a
+/// developer build's tools fill in. A change to a scene left empty does nothing.
+/// </summary>
+public sealed class FeatureScenes
+{
+    /// <summary>The opening's performance, replayed from the title.</summary>
+    public Func<IBaseScene>? exPerformance { get; set; }
+
+    public Func<IBaseScene>? guildBattleHome { get; set; }
+
+    /// <summary>The event quests, with an episode to preselect (or none).</summary>
+    public Func<int?, IBaseScene>? eventQuest { get; set; }
+
+    /// <summary>The co-op home for an episode (or none) and a room to join (or none).</summary>
+    public Func<int?, string?, IBaseScene>? multiplayHome { get; set; }
+
+    /// <summary>The raid portal after an episode (-1 for none) with its points and retirement, and a room to join (or none).</summary>
+    public Func<int, int, bool, string?, IBaseScene>? multiGvePortal { get; set; }
+
+    public Func<IBaseScene>? lobby { get; set; }
+
+    public Func<IBaseScene>? multiGveTestLobby { get; set; }
+
+    /// <summary>The running engine's table, made on first use.</summary>
+    public static FeatureScenes Current => EngineServices.State<FeatureScenes>();
+}
