@@ -375,7 +375,7 @@ public sealed class DesktopGuildBattleFinishTests : IDisposable
     private static void CloseTheTips()
     {
         // The login bonus queued by the home the test left at once waits for its popup's close the same way.
-        if (Kestrune.UI.Layers.UIEventManager.Instance?.currentEvent is Kestrune.Features.Tutorial.TutorialTipsEvent { isFinish: false } or Kestrune.Features.Home.LoginBonus.LoginBonusEvent { isFinish: false })
+        if (Kestrune.UI.Layers.UIEventManager.Instance?.currentEvent is Kestrune.Features.Tutorial.TutorialTipsEvent { isFinish: false } or Kestrune.Features.Home.LoginBonusEvent { isFinish: false })
         {
             Kestrune.UI.Layers.UIEventManager.Instance.currentEvent.SetFinish();
         }

@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features;
+using Kestrune.Features.Composition;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Shell;
 using Kestrune.Support;
