@@ -45,15 +45,7 @@ public sealed class HugeBossRetryServerTests : IDisposable
             return first.battlePerformer is { IsPlayingPerformance: false };
         }, "the arrival did not end", 60);
 
-        battle.World.Server.Clock.Freeze(battle.World.Server.Clock.Now.AddSeconds(120));
-        first.battleEngine!.SetDebugOption(KestrunePlugin.DebugOption.ImmediateLose);
-        rig.Until(() =>
-        {
-            QuestBattleRig.CloseTheTips();
-            return first.battleDone;
-        }, "the battle was not lost", 240);
-        rig.Until(() => first.isFinishBattleResultCommunication, "no finish answer");
-        rig.AcceptTheRetry();
+        battle.LoseAndAcceptTheRetry(first);
 
         BattleScene? again = null;
         string? seen = null;
