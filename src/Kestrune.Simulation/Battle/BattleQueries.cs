@@ -28,10 +28,16 @@ internal sealed class BattleQueries(BattleContext ctx, BattleScore score)
 
     /// <summary>
     /// The one enemy still standing; once none stands, the one felled last, so the victory film shows the foe the
-    /// player beat rather than a stand-in.
+    /// player beat rather than a stand-in. A battle won on its last boss shows that boss, however many of its
+    /// soldiers still stand.
     /// </summary>
     private SimObject? LastEnemy()
     {
+        if (score.LastKilled is { Kind: ObjectKind.Boss } boss && !ctx.Objects.Live.Any(o => o.Kind == ObjectKind.Boss && o.Alive))
+        {
+            return boss;
+        }
+
         var alive = ctx.Objects.Live.Where(o => o.Alive && o.Team == SimObject.TeamDefense && o.Kind != ObjectKind.SpawnPoint).Take(2).ToList();
         return alive.Count switch
         {

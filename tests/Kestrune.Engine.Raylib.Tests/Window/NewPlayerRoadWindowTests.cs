@@ -36,8 +36,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class NewPlayerRoadWindowTests
 {
-    // The chapter's first two episodes: the outer wall and the scouts at the ford; the second opens the character
-    // upgrade steps.
+    // The chapter's first two episodes: the smoke on the ridge and the scouts at the ford; the second opens the
+    // character upgrade steps.
     private static readonly int[] StoryQuests = [10001, 110006];
 
     // The progress the upgrade steps leave: their last notice shown.

@@ -92,4 +92,26 @@ public sealed class SearchTypeTests
         Assert.Equal(alone, KestrunePluginExports.VQ_GetAssetId(LastEnemy));
         Assert.NotEqual(-1, alone);
     }
+
+    // The boss stands by the start and its soldiers far off past the wall: the battle is won on the boss while both
+    // soldiers still stand, and the victory film's foe is the boss, not a stand-in.
+    [Fact]
+    public void TheLastEnemyOfABattleWonOnItsBossIsTheBossWhileSoldiersStillStand()
+    {
+        var stage = JsonNode.Parse(BattleFixture.Stage(0))!;
+        var layout = stage["stage"]!;
+        layout["bosses"]![0]!["x"] = 5;
+        layout["bosses"]![0]!["y"] = 3;
+        layout["soldiers"] = JsonNode.Parse("""[{"index": 0, "x": 20, "y": 13}, {"index": 0, "x": 21, "y": 14}]""");
+        layout["gates"] = new JsonArray();
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), stage.ToJsonString(), [BattleFixture.Hero]));
+        KestrunePluginExports.VQ_SetDebugOption(1 | 4 | 16);
+
+        var status = battle.RunUntilDone(30 * 60);
+
+        Assert.Equal((int)Kestrune.Simulation.Battle.BattleState.FinishedPlayerWin, status.state);
+        Assert.Equal(2, battle.Live.Count(o => (o.team & 0xFF) == 2 && o.hp > 0));
+        Assert.Equal(10001, KestrunePluginExports.VQ_GetAssetId(LastEnemy));
+    }
 }

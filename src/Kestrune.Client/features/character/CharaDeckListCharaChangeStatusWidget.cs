@@ -103,8 +103,12 @@ public class CharaDeckListCharaChangeStatusWidget : Widget
         var images = new List<UIImage>();
         foreach (var (value, y) in arrows)
         {
-            images.Add(CharaTemplateKit.Image(root, "statusArrowUp" + value, new Vector2(30, 30), new Vector2(470, y), new Rgba32(61, 204, 133)));
-            images.Add(CharaTemplateKit.Image(root, "statusArrowDown" + value, new Vector2(30, 30), new Vector2(470, y), new Rgba32(177, 60, 60)));
+            var up = CharaTemplateKit.Image(root, "statusArrowUp" + value, new Vector2(30, 30), new Vector2(470, y), new Rgba32(61, 204, 133));
+            UIToolkitUtility.SetArrowPicture(up, UIToolkitUtility.StatusArrowUpName);
+            var down = CharaTemplateKit.Image(root, "statusArrowDown" + value, new Vector2(30, 30), new Vector2(470, y), new Rgba32(177, 60, 60));
+            UIToolkitUtility.SetArrowPicture(down, UIToolkitUtility.StatusArrowDownName);
+            images.Add(up);
+            images.Add(down);
         }
 
         (panel.statusArrowUpHp, panel.statusArrowDownHp, panel.statusArrowUpAttack, panel.statusArrowDownAttack) = (images[0], images[1], images[2], images[3]);

@@ -181,6 +181,7 @@ public sealed partial class CharaUpgradeController
         status.materials = [materialRows[1], materialRows[2], materialRows[0], materialRows[3], materialRows[4]];
         status.lvCurrentValue = CharaKit.Text(panel, "lvCurrentValue", new Vector2(260, 50), new Vector2(-380, -215), 30, TextAnchor.MiddleLeft);
         status.lvArrow = CharaKit.Image(panel, "lvArrow", new Vector2(30, 20), new Vector2(-230, -215), new Rgba32(102, 234, 108));
+        UIToolkitUtility.SetArrowPicture(status.lvArrow);
         status.lvResultValue = CharaKit.Text(panel, "lvResultValue", new Vector2(200, 50), new Vector2(-100, -215), 30, TextAnchor.MiddleLeft);
         CharaKit.Text(panel, "requireScLabel", new Vector2(200, 44), new Vector2(120, -215), 24, TextAnchor.MiddleRight, "Coins");
         status.requireScValue = CharaKit.Text(panel, "requireScValue", new Vector2(200, 44), new Vector2(330, -215), 28, TextAnchor.MiddleRight);

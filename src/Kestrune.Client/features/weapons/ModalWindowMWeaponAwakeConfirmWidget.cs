@@ -127,6 +127,7 @@ public sealed class ModalWindowMWeaponAwakeConfirmWidget : ModalWindowPartWidget
         // The level texts read "Lv." themselves, so the row carries no label.
         part.lvValue = ModalPartKit.Text(root, "lvValue", new Vector2(260, 44), new Vector2(-430, 220), 24);
         part.lvArrow = ModalPartKit.Image(root, "lvArrow", new Vector2(30, 30), new Vector2(-280, 220), Rgba32.White);
+        UIToolkitUtility.SetArrowPicture(part.lvArrow);
         part.lvResultValue = ModalPartKit.Text(root, "lvResultValue", new Vector2(180, 44), new Vector2(-160, 220), 24);
         part.awakeToWeaponName = ModalPartKit.Text(root, "awakeToWeaponName", new Vector2(560, 44), new Vector2(-330, 150), 28);
         part.skillDescription = ModalPartKit.Text(root, "skillDescription", new Vector2(560, 120), new Vector2(-330, 50), 20);

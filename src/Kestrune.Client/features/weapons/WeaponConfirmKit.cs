@@ -15,6 +15,7 @@ internal static class WeaponConfirmKit
         ModalPartKit.Text(root, name + "Label", new Vector2(160, 44), new Vector2(-300, y), 24, TextAnchor.MiddleLeft).Text = label;
         var value = ModalPartKit.Text(root, name + "Value", new Vector2(160, 44), new Vector2(-100, y), 24, TextAnchor.MiddleRight);
         var arrow = ModalPartKit.Image(root, name + "Arrow", new Vector2(30, 24), new Vector2(20, y), new Rgba32(101, 233, 107));
+        UIToolkitUtility.SetArrowPicture(arrow);
         var result = ModalPartKit.Text(root, name + "ResultValue", new Vector2(160, 44), new Vector2(140, y), 24, TextAnchor.MiddleLeft);
         return (value, arrow, result);
     }

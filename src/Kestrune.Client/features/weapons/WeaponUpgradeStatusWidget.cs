@@ -564,7 +564,8 @@ public class WeaponUpgradeStatusWidget : Widget
         {
             // The skill row's arrow keeps a gap to the level after it, as the rows above do, and the level ends
             // before the right-hand experience line begins.
-            panel.passiveSkillLvArrow = CharaTemplateKit.Image(root, "passiveSkillLvArrow", new Vector2(24, 24), new Vector2(-50, -140), new Rgba32(101, 233, 107));
+            panel.passiveSkillLvArrow = CharaTemplateKit.Image(root, "passiveSkillLvArrow", new Vector2(36, 24), new Vector2(-50, -140), new Rgba32(101, 233, 107));
+            UIToolkitUtility.SetArrowPicture(panel.passiveSkillLvArrow);
             panel.passiveSkillLvResultValue = CharaTemplateKit.Text(root, "passiveSkillLvResultValue", new Vector2(110, 40), new Vector2(25, -140), 22, TextAnchor.MiddleLeft);
         }
 
@@ -586,7 +587,8 @@ public class WeaponUpgradeStatusWidget : Widget
         var value = label is null
             ? CharaTemplateKit.Text(parent, name + "Value", new Vector2(280, 44), new Vector2(-120, y), 24, TextAnchor.MiddleLeft)
             : CharaTemplateKit.Text(parent, name + "Value", new Vector2(160, 44), new Vector2(-60, y), 24, TextAnchor.MiddleLeft);
-        var arrow = CharaTemplateKit.Image(parent, name + "Arrow", new Vector2(24, 24), new Vector2(40, y), new Rgba32(101, 233, 107));
+        var arrow = CharaTemplateKit.Image(parent, name + "Arrow", new Vector2(36, 24), new Vector2(40, y), new Rgba32(101, 233, 107));
+        UIToolkitUtility.SetArrowPicture(arrow);
         var result = CharaTemplateKit.Text(parent, name + "ResultValue", new Vector2(200, 44), new Vector2(160, y), 22, TextAnchor.MiddleLeft);
         return (value, arrow, result);
     }

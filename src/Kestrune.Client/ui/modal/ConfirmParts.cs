@@ -23,12 +23,13 @@ internal static class ConfirmParts
         return (mark, button.SceneObject.AddComponent<UIButton>());
     }
 
-    /// <summary>The arrow between a value and its result: a bar in the rising colour, shown by enabling the image.</summary>
+    /// <summary>The arrow between a value and its result, in the rising colour, shown by enabling the image.</summary>
     public static UIImage Arrow(SceneObject parent, string name, Vector2 position)
     {
-        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), new Vector2(56, 14), position);
+        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), new Vector2(42, 28), position);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         var image = rect.SceneObject.AddComponent<UIImage>();
+        UIToolkitUtility.SetArrowPicture(image);
         image.Color = Kestrune.UI.Modal.UIModalUtility.PossitiveColor;
         image.RaycastTarget = false;
         return image;

@@ -1,7 +1,5 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
-using Kestrune.Bridge;
-using Kestrune.Client.Tests.Platform;
 using Kestrune.Field;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
@@ -14,12 +12,10 @@ namespace Kestrune.Client.Tests.Battle.Scene;
 public sealed class BattleRetryTests : IDisposable
 {
     private readonly ServerQuestBattle battle = new();
-    private readonly GameServiceWorld world;
     private readonly QuestBattleRig rig;
 
     public BattleRetryTests()
     {
-        world = battle.World;
         rig = battle.Rig;
     }
 
@@ -41,15 +37,7 @@ public sealed class BattleRetryTests : IDisposable
         }, "the battle did not begin");
         Assert.NotEmpty(ShownBars());
 
-        world.Server.Clock.Freeze(world.Server.Clock.Now.AddSeconds(120));
-        first.battleEngine.SetDebugOption(KestrunePlugin.DebugOption.ImmediateLose);
-        rig.Until(() =>
-        {
-            QuestBattleRig.CloseTheTips();
-            return first.battleDone;
-        }, "the battle was not lost", 240);
-        rig.Until(() => first.isFinishBattleResultCommunication, "no finish answer");
-        rig.AcceptTheRetry();
+        battle.LoseAndAcceptTheRetry(first);
 
         BattleScene? again = null;
         rig.Until(() =>

@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Tests.Shared;
 
@@ -52,6 +53,20 @@ internal sealed class ServerQuestBattle : IDisposable
         Rig.WaitForTheEntry(scene);
         Rig.Until(() => scene.battleBegin, "the battle did not begin");
         return scene;
+    }
+
+    /// <summary>Loses the battle at once, a while after its start as the server wants it, and answers the retry question with yes.</summary>
+    public void LoseAndAcceptTheRetry(BattleScene scene)
+    {
+        World.Server.Clock.Freeze(World.Server.Clock.Now.AddSeconds(120));
+        scene.battleEngine!.SetDebugOption(KestrunePlugin.DebugOption.ImmediateLose);
+        Rig.Until(() =>
+        {
+            QuestBattleRig.CloseTheTips();
+            return scene.battleDone;
+        }, "the battle was not lost", 240);
+        Rig.Until(() => scene.isFinishBattleResultCommunication, "no finish answer");
+        Rig.AcceptTheRetry();
     }
 
     public void Dispose()
