@@ -440,6 +440,11 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         escapeKeyLockCount = 1;
 
         leaving?.Destroy();
+        if (leaving?.sceneType == SceneType.Title)
+        {
+            StartupMemoryRelease.ReleaseOnce();
+        }
+
         if (ClientCapability.IsMemorySizeSmall() && transitionCount > EXEC_GC_COUNT)
         {
             AssetMemory.Collect();
