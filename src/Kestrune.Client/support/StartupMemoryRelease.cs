@@ -6,7 +6,8 @@ namespace Kestrune.Support;
 /// Gives back the memory that start-up's loading left behind (the master data's text, the lists, the bundles'
 /// buffers the collector has freed but kept): one blocking, compacting collection of every generation, the
 /// large-object heap included, that also returns the freed pages to the system. It is run once, by the first
-/// scene change out of the title, while the black cover hides the frame it takes.
+/// scene change out of the title, early in its fade from black, while the cover hides the frame it takes. The heap is the process's, so
+/// once is per process: the first start-up leaves the most, and a process of many engines (tests) pays it once.
 /// </summary>
 public static class StartupMemoryRelease
 {
