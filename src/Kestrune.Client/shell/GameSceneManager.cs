@@ -560,7 +560,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
     {
         StopUnderCommunication();
         CameraFade.FadeFromBlack(duration, 0f, null);
-        if (releaseStartupMemory)
+        if (releaseStartupMemory && !CameraFade.EndIfDue())
         {
             // In the fade's second frame, still all but black: the fade keeps its length in time, so the
             // collection's pause comes out of the fade rather than on top of the wait for the next scene.
