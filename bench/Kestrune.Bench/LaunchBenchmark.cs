@@ -56,6 +56,8 @@ public static partial class LaunchBenchmark
     private const double ResidentGoalMb = 250;
     private const string ResidentAtHome = "resident MB at home";
     private const string ManagedAtHome = "managed heap committed MB at home";
+    private const string JittedAtHome = "methods compiled at run time by home";
+    private const string JitMsAtHome = "ms of run-time compiling by home";
 
     // What the tap may take beyond the scene change's two fades: one frame at 60 frames a second.
     private const double AboveFadesGoalMs = 17;
@@ -525,6 +527,8 @@ public static partial class LaunchBenchmark
                     {
                         Count(ResidentAtHome, process.WorkingSet64 / (1024 * 1024));
                         Count(ManagedAtHome, GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024));
+                        Count(JittedAtHome, System.Runtime.JitInfo.GetCompiledMethodCount());
+                        Count(JitMsAtHome, (long)System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
                     }
 
                     engine.Quit();

@@ -465,7 +465,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         if (shouldFade)
         {
             commonFrameController?.FadeInImmediate();
-            uncover = StartRoutine(FadeIn(duration));
+            uncover = StartRoutine(FadeIn(duration, releaseStartupMemory: leaving?.sceneType == SceneType.Title));
         }
         else
         {
@@ -556,10 +556,18 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         }
     }
 
-    private IEnumerator FadeIn(float duration)
+    private IEnumerator FadeIn(float duration, bool releaseStartupMemory)
     {
         StopUnderCommunication();
         CameraFade.FadeFromBlack(duration, 0f, null);
+        if (releaseStartupMemory && !CameraFade.EndIfDue())
+        {
+            // In the fade's second frame, still all but black: the fade keeps its length in time, so the
+            // collection's pause comes out of the fade rather than on top of the wait for the next scene.
+            yield return null;
+            StartupMemoryRelease.ReleaseOnce();
+        }
+
         while (!CameraFade.EndIfDue())
         {
             yield return null;

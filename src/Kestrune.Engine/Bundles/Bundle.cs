@@ -23,6 +23,7 @@ public sealed class Bundle
     private readonly Dictionary<string, byte[]> _entries;
     private readonly Dictionary<string, BundleAssetEntry> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IReadOnlyList<BundleObject>> _loaded = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _sharedPaths = new(StringComparer.Ordinal);
     private readonly MainThreadDispatcher? _dispatcher;
     private readonly object _gate = new();
 
@@ -35,6 +36,30 @@ public sealed class Bundle
         foreach (var asset in manifest.Assets)
         {
             _assets[asset.Name] = asset;
+        }
+
+        // An entry that more than one asset or a scene reads stays; any other goes once its asset is decoded.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var path in manifest.Assets.Select(a => a.Path).Concat(manifest.Scenes.Select(sc => sc.Path)))
+        {
+            if (!seen.Add(path))
+            {
+                _sharedPaths.Add(path);
+            }
+        }
+
+        foreach (var scene in manifest.Scenes)
+        {
+            _sharedPaths.Add(scene.Path);
+        }
+    }
+
+    /// <summary>Whether the archive still holds the undecoded bytes of an entry (they go once its asset is decoded).</summary>
+    internal bool HoldsEntry(string path)
+    {
+        lock (_gate)
+        {
+            return _entries.ContainsKey(path);
         }
     }
 
@@ -361,7 +386,18 @@ public sealed class Bundle
                 return all;
             }
 
-            return _loaded.TryAdd(entry.Name, all) ? all : _loaded[entry.Name];
+            if (!_loaded.TryAdd(entry.Name, all))
+            {
+                return _loaded[entry.Name];
+            }
+
+            // The decoded objects are what later loads hand out: the compressed bytes would only sit beside them.
+            if (!_sharedPaths.Contains(entry.Path))
+            {
+                _entries.Remove(entry.Path);
+            }
+
+            return all;
         }
     }
 }

@@ -36,6 +36,24 @@ public sealed class BundleLoadTests
         Assert.NotNull(load.Error);
     }
 
+    [Theory]
+    [InlineData("icons")]
+    [InlineData("beep")]
+    [InlineData("greeting")]
+    public void A_decoded_asset_gives_up_its_archive_bytes_and_loads_again_as_the_same_objects(string name)
+    {
+        var bundle = Bundle.Open(TestBundles.Mixed(), "mixed");
+        var path = bundle.Manifest.Assets.Single(a => a.Name == name).Path;
+        Assert.True(bundle.HoldsEntry(path));
+
+        var first = bundle.LoadAssetWithSubAssets(name);
+
+        Assert.NotEmpty(first);
+        Assert.False(bundle.HoldsEntry(path));
+        Assert.Same(first, bundle.LoadAssetWithSubAssets(name));
+        Assert.True(bundle.HoldsEntry(bundle.Manifest.Scenes.Single().Path));
+    }
+
     [Fact]
     public void UnloadKeepsLoadedAssetsUsableAndRefusesNewLoads()
     {
