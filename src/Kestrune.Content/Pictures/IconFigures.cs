@@ -20,7 +20,7 @@ public static class IconFigures
     public const int Design = 128;
 
     public static readonly IReadOnlyList<string> ItemSymbols =
-        ["crystal", "ore", "orb", "ingot", "scroll", "hourglass", "ticket", "potion", "coin", "gem", "medal", "box"];
+        ["crystal", "ore", "orb", "ingot", "whetstone", "scroll", "hourglass", "ticket", "potion", "coin", "gem", "medal", "box"];
 
     private static readonly SKColor Blush = new(0xff, 0x70, 0x70, 0x50);
     private static readonly SKColor Glint = new(0xff, 0xff, 0xff, 0xa0);
@@ -323,6 +323,16 @@ public static class IconFigures
                 layers.Add(Poly(dark, Ink, 3, 12, 96, 116, 96, 100, 58, 28, 58));
                 layers.Add(Poly(colour, Ink, 3, 28, 58, 100, 58, 90, 38, 38, 38));
                 layers.Add(Lines(Glint, 3, [42, 46, 70, 46]));
+                break;
+            case "whetstone":
+                // A long two-grit stone slanted on its wooden block, with a glint: no ingot's trapezoid beside it.
+                layers.Add(Box(8, 70, 112, 26, 6, new SKColor(0x8b, 0x5a, 0x2b), new SKColor(0x5e, 0x3a, 0x1c), Ink, 3, -16));
+                layers.Add(Box(14, 46, 100, 28, 5, light, dark, Ink, 3, -16));
+                layers.Add(Lines(Ink.WithAlpha(0x90), 2, [26, 71, 102, 49]));
+                layers.Add(Oval(39, 71, 5, 5, dark));
+                layers.Add(Oval(64, 65, 4, 4, dark));
+                layers.Add(Oval(87, 57, 5, 5, dark));
+                layers.Add(Star(88, 10, 28, 28, White, Ink, 2, 4));
                 break;
             case "scroll":
                 layers.Add(Box(24, 26, 80, 76, 4, new SKColor(0xf2, 0xe6, 0xc8), null, Ink, 3));

@@ -121,7 +121,8 @@ public sealed class IconRecipeBookTests
     public static TheoryData<string, string> NamedThings() => new()
     {
         { "Ingot", "ingot" }, { "Scroll", "scroll" }, { "Tome", "scroll" }, { "Ore", "ore" }, { "Shard", "ore" },
-        { "Crest", "medal" }, { "Ticket", "ticket" }, { "Tonic", "potion" }, { "Stone", "orb" },
+        { "Crest", "medal" }, { "Ticket", "ticket" }, { "Tonic", "potion" }, { "Stone", "orb" }, { "Whetstone", "whetstone" },
+        { "Oil", "potion" },
     };
 
     [Theory]
@@ -146,6 +147,44 @@ public sealed class IconRecipeBookTests
                 : categories.GetProperty(row.GetProperty("category").GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture)).GetProperty("symbol").GetString();
             Assert.True(drawn == symbol, $"{english[row.GetProperty("name").GetString()!]} ({icon}) shows a {drawn}, not a {symbol}");
         }
+    }
+
+    // Materials the upgrade screens list side by side: told apart by their outline, not by a shade of grey.
+    public static TheoryData<string, string> NeighbouringMaterials() => new() { { "Steel Ingot", "Whetstone" } };
+
+    [Theory]
+    [MemberData(nameof(NeighbouringMaterials))]
+    public void Materials_shown_side_by_side_have_icons_of_different_outlines(string one, string other)
+    {
+        var content = BuiltModels.ContentDir();
+        using var items = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "master", "Item.json")));
+        using var texts = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "master", "Text.json")));
+        var english = texts.RootElement.EnumerateArray().ToDictionary(t => t.GetProperty("id").GetString()!, t => t.GetProperty("english").GetString()!);
+        string IconOf(string name) => items.RootElement.EnumerateArray()
+            .Single(row => english.GetValueOrDefault(row.GetProperty("name").GetString()!) == name).GetProperty("icon").GetString()!;
+        var book = IconRecipeBook.ReadFrom(content)!;
+        using var a = Pixels(book, IconOf(one));
+        using var b = Pixels(book, IconOf(other));
+
+        var overlap = OutlineOverlap(a, b);
+        Assert.True(overlap < 0.5, $"the outlines of {one} and {other} overlap {overlap:P0}");
+    }
+
+    // Intersection over union of the two pictures' ink (the near-black outlines every figure is drawn with).
+    private static double OutlineOverlap(SKBitmap a, SKBitmap b)
+    {
+        static bool Ink(SKColor c) => c.Alpha > 128 && c.Red + c.Green + c.Blue < 200;
+        var (both, either) = (0, 0);
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (Ink(a.GetPixel(x, y)), Ink(b.GetPixel(x, y)));
+                both += p && q ? 1 : 0;
+                either += p || q ? 1 : 0;
+            }
+        }
+        return either == 0 ? 1 : both / (double)either;
     }
 
     [Fact]
