@@ -131,21 +131,16 @@ public sealed class IconRecipeBookTests
     {
         var content = BuiltModels.ContentDir();
         using var recipes = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "ui", "icons.json")));
-        using var items = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "master", "Item.json")));
-        using var texts = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "master", "Text.json")));
-        var english = texts.RootElement.EnumerateArray().ToDictionary(t => t.GetProperty("id").GetString()!, t => t.GetProperty("english").GetString()!);
         var categories = recipes.RootElement.GetProperty("itemCategories");
         var own = recipes.RootElement.GetProperty("items");
-        var named = items.RootElement.EnumerateArray()
-            .Where(row => english.GetValueOrDefault(row.GetProperty("name").GetString()!, "").Split(' ').Contains(word))
-            .ToList();
+        var named = RepositoryItems().Where(item => item.Name.Split(' ').Contains(word)).ToList();
         Assert.NotEmpty(named);
-        foreach (var row in named)
+        foreach (var (name, row) in named)
         {
             var icon = row.GetProperty("icon").GetString()!;
             var drawn = own.TryGetProperty(icon, out var entry) && entry.TryGetProperty("symbol", out var chosen) ? chosen.GetString()
                 : categories.GetProperty(row.GetProperty("category").GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture)).GetProperty("symbol").GetString();
-            Assert.True(drawn == symbol, $"{english[row.GetProperty("name").GetString()!]} ({icon}) shows a {drawn}, not a {symbol}");
+            Assert.True(drawn == symbol, $"{name} ({icon}) shows a {drawn}, not a {symbol}");
         }
     }
 
@@ -156,18 +151,25 @@ public sealed class IconRecipeBookTests
     [MemberData(nameof(NeighbouringMaterials))]
     public void Materials_shown_side_by_side_have_icons_of_different_outlines(string one, string other)
     {
-        var content = BuiltModels.ContentDir();
-        using var items = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "master", "Item.json")));
-        using var texts = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "master", "Text.json")));
-        var english = texts.RootElement.EnumerateArray().ToDictionary(t => t.GetProperty("id").GetString()!, t => t.GetProperty("english").GetString()!);
-        string IconOf(string name) => items.RootElement.EnumerateArray()
-            .Single(row => english.GetValueOrDefault(row.GetProperty("name").GetString()!) == name).GetProperty("icon").GetString()!;
-        var book = IconRecipeBook.ReadFrom(content)!;
+        var items = RepositoryItems();
+        string IconOf(string name) => items.Single(item => item.Name == name).Row.GetProperty("icon").GetString()!;
+        var book = IconRecipeBook.ReadFrom(BuiltModels.ContentDir())!;
         using var a = Pixels(book, IconOf(one));
         using var b = Pixels(book, IconOf(other));
 
         var overlap = OutlineOverlap(a, b);
         Assert.True(overlap < 0.5, $"the outlines of {one} and {other} overlap {overlap:P0}");
+    }
+
+    /// <summary>The repository's item rows with their English names.</summary>
+    private static List<(string Name, System.Text.Json.JsonElement Row)> RepositoryItems()
+    {
+        var content = BuiltModels.ContentDir();
+        using var items = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "master", "Item.json")));
+        using var texts = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "master", "Text.json")));
+        var english = texts.RootElement.EnumerateArray().ToDictionary(t => t.GetProperty("id").GetString()!, t => t.GetProperty("english").GetString()!);
+        return items.RootElement.EnumerateArray()
+            .Select(row => (english.GetValueOrDefault(row.GetProperty("name").GetString()!, ""), row.Clone())).ToList();
     }
 
     // Intersection over union of the two pictures' ink (the near-black outlines every figure is drawn with).
