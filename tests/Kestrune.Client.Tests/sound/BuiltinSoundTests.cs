@@ -123,6 +123,29 @@ public sealed class BuiltinSoundTests
     }
 
     [Fact]
+    public void The_launch_frame_draws_the_title_before_its_music_and_the_push_registration_start_the_frame_after()
+    {
+        using var world = new ClientWorld(engine =>
+        {
+            HostBridgeRegistry.Current = new RecordingHostBridge();
+            engine.Preferences.SetInt("basic_tutorial_done", 1);
+            RootSceneBuilder.Register(engine);
+        });
+        var push = world.Engine.Find(RootSceneBuilder.PushObjectName)!.GetComponent<RemotePushNotification>()!;
+
+        // The first frame (the world's own) already holds the title's views.
+        Assert.IsType<TitleScene>(GameSceneManager.Instance!.currentScene);
+        Assert.NotNull(((TitleScene)GameSceneManager.Instance.currentScene!).Title);
+        Assert.DoesNotContain(KestruneSoundEngine.GetInstance().Requests, r => r.Operation == "Play" && r.Name == SoundUtility.BGM_OPENING);
+        Assert.Null(push.Registration);
+
+        world.Step();
+
+        Assert.Contains(KestruneSoundEngine.GetInstance().Requests, r => r.Operation == "Play" && r.Name == SoundUtility.BGM_OPENING);
+        Assert.NotNull(push.Registration);
+    }
+
+    [Fact]
     public void StartUpReachesTheTitleWithItsMusicPlaying()
     {
         using var world = new ClientWorld(engine =>
