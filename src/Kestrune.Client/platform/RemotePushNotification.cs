@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.Platform.Push;
@@ -6,9 +7,9 @@ using Kestrune.Support;
 namespace Kestrune.Bindings;
 
 /// <summary>
-/// Registers the device with the push-notification service when it starts: the push account's code and sender
-/// number from the settings, three handlers that do nothing, then the registration. The stand-in registers with
-/// the local server ("push.service_root", else the origin of the bootstrap root).
+/// Registers the device with the push-notification service when it starts, from the frame after the first: the push
+/// account's code and sender number from the settings, three handlers that do nothing, then the registration. The
+/// stand-in registers with the local server ("push.service_root", else the origin of the bootstrap root).
 /// </summary>
 public sealed class RemotePushNotification : Component
 {
@@ -17,15 +18,23 @@ public sealed class RemotePushNotification : Component
     public const string ServiceRootKey = "push.service_root";
     public const string UserIdTag = "UserId";
 
-    /// <summary>The registration started by <see cref="Start"/>, for whoever waits on it.</summary>
+    /// <summary>The registration started after <see cref="Start"/>, for whoever waits on it.</summary>
     public Task? Registration { get; private set; }
 
     /// <summary>Sets the tag "UserId" to the player id; false before the device is registered.</summary>
     public static Task<bool> SetUserId(int playerId) =>
         PushServiceRegistry.Current.SetTag(UserIdTag, playerId.ToString(CultureInfo.InvariantCulture));
 
-    protected override void Start()
+    protected override void Start() => StartRoutine(RegisterAfterFirstFrame());
+
+    // The first address parse and the HTTP stack's first use are slow: a launch's first frame draws before them.
+    private IEnumerator RegisterAfterFirstFrame()
     {
+        while (Engine.Time.FrameCount < 2)
+        {
+            yield return null;
+        }
+
         var settings = BuildSettings.Current;
         var service = PushServiceRegistry.Current;
         service.ServerRoot = ServiceRoot(settings);

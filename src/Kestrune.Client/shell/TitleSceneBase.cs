@@ -44,7 +44,7 @@ public abstract class TitleSceneBase<TState, TView> : BaseScene<TState>
     protected void PrepareTitleViews(string bgm, string viewName, Action<CommonLoadingController>? layOutLoader = null)
     {
         GameSceneManager.Instance?.InitTapEffect();
-        KestruneSoundEngine.GetInstance().Play(bgm, false, 0.5f);
+        PlayMusicAfterFirstFrame(bgm);
         GameFeatures.Current.InitializeUICharacterCache();
 
         // The program's own title art, when it registered one, stays behind the title view.
@@ -68,6 +68,29 @@ public abstract class TitleSceneBase<TState, TView> : BaseScene<TState>
 
         userIdShown = false;
         progressingLoader = Initialize.DriveLoadingBar(() => Startup, loader);
+    }
+
+    // The music's first start reads the sound parameters, which is slow the first time: a launch's first frame
+    // draws before it and the music begins in the frame after.
+    private void PlayMusicAfterFirstFrame(string bgm)
+    {
+        if (Engine.Time.FrameCount >= 2 || GameSceneManager.Instance is not { } manager)
+        {
+            KestruneSoundEngine.GetInstance().Play(bgm, false, 0.5f);
+            return;
+        }
+
+        manager.StartRoutine(PlayMusicAtSecondFrame(bgm));
+    }
+
+    private IEnumerator PlayMusicAtSecondFrame(string bgm)
+    {
+        while (Engine.Time.FrameCount < 2)
+        {
+            yield return null;
+        }
+
+        KestruneSoundEngine.GetInstance().Play(bgm, false, 0.5f);
     }
 
     /// <summary>

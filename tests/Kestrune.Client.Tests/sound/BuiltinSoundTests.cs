@@ -123,14 +123,27 @@ public sealed class BuiltinSoundTests
     }
 
     [Fact]
+    public void The_launch_frame_draws_the_title_before_its_music_and_the_push_registration_start_the_frame_after()
+    {
+        using var world = ReturningPlayerWorld();
+        var push = world.Engine.Find(RootSceneBuilder.PushObjectName)!.GetComponent<RemotePushNotification>()!;
+
+        // The first frame (the world's own) already holds the title's views.
+        Assert.IsType<TitleScene>(GameSceneManager.Instance!.currentScene);
+        Assert.NotNull(((TitleScene)GameSceneManager.Instance.currentScene!).Title);
+        Assert.DoesNotContain(KestruneSoundEngine.GetInstance().Requests, r => r.Operation == "Play" && r.Name == SoundUtility.BGM_OPENING);
+        Assert.Null(push.Registration);
+
+        world.Step();
+
+        Assert.Contains(KestruneSoundEngine.GetInstance().Requests, r => r.Operation == "Play" && r.Name == SoundUtility.BGM_OPENING);
+        Assert.NotNull(push.Registration);
+    }
+
+    [Fact]
     public void StartUpReachesTheTitleWithItsMusicPlaying()
     {
-        using var world = new ClientWorld(engine =>
-        {
-            HostBridgeRegistry.Current = new RecordingHostBridge();
-            engine.Preferences.SetInt("basic_tutorial_done", 1);
-            RootSceneBuilder.Register(engine);
-        });
+        using var world = ReturningPlayerWorld();
         for (var i = 0; i < 120 && GameSceneManager.Instance?.currentScene is not TitleScene; i++)
         {
             world.Engine.Step();
@@ -142,6 +155,14 @@ public sealed class BuiltinSoundTests
         Assert.IsType<TitleScene>(GameSceneManager.Instance!.currentScene);
         Assert.Equal(SoundUtility.BGM_OPENING, KestruneSoundEngine.GetInstance().currentBGM);
     }
+
+    // A player past the tutorial launching the program: scene 0 goes on to the title.
+    private static ClientWorld ReturningPlayerWorld() => new(engine =>
+    {
+        HostBridgeRegistry.Current = new RecordingHostBridge();
+        engine.Preferences.SetInt("basic_tutorial_done", 1);
+        RootSceneBuilder.Register(engine);
+    });
 
     private static float Peak(float[] samples) => samples.Length == 0 ? 0f : samples.Max(Math.Abs);
 }
