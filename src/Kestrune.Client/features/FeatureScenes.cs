@@ -24,6 +24,12 @@ public sealed class FeatureScenes
     /// <summary>The raid portal after an episode (-1 for none) with its points and retirement, and a room to join (or none).</summary>
     public Func<int, int, bool, string?, IBaseScene>? multiGvePortal { get; set; }
 
+    /// <summary>A battle's skit, before the battle or after it.</summary>
+    public Func<Kestrune.Battle.BattleInfo?, bool, IBaseScene>? storyBoard { get; set; }
+
+    /// <summary>The skit after the tutorial battles in which the title comes in.</summary>
+    public Func<IBaseScene>? titleIn { get; set; }
+
     /// <summary>The quest map in story mode, with an episode to show (or none).</summary>
     public Func<Kestrune.Master.StoryEpisode.Element?, IBaseScene>? questMap { get; set; }
 

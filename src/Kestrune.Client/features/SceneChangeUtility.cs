@@ -58,9 +58,11 @@ public static class SceneChangeUtility
 
     public static void ChangeStoryBoardScene(BattleInfo? info, bool beforeBattle, bool forceFade)
     {
-        var scene = StoryBoardScene.Create();
-        scene.Setup(info, beforeBattle);
-        Fade(scene, forceFade);
+        var create = FeatureScenes.Current.storyBoard;
+        if (Build(create is null ? null : () => create(info, beforeBattle), "skit") is { } scene)
+        {
+            Fade(scene, forceFade);
+        }
     }
 
     public static void ChangeCharacterDeckScene(CharacterDeckScene.State state, bool forceFade)
@@ -169,7 +171,13 @@ public static class SceneChangeUtility
         }
     }
 
-    public static void ChangeTitleInScene() => Fade(TitleInScene.Create(), false);
+    public static void ChangeTitleInScene()
+    {
+        if (Build(FeatureScenes.Current.titleIn, "title-in") is { } scene)
+        {
+            Fade(scene, false);
+        }
+    }
 
     public static void ChangeShopScene(Shop.Shop.Mode mode, bool forceFade) => ChangeShop(mode, fromGacha: false, forceFade);
 

@@ -15,10 +15,19 @@ public static class FeatureSceneBuilders
         scenes.eventQuest = EventQuest;
         scenes.multiplayHome = MultiplayHome;
         scenes.multiGvePortal = MultiGvePortal;
+        scenes.storyBoard = StoryBoard;
+        scenes.titleIn = Skit.TitleInScene.Create;
         scenes.questMap = QuestMap;
         scenes.expeditionMap = ExpeditionMap;
         scenes.selectDeck = SelectDeck;
         scenes.singleModeBattle = Quest.QuestMapScene.StartSingleModeBattle;
+    }
+
+    public static IBaseScene StoryBoard(Kestrune.Battle.BattleInfo? info, bool beforeBattle)
+    {
+        var scene = Skit.StoryBoardScene.Create();
+        scene.Setup(info, beforeBattle);
+        return scene;
     }
 
     public static IBaseScene QuestMap(Kestrune.Master.StoryEpisode.Element? episode)
