@@ -24,6 +24,9 @@ public sealed class FeatureScenes
     /// <summary>The raid portal after an episode (-1 for none) with its points and retirement, and a room to join (or none).</summary>
     public Func<int, int, bool, string?, IBaseScene>? multiGvePortal { get; set; }
 
+    /// <summary>The summon screen, with the gacha to show first.</summary>
+    public Func<int, IBaseScene>? gacha { get; set; }
+
     /// <summary>A battle's skit, before the battle or after it.</summary>
     public Func<Kestrune.Battle.BattleInfo?, bool, IBaseScene>? storyBoard { get; set; }
 

@@ -2,7 +2,6 @@ using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
 using Kestrune.Features.Character;
-using Kestrune.Features.Gacha;
 using Kestrune.Features.Guild;
 using Kestrune.Features.Home;
 using Kestrune.Features.Shop;
@@ -95,16 +94,11 @@ public static class SceneChangeUtility
     public static void ChangeGachaScene(int state, int initialMasterGachaId, bool forceFade)
     {
         entryParam = initialMasterGachaId;
-        var scene = GachaScene.Create();
-        scene.SetInitialMasterGachaId(initialMasterGachaId);
-        Fade(scene, forceFade);
-    }
-
-    public static void ChangeGachaPerformanceScene(GachaPerformanceScene.State state, int masterGachaId, int masterGachaSpecId, int requiredItemTicketAmount, bool forceFade)
-    {
-        var scene = GachaPerformanceScene.Create();
-        scene.Setup(state, masterGachaId, masterGachaSpecId, requiredItemTicketAmount);
-        Fade(scene, forceFade);
+        var create = FeatureScenes.Current.gacha;
+        if (Build(create is null ? null : () => create(initialMasterGachaId), "gacha") is { } scene)
+        {
+            Fade(scene, forceFade);
+        }
     }
 
     public static void ChangeEventQuestScene(bool forceFade) => ChangeEventQuestScene(null, forceFade);

@@ -15,12 +15,20 @@ public static class FeatureSceneBuilders
         scenes.eventQuest = EventQuest;
         scenes.multiplayHome = MultiplayHome;
         scenes.multiGvePortal = MultiGvePortal;
+        scenes.gacha = Gacha;
         scenes.storyBoard = StoryBoard;
         scenes.titleIn = Skit.TitleInScene.Create;
         scenes.questMap = QuestMap;
         scenes.expeditionMap = ExpeditionMap;
         scenes.selectDeck = SelectDeck;
         scenes.singleModeBattle = Quest.QuestMapScene.StartSingleModeBattle;
+    }
+
+    public static IBaseScene Gacha(int initialMasterGachaId)
+    {
+        var scene = Kestrune.Features.Gacha.GachaScene.Create();
+        scene.SetInitialMasterGachaId(initialMasterGachaId);
+        return scene;
     }
 
     public static IBaseScene StoryBoard(Kestrune.Battle.BattleInfo? info, bool beforeBattle)
