@@ -258,8 +258,8 @@ public sealed class DesktopGuildBattleFinishTests : IDisposable
         var portal = Portal()!;
         var story = portal.portalController!.stageSelectWidget!.storyListItems.First(i => i.lockRt is not { ActiveSelf: true } && i.button?.onClickAction is not null);
         story.button!.onClickAction!();
-        Kestrune.Features.Story.StoryBoardScene? board = null;
-        while ((board = GameSceneManager.Instance?.currentScene as Kestrune.Features.Story.StoryBoardScene) is null || GameSceneManager.Instance!.IsChanging)
+        Kestrune.Features.Skit.StoryBoardScene? board = null;
+        while ((board = GameSceneManager.Instance?.currentScene as Kestrune.Features.Skit.StoryBoardScene) is null || GameSceneManager.Instance!.IsChanging)
         {
             yield return null;
         }

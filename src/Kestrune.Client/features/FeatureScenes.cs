@@ -24,6 +24,27 @@ public sealed class FeatureScenes
     /// <summary>The raid portal after an episode (-1 for none) with its points and retirement, and a room to join (or none).</summary>
     public Func<int, int, bool, string?, IBaseScene>? multiGvePortal { get; set; }
 
+    /// <summary>The summon screen, with the gacha to show first.</summary>
+    public Func<int, IBaseScene>? gacha { get; set; }
+
+    /// <summary>A battle's skit, before the battle or after it.</summary>
+    public Func<Kestrune.Battle.BattleInfo?, bool, IBaseScene>? storyBoard { get; set; }
+
+    /// <summary>The skit after the tutorial battles in which the title comes in.</summary>
+    public Func<IBaseScene>? titleIn { get; set; }
+
+    /// <summary>The quest map in story mode, with an episode to show (or none).</summary>
+    public Func<Kestrune.Master.StoryEpisode.Element?, IBaseScene>? questMap { get; set; }
+
+    /// <summary>The quest map in expedition mode, with an episode to show (or none), and whether the expedition's notices are queued first.</summary>
+    public Func<Kestrune.Master.StoryEpisode.Element?, bool, IBaseScene>? expeditionMap { get; set; }
+
+    /// <summary>The pre-battle deck select for a battle (or none).</summary>
+    public Func<Kestrune.Battle.BattleInfo?, IBaseScene>? selectDeck { get; set; }
+
+    /// <summary>Starts the battle of a single-mode episode, through the deck select unless told to skip it.</summary>
+    public Action<int, bool>? singleModeBattle { get; set; }
+
     public Func<IBaseScene>? lobby { get; set; }
 
     public Func<IBaseScene>? multiGveTestLobby { get; set; }

@@ -2,11 +2,8 @@ using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
 using Kestrune.Features.Character;
-using Kestrune.Features.Gacha;
 using Kestrune.Features.Guild;
 using Kestrune.Features.Home;
-using Kestrune.Features.Quest;
-using Kestrune.Features.Quest.Expeditions;
 using Kestrune.Features.Shop;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
@@ -25,15 +22,6 @@ namespace Kestrune.Features;
 public static class SceneChangeUtility
 {
     public const float FADE_INTERVAL = 0.2f;
-
-    private const int ExpeditionPartLevel1 = 510001;
-
-    private static readonly (int Done, int Opened, int TipsId)[] ExpeditionSteps =
-    {
-        (ExpeditionPartLevel1, 510002, TutorialManager.TIPS_ID_EXPEDITON_LEVEL2_UNLOCK),
-        (510002, 510003, TutorialManager.TIPS_ID_EXPEDITON_LEVEL3_UNLOCK),
-        (510003, 510004, TutorialManager.TIPS_ID_EXPEDITON_LEVEL4_UNLOCK),
-    };
 
     /// <summary>
     /// The last entry parameter of the character deck, gacha or select-ticket change: one slot shared by the
@@ -69,9 +57,11 @@ public static class SceneChangeUtility
 
     public static void ChangeStoryBoardScene(BattleInfo? info, bool beforeBattle, bool forceFade)
     {
-        var scene = StoryBoardScene.Create();
-        scene.Setup(info, beforeBattle);
-        Fade(scene, forceFade);
+        var create = FeatureScenes.Current.storyBoard;
+        if (Build(create is null ? null : () => create(info, beforeBattle), "skit") is { } scene)
+        {
+            Fade(scene, forceFade);
+        }
     }
 
     public static void ChangeCharacterDeckScene(CharacterDeckScene.State state, bool forceFade)
@@ -84,9 +74,11 @@ public static class SceneChangeUtility
 
     public static void ChangeSelectDeckScene(BattleInfo? info, bool forceFade)
     {
-        var scene = SelectDeckScene.Create();
-        scene.Setup(info);
-        Fade(scene, forceFade);
+        var create = FeatureScenes.Current.selectDeck;
+        if (Build(create is null ? null : () => create(info), "deck select") is { } scene)
+        {
+            Fade(scene, forceFade);
+        }
     }
 
     public static void ChangeBattleScene(BattleInfo? info, bool forceFade) => ChangeBattleScene(info, null, null, forceFade);
@@ -102,16 +94,11 @@ public static class SceneChangeUtility
     public static void ChangeGachaScene(int state, int initialMasterGachaId, bool forceFade)
     {
         entryParam = initialMasterGachaId;
-        var scene = GachaScene.Create();
-        scene.SetInitialMasterGachaId(initialMasterGachaId);
-        Fade(scene, forceFade);
-    }
-
-    public static void ChangeGachaPerformanceScene(GachaPerformanceScene.State state, int masterGachaId, int masterGachaSpecId, int requiredItemTicketAmount, bool forceFade)
-    {
-        var scene = GachaPerformanceScene.Create();
-        scene.Setup(state, masterGachaId, masterGachaSpecId, requiredItemTicketAmount);
-        Fade(scene, forceFade);
+        var create = FeatureScenes.Current.gacha;
+        if (Build(create is null ? null : () => create(initialMasterGachaId), "gacha") is { } scene)
+        {
+            Fade(scene, forceFade);
+        }
     }
 
     public static void ChangeEventQuestScene(bool forceFade) => ChangeEventQuestScene(null, forceFade);
@@ -136,9 +123,11 @@ public static class SceneChangeUtility
 
     public static void ChangeQuestMapScene(BattleInfo? info, bool forceFade)
     {
-        var scene = QuestMapScene.Create();
-        scene.SetupStoryMode(info?.masterStoryEpisode);
-        Fade(scene, forceFade);
+        var create = FeatureScenes.Current.questMap;
+        if (Build(create is null ? null : () => create(info?.masterStoryEpisode), "quest map") is { } scene)
+        {
+            Fade(scene, forceFade);
+        }
     }
 
     public static void ChangeExpeditionScene(bool forceFade) => ChangeExpeditionScene(null, forceFade);
@@ -151,14 +140,11 @@ public static class SceneChangeUtility
             return;
         }
 
-        if (info is null)
+        var create = FeatureScenes.Current.expeditionMap;
+        if (Build(create is null ? null : () => create(info?.masterStoryEpisode, info is null), "expedition map") is { } scene)
         {
-            QueueExpeditionNotices();
+            Fade(scene, forceFade);
         }
-
-        var scene = QuestMapScene.Create();
-        scene.SetupExpeditionMode(info?.masterStoryEpisode);
-        Fade(scene, forceFade);
     }
 
     /// <summary>No duration, through the overlay.</summary>
@@ -179,7 +165,13 @@ public static class SceneChangeUtility
         }
     }
 
-    public static void ChangeTitleInScene() => Fade(TitleInScene.Create(), false);
+    public static void ChangeTitleInScene()
+    {
+        if (Build(FeatureScenes.Current.titleIn, "title-in") is { } scene)
+        {
+            Fade(scene, false);
+        }
+    }
 
     public static void ChangeShopScene(Shop.Shop.Mode mode, bool forceFade) => ChangeShop(mode, fromGacha: false, forceFade);
 
@@ -388,40 +380,6 @@ public static class SceneChangeUtility
             && events.currentEvent is not Tutorial1600Event && !events.Events.Any(e => e.uiEvent is Tutorial1600Event))
         {
             events.Add(new Tutorial1600Event(SceneType.Home), -1);
-        }
-    }
-
-    private static void QueueExpeditionNotices()
-    {
-        var tutorial = TutorialManager.Instance;
-        var events = UIEventManager.Instance;
-        if (tutorial.ShouldShowTips(TutorialManager.TIPS_ID_EXPEDITON))
-        {
-            events?.Add(new TutorialTipsEvent(SceneType.QuestScene, TutorialManager.TIPS_ID_EXPEDITON, false), -1);
-        }
-
-        var story = StoryUtility.Instance;
-        foreach (var (done, opened, tipsId) in ExpeditionSteps)
-        {
-            if (story.GetPartDataById(done) is not { } donePart || !donePart.IsDone())
-            {
-                continue;
-            }
-
-            if (!tutorial.ShouldShowTips(tipsId))
-            {
-                continue;
-            }
-
-            if (story.GetPartDataById(opened) is not { chapters.Count: > 0 } openedPart || !Kestrune.GameData.Player.Part.IsOpen(openedPart.masterStoryPart, ServerTime.now))
-            {
-                continue;
-            }
-
-            var notice = new ExpeditionNewDifficultyOpenEvent(openedPart, SceneType.QuestScene);
-            var seenTips = tipsId;
-            notice.SetOnFinish(() => TutorialManager.Instance.DoProgressAdvancedTutorial(seenTips));
-            events?.Add(notice, -1);
         }
     }
 

@@ -132,9 +132,13 @@ public sealed class SceneChangeUtilityTests : IDisposable
         world.Enter(home);
         FeatureScenes.Current.guildBattleHome = null;
         FeatureScenes.Current.exPerformance = null;
+        FeatureScenes.Current.questMap = null;
+        FeatureScenes.Current.selectDeck = null;
 
         SceneChangeUtility.ChangeGuildBattleHomeScene(false, false);
         SceneChangeUtility.ChangeExPerformanceScene();
+        SceneChangeUtility.ChangeQuestMapScene(false);
+        SceneChangeUtility.ChangeSelectDeckScene(new BattleInfo(), false);
         world.RunChange();
 
         Assert.Same(home, Manager.currentScene);

@@ -195,7 +195,7 @@ public class FloorTests
     // sub-folders above them in an order). None may be added or grow.
     private static readonly string[] StandingNestedCircles =
     [
-        "features, features/character, features/gacha, features/home, features/quest, features/story, features/tutorial",
+        "features, features/character, features/home, features/tutorial",
     ];
 
     [Fact]

@@ -7,6 +7,7 @@ using Kestrune.Engine.Hosting;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
+using Kestrune.Features.Skit;
 using Kestrune.Features.Story;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;

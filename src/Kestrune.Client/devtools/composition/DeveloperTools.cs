@@ -2,7 +2,6 @@ using Kestrune.DevTools.Launcher;
 using Kestrune.DevTools.Overlays;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
-using Kestrune.Features;
 using Kestrune.Features.Composition;
 using Kestrune.Support;
 

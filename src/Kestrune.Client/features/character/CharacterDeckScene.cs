@@ -527,7 +527,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             },
             isStatus);
         // A character quest goes through the deck-select scene, whose back leads here to the upgrade list.
-        upgrade.onStartCharaQuest = episodeId => Kestrune.Features.Quest.QuestMapScene.StartSingleModeBattle(episodeId, false);
+        upgrade.onStartCharaQuest = episodeId => FeatureScenes.Current.singleModeBattle?.Invoke(episodeId, false);
         isStatus = true;
         UIUtility.PushBackButtonCallback(() => CameraFade.FadeToBlack(ScreenFadeSeconds, 0f, () =>
         {

@@ -1,5 +1,4 @@
 using Kestrune.Battle;
-using Kestrune.Features.Quest;
 using Kestrune.Features.Quest.Notices;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;

@@ -15,6 +15,53 @@ public static class FeatureSceneBuilders
         scenes.eventQuest = EventQuest;
         scenes.multiplayHome = MultiplayHome;
         scenes.multiGvePortal = MultiGvePortal;
+        scenes.gacha = Gacha;
+        scenes.storyBoard = StoryBoard;
+        scenes.titleIn = Skit.TitleInScene.Create;
+        scenes.questMap = QuestMap;
+        scenes.expeditionMap = ExpeditionMap;
+        scenes.selectDeck = SelectDeck;
+        scenes.singleModeBattle = Quest.QuestMapScene.StartSingleModeBattle;
+    }
+
+    public static IBaseScene Gacha(int initialMasterGachaId)
+    {
+        var scene = Kestrune.Features.Gacha.GachaScene.Create();
+        scene.SetInitialMasterGachaId(initialMasterGachaId);
+        return scene;
+    }
+
+    public static IBaseScene StoryBoard(Kestrune.Battle.BattleInfo? info, bool beforeBattle)
+    {
+        var scene = Skit.StoryBoardScene.Create();
+        scene.Setup(info, beforeBattle);
+        return scene;
+    }
+
+    public static IBaseScene QuestMap(Kestrune.Master.StoryEpisode.Element? episode)
+    {
+        var scene = Quest.QuestMapScene.Create();
+        scene.SetupStoryMode(episode);
+        return scene;
+    }
+
+    public static IBaseScene ExpeditionMap(Kestrune.Master.StoryEpisode.Element? episode, bool queueNotices)
+    {
+        if (queueNotices)
+        {
+            Quest.Expeditions.ExpeditionEntryNotices.Queue();
+        }
+
+        var scene = Quest.QuestMapScene.Create();
+        scene.SetupExpeditionMode(episode);
+        return scene;
+    }
+
+    public static IBaseScene SelectDeck(Kestrune.Battle.BattleInfo? info)
+    {
+        var scene = Quest.SelectDeckScene.Create();
+        scene.Setup(info);
+        return scene;
     }
 
     public static IBaseScene EventQuest(int? masterStoryEpisodeId)

@@ -32,7 +32,7 @@ namespace Kestrune.Features.Gacha;
 public sealed partial class GachaIndexController : KestruneViewController
 {
     public const string ViewName = "gachaIndex";
-    public const int TUTORIAL_GACHA_ID = 1;
+    public const int TUTORIAL_GACHA_ID = Common.TutorialGacha.MasterGachaId;
     public const float SLIDE_MENU_DISTANCE = 410;
     public const float SLIDE_INFO_DISTANCE = 970;
     public const float SLIDE_ANIMATION_TIME_IN_SEC = 0.5f;

@@ -24,7 +24,7 @@ internal static class GachaIndexTemplate
 
     /// <summary>The single draw button's centre, from the screen's centre: where the tutorial's own draw button stands.</summary>
     public static Vector2 FirstDrawButtonPosition => PanelPosition + new Vector2(-PanelSize.X / 2f, PanelSize.Y / 2f) + GachaGachaInfoWidget.normalGacha1DefaultPos;
-    public static readonly Vector2 DrawButtonSize = new(380, 110);
+    public static readonly Vector2 DrawButtonSize = Common.TutorialGacha.DrawButtonSize;
     public static readonly Rgba32 PanelColour = new(24, 28, 46, 230);
     public static readonly Rgba32 DrawColour = new(196, 62, 86);
     public static readonly Rgba32 ScratchColour = new(230, 160, 20);

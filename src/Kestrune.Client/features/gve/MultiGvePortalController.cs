@@ -9,7 +9,6 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
-using static Kestrune.Features.Multiplay.UI.MultiplayTemplateKit;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Gve;

@@ -1,4 +1,3 @@
-using Kestrune.Features.Multiplay.UI;
 using Kestrune.GameData;
 using Kestrune.Net;
 using Kestrune.Support;

@@ -7,7 +7,6 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Gacha;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
@@ -262,7 +261,7 @@ public sealed class HomeEventBannerWidget : Widget
     public static bool ValidateGachaData(Kestrune.GameData.Gacha? state, int now, int masterGachaId)
     {
         if (state?.gachaGroup is not { } groups || !groups.TryGetValue(masterGachaId, out var group) || group.Count == 0
-            || MasterGacha.Get(masterGachaId) is not { } row || !GachaIndexController.IsOpen(row, now))
+            || MasterGacha.Get(masterGachaId) is not { } row || !UIUtility.IsGachaOpen(row, now))
         {
             return false;
         }
@@ -273,7 +272,7 @@ public sealed class HomeEventBannerWidget : Widget
             return false;
         }
 
-        return GachaIndexController.ValidateGachaData(new GachaInfo(masterGachaId, group[0].masterGacha.priority, group));
+        return UIUtility.IsGachaListed(new GachaInfo(masterGachaId, group[0].masterGacha.priority, group));
     }
 
     private void LoadBanner(BannerData data)

@@ -6,7 +6,6 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Layout;
-using Kestrune.Features.Gacha;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
@@ -253,7 +252,7 @@ public sealed class HomeSubMenuGachaWidget : Widget
 
                 var banner = copy.GetComponent<UIGachaBannerListItem>()!;
                 banner.Init(now, closeAt, info);
-                if (info.masterGachaId == GachaIndexController.TUTORIAL_GACHA_ID)
+                if (info.masterGachaId == Common.TutorialGacha.MasterGachaId)
                 {
                     tutorialGachaBanner = copy;
                 }

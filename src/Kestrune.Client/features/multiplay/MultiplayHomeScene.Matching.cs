@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Kestrune.Battle;
 using Kestrune.Engine.Routines;
-using Kestrune.Features.Home;
 using Kestrune.Features.Multiplay.UI;
 using Kestrune.GameData;
 using Kestrune.Master;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrune.Features.Home;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Kestrune.Engine.Core;
-using Kestrune.Features.Home;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using static Kestrune.Features.Tutorial.TutorialStepProcedures;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Gacha;
 using Kestrune.Features.Home;
 using Kestrune.Master;
 using Kestrune.Support;
@@ -33,7 +32,7 @@ public sealed class Tutorial400Event : TutorialSkitEvent
     public override IEnumerator Preload()
     {
         Lock();
-        if (MasterGacha.Get(GachaIndexController.TUTORIAL_GACHA_ID) is { } gacha)
+        if (MasterGacha.Get(Common.TutorialGacha.MasterGachaId) is { } gacha)
         {
             AssetLoader.LoadAssets([UIUtility.GetGachaAssetBundlePath(gacha.assetName)], AssetLoader.AssetType.NoBattle, false, 0);
         }

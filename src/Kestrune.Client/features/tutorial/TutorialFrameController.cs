@@ -250,7 +250,7 @@ public sealed class TutorialFrameController : KestruneViewController
         view.buttonRoot = UITemplates.AddStretchedChild(root, "buttonRoot");
 
         // Over the summon screen's own single draw, so it hides that button and nothing of the screen's beside it.
-        view.gacha = UITemplates.AddAnchoredChild(root, "gacha", new Vector2(0.5f, 0.5f), Kestrune.Features.Gacha.GachaIndexTemplate.DrawButtonSize, Kestrune.Features.Gacha.GachaIndexTemplate.FirstDrawButtonPosition);
+        view.gacha = UITemplates.AddAnchoredChild(root, "gacha", new Vector2(0.5f, 0.5f), Common.TutorialGacha.DrawButtonSize, Common.TutorialGacha.DrawButtonCentre);
         var gachaLook = view.gacha.SceneObject.AddComponent<UIImage>();
         gachaLook.Color = new Rgba32(214, 150, 40);
         gachaLook.RaycastTarget = true;

@@ -1,5 +1,4 @@
 using Kestrune.Features.Character;
-using Kestrune.Features.Gacha;
 using Kestrune.Features.Home;
 using Kestrune.Master;
 using Kestrune.UI;
@@ -41,7 +40,7 @@ public sealed partial class TutorialManager
                 return true;
             case 401:
                 Queue(new Tutorial401Event(SceneType.Gacha), finish: KPI_LOG_ID_AFTER_GENERIC6);
-                SceneChangeUtility.ChangeGachaScene((int)GachaScene.State.Gacha, GachaIndexController.TUTORIAL_GACHA_ID, true);
+                SceneChangeUtility.ChangeGachaScene(0, Common.TutorialGacha.MasterGachaId, true);
                 return true;
             case 402:
                 Queue(new Tutorial402Event(SceneType.Gacha), start: KPI_LOG_ID_GENERIC7, forced: true);

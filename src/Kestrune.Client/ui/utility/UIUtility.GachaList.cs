@@ -29,7 +29,7 @@ public sealed partial class UIUtility
             }
 
             var info = new GachaInfo(key, entries[0].masterGacha.priority, entries);
-            if (IsListed(info))
+            if (IsGachaListed(info))
             {
                 list.Add(info);
             }
@@ -50,6 +50,6 @@ public sealed partial class UIUtility
     /// Whether a group is listed: the running engine's gacha index decides (it lives above this floor); without one
     /// a group is listed when it has entries.
     /// </summary>
-    private static bool IsListed(GachaInfo info) =>
+    public static bool IsGachaListed(GachaInfo info) =>
         EngineServices.CurrentOrNull?.Get<IGachaValidation>() is { } validation ? validation.ValidateGachaData(info) : info.gachaList.Count > 0;
 }

@@ -1,6 +1,7 @@
 using Kestrune.Battle;
 using Kestrune.Client.Tests.GameData.Story;
 using Kestrune.Client.Tests.Master;
+using Kestrune.Features.Skit;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;

@@ -45,7 +45,7 @@ public sealed class TutorialDriverTests : IDisposable
     [InlineData(1601, 1700, true, null)]
     [InlineData(1700, 1700, false, typeof(HomeScene))]
     [InlineData(250, 250, false, typeof(HomeScene))]
-    [InlineData(400, 400, false, typeof(Kestrune.Features.Story.TitleInScene))]
+    [InlineData(400, 400, false, typeof(Kestrune.Features.Skit.TitleInScene))]
     public void TheDriverSavesBetweenStepsAndGoesToTheStepsScreen(int from, int to, bool marksDevice, Type? scene)
     {
         Manager.progressBasic = from;

@@ -4,7 +4,6 @@ using Kestrune.Master;
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
-using static Kestrune.Features.Multiplay.UI.MultiplayTemplateKit;
 
 namespace Kestrune.Features.Multiplay.UI;
 

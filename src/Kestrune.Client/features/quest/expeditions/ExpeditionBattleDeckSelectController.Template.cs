@@ -3,7 +3,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
-using Kestrune.Features.Character;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Kits;

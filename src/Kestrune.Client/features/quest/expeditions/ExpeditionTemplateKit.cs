@@ -5,7 +5,6 @@ using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI.Graphics;
-using Kestrune.Features.Character;
 using Kestrune.UI;
 using Kestrune.UI.Kits;
 using Kestrune.UI.Lists;

@@ -3,7 +3,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Character;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;

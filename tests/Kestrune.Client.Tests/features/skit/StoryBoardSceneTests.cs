@@ -7,6 +7,7 @@ using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Composition;
 using Kestrune.Features;
+using Kestrune.Features.Skit;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Master;
@@ -16,7 +17,7 @@ using Kestrune.Support.Switches;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Client.Tests.Features.Story;
+namespace Kestrune.Client.Tests.Features.Skit;
 
 /// <summary>
 /// A battle's episode skit, loaded by the episode's setter and played full screen by the story board scene, over

@@ -12,6 +12,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Features;
 using Kestrune.Features.Home;
 using Kestrune.Features.Home.Account;
+using Kestrune.Features.Skit;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
@@ -20,7 +21,7 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 
-namespace Kestrune.Client.Tests.Features.Story;
+namespace Kestrune.Client.Tests.Features.Skit;
 
 /// <summary>The title-in scene over the repository's own skit 2 and background, loaded through the real loader.</summary>
 public sealed class TitleInSceneTests : IDisposable

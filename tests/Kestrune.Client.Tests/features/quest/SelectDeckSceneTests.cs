@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Client.Tests.Features.Character;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features;
 using Kestrune.Features.Character;
@@ -9,9 +10,9 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
-using State = Kestrune.Features.Character.SelectDeckScene.State;
+using State = Kestrune.Features.Quest.SelectDeckScene.State;
 
-namespace Kestrune.Client.Tests.Features.Character;
+namespace Kestrune.Client.Tests.Features.Quest;
 
 // The pre-battle deck select scene: the helper list, then the deck selection, its back stack and the way back by
 // the scene it came from; and the start, which waits for the episode's story only so long and then says so.

@@ -5,7 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Home;
-using Kestrune.Features.Quest;
+using Kestrune.Features.Character;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Shell;
@@ -16,7 +16,7 @@ using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Features.Character;
+namespace Kestrune.Features.Quest;
 
 /// <summary>
 /// The scene between a chosen episode and its battle: the helper list, then the deck selection, whose start

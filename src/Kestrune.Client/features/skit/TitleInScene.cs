@@ -6,6 +6,7 @@ using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Features.Home;
 using Kestrune.Features.Home.Account;
+using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Shell;
 using Kestrune.Sound;
@@ -14,7 +15,7 @@ using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Features.Story;
+namespace Kestrune.Features.Skit;
 
 /// <summary>
 /// After the tutorial battles: the skit in which the player's character awakens and the title comes in, over

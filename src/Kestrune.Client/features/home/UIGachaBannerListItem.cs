@@ -9,7 +9,7 @@ using Kestrune.UI;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Features.Gacha;
+namespace Kestrune.Features.Home;
 
 /// <summary>One banner of the home gacha list: the gacha's picture, its time-left text in a frame, and a scratch label.</summary>
 public sealed class UIGachaBannerListItem : Component

@@ -1,12 +1,13 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
+using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Field.Performance;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Features.Story;
+namespace Kestrune.Features.Composition;
 
 /// <summary>The story and tutorial answers the battle's performances ask for, connected by the client's wiring.</summary>
 public sealed class BattleStoryBridge : IBattleStory

@@ -3,6 +3,7 @@ using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
 using Kestrune.Engine.Bundles;
+using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -11,7 +12,7 @@ using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
 
-namespace Kestrune.Features.Story;
+namespace Kestrune.Features.Skit;
 
 /// <summary>
 /// A skit played full screen, then back to whoever asked for it: a battle's episode skit before its battle (the
