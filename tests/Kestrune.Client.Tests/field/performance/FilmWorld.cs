@@ -122,7 +122,7 @@ internal sealed class FilmWorld : IDisposable
     }
 
     public BattlePerformer Performer(Action? win = null, Action? lose = null) =>
-        new(Controller, Info, Skip, win ?? (() => Ran.Add("win")), lose ?? (() => Ran.Add("lose")));
+        new(Controller, Info, Skip, win ?? (() => Ran.Add("win")), lose ?? (() => Ran.Add("lose")), Engine.Time);
 
     public void Steps(int frames) => Shell.World.Steps(frames);
 
