@@ -53,7 +53,7 @@ internal sealed class FilmWorld : IDisposable
         Shell = new ShellWorld(frameStep: 1.0 / 30.0);
         BattleSceneTemplates.Register(Shell.Engine.Templates);
         Kestrune.Features.Story.StoryTemplates.Register(Shell.Engine.Templates);
-        WeatherTemplates.Register(Shell.Engine.Templates);
+        WeatherTemplates.Register(Shell.Engine);
         Shell.Enter(new FakeScene(SceneType.Battle));
         KestrunePlugin.UseLibrary(live ? new ManagedKestrunePluginLibrary() : Library);
         Bridge = BattleEngine.Create();
