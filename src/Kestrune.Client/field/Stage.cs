@@ -123,7 +123,7 @@ public static class Stage
         var id = LoadScene(GetSceneName(GetPerformanceStageName(stageName), time));
         // Without a scene of its own the films play on the generated stage: an empty root at the origin, tagged as
         // that scene's root, holds them and goes with PerformanceStageDestroy.
-        if (id < 0 && engine.FindWithTag(PerformanceStageTag) is null)
+        if (id < 0 && !engine.IsDisposed && engine.FindWithTag(PerformanceStageTag) is null)
         {
             _ = new SceneObject(PerformanceStageStandInName) { Tag = PerformanceStageTag };
         }
@@ -138,7 +138,7 @@ public static class Stage
     public static void PlacePerformanceStandIn(IEngine engine, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.FindWithTag(PerformanceStageTag) is { } stage && !IsInSceneBundle(stage))
+        if (!engine.IsDisposed && engine.FindWithTag(PerformanceStageTag) is { } stage && !IsInSceneBundle(stage))
         {
             stage.Transform.Position = position;
         }
@@ -147,7 +147,7 @@ public static class Stage
     public static void StageDestroy(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.Find(BackgroundObjectName) is { } background)
+        if (!engine.IsDisposed && engine.Find(BackgroundObjectName) is { } background)
         {
             Unload(background);
         }
@@ -156,7 +156,7 @@ public static class Stage
     public static void PerformanceStageDestroy(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.FindWithTag(PerformanceStageTag) is { } performance)
+        if (!engine.IsDisposed && engine.FindWithTag(PerformanceStageTag) is { } performance)
         {
             Unload(performance);
         }

@@ -95,7 +95,7 @@ public sealed class EffectTemplates
         if (holder is null || !EngineObject.Exists(holder))
         {
             holder = new SceneObject(HolderName);
-            engine.Scenes.KeepAcrossLoads(holder);
+            holder.Engine.Scenes.KeepAcrossLoads(holder);
         }
 
         return holder;
