@@ -74,7 +74,7 @@ internal sealed class QuestBattleRig
         LoadingController.Register(engine.Templates);
         FieldObjectUITemplates.Register(engine.Templates);
         StoryTemplates.Register(engine.Templates);
-        WeatherTemplates.Register(engine.Templates);
+        WeatherTemplates.Register(engine);
         BattleSceneTemplates.Register(engine.Templates);
         QuestMapController.Register(engine.Templates);
         Kestrune.Features.Quest.QuestMapTemplates.Register(engine.Templates);

@@ -595,7 +595,7 @@ public sealed partial class BattleAssetManager
             WeaponModel.LoadWeaponAssets(assetName, out var rightTemplate, out var leftTemplate);
             var copies = MakeCopies(poolNumber, pauseFirst: false, () =>
             {
-                WeaponModel.CreateWeapons(rightTemplate, leftTemplate, out var right, out var left);
+                WeaponModel.CreateWeapons(Engine, rightTemplate, leftTemplate, out var right, out var left);
                 left?.Disappear();
                 if (right is not null)
                 {

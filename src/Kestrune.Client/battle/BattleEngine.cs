@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Kestrune.Bridge;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Field;
@@ -49,6 +48,7 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
     private BattleEngine()
     {
         status = default;
+        FrameTime = () => OwnEngine?.Time.DeltaTime ?? 0f;
     }
 
     public BattleInfo? battleInfo { get; private set; }
@@ -75,8 +75,8 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
 
     public IBattleCamera? Camera { get; set; }
 
-    /// <summary>The frame's duration in seconds; the engine clock's scaled delta unless a caller supplies its own.</summary>
-    public Func<float> FrameTime { get; set; } = static () => GameEngine.HasCurrent ? GameEngine.Current.Time.DeltaTime : 0f;
+    /// <summary>The frame's duration in seconds; the scaled delta of the engine it was made in unless a caller supplies its own.</summary>
+    public Func<float> FrameTime { get; set; }
 
     /// <summary>The room manager of a shared battle; the running engine's unless a caller supplies its own.</summary>
     public Func<Kestrune.Net.KestrunePhotonManager?> Room { get; set; } = static () => Kestrune.Net.KestrunePhotonManager.Instance;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
 using Kestrune.GameData;
@@ -291,22 +290,23 @@ public sealed class BattleLauncher
     {
         if (Queue is Component host)
         {
-            host.StartRoutine(SyncBattleInfo(onFinish, onTimeout));
+            host.StartRoutine(SyncBattleInfo(host.Engine, onFinish, onTimeout));
         }
     }
 
-    /// <summary>The sync wait, one run per frame; the timer counts the engine's scaled frame time.</summary>
-    public static IEnumerator SyncBattleInfo(Action? onFinish, Action<string>? onError)
+    /// <summary>The sync wait, one run per frame of <paramref name="engine"/>; the timer counts its scaled frame time.</summary>
+    public static IEnumerator SyncBattleInfo(IEngine engine, Action? onFinish, Action<string>? onError)
     {
-        var wait = EngineServices.State<SyncWait>();
+        ArgumentNullException.ThrowIfNull(engine);
+        var wait = engine.Services.GetOrCreate<SyncWait>();
         wait.Timer = 0f;
         var first = true;
         while (true)
         {
-            var sync = RoomSync;
+            var sync = engine.Services.Get<IRoomBattleSync>() ?? PhotonRoomBattleSync.OfCurrentRoom();
             if (!first)
             {
-                wait.Timer += GameEngine.Current.Time.DeltaTime;
+                wait.Timer += engine.Time.DeltaTime;
                 if (wait.Timer >= SYNC_TIMEOUT_DURATION_BEFORE_MULTIBATTLESTART)
                 {
                     onError?.Invoke("Wait sync time out !!\nmasterPlayerId\t:: " + Text(sync?.masterPlayerId) + "\nmultiBattleId\t:: " + Text(sync?.multiBattleId));

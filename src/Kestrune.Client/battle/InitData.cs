@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 
 namespace Kestrune.Battle;
@@ -12,20 +11,24 @@ public static class InitData
     public const int EndFrame = 10800;
     public const int OffenseCostLimit = 999;
 
-    public static string GetLogPath() =>
-        (GameEngine.HasCurrent ? GameEngine.Current.Folders?.PersistentDataPath : null) + Path.DirectorySeparatorChar;
+    /// <summary>The engine's data folder with a trailing separator, where the simulation writes its logs.</summary>
+    public static string GetLogPath(IEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Folders?.PersistentDataPath + Path.DirectorySeparatorChar;
+    }
 
     /// <summary>The map, the battle configuration and one test user, in that order.</summary>
-    public static string Battle(ulong userId, string map) => new JsonObject
+    public static string Battle(IEngine engine, ulong userId, string map) => new JsonObject
     {
         ["map"] = JsonNode.Parse(map),
-        ["conf"] = new JsonObject { ["end_frame"] = EndFrame, ["offense_cost_limit"] = OffenseCostLimit, ["log_file"] = GetLogPath() + battleLogFileName },
+        ["conf"] = new JsonObject { ["end_frame"] = EndFrame, ["offense_cost_limit"] = OffenseCostLimit, ["log_file"] = GetLogPath(engine) + battleLogFileName },
         ["user"] = JsonNode.Parse(BattleUserData.ToJson(userId, 1)),
     }.ToJsonString();
 
-    public static string Building(string map) => new JsonObject
+    public static string Building(IEngine engine, string map) => new JsonObject
     {
         ["map"] = JsonNode.Parse(map),
-        ["conf"] = new JsonObject { ["log_file"] = GetLogPath() + buildingLogFileName, ["mode"] = "building" },
+        ["conf"] = new JsonObject { ["log_file"] = GetLogPath(engine) + buildingLogFileName, ["mode"] = "building" },
     }.ToJsonString();
 }

@@ -44,6 +44,9 @@ public partial class KestrunePlugin
         bridge.Instance = this;
     }
 
+    /// <summary>The engine this bridge was made in; none where it was made outside any engine.</summary>
+    protected GameEngine? OwnEngine => bridge.Engine is { IsDisposed: false } engine ? engine : null;
+
     /// <summary>The live bridge, none when no battle exists.</summary>
     public static KestrunePlugin? instance => Held.Instance;
 

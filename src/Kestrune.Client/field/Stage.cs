@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text.Json;
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Shell;
 using Kestrune.Support;
@@ -118,12 +117,13 @@ public static class Stage
     public static int Create(string stageName, int time) => LoadScene(GetSceneName(stageName, time));
 
     /// <summary>Starts loading the scene of the opening and victory films; its loader queue id, -1 when it cannot start.</summary>
-    public static int CreatePerformanceStage(string stageName, int time)
+    public static int CreatePerformanceStage(IEngine engine, string stageName, int time)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         var id = LoadScene(GetSceneName(GetPerformanceStageName(stageName), time));
         // Without a scene of its own the films play on the generated stage: an empty root at the origin, tagged as
         // that scene's root, holds them and goes with PerformanceStageDestroy.
-        if (id < 0 && GameEngine.HasCurrent && GameEngine.Current.FindWithTag(PerformanceStageTag) is null)
+        if (id < 0 && !engine.IsDisposed && engine.FindWithTag(PerformanceStageTag) is null)
         {
             _ = new SceneObject(PerformanceStageStandInName) { Tag = PerformanceStageTag };
         }
@@ -135,25 +135,28 @@ public static class Stage
     /// Stands the films' stand-in root clear of the field: left at the origin it would put their cameras in the
     /// field's corner wall. A performance scene of its own keeps its place.
     /// </summary>
-    public static void PlacePerformanceStandIn(Vector3 position)
+    public static void PlacePerformanceStandIn(IEngine engine, Vector3 position)
     {
-        if (GameEngine.HasCurrent && GameEngine.Current.FindWithTag(PerformanceStageTag) is { } stage && !IsInSceneBundle(stage))
+        ArgumentNullException.ThrowIfNull(engine);
+        if (!engine.IsDisposed && engine.FindWithTag(PerformanceStageTag) is { } stage && !IsInSceneBundle(stage))
         {
             stage.Transform.Position = position;
         }
     }
 
-    public static void StageDestroy()
+    public static void StageDestroy(IEngine engine)
     {
-        if (GameEngine.HasCurrent && GameEngine.Current.Find(BackgroundObjectName) is { } background)
+        ArgumentNullException.ThrowIfNull(engine);
+        if (!engine.IsDisposed && engine.Find(BackgroundObjectName) is { } background)
         {
             Unload(background);
         }
     }
 
-    public static void PerformanceStageDestroy()
+    public static void PerformanceStageDestroy(IEngine engine)
     {
-        if (GameEngine.HasCurrent && GameEngine.Current.FindWithTag(PerformanceStageTag) is { } performance)
+        ArgumentNullException.ThrowIfNull(engine);
+        if (!engine.IsDisposed && engine.FindWithTag(PerformanceStageTag) is { } performance)
         {
             Unload(performance);
         }

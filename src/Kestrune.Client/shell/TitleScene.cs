@@ -105,7 +105,7 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
             startingUp = scenes.StartRoutine(StartUp());
         }
 
-        yield return UIUtility.PreloadCommonlyUsedControllers();
+        yield return UIUtility.PreloadCommonlyUsedControllers(Engine);
 
         // The title has no frame: coming back from a screen that showed it, its bars would lie over the title's edges.
         GameSceneManager.Instance?.WithCommonFrame(frame =>

@@ -41,7 +41,7 @@ public sealed class KestruneSoundEngine : Component
 
     private const float StopAllFadeoutDuration = 0.5f;
 
-    private readonly SoundAssetCache assets = new();
+    private readonly SoundAssetCache assets;
     private readonly SoundVolumes volumes = new();
     private readonly SoundRequestQueue queue;
     private readonly SoundRequestHistory history = new();
@@ -54,6 +54,7 @@ public sealed class KestruneSoundEngine : Component
     public KestruneSoundEngine()
     {
         queue = new SoundRequestQueue(Now);
+        assets = new SoundAssetCache(() => Engine.Resources);
         channels = new SoundChannels(assets, Now);
         bgm = new BgmPlayer(channels);
         effects = new SoundEffectPlayer(channels);

@@ -1,6 +1,6 @@
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.Bundles;
-using Kestrune.Engine.Composition;
+using Kestrune.Engine.Files;
 using Kestrune.Engine.Core;
 using Kestrune.Net.Api;
 using Kestrune.Protocol;
@@ -295,14 +295,15 @@ public class Sound
     /// The template of a sound: built-in resources for the three built-in BGMs and the common ME and SE, the
     /// loaded bundle of the sound otherwise; null when it is not there.
     /// </summary>
-    public static SoundTemplate? CreateAudioSource(string name, bool isBGM, bool isCharacterHomeVoice, bool isCharacterBattleVoice)
+    public static SoundTemplate? CreateAudioSource(BuiltinResources resources, string name, bool isBGM, bool isCharacterHomeVoice, bool isCharacterBattleVoice)
     {
+        ArgumentNullException.ThrowIfNull(resources);
         AudioClip? clip;
         if (BuiltinFolder(name) is { } folder)
         {
             try
             {
-                clip = AudioClip.Load(GameEngine.Current.Resources, folder + name);
+                clip = AudioClip.Load(resources, folder + name);
             }
             catch (InvalidDataException e)
             {
@@ -336,13 +337,14 @@ public class Sound
     }
 
     /// <summary>The parameter asset of a sound, from the built-in resources or the sound's loaded bundle; null when absent or unreadable.</summary>
-    public static SoundParameter? CreateSoundParameter(string name)
+    public static SoundParameter? CreateSoundParameter(BuiltinResources resources, string name)
     {
+        ArgumentNullException.ThrowIfNull(resources);
         string? json;
         var paramName = name + SoundUtility.PARAMETER_PREFIX;
         if (BuiltinFolder(name) is { } folder)
         {
-            json = GameEngine.Current.Resources.LoadText(folder + paramName);
+            json = resources.LoadText(folder + paramName);
         }
         else
         {

@@ -1,3 +1,4 @@
+using Kestrune.Engine.Files;
 using Kestrune.Support;
 
 namespace Kestrune.Sound;
@@ -7,7 +8,7 @@ namespace Kestrune.Sound;
 /// the templates of effects and voices in one recency cache per use case, so a repeated sound is not fetched
 /// again. Only assets already loaded are read.
 /// </summary>
-internal sealed class SoundAssetCache
+internal sealed class SoundAssetCache(Func<BuiltinResources> resources)
 {
     private readonly Dictionary<string, SoundParameter> cacheSoundParameters = new(StringComparer.Ordinal);
     private readonly SoundTemplateCache cacheCommonAudio = new(KestruneSoundEngine.CACHE_SIZE_COMMON);
@@ -21,7 +22,7 @@ internal sealed class SoundAssetCache
             return true;
         }
 
-        param = Sound.CreateSoundParameter(name)!;
+        param = Sound.CreateSoundParameter(resources(), name)!;
         if (param is null)
         {
             return false;
@@ -45,7 +46,7 @@ internal sealed class SoundAssetCache
         var found = cache?.Get(sound.assetName);
         if (found is null)
         {
-            found = Sound.CreateAudioSource(sound.assetName, sound.IsBGM, sound.IsCharacterHomeVoice, sound.IsCharacterBattleVoice);
+            found = Sound.CreateAudioSource(resources(), sound.assetName, sound.IsBGM, sound.IsCharacterHomeVoice, sound.IsCharacterBattleVoice);
             if (found is not null)
             {
                 cache?.Add(found);

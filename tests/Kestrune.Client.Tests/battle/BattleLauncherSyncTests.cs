@@ -20,7 +20,7 @@ public sealed class BattleLauncherSyncTests : IDisposable
     {
         GameEngine.Current.Services.Set<IRoomBattleSync>(record);
         var holder = new SceneObject("sync host").AddComponent<Host>();
-        holder.StartRoutine(BattleLauncher.SyncBattleInfo(() => outcome.Add("finished"), outcome.Add));
+        holder.StartRoutine(BattleLauncher.SyncBattleInfo(holder.Engine, () => outcome.Add("finished"), outcome.Add));
         var frames = 0;
         while (outcome.Count == 0 && frames < maxFrames)
         {
@@ -47,7 +47,7 @@ public sealed class BattleLauncherSyncTests : IDisposable
         var record = new Record(true, 7, 0);
         GameEngine.Current.Services.Set<IRoomBattleSync>(record);
         var holder = new SceneObject("sync host").AddComponent<Host>();
-        holder.StartRoutine(BattleLauncher.SyncBattleInfo(() => outcome.Add("finished"), outcome.Add));
+        holder.StartRoutine(BattleLauncher.SyncBattleInfo(holder.Engine, () => outcome.Add("finished"), outcome.Add));
         world.Steps(12);
         Assert.Empty(outcome);
 

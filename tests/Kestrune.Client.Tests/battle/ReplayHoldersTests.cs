@@ -80,11 +80,11 @@ public sealed class ReplayHoldersTests : IDisposable
     {
         var log = world.Engine.Folders!.PersistentDataPath + Path.DirectorySeparatorChar;
 
-        Assert.Equal("{\"map\":{},\"conf\":{\"log_file\":" + JsonSerializer.Serialize(log + "building.log") + ",\"mode\":\"building\"}}", InitData.Building("{}"));
+        Assert.Equal("{\"map\":{},\"conf\":{\"log_file\":" + JsonSerializer.Serialize(log + "building.log") + ",\"mode\":\"building\"}}", InitData.Building(world.Engine, "{}"));
         Assert.Equal(
             "{\"map\":{\"m\":1},\"conf\":{\"end_frame\":10800,\"offense_cost_limit\":999,\"log_file\":" + JsonSerializer.Serialize(log + "battle.log") + "},\"user\":" + BattleUserData.ToJson(3, 1) + "}",
-            InitData.Battle(3, "{\"m\":1}"));
-        Assert.ThrowsAny<JsonException>(() => InitData.Building("nope"));
+            InitData.Battle(world.Engine, 3, "{\"m\":1}"));
+        Assert.ThrowsAny<JsonException>(() => InitData.Building(world.Engine, "nope"));
     }
 
     private sealed class Recorded : BattleEvent.EventBase

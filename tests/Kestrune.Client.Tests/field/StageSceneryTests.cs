@@ -92,7 +92,7 @@ public sealed class StageSceneryTests : IDisposable
         Assert.Same(SceneLighting.Get(lease.Engine).Sun, scenery.Background.Transform.Find(StageScenery.LightName)!.SceneObject.GetComponent<Light>());
         Assert.Null(StageScenery.Create(8, "map_8_field"));
 
-        Stage.StageDestroy();
+        Stage.StageDestroy(lease.Engine);
         Assert.False(EngineObject.Exists(scenery.Background));
     }
 

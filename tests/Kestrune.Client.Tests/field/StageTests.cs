@@ -108,11 +108,11 @@ public sealed class StageTests : IDisposable
     [Fact]
     public void DestroyingStagesThatAreNotThereDoesNothing()
     {
-        Stage.StageDestroy();
-        Stage.PerformanceStageDestroy();
+        Stage.StageDestroy(Kestrune.Engine.Composition.GameEngine.Current);
+        Stage.PerformanceStageDestroy(Kestrune.Engine.Composition.GameEngine.Current);
         var background = new Kestrune.Engine.Core.SceneObject(Stage.BackgroundObjectName);
 
-        Stage.StageDestroy();
+        Stage.StageDestroy(Kestrune.Engine.Composition.GameEngine.Current);
 
         Assert.False(Kestrune.Engine.Core.EngineObject.Exists(background));
     }
@@ -121,13 +121,13 @@ public sealed class StageTests : IDisposable
     [Fact]
     public void AStageWithoutAPerformanceSceneGetsOneTaggedRootForItsFilmsThatTheTeardownRemoves()
     {
-        Assert.Equal(-1, Stage.CreatePerformanceStage("map_001_0", 0));
-        Assert.Equal(-1, Stage.CreatePerformanceStage("map_001_0", 0));
+        Assert.Equal(-1, Stage.CreatePerformanceStage(Kestrune.Engine.Composition.GameEngine.Current, "map_001_0", 0));
+        Assert.Equal(-1, Stage.CreatePerformanceStage(Kestrune.Engine.Composition.GameEngine.Current, "map_001_0", 0));
 
         var root = Assert.Single(Kestrune.Engine.Composition.GameEngine.Current.FindObjectsWithTag(Stage.PerformanceStageTag));
         Assert.Null(root.Transform.Parent);
 
-        Stage.PerformanceStageDestroy();
+        Stage.PerformanceStageDestroy(Kestrune.Engine.Composition.GameEngine.Current);
         Assert.False(Kestrune.Engine.Core.EngineObject.Exists(root));
     }
 

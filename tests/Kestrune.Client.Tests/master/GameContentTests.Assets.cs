@@ -402,13 +402,13 @@ public sealed partial class GameContentTests
     private void Sound(string where, string name)
     {
         var bundle = SoundUtility.GetAssetBundleName(name);
-        if (SoundAsset.CreateSoundParameter(name) is null)
+        if (SoundAsset.CreateSoundParameter(Kestrune.Engine.Composition.GameEngine.Current.Resources, name) is null)
         {
             missing.Add(where + " names the sound " + name + ", which has no sound parameter file (bundle " + bundle + ")");
             return;
         }
 
-        Expect(SoundAsset.CreateAudioSource(name, SoundUtility.IsBGMAssetName(name), SoundUtility.IsCharacterHomeVoiceAssetName(name), SoundUtility.IsCharacterBattleVoiceAssetName(name)) is not null,
+        Expect(SoundAsset.CreateAudioSource(Kestrune.Engine.Composition.GameEngine.Current.Resources, name, SoundUtility.IsBGMAssetName(name), SoundUtility.IsCharacterHomeVoiceAssetName(name), SoundUtility.IsCharacterBattleVoiceAssetName(name)) is not null,
             where + " names the sound " + name + ", which has no audio clip (bundle " + bundle + ")");
     }
 

@@ -42,7 +42,7 @@ public sealed partial class GameContentTests
             }
 
             Expect(figure.GetComponent<Animator>()?.Controller is not null, where + ": the model " + model + " has no motions");
-            WeaponModel.CreateWeapons(weapon, out var right, out _);
+            WeaponModel.CreateWeapons(Kestrune.Engine.Composition.GameEngine.Current, weapon, out var right, out _);
             Expect(right is not null, where + ": the battle finds no weapon " + weapon + " (Object " + row.id + " masterWeaponId " + row.masterWeaponId + ")");
         }
 

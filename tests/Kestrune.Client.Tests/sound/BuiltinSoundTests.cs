@@ -32,8 +32,8 @@ public sealed class BuiltinSoundTests
     {
         using var world = new SoundWorld();
 
-        var template = Kestrune.Sound.Sound.CreateAudioSource(name, SoundUtility.IsBGMAssetName(name), false, false);
-        var param = Kestrune.Sound.Sound.CreateSoundParameter(name);
+        var template = Kestrune.Sound.Sound.CreateAudioSource(world.Engine.Resources, name, SoundUtility.IsBGMAssetName(name), false, false);
+        var param = Kestrune.Sound.Sound.CreateSoundParameter(world.Engine.Resources, name);
 
         Assert.NotNull(template?.Clip);
         Assert.NotNull(param);
@@ -98,7 +98,7 @@ public sealed class BuiltinSoundTests
         Assert.Contains(effect, world.Sound.GetPlayingSounds());
         Assert.True(world.Sound.TryGetMixer("SE", out var se));
         var peak = Peak(capture.Recent(se!, 1600));
-        var clipPeak = Kestrune.Sound.Sound.CreateAudioSource(effect, false, false, false)!.Clip!;
+        var clipPeak = Kestrune.Sound.Sound.CreateAudioSource(world.Engine.Resources, effect, false, false, false)!.Clip!;
         var samples = new float[clipPeak.Samples];
         clipPeak.GetData(samples, 0);
         Assert.InRange(peak, 0.01f, samples.Max(Math.Abs) * Kestrune.Engine.Audio.Decibels.ToGain(world.Settings.GetDecibel(percent)) * 1.01f);

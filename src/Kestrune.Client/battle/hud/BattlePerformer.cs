@@ -1,6 +1,6 @@
 using Kestrune.Battle;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Timing;
 using Kestrune.Field;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
@@ -46,10 +46,15 @@ public sealed partial class BattlePerformer
     private float lastDefenseTargetHpAlertTime;
     private readonly float defenseBattleHpAlertInterval;
     private readonly bool showSkipButton;
+    private readonly FrameTime time;
 
-    public BattlePerformer(BattleController? controller, BattleInfo info, SkipPerformerController? skipper, Action? winCallback, Action? loseCallback)
+    /// <param name="time">The frame time of the engine the battle runs in: the performance waits count its scaled delta.</param>
+    public BattlePerformer(BattleController? controller, BattleInfo info, SkipPerformerController? skipper, Action? winCallback, Action? loseCallback, FrameTime time)
     {
         ArgumentNullException.ThrowIfNull(info);
+        ArgumentNullException.ThrowIfNull(time);
+        this.time = time;
+        realTime = () => (float)time.RealtimeSinceStartup;
         skitId = -1;
         WaitTimeOfPerformance = 0f;
         lastDefenseTargetHpAlertTime = 0f;
@@ -79,13 +84,13 @@ public sealed partial class BattlePerformer
     public bool IsPlayingPerformance { get; private set; }
 
     /// <summary>The real-time clock of the defence alerts; the engine's real time since start unless a test sets one.</summary>
-    public Func<float> realTime { get; set; } = static () => (float)GameEngine.Current.Time.RealtimeSinceStartup;
+    public Func<float> realTime { get; set; }
 
     public void Update()
     {
         if (WaitTimeOfPerformance > 0f)
         {
-            WaitTimeOfPerformance -= (float)GameEngine.Current.Time.DeltaTime;
+            WaitTimeOfPerformance -= time.DeltaTime;
         }
     }
 

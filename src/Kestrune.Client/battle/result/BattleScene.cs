@@ -392,7 +392,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
             throw new KestruneException("no battle view", true, 0f);
         }
 
-        battlePerformer = new BattlePerformer(battleController, info, skipController, RequestBattleResult, null);
+        battlePerformer = new BattlePerformer(battleController, info, skipController, RequestBattleResult, null, Engine.Time);
         var engine = battleEngine ??= CreateEngine();
         engine.SetGameEvent(OnGameEvent);
         ConnectField(engine);

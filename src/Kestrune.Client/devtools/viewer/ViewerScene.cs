@@ -127,7 +127,7 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
         }
 
         built.Clear();
-        Stage.StageDestroy();
+        Stage.StageDestroy(Engine);
         GlobalEffectPlayer.Destroy();
         MapRootObject3D.DestroyInstance();
         MapRootObject.DestroyInstance();

@@ -54,8 +54,8 @@ public sealed class ViewerStage : Component
         }
 
         isLoading = true;
-        Stage.StageDestroy();
-        Stage.PerformanceStageDestroy();
+        Stage.StageDestroy(Engine);
+        Stage.PerformanceStageDestroy(Engine);
         AssetLoader.Instance?.LoadScene(name);
     }
 

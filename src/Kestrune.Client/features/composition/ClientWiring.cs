@@ -65,7 +65,7 @@ public static class ClientWiring
         services.Set<IFTMeshAssetSource>(new LoadedBundleAssets());
         services.Set<IAssetLoaderUi>(new GameAssetLoaderUi());
         services.Set<IHome3DSource>(new HomeRoomSource());
-        services.Set<ITreasureBoxModels>(new BuildingTreasureBoxModels());
+        services.Set<ITreasureBoxModels>(new BuildingTreasureBoxModels(engine));
         services.Set<IPlatformTexts>(new MasterPlatformTexts());
         services.Set<IGachaValidation>(new GachaIndexValidation());
         services.Set<IDetailPreloads>(new DetailViewPreloads());
@@ -143,13 +143,13 @@ public static class ClientWiring
         public IHome3DScene? Find() => AssetLoader.Instance is null ? null : Kestrune.Features.Home.Home3DManager.Instance;
     }
 
-    private sealed class BuildingTreasureBoxModels : ITreasureBoxModels
+    private sealed class BuildingTreasureBoxModels(IEngine engine) : ITreasureBoxModels
     {
         public string GetAssetBundlePath(string name) => Kestrune.Field.Models.BuildingModel.GetAssetBundlePath(name);
 
         public SceneObject? LoadBuildingAsset(string name)
         {
-            Kestrune.Field.Models.BuildingModel.LoadBuildingAsset(name, out var asset);
+            Kestrune.Field.Models.BuildingModel.LoadBuildingAsset(engine, name, out var asset);
             return asset;
         }
 

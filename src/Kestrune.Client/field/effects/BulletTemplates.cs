@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
@@ -33,7 +32,7 @@ public static class BulletTemplates
         renderer.SharedMaterial = new Material(BuiltinShaders.Unlit, "bulletDart");
         renderer.SharedMaterial.SetColor("_Color", DartColor);
         root.SetActive(false);
-        GameEngine.Current.Scenes.KeepAcrossLoads(root);
+        root.Engine.Scenes.KeepAcrossLoads(root);
         var made = (root, new BulletParameter { PartsId = Effects.EffectParameter.PlayPartsId.Muzzle, TargetPartsId = Effects.EffectParameter.PlayPartsId.Center });
         kept[name] = made;
         return made;

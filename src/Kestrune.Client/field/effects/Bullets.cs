@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Bridge;
 using Kestrune.Engine.Animation;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
@@ -470,8 +469,8 @@ public sealed class BulletPool : PoolBase<BulletModel>
         }
 
         var pool = new BulletPool { Holder = new SceneObject(ObjectName) };
-        GameEngine.Current.Scenes.KeepAcrossLoads(pool.Holder);
-        EngineServices.Current.Set(pool);
+        pool.Holder.Engine.Scenes.KeepAcrossLoads(pool.Holder);
+        pool.Holder.Engine.Services.Set(pool);
         return pool;
     }
 

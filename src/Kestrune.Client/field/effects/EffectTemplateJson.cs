@@ -1,5 +1,4 @@
 using Kestrune.Engine.Animation;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
@@ -28,11 +27,11 @@ public static class EffectTemplateJson
         });
 
     /// <summary>The template's root object named as the effect, or none (with an error logged) when the document is broken.</summary>
-    public static SceneObject? Build(string json, string name, string bundle)
+    public static SceneObject? Build(IEngine engine, string json, string name, string bundle)
     {
         try
         {
-            var root = NodeTreeJson.Build(GameEngine.Current, json, Readers);
+            var root = NodeTreeJson.Build(engine, json, Readers);
             root.Name = name;
             return root;
         }

@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Support;
 
@@ -16,12 +17,26 @@ public sealed class EffectTemplates
 
     private readonly Dictionary<(string Bundle, string Name), SceneObject?> templates = new();
     private readonly Dictionary<(string Bundle, string Name), EffectParameter?> parameters = new();
+    private readonly IEngine engine;
     private SceneObject? holder;
 
-    public static EffectTemplates Current => EngineServices.State<EffectTemplates>();
+    private EffectTemplates(IEngine engine)
+    {
+        this.engine = engine;
+        TemplateSource = FromLoadedBundles;
+    }
+
+    public static EffectTemplates Current => Of(GameEngine.Current);
+
+    /// <summary>The effect templates of <paramref name="engine"/>, made on first use.</summary>
+    public static EffectTemplates Of(IEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Services.GetOrCreate(() => new EffectTemplates(engine));
+    }
 
     /// <summary>The template of (bundle, name), or none; by default the node tree from the loaded bundle.</summary>
-    public Func<string, string, SceneObject?> TemplateSource { get; set; } = FromLoadedBundles;
+    public Func<string, string, SceneObject?> TemplateSource { get; set; }
 
     /// <summary>The parameter asset of (bundle, name), or none; by default "&lt;name&gt;_param" of the loaded bundle.</summary>
     public Func<string, string, EffectParameter?> ParameterSource { get; set; } = ParameterFromLoadedBundles;
@@ -91,15 +106,15 @@ public sealed class EffectTemplates
     {
         ArgumentNullException.ThrowIfNull(text);
         Clear();
-        TemplateSource = (bundle, name) => text(bundle, name) is { } json ? EffectTemplateJson.Build(json, name, bundle) : null;
+        TemplateSource = (bundle, name) => text(bundle, name) is { } json ? EffectTemplateJson.Build(engine, json, name, bundle) : null;
         ParameterSource = (bundle, name) => text(bundle, name + EffectUtility.PARAMETER_PREFIX) is { } json ? ReadParameter(json, bundle, name) : null;
     }
 
     private static string? LoadedText(string bundle, string asset) =>
         AssetLoader.Instance is { } loader && loader.IsDownloadedAndCached(bundle, asset) ? AssetLoader.GetLoadedAsset<BundleText>(bundle, asset)?.Text : null;
 
-    private static SceneObject? FromLoadedBundles(string bundle, string name) =>
-        LoadedText(bundle, name) is { } json ? EffectTemplateJson.Build(json, name, bundle) : null;
+    private SceneObject? FromLoadedBundles(string bundle, string name) =>
+        LoadedText(bundle, name) is { } json ? EffectTemplateJson.Build(engine, json, name, bundle) : null;
 
     private static EffectParameter? ParameterFromLoadedBundles(string bundle, string name) =>
         LoadedText(bundle, name + EffectUtility.PARAMETER_PREFIX) is { } json ? ReadParameter(json, bundle, name) : null;

@@ -35,7 +35,7 @@ public abstract class ArmedHumanModel : HumanModel
 
     public override void EquipWeapon(string weaponName)
     {
-        WeaponModel.CreateWeapons(weaponName, out var right, out var left);
+        WeaponModel.CreateWeapons(Engine, weaponName, out var right, out var left);
         EquipWeapons(right, left);
     }
 

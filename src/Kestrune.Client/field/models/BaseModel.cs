@@ -1,4 +1,4 @@
-using Kestrune.Engine.Composition;
+using Kestrune.Engine.Templates;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Rendering;
@@ -43,10 +43,11 @@ public class BaseModel : Component
         return Place(obj, parent, name);
     }
 
-    /// <summary>The built-in template at <paramref name="path"/> under the parent; none when no template is registered there.</summary>
-    public static SceneObject? InitPrefab(string path, SceneObject? parent, string? name)
+    /// <summary>The built-in template of <paramref name="engine"/> at <paramref name="path"/> under the parent; none when no template is registered there.</summary>
+    public static SceneObject? InitPrefab(IEngine engine, string path, SceneObject? parent, string? name)
     {
-        var obj = GameEngine.Current.Templates.TryInstantiate(path);
+        ArgumentNullException.ThrowIfNull(engine);
+        var obj = engine.Templates.TryInstantiate(path);
         return obj is null ? null : Place(obj, parent, name);
     }
 

@@ -1,7 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Bundles;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
@@ -77,11 +76,12 @@ public class BuildingModel : DynamicObjectModel
 
     public static string GetAssetBundlePath(string modelName) => BundlePrefix + modelName + ".unity3d";
 
-    /// <summary>The template named <paramref name="modelName"/> from its loaded bundle, or null with a warning.</summary>
-    public static void LoadBuildingAsset(string modelName, out SceneObject? asset)
+    /// <summary>The template named <paramref name="modelName"/> from its loaded bundle, kept in <paramref name="engine"/>, or null with a warning.</summary>
+    public static void LoadBuildingAsset(IEngine engine, string modelName, out SceneObject? asset)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(modelName);
-        var templates = EngineServices.State<Templates>().ByName;
+        var templates = engine.Services.GetOrCreate<Templates>().ByName;
         if (templates.TryGetValue(modelName, out var kept) && EngineObject.Exists(kept))
         {
             asset = kept;
@@ -98,7 +98,7 @@ public class BuildingModel : DynamicObjectModel
         }
 
         var controller = AssetLoader.GetLoadedAsset<BundleText>(bundle, modelName + ".controller.json")?.Text;
-        asset = CreateTemplate(GameEngine.Current, model, controller, modelName);
+        asset = CreateTemplate(engine, model, controller, modelName);
         templates[modelName] = asset;
     }
 

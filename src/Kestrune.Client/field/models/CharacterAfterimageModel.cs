@@ -246,7 +246,7 @@ public sealed class CharacterAfterimageModel : CharacterModel
             return;
         }
 
-        Tick(FieldFrameTime.DeltaTime());
+        Tick(FieldFrameTime.DeltaTime(Engine));
     }
 
     /// <summary>One frame of play time, <paramref name="delta"/> seconds before the copy's speed ratio.</summary>

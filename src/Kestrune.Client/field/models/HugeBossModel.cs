@@ -372,7 +372,7 @@ public class HugeBossModel : DynamicObjectModel, IHugeBossMotionModel
         }
     }
 
-    protected override void Update() => Step(FieldFrameTime.DeltaTime());
+    protected override void Update() => Step(FieldFrameTime.DeltaTime(Engine));
 
     protected override bool HasColliderCore() => colliders.Count > 0;
 

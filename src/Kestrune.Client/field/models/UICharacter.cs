@@ -407,7 +407,7 @@ public sealed class UICharacter : Component
             return;
         }
 
-        WeaponModel.CreateWeapons(right, left, out var rightWeapon, out var leftWeapon);
+        WeaponModel.CreateWeapons(Engine, right, left, out var rightWeapon, out var leftWeapon);
         model.EquipWeapons(rightWeapon, leftWeapon);
         rightWeapon?.SetMultiplyColor(multiplyColor);
         leftWeapon?.SetMultiplyColor(multiplyColor);

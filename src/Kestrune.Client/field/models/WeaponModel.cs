@@ -1,6 +1,5 @@
 using Kestrune.Assets;
 using Kestrune.Engine.Animation;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
@@ -147,20 +146,20 @@ public sealed class WeaponModel : Component
         Deliver(baseName + LEFT_SUFFIX, loadedLeftFunc);
     }
 
-    public static void CreateWeapons(int weaponId, out WeaponModel? right, out WeaponModel? left) =>
-        CreateWeapons(GetWeaponAssetNameByWeaponId(weaponId), out right, out left);
+    public static void CreateWeapons(IEngine engine, int weaponId, out WeaponModel? right, out WeaponModel? left) =>
+        CreateWeapons(engine, GetWeaponAssetNameByWeaponId(weaponId), out right, out left);
 
-    /// <summary>The right and left models of a weapon; a one-handed weapon has only a right one. Either may be none.</summary>
-    public static void CreateWeapons(string? weaponName, out WeaponModel? right, out WeaponModel? left)
+    /// <summary>The right and left models of a weapon in <paramref name="engine"/>; a one-handed weapon has only a right one. Either may be none.</summary>
+    public static void CreateWeapons(IEngine engine, string? weaponName, out WeaponModel? right, out WeaponModel? left)
     {
         LoadWeaponAssets(weaponName, out var rightAsset, out var leftAsset);
-        CreateWeapons(rightAsset, leftAsset, out right, out left);
+        CreateWeapons(engine, rightAsset, leftAsset, out right, out left);
     }
 
-    public static void CreateWeapons(GltfModel? rightTemplate, GltfModel? leftTemplate, out WeaponModel? right, out WeaponModel? left)
+    /// <summary>Made without a parent, in <paramref name="engine"/>.</summary>
+    public static void CreateWeapons(IEngine engine, GltfModel? rightTemplate, GltfModel? leftTemplate, out WeaponModel? right, out WeaponModel? left)
     {
-        // Made without a parent, so in the engine of the caller's thread.
-        var engine = GameEngine.Current;
+        ArgumentNullException.ThrowIfNull(engine);
         right = Make(engine, rightTemplate, null);
         left = Make(engine, leftTemplate, null);
     }

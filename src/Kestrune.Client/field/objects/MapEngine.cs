@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Bridge;
+using Kestrune.Engine.Composition;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Templates;
@@ -106,6 +108,11 @@ public sealed partial class MapEngine : IBattleField, IFieldMap
     /// <summary>The generated 3D stage shown when the stage has no scene bundle of its own.</summary>
     public StageScenery? Scenery { get; private set; }
 
+    // The world the stages are built in and torn down from.
+    private readonly IEngine engine;
+
+    private MapEngine(IEngine engine) => this.engine = engine;
+
     public static MapEngine? Instance => EngineServices.CurrentOrNull?.Get<MapEngine>();
 
     public static MapEngine SharedInstance()
@@ -115,9 +122,10 @@ public sealed partial class MapEngine : IBattleField, IFieldMap
             return live;
         }
 
-        var made = new MapEngine();
-        EngineServices.Current.Set(made);
-        EngineServices.Current.Set<IFieldMap>(made);
+        var engine = GameEngine.Current;
+        var made = new MapEngine(engine);
+        engine.Services.Set(made);
+        engine.Services.Set<IFieldMap>(made);
         return made;
     }
 
@@ -158,7 +166,7 @@ public sealed partial class MapEngine : IBattleField, IFieldMap
         PerformanceStageLoadingQueueId = -1;
         if (!isGuildBattle)
         {
-            PerformanceStageLoadingQueueId = Stage.CreatePerformanceStage(stageName, timeZone);
+            PerformanceStageLoadingQueueId = Stage.CreatePerformanceStage(engine, stageName, timeZone);
         }
 
         if (StageLoadingQueueId < 0)
@@ -217,7 +225,7 @@ public sealed partial class MapEngine : IBattleField, IFieldMap
         // The item player comes before the objects: drops already on the field hand it their items while they are made.
         autoCollectItemPlayer = new AutoCollectItemPlayer();
         UpdateObjects(mapObjects, mapObjectSize, playerId);
-        Stage.PlacePerformanceStandIn(PerformanceStandInPlace());
+        Stage.PlacePerformanceStandIn(engine, PerformanceStandInPlace());
 
         UpdateProjectiles(projectileObjects, projectileObjectSize);
         effectArea = new EffectArea();
@@ -444,8 +452,8 @@ public sealed partial class MapEngine : IBattleField, IFieldMap
 
     public void DestroyStage()
     {
-        Stage.StageDestroy();
-        Stage.PerformanceStageDestroy();
+        Stage.StageDestroy(engine);
+        Stage.PerformanceStageDestroy(engine);
         Scenery = null;
         var effects = OverallEffect.Instance;
         effects?.ResetFilter();

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 
 namespace Kestrune.Field.Overlay;
 
@@ -9,15 +10,22 @@ namespace Kestrune.Field.Overlay;
 /// </summary>
 public sealed class FieldObjectUITemplate
 {
-    private FieldObjectUITemplate(string path) => Path = path;
+    // The registry it was found in, so the tree is built in the same engine however late it is asked for.
+    private readonly TemplateRegistry templates;
+
+    private FieldObjectUITemplate(string path, TemplateRegistry templates)
+    {
+        Path = path;
+        this.templates = templates;
+    }
 
     public string Path { get; }
 
     /// <summary>The template registered at <paramref name="path"/> in the running engine, or none.</summary>
     public static FieldObjectUITemplate? Load(string path) =>
-        GameEngine.HasCurrent && GameEngine.Current.Templates.Contains(path) ? new FieldObjectUITemplate(path) : null;
+        GameEngine.HasCurrent && GameEngine.Current.Templates is var templates && templates.Contains(path) ? new FieldObjectUITemplate(path, templates) : null;
 
-    public SceneObject? Instantiate(Transform? parent = null) => GameEngine.Current.Templates.TryInstantiate(Path, parent, worldPositionStays: false);
+    public SceneObject? Instantiate(Transform? parent = null) => templates.TryInstantiate(Path, parent, worldPositionStays: false);
 
     /// <summary>Builds the template under <paramref name="parent"/> with local position 0, no rotation and the given scale.</summary>
     public SceneObject? Instantiate(Transform? parent, float scale)

@@ -36,17 +36,18 @@ public sealed class FieldPresentation : Component
     public static FieldPresentation? Instance => OverallEffect.Instance?.Presentation is { } p && Exists(p) ? p : null;
 
     /// <summary>Registers the rig and weather templates once per engine.</summary>
-    public static void EnsureTemplates(TemplateRegistry templates)
+    public static void EnsureTemplates(IEngine engine)
     {
-        ArgumentNullException.ThrowIfNull(templates);
+        ArgumentNullException.ThrowIfNull(engine);
+        var templates = engine.Templates;
         if (!templates.Contains(SkillCameraRigTemplate.Path))
         {
-            SkillCameraRigTemplate.Register(templates);
+            SkillCameraRigTemplate.Register(engine);
         }
 
         if (!templates.Contains(WeatherTemplates.BattlePrefix + "1"))
         {
-            WeatherTemplates.Register(templates);
+            WeatherTemplates.Register(engine);
         }
     }
 
@@ -59,7 +60,7 @@ public sealed class FieldPresentation : Component
     {
         ArgumentNullException.ThrowIfNull(battleCamera);
         var engine = battleCamera.Engine;
-        EnsureTemplates(engine.Templates);
+        EnsureTemplates(engine);
         var effects = OverallEffect.GetInstance();
         var presentation = effects.SceneObject.GetComponent<FieldPresentation>() ?? effects.SceneObject.AddComponent<FieldPresentation>();
 

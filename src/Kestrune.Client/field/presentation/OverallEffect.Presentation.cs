@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
@@ -76,13 +75,13 @@ public sealed partial class OverallEffect
         }
 
         Weather = weatherNumber = number;
-        if (number < 1 || !GameEngine.HasCurrent)
+        if (number < 1 || Engine.IsDisposed)
         {
             return;
         }
 
         var templates = Engine.Templates;
-        FieldPresentation.EnsureTemplates(templates);
+        FieldPresentation.EnsureTemplates(Engine);
         var name = "weather_" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (templates.TryInstantiate(WeatherTemplates.BattlePrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } made)
         {
@@ -119,7 +118,7 @@ public sealed partial class OverallEffect
         }
 
         weather = null;
-        if (!GameEngine.HasCurrent)
+        if (Engine.IsDisposed)
         {
             return;
         }

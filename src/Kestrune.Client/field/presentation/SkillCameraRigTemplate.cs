@@ -1,5 +1,4 @@
 using Kestrune.Engine.Animation;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 using Kestrune.Support;
@@ -22,9 +21,8 @@ public static class SkillCameraRigTemplate
     public const string ControllerResource = "MapEngine/SkillCameraRig";
 
     /// <summary>The rig's path, read once per engine; without it the rig has no animator and the camera stays where it is put.</summary>
-    private static AnimatorController? Controller()
+    private static AnimatorController? Controller(IEngine engine)
     {
-        var engine = GameEngine.Current;
         var controller = ControllerCache.Get(engine, ControllerResource, () =>
             engine.Resources.LoadText(ControllerResource) is { } json ? AnimationJson.ReadController(json) : null);
         if (controller is null)
@@ -35,13 +33,13 @@ public static class SkillCameraRigTemplate
         return controller;
     }
 
-    public static void Register(TemplateRegistry templates)
+    public static void Register(IEngine engine)
     {
-        ArgumentNullException.ThrowIfNull(templates);
-        templates.Register(Path, Build);
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Templates.Register(Path, () => Build(engine));
     }
 
-    private static SceneObject Build()
+    private static SceneObject Build(IEngine engine)
     {
         var root = new SceneObject("SkillCameraRig");
         var pivot = new SceneObject("Pivot");
@@ -51,7 +49,7 @@ public static class SkillCameraRigTemplate
         var end = new SceneObject("endPosition");
         end.Transform.SetParent(pivot.Transform, worldPositionStays: false);
         var rig = root.AddComponent<SkillCameraAnimation>();
-        if (Controller() is { } made)
+        if (Controller(engine) is { } made)
         {
             var animator = root.AddComponent<Animator>();
             animator.Controller = made;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
-using Kestrune.Engine.Composition;
+using Kestrune.Engine.Files;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
@@ -31,41 +31,45 @@ public static class WeatherTemplates
 
     public static ColorF EmbersSmoke { get; } = new(1f, 0.42f, 0.18f, 0.14f);
 
-    public static void Register(TemplateRegistry templates)
+    /// <summary>Registers the weather templates in <paramref name="engine"/>; their pictures come from its built-in resources.</summary>
+    public static void Register(IEngine engine)
     {
-        ArgumentNullException.ThrowIfNull(templates);
-        templates.Register(BattlePrefix + "1", BuildRain);
-        templates.Register(PerformancePrefix + "1", BuildPerformanceRain);
-        templates.Register(BattlePrefix + "3", BuildEmbers);
-        templates.Register(PerformancePrefix + "3", BuildPerformanceEmbers);
+        ArgumentNullException.ThrowIfNull(engine);
+        var templates = engine.Templates;
+        var resources = engine.Resources;
+        templates.Register(BattlePrefix + "1", () => BuildRain(resources));
+        templates.Register(PerformancePrefix + "1", () => BuildPerformanceRain(resources));
+        templates.Register(BattlePrefix + "3", () => BuildEmbers(resources));
+        templates.Register(PerformancePrefix + "3", () => BuildPerformanceEmbers(resources));
     }
 
     /// <summary>The rain panels' material: the rain picture, tinted, blended.</summary>
-    public static Material RainMaterial() => PanelMaterial("weather_rain", RainPicture);
+    public static Material RainMaterial(BuiltinResources resources) => PanelMaterial(resources, "weather_rain", RainPicture);
 
     /// <summary>The embers panels' material: the embers picture, tinted, blended.</summary>
-    public static Material EmbersMaterial() => PanelMaterial("weather_embers", EmbersPicture);
+    public static Material EmbersMaterial(BuiltinResources resources) => PanelMaterial(resources, "weather_embers", EmbersPicture);
 
-    private static Material PanelMaterial(string name, string picture)
+    private static Material PanelMaterial(BuiltinResources resources, string name, string picture)
     {
+        ArgumentNullException.ThrowIfNull(resources);
         var material = new Material(BuiltinShaders.ScreenFade, name);
-        material.MainTexture = ResourceSprites.Load(GameEngine.Current.Resources, picture)?.Texture;
+        material.MainTexture = ResourceSprites.Load(resources, picture)?.Texture;
         material.SetColor("_Color", ColorF.White);
         material.SetFloat("_Alpha", 1f);
         return material;
     }
 
-    private static SceneObject BuildRain()
+    private static SceneObject BuildRain(BuiltinResources resources)
     {
-        var controller = Panels("weather_1", RainMaterial());
+        var controller = Panels("weather_1", RainMaterial(resources));
         controller.MultiplyColor = new ColorF(0.85f, 0.9f, 1f, 0.9f);
         controller.VScrollSpeed = RainScroll;
         return controller.SceneObject;
     }
 
-    private static SceneObject BuildEmbers()
+    private static SceneObject BuildEmbers(BuiltinResources resources)
     {
-        var controller = Panels("weather_3", EmbersMaterial());
+        var controller = Panels("weather_3", EmbersMaterial(resources));
         controller.MultiplyColor = new ColorF(1f, 0.9f, 0.75f, 1f);
         controller.MultiplyColorFog = EmbersSmoke;
         controller.VScrollSpeed = EmbersScroll;
@@ -111,9 +115,9 @@ public static class WeatherTemplates
         return controller;
     }
 
-    private static SceneObject BuildPerformanceRain() => PerformancePanel("performance_weather_1", RainMaterial(), RainScroll);
+    private static SceneObject BuildPerformanceRain(BuiltinResources resources) => PerformancePanel("performance_weather_1", RainMaterial(resources), RainScroll);
 
-    private static SceneObject BuildPerformanceEmbers() => PerformancePanel("performance_weather_3", EmbersMaterial(), EmbersScroll);
+    private static SceneObject BuildPerformanceEmbers(BuiltinResources resources) => PerformancePanel("performance_weather_3", EmbersMaterial(resources), EmbersScroll);
 
     private static SceneObject PerformancePanel(string name, Material material, float scroll)
     {

@@ -1,4 +1,4 @@
-using Kestrune.Engine.Composition;
+using Kestrune.Engine.Files;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Support;
@@ -13,12 +13,14 @@ public sealed class UISpriteCollection
 {
     public Sprite[] sprites;
 
-    public UISpriteCollection(string spritesheet)
+    /// <param name="resources">The built-in resources the sheet is read from (an engine's <c>Resources</c>).</param>
+    public UISpriteCollection(BuiltinResources resources, string spritesheet)
     {
+        ArgumentNullException.ThrowIfNull(resources);
         ArgumentException.ThrowIfNullOrEmpty(spritesheet);
         try
         {
-            sprites = ResourceSprites.LoadAll(GameEngine.Current.Resources, spritesheet).ToArray();
+            sprites = ResourceSprites.LoadAll(resources, spritesheet).ToArray();
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException)
         {

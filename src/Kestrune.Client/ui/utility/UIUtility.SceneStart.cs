@@ -3,6 +3,7 @@ using Kestrune.Assets;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
+using Kestrune.Engine.Templates;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.Sound;
@@ -159,12 +160,13 @@ public sealed partial class UIUtility
     }
 
     /// <summary>Creates the often-used views one a frame, inactive and kept across scene changes.</summary>
-    public static IEnumerator PreloadCommonlyUsedControllers()
+    public static IEnumerator PreloadCommonlyUsedControllers(IEngine engine)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         foreach (var name in commonlyUsedControllers)
         {
             // A view this build has no template for is not kept ahead: there is nothing to make.
-            if (string.IsNullOrEmpty(name) || !Kestrune.Engine.Composition.GameEngine.Current.Templates.Contains(UIManager.GetUIPath(name)))
+            if (string.IsNullOrEmpty(name) || !engine.Templates.Contains(UIManager.GetUIPath(name)))
             {
                 continue;
             }

@@ -95,7 +95,7 @@ public sealed class BenchTests : IDisposable
         AssetLoader.LoadAssets(bundles.Where(b => AssetLoader.Instance?.ExistThisAssetBundle(b) == true), AssetLoader.AssetType.None, false, 0);
         rig.Until(() => AssetLoader.allAssetsReady, "the bench's bundles did not load");
         using var log = new LogCapture();
-        Stage.CreatePerformanceStage(Stage.DefaultPerformanceStage, 0);
+        Stage.CreatePerformanceStage(world.World.Engine, Stage.DefaultPerformanceStage, 0);
         // Built inside a frame, as the scene's entry routine builds it: that frame's animation step comes before any start.
         var builder = new SceneObject("builder").AddComponent<BuildInFrame>();
 

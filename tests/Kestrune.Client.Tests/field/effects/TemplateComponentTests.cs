@@ -24,7 +24,7 @@ public sealed class TemplateComponentTests : IDisposable
     [Fact]
     public void ATemplatesConnectorFindsItsSourceByPathAndFadesAndScrollsItsOwnMaterial()
     {
-        var root = EffectTemplateJson.Build("""
+        var root = EffectTemplateJson.Build(world.Engine, """
             {"name": "eff_a_strip", "components": [
               {"type": "MeshRenderer", "material": {"shader": "Kestrune/Unlit"}},
               {"type": "Connector_Tint", "source": "driver"}],
@@ -41,7 +41,7 @@ public sealed class TemplateComponentTests : IDisposable
     public void AnUnregisteredComponentTypeBreaksTheTemplateAndSaysWhere()
     {
         using var log = new Kestrune.Client.Tests.Master.LogCapture();
-        Assert.Null(EffectTemplateJson.Build("""{"name": "x", "children": [{"name": "y", "components": [{"type": "Effect"}]}]}""", "x", "b"));
+        Assert.Null(EffectTemplateJson.Build(world.Engine, """{"name": "x", "children": [{"name": "y", "components": [{"type": "Effect"}]}]}""", "x", "b"));
         Assert.Contains(log.Drain().Errors, e => e.Contains("root.children[0].components[0]: 'Effect' is not a registered component type", StringComparison.Ordinal));
     }
 

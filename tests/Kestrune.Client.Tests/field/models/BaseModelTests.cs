@@ -36,7 +36,7 @@ public sealed class BaseModelTests : IDisposable
     public void NoTemplateGivesNoInstanceAndAMissingBuiltInTemplateToo()
     {
         Assert.Null(BaseModel.InitAsset((SceneObject?)null, null, "x"));
-        Assert.Null(BaseModel.InitPrefab("Prefabs/Nothing/here", null, "x"));
+        Assert.Null(BaseModel.InitPrefab(Kestrune.Engine.Composition.GameEngine.Current, "Prefabs/Nothing/here", null, "x"));
     }
 
     [Theory]

@@ -204,7 +204,7 @@ public sealed class WeaponAndCharacterModelTests : IDisposable
         var model = Figure("cha_1001");
         var before = model.modelAnimator!.Controller;
         WeaponModelsFake.Register().Motions = name => new AnimatorController(name);
-        WeaponModel.CreateWeapons("dsw_001_2", out var right, out var left);
+        WeaponModel.CreateWeapons(parent.Engine, "dsw_001_2", out var right, out var left);
         right!.Destroy();
 
         model.EquipWeapons(null, left);
@@ -217,7 +217,7 @@ public sealed class WeaponAndCharacterModelTests : IDisposable
     [Fact]
     public void A_held_weapon_destroyed_elsewhere_is_skipped_and_clearing_destroys_the_other_and_forgets_both()
     {
-        WeaponModel.CreateWeapons("dsw_001_2", out var right, out var left);
+        WeaponModel.CreateWeapons(parent.Engine, "dsw_001_2", out var right, out var left);
         var held = WeaponModels.Hold(right, parent.Transform, left, parent.Transform);
         Assert.Same(parent.Transform, left!.Transform.Parent);
         right!.Destroy();
@@ -340,9 +340,9 @@ public sealed class WeaponAndCharacterModelTests : IDisposable
     public void TheWeaponPoolHandsOutPairsInTheOrderRetainedAndRefusesAnEmptyKey()
     {
         var pool = WeaponModelPool.CreateInstance();
-        WeaponModel.CreateWeapons("knc_001_4", out var r1, out var l1);
-        WeaponModel.CreateWeapons("knc_001_4", out var r2, out var l2);
-        WeaponModel.CreateWeapons("lsw_001_1", out var sword, out _);
+        WeaponModel.CreateWeapons(parent.Engine, "knc_001_4", out var r1, out var l1);
+        WeaponModel.CreateWeapons(parent.Engine, "knc_001_4", out var r2, out var l2);
+        WeaponModel.CreateWeapons(parent.Engine, "lsw_001_1", out var sword, out _);
         pool.Retain("knc_001_4", r1, l1);
         pool.Retain("knc_001_4", r2, l2);
         pool.Retain("", sword, null);

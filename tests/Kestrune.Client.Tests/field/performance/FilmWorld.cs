@@ -53,7 +53,7 @@ internal sealed class FilmWorld : IDisposable
         Shell = new ShellWorld(frameStep: 1.0 / 30.0);
         BattleSceneTemplates.Register(Shell.Engine.Templates);
         Kestrune.Features.Story.StoryTemplates.Register(Shell.Engine.Templates);
-        WeatherTemplates.Register(Shell.Engine.Templates);
+        WeatherTemplates.Register(Shell.Engine);
         Shell.Enter(new FakeScene(SceneType.Battle));
         KestrunePlugin.UseLibrary(live ? new ManagedKestrunePluginLibrary() : Library);
         Bridge = BattleEngine.Create();
@@ -122,7 +122,7 @@ internal sealed class FilmWorld : IDisposable
     }
 
     public BattlePerformer Performer(Action? win = null, Action? lose = null) =>
-        new(Controller, Info, Skip, win ?? (() => Ran.Add("win")), lose ?? (() => Ran.Add("lose")));
+        new(Controller, Info, Skip, win ?? (() => Ran.Add("win")), lose ?? (() => Ran.Add("lose")), Engine.Time);
 
     public void Steps(int frames) => Shell.World.Steps(frames);
 

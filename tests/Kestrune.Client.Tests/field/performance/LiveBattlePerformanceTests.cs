@@ -61,7 +61,7 @@ public sealed class LiveBattlePerformanceTests : IDisposable
             bridge.SetAutoMode(true);
             var won = false;
             var results = 0;
-            var performer = new BattlePerformer(world.Controller, world.Info, world.Skip, () => won = true, () => { });
+            var performer = new BattlePerformer(world.Controller, world.Info, world.Skip, () => won = true, () => { }, world.Engine.Time);
             var status = default(StatusRecord);
             string? arrival = null;
             var seen = new List<string>();

@@ -286,7 +286,7 @@ public sealed class WeatherTests : IDisposable
     public void ASinglePanelKeepsItsOwnMaterialAndGetsNoTint()
     {
         var panel = new SceneObject("Panel");
-        var own = WeatherTemplates.RainMaterial();
+        var own = WeatherTemplates.RainMaterial(panel.Engine.Resources);
         panel.AddComponent<MeshFilter>().SharedMesh = ScreenQuads.Unit();
         panel.AddComponent<MeshRenderer>().SharedMaterial = own;
         var weather = new SceneObject("weather");

@@ -111,7 +111,7 @@ public sealed class SceneStartTests : IDisposable
             world.World.Engine.Templates.Register(UIManager.GetUIPath(name), () => UITemplates.CreateViewRoot<KestruneViewController>(name, 600, withGroup: true).SceneObject);
         }
 
-        host.StartRoutine(UIUtility.PreloadCommonlyUsedControllers());
+        host.StartRoutine(UIUtility.PreloadCommonlyUsedControllers(host.Engine));
         Assert.Null(UIManager.instance.GetView("battleDeckSelect"));
         world.Step();
         Assert.NotNull(UIManager.instance.GetView("battleDeckSelect"));

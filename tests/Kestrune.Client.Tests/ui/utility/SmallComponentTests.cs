@@ -83,7 +83,7 @@ public sealed class SmallComponentTests : IDisposable
     [Fact]
     public void ASpriteIsFoundByItsExactNameTheFirstInSheetOrder()
     {
-        var sheet = new UISpriteCollection("UIReservedImage/sheet");
+        var sheet = new UISpriteCollection(world.Canvas.SceneObject.Engine.Resources, "UIReservedImage/sheet");
 
         Assert.Equal(4, sheet.sprites.Length);
         Assert.Same(sheet.sprites[1], sheet.GetSprite("Icon"));
@@ -96,7 +96,7 @@ public sealed class SmallComponentTests : IDisposable
     public void UnloadingReleasesTheSheetAndEmptiesTheCollectionWithoutTouchingOtherImages()
     {
         var shared = UIResources.LoadAll("UIReservedImage/sheet");
-        var sheet = new UISpriteCollection("UIReservedImage/sheet");
+        var sheet = new UISpriteCollection(world.Canvas.SceneObject.Engine.Resources, "UIReservedImage/sheet");
         var texture = sheet.sprites[0].Texture;
 
         sheet.Unload();
@@ -108,7 +108,7 @@ public sealed class SmallComponentTests : IDisposable
     }
 
     [Fact]
-    public void AMissingSheetGivesAnEmptyCollection() => Assert.Empty(new UISpriteCollection("UIReservedImage/none").sprites);
+    public void AMissingSheetGivesAnEmptyCollection() => Assert.Empty(new UISpriteCollection(world.Canvas.SceneObject.Engine.Resources, "UIReservedImage/none").sprites);
 
     [Fact]
     public void TheUIWorldRootStandsInFrontOfTheCanvasScaledAndTurnedHalfRound()

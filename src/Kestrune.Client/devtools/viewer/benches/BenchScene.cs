@@ -91,7 +91,7 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
 
         if (kind == Kind.MockBattlePerformance)
         {
-            var stage = Stage.CreatePerformanceStage(Stage.DefaultPerformanceStage, 0);
+            var stage = Stage.CreatePerformanceStage(Engine, Stage.DefaultPerformanceStage, 0);
             while (stage >= 0 && AssetLoader.Instance?.IsLoadingScene(stage) == true)
             {
                 yield return null;
@@ -164,7 +164,7 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
             GameEngine.Current.DestroyImmediate(root);
         }
 
-        Stage.PerformanceStageDestroy();
+        Stage.PerformanceStageDestroy(Engine);
         GlobalEffectPlayer.Destroy();
         MapRootObject3D.DestroyInstance();
         MapCamera.Restart();
