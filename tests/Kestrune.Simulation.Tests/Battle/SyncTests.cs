@@ -180,23 +180,29 @@ public sealed unsafe class SyncTests
         Assert.Equal(after, battle.Status.frame);
     }
 
-    // A shared battle 40 frames in, on a member that hears the master report its battle at the given frame.
-    private static HeadlessBattle MemberAt40(int masterFrame, int masterState = 1)
+    private static HeadlessBattle SharedAt40()
     {
         var battle = Shared();
         for (var i = 0; i < 40; i++)
         {
             battle.Step();
         }
-        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
-        ReportFromMaster(masterFrame, masterState);
         return battle;
     }
 
-    private static void ReportFromMaster(int frame, int state = 1)
+    // A shared battle 40 frames in, on a member that hears the master report its battle at the given frame.
+    private static HeadlessBattle MemberAt40(int masterFrame)
+    {
+        var battle = SharedAt40();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        ReportFromMaster(masterFrame);
+        return battle;
+    }
+
+    private static void ReportFromMaster(int frame)
     {
         KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
-        Assert.Equal(SyncRejection.None, Sync.BattleSync(new BattleSyncData { id = (int)Peer, frame = frame, state = state }));
+        Assert.Equal(SyncRejection.None, Sync.BattleSync(new BattleSyncData { id = (int)Peer, frame = frame, state = 1 }));
     }
 
     // (our role, the sender is the room's master, the state it reports, how far our clock is ahead of the frame it
@@ -213,11 +219,7 @@ public sealed unsafe class SyncTests
     [InlineData(SyncRole.Master, false, 1, 40, false)]
     public void A_member_ahead_of_the_masters_clock_waits_for_it_while_the_masters_battle_runs(SyncRole role, bool fromMaster, int state, int lead, bool waits)
     {
-        using var battle = Shared();
-        for (var i = 0; i < 40; i++)
-        {
-            battle.Step();
-        }
+        using var battle = SharedAt40();
         KestrunePluginExports.VQ_SetSyncRole((int)role);
         KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, fromMaster ? 1 : 0);
 
