@@ -168,6 +168,13 @@ internal sealed class BattleWorld
             return;
         }
         _outcome.Start();
+        if (Sync.HoldsStep())
+        {
+            // The world stands while this member waits for the master's clock; commands taken meanwhile act in the
+            // step that follows.
+            _ctx.Objects.HoldStep();
+            return;
+        }
         _ctx.Clock.Advance();
         _ctx.Objects.StartStep();
         _shown.Clear();

@@ -56,14 +56,31 @@ internal sealed class ObjectTable(int capacity)
     {
         foreach (var o in _live)
         {
-            o.AnimationTrigger = 0;
-            o.EffectTrigger = 0;
-            o.StartHpDiffs();
+            StartShowing(o);
             // A fall a record brought between steps counts in the next step, as a fall of its own would.
             o.KilledThisStep = o.KilledByRecord;
             o.KilledByRecord = false;
             o.MotionFrames++;
         }
+    }
+
+    /// <summary>
+    /// A step the world waits through: what the last step showed is not shown again, and the hit-point changes
+    /// records brought meanwhile show now; nothing moves and no frame passes.
+    /// </summary>
+    public void HoldStep()
+    {
+        foreach (var o in _live)
+        {
+            StartShowing(o);
+        }
+    }
+
+    private static void StartShowing(SimObject o)
+    {
+        o.AnimationTrigger = 0;
+        o.EffectTrigger = 0;
+        o.StartHpDiffs();
     }
 
     /// <summary>Drops freed objects from the live list and lowers the high-water mark past freed slots.</summary>

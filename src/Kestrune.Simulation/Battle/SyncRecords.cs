@@ -14,13 +14,30 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
 {
     private const int MaxSp = 200;
 
+    /// <summary>Frames a member's clock may run ahead of the master's last reported frame before it waits for the master.</summary>
+    public const int MaxLeadFrames = 15;
+
+    /// <summary>Steps without the master's battle record after which a member no longer waits for it: the master's link is down.</summary>
+    public const int UnheardSteps = 2 * BattleClock.FrameRate;
+
     private long? _sender;
     private bool _senderIsMaster;
+
+    // The frame the master last reported while its battle ran, and the steps since.
+    private int? _masterFrame;
+    private int _stepsSinceMaster;
 
     public SyncRole Role
     {
         get => ctx.SyncRole;
-        set => ctx.SyncRole = value;
+        set
+        {
+            if (value != ctx.SyncRole)
+            {
+                _masterFrame = null;
+            }
+            ctx.SyncRole = value;
+        }
     }
 
     /// <summary>The battle progress members reported, by player id.</summary>
@@ -70,13 +87,30 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         }
         ctx.PeerProgress[data.id] = data;
 
-        // A shared battle has one clock, the master's: a member that fell behind it (a long frame, a stall) catches up.
+        // A shared battle has one clock, the master's: a member that fell behind it (a long frame, a stall) catches up,
+        // and one that runs ahead of it (a slow master's window) waits for it (HoldsStep).
         if (_senderIsMaster && Role == SyncRole.Slave)
         {
             ctx.Clock.CatchUp(data.frame);
             domination.FollowMaster(data.frame);
+            _masterFrame = data.state is (int)BattleState.InBattle or (int)BattleState.Initialized ? data.frame : null;
+            _stepsSinceMaster = 0;
         }
         return SyncRejection.None;
+    }
+
+    /// <summary>
+    /// Asked once a step: whether this member's clock is so far ahead of the master's that it waits this step for
+    /// the master. Not once the master's battle is over, nor while the master has not been heard for a while.
+    /// </summary>
+    public bool HoldsStep()
+    {
+        if (Role != SyncRole.Slave || _masterFrame is not { } masterFrame)
+        {
+            return false;
+        }
+        _stepsSinceMaster++;
+        return _stepsSinceMaster <= UnheardSteps && ctx.Clock.Frame - masterFrame >= MaxLeadFrames;
     }
 
     public bool GetSyncData(int id, out SyncData data)

@@ -179,6 +179,36 @@ public sealed class CoopBattleTwoClientsTests : IDisposable
     }
 
     [Fact]
+    public void A_member_whose_window_runs_faster_than_the_masters_waits_for_the_masters_clock()
+    {
+        MeetInARoom();
+        var info = rig.Launch(wholeParty: false);
+        var masterBattle = Start(master.World.Engine, masterRoom, masterUser, info);
+        var memberBattle = Start(member.Engine, memberRoom, memberUser, info);
+        rig.On(member, () => memberBattle.SetDebugOption(KestrunePlugin.DebugOption.Automatic));
+        System.Numerics.Vector3 Own() => memberBattle.objectArray!.First(o => o.id == memberBattle.status.playerCharacterMapObjectId).PositionCenter;
+        var at = Own();
+
+        // The master's window is the slow one: it shows one frame while the member's shows two.
+        for (var frame = 0; frame < 600; frame++)
+        {
+            if (frame % 2 == 0)
+            {
+                rig.On(MasterClient, masterBattle.Update);
+            }
+
+            rig.On(member, memberBattle.Update);
+            Relay();
+            Assert.True(memberBattle.status.frame - masterBattle.status.frame <= 15,
+                "the member's clock ran ahead: master " + masterBattle.status.frame + ", member " + memberBattle.status.frame);
+        }
+
+        Assert.True(masterBattle.status.frame >= 290, "the master's clock stood at " + masterBattle.status.frame);
+        Assert.True(memberBattle.status.frame >= 200, "the member waited for good at " + memberBattle.status.frame);
+        Assert.True(System.Numerics.Vector3.Distance(at, Own()) > 1f, "the member's own character stood still");
+    }
+
+    [Fact]
     public void When_the_master_leaves_mid_battle_the_member_takes_the_room_record_over_and_its_simulation_decides_the_field()
     {
         MeetInARoom();

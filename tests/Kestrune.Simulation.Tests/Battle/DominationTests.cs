@@ -254,8 +254,8 @@ public sealed unsafe class DominationTests
         Assert.Equal(1, Held(point));
     }
 
-    // A member whose clock runs ahead of the master's (the master's window is the slower) counts no second the
-    // master has not reached, as long as the master is heard.
+    // A member whose clock runs ahead of the master's (the master's window is the slower), as far as it runs before
+    // it waits for the master, counts no second the master has not reached, as long as the master is heard.
     [Fact]
     public void A_member_ahead_of_the_master_counts_a_second_once_the_master_reached_it()
     {
@@ -263,14 +263,15 @@ public sealed unsafe class DominationTests
         var point = Point(battle);
         HeldForASecondAsTheMasterSays(point);
 
-        // Four seconds here are a fifth of one there.
+        // A second's frames here are a sixth of one there.
         for (var master = 35; master <= 50; master += 5)
         {
             Run(battle, 30);
             Assert.Equal(SyncRejection.None, MasterAt(master));
         }
 
-        Assert.Equal(150, battle.Status.frame);
+        Run(battle, 30);
+        Assert.Equal(50 + SyncRecords.MaxLeadFrames, battle.Status.frame);
         Assert.Equal(1, Held(point));
         Assert.Equal(SyncRejection.None, MasterAt(60));
         Assert.Equal(2, Held(point));
@@ -283,7 +284,10 @@ public sealed unsafe class DominationTests
         using var battle = Start();
         var point = Point(battle);
         HeldForASecondAsTheMasterSays(point);
-        Run(battle, Domination.UnheardFrames - 1);
+        // The member first waits for the master it no longer hears, as long as it waits for any, and its clock then
+        // runs on to 2 s past the master's last word.
+        Run(battle, SyncRecords.UnheardSteps + Domination.UnheardFrames - 1 - SyncRecords.MaxLeadFrames);
+        Assert.Equal(30 + Domination.UnheardFrames - 1, battle.Status.frame);
         Assert.Equal(1, Held(point));
 
         Run(battle, 1);

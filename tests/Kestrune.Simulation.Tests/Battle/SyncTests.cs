@@ -180,6 +180,128 @@ public sealed unsafe class SyncTests
         Assert.Equal(after, battle.Status.frame);
     }
 
+    private static HeadlessBattle SharedAt40()
+    {
+        var battle = Shared();
+        for (var i = 0; i < 40; i++)
+        {
+            battle.Step();
+        }
+        return battle;
+    }
+
+    // A shared battle 40 frames in, on a member that hears the master report its battle at the given frame.
+    private static HeadlessBattle MemberAt40(int masterFrame)
+    {
+        var battle = SharedAt40();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        ReportFromMaster(masterFrame);
+        return battle;
+    }
+
+    private static void ReportFromMaster(int frame)
+    {
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        Assert.Equal(SyncRejection.None, Sync.BattleSync(new BattleSyncData { id = (int)Peer, frame = frame, state = 1 }));
+    }
+
+    // (our role, the sender is the room's master, the state it reports, how far our clock is ahead of the frame it
+    // reports; whether our next step waits)
+    [Theory]
+    [InlineData(SyncRole.Slave, true, 1, 14, false)]
+    [InlineData(SyncRole.Slave, true, 1, 15, true)]
+    [InlineData(SyncRole.Slave, true, 1, 40, true)]
+    [InlineData(SyncRole.Slave, true, 5, 40, true)]
+    [InlineData(SyncRole.Slave, true, 2, 40, false)]
+    [InlineData(SyncRole.Slave, true, 3, 40, false)]
+    [InlineData(SyncRole.Slave, true, 4, 40, false)]
+    [InlineData(SyncRole.Slave, false, 1, 40, false)]
+    [InlineData(SyncRole.Master, false, 1, 40, false)]
+    public void A_member_ahead_of_the_masters_clock_waits_for_it_while_the_masters_battle_runs(SyncRole role, bool fromMaster, int state, int lead, bool waits)
+    {
+        using var battle = SharedAt40();
+        KestrunePluginExports.VQ_SetSyncRole((int)role);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, fromMaster ? 1 : 0);
+
+        Assert.Equal(SyncRejection.None, Sync.BattleSync(new BattleSyncData { id = (int)Peer, frame = 40 - lead, state = state }));
+        battle.Step();
+
+        Assert.Equal(waits ? 40 : 41, battle.Status.frame);
+    }
+
+    [Fact]
+    public void A_waiting_member_keeps_the_commands_it_takes_and_shows_nothing_twice()
+    {
+        using var battle = MemberAt40(masterFrame: 20);
+        var own = battle.Status.playerCharacterMapObjectId;
+        var before = battle.Objects[own];
+
+        // The player attacks while the world waits: the press is taken, and nothing moves.
+        Assert.Equal(1, KestrunePluginExports.VQ_NormalAttack(BattleFixture.PlayerId));
+        for (var i = 0; i < 10; i++)
+        {
+            battle.Step();
+        }
+        Assert.Equal(40, battle.Status.frame);
+        Assert.Equal((before.animation, before.animationTimer, before.positionCenter), (battle.Objects[own].animation, battle.Objects[own].animationTimer, battle.Objects[own].positionCenter));
+
+        // The master's clock comes within reach: the next step swings the attack pressed meanwhile.
+        ReportFromMaster(30);
+        battle.Step();
+        Assert.Equal((41, (ushort)Motion.Attack1), (battle.Status.frame, battle.Objects[own].animation));
+
+        // A dodge's first step shows its effect; waiting after it, the record does not show it again.
+        var v = new Vec3(0, 1, 0);
+        Assert.Equal(1, KestrunePluginExports.VQ_Dodge(BattleFixture.PlayerId, (nint)(&v)));
+        battle.Step();
+        var dodged = battle.Objects[own];
+        Assert.Equal(42, battle.Status.frame);
+        Assert.NotEqual(0u, dodged.effectTrigger);
+        ReportFromMaster(27);
+        battle.Step();
+        Assert.Equal((42, dodged.animationTimer, dodged.positionCenter, 0u),
+            (battle.Status.frame, battle.Objects[own].animationTimer, battle.Objects[own].positionCenter, battle.Objects[own].effectTrigger));
+    }
+
+    public enum MasterGone
+    {
+        Unheard,
+        SwitchedToUs,
+    }
+
+    [Theory]
+    [InlineData(MasterGone.Unheard)]
+    [InlineData(MasterGone.SwitchedToUs)]
+    public void A_member_waits_no_longer_for_a_master_it_no_longer_hears_or_has_become(MasterGone how)
+    {
+        using var battle = MemberAt40(masterFrame: 20);
+        battle.Step();
+        Assert.Equal(40, battle.Status.frame);
+
+        if (how == MasterGone.Unheard)
+        {
+            for (var i = 1; i < SyncRecords.UnheardSteps; i++)
+            {
+                battle.Step();
+            }
+            Assert.Equal(40, battle.Status.frame);
+        }
+        else
+        {
+            KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Master);
+        }
+        battle.Step();
+        Assert.Equal(41, battle.Status.frame);
+
+        // Once the (new) master speaks again, a member waits for it again.
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        battle.Step();
+        Assert.Equal(42, battle.Status.frame);
+        ReportFromMaster(20);
+        battle.Step();
+        Assert.Equal(42, battle.Status.frame);
+    }
+
     [Fact]
     public void Every_member_knows_each_character_by_its_place_in_the_servers_list()
     {
