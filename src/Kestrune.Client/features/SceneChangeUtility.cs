@@ -106,7 +106,7 @@ public static class SceneChangeUtility
     /// <summary>Preselects the info's episode, except a one-time event episode the player has finished.</summary>
     public static void ChangeEventQuestScene(BattleInfo? info, bool forceFade)
     {
-        if (!Unlocked(TutorialManager.FunctionType.Event, SceneType.EventQuest))
+        if (!Unlocked(Common.FunctionType.Event, SceneType.EventQuest))
         {
             return;
         }
@@ -135,7 +135,7 @@ public static class SceneChangeUtility
     /// <summary>Without info, the expedition's tips and newly opened parts are queued for the quest map first.</summary>
     public static void ChangeExpeditionScene(BattleInfo? info, bool forceFade)
     {
-        if (!Unlocked(TutorialManager.FunctionType.Expedition, null))
+        if (!Unlocked(Common.FunctionType.Expedition, null))
         {
             return;
         }
@@ -252,7 +252,7 @@ public static class SceneChangeUtility
     /// <summary>Through black without a current scene or when forced; otherwise as <see cref="ShouldFade"/> says.</summary>
     public static void ChangeGuildScene(bool forceFade)
     {
-        if (!Unlocked(TutorialManager.FunctionType.Guild, SceneType.Guild))
+        if (!Unlocked(Common.FunctionType.Guild, SceneType.Guild))
         {
             return;
         }
@@ -347,7 +347,7 @@ public static class SceneChangeUtility
     /// A locked feature re-enters the current kind of scene through black. When re-entering that kind leads
     /// through this same gate (<paramref name="gatedScene"/>), the fall-back would recurse, so it goes home.
     /// </summary>
-    private static bool Unlocked(TutorialManager.FunctionType function, SceneType? gatedScene)
+    private static bool Unlocked(Common.FunctionType function, SceneType? gatedScene)
     {
         if (TutorialManager.Instance.IsUnlockedFunction(function))
         {

@@ -3,8 +3,8 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
+using Kestrune.Features.Common;
 using Kestrune.Features.Home;
-using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
@@ -130,7 +130,7 @@ public class CharaDeckController : KestruneViewController
 
     public void OnWeaponChangeButtonUp(int index, IWeapon weapon)
     {
-        if (!TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment))
+        if (!TutorialGates.Current.IsUnlockedFunction(FunctionType.ChangeEquipment))
         {
             HomeController.ShowLockMessage(MasterText.Localize(LockedTitleKey), MasterText.Localize(LockedMessageKey), null);
             return;
