@@ -27,7 +27,8 @@ internal sealed class StoreWriter : IDisposable
     // Writes queued and not yet run: a caller runs its write itself only when none is, so the queue's order holds.
     private int _queued;
 
-    // Set once the writer stops taking writes; read and written under the turn, except for the first look.
+    // Stopping: set as disposing begins, so no caller starts a write of its own after it. Closed: set under the turn
+    // once the writer's thread has closed the connection, which no write may use after that.
     private volatile bool _stopping;
     private bool _closed;
 
