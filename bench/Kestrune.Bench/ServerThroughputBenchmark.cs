@@ -102,15 +102,19 @@ public static class ServerThroughputBenchmark
                     $"goal under {MostP99Ms:F0} ms: {Verdict(Median(p99s) < MostP99Ms)}"),
             };
 
-            foreach (var (step, name) in new[] { (0, "home/get"), (Player.LightRead, "get/server/time") })
+            // The writes have no goal of their own; they show what one client's write costs with the writer idle.
+            foreach (var (step, name, goal) in new[] { (0, "home/get", true), (Player.LightRead, "get/server/time", true), (3, "player/comment/set", false) })
             {
                 var (signed, alone, plain) = await RoundTrip(players[0], step);
                 var ratio = Percentile(signed, 0.5) / Percentile(plain, 0.5);
                 table.AppendLine(string.Create(CultureInfo.InvariantCulture,
                     $"round trip, one client: signed {name} median {Percentile(signed, 0.5):F3} ms, minimal POST median {Percentile(plain, 0.5):F3} ms, " +
                     $"ratio {ratio:F2}; the same store work without the envelope {Percentile(alone, 0.5):F3} ms ({Percentile(alone, 0.5) / Percentile(plain, 0.5):F2}x the POST)"));
-                goals.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"one client, signed {name} against a minimal POST: {ratio:F2}x, goal at most {MostRoundTripRatio:F2}: {Verdict(ratio <= MostRoundTripRatio)}"));
+                if (goal)
+                {
+                    goals.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"one client, signed {name} against a minimal POST: {ratio:F2}x, goal at most {MostRoundTripRatio:F2}: {Verdict(ratio <= MostRoundTripRatio)}"));
+                }
             }
 
             foreach (var goal in goals)

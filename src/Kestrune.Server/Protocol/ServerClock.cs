@@ -7,9 +7,11 @@ namespace Kestrune.Server.Protocol;
 public sealed class ServerClock
 {
     private readonly TimeProvider _source;
-    private readonly object _lock = new();
-    private TimeSpan _offset;
-    private DateTimeOffset? _frozen;
+
+    // Every request reads the clock, often several at once, and a lock around the reads made them queue: a setting is
+    // replaced whole, so a reader sees the offset and the frozen moment of one setting; only the setters take turns.
+    private readonly object _setters = new();
+    private Setting _setting = new(TimeSpan.Zero, null);
 
     public ServerClock(TimeProvider source)
     {
@@ -20,38 +22,26 @@ public sealed class ServerClock
     {
         get
         {
-            lock (_lock)
-            {
-                return _frozen ?? _source.GetUtcNow() + _offset;
-            }
+            var setting = Volatile.Read(ref _setting);
+            return setting.Frozen ?? _source.GetUtcNow() + setting.Offset;
         }
     }
 
     public int UnixNow => (int)Now.ToUnixTimeSeconds();
 
-    public void RunAhead(TimeSpan offset)
+    public void RunAhead(TimeSpan offset) => Set(_ => new Setting(offset, null));
+
+    public void Freeze(DateTimeOffset at) => Set(s => s with { Frozen = at });
+
+    public void Reset() => Set(_ => new Setting(TimeSpan.Zero, null));
+
+    private void Set(Func<Setting, Setting> change)
     {
-        lock (_lock)
+        lock (_setters)
         {
-            _frozen = null;
-            _offset = offset;
+            Volatile.Write(ref _setting, change(_setting));
         }
     }
 
-    public void Freeze(DateTimeOffset at)
-    {
-        lock (_lock)
-        {
-            _frozen = at;
-        }
-    }
-
-    public void Reset()
-    {
-        lock (_lock)
-        {
-            _frozen = null;
-            _offset = TimeSpan.Zero;
-        }
-    }
+    private sealed record Setting(TimeSpan Offset, DateTimeOffset? Frozen);
 }

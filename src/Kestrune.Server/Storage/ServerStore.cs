@@ -7,8 +7,9 @@ namespace Kestrune.Server.Storage;
 /// The server's state: one SQLite file under the data folder in write-ahead-log mode. Each endpoint family
 /// contributes its tables when the server starts; a request runs its work in one transaction: a write through
 /// <see cref="Run{T}"/> or <see cref="RunAsync{T}"/>, a read through <see cref="Read{T}"/> on a read-only connection.
-/// Connections stay open between requests (one for the writer, as many readers as ran at once); the writes run one
-/// after another on a thread of their own, those queued behind each other in one transaction with a savepoint each (a
+/// Connections stay open between requests (one for the writes, as many readers as ran at once); the writes run one
+/// after another, on the caller's thread when no other is running or queued, else on a thread of their own, those
+/// queued behind each other in one transaction with a savepoint each (a
 /// write that fails leaves nothing, the others commit together, and none is answered before its commit), and another
 /// thread checkpoints the log every so many commits; disposing the store closes the connections and releases the file.
 /// </summary>
@@ -36,10 +37,10 @@ public sealed class ServerStore : IDisposable
     private readonly ConcurrentStack<StoreConnection> _readers = new();
     private readonly int _maxIdleReaders = Math.Max(4, Environment.ProcessorCount * 2);
     private int _idleReaders;
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "Only the writer's thread uses it, and closes it after its last write.")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "Only the write holding the writer's turn uses it; the writer's thread closes it after the last write.")]
     private StoreConnection? _writeConnection;
 
-    // The transaction the writer's current job runs in; only the writer's thread sets and reads it.
+    // The transaction the writer's current job runs in; set and read only by the write that holds the writer's turn.
     private StoreTransaction? _openWrite;
     private int _disposed;
 
@@ -243,7 +244,7 @@ public sealed class ServerStore : IDisposable
         }
     }
 
-    // On the writer's thread: writes queued behind each other share one commit, which costs more than most of them.
+    // Under the writer's turn: writes queued behind each other share one commit, which costs more than most of them.
     private void RunTogether(IReadOnlyList<WriterJob> jobs)
     {
         for (var start = 0; start < jobs.Count;)
@@ -349,7 +350,7 @@ public sealed class ServerStore : IDisposable
         _changedInWrite.Clear();
     }
 
-    // Called by SQLite on the writer's thread, inside its statement, for each row it changes.
+    // Called by SQLite inside a write's statement, for each row it changes.
     private void RowChanged(string table)
     {
         if (_versions.TryGetValue(table, out var version) && !_changedInWrite.Contains(version))
@@ -359,7 +360,7 @@ public sealed class ServerStore : IDisposable
         }
     }
 
-    // Only the writer's thread calls this, so one connection serves every write.
+    // Only the write holding the writer's turn calls this, so one connection serves every write.
     private StoreConnection WriteConnection()
     {
         if (_writeConnection is null)

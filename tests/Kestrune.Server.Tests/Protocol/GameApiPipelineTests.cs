@@ -160,12 +160,7 @@ public sealed class GameApiPipelineTests
         await service.SignInAsync();
         using var game = new GameApiClient(service);
         var eventTime = Now;
-        JsonObject Body(int retry)
-        {
-            var body = GameApiClient.Request(7, eventTime, retry);
-            body["logs"] = new JsonArray(new JsonObject { ["type"] = 1, ["message"] = "boom", ["callstack"] = "", ["eventTime"] = eventTime, ["appVersion"] = "3.5.2" });
-            return body;
-        }
+        JsonObject Body(int retry) => DebugLog(eventTime, retry);
 
         var first = await game.SignedAsync(Api, "debug/log", Body(0));
         var resend = await game.SignedAsync(Api, "debug/log", Body(1));
@@ -182,6 +177,23 @@ public sealed class GameApiPipelineTests
         var kept = service.Server.Store.Run(tx => tx.Query("SELECT event_time FROM api_replay WHERE xuid = $x", r => r.GetInt32(0), ("$x", service.Xuid)));
         Assert.Equal(0, Code(next.Answer));
         Assert.Equal([later], kept);
+    }
+
+    [Fact]
+    public async Task Resends_that_arrive_together_are_applied_once_and_all_get_the_same_answer()
+    {
+        await using var service = await ServiceApi.StartAsync();
+        await service.SignInAsync();
+        using var game = new GameApiClient(service);
+        var eventTime = Now;
+
+        // Some of them find the store's writer idle and run where they arrive, the others queue behind them.
+        var answers = await Task.WhenAll(Enumerable.Range(0, 12).Select(retry => Task.Run(() => game.SignedAsync(Api, "debug/log", DebugLog(eventTime, retry)))));
+        var rows = service.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM api_debug_log WHERE xuid = $x", ("$x", service.Xuid)));
+
+        Assert.All(answers, a => Assert.Equal((200, 0), (a.Status, Code(a.Answer))));
+        Assert.Single(answers.Select(a => a.Answer.ToJsonString()).Distinct());
+        Assert.Equal(1, rows);
     }
 
     [Fact]
@@ -207,5 +219,12 @@ public sealed class GameApiPipelineTests
         Assert.Equal(DateTimeOffset.Parse("2030-01-02T03:04:05+00:00", System.Globalization.CultureInfo.InvariantCulture).ToUnixTimeSeconds(), frozen);
         Assert.InRange(service.Server.Clock.UnixNow, Now - 5, Now + 5);
         Assert.Equal(service.Xuid, xuid.Answer["x_uid"]!.GetValue<int>());
+    }
+
+    private static JsonObject DebugLog(int eventTime, int retry)
+    {
+        var body = GameApiClient.Request(7, eventTime, retry);
+        body["logs"] = new JsonArray(new JsonObject { ["type"] = 1, ["message"] = "boom", ["callstack"] = "", ["eventTime"] = eventTime, ["appVersion"] = "3.5.2" });
+        return body;
     }
 }

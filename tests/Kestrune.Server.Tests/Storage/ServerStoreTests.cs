@@ -221,11 +221,7 @@ public sealed class ServerStoreTests
 
             // The first write holds the writer, so the rest queue behind it and are taken as one group.
             using var held = new ManualResetEventSlim();
-            var first = store.RunAsync(tx =>
-            {
-                held.Wait();
-                return tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)");
-            });
+            var first = await HoldTheWriter(store, held, tx => tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)"));
             Task<long?> Insert(long id) => store.RunAsync(tx => tx.Execute("INSERT INTO item (id, value) VALUES ($id, $id * 10)", ("$id", id)))
                 .ContinueWith(t => t.IsCompletedSuccessfully ? Seen(id) : throw t.Exception!.InnerException!, TaskScheduler.Default);
             var kept = Insert(2);
@@ -260,7 +256,7 @@ public sealed class ServerStoreTests
             store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)"]);
             store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)"));
             using var held = new ManualResetEventSlim();
-            var holding = store.RunAsync(tx => held.Wait(TimeSpan.FromMinutes(1)) ? tx.Execute("INSERT INTO item (id, value) VALUES (6, 60)") : 0);
+            var holding = await HoldTheWriter(store, held, tx => tx.Execute("INSERT INTO item (id, value) VALUES (6, 60)"));
             var first = store.RunAsync(tx => tx.Execute("INSERT INTO item (id, value) VALUES (2, 20)"));
 
             // OR ROLLBACK ends the whole transaction on the conflict, not only the statement; the writes queued before it
@@ -325,5 +321,151 @@ public sealed class ServerStoreTests
         }
 
         Directory.Delete(folder, recursive: true);
+    }
+    [Fact]
+    public async Task A_write_runs_on_its_callers_thread_when_the_writer_is_idle_and_queues_in_order_behind_a_running_one()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        using (var store = new ServerStore(folder))
+        {
+            store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)"]);
+            var caller = Environment.CurrentManagedThreadId;
+
+            // Idle: done and committed by the time the call returns, on this thread.
+            var ranOn = 0;
+            var idle = store.RunAsync(tx =>
+            {
+                ranOn = Environment.CurrentManagedThreadId;
+                return tx.Execute("INSERT INTO item (id, value) VALUES (1, 1)");
+            });
+            Assert.True(idle.IsCompletedSuccessfully);
+            Assert.Equal(caller, ranOn);
+            Assert.Equal(1, store.Read(tx => tx.ScalarLong("SELECT value FROM item WHERE id = 1")));
+
+            // A write asked for inside one that runs here waits for it to commit instead of running inside it.
+            Task<int>? inner = null;
+            store.Run(tx =>
+            {
+                inner = store.RunAsync(t => t.Execute("UPDATE item SET value = value * 10 WHERE id = 1"));
+                return tx.Execute("UPDATE item SET value = value + 1 WHERE id = 1");
+            });
+            Assert.Equal(1, await inner!);
+            Assert.Equal(20, store.Read(tx => tx.ScalarLong("SELECT value FROM item WHERE id = 1")));
+
+            // Busy: later writes queue behind the running one, in the order they were asked for, on the writer's thread.
+            var order = new System.Collections.Concurrent.ConcurrentQueue<(long Id, int Thread)>();
+            int Insert(StoreTransaction tx, long id)
+            {
+                order.Enqueue((id, Environment.CurrentManagedThreadId));
+                return tx.Execute("INSERT INTO item (id, value) VALUES ($id, $id)", ("$id", id));
+            }
+
+            using var held = new ManualResetEventSlim();
+            var holding = await HoldTheWriter(store, held, tx => Insert(tx, 2));
+            var queued = new[] { 3L, 4L, 5L, 6L }.Select(id => store.RunAsync(tx => Insert(tx, id))).ToList();
+            var queuedRun = Task.Run(() => store.Run(tx => Insert(tx, 7)));
+            Assert.All(queued, t => Assert.False(t.IsCompleted));
+            held.Set();
+            await holding;
+            await Task.WhenAll(queued);
+            await queuedRun;
+
+            Assert.Equal([2L, 3L, 4L, 5L, 6L], order.Select(o => o.Id).Take(5));
+            Assert.Equal(7L, order.Last().Id);
+            Assert.DoesNotContain(caller, order.Skip(1).Take(4).Select(o => o.Thread));
+            Assert.Equal(7, store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM item")));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task A_grant_taken_by_many_callers_at_once_is_given_once_whether_their_writes_queue_or_run_where_they_are()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        using (var store = new ServerStore(folder))
+        {
+            store.CreateSchema([
+                "CREATE TABLE IF NOT EXISTS grant_left (id INTEGER PRIMARY KEY, left INTEGER NOT NULL)",
+                "CREATE TABLE IF NOT EXISTS granted (caller INTEGER PRIMARY KEY, grant_id INTEGER NOT NULL)",
+            ]);
+            store.Run(tx => tx.Execute("INSERT INTO grant_left (id, left) VALUES (1, 1), (2, 1)"));
+
+            // Read, then decide, then write: two writes that overlapped would both see the grant left.
+            bool Take(StoreTransaction tx, long grant, long caller)
+            {
+                if (tx.ScalarLong("SELECT left FROM grant_left WHERE id = $g", ("$g", grant)) != 1)
+                {
+                    return false;
+                }
+
+                tx.Execute("UPDATE grant_left SET left = 0 WHERE id = $g", ("$g", grant));
+                tx.Execute("INSERT INTO granted (caller, grant_id) VALUES ($c, $g)", ("$c", caller), ("$g", grant));
+                return true;
+            }
+
+            // Grant 1: its takers queue behind a held write; grant 2: they race on an idle writer, some running where they are.
+            using var held = new ManualResetEventSlim();
+            var holding = await HoldTheWriter(store, held, _ => false);
+            var queued = Enumerable.Range(0, 32).Select(c => store.RunAsync(tx => Take(tx, 1, c))).ToList();
+            held.Set();
+            using var go = new ManualResetEventSlim();
+            var raced = Enumerable.Range(100, 32).Select(c => Task.Run(() =>
+            {
+                go.Wait();
+                return c % 2 == 0 ? store.Run(tx => Take(tx, 2, c)) : store.RunAsync(tx => Take(tx, 2, c)).GetAwaiter().GetResult();
+            })).ToList();
+            go.Set();
+
+            Assert.False(await holding);
+            Assert.Equal(1, (await Task.WhenAll(queued)).Count(g => g));
+            Assert.Equal(1, (await Task.WhenAll(raced)).Count(g => g));
+            Assert.Equal([1L, 2L], store.Read(tx => tx.Query("SELECT grant_id FROM granted ORDER BY grant_id", r => r.GetInt64(0))));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task Disposing_while_a_callers_write_runs_closes_the_store_after_that_write_has_committed()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        var store = new ServerStore(folder);
+        store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)"]);
+        using var held = new ManualResetEventSlim();
+        var holding = await HoldTheWriter(store, held, tx => tx.Execute("INSERT INTO item (id, value) VALUES (1, 1)"));
+        var disposing = new Thread(store.Dispose);
+        disposing.Start();
+
+        // Dispose is waiting for the writer's thread, which waits for the running write.
+        while ((disposing.ThreadState & ThreadState.WaitSleepJoin) == 0 && disposing.IsAlive)
+        {
+            Thread.Yield();
+        }
+
+        held.Set();
+        Assert.Equal(1, await holding);
+        disposing.Join();
+        Assert.Throws<ObjectDisposedException>(() => store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (2, 2)")));
+
+        using (var reopened = new ServerStore(folder))
+        {
+            Assert.Equal([1L], reopened.Read(tx => tx.Query("SELECT id FROM item", r => r.GetInt64(0))));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    // Starts a write on another thread that holds the writer until released; returns its task once it runs.
+    private static async Task<Task<T>> HoldTheWriter<T>(ServerStore store, ManualResetEventSlim release, Func<StoreTransaction, T> then)
+    {
+        var running = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var write = Task.Run(() => store.RunAsync(tx =>
+        {
+            running.SetResult();
+            return release.Wait(TimeSpan.FromMinutes(1)) ? then(tx) : throw new TimeoutException("the held write was never released");
+        }));
+        await running.Task;
+        return write;
     }
 }
