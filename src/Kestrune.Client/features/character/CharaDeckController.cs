@@ -3,7 +3,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Home;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -11,6 +10,7 @@ using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Kits;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Character;
@@ -132,7 +132,7 @@ public class CharaDeckController : KestruneViewController
     {
         if (!TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment))
         {
-            HomeController.ShowLockMessage(MasterText.Localize(LockedTitleKey), MasterText.Localize(LockedMessageKey), null);
+            ModalWindowLHomeMenuModes.ShowLockMessage(MasterText.Localize(LockedTitleKey), MasterText.Localize(LockedMessageKey), null);
             return;
         }
 
