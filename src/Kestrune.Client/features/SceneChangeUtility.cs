@@ -91,7 +91,7 @@ public static class SceneChangeUtility
     /// <summary>Preselects the info's episode, except a one-time event episode the player has finished.</summary>
     public static void ChangeEventQuestScene(BattleInfo? info, bool forceFade)
     {
-        if (!Unlocked(TutorialManager.FunctionType.Event, SceneType.EventQuest))
+        if (!Unlocked(FunctionType.Event, SceneType.EventQuest))
         {
             return;
         }
@@ -119,7 +119,7 @@ public static class SceneChangeUtility
     /// <summary>Without info, the expedition's tips and newly opened parts are queued for the quest map first.</summary>
     public static void ChangeExpeditionScene(BattleInfo? info, bool forceFade)
     {
-        if (!Unlocked(TutorialManager.FunctionType.Expedition, null))
+        if (!Unlocked(FunctionType.Expedition, null))
         {
             return;
         }
@@ -226,7 +226,7 @@ public static class SceneChangeUtility
     /// <summary>Through black without a current scene or when forced; otherwise as <see cref="ShouldFade"/> says.</summary>
     public static void ChangeGuildScene(bool forceFade)
     {
-        if (!Unlocked(TutorialManager.FunctionType.Guild, SceneType.Guild))
+        if (!Unlocked(FunctionType.Guild, SceneType.Guild))
         {
             return;
         }
@@ -305,7 +305,7 @@ public static class SceneChangeUtility
     /// A locked feature re-enters the current kind of scene through black. When re-entering that kind leads
     /// through this same gate (<paramref name="gatedScene"/>), the fall-back would recurse, so it goes home.
     /// </summary>
-    private static bool Unlocked(TutorialManager.FunctionType function, SceneType? gatedScene)
+    private static bool Unlocked(FunctionType function, SceneType? gatedScene)
     {
         if (TutorialManager.Instance.IsUnlockedFunction(function))
         {

@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.GameData.Story;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features;
 using Kestrune.Features.Character;
+using Kestrune.Features.Common;
 using Kestrune.Features.Event;
 using Kestrune.Features.Gacha;
 using Kestrune.Features.Guild;
@@ -77,20 +78,20 @@ public sealed class SceneChangeUtilityTests : IDisposable
         Assert.Equal(7, Assert.IsType<GachaScene>(Manager.currentScene).initialMasterGachaId);
     }
 
-    public static TheoryData<SceneType, TutorialManager.FunctionType, string, Type> Gates => new()
+    public static TheoryData<SceneType, FunctionType, string, Type> Gates => new()
     {
         // A locked feature re-enters the current kind of scene through black.
-        { SceneType.Gacha, TutorialManager.FunctionType.Guild, "guild", typeof(GachaScene) },
-        { SceneType.Home, TutorialManager.FunctionType.Event, "event", typeof(HomeScene) },
-        { SceneType.QuestScene, TutorialManager.FunctionType.Expedition, "expedition", typeof(QuestMapScene) },
+        { SceneType.Gacha, FunctionType.Guild, "guild", typeof(GachaScene) },
+        { SceneType.Home, FunctionType.Event, "event", typeof(HomeScene) },
+        { SceneType.QuestScene, FunctionType.Expedition, "expedition", typeof(QuestMapScene) },
         // Re-entering the locked scene would pass the same gate again, so these go home.
-        { SceneType.Guild, TutorialManager.FunctionType.Guild, "guild", typeof(HomeScene) },
-        { SceneType.EventQuest, TutorialManager.FunctionType.Event, "event", typeof(HomeScene) },
+        { SceneType.Guild, FunctionType.Guild, "guild", typeof(HomeScene) },
+        { SceneType.EventQuest, FunctionType.Event, "event", typeof(HomeScene) },
     };
 
     [Theory]
     [MemberData(nameof(Gates))]
-    public void LockedFeaturesFallBackWithoutEnteringTheirScene(SceneType current, TutorialManager.FunctionType locked, string change, Type expected)
+    public void LockedFeaturesFallBackWithoutEnteringTheirScene(SceneType current, FunctionType locked, string change, Type expected)
     {
         var from = world.Enter(new FakeScene(current));
         // Without the developer skip, a new player with no story opens none of these.

@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.Master;
+using Kestrune.Features.Common;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
@@ -117,7 +118,7 @@ public sealed class StoryContractTests : IDisposable
 
         LoadBasicStory();
 
-        Assert.True(open == TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.Expedition), why);
+        Assert.True(open == TutorialManager.Instance.IsUnlockedFunction(FunctionType.Expedition), why);
         Assert.Equal(finished.Length == 8 ? StoryNodeState.New : open ? StoryNodeState.Clear : StoryNodeState.Disable,
             StoryUtility.Instance.GetPartDataById(TutorialManager.EXPEDITION_STORY_PART)!.currentState);
     }
@@ -142,7 +143,7 @@ public sealed class StoryContractTests : IDisposable
 
         LoadBasicStory();
 
-        Assert.True(open == TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.Multi), why);
+        Assert.True(open == TutorialManager.Instance.IsUnlockedFunction(FunctionType.Multi), why);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Tutorial;
+using Kestrune.Features.Common;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
@@ -130,7 +130,7 @@ public class CharaDeckController : KestruneViewController
 
     public void OnWeaponChangeButtonUp(int index, IWeapon weapon)
     {
-        if (!TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment))
+        if (!TutorialGates.Current.IsUnlockedFunction(FunctionType.ChangeEquipment))
         {
             ModalWindowLHomeMenuModes.ShowLockMessage(MasterText.Localize(LockedTitleKey), MasterText.Localize(LockedMessageKey), null);
             return;

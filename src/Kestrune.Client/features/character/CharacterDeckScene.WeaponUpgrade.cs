@@ -1,5 +1,4 @@
 using Kestrune.Features.Common;
-using Kestrune.Features.Tutorial;
 using Kestrune.Features.Weapons;
 using Kestrune.GameData;
 using Kestrune.Shell;
@@ -75,9 +74,9 @@ public sealed partial class CharacterDeckScene
 
     private void ShowWeaponGrowthList(bool evolve)
     {
-        if (!evolve && TutorialManager.ExistInstance() && TutorialManager.Instance.ShouldShowTips(TutorialManager.TIPS_ID_WEAPON_UPGRADE_NEW))
+        if (!evolve && TutorialTips.Started is { } tips && tips.ShouldShowTips(TutorialTips.WeaponUpgradeNew))
         {
-            TutorialManager.Instance.DoProgressAdvancedTutorial(TutorialManager.TIPS_ID_WEAPON_UPGRADE_NEW);
+            tips.DoProgressAdvancedTutorial(TutorialTips.WeaponUpgradeNew);
         }
 
         SetupHomeGarageCamera();
@@ -102,15 +101,15 @@ public sealed partial class CharacterDeckScene
         var (type, order) = evolve
             ? ((WeaponSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_WEAPON_EVOLVE_LIST, UISortMenuUtility.SORT_TYPE_DEFAULT_WEAPON_EVOLVE_LIST),
                 (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_WEAPON_EVOLVE_LIST, UISortMenuUtility.SORT_ORDER_DEFAULT_WEAPON_EVOLVE_LISTT))
-            : WeaponUpgradeListSort(TutorialManager.ExistInstance() && TutorialManager.Instance.IsWeaponUpgradeTutorial());
+            : WeaponUpgradeListSort(TutorialGates.Started?.IsWeaponUpgradeTutorial() == true);
         void OnPick() => CameraFade.FadeToBlack(ScreenFadeSeconds, 0f, () =>
         {
             CameraFade.FadeFromBlack(ScreenFadeSeconds);
             weaponUpgradeMaterialSelectController?.ClearComposeMaterials();
             weaponUpgradeMaterialListController?.listWidget?.Clear();
-            if (evolve && TutorialManager.ExistInstance() && TutorialManager.Instance.ShouldShowTips(TutorialManager.TIPS_ID_WEAPON_EVOLVE))
+            if (evolve && TutorialTips.Started is { } evolveTips && evolveTips.ShouldShowTips(TutorialTips.WeaponEvolve))
             {
-                UIEventManager.Instance?.Add(new TutorialTipsEvent(SceneType.CharacterDeck, TutorialManager.TIPS_ID_WEAPON_EVOLVE, false), -1);
+                UIEventManager.Instance?.Add(evolveTips.CreateTipsEvent(SceneType.CharacterDeck, TutorialTips.WeaponEvolve, false), -1);
             }
 
             UIUtility.PopBackButtonCallback();

@@ -8,7 +8,6 @@ using Kestrune.Engine.Routines;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Common;
 using Kestrune.Features.Growth;
-using Kestrune.Features.Tutorial;
 using Kestrune.Features.Weapons;
 using Kestrune.GameData;
 using Kestrune.Shell;
@@ -437,9 +436,9 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
 
     public void ShowCharacterUpgradeList()
     {
-        if (TutorialManager.ExistInstance() && TutorialManager.Instance.ShouldShowTips(TutorialManager.TIPS_ID_CHARA_UPGRADE_NEW))
+        if (TutorialTips.Started is { } tips && tips.ShouldShowTips(TutorialTips.CharaUpgradeNew))
         {
-            TutorialManager.Instance.DoProgressAdvancedTutorial(TutorialManager.TIPS_ID_CHARA_UPGRADE_NEW);
+            tips.DoProgressAdvancedTutorial(TutorialTips.CharaUpgradeNew);
         }
 
         SetupCharaUpgradeListCamera();
@@ -452,7 +451,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         }
 
         list.SceneObject.SetActive(true);
-        var (sortType, sortOrder) = UpgradeListSort(TutorialManager.ExistInstance() && TutorialManager.Instance.IsCharaUpgradeTutorial());
+        var (sortType, sortOrder) = UpgradeListSort(TutorialGates.Started?.IsCharaUpgradeTutorial() == true);
         list.Init(
             sortType,
             sortOrder,

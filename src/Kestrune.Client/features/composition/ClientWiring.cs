@@ -39,7 +39,9 @@ public static class ClientWiring
         var services = engine.Services;
         FeatureSceneBuilders.Register(services.GetOrCreate<FeatureScenes>());
         services.Set<Home.IHomeRaidNotices>(new Gve.MultiGveHomeNotices());
-        services.Set<Common.ITutorialTips>(new Tutorial.TutorialFeatureTips());
+        var tutorial = new TutorialFeatureGates(engine);
+        services.Set<Common.ITutorialTips>(tutorial);
+        services.Set<Common.ITutorialGates>(tutorial);
         services.Set<IPluginMasterTarget>(new SimulationPluginMaster(engine));
         services.Set<Kestrune.Battle.IBattleTutorialGates>(new TutorialBattleGates());
         services.Set<IPlayerSession>(new GamePlayerSession());

@@ -39,5 +39,5 @@ public sealed class FeatureUIRoutes : IUIRoutes
 
     public void ChangeSelectTicketExchangeScene(int itemId, bool fade) => SceneChangeUtility.ChangeSelectTicketExchangeScene(itemId, fade);
 
-    public bool IsChangeEquipmentUnlocked() => TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment);
+    public bool IsChangeEquipmentUnlocked() => TutorialManager.Instance.IsUnlockedFunction(Common.FunctionType.ChangeEquipment);
 }

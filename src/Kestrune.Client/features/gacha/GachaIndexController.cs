@@ -101,7 +101,7 @@ public sealed partial class GachaIndexController : KestruneViewController
         var player = GameDataManager.Instance?.player;
         // A player whose stored progress is past the tutorial has ended it, whether or not the guide has run this session.
         var ended = (tutorial?.IsEndBasicTutorial() ?? false) || player?.basicTutorial.progress >= Player.BasicTutorial.Progress.TutorialEnd;
-        return ValidateGachaData(info, player, ended, tutorial?.IsUnlockedFunction(TutorialManager.FunctionType.WeaponGacha) ?? true);
+        return ValidateGachaData(info, player, ended, tutorial?.IsUnlockedFunction(Common.FunctionType.WeaponGacha) ?? true);
     }
 
     /// <summary>

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Kestrune.Bindings;
 using Kestrune.Bindings.TolmVarNel;
-using Kestrune.Features.Tutorial;
+using Kestrune.Features.Common;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -392,7 +392,7 @@ public sealed class AccountTransfer : IAccountTransfer
                     () =>
                     {
                         huxSuccess = true;
-                        TutorialManager.Instance.SetProgress((Progress)tutorialProgress);
+                        TutorialGates.Current.SetProgress((Progress)tutorialProgress);
                     },
                     OnHuxFailure);
                 mStateMachine.SwitchTo(StateTransferWaitHuxTransfer);
@@ -409,7 +409,7 @@ public sealed class AccountTransfer : IAccountTransfer
 
         HuxK.ResetAuthorization();
         Initialize.DoAllLogins = true;
-        TutorialManager.Instance.TrasnferAccountProgress((Progress)tutorialProgress);
+        TutorialGates.Current.TrasnferAccountProgress((Progress)tutorialProgress);
         GameMain.RestartRunning(false);
         mStateMachine.SwitchTo(StateDone);
     }

@@ -1,11 +1,11 @@
 using Kestrune.Features.Character;
-using Kestrune.Features.Tutorial;
+using Kestrune.Features.Common;
 using Kestrune.Master;
 using Kestrune.Features.Shop;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
-using Function = Kestrune.Features.Tutorial.TutorialManager.FunctionType;
+using Function = Kestrune.Features.Common.FunctionType;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
@@ -64,7 +64,7 @@ public static class HomeBannerRoutes
 
     private static void Gated(Function function, Action open)
     {
-        if (TutorialManager.Instance.IsUnlockedFunction(function))
+        if (TutorialGates.Current.IsUnlockedFunction(function))
         {
             open();
         }

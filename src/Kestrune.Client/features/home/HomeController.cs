@@ -7,7 +7,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Character;
-using Kestrune.Features.Tutorial;
+using Kestrune.Features.Common;
 using Kestrune.Master;
 using Kestrune.Features.Shop;
 using Kestrune.Net;
@@ -16,7 +16,7 @@ using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
-using Function = Kestrune.Features.Tutorial.TutorialManager.FunctionType;
+using Function = Kestrune.Features.Common.FunctionType;
 
 namespace Kestrune.Features.Home;
 
@@ -64,7 +64,7 @@ public sealed partial class HomeController : KestruneViewController
     public CanvasGroup? guildBadgeGroup;
     public UIText? guildBadgeNum;
 
-    private static TutorialManager Tutorial => TutorialManager.Instance;
+    private static ITutorialGates Tutorial => TutorialGates.Current;
 
     /// <summary>Once, right after the scene has made the view.</summary>
     public void Init()
@@ -313,9 +313,9 @@ public sealed partial class HomeController : KestruneViewController
     private void OpenGacha()
     {
         PlayerPrefs.SetInt(UIPlayerPrefs.PREFS_LAST_GACHA_UPDATE_AT, ServerTime.now);
-        if (Tutorial.ShouldShowTips(TutorialManager.TIPS_ID_WEAPON_GACHA))
+        if (TutorialTips.Current is { } tips && tips.ShouldShowTips(TutorialTips.WeaponGacha))
         {
-            Tutorial.DoProgressAdvancedTutorial(TutorialManager.TIPS_ID_WEAPON_GACHA);
+            tips.DoProgressAdvancedTutorial(TutorialTips.WeaponGacha);
         }
 
         UpdateButtonLock();
@@ -367,7 +367,7 @@ public sealed partial class HomeController : KestruneViewController
         var news = Tutorial.IsNewFunction(Function.CharaUpgrade) || Tutorial.IsUpdatedFunction(Function.CharaUpgrade)
             || Tutorial.IsNewFunction(Function.WeaponUpgrade) || Tutorial.IsUpdatedFunction(Function.WeaponUpgrade);
         ShowBadge(footer?.campaignInfoBg, footer?.campaignInfoLabel, running && !news, "badge_in_campaign");
-        var known = Tutorial.IsCompletedAdvancedTutorial(TutorialManager.TIPS_ID_WEAPON_UPGRADE_NEW) && Tutorial.IsUnlockedFunction(Function.WeaponUpgrade);
+        var known = (TutorialTips.Current?.IsCompletedAdvancedTutorial(TutorialTips.WeaponUpgradeNew) ?? true) && Tutorial.IsUnlockedFunction(Function.WeaponUpgrade);
         ShowBadge(subMenuDeck?.campaignInfoBg, subMenuDeck?.campaignInfoLabel, running && known, "badge_in_campaign_great_success");
     }
 

@@ -8,7 +8,7 @@ using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Story;
-using Kestrune.Features.Tutorial;
+using Kestrune.Features.Common;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Sound;
@@ -169,16 +169,16 @@ public sealed class HomeEventBannerWidget : Widget
 
     public static bool CheckTutorial(HomeBanner.RedirectTo redirect)
     {
-        TutorialManager.FunctionType? feature = redirect switch
+        FunctionType? feature = redirect switch
         {
-            HomeBanner.RedirectTo.Event => TutorialManager.FunctionType.Event,
-            HomeBanner.RedirectTo.Guild => TutorialManager.FunctionType.Guild,
-            HomeBanner.RedirectTo.UpgradeWeapon => TutorialManager.FunctionType.WeaponUpgrade,
-            HomeBanner.RedirectTo.UpgradeChara => TutorialManager.FunctionType.CharaUpgrade,
-            HomeBanner.RedirectTo.Expedition => TutorialManager.FunctionType.Expedition,
+            HomeBanner.RedirectTo.Event => FunctionType.Event,
+            HomeBanner.RedirectTo.Guild => FunctionType.Guild,
+            HomeBanner.RedirectTo.UpgradeWeapon => FunctionType.WeaponUpgrade,
+            HomeBanner.RedirectTo.UpgradeChara => FunctionType.CharaUpgrade,
+            HomeBanner.RedirectTo.Expedition => FunctionType.Expedition,
             _ => null,
         };
-        return feature is not { } f || TutorialManager.Instance.IsUnlockedFunction(f);
+        return feature is not { } f || TutorialGates.Current.IsUnlockedFunction(f);
     }
 
     public static int GetIndex(int index, int count) => index < 0 ? count - 1 : index >= count ? 0 : index;

@@ -1,5 +1,5 @@
 using Kestrune.Features.Character;
-using Kestrune.Features.Tutorial;
+using Kestrune.Features.Common;
 using Kestrune.Shell;
 using Kestrune.Features.Shop;
 using Kestrune.UI.Modal;
@@ -12,9 +12,9 @@ namespace Kestrune.Features.Home;
 /// </summary>
 public sealed class HomeMenuRoutes : IHomeMenuRoutes, IOptionDialogRoutes
 {
-    public bool IsUnlockedFunction(int function) => TutorialManager.Instance.IsUnlockedFunction((TutorialManager.FunctionType)function);
+    public bool IsUnlockedFunction(int function) => TutorialGates.Current.IsUnlockedFunction((FunctionType)function);
 
-    public bool IsIntroduceExpeditionTutorial() => TutorialManager.Instance.IsIntroduceExpeditionTutorial();
+    public bool IsIntroduceExpeditionTutorial() => TutorialGates.Current.IsIntroduceExpeditionTutorial();
 
     public Action? DialogOf(HomeMenuDestination destination, Action? onClose) => HomeDialogs.Of(destination, onClose);
 

@@ -4,7 +4,7 @@ using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Rendering;
 using Kestrune.Features.Guild;
 using Kestrune.Features.Shop;
-using Kestrune.Features.Tutorial;
+using Kestrune.Features.Common;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -61,7 +61,7 @@ public sealed partial class HomeScene
 
     // Asked for home by name: as the change begins, the scene being left is still the current one.
     private static bool StartPopupsAllowed() =>
-        TutorialManager.Instance.IsEndBasicTutorial() && !(UIEventManager.Instance?.ExistEvent(SceneType.Home) ?? false);
+        TutorialGates.Current.IsEndBasicTutorial() && !(UIEventManager.Instance?.ExistEvent(SceneType.Home) ?? false);
 
     private IEnumerator CheckPopup()
     {

@@ -2,7 +2,7 @@ using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Engine.Routines;
-using Kestrune.Features.Tutorial;
+using Kestrune.Features.Common;
 using Kestrune.Master;
 using Kestrune.Features.Shop;
 using Kestrune.Net;
@@ -112,7 +112,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         askedAhead = true;
         // The GvE banner's bundles too, when it will show: the entry would otherwise wait frames behind black for them.
         var gve = Safe(RunningRaid);
-        var gveShown = gve is not null && TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.MultiGveEvent);
+        var gveShown = gve is not null && TutorialGates.Current.IsUnlockedFunction(FunctionType.MultiGveEvent);
         LoadKnownBundles(EntryBundles(ChooseEventHome(ServerTime.now), gveShown ? gve : null), AssetLoader.AssetType.None);
         LoadKnownBundles(PreloadBundles(), AssetLoader.AssetType.NoBattle);
         if (AssetLoader.Instance?.customPreloadSceneNoBattle is { } perScene)
@@ -138,7 +138,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         // The GvE answer and the login bonus go out as the change begins, in the order the entry asks them, so
         // that they answer while the scene before fades out.
         if (Safe(RunningRaid) is { } gve
-            && TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.MultiGveEvent))
+            && TutorialGates.Current.IsUnlockedFunction(FunctionType.MultiGveEvent))
         {
             AskGve(gve);
         }
@@ -225,7 +225,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         }
 
         currentGveEvent = Safe(RunningRaid);
-        showGveBanner = currentGveEvent is not null && TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.MultiGveEvent);
+        showGveBanner = currentGveEvent is not null && TutorialGates.Current.IsUnlockedFunction(FunctionType.MultiGveEvent);
 
         // The GvE answer is asked beside the entry's other questions; its banner still waits for the start popups.
         var gve = showGveBanner ? AskGve(currentGveEvent!) : null;
@@ -540,7 +540,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         Ask(() => sources.GetFriendCount(() => Alive()?.UpdateFriendBadge()), null);
 
         // Only a member has a guild chat to count; while the guild still shows its NEW mark the badge waits.
-        if (!TutorialManager.Instance.IsUpdatedFunction(TutorialManager.FunctionType.Guild)
+        if (!TutorialGates.Current.IsUpdatedFunction(FunctionType.Guild)
             && GameData.GameDataManager.Instance?.player?.IsMemberOfGuild() == true)
         {
             Ask(() => Kestrune.Features.Guild.GuildChatManager.Instance.GetUnreadMessageNum(count => Alive()?.SetBadgeGuild(count)), null);

@@ -1,4 +1,4 @@
-using Kestrune.Features.Tutorial;
+using Kestrune.Features.Common;
 using Kestrune.Master;
 
 namespace Kestrune.Features.Home;
@@ -14,5 +14,5 @@ public sealed class UnlockBattleAutoPlayEvent : UnlockEvent
     {
     }
 
-    protected override void OnAnswered() => TutorialManager.Instance.DoProgressAdvancedTutorial(TutorialManager.TIPS_ID_BATTLE_AUTO_PLAY_UNLOCK);
+    protected override void OnAnswered() => TutorialTips.Current?.DoProgressAdvancedTutorial(TutorialTips.BattleAutoPlayUnlock);
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Kestrune.Battle;
 using Kestrune.Shell;
 using Kestrune.Support.Switches;
+using Kestrune.Features.Common;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -39,21 +40,21 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     public const int TIPS_ID_HELPER = 11;
     public const int TIPS_ID_EQUIPMENT_CHANGE = 13;
     public const int TIPS_ID_GUILD = 15;
-    public const int TIPS_ID_GUILD_JOIN = Common.TutorialTips.GuildJoin;
+    public const int TIPS_ID_GUILD_JOIN = TutorialTips.GuildJoin;
     public const int TIPS_ID_CHARA_UPGRADE = 19;
-    public const int TIPS_ID_CHARA_ACTIVE_SKILL_UPGRADE = Common.TutorialTips.CharaActiveSkillUpgrade;
-    public const int TIPS_ID_CHARA_EVOLVE = Common.TutorialTips.CharaEvolve;
-    public const int TIPS_ID_CHARA_AWAKENING = Common.TutorialTips.CharaAwakening;
+    public const int TIPS_ID_CHARA_ACTIVE_SKILL_UPGRADE = TutorialTips.CharaActiveSkillUpgrade;
+    public const int TIPS_ID_CHARA_EVOLVE = TutorialTips.CharaEvolve;
+    public const int TIPS_ID_CHARA_AWAKENING = TutorialTips.CharaAwakening;
     public const int TIPS_ID_EVENT = 24;
     public const int TIPS_ID_WEAPON_UPGRADE = 25;
-    public const int TIPS_ID_WEAPON_EVOLVE = 27;
-    public const int TIPS_ID_CHARA_PASSIVE_SKILL_UPGRADE = Common.TutorialTips.CharaPassiveSkillUpgrade;
+    public const int TIPS_ID_WEAPON_EVOLVE = TutorialTips.WeaponEvolve;
+    public const int TIPS_ID_CHARA_PASSIVE_SKILL_UPGRADE = TutorialTips.CharaPassiveSkillUpgrade;
     public const int TIPS_ID_EXPEDITON = 29;
-    public const int TIPS_ID_WEAPON_GACHA = 52;
+    public const int TIPS_ID_WEAPON_GACHA = TutorialTips.WeaponGacha;
     public const int TIPS_ID_REVIEW_REMINDER = 53;
-    public const int TIPS_ID_CHARA_UPGRADE_NEW = 54;
-    public const int TIPS_ID_WEAPON_UPGRADE_NEW = 55;
-    public const int TIPS_ID_BATTLE_AUTO_PLAY_UNLOCK = 56;
+    public const int TIPS_ID_CHARA_UPGRADE_NEW = TutorialTips.CharaUpgradeNew;
+    public const int TIPS_ID_WEAPON_UPGRADE_NEW = TutorialTips.WeaponUpgradeNew;
+    public const int TIPS_ID_BATTLE_AUTO_PLAY_UNLOCK = TutorialTips.BattleAutoPlayUnlock;
     public const int TIPS_ID_EXPEDITON_LEVEL2_UNLOCK = 57;
     public const int TIPS_ID_EXPEDITON_LEVEL3_UNLOCK = 58;
     public const int TIPS_ID_EXPEDITON_LEVEL4_UNLOCK = 59;
@@ -79,22 +80,6 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
     // Kept for a manager that runs without a loaded player (tools, and screens before the first home answer).
     private TipsBit localTipsMask;
-
-    public enum FunctionType
-    {
-        CharaUpgrade = 0,
-        Event = 1,
-        WeaponUpgrade = 2,
-        WeaponEvolve = 3,
-        ChangeEquipment = 4,
-        Guild = 5,
-        WeaponGacha = 6,
-        Expedition = 7,
-        AutoPlay = 8,
-        CharaGacha = 9,
-        Multi = 10,
-        MultiGveEvent = 11,
-    }
 
     public int progressBasic { get; set; }
 

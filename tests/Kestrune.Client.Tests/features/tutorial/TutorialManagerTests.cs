@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Support.Switches;
+using Kestrune.Features.Common;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
