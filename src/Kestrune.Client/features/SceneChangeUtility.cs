@@ -1,7 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
 using Kestrune.Features.Common;
-using Kestrune.Features.Tutorial;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
@@ -307,7 +306,7 @@ public static class SceneChangeUtility
     /// </summary>
     private static bool Unlocked(FunctionType function, SceneType? gatedScene)
     {
-        if (TutorialManager.Instance.IsUnlockedFunction(function))
+        if (TutorialGates.Current.IsUnlockedFunction(function))
         {
             return true;
         }
