@@ -321,7 +321,7 @@ public static class CoopWindowsRun
                 _homeSince = _homeSince < 0 ? _frame : _homeSince;
                 if (Once("home"))
                 {
-                    Say("home, co-op open " + (TutorialManager.Instance?.IsUnlockedFunction(TutorialManager.FunctionType.Multi) == true ? "yes" : "no"));
+                    Say("home, co-op open " + (TutorialManager.Instance?.IsUnlockedFunction(Kestrune.Features.Common.FunctionType.Multi) == true ? "yes" : "no"));
                 }
 
                 if (role == "home")
