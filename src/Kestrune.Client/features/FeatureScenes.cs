@@ -15,8 +15,19 @@ public sealed class FeatureScenes
 
     public Func<IBaseScene>? guildBattleHome { get; set; }
 
-    /// <summary>The event quests, with an episode to preselect (or none).</summary>
-    public Func<int?, IBaseScene>? eventQuest { get; set; }
+    /// <summary>The event quests, with the episode of the battle they come from (or none), which they preselect unless it is a finished one-time event.</summary>
+    public Func<Kestrune.Master.StoryEpisode.Element?, IBaseScene>? eventQuest { get; set; }
+
+    /// <summary>The home from its start: the one made ahead when there is one, else a new one.</summary>
+    public Func<IBaseScene>? home { get; set; }
+
+    /// <summary>The character hub opened in a state given as its number, as the entry slot keeps it.</summary>
+    public Func<int, IBaseScene>? characterDeck { get; set; }
+
+    public Func<IBaseScene>? guild { get; set; }
+
+    /// <summary>The select ticket exchange of a ticket, which goes on to the exchange performance of a chosen lineup.</summary>
+    public Func<int, IBaseScene>? selectTicketExchange { get; set; }
 
     /// <summary>The co-op home for an episode (or none) and a room to join (or none).</summary>
     public Func<int?, string?, IBaseScene>? multiplayHome { get; set; }

@@ -1,23 +1,17 @@
-using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
-using Kestrune.Features.Character;
-using Kestrune.Features.Guild;
-using Kestrune.Features.Home;
-using Kestrune.Features.Shop;
-using Kestrune.Features.Story;
-using Kestrune.Features.Tutorial;
-using Kestrune.Net;
+using Kestrune.Features.Common;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
-using Kestrune.UI.Layers;
 
 namespace Kestrune.Features;
 
 /// <summary>
 /// The one place that changes scenes: one function per destination builds the scene, hands it its entry data
-/// and starts the change. Three features are gated behind the tutorial's unlocks.
+/// and starts the change. Three features are gated behind the tutorial's unlocks. The scenes come from
+/// <see cref="FeatureScenes"/>; a change whose entry is a feature's own type (the home's start state, the
+/// character hub's state, the shop's mode) is written with that feature as an extension of this class.
 /// </summary>
 public static class SceneChangeUtility
 {
@@ -30,29 +24,27 @@ public static class SceneChangeUtility
     public static int entryParam
     {
         get => EngineServices.CurrentOrNull?.Get<EntrySlot>()?.Value ?? 0;
-        private set => EngineServices.State<EntrySlot>().Value = value;
-    }
-
-    private sealed class PreparedHome
-    {
-        public HomeScene? Scene { get; set; }
+        internal set => EngineServices.State<EntrySlot>().Value = value;
     }
 
     private static readonly SceneType[] HomeBgGroup = [SceneType.Home, SceneType.CharacterDeck];
 
     public static void ChangeTitleScene(bool forceFade) => Fade(TitleScene.Create(), forceFade);
 
-    public static void ChangeHomeScene(bool forceFade, HomeScene.InitState initState)
+    /// <summary>The change home to the scene <paramref name="create"/> makes, the expedition introduction queued first when it is due.</summary>
+    public static void FadeHome(Func<IBaseScene> create, bool forceFade)
     {
+        ArgumentNullException.ThrowIfNull(create);
         QueueExpeditionIntroduction();
-        Fade(CreateHome(initState), forceFade);
+        Fade(create(), forceFade);
     }
 
-    /// <summary>Replaces a change in progress.</summary>
-    public static void ChangeHomeSceneForce(bool forceFade, HomeScene.InitState initState)
+    /// <summary>As <see cref="FadeHome"/>, replacing a change in progress.</summary>
+    public static void InterceptHome(Func<IBaseScene> create, bool forceFade)
     {
+        ArgumentNullException.ThrowIfNull(create);
         QueueExpeditionIntroduction();
-        GameSceneManager.Instance?.InterceptAndFade(CreateHome(initState), FADE_INTERVAL, forceFade);
+        GameSceneManager.Instance?.InterceptAndFade(create(), FADE_INTERVAL, forceFade);
     }
 
     public static void ChangeStoryBoardScene(BattleInfo? info, bool beforeBattle, bool forceFade)
@@ -62,14 +54,6 @@ public static class SceneChangeUtility
         {
             Fade(scene, forceFade);
         }
-    }
-
-    public static void ChangeCharacterDeckScene(CharacterDeckScene.State state, bool forceFade)
-    {
-        entryParam = (int)state;
-        var scene = CharacterDeckScene.Create();
-        scene.Setup(state);
-        Fade(scene, forceFade);
     }
 
     public static void ChangeSelectDeckScene(BattleInfo? info, bool forceFade)
@@ -106,14 +90,13 @@ public static class SceneChangeUtility
     /// <summary>Preselects the info's episode, except a one-time event episode the player has finished.</summary>
     public static void ChangeEventQuestScene(BattleInfo? info, bool forceFade)
     {
-        if (!Unlocked(Common.FunctionType.Event, SceneType.EventQuest))
+        if (!Unlocked(FunctionType.Event, SceneType.EventQuest))
         {
             return;
         }
 
-        var episode = info?.masterStoryEpisode is { } shown && !IsFinishedOneTimeEvent(shown) ? shown.id : (int?)null;
         var create = FeatureScenes.Current.eventQuest;
-        if (Build(create is null ? null : () => create(episode), "event quest") is { } scene)
+        if (Build(create is null ? null : () => create(info?.masterStoryEpisode), "event quest") is { } scene)
         {
             Fade(scene, forceFade);
         }
@@ -135,7 +118,7 @@ public static class SceneChangeUtility
     /// <summary>Without info, the expedition's tips and newly opened parts are queued for the quest map first.</summary>
     public static void ChangeExpeditionScene(BattleInfo? info, bool forceFade)
     {
-        if (!Unlocked(Common.FunctionType.Expedition, null))
+        if (!Unlocked(FunctionType.Expedition, null))
         {
             return;
         }
@@ -172,10 +155,6 @@ public static class SceneChangeUtility
             Fade(scene, false);
         }
     }
-
-    public static void ChangeShopScene(Shop.Shop.Mode mode, bool forceFade) => ChangeShop(mode, fromGacha: false, forceFade);
-
-    public static void ChangeShopSceneByGacha(Shop.Shop.Mode mode, bool forceFade) => ChangeShop(mode, fromGacha: true, forceFade);
 
     public static void ChangeAssetDownloadSceneByTitle(bool forceFade)
     {
@@ -236,30 +215,27 @@ public static class SceneChangeUtility
     public static void ChangeSelectTicketExchangeScene(int masterItemId, bool forceFade)
     {
         entryParam = masterItemId;
-        var scene = SelectTicketExchangeScene.Create();
-        scene.initialMasterSelectTicketId = masterItemId;
-        scene.onSelectLineup = (ticket, lineupId) => ChangeSelectTicketPerformanceScene(ticket, lineupId, true);
-        Fade(scene, forceFade);
-    }
-
-    public static void ChangeSelectTicketPerformanceScene(int slectTicketId, int lineupId, bool forceFade)
-    {
-        var scene = ExchangeItemPerformanceScene.Create();
-        scene.Setup(slectTicketId, lineupId);
-        Fade(scene, forceFade);
+        var create = FeatureScenes.Current.selectTicketExchange;
+        if (Build(create is null ? null : () => create(masterItemId), "ticket exchange") is { } scene)
+        {
+            Fade(scene, forceFade);
+        }
     }
 
     /// <summary>Through black without a current scene or when forced; otherwise as <see cref="ShouldFade"/> says.</summary>
     public static void ChangeGuildScene(bool forceFade)
     {
-        if (!Unlocked(Common.FunctionType.Guild, SceneType.Guild))
+        if (!Unlocked(FunctionType.Guild, SceneType.Guild))
         {
             return;
         }
 
         var current = GameSceneManager.Instance?.currentScene;
         var fade = current is null || forceFade || ShouldFade(current.sceneType, SceneType.Guild);
-        Fade(GuildScene.Create(), fade);
+        if (Build(FeatureScenes.Current.guild, "guild") is { } scene)
+        {
+            Fade(scene, fade);
+        }
     }
 
     /// <summary>Re-enters a scene by its exact type; any other value, a combination included, goes home.</summary>
@@ -268,7 +244,7 @@ public static class SceneChangeUtility
         switch (type)
         {
             case SceneType.CharacterDeck:
-                ChangeCharacterDeckScene((CharacterDeckScene.State)entryParam, forceFade);
+                ChangeCharacterDeckSceneByEntry(entryParam, forceFade);
                 break;
             case SceneType.Gacha:
                 ChangeGachaScene(0, entryParam, forceFade);
@@ -289,7 +265,7 @@ public static class SceneChangeUtility
                 ChangeSelectTicketExchangeScene(entryParam, forceFade);
                 break;
             default:
-                ChangeHomeScene(forceFade, HomeScene.InitState.Initialize);
+                ChangeHomeSceneFromStart(forceFade);
                 break;
         }
     }
@@ -298,58 +274,39 @@ public static class SceneChangeUtility
     public static bool ShouldFade(SceneType current, SceneType next) =>
         !HomeBgGroup.Contains(current) && HomeBgGroup.Contains(next);
 
-    private static void Fade(IBaseScene scene, bool forceFade) => GameSceneManager.Instance?.Fade(scene, FADE_INTERVAL, forceFade);
+    /// <summary>The change every destination takes: the scene manager's fade of <see cref="FADE_INTERVAL"/>.</summary>
+    public static void Fade(IBaseScene scene, bool forceFade) => GameSceneManager.Instance?.Fade(scene, FADE_INTERVAL, forceFade);
 
-    /// <summary>Makes the home of the next change home from its start, with its entry's questions and bundles under way.</summary>
-    public static void PrepareHomeScene()
+    // The home from its start, as re-entry and the gates' fall-back take it.
+    private static void ChangeHomeSceneFromStart(bool forceFade)
     {
-        var slot = EngineServices.State<PreparedHome>();
-        if (slot.Scene is null)
+        if (FeatureScenes.Current.home is { } create)
         {
-            slot.Scene = HomeScene.Create();
-            slot.Scene.SetInitState(HomeScene.InitState.Initialize);
-            slot.Scene.PrepareAhead();
+            FadeHome(create, forceFade);
+        }
+        else
+        {
+            Missing("no home scene is wired in this engine");
         }
     }
 
-    public static bool IsHomeScenePrepared() => EngineServices.CurrentOrNull?.Get<PreparedHome>()?.Scene is { IsPreparedAhead: true };
-
-    public static void ForgetPreparedHomeScene()
+    // The character hub's re-entry in the state the entry slot holds.
+    private static void ChangeCharacterDeckSceneByEntry(int state, bool forceFade)
     {
-        if (EngineServices.CurrentOrNull?.Get<PreparedHome>() is { } slot)
+        var create = FeatureScenes.Current.characterDeck;
+        if (Build(create is null ? null : () => create(state), "character hub") is { } scene)
         {
-            slot.Scene = null;
+            Fade(scene, forceFade);
         }
-    }
-
-    private static HomeScene CreateHome(HomeScene.InitState initState)
-    {
-        // A home made ahead is taken once, by the change to home from its start.
-        if (initState == HomeScene.InitState.Initialize && EngineServices.CurrentOrNull?.Get<PreparedHome>() is { Scene: { } prepared } slot)
-        {
-            slot.Scene = null;
-            return prepared;
-        }
-
-        var scene = HomeScene.Create();
-        scene.SetInitState(initState);
-        return scene;
-    }
-
-    private static void ChangeShop(Shop.Shop.Mode mode, bool fromGacha, bool forceFade)
-    {
-        var scene = ShopScene.Create();
-        scene.Setup(mode, fromGacha);
-        Fade(scene, forceFade);
     }
 
     /// <summary>
     /// A locked feature re-enters the current kind of scene through black. When re-entering that kind leads
     /// through this same gate (<paramref name="gatedScene"/>), the fall-back would recurse, so it goes home.
     /// </summary>
-    private static bool Unlocked(Common.FunctionType function, SceneType? gatedScene)
+    private static bool Unlocked(FunctionType function, SceneType? gatedScene)
     {
-        if (TutorialManager.Instance.IsUnlockedFunction(function))
+        if (TutorialGates.Current.IsUnlockedFunction(function))
         {
             return true;
         }
@@ -357,7 +314,7 @@ public static class SceneChangeUtility
         var current = GameSceneManager.Instance?.currentScene?.sceneType ?? SceneType.Home;
         if (current == gatedScene)
         {
-            ChangeHomeScene(true, HomeScene.InitState.Initialize);
+            ChangeHomeSceneFromStart(true);
         }
         else
         {
@@ -367,21 +324,7 @@ public static class SceneChangeUtility
         return false;
     }
 
-    private static bool IsFinishedOneTimeEvent(Kestrune.Master.StoryEpisode.Element episode) =>
-        episode.type == (int)Kestrune.Master.StoryEpisode.EpisodeType.OneTimeEvent
-        && StoryUtility.Instance.GetEpisodeDataById(episode.id) is { } data
-        && data.IsPlayable()
-        && data.IsDone();
-
-    private static void QueueExpeditionIntroduction()
-    {
-        // One introduction at a time: every home change while it waits would otherwise queue the skit again.
-        if (TutorialManager.Instance.IsIntroduceExpeditionTutorial() && UIEventManager.Instance is { } events
-            && events.currentEvent is not Tutorial1600Event && !events.Events.Any(e => e.uiEvent is Tutorial1600Event))
-        {
-            events.Add(new Tutorial1600Event(SceneType.Home), -1);
-        }
-    }
+    private static void QueueExpeditionIntroduction() => EngineServices.CurrentOrNull?.Get<IExpeditionIntroduction>()?.QueueForHome();
 
     private sealed class EntrySlot
     {

@@ -135,11 +135,19 @@ public sealed class SceneChangeUtilityTests : IDisposable
         FeatureScenes.Current.exPerformance = null;
         FeatureScenes.Current.questMap = null;
         FeatureScenes.Current.selectDeck = null;
+        FeatureScenes.Current.home = null;
+        FeatureScenes.Current.characterDeck = null;
+        FeatureScenes.Current.guild = null;
+        FeatureScenes.Current.selectTicketExchange = null;
 
         SceneChangeUtility.ChangeGuildBattleHomeScene(false, false);
         SceneChangeUtility.ChangeExPerformanceScene();
         SceneChangeUtility.ChangeQuestMapScene(false);
         SceneChangeUtility.ChangeSelectDeckScene(new BattleInfo(), false);
+        SceneChangeUtility.ChangeScene(SceneType.Home, true);
+        SceneChangeUtility.ChangeScene(SceneType.CharacterDeck, true);
+        SceneChangeUtility.ChangeGuildScene(true);
+        SceneChangeUtility.ChangeSelectTicketExchangeScene(7, true);
         world.RunChange();
 
         Assert.Same(home, Manager.currentScene);

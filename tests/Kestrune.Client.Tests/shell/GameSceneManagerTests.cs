@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features;
+using Kestrune.Features.Home;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Common;
@@ -245,11 +246,11 @@ public sealed class GameSceneManagerTests : IDisposable
         world.World.Steps(2);
         Manager.Fade(dropped, 0.2f, true);
         Manager.Fade(null, 0.2f, true);
-        SceneChangeUtility.ChangeHomeSceneForce(true, Kestrune.Features.Home.HomeScene.InitState.ItemShop);
+        SceneChangeUtility.ChangeHomeSceneForce(true, HomeScene.InitState.ItemShop);
         world.RunChange();
 
-        var home = Assert.IsType<Kestrune.Features.Home.HomeScene>(Manager.currentScene);
-        Assert.Equal(Kestrune.Features.Home.HomeScene.InitState.ItemShop, home.initState);
+        var home = Assert.IsType<HomeScene>(Manager.currentScene);
+        Assert.Equal(HomeScene.InitState.ItemShop, home.initState);
         Assert.DoesNotContain(log, l => l.StartsWith("C.", StringComparison.Ordinal));
         Assert.DoesNotContain("B.enter", log);
         Assert.Equal(0, Manager.EscapeKeyLockCount);

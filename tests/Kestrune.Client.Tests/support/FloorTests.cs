@@ -193,10 +193,7 @@ public class FloorTests
 
     // The circles inside folders that still stand, each to be taken apart (a folder's own files at the bottom, its
     // sub-folders above them in an order). None may be added or grow.
-    private static readonly string[] StandingNestedCircles =
-    [
-        "features, features/character, features/home, features/tutorial",
-    ];
+    private static readonly string[] StandingNestedCircles = [];
 
     [Fact]
     public void Inside_the_client_folders_no_circle_stands_but_those_being_taken_apart()

@@ -4,13 +4,13 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Common;
-using Kestrune.Features.Home;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Kits;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Character;
@@ -132,7 +132,7 @@ public class CharaDeckController : KestruneViewController
     {
         if (!TutorialGates.Current.IsUnlockedFunction(FunctionType.ChangeEquipment))
         {
-            HomeController.ShowLockMessage(MasterText.Localize(LockedTitleKey), MasterText.Localize(LockedMessageKey), null);
+            ModalWindowLHomeMenuModes.ShowLockMessage(MasterText.Localize(LockedTitleKey), MasterText.Localize(LockedMessageKey), null);
             return;
         }
 

@@ -2,8 +2,8 @@ using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Features.Common;
 using Kestrune.Features.Growth;
-using Kestrune.Features.Home;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
@@ -179,7 +179,7 @@ public sealed partial class CharacterDeckScene
         var background = manager?.GetTemporaryBackground();
         var backgroundShown = background?.SceneObject.ActiveSelf ?? false;
         HideTemporaryBackground();
-        Home3DManager.Instance.Show(false);
+        HomeBackdrop.Current?.Show(false);
         manager?.GuardInput(false);
 
         finished = false;
@@ -202,7 +202,7 @@ public sealed partial class CharacterDeckScene
 
         background?.SceneObject.SetActive(backgroundShown);
         commonFrameController?.SceneObject.SetActive(true);
-        Home3DManager.Instance.Show(false);
+        HomeBackdrop.Current?.Show(false);
         SwitchCameras(main, true, charaEvolutionController?.mainCamera);
         UIManager.instance.RemoveView(CharaEvolutionController.ViewName);
         charaEvolutionController = null;
@@ -278,8 +278,8 @@ public sealed partial class CharacterDeckScene
         SetAwakeningView(viewName, view);
         SwitchCameras(main, false, view?.mainCamera);
         HideTemporaryBackground();
-        Home3DManager.Instance.Show(true);
-        Home3DManager.Instance.ShowCharacters(false);
+        HomeBackdrop.Current?.Show(true);
+        HomeBackdrop.Current?.ShowCharacters(false);
         CameraFade.FadeFromBlack(ScreenFadeSeconds);
 
         finished = false;
@@ -305,7 +305,7 @@ public sealed partial class CharacterDeckScene
         SetAwakeningView(viewName, null);
         sceneViews.Remove(viewName);
         manager?.GetTemporaryBackground()?.SceneObject.SetActive(true);
-        Home3DManager.Instance.Show(false);
+        HomeBackdrop.Current?.Show(false);
         commonFrameController?.SceneObject.SetActive(true);
         manager?.GuardInput(false);
         manager?.SetEnableEscapeKey(true);

@@ -1,5 +1,4 @@
 using Kestrune.Features.Common;
-using Kestrune.Features.Home;
 using Kestrune.Features.Weapons;
 using Kestrune.GameData;
 using Kestrune.Shell;
@@ -151,14 +150,14 @@ public sealed partial class CharacterDeckScene
             weaponUpgradeListController?.Init(type, order, OnPick, OnSort, OnDetail);
         }
 
-        UIUtility.PushBackButtonCallback(() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize));
+        UIUtility.PushBackButtonCallback(() => SceneChangeUtility.ChangeScene(SceneType.Home, true));
     }
 
     private WeaponUpgradeMaterialSelectController? OpenWeaponMain()
     {
         ClearView();
         SetupWeaponUpgradeCamera();
-        Home3DManager.Instance.ShowCharacters(false);
+        HomeBackdrop.Current?.ShowCharacters(false);
         InitViewController(ref weaponUpgradeMaterialSelectController, WeaponUpgradeMaterialSelectController.ViewName, UICanvasSortOrder.UpgradeWeapon, active: true);
         currentViewController = weaponUpgradeMaterialSelectController;
         weaponUpgradeMaterialSelectController?.SceneObject.SetActive(true);

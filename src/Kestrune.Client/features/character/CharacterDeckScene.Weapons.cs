@@ -1,4 +1,4 @@
-using Kestrune.Features.Home;
+using Kestrune.Features.Common;
 using Kestrune.Features.Weapons;
 using Kestrune.GameData;
 using Kestrune.Shell;
@@ -79,7 +79,7 @@ public sealed partial class CharacterDeckScene
                     SetupHomeGarageCamera();
                     list.SceneObject.SetActive(true);
                 }));
-        UIUtility.PushBackButtonCallback(() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize));
+        UIUtility.PushBackButtonCallback(() => SceneChangeUtility.ChangeScene(SceneType.Home, true));
     }
 
     /// <summary>The awakening screen for the list's pick; its confirmed awakening goes through <see cref="AwakeWeapon"/>.</summary>
@@ -88,7 +88,7 @@ public sealed partial class CharacterDeckScene
         ClearView();
         SetupWeaponUpgradeCamera();
         // The room stays as the backdrop; its characters would stand in front of the weapon.
-        Home3DManager.Instance.ShowCharacters(false);
+        HomeBackdrop.Current?.ShowCharacters(false);
         InitViewController(ref weaponAwakeMainController, WeaponAwakeMainController.ViewName, UICanvasSortOrder.WeaponAwake, active: true);
         currentViewController = weaponAwakeMainController;
         if (weaponAwakeMainController is not { } main || weaponAwakeListController?.selectedWeapon is not { } weapon)

@@ -8,7 +8,6 @@ using Kestrune.Engine.Routines;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Common;
 using Kestrune.Features.Growth;
-using Kestrune.Features.Home;
 using Kestrune.Features.Weapons;
 using Kestrune.GameData;
 using Kestrune.Shell;
@@ -167,8 +166,8 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     public override void ExecuteInAdvance()
     {
         AssetLoader.LoadAssets([HomeSoundBundle], AssetLoader.AssetType.NoBattle, false, 0);
-        var home = Home3DManager.Instance;
-        AssetLoader.LoadAssets(PreloadBackgrounds(initializeState, home.Is1stAnniversaryHome(), home.bgName), AssetLoader.AssetType.None, false, 0);
+        var home = HomeBackdrop.Current;
+        AssetLoader.LoadAssets(PreloadBackgrounds(initializeState, home?.Is1stAnniversaryHome() ?? false, home?.bgName ?? HomeBackground), AssetLoader.AssetType.None, false, 0);
         var player = GameDataManager.Instance?.player;
         player?.LoadWeapons(null);
         player?.LoadCharacters(null);
@@ -235,7 +234,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         yield break;
     }
 
-    public void OnBackScene() => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
+    public void OnBackScene() => SceneChangeUtility.ChangeScene(SceneType.Home, false);
 
     /// <summary>The one way the hub changes state; a delay guards input and the back key until the change.</summary>
     public void SetState(State next, float delay)
@@ -344,7 +343,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         ClearView();
         InitViewController(ref charaDeckController, CharaDeckController.ViewName, UICanvasSortOrder.CharaDeck);
         currentViewController = charaDeckController;
-        Home3DManager.Instance.Show(false);
+        HomeBackdrop.Current?.Show(false);
         if (charaDeckController is null)
         {
             return;
@@ -368,7 +367,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
                 SetupHomeBgCamera();
                 charaDeckController?.SceneObject.SetActive(true);
             },
-            () => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize));
+            () => SceneChangeUtility.ChangeScene(SceneType.Home, false));
     }
 
     public void ShowCharacterList()
@@ -481,7 +480,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
                     SetupCharaUpgradeListCamera();
                     list.SceneObject.SetActive(true);
                 }));
-        UIUtility.PushBackButtonCallback(() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize));
+        UIUtility.PushBackButtonCallback(() => SceneChangeUtility.ChangeScene(SceneType.Home, true));
     }
 
     /// <summary>
@@ -660,34 +659,34 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     // The list screens show a flat picture on the shared background; the live backdrop is hidden behind them.
     private static void SetupHomeBgCamera()
     {
-        ShowTemporaryBackground(Home3DManager.Instance.GetCaptureHome());
-        Home3DManager.Instance.Show(false);
+        ShowTemporaryBackground(HomeBackdrop.Current?.GetCaptureHome());
+        HomeBackdrop.Current?.Show(false);
     }
 
     private static void SetupHomeGarageCamera()
     {
-        ShowTemporaryBackground(Home3DManager.Instance.GetCaptureGarage());
-        Home3DManager.Instance.Show(false);
+        ShowTemporaryBackground(HomeBackdrop.Current?.GetCaptureGarage());
+        HomeBackdrop.Current?.Show(false);
     }
 
     private static void SetupCharaUpgradeListCamera()
     {
-        ShowTemporaryBackground(Home3DManager.Instance.GetCaptureGarage2());
-        Home3DManager.Instance.Show(false);
+        ShowTemporaryBackground(HomeBackdrop.Current?.GetCaptureGarage2());
+        HomeBackdrop.Current?.Show(false);
     }
 
     private void SetupCharaUpgradeCamera()
     {
         SetupCamera(2);
-        Home3DManager.Instance.Show(true);
-        Home3DManager.Instance.ShowCharacters(false);
+        HomeBackdrop.Current?.Show(true);
+        HomeBackdrop.Current?.ShowCharacters(false);
         HideTemporaryBackground();
     }
 
     private void SetupWeaponUpgradeCamera()
     {
         SetupCamera(1);
-        Home3DManager.Instance.Show(true);
+        HomeBackdrop.Current?.Show(true);
         HideTemporaryBackground();
     }
 
@@ -708,11 +707,11 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
 
         var camera = cameraUI!;
         camera.SceneObject.SetActive(true);
-        if (Home3DManager.Instance.GetCameraLocation(cameraLocation) is { } location)
+        if (HomeBackdrop.Current?.GetCameraLocation(cameraLocation) is { } location)
         {
-            camera.Transform.LocalPosition = location.position;
-            camera.Transform.Rotation = location.rotation;
-            camera.FieldOfView = location.fieldOfView * (1.7777778f / camera.Aspect);
+            camera.Transform.LocalPosition = location.Position;
+            camera.Transform.Rotation = location.Rotation;
+            camera.FieldOfView = location.FieldOfView * (1.7777778f / camera.Aspect);
         }
 
         camera.Orthographic = false;

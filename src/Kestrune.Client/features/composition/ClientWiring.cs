@@ -67,6 +67,8 @@ public static class ClientWiring
         services.Set<IFTMeshAssetSource>(new LoadedBundleAssets());
         services.Set<IAssetLoaderUi>(new GameAssetLoaderUi());
         services.Set<IHome3DSource>(new HomeRoomSource());
+        services.Set<Common.IExpeditionIntroduction>(new TutorialExpeditionIntroduction());
+        services.Set<Common.IHomeBackdrop>(new Home.Home3DBackdrop());
         services.Set<ITreasureBoxModels>(new BuildingTreasureBoxModels(engine));
         services.Set<IPlatformTexts>(new MasterPlatformTexts());
         services.Set<IGachaValidation>(new GachaIndexValidation());

@@ -22,6 +22,10 @@ public static class FeatureSceneBuilders
         scenes.expeditionMap = ExpeditionMap;
         scenes.selectDeck = SelectDeck;
         scenes.singleModeBattle = Quest.QuestMapScene.StartSingleModeBattle;
+        scenes.home = () => Home.HomeSceneChanges.CreateHome(Home.HomeScene.InitState.Initialize);
+        scenes.characterDeck = state => Character.CharacterDeckSceneChanges.Create((Character.CharacterDeckScene.State)state);
+        scenes.guild = Guild.GuildScene.Create;
+        scenes.selectTicketExchange = Shop.ShopSceneChanges.CreateSelectTicketExchange;
     }
 
     public static IBaseScene Gacha(int initialMasterGachaId)
@@ -64,16 +68,22 @@ public static class FeatureSceneBuilders
         return scene;
     }
 
-    public static IBaseScene EventQuest(int? masterStoryEpisodeId)
+    public static IBaseScene EventQuest(Kestrune.Master.StoryEpisode.Element? episode)
     {
         var scene = Event.EventQuestScene.Create();
-        if (masterStoryEpisodeId is { } id)
+        if (episode is not null && !IsFinishedOneTimeEvent(episode))
         {
-            scene.Setup(id);
+            scene.Setup(episode.id);
         }
 
         return scene;
     }
+
+    private static bool IsFinishedOneTimeEvent(Kestrune.Master.StoryEpisode.Element episode) =>
+        episode.type == (int)Kestrune.Master.StoryEpisode.EpisodeType.OneTimeEvent
+        && Story.StoryUtility.Instance.GetEpisodeDataById(episode.id) is { } data
+        && data.IsPlayable()
+        && data.IsDone();
 
     public static IBaseScene MultiplayHome(int? masterStoryEpisodeId, string? multiRoomName)
     {

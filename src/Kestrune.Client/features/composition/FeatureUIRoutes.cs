@@ -1,3 +1,5 @@
+using Kestrune.Features.Home;
+using Kestrune.Features.Shop;
 using Kestrune.Features.Tutorial;
 using Kestrune.Shell;
 using Kestrune.UI;

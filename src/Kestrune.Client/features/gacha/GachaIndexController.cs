@@ -6,6 +6,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
+using Kestrune.Features.Shop;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Master;

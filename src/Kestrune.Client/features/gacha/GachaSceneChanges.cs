@@ -1,5 +1,3 @@
-using Kestrune.Shell;
-
 namespace Kestrune.Features.Gacha;
 
 /// <summary>
@@ -14,7 +12,7 @@ public static class GachaSceneChanges
         {
             var scene = GachaPerformanceScene.Create();
             scene.Setup(state, masterGachaId, masterGachaSpecId, requiredItemTicketAmount);
-            GameSceneManager.Instance?.Fade(scene, SceneChangeUtility.FADE_INTERVAL, forceFade);
+            SceneChangeUtility.Fade(scene, forceFade);
         }
     }
 }

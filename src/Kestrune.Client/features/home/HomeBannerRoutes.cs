@@ -1,6 +1,7 @@
 using Kestrune.Features.Character;
 using Kestrune.Features.Common;
 using Kestrune.Master;
+using Kestrune.Features.Shop;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;

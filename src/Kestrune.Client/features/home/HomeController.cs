@@ -9,6 +9,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Features.Character;
 using Kestrune.Features.Common;
 using Kestrune.Master;
+using Kestrune.Features.Shop;
 using Kestrune.Net;
 using Kestrune.Support;
 using Kestrune.UI;
@@ -126,12 +127,8 @@ public sealed partial class HomeController : KestruneViewController
     }
 
     /// <summary>A feature's lock notice: the small dialog with the literal "OK", whose button does only <paramref name="onDicide"/>.</summary>
-    public static ModalWindowSController? ShowLockMessage(string title, string message, Action? onDicide)
-    {
-        var box = UIManager.instance.AddView(ModalWindowSController.ViewName) as ModalWindowSController;
-        box?.SetMessageOKMode(title, message, LockOkLabel, Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, onDicide, null, null);
-        return box;
-    }
+    public static ModalWindowSController? ShowLockMessage(string title, string message, Action? onDicide) =>
+        ModalWindowLHomeMenuModes.ShowLockMessage(title, message, onDicide);
 
     /// <summary>Lock marks from the current gates, NEW marks from the news; a mark once hidden stays hidden.</summary>
     public void UpdateButtonLock()

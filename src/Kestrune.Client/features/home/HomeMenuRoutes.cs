@@ -1,6 +1,7 @@
 using Kestrune.Features.Character;
 using Kestrune.Features.Common;
 using Kestrune.Shell;
+using Kestrune.Features.Shop;
 using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Home;

@@ -4,6 +4,7 @@ using Kestrune.Battle;
 using Kestrune.Engine.Routines;
 using Kestrune.Features.Common;
 using Kestrune.Master;
+using Kestrune.Features.Shop;
 using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.Support;

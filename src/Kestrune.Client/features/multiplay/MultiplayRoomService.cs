@@ -1,4 +1,6 @@
 using System.Globalization;
+using Kestrune.Features.Home;
+using Kestrune.Features.Shop;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;

@@ -3,6 +3,7 @@ using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
 using Kestrune.Engine.Bundles;
+using Kestrune.Features.Home;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Master;

@@ -1,4 +1,10 @@
+using System.Numerics;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Character;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Features.Common;
 using Kestrune.Shell;
 using Kestrune.UI;
 using State = Kestrune.Features.Character.CharacterDeckScene.State;
@@ -8,15 +14,19 @@ using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Character;
 
-// The hub as far as it hosts deck editing: entry after the full lists are in, the deck and member list states, back.
+// The hub as far as it hosts deck editing: entry after the full lists are in, the deck and member list states, back;
+// and the home backdrop behind its screens, with the way home at the bottom of its back stack.
 public sealed class CharacterDeckSceneTests : IDisposable
 {
     private readonly DeckWorld world = new("[1, 2, 0]");
     private readonly List<string> asked = [];
 
+    private readonly RecordingBackdrop backdrop = new();
+
     public CharacterDeckSceneTests()
     {
         BuiltInViewTemplates.Register(world.Shell.Engine.Templates);
+        world.Shell.Engine.Services.Set<IHomeBackdrop>(backdrop);
     }
 
     public void Dispose() => world.Dispose();
@@ -111,5 +121,76 @@ public sealed class CharacterDeckSceneTests : IDisposable
 
         scene.ChangeState(State.CharacterDeck);
         Assert.False(view!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(State.CharacterDeck, "home")]
+    [InlineData(State.CharacterUpgradeList, "garage2")]
+    [InlineData(State.WeaponUpgradeList, "garage")]
+    public void A_list_screen_lays_its_flat_picture_over_the_hidden_backdrop(State opening, string picture)
+    {
+        Enter(opening);
+
+        var background = world.Shell.Manager.GetTemporaryBackground()!;
+        Assert.True(background.SceneObject.ActiveSelf);
+        Assert.Equal(picture, background.backgroundImage!.Sprite!.Name);
+        Assert.Equal(false, backdrop.Shown);
+    }
+
+    [Fact]
+    public void The_upgrade_screen_shows_the_backdrop_without_its_characters_through_the_hub_camera_at_the_second_garage()
+    {
+        var scene = Enter(State.CharacterDeck);
+
+        scene.ChangeState(State.CharacterUpgrade);
+
+        Assert.Equal(true, backdrop.Shown);
+        Assert.Equal(false, backdrop.CharactersShown);
+        Assert.False(world.Shell.Manager.GetTemporaryBackground()!.SceneObject.ActiveSelf);
+        var camera = world.Shell.Engine.FindObjectsOfType<Camera>().Single(c => c.SceneObject.Name == UIUtility.DetailCameraName);
+        Assert.Equal(new Vector3(2, 0, 0), camera.Transform.LocalPosition);
+        // The authored angle holds on a 16:9 screen and widens on narrower ones.
+        Assert.Equal(42f * (16f / 9f) / camera.Aspect, camera.FieldOfView, 3);
+    }
+
+    [Fact]
+    public void Back_at_the_bottom_of_the_hub_takes_the_scene_changers_way_home()
+    {
+        var scene = Enter(State.CharacterDeck);
+        var home = new FakeScene(SceneType.Home);
+        Kestrune.Features.FeatureScenes.Current.home = () => home;
+
+        scene.OnBackScene();
+        world.Shell.RunChange();
+
+        Assert.Same(home, world.Shell.Manager.currentScene);
+        Assert.Equal(SceneType.CharacterDeck, home.prevSceneType);
+    }
+
+    // The room's pictures by name, and camera location n at (n, 0, 0) with a field of view of 40 + n.
+    private sealed class RecordingBackdrop : IHomeBackdrop
+    {
+        public bool? Shown { get; private set; }
+
+        public bool? CharactersShown { get; private set; }
+
+        public string bgName => "nbg_001_001";
+
+        public bool Is1stAnniversaryHome() => false;
+
+        public void Show(bool flag) => Shown = flag;
+
+        public void ShowCharacters(bool flag) => CharactersShown = flag;
+
+        public Sprite? GetCaptureHome() => Picture("home");
+
+        public Sprite? GetCaptureGarage() => Picture("garage");
+
+        public Sprite? GetCaptureGarage2() => Picture("garage2");
+
+        public (Vector3 Position, Quaternion Rotation, float FieldOfView)? GetCameraLocation(int index) =>
+            (new Vector3(index, 0, 0), Quaternion.Identity, 40f + index);
+
+        private static Sprite Picture(string name) => new(new Texture(new ImageData(2, 2)), new RectF(0, 0, 2, 2), name: name);
     }
 }
