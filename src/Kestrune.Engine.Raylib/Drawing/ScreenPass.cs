@@ -36,6 +36,9 @@ public sealed class ScreenPass
     /// <summary>Draws over the cleared screen before the labels and canvases (the 3D of the screen's cameras).</summary>
     public Action<IEngine>? UnderLabels { get; set; }
 
+    /// <summary>Called instead of <see cref="UnderLabels"/> when a canvas covers the screen: what is hidden may get ready unseen.</summary>
+    public Action<IEngine>? UnderCover { get; set; }
+
     /// <summary>Where this frame's times are summed, or none.</summary>
     internal RenderSections? Sections { get; set; }
 
@@ -78,6 +81,7 @@ public sealed class ScreenPass
         if (cover >= 0)
         {
             _labels.Clear();
+            UnderCover?.Invoke(engine);
         }
         else
         {
