@@ -39,6 +39,9 @@ internal sealed class BattleEntryTimeline
 
     private const double FrameMs = 1000.0 / 60.0;
 
+    /// <summary>With KESTRUNE_BENCH_ENTRY_FRAMES set, the child also prints each frame of the entry (a profile by hand).</summary>
+    private static readonly bool FrameByFrame = Environment.GetEnvironmentVariable("KESTRUNE_BENCH_ENTRY_FRAMES") is { Length: > 0 };
+
     private readonly Stopwatch _frame = new();
     private readonly HashSet<string> _passed = new(StringComparer.Ordinal);
     private RenderSections? _sections;
@@ -77,6 +80,13 @@ internal sealed class BattleEntryTimeline
         {
             _drawing += sections.TotalMs - sections.PresentMs;
             _presenting += sections.PresentMs;
+        }
+
+        if (FrameByFrame)
+        {
+            // The child's own output; the parent reads only its marks and counts.
+            Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"entry frame {_frames,3}: {ms,6:F1} ms; drawing {(_sections is { } s ? s.TotalMs - s.PresentMs : 0),5:F1} (3D {_sections?.ScreenCamerasMs ?? 0,5:F1}, UI {_sections?.UIMs ?? 0,5:F1}), presenting {_sections?.PresentMs ?? 0,5:F1}; prepared under cover {(renderer?.Scene.PreparedUnderCover ?? 0)}"));
         }
 
         StartSections(renderer);

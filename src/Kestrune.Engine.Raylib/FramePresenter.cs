@@ -27,6 +27,16 @@ public sealed class FramePresenter(Action flush, Action swap, Action poll, Actio
     /// <summary>The most one piece of <see cref="Spare"/> work may take, so it ends inside the period it starts in.</summary>
     public double SparePieceSeconds { get; set; } = 0.010;
 
+    /// <summary>
+    /// Set for a frame that need not keep the pace, read as it ends: a screen hidden under a cover, behind which
+    /// work goes on a step a frame (a battle's loading), shows nothing that a higher frame rate would change, and
+    /// holding it to the pace would only hold the work back. Such a frame is shown before the next one draws, as
+    /// when no pace is set, and nothing waits for it or does spare work in its place; the pace resumes from there.
+    /// </summary>
+    public bool Unpaced { get; set; }
+
+    private bool _pendingUnpaced;
+
     /// <summary>Whether a drawn frame waits to be shown.</summary>
     public bool Pending { get; private set; }
 
@@ -39,7 +49,8 @@ public sealed class FramePresenter(Action flush, Action swap, Action poll, Actio
         var at = now();
         flush();
         Pending = true;
-        var period = FrameRate > 0 ? 1.0 / FrameRate : 0;
+        _pendingUnpaced = Unpaced;
+        var period = FrameRate > 0 && !Unpaced ? 1.0 / FrameRate : 0;
         if (period > 0 && (double.IsNaN(_frameStart) || at - _frameStart < period))
         {
             Present();
@@ -60,7 +71,7 @@ public sealed class FramePresenter(Action flush, Action swap, Action poll, Actio
         var at = now();
         Pending = false;
         swap();
-        if (FrameRate > 0 && !double.IsNaN(_frameStart))
+        if (FrameRate > 0 && !_pendingUnpaced && !double.IsNaN(_frameStart))
         {
             var left = _frameStart + (1.0 / FrameRate) - now();
             while (left >= SparePieceSeconds && Spare is { } spare)

@@ -113,6 +113,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         set => _presenter.FrameRate = Math.Max(0, value);
     }
 
+    /// <summary>Whether the last frame was let go unpaced: its screen was hidden under a canvas that covers it.</summary>
+    public bool LastFrameUnpaced => _presenter.Unpaced;
+
     /// <summary>Shows the last frame drawn if it still waits to be shown (a measure that ends with the frame on the screen).</summary>
     public void Present() => _presenter.Present();
 
@@ -184,6 +187,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             // Raylib's own frame end (EndDrawing) would show the frame at once and poll the input after.
             _scene.DropAhead();
+
+            // A covered screen (a loading screen, the scene change's black) is not held to the pace: the work
+            // behind it steps once a frame and would otherwise wait out each period.
+            _presenter.Unpaced = _frameForced is null && _screen.Covered;
             var ended = _presenter.AfterDrawing();
             if (Sections is { } sections && _frameForced is null)
             {

@@ -107,6 +107,44 @@ public class FramePresenterTests
     }
 
     [Fact]
+    public void A_frame_that_need_not_keep_the_pace_is_shown_before_the_next_draws_and_nothing_waits_for_it()
+    {
+        // 50 a second (a 20 ms period), frames of 5 ms of work; spare work of 6 ms pieces on offer all along.
+        var loop = new Loop(50);
+        var pieces = 0;
+        loop.Presenter.Spare = () =>
+        {
+            pieces++;
+            loop.Calls.Add("piece");
+            loop.Now += 0.006;
+            return true;
+        };
+
+        Frame(false, "draw, flush, swap, poll", 0.005);
+
+        // Paced: a piece while 10 ms or more is left (15), then the rest is waited out.
+        Frame(false, "draw, flush, swap, piece, wait 9.0, poll", 0.025);
+        var sparedWhilePaced = pieces;
+
+        // Under a cover, three frames go at the speed of their work: each shown as the next begins, none waited
+        // for, no spare work in their place.
+        Frame(true, "draw, flush, poll", 0.030);
+        Frame(true, "swap, draw, flush, poll", 0.035);
+        Frame(true, "swap, draw, flush, poll", 0.040);
+        Assert.Equal(sparedWhilePaced, pieces);
+
+        // The pace resumes from the covered frame shown last: its period starts as that frame is shown.
+        Frame(false, "swap, draw, flush, swap, piece, wait 9.0, poll", 0.060);
+
+        void Frame(bool unpaced, string expected, double endsAt)
+        {
+            loop.Presenter.Unpaced = unpaced;
+            Assert.Equal(expected, loop.Frame(5));
+            Assert.Equal(endsAt, loop.Now, 9);
+        }
+    }
+
+    [Fact]
     public void Every_frame_drawn_is_shown_once_and_in_order_however_the_frames_go()
     {
         var loop = new Loop(60);

@@ -16,7 +16,7 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// meshes and textures onto the GPU behind the cover, once, so the frame the cover goes away uploads nothing: a
 /// camera over a textured quad appears in the third covered frame, the cover goes in the sixth. The screen stays
 /// the cover's colour while covered, the quad shows after. A cover that does not say it covers draws the camera as
-/// any frame does and prepares nothing.
+/// any frame does and prepares nothing. Frames under a cover that covers are not held to the window's pace.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class PreparedUnderCoverWindowTests
@@ -32,7 +32,7 @@ public sealed class PreparedUnderCoverWindowTests
     {
         var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "prepared-under-cover-" + (marked ? "marked" : "not-marked") + ".png");
         var covered = Path.Combine(AppContext.BaseDirectory, "artifacts", "prepared-under-cover-" + (marked ? "marked" : "not-marked") + "-covered.png");
-        var frames = new List<(long Frame, bool MeshHeld, bool TextureHeld, int Meshes, int Textures, int Prepared, bool Drawn)>();
+        var frames = new List<(long Frame, bool MeshHeld, bool TextureHeld, int Meshes, int Textures, int Prepared, bool Drawn, bool Unpaced)>();
         WindowThread.Run(() =>
         {
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
@@ -52,7 +52,7 @@ public sealed class PreparedUnderCoverWindowTests
                 if (field is not null)
                 {
                     frames.Add((engine.Time.FrameCount, renderer.Scene.Meshes.Holds(quad!), renderer.Textures.Holds(picture!), renderer.Scene.Meshes.Count,
-                        renderer.Textures.Count, renderer.Scene.PreparedUnderCover, renderer.Scene.LastDrawn.Contains(field)));
+                        renderer.Textures.Count, renderer.Scene.PreparedUnderCover, renderer.Scene.LastDrawn.Contains(field), renderer.LastFrameUnpaced));
                 }
 
                 if (engine.Time.FrameCount == 2)
@@ -87,6 +87,10 @@ public sealed class PreparedUnderCoverWindowTests
         Assert.Equal(marked ? 1 : 0, frames[^1].Prepared);
         Assert.All(frames.Where(f => f.Frame < Uncovered), f => Assert.Equal(!marked, f.Drawn));
         Assert.All(frames.Where(f => f.Frame > Uncovered), f => Assert.True(f.Drawn));
+
+        // Covered frames are not held to the pace; once the screen shows again, every frame is.
+        Assert.All(frames.Where(f => f.Frame <= Uncovered), f => Assert.Equal(marked, f.Unpaced));
+        Assert.All(frames.Where(f => f.Frame > Uncovered), f => Assert.False(f.Unpaced));
 
         // Either way the quad and its picture are on the GPU from the frame that first sees them; covered, the
         // frame that shows them for the first time copies nothing more.
