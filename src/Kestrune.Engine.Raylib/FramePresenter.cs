@@ -36,6 +36,17 @@ public sealed class FramePresenter(Action flush, Action swap, Action poll, Actio
     public bool Unpaced { get; set; }
 
     private bool _pendingUnpaced;
+    private double _drawnAt = double.NaN;
+
+    /// <summary>
+    /// Whether the frame about to begin may go undrawn: the last one drawn was unpaced (<see cref="Unpaced"/>) and
+    /// less than a period ago. Work behind a cover then steps as fast as it goes while the screen still changes at
+    /// most at the pace; a frame left undrawn calls <see cref="Undrawn"/> instead of drawing.
+    /// </summary>
+    public bool MayGoUndrawn => Unpaced && FrameRate > 0 && !double.IsNaN(_drawnAt) && now() - _drawnAt < 1.0 / FrameRate;
+
+    /// <summary>Ends a frame that draws nothing: the frame drawn before stays as it is, and the input is polled.</summary>
+    public void Undrawn() => poll();
 
     /// <summary>Whether a drawn frame waits to be shown.</summary>
     public bool Pending { get; private set; }
@@ -47,6 +58,7 @@ public sealed class FramePresenter(Action flush, Action swap, Action poll, Actio
     public double AfterDrawing()
     {
         var at = now();
+        _drawnAt = at;
         flush();
         Pending = true;
         _pendingUnpaced = Unpaced;

@@ -145,6 +145,39 @@ public class FramePresenterTests
     }
 
     [Fact]
+    public void Behind_a_cover_a_frame_may_go_undrawn_until_a_period_has_passed_since_the_last_one_drawn()
+    {
+        // 50 a second: a 20 ms period.
+        var loop = new Loop(50);
+        Assert.False(loop.Presenter.MayGoUndrawn); // nothing drawn yet
+
+        loop.Frame(5);
+        Assert.False(loop.Presenter.MayGoUndrawn); // a paced frame: the next one is drawn
+
+        loop.Presenter.Unpaced = true;
+        loop.Frame(5); // the first frame is shown at once; this one draws from 5 to 10 ms and is left to be shown
+        loop.Calls.Clear();
+        var undrawn = 0;
+        while (loop.Presenter.MayGoUndrawn)
+        {
+            loop.Presenter.Undrawn();
+            loop.Now += 0.003;
+            undrawn++;
+        }
+
+        // Frames of 3 ms of work: undrawn at 10 ms (the covered frame's draw ended then), 13, ..., 28; the one at 31 is due.
+        Assert.Equal(7, undrawn);
+        Assert.Equal(Enumerable.Repeat("poll", 7), loop.Calls);
+        Assert.True(loop.Presenter.Pending); // the covered frame drawn last is still to be shown, by the next to draw
+        Assert.Equal("swap, draw, flush, poll", loop.Frame(5));
+
+        // No pace, nothing to hold to: every frame is drawn.
+        var free = new Loop(0) { Presenter = { Unpaced = true } };
+        free.Frame(5);
+        Assert.False(free.Presenter.MayGoUndrawn);
+    }
+
+    [Fact]
     public void Every_frame_drawn_is_shown_once_and_in_order_however_the_frames_go()
     {
         var loop = new Loop(60);

@@ -183,6 +183,22 @@ public sealed class ScenePass : IDisposable
         }
     }
 
+    /// <summary>Whether a screen camera would meet meshes or textures for the first time if drawn now (no GL call).</summary>
+    public bool HiddenCamerasMeetNewResources(IEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Camera.AllCameras(engine, _cameras);
+        foreach (var camera in _cameras)
+        {
+            if (camera.TargetTexture is null && _camera.MeetsNewResources(camera))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Screen cameras prepared under a cover (<see cref="CameraPass.Prepare"/>) since this pass was made.</summary>
     public int PreparedUnderCover { get; private set; }
 
