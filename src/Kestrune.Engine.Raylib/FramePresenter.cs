@@ -45,8 +45,29 @@ public sealed class FramePresenter(Action flush, Action swap, Action poll, Actio
     /// </summary>
     public bool MayGoUndrawn => Unpaced && FrameRate > 0 && !double.IsNaN(_drawnAt) && now() - _drawnAt < 1.0 / FrameRate;
 
+    /// <summary>
+    /// Undrawn frames come at most this many times a period: a frame of less work than its share waits out the rest,
+    /// so a cover over a wait (an answer from the server) does not spin the processor the work behind it needs.
+    /// </summary>
+    public int UndrawnFramesPerPeriod { get; set; } = 4;
+
     /// <summary>Ends a frame that draws nothing: the frame drawn before stays as it is, and the input is polled.</summary>
-    public void Undrawn() => poll();
+    public void Undrawn()
+    {
+        if (FrameRate > 0 && UndrawnFramesPerPeriod > 0 && !double.IsNaN(_frameEnd))
+        {
+            var left = _frameEnd + (1.0 / FrameRate / UndrawnFramesPerPeriod) - now();
+            if (left > 0)
+            {
+                wait(left);
+            }
+        }
+
+        poll();
+        _frameEnd = now();
+    }
+
+    private double _frameEnd = double.NaN;
 
     /// <summary>Whether a drawn frame waits to be shown.</summary>
     public bool Pending { get; private set; }
@@ -69,7 +90,8 @@ public sealed class FramePresenter(Action flush, Action swap, Action poll, Actio
         }
 
         poll();
-        return now() - at;
+        _frameEnd = now();
+        return _frameEnd - at;
     }
 
     /// <summary>Shows the frame that waits, then waits out the rest of its period. Returns the seconds spent.</summary>

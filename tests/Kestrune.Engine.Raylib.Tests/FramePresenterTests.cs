@@ -158,18 +158,31 @@ public class FramePresenterTests
         loop.Frame(5); // the first frame is shown at once; this one draws from 5 to 10 ms and is left to be shown
         loop.Calls.Clear();
         var undrawn = 0;
-        while (loop.Presenter.MayGoUndrawn)
+        while (true)
         {
-            loop.Presenter.Undrawn();
             loop.Now += 0.003;
+            if (!loop.Presenter.MayGoUndrawn)
+            {
+                break;
+            }
+
+            loop.Presenter.Undrawn();
             undrawn++;
         }
 
-        // Frames of 3 ms of work: undrawn at 10 ms (the covered frame's draw ended then), 13, ..., 28; the one at 31 is due.
-        Assert.Equal(7, undrawn);
-        Assert.Equal(Enumerable.Repeat("poll", 7), loop.Calls);
+        // Frames of 3 ms of work, at most four a period (one each 5 ms): undrawn at 13 ms, 18, 23 and 28, each
+        // waiting 2 ms for its share; the one at 33 is due.
+        Assert.Equal(4, undrawn);
+        Assert.Equal(Enumerable.Repeat(new[] { "wait 2.0", "poll" }, 4).SelectMany(c => c), loop.Calls);
         Assert.True(loop.Presenter.Pending); // the covered frame drawn last is still to be shown, by the next to draw
         Assert.Equal("swap, draw, flush, poll", loop.Frame(5));
+
+        // A frame of more work than its share waits for nothing.
+        loop.Calls.Clear();
+        loop.Now += 0.006;
+        Assert.True(loop.Presenter.MayGoUndrawn);
+        loop.Presenter.Undrawn();
+        Assert.Equal(["poll"], loop.Calls);
 
         // No pace, nothing to hold to: every frame is drawn.
         var free = new Loop(0) { Presenter = { Unpaced = true } };
