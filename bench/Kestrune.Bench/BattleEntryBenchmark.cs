@@ -35,6 +35,8 @@ public static class BattleEntryBenchmark
     private const double FrameSeconds = 1.0 / 60.0;
     private const string Cdn = "http://127.0.0.1:9/cdn";
     private const double WindowedGoal = 1.5;
+    private const int ProgramRounds = 3;
+    private const string BattleScene = "BattleScene";
 
     public static BenchResult Run()
     {
@@ -139,6 +141,9 @@ public static class BattleEntryBenchmark
             var goals = new List<string>();
             if (windowed)
             {
+                var (table, lines) = ProgramEntry();
+                details += Environment.NewLine + table;
+                goals.AddRange(lines);
                 var headless = samples.Order().ElementAt(samples.Count / 2);
                 var drawnMedian = inWindow.Order().ElementAt(inWindow.Count / 2);
                 var line = string.Create(CultureInfo.InvariantCulture,
@@ -160,6 +165,75 @@ public static class BattleEntryBenchmark
             BattleAssetManager.DestroyInstance();
             MasterManager.Restart();
         }
+    }
+
+    /// <summary>
+    /// The whole entry in the program: the launch child's cold road (<see cref="LaunchBenchmark"/>) to its first
+    /// battle, from the scene change's hand-over to the battle begun (the loading screen, the start command, the
+    /// pools, the field, the start dialogue tapped through as the child taps skits), in a window, headless on its
+    /// virtual clock as it runs, and headless with each frame held to 1/60 s as a window paces its frames; the three
+    /// in turns, each round in another order. The table gives each step's time from the hand-over and where the
+    /// window's frames went; the goal is read against the paced headless entry, the one that steps at the window's
+    /// pace, with the ratio to the unpaced one beside it.
+    /// </summary>
+    private static (string Table, List<string> Goals) ProgramEntry()
+    {
+        string[] modes = ["windowed", "headless", LaunchBenchmark.PacedMode];
+        var runs = modes.ToDictionary(m => m, _ => new List<Dictionary<string, double>>(), StringComparer.Ordinal);
+        for (var round = 0; round < ProgramRounds; round++)
+        {
+            for (var i = 0; i < modes.Length; i++)
+            {
+                var mode = modes[(i + round) % modes.Length];
+                var folder = Path.Combine(Path.GetTempPath(), "kestrune-bench-battle-entry-" + Guid.NewGuid().ToString("N"));
+                try
+                {
+                    var marks = LaunchBenchmark.Child(mode, folder);
+                    if (!marks.ContainsKey(LaunchBenchmark.CountOf(BattleEntryTimeline.WallMs)))
+                    {
+                        throw new InvalidOperationException($"the {mode} launch did not begin its battle: " + string.Join(", ", marks.Keys));
+                    }
+
+                    runs[mode].Add(marks);
+                }
+                finally
+                {
+                    LaunchBenchmark.TryDelete(folder);
+                }
+            }
+        }
+
+        static double Count(Dictionary<string, double> run, string what) => run[LaunchBenchmark.CountOf(what)];
+        static List<double> Of(List<Dictionary<string, double>> mode, string what) => mode.Select(r => Count(r, what)).Order().ToList();
+        static string Range(List<double> values) => string.Create(CultureInfo.InvariantCulture, $"{values[0],6:F0} {values[values.Count / 2],6:F0} {values[^1],6:F0}");
+        var table = new System.Text.StringBuilder();
+        table.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"  the battle's entry in the program (cold road, first tutorial battle; {ProgramRounds} rounds, min median max; ms from the scene change's hand-over, steps by the child's marks):"));
+        table.AppendLine("  " + "".PadRight(46) + string.Join("  ", modes.Select(m => m.PadRight(20))));
+        var steps = BattleEntryTimeline.Steps.Append(BattleEntryTimeline.Begun);
+        foreach (var step in steps)
+        {
+            var row = modes.Select(m => runs[m].All(r => r.ContainsKey(step))
+                ? Range(runs[m].Select(r => r[step] - r[LaunchBenchmark.SceneMark(BattleScene)]).Order().ToList()) : "never".PadRight(20));
+            table.AppendLine("  " + step.PadRight(46) + string.Join("  ", row));
+        }
+
+        string[] counts = [BattleEntryTimeline.Frames, BattleEntryTimeline.WallMs, BattleEntryTimeline.At60Ms, BattleEntryTimeline.LongFrames, BattleEntryTimeline.RendererMs, BattleEntryTimeline.PresentingMs];
+        foreach (var what in counts)
+        {
+            var row = modes.Select(m => runs[m].All(r => r.ContainsKey(LaunchBenchmark.CountOf(what))) ? Range(Of(runs[m], what)) : "-".PadRight(20));
+            table.AppendLine("  " + what.PadRight(46) + string.Join("  ", row));
+        }
+
+        var window = Of(runs["windowed"], BattleEntryTimeline.WallMs);
+        var headless = Of(runs["headless"], BattleEntryTimeline.WallMs);
+        var paced = Of(runs[LaunchBenchmark.PacedMode], BattleEntryTimeline.WallMs);
+        double Median(List<double> values) => values[values.Count / 2];
+        var ratio = Median(window) / Median(paced);
+        var goal = string.Create(CultureInfo.InvariantCulture,
+            $"the battle's entry in a window {Median(window):F0} ms (min {window[0]:F0}, max {window[^1]:F0}) against the same entry headless at the window's pace {Median(paced):F0} ms (min {paced[0]:F0}, max {paced[^1]:F0}): " +
+            $"ratio {ratio:F2}, goal at most {WindowedGoal:F1}: {(ratio <= WindowedGoal ? "met" : "not met")}; against headless unpaced {Median(headless):F0} ms (min {headless[0]:F0}, max {headless[^1]:F0}) {Median(window) / Median(headless):F2}");
+        return (table.ToString().TrimEnd(), [goal]);
     }
 
     private static BattleInfo Battle()

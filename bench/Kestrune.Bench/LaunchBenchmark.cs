@@ -38,6 +38,9 @@ public static partial class LaunchBenchmark
     public const string ChildVerb = "--launch-child";
     public const string RawWindowVerb = "--launch-raw-window";
 
+    /// <summary>The child's mode for a headless run whose frames take at least 1/60 s of wall time each.</summary>
+    public const string PacedMode = "paced";
+
     private const string FirstTitleFrame = "first title frame";
     private const string TitleAnimationPlayed = "title animation played";
     private const string TitleStartupDone = "TitleScene start-up done";
@@ -223,8 +226,12 @@ public static partial class LaunchBenchmark
 
     private static string Verdict(bool met) => met ? "met" : "NOT met";
 
-    private static Dictionary<string, double> Child(bool headless, string dataDir, params string[] programArguments) =>
-        Child([ChildVerb, headless ? "headless" : "windowed", dataDir, .. programArguments]);
+    internal static Dictionary<string, double> Child(bool headless, string dataDir, params string[] programArguments) =>
+        Child(headless ? "headless" : "windowed", dataDir, programArguments);
+
+    /// <summary>One launch in the given mode ("headless", <see cref="PacedMode"/> or "windowed").</summary>
+    internal static Dictionary<string, double> Child(string mode, string dataDir, params string[] programArguments) =>
+        Child([ChildVerb, mode, dataDir, .. programArguments]);
 
     /// <summary>One launch: the marks the child printed, each at the moment this process read it.</summary>
     private static Dictionary<string, double> Child(string[] arguments)
@@ -291,7 +298,10 @@ public static partial class LaunchBenchmark
     /// </summary>
     public static int RunChild(string[] args)
     {
-        var headless = args.Length > 0 && args[0] == "headless";
+        // "paced": headless, each frame held to the 1/60 s its virtual clock counts, as a window's paced frames are.
+        var paced = args.Length > 0 && args[0] == PacedMode;
+        var headless = paced || (args.Length > 0 && args[0] == "headless");
+        var pace = Stopwatch.StartNew();
         var dataDir = args.Length > 1 ? args[1] : throw new ArgumentException("the launch child needs a data folder");
         Mark("main");
         var deadline = DateTime.UtcNow.AddSeconds(ChildSeconds - 10);
@@ -314,6 +324,7 @@ public static partial class LaunchBenchmark
         var tipsTaps = 0;
         var lastTipsTap = 0L;
         var battleBegun = false;
+        var entry = new BattleEntryTimeline();
         var tipsSeen = false;
         var homeFadeInSeen = false;
         var homeEnteredSeen = false;
@@ -337,7 +348,7 @@ public static partial class LaunchBenchmark
                 {
                     lastScene = name;
                     lastStatus = -1;
-                    Mark("scene " + name);
+                    Mark(SceneMark(name));
                 }
 
                 var startup = (scene as OpeningPerformanceScene)?.Startup ?? (scene as TitleScene)?.Startup;
@@ -459,11 +470,12 @@ public static partial class LaunchBenchmark
 
                 if (scene is BattleScene battle)
                 {
+                    entry.EndOfFrame(engine, battle);
                     var tips = UIEventManager.Instance?.currentEvent is TutorialTipsEvent { isFinish: false };
                     if (!battleBegun && battle.battleBegin)
                     {
                         battleBegun = true;
-                        Mark("battle begun");
+                        Mark(BattleEntryTimeline.Begun);
                     }
 
                     if (!tipsSeen && tips)
@@ -539,6 +551,16 @@ public static partial class LaunchBenchmark
                     Mark("gave up");
                     engine.Quit();
                 }
+                else if (paced)
+                {
+                    var left = (1000.0 / 60.0) - pace.Elapsed.TotalMilliseconds;
+                    if (left >= 1)
+                    {
+                        Thread.Sleep(TimeSpan.FromMilliseconds(left));
+                    }
+
+                    pace.Restart();
+                }
                 else if (headless)
                 {
                     // Unthrottled frames of 1/60 s game time would let the requests' game-time limits pass before the server answers.
@@ -580,15 +602,18 @@ public static partial class LaunchBenchmark
         return 0;
     }
 
-    private static string CountOf(string what) => "(count) " + what;
+    /// <summary>The mark of the first frame a scene is current in, by its type's name.</summary>
+    internal static string SceneMark(string scene) => "scene " + scene;
 
-    private static void Count(string what, long value)
+    internal static string CountOf(string what) => "(count) " + what;
+
+    internal static void Count(string what, long value)
     {
         Console.Out.WriteLine("count " + value.ToString(CultureInfo.InvariantCulture) + " " + what);
         Console.Out.Flush();
     }
 
-    private static void Mark(string what)
+    internal static void Mark(string what)
     {
         Console.Out.WriteLine("mark " + what);
         Console.Out.Flush();
@@ -597,7 +622,7 @@ public static partial class LaunchBenchmark
     [System.Text.RegularExpressions.GeneratedRegex("[0-9]+")]
     private static partial System.Text.RegularExpressions.Regex Digits();
 
-    private static void TryDelete(string path)
+    internal static void TryDelete(string path)
     {
         try
         {

@@ -27,6 +27,48 @@ public sealed class FramePresenter(Action flush, Action swap, Action poll, Actio
     /// <summary>The most one piece of <see cref="Spare"/> work may take, so it ends inside the period it starts in.</summary>
     public double SparePieceSeconds { get; set; } = 0.010;
 
+    /// <summary>
+    /// Set for a frame that need not keep the pace, read as it ends: a screen hidden under a cover, behind which
+    /// work goes on a step a frame (a battle's loading), shows nothing that a higher frame rate would change, and
+    /// holding it to the pace would only hold the work back. Such a frame is shown before the next one draws, as
+    /// when no pace is set, and nothing waits for it or does spare work in its place; the pace resumes from there.
+    /// </summary>
+    public bool Unpaced { get; set; }
+
+    private bool _pendingUnpaced;
+    private double _drawnAt = double.NaN;
+
+    /// <summary>
+    /// Whether the frame about to begin may go undrawn: the last one drawn was unpaced (<see cref="Unpaced"/>) and
+    /// less than a period ago. Work behind a cover then steps as fast as it goes while the screen still changes at
+    /// most at the pace; a frame left undrawn calls <see cref="Undrawn"/> instead of drawing.
+    /// </summary>
+    public bool MayGoUndrawn => Unpaced && FrameRate > 0 && !double.IsNaN(_drawnAt) && now() - _drawnAt < 1.0 / FrameRate;
+
+    /// <summary>
+    /// Undrawn frames come at most this many times a period: a frame of less work than its share waits out the rest,
+    /// so a cover over a wait (an answer from the server) does not spin the processor the work behind it needs.
+    /// </summary>
+    public int UndrawnFramesPerPeriod { get; set; } = 4;
+
+    /// <summary>Ends a frame that draws nothing: the frame drawn before stays as it is, and the input is polled.</summary>
+    public void Undrawn()
+    {
+        if (FrameRate > 0 && UndrawnFramesPerPeriod > 0 && !double.IsNaN(_frameEnd))
+        {
+            var left = _frameEnd + (1.0 / FrameRate / UndrawnFramesPerPeriod) - now();
+            if (left > 0)
+            {
+                wait(left);
+            }
+        }
+
+        poll();
+        _frameEnd = now();
+    }
+
+    private double _frameEnd = double.NaN;
+
     /// <summary>Whether a drawn frame waits to be shown.</summary>
     public bool Pending { get; private set; }
 
@@ -37,16 +79,19 @@ public sealed class FramePresenter(Action flush, Action swap, Action poll, Actio
     public double AfterDrawing()
     {
         var at = now();
+        _drawnAt = at;
         flush();
         Pending = true;
-        var period = FrameRate > 0 ? 1.0 / FrameRate : 0;
+        _pendingUnpaced = Unpaced;
+        var period = FrameRate > 0 && !Unpaced ? 1.0 / FrameRate : 0;
         if (period > 0 && (double.IsNaN(_frameStart) || at - _frameStart < period))
         {
             Present();
         }
 
         poll();
-        return now() - at;
+        _frameEnd = now();
+        return _frameEnd - at;
     }
 
     /// <summary>Shows the frame that waits, then waits out the rest of its period. Returns the seconds spent.</summary>
@@ -60,7 +105,7 @@ public sealed class FramePresenter(Action flush, Action swap, Action poll, Actio
         var at = now();
         Pending = false;
         swap();
-        if (FrameRate > 0 && !double.IsNaN(_frameStart))
+        if (FrameRate > 0 && !_pendingUnpaced && !double.IsNaN(_frameStart))
         {
             var left = _frameStart + (1.0 / FrameRate) - now();
             while (left >= SparePieceSeconds && Spare is { } spare)

@@ -113,6 +113,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         set => _presenter.FrameRate = Math.Max(0, value);
     }
 
+    /// <summary>Whether the last frame was let go unpaced: its screen was hidden under a canvas that covers it.</summary>
+    public bool LastFrameUnpaced => _presenter.Unpaced;
+
+    /// <summary>Frames left undrawn behind a cover since this renderer was made.</summary>
+    public long UndrawnFrames { get; private set; }
+
     /// <summary>Shows the last frame drawn if it still waits to be shown (a measure that ends with the frame on the screen).</summary>
     public void Present() => _presenter.Present();
 
@@ -126,6 +132,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _drawnFrame = engine.Time.FrameCount;
         _frameForced = _forcedClear;
         _forcedClear = null;
+        if (_frameForced is null && MayLeaveUndrawn(engine))
+        {
+            _presenter.Undrawn();
+            UndrawnFrames++;
+            return;
+        }
+
         var shown = 0.0;
         try
         {
@@ -184,6 +197,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             // Raylib's own frame end (EndDrawing) would show the frame at once and poll the input after.
             _scene.DropAhead();
+
+            // A covered screen (a loading screen, the scene change's black) is not held to the pace: the work
+            // behind it steps once a frame and would otherwise wait out each period.
+            _presenter.Unpaced = _frameForced is null && _screen.Covered;
             var ended = _presenter.AfterDrawing();
             if (Sections is { } sections && _frameForced is null)
             {
@@ -281,6 +298,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         return frame;
     }
+
+    // Behind a cover the engine may step again before the next frame is due to be shown. Such a frame is left
+    // undrawn: the work behind the cover (a loading screen's steps) goes at its own speed, while what shows changes
+    // at most at the pace, as when held to it. A frame that something waits to see drawn (a screenshot, a capture,
+    // a camera's render request, a hidden camera's first uploads) is drawn all the same.
+    private bool MayLeaveUndrawn(IEngine engine) =>
+        _presenter.MayGoUndrawn && _screenshotThisFrame is null && !(engine.QuitRequested && ScreenshotOnQuit is not null)
+        && !ScreenCapture.IsPending(engine) && !Kestrune.Engine.Scene3D.Camera.HasRenderRequests(engine)
+        && UISystem.IsInstalled(engine) && UIPass.CoverStart(UISystem.Get(engine).DrawList, Rl.GetScreenWidth(), Rl.GetScreenHeight()) >= 0
+        && !_scene.HiddenCamerasMeetNewResources(engine);
 
     /// <summary>Once the frame is shown the back buffer is gone, so a capture waiting for it is read now.</summary>
     private void KeepFrameForCapture(IEngine engine)

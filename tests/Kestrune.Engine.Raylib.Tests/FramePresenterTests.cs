@@ -107,6 +107,90 @@ public class FramePresenterTests
     }
 
     [Fact]
+    public void A_frame_that_need_not_keep_the_pace_is_shown_before_the_next_draws_and_nothing_waits_for_it()
+    {
+        // 50 a second (a 20 ms period), frames of 5 ms of work; spare work of 6 ms pieces on offer all along.
+        var loop = new Loop(50);
+        var pieces = 0;
+        loop.Presenter.Spare = () =>
+        {
+            pieces++;
+            loop.Calls.Add("piece");
+            loop.Now += 0.006;
+            return true;
+        };
+
+        Frame(false, "draw, flush, swap, poll", 0.005);
+
+        // Paced: a piece while 10 ms or more is left (15), then the rest is waited out.
+        Frame(false, "draw, flush, swap, piece, wait 9.0, poll", 0.025);
+        var sparedWhilePaced = pieces;
+
+        // Under a cover, three frames go at the speed of their work: each shown as the next begins, none waited
+        // for, no spare work in their place.
+        Frame(true, "draw, flush, poll", 0.030);
+        Frame(true, "swap, draw, flush, poll", 0.035);
+        Frame(true, "swap, draw, flush, poll", 0.040);
+        Assert.Equal(sparedWhilePaced, pieces);
+
+        // The pace resumes from the covered frame shown last: its period starts as that frame is shown.
+        Frame(false, "swap, draw, flush, swap, piece, wait 9.0, poll", 0.060);
+
+        void Frame(bool unpaced, string expected, double endsAt)
+        {
+            loop.Presenter.Unpaced = unpaced;
+            Assert.Equal(expected, loop.Frame(5));
+            Assert.Equal(endsAt, loop.Now, 9);
+        }
+    }
+
+    [Fact]
+    public void Behind_a_cover_a_frame_may_go_undrawn_until_a_period_has_passed_since_the_last_one_drawn()
+    {
+        // 50 a second: a 20 ms period.
+        var loop = new Loop(50);
+        Assert.False(loop.Presenter.MayGoUndrawn); // nothing drawn yet
+
+        loop.Frame(5);
+        Assert.False(loop.Presenter.MayGoUndrawn); // a paced frame: the next one is drawn
+
+        loop.Presenter.Unpaced = true;
+        loop.Frame(5); // the first frame is shown at once; this one draws from 5 to 10 ms and is left to be shown
+        loop.Calls.Clear();
+        var undrawn = 0;
+        while (true)
+        {
+            loop.Now += 0.003;
+            if (!loop.Presenter.MayGoUndrawn)
+            {
+                break;
+            }
+
+            loop.Presenter.Undrawn();
+            undrawn++;
+        }
+
+        // Frames of 3 ms of work, at most four a period (one each 5 ms): undrawn at 13 ms, 18, 23 and 28, each
+        // waiting 2 ms for its share; the one at 33 is due.
+        Assert.Equal(4, undrawn);
+        Assert.Equal(Enumerable.Repeat(new[] { "wait 2.0", "poll" }, 4).SelectMany(c => c), loop.Calls);
+        Assert.True(loop.Presenter.Pending); // the covered frame drawn last is still to be shown, by the next to draw
+        Assert.Equal("swap, draw, flush, poll", loop.Frame(5));
+
+        // A frame of more work than its share waits for nothing.
+        loop.Calls.Clear();
+        loop.Now += 0.006;
+        Assert.True(loop.Presenter.MayGoUndrawn);
+        loop.Presenter.Undrawn();
+        Assert.Equal(["poll"], loop.Calls);
+
+        // No pace, nothing to hold to: every frame is drawn.
+        var free = new Loop(0) { Presenter = { Unpaced = true } };
+        free.Frame(5);
+        Assert.False(free.Presenter.MayGoUndrawn);
+    }
+
+    [Fact]
     public void Every_frame_drawn_is_shown_once_and_in_order_however_the_frames_go()
     {
         var loop = new Loop(60);

@@ -19,6 +19,9 @@ internal sealed class GpuCopies<TSource, TCopy>(IGpuUpload<TSource, TCopy> uploa
 
     public int Count => _slots.Count;
 
+    /// <summary>Whether <paramref name="source"/> has a copy, however old; nothing is made or refreshed.</summary>
+    public bool Holds(TSource source) => _bySource.TryGetValue(source, out _);
+
     /// <summary>The current copy of <paramref name="source"/>, made or refreshed as needed; none once it is released.</summary>
     public TCopy? Resolve(TSource source)
     {

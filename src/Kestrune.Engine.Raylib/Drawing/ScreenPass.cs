@@ -36,6 +36,12 @@ public sealed class ScreenPass
     /// <summary>Draws over the cleared screen before the labels and canvases (the 3D of the screen's cameras).</summary>
     public Action<IEngine>? UnderLabels { get; set; }
 
+    /// <summary>Whether the last screen drawn was hidden under a canvas that covers it.</summary>
+    public bool Covered { get; private set; }
+
+    /// <summary>Called instead of <see cref="UnderLabels"/> when a canvas covers the screen: what is hidden may get ready unseen.</summary>
+    public Action<IEngine>? UnderCover { get; set; }
+
     /// <summary>Where this frame's times are summed, or none.</summary>
     internal RenderSections? Sections { get; set; }
 
@@ -75,9 +81,11 @@ public sealed class ScreenPass
         // Under a canvas that covers the screen, nothing below it would show: the cameras, labels and lower
         // canvases are left out.
         var cover = UISystem.IsInstalled(engine) ? UIPass.CoverStart(UISystem.Get(engine).DrawList, width, height) : -1;
+        Covered = cover >= 0;
         if (cover >= 0)
         {
             _labels.Clear();
+            UnderCover?.Invoke(engine);
         }
         else
         {

@@ -22,6 +22,9 @@ public sealed class TextureCache : IDisposable, IGpuUpload<Texture, TextureCache
     /// <summary>GPU textures held.</summary>
     public int Count => _copies.Count;
 
+    /// <summary>Whether <paramref name="texture"/> has a GPU copy, however old; nothing is uploaded.</summary>
+    public bool Holds(Texture texture) => _copies.Holds(texture);
+
     /// <summary>The current GPU copy of <paramref name="texture"/>, made or refreshed as needed; none once it is released.</summary>
     public GpuTexture? Resolve(Texture texture) => _copies.Resolve(texture)?.Gpu;
 

@@ -116,6 +116,7 @@ public sealed class CameraPass : IDisposable
         }
 
         LastItemCount = items.Count;
+        _lastItems = items;
         if (sections is not null)
         {
             sections.CameraItems += items.Count;
@@ -158,6 +159,71 @@ public sealed class CameraPass : IDisposable
 
         return ms;
     }
+
+    /// <summary>
+    /// Whether drawing <paramref name="camera"/> now would meet a mesh or texture for the first time: one without a
+    /// GPU copy that no <see cref="Prepare"/> has drawn yet (items batched or skinned have no copy of their own).
+    /// Uses the list built ahead without taking it; no GL call.
+    /// </summary>
+    public bool MeetsNewResources(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var items = _ahead.TryGetValue(camera, out var ahead) && ahead.Ready ? ahead.Builder.Items : _builder.Build(camera);
+        foreach (var item in items)
+        {
+            if (IsNew(item.Mesh) || item.Material.MainTexture is { } main && IsNew(main) || item.Material.GetTexture("_SubTex") is { } sub && IsNew(sub))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="camera"/> into the one pixel at the target's corner: its meshes and textures are
+    /// uploaded and the GL sets up its programs and state for its draws, while next to nothing is rasterised. A
+    /// screen hidden under a cover is prepared so, so the frame that first shows it carries none of that work.
+    /// </summary>
+    public void Prepare(Camera camera, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.BeginScissorMode(0, 0, 1, 1);
+        try
+        {
+            Draw(camera, width, height);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            Raylib_cs.Raylib.EndScissorMode();
+        }
+
+        // What was met, copied or not, counts as met: a batched quad or a texture that cannot be made would
+        // otherwise be drawn again under every covered frame.
+        foreach (var item in _lastItems)
+        {
+            _met.AddOrUpdate(item.Mesh, Met);
+            if (item.Material.MainTexture is { } main)
+            {
+                _met.AddOrUpdate(main, Met);
+            }
+
+            if (item.Material.GetTexture("_SubTex") is { } sub)
+            {
+                _met.AddOrUpdate(sub, Met);
+            }
+        }
+    }
+
+    private static readonly object Met = new();
+    private IReadOnlyList<DrawItem> _lastItems = [];
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> _met = new();
+
+    private bool IsNew(Scene3D.Mesh mesh) => !_meshes.Holds(mesh) && !_met.TryGetValue(mesh, out _);
+
+    private bool IsNew(Rendering.Texture texture) => !_textures.Holds(texture) && !_met.TryGetValue(texture, out _);
 
     /// <summary>Lists built ahead and not drawn are dropped: a later draw (another frame, a redraw) builds its own.</summary>
     public void DropAhead()

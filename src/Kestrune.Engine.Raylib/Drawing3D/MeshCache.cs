@@ -24,6 +24,9 @@ public sealed class MeshCache : IDisposable, IGpuUpload<Mesh, MeshCache.Entry>
     /// <summary>GPU meshes held.</summary>
     public int Count => _copies.Count;
 
+    /// <summary>Whether <paramref name="mesh"/> has a GPU copy, however old; nothing is uploaded.</summary>
+    public bool Holds(Mesh mesh) => _copies.Holds(mesh);
+
     /// <summary>The current GPU copy of <paramref name="mesh"/>, made or refreshed as needed; none once released.</summary>
     public GpuMesh? Resolve(Mesh mesh) => _copies.Resolve(mesh)?.Gpu;
 

@@ -74,6 +74,7 @@ public sealed class ScenePass : IDisposable
         ArgumentNullException.ThrowIfNull(ui);
         screen.Starting = () => _drawn.Clear();
         screen.UnderLabels = DrawScreenCameras;
+        screen.UnderCover = PrepareHiddenCameras;
         ui.CanvasStarting = DrawCameraOf;
     }
 
@@ -179,6 +180,46 @@ public sealed class ScenePass : IDisposable
             {
                 DrawOnScreen(camera);
             }
+        }
+    }
+
+    /// <summary>Whether a screen camera would meet meshes or textures for the first time if drawn now (no GL call).</summary>
+    public bool HiddenCamerasMeetNewResources(IEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Camera.AllCameras(engine, _cameras);
+        foreach (var camera in _cameras)
+        {
+            if (camera.TargetTexture is null && _camera.MeetsNewResources(camera))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Screen cameras prepared under a cover (<see cref="CameraPass.Prepare"/>) since this pass was made.</summary>
+    public int PreparedUnderCover { get; private set; }
+
+    // Under a cover the screen's cameras are not drawn. One that would meet meshes or textures for the first time
+    // (a battle's field set up behind its loading screen) is drawn into a single pixel instead, so its uploads and
+    // the GL's first work on its draws are done while the cover shows, not in the first frame that shows it.
+    private void PrepareHiddenCameras(IEngine engine)
+    {
+        var at = _sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var camera in _screenCameras)
+        {
+            if (_camera.MeetsNewResources(camera))
+            {
+                _camera.Prepare(camera, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+                PreparedUnderCover++;
+            }
+        }
+
+        if (_sections is { } sections)
+        {
+            sections.ScreenCamerasMs += RenderSections.Since(at);
         }
     }
 

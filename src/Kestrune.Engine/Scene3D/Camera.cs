@@ -154,6 +154,13 @@ public sealed class Camera : Component, ICanvasCamera
         return requested;
     }
 
+    /// <summary>Whether any camera's <see cref="Render"/> request waits to be served.</summary>
+    public static bool HasRenderRequests(IEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return SceneRegistry.Of(engine).RenderRequests.Count > 0;
+    }
+
     /// <summary>The cameras whose <see cref="Render"/> requests wait, in request order; taking them clears the requests.</summary>
     public static List<Camera> TakeRenderRequests(IEngine engine)
     {
