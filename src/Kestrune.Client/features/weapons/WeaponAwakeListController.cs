@@ -91,11 +91,11 @@ public sealed class WeaponAwakeListController : KestruneViewController
         list.sortLabel = CharaTemplateKit.Rect(top, "sortLabel", new Vector2(260, 50), new Vector2(220, 400));
         list.sortLabelText = CharaTemplateKit.Text(list.sortLabel.SceneObject, "sortLabelText", new Vector2(260, 50), Vector2.Zero, 26, TextAnchor.MiddleRight);
         list.sort = CharaTemplateKit.Button(top, "sort", new Vector2(460, 400), "Sort");
-        var grid = WeaponTemplateKit.Grid<UIWeaponAwakeList>(top, "scrollView", new Vector2(1120, 760), new Vector2(0, -30), UIWeaponIconListNode.CellSize);
-        WeaponTemplateKit.Layout(grid.List, grid.Viewport, UIWeaponIconListNode.CellSize);
-        list.weaponAwakeList = grid.List;
-        list.scrollView = grid.List.scrollView;
-        list.listContainer = grid.List.listContainer;
+        var grid = CharaTemplateKit.ScrollGrid<UIWeaponAwakeList>(top, "scrollView", new Vector2(1120, 760), new Vector2(0, -30));
+        CharaTemplateKit.GridLayout(grid, UIWeaponIconListNode.CellSize);
+        list.weaponAwakeList = grid;
+        list.scrollView = grid.scrollView;
+        list.listContainer = grid.listContainer;
         list.listItem = UIWeaponIconListNode.Create<UIWeaponAwakeListNode>(top, "listItem");
         list.noWeapon = CharaTemplateKit.Rect(top, "noWeapon", new Vector2(800, 80), new Vector2(0, 0));
         CharaTemplateKit.Text(list.noWeapon.SceneObject, "noWeaponText", new Vector2(800, 80), Vector2.Zero, 28, TextAnchor.MiddleCenter, "No weapon can awaken.");

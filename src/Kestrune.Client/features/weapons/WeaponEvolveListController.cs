@@ -103,9 +103,9 @@ public sealed class WeaponEvolveListController : KestruneViewController
         view.listWidget = list;
         var top = listPanel.SceneObject;
         WeaponGrowthListKit.Header(list, top, withCount: false);
-        var grid = WeaponTemplateKit.Grid<UIWeaponEvolveList>(top, "scrollView", new Vector2(1120, 760), new Vector2(0, -30), UIWeaponEvolveListNode.CellSize);
-        WeaponTemplateKit.Layout(grid.List, grid.Viewport, UIWeaponEvolveListNode.CellSize);
-        list.weaponEvolveList = grid.List;
+        var grid = CharaTemplateKit.ScrollGrid<UIWeaponEvolveList>(top, "scrollView", new Vector2(1120, 760), new Vector2(0, -30));
+        CharaTemplateKit.GridLayout(grid, UIWeaponEvolveListNode.CellSize);
+        list.weaponEvolveList = grid;
         list.evolveListItem = UIWeaponEvolveListNode.Create(top, "evolveListItem");
         var empty = CharaTemplateKit.Rect(top, "noWeapon", new Vector2(800, 80), Vector2.Zero);
         CharaTemplateKit.Text(empty.SceneObject, "noWeaponText", new Vector2(800, 80), Vector2.Zero, 28, TextAnchor.MiddleCenter, "No weapon to show.");

@@ -191,16 +191,16 @@ public sealed class WeaponSaleListController : KestruneViewController
         list.sort = CharaTemplateKit.Button(top, "sort", new Vector2(460, 400), "Sort");
         list.listDescription = CharaTemplateKit.Text(top, "listDescription", new Vector2(1100, 40), new Vector2(0, 345), 24, TextAnchor.MiddleLeft);
 
-        var weaponView = WeaponTemplateKit.Grid<UIWeaponMultiSelectList>(top, "scrollViewWeapon", new Vector2(1120, 560), new Vector2(0, 40), UIWeaponIconListNode.CellSize);
-        WeaponTemplateKit.Layout(weaponView.List, weaponView.Viewport, UIWeaponIconListNode.CellSize);
-        list.scrollViewWeapon = weaponView.Viewport;
-        list.weaponIconList = weaponView.List;
-        list.scrollView = weaponView.List.scrollView;
+        var weaponView = CharaTemplateKit.ScrollGrid<UIWeaponMultiSelectList>(top, "scrollViewWeapon", new Vector2(1120, 560), new Vector2(0, 40));
+        CharaTemplateKit.GridLayout(weaponView, UIWeaponIconListNode.CellSize);
+        list.scrollViewWeapon = (RectTransform)weaponView.Transform;
+        list.weaponIconList = weaponView;
+        list.scrollView = weaponView.scrollView;
         list.weaponListItem = UIWeaponMultiSelectListNode.Create(top, "weaponListItem");
-        var materialView = WeaponTemplateKit.Grid<UIWeaponMaterialMultiSelectList>(top, "scrollViewWeaponMaterial", new Vector2(1120, 560), new Vector2(0, 40), UIWeaponMaterialMultiSelectListNode.CellSize);
-        WeaponTemplateKit.Layout(materialView.List, materialView.Viewport, UIWeaponMaterialMultiSelectListNode.CellSize);
-        list.scrollViewWeaponMaterial = materialView.Viewport;
-        list.weaponMaterialIconList = materialView.List;
+        var materialView = CharaTemplateKit.ScrollGrid<UIWeaponMaterialMultiSelectList>(top, "scrollViewWeaponMaterial", new Vector2(1120, 560), new Vector2(0, 40));
+        CharaTemplateKit.GridLayout(materialView, UIWeaponMaterialMultiSelectListNode.CellSize);
+        list.scrollViewWeaponMaterial = (RectTransform)materialView.Transform;
+        list.weaponMaterialIconList = materialView;
         list.weaponMaterialListItem = UIWeaponMaterialMultiSelectListNode.Create(top, "weaponMaterialListItem");
 
         list.listItemNum = CharaTemplateKit.Rect(top, "listItemNum", new Vector2(360, 50), new Vector2(-380, -290));

@@ -143,9 +143,9 @@ public sealed class WeaponUpgradeListController : KestruneViewController
         var top = listPanel.SceneObject;
         WeaponGrowthListKit.Header(list, top, withCount: true);
         list.iconListRoot = CharaTemplateKit.Rect(top, "iconListRoot", new Vector2(1120, 760), new Vector2(0, -30));
-        var grid = WeaponTemplateKit.Grid<UIWeaponUpgradeList>(list.iconListRoot.SceneObject, "scrollView", new Vector2(1120, 760), Vector2.Zero, UIWeaponIconListNode.CellSize);
-        WeaponTemplateKit.Layout(grid.List, grid.Viewport, UIWeaponIconListNode.CellSize);
-        list.weaponUpgradeList = grid.List;
+        var grid = CharaTemplateKit.ScrollGrid<UIWeaponUpgradeList>(list.iconListRoot.SceneObject, "scrollView", new Vector2(1120, 760), Vector2.Zero);
+        CharaTemplateKit.GridLayout(grid, UIWeaponIconListNode.CellSize);
+        list.weaponUpgradeList = grid;
         list.listItem = UIWeaponIconListNode.Create<UIWeaponUpgradeListNode>(top, "listItem");
         list.deckListRoot = CharaTemplateKit.Rect(top, "deckListRoot", new Vector2(1120, 760), new Vector2(0, -30));
         list.listContainerDeck = WeaponGrowthListKit.Column(list.deckListRoot.SceneObject, "deckScrollView", new Vector2(1120, 760));
