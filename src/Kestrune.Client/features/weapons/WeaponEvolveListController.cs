@@ -97,11 +97,9 @@ public sealed class WeaponEvolveListController : KestruneViewController
         UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>().Color = new Rgba32(10, 12, 20, 170);
         view.naviCharaWidget = WeaponTemplateKit.Navi<WeaponNaviCharaWidget>(root, new Vector2(-620, 250));
         view.refinementWidget = WeaponUpgradeRefinementWidget.Build(root, new Vector2(-620, -120), "All", "Evolvable");
-        var listPanel = CharaTemplateKit.Rect(root, "weaponList", new Vector2(1180, 900), new Vector2(300, -40));
-        listPanel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
-        var list = listPanel.SceneObject.AddComponent<WeaponEvolveListWidget>();
+        var list = WeaponGrowthListKit.Panel<WeaponEvolveListWidget>(root);
         view.listWidget = list;
-        var top = listPanel.SceneObject;
+        var top = list.SceneObject;
         WeaponGrowthListKit.Header(list, top, withCount: false);
         var grid = CharaTemplateKit.ScrollGrid<UIWeaponEvolveList>(top, "scrollView", new Vector2(1120, 760), new Vector2(0, -30));
         CharaTemplateKit.GridLayout(grid, UIWeaponEvolveListNode.CellSize);

@@ -177,11 +177,9 @@ public sealed class WeaponSaleListController : KestruneViewController
         refinement.showAll = CharaTemplateKit.Button(panel.SceneObject, "showAll", new Vector2(-120, -140), "All");
         refinement.showOrganized = CharaTemplateKit.Button(panel.SceneObject, "showOrganized", new Vector2(120, -140), "Organized");
 
-        var listPanel = CharaTemplateKit.Rect(root, "weaponList", new Vector2(1180, 900), new Vector2(300, -40));
-        listPanel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
-        var list = listPanel.SceneObject.AddComponent<WeaponSaleListWidget>();
+        var list = WeaponGrowthListKit.Panel<WeaponSaleListWidget>(root);
         view.listWidget = list;
-        var top = listPanel.SceneObject;
+        var top = list.SceneObject;
         list.switchWeapon = CharaTemplateKit.Plate(top, "switchWeapon", new Vector2(220, 56), new Vector2(-460, 400), "Weapons");
         list.onWeapon = CharaTemplateKit.Image(list.switchWeapon.SceneObject, "onWeapon", new Vector2(220, 6), new Vector2(0, -30), UIUtility.NormalButtonColor);
         list.switchItem = CharaTemplateKit.Plate(top, "switchItem", new Vector2(220, 56), new Vector2(-220, 400), "Pieces");

@@ -136,11 +136,9 @@ public sealed class WeaponUpgradeListController : KestruneViewController
         UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>().Color = new Rgba32(10, 12, 20, 170);
         view.naviCharaWidget = WeaponTemplateKit.Navi<WeaponNaviCharaWidget>(root, new Vector2(-620, 250));
         view.refinementWidget = WeaponUpgradeRefinementWidget.Build(root, new Vector2(-620, -120), "All", "Decks");
-        var listPanel = CharaTemplateKit.Rect(root, "weaponList", new Vector2(1180, 900), new Vector2(300, -40));
-        listPanel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
-        var list = listPanel.SceneObject.AddComponent<WeaponUpgradeListWidget>();
+        var list = WeaponGrowthListKit.Panel<WeaponUpgradeListWidget>(root);
         view.listWidget = list;
-        var top = listPanel.SceneObject;
+        var top = list.SceneObject;
         WeaponGrowthListKit.Header(list, top, withCount: true);
         list.iconListRoot = CharaTemplateKit.Rect(top, "iconListRoot", new Vector2(1120, 760), new Vector2(0, -30));
         var grid = CharaTemplateKit.ScrollGrid<UIWeaponUpgradeList>(list.iconListRoot.SceneObject, "scrollView", new Vector2(1120, 760), Vector2.Zero);
