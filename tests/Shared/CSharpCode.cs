@@ -71,7 +71,7 @@ public static partial class CSharpCode
     {
         var declarations = TypeDeclaration().Matches(code);
         var next = 0;
-        // One entry a open brace: the type whose body it opens, or none for any other block.
+        // One entry per open brace: the type whose body it opens, or none for any other block.
         var blocks = new List<string?>();
         string? awaitingBody = null;
         var parentheses = 0;
