@@ -80,7 +80,7 @@ public class FloorTests
         var graph = Floors.ImportGraph(
         [
             ("Rendering/A.cs", "namespace Kestrune.Engine.Rendering;\nclass A { UI.Canvas? c; }"),
-            ("UI/Canvas.cs", "using Kestrune.Engine.Rendering;\nnamespace Kestrune.Engine.UI;\npublic class Canvas { }"),
+            ("UI/Canvas.cs", "using Kestrune.Engine.Rendering;\nnamespace Kestrune.Engine.UI;\npublic class Canvas { A? a; }"),
             ("Tweens/B.cs", "using Kestrune.Engine.UI;\nnamespace Kestrune.Engine.Tweens;"),
         ]);
 

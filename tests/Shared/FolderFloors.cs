@@ -4,7 +4,8 @@ namespace Kestrune.Tests.Shared;
 /// A project's folders as floors: each top-level folder has a namespace root and a floor number, and a file may
 /// name the project's namespaces on its own floor or below. A name counts wherever it appears in code (using,
 /// using static, alias, fully qualified, global::, or relative to the file's own namespace), never inside comments
-/// or string literals. Folders on one floor may import each other, but not in a circle (<see cref="ImportGraph"/>).
+/// or string literals. Folders on one floor may import each other, but not in a circle (<see cref="ImportGraph"/>);
+/// in those graphs a using directive that brings a file no name it writes is no edge.
 /// </summary>
 public sealed class FolderFloors
 {
@@ -73,7 +74,7 @@ public sealed class FolderFloors
         foreach (var (path, code) in codes)
         {
             var from = path.Split('/')[0];
-            foreach (var name in names.QualifiedNames(code, root))
+            foreach (var name in names.UsedQualifiedNames(code, root))
             {
                 if (FolderOf(name) is { } to)
                 {
@@ -120,7 +121,7 @@ public sealed class FolderFloors
 
     private IEnumerable<string> NamedFolders(string code, SourceNameIndex names, Dictionary<string, string> folderOfNamespace)
     {
-        foreach (var name in names.QualifiedNames(code, root))
+        foreach (var name in names.UsedQualifiedNames(code, root))
         {
             if (NamespaceFolder(name, folderOfNamespace) is { } folder)
             {
@@ -129,11 +130,12 @@ public sealed class FolderFloors
         }
 
         var identifiers = CSharpCode.Identifiers(code).ToHashSet(StringComparer.Ordinal);
+        var accesses = CSharpCode.MemberAccesses(code).ToHashSet(StringComparer.Ordinal);
         foreach (var own in CSharpCode.DeclaredNamespaces(code))
         {
             for (var scope = ParentNamespace(own); scope.Length > root.Length; scope = ParentNamespace(scope))
             {
-                if (folderOfNamespace.TryGetValue(scope, out var folder) && identifiers.Any(id => names.IsType(scope + "." + id)))
+                if (folderOfNamespace.TryGetValue(scope, out var folder) && names.NamesAnyOf(scope, identifiers, accesses))
                 {
                     yield return folder;
                 }

@@ -2,11 +2,13 @@ using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Scene3D;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Shell;
 
@@ -70,6 +72,24 @@ public abstract class BaseScene<STATE> : IBaseScene
     public virtual IEnumerator OnAfterExit()
     {
         yield break;
+    }
+
+    /// <summary>The first step of a shown scene that has music and UI events: the music plays, the events may start.</summary>
+    protected void PlaySceneBGMAndRunUIEvents()
+    {
+        UIUtility.PlaySceneBGM(sceneType);
+        GameSceneManager.SetEventsRunning(true);
+    }
+
+    /// <summary>Destroys a camera the scene made for itself, when it still exists, and forgets it.</summary>
+    protected void DestroySceneCamera(ref Camera? camera)
+    {
+        if (EngineObject.Exists(camera))
+        {
+            Engine.Destroy(camera!.SceneObject);
+        }
+
+        camera = null;
     }
 
     /// <summary>Forgets the scene's views; the registry removes them during the change.</summary>

@@ -516,7 +516,8 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         }
     }
 
-    private static void SetEventsRunning(bool running)
+    /// <summary>Lets the queued UI events start (a scene has been shown) or holds them (one is leaving).</summary>
+    public static void SetEventsRunning(bool running)
     {
         if (UIEventManager.Instance is { } events)
         {

@@ -86,12 +86,13 @@ public class FloorTests
     {
         var graph = FloorRules.ImportGraph(
         [
-            ("battle/A.cs", "using Kestrune.Shell;\nnamespace Kestrune.Battle;"),
-            ("shell/B.cs", "namespace Kestrune.Shell;\nclass B { Field.MapEngine? m; }"),
+            ("battle/A.cs", "using Kestrune.Shell;\nnamespace Kestrune.Battle;\npublic class A { B? b; }"),
+            ("shell/B.cs", "namespace Kestrune.Shell;\npublic class B { Field.MapEngine? m; }"),
             ("field/MapEngine.cs", "namespace Kestrune.Field;\npublic class MapEngine { Kestrune.Battle.A? a; }"),
-            ("master/C.cs", "using Kestrune.Net;\nnamespace Kestrune.Master;"),
-            ("net/D.cs", "namespace Kestrune.Net;\nclass D { object o = Kestrune.Master.E.F; }"),
-            ("ui/G.cs", "using Kestrune.Support;\nnamespace Kestrune.UI;"),
+            ("master/C.cs", "using Kestrune.Net;\nnamespace Kestrune.Master;\nclass C { D? d; }"),
+            ("net/D.cs", "namespace Kestrune.Net;\npublic class D { object o = Kestrune.Master.E.F; }"),
+            ("ui/G.cs", "using Kestrune.Support;\nnamespace Kestrune.UI;\nclass G { H? h; }"),
+            ("support/H.cs", "namespace Kestrune.Support;\npublic class H { }"),
         ]);
 
         Assert.Equal(
@@ -107,9 +108,9 @@ public class FloorTests
     {
         var graph = FloorRules.ImportGraph(
         [
-            ("battle/A.cs", "using Kestrune.Field;\nusing Kestrune.Shell;\nnamespace Kestrune.Battle;"),
-            ("field/B.cs", "using Kestrune.Shell;\nnamespace Kestrune.Field;\n// Kestrune.Battle.A\nclass B { string s = \"Kestrune.Battle\"; }"),
-            ("shell/C.cs", "namespace Kestrune.Shell;"),
+            ("battle/A.cs", "using Kestrune.Field;\nusing Kestrune.Shell;\nnamespace Kestrune.Battle;\nclass A { B? b; C? c; }"),
+            ("field/B.cs", "using Kestrune.Shell;\nnamespace Kestrune.Field;\n// Kestrune.Battle.A\npublic class B { string s = \"Kestrune.Battle\"; C? c; }"),
+            ("shell/C.cs", "namespace Kestrune.Shell;\npublic class C { }"),
         ]);
 
         Assert.True(graph.Imports("battle", "field"));
@@ -154,10 +155,10 @@ public class FloorTests
     {
         var graphs = FloorRules.NestedImportGraphs(
         [
-            ("features/home/A.cs", "using Kestrune.Features.Tutorial;\nnamespace Kestrune.Features.Home;\npublic class A { }"),
-            ("features/tutorial/B.cs", "namespace Kestrune.Features.Tutorial;\nclass B { Home.A? a; }"),
+            ("features/home/A.cs", "using Kestrune.Features.Tutorial;\nnamespace Kestrune.Features.Home;\npublic class A { B? b; }"),
+            ("features/tutorial/B.cs", "namespace Kestrune.Features.Tutorial;\npublic class B { Home.A? a; }"),
             ("features/story/C.cs", "using Kestrune.Features.Home;\nnamespace Kestrune.Features.Story;"),
-            ("net/Transport.cs", "using Kestrune.Net.Api;\nnamespace Kestrune.Net;\npublic class Transport { }"),
+            ("net/Transport.cs", "using Kestrune.Net.Api;\nnamespace Kestrune.Net;\npublic class Transport { Call? c; }"),
             ("net/api/Call.cs", "namespace Kestrune.Net.Api;\npublic class Call { Transport? t; }"),
             ("field/objects/Gate.cs", "namespace Kestrune.Field.Objects;\npublic class Gate { }"),
             ("field/mesh/Mesh.cs", "namespace Kestrune.Field.Mesh;\nclass Mesh { Kestrune.Field.Objects.Gate? g; }"),
@@ -178,7 +179,7 @@ public class FloorTests
     {
         var graphs = FloorRules.NestedImportGraphs(
         [
-            ("net/Transport.cs", "using Kestrune.Net.Api;\nnamespace Kestrune.Net;\npublic class Transport { }"),
+            ("net/Transport.cs", "using Kestrune.Net.Api;\nnamespace Kestrune.Net;\npublic class Transport { Call? c; }"),
             ("net/api/Call.cs", "namespace Kestrune.Net.Api;\npublic class Call { Transport? t; }"),
         ]);
 

@@ -501,10 +501,7 @@ public sealed partial class BattleScene
     {
         Host?.StartActionScheduler();
         Host?.CreateTapEffectRenderTarget();
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
 
         yield break;
     }

@@ -228,10 +228,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
             yield return tutorialImage;
         }
 
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = true;
-        }
+        GameSceneManager.SetEventsRunning(true);
 
         isSingle = info.IsPveBattle();
         battleLauncher = new BattleLauncher { battleInfo = info };

@@ -57,10 +57,7 @@ public sealed class ImageTestScene : BaseScene<ImageTestScene.State>
     {
         yield return base.OnExit();
         yield return AssetMemory.StartUnloadUnusedAssets();
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
     }
 
     /// <summary>The views were made from templates, not by the view registry: a scene change would leave them behind.</summary>

@@ -40,10 +40,7 @@ public sealed class SpriteTestScene : BaseScene<SpriteTestScene.State>
 
     public override IEnumerator OnExit()
     {
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
 
         if (screen is not null && EngineObject.Exists(screen))
         {

@@ -105,11 +105,7 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
 
     public override IEnumerator OnEnter()
     {
-        UIUtility.PlaySceneBGM(sceneType);
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = true;
-        }
+        PlaySceneBGMAndRunUIEvents();
 
         OnEnterLobby();
         yield return base.OnEnter();
@@ -118,10 +114,7 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
     public override IEnumerator OnExit()
     {
         StopRoomRoutine();
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
 
         GameSceneManager.Instance?.StopUnderCommunication();
         yield return base.OnExit();

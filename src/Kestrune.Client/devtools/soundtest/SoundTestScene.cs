@@ -38,10 +38,7 @@ public sealed class SoundTestScene : BaseScene<TitleScene.State>
 
     public override IEnumerator OnExit()
     {
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
 
         if (imageTestGo is not null && EngineObject.Exists(imageTestGo))
         {

@@ -81,10 +81,7 @@ public sealed class StoryboardTestScene : BaseScene<StoryboardTestScene.State>
     {
         GameSceneManager.Instance?.SetEnableEscapeKey(true);
         yield return Kestrune.Assets.AssetMemory.StartUnloadUnusedAssets();
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
 
         yield return base.OnAfterExit();
     }

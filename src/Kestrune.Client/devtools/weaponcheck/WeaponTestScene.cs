@@ -50,10 +50,7 @@ public sealed class WeaponTestScene : BaseScene<WeaponTestScene.State>
 
     public override IEnumerator OnExit()
     {
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
 
         yield break;
     }

@@ -91,10 +91,7 @@ public sealed class WebViewTestScene : BaseScene<WebViewTestScene.State>
 
     public override IEnumerator OnExit()
     {
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
 
         yield return base.OnExit();
     }

@@ -162,29 +162,12 @@ public class CharaDeckListController : KestruneViewController
         card.charaEmptyChange?.SceneObject.SetActive(false);
         view.charaStatusWidget = card;
 
-        var panel = CharaTemplateKit.Rect(root, "charaList", new Vector2(1180, 860), new Vector2(300, -40));
-        panel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
-        var list = panel.SceneObject.AddComponent<CharaDeckListListWidget>();
+        var (list, count) = CharaTemplateKit.ListPanel<CharaDeckListListWidget>(root, "charaList", CharaTemplateKit.CardColour);
         view.charaListWidget = list;
-        list.listDescription = CharaTemplateKit.Text(panel.SceneObject, "listDescription", new Vector2(700, 50), new Vector2(-200, 390), 26, TextAnchor.MiddleLeft);
-        list.listItemNumLabel = CharaTemplateKit.Text(panel.SceneObject, "listItemNumLabel", new Vector2(160, 50), new Vector2(-480, -390), 24, TextAnchor.MiddleLeft, "Owned");
-        list.listItemNumValue = CharaTemplateKit.Text(panel.SceneObject, "listItemNumValue", new Vector2(120, 50), new Vector2(-340, -390), 26, TextAnchor.MiddleLeft);
-        list.sortLabel = CharaTemplateKit.Rect(panel.SceneObject, "sortLabel", new Vector2(260, 50), new Vector2(220, 390));
-        list.sortLabelText = CharaTemplateKit.Text(list.sortLabel.SceneObject, "sortLabelText", new Vector2(260, 50), Vector2.Zero, 26, TextAnchor.MiddleRight);
-        list.sort = CharaTemplateKit.Button(panel.SceneObject, "sort", new Vector2(460, 390), "Sort");
-
-        var (scroll, content) = Kestrune.UI.Modal.ModalWindowMSkillDetailTemplate.ScrollList(panel.SceneObject, "scrollView", "listContainer", new Vector2(1120, 700), new Vector2(0, 0), new Vector2(0, 1));
-        var viewport = (RectTransform)scroll.Transform;
-        list.scrollView = scroll;
-        list.listContainer = content;
-        var grid = viewport.SceneObject.AddComponent<UICharaIconList>();
-        grid.scrollView = scroll;
-        grid.listContainer = content;
-        grid.cellSize = UICharaIconListNode.CellSize;
-        grid.spacing = new Vector2(14, 14);
-        grid.padding = new ListPadding(14, 0, 10, 10);
-        list.charaIconList = grid;
-        list.listItem = UICharaIconListNode.Create(panel.SceneObject, "listItem", Kestrune.Master.MasterText.Localize(RemoveLabelKey));
+        list.listItemNumValue = count;
+        list.charaIconList = CharaTemplateKit.ListGrid<UICharaIconList>(list, "scrollView");
+        CharaTemplateKit.GridLayout(list.charaIconList, UICharaIconListNode.CellSize);
+        list.listItem = UICharaIconListNode.Create(list.SceneObject, "listItem", Kestrune.Master.MasterText.Localize(RemoveLabelKey));
         list.listItem.SceneObject.SetActive(false);
 
         view.charaChangeStatusWidget = CharaDeckListCharaChangeStatusWidget.Create(root, "charaChangeStatus", Vector2.Zero);

@@ -202,21 +202,14 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
 
     public override IEnumerator OnEnter()
     {
-        UIUtility.PlaySceneBGM(sceneType);
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = true;
-        }
+        PlaySceneBGMAndRunUIEvents();
 
         yield return base.OnEnter();
     }
 
     public override IEnumerator OnExit()
     {
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
 
         yield break;
     }
@@ -225,12 +218,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     {
         WatchRefusals(null);
         ClearView();
-        if (EngineObject.Exists(cameraUI))
-        {
-            Engine.Destroy(cameraUI!.SceneObject);
-        }
-
-        cameraUI = null;
+        DestroySceneCamera(ref cameraUI);
         yield break;
     }
 

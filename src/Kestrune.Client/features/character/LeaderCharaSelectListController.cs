@@ -95,30 +95,13 @@ public sealed class LeaderCharaSelectListController : KestruneViewController
         card.costValue?.SceneObject.SetActive(false);
         view.charaStatusWidget = card;
 
-        var panel = CharaTemplateKit.Rect(root, "charaList", new Vector2(1180, 860), new Vector2(300, -40));
-        panel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
-        var list = panel.SceneObject.AddComponent<LeaderCharaSelectListListWidget>();
+        var (list, count) = CharaTemplateKit.ListPanel<LeaderCharaSelectListListWidget>(root, "charaList", CharaTemplateKit.CardColour, "totalCharaNumValue");
         view.listWidget = list;
-        list.listDescription = CharaTemplateKit.Text(panel.SceneObject, "listDescription", new Vector2(700, 50), new Vector2(-200, 390), 26, TextAnchor.MiddleLeft);
-        list.listItemNumLabel = CharaTemplateKit.Text(panel.SceneObject, "listItemNumLabel", new Vector2(160, 50), new Vector2(-480, -390), 24, TextAnchor.MiddleLeft, "Owned");
-        list.totalCharaNumValue = CharaTemplateKit.Text(panel.SceneObject, "totalCharaNumValue", new Vector2(120, 50), new Vector2(-340, -390), 26, TextAnchor.MiddleLeft);
-        list.sortLabel = CharaTemplateKit.Rect(panel.SceneObject, "sortLabel", new Vector2(260, 50), new Vector2(220, 390));
-        list.sortLabelText = CharaTemplateKit.Text(list.sortLabel.SceneObject, "sortLabelText", new Vector2(260, 50), Vector2.Zero, 26, TextAnchor.MiddleRight);
-        list.sort = CharaTemplateKit.Button(panel.SceneObject, "sort", new Vector2(460, 390), "Sort");
-        list.cancel = CharaTemplateKit.Button(panel.SceneObject, "cancel", new Vector2(460, -390), "Cancel");
-
-        var (scroll, content) = Kestrune.UI.Modal.ModalWindowMSkillDetailTemplate.ScrollList(panel.SceneObject, "scrollView", "listContainer", new Vector2(1120, 700), Vector2.Zero, new Vector2(0, 1));
-        var viewport = (RectTransform)scroll.Transform;
-        list.scrollView = scroll;
-        list.listContainer = content;
-        var grid = viewport.SceneObject.AddComponent<UILeaderCharaSelectList>();
-        grid.scrollView = scroll;
-        grid.listContainer = content;
-        grid.cellSize = UICharaIconListNode.CellSize;
-        grid.spacing = new Vector2(14, 14);
-        grid.padding = new ListPadding(14, 0, 10, 10);
-        list.charaList = grid;
-        list.listItem = UILeaderCharaSelectListNode.Create(panel.SceneObject, "listItem");
+        list.totalCharaNumValue = count;
+        list.cancel = CharaTemplateKit.Button(list.SceneObject, "cancel", new Vector2(460, -390), "Cancel");
+        list.charaList = CharaTemplateKit.ListGrid<UILeaderCharaSelectList>(list, "scrollView");
+        CharaTemplateKit.GridLayout(list.charaList, UICharaIconListNode.CellSize);
+        list.listItem = UILeaderCharaSelectListNode.Create(list.SceneObject, "listItem");
         list.listItem.SceneObject.SetActive(false);
         return root;
     }

@@ -138,10 +138,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
     public override IEnumerator OnEnter()
     {
         UIUtility.PlaySceneBGM(SceneType.EventQuest);
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = true;
-        }
+        GameSceneManager.SetEventsRunning(true);
 
         UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_LAST_EVENT_UPDATE_AT, ServerTime.now);
         yield return base.OnEnter();
@@ -149,10 +146,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 
     public override IEnumerator OnExit()
     {
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
 
         if (IsAlphaFade && eventQuestController?.SceneObject.GetComponent<Kestrune.Engine.Animation.Animator>() is { } animator)
         {

@@ -634,10 +634,7 @@ public sealed class GachaPerformanceController : KestruneViewController
 
         if (!isGachaTicket && TutorialManager.ExistInstance() && TutorialManager.Instance.IsTutorialGacha())
         {
-            if (UIEventManager.Instance is { } events)
-            {
-                events.shouldExecute = false;
-            }
+            GameSceneManager.SetEventsRunning(false);
 
             TutorialManager.Instance.SetNextProgress();
             TutorialManager.Instance.GoTutorial();

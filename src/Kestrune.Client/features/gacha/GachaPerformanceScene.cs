@@ -200,21 +200,14 @@ public sealed class GachaPerformanceScene : BaseScene<GachaPerformanceScene.Stat
 
     public override IEnumerator OnEnter()
     {
-        UIUtility.PlaySceneBGM(sceneType);
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = true;
-        }
+        PlaySceneBGMAndRunUIEvents();
 
         yield return base.OnEnter();
     }
 
     public override IEnumerator OnExit()
     {
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
 
         GameSceneManager.Instance?.StopUnderCommunication();
         yield break;

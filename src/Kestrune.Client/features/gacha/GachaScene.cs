@@ -186,11 +186,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
 
     public override IEnumerator OnEnter()
     {
-        UIUtility.PlaySceneBGM(sceneType);
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = true;
-        }
+        PlaySceneBGMAndRunUIEvents();
 
         PlayerPrefs.SetInt(UIPlayerPrefs.PREFS_LAST_GACHA_UPDATE_AT, ServerTime.now);
         yield return base.OnEnter();
@@ -198,10 +194,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
 
     public override IEnumerator OnExit()
     {
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
 
         GameSceneManager.Instance?.StopUnderCommunication();
         yield break;
@@ -209,12 +202,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
 
     public override IEnumerator OnAfterExit()
     {
-        if (EngineObject.Exists(cameraUI))
-        {
-            Engine.Destroy(cameraUI!.SceneObject);
-        }
-
-        cameraUI = null;
+        DestroySceneCamera(ref cameraUI);
         yield return base.OnAfterExit();
         Home3DManager.Instance.Show(false);
     }

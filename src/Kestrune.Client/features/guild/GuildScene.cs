@@ -232,10 +232,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     public override IEnumerator OnEnter()
     {
         PlayerPrefs.SetInt(UIPlayerPrefs.PREFS_LAST_GUILD_UPDATE_AT, ServerTime.now);
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = true;
-        }
+        GameSceneManager.SetEventsRunning(true);
 
         yield break;
     }

@@ -152,20 +152,14 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
     {
         questMapController?.tapArea?.SceneObject.SetActive(false);
         UIUtility.PlaySceneBGM(SceneType.GuildBattleHome);
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = true;
-        }
+        GameSceneManager.SetEventsRunning(true);
 
         yield return base.OnEnter();
     }
 
     public override IEnumerator OnExit()
     {
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
 
         yield break;
     }

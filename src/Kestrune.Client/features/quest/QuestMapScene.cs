@@ -183,10 +183,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
 
     public override IEnumerator OnEnter()
     {
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = true;
-        }
+        GameSceneManager.SetEventsRunning(true);
 
         UIUtility.PlaySceneBGM(SceneType.QuestScene);
         if (IsExpeditionMode)

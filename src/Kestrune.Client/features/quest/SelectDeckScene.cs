@@ -82,21 +82,14 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
 
     public override IEnumerator OnEnter()
     {
-        UIUtility.PlaySceneBGM(sceneType);
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = true;
-        }
+        PlaySceneBGMAndRunUIEvents();
 
         yield return base.OnEnter();
     }
 
     public override IEnumerator OnExit()
     {
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
 
         yield break;
     }
@@ -104,12 +97,7 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
     public override IEnumerator OnAfterExit()
     {
         ClearView();
-        if (EngineObject.Exists(cameraUI))
-        {
-            Engine.Destroy(cameraUI!.SceneObject);
-        }
-
-        cameraUI = null;
+        DestroySceneCamera(ref cameraUI);
         yield return base.OnAfterExit();
     }
 

@@ -131,10 +131,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
 
     public override IEnumerator OnEnter()
     {
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = true;
-        }
+        GameSceneManager.SetEventsRunning(true);
 
         // The scene change fades the shared frame back in after the hide above; the skit plays full screen.
         commonFrameController?.SceneObject.SetActive(false);
@@ -172,10 +169,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
         }
 
         KestruneSoundEngine.GetInstance().StopAll(SoundParameter.Category.SE, false);
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
 
         yield return base.OnExit();
     }
@@ -183,10 +177,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
     public override IEnumerator OnAfterExit()
     {
         SoundUtility.ReleaseAllCacheAndAssetBundles();
-        if (UIEventManager.Instance is { } events)
-        {
-            events.shouldExecute = false;
-        }
+        GameSceneManager.SetEventsRunning(false);
 
         UIManager.instance.RemoveView(StoryboardController.ViewName);
         UIManager.instance.RemoveView(TitleInController.ViewName);

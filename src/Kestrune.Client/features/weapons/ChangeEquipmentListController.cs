@@ -185,29 +185,13 @@ public sealed class ChangeEquipmentListController : KestruneViewController
         status.passiveSkillValue = CharaTemplateKit.Text(card.SceneObject, "passiveSkillValue", new Vector2(400, 90), new Vector2(-20, -280), 22, TextAnchor.UpperLeft);
         status.passiveSkillInfo = CharaTemplateKit.Button(card.SceneObject, "passiveSkillInfo", new Vector2(200, -280), "Skill");
 
-        var panel = CharaTemplateKit.Rect(root, "weaponList", new Vector2(1180, 860), new Vector2(300, -40));
-        panel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
-        var list = panel.SceneObject.AddComponent<ChangeEquipmentListWidget>();
+        // The count reads "owned / capacity", wider than a plain number.
+        var (list, count) = CharaTemplateKit.ListPanel<ChangeEquipmentListWidget>(root, "weaponList", CharaTemplateKit.CardColour, countWidth: 200, countX: -320);
         view.listWidget = list;
-        list.listDescription = CharaTemplateKit.Text(panel.SceneObject, "listDescription", new Vector2(700, 50), new Vector2(-200, 390), 26, TextAnchor.MiddleLeft);
-        list.listItemNumLabel = CharaTemplateKit.Text(panel.SceneObject, "listItemNumLabel", new Vector2(160, 50), new Vector2(-480, -390), 24, TextAnchor.MiddleLeft, "Owned");
-        list.listItemNumValue = CharaTemplateKit.Text(panel.SceneObject, "listItemNumValue", new Vector2(200, 50), new Vector2(-320, -390), 26, TextAnchor.MiddleLeft);
-        list.sortLabel = CharaTemplateKit.Rect(panel.SceneObject, "sortLabel", new Vector2(260, 50), new Vector2(220, 390));
-        list.sortLabelText = CharaTemplateKit.Text(list.sortLabel.SceneObject, "sortLabelText", new Vector2(260, 50), Vector2.Zero, 26, TextAnchor.MiddleRight);
-        list.sort = CharaTemplateKit.Button(panel.SceneObject, "sort", new Vector2(460, 390), "Sort");
-
-        var (scroll, content) = Kestrune.UI.Modal.ModalWindowMSkillDetailTemplate.ScrollList(panel.SceneObject, "scrollView", "listContainer", new Vector2(1120, 700), Vector2.Zero, new Vector2(0, 1));
-        var viewport = (RectTransform)scroll.Transform;
-        list.scrollView = scroll;
-        list.listContainer = content;
-        var grid = viewport.SceneObject.AddComponent<UIWeaponIconList>();
-        grid.scrollView = scroll;
-        grid.listContainer = content;
-        grid.cellSize = UIWeaponIconListNode.CellSize;
-        grid.spacing = new Vector2(14, 14);
-        grid.padding = new ListPadding(14, 0, 10, 10);
-        list.weaponIconList = grid;
-        list.listItem = UIWeaponIconListNode.Create(panel.SceneObject, "listItem");
+        list.listItemNumValue = count;
+        list.weaponIconList = CharaTemplateKit.ListGrid<UIWeaponIconList>(list, "scrollView");
+        CharaTemplateKit.GridLayout(list.weaponIconList, UIWeaponIconListNode.CellSize);
+        list.listItem = UIWeaponIconListNode.Create(list.SceneObject, "listItem");
         list.listItem.SceneObject.SetActive(false);
         return root;
     }

@@ -121,14 +121,23 @@ public class ChangeEquipmentListWidget : CommonListBaseWidget
         }
     }
 
-    public void OnAnimation(IWeapon weapon, UIWeaponIconListNode node)
+    public void OnAnimation(IWeapon weapon, UIWeaponIconListNode node) => FadeFace(node, animTimer, delayTime);
+
+    /// <summary>Sets a weapon node's owner face to <see cref="FaceAlpha"/>: the blink the weapon lists share.</summary>
+    public static void FadeFace(UIWeaponIconListNode node, float animTimer, float delayTime)
     {
         ArgumentNullException.ThrowIfNull(node);
         if (node.charaTumbnail is { } face)
         {
-            var colour = face.Color;
-            face.Color = colour with { A = (byte)MathF.Round(255f * FaceAlpha(animTimer, delayTime)) };
+            face.Color = face.Color with { A = (byte)MathF.Round(255f * FaceAlpha(animTimer, delayTime)) };
         }
+    }
+
+    /// <summary>The blink timer <paramref name="delta"/> seconds on, wrapped long after the delay so that it stays small.</summary>
+    public static float AdvanceFaceTimer(float animTimer, float delayTime, float delta)
+    {
+        animTimer += delta;
+        return animTimer >= delayTime + TimerWrap ? animTimer - TimerWrap : animTimer;
     }
 
     /// <summary>The faces stay clear until the delay is over, then follow the icons' blink.</summary>
@@ -138,14 +147,7 @@ public class ChangeEquipmentListWidget : CommonListBaseWidget
         return CommonIconWidget.GetAlphaAnimation(t > 0f ? t : 0f);
     }
 
-    protected override void Update()
-    {
-        animTimer += Engine.Time.DeltaTime;
-        if (animTimer >= delayTime + TimerWrap)
-        {
-            animTimer -= TimerWrap;
-        }
-    }
+    protected override void Update() => animTimer = AdvanceFaceTimer(animTimer, delayTime, Engine.Time.DeltaTime);
 
     private bool IsCurrent(IWeapon? weapon) => weapon is not null && equipChara?.weapon is { } held && held.id == weapon.id;
 }

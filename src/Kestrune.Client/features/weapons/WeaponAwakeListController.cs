@@ -82,20 +82,15 @@ public sealed class WeaponAwakeListController : KestruneViewController
         (refinement.hummer, refinement.hummerIcon) = WeaponTemplateKit.Toggle(panel.SceneObject, "hummer", new Vector2(60, -10), "Hammer");
         (refinement.knuckle, refinement.knuckleIcon) = WeaponTemplateKit.Toggle(panel.SceneObject, "knuckle", new Vector2(180, -10), "Fist");
 
-        var listPanel = CharaTemplateKit.Rect(root, "weaponList", new Vector2(1180, 900), new Vector2(300, -40));
-        listPanel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
-        var list = listPanel.SceneObject.AddComponent<WeaponAwakeListWidget>();
+        var list = WeaponGrowthListKit.Panel<WeaponAwakeListWidget>(root);
         view.listWidget = list;
-        var top = listPanel.SceneObject;
-        list.listDescription = CharaTemplateKit.Text(top, "listDescription", new Vector2(700, 50), new Vector2(-200, 400), 26, TextAnchor.MiddleLeft);
-        list.sortLabel = CharaTemplateKit.Rect(top, "sortLabel", new Vector2(260, 50), new Vector2(220, 400));
-        list.sortLabelText = CharaTemplateKit.Text(list.sortLabel.SceneObject, "sortLabelText", new Vector2(260, 50), Vector2.Zero, 26, TextAnchor.MiddleRight);
-        list.sort = CharaTemplateKit.Button(top, "sort", new Vector2(460, 400), "Sort");
-        var grid = WeaponTemplateKit.Grid<UIWeaponAwakeList>(top, "scrollView", new Vector2(1120, 760), new Vector2(0, -30), UIWeaponIconListNode.CellSize);
-        WeaponTemplateKit.Layout(grid.List, grid.Viewport, UIWeaponIconListNode.CellSize);
-        list.weaponAwakeList = grid.List;
-        list.scrollView = grid.List.scrollView;
-        list.listContainer = grid.List.listContainer;
+        var top = list.SceneObject;
+        WeaponGrowthListKit.Header(list, top, withCount: false);
+        var grid = CharaTemplateKit.ScrollGrid<UIWeaponAwakeList>(top, "scrollView", new Vector2(1120, 760), new Vector2(0, -30));
+        CharaTemplateKit.GridLayout(grid, UIWeaponIconListNode.CellSize);
+        list.weaponAwakeList = grid;
+        list.scrollView = grid.scrollView;
+        list.listContainer = grid.listContainer;
         list.listItem = UIWeaponIconListNode.Create<UIWeaponAwakeListNode>(top, "listItem");
         list.noWeapon = CharaTemplateKit.Rect(top, "noWeapon", new Vector2(800, 80), new Vector2(0, 0));
         CharaTemplateKit.Text(list.noWeapon.SceneObject, "noWeaponText", new Vector2(800, 80), Vector2.Zero, 28, TextAnchor.MiddleCenter, "No weapon can awaken.");

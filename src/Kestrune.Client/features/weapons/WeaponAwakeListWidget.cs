@@ -15,7 +15,6 @@ namespace Kestrune.Features.Weapons;
 public class WeaponAwakeListWidget : CommonListBaseWidget
 {
     public const string DescriptionKey = "ui_list_description_weapon_awake";
-    public const float TimerWrap = 30000f;
 
     public UIWeaponAwakeList? weaponAwakeList;
     public UIWeaponAwakeListNode? listItem;
@@ -76,23 +75,9 @@ public class WeaponAwakeListWidget : CommonListBaseWidget
             .ToList();
     }
 
-    public void OnAnimation(IWeapon weapon, UIWeaponAwakeListNode node)
-    {
-        ArgumentNullException.ThrowIfNull(node);
-        if (node.charaTumbnail is { } face)
-        {
-            face.Color = face.Color with { A = (byte)MathF.Round(255f * ChangeEquipmentListWidget.FaceAlpha(animTimer, delayTime)) };
-        }
-    }
+    public void OnAnimation(IWeapon weapon, UIWeaponAwakeListNode node) => ChangeEquipmentListWidget.FadeFace(node, animTimer, delayTime);
 
-    protected override void Update()
-    {
-        animTimer += Engine.Time.DeltaTime;
-        if (animTimer >= delayTime + TimerWrap)
-        {
-            animTimer -= TimerWrap;
-        }
-    }
+    protected override void Update() => animTimer = ChangeEquipmentListWidget.AdvanceFaceTimer(animTimer, delayTime, Engine.Time.DeltaTime);
 
     private void CreateIconList()
     {

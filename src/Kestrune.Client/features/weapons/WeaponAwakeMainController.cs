@@ -351,31 +351,10 @@ public sealed class WeaponAwakeMainController : KestruneViewController
             return;
         }
 
-        stage = new SceneObject("weaponAwake3D");
-        stage.Transform.Position = StagePosition;
-        var wrapper = new SceneObject("weaponWrapper");
-        wrapper.Transform.SetParent(stage.Transform, worldPositionStays: false);
-        wrapper.Transform.LocalPosition = ModelOffset;
-        modelRoot = new SceneObject("modelRoot");
-        modelRoot.Transform.SetParent(wrapper.Transform, worldPositionStays: false);
+        (stage, var wrapper, modelRoot, stageCamera) = WeaponModelStage.Build("weaponAwake3D", StagePosition, ModelOffset, CameraName, OverlayLayerName, Canvas);
         if (materialWidget is not null)
         {
             materialWidget.weaponWrapper = wrapper;
-        }
-
-        var eye = new SceneObject(CameraName);
-        eye.Transform.SetParent(stage.Transform, worldPositionStays: false);
-        stageCamera = eye.AddComponent<Camera>();
-        stageCamera.FieldOfView = 30f;
-        stageCamera.FarClipPlane = 100f;
-        stageCamera.Depth = 2;
-        stageCamera.ClearFlags = CameraClearFlags.Depth;
-        stageCamera.CullingMask = Layers.GetMask(OverlayLayerName);
-        if (Canvas is { } canvas)
-        {
-            canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
-            canvas.WorldCamera = stageCamera;
-            canvas.PlaneDistance = 90f;
         }
 
         SetStageActive(SceneObject.ActiveInHierarchy);

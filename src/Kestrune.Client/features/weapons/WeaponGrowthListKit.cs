@@ -12,9 +12,21 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Weapons;
 
-/// <summary>Layout pieces the upgrade and evolution lists share: the list header and a scrolling column of rows.</summary>
+/// <summary>
+/// Layout pieces the weapon lists share (upgrade, evolution, awakening, sale): the list panel, its header and a
+/// scrolling column of rows.
+/// </summary>
 internal static class WeaponGrowthListKit
 {
+    /// <summary>The tall list panel on the right with its plate and list widget.</summary>
+    public static T Panel<T>(SceneObject root)
+        where T : CommonListBaseWidget, new()
+    {
+        var panel = CharaTemplateKit.Rect(root, "weaponList", new Vector2(1180, 900), new Vector2(300, -40)).SceneObject;
+        panel.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
+        return panel.AddComponent<T>();
+    }
+
     public static void Header(CommonListBaseWidget list, SceneObject top, bool withCount)
     {
         list.listDescription = CharaTemplateKit.Text(top, "listDescription", new Vector2(700, 50), new Vector2(-200, 400), 26, TextAnchor.MiddleLeft);

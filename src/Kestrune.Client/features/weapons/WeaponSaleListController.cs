@@ -177,11 +177,9 @@ public sealed class WeaponSaleListController : KestruneViewController
         refinement.showAll = CharaTemplateKit.Button(panel.SceneObject, "showAll", new Vector2(-120, -140), "All");
         refinement.showOrganized = CharaTemplateKit.Button(panel.SceneObject, "showOrganized", new Vector2(120, -140), "Organized");
 
-        var listPanel = CharaTemplateKit.Rect(root, "weaponList", new Vector2(1180, 900), new Vector2(300, -40));
-        listPanel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
-        var list = listPanel.SceneObject.AddComponent<WeaponSaleListWidget>();
+        var list = WeaponGrowthListKit.Panel<WeaponSaleListWidget>(root);
         view.listWidget = list;
-        var top = listPanel.SceneObject;
+        var top = list.SceneObject;
         list.switchWeapon = CharaTemplateKit.Plate(top, "switchWeapon", new Vector2(220, 56), new Vector2(-460, 400), "Weapons");
         list.onWeapon = CharaTemplateKit.Image(list.switchWeapon.SceneObject, "onWeapon", new Vector2(220, 6), new Vector2(0, -30), UIUtility.NormalButtonColor);
         list.switchItem = CharaTemplateKit.Plate(top, "switchItem", new Vector2(220, 56), new Vector2(-220, 400), "Pieces");
@@ -191,16 +189,16 @@ public sealed class WeaponSaleListController : KestruneViewController
         list.sort = CharaTemplateKit.Button(top, "sort", new Vector2(460, 400), "Sort");
         list.listDescription = CharaTemplateKit.Text(top, "listDescription", new Vector2(1100, 40), new Vector2(0, 345), 24, TextAnchor.MiddleLeft);
 
-        var weaponView = WeaponTemplateKit.Grid<UIWeaponMultiSelectList>(top, "scrollViewWeapon", new Vector2(1120, 560), new Vector2(0, 40), UIWeaponIconListNode.CellSize);
-        WeaponTemplateKit.Layout(weaponView.List, weaponView.Viewport, UIWeaponIconListNode.CellSize);
-        list.scrollViewWeapon = weaponView.Viewport;
-        list.weaponIconList = weaponView.List;
-        list.scrollView = weaponView.List.scrollView;
+        var weaponView = CharaTemplateKit.ScrollGrid<UIWeaponMultiSelectList>(top, "scrollViewWeapon", new Vector2(1120, 560), new Vector2(0, 40));
+        CharaTemplateKit.GridLayout(weaponView, UIWeaponIconListNode.CellSize);
+        list.scrollViewWeapon = (RectTransform)weaponView.Transform;
+        list.weaponIconList = weaponView;
+        list.scrollView = weaponView.scrollView;
         list.weaponListItem = UIWeaponMultiSelectListNode.Create(top, "weaponListItem");
-        var materialView = WeaponTemplateKit.Grid<UIWeaponMaterialMultiSelectList>(top, "scrollViewWeaponMaterial", new Vector2(1120, 560), new Vector2(0, 40), UIWeaponMaterialMultiSelectListNode.CellSize);
-        WeaponTemplateKit.Layout(materialView.List, materialView.Viewport, UIWeaponMaterialMultiSelectListNode.CellSize);
-        list.scrollViewWeaponMaterial = materialView.Viewport;
-        list.weaponMaterialIconList = materialView.List;
+        var materialView = CharaTemplateKit.ScrollGrid<UIWeaponMaterialMultiSelectList>(top, "scrollViewWeaponMaterial", new Vector2(1120, 560), new Vector2(0, 40));
+        CharaTemplateKit.GridLayout(materialView, UIWeaponMaterialMultiSelectListNode.CellSize);
+        list.scrollViewWeaponMaterial = (RectTransform)materialView.Transform;
+        list.weaponMaterialIconList = materialView;
         list.weaponMaterialListItem = UIWeaponMaterialMultiSelectListNode.Create(top, "weaponMaterialListItem");
 
         list.listItemNum = CharaTemplateKit.Rect(top, "listItemNum", new Vector2(360, 50), new Vector2(-380, -290));

@@ -3,15 +3,12 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
-using Kestrune.Engine.UI.Controls;
-using Kestrune.UI;
 using Kestrune.UI.Kits;
-using Kestrune.UI.Lists;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Weapons;
 
-/// <summary>The pieces the sale and awakening views share: the guide balloon, a filter toggle and a scrolling icon grid.</summary>
+/// <summary>The pieces the sale and awakening views share: the guide balloon and a filter toggle.</summary>
 public static class WeaponTemplateKit
 {
     public static T Navi<T>(SceneObject parent, Vector2 position)
@@ -36,36 +33,5 @@ public static class WeaponTemplateKit
         var label = CharaTemplateKit.Text(button.SceneObject, name + "Caption", new Vector2(110, 40), Vector2.Zero, 22, TextAnchor.MiddleCenter, caption);
         label.Color = new Rgba32(20, 24, 36);
         return (button, icon);
-    }
-
-    /// <summary>A clipped vertical scroll view with a grid list of cells of <paramref name="cellSize"/>.</summary>
-    public static (RectTransform Viewport, TList List) Grid<TList>(SceneObject parent, string name, Vector2 size, Vector2 position, Vector2 cellSize)
-        where TList : Component, new()
-    {
-        var viewport = CharaTemplateKit.Rect(parent, name, size, position);
-        viewport.SceneObject.AddComponent<RectMask>();
-        viewport.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
-        var scroll = viewport.SceneObject.AddComponent<UIScrollView>();
-        scroll.Horizontal = false;
-        scroll.MovementType = ScrollMovement.Clamped;
-        var content = UITemplates.AddChild(viewport.SceneObject, "listContainer");
-        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
-        content.SizeDelta = new Vector2(size.X, 0);
-        scroll.Content = content;
-        var list = viewport.SceneObject.AddComponent<TList>();
-        return (viewport, list);
-    }
-
-    public static void Layout<TData, TNode, TSort>(UIInfinityList<TData, TNode, TSort> list, RectTransform viewport, Vector2 cellSize)
-        where TNode : Component
-        where TSort : struct, Enum
-    {
-        ArgumentNullException.ThrowIfNull(list);
-        ArgumentNullException.ThrowIfNull(viewport);
-        list.scrollView = viewport.SceneObject.GetComponent<UIScrollView>();
-        list.listContainer = list.scrollView?.Content;
-        list.cellSize = cellSize;
-        list.spacing = new Vector2(14, 14);
-        list.padding = new ListPadding(14, 0, 10, 10);
     }
 }

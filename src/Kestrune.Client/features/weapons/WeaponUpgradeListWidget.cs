@@ -18,9 +18,6 @@ public class WeaponUpgradeListWidget : CommonListBaseWidget
 {
     public const string DescriptionKey = "ui_list_description_weapon_upgrade";
 
-    /// <summary>The blink clock wraps by this much so it never loses precision.</summary>
-    private const float TimerWrap = 30000f;
-
     public UIWeaponUpgradeListNode? listItem;
     public CommonDeckUnitWidget? deckListeItem;
     public RectTransform? deckListRoot;
@@ -115,23 +112,9 @@ public class WeaponUpgradeListWidget : CommonListBaseWidget
         }
     }
 
-    public void OnAnimation(IWeapon weapon, UIWeaponUpgradeListNode node)
-    {
-        ArgumentNullException.ThrowIfNull(node);
-        if (node.charaTumbnail is { } face)
-        {
-            face.Color = face.Color with { A = (byte)MathF.Round(255f * ChangeEquipmentListWidget.FaceAlpha(animTimer, delayTime)) };
-        }
-    }
+    public void OnAnimation(IWeapon weapon, UIWeaponUpgradeListNode node) => ChangeEquipmentListWidget.FadeFace(node, animTimer, delayTime);
 
-    protected override void Update()
-    {
-        animTimer += Engine.Time.DeltaTime;
-        if (animTimer >= delayTime + TimerWrap)
-        {
-            animTimer -= TimerWrap;
-        }
-    }
+    protected override void Update() => animTimer = ChangeEquipmentListWidget.AdvanceFaceTimer(animTimer, delayTime, Engine.Time.DeltaTime);
 
     /// <summary>Only the category bits narrow the grid; weapon pieces are never upgraded.</summary>
     internal static bool Passes(Kestrune.Master.Weapon.Element row, WeaponFilter filter) =>

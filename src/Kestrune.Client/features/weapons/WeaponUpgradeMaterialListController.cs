@@ -101,16 +101,16 @@ public sealed class WeaponUpgradeMaterialListController : KestruneViewController
         list.switchWeapon = CharaTemplateKit.Plate(top, "switchWeapon", new Vector2(200, 50), new Vector2(-460, 345), "Weapons", 24);
         list.switchItem = CharaTemplateKit.Plate(top, "switchItem", new Vector2(200, 50), new Vector2(-250, 345), "Materials", 24);
 
-        var weapons = WeaponTemplateKit.Grid<UIWeaponUpgradeMaterialSelectList>(top, "scrollViewWeapon", new Vector2(1120, 660), new Vector2(0, -20), UIWeaponIconListNode.CellSize);
-        WeaponTemplateKit.Layout(weapons.List, weapons.Viewport, UIWeaponIconListNode.CellSize);
-        list.weaponIconList = weapons.List;
-        list.scrollViewWeapon = weapons.List.scrollView;
+        var weapons = CharaTemplateKit.ScrollGrid<UIWeaponUpgradeMaterialSelectList>(top, "scrollViewWeapon", new Vector2(1120, 660), new Vector2(0, -20));
+        CharaTemplateKit.GridLayout(weapons, UIWeaponIconListNode.CellSize);
+        list.weaponIconList = weapons;
+        list.scrollViewWeapon = weapons.scrollView;
         list.weaponListItem = UIWeaponUpgradeMaterialSelectListNode.Create(top, "weaponListItem");
 
-        var stacks = WeaponTemplateKit.Grid<UIWeaponUpgradePartMaterialSelectList>(top, "scrollViewWeaponMaterial", new Vector2(1120, 660), new Vector2(0, -20), UIWeaponUpgradePartMaterialSelectListNode.CellSize);
-        WeaponTemplateKit.Layout(stacks.List, stacks.Viewport, UIWeaponUpgradePartMaterialSelectListNode.CellSize);
-        list.weaponMaterialIconList = stacks.List;
-        list.scrollViewWeaponMaterial = stacks.List.scrollView;
+        var stacks = CharaTemplateKit.ScrollGrid<UIWeaponUpgradePartMaterialSelectList>(top, "scrollViewWeaponMaterial", new Vector2(1120, 660), new Vector2(0, -20));
+        CharaTemplateKit.GridLayout(stacks, UIWeaponUpgradePartMaterialSelectListNode.CellSize);
+        list.weaponMaterialIconList = stacks;
+        list.scrollViewWeaponMaterial = stacks.scrollView;
         list.weaponMaterialListItem = UIWeaponUpgradePartMaterialSelectListNode.Create(top, "weaponMaterialListItem");
 
         list.listItemNum = CharaTemplateKit.Rect(top, "listItemNum", new Vector2(260, 50), new Vector2(-440, -385));

@@ -463,31 +463,10 @@ public sealed class WeaponUpgradeMaterialSelectController : KestruneViewControll
             return;
         }
 
-        stage = new SceneObject("weaponUpgrade3D");
-        stage.Transform.Position = StagePosition;
-        var wrapper = new SceneObject("weaponWrapper");
-        wrapper.Transform.SetParent(stage.Transform, worldPositionStays: false);
-        wrapper.Transform.LocalPosition = ModelOffset;
-        modelRoot = new SceneObject("modelRoot");
-        modelRoot.Transform.SetParent(wrapper.Transform, worldPositionStays: false);
+        (stage, var wrapper, modelRoot, _) = WeaponModelStage.Build("weaponUpgrade3D", StagePosition, ModelOffset, CameraName, OverlayLayerName, Canvas);
         if (materialWidget is not null)
         {
             materialWidget.weaponWrapper = wrapper;
-        }
-
-        var eye = new SceneObject(CameraName);
-        eye.Transform.SetParent(stage.Transform, worldPositionStays: false);
-        var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 30f;
-        camera.FarClipPlane = 100f;
-        camera.Depth = 2;
-        camera.ClearFlags = CameraClearFlags.Depth;
-        camera.CullingMask = Layers.GetMask(OverlayLayerName);
-        if (Canvas is { } canvas)
-        {
-            canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
-            canvas.WorldCamera = camera;
-            canvas.PlaneDistance = 90f;
         }
     }
 

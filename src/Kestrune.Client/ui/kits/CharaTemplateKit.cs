@@ -4,15 +4,16 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
-using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Lists;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 using ButtonSize = Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Kits;
 
-/// <summary>The pieces the deck views' templates are built from: centred texts, plates, buttons and the deck card.</summary>
+/// <summary>The pieces the deck views' templates are built from: centred texts, plates, buttons, the deck card and the list panel with its grid.</summary>
 internal static class CharaTemplateKit
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -145,6 +146,61 @@ internal static class CharaTemplateKit
         card.OnCreate();
         rect.SceneObject.SetActive(true);
         return card;
+    }
+
+    /// <summary>
+    /// The list panel on the right of a deck view: its plate and list widget, the description and the sort button
+    /// along the top, the owned count at the bottom left. Answers the count's value text, which each list keeps in
+    /// a field of its own.
+    /// </summary>
+    public static (T List, UIText Count) ListPanel<T>(SceneObject parent, string name, Rgba32 colour, string countName = "listItemNumValue", float countWidth = 120, float countX = -340)
+        where T : CommonListBaseWidget, new()
+    {
+        var panel = Rect(parent, name, new Vector2(1180, 860), new Vector2(300, -40)).SceneObject;
+        panel.AddComponent<UIImage>().Color = colour;
+        var list = panel.AddComponent<T>();
+        list.listDescription = Text(panel, "listDescription", new Vector2(700, 50), new Vector2(-200, 390), 26, TextAnchor.MiddleLeft);
+        list.listItemNumLabel = Text(panel, "listItemNumLabel", new Vector2(160, 50), new Vector2(-480, -390), 24, TextAnchor.MiddleLeft, "Owned");
+        var count = Text(panel, countName, new Vector2(countWidth, 50), new Vector2(countX, -390), 26, TextAnchor.MiddleLeft);
+        list.sortLabel = Rect(panel, "sortLabel", new Vector2(260, 50), new Vector2(220, 390));
+        list.sortLabelText = Text(list.sortLabel.SceneObject, "sortLabelText", new Vector2(260, 50), Vector2.Zero, 26, TextAnchor.MiddleRight);
+        list.sort = Button(panel, "sort", new Vector2(460, 390), "Sort");
+        return (list, count);
+    }
+
+    /// <summary>
+    /// A grid list over a clamped vertical scroll view of its own, the content hung from the top-left corner. Lay
+    /// it out with <see cref="GridLayout"/>.
+    /// </summary>
+    public static TGrid ScrollGrid<TGrid>(SceneObject parent, string name, Vector2 size, Vector2 position)
+        where TGrid : Component, new()
+    {
+        var (scroll, _) = ModalWindowMSkillDetailTemplate.ScrollList(parent, name, "listContainer", size, position, new Vector2(0, 1));
+        return scroll.SceneObject.AddComponent<TGrid>();
+    }
+
+    /// <summary>The list panel's grid under its header (see <see cref="ScrollGrid"/>); the panel's list widget scrolls the same view.</summary>
+    public static TGrid ListGrid<TGrid>(CommonListBaseWidget list, string viewName)
+        where TGrid : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var grid = ScrollGrid<TGrid>(list.SceneObject, viewName, new Vector2(1120, 700), Vector2.Zero);
+        list.scrollView = grid.SceneObject.GetComponent<UIScrollView>();
+        list.listContainer = list.scrollView?.Content;
+        return grid;
+    }
+
+    /// <summary>Lays a grid list out over the scroll view on its own object: cells of <paramref name="cellSize"/> with the deck views' spacing and insets.</summary>
+    public static void GridLayout<TData, TNode, TSort>(UIInfinityList<TData, TNode, TSort> grid, Vector2 cellSize)
+        where TNode : Component
+        where TSort : struct, Enum
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        grid.scrollView = grid.SceneObject.GetComponent<UIScrollView>();
+        grid.listContainer = grid.scrollView?.Content;
+        grid.cellSize = cellSize;
+        grid.spacing = new Vector2(14, 14);
+        grid.padding = new ListPadding(14, 0, 10, 10);
     }
 
     /// <summary>A canvas of its own under a detail view, sorted above or below the view's other canvas.</summary>

@@ -55,7 +55,6 @@ public static class ModalWindowMSkillDetailTemplate
         return root;
     }
 
-    /// <summary>A masked vertical scroll view whose content hangs from its top edge and grows with its rows.</summary>
     /// <summary>A masked, clamped vertical scroll view with its content hung from the top: centred for columns, or from
     /// the top-left corner (<paramref name="contentPivot"/> (0, 1)) for grids.</summary>
     public static (UIScrollView View, RectTransform Content) ScrollList(SceneObject parent, string viewName, string contentName, Vector2 size, Vector2 position, Vector2? contentPivot = null)

@@ -260,6 +260,14 @@ public sealed class ChangeEquipmentListTests : IDisposable
         Assert.Equal(alpha, ChangeEquipmentListWidget.FaceAlpha(timer, 5f), 3);
 
     [Theory]
+    [InlineData(0f, 0.5f, 0.5f)]
+    [InlineData(30004f, 0.5f, 30004.5f)]
+    [InlineData(30004.5f, 0.5f, 5f)] // wound back by the wrap once past the delay and the wrap: the blink goes on in step
+    [InlineData(30010f, 1f, 11f)]
+    public void The_blink_timer_runs_on_and_is_wound_back_long_after_the_delay(float timer, float delta, float after) =>
+        Assert.Equal(after, ChangeEquipmentListWidget.AdvanceFaceTimer(timer, 5f, delta), 3);
+
+    [Theory]
     [InlineData(3, 100, false)]
     [InlineData(100, 100, false)]
     [InlineData(101, 100, true)]

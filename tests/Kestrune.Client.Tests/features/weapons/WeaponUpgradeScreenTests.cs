@@ -88,6 +88,27 @@ public sealed class WeaponUpgradeScreenTests : IDisposable
         Assert.Equal(rank, WeaponUpgradeOnWeaponWidget.GetSuccessRank(degree));
 
     [Fact]
+    public void The_weapon_turns_on_a_stage_of_its_own_filmed_by_the_overlay_camera_that_draws_the_view_in_front()
+    {
+        screen.InitUpgradeMode(Weapon(1), null, null);
+
+        var wrapper = screen.materialWidget!.weaponWrapper!;
+        var stage = wrapper.Transform.Parent!;
+        Assert.Same(wrapper.Transform, screen.modelRoot!.Transform.Parent);
+        var canvas = screen.Canvas!;
+        Assert.Equal(Kestrune.Engine.UI.CanvasRenderMode.ScreenSpaceCamera, canvas.RenderMode);
+        var camera = Assert.IsType<Camera>(canvas.WorldCamera);
+        // The camera stands on the stage, so the performances' turns of the wrapper turn the model only.
+        Assert.Same(stage, camera.Transform.Parent);
+        Assert.Equal(Layers.GetMask(WeaponUpgradeMaterialSelectController.OverlayLayerName), camera.CullingMask);
+        Assert.Equal(Kestrune.Engine.Scene3D.CameraClearFlags.Depth, camera.ClearFlags);
+        Assert.InRange(canvas.PlaneDistance, 0f, camera.FarClipPlane);
+
+        screen.InitUpgradeMode(Weapon(2), null, null);
+        Assert.Same(wrapper, screen.materialWidget.weaponWrapper);
+    }
+
+    [Fact]
     public void The_execute_button_waits_for_a_choice_the_weapon_can_take()
     {
         screen.InitUpgradeMode(Weapon(1), null, null);

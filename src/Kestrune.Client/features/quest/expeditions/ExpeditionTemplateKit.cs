@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
-using Kestrune.Engine.UI.Controls;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI;
@@ -77,22 +76,8 @@ internal static class ExpeditionTemplateKit
     {
         var panel = CharaTemplateKit.Rect(root, name, new Vector2(1180, 860), new Vector2(300, -40));
         panel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
-        var viewport = CharaTemplateKit.Rect(panel.SceneObject, "scrollView", new Vector2(1120, 700), Vector2.Zero);
-        viewport.SceneObject.AddComponent<RectMask>();
-        viewport.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
-        var scroll = viewport.SceneObject.AddComponent<UIScrollView>();
-        scroll.Horizontal = false;
-        scroll.MovementType = ScrollMovement.Clamped;
-        var content = UITemplates.AddChild(viewport.SceneObject, "listContainer");
-        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
-        content.SizeDelta = new Vector2(1120, 0);
-        scroll.Content = content;
-        var list = viewport.SceneObject.AddComponent<TList>();
-        list.scrollView = scroll;
-        list.listContainer = content;
-        list.cellSize = cellSize;
-        list.spacing = new Vector2(14, 14);
-        list.padding = new ListPadding(14, 0, 10, 10);
+        var list = CharaTemplateKit.ScrollGrid<TList>(panel.SceneObject, "scrollView", new Vector2(1120, 700), Vector2.Zero);
+        CharaTemplateKit.GridLayout(list, cellSize);
         return (panel.SceneObject, list);
     }
 
