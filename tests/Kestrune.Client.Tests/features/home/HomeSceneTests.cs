@@ -6,6 +6,9 @@ using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
+using Kestrune.Features;
 
 namespace Kestrune.Client.Tests.Features.Home;
 
@@ -94,6 +97,52 @@ public sealed class HomeSceneTests : IDisposable
         Assert.Equal(covered, uncovering);
         world.RunChange();
         Assert.True(home.entered);
+        Assert.True(home.home3DReady);
+    }
+
+    [Fact]
+    public void AHomeTheTitlePreparedTakesTouchesInTheFrameItsFadeFromBlackEndsItsRoomHiddenUntilBlack()
+    {
+        // As the title leaves it: the generated room built and hidden, the entry's answers and bundles in.
+        var room = Home3DManager.Instance;
+        room.CurrentDeck = () => null;
+        UIUtility.home3D = room;
+        Kestrune.Assets.AssetLoader.allAssetsReady = true;
+        Manager.StartRoutine(UIUtility.LoadHome3D(false));
+        var home = HomeScene.Create();
+        home.SetInitState(HomeScene.InitState.Initialize);
+        home.sources = sources;
+        home.PrepareAhead();
+        world.World.Steps(3);
+        Assert.True(room.IsExistCache());
+        Assert.True(home.IsPreparedAhead);
+
+        Manager.transitionType = GameSceneManager.TransitionType.BlackFade;
+        Manager.Fade(home, SceneChangeUtility.FADE_INTERVAL, true);
+        var asked = world.Engine.Time.FrameCount;
+        long? covered = null;
+        long? uncovered = null;
+        long? touched = null;
+        for (var i = 0; i < 120 && touched is null; i++)
+        {
+            world.World.Step();
+            var frame = world.Engine.Time.FrameCount;
+            if (covered is null && !ReferenceEquals(Manager.currentScene, home))
+            {
+                Assert.False(room.loadedScene!.ActiveSelf, "the room showed under the scene fading out, frame " + frame);
+            }
+
+            covered ??= ReferenceEquals(Manager.currentScene, home) ? frame : null;
+            uncovered ??= covered is not null && !CameraFade.IsCovering ? frame : null;
+            touched ??= home.entered && !CameraFade.IsCovering && Manager.InputGuard?.SceneObject.ActiveInHierarchy != true ? frame : null;
+        }
+
+        // The fade from black begins in the frame the fade to black ends and takes as many frames; home takes the
+        // touches of the frame it ends in.
+        Assert.NotNull(touched);
+        Assert.Equal(covered - asked, uncovered - covered);
+        Assert.Equal(uncovered, touched);
+        Assert.True(room.loadedScene!.ActiveSelf);
         Assert.True(home.home3DReady);
     }
 
