@@ -101,7 +101,7 @@ public sealed class HomeSceneTests : IDisposable
     }
 
     [Fact]
-    public void AHomeTheTitlePreparedTakesTouchesInTheFrameItsFadeFromBlackEndsItsRoomHiddenUntilBlack()
+    public void AHomeTheTitlePreparedFadesInFromTheFrameTheFadeOutEndsInAndTakesTouchesTheFrameItEnds()
     {
         // As the title leaves it: the generated room built and hidden, the entry's answers and bundles in.
         var room = Home3DManager.Instance;
@@ -116,6 +116,13 @@ public sealed class HomeSceneTests : IDisposable
         world.World.Steps(3);
         Assert.True(room.IsExistCache());
         Assert.True(home.IsPreparedAhead);
+
+        // The frame the fade to black ends in is long (the scene left torn down, home's first draw under black):
+        // its drawing takes a tenth of a second after its routines.
+        const double BlackFrameDraw = 0.1;
+        var drawn = new SceneObject("LongBlackFrame").AddComponent<LongFrame>();
+        drawn.When = () => ReferenceEquals(Manager.currentScene, home);
+        drawn.Draw = () => world.World.Clock.Advance(BlackFrameDraw);
 
         Manager.transitionType = GameSceneManager.TransitionType.BlackFade;
         Manager.Fade(home, SceneChangeUtility.FADE_INTERVAL, true);
@@ -137,10 +144,11 @@ public sealed class HomeSceneTests : IDisposable
             touched ??= home.entered && !CameraFade.IsCovering && Manager.InputGuard?.SceneObject.ActiveInHierarchy != true ? frame : null;
         }
 
-        // The fade from black begins in the frame the fade to black ends and takes as many frames; home takes the
-        // touches of the frame it ends in.
+        // Home is ready as the fade to black ends: the fade from black begins before that frame is drawn, so the
+        // long draw is part of its 0.2 s rather than added to them, and home takes the touches of the frame it ends in.
         Assert.NotNull(touched);
-        Assert.Equal(covered - asked, uncovered - covered);
+        var fadeFrames = covered - asked;
+        Assert.Equal(fadeFrames - (long)Math.Round(BlackFrameDraw * 60), uncovered - covered);
         Assert.Equal(uncovered, touched);
         Assert.True(room.loadedScene!.ActiveSelf);
         Assert.True(home.home3DReady);
@@ -260,6 +268,25 @@ public sealed class HomeSceneTests : IDisposable
         Manager.transitionType = GameSceneManager.TransitionType.BlackFade;
         Manager.Fade(home, 0.2f, true);
         return home;
+    }
+
+    /// <summary>Stands for a frame's drawing time after its routines and late updates, in the frames it is asked for.</summary>
+    private sealed class LongFrame : Component
+    {
+        public Func<bool> When { get; set; } = () => false;
+
+        public Action Draw { get; set; } = () => { };
+
+        private bool done;
+
+        protected override void LateUpdate()
+        {
+            if (!done && When())
+            {
+                done = true;
+                Draw();
+            }
+        }
     }
 
     /// <summary>Answers at once unless a question is held (answered on release) or throws.</summary>
