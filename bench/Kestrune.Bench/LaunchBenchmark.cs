@@ -330,9 +330,11 @@ public static partial class LaunchBenchmark
         var homeEnteredSeen = false;
         HomeInputProbe? inputProbe = null;
         string[] argsOut = [.. headless ? new[] { "--headless" } : [], "--data-dir", dataDir, .. args.Skip(2)];
+        var paced = new Stopwatch();
         return DesktopProgram.Run(argsOut, TextWriter.Null, TextWriter.Null, engine =>
         {
             Mark("engine ready");
+            paced.Start();
             engine.EndOfFrame += () =>
             {
                 if (engine.Time.FrameCount == 1)
@@ -549,6 +551,7 @@ public static partial class LaunchBenchmark
                 if (DateTime.UtcNow > deadline)
                 {
                     Mark("gave up");
+                    MarkWhatWaits(lastScene, startup);
                     engine.Quit();
                 }
                 else if (paced)
@@ -563,11 +566,40 @@ public static partial class LaunchBenchmark
                 }
                 else if (headless)
                 {
-                    // Unthrottled frames of 1/60 s game time would let the requests' game-time limits pass before the server answers.
-                    Thread.Sleep(1);
+                    // The virtual clock moves 1/60 s a frame however quick the frame: unpaced, the game's limits in
+                    // game time (a bundle's 20 s without progress, three tries, then a popup no one here answers)
+                    // passed in a second or two of real time while a download on a busy machine took longer.
+                    HoldToRealTime(engine.Time.RealtimeSinceStartup, paced.Elapsed.TotalSeconds);
                 }
             };
         });
+    }
+
+    /// <summary>Waits out what the game's clock is ahead of real time, so no game-time limit passes sooner than it would on screen.</summary>
+    public static void HoldToRealTime(double gameSeconds, double realSeconds)
+    {
+        var ahead = gameSeconds - realSeconds;
+        if (ahead > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
+    }
+
+    /// <summary>What a launch that gave up was waiting on: its scene's start-up step and the popups left open.</summary>
+    private static void MarkWhatWaits(string? scene, Initialize? startup)
+    {
+        if (startup is { Done: false })
+        {
+            Mark(string.Create(CultureInfo.InvariantCulture, $"gave up in {scene} start-up step {startup.Status} of {startup.MaxStatus}, {startup.Percent} %"));
+        }
+
+        if (UIManager.isActive)
+        {
+            foreach (var popup in UIManager.instance.ViewControllerList.Values.OfType<PopupController>().Where(EngineObject.Exists))
+            {
+                Mark("gave up behind the popup \"" + popup.Title + "\"");
+            }
+        }
     }
 
     /// <summary>

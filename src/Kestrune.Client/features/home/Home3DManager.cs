@@ -335,6 +335,23 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
         Place(camera, info.cameraLocations[0]);
     }
 
+    /// <summary>
+    /// <see cref="Capture"/> of the room while it is hidden: the room is active for the frame the capture is drawn
+    /// in, its marker (the characters and their camera) stays hidden and the room's camera draws only into the
+    /// capture, so nothing of it reaches the screen. <see cref="Show"/> hides it again once that frame is drawn.
+    /// </summary>
+    public void CaptureHidden(int screenWidth, int screenHeight)
+    {
+        if (!IsExistCache())
+        {
+            return;
+        }
+
+        charaMarker?.SceneObject.SetActive(false);
+        loadedScene!.SetActive(true);
+        Capture(screenWidth, screenHeight);
+    }
+
     /// <summary>Moves the room's first camera to a camera location: 0 home, 1 and 2 the garages, 3 gacha.</summary>
     public void ChangeCameraByIndex(int index)
     {

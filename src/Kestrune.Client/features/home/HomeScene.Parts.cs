@@ -26,6 +26,12 @@ public sealed partial class HomeScene
 
     partial void ShowHome3D(bool flag) => Home3DManager.Instance.Show(flag);
 
+    partial void CaptureGarageHidden()
+    {
+        var display = Engine.Display;
+        Home3DManager.Instance.CaptureHidden(display.Width, display.Height);
+    }
+
     partial void CreateCharaActionButton() => homeView?.CreateCharaActionButton();
 
     partial void UnloadCharacterTapVoiceAssets() => homeView?.UnloadCharacterTapVoiceAssets();

@@ -87,6 +87,9 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
     private Routine? loadingHome;
 
+    // False while the room was set up hidden and the entry has not shown it yet.
+    private bool roomShown = true;
+
     private Answer? gveAnswer;
 
     public bool comebackCampaignRecommendReady { get; private set; }
@@ -144,6 +147,14 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         }
 
         AskLoginBonusAhead();
+
+        // A home the title prepared sets up its room behind the fade to black, hidden, so the entry after it only
+        // shows the room and goes on into the fade from black in the same frame.
+        if (askedAhead && IsPreparedAhead && loadingHome is null
+            && GameSceneManager.Instance is { transitionType: GameSceneManager.TransitionType.BlackFade } scenes)
+        {
+            loadingHome = scenes.StartRoutine(LoadHome(show: false));
+        }
     }
 
     /// <summary>The GvE info of the event, asked once a visit: the entry reuses what the change's start asked for the same event.</summary>
@@ -246,9 +257,9 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
         // A home the title prepared has its room and bundles in: the room is set up beside the rest of the entry.
         var roomAhead = askedAhead && IsPreparedAhead && scenes is not null;
-        if (roomAhead)
+        if (roomAhead && loadingHome is null)
         {
-            loadingHome = scenes!.StartRoutine(LoadHome());
+            loadingHome = scenes!.StartRoutine(LoadHome(show: true));
         }
 
         var bgName = ChooseEventHome(ServerTime.now);
@@ -273,7 +284,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
         if (!roomAhead)
         {
-            loadingHome = scenes?.StartRoutine(LoadHome());
+            loadingHome = scenes?.StartRoutine(LoadHome(show: true));
         }
 
         SetCommonFrame();
@@ -350,6 +361,12 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         while (!home3DReady)
         {
             yield return null;
+        }
+
+        if (!roomShown)
+        {
+            roomShown = true;
+            UIUtility.home3D?.Show(true);
         }
 
         ShowCharacters(true);
@@ -549,12 +566,17 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
     private HomeController? Alive() => homeView is not null && Kestrune.Engine.Core.EngineObject.Exists(homeView) ? homeView : null;
 
-    private IEnumerator LoadHome()
+    /// <summary>
+    /// The room set up and its garage views filmed; <paramref name="show"/> false keeps the room hidden throughout
+    /// (filmed while the scene before still shows), for the entry to show it.
+    /// </summary>
+    private IEnumerator LoadHome(bool show)
     {
         home3DReady = false;
+        roomShown = show;
         if (UIUtility.home3D is not null)
         {
-            yield return UIUtility.LoadHome3D(true);
+            yield return UIUtility.LoadHome3D(show);
         }
 
         // The pose and the hiding take effect at once here; only the capture needs a frame, as the camera films
@@ -562,8 +584,21 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         // spending a frame behind black on each step.
         SetStandingPose();
         ShowCharacters(false);
-        CaptureGarage();
+        if (show)
+        {
+            CaptureGarage();
+        }
+        else
+        {
+            CaptureGarageHidden();
+        }
+
         yield return WaitForEndOfFrame.Instance;
+        if (!show && !roomShown)
+        {
+            UIUtility.home3D?.Show(false);
+        }
+
         home3DReady = true;
     }
 
@@ -670,6 +705,8 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     partial void CaptureGarage();
 
     partial void ShowHome3D(bool flag);
+
+    partial void CaptureGarageHidden();
 
     partial void CreateCharaActionButton();
 

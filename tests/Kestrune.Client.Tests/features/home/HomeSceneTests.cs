@@ -6,6 +6,9 @@ using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
+using Kestrune.Features;
 
 namespace Kestrune.Client.Tests.Features.Home;
 
@@ -94,6 +97,60 @@ public sealed class HomeSceneTests : IDisposable
         Assert.Equal(covered, uncovering);
         world.RunChange();
         Assert.True(home.entered);
+        Assert.True(home.home3DReady);
+    }
+
+    [Fact]
+    public void AHomeTheTitlePreparedFadesInFromTheFrameTheFadeOutEndsInAndTakesTouchesTheFrameItEnds()
+    {
+        // As the title leaves it: the generated room built and hidden, the entry's answers and bundles in.
+        var room = Home3DManager.Instance;
+        room.CurrentDeck = () => null;
+        UIUtility.home3D = room;
+        Kestrune.Assets.AssetLoader.allAssetsReady = true;
+        Manager.StartRoutine(UIUtility.LoadHome3D(false));
+        var home = HomeScene.Create();
+        home.SetInitState(HomeScene.InitState.Initialize);
+        home.sources = sources;
+        home.PrepareAhead();
+        world.World.Steps(3);
+        Assert.True(room.IsExistCache());
+        Assert.True(home.IsPreparedAhead);
+
+        // The frame the fade to black ends in is long (the scene left torn down, home's first draw under black):
+        // its drawing takes a tenth of a second after its routines.
+        const double BlackFrameDraw = 0.1;
+        var drawn = new SceneObject("LongBlackFrame").AddComponent<LongFrame>();
+        drawn.When = () => ReferenceEquals(Manager.currentScene, home);
+        drawn.Draw = () => world.World.Clock.Advance(BlackFrameDraw);
+
+        Manager.transitionType = GameSceneManager.TransitionType.BlackFade;
+        Manager.Fade(home, SceneChangeUtility.FADE_INTERVAL, true);
+        var asked = world.Engine.Time.FrameCount;
+        long? covered = null;
+        long? uncovered = null;
+        long? touched = null;
+        for (var i = 0; i < 120 && touched is null; i++)
+        {
+            world.World.Step();
+            var frame = world.Engine.Time.FrameCount;
+            if (covered is null && !ReferenceEquals(Manager.currentScene, home))
+            {
+                Assert.False(room.loadedScene!.ActiveSelf, "the room showed under the scene fading out, frame " + frame);
+            }
+
+            covered ??= ReferenceEquals(Manager.currentScene, home) ? frame : null;
+            uncovered ??= covered is not null && !CameraFade.IsCovering ? frame : null;
+            touched ??= home.entered && !CameraFade.IsCovering && Manager.InputGuard?.SceneObject.ActiveInHierarchy != true ? frame : null;
+        }
+
+        // Home is ready as the fade to black ends: the fade from black begins before that frame is drawn, so the
+        // long draw is part of its 0.2 s rather than added to them, and home takes the touches of the frame it ends in.
+        Assert.NotNull(touched);
+        var fadeFrames = covered - asked;
+        Assert.Equal(fadeFrames - (long)Math.Round(BlackFrameDraw * 60), uncovered - covered);
+        Assert.Equal(uncovered, touched);
+        Assert.True(room.loadedScene!.ActiveSelf);
         Assert.True(home.home3DReady);
     }
 
@@ -211,6 +268,25 @@ public sealed class HomeSceneTests : IDisposable
         Manager.transitionType = GameSceneManager.TransitionType.BlackFade;
         Manager.Fade(home, 0.2f, true);
         return home;
+    }
+
+    /// <summary>Stands for a frame's drawing time after its routines and late updates, in the frames it is asked for.</summary>
+    private sealed class LongFrame : Component
+    {
+        public Func<bool> When { get; set; } = () => false;
+
+        public Action Draw { get; set; } = () => { };
+
+        private bool done;
+
+        protected override void LateUpdate()
+        {
+            if (!done && When())
+            {
+                done = true;
+                Draw();
+            }
+        }
     }
 
     /// <summary>Answers at once unless a question is held (answered on release) or throws.</summary>
