@@ -330,11 +330,11 @@ public static partial class LaunchBenchmark
         var homeEnteredSeen = false;
         HomeInputProbe? inputProbe = null;
         string[] argsOut = [.. headless ? new[] { "--headless" } : [], "--data-dir", dataDir, .. args.Skip(2)];
-        var paced = new Stopwatch();
+        var realClock = new Stopwatch();
         return DesktopProgram.Run(argsOut, TextWriter.Null, TextWriter.Null, engine =>
         {
             Mark("engine ready");
-            paced.Start();
+            realClock.Start();
             engine.EndOfFrame += () =>
             {
                 if (engine.Time.FrameCount == 1)
@@ -569,7 +569,7 @@ public static partial class LaunchBenchmark
                     // The virtual clock moves 1/60 s a frame however quick the frame: unpaced, the game's limits in
                     // game time (a bundle's 20 s without progress, three tries, then a popup no one here answers)
                     // passed in a second or two of real time while a download on a busy machine took longer.
-                    HoldToRealTime(engine.Time.RealtimeSinceStartup, paced.Elapsed.TotalSeconds);
+                    HoldToRealTime(engine.Time.RealtimeSinceStartup, realClock.Elapsed.TotalSeconds);
                 }
             };
         });
