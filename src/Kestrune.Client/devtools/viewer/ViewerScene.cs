@@ -118,12 +118,12 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
         Initializer?.GetComponent<MapCamera>()?.NotUseCapturedTexture();
         if (FieldPresentation.Instance is { } presentation)
         {
-            GameEngine.Current.DestroyImmediate(presentation);
+            Engine.DestroyImmediate(presentation);
         }
 
         foreach (var obj in built.Where(EngineObject.Exists))
         {
-            GameEngine.Current.DestroyImmediate(obj);
+            Engine.DestroyImmediate(obj);
         }
 
         built.Clear();
@@ -134,7 +134,7 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
         EffectPool.DestroyInstance();
         BulletPool.DestroyInstance();
         MapCamera.Restart();
-        GameEngine.Current.Services.Remove<ViewerInitializer>();
+        Engine.Services.Remove<ViewerInitializer>();
     }
 
     private static ViewerObject ViewerObjectAt(SceneObject parent, string name, Vector3 grid)

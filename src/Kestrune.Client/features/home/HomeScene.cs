@@ -553,7 +553,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         home3DReady = false;
         if (UIUtility.home3D is not null)
         {
-            yield return UIUtility.LoadHome3D(true);
+            yield return UIUtility.LoadHome3D(Engine, true);
         }
 
         // The pose and the hiding take effect at once here; only the capture needs a frame, as the camera films

@@ -56,7 +56,7 @@ public sealed class SceneStartTests : IDisposable
         var home = new Home { Cached = true };
         UIUtility.home3D = home;
 
-        host.StartRoutine(UIUtility.LoadHome3D(true));
+        host.StartRoutine(UIUtility.LoadHome3D(world.World.Engine, true));
 
         Assert.Equal(["cached?", "reset characters", "set up characters", "show True"], home.Log);
     }
@@ -68,7 +68,7 @@ public sealed class SceneStartTests : IDisposable
         UIUtility.home3D = home;
         AssetLoader.allAssetsReady = false;
 
-        host.StartRoutine(UIUtility.LoadHome3D(false));
+        host.StartRoutine(UIUtility.LoadHome3D(world.World.Engine, false));
         world.Steps(2);
         Assert.Equal(["cached?", "init"], home.Log);
 
@@ -91,7 +91,7 @@ public sealed class SceneStartTests : IDisposable
         var home = new Home { CacheAfter = int.MaxValue, Loaded = loads };
         UIUtility.home3D = home;
         AssetLoader.allAssetsReady = true;
-        var routine = host.StartRoutine(UIUtility.LoadHome3D(true));
+        var routine = host.StartRoutine(UIUtility.LoadHome3D(world.World.Engine, true));
 
         world.Seconds(UIUtility.HOME3D_LOAD_TIMEOUT_SECONDS - 1);
         Assert.DoesNotContain("timed out", home.Log);
