@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Kestrune.Assets;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
