@@ -98,7 +98,7 @@ public sealed class VirtualPad
     private void StateIdle()
     {
         InAction = false;
-        if (TouchNum.instance.Num != 1)
+        if (TouchNum.For(engine).Num != 1)
         {
             return;
         }
@@ -113,7 +113,7 @@ public sealed class VirtualPad
     private void StateInAction()
     {
         InAction = true;
-        if (TouchNum.instance.Num != 0)
+        if (TouchNum.For(engine).Num != 0)
         {
             onActionCallback?.Invoke(new Vector3(currPosition - startPosition, 0f));
             return;
