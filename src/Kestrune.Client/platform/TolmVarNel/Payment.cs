@@ -16,14 +16,7 @@ public static class Payment
         private set => Held.IsDebugBuild = value;
     }
 
-    private static Binding Held
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            return engine.Services.GetOrCreate(() => new Binding(engine));
-        }
-    }
+    private static Binding Held => EngineServices.State(static engine => new Binding(engine));
 
     /// <summary>Puts another backend in place for the running engine (a host without the library, or a test's host).</summary>
     public static void UseBackend(PaymentImpl backend) => Held.Backend = backend ?? throw new ArgumentNullException(nameof(backend));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
@@ -42,8 +41,7 @@ public sealed class Toast : Component
     {
         get
         {
-            var engine = GameEngine.Current;
-            var state = engine.Services.GetOrCreate(() => new ToastState(engine));
+            var state = EngineServices.State(static engine => new ToastState(engine));
             if (state.sIsShuttingDown)
             {
                 return null;

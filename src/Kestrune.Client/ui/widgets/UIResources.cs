@@ -1,4 +1,3 @@
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
@@ -55,14 +54,7 @@ public static class UIResources
     }
 
     // The templates that load through here are built with no engine in hand: they read the one running on this thread.
-    private static Cache Running
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            return engine.Services.GetOrCreate(() => new Cache(engine.Resources));
-        }
-    }
+    private static Cache Running => EngineServices.State(static engine => new Cache(engine.Resources));
 
     private sealed class Cache(BuiltinResources resources)
     {

@@ -30,14 +30,7 @@ public sealed class VirtualPad
         mStateMachine.Spawn(StateStart);
     }
 
-    public static VirtualPad instance
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            return engine.Services.GetOrCreate(() => new VirtualPad(engine));
-        }
-    }
+    public static VirtualPad instance => EngineServices.State(static engine => new VirtualPad(engine));
 
     public int DraggingFingerId { get; private set; }
 

@@ -153,14 +153,7 @@ public static class Service
         data => onFailure?.Invoke(HuxReceiver.getErrorCode(data), HuxReceiver.getErrorDescription(data));
 
     // The binding of the engine running on this thread; that engine is the activity the host answers on.
-    private static HostProvider Held
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            return engine.Services.GetOrCreate(() => new HostProvider(engine));
-        }
-    }
+    private static HostProvider Held => EngineServices.State(static engine => new HostProvider(engine));
 
     private sealed class HostProvider(GameEngine activity)
     {
