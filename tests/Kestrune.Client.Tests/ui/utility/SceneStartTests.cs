@@ -84,13 +84,14 @@ public sealed class SceneStartTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)] // the scene load never finishes
-    [InlineData(true)] // the scene loads but holds no home to cache
-    public void AHomeSceneThatNeverBecomesUsableIsGivenUpAfterTheWaitAndNotSetUp(bool loads)
+    [InlineData(false, false)] // the assets never get ready: the scene is never loaded
+    [InlineData(true, false)] // the scene load never finishes
+    [InlineData(true, true)] // the scene loads but holds no home to cache
+    public void AHomeSceneThatNeverBecomesUsableIsGivenUpAfterTheWaitAndNotSetUp(bool assetsReady, bool loads)
     {
         var home = new Home { CacheAfter = int.MaxValue, Loaded = loads };
         UIUtility.home3D = home;
-        AssetLoader.allAssetsReady = true;
+        AssetLoader.allAssetsReady = assetsReady;
         var routine = host.StartRoutine(UIUtility.LoadHome3D(world.World.Engine, true));
 
         world.Seconds(UIUtility.HOME3D_LOAD_TIMEOUT_SECONDS - 1);
@@ -98,6 +99,8 @@ public sealed class SceneStartTests : IDisposable
 
         world.Seconds(2);
         Assert.Equal("timed out", home.Log[^1]);
+        Assert.Equal(assetsReady, home.Log.Contains("load"));
+        Assert.DoesNotContain("set up marker", home.Log);
         Assert.DoesNotContain("set up characters", home.Log);
         Assert.DoesNotContain(home.Log, l => l.StartsWith("show", StringComparison.Ordinal));
         Assert.False(routine.IsRunning);
