@@ -1,6 +1,5 @@
 using System.Collections;
 using Kestrune.Assets;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Templates;
