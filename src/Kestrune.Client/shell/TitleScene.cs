@@ -217,7 +217,7 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
 
         if (homeAhead && UIUtility.home3D is not null)
         {
-            yield return UIUtility.LoadHome3D(false);
+            yield return UIUtility.LoadHome3D(Engine, false);
         }
 
         // Every question of the entry answers, late or failed, so this wait ends as the entry's own would.

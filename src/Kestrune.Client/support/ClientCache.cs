@@ -20,7 +20,10 @@ public static class ClientCache
     /// <summary>The cache folder, or none when the engine has no persistent data folder.</summary>
     public static string? CacheDirectory => PersistentDataPath is { } root ? Path.Combine(root, FolderName) : null;
 
-    private static string? PersistentDataPath => GameEngine.HasCurrent ? GameEngine.Current.Folders?.PersistentDataPath : null;
+    private static string? PersistentDataPath => Running?.Folders?.PersistentDataPath;
+
+    // The platform's folders are those of the engine running on this thread; none runs in a bare tool.
+    private static GameEngine? Running => GameEngine.HasCurrent ? GameEngine.Current : null;
 
     /// <summary>
     /// Stores the bytes, then the version, each written whole; the data is written first so a failed write
@@ -82,13 +85,13 @@ public static class ClientCache
     /// </summary>
     public static void Clear()
     {
-        if (PersistentDataPath is not { } root)
+        if (Running is not { Folders.PersistentDataPath: { } root } engine)
         {
             Debug.LogError("ClientCache.Clear: there is no persistent data folder to clear");
             return;
         }
 
-        if (ClearBundleCache())
+        if (ClearBundleCache(engine.Folders))
         {
             Debug.Log("ClientCache.ClearBundleCache OK.");
         }
@@ -97,7 +100,7 @@ public static class ClientCache
             Debug.LogWarning("ClientCache.ClearBundleCache NG.");
         }
 
-        DeleteAll(new DirectoryInfo(root), Path.GetFullPath(GameEngine.Current.Preferences.FilePath));
+        DeleteAll(new DirectoryInfo(root), Path.GetFullPath(engine.Preferences.FilePath));
     }
 
     private static bool IsValid(string name, string version, out string dataPath)
@@ -145,9 +148,9 @@ public static class ClientCache
         && !name.EndsWith(VersionSuffix, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Stands in for the platform's bundle cache: refuses while a bundle load is using it.</summary>
-    private static bool ClearBundleCache()
+    private static bool ClearBundleCache(DataFolders folders)
     {
-        if (PendingBundleLoads.Count > 0 || GameEngine.Current.Folders is not { } folders)
+        if (PendingBundleLoads.Count > 0)
         {
             return false;
         }

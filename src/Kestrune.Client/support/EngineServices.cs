@@ -21,6 +21,15 @@ public static class EngineServices
     public static T State<T>()
         where T : class, new() => Current.GetOrCreate<T>();
 
+    /// <summary>The running engine's state of type <typeparamref name="T"/>, made on first use from that engine.</summary>
+    public static T State<T>(Func<GameEngine, T> create)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        var engine = GameEngine.Current;
+        return engine.Services.GetOrCreate(() => create(engine));
+    }
+
     /// <summary>
     /// The running engine's live component of type <typeparamref name="T"/>; when there is none (or it was
     /// destroyed) a fresh one is made on a scene object named <paramref name="objectName"/> that survives scene loads.

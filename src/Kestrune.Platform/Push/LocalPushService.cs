@@ -17,8 +17,15 @@ public sealed class LocalPushService
     // Null for the shared client, made at the first request on its worker: the engine's thread starts this service
     // in a launch's first frame, and the HTTP stack's first use is no work for that frame.
     private readonly HttpClient? _client;
+    private readonly IEngine _engine;
 
-    public LocalPushService(HttpClient? client = null) => _client = client;
+    /// <param name="engine">The engine whose main thread hears the answers.</param>
+    /// <param name="client">The client requests go through; the shared one by default.</param>
+    public LocalPushService(IEngine engine, HttpClient? client = null)
+    {
+        _engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        _client = client;
+    }
 
     public event Action<string>? Registered;
 
@@ -42,17 +49,16 @@ public sealed class LocalPushService
         SenderNumber = senderNumber ?? string.Empty;
     }
 
-    /// <summary>Registers the device; the answer comes on the main thread of the calling engine. The returned task ends after it.</summary>
+    /// <summary>Registers the device; the answer comes on the engine's main thread. The returned task ends after it.</summary>
     public Task Register()
     {
-        var engine = GameEngine.Current;
         var kept = Token;
         return Task.Run(async () =>
         {
             // The random source's first use loads the crypto library: on the worker too.
             var token = kept ?? Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
             var error = await Post("push/register", new Dictionary<string, string> { ["applicationCode"] = ApplicationCode, ["token"] = token }).ConfigureAwait(false);
-            engine.Dispatcher.Post(() =>
+            _engine.Dispatcher.Post(() =>
             {
                 if (error is null)
                 {
@@ -113,7 +119,12 @@ public static class PushServiceRegistry
 {
     public static LocalPushService Current
     {
-        get => GameEngine.Current.Services.GetOrCreate(static () => new LocalPushService());
+        get
+        {
+            var engine = GameEngine.Current;
+            return engine.Services.GetOrCreate(() => new LocalPushService(engine));
+        }
+
         set => GameEngine.Current.Services.Set(value ?? throw new ArgumentNullException(nameof(value)));
     }
 }

@@ -1,7 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Routines;
 using Kestrune.Engine.Http;
 using Kestrune.Engine.Logging;
 
@@ -36,26 +36,31 @@ public sealed class LocalWebView : IWebView
     private int place = -1;
     private int generation;
 
+    /// <param name="dispatcher">The main thread of the engine the view serves; fetched pages are handed over there.</param>
     /// <param name="webRoot">The root of the game's pages; only pages under it may send commands.</param>
     /// <param name="http">The client pages are fetched with; a shared one without redirects by default.</param>
-    /// <param name="post">Where fetched pages are handed over; the running engine's main thread by default.</param>
     /// <param name="localRoot">The folder whose files may be shown as pages; none when not given.</param>
-    public LocalWebView(string? webRoot = null, HttpClient? http = null, Action<Action>? post = null, string? localRoot = null)
+    public LocalWebView(MainThreadDispatcher dispatcher, string? webRoot = null, HttpClient? http = null, string? localRoot = null)
+        : this(webRoot, http, localRoot, (dispatcher ?? throw new ArgumentNullException(nameof(dispatcher))).Post, dispatcher.BeginWork)
+    {
+    }
+
+    /// <param name="webRoot">The root of the game's pages; only pages under it may send commands.</param>
+    /// <param name="post">Where fetched pages are handed over.</param>
+    /// <param name="http">The client pages are fetched with; a shared one without redirects by default.</param>
+    /// <param name="localRoot">The folder whose files may be shown as pages; none when not given.</param>
+    public LocalWebView(string? webRoot, Action<Action> post, HttpClient? http = null, string? localRoot = null)
+        : this(webRoot, http, localRoot, post ?? throw new ArgumentNullException(nameof(post)), static () => null)
+    {
+    }
+
+    private LocalWebView(string? webRoot, HttpClient? http, string? localRoot, Action<Action> post, Func<IDisposable?> beginWork)
     {
         this.http = http ?? SharedHttp.Value;
         this.webRoot = Uri.TryCreate(webRoot, UriKind.Absolute, out var root) && TransportPolicy.IsAllowed(root) ? root : null;
         this.localRoot = string.IsNullOrEmpty(localRoot) ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(localRoot));
-        if (post is not null)
-        {
-            this.post = post;
-            beginWork = () => null;
-        }
-        else
-        {
-            var dispatcher = GameEngine.Current.Dispatcher;
-            this.post = dispatcher.Post;
-            beginWork = dispatcher.BeginWork;
-        }
+        this.post = post;
+        this.beginWork = beginWork;
     }
 
     public string Url { get; private set; } = string.Empty;

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Routines;
 
 namespace Kestrune.Platform.WebView;
 
@@ -38,12 +39,21 @@ public static class WebViewRegistry
     /// <summary>Makes the host view of a web view component.</summary>
     public static IWebView Create() => State.Last = Make();
 
-    private static IWebView Make() => State.Factory?.Invoke() ?? new LocalWebView(WebRoot, localRoot: LocalRoot);
+    private static IWebView Make() => State.Factory?.Invoke() ?? new LocalWebView(State.Dispatcher, WebRoot, localRoot: LocalRoot);
 
-    private static RegistryState State => GameEngine.Current.Services.GetOrCreate<RegistryState>(static () => new RegistryState());
-
-    private sealed class RegistryState
+    private static RegistryState State
     {
+        get
+        {
+            var engine = GameEngine.Current;
+            return engine.Services.GetOrCreate(() => new RegistryState(engine.Dispatcher));
+        }
+    }
+
+    private sealed class RegistryState(MainThreadDispatcher dispatcher)
+    {
+        public MainThreadDispatcher Dispatcher { get; } = dispatcher;
+
         public string WebRoot { get; set; } = string.Empty;
 
         public string LocalRoot { get; set; } = string.Empty;

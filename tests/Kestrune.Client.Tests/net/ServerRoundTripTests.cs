@@ -3,6 +3,7 @@ using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.Support;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Logging;
 using Kestrune.Net;
 using Kestrune.Net.Api;
@@ -79,9 +80,9 @@ public sealed class ServerRoundTripTests : IDisposable
 
         using (var log = new LogCapture())
         {
-            Payment.UseBackend(new TamperingBackend());
+            Payment.UseBackend(new TamperingBackend(world.World.Engine));
             Run(new GetServerTime(), () => false);
-            Payment.UseBackend(new PaymentImplAndroid());
+            Payment.UseBackend(new PaymentImplAndroid(world.World.Engine));
             Assert.Equal(3002, Assert.Single(popups).Code);
             Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("HTTP_AUTH_FAILED/", StringComparison.Ordinal));
         }
@@ -117,7 +118,7 @@ public sealed class ServerRoundTripTests : IDisposable
     }
 
     /// <summary>Signs every text wrongly, as a device with a stale secret would.</summary>
-    private sealed class TamperingBackend : PaymentImplAndroid
+    private sealed class TamperingBackend(GameEngine engine) : PaymentImplAndroid(engine)
     {
         public override string sign(string data) => base.sign(data + "!");
     }

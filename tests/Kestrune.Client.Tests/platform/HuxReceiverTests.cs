@@ -13,12 +13,12 @@ public sealed class HuxReceiverTests : IDisposable
 
     public HuxReceiverTests()
     {
-        Payment.UseBackend(new PaymentImplAndroid(() => _host));
+        Payment.UseBackend(new PaymentImplAndroid(_world.Engine, () => _host));
     }
 
     public void Dispose()
     {
-        Payment.UseBackend(new PaymentImplAndroid());
+        Payment.UseBackend(new PaymentImplAndroid(_world.Engine));
         _world.Dispose();
     }
 

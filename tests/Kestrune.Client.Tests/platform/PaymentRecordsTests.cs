@@ -12,13 +12,13 @@ public sealed class PaymentRecordsTests : IDisposable
 
     public PaymentRecordsTests()
     {
-        Payment.UseBackend(new PaymentImplAndroid(() => _host));
+        Payment.UseBackend(new PaymentImplAndroid(_world.Engine, () => _host));
         NativePaymentImpl.mProducts.Clear();
     }
 
     public void Dispose()
     {
-        Payment.UseBackend(new PaymentImplAndroid());
+        Payment.UseBackend(new PaymentImplAndroid(_world.Engine));
         NativePaymentImpl.mProducts.Clear();
         _world.Dispose();
     }

@@ -50,7 +50,7 @@ public sealed class GuildHomeButtonsWindowTests
         {
             BuiltInViewTemplates.Register(engine.Templates);
             GuildHomeController.Register(engine.Templates);
-            Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView();
+            Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView(engine.Dispatcher);
             new SceneObject(UIManager.ContainerName).SetActive(true);
         });
         engine.Scenes.LoadScene(0);

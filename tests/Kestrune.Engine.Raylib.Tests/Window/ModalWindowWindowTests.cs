@@ -34,7 +34,7 @@ public sealed class ModalWindowWindowTests
             engine.Scenes.Register(0, "Modal windows", scene =>
             {
                 BuiltInViewTemplates.Register(engine.Templates);
-                Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView();
+                Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView(engine.Dispatcher);
                 engine.Templates.Register(ModalWindowBase.PartsPathPrefix + "modalWindowMProfile", MediumPart);
                 var container = new SceneObject(UIManager.ContainerName);
                 var screen = UITemplates.CreateViewRoot<KestruneViewController>("screen", 0, withGroup: false);

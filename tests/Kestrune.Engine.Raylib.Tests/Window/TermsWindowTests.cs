@@ -43,7 +43,7 @@ public sealed class TermsWindowTests
                 BuiltInViewTemplates.Register(engine.Templates);
                 // The pages' addresses are paths on the server the client plays against: this one.
                 BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BaseAddress + "game_client/" });
-                Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView();
+                Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView(engine.Dispatcher);
                 _ = new SceneObject(UIManager.ContainerName);
             });
             engine.Scenes.LoadScene(0);

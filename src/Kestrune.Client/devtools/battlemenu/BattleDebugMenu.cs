@@ -1,6 +1,7 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Engine.Composition;
+using Kestrune.Engine.Templates;
 using Kestrune.Support;
 using Kestrune.Support.Switches;
 
@@ -28,7 +29,7 @@ public sealed class BattleDebugMenu : IBattleDebugMenu
             return;
         }
 
-        var made = GameEngine.Current.Templates.Instantiate(BattleDebugSettingTemplate.Path, controller.Transform);
+        var made = controller.Engine.Templates.Instantiate(BattleDebugSettingTemplate.Path, controller.Transform);
         made.GetComponent<BattleDebugSettingButton>()?.Init(engine, controller);
     }
 }

@@ -6,6 +6,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Templates;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Events;
 using Kestrune.Field.Models;
@@ -141,7 +142,7 @@ public sealed partial class DebugSelectCharacter : Component, IPointerDownHandle
             select3dCharaCamera.Enabled = true;
         }
 
-        disapperTarget2 = Hide(UserPanelName);
+        disapperTarget2 = Hide(Engine, UserPanelName);
         SceneObject.SetActive(true);
         provider = Prepare();
         LoadDebugNameList();
@@ -196,7 +197,7 @@ public sealed partial class DebugSelectCharacter : Component, IPointerDownHandle
         editTargetCharacter = editCharacter1;
         editCharacter1.Select();
         RefreshPanel();
-        disapperTarget1 = Hide(LoaderName);
+        disapperTarget1 = Hide(Engine, LoaderName);
         isLoading = false;
         if (DebugSettingData.Instance.selectMasterChara)
         {
@@ -220,12 +221,12 @@ public sealed partial class DebugSelectCharacter : Component, IPointerDownHandle
             return masterCharacters;
         }
 
-        if (!GameEngine.Current.Templates.Contains(DebugSelectMasterCharacters.TemplatePath))
+        if (!Engine.Templates.Contains(DebugSelectMasterCharacters.TemplatePath))
         {
             return null;
         }
 
-        var picker = GameEngine.Current.Templates.Instantiate(DebugSelectMasterCharacters.TemplatePath, SceneObject.Transform).GetComponent<DebugSelectMasterCharacters>();
+        var picker = Engine.Templates.Instantiate(DebugSelectMasterCharacters.TemplatePath, SceneObject.Transform).GetComponent<DebugSelectMasterCharacters>();
         if (picker is null)
         {
             return null;
@@ -442,9 +443,9 @@ public sealed partial class DebugSelectCharacter : Component, IPointerDownHandle
     private static string Describe(List<DebugSelectCharacterEffect.EffectInfo>? list, string effectName) =>
         list?.FirstOrDefault(e => e.Name == effectName)?.Description ?? string.Empty;
 
-    private static CanvasGroup? Hide(string objectName)
+    private static CanvasGroup? Hide(IEngine engine, string objectName)
     {
-        if (GameEngine.Current.Find(objectName) is not { } found || found.GetComponent<CanvasGroup>() is not { } group)
+        if (engine.Find(objectName) is not { } found || found.GetComponent<CanvasGroup>() is not { } group)
         {
             return null;
         }

@@ -59,8 +59,9 @@ public sealed class DebugSetting : SingletonComponent<DebugSetting>
         var setting = Instance;
         if (setting is null && DeveloperBuild.IsOn && GameEngine.HasCurrent)
         {
-            Register(GameEngine.Current.Templates);
-            var made = GameEngine.Current.Templates.Instantiate(TemplatePath, UIManager.instance.Container?.Transform);
+            var templates = GameEngine.Current.Templates;
+            Register(templates);
+            var made = templates.Instantiate(TemplatePath, UIManager.instance.Container?.Transform);
             setting = made.GetComponent<DebugSetting>();
         }
 

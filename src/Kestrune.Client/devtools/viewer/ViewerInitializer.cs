@@ -57,16 +57,17 @@ public sealed class ViewerInitializer : Component
             return null;
         }
 
-        var held = GameEngine.Current.Services.Get<ViewerInitializer>();
+        var engine = GameEngine.Current;
+        var held = engine.Services.Get<ViewerInitializer>();
         if (held is not null && Exists(held))
         {
             return held;
         }
 
-        var found = GameEngine.Current.Find(ObjectName)?.GetComponent<ViewerInitializer>();
+        var found = engine.Find(ObjectName)?.GetComponent<ViewerInitializer>();
         if (found is not null)
         {
-            GameEngine.Current.Services.Set(found);
+            engine.Services.Set(found);
         }
 
         return found;

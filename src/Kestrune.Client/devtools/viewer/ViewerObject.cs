@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Templates;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
@@ -312,7 +312,7 @@ public sealed partial class ViewerObject : Component
 
         if (effectAreaObject is null || !Exists(effectAreaObject))
         {
-            var marker = GameEngine.Current.Templates.TryInstantiate(EffectAreaObject.ASSET_PATH, shown.Transform.Parent) ?? new SceneObject(EffectAreaObject.ASSET_PATH);
+            var marker = Engine.Templates.TryInstantiate(EffectAreaObject.ASSET_PATH, shown.Transform.Parent) ?? new SceneObject(EffectAreaObject.ASSET_PATH);
             marker.Name = marker.Name.Replace(CloneSuffix, string.Empty, StringComparison.Ordinal);
             marker.Transform.SetParent(shown.Transform.Parent, false);
             marker.Transform.LocalScale = Vector3.One;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
@@ -118,12 +117,12 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
         Initializer?.GetComponent<MapCamera>()?.NotUseCapturedTexture();
         if (FieldPresentation.Instance is { } presentation)
         {
-            GameEngine.Current.DestroyImmediate(presentation);
+            Engine.DestroyImmediate(presentation);
         }
 
         foreach (var obj in built.Where(EngineObject.Exists))
         {
-            GameEngine.Current.DestroyImmediate(obj);
+            Engine.DestroyImmediate(obj);
         }
 
         built.Clear();
@@ -134,7 +133,7 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
         EffectPool.DestroyInstance();
         BulletPool.DestroyInstance();
         MapCamera.Restart();
-        GameEngine.Current.Services.Remove<ViewerInitializer>();
+        Engine.Services.Remove<ViewerInitializer>();
     }
 
     private static ViewerObject ViewerObjectAt(SceneObject parent, string name, Vector3 grid)

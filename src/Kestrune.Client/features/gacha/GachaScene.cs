@@ -105,7 +105,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
             AssetLoader.LoadAssets(preload, AssetLoader.AssetType.NoBattle, false, 0);
         }
 
-        yield return UIUtility.LoadHome3D(true);
+        yield return UIUtility.LoadHome3D(Engine, true);
         SetCommonFrame();
         if (commonFrameController is { } frame)
         {

@@ -576,7 +576,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         roomShown = show;
         if (UIUtility.home3D is not null)
         {
-            yield return UIUtility.LoadHome3D(show);
+            yield return UIUtility.LoadHome3D(Engine, show);
         }
 
         // The pose and the hiding take effect at once here; only the capture needs a frame, as the camera films

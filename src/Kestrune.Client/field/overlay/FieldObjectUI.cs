@@ -186,7 +186,7 @@ public sealed class FieldObjectUI : Component
 
     public void CreateTargetArrow(Transform parentObject)
     {
-        var template = FieldObjectUITemplate.Load(ARROW_PATH);
+        var template = FieldObjectUITemplate.Load(Engine, ARROW_PATH);
         if (template is null)
         {
             Debug.LogError("Not found " + ARROW_PATH + ".prefab");
@@ -244,7 +244,7 @@ public sealed class FieldObjectUI : Component
     public void CreateElementIcon(int element)
     {
         var path = ELEMENT_ICON_PATH + element.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var template = FieldObjectUITemplate.Load(path);
+        var template = FieldObjectUITemplate.Load(Engine, path);
         if (template is null)
         {
             Debug.LogError("Not found " + path + ".prefab");
@@ -265,7 +265,7 @@ public sealed class FieldObjectUI : Component
 
     public void CreateShieldIcon()
     {
-        var template = FieldObjectUITemplate.Load(SHIELD_ICON_PATH);
+        var template = FieldObjectUITemplate.Load(Engine, SHIELD_ICON_PATH);
         if (template is null)
         {
             Debug.LogError("Not found " + SHIELD_ICON_PATH + ".prefab");
@@ -287,7 +287,7 @@ public sealed class FieldObjectUI : Component
 
     public void CreateCapturePointIndicator()
     {
-        var template = FieldObjectUITemplate.Load(CAPTURE_POINT_INDICATOR_PATH);
+        var template = FieldObjectUITemplate.Load(Engine, CAPTURE_POINT_INDICATOR_PATH);
         if (template is null)
         {
             Debug.LogError("Not found " + CAPTURE_POINT_INDICATOR_PATH + ".prefab");

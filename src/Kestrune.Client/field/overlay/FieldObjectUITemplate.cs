@@ -22,8 +22,15 @@ public sealed class FieldObjectUITemplate
     public string Path { get; }
 
     /// <summary>The template registered at <paramref name="path"/> in the running engine, or none.</summary>
-    public static FieldObjectUITemplate? Load(string path) =>
-        GameEngine.HasCurrent && GameEngine.Current.Templates is var templates && templates.Contains(path) ? new FieldObjectUITemplate(path, templates) : null;
+    public static FieldObjectUITemplate? Load(string path) => GameEngine.HasCurrent ? Load(GameEngine.Current, path) : null;
+
+    /// <summary>The template registered at <paramref name="path"/> in <paramref name="engine"/>, or none.</summary>
+    public static FieldObjectUITemplate? Load(IEngine engine, string path)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var templates = engine.Templates;
+        return templates.Contains(path) ? new FieldObjectUITemplate(path, templates) : null;
+    }
 
     public SceneObject? Instantiate(Transform? parent = null) => templates.TryInstantiate(Path, parent, worldPositionStays: false);
 

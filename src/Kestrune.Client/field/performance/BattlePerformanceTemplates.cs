@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 using Kestrune.Support;
@@ -29,14 +28,7 @@ public sealed class BattlePerformanceTemplates
     private BattlePerformanceTemplates(IEngine engine) => this.engine = engine;
 
     /// <summary>The films of the engine running on this thread, made on first use; they are built in that engine.</summary>
-    public static BattlePerformanceTemplates Current
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            return engine.Services.GetOrCreate(() => new BattlePerformanceTemplates(engine));
-        }
-    }
+    public static BattlePerformanceTemplates Current => EngineServices.State(static engine => new BattlePerformanceTemplates(engine));
 
     /// <summary>The bundle of a film by its base name.</summary>
     public static string BundleOf(string baseName) => BundlePrefix + baseName + ".unity3d";

@@ -66,12 +66,18 @@ public sealed partial class OverallEffect : Component, IBattleScreenEffects
                 return live;
             }
 
-            if (!GameEngine.HasCurrent || GameEngine.Current.FindWithTag(TagName)?.GetComponent<OverallEffect>() is not { } found)
+            if (!GameEngine.HasCurrent)
             {
                 return null;
             }
 
-            GameEngine.Current.Services.Set(found);
+            var engine = GameEngine.Current;
+            if (engine.FindWithTag(TagName)?.GetComponent<OverallEffect>() is not { } found)
+            {
+                return null;
+            }
+
+            engine.Services.Set(found);
             return found;
         }
     }

@@ -1,3 +1,4 @@
+using Kestrune.Engine.Composition;
 using Kestrune.Support;
 
 namespace Kestrune.Bindings.TolmVarNel;
@@ -15,7 +16,7 @@ public static class Payment
         private set => Held.IsDebugBuild = value;
     }
 
-    private static Binding Held => EngineServices.State<Binding>();
+    private static Binding Held => EngineServices.State(static engine => new Binding(engine));
 
     /// <summary>Puts another backend in place for the running engine (a host without the library, or a test's host).</summary>
     public static void UseBackend(PaymentImpl backend) => Held.Backend = backend ?? throw new ArgumentNullException(nameof(backend));
@@ -135,9 +136,9 @@ public static class Payment
         }
     }
 
-    private sealed class Binding
+    private sealed class Binding(GameEngine engine)
     {
-        public PaymentImpl Backend { get; set; } = new PaymentImplAndroid();
+        public PaymentImpl Backend { get; set; } = new PaymentImplAndroid(engine);
 
         public bool IsDebugBuild { get; set; }
     }

@@ -8,24 +8,27 @@ namespace Kestrune.Bindings.TolmVarNel;
 /// <summary>
 /// The backend over the host's payment plug-in: an asynchronous operation registers its callback (the
 /// layer below), then calls the host method by name; a synchronous one returns the host's answer. The
-/// host object is fetched for every call. A host call that throws fails its own registration at once.
+/// host object is fetched for every call. A host call that throws fails its own registration at once. The
+/// backend's activity is the engine it was made for: the host hands its answers to that engine's main thread.
 /// </summary>
 public class PaymentImplAndroid : NativePaymentImpl
 {
+    private readonly GameEngine _activity;
     private readonly Func<IHostPlugin> _host;
 
-    public PaymentImplAndroid()
-        : this(GameServiceSetup.PaymentHost)
+    public PaymentImplAndroid(GameEngine activity)
+        : this(activity, GameServiceSetup.PaymentHost)
     {
     }
 
-    public PaymentImplAndroid(Func<IHostPlugin> host)
+    public PaymentImplAndroid(GameEngine activity, Func<IHostPlugin> host)
     {
+        _activity = activity ?? throw new ArgumentNullException(nameof(activity));
         _host = host ?? throw new ArgumentNullException(nameof(host));
     }
 
     public override void initialize(string applicationId, string applicationSecret, IReadOnlyDictionary<string, string> config) =>
-        CallHost("initializePayment", GameEngine.Current, applicationId, applicationSecret, new Dictionary<string, string>(config, StringComparer.Ordinal));
+        CallHost("initializePayment", _activity, applicationId, applicationSecret, new Dictionary<string, string>(config, StringComparer.Ordinal));
 
     public override string getAppId() => CallHost("getAppId") as string ?? string.Empty;
 

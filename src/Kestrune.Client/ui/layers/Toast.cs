@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
@@ -36,15 +35,13 @@ public sealed class Toast : Component
     private int mLineHeight;
     private int mMaximumMessagesCount;
 
-    private static ToastState held => EngineServices.State<ToastState>();
 
     /// <summary>The shared toast, made on first use; none once the application quits.</summary>
     public static Toast? SharedInstance
     {
         get
         {
-            var state = held;
-            WatchQuit(state);
+            var state = EngineServices.State(static engine => new ToastState(engine));
             if (state.sIsShuttingDown)
             {
                 return null;
@@ -206,22 +203,6 @@ public sealed class Toast : Component
         }
     }
 
-    /// <summary>The quit notice reaches the engine, not only active objects: an idle toast is inactive.</summary>
-    private static void WatchQuit(ToastState state)
-    {
-        if (state.watchingQuit)
-        {
-            return;
-        }
-
-        state.watchingQuit = true;
-        GameEngine.Current.Quitting += () =>
-        {
-            state.sIsShuttingDown = true;
-            state.sInstance = null;
-        };
-    }
-
     private static byte ToByte(float unit) => (byte)Math.Clamp(MathF.Round(unit * 255f), 0f, 255f);
 
     /// <summary>One line: its text, its colour and the game time it was queued at.</summary>
@@ -232,6 +213,12 @@ public sealed class Toast : Component
     {
         public Toast? sInstance;
         public bool sIsShuttingDown;
-        public bool watchingQuit;
+
+        // The quit notice reaches the engine, not only active objects: an idle toast is inactive.
+        public ToastState(IEngine engine) => engine.Quitting += () =>
+        {
+            sIsShuttingDown = true;
+            sInstance = null;
+        };
     }
 }

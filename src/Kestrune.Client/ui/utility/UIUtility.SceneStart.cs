@@ -1,6 +1,5 @@
 using System.Collections;
 using Kestrune.Assets;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Templates;
@@ -51,7 +50,7 @@ public sealed partial class UIUtility
     /// <summary>The running engine's home 3D scene; none until the home feature puts it in place.</summary>
     public static IHome3DScene? home3D
     {
-        get => EngineServices.CurrentOrNull is { } services ? services.Get<IHome3DScene>() ?? services.Get<IHome3DSource>()?.Find() : null;
+        get => EngineServices.CurrentOrNull is { } services ? Home3DOf(services) : null;
         set => EngineServices.Current.Set(value);
     }
 
@@ -85,10 +84,11 @@ public sealed partial class UIUtility
         }
     }
 
-    /// <summary>Builds the home 3D background, or shows the cached one in the same frame.</summary>
-    public static IEnumerator LoadHome3D(bool isShow)
+    /// <summary>Builds <paramref name="engine"/>'s home 3D background, or shows the cached one in the same frame.</summary>
+    public static IEnumerator LoadHome3D(IEngine engine, bool isShow)
     {
-        if (home3D is not { } home)
+        ArgumentNullException.ThrowIfNull(engine);
+        if (Home3DOf(engine.Services) is not { } home)
         {
             Debug.LogWarning("home 3D: no home scene is registered");
             yield break;
@@ -96,67 +96,28 @@ public sealed partial class UIUtility
 
         if (!home.IsExistCache())
         {
-            home.Init();
-            var deadline = RealTimeNow() + HOME3D_LOAD_TIMEOUT_SECONDS;
-
-            // A loader that cannot load yet (home reached before the start-up) has nothing to wait for.
-            while (!AssetLoader.allAssetsReady && AssetLoader.Instance is not { canLoading: false })
+            var load = new Home3DLoad(engine, home);
+            yield return load.Run();
+            if (load.GaveUp)
             {
-                if (RealTimeNow() > deadline)
-                {
-                    GiveUpHome3D(home);
-                    yield break;
-                }
-
-                yield return null;
+                yield break;
             }
-
-            home.Load();
-            while (!home.IsFinishLoadingScene())
-            {
-                if (RealTimeNow() > deadline)
-                {
-                    GiveUpHome3D(home);
-                    yield break;
-                }
-
-                yield return null;
-            }
-
-            yield return new WaitForEndOfFrame();
-            yield return null;
-            yield return null;
-            while (!home.SetCache())
-            {
-                // A missing or broken scene bundle never yields a cache; the home must still open.
-                if (RealTimeNow() > deadline)
-                {
-                    GiveUpHome3D(home);
-                    yield break;
-                }
-
-                yield return null;
-            }
-
-            home.SetupMarker();
-            home.SetupBgMaterial();
         }
 
-        home.ResetCharacters();
-        home.SetupCharacters();
-        home.Show(isShow);
+        ShowHome3D(home, isShow);
     }
 
     /// <summary>Real seconds the home 3D scene may take from its load to its cache.</summary>
     public const float HOME3D_LOAD_TIMEOUT_SECONDS = 15f;
 
-    private static double RealTimeNow() => GameEngine.Current.Time.RealtimeSinceStartup;
+    private static IHome3DScene? Home3DOf(ServiceRegistry services) =>
+        services.Get<IHome3DScene>() ?? services.Get<IHome3DSource>()?.Find();
 
-    private static void GiveUpHome3D(IHome3DScene home)
+    private static void ShowHome3D(IHome3DScene home, bool isShow)
     {
-        Debug.LogError("home 3D: the home scene did not load within " +
-            HOME3D_LOAD_TIMEOUT_SECONDS.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s; showing the flat background");
-        home.OnLoadTimedOut();
+        home.ResetCharacters();
+        home.SetupCharacters();
+        home.Show(isShow);
     }
 
     /// <summary>Creates the often-used views one a frame, inactive and kept across scene changes.</summary>

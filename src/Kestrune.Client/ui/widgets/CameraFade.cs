@@ -32,21 +32,21 @@ public sealed class CameraFade : Component
     private bool faderHoldsLock;
     private Action? faderFinish;
 
-    private static FadeState held => EngineServices.State<FadeState>();
+    private static FadeState Held(IEngine engine) => engine.Services.GetOrCreate(() => new FadeState(engine));
 
     /// <summary>The cover of the running engine, made on first use; none once the application quits.</summary>
     public static CameraFade? instance
     {
         get
         {
-            var state = held;
-            WatchQuit(state);
+            var engine = GameEngine.Current;
+            var state = Held(engine);
             if (state.shuttingDown)
             {
                 return null;
             }
 
-            if (!Exists(state.instance) || !ReferenceEquals(state.instance!.Engine, GameEngine.Current))
+            if (!Exists(state.instance) || !ReferenceEquals(state.instance!.Engine, engine))
             {
                 state.instance = null;
                 var root = SceneObject.Create<RectTransform>(ObjectName);
@@ -167,29 +167,13 @@ public sealed class CameraFade : Component
 
     protected override void Awake()
     {
-        var state = held;
+        var state = Held(Engine);
         if (state.instance is null || !Exists(state.instance))
         {
             state.instance = this;
         }
 
         Init();
-    }
-
-    /// <summary>The quit notice reaches the engine, not only active objects: a clear cover is inactive.</summary>
-    private static void WatchQuit(FadeState state)
-    {
-        if (state.watchingQuit)
-        {
-            return;
-        }
-
-        state.watchingQuit = true;
-        GameEngine.Current.Quitting += () =>
-        {
-            state.instance = null;
-            state.shuttingDown = true;
-        };
     }
 
     private static CameraFade? Live()
@@ -313,6 +297,12 @@ public sealed class CameraFade : Component
     {
         public CameraFade? instance;
         public bool shuttingDown;
-        public bool watchingQuit;
+
+        // The quit notice reaches the engine, not only active objects: a clear cover is inactive.
+        public FadeState(IEngine engine) => engine.Quitting += () =>
+        {
+            instance = null;
+            shuttingDown = true;
+        };
     }
 }

@@ -16,13 +16,13 @@ public sealed class TouchNum
 
     private TouchNum(GameEngine engine) => this.engine = engine;
 
-    public static TouchNum instance
+    public static TouchNum instance => For(GameEngine.Current);
+
+    /// <summary>The counter of <paramref name="engine"/>, made on first use.</summary>
+    public static TouchNum For(GameEngine engine)
     {
-        get
-        {
-            var engine = GameEngine.Current;
-            return engine.Services.GetOrCreate(() => new TouchNum(engine));
-        }
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Services.GetOrCreate(() => new TouchNum(engine));
     }
 
     /// <summary>Pad units per screen pixel of <paramref name="engine"/>'s display, so that offsets mean the same on every device.</summary>

@@ -31,14 +31,7 @@ public sealed class UIManager
     }
 
     /// <summary>The registry of the running engine, created on first use.</summary>
-    public static UIManager instance
-    {
-        get
-        {
-            var current = GameEngine.Current;
-            return current.Services.GetOrCreate(() => new UIManager(current));
-        }
-    }
+    public static UIManager instance => EngineServices.State(static engine => new UIManager(engine));
 
     /// <summary>True while the running engine holds the registry; asking never creates it.</summary>
     public static bool isActive => EngineServices.CurrentOrNull?.Contains<UIManager>() == true;

@@ -1,5 +1,5 @@
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Support;
 
@@ -18,7 +18,7 @@ public static class UIResources
     /// <summary>Every sprite at <paramref name="path"/> in its sheet's order; empty when there is none.</summary>
     public static Sprite[] LoadAll(string path)
     {
-        var cache = EngineServices.State<Cache>();
+        var cache = Running;
         if (cache.Sprites.TryGetValue(path, out var known))
         {
             return known;
@@ -27,7 +27,7 @@ public static class UIResources
         Sprite[] sprites;
         try
         {
-            sprites = ResourceSprites.LoadAll(GameEngine.Current.Resources, path).ToArray();
+            sprites = ResourceSprites.LoadAll(cache.Resources, path).ToArray();
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidDataException or IOException)
         {
@@ -44,7 +44,7 @@ public static class UIResources
     {
         try
         {
-            return ResourceMaterials.Load(GameEngine.Current.Resources, path);
+            return ResourceMaterials.Load(Running.Resources, path);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidDataException or IOException)
         {
@@ -53,8 +53,13 @@ public static class UIResources
         }
     }
 
-    private sealed class Cache
+    // The templates that load through here are built with no engine in hand: they read the one running on this thread.
+    private static Cache Running => EngineServices.State(static engine => new Cache(engine.Resources));
+
+    private sealed class Cache(BuiltinResources resources)
     {
+        public BuiltinResources Resources { get; } = resources;
+
         public Dictionary<string, Sprite[]> Sprites { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 
@@ -33,13 +32,10 @@ public static class Util
     }
 
     /// <summary>
-    /// A new sprite holding a copy of the render texture (pivot at its corner); with a blur count of 1 or more the
-    /// copy is blurred in 2 x count passes, alternating vertical and horizontal. The caller owns the sprite.
+    /// A new sprite holding a copy of the render texture (pivot at its corner), drawn through the engine's
+    /// <paramref name="backend"/>; with a blur count of 1 or more the copy is blurred in 2 x count passes,
+    /// alternating vertical and horizontal. <paramref name="passes"/> counts the copies made. The caller owns the sprite.
     /// </summary>
-    public static Sprite CreateCapturedSprite(RenderTexture renderTex, int blurCount) =>
-        CreateCapturedSprite(GameEngine.Current.Renderer, renderTex, blurCount, out _);
-
-    /// <summary>As above through <paramref name="backend"/>; <paramref name="passes"/> counts the copies made.</summary>
     public static Sprite CreateCapturedSprite(IRenderBackend backend, RenderTexture renderTex, int blurCount, out int passes)
     {
         ArgumentNullException.ThrowIfNull(backend);

@@ -30,14 +30,7 @@ public sealed class VirtualPad
         mStateMachine.Spawn(StateStart);
     }
 
-    public static VirtualPad instance
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            return engine.Services.GetOrCreate(() => new VirtualPad(engine));
-        }
-    }
+    public static VirtualPad instance => EngineServices.State(static engine => new VirtualPad(engine));
 
     public int DraggingFingerId { get; private set; }
 
@@ -98,7 +91,7 @@ public sealed class VirtualPad
     private void StateIdle()
     {
         InAction = false;
-        if (TouchNum.instance.Num != 1)
+        if (TouchNum.For(engine).Num != 1)
         {
             return;
         }
@@ -113,7 +106,7 @@ public sealed class VirtualPad
     private void StateInAction()
     {
         InAction = true;
-        if (TouchNum.instance.Num != 0)
+        if (TouchNum.For(engine).Num != 0)
         {
             onActionCallback?.Invoke(new Vector3(currPosition - startPosition, 0f));
             return;

@@ -54,7 +54,7 @@ public sealed class Home3DManagerTests : IDisposable
         home.CurrentDeck = () => null;
         UIUtility.home3D = home;
         AssetLoader.allAssetsReady = true;
-        var routine = new SceneObject("Host").AddComponent<Host>().StartRoutine(UIUtility.LoadHome3D(true));
+        var routine = new SceneObject("Host").AddComponent<Host>().StartRoutine(UIUtility.LoadHome3D(world.World.Engine, true));
 
         world.Steps(10);
 

@@ -95,7 +95,7 @@ public sealed class MultiQuestViewEventPageTests : IDisposable
     {
         world.Enter(new FakeScene(Kestrune.UI.SceneType.Home));
         world.World.Steps(2);
-        Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView();
+        Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView(world.Engine.Dispatcher);
         MasterFixture.Texts(new Dictionary<string, string> { [MultiQuestViewWidget.EventDetailTitleKey] = "Co-op Event" });
         Kestrune.UI.Utility.UIUtility.KESTRUNE_EVENT_INFOMATION_URL = "https://events.example.invalid/event";
     }

@@ -24,7 +24,7 @@ public sealed class GemHistoryTests : IDisposable
 
     public void Dispose()
     {
-        Payment.UseBackend(new PaymentImplAndroid());
+        Payment.UseBackend(new PaymentImplAndroid(world.World.Engine));
         world.Dispose();
     }
 

@@ -27,7 +27,7 @@ public sealed class DataTransferTests : IDisposable
     {
         world.Enter(new FakeScene(SceneType.Home));
         world.World.Steps(2);
-        Payment.UseBackend(new PaymentImplAndroid(() => host));
+        Payment.UseBackend(new PaymentImplAndroid(world.World.Engine, () => host));
         MasterFixture.Texts(new Dictionary<string, string>
         {
             ["hux_pa_migration_wrong_code_title"] = "Transfer error",

@@ -25,7 +25,7 @@ public sealed class HomeMenuTests : IDisposable
     {
         world.Enter(new FakeScene(SceneType.Home));
         world.World.Steps(2);
-        Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView();
+        Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView(world.Engine.Dispatcher);
         MasterFixture.Texts(new Dictionary<string, string>
         {
             ["modal_title_home_menu"] = "Menu",

@@ -135,7 +135,7 @@ public sealed class ModalWindowPartTests : IDisposable
     [Fact]
     public void TheGachaDetailButtonOpensTheRatePageOfTheGachaAndItem()
     {
-        Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView();
+        Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView(world.Engine.Dispatcher);
         UIUtility.KESTRUNE_GACHA_RATE_URL = "https://web.example.invalid/gacha";
         MasterFixture.Load<MasterParameter>(new object[] { new { id = ModalWindowSIconAndTextWidget.ShowTicketGachaDetailKey, value = "1", type = "int" } });
         var box = (ModalWindowSController)world.Views.AddView(ModalWindowSController.ViewName)!;

@@ -144,7 +144,7 @@ public sealed class ModalWindowSMultiplayModesTests : IDisposable
     [InlineData("shortage")]
     public void TheLegalNoticeClosesTheRecoveryWithoutDecidingAndTheCancelPathRunsWhenThePageCloses(string mode)
     {
-        var web = new LocalWebView();
+        var web = new LocalWebView(dialogs.World.Engine.Dispatcher);
         WebViewRegistry.Current = web;
         var window = dialogs.Small();
         Recovery(window, mode, 50, 10);

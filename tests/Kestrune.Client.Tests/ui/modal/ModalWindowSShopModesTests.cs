@@ -21,7 +21,7 @@ public sealed class ModalWindowSShopModesTests : IDisposable
     {
         world.Enter(new FakeScene(SceneType.Home));
         world.World.Steps(2);
-        Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView();
+        Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView(world.Engine.Dispatcher);
         MasterFixture.Texts(new Dictionary<string, string>
         {
             ["item_shop_desc_0003"] = "Buy {2} for {1} {0}?",

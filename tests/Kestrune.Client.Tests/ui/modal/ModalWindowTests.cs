@@ -96,7 +96,7 @@ public sealed class ModalWindowTests : IDisposable
     [Fact]
     public void ReopenOfTheLargeWindowTakesExactlyOneLockAndEndsActiveWithItsBackActionKept()
     {
-        Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView();
+        Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView(world.Engine.Dispatcher);
         var window = (ModalWindowLController)world.Views.AddView(ModalWindowLController.ViewName, "webView")!;
         window.SetWebViewMode("page", "https://example.invalid/a", () => ran.Add("closed"));
         Settle(window);
@@ -117,7 +117,7 @@ public sealed class ModalWindowTests : IDisposable
     [InlineData(true, false)]
     public void ClosingAPageDestroysTheWebViewFirstAndRunsThePagesActionAtOnceButAScriptsAfterTheExit(bool script, bool atOnce)
     {
-        var web = new Kestrune.Platform.WebView.LocalWebView();
+        var web = new Kestrune.Platform.WebView.LocalWebView(world.Engine.Dispatcher);
         Kestrune.Platform.WebView.WebViewRegistry.Current = web;
         var window = (ModalWindowLController)world.Views.AddView(ModalWindowLController.ViewName, "webview")!;
         if (script)

@@ -56,7 +56,7 @@ public sealed class SceneStartTests : IDisposable
         var home = new Home { Cached = true };
         UIUtility.home3D = home;
 
-        host.StartRoutine(UIUtility.LoadHome3D(true));
+        host.StartRoutine(UIUtility.LoadHome3D(world.World.Engine, true));
 
         Assert.Equal(["cached?", "reset characters", "set up characters", "show True"], home.Log);
     }
@@ -68,7 +68,7 @@ public sealed class SceneStartTests : IDisposable
         UIUtility.home3D = home;
         AssetLoader.allAssetsReady = false;
 
-        host.StartRoutine(UIUtility.LoadHome3D(false));
+        host.StartRoutine(UIUtility.LoadHome3D(world.World.Engine, false));
         world.Steps(2);
         Assert.Equal(["cached?", "init"], home.Log);
 
@@ -84,20 +84,23 @@ public sealed class SceneStartTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)] // the scene load never finishes
-    [InlineData(true)] // the scene loads but holds no home to cache
-    public void AHomeSceneThatNeverBecomesUsableIsGivenUpAfterTheWaitAndNotSetUp(bool loads)
+    [InlineData(false, false)] // the assets never get ready: the scene is never loaded
+    [InlineData(true, false)] // the scene load never finishes
+    [InlineData(true, true)] // the scene loads but holds no home to cache
+    public void AHomeSceneThatNeverBecomesUsableIsGivenUpAfterTheWaitAndNotSetUp(bool assetsReady, bool loads)
     {
         var home = new Home { CacheAfter = int.MaxValue, Loaded = loads };
         UIUtility.home3D = home;
-        AssetLoader.allAssetsReady = true;
-        var routine = host.StartRoutine(UIUtility.LoadHome3D(true));
+        AssetLoader.allAssetsReady = assetsReady;
+        var routine = host.StartRoutine(UIUtility.LoadHome3D(world.World.Engine, true));
 
         world.Seconds(UIUtility.HOME3D_LOAD_TIMEOUT_SECONDS - 1);
         Assert.DoesNotContain("timed out", home.Log);
 
         world.Seconds(2);
         Assert.Equal("timed out", home.Log[^1]);
+        Assert.Equal(assetsReady, home.Log.Contains("load"));
+        Assert.DoesNotContain("set up marker", home.Log);
         Assert.DoesNotContain("set up characters", home.Log);
         Assert.DoesNotContain(home.Log, l => l.StartsWith("show", StringComparison.Ordinal));
         Assert.False(routine.IsRunning);

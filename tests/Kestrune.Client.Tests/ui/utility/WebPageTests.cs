@@ -226,7 +226,7 @@ public sealed partial class WebPageTests : IDisposable
     [Fact]
     public void InGamePagesLoadInTheLargeWindowAndCloseIntoTheirAction()
     {
-        var web = new Kestrune.Platform.WebView.LocalWebView();
+        var web = new Kestrune.Platform.WebView.LocalWebView(world.Engine.Dispatcher);
         Kestrune.Platform.WebView.WebViewRegistry.Current = web;
         var closed = 0;
 
@@ -251,7 +251,7 @@ public sealed partial class WebPageTests : IDisposable
     [Fact]
     public void TheLicenceTitleIsFixedAndAPlainHttpPageIsRefused()
     {
-        Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView();
+        Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView(world.Engine.Dispatcher);
 
         Assert.Equal(MasterText.Localize(UIUtility.LicenseTitleKey), UIUtility.OpenLicense(null)!.Title);
         Assert.Null(UIUtility.OpenTerms("modal_title_policy", "http://pages.example.invalid/terms", null));
@@ -260,7 +260,7 @@ public sealed partial class WebPageTests : IDisposable
     [Fact]
     public void TheInquiryWithAnErrorPostsItsScriptAboveTheOtherDialogs()
     {
-        var web = new Kestrune.Platform.WebView.LocalWebView();
+        var web = new Kestrune.Platform.WebView.LocalWebView(world.Engine.Dispatcher);
         Kestrune.Platform.WebView.WebViewRegistry.Current = web;
 
         var window = UIUtility.OpenInquiryFormWithError(null, "1", "2", "3", "4", "5", "6", "it broke")!;
@@ -274,7 +274,7 @@ public sealed partial class WebPageTests : IDisposable
     public void AnErrorPopupHidesAnOpenPageAndItsAnswerBringsThePageBackReloaded()
     {
         world.Enter(new FakeScene(SceneType.Home));
-        var web = new Kestrune.Platform.WebView.LocalWebView();
+        var web = new Kestrune.Platform.WebView.LocalWebView(world.Engine.Dispatcher);
         Kestrune.Platform.WebView.WebViewRegistry.Current = web;
         var page = UIUtility.OpenFAQ(null)!;
         world.World.Steps(15);

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Kestrune.Assets;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
@@ -154,14 +153,14 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
     {
         if (FieldPresentation.Instance is { } presentation)
         {
-            GameEngine.Current.DestroyImmediate(presentation);
+            Engine.DestroyImmediate(presentation);
         }
 
         // The capture goes with the bench's camera; the screen quads must not keep reading it.
         MapCamera.Instance?.NotUseCapturedTexture();
         if (root is not null && EngineObject.Exists(root))
         {
-            GameEngine.Current.DestroyImmediate(root);
+            Engine.DestroyImmediate(root);
         }
 
         Stage.PerformanceStageDestroy(Engine);
@@ -180,7 +179,7 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
     {
         var root = new SceneObject(MockRootName);
         SceneObject? production, mock;
-        using (GameEngine.Current.DeferAwake())
+        using (root.Engine.DeferAwake())
         {
             production = Film(PerformanceName);
             mock = Film(PerformanceName + MockBattlePerformanceBase.MockSuffix);

@@ -24,11 +24,11 @@ public static class Service
     /// without the service.
     /// </summary>
     public static void UseHost(Func<IHostPlugin?> provider) =>
-        EngineServices.State<HostProvider>().Provider = provider ?? throw new ArgumentNullException(nameof(provider));
+        Held.Provider = provider ?? throw new ArgumentNullException(nameof(provider));
 
     public static bool InitializeService(string appid, string appsecret, IReadOnlyDictionary<string, string> config)
     {
-        Call("initialize", GameEngine.Current, appid, appsecret, new Dictionary<string, string>(config, StringComparer.Ordinal));
+        Call("initialize", Held.Activity, appid, appsecret, new Dictionary<string, string>(config, StringComparer.Ordinal));
         return true;
     }
 
@@ -152,8 +152,13 @@ public static class Service
     private static Action<string> Failure(Action<int, string?>? onFailure) =>
         data => onFailure?.Invoke(HuxReceiver.getErrorCode(data), HuxReceiver.getErrorDescription(data));
 
-    private sealed class HostProvider
+    // The binding of the engine running on this thread; that engine is the activity the host answers on.
+    private static HostProvider Held => EngineServices.State(static engine => new HostProvider(engine));
+
+    private sealed class HostProvider(GameEngine activity)
     {
+        public GameEngine Activity { get; } = activity;
+
         public Func<IHostPlugin?>? Provider { get; set; }
     }
 }
