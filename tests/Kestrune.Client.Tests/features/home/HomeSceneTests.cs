@@ -108,7 +108,7 @@ public sealed class HomeSceneTests : IDisposable
         room.CurrentDeck = () => null;
         UIUtility.home3D = room;
         Kestrune.Assets.AssetLoader.allAssetsReady = true;
-        Manager.StartRoutine(UIUtility.LoadHome3D(false));
+        Manager.StartRoutine(UIUtility.LoadHome3D(world.Engine, false));
         var home = HomeScene.Create();
         home.SetInitState(HomeScene.InitState.Initialize);
         home.sources = sources;
