@@ -8,7 +8,8 @@ namespace Kestrune.Bench;
 /// see the same load on a shared machine; each side is warmed up first. Gives both medians and their ratio. A
 /// frame is timed from its start to the next one's, so a frame the engine shows only when the next one starts
 /// (its GL work overlapping the next frame) is timed in full; <c>engineEnd</c> shows the engine's last frame of
-/// a block before the raw program draws, inside that frame's time.
+/// a block before the raw program draws, inside that frame's time (and <c>rawEnd</c> the other side's, where it
+/// is an engine's too).
 /// </summary>
 public static class PairedFrames
 {
@@ -16,7 +17,7 @@ public static class PairedFrames
     public const int FramesPerBlock = 50;
     private const int Warmup = 60;
 
-    public static PairedResult Run(string name, Action engineFrame, Action rawFrame, Action? engineEnd = null)
+    public static PairedResult Run(string name, Action engineFrame, Action rawFrame, Action? engineEnd = null, Action? rawEnd = null)
     {
         ArgumentNullException.ThrowIfNull(engineFrame);
         ArgumentNullException.ThrowIfNull(rawFrame);
@@ -25,6 +26,7 @@ public static class PairedFrames
             engineFrame();
             engineEnd?.Invoke();
             rawFrame();
+            rawEnd?.Invoke();
         }
 
         var engine = new List<double>(Blocks * FramesPerBlock);
@@ -37,7 +39,7 @@ public static class PairedFrames
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             engineCpu += Measure(engineFrame, engine, engineEnd);
             engineBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
-            rawCpu += Measure(rawFrame, raw, null);
+            rawCpu += Measure(rawFrame, raw, rawEnd);
         }
 
         var frames = Blocks * FramesPerBlock;

@@ -122,6 +122,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Shows the last frame drawn if it still waits to be shown (a measure that ends with the frame on the screen).</summary>
     public void Present() => _presenter.Present();
 
+    /// <summary>The UI drawn with every triangle blended through the textured program: the same picture, filled slower (<see cref="UIPass.BlendsEveryRun"/>).</summary>
+    public bool UIBlendsEveryRun
+    {
+        get => _ui.BlendsEveryRun;
+        set => _ui.BlendsEveryRun = value;
+    }
+
     /// <summary>When set, each frame adds its sections' times to it.</summary>
     public RenderSections? Sections { get; set; }
 

@@ -62,6 +62,18 @@ public sealed class RenderSections
     /// <summary>Triangles the UI pass drew on the screen, summed over the frames.</summary>
     public long UITriangles { get; internal set; }
 
+    /// <summary>Draw calls the UI pass made on the screen, summed over the frames.</summary>
+    public long UIDraws { get; internal set; }
+
+    /// <summary>
+    /// Pixels the UI pass's triangles covered on the screen before clipping, summed over the frames: beside the
+    /// screen's own area, how often each pixel was filled.
+    /// </summary>
+    public double UICoveredPixels { get; internal set; }
+
+    /// <summary>Of <see cref="UICoveredPixels"/>, those filled without blending (opaque runs).</summary>
+    public double UIUnblendedPixels { get; internal set; }
+
     public double TotalMs => CamerasMs + TargetsMs + ScreenMs + PresentMs;
 
     /// <summary>Of the screen section, what none of its parts holds.</summary>

@@ -8,10 +8,11 @@ namespace Kestrune.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Draws a <see cref="UIDrawList"/> into the current target, batch by batch in order: alpha blended, clipped
-/// by each batch's scissor rect, untextured batches with Raylib's white 1×1 texture. Materials are not
-/// known here yet, so such graphics draw plainly. The list's geometry stays on the GPU between frames
-/// (<see cref="UIVertexBuffer"/>) and each batch is one draw from it through rlgl's default program; only
-/// a batch too large for 16-bit indices goes through rlgl's immediate mode.
+/// by each batch's scissor rect, untextured batches through a program of their own that fetches no texel.
+/// Materials are not known here yet, so such graphics draw plainly. The list's geometry stays on the GPU between frames
+/// (<see cref="UIVertexBuffer"/>) and each batch is one draw from it through rlgl's default program, or a few
+/// where runs of opaque triangles are drawn without blending (<see cref="BlendRuns"/>); only a batch too large
+/// for 16-bit indices goes through rlgl's immediate mode.
 /// </summary>
 public sealed class UIPass : IDisposable
 {
@@ -25,9 +26,24 @@ public sealed class UIPass : IDisposable
     private readonly TextureCache _textures;
     private readonly UIVertexBuffer _buffer = new();
 
-    // Whether rlgl's own batch may hold triangles not yet drawn, and whether the kept buffers' program is bound.
+    // Untextured batches skip the texture fetch: on a software GL that is a good part of each pixel's cost, and
+    // the white texel they would fetch changes nothing.
+    private const string PlainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    // Whether rlgl's own batch may hold triangles not yet drawn, and which program the kept buffers are bound to (0: none).
     private bool _immediatePending;
-    private bool _programBound;
+    private uint _boundProgram;
+    private Shader? _plain;
 
     public UIPass(TextureCache textures)
     {
@@ -38,6 +54,12 @@ public sealed class UIPass : IDisposable
     /// <summary>Called with a root canvas before its first batch, out of the UI's drawing state (3D under that canvas).</summary>
     public Action<Canvas>? CanvasStarting { get; set; }
 
+    /// <summary>
+    /// Draws every triangle blended through the textured program, untextured batches and opaque runs included:
+    /// the same picture, filled slower (for comparing the two).
+    /// </summary>
+    public bool BlendsEveryRun { get; set; }
+
     /// <summary>Triangles drawn by the last <see cref="Draw"/>.</summary>
     public int LastTriangleCount { get; private set; }
 
@@ -47,7 +69,15 @@ public sealed class UIPass : IDisposable
     /// <summary>Where this frame's times are summed, or none.</summary>
     internal RenderSections? Sections { get; set; }
 
-    public void Dispose() => _buffer.Dispose();
+    public void Dispose()
+    {
+        _buffer.Dispose();
+        if (_plain is { } plain)
+        {
+            Rl.UnloadShader(plain);
+            _plain = null;
+        }
+    }
 
     /// <summary>
     /// Draws an empty triangle through rlgl's batch and its default program, as text and the UI's unkept batches
@@ -93,6 +123,15 @@ public sealed class UIPass : IDisposable
                 Rlgl.EnableTexture(id);
                 UIVertexBuffer.DrawNothing();
             }
+
+            // Untextured batches have a program of their own, and their opaque runs are drawn unblended.
+            BindKeptProgram(plain: true);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+            UIVertexBuffer.DrawNothing();
+            Rlgl.DisableColorBlend();
+            UIVertexBuffer.DrawNothing();
+            Rlgl.EnableColorBlend();
 
             EndState();
         }
@@ -235,7 +274,7 @@ public sealed class UIPass : IDisposable
                 if (box != scissor)
                 {
                     // Scissor changes draw rlgl's batch, which leaves its own program state behind.
-                    _programBound = false;
+                    _boundProgram = 0;
                     if (scissor is not null)
                     {
                         Rl.EndScissorMode();
@@ -251,9 +290,18 @@ public sealed class UIPass : IDisposable
 
                 if (_buffer.Holds(at))
                 {
-                    DrawKept(batch, textureId);
+                    DrawKept(batch, at, textureId, sections);
                     LastTriangleCount += batch.IndexCount / 3;
                     continue;
+                }
+
+                if (sections is not null)
+                {
+                    sections.UIDraws++;
+                    foreach (var run in _buffer.RunsOf(at))
+                    {
+                        sections.UICoveredPixels += run.Area;
+                    }
                 }
 
                 _immediatePending = true;
@@ -304,38 +352,77 @@ public sealed class UIPass : IDisposable
         return true;
     }
 
-    private void DrawKept(in UIDrawBatch batch, uint textureId)
+    private void DrawKept(in UIDrawBatch batch, int batchIndex, uint textureId, RenderSections? sections)
     {
         // Triangles rlgl still holds were given earlier and go first.
         if (_immediatePending)
         {
             Rlgl.DrawRenderBatchActive();
             _immediatePending = false;
-            _programBound = false;
+            _boundProgram = 0;
         }
 
-        if (!_programBound)
-        {
-            BindKeptProgram();
-        }
-
+        BindKeptProgram(plain: batch.Texture is null && !BlendsEveryRun);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(textureId);
-        _buffer.Draw(batch);
+        var unblended = false;
+        foreach (var run in _buffer.RunsOf(batchIndex))
+        {
+            var opaque = run.Opaque && !BlendsEveryRun;
+            if (opaque != unblended)
+            {
+                if (opaque)
+                {
+                    Rlgl.DisableColorBlend();
+                }
+                else
+                {
+                    Rlgl.EnableColorBlend();
+                }
+
+                unblended = opaque;
+            }
+
+            _buffer.Draw(batch, run);
+            if (sections is not null)
+            {
+                sections.UIDraws++;
+                sections.UICoveredPixels += run.Area;
+                sections.UIUnblendedPixels += opaque ? run.Area : 0;
+            }
+        }
+
+        // Everything else the UI and rlgl draw blends.
+        if (unblended)
+        {
+            Rlgl.EnableColorBlend();
+        }
     }
 
-    // rlgl's default program with the values its own batch draws set.
-    private unsafe void BindKeptProgram()
+    // rlgl's default program, or the plain one, with the values rlgl's own batch draws set.
+    private unsafe void BindKeptProgram(bool plain = false)
     {
-        var locs = Rlgl.GetShaderLocsDefault();
-        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+        var shader = plain ? PlainProgram() : new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        if (_boundProgram == shader.Id)
+        {
+            return;
+        }
+
+        var locs = shader.Locs;
+        Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-        var white = System.Numerics.Vector4.One;
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-        var slot = 0;
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
-        _programBound = true;
+        if (!plain)
+        {
+            var white = System.Numerics.Vector4.One;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+            var slot = 0;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+
+        _boundProgram = shader.Id;
     }
+
+    private Shader PlainProgram() => _plain ??= Rl.LoadShaderFromMemory(null!, PlainFragment);
 
     private static TriangleWriter.Corner Corner(in UIVertex v, bool flipV) =>
         new(v.Position, flipV ? v.Uv with { Y = 1 - v.Uv.Y } : v.Uv, v.Color);
@@ -343,7 +430,7 @@ public sealed class UIPass : IDisposable
     private void BeginState()
     {
         _immediatePending = false;
-        _programBound = false;
+        _boundProgram = 0;
 
         // What was drawn before goes out under the old state.
         Rlgl.DrawRenderBatchActive();
@@ -356,12 +443,12 @@ public sealed class UIPass : IDisposable
 
     private void EndState()
     {
-        if (_programBound)
+        if (_boundProgram != 0)
         {
             Rlgl.DisableVertexArray();
             Rlgl.DisableTexture();
             Rlgl.DisableShader();
-            _programBound = false;
+            _boundProgram = 0;
         }
 
         Rlgl.DrawRenderBatchActive();

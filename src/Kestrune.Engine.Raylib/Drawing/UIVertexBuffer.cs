@@ -9,7 +9,8 @@ namespace Kestrune.Engine.Raylib.Drawing;
 /// <see cref="UIDrawList.Version"/> moves, and then only the runs that differ from what the GPU holds are sent
 /// (<see cref="BufferDiff"/>). Indices are kept relative to their batch's first vertex, so each batch draws
 /// with 16-bit indices from its own offset; a batch of more vertices than they reach is not kept and
-/// <see cref="Holds"/> says so. Vertices sit where the list has them; uvs of render targets are turned, as GL
+/// <see cref="Holds"/> says so. Each batch is parted into the runs drawn with and without blending
+/// (<see cref="RunsOf"/>, <see cref="BlendRuns"/>) as its vertices are. Vertices sit where the list has them; uvs of render targets are turned, as GL
 /// stores those upside down. Needs the window's GL context on the calling thread.
 /// </summary>
 public sealed class UIVertexBuffer : IDisposable
@@ -21,6 +22,8 @@ public sealed class UIVertexBuffer : IDisposable
     private const float Depth = -0.5f;
 
     private readonly List<(int Start, int Count)> _runs = new();
+    private readonly List<BlendRun> _blendRuns = new();
+    private (int First, int Count)[] _blendRunsOf = [];
     private UIGpuVertex[] _kept = [];
     private UIGpuVertex[] _next = [];
     private ushort[] _keptIndices = [];
@@ -62,11 +65,16 @@ public sealed class UIVertexBuffer : IDisposable
         if (_holds.Length < batches.Count)
         {
             _holds = new bool[Math.Max(batches.Count, _holds.Length * 2)];
+            _blendRunsOf = new (int, int)[_holds.Length];
         }
 
+        _blendRuns.Clear();
         for (var b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
+            var runs = _blendRuns.Count;
+            BlendRuns.Split(list, batch, _blendRuns);
+            _blendRunsOf[b] = (runs, _blendRuns.Count - runs);
             _holds[b] = batch.VertexCount <= ushort.MaxValue + 1;
             if (!_holds[b])
             {
@@ -93,8 +101,15 @@ public sealed class UIVertexBuffer : IDisposable
     /// <summary>Whether batch <paramref name="batchIndex"/> of the synced list is drawn from the kept buffers.</summary>
     public bool Holds(int batchIndex) => batchIndex < _holds.Length && _holds[batchIndex];
 
-    /// <summary>Draws a held batch: the program, its values and the texture are bound by the caller.</summary>
-    public void Draw(in UIDrawBatch batch) => Draw(batch.VertexStart, batch.IndexStart, batch.IndexCount);
+    /// <summary>The runs of batch <paramref name="batchIndex"/> of the synced list, in drawing order.</summary>
+    public ReadOnlySpan<BlendRun> RunsOf(int batchIndex)
+    {
+        var (first, count) = _blendRunsOf[batchIndex];
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_blendRuns).Slice(first, count);
+    }
+
+    /// <summary>Draws one run of a held batch: the program, its values, the texture and the blending are set by the caller.</summary>
+    public void Draw(in UIDrawBatch batch, in BlendRun run) => Draw(batch.VertexStart, run.IndexStart, run.IndexCount);
 
     /// <summary>
     /// Draws one triangle of no area and no alpha from buffers of their own in the kept layout, then frees them:

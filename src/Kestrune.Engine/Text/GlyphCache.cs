@@ -10,6 +10,12 @@ public sealed class GlyphCache
 {
     public const int DefaultPageSize = 1024;
 
+    /// <summary>
+    /// A cache's first page is this short: a screen's Latin text in a few sizes fills about a tenth of a full
+    /// page, and the rest would sit in memory twice (here and in the GPU's copy) never drawn. Later pages are full.
+    /// </summary>
+    public const int DefaultFirstPageHeight = 256;
+
     /// <summary>Empty pixels kept around each glyph so filtering never samples a neighbour.</summary>
     private const int Padding = 1;
 
@@ -23,14 +29,16 @@ public sealed class GlyphCache
     private int _shelfHeight;
     private int _nextPageIndex;
 
-    public GlyphCache(Font font, int pageWidth = DefaultPageSize, int pageHeight = DefaultPageSize)
+    public GlyphCache(Font font, int pageWidth = DefaultPageSize, int pageHeight = DefaultPageSize, int firstPageHeight = DefaultFirstPageHeight)
     {
         ArgumentNullException.ThrowIfNull(font);
         ArgumentOutOfRangeException.ThrowIfLessThan(pageWidth, 16);
         ArgumentOutOfRangeException.ThrowIfLessThan(pageHeight, 16);
+        ArgumentOutOfRangeException.ThrowIfLessThan(firstPageHeight, 16);
         Font = font;
         PageWidth = pageWidth;
         PageHeight = pageHeight;
+        FirstPageHeight = Math.Min(firstPageHeight, pageHeight);
     }
 
     /// <summary>Raised when a new page is started, before glyphs are written to it.</summary>
@@ -44,6 +52,9 @@ public sealed class GlyphCache
     public int PageWidth { get; }
 
     public int PageHeight { get; }
+
+    /// <summary>The height of the first page (after a <see cref="Release"/> too); at most <see cref="PageHeight"/>.</summary>
+    public int FirstPageHeight { get; }
 
     /// <summary>A snapshot of the pages in use.</summary>
     public IReadOnlyList<GlyphPage> Pages
@@ -161,9 +172,9 @@ public sealed class GlyphCache
             _shelfHeight = 0;
         }
 
-        if (_pages.Count == 0 || _shelfY + paddedHeight > PageHeight)
+        if (_pages.Count == 0 || _shelfY + paddedHeight > _pages[^1].Height)
         {
-            AddPage(PageWidth, PageHeight);
+            AddPage(PageWidth, _pages.Count == 0 ? FirstPageHeight : PageHeight);
             _cursorX = Padding;
             _shelfY = Padding;
             _shelfHeight = 0;

@@ -43,27 +43,7 @@ public sealed class HomeScreenWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
             HomeController? home = null;
             CommonFrameController? frame = null;
-            engine.Scenes.Register(0, "Home screen", scene =>
-            {
-                BuiltInViewTemplates.Register(engine.Templates);
-                HomeController.Register(engine.Templates);
-                var table = new MasterText();
-                table.SetData(table.ReadData(Encoding.UTF8.GetBytes(Texts)));
-                new SceneObject("Clear").AddComponent<ScreenClear>().Color = ScreenColor;
-                GameDataManager.Load("""{"player": {"name": "Ayla", "rank": 7, "exp": 0, "sc": 5200, "hc": 300, "gc": 0}}""");
-                var container = new SceneObject(UIManager.ContainerName);
-                frame = (CommonFrameController)UIManager.instance.AddView(CommonFrameController.ViewName)!;
-                frame.Init();
-                frame.SetHomeMode();
-                home = (HomeController)UIManager.instance.AddView(HomeController.ViewName)!;
-                home.Init();
-                home.ShowImmidiate();
-                home.UpdateMissisonBadge(5);
-                home.UpdatePresentBadge(120);
-                home.UpdateWarning(2);
-                home.header!.ShowHcBoxSale(true, null);
-                home.header.ShowPremiumHcBoxSale("ticket170");
-            });
+            engine.Scenes.Register(0, "Home screen", _ => (frame, home) = Build(engine));
             engine.Scenes.LoadScene(0);
             engine.EndOfFrame += () =>
             {
@@ -112,5 +92,29 @@ public sealed class HomeScreenWindowTests
 
         Assert.True(rects["openStory"].Y > shot.Height * 0.75f, "the footer lies along the bottom");
         Assert.True(rects["openMission"].Y < shot.Height * 0.35f, "the header lies at the top");
+    }
+
+    /// <summary>The home screen under the common frame in its home layout, with counts on two badges and the attention button.</summary>
+    internal static (CommonFrameController Frame, HomeController Home) Build(GameEngine engine)
+    {
+        BuiltInViewTemplates.Register(engine.Templates);
+        HomeController.Register(engine.Templates);
+        var table = new MasterText();
+        table.SetData(table.ReadData(Encoding.UTF8.GetBytes(Texts)));
+        new SceneObject("Clear").AddComponent<ScreenClear>().Color = ScreenColor;
+        GameDataManager.Load("""{"player": {"name": "Ayla", "rank": 7, "exp": 0, "sc": 5200, "hc": 300, "gc": 0}}""");
+        _ = new SceneObject(UIManager.ContainerName);
+        var frame = (CommonFrameController)UIManager.instance.AddView(CommonFrameController.ViewName)!;
+        frame.Init();
+        frame.SetHomeMode();
+        var home = (HomeController)UIManager.instance.AddView(HomeController.ViewName)!;
+        home.Init();
+        home.ShowImmidiate();
+        home.UpdateMissisonBadge(5);
+        home.UpdatePresentBadge(120);
+        home.UpdateWarning(2);
+        home.header!.ShowHcBoxSale(true, null);
+        home.header.ShowPremiumHcBoxSale("ticket170");
+        return (frame, home);
     }
 }

@@ -42,17 +42,37 @@ public sealed class GlyphCacheTests
         var cache = new GlyphCache(TestFonts.Chain);
         var added = new List<GlyphPage>();
         cache.PageAdded += added.Add;
-        // About 31 by 31 glyphs of 32 px fit a 1024 page, so 1,500 ideographs need a second one.
+        // About 31 by 7 glyphs of 32 px fit the short first page and 31 by 31 a full one, so 1,500 ideographs need three.
         var glyphs = Enumerable.Range(0x4E00, 1500).Select(c => cache.GetGlyph(c, 32)).ToArray();
 
-        Assert.Equal(2, cache.Pages.Count);
+        Assert.Equal(3, cache.Pages.Count);
         Assert.Equal(cache.Pages, added);
         Assert.Equal(1500, cache.GlyphCount);
-        Assert.Equal([0, 1], cache.Pages.Select(p => p.Index));
-        Assert.All(cache.Pages, p => Assert.Equal((1024, 1024), (p.Width, p.Height)));
+        Assert.Equal([0, 1, 2], cache.Pages.Select(p => p.Index));
+        Assert.Equal([(1024, 256), (1024, 1024), (1024, 1024)], cache.Pages.Select(p => (p.Width, p.Height)));
         Assert.Same(cache.Pages[0], glyphs[0].Page);
-        Assert.Same(cache.Pages[1], glyphs[^1].Page);
+        Assert.Same(cache.Pages[2], glyphs[^1].Page);
         AssertDisjointAndInside(glyphs);
+    }
+
+    [Fact]
+    public void A_glyph_taller_than_the_first_pages_room_starts_a_full_page_and_fits_whole()
+    {
+        var cache = new GlyphCache(TestFonts.Chain, 256, 256, firstPageHeight: 32);
+        var small = cache.GetGlyph('a', 12);
+        var tall = cache.GetGlyph('A', 48);
+        var again = cache.GetGlyph('b', 12);
+
+        Assert.Equal([(256, 32), (256, 256)], cache.Pages.Select(p => (p.Width, p.Height)));
+        Assert.Same(cache.Pages[0], small.Page);
+        Assert.Same(cache.Pages[1], tall.Page);
+        Assert.Same(cache.Pages[1], again.Page);
+        AssertDisjointAndInside([small, tall, again]);
+
+        // After a release the first page is short again.
+        cache.Release();
+        cache.GetGlyph('a', 12);
+        Assert.Equal([(256, 32)], cache.Pages.Select(p => (p.Width, p.Height)));
     }
 
     [Fact]

@@ -1,0 +1,117 @@
+using Kestrune.Engine.Composition;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.Timing;
+using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Graphics;
+using static Kestrune.Engine.Raylib.Tests.Window.SceneParts;
+
+namespace Kestrune.Engine.Raylib.Tests.Window;
+
+/// <summary>
+/// Untextured UI batches go through a program that fetches no texel, and their opaque runs are drawn without
+/// blending: the screen shows the same, to the bit, as with every triangle blended through the textured program.
+/// A screen like the UI bench's (opaque cells under labels, a full-screen backdrop, see-through panels, a picture
+/// and a clipped list) and the home screen, each drawn both ways in one window.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class UIBlendRunsWindowTests
+{
+    private const int Width = 1136;
+    private const int Height = 640;
+
+    [WindowTheory]
+    [InlineData("cells")]
+    [InlineData("home")]
+    public void OpaqueRunsDrawnUnblendedShowWhatBlendingShows(string screen)
+    {
+        var (fast, blended, unblendedPixels) = WindowThread.Run(() => DrawBothWays(screen));
+
+        Assert.Equal(blended.Width, fast.Width);
+        Assert.Equal(blended.Height, fast.Height);
+        Assert.Equal(0, MaxDifference(blended, fast));
+        if (screen == "cells")
+        {
+            // The backdrop and the cells: the fast path was taken, so the pictures compared two different drawings.
+            Assert.True(unblendedPixels > Width * Height, $"{unblendedPixels} pixels drawn unblended");
+        }
+    }
+
+    private static (ImageData Fast, ImageData Blended, double UnblendedPixels) DrawBothWays(string screen)
+    {
+        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
+        using var window = new RaylibWindow("UI blend runs test", Width, Height);
+        using var renderer = new RaylibRenderer();
+        engine.Renderer = renderer;
+        engine.Scenes.Register(0, "Blend runs", _ =>
+        {
+            if (screen == "home")
+            {
+                HomeScreenWindowTests.Build(engine);
+            }
+            else
+            {
+                Cells();
+            }
+        });
+        engine.Scenes.LoadScene(0);
+        for (var i = 0; i < 30; i++)
+        {
+            engine.Display.Resize(window.Width, window.Height);
+            engine.Step();
+        }
+
+        var sections = new RenderSections();
+        renderer.Sections = sections;
+        var fast = Shot(engine, renderer, "ui-blend-runs-" + screen + ".png");
+        renderer.Sections = null;
+        renderer.UIBlendsEveryRun = true;
+        var blended = Shot(engine, renderer, "ui-blend-runs-" + screen + "-blended.png");
+        return (fast, blended, sections.UIUnblendedPixels);
+    }
+
+    private static ImageData Shot(GameEngine engine, RaylibRenderer renderer, string name)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        renderer.RequestScreenshot(path);
+        engine.Step();
+        renderer.Present();
+        return PngCodec.Decode(File.ReadAllBytes(path));
+    }
+
+    // Cells of the bench's grid with labels over them, over an opaque backdrop, under see-through panels, a
+    // picture with soft edges and a clipped column of cells.
+    private static void Cells()
+    {
+        var canvas = Canvas("Canvas");
+        Image("Backdrop", canvas.Transform, 0, 0, Width, Height, new Rgba32(24, 28, 40));
+        for (var i = 0; i < 600; i++)
+        {
+            Image("Cell" + i, canvas.Transform, (i % 30 * 36) + 6, (i / 30 * 30) + 6, 33.5f, 27.25f,
+                new Rgba32((byte)(60 + (i * 37 % 180)), (byte)(80 + (i * 11 % 150)), (byte)(120 + (i * 5 % 120))));
+        }
+
+        for (var i = 0; i < 120; i++)
+        {
+            var label = Rect("Label" + i, canvas.Transform, (i % 12 * 92) + 4, (i / 12 * 60) + 10, 90, 24).SceneObject.AddComponent<TextGraphic>();
+            label.FontSize = 16;
+            label.Text = "Label " + i;
+            label.Color = Rgba32.White;
+        }
+
+        Image("Shade", canvas.Transform, 100, 80, 500, 300, new Rgba32(0, 0, 0, 140));
+        Image("Almost", canvas.Transform, 640, 80, 300, 300, new Rgba32(250, 240, 30, 254));
+        var picture = Rect("Picture", canvas.Transform, 300, 420, 160, 160).SceneObject.AddComponent<RawImage>();
+        picture.Texture = new Texture(Pixels(16, 16, (x, y) => new Rgba32((byte)(x * 16), (byte)(y * 16), 200, (byte)(x * y))), "soft");
+        Image("OverPicture", canvas.Transform, 340, 460, 200, 90, new Rgba32(200, 60, 60));
+        var clip = Rect("Clip", canvas.Transform, 700, 400, 200, 150);
+        clip.SceneObject.AddComponent<RectMask>();
+        for (var i = 0; i < 6; i++)
+        {
+            Image("Clipped" + i, clip, -30, (i * 40) - 20, 260, 36, new Rgba32(30, (byte)(100 + (i * 25)), 90));
+        }
+    }
+}
