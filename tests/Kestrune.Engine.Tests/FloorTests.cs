@@ -108,13 +108,11 @@ public class FloorTests
         Assert.True(cycles.Count == 0, "folder cycles:\n" + string.Join('\n', cycles.Select(c => c.Group + ": " + c.Path)));
     }
 
-    // The circles inside folders that still stand, each to be taken apart. None may be added or grow.
-    private static readonly string[] StandingNestedCircles = [];
-
+    // Inside every folder its own files sit at the bottom and its sub-folders above them in an order.
     [Fact]
-    public void Inside_the_engine_folders_no_circle_stands_but_those_being_taken_apart()
+    public void Inside_the_engine_folders_no_circle_stands_at_any_depth()
     {
-        var faults = FolderGraph.CirclesBeyond(Floors.NestedImportGraphs(EngineFiles()).Values, StandingNestedCircles);
+        var faults = FolderGraph.CirclesBeyond(Floors.NestedImportGraphs(EngineFiles()).Values, []);
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }

@@ -192,14 +192,11 @@ public class FloorTests
             FolderGraph.CirclesBeyond(graphs.Values, ["ui, ui/modal"]));
     }
 
-    // The circles inside folders that still stand, each to be taken apart (a folder's own files at the bottom, its
-    // sub-folders above them in an order). None may be added or grow.
-    private static readonly string[] StandingNestedCircles = [];
-
+    // Inside every folder its own files sit at the bottom and its sub-folders above them in an order.
     [Fact]
-    public void Inside_the_client_folders_no_circle_stands_but_those_being_taken_apart()
+    public void Inside_the_client_folders_no_circle_stands_at_any_depth()
     {
-        var faults = FolderGraph.CirclesBeyond(FloorRules.NestedImportGraphs(ClientFiles()).Values, StandingNestedCircles);
+        var faults = FolderGraph.CirclesBeyond(FloorRules.NestedImportGraphs(ClientFiles()).Values, []);
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
