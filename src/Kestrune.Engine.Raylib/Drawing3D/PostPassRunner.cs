@@ -28,6 +28,9 @@ public sealed class PostPassRunner : IDisposable
     private RenderTexture? _bright;
     private RenderTexture? _spare;
 
+    // The grade a screen camera's last passes leave for Present to draw on the way to the screen, or none.
+    private (string Defines, Action<ShaderProgram> Values)? _screenGrade;
+
     public PostPassRunner(IRenderBackend backend, TextureCache textures, ShaderLibrary shaders, CameraPass camera)
     {
         ArgumentNullException.ThrowIfNull(backend);
@@ -50,21 +53,22 @@ public sealed class PostPassRunner : IDisposable
             return;
         }
 
-        foreach (var pass in stack.ActivePasses)
+        var toScreen = ReferenceEquals(picture, _screenCopy);
+        if (toScreen)
         {
-            switch (pass)
+            _screenGrade = null;
+        }
+
+        var passes = stack.ActivePasses.ToList();
+        for (var i = 0; i < passes.Count; i++)
+        {
+            switch (passes[i])
             {
                 case BlurCapturePass { Wanted: true } capture:
                     capture.Capture(_backend, picture);
                     break;
-                case BloomPass bloom when _textures.Resolve(picture) is { } gpu:
-                    Bloom(bloom, picture, gpu);
-                    break;
-                case ScreenColorPass color when _textures.Resolve(picture) is { } gpu:
-                    Grade(color, picture, gpu);
-                    break;
-                case VignettePass vignette when _textures.Resolve(picture) is { } gpu:
-                    Vignette(vignette, picture, gpu);
+                case BloomPass or ScreenColorPass or VignettePass when _textures.Resolve(picture) is { } gpu:
+                    i += Graded(passes, i, picture, gpu, toScreen) - 1;
                     break;
                 case DepthOfFieldPass focus when _textures.Resolve(picture) is { } gpu:
                     DepthOfField(camera, focus, picture, gpu);
@@ -91,6 +95,13 @@ public sealed class PostPassRunner : IDisposable
             return;
         }
 
+        if (_screenGrade is { } grade)
+        {
+            _screenGrade = null;
+            Quad(_shaders.Screen(grade.Defines), picture, width, height, grade.Values);
+            return;
+        }
+
         var program = _shaders.Screen("COLOR");
         Quad(program, picture, width, height, p =>
         {
@@ -111,42 +122,82 @@ public sealed class PostPassRunner : IDisposable
         _spare?.Release();
     }
 
-    /// <summary>The picture copied through the colour program back onto itself.</summary>
-    private void Grade(ScreenColorPass color, RenderTexture picture, GpuTexture gpu)
+    /// <summary>
+    /// The bloom, screen colour and vignette passes that follow each other from <paramref name="first"/>, drawn as
+    /// one program: each alone would copy the whole picture and draw it back, and on a software rasteriser every
+    /// full-screen pass costs about as much as the scene. When they end a screen camera's passes
+    /// (<paramref name="toScreen"/>), the program is left for <see cref="Present"/>, which draws the picture onto
+    /// the screen through it instead of copying it there plain. Returns how many passes it drew.
+    /// </summary>
+    private int Graded(List<PostPass> passes, int first, RenderTexture picture, GpuTexture gpu, bool toScreen)
     {
-        _sharp = Sized(_sharp, gpu.Width, gpu.Height, "Screen colour source");
-        _backend.Blit(picture, _sharp);
-        if (_textures.Resolve(_sharp) is not { } source)
+        var i = first;
+        var bloom = i < passes.Count ? passes[i] as BloomPass : null;
+        i += bloom is null ? 0 : 1;
+        var color = i < passes.Count ? passes[i] as ScreenColorPass : null;
+        i += color is null ? 0 : 1;
+        var vignette = i < passes.Count ? passes[i] as VignettePass : null;
+        i += vignette is null ? 0 : 1;
+        var last = i == passes.Count;
+        if (bloom is not null && color is null && vignette is null && !(toScreen && last))
         {
-            return;
+            // Bloom alone adds its glow over the picture: one blended quad, no copy.
+            Bloom(bloom, picture, gpu);
+            return 1;
         }
 
-        Replace(picture, gpu, _shaders.Screen("COLOR"), source, p =>
+        GpuTexture? glow = null;
+        if (bloom is not null)
         {
-            p.Set("_MultiplyColor", ToVector(color.MultiplyColor));
-            p.Set("_AddColor", ToVector(color.AddColor));
-            p.Set("_FlashColor", ToVector(color.FlashColor));
-            p.Set("_Flash", color.Flash);
-        });
-    }
-
-    /// <summary>The picture copied through the vignette program back onto itself.</summary>
-    private void Vignette(VignettePass vignette, RenderTexture picture, GpuTexture gpu)
-    {
-        _sharp = Sized(_sharp, gpu.Width, gpu.Height, "Vignette source");
-        _backend.Blit(picture, _sharp);
-        if (_textures.Resolve(_sharp) is not { } source)
-        {
-            return;
+            Glow(bloom, picture);
+            glow = _bright is not null ? _textures.Resolve(_bright) : null;
         }
 
-        Replace(picture, gpu, _shaders.Screen("VIGNETTE"), source, p =>
+        var defines = string.Join(' ', new[] { glow is null ? null : "GLOW", color is null ? null : "COLOR", vignette is null ? null : "VIGNETTE" }.OfType<string>());
+        void Values(ShaderProgram p)
         {
-            p.Set("_VignetteColor", ToVector(vignette.Color));
-            p.Set("_VignetteIntensity", vignette.Intensity);
-            p.Set("_VignetteRadius", vignette.Radius);
-            p.Set("_VignetteSoftness", vignette.Softness);
-        });
+            if (glow is { } bright)
+            {
+                Rl.SetShaderValueTexture(p.Shader, p.Location("_Glow"), RaylibTextureDevice.ToTexture2D(bright));
+                p.Set("_GlowIntensity", bloom!.Intensity);
+            }
+
+            if (color is not null)
+            {
+                p.Set("_MultiplyColor", ToVector(color.MultiplyColor));
+                p.Set("_AddColor", ToVector(color.AddColor));
+                p.Set("_FlashColor", ToVector(color.FlashColor));
+                p.Set("_Flash", color.Flash);
+            }
+
+            if (vignette is not null)
+            {
+                p.Set("_VignetteColor", ToVector(vignette.Color));
+                p.Set("_VignetteIntensity", vignette.Intensity);
+                p.Set("_VignetteRadius", vignette.Radius);
+                p.Set("_VignetteSoftness", vignette.Softness);
+            }
+        }
+
+        if (defines.Length == 0)
+        {
+            return i - first;
+        }
+
+        if (toScreen && last)
+        {
+            _screenGrade = (defines, Values);
+            return i - first;
+        }
+
+        _sharp = Sized(_sharp, gpu.Width, gpu.Height, "Screen grade source");
+        _backend.Blit(picture, _sharp);
+        if (_textures.Resolve(_sharp) is { } source)
+        {
+            Replace(picture, gpu, _shaders.Screen(defines), source, Values);
+        }
+
+        return i - first;
     }
 
     /// <summary>The picture mixed with a blurred copy of itself by the blur amounts the camera draws for it.</summary>

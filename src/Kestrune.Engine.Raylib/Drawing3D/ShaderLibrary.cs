@@ -25,7 +25,8 @@ public sealed class ShaderLibrary : IDisposable
         (BuiltinShaders.Unlit, VertexSkinning.None, true),
     ];
 
-    private static readonly string[] WarmUpScreenPasses = ["BRIGHT", "COLOR", "VIGNETTE"];
+    // The home room's bloom, colour and vignette run as one program.
+    private static readonly string[] WarmUpScreenPasses = ["BRIGHT", "COLOR", "VIGNETTE", "GLOW COLOR VIGNETTE"];
 
     private readonly Dictionary<(string Shader, VertexSkinning Skinning, bool Textured), ShaderProgram> _programs = new();
     private readonly Dictionary<string, ShaderProgram> _screen = new(StringComparer.Ordinal);
@@ -95,7 +96,7 @@ public sealed class ShaderLibrary : IDisposable
     /// <summary>The program writing depth of field's blur amount of each point instead of its colour.</summary>
     public ShaderProgram Focus(VertexSkinning skinning = VertexSkinning.None) => Get(FocusShader, skinning);
 
-    /// <summary>A full-screen program over Raylib's default vertex shader ("COLOR", "BRIGHT", "VIGNETTE" or "DOF").</summary>
+    /// <summary>A full-screen program over Raylib's default vertex shader ("GLOW", "COLOR", "BRIGHT", "VIGNETTE" or "DOF", or several in that order).</summary>
     public ShaderProgram Screen(string defines)
     {
         if (!_screen.TryGetValue(defines, out var program))

@@ -73,6 +73,57 @@ public sealed class PostPass3DWindowTests
         });
     }
 
+    public static TheoryData<string> Chains => new() { "bloom, colour, vignette", "colour, vignette", "bloom, vignette", "vignette, colour", "bloom" };
+
+    // Passes that follow each other are drawn as one program, and a screen camera's last ones on the way to the
+    // screen: the picture must be what each one after the other would give, in the stack's order.
+    [WindowTheory]
+    [MemberData(nameof(Chains))]
+    public void PassesThatFollowEachOtherMatchTheirReferencesInOrder(string chain)
+    {
+        WindowThread.Run(() =>
+        {
+            var names = chain.Split(", ");
+            var reference = names.Select(Pass).Aggregate(Draw(stack => { }, saving: false).Picture, (picture, pass) => pass.ApplyReference(picture, null));
+            var inTexture = Draw(stack => stack.Passes.AddRange(names.Select(Pass)), saving: false).Picture;
+            var screenReference = names.Select(Pass).Aggregate(OnScreen(stack => { }), (picture, pass) => pass.ApplyReference(picture, null));
+            var onScreen = OnScreen(stack => stack.Passes.AddRange(names.Select(Pass)));
+
+            foreach (var (where, expected, drawn) in new[] { ("into a texture", reference, inTexture), ("on the screen", screenReference, onScreen) })
+            {
+                var (mean, max) = Difference(expected, drawn);
+                Assert.True(mean < 1 && max <= 5, $"{chain} {where}: differs from its references by {mean:0.00} on average, {max} at most");
+            }
+
+            Assert.True(Difference(Draw(stack => { }, saving: false).Picture, inTexture).Mean > 5, $"{chain}: the picture did not change");
+        });
+    }
+
+    private static PostPass Pass(string name) => name switch
+    {
+        "bloom" => Bloom(),
+        "colour" => new ScreenColorPass { MultiplyColor = new ColorF(0.9f, 0.8f, 0.6f), AddColor = new ColorF(0.05f, 0.02f, 0f, 0f) },
+        _ => new VignettePass { Color = new ColorF(0.2f, 0f, 0.4f), Intensity = 0.8f, Radius = 0.2f, Softness = 0.5f },
+    };
+
+    /// <summary>What a screen camera with the passes shows: the bar on black, captured from the screen.</summary>
+    private static ImageData OnScreen(Action<PostPassStack> passes)
+    {
+        using var gpu = new GpuWorld();
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 1f;
+        camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
+        camera.Transform.Position = new Vector3(0, 0, -5);
+        passes(camera.SceneObject.AddComponent<PostPassStack>());
+        Bar(0.5f);
+        gpu.Steps(1);
+        var shot = ScreenCapture.Request(gpu.Engine);
+        gpu.Steps(1);
+        Assert.True(shot.IsDone, shot.Error);
+        return shot.Image!;
+    }
+
     [WindowFact]
     public void DepthOfFieldKeepsTheFocusSharp_BlursTheRest_AndMatchesItsReference()
     {

@@ -1,7 +1,8 @@
 #version 330
-// Full-screen passes over Raylib's default vertex shader: a colour grade with a flash, the bright part bloom
-// keeps, depth of field's mix of the sharp and the blurred picture by the blur amount of each pixel, and the
-// vignette's darkening towards the corners.
+// Full-screen passes over Raylib's default vertex shader: bloom's blurred glow added back, a colour grade with a
+// flash, the bright part bloom keeps, depth of field's mix of the sharp and the blurred picture by the blur amount
+// of each pixel, and the vignette's darkening towards the corners. Passes that follow each other are drawn as one
+// program with their defines together, in this order.
 in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform sampler2D texture0;
@@ -13,6 +14,8 @@ uniform float _Threshold;
 uniform float _Intensity;
 uniform sampler2D _Blurred;
 uniform sampler2D _BlurAmount;
+uniform sampler2D _Glow;
+uniform float _GlowIntensity;
 uniform vec4 _VignetteColor;
 uniform float _VignetteIntensity;
 uniform float _VignetteRadius;
@@ -22,6 +25,10 @@ out vec4 finalColor;
 void main()
 {
     vec4 c = texture(texture0, fragTexCoord);
+#ifdef GLOW
+    // As the glow added over the picture with additive blending would: clamped where the picture is stored.
+    c = vec4(min(c.rgb + texture(_Glow, fragTexCoord).rgb * _GlowIntensity, vec3(1.0)), 1.0);
+#endif
 #ifdef COLOR
     c = c * _MultiplyColor + vec4(_AddColor.rgb, 0.0);
     c.rgb = mix(c.rgb, _FlashColor.rgb, clamp(_Flash, 0.0, 1.0) * _FlashColor.a);
