@@ -123,7 +123,9 @@ public static class HomeWindowBenchmark
             var resident = Resident();
             var camera = room.GetCamera() ?? throw new InvalidOperationException("the home room has no camera");
             using var scene = new RawSceneProgram(camera, new RenderQueueBuilder().Build(camera));
-            using var raw = new RawScreenProgram(UISystem.Get(engine).DrawList, scene);
+            // The room's camera draws bloom, the colour effects and the vignette: the raw screen does that work too.
+            using var post = RawPostEffects.For(camera, window.Width, window.Height);
+            using var raw = new RawScreenProgram(UISystem.Get(engine).DrawList, scene, post);
             var breakdown = FrameBreakdown.Measure(engine, renderer);
             var paired = PairedFrames.Run("home-window", engine.Step, raw.Frame, renderer.Present);
             var items = renderer.Scene.Cameras.LastItemCount;

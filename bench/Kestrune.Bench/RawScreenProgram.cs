@@ -18,10 +18,13 @@ public sealed class RawScreenProgram : IDisposable
     private readonly List<Quad> _quads = new();
     private readonly Dictionary<EngineTexture, Texture2D> _textures = new();
     private readonly Action? _scene;
+    private readonly RawPostEffects? _post;
 
-    public RawScreenProgram(UIDrawList list, RawSceneProgram? scene)
+    /// <summary>The quads over the scene, drawn through <paramref name="post"/> when its camera has post effects.</summary>
+    public RawScreenProgram(UIDrawList list, RawSceneProgram? scene, RawPostEffects? post = null)
         : this(list, scene is null ? null : scene.DrawScene)
     {
+        _post = post;
     }
 
     /// <summary>The quads over what <paramref name="scene"/> draws inside the frame first.</summary>
@@ -54,7 +57,15 @@ public sealed class RawScreenProgram : IDisposable
     {
         Rl.BeginDrawing();
         Rl.ClearBackground(new Color(48, 77, 120, 255));
-        _scene?.Invoke();
+        if (_post is not null && _scene is not null)
+        {
+            _post.Draw(_scene);
+        }
+        else
+        {
+            _scene?.Invoke();
+        }
+
         Kestrune.Engine.Rendering.RectF? clip = null;
         foreach (var q in _quads)
         {
