@@ -106,15 +106,22 @@ public sealed class PostPass3DWindowTests
         _ => new VignettePass { Color = new ColorF(0.2f, 0f, 0.4f), Intensity = 0.8f, Radius = 0.2f, Softness = 0.5f },
     };
 
-    /// <summary>What a screen camera with the passes shows: the bar on black, captured from the screen.</summary>
-    private static ImageData OnScreen(Action<PostPassStack> passes)
+    /// <summary>An orthographic camera two units high looking at the origin over black.</summary>
+    private static Camera BlackCamera()
     {
-        using var gpu = new GpuWorld();
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.Orthographic = true;
         camera.OrthographicSize = 1f;
         camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
         camera.Transform.Position = new Vector3(0, 0, -5);
+        return camera;
+    }
+
+    /// <summary>What a screen camera with the passes shows: the bar on black, captured from the screen.</summary>
+    private static ImageData OnScreen(Action<PostPassStack> passes)
+    {
+        using var gpu = new GpuWorld();
+        var camera = BlackCamera();
         passes(camera.SceneObject.AddComponent<PostPassStack>());
         Bar(0.5f);
         gpu.Steps(1);
@@ -185,11 +192,7 @@ public sealed class PostPass3DWindowTests
         WindowThread.Run(() =>
         {
             using var gpu = new GpuWorld();
-            var camera = new SceneObject("Camera").AddComponent<Camera>();
-            camera.Orthographic = true;
-            camera.OrthographicSize = 1f;
-            camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
-            camera.Transform.Position = new Vector3(0, 0, -5);
+            var camera = BlackCamera();
             camera.SceneObject.AddComponent<PostPassStack>().Passes.Add(Bloom());
             Bar(0.5f);
             var canvas = SceneParts.Canvas("Over");
@@ -246,12 +249,8 @@ public sealed class PostPass3DWindowTests
         using var gpu = new GpuWorld();
         PostPassStack.SetEnergySaving(gpu.Engine, saving);
         var target = new RenderTexture(Width, Height, "3D target");
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = 1f;
+        var camera = BlackCamera();
         camera.TargetTexture = target;
-        camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
-        camera.Transform.Position = new Vector3(0, 0, -5);
         passes(camera.SceneObject.AddComponent<PostPassStack>());
         (scene ?? (() => Bar(0.5f)))();
 
