@@ -4,6 +4,7 @@ using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Raylib.Support;
 using Kestrune.Engine.Raylib;
 using Kestrune.Shell;
 using Kestrune.UI;

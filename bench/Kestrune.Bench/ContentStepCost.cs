@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kestrune.Content.Support;
 using Kestrune.Content;
 using Kestrune.Content.Packing;
 

@@ -16,6 +16,7 @@ using Kestrune.Features.Home;
 using Kestrune.Features.Tutorial;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Server.Players;
 using Kestrune.Shell;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Raylib.Support;
 using Kestrune.Engine.Raylib;
 
 namespace Kestrune.Bench;

@@ -3,7 +3,9 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
+using Kestrune.Protocol.Api;
 using Kestrune.Protocol;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Server.GameService;
 

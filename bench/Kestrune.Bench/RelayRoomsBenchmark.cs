@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Kestrune.Platform.Multiplayer;
 using Kestrune.Protocol.Relay;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Server.GameService;
 

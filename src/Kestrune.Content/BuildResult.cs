@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Kestrune.Content.Support;
 
 namespace Kestrune.Content;
 

@@ -11,6 +11,7 @@ using Kestrune.Content.Startup;
 using Kestrune.Content.Sounds;
 using Kestrune.Content.Storyboards;
 using Kestrune.Content.SpriteMeshes;
+using Kestrune.Content.Support;
 using Kestrune.Content.UIAnimations;
 
 namespace Kestrune.Content;

@@ -1,3 +1,5 @@
+using Kestrune.Content.Support;
+
 namespace Kestrune.Content;
 
 /// <summary>Builds the output folder from a content folder: runs each step in order, then writes the catalogue.</summary>

@@ -1,3 +1,5 @@
+using Kestrune.Content.Support;
+
 namespace Kestrune.Content;
 
 /// <summary>Lists the source files of a content folder in a platform-independent order.</summary>

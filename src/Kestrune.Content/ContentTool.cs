@@ -1,3 +1,5 @@
+using Kestrune.Content.Support;
+
 namespace Kestrune.Content;
 
 /// <summary>The program's behaviour behind Main, with its streams and working folder passed in.</summary>

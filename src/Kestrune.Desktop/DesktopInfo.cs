@@ -1,3 +1,5 @@
+using Kestrune.Protocol.Api;
+
 namespace Kestrune.Desktop;
 
 /// <summary>The product's name and the version it reports.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Logging;
 using Kestrune.Net;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Support;
 

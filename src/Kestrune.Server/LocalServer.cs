@@ -5,6 +5,7 @@ using Kestrune.Server.Mirotal;
 using Kestrune.Server.Players;
 using Kestrune.Server.Protocol;
 using Kestrune.Server.Storage;
+using Kestrune.Server.Support;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 

@@ -1,3 +1,5 @@
+using Kestrune.Server.Support;
+
 namespace Kestrune.Server;
 
 /// <summary>Outcome of reading the server's command line: options to run with, a help request, or an error.</summary>

@@ -5,6 +5,7 @@ using Kestrune.Desktop;
 using Kestrune.Engine.Logging;
 using Kestrune.Engine.Rendering;
 using Kestrune.GameData;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Shell;
 using Kestrune.Support;

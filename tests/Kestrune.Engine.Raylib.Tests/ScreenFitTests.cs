@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Engine.Raylib.Support;
 using Kestrune.Engine.Raylib;
 
 namespace Kestrune.Engine.Raylib.Tests;

@@ -3,6 +3,7 @@ using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Timing;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.Tests;
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Kestrune.Server.Support;
 using Kestrune.Server.Tests.GameService;
 using Kestrune.Server.Tests.Protocol;
 

@@ -192,6 +192,24 @@ public sealed class FolderFloors
     public (string Namespace, int Floor)? FloorOf(string dottedName) =>
         FolderOf(dottedName) is { } folder ? folders[folder] : null;
 
+    /// <summary>
+    /// The circles inside a whole project at every depth, its top level included: the files at the project's root
+    /// are one node there, each top-level folder another, so a type kept beside the composition root that the
+    /// folders below use shows as a circle with the root.
+    /// </summary>
+    public static IReadOnlyList<string> CirclesInProject(string projectRoot, string projectNamespace) =>
+        CirclesInProject(ReadSources(projectRoot), projectNamespace);
+
+    /// <summary>The same over files given by their path relative to the project.</summary>
+    public static IReadOnlyList<string> CirclesInProject(IReadOnlyList<(string Path, string Source)> projectFiles, string projectNamespace)
+    {
+        const string top = "project";
+        var files = projectFiles.Select(f => (top + "/" + f.Path, f.Source)).ToList();
+        var parent = projectNamespace.LastIndexOf('.') is var dot and > 0 ? projectNamespace[..dot] : projectNamespace;
+        var graphs = new FolderFloors(parent, [], new Dictionary<string, (string, int)>()).NestedImportGraphs(files);
+        return FolderGraph.CirclesBeyond(graphs.Values, []);
+    }
+
     /// <summary>The project's C# files with their paths relative to <paramref name="projectRoot"/> ('/' separators), build output left out.</summary>
     public static List<(string Path, string Source)> ReadSources(string projectRoot) =>
         Directory.EnumerateFiles(projectRoot, "*.cs", SearchOption.AllDirectories)

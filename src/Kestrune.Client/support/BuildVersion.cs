@@ -1,3 +1,4 @@
+using Kestrune.Protocol.Api;
 using Kestrune.Protocol;
 
 namespace Kestrune.Support;

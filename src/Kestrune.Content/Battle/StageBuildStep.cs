@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Kestrune.Content.Support;
 
 namespace Kestrune.Content.Battle;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Kestrune.Content.Support;
 
 namespace Kestrune.Content.Master;
 

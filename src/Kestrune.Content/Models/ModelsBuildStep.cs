@@ -1,3 +1,5 @@
+using Kestrune.Content.Support;
+
 namespace Kestrune.Content.Models;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Kestrune.Content.Packing;
+using Kestrune.Content.Support;
 
 namespace Kestrune.Content.Pictures;
 

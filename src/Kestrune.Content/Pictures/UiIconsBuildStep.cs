@@ -1,4 +1,5 @@
 using Kestrune.Content.Packing;
+using Kestrune.Content.Support;
 
 namespace Kestrune.Content.Pictures;
 

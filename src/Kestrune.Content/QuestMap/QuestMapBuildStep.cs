@@ -4,6 +4,7 @@ using System.Text.Json;
 using Kestrune.Content.Models;
 using Kestrune.Content.Packing;
 using Kestrune.Content.Pictures;
+using Kestrune.Content.Support;
 using SkiaSharp;
 
 namespace Kestrune.Content.QuestMap;

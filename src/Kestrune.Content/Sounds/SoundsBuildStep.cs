@@ -1,3 +1,4 @@
+using Kestrune.Content.Support;
 using Kestrune.Shared;
 
 namespace Kestrune.Content.Sounds;

@@ -1,4 +1,5 @@
 using Kestrune.Content.Models;
+using Kestrune.Content.Support;
 
 namespace Kestrune.Content.SpriteMeshes;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kestrune.Content.Support;
 
 namespace Kestrune.Content.UIAnimations;
 

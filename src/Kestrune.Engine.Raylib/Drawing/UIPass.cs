@@ -1,3 +1,4 @@
+using Kestrune.Engine.Raylib.Support;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Frames;

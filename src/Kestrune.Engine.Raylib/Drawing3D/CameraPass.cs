@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Raylib.Drawing;
+using Kestrune.Engine.Raylib.Support;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Raylib_cs;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Kestrune.Engine.Raylib.Support;
 using Kestrune.Engine.Scene3D;
 using Raylib_cs;
 using Mesh = Kestrune.Engine.Scene3D.Mesh;

@@ -1,3 +1,5 @@
+using Kestrune.Server.Support;
+
 namespace Kestrune.Server.Endpoints;
 
 /// <summary>

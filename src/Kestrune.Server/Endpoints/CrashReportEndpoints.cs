@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Kestrune.Server.Storage;
+using Kestrune.Server.Support;
 using Microsoft.AspNetCore.WebUtilities;
 
 namespace Kestrune.Server.Endpoints;

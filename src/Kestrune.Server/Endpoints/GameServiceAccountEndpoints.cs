@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kestrune.Server.GameService;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.Endpoints;
 

@@ -1,6 +1,7 @@
 using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
 using Kestrune.Server.Protocol;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.Endpoints;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Kestrune.Server.Storage;
+using Kestrune.Server.Support;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.Primitives;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kestrune.Server.Storage;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.GameService;
 

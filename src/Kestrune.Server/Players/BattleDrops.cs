@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.Players;
 

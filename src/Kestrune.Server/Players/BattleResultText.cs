@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Kestrune.Protocol.Api;
 using Kestrune.Server.Protocol;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.Players;
 

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.Players;
 

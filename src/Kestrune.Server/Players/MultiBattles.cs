@@ -2,6 +2,7 @@ using Kestrune.Protocol.Api;
 using Kestrune.Server.Protocol;
 using Kestrune.Server.Relay;
 using Kestrune.Server.Storage;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.Players;
 

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Kestrune.Protocol.Api;
 using Kestrune.Server.Protocol;
 using Kestrune.Server.Storage;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.Players;
 

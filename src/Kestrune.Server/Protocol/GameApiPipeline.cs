@@ -6,6 +6,7 @@ using Kestrune.Protocol;
 using Kestrune.Protocol.Api;
 using Kestrune.Server.GameService;
 using Kestrune.Server.Storage;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.Protocol;
 

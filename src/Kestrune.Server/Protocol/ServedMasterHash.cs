@@ -1,4 +1,5 @@
 using Kestrune.Engine.Bundles;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.Protocol;
 

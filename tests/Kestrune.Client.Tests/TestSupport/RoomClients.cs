@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.Net;
 using Kestrune.Features.Multiplay;
 using Kestrune.Net;
 using Kestrune.Platform.Multiplayer;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 
 namespace Kestrune.Client.Tests.TestSupport;

@@ -2,6 +2,7 @@ using Kestrune.Assets;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Support;
 

@@ -1,6 +1,7 @@
 using Kestrune.Assets;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Bundles;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using static Kestrune.Assets.AssetLoader;
 

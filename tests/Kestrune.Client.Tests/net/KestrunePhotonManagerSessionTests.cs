@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Tests.Shared;
 

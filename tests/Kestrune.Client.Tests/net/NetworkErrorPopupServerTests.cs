@@ -5,6 +5,7 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Support;
 using Kestrune.UI;

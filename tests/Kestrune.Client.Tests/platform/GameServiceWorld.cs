@@ -3,6 +3,7 @@ using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Bindings.TolmVarNel.KeywordFilter;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Platform.GameService;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Shell;
 using Kestrune.Support;

@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Platform.CrashReports;
 using Kestrune.Platform.GameServices;
 using Kestrune.Platform.Push;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Support;
 

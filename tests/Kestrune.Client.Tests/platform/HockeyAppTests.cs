@@ -168,7 +168,7 @@ public sealed class HockeyAppTests : IDisposable
     {
         // Started and stopped without giving up this thread: the world's engine is this thread's while the test
         // runs, and a freed thread would lend it to the next test that runs there.
-        var server = OffThisThread(() => Kestrune.Server.LocalServer.StartAsync(new Kestrune.Server.LocalServerOptions()));
+        var server = OffThisThread(() => Kestrune.Server.LocalServer.StartAsync(new Kestrune.Server.Support.LocalServerOptions()));
         try
         {
             SendTo(server);

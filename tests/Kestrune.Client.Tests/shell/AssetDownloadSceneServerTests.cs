@@ -2,6 +2,7 @@ using Kestrune.Assets;
 using Kestrune.Client.Tests.Assets;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Shell;
 using Kestrune.Sound;

@@ -5,6 +5,7 @@ using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Shell;
 using Kestrune.Support;

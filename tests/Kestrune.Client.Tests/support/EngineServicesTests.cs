@@ -4,6 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Platform.GameService;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Shell;
 using Kestrune.Support;

@@ -3,6 +3,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Raylib.Drawing3D;
+using Kestrune.Engine.Raylib.Support;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using static Kestrune.Engine.Raylib.Tests.Window.Pixels;

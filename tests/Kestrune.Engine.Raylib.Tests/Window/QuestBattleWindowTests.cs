@@ -16,6 +16,7 @@ using Kestrune.Features.Quest;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Platform.GameService;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Server.Players;
 using Kestrune.Shell;

@@ -7,6 +7,7 @@ using Kestrune.Engine.Input;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Support;
 using Kestrune.UI;

@@ -5,6 +5,7 @@ using Kestrune.Engine.Hosting;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.UI;
 using Kestrune.UI.Modal;

@@ -5,6 +5,7 @@ using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Timing;
 using Kestrune.Platform.GameService;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 
 namespace Kestrune.Platform.Tests.GameService;

@@ -1,4 +1,5 @@
 using Kestrune.Platform.WebView;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 
 namespace Kestrune.Platform.Tests.WebView;

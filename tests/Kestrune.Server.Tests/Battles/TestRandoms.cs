@@ -1,4 +1,5 @@
 using Kestrune.Server.Players;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.Tests.Battles;
 

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kestrune.Server.GameService;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.Tests.GameService;
 
@@ -45,7 +46,7 @@ internal sealed class ServiceApi : IAsyncDisposable
     public long TimeOffset { get; set; }
 
     public static async Task<ServiceApi> StartAsync(string? dataDirectory = null, TimeProvider? clock = null, bool development = false, string? masterHash = null,
-        string? contentRoot = null, string? masterDirectory = null, Kestrune.Server.Players.IGachaRandom? random = null, bool playsTutorial = false, int raidGroup = 0)
+        string? contentRoot = null, string? masterDirectory = null, Kestrune.Server.Support.IGachaRandom? random = null, bool playsTutorial = false, int raidGroup = 0)
     {
         var folder = dataDirectory ?? Path.Combine(Path.GetTempPath(), "kestrune-server-tests-" + Guid.NewGuid().ToString("N"));
         var server = await LocalServer.StartAsync(new LocalServerOptions

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kestrune.Server.Players;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.Tests.MetaGame;
 

@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using System.Text;
 using Kestrune.Protocol.Mirotal;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Server.Mirotal;
 

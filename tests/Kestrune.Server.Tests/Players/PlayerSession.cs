@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kestrune.Server.Players;
+using Kestrune.Server.Support;
 using Kestrune.Server.Tests.GameService;
 using Kestrune.Server.Tests.Protocol;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Kestrune.Server.Support;
 using Kestrune.Server.Tests.GameService;
 
 namespace Kestrune.Server.Tests.Protocol;

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.Tests.Web;
 

@@ -1,4 +1,5 @@
 using System.Net;
+using Kestrune.Server.Support;
 
 namespace Kestrune.Server.Tests.Web;
 

@@ -13,6 +13,7 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Platform.Multiplayer;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Shell;
 using Kestrune.Support;

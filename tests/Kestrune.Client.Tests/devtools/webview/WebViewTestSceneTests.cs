@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.DevTools.WebView;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Platform.WebView;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Support;
 using Kestrune.UI;

@@ -7,6 +7,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Server.GameService;
 using Kestrune.Server.Players;

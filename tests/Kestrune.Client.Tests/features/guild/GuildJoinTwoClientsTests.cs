@@ -6,6 +6,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Support;
 using GuildJoinRequest = Kestrune.GameData.GuildJoinRequest;

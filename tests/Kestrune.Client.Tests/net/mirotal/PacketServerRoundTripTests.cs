@@ -1,6 +1,7 @@
 using System.Text;
 using Kestrune.Net.Mirotal;
 using Kestrune.Protocol.Mirotal;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.Support;
 

@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Logging;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Platform.WebView;
+using Kestrune.Server.Support;
 using Kestrune.Server;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Support;
 
 /// <summary>Fingerprint of a whole content folder: changes when any file's path or bytes change.</summary>
 internal static class ContentHash

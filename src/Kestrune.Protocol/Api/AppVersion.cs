@@ -1,4 +1,4 @@
-namespace Kestrune.Protocol;
+namespace Kestrune.Protocol.Api;
 
 /// <summary>The app version every request carries as "appVersion"; the server answers any other with 1014.</summary>
 public static class AppVersion

@@ -1,4 +1,4 @@
-namespace Kestrune.Content;
+namespace Kestrune.Content.Support;
 
 /// <summary>Writes files so a reader sees either the old or the complete new content, never a half-written one.</summary>
 internal static class AtomicFile

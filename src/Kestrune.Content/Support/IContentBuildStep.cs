@@ -1,4 +1,6 @@
-namespace Kestrune.Content;
+using Kestrune.Content.Support;
+
+namespace Kestrune.Content.Support;
 
 /// <summary>One stage of a content build, such as a packer; steps run in the order the builder lists them.</summary>
 public interface IContentBuildStep

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Kestrune.Server;
+namespace Kestrune.Server.Support;
 
 /// <summary>
 /// Switches that make the game API hold chosen paths ("maintenance/get", "home/get") without an answer, for

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Kestrune.Server;
+namespace Kestrune.Server.Support;
 
 /// <summary>
 /// The one check of JSON that comes from outside, on both APIs: a JSON object within the nesting bound, no name twice

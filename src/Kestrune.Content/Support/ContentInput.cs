@@ -1,4 +1,4 @@
-namespace Kestrune.Content;
+namespace Kestrune.Content.Support;
 
 /// <summary>One source file of the content folder.</summary>
 /// <param name="RelativePath">Path below the content folder with '/' separators, the same on every platform.</param>

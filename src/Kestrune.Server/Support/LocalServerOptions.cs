@@ -1,4 +1,4 @@
-namespace Kestrune.Server;
+namespace Kestrune.Server.Support;
 
 /// <summary>Settings for one local server instance.</summary>
 public sealed class LocalServerOptions
@@ -58,7 +58,7 @@ public sealed class LocalServerOptions
     public TimeProvider? Clock { get; init; }
 
     /// <summary>The random source of draws and scratch cards; the cryptographic generator when none is given.</summary>
-    public Players.IGachaRandom? GachaRandom { get; init; }
+    public IGachaRandom? GachaRandom { get; init; }
 
     /// <summary>
     /// Multiplies the relay's per-connection send budget: a test that plays a shared battle faster than real time

@@ -1,4 +1,4 @@
-namespace Kestrune.Server.Players;
+namespace Kestrune.Server.Support;
 
 /// <summary>The random source of draws, scratch cards, battle drops and story rewards; tests give a seeded one so outcomes repeat.</summary>
 public interface IGachaRandom

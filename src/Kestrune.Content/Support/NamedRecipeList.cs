@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Support;
 
 /// <summary>Reads a recipe file that is one list of named entries: <c>{"&lt;list&gt;": [{"name", ...}, ...]}</c>.</summary>
 internal static class NamedRecipeList

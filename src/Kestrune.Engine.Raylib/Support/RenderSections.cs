@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Raylib.Support;
 
 /// <summary>
 /// Where the renderer's frames went, summed while set on <see cref="RaylibRenderer.Sections"/> (benchmarks):

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Kestrune.Server;
+namespace Kestrune.Server.Support;
 
 /// <summary>
 /// Switches that make the content server misbehave on chosen paths (relative to "/cdn/"), for tests and for

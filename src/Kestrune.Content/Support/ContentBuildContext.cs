@@ -1,4 +1,6 @@
-namespace Kestrune.Content;
+using Kestrune.Content.Support;
+
+namespace Kestrune.Content.Support;
 
 /// <summary>What a build step sees: the inputs, and the means to write outputs and report errors.</summary>
 public sealed class ContentBuildContext

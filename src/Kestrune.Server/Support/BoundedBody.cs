@@ -1,4 +1,4 @@
-namespace Kestrune.Server;
+namespace Kestrune.Server.Support;
 
 /// <summary>A request body read whole, or refused once it passes its bound, declared or not.</summary>
 internal static class BoundedBody

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Raylib.Support;
 
 /// <summary>
 /// Places the reference screen in a window: scaled uniformly to the largest size that fits, centred, so

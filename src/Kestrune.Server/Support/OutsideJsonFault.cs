@@ -1,4 +1,4 @@
-namespace Kestrune.Server;
+namespace Kestrune.Server.Support;
 
 /// <summary>Why a JSON text from outside is not read: no JSON at all, another root than an object, or a text that is JSON only loosely.</summary>
 internal enum OutsideJsonFault
