@@ -234,6 +234,11 @@ public static class RelayRoomsBenchmark
         return result with
         {
             Details = details,
+            GoalLines =
+            [
+                string.Create(CultureInfo.InvariantCulture, $"quiet rooms: process {memoryMb:F0} MB, goal < 200 MB {(memoryMb < 200 ? "met" : "MISSED")}"),
+                string.Create(CultureInfo.InvariantCulture, $"and {NeverReading} clients never reading: process {abuseMemoryMb:F0} MB, goal < 250 MB {(abuseMemoryMb < 250 ? "met" : "MISSED")}"),
+            ],
             Name = string.Create(CultureInfo.InvariantCulture,
                 $"relay-rooms ({Rooms} rooms x {PerRoom} at 10 Hz, delivery: p99 {p99:F2} ms, goal < 50 ms {(p99 < 50 ? "met" : "MISSED")}; "
                 + $"process {memoryMb:F0} MB (server and all clients), goal < 200 MB {(memoryMb < 200 ? "met" : "MISSED")}; "

@@ -399,24 +399,24 @@ public sealed class RelayClient : IAsyncDisposable
 
     private async Task ReadLoopAsync(ClientWebSocket socket, TaskCompletionSource welcomed, CancellationToken ct)
     {
-        var buffer = new byte[RelayLimits.MaxFrameBytes];
+        var buffer = new RelayReceiveBuffer();
         try
         {
             while (socket.State is WebSocketState.Open or WebSocketState.CloseSent)
             {
-                var length = 0;
+                buffer.Clear();
                 ValueWebSocketReceiveResult result;
                 do
                 {
-                    if (length == buffer.Length)
+                    if (!buffer.TryGetSpace(out var space))
                     {
                         Dropped("the relay sent a frame too large");
                         socket.Abort();
                         return;
                     }
 
-                    result = await socket.ReceiveAsync(buffer.AsMemory(length), ct).ConfigureAwait(false);
-                    length += result.Count;
+                    result = await socket.ReceiveAsync(space, ct).ConfigureAwait(false);
+                    buffer.Advance(result.Count);
                 }
                 while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
 
@@ -433,7 +433,7 @@ public sealed class RelayClient : IAsyncDisposable
                     return;
                 }
 
-                if (!RelayCodec.TryDecode(buffer.AsSpan(0, length), out var message))
+                if (!RelayCodec.TryDecode(buffer.Message, out var message))
                 {
                     Dropped("the relay sent a frame that does not decode");
                     socket.Abort();

@@ -113,24 +113,29 @@ internal static class RelayEndpoints
     /// </summary>
     private static async Task<bool> ReadLoopAsync(RelayHub hub, RelayPeer peer, WebSocket socket, CancellationToken ct)
     {
-        var buffer = new byte[RelayLimits.MaxFrameBytes];
+        var buffer = new RelayReceiveBuffer();
         try
         {
             while (socket.State == WebSocketState.Open)
             {
-                var length = 0;
+                buffer.Clear();
                 var fragments = 0;
                 ValueWebSocketReceiveResult result;
                 do
                 {
-                    if (length == buffer.Length || ++fragments > RelayLimits.MaxFragments)
+                    if (!buffer.TryGetSpace(out var space) || ++fragments > RelayLimits.MaxFragments)
                     {
                         await socket.CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, "frame too large", ct).ConfigureAwait(false);
                         return false;
                     }
 
-                    result = await socket.ReceiveAsync(buffer.AsMemory(length), ct).ConfigureAwait(false);
-                    length += result.Count;
+                    result = await socket.ReceiveAsync(space, ct).ConfigureAwait(false);
+
+                    // A read that filled the buffer stopped at its edge, not at a fragment of the sender's.
+                    if (buffer.Advance(result.Count) && !result.EndOfMessage)
+                    {
+                        fragments--;
+                    }
                 }
                 while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
 
@@ -145,7 +150,7 @@ internal static class RelayEndpoints
                     return peer.CloseReason is not null;
                 }
 
-                if (result.MessageType != WebSocketMessageType.Binary || !RelayCodec.TryDecode(buffer.AsSpan(0, length), out var message))
+                if (result.MessageType != WebSocketMessageType.Binary || !RelayCodec.TryDecode(buffer.Message, out var message))
                 {
                     await socket.CloseOutputAsync(WebSocketCloseStatus.InvalidPayloadData, "not a relay message", ct).ConfigureAwait(false);
                     return false;
@@ -154,7 +159,7 @@ internal static class RelayEndpoints
                 hub.Heard(peer);
 
                 // Past its budget a sender waits here, and TCP slows it down in turn; the room is not held up.
-                peer.Budget.Take(hub.Now, length);
+                peer.Budget.Take(hub.Now, buffer.Length);
                 while (peer.Budget.Owed(hub.Now) is > 0 and var owed)
                 {
                     peer.HeldBack = true;

@@ -10,7 +10,8 @@ namespace Kestrune.Server.Relay;
 /// </summary>
 internal sealed class RelayPeer(int userId, string appKey, WebSocket socket, string secret = "", string? rejoinRoom = null, Action? abortConnection = null)
 {
-    private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    // Read by the writer loop and, to drop what is queued, by a close.
+    private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>();
     private long _queuedBytes;
     private bool _heldBack;
     private volatile string? _closeReason;
@@ -71,6 +72,7 @@ internal sealed class RelayPeer(int userId, string appKey, WebSocket socket, str
 
         if (Interlocked.Add(ref _queuedBytes, frame.Length) > RelayLimits.MaxQueuedBytes)
         {
+            Interlocked.Add(ref _queuedBytes, -frame.Length);
             Close("too slow: more than " + RelayLimits.MaxQueuedBytes + " bytes waiting to be read", holdSeat: true);
             return;
         }
@@ -96,6 +98,13 @@ internal sealed class RelayPeer(int userId, string appKey, WebSocket socket, str
 
         HoldsSeat = holdSeat;
         _outbox.Writer.TryComplete();
+
+        // The frames go now rather than when the socket lets go of the writer loop: a stuck reader's are megabytes.
+        while (_outbox.Reader.TryRead(out var dropped))
+        {
+            Interlocked.Add(ref _queuedBytes, -dropped.Length);
+        }
+
         _ = CloseSocketAsync(holdSeat ? RelayHandshake.ComeBackStatus : WebSocketCloseStatus.PolicyViolation, reason);
     }
 
