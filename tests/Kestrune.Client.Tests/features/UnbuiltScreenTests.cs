@@ -7,6 +7,7 @@ using Kestrune.Features.Gacha;
 using Kestrune.Features.Guild;
 using Kestrune.Features.Home;
 using Kestrune.Features.Quest;
+using Kestrune.Features.SelectTicket;
 using Kestrune.Features.Shop;
 using Kestrune.Shell;
 using Kestrune.UI;

@@ -5,7 +5,7 @@ using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Features.Shop;
+namespace Kestrune.Features.SelectTicket;
 
 /// <summary>
 /// The select ticket exchange: the lineup of one ticket under the common frame, whose Back returns where the

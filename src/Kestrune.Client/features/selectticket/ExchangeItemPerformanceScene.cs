@@ -8,7 +8,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Features.Shop;
+namespace Kestrune.Features.SelectTicket;
 
 /// <summary>
 /// The exchange of one select ticket: the request goes out as the scene enters, what it gave joins the player

@@ -9,7 +9,7 @@ using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Features.Shop;
+namespace Kestrune.Features.SelectTicket;
 
 /// <summary>
 /// The body of the ticket exchange: how many of the ticket are held, and one button per lineup entry of the

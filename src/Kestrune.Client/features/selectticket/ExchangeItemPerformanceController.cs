@@ -7,7 +7,7 @@ using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Features.Shop;
+namespace Kestrune.Features.SelectTicket;
 
 /// <summary>The exchange performance's screen: what the ticket is exchanged for, then the result; a tap anywhere goes on once the answer is in.</summary>
 public sealed class ExchangeItemPerformanceController : KestruneViewController

@@ -1,12 +1,12 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Home;
-using Kestrune.Features.Shop;
+using Kestrune.Features.SelectTicket;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
 
-namespace Kestrune.Client.Tests.Features.Store;
+namespace Kestrune.Client.Tests.Features.SelectTicket;
 
 // The select ticket exchange: the lineup a ticket offers and when it can be taken, and the performance's way out.
 public sealed class TicketExchangeSceneTests : IDisposable
