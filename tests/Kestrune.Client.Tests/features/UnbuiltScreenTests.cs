@@ -7,7 +7,6 @@ using Kestrune.Features.Gacha;
 using Kestrune.Features.Guild;
 using Kestrune.Features.Home;
 using Kestrune.Features.Quest;
-using Kestrune.Features.SelectTicket;
 using Kestrune.Features.Shop;
 using Kestrune.Shell;
 using Kestrune.UI;
@@ -33,7 +32,6 @@ public sealed class UnbuiltScreenTests : IDisposable
             [GachaScene.TitleKey] = "Summon",
             [GuildScene.TitleKey] = "Guild",
             [EventQuestScene.TitleKey] = "Events",
-            [SelectTicketExchangeScene.TitleKey] = "Ticket Exchange",
         });
     }
 
@@ -51,7 +49,6 @@ public sealed class UnbuiltScreenTests : IDisposable
         { SceneType.Home, "shop", typeof(ShopScene), "Shop", Way.FrameBack, typeof(HomeScene) },
         { SceneType.Home, "shop", typeof(ShopScene), "Shop", Way.BackKey, typeof(HomeScene) },
         { SceneType.Gacha, "shop from gacha", typeof(ShopScene), "Shop", Way.BackKey, typeof(GachaScene) },
-        { SceneType.Home, "select ticket", typeof(SelectTicketExchangeScene), "Ticket Exchange", Way.FrameBack, typeof(HomeScene) },
     };
 
     [Theory]
@@ -127,7 +124,6 @@ public sealed class UnbuiltScreenTests : IDisposable
             case "shop from gacha": SceneChangeUtility.ChangeShopSceneByGacha(Kestrune.Features.Shop.Shop.Mode.Item, false); break;
             case "gacha": SceneChangeUtility.ChangeGachaScene(0, -1, true); break;
             case "event": SceneChangeUtility.ChangeEventQuestScene(false); break;
-            case "select ticket": SceneChangeUtility.ChangeSelectTicketExchangeScene(800301, false); break;
             default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
         }
     }
