@@ -231,9 +231,9 @@ public sealed class Gacha
 
             player.AppendCharacter(item.characterId, item.masterObjectId, item.weaponId);
         }
-
-        if (item.weaponId >= 1 && item.masterWeaponId >= 1)
+        else if (item.weaponId >= 1 && item.masterWeaponId >= 1)
         {
+            // A character's answer may name its weapon's row too; the weapon joined with the character above.
             player.AppendWeaponByMasterWeaponId(item.weaponId, item.masterWeaponId);
         }
 

@@ -25,7 +25,7 @@ public sealed class GachaShowcase
     public static readonly Vector3 CharacterRotation = new(0f, 352f, 0f);
     public static readonly Vector3 WeaponTilt = new(318f, 218f, 138f);
     public static readonly Vector3 StageCameraPosition = new(0f, 0.25f, 7.5f);
-    public static readonly Vector3 ExtraBoxSize = new(1.1f, 0.8f, 0.8f);
+    public static readonly Vector3 ExtraBoxSize = new(0.8f, 0.6f, 0.6f);
     public static readonly Rgba32 ExtraBoxColour = new(196, 150, 70);
 
     private readonly ViewController owner;
@@ -34,14 +34,24 @@ public sealed class GachaShowcase
     private WorldSpaceRoot? world3D;
     private Camera? stageCamera;
 
+    private readonly bool withLight;
+    private readonly Rgba32? clearColour;
+
     /// <param name="owner">The view the stage stands under; its canvas is drawn by the stage camera.</param>
     /// <param name="stagePosition">Where the stage stands, in world units from the view's centre (the camera looks down −z).</param>
-    public GachaShowcase(ViewController owner, Vector3 stagePosition, string cameraName)
+    /// <param name="withLight">A screen without a lit room behind it brings its own light from the camera's side.</param>
+    /// <param name="clearColour">
+    /// The camera draws just before the view's canvas, so a view with a backdrop of its own has the camera clear
+    /// to it instead of drawing it on the canvas, where it would cover the model.
+    /// </param>
+    public GachaShowcase(ViewController owner, Vector3 stagePosition, string cameraName, bool withLight = false, Rgba32? clearColour = null)
     {
+        this.clearColour = clearColour;
         ArgumentNullException.ThrowIfNull(owner);
         this.owner = owner;
         this.stagePosition = stagePosition;
         this.cameraName = cameraName;
+        this.withLight = withLight;
     }
 
     public GachaIndex3DCharacter? mock { get; private set; }
@@ -147,8 +157,8 @@ public sealed class GachaShowcase
         var model = new SceneObject("extraBox");
         model.Transform.SetParent(root.Transform, worldPositionStays: false);
         model.AddComponent<MeshFilter>().SharedMesh = BoxMesh.Create("extraBox", ExtraBoxSize);
-        var material = new Material(BuiltinShaders.Character, "extraBox");
-        material.SetColor("_MultiplyColor", ColorF.FromRgba32(ExtraBoxColour));
+        var material = new Material(BuiltinShaders.Lit, "extraBox");
+        material.SetColor("_Color", ColorF.FromRgba32(ExtraBoxColour));
         model.AddComponent<MeshRenderer>().SharedMaterial = material;
         UIUtility.SetLayerRecursively(model, Layers.NameToLayer(OverlayLayerName));
         model.Transform.LocalRotation = EulerAngles.ToQuaternion(new Vector3(12f, 30f, 0f));
@@ -260,9 +270,19 @@ public sealed class GachaShowcase
         camera.NearClipPlane = 0.01f;
         camera.FarClipPlane = 1000f;
         camera.Depth = 2;
-        camera.ClearFlags = CameraClearFlags.Depth;
+        camera.ClearFlags = clearColour is null ? CameraClearFlags.Depth : CameraClearFlags.SolidColor;
+        camera.BackgroundColor = ColorF.FromRgba32(clearColour ?? default);
         camera.CullingMask = Layers.GetMask(OverlayLayerName);
         stageCamera = camera;
+        if (withLight)
+        {
+            var light = Child(world3D.SceneObject, "light").AddComponent<Light>();
+            light.Type = LightType.Directional;
+            light.Intensity = 1.2f;
+            light.CullingMask = camera.CullingMask;
+            light.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI + 0.3f, 0.45f, 0f);
+        }
+
         if (owner.Canvas is { } canvas)
         {
             canvas.RenderMode = Kestrune.Engine.UI.CanvasRenderMode.ScreenSpaceCamera;

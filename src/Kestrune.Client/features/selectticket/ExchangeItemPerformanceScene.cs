@@ -2,13 +2,14 @@ using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Gacha;
-using Kestrune.Protocol.Api;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.SelectTicket;
@@ -146,6 +147,8 @@ public sealed class ExchangeItemPerformanceScene : BaseScene<ExchangeItemPerform
         switch (ResultOf(category, response))
         {
             case { gachaMode: GachaMode.Character } characters:
+                // The film takes the whole screen, as a draw's does; the result list's OK is the way on.
+                UIManager.instance.GetView(CommonFrameController.ViewName)?.SceneObject.SetActive(false);
                 view.StartRoutine(view.PlayCharacterFilm(characters, () => view.ShowGachaResultList(characters, Return)));
                 break;
             case { } weapons:

@@ -34,6 +34,9 @@ public sealed class SelectTicketExchangeController : KestruneViewController
     public const string StageCameraName = "CameraUI(selectTicketExchange)";
     public const int MaxLineups = 6;
 
+    /// <summary>The screen's backdrop: the stage camera clears to it, as it draws before the view's canvas.</summary>
+    public static readonly Rgba32 Backdrop = new(24, 30, 44, 255);
+
     // The stage camera looks down −z: the stage stands at +x to appear on the left, where the picture goes.
     public static readonly Vector3 StagePosition = new(1.45f, -0.8f, 0f);
 
@@ -61,7 +64,7 @@ public sealed class SelectTicketExchangeController : KestruneViewController
 
     public bool is3DMode { get; private set; } = true;
 
-    public GachaShowcase Showcase => showcase ??= new GachaShowcase(this, StagePosition, StageCameraName);
+    public GachaShowcase Showcase => showcase ??= new GachaShowcase(this, StagePosition, StageCameraName, withLight: true, clearColour: Backdrop);
 
     public void Init(string titleKey, int masterSelectTicketId, Action<int> onExchange)
     {
@@ -113,6 +116,7 @@ public sealed class SelectTicketExchangeController : KestruneViewController
             ModalPartKit.SetText(contentsButton.GetComponentInChildren<UIText>(), MasterText.Localize(ContentsKey));
         }
 
+        Showcase.EnsureStage();
         Select(lineups.Count > 0 ? 0 : -1);
     }
 
@@ -233,10 +237,6 @@ public sealed class SelectTicketExchangeController : KestruneViewController
     {
         var view = UITemplates.CreateViewRoot<SelectTicketExchangeController>(ViewName, ScreenNotAvailableController.SortingOrder, withGroup: true);
         var root = view.SceneObject;
-        var bg = UITemplates.AddStretchedChild(root, "bg");
-        var image = bg.SceneObject.AddComponent<UIImage>();
-        image.Color = new Rgba32(24, 30, 44, 255);
-        image.RaycastTarget = false;
 
         var titleBg = Image(root, "titleBg", new Vector2(420, 70), new Vector2(-730, 330), new Rgba32(28, 34, 52, 230));
         var title = view.titleWidget = titleBg.SceneObject.AddComponent<GachaTitleWidget>();
