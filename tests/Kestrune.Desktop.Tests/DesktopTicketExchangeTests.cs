@@ -19,7 +19,7 @@ namespace Kestrune.Desktop.Tests;
 /// The whole program and its embedded server, headless: a player holding two select tickets exchanges one for the
 /// lineup's character, swipes its film and ends on the result list, comes back to the exchange where the character
 /// now reads as owned, and exchanges the other for it again: that gives the character's duplicate material, not a
-/// second copy, and with no ticket left the result's OK goes home.
+/// second copy, and with no ticket left the back key on the result goes home, where the OK would.
 /// </summary>
 [Collection(ProgramRunCollection.Name)]
 public sealed class DesktopTicketExchangeTests : IDisposable
@@ -112,7 +112,16 @@ public sealed class DesktopTicketExchangeTests : IDisposable
             Assert.Equal(Character, shown.masterObject!.id);
             _results.Add(shown.isNew);
             reached = "result " + round;
-            list.OnOk();
+
+            // The first time by the list's OK, back to the exchange; the second by the back key, which leads the same way.
+            if (round == 0)
+            {
+                list.OnOk();
+            }
+            else
+            {
+                injector.TapKey(KeyCode.Escape);
+            }
         }
 
         while (GameSceneManager.Instance?.currentScene is not HomeScene { entered: true } || GameSceneManager.Instance.IsChanging)
