@@ -190,31 +190,8 @@ public sealed class Gacha
         var result = new GachaResult { errorCode = errorCode };
         foreach (var item in answer.items ?? [])
         {
-            result.items.Add(new Result(item.weaponId, item.masterObjectId, item.masterWeaponId, item.masterItemId, item.isNew, item.potentialLevelUpFlg));
-            if (item.presentId != 0)
-            {
-                continue;
-            }
-
-            if (item.characterId >= 1 && item.masterObjectId >= 1)
-            {
-                if (item.weaponId >= 1)
-                {
-                    player.AppendWeaponByMasterWeaponId(item.weaponId, MasterObject.Get(item.masterObjectId)?.masterWeaponId ?? 0);
-                }
-
-                player.AppendCharacter(item.characterId, item.masterObjectId, item.weaponId);
-            }
-
-            if (item.weaponId >= 1 && item.masterWeaponId >= 1)
-            {
-                player.AppendWeaponByMasterWeaponId(item.weaponId, item.masterWeaponId);
-            }
-
-            if (item.masterItemId >= 1)
-            {
-                player.AppendMaterial(item.masterItemId, 1);
-            }
+            result.items.Add(ResultOf(item));
+            Take(player, item);
         }
 
         foreach (var reward in answer.promotionItems ?? [])
@@ -223,6 +200,47 @@ public sealed class Gacha
         }
 
         return result;
+    }
+
+    /// <summary>One item of a draw's answer (or of a select ticket's, which has the same form) as the presentations read it.</summary>
+    public static Result ResultOf(PlayerSelectTicketUseResponse.Item item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        return new Result(item.weaponId, item.masterObjectId, item.masterWeaponId, item.masterItemId, item.isNew, item.potentialLevelUpFlg);
+    }
+
+    /// <summary>
+    /// What one item of such an answer adds to the player: a new character with its weapon, a weapon, or the
+    /// material a duplicate became; what went to the present box joins nothing yet.
+    /// </summary>
+    public static void Take(Player player, PlayerSelectTicketUseResponse.Item item)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(item);
+        if (item.presentId != 0)
+        {
+            return;
+        }
+
+        if (item.characterId >= 1 && item.masterObjectId >= 1)
+        {
+            if (item.weaponId >= 1)
+            {
+                player.AppendWeaponByMasterWeaponId(item.weaponId, MasterObject.Get(item.masterObjectId)?.masterWeaponId ?? 0);
+            }
+
+            player.AppendCharacter(item.characterId, item.masterObjectId, item.weaponId);
+        }
+        else if (item.weaponId >= 1 && item.masterWeaponId >= 1)
+        {
+            // A character's answer may name its weapon's row too; the weapon joined with the character above.
+            player.AppendWeaponByMasterWeaponId(item.weaponId, item.masterWeaponId);
+        }
+
+        if (item.masterItemId >= 1)
+        {
+            player.AppendMaterial(item.masterItemId, 1);
+        }
     }
 
     /// <summary>One drawable offer: a gacha's draw row with its step counter and the price of its next draw.</summary>

@@ -262,10 +262,7 @@ public static class PlayerGacha
                 ("$xuid", xuid), ("$m", prize.MasterObjectId)) == 0;
             if (!item.isNew)
             {
-                var duplicate = Convert(tx, xuid, FirstOwnedOfFamily(tx, xuid, prize.MasterObjectId, master), prize.MasterObjectId, master, now);
-                item.masterItemId = duplicate.ShownItemId;
-                item.potentialLevelUpFlg = duplicate.PotentialCharacterId > 0 ? 1 : 0;
-                return (item, duplicate);
+                return (item, GrantDuplicate(tx, xuid, item, master, PresentMessageKeys.Gacha, now));
             }
 
             if (room)
@@ -299,6 +296,19 @@ public static class PlayerGacha
         return (item, null);
     }
 
+    /// <summary>
+    /// A character the player already owns joins no more: it becomes its rarity's exchange items, and the answer's
+    /// item names the one the client adds to its stock and whether the owned character's potential rose.
+    /// </summary>
+    internal static Duplicate GrantDuplicate(StoreTransaction tx, int xuid, PlayerSelectTicketUseResponse.Item item, ServerMasterData master, string message, int now)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        var duplicate = Convert(tx, xuid, FirstOwnedOfFamily(tx, xuid, item.masterObjectId, master), item.masterObjectId, master, message, now);
+        item.masterItemId = duplicate.ShownItemId;
+        item.potentialLevelUpFlg = duplicate.PotentialCharacterId > 0 ? 1 : 0;
+        return duplicate;
+    }
+
     /// <summary>What a duplicate became: the items given, the item the answer names, and the character whose potential rose (0: none).</summary>
     internal sealed record Duplicate(List<int> ItemIds, int ShownItemId, int PotentialCharacterId)
     {
@@ -324,7 +334,7 @@ public static class PlayerGacha
 
     // One of each exchange item of the rarity; from the potential rarity on, the potential material becomes one
     // potential energy of the owned character while it can still use one, and stays a material otherwise.
-    private static Duplicate Convert(StoreTransaction tx, int xuid, int characterId, int masterObjectId, ServerMasterData master, int now)
+    private static Duplicate Convert(StoreTransaction tx, int xuid, int characterId, int masterObjectId, ServerMasterData master, string message, int now)
     {
         var rarity = master.Row("Object", masterObjectId) is { } row ? ServerMasterData.Int(row, "rarity") : 0;
         var items = master.Table("Exchange").Values
@@ -348,7 +358,7 @@ public static class PlayerGacha
                 continue;
             }
 
-            PlayerPresents.GiveMaterial(tx, xuid, id, 1, PresentMessageKeys.Gacha, master, now);
+            PlayerPresents.GiveMaterial(tx, xuid, id, 1, message, master, now);
             given.Add(id);
         }
 

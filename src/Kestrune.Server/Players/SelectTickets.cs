@@ -7,7 +7,8 @@ namespace Kestrune.Server.Players;
 /// <summary>
 /// Select tickets: one ticket item (its "extraValue" names its select-ticket row) is exchanged for the whole
 /// group of one of that ticket's lineup rows. Weapons and characters join the player at once; items go to the
-/// present box, since the client adds only weapons and characters from the answer.
+/// present box, since the client adds only weapons and characters from the answer. A character the player owns
+/// already becomes its duplicate items, as in a draw.
 /// </summary>
 public static class SelectTickets
 {
@@ -86,6 +87,14 @@ public static class SelectTickets
                     for (var i = 0; i < quantity; i++)
                     {
                         var isNew = tx.ScalarLong("SELECT COUNT(*) FROM player_character WHERE xuid = $xuid AND master_object_id = $m", ("$xuid", xuid), ("$m", targetId)) == 0;
+                        if (!isNew)
+                        {
+                            var duplicate = new PlayerSelectTicketUseResponse.Item { masterObjectId = targetId };
+                            PlayerGacha.GrantDuplicate(tx, xuid, duplicate, master, PresentMessageKeys.SelectTicket, now);
+                            answer.items.Add(duplicate);
+                            continue;
+                        }
+
                         var id = PlayerState.GrantCharacter(tx, xuid, targetId, master, now);
                         var weapon = tx.Query(
                             "SELECT w.id, w.master_weapon_id FROM player_character c JOIN player_weapon w ON w.xuid = c.xuid AND w.id = c.weapon_id " +

@@ -11,6 +11,7 @@ using Kestrune.Features.GuildBattle;
 using Kestrune.Features.Home;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Quest.Expeditions;
+using Kestrune.Features.SelectTicket;
 using Kestrune.Features.Shop;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;

@@ -32,7 +32,6 @@ public sealed class UnbuiltScreenTests : IDisposable
             [GachaScene.TitleKey] = "Summon",
             [GuildScene.TitleKey] = "Guild",
             [EventQuestScene.TitleKey] = "Events",
-            [SelectTicketExchangeScene.TitleKey] = "Ticket Exchange",
         });
     }
 
@@ -50,7 +49,6 @@ public sealed class UnbuiltScreenTests : IDisposable
         { SceneType.Home, "shop", typeof(ShopScene), "Shop", Way.FrameBack, typeof(HomeScene) },
         { SceneType.Home, "shop", typeof(ShopScene), "Shop", Way.BackKey, typeof(HomeScene) },
         { SceneType.Gacha, "shop from gacha", typeof(ShopScene), "Shop", Way.BackKey, typeof(GachaScene) },
-        { SceneType.Home, "select ticket", typeof(SelectTicketExchangeScene), "Ticket Exchange", Way.FrameBack, typeof(HomeScene) },
     };
 
     [Theory]
@@ -126,7 +124,6 @@ public sealed class UnbuiltScreenTests : IDisposable
             case "shop from gacha": SceneChangeUtility.ChangeShopSceneByGacha(Kestrune.Features.Shop.Shop.Mode.Item, false); break;
             case "gacha": SceneChangeUtility.ChangeGachaScene(0, -1, true); break;
             case "event": SceneChangeUtility.ChangeEventQuestScene(false); break;
-            case "select ticket": SceneChangeUtility.ChangeSelectTicketExchangeScene(800301, false); break;
             default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
         }
     }

@@ -27,7 +27,7 @@ public sealed class WireMappingTests : IDisposable
             var commands = typeof(MetaAll).Assembly.GetTypes()
                 .Where(t => t.Namespace == "Kestrune.Net.Api" && !t.IsAbstract && t.GetInterface(nameof(ICommand)) is not null)
                 .ToList();
-            Assert.Equal(61 + 13 + 11 + 6 + 1 + 3 + 10 + 2 + 21 + 2 + 2 + 6 + 2 + 4 + 2, commands.Count);
+            Assert.Equal(61 + 13 + 11 + 6 + 1 + 3 + 10 + 2 + 21 + 2 + 2 + 6 + 2 + 4 + 2 + 1, commands.Count);
             foreach (var type in commands)
             {
                 var command = (ICommand)(type == typeof(DebugLog) ? new DebugLog([new DebugLogRequest.Log()]) : Activator.CreateInstance(type)!);

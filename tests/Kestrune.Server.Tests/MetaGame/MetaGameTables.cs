@@ -50,6 +50,8 @@ internal static class MetaGameTables
             new JsonObject { ["id"] = 1, ["shop_item_group_id"] = 1, ["master_item_id"] = LevelMaterial, ["category"] = 3, ["quantity"] = 10, ["sortOrder"] = 1 },
             new JsonObject { ["id"] = 2, ["shop_item_group_id"] = 1, ["master_item_id"] = SpareWeapon, ["category"] = 4, ["quantity"] = 1, ["sortOrder"] = 2 },
             new JsonObject { ["id"] = 3, ["shop_item_group_id"] = 2, ["master_item_id"] = 0, ["category"] = 1, ["quantity"] = 1000, ["sortOrder"] = 1 });
+        // A duplicate of the lineup's character (rarity 7) becomes one level material.
+        Append(directory, "Exchange", new JsonObject { ["id"] = 1707, ["type"] = 17, ["fromValue"] = 7, ["toValue"] = LevelMaterial });
         Write(directory, "SelectTicket", new JsonObject { ["id"] = 1, ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59" });
         Write(directory, "SelectTicketLineup",
             new JsonObject { ["id"] = CharacterLineup, ["masterSelectTicketId"] = 1, ["groupId"] = 1, ["sortOrder"] = 1 },

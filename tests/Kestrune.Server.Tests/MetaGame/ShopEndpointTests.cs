@@ -194,6 +194,26 @@ public sealed class ShopEndpointTests
         Assert.Equal(new[] { (LevelMaterial, 5), (PotentialItem, 2) }, box.Select(p => (p.Int("masterId"), p.Int("quantity"))));
     }
 
+    [Fact]
+    public async Task A_select_ticket_for_a_character_already_owned_gives_its_duplicate_item_not_a_second_copy()
+    {
+        await using var s = await MetaSession.StartAsync();
+        s.SetItem(SelectTicket, 2);
+        var first = Assert.Single((await s.Call("player/select/ticket/use", Exchange(3, Second)))["items"]!.AsArray())!;
+        var before = (await s.Home())["characters"]!.AsArray().Count;
+
+        var second = Assert.Single((await s.Call("player/select/ticket/use", Exchange(3, Second)))["items"]!.AsArray())!;
+
+        var home = await s.Home();
+        Assert.True(first["isNew"]!.GetValue<bool>());
+        Assert.False(second["isNew"]!.GetValue<bool>());
+        Assert.Equal((Second, 0, 0, LevelMaterial), (second.Int("masterObjectId"), second.Int("characterId"), second.Int("weaponId"), second.Int("masterItemId")));
+        Assert.Equal(before, home["characters"]!.AsArray().Count);
+        Assert.Single(home["characters"]!.AsArray(), c => c.Int("masterObjectId") == Second);
+        Assert.Equal(1, MetaSession.Stack(home, "material", LevelMaterial));
+        Assert.Equal(0, MetaSession.Stack(home, "item", SelectTicket));
+    }
+
     public static TheoryData<string, JsonObject, int, int> RefusedExchanges => new()
     {
         // why, body, tickets held, code

@@ -56,6 +56,21 @@ public sealed partial class CharacterDeckScene
     }
 
     /// <summary>
+    /// The evolution's performance plays on the upgrade screen; this state only passes through: the chosen materials
+    /// and the picker's list are cleared, the screen refreshed, and the evolution screen comes back fading in.
+    /// </summary>
+    public void ShowWeaponUpgradeEloveEffect()
+    {
+        weaponUpgradeMaterialSelectController?.ClearComposeMaterials();
+        weaponUpgradeMaterialListController?.listWidget?.Clear();
+        weaponUpgradeMaterialSelectController?.Refresh();
+        CameraFade.FadeFromBlack(EvolveEffectFadeSeconds);
+        SetState(State.WeaponEvolveMain, 0f);
+    }
+
+    public const float EvolveEffectFadeSeconds = 1f;
+
+    /// <summary>
     /// The weapon upgrade list's sort: the stored choice; during the weapon-upgrade tutorial the tutorial's order this
     /// once, with time stamp descending stored for later.
     /// </summary>

@@ -293,9 +293,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
                 ShowWeaponSellList();
                 break;
             case State.WeaponUpgradeEvolveWeaponEffect:
-                // The performance plays on the upgrade screen; this state has no view: the notice, not a blank page, with Back.
-                ClearView();
-                ShowScreenNotAvailable(WeaponsTitleKey, CommonFrameController.ViewMode.CharacterDeck);
+                ShowWeaponUpgradeEloveEffect();
                 break;
             default:
                 Debug.LogError("undefined state. state =" + next);

@@ -25,7 +25,7 @@ public static class FeatureSceneBuilders
         scenes.home = () => Home.HomeSceneChanges.CreateHome(Home.HomeScene.InitState.Initialize);
         scenes.characterDeck = state => Character.CharacterDeckSceneChanges.Create((Character.CharacterDeckScene.State)state);
         scenes.guild = Guild.GuildScene.Create;
-        scenes.selectTicketExchange = Shop.ShopSceneChanges.CreateSelectTicketExchange;
+        scenes.selectTicketExchange = SelectTicket.SelectTicketSceneChanges.CreateSelectTicketExchange;
     }
 
     public static IBaseScene Gacha(int initialMasterGachaId)

@@ -60,6 +60,20 @@ public sealed class GachaFeatureInfoWidget : Widget
         SetValue(weaponDefValue, weapon.defenseMax);
     }
 
+    public const string ExtraBoxNameKey = "extra_box_name";
+
+    /// <summary>The extra box has a name only: no stars, no stats.</summary>
+    public void SetExtraBox()
+    {
+        parameter?.SetActive(false);
+        parameterWeapon?.SetActive(false);
+        rareStar?.SceneObject.SetActive(false);
+        if (featureName is not null)
+        {
+            featureName.Text = MasterText.Localize(ExtraBoxNameKey);
+        }
+    }
+
     /// <summary>No feature: the block says nothing.</summary>
     public void Clear()
     {

@@ -486,18 +486,7 @@ public sealed partial class GachaIndexController : KestruneViewController
         }
     }
 
-    private void SetCharaImage(Kestrune.Master.Object.Element obj)
-    {
-        if (chara2d is null || MasterObject.GetAssetName(obj.id) is not { } name || !AssetNames.IsSafe(name))
-        {
-            return;
-        }
-
-        chara2d.SceneObject.SetActive(true);
-        chara2d.Color = Rgba32.White;
-        chara2d.imageName = "charaPose_" + name;
-        chara2d.LoadAssetBundleImage(chara2d.imageName, UIUtility.GetUICharacterPoseAssetBundlePath(name), null);
-    }
+    private void SetCharaImage(Kestrune.Master.Object.Element obj) => GachaShowcase.SetCharaImage(chara2d, obj);
 
     private void ChangeFeature(bool next)
     {

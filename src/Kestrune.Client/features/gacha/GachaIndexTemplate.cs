@@ -17,7 +17,7 @@ namespace Kestrune.Features.Gacha;
 /// character's picture and name on the left, the information panel template on the right, the fever sign and
 /// the big fever effect, over a swipe area.
 /// </summary>
-internal static class GachaIndexTemplate
+public static class GachaIndexTemplate
 {
     public static readonly Vector2 PanelSize = new(876, 520);
     public static readonly Vector2 PanelPosition = new(440, -90);
@@ -217,7 +217,7 @@ internal static class GachaIndexTemplate
     }
 
     /// <summary>The name over the stars, and beside the stars the stats of a character or of a weapon.</summary>
-    private static GachaFeatureInfoWidget FeatureInfo(SceneObject root)
+    public static GachaFeatureInfoWidget FeatureInfo(SceneObject root)
     {
         var block = Rect(root, "featureInfoWidget", new Vector2(640, 110), new Vector2(-470, -366)).SceneObject;
         var widget = block.AddComponent<GachaFeatureInfoWidget>();

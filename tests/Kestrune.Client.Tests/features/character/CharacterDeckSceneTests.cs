@@ -87,18 +87,16 @@ public sealed class CharacterDeckSceneTests : IDisposable
         Assert.Equal(2, scene.BackActionCount);
     }
 
-    [Theory]
-    [InlineData(State.WeaponUpgradeEvolveWeaponEffect)]
-    public void A_weapon_state_without_a_view_shows_the_notice_instead_of_a_blank_page(State weaponState)
+    [Fact]
+    public void The_evolution_effect_state_passes_through_to_the_evolution_screen_without_the_notice()
     {
         using var log = new Kestrune.Client.Tests.Support.LogCapture();
         var scene = Enter(State.CharacterDeck);
 
-        scene.ChangeState(weaponState);
+        scene.ChangeState(State.WeaponUpgradeEvolveWeaponEffect);
 
-        var notice = UIManager.instance.GetView(ScreenNotAvailableController.ViewName) as ScreenNotAvailableController;
-        Assert.True(notice is { } n && n.SceneObject.ActiveInHierarchy, "the notice is shown");
-        Assert.Equal(Kestrune.Master.MasterText.Localize(Kestrune.Features.Character.CharacterDeckScene.WeaponsTitleKey), notice!.title!.Text);
+        Assert.Equal(State.WeaponEvolveMain, scene.currentState);
+        Assert.False(UIManager.instance.GetView(ScreenNotAvailableController.ViewName) is { SceneObject.ActiveInHierarchy: true }, "no notice");
         Assert.False(scene.deckView!.SceneObject.ActiveSelf);
         Assert.DoesNotContain(log.Messages(Kestrune.Engine.Logging.LogLevel.Error), e => e.Contains("undefined state", StringComparison.Ordinal));
     }

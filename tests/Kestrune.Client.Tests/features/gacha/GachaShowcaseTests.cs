@@ -74,6 +74,35 @@ public sealed class GachaShowcaseTests : IDisposable
         Assert.NotEqual(standBefore, stage.weaponWrapper.Transform.LocalRotation);
     }
 
+    [Fact]
+    public void Hiding_the_weapon_turns_its_renderers_off_and_keeps_the_model_while_the_extra_box_replaces_it()
+    {
+        var view = new SceneObject("view").AddComponent<Kestrune.UI.Widgets.ViewController>();
+        var showcase = new GachaShowcase(view, Vector3.Zero, "stageCamera");
+        showcase.SetupWeaponModel(new Kestrune.Master.Weapon.Element { id = 1, category = 2 }, playChangeAnime: false);
+        var holder = showcase.weapon3D!;
+        var (mesh, _) = Model(holder.modelRootRight!, meshes: 2);
+        var skinned = Child(holder.modelRootLeft!, "skinned").AddComponent<SkinnedMeshRenderer>();
+
+        showcase.HideCharacterModel();
+        Assert.All(mesh.GetComponentsInChildren<MeshRenderer>(true), r => Assert.True(r.Enabled));
+
+        showcase.HideWeaponModel();
+
+        Assert.All(mesh.GetComponentsInChildren<MeshRenderer>(true), r => Assert.False(r.Enabled));
+        Assert.False(skinned.Enabled);
+        Assert.True(EngineObject.Exists(holder.modelRoot!) && holder.modelRoot!.ActiveSelf, "the model stays");
+        Assert.Same(holder, showcase.weapon3D);
+
+        showcase.SetupExtraBoxModel(playChangeAnime: false);
+        world.World.Steps(1);
+
+        Assert.Null(showcase.weapon3D);
+        Assert.False(EngineObject.Exists(holder));
+        Assert.Equal("extraBox", Assert.Single(showcase.root3D!.Transform.Children).SceneObject.Name);
+        Assert.Same(showcase.mock!.weaponWrapper!.Transform, showcase.root3D.Transform.Parent);
+    }
+
     [Theory]
     [InlineData(true, "2D")]
     [InlineData(false, "3D")]

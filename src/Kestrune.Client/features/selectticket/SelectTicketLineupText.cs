@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kestrune.Master;
 
-namespace Kestrune.Features.Shop;
+namespace Kestrune.Features.SelectTicket;
 
 /// <summary>What a select ticket's lineup entry gives, as one line of names with their counts.</summary>
 public static class SelectTicketLineupText

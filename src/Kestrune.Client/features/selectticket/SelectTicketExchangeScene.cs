@@ -5,11 +5,11 @@ using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Features.Shop;
+namespace Kestrune.Features.SelectTicket;
 
 /// <summary>
-/// The select ticket exchange: the lineup of one ticket under the common frame, whose Back returns where the
-/// player came from. A confirmed entry goes on to the exchange performance.
+/// The select ticket exchange: the lineup of one ticket under the common frame, whose Back (and the back key)
+/// returns where the player came from. A confirmed entry goes on to the exchange performance.
 /// </summary>
 public sealed class SelectTicketExchangeScene : BaseScene<SelectTicketExchangeScene.State>
 {
@@ -38,7 +38,15 @@ public sealed class SelectTicketExchangeScene : BaseScene<SelectTicketExchangeSc
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
-        ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Shop);
+        RegisterOnBack(ReturnToPreviousScene, clearStack: true);
+        SetCommonFrame();
+        if (commonFrameController is { } frame)
+        {
+            frame.SceneObject.SetActive(true);
+            frame.SetViewMode(CommonFrameController.ViewMode.Shop);
+            frame.FadeInImmediate();
+        }
+
         UITemplates.RegisterView(Engine.Templates, SelectTicketExchangeController.ViewName, SelectTicketExchangeController.BuildTemplate);
         exchangeView = AddViewController<SelectTicketExchangeController>(SelectTicketExchangeController.ViewName, active: true);
         var ticket = initialMasterSelectTicketId;
