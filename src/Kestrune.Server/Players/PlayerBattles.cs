@@ -233,6 +233,12 @@ public static class PlayerBattles
                 EventRankings.Add(tx, xuid, entry, EventRankings.Scored.Nothing, answer.result, now);
             }
 
+            // A stage fought is no longer new, won or not.
+            if (battle.MasterStoryEpisodeId != 0)
+            {
+                PlayerStories.RecordPlayed(tx, xuid, battle.MasterStoryEpisodeId);
+            }
+
             // Enemies fall in a lost battle too; the kill missions count them all the same.
             PlayerMissions.RecordBattle(tx, xuid, storyCleared: false, DefeatedEnemies.Count(resultText, quest, master), master, now);
             record?.Invoke(quest, false, answer.result);
