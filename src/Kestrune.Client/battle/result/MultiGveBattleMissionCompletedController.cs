@@ -78,7 +78,7 @@ public class MultiGveBattleMissionCompletedController : BattleMissionCompletedCo
         var view = root.GetComponent<MultiGveBattleMissionCompletedController>()!;
         root.SetActive(false);
         var banner = view.battleMissionCompleted!.SceneObject;
-        BattleResultTemplates.Label(banner, "outcomeLabel", outcome, 36, outcomeColour, new Vector2(900, 46), new Vector2(0, -54));
+        BattleResultTemplates.Label(banner, "outcomeLabel", outcome, 44, outcomeColour, new Vector2(900, 52), new Vector2(0, -100));
         view.east = Emblem(root, "east", EastEmblem);
         view.west = Emblem(root, "west", WestEmblem);
         view.team = BattleResultTemplates.Node(banner, "team", new Vector2(1500, 160), Vector2.Zero);
