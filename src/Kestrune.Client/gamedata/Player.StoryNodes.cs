@@ -260,6 +260,11 @@ public sealed partial class Player
             {
                 currentState = StoryNodeState.Clear;
             }
+            else if (currentState == StoryNodeState.New)
+            {
+                // Fought and not won: no longer new, as the server lists it from now on.
+                currentState = StoryNodeState.Playable;
+            }
 
             chapter.part.CheckStatus();
             if (masterStoryEpisode.end >= 1 && storyIndex is { } index)

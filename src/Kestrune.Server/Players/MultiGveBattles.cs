@@ -9,9 +9,8 @@ namespace Kestrune.Server.Players;
 /// <summary>
 /// Raid battles: the room's master creates one for the members of the room it names, each member starts their own
 /// part of it (a domination battle of the player, with the raid character, against raiders of the other group), and
-/// finishes it with the result text. A finish takes one life of raid stamina, and a won one adds the points the
-/// server reckons (the quest's experience, at least one) to the player's row of the phase and group, which the
-/// rankings and phase results read.
+/// finishes it with the result text. A finish takes one life of raid stamina and adds the battle's total (see
+/// <see cref="RaidScore"/>) to the player's row of the phase and group, which the rankings and phase results read.
 /// </summary>
 public static class MultiGveBattles
 {
@@ -192,24 +191,8 @@ public static class MultiGveBattles
                 var favorable = RaidCharacters(tx, xuid, master, now).FirstOrDefault() is { } raider
                     ? RaidFavorableRates.Percent(master, battle.RaidId, battle.PhaseNumber, raider.masterObjectId, raider.weapon?.masterWeaponId ?? 0)
                     : 0;
-                // The result shows the battle's score, the merits bonus and the total they make; the total joins the
-                // phase's points and is the high score when it beats the best battle before.
-                var score = won ? Math.Max(1, ServerMasterData.Int(quest, "totalExp")) : 0;
-                var points = won ? Percent.Raise(score, favorable) : 0;
-                var before = Best(tx, xuid, battle);
-                if (points > 0)
-                {
-                    tx.Execute(
-                        "INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point, best) VALUES ($x, $r, $p, $g, $pt, $pt) " +
-                        "ON CONFLICT (xuid, master_event_gve_id, phase_number) DO UPDATE SET point = point + $pt, best = MAX(best, $pt)",
-                        ("$x", xuid), ("$r", battle.RaidId), ("$p", battle.PhaseNumber), ("$g", state.Group), ("$pt", points));
-                    PlayerMissions.Record(tx, xuid, PlayerMissions.MultiGveBattleSumScore, points, master, now);
-                }
-
-                result.score = score;
+                result.scoreBefore = Best(tx, xuid, battle);
                 result.favorableRate = favorable;
-                result.scoreBefore = before;
-                result.totalScore = points;
                 result.characters = Tally(tx, xuid, battle, resultText, master, now);
                 result.capturePoints = BattleResultText.CapturingTimes(resultText);
                 foreach (var point in result.capturePoints)
@@ -219,8 +202,33 @@ public static class MultiGveBattles
                 }
 
                 result.capturePoints = CaptureTimes(tx, battle.Id) ?? result.capturePoints;
+                // The page's score is the battle's point counter; its total joins the phase's points and is the high
+                // score when it beats the best battle before.
+                Score(result, won);
+                AddPoints(tx, xuid, battle, state.Group, result.totalScore, master, now);
             };
         });
+    }
+
+    private static void Score(BattleFinishAnswer.FinishResult result, bool won)
+    {
+        var figures = RaidScore.Of(result.killObjects, result.capturePoints, won, result.favorableRate);
+        (result.score, result.bonusScoreRate, result.totalScore) = (figures.Score, figures.WinBonus, figures.Total);
+    }
+
+    // Points are only ever added: a correction below what was added leaves the row as it stands.
+    private static void AddPoints(StoreTransaction tx, int xuid, RaidBattle battle, int group, int points, ServerMasterData master, int now)
+    {
+        if (points <= 0)
+        {
+            return;
+        }
+
+        tx.Execute(
+            "INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point, best) VALUES ($x, $r, $p, $g, $pt, $pt) " +
+            "ON CONFLICT (xuid, master_event_gve_id, phase_number) DO UPDATE SET point = point + $pt, best = MAX(best, $pt)",
+            ("$x", xuid), ("$r", battle.RaidId), ("$p", battle.PhaseNumber), ("$g", group), ("$pt", points));
+        PlayerMissions.Record(tx, xuid, PlayerMissions.MultiGveBattleSumScore, points, master, now);
     }
 
     /// <summary>
@@ -274,12 +282,41 @@ public static class MultiGveBattles
 
     /// <summary>
     /// Completes a won finish's member lines once the other members still in the room have finished too, so every
-    /// window's member page reads the same counts.
+    /// window's member page reads the same counts. When the master's capture times came in after the player's own
+    /// finish, the page's score and total follow them, and the player's points take the difference.
     /// </summary>
-    public static Task<ResponseBase> SettleFinish(ApiSettleContext context, ResponseBase answer)
+    public static async Task<ResponseBase> SettleFinish(ApiSettleContext context, ResponseBase answer)
     {
         ArgumentNullException.ThrowIfNull(context);
         var playerBattle = BattleResultText.Read(Kestrune.Protocol.WireJson.Read<MultiGveBattleFinishRequest>(context.Body).result).BattleId;
+        var added = answer is BattleFinishAnswer { result: { } before } ? before.totalScore : 0;
+        var settled = await Settle(context, answer, playerBattle).ConfigureAwait(false);
+        if (settled is not BattleFinishAnswer { result: { state: BattleResultText.WinState } result })
+        {
+            return settled;
+        }
+
+        Score(result, won: true);
+        if (result.totalScore > added)
+        {
+            var master = context.Services.GetRequiredService<ServerMasterData>();
+            var now = (int)context.Services.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeSeconds();
+            context.Store.Run(tx =>
+            {
+                if (OfPlayerBattle(tx, playerBattle) is { } battle)
+                {
+                    AddPoints(tx, context.Xuid, battle, PlayerMultiGve.State(tx, context.Xuid, master, now).Group, result.totalScore - added, master, now);
+                }
+
+                return 0;
+            });
+        }
+
+        return settled;
+    }
+
+    private static Task<ResponseBase> Settle(ApiSettleContext context, ResponseBase answer, int playerBattle)
+    {
         return PartyFinishes.Settle(context, answer, tx =>
         {
             if (OfPlayerBattle(tx, playerBattle) is not { } battle)

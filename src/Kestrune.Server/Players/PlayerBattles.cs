@@ -234,6 +234,12 @@ public static class PlayerBattles
                 EventRankings.Add(tx, xuid, entry, EventRankings.Scored.Nothing, answer.result, now);
             }
 
+            // A stage fought is no longer new, won or not.
+            if (battle.MasterStoryEpisodeId != 0)
+            {
+                PlayerStories.RecordPlayed(tx, xuid, battle.MasterStoryEpisodeId);
+            }
+
             // Enemies fall in a lost battle too; the kill missions count them all the same.
             PlayerMissions.RecordBattle(tx, xuid, storyCleared: false, DefeatedEnemies.Count(resultText, quest, master), master, now);
             record?.Invoke(quest, false, answer.result);
@@ -298,8 +304,22 @@ public static class PlayerBattles
             .Where(k => master.Row("Object", k.Key) is not null)
             .Select(k => new BattleFinishAnswer.FinishKillObject
             {
-                masterObjectId = k.Key, count = k.Value, level = level, point = ServerMasterData.Int(master.Row("Object", k.Key)!, "pointMax"),
+                masterObjectId = k.Key, count = k.Value, level = level, point = PointAt(master.Row("Object", k.Key)!, level),
             })];
+    }
+
+    /// <summary>The highest level of an enemy's curves, as the battle reckons them.</summary>
+    public const int EnemyLevelMax = 100;
+
+    /// <summary>
+    /// What one enemy of the row is worth at the stage level: its point curve, as the battle counted it on the HUD.
+    /// </summary>
+    public static int PointAt(JsonObject objectRow, int level)
+    {
+        ArgumentNullException.ThrowIfNull(objectRow);
+        var max = ServerMasterData.Int(objectRow, "pointMax");
+        var min = objectRow.ContainsKey("pointMin") ? ServerMasterData.Int(objectRow, "pointMin") : max;
+        return (int)CharacterRules.Curve(Math.Max(level, 1), EnemyLevelMax, min, max, objectRow.ContainsKey("pointExponent") ? ServerMasterData.Double(objectRow, "pointExponent") : 1.0);
     }
 
     /// <summary>

@@ -92,9 +92,20 @@ public static class PlayerStories
         var first = Find(tx, xuid, masterStoryEpisodeId) is not { ClearCount: > 0 };
         tx.Execute(
             "INSERT INTO player_story_episode (xuid, master_story_episode_id, clear_count, mission1, mission2, mission3, first_cleared_at, last_cleared_at) " +
-            "VALUES ($x, $e, 1, 0, 0, 0, $now, $now) ON CONFLICT (xuid, master_story_episode_id) DO UPDATE SET clear_count = clear_count + 1, last_cleared_at = $now",
+            "VALUES ($x, $e, 1, 0, 0, 0, $now, $now) ON CONFLICT (xuid, master_story_episode_id) DO UPDATE SET clear_count = clear_count + 1, " +
+            "first_cleared_at = CASE WHEN clear_count = 0 THEN $now ELSE first_cleared_at END, last_cleared_at = $now",
             ("$x", xuid), ("$e", masterStoryEpisodeId), ("$now", now));
         return first;
+    }
+
+    /// <summary>Notes that the episode was fought: a row without a clear, which a later clear counts on.</summary>
+    public static void RecordPlayed(StoreTransaction tx, int xuid, int masterStoryEpisodeId)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        tx.Execute(
+            "INSERT OR IGNORE INTO player_story_episode (xuid, master_story_episode_id, clear_count, mission1, mission2, mission3, first_cleared_at, last_cleared_at) " +
+            "VALUES ($x, $e, 0, 0, 0, 0, 0, 0)",
+            ("$x", xuid), ("$e", masterStoryEpisodeId));
     }
 
     /// <summary>Marks the missions achieved so far; a mission once achieved stays so.</summary>

@@ -4,9 +4,10 @@ using Kestrune.Server.Storage;
 namespace Kestrune.Server.Players;
 
 /// <summary>
-/// The player's story progress as the story answers carry it, from the finished-episode rows: an episode row for
-/// each finished episode; a chapter or part is cleared when all its episodes are, completed when besides every
-/// quest mission of them is achieved. What is open but not finished the client derives from the predecessors.
+/// The player's story progress as the story answers carry it, from the episode rows: an episode row for each finished
+/// episode, and one not cleared for an episode fought but never won (it is no longer new); a chapter or part is
+/// cleared when all its episodes are, completed when besides every quest mission of them is achieved. What is open
+/// but not played the client derives from the predecessors.
 /// </summary>
 public static class PlayerStoryProgress
 {
@@ -31,17 +32,18 @@ public static class PlayerStoryProgress
         return Build(masterStoryPartId, master, Finished(tx, xuid));
     }
 
-    private static Dictionary<int, int[]> Finished(StoreTransaction tx, int xuid)
+    // Each episode row: its missions, none for one only fought.
+    private static Dictionary<int, int[]?> Finished(StoreTransaction tx, int xuid)
     {
         ArgumentNullException.ThrowIfNull(tx);
         return tx.Query(
-                "SELECT master_story_episode_id, mission1, mission2, mission3 FROM player_story_episode WHERE xuid = $x AND clear_count > 0",
-                r => (Id: r.GetInt32(0), Missions: new[] { r.GetInt32(1), r.GetInt32(2), r.GetInt32(3) }),
+                "SELECT master_story_episode_id, mission1, mission2, mission3, clear_count FROM player_story_episode WHERE xuid = $x",
+                r => (Id: r.GetInt32(0), Missions: r.GetInt32(4) > 0 ? new[] { r.GetInt32(1), r.GetInt32(2), r.GetInt32(3) } : null),
                 ("$x", xuid))
             .ToDictionary(e => e.Id, e => e.Missions);
     }
 
-    private static StoryPartProgress Build(int partId, ServerMasterData master, Dictionary<int, int[]> finished)
+    private static StoryPartProgress Build(int partId, ServerMasterData master, Dictionary<int, int[]?> finished)
     {
         var part = new StoryPartProgress { masterStoryPartId = partId };
         var chapterRows = master.Table("StoryChapter").Values.Where(c => ServerMasterData.Int(c, "masterStoryPartId") == partId);
@@ -55,10 +57,12 @@ public static class PlayerStoryProgress
             var chapter = new StoryChapterProgress { masterStoryChapterId = chapterId };
             foreach (var id in episodeIds.Where(finished.ContainsKey))
             {
-                chapter.episodes.Add(new StoryEpisodeProgress { masterStoryEpisodeId = id, cleared = true, questMissionStatus = [.. finished[id]] });
+                chapter.episodes.Add(finished[id] is { } missions
+                    ? new StoryEpisodeProgress { masterStoryEpisodeId = id, cleared = true, questMissionStatus = [.. missions] }
+                    : new StoryEpisodeProgress { masterStoryEpisodeId = id, cleared = false });
             }
 
-            chapter.cleared = episodeIds.Count > 0 && chapter.episodes.Count == episodeIds.Count;
+            chapter.cleared = episodeIds.Count > 0 && chapter.episodes.Count(e => e.cleared) == episodeIds.Count;
             chapter.completed = chapter.cleared && chapter.episodes.All(e => e.questMissionStatus.All(m => m > 0));
             part.chapters.Add(chapter);
         }

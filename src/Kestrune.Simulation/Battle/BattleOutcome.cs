@@ -42,7 +42,9 @@ internal sealed class BattleOutcome(BattleContext ctx, Domination domination, Ba
         var targets = ctx.Roster.Targets;
         var live = ctx.Objects.Live;
         var respawns = type is 6 or 7 || ctx.Has(DebugOptions.EnabledRespawn);
-        if (!respawns && deck.All(c => !c.Alive))
+        // In a shared battle a member whose characters are all down stays on the field, down, while another
+        // member fights on: the party loses together, or wins together.
+        if (!respawns && deck.All(c => !c.Alive) && ctx.Roster.Peers.All(p => !p.Alive || p.Freed))
         {
             var last = deck.OrderByDescending(c => c.DeadFrames == 0).ThenBy(c => c.Id).First();
             ctx.Events.Raise(GameEventType.PlayerKilled, last.AssetId, last.Id);

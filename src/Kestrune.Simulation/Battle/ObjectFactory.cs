@@ -50,7 +50,9 @@ internal sealed class ObjectFactory(BattleContext ctx)
         var o = FromServer(ObjectKind.Officer, ObjectRole.DominationCharacter, SimObject.TeamDefense, c, position);
         o.Facing = new Vector2(0, -1);
         o.SearchRange = EnemyProfile.For(ObjectKind.Officer).SearchRange;
-        o.Point = EnemyProfile.For(ObjectKind.Officer).Point;
+        // Worth what its object row's point curve gives at the stage level, as every enemy is: the result lists it so.
+        var row = ctx.Master.Objects.Get(o.MasterObjectId);
+        o.Point = Curve(row?.PointMin, row?.PointMax, row?.PointExponent, EnemyProfile.For(ObjectKind.Officer).Point);
         o.DeckIndex = -1;
         return o;
     }

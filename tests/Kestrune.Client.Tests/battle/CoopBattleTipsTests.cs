@@ -92,6 +92,38 @@ public sealed class CoopBattleTipsTests : IDisposable
         Assert.True(Math.Abs(master.status.frame - member.status.frame) <= 15, "the clocks parted once the page closed");
     }
 
+    // The start's tips (the starter's charge attack) come up over a battle of the player's own, which they hold; a
+    // shared battle runs on, so there they wait unseen for the next battle of the player's own.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void The_start_tips_wait_out_a_shared_battle(bool shared, int pages)
+    {
+        rig.MeetInARoom("coop-start-tips");
+        var info = shared ? rig.Launch(wholeParty: false) : new BattleInfo();
+        var shown = 0;
+        rig.On(Member, () =>
+        {
+            if (UIEventManager.Instance is null)
+            {
+                new SceneObject("events").AddComponent<UIEventManager>();
+            }
+
+            var gates = TutorialGatesFake.In(Member.Engine);
+            gates.ShouldShowTipsOf = id => id == TipsId;
+            Member.Engine.Services.Set<IBattleStory>(new StoryWithTips(BattleStory.Current, () =>
+            {
+                shown++;
+                return new TipsPage();
+            }));
+            // The starter's first special becomes a charge attack: what this player's start tips are about.
+            Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterCharacterSpecialAttack>(new object[] { new { id = 4001, chargeAttackId = 4101 } });
+            BattleScene.Create(info).RegisterStartTips();
+        });
+
+        Assert.Equal(pages, shown);
+    }
+
     /// <summary>A tips notice the player keeps open until the test closes it.</summary>
     private sealed class TipsPage() : UIEvent(SceneType.Battle, EventType.Cancellable);
 

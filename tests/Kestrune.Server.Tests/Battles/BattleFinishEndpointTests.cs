@@ -274,6 +274,7 @@ public sealed class BattleFinishEndpointTests
         Assert.True(timeBonus == answer["result"].Int("timeBonus"), why + ": " + answer["result"].Int("timeBonus"));
     }
 
+    // The episode is noted as fought (it is no longer new), with no clear and no mission.
     [Fact]
     public async Task A_lost_battle_leaves_the_story_progress_and_missions_alone()
     {
@@ -285,7 +286,7 @@ public sealed class BattleFinishEndpointTests
 
         Assert.Equal(0, answer.Int("error"));
         Assert.Empty(answer["player"]!["questMissionStatus"]!.AsArray());
-        Assert.Null(Progress(s, Episode));
+        Assert.Equal((0, 0, 0, 0), Progress(s, Episode));
         Assert.Empty(await Box(s));
     }
 

@@ -7,8 +7,8 @@ using Kestrune.Server.Tests.Relay;
 namespace Kestrune.Server.Tests.Raids;
 
 // Raid rooms and their battles: a room of one group with an id from the server, joined by id; the battle created by
-// the room's master for members of the room, started and finished by each of them, every finish taking a life and a
-// won one adding the points the server reckons, once, which the rankings then read.
+// the room's master for members of the room, started and finished by each of them, every finish taking a life and
+// adding the total of its result page, once, which the rankings then read.
 public sealed class RaidRoomBattleTests
 {
     private const int Raid = 1;
@@ -16,6 +16,13 @@ public sealed class RaidRoomBattleTests
     private const int OtherEpisode = 30009;
     private const int RaidQuest = 3101;
     private const int QuestExp = 25;
+    private const int StageLevel = 50;
+
+    // Two enemies the raid's results price: one on a point curve (29 at the stage level), one at a flat 5.
+    private const int Raider = 999_002;
+    private const int RaiderPoint = 29;
+    private const int Footman = 999_001;
+    private const int FootmanPoint = 5;
     private const int DrawnQuest = 3102;
     private const int NeverQuest = 3103;
     private const int Stranger = 4242;
@@ -35,9 +42,14 @@ public sealed class RaidRoomBattleTests
                 new JsonObject { ["id"] = RaidEpisode, ["type"] = 24, ["masterQuestId"] = RaidQuest, ["episodeTitle"] = "title_raid" },
                 new JsonObject { ["id"] = OtherEpisode, ["type"] = 1, ["masterQuestId"] = RaidQuest, ["episodeTitle"] = "title_other" });
             Write("Quest",
-                new JsonObject { ["id"] = RaidQuest, ["stageId"] = 1001, ["totalExp"] = QuestExp, ["totalSc"] = 10 },
+                new JsonObject { ["id"] = RaidQuest, ["stageId"] = 1001, ["stageLevel"] = StageLevel, ["totalExp"] = QuestExp, ["totalSc"] = 10 },
                 new JsonObject { ["id"] = DrawnQuest, ["stageId"] = 1002, ["totalExp"] = 60, ["totalSc"] = 10 },
                 new JsonObject { ["id"] = NeverQuest, ["stageId"] = 1003, ["totalExp"] = 90, ["totalSc"] = 10 });
+            var objects = Path.Combine(dir, "Object.json");
+            var kept = JsonNode.Parse(File.ReadAllText(objects))!.AsArray();
+            kept.Add(new JsonObject { ["id"] = Raider, ["pointMin"] = 10, ["pointMax"] = 50, ["pointExponent"] = 1.0 });
+            kept.Add(new JsonObject { ["id"] = Footman, ["pointMax"] = FootmanPoint });
+            File.WriteAllText(objects, kept.ToJsonString());
             more?.Invoke((table, rows) => Write(table, rows));
             Write("Text",
                 new JsonObject { ["id"] = MultiGveRooms.InvitationTextKey, ["english"] = "Raid {episode} with me! [ID:{room_id}]" },
@@ -63,12 +75,12 @@ public sealed class RaidRoomBattleTests
     private static void At(PlayerSession s, string utc) => s.Service.Server.Clock.Freeze(MasterTime.Parse(utc)!.Value);
 
     private static JsonObject Finish(int battleId, int playerId, int state = 2, int quest = RaidQuest, JsonArray? characters = null, JsonArray? kills = null,
-        JsonArray? capturePoints = null) => new()
+        JsonArray? capturePoints = null, int frame = 60) => new()
     {
         ["result"] = new JsonObject
         {
             ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = quest, ["state"] = state, ["win"] = state == 2,
-            ["frame"] = 60, ["frameRate"] = 30, ["point"] = 999_999, ["characters"] = characters ?? [], ["kills"] = kills ?? [],
+            ["frame"] = frame, ["frameRate"] = 30, ["point"] = 999_999, ["characters"] = characters ?? [], ["kills"] = kills ?? [],
             ["capturePoints"] = capturePoints ?? [],
         }.ToJsonString(),
     };
@@ -125,18 +137,21 @@ public sealed class RaidRoomBattleTests
         var staminaBefore = Stamina(s, r.B.Xuid);
         var strangerObject = domination["characters"]!.AsArray().Single(c => c.Int("playerId") == Stranger).Int("masterObjectId");
         var finished = await s.Call("multi/gve/battle/finish", Finish(battles[r.B.Xuid], r.B.Xuid,
-            characters: [Fighter(7, 1, [Felled(strangerObject, 1), Felled(999_001, 6)]), Fighter(-3, 9, [Felled(strangerObject, 4)])],
+            characters: [Fighter(7, 1, [Felled(strangerObject, 1), Felled(Footman, 6)]), Fighter(-3, 9, [Felled(strangerObject, 4)])],
             // The field's kills: the stranger fell twice, once to the master's blow.
-            kills: [Felled(strangerObject, 2), Felled(999_001, 9)]));
+            kills: [Felled(strangerObject, 2), Felled(Footman, 9)]));
         Assert.Equal(0, finished.Int("error"));
         // Every member has a line, the finisher's first; the master has not finished yet. The character kills are
         // the finisher's own, as its kills are: the rejected fighter's count neither.
         Assert.Equal([(r.B.Xuid, 7, 1, 1), (r.A.Xuid, 0, 0, 0)], Lines(finished));
-        Assert.Equal((QuestExp, 0, QuestExp), (finished["result"].Int("score"), finished["result"].Int("scoreBefore"), finished["result"].Int("totalScore")));
+        // The field's kills make the score (the stranger's row prices it at nothing); the win bonus raises it by a fifth.
+        const int Won = 9 * FootmanPoint * 120 / 100;
+        Assert.Equal((9 * FootmanPoint, 20, 0, Won),
+            (finished["result"].Int("score"), finished["result"].Int("bonusScoreRate"), finished["result"].Int("scoreBefore"), finished["result"].Int("totalScore")));
         Assert.Equal(2008, await s.Code("multi/gve/battle/finish", Finish(battles[r.B.Xuid], r.B.Xuid)));
         Assert.Equal(staminaBefore - 1, Stamina(s, r.B.Xuid));
 
-        // The master loses: a life is gone, no points come.
+        // The master loses with nothing felled: a life is gone, no points come.
         s.UseDevice(r.A);
         var lost = await s.Call("multi/gve/battle/finish", Finish(battles[r.A.Xuid], r.A.Xuid, state: 3, characters: [Fighter(4, 2)]));
         Assert.Equal((0, 0), (lost.Int("error"), lost["result"].Int("score")));
@@ -144,21 +159,22 @@ public sealed class RaidRoomBattleTests
         Assert.Equal(staminaBefore - 1, Stamina(s, r.A.Xuid));
 
         var page = await s.Call("multi/gve/ranking/list", new JsonObject { ["phaseNumber"] = 1, ["gveGroup"] = 1, ["offset"] = 0, ["limit"] = 20 });
-        Assert.Equal([(r.B.Xuid, QuestExp)], page["rankings"]!.AsArray().Select(e => (e.Int("playerId"), e.Int("score"))));
+        Assert.Equal([(r.B.Xuid, Won)], page["rankings"]!.AsArray().Select(e => (e.Int("playerId"), e.Int("score"))));
         Assert.Equal(1, Count(s, "SELECT COUNT(*) FROM player_multi_gve_point"));
         var standing = await s.Call("multi/gve/ranking/player/get", new JsonObject { ["playerId"] = r.B.Xuid, ["phaseNumber"] = 1 });
-        Assert.Equal((1, QuestExp), (standing.Int("rank"), standing.Int("score")));
+        Assert.Equal((1, Won), (standing.Int("rank"), standing.Int("score")));
     }
 
     // The merits of the character the player brings and of its weapon, in the battle's phase (phase 0 rows hold in
-    // every phase), come back as a whole percent and raise a won battle's points, rounded down.
+    // every phase), come back as a whole percent and raise a won battle's score (SoloScore) with the win bonus's 20,
+    // rounded down.
     public static TheoryData<string, JsonObject[], int, int> Merits() => new()
     {
-        { "no favoured row", [], 0, QuestExp },
-        { "the character in every phase", [Favoured(1, Raid, 0, 1, StarterCharacter, 0.2)], 20, 30 },
-        { "the character in this phase and the weapon", [Favoured(1, Raid, 1, 1, StarterCharacter, 0.1), Favoured(2, Raid, 1, 2, StarterWeapon, 0.15)], 25, 31 },
-        { "the first of two rows for the character", [Favoured(1, Raid, 1, 1, StarterCharacter, 0.3), Favoured(2, Raid, 0, 1, StarterCharacter, 0.5)], 30, 32 },
-        { "another phase, another raid, another category", [Favoured(1, Raid, 2, 1, StarterCharacter, 0.2), Favoured(2, Raid + 1, 0, 1, StarterCharacter, 0.2), Favoured(3, Raid, 0, 2, StarterCharacter, 0.2)], 0, QuestExp },
+        { "no favoured row", [], 0, 72 },
+        { "the character in every phase", [Favoured(1, Raid, 0, 1, StarterCharacter, 0.2)], 20, 84 },
+        { "the character in this phase and the weapon", [Favoured(1, Raid, 1, 1, StarterCharacter, 0.1), Favoured(2, Raid, 1, 2, StarterWeapon, 0.15)], 25, 87 },
+        { "the first of two rows for the character", [Favoured(1, Raid, 1, 1, StarterCharacter, 0.3), Favoured(2, Raid, 0, 1, StarterCharacter, 0.5)], 30, 90 },
+        { "another phase, another raid, another category", [Favoured(1, Raid, 2, 1, StarterCharacter, 0.2), Favoured(2, Raid + 1, 0, 1, StarterCharacter, 0.2), Favoured(3, Raid, 0, 2, StarterCharacter, 0.2)], 0, 72 },
     };
 
     private const int StarterCharacter = 100;
@@ -181,12 +197,59 @@ public sealed class RaidRoomBattleTests
 
         Assert.Equal(0, finished.Int("error"));
         // The score is the battle's own, the total the score raised by the merits, the best before none.
-        Assert.True((percent, QuestExp, points, 0) == (finished["result"].Int("favorableRate"), finished["result"].Int("score"), finished["result"].Int("totalScore"), finished["result"].Int("scoreBefore")),
+        Assert.True((percent, SoloScore, points, 0) == (finished["result"].Int("favorableRate"), finished["result"].Int("score"), finished["result"].Int("totalScore"), finished["result"].Int("scoreBefore")),
             because + ": " + finished["result"]!.ToJsonString());
         // A second win shows its own total against the first as the best, while the ranking counts both.
-        Assert.Equal((QuestExp, points, points), (again["result"].Int("score"), again["result"].Int("totalScore"), again["result"].Int("scoreBefore")));
+        Assert.Equal((SoloScore, points, points), (again["result"].Int("score"), again["result"].Int("totalScore"), again["result"].Int("scoreBefore")));
         var standing = await s.Call("multi/gve/ranking/player/get", new JsonObject { ["playerId"] = r.A.Xuid, ["phaseNumber"] = 1 });
         Assert.Equal(2 * points, standing.Int("score"));
+    }
+
+    // The result page's figures are the battle's own counts: the score is what its point counter showed (each
+    // felled enemy at its stage-level price, one point a second a capture point was held), a win adds its 20 %
+    // bonus, a loss none, and the total, which joins the standing, is the score raised by the bonus and the merits.
+    public static TheoryData<string, int, JsonObject[], JsonObject[], int, int, int> Figures() => new()
+    {
+        { "won on kills and held points", 2, [Felled(Raider, 3), Felled(Footman, 4), Felled(123_456, 7)], [Holding(11, 5), Holding(12, 2)], (3 * RaiderPoint) + (4 * FootmanPoint) + 7, 20, 136 },
+        { "lost on the same counts", 3, [Felled(Raider, 3), Felled(Footman, 4), Felled(123_456, 7)], [Holding(11, 5), Holding(12, 2)], (3 * RaiderPoint) + (4 * FootmanPoint) + 7, 0, 114 },
+        { "won by holding only", 2, [], [Holding(11, 5), Holding(13, 5)], 10, 20, 12 },
+        { "lost with nothing done", 3, [], [], 0, 0, 0 },
+        { "retired after kills", 4, [Felled(Footman, 2)], [], 2 * FootmanPoint, 0, 10 },
+    };
+
+    private static JsonObject Holding(int id, int seconds) => new() { ["id"] = id, ["capturingTime"] = seconds };
+
+    [Theory]
+    [MemberData(nameof(Figures))]
+    public async Task A_finish_answers_the_result_pages_figures_from_the_battles_counts(string because, int state, JsonObject[] kills, JsonObject[] held,
+        int score, int winBonus, int total)
+    {
+        await using var r = await Start();
+        var s = r.S;
+        var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Solo", ["gveGroup"] = 1 })).Int("roomId");
+        var created = await s.Call("multi/gve/battle/create", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["memberPlayerIds"] = new JsonArray(), ["masterStoryEpisodeId"] = RaidEpisode, ["roomId"] = room,
+        });
+        var started = await s.Call("multi/gve/battle/start", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["masterPlayerId"] = r.A.Xuid, ["multiGveBattleId"] = created.Int("multiGveBattleId"),
+        });
+
+        // Five seconds of battle; the clock stands still, within the finish's allowance.
+        var finished = await s.Call("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid, state: state, kills: [.. kills.Select(k => k.DeepClone())],
+            capturePoints: [.. held.Select(h => h.DeepClone())], frame: 150));
+
+        Assert.Equal(0, finished.Int("error"));
+        var result = finished["result"]!;
+        Assert.True((score, winBonus, 0, total) == (result.Int("score"), result.Int("bonusScoreRate"), result.Int("favorableRate"), result.Int("totalScore")),
+            because + ": " + result.ToJsonString());
+        // The page's enemy rows and capture times add up to its score.
+        var felled = result["killObjects"]!.AsArray().Sum(k => k.Int("point") * k.Int("count"));
+        var seconds = result["capturePoints"]!.AsArray().Sum(p => p.Int("capturingTime"));
+        Assert.Equal(score, felled + seconds);
+        var standing = await s.Call("multi/gve/ranking/player/get", new JsonObject { ["playerId"] = r.A.Xuid, ["phaseNumber"] = 1 });
+        Assert.Equal(total, standing.Int("score"));
     }
 
     [Fact]
@@ -205,8 +268,11 @@ public sealed class RaidRoomBattleTests
 
         var mission = (await r.S.Call("player/mission/current/all/get"))["missions"]!.AsArray().Single(m => m.Int("masterMissionId") == RaidPoints);
         Assert.Equal(first["result"].Int("totalScore") + second["result"].Int("totalScore"), mission.Int("progress"));
-        Assert.Equal(2 * QuestExp, mission.Int("progress"));
+        Assert.Equal(2 * 72, mission.Int("progress"));
     }
+
+    // Two raiders felled at the stage level and a point held for both seconds of the battle.
+    private const int SoloScore = (2 * RaiderPoint) + 2;
 
     private static async Task<JsonNode> SoloWin(Raiders r)
     {
@@ -222,7 +288,8 @@ public sealed class RaidRoomBattleTests
         {
             ["playerId"] = r.A.Xuid, ["masterPlayerId"] = r.A.Xuid, ["multiGveBattleId"] = created.Int("multiGveBattleId"),
         });
-        return await s.Call("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid));
+        return await s.Call("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid, kills: [Felled(Raider, 2)],
+            capturePoints: [new JsonObject { ["id"] = 11, ["capturingTime"] = 2 }]));
     }
 
     // A raid's result pages show no quest missions, so a won raid judges none and pays none, even for a quest that has them.
@@ -256,7 +323,7 @@ public sealed class RaidRoomBattleTests
 
         var finished = await s.Call("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid));
 
-        Assert.Equal((0, QuestExp), (finished.Int("error"), finished["result"].Int("score")));
+        Assert.Equal((0, 0), (finished.Int("error"), finished["result"].Int("score")));
         Assert.Empty(finished["player"]!["questMissionStatus"]!.AsArray());
         var presents = (await s.Call("player/present/list", new JsonObject { ["order"] = 1 }))["presents"]!.AsArray();
         Assert.DoesNotContain(presents, p => p!["message"]!.GetValue<string>() == Kestrune.Server.Players.QuestMissions.RewardMessage);
@@ -352,8 +419,9 @@ public sealed class RaidRoomBattleTests
         // Element 2 is in force on the 5th: its group offers the drawn quest only (a rate of 0 and a quest the master lacks never come).
         Assert.Equal((DrawnQuest, DrawnQuest), (created.Int("questId"), started["stage"].Int("id")));
         Assert.Equal(1003, await s.Code("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid)));
-        var finished = await s.Call("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid, quest: DrawnQuest));
-        Assert.Equal((0, 60), (finished.Int("error"), finished["result"].Int("score")));
+        var finished = await s.Call("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid, quest: DrawnQuest, kills: [Felled(Raider, 1)]));
+        // The drawn quest's stage level (none: the first) prices the raider.
+        Assert.Equal((0, 10), (finished.Int("error"), finished["result"].Int("score")));
     }
 
     public static TheoryData<string, string, int> RoomRefusals => new()

@@ -80,6 +80,22 @@ public sealed class StoryProgressEndpointTests
         Assert.Equal(finished.Select(e => e[1..]), episodes.Select(e => e!["questMissionStatus"]!.AsArray().Select(m => m!.GetValue<int>()).ToArray()));
     }
 
+    // An episode fought and not won is listed, not cleared, and clears nothing; a later win clears it as any other.
+    [Fact]
+    public async Task A_fought_episode_is_listed_unfinished_until_it_is_won()
+    {
+        await using var s = await PlayerSession.StartAsync(Tables);
+        Finish(s, 111, 1, 1, 1);
+        s.Sql("INSERT INTO player_story_episode (xuid, master_story_episode_id, clear_count, mission1, mission2, mission3, first_cleared_at, last_cleared_at) " +
+            "VALUES ($x, 112, 0, 0, 0, 0, 0, 0)");
+
+        var part = (await s.Call("story/get", new JsonObject { ["masterStoryPartId"] = 1 }))["part"]!;
+
+        var episodes = part["chapters"]![0]!["episodes"]!.AsArray();
+        Assert.Equal([(111, true), (112, false)], episodes.Select(e => (e!["masterStoryEpisodeId"]!.GetValue<int>(), e["cleared"]!.GetValue<bool>())));
+        Assert.Equal("False/False", Flags(part["chapters"]![0]!));
+    }
+
     [Fact]
     public async Task Another_players_episodes_do_not_count()
     {

@@ -34,6 +34,9 @@ public sealed class BattleCharaHpMultiWidget : Widget
     /// <summary>The own user id; the battle's own player is left out of the multiplayer rows.</summary>
     public Func<int?> ownUserId = static () => KestruneMain.Instance?.UserId;
 
+    /// <summary>The mark of a member with no hp left who is still in the battle.</summary>
+    public const string DownText = "DOWN";
+
     /// <summary>Told with each disconnect notice queued: a player found offline while connected, or the own lost connection.</summary>
     public Action<int>? onPlayerDisconnected;
 
@@ -64,6 +67,10 @@ public sealed class BattleCharaHpMultiWidget : Widget
             off.SceneObject.AddComponent<UIImage>().Color = new Rgba32(200, 60, 60);
             off.SceneObject.SetActive(false);
             row.offline = off;
+            // Over the greyed thumbnail, where a respawn countdown would stand: a downed member has none.
+            row.downLabel = BattleViewTemplate.Text(element.SceneObject, "downLabel", DownText, 18, TextAnchor.MiddleCenter, new Vector2(62, 26), Vector2.Zero, new Vector2(0.5f, 0.5f));
+            row.downLabel.Color = new Rgba32(255, 200, 80);
+            row.downLabel.SceneObject.SetActive(false);
             widget.charaStatusList.Add(row);
         }
 

@@ -27,6 +27,9 @@ public sealed class UIBattleCharaStatusMulti : Widget
     public UIText? charaName;
     public UIImage? elementColor;
     public RectTransform? offline;
+
+    /// <summary>Says the member is down (no hp left, still in the battle), where the offline mark says it is gone.</summary>
+    public UIText? downLabel;
     public UIText? remainingRespawnTime;
     public List<(UIText Text, float Elapsed)> flyNumbers = new();
     public Vector3 flyNumberStartPos;
@@ -68,6 +71,7 @@ public sealed class UIBattleCharaStatusMulti : Widget
         }
 
         offline?.SceneObject.SetActive(false);
+        downLabel?.SceneObject.SetActive(false);
         if (hpGauge is not null)
         {
             flyNumberStartPos = hpGauge.Transform.LocalPosition + new Vector3(0f, FLY_NUMBER_START_OFFSET_Y, 0f);
@@ -86,6 +90,12 @@ public sealed class UIBattleCharaStatusMulti : Widget
         if (remainingRespawnTime is not null && remainingRespawnTime.SceneObject.ActiveSelf != respawning)
         {
             remainingRespawnTime.SceneObject.SetActive(respawning);
+        }
+
+        var down = status.hpPercent <= 0 && !respawning && isOnline;
+        if (downLabel is not null && downLabel.SceneObject.ActiveSelf != down)
+        {
+            downLabel.SceneObject.SetActive(down);
         }
 
         if (status.hpPercent <= 0)
@@ -121,6 +131,11 @@ public sealed class UIBattleCharaStatusMulti : Widget
     public void SetOffline(bool b)
     {
         offline?.SceneObject.SetActive(b);
+        if (b)
+        {
+            downLabel?.SceneObject.SetActive(false);
+        }
+
         if (charaName is not null)
         {
             charaName.Color = b ? UIUtility.GrayoutColor : new Rgba32(255, 255, 255);

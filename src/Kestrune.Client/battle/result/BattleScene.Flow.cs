@@ -179,6 +179,20 @@ public sealed partial class BattleScene
         }
 
         RegisterTutorialBattleTips();
+        RegisterStartTips();
+    }
+
+    /// <summary>
+    /// The tips pages due at the start of a battle. A shared battle runs on under a page, so there they wait, still
+    /// unseen, for the player's next battle of their own.
+    /// </summary>
+    internal void RegisterStartTips()
+    {
+        if (!HoldsBattleForTips)
+        {
+            return;
+        }
+
         RegisterOverrideSkillPointsEvent();
         RegisterHasChargeAttackEvent();
     }

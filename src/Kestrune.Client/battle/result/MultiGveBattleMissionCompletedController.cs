@@ -24,9 +24,15 @@ public class MultiGveBattleMissionCompletedController : BattleMissionCompletedCo
     public UIImage? east;
     public SceneObject? team;
 
-    public static SceneObject BuildWinTemplate() => BuildTemplate(BattleModeViews.MultiGveBattleMissionCompletedWin, "MISSION COMPLETED", new Rgba32(255, 210, 90));
+    /// <summary>The outcome under the caption: both banners say the mission is over, this line says how it went.</summary>
+    public const string WinOutcome = "VICTORY";
+    public const string LoseOutcome = "DEFEAT";
 
-    public static SceneObject BuildLoseTemplate() => BuildTemplate(BattleModeViews.MultiGveBattleMissionCompletedLose, "MISSION COMPLETED", new Rgba32(200, 210, 230));
+    public static SceneObject BuildWinTemplate() =>
+        BuildTemplate(BattleModeViews.MultiGveBattleMissionCompletedWin, "MISSION COMPLETED", new Rgba32(255, 210, 90), WinOutcome, new Rgba32(120, 200, 255));
+
+    public static SceneObject BuildLoseTemplate() =>
+        BuildTemplate(BattleModeViews.MultiGveBattleMissionCompletedLose, "MISSION COMPLETED", new Rgba32(200, 210, 230), LoseOutcome, new Rgba32(255, 90, 90));
 
     /// <summary>The winner's emblem for the player's side: the own side's when it won, else the other's.</summary>
     public static bool? PicksEast(int ownGveGroup, int dominationResult) => ownGveGroup switch
@@ -66,12 +72,13 @@ public class MultiGveBattleMissionCompletedController : BattleMissionCompletedCo
         }
     }
 
-    private static SceneObject BuildTemplate(string viewName, string caption, Rgba32 colour)
+    private static SceneObject BuildTemplate(string viewName, string caption, Rgba32 colour, string outcome, Rgba32 outcomeColour)
     {
         var root = BuildTemplate<MultiGveBattleMissionCompletedController, BattleMissionCompletedWidget>(viewName, caption, colour);
         var view = root.GetComponent<MultiGveBattleMissionCompletedController>()!;
         root.SetActive(false);
         var banner = view.battleMissionCompleted!.SceneObject;
+        BattleResultTemplates.Label(banner, "outcomeLabel", outcome, 44, outcomeColour, new Vector2(900, 52), new Vector2(0, -100));
         view.east = Emblem(root, "east", EastEmblem);
         view.west = Emblem(root, "west", WestEmblem);
         view.team = BattleResultTemplates.Node(banner, "team", new Vector2(1500, 160), Vector2.Zero);

@@ -44,6 +44,7 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
 
     public SceneObject? scorePage;
     public UIText? questTitle;
+    public UIText? outcomeValue;
     public UIText? scoreValue;
     public UIText? winBonusValue;
     public UIText? meritsBonusValue;
@@ -85,6 +86,7 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
         var result = resultData.result ?? new BattleFinishAnswer.FinishResult();
         var title = battleInfo.masterStoryEpisode is { } episode ? MasterText.Localize(episode.episodeTitle) : string.Empty;
         SetText(questTitle, title);
+        SetText(outcomeValue, MasterText.Localize(battleInfo.dominationResult != 0 ? WonText : LostText));
         var capture = CaptureTimes(result.capturePoints, battleInfo.capturePointNameDict);
         targets = (result.score, result.bonusScoreRate, result.favorableRate, capture.A, capture.B, capture.C, capture.Total, result.totalScore);
         SetText(scoreValue, N0(0));
@@ -96,8 +98,7 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
         }
 
         SetText(totalScoreValue, N0(0));
-        SetText(defeatedValue, string.Format(CultureInfo.InvariantCulture, "{0} x{1}", MasterText.Localize("ui_battle_result_defeated_enemies"),
-            N0(result.killObjects.Where(k => k.point > 0 && k.count > 0).Sum(k => k.count))));
+        SetText(defeatedValue, DefeatedLine(result.killObjects));
         members.Clear();
         members.AddRange(Members(result, battleInfo, KestrunePhotonManager.Instance));
         for (var i = 0; i < memberRows.Length; i++)
@@ -164,6 +165,19 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
                 text.Text = format(to);
                 onEnd?.Invoke();
             });
+    }
+
+    public const string WonText = "gve_battle_result_won";
+    public const string LostText = "gve_battle_result_lost";
+
+    /// <summary>
+    /// How many enemies fell and what they brought: with the capture total above it, the points of the score.
+    /// </summary>
+    public static string DefeatedLine(IEnumerable<BattleFinishAnswer.FinishKillObject>? killObjects)
+    {
+        var felled = (killObjects ?? []).Where(k => k.point > 0 && k.count > 0).ToList();
+        return string.Format(CultureInfo.InvariantCulture, MasterText.Localize("gve_battle_result_defeated_points"), MasterText.Localize("ui_battle_result_defeated_enemies"),
+            N0(felled.Sum(k => k.count)), N0(felled.Sum(k => k.point * k.count)));
     }
 
     /// <summary>"+", one decimal and "%": a bonus of 20 reads +20.0%.</summary>
@@ -249,7 +263,8 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
         view.scorePage = UITemplates.AddAnchoredChild(root, "resultWidget", Centre, new Vector2(1300, 800), Vector2.Zero).SceneObject;
         var page = view.scorePage;
         Image(page, "bg", Vector2.Zero, new Vector2(1300, 800), PanelColour);
-        view.questTitle = Text(page, "questTitle", new Vector2(0, 340), new Vector2(1200, 60), 36);
+        view.questTitle = Text(page, "questTitle", new Vector2(0, 345), new Vector2(1200, 56), 36);
+        view.outcomeValue = Text(page, "outcomeValue", new Vector2(0, 295), new Vector2(1200, 40), 30);
         UIText Row(SceneObject parent, string name, string label, float y)
         {
             Text(parent, name + "Label", new Vector2(-250, y), new Vector2(400, 44), 28, Kestrune.Engine.Text.TextAnchor.MiddleLeft).Text = label;

@@ -83,7 +83,7 @@ public sealed class MultiplayRoomService
             return;
         }
 
-        PopupText(MasterText.Localize(RoomNumberNeededKey), null);
+        PopupText(MasterText.Localize(RoomNumberNeededKey), null, MasterText.Localize(Kestrune.Features.Multiplay.UI.MultiplayRoomSearchWidget.TitleKey));
     }
 
     public void JoinRoomById(int roomId, Action? onJoin, Action<object[]?>? onFailed, bool isGve)
@@ -273,7 +273,7 @@ public sealed class MultiplayRoomService
     // The small OK window: exactly one of its button and its close mark runs, and either leads to onClose.
     private static void Popup(string textKey, Action? onClose) => PopupText(MasterText.Localize(textKey), onClose);
 
-    private static void PopupText(string text, Action? onClose)
+    private static void PopupText(string text, Action? onClose, string title = "")
     {
         if (!Kestrune.Engine.Composition.GameEngine.HasCurrent)
         {
@@ -281,6 +281,6 @@ public sealed class MultiplayRoomService
         }
 
         var window = UIManager.instance.AddView(ModalWindowSController.ViewName) as ModalWindowSController;
-        window?.SetMessageOKMode(string.Empty, text, MasterText.Localize(UIUtility.OkLabelKey), CommonButtonWidget.CommonButtonType.Normal, onClose, onClose, null);
+        window?.SetMessageOKMode(title, text, MasterText.Localize(UIUtility.OkLabelKey), CommonButtonWidget.CommonButtonType.Normal, onClose, onClose, null);
     }
 }

@@ -16,4 +16,7 @@ public enum TextContentType
 
     /// <summary>Digits only, shown masked.</summary>
     Pin,
+
+    /// <summary>Digits only, shown as typed: numbers that are never negative, such as ids.</summary>
+    Digits,
 }

@@ -371,7 +371,7 @@ public class TextInput : Selectable, IPointerClickHandler, IUpdateSelectedHandle
     private string Filter(string value)
     {
         var line = value.Replace("\r", string.Empty, StringComparison.Ordinal).Replace("\n", string.Empty, StringComparison.Ordinal);
-        if (_contentType is TextContentType.IntegerNumber or TextContentType.DecimalNumber or TextContentType.Pin)
+        if (_contentType is TextContentType.IntegerNumber or TextContentType.DecimalNumber or TextContentType.Pin or TextContentType.Digits)
         {
             var kept = new StringBuilder(line.Length);
             foreach (var rune in line.EnumerateRunes())
@@ -397,7 +397,7 @@ public class TextInput : Selectable, IPointerClickHandler, IUpdateSelectedHandle
 
         switch (_contentType)
         {
-            case TextContentType.Pin:
+            case TextContentType.Pin or TextContentType.Digits:
                 return rune.Value is >= '0' and <= '9';
             case TextContentType.IntegerNumber:
             case TextContentType.DecimalNumber:

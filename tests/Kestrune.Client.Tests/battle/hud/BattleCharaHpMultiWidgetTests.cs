@@ -105,6 +105,28 @@ public sealed class BattleCharaHpMultiWidgetTests : IDisposable
         Assert.Equal((countdown, text), (row.remainingRespawnTime!.SceneObject.ActiveSelf, row.remainingRespawnTime.Text));
     }
 
+    // A member with no hp left who is still in the battle reads DOWN, which the offline mark never does; one coming
+    // back, respawning or gone is no longer down.
+    [Fact]
+    public void ARowSaysAMemberIsDownNotGone()
+    {
+        Start(Kind.Party, 2, 4);
+        var row = Panel.charaStatusList[0];
+        bool Down() => row.downLabel!.SceneObject.ActiveSelf;
+
+        row.UpdateHp(new MapEngine.FieldObjectStatus { hpPercent = 0, remainingRespawnTime = -1 }, null);
+        Assert.Equal((true, false, BattleCharaHpMultiWidget.DownText), (Down(), row.offline!.SceneObject.ActiveSelf, row.downLabel!.Text));
+        LayoutAssert.LaidOut(LayoutAssert.ScreenRect((Kestrune.Engine.UI.RectTransform)row.Transform), [("name", row.charaName!.Transform), ("down", row.downLabel.Transform)]);
+
+        row.UpdateHp(new MapEngine.FieldObjectStatus { hpPercent = 0, remainingRespawnTime = 5 }, null);
+        Assert.False(Down());
+        row.UpdateHp(new MapEngine.FieldObjectStatus { hpPercent = 30, remainingRespawnTime = -1 }, null);
+        Assert.False(Down());
+        row.UpdateHp(new MapEngine.FieldObjectStatus { hpPercent = 0, remainingRespawnTime = -1 }, null);
+        row.SetOffline(true);
+        Assert.Equal((false, true), (Down(), row.offline.SceneObject.ActiveSelf));
+    }
+
     [Fact]
     public void AHealRisesOverTheRowsGaugeAndIsGoneAfterItsFlight()
     {

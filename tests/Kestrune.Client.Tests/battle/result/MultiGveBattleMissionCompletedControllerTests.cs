@@ -60,6 +60,9 @@ public sealed class MultiGveBattleMissionCompletedControllerTests : IDisposable
         Assert.Equal(2, team.Count);
         Assert.All(team, image => Assert.Equal(emblem, image.Sprite?.Name ?? string.Empty));
         Assert.All(team, image => Assert.Equal(emblem.Length > 0 ? 255 : 0, image.Color.A));
+        // Both banners say the mission is over; the line under the caption says how it went.
+        var outcome = banner.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIText>(true).Single(t => t.SceneObject.Name == "outcomeLabel");
+        Assert.Equal(dominationResult == 0 ? MultiGveBattleMissionCompletedController.LoseOutcome : MultiGveBattleMissionCompletedController.WinOutcome, outcome.Text);
 
         world.World.Steps(300);
         Assert.Equal(1, finished);

@@ -24,6 +24,10 @@ public sealed class MultiGveBattleResultTests : IDisposable
         {
             ["ep_raid"] = "Ember Keep",
             ["modal_s_battle_error_2008"] = "This battle has already finished.",
+            ["ui_battle_result_defeated_enemies"] = "Enemies defeated",
+            ["gve_battle_result_defeated_points"] = "{0} x{1} ({2} pts)",
+            [MultiGveBattleResultController.WonText] = "Won",
+            [MultiGveBattleResultController.LostText] = "Lost",
         });
         tables.Load<MasterStoryEpisode>(new { id = 30001, episodeTitle = "ep_raid" });
     }
@@ -95,6 +99,22 @@ public sealed class MultiGveBattleResultTests : IDisposable
         Assert.Same(view.memberRows[0].Root.Transform.Find("numbers/kill"), view.memberRows[0].Kill.Transform);
     }
 
+    // The page says how the battle went: the battle's domination result, the same one the banner is picked by.
+    [Theory]
+    [InlineData(1, "Won")]
+    [InlineData(0, "Lost")]
+    public void The_score_page_says_whether_the_union_won(int dominationResult, string outcome)
+    {
+        var view = Open();
+        var info = Info();
+        info.dominationResult = dominationResult;
+
+        view.Init(Fixture(), info, [], _ => { });
+
+        Assert.Equal(outcome, view.outcomeValue!.Text);
+        LayoutAssert.LaidOut(LayoutAssert.ScreenRect(view.scorePage!.Transform), [("title", view.questTitle!.Transform), ("outcome", view.outcomeValue.Transform), ("score", view.scoreValue!.Transform)]);
+    }
+
     [Fact]
     public void The_score_page_then_the_member_page_show_the_result_and_the_last_next_hands_back_once()
     {
@@ -119,7 +139,8 @@ public sealed class MultiGveBattleResultTests : IDisposable
             ["Ember Keep", "12,345", "+20.0%", "+15.0%", "30", "40", "5", "82", "54,321"],
             new[] { view.questTitle, view.scoreValue, view.winBonusValue, view.meritsBonusValue, view.capturePointAValue, view.capturePointBValue,
                 view.capturePointCValue, view.capturePointTotalValue, view.totalScoreValue }.Select(t => t!.Text));
-        Assert.EndsWith("x3", view.defeatedValue!.Text);
+        // Only enemies worth points are counted, with what they brought.
+        Assert.Equal("Enemies defeated x3 (30 pts)", view.defeatedValue!.Text);
 
         view.scoreNext!.button!.onClickAction!();
 

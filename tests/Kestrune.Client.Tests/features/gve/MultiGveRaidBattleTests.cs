@@ -100,9 +100,13 @@ public sealed class MultiGveRaidBattleTests : IDisposable
         var capture = Kestrune.Features.Gve.MultiGveBattleResultController.CaptureTimes(finished.result!.capturePoints, info.capturePointNameDict);
         Assert.True(capture.Total > 0, "the capture point the character stood on was never held");
         Assert.Equal(capture.Total, capture.A + capture.B + capture.C);
-        // The battle's total (its score raised by the merits) is what joins the rankings.
+        // The page's score is the point counter the HUD showed at the end, and its total that score raised by the
+        // win bonus and the merits: what joins the rankings.
+        Assert.Equal(battle.status.point, finished.result!.score);
+        Assert.Equal(capture.Total + finished.result.killObjects.Sum(k => k.point * k.count), finished.result.score);
+        Assert.Equal(20, finished.result.bonusScoreRate);
         var points = finished.result!.totalScore;
-        Assert.True(points >= finished.result.score && finished.result.score > 0, "a won raid brought no points");
+        Assert.Equal(finished.result.score * (100 + 20 + finished.result.favorableRate) / 100, points);
 
         var after = Info();
         Assert.Equal(points, after.playerRanking!.point);

@@ -117,5 +117,9 @@ public sealed class MultiGveRaidResultTests : IDisposable
         (int, int)[] hosts = [(7, 2), (8, 0), (9, 1)];
         Assert.Equal(hosts, hostAnswer.result!.capturePoints!.Select(p => (p.id, p.capturingTime)));
         Assert.Equal(hosts, partnerAnswer.result!.capturePoints!.Select(p => (p.id, p.capturingTime)));
+        // The score each page shows is made of the times it shows, and the partner's points follow them.
+        Assert.Equal((3, 3), (hostAnswer.result.score, partnerAnswer.result.score));
+        long Points(int xuid) => rig.Master.Server.Store.Run(tx => tx.ScalarLong("SELECT point FROM player_multi_gve_point WHERE xuid = $x", ("$x", xuid)) ?? 0);
+        Assert.Equal((hostAnswer.result.totalScore, partnerAnswer.result.totalScore), (Points(Host.UserId), Points(Partner.UserId)));
     }
 }

@@ -25,4 +25,23 @@ public sealed class MultiplayQuestRowLayoutTests : IDisposable
             ("badge", row.Find("clearBadge")!), ("star", row.Find("missionStar3")!),
         ]);
     }
+
+    // The list's two buttons carry two lines each ("Random join" over its note, "Search" over "Join by number"): both
+    // read on their plate.
+    [Fact]
+    public void BothLinesOfTheListButtonsReadOnTheirPlate()
+    {
+        var root = MultiplayQuestController.BuildTemplate();
+        var list = root.GetComponent<MultiplayQuestController>()!.multiplayQuestList!;
+
+        foreach (var (button, lines) in new[] { (list.searchButton!, new[] { list.searchText1!, list.searchText2! }), (list.randomButton!, new[] { list.randomText1!, list.randomText2! }) })
+        {
+            foreach (var line in lines)
+            {
+                var contrast = LayoutAssert.Contrast(line.Color, button.buttonBackground!.Color);
+                // The plates' labels are large: 3:1 is the least such text needs.
+                Assert.True(contrast >= 3, button.SceneObject.Name + "/" + line.SceneObject.Name + " reads " + contrast.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + ":1 on its plate");
+            }
+        }
+    }
 }

@@ -45,10 +45,26 @@ public sealed class MultiplayRoomSearchWidgetTests : IDisposable
         var panel = Open(view, searched.Add, _ => { }, new Kestrune.GameData.Character()).roomSelectWidget!;
 
         panel.searchButton!.button!.onClickAction!();
-        panel.input!.Text = " 12a ";
+        panel.input!.Text = "0012";
         panel.searchButton.button.onClickAction!();
 
-        Assert.Equal(["", " 12a "], searched);
+        Assert.Equal(["", "0012"], searched);
+    }
+
+    // Keys pressed before the field was touched, a paste or a typo: only the digits of a room number stay.
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void The_room_number_field_keeps_only_digits(string view)
+    {
+        var searched = new List<string?>();
+        var panel = Open(view, searched.Add, _ => { }, new Kestrune.GameData.Character()).roomSelectWidget!;
+
+        panel.input!.Insert("jj1-2 a3.");
+        panel.searchButton!.button!.onClickAction!();
+        panel.input.Text = "kk";
+        panel.searchButton.button.onClickAction!();
+
+        Assert.Equal(["123", ""], searched);
     }
 
     [Theory]

@@ -13,7 +13,11 @@ public sealed class RoomNumberSearchTests : IDisposable
 
     public RoomNumberSearchTests()
     {
-        MasterFixture.Texts(new Dictionary<string, string> { [MultiplayRoomService.RoomNumberNeededKey] = "Enter a number." });
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            [MultiplayRoomService.RoomNumberNeededKey] = "Enter a number.",
+            [Kestrune.Features.Multiplay.UI.MultiplayRoomSearchWidget.TitleKey] = "Search by room number",
+        });
         world.Enter(new FakeScene(SceneType.Home));
         world.World.Steps(2);
         GameDataManager.Load("""{"player": {"name": "Hero"}}""");
@@ -38,7 +42,8 @@ public sealed class RoomNumberSearchTests : IDisposable
         MultiplayRoomService.Instance.JoinRoomById(typed, () => joined++, _ => joined++, gve);
         world.World.Steps(30);
 
-        Assert.Equal(["Enter a number."], SmallDialogs.Open(world.Engine).Select(d => d.Text()));
+        // The window says what it is about in its title bar too.
+        Assert.Equal([("Search by room number", "Enter a number.")], SmallDialogs.Open(world.Engine).Select(d => (d.Title, d.Text())));
         Assert.Equal(0, joined);
     }
 }

@@ -71,6 +71,8 @@ public sealed class MultiGveRoomContractTests : IDisposable
         {
             ["version"] = 1, ["battleId"] = data.battleId, ["playerId"] = session.Xuid, ["questId"] = battle.questId, ["state"] = 2, ["win"] = true,
             ["frame"] = 0, ["frameRate"] = 30, ["point"] = 999_999,
+            // Two raiders of the other side felled: what the server prices, not the claimed point.
+            ["kills"] = new JsonArray(new JsonObject { ["masterObjectId"] = 100101, ["number"] = 2 }),
         }.ToJsonString();
         var finished = session.Await<BattleFinishAnswer>(done => BattleLauncher.RequestMultiGveBattleFinish(result, done));
         var points = finished.result!.totalScore;

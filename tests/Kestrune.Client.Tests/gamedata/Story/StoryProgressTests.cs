@@ -201,15 +201,23 @@ public sealed class StoryProgressTests : IDisposable
         Assert.False(Index.UpdateEpisodeStatus(999, true));
     }
 
+    // A stage fought and lost loses its NEW mark (twice changes nothing more) and opens nothing; a cleared one stays cleared.
     [Fact]
-    public void AnUnfinishedPlayChangesNoState()
+    public void AnUnfinishedPlayIsNoLongerNewAndOpensNothing()
     {
         Load("""{"parts": []}""");
 
         Index.UpdateEpisodeStatus(111, false);
+        Index.UpdateEpisodeStatus(111, false);
 
-        Assert.Equal(StoryNodeState.New, Index.GetEpisodeDataById(111)!.currentState);
+        Assert.Equal(StoryNodeState.Playable, Index.GetEpisodeDataById(111)!.currentState);
         Assert.Equal(StoryNodeState.Disable, Index.GetEpisodeDataById(112)!.currentState);
+
+        Index.UpdateEpisodeStatus(111, true);
+        Index.UpdateEpisodeStatus(111, false);
+
+        Assert.Equal(StoryNodeState.Clear, Index.GetEpisodeDataById(111)!.currentState);
+        Assert.Equal(StoryNodeState.New, Index.GetEpisodeDataById(112)!.currentState);
     }
 
     [Fact]

@@ -175,6 +175,7 @@ public class TextInputTests
     [InlineData(TextContentType.IntegerNumber, "1-2", "12")]
     [InlineData(TextContentType.DecimalNumber, "-1.5.2a", "-1.52")]
     [InlineData(TextContentType.Pin, "-12a3", "123")]
+    [InlineData(TextContentType.Digits, "-1j2.a3 ", "123")]
     public void ContentTypesFilterWhatIsTyped(TextContentType type, string typed, string expected)
     {
         using var i = new InputScene();

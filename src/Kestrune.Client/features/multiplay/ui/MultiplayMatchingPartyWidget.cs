@@ -313,7 +313,7 @@ public sealed class UIMultiplayMatchingMemberUnit : Component
         card.illustrationButton = illustration;
         card.charaName = Text(illustration.SceneObject, "charaName", new Vector2(0, 16), new Vector2(360, 44), 28);
         card.level = Text(illustration.SceneObject, "level", new Vector2(0, -28), new Vector2(360, 36), 24);
-        var labels = new[] { "HP", "ATK", "DEF", "SP", "CRI" };
+        var labels = new[] { "HP", "ATK", "DEF", "SPC", "CRI" };
         var values = new UIText[labels.Length];
         for (var i = 0; i < labels.Length; i++)
         {

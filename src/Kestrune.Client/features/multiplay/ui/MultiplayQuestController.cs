@@ -238,6 +238,8 @@ public sealed class MultiplayQuestController : KestruneViewController
         }
 
         var line2 = Text(button.SceneObject, name + "Text2", new Vector2(0, -26), new Vector2(360, 34), 22);
+        // The second line is read on the same plate as the first, so it takes the first's ink.
+        line2.Color = line1.Color;
         return (button, line1, line2);
     }
 

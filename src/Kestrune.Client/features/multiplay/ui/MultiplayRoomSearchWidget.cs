@@ -113,6 +113,8 @@ public sealed class MultiplayRoomSearchWidget : Widget
         panel.inputHint.Color = new Kestrune.Engine.Rendering.Rgba32(130, 130, 130);
         field.Placeholder = panel.inputHint;
         field.CharacterLimit = InputLimit;
+        // A room number is all the room service takes: letters typed or pasted never reach the field.
+        field.ContentType = TextContentType.Digits;
         panel.input = field;
         panel.searchButton = Button(root, "searchButton", new Vector2(x, -40), CommonButtonWidget.CommonButtonType.Confirmation);
         return panel;
