@@ -5,7 +5,7 @@ using Kestrune.Engine.Core;
 
 namespace Kestrune.Battle;
 
-/// <summary>Developer overrides for battle and replay data, and the battle initialisation log.</summary>
+/// <summary>Developer overrides for battle and replay data, and the battle initialisation log; the game's battle flow does not call it.</summary>
 public sealed class KestruneHelper : Component
 {
     public const string ObjectName = "KestruneHelper";

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Kestrune.Battle;
 
-/// <summary>A frame-indexed queue of recorded events replayed onto a battle engine.</summary>
+/// <summary>A frame-indexed queue of recorded events replayed onto a battle engine; a development aid the game's battle flow does not use.</summary>
 public sealed class ReplayData
 {
     public ReplayData(BattleEngine battleEngine, string data)

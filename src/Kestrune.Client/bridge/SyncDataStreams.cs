@@ -2,7 +2,10 @@ using Kestrune.Simulation.Records;
 
 namespace Kestrune.Bridge;
 
-/// <summary>A single synchronisation record as the next item of a multiplayer object stream.</summary>
+/// <summary>
+/// A single synchronisation record as the next item of a multiplayer object stream. Nothing in the game sends one
+/// record this way: the sync parameters pack whole lists of records into one message.
+/// </summary>
 public static class SyncDataStreams
 {
     /// <summary>Writes the record's wire bytes as the next item of the stream.</summary>

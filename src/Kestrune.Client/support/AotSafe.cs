@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Kestrune.Support;
 
-/// <summary>A walk over an untyped sequence, checked before it starts.</summary>
+/// <summary>A walk over an untyped sequence, checked before it starts; nothing in the game calls it.</summary>
 public static class AotSafe
 {
     public static void ForEach<T>(object? enumerable, Action<T> action)

@@ -4,7 +4,7 @@ namespace Kestrune.Support;
 
 /// <summary>
 /// Integers to and from bit arrays, most significant bit first: element o + k of a field of n bits at
-/// offset o holds bit n - 1 - k. Fields wider than 32 bits keep only their low 32 bits.
+/// offset o holds bit n - 1 - k. Fields wider than 32 bits keep only their low 32 bits. Nothing in the game calls it.
 /// </summary>
 public static class BinaryIO
 {

@@ -6,6 +6,7 @@ namespace Kestrune.Support;
 /// <summary>
 /// Files and texts enciphered with Triple-DES (ECB, PKCS#7). A file is 8 random bytes followed by the
 /// cipher text; ECB takes no part of them, the reader skips them. The keys live in the build settings.
+/// Nothing in the game calls it.
 /// </summary>
 public static class TripleDESUtility
 {

@@ -4,7 +4,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Character;
 
-/// <summary>The content of the character skill list window: the character's name and icon over its active and passive skill rows.</summary>
+/// <summary>The content of the character skill list window: the character's name and icon over its active and passive skill rows. No view opens this window; its template may hold it.</summary>
 public sealed class CharaSkillListWidget : Widget
 {
     public UIText? charaName;

@@ -3,7 +3,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Character;
 
-/// <summary>The frame of the character skill list window.</summary>
+/// <summary>The frame of the character skill list window, which no view opens.</summary>
 public sealed class CharaSkillWindowWidget : Widget
 {
     public CommonWindowLWidget? window;

@@ -8,6 +8,7 @@ namespace Kestrune.Features.Quest;
 /// <summary>
 /// An older stage symbol of the map views: its operations are animation events and button actions of the view
 /// data. Each plays a state named by a prefix and the symbol's progress.
+/// No screen of the game uses it.
 /// </summary>
 public sealed class QuestMapSymbol : Component
 {

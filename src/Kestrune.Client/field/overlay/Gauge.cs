@@ -8,7 +8,8 @@ namespace Kestrune.Field.Overlay;
 
 /// <summary>
 /// A bar on slider controls instead of scaled sprites: the same value rules as the field bars at twice the
-/// maximum a second, running also while the field is paused, without a fade.
+/// maximum a second, running also while the field is paused, without a fade. The field's overlays use the
+/// sprite bars; nothing in the game builds one of these.
 /// </summary>
 public abstract class Gauge : Component
 {

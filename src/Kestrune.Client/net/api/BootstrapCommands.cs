@@ -73,6 +73,7 @@ public class GetServerTime : CommandBase<GetServerTime.Request, GetServerTime.Re
     }
 }
 
+/// <summary>A development endpoint of the server; nothing in the client issues it.</summary>
 public class DevInstall : CommandBase<DevInstall.Request, DevInstall.Response>
 {
     public override string server => BuildVersion.ServerRoot;
@@ -86,6 +87,7 @@ public class DevInstall : CommandBase<DevInstall.Request, DevInstall.Response>
     }
 }
 
+/// <summary>A development endpoint of the server; nothing in the client issues it.</summary>
 public class DevXuid : CommandBase<DevXuid.Request, DevXuid.Response>
 {
     public override string server => BuildVersion.ServerRoot;
@@ -99,7 +101,7 @@ public class DevXuid : CommandBase<DevXuid.Request, DevXuid.Response>
     }
 }
 
-/// <summary>Its body is only "id" and "data", the data text embedded as a JSON value.</summary>
+/// <summary>Its body is only "id" and "data", the data text embedded as a JSON value; nothing in the client issues it.</summary>
 public class DevLog : CommandBase<DevLog.Request, DevLog.Response>, ILongSendCommand
 {
     public override string RequestPayload()
@@ -121,6 +123,7 @@ public class DevLog : CommandBase<DevLog.Request, DevLog.Response>, ILongSendCom
     }
 }
 
+/// <summary>A development endpoint of the server; nothing in the client issues it.</summary>
 public class DevBattlePve : CommandBase<DevBattlePve.Request, DevBattlePve.Response>
 {
     public sealed class Request : DevBattlePveRequest

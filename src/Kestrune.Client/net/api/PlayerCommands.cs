@@ -15,6 +15,7 @@ public class HomeGet : CommandBase<HomeGet.Request, HomeGet.Response>
     }
 }
 
+/// <summary>The player's name by id; the server answers it, but nothing in the client issues it.</summary>
 public class PlayerNameGet : CommandBase<PlayerNameGet.Request, PlayerNameGet.Response>
 {
     public sealed class Request : PlayerNameGetRequest

@@ -11,7 +11,8 @@ namespace Kestrune.Net.Mirotal;
 /// The client side of the packet protocol over one TCP connection: a sending thread that writes everything queued
 /// at each wake-up, a receive loop that rebuilds packets from the stream, and a delivering thread that hands them to
 /// the receive callback. A broken write or a bad length closes the connection, since the stream cannot be trusted
-/// past either.
+/// past either. Nothing in the game creates one: its server API goes over HTTP; this stays for a caller that
+/// speaks the packet protocol over TCP.
 /// </summary>
 public sealed class MirotalClient : IDisposable
 {

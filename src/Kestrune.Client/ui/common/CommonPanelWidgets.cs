@@ -91,7 +91,7 @@ public class CommonWindowMWidget : Widget
     public UIButton? close;
 }
 
-/// <summary>One entry of a weapon's passive skill list.</summary>
+/// <summary>One entry of a weapon's passive skill list; layout parts only, which nothing in the game fills.</summary>
 public class CommonWeaponPassiveSkillWidget : Widget
 {
     public UIText? skillName;

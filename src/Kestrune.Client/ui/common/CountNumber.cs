@@ -3,6 +3,7 @@ namespace Kestrune.UI.Common;
 /// <summary>
 /// A number that counts from a start value to a target over a time after a delay. Its owner starts a count,
 /// calls <see cref="Update"/> once per frame with its frame time and draws <see cref="currentNum"/>.
+/// No screen of the game uses it.
 /// </summary>
 public sealed class CountNumber
 {

@@ -9,6 +9,7 @@ namespace Kestrune.UI.Common;
 /// <summary>
 /// Builds a one-triangle mesh every frame from the vertices and texture coordinates its owner fills, and drives a
 /// looping animation time and two colours in the material that draws it.
+/// No screen of the game uses it.
 /// </summary>
 public class LineMeshRenderer : Component
 {

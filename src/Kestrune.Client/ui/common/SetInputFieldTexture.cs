@@ -5,7 +5,7 @@ using Kestrune.Engine.UI.Graphics;
 
 namespace Kestrune.UI.Common;
 
-/// <summary>One frame after it starts, gives a text input's caret the plain UI material and a solid white look.</summary>
+/// <summary>One frame after it starts, gives a text input's caret the plain UI material and a solid white look. No screen of the game uses it.</summary>
 public class SetInputFieldTexture : Component
 {
     /// <summary>The input whose caret is fixed; empty means the one on the same object.</summary>

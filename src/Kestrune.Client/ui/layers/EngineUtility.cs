@@ -3,7 +3,7 @@ using Kestrune.Engine.Scene3D;
 
 namespace Kestrune.UI.Layers;
 
-/// <summary>Switches the renderers of an object, with the first script and collider beside each, on or off.</summary>
+/// <summary>Switches the renderers of an object, with the first script and collider beside each, on or off. Nothing in the game calls it.</summary>
 public class EngineUtility
 {
     public static void SetEnabledRecursively(SceneObject? target, bool enabled)

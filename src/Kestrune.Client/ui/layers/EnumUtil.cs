@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Kestrune.UI.Layers;
 
-/// <summary>A flag test for boxed enumeration values.</summary>
+/// <summary>A flag test for boxed enumeration values. Nothing in the game calls it.</summary>
 public static class EnumUtil
 {
     public const string MismatchMessage = "Enumeration type mismatch.  The flag is of type '{0}', was expecting '{1}'.";

@@ -11,6 +11,7 @@ namespace Kestrune.UI.Layers;
 /// new one through a shift, turn and zoom about a pivot, with an opacity and a mask. Whoever draws the camera
 /// hands each finished picture to <see cref="OnRenderImage"/>; the component keeps the material and the
 /// previous frame, and frees both when switched off.
+/// No screen of the game uses it.
 /// </summary>
 public sealed class FeedbackEffect : Component
 {

@@ -18,7 +18,7 @@ public class MovieWidget : Widget
 /// <summary>
 /// Plays a movie from an address with the device's full-screen player over a black backdrop, then closes itself.
 /// Only https addresses, or http on loopback, are played; an address that does not answer its HEAD check with a
-/// positive length closes the view at once.
+/// positive length closes the view at once. No screen of the game opens this view; a template button may.
 /// </summary>
 public sealed class MovieController : KestruneViewController
 {

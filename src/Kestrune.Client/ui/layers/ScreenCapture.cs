@@ -5,7 +5,7 @@ using Kestrune.Support;
 
 namespace Kestrune.UI.Layers;
 
-/// <summary>Reads the finished screen of this frame into a texture, which it hands to a callback that owns it.</summary>
+/// <summary>Reads the finished screen of this frame into a texture, which it hands to a callback that owns it. Nothing in the game calls it.</summary>
 public sealed class ScreenCapture : Component
 {
     /// <summary>

@@ -11,6 +11,7 @@ namespace Kestrune.UI.Layers;
 /// A sprite-sheet animation on its renderer's own material: steps the main texture's offset through the cells
 /// of a 4 x 2 sheet at <see cref="Fps"/>, and with <see cref="Loop"/> runs again after a random pause of up to
 /// <see cref="LoopDelayMaxSec"/> seconds. Indices past the eighth cell hold the last one shown.
+/// No screen of the game uses it.
 /// </summary>
 public sealed class TextureOffsetAnim : Component
 {

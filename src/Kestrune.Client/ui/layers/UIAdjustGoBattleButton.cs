@@ -4,7 +4,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Layers;
 
-/// <summary>Pulls the go-to-battle button toward the centre line on screens wider than the reference, once.</summary>
+/// <summary>Pulls the go-to-battle button toward the centre line on screens wider than the reference, once. No screen of the game uses it.</summary>
 public class UIAdjustGoBattleButton : Component
 {
     protected override void Start()

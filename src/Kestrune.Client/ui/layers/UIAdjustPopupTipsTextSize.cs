@@ -3,7 +3,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Layers;
 
-/// <summary>Lets a tips text shrink to fit when the safe area has a left inset, once.</summary>
+/// <summary>Lets a tips text shrink to fit when the safe area has a left inset, once. No screen of the game uses it.</summary>
 public class UIAdjustPopupTipsTextSize : Component
 {
     public const int MinSizeReduction = 5;

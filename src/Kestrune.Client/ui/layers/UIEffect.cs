@@ -2,7 +2,7 @@ using Kestrune.Engine.Core;
 
 namespace Kestrune.UI.Layers;
 
-/// <summary>Put on one-shot UI effects, so code learns when the effect has played out and can remove it.</summary>
+/// <summary>Put on one-shot UI effects, so code learns when the effect has played out and can remove it. No screen of the game uses it.</summary>
 public class UIEffect : Component
 {
     public Action? onFinish;

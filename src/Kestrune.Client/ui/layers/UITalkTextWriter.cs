@@ -4,7 +4,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Layers;
 
-/// <summary>Reveals a text on its target a few characters a frame, at <see cref="speed"/> characters a second of game time.</summary>
+/// <summary>Reveals a text on its target a few characters a frame, at <see cref="speed"/> characters a second of game time. No screen of the game uses it.</summary>
 public class UITalkTextWriter : Component
 {
     public const float DEFAULT_SPEED = 20f;

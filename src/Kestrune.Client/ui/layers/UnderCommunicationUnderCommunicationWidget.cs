@@ -9,6 +9,7 @@ namespace Kestrune.UI.Layers;
 /// <summary>
 /// The chasing-light wait indicator: the lights under "underCommunicationAnim" turn white one after another,
 /// one at a time, every <see cref="ANIMATION_INTERVAL"/> seconds until <see cref="Stop"/>.
+/// No screen of the game uses it.
 /// </summary>
 public class UnderCommunicationUnderCommunicationWidget : Widget
 {

@@ -77,5 +77,5 @@ public class UILimitBreakMaterialSelectList : UIItemList<LimitBreakMaterialSelec
     }
 }
 
-/// <summary>Character upgrade materials, in the order given.</summary>
+/// <summary>Character upgrade materials, in the order given; no screen builds one.</summary>
 public class UICharaUpgradeMaterialIconList : UIItemList<CharaUpgradeMaterialListData, UICharaUpgradeMaterialIconListNode, ItemSortType>;

@@ -64,13 +64,12 @@ public enum HelperSortType
     WeaponCategory = 5,
 }
 
+/// <summary>The key of the weapon deck icon list, which no screen here builds.</summary>
 public enum DeckSortType { index = 0 }
 
 public enum ItemSortType { Id = 0 }
 
 public enum GuildRankingSortType { Ranking = 0 }
-
-public enum GuildMemberSortType { Ranking = 0 }
 
 public enum GuildRankingRewardSortType { TimeStamp = 0 }
 

@@ -92,7 +92,7 @@ public class UIMaterialUnitBehaviour : Component
     }
 }
 
-/// <summary>Rows of material groups, one icon row per group.</summary>
+/// <summary>Rows of material groups, one icon row per group. No screen of the game builds one.</summary>
 public class UIMaterialIconList : UIIconList<UIMaterialListData, ItemSortType>
 {
     protected override void InitializeListItem(ListNode node)
@@ -131,7 +131,7 @@ public class UIRequiredMaterialListData
     }
 }
 
-/// <summary>The materials an operation needs, each with its required count and the owned count, red when short.</summary>
+/// <summary>The materials an operation needs, each with its required count and the owned count, red when short. No screen of the game builds one.</summary>
 public class UIRequiredMaterialIconList : UIIconList<UIRequiredMaterialListData, ItemSortType>
 {
     public const string RequiredNumPath = "statusUpRequiredNum/requiredNumValue";

@@ -131,7 +131,7 @@ public class UISkillDetailListNode : Component
     private static void SetActive(Transform? part, bool active) => part?.SceneObject.SetActive(active);
 }
 
-/// <summary>A skill row with the texts before and after an upgrade; the dialogs fill them.</summary>
+/// <summary>A skill row with the texts before and after an upgrade, for a dialog that fills them; no dialog of the game uses it.</summary>
 public class UISkillUpgradeListItem : Component
 {
     public UIText? skillNameBefore;

@@ -4,7 +4,7 @@ using Kestrune.Support;
 
 namespace Kestrune.UI.Widgets;
 
-/// <summary>Enlarges a backdrop on a screen wider than 16:9, once, when created.</summary>
+/// <summary>Enlarges a backdrop on a screen wider than 16:9, once, when created; no template of the game attaches it.</summary>
 public class UIAdjustBackLayoutSize : Component
 {
     protected override void Awake()

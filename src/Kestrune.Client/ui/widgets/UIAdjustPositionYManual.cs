@@ -2,7 +2,7 @@ using Kestrune.Engine.Core;
 
 namespace Kestrune.UI.Widgets;
 
-/// <summary>Moves an element vertically on a screen wider than 16:9, once, when it first runs.</summary>
+/// <summary>Moves an element vertically on a screen wider than 16:9, once, when it first runs; no template of the game attaches it.</summary>
 public class UIAdjustPositionYManual : Component
 {
     /// <summary>Extra vertical offset in canvas units.</summary>

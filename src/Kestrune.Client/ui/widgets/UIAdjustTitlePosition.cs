@@ -3,7 +3,7 @@ using Kestrune.Engine.UI;
 
 namespace Kestrune.UI.Widgets;
 
-/// <summary>Pins a title to the parent's left edge and shifts it by the safe-area insets, once, on wide screens.</summary>
+/// <summary>Pins a title to the parent's left edge and shifts it by the safe-area insets, once, on wide screens; no template of the game attaches it.</summary>
 public class UIAdjustTitlePosition : Component
 {
     public float spanX;

@@ -3,7 +3,7 @@ using Kestrune.Support;
 
 namespace Kestrune.UI.Widgets;
 
-/// <summary>Shifts an element by the safe-area insets of the chosen edges, once, on wide screens.</summary>
+/// <summary>Shifts an element by the safe-area insets of the chosen edges, once, on wide screens; no template of the game attaches it.</summary>
 public class UIAutoAdjustMargin : Component
 {
     public bool left;

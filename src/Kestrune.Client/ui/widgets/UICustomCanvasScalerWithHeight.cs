@@ -3,7 +3,7 @@ using Kestrune.Engine.UI;
 
 namespace Kestrune.UI.Widgets;
 
-/// <summary>Switches the canvas scaler on its object to height matching, once, on wide screens.</summary>
+/// <summary>Switches the canvas scaler on its object to height matching, once, on wide screens; no template of the game attaches it.</summary>
 public class UICustomCanvasScalerWithHeight : Component
 {
     protected override void Start()

@@ -11,6 +11,7 @@ namespace Kestrune.UI.Widgets;
 /// Shows one vector animation inside a screen: on first run it fetches the animation's bundle
 /// "sarp/&lt;name&gt;.unity3d", hands the player loaders that read the data and textures out of it, and fits the
 /// animation to the width of its own rectangle.
+/// No screen of the game uses it.
 /// </summary>
 public class UISarp : SarpObject
 {
