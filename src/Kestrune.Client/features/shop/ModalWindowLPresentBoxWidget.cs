@@ -200,21 +200,21 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
                 : received.Where(p => p.receiveErrorCode != ErrorCode.Ok).Select(p => RefusalText(p.receiveErrorCode)).Distinct().ToList();
             ModalPartKit.SetText(receiveResult, string.Join("\n", reasons));
             ModalPartKit.Show(receiveResult, reasons.Count > 0);
-            ShowReceived(came);
+            ShowReceived(MasterText.Localize(asked.Count == 1 ? ReceiveTitleKey : ReceiveAllKey), came);
             pager.Sub(came.Count);
             RequestList();
         });
     }
 
     /// <summary>What the press brought, listed in the medium window over the box, so the player sees what came.</summary>
-    private static void ShowReceived(List<Player.Present> came)
+    private static void ShowReceived(string title, List<Player.Present> came)
     {
         if (came.Count == 0 || UIManager.instance.AddView(ModalWindowMController.ViewName, ReceivedInstance) is not ModalWindowMController window)
         {
             return;
         }
 
-        window.SetReceivedAllMode(MasterText.Localize(ReceiveAllKey), MasterText.Localize(ReceivedKey), came, MasterText.Localize(UIUtility.OkLabelKey),
+        window.SetReceivedAllMode(title, MasterText.Localize(ReceivedKey), came, MasterText.Localize(UIUtility.OkLabelKey),
             ButtonType.Normal, null, null, null);
     }
 

@@ -76,6 +76,9 @@ public sealed class ModalWindowMReceivedAllItemWidget : ModalWindowPartWidget
         part.uiPresentBoxHistoryList = holder.SceneObject.AddComponent<UIPresentBoxHistoryList>();
         PresentRows.Configure(part.uiPresentBoxHistoryList, part.itemList, part.itemListContainer, new Vector2(RowWidth, RowHeight), RowSpacing);
         part.itemListItem = PresentRows.HistoryRow(root, "itemListItem", RowWidth, RowHeight);
+        // Each row says what came in one line; the sender's message was read in the box.
+        part.itemListItem.message!.SceneObject.SetActive(false);
+        ((RectTransform)part.itemListItem.itemName!.Transform).AnchoredPosition *= new Vector2(1, 0);
         part.itemListItem.SceneObject.SetActive(false);
         part.centerButton = ModalPartKit.Button(root, "centerButton", ButtonType.Normal, new Vector2(0, -230));
         return root;
