@@ -52,7 +52,6 @@ public static class RootSceneBuilder
         Kestrune.Features.Guild.GuildProfileController.Register(templates);
         Kestrune.Features.Guild.GuildRankingController.Register(templates);
         Kestrune.Features.GuildBattle.GuildBattleHomeController.Register(templates);
-        Kestrune.Features.GuildBattle.GuildBattleDeckSelectController.Register(templates);
         Kestrune.Features.Guild.GuildRankingResultController.Register(templates);
         Kestrune.Features.Home.LoginBonusController.Register(templates);
         Kestrune.Features.Character.CharaDetailController.Register(templates);
