@@ -65,8 +65,15 @@ public sealed partial class QuestBattleWindowTests
         var xuid = SignIn(server, folders, rig);
         var guild = server.Store.RunAsync(tx =>
         {
-            // Past the basic tutorial, with a guild of the player's own and a second deck holding the first one's team.
+            // Past the basic tutorial, with a guild of the player's own.
             tx.Execute("UPDATE player SET basic_tutorial = 1300 WHERE xuid = $x", ("$x", xuid));
+            return PlayerGuilds.Create(tx, xuid, new PlayerGuilds.Values("Hero Guild", "", 0, 0, 0, 0, 0), server.MasterData, server.Clock.UnixNow);
+        }).GetAwaiter().GetResult();
+        rig.LoadPlayer(server, xuid);
+
+        // A second deck holding the first one's team, for the deck check to turn to.
+        server.Store.RunAsync(tx =>
+        {
             var team = PlayerDecks.Slots(tx, xuid, PlayerState.FirstDeckId);
             for (var i = 0; i < team.Count; i++)
             {
@@ -74,9 +81,9 @@ public sealed partial class QuestBattleWindowTests
                     ("$c", team[i]), ("$x", xuid), ("$d", PlayerState.FirstDeckId + 1), ("$s", i));
             }
 
-            return PlayerGuilds.Create(tx, xuid, new PlayerGuilds.Values("Hero Guild", "", 0, 0, 0, 0, 0), server.MasterData, server.Clock.UnixNow);
+            return team.Count(c => c != 0);
         }).GetAwaiter().GetResult();
-        rig.LoadPlayer(server, xuid);
+        rig.LoadHomeAndStory();
         int GuildScore() => (int)(server.Store.Read(tx => tx.ScalarLong("SELECT SUM(score) FROM guild_battle_score WHERE guild_id = $g", ("$g", guild))) ?? 0);
         var before = GuildScore();
 

@@ -153,8 +153,8 @@ public sealed class MultiplayCharaSelectListWidget : Widget
         var list = root.AddComponent<MultiplayCharaSelectListWidget>();
         list.listBg = Image(root, "listBg", Vector2.Zero, new Vector2(1000, 800), RowColour);
         list.listLine = Image(root, "listLine", new Vector2(0, 330), new Vector2(960, 3), PanelColour);
-        list.listDescription = Text(root, "listDescription", new Vector2(-180, 365), new Vector2(600, 50), 26, TextAnchor.MiddleLeft);
-        list.sortLabel = UITemplates.AddAnchoredChild(root, "sortLabel", Centre, new Vector2(240, 50), new Vector2(210, 365));
+        list.listDescription = Text(root, "listDescription", new Vector2(-210, 365), new Vector2(540, 50), 26, TextAnchor.MiddleLeft);
+        list.sortLabel = UITemplates.AddAnchoredChild(root, "sortLabel", Centre, new Vector2(240, 50), new Vector2(160, 365));
         list.sortLabelText = Text(list.sortLabel.SceneObject, "sortLabelText", Vector2.Zero, new Vector2(240, 50), 26, TextAnchor.MiddleRight);
         list.sort = Button(root, "sort", new Vector2(410, 365), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
         SetLabel(list.sort, MasterText.Localize(SortKey));

@@ -25,7 +25,8 @@ public sealed class UIMultiplayCharaSelectListNode : Component
         var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0, 1), UICharaIconListNode.CellSize, Vector2.Zero);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         var node = rect.SceneObject.AddComponent<UIMultiplayCharaSelectListNode>();
-        node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Medium);
+        // Large: only that size carries the label strip that reads the sort value.
+        node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Large);
         node.icon.MakeTappable();
         return node;
     }
