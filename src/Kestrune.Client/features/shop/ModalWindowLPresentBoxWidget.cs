@@ -299,23 +299,11 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
     // A button looks off, greyed, whenever a tap would do nothing: an empty box, the end of the pages, a receipt on its way.
     private void UpdateButtons()
     {
-        Toggle(receiveAllButton, !busy && presents.Count > 0);
-        Toggle(prevButton, !busy && !pager.isFirstPage);
-        Toggle(nextButton, !busy && !pager.isLastPage);
-        Toggle(historyButton, !busy);
+        PresentRows.Toggle(receiveAllButton, !busy && presents.Count > 0);
+        PresentRows.Toggle(prevButton, !busy && !pager.isFirstPage);
+        PresentRows.Toggle(nextButton, !busy && !pager.isLastPage);
+        PresentRows.Toggle(historyButton, !busy);
         ModalPartKit.SetText(pageLabel, string.Format(CultureInfo.InvariantCulture, PageFormat, pager.currentPage + 1, pager.maxPage));
-    }
-
-    private static void Toggle(CommonButtonWidget? button, bool on)
-    {
-        if (on)
-        {
-            button?.Enable(true);
-        }
-        else
-        {
-            button?.Disable(true);
-        }
     }
 
     private void Fill(IList<Player.Present> list)

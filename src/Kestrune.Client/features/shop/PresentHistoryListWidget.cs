@@ -150,20 +150,8 @@ public sealed class PresentHistoryListWidget : Widget
         }
 
         ModalPartKit.Show(noHistoryDescription, shown.Count == 0 && !IsLoading);
-        Toggle(prevButton, !pager.isFirstPage);
-        Toggle(nextButton, !pager.isLastPage);
+        PresentRows.Toggle(prevButton, !pager.isFirstPage);
+        PresentRows.Toggle(nextButton, !pager.isLastPage);
         ModalPartKit.SetText(pageLabel, string.Format(CultureInfo.InvariantCulture, ModalWindowLPresentBoxWidget.PageFormat, pager.currentPage + 1, pager.maxPage));
-    }
-
-    private static void Toggle(CommonButtonWidget? button, bool on)
-    {
-        if (on)
-        {
-            button?.Enable(true);
-        }
-        else
-        {
-            button?.Disable(true);
-        }
     }
 }

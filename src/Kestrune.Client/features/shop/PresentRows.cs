@@ -107,6 +107,19 @@ public static class PresentRows
         return node;
     }
 
+    /// <summary>A pager or receive button looks off, greyed, whenever a tap would do nothing.</summary>
+    public static void Toggle(CommonButtonWidget? button, bool on)
+    {
+        if (on)
+        {
+            button?.Enable(true);
+        }
+        else
+        {
+            button?.Disable(true);
+        }
+    }
+
     private static void Icon(CommonIconWidget? icon, Player.Present present)
     {
         if (icon is null)

@@ -184,7 +184,7 @@ public sealed class PresentBoxWindowTests : IDisposable
         var scBefore = ServerSc;
         Assert.All(Rows(box), r => Assert.True(r.icon!.SceneObject.ActiveSelf, "a box row shows no icon"));
         Assert.Equal(new[] { GoldIcon, CoinIcon }, Rows(box).OrderBy(r => r.data!.present.id).Select(r => r.icon!.thumbnailID));
-        Assert.Equal(new[] { "Days left: 1", "Days left: 1" }, RowTexts(box, "limit"));
+        Assert.Equal(new[] { "Days left: 2", "Days left: 2" }, RowTexts(box, "limit"));
 
         var first = Rows(box).Single(r => r.data!.present.quantity == 120);
         var alone = first.data!.present;
@@ -333,7 +333,8 @@ public sealed class PresentBoxWindowTests : IDisposable
         {
             foreach (var (category, masterId, quantity, message) in presents)
             {
-                PlayerPresents.Grant(tx, session.Xuid, category, masterId, quantity, message, now + 86400, session.World.Server.MasterData, now);
+                // Two days and an hour: the days left read the same however long the machine takes to list them.
+                PlayerPresents.Grant(tx, session.Xuid, category, masterId, quantity, message, now + (2 * 86400) + 3600, session.World.Server.MasterData, now);
             }
         });
     }
