@@ -20,7 +20,7 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
 // A guild battle played in a window as a guild member goes: the guild home's guild battle button, the guild battle
-// home over its map, the battle button, the deck check, the battle won on the keys, the result's score and high-score
+// home over its map, the battle button, the guild's deck check turned to a second deck, the battle won on the keys, the result's score and high-score
 // panels, and the guild battle home again; the server keeps the points for the guild ("guild-battle-*.png").
 public sealed partial class QuestBattleWindowTests
 {
@@ -31,6 +31,8 @@ public sealed partial class QuestBattleWindowTests
         var run = WindowThread.Run(() => Run(artifacts, PlayTheGuildBattle));
 
         Assert.Equal(BattleScene.EntryOutcome.BattleStarted, run.Entry);
+        Assert.Equal(PlayerState.FirstDeckId + 1, run.ChosenDeck);
+        Assert.Equal(run.ChosenDeck, run.ServerDeckAtStart);
         Assert.True(run.Won, "the guild battle was not won");
         Assert.Equal(nameof(BattleLauncher.RequestGuildBattleFinish), run.FinishCommand);
         Assert.Equal(0, run.FinishError);
@@ -68,6 +70,20 @@ public sealed partial class QuestBattleWindowTests
             return PlayerGuilds.Create(tx, xuid, new PlayerGuilds.Values("Hero Guild", "", 0, 0, 0, 0, 0), server.MasterData, server.Clock.UnixNow);
         }).GetAwaiter().GetResult();
         rig.LoadPlayer(server, xuid);
+
+        // A second deck holding the first one's team, for the deck check to turn to.
+        server.Store.RunAsync(tx =>
+        {
+            var team = PlayerDecks.Slots(tx, xuid, PlayerState.FirstDeckId);
+            for (var i = 0; i < team.Count; i++)
+            {
+                tx.Execute("UPDATE player_deck_slot SET character_id = $c WHERE xuid = $x AND deck_id = $d AND slot = $s",
+                    ("$c", team[i]), ("$x", xuid), ("$d", PlayerState.FirstDeckId + 1), ("$s", i));
+            }
+
+            return team.Count(c => c != 0);
+        }).GetAwaiter().GetResult();
+        rig.LoadHomeAndStory();
         int GuildScore() => (int)(server.Store.Read(tx => tx.ScalarLong("SELECT SUM(score) FROM guild_battle_score WHERE guild_id = $g", ("$g", guild))) ?? 0);
         var before = GuildScore();
 
@@ -107,16 +123,25 @@ public sealed partial class QuestBattleWindowTests
         var homeShot = Save(artifacts, "guild-battle-home.png", capture());
 
         scene!.guildBattleHome!.guildDifficulty!.goBattle!.button!.onUpAction!();
-        BattleDeckSelectController? deck = null;
+        GuildBattleDeckSelectController? deck = null;
         rig.Until(() => scene.CurrentState == GuildBattleHomeScene.State.BattleDeckSelect
-            && (deck = UIManager.instance.GetView(BattleDeckSelectController.ViewName) as BattleDeckSelectController) is { SceneObject.ActiveInHierarchy: true }
-            && deck.goBattle?.button is { Interactable: true }, "no deck check", 30);
+            && (deck = UIManager.instance.GetView(GuildBattleDeckSelectController.ViewName) as GuildBattleDeckSelectController) is { SceneObject.ActiveInHierarchy: true }
+            && deck.goBattle?.button is { Interactable: true }, "no guild deck check", 30);
+        Assert.Same(scene.guildBattleDeckSelectController, deck);
+        Assert.False(UIManager.instance.GetView(BattleDeckSelectController.ViewName) is { SceneObject.ActiveInHierarchy: true }, "the quest map's deck check is open too");
+
+        // The arrow turns to the second deck, which becomes the one the battle takes.
+        var decks = GameDataManager.Instance!.player!.characterDeckCollection;
+        deck!.arrowWidget!.nextDeck!.onUpAction!();
+        rig.Until(() => decks.index == 1 && !deck.teamUnitWidget!.IsTweening(), "the deck check did not turn to the second deck", 10);
+        var chosenDeck = decks.GetCurrentDeck().id;
         Save(artifacts, "guild-battle-deck.png", capture());
-        deck!.goBattle!.button!.onUpAction!();
+        deck.goBattle!.button!.onUpAction!();
 
         BattleScene? battle = null;
         rig.Until(() => (battle = QuestBattleRig.Manager.currentScene as BattleScene) is { battleEngine: not null }, "no battle scene", 60);
         battle!.battleEngine!.MainUserId = () => xuid;
+        var serverDeck = (int)(server.Store.Read(tx => tx.ScalarLong("SELECT deck_id FROM player WHERE xuid = $x", ("$x", xuid))) ?? 0);
         rig.WaitForTheEntry(battle);
         var entry = battle.entryOutcome;
         Assert.Equal(BattleScene.EntryOutcome.BattleStarted, entry);
@@ -176,7 +201,7 @@ public sealed partial class QuestBattleWindowTests
         again.OnBack();
         rig.Until(() => !detail.IsShown && detail.canvasGroup is { Alpha: < 0.01f } && again.BackActionCount == 1, "the stage detail did not close", 10);
         return new GuildBattleRun(entry, won, battle.sentFinishCommand, (int)battle.serverResult!.error, before, GuildScore(), resultTotal, highScoreText, [.. rig.Popups],
-            QuestBattleRig.Manager.currentScene is GuildBattleHomeScene, homeShot, battleShot, resultShot, highScoreShot, totalRect, detailShot, detailRect);
+            QuestBattleRig.Manager.currentScene is GuildBattleHomeScene, homeShot, battleShot, resultShot, highScoreShot, totalRect, detailShot, detailRect, chosenDeck, serverDeck);
     }
 
     private static bool BannerGone(GuildHighScoreWidget? banner) =>
@@ -199,5 +224,7 @@ public sealed partial class QuestBattleWindowTests
         string HighScoreShot,
         RectF TotalRect,
         string DetailShot,
-        RectF DetailRect);
+        RectF DetailRect,
+        int ChosenDeck,
+        int ServerDeckAtStart);
 }

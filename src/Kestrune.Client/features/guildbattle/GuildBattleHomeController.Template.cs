@@ -38,6 +38,7 @@ public partial class GuildBattleHomeController
         UITemplates.RegisterView(templates, ViewName, BuildTemplate);
         var map = UIManager.GetUIPath(GuildBattleMap3DController.ViewName);
         templates.TryRegister(map, () => Kestrune.Features.Quest.QuestMapTemplates.BuildView<GuildBattleMap3DController>(GuildBattleMap3DController.ViewName));
+        GuildBattleDeckSelectController.Register(templates);
     }
 
     public static SceneObject BuildTemplate()

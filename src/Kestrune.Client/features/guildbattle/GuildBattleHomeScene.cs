@@ -64,6 +64,8 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
 
     public QuestMapController? questMapController { get; private set; }
 
+    public GuildBattleDeckSelectController? guildBattleDeckSelectController { get; private set; }
+
     public BattleInfo? battleInfo { get; private set; }
 
     public int guildBattleEpisodeId { get; private set; }
@@ -166,7 +168,7 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
 
     public override IEnumerator OnAfterExit()
     {
-        QuestMapScene.Views?.SetViewVisible(QuestMapScene.BattleDeckSelectViewName, false);
+        Hide(guildBattleDeckSelectController);
         GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.SetActive(false);
         QuestMapScene.Views?.SetViewVisible(QuestMapScene.CharaDeckViewName, false);
         yield return base.OnAfterExit();
@@ -344,29 +346,42 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
         questMapController?.SceneObject.SetActive(false);
         guildBattleHome?.SceneObject.SetActive(false);
         CommonFrame?.SetGuildCoin(true);
-        if (battleInfo is { } info)
+        guildBattleDeckSelectController ??= AddViewController<GuildBattleDeckSelectController>(GuildBattleDeckSelectController.ViewName);
+        if (guildBattleDeckSelectController is { } select && battleInfo is { } info)
         {
-            QuestMapScene.Views?.SetViewVisible(QuestMapScene.BattleDeckSelectViewName, true);
-            QuestMapScene.Views?.OpenBattleDeckSelect(
+            select.SceneObject.SetActive(true);
+            var details = DetailHooks(select);
+            select.Init(
                 info,
-                () =>
+                character => UIUtility.ShowCharaDetail(character, details.Opened, details.Closed),
+                weapon => UIUtility.ShowWeaponDetail(weapon, details.Opened, details.Closed),
+                helper => UIUtility.ShowHelperDetail(helper, details.Opened, details.Closed),
+                weapon => UIUtility.ShowWeaponDetail(weapon.masterWeaponId, weapon.level, weapon.skillLevel, details.Opened, details.Closed));
+            if (select.editDeck?.button is { } edit)
+            {
+                edit.onUpAction = () =>
                 {
                     PopBackAction();
                     SetState(State.CharaDeckEdit);
-                },
-                () => StartGuildBattle(guildBattleEpisodeId, useFade: false),
-                DetailHooks(QuestMapScene.BattleDeckSelectViewName));
+                };
+            }
+
+            if (select.goBattle?.button is { } go)
+            {
+                go.onUpAction = () => StartGuildBattle(guildBattleEpisodeId, useFade: false);
+            }
         }
 
         RegisterOnBack(() =>
         {
-            QuestMapScene.Views?.SetViewVisible(QuestMapScene.BattleDeckSelectViewName, false);
+            Hide(guildBattleDeckSelectController);
             SetState(State.GuildMap);
         });
     }
 
     private void OnCharaDeckEdit()
     {
+        Hide(guildBattleDeckSelectController);
         CommonFrame?.SetGuildCoin(false);
         QuestDeckScreens.OpenDeckEdit(
             () => PopBackAction(),
@@ -380,18 +395,26 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
         QuestDeckScreens.OpenDeckList(weapons, () => PopBackAction(), () => SetState(State.CharaDeckEdit), MapOnlyDetailHooks);
 
     // A detail over the deck check hides the check and the map; closing it brings both back with the map's idle look.
-    private QuestMapDetailHooks DetailHooks(string viewName) => new(
+    private QuestMapDetailHooks DetailHooks(KestruneViewController view) => new(
         () =>
         {
             UIUtility.SetupCharaDetailCamera(ref cameraUI, CameraUIName);
-            QuestMapScene.Views?.SetViewVisible(viewName, false);
+            view.SceneObject.SetActive(false);
             guildBattleMap3D?.SceneObject.SetActive(false);
         },
         () =>
         {
-            QuestMapScene.Views?.SetViewVisible(viewName, true);
+            view.SceneObject.SetActive(true);
             ExitDetail();
         });
+
+    private static void Hide(KestruneViewController? view)
+    {
+        if (EngineObject.Exists(view))
+        {
+            view!.SceneObject.SetActive(false);
+        }
+    }
 
     // Over the deck editor and its lists the view stays; only the map steps aside.
     private QuestMapDetailHooks MapOnlyDetailHooks(string viewName) => new(

@@ -25,9 +25,13 @@ public partial class BattleDeckSelectController
     /// <summary>Registers the view's template unless the program registered its own.</summary>
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
-    public static SceneObject BuildTemplate()
+    public static SceneObject BuildTemplate() => BuildTemplate<BattleDeckSelectController>(ViewName, SortingOrder);
+
+    /// <summary>The same view under a name and sorting order of its own, for a scene that keeps a deck check of its own kind.</summary>
+    public static SceneObject BuildTemplate<TView>(string viewName, int sortingOrder)
+        where TView : BattleDeckSelectController, new()
     {
-        var view = UITemplates.CreateViewRoot<BattleDeckSelectController>(ViewName, SortingOrder, withGroup: true);
+        var view = UITemplates.CreateViewRoot<TView>(viewName, sortingOrder, withGroup: true);
         var root = view.SceneObject;
         var centre = new Vector2(0.5f, 0.5f);
 

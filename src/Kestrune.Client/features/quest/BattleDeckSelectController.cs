@@ -103,7 +103,8 @@ public partial class BattleDeckSelectController : KestruneViewController
 
     public void ShowDeckCostOver()
     {
-        var deck = QuestSelectSources.Current.DeckCollection()?.GetCurrentDeck();
+        // A player without decks (a failed load) has no current deck to price.
+        var deck = QuestSelectSources.Current.DeckCollection() is { } decks && decks.Count() > 0 ? decks.GetCurrentDeck() : null;
         var over = deck is not null && deck.GetCost() > deck.GetCapacity();
         teamUnitWidget?.costoverWarning?.SceneObject.SetActive(over);
         if (over)

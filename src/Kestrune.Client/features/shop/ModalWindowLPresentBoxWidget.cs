@@ -1,12 +1,13 @@
+using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Core;
-using Kestrune.Engine.Rendering;
-using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Lists;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
@@ -16,8 +17,9 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 namespace Kestrune.Features.Shop;
 
 /// <summary>
-/// The present box window's content: the presents waiting in the box, oldest first, and "Receive all", which
-/// receives every listed present once, lists the box again and reports the new count through the update action.
+/// The present box window's content: one page of the presents waiting in the box, oldest first, each with its own
+/// receive button (through the present dialog), "Receive all" for the page, the pager, and the history page.
+/// Every receipt lists the box again and reports the new count through the update action.
 /// </summary>
 public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
 {
@@ -25,77 +27,194 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
     public const string ReceiveAllKey = "present_box_receive_all";
     public const string ReceivedKey = "present_box_received";
     public const string ReceivedInstance = "receivedAll";
+    public const string PresentInstance = "present";
     public const string EmptyKey = "present_box_empty";
     public const string ReceiveFailedKey = "present_box_receive_failed";
+    public const string ExpiredKey = "present_box_receive_expired";
+    public const string LimitKey = "present_box_receive_limit";
+    public const string ReceiveTitleKey = "present_box_receive_title";
+    public const string HistoryKey = "present_box_history";
+    public const string PageFormat = "{0}/{1}";
+    public const string PerPageParameter = "present_display_per_page";
+    public const int DefaultPerPage = 10;
     public const float RowWidth = 1400f;
-    public const float RowHeight = 96f;
+    public const float RowHeight = 124f;
     public const float RowSpacing = 10f;
 
-    private static readonly Vector2 ListSize = new(1480, 560);
+    // Four whole rows at rest, so no row stands cut at the foot of the view.
+    private static readonly Vector2 ListSize = new(RowWidth, (4 * (RowHeight + RowSpacing)) - RowSpacing);
 
     public UIScrollView? presentList;
     public RectTransform? presentListContainer;
-    public RectTransform? presentListItem;
+    public UIPresentBoxList? uiPresentBoxList;
+    public UIPresentBoxListNode? presentListNode;
     public UIText? noPresentDescription;
     public UIText? receiveResult;
+    public UIText? pageLabel;
     public CommonButtonWidget? receiveAllButton;
+    public CommonButtonWidget? prevButton;
+    public CommonButtonWidget? nextButton;
+    public CommonButtonWidget? historyButton;
+    public RectTransform? boxPage;
+    public PresentHistoryListWidget? historyPage;
 
     private readonly List<Player.Present> presents = new();
+    private readonly UIPager<Player.Present> pager = new();
+    private readonly BackStep historyBack = new();
     private Action<int>? onUpdate;
     private bool busy;
 
-    /// <summary>The presents listed now, in the box's order.</summary>
+    /// <summary>The presents of the page listed now, in the box's order.</summary>
     public IReadOnlyList<Player.Present> Presents => presents;
 
-    /// <summary>A list or a receipt is on its way; "Receive all" waits for it.</summary>
+    public UIPager<Player.Present> Pager => pager;
+
+    /// <summary>A list or a receipt is on its way; the buttons wait for it.</summary>
     public bool IsBusy => busy;
 
     public void Init(Action<int>? onUpdate)
     {
         this.onUpdate = onUpdate;
+        pager.Init(0, Math.Max(1, MasterParameter.GetValue(PerPageParameter, DefaultPerPage)));
         ModalPartKit.SetLabel(receiveAllButton, MasterText.Localize(ReceiveAllKey));
         ModalPartKit.Bind(receiveAllButton, ReceiveAll);
+        ModalPartKit.SetLabel(historyButton, MasterText.Localize(HistoryKey));
+        ModalPartKit.Bind(historyButton, ShowHistory);
+        ModalPartKit.Bind(prevButton, () => Turn(-1));
+        ModalPartKit.Bind(nextButton, () => Turn(1));
         ModalPartKit.SetText(noPresentDescription, MasterText.Localize(EmptyKey));
         ModalPartKit.Show(receiveResult, false);
-        presentListItem?.SceneObject.SetActive(false);
+        presentListNode?.SceneObject.SetActive(false);
+        boxPage?.SceneObject.SetActive(true);
+        ModalPartKit.Show(historyPage, false);
         Fill([]);
         ModalPartKit.Show(noPresentDescription, false);
         RequestList();
     }
 
-    /// <summary>Receives every listed present; a second press while one is on its way does nothing.</summary>
+    /// <summary>Receives every present of the page; a second press while one is on its way does nothing.</summary>
     public void ReceiveAll()
     {
-        if (busy || presents.Count == 0 || Player() is not { } player)
+        if (!busy && presents.Count > 0)
+        {
+            Receive([.. presents]);
+        }
+    }
+
+    /// <summary>Opens the present's dialog; its OK receives that present alone.</summary>
+    public void OnSelect(Player.Present present)
+    {
+        if (busy || present is null || UIManager.instance.AddView(ModalWindowSController.ViewName, PresentInstance) is not ModalWindowSController window)
+        {
+            return;
+        }
+
+        var shown = new Player.Present();
+        shown.Init(present.id, present.category, present.masterId, present.quantity, PresentRows.MessageText(present.message), present.expireAt, 0);
+        window.SetItemPresentMode(MasterText.Localize(ReceiveTitleKey), shown, () => ReceiveOne(present), null, null);
+    }
+
+    public void ReceiveOne(Player.Present present)
+    {
+        if (!busy && presents.Contains(present))
+        {
+            Receive([present]);
+        }
+    }
+
+    /// <summary>Goes one page on or back and lists it.</summary>
+    public void Turn(int step)
+    {
+        if (busy)
+        {
+            return;
+        }
+
+        var before = pager.currentPage;
+        if (step > 0)
+        {
+            pager.Next();
+        }
+        else
+        {
+            pager.Prev();
+        }
+
+        if (pager.currentPage != before)
+        {
+            RequestList();
+        }
+    }
+
+    public void ShowHistory()
+    {
+        if (busy)
+        {
+            return;
+        }
+
+        boxPage?.SceneObject.SetActive(false);
+        ModalPartKit.Show(historyPage, true);
+        historyPage?.Init(ShowBox);
+        historyBack.Open(ShowBox);
+    }
+
+    public void ShowBox()
+    {
+        historyBack.Close();
+        ModalPartKit.Show(historyPage, false);
+        boxPage?.SceneObject.SetActive(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        historyBack.Close();
+        base.OnDestroy();
+    }
+
+    /// <summary>Why a present stayed in the box, as the player reads it.</summary>
+    public static string RefusalText(ErrorCode code) => MasterText.Localize(code switch
+    {
+        ErrorCode.ExpiredItem => ExpiredKey,
+        ErrorCode.ExceedLimit => LimitKey,
+        _ => ReceiveFailedKey,
+    });
+
+    private void Receive(List<Player.Present> asked)
+    {
+        if (Player() is not { } player)
         {
             return;
         }
 
         SetBusy(true);
-        player.ReceivePresent([.. presents], (code, received) =>
+        player.ReceivePresent(asked, (code, received) =>
         {
             if (!EngineObject.Exists(this))
             {
                 return;
             }
 
-            var failed = code != ErrorCode.Ok || received.Any(p => p.receiveErrorCode != ErrorCode.Ok);
-            ModalPartKit.SetText(receiveResult, failed ? MasterText.Localize(ReceiveFailedKey) : string.Empty);
-            ModalPartKit.Show(receiveResult, failed);
-            ShowReceived([.. received.Where(p => p.receiveErrorCode == ErrorCode.Ok)]);
+            var came = received.Where(p => p.receiveErrorCode == ErrorCode.Ok).ToList();
+            var reasons = code != ErrorCode.Ok ? [RefusalText(ErrorCode.Unknown)]
+                : received.Where(p => p.receiveErrorCode != ErrorCode.Ok).Select(p => RefusalText(p.receiveErrorCode)).Distinct().ToList();
+            ModalPartKit.SetText(receiveResult, string.Join("\n", reasons));
+            ModalPartKit.Show(receiveResult, reasons.Count > 0);
+            ShowReceived(MasterText.Localize(asked.Count == 1 ? ReceiveTitleKey : ReceiveAllKey), came);
+            pager.Sub(came.Count);
             RequestList();
         });
     }
 
     /// <summary>What the press brought, listed in the medium window over the box, so the player sees what came.</summary>
-    private static void ShowReceived(List<Player.Present> came)
+    private static void ShowReceived(string title, List<Player.Present> came)
     {
         if (came.Count == 0 || UIManager.instance.AddView(ModalWindowMController.ViewName, ReceivedInstance) is not ModalWindowMController window)
         {
             return;
         }
 
-        window.SetReceivedAllMode(MasterText.Localize(ReceiveAllKey), MasterText.Localize(ReceivedKey), came, MasterText.Localize(UIUtility.OkLabelKey),
+        window.SetReceivedAllMode(title, MasterText.Localize(ReceivedKey), came, MasterText.Localize(UIUtility.OkLabelKey),
             ButtonType.Normal, null, null, null);
     }
 
@@ -103,20 +222,31 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowLPresentBoxWidget>(PartName);
         var root = part.SceneObject;
-        (part.presentList, part.presentListContainer) = ModalWindowMSkillDetailTemplate.ScrollList(root, "presentList", "presentListContainer", ListSize, new Vector2(0, 20));
-        part.presentListItem = Row(root);
-        part.noPresentDescription = ModalWindowTemplates.Label(root, "noPresentDescription", new Vector2(0.5f, 0.5f), new Vector2(1200, 80), new Vector2(0, 20), 30);
-        part.receiveResult = ModalWindowTemplates.Label(root, "receiveResult", new Vector2(0.5f, 0.5f), new Vector2(900, 60), new Vector2(-200, -340), 26);
-        part.receiveAllButton = ModalPartKit.Button(root, "receiveAllButton", ButtonType.Normal, new Vector2(560, -340), string.Empty, ButtonSize.M);
-        part.presentListItem.SceneObject.SetActive(false);
+        part.boxPage = UITemplates.AddStretchedChild(root, "boxPage");
+        var page = part.boxPage.SceneObject;
+        (part.presentList, part.presentListContainer) = ModalWindowMSkillDetailTemplate.ScrollList(page, "presentList", "presentListContainer", ListSize, new Vector2(0, 40));
+        var holder = UITemplates.AddAnchoredChild(page, "uiPresentBoxList", ModalPartKit.Centre, ListSize, new Vector2(0, 40));
+        part.uiPresentBoxList = holder.SceneObject.AddComponent<UIPresentBoxList>();
+        PresentRows.Configure(part.uiPresentBoxList, part.presentList, part.presentListContainer, new Vector2(RowWidth, RowHeight), RowSpacing);
+        part.presentListNode = PresentRows.BoxRow(page, "presentListItem", RowWidth, RowHeight);
+        part.presentListNode.SceneObject.SetActive(false);
+        part.noPresentDescription = ModalWindowTemplates.Label(page, "noPresentDescription", ModalPartKit.Centre, new Vector2(1200, 80), new Vector2(0, 40), 30);
+        part.receiveResult = ModalWindowTemplates.Label(page, "receiveResult", ModalPartKit.Centre, new Vector2(760, 70), new Vector2(-40, -340), 24);
+        part.historyButton = ModalPartKit.Button(page, "historyButton", ButtonType.Sub, new Vector2(-560, -340), string.Empty, ButtonSize.M);
+        part.prevButton = ModalPartKit.Button(page, "prevButton", ButtonType.Sub, new Vector2(-120, -340), "<", ButtonSize.S);
+        part.pageLabel = ModalWindowTemplates.Label(page, "pageLabel", ModalPartKit.Centre, new Vector2(140, 60), new Vector2(40, -340), 28);
+        part.nextButton = ModalPartKit.Button(page, "nextButton", ButtonType.Sub, new Vector2(200, -340), ">", ButtonSize.S);
+        part.receiveAllButton = ModalPartKit.Button(page, "receiveAllButton", ButtonType.Normal, new Vector2(560, -340), string.Empty, ButtonSize.M);
         part.noPresentDescription.SceneObject.SetActive(false);
         part.receiveResult.SceneObject.SetActive(false);
+        part.historyPage = PresentHistoryListWidget.Build(root);
+        part.historyPage.SceneObject.SetActive(false);
         return root;
     }
 
     private static Player? Player() => GameDataManager.Instance?.player;
 
-    /// <summary>The box as the server holds it now; the count it answers goes to the update action.</summary>
+    /// <summary>The current page as the server holds it now; the count it answers goes to the update action.</summary>
     private void RequestList()
     {
         if (Player() is not { } player)
@@ -125,7 +255,8 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
         }
 
         SetBusy(true);
-        player.GetPresentList(Kestrune.GameData.Player.SortOrder.OldestFirst, (code, list, _) =>
+        var asked = pager.currentPage;
+        player.GetPresentList(Kestrune.GameData.Player.SortOrder.OldestFirst, asked * pager.itemLimit, pager.itemLimit, (code, list, total) =>
         {
             if (!EngineObject.Exists(this))
             {
@@ -134,7 +265,16 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
 
             if (code == ErrorCode.Ok)
             {
-                Fill(list);
+                pager.Update(total, [.. list]);
+
+                // The box shrank under the page asked for (presents taken elsewhere): the pager moved back, so list that page.
+                if (pager.currentPage != asked)
+                {
+                    RequestList();
+                    return;
+                }
+
+                Fill([.. pager.GetItems()]);
             }
 
             // The count comes from the server, so a failed list still leaves the badge right.
@@ -153,90 +293,31 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
     private void SetBusy(bool flag)
     {
         busy = flag;
-        UpdateReceiveAll();
+        UpdateButtons();
     }
 
-    // The button looks off, greyed, whenever a tap would do nothing: an empty box or a receipt on its way.
-    private void UpdateReceiveAll()
+    // A button looks off, greyed, whenever a tap would do nothing: an empty box, the end of the pages, a receipt on its way.
+    private void UpdateButtons()
     {
-        if (!busy && presents.Count > 0)
-        {
-            receiveAllButton?.Enable(true);
-        }
-        else
-        {
-            receiveAllButton?.Disable(true);
-        }
+        PresentRows.Toggle(receiveAllButton, !busy && presents.Count > 0);
+        PresentRows.Toggle(prevButton, !busy && !pager.isFirstPage);
+        PresentRows.Toggle(nextButton, !busy && !pager.isLastPage);
+        PresentRows.Toggle(historyButton, !busy);
+        ModalPartKit.SetText(pageLabel, string.Format(CultureInfo.InvariantCulture, PageFormat, pager.currentPage + 1, pager.maxPage));
     }
 
     private void Fill(IList<Player.Present> list)
     {
         presents.Clear();
         presents.AddRange(list);
-        if (presentListContainer is { } container)
+        if (uiPresentBoxList is not null && presentListNode is not null)
         {
-            for (var i = container.ChildCount - 1; i >= 0; i--)
-            {
-                Engine.Destroy(container.GetChild(i).SceneObject);
-            }
-
-            var top = 0f;
-            foreach (var present in presents)
-            {
-                AddRow(container, present, top);
-                top += RowHeight + RowSpacing;
-            }
-
-            container.SizeDelta = new Vector2(container.SizeDelta.X, top);
-            container.AnchoredPosition = Vector2.Zero;
+            var now = ServerTime.now;
+            uiPresentBoxList.InitializeWithInstantiate([.. presents.Select(p => new UIPresentBoxListData(p))], presentListNode, PresentBoxSortType.TimeStamp, SortOrder.None,
+                data => OnSelect(data.present), (data, node) => PresentRows.Show(node, data.present, now), null, isResetNormalizedPosition: true);
         }
 
         ModalPartKit.Show(noPresentDescription, presents.Count == 0);
-        UpdateReceiveAll();
-    }
-
-    private void AddRow(RectTransform container, Player.Present present, float top)
-    {
-        if (presentListItem is not { } template)
-        {
-            return;
-        }
-
-        var copy = Engine.Instantiate(template.SceneObject, container, worldPositionStays: false);
-        copy.Name = "present" + present.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        copy.SetActive(true);
-        if (copy.Transform is RectTransform rect)
-        {
-            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1f);
-            rect.AnchoredPosition = new Vector2(0, -top);
-        }
-
-        var texts = copy.GetComponentsInChildren<UIText>(includeInactive: true);
-        foreach (var text in texts)
-        {
-            text.Text = text.SceneObject.Name switch
-            {
-                "name" => UIUtility.GetPresentNameAndNum(present).Replace('\n', ' '),
-                "message" => MessageText(present.message),
-                _ => text.Text,
-            };
-        }
-    }
-
-    /// <summary>The server keeps the text key of what sent the present (a login bonus board, a campaign); other messages are shown as they came.</summary>
-    public static string MessageText(string message) =>
-        !string.IsNullOrEmpty(message) && MasterText.ExistsJapanese(message) ? MasterText.Localize(message) : message ?? string.Empty;
-
-    private static RectTransform Row(SceneObject parent)
-    {
-        var row = UITemplates.AddAnchoredChild(parent, "presentListItem", new Vector2(0.5f, 1f), new Vector2(RowWidth, RowHeight), Vector2.Zero);
-        var plate = row.SceneObject.AddComponent<UIImage>();
-        plate.Color = new Rgba32(44, 54, 74, 255);
-        plate.RaycastTarget = false;
-        var name = ModalWindowTemplates.Label(row.SceneObject, "name", new Vector2(0f, 0.5f), new Vector2(620, 80), new Vector2(330, 0), 28);
-        name.Alignment = TextAnchor.MiddleLeft;
-        var message = ModalWindowTemplates.Label(row.SceneObject, "message", new Vector2(1f, 0.5f), new Vector2(700, 80), new Vector2(-370, 0), 24);
-        message.Alignment = TextAnchor.MiddleRight;
-        return row;
+        UpdateButtons();
     }
 }

@@ -4,6 +4,8 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
+using Kestrune.Support;
+using Kestrune.UI.Lists;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
@@ -13,15 +15,21 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.Features.Shop;
 
-/// <summary>The medium window listing what was just received: a message, one line per present, and one button.</summary>
+/// <summary>The medium window listing what was just received: a message, one row per present with its icon, and one button.</summary>
 public sealed class ModalWindowMReceivedAllItemWidget : ModalWindowPartWidget
 {
-    public const float RowHeight = 56f;
+    public const float RowWidth = 1000f;
+    public const float RowHeight = 112f;
+    public const float RowSpacing = 6f;
+
+    // Three whole rows at rest: the view ends on a row's edge, never through one.
+    private static readonly Vector2 ListSize = new(RowWidth, (3 * (RowHeight + RowSpacing)) - RowSpacing);
 
     public UIText? message;
     public UIScrollView? itemList;
     public RectTransform? itemListContainer;
-    public RectTransform? itemListItem;
+    public UIPresentBoxHistoryList? uiPresentBoxHistoryList;
+    public UIPresentBoxHistoryListNode? itemListItem;
     public CommonButtonWidget? centerButton;
 
     private readonly List<string> lines = [];
@@ -39,61 +47,39 @@ public sealed class ModalWindowMReceivedAllItemWidget : ModalWindowPartWidget
             ModalPartKit.Bind(button, onDecide);
         }
 
+        var received = (list ?? []).Where(p => p is not null).ToList();
         lines.Clear();
-        lines.AddRange((list ?? []).Where(p => p is not null).Select(p => UIUtility.GetPresentNameAndNum(p).Replace('\n', ' ')));
-        FillRows();
+        lines.AddRange(received.Select(PresentRows.NameLine));
+        itemListItem?.SceneObject.SetActive(false);
+        if (uiPresentBoxHistoryList is not null && itemListItem is not null)
+        {
+            var now = ServerTime.now;
+            uiPresentBoxHistoryList.InitializeWithInstantiate([.. received.Select(p => new UIPresentBoxHistoryListData(p))], itemListItem, PresentBoxHistorySortType.TimeStamp, SortOrder.None,
+                null, (data, node) => Show(node, data.present, now), null, isResetNormalizedPosition: true);
+        }
     }
 
-    private void FillRows()
+    // The rows say what came, not when: it came this moment.
+    private static void Show(UIPresentBoxHistoryListNode node, Player.Present present, int now)
     {
-        itemListItem?.SceneObject.SetActive(false);
-        if (itemListContainer is not { } container || itemListItem is not { } template)
-        {
-            return;
-        }
-
-        for (var i = container.ChildCount - 1; i >= 0; i--)
-        {
-            Engine.Destroy(container.GetChild(i).SceneObject);
-        }
-
-        var top = 0f;
-        foreach (var line in lines)
-        {
-            var row = Engine.Instantiate(template.SceneObject, container, worldPositionStays: false);
-            row.SetActive(true);
-            if (row.Transform is RectTransform rect)
-            {
-                rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1f);
-                rect.AnchoredPosition = new Vector2(0, -top);
-            }
-
-            if (row.GetComponentInChildren<UIText>(includeInactive: true) is { } label)
-            {
-                label.Text = line;
-            }
-
-            top += RowHeight;
-        }
-
-        container.SizeDelta = new Vector2(container.SizeDelta.X, top);
-        container.AnchoredPosition = Vector2.Zero;
+        PresentRows.Show(node, present, now);
+        ModalPartKit.Show(node.receivedAt, false);
     }
 
     public static SceneObject BuildTemplate()
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowMReceivedAllItemWidget>(ModalWindowParts.Medium[ModalWindowMType.ReceivedAllItem]);
         var root = part.SceneObject;
-        part.message = ModalWindowTemplates.Label(root, "message", ModalPartKit.Centre, new Vector2(1100, 80), new Vector2(0, 190), 30);
-        (part.itemList, part.itemListContainer) = ModalWindowMSkillDetailTemplate.ScrollList(root, "itemList", "itemListContainer", new Vector2(1000, 260), new Vector2(0, 10));
-        var row = UITemplates.AddAnchoredChild(root, "itemListItem", new Vector2(0.5f, 1f), new Vector2(960, RowHeight - 6), Vector2.Zero);
-        var plate = row.SceneObject.AddComponent<UIImage>();
-        plate.Color = new Rgba32(44, 54, 74, 255);
-        plate.RaycastTarget = false;
-        var label = ModalWindowTemplates.Label(row.SceneObject, "name", ModalPartKit.Centre, new Vector2(920, RowHeight - 6), Vector2.Zero, 26);
-        label.Alignment = TextAnchor.MiddleLeft;
-        row.SceneObject.SetActive(false);
-        part.itemListItem = row;
+        part.message = ModalWindowTemplates.Label(root, "message", ModalPartKit.Centre, new Vector2(1100, 70), new Vector2(0, 230), 30);
+        (part.itemList, part.itemListContainer) = ModalWindowMSkillDetailTemplate.ScrollList(root, "itemList", "itemListContainer", ListSize, new Vector2(0, 15));
+        var holder = UITemplates.AddAnchoredChild(root, "uiPresentBoxHistoryList", ModalPartKit.Centre, ListSize, new Vector2(0, 15));
+        part.uiPresentBoxHistoryList = holder.SceneObject.AddComponent<UIPresentBoxHistoryList>();
+        PresentRows.Configure(part.uiPresentBoxHistoryList, part.itemList, part.itemListContainer, new Vector2(RowWidth, RowHeight), RowSpacing);
+        part.itemListItem = PresentRows.HistoryRow(root, "itemListItem", RowWidth, RowHeight);
+        // Each row says what came in one line; the sender's message was read in the box.
+        part.itemListItem.message!.SceneObject.SetActive(false);
+        ((RectTransform)part.itemListItem.itemName!.Transform).AnchoredPosition *= new Vector2(1, 0);
+        part.itemListItem.SceneObject.SetActive(false);
         part.centerButton = ModalPartKit.Button(root, "centerButton", ButtonType.Normal, new Vector2(0, -230));
         return root;
     }

@@ -29,6 +29,8 @@ public sealed class UIShopItem : Widget
     public const string FailedKey = "item_shop_desc_0004";
     public const string ResultTitleKey = "modal_title_item_buy";
     public const string SoldOutKey = "item_shop_sold_out";
+    public const string SetSentKey = "item_shop_set_present_box";
+    public const string LimitKey = "item_shop_set_limit";
 
     /// <summary>The alpha of a row that cannot be bought now, so the player sees it takes no tap.</summary>
     public const float DisabledAlpha = 0.5f;
@@ -85,6 +87,72 @@ public sealed class UIShopItem : Widget
         ShowSale(false, 0, 0);
         SetButton(canBuy && (GameDataManager.Instance?.player?.hc.amount ?? 0) >= cost);
         dataSet = true;
+    }
+
+    /// <summary>
+    /// A set of the premium shop: the icon of its first content, its name and description, and its price in gems;
+    /// a set bought up to a limit of one shows sold out. Its contents reach the present box.
+    /// </summary>
+    public void InitForSetItem(ShopItemLineup.Element row, bool bought, Action? onRefresh)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var first = SetContents(row).FirstOrDefault();
+        if (first is not null && icon is not null)
+        {
+            icon.SceneObject.SetActive(true);
+            UIUtility.SetupPresentCommonIcon(icon, first);
+        }
+
+        ModalPartKit.SetText(itemName, MasterText.Localize(row.name));
+        ModalPartKit.SetText(description, MasterText.Localize(row.description));
+        var canBuy = row.buy_hc > 0 && !(bought && row.buy_limit == 1);
+        Show(canBuy, row.buy_hc, CommonFrameController.HcIconPicture);
+        buy = () =>
+        {
+            if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+            {
+                window.SetBuySetItemConfirmMode(row, () => BuySetItem(row, onRefresh), null);
+            }
+        };
+        ShowSale(false, 0, 0);
+        SetButton(canBuy && (GameDataManager.Instance?.player?.hc.amount ?? 0) >= row.buy_hc);
+        dataSet = true;
+    }
+
+    /// <summary>What a set holds, in its order, as the presents that will bring it.</summary>
+    public static List<Player.Present> SetContents(ShopItemLineup.Element row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var contents = new List<Player.Present>();
+        foreach (var item in (MasterShopItem.GetAll()?.Values.AsEnumerable() ?? []).Where(i => i.shop_item_group_id == row.shop_item_group_id).OrderBy(i => i.sortOrder).ThenBy(i => i.id))
+        {
+            var present = new Player.Present();
+            present.Init(0, (Player.Present.Category)item.category, item.master_item_id, item.quantity, string.Empty, 0, 0);
+            contents.Add(present);
+        }
+
+        return contents;
+    }
+
+    private static void BuySetItem(ShopItemLineup.Element row, Action? onRefresh)
+    {
+        if (GameDataManager.Instance?.player is not { } player)
+        {
+            return;
+        }
+
+        GameSceneManager.Instance?.PlayUnderCommunication(true);
+        player.BuyPlayerShopItem(row, code =>
+        {
+            GameSceneManager.Instance?.StopUnderCommunication();
+            if (code == ErrorCode.Ok)
+            {
+                // The set comes as presents: the box's badge counts them now.
+                PresentManager.Instance.GetPresentCount((_, _) => { });
+            }
+
+            Result(code, "hc_name", MasterText.Localize(row.name), onRefresh, code == ErrorCode.Ok ? MasterText.Localize(SetSentKey) : null);
+        });
     }
 
     /// <summary>A guild-shop entry, bought by its index; it buys only while <paramref name="canBuy"/>.</summary>
@@ -199,16 +267,17 @@ public sealed class UIShopItem : Widget
     private static void Result(ErrorCode code, string currencyKey, Action? onRefresh) => Result(code, currencyKey, string.Empty, onRefresh);
 
     /// <summary>The result dialog: thanks, the currency that ran short, or the plain failure; the item name fills the texts that place it.</summary>
-    private static void Result(ErrorCode code, string currencyKey, string name, Action? onRefresh)
+    private static void Result(ErrorCode code, string currencyKey, string name, Action? onRefresh, string? more = null)
     {
         var text = code switch
         {
             ErrorCode.Ok => ModalWindowSShopModes.Format(MasterText.Localize(BoughtKey), name),
+            ErrorCode.ExceedLimit => MasterText.Localize(LimitKey),
             ErrorCode.ResourceInsufficient or ErrorCode.GcShortage => ModalWindowSShopModes.Format(MasterText.Localize(ShortageKey), MasterText.Localize(currencyKey), MasterText.Localize(FailedKey)),
             _ => ModalWindowSShopModes.Format(MasterText.Localize(FailedKey), name),
         };
-        UIUtility.ShowMessage(MasterText.Localize(ResultTitleKey), text, null);
-        if (code == ErrorCode.Ok)
+        UIUtility.ShowMessage(MasterText.Localize(ResultTitleKey), more is null ? text : text + "\n" + more, null);
+        if (code == ErrorCode.Ok || code == ErrorCode.ExceedLimit)
         {
             onRefresh?.Invoke();
         }

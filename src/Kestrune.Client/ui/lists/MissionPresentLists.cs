@@ -1,8 +1,48 @@
+using Kestrune.Engine.Core;
+using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
+
 namespace Kestrune.UI.Lists;
 
-public class UIPresentBoxListNode : UIListItemNode<UIPresentBoxListData>;
+/// <summary>One present of the box: its icon, name and count, message, the time left, and the receive button as the node's button.</summary>
+public class UIPresentBoxListNode : UIListItemNode<UIPresentBoxListData>
+{
+    public CommonIconWidget? icon;
+    public UIText? itemName;
+    public UIText? message;
+    public UIText? limit;
+    public CommonButtonWidget? receive;
 
-public class UIPresentBoxHistoryListNode : UIListItemNode<UIPresentBoxHistoryListData>;
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        icon = context.Map(icon);
+        itemName = context.Map(itemName);
+        message = context.Map(message);
+        limit = context.Map(limit);
+        receive = context.Map(receive);
+    }
+}
+
+/// <summary>One received present: its icon, name and count, message and when it was received.</summary>
+public class UIPresentBoxHistoryListNode : UIListItemNode<UIPresentBoxHistoryListData>
+{
+    public CommonIconWidget? icon;
+    public UIText? itemName;
+    public UIText? message;
+    public UIText? receivedAt;
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        icon = context.Map(icon);
+        itemName = context.Map(itemName);
+        message = context.Map(message);
+        receivedAt = context.Map(receivedAt);
+    }
+}
 
 /// <summary>One page of the present box, by expiry time.</summary>
 public class UIPresentBoxList : UIItemList<UIPresentBoxListData, UIPresentBoxListNode, PresentBoxSortType>

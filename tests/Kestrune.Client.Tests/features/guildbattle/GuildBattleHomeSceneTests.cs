@@ -5,7 +5,9 @@ using Kestrune.Features.Guild;
 using Kestrune.Features.GuildBattle;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Battle;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.GuildBattles;
 
@@ -118,6 +120,32 @@ public sealed class GuildBattleHomeSceneTests : IDisposable
             Assert.Equal((GuildBattleHomeScene.State.GuildMap, 1), (Scene.CurrentState, Scene.BackActionCount));
             Assert.True(Home.SceneObject.ActiveSelf);
         }
+    }
+
+    [Fact]
+    public void The_deck_check_is_the_guilds_own_view_whose_go_starts_the_weeks_battle_and_whose_edit_opens_the_deck_editor()
+    {
+        OpenTheBattle();
+        Home.guildDifficulty!.goBattle!.button!.onUpAction!();
+
+        var select = Assert.IsType<GuildBattleDeckSelectController>(Scene.guildBattleDeckSelectController);
+        Assert.True(select.SceneObject.ActiveInHierarchy);
+        Assert.Same(select, UIManager.instance.GetView(GuildBattleDeckSelectController.ViewName));
+        Assert.Null(UIManager.instance.GetView(Kestrune.Features.Quest.BattleDeckSelectController.ViewName));
+        Assert.Equal((int)UICanvasSortOrder.QuestMapBattleDeckSelect, select.Canvas!.SortingOrder);
+        Assert.Equal(BattleInfo.BattleMode.GuildBattle, select.battleInfo!.battleMode);
+
+        // Back and in again: the same view, bound again.
+        Scene.OnBack();
+        Assert.False(select.SceneObject.ActiveSelf);
+        Home.guildDifficulty.goBattle.button.onUpAction!();
+        Assert.Same(select, Scene.guildBattleDeckSelectController);
+
+        select.goBattle!.button!.onUpAction!();
+        Assert.Equal((SceneType.GuildBattleHome, Scene.guildBattleEpisodeId), (world.Manager.savedSceneInfo.sceneType, world.Manager.savedSceneInfo.masterStoryEpisodeId));
+
+        select.editDeck!.button!.onUpAction!();
+        Assert.Equal((GuildBattleHomeScene.State.CharaDeckEdit, false), (Scene.CurrentState, select.SceneObject.ActiveSelf));
     }
 
     [Fact]

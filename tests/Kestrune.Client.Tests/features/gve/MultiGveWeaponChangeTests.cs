@@ -131,7 +131,7 @@ public sealed class MultiGveWeaponChangeTests : IDisposable
         var picker = scene.charaSelectController!;
         var opened = scene.BackActionCount;
         picker.Select(world.Owned(2));
-        Tap(picker.decide);
+        TapUp(picker.decide);
         world.Sent();
 
         Assert.Equal(backs + 1, opened);

@@ -21,6 +21,8 @@ namespace Kestrune.Client.Tests.Features.Home;
 public sealed class PresentBoxWindowTests : IDisposable
 {
     private readonly ContractSession session = new(registerScenes: ContractSession.ScreenShell);
+    private const string GoldIcon = "itemIcon_itm_001_001";
+    private const string CoinIcon = "itemIcon_itm_036_001";
     private readonly Player player;
 
     public PresentBoxWindowTests()
@@ -31,6 +33,12 @@ public sealed class PresentBoxWindowTests : IDisposable
             [ModalWindowLPresentBoxWidget.ReceiveAllKey] = "Receive all",
             [ModalWindowLPresentBoxWidget.EmptyKey] = "There are no presents.",
             [ModalWindowLPresentBoxWidget.ReceiveFailedKey] = "Some presents could not be received.",
+            [ModalWindowLPresentBoxWidget.ExpiredKey] = "This present has expired.",
+            [ModalWindowLPresentBoxWidget.LimitKey] = "You hold too many.",
+            [ModalWindowLPresentBoxWidget.ReceiveTitleKey] = "Receive Present",
+            [PresentHistoryListWidget.EmptyKey] = "No presents have been received yet.",
+            [PresentRows.RemainingDayKey] = "Days left: {0}",
+            [PresentRows.RemainingHourKey] = "Hours left: {0}",
             ["sc_name"] = "Gold",
             ["gc_name"] = "Guild Coins",
             ["ui_general_newline"] = "{0}\\n{1}",
@@ -89,12 +97,18 @@ public sealed class PresentBoxWindowTests : IDisposable
         Assert.False(home.header.badgePresentGroup.SceneObject.ActiveSelf);
         Assert.Equal(0, PresentManager.Instance.presentNum);
 
-        // What came is listed over the box, one line a present.
+        // What came is listed over the box, one row a present with its icon, every row whole in the view.
         var came = Assert.IsType<ModalWindowMController>(UIManager.instance.GetView(ModalWindowMController.ViewName, ModalWindowLPresentBoxWidget.ReceivedInstance));
         session.World.World.Steps(30);
         var summary = came.SceneObject.GetComponentInChildren<ModalWindowMReceivedAllItemWidget>(includeInactive: true)!;
-        Assert.Equal(3, summary.Lines.Count);
-        Assert.Contains(summary.Lines, l => l.Contains("500", StringComparison.Ordinal));
+        Assert.Equal(new[] { "Gold x500", "Guild Coins x8", "Gold x40" }, summary.Lines);
+        var rows = summary.itemListContainer!.SceneObject.GetComponentsInChildren<Kestrune.UI.Lists.UIPresentBoxHistoryListNode>(includeInactive: false);
+        Assert.Equal(3, rows.Count);
+        Assert.All(rows, r => Assert.True(r.icon!.SceneObject.ActiveSelf, "a received row shows no icon"));
+        Assert.Equal(new[] { GoldIcon, CoinIcon, GoldIcon }, rows.OrderBy(r => r.data!.present.id).Select(r => r.icon!.thumbnailID));
+        var view = ((Kestrune.Engine.UI.RectTransform)summary.itemList!.Transform).Rect.Height;
+        var pitch = ModalWindowMReceivedAllItemWidget.RowHeight + ModalWindowMReceivedAllItemWidget.RowSpacing;
+        Assert.Equal(0, (view + ModalWindowMReceivedAllItemWidget.RowSpacing) % pitch, 3);
 
         // With the box empty, another press asks nothing of the server.
         box.receiveAllButton.button.onUpAction!();
@@ -161,6 +175,153 @@ public sealed class PresentBoxWindowTests : IDisposable
         }
     }
 
+
+    [Fact]
+    public void ARowReceivedAloneThroughItsDialogLeavesTheBoxIsGrantedOnceAndEntersTheHistory()
+    {
+        Grant((PlayerPresents.Sc, 0, 120, "alone"), (PlayerPresents.Gc, 0, 9, "stays"));
+        var box = Open([]);
+        var scBefore = ServerSc;
+        Assert.All(Rows(box), r => Assert.True(r.icon!.SceneObject.ActiveSelf, "a box row shows no icon"));
+        Assert.Equal(new[] { GoldIcon, CoinIcon }, Rows(box).OrderBy(r => r.data!.present.id).Select(r => r.icon!.thumbnailID));
+        Assert.Equal(new[] { "Days left: 2", "Days left: 2" }, RowTexts(box, "limit"));
+
+        var first = Rows(box).Single(r => r.data!.present.quantity == 120);
+        var alone = first.data!.present;
+        first.receive!.button!.onUpAction!();
+        var dialog = SmallDialogs.Single(session.World.World.Engine);
+        session.World.World.Steps(30);
+        Assert.Equal("Receive Present", dialog.Title);
+        Assert.Equal("Gold\nx120", dialog.iconAndTextWidget!.itemNameAndNum!.Text);
+        Assert.Equal("alone", dialog.iconAndTextWidget.description!.Text);
+        Assert.Equal(GoldIcon, dialog.iconAndTextWidget.commonIcon!.thumbnailID);
+
+        // Closed by its header, the dialog receives nothing.
+        dialog.headerWidget!.close!.button!.onUpAction!();
+        session.World.World.Steps(30);
+        Assert.Equal(scBefore, ServerSc);
+        Assert.Equal(2, ServerCount);
+
+        first.receive.button.onUpAction!();
+        dialog = SmallDialogs.Single(session.World.World.Engine);
+        session.World.World.Steps(30);
+        dialog.iconAndTextWidget!.centerButtonDict.Values.First(b => b.SceneObject.ActiveSelf).button!.onUpAction!();
+        session.World.World.Steps(30);
+        session.World.Until(() => !box.IsBusy);
+        // A late second tap on the old row asks for nothing more.
+        box.ReceiveOne(alone);
+        session.World.Until(() => !box.IsBusy);
+
+        Assert.Equal(scBefore + 120, ServerSc);
+        Assert.Equal(scBefore + 120, player.sc.amount);
+        Assert.Equal(1, ServerCount);
+        Assert.Equal(new[] { 9 }, box.Presents.Select(p => p.quantity));
+        Assert.False(box.receiveResult!.SceneObject.ActiveSelf);
+
+        box.historyButton!.button!.onUpAction!();
+        var history = box.historyPage!;
+        session.World.Until(() => !history.IsLoading);
+        Assert.True(history.SceneObject.ActiveInHierarchy);
+        Assert.False(box.boxPage!.SceneObject.ActiveSelf);
+        Assert.Equal(120, history.Shown[0].quantity);
+        Assert.Single(history.Shown, p => p.quantity == 120);
+        Assert.Equal("Gold x120", HistoryTexts(history, "name")[0]);
+
+        // The back key steps back to the box, not out of the window.
+        GameSceneManager.Instance!.currentScene!.OnBack();
+        Assert.True(box.boxPage.SceneObject.ActiveSelf);
+        Assert.False(history.SceneObject.ActiveSelf);
+        Assert.True(EngineObject.Exists(box));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnExpiredPresentStaysOutOfTheBoxAndTheBoxSaysWhy(bool alone)
+    {
+        Grant((PlayerPresents.Sc, 0, 70, "late"), (PlayerPresents.Sc, 0, 5, "fine"));
+        var box = Open([]);
+        var scBefore = ServerSc;
+        var late = box.Presents.Single(p => p.quantity == 70);
+        session.Server(tx => tx.Execute("UPDATE player_present SET expire_at = $t WHERE xuid = $x AND id = $id", ("$t", ServerTime.now - 1), ("$x", session.Xuid), ("$id", late.id)));
+
+        if (alone)
+        {
+            box.ReceiveOne(late);
+        }
+        else
+        {
+            box.ReceiveAll();
+        }
+
+        session.World.Until(() => !box.IsBusy);
+        Assert.Equal(ErrorCode.ExpiredItem, late.receiveErrorCode);
+        Assert.Equal(scBefore + (alone ? 0 : 5), ServerSc);
+        Assert.True(box.receiveResult!.SceneObject.ActiveSelf);
+        Assert.Equal("This present has expired.", box.receiveResult.Text);
+        Assert.DoesNotContain(box.Presents, p => p.id == late.id);
+        Assert.DoesNotContain(GameDataManager.Instance!.presentHistoryList!.GetList(), p => p.id == late.id);
+    }
+
+    [Fact]
+    public void TheBoxListsOnePageAtATimeAndThePagerFollowsTheReceipts()
+    {
+        Grant([.. Enumerable.Range(1, 12).Select(i => (PlayerPresents.Sc, 0, i, "p" + i))]);
+        var box = Open([]);
+
+        Assert.Equal(Enumerable.Range(1, 10), box.Presents.Select(p => p.quantity));
+        Assert.Equal("1/2", box.pageLabel!.Text);
+        Assert.False(box.prevButton!.button!.Interactable);
+        Assert.True(box.nextButton!.button!.Interactable);
+
+        box.Turn(1);
+        session.World.Until(() => !box.IsBusy);
+        Assert.Equal(new[] { 11, 12 }, box.Presents.Select(p => p.quantity));
+        Assert.Equal("2/2", box.pageLabel.Text);
+        Assert.False(box.nextButton.button.Interactable);
+
+        // The last page emptied: the box goes back to the page that still holds presents.
+        box.ReceiveAll();
+        session.World.Until(() => !box.IsBusy);
+        Assert.Equal("1/1", box.pageLabel.Text);
+        Assert.Equal(Enumerable.Range(1, 10), box.Presents.Select(p => p.quantity));
+        Assert.False(box.nextButton.button.Interactable);
+    }
+
+    [Fact]
+    public void TheHistoryPageListsTheServersHistoryNewestFirstAndSaysWhenThereIsNone()
+    {
+        Grant((PlayerPresents.Sc, 0, 11, "older"), (PlayerPresents.Gc, 0, 22, "newer"));
+        var box = Open([]);
+        box.ShowHistory();
+        var history = box.historyPage!;
+        session.World.Until(() => !history.IsLoading);
+        var before = history.Shown.Count;
+        if (before == 0)
+        {
+            Assert.True(history.noHistoryDescription!.SceneObject.ActiveSelf);
+            Assert.Equal("No presents have been received yet.", history.noHistoryDescription.Text);
+        }
+
+        box.ShowBox();
+        box.ReceiveOne(box.Presents.Single(p => p.quantity == 11));
+        session.World.Until(() => !box.IsBusy);
+        box.ReceiveOne(box.Presents.Single(p => p.quantity == 22));
+        session.World.Until(() => !box.IsBusy);
+
+        box.ShowHistory();
+        Assert.Equal(new[] { 22, 11 }, history.Shown.Take(2).Select(p => p.quantity));
+        Assert.False(history.noHistoryDescription!.SceneObject.ActiveSelf);
+        Assert.Equal(new[] { "Guild Coins x22", "Gold x11" }, HistoryTexts(history, "name").Take(2));
+    }
+
+    private static List<Kestrune.UI.Lists.UIPresentBoxListNode> Rows(ModalWindowLPresentBoxWidget box) =>
+        [.. box.presentListContainer!.SceneObject.GetComponentsInChildren<Kestrune.UI.Lists.UIPresentBoxListNode>(includeInactive: false)];
+
+    private static IReadOnlyList<string> HistoryTexts(PresentHistoryListWidget page, string name) =>
+        page.historyListContainer!.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIText>(includeInactive: false)
+            .Where(t => t.SceneObject.Name == name).Select(t => t.Text).ToList();
+
     private static IReadOnlyList<string> RowTexts(ModalWindowLPresentBoxWidget box, string name) =>
         box.presentListContainer!.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIText>(includeInactive: false)
             .Where(t => t.SceneObject.Name == name).Select(t => t.Text).ToList();
@@ -172,7 +333,8 @@ public sealed class PresentBoxWindowTests : IDisposable
         {
             foreach (var (category, masterId, quantity, message) in presents)
             {
-                PlayerPresents.Grant(tx, session.Xuid, category, masterId, quantity, message, now + 86400, session.World.Server.MasterData, now);
+                // Two days and an hour: the days left read the same however long the machine takes to list them.
+                PlayerPresents.Grant(tx, session.Xuid, category, masterId, quantity, message, now + (2 * 86400) + 3600, session.World.Server.MasterData, now);
             }
         });
     }

@@ -128,7 +128,7 @@ public sealed class ShopWindowModeTests : IDisposable
         Assert.Equal("Received", window.Title);
         Assert.Equal("All received.", part.message!.Text);
         Assert.Equal(presents.Select(p => UIUtility.GetPresentNameAndNum(p).Replace('\n', ' ')), part.Lines);
-        Assert.Equal(2, part.itemListContainer!.ChildCount);
+        Assert.Equal(2, part.itemListContainer!.SceneObject.GetComponentsInChildren<Kestrune.UI.Lists.UIPresentBoxHistoryListNode>(includeInactive: false).Count);
         Assert.Equal("OK", part.centerButton!.buttonLabel!.Text);
 
         part.centerButton.button!.onUpAction!();

@@ -8,40 +8,36 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Lists;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 using static Kestrune.Features.Multiplay.UI.MultiplayTemplateKit;
 
 namespace Kestrune.Features.Multiplay.UI;
 
 /// <summary>
-/// Picks the character the player brings into rooms from every owned character; the host keeps the choice.
+/// Picks the character the player brings into rooms from every owned character, in a sorted icon grid with its sort
+/// button; the chosen character's status stands on the left. The host keeps the choice.
 /// </summary>
 public sealed class MultiplayCharaSelectController : KestruneViewController
 {
     public const string ViewName = "multiplayCharaSelect";
     public const string DescriptionKey = "multiplay_ui_charaselect_001";
 
-    /// <summary>Rows shown at once; the arrows page through the rest.</summary>
-    public const int RowsPerPage = 8;
-
-    public UIText? listDescription;
     public UIText? statusValue;
-    public UIText? totalCharaNumValue;
-    public RectTransform? listContainerGrid;
-    public RectTransform? listItem;
-    public CommonButtonWidget? decide;
-    public UIButton? previousPage;
-    public UIButton? nextPage;
+    public MultiplayCharaSelectListWidget? listWidget;
 
     /// <summary>The weapon change and the two detail buttons of the character shown in the status.</summary>
     public MultiplayCharacterActions? charaActions;
 
-    public ICharacter? selectedCharacter { get; private set; }
+    public ICharacter? selectedCharacter => listWidget?.selectedCharacter;
 
-    public int page { get; private set; }
+    /// <summary>The decide button, which stands under the status and belongs to the list.</summary>
+    public CommonButtonWidget? decide => listWidget?.decide;
 
-    private readonly List<SceneObject> rows = [];
-    private List<ICharacter> characters = [];
+    public CharaSortType sortType { get; private set; }
+
+    public SortOrder sortOrder { get; private set; }
 
     /// <summary>The owned characters in collection order.</summary>
     public static List<ICharacter> Owned(Player? player)
@@ -62,8 +58,9 @@ public sealed class MultiplayCharaSelectController : KestruneViewController
         Init(character, owned, null, null, null, onDecide);
 
     /// <summary>
-    /// Fills the picker: <paramref name="onChangeWeapon"/> gets the character shown in the status (the host opens
-    /// its weapon list and calls <see cref="Refresh"/> after it), the detail actions the character or its weapon.
+    /// Fills the picker in the stored sort order (time obtained, ascending, when none is stored):
+    /// <paramref name="onChangeWeapon"/> gets the character shown in the status (the host opens its weapon list and
+    /// calls <see cref="Refresh"/> after it), the detail actions the character or its weapon.
     /// </summary>
     public void Init(ICharacter? character, IReadOnlyList<ICharacter> owned, Action<ICharacter>? onChangeWeapon, Action<ICharacter>? onCharaDetail,
         Action<IWeapon>? onWeaponDetail, Action<ICharacter>? onDecide)
@@ -76,114 +73,72 @@ public sealed class MultiplayCharaSelectController : KestruneViewController
                 onChangeWeapon(shown);
             }
         }, onCharaDetail, onWeaponDetail);
-        characters = [.. owned];
-        selectedCharacter = character;
-        page = Math.Max(0, characters.FindIndex(c => c.id == character?.id)) / RowsPerPage;
-        if (listDescription is not null)
+        sortType = (CharaSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_MULTIPLAY_CHARA_SELECT_LIST, 0);
+        sortOrder = (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_MULTIPLAY_CHARA_SELECT_LIST, 0);
+        if (listWidget is { } list)
         {
-            listDescription.Text = MasterText.Localize(DescriptionKey);
-        }
-
-        if (totalCharaNumValue is not null)
-        {
-            totalCharaNumValue.Text = characters.Count.ToString(CultureInfo.InvariantCulture);
-        }
-
-        SetLabel(decide, MasterText.Localize("button_label_0001"));
-        if (decide?.button is { } button)
-        {
-            button.onClickAction = () =>
+            ModalPartKit.SetText(list.listDescription, MasterText.Localize(DescriptionKey));
+            list.Init(character, owned, sortType, sortOrder, ShowStatus, onCharaDetail);
+            SetLabel(list.decide, MasterText.Localize("button_label_0001"));
+            if (list.decide?.button is { } button)
             {
-                if (selectedCharacter is { } chosen)
+                button.onUpAction = () =>
                 {
-                    onDecide?.Invoke(chosen);
-                }
-            };
+                    if (selectedCharacter is { } chosen)
+                    {
+                        onDecide?.Invoke(chosen);
+                    }
+                };
+            }
+
+            if (list.sort?.button is { } sortButton)
+            {
+                sortButton.onUpAction = ShowSortMenu;
+            }
         }
 
-        if (previousPage is not null)
-        {
-            previousPage.onClickAction = () => ShowPage(page - 1);
-        }
-
-        if (nextPage is not null)
-        {
-            nextPage.onClickAction = () => ShowPage(page + 1);
-        }
-
-        ShowPage(page);
+        ShowStatus(character);
     }
 
-    public int PageCount => Math.Max(1, (characters.Count + RowsPerPage - 1) / RowsPerPage);
-
-    /// <summary>Shows one page of rows, the selected character marked; a page outside the list wraps round.</summary>
-    public void ShowPage(int index)
+    public void ShowSortMenu()
     {
-        page = ((index % PageCount) + PageCount) % PageCount;
-        foreach (var made in rows)
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
         {
-            // Destruction waits for the end of the frame; the old row must not show until then.
-            made.SetActive(false);
-            Engine.Destroy(made);
-        }
-
-        rows.Clear();
-        listItem?.SceneObject.SetActive(false);
-        foreach (var chara in characters.Skip(page * RowsPerPage).Take(RowsPerPage))
-        {
-            if (listItem is null || listContainerGrid is null)
-            {
-                break;
-            }
-
-            var row = Engine.Instantiate(listItem.SceneObject, listContainerGrid);
-            row.Name = "chara_" + chara.id.ToString(CultureInfo.InvariantCulture);
-            row.SetActive(true);
-            var selected = chara.id == selectedCharacter?.id;
-            if (row.GetComponent<UIImage>() is { } bg)
-            {
-                bg.Color = selected ? new Kestrune.Engine.Rendering.Rgba32(200, 120, 30) : RowColour;
-            }
-
-            if (row.Transform.Find("label")?.SceneObject.GetComponent<UIText>() is { } label)
-            {
-                label.Text = MultiplayCharacterLine.Of(chara);
-            }
-
-            var picked = chara;
-            if (row.GetComponent<UIButton>() is { } tap)
-            {
-                tap.onClickAction = () => Select(picked);
-            }
-
-            rows.Add(row);
-        }
-
-        if (statusValue is not null)
-        {
-            statusValue.Text = MultiplayCharacterLine.Of(selectedCharacter);
-        }
-
-        charaActions?.SetCharacter(selectedCharacter);
-        charaActions?.SceneObject.SetActive(selectedCharacter is not null);
-
-        if (selectedCharacter is null)
-        {
-            decide?.Disable(false);
-        }
-        else
-        {
-            decide?.Enable(false);
+            window.SetMultiplayCharaSelectListSortMode((type, order) => Sort((CharaSortType)type, (SortOrder)order));
         }
     }
 
-    /// <summary>Draws the status and the rows again, after the shown character's weapon changed.</summary>
-    public void Refresh() => ShowPage(page);
-
-    public void Select(ICharacter character)
+    /// <summary>Refills the grid in the new order; the choice stays.</summary>
+    public void Sort(CharaSortType type, SortOrder order)
     {
-        selectedCharacter = character;
-        ShowPage(page);
+        (sortType, sortOrder) = (type, order);
+        listWidget?.Sort(type, order);
+    }
+
+    /// <summary>Chooses a character as a tap on its icon does.</summary>
+    public void Select(ICharacter character) => listWidget?.OnSelect(new UIMultiplayCharaSelecListData(character));
+
+    /// <summary>Draws the status and the grid again, after the shown character's weapon changed.</summary>
+    public void Refresh()
+    {
+        listWidget?.Refresh();
+        ShowStatus(selectedCharacter);
+    }
+
+    private void ShowStatus(ICharacter? character)
+    {
+        ModalPartKit.SetText(statusValue, MultiplayCharacterLine.Of(character));
+        charaActions?.SetCharacter(character);
+        charaActions?.SceneObject.SetActive(character is not null);
+    }
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        statusValue = context.Map(statusValue);
+        listWidget = context.Map(listWidget);
+        charaActions = context.Map(charaActions);
     }
 
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
@@ -192,26 +147,14 @@ public sealed class MultiplayCharaSelectController : KestruneViewController
     {
         var view = UITemplates.CreateViewRoot<MultiplayCharaSelectController>(ViewName, (int)UICanvasSortOrder.MultiplayCharaSelect, withGroup: true);
         var root = view.SceneObject;
-        Image(root, "bg", new Vector2(0, -20), new Vector2(1700, 860), PanelColour);
-        view.listDescription = Text(root, "listDescription", new Vector2(0, 370), new Vector2(1600, 50), 30);
-        view.statusValue = Text(root, "statusValue", new Vector2(-500, 0), new Vector2(640, 120), 32);
-        view.totalCharaNumValue = Text(root, "totalCharaNumValue", new Vector2(760, 370), new Vector2(120, 50), 28, TextAnchor.MiddleRight);
-        view.listContainerGrid = Column(root, "listContainerGrid", new Vector2(900, 660), new Vector2(330, 0), 8);
-        var row = UITemplates.AddAnchoredChild(root, "listItem", Centre, new Vector2(880, 74), Vector2.Zero);
-        row.SceneObject.AddComponent<UIImage>().Color = RowColour;
-        row.SceneObject.AddComponent<UIButton>();
-        Text(row.SceneObject, "label", Vector2.Zero, new Vector2(850, 64), 28, TextAnchor.MiddleLeft);
-        row.SceneObject.SetActive(false);
-        view.listItem = row;
-        view.previousPage = TapPlate(root, "previousPage", new Vector2(-170, -370), new Vector2(90, 60), RowColour).Button;
-        Text(view.previousPage.SceneObject, "label", Vector2.Zero, new Vector2(90, 60), 36).Text = "<";
-        view.nextPage = TapPlate(root, "nextPage", new Vector2(830, -370), new Vector2(90, 60), RowColour).Button;
-        Text(view.nextPage.SceneObject, "label", Vector2.Zero, new Vector2(90, 60), 36).Text = ">";
+        Image(root, "bg", new Vector2(0, -20), new Vector2(1760, 860), PanelColour);
+        view.statusValue = Text(root, "statusValue", new Vector2(-580, 120), new Vector2(560, 120), 32);
+        view.listWidget = MultiplayCharaSelectListWidget.Build(root, new Vector2(320, -20));
         // The row of three is built for a full-width view; here it stands smaller under the status.
-        var actionsRoot = UITemplates.AddAnchoredChild(root, "charaActions", Centre, new Vector2(760, 100), new Vector2(-630, 0));
-        actionsRoot.SceneObject.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+        var actionsRoot = UITemplates.AddAnchoredChild(root, "charaActions", Centre, new Vector2(760, 100), new Vector2(-580, 0));
+        actionsRoot.SceneObject.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         view.charaActions = MultiplayCharacterActions.Build(actionsRoot.SceneObject, -130);
-        view.decide = Button(root, "decide", new Vector2(-500, -300), CommonButtonWidget.CommonButtonType.Confirmation);
+        view.listWidget.decide = Button(root, "decide", new Vector2(-580, -300), CommonButtonWidget.CommonButtonType.Confirmation);
         return root;
     }
 }
