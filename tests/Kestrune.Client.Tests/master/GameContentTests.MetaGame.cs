@@ -148,6 +148,10 @@ public sealed partial class GameContentTests
         }
     }
 
+    // The character every new player is given: the playable one with the lowest id whose first weapon exists.
+    private static int StarterCharacter() => MasterCharacterEnhancement.GetAll()!.Keys.Order()
+        .FirstOrDefault(id => MasterObject.Get(id) is { } row && MasterWeapon.Get(row.masterWeaponId) is not null);
+
     private void CheckStoryTables()
     {
         foreach (var part in MasterStoryPart.GetAll()!.Values)
@@ -191,6 +195,15 @@ public sealed partial class GameContentTests
             ObjectRow("StoryEpisode", episode.id, "specifyMasterObjectId1", episode.specifyMasterObjectId1);
             ObjectRow("StoryEpisode", episode.id, "specifyMasterObjectId2", episode.specifyMasterObjectId2);
             ObjectRow("StoryEpisode", episode.id, "specifyMasterObjectId3", episode.specifyMasterObjectId3);
+            // A restriction battle fields only the player's own characters of the ones it names: one the player
+            // cannot hold leaves an empty slot, and a player sent in with fewer than three fights short-handed.
+            if (MasterStoryEpisode.IsCharaRestrictionBattle(episode))
+            {
+                int[] named = [episode.specifyMasterObjectId1, episode.specifyMasterObjectId2, episode.specifyMasterObjectId3];
+                Expect(named.All(id => id == StarterCharacter()), "StoryEpisode " + episode.id + " is fought with the characters "
+                    + string.Join(", ", named) + ", but every player is sure to hold only " + StarterCharacter());
+            }
+
             // The stage list puts the highest priority on top and leaves equal ones in no fixed order, so a stage
             // that the one before it in its chapter opens must rank above it, or the new stage sinks below a cleared one.
             if (MasterStoryEpisode.Get(episode.from) is { } opener && opener.masterStoryChapterId == episode.masterStoryChapterId)
