@@ -222,6 +222,25 @@ public sealed class GuildBattleFightTests
         Assert.Equal(1, Count(s, "SELECT COUNT(*) FROM guild_battle_score"));
     }
 
+    // The guild's own pages read the same rows as the rankings: its place this week and each member's high score.
+    [Theory]
+    [InlineData("player/guild/detail")]
+    [InlineData("guild/info")]
+    public async Task After_a_won_battle_the_guilds_pages_show_its_place_and_the_members_high_score_and_difficulty(string path)
+    {
+        await using var s = await Start();
+        s.Sql("INSERT INTO guild_battle_score (term_id, xuid, guild_id, score, level, updated_at) VALUES (5, 9001, $o, 900, 1, 1), (7, 9001, $o, 30, 1, 1)",
+            ("$o", OtherGuild));
+        var battle = (await s.Call("guild/battle/start", StartBody(level: 2))).Int("battleId");
+        await s.Call("guild/battle/finish", FinishBody(battle, s.Xuid));
+
+        var guild = (await s.Call(path, new JsonObject { ["guildId"] = Guild }))["guild"]!;
+
+        Assert.Equal((QuestExp * 2, 1, 0), (guild.Int("guildBattleScore"), guild.Int("guildBattleRanking"), guild.Int("lastWeekRanking")));
+        var me = guild["members"]!.AsArray().Single(m => m.Int("playerId") == s.Xuid);
+        Assert.Equal((QuestExp * 2, 2), (me.Int("guildBattleScore"), me.Int("guildBattleLevel")));
+    }
+
     // (difficulty of the second win, its total, the high score after, the level kept, the guild's growth)
     [Theory]
     [InlineData(3, QuestExp * 3, QuestExp * 3, 3, 0)]
