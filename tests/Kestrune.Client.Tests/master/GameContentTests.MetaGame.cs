@@ -577,6 +577,9 @@ public sealed partial class GameContentTests
         }
     }
 
+    // The participation award's end rank: it covers every rank from its start on.
+    private const int ParticipationAwardEndRank = Kestrune.Features.Guild.UIGuildBattleRewardItem.PARTICIPATION_AWARD;
+
     private void CheckGuildTables()
     {
         foreach (var reward in MasterGuildBattleReward.GetAll()!.Values)
@@ -586,6 +589,14 @@ public sealed partial class GameContentTests
             Reward("GuildBattleReward", reward.id, "rewardId2", (RewardKind)reward.category2, reward.rewardId2, reward.quantity2);
             Reward("GuildBattleReward", reward.id, "rewardId3", (RewardKind)reward.category3, reward.rewardId3, reward.quantity3);
             Text("GuildBattleReward", reward.id, "masterTextId", reward.masterTextId);
+            // A reward row shows the rank icon of its first rank: every rank of the row must wear that same icon.
+            bool Covers(GuildRankIcon.Element band, int rank) => band.startRank <= rank && (band.endRank == 0 || rank <= band.endRank);
+            var bands = MasterGuildRankIcon.GetAll()!.Values.Where(b => b.masterGuildBattleTermId == reward.masterGuildBattleTermId).ToList();
+            if (reward.endRank != ParticipationAwardEndRank && bands.FirstOrDefault(b => Covers(b, reward.startRank)) is { } first)
+            {
+                Expect(Covers(first, reward.endRank), "GuildBattleReward " + reward.id + " (ranks " + reward.startRank + " to " + reward.endRank
+                    + ") wears the rank icon of ranks " + first.startRank + " to " + first.endRank);
+            }
         }
 
         foreach (var term in MasterGuildBattleTerm.GetAll()!.Values)
