@@ -111,6 +111,20 @@ public sealed class WebPageServerTests : IAsyncLifetime
         Assert.Contains("Event quests are open for a limited time.", general, StringComparison.Ordinal);
     }
 
+    // The expedition map's hint opens this page: it must tell of what the player meets there, not of another feature.
+    [Theory]
+    [InlineData("stage")]
+    [InlineData("HP is carried")]
+    [InlineData("treasure chest")]
+    [InlineData("Restart")]
+    public async Task TheExpeditionHelpTellsOfTheRunThePlayerMeets(string words)
+    {
+        var body = await http.GetStringAsync("web/support/faq/expedition");
+
+        Assert.Contains(words, body, StringComparison.Ordinal);
+        Assert.DoesNotContain("send away", body, StringComparison.Ordinal);
+    }
+
     // The scratch card's help opens the event page with the id its parameter names; it must tell of scratching, not of events.
     [Fact]
     public async Task TheEventPageOpenedWithTheScratchCardsIdIsTheScratchCardsHelp()
