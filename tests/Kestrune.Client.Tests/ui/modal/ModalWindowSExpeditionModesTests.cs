@@ -170,7 +170,10 @@ public sealed class ModalWindowSExpeditionModesTests : IDisposable
 
         Assert.Equal("<color=#B13C3CFF>Progress is lost.</color>", part.comment.Text);
         Assert.Equal((0f, 100f, 32), (((RectTransform)part.description!.Transform).AnchoredPosition.X, ((RectTransform)part.description.Transform).AnchoredPosition.Y, part.description.FontSize));
-        Assert.Equal((136f, -90f, 1133f, 180f, 28, TextAnchor.UpperLeft), (comment.AnchoredPosition.X, comment.AnchoredPosition.Y, comment.SizeDelta.X, comment.SizeDelta.Y, part.comment.FontSize, part.comment.Alignment));
+        // Centred under the centred question, below it.
+        var question = (RectTransform)part.description.Transform;
+        Assert.Equal((question.AnchoredPosition.X, TextAnchor.UpperCenter, part.description.Alignment), (comment.AnchoredPosition.X, part.comment.Alignment, TextAnchor.MiddleCenter));
+        Assert.Equal((-90f, 1133f, 180f, 28), (comment.AnchoredPosition.Y, comment.SizeDelta.X, comment.SizeDelta.Y, part.comment.FontSize));
         Back();
         world.World.Steps(40);
         Assert.Equal(new[] { "no" }, ran);
