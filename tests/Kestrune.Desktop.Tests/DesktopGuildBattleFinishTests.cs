@@ -56,7 +56,10 @@ public sealed class DesktopGuildBattleFinishTests : IDisposable
         Assert.Equal(new ProgramPlayerRows(_data.Path).Xuid, finish.PlayerId);
         Assert.Equal(0, finish.Error);
         using var store = new ProgramPlayerRows(_data.Path).Open();
-        Assert.True(store.Read(tx => tx.ScalarLong("SELECT SUM(score) FROM guild_battle_score")) > 0, "the guild scored nothing");
+        // The immediate win defeats no enemy, so it scores no points; the server must still have taken it as the guild's battle.
+        Assert.True(store.Read(tx => tx.ScalarLong(
+            "SELECT COUNT(*) FROM guild_battle_entry e JOIN player_battle b ON b.battle_id = e.battle_id WHERE b.finished_at > 0")) > 0,
+            "the server took no guild battle");
     }
 
     private static IEnumerator Home(InputInjector input)

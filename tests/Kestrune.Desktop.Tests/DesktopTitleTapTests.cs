@@ -111,7 +111,7 @@ public sealed class DesktopTitleTapTests : IDisposable
         Assert.True(earlyTapIgnored);
         Assert.Single(tapOffers);
         Assert.Matches("^ID:[1-9][0-9]*$", openingUserId);
-        Assert.Equal("3.5.2", openingVersion);
+        Assert.Equal("Ver.3.5.2", openingVersion);
         Assert.Equal((1, 1), firstAgreement);
 
         // A new player has no name on the server: the opening asks for one before it offers the tap.

@@ -174,6 +174,12 @@ public sealed class Gacha
                 scratchData[card.masterScratchId] = rebuilt;
             }
 
+            // The server hands the prize over at once, so the stocks the other screens read must hold it now.
+            if (r.success && r.rewardItem is { } prize)
+            {
+                Player.AddReceived((Player.Present.Category)prize.category, prize.masterItemId, prize.quantity);
+            }
+
             onReceived?.Invoke(r);
         };
         CommunicationEngine.GetInstance().AddCommand(command);

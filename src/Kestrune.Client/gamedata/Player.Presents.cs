@@ -233,28 +233,46 @@ public sealed partial class Player
         CommunicationEngine.GetInstance().AddCommand(command);
     }
 
-    private void AddPresent(Present present, PlayerPresentReceiveResponse.Present entry)
+    /// <summary>
+    /// Adds a currency amount or a stack the server has already given the player; false for a kind that needs the
+    /// server's ids (weapons, characters), which only a present's answer carries.
+    /// </summary>
+    public bool AddReceived(Present.Category category, int masterId, int quantity)
     {
-        switch (present.category)
+        switch (category)
         {
             case Present.Category.Sc:
-                sc.Add(present.quantity);
-                break;
+                sc.Add(quantity);
+                return true;
             case Present.Category.Hc:
-                hc.Add(present.quantity);
-                break;
+                hc.Add(quantity);
+                return true;
             case Present.Category.Gc:
-                gc.Add(present.quantity);
-                break;
+                gc.Add(quantity);
+                return true;
             case Present.Category.Item:
-                AppendItem(present.masterId, present.quantity);
-                break;
+                AppendItem(masterId, quantity);
+                return true;
             case Present.Category.Material:
-                AppendMaterial(present.masterId, present.quantity);
-                break;
+                AppendMaterial(masterId, quantity);
+                return true;
             case Present.Category.WeaponMaterial:
-                AppendWeaponMaterial(present.masterId, present.quantity);
-                break;
+                AppendWeaponMaterial(masterId, quantity);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void AddPresent(Present present, PlayerPresentReceiveResponse.Present entry)
+    {
+        if (AddReceived(present.category, present.masterId, present.quantity))
+        {
+            return;
+        }
+
+        switch (present.category)
+        {
             case Present.Category.Weapon:
                 present.isNew = entry.isNew;
                 foreach (var weaponId in entry.weaponIds)

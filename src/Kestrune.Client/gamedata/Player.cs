@@ -163,7 +163,10 @@ public sealed partial class Player
 
     public int AppendMaterial(int masterItemId, int quantity) => materialCollection.Append(masterItemId, quantity);
 
-    public int AppendItem(int masterItemId, int quantity) => itemCollection.Append(masterItemId, quantity);
+    /// <summary>Adds to the stock the item's type belongs to: a material given as an item is counted with the materials, as the server keeps it.</summary>
+    public int AppendItem(int masterItemId, int quantity) => MasterItem.Get(masterItemId)?.type == Kestrune.Master.Item.Type.Material
+        ? materialCollection.Append(masterItemId, quantity)
+        : itemCollection.Append(masterItemId, quantity);
 
     public void UpdateMaterialQuantity(int masterItemId, int quantity) => materialCollection.UpdateQuantity(masterItemId, quantity);
 

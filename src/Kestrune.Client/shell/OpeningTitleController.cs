@@ -164,7 +164,8 @@ public sealed class OpeningTitleController : TitleViewBase
         return view.SceneObject;
     }
 
-    public override void SetBuildVersion(string buildVersion) => SetText(titleInformation?.version, buildVersion);
+    // The same "Ver." form as the title view that later starts show, so the corner never changes between starts.
+    public override void SetBuildVersion(string buildVersion) => SetText(titleInformation?.version, string.Format(CultureInfo.InvariantCulture, "Ver.{0}", buildVersion));
 
     /// <summary>The support button shown; taps reach it only when <paramref name="interactable"/>.</summary>
     public void ShowSupportButton(bool interactable)

@@ -18,7 +18,7 @@ internal static class GuildEndpoints
         // The reads that refuse a player outside any guild (or a shut shop) are registered as writes: a read handler
         // must answer every signed player, and these answer only some.
         Player("guild/info", Info);
-        Player("player/guild/detail", c => new PlayerGuildDetailResponse { guild = PlayerGuilds.Own(c.Tx, c.Xuid, Master(c), members: true) }, ApiAccess.Read);
+        Player("player/guild/detail", c => new PlayerGuildDetailResponse { guild = PlayerGuilds.Own(c.Tx, c.Xuid, Master(c), members: true, c.Clock.Now) }, ApiAccess.Read);
         Player("player/guild/profile", Profile, ApiAccess.Read);
         Player("guild/recommend", c => new GuildRecommendResponse { recommend = PlayerGuilds.Recommend(c.Tx, c.Xuid, Master(c)) }, ApiAccess.Read);
         Player("guild/search", Search, ApiAccess.Read);
@@ -113,14 +113,14 @@ internal static class GuildEndpoints
 
     private static ResponseBase Info(ApiContext c)
     {
-        var guild = PlayerGuilds.Record(c.Tx, c.Request<GuildInfoRequest>().guildId, c.Xuid, Master(c), members: true)
+        var guild = PlayerGuilds.Record(c.Tx, c.Request<GuildInfoRequest>().guildId, c.Xuid, Master(c), members: true, at: c.Clock.Now)
             ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no guild of that id");
         return new GuildInfoResponse { guild = guild, isSaleShop = false };
     }
 
     private static ResponseBase Profile(ApiContext c)
     {
-        var guild = PlayerGuilds.Own(c.Tx, c.Xuid, Master(c), members: false);
+        var guild = PlayerGuilds.Own(c.Tx, c.Xuid, Master(c), members: false, c.Clock.Now);
         return new PlayerGuildProfileResponse { guild = guild };
     }
 

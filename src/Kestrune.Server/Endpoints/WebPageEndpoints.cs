@@ -54,8 +54,11 @@ internal static class WebPageEndpoints
         ["support/data-recovery"] = "support-data-recovery",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
-    // Pages that answer a posted form rather than an address of their own.
-    private static readonly string[] AnswerPages = ["support-inquiry-received", "support-inquiry-refused"];
+    // Pages that answer a posted form or a query rather than an address of their own.
+    private static readonly string[] AnswerPages = ["support-inquiry-received", "support-inquiry-refused", ScratchHelpPage];
+
+    // The scratch card's help opens the event page with the event id the "scratch_event_id" parameter names.
+    public const string ScratchHelpPage = "scratch-help";
 
     private static readonly Lazy<FrozenDictionary<string, byte[]>> Bodies = new(LoadPages);
     private static readonly Lazy<byte[]> Banner = new(DrawBanner);
@@ -166,9 +169,17 @@ internal static class WebPageEndpoints
         var master = http.RequestServices.GetService<ServerMasterData>();
         var start = text.IndexOf(EventMarker, StringComparison.Ordinal);
         var end = text.IndexOf(EventEndMarker, StringComparison.Ordinal);
-        if (start < 0 || end < start
-            || !int.TryParse(http.Request.Query["event_id"], NumberStyles.None, CultureInfo.InvariantCulture, out var id)
-            || master?.Row("StoryPart", id) is not { } part)
+        if (!int.TryParse(http.Request.Query["event_id"], NumberStyles.None, CultureInfo.InvariantCulture, out var id) || master is null)
+        {
+            return page;
+        }
+
+        if (id > 0 && id == master.IntParameter("scratch_event_id", 0))
+        {
+            return Bodies.Value[ScratchHelpPage];
+        }
+
+        if (start < 0 || end < start || master.Row("StoryPart", id) is not { } part)
         {
             return page;
         }

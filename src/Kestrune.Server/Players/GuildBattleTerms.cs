@@ -210,6 +210,34 @@ public static class GuildBattleTerms
         return new GuildBattleInRankingResponse { guild = record, ranking = ranking };
     }
 
+    /// <summary>
+    /// A guild's score and place in the open term and its place in the one before, with each listed member's high score
+    /// and difficulty there for this guild; all stay 0 outside a term and for a guild without a score.
+    /// </summary>
+    public static void FillStanding(StoreTransaction tx, GuildResponseBase.Guild record, ServerMasterData master, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(record);
+        if (TermOrNone(master, at, 0) is not { } term)
+        {
+            return;
+        }
+
+        var standing = Totals(tx, term).Find(t => t.Guild == record.id);
+        record.guildBattleScore = standing.Score;
+        record.guildBattleRanking = standing.Place;
+        record.lastWeekRanking = LastWeekPlace(tx, master, at, 0, record.id);
+        var scores = tx.Query("SELECT xuid, score, level FROM guild_battle_score WHERE term_id = $term AND guild_id = $guild",
+            r => (Xuid: r.GetInt32(0), Score: r.GetInt32(1), Level: r.GetInt32(2)), ("$term", term), ("$guild", record.id));
+        foreach (var member in (record.members ?? []).Append(record.owner))
+        {
+            if (member is not null && scores.Find(s => s.Xuid == member.playerId) is { Xuid: > 0 } own)
+            {
+                (member.guildBattleScore, member.guildBattleLevel) = (own.Score, own.Level);
+            }
+        }
+    }
+
     /// <summary>A guild's summed score in a term, 0 while it has none.</summary>
     public static int ScoreOf(StoreTransaction tx, int term, int guild) => Totals(tx, term).Find(t => t.Guild == guild).Score;
 

@@ -10,7 +10,8 @@ namespace Kestrune.Server.Players;
 /// Guild battles: a start needs a term open on the server's clock, a guild the player belongs to and a guild-battle
 /// episode, and records the battle with the term and guild it is fought for; a finish is the quest finish of that
 /// battle while the same term is open and the player is still in the same guild, and a won one scores the points the
-/// server reckons (the quest's experience for each step of difficulty, at least one, raised by the survivors' bonus),
+/// server reckons (the points of the defeated enemies, each worth its master points for every step of difficulty,
+/// at least one, raised by the survivors' bonus),
 /// which become the player's high score of the term when they beat it. The difficulties run up to the same battle parameter the client's chooser reads.
 /// </summary>
 public static class GuildBattles
@@ -78,13 +79,31 @@ public static class GuildBattles
                 var deck = PlayerBattles.DeckOf(tx, battle.BattleId).Count;
                 result.deadCount = DeadCount(resultText, deck);
                 result.deadCountBonus = won ? SurvivorBonus(deck, result.deadCount) : 0;
-                var points = won ? Points(quest, entry.QuestLevel) : 0;
+                // Only enemies the quest can field score, and the result lists only those, so its list adds up.
+                var fielded = DefeatedEnemies.Fielded(quest, master);
+                result.killObjects = [.. result.killObjects.Where(k => fielded.Contains(k.masterObjectId))];
+                ScaleKillPoints(result.killObjects, entry.QuestLevel);
+                var points = won ? Points(result.killObjects) : 0;
                 Add(tx, xuid, entry, points, points * (100 + result.deadCountBonus) / 100, result, master, at);
             };
         });
     }
 
-    public static int Points(JsonObject quest, int questLevel) => Math.Max(0, ServerMasterData.Int(quest, "totalExp")) * Math.Max(1, questLevel);
+    /// <summary>
+    /// Each defeated enemy is worth its master points for every step of difficulty (at least one), so the listed
+    /// enemies add up to the score the result shows.
+    /// </summary>
+    public static void ScaleKillPoints(List<BattleFinishAnswer.FinishKillObject>? kills, int questLevel)
+    {
+        foreach (var kill in kills ?? [])
+        {
+            kill.point = Math.Max(0, kill.point) * Math.Max(1, questLevel);
+        }
+    }
+
+    /// <summary>The points of a won battle: the sum of its defeated enemies' points.</summary>
+    public static int Points(List<BattleFinishAnswer.FinishKillObject>? kills) =>
+        (int)Math.Min(int.MaxValue, (kills ?? []).Sum(k => (long)Math.Max(0, k.point) * Math.Max(0, k.count)));
 
     /// <summary>
     /// The deck characters the result reports fallen (hp below 1); one the result does not report counts as fallen,

@@ -56,7 +56,11 @@ public static class PlayerBoosts
         }
 
         var price = (long)unit * quantity;
-        PremiumSpending.Spend(tx, xuid, price, "boost item " + masterItemId, at);
+        // The gem history shows the reason as written: the item's own name.
+        var name = master.Row("Item", masterItemId) is { } item && ServerMasterData.Text(item, "name") is { Length: > 0 } key
+            ? PlayerLoginBonus.English(master, key)
+            : "boost item " + masterItemId;
+        PremiumSpending.Spend(tx, xuid, price, name, at);
         var now = (int)at.ToUnixTimeSeconds();
         var presentId = PlayerPresents.GrantReceived(tx, xuid, PlayerPresents.Item, masterItemId, quantity, PresentMessageKeys.BoostItem, master, now);
         return new PlayerBoostItemBuyResponse { presentId = presentId };

@@ -272,7 +272,7 @@ public static class PlayerGuilds
     }
 
     /// <summary>A guild as its full record shows it: values, owner and, when asked, all members.</summary>
-    public static GuildResponseBase.Guild? Record(StoreTransaction tx, int guild, int viewer, ServerMasterData master, bool members, bool battle = true)
+    public static GuildResponseBase.Guild? Record(StoreTransaction tx, int guild, int viewer, ServerMasterData master, bool members, bool battle = true, DateTimeOffset? at = null)
     {
         ArgumentNullException.ThrowIfNull(tx);
         if (GuildRow(tx, guild) is not { } row)
@@ -281,7 +281,7 @@ public static class PlayerGuilds
         }
 
         var all = Members(tx, guild, viewer, master);
-        return new GuildResponseBase.Guild
+        var record = new GuildResponseBase.Guild
         {
             id = guild,
             name = row.Name,
@@ -293,17 +293,22 @@ public static class PlayerGuilds
             joinApproval = row.JoinApproval,
             memberCount = MemberCount(tx, guild),
 
-            // Guild battles are not run by this server, so their scores and ranks stay 0.
             guildBattleScore = battle ? 0 : null,
             guildBattleRanking = battle ? 0 : null,
             lastWeekRanking = battle ? 0 : null,
             owner = all.Find(m => m.role == RoleOwner) ?? new GuildResponseBase.Member { playerId = OwnerOf(tx, guild), role = RoleOwner },
             members = members ? all : null,
         };
+        if (battle && at is { } now)
+        {
+            GuildBattleTerms.FillStanding(tx, record, master, now);
+        }
+
+        return record;
     }
 
     /// <summary>The player's own guild with their role and the time of their last unread expulsion; null when in none.</summary>
-    public static GuildResponseBase.Guild? Own(StoreTransaction tx, int xuid, ServerMasterData master, bool members)
+    public static GuildResponseBase.Guild? Own(StoreTransaction tx, int xuid, ServerMasterData master, bool members, DateTimeOffset? at = null)
     {
         ArgumentNullException.ThrowIfNull(tx);
         var expelledAt = (int)(tx.ScalarLong("SELECT expelled_at FROM guild_expelled WHERE xuid = $xuid", ("$xuid", xuid)) ?? 0);
@@ -313,7 +318,7 @@ public static class PlayerGuilds
             return expelledAt == 0 ? null : new GuildResponseBase.Guild { id = 0, role = RoleNone, expelledAt = expelledAt };
         }
 
-        var record = Record(tx, guild, xuid, master, members)!;
+        var record = Record(tx, guild, xuid, master, members, at: at)!;
         record.role = RoleOf(tx, xuid);
         record.expelledAt = expelledAt;
         return record;

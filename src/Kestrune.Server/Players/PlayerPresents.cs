@@ -244,9 +244,10 @@ public static class PlayerPresents
 
                 PremiumCurrency.Change(tx, xuid, PremiumCurrency.TypeIssuingFreeGem, 0, quantity, "present", 0, DateTimeOffset.FromUnixTimeSeconds(now));
                 return Error.NONE;
-            case Item:
+            // An item is kept by its own type: a material given as an item goes where the growth screens count it.
+            case Item when !IsMaterialItem(master, masterId):
                 return AddStack(tx, xuid, "player_item", "master_item_id", masterId, quantity, master.IntParameter("item_quantity_max", 0));
-            case Material:
+            case Item or Material:
                 return AddStack(tx, xuid, "player_material", "master_item_id", masterId, quantity, master.IntParameter("material_quantity_max", 0));
             case WeaponMaterial:
                 return AddStack(tx, xuid, "player_weapon_material", "master_weapon_id", masterId, quantity, master.IntParameter("material_quantity_max", 0));
@@ -337,6 +338,9 @@ public static class PlayerPresents
             : category;
 
     // The table and key column are this class's own names, never text from a request.
+    private static bool IsMaterialItem(ServerMasterData master, int masterItemId) =>
+        master.Row("Item", masterItemId) is { } row && ServerMasterData.Int(row, "type") == PlayerBattles.ItemTypeMaterial;
+
     private static Error AddStack(StoreTransaction tx, int xuid, string table, string key, int masterId, int quantity, int cap)
     {
         var held = tx.ScalarLong("SELECT quantity FROM " + table + " WHERE xuid = $xuid AND " + key + " = $m", ("$xuid", xuid), ("$m", masterId)) ?? 0;

@@ -13,7 +13,9 @@ namespace Kestrune.Server.Players;
 public static class PlayerTicketBonuses
 {
     public const int IssuedResult = 1;
-    public const string ReasonFormat = "Gem box {0} day {1}";
+    // The gem history shows the reason as written: the box's own title (the sale window's) and the day.
+    public const string ReasonFormat = "{0}, day {1}";
+    public const string TitleKeyFormat = "modal_title_{0}_sale";
 
     /// <summary>Pays today's day of every running ticket not paid yet and answers what it paid.</summary>
     public static List<LoginBonusResponse.TicketBonus> Issue(StoreTransaction tx, int xuid, ServerMasterData master, long now)
@@ -51,7 +53,7 @@ public static class PlayerTicketBonuses
             if (quantity > 0)
             {
                 PremiumCurrency.Change(tx, xuid, PremiumCurrency.TypeIssuingFreeGem, 0, quantity,
-                    string.Format(CultureInfo.InvariantCulture, ReasonFormat, label, day), 0, DateTimeOffset.FromUnixTimeSeconds(now));
+                    string.Format(CultureInfo.InvariantCulture, ReasonFormat, PlayerLoginBonus.English(master, string.Format(CultureInfo.InvariantCulture, TitleKeyFormat, label)), day), 0, DateTimeOffset.FromUnixTimeSeconds(now));
             }
 
             paid.Add(new LoginBonusResponse.TicketBonus { issuingResult = IssuedResult, amenityLabel = label, day = day, quantity = quantity });

@@ -17,9 +17,13 @@ internal sealed class RecordingWebView : IWebView
 
     public WebPage? Page => null;
 
-    public bool CanGoBack => true;
+    // Back and forward walk the pages loaded, as a browser's history does.
+    private int loaded;
+    private int place;
 
-    public bool CanGoForward => true;
+    public bool CanGoBack => place > 1;
+
+    public bool CanGoForward => place < loaded;
 
     public bool IsDestroyed { get; private set; }
 
@@ -32,6 +36,7 @@ internal sealed class RecordingWebView : IWebView
     public bool Load(string url)
     {
         Calls.Add("Load " + url);
+        loaded = ++place;
         return true;
     }
 
@@ -47,9 +52,17 @@ internal sealed class RecordingWebView : IWebView
         Calls.Add("SetVisibility " + visible);
     }
 
-    public void GoBack() => Calls.Add("GoBack");
+    public void GoBack()
+    {
+        Calls.Add("GoBack");
+        place = Math.Max(1, place - 1);
+    }
 
-    public void GoForward() => Calls.Add("GoForward");
+    public void GoForward()
+    {
+        Calls.Add("GoForward");
+        place = Math.Min(loaded, place + 1);
+    }
 
     public void Reload() => Calls.Add("Reload");
 

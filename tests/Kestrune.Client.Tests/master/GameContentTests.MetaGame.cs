@@ -148,6 +148,10 @@ public sealed partial class GameContentTests
         }
     }
 
+    // The character every new player is given: the playable one with the lowest id whose first weapon exists.
+    private static int StarterCharacter() => MasterCharacterEnhancement.GetAll()!.Keys.Order()
+        .FirstOrDefault(id => MasterObject.Get(id) is { } row && MasterWeapon.Get(row.masterWeaponId) is not null);
+
     private void CheckStoryTables()
     {
         foreach (var part in MasterStoryPart.GetAll()!.Values)
@@ -191,6 +195,15 @@ public sealed partial class GameContentTests
             ObjectRow("StoryEpisode", episode.id, "specifyMasterObjectId1", episode.specifyMasterObjectId1);
             ObjectRow("StoryEpisode", episode.id, "specifyMasterObjectId2", episode.specifyMasterObjectId2);
             ObjectRow("StoryEpisode", episode.id, "specifyMasterObjectId3", episode.specifyMasterObjectId3);
+            // A restriction battle fields only the player's own characters of the ones it names: one the player
+            // cannot hold leaves an empty slot, and a player sent in with fewer than three fights short-handed.
+            if (MasterStoryEpisode.IsCharaRestrictionBattle(episode))
+            {
+                int[] named = [episode.specifyMasterObjectId1, episode.specifyMasterObjectId2, episode.specifyMasterObjectId3];
+                Expect(named.All(id => id == StarterCharacter()), "StoryEpisode " + episode.id + " is fought with the characters "
+                    + string.Join(", ", named) + ", but every player is sure to hold only " + StarterCharacter());
+            }
+
             // The stage list puts the highest priority on top and leaves equal ones in no fixed order, so a stage
             // that the one before it in its chapter opens must rank above it, or the new stage sinks below a cleared one.
             if (MasterStoryEpisode.Get(episode.from) is { } opener && opener.masterStoryChapterId == episode.masterStoryChapterId)
@@ -564,6 +577,9 @@ public sealed partial class GameContentTests
         }
     }
 
+    // The participation award's end rank: it covers every rank from its start on.
+    private const int ParticipationAwardEndRank = Kestrune.Features.Guild.UIGuildBattleRewardItem.PARTICIPATION_AWARD;
+
     private void CheckGuildTables()
     {
         foreach (var reward in MasterGuildBattleReward.GetAll()!.Values)
@@ -573,6 +589,14 @@ public sealed partial class GameContentTests
             Reward("GuildBattleReward", reward.id, "rewardId2", (RewardKind)reward.category2, reward.rewardId2, reward.quantity2);
             Reward("GuildBattleReward", reward.id, "rewardId3", (RewardKind)reward.category3, reward.rewardId3, reward.quantity3);
             Text("GuildBattleReward", reward.id, "masterTextId", reward.masterTextId);
+            // A reward row shows the rank icon of its first rank: every rank of the row must wear that same icon.
+            bool Covers(GuildRankIcon.Element band, int rank) => band.startRank <= rank && (band.endRank == 0 || rank <= band.endRank);
+            var bands = MasterGuildRankIcon.GetAll()!.Values.Where(b => b.masterGuildBattleTermId == reward.masterGuildBattleTermId).ToList();
+            if (reward.endRank != ParticipationAwardEndRank && bands.FirstOrDefault(b => Covers(b, reward.startRank)) is { } first)
+            {
+                Expect(Covers(first, reward.endRank), "GuildBattleReward " + reward.id + " (ranks " + reward.startRank + " to " + reward.endRank
+                    + ") wears the rank icon of ranks " + first.startRank + " to " + first.endRank);
+            }
         }
 
         foreach (var term in MasterGuildBattleTerm.GetAll()!.Values)

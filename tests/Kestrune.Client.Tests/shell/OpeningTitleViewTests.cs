@@ -34,9 +34,9 @@ public sealed class OpeningTitleViewTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Theory]
-    [InlineData(123, "3.5.2", "ID:123", "3.5.2")]
-    [InlineData(2122785464, "3.5.2", "ID:2122785464", "3.5.2")]
-    public void The_id_is_shown_in_its_format_and_the_version_as_it_stands(int userId, string version, string idText, string versionText)
+    [InlineData(123, "3.5.2", "ID:123", "Ver.3.5.2")]
+    [InlineData(2122785464, "3.5.2", "ID:2122785464", "Ver.3.5.2")]
+    public void The_id_is_shown_in_its_format_and_the_version_as_the_title_view_shows_it(int userId, string version, string idText, string versionText)
     {
         view.SetUserID(userId);
         view.SetBuildVersion(version);

@@ -16,6 +16,14 @@ public sealed class GuildBattleFightTests
     private const int Quest = 9201;
     private const int PveQuest = 9301;
     private const int QuestExp = 40;
+    private const int Soldier = 300001;
+    private const int Officer = 300002;
+    // An enemy with master points that the quest never fields.
+    private const int Stranger = 300003;
+    private const int SoldierPoints = 20;
+
+    // What the default finish reports defeated: two soldiers, worth this much at one step of difficulty.
+    private const int KillPoints = SoldierPoints * 2;
     private const int Guild = 3;
     private const int OtherGuild = 4;
     private const int RewardGc = 500;
@@ -44,11 +52,16 @@ public sealed class GuildBattleFightTests
                 new JsonObject { ["id"] = PveEpisode, ["type"] = 1, ["masterQuestId"] = PveQuest });
             var objects = Path.Combine(dir, "Object.json");
             var rows = JsonNode.Parse(File.ReadAllText(objects))!.AsArray();
-            rows.Add(new JsonObject { ["id"] = 300001, ["pointMax"] = 12 });
-            rows.Add(new JsonObject { ["id"] = 300002, ["pointMax"] = 30 });
+            rows.Add(new JsonObject { ["id"] = Soldier, ["pointMax"] = SoldierPoints });
+            rows.Add(new JsonObject { ["id"] = Officer, ["pointMax"] = 30 });
+            rows.Add(new JsonObject { ["id"] = Stranger, ["pointMax"] = 50 });
             File.WriteAllText(objects, rows.ToJsonString());
             Write("Quest",
-                new JsonObject { ["id"] = Quest, ["stageId"] = 1001, ["stageLevel"] = 6, ["totalExp"] = QuestExp, ["totalSc"] = 10 },
+                new JsonObject
+                {
+                    ["id"] = Quest, ["stageId"] = 1001, ["stageLevel"] = 6, ["totalExp"] = QuestExp, ["totalSc"] = 10,
+                    ["masterObjectIdSoldier0"] = Soldier, ["masterObjectIdOfficer0"] = Officer,
+                },
                 new JsonObject { ["id"] = PveQuest, ["stageId"] = 1002, ["totalExp"] = 5, ["totalSc"] = 5 });
         });
         At(s, "2030-01-09 00:00:00");
@@ -74,12 +87,14 @@ public sealed class GuildBattleFightTests
     };
 
     // Two seconds of frames: well within what the frozen clock allows.
+    private static JsonObject Kill(int id, int number) => new() { ["masterObjectId"] = id, ["number"] = number };
+
     private static JsonObject FinishBody(int battleId, int playerId, int state = 2, int quest = Quest, JsonArray? kills = null, JsonArray? characters = null) => new()
     {
         ["result"] = new JsonObject
         {
             ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = quest, ["state"] = state,
-            ["win"] = state == 2, ["frame"] = 60, ["frameRate"] = 30, ["point"] = 999999, ["kills"] = kills, ["characters"] = characters,
+            ["win"] = state == 2, ["frame"] = 60, ["frameRate"] = 30, ["point"] = 999999, ["kills"] = kills ?? [Kill(Soldier, 2)], ["characters"] = characters,
         }.ToJsonString(),
     };
 
@@ -214,19 +229,38 @@ public sealed class GuildBattleFightTests
 
         Assert.Equal(0, first.Int("error"));
         var r = first["result"]!;
-        Assert.Equal((3, QuestExp * 3, 0, QuestExp * 3, 0, 1), (r.Int("questLevel"), r.Int("score"), r.Int("scoreBefore"), r.Int("totalScore"), r.Int("rankingBefore"), r.Int("rankingAfter")));
+        Assert.Equal((3, KillPoints * 3, 0, KillPoints * 3, 0, 1), (r.Int("questLevel"), r.Int("score"), r.Int("scoreBefore"), r.Int("totalScore"), r.Int("rankingBefore"), r.Int("rankingAfter")));
         Assert.Equal(2008, again);
         Assert.Equal(0, defeat.Int("error"));
-        Assert.Equal((0, 0, QuestExp * 3), (defeat["result"].Int("score"), defeat["result"].Int("totalScore"), defeat["result"].Int("scoreBefore")));
-        Assert.Equal((QuestExp * 3, 3), Row(s, 7));
+        Assert.Equal((0, 0, KillPoints * 3), (defeat["result"].Int("score"), defeat["result"].Int("totalScore"), defeat["result"].Int("scoreBefore")));
+        Assert.Equal((KillPoints * 3, 3), Row(s, 7));
         Assert.Equal(1, Count(s, "SELECT COUNT(*) FROM guild_battle_score"));
+    }
+
+    // The guild's own pages read the same rows as the rankings: its place this week and each member's high score.
+    [Theory]
+    [InlineData("player/guild/detail")]
+    [InlineData("guild/info")]
+    public async Task After_a_won_battle_the_guilds_pages_show_its_place_and_the_members_high_score_and_difficulty(string path)
+    {
+        await using var s = await Start();
+        s.Sql("INSERT INTO guild_battle_score (term_id, xuid, guild_id, score, level, updated_at) VALUES (5, 9001, $o, 900, 1, 1), (7, 9001, $o, 30, 1, 1)",
+            ("$o", OtherGuild));
+        var battle = (await s.Call("guild/battle/start", StartBody(level: 2))).Int("battleId");
+        await s.Call("guild/battle/finish", FinishBody(battle, s.Xuid));
+
+        var guild = (await s.Call(path, new JsonObject { ["guildId"] = Guild }))["guild"]!;
+
+        Assert.Equal((KillPoints * 2, 1, 0), (guild.Int("guildBattleScore"), guild.Int("guildBattleRanking"), guild.Int("lastWeekRanking")));
+        var me = guild["members"]!.AsArray().Single(m => m.Int("playerId") == s.Xuid);
+        Assert.Equal((KillPoints * 2, 2), (me.Int("guildBattleScore"), me.Int("guildBattleLevel")));
     }
 
     // (difficulty of the second win, its total, the high score after, the level kept, the guild's growth)
     [Theory]
-    [InlineData(3, QuestExp * 3, QuestExp * 3, 3, 0)]
-    [InlineData(2, QuestExp * 2, QuestExp * 3, 3, 0)]
-    [InlineData(5, QuestExp * 5, QuestExp * 5, 5, QuestExp * 2)]
+    [InlineData(3, KillPoints * 3, KillPoints * 3, 3, 0)]
+    [InlineData(2, KillPoints * 2, KillPoints * 3, 3, 0)]
+    [InlineData(5, KillPoints * 5, KillPoints * 5, 5, KillPoints * 2)]
     public async Task A_result_shows_its_own_battles_total_against_the_weeks_high_score_which_only_a_better_win_raises(int level, int total, int best, int kept, int growth)
     {
         await using var s = await Start();
@@ -236,7 +270,7 @@ public sealed class GuildBattleFightTests
 
         var r = (await s.Call("guild/battle/finish", FinishBody(second, s.Xuid)))["result"]!;
 
-        Assert.Equal((total, total, QuestExp * 3), (r.Int("score"), r.Int("totalScore"), r.Int("scoreBefore")));
+        Assert.Equal((total, total, KillPoints * 3), (r.Int("score"), r.Int("totalScore"), r.Int("scoreBefore")));
         Assert.Equal(growth, r.Int("guildScoreAfter") - r.Int("guildScoreBefore"));
         Assert.Equal(growth, Math.Max(0, r.Int("totalScore") - r.Int("scoreBefore")));
         Assert.Equal((best, kept), Row(s, 7));
@@ -261,8 +295,8 @@ public sealed class GuildBattleFightTests
         var info = await s.Call("guild/battle/get");
 
         // Difficulty 0 still counts one step; the guild was unranked this term before the win.
-        Assert.Equal((QuestExp, 0, 1), (finish["result"].Int("score"), finish["result"].Int("rankingBefore"), finish["result"].Int("rankingAfter")));
-        Assert.Equal([(Guild, QuestExp), (OtherGuild, 30)], ranking["ranking"]!.AsArray().Select(g => (g.Int("id"), g.Int("guildBattleScore"))));
+        Assert.Equal((KillPoints, 0, 1), (finish["result"].Int("score"), finish["result"].Int("rankingBefore"), finish["result"].Int("rankingAfter")));
+        Assert.Equal([(Guild, KillPoints), (OtherGuild, 30)], ranking["ranking"]!.AsArray().Select(g => (g.Int("id"), g.Int("guildBattleScore"))));
         Assert.Equal(0, result.Int("error"));
         // The result is the place of the term before, with that place's reward, against the term before it (none).
         Assert.Equal((7, 5, Guild, "Gamma", 2, 0, 52), (result.Int("masterGuildBattleTermId"), result.Int("lastWeekMasterGuildBattleTermId"), result.Int("guildId"),
@@ -287,24 +321,26 @@ public sealed class GuildBattleFightTests
 
         var r = (await s.Call("guild/battle/finish", FinishBody(battle, s.Xuid)))["result"]!;
 
-        Assert.Equal((50, 50 + (QuestExp * 2), 3, 1), (r.Int("guildScoreBefore"), r.Int("guildScoreAfter"), r.Int("guildRankingBefore"), r.Int("guildRankingAfter")));
+        Assert.Equal((50, 50 + (KillPoints * 2), 3, 1), (r.Int("guildScoreBefore"), r.Int("guildScoreAfter"), r.Int("guildRankingBefore"), r.Int("guildRankingAfter")));
         static (string, int, int, int) Row(JsonNode g) => (g["name"]!.GetValue<string>(), g.Int("guildBattleRanking"), g.Int("guildBattleScore"), g.Int("lastWeekRanking"));
         Assert.Equal([("Delta", 1, 100, 1), ("Epsilon", 2, 60, 0), ("Gamma", 3, 50, 0)], r["guildRankingAroundBefore"]!.AsArray().Select(g => Row(g!)));
         Assert.Equal([("Gamma", 1, 130, 0), ("Delta", 2, 100, 1), ("Epsilon", 3, 60, 0)], r["guildRankingAroundAfter"]!.AsArray().Select(g => Row(g!)));
         Assert.Equal(1, r["guildRankingAroundAfter"]![0].Int("memberCount"));
     }
 
+    // Difficulty 3: each enemy is worth its master points three times, and the score is what the list adds up to.
     [Fact]
-    public async Task The_finish_lists_the_defeated_enemies_of_the_result_with_their_points_and_drops_unknown_ones()
+    public async Task The_finish_lists_the_fielded_defeated_enemies_at_their_points_for_the_difficulty_and_scores_their_sum()
     {
         await using var s = await Start();
-        var battle = (await s.Call("guild/battle/start", StartBody())).Int("battleId");
-        JsonObject Kill(int id, int number) => new() { ["masterObjectId"] = id, ["number"] = number };
+        var battle = (await s.Call("guild/battle/start", StartBody(level: 3))).Int("battleId");
 
-        var r = (await s.Call("guild/battle/finish", FinishBody(battle, s.Xuid, kills: [Kill(300001, 4), Kill(300002, 1), Kill(999999, 3), Kill(300001, 0)])))["result"]!;
+        var r = (await s.Call("guild/battle/finish", FinishBody(battle, s.Xuid,
+            kills: [Kill(Soldier, 4), Kill(Officer, 1), Kill(999999, 3), Kill(Soldier, 0), Kill(Stranger, 2)])))["result"]!;
 
         var kills = r["killObjects"]!.AsArray().Select(k => (k.Int("masterObjectId"), k.Int("count"), k.Int("point"), k.Int("level"))).ToList();
-        Assert.Equal([(300001, 4, 12, 6), (300002, 1, 30, 6)], kills);
+        Assert.Equal([(Soldier, 4, SoldierPoints * 3, 6), (Officer, 1, 30 * 3, 6)], kills);
+        Assert.Equal(kills.Sum(k => k.Item2 * k.Item3), r.Int("score"));
     }
 
     [Fact]
@@ -336,7 +372,7 @@ public sealed class GuildBattleFightTests
 
         var r = (await s.Call("guild/battle/finish", FinishBody(battle, s.Xuid, state: state, characters: characters)))["result"]!;
 
-        var points = state == 2 ? QuestExp * 5 : 0;
+        var points = state == 2 ? KillPoints * 5 : 0;
         var added = points * (100 + bonus) / 100;
         Assert.True((dead, bonus, points, added) == (r.Int("deadCount"), r.Int("deadCountBonus"), r.Int("score"), r.Int("totalScore")), why);
         Assert.Equal(added, r.Int("guildScoreAfter") - r.Int("guildScoreBefore"));

@@ -26,7 +26,7 @@ public sealed class PresentEndpointTests
         { "sc", PlayerPresents.Sc, 0, 250 },
         { "hc", PlayerPresents.Hc, 0, 40 },
         { "gc", PlayerPresents.Gc, 0, 7 },
-        { "item", PlayerPresents.Item, LevelMaterial, 3 },
+        { "item", PlayerPresents.Item, ScBoost, 3 },
         { "material", PlayerPresents.Material, LevelMaterial, 4 },
         { "weapon material", PlayerPresents.WeaponMaterial, SpareWeapon, 5 },
         { "weapon", PlayerPresents.Weapon, SpareWeapon, 2 },
@@ -82,6 +82,20 @@ public sealed class PresentEndpointTests
         Assert.Equal(after.ToJsonString(), (await s.Home()).ToJsonString());
     }
 
+    // The growth screens count materials in the material stock: one sent as an item must land there, not among the items.
+    [Fact]
+    public async Task A_material_sent_as_an_item_is_kept_with_the_materials()
+    {
+        await using var s = await MetaSession.StartAsync(development: true);
+        Assert.Equal(0, await s.Code("debug/present/add", Add(PlayerPresents.Item, LevelMaterial, 2)));
+        var id = Assert.Single(await Box(s));
+
+        var entry = Assert.Single((await s.Call("player/present/receive", Ids(id)))["presents"]!.AsArray())!;
+
+        var home = await s.Home();
+        Assert.Equal((0, 2, 0), (entry.Int("errorCode"), MetaSession.Stack(home, "material", LevelMaterial), MetaSession.Stack(home, "item", LevelMaterial)));
+    }
+
     [Theory]
     [InlineData(PlayerPresents.Weapon)]
     [InlineData(PlayerPresents.WeaponMaterial)]
@@ -106,9 +120,9 @@ public sealed class PresentEndpointTests
     public async Task Receiving_all_takes_each_present_on_its_own_and_the_history_shows_the_received_newest_first()
     {
         await using var s = await MetaSession.StartAsync(development: true);
-        s.SetItem(LevelMaterial, ItemCap - 1);
+        s.SetItem(ScBoost, ItemCap - 1);
         Assert.Equal(0, await s.Code("debug/present/add", Add(PlayerPresents.Sc, 0, 100)));
-        Assert.Equal(0, await s.Code("debug/present/add", Add(PlayerPresents.Item, LevelMaterial, 2)));
+        Assert.Equal(0, await s.Code("debug/present/add", Add(PlayerPresents.Item, ScBoost, 2)));
         s.Advance(10);
         Assert.Equal(0, await s.Code("debug/present/add", Add(PlayerPresents.Material, LevelMaterial, 2)));
         var ids = await Box(s);
@@ -122,7 +136,7 @@ public sealed class PresentEndpointTests
         Assert.Equal("2 of 4 not received", answer["message"]!.GetValue<string>());
         var home = await s.Home();
         Assert.Equal(sc + 100, home["player"].Int("sc"));
-        Assert.Equal((ItemCap - 1, 2), (MetaSession.Stack(home, "item", LevelMaterial), MetaSession.Stack(home, "material", LevelMaterial)));
+        Assert.Equal((ItemCap - 1, 2), (MetaSession.Stack(home, "item", ScBoost), MetaSession.Stack(home, "material", LevelMaterial)));
         Assert.Equal([ids[1]], await Box(s));
         var history = await s.Call("player/present/history/list", Page(PlayerPresents.NewestFirst));
         Assert.Equal(2, history.Int("count"));

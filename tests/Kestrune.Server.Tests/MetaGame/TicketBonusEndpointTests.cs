@@ -20,6 +20,10 @@ public sealed class TicketBonusEndpointTests
         File.WriteAllText(Path.Combine(directory, "Exchange.json"), new JsonArray(
             new JsonObject { ["id"] = 2401, ["type"] = 24, ["fromValue"] = 1, ["toValue"] = 170 },
             new JsonObject { ["id"] = 2403, ["type"] = 24, ["fromValue"] = 3, ["toValue"] = 80 }).ToJsonString());
+        File.WriteAllText(Path.Combine(directory, "Text.json"), new JsonArray(new JsonObject
+        {
+            ["id"] = "modal_title_" + Label + "_sale", ["japanese"] = "Premium Gem Box", ["english"] = "Premium Gem Box",
+        }).ToJsonString());
     }
 
     // The payment service keeps the machine's time; the game's clock is moved whole days past the purchase.
@@ -63,7 +67,7 @@ public sealed class TicketBonusEndpointTests
         DaysLater(s, 40);
         Assert.Empty(Bonuses(await s.Call("login/bonus")));
         var history = await s.Service.CallAsync("varnel/payment/history", new JsonObject { ["offset"] = 0, ["limit"] = 10 });
-        Assert.Contains(history["data"]!["transactions"]!.AsArray(), t => t!["reason"]!.GetValue<string>() == "Gem box ticket170 day 4");
+        Assert.Contains(history["data"]!["transactions"]!.AsArray(), t => t!["reason"]!.GetValue<string>() == "Premium Gem Box, day 4");
     }
 
     [Fact]

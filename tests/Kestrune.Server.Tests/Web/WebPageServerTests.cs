@@ -112,6 +112,34 @@ public sealed class WebPageServerTests : IAsyncLifetime
         Assert.Contains("Event quests are open for a limited time.", general, StringComparison.Ordinal);
     }
 
+    // The expedition map's hint opens this page: it must tell of what the player meets there, not of another feature.
+    [Theory]
+    [InlineData("stage")]
+    [InlineData("HP is carried")]
+    [InlineData("treasure chest")]
+    [InlineData("Restart")]
+    public async Task TheExpeditionHelpTellsOfTheRunThePlayerMeets(string words)
+    {
+        var body = await http.GetStringAsync("web/support/faq/expedition");
+
+        Assert.Contains(words, body, StringComparison.Ordinal);
+        Assert.DoesNotContain("send away", body, StringComparison.Ordinal);
+    }
+
+    // The scratch card's help opens the event page with the id its parameter names; it must tell of scratching, not of events.
+    [Fact]
+    public async Task TheEventPageOpenedWithTheScratchCardsIdIsTheScratchCardsHelp()
+    {
+        var id = server.MasterData.IntParameter("scratch_event_id", 0);
+
+        var body = await http.GetStringAsync("web/event?player_id=7&event_id=" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.True(id > 0, "the content names no event id for the scratch card's help");
+        Assert.Null(server.MasterData.Row("StoryPart", id));
+        Assert.Contains("<h1>About Scratch Cards</h1>", body, StringComparison.Ordinal);
+        Assert.DoesNotContain("Event quests are open for a limited time.", body, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task TheQueryNeverEntersThePage()
     {

@@ -125,6 +125,7 @@ public partial class GuildBattleResultController
         w.enemyOtherNum = BattleResultTemplates.Label(other, "enemyOtherNum", "0", 34, ValueColour, new Vector2(100, 50), new Vector2(40, -20), TextAnchor.MiddleLeft);
         var noKill = BattleResultTemplates.Node(panel, "noKill", new Vector2(1300, 200), new Vector2(0, -120));
         w.noKillText = BattleResultTemplates.Label(noKill, "noKillText", "No enemies defeated", 32, TitleColour, new Vector2(1300, 80), Vector2.Zero);
+        w.rewardText = BattleResultTemplates.Label(panel, "rewardText", string.Empty, 30, Gold, new Vector2(1300, 50), new Vector2(0, -300));
         w.allEnemy = BattleResultTemplates.Button(panel, "allEnemy", "All enemies", new Vector2(-430, -380));
         w.retry = BattleResultTemplates.Button(panel, "retry", "Retry", new Vector2(0, -380));
         w.next = BattleResultTemplates.Button(panel, "next", "Next", new Vector2(430, -380));

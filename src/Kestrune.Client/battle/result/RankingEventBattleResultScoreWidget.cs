@@ -76,6 +76,9 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
     public List<CommonIconWidget> charaIcons = new();
     public UIText? noKillText;
 
+    // What the won battle paid besides its score: the score pages have no reward list of their own.
+    public UIText? rewardText;
+
     /// <summary>One used defeated-enemy slot: its points, count and icon.</summary>
     public class Enemy : Component
     {
@@ -196,6 +199,38 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
         }
 
         InitializeEnemy(result.killObjects ?? []);
+        ShowReward(resultData.player);
+    }
+
+    /// <summary>The coins and experience the battle paid, as "Coins +600   EXP +120"; hidden when it paid neither.</summary>
+    public void ShowReward(BattleFinishAnswer.FinishPlayer? player)
+    {
+        if (rewardText is null)
+        {
+            return;
+        }
+
+        var text = RewardText(player);
+        rewardText.Text = text;
+        rewardText.SceneObject.SetActive(text.Length > 0);
+    }
+
+    public static string RewardText(BattleFinishAnswer.FinishPlayer? player)
+    {
+        var sc = player is null ? 0 : player.scAfter - player.scBefore;
+        var exp = player is null ? 0 : player.expAfter - player.expBefore;
+        var parts = new List<string>();
+        if (sc > 0)
+        {
+            parts.Add(MasterText.Localize("sc_name") + " +" + sc.ToString("N0", CultureInfo.InvariantCulture));
+        }
+
+        if (exp > 0)
+        {
+            parts.Add("EXP +" + exp.ToString("N0", CultureInfo.InvariantCulture));
+        }
+
+        return string.Join("   ", parts);
     }
 
     /// <summary>The answer shape the all-enemies window reads: the defeated enemies are all it needs.</summary>

@@ -567,7 +567,9 @@ public sealed class ScratchDetailController : KestruneViewController
         var eventId = MasterParameter.GetValue("scratch_event_id", 0);
         if (UIManager.instance.AddView(ModalWindowLController.ViewName, UIUtility.WebViewInstance) is ModalWindowLController window)
         {
-            window.SetWebViewMode(MasterText.Localize("modal_xl_title_scratch_help"), UIUtility.GetEventInformationWebURL(eventId, KestruneMain.Instance?.UserId ?? 0), null);
+            // The card keeps the back key from leaving while scratches remain; the help over it must still close on it.
+            GameSceneManager.Instance?.SetDisableEscapeKeyForce(false);
+            window.SetWebViewMode(MasterText.Localize("modal_xl_title_scratch_help"), UIUtility.GetEventInformationWebURL(eventId, KestruneMain.Instance?.UserId ?? 0), UpdateEscapeKeyForce);
         }
     }
 

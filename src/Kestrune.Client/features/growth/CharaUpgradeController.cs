@@ -374,10 +374,27 @@ public sealed partial class CharaUpgradeController : KestruneViewController
         }
 
         var my = c.my;
-        var levels = AutoAssignment(
-            [c.attackLevel, c.defenseLevel, c.hpLevel, c.spChargeLevel, c.criticalLevel],
-            c.GetLevelMax(),
-            l => my.CanLevelUp(l[0], l[1], l[2], l[3], l[4]));
+        int[] current = [c.attackLevel, c.defenseLevel, c.hpLevel, c.spChargeLevel, c.criticalLevel];
+        var levels = AutoAssignment(current, c.GetLevelMax(), l => my.CanLevelUp(l[0], l[1], l[2], l[3], l[4]));
+
+        // An assignment that raises nothing says why: every level is at its limit, or the next raise lacks materials.
+        if (levels.SequenceEqual(current))
+        {
+            if (current.Sum() >= c.GetLevelMax())
+            {
+                ShowErrorMessage(ErrorCode.ExceedLimit, Parameter.Attack);
+            }
+            else
+            {
+                Parameter[] order = [Parameter.Attack, Parameter.Defense, Parameter.Hp, Parameter.SpCharge, Parameter.Critical];
+                var lowest = order[Array.IndexOf(current, current.Min())];
+                var (ta, td, th, ts, tc) = Targets;
+                Small()?.SetMaterialNotEnoughMode(c, lowest, ta, td, th, ts, tc);
+            }
+
+            return;
+        }
+
         (upgradeAttackLevel, upgradeDefenseLevel, upgradeHpLevel, upgradeSpChargeLevel, upgradeCriticalLevel) = (levels[0], levels[1], levels[2], levels[3], levels[4]);
         var (a, d, h, s, cr) = Targets;
         statusWidget?.Refresh(a, d, h, s, cr);

@@ -50,19 +50,23 @@ public sealed class UIGuildItem : Widget
         row.SceneObject.AddComponent<UIImage>().Color = ModalWindowMSkillDetailTemplate.RowColor;
         var item = row.SceneObject.AddComponent<UIGuildItem>();
         item.guildRankIconWidget = GuildRankIconWidget.Create(row.SceneObject, "rankIcon", new Vector2(-650, 0), 90);
-        item.guildNameValue = Label(row, "guildName", new Vector2(-330, 48), new Vector2(520, 44), 30);
-        item.guildRankValue = Label(row, "guildRank", new Vector2(50, 48), new Vector2(200, 36), 22);
-        item.guildRankLastWeekValue = Label(row, "guildRankLastWeek", new Vector2(250, 48), new Vector2(200, 36), 22);
+        // Every value beside its caption, in three lines left of the two buttons, which stand side by side at the right end.
+        item.guildNameValue = Label(row, "guildName", new Vector2(-340, 48), new Vector2(500, 44), 30);
+        Label(row, "guildRankLabel", new Vector2(-20, 48), new Vector2(120, 36), 20).Text = MasterText.Localize("guild_label_rank");
+        item.guildRankValue = Label(row, "guildRank", new Vector2(90, 48), new Vector2(100, 36), 22);
+        Label(row, "guildRankLastWeekLabel", new Vector2(200, 48), new Vector2(120, 36), 20).Text = MasterText.Localize("guild_label_last_week_rank");
+        item.guildRankLastWeekValue = Label(row, "guildRankLastWeek", new Vector2(300, 48), new Vector2(80, 36), 22);
         Label(row, "guildIdLabel", new Vector2(-545, 8), new Vector2(60, 34), 20).Text = "ID";
-        item.guildIdValue = Label(row, "guildId", new Vector2(-470, 8), new Vector2(200, 34), 20);
-        item.guildOwnerNameValue = Label(row, "guildOwnerName", new Vector2(-230, 8), new Vector2(280, 34), 20);
-        item.guildMemberNumValue = Label(row, "guildMemberNum", new Vector2(20, 8), new Vector2(220, 34), 20);
-        item.guildApproveValue = Label(row, "guildApprove", new Vector2(250, 8), new Vector2(240, 34), 20);
+        item.guildIdValue = Label(row, "guildId", new Vector2(-440, 8), new Vector2(140, 34), 20);
+        item.guildIdValue.Alignment = TextAnchor.MiddleLeft;
+        item.guildOwnerNameValue = Label(row, "guildOwnerName", new Vector2(-210, 8), new Vector2(240, 34), 20);
+        item.guildMemberNumValue = Label(row, "guildMemberNum", new Vector2(0, 8), new Vector2(180, 34), 20);
+        item.guildApproveValue = Label(row, "guildApprove", new Vector2(200, 8), new Vector2(200, 34), 20);
         item.guildStyleValue = Label(row, "guildStyle", new Vector2(-480, -28), new Vector2(220, 34), 20);
         item.talkStyleValue = Label(row, "talkStyle", new Vector2(-230, -28), new Vector2(280, 34), 20);
         item.playerRankRangeValue = Label(row, "playerRankRange", new Vector2(20, -28), new Vector2(220, 34), 20);
         item.guildCommentValue = Label(row, "commentValue", new Vector2(-100, -60), new Vector2(980, 30), 20);
-        item.requestButtonWidget = ModalPartKit.Button(row.SceneObject, "apply", CommonButtonWidget.CommonButtonType.Normal, new Vector2(500, 0), MasterText.Localize(ApplyLabelKey), CommonButtonWidget.CommonButtonSize.S);
+        item.requestButtonWidget = ModalPartKit.Button(row.SceneObject, "apply", CommonButtonWidget.CommonButtonType.Normal, new Vector2(430, 0), MasterText.Localize(ApplyLabelKey), CommonButtonWidget.CommonButtonSize.S);
         item.visitButtonWidget = ModalPartKit.Button(row.SceneObject, "visit", CommonButtonWidget.CommonButtonType.Sub, new Vector2(620, 0), MasterText.Localize(VisitLabelKey), CommonButtonWidget.CommonButtonSize.S);
         return item;
     }

@@ -22,6 +22,9 @@ public partial class BattleDeckSelectController
     public const int SortingOrder = (int)UICanvasSortOrder.BattleDeckSelect;
     public const int PageDots = 10;
 
+    // The warnings' row: below the cards (whose bottoms are at y -187) and above the start button.
+    private const float WarningY = -235f;
+
     /// <summary>Registers the view's template unless the program registered its own.</summary>
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
@@ -48,10 +51,12 @@ public partial class BattleDeckSelectController
         var cost = UITemplates.AddAnchoredChild(teamRoot, "deckTotalCost", centre, new Vector2(400, 50), new Vector2(650, 400));
         Text(cost.SceneObject, "deckTotalCostLabel", new Vector2(-80, 0), new Vector2(200, 50), 28, TextAnchor.MiddleRight).Text = "COST";
         team.deckTotalCostValue = Text(cost.SceneObject, "deckTotalCostValue", new Vector2(130, 0), new Vector2(200, 50), 30, TextAnchor.MiddleLeft);
-        // The warnings stand above the header row, side by side (both can show), clear of the cards below it.
-        team.costoverWarning = UITemplates.AddAnchoredChild(teamRoot, "costoverWarning", centre, new Vector2(600, 40), new Vector2(550, 475));
+        // The warnings stand on a dark band of their own just below the cards, side by side (both can show): above the
+        // header row they would sit under the screen frame's header bar, where nobody can read them.
+        Image(teamRoot, "warningBg", new Vector2(0, WarningY), new Vector2(1863, 56), new Rgba32(28, 34, 52, 230));
+        team.costoverWarning = UITemplates.AddAnchoredChild(teamRoot, "costoverWarning", centre, new Vector2(600, 40), new Vector2(550, WarningY));
         Text(team.costoverWarning.SceneObject, "costoverLabel", Vector2.Zero, new Vector2(600, 40), 24, TextAnchor.MiddleRight).Text = "The deck's cost is over its limit.";
-        team.warningLabel = Text(teamRoot, "warningLabel", new Vector2(-350, 475), new Vector2(1000, 40), 26, TextAnchor.MiddleCenter);
+        team.warningLabel = Text(teamRoot, "warningLabel", new Vector2(-350, WarningY), new Vector2(1000, 40), 26, TextAnchor.MiddleCenter);
         // The tabs share the header row with the deck number and the cost, above the cards (whose tops are at y 377).
         team.switchButton = UITemplates.AddAnchoredChild(teamRoot, "switchButton", centre, new Vector2(420, 60), new Vector2(0, 410));
         var tabs = team.switchButton.SceneObject;

@@ -7,6 +7,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
@@ -63,7 +64,10 @@ public sealed class ModalWindowLItemListWidget : ModalWindowPartWidget
         Fill();
     }
 
-    /// <summary>The player's items of a kind that are held at least once, by master id.</summary>
+    /// <summary>
+    /// Every item the player holds at least once, materials included, by master id: the menu's list is where a player
+    /// checks what they have.
+    /// </summary>
     public static IEnumerable<IItem> Held(Player? player, ItemType type)
     {
         if (player is null)
@@ -72,16 +76,39 @@ public sealed class ModalWindowLItemListWidget : ModalWindowPartWidget
         }
 
         var held = new List<IItem>();
-        using var items = player.itemCollection.GetEnumerator();
-        while (items.MoveNext())
+        using (var items = player.itemCollection.GetEnumerator())
         {
-            if (items.Current is { quantity: > 0, masterItem: { } master } item && Matches(master, type))
+            while (items.MoveNext())
             {
-                held.Add(item);
+                if (items.Current is { quantity: > 0, masterItem: { } master } item && Matches(master, type))
+                {
+                    held.Add(item);
+                }
+            }
+        }
+
+        using (var materials = player.materialCollection.GetEnumerator())
+        {
+            while (materials.MoveNext())
+            {
+                if (materials.Current is { quantity: > 0, masterItem: { } master } material && Matches(master, type))
+                {
+                    held.Add(new HeldMaterial(material));
+                }
             }
         }
 
         return held.OrderBy(i => i.GetKey()).ToList();
+    }
+
+    // A material shown in the list as the item it is.
+    private sealed class HeldMaterial(IMaterial material) : IItem
+    {
+        public Item.Element? masterItem => material.masterItem;
+
+        public int quantity => material.quantity;
+
+        public int GetKey() => material.GetKey();
     }
 
     public static string RowText(IItem item)
@@ -97,7 +124,9 @@ public sealed class ModalWindowLItemListWidget : ModalWindowPartWidget
         if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
         {
             var boost = item.masterItem?.category == Item.Category.BoostItem;
-            window.SetItemDetailMode(item.masterItem, item.quantity, type == ItemType.Consume, boost ? () => UseBoost(item.GetKey()) : null, null);
+            // Only a consumable offers its use; a material's dialog just tells what it is.
+            var consumable = type == ItemType.Consume && item.masterItem?.type == Item.Type.Consumable;
+            window.SetItemDetailMode(item.masterItem, item.quantity, consumable, boost ? () => UseBoost(item.GetKey()) : null, null);
         }
     }
 
@@ -134,11 +163,7 @@ public sealed class ModalWindowLItemListWidget : ModalWindowPartWidget
         });
     }
 
-    private static bool Matches(Item.Element master, ItemType type) => type switch
-    {
-        ItemType.Consume => master.type == Item.Type.Consumable,
-        _ => false,
-    };
+    private static bool Matches(Item.Element master, ItemType type) => type == ItemType.Consume && master.id > 0;
 
     private void Fill()
     {
@@ -171,6 +196,13 @@ public sealed class ModalWindowLItemListWidget : ModalWindowPartWidget
                 label.Text = RowText(item);
             }
 
+            if (row.GetComponentInChildren<CommonIconWidget>(includeInactive: true) is { } icon)
+            {
+                icon.InitializeItemMode(item.GetKey());
+                icon.HideNumberLabel();
+                icon.DisableTap();
+            }
+
             if (row.GetComponent<UIButton>() is { } button)
             {
                 var chosen = item;
@@ -191,6 +223,9 @@ public sealed class ModalWindowLItemListWidget : ModalWindowPartWidget
         (part.itemList, part.itemListContainer) = ModalWindowMSkillDetailTemplate.ScrollList(root, "itemList", "itemListContainer", new Vector2(1480, 620), new Vector2(0, -10));
         var (button, _) = ModalPartKit.PlainButton(root, "itemListItem", new Vector2(RowWidth, RowHeight), Vector2.Zero, new Rgba32(44, 54, 74, 255), 30);
         part.itemListItem = (RectTransform)button.Transform;
+        // The row's picture at its left end, as the item's detail dialog shows it; the row's own tap opens that dialog.
+        var holder = UITemplates.AddAnchoredChild(button.SceneObject, "itemIcon", new Vector2(0f, 0.5f), new Vector2(76, 76), new Vector2(50, 0));
+        CommonIconWidget.Create(holder, "commonIcon", CommonIconWidget.IconSize.Small);
         part.itemListItem.SceneObject.SetActive(false);
         part.noItemDescription = ModalWindowTemplates.Label(root, "noItemDescription", ModalPartKit.Centre, new Vector2(1200, 80), new Vector2(0, 0), 30);
         part.noItemDescription.SceneObject.SetActive(false);

@@ -113,6 +113,8 @@ public sealed class WeaponUpgradeMaterialListController : KestruneViewController
         list.scrollViewWeaponMaterial = stacks.scrollView;
         list.weaponMaterialListItem = UIWeaponUpgradePartMaterialSelectListNode.Create(top, "weaponMaterialListItem");
 
+        list.emptyLabel = CharaTemplateKit.Text(top, "emptyLabel", new Vector2(1000, 120), new Vector2(0, -20), 26, TextAnchor.MiddleCenter);
+        list.emptyLabel.SceneObject.SetActive(false);
         list.listItemNum = CharaTemplateKit.Rect(top, "listItemNum", new Vector2(260, 50), new Vector2(-440, -385));
         CharaTemplateKit.Text(list.listItemNum.SceneObject, "listItemNumLabel", new Vector2(120, 50), new Vector2(-70, 0), 22, TextAnchor.MiddleLeft, "Owned");
         list.listItemNumValue = CharaTemplateKit.Text(list.listItemNum.SceneObject, "listItemNumValue", new Vector2(140, 50), new Vector2(60, 0), 24, TextAnchor.MiddleLeft);

@@ -24,6 +24,10 @@ public class WeaponUpgradeMaterialListWidget : CommonListBaseWidget
     public const int MAX_COMPOSE_MATERIAL_NUM = 9;
     public const string DescriptionKey = "ui_list_description_weapon_upgrade_material";
 
+    // What an empty page says: which weapons may feed the upgrade, and where pieces come from.
+    public const string EmptyWeaponsKey = "ui_weapon_upgrade_material_weapon_empty";
+    public const string EmptyPiecesKey = "ui_weapon_upgrade_material_piece_empty";
+
     public RectTransform? listItemNum;
     public UIImage? onWeapon;
     public UIImage? onItem;
@@ -36,6 +40,7 @@ public class WeaponUpgradeMaterialListWidget : CommonListBaseWidget
     public UIWeaponUpgradeMaterialSelectList? weaponIconList;
     public UIWeaponUpgradePartMaterialSelectList? weaponMaterialIconList;
     public UIText? totalScNumValue;
+    public UIText? emptyLabel;
     public CommonButtonWidget? refinement;
     public CommonButtonWidget? clear;
     public CommonButtonWidget? decide;
@@ -113,6 +118,7 @@ public class WeaponUpgradeMaterialListWidget : CommonListBaseWidget
         CalculateLevelAfterCompose();
         CreateWeaponList();
         CreateWeaponMaterialList();
+        ShowEmptyLabel();
         UpdateRequiredScNum();
         if (IsWeaponListMode)
         {
@@ -607,6 +613,21 @@ public class WeaponUpgradeMaterialListWidget : CommonListBaseWidget
         switchWeapon?.SceneObject.SetActive(!weapons);
         onItem?.SceneObject.SetActive(!weapons);
         scrollViewWeaponMaterial?.SceneObject.SetActive(!weapons);
+        ShowEmptyLabel();
+    }
+
+    /// <summary>The shown page's empty text, when that page lists nothing.</summary>
+    public void ShowEmptyLabel()
+    {
+        if (emptyLabel is null)
+        {
+            return;
+        }
+
+        var weapons = IsWeaponListMode;
+        var empty = weapons ? offeredWeapons.Count == 0 : offeredStacks.Count == 0;
+        emptyLabel.Text = empty ? MasterText.Localize(weapons ? EmptyWeaponsKey : EmptyPiecesKey) : string.Empty;
+        emptyLabel.SceneObject.SetActive(empty);
     }
 
     private void SetWeaponPageLabels()

@@ -147,6 +147,19 @@ public class ModalWindowLController : ModalWindowBase<ModalWindowLType>
         headerWidget?.Transform.SetAsLastSibling();
     }
 
+    /// <summary>In a web view the back key first walks back through the pages followed from the first one; on that one it closes.</summary>
+    protected override void OnBack()
+    {
+        if (EngineObject.Exists(this) && modalType == ModalWindowLType.WebView && webViewWidget?.Host is { CanGoBack: true } page)
+        {
+            page.GoBack();
+            PushBackAction();
+            return;
+        }
+
+        base.OnBack();
+    }
+
     protected override ModalWindowWindowBaseWidget? FrameWindowBase => windowBaseWidget;
 
     protected override ModalWindowHeaderWidget? FrameHeader => headerWidget;

@@ -55,10 +55,11 @@ public static class ModalWindowSExpeditionModes
         if (part.comment is { } comment)
         {
             var rect = (RectTransform)comment.Transform;
-            rect.AnchoredPosition = new Vector2(136, -90);
+            // The attention stands centred under the centred question: a short line at the left reads as a stray.
+            rect.AnchoredPosition = new Vector2(0, -90);
             rect.SizeDelta = new Vector2(1133, 180);
             comment.FontSize = 28;
-            comment.Alignment = TextAnchor.UpperLeft;
+            comment.Alignment = TextAnchor.UpperCenter;
         }
     }
 

@@ -19,6 +19,9 @@ public class ModalWindowSExpeditionRestartTimeLeftWidget : ModalWindowPartWidget
     public const string PartName = "modalWindowSExpeditionRestartTimeLeft";
     public const string FormatKey = "ui_expedition_restart_time_left_format";
     public const string DescriptionKey = "ui_expedition_restart_time_left_description";
+
+    // Once the waiting is over the text says so, rather than that the restart comes soon.
+    public const string ReadyKey = "ui_expedition_restart_ready_description";
     public const string DayKey = "time_display_day";
     public const float RefreshSeconds = 1.0f;
 
@@ -68,12 +71,14 @@ public class ModalWindowSExpeditionRestartTimeLeftWidget : ModalWindowPartWidget
         var expedition = GameDataManager.Instance?.player?.expedition;
         if (expedition is null || expedition.CanRestart)
         {
+            ModalWindowSTextOnlyWidget.SetText(description, MasterText.Localize(ReadyKey));
             SetDescriptionY(0);
             timeCount?.SetActive(false);
             restart?.Enable(true);
             return;
         }
 
+        ModalWindowSTextOnlyWidget.SetText(description, MasterText.Localize(DescriptionKey));
         var value = TimeLeftValue(expedition.canRestartAt, ServerTime.now);
         ModalWindowSTextOnlyWidget.SetText(restartTimeValue, ModalWindowSModeSupport.Format(MasterText.Localize(FormatKey), value));
         SetDescriptionY(67);

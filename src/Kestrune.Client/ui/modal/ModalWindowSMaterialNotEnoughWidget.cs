@@ -3,6 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 using Parameter = Kestrune.GameData.Player.CharacterParameter;
 
@@ -18,12 +19,18 @@ public sealed class ModalWindowSMaterialNotEnoughWidget : ModalWindowPartWidget
     public UICharaUpgradeMaterialIcon[] items = [];
     public CommonButtonWidget? ok;
 
+    // Each icon's item name below it: the icon alone does not tell the player which material is missing.
+    public UIText[] itemNames = [];
+
     public static SceneObject BuildTemplate()
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowSMaterialNotEnoughWidget>(PartName);
         var root = part.SceneObject;
         part.items = Enumerable.Range(0, RowCount)
             .Select(i => UICharaUpgradeMaterialIcon.Create(root, "item" + (i + 1), new Vector2((i - 2) * 170, 40)))
+            .ToArray();
+        part.itemNames = Enumerable.Range(0, RowCount)
+            .Select(i => ModalPartKit.Text(root, "itemName" + (i + 1), new Vector2(160, 50), new Vector2((i - 2) * 170, -100), 18))
             .ToArray();
         part.ok = ModalPartKit.Button(root, "ok", ButtonType.Normal, new Vector2(0, -170));
         return root;
@@ -63,13 +70,17 @@ public sealed class ModalWindowSMaterialNotEnoughWidget : ModalWindowPartWidget
         for (var i = 0; i < items.Length; i++)
         {
             var row = items[i];
+            var name = i < itemNames.Length ? itemNames[i] : null;
             if (i >= required.Count)
             {
                 ModalPartKit.Show(row, false);
+                ModalPartKit.Show(name, false);
                 continue;
             }
 
             var (itemId, quantity) = (required[i].Key, required[i].Value);
+            ModalPartKit.Show(name, true);
+            ModalPartKit.SetText(name, MasterText.Localize(Kestrune.Master.MasterItem.Get(itemId)?.name ?? string.Empty));
             row.icon?.InitializeItemMode(itemId);
             row.icon?.DisableTap();
             ModalPartKit.Show(row, true);

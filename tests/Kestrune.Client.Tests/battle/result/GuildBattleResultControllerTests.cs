@@ -44,6 +44,7 @@ public sealed class GuildBattleResultControllerTests : IDisposable
             [UIBattleResultAllEnemyListItem.PointFormatKey] = "{0} pt",
             ["guild_battle_difficulty_001"] = "Easy",
             ["guild_battle_difficulty_003"] = "Hard",
+            ["sc_name"] = "Coins",
         });
         tables.Load<MasterQuest>(new { id = PlainQuest, battleType = 1 }, new { id = DuelQuest, battleType = (int)Quest.BattleType.GuildBattle });
         tables.Load<MasterAsset>(new { id = 101, assetName = "sol_a", type = 6 }, new { id = 102, assetName = "sol_b", type = 6 }, new { id = 103, assetName = "brute", type = 30 });
@@ -324,6 +325,22 @@ public sealed class GuildBattleResultControllerTests : IDisposable
         Assert.Equal(["battle"], taken);
         Assert.False(view.resultHighScoreWidget!.SceneObject.ActiveSelf);
         Assert.False(view.rankingWidget!.SceneObject.ActiveSelf);
+    }
+
+    // (coins before and after, experience before and after, the line the score panel shows)
+    [Theory]
+    [InlineData(1000, 1600, 50, 170, "Coins +600   EXP +120")]
+    [InlineData(1000, 1600, 50, 50, "Coins +600")]
+    [InlineData(1000, 1000, 50, 50, "")]
+    public void The_score_panel_says_what_the_battle_paid(int scBefore, int scAfter, int expBefore, int expAfter, string line)
+    {
+        var answer = GuildAnswer();
+        answer.player = new BattleFinishAnswer.FinishPlayer { scBefore = scBefore, scAfter = scAfter, expBefore = expBefore, expAfter = expAfter };
+        var view = Start(GuildBattle(), answer);
+        var panel = Assert.IsType<GuildBattleResultScoreWidget>(view.resultWidget);
+
+        Assert.True(StepUntil(() => panel.SceneObject.ActiveInHierarchy), "the score panel");
+        Assert.Equal((line, line.Length > 0), (panel.rewardText!.Text, panel.rewardText.SceneObject.ActiveSelf));
     }
 
     // (the battle's difficulty, its name in the text master)

@@ -62,6 +62,33 @@ public sealed class GuildListRowsTests : IDisposable
         Assert.Equal([(12, GuildScene.VisitType.Search)], visits);
     }
 
+    // The search row's texts, captions and two buttons each keep a place of their own inside the row.
+    [Fact]
+    public void A_guild_rows_texts_and_buttons_cover_none_of_each_other()
+    {
+        var row = UIGuildItem.Create(SceneObject.Create<RectTransform>("container").Transform as RectTransform ?? throw new InvalidOperationException(), 0);
+        static Kestrune.Engine.Rendering.RectF Local(RectTransform part) =>
+            new(part.AnchoredPosition.X - (part.SizeDelta.X * part.Pivot.X), part.AnchoredPosition.Y - (part.SizeDelta.Y * part.Pivot.Y), part.SizeDelta.X, part.SizeDelta.Y);
+        var parts = row.SceneObject.Transform.Children
+            .OfType<RectTransform>()
+            .Where(c => c.SceneObject.GetComponent<UIText>() is not null || c.SceneObject.GetComponent<Kestrune.UI.Common.CommonButtonWidget>() is not null)
+            .Select(c => (c.SceneObject.Name, Rect: Local(c)))
+            .ToList();
+        var area = new Kestrune.Engine.Rendering.RectF(-UIGuildItem.Width / 2, -UIGuildItem.Height / 2, UIGuildItem.Width, UIGuildItem.Height);
+
+        Assert.Contains(parts, p => p.Name == "guildRankLabel");
+        Assert.Contains(parts, p => p.Name == "guildRankLastWeekLabel");
+        foreach (var (name, rect) in parts)
+        {
+            Assert.True(LayoutAssert.Inside(area, rect), $"{name} {rect} leaves the row {area}");
+        }
+
+        foreach (var (a, b) in parts.SelectMany((x, i) => parts.Skip(i + 1).Select(y => (x, y))))
+        {
+            Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Name} {a.Rect} covers {b.Name} {b.Rect}");
+        }
+    }
+
     [Fact]
     public void A_row_without_some_texts_fills_the_others()
     {

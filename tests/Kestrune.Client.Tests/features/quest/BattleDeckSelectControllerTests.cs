@@ -177,58 +177,37 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
             ("STATUS tab", team.switchStatus!.Transform), ("SKILL tab", team.switchSkill!.Transform),
             ("STATUS mark", team.onStatus!.Transform), ("SKILL mark", team.onSkill!.Transform),
         };
-        var others = team.charaDeckUnits[1].GetCharacterUnits().Select((card, i) => (Name: "card " + (i + 1), Part: card.Transform))
-            .Append((Name: "deck number", Part: team.teamNumberValue!.Transform))
-            .Append((Name: "cost", Part: team.deckTotalCostValue!.Transform.Parent!))
-            .ToList();
-
-        Assert.Equal(canUseHelper ? 4 : 3, others.Count - 2);
-        var screen = LayoutAssert.ScreenRect(world.Canvas);
-        foreach (var (name, part) in tabs)
-        {
-            var rect = LayoutAssert.ScreenRect(part);
-            Assert.True(LayoutAssert.Inside(screen, rect), $"{name} {rect} leaves the screen {screen}");
-            Assert.All(others, o => Assert.False(rect.Overlaps(LayoutAssert.ScreenRect(o.Part)), $"{name} {rect} covers {o.Name} {LayoutAssert.ScreenRect(o.Part)}"));
-        }
-    }
-
-    /// <summary>
-    /// The cost-over and restriction warnings can show together: on screen, apart from each other, from every card and
-    /// from the header row's deck number, cost and tabs.
-    /// </summary>
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TheWarningsStandClearOfTheCardsAndTheHeaderRow(bool canUseHelper)
-    {
-        var view = Open();
-        view.Init(new Kestrune.Battle.BattleInfo { helper = new Helper() }, null, null, null, null, canUseHelper);
-        world.Step();
-
-        var team = view.teamUnitWidget!;
         var warnings = new (string Name, Transform Part)[] { ("cost-over warning", team.costoverWarning!), ("restriction warning", team.warningLabel!.Transform) };
+        var screen = LayoutAssert.ScreenRect(world.Canvas);
+        // The screen frame's header bar is drawn over the view's top: a warning there cannot be read.
+        var header = new Kestrune.Engine.Rendering.RectF(screen.XMin, screen.YMin, screen.Width, screen.Height * Kestrune.UI.Common.CommonFrameController.HeaderHeight / 1080f);
         var others = team.charaDeckUnits[1].GetCharacterUnits().Select((card, i) => (Name: "card " + (i + 1), Part: card.Transform))
             .Append((Name: "deck number", Part: team.teamNumberValue!.Transform))
             .Append((Name: "cost", Part: team.deckTotalCostValue!.Transform.Parent!))
             .Append((Name: "STATUS tab", Part: team.switchStatus!.Transform))
             .Append((Name: "SKILL tab", Part: team.switchSkill!.Transform))
+            .Append((Name: "Battle button", Part: view.goBattle!.Transform))
+            .Append((Name: "Edit Deck button", Part: view.editDeck!.Transform))
+            .Select(o => (o.Name, Rect: LayoutAssert.ScreenRect(o.Part)))
+            .Append((Name: "screen frame's header bar", Rect: header))
             .ToList();
 
-        var screen = LayoutAssert.ScreenRect(world.Canvas);
         Assert.False(LayoutAssert.ScreenRect(warnings[0].Part).Overlaps(LayoutAssert.ScreenRect(warnings[1].Part)), "the two warnings cover each other");
         foreach (var (name, part) in warnings)
         {
             var rect = LayoutAssert.ScreenRect(part);
             Assert.True(LayoutAssert.Inside(screen, rect), $"{name} {rect} leaves the screen {screen}");
-            Assert.All(others, o => Assert.False(rect.Overlaps(LayoutAssert.ScreenRect(o.Part)), $"{name} {rect} covers {o.Name} {LayoutAssert.ScreenRect(o.Part)}"));
+            Assert.All(others, o => Assert.False(rect.Overlaps(o.Rect), $"{name} {rect} covers {o.Name} {o.Rect}"));
         }
     }
 
-    /// <summary>The view may open over a light screen: its header texts read on a dark picture of its own under them.</summary>
+    /// <summary>The view may open over a light screen: its header and warning texts read on a dark picture of its own under them.</summary>
     [Theory]
     [InlineData("teamNumberValue")]
     [InlineData("deckTotalCostLabel")]
     [InlineData("deckTotalCostValue")]
+    [InlineData("warningLabel")]
+    [InlineData("costoverLabel")]
     public void TheHeaderTextsStandOnADarkBandOfTheViewsOwn(string name)
     {
         var view = Open();

@@ -34,7 +34,7 @@ public sealed class ShopWindowModeTests : IDisposable
             new { id = Potion, name = "Potion", type = 6, category = 30 },
             new { id = Ore, name = "Ore", type = 5, category = 10 },
             new { id = Ticket, name = "Pick Ticket", type = 6, category = 80 });
-        tables.Load<MasterParameter>(new { id = "item_quantity_max", value = "999" });
+        tables.Load<MasterParameter>(new { id = "item_quantity_max", value = "999" }, new { id = "material_quantity_max", value = "999" });
     }
 
     public void Dispose()
@@ -138,18 +138,43 @@ public sealed class ShopWindowModeTests : IDisposable
     }
 
     [Fact]
-    public void TheItemListHoldsTheHeldConsumablesInIdOrder()
+    public void TheItemListHoldsEveryHeldItemAndMaterialInIdOrderEachWithItsPicture()
     {
-        var player = new Player();
+        GameDataManager.Load("""{"player": {"name": "Hero"}}""");
+        var player = GameDataManager.Instance!.player!;
         player.AppendItem(Ticket, 1);
-        player.AppendItem(Ore, 9);
+        player.AppendMaterial(Ore, 9);
         player.AppendItem(Potion, 2);
+        player.AppendMaterial(Ore + 1, 0);
 
         var held = ModalWindowLItemListWidget.Held(player, ModalWindowLItemListWidget.ItemType.Consume).ToList();
+        var window = Large();
+        window.SetItemListMode(ModalWindowLItemListWidget.ItemType.Consume, ModalWindowLItemListWidget.VisitType.Menu, null, null);
+        Settle(window);
+        var part = ModalPartKitProbe.Part<ModalWindowLItemListWidget>(window)!;
+        var icons = part.itemListContainer!.SceneObject.GetComponentsInChildren<Kestrune.UI.Common.CommonIconWidget>()
+            .Where(i => i.SceneObject.ActiveInHierarchy).ToList();
 
-        Assert.Equal([Potion, Ticket], held.Select(i => i.GetKey()));
-        Assert.Equal("Potion   ×2", ModalWindowLItemListWidget.RowText(held[0]));
+        Assert.Equal([Ore, Potion, Ticket], held.Select(i => i.GetKey()));
+        Assert.Equal(["Ore   ×9", "Potion   ×2", "Pick Ticket   ×1"], held.Select(ModalWindowLItemListWidget.RowText));
+        Assert.Equal(3, icons.Count);
+        Assert.False(part.noItemDescription!.SceneObject.ActiveSelf);
         Assert.Empty(ModalWindowLItemListWidget.Held(null, ModalWindowLItemListWidget.ItemType.Consume));
+    }
+
+    // A material given as an item is counted where the growth screens look, as the server keeps it.
+    [Fact]
+    public void AMaterialGivenAsAnItemJoinsTheMaterials()
+    {
+        var player = new Player();
+
+        player.AppendItem(Ore, 4);
+        player.AddReceived(Player.Present.Category.Item, Ore, 2);
+        player.AddReceived(Player.Present.Category.Item, Potion, 1);
+
+        Assert.Equal(6, player.materialCollection.TryGetByMasterItemId(Ore)!.quantity);
+        Assert.Null(player.itemCollection.TryGet(Ore));
+        Assert.Equal(1, player.itemCollection.TryGet(Potion)!.quantity);
     }
 
     [Fact]

@@ -209,6 +209,24 @@ public sealed class WeaponUpgradeMaterialListTests : IDisposable
         Assert.Contains(2, offered);
     }
 
+    // A page that offers nothing says why rather than standing blank; one that offers something shows no such text.
+    [Fact]
+    public void A_page_that_offers_nothing_says_so_and_a_page_that_offers_something_does_not()
+    {
+        Assert.NotEmpty(List.offeredWeapons);
+        Assert.False(List.emptyLabel!.SceneObject.ActiveSelf);
+
+        view.SetWeaponFilter(default);
+
+        Assert.Empty(List.offeredWeapons);
+        Assert.Equal((true, MasterText.Localize(WeaponUpgradeMaterialListWidget.EmptyWeaponsKey)), (List.emptyLabel.SceneObject.ActiveSelf, List.emptyLabel.Text));
+        view.SetWeaponMaterialFilter(default);
+        List.SwitchWeaponMaterialListMode();
+        var piecesEmpty = List.offeredStacks.Count == 0;
+        Assert.Equal(piecesEmpty, List.emptyLabel.SceneObject.ActiveSelf);
+        Assert.Equal(piecesEmpty ? MasterText.Localize(WeaponUpgradeMaterialListWidget.EmptyPiecesKey) : string.Empty, List.emptyLabel.Text);
+    }
+
     [Fact]
     public void Removing_the_second_of_five_entries_renumbers_the_later_ones_and_weapons_count_their_rank_among_weapons()
     {

@@ -61,7 +61,8 @@ public sealed class PresentShopModelTests : IDisposable
         Assert.Equal([ErrorCode.ExceedLimit, ErrorCode.ExpiredItem, ErrorCode.Unknown], result.Skip(8).Select(p => p.receiveErrorCode));
         Assert.Equal(ErrorCode.Ok, presents[11].receiveErrorCode);
         Assert.Equal((110, 25, 4), (player.sc.amount, player.hc.amount, player.gc.amount));
-        Assert.Equal((2, 0), (player.GetItemAmount(100001), player.GetItemAmount(100002)));
+        // 100001 is a material sent as an item: it is counted with the materials, where the growth screens look.
+        Assert.Equal((0, 2, 0), (player.GetItemAmount(100001), player.materialCollection.TryGet(100001)!.quantity, player.GetItemAmount(100002)));
         Assert.Equal((4, 2), (player.materialCollection.TryGet(100011)!.quantity, player.materialCollection.TryGet(100012)!.quantity));
         Assert.Equal(6, player.weaponMaterialCollection.TryGet(210101)!.quantity);
         Assert.Equal((210102, 210102, 210201), (player.weaponCollection.TryGet(31)!.masterWeaponId, player.weaponCollection.TryGet(32)!.masterWeaponId,

@@ -29,10 +29,12 @@ public sealed class GuildBattleFightContractTests : IDisposable
         ServerTime.SetTime(unix);
     }
 
-    private static string Result(int battleId, int playerId, int questId, int state) => new JsonObject
+    // The win defeats three of the quest's first soldiers: a guild battle scores the points of its defeated enemies.
+    private string Result(int battleId, int playerId, int questId, int state) => new JsonObject
     {
         ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = questId, ["state"] = state, ["win"] = state == 2,
         ["frame"] = 0, ["frameRate"] = 30, ["point"] = 999_999,
+        ["kills"] = new JsonArray(new JsonObject { ["masterObjectId"] = Kestrune.Server.Players.ServerMasterData.Int(session.World.Server.MasterData.Row("Quest", questId)!, "masterObjectIdSoldier0"), ["number"] = 3 }),
     }.ToJsonString();
 
     [Fact]

@@ -280,6 +280,32 @@ public sealed class HomeMenuTests : IDisposable
         }
     }
 
+    // A news page leads to others (the raid schedule): the back key steps back to the news, and only there closes.
+    [Fact]
+    public void TheBackKeyOnAPageFollowedFromTheNewsGoesBackToTheNewsThenClosesIt()
+    {
+        UIUtility.KESTRUNE_INFORMATION_URL = "https://news.example.invalid/info";
+        var menu = OpenMenu();
+        ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu)!.ButtonOf("openNews")!.button!.onUpAction!();
+        world.World.Steps(40);
+        var news = Assert.IsType<ModalWindowLController>(world.Views.GetView(ModalWindowLController.ViewName, "webview"));
+        Settle(news);
+        var page = news.webViewWidget!.WebView;
+        var first = page.Url;
+        page.Load("https://news.example.invalid/multi/gve/schedule?event_id=3");
+        world.World.Steps(5);
+
+        Back();
+        world.World.Steps(10);
+
+        Assert.True(EngineObject.Exists(news) && news.isOpen, "the back key closed the news from a page followed from it");
+        Assert.Equal(first, page.Url);
+
+        Back();
+        world.World.Steps(40);
+        Assert.False(EngineObject.Exists(news) && news.isOpen, "the back key on the news itself left it open");
+    }
+
     [Fact]
     public void ClosingTheOwnProfileOpenedFromTheMenuBringsTheMenuBack()
     {

@@ -30,6 +30,8 @@ public sealed class ModalWindowSExpeditionModesTests : IDisposable
             ["button_label_0001"] = "OK",
             ["button_label_0005"] = "No",
             ["ui_expedition_restart_attention"] = "Progress is lost.",
+            [ModalWindowSExpeditionRestartTimeLeftWidget.DescriptionKey] = "Soon.",
+            [ModalWindowSExpeditionRestartTimeLeftWidget.ReadyKey] = "Now.",
         });
         MasterFixture.Load<MasterStoryRewardSet>(new object[] { new { id = 3, rewardType = 1, quantity = 40, rewardId = 0 } });
         GameDataManager.Load("""{"player": {"hc": 0}}""");
@@ -69,7 +71,7 @@ public sealed class ModalWindowSExpeditionModesTests : IDisposable
         var part = ModalWindowSModeSupport.Part<ModalWindowSExpeditionRestartTimeLeftWidget>(window)!;
 
         Assert.Equal(("Left 00:00", true, false), (part.restartTimeValue!.Text, part.timeCount!.ActiveSelf, part.restart!.button!.Interactable));
-        Assert.Equal(67f, ((RectTransform)part.description!.Transform).AnchoredPosition.Y);
+        Assert.Equal((67f, "Soon."), (((RectTransform)part.description!.Transform).AnchoredPosition.Y, part.description.Text));
 
         // The server clock reaches the restart time; the next refresh comes after a second of real time.
         world.DeviceClock.Advance(TimeSpan.FromSeconds(59));
@@ -80,7 +82,8 @@ public sealed class ModalWindowSExpeditionModesTests : IDisposable
         }
 
         Assert.Equal((false, true), (part.timeCount.ActiveSelf, part.restart.button.Interactable));
-        Assert.Equal(0f, ((RectTransform)part.description.Transform).AnchoredPosition.Y);
+        // The text no longer promises a restart soon: it can start now.
+        Assert.Equal((0f, "Now."), (((RectTransform)part.description.Transform).AnchoredPosition.Y, part.description.Text));
         part.restart.button.onUpAction!();
         world.World.Steps(40);
         Assert.Equal(new[] { "restart" }, ran);
@@ -170,7 +173,10 @@ public sealed class ModalWindowSExpeditionModesTests : IDisposable
 
         Assert.Equal("<color=#B13C3CFF>Progress is lost.</color>", part.comment.Text);
         Assert.Equal((0f, 100f, 32), (((RectTransform)part.description!.Transform).AnchoredPosition.X, ((RectTransform)part.description.Transform).AnchoredPosition.Y, part.description.FontSize));
-        Assert.Equal((136f, -90f, 1133f, 180f, 28, TextAnchor.UpperLeft), (comment.AnchoredPosition.X, comment.AnchoredPosition.Y, comment.SizeDelta.X, comment.SizeDelta.Y, part.comment.FontSize, part.comment.Alignment));
+        // Centred under the centred question, below it.
+        var question = (RectTransform)part.description.Transform;
+        Assert.Equal((question.AnchoredPosition.X, TextAnchor.UpperCenter, part.description.Alignment), (comment.AnchoredPosition.X, part.comment.Alignment, TextAnchor.MiddleCenter));
+        Assert.Equal((-90f, 1133f, 180f, 28), (comment.AnchoredPosition.Y, comment.SizeDelta.X, comment.SizeDelta.Y, part.comment.FontSize));
         Back();
         world.World.Steps(40);
         Assert.Equal(new[] { "no" }, ran);

@@ -210,6 +210,9 @@ public sealed class ModalWindowSGrowthModesTests : IDisposable
             expected.Select(e => Kestrune.UI.Utility.UIUtility.GetQuantityFormatString(e.Key == Mat ? 4 : 0, e.Value)),
             part.items.Take(2).Select(r => r.quantity!.Text));
         Assert.Equal(Colour("<4>/" + expected[Mat]), part.items[0].quantity!.Text);
+        // Each icon is named, so the player knows which material is missing.
+        Assert.Equal(expected.Select(e => MasterText.Localize("item_name_" + e.Key)), part.itemNames.Take(2).Select(n => n.Text));
+        Assert.Equal(new[] { true, true, false, false, false }, part.itemNames.Select(n => n.SceneObject.ActiveSelf));
         dialogs.Leave(window, window.headerWidget, part.ok, Exit.Button);
     }
 
@@ -277,7 +280,7 @@ public sealed class ModalWindowSGrowthModesTests : IDisposable
         awakeMasterItemId2 = awake ? AwakeMat2 : 0, awakeMaterialQuantity2 = 1,
     };
 
-    private static object Item(int id) => new { id, category = 10 };
+    private static object Item(int id) => new { id, category = 10, name = "item_name_" + id };
 
     private static string Stack(int id, int quantity) => $$"""{"masterItemId": {{id}}, "quantity": {{quantity}}}""";
 

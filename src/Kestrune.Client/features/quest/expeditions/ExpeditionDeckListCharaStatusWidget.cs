@@ -8,8 +8,8 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Quest.Expeditions;
 
 /// <summary>
-/// The deck list's status panel: the slot's current character. Its attack includes the weapon, its defence and
-/// critical do not.
+/// The deck list's status panel: the slot's current character. Attack, defence and critical include the weapon, as
+/// the expedition's deck and team status units show them, so one character reads the same on every screen.
 /// </summary>
 public class ExpeditionDeckListCharaStatusWidget : Widget
 {
@@ -41,11 +41,11 @@ public class ExpeditionDeckListCharaStatusWidget : Widget
     public RectTransform? frame;
     public RectTransform? switchButton;
 
-    /// <summary>The values the panel shows: hp, attack with the weapon's, defence and critical without, sp charge.</summary>
+    /// <summary>The values the panel shows: hp, attack, defence and critical with the weapon's, sp charge.</summary>
     public static (int Hp, int Attack, int Defense, int SpCharge, int Critical) GetShownValues(GameData.Character chara)
     {
         ArgumentNullException.ThrowIfNull(chara);
-        return (chara.hp, chara.attack + (chara.weapon?.attack ?? 0), chara.defense, chara.spCharge, chara.critical);
+        return (chara.hp, chara.attack + (chara.weapon?.attack ?? 0), chara.defense + (chara.weapon?.defense ?? 0), chara.spCharge, chara.critical + (chara.weapon?.critical ?? 0));
     }
 
     public void Init(int index, GameData.Character? chara)

@@ -279,7 +279,8 @@ public sealed class ExpeditionRulesTests : IDisposable
     }
 
     [Fact]
-    public void The_deck_lists_status_panel_adds_the_weapon_to_attack_only()
+    // The same frozen character reads the same in the member choice as in the deck and team lists, which add the weapon.
+    public void The_deck_lists_status_panel_adds_the_weapon_to_attack_defence_and_critical()
     {
         var chara = Snapshot(1);
         chara.SetAttack(100);
@@ -288,7 +289,7 @@ public sealed class ExpeditionRulesTests : IDisposable
         var weapon = new FixedWeapon(attack: 30, defense: 7, critical: 9);
         chara.SetWeapon(weapon);
 
-        Assert.Equal((100, 130, 50, 0, 20), ExpeditionDeckListCharaStatusWidget.GetShownValues(chara));
+        Assert.Equal((100, 130, 57, 0, 29), ExpeditionDeckListCharaStatusWidget.GetShownValues(chara));
     }
 
     private sealed class FixedWeapon : Kestrune.GameData.Weapon
