@@ -29,6 +29,44 @@ public sealed class FirstTutorialBattleServerTests : IDisposable
     }
 
     [Fact]
+    public void ALostFirstBattleShowsTheMissionFailedBannerBeforeItAsksToTryAgain()
+    {
+        var scene = OpenTheFirstBattle();
+        battle.Rig.Until(() =>
+        {
+            ReadAndTapTheSkit([]);
+            return scene.battleBegin;
+        }, "the battle did not begin", 120);
+        battle.LoseThroughTheFailedBanner(scene);
+        battle.Rig.AcceptTheRetry();
+    }
+
+    private BattleScene OpenTheFirstBattle()
+    {
+        // The rig opens every feature for the other battles; a new player has none of that.
+        DebugSettingData.Instance.skipTutorial = false;
+        var manager = TutorialManager.Instance;
+        manager.Init();
+        manager.SetProgress(Kestrune.GameData.Player.BasicTutorial.Progress.Tutorial2);
+        manager.GoTutorial();
+        BattleScene? found = null;
+        battle.Rig.Until(() =>
+        {
+            // The player is the signed-in one from the engine's start, before the battle is made with its id.
+            if ((found = QuestBattleRig.Manager.currentScene as BattleScene) is { battleEngine: { } made })
+            {
+                made.MainUserId = () => battle.Xuid;
+            }
+
+            return found is { battleEngine: not null } && !QuestBattleRig.Manager.IsChanging;
+        }, "the first tutorial battle did not open", 120);
+        var scene = found!;
+        battle.Rig.WaitForTheEntry(scene);
+        Assert.Equal(BattleScene.EntryOutcome.BattleStarted, scene.entryOutcome);
+        return scene;
+    }
+
+    [Fact]
     public void TheGuideNamesWhatToBeatBeforeTheFightAndEveryTipsPageHoldsTheClock()
     {
         // The rig opens every feature for the other battles; a new player has none of that.
