@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
+using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
@@ -39,6 +40,50 @@ public sealed class FirstTutorialBattleServerTests : IDisposable
         }, "the battle did not begin", 120);
         battle.LoseThroughTheFailedBanner(scene);
         battle.Rig.AcceptTheRetry();
+    }
+
+    // A new player who does what the prompts say (walk, attack) and has not yet been taught to dodge must not fall:
+    // the script neither dodges nor uses a special, and wins with most of its life.
+    [Fact]
+    public void TheFirstBattleIsWonOnTheKeysWithoutDodgingAndWithMostOfTheHerosLife()
+    {
+        var scene = OpenTheFirstBattle();
+        var player = new KeyboardBattlePlayer(battle.World.World.Injector);
+        var frames = 0;
+        var lowest = int.MaxValue;
+        var maxHp = 0;
+        try
+        {
+            while (!scene.battleDone && frames++ < 400 * 60)
+            {
+                if (frames % 20 == 0)
+                {
+                    ReadAndTapTheSkit([]);
+                }
+
+                QuestBattleRig.CloseTheTips();
+                player.Step(scene);
+                battle.World.World.Engine.Step();
+                if (scene.battleEngine?.objectArray is { } objects && scene.battleBegin)
+                {
+                    foreach (var o in objects.Take(scene.status.numObjects))
+                    {
+                        if (o.id == scene.status.playerCharacterMapObjectId)
+                        {
+                            lowest = Math.Min(lowest, o.hp);
+                            maxHp = o.maxHp;
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            player.Release();
+        }
+
+        Assert.True(scene.battleDone && scene.status.DidWin, "the first battle was not won: kills " + scene.status.killCount + ", hero at " + lowest + "/" + maxHp);
+        Assert.True(lowest * 2 >= maxHp, "the hero fell to " + lowest + "/" + maxHp + " in the first battle");
     }
 
     private BattleScene OpenTheFirstBattle()
