@@ -72,6 +72,82 @@ public sealed class DesktopGachaDrawTests : IDisposable
         Run(injector => OpenDetailAndComeBack(injector), 200);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheDetailOfASingleDrawsResultGoesBackToThatResultByBackAndByTheBackKey(bool byBackKey)
+    {
+        Run(Home, 90);
+        using (var store = Store())
+        {
+            store.Run(tx => tx.Execute("INSERT OR REPLACE INTO premium_balance (xuid, charge, free) SELECT xuid, 0, 50000 FROM player"));
+        }
+
+        Run(injector => OpenSingleDetailAndComeBack(injector, byBackKey), 200);
+    }
+
+    private IEnumerator OpenSingleDetailAndComeBack(InputInjector injector, bool byBackKey)
+    {
+        var draw = Draw(injector, [], Kestrune.Master.GachaDraw.GachaDrawType.SingleGacha, 1);
+        while (draw.MoveNext())
+        {
+            yield return null;
+        }
+
+        var film = (GachaPerformanceController)UIManager.instance.GetView(GachaPerformanceController.ViewName)!;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            yield return null;
+        }
+
+        // Twice: a way back that works once and leaves the result unable to open its detail again is a dead end too.
+        for (var visit = 0; visit < 2; visit++)
+        {
+            Assert.True(film.SceneObject.ActiveInHierarchy && film.buttonsCanvasGroup is { Alpha: 1f, BlocksRaycasts: true }, "the single draw's OK and Detail are not offered");
+            var at = ((Kestrune.Engine.UI.RectTransform)film.detailButton!.Transform).ScreenRect;
+            injector.Tap(new System.Numerics.Vector2(at.X + (at.Width / 2), at.Y + (at.Height / 2)));
+            reached = "detail tapped " + visit;
+            Kestrune.Features.Character.CharaDetailController? detail = null;
+            var opened = Until(() => (detail = UIManager.instance.GetView(Kestrune.Features.Character.CharaDetailController.ViewName)
+                as Kestrune.Features.Character.CharaDetailController) is { SceneObject.ActiveInHierarchy: true });
+            while (opened.MoveNext())
+            {
+                yield return null;
+            }
+
+            Assert.True(detail is { SceneObject.ActiveInHierarchy: true }, "Detail opened no character detail");
+            var frameView = (CommonFrameController)UIManager.instance.GetView(CommonFrameController.ViewName)!;
+            var ready = UntilBackTakesTaps(frameView);
+            while (ready.MoveNext())
+            {
+                yield return null;
+            }
+
+            Assert.True(BackTakesTaps(frameView), "the detail has no Back to leave it by: " + BackState(frameView));
+            if (byBackKey)
+            {
+                Assert.True(GameSceneManager.Instance!.isEnableEscapeKey, "the back key is locked over the detail: "
+                    + GameSceneManager.Instance.EscapeKeyLockCount + " locks");
+                injector.TapKey(KeyCode.Escape);
+            }
+            else
+            {
+                TapBack(injector, frameView);
+            }
+
+            var back = Until(() => film.SceneObject.ActiveInHierarchy && film.buttonsCanvasGroup is { Alpha: 1f } && !Kestrune.UI.Widgets.CameraFade.IsFading());
+            while (back.MoveNext())
+            {
+                yield return null;
+            }
+
+            Assert.True(film.SceneObject.ActiveInHierarchy, "leaving the detail did not bring the draw's result back");
+            Assert.False(detail.SceneObject.ActiveInHierarchy, "the detail stays open over the result");
+            Assert.False(frameView.SceneObject.ActiveInHierarchy, "the header stays over the result");
+            reached = "result again " + visit;
+        }
+    }
+
     private IEnumerator OpenDetailAndComeBack(InputInjector injector)
     {
         var draw = Draw(injector, []);
@@ -295,7 +371,8 @@ public sealed class DesktopGachaDrawTests : IDisposable
         reached = "home";
     }
 
-    private IEnumerator Draw(InputInjector injector, List<string> models)
+    private IEnumerator Draw(InputInjector injector, List<string> models,
+        Kestrune.Master.GachaDraw.GachaDrawType type = Kestrune.Master.GachaDraw.GachaDrawType.MultipleGacha, int modelsSeen = 3)
     {
         var home = Home(injector);
         while (home.MoveNext())
@@ -319,8 +396,8 @@ public sealed class DesktopGachaDrawTests : IDisposable
             yield return null;
         }
 
-        var eleven = index.gachaList[0].gachaInfo!.gachaList.First(e => e.masterGachaSpec.type == Kestrune.Master.GachaDraw.GachaDrawType.MultipleGacha);
-        index.OnUpAction(eleven, 0);
+        var spec = index.gachaList[0].gachaInfo!.gachaList.First(e => e.masterGachaSpec.type == type);
+        index.OnUpAction(spec, 0);
         reached = "index";
         ModalWindowSHcUseConfirmWidget? confirm = null;
         while ((confirm = UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>()
@@ -343,7 +420,7 @@ public sealed class DesktopGachaDrawTests : IDisposable
         var player = film.gachaPlayer!;
         player.OnStart();
         reached = "film";
-        while (models.Count < 3)
+        while (models.Count < modelsSeen)
         {
             var shown = player.currentLoopIndex + ":" + player.model?.loadingModelName;
             if (player.model is { character: not null } model && model.Transform.LocalPosition == System.Numerics.Vector3.Zero
@@ -357,7 +434,8 @@ public sealed class DesktopGachaDrawTests : IDisposable
 
         reached = "models " + string.Join(",", models);
         film.OnEnd();
-        while (UIManager.instance.GetView(GachaResultController.ViewName) is not GachaResultController { SceneObject.ActiveInHierarchy: true })
+        while (type == Kestrune.Master.GachaDraw.GachaDrawType.MultipleGacha
+            && UIManager.instance.GetView(GachaResultController.ViewName) is not GachaResultController { SceneObject.ActiveInHierarchy: true })
         {
             yield return null;
         }

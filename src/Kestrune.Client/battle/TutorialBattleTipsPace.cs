@@ -2,9 +2,9 @@ namespace Kestrune.Battle;
 
 /// <summary>
 /// When a tutorial battle opens each of its control pages: the move page at the start, the attack page once an
-/// enemy stands near, the special (with the charge attack after it) at the first kill, the dodge at the third and
-/// the skill at the fifth, each only after the page before it has closed. A player who does not get there is not left
-/// waiting: a page comes anyway a while after the one before it.
+/// enemy stands near, the dodge at the third kill, the special (with the charge attack after it) at the first kill
+/// with the special off its cooldown, and the skill once its gauge is full, one page at a time. A player who does not meet an enemy or a kill is
+/// not left waiting: such a page comes anyway a while after the one before it.
 /// </summary>
 public sealed class TutorialBattleTipsPace
 {
@@ -20,25 +20,32 @@ public sealed class TutorialBattleTipsPace
     /// <summary>Seconds of battle after the page before at which a page comes even without its moment.</summary>
     public const float AtTheLatest = 30f;
 
-    private readonly Queue<int> pending;
+    public const int TIPS_ID_BATTLE_CHARGE_ATTCK = 62;
+
+    private readonly List<int> pending;
     private float sinceLastPage;
 
     /// <param name="tipsIds">The pages still to show, in the order they come; one without a moment of its own (the
     /// charge attack's) comes as soon as the page before it has closed.</param>
     public TutorialBattleTipsPace(IEnumerable<int> tipsIds)
     {
-        pending = new Queue<int>(tipsIds);
+        pending = new List<int>(tipsIds);
     }
 
     public bool IsDone => pending.Count == 0;
 
     /// <summary>
-    /// One battle frame while no page shows: the page whose moment has come, taken off the list, or none.
+    /// One battle frame while no page shows: the page whose moment has come, taken off the list, or none. The special
+    /// and skill pages wait until the player can use what they tell at once; the pages after
+    /// a waiting one go ahead of it (the charge attack's, the special held, still follows the special's), and one the
+    /// battle never gets to stays for the next tutorial battle.
     /// </summary>
     /// <param name="seconds">The battle time of the frame.</param>
     /// <param name="kills">Enemies felled so far.</param>
     /// <param name="nearestEnemy">How far the nearest standing enemy is from the controlled character; infinity for none.</param>
-    public int? Next(float seconds, int kills, float nearestEnemy)
+    /// <param name="specialReady">Whether the controlled character's special is off its cooldown.</param>
+    /// <param name="skillReady">Whether its skill can be used now.</param>
+    public int? Next(float seconds, int kills, float nearestEnemy, bool specialReady, bool skillReady)
     {
         if (pending.Count == 0)
         {
@@ -46,22 +53,44 @@ public sealed class TutorialBattleTipsPace
         }
 
         sinceLastPage += seconds;
-        var id = pending.Peek();
-        var due = id switch
+        for (var i = 0; i < pending.Count; i++)
         {
-            TIPS_ID_JOYSTICK => true,
-            TIPS_ID_BATTLE_ATTCK => nearestEnemy <= NearEnemy,
-            TIPS_ID_BATTLE_SPECIAL_ATTCK => kills >= 1,
-            TIPS_ID_BATTLE_DODGE => kills >= 3,
-            TIPS_ID_BATTLE_SKILL => kills >= 5,
-            _ => true,
-        };
-        if (!due && sinceLastPage < AtTheLatest)
-        {
-            return null;
+            var id = pending[i];
+            var gauge = id switch
+            {
+                TIPS_ID_BATTLE_SPECIAL_ATTCK => (bool?)(specialReady && kills >= 1),
+                TIPS_ID_BATTLE_CHARGE_ATTCK => pending.Contains(TIPS_ID_BATTLE_SPECIAL_ATTCK) ? false : specialReady,
+                TIPS_ID_BATTLE_SKILL => skillReady,
+                _ => null,
+            };
+            if (gauge is { } ready)
+            {
+                if (!ready)
+                {
+                    continue;
+                }
+
+                return Take(i);
+            }
+
+            var due = id switch
+            {
+                TIPS_ID_JOYSTICK => true,
+                TIPS_ID_BATTLE_ATTCK => nearestEnemy <= NearEnemy,
+                TIPS_ID_BATTLE_DODGE => kills >= 3,
+                _ => true,
+            };
+            return due || sinceLastPage >= AtTheLatest ? Take(i) : null;
         }
 
+        return null;
+    }
+
+    private int Take(int index)
+    {
         sinceLastPage = 0;
-        return pending.Dequeue();
+        var id = pending[index];
+        pending.RemoveAt(index);
+        return id;
     }
 }

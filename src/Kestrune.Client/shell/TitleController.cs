@@ -94,8 +94,22 @@ public sealed class TitleGooglePlayAssetWidget : Widget
         if (button is not null)
         {
             button.Interactable = success;
-            button.onUpAction = open;
+            button.onUpAction = () => OpenWithTheBackKey(open);
         }
+    }
+
+    // The platform's page stands over the title: the back key closes it, as on a device, rather than asking to quit.
+    private static void OpenWithTheBackKey(Action open)
+    {
+        open();
+        if (Kestrune.Platform.GameServices.GameServicesRegistry.Current.OpenPage is not { } page)
+        {
+            return;
+        }
+
+        Action close = page.Close;
+        UIUtility.PushBackButtonCallback(close);
+        page.Closed += () => Kestrune.UI.SceneDirector.Current?.currentScene?.RemoveBackAction(close);
     }
 }
 

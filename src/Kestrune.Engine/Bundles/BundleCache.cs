@@ -6,8 +6,8 @@ using Kestrune.Engine.Logging;
 namespace Kestrune.Engine.Bundles;
 
 /// <summary>
-/// Bundle files kept on disk, keyed by URL and content hash. A URL's folder is named by a hash of the URL
-/// and its file by the content hash, so nothing from outside becomes part of a path. Files are written to a
+/// Bundle files kept on disk, keyed by URL and content hash. A URL's folder is named by a hash of the URL's
+/// path (see <see cref="KeyOf"/>) and its file by the content hash, so nothing from outside becomes part of a path. Files are written to a
 /// temporary name, checked and then renamed; storing a new hash of a URL drops its older ones.
 /// </summary>
 public sealed class BundleCache
@@ -131,8 +131,21 @@ public sealed class BundleCache
     private string UrlFolder(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
-        var digest = SHA256.HashData(Encoding.UTF8.GetBytes(url));
+        var digest = SHA256.HashData(Encoding.UTF8.GetBytes(KeyOf(url)));
         return Path.Combine(Folder, Convert.ToHexStringLower(digest, 0, 16));
+    }
+
+    /// <summary>
+    /// The part of a URL that names the bundle: its path and query, without scheme, host or port. The embedded
+    /// server takes a new free port at every start, and the content hash already tells one server's file from
+    /// another's, so the origin would only store the same bundle again under every port.
+    /// </summary>
+    public static string KeyOf(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        return Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? uri.PathAndQuery
+            : url;
     }
 
     private string FilePath(string url, BundleHash hash) => Path.Combine(UrlFolder(url), hash + Extension);

@@ -75,12 +75,19 @@ public sealed class GameServicesPage : Component
         return page;
     }
 
+    /// <summary>Raised once, when the page closes by any way (its button, a tap beside it, the next page).</summary>
+    public event Action? Closed;
+
     public void Close()
     {
         if (EngineObject.Exists(SceneObject))
         {
             SceneObject.Destroy();
         }
+
+        var closed = Closed;
+        Closed = null;
+        closed?.Invoke();
     }
 
     private static RectTransform Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)

@@ -2,30 +2,38 @@ using Kestrune.Battle;
 
 namespace Kestrune.Client.Tests.Battle;
 
-// When the tutorial battle's control pages come: each at the player's meeting with what it explains, in order.
+// When the tutorial battle's control pages come: each at the player's meeting with what it explains, and the special
+// and skill pages only once the player can try them.
 public sealed class TutorialBattleTipsPaceTests
 {
     private const float Frame = 1f / 30f;
 
-    // (the battle as it goes: seconds, kills, nearest enemy) -> the pages that come, in order
-    public static TheoryData<string, (float Seconds, int Kills, float Nearest)[], int[]> Moments => new()
+    // (the battle as it goes: seconds, kills, nearest enemy, special gauge full, skill ready) -> the pages that come, in order
+    public static TheoryData<string, (float Seconds, int Kills, float Nearest, bool Special, bool Skill)[], int[]> Moments => new()
     {
-        { "the start opens the move page and nothing more", [(Frame, 0, 20f), (Frame, 0, 20f)], [5] },
-        { "an enemy near opens the attack page", [(Frame, 0, 20f), (Frame, 0, 20f), (Frame, 0, 4f)], [5, 6] },
-        { "kills open the special, the charge, the dodge and the skill in turn", [(Frame, 0, 20f), (Frame, 0, 3f), (Frame, 1, 3f), (Frame, 1, 3f), (Frame, 2, 3f), (Frame, 3, 3f), (Frame, 4, 3f), (Frame, 5, 3f)], [5, 6, 7, 62, 8, 9] },
-        { "a kill does not skip the pages before it", [(Frame, 0, 20f), (Frame, 5, 20f), (Frame, 5, 20f)], [5] },
-        { "a player who stays away still gets the attack page at the latest", [(Frame, 0, 20f), (TutorialBattleTipsPace.AtTheLatest - 1f, 0, 20f), (1f, 0, 20f)], [5, 6] },
+        { "the start opens the move page and nothing more", [(Frame, 0, 20f, false, false), (Frame, 0, 20f, false, false)], [5] },
+        { "an enemy near opens the attack page", [(Frame, 0, 20f, false, false), (Frame, 0, 20f, false, false), (Frame, 0, 4f, false, false)], [5, 6] },
+        {
+            "full gauges open the special, the charge and the skill, the third kill the dodge",
+            [(Frame, 0, 20f, false, false), (Frame, 0, 3f, false, false), (Frame, 1, 3f, true, false), (Frame, 1, 3f, true, false), (Frame, 3, 3f, false, false), (Frame, 4, 3f, false, true)],
+            [5, 6, 7, 62, 8, 9]
+        },
+        { "kills alone never open the special or the skill page", [(Frame, 0, 20f, false, false), (Frame, 0, 3f, false, false), (Frame, 9, 3f, false, false), (60f, 9, 3f, false, false), (60f, 9, 3f, false, false)], [5, 6, 8] },
+        { "the dodge goes ahead of a special page still waiting for its gauge", [(Frame, 0, 20f, false, false), (Frame, 0, 3f, false, false), (Frame, 3, 3f, false, false), (Frame, 3, 3f, true, false)], [5, 6, 8, 7] },
+        { "the charge page waits for the special page even with the gauge full", [(Frame, 0, 20f, false, false), (Frame, 0, 3f, false, false), (Frame, 3, 3f, false, false), (Frame, 3, 3f, true, false), (Frame, 3, 3f, true, false)], [5, 6, 8, 7, 62] },
+        { "a kill does not skip the pages before it", [(Frame, 0, 20f, false, false), (Frame, 5, 20f, true, true), (Frame, 5, 20f, true, true)], [5] },
+        { "a player who stays away still gets the attack page at the latest", [(Frame, 0, 20f, false, false), (TutorialBattleTipsPace.AtTheLatest - 1f, 0, 20f, false, false), (1f, 0, 20f, false, false)], [5, 6] },
     };
 
     [Theory]
     [MemberData(nameof(Moments))]
-    public void EachPageComesAtItsMoment(string because, (float Seconds, int Kills, float Nearest)[] frames, int[] expected)
+    public void EachPageComesAtItsMoment(string because, (float Seconds, int Kills, float Nearest, bool Special, bool Skill)[] frames, int[] expected)
     {
         var pace = new TutorialBattleTipsPace([5, 6, 7, 62, 8, 9]);
         var shown = new List<int>();
-        foreach (var (seconds, kills, nearest) in frames)
+        foreach (var (seconds, kills, nearest, special, skill) in frames)
         {
-            if (pace.Next(seconds, kills, nearest) is { } page)
+            if (pace.Next(seconds, kills, nearest, special, skill) is { } page)
             {
                 shown.Add(page);
             }
@@ -38,10 +46,11 @@ public sealed class TutorialBattleTipsPaceTests
     public void PagesAlreadySeenAreLeftOutAndAnEmptyPaceIsDone()
     {
         var pace = new TutorialBattleTipsPace([8, 9]);
-        Assert.Null(pace.Next(Frame, 2, 1f));
-        Assert.Equal(8, pace.Next(Frame, 3, 1f));
-        Assert.Equal(9, pace.Next(Frame, 5, 1f));
+        Assert.Null(pace.Next(Frame, 2, 1f, true, false));
+        Assert.Equal(8, pace.Next(Frame, 3, 1f, true, false));
+        Assert.Null(pace.Next(Frame, 5, 1f, true, false));
+        Assert.Equal(9, pace.Next(Frame, 5, 1f, true, true));
         Assert.True(pace.IsDone);
-        Assert.Null(pace.Next(Frame, 9, 1f));
+        Assert.Null(pace.Next(Frame, 9, 1f, true, true));
     }
 }

@@ -15,7 +15,7 @@ namespace Kestrune.Client.Tests.Shell;
 /// <summary>The title view's support, download-all and game-services buttons, before and after tap to start is offered.</summary>
 public sealed class TitleButtonTests : IDisposable
 {
-    private readonly ShellWorld world = new();
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
     private TitleController view = null!;
     private int taps;
 
@@ -189,6 +189,43 @@ public sealed class TitleButtonTests : IDisposable
 
         Assert.True(widget.googlePlayAchievementsButton.Interactable);
         Assert.Equal(new[] { LocalGameServices.Achievements, LocalGameServices.Leaderboard }, GameServicesRegistry.Current.ShownScreens);
+    }
+
+    // The platform's page over the title closes on the back key, as on a device; the key then asks to quit again
+    // only once the page is gone.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_back_key_closes_a_game_services_page_instead_of_asking_to_quit(bool achievements)
+    {
+        Kestrune.Bindings.GS.Authenticate(null);
+        Make();
+        var widget = view.googlePlayWidget!;
+        widget.Switch(true);
+        (achievements ? widget.googlePlayAchievementsButton : widget.googlePlayControllerButton)!.onUpAction!();
+        world.World.Steps(2);
+        Assert.NotNull(GameServicesRegistry.Current.OpenPage);
+
+        world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
+        world.World.Steps(3);
+
+        Assert.Null(GameServicesRegistry.Current.OpenPage);
+        Assert.DoesNotContain(UIManager.instance.ViewControllerList.Values, v => v is Kestrune.UI.Layers.PopupController && Kestrune.Engine.Core.EngineObject.Exists(v) && v.SceneObject.ActiveInHierarchy);
+    }
+
+    // A page closed by its own button leaves nothing behind on the back key's stack.
+    [Fact]
+    public void A_page_closed_by_its_button_leaves_the_back_key_to_the_title()
+    {
+        Kestrune.Bindings.GS.Authenticate(null);
+        Make();
+        var widget = view.googlePlayWidget!;
+        widget.Switch(true);
+        widget.googlePlayAchievementsButton!.onUpAction!();
+        world.World.Steps(2);
+        GameServicesRegistry.Current.OpenPage!.Close();
+
+        Assert.Null(Kestrune.UI.SceneDirector.Current?.currentScene?.PopBackAction());
     }
 
     private ModalWindowSController? StepUntilNotice()

@@ -38,8 +38,11 @@ public sealed partial class QuestBattleWindowTests
         }
 
         // Moving, attacking, the special, the dodge and the skill (and the charge attack of a character that has one):
-        // each tips page held the first battle until its OK.
-        Assert.InRange(run.Battles[0].TipsTaps, BattleScene.TutorialBattleTipsIds.Length, BattleScene.TutorialBattleTipsIds.Length + 1);
+        // each tips page held its battle until its OK. The first battle opens with the move and attack pages; a page
+        // whose control is not yet usable (the skill before its gauge is full) waits for the second battle, and one
+        // whose gauge never fills there is not shown at all.
+        Assert.True(run.Battles[0].TipsTaps >= 2, "the first battle showed " + run.Battles[0].TipsTaps + " tips pages");
+        Assert.InRange(run.Battles.Sum(b => b.TipsTaps), BattleScene.TutorialBattleTipsIds.Length - 1, BattleScene.TutorialBattleTipsIds.Length + 1);
         Assert.Equal([200, 300, 400], run.Progress);
         // After the giant falls the player reads the skit's closing lines, and nothing of its opening again.
         Assert.NotEmpty(run.OpeningLines);

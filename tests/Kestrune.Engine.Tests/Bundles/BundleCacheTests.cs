@@ -33,6 +33,25 @@ public sealed class BundleCacheTests : IDisposable
         Assert.False(cache.IsCached(Url, BundleHash.None));
     }
 
+    // The embedded server listens on a new port at each start: a bundle fetched under one start's address is a hit
+    // under the next one's and is never stored a second time; another path is another bundle.
+    [Theory]
+    [InlineData("http://127.0.0.1:40123/cdn/3_5/android/AssetBundles/ui/common.unity3d", true)]
+    [InlineData("https://cdn.example.test/cdn/3_5/android/AssetBundles/ui/common.unity3d", true)]
+    [InlineData("http://127.0.0.1:40123/cdn/3_6/android/AssetBundles/ui/common.unity3d", false)]
+    [InlineData("http://127.0.0.1:1/cdn/3_5/android/AssetBundles/ui/other.unity3d", false)]
+    public void ABundleIsKeptOnceWhateverServerAddressItCameFrom(string laterUrl, bool sameBundle)
+    {
+        var cache = new BundleCache(_folder);
+        var data = TestBundles.Mixed();
+        var hash = BundleHash.Of(data);
+        cache.Store(Url, hash, data);
+
+        Assert.Equal(sameBundle, cache.IsCached(laterUrl, hash));
+        cache.Store(laterUrl, hash, data);
+        Assert.Equal(sameBundle ? 1 : 2, Directory.GetFiles(_folder, "*.bundle", SearchOption.AllDirectories).Length);
+    }
+
     [Fact]
     public void ContentThatLacksTheHashIsNotStored()
     {

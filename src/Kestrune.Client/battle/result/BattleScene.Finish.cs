@@ -91,7 +91,8 @@ public sealed partial class BattleScene
         var isFinishShowingResultUI = false;
         var leftByMenu = selectedRetire || selectedRetry;
         var raidLost = BattleResultController.ShowsRaidLoss(info, didWin, leftByMenu);
-        if (leftByMenu || IsTutorialStage || resultController is null)
+        // A lost tutorial battle shows its verdict too: the retry question alone does not tell the player what happened.
+        if (leftByMenu || (IsTutorialStage && didWin) || resultController is null)
         {
             isFinishShowingResultUI = true;
         }

@@ -33,7 +33,7 @@ public sealed partial class BattleScene
 
     /// <summary>The tips of the tutorial battle's controls, in the order they open them (joystick to skill).</summary>
     public static readonly int[] TutorialBattleTipsIds = [5, 6, 7, 8, 9];
-    public const int TIPS_ID_BATTLE_CHARGE_ATTCK = 62;
+    public const int TIPS_ID_BATTLE_CHARGE_ATTCK = TutorialBattleTipsPace.TIPS_ID_BATTLE_CHARGE_ATTCK;
 
     private TutorialBattleTipsPace? tutorialTipsPace;
     private UIEvent? tutorialTipsShown;
@@ -229,7 +229,8 @@ public sealed partial class BattleScene
             return;
         }
 
-        if (pace.Next(1f / Math.Max(1, battleEngine?.TargetFrameRate ?? 30), status.killCount, NearestEnemy()) is not { } tipsId
+        var (specialReady, skillReady) = ControlledReadiness();
+        if (pace.Next(1f / Math.Max(1, battleEngine?.TargetFrameRate ?? 30), status.killCount, NearestEnemy(), specialReady, skillReady) is not { } tipsId
             || Field.Performance.BattleStory.Current.CreateTutorialTipsEvent(tipsId, true) is not { } tips)
         {
             return;
@@ -246,6 +247,19 @@ public sealed partial class BattleScene
         });
         tutorialTipsShown = tips;
         events.Add(tips, -1);
+    }
+
+    // Whether the controlled character's special is off its cooldown and its skill gauge full, by its object record.
+    private (bool Special, bool Skill) ControlledReadiness()
+    {
+        if (battleEngine is not { objectArray: { } objects })
+        {
+            return (false, false);
+        }
+
+        var count = Math.Min(status.numObjects, objects.Length);
+        var own = Array.FindIndex(objects, 0, count, o => o.id == status.playerCharacterMapObjectId);
+        return own < 0 ? (false, false) : (objects[own].specialAttackTimer00 <= 0, objects[own].spPercent >= 100);
     }
 
     // How far the nearest standing enemy is from the controlled character, by the simulation's object records.

@@ -41,6 +41,7 @@ public sealed class GachaExecutionController : KestruneViewController
 
     private readonly Dictionary<string, Sprite> characterSpriteList = new(StringComparer.Ordinal);
     private Canvas? frontCanvas;
+    private Kestrune.Engine.Scene3D.Camera? detailCamera;
 
     public GachaResult? currentResult { get; private set; }
 
@@ -276,12 +277,24 @@ public sealed class GachaExecutionController : KestruneViewController
 
         if (first.masterObject is { } obj)
         {
-            UIUtility.ShowRewardCharaDetail(obj.id, () => ShowAll(false), () => ShowAll(true));
+            UIUtility.ShowRewardCharaDetail(obj.id, OnDetailEnter, OnDetailExit);
         }
         else if (first.masterWeapon is { } weapon)
         {
-            UIUtility.ShowWeaponDetail(weapon.id, 1, 1, () => ShowAll(false), () => ShowAll(true));
+            UIUtility.ShowWeaponDetail(weapon.id, 1, 1, OnDetailEnter, OnDetailExit);
         }
+    }
+
+    private void OnDetailEnter()
+    {
+        GachaDetailFrame.Enter(ref detailCamera);
+        ShowAll(false);
+    }
+
+    private void OnDetailExit()
+    {
+        GachaDetailFrame.Exit(detailCamera);
+        ShowAll(true);
     }
 
     public void ShowAll(bool flag)
@@ -455,6 +468,11 @@ public sealed class GachaExecutionController : KestruneViewController
         if (frontCanvas is not null && EngineObject.Exists(frontCanvas))
         {
             Engine.Destroy(frontCanvas.SceneObject);
+        }
+
+        if (EngineObject.Exists(detailCamera))
+        {
+            Engine.Destroy(detailCamera!.SceneObject);
         }
 
         Home3DManager.Instance.Show(true);

@@ -63,6 +63,8 @@ public sealed class GachaPerformanceController : KestruneViewController
     public UIButton? okButton;
     public UIButton? detailButton;
 
+    private Camera? detailCamera;
+
     private readonly Dictionary<string, Sprite> characterSpriteList = new(StringComparer.Ordinal);
     private Action? exitAction;
     private Vector2? pressedAt;
@@ -177,6 +179,11 @@ public sealed class GachaPerformanceController : KestruneViewController
         if (frontCanvas is not null && EngineObject.Exists(frontCanvas))
         {
             Engine.Destroy(frontCanvas.SceneObject);
+        }
+
+        if (EngineObject.Exists(detailCamera))
+        {
+            Engine.Destroy(detailCamera!.SceneObject);
         }
 
         base.OnDestroy();
@@ -516,7 +523,7 @@ public sealed class GachaPerformanceController : KestruneViewController
 
         if (first.masterObject is { } obj)
         {
-            UIUtility.ShowRewardCharaDetail(obj.id, () => ShowAll(false), () => ShowAll(true));
+            UIUtility.ShowRewardCharaDetail(obj.id, OnDetailEnter, OnDetailExit);
         }
         else if (first.masterWeapon is { } weapon)
         {
@@ -531,13 +538,25 @@ public sealed class GachaPerformanceController : KestruneViewController
 
             if (owned is not null)
             {
-                UIUtility.ShowWeaponDetail(owned, () => ShowAll(false), () => ShowAll(true));
+                UIUtility.ShowWeaponDetail(owned, OnDetailEnter, OnDetailExit);
             }
             else
             {
-                UIUtility.ShowWeaponDetail(weapon.id, 1, 1, () => ShowAll(false), () => ShowAll(true));
+                UIUtility.ShowWeaponDetail(weapon.id, 1, 1, OnDetailEnter, OnDetailExit);
             }
         }
+    }
+
+    private void OnDetailEnter()
+    {
+        GachaDetailFrame.Enter(ref detailCamera);
+        ShowAll(false);
+    }
+
+    private void OnDetailExit()
+    {
+        GachaDetailFrame.Exit(detailCamera);
+        ShowAll(true);
     }
 
     public void ShowAll(bool flag)

@@ -26,7 +26,7 @@ public sealed class GachaResultController : KestruneViewController
 {
     public const string ViewName = "gachaResult";
     public const int Columns = 6;
-    public const string DetailCameraName = "CameraDetailBg";
+    public const string DetailCameraName = GachaDetailFrame.DetailCameraName;
 
     public RectTransform? root;
     public UIButton? ok;
@@ -101,30 +101,15 @@ public sealed class GachaResultController : KestruneViewController
             : UIUtility.ShowWeaponDetail(result.masterWeapon?.id ?? 0, 1, 1, OnDetailEnter, OnDetailExit);
     }
 
-    // The common frame is hidden over the draw; the detail screen needs it for its header and back button.
     private void OnDetailEnter()
     {
-        if (UIManager.instance.GetView(CommonFrameController.ViewName) is CommonFrameController frame)
-        {
-            frame.SceneObject.SetActive(true);
-            frame.Show();
-            frame.SetCharaDetailMode();
-        }
-
-        UIUtility.SetupCharaDetailCamera(ref cameraUI, DetailCameraName);
+        GachaDetailFrame.Enter(ref cameraUI);
         ShowAll(false);
     }
 
     private void OnDetailExit()
     {
-        if (UIManager.instance.GetView(CommonFrameController.ViewName) is CommonFrameController frame)
-        {
-            frame.SetGachaMode();
-            frame.Hide();
-            frame.SceneObject.SetActive(false);
-        }
-
-        cameraUI?.SceneObject.SetActive(false);
+        GachaDetailFrame.Exit(cameraUI);
         ShowAll(true);
     }
 

@@ -33,6 +33,10 @@ public partial class HelperListController
         view.titleWidget.titleBg = Image(title, "titleBg", Vector2.Zero, new Vector2(800, 70), new Rgba32(40, 48, 70));
         view.titleWidget.titleVaule = Text(title, "titleVaule", Vector2.Zero, new Vector2(760, 60), 34, TextAnchor.MiddleLeft);
         view.titleWidget.titleVaule.Text = "Choose a helper";
+        // The title may say the level the helpers are held to, longer than the plain title.
+        view.titleWidget.titleVaule.BestFit = true;
+        view.titleWidget.titleVaule.MinSize = 20;
+        view.titleWidget.titleVaule.MaxSize = 34;
 
         var listRoot = UITemplates.AddAnchoredChild(root, "helperListWidget", centre, new Vector2(1240, 760), new Vector2(0, -20)).SceneObject;
         var list = listRoot.AddComponent<HelperListHelperListViewWidget>();

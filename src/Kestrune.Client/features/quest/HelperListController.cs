@@ -3,6 +3,7 @@ using Kestrune.Battle;
 using Kestrune.Features.Home;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
+using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
@@ -102,6 +103,7 @@ public partial class HelperListController : KestruneViewController
             var type = (HelperSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_HELPER_LIST);
             var order = (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_HELPER_LIST);
             helperListWidget.Init(battleInfo, helpers, OnPushIcon, Close, type, order);
+            ShowHeldLevel(helperListWidget);
         }
 
         noHelperWidget?.SceneObject.SetActive(helpers.Count == 0);
@@ -113,4 +115,17 @@ public partial class HelperListController : KestruneViewController
     }
 
     private void OnPushIcon(Helper helper) => onCharaDetail?.Invoke(helper);
+
+    // The figures in the cells are those the battle gives, held to the deck's best level: the title says so.
+    private void ShowHeldLevel(HelperListHelperListViewWidget list)
+    {
+        if (titleWidget?.titleVaule is not { } title || !list.AnyHeld)
+        {
+            return;
+        }
+
+        title.Text = MasterText.Localize(HeldLevelTitleKey).Replace("{0}", list.deckBestLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    }
+
+    public const string HeldLevelTitleKey = "ui_helper_list_level_limited";
 }

@@ -137,12 +137,28 @@ public class HelperListHelperListViewWidget : Widget
         SetSortLabel();
     }
 
+    /// <summary>The best level of the deck the player will fight with; none (no limit) without a deck.</summary>
+    public static int CurrentDeckBestLevel()
+    {
+        var sources = QuestSelectSources.Current;
+        var best = sources.DeckBestLevel(sources.DeckCollection()?.index ?? 0);
+        return best > 0 ? best : int.MaxValue;
+    }
+
+    /// <summary>The level the cells' figures are held to, as the battle will field the helpers.</summary>
+    public int deckBestLevel { get; private set; } = int.MaxValue;
+
+    /// <summary>Whether any listed helper is held below its own level.</summary>
+    public bool AnyHeld => helperList?.Any(h => h.character.level > deckBestLevel) == true;
+
     private void BuildHelpers(Action<Helper>? onIconPush)
     {
         if (item is null || container is null || helperList is null)
         {
             return;
         }
+
+        deckBestLevel = CurrentDeckBestLevel();
 
         item.SceneObject.SetActive(true);
         foreach (var helper in helperList)
@@ -152,7 +168,7 @@ public class HelperListHelperListViewWidget : Widget
             copy.Transform.LocalScale = System.Numerics.Vector3.One;
             var cell = copy.GetComponent<UIHelperItem>()!;
             itemObjectList.Add(cell);
-            cell.Init(helper, OnPushHelper, onIconPush);
+            cell.Init(helper, deckBestLevel, OnPushHelper, onIconPush);
         }
 
         SortHelper();

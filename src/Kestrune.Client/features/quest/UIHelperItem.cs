@@ -32,11 +32,14 @@ public class UIHelperItem : Component
 
     public int lastAccessedAt => helperData?.lastAccessedAt ?? 0;
 
-    public void Init(Helper helper, Action<Helper?>? onPush, Action<Helper>? onIconPush)
+    public void Init(Helper helper, Action<Helper?>? onPush, Action<Helper>? onIconPush) => Init(helper, int.MaxValue, onPush, onIconPush);
+
+    /// <summary>The helper as it will fight beside a deck whose best character is at <paramref name="deckBestLevel"/>.</summary>
+    public void Init(Helper helper, int deckBestLevel, Action<Helper?>? onPush, Action<Helper>? onIconPush)
     {
         ArgumentNullException.ThrowIfNull(helper);
         var chara = helper.character;
-        var status = HelperStatus.Of(helper);
+        var status = HelperStatus.Of(helper, deckBestLevel);
         helperData = helper;
         if (characterIconWidget is not null)
         {

@@ -62,7 +62,7 @@ public class ModalWindowLHomeMenuWidget : ModalWindowPartWidget
     private static readonly (string Section, (string Button, string Label)[] Entries)[] Layout =
     {
         ("Quests", new[] { ("openStory", "Story"), ("openEvent", "Event"), ("openExpedition", "Expedition"), ("openMulti", "Co-op"), ("openGuild", "Guild"), ("openHome", "Home") }),
-        ("Deck", new[] { ("openCharaDeck", "Deck"), ("openCharaUpgrade", "Train"), ("openWeaponUpgrade", "Upgrade"), ("openWeaponEvolve", "Evolve"), ("openWeaponAwake", "Awaken"), ("openWeaponSale", "Sell") }),
+        ("Deck", new[] { ("openCharaDeck", "Deck"), ("openCharaUpgrade", "Character upgrade"), ("openWeaponUpgrade", "Weapon upgrade"), ("openWeaponEvolve", "Evolve"), ("openWeaponAwake", "Awaken"), ("openWeaponSale", "Sell") }),
         ("Shop", new[] { ("openGacha", "Summon"), ("openShop", "Shop"), ("openItem", "Items"), ("openPresentBox", "Presents"), ("openMission", "Missions"), ("openFriend", "Friends") }),
         ("Other", new[] { ("openProfile", "Profile"), ("openNews", "News"), ("openOption", "Options"), ("openHelp", "Help"), ("openInquiry", "Contact"), ("openDataRecovery", "Recovery") }),
         ("Other2", new[] { ("openCredit", "Privacy"), ("openCopyright", "Licences"), ("openOfficialPage", "Website"), ("openStaffRoll", "Credits"), ("openTitle", "Title") }),
@@ -100,6 +100,11 @@ public class ModalWindowLHomeMenuWidget : ModalWindowPartWidget
                 if (button.buttonLabel is { } text)
                 {
                     text.Text = label;
+                    // The screens' own names ("Character upgrade") are longer than a button: they shrink to fit.
+                    text.BestFit = true;
+                    text.MinSize = 16;
+                    text.MaxSize = text.FontSize;
+                    text.HorizontalOverflow = Kestrune.Engine.Text.HorizontalWrapMode.Wrap;
                 }
 
                 part.Assign(name, button);

@@ -315,10 +315,17 @@ public abstract partial class UIModalUtility
             finished = true;
         }
 
+        // An open detail always has its way back on the stack, so the back key takes it even where the screen
+        // below keeps the key locked (a summon's film, a guided step).
+        var director = SceneDirector.Current;
+        var forced = director?.IsEscapeKeyEnabledForce() ?? false;
+        director?.SetEnableEscapeKeyForce(true);
         while (!finished)
         {
             yield return null;
         }
+
+        director?.SetEnableEscapeKeyForce(forced);
 
         yield return FadeToBlackAndWaitAssets();
         release(screens);

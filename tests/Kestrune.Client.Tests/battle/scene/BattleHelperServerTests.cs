@@ -73,10 +73,9 @@ public sealed class BattleHelperServerTests : IDisposable
         Assert.NotNull(chosen);
         Assert.NotNull(checkedCard);
 
-        // The list shows the helper as lent; the deck check as it fights beside the deck.
-        var lentAs = HelperStatus.Of(chosen);
+        // The list and the deck check both show the helper as it fights beside the deck.
         var fights = HelperStatus.Of(chosen, best);
-        Assert.Equal((N0(chosen.character.level), N0(lentAs.hp), N0(lentAs.attack)), listed);
+        Assert.Equal((N0(fights.level), N0(fights.hp), N0(fights.attack)), listed);
         Assert.Equal(chosen.character.level > best, fights.limited);
         Assert.Equal(fights.limited, checkedCard.Value.Limit);
         Assert.Equal(("Lv." + fights.level, N0(fights.hp), N0(fights.attack)), (Plain(checkedCard.Value.Level), Plain(checkedCard.Value.Hp), Plain(checkedCard.Value.Attack)));

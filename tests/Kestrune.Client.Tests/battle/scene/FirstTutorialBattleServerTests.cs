@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
+using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
@@ -26,6 +27,88 @@ public sealed class FirstTutorialBattleServerTests : IDisposable
     {
         DebugSettingData.Instance.skipTutorial = skipTutorial;
         battle.Dispose();
+    }
+
+    [Fact]
+    public void ALostFirstBattleShowsTheMissionFailedBannerBeforeItAsksToTryAgain()
+    {
+        var scene = OpenTheFirstBattle();
+        battle.Rig.Until(() =>
+        {
+            ReadAndTapTheSkit([]);
+            return scene.battleBegin;
+        }, "the battle did not begin", 120);
+        battle.LoseThroughTheFailedBanner(scene);
+        battle.Rig.AcceptTheRetry();
+    }
+
+    // A new player who does what the prompts say (walk, attack) and has not yet been taught to dodge must not fall:
+    // the script neither dodges nor uses a special, and wins with most of its life.
+    [Fact]
+    public void TheFirstBattleIsWonOnTheKeysWithoutDodgingAndWithMostOfTheHerosLife()
+    {
+        var scene = OpenTheFirstBattle();
+        var player = new KeyboardBattlePlayer(battle.World.World.Injector);
+        var frames = 0;
+        var lowest = int.MaxValue;
+        var maxHp = 0;
+        try
+        {
+            while (!scene.battleDone && frames++ < 400 * 60)
+            {
+                if (frames % 20 == 0)
+                {
+                    ReadAndTapTheSkit([]);
+                }
+
+                QuestBattleRig.CloseTheTips();
+                player.Step(scene);
+                battle.World.World.Engine.Step();
+                if (scene.battleEngine?.objectArray is { } objects && scene.battleBegin)
+                {
+                    foreach (var o in objects.Take(scene.status.numObjects))
+                    {
+                        if (o.id == scene.status.playerCharacterMapObjectId)
+                        {
+                            lowest = Math.Min(lowest, o.hp);
+                            maxHp = o.maxHp;
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            player.Release();
+        }
+
+        Assert.True(scene.battleDone && scene.status.DidWin, "the first battle was not won: kills " + scene.status.killCount + ", hero at " + lowest + "/" + maxHp);
+        Assert.True(lowest * 2 >= maxHp, "the hero fell to " + lowest + "/" + maxHp + " in the first battle");
+    }
+
+    private BattleScene OpenTheFirstBattle()
+    {
+        // The rig opens every feature for the other battles; a new player has none of that.
+        DebugSettingData.Instance.skipTutorial = false;
+        var manager = TutorialManager.Instance;
+        manager.Init();
+        manager.SetProgress(Kestrune.GameData.Player.BasicTutorial.Progress.Tutorial2);
+        manager.GoTutorial();
+        BattleScene? found = null;
+        battle.Rig.Until(() =>
+        {
+            // The player is the signed-in one from the engine's start, before the battle is made with its id.
+            if ((found = QuestBattleRig.Manager.currentScene as BattleScene) is { battleEngine: { } made })
+            {
+                made.MainUserId = () => battle.Xuid;
+            }
+
+            return found is { battleEngine: not null } && !QuestBattleRig.Manager.IsChanging;
+        }, "the first tutorial battle did not open", 120);
+        var scene = found!;
+        battle.Rig.WaitForTheEntry(scene);
+        Assert.Equal(BattleScene.EntryOutcome.BattleStarted, scene.entryOutcome);
+        return scene;
     }
 
     [Fact]
@@ -62,9 +145,16 @@ public sealed class FirstTutorialBattleServerTests : IDisposable
 
         // Each page as it shows: the battle's frame stands still over a second of the game's frames, then it is closed.
         // After the move page the battle plays itself, so the enemies come near and fall and the later pages come.
-        var pages = new List<(int TipsId, int Before, int After, int Kills)>();
+        var pages = new List<(int TipsId, int Before, int After, int Kills, int Sp, int SpecialTimer)>();
         var engine = battle.World.World.Engine;
         var waitingAfterTheFirst = 0;
+        (int Sp, int SpecialTimer) Own()
+        {
+            var objects = scene.battleEngine!.objectArray!;
+            var own = objects.Take(scene.status.numObjects).FirstOrDefault(o => o.id == scene.status.playerCharacterMapObjectId);
+            return (own.spPercent, own.specialAttackTimer00);
+        }
+
         battle.Rig.Until(() =>
         {
             if (UIEventManager.Instance?.currentEvent is TutorialTipsEvent { isFinish: false } tips)
@@ -75,7 +165,8 @@ public sealed class FirstTutorialBattleServerTests : IDisposable
                     engine.Step();
                 }
 
-                pages.Add((tips.tipsId, before, scene.status.frame, scene.status.killCount));
+                var (sp, timer) = Own();
+                pages.Add((tips.tipsId, before, scene.status.frame, scene.status.killCount, sp, timer));
                 tips.SetFinish();
                 if (pages.Count == 1)
                 {
@@ -85,24 +176,50 @@ public sealed class FirstTutorialBattleServerTests : IDisposable
                 }
             }
 
-            return pages.Count > 0 && UIEventManager.Instance?.currentEvent is not TutorialTipsEvent && scene.battleController is { IsHudUnlocked: true }
-                && pages.Select(p => p.TipsId).Distinct().Count() >= BattleScene.TutorialBattleTipsIds.Length + 1;
-        }, "the tips pages did not all show: " + string.Join(",", pages.Select(p => p.TipsId)), 400);
+            // A page whose moment the battle never brings (a skill gauge that never fills) waits for the next one.
+            return pages.Count > 0 && UIEventManager.Instance?.currentEvent is not TutorialTipsEvent
+                && (scene.battleDone || (scene.battleController is { IsHudUnlocked: true } && pages.Select(p => p.TipsId).Distinct().Count() >= BattleScene.TutorialBattleTipsIds.Length + 1));
+        }, "the tips pages did not show", 400);
 
         Assert.Equal(0, waitingAfterTheFirst);
-        Assert.Equal([5, 6, 7, BattleScene.TIPS_ID_BATTLE_CHARGE_ATTCK, 8, 9], pages.Select(p => p.TipsId));
-        // The special's page comes with the first fall, the dodge's with the third and the skill's with the fifth.
+        var order = new[] { 5, 6, 8, 7, BattleScene.TIPS_ID_BATTLE_CHARGE_ATTCK, 9 };
+        Assert.Equal([5, 6], pages.Take(2).Select(p => p.TipsId));
+        Assert.Contains(pages, p => p.TipsId == 8);
+        Assert.All(pages, p => Assert.Contains(p.TipsId, order));
+        Assert.Equal(pages.Count, pages.Select(p => p.TipsId).Distinct().Count());
+        // Each page when the player can do what it tells: the dodge after the third fall, the special off its
+        // cooldown after the first, the charge after the special's page, the skill with its gauge full.
         Assert.Equal(0, pages[0].Kills);
-        Assert.All([(7, 1), (8, 3), (9, 5)], m => Assert.True(pages.Single(p => p.TipsId == m.Item1).Kills >= m.Item2, $"tips {m.Item1} came before kill {m.Item2}"));
-        Assert.All(pages, p => Assert.True(p.Before == p.After, $"the battle ran from frame {p.Before} to {p.After} under tips {p.TipsId}"));
-        // Closed, they let it run again.
-        var resumed = scene.status.frame;
-        for (var i = 0; i < FramesLookedAt; i++)
+        Assert.All(pages, p =>
         {
-            engine.Step();
-        }
+            switch (p.TipsId)
+            {
+                case 8:
+                    Assert.True(p.Kills >= 3, "the dodge page came before the third kill");
+                    break;
+                case 7:
+                    Assert.True(p.Kills >= 1 && p.SpecialTimer <= 0, $"the special page came at kill {p.Kills} with the special cooling ({p.SpecialTimer})");
+                    break;
+                case BattleScene.TIPS_ID_BATTLE_CHARGE_ATTCK:
+                    Assert.Contains(pages.TakeWhile(q => q.TipsId != p.TipsId), q => q.TipsId == 7);
+                    break;
+                case 9:
+                    Assert.True(p.Sp >= 100, $"the skill page came with the gauge at {p.Sp} %");
+                    break;
+            }
+        });
+        Assert.All(pages, p => Assert.True(p.Before == p.After, $"the battle ran from frame {p.Before} to {p.After} under tips {p.TipsId}"));
+        if (!scene.battleDone)
+        {
+            // Closed, they let it run again.
+            var resumed = scene.status.frame;
+            for (var i = 0; i < FramesLookedAt; i++)
+            {
+                engine.Step();
+            }
 
-        Assert.True(scene.status.frame > resumed, "the battle did not run after the last tips page");
+            Assert.True(scene.status.frame > resumed, "the battle did not run after the last tips page");
+        }
     }
 
     // A skit on the screen goes on a line at a tap of its progress button; each line tapped past is noted.

@@ -2,7 +2,10 @@ using Kestrune.Battle;
 using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Platform;
+using Kestrune.Engine.Core;
 using Kestrune.Tests.Shared;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Scene;
 
@@ -58,15 +61,43 @@ internal sealed class ServerQuestBattle : IDisposable
     /// <summary>Loses the battle at once, a while after its start as the server wants it, and answers the retry question with yes.</summary>
     public void LoseAndAcceptTheRetry(BattleScene scene)
     {
+        LoseThroughTheFailedBanner(scene);
+        Rig.AcceptTheRetry();
+    }
+
+    /// <summary>
+    /// Loses the battle at once and waits for the finish answer; the mission-failed banner must have shown and gone
+    /// before anything asks the player what next.
+    /// </summary>
+    public void LoseThroughTheFailedBanner(BattleScene scene)
+    {
         World.Server.Clock.Freeze(World.Server.Clock.Now.AddSeconds(120));
         scene.battleEngine!.SetDebugOption(KestrunePlugin.DebugOption.ImmediateLose);
+        var bannerSeen = false;
+        string? askedDuringBanner = null;
+        bool BannerUp() => UIManager.instance.GetView(BattleMissionFailedController.ViewName) is BattleMissionFailedController { SceneObject.ActiveInHierarchy: true } banner
+            && EngineObject.Exists(banner);
+        string? Asked() => UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>()
+            .FirstOrDefault(w => EngineObject.Exists(w.SceneObject) && w.SceneObject.ActiveInHierarchy && w.textOnlyWidget is not null)?.textOnlyWidget?.description?.Text;
+        void Look()
+        {
+            var up = BannerUp();
+            bannerSeen |= up;
+            askedDuringBanner ??= up ? Asked() : null;
+        }
+
         Rig.Until(() =>
         {
             QuestBattleRig.CloseTheTips();
+            Look();
             return scene.battleDone;
         }, "the battle was not lost", 240);
-        Rig.Until(() => scene.isFinishBattleResultCommunication, "no finish answer");
-        Rig.AcceptTheRetry();
+        Rig.Until(() =>
+        {
+            Look();
+            return scene.isFinishBattleResultCommunication && bannerSeen && !BannerUp();
+        }, "no finish answer after the failed banner (banner seen " + bannerSeen + ")");
+        Assert.True(askedDuringBanner is null, "a question opened over the failed banner: " + askedDuringBanner);
     }
 
     public void Dispose()

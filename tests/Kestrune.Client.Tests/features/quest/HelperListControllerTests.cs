@@ -121,6 +121,28 @@ public sealed class HelperListControllerTests : IDisposable
         Assert.Empty(Cells(view));
     }
 
+    // The list shows each helper as the battle will field it: above the deck's best level it is held to that level
+    // with the kept share of its growth, and the title says so; a deck at or above the helper's level changes nothing.
+    [Theory]
+    [InlineData(5, "5", "4,500", "540", true)]
+    [InlineData(10, "10", "9,000", "1,040", false)]
+    [InlineData(30, "10", "9,000", "1,040", false)]
+    public void TheCellsShowTheHelperHeldToTheDecksBestLevelAndTheTitleSaysSo(int deckBest, string level, string hp, string attack, bool held)
+    {
+        Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string> { [HelperListController.HeldLevelTitleKey] = "Helpers fight at up to Lv.{0}" });
+        FakeQuestSources.Register().BestLevel = _ => deckBest;
+        var sources = (FakeQuestSources)QuestSelectSources.Current;
+        sources.Helpers = done => done(ErrorCode.Ok, offered);
+        sources.HelperTips = false;
+        offered = [Helper("Mira", friend: false, last: 1, rank: 1, level: 10)];
+
+        var view = Open(new BattleInfo());
+        var cell = Cells(view)[0];
+
+        Assert.Equal((level, hp, attack), (cell.levelValue!.Text, cell.hpValue!.Text, cell.atkValue!.Text));
+        Assert.Equal(held ? "Helpers fight at up to Lv.5" : "Choose a helper", view.titleWidget!.titleVaule!.Text);
+    }
+
     [Fact]
     public void TheCellAddsTheWeaponAtItsLevelAndDrawsTheNameAsPlainText()
     {
