@@ -347,11 +347,16 @@ public sealed class PhotonSyncParameter : IRelayStreamObserver
             switch ((SyncObjectType)battleEngine.ObjectTypeAt(i))
             {
                 case SyncObjectType.ARTILLERY or SyncObjectType.SPIKE_TRAP or SyncObjectType.PIPE_TRAP or SyncObjectType.WIRE_TRAP
-                    or SyncObjectType.BOMB_TRAP or SyncObjectType.TURRET:
+                    or SyncObjectType.BOMB_TRAP or SyncObjectType.TURRET or SyncObjectType.GATE or SyncObjectType.ITEM_BOX:
                     RegisterSyncGimmick(id);
                     break;
                 case SyncObjectType.SPAWN_POINT:
+                    // A spawn point's hit points and fall travel as an enemy's do, its waves in its own list.
                     RegisterSyncSpawn(id);
+                    RegisterSyncEnemy(id);
+                    break;
+                case SyncObjectType.SOLDIER:
+                    RegisterSyncEnemy(id);
                     break;
                 case SyncObjectType.CHARACTER or SyncObjectType.HUMANOID when !battleEngine.IsPlayerCharacterAt(i):
                     RegisterSyncEnemy(id);

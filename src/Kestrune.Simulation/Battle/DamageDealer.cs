@@ -41,7 +41,8 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
         {
             var target = candidates[i];
             var foe = target.Team == foeTeam || (foeTeam == SimObject.TeamDefense && target.Kind == ObjectKind.ItemBox);
-            if (foe && target.Attackable && !target.Invincible && AttackShapes.Contains(area, target.Position, BodyReach.Of(ctx.Master, target.AssetId)))
+            // Another member's character is hurt in its owner's simulation only; its records bring the damage here.
+            if (foe && !(target.Kind == ObjectKind.Character && target.Remote) && target.Attackable && !target.Invincible && AttackShapes.Contains(area, target.Position, BodyReach.Of(ctx.Master, target.AssetId)))
             {
                 Damage(attacker, target, rate, source);
                 struck++;

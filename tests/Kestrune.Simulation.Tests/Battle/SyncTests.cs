@@ -521,4 +521,69 @@ public sealed unsafe class SyncTests
 
         Assert.Equal(56, battle.Objects[gate].animation);
     }
+    public static TheoryData<string> SlotsTheMasterGivesASoldier => new() { "an empty slot", "the slot of a soldier that fell here" };
+
+    [Theory]
+    [MemberData(nameof(SlotsTheMasterGivesASoldier))]
+    public void A_soldier_the_masters_spawn_point_sent_out_comes_out_on_a_member_in_the_masters_slot(string slot)
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        var id = battle.Status.numObjects + 3;
+        if (slot != "an empty slot")
+        {
+            id = battle.Live.First(o => o.role == 0 && o.assetId == 6001).id;
+            Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, id, battle.Objects[id].hp) with { eventId = 9, i2 = BattleFixture.Soldier }));
+            Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, id, 0) with { eventId = 10, i2 = BattleFixture.Soldier }));
+            battle.Step();
+        }
+
+        // The master's new soldier: its records count from 1 again.
+        var record = new SyncData { id = id, eventId = 1, hp = 150, center = new Vec3(10.5f, 6.5f, 0), direction = new Vec3(1, 0, 0), i1 = 20, i2 = BattleFixture.Soldier };
+        Assert.Equal(SyncRejection.None, Sync.Sync(record));
+        battle.Step();
+
+        var made = battle.Objects[id];
+        Assert.Equal((id, 6001, 150, 10.5f, 6.5f), (made.id, made.assetId, made.hp, made.positionCenter.x, made.positionCenter.y));
+    }
+
+    [Theory]
+    [InlineData(SyncRole.Master, true)]
+    [InlineData(SyncRole.Slave, false)]
+    public void Only_the_masters_spawn_points_send_soldiers_out(SyncRole role, bool sends)
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)role);
+        var before = battle.Live.Count(o => o.assetId == 6001);
+        for (var i = 0; i < 200; i++)
+        {
+            battle.Step();
+        }
+
+        Assert.Equal(sends, battle.Live.Count(o => o.assetId == 6001) > before);
+    }
+
+    [Fact]
+    public void A_masters_enemy_whose_record_begins_an_attack_strikes_only_the_members_own_character()
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        var (local, peer, boss) = (Slot(battle, o => o.role == 3), Slot(battle, o => o.role == 7), Slot(battle, o => o.role == 1));
+        var (localHp, peerHp) = (battle.Objects[local].hp, battle.Objects[peer].hp);
+        var at = battle.Objects[local].positionCenter;
+
+        // Next to both heroes, first running, then swinging: one blow, at the character this member decides.
+        Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, boss, battle.Objects[boss].hp) with { center = at, i1 = (int)Motion.Run }));
+        battle.Step();
+        Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, boss, battle.Objects[boss].hp) with { eventId = 2, center = at, i1 = (int)Motion.Attack1 }));
+        battle.Step();
+        var struck = battle.Objects[local].hp;
+        Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, boss, battle.Objects[boss].hp) with { eventId = 3, center = at, i1 = (int)Motion.Attack1 }));
+        battle.Step();
+
+        Assert.True(struck < localHp, "the member's own character was not struck");
+        Assert.Equal((struck, peerHp), (battle.Objects[local].hp, battle.Objects[peer].hp));
+    }
 }
