@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Bridge;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.Battle;
 
@@ -22,8 +22,6 @@ public sealed class CoopBattleOneFieldTests : IDisposable
 
     private CoopBattleRig.Client Member => rig.Clients[1];
 
-    private const float Tolerance = 1.5f;
-
     // The characters stand through the waves: the battle is about the field, not about who falls.
     private const KestrunePlugin.DebugOption Standing = KestrunePlugin.DebugOption.Invincible;
 
@@ -40,7 +38,7 @@ public sealed class CoopBattleOneFieldTests : IDisposable
         var pad = new Pad();
         member.battleController = pad;
         var playing = new[] { Host, Member };
-        var crystals = FieldOf(host).Where(o => o.Type == Asset.Type.SPAWN_POINT).Select(o => o.Id).ToList();
+        var crystals = CoopField.Of(host).Entries.Where(o => o.Type == Asset.Type.SPAWN_POINT).Select(o => o.Id).ToList();
         Assert.NotEmpty(crystals);
         var mismatches = new List<string>();
 
@@ -66,7 +64,7 @@ public sealed class CoopBattleOneFieldTests : IDisposable
             rig.On(Member, () => member.SetDebugOption(Standing | (phase.MemberFights ? KestrunePlugin.DebugOption.Automatic | hard : 0)));
             var until = host.status.frame + phase.Frames;
             Play(playing, () => battles.Any(b => b.Done) || host.status.frame >= until
-                || (phase.Hard && FieldOf(host).Any(o => crystals.Contains(o.Id) && o.Hp == 0)));
+                || (phase.Hard && CoopField.Of(host).Entries.Any(o => crystals.Contains(o.Id) && o.Hp == 0)));
             if (battles.Any(b => b.Done))
             {
                 break;
@@ -78,7 +76,7 @@ public sealed class CoopBattleOneFieldTests : IDisposable
             rig.On(Member, () => member.SetDebugOption(Standing));
             var settled = host.status.frame + 90;
             Play(playing, () => battles.Any(b => b.Done) || host.status.frame >= settled);
-            mismatches.AddRange(Compare(host, member).Select(m => "at frame " + host.status.frame + ": " + m));
+            mismatches.AddRange(CoopField.Of(host).Differences(CoopField.Of(member), "the master", "the member").Select(m => "at frame " + host.status.frame + ": " + m));
         }
 
         // The battle was long enough to show it: several waves came out and a crystal fell in the master's window.
@@ -106,7 +104,7 @@ public sealed class CoopBattleOneFieldTests : IDisposable
         }
 
         var before = soldiersSeen.Count;
-        foreach (var o in FieldOf(Host.Battle!))
+        foreach (var o in CoopField.Of(Host.Battle!).Entries)
         {
             if (o.Type == Asset.Type.SOLDIER)
             {
@@ -120,46 +118,4 @@ public sealed class CoopBattleOneFieldTests : IDisposable
 
         return until();
     }, seconds: 600);
-
-    private static List<string> Compare(BattleEngine host, BattleEngine member)
-    {
-        var (a, b) = (FieldOf(host).ToDictionary(o => o.Id), FieldOf(member).ToDictionary(o => o.Id));
-        var found = new List<string>();
-        foreach (var id in a.Keys.Union(b.Keys).Order())
-        {
-            if (!a.TryGetValue(id, out var x) || !b.TryGetValue(id, out var y))
-            {
-                found.Add("object " + id + " only in the " + (a.ContainsKey(id) ? "master's" : "member's") + " window " + (a.GetValueOrDefault(id) ?? b[id]));
-            }
-            else if (x.Hp != y.Hp || x.AssetId != y.AssetId || Vector2.Distance(x.Position, y.Position) > Tolerance)
-            {
-                found.Add("master " + x + ", member " + y);
-            }
-        }
-
-        return found;
-    }
-
-    private sealed record FieldEntry(int Id, Asset.Type Type, int AssetId, int Hp, Vector2 Position);
-
-    // The enemies, spawn points and boxes a window shows, alive or fallen, as the battle's object records hold them.
-    private static IEnumerable<FieldEntry> FieldOf(BattleEngine battle)
-    {
-        IPhotonSyncEngine field = battle;
-        for (var i = 0; i < field.ObjectCount; i++)
-        {
-            var r = battle.objectArray![i];
-            if (r.id < 1 || r.assetId < 1 || field.IsPlayerCharacterAt(i))
-            {
-                continue;
-            }
-
-            var type = (Asset.Type)field.ObjectTypeAt(i);
-            if (type is Asset.Type.SOLDIER or Asset.Type.SPAWN_POINT or Asset.Type.ITEM_BOX or Asset.Type.CHARACTER or Asset.Type.HUMANOID
-                    or (>= Asset.Type.ENEMY_POWER and <= Asset.Type.ENEMY_BOMB))
-            {
-                yield return new FieldEntry(r.id, type, r.assetId, r.hp, new Vector2(r.positionCenter.x, r.positionCenter.y));
-            }
-        }
-    }
 }
