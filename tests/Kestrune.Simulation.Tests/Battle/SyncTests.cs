@@ -586,4 +586,26 @@ public sealed unsafe class SyncTests
         Assert.True(struck < localHp, "the member's own character was not struck");
         Assert.Equal((struck, peerHp), (battle.Objects[local].hp, battle.Objects[peer].hp));
     }
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_character_its_member_left_to_the_master_plays_on_there_and_one_its_member_sends_waits_for_records(bool handedOver, bool moves)
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Master);
+        var peer = Slot(battle, o => o.role == 7);
+        if (handedOver)
+        {
+            KestrunePluginExports.VQ_Async(peer);
+        }
+
+        var start = battle.Objects[peer].positionCenter;
+        for (var i = 0; i < 90; i++)
+        {
+            battle.Step();
+        }
+
+        var now = battle.Objects[peer].positionCenter;
+        Assert.Equal(moves, (now.x, now.y) != (start.x, start.y));
+    }
 }
