@@ -608,4 +608,30 @@ public sealed unsafe class SyncTests
         var now = battle.Objects[peer].positionCenter;
         Assert.Equal(moves, (now.x, now.y) != (start.x, start.y));
     }
+    [Fact]
+    public void Blows_a_member_strikes_between_two_reports_add_up_to_no_more_than_the_object_has_in_all()
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        // Automatic play hitting ten times as hard, with nothing reported for a while.
+        KestrunePluginExports.VQ_SetDebugOption(4 | 16);
+        for (var i = 0; i < 150; i++)
+        {
+            battle.Step();
+        }
+
+        var reports = new List<(int Diff, int MaxHp)>();
+        // The enemies still in their slots: a cleared one's slot may hold a dropped item by now.
+        foreach (var o in battle.Live.Where(o => o.team == 2))
+        {
+            MasterSyncData sent;
+            if (KestrunePluginExports.VQ_GetMasterSyncData(o.id, (nint)(&sent)) == 1)
+            {
+                reports.Add((sent.hpDiff, o.maxHp));
+            }
+        }
+
+        Assert.Contains(reports, r => r.Diff == -r.MaxHp);
+        Assert.All(reports, r => Assert.InRange(r.Diff, -r.MaxHp, -1));
+    }
 }
