@@ -57,6 +57,12 @@ internal sealed class CoopField
         {
             if (!entries.TryGetValue(id, out var x) || !other.entries.TryGetValue(id, out var y))
             {
+                // Fallen in one window and already cleared away in the other: the same state.
+                if ((x ?? other.entries[id]).Hp == 0)
+                {
+                    continue;
+                }
+
                 found.Add("object " + id.ToString(CultureInfo.InvariantCulture) + " only in " + (entries.ContainsKey(id) ? mine : theirs) + "'s window: " + (x ?? other.entries[id]));
             }
             else if (x.Hp != y.Hp || x.AssetId != y.AssetId || Vector2.Distance(x.Position, y.Position) > Tolerance)

@@ -177,6 +177,7 @@ internal sealed class BattleWorld
         }
         _ctx.Clock.Advance();
         _ctx.Objects.StartStep();
+        Sync.ForgetUnsent();
         _shown.Clear();
 
         if (_ctx.Has(DebugOptions.ImmediateWin))

@@ -64,6 +64,8 @@ internal sealed class SimObject
     public bool KilledByRecord;
     // A master's enemy whose record began an attack: it strikes here once, at the characters decided here.
     public bool StrikeByRecord;
+    // The frame of the last record taken for the object.
+    public int LastRecordFrame;
 
     // HP-change words from records taken between steps; the next step shows them, as it would its own.
     private readonly uint[] _pendingHpDiff = new uint[2];

@@ -27,6 +27,9 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
     private int? _masterFrame;
     private int _stepsSinceMaster;
 
+    // This member's frame when it first heard the master after it last became a follower.
+    private int? _followingSince;
+
     public SyncRole Role
     {
         get => ctx.SyncRole;
@@ -35,6 +38,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             if (value != ctx.SyncRole)
             {
                 _masterFrame = null;
+                _followingSince = null;
             }
             ctx.SyncRole = value;
         }
@@ -95,6 +99,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             domination.FollowMaster(data.frame);
             _masterFrame = data.state is (int)BattleState.InBattle or (int)BattleState.Initialized ? data.frame : null;
             _stepsSinceMaster = 0;
+            _followingSince ??= ctx.Clock.Frame;
         }
         return SyncRejection.None;
     }
@@ -111,6 +116,28 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         }
         _stepsSinceMaster++;
         return _stepsSinceMaster <= UnheardSteps && ctx.Clock.Frame - masterFrame >= MaxLeadFrames;
+    }
+
+    /// <summary>
+    /// Asked once a step: soldiers the master has sent no record of for a while, although it has been heard all
+    /// along, are not on the master's field: they came out here while this member decided its field alone (its link
+    /// was down), and they go.
+    /// </summary>
+    public void ForgetUnsent()
+    {
+        var frame = ctx.Clock.Frame;
+        if (Role != SyncRole.Slave || _masterFrame is null || _followingSince is not { } since || frame - since <= UnheardSteps
+            || _stepsSinceMaster > MaxLeadFrames)
+        {
+            return;
+        }
+        foreach (var o in ctx.Objects.Live)
+        {
+            if (o is { Kind: ObjectKind.Soldier, Freed: false } && frame - o.LastRecordFrame > UnheardSteps)
+            {
+                o.Freed = true;
+            }
+        }
     }
 
     public bool GetSyncData(int id, out SyncData data)
@@ -181,6 +208,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             return SyncRejection.OutOfBounds;
         }
         o.Remote = true;
+        o.LastRecordFrame = ctx.Clock.Frame;
         o.Position = center;
         if (facing.LengthSquared() > 1e-6f)
         {

@@ -634,4 +634,23 @@ public sealed unsafe class SyncTests
         Assert.Contains(reports, r => r.Diff == -r.MaxHp);
         Assert.All(reports, r => Assert.InRange(r.Diff, -r.MaxHp, -1));
     }
+    [Fact]
+    public void Soldiers_the_master_sends_nothing_of_while_it_is_heard_go_and_those_it_sends_stay()
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        // Two of the stage's soldiers, as if they had come out here while this member's link was down.
+        var soldiers = battle.Live.Where(o => o.assetId == 6001).Select(o => o.id).Take(2).ToList();
+        Assert.Equal(2, soldiers.Count);
+        var (sent, unsent) = (soldiers[0], soldiers[1]);
+        for (var i = 0; i < 3 * 30; i++)
+        {
+            ReportFromMaster(battle.Status.frame);
+            Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, sent, battle.Objects[sent].hp) with { eventId = i + 1, i2 = BattleFixture.Soldier }));
+            battle.Step();
+        }
+
+        Assert.Contains(battle.Live, o => o.id == sent);
+        Assert.DoesNotContain(battle.Live, o => o.id == unsent);
+    }
 }
