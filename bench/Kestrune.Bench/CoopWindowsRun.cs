@@ -33,11 +33,14 @@ namespace Kestrune.Bench;
 /// this process serves four programs, each with a profile of its own and "--server" pointing here. A first round
 /// brings each new player home; the server then marks the first story part played through for each, which opens
 /// co-op. In the second round A creates a room for the first quest the co-op home lists, B joins it by the number
-/// A shows, C and D join at random, all get ready, A goes, every window loads the battle, plays it automatically to
-/// its end, and the run checks each player's co-op battle on the server's record. Every window taps its buttons where
-/// they are drawn. Screenshots of the whole display go to the output folder.
-/// With "--close P" the window of profile P is closed some way into the battle: the other three play on to the win
-/// and P's part stays open on its record (A is the master, so its close hands the room to another).
+/// A shows, C and D join at random, all get ready, A goes, every window loads the battle and plays it automatically
+/// (nobody falls): first A alone while the members stand apart, then the members while A stands, then all hitting
+/// hard to its end. After each of the first two parts nobody strikes for a while and every window's field (each
+/// enemy, spawn point and box: alive, hp, place) is compared with the first one's. The run checks the fields and each
+/// player's co-op battle on the server's record. Every window taps its buttons where they are drawn. Screenshots of
+/// the whole display go to the output folder.
+/// With "--close P" the window of profile P is closed once the first enemy has fallen in it: the others play on to
+/// the win and P's part stays open on its record (A is the master, so its close hands the room to another).
 /// Run: dotnet run -c Release --project bench/Kestrune.Bench -- coop-windows [OUT] [--close A|B|C|D]  (Xvfb and
 /// ImageMagick's import needed; a display of its own is started).
 /// </summary>
@@ -49,6 +52,10 @@ public static class CoopWindowsRun
     private const int FirstStoryPart = TutorialManager.FIRST_STORY_PART;
     private static readonly string[] Profiles = ["A", "B", "C", "D"];
     private const int ChildSeconds = 900;
+
+    // How long the master, then the members, play on their own before the fields are compared: the first co-op
+    // quest falls to one player's automatic play in some 20 s.
+    private const int PartSeconds = 8;
 
     public static int Run(string[] args)
     {
@@ -140,10 +147,14 @@ public static class CoopWindowsRun
             children.ForEach(c => c.WaitFor("battle begun", span));
             display.Shot("3-battle");
             var staying = Enumerable.Range(0, players).Where(n => n != closing).ToList();
+            // First the master plays while the members stand where they came in, so the two are apart; later the
+            // members play while the master stands; at the end all hit hard.
+            children[0].Send("play");
             if (closing >= 0)
             {
-                // Some way into the battle one window is closed, as its player would close it.
-                Thread.Sleep(15_000);
+                // Mid-battle, whatever the machine's speed: once the first enemy has fallen in its window, one
+                // window is closed, as its player would close it.
+                children[closing].WaitFor("first fall", span);
                 children[closing].Send("close");
                 children[closing].WaitForExit(TimeSpan.FromSeconds(60));
                 Console.WriteLine(Profiles[closing] + " closed its window");
@@ -166,6 +177,13 @@ public static class CoopWindowsRun
                 display.Shot("3c-back");
             }
 
+            var differences = new List<string>();
+            Thread.Sleep(PartSeconds * 1000);
+            differences.AddRange(Moment(display, children, staying, "4a-moment"));
+            staying.ForEach(n => children[n].Send(n == 0 ? "stand" : "play"));
+            Thread.Sleep(PartSeconds * 1000);
+            differences.AddRange(Moment(display, children, staying, "4b-moment"));
+            staying.ForEach(n => children[n].Send("play hard"));
             var ends = staying.Select(n => Profiles[n] + " " + children[n].WaitFor("battle ended ", span)[13..]).ToList();
             display.Shot("4-battle-ended");
             var won = "state " + ((int)KestrunePlugin.StatusState.FinishedPlayerWin).ToString(CultureInfo.InvariantCulture) + " finished";
@@ -189,11 +207,15 @@ public static class CoopWindowsRun
                 Console.WriteLine("record " + profile + " " + record);
             }
 
-            // Those who stayed won and finished; one who closed its window started its part and never finished it.
-            var met = staying.All(n => records[Profiles[n]] == won) && (closing < 0 || records[Profiles[closing]].EndsWith(" open", StringComparison.Ordinal));
+            differences.ForEach(d => Console.WriteLine("field differs: " + d));
+            // Those who stayed won and finished; one who closed its window started its part and never finished it;
+            // every window showed one field at each moment.
+            var met = staying.All(n => records[Profiles[n]] == won) && (closing < 0 || records[Profiles[closing]].EndsWith(" open", StringComparison.Ordinal))
+                && differences.Count == 0;
             Console.WriteLine((met ? "met: " : "NOT met: ") + staying.Count.ToString(CultureInfo.InvariantCulture) + " windows played one " + (options.Raid ? "raid" : "co-op") + " battle to a win, each finish on its record"
                 + (closing >= 0 ? ", " + Profiles[closing] + "'s part left open" : string.Empty)
-                + (dropping >= 0 ? ", through " + Profiles[dropping] + "'s network drop" : string.Empty));
+                + (dropping >= 0 ? ", through " + Profiles[dropping] + "'s network drop" : string.Empty)
+                + ", one field in every window at each moment");
             return met ? 0 : 1;
         }
         finally
@@ -201,6 +223,31 @@ public static class CoopWindowsRun
             children.ForEach(c => c.Dispose());
             link?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    /// <summary>
+    /// A moment of the battle: nobody strikes for a while, so what is on its way has arrived; then each staying
+    /// window's field is compared with the first one's. Nothing once a window's battle has ended. The differences.
+    /// </summary>
+    private static List<string> Moment(VirtualDisplay display, List<Child> children, List<int> staying, string shot)
+    {
+        if (staying.Any(n => children[n].Said("battle ended ")))
+        {
+            Console.WriteLine(shot + ": the battle has ended, no fields compared");
+            return [];
+        }
+
+        var wanted = staying.ToDictionary(n => n, n => children[n].Playing);
+        staying.ForEach(n => children[n].Send("stand"));
+        Thread.Sleep(3_000);
+        staying.ForEach(n => children[n].Send("field"));
+        var fields = staying.ToDictionary(n => n, n => CoopField.FromLine(children[n].WaitFor("field", TimeSpan.FromSeconds(60))[5..]));
+        display.Shot(shot);
+        var first = staying[0];
+        var found = staying.Skip(1).SelectMany(n => fields[first].Differences(fields[n], Profiles[first], Profiles[n]).Select(d => shot + ": " + d)).ToList();
+        Console.WriteLine(shot + ": " + fields[first].Entries.Count() + " objects in " + Profiles[first] + "'s field, " + found.Count + " differences");
+        staying.ForEach(n => children[n].Send(wanted[n]));
+        return found;
     }
 
     // The members raid for one side and the extra player for the other, whom the battle sets against them.
@@ -284,6 +331,12 @@ public static class CoopWindowsRun
         private bool _randomAsked;
         private bool _goAsked;
 
+        // How this window plays the battle, as the run says: "stand", "play" or "play hard"; and whether the run
+        // has asked for the field as this window shows it.
+        private string _play = "stand";
+        private string? _played;
+        private bool _fieldAsked;
+
         public void Step(GameEngine engine)
         {
             if (Once("placed"))
@@ -306,6 +359,8 @@ public static class CoopWindowsRun
                 _roomNumber = line.StartsWith("room ", StringComparison.Ordinal) ? line[5..] : _roomNumber;
                 _randomAsked |= line == "random";
                 _goAsked |= line == "go";
+                _play = line is "stand" or "play" or "play hard" ? line : _play;
+                _fieldAsked |= line == "field";
             }
 
             _frame = engine.Time.FrameCount;
@@ -524,9 +579,28 @@ public static class CoopWindowsRun
 
             if (Once("battle begun"))
             {
-                // Played automatically and hitting hard, so four slow windows end it in a run's time.
-                engine.SetDebugOption(KestrunePlugin.DebugOption.Automatic | KestrunePlugin.DebugOption.Attack10);
                 Say("battle begun");
+            }
+
+            // Played automatically as the run says, hitting hard at the end so four slow windows end it in a run's
+            // time; nobody falls, so each run plays the whole battle to compare its fields.
+            if (_play != _played)
+            {
+                _played = _play;
+                engine.SetDebugOption(KestrunePlugin.DebugOption.Invincible
+                    | (_play == "stand" ? 0 : KestrunePlugin.DebugOption.Automatic)
+                    | (_play == "play hard" ? KestrunePlugin.DebugOption.Attack10 : 0));
+            }
+
+            if (engine.status.killCount > 0 && Once("first fall"))
+            {
+                Say("first fall");
+            }
+
+            if (_fieldAsked)
+            {
+                _fieldAsked = false;
+                Say("field " + CoopField.Of(engine).ToLine());
             }
 
             if (engine.Done && Once("battle ended"))
@@ -676,6 +750,9 @@ public static class CoopWindowsRun
         private readonly System.Collections.Concurrent.BlockingCollection<string> _lines = [];
         private readonly string _name;
 
+        // Lines read while waiting for another, kept for a later wait: a window may say two things at once.
+        private readonly List<string> _unclaimed = [];
+
         private Child(Process process, string name)
         {
             _process = process;
@@ -735,6 +812,13 @@ public static class CoopWindowsRun
         /// <summary>The first line from now on that starts with <paramref name="prefix"/>; fails when the window ends or the time is up.</summary>
         public string WaitFor(string prefix, TimeSpan span)
         {
+            if (_unclaimed.FindIndex(l => l.StartsWith(prefix, StringComparison.Ordinal)) is >= 0 and var kept)
+            {
+                var line = _unclaimed[kept];
+                _unclaimed.RemoveAt(kept);
+                return line;
+            }
+
             using var timeout = new CancellationTokenSource(span);
             try
             {
@@ -744,6 +828,8 @@ public static class CoopWindowsRun
                     {
                         return line;
                     }
+
+                    _unclaimed.Add(line);
                 }
             }
             catch (OperationCanceledException)
@@ -754,8 +840,23 @@ public static class CoopWindowsRun
             throw new InvalidOperationException(_name + " ended before it said '" + prefix + "'");
         }
 
+        /// <summary>How the window was last told to play.</summary>
+        public string Playing { get; private set; } = "stand";
+
+        /// <summary>Whether the window has said a line starting so, without waiting for it; the line stays for a wait.</summary>
+        public bool Said(string prefix)
+        {
+            while (_lines.TryTake(out var line))
+            {
+                _unclaimed.Add(line);
+            }
+
+            return _unclaimed.Exists(l => l.StartsWith(prefix, StringComparison.Ordinal));
+        }
+
         public void Send(string line)
         {
+            Playing = line is "stand" or "play" or "play hard" ? line : Playing;
             _process.StandardInput.WriteLine(line);
             _process.StandardInput.Flush();
         }

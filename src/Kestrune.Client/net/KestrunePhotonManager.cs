@@ -142,6 +142,18 @@ public sealed partial class KestrunePhotonManager : ServiceComponent<KestrunePho
     public void SetConnected(bool connected) => isConnected = connected;
 
     /// <summary>
+    /// Whether the link to the room is down for now while the session lives on and restores it: the player is told
+    /// of it as of a lost connection, and again after each new drop.
+    /// </summary>
+    public bool isRestoringLink => linkRestoring ?? Relay?.IsReconnecting == true;
+
+    // Set by a caller that has no relay of its own to drop.
+    private bool? linkRestoring;
+
+    /// <summary>Marks the link down for now (true), up (false), or as the relay says (null).</summary>
+    public void SetRestoringLink(bool? restoring) => linkRestoring = restoring;
+
+    /// <summary>
     /// A manager whose relay is up keeps the callback for the relay's disconnect notice; with
     /// <paramref name="destroyInstance"/> the manager goes at once (no notice follows) and, like a manager without a
     /// relay, runs the callback at once.

@@ -56,6 +56,8 @@ public sealed class PhotonSyncParameter : IRelayStreamObserver
 
     public int sendCount { get; private set; }
 
+    private const int CounterLeadOnTakeOver = 60 * 30;
+
     public int receiveCount { get; private set; }
 
     public int syncCount { get; private set; }
@@ -124,7 +126,7 @@ public sealed class PhotonSyncParameter : IRelayStreamObserver
 
     /// <summary>
     /// The service reported an ownership request. On the client that asked, the new owner goes on from the last
-    /// room record it received and rebuilds its lists on its next step; its counter counts on from its own.
+    /// room record it received and rebuilds its lists on its next step; its counter goes on past the old master's.
     /// </summary>
     public void OnOwnershipRequest()
     {
@@ -133,6 +135,10 @@ public sealed class PhotonSyncParameter : IRelayStreamObserver
             return;
         }
 
+        // The others take lists only from a counter ahead of the last one they applied, the old master's: counted on
+        // from its own, the new owner's field would be ignored for as long as it had been a member. A minute of the
+        // old master's steps covers the writes the others may have read after this client's last one.
+        sendCount = Math.Max(sendCount, receiveCount + CounterLeadOnTakeOver);
         receive.CopyTo(send);
         isOwner = true;
         shouldRebuildSendBuffer = true;
@@ -347,11 +353,16 @@ public sealed class PhotonSyncParameter : IRelayStreamObserver
             switch ((SyncObjectType)battleEngine.ObjectTypeAt(i))
             {
                 case SyncObjectType.ARTILLERY or SyncObjectType.SPIKE_TRAP or SyncObjectType.PIPE_TRAP or SyncObjectType.WIRE_TRAP
-                    or SyncObjectType.BOMB_TRAP or SyncObjectType.TURRET:
+                    or SyncObjectType.BOMB_TRAP or SyncObjectType.TURRET or SyncObjectType.GATE or SyncObjectType.ITEM_BOX:
                     RegisterSyncGimmick(id);
                     break;
                 case SyncObjectType.SPAWN_POINT:
+                    // A spawn point's hit points and fall travel as an enemy's do, its waves in its own list.
                     RegisterSyncSpawn(id);
+                    RegisterSyncEnemy(id);
+                    break;
+                case SyncObjectType.SOLDIER:
+                    RegisterSyncEnemy(id);
                     break;
                 case SyncObjectType.CHARACTER or SyncObjectType.HUMANOID when !battleEngine.IsPlayerCharacterAt(i):
                     RegisterSyncEnemy(id);

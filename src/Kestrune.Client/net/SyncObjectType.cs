@@ -3,7 +3,10 @@ namespace Kestrune.Net;
 /// <summary>The object types of the master data's assets that decide which room list a field object joins.</summary>
 internal enum SyncObjectType
 {
+    GATE = 2,
     ARTILLERY = 4,
+    SOLDIER = 6,
+    ITEM_BOX = 8,
     SPAWN_POINT = 12,
     SPIKE_TRAP = 13,
     PIPE_TRAP = 14,

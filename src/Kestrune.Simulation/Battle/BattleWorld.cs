@@ -100,7 +100,7 @@ internal sealed class BattleWorld
         _queries = new BattleQueries(_ctx, score);
         _objectWriter = new MapObjectWriter(_ctx);
         _status = new StatusRecords(_ctx, _outcome, score, _combo);
-        Sync = new SyncRecords(_ctx, _outcome, Domination);
+        Sync = new SyncRecords(_ctx, _outcome, Domination, factory);
 
         new StagePlacement(_ctx, factory, passives).Place(stage, characters, server.Stage?.Bosses ?? [], server.Domination, Domination);
     }
@@ -177,6 +177,7 @@ internal sealed class BattleWorld
         }
         _ctx.Clock.Advance();
         _ctx.Objects.StartStep();
+        Sync.ForgetUnsent();
         _shown.Clear();
 
         if (_ctx.Has(DebugOptions.ImmediateWin))
@@ -288,7 +289,8 @@ internal sealed class BattleWorld
             var o = live[i];
             switch (o.Kind)
             {
-                case ObjectKind.SpawnPoint when o.Alive && !o.Remote && !_ctx.Has(DebugOptions.GimmickStop):
+                // A member's spawn points send nobody: the master's soldiers come in the master's records.
+                case ObjectKind.SpawnPoint when o.Alive && !o.Remote && _ctx.SyncRole != SyncRole.Slave && !_ctx.Has(DebugOptions.GimmickStop):
                     _spawnPoints.Step(o);
                     break;
                 case ObjectKind.Gate when !o.Remote:

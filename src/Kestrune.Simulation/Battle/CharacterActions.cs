@@ -63,6 +63,16 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
             }
             StepCharacterAction(c);
         }
+
+        // A member who left hands its character to the room's master, which plays it on as an automatic ally.
+        foreach (var c in ctx.Roster.Peers)
+        {
+            if (c is { Remote: false, Alive: true, Active: true, Freed: false })
+            {
+                autoPlay.Think(c);
+                StepCharacterAction(c);
+            }
+        }
     }
 
     private void StepCharacterAction(SimObject c)

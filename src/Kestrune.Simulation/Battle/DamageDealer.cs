@@ -41,7 +41,8 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
         {
             var target = candidates[i];
             var foe = target.Team == foeTeam || (foeTeam == SimObject.TeamDefense && target.Kind == ObjectKind.ItemBox);
-            if (foe && target.Attackable && !target.Invincible && AttackShapes.Contains(area, target.Position, BodyReach.Of(ctx.Master, target.AssetId)))
+            // Another member's character is hurt in its owner's simulation only; its records bring the damage here.
+            if (foe && !(target.Kind == ObjectKind.Character && target.Remote) && target.Attackable && !target.Invincible && AttackShapes.Contains(area, target.Position, BodyReach.Of(ctx.Master, target.AssetId)))
             {
                 Damage(attacker, target, rate, source);
                 struck++;
@@ -127,8 +128,9 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
         if (ctx.SyncRole == SyncRole.Slave && attacker.Kind == ObjectKind.Character && attacker.OwnerPlayerId == ctx.PlayerId
             && target.OwnerPlayerId == 0)
         {
-            // The master decides this object: it hears of the damage and its own record wins.
-            ctx.PendingMasterHpDiff[target.Id] = (int)Math.Max(int.MinValue, (long)ctx.PendingMasterHpDiff.GetValueOrDefault(target.Id) - amount);
+            // The master decides this object: it hears of the damage and its own record wins. Blows between two
+            // reports add up to no more than the object has in all, which is all the master takes.
+            ctx.PendingMasterHpDiff[target.Id] = (int)Math.Max(-target.MaxHp, (long)ctx.PendingMasterHpDiff.GetValueOrDefault(target.Id) - amount);
         }
         target.AddHpDiff(BitDamage | (critical ? BitCritical : 0) | (affinity > 0 ? BitElementStrong : 0) | (affinity < 0 ? BitElementWeak : 0) | (uint)amount);
         if (_hits.Count < MaxHits)

@@ -19,6 +19,14 @@ internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDe
         for (var i = 0; i < count; i++)
         {
             var o = live[i];
+            if (o.Remote && o.StrikeByRecord)
+            {
+                o.StrikeByRecord = false;
+                if (o.OnField && o.Alive)
+                {
+                    StrikeAsRecorded(o);
+                }
+            }
             if (!o.OnField || !o.Alive || o.Remote)
             {
                 continue;
@@ -136,6 +144,25 @@ internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDe
                 }
                 break;
         }
+    }
+
+    /// <summary>
+    /// The attack the room's master began for its enemy, as its shape falls here from where the record put it:
+    /// only the characters decided here can be struck, so each character is hurt once, by its owner's simulation.
+    /// </summary>
+    private void StrikeAsRecorded(SimObject o)
+    {
+        var profile = EnemyProfile.For(o.Kind);
+        if (Projectiles.RowOf(ctx, o) is not null)
+        {
+            // The master aimed at where its target stood; here the shot goes at the own character when it is in reach.
+            var reach = Projectiles.Reach(ctx, o);
+            var at = ctx.Roster.Controlled is { Attackable: true } own && Vector2.Distance(own.Position, o.Position) <= reach
+                ? own.Position : o.Position + (o.Facing * reach);
+            projectiles.Fire(o, at, profile.DamageRate);
+            return;
+        }
+        damage.Strike(o, profile.Pie ? AttackShapes.PieAhead(o, profile.AreaRadius) : AttackShapes.Circle(o.Position, profile.AreaRadius), profile.DamageRate, AttackSource.Enemy);
     }
 
     private void Found(SimObject o, SimObject target)

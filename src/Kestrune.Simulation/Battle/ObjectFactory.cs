@@ -95,11 +95,12 @@ internal sealed class ObjectFactory(BattleContext ctx)
     }
 
     /// <summary>An object of the defending team with its kind's behaviour, at the current stage level.</summary>
-    public SimObject AddEnemy(ObjectKind kind, ObjectRole role, int masterObjectId, Vector2 position)
+    /// <param name="slot">The map-object slot the room's master gave it; else the first free one.</param>
+    public SimObject AddEnemy(ObjectKind kind, ObjectRole role, int masterObjectId, Vector2 position, int slot = -1)
     {
         var row = ctx.Master.Objects.Get(masterObjectId)
             ?? throw new FormatException(Invariant($"object {masterObjectId} is not in the master"));
-        var o = ctx.Objects.Add(kind, role, SimObject.TeamDefense, masterObjectId, row?.MasterAssetId ?? 0, position);
+        var o = ctx.Objects.Add(kind, role, SimObject.TeamDefense, masterObjectId, row?.MasterAssetId ?? 0, position, slot);
         var profile = EnemyProfile.For(kind);
         o.Level = ctx.StageLevel;
         o.MaxHp = o.Hp = Curve(row?.HpMin, row?.HpMax, row?.HpExponent, profile.Hp);

@@ -24,9 +24,10 @@ internal sealed class ObjectTable(int capacity)
 
     public bool HasFreeSlot() => Array.Exists(_slots, s => s is null || s.Freed);
 
-    public SimObject Add(ObjectKind kind, ObjectRole role, int team, int masterObjectId, int assetId, Vector2 position)
+    /// <param name="slot">The slot to put it in, over what stands there; else the first free one.</param>
+    public SimObject Add(ObjectKind kind, ObjectRole role, int team, int masterObjectId, int assetId, Vector2 position, int slot = -1)
     {
-        var slot = Array.FindIndex(_slots, s => s is null || s.Freed);
+        slot = slot >= 0 && slot < _slots.Length ? slot : Array.FindIndex(_slots, s => s is null || s.Freed);
         if (slot < 0)
         {
             throw new InvalidOperationException("no free map-object slot");
@@ -49,6 +50,33 @@ internal sealed class ObjectTable(int capacity)
         _live.Add(o);
         NumObjects = Math.Max(NumObjects, slot + 1);
         return o;
+    }
+
+    /// <summary>
+    /// Moves an object to another free slot, so the slot can take the object the room's master put there; false
+    /// when no other slot is free.
+    /// </summary>
+    public bool MoveAside(SimObject o)
+    {
+        var slot = -1;
+        for (var i = 0; i < _slots.Length && slot < 0; i++)
+        {
+            slot = i != o.Id && _slots[i] is null or { Freed: true } ? i : -1;
+        }
+        if (slot < 0)
+        {
+            return false;
+        }
+        var moved = o.CopyAt(slot);
+        if (_slots[slot] is { } old)
+        {
+            _live.Remove(old);
+        }
+        _slots[slot] = moved;
+        _live[_live.IndexOf(o)] = moved;
+        _slots[o.Id] = null;
+        NumObjects = Math.Max(NumObjects, slot + 1);
+        return true;
     }
 
     /// <summary>Clears what each object shows for one step only, before the next step's rules run.</summary>

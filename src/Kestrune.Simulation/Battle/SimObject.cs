@@ -62,6 +62,10 @@ internal sealed class SimObject
     public bool Remote;
     public int SyncEventId;
     public bool KilledByRecord;
+    // A master's enemy whose record began an attack: it strikes here once, at the characters decided here.
+    public bool StrikeByRecord;
+    // The frame of the last record taken for the object.
+    public int LastRecordFrame;
 
     // HP-change words from records taken between steps; the next step shows them, as it would its own.
     private readonly uint[] _pendingHpDiff = new uint[2];
@@ -136,6 +140,14 @@ internal sealed class SimObject
             Motion = motion;
             MotionFrames = 0;
         }
+    }
+
+    /// <summary>The same object in another slot.</summary>
+    public SimObject CopyAt(int id)
+    {
+        var copy = (SimObject)MemberwiseClone();
+        copy.Id = id;
+        return copy;
     }
 
     /// <summary>An HP-change word from a record, shown by the next step.</summary>

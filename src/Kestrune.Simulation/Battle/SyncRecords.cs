@@ -10,7 +10,7 @@ namespace Kestrune.Simulation.Battle;
 /// only with values the object can take. The sender is named by the host (the relay knows who sent a message; the
 /// record's own fields do not prove it).
 /// </summary>
-internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domination domination)
+internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domination domination, ObjectFactory factory)
 {
     private const int MaxSp = 200;
 
@@ -27,6 +27,9 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
     private int? _masterFrame;
     private int _stepsSinceMaster;
 
+    // This member's frame when it first heard the master after it last became a follower.
+    private int? _followingSince;
+
     public SyncRole Role
     {
         get => ctx.SyncRole;
@@ -35,6 +38,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             if (value != ctx.SyncRole)
             {
                 _masterFrame = null;
+                _followingSince = null;
             }
             ctx.SyncRole = value;
         }
@@ -95,6 +99,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             domination.FollowMaster(data.frame);
             _masterFrame = data.state is (int)BattleState.InBattle or (int)BattleState.Initialized ? data.frame : null;
             _stepsSinceMaster = 0;
+            _followingSince ??= ctx.Clock.Frame;
         }
         return SyncRejection.None;
     }
@@ -113,10 +118,32 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         return _stepsSinceMaster <= UnheardSteps && ctx.Clock.Frame - masterFrame >= MaxLeadFrames;
     }
 
+    /// <summary>
+    /// Asked once a step: soldiers the master has sent no record of for a while, although it has been heard all
+    /// along, are not on the master's field: they came out here while this member decided its field alone (its link
+    /// was down), and they go.
+    /// </summary>
+    public void ForgetUnsent()
+    {
+        var frame = ctx.Clock.Frame;
+        if (Role != SyncRole.Slave || _masterFrame is null || _followingSince is not { } since || frame - since <= UnheardSteps
+            || _stepsSinceMaster > MaxLeadFrames)
+        {
+            return;
+        }
+        foreach (var o in ctx.Objects.Live)
+        {
+            if (o is { Kind: ObjectKind.Soldier, Freed: false } && frame - o.LastRecordFrame > UnheardSteps)
+            {
+                o.Freed = true;
+            }
+        }
+    }
+
     public bool GetSyncData(int id, out SyncData data)
     {
         data = default;
-        if (Role == SyncRole.None || ctx.Objects.At(id) is not { Freed: false, Remote: false } o || IsGimmick(o) || !DecidedHere(o))
+        if (Role == SyncRole.None || ctx.Objects.At(id) is not { Freed: false, Remote: false } o || IsStateless(o) || !DecidedHere(o))
         {
             return false;
         }
@@ -133,7 +160,8 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             hpDiff1 = unchecked((int)o.HpDiff1),
             hpDiff2 = unchecked((int)o.HpDiff2),
             i1 = (int)o.Motion,
-            i2 = o.MotionFrames,
+            // What a member needs to make a soldier the master sent out: its kind, by master object.
+            i2 = o.Kind == ObjectKind.Character ? o.MotionFrames : o.MasterObjectId,
         };
         return true;
     }
@@ -150,11 +178,21 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         {
             return refused;
         }
-        if (ctx.Objects.At(data.id) is not { Freed: false } o)
+        var o = ctx.Objects.At(data.id);
+        if (NewFromMaster(o, data))
         {
-            return SyncRejection.NoSuchObject;
+            if (SoldierFromMaster(data) is not { } made)
+            {
+                return SyncRejection.NoSuchObject;
+            }
+            o = made;
         }
-        if (IsGimmick(o))
+        if (o is not { Freed: false })
+        {
+            // The last records of a foe that fell and was cleared away here first: nothing left to follow.
+            return o is not null && data.hp == 0 ? SyncRejection.None : SyncRejection.NoSuchObject;
+        }
+        if (IsStateless(o))
         {
             return SyncRejection.WrongKind;
         }
@@ -170,6 +208,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             return SyncRejection.OutOfBounds;
         }
         o.Remote = true;
+        o.LastRecordFrame = ctx.Clock.Frame;
         o.Position = center;
         if (facing.LengthSquared() > 1e-6f)
         {
@@ -179,7 +218,9 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         o.SpPercent = data.sp;
         if (Enum.IsDefined((Motion)data.i1))
         {
-            o.Play((Motion)data.i1);
+            var motion = (Motion)data.i1;
+            o.StrikeByRecord |= o.Kind != ObjectKind.Character && motion is Motion.Attack1 or Motion.Attack2 && motion != o.Motion;
+            o.Play(motion);
             if (o.Kind == ObjectKind.Character)
             {
                 TakeActionIds(o);
@@ -201,6 +242,47 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             Fall(o, o.Kind == ObjectKind.Character ? ObjectRole.None : ObjectRole.OtherPlayerCharacter);
         }
         return SyncRejection.None;
+    }
+
+    /// <summary>
+    /// Whether a master's record names an object this simulation does not have in that slot: a soldier the master's
+    /// spawn point sent out, in a slot that is empty here, that holds a fallen object whose records have ended, or
+    /// that holds another kind. Only a member takes objects from records, and never over a character.
+    /// </summary>
+    private bool NewFromMaster(SimObject? o, in SyncData data)
+    {
+        if (Role != SyncRole.Slave || !_senderIsMaster || _sender is null || _sender == ctx.PlayerId || data.hp <= 0)
+        {
+            return false;
+        }
+        if (o is null || o.Freed)
+        {
+            return true;
+        }
+        // An item dropped here only took a slot the master has given to its soldier: the item makes way.
+        if (o.Kind == ObjectKind.Item && ctx.Objects.MoveAside(o))
+        {
+            return true;
+        }
+        // A fallen object's slot that the master has given to another (a fallen foe's records stop rising, a new
+        // one's start again from 1), or a foe of another kind; a record that names no kind names no other object.
+        var otherKind = data.i2 > 0 && o.MasterObjectId != data.i2;
+        return o.Kind != ObjectKind.Character
+            && ((!o.Alive && (otherKind || data.eventId < o.SyncEventId))
+                || (o.Kind is ObjectKind.Soldier or ObjectKind.Officer or ObjectKind.Subboss or ObjectKind.Boss && otherKind));
+    }
+
+    private SimObject? SoldierFromMaster(in SyncData data)
+    {
+        var center = new Vector2(data.center.x, data.center.y);
+        if (ctx.Master.Objects.Get(data.i2) is null || !OnGround(center))
+        {
+            return null;
+        }
+        var soldier = factory.AddEnemy(ObjectKind.Soldier, ObjectRole.None, data.i2, center, data.id);
+        soldier.Remote = true;
+        soldier.EffectTrigger |= EffectBits.Spawn;
+        return soldier;
     }
 
     /// <summary>The damage the local characters dealt to one of the master's objects since the last call.</summary>
@@ -225,9 +307,14 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         {
             return SyncRejection.NotMaster;
         }
-        if (ctx.Objects.At(data.id) is not { Freed: false } o || !o.Alive)
+        if (ctx.Objects.At(data.id) is not { } o)
         {
             return SyncRejection.NoSuchObject;
+        }
+        // A blow on an object that has fallen here meanwhile: the member's record crossed the master's.
+        if (o.Freed || !o.Alive)
+        {
+            return SyncRejection.None;
         }
         if (o.Kind == ObjectKind.Character || o.Kind is ObjectKind.Gate or ObjectKind.Item)
         {
@@ -265,13 +352,18 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         {
             return refused;
         }
-        if (ctx.Objects.At(data.id) is not { Freed: false } o)
+        if (ctx.Objects.At(data.id) is not { } o)
         {
             return SyncRejection.NoSuchObject;
         }
         if (o.Kind != ObjectKind.SpawnPoint)
         {
-            return SyncRejection.WrongKind;
+            return o.Freed ? SyncRejection.None : SyncRejection.WrongKind;
+        }
+        // A spawn point that fell and was cleared away here before the master's did.
+        if (o.Freed || !o.Alive)
+        {
+            return SyncRejection.None;
         }
         if (data.eventId < 0)
         {
@@ -408,7 +500,9 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
     private bool DecidedHere(SimObject o) =>
         o.Kind == ObjectKind.Character ? o.OwnerPlayerId == ctx.PlayerId : Role == SyncRole.Master;
 
-    private static bool IsGimmick(SimObject o) => o.Kind is ObjectKind.Gate or ObjectKind.ItemBox or ObjectKind.SpawnPoint or ObjectKind.Item;
+    // Objects whose state travels in records of their own (gates, boxes) or not at all (items); a spawn point's
+    // hit points and fall travel like an enemy's.
+    private static bool IsStateless(SimObject o) => o.Kind is ObjectKind.Gate or ObjectKind.ItemBox or ObjectKind.Item;
 
     private bool OnGround(Vector2 p) =>
         float.IsFinite(p.X) && float.IsFinite(p.Y) && p.X >= 0 && p.Y >= 0 && p.X < ctx.Map.Width && p.Y < ctx.Map.Height;

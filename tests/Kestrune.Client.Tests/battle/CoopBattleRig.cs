@@ -408,6 +408,59 @@ internal sealed class CoopBattleRig : IDisposable
         return battle;
     }
 
+    // What each client's field presenter holds in each slot: the map-object id and asset it was made for.
+    private readonly Dictionary<Client, Dictionary<int, (int Id, int AssetId)>> presented = [];
+
+    /// <summary>
+    /// Registers the client's field objects that have come since the last call for synchronisation, as the field
+    /// presenter does when it makes one for a slot that held none: soldiers and other enemies, spawn points (also
+    /// as enemies), gimmicks and capture points. Call it with the client's engine current, after every step.
+    /// </summary>
+    public void RegisterNewObjects(Client client)
+    {
+        IPhotonSyncEngine field = client.Battle!;
+        var slots = presented.TryGetValue(client, out var known) ? known : presented[client] = [];
+        for (var i = 0; i < field.ObjectCount; i++)
+        {
+            var (id, asset) = (field.ObjectIdAt(i), field.ObjectAssetIdAt(i));
+            if (id < 1 || asset < 1)
+            {
+                slots.Remove(i);
+                continue;
+            }
+
+            if (slots.TryGetValue(i, out var held) && held == (id, asset))
+            {
+                continue;
+            }
+
+            slots[i] = (id, asset);
+            if (field.IsPlayerCharacterAt(i))
+            {
+                continue;
+            }
+
+            switch ((Asset.Type)field.ObjectTypeAt(i))
+            {
+                case Asset.Type.SPAWN_POINT:
+                    client.Room.RegisterSyncSpawn(id);
+                    client.Room.RegisterSyncEnemy(id);
+                    break;
+                case Asset.Type.CAPTURE_POINT:
+                    client.Room.RegisterSyncCapturePoint(id);
+                    break;
+                case Asset.Type.ARTILLERY or Asset.Type.SPIKE_TRAP or Asset.Type.PIPE_TRAP or Asset.Type.WIRE_TRAP or Asset.Type.BOMB_TRAP or Asset.Type.TURRET
+                    or Asset.Type.GATE or Asset.Type.ITEM_BOX:
+                    client.Room.RegisterSyncGimmick(id);
+                    break;
+                case Asset.Type.SOLDIER or Asset.Type.CHARACTER or Asset.Type.HUMANOID or Asset.Type.HUGE_HUMAN
+                    or (>= Asset.Type.ENEMY_POWER and <= Asset.Type.ENEMY_BOMB) or (>= Asset.Type.HUGE_BOSS_BIRD and <= Asset.Type.HUGE_BOSS_SPIDER):
+                    client.Room.RegisterSyncEnemy(id);
+                    break;
+            }
+        }
+    }
+
     public static IEnumerable<int> EnemiesOf(BattleEngine battle)
     {
         IPhotonSyncEngine field = battle;

@@ -272,11 +272,14 @@ public sealed class PhotonSyncParameterTests
         Assert.Equal(["role 1", "async 1", "async 40", "async 41", "async 42", "async 43", "async 44"], memberBattle.Calls);
         Assert.False(member.isOwner);
 
+        var heard = member.receiveCount;
         member.OnOwnershipRequest();
         memberBattle.Values[40] = 1;
         member.UpdatePluginFrame(memberBattle);
 
         Assert.True(member.isOwner);
+        // Its lists go out ahead of the old master's last counter, so the others take them at once.
+        Assert.True(member.sendCount > heard + 1, "the new owner counts from " + member.sendCount + " after the old master's " + heard);
         Assert.Equal(["ownership 3"], memberRoom.Requests);
         Assert.Equal(110102, member.data.masterStoryEpisodeId);
         Assert.Equal([5, 6, 7, 0], member.data.playerIds);

@@ -521,4 +521,136 @@ public sealed unsafe class SyncTests
 
         Assert.Equal(56, battle.Objects[gate].animation);
     }
+    public static TheoryData<string> SlotsTheMasterGivesASoldier => new() { "an empty slot", "the slot of a soldier that fell here" };
+
+    [Theory]
+    [MemberData(nameof(SlotsTheMasterGivesASoldier))]
+    public void A_soldier_the_masters_spawn_point_sent_out_comes_out_on_a_member_in_the_masters_slot(string slot)
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        var id = battle.Status.numObjects + 3;
+        if (slot != "an empty slot")
+        {
+            id = battle.Live.First(o => o.role == 0 && o.assetId == 6001).id;
+            Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, id, battle.Objects[id].hp) with { eventId = 9, i2 = BattleFixture.Soldier }));
+            Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, id, 0) with { eventId = 10, i2 = BattleFixture.Soldier }));
+            battle.Step();
+        }
+
+        // The master's new soldier: its records count from 1 again.
+        var record = new SyncData { id = id, eventId = 1, hp = 150, center = new Vec3(10.5f, 6.5f, 0), direction = new Vec3(1, 0, 0), i1 = 20, i2 = BattleFixture.Soldier };
+        Assert.Equal(SyncRejection.None, Sync.Sync(record));
+        battle.Step();
+
+        var made = battle.Objects[id];
+        Assert.Equal((id, 6001, 150, 10.5f, 6.5f), (made.id, made.assetId, made.hp, made.positionCenter.x, made.positionCenter.y));
+    }
+
+    [Theory]
+    [InlineData(SyncRole.Master, true)]
+    [InlineData(SyncRole.Slave, false)]
+    public void Only_the_masters_spawn_points_send_soldiers_out(SyncRole role, bool sends)
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)role);
+        var before = battle.Live.Count(o => o.assetId == 6001);
+        for (var i = 0; i < 200; i++)
+        {
+            battle.Step();
+        }
+
+        Assert.Equal(sends, battle.Live.Count(o => o.assetId == 6001) > before);
+    }
+
+    [Fact]
+    public void A_masters_enemy_whose_record_begins_an_attack_strikes_only_the_members_own_character()
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        var (local, peer, boss) = (Slot(battle, o => o.role == 3), Slot(battle, o => o.role == 7), Slot(battle, o => o.role == 1));
+        var (localHp, peerHp) = (battle.Objects[local].hp, battle.Objects[peer].hp);
+        var at = battle.Objects[local].positionCenter;
+
+        // Next to both heroes, first running, then swinging: one blow, at the character this member decides.
+        Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, boss, battle.Objects[boss].hp) with { center = at, i1 = (int)Motion.Run }));
+        battle.Step();
+        Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, boss, battle.Objects[boss].hp) with { eventId = 2, center = at, i1 = (int)Motion.Attack1 }));
+        battle.Step();
+        var struck = battle.Objects[local].hp;
+        Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, boss, battle.Objects[boss].hp) with { eventId = 3, center = at, i1 = (int)Motion.Attack1 }));
+        battle.Step();
+
+        Assert.True(struck < localHp, "the member's own character was not struck");
+        Assert.Equal((struck, peerHp), (battle.Objects[local].hp, battle.Objects[peer].hp));
+    }
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_character_its_member_left_to_the_master_plays_on_there_and_one_its_member_sends_waits_for_records(bool handedOver, bool moves)
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Master);
+        var peer = Slot(battle, o => o.role == 7);
+        if (handedOver)
+        {
+            KestrunePluginExports.VQ_Async(peer);
+        }
+
+        var start = battle.Objects[peer].positionCenter;
+        for (var i = 0; i < 90; i++)
+        {
+            battle.Step();
+        }
+
+        var now = battle.Objects[peer].positionCenter;
+        Assert.Equal(moves, (now.x, now.y) != (start.x, start.y));
+    }
+    [Fact]
+    public void Blows_a_member_strikes_between_two_reports_add_up_to_no_more_than_the_object_has_in_all()
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        // Automatic play hitting ten times as hard, with nothing reported for a while.
+        KestrunePluginExports.VQ_SetDebugOption(4 | 16);
+        for (var i = 0; i < 150; i++)
+        {
+            battle.Step();
+        }
+
+        var reports = new List<(int Diff, int MaxHp)>();
+        // The enemies still in their slots: a cleared one's slot may hold a dropped item by now.
+        foreach (var o in battle.Live.Where(o => o.team == 2))
+        {
+            MasterSyncData sent;
+            if (KestrunePluginExports.VQ_GetMasterSyncData(o.id, (nint)(&sent)) == 1)
+            {
+                reports.Add((sent.hpDiff, o.maxHp));
+            }
+        }
+
+        Assert.Contains(reports, r => r.Diff == -r.MaxHp);
+        Assert.All(reports, r => Assert.InRange(r.Diff, -r.MaxHp, -1));
+    }
+    [Fact]
+    public void Soldiers_the_master_sends_nothing_of_while_it_is_heard_go_and_those_it_sends_stay()
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        // Two of the stage's soldiers, as if they had come out here while this member's link was down.
+        var soldiers = battle.Live.Where(o => o.assetId == 6001).Select(o => o.id).Take(2).ToList();
+        Assert.Equal(2, soldiers.Count);
+        var (sent, unsent) = (soldiers[0], soldiers[1]);
+        for (var i = 0; i < 3 * 30; i++)
+        {
+            ReportFromMaster(battle.Status.frame);
+            Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, sent, battle.Objects[sent].hp) with { eventId = i + 1, i2 = BattleFixture.Soldier }));
+            battle.Step();
+        }
+
+        Assert.Contains(battle.Live, o => o.id == sent);
+        Assert.DoesNotContain(battle.Live, o => o.id == unsent);
+    }
 }

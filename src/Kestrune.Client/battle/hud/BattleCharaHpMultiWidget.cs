@@ -234,10 +234,12 @@ public sealed class BattleCharaHpMultiWidget : Widget
             }
         }
 
-        if (connected != isOnlineSelf)
+        // A link being restored is told as a lost one: the player sees its own window fall behind the room's.
+        var linked = connected && manager?.isRestoringLink != true;
+        if (linked != isOnlineSelf)
         {
-            isOnlineSelf = connected;
-            if (!connected)
+            isOnlineSelf = linked;
+            if (!linked)
             {
                 ReportDisconnect(ownUserId() ?? 0);
             }

@@ -584,6 +584,8 @@ public sealed partial class MapEngine : IBattleField, IFieldMap
         switch (type)
         {
             case Asset.Type.GATE:
+                // The master opens and shuts gates and breaks boxes for everybody.
+                SyncRoom()?.RegisterSyncGimmick(r.id);
                 return new Gate();
             case Asset.Type.OBSTACLE:
                 return new Obstacle();
@@ -591,6 +593,8 @@ public sealed partial class MapEngine : IBattleField, IFieldMap
                 SyncRoom()?.RegisterSyncGimmick(r.id);
                 return new Artillery();
             case Asset.Type.SOLDIER:
+                // The master decides soldiers as it decides every enemy, those its spawn points send out included.
+                SyncRoom()?.RegisterSyncEnemy(r.id);
                 var soldier = new Soldier();
                 if (useMiniMap)
                 {
@@ -599,9 +603,12 @@ public sealed partial class MapEngine : IBattleField, IFieldMap
 
                 return soldier;
             case Asset.Type.ITEM_BOX:
+                SyncRoom()?.RegisterSyncGimmick(r.id);
                 return new ItemBox();
             case Asset.Type.SPAWN_POINT:
                 SyncRoom()?.RegisterSyncSpawn(r.id);
+                // Its hit points and fall travel as an enemy's, and a member's blows on it reach the master.
+                SyncRoom()?.RegisterSyncEnemy(r.id);
                 return new Objects.SpawnPoint();
             case Asset.Type.SPIKE_TRAP:
                 SyncRoom()?.RegisterSyncGimmick(r.id);

@@ -208,21 +208,28 @@ public sealed class BattleCharaHpMultiWidgetTests : IDisposable
         Panel.onPlayerDisconnected = told.Add;
         try
         {
-            // (partner away, this client connected, row online, NPCs the room sends, notices so far)
-            var steps = new (bool Away, bool Connected, bool Online, int[] Npcs, int[] Told)[]
+            // (partner away, this client connected, its link being restored, row online, NPCs the room sends, notices so far)
+            var steps = new (bool Away, bool Connected, bool Restoring, bool Online, int[] Npcs, int[] Told)[]
             {
-                (true, true, false, [row.index], [6]),
-                (false, true, true, [], [6]),
-                (true, true, false, [row.index], [6, 6]),
-                (false, true, true, [], [6, 6]),
-                (false, false, false, [], [6, 6, HudWorld.UserId]),
-                (false, true, true, [], [6, 6, HudWorld.UserId]),
-                (false, false, false, [], [6, 6, HudWorld.UserId, HudWorld.UserId]),
+                (true, true, false, false, [row.index], [6]),
+                (false, true, false, true, [], [6]),
+                (true, true, false, false, [row.index], [6, 6]),
+                (false, true, false, true, [], [6, 6]),
+                (false, false, false, false, [], [6, 6, HudWorld.UserId]),
+                (false, true, false, true, [], [6, 6, HudWorld.UserId]),
+                (false, false, false, false, [], [6, 6, HudWorld.UserId, HudWorld.UserId]),
+                // The own link drops and is restored while the session lives on: told once, and again at the next drop.
+                (false, true, false, true, [], [6, 6, HudWorld.UserId, HudWorld.UserId]),
+                (false, true, true, true, [], [6, 6, HudWorld.UserId, HudWorld.UserId, HudWorld.UserId]),
+                (false, true, true, true, [], [6, 6, HudWorld.UserId, HudWorld.UserId, HudWorld.UserId]),
+                (false, true, false, true, [], [6, 6, HudWorld.UserId, HudWorld.UserId, HudWorld.UserId]),
+                (false, true, true, true, [], [6, 6, HudWorld.UserId, HudWorld.UserId, HudWorld.UserId, HudWorld.UserId]),
             };
             foreach (var step in steps)
             {
                 partner.isAway = step.Away;
                 photon.SetConnected(step.Connected);
+                photon.SetRestoringLink(step.Restoring);
                 Panel.UpdateCharacter();
                 Panel.UpdateCharacter();
 
