@@ -15,12 +15,18 @@ internal static class GameApiSchema
         {
             store.CreateSchema(["ALTER TABLE api_replay ADD COLUMN request_hash TEXT NOT NULL DEFAULT ''"]);
         }
+
+        // Kept answers from before the sign-in was noted count as another sign-in's: a new request takes them over.
+        if (!columns.Contains("sign_in"))
+        {
+            store.CreateSchema(["ALTER TABLE api_replay ADD COLUMN sign_in TEXT NOT NULL DEFAULT ''"]);
+        }
     }
 
     private static readonly string[] Statements =
     [
         "CREATE TABLE IF NOT EXISTS api_replay (xuid INTEGER NOT NULL, msg_id INTEGER NOT NULL, event_time INTEGER NOT NULL, " +
-        "path TEXT NOT NULL, answer TEXT NOT NULL, at INTEGER NOT NULL, request_hash TEXT NOT NULL DEFAULT '', PRIMARY KEY (xuid, msg_id, event_time))",
+        "path TEXT NOT NULL, answer TEXT NOT NULL, at INTEGER NOT NULL, request_hash TEXT NOT NULL DEFAULT '', sign_in TEXT NOT NULL DEFAULT '', PRIMARY KEY (xuid, msg_id, event_time))",
 
         // Every write clears its player's answers older than a day; without this it reads all of the player's answers.
         "CREATE INDEX IF NOT EXISTS api_replay_age ON api_replay (xuid, at)",
