@@ -71,7 +71,7 @@ internal sealed class ProgramProcess : IDisposable
         var run = new ProgramProcess(process);
         process.OutputDataReceived += (_, e) => run.Append(run._stdout, e.Data);
         process.ErrorDataReceived += (_, e) => run.Append(run._stderr, e.Data);
-        process.Start();
+        StartWithDefaultInterrupt(process);
         process.StandardInput.Close();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -147,8 +147,55 @@ internal sealed class ProgramProcess : IDisposable
         _process.Dispose();
     }
 
+    /// <summary>
+    /// Starts the process with SIGINT at its default disposition, as a terminal gives it to a program. A runner started
+    /// in the background of a non-interactive shell (as CI runners and nohup do) hands these tests SIGINT ignored, and
+    /// a child inherits an ignored signal through exec; the tests put the default back just for the start.
+    /// </summary>
+    private static void StartWithDefaultInterrupt(Process process)
+    {
+        lock (StartGate)
+        {
+            var ignored = IsIgnored(SIGINT);
+            if (ignored)
+            {
+                signal(SIGINT, SigDfl);
+            }
+
+            try
+            {
+                process.Start();
+            }
+            finally
+            {
+                if (ignored)
+                {
+                    signal(SIGINT, SigIgn);
+                }
+            }
+        }
+    }
+
+    private static bool IsIgnored(int sig)
+    {
+        // Only asks: the handler comes first in every libc's struct sigaction, which is far smaller than this.
+        var action = new byte[512];
+        return sigaction(sig, IntPtr.Zero, action) == 0 && MemoryMarshal.Read<nint>(action) == SigIgn;
+    }
+
+    private const nint SigDfl = 0;
+    private const nint SigIgn = 1;
+
+    private static readonly object StartGate = new();
+
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern nint signal(int sig, nint handler);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int sigaction(int sig, IntPtr action, byte[] old);
 
     private void Append(StringBuilder target, string? line)
     {
