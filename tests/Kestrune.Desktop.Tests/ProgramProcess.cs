@@ -47,7 +47,10 @@ internal sealed class ProgramProcess : IDisposable
         }
     }
 
-    public static ProgramProcess Start(params string[] args)
+    public static ProgramProcess Start(params string[] args) => StartFrom(AppContext.BaseDirectory, null, args);
+
+    /// <summary>Runs the program of another build folder, from a working folder of its own when given.</summary>
+    public static ProgramProcess StartFrom(string programDir, string? workingDir, params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -55,8 +58,9 @@ internal sealed class ProgramProcess : IDisposable
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDir ?? string.Empty,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kestrune.Desktop.dll"));
+        info.ArgumentList.Add(Path.Combine(programDir, "Kestrune.Desktop.dll"));
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
@@ -87,25 +91,29 @@ internal sealed class ProgramProcess : IDisposable
     }
 
     /// <summary>Waits until standard error has a line containing the text, or the program ended, or the time ran out.</summary>
-    public bool WaitForStderr(string text, TimeSpan timeout)
+    public bool WaitForStderr(string text, TimeSpan timeout) => WaitForStderr(timeout, text) == text;
+
+    /// <summary>Waits until standard error has a line containing one of the texts; the text found, or none.</summary>
+    public string? WaitForStderr(TimeSpan timeout, params string[] texts)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < deadline)
         {
-            if (Stderr.Contains(text, StringComparison.Ordinal))
+            var stderr = Stderr;
+            if (texts.FirstOrDefault(t => stderr.Contains(t, StringComparison.Ordinal)) is { } found)
             {
-                return true;
+                return found;
             }
 
             if (_process.HasExited)
             {
-                return false;
+                return null;
             }
 
             Thread.Sleep(50);
         }
 
-        return false;
+        return null;
     }
 
     public void Signal(int signal)
