@@ -139,8 +139,8 @@ public abstract partial class CommandBase<REQ, RES> : ICommand, IAbandonableComm
         }
     }
 
-    // Every refusal leaves its line: a code the command expects is the screen's to show, any other is resent and
-    // then ends in the queue's popup, which names only the code.
+    // Every refusal leaves its line: a code the command expects is the caller's to handle (a debug line), any other
+    // is resent and then ends in the queue's popup, which names only the code (a warning with the server's reason).
     private void LogRefusal(RES answer)
     {
         if (answer.error == Error.NONE)
@@ -153,7 +153,7 @@ public abstract partial class CommandBase<REQ, RES> : ICommand, IAbandonableComm
         if (expectedErrors?.Contains(answer.error) == true
             || answer.error is Error.UNDER_MAINTENANCE or Error.INCORRECT_MASTER_HASH or Error.APP_VERSION_INVALID)
         {
-            Debug.LogInfo("{0}", line);
+            Debug.Log("{0}", line);
         }
         else
         {

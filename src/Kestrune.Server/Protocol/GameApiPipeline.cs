@@ -175,31 +175,20 @@ internal static class GameApiPipeline
         }
         else
         {
-            // Message ids start again at 1 when a client restarts, so a resend is also the same request on the
-            // same path from the same sign-in (a restarted client signs in again and holds a new secret). Another
-            // sign-in's request that only shares the id and second is served and takes the record over, since the
-            // old sign-in can no longer sign; a different request under an id and second this sign-in has used is
-            // refused, so the kept answer stays for its own resends.
+            // Message ids start again at 1 when a client restarts, and a restart in the same run keeps its sign-in,
+            // so the same id and second may come again with another request: each request keeps a record of its
+            // own beside the others (its hash is part of the key), and a resend is answered from its own record for
+            // as long as that is kept, whatever was sent since.
             var requestHash = ReplayHash(path, requestText, secret);
-            var signIn = SignInHash(secret);
             ResponseBase? handled = null;
             answer = await Refusable(() => store.RunAsync(tx =>
             {
-                var kept = tx.Query(
-                    "SELECT answer, request_hash, sign_in FROM api_replay WHERE xuid = $xuid AND msg_id = $msg AND event_time = $time",
-                    r => (Answer: r.GetString(0), Hash: r.GetString(1), SignIn: r.GetString(2)),
-                    ("$xuid", xuid), ("$msg", common.msgId), ("$time", common.eventTime));
-                if (kept is [var record])
+                var cached = tx.Scalar(
+                    "SELECT answer FROM api_replay WHERE xuid = $xuid AND msg_id = $msg AND event_time = $time AND request_hash = $hash",
+                    ("$xuid", xuid), ("$msg", common.msgId), ("$time", common.eventTime), ("$hash", requestHash)) as string;
+                if (cached is not null)
                 {
-                    if (record.Hash == requestHash)
-                    {
-                        return record.Answer;
-                    }
-
-                    if (record.SignIn == signIn)
-                    {
-                        throw new ApiFailure(Error.INVALID_PARAMETER, "the message id and event time were already used by another request");
-                    }
+                    return cached;
                 }
 
                 var context = new ApiContext(xuid, path, requestText, tx, clock, services, () => Origin(http));
@@ -210,10 +199,10 @@ internal static class GameApiPipeline
                 // A resend comes within minutes; a day of answers per player is plenty to keep.
                 tx.Execute("DELETE FROM api_replay WHERE xuid = $xuid AND at < $cutoff", ("$xuid", xuid), ("$cutoff", clock.UnixNow - ReplayKeepSeconds));
                 tx.Execute(
-                    "INSERT OR REPLACE INTO api_replay (xuid, msg_id, event_time, path, answer, at, request_hash, sign_in) " +
-                    "VALUES ($xuid, $msg, $time, $path, $answer, $at, $hash, $signIn)",
+                    "INSERT OR REPLACE INTO api_replay (xuid, msg_id, event_time, path, answer, at, request_hash) " +
+                    "VALUES ($xuid, $msg, $time, $path, $answer, $at, $hash)",
                     ("$xuid", xuid), ("$msg", common.msgId), ("$time", common.eventTime), ("$path", path), ("$answer", json), ("$at", clock.UnixNow),
-                    ("$hash", requestHash), ("$signIn", signIn));
+                    ("$hash", requestHash));
                 return json;
             })).ConfigureAwait(false);
             if (handler.Settle is { } settle && handled is { success: true })
@@ -252,10 +241,6 @@ internal static class GameApiPipeline
         var text = secret + "\n" + path + "\n" + (body?.ToJsonString() ?? requestText);
         return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(text)));
     }
-
-    /// <summary>Which sign-in sent a request, without keeping its secret.</summary>
-    private static string SignInHash(string secret) =>
-        Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes("sign-in\n" + secret)));
 
     private static string ErrorAnswer(Error code, string message) =>
         new JsonObject { ["error"] = (int)code, ["message"] = message }.ToJsonString();

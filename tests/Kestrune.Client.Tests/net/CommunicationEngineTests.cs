@@ -79,7 +79,7 @@ public sealed class CommunicationEngineTests : IDisposable
 
     [Theory]
     [InlineData(false, LogLevel.Warning)]
-    [InlineData(true, LogLevel.Info)]
+    [InlineData(true, LogLevel.Debug)]
     public void Every_refusal_leaves_a_line_with_the_request_the_code_and_the_servers_reason(bool tolerated, LogLevel level)
     {
         // The popup names only the code; the line says which request it was and why the server refused it.
