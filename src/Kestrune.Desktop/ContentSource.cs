@@ -27,6 +27,9 @@ internal sealed record ContentSource(string ContentDir, string BuildRoot)
 
     public static ContentSource? Find() => Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
 
+    /// <summary>The master tables the embedded server computes from: those of the same content it hands out.</summary>
+    public string MasterDirectory => Path.Combine(ContentDir, "master");
+
     /// <summary>The packed content, built first when missing or stale; null when it can neither be built nor found built.</summary>
     public string? Ensure() => ContentBuildCache.Ensure(BuildRoot, ContentDir);
 }

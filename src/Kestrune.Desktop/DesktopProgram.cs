@@ -92,7 +92,7 @@ public static class DesktopProgram
         {
             var development = BuildSettings.Current.IsDevelopmentBuild;
             server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, content?.Ensure(), options.SkipTutorial,
-                development, development ? BuildSettings.Current.GetInt(ServerConnection.RaidGroupKey, 0) : 0));
+                development, development ? BuildSettings.Current.GetInt(ServerConnection.RaidGroupKey, 0) : 0, content?.MasterDirectory));
             var preferences = new Preferences(folders.PreferencesPath);
             var engine = made = new GameEngine(new EngineOptions { Clock = clock, Preferences = preferences, Folders = folders });
             server.ApplyWhenUp(engine, host.RequestQuit);

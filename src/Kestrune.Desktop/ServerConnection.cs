@@ -37,7 +37,12 @@ internal sealed class ServerConnection : IDisposable
     /// <param name="skipTutorial">The embedded server's new players start past the guided tutorial.</param>
     /// <param name="development">The embedded server serves the developer tools' debug endpoints (a developer build's).</param>
     /// <param name="raidGroup">The raid group of the embedded server's new players; 0 splits them between the groups.</param>
-    public static ServerConnection Open(Uri? server, string serverDataPath, string? contentRoot = null, bool skipTutorial = false, bool development = false, int raidGroup = 0)
+    /// <param name="masterDirectory">
+    /// The master tables of the content the embedded server hands out; without one it looks for the checkout that holds
+    /// the program, which a copy of the build has not.
+    /// </param>
+    public static ServerConnection Open(Uri? server, string serverDataPath, string? contentRoot = null, bool skipTutorial = false, bool development = false, int raidGroup = 0,
+        string? masterDirectory = null)
     {
         if (server is not null)
         {
@@ -48,7 +53,8 @@ internal sealed class ServerConnection : IDisposable
 
         var local = LocalServer.StartAsync(new LocalServerOptions
         {
-            DataDirectory = serverDataPath, ContentRoot = contentRoot, NewPlayersPlayTutorial = !skipTutorial, Development = development, RaidGroupOfNewPlayers = raidGroup,
+            DataDirectory = serverDataPath, ContentRoot = contentRoot, MasterDirectory = masterDirectory, NewPlayersPlayTutorial = !skipTutorial, Development = development,
+            RaidGroupOfNewPlayers = raidGroup,
         }).GetAwaiter().GetResult();
         EngineLog.Info("Desktop", $"local server listening on {local.BaseAddress}");
         return new ServerConnection(local, local.BootstrapRoot);

@@ -47,7 +47,10 @@ internal sealed class ProgramProcess : IDisposable
         }
     }
 
-    public static ProgramProcess Start(params string[] args)
+    public static ProgramProcess Start(params string[] args) => StartFrom(AppContext.BaseDirectory, null, args);
+
+    /// <summary>Runs the program of another build folder, from a working folder of its own when given.</summary>
+    public static ProgramProcess StartFrom(string programDir, string? workingDir, params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -55,8 +58,9 @@ internal sealed class ProgramProcess : IDisposable
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDir ?? string.Empty,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kestrune.Desktop.dll"));
+        info.ArgumentList.Add(Path.Combine(programDir, "Kestrune.Desktop.dll"));
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
@@ -71,7 +75,7 @@ internal sealed class ProgramProcess : IDisposable
         var run = new ProgramProcess(process);
         process.OutputDataReceived += (_, e) => run.Append(run._stdout, e.Data);
         process.ErrorDataReceived += (_, e) => run.Append(run._stderr, e.Data);
-        process.Start();
+        StartWithDefaultInterrupt(process);
         process.StandardInput.Close();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -87,25 +91,29 @@ internal sealed class ProgramProcess : IDisposable
     }
 
     /// <summary>Waits until standard error has a line containing the text, or the program ended, or the time ran out.</summary>
-    public bool WaitForStderr(string text, TimeSpan timeout)
+    public bool WaitForStderr(string text, TimeSpan timeout) => WaitForStderr(timeout, text) == text;
+
+    /// <summary>Waits until standard error has a line containing one of the texts; the text found, or none.</summary>
+    public string? WaitForStderr(TimeSpan timeout, params string[] texts)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < deadline)
         {
-            if (Stderr.Contains(text, StringComparison.Ordinal))
+            var stderr = Stderr;
+            if (texts.FirstOrDefault(t => stderr.Contains(t, StringComparison.Ordinal)) is { } found)
             {
-                return true;
+                return found;
             }
 
             if (_process.HasExited)
             {
-                return false;
+                return null;
             }
 
             Thread.Sleep(50);
         }
 
-        return false;
+        return null;
     }
 
     public void Signal(int signal)
@@ -147,8 +155,55 @@ internal sealed class ProgramProcess : IDisposable
         _process.Dispose();
     }
 
+    /// <summary>
+    /// Starts the process with SIGINT at its default disposition, as a terminal gives it to a program. A runner started
+    /// in the background of a non-interactive shell (as CI runners and nohup do) hands these tests SIGINT ignored, and
+    /// a child inherits an ignored signal through exec; the tests put the default back just for the start.
+    /// </summary>
+    private static void StartWithDefaultInterrupt(Process process)
+    {
+        lock (StartGate)
+        {
+            var ignored = IsIgnored(SIGINT);
+            if (ignored)
+            {
+                signal(SIGINT, SigDfl);
+            }
+
+            try
+            {
+                process.Start();
+            }
+            finally
+            {
+                if (ignored)
+                {
+                    signal(SIGINT, SigIgn);
+                }
+            }
+        }
+    }
+
+    private static bool IsIgnored(int sig)
+    {
+        // Only asks: the handler comes first in every libc's struct sigaction, which is far smaller than this.
+        var action = new byte[512];
+        return sigaction(sig, IntPtr.Zero, action) == 0 && MemoryMarshal.Read<nint>(action) == SigIgn;
+    }
+
+    private const nint SigDfl = 0;
+    private const nint SigIgn = 1;
+
+    private static readonly object StartGate = new();
+
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern nint signal(int sig, nint handler);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int sigaction(int sig, IntPtr action, byte[] old);
 
     private void Append(StringBuilder target, string? line)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Kestrune.Protocol;
@@ -85,6 +86,7 @@ public abstract partial class CommandBase<REQ, RES> : ICommand, IAbandonableComm
         try
         {
             response = ToObject(payload);
+            LogRefusal(response);
             switch (response.error)
             {
                 case Error.UNDER_MAINTENANCE:
@@ -134,6 +136,28 @@ public abstract partial class CommandBase<REQ, RES> : ICommand, IAbandonableComm
         catch (JsonException ex)
         {
             throw new KestruneException(CommunicationUi.Localize("INTERNAL ERROR"), "malformed response json: " + WireLog.Describe(payload) + " (" + ex.Message + ")", false, 0f);
+        }
+    }
+
+    // Every refusal leaves its line: a code the command expects is the caller's to handle (a debug line), any other
+    // is resent and then ends in the queue's popup, which names only the code (a warning with the server's reason).
+    private void LogRefusal(RES answer)
+    {
+        if (answer.error == Error.NONE)
+        {
+            return;
+        }
+
+        var line = "the server turned down " + endPoint + ": " + answer.error + " (" + ((int)answer.error).ToString(CultureInfo.InvariantCulture) + ")"
+            + (string.IsNullOrEmpty(answer.message) ? string.Empty : " " + WireLog.Describe(answer.message));
+        if (expectedErrors?.Contains(answer.error) == true
+            || answer.error is Error.UNDER_MAINTENANCE or Error.INCORRECT_MASTER_HASH or Error.APP_VERSION_INVALID)
+        {
+            Debug.Log("{0}", line);
+        }
+        else
+        {
+            Debug.LogWarning("{0}", line);
         }
     }
 

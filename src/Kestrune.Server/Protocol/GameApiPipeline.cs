@@ -176,9 +176,10 @@ internal static class GameApiPipeline
         }
         else
         {
-            // Message ids start again at 1 when a client restarts, so a resend is also the same request on the
-            // same path from the same sign-in (a restarted client signs in again and holds a new secret); a new
-            // request that only shares the id and second is served, not answered from here.
+            // Message ids start again at 1 when a client restarts, and a restart in the same run keeps its sign-in,
+            // so the same id and second may come again with another request: each request keeps a record of its
+            // own beside the others (its hash is part of the key), and a resend is answered from its own record for
+            // as long as that is kept, whatever was sent since.
             var requestHash = ReplayHash(path, requestText, secret);
             ResponseBase? handled = null;
             answer = await Refusable(() => store.RunAsync(tx =>

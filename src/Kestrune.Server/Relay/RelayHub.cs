@@ -32,7 +32,20 @@ public sealed class RelayHub : IDisposable
         BudgetScale = budgetScale > 0 ? budgetScale : throw new ArgumentOutOfRangeException(nameof(budgetScale));
         _clock = clock ?? throw new ArgumentNullException(nameof(clock));
         _currentSecret = currentSecret ?? (_ => null);
-        _sweeper = TimeProvider.System.CreateTimer(_ => Sweep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        _sweeper = TimeProvider.System.CreateTimer(_ => SweepWhileUp(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+    }
+
+    // A sweep already running when the server stops may find the store disposed under it: on a timer's thread that
+    // would end the process, so it ends the sweep instead.
+    private void SweepWhileUp()
+    {
+        try
+        {
+            Sweep();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
     }
 
     /// <summary>What each connection's send budget is multiplied by.</summary>

@@ -93,6 +93,9 @@ public sealed class AssetLoaderReadinessTests
             diagnostic);
         Assert.False(popup.HasCancelButton);
 
+        // A failed download is said to be one, with what its only button does; no word of the connection.
+        Assert.Equal(("The game data could not be downloaded or read.\nRestart starts the game over and downloads it again.\n(2007)", "Restart"), (popup.Message, popup.OkLabel));
+
         popup.TapOk();
         Assert.False(w.Loader.IsShowingErrorPopup);
         LoadAsset(Z, "z", AssetType.None, 0);

@@ -77,6 +77,27 @@ public sealed class CommunicationEngineTests : IDisposable
         Assert.Equal(1, q.Engine.InFlightCount);
     }
 
+    [Theory]
+    [InlineData(false, LogLevel.Warning)]
+    [InlineData(true, LogLevel.Debug)]
+    public void Every_refusal_leaves_a_line_with_the_request_the_code_and_the_servers_reason(bool tolerated, LogLevel level)
+    {
+        // The popup names only the code; the line says which request it was and why the server refused it.
+        using var log = new LogCapture();
+        var command = new GetServerTime();
+        if (tolerated)
+        {
+            command.expectedErrors = [Error.DATA_NOT_FOUND];
+        }
+
+        q.Engine.AddCommand(command);
+        q.Step();
+        q.Transport.Last.Answer("{\"error\":1004,\"message\":\"the master data holds no such row\"}", QueueWorld.Key);
+        q.Step();
+
+        Assert.Contains("the server turned down get/server/time: DATA_NOT_FOUND (1004) the master data holds no such row", log.Messages(level));
+    }
+
     [Fact]
     public void A_refused_connection_three_times_gives_3003_and_retry_starts_again_from_zero()
     {

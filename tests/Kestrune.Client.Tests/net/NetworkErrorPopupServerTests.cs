@@ -86,7 +86,7 @@ public sealed class NetworkErrorPopupServerTests : IDisposable
 
         StepUntil(() => Popup("N00006") is not null);
 
-        Assert.Equal("The server's answer could not be handled.\nA system error occurred in the game.\nRetry, or restart the game.\n(3002)", Popup("N00006")!.Message);
+        Assert.Equal("A system error occurred in the game.\nRetry sends the request again; Restart starts the game over.\n(3002)", Popup("N00006")!.Message);
         Assert.Contains(log.Drain().Warnings, w => w == "a fault in the reply");
     }
 
@@ -112,9 +112,30 @@ public sealed class NetworkErrorPopupServerTests : IDisposable
         world.World.Steps(2);
 
         Assert.Equal(ErrorPopup.BuildMessage(MasterText.Localize("error_msg_network_unexpected"), MasterText.Localize("HTTP_AUTH_FAILED"), 3002), Popup("N00006")!.Message);
-        Assert.StartsWith("The server's answer could not be handled.\nThe server could not confirm this device.", Popup("N00006")!.Message, StringComparison.Ordinal);
+        Assert.StartsWith("The server could not confirm this device.", Popup("N00006")!.Message, StringComparison.Ordinal);
         Assert.False(time.Result.IsDone);
         Assert.DoesNotContain(log.Drain().Warnings, w => w.StartsWith("no text for", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_http_500_says_the_server_did_not_complete_the_request_and_its_retry_sends_it_again()
+    {
+        using var log = new MasterLogCapture();
+        transport.FailWith500 = 1;
+        var status = new MaintenanceGet();
+        engine.AddCommand(status);
+        StepUntil(() => !engine.ReadyForErrorPopup);
+        world.World.Clock.Advance(2.1);
+        world.World.Steps(2);
+
+        var popup = Popup("N00006")!;
+        Assert.Equal("The server could not complete the request.\nRetry sends the request again; Restart starts the game over.\n(3002)", popup.Message);
+        Assert.Equal(("Retry", "Restart"), (popup.OkLabel, popup.CancelLabel));
+
+        popup.TapOk();
+        StepUntil(() => status.Result.IsDone);
+        Assert.Equal((2, 1), (transport.Bodies.Count, RetryCount(transport.Bodies[^1])));
+        Assert.Equal(Error.NONE, status.error);
     }
 
     private static int RetryCount(string body) => JsonDocument.Parse(body).RootElement.GetProperty("retryCount").GetInt32();
@@ -130,9 +151,20 @@ public sealed class NetworkErrorPopupServerTests : IDisposable
     {
         public List<string> Bodies { get; } = new();
 
+        /// <summary>How many of the next sends answer HTTP 500 instead of reaching the server.</summary>
+        public int FailWith500 { get; set; }
+
         public IDisposable Post(HttpPost post, Action<HttpCompletion> completed)
         {
             Bodies.Add(Encoding.UTF8.GetString(post.Body));
+            if (FailWith500 > 0)
+            {
+                FailWith500--;
+                var failure = new TransportException(500, "InternalServerError", new Dictionary<string, string>(), Encoding.UTF8.GetBytes("Internal Server Error"));
+                Task.Run(() => completed(new HttpCompletion(post.UserToken, false, failure, new Dictionary<string, string>(), [])));
+                return new CancellationTokenSource();
+            }
+
             return inner.Post(post, completed);
         }
     }

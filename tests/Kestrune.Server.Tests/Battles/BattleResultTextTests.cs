@@ -25,6 +25,9 @@ public sealed class BattleResultTextTests
             Text("contributions", [.. Enumerable.Range(1, BattleResultText.MaxContributionEntries + 1).Select(i => Share(i, i))]),
             [.. Enumerable.Range(1, BattleResultText.MaxContributionEntries).SelectMany(i => new[] { i, i })]
         },
+        // A room holds four; a result may name twice as many, and only its first eight count.
+        { "eight contributions are all read", Text("contributions", [.. Enumerable.Range(1, 8).Select(i => Share(i, 10 * i))]), [.. Enumerable.Range(1, 8).SelectMany(i => new[] { i, 10 * i })] },
+        { "of twelve only the first eight are read", Text("contributions", [.. Enumerable.Range(1, 12).Select(i => Share(i, 10 * i))]), [.. Enumerable.Range(1, 8).SelectMany(i => new[] { i, 10 * i })] },
         { "a score that is no integer is skipped", Text("contributions", new JsonObject { ["playerId"] = 1, ["contributionScore"] = 1.5 }), [] },
     };
 

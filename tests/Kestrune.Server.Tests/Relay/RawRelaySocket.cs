@@ -82,7 +82,10 @@ internal sealed class RawRelaySocket : IDisposable
     public Task SendAsync(RelayOp op, params object?[] args) => SendAsync(RelayCodec.Encode(new RelayMessage(op, args)));
 
     /// <summary>Reads frames until one of the operation arrives; fails on a close or after ten seconds.</summary>
-    public async Task<RelayMessage> ReceiveAsync(RelayOp op)
+    public Task<RelayMessage> ReceiveAsync(RelayOp op) => ReceiveAnyAsync(op);
+
+    /// <summary>Reads frames until one of these operations arrives; fails on a close or after ten seconds.</summary>
+    public async Task<RelayMessage> ReceiveAnyAsync(params RelayOp[] ops)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
         while (true)
@@ -98,7 +101,7 @@ internal sealed class RawRelaySocket : IDisposable
 
             Assert.NotEqual(WebSocketMessageType.Close, result.MessageType);
             Assert.True(RelayCodec.TryDecode(_buffer.AsSpan(0, length), out var message));
-            if (message.Op == op)
+            if (ops.Contains(message.Op))
             {
                 return message;
             }

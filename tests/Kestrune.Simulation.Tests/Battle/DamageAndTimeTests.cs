@@ -9,10 +9,11 @@ public sealed unsafe class DamageAndTimeTests
 {
     private const uint Invincible = 1, Automatic = 4, NoDamageFluctuation = 128, Attack10 = 16;
 
-    private static string Server(int critical)
+    private static string Server(int critical, int attack)
     {
         var server = JsonNode.Parse(BattleFixture.Server([BattleFixture.Hero2]))!;
         server["player"]!["characters"]![0]!["critical"] = critical;
+        server["player"]!["characters"]![0]!["attack"] = attack;
         return server.ToJsonString();
     }
 
@@ -25,14 +26,17 @@ public sealed unsafe class DamageAndTimeTests
 
     // Hero2: attack 400 + weapon 100 = 500, water against a plant soldier (no affinity), first combo step (x1.0);
     // the soldier's defence is its kind's 10: 500 x 100 / 110 = 454.5, a critical x1.5 = 681.8, both cut to whole points.
+    // A character whose attack and weapon add up to nothing attacks with 1: 1 x 100 / 110 = 0.9, and a hit takes at least 1.
     [Theory]
-    [InlineData(0, 0u, false, 454)]
-    [InlineData(1000, 0u, true, 681)]
-    [InlineData(0, Attack10, false, 4545)]
-    public void AHitTakesTheFormulasWholePoints(int critical, uint extra, bool isCritical, int loss)
+    [InlineData(0, 400, 0u, false, 454)]
+    [InlineData(1000, 400, 0u, true, 681)]
+    [InlineData(0, 400, Attack10, false, 4545)]
+    [InlineData(0, -100, 0u, false, 1)]
+    [InlineData(1000, -100, 0u, true, 1)]
+    public void AHitTakesTheFormulasWholePoints(int critical, int attack, uint extra, bool isCritical, int loss)
     {
         using var battle = new HeadlessBattle();
-        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), StageWithoutBoxes(), [BattleFixture.Hero2], server: Server(critical)));
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), StageWithoutBoxes(), [BattleFixture.Hero2], server: Server(critical, attack)));
         KestrunePluginExports.VQ_SetDebugOption(Automatic | NoDamageFluctuation | Invincible | extra);
         var hits = new HitRecord[128];
         (int Hp, int MaxHp, uint Word, byte Critical)? first = null;
