@@ -1,14 +1,16 @@
 using System.Runtime;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Logging;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 
 namespace Kestrune.Desktop;
 
 /// <summary>
 /// What a launch can do off the main thread before its first frame: the runtime compiles the methods the last
-/// launches compiled on a core of its own (its profile in the cache folder); one worker loads the shipped fonts and
-/// builds the title's first views in a throwaway engine (<see cref="FirstViewsWarmUp"/>), another reads the
+/// launches compiled on a core of its own (its profile in the cache folder); one worker reads the title view's
+/// pictures, so the PNG reader is loaded and compiled before the first scene needs it, one loads the shipped fonts
+/// and builds the title's first views in a throwaway engine (<see cref="FirstViewsWarmUp"/>), another reads the
 /// machine's slow facts and readies the readers of the sound parameters and then of the API's requests and answers,
 /// while the main thread waits for the window and the first frames. They only fill process-wide caches that the
 /// first frame would fill itself, so nothing the frame does changes.
@@ -32,7 +34,7 @@ internal static class StartupWarmUp
             EngineLog.Warning("Desktop", "no start-up profile: " + ex.Message);
         }
 
-        return !withWorker ? Task.CompletedTask : Task.WhenAll(Worker(WarmViews), Worker(WarmReaders));
+        return !withWorker ? Task.CompletedTask : Task.WhenAll(Worker(WarmPictures), Worker(WarmViews), Worker(WarmReaders));
     }
 
     private static Task Worker(Action warm) => Task.Factory.StartNew(warm, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -52,6 +54,16 @@ internal static class StartupWarmUp
 
         Step("first views", () => FirstViewsWarmUp.Run());
     }
+
+    // The PNG reader is a package compiled at run time, and its assembly loads with the first picture: the title's
+    // view, on the worker that builds the first scene, waited for its compiling before this ran on its own.
+    private static void WarmPictures() => Step("title's pictures", () =>
+    {
+        foreach (var path in Kestrune.Shell.TitleViewBase.TemplatePictures)
+        {
+            _ = ResourceSprites.LoadAll(BuiltinResources.Default, path);
+        }
+    });
 
     private static void WarmReaders()
     {

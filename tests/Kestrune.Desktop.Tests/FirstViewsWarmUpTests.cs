@@ -1,6 +1,8 @@
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
 using Kestrune.Engine.Logging;
+using Kestrune.Engine.Rendering;
 using Kestrune.Shell;
 using Kestrune.UI.Layers;
 
@@ -32,5 +34,13 @@ public sealed class FirstViewsWarmUpTests
         Assert.Empty(log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
         Assert.Same(running, GameEngine.Current);
         Assert.Equal(["Kept"], running.AllObjects().Select(o => o.Name));
+    }
+
+    // The start-up reads these ahead to compile the PNG reader: a picture renamed away would leave it to the title.
+    [Fact]
+    public void Every_picture_the_title_view_reads_ahead_is_a_shipped_picture()
+    {
+        Assert.NotEmpty(TitleViewBase.TemplatePictures);
+        Assert.All(TitleViewBase.TemplatePictures, path => Assert.NotEmpty(ResourceSprites.LoadAll(BuiltinResources.Default, path)));
     }
 }

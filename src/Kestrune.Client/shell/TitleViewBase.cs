@@ -21,6 +21,12 @@ namespace Kestrune.Shell;
 /// </summary>
 public abstract class TitleViewBase : KestruneViewController
 {
+    public const string AchievementsPicture = CommonButtonWidget.SpritePath + "/titleAchievements";
+    public const string LeaderboardPicture = CommonButtonWidget.SpritePath + "/titleLeaderboard";
+
+    /// <summary>The built-in pictures the view's template reads, the common button's included.</summary>
+    public static IReadOnlyList<string> TemplatePictures { get; } = [AchievementsPicture, LeaderboardPicture, CommonButtonWidget.SpritePath + "/buttonBase"];
+
     public TitleInfomationWidget? titleInformation;
     public TitleTapToStartWidget? titleTapToStart;
     public CanvasGroup? tapToStartImage;
@@ -267,8 +273,8 @@ public abstract class TitleViewBase : KestruneViewController
 
         var services = UITemplates.AddAnchoredChild(view.SceneObject, "googlePlayWidget", new Vector2(0f, 1f), new Vector2(150, 64), new Vector2(100, -50));
         var servicesWidget = services.SceneObject.AddComponent<TitleGooglePlayAssetWidget>();
-        (servicesWidget.googlePlayAchievements, servicesWidget.googlePlayAchievementsButton) = ServiceButton(services.SceneObject, "googlePlayAchievements", -38, "UIImage/Common/titleAchievements");
-        (servicesWidget.googlePlayController, servicesWidget.googlePlayControllerButton) = ServiceButton(services.SceneObject, "googlePlayController", 38, "UIImage/Common/titleLeaderboard");
+        (servicesWidget.googlePlayAchievements, servicesWidget.googlePlayAchievementsButton) = ServiceButton(services.SceneObject, "googlePlayAchievements", -38, AchievementsPicture);
+        (servicesWidget.googlePlayController, servicesWidget.googlePlayControllerButton) = ServiceButton(services.SceneObject, "googlePlayController", 38, LeaderboardPicture);
 
         var all = CommonButtonWidget.Create(view.Transform, "downloadingAllAssetButton", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
         var allRect = (RectTransform)all.Transform;

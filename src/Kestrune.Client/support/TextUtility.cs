@@ -6,14 +6,34 @@ namespace Kestrune.Support;
 public static partial class TextUtility
 {
     /// <summary>
-    /// "PlayerShopBuy" with "/" gives "player/shop/buy". A capital that ends one match cannot start the
+    /// "PlayerShopBuy" with "/" gives "player/shop/buy". A capital that ends one split cannot start the
     /// next, so runs of capitals split in pairs: "GetABCData" gives "get/ab/cdata".
     /// </summary>
     public static string CamelCaseToSeparated(string text, string separator)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(separator);
-        return CapitalAfterAny().Replace(text, m => m.Value[0] + separator + m.Groups[1].Value).ToLowerInvariant();
+
+        // A loop rather than a regular expression: the first scene change logs its scene's name through here, on
+        // the path to the first frame, where the expression's first use cost tens of milliseconds.
+        var split = new System.Text.StringBuilder(text.Length + 8);
+        var i = 0;
+        while (i < text.Length)
+        {
+            var c = text[i];
+            if (i + 1 < text.Length && c != '\n' && text[i + 1] is >= 'A' and <= 'Z')
+            {
+                split.Append(c).Append(separator).Append(text[i + 1]);
+                i += 2;
+            }
+            else
+            {
+                split.Append(c);
+                i++;
+            }
+        }
+
+        return split.ToString().ToLowerInvariant();
     }
 
     public static string CamelCaseToUnderscoreSeparated(string text) => CamelCaseToSeparated(text, "_");
@@ -31,9 +51,6 @@ public static partial class TextUtility
         ArgumentNullException.ThrowIfNull(text);
         return StartOrUnderscoreLetter().Replace(text, m => m.Groups[1].Value.ToUpperInvariant());
     }
-
-    [GeneratedRegex(".([A-Z])", RegexOptions.CultureInvariant)]
-    private static partial Regex CapitalAfterAny();
 
     [GeneratedRegex("(?:_)([a-z])", RegexOptions.CultureInvariant)]
     private static partial Regex UnderscoreLetter();

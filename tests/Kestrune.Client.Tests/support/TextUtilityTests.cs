@@ -10,6 +10,7 @@ public class TextUtilityTests
     [InlineData("MaintenanceGet", "/", "maintenance/get")]
     [InlineData("GetABCData", "/", "get/ab/cdata")]
     [InlineData("ABC", "/", "a/bc")]
+    [InlineData("Gacha2Draw x", "/", "gacha2/draw x")]
     [InlineData("A", "/", "a")]
     [InlineData("", "/", "")]
     [InlineData("already/lower", "/", "already/lower")]
