@@ -7,8 +7,6 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
-using Kestrune.Protocol.Api;
-using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
@@ -26,14 +24,6 @@ public sealed partial class MultiplayHomeScene
     /// <summary>The matching routine while it runs.</summary>
     public Routine? matchingRoomCorutine { get; private set; }
 
-    protected override KestrunePhotonManager.Lobby RoomLobby => KestrunePhotonManager.Lobby.RandomMatching;
-
-    protected override bool RoomRandomApply
-    {
-        get => RandomApply;
-        set => RandomApply = value;
-    }
-
     protected override KestruneViewController? RoomSelectView => roomSelectController;
 
     protected override KestruneViewController? RoomSearchView => roomSearchController;
@@ -47,18 +37,6 @@ public sealed partial class MultiplayHomeScene
     protected override State MatchingState => State.Matching;
 
     protected override bool ThroughRoomSelect => routeSelect;
-
-    protected override void RegisterRoom(Player player, string roomName, Action<Error, int> onFinish)
-    {
-        ArgumentNullException.ThrowIfNull(player);
-        player.CreateMultiRoom(roomName, onFinish);
-    }
-
-    protected override void NotifyRoom(Player player, int roomId, int masterStoryEpisodeId, Action<Error> onFinish)
-    {
-        ArgumentNullException.ThrowIfNull(player);
-        player.NotifyMultiRoom(roomId, masterStoryEpisodeId, onFinish);
-    }
 
     protected override void StopMatchingRoutine()
     {
