@@ -231,8 +231,7 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
     }
 
     /// <summary>Joins the room of a typed number in this scene's mode; the hooks run on the actual scene.</summary>
-    protected void JoinRoomById(string? inputRoomId) =>
-        MultiplayRoomService.Instance.JoinRoomById(inputRoomId, OnJoinRoom, OnJoinRoomError, Mode == MultiplayRoomMode.Raid);
+    protected void JoinRoomById(string? inputRoomId) => Rooms.JoinByNumber(inputRoomId, OnJoinRoom, OnJoinRoomError);
 
     protected void PopupJoinRoomFailedErrorWindow(Action? onClose) => MultiplayRoomService.Instance.PopupJoinRoomFailedErrorWindow(onClose);
 

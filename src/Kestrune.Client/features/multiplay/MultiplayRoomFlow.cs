@@ -114,6 +114,19 @@ public sealed class MultiplayRoomFlow
         }, Mode.RoomProperties(Player));
     }
 
+    /// <summary>A typed number is searched; anything else (an empty field too) is told to be a room number first.</summary>
+    public void JoinByNumber(string? typed, Action? onJoined, Action<RoomJoinFailure>? onFailed)
+    {
+        if (MultiplayRoomService.ParseRoomNumber(typed) is { } roomId)
+        {
+            JoinByNumber(roomId, onJoined, onFailed);
+            return;
+        }
+
+        MultiplayRoomService.PopupText(MasterText.Localize(MultiplayRoomService.RoomNumberNeededKey), null,
+            MasterText.Localize(UI.MultiplayRoomSearchWidget.TitleKey));
+    }
+
     /// <summary>
     /// Looks the number up on the server and joins the room it names. Each refusal is told in a message; the caller's
     /// failure runs after it where the caller's screen must change (a co-op number unknown, any refusal of the relay).

@@ -60,16 +60,8 @@ public sealed class MultiplayRoomService
         int.TryParse(inputRoomId?.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id) ? id : null;
 
     /// <summary>A typed number is searched; anything else (an empty field too) is told to be a room number first.</summary>
-    public void JoinRoomById(string? inputRoomId, Action? onJoin, Action<RoomJoinFailure>? onFailed, bool isGve)
-    {
-        if (ParseRoomNumber(inputRoomId) is { } roomId)
-        {
-            JoinRoomById(roomId, onJoin, onFailed, isGve);
-            return;
-        }
-
-        PopupText(MasterText.Localize(RoomNumberNeededKey), null, MasterText.Localize(Kestrune.Features.Multiplay.UI.MultiplayRoomSearchWidget.TitleKey));
-    }
+    public void JoinRoomById(string? inputRoomId, Action? onJoin, Action<RoomJoinFailure>? onFailed, bool isGve) =>
+        MultiplayRoomFlow.Of(MultiplayRoomMode.Of(isGve)).JoinByNumber(inputRoomId, onJoin, onFailed);
 
     public void JoinRoomById(int roomId, Action? onJoin, Action<RoomJoinFailure>? onFailed, bool isGve) =>
         MultiplayRoomFlow.Of(MultiplayRoomMode.Of(isGve)).JoinByNumber(roomId, onJoin, onFailed);
@@ -189,7 +181,7 @@ public sealed class MultiplayRoomService
     // The small OK window: exactly one of its button and its close mark runs, and either leads to onClose.
     private static void Popup(string textKey, Action? onClose) => PopupText(MasterText.Localize(textKey), onClose);
 
-    private static void PopupText(string text, Action? onClose, string title = "")
+    internal static void PopupText(string text, Action? onClose, string title = "")
     {
         if (!Kestrune.Engine.Composition.GameEngine.HasCurrent)
         {
