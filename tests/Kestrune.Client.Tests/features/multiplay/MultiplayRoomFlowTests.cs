@@ -61,3 +61,44 @@ public sealed class MultiplayRoomFlowTests : IDisposable
         Assert.True(Partner.Room.Relay is { InLobby: true, InRoom: false });
     }
 }
+
+// Without a relay session nothing is asked of the relay, and the flow says the connection is gone rather than that
+// the room was refused, whichever the mode.
+public sealed class MultiplayRoomFlowOfflineTests : IDisposable
+{
+    private readonly Kestrune.Client.Tests.TestSupport.ShellWorld world = new();
+
+    public MultiplayRoomFlowOfflineTests() => Kestrune.GameData.GameDataManager.Load("""{"player": {"name": "Hero"}}""");
+
+    public void Dispose() => world.Dispose();
+
+    public enum Operation
+    {
+        Create,
+        JoinRandom,
+    }
+
+    [Theory]
+    [InlineData(Operation.Create, false)]
+    [InlineData(Operation.Create, true)]
+    [InlineData(Operation.JoinRandom, false)]
+    [InlineData(Operation.JoinRandom, true)]
+    public void Without_a_session_a_room_operation_fails_as_disconnected(Operation operation, bool raid)
+    {
+        var flow = raid ? MultiplayRoomFlow.Raid : MultiplayRoomFlow.Coop;
+        var entered = false;
+        var failures = new List<RoomJoinFailure>();
+
+        if (operation == Operation.Create)
+        {
+            flow.Create(110102, isVisible: true, () => entered = true, () => entered = true, failures.Add);
+        }
+        else
+        {
+            flow.JoinRandom(110102, () => entered = true, failures.Add);
+        }
+
+        Assert.False(entered);
+        Assert.Equal([RoomJoinFailure.Disconnected], failures);
+    }
+}
