@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -114,10 +115,14 @@ public sealed class MultiplayRoomFlow
         }, Mode.RoomProperties(Player));
     }
 
+    /// <summary>A room number as the player typed it: a 32-bit decimal after trimming, or none.</summary>
+    public static int? ParseRoomNumber(string? inputRoomId) =>
+        int.TryParse(inputRoomId?.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id) ? id : null;
+
     /// <summary>A typed number is searched; anything else (an empty field too) is told to be a room number first.</summary>
     public void JoinByNumber(string? typed, Action? onJoined, Action<RoomJoinFailure>? onFailed)
     {
-        if (MultiplayRoomService.ParseRoomNumber(typed) is { } roomId)
+        if (ParseRoomNumber(typed) is { } roomId)
         {
             JoinByNumber(roomId, onJoined, onFailed);
             return;

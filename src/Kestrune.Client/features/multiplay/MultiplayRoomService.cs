@@ -55,10 +55,6 @@ public sealed class MultiplayRoomService
 
     public static MultiplayRoomService Instance => instance ??= new MultiplayRoomService();
 
-    /// <summary>A room number as the player typed it: a 32-bit decimal after trimming, or none.</summary>
-    public static int? ParseRoomNumber(string? inputRoomId) =>
-        int.TryParse(inputRoomId?.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id) ? id : null;
-
     /// <summary>A typed number is searched; anything else (an empty field too) is told to be a room number first.</summary>
     public void JoinRoomById(string? inputRoomId, Action? onJoin, Action<RoomJoinFailure>? onFailed, bool isGve) =>
         MultiplayRoomFlow.Of(MultiplayRoomMode.Of(isGve)).JoinByNumber(inputRoomId, onJoin, onFailed);

@@ -14,7 +14,7 @@ public sealed class MultiplayRoomServiceTests
     [InlineData(" 1024 ", 1024)]
     [InlineData("7", 7)]
     public void Only_a_typed_32_bit_decimal_is_a_room_number(string? typed, int? expected) =>
-        Assert.Equal(expected, MultiplayRoomService.ParseRoomNumber(typed));
+        Assert.Equal(expected, MultiplayRoomFlow.ParseRoomNumber(typed));
 
     // (the relay's report; the failure read from it, the message the join by name shows for it)
     public static TheoryData<object[]?, RoomJoinFailure, string> JoinFailures => new()
