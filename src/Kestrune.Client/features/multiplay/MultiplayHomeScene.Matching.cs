@@ -16,8 +16,8 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Multiplay;
 
 /// <summary>
-/// The room half of the co-op home: its rooms in the random matching lobby registered as co-op rooms, the matching
-/// room's routine, and the battle start on the master client and on the others.
+/// The room half of the co-op home: the screen hooks of the room flow, the matching room's routine, and the battle
+/// start on the master client and on the others.
 /// </summary>
 public sealed partial class MultiplayHomeScene
 {
@@ -47,19 +47,6 @@ public sealed partial class MultiplayHomeScene
     protected override void ReturnFromRoom() => SetState(routeSelect ? State.RoomSelect : State.RoomSearch);
 
     protected override void ReloadScene() => SceneChangeUtility.ChangeMultiplayHomeScene(null);
-
-    private void OnMatching()
-    {
-        ClearViewObjects();
-        if (OpenMatchingView(MultiplayMatchingController.ViewName, visibleWithoutRoom: true) is null)
-        {
-            return;
-        }
-
-        ClearOnBack();
-        RegisterOnBack(LeaveRoom);
-        matchingRoomCorutine = StartOnSceneManager(MatchingRoomCorutine());
-    }
 
     private IEnumerator MatchingRoomCorutine()
     {

@@ -271,6 +271,19 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         });
     }
 
+    private void OnMatching()
+    {
+        ClearViewObjects();
+        if (OpenMatchingView(MultiplayMatchingController.ViewName, visibleWithoutRoom: true) is null)
+        {
+            return;
+        }
+
+        ClearOnBack();
+        RegisterOnBack(LeaveRoom);
+        matchingRoomCorutine = StartOnSceneManager(MatchingRoomCorutine());
+    }
+
     protected override void SaveCharacterProfile(Player player, int characterId, Action? onSaved)
     {
         ArgumentNullException.ThrowIfNull(player);
