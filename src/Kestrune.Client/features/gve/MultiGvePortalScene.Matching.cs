@@ -7,7 +7,6 @@ using Kestrune.Features.Quest;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
-using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
@@ -25,7 +24,7 @@ namespace Kestrune.Features.Gve;
 /// </summary>
 public sealed partial class MultiGvePortalScene
 {
-    public const string GveGroupKey = "gveGroup";
+    public const string GveGroupKey = MultiplayRoomMode.GveGroupKey;
     public const float MAX_STANDBY_DURATION = 180f;
     public const float WAIT_TIME_DURATION = 1.2f;
     public const string WaitTextKey = "gve_ui_matching_modal_description";
@@ -44,19 +43,8 @@ public sealed partial class MultiGvePortalScene
 
     private ModalWindowSController? matchingWaitModal;
 
-    public static Dictionary<string, object?> CreateMultiGveCustomProperties(int gveGroup) =>
-        new(StringComparer.Ordinal) { [GveGroupKey] = gveGroup };
-
-    protected override KestrunePhotonManager.Lobby RoomLobby => KestrunePhotonManager.Lobby.MultiGveMatching;
-
-    /// <summary>Raid rooms are kept to the player's group.</summary>
-    protected override IReadOnlyDictionary<string, object?>? RoomCustomProperties() => CreateMultiGveCustomProperties(OwnGveGroup);
-
-    protected override bool RoomRandomApply
-    {
-        get => RandomApply;
-        set => RandomApply = value;
-    }
+    /// <summary>Raid rooms are kept to the player's group: a room carries it and a random join expects it.</summary>
+    public static Dictionary<string, object?> CreateMultiGveCustomProperties(int gveGroup) => MultiplayRoomMode.GroupProperties(gveGroup);
 
     protected override KestruneViewController? RoomSelectView => charaStatusController;
 
@@ -71,20 +59,6 @@ public sealed partial class MultiGvePortalScene
     protected override State MatchingState => State.Matching;
 
     protected override bool ThroughRoomSelect => fromSelect;
-
-    protected override string? RandomJoinErrorInstance => "msg";
-
-    protected override void RegisterRoom(Player player, string roomName, Action<Error, int> onFinish)
-    {
-        ArgumentNullException.ThrowIfNull(player);
-        player.CreateMultiGveRoom(roomName, OwnGveGroup, onFinish);
-    }
-
-    protected override void NotifyRoom(Player player, int roomId, int masterStoryEpisodeId, Action<Error> onFinish)
-    {
-        ArgumentNullException.ThrowIfNull(player);
-        player.NotifyMultiGveRoom(roomId, masterStoryEpisodeId, onFinish);
-    }
 
     protected override void StopMatchingRoutine()
     {

@@ -1,9 +1,6 @@
+using Kestrune.Features.Multiplay;
 using Kestrune.GameData;
-using Kestrune.Net;
-using Kestrune.Support;
 using Kestrune.UI;
-using Kestrune.UI.Utility;
-using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Gve;
 
@@ -16,12 +13,12 @@ public sealed partial class MultiGvePortalScene
     /// <summary>New raid rooms are open to random matching unless the player switched it off.</summary>
     public static bool RandomApply
     {
-        get => PlayerPrefs.GetInt(UIPlayerPrefs.PREFS_MULTIPLAY_GVE_RANDOM_APPLY, 1) != 0;
-        set => PlayerPrefs.SetInt(UIPlayerPrefs.PREFS_MULTIPLAY_GVE_RANDOM_APPLY, value ? 1 : 0);
+        get => MultiplayRoomMode.Raid.RandomApply;
+        set => MultiplayRoomMode.Raid.RandomApply = value;
     }
 
     /// <summary>The player's group, -1 without raid information.</summary>
-    public static int OwnGveGroup => player?.multiGveInfo?.gveGroup ?? -1;
+    public static int OwnGveGroup => MultiplayRoomMode.OwnGroup(player);
 
     private void OnCharaStatus()
     {
@@ -96,7 +93,7 @@ public sealed partial class MultiGvePortalScene
             },
             // The point bonus keeps what it showed: only the search panel's character follows the new weapon.
             () => ChangeWeaponOver(view, view.RefreshCharacter),
-            typed => JoinRoomById(typed, isGve: true),
+            JoinRoomById,
             chara => ShowCharaDetil(chara, view),
             weapon => ShowWeaponDetil(weapon, view));
         RegisterOnBack(() =>

@@ -34,7 +34,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
     public const string StampBundle = "ui/stamp/default.unity3d";
 
     private MultiGvePortalScene()
-        : base(SceneType.DominationPortal)
+        : base(SceneType.DominationPortal, MultiplayRoomMode.Raid)
     {
     }
 

@@ -17,9 +17,9 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Multiplay;
 
 /// <summary>
-/// The room flow the co-op home and the raid portal share: a new room registered on the server, a random join and
-/// its failure window, a refused join, the matching room's view, its per-frame work and settings, the character
-/// change from the own card, the go button and leaving the room. Each scene says which lobby, server calls and
+/// The room screens the co-op home and the raid portal share over the scene's room flow: a new room, a random join
+/// and its failure window, a refused join, the matching room's view, its per-frame work and settings, the character
+/// change from the own card, the go button and leaving the room. The mode says which rooms; each scene says which
 /// screens are its own through the hooks below.
 /// </summary>
 public abstract partial class MultiplayBaseScene<STATE>
@@ -34,15 +34,6 @@ public abstract partial class MultiplayBaseScene<STATE>
     protected static KestrunePhotonManager? Manager => KestrunePhotonManager.Instance;
 
     protected static Player? player => GameDataManager.Instance?.player;
-
-    /// <summary>The lobby this scene's rooms live in.</summary>
-    protected abstract KestrunePhotonManager.Lobby RoomLobby { get; }
-
-    /// <summary>The properties a room of this scene is made with and a random join expects; none by default.</summary>
-    protected virtual IReadOnlyDictionary<string, object?>? RoomCustomProperties() => null;
-
-    /// <summary>Whether new rooms of this scene are open to random matching, as the player last chose.</summary>
-    protected abstract bool RoomRandomApply { get; set; }
 
     /// <summary>The screen before a room that offers creating one and joining at random.</summary>
     protected abstract KestruneViewController? RoomSelectView { get; }
@@ -62,19 +53,10 @@ public abstract partial class MultiplayBaseScene<STATE>
     /// <summary>The room was reached through the room select, not the room search.</summary>
     protected abstract bool ThroughRoomSelect { get; }
 
-    /// <summary>The window after a failed random join is made under this instance name, or the shared one.</summary>
-    protected virtual string? RandomJoinErrorInstance => null;
-
     public abstract void SetState(STATE next);
 
     /// <summary>The master client's battle start; false when it could not be sent.</summary>
     public abstract bool RequestGoBattle();
-
-    /// <summary>Registers a room just made on the relay with the server, which answers its room number.</summary>
-    protected abstract void RegisterRoom(Player player, string roomName, Action<Error, int> onFinish);
-
-    /// <summary>Announces the room to the player's guild.</summary>
-    protected abstract void NotifyRoom(Player player, int roomId, int masterStoryEpisodeId, Action<Error> onFinish);
 
     /// <summary>Stops the matching room's routine, when it runs.</summary>
     protected abstract void StopMatchingRoutine();
@@ -185,70 +167,56 @@ public abstract partial class MultiplayBaseScene<STATE>
     /// Makes a room on the relay, closed to random joins until the server registered it; then opens it as asked and
     /// enters the matching room. A refused registration leaves the room and shows <paramref name="viewController"/> again.
     /// </summary>
-    public void CreateRoom(int masterStoryEpisodeId, KestruneViewController? viewController, bool isVisible)
-    {
-        PlayUnderCommunication();
-        KestrunePhotonManager.GetInstance().CreateRoom(RoomLobby, masterStoryEpisodeId, null, () =>
+    public void CreateRoom(int masterStoryEpisodeId, KestruneViewController? viewController, bool isVisible) =>
+        Rooms.Create(masterStoryEpisodeId, isVisible, () =>
         {
             SetPropertyChanged();
             SetViewShown(viewController, false);
-            var name = Manager?.GetRoomInfo()?.name ?? string.Empty;
-            if (player is not { } p)
-            {
-                StopUnderCommunication();
-                return;
-            }
-
-            RegisterRoom(p, name, (error, roomId) => MultiplayRoomService.Instance.OnReceiveCreateResponse(error, roomId, () =>
-            {
-                SetState(MatchingState);
-
-                // The relay confirms the flags later; the marker shows what was asked for.
-                matchingController?.SwitchRandomToggle(isVisible);
-            }, _ => SetViewShown(viewController, true), isVisible));
-        }, _ =>
+        }, () =>
         {
-            StopUnderCommunication();
-            if (Manager is { IsServiceConnected: true })
-            {
-                ShowRoomError(() => PopupJoinRoomFailedErrorWindow(() => SetViewShown(viewController, true)));
-            }
-            else
-            {
-                ShowRoomError(() => PopupNetworkDisconnetedWindow(LeaveForHome));
-            }
-        }, RoomCustomProperties(), isVisible: false);
-    }
+            SetState(MatchingState);
 
-    public void JoinRandomRoom(int masterStoryEpisodeId, Action<object[]?>? onError, KestruneViewController? viewController)
-    {
-        PlayUnderCommunication();
-        KestrunePhotonManager.GetInstance().JoinRandomRoom(RoomLobby, masterStoryEpisodeId, () =>
+            // The relay confirms the flags later; the marker shows what was asked for.
+            matchingController?.SwitchRandomToggle(isVisible);
+        }, failure =>
+        {
+            switch (failure.Kind)
+            {
+                case RoomJoinFailure.Reason.Disconnected:
+                    ShowRoomError(() => PopupNetworkDisconnetedWindow(LeaveForHome));
+                    break;
+                case RoomJoinFailure.Reason.NotRegistered:
+                    SetViewShown(viewController, true);
+                    break;
+                default:
+                    ShowRoomError(() => PopupJoinRoomFailedErrorWindow(() => SetViewShown(viewController, true)));
+                    break;
+            }
+        });
+
+    /// <summary>A random join; a lost connection is told here and leads home, any other refusal goes to <paramref name="onError"/>.</summary>
+    public void JoinRandomRoom(int masterStoryEpisodeId, Action<RoomJoinFailure>? onError, KestruneViewController? viewController) =>
+        Rooms.JoinRandom(masterStoryEpisodeId, () =>
         {
             SetViewShown(viewController, false);
-            StopUnderCommunication();
             SetPropertyChanged();
             this.masterStoryEpisodeId = RoomEpisode();
             SetState(MatchingState);
-        }, codeAndMsg =>
+        }, failure =>
         {
-            StopUnderCommunication();
-
-            // A connection that is gone found no room because it asked none: say so, as room creation does.
-            if (Manager is not { IsServiceConnected: true })
+            if (failure.Kind == RoomJoinFailure.Reason.Disconnected)
             {
                 PopupNetworkDisconnetedWindow(LeaveForHome);
                 return;
             }
 
-            onError?.Invoke(codeAndMsg);
-        }, RoomCustomProperties());
-    }
+            onError?.Invoke(failure);
+        });
 
     /// <summary>After a failed random join from the room select: try again, or make a room of one's own open to random matching.</summary>
     public void ShowRandomJoinErrorPopup()
     {
-        if (UIManager.instance.AddView(ModalWindowSController.ViewName, RandomJoinErrorInstance) is not ModalWindowSController window)
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName, Mode.RandomJoinErrorInstance) is not ModalWindowSController window)
         {
             return;
         }
@@ -270,7 +238,7 @@ public abstract partial class MultiplayBaseScene<STATE>
     }
 
     /// <summary>A refused join goes back to the guild when it came from the guild chat, else to the screen the player typed or picked on.</summary>
-    public virtual void OnJoinRoomError(object[]? codeAndMsg)
+    public virtual void OnJoinRoomError(RoomJoinFailure failure)
     {
         if (isJoinedRoomFromGuildChat)
         {
@@ -383,7 +351,7 @@ public abstract partial class MultiplayBaseScene<STATE>
             {
                 manager.SetRoomOpen(isOpen: true, random);
                 matchingController?.SwitchRandomToggle(random);
-                RoomRandomApply = random;
+                Mode.RandomApply = random;
             }
         });
     }
@@ -396,7 +364,7 @@ public abstract partial class MultiplayBaseScene<STATE>
         }
 
         PlayUnderCommunication();
-        NotifyRoom(p, manager.GetCurrentRoomId(), masterStoryEpisodeId, error =>
+        Mode.Notify(p, manager.GetCurrentRoomId(), masterStoryEpisodeId, error =>
         {
             StopUnderCommunication();
             var text = MultiplayMatchingRoom.NotifyResultTextKey(error);
@@ -448,17 +416,8 @@ public abstract partial class MultiplayBaseScene<STATE>
         StopMatchingRoutine();
         RemoveStamp();
         SetViewShown(matchingController, false);
-        PlayUnderCommunication();
-        if (Manager is not { } manager)
+        MultiplayRoomFlow.Leave(() =>
         {
-            StopUnderCommunication();
-            return;
-        }
-
-        RemovePropertyChanged();
-        manager.LeaveRoom(null, () =>
-        {
-            StopUnderCommunication();
             SetViewShown(matchingController, false);
             if (isJoinedRoomFromGuildChat)
             {

@@ -10,15 +10,22 @@ namespace Kestrune.Features.Multiplay;
 /// <summary>
 /// Base of the scenes where players gather in a room before a battle: the chosen episode, the room handed over by a
 /// guild-chat invitation, joining by a typed room number, the standard error windows and the room hooks the derived
-/// scenes fill.
+/// scenes fill. The mode (co-op or raid) sets which rooms the scene's one room flow makes, finds and joins.
 /// </summary>
 public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
     where STATE : struct, Enum
 {
-    protected MultiplayBaseScene(SceneType sceneType)
+    protected MultiplayBaseScene(SceneType sceneType, MultiplayRoomMode mode)
         : base(sceneType)
     {
+        ArgumentNullException.ThrowIfNull(mode);
+        Rooms = MultiplayRoomFlow.Of(mode);
     }
+
+    /// <summary>The room flow of this scene's mode.</summary>
+    public MultiplayRoomFlow Rooms { get; }
+
+    public MultiplayRoomMode Mode => Rooms.Mode;
 
     /// <summary>The episode chosen or joined in this scene.</summary>
     public int masterStoryEpisodeId { get; protected set; }
@@ -223,9 +230,8 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
         party.ShowChatStamp(index, masterStampId);
     }
 
-    /// <summary>Joins the room of a typed number; the hooks run on the actual scene.</summary>
-    protected void JoinRoomById(string? inputRoomId, bool isGve) =>
-        MultiplayRoomService.Instance.JoinRoomById(inputRoomId, OnJoinRoom, OnJoinRoomError, isGve);
+    /// <summary>Joins the room of a typed number in this scene's mode; the hooks run on the actual scene.</summary>
+    protected void JoinRoomById(string? inputRoomId) => Rooms.JoinByNumber(inputRoomId, OnJoinRoom, OnJoinRoomError);
 
     protected void PopupJoinRoomFailedErrorWindow(Action? onClose) => MultiplayRoomService.Instance.PopupJoinRoomFailedErrorWindow(onClose);
 

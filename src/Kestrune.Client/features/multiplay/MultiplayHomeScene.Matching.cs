@@ -7,8 +7,6 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
-using Kestrune.Protocol.Api;
-using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
@@ -18,21 +16,13 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Multiplay;
 
 /// <summary>
-/// The room half of the co-op home: its rooms in the random matching lobby registered as co-op rooms, the matching
-/// room's routine, and the battle start on the master client and on the others.
+/// The room half of the co-op home: the screen hooks of the room flow, the matching room's routine, and the battle
+/// start on the master client and on the others.
 /// </summary>
 public sealed partial class MultiplayHomeScene
 {
     /// <summary>The matching routine while it runs.</summary>
     public Routine? matchingRoomCorutine { get; private set; }
-
-    protected override KestrunePhotonManager.Lobby RoomLobby => KestrunePhotonManager.Lobby.RandomMatching;
-
-    protected override bool RoomRandomApply
-    {
-        get => RandomApply;
-        set => RandomApply = value;
-    }
 
     protected override KestruneViewController? RoomSelectView => roomSelectController;
 
@@ -48,18 +38,6 @@ public sealed partial class MultiplayHomeScene
 
     protected override bool ThroughRoomSelect => routeSelect;
 
-    protected override void RegisterRoom(Player player, string roomName, Action<Error, int> onFinish)
-    {
-        ArgumentNullException.ThrowIfNull(player);
-        player.CreateMultiRoom(roomName, onFinish);
-    }
-
-    protected override void NotifyRoom(Player player, int roomId, int masterStoryEpisodeId, Action<Error> onFinish)
-    {
-        ArgumentNullException.ThrowIfNull(player);
-        player.NotifyMultiRoom(roomId, masterStoryEpisodeId, onFinish);
-    }
-
     protected override void StopMatchingRoutine()
     {
         matchingRoomCorutine?.Stop();
@@ -69,19 +47,6 @@ public sealed partial class MultiplayHomeScene
     protected override void ReturnFromRoom() => SetState(routeSelect ? State.RoomSelect : State.RoomSearch);
 
     protected override void ReloadScene() => SceneChangeUtility.ChangeMultiplayHomeScene(null);
-
-    private void OnMatching()
-    {
-        ClearViewObjects();
-        if (OpenMatchingView(MultiplayMatchingController.ViewName, visibleWithoutRoom: true) is null)
-        {
-            return;
-        }
-
-        ClearOnBack();
-        RegisterOnBack(LeaveRoom);
-        matchingRoomCorutine = StartOnSceneManager(MatchingRoomCorutine());
-    }
 
     private IEnumerator MatchingRoomCorutine()
     {

@@ -7,11 +7,9 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Shell;
-using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
-using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Multiplay;
 
@@ -26,7 +24,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
     public const string NotFoundTextKey = "modal_multi_not_found";
 
     private MultiplayHomeScene()
-        : base(SceneType.MultiplayHome)
+        : base(SceneType.MultiplayHome, MultiplayRoomMode.Coop)
     {
     }
 
@@ -260,7 +258,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
             view?.Hide();
             ShowCharacterSet(() => SetState(State.RoomSearch), () => SetState(State.RoomSearch));
         }, () => ChangeWeaponOver(view!, view!.RefreshCharacter),
-            typed => JoinRoomById(typed, isGve: false),
+            JoinRoomById,
             chara => ShowCharaDetil(chara, view!),
             weapon => ShowWeaponDetil(weapon, view!));
         view?.Show();
@@ -273,6 +271,19 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         });
     }
 
+    private void OnMatching()
+    {
+        ClearViewObjects();
+        if (OpenMatchingView(MultiplayMatchingController.ViewName, visibleWithoutRoom: true) is null)
+        {
+            return;
+        }
+
+        ClearOnBack();
+        RegisterOnBack(LeaveRoom);
+        matchingRoomCorutine = StartOnSceneManager(MatchingRoomCorutine());
+    }
+
     protected override void SaveCharacterProfile(Player player, int characterId, Action? onSaved)
     {
         ArgumentNullException.ThrowIfNull(player);
@@ -282,7 +293,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
     /// <summary>New rooms are open to random matching unless the player switched it off.</summary>
     public static bool RandomApply
     {
-        get => PlayerPrefs.GetInt(UIPlayerPrefs.PREFS_MULTIPLAY_RANDOM_APPLY, 1) != 0;
-        set => PlayerPrefs.SetInt(UIPlayerPrefs.PREFS_MULTIPLAY_RANDOM_APPLY, value ? 1 : 0);
+        get => MultiplayRoomMode.Coop.RandomApply;
+        set => MultiplayRoomMode.Coop.RandomApply = value;
     }
 }

@@ -16,9 +16,9 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Multiplay;
 
 /// <summary>
-/// The room actions the room scenes and the guild chat share: joining by the number players exchange (looked up on the
-/// server, then joined by name on the relay), joining by name with the relay's refusals as messages, the two standard
-/// error windows and the answer to a room's registration. No state between calls; main thread only.
+/// The room actions the room scenes and the guild chat share, in front of the one room flow: joining by the number
+/// players exchange, joining by name, the answer to a room's registration; and beside it the two standard error
+/// windows and the raid's life checks and recovery. No state between calls; main thread only.
 /// </summary>
 public sealed class MultiplayRoomService
 {
@@ -47,10 +47,6 @@ public sealed class MultiplayRoomService
 
     public static int RecoveryHcCost => MasterParameter.GetValue(RecoveryHcParameter, DefaultRecoveryHcCost);
 
-    /// <summary>The relay's codes for a closed and a full room.</summary>
-    public const int GameClosedCode = 32764;
-    public const int GameFullCode = 32765;
-
     private static MultiplayRoomService? instance;
 
     private MultiplayRoomService()
@@ -59,119 +55,27 @@ public sealed class MultiplayRoomService
 
     public static MultiplayRoomService Instance => instance ??= new MultiplayRoomService();
 
-    /// <summary>A room number as the player typed it: a 32-bit decimal after trimming, or none.</summary>
-    public static int? ParseRoomNumber(string? inputRoomId) =>
-        int.TryParse(inputRoomId?.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id) ? id : null;
-
-    /// <summary>The message for a refused join by name: closed, full, or anything else (also no report at all).</summary>
-    public static string JoinFailureTextKey(object[]? codeAndMsg) =>
-        codeAndMsg is { Length: > 0 } && int.TryParse(Convert.ToString(codeAndMsg[0], CultureInfo.InvariantCulture), NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)
-            ? code switch
-            {
-                GameClosedCode => RoomClosedKey,
-                GameFullCode => RoomFullKey,
-                _ => JoinFailedKey,
-            }
-            : JoinFailedKey;
-
     /// <summary>A typed number is searched; anything else (an empty field too) is told to be a room number first.</summary>
-    public void JoinRoomById(string? inputRoomId, Action? onJoin, Action<object[]?>? onFailed, bool isGve)
-    {
-        if (ParseRoomNumber(inputRoomId) is { } roomId)
-        {
-            JoinRoomById(roomId, onJoin, onFailed, isGve);
-            return;
-        }
+    public void JoinRoomById(string? inputRoomId, Action? onJoin, Action<RoomJoinFailure>? onFailed, bool isGve) =>
+        MultiplayRoomFlow.Of(MultiplayRoomMode.Of(isGve)).JoinByNumber(inputRoomId, onJoin, onFailed);
 
-        PopupText(MasterText.Localize(RoomNumberNeededKey), null, MasterText.Localize(Kestrune.Features.Multiplay.UI.MultiplayRoomSearchWidget.TitleKey));
-    }
+    public void JoinRoomById(int roomId, Action? onJoin, Action<RoomJoinFailure>? onFailed, bool isGve) =>
+        MultiplayRoomFlow.Of(MultiplayRoomMode.Of(isGve)).JoinByNumber(roomId, onJoin, onFailed);
 
-    public void JoinRoomById(int roomId, Action? onJoin, Action<object[]?>? onFailed, bool isGve)
-    {
-        if (GameDataManager.Instance?.player is not { } player)
-        {
-            return;
-        }
-
-        GameSceneManager.Instance?.PlayUnderCommunication(true);
-        if (isGve)
-        {
-            player.SearchMultiGveRoom(roomId, player.multiGveInfo?.gveGroup ?? 0, (error, name) => OnSearched(error, name, onJoin, onFailed, isGve));
-        }
-        else
-        {
-            player.SearchMultiRoom(roomId, (error, name) => OnSearched(error, name, onJoin, onFailed, isGve));
-        }
-    }
-
-    public void JoinRoomByName(string roomName, Action? onJoin, Action<object[]?>? onFailed, bool isGve)
-    {
-        GameSceneManager.Instance?.PlayUnderCommunication(true);
-        KestrunePhotonManager.GetInstance().JoinRoom(roomName, () =>
-        {
-            GameSceneManager.Instance?.StopUnderCommunication();
-            onJoin?.Invoke();
-        }, codeAndMsg =>
-        {
-            GameSceneManager.Instance?.StopUnderCommunication();
-            UIUtility.ShowMessage(MasterText.Localize(JoinErrorTitleKey), MasterText.Localize(JoinFailureTextKey(codeAndMsg)), () => onFailed?.Invoke(codeAndMsg));
-        });
-    }
+    /// <summary>Joins by relay name, whichever the mode: a relay name is the same kind of name for both.</summary>
+    public void JoinRoomByName(string roomName, Action? onJoin, Action<RoomJoinFailure>? onFailed, bool isGve) =>
+        MultiplayRoomFlow.JoinByName(roomName, onJoin, onFailed);
 
     public void PopupNetworkDisconnetedWindow(Action? onClose) => Popup(DisconnectedKey, onClose);
 
     public void PopupJoinRoomFailedErrorWindow(Action? onClose) => Popup(JoinRoomFailedKey, onClose);
 
-    /// <summary>
-    /// The server's answer to the registration of a room just opened: a refusal leaves the room and reports its code;
-    /// success sets the room's visibility and shares the server's room id under "roomId".
-    /// </summary>
-    public void OnReceiveCreateResponse(Error error, int roomId, Action? onSuccess, Action<object[]?>? onError, bool isVisible)
-    {
-        GameSceneManager.Instance?.StopUnderCommunication();
-        var manager = KestrunePhotonManager.GetInstance();
-        if (error != Error.NONE)
-        {
-            manager.LeaveRoom(null, null);
-            onError?.Invoke([(int)error]);
-            return;
-        }
-
-        manager.SetRoomOpen(isOpen: true, isVisible);
-        manager.Relay?.SetRoomProperties(new Dictionary<string, object?>(StringComparer.Ordinal) { ["roomId"] = roomId });
-        onSuccess?.Invoke();
-    }
-
-    internal static void OnSearched(Error error, string? roomName, Action? onJoin, Action<object[]?>? onFailed, bool isGve)
-    {
-        GameSceneManager.Instance?.StopUnderCommunication();
-        var title = MasterText.Localize(JoinErrorTitleKey);
-        switch (error)
-        {
-            case Error.NONE:
-                Instance.JoinRoomByName(roomName ?? string.Empty, onJoin, onFailed, isGve);
-                break;
-            case Error.MULTI_ROOM_NOT_FOUND:
-                UIUtility.ShowMessage(title, MasterText.Localize(RoomNotFoundKey), () => onFailed?.Invoke([(int)error]));
-                break;
-            case Error.MULTI_GVE_ROOM_NOT_FOUND:
-                UIUtility.ShowMessage(title, MasterText.Localize(RoomNotFoundKey), null);
-                break;
-            case Error.MULTI_GVE_ROOM_OPPOSITE_GVE_GROUP:
-                UIUtility.ShowMessage(title, MasterText.Localize(OppositeGroupKey), null);
-                break;
-            case Error.MULTI_GVE_ROOM_STAMINA_FAILED:
-                if (RunningGveEvent() is { } gve)
-                {
-                    OpenLifeRecovery(gve.masterItemId, null);
-                }
-
-                break;
-        }
-    }
+    /// <summary>The server's answer to the registration of a room just opened; see <see cref="MultiplayRoomFlow.OnReceiveCreateResponse"/>.</summary>
+    public void OnReceiveCreateResponse(Error error, int roomId, Action? onSuccess, Action<RoomJoinFailure>? onError, bool isVisible) =>
+        MultiplayRoomFlow.OnReceiveCreateResponse(error, roomId, onSuccess, onError, isVisible);
 
     /// <summary>The raid running at the server time, or none with a warning (its master data missing or out of date).</summary>
-    private static EventGve.Element? RunningGveEvent()
+    internal static EventGve.Element? RunningGveEvent()
     {
         var gve = MasterEventGve.GetRunningAt(ServerTime.now);
         if (gve is null)
@@ -273,7 +177,7 @@ public sealed class MultiplayRoomService
     // The small OK window: exactly one of its button and its close mark runs, and either leads to onClose.
     private static void Popup(string textKey, Action? onClose) => PopupText(MasterText.Localize(textKey), onClose);
 
-    private static void PopupText(string text, Action? onClose, string title = "")
+    internal static void PopupText(string text, Action? onClose, string title = "")
     {
         if (!Kestrune.Engine.Composition.GameEngine.HasCurrent)
         {

@@ -149,7 +149,7 @@ public sealed class MultiplayHomeSceneTests : IDisposable
         var scene = Open(withPart: true);
         scene.SetState(from);
 
-        scene.OnJoinRoomError(null);
+        scene.OnJoinRoomError(RoomJoinFailure.FromServer(Kestrune.Protocol.Api.Error.MULTI_ROOM_NOT_FOUND));
 
         Assert.Equal(back, scene.CurrentState);
         Assert.Equal(from == MultiplayHomeScene.State.RoomSelect, scene.routeSelect);

@@ -14,23 +14,29 @@ public sealed class MultiplayRoomServiceTests
     [InlineData(" 1024 ", 1024)]
     [InlineData("7", 7)]
     public void Only_a_typed_32_bit_decimal_is_a_room_number(string? typed, int? expected) =>
-        Assert.Equal(expected, MultiplayRoomService.ParseRoomNumber(typed));
+        Assert.Equal(expected, MultiplayRoomFlow.ParseRoomNumber(typed));
 
-    public static TheoryData<object[]?, string> JoinFailures => new()
+    // (the relay's report; the failure read from it, the message the join by name shows for it)
+    public static TheoryData<object[]?, RoomJoinFailure, string> JoinFailures => new()
     {
-        { [MultiplayRoomService.GameClosedCode, "closed"], MultiplayRoomService.RoomClosedKey },
-        { [MultiplayRoomService.GameFullCode], MultiplayRoomService.RoomFullKey },
-        { ["32765"], MultiplayRoomService.RoomFullKey },
-        { [32758, "no such room"], MultiplayRoomService.JoinFailedKey },
-        { ["full"], MultiplayRoomService.JoinFailedKey },
-        { [], MultiplayRoomService.JoinFailedKey },
-        { null, MultiplayRoomService.JoinFailedKey },
+        { [RoomJoinFailure.GameClosedCode, "closed"], new(RoomJoinFailure.Reason.RoomClosed, RoomJoinFailure.GameClosedCode, "closed"), MultiplayRoomService.RoomClosedKey },
+        { [RoomJoinFailure.GameFullCode], new(RoomJoinFailure.Reason.RoomFull, RoomJoinFailure.GameFullCode, null), MultiplayRoomService.RoomFullKey },
+        { ["32765"], new(RoomJoinFailure.Reason.RoomFull, RoomJoinFailure.GameFullCode, null), MultiplayRoomService.RoomFullKey },
+        { [32758, "no such room"], new(RoomJoinFailure.Reason.Refused, 32758, "no such room"), MultiplayRoomService.JoinFailedKey },
+        { ["full"], RoomJoinFailure.None, MultiplayRoomService.JoinFailedKey },
+        { [], RoomJoinFailure.None, MultiplayRoomService.JoinFailedKey },
+        { null, RoomJoinFailure.None, MultiplayRoomService.JoinFailedKey },
     };
 
     [Theory]
     [MemberData(nameof(JoinFailures))]
-    public void A_refused_join_by_name_tells_a_closed_room_from_a_full_one_and_from_any_other_failure(object[]? report, string textKey) =>
-        Assert.Equal(textKey, MultiplayRoomService.JoinFailureTextKey(report));
+    public void A_refused_join_by_name_tells_a_closed_room_from_a_full_one_and_from_any_other_failure(object[]? report, RoomJoinFailure failure, string textKey)
+    {
+        var read = RoomJoinFailure.FromRelay(report);
+
+        Assert.Equal(failure, read);
+        Assert.Equal(textKey, MultiplayRoomFlow.JoinFailureTextKey(read));
+    }
 }
 
 // The stamina recovery picks its way by what the player holds: the event's item first, then premium currency.
@@ -78,12 +84,16 @@ public sealed class MultiplayRoomServiceJoinByNumberTests : IDisposable
         var failed = 0;
         var joined = 0;
 
-        MultiplayRoomService.OnSearched(error, null, () => joined++, _ => failed++, isGve: error != Kestrune.Protocol.Api.Error.MULTI_ROOM_NOT_FOUND);
+        var flow = error == Kestrune.Protocol.Api.Error.MULTI_ROOM_NOT_FOUND ? MultiplayRoomFlow.Coop : MultiplayRoomFlow.Raid;
+        RoomJoinFailure? handed = null;
+
+        flow.OnSearched(error, null, () => joined++, f => (failed, handed) = (failed + 1, f));
 
         var window = Assert.IsType<Kestrune.UI.Modal.ModalWindowSController>(dialogs.World.Views.GetView(Kestrune.UI.Modal.ModalWindowSController.ViewName, Kestrune.UI.Utility.UIUtility.MessageInstance));
         dialogs.Settle(window);
         Assert.Equal(Kestrune.Master.MasterText.Localize(textKey), window.textOnlyWidget!.description!.Text);
         dialogs.Leave(window, window.headerWidget, window.textOnlyWidget.centerButtonNormal, Kestrune.Client.Tests.UI.Modal.ModalDialogFixture.Exit.Button);
         Assert.Equal((failures, 0), (failed, joined));
+        Assert.Equal(failures == 0 ? null : new RoomJoinFailure(RoomJoinFailure.Reason.NotFound, (int)error, null), handed);
     }
 }
