@@ -8,12 +8,5 @@ namespace Kestrune.Support;
 /// </summary>
 public class Pending : AsyncOperation
 {
-    public static Pending Done()
-    {
-        var pending = new Pending();
-        pending.Set();
-        return pending;
-    }
-
     public void Set() => Complete();
 }

@@ -38,10 +38,12 @@ public sealed class PendingTests : IDisposable
     [Fact]
     public void A_value_already_there_does_not_cost_a_frame()
     {
+        var shown = new Pending();
+        shown.Set();
         var ended = false;
         IEnumerator Finish()
         {
-            yield return Pending.Done();
+            yield return shown;
             ended = true;
         }
 
