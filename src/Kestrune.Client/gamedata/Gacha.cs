@@ -26,7 +26,8 @@ public sealed class Gacha
 
     private static Player Player => GameDataManager.Instance?.player ?? throw new KestruneException("Player is not loaded", false, 0);
 
-    public void RequestGachaInfo(Action? onReceived)
+    /// <summary>Asks for the offer list; the returned value completes once the answer is stored, before <paramref name="onReceived"/>.</summary>
+    public Pending RequestGachaInfo(Action? onReceived)
     {
         gachaData = null;
         gachaGroup = null;
@@ -44,13 +45,16 @@ public sealed class Gacha
         }
 
         var command = new GachaInfo { request = { masterGachaSpecIds = ids } };
+        var stored = new Pending();
         command.onReceiveResponse = r =>
         {
             Load(r);
             isGachaInfoReady = true;
+            stored.Set();
             onReceived?.Invoke();
         };
         CommunicationEngine.GetInstance().AddCommand(command);
+        return stored;
     }
 
     /// <summary>Rebuilds the three maps from an offer-list answer.</summary>

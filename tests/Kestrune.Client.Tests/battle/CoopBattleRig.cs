@@ -341,17 +341,22 @@ internal sealed class CoopBattleRig : IDisposable
     /// </summary>
     public List<(string Command, BattleFinishAnswer Answer)> Finish(IReadOnlyList<Client> clients)
     {
-        var answers = new BattleFinishAnswer?[clients.Count];
+        var answers = new PendingValue<BattleFinishAnswer>[clients.Count];
         var commands = new string[clients.Count];
         for (var n = 0; n < clients.Count; n++)
         {
             var (at, client) = (n, clients[n]);
-            On(client, () => commands[at] = BattleScene.SendFinish(client.Battle!.battleInfo!, client.Battle.GetResult(), a => answers[at] = a));
+            On(client, () =>
+            {
+                var info = client.Battle!.battleInfo!;
+                answers[at] = BattleFinishRequests.Request(info, client.Battle.GetResult());
+                commands[at] = BattleFinishRequests.NameOf(info);
+            });
         }
 
-        UntilServed(() => answers.All(a => a is not null), "the finishes were not answered");
+        UntilServed(() => answers.All(a => a is { IsDone: true }), "the finishes were not answered");
         Assert.Empty(popups);
-        return [.. commands.Zip(answers, (c, a) => (c, a!))];
+        return [.. commands.Zip(answers, (c, a) => (c, a.Value!))];
     }
 
     /// <summary>

@@ -88,13 +88,13 @@ public sealed partial class BattleScene
             RemoveChatStamp();
         }
 
-        var isFinishShowingResultUI = false;
         var leftByMenu = selectedRetire || selectedRetry;
         var raidLost = BattleResultController.ShowsRaidLoss(info, didWin, leftByMenu);
+        var resultUIShown = new Pending();
         // A lost tutorial battle shows its verdict too: the retry question alone does not tell the player what happened.
         if (leftByMenu || (IsTutorialStage && didWin) || resultController is null)
         {
-            isFinishShowingResultUI = true;
+            resultUIShown.Set();
         }
         else
         {
@@ -105,7 +105,7 @@ public sealed partial class BattleScene
 
             resultController.ShowBattleResultState(shouldShowWinPerformance, selectedRetire, () =>
             {
-                isFinishShowingResultUI = true;
+                resultUIShown.Set();
                 if (!didWin && !isFinishBattleResultCommunication)
                 {
                     Host?.PlayUnderCommunication(true);
@@ -153,16 +153,16 @@ public sealed partial class BattleScene
             sound.Play(ResultLoseMe, false, 0.5f);
         }
 
-        while (!isFinishBattleResultCommunication || !isFinishShowingResultUI)
+        // The finish waits for two things: its result state shown, and the server's answer applied.
+        yield return resultUIShown;
+        var answer = battleResultAnswer!;
+        if (!answer.IsDone && !startLoading && paysOut)
         {
-            if (isFinishShowingResultUI && !startLoading && paysOut)
-            {
-                Host?.PlayUnderCommunication(true);
-                startLoading = true;
-            }
-
-            yield return null;
+            Host?.PlayUnderCommunication(true);
+            startLoading = true;
         }
+
+        yield return answer;
 
         Host?.StopUnderCommunication();
         KestruneSoundEngine.GetInstance().RestoreMixerVolumeAtFade(SoundParameter.Category.BGM, 1f);
@@ -240,16 +240,17 @@ public sealed partial class BattleScene
         }
 
         requestsBattleResult = true;
-        Host?.StartRoutine(RequestBattleResultRoutine());
+        battleResultAnswer = new PendingValue<BattleFinishAnswer?>();
+        Host?.StartRoutine(RequestBattleResultRoutine(battleResultAnswer));
     }
 
-    private IEnumerator RequestBattleResultRoutine()
+    private IEnumerator RequestBattleResultRoutine(PendingValue<BattleFinishAnswer?> applied)
     {
         var info = battleLauncher?.battleInfo ?? battleInfo!;
         if (info.isLocalServerData)
         {
             // The server never started this battle, so it has no result to take: the finish goes on without one.
-            isFinishBattleResultCommunication = true;
+            applied.Set(null);
             yield break;
         }
 
@@ -289,77 +290,16 @@ public sealed partial class BattleScene
 
         var started = (float)Engine.Time.RealtimeSinceStartup;
         battleResultCommunicationTime = started;
-        isFinishBattleResultCommunication = false;
         battleResultString = KestrunePlugin.instance?.GetResult() ?? battleEngine?.GetResult() ?? string.Empty;
-        void OnAnswer(BattleFinishAnswer answer)
+        BattleFinishRequests.Request(info, battleResultString, answer =>
         {
             ParseBattleResultJson(answer);
-            isFinishBattleResultCommunication = true;
+            applied.Set(answer);
             battleResultCommunicationTime = (float)Engine.Time.RealtimeSinceStartup - started;
             Host?.StopUnderCommunication();
             ReportRankupAchievement(serverResult);
-        }
-
-        sentFinishCommand = SendFinish(info, battleResultString, OnAnswer);
-    }
-
-    /// <summary>The finish request of the battle's mode, sent with the result text; its name is returned.</summary>
-    public static string SendFinish(BattleInfo info, string result, Action<BattleFinishAnswer> onAnswer)
-    {
-        ArgumentNullException.ThrowIfNull(info);
-        switch (FinishCommandOf(info))
-        {
-            case nameof(BattleLauncher.RequestMultiGveBattleFinish):
-                BattleLauncher.RequestMultiGveBattleFinish(result, onAnswer);
-                break;
-            case nameof(BattleLauncher.RequestMultiBattleFinish):
-                BattleLauncher.RequestMultiBattleFinish(result, onAnswer);
-                break;
-            case nameof(BattleLauncher.RequestPvpFinish):
-                BattleLauncher.RequestPvpFinish(result, onAnswer);
-                break;
-            case nameof(BattleLauncher.RequestExpeditionFinish):
-                BattleLauncher.RequestExpeditionFinish(result, onAnswer);
-                break;
-            case nameof(BattleLauncher.RequestEventRankingBattleFinish):
-                BattleLauncher.RequestEventRankingBattleFinish(result, info.masterEventId, onAnswer);
-                break;
-            case nameof(BattleLauncher.RequestGuildBattleFinish):
-                BattleLauncher.RequestGuildBattleFinish(result, onAnswer);
-                break;
-            default:
-                BattleLauncher.RequestPveFinish(result, onAnswer);
-                break;
-        }
-
-        return FinishCommandOf(info);
-    }
-
-    /// <summary>Which finish request a battle sends, tested in the fixed order of the modes.</summary>
-    public static string FinishCommandOf(BattleInfo info)
-    {
-        ArgumentNullException.ThrowIfNull(info);
-        if (info.IsMultiPlayerMode())
-        {
-            return info.IsDominationBattle() ? nameof(BattleLauncher.RequestMultiGveBattleFinish) : nameof(BattleLauncher.RequestMultiBattleFinish);
-        }
-
-        if (info.IsPvpBattle())
-        {
-            return nameof(BattleLauncher.RequestPvpFinish);
-        }
-
-        if (info.IsExpedition())
-        {
-            return nameof(BattleLauncher.RequestExpeditionFinish);
-        }
-
-        if (info.IsRankingEvent())
-        {
-            return nameof(BattleLauncher.RequestEventRankingBattleFinish);
-        }
-
-        return info.IsGuildBattle() ? nameof(BattleLauncher.RequestGuildBattleFinish) : nameof(BattleLauncher.RequestPveFinish);
+        });
+        sentFinishCommand = BattleFinishRequests.NameOf(info);
     }
 
     /// <summary>Hands the records to the result screen and starts its sequence.</summary>

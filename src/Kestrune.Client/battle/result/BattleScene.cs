@@ -13,6 +13,7 @@ using Kestrune.Field.Performance;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
@@ -122,7 +123,10 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
     public float battleResultCommunicationTime { get; private set; }
 
-    public bool isFinishBattleResultCommunication { get; private set; }
+    /// <summary>The finish answer applied to the player's records; its value is the answer (none for a battle the server never started).</summary>
+    public PendingValue<BattleFinishAnswer?>? battleResultAnswer { get; private set; }
+
+    public bool isFinishBattleResultCommunication => battleResultAnswer is { IsDone: true };
 
     public string? battleResultString { get; private set; }
 

@@ -61,6 +61,9 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
 
     public int initialMasterGachaId { get; private set; } = -1;
 
+    // The offer list asked for while the previous screen fades out; the entry waits for it.
+    private Pending? gachaInfo;
+
     public ScratchData? availableScratch { get; private set; }
 
     public GachaIndexController? index => gachaIndexController;
@@ -91,7 +94,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
         if (GameDataManager.Instance?.gacha is { } gacha)
         {
             gacha.isGachaInfoReady = false;
-            gacha.RequestGachaInfo(null);
+            gachaInfo = gacha.RequestGachaInfo(null);
         }
     }
 
@@ -131,9 +134,15 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
     private IEnumerator InitializeForGacha()
     {
         // The answer has no time limit of its own: failed requests are retried or reported by the command queue.
-        while (GameDataManager.Instance?.gacha is { isGachaInfoReady: false })
+        // Entered without the request sent ahead, the screen asks for the offers itself unless they are there.
+        if (gachaInfo is null && GameDataManager.Instance?.gacha is { isGachaInfoReady: false } gacha)
         {
-            yield return null;
+            gachaInfo = gacha.RequestGachaInfo(null);
+        }
+
+        if (gachaInfo is not null)
+        {
+            yield return gachaInfo;
         }
 
         var bundles = (GameDataManager.Instance?.gacha?.gachaData?.Values ?? Enumerable.Empty<Kestrune.GameData.Gacha.GachaData>())

@@ -111,6 +111,6 @@ public sealed class BattleSceneRulesTests
             info.battleType = kind == Kind.MultiDomination ? (int)BattleInfo.BattleType.Domination : 0;
         }
 
-        Assert.Equal(request, BattleScene.FinishCommandOf(info));
+        Assert.Equal(request, BattleFinishRequests.NameOf(info));
     }
 }
