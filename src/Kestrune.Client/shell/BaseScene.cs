@@ -25,11 +25,13 @@ public abstract class BaseScene<STATE> : IBaseScene
 
     private readonly Stack<Action> backActions;
     private GameEngine? engine;
+    private SceneServices? services;
 
     protected BaseScene(SceneType sceneType)
     {
-        // A scene lives in the engine it was made in; what it asks of its services it asks there.
+        // A scene lives in the engine it was made in and is handed the services the wiring built there.
         engine = GameEngine.HasCurrent ? GameEngine.Current : null;
+        services = engine is null ? null : SceneServices.Of(engine);
         sceneViews = new Dictionary<string, KestruneViewController>(StringComparer.Ordinal);
         backActions = new Stack<Action>();
         this.sceneType = sceneType;
@@ -39,6 +41,9 @@ public abstract class BaseScene<STATE> : IBaseScene
 
     // A scene made before its engine (a test's) joins the engine running when it first asks.
     protected GameEngine Engine => engine ??= GameEngine.Current;
+
+    /// <summary>The director, the player's data and commands, the asset loader and the features' scene changes of the scene's engine.</summary>
+    public SceneServices Services => services ??= SceneServices.Of(Engine);
 
     public SceneType prevSceneType { get; set; }
 
@@ -158,7 +163,7 @@ public abstract class BaseScene<STATE> : IBaseScene
 
         if (sceneType != SceneType.Home)
         {
-            GameFeatures.Current.ChangeHomeScene(true);
+            Services.Features.ChangeHomeScene(true);
         }
     }
 
@@ -197,13 +202,13 @@ public abstract class BaseScene<STATE> : IBaseScene
     {
         RegisterOnBack(ReturnToPreviousScene);
         var previous = prevSceneType == 0 || prevSceneType == sceneType ? SceneType.Home : prevSceneType;
-        GameFeatures.Current.ChangeScene(previous, true);
+        Services.Features.ChangeScene(previous, true);
     }
 
     protected void SetCommonFrame(Action? onBack = null)
     {
         // Made by the manager as a shared view when it has not made it yet, so the registry finds that one.
-        _ = GameSceneManager.Instance?.CommonFrame;
+        _ = Services.Director?.CommonFrame;
         if (UIManager.instance.AddView(CommonFrameController.ViewName) is not CommonFrameController frame)
         {
             Debug.LogError("BaseScene: no shared \"{0}\" view", CommonFrameController.ViewName);

@@ -1,3 +1,4 @@
+using Kestrune.Engine.Core;
 using Kestrune.Support;
 
 namespace Kestrune.Shell;
@@ -9,7 +10,10 @@ namespace Kestrune.Shell;
 public static class GameFeatures
 {
     /// <summary>The features the running engine holds; the root's wiring registers the game's own.</summary>
-    public static IGameFeatures Current => EngineServices.CurrentOrNull?.Get<IGameFeatures>() ?? None.Instance;
+    public static IGameFeatures Current => EngineServices.CurrentOrNull is { } services ? In(services) : None.Instance;
+
+    /// <summary>The features <paramref name="services"/> hold, or none.</summary>
+    public static IGameFeatures In(ServiceRegistry services) => services.Get<IGameFeatures>() ?? None.Instance;
 
     private sealed class None : IGameFeatures
     {

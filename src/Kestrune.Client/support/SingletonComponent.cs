@@ -15,22 +15,23 @@ public abstract class SingletonComponent<T> : Component
     {
         get
         {
-            if (!GameEngine.HasCurrent)
-            {
-                return null;
-            }
-
-            var engine = GameEngine.Current;
-            var held = engine.Services.Get<T>();
-            if (EngineObject.Exists(held))
-            {
-                return held;
-            }
-
-            var found = Find(engine);
-            engine.Services.Set(found);
-            return found;
+            return GameEngine.HasCurrent ? In(GameEngine.Current) : null;
         }
+    }
+
+    /// <summary>The adopted component of <paramref name="engine"/>, or the first live one found in its loaded scenes; may be none.</summary>
+    public static T? In(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var held = engine.Services.Get<T>();
+        if (EngineObject.Exists(held))
+        {
+            return held;
+        }
+
+        var found = Find(engine);
+        engine.Services.Set(found);
+        return found;
     }
 
     /// <summary>Forgets the adopted component; the next access finds a live one again, if any.</summary>

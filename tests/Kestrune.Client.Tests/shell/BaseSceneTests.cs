@@ -30,6 +30,24 @@ public sealed class BaseSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_keeps_the_services_of_the_engine_it_was_made_in_while_another_engine_runs()
+    {
+        var scene = new FakeScene(SceneType.Gacha);
+        var director = world.Manager;
+        var wired = world.Engine.Services.Get<SceneServices>();
+
+        using (var other = new ShellWorld())
+        {
+            Assert.NotSame(director, other.Manager);
+            Assert.Same(wired, scene.Services);
+            Assert.Same(director, scene.Services.Director);
+            Assert.IsType<Kestrune.Features.Composition.FeatureEntries>(scene.Services.Features);
+        }
+
+        world.Engine.MakeCurrent();
+    }
+
+    [Fact]
     public void BackRunsTheLatestActionAndLeavesTheRestForLaterSteps()
     {
         var scene = new FakeScene(SceneType.Gacha);

@@ -58,6 +58,7 @@ public static class ClientWiring
         services.Set<Kestrune.Battle.Result.IFriendRequests>(new Kestrune.Features.Home.FriendRequests());
         services.GetOrCreate<PhotonConnectionSource>().Current = Multiplay.MultiplayConnection.Current;
         services.Set<IGameFeatures>(FeatureEntries.Instance);
+        services.Set(new SceneServices(engine));
         SettingsSwitches.Register(services);
         services.Set<IFriendInvitationEvents>(new HomeFriendInvitationEvents());
         services.Set<ITipsProgress>(new TutorialTipsProgress());

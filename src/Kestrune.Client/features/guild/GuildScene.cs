@@ -35,9 +35,10 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     private Action? rankingBack;
     private Kestrune.Engine.Scene3D.Camera? cameraUI;
     private float time;
-    private bool isFinishGuildDetail;
-    private bool isExpelled;
-    private bool isFinishGuildBattle;
+    // The entry's two answers, asked as the change begins: the guild's detail (true when the player was
+    // expelled) with the join requests it leads to, and the guild battle's term.
+    private Task<bool> guildDetail = Task.FromResult(false);
+    private Task guildBattle = Task.CompletedTask;
     private float dist;
     private Kestrune.Engine.Scene3D.Camera? refCamera;
 
@@ -89,29 +90,29 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
     public override void ExecuteInAdvance()
     {
-        isFinishGuildDetail = false;
-        isExpelled = false;
         isGuildMember = false;
-        isFinishGuildBattle = false;
         var data = GuildDataManager.Instance;
         data.communication = on =>
         {
             if (on)
             {
-                GameSceneManager.Instance?.PlayUnderCommunication(true);
+                Services.Director?.PlayUnderCommunication(true);
             }
             else
             {
-                GameSceneManager.Instance?.StopUnderCommunication();
+                Services.Director?.StopUnderCommunication();
             }
         };
-        if (player is not { } p)
+        if (Services.Player is not { } p)
         {
-            isFinishGuildDetail = isFinishGuildBattle = true;
+            guildDetail = Task.FromResult(false);
+            guildBattle = Task.CompletedTask;
             return;
         }
 
         // The screens show what the player model holds, so the result codes of these loads are not examined.
+        var detail = new TaskCompletionSource<bool>();
+        guildDetail = detail.Task;
         p.GetPlayerGuildDetail((_, guild, state) =>
         {
             isGuildMember = p.IsMemberOfGuild();
@@ -119,23 +120,24 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
             playerGuild = guild;
             if (state.expelledAt >= 1)
             {
-                isExpelled = true;
-                isFinishGuildDetail = true;
+                detail.TrySetResult(true);
             }
             else if (p.IsOwnerOfGuild())
             {
-                data.GetJoinRequestListTo(p, false, (_, _) => isFinishGuildDetail = true);
+                data.GetJoinRequestListTo(p, false, (_, _) => detail.TrySetResult(false));
             }
             else if (!isGuildMember)
             {
-                data.GetJoinRequestListFrom(p, false, (_, _) => isFinishGuildDetail = true);
+                data.GetJoinRequestListFrom(p, false, (_, _) => detail.TrySetResult(false));
             }
             else
             {
-                isFinishGuildDetail = true;
+                detail.TrySetResult(false);
             }
         });
-        p.GetGuildBattleInfo((_, _) => isFinishGuildBattle = true);
+        var battle = new TaskCompletionSource();
+        guildBattle = battle.Task;
+        p.GetGuildBattleInfo((_, _) => battle.TrySetResult());
         if (!GuildHome3DManager.Instance.IsExistCache())
         {
             GuildHome3DManager.Instance.Init();
@@ -161,7 +163,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         var hall = GuildHome3DManager.Instance;
         if (!hall.IsExistCache())
         {
-            while (Kestrune.Assets.AssetLoader.Instance is { canLoading: true } && !Kestrune.Assets.AssetLoader.allAssetsReady)
+            while (Services.Assets is { canLoading: true } && !Kestrune.Assets.AssetLoader.allAssetsReady)
             {
                 yield return null;
             }
@@ -182,18 +184,12 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         hall.ResetCharacters();
         hall.Show(true);
         // The hall is seen live behind the home; its still picture only backs the views that slide over it.
-        GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.SetActive(false);
-        while (!isFinishGuildDetail)
-        {
-            yield return null;
-        }
-
+        Services.Director?.GetTemporaryBackground()?.SceneObject.SetActive(false);
+        yield return guildDetail;
+        var expelled = guildDetail.Result;
         GuildChatManager.Instance.Create(isGuildMember);
         hall.SetupCharacters(playerGuild);
-        while (!isFinishGuildBattle)
-        {
-            yield return null;
-        }
+        yield return guildBattle;
 
         UIGuildUtility.onChangeGuildInfo = Refresh;
         UIGuildUtility.onChangeLeaderChar = SetLeaderChara;
@@ -220,12 +216,12 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         hall.Capture(Engine.Display.Width, Engine.Display.Height);
         yield return null;
         hall.ShowCharacters(true);
-        GameSceneManager.Instance?.GetTemporaryBackground()?.SetCaptureImage(hall.GetCaptureHome());
+        Services.Director?.GetTemporaryBackground()?.SetCaptureImage(hall.GetCaptureHome());
         StartOrbit();
         guildChatReady = true;
-        if (isExpelled)
+        if (expelled)
         {
-            GuildDialogs.Message(MasterText.Localize("guild_modal_title_0042"), MasterText.Localize("guild_desc_0058"), () => player?.ReadGuildExpelled());
+            GuildDialogs.Message(MasterText.Localize("guild_modal_title_0042"), MasterText.Localize("guild_desc_0058"), () => Services.Player?.ReadGuildExpelled());
         }
     }
 

@@ -70,9 +70,13 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
 
     public int guildBattleEpisodeId { get; private set; }
 
-    public bool isFinishGuildDetail { get; private set; }
+    public bool isFinishGuildDetail => guildDetail.IsCompleted;
 
-    public bool isFinishGuildBattle { get; private set; }
+    public bool isFinishGuildBattle => guildBattle.IsCompleted;
+
+    // The entry's two answers, asked as the change begins: the player's guild and the guild battle's term.
+    private Task guildDetail = Task.CompletedTask;
+    private Task guildBattle = Task.CompletedTask;
 
     public State CurrentState => state;
 
@@ -85,20 +89,22 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
     public override void ExecuteInAdvance()
     {
         base.ExecuteInAdvance();
-        isFinishGuildDetail = false;
-        isFinishGuildBattle = false;
-        if (player is not { } p)
+        if (Services.Player is not { } p)
         {
-            isFinishGuildDetail = isFinishGuildBattle = true;
+            guildDetail = guildBattle = Task.CompletedTask;
             return;
         }
 
         // The codes are not read: the scene shows whatever records the model holds once both have answered.
-        p.GetPlayerGuildDetail((_, _) => isFinishGuildDetail = true);
+        var detail = new TaskCompletionSource();
+        var term = new TaskCompletionSource();
+        guildDetail = detail.Task;
+        guildBattle = term.Task;
+        p.GetPlayerGuildDetail((_, _) => detail.TrySetResult());
         p.GetGuildBattleInfo((_, battle) =>
         {
-            isFinishGuildBattle = true;
             guildBattleEpisodeId = battle?.masterStoryEpisodeId ?? p.guildBattle?.masterStoryEpisodeId ?? 0;
+            term.TrySetResult();
         });
     }
 
@@ -128,7 +134,7 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
-        GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.SetActive(false);
+        Services.Director?.GetTemporaryBackground()?.SceneObject.SetActive(false);
         var open = UIManager.instance.GetView(CommonFrameController.ViewName) as CommonFrameController;
         SetCommonFrame();
         if (open is not null)
@@ -137,12 +143,8 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
         }
 
         RegisterOnBack(backToGuild ??= () => SceneChangeUtility.ChangeGuildScene(true));
-        while (!isFinishGuildDetail || !isFinishGuildBattle)
-        {
-            yield return null;
-        }
-
-        while (AssetLoader.Instance is { canLoading: true } && !AssetLoader.allAssetsReady)
+        yield return Task.WhenAll(guildDetail, guildBattle);
+        while (Services.Assets is { canLoading: true } && !AssetLoader.allAssetsReady)
         {
             yield return null;
         }

@@ -135,15 +135,12 @@ public sealed partial class HomeScene
             }
         }
 
-        if (GameDataManager.Instance?.announcement is { shouldShow: true } announcement)
+        if (Services.GameData?.announcement is { shouldShow: true } announcement)
         {
             popupEventList.Add(new InformationEvent(HomeFlag, announcement.Published));
         }
 
-        while (!providerBadgeReady)
-        {
-            yield return null;
-        }
+        yield return providerBadge.Task;
 
         homeView?.UpdateWarning(providerMessageCount);
         if (providerUnreadMessageCount >= 1)
@@ -177,7 +174,7 @@ public sealed partial class HomeScene
         }
 
         popupEventList.Add(raid.CreateResultEvent(HomeFlag));
-        if (!showGveBanner || currentGveEvent is not { } gve || GameDataManager.Instance?.player?.multiGveInfo is not { isNew: true })
+        if (!showGveBanner || currentGveEvent is not { } gve || Services.Player?.multiGveInfo is not { isNew: true })
         {
             yield break;
         }
@@ -206,7 +203,7 @@ public sealed partial class HomeScene
             return;
         }
 
-        var scenes = GameSceneManager.Instance;
+        var scenes = Services.Director;
         scenes?.PlayUnderCommunication(true);
         Ask(() => sources.RequestGachaInfo(() =>
         {
@@ -222,7 +219,7 @@ public sealed partial class HomeScene
     private void CheckComebackRecommend(GameLoginBonus.ComebackCampaignData first)
     {
         var now = ServerTime.now;
-        var gacha = GameDataManager.Instance?.gacha?.GetComebackCampaignGacha();
+        var gacha = Services.GameData?.gacha?.GetComebackCampaignGacha();
         var limit = MasterParameter.GetValue(GachaComebackLimitParameter, 0);
         var expired = gacha is { gachaComebackExpiredAt: > 0 } && gacha.gachaComebackExpiredAt < now;
         if (gacha is not null && gacha.playCount < limit && !expired)

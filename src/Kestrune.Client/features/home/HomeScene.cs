@@ -69,19 +69,25 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
     public bool readyPopup { get; private set; }
 
-    public bool providerBadgeReady { get; private set; }
+    // The entry's questions, each a value the entry waits on, answered (or failed) once per ask.
+    private TaskCompletionSource providerBadge = new();
+    private TaskCompletionSource hcBox = new();
+    private TaskCompletionSource ticket = new();
+    private TaskCompletionSource gachaInfo = new();
+
+    public bool providerBadgeReady => providerBadge.Task.IsCompleted;
 
     public int providerMessageCount { get; private set; }
 
     public int providerUnreadMessageCount { get; private set; }
 
-    public bool hcBoxReady { get; private set; }
+    public bool hcBoxReady => hcBox.Task.IsCompleted;
 
     public bool showHcBox { get; private set; }
 
-    public bool ticketReady { get; private set; }
+    public bool ticketReady => ticket.Task.IsCompleted;
 
-    public bool gachaInfoReady { get; private set; }
+    public bool gachaInfoReady => gachaInfo.Task.IsCompleted;
 
     public bool home3DReady { get; private set; }
 
@@ -118,7 +124,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         var gveShown = gve is not null && TutorialGates.Current.IsUnlockedFunction(FunctionType.MultiGveEvent);
         LoadKnownBundles(EntryBundles(ChooseEventHome(ServerTime.now), gveShown ? gve : null), AssetLoader.AssetType.None);
         LoadKnownBundles(PreloadBundles(), AssetLoader.AssetType.NoBattle);
-        if (AssetLoader.Instance?.customPreloadSceneNoBattle is { } perScene)
+        if (Services.Assets?.customPreloadSceneNoBattle is { } perScene)
         {
             AssetLoader.LoadAssets(perScene, AssetLoader.AssetType.NoBattle, false, 0);
         }
@@ -151,7 +157,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         // A home the title prepared sets up its room behind the fade to black, hidden, so the entry after it only
         // shows the room and goes on into the fade from black in the same frame.
         if (askedAhead && IsPreparedAhead && loadingHome is null
-            && GameSceneManager.Instance is { transitionType: GameSceneManager.TransitionType.BlackFade } scenes)
+            && Services.Director is { transitionType: GameSceneManager.TransitionType.BlackFade } scenes)
         {
             loadingHome = scenes.StartRoutine(LoadHome(show: false));
         }
@@ -173,33 +179,33 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     private void AskEntryQuestions()
     {
         popupEventList.Clear();
-        providerBadgeReady = false;
+        var badge = providerBadge = new TaskCompletionSource();
         providerMessageCount = 0;
         providerUnreadMessageCount = 0;
         Ask(() => sources.CountProviderMessage((unread, total) =>
         {
             providerUnreadMessageCount = unread;
             providerMessageCount = total;
-            providerBadgeReady = true;
-        }), () => providerBadgeReady = true);
+            badge.TrySetResult();
+        }), () => badge.TrySetResult());
         Ask(sources.UpdatePresentHistory, null);
         Ask(sources.UpdateCompletedMissionList, null);
 
-        hcBoxReady = false;
+        var box = hcBox = new TaskCompletionSource();
         showHcBox = PlayerPrefs.GetInt(Ticket170PurchasedKey, 0) == 0;
         if (!showHcBox)
         {
-            hcBoxReady = true;
+            box.TrySetResult();
         }
         else
         {
-            Ask(() => CheckTicketForHcBox(() => hcBoxReady = true), () => hcBoxReady = true);
+            Ask(() => CheckTicketForHcBox(() => box.TrySetResult()), () => box.TrySetResult());
         }
 
-        ticketReady = false;
-        Ask(() => sources.GetTicketList(() => ticketReady = true), () => ticketReady = true);
-        gachaInfoReady = false;
-        Ask(() => sources.RequestGachaInfo(() => gachaInfoReady = true), () => gachaInfoReady = true);
+        var tickets = ticket = new TaskCompletionSource();
+        Ask(() => sources.GetTicketList(() => tickets.TrySetResult()), () => tickets.TrySetResult());
+        var gachas = gachaInfo = new TaskCompletionSource();
+        Ask(() => sources.RequestGachaInfo(() => gachas.TrySetResult()), () => gachas.TrySetResult());
         Ask(MissionManager.Instance.SetNextUpdate, null);
     }
 
@@ -221,7 +227,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
     public override IEnumerator OnBeforeEnter()
     {
-        var scenes = GameSceneManager.Instance;
+        var scenes = Services.Director;
         var blackFade = scenes?.transitionType == GameSceneManager.TransitionType.BlackFade;
         if (UIEventManager.Instance is { } events)
         {
@@ -277,7 +283,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         yield return base.OnBeforeEnter();
 
         UIUtility.LoadSceneBGM(SceneType.Home);
-        if (AssetLoader.Instance?.customPreloadSceneNoBattle is { } perScene)
+        if (Services.Assets?.customPreloadSceneNoBattle is { } perScene)
         {
             AssetLoader.LoadAssets(perScene, AssetLoader.AssetType.NoBattle, false, 0);
         }
@@ -315,25 +321,13 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
         UIUtility.PlaySceneBGM(SceneType.Home);
 
-        while (!providerBadgeReady)
-        {
-            yield return null;
-        }
-
+        yield return providerBadge.Task;
         homeView?.UpdateWarning(providerMessageCount);
-        while (!hcBoxReady || !ticketReady)
-        {
-            yield return null;
-        }
-
-        var player = Kestrune.GameData.GameDataManager.Instance?.player;
+        yield return Task.WhenAll(hcBox.Task, ticket.Task);
+        var player = Services.Player;
         homeView?.header?.ShowHcBoxSale(showHcBox, player?.GetTicket(HcBoxAmenity));
         homeView?.header?.ShowPremiumHcBoxSale(MasterParameter.GetValue("premium_hc_box_amenity_in_home", HcBoxAmenity) ?? HcBoxAmenity);
-        while (!gachaInfoReady)
-        {
-            yield return null;
-        }
-
+        yield return gachaInfo.Task;
         OnGachaInfoReady();
         while (!readyPopup)
         {
@@ -439,7 +433,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     /// </summary>
     public override IEnumerator OnEnter()
     {
-        GameSceneManager.Instance?.GuardInput(false);
+        Services.Director?.GuardInput(false);
         if (UIEventManager.Instance is { } events)
         {
             events.shouldExecute = true;
@@ -460,7 +454,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     /// <summary>The shop of the entry state, asked for on the first frame after home's own change has ended.</summary>
     public override void OnUpdate()
     {
-        if (!pendingShop || GameSceneManager.Instance is not { IsChanging: false })
+        if (!pendingShop || Services.Director is not { IsChanging: false })
         {
             return;
         }
@@ -487,7 +481,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             events.shouldExecute = false;
         }
 
-        var scenes = GameSceneManager.Instance;
+        var scenes = Services.Director;
         if (scenes?.transitionType != GameSceneManager.TransitionType.BlackFade)
         {
             InitBackGround(Home3DManager.Instance.bgName, keepOrder: true);
@@ -558,7 +552,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
         // Only a member has a guild chat to count; while the guild still shows its NEW mark the badge waits.
         if (!TutorialGates.Current.IsUpdatedFunction(FunctionType.Guild)
-            && GameData.GameDataManager.Instance?.player?.IsMemberOfGuild() == true)
+            && Services.Player?.IsMemberOfGuild() == true)
         {
             Ask(() => Kestrune.Features.Guild.GuildChatManager.Instance.GetUnreadMessageNum(count => Alive()?.SetBadgeGuild(count)), null);
         }
@@ -604,7 +598,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
     private void InitBackGround(string bgName, bool keepOrder = false)
     {
-        if (GameSceneManager.Instance?.GetTemporaryBackground() is not { } background)
+        if (Services.Director?.GetTemporaryBackground() is not { } background)
         {
             return;
         }
@@ -629,9 +623,9 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     }
 
     /// <summary>Asks only for the bundles the catalogue lists: the home pictures a content build leaves out are simply not shown.</summary>
-    private static void LoadKnownBundles(IEnumerable<string> names, AssetLoader.AssetType type)
+    private void LoadKnownBundles(IEnumerable<string> names, AssetLoader.AssetType type)
     {
-        if (AssetLoader.Instance is not { } loader)
+        if (Services.Assets is not { } loader)
         {
             return;
         }
@@ -644,7 +638,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     }
 
     /// <summary>The bundles asked for are in; a loader that cannot load yet (no bundle list) took no request to wait for.</summary>
-    private static bool AssetsReady => AssetLoader.Instance is not { canLoading: true } || AssetLoader.allAssetsReady;
+    private bool AssetsReady => Services.Assets is not { canLoading: true } || AssetLoader.allAssetsReady;
 
     /// <summary>Runs one question of the entry; a question that throws counts as answered, so its join still ends.</summary>
     private static void Ask(Action ask, Action? onThrow)
