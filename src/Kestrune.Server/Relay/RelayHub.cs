@@ -35,6 +35,12 @@ public sealed class RelayHub : IDisposable
         _sweeper = TimeProvider.System.CreateTimer(_ => Sweep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 
+    /// <summary>
+    /// A player was taken out of a room for good (left it, or its held seat ran out): its user id, the room's name and
+    /// application key. Raised under the hub's lock, so a handler only notes it; a reconnect into a held seat raises none.
+    /// </summary>
+    public event Action<int, string, string>? PlayerLeftRoom;
+
     /// <summary>What each connection's send budget is multiplied by.</summary>
     public double BudgetScale { get; }
 
@@ -622,6 +628,7 @@ public sealed class RelayHub : IDisposable
             }
         }
 
+        PlayerLeftRoom?.Invoke(peer.UserId, room.Name, room.AppKey);
         if (notify)
         {
             peer.Send(RelayOp.LeftRoom);
