@@ -40,7 +40,8 @@ namespace Kestrune.Bench;
 /// player's co-op battle on the server's record. Every window taps its buttons where they are drawn. Screenshots of
 /// the whole display go to the output folder.
 /// With "--close P" the window of profile P is closed once the first enemy has fallen in it: the others play on to
-/// the win and P's part stays open on its record (A is the master, so its close hands the room to another).
+/// the win and the server finishes P's part as abandoned once P has been out of the room for its grace (A is the
+/// master, so its close hands the room to another).
 /// Run: dotnet run -c Release --project bench/Kestrune.Bench -- coop-windows [OUT] [--close A|B|C|D]  (Xvfb and
 /// ImageMagick's import needed; a display of its own is started).
 /// </summary>
@@ -189,7 +190,9 @@ public static class CoopWindowsRun
             var won = "state " + ((int)KestrunePlugin.StatusState.FinishedPlayerWin).ToString(CultureInfo.InvariantCulture) + " finished";
             var deadline = DateTime.UtcNow.AddSeconds(120);
             var kind = options.Raid ? PlayerBattles.KindMultiGve : PlayerBattles.KindMulti;
-            while (!staying.All(n => Records(server, xuids[Profiles[n]], kind) == won) && DateTime.UtcNow < deadline)
+            var abandoned = "state " + ((int)KestrunePlugin.StatusState.FinishedRetire).ToString(CultureInfo.InvariantCulture) + " finished";
+            bool Settled() => staying.All(n => Records(server, xuids[Profiles[n]], kind) == won) && (closing < 0 || Records(server, xuids[Profiles[closing]], kind) == abandoned);
+            while (!Settled() && DateTime.UtcNow < deadline)
             {
                 Thread.Sleep(1000);
             }
@@ -208,12 +211,12 @@ public static class CoopWindowsRun
             }
 
             differences.ForEach(d => Console.WriteLine("field differs: " + d));
-            // Those who stayed won and finished; one who closed its window started its part and never finished it;
-            // every window showed one field at each moment.
-            var met = staying.All(n => records[Profiles[n]] == won) && (closing < 0 || records[Profiles[closing]].EndsWith(" open", StringComparison.Ordinal))
+            // Those who stayed won and finished; the part of one who closed its window was finished by the server as
+            // abandoned; every window showed one field at each moment.
+            var met = staying.All(n => records[Profiles[n]] == won) && (closing < 0 || records[Profiles[closing]] == abandoned)
                 && differences.Count == 0;
             Console.WriteLine((met ? "met: " : "NOT met: ") + staying.Count.ToString(CultureInfo.InvariantCulture) + " windows played one " + (options.Raid ? "raid" : "co-op") + " battle to a win, each finish on its record"
-                + (closing >= 0 ? ", " + Profiles[closing] + "'s part left open" : string.Empty)
+                + (closing >= 0 ? ", " + Profiles[closing] + "'s part abandoned" : string.Empty)
                 + (dropping >= 0 ? ", through " + Profiles[dropping] + "'s network drop" : string.Empty)
                 + ", one field in every window at each moment");
             return met ? 0 : 1;

@@ -69,6 +69,9 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>The realtime relay's rooms, which the multiplayer endpoints check member lists against.</summary>
     public Relay.RelayHub Relay => _app.Services.GetRequiredService<Relay.RelayHub>();
 
+    /// <summary>Ends the co-op and raid parts that players left open by leaving their rooms.</summary>
+    public LeftBattles LeftBattles => _app.Services.GetRequiredService<LeftBattles>();
+
     /// <summary>The port of the packet peer, when it was asked for.</summary>
     public int? PacketPort => _packets?.Port;
 
@@ -239,6 +242,7 @@ public sealed class LocalServer : IAsyncDisposable
             return new Relay.RelayHub(sp.GetRequiredService<TimeProvider>(), userId => devices.Current(userId)?.Secret, options.RelayBudgetScale);
         });
         builder.Services.AddSingleton(options.GachaRandom ?? new CryptoGachaRandom());
+        builder.Services.AddSingleton<LeftBattles>();
         builder.Services.AddRoutingCore();
 
         var app = builder.Build();
@@ -246,6 +250,8 @@ public sealed class LocalServer : IAsyncDisposable
         // The schema is made and the credentials are read before the first request, not during it.
         app.Services.GetRequiredService<ServerStore>();
         app.Services.GetRequiredService<GameServiceCredentials>();
+        // Made now, so it hears of every player who leaves a relay room from the first one on.
+        app.Services.GetRequiredService<LeftBattles>();
         app.UseWebSockets();
         app.UseRouting();
         ServerEndpoints.MapAll(app);

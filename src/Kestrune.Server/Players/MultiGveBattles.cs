@@ -17,7 +17,17 @@ public static class MultiGveBattles
     /// <summary>A raid battle: the room's master, the raid and phase it is fought in, its episode and quest.</summary>
     public sealed record RaidBattle(int Id, int Master, int RaidId, int PhaseNumber, int MasterStoryEpisodeId, int MasterQuestId);
 
-    internal static void Install(ServerStore store) => store.CreateSchema(
+    internal static void Install(ServerStore store)
+    {
+        store.CreateSchema(Schema);
+        // The relay room's name outlives the room record, which the battle's creation closes.
+        if (!store.Read(tx => tx.Query("SELECT name FROM pragma_table_info('multi_gve_battle')", r => r.GetString(0))).Contains("room_name"))
+        {
+            store.CreateSchema(["ALTER TABLE multi_gve_battle ADD COLUMN room_name TEXT NOT NULL DEFAULT ''"]);
+        }
+    }
+
+    private static readonly string[] Schema =
     [
         "CREATE TABLE IF NOT EXISTS multi_gve_battle (multi_gve_battle_id INTEGER PRIMARY KEY AUTOINCREMENT, room_id INTEGER NOT NULL, " +
         "master_xuid INTEGER NOT NULL, master_event_gve_id INTEGER NOT NULL, phase_number INTEGER NOT NULL, " +
@@ -31,7 +41,7 @@ public static class MultiGveBattles
         "kill_count INTEGER NOT NULL, opponent_kill_count INTEGER NOT NULL, dead_count INTEGER NOT NULL, PRIMARY KEY (multi_gve_battle_id, xuid))",
         "CREATE TABLE IF NOT EXISTS multi_gve_battle_capture (multi_gve_battle_id INTEGER NOT NULL, xuid INTEGER NOT NULL, " +
         "point_id INTEGER NOT NULL, seconds INTEGER NOT NULL, PRIMARY KEY (multi_gve_battle_id, xuid, point_id))",
-    ]);
+    ];
 
     /// <summary>
     /// Creates the battle of a room for its master and the listed members: the sender must be the signed player
@@ -95,9 +105,9 @@ public static class MultiGveBattles
         }
 
         tx.Execute(
-            "INSERT INTO multi_gve_battle (room_id, master_xuid, master_event_gve_id, phase_number, master_story_episode_id, master_quest_id, created_at) " +
-            "VALUES ($room, $x, $r, $p, $e, $q, $now)",
-            ("$room", room.Id), ("$x", xuid), ("$r", room.RaidId), ("$p", phase.PhaseNumber), ("$e", request.masterStoryEpisodeId), ("$q", questId), ("$now", now));
+            "INSERT INTO multi_gve_battle (room_id, master_xuid, master_event_gve_id, phase_number, master_story_episode_id, master_quest_id, created_at, room_name) " +
+            "VALUES ($room, $x, $r, $p, $e, $q, $now, $name)",
+            ("$room", room.Id), ("$name", room.Name), ("$x", xuid), ("$r", room.RaidId), ("$p", phase.PhaseNumber), ("$e", request.masterStoryEpisodeId), ("$q", questId), ("$now", now));
         var id = (int)(tx.ScalarLong("SELECT last_insert_rowid()") ?? 0);
         foreach (var member in others.Prepend(xuid))
         {
@@ -207,6 +217,27 @@ public static class MultiGveBattles
                 Score(result, won);
                 AddPoints(tx, xuid, battle, state.Group, result.totalScore, master, now);
             };
+        });
+    }
+
+    /// <summary>
+    /// Finishes the part of a player who left the room as a retire with nothing felled, under a lost finish's rules
+    /// (open phase, a life left, which it takes). It adds no member line or capture times, so the pages of those who
+    /// fought on show what their own battles counted.
+    /// </summary>
+    internal static void Abandon(StoreTransaction tx, int xuid, string resultText, ServerMasterData master, IGachaRandom random, DateTimeOffset at)
+    {
+        var now = (int)at.ToUnixTimeSeconds();
+        PlayerBattles.Finish<MultiGveBattleFinishResponse>(tx, xuid, PlayerBattles.KindMultiGve, resultText, master, random, now, rules: started =>
+        {
+            var battle = OfPlayerBattle(tx, started.BattleId) ?? throw new ApiFailure(Error.BATTLE_SERIALNUMBER_NOT_FOUND, "no raid battle for " + started.BattleId);
+            CheckOpen(battle, master, at);
+            if (PlayerMultiGve.State(tx, xuid, master, now).Stamina < 1)
+            {
+                throw new ApiFailure(Error.MULTI_GVE_ROOM_STAMINA_FAILED, "no raid stamina left");
+            }
+
+            return (_, _, _) => PlayerMultiGve.TrySpend(tx, xuid, master, now);
         });
     }
 

@@ -48,6 +48,12 @@ public sealed class RelayHub : IDisposable
         }
     }
 
+    /// <summary>
+    /// A player was taken out of a room for good (left it, or its held seat ran out): its user id, the room's name and
+    /// application key. Raised under the hub's lock, so a handler only notes it; a reconnect into a held seat raises none.
+    /// </summary>
+    public event Action<int, string, string>? PlayerLeftRoom;
+
     /// <summary>What each connection's send budget is multiplied by.</summary>
     public double BudgetScale { get; }
 
@@ -635,6 +641,7 @@ public sealed class RelayHub : IDisposable
             }
         }
 
+        PlayerLeftRoom?.Invoke(peer.UserId, room.Name, room.AppKey);
         if (notify)
         {
             peer.Send(RelayOp.LeftRoom);

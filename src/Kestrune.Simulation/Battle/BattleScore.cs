@@ -39,6 +39,30 @@ internal sealed class BattleScore
 
     public void CountSubbossKill() => SubbossesKilled++;
 
+    // A member's foes that fell here to a blow of its own, by object, with the frame of the fall: the master's count
+    // has them once its record of the fall comes.
+    private readonly Dictionary<int, int> _fallsAheadOfMaster = [];
+
+    /// <summary>A member's own fall of a foe the master decides: counted now, and kept until the master's count has it.</summary>
+    public void NoteFallAheadOfMaster(int id, int frame) => _fallsAheadOfMaster[id] = frame;
+
+    /// <summary>The master's record told of the foe's fall: its count has it now.</summary>
+    public void MasterCounted(int id) => _fallsAheadOfMaster.Remove(id);
+
+    /// <summary>
+    /// A member's kill count is the master's, which the room shares, and the falls of its own blows the master has
+    /// not told of yet; one the master does not tell of within <paramref name="forgetFrames"/> fell only here (its link
+    /// was down) and no longer counts.
+    /// </summary>
+    public void FollowMasterKills(int masterCount, int frame, int forgetFrames)
+    {
+        foreach (var (id, at) in _fallsAheadOfMaster.Where(f => frame - f.Value > forgetFrames).ToList())
+        {
+            _fallsAheadOfMaster.Remove(id);
+        }
+        KillCount = Math.Max(0, masterCount) + _fallsAheadOfMaster.Count;
+    }
+
     public void CountSpawnPoint(SimObject spawnPoint)
     {
         DestroyedSpawnPoints++;

@@ -48,6 +48,10 @@ internal sealed class Casualties(BattleContext ctx, BattleScore score, ObjectFac
         {
             case ObjectKind.Soldier or ObjectKind.Officer or ObjectKind.Subboss or ObjectKind.Boss:
                 score.CountKill(o);
+                if (ctx.SyncRole == SyncRole.Slave && o.OwnerPlayerId == 0 && o.KillerRole != (int)ObjectRole.OtherPlayerCharacter)
+                {
+                    score.NoteFallAheadOfMaster(o.Id, ctx.Clock.Frame);
+                }
                 if (o.Kind == ObjectKind.Officer)
                 {
                     events.Raise(GameEventType.EnemyOfficerKilled, ctx.Master.Assets.Get(o.AssetId)?.Type ?? 0, o.Id);

@@ -10,7 +10,7 @@ namespace Kestrune.Simulation.Battle;
 /// only with values the object can take. The sender is named by the host (the relay knows who sent a message; the
 /// record's own fields do not prove it).
 /// </summary>
-internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domination domination, ObjectFactory factory)
+internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domination domination, ObjectFactory factory, BattleScore score)
 {
     private const int MaxSp = 200;
 
@@ -162,6 +162,8 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             i1 = (int)o.Motion,
             // What a member needs to make a soldier the master sent out: its kind, by master object.
             i2 = o.Kind == ObjectKind.Character ? o.MotionFrames : o.MasterObjectId,
+            // A character's record carries its sender's kill count: the master's is the room's.
+            dominationEventId = o.Kind == ObjectKind.Character ? score.KillCount : 0,
         };
         return true;
     }
@@ -177,6 +179,10 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         if (Sender() is { } refused)
         {
             return refused;
+        }
+        if (_senderIsMaster && Role == SyncRole.Slave && data.hp == 0)
+        {
+            score.MasterCounted(data.id);
         }
         var o = ctx.Objects.At(data.id);
         if (NewFromMaster(o, data))
@@ -206,6 +212,10 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             || data.hp < 0 || data.hp > o.MaxHp || data.sp is < 0 or > MaxSp || data.hpDiffNum is < 0 or > 2)
         {
             return SyncRejection.OutOfBounds;
+        }
+        if (o.Kind == ObjectKind.Character && _senderIsMaster && Role == SyncRole.Slave)
+        {
+            score.FollowMasterKills(data.dominationEventId, ctx.Clock.Frame, UnheardSteps);
         }
         o.Remote = true;
         o.LastRecordFrame = ctx.Clock.Frame;

@@ -9,6 +9,9 @@ namespace Kestrune.Client.Tests.Battle;
 [Collection(RealTimeBattles.Name)]
 public sealed class CoopBattleDropTests : IDisposable
 {
+    // Half a second: what a record's way through the relay may leave between the two clocks.
+    private const int CatchUpTolerance = 15;
+
     private readonly CoopBattleRig rig = new(members: 1, episode: 10004, flakyLast: true);
 
     public void Dispose() => rig.Dispose();
@@ -58,6 +61,16 @@ public sealed class CoopBattleDropTests : IDisposable
 
         rig.Play(rig.Clients);
         Assert.All(battles, b => Assert.Equal(KestrunePlugin.StatusState.FinishedPlayerWin, b.status.State));
+        // Both windows show the room's one count of the foes felled, whatever each decided alone during the drop,
+        // once the master's last records are in.
+        var settled = DateTime.UtcNow.AddSeconds(10);
+        while (battles[0].status.killCount != battles[1].status.killCount && DateTime.UtcNow < settled)
+        {
+            rig.Relay();
+            rig.Clients.ForEach(c => rig.On(c, () => c.Battle!.Update()));
+        }
+
+        Assert.True(battles[0].status.killCount == battles[1].status.killCount, how + ": KO " + battles[0].status.killCount + " against " + battles[1].status.killCount);
         // The member's simulation took the master's enemies up again: none is left standing on either.
         Assert.All(battles, b => Assert.DoesNotContain(CoopBattleRig.EnemiesOf(b), id => b.objectArray!.Any(o => o.id == id && o.hp > 0)));
         Assert.Empty(rig.Popups);
@@ -67,5 +80,33 @@ public sealed class CoopBattleDropTests : IDisposable
         var finished = rig.Finish(rig.Clients);
         Assert.All(finished, f => Assert.Equal((0, (int)KestrunePlugin.StatusState.FinishedPlayerWin), ((int)f.Answer.error, f.Answer.result!.state)));
         Assert.All(rig.Clients, c => Assert.Equal([((int)KestrunePlugin.StatusState.FinishedPlayerWin, true)], rig.CoopRecords(c.UserId)));
+    }
+
+    // A five-second drop: meanwhile the member's battle runs on its own; once the link is back its clock rejoins the
+    // master's and stays with it, rather than lagging by what it held while it waited for a master it could not hear.
+    [Fact]
+    public void After_a_five_second_drop_the_members_clock_rejoins_the_masters_and_stays_with_it()
+    {
+        rig.MeetInARoom("coop-drop-clock");
+        var battles = rig.StartFighting(rig.LaunchOnServer());
+        rig.On(Host, () => battles[0].SetDebugOption(KestrunePlugin.DebugOption.None));
+        rig.On(Member, () => battles[1].SetDebugOption(KestrunePlugin.DebugOption.None));
+        rig.Play(rig.Clients, until: () => rig.Clients.All(c => c.Battle!.status.frame > 30));
+
+        rig.Network.Cut();
+        var dropped = battles[0].status.frame;
+        rig.Play(rig.Clients, until: () => battles[0].status.frame >= dropped + 5 * 30);
+        rig.Network.Restore();
+        rig.Play(rig.Clients, until: () => Online(Host, Member) && Online(Member, Host) && !Member.Room.Relay!.IsReconnecting);
+
+        var gaps = new List<int>();
+        var back = battles[0].status.frame;
+        rig.Play(rig.Clients, until: () =>
+        {
+            gaps.Add(battles[0].status.frame - battles[1].status.frame);
+            return battles.Any(b => b.Done) || battles[0].status.frame >= back + 3 * 30;
+        });
+        Assert.All(battles, b => Assert.False(b.Done, "the battle ended before the clocks were compared"));
+        Assert.True(gaps.TakeLast(30).All(g => Math.Abs(g) <= CatchUpTolerance), "master minus member frames after the drop: " + string.Join(" ", gaps));
     }
 }

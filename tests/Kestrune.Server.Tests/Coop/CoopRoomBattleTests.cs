@@ -208,6 +208,52 @@ public sealed class CoopRoomBattleTests
         Assert.Equal($"{a}:3/2 {b}:6/1", Tallies(second));
     }
 
+    public static TheoryData<string, bool, bool, int, int> LeaverCases => new()
+    {
+        // why, the leaver finished (lost) before leaving, it came back into the room, seconds after leaving,
+        // state of its part then (0 open)
+        { "a member who left is abandoned once the grace has run out", false, false, LeftBattles.GraceSeconds, 4 },
+        { "within the grace the part stays open for a finish on its way", false, false, LeftBattles.GraceSeconds - 2, 0 },
+        { "a member back in the room keeps fighting its part", false, true, LeftBattles.GraceSeconds + 5, 0 },
+        { "a part its player finished is not finished again", true, false, LeftBattles.GraceSeconds, 3 },
+    };
+
+    // A member who closes the window leaves the relay room: the server ends its part as a retired one, under a lost
+    // finish's rules (the stage is played), and its own finish after that is one too many.
+    [Theory]
+    [MemberData(nameof(LeaverCases))]
+    public async Task A_part_its_player_left_open_by_leaving_the_room_is_finished_as_abandoned_once(string why, bool finishedFirst, bool cameBack, int seconds, int state)
+    {
+        await using var c = await Start();
+        var s = c.S;
+        var battles = await BothStarted(c);
+        await c.As(1);
+        if (finishedFirst)
+        {
+            Assert.Equal(0, await s.Code("multi/battle/finish", Finish(battles[1], c.Xuid(1), state: 3)));
+        }
+
+        await c.Leaves(1);
+        if (cameBack)
+        {
+            c.Rig[1].Relay.JoinRoom(RoomName);
+            await c.Rig.PumpUntil(() => c.Rig[1].Relay.InRoom);
+        }
+
+        s.Advance(seconds);
+        s.Service.Server.LeftBattles.FinishDue();
+
+        var (finishedAt, recorded) = s.Service.Server.Store.Read(tx => tx.Query(
+            "SELECT finished_at, state FROM player_battle WHERE battle_id = $b", r => (r.GetInt32(0), r.GetInt32(1)), ("$b", battles[1])).Single());
+        Assert.True(state == recorded && (state == 0) == (finishedAt == 0), why + ": state " + recorded + ", finished at " + finishedAt);
+        var played = s.Service.Server.Store.Read(tx => tx.ScalarLong(
+            "SELECT COUNT(*) FROM player_story_episode WHERE xuid = $x AND master_story_episode_id = $e", ("$x", c.Xuid(1)), ("$e", Episode)));
+        Assert.True((state != 0) == (played > 0), why + ": the stage is recorded as played " + played + " times");
+        Assert.Equal(state == 0 ? 0 : 2008, await s.Code("multi/battle/finish", Finish(battles[1], c.Xuid(1), state: 3, seconds: 1)));
+        // The member who stayed fights on.
+        Assert.Equal(0L, s.Service.Server.Store.Read(tx => tx.ScalarLong("SELECT finished_at FROM player_battle WHERE battle_id = $b", ("$b", battles[0]))));
+    }
+
     public static TheoryData<string, int, int, int, int, int, int> ClearBonusCases => new()
     {
         // why, member finishing (0 is the room's first place, 1 its second), state, seconds, battle number and hp

@@ -165,6 +165,47 @@ public sealed class RaidRoomBattleTests
         Assert.Equal((1, Won), (standing.Int("rank"), standing.Int("score")));
     }
 
+    [Fact]
+    public async Task A_member_who_leaves_the_relay_room_mid_battle_loses_its_part_and_a_life_once_and_adds_no_line()
+    {
+        await using var r = await Start();
+        var s = r.S;
+        const string Name = "Ash Keep";
+        // The relay takes a sign-in of the present time only; the raid's phase is open in the frozen one.
+        s.Service.Server.Clock.Reset();
+        await using var rig = RelayRig.Over(s.Service);
+        await rig.ConnectAsync(r.A.Xuid, r.A.Secret);
+        await rig.ConnectAsync(r.B.Xuid, r.B.Secret);
+        await rig.SeatAsync(Name, 0, 1);
+        At(s, "2030-01-05 00:00:00");
+        var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = Name, ["gveGroup"] = 1 })).Int("roomId");
+        var shared = (await s.Call("multi/gve/battle/create", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["memberPlayerIds"] = new JsonArray(r.B.Xuid), ["masterStoryEpisodeId"] = RaidEpisode, ["roomId"] = room,
+        })).Int("multiGveBattleId");
+        var battles = new Dictionary<int, int>();
+        foreach (var who in new[] { r.A, r.B })
+        {
+            s.UseDevice(who);
+            battles[who.Xuid] = (await s.Call("multi/gve/battle/start", new JsonObject { ["playerId"] = who.Xuid, ["masterPlayerId"] = r.A.Xuid, ["multiGveBattleId"] = shared })).Int("battleId");
+        }
+
+        var stamina = Stamina(s, r.B.Xuid);
+        rig[1].Relay.LeaveRoom();
+        await rig.PumpUntil(() => s.Service.Server.Relay.RoomOf(r.B.Xuid) is null);
+        s.Advance(LeftBattles.GraceSeconds);
+        s.Service.Server.LeftBattles.FinishDue();
+        s.Service.Server.LeftBattles.FinishDue();
+
+        Assert.Equal(4L, Count(s, "SELECT state FROM player_battle WHERE battle_id = " + battles[r.B.Xuid]));
+        Assert.Equal(stamina - 1, Stamina(s, r.B.Xuid));
+        Assert.Equal(2008, await s.Code("multi/gve/battle/finish", Finish(battles[r.B.Xuid], r.B.Xuid, state: 3)));
+        // The master fights on and wins; the leaver's line stays empty rather than the count of a battle it never reported.
+        s.UseDevice(r.A);
+        var won = await s.Call("multi/gve/battle/finish", Finish(battles[r.A.Xuid], r.A.Xuid, characters: [Fighter(3, 0)]));
+        Assert.Equal([(r.A.Xuid, 3, 0, 0), (r.B.Xuid, 0, 0, 0)], Lines(won));
+    }
+
     // The merits of the character the player brings and of its weapon, in the battle's phase (phase 0 rows hold in
     // every phase), come back as a whole percent and raise a won battle's score (SoloScore) with the win bonus's 20,
     // rounded down.
