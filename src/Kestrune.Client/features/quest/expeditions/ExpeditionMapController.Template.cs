@@ -67,10 +67,13 @@ public partial class ExpeditionMapController
         widget.openPullDown = pull.AddComponent<UIButton>();
         widget.currentLv = Text(pull, "currentLv", Vector2.Zero, new Vector2(400, 56), 28);
 
-        var list = UITemplates.AddAnchoredChild(select, "lvSelectList", new Vector2(0.5f, 1f), new Vector2(420, 64), new Vector2(-40, -68));
+        // The open list's head takes the closed box's place; the other levels hang below it at their own height.
+        var list = UITemplates.AddAnchoredChild(select, "lvSelectList", new Vector2(0.5f, 1f), new Vector2(420, 64), new Vector2(-40, -8));
         list.Pivot = new Vector2(0.5f, 1f);
         var column = list.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
         column.Spacing = 4;
         widget.lvSelectList = list.SceneObject;
         var head = UITemplates.AddAnchoredChild(list.SceneObject, "currentButton", centre, new Vector2(420, 64), Vector2.Zero).SceneObject;
