@@ -59,6 +59,10 @@ public partial class ExpeditionMapController
         var centre = new Vector2(0.5f, 0.5f);
         widget.title = Text(root, "title", new Vector2(0, 110), new Vector2(500, 60), 36, TextAnchor.MiddleLeft);
         widget.title.Text = "Expedition";
+        // The white title often stands over the map's drifting white clouds: a dark halo keeps it legible.
+        var halo = widget.title.SceneObject.AddComponent<UIShadow>();
+        halo.shadowColor = new Rgba32(0, 0, 0, 160);
+        halo.size = 4f;
         var select = UITemplates.AddAnchoredChild(root, "lvSelect", centre, new Vector2(500, 200), new Vector2(0, -10)).SceneObject;
         widget.lvSelect = select.AddComponent<CanvasGroup>();
 

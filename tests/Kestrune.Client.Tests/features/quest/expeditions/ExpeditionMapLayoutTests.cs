@@ -73,4 +73,14 @@ public sealed class ExpeditionMapLayoutTests : IDisposable
             Assert.False(rows[i].Overlaps(rows[i - 1]), $"level {i} {rows[i]} covers {rows[i - 1]}");
         }
     }
+
+    // The white title stands over the map's white clouds on many visits: only a dark halo keeps it readable there.
+    [Fact]
+    public void TheMapsTitleCarriesADarkHaloAgainstTheClouds()
+    {
+        var halo = Assert.IsType<Kestrune.UI.Widgets.UIShadow>(view.topLeftWidet!.title!.SceneObject.GetComponent<Kestrune.UI.Widgets.UIShadow>());
+
+        Assert.True(halo.Enabled);
+        Assert.True(halo.shadowColor.A >= 128 && halo.shadowColor.R < 64 && halo.shadowColor.G < 64 && halo.shadowColor.B < 64, $"halo {halo.shadowColor}");
+    }
 }
