@@ -76,6 +76,8 @@ public class UICharaIconList : UIInfinityList<UICharaIconListData, UICharaIconLi
 
     protected override int GetSortPriority(CharaSortType sortKey) => UISortMenuUtility.GetCharacterSortPriority(sortKey);
 
+    protected override int GetAcquisitionOrder(UICharaIconListData data) => data?.character?.id ?? 0;
+
     /// <summary>The number under an icon: the value of the sort key where it is one, else the level.</summary>
     public static void Label(Kestrune.UI.Common.CommonIconWidget icon, ICharacter character, CharaSortType sortType)
     {

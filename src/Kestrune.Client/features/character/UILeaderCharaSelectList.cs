@@ -55,4 +55,6 @@ public sealed class UILeaderCharaSelectList : UIInfinityList<UILeaderCharaSelect
         data?.character is { } character ? UISortMenuUtility.GetCharacterSortKey(character, sortKey) : 0;
 
     protected override int GetSortPriority(CharaSortType sortKey) => UISortMenuUtility.GetCharacterSortPriority(sortKey);
+
+    protected override int GetAcquisitionOrder(UILeaderCharaSelectListData data) => data?.character?.id ?? 0;
 }

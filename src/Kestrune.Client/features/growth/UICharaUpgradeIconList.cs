@@ -57,4 +57,6 @@ public sealed class UICharaUpgradeIconList : UIInfinityList<UICharaUpgradeListDa
         data is null ? 0 : UISortMenuUtility.GetCharacterSortKey(data.chara, sortKey);
 
     protected override int GetSortPriority(CharaSortType sortKey) => UISortMenuUtility.GetCharacterSortPriority(sortKey);
+
+    protected override int GetAcquisitionOrder(UICharaUpgradeListData data) => data?.chara.id ?? 0;
 }

@@ -92,6 +92,15 @@ public sealed partial class QuestMapController
         item.effectLabel.Alpha = 0;
         item.chestBalloon = UITemplates.AddAnchoredChild(plate.SceneObject, "chestBalloon", new Vector2(0.5f, 0.5f), new Vector2(40, 40), new Vector2(0, 50)).SceneObject.AddComponent<CanvasGroup>();
         item.chestBalloon.Alpha = 0;
+        // The balloon over the plate holds the stage's reward chest, closed until the stage is won.
+        var balloonRoot = item.chestBalloon.SceneObject;
+        item.balloon = Picture(balloonRoot, "balloon", Vector2.Zero, new Vector2(56, 56), "balloon_normal");
+        item.normalChest = UITemplates.AddStretchedChild(balloonRoot, "normalChest").SceneObject;
+        item.normalChestClose = Picture(item.normalChest, "normalChestClose", new Vector2(0, 5), new Vector2(40, 32), "chestNormalClose");
+        item.normalChestOpen = Picture(item.normalChest, "normalChestOpen", new Vector2(0, 5), new Vector2(40, 32), "chestNormalOpen");
+        item.rareChest = UITemplates.AddStretchedChild(balloonRoot, "rareChest").SceneObject;
+        item.rareChestClose = Picture(item.rareChest, "rareChestClose", new Vector2(0, 5), new Vector2(40, 32), "chestRareClose");
+        item.rareChestOpen = Picture(item.rareChest, "rareChestOpen", new Vector2(0, 5), new Vector2(40, 32), "chestRareOpen");
         // The chapter map puts the button at the symbol's foot; it reaches up over the symbol to its plate, so a
         // tap on either is taken.
         var hit = UITemplates.AddAnchoredChild(plate.SceneObject, "button", new Vector2(0.5f, 0.5f), new Vector2(220, 260), Vector2.Zero);

@@ -194,6 +194,13 @@ public class UIInfinityList<TData, TNode, TSort> : Component
 
     protected virtual int GetSortPriority(TSort sortKey) => 0;
 
+    /// <summary>
+    /// Where the items of a list have one, their place in the order they were got (a character's id grows with each
+    /// one obtained, while many share the second of a draw or a grant): it decides, in the list's sort order,
+    /// between entries equal on every sort key, so that a newest-first list shows the last one got first. 0: none.
+    /// </summary>
+    protected virtual int GetAcquisitionOrder(TData data) => 0;
+
     protected override void Update()
     {
         if (initialized && scrollView is not null)
@@ -455,6 +462,12 @@ public class UIInfinityList<TData, TNode, TSort> : Component
             {
                 return y.CompareTo(x);
             }
+        }
+
+        var got = GetAcquisitionOrder(a.data).CompareTo(GetAcquisitionOrder(b.data));
+        if (got != 0)
+        {
+            return descending ? -got : got;
         }
 
         // Entries equal on every level keep the order they arrived in.

@@ -186,6 +186,19 @@ public sealed class CharaUpgradeListTests : IDisposable
         Assert.False(string.IsNullOrEmpty(list.charaUpgradeNaviChara.naviText!.Text));
     }
 
+    // The two characters were got in the same second (no time told apart): the one got later is the newer.
+    [Theory]
+    [InlineData(SortOrder.Descending, new[] { 2, 1 })]
+    [InlineData(SortOrder.Ascending, new[] { 1, 2 })]
+    public void Characters_got_in_the_same_second_sort_by_the_order_they_were_got(SortOrder order, int[] expected)
+    {
+        var (_, list) = Open();
+
+        list.Sort(CharaSortType.TimeStamp, order);
+
+        Assert.Equal(expected, list.listWidget!.charaIconList!.GetDataList().Select(d => d.chara.id));
+    }
+
     private (UpgradeWorld World, CharaUpgradeListController List) Open(string decks = "[1, 0, 0]", Action? onSelect = null, string? secondDeck = null)
     {
         var world = new UpgradeWorld(decks: decks, secondDeck: secondDeck);

@@ -118,6 +118,27 @@ public sealed class QuestMapTemplateLayoutTests : IDisposable
         Assert.Equal(Rgba32.White, plate.stageBase.Color);
     }
 
+    // (chest state; balloon picture, the chest picture shown)
+    [Theory]
+    [InlineData(StagePlateItem.ChestState.NormalClose, "balloon_normal", "chestNormalClose")]
+    [InlineData(StagePlateItem.ChestState.NormalOpen, "balloon_normal", "chestNormalOpen")]
+    [InlineData(StagePlateItem.ChestState.RareClose, "balloon_rare", "chestRareClose")]
+    [InlineData(StagePlateItem.ChestState.RareOpen, "balloon_rare", "chestRareOpen")]
+    public void ThePlatesBalloonShowsExactlyTheChestOfItsState(StagePlateItem.ChestState state, string balloon, string chest)
+    {
+        var plate = view.plateItem!;
+        plate.SceneObject.SetActive(true);
+
+        plate.SetChest(state);
+        world.Step();
+
+        Assert.Equal(1f, plate.chestBalloon!.Alpha);
+        Assert.Equal((QuestMapController.PlatePicturePath, balloon), (plate.balloon!.imagePath, plate.balloon.imageName));
+        var shown = new[] { plate.normalChestClose!, plate.normalChestOpen!, plate.rareChestClose!, plate.rareChestOpen! }
+            .Where(i => i.SceneObject.ActiveInHierarchy).Select(i => (i.imagePath, i.imageName));
+        Assert.Equal([(QuestMapController.PlatePicturePath, chest)], shown);
+    }
+
     private SingleQuestUnitWidget Row()
     {
         var row = view.stageList!.episodeItem!;

@@ -48,4 +48,6 @@ public sealed class UIMultiplayCharaSelectList : UIInfinityList<UIMultiplayChara
         data?.chara is { } character ? UISortMenuUtility.GetCharacterSortKey(character, sortKey) : 0;
 
     protected override int GetSortPriority(CharaSortType sortKey) => UISortMenuUtility.GetCharacterSortPriority(sortKey);
+
+    protected override int GetAcquisitionOrder(UIMultiplayCharaSelecListData data) => data?.chara?.id ?? 0;
 }

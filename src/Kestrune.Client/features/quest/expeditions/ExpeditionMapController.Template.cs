@@ -59,6 +59,10 @@ public partial class ExpeditionMapController
         var centre = new Vector2(0.5f, 0.5f);
         widget.title = Text(root, "title", new Vector2(0, 110), new Vector2(500, 60), 36, TextAnchor.MiddleLeft);
         widget.title.Text = "Expedition";
+        // The white title often stands over the map's drifting white clouds: a dark halo keeps it legible.
+        var halo = widget.title.SceneObject.AddComponent<UIShadow>();
+        halo.shadowColor = new Rgba32(0, 0, 0, 160);
+        halo.size = 4f;
         var select = UITemplates.AddAnchoredChild(root, "lvSelect", centre, new Vector2(500, 200), new Vector2(0, -10)).SceneObject;
         widget.lvSelect = select.AddComponent<CanvasGroup>();
 
@@ -67,10 +71,13 @@ public partial class ExpeditionMapController
         widget.openPullDown = pull.AddComponent<UIButton>();
         widget.currentLv = Text(pull, "currentLv", Vector2.Zero, new Vector2(400, 56), 28);
 
-        var list = UITemplates.AddAnchoredChild(select, "lvSelectList", new Vector2(0.5f, 1f), new Vector2(420, 64), new Vector2(-40, -68));
+        // The open list's head takes the closed box's place; the other levels hang below it at their own height.
+        var list = UITemplates.AddAnchoredChild(select, "lvSelectList", new Vector2(0.5f, 1f), new Vector2(420, 64), new Vector2(-40, -8));
         list.Pivot = new Vector2(0.5f, 1f);
         var column = list.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
         column.Spacing = 4;
         widget.lvSelectList = list.SceneObject;
         var head = UITemplates.AddAnchoredChild(list.SceneObject, "currentButton", centre, new Vector2(420, 64), Vector2.Zero).SceneObject;

@@ -100,6 +100,8 @@ public class UIExpeditionDeckList : UIInfinityList<UIExpeditionListData, UIExped
 
     protected override int GetSortPriority(CharaSortType sortKey) => UISortMenuUtility.GetCharacterSortPriority(sortKey);
 
+    protected override int GetAcquisitionOrder(UIExpeditionListData data) => data?.character?.id ?? 0;
+
     private static void SetRemoveShown(UIExpeditionDeckListNode cell, bool shown)
     {
         if (cell.removeButton is { } button)

@@ -45,4 +45,6 @@ public class UIExpeditionTeamList : UIInfinityList<UIExpeditionTeamListData, UIE
         data is null ? 0 : UISortMenuUtility.GetCharacterSortKey(data.chara, sortKey);
 
     protected override int GetSortPriority(CharaSortType sortKey) => UISortMenuUtility.GetCharacterSortPriority(sortKey);
+
+    protected override int GetAcquisitionOrder(UIExpeditionTeamListData data) => data?.chara.id ?? 0;
 }

@@ -46,4 +46,41 @@ public sealed class ExpeditionMapLayoutTests : IDisposable
         Assert.Equal(detail.officerCountMax, detail.enemyInfoList.Count);
         LayoutAssert.LaidOut(LayoutAssert.ScreenRect(detail.bg!.Transform), parts);
     }
+
+    // The open level list: its head stands where the closed box stood and each other level below it, whole.
+    [Fact]
+    public void TheOpenLevelListShowsItsHeadWhereTheBoxWasAndEachLevelWholeBelowIt()
+    {
+        var top = view.topLeftWidet!;
+        var box = LayoutAssert.ScreenRect(top.openPullDown!.Transform);
+        var items = Enumerable.Range(0, 2).Select(_ =>
+        {
+            var copy = view.Engine.Instantiate(top.listItem!.SceneObject, top.lvSelectList!.Transform);
+            copy.SetActive(true);
+            return copy;
+        }).ToList();
+        top.listItem!.SceneObject.SetActive(false);
+        top.lvSelectList!.SetActive(true);
+        world.Step();
+
+        var head = LayoutAssert.ScreenRect(top.currentButton!.Transform);
+        Assert.Equal((box.X, box.Y, box.Width, box.Height), (head.X, head.Y, head.Width, head.Height));
+        var rows = items.Select(i => LayoutAssert.ScreenRect(i.Transform)).Prepend(head).ToList();
+        for (var i = 1; i < rows.Count; i++)
+        {
+            Assert.Equal(head.Height, rows[i].Height);
+            Assert.True(rows[i].Y > rows[i - 1].Y, $"level {i} {rows[i]} is not below {rows[i - 1]}");
+            Assert.False(rows[i].Overlaps(rows[i - 1]), $"level {i} {rows[i]} covers {rows[i - 1]}");
+        }
+    }
+
+    // The white title stands over the map's white clouds on many visits: only a dark halo keeps it readable there.
+    [Fact]
+    public void TheMapsTitleCarriesADarkHaloAgainstTheClouds()
+    {
+        var halo = Assert.IsType<Kestrune.UI.Widgets.UIShadow>(view.topLeftWidet!.title!.SceneObject.GetComponent<Kestrune.UI.Widgets.UIShadow>());
+
+        Assert.True(halo.Enabled);
+        Assert.True(halo.shadowColor.A >= 128 && halo.shadowColor.R < 64 && halo.shadowColor.G < 64 && halo.shadowColor.B < 64, $"halo {halo.shadowColor}");
+    }
 }
