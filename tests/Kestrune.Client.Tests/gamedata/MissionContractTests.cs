@@ -56,7 +56,7 @@ public sealed class MissionContractTests : IDisposable
 
         world.Server.Store.Run(tx =>
         {
-            PlayerMissions.Record(tx, xuid, PlayerMissions.CharacterLevelUpTimes, 99, world.Server.MasterData, ServerTime.now);
+            PlayerMissions.Record(tx, xuid, PlayerMissions.CharacterLevelUpSum, 99, world.Server.MasterData, ServerTime.now);
             return 0;
         });
         var (updatedCode, updated) = Await<(ErrorCode, List<Mission>)>(done => player.UpdateMissionProgress((c, l) => done((c, l))));

@@ -195,7 +195,9 @@ public sealed class BattleController : KestruneViewController, IBattleInput, Kes
         if (namePlateWidget is { } names)
         {
             names.ownUserId = engine.MainUserId;
-            names.SceneObject.SetActive(info.IsMultiPlayerMode());
+            // Every battle names its bosses and sub-bosses; a multiplayer one names the other players too.
+            names.SceneObject.SetActive(true);
+            names.nameEnemyLeaders = true;
             if (info.IsMultiPlayerMode())
             {
                 names.Initialize(info, battleImagePool);

@@ -94,6 +94,7 @@ public sealed partial class BattleInteractionPanelWidget
             return;
         }
 
+        UpdateSkillGauge(deltaTime);
         if (IsSkillReady())
         {
             UIImage? glowing;

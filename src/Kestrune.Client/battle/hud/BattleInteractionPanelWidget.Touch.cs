@@ -178,6 +178,7 @@ public sealed partial class BattleInteractionPanelWidget
 
         if (Is(target, goSkillButton, goSkillButtonDisable, goSkillButtonMaxSpOverload))
         {
+            OnSkillPressed();
             controller.ActiveSkill();
             if (IsSkillReady())
             {
@@ -230,6 +231,7 @@ public sealed partial class BattleInteractionPanelWidget
 
         if (target is not null && Is(target, goSkillButton, goSkillButtonDisable, goSkillButtonMaxSpOverload))
         {
+            OnSkillPressed();
             controller.ActiveSkill();
             if (IsSkillReady())
             {

@@ -3,13 +3,15 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
 using Kestrune.Field.Objects;
+using Kestrune.Field.Overlay;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
 
 /// <summary>
-/// The name plates of a multiplayer battle: one over each character of another player, and in a domination battle
-/// one in red over each opposing player's character. A plate is shown exactly while its character's HP bar is.
+/// The name plates of a battle: over each boss and sub-boss its name in red; in a multiplayer battle one over each
+/// character of another player, and in a domination battle one in red over each opposing player's character.
+/// A plate is shown exactly while its character's HP bar is.
 /// </summary>
 public class BattleNamePlateWidget : Widget
 {
@@ -19,6 +21,40 @@ public class BattleNamePlateWidget : Widget
 
     /// <summary>The own user's id; the logged-in player's unless a caller supplies its own.</summary>
     public Func<int?> ownUserId { get; set; } = static () => Shell.KestruneMain.Instance?.UserId;
+
+    /// <summary>Whether bosses and sub-bosses get a plate with their name, so a player can tell who leads the enemy.</summary>
+    public bool nameEnemyLeaders;
+
+    /// <summary>The enemy leaders' plates by map object id.</summary>
+    public Dictionary<int, (UIBattleNamePlate Plate, int AssetId)> leaderPlates = new();
+
+    private Dictionary<int, string>? namesByAsset;
+    private int leaderScanCountdown;
+
+    /// <summary>Frames between looks for leaders that have come on the field.</summary>
+    public const int LeaderScanInterval = 15;
+
+    /// <summary>The overlay kinds that carry a name: the ones that also carry the target arrow.</summary>
+    public static bool IsNamedLeader(FieldObjectUI.ObjectType type) => type is FieldObjectUI.ObjectType.Boss or FieldObjectUI.ObjectType.SubBoss;
+
+    /// <summary>The display name of an enemy by its asset: the first object row of that asset that has a name.</summary>
+    public static string? LeaderName(int assetId, IEnumerable<Kestrune.Master.Object.Element> objects)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        foreach (var row in objects.OrderBy(o => o.id))
+        {
+            if (row.masterAssetId == assetId && !string.IsNullOrEmpty(row.name))
+            {
+                var name = Kestrune.Master.MasterText.Localize(row.name);
+                if (!string.IsNullOrEmpty(name))
+                {
+                    return name;
+                }
+            }
+        }
+
+        return null;
+    }
 
     public void Initialize(BattleInfo info, UIBattleImagePool? battleImagePool)
     {
@@ -50,12 +86,16 @@ public class BattleNamePlateWidget : Widget
         }
     }
 
-    private void Add(int index, string name, bool isOpponent)
+    private void Add(int index, string name, bool isOpponent) => Create(index, name, isOpponent, namePlates ??= []);
+
+    private UIBattleNamePlate? Create(int index, string name, bool isOpponent, List<UIBattleNamePlate>? into)
     {
         if (namePlateBase is not { } template || namePlateOrigin is not { } origin)
         {
-            return;
+            return null;
         }
+
+        namePlateBase.SceneObject.SetActive(false);
 
         var copy = Engine.Instantiate(template.SceneObject);
         copy.SetActive(true);
@@ -64,46 +104,96 @@ public class BattleNamePlateWidget : Widget
         {
             plate.Init(index, name, isOpponent);
             plate.isActive = true;
-            namePlates!.Add(plate);
+            into?.Add(plate);
+            return plate;
+        }
+
+        return null;
+    }
+
+    private void FindLeaders(MapEngine field)
+    {
+        if (--leaderScanCountdown > 0)
+        {
+            return;
+        }
+
+        leaderScanCountdown = LeaderScanInterval;
+        namesByAsset ??= new Dictionary<int, string>();
+        var objects = field.FieldObjects;
+        for (var id = 0; id < objects.Length; id++)
+        {
+            if (leaderPlates.ContainsKey(id) || objects[id] is not { } obj || obj.GetFieldObjectUI() is not { } overlay || !IsNamedLeader(overlay.type))
+            {
+                continue;
+            }
+
+            var asset = obj.GetAssetId();
+            if (!namesByAsset.TryGetValue(asset, out var name))
+            {
+                name = LeaderName(asset, Kestrune.Master.MasterObject.GetAll()?.Values ?? Enumerable.Empty<Kestrune.Master.Object.Element>()) ?? string.Empty;
+                namesByAsset[asset] = name;
+            }
+
+            if (name.Length > 0 && Create(id, name, isOpponent: true, into: null) is { } plate)
+            {
+                leaderPlates[id] = (plate, asset);
+            }
+        }
+    }
+
+    private void Place(UIBattleNamePlate plate, FieldObjectUI? overlay, float toLayout)
+    {
+        var show = overlay is not null && overlay.IsHpGaugeShowing();
+        if (show && plate.Transform is RectTransform rect)
+        {
+            if (plate.playerName?.Transform is RectTransform text)
+            {
+                rect.SizeDelta = text.SizeDelta;
+            }
+
+            var position = overlay!.GetNamePlatePosition();
+            rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+            rect.AnchoredPosition = new Vector2(position.X, position.Y) * toLayout;
+        }
+
+        if (plate.isActive != show)
+        {
+            plate.SceneObject.SetActive(show);
+            plate.isActive = show;
         }
     }
 
     protected override void LateUpdate()
     {
         base.LateUpdate();
+        var field = MapEngine.Instance;
+        var screen = Kestrune.Support.ClientCapability.Screen;
+        var toLayout = namePlateOrigin is { } origin && screen.width > 0 ? origin.Rect.Width / screen.width : 1f;
+        if (nameEnemyLeaders && field is not null)
+        {
+            FindLeaders(field);
+            foreach (var (id, (plate, asset)) in leaderPlates)
+            {
+                // A slot the leader left may hold another object later: its plate goes with the leader.
+                var obj = id < field.FieldObjects.Length ? field.FieldObjects[id] : null;
+                var overlay = obj is not null && obj.GetAssetId() == asset && obj.GetFieldObjectUI() is { } ui && IsNamedLeader(ui.type) ? ui : null;
+                Place(plate, overlay, toLayout);
+            }
+        }
+
         if (namePlates is not { } plates)
         {
             return;
         }
 
-        var field = MapEngine.Instance;
-        var screen = Kestrune.Support.ClientCapability.Screen;
-        var toLayout = namePlateOrigin is { } origin && screen.width > 0 ? origin.Rect.Width / screen.width : 1f;
         foreach (var plate in plates)
         {
             FieldObject? obj = null;
             var found = field is not null && (plate.isOpponent
                 ? field.TryGetFieldGameObjectByOpponentDeckIndex(plate.deckIndex, out obj)
                 : field.TryGetFieldGameObjectByDeckIndex(plate.deckIndex, out obj));
-            var overlay = found ? obj?.GetFieldObjectUI() : null;
-            var show = overlay is not null && overlay.IsHpGaugeShowing();
-            if (show && plate.Transform is RectTransform rect)
-            {
-                if (plate.playerName?.Transform is RectTransform text)
-                {
-                    rect.SizeDelta = text.SizeDelta;
-                }
-
-                var position = overlay!.GetNamePlatePosition();
-                rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-                rect.AnchoredPosition = new Vector2(position.X, position.Y) * toLayout;
-            }
-
-            if (plate.isActive != show)
-            {
-                plate.SceneObject.SetActive(show);
-                plate.isActive = show;
-            }
+            Place(plate, found ? obj?.GetFieldObjectUI() : null, toLayout);
         }
     }
 
@@ -113,5 +203,7 @@ public class BattleNamePlateWidget : Widget
         namePlateOrigin = context.Map(namePlateOrigin);
         namePlateBase = context.Map(namePlateBase);
         namePlates = namePlates?.Select(p => context.Map(p)!).ToList();
+        leaderPlates = new();
+        namesByAsset = null;
     }
 }

@@ -308,12 +308,36 @@ public static class BattleViewTemplate
         var skillOverload = Button(skill.SceneObject, "skillButtonMaxSpOverload", Vector2.Zero, 150, new Rgba32(255, 120, 120, 200), centred: true);
         // Over the glow, which would wash it out; the disabled overlays of the specials dim theirs instead.
         ActionFace(skill, BattleInteractionPanelWidget.KeyAction.Skill);
+        SkillGauge(skill);
         KeyLabel(group, BattleKeys.Label(BattleKeys.Dodge) + " dodge", new Vector2(1f, 0f), new Vector2(-40, -6), width: 240, name: "dodgeKey");
         heavyCount.SceneObject.SetActive(false);
         heavy1Count.SceneObject.SetActive(false);
         skillReady.SceneObject.SetActive(false);
         skillOverload.SceneObject.SetActive(false);
         return (attack, heavy, heavyDisable, heavyCount, heavy1, heavy1Disable, heavy1Count, skill, skillReady, skillOverload);
+    }
+
+    /// <summary>
+    /// The skill gauge on its button: a bar under the plate that fills with the gauge, and a line over the plate
+    /// with the gauge's percent or, right after a press before it is full, that it is not ready.
+    /// </summary>
+    private static void SkillGauge(UIImage button)
+    {
+        var size = ((RectTransform)button.Transform).SizeDelta.X;
+        var bar = UITemplates.AddAnchoredChild(button.SceneObject, BattleInteractionPanelWidget.SkillGaugeBarName, new Vector2(0.5f, 0f),
+            new Vector2(size, 14), new Vector2(0, -12));
+        var back = bar.SceneObject.AddComponent<Image>();
+        back.Color = KeyPlate;
+        back.RaycastTarget = false;
+        var fill = UITemplates.AddAnchoredChild(bar.SceneObject, BattleInteractionPanelWidget.SkillGaugeFillName, new Vector2(0f, 0.5f),
+            new Vector2(0, 10), new Vector2(2, 0));
+        fill.Pivot = new Vector2(0f, 0.5f);
+        var fillImage = fill.SceneObject.AddComponent<Image>();
+        fillImage.Color = new Rgba32(200, 160, 255, 255);
+        fillImage.RaycastTarget = false;
+        var value = Text(button.SceneObject, BattleInteractionPanelWidget.SkillGaugeValueName, string.Empty, 30, TextAnchor.MiddleCenter,
+            new Vector2(size * 1.6f, 40), new Vector2(0, 22), new Vector2(0.5f, 1f));
+        value.Color = new Rgba32(230, 215, 255);
     }
 
     /// <summary>The picture an action button shows over its plate, by the action it gives.</summary>

@@ -224,19 +224,23 @@ public static class GachaIndexTemplate
         widget.featureName = Text(block, "featureName", new Vector2(640, 56), new Vector2(0, 26), 36);
         widget.rareStar = Text(block, "rareStar", new Vector2(240, 44), new Vector2(-190, -26), 30);
         widget.rareStar.Color = new Rgba32(255, 214, 90);
-        (widget.parameter, widget.hpValue, widget.atkValue) = Stats(block, "parameter", "HP", "ATK");
-        (widget.parameterWeapon, widget.weaponAtkValue, widget.weaponDefValue) = Stats(block, "parameterWeapon", "ATK", "DEF");
+        // The figures are the ones at the highest level, which a drawn character or weapon starts far below.
+        (widget.parameter, widget.hpValue, widget.atkValue) = Stats(block, "parameter", MaxStatLabel("HP"), MaxStatLabel("ATK"));
+        (widget.parameterWeapon, widget.weaponAtkValue, widget.weaponDefValue) = Stats(block, "parameterWeapon", MaxStatLabel("ATK"), MaxStatLabel("DEF"));
         widget.parameterWeapon.SetActive(false);
         return widget;
     }
 
+    /// <summary>A featured stat's label, saying the figure is the one at the highest level.</summary>
+    public static string MaxStatLabel(string stat) => "Max " + stat;
+
     private static (SceneObject Root, UIText First, UIText Second) Stats(SceneObject block, string name, string firstLabel, string secondLabel)
     {
         var stats = Rect(block, name, new Vector2(400, 44), new Vector2(110, -26)).SceneObject;
-        Text(stats, "label1", new Vector2(60, 44), new Vector2(-170, 0), 24, TextAnchor.MiddleLeft, firstLabel).Color = new Rgba32(170, 180, 210);
-        var first = Text(stats, "value1", new Vector2(130, 44), new Vector2(-75, 0), 28, TextAnchor.MiddleLeft);
-        Text(stats, "label2", new Vector2(60, 44), new Vector2(30, 0), 24, TextAnchor.MiddleLeft, secondLabel).Color = new Rgba32(170, 180, 210);
-        var second = Text(stats, "value2", new Vector2(130, 44), new Vector2(125, 0), 28, TextAnchor.MiddleLeft);
+        Text(stats, "label1", new Vector2(100, 44), new Vector2(-150, 0), 22, TextAnchor.MiddleLeft, firstLabel).Color = new Rgba32(170, 180, 210);
+        var first = Text(stats, "value1", new Vector2(100, 44), new Vector2(-50, 0), 28, TextAnchor.MiddleLeft);
+        Text(stats, "label2", new Vector2(100, 44), new Vector2(55, 0), 22, TextAnchor.MiddleLeft, secondLabel).Color = new Rgba32(170, 180, 210);
+        var second = Text(stats, "value2", new Vector2(100, 44), new Vector2(155, 0), 28, TextAnchor.MiddleLeft);
         return (stats, first, second);
     }
 }

@@ -81,7 +81,8 @@ public sealed partial class QuestMapController
         item.stageBase = Image(plate.SceneObject, "stageBase", Vector2.Zero, new Vector2(180, 44), Rgba32.White);
         item.stageBase.imagePath = PlatePicturePath;
         item.stageBase.Type = ImageType.Sliced;
-        item.stageName = Text(plate.SceneObject, "stageName", Vector2.Zero, new Vector2(170, 40), 20);
+        // Wider than the plate, so a locked name with its mark stays on one line.
+        item.stageName = Text(plate.SceneObject, "stageName", Vector2.Zero, new Vector2(280, 40), 20);
         // A locked chapter's name stands without its plate, often over the symbol's pale light: a dark halo keeps it legible.
         var halo = item.stageName.SceneObject.AddComponent<UIShadow>();
         halo.shadowColor = NameShadow;

@@ -73,11 +73,6 @@ public class StagePlateItem : Widget
         }
 
         SetEnabled(stageName, true);
-        if (stageName is not null)
-        {
-            stageName.Text = MasterText.Localize(chapter.masterStoryChapter.symbolLabel);
-        }
-
         SetState(chapter.currentState switch
         {
             StoryNodeState.Disable => State.Disable,
@@ -114,10 +109,20 @@ public class StagePlateItem : Widget
             case State.Disable:
                 stageBase?.SceneObject.SetActive(false);
                 Marks(false, false, false, false);
+                if (stageName is not null)
+                {
+                    stageName.Color = LockedNameColour;
+                }
+
                 break;
             default:
                 Debug.LogError("invalid state:" + value);
                 return;
+        }
+
+        if (stageName is not null && chapter is not null)
+        {
+            stageName.Text = PlateName(MasterText.Localize(chapter.masterStoryChapter.symbolLabel), value);
         }
 
         // The name's halo is for a name standing without its plate; on a plate it would only smudge it.
@@ -215,6 +220,14 @@ public class StagePlateItem : Widget
 
         base.OnDestroy();
     }
+
+    /// <summary>The mark a locked place's name carries, so a tap that opens nothing is not a puzzle.</summary>
+    public const string LockedMark = " (locked)";
+
+    public static readonly Rgba32 LockedNameColour = new(170, 170, 180);
+
+    /// <summary>The name a plate shows in a state: a locked place says it is locked.</summary>
+    public static string PlateName(string label, State value) => value == State.Disable ? label + LockedMark : label;
 
     private void ShowPlate(string picture, Rgba32 nameColour)
     {

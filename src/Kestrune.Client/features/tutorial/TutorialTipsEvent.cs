@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.Support;
@@ -314,6 +316,23 @@ public sealed class TutorialTipsEvent : UIEvent
 
         // The back key closes it through the cancel path; it has been seen all the same.
         popup.onCancel += Seen;
+        if ((sceneBitFlag & (int)SceneType.Battle) != 0)
+        {
+            PlaceBesideTheHero(popup);
+        }
+    }
+
+    /// <summary>Where a battle's tips page stands: left of the screen's middle, where the camera keeps the hero, and below the HUD.</summary>
+    public static readonly Vector2 BattlePagePosition = new(-500f, 40f);
+
+    /// <summary>A battle's tips page moves aside, so the hero it teaches about stays in sight.</summary>
+    public static void PlaceBesideTheHero(PopupController popup)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        if (popup.popupWidget?.Transform is RectTransform panel)
+        {
+            panel.AnchoredPosition = BattlePagePosition;
+        }
     }
 
     private void Complete()

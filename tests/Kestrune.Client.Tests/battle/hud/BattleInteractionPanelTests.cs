@@ -193,6 +193,42 @@ public sealed class BattleInteractionPanelTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0, "0%", 0f)]
+    [InlineData(42, "42%", 0.42f)]
+    [InlineData(99, "99%", 0.99f)]
+    [InlineData(100, "READY", 1f)]
+    [InlineData(200, "READY", 1f)]
+    public void TheSkillButtonShowsHowFullItsGaugeIs(int sp, string line, float fill)
+    {
+        hud.Hero.spPercent = (ushort)sp;
+        hud.FieldFrame(3);
+
+        Assert.Equal(line, Panel.SkillGaugeLine);
+        Assert.Equal(fill, Panel.SkillGaugeShownFill, 0.01f);
+    }
+
+    [Fact]
+    public void AnEarlySkillPressSaysItIsNotReadyForAMomentAndAReadyOneDoesNot()
+    {
+        hud.Hero.spPercent = 60;
+        hud.FieldFrame(3);
+
+        Panel.PressKeyAction(BattleInteractionPanelWidget.KeyAction.Skill);
+        hud.FieldFrame(1);
+        Assert.Equal(BattleInteractionPanelWidget.SkillNotReadyText, Panel.SkillGaugeLine);
+        Assert.Contains("ActiveSkill", hud.Commands);
+
+        hud.FieldFrame(200);
+        Assert.Equal("60%", Panel.SkillGaugeLine);
+
+        hud.Hero.spPercent = 100;
+        hud.FieldFrame(3);
+        Panel.PressKeyAction(BattleInteractionPanelWidget.KeyAction.Skill);
+        hud.FieldFrame(1);
+        Assert.Equal(BattleInteractionPanelWidget.SkillReadyText, Panel.SkillGaugeLine);
+    }
+
     public static TheoryData<UsableButtonType, bool?, bool, bool, bool, bool, bool?> Limits => new()
     {
         // limit, joystick base, action base, attack, heavy 0, skill, heavy 1 (null: left as it was)

@@ -68,12 +68,51 @@ public sealed class BattleNamePlateTests : IDisposable
     }
 
     [Fact]
-    public void A_battle_outside_a_room_has_no_plates()
+    public void A_battle_outside_a_room_has_no_player_plates()
     {
         hud = new HudWorld(heroes: 3);
 
-        Assert.False(hud.Controller.namePlateWidget!.SceneObject.ActiveSelf);
+        Assert.True(hud.Controller.namePlateWidget!.nameEnemyLeaders);
         Assert.Null(hud.Controller.namePlateWidget.namePlates);
+    }
+
+    [Fact]
+    public void A_boss_carries_its_name_in_red_while_its_hp_bar_shows_and_a_plain_enemy_carries_none()
+    {
+        hud = new HudWorld(heroes: 1, beforeInit: _ =>
+        {
+            Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterObject>(new object[]
+            {
+                new { id = 300302, masterAssetId = Kestrune.Client.Tests.Field.FieldWorld.Hero2, name = "object_name_late" },
+                new { id = 300301, masterAssetId = Kestrune.Client.Tests.Field.FieldWorld.Hero2, name = "object_name_boss" },
+                new { id = 300001, masterAssetId = Kestrune.Client.Tests.Field.FieldWorld.Hero3, name = "object_name_soldier" },
+            });
+            Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string>
+            {
+                ["object_name_boss"] = "Warlord Varek", ["object_name_late"] = "Other", ["object_name_soldier"] = "Swordsman",
+            });
+        });
+        Kestrune.Field.Overlay.FieldObjectUIContainer.CreateInstance();
+        hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(1, Kestrune.Client.Tests.Field.FieldWorld.Hero2, Kestrune.Bridge.KestrunePlugin.Role.Boss));
+        hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(2, Kestrune.Client.Tests.Field.FieldWorld.Hero3, Kestrune.Bridge.KestrunePlugin.Role.None));
+        hud.FieldFrame(2);
+        var widget = hud.Controller.namePlateWidget!;
+        var boss = MapEngine.Instance!.FieldObjects[1]!.GetFieldObjectUI()!;
+        boss.CreateHpBar(80, 100, -1);
+        boss.AppearHpBar();
+        hud.FieldFrame(BattleNamePlateWidget.LeaderScanInterval + 1);
+
+        Assert.True(widget.leaderPlates.TryGetValue(1, out var leader));
+        var plate = leader.Plate;
+        Assert.Equal("Warlord Varek", plate.playerName!.Text);
+        Assert.Equal(UIBattleNamePlate.OpponentColor, plate.playerName.Color);
+        Assert.True(plate.SceneObject.ActiveSelf);
+        Assert.False(widget.leaderPlates.ContainsKey(2));
+
+        boss.DisappearHpBar();
+        hud.FieldFrame(1);
+        Assert.False(plate.SceneObject.ActiveSelf);
+        Kestrune.Field.Overlay.FieldObjectUIContainer.DestroyInstance();
     }
 
     [Fact]

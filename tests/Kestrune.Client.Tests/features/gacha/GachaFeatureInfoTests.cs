@@ -46,6 +46,18 @@ public sealed class GachaFeatureInfoTests : IDisposable
         world.Dispose();
     }
 
+    // The stats are the highest level's, far above a drawn character's first level: the labels say so.
+    [Theory]
+    [InlineData("parameter", "Max HP", "Max ATK")]
+    [InlineData("parameterWeapon", "Max ATK", "Max DEF")]
+    public void The_index_labels_the_featured_stats_as_the_highest_levels(string block, string first, string second)
+    {
+        var built = GachaIndexTemplate.FeatureInfo(WidgetWorld.Rect("index", world.Canvas, 0, 0, 100, 100).SceneObject);
+        var stats = built.Transform.Find(block)!;
+
+        Assert.Equal((first, second), (stats.Find("label1")!.SceneObject.GetComponent<UIText>()!.Text, stats.Find("label2")!.SceneObject.GetComponent<UIText>()!.Text));
+    }
+
     [Fact]
     public void A_character_shows_its_maximum_hp_and_attack_and_a_weapon_its_attack_and_defense()
     {

@@ -39,7 +39,7 @@ public sealed class SocialManagerContractTests : IDisposable
     public void AClaimedMissionLeavesTheBadgeAndStandsInTheCompletedList()
     {
         var missions = MissionManager.Instance;
-        session.Server(tx => PlayerMissions.Record(tx, session.Xuid, PlayerMissions.CharacterLevelUpTimes, 99, session.World.Server.MasterData, ServerTime.now));
+        session.Server(tx => PlayerMissions.Record(tx, session.Xuid, PlayerMissions.CharacterLevelUpSum, 99, session.World.Server.MasterData, ServerTime.now));
         session.Await<bool>(done => missions.GetMissionBadge(() => done(true)));
         var before = missions.totalNum;
         Assert.True(before >= 1);

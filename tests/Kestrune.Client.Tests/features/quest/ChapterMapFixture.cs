@@ -146,6 +146,9 @@ public sealed class ChapterMapFixture : IDisposable
             button.Transform.SetParent(plate.Transform, false);
             button.AddComponent<HitArea>();
             item.button = button.AddComponent<UIButton>();
+            var name = SceneObject.Create<RectTransform>("stageName");
+            name.Transform.SetParent(plate.Transform, false);
+            item.stageName = name.AddComponent<UIText>();
             var blackObject = SceneObject.Create<RectTransform>("black");
             blackObject.Transform.SetParent(root.Transform, false);
             var back = SceneObject.Create<RectTransform>("backDeck");

@@ -67,6 +67,22 @@ public sealed class QuestMap3DControllerTests : IDisposable
     }
 
     [Fact]
+    public void ALockedPlaceSaysSoOnItsNameAndLosesTheMarkWhenItOpens()
+    {
+        SetStates((11, Clear), (12, New), (13, Off));
+        fixture.Open();
+        var locked = fixture.Symbol(13).plateItem!;
+        var open = fixture.Symbol(12).plateItem!;
+
+        Assert.EndsWith(StagePlateItem.LockedMark, locked.stageName!.Text);
+        Assert.Equal(StagePlateItem.LockedNameColour, locked.stageName.Color);
+        Assert.DoesNotContain(StagePlateItem.LockedMark, open.stageName!.Text);
+
+        locked.SetState(StagePlateItem.State.New);
+        Assert.DoesNotContain(StagePlateItem.LockedMark, locked.stageName.Text);
+    }
+
+    [Fact]
     public void HidingTheMapViewHidesItsCameraAndSymbolsAndShowingItBringsThemBack()
     {
         SetStates((11, Clear), (12, New));

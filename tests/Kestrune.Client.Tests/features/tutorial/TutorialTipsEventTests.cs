@@ -147,6 +147,20 @@ public sealed class TutorialTipsEventTests : IDisposable
         Assert.Equal(forced, world.Views.GetView(PopupController.ViewName, nameof(TutorialTipsEvent)) is not null);
     }
 
+    // In a battle the camera keeps the hero in the middle of the screen, so the page stands aside; elsewhere it is centred.
+    [Theory]
+    [InlineData(SceneType.Battle, true)]
+    [InlineData(SceneType.QuestScene, false)]
+    public void ABattlesTextPageStandsAsideOfTheMiddle(SceneType scene, bool aside)
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { ["tips_title_11"] = "Helpers", ["tips_desc_11"] = "Pick a helper." });
+        Start(new TutorialTipsEvent(scene, TutorialManager.TIPS_ID_HELPER, true));
+
+        var popup = Assert.IsType<PopupController>(world.Views.GetView(PopupController.ViewName, nameof(TutorialTipsEvent)));
+        var panel = Assert.IsType<Kestrune.Engine.UI.RectTransform>(popup.popupWidget!.Transform);
+        Assert.Equal(aside ? TutorialTipsEvent.BattlePagePosition : System.Numerics.Vector2.Zero, panel.AnchoredPosition);
+    }
+
     private static object Row(int id, Tips.Type type, int layout, int tipId, int picture, int priority) => new
     {
         id, type = (int)type, layout, title = "tips_title_" + id, description = "tips_description_" + id, useLoadingTips = 0, assetbundleId = picture, tipId, priority,
