@@ -31,7 +31,10 @@ public sealed class HomeAnswers
         _versions = [.. Tables.Select(store.VersionOf)];
     }
 
-    /// <summary>The answer <see cref="PlayerState.Home"/> gives in this transaction, a fresh object each time.</summary>
+    /// <summary>
+    /// The answer <see cref="PlayerState.Home"/> gives in this transaction, a fresh object each time; served from the
+    /// kept copy only in a read that has run a statement already (home/get's access check), as its snapshot is then taken.
+    /// </summary>
     public HomeGetResponse Home(StoreTransaction tx, int xuid)
     {
         ArgumentNullException.ThrowIfNull(tx);

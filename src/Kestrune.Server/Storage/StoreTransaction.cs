@@ -23,9 +23,10 @@ public sealed class StoreTransaction
 
     /// <summary>
     /// Notes the tables' versions into <paramref name="noted"/> and tells whether they are the versions of the rows this
-    /// read sees: false in a write (whose rows may yet roll back) and when a version moved since the read's snapshot
-    /// began, as a write that ended in between leaves newer versions over older rows. What keeps a copy read here
-    /// keeps it against these versions only when this is true.
+    /// read sees: false in a write (whose rows may yet roll back), before the read's first statement (which takes its
+    /// snapshot, maybe after a write that the noted versions precede), and when a version moved since the snapshot
+    /// began, as a write that ended in between leaves newer versions over older rows. A copy read here may be kept,
+    /// or a kept one served in its place, against these versions only when this is true.
     /// </summary>
     public bool NoteVersions(IReadOnlyList<TableVersion> tables, long[] noted)
     {
@@ -36,8 +37,7 @@ public sealed class StoreTransaction
             noted[i] = tables[i].Value;
         }
 
-        // Not begun, the snapshot is yet to come, after the versions noted: the usual order.
-        return _readOf is not null && (!Begun || _readOf.Changes == _changesAtBegin);
+        return _readOf is not null && Begun && _readOf.Changes == _changesAtBegin;
     }
 
     public int Execute(string sql, params (string Name, object? Value)[] parameters)

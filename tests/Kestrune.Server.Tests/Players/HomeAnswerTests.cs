@@ -50,14 +50,14 @@ public sealed class HomeAnswerTests
     {
         await using var s = await InGuild();
         var (store, answers) = (s.Service.Server.Store, Answers(s));
-        var first = store.Read(tx => answers.Home(tx, s.Xuid));
-        var second = store.Read(tx => answers.Home(tx, s.Xuid));
+        var first = store.Read(tx => Begun(tx, s).Home(tx, s.Xuid));
+        var second = store.Read(tx => Begun(tx, s).Home(tx, s.Xuid));
         Assert.NotSame(first, second);
         Assert.Same(first.player, second.player);
 
         // Versions are kept per table, so another player's change reads the player's rows afresh, with the same result.
         store.Run(tx => tx.Execute("UPDATE player SET comment = 'elsewhere' WHERE xuid = $o", ("$o", Other)));
-        var third = store.Read(tx => answers.Home(tx, s.Xuid));
+        var third = store.Read(tx => Begun(tx, s).Home(tx, s.Xuid));
         Assert.NotSame(second.player, third.player);
         Assert.Equal(AnswerJson.Write(second), AnswerJson.Write(third));
     }
@@ -76,8 +76,8 @@ public sealed class HomeAnswerTests
             return 0;
         });
 
-        Assert.Equal("newer", store.Read(tx => answers.Home(tx, s.Xuid)).player!.comment);
-        Assert.Equal("newer", store.Read(tx => answers.Home(tx, s.Xuid)).player!.comment);
+        Assert.Equal("newer", store.Read(tx => Begun(tx, s).Home(tx, s.Xuid)).player!.comment);
+        Assert.Equal("newer", store.Read(tx => Begun(tx, s).Home(tx, s.Xuid)).player!.comment);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public sealed class HomeAnswerTests
     {
         await using var s = await InGuild();
         var (store, answers) = (s.Service.Server.Store, Answers(s));
-        var kept = store.Read(tx => answers.Home(tx, s.Xuid));
+        var kept = store.Read(tx => Begun(tx, s).Home(tx, s.Xuid));
 
         // A write that reads the answer and then fails leaves nothing behind, the answer it read included.
         Assert.Throws<InvalidOperationException>(() => store.Run<int>(tx =>
@@ -95,7 +95,7 @@ public sealed class HomeAnswerTests
             throw new InvalidOperationException("undo");
         }));
 
-        Assert.Equal(kept.player!.comment, store.Read(tx => answers.Home(tx, s.Xuid)).player!.comment);
+        Assert.Equal(kept.player!.comment, store.Read(tx => Begun(tx, s).Home(tx, s.Xuid)).player!.comment);
     }
 
     // The whole home/get answer, missions included, with and without the kept copies, in the same read: over a write
@@ -130,11 +130,19 @@ public sealed class HomeAnswerTests
         }
     }
 
+    // Runs home/get's first statement, the access check, which takes the read's snapshot, as the handler finds it.
+    private static HomeAnswers Begun(StoreTransaction tx, PlayerSession s)
+    {
+        PlayerProfiles.AccessIsStale(tx, s.Xuid, s.Service.Server.Clock.UnixNow);
+        return Answers(s);
+    }
+
     private static HomeAnswers Answers(PlayerSession s) => (HomeAnswers)s.Service.Server.Services.GetService(typeof(HomeAnswers))!;
 
     // The kept answer and the answer read afresh in the same read must be the same; the kept one is given.
     private static string Read(ServerStore store, HomeAnswers answers, int xuid) => store.Read(tx =>
     {
+        PlayerProfiles.AccessIsStale(tx, xuid, 0);
         var kept = AnswerJson.Write(answers.Home(tx, xuid));
         Assert.Equal(AnswerJson.Write(PlayerState.Home(tx, xuid)), kept);
         return kept;
