@@ -232,6 +232,7 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton(sp => new ServerClock(sp.GetRequiredService<TimeProvider>()));
         builder.Services.AddSingleton<MaintenanceSwitch>();
         builder.Services.AddSingleton<PartyFinishes>();
+        builder.Services.AddSingleton<HomeAnswers>();
         builder.Services.AddSingleton<ServedMasterHash>();
         builder.Services.AddSingleton<ContentFaults>();
         builder.Services.AddSingleton<ApiFaults>();
@@ -247,8 +248,9 @@ public sealed class LocalServer : IAsyncDisposable
 
         var app = builder.Build();
 
-        // The schema is made and the credentials are read before the first request, not during it.
+        // The schema is made, the credentials are read and the home answers' tables are watched before the first request, not during it.
         app.Services.GetRequiredService<ServerStore>();
+        app.Services.GetRequiredService<HomeAnswers>();
         app.Services.GetRequiredService<GameServiceCredentials>();
         // Made now, so it hears of every player who leaves a relay room from the first one on.
         app.Services.GetRequiredService<LeftBattles>();

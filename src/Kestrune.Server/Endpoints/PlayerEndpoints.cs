@@ -61,7 +61,7 @@ internal static class PlayerEndpoints
 
     private static ResponseBase HomeGet(ApiContext c)
     {
-        var home = PlayerState.Home(c.Tx, c.Xuid);
+        var home = c.Services.GetService<HomeAnswers>() is { } kept ? kept.Home(c.Tx, c.Xuid) : PlayerState.Home(c.Tx, c.Xuid);
         (home.missions, home.missionBadge) = PlayerMissions.Held(c.Tx, c.Xuid, Master(c), c.Clock.UnixNow);
         return home;
     }

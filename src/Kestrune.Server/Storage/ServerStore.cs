@@ -49,6 +49,9 @@ public sealed class ServerStore : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, TableVersion> _versions = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<TableVersion> _changedInWrite = [];
 
+    // Moves on before any kept version does, so a read that finds it unmoved knows no version moved in between.
+    private long _changes;
+
     public ServerStore(string dataDirectory)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
@@ -75,6 +78,9 @@ public sealed class ServerStore : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(table);
         return _versions.GetOrAdd(table, t => new TableVersion(t));
     }
+
+    /// <summary>A count that moves on just before any version of <see cref="VersionOf"/> does.</summary>
+    internal long Changes => Volatile.Read(ref _changes);
 
     /// <summary>Runs schema statements (all "IF NOT EXISTS") in one transaction.</summary>
     public void CreateSchema(IEnumerable<string> statements)
@@ -165,7 +171,7 @@ public sealed class ServerStore : IDisposable
 
         try
         {
-            return InReadTransaction(reader, work);
+            return InReadTransaction(this, reader, work);
         }
         finally
         {
@@ -197,9 +203,9 @@ public sealed class ServerStore : IDisposable
 
     // A deferred transaction takes its snapshot at its first statement anyway, so a read begins only there: work that
     // turns out to need no rows costs no BEGIN and COMMIT.
-    private static T InReadTransaction<T>(StoreConnection connection, Func<StoreTransaction, T> work)
+    private static T InReadTransaction<T>(ServerStore store, StoreConnection connection, Func<StoreTransaction, T> work)
     {
-        var transaction = new StoreTransaction(connection, begun: false);
+        var transaction = new StoreTransaction(connection, begun: false, store);
         try
         {
             var result = work(transaction);
@@ -344,6 +350,7 @@ public sealed class ServerStore : IDisposable
     {
         foreach (var version in _changedInWrite)
         {
+            Interlocked.Increment(ref _changes);
             version.Bump();
         }
 
@@ -355,6 +362,7 @@ public sealed class ServerStore : IDisposable
     {
         if (_versions.TryGetValue(table, out var version) && !_changedInWrite.Contains(version))
         {
+            Interlocked.Increment(ref _changes);
             version.Bump();
             _changedInWrite.Add(version);
         }

@@ -7,14 +7,38 @@ public sealed class StoreTransaction
 {
     private readonly StoreConnection _connection;
 
-    internal StoreTransaction(StoreConnection connection, bool begun)
+    // A read's store, and its count of version changes taken just before its snapshot began; null in a write.
+    private readonly ServerStore? _readOf;
+    private long _changesAtBegin;
+
+    internal StoreTransaction(StoreConnection connection, bool begun, ServerStore? readOf = null)
     {
         _connection = connection;
         Begun = begun;
+        _readOf = readOf;
     }
 
     /// <summary>Whether the transaction began on the connection; a read begins at its first statement.</summary>
     internal bool Begun { get; private set; }
+
+    /// <summary>
+    /// Notes the tables' versions into <paramref name="noted"/> and tells whether they are the versions of the rows this
+    /// read sees: false in a write (whose rows may yet roll back), before the read's first statement (which takes its
+    /// snapshot, maybe after a write that the noted versions precede), and when a version moved since the snapshot
+    /// began, as a write that ended in between leaves newer versions over older rows. A copy read here may be kept,
+    /// or a kept one served in its place, against these versions only when this is true.
+    /// </summary>
+    public bool NoteVersions(IReadOnlyList<TableVersion> tables, long[] noted)
+    {
+        ArgumentNullException.ThrowIfNull(tables);
+        ArgumentNullException.ThrowIfNull(noted);
+        for (var i = 0; i < tables.Count; i++)
+        {
+            noted[i] = tables[i].Value;
+        }
+
+        return _readOf is not null && Begun && _readOf.Changes == _changesAtBegin;
+    }
 
     public int Execute(string sql, params (string Name, object? Value)[] parameters)
     {
@@ -78,6 +102,11 @@ public sealed class StoreTransaction
     {
         if (!Begun)
         {
+            if (_readOf is not null)
+            {
+                _changesAtBegin = _readOf.Changes;
+            }
+
             _connection.Begin(immediate: false);
             Begun = true;
         }
