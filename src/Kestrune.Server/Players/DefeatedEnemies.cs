@@ -35,8 +35,8 @@ public static class DefeatedEnemies
     public const int FrameRate = 30;
 
     /// <summary>
-    /// The result's kills, each no more than the quest can have fielded of that object in the seconds the result says
-    /// the battle lasted (those seconds are checked against the server's own clock before).
+    /// The result's kills, each of the stage's enemies no more than the quest can have fielded of it in the seconds the
+    /// result says the battle lasted (those seconds are checked against the server's own clock before).
     /// </summary>
     public static Dictionary<int, int> Claimed(string? resultText, JsonObject quest, ServerMasterData master)
     {
@@ -49,7 +49,8 @@ public static class DefeatedEnemies
             return kills;
         }
 
-        return kills.ToDictionary(k => k.Key, k => (int)Math.Min(k.Value, limits.GetValueOrDefault(k.Key)));
+        // What the stage cannot field at all (another side's characters in a raid) is judged by its own rules.
+        return kills.ToDictionary(k => k.Key, k => limits.TryGetValue(k.Key, out var most) ? (int)Math.Min(k.Value, most) : k.Value);
     }
 
     /// <summary>

@@ -46,4 +46,15 @@ public sealed class ClaimedKillsTests
             [(Soldier, takenSoldiers), (OtherSoldier, takenSoldiers), (Officer, takenOfficers)],
             PlayerBattles.KillObjects(Result(seconds, (Soldier, soldiers), (OtherSoldier, soldiers), (Officer, officers)), quest, Master).Select(k => (k.masterObjectId, k.count)));
     }
+
+    // Another side's characters in a raid are no enemies of the stage: their own rules judge them, this cut leaves them.
+    [Fact]
+    public void A_kill_of_what_the_stage_does_not_field_is_left_to_its_own_rules()
+    {
+        var quest = Master.Row("Quest", Quest)!;
+
+        var taken = DefeatedEnemies.Claimed(Result(10, (100101, 2), (Soldier, 9)), quest, Master);
+
+        Assert.Equal((2, 3), (taken[100101], taken[Soldier]));
+    }
 }
