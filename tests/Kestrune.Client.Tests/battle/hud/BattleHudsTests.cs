@@ -283,8 +283,8 @@ public sealed class BattleHudsTests : IDisposable
     [Fact]
     public void ATapOnTheLockedAutoSwitchSaysWhyAndTurnsNothing()
     {
-        MasterFixture.Texts(new Dictionary<string, string> { [BattleHudsRightWidget.AutoLockedKey] = "Auto battle opens later." });
         Restart(null, autoButton: false);
+        MasterFixture.Texts(new Dictionary<string, string> { [BattleHudsRightWidget.AutoLockedKey] = "Auto battle opens later." });
         var toast = Kestrune.UI.Layers.Toast.SharedInstance!;
         toast.ClearMessages();
 
