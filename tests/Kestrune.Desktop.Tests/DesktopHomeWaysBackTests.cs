@@ -227,6 +227,15 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
                 yield break;
             }
 
+            // A first visit may bring the screen's introduction tips: the back key closes them first, as for a player.
+            if (way == Back.BackKey)
+            {
+                foreach (var step in CloseTips(injector))
+                {
+                    yield return step;
+                }
+            }
+
             if (way == Back.FrameOrClose)
             {
                 goBack.onUpAction!();
@@ -322,6 +331,29 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
         (button?.onUpAction ?? throw new InvalidOperationException("no button to press"))();
 
     /// <summary>Home entered, no change on the way and nothing left on the back stack (start-up notices are closed with the back key).</summary>
+    // Waits a moment for tips the scene's entry queued, and closes each with the back key until none is showing.
+    private static IEnumerable<object?> CloseTips(InputInjector injector)
+    {
+        var quiet = 0;
+        for (var i = 0; i < 1200 && quiet < 60; i++)
+        {
+            if (Kestrune.UI.Layers.UIEventManager.Instance?.currentEvent is Kestrune.Features.Tutorial.TutorialTipsEvent { isFinish: false })
+            {
+                quiet = 0;
+                if (i % 40 == 0)
+                {
+                    injector.TapKey(KeyCode.Escape);
+                }
+            }
+            else
+            {
+                quiet++;
+            }
+
+            yield return null;
+        }
+    }
+
     private static IEnumerable<object?> Quiet(InputInjector injector)
     {
         for (var i = 0; i < 3000; i++)

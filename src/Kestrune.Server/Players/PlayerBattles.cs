@@ -300,7 +300,7 @@ public static class PlayerBattles
     {
         ArgumentNullException.ThrowIfNull(master);
         var level = ServerMasterData.Int(quest, "stageLevel");
-        return [.. BattleResultText.Kills(resultText)
+        return [.. DefeatedEnemies.Claimed(resultText, quest, master)
             .Where(k => master.Row("Object", k.Key) is not null)
             .Select(k => new BattleFinishAnswer.FinishKillObject
             {

@@ -14,6 +14,7 @@ public sealed class ServerMasterData
     private readonly string? _directory;
     private readonly Dictionary<string, IReadOnlyDictionary<int, JsonObject>> _tables = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IReadOnlyDictionary<string, JsonObject>> _textTables = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, JsonObject?> _stages = [];
     private readonly object _lock = new();
 
     public ServerMasterData(string? directory)
@@ -77,6 +78,25 @@ public sealed class ServerMasterData
             }
 
             return table;
+        }
+    }
+
+    /// <summary>
+    /// The placements of a stage layout ("stage" of content/stages/&lt;id&gt;.json beside the master folder), read once;
+    /// none when the content has no such stage.
+    /// </summary>
+    public JsonObject? Stage(int id)
+    {
+        lock (_lock)
+        {
+            if (!_stages.TryGetValue(id, out var stage))
+            {
+                var path = _directory is null ? null : Path.Combine(_directory, "..", "stages", id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".json");
+                stage = path is not null && File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path))?["stage"] as JsonObject : null;
+                _stages[id] = stage;
+            }
+
+            return stage;
         }
     }
 

@@ -77,6 +77,11 @@ public sealed class BattleHudsRightWidget : Widget
             ParentOf(autoOnButton)?.SetActive(false);
             SetAutoMode(false);
             SetAutoLocked(true);
+            // A tap on the dimmed switch says why it does not turn: auto play opens with the story.
+            if (!multi && autoOffButton is not null)
+            {
+                autoOffButton.onUpAction = SayAutoLocked;
+            }
 
             if (multi)
             {
@@ -125,6 +130,10 @@ public sealed class BattleHudsRightWidget : Widget
     }
 
     public void OnAutoButtonPressed() => SetAutoMode(!autoEnabled);
+
+    public const string AutoLockedKey = "ui_battle_auto_play_locked";
+
+    public static void SayAutoLocked() => Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(Kestrune.Master.MasterText.Localize(AutoLockedKey));
 
     public void SaveAutoMode()
     {

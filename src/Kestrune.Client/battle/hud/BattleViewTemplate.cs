@@ -470,6 +470,8 @@ public static class BattleViewTemplate
         widget.pause = SmallButton(right.SceneObject, "pause", "II", new Vector2(-15, 45));
         KeyLabel(widget.pause.SceneObject, BattleKeys.Label(BattleKeys.Pause), new Vector2(0f, 0.5f), new Vector2(-56, 0));
         widget.multiMenuButton = SmallButton(right.SceneObject, "multiMenuButton", "≡", new Vector2(-15, 45));
+        // The same key opens the shared battle's menu, so its button names it as the pause button does.
+        KeyLabel(widget.multiMenuButton.SceneObject, BattleKeys.Label(BattleKeys.Pause), new Vector2(0f, 0.5f), new Vector2(-56, 0));
         widget.multiMenuButton.SceneObject.SetActive(false);
         var autoOn = UITemplates.AddAnchoredChild(right.SceneObject, "autoOn", new Vector2(1f, 0f), new Vector2(120, 80), new Vector2(-10, -90)).SceneObject;
         widget.autoOnButton = AutoButton(autoOn, "autoOnButton", "ON", AutoOnPlate, Rgba32.White);

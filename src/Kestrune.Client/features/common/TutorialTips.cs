@@ -5,6 +5,7 @@ namespace Kestrune.Features.Common;
 /// <summary>The running engine's <see cref="ITutorialTips"/>, and the ids of the tips the features below the tutorial show.</summary>
 public static class TutorialTips
 {
+    public const int Guild = 15;
     public const int GuildJoin = 16;
     public const int CharaActiveSkillUpgrade = 21;
     public const int CharaEvolve = 22;

@@ -59,6 +59,15 @@ public sealed class GuildRankingController : KestruneViewController
     public UIGuildRankingListNode? guildRankingListNode;
     public CanvasGroup? canvasGroup;
 
+    /// <summary>In the list's place when a tab lists no guild: why there is none.</summary>
+    public UIText? emptyLabel;
+
+    public const string NearEmptyKey = "guild_ranking_near_empty";
+    public const string NearEmptyLastWeekKey = "guild_ranking_near_empty_last";
+    public const string NearNoGuildKey = "guild_ranking_near_no_guild";
+    public const string TopEmptyKey = "guild_ranking_top_empty";
+    public const string TopEmptyLastWeekKey = "guild_ranking_top_empty_last";
+
     public RankingType type { get; private set; }
 
     public RankingPeriod period { get; private set; }
@@ -101,6 +110,8 @@ public sealed class GuildRankingController : KestruneViewController
         view.guildLine = UITemplates.AddAnchoredChild(root, "guildLine", new Vector2(0.5f, 0.5f), new Vector2(UIGuildItem.Width, 4), new Vector2(0, 226)).SceneObject.AddComponent<GuildLineWidget>();
         view.guildLine.SceneObject.AddComponent<UIImage>().Color = new Rgba32(190, 200, 220, 120);
         view.guildRankingListNode = CreateRow(root);
+        view.emptyLabel = ModalPartKit.Text(root, "emptyLabel", new Vector2(UIGuildItem.Width - 80, 120), new Vector2(0, 120), 28);
+        view.emptyLabel.SceneObject.SetActive(false);
         return root;
     }
 
@@ -331,15 +342,17 @@ public sealed class GuildRankingController : KestruneViewController
             return;
         }
 
+        var player = GameDataManager.Instance?.player;
         if (code != ErrorCode.Ok)
         {
             guildList?.SceneObject.SetActive(false);
             shownGuilds = [];
+            ShowEmpty(true, near, player);
             return;
         }
 
         guildList?.SceneObject.SetActive(true);
-        var player = GameDataManager.Instance?.player;
+        ShowEmpty(list.Count == 0, near, player);
         BuildRanking(player?.guildBattle?.lastWeekGuildBattleTermId ?? 0, list);
         var own = player?.guild?.id ?? 0;
         if (near && own > 0 && list.Count > 2)
@@ -347,6 +360,27 @@ public sealed class GuildRankingController : KestruneViewController
             focusedRow = GetGuildRanking(own, list);
             guildRankingList?.SetFocusScrollPosition(focusedRow);
         }
+    }
+
+    /// <summary>The key of what an empty tab says: whose score is missing, and for which week.</summary>
+    public static string EmptyKey(RankingType type, RankingPeriod period, bool inGuild) => (type, period) switch
+    {
+        (RankingType.Near, _) when !inGuild => NearNoGuildKey,
+        (RankingType.Near, RankingPeriod.Latest) => NearEmptyKey,
+        (RankingType.Near, _) => NearEmptyLastWeekKey,
+        (_, RankingPeriod.Latest) => TopEmptyKey,
+        _ => TopEmptyLastWeekKey,
+    };
+
+    private void ShowEmpty(bool empty, bool near, Player? player)
+    {
+        if (emptyLabel is null)
+        {
+            return;
+        }
+
+        emptyLabel.Text = empty ? MasterText.Localize(EmptyKey(near ? RankingType.Near : RankingType.Top50, period, (player?.guild?.id ?? 0) > 0)) : string.Empty;
+        emptyLabel.SceneObject.SetActive(empty);
     }
 
     // The row template beside the list; the list places copies by their centres from the content's top-left corner.

@@ -25,6 +25,11 @@ public sealed class MultiGveLifeWidget : Widget
     public UIImage? lifeDisableGauge;
     public CommonButtonWidget? openRecovery;
 
+    /// <summary>Over the greyed recovery button at full life: a tap there says why nothing can be restored.</summary>
+    public UIButton? fullNotice;
+
+    public const string FullKey = "gve_ui_portal_life_full";
+
     public int life { get; set; }
 
     public DateTime nextRecoveryDateTime { get; private set; }
@@ -59,7 +64,12 @@ public sealed class MultiGveLifeWidget : Widget
                 openRecovery.Disable(true);
             }
         }
+
+        fullNotice?.SceneObject.SetActive(!counting);
     }
+
+    /// <summary>The line a tap on the greyed button shows.</summary>
+    public static void SayFull() => Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(Kestrune.Master.MasterText.Localize(FullKey));
 
     /// <summary>Hidden once the phase is being counted or the raid is over.</summary>
     public void SetLifeWidget(MultiGvePortalController.EventGveMasterGroup eventGveMasterGroup)
@@ -117,6 +127,13 @@ public sealed class MultiGveLifeWidget : Widget
         widget.lifeEnableGauge = Image(root, "lifeEnableGauge", new Vector2(-60, -20), new Vector2(95, 14), new Kestrune.Engine.Rendering.Rgba32(90, 220, 120));
         widget.recoveryTimeValue = Text(root, "recoveryTimeValue", new Vector2(70, -20), new Vector2(140, 36), 22);
         widget.openRecovery = Button(root, "openRecovery", new Vector2(130, 28), CommonButtonWidget.CommonButtonType.Plus, CommonButtonWidget.CommonButtonSize.S);
+        var plus = (RectTransform)widget.openRecovery.Transform;
+        var notice = UITemplates.AddAnchoredChild(root, "fullNotice", Centre, plus.SizeDelta, plus.AnchoredPosition).SceneObject;
+        notice.AddComponent<Kestrune.Engine.UI.Graphics.Image>().Color = new Kestrune.Engine.Rendering.Rgba32(0, 0, 0, 0);
+        widget.fullNotice = notice.AddComponent<UIButton>();
+        widget.fullNotice.Transition = Kestrune.Engine.UI.Controls.SelectableTransition.None;
+        widget.fullNotice.onClickAction = SayFull;
+        notice.SetActive(false);
         return widget;
     }
 }

@@ -264,7 +264,7 @@ public sealed partial class HomeController : KestruneViewController
 
         if (footer is { } f)
         {
-            Bind(f.openGuild, () => Gated(Function.Guild, "guild", () => SceneChangeUtility.ChangeGuildScene(true)));
+            Bind(f.openGuild, () => Gated(Function.Guild, "guild", OpenGuild));
             Bind(f.openGacha, OpenGacha);
             Bind(f.openShop, OpenItemShop);
             Bind(f.openDeck, OpenDeck);
@@ -288,6 +288,17 @@ public sealed partial class HomeController : KestruneViewController
             SceneChangeUtility.ChangeCharacterDeckScene(CharacterDeckScene.State.WeaponSellList, false);
         }));
         Bind(SubMenuButton("goWeaponAwake"), () => Gated(Function.WeaponEvolve, "weapon_awake", () => SceneChangeUtility.ChangeCharacterDeckScene(CharacterDeckScene.State.WeaponAwakeList, true)));
+    }
+
+    // The guild's introduction comes with the first visit; once seen, its tips are done and the footer's NEW goes.
+    private static void OpenGuild()
+    {
+        if (Kestrune.Features.Common.TutorialTips.Current is { } tips && tips.ShouldShowTips(Kestrune.Features.Common.TutorialTips.Guild))
+        {
+            Kestrune.UI.Layers.UIEventManager.Instance?.Add(tips.CreateTipsEvent(SceneType.Guild, Kestrune.Features.Common.TutorialTips.Guild, false), -1);
+        }
+
+        SceneChangeUtility.ChangeGuildScene(true);
     }
 
     private static void Bind(UIButton? button, Action action)

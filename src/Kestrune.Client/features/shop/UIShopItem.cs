@@ -44,6 +44,9 @@ public sealed class UIShopItem : Widget
     public UIText? soldOut;
     public UIButton? button;
 
+    /// <summary>Over a guild item the player's guild coins do not cover: the row takes no tap, this says why.</summary>
+    public UIButton? shortageNotice;
+
     /// <summary>The guild sale's badge, holding <see cref="saleLabel"/>.</summary>
     public UIImage? saleBadge;
     public UIText? saleLabel;
@@ -197,8 +200,13 @@ public sealed class UIShopItem : Widget
         afterPurchase = onRefresh;
         Show(canBuy, labelPrice, CommonFrameController.GcIconPicture);
         ModalPartKit.Show(priceStrike, canBuy && onSale);
-        SetButton(canBuy && (GameDataManager.Instance?.player?.gc.amount ?? 0) >= buyGc);
+        var covered = (GameDataManager.Instance?.player?.gc.amount ?? 0) >= buyGc;
+        SetButton(canBuy && covered);
+        ModalPartKit.Show(shortageNotice, canBuy && !covered);
     }
+
+    /// <summary>What a tap on an item the guild coins do not cover says.</summary>
+    public static string GcShortageText() => ModalWindowSShopModes.Format(MasterText.Localize(ShortageKey), MasterText.Localize("gc_name"));
 
     /// <summary>What a tap does: the confirmation, when the entry can be bought.</summary>
     public void Tap()
@@ -298,6 +306,7 @@ public sealed class UIShopItem : Widget
         saleBadge = context.Map(saleBadge);
         saleLabel = context.Map(saleLabel);
         priceStrike = context.Map(priceStrike);
+        shortageNotice = context.Map(shortageNotice);
         buy = null;
         afterPurchase = null;
         dataSet = false;
@@ -337,6 +346,12 @@ public sealed class UIShopItem : Widget
         entry.saleBadge.RaycastTarget = false;
         entry.saleLabel = ModalPartKit.Text(entry.saleBadge.SceneObject, "saleLabel", new Vector2(210, 36), Vector2.Zero, 22);
         entry.saleBadge.SceneObject.SetActive(false);
+        var notice = UITemplates.AddStretchedChild(rect.SceneObject, "shortageNotice").SceneObject;
+        notice.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
+        entry.shortageNotice = notice.AddComponent<UIButton>();
+        entry.shortageNotice.Transition = Kestrune.Engine.UI.Controls.SelectableTransition.None;
+        entry.shortageNotice.onClickAction = static () => Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(GcShortageText());
+        notice.SetActive(false);
         return entry;
     }
 }

@@ -200,6 +200,8 @@ public sealed class WeaponSaleListController : KestruneViewController
         list.scrollViewWeaponMaterial = (RectTransform)materialView.Transform;
         list.weaponMaterialIconList = materialView;
         list.weaponMaterialListItem = UIWeaponMaterialMultiSelectListNode.Create(top, "weaponMaterialListItem");
+        list.emptyLabel = CharaTemplateKit.Text(top, "emptyLabel", new Vector2(1000, 120), new Vector2(0, 40), 26, TextAnchor.MiddleCenter);
+        list.emptyLabel.SceneObject.SetActive(false);
 
         list.listItemNum = CharaTemplateKit.Rect(top, "listItemNum", new Vector2(360, 50), new Vector2(-380, -290));
         CharaTemplateKit.Text(list.listItemNum.SceneObject, "listItemNumLabel", new Vector2(160, 50), new Vector2(-90, 0), 24, TextAnchor.MiddleLeft, "Owned");

@@ -21,6 +21,10 @@ public class WeaponSaleListWidget : CommonListBaseWidget
     public const int MAX_WEAPON_MATERIAL_NUM = 99;
     public const string DescriptionKey = "ui_list_description_weapon_sale";
 
+    // What an empty page says: which weapons are offered, and where pieces come from.
+    public const string EmptyWeaponsKey = "ui_weapon_sale_weapon_empty";
+    public const string EmptyPiecesKey = WeaponUpgradeMaterialListWidget.EmptyPiecesKey;
+
     public UIImage? onWeapon;
     public UIImage? onItem;
     public UIButton? switchWeapon;
@@ -35,6 +39,7 @@ public class WeaponSaleListWidget : CommonListBaseWidget
     public CommonButtonWidget? clear;
     public CommonButtonWidget? decide;
     public UIText? totalScNumValue;
+    public UIText? emptyLabel;
 
     public WeaponSortType weaponSortType;
     public WeaponSortType weaponMaterialSortType;
@@ -96,6 +101,7 @@ public class WeaponSaleListWidget : CommonListBaseWidget
         UpdateTotalSellPrice();
         UpdateSellButton();
         UpdateSortLabel();
+        ShowEmptyLabel();
         if (listItemNumValue is not null)
         {
             listItemNumValue.Text = WeaponLines.OwnedText(GameDataManager.Instance?.player);
@@ -355,6 +361,19 @@ public class WeaponSaleListWidget : CommonListBaseWidget
         scrollViewWeaponMaterial?.SceneObject.SetActive(!weapons);
         listItemNum?.SceneObject.SetActive(weapons);
         Refresh();
+    }
+
+    /// <summary>The shown page's empty text, when that page lists nothing.</summary>
+    public void ShowEmptyLabel()
+    {
+        if (emptyLabel is null)
+        {
+            return;
+        }
+
+        var empty = weaponTab ? listedWeapons.Count == 0 : listedMaterials.Count == 0;
+        emptyLabel.Text = empty ? MasterText.Localize(weaponTab ? EmptyWeaponsKey : EmptyPiecesKey) : string.Empty;
+        emptyLabel.SceneObject.SetActive(empty);
     }
 
     private void UpdateSortLabel()

@@ -279,6 +279,22 @@ public sealed class BattleHudsTests : IDisposable
         Assert.Equal(7, UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_BATTLE_AUTO_ENABLED, 0));
     }
 
+    // Before auto play is open the dimmed switch does not turn, and a tap on it says why.
+    [Fact]
+    public void ATapOnTheLockedAutoSwitchSaysWhyAndTurnsNothing()
+    {
+        Restart(null, autoButton: false);
+        MasterFixture.Texts(new Dictionary<string, string> { [BattleHudsRightWidget.AutoLockedKey] = "Auto battle opens later." });
+        var toast = Kestrune.UI.Layers.Toast.SharedInstance!;
+        toast.ClearMessages();
+
+        Right.autoOffButton!.onUpAction!();
+
+        Assert.False(Right.autoEnabled);
+        Assert.False(Right.autoOnButton!.SceneObject.ActiveSelf);
+        Assert.Equal(["Auto battle opens later."], toast.Messages.Select(m => m.content));
+    }
+
     [Fact]
     public void AMultiplayerBattleHasNoAutoSwitchAndTheMenuButtonForThePause()
     {

@@ -130,6 +130,7 @@ public sealed class BattleViewTemplateTests : IDisposable
     [InlineData("battleCharacter/chara3Button/key/label", "3")]
     [InlineData("battleCharacter/chara1Button/nextCharacterKey/label", "TAB switch")]
     [InlineData("battleHudsRight/pause/key/label", "P")]
+    [InlineData("battleHudsRight/multiMenuButton/key/label", "P")]
     [InlineData("battleInteractionPanel/actionButtonBase/g1/dodgeKey/label", "SPACE dodge")]
     [InlineData("battleInteractionPanel/actionButtonBase/g2/dodgeKey/label", "SPACE dodge")]
     public void TheOtherControlsNameTheirKeysOnPlatesThatTakeNoTouches(string path, string shown)

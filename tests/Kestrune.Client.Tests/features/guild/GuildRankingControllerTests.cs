@@ -184,11 +184,38 @@ public sealed class GuildRankingControllerTests : IDisposable
         var view = Open(GuildRankingController.RankingType.Near);
         Assert.False(view.guildList!.SceneObject.ActiveSelf);
         Assert.Empty(view.shownGuilds);
+        Assert.Equal((true, MasterText.Localize(GuildRankingController.NearEmptyKey)), (view.emptyLabel!.SceneObject.ActiveSelf, view.emptyLabel.Text));
 
         view.SwitchTop50();
         Settle();
         Assert.True(view.guildList.SceneObject.ActiveSelf);
         Assert.Equal(2, view.shownGuilds.Count);
+        Assert.False(view.emptyLabel.SceneObject.ActiveSelf);
+    }
+
+    // A tab that lists no guild says why, in the words of its week; the texts are the content's own.
+    [Theory]
+    [InlineData(GuildRankingController.RankingType.Top50, GuildRankingController.RankingPeriod.Prev, true, "No guild scored in last week's guild battle.")]
+    [InlineData(GuildRankingController.RankingType.Top50, GuildRankingController.RankingPeriod.Latest, true, "No guild has a score in this week's guild battle yet.")]
+    [InlineData(GuildRankingController.RankingType.Near, GuildRankingController.RankingPeriod.Prev, true, "Your guild scored nothing in last week's guild battle.")]
+    [InlineData(GuildRankingController.RankingType.Near, GuildRankingController.RankingPeriod.Latest, false, "Join a guild to see the guilds around yours.")]
+    public void AnEmptyTabSaysWhyForItsWeek(GuildRankingController.RankingType type, GuildRankingController.RankingPeriod period, bool inGuild, string said)
+    {
+        Assert.Equal(said, MasterText.Localize(GuildRankingController.EmptyKey(type, period, inGuild)));
+    }
+
+    [Fact]
+    public void LastWeeksTop50WithoutScoresSaysNoGuildScored()
+    {
+        Seed(others: 1, ownPlace: null);
+        session.Server(tx => tx.Execute("DELETE FROM guild_battle_score WHERE term_id <> $t", ("$t", second.id)));
+        var view = Open(GuildRankingController.RankingType.Top50);
+        Assert.False(view.emptyLabel!.SceneObject.ActiveSelf);
+        view.SwitchPrev();
+        Settle();
+
+        Assert.Empty(view.shownGuilds);
+        Assert.Equal((true, MasterText.Localize(GuildRankingController.TopEmptyLastWeekKey)), (view.emptyLabel.SceneObject.ActiveSelf, view.emptyLabel.Text));
     }
 
     [Theory]

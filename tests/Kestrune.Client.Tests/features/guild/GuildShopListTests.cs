@@ -149,6 +149,25 @@ public sealed class GuildShopListTests : IDisposable
         Assert.True(Rows[2].price!.SceneObject.ActiveSelf, "an item the coins do not reach still shows its price");
     }
 
+    // A row the coins do not cover takes no tap, so what lies over it says why; a bought one says nothing more than its mark.
+    [Fact]
+    public void ATapOnAnItemTheCoinsDoNotCoverSaysTheCoinsAreShort()
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { [UIShopItem.ShortageKey] = "You do not have enough {0}.", ["gc_name"] = "Guild Coins" });
+        Build(State(0, bought: [2]));
+        var coins = GameDataManager.Instance!.player!.gc;
+        var toast = Kestrune.UI.Layers.Toast.SharedInstance!;
+        toast.ClearMessages();
+
+        Assert.Equal([true, false, true, true, true], Rows.Select(r => r.shortageNotice!.SceneObject.ActiveSelf));
+        Rows[0].shortageNotice!.onClickAction!();
+        Assert.Equal(["You do not have enough Guild Coins."], toast.Messages.Select(m => m.content));
+
+        coins.Add(100000);
+        List.RefreshCanBuy();
+        Assert.All(Rows, r => Assert.False(r.shortageNotice!.SceneObject.ActiveSelf));
+    }
+
     // (the guild has a sale, price now, price before, label, line through it, badge or null)
     [Theory]
     [InlineData(true, 800, 1000, "×1000", true, "20%OFF x800")]

@@ -59,7 +59,29 @@ public sealed class MultiGvePortalPanelTests : IDisposable
         Assert.Equal(95f, Width(widget.lifeDisableGauge));
         Assert.Equal(counting, widget.recoveryTimeValue!.SceneObject.ActiveSelf);
         Assert.Equal(counting, widget.openRecovery!.button!.Interactable);
+        Assert.Equal(!counting, widget.fullNotice!.SceneObject.ActiveSelf);
         Assert.Equal(Math.Min(life, 5), widget.life);
+    }
+
+    // At full life the greyed "+" takes no tap; what lies over it answers the tap with why, where the button is.
+    [Fact]
+    public void A_tap_on_the_greyed_plus_at_full_life_says_the_life_is_full()
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { [MultiGveLifeWidget.FullKey] = "Your life is full." });
+        var widget = Life();
+        widget.Init(5, Noon.AddMinutes(30));
+        var plus = (RectTransform)widget.openRecovery!.Transform;
+        var notice = (RectTransform)widget.fullNotice!.Transform;
+        var toast = Kestrune.UI.Layers.Toast.SharedInstance!;
+        toast.ClearMessages();
+
+        Assert.Equal(plus.AnchoredPosition, notice.AnchoredPosition);
+        Assert.True(notice.SizeDelta.X >= plus.SizeDelta.X && notice.SizeDelta.Y >= plus.SizeDelta.Y, "the notice does not cover the button");
+        widget.fullNotice.onClickAction!();
+        Assert.Equal(["Your life is full."], toast.Messages.Select(m => m.content));
+
+        widget.Init(4, Noon.AddMinutes(30));
+        Assert.False(widget.fullNotice.SceneObject.ActiveSelf);
     }
 
     [Fact]

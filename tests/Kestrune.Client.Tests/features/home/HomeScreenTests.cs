@@ -181,6 +181,24 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Null(world.Views.GetView(ModalWindowSController.ViewName));
     }
 
+    // The guild's NEW lasts until its introduction tips are seen: the first visit brings them, and once they are
+    // done the mark goes and the next visit brings none.
+    [Fact]
+    public void TheFirstGuildVisitBringsItsIntroductionAndOnceSeenTheNewMarkGoes()
+    {
+        TutorialManager.Instance.progressBasic = 1600;
+        view.UpdateButtonLock();
+        Assert.True(view.newIconGuild!.ActiveSelf);
+
+        view.footer!.openGuild!.onUpAction!.Invoke();
+        var queued = Kestrune.UI.Layers.UIEventManager.Instance!.Events.Select(e => e.uiEvent).OfType<TutorialTipsEvent>().ToList();
+        Assert.Equal([TutorialManager.TIPS_ID_GUILD], queued.Select(e => e.tipsId));
+
+        TutorialManager.Instance.DoProgressAdvancedTutorial(TutorialManager.TIPS_ID_GUILD);
+        view.UpdateButtonLock();
+        Assert.False(view.newIconGuild.ActiveSelf);
+    }
+
     // (ticket start and end in Japan time, today being 2026-12-01; the day label, the button shown)
     [Theory]
     [InlineData("2026-11-29T00:00:00+09:00", "2026-12-01T23:59:59+09:00", "Day 3", true)]

@@ -116,6 +116,29 @@ public sealed class WeaponSaleListTests : IDisposable
         Assert.Equal((int)(WeaponFilter.All & ~WeaponFilter.DoubleSword & ~WeaponFilter.Fire & ~WeaponFilter.Part), UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_FILTER_WEAPON_SALE_LIST, 0));
     }
 
+    // A page that lists nothing says why rather than standing blank; one that lists something shows no such text.
+    [Fact]
+    public void A_page_that_lists_nothing_says_why_and_a_page_that_lists_something_does_not()
+    {
+        var sale = Open();
+        var list = sale.listWidget!;
+        Assert.False(list.emptyLabel!.SceneObject.ActiveSelf);
+
+        // A filter that leaves none of the free weapons, as a box whose weapons are all held leaves none.
+        sale.SetFilter(default);
+        Assert.Empty(list.listedWeapons);
+        Assert.Equal((true, MasterText.Localize(WeaponSaleListWidget.EmptyWeaponsKey)), (list.emptyLabel.SceneObject.ActiveSelf, list.emptyLabel.Text));
+
+        sale.SetFilter(WeaponFilter.All);
+        Assert.False(list.emptyLabel.SceneObject.ActiveSelf);
+        list.ShowMaterialTab();
+        Assert.False(list.emptyLabel.SceneObject.ActiveSelf);
+        world.Player.weaponMaterialCollection.Consume(910, 150);
+        world.Player.weaponMaterialCollection.Consume(911, 3);
+        list.Refresh();
+        Assert.Equal((true, MasterText.Localize(WeaponSaleListWidget.EmptyPiecesKey)), (list.emptyLabel.SceneObject.ActiveSelf, list.emptyLabel.Text));
+    }
+
     [Fact]
     public void A_locked_weapon_cannot_be_picked_and_the_21st_entry_is_refused_for_a_weapon_and_a_first_plus_alike()
     {
