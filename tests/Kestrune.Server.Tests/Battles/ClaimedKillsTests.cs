@@ -11,7 +11,7 @@ public sealed class ClaimedKillsTests
     private const int Quest = 10101;
     private const int Soldier = 300001;
     private const int OtherSoldier = 300002;
-    private const int Officer = 300101;
+    private const int Officer = 300103;
 
     private static readonly ServerMasterData Master = new(ServerMasterData.FindDefaultDirectory(AppContext.BaseDirectory));
 
