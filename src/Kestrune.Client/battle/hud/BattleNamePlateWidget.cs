@@ -152,9 +152,10 @@ public class BattleNamePlateWidget : Widget
                 rect.SizeDelta = text.SizeDelta;
             }
 
+            // The overlay's point counts from the screen's top-left, so the plate is anchored there too.
             var position = overlay!.GetNamePlatePosition();
-            rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-            rect.AnchoredPosition = new Vector2(position.X, position.Y) * toLayout;
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
+            rect.AnchoredPosition = new Vector2(position.X, -position.Y) * toLayout;
         }
 
         if (plate.isActive != show)

@@ -108,6 +108,12 @@ public sealed class BattleNamePlateTests : IDisposable
         Assert.Equal(UIBattleNamePlate.OpponentColor, plate.playerName.Color);
         Assert.True(plate.SceneObject.ActiveSelf);
         Assert.False(widget.leaderPlates.ContainsKey(2));
+        // The plate stands at the boss's point, not mirrored to the other half of the screen.
+        var point = boss.GetNamePlatePosition();
+        var rect = ((Kestrune.Engine.UI.RectTransform)plate.Transform).ScreenRect;
+        var scale = widget.namePlateOrigin!.ScreenRect.Width / widget.namePlateOrigin.Rect.Width;
+        var toLayout = widget.namePlateOrigin.Rect.Width / Kestrune.Support.ClientCapability.Screen.width;
+        Assert.InRange(point.Y * toLayout * scale, rect.Y - 1f, rect.Y + rect.Height + 1f);
 
         boss.DisappearHpBar();
         hud.FieldFrame(1);
