@@ -80,7 +80,17 @@ public sealed class CoopBattleOneFieldTests : IDisposable
             rig.On(Member, () => member.SetDebugOption(Standing));
             var settled = host.status.frame + 90;
             Play(playing, () => battles.Any(b => b.Done) || host.status.frame >= settled);
-            mismatches.AddRange(CoopField.Of(host).Differences(CoopField.Of(member), "the master", "the member").Select(m => "at frame " + host.status.frame + ": " + m));
+            // A spawn point keeps sending soldiers out meanwhile: one that came out in the last frames may still be
+            // on its way, so a difference counts only when it stays for half a second more.
+            var differences = CoopField.Of(host).Differences(CoopField.Of(member), "the master", "the member").ToList();
+            for (var look = 0; look < 4 && differences.Count > 0 && !battles.Any(b => b.Done); look++)
+            {
+                var later = host.status.frame + 15;
+                Play(playing, () => battles.Any(b => b.Done) || host.status.frame >= later);
+                differences = CoopField.Of(host).Differences(CoopField.Of(member), "the master", "the member").ToList();
+            }
+
+            mismatches.AddRange(differences.Select(m => "at frame " + host.status.frame + ": " + m));
         }
 
         // The battle was long enough to show it: waves came out again and again, and a crystal fell in the master's
