@@ -36,6 +36,7 @@ public static class ServerThroughputBenchmark
     private const int WarmupRequests = 1_000;
     private const int RoundTripWarmup = 200;
     private const int RoundTrips = 2_000;
+    private const int RoundTripRounds = 5;
     private const int AlternatingRounds = 3;
 
     private const double LeastThroughputOfStoreWork = 0.5;
@@ -108,14 +109,21 @@ public static class ServerThroughputBenchmark
             foreach (var (step, name, goal) in new[] { (0, "home/get", true), (Player.LightRead, "get/server/time", true), (3, "player/comment/set", false) })
             {
                 var (signed, alone, plain) = await RoundTrip(players[0], step);
+                var turns = RoundRatios(signed, plain);
+                var aloneTurns = RoundRatios(alone, plain);
+                signed.Sort();
+                alone.Sort();
+                plain.Sort();
                 var ratio = Percentile(signed, 0.5) / Percentile(plain, 0.5);
                 table.AppendLine(string.Create(CultureInfo.InvariantCulture,
                     $"round trip, one client: signed {name} median {Percentile(signed, 0.5):F3} ms, minimal POST median {Percentile(plain, 0.5):F3} ms, " +
-                    $"ratio {ratio:F2}; the same store work without the envelope {Percentile(alone, 0.5):F3} ms ({Percentile(alone, 0.5) / Percentile(plain, 0.5):F2}x the POST)"));
+                    $"ratio {ratio:F2}; the same store work without the envelope {Percentile(alone, 0.5):F3} ms ({Percentile(alone, 0.5) / Percentile(plain, 0.5):F2}x the POST); " +
+                    $"the envelope (signed less the store work) {(Percentile(signed, 0.5) - Percentile(alone, 0.5)) * 1000:F0} µs"));
                 if (goal)
                 {
                     goals.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"one client, signed {name} against a minimal POST: {ratio:F2}x, goal at most {MostRoundTripRatio:F2}: {Verdict(ratio <= MostRoundTripRatio)}"));
+                        $"one client, signed {name} against a minimal POST: {ratio:F2}x (min/median/max of {RoundTripRounds} rounds in turns {Spread(turns, "F2")}; " +
+                        $"the store work alone {Spread(aloneTurns, "F2")}), goal at most {MostRoundTripRatio:F2}: {Verdict(ratio <= MostRoundTripRatio)}"));
                 }
             }
 
@@ -206,7 +214,7 @@ public static class ServerThroughputBenchmark
         return new LoadResult(all, readAll, writeAll, all.Count / seconds);
     }
 
-    /// <summary>One client's signed request, the same without the envelope, and a bare POST, in turns; each list sorted.</summary>
+    /// <summary>One client's signed request, the same without the envelope, and a bare POST, in turns; each list in the order taken.</summary>
     private static async Task<(List<double> Signed, List<double> StoreWork, List<double> Bare)> RoundTrip(Player player, int step)
     {
         var (signed, storeWork, bare) = (new List<double>(RoundTrips), new List<double>(RoundTrips), new List<double>(RoundTrips));
@@ -224,10 +232,18 @@ public static class ServerThroughputBenchmark
             }
         }
 
-        signed.Sort();
-        storeWork.Sort();
-        bare.Sort();
         return (signed, storeWork, bare);
+    }
+
+    /// <summary>
+    /// The ratio of medians in each of <see cref="RoundTripRounds"/> consecutive runs of the round trips, which were
+    /// taken in turns: how far the one figure moves with the machine's load while it is measured.
+    /// </summary>
+    private static List<double> RoundRatios(List<double> measured, List<double> baseline)
+    {
+        var size = Math.Min(measured.Count, baseline.Count) / RoundTripRounds;
+        return [.. Enumerable.Range(0, RoundTripRounds).Select(r =>
+            Percentile(measured.Skip(r * size).Take(size).Order().ToList(), 0.5) / Percentile(baseline.Skip(r * size).Take(size).Order().ToList(), 0.5))];
     }
 
     private static double Percentile(List<double> sorted, double p) =>
