@@ -212,8 +212,9 @@ public static partial class LaunchBenchmark
         var fades = 2 * SceneChangeUtility.FADE_INTERVAL * 1000.0;
         var above = tap is { } t ? t - fades : (double?)null;
         var aboves = warm.Where(r => r.ContainsKey(TitleTap) && r.ContainsKey(HomeTakesInput)).Select(r => r[HomeTakesInput] - r[TitleTap] - fades).ToList();
+        var spread = aboves.Count == 0 ? "none" : Spread(aboves, "F0") + " ms";
         return string.Create(CultureInfo.InvariantCulture,
-            $"tap to an interactive home {Ms(tap)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them (each run's min/median/max {Spread(aboves, "F0")} ms; goal at most {AboveFadesGoalMs:F0} ms, one frame) {Verdict(above <= AboveFadesGoalMs)}; the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
+            $"tap to an interactive home {Ms(tap)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them (each run's min/median/max {spread}; goal at most {AboveFadesGoalMs:F0} ms, one frame) {Verdict(above <= AboveFadesGoalMs)}; the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
     }
 
     /// <summary>What a cold launch measures: the new player's road to the first frame of control in the first tutorial battle.</summary>
