@@ -178,7 +178,7 @@ public static partial class LaunchBenchmark
             var rounds = warm.Zip(raw).Where(p => p.First.ContainsKey(FirstTitleFrame) && p.Second.ContainsKey(RawFirstFrame))
                 .Select(p => p.First[FirstTitleFrame] / p.Second[RawFirstFrame]).ToList();
             goals.Add(string.Create(CultureInfo.InvariantCulture,
-                $"launch to the first title frame {f:F0} ms, raw Raylib window's first frame {r:F0} ms: ratio {f / r:F2} (each round's min/median/max {Spread(rounds, "F2")}; goal at most {FirstFrameGoal:F1}) {Verdict(f / r <= FirstFrameGoal)} ({of})"));
+                $"launch to the first title frame {f:F0} ms, raw Raylib window's first frame {r:F0} ms: ratio {f / r:F2} (each round's min/median/max {BenchResult.Spread(rounds, "F2")}; goal at most {FirstFrameGoal:F1}) {Verdict(f / r <= FirstFrameGoal)} ({of})"));
         }
         else
         {
@@ -196,7 +196,7 @@ public static partial class LaunchBenchmark
         var managed = MedianOf(warm, [CountOf(ManagedAtHome)], r => r[CountOf(ManagedAtHome)]);
         var residents = warm.Where(r => r.ContainsKey(CountOf(ResidentAtHome))).Select(r => r[CountOf(ResidentAtHome)]).ToList();
         goals.Add(string.Create(CultureInfo.InvariantCulture,
-            $"resident memory at home {Mb(resident)} (min/median/max {Spread(residents, "F0")} MB; goal at most {ResidentGoalMb:F0} MB) {Verdict(resident <= ResidentGoalMb)}, of it the managed heap's {Mb(managed)} ({of}, the embedded server included)"));
+            $"resident memory at home {Mb(resident)} (min/median/max {BenchResult.Spread(residents, "F0")} MB; goal at most {ResidentGoalMb:F0} MB) {Verdict(resident <= ResidentGoalMb)}, of it the managed heap's {Mb(managed)} ({of}, the embedded server included)"));
         return goals;
     }
 
@@ -212,7 +212,7 @@ public static partial class LaunchBenchmark
         var fades = 2 * SceneChangeUtility.FADE_INTERVAL * 1000.0;
         var above = tap is { } t ? t - fades : (double?)null;
         var aboves = warm.Where(r => r.ContainsKey(TitleTap) && r.ContainsKey(HomeTakesInput)).Select(r => r[HomeTakesInput] - r[TitleTap] - fades).ToList();
-        var spread = aboves.Count == 0 ? "none" : Spread(aboves, "F0") + " ms";
+        var spread = aboves.Count == 0 ? "none" : BenchResult.Spread(aboves, "F0") + " ms";
         return string.Create(CultureInfo.InvariantCulture,
             $"tap to an interactive home {Ms(tap)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them (each run's min/median/max {spread}; goal at most {AboveFadesGoalMs:F0} ms, one frame) {Verdict(above <= AboveFadesGoalMs)}; the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
     }
@@ -273,18 +273,6 @@ public static partial class LaunchBenchmark
         _ when path.StartsWith(ours, StringComparison.Ordinal) => "program's assemblies and libraries",
         _ => "other",
     };
-
-    /// <summary>The least, median and largest of <paramref name="values"/>, or "none".</summary>
-    private static string Spread(List<double> values, string format)
-    {
-        if (values.Count == 0)
-        {
-            return "none";
-        }
-
-        var sorted = values.Order().ToList();
-        return string.Join('/', new[] { sorted[0], sorted[sorted.Count / 2], sorted[^1] }.Select(v => v.ToString(format, CultureInfo.InvariantCulture)));
-    }
 
     private static string Mb(double? value) => value is { } v ? v.ToString("F0", CultureInfo.InvariantCulture) + " MB" : "never";
 

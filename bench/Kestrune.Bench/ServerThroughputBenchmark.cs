@@ -96,12 +96,12 @@ public static class ServerThroughputBenchmark
             var goals = new List<string>
             {
                 string.Create(CultureInfo.InvariantCulture,
-                    $"{players50} signed players against the same store work without the envelope (min/median/max of the rounds): {Spread(throughputRatios, "F2")}x " +
-                    $"({Spread(rounds[Target.Signed].Select(r => r.PerSecond).ToList(), "F0")} against {Spread(rounds[Target.StoreWork].Select(r => r.PerSecond).ToList(), "F0")} req/s), " +
+                    $"{players50} signed players against the same store work without the envelope (min/median/max of the rounds): {BenchResult.Spread(throughputRatios, "F2")}x " +
+                    $"({BenchResult.Spread(rounds[Target.Signed].Select(r => r.PerSecond).ToList(), "F0")} against {BenchResult.Spread(rounds[Target.StoreWork].Select(r => r.PerSecond).ToList(), "F0")} req/s), " +
                     $"goal at least {LeastThroughputOfStoreWork:F2}: {Verdict(Median(throughputRatios) >= LeastThroughputOfStoreWork)}; " +
-                    $"the bare endpoint {Spread(rounds[Target.Bare].Select(r => r.PerSecond).ToList(), "F0")} req/s ({Spread(bareRatios, "F3")}x)"),
+                    $"the bare endpoint {BenchResult.Spread(rounds[Target.Bare].Select(r => r.PerSecond).ToList(), "F0")} req/s ({BenchResult.Spread(bareRatios, "F3")}x)"),
                 string.Create(CultureInfo.InvariantCulture,
-                    $"{players50} signed players p99 (min/median/max) {Spread(p99s, "F2")} ms (writes {Spread(rounds[Target.Signed].Select(r => Percentile(r.Writes, 0.99)).ToList(), "F2")}), " +
+                    $"{players50} signed players p99 (min/median/max) {BenchResult.Spread(p99s, "F2")} ms (writes {BenchResult.Spread(rounds[Target.Signed].Select(r => Percentile(r.Writes, 0.99)).ToList(), "F2")}), " +
                     $"goal under {MostP99Ms:F0} ms: {Verdict(Median(p99s) < MostP99Ms)}"),
             };
 
@@ -122,8 +122,8 @@ public static class ServerThroughputBenchmark
                 if (goal)
                 {
                     goals.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"one client, signed {name} against a minimal POST: {ratio:F2}x (min/median/max of {RoundTripRounds} rounds in turns {Spread(turns, "F2")}; " +
-                        $"the store work alone {Spread(aloneTurns, "F2")}), goal at most {MostRoundTripRatio:F2}: {Verdict(ratio <= MostRoundTripRatio)}"));
+                        $"one client, signed {name} against a minimal POST: {ratio:F2}x (min/median/max of {RoundTripRounds} rounds in turns {BenchResult.Spread(turns, "F2")}; " +
+                        $"the store work alone {BenchResult.Spread(aloneTurns, "F2")}), goal at most {MostRoundTripRatio:F2}: {Verdict(ratio <= MostRoundTripRatio)}"));
                 }
             }
 
@@ -170,12 +170,6 @@ public static class ServerThroughputBenchmark
         $"{result.All[^1],6:F1}  ({Percentile(result.Reads, 0.99):F2} / {Percentile(result.Writes, 0.99):F2})");
 
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
-
-    private static string Spread(List<double> values, string format)
-    {
-        var sorted = values.Order().ToList();
-        return string.Join('/', new[] { sorted[0], sorted[sorted.Count / 2], sorted[^1] }.Select(v => v.ToString(format, CultureInfo.InvariantCulture)));
-    }
 
     private static string Verdict(bool met) => met ? "met" : "not met";
 
