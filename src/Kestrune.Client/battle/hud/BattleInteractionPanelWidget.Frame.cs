@@ -255,10 +255,11 @@ public sealed partial class BattleInteractionPanelWidget
         var used = 0;
         if (Camera.Main(Engine) is { } camera)
         {
-            var covered = Engine.Services.Get<IOverlayCover>()?.CoveredScreenRects().ToList() ?? [];
+            List<RectF>? covered = null;
             var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
             foreach (var point in Field.GetTargetArrowPoints())
             {
+                covered ??= Engine.Services.Get<IOverlayCover>()?.CoveredScreenRects().ToList() ?? [];
                 var viewport = camera.WorldToViewportPoint(DefenseArrowPlacement.FoldBehindCamera(point, camera.Transform.Position, forward));
                 if (!DefenseArrowPlacement.TryPlaceInSight(viewport.X, viewport.Y, Transform.LocalPosition, covered, Engine.Display.Width, Engine.Display.Height, out var position, out var degrees))
                 {
