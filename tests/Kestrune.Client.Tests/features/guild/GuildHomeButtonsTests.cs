@@ -30,7 +30,6 @@ public sealed class GuildHomeButtonsTests : IDisposable
     [Theory]
     [InlineData("goGuildRanking", "ranking")]
     [InlineData("goGuildShop", "shop")]
-    [InlineData("goGuildMission", "mission")]
     [InlineData("goGuildSearch", "search")]
     public void A_members_button_opens_its_own_screen_once(string button, string screen)
     {
@@ -39,6 +38,18 @@ public sealed class GuildHomeButtonsTests : IDisposable
         Tap(view.guildButtons!.SceneObject.Transform.Find(button)!.SceneObject);
 
         Assert.Equal([screen], opened);
+    }
+
+    // No guild missions exist to list: the row offers no missions button, rather than one opening the player's own.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_row_offers_no_missions_button_in_either_face(bool member)
+    {
+        var row = Open(member).guildButtons!;
+
+        Assert.False(row.goGuildMission!.SceneObject.ActiveInHierarchy);
+        Assert.True(row.goGuildRanking!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -55,7 +66,7 @@ public sealed class GuildHomeButtonsTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_guild_the_row_keeps_rankings_and_shop_and_leaves_missions_search_and_battle_to_members()
+    public void Without_a_guild_the_row_keeps_rankings_and_shop_and_leaves_search_and_battle_to_members()
     {
         var view = Open(member: false);
         var row = view.guildButtons!;
