@@ -116,6 +116,31 @@ public sealed class GuildHomeButtonsTests : IDisposable
         }
     }
 
+    // The open chat panel's tab hangs off its left edge over the home: clear of the guild card, its member row and
+    // the buttons, so none of them is hidden while the chat is open.
+    [Fact]
+    public void The_open_chats_tab_covers_nothing_of_the_guild_home()
+    {
+        var view = Open(member: true);
+        GuildChatController.Register(world.Engine.Templates);
+        var chat = Assert.IsType<GuildChatController>(world.Views.AddView(GuildChatController.ViewName));
+        chat.wrapper!.AnchoredPosition = new System.Numerics.Vector2(GuildChatController.OPEN_X, chat.wrapper.AnchoredPosition.Y);
+        world.World.Steps(2);
+
+        var tab = ((RectTransform)chat.wrapper.SceneObject.Transform.Find("openClose")!).ScreenRect;
+        var join = view.guildJoin!.SceneObject.Transform;
+        var covered = new List<RectTransform> { (RectTransform)join.Find("infoWidget")! };
+        covered.AddRange(view.guildButtons!.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIButton>()
+            .Where(b => b.SceneObject.ActiveInHierarchy).Select(b => (RectTransform)b.Transform));
+        covered.AddRange(join.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIButton>()
+            .Where(b => b.SceneObject.ActiveInHierarchy).Select(b => (RectTransform)b.Transform));
+        Assert.True(tab.Width > 0, "the tab has its place");
+        foreach (var part in covered)
+        {
+            Assert.False(tab.Overlaps(part.ScreenRect), $"the tab at {tab} covers {part.SceneObject.Name} at {part.ScreenRect}");
+        }
+    }
+
     private GuildHomeController Open(bool member)
     {
         GuildHomeController.Register(world.Engine.Templates);
