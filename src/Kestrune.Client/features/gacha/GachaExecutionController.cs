@@ -277,7 +277,7 @@ public sealed class GachaExecutionController : KestruneViewController
 
         if (first.masterObject is { } obj)
         {
-            UIUtility.ShowRewardCharaDetail(obj.id, OnDetailEnter, OnDetailExit);
+            UIUtility.ShowCharaDetailOfKind(obj.id, OnDetailEnter, OnDetailExit);
         }
         else if (first.masterWeapon is { } weapon)
         {

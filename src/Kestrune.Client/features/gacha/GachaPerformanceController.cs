@@ -463,7 +463,7 @@ public sealed class GachaPerformanceController : KestruneViewController
 
         if (first.masterObject is { } obj)
         {
-            UIUtility.ShowRewardCharaDetail(obj.id, OnDetailEnter, OnDetailExit);
+            UIUtility.ShowCharaDetailOfKind(obj.id, OnDetailEnter, OnDetailExit);
         }
         else if (first.masterWeapon is { } weapon)
         {

@@ -89,7 +89,7 @@ public sealed class GachaResultController : KestruneViewController
     }
 
     public void ShowCharaDetail(int masterObjectId) =>
-        detailRoutine = UIUtility.ShowRewardCharaDetail(masterObjectId, OnDetailEnter, OnDetailExit);
+        detailRoutine = UIUtility.ShowCharaDetailOfKind(masterObjectId, OnDetailEnter, OnDetailExit);
 
     /// <summary>The player's own copy the draw created, or the master weapon at level 1 when it is not in the collection.</summary>
     public void ShowWeaponDetail(Result result)
