@@ -168,8 +168,9 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             // What a member needs to make a soldier the master sent out: its kind, by master object.
             i2 = o.Kind == ObjectKind.Character ? o.MotionFrames : o.MasterObjectId,
             // A character's record carries its sender's kill count: the master's is the room's; a fallen foe's names
-            // the character whose blow felled it (its id + 1, 0 for none), whose owner's window then counts the fall.
-            dominationEventId = o.Kind == ObjectKind.Character ? score.KillCount : o.Alive ? 0 : o.FelledBy + 1,
+            // the member whose character's blow felled it (0 for none), whose window then counts the fall. A member, not
+            // a slot: each window places its own character first.
+            dominationEventId = o.Kind == ObjectKind.Character ? score.KillCount : FellerOf(o),
         };
         return true;
     }
@@ -227,7 +228,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         {
             foreach (var foe in score.FollowMasterKills(data.dominationEventId, ctx.Clock.Frame, UnheardSteps, _masterEnded))
             {
-                Settle(foe, -1);
+                Settle(foe, 0);
             }
             outcome.Restate();
         }
@@ -281,32 +282,34 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         }
         if (data.hp == 0)
         {
-            Settle(o, data.dominationEventId - 1);
+            Settle(o, data.dominationEventId);
         }
         else if (_masterEnded && !o.Alive)
         {
             score.MasterCounted(o.Id);
-            Settle(o, -1);
+            Settle(o, 0);
         }
     }
 
-    private void Settle(SimObject foe, int felledBy)
+    // The fall counts to this member's own character when the master names this member, else to none of its own.
+    private void Settle(SimObject foe, int fellerPlayerId)
     {
         foe.FallSettled = true;
-        if (foe.FelledBy == felledBy)
+        var counted = ctx.Objects.At(foe.FelledBy) is { Kind: ObjectKind.Character } c && c.OwnerPlayerId == ctx.PlayerId ? c : null;
+        var ours = fellerPlayerId != 0 && fellerPlayerId == ctx.PlayerId;
+        if (counted is not null && !ours)
         {
-            return;
+            DamageDealer.Uncredit(foe, counted);
         }
-        if (ctx.Objects.At(foe.FelledBy) is { Kind: ObjectKind.Character } was)
-        {
-            DamageDealer.Uncredit(foe, was);
-        }
-        if (ctx.Objects.At(felledBy) is { Kind: ObjectKind.Character } by)
+        else if (counted is null && ours && (ctx.Roster.Controlled ?? ctx.Roster.Deck.FirstOrDefault()) is { } by)
         {
             DamageDealer.Credit(foe, by);
         }
         outcome.Restate();
     }
+
+    private int FellerOf(SimObject o) =>
+        !o.Alive && ctx.Objects.At(o.FelledBy) is { Kind: ObjectKind.Character } by ? by.OwnerPlayerId : 0;
 
     /// <summary>
     /// Whether a master's record names an object this simulation does not have in that slot: a soldier the master's

@@ -694,13 +694,13 @@ public sealed unsafe class SyncTests
 
     public static TheoryData<string, int, bool, int> Fellers => new()
     {
-        // whose blow the master's record of the fall names, as the record's feller (slot + 1, 0 none), whether it comes
-        // after this member's battle has ended, the kills the member's own hero is left with
-        { "the member's own hero", 1, false, 1 },
-        { "the master's hero", 2, false, 0 },
+        // whose blow the master's record of the fall names, as the member whose character dealt it (0 none), whether
+        // it comes after this member's battle has ended, the kills the member's own hero is left with
+        { "the member's own hero", BattleFixture.PlayerId, false, 1 },
+        { "the master's hero", (int)Peer, false, 0 },
         { "no hero", 0, false, 0 },
-        { "the member's own hero, after the member's end", 1, true, 1 },
-        { "the master's hero, after the member's end", 2, true, 0 },
+        { "the member's own hero, after the member's end", BattleFixture.PlayerId, true, 1 },
+        { "the master's hero, after the member's end", (int)Peer, true, 0 },
     };
 
     [Theory]
@@ -751,7 +751,7 @@ public sealed unsafe class SyncTests
     public void The_masters_record_of_a_fall_names_the_member_whose_reported_blow_felled_it_and_a_blow_after_its_end_fells_nothing()
     {
         using var battle = Shared();
-        var (boss, peer) = (Slot(battle, o => o.role == 1), Slot(battle, o => o.role == 7));
+        var boss = Slot(battle, o => o.role == 1);
         var soldier = battle.Live.First(o => o.role == 0 && o.hp > 0 && o.team == battle.Objects[boss].team).id;
         KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Master);
         KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 0);
@@ -761,7 +761,7 @@ public sealed unsafe class SyncTests
         battle.Step();
         SyncData record;
         Assert.Equal(1, KestrunePluginExports.VQ_GetSyncData(soldier, (nint)(&record)));
-        Assert.Equal((0, peer + 1), (record.hp, record.dominationEventId));
+        Assert.Equal((0, (int)Peer), (record.hp, record.dominationEventId));
 
         EndHere(battle);
         Assert.Equal(SyncRejection.None, Sync.MasterSync(new MasterSyncData { id = boss, hpDiff = -battle.Objects[boss].maxHp }));
