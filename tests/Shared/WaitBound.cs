@@ -50,10 +50,12 @@ public sealed class WaitBound
     public void Pace(double speed, double lead = 1)
     {
         var (game, now) = (GameSeconds, RealSeconds);
-        if (speed != paceSpeed)
+        if (!double.IsNaN(paceSpeed) && speed != paceSpeed)
         {
-            (paceGame, paceReal, paceSpeed) = (game, now, speed);
+            (paceGame, paceReal) = (game, now);
         }
+
+        paceSpeed = speed;
 
         var ahead = game - paceGame - ((now - paceReal) * speed);
         if (ahead < 0)
