@@ -243,7 +243,10 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
             }
             else
             {
-                injector.TapKey(KeyCode.Escape);
+                foreach (var step in BackKey(injector))
+                {
+                    yield return step;
+                }
             }
         }
         else if (window is not null)
@@ -261,7 +264,10 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
             }
             else
             {
-                injector.TapKey(KeyCode.Escape);
+                foreach (var step in BackKey(injector))
+                {
+                    yield return step;
+                }
             }
         }
         else
@@ -381,6 +387,20 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
 
         throw new InvalidOperationException("home never settled: " + GameSceneManager.Instance?.currentScene?.GetType().Name
             + ", windows " + string.Join(", ", OpenWindows().Select(WindowTitle)));
+    }
+
+    /// <summary>
+    /// The back key once the screen takes it: while a window or scene still waits on the server (the communication
+    /// indicator shows) the key does nothing, as for a player, and on a busy machine that wait outlasts a frame.
+    /// </summary>
+    private static IEnumerable<object?> BackKey(InputInjector injector)
+    {
+        for (var bound = Bound(15); !bound.IsSpent && GameSceneManager.Instance is { isEnableEscapeKey: false };)
+        {
+            yield return null;
+        }
+
+        injector.TapKey(KeyCode.Escape);
     }
 
     /// <summary>
