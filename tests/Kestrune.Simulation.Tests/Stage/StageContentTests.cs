@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text.Json;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
+using Kestrune.Simulation.Battle;
 using Kestrune.Simulation.Records;
 using Kestrune.Simulation.Stage;
 
@@ -160,6 +161,81 @@ public sealed class StageContentTests : IDisposable
                 KestrunePluginExports.VQ_GetStatus((nint)(&status));
             }
             Assert.True(status.state == 2, $"ended in state {status.state} at frame {status.frame} with {status.killCount} kills");
+        }
+        finally
+        {
+            KestrunePluginExports.VQ_SetDebugOption(0);
+            KestrunePluginExports.VQ_Destroy();
+            pin.Free();
+        }
+    }
+    [Fact]
+    public unsafe void TheSecondTutorialGiantTakesPlainBlowsWhileTheBruteStillStands()
+    {
+        var calls = CallbackRecorder.Register();
+        Assert.Equal(0, KestrunePluginExports.VQ_LoadMaster(Text(PluginMasterBuildStep.OutputPath)));
+        // Quest 10103 on stage 1003, played by hand on the keys' commands: the captain and the portal by the start,
+        // then through the opened gate straight to the giant, leaving the brute in its corner untouched.
+        var server = JsonSerializer.Serialize(new
+        {
+            battleId = 1,
+            player = new
+            {
+                id = 5,
+                characters = new[]
+                {
+                    new { id = 1, masterObjectId = 100101, level = 5, hp = 1120, hpMax = 1120, attack = 200, defense = 80, critical = 50, spCharge = 100 },
+                },
+            },
+        });
+        var slots = new MapObjectRecord[1500];
+        var pin = GCHandle.Alloc(slots, GCHandleType.Pinned);
+        try
+        {
+            KestrunePluginExports.VQ_SetDebugOption((uint)(DebugOptions.Invincible | DebugOptions.TargetAssistEnabled));
+            var code = KestrunePluginExports.VQ_Init(5, 10103, 1, server, Text("stages/map_1003_stage.txt"), Text("stages/map_1003_grounds.txt"), 1, 2, 3, 4, slots.Length, pin.AddrOfPinnedObject());
+            Assert.True(code == 0, string.Join("; ", calls.Errors));
+            (float X, float Y, bool Strike)[] road = [(11f, 7f, true), (15f, 9f, false), (15f, 12f, false), (17f, 14f, true)];
+            var leg = 0;
+            var struckAt = -1;
+            StatusRecord status = default;
+            KestrunePluginExports.VQ_Update();
+            for (var frame = 0; frame < 30 * 120 && status.state is 0 or 1 or 5; frame++)
+            {
+                var me = slots[0].positionCenter;
+                var (x, y, strike) = road[leg];
+                var to = new Vec3(x - me.x, y - me.y, 0);
+                var distance = MathF.Sqrt((to.x * to.x) + (to.y * to.y));
+                var move = distance > 0.4f ? new Vec3(to.x / distance, to.y / distance, 0) : new Vec3(0, 0, 0);
+                KestrunePluginExports.VQ_Move(5, (nint)(&move));
+                if (distance <= 0.4f)
+                {
+                    if (strike && frame % 4 == 0)
+                    {
+                        KestrunePluginExports.VQ_NormalAttack(5);
+                    }
+                    var portalStands = slots.Any(r => r.id > 0 && r.assetId == 6010002 && r.hp > 0);
+                    if (leg < road.Length - 1 && !(leg == 0 && portalStands))
+                    {
+                        leg++;
+                    }
+                    else if (leg == road.Length - 1 && struckAt < 0)
+                    {
+                        struckAt = frame;
+                    }
+                }
+                KestrunePluginExports.VQ_Update();
+                KestrunePluginExports.VQ_GetStatus((nint)(&status));
+                if (struckAt >= 0 && frame > struckAt + (30 * 10))
+                {
+                    break;
+                }
+            }
+            Assert.True(struckAt >= 0, $"the giant was never reached; state {status.state} at frame {status.frame}");
+            var giant = slots.First(r => r.id > 0 && r.assetId == 5010001);
+            var brute = slots.First(r => r.id > 0 && r.assetId == 1810000);
+            Assert.Equal(brute.maxHp, brute.hp);
+            Assert.True(giant.hp < giant.maxHp * 4 / 5, $"the giant kept {giant.hp}/{giant.maxHp} after ten seconds of blows");
         }
         finally
         {

@@ -245,7 +245,9 @@ public static class BattleViewTemplate
         var rect = (RectTransform)button.Transform;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1f, 1f);
         rect.SizeDelta = new Vector2(110, 110);
-        rect.AnchoredPosition = new Vector2(-600, -30);
+        // Under the header's right end, just left of the right block: clear of the boss bar above it, of a raid's
+        // point gauges and their tags beside it and of the kill feed below it.
+        rect.AnchoredPosition = new Vector2(-(HudMargin + RightHudSize.X + HudMargin), -(HudMargin + CentreHudHeight + HudMargin));
         if (button.buttonLabel is { } label)
         {
             label.Text = "...";

@@ -111,6 +111,31 @@ public sealed class BattleViewTemplateTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The chat-stamp button of a room's battle sits on the screen clear of every header block it shares the top
+    /// with: the boss bar, a raid's point gauges with their "Captured" tags, the score, the kill feed and both blocks.
+    /// </summary>
+    [Theory]
+    [InlineData("battleHudsLeft")]
+    [InlineData("battleHudsCenter")]
+    [InlineData("battleHudsRight")]
+    [InlineData("dominationUIWidget/dominationScore")]
+    [InlineData("dominationUIWidget/dominationScore/dominationScoreTextRoot/scoreText2")]
+    [InlineData("scoreWidget")]
+    [InlineData("dominationUIWidget/killDeathInfo")]
+    public void TheStampButtonCoversNoHeaderBlock(string block)
+    {
+        var screen = ((Kestrune.Engine.UI.RectTransform)hud.View.Transform).ScreenRect;
+        var button = ((Kestrune.Engine.UI.RectTransform)hud.View.Transform.Find(BattleController.StampButtonName)!).ScreenRect;
+        var other = ((Kestrune.Engine.UI.RectTransform)hud.View.Transform.Find(block)!).ScreenRect;
+
+        Assert.True(button.X >= screen.X && button.Y >= screen.Y && button.X + button.Width <= screen.X + screen.Width
+            && button.Y + button.Height <= screen.Y + screen.Height, $"the button {button} is off the screen {screen}");
+        var apart = button.X + button.Width <= other.X || other.X + other.Width <= button.X
+            || button.Y + button.Height <= other.Y || other.Y + other.Height <= button.Y;
+        Assert.True(apart, $"the stamp button {button} overlaps {block} {other}");
+    }
+
     [Fact]
     public void TheActionButtonsShowFourDifferentPictures()
     {
