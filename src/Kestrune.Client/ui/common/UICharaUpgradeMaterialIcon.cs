@@ -34,7 +34,7 @@ public class UICharaUpgradeMaterialIcon : Component
         material.quantity.Color = new Rgba32(236, 240, 245);
         material.quantity.RaycastTarget = false;
         var caption = UITemplates.AddAnchoredChild(root, "quantityCaption", new Vector2(0.5f, 0f), new Vector2(140, 24), new Vector2(0, -26)).SceneObject.AddComponent<UIText>();
-        caption.FontSize = 16;
+        caption.FontSize = 18;
         caption.Alignment = TextAnchor.MiddleCenter;
         caption.Color = new Rgba32(170, 180, 210);
         caption.RaycastTarget = false;
