@@ -4,7 +4,7 @@ namespace Kestrune.Server.Players;
 
 /// <summary>
 /// The battles handed out by a start answer (finished once, when "finished_at" is set) with the characters they
-/// were started with and, for ranking-event battles, the event and difficulty; each player's quest clears, which
+/// were started with (a lent helper apart) and, for ranking-event battles, the event and difficulty; each player's quest clears, which
 /// the won-battle record keeps; the story episodes each player has finished with their quest missions; and each
 /// player's score in each ranking event.
 /// </summary>
@@ -17,6 +17,7 @@ internal static class BattleSchema
         "started_at INTEGER NOT NULL, finished_at INTEGER NOT NULL, state INTEGER NOT NULL)",
         "CREATE TABLE IF NOT EXISTS player_battle_character (battle_id INTEGER NOT NULL, slot INTEGER NOT NULL, " +
         "master_object_id INTEGER NOT NULL, PRIMARY KEY (battle_id, slot))",
+        "CREATE TABLE IF NOT EXISTS player_battle_helper (battle_id INTEGER PRIMARY KEY, helper_xuid INTEGER NOT NULL)",
         "CREATE TABLE IF NOT EXISTS player_battle_event (battle_id INTEGER PRIMARY KEY, master_event_id INTEGER NOT NULL, " +
         "quest_level INTEGER NOT NULL)",
         "CREATE TABLE IF NOT EXISTS player_quest_clear (xuid INTEGER NOT NULL, master_quest_id INTEGER NOT NULL, " +

@@ -93,6 +93,11 @@ public static class PlayerBattles
             RecordDeckCharacter(tx, battleId, i + 1, characters[i].masterObjectId);
         }
 
+        if (helper is not null)
+        {
+            tx.Execute("INSERT INTO player_battle_helper (battle_id, helper_xuid) VALUES ($b, $h)", ("$b", battleId), ("$h", helper.Player.id));
+        }
+
         if (rankingEntry is not null)
         {
             tx.Execute("INSERT INTO player_battle_event (battle_id, master_event_id, quest_level) VALUES ($b, $e, $l)",
@@ -276,7 +281,7 @@ public static class PlayerBattles
         answer.result.rewards = PlayerStories.GrantRewards(tx, xuid, battle.MasterStoryEpisodeId, first, master, random, now);
         if (HasQuestMissions(kind))
         {
-            var facts = new QuestMissions.Facts(Won: true, Seconds: fought, DeckMasterObjectIds: DeckOf(tx, battle.BattleId));
+            var facts = new QuestMissions.Facts(Won: true, Seconds: fought, DeckMasterObjectIds: DeckOf(tx, battle.BattleId), WithHelper: HadHelper(tx, battle.BattleId));
             answer.player.questMissionStatus = QuestMissions.Record(tx, xuid, battle.MasterStoryEpisodeId, quest, facts, master, now);
         }
         if (entry is not null)
@@ -359,6 +364,13 @@ public static class PlayerBattles
     {
         ArgumentNullException.ThrowIfNull(tx);
         return tx.Query("SELECT master_object_id FROM player_battle_character WHERE battle_id = $b ORDER BY slot", r => r.GetInt32(0), ("$b", battleId));
+    }
+
+    /// <summary>Whether a lent helper fought beside the deck in the battle.</summary>
+    public static bool HadHelper(StoreTransaction tx, int battleId)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        return tx.ScalarLong("SELECT COUNT(*) FROM player_battle_helper WHERE battle_id = $b", ("$b", battleId)) > 0;
     }
 
     /// <summary>The battle numbers of the characters the battle was started with, in deck order.</summary>

@@ -26,8 +26,14 @@ public static class QuestMissions
     public const int RewardHc = 1;
     public const string RewardMessage = "Quest mission reward";
 
-    /// <summary>What the server itself knows of a finished battle.</summary>
-    public sealed record Facts(bool Won, int Seconds, IReadOnlyList<int> DeckMasterObjectIds);
+    /// <summary>
+    /// What the server itself knows of a finished battle. A lent helper fights as one of the battle's characters, so
+    /// a limit on how many characters clear the quest counts it beside the deck.
+    /// </summary>
+    public sealed record Facts(bool Won, int Seconds, IReadOnlyList<int> DeckMasterObjectIds, bool WithHelper = false)
+    {
+        public int CharactersFought => DeckMasterObjectIds.Count + (WithHelper ? 1 : 0);
+    }
 
     public static bool Achieved(JsonObject? mission, Facts facts)
     {
@@ -43,7 +49,7 @@ public static class QuestMissions
             ConditionClear => true,
             ConditionClearWithinSeconds => facts.Seconds <= value,
             ConditionWithCharacter => facts.DeckMasterObjectIds.Contains(value),
-            ConditionDeckAtMost => facts.DeckMasterObjectIds.Count <= value,
+            ConditionDeckAtMost => facts.CharactersFought <= value,
             _ => false,
         };
     }

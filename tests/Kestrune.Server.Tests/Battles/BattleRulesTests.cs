@@ -163,6 +163,19 @@ public sealed class BattleRulesTests
 
         Assert.True(achieved == QuestMissions.Achieved(mission, new QuestMissions.Facts(won, seconds, deck)), why);
     }
+
+    // A lent helper is one of the characters that clear the quest: two deck members and a helper are three.
+    [Theory]
+    [InlineData(new[] { 100, 300 }, false, true)]
+    [InlineData(new[] { 100, 300 }, true, false)]
+    [InlineData(new[] { 100 }, true, true)]
+    public void A_limit_on_the_characters_counts_the_helper_beside_the_deck(int[] deck, bool withHelper, bool achieved)
+    {
+        var mission = JsonNode.Parse(new JsonObject { ["id"] = 3, ["conditionType"] = QuestMissions.ConditionDeckAtMost, ["conditionValue"] = 2 }.ToJsonString())!.AsObject();
+
+        Assert.Equal(achieved, QuestMissions.Achieved(mission, new QuestMissions.Facts(true, 60, deck, withHelper)));
+    }
+
     [Fact]
     public void Every_quest_of_the_game_content_names_three_missions_a_quick_solo_clear_achieves()
     {

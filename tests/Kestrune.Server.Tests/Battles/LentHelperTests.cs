@@ -58,7 +58,8 @@ public sealed class LentHelperTests
         }
 
         var offered = (await Offered(s, birch))["character"]!;
-        var deck = (await s.Call("battle/pve/start", StartBody(0, 0)))["player"]!["characters"]!.AsArray().Single()!;
+        var alone = await s.Call("battle/pve/start", StartBody(0, 0));
+        var deck = alone["player"]!["characters"]!.AsArray().Single()!;
 
         var answer = await s.Call("battle/pve/start", StartBody(birch, offered["playerObjectId"]!.GetValue<int>()));
 
@@ -87,6 +88,9 @@ public sealed class LentHelperTests
         // The deck record of the battle holds the player's own characters only.
         var battleId = answer.Int("battleId");
         Assert.Equal([Starter], s.Service.Server.Store.Read(tx => PlayerBattles.DeckOf(tx, battleId)));
+        // The battle still knows a helper fought beside that deck, which a limit on the characters counts.
+        Assert.True(s.Service.Server.Store.Read(tx => PlayerBattles.HadHelper(tx, battleId)));
+        Assert.False(s.Service.Server.Store.Read(tx => PlayerBattles.HadHelper(tx, alone.Int("battleId"))));
     }
 
     [Fact]

@@ -112,7 +112,7 @@ public static class GachaIndexTemplate
     private static UIImage?[] NumberImages(SceneObject layout, string name, int count, Vector2? position = null) =>
         Enumerable.Range(1, count).Select(n =>
         {
-            var image = Image(layout, name + n.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(180, 48), position ?? new Vector2(438, -290), Rgba32.White);
+            var image = FromTopLeft(Image(layout, name + n.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(180, 48), position ?? new Vector2(438, -290), Rgba32.White));
             image.SceneObject.SetActive(false);
             return (UIImage?)image;
         }).ToArray();
@@ -138,29 +138,29 @@ public static class GachaIndexTemplate
         panel.normalGacha = Layout(p, "normalGacha");
         panel.gacha1 = DrawButton(panel.normalGacha, "gacha1", "1 draw");
         panel.gacha11 = DrawButton(panel.normalGacha, "gacha11", "11 draws");
-        panel.gachaMultiItemTicketLabel = Text(panel.normalGacha, "gachaMultiItemTicketLabel", new Vector2(380, 30), new Vector2(651, -290), 20);
+        panel.gachaMultiItemTicketLabel = FromTopLeft(Text(panel.normalGacha, "gachaMultiItemTicketLabel", new Vector2(380, 30), new Vector2(651, -290), 20));
 
         panel.guaranteeGacha = Layout(p, "guaranteeGacha");
         panel.guaranteeGacha1Button = DrawButton(panel.guaranteeGacha, "guaranteeGacha1Button", "1 draw");
         panel.guaranteeGacha1Button.SceneObject.Transform.LocalPosition = new Vector3(GachaGachaInfoWidget.normalGacha1DefaultPos, 0);
         panel.guaranteeGacha11Button = DrawButton(panel.guaranteeGacha, "guaranteeGacha11Button", "11 draws");
         panel.guaranteeGacha11Button.SceneObject.Transform.LocalPosition = new Vector3(GachaGachaInfoWidget.normalGacha11DefaultPos, 0);
-        panel.guaranteeGacha11DescText = Text(panel.guaranteeGacha, "guaranteeGacha11DescText", new Vector2(400, 30), new Vector2(651, -290), 20);
+        panel.guaranteeGacha11DescText = FromTopLeft(Text(panel.guaranteeGacha, "guaranteeGacha11DescText", new Vector2(400, 30), new Vector2(651, -290), 20));
         panel.guaranteeGacha11DescText.Color = new Rgba32(255, 214, 90);
 
         panel.stepUpGacha = Layout(p, "stepUpGacha");
         panel.specialGacha11 = Single(panel.stepUpGacha, "specialGacha11", "Draw");
         panel.stepUpNum = NumberImages(panel.stepUpGacha, "stepUpNum", GachaGachaInfoWidget.StepImages);
-        panel.contentsDescription2Value = Text(panel.stepUpGacha, "contentsDescription2Value", new Vector2(700, 30), new Vector2(438, -440), 20);
+        panel.contentsDescription2Value = FromTopLeft(Text(panel.stepUpGacha, "contentsDescription2Value", new Vector2(700, 30), new Vector2(438, -440), 20));
 
         panel.firstTimeOnlyGacha = Layout(p, "firstTimeOnlyGacha");
         panel.firstTimeOnlyGacha11 = Single(panel.firstTimeOnlyGacha, "firstTimeOnlyGacha11", "Draw once");
-        panel.contentsDescription1Value = Text(panel.firstTimeOnlyGacha, "contentsDescription1Value", new Vector2(700, 30), new Vector2(438, -290), 20);
+        panel.contentsDescription1Value = FromTopLeft(Text(panel.firstTimeOnlyGacha, "contentsDescription1Value", new Vector2(700, 30), new Vector2(438, -290), 20));
 
         panel.comebackGacha = Layout(p, "comebackGacha");
         panel.comebackButtonGacha11 = Single(panel.comebackGacha, "comebackButtonGacha11", "Draw");
-        panel.remainTime = Text(panel.comebackGacha, "remainTime", new Vector2(500, 30), new Vector2(438, -290), 20);
-        panel.totalStep = Text(panel.comebackGacha, "totalStep", new Vector2(500, 30), new Vector2(438, -440), 20);
+        panel.remainTime = FromTopLeft(Text(panel.comebackGacha, "remainTime", new Vector2(500, 30), new Vector2(438, -290), 20));
+        panel.totalStep = FromTopLeft(Text(panel.comebackGacha, "totalStep", new Vector2(500, 30), new Vector2(438, -440), 20));
         panel.comebackStepUpNum = NumberImages(panel.comebackGacha, "comebackStepUpNum", GachaGachaInfoWidget.ComebackStepImages, new Vector2(438, -250));
 
         panel.limitedGacha = Layout(p, "limitedGacha");
@@ -179,6 +179,17 @@ public static class GachaIndexTemplate
         mini.tBlocksRoot = Rect(rect.SceneObject, "tBlocksRoot", new Vector2(140, 70), Vector2.Zero);
         rect.SceneObject.SetActive(false);
         return mini;
+    }
+
+    // The texts and step pictures of a layout are placed from its top-left corner, as its draw buttons are; from
+    // its centre they would stand below and right of the panel, where its mask shows a sliver of them.
+    private static T FromTopLeft<T>(T part) where T : Component
+    {
+        var rect = (RectTransform)part.Transform;
+        var position = rect.AnchoredPosition;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
+        rect.AnchoredPosition = position;
+        return part;
     }
 
     // A layout root whose origin is the panel's top-left corner, the frame of the draw buttons' positions.

@@ -26,6 +26,9 @@ public sealed partial class CharaUpgradeController
     private static readonly string[] RowNames = ["hp", "attack", "defense", "spCharge", "critical"];
     private static readonly string[] RowLabels = ["HP", "ATK", "DEF", "SPC", "CRI"];
 
+    /// <summary>Says over the status rows that the weapon's share is left out of them.</summary>
+    public const string WithoutWeaponCaption = "Character's own figures, without the weapon";
+
     /// <summary>Registers the view's template unless the program registered its own.</summary>
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
@@ -112,6 +115,8 @@ public sealed partial class CharaUpgradeController
         status.canvasGroup = group;
         status.enabledAnchordPosition = 0f;
         status.awakeAnchordPosition = 0f;
+        // The figures are the character's own; the deck adds the weapon's share, so the same character reads higher there.
+        CharaKit.Text(panel, "withoutWeaponCaption", new Vector2(600, 30), new Vector2(-240, 302), 20, TextAnchor.MiddleLeft, WithoutWeaponCaption).Color = new Rgba32(170, 180, 210);
         var unlockButtons = new UIButton[5];
         var plus = new Kestrune.UI.Common.CommonButtonWidget[5];
         var minus = new Kestrune.UI.Common.CommonButtonWidget[5];

@@ -13,6 +13,9 @@ public class UICharaUpgradeMaterialIcon : Component
     public CommonIconWidget? icon;
     public UIText? quantity;
 
+    /// <summary>Under the count, which figure is which: a bare "10/8" reads as nothing in particular.</summary>
+    public const string QuantityCaption = "held/needed";
+
     public static UICharaUpgradeMaterialIcon Create(Transform parent, string name)
     {
         var root = SceneObject.Create<RectTransform>(name);
@@ -30,6 +33,12 @@ public class UICharaUpgradeMaterialIcon : Component
         material.quantity.Alignment = TextAnchor.MiddleCenter;
         material.quantity.Color = new Rgba32(236, 240, 245);
         material.quantity.RaycastTarget = false;
+        var caption = UITemplates.AddAnchoredChild(root, "quantityCaption", new Vector2(0.5f, 0f), new Vector2(140, 24), new Vector2(0, -26)).SceneObject.AddComponent<UIText>();
+        caption.FontSize = 18;
+        caption.Alignment = TextAnchor.MiddleCenter;
+        caption.Color = new Rgba32(170, 180, 210);
+        caption.RaycastTarget = false;
+        caption.Text = QuantityCaption;
         return material;
     }
 

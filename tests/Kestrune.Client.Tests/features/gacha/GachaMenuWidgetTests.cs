@@ -30,6 +30,42 @@ public sealed class GachaMenuWidgetTests
         Assert.All(dots, d => Assert.False(d.Overlaps(banners) || d.Overlaps(plate), $"dot {d}, banners {banners}, panel {plate}"));
     }
 
+    // Every layout's draw buttons, texts and step pictures stand inside the summon's panel: one placed outside it shows
+    // as a sliver where the panel's mask still lets it through, below the panel's corner.
+    [Fact]
+    public void Every_part_of_every_layout_stands_inside_the_panel()
+    {
+        using var world = new ShellWorld();
+        var root = GachaIndexTemplate.Build();
+        root.SetActive(true);
+        var panel = root.GetComponentInChildren<GachaGachaInfoWidget>(true)!;
+        panel.SceneObject.SetActive(true);
+        // The normal layout's buttons take their places when a panel is set up.
+        panel.InitializeNormalGachaButton(GachaGachaInfoWidget.NormalGachaButtonType.BothEnable);
+        SceneObject?[] layouts = [panel.normalGacha, panel.guaranteeGacha, panel.stepUpGacha, panel.firstTimeOnlyGacha, panel.comebackGacha, panel.limitedGacha];
+        var outside = new List<string>();
+        foreach (var layout in layouts)
+        {
+            layout!.SetActive(true);
+            foreach (var part in Descendants(layout.Transform))
+            {
+                part.SceneObject.SetActive(true);
+            }
+
+            world.World.Steps(1);
+            var plate = ((RectTransform)panel.Transform).ScreenRect;
+            outside.AddRange(Descendants(layout.Transform).OfType<RectTransform>()
+                .Where(r => !(plate.Contains(r.ScreenRect.Min) && plate.Contains(r.ScreenRect.Max)))
+                .Select(r => layout.Name + "/" + r.SceneObject.Name + " " + r.ScreenRect));
+            layout.SetActive(false);
+        }
+
+        Assert.True(outside.Count == 0, string.Join("\n", outside));
+    }
+
+    private static IEnumerable<Transform> Descendants(Transform parent) =>
+        parent.Children.SelectMany(c => Descendants(c).Prepend(c));
+
     [Fact]
     public void The_dots_are_rebuilt_per_call_with_the_current_dot_on_top_and_its_index_wrapped()
     {
