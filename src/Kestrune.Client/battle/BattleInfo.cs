@@ -263,6 +263,13 @@ public sealed partial class BattleInfo : IBattleLoadingInfo, IFieldBattleInfo
 
     public int GetDifficulty() => battleMode is BattleMode.GuildBattle or BattleMode.RankingEvent ? battleDifficulty : 0;
 
+    /// <summary>
+    /// The battle's points as its result will count them: in a guild battle each enemy is worth its points for every
+    /// step of difficulty, so the running score already reads what the result lists.
+    /// </summary>
+    public int ScoredPoints(int points) =>
+        battleMode == BattleMode.GuildBattle ? (int)Math.Min(int.MaxValue, (long)points * Math.Max(1, battleDifficulty)) : points;
+
     public object? GetStoryCollection() => hasStoryCollection ? storyCollection : null;
 
     public int GetHelperPlayerId() => helper?.playerId ?? 0;

@@ -564,7 +564,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput, Kes
         timeCountAnnouncement?.UpdateTime();
         if (status.point != -1 && scoreWidget?.scoreValue is { } score)
         {
-            score.Text = status.point.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            var points = battleEngine?.battleInfo?.ScoredPoints(status.point) ?? status.point;
+            score.Text = points.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
         }
 
         if (BattleTutorialGates.Of(Engine).IsHugeBossTutorialStage(battleEngine?.battleInfo?.masterStoryEpisode?.id ?? 0))
