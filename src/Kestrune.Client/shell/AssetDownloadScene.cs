@@ -20,8 +20,8 @@ public sealed class AssetDownloadScene : BaseScene<AssetDownloadScene.State>
     public const string InterruptedKey = "data_download_desc_0004";
     public const string OkLabelKey = "button_label_0001";
 
-    private AssetDownloadScene()
-        : base(SceneType.AssetDownload)
+    private AssetDownloadScene(SceneServices services)
+        : base(services, SceneType.AssetDownload)
     {
     }
 
@@ -31,7 +31,7 @@ public sealed class AssetDownloadScene : BaseScene<AssetDownloadScene.State>
         WaitForAuthentication = 1,
     }
 
-    public static AssetDownloadScene Create() => new();
+    public static AssetDownloadScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public bool isNextRestart { get; private set; }
 

@@ -39,8 +39,8 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
     private bool leaveWhenPrepared;
     private readonly Initialize? finishedStartup;
 
-    private TitleScene(Initialize? finishedStartup)
-        : base(SceneType.Title)
+    private TitleScene(SceneServices services, Initialize? finishedStartup)
+        : base(services, SceneType.Title)
     {
         this.finishedStartup = finishedStartup;
     }
@@ -61,8 +61,8 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
     /// A title that runs the start-up; handed the first-launch opening's start-up once it is done, it goes on from
     /// there, so the player who already waited for it is offered tap to start without a second load.
     /// </summary>
-    public static TitleScene Create(Initialize? finishedStartup = null) =>
-        new(finishedStartup is { Done: true, Failed: false } ? finishedStartup : null);
+    public static TitleScene Create(Initialize? finishedStartup = null, SceneServices? services = null) =>
+        new(services ?? SceneServices.Running, finishedStartup is { Done: true, Failed: false } ? finishedStartup : null);
 
     /// <summary>
     /// The running event title: the open row (both ends included) of the highest priority above 0, the

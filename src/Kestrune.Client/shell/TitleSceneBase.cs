@@ -22,8 +22,8 @@ public abstract class TitleSceneBase<TState, TView> : BaseScene<TState>
     private IEnumerator? progressingLoader;
     private bool userIdShown;
 
-    protected TitleSceneBase(SceneType sceneType)
-        : base(sceneType)
+    protected TitleSceneBase(SceneServices services, SceneType sceneType)
+        : base(services, sceneType)
     {
     }
 

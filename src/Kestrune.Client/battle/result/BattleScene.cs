@@ -48,8 +48,8 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     private LoadingController? loadingController;
     private SceneObject? battleCameraObject;
 
-    private BattleScene(BattleInfo? info)
-        : base(SceneType.Battle)
+    private BattleScene(SceneServices services, BattleInfo? info)
+        : base(services, SceneType.Battle)
     {
         status = default;
         battleInfo = info;
@@ -142,7 +142,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         PreparationError,
     }
 
-    public static BattleScene Create(BattleInfo? info) => new(info);
+    public static BattleScene Create(BattleInfo? info, SceneServices? services = null) => new(services ?? SceneServices.Running, info);
 
     /// <summary>The logged-in player's id while the game's root component exists; none without it.</summary>
     public Func<int?> MainUserId { get; set; } = static () => KestruneMain.Instance?.UserId;

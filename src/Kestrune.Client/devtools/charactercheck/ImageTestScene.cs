@@ -21,8 +21,8 @@ public sealed class ImageTestScene : BaseScene<ImageTestScene.State>
     private CharacterCheckListController? characterListController;
     private CharacterCheckDetailController? characterDetailController;
 
-    private ImageTestScene()
-        : base(SceneType.ImageTestScene)
+    private ImageTestScene(SceneServices services)
+        : base(services, SceneType.ImageTestScene)
     {
     }
 
@@ -39,7 +39,7 @@ public sealed class ImageTestScene : BaseScene<ImageTestScene.State>
 
     public CharacterCheckDetailController? DetailController => characterDetailController;
 
-    public static ImageTestScene Create() => new();
+    public static ImageTestScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public override IEnumerator OnEnter()
     {

@@ -24,12 +24,12 @@ public sealed class MultiGveTestLobby : TestLobbyScene
     public const int DefaultEpisode = 99012;
     public const string Caption = "東西戦マルチプレイ";
 
-    private MultiGveTestLobby()
-        : base(SceneType.MultiGveTest)
+    private MultiGveTestLobby(SceneServices services)
+        : base(services, SceneType.MultiGveTest)
     {
     }
 
-    public static MultiGveTestLobby Create() => new();
+    public static MultiGveTestLobby Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public MultiplayRoomController? dominationRoomController => RoomController;
 

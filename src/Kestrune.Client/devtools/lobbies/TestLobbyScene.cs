@@ -26,8 +26,8 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
     public const int SortingOrder = 9011;
     public const string RoomIdProperty = "roomId";
 
-    protected TestLobbyScene(SceneType sceneType)
-        : base(sceneType)
+    protected TestLobbyScene(SceneServices services, SceneType sceneType)
+        : base(services, sceneType)
     {
     }
 

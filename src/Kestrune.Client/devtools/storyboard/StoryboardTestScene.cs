@@ -21,8 +21,8 @@ public sealed class StoryboardTestScene : BaseScene<StoryboardTestScene.State>
     /// <summary>The skit of each button, btn1 to btn11.</summary>
     public static readonly IReadOnlyList<int> SkitIds = [99016, 99011, 99014, 99010, 99012, 99015, 99013, 99017, 99018, 999998, 99019];
 
-    private StoryboardTestScene()
-        : base(SceneType.StoryboardTest)
+    private StoryboardTestScene(SceneServices services)
+        : base(services, SceneType.StoryboardTest)
     {
     }
 
@@ -38,7 +38,7 @@ public sealed class StoryboardTestScene : BaseScene<StoryboardTestScene.State>
     /// <summary>The skit to load next.</summary>
     public int id { get; private set; }
 
-    public static StoryboardTestScene Create() => new();
+    public static StoryboardTestScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public override IEnumerator OnBeforeEnter()
     {

@@ -16,8 +16,8 @@ public sealed class WeaponTestScene : BaseScene<WeaponTestScene.State>
 {
     public const float FadeSeconds = 0.5f;
 
-    private WeaponTestScene()
-        : base(SceneType.WeaponTestScene)
+    private WeaponTestScene(SceneServices services)
+        : base(services, SceneType.WeaponTestScene)
     {
     }
 
@@ -34,7 +34,7 @@ public sealed class WeaponTestScene : BaseScene<WeaponTestScene.State>
 
     public State currentState => state;
 
-    public static WeaponTestScene Create() => new();
+    public static WeaponTestScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public override IEnumerator OnEnter()
     {

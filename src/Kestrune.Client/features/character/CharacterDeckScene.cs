@@ -49,8 +49,8 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     private bool isStatus = true;
     private Player? watchedPlayer;
 
-    private CharacterDeckScene()
-        : base(SceneType.CharacterDeck)
+    private CharacterDeckScene(SceneServices services)
+        : base(services, SceneType.CharacterDeck)
     {
     }
 
@@ -107,7 +107,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     /// <summary>Whether the next opening of the upgrade screen shows its status tab (false once after a potential release).</summary>
     public bool opensOnStatus => isStatus;
 
-    public static CharacterDeckScene Create() => new();
+    public static CharacterDeckScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     /// <summary>The hub's views' templates, registered once per engine.</summary>
     public static void Register(Kestrune.Engine.Templates.TemplateRegistry templates)

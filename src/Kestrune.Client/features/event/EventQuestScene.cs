@@ -38,8 +38,8 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
     private EventQuestController? eventQuestController;
     private Camera? cameraUI;
 
-    private EventQuestScene()
-        : base(SceneType.EventQuest)
+    private EventQuestScene(SceneServices services)
+        : base(services, SceneType.EventQuest)
     {
         state = State.Initializing;
     }
@@ -66,7 +66,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
     /// <summary>How long the event view fades in and out under a cross-fade between scenes.</summary>
     public const float FadeSeconds = 0.2f;
 
-    public static EventQuestScene Create() => new();
+    public static EventQuestScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     /// <summary>The episode whose event the panels open on; none opens them on the first event.</summary>
     public int? initialMasterStoryEpisodeId { get; private set; }

@@ -28,8 +28,8 @@ public sealed class GachaPerformanceScene : BaseScene<GachaPerformanceScene.Stat
     private bool isReady;
     private bool isUsedExpiredItemTicket;
 
-    private GachaPerformanceScene()
-        : base(SceneType.GachaPerformance)
+    private GachaPerformanceScene(SceneServices services)
+        : base(services, SceneType.GachaPerformance)
     {
     }
 
@@ -39,7 +39,7 @@ public sealed class GachaPerformanceScene : BaseScene<GachaPerformanceScene.Stat
         Ticket = 1,
     }
 
-    public static GachaPerformanceScene Create() => new();
+    public static GachaPerformanceScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public State drawState { get; private set; }
 

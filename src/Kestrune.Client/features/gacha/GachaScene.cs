@@ -46,8 +46,8 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
     private ScratchDetailController? scratchDetailController;
     private Camera? cameraUI;
 
-    private GachaScene()
-        : base(SceneType.Gacha)
+    private GachaScene(SceneServices services)
+        : base(services, SceneType.Gacha)
     {
     }
 
@@ -57,7 +57,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
         Initializing = 1,
     }
 
-    public static GachaScene Create() => new();
+    public static GachaScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public int initialMasterGachaId { get; private set; } = -1;
 

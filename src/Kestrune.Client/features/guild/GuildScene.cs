@@ -42,8 +42,8 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     private float dist;
     private Kestrune.Engine.Scene3D.Camera? refCamera;
 
-    private GuildScene()
-        : base(SceneType.Guild)
+    private GuildScene(SceneServices services)
+        : base(services, SceneType.Guild)
     {
         UIGuildUtility.onChangeGuildInfo = null;
         UIGuildUtility.onChangeLeaderChar = null;
@@ -81,7 +81,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
     public GuildShopController? ShopView => guildShopController;
 
-    public static GuildScene Create() => new();
+    public static GuildScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     private static Player? player => GameDataManager.Instance?.player;
 

@@ -34,8 +34,8 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
     private static Action? openFaq;
     private static Action? backToGuild;
 
-    private GuildBattleHomeScene()
-        : base(SceneType.GuildBattleHome)
+    private GuildBattleHomeScene(SceneServices services)
+        : base(services, SceneType.GuildBattleHome)
     {
     }
 
@@ -82,7 +82,7 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
 
     private Camera? cameraUI;
 
-    public static GuildBattleHomeScene Create() => new();
+    public static GuildBattleHomeScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     private static Player? player => GameDataManager.Instance?.player;
 

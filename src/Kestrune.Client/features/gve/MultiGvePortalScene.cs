@@ -33,8 +33,8 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
     public const string SkitTimeoutTextKey = "error_msg_failed_load_story";
     public const string StampBundle = "ui/stamp/default.unity3d";
 
-    private MultiGvePortalScene()
-        : base(SceneType.DominationPortal, MultiplayRoomMode.Raid)
+    private MultiGvePortalScene(SceneServices services)
+        : base(services, SceneType.DominationPortal, MultiplayRoomMode.Raid)
     {
     }
 
@@ -47,7 +47,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         RoomSearch = 4,
     }
 
-    public static MultiGvePortalScene Create() => new();
+    public static MultiGvePortalScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     /// <summary>Registers the templates of the scene's views unless the program registered its own.</summary>
     public static void Register(Kestrune.Engine.Templates.TemplateRegistry templates)

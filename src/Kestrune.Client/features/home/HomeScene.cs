@@ -37,12 +37,12 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     private bool askedAhead;
     private HomeController? homeView;
 
-    private HomeScene()
-        : base(SceneType.Home)
+    private HomeScene(SceneServices services)
+        : base(services, SceneType.Home)
     {
     }
 
-    public static HomeScene Create() => new();
+    public static HomeScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public enum InitState
     {

@@ -15,8 +15,8 @@ namespace Kestrune.Features.Multiplay;
 public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
     where STATE : struct, Enum
 {
-    protected MultiplayBaseScene(SceneType sceneType, MultiplayRoomMode mode)
-        : base(sceneType)
+    protected MultiplayBaseScene(SceneServices services, SceneType sceneType, MultiplayRoomMode mode)
+        : base(services, sceneType)
     {
         ArgumentNullException.ThrowIfNull(mode);
         Rooms = MultiplayRoomFlow.Of(mode);

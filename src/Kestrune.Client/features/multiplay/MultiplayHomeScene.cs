@@ -23,8 +23,8 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
     public const string NotFoundTitleKey = "modal_title_multi";
     public const string NotFoundTextKey = "modal_multi_not_found";
 
-    private MultiplayHomeScene()
-        : base(SceneType.MultiplayHome, MultiplayRoomMode.Coop)
+    private MultiplayHomeScene(SceneServices services)
+        : base(services, SceneType.MultiplayHome, MultiplayRoomMode.Coop)
     {
     }
 
@@ -37,7 +37,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         Matching = 4,
     }
 
-    public static MultiplayHomeScene Create() => new();
+    public static MultiplayHomeScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     /// <summary>Registers the templates of the scene's views unless the program registered its own.</summary>
     public static void Register(Kestrune.Engine.Templates.TemplateRegistry templates)

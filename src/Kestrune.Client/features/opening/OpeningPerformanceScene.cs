@@ -53,8 +53,8 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
     private bool openingFinished;
     private Kestrune.Engine.Routines.Routine? life;
 
-    private OpeningPerformanceScene()
-        : base(SceneType.Title)
+    private OpeningPerformanceScene(SceneServices services)
+        : base(services, SceneType.Title)
     {
     }
 
@@ -69,7 +69,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         OpeningAnimationStarted = 6,
     }
 
-    public static OpeningPerformanceScene Create() => new();
+    public static OpeningPerformanceScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public State CurrentState => state;
 

@@ -43,8 +43,8 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
     private Camera? cameraUI;
     private (CanvasRenderMode Mode, int Order, float Distance)? backgroundCanvasBefore;
 
-    private QuestMapScene()
-        : base(SceneType.QuestScene)
+    private QuestMapScene(SceneServices services)
+        : base(services, SceneType.QuestScene)
     {
         state = State.StoryMap;
     }
@@ -89,7 +89,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
 
     private bool IsExpeditionMode => initState == State.ExpeditionMap;
 
-    public static QuestMapScene Create() => new();
+    public static QuestMapScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public void SetupStoryMode(StoryEpisode.Element? selectedStoryEpisode)
     {

@@ -33,8 +33,8 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
     private BattleDeckSelectController? battleDeckSelectController;
     private Camera? cameraUI;
 
-    private SelectDeckScene()
-        : base(SceneType.SelectDeck)
+    private SelectDeckScene(SceneServices services)
+        : base(services, SceneType.SelectDeck)
     {
     }
 
@@ -47,7 +47,7 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
         CharacterList = 4,
     }
 
-    public static SelectDeckScene Create() => new();
+    public static SelectDeckScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public BattleInfo? battleInfo { get; private set; }
 

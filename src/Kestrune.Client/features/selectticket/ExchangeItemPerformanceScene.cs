@@ -23,8 +23,8 @@ namespace Kestrune.Features.SelectTicket;
 /// </summary>
 public sealed class ExchangeItemPerformanceScene : BaseScene<ExchangeItemPerformanceScene.State>
 {
-    private ExchangeItemPerformanceScene()
-        : base(SceneType.SelectTicketExchangePerformance)
+    private ExchangeItemPerformanceScene(SceneServices services)
+        : base(services, SceneType.SelectTicketExchangePerformance)
     {
     }
 
@@ -36,7 +36,7 @@ public sealed class ExchangeItemPerformanceScene : BaseScene<ExchangeItemPerform
         Failed = 3,
     }
 
-    public static ExchangeItemPerformanceScene Create() => new();
+    public static ExchangeItemPerformanceScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public int initialMasterSelectTicketId { get; private set; }
 

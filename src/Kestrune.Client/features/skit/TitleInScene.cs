@@ -47,8 +47,8 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
     private Routine? delayTitleInSwapRun;
     private Routine? delayPlaybackRun;
 
-    private TitleInScene()
-        : base(SceneType.TitleIn)
+    private TitleInScene(SceneServices services)
+        : base(services, SceneType.TitleIn)
     {
     }
 
@@ -59,7 +59,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
     /// <summary>True once the swap from the awakening to the title-in widget has run to its end.</summary>
     public bool TitleInSwapped { get; private set; }
 
-    public static TitleInScene Create() => new();
+    public static TitleInScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public override IEnumerator OnBeforeEnter()
     {

@@ -33,8 +33,8 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
     private readonly Kind kind;
     private SceneObject? root;
 
-    private BenchScene(Kind kind)
-        : base(SceneType.WorldMapViewer) => this.kind = kind;
+    private BenchScene(SceneServices services, Kind kind)
+        : base(services, SceneType.WorldMapViewer) => this.kind = kind;
 
     public enum State
     {
@@ -51,7 +51,7 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
 
     public SkillBonusPerformanceTest? OrbBench { get; private set; }
 
-    public static BenchScene Create(Kind kind) => new(kind);
+    public static BenchScene Create(Kind kind, SceneServices? services = null) => new(services ?? SceneServices.Running, kind);
 
     public static void Open(Kind kind) => GameSceneManager.Instance?.Fade(Create(kind), SceneChangeUtility.FADE_INTERVAL, true);
 
