@@ -43,7 +43,7 @@ public sealed class AssetDownloadScene : BaseScene<AssetDownloadScene.State>
 
     public override IEnumerator OnBeforeEnter()
     {
-        (UIManager.instance.GetView(CommonFrameController.ViewName) as CommonFrameController)?.SetTransitionMode();
+        (Services.Views.GetView(CommonFrameController.ViewName) as CommonFrameController)?.SetTransitionMode();
         yield return base.OnBeforeEnter();
         DownloadAll();
     }
@@ -57,7 +57,7 @@ public sealed class AssetDownloadScene : BaseScene<AssetDownloadScene.State>
 
     public void FinishDownloadAll(bool isComplete)
     {
-        OutcomeDialog = UIManager.instance.AddView(ModalWindowSController.ViewName, OutcomeInstance) as ModalWindowSController;
+        OutcomeDialog = Services.Views.AddView(ModalWindowSController.ViewName, OutcomeInstance) as ModalWindowSController;
         OutcomeDialog?.SetMessageOKMode(
             MasterText.Localize(TitleKey),
             MasterText.Localize(isComplete ? CompleteKey : InterruptedKey),
@@ -81,7 +81,7 @@ public sealed class AssetDownloadScene : BaseScene<AssetDownloadScene.State>
             return;
         }
 
-        var previous = GameSceneManager.Instance?.currentScene?.prevSceneType ?? SceneType.Home;
-        GameFeatures.Current.ChangeScene(previous, true);
+        var previous = Services.Director?.currentScene?.prevSceneType ?? SceneType.Home;
+        Services.Features.ChangeScene(previous, true);
     }
 }

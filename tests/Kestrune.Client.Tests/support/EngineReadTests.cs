@@ -49,7 +49,6 @@ public class EngineReadTests
         ["src/Kestrune.Client/sound/KestruneSoundEngine.cs"] = "KestruneSoundEngine.GetInstance",
         ["src/Kestrune.Client/ui/widgets/CameraFade.cs"] = "CameraFade.instance",
         ["src/Kestrune.Client/ui/widgets/TouchNum.cs"] = "TouchNum.instance",
-        ["src/Kestrune.Client/shell/BaseScene.cs"] = "the engine a scene is made in",
         ["src/Kestrune.Client/shell/GameMain.cs"] = "GameMain.RestartRunning",
         ["src/Kestrune.Client/bridge/KestrunePlugin.cs"] = "the bridge of the calling thread",
         ["src/Kestrune.Client/field/common/FieldFrameTime.cs"] = "FieldFrameTime.DeltaTime()",

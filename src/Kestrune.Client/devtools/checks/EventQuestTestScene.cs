@@ -29,7 +29,7 @@ public sealed class EventQuestTestScene : BaseScene<EventQuestTestScene.State>
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
-        var screen = Engine.Templates.Instantiate(EventQuestTestTemplate.TemplatePath, UIManager.instance.Container?.Transform);
+        var screen = Engine.Templates.Instantiate(EventQuestTestTemplate.TemplatePath, Services.Views.Container?.Transform);
         eventQuestTestController = screen.GetComponent<EventQuestTestController>();
         if (eventQuestTestController is { } controller)
         {

@@ -33,7 +33,7 @@ public sealed class SpriteTestScene : BaseScene<SpriteTestScene.State>
     public override IEnumerator OnEnter()
     {
         yield return base.OnEnter();
-        screen = Engine.Templates.Instantiate(SpriteTestTemplate.Path, UIManager.instance.Container?.Transform);
+        screen = Engine.Templates.Instantiate(SpriteTestTemplate.Path, Services.Views.Container?.Transform);
         SetCommonFrame(CommonIconTestWidget.GoHome);
         commonFrameController?.SceneObject.SetActive(false);
     }

@@ -34,7 +34,7 @@ public sealed class LobbyScene : TestLobbyScene
     protected override void OnJoined()
     {
         SetState(State.RoomMenu);
-        if (player is not { } p || KestrunePhotonManager.Instance is not { IsMasterClient: true } manager || manager.GetRoomInfo() is not { } room)
+        if (player is not { } p || Services.Relay is not { IsMasterClient: true } manager || manager.GetRoomInfo() is not { } room)
         {
             return;
         }
@@ -43,7 +43,7 @@ public sealed class LobbyScene : TestLobbyScene
         {
             if (error == Kestrune.Protocol.Api.Error.NONE)
             {
-                KestrunePhotonManager.Instance?.PublishRoomProperty(RoomIdProperty, roomId);
+                Services.Relay?.PublishRoomProperty(RoomIdProperty, roomId);
             }
             else
             {

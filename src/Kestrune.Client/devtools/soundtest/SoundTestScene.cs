@@ -23,7 +23,7 @@ public sealed class SoundTestScene : BaseScene<TitleScene.State>
     public override IEnumerator OnEnter()
     {
         yield return base.OnEnter();
-        imageTestGo = Engine.Templates.Instantiate(SoundTestTemplate.Path, UIManager.instance.Container?.Transform);
+        imageTestGo = Engine.Templates.Instantiate(SoundTestTemplate.Path, Services.Views.Container?.Transform);
         SetCommonFrame();
         commonFrameController?.Hide();
         commonFrameController?.SceneObject.SetActive(false);

@@ -43,7 +43,7 @@ public sealed class StoryboardTestScene : BaseScene<StoryboardTestScene.State>
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
-        storyboardTestController = Engine.Templates.Instantiate(StoryboardTestController.TemplatePath, UIManager.instance.Container?.Transform)
+        storyboardTestController = Engine.Templates.Instantiate(StoryboardTestController.TemplatePath, Services.Views.Container?.Transform)
             .GetComponent<StoryboardTestController>();
         if (storyboardTestController is { } panel)
         {
@@ -79,7 +79,7 @@ public sealed class StoryboardTestScene : BaseScene<StoryboardTestScene.State>
 
     public override IEnumerator OnAfterExit()
     {
-        GameSceneManager.Instance?.SetEnableEscapeKey(true);
+        Services.Director?.SetEnableEscapeKey(true);
         yield return Kestrune.Assets.AssetMemory.StartUnloadUnusedAssets();
         GameSceneManager.SetEventsRunning(false);
 
@@ -125,10 +125,10 @@ public sealed class StoryboardTestScene : BaseScene<StoryboardTestScene.State>
         // Every press after the first starts the player afresh.
         if (storyboardController is not null)
         {
-            UIManager.instance.DestroyAll();
+            Services.Views.DestroyAll();
         }
 
-        if (UIManager.instance.AddView(StoryboardController.ViewName) is not StoryboardController player)
+        if (Services.Views.AddView(StoryboardController.ViewName) is not StoryboardController player)
         {
             return;
         }

@@ -39,7 +39,7 @@ public sealed class WeaponTestScene : BaseScene<WeaponTestScene.State>
     public override IEnumerator OnEnter()
     {
         yield return base.OnEnter();
-        var list = Engine.Templates.Instantiate(WeaponCheckTemplates.WeaponListPath, UIManager.instance.Container?.Transform);
+        var list = Engine.Templates.Instantiate(WeaponCheckTemplates.WeaponListPath, Services.Views.Container?.Transform);
         weaponListController = list.GetComponent<WeaponListController>();
         weaponListController?.Init(OnPick);
         SetCommonFrame();
@@ -60,7 +60,7 @@ public sealed class WeaponTestScene : BaseScene<WeaponTestScene.State>
     {
         CameraFade.FadeFromBlack(FadeSeconds);
         state = State.WeaponInfo;
-        var view = Engine.Templates.Instantiate(WeaponCheckTemplates.WeaponTestPath, UIManager.instance.Container?.Transform);
+        var view = Engine.Templates.Instantiate(WeaponCheckTemplates.WeaponTestPath, Services.Views.Container?.Transform);
         weaponTest = view.GetComponent<WeaponTest>();
         if (weaponTest is null)
         {
@@ -90,7 +90,7 @@ public sealed class WeaponTestScene : BaseScene<WeaponTestScene.State>
     public void OnBackToList() => CameraFade.FadeToBlack(FadeSeconds, 0f, () =>
     {
         CameraFade.FadeFromBlack(FadeSeconds);
-        GameSceneManager.Instance?.StartRoutine(UnloadWeaponTest());
+        Services.Director?.StartRoutine(UnloadWeaponTest());
         state = State.WeaponList;
     });
 

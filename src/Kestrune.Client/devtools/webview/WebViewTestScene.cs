@@ -75,7 +75,7 @@ public sealed class WebViewTestScene : BaseScene<WebViewTestScene.State>
         {
             Debug.LogWarning("the web view test has no web root to open its page from");
         }
-        else if (UIManager.instance.AddView(ModalWindowLController.ViewName, InstanceId) is ModalWindowLController window)
+        else if (Services.Views.AddView(ModalWindowLController.ViewName, InstanceId) is ModalWindowLController window)
         {
             _webViewController = window;
             // A new query on every opening, so that no cache serves an old copy of the page.

@@ -168,7 +168,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         AssetLoader.LoadAssets([HomeSoundBundle], AssetLoader.AssetType.NoBattle, false, 0);
         var home = HomeBackdrop.Current;
         AssetLoader.LoadAssets(PreloadBackgrounds(initializeState, home?.Is1stAnniversaryHome() ?? false, home?.bgName ?? HomeBackground), AssetLoader.AssetType.None, false, 0);
-        var player = GameDataManager.Instance?.player;
+        var player = Services.Player;
         player?.LoadWeapons(null);
         player?.LoadCharacters(null);
     }
@@ -182,17 +182,17 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             yield return null;
         }
 
-        while (GameDataManager.Instance?.player is { } player && !(player.isLoadedWeapons && player.isLoadedCharacters))
+        while (Services.Player is { } player && !(player.isLoadedWeapons && player.isLoadedCharacters))
         {
             yield return null;
         }
 
-        if (UIEventManager.Instance is { } events)
+        if (Services.Events is { } events)
         {
             yield return events.Preload();
         }
 
-        WatchRefusals(GameDataManager.Instance?.player);
+        WatchRefusals(Services.Player);
         SetupHomeBgCamera();
         SetCommonFrame();
         commonFrameController?.SetInventoryMode();
@@ -232,7 +232,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             return;
         }
 
-        if (delay > 0 && GameSceneManager.Instance is { } manager)
+        if (delay > 0 && Services.Director is { } manager)
         {
             manager.StartRoutine(DelayedChange(manager, next, delay));
             return;
@@ -449,7 +449,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             }),
             () =>
             {
-                if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+                if (Services.Views.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
                 {
                     window.SetChangeUpgradeListSortMode((type, order) => list.Sort((CharaSortType)type, (SortOrder)order));
                 }
@@ -683,7 +683,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         {
             var obj = new SceneObject(UIUtility.DetailCameraName);
             cameraUI = obj.AddComponent<Camera>();
-            if (UIManager.instance.Container is { } container)
+            if (Services.Views.Container is { } container)
             {
                 obj.Transform.SetParent(container.Transform, worldPositionStays: false);
             }

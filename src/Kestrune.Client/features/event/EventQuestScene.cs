@@ -75,7 +75,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 
     public override IEnumerator OnBeforeEnter()
     {
-        if (UIEventManager.Instance is { } events)
+        if (Services.Events is { } events)
         {
             events.shouldExecute = false;
             if (TutorialManager.Instance.ShouldShowTips(TutorialManager.TIPS_ID_EVENT))
@@ -108,7 +108,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
             yield return null;
         }
 
-        while (GameDataManager.Instance?.player is { story.isLoaded: false })
+        while (Services.Player is { story.isLoaded: false })
         {
             yield return null;
         }
@@ -257,7 +257,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
             return;
         }
 
-        if (GameSceneManager.Instance is { } scenes)
+        if (Services.Director is { } scenes)
         {
             scenes.savedSceneInfo.sceneType = SceneType.EventQuest;
             scenes.StartRoutine(GoBattle());
@@ -266,7 +266,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 
     public IEnumerator GoBattle()
     {
-        var scenes = GameSceneManager.Instance;
+        var scenes = Services.Director;
         scenes?.GuardInput(true);
         if (battleInfo is not { } info)
         {
@@ -341,7 +341,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
         // The home's picture stands behind the panels, and after a battle home has not loaded it. The whole bundle is
         // loaded so that its sprite, the sub-asset the capture looks up, is registered too.
         var background = UIUtility.GetSceneBackgroundAssetBundlePath(Home3DManager.Instance.bgName);
-        if (AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(background))
+        if (Services.Assets is { } loader && loader.ExistThisAssetBundle(background))
         {
             AssetLoader.LoadAssets([background], AssetLoader.AssetType.NoBattle, false, 0);
         }

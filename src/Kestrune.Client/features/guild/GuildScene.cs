@@ -146,7 +146,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
     public override IEnumerator OnBeforeEnter()
     {
-        var events = UIEventManager.Instance;
+        var events = Services.Events;
         if (events is not null)
         {
             events.shouldExecute = false;
@@ -302,7 +302,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     /// <summary>A character detail over the scene: its own camera, with the hall, the chat and the front view put away.</summary>
     public override void OnOpenDetail()
     {
-        if (UIManager.instance.GetView(ModalWindowLController.ViewName) is { } window)
+        if (Services.Views.GetView(ModalWindowLController.ViewName) is { } window)
         {
             window.SceneObject.SetActive(false);
         }
@@ -315,7 +315,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
     public override void OnCloseDetail()
     {
-        if (UIManager.instance.GetView(ModalWindowLController.ViewName) is { } window)
+        if (Services.Views.GetView(ModalWindowLController.ViewName) is { } window)
         {
             window.SceneObject.SetActive(true);
         }
@@ -502,7 +502,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         GuildRoutes.Current?.OpenMemberProfile(member.playerId, member.friendStatus, onReqFriend, ProfileSortingOrder);
     }
 
-    public void GoHome() => GameFeatures.Current.ChangeHomeScene(true);
+    public void GoHome() => Services.Features.ChangeHomeScene(true);
 
     private void ShowOwnGuildInHall()
     {
@@ -539,7 +539,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
     private void OpenSearch(UIGuildUtility.GuildSearchOption? option, List<GameData.Guild>? list)
     {
-        if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
+        if (Services.Views.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
         {
             window.SetGuildSearchMode(OnFinishSearchGuild, OnVisitGuild, option, list);
         }

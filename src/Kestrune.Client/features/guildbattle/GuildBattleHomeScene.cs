@@ -135,7 +135,7 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
     {
         yield return base.OnBeforeEnter();
         Services.Director?.GetTemporaryBackground()?.SceneObject.SetActive(false);
-        var open = UIManager.instance.GetView(CommonFrameController.ViewName) as CommonFrameController;
+        var open = Services.Views.GetView(CommonFrameController.ViewName) as CommonFrameController;
         SetCommonFrame();
         if (open is not null)
         {
@@ -171,7 +171,7 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
     public override IEnumerator OnAfterExit()
     {
         Hide(guildBattleDeckSelectController);
-        GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.SetActive(false);
+        Services.Director?.GetTemporaryBackground()?.SceneObject.SetActive(false);
         QuestMapScene.Views?.SetViewVisible(QuestMapScene.CharaDeckViewName, false);
         yield return base.OnAfterExit();
     }
@@ -252,7 +252,7 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
 
     public void StartGuildBattle(int episodeId, bool useFade)
     {
-        if (GameSceneManager.Instance is not { } scenes)
+        if (Services.Director is not { } scenes)
         {
             return;
         }
@@ -280,7 +280,7 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
         var part = story.GetPartDataById(guildBattleEpisodeId);
         var episode = story.GetEpisodeDataById(guildBattleEpisodeId);
         guildBattleHome ??= AddViewController<GuildBattleHomeController>(GuildBattleHomeController.ViewName, active: true);
-        if (questMapController is null && UIManager.instance.AddView(QuestMapController.ViewName) is QuestMapController overlay)
+        if (questMapController is null && Services.Views.AddView(QuestMapController.ViewName) is QuestMapController overlay)
         {
             sceneViews.TryAdd(QuestMapController.ViewName, overlay);
             overlay.SceneObject.SetActive(false);
@@ -322,7 +322,7 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
             map.ShowNextArrow(false);
         }
 
-        if (part is not null && episode is not null && UIManager.instance.AddView(GuildBattleMap3DController.ViewName) is GuildBattleMap3DController map3D)
+        if (part is not null && episode is not null && Services.Views.AddView(GuildBattleMap3DController.ViewName) is GuildBattleMap3DController map3D)
         {
             guildBattleMap3D = map3D;
             map3D.Init(questMapController, part, episode.masterStoryEpisode);

@@ -130,7 +130,7 @@ public abstract partial class MultiplayBaseScene<STATE>
     /// <summary>The battle start on every member, with input held meanwhile and a sound for those the master started.</summary>
     protected IEnumerator GoBattle(Action startBattle)
     {
-        GameSceneManager.Instance?.GuardInput(true);
+        Services.Director?.GuardInput(true);
         if (Manager is { IsMasterClient: false } && Kestrune.Engine.Composition.GameEngine.HasCurrent)
         {
             Kestrune.Sound.KestruneSoundEngine.GetInstance().Play(OtherMemberStartSe, false, 0.5f);
@@ -138,7 +138,7 @@ public abstract partial class MultiplayBaseScene<STATE>
 
         yield return BeforeBattleStart();
         startBattle();
-        GameSceneManager.Instance?.GuardInput(false);
+        Services.Director?.GuardInput(false);
     }
 
     /// <summary>The room's "epId", -1 when it has none.</summary>
@@ -216,7 +216,7 @@ public abstract partial class MultiplayBaseScene<STATE>
     /// <summary>After a failed random join from the room select: try again, or make a room of one's own open to random matching.</summary>
     public void ShowRandomJoinErrorPopup()
     {
-        if (UIManager.instance.AddView(ModalWindowSController.ViewName, Mode.RandomJoinErrorInstance) is not ModalWindowSController window)
+        if (Services.Views.AddView(ModalWindowSController.ViewName, Mode.RandomJoinErrorInstance) is not ModalWindowSController window)
         {
             return;
         }

@@ -73,12 +73,12 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
     protected override IEnumerator PreloadAssets()
     {
         var background = UIUtility.GetSceneBackgroundAssetBundlePath(Home3DManager.Instance.bgName);
-        if (AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(background))
+        if (Services.Assets is { } loader && loader.ExistThisAssetBundle(background))
         {
             AssetLoader.LoadAssets([background], AssetLoader.AssetType.NoBattle, false, 0);
         }
 
-        while (AssetLoader.Instance is { canLoading: true } && !AssetLoader.allAssetsReady)
+        while (Services.Assets is { canLoading: true } && !AssetLoader.allAssetsReady)
         {
             yield return null;
         }
@@ -122,7 +122,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
     public override IEnumerator OnEnter()
     {
         UIUtility.PlaySceneBGM(SceneType.MultiplayHome);
-        if (KestrunePhotonManager.Instance is not { IsServiceConnected: true })
+        if (Services.Relay is not { IsServiceConnected: true })
         {
             PopupNetworkDisconnetedWindow(static () => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize));
         }

@@ -160,7 +160,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
             Views?.LoadMapImage(false, true);
         }
 
-        if (UIEventManager.Instance is { } events)
+        if (Services.Events is { } events)
         {
             yield return events.Preload();
         }
@@ -214,7 +214,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
 
         DestroyCameraUI();
         RestoreBackground();
-        if (UIEventManager.Instance is { } events)
+        if (Services.Events is { } events)
         {
             // A quest map entered from this one was queued its notices on the way: they are not this map's to drop.
             if (!(EngineServices.CurrentOrNull?.Get<EnteringSlot>()?.Value ?? false))

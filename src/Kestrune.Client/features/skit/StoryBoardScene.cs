@@ -148,7 +148,7 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
     // A change asked for while this scene is still being entered would be dropped: the pass waits for its end.
     public override void OnUpdate()
     {
-        if (passOver && GameSceneManager.Instance is { IsChanging: false })
+        if (passOver && Services.Director is { IsChanging: false })
         {
             passOver = false;
             Next();

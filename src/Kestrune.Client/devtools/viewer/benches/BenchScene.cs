@@ -82,7 +82,7 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
         FieldSceneScreen.Clear();
         RegisterOnBack(() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize), clearStack: true);
         var bundles = Bundles(kind);
-        AssetLoader.LoadAssets(bundles.Where(b => AssetLoader.Instance?.ExistThisAssetBundle(b) == true), AssetLoader.AssetType.None, false, 0);
+        AssetLoader.LoadAssets(bundles.Where(b => Services.Assets?.ExistThisAssetBundle(b) == true), AssetLoader.AssetType.None, false, 0);
         while (!AssetLoader.allAssetsReady)
         {
             yield return null;
@@ -91,7 +91,7 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
         if (kind == Kind.MockBattlePerformance)
         {
             var stage = Stage.CreatePerformanceStage(Engine, Stage.DefaultPerformanceStage, 0);
-            while (stage >= 0 && AssetLoader.Instance?.IsLoadingScene(stage) == true)
+            while (stage >= 0 && Services.Assets?.IsLoadingScene(stage) == true)
             {
                 yield return null;
             }
