@@ -153,7 +153,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         this.opponentTeamCharacters = opponentTeamCharacters;
     }
 
-    private static GameSceneManager? Host => GameSceneManager.Instance;
+    private GameSceneManager? Host => Services.Director;
 
     private bool IsTutorialStage => battleInfo?.masterStoryEpisode is { } episode && BattleTutorialGates.Of(Engine).IsTutorialStage(episode.id);
 

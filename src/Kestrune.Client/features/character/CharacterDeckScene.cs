@@ -617,7 +617,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     }
 
     // Without a loader that can load (tests, a failed start) there is nothing to wait for.
-    private static bool AssetsReady => AssetLoader.Instance is not { canLoading: true } || AssetLoader.allAssetsReady;
+    private bool AssetsReady => Services.Assets is not { canLoading: true } || AssetLoader.allAssetsReady;
 
     private ICharacter? SelectedCharacter => charaUpgradeListController?.selectedCharacter;
 
@@ -640,7 +640,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         }
     }
 
-    private static void HideTemporaryBackground() => GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.SetActive(false);
+    private void HideTemporaryBackground() => Services.Director?.GetTemporaryBackground()?.SceneObject.SetActive(false);
 
     // The list screens show a flat picture on the shared background; the live backdrop is hidden behind them.
     private static void SetupHomeBgCamera()

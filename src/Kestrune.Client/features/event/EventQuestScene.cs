@@ -133,7 +133,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
         }
     }
 
-    private static bool IsAlphaFade => GameSceneManager.Instance?.transitionType == GameSceneManager.TransitionType.AlphaFade;
+    private bool IsAlphaFade => Services.Director?.transitionType == GameSceneManager.TransitionType.AlphaFade;
 
     public override IEnumerator OnEnter()
     {
@@ -484,7 +484,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 
     private double RealTime => Engine.Time.RealtimeSinceStartup;
 
-    private static bool AssetsReady => AssetLoader.Instance is not { canLoading: true } || AssetLoader.allAssetsReady;
+    private bool AssetsReady => Services.Assets is not { canLoading: true } || AssetLoader.allAssetsReady;
 
     private static void LoadBundle(string bundle, string? assetName)
     {

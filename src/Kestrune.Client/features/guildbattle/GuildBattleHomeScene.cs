@@ -84,7 +84,7 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
 
     public static GuildBattleHomeScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
-    private static Player? player => GameDataManager.Instance?.player;
+    private Player? player => Services.Player;
 
     public override void ExecuteInAdvance()
     {

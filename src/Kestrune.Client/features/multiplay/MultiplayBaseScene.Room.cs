@@ -31,7 +31,7 @@ public abstract partial class MultiplayBaseScene<STATE>
 
     public bool alreadyNotify { get; protected set; }
 
-    protected static KestrunePhotonManager? Manager => KestrunePhotonManager.Instance;
+    protected KestrunePhotonManager? Manager => Services.Relay;
 
     protected static Player? player => GameDataManager.Instance?.player;
 
@@ -93,7 +93,7 @@ public abstract partial class MultiplayBaseScene<STATE>
 
     protected static void LeaveForHome() => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
 
-    protected static Routine? StartOnSceneManager(IEnumerator routine) => GameSceneManager.Instance?.StartRoutine(routine);
+    protected Routine? StartOnSceneManager(IEnumerator routine) => Services.Director?.StartRoutine(routine);
 
     /// <summary>
     /// The master client's first step towards the battle: the room closes to joins (and is hidden with
@@ -142,7 +142,7 @@ public abstract partial class MultiplayBaseScene<STATE>
     }
 
     /// <summary>The room's "epId", -1 when it has none.</summary>
-    protected static int RoomEpisode() => Manager?.GetIntValueFromRoomCustomProperties("epId") ?? -1;
+    protected int RoomEpisode() => Manager?.GetIntValueFromRoomCustomProperties("epId") ?? -1;
 
     /// <summary>Waits for the session, then shows the shared frame with the character and deck buttons.</summary>
     protected IEnumerator ConnectAndShowFrame()

@@ -237,7 +237,7 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
 
     protected void PopupNetworkDisconnetedWindow(Action? onClose) => MultiplayRoomService.Instance.PopupNetworkDisconnetedWindow(onClose);
 
-    protected static void PlayUnderCommunication() => GameSceneManager.Instance?.PlayUnderCommunication(true);
+    protected void PlayUnderCommunication() => Services.Director?.PlayUnderCommunication(true);
 
-    protected static void StopUnderCommunication() => GameSceneManager.Instance?.StopUnderCommunication();
+    protected void StopUnderCommunication() => Services.Director?.StopUnderCommunication();
 }

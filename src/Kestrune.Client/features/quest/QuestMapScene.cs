@@ -363,9 +363,9 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
 
     private static Player? CurrentPlayer => GameDataManager.Instance?.player;
 
-    private static GameSceneManager? Scenes => GameSceneManager.Instance;
+    private GameSceneManager? Scenes => Services.Director;
 
-    private static bool AssetsReady => AssetLoader.Instance is not { canLoading: true } || AssetLoader.allAssetsReady;
+    private bool AssetsReady => Services.Assets is not { canLoading: true } || AssetLoader.allAssetsReady;
 
     private static void GoHome() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
 
