@@ -47,7 +47,10 @@ public sealed class GameDataManager
     /// Builds a holder from the text of a home answer and makes it current; failures are exceptions. The text is
     /// parsed once and read into the answer type member by member, so a missing or mistyped member only warns.
     /// </summary>
-    public static void Load(string json)
+    public static void Load(string json) => Install(Read(json));
+
+    /// <summary>Builds a holder from the text of a home answer as <see cref="Load(string)"/> does, without making it current.</summary>
+    public static GameDataManager Read(string json)
     {
         var tree = JsonNode.Parse(json) as JsonObject ?? throw new KestruneException("not a dictionary", false, 0f);
 
@@ -60,7 +63,7 @@ public sealed class GameDataManager
             }
         }
 
-        Install(Build(HomeAnswerReader.Read(tree), tree));
+        return Build(HomeAnswerReader.Read(tree), tree);
     }
 
     /// <summary>Builds a holder from a home answer already read as its type, as the command reads it, and makes it current.</summary>

@@ -20,8 +20,8 @@ public sealed class AssetDownloadScene : BaseScene<AssetDownloadScene.State>
     public const string InterruptedKey = "data_download_desc_0004";
     public const string OkLabelKey = "button_label_0001";
 
-    private AssetDownloadScene()
-        : base(SceneType.AssetDownload)
+    private AssetDownloadScene(SceneServices services)
+        : base(services, SceneType.AssetDownload)
     {
     }
 
@@ -31,7 +31,7 @@ public sealed class AssetDownloadScene : BaseScene<AssetDownloadScene.State>
         WaitForAuthentication = 1,
     }
 
-    public static AssetDownloadScene Create() => new();
+    public static AssetDownloadScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public bool isNextRestart { get; private set; }
 
@@ -43,7 +43,7 @@ public sealed class AssetDownloadScene : BaseScene<AssetDownloadScene.State>
 
     public override IEnumerator OnBeforeEnter()
     {
-        (UIManager.instance.GetView(CommonFrameController.ViewName) as CommonFrameController)?.SetTransitionMode();
+        (Services.Views.GetView(CommonFrameController.ViewName) as CommonFrameController)?.SetTransitionMode();
         yield return base.OnBeforeEnter();
         DownloadAll();
     }
@@ -57,7 +57,7 @@ public sealed class AssetDownloadScene : BaseScene<AssetDownloadScene.State>
 
     public void FinishDownloadAll(bool isComplete)
     {
-        OutcomeDialog = UIManager.instance.AddView(ModalWindowSController.ViewName, OutcomeInstance) as ModalWindowSController;
+        OutcomeDialog = Services.Views.AddView(ModalWindowSController.ViewName, OutcomeInstance) as ModalWindowSController;
         OutcomeDialog?.SetMessageOKMode(
             MasterText.Localize(TitleKey),
             MasterText.Localize(isComplete ? CompleteKey : InterruptedKey),
@@ -81,7 +81,7 @@ public sealed class AssetDownloadScene : BaseScene<AssetDownloadScene.State>
             return;
         }
 
-        var previous = GameSceneManager.Instance?.currentScene?.prevSceneType ?? SceneType.Home;
-        GameFeatures.Current.ChangeScene(previous, true);
+        var previous = Services.Director?.currentScene?.prevSceneType ?? SceneType.Home;
+        Services.Features.ChangeScene(previous, true);
     }
 }

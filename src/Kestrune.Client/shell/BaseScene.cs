@@ -24,14 +24,12 @@ public abstract class BaseScene<STATE> : IBaseScene
     protected STATE state;
 
     private readonly Stack<Action> backActions;
-    private GameEngine? engine;
-    private SceneServices? services;
 
-    protected BaseScene(SceneType sceneType)
+    /// <summary>A scene lives in the engine of the services it is handed and works through them.</summary>
+    protected BaseScene(SceneServices services, SceneType sceneType)
     {
-        // A scene lives in the engine it was made in and is handed the services the wiring built there.
-        engine = GameEngine.HasCurrent ? GameEngine.Current : null;
-        services = engine is null ? null : SceneServices.Of(engine);
+        ArgumentNullException.ThrowIfNull(services);
+        Services = services;
         sceneViews = new Dictionary<string, KestruneViewController>(StringComparer.Ordinal);
         backActions = new Stack<Action>();
         this.sceneType = sceneType;
@@ -39,11 +37,10 @@ public abstract class BaseScene<STATE> : IBaseScene
 
     public SceneType sceneType { get; set; }
 
-    // A scene made before its engine (a test's) joins the engine running when it first asks.
-    protected GameEngine Engine => engine ??= GameEngine.Current;
+    protected GameEngine Engine => Services.Engine;
 
-    /// <summary>The director, the player's data and commands, the asset loader and the features' scene changes of the scene's engine.</summary>
-    public SceneServices Services => services ??= SceneServices.Of(Engine);
+    /// <summary>The engine, director, player's data and commands, asset loader, views, relay session and the features' scene changes the scene works with.</summary>
+    public SceneServices Services { get; }
 
     public SceneType prevSceneType { get; set; }
 
@@ -209,7 +206,7 @@ public abstract class BaseScene<STATE> : IBaseScene
     {
         // Made by the manager as a shared view when it has not made it yet, so the registry finds that one.
         _ = Services.Director?.CommonFrame;
-        if (UIManager.instance.AddView(CommonFrameController.ViewName) is not CommonFrameController frame)
+        if (Services.Views.AddView(CommonFrameController.ViewName) is not CommonFrameController frame)
         {
             Debug.LogError("BaseScene: no shared \"{0}\" view", CommonFrameController.ViewName);
             return;
@@ -225,7 +222,7 @@ public abstract class BaseScene<STATE> : IBaseScene
     protected T? AddViewController<T>(string name, bool active = false)
         where T : KestruneViewController
     {
-        if (UIManager.instance.AddView(name) is not T view)
+        if (Services.Views.AddView(name) is not T view)
         {
             return null;
         }
@@ -265,7 +262,7 @@ public abstract class BaseScene<STATE> : IBaseScene
         where T : KestruneViewController
     {
         ArgumentNullException.ThrowIfNull(callback);
-        UIManager.instance.AddViewAsync(name, view =>
+        Services.Views.AddViewAsync(name, view =>
         {
             var typed = view as T;
             if (typed is not null)

@@ -39,8 +39,8 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
     private bool leaveWhenPrepared;
     private readonly Initialize? finishedStartup;
 
-    private TitleScene(Initialize? finishedStartup)
-        : base(SceneType.Title)
+    private TitleScene(SceneServices services, Initialize? finishedStartup)
+        : base(services, SceneType.Title)
     {
         this.finishedStartup = finishedStartup;
     }
@@ -61,8 +61,8 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
     /// A title that runs the start-up; handed the first-launch opening's start-up once it is done, it goes on from
     /// there, so the player who already waited for it is offered tap to start without a second load.
     /// </summary>
-    public static TitleScene Create(Initialize? finishedStartup = null) =>
-        new(finishedStartup is { Done: true, Failed: false } ? finishedStartup : null);
+    public static TitleScene Create(Initialize? finishedStartup = null, SceneServices? services = null) =>
+        new(services ?? SceneServices.Running, finishedStartup is { Done: true, Failed: false } ? finishedStartup : null);
 
     /// <summary>
     /// The running event title: the open row (both ends included) of the highest priority above 0, the
@@ -97,10 +97,10 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
         Startup = finishedStartup ?? new Initialize(Engine);
 
         // A home made ahead by an earlier title (before a restart) answered for a state that is gone.
-        GameFeatures.Current.ForgetPreparedHomeScene();
+        Services.Features.ForgetPreparedHomeScene();
 
         // The start-up needs none of what the preparation and the entry still add: it begins with the first frame.
-        if (GameSceneManager.Instance is { } scenes)
+        if (Services.Director is { } scenes)
         {
             startingUp = scenes.StartRoutine(StartUp());
         }
@@ -108,7 +108,7 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
         yield return UIUtility.PreloadCommonlyUsedControllers(Engine);
 
         // The title has no frame: coming back from a screen that showed it, its bars would lie over the title's edges.
-        GameSceneManager.Instance?.WithCommonFrame(frame =>
+        Services.Director?.WithCommonFrame(frame =>
         {
             frame.SetTitleMode();
             frame.SceneObject.SetActive(false);
@@ -118,7 +118,7 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
     public override IEnumerator OnEnter()
     {
         UIUtility.PlaySceneBGM(sceneType);
-        if (GameSceneManager.Instance?.GetTemporaryBackground() is { } temporary && temporary.SceneObject.ActiveSelf)
+        if (Services.Director?.GetTemporaryBackground() is { } temporary && temporary.SceneObject.ActiveSelf)
         {
             temporary.Hide();
         }
@@ -129,7 +129,7 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
 
         // The rest runs beside the scene manager rather than inside its change, so the change ends here: the back
         // key works during the start-up, and the fade of a tap is not taken for one issued while entering.
-        if (GameSceneManager.Instance is { } manager)
+        if (Services.Director is { } manager)
         {
             life = manager.StartRoutine(Life());
         }
@@ -169,7 +169,7 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
         if (ChooseEventTitle(MasterEventTitle.instance ?? Enumerable.Empty<EventTitle.Element>(), ServerTime.now) is { } eventTitle)
         {
             Title?.SetTitleChangeImage(eventTitle.titleAssetName);
-            GameFeatures.Current.SetHomeBackground(eventTitle.bgAssetName);
+            Services.Features.SetHomeBackground(eventTitle.bgAssetName);
         }
 
         state = State.StartLoadingCompletion;
@@ -181,7 +181,7 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
         }
 
         var storyArrived = new bool[1];
-        yield return WaitForStory(Engine, GameDataManager.Instance?.player?.story, storyArrived);
+        yield return WaitForStory(Engine, Services.Player?.story, storyArrived);
         if (!storyArrived[0])
         {
             yield break;
@@ -198,10 +198,10 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
         Loader?.Hide();
         Title?.ShowTapToStart();
         state = State.WaitForTapToStart;
-        GameFeatures.Current.InitTutorial();
+        Services.Features.InitTutorial();
         yield return null;
 
-        if (GameDataManager.Instance?.player is { } player)
+        if (Services.Player is { } player)
         {
             player.LoadWeapons(null);
             player.LoadCharacters(null);
@@ -209,10 +209,10 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
 
         // The home's entry asks and loads, and its 3D room is built hidden, while the title waits for its tap, so
         // the tap finds them done.
-        var homeAhead = GameFeatures.Current.IsEndExtentionTutorial();
+        var homeAhead = Services.Features.IsEndExtentionTutorial();
         if (homeAhead)
         {
-            GameFeatures.Current.PrepareHomeScene();
+            Services.Features.PrepareHomeScene();
         }
 
         if (homeAhead && UIUtility.home3D is not null)
@@ -221,7 +221,7 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
         }
 
         // Every question of the entry answers, late or failed, so this wait ends as the entry's own would.
-        while (homeAhead && !GameFeatures.Current.IsHomeScenePrepared())
+        while (homeAhead && !Services.Features.IsHomeScenePrepared())
         {
             yield return null;
         }
@@ -261,9 +261,9 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
         yield return base.OnExit();
     }
 
-    public bool IsTermsOfServiceAgreed() => GameFeatures.Current.IsPlayerSignedAgreement();
+    public bool IsTermsOfServiceAgreed() => Services.Features.IsPlayerSignedAgreement();
 
-    public void AgreeTermsOfService() => GameFeatures.Current.SetPlayerSignedAgreement();
+    public void AgreeTermsOfService() => Services.Features.SetPlayerSignedAgreement();
 
     /// <summary>The title view's tap: only once tap to start is offered.</summary>
     public void TapToStart()
@@ -274,7 +274,7 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
         }
 
         Toast.SharedInstance?.ClearMessages();
-        var features = GameFeatures.Current;
+        var features = Services.Features;
         if (IsTermsOfServiceAgreed() && features.IsTermsFlags())
         {
             KestruneSoundEngine.GetInstance().Play(SoundUtility.SE_UI_BUTTON_START, false, 0.5f);
@@ -282,7 +282,7 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
             return;
         }
 
-        if (UIManager.instance.AddView(ModalWindowMController.ViewName, TermsInstanceName) is ModalWindowMController terms)
+        if (Services.Views.AddView(ModalWindowMController.ViewName, TermsInstanceName) is ModalWindowMController terms)
         {
             terms.SetTermsMode(() =>
             {
@@ -307,7 +307,7 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
     /// <summary>Home once the extended basic tutorial is over; otherwise the tutorial goes on.</summary>
     public void GoNextScene()
     {
-        var features = GameFeatures.Current;
+        var features = Services.Features;
         if (features.IsEndExtentionTutorial())
         {
             features.ChangeHomeScene(true);

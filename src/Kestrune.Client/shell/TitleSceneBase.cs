@@ -22,8 +22,8 @@ public abstract class TitleSceneBase<TState, TView> : BaseScene<TState>
     private IEnumerator? progressingLoader;
     private bool userIdShown;
 
-    protected TitleSceneBase(SceneType sceneType)
-        : base(sceneType)
+    protected TitleSceneBase(SceneServices services, SceneType sceneType)
+        : base(services, sceneType)
     {
     }
 
@@ -43,9 +43,9 @@ public abstract class TitleSceneBase<TState, TView> : BaseScene<TState>
     /// </summary>
     protected void PrepareTitleViews(string bgm, string viewName, Action<CommonLoadingController>? layOutLoader = null)
     {
-        GameSceneManager.Instance?.InitTapEffect();
+        Services.Director?.InitTapEffect();
         PlayMusicAfterFirstFrame(bgm);
-        GameFeatures.Current.InitializeUICharacterCache();
+        Services.Features.InitializeUICharacterCache();
 
         // The program's own title art, when it registered one, stays behind the title view.
         if (Engine.Templates.Contains(UIManager.GetUIPath(TitleScene.SplashViewName)))
@@ -74,7 +74,7 @@ public abstract class TitleSceneBase<TState, TView> : BaseScene<TState>
     // draws before it and the music begins in the frame after.
     private void PlayMusicAfterFirstFrame(string bgm)
     {
-        if (Engine.Time.FrameCount >= 2 || GameSceneManager.Instance is not { } manager)
+        if (Engine.Time.FrameCount >= 2 || Services.Director is not { } manager)
         {
             KestruneSoundEngine.GetInstance().Play(bgm, false, 0.5f);
             return;

@@ -10,7 +10,14 @@ public abstract class ServiceComponent<T> : Component
     where T : ServiceComponent<T>, new()
 {
     /// <summary>The live service of the running engine, or none; asking never creates it.</summary>
-    public static T? Instance => EngineServices.CurrentOrNull?.Get<T>() is { } held && EngineObject.Exists(held) ? held : null;
+    public static T? Instance => EngineServices.CurrentOrNull is { } services ? In(services) : null;
+
+    /// <summary>The live service <paramref name="services"/> hold, or none; asking never creates it.</summary>
+    public static T? In(ServiceRegistry services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        return services.Get<T>() is { } held && EngineObject.Exists(held) ? held : null;
+    }
 
     public static T GetInstance()
     {

@@ -9,8 +9,9 @@ public sealed class FakeScene : BaseScene<FakeScene.State>
 {
     private readonly List<string>? log;
 
-    public FakeScene(SceneType type, List<string>? log = null, string? name = null)
-        : base(type)
+    /// <summary>A scene of <paramref name="type"/> handed <paramref name="services"/>, else those of the engine running now.</summary>
+    public FakeScene(SceneType type, List<string>? log = null, string? name = null, SceneServices? services = null)
+        : base(services ?? SceneServices.Running, type)
     {
         this.log = log;
         Name = name ?? type.ToString();

@@ -48,6 +48,20 @@ public sealed class BaseSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_handed_features_of_its_own_goes_home_through_them_and_not_through_its_engines()
+    {
+        var (features, record) = RecordingGameFeatures.Create();
+        var scene = world.Enter(new FakeScene(SceneType.Gacha, services: new SceneServices(world.Engine) { Features = features }));
+
+        scene.OnBack();
+        world.World.Steps(5);
+
+        Assert.Equal(["ChangeHomeScene(True)"], record.Calls);
+        Assert.Same(scene, world.Manager.currentScene);
+        Assert.False(world.Manager.IsChanging);
+    }
+
+    [Fact]
     public void BackRunsTheLatestActionAndLeavesTheRestForLaterSteps()
     {
         var scene = new FakeScene(SceneType.Gacha);

@@ -59,7 +59,7 @@ public sealed partial class BattleScene
         {
             if (didWin)
             {
-                while (WaitsForOthersToFinish(KestrunePhotonManager.Instance))
+                while (WaitsForOthersToFinish(Services.Relay))
                 {
                     yield return null;
                 }
@@ -75,11 +75,11 @@ public sealed partial class BattleScene
             yield return null;
         }
 
-        UIEventManager.Instance?.Cancel(SceneType.Battle, UIEventManager.CancelType.All);
+        Services.Events?.Cancel(SceneType.Battle, UIEventManager.CancelType.All);
         if (battleController is { } hud)
         {
             sceneViews.Remove(BattleController.ViewName);
-            UIManager.instance.RemoveView(hud);
+            Services.Views.RemoveView(hud);
             battleController = null;
         }
 
@@ -213,7 +213,7 @@ public sealed partial class BattleScene
     {
         if (sceneViews.Remove(StampPageController.ViewName, out var picker) || stampController is not null)
         {
-            UIManager.instance.RemoveView(picker ?? stampController!);
+            Services.Views.RemoveView(picker ?? stampController!);
         }
 
         stampController = null;
@@ -254,7 +254,7 @@ public sealed partial class BattleScene
             yield break;
         }
 
-        if (info.IsMultiPlayerMode() && KestrunePhotonManager.Instance is { } photon)
+        if (info.IsMultiPlayerMode() && Services.Relay is { } photon)
         {
             battleEngine?.GetStatus(ref status);
             UpdateStats(status);

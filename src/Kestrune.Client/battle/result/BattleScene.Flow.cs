@@ -204,7 +204,7 @@ public sealed partial class BattleScene
     /// </summary>
     public void RegisterTutorialBattleTips()
     {
-        if (!IsTutorialStage || UIEventManager.Instance is null)
+        if (!IsTutorialStage || Services.Events is null)
         {
             return;
         }
@@ -224,7 +224,7 @@ public sealed partial class BattleScene
     /// <summary>One battle frame of a tutorial stage: the next control page once its moment has come and no page shows.</summary>
     private void StepTutorialTips()
     {
-        if (tutorialTipsPace is not { IsDone: false } pace || UIEventManager.Instance is not { } events || tutorialTipsShown is { isFinish: false })
+        if (tutorialTipsPace is not { IsDone: false } pace || Services.Events is not { } events || tutorialTipsShown is { isFinish: false })
         {
             return;
         }
@@ -337,7 +337,7 @@ public sealed partial class BattleScene
     {
         var overall = HoldsBattleForTips ? Field.Presentation.OverallEffect.Instance : null;
         overall?.PauseBattle();
-        if (Field.Performance.BattleStory.Current.CreateTutorialTipsEvent(tipsId, true) is not { } tips || UIEventManager.Instance is not { } events)
+        if (Field.Performance.BattleStory.Current.CreateTutorialTipsEvent(tipsId, true) is not { } tips || Services.Events is not { } events)
         {
             overall?.ResumeBattle();
             return;
@@ -460,7 +460,7 @@ public sealed partial class BattleScene
         }
 
         battleController?.stampPlateWidget?.ShowCurrentUserStamp(masterStampId);
-        KestrunePhotonManager.Instance?.SendChat([own, masterStampId]);
+        Services.Relay?.SendChat([own, masterStampId]);
     }
 
     /// <summary>
@@ -470,7 +470,7 @@ public sealed partial class BattleScene
     /// </summary>
     public void OnSendStampCallback(int senderUserId, int[] data)
     {
-        var seat = StampSeat(senderUserId, data, KestrunePhotonManager.Instance?.roomPlayerIds, MainUserId() ?? 0,
+        var seat = StampSeat(senderUserId, data, Services.Relay?.roomPlayerIds, MainUserId() ?? 0,
             UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature));
         if (seat >= 0)
         {
@@ -564,7 +564,7 @@ public sealed partial class BattleScene
             DestroyBattle();
         }
 
-        if (battleInfo?.IsMultiPlayerMode() == true && KestrunePhotonManager.Instance is { } photon)
+        if (battleInfo?.IsMultiPlayerMode() == true && Services.Relay is { } photon)
         {
             photon.onChatEvent = null;
         }

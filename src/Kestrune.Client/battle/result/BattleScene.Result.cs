@@ -63,7 +63,7 @@ public sealed partial class BattleScene
 
         // A missing result block reads as a result with nothing in it.
         var result = serverResult.result ??= new BattleFinishAnswer.FinishResult();
-        var player = GameDataManager.Instance?.player;
+        var player = Services.Player;
         player?.UpdateExp(playerData.expAfter);
         player?.UpdateSc(playerData.scAfter);
         if (battleInfo?.masterStoryEpisode is { } episode && !selectedRetire && !selectedRetry)

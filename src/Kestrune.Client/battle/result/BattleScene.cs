@@ -48,8 +48,8 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     private LoadingController? loadingController;
     private SceneObject? battleCameraObject;
 
-    private BattleScene(BattleInfo? info)
-        : base(SceneType.Battle)
+    private BattleScene(SceneServices services, BattleInfo? info)
+        : base(services, SceneType.Battle)
     {
         status = default;
         battleInfo = info;
@@ -142,7 +142,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         PreparationError,
     }
 
-    public static BattleScene Create(BattleInfo? info) => new(info);
+    public static BattleScene Create(BattleInfo? info, SceneServices? services = null) => new(services ?? SceneServices.Running, info);
 
     /// <summary>The logged-in player's id while the game's root component exists; none without it.</summary>
     public Func<int?> MainUserId { get; set; } = static () => KestruneMain.Instance?.UserId;
@@ -153,7 +153,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         this.opponentTeamCharacters = opponentTeamCharacters;
     }
 
-    private static GameSceneManager? Host => GameSceneManager.Instance;
+    private GameSceneManager? Host => Services.Director;
 
     private bool IsTutorialStage => battleInfo?.masterStoryEpisode is { } episode && BattleTutorialGates.Of(Engine).IsTutorialStage(episode.id);
 
@@ -181,20 +181,20 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         yield return base.OnBeforeEnter();
 
         BattleRoutes.Current?.RevealNewMissionsBeforeBattle();
-        GameFeatures.Current.UnloadHome3D();
-        GameFeatures.Current.UnloadGuildHome3D();
+        Services.Features.UnloadHome3D();
+        Services.Features.UnloadGuildHome3D();
         // The map picture kept behind the quest map's selection views would otherwise stay over the battle.
         Host?.DestroyTemporaryBackground();
         CaptureManager.Instance.DestroyOtherHome();
         SetCommonFrame(null);
-        if (UIManager.instance.GetView(CommonFrameController.ViewName) is { } frame)
+        if (Services.Views.GetView(CommonFrameController.ViewName) is { } frame)
         {
             frame.SceneObject.SetActive(false);
         }
 
         sceneViews.Remove(CommonFrameController.ViewName);
         commonFrameController = null;
-        UIManager.instance.DestroyAll();
+        Services.Views.DestroyAll();
         UIUtility.UnloadCommonlyUsedControllers();
         AssetLoader.Clear(AssetLoader.AssetType.NoBattle);
         yield return null;
@@ -203,7 +203,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
         // The loading screen runs its bar to 99 percent while the start command is pending.
         Host?.StopUnderCommunication();
-        loadingController = UIManager.instance.AddView(LoadingController.ViewName) as LoadingController;
+        loadingController = Services.Views.AddView(LoadingController.ViewName) as LoadingController;
         var bar = loadingController?.progressBarWidget;
         if (loadingController is { } loading)
         {
@@ -316,8 +316,8 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         if (info.IsMultiPlayerMode())
         {
             bar?.ShowWaitForOtherPlayers();
-            KestrunePhotonManager.Instance?.mySyncPlayer?.SendLoadingProgress(KestrunePhotonManager.LOADING_PROGRESS_FINISH);
-            while (WaitsForOthersToLoad(KestrunePhotonManager.Instance))
+            Services.Relay?.mySyncPlayer?.SendLoadingProgress(KestrunePhotonManager.LOADING_PROGRESS_FINISH);
+            while (WaitsForOthersToLoad(Services.Relay))
             {
                 battleEngine?.SyncAppFrame();
                 yield return null;
@@ -353,7 +353,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         }
 
         AssetLoader.LoadAssets(PreloadBundles, AssetLoader.AssetType.Battle, false, 0);
-        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        while (Services.Assets is not null && !AssetLoader.allAssetsReady)
         {
             yield return null;
         }
@@ -368,7 +368,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         {
             var receiver = hud.SceneObject.AddComponent<SendChatStampManager>();
             receiver.Enabled = false;
-            receiver.SetSendStampCallback(OnSendStampCallback);
+            receiver.SetSendStampCallback(OnSendStampCallback, () => Services.Relay);
             receiver.Enabled = true;
         }
 
@@ -380,7 +380,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
             result.battleInfo = info;
         }
 
-        if (UIManager.instance.AddView(SkipPerformerController.ViewName) is SkipPerformerController skip)
+        if (Services.Views.AddView(SkipPerformerController.ViewName) is SkipPerformerController skip)
         {
             skip.Init();
             sceneViews.TryAdd(SkipPerformerController.ViewName, skip);
@@ -426,7 +426,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     public void SetupChatStamp(BattleInfo info)
     {
         ArgumentNullException.ThrowIfNull(info);
-        if (info.IsMultiPlayerMode() && KestrunePhotonManager.Instance is not null && UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature))
+        if (info.IsMultiPlayerMode() && Services.Relay is not null && UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature))
         {
             var picker = stampController;
             InitViewController(ref picker, StampPageController.ViewName, UICanvasSortOrder.MultiplayStamp, active: true);
@@ -499,7 +499,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         if (loadingController is { } loading)
         {
             loading.Clear();
-            UIManager.instance.RemoveView(loading);
+            Services.Views.RemoveView(loading);
             loadingController = null;
         }
     }

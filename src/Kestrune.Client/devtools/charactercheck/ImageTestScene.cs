@@ -21,8 +21,8 @@ public sealed class ImageTestScene : BaseScene<ImageTestScene.State>
     private CharacterCheckListController? characterListController;
     private CharacterCheckDetailController? characterDetailController;
 
-    private ImageTestScene()
-        : base(SceneType.ImageTestScene)
+    private ImageTestScene(SceneServices services)
+        : base(services, SceneType.ImageTestScene)
     {
     }
 
@@ -39,13 +39,13 @@ public sealed class ImageTestScene : BaseScene<ImageTestScene.State>
 
     public CharacterCheckDetailController? DetailController => characterDetailController;
 
-    public static ImageTestScene Create() => new();
+    public static ImageTestScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public override IEnumerator OnEnter()
     {
         yield return base.OnEnter();
         characterListController = Engine.Templates
-            .Instantiate(CharacterCheckListController.TemplatePath, UIManager.instance.Container?.Transform)
+            .Instantiate(CharacterCheckListController.TemplatePath, Services.Views.Container?.Transform)
             .GetComponent<CharacterCheckListController>();
         characterListController?.Init(OnPick, BackFromList);
         SetCommonFrame(OnSceneBack);
@@ -87,7 +87,7 @@ public sealed class ImageTestScene : BaseScene<ImageTestScene.State>
         CameraFade.FadeFromBlack(FadeTime, 0f, null);
         state = State.CharacterDetail;
         characterDetailController = Engine.Templates
-            .Instantiate(CharacterCheckDetailController.TemplatePath, UIManager.instance.Container?.Transform)
+            .Instantiate(CharacterCheckDetailController.TemplatePath, Services.Views.Container?.Transform)
             .GetComponent<CharacterCheckDetailController>();
         characterDetailController?.Init(characterListController?.selectedCharacter, BackFromDetail);
     });
@@ -95,7 +95,7 @@ public sealed class ImageTestScene : BaseScene<ImageTestScene.State>
     private void BackFromDetail() => CameraFade.FadeToBlack(FadeTime, 0f, () =>
     {
         CameraFade.FadeFromBlack(FadeTime, 0f, null);
-        GameSceneManager.Instance?.StartRoutine(UnloadDetail());
+        Services.Director?.StartRoutine(UnloadDetail());
         state = State.CharacterList;
     });
 

@@ -12,8 +12,8 @@ public sealed class EventQuestTestScene : BaseScene<EventQuestTestScene.State>
 {
     public const int SortingOrder = 9012;
 
-    private EventQuestTestScene()
-        : base(SceneType.EventQuestTest)
+    private EventQuestTestScene(SceneServices services)
+        : base(services, SceneType.EventQuestTest)
     {
     }
 
@@ -24,12 +24,12 @@ public sealed class EventQuestTestScene : BaseScene<EventQuestTestScene.State>
 
     public EventQuestTestController? eventQuestTestController { get; private set; }
 
-    public static EventQuestTestScene Create() => new();
+    public static EventQuestTestScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
-        var screen = Engine.Templates.Instantiate(EventQuestTestTemplate.TemplatePath, UIManager.instance.Container?.Transform);
+        var screen = Engine.Templates.Instantiate(EventQuestTestTemplate.TemplatePath, Services.Views.Container?.Transform);
         eventQuestTestController = screen.GetComponent<EventQuestTestController>();
         if (eventQuestTestController is { } controller)
         {

@@ -13,8 +13,8 @@ namespace Kestrune.DevTools.Checks;
 /// </summary>
 public sealed class SpriteTestScene : BaseScene<SpriteTestScene.State>
 {
-    private SpriteTestScene()
-        : base(SceneType.ImageTestScene)
+    private SpriteTestScene(SceneServices services)
+        : base(services, SceneType.ImageTestScene)
     {
     }
 
@@ -26,14 +26,14 @@ public sealed class SpriteTestScene : BaseScene<SpriteTestScene.State>
     /// <summary>The screen's object while the scene is shown.</summary>
     public SceneObject? screen { get; private set; }
 
-    public static SpriteTestScene Create() => new();
+    public static SpriteTestScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public static void Open() => GameSceneManager.Instance?.Fade(Create(), 0.5f, true);
 
     public override IEnumerator OnEnter()
     {
         yield return base.OnEnter();
-        screen = Engine.Templates.Instantiate(SpriteTestTemplate.Path, UIManager.instance.Container?.Transform);
+        screen = Engine.Templates.Instantiate(SpriteTestTemplate.Path, Services.Views.Container?.Transform);
         SetCommonFrame(CommonIconTestWidget.GoHome);
         commonFrameController?.SceneObject.SetActive(false);
     }

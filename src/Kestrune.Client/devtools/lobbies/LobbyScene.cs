@@ -2,6 +2,7 @@ using Kestrune.Features.Multiplay;
 using Kestrune.GameData;
 using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Shell;
 using Kestrune.UI;
 
 namespace Kestrune.DevTools.Lobbies;
@@ -11,12 +12,12 @@ public sealed class LobbyScene : TestLobbyScene
 {
     public const int DefaultEpisode = 110102;
 
-    private LobbyScene()
-        : base(SceneType.PhotonLobbyTest)
+    private LobbyScene(SceneServices services)
+        : base(services, SceneType.PhotonLobbyTest)
     {
     }
 
-    public static LobbyScene Create() => new();
+    public static LobbyScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public MultiplayRoomController? multiplayRoomController => RoomController;
 
@@ -33,7 +34,7 @@ public sealed class LobbyScene : TestLobbyScene
     protected override void OnJoined()
     {
         SetState(State.RoomMenu);
-        if (player is not { } p || KestrunePhotonManager.Instance is not { IsMasterClient: true } manager || manager.GetRoomInfo() is not { } room)
+        if (player is not { } p || Services.Relay is not { IsMasterClient: true } manager || manager.GetRoomInfo() is not { } room)
         {
             return;
         }
@@ -42,7 +43,7 @@ public sealed class LobbyScene : TestLobbyScene
         {
             if (error == Kestrune.Protocol.Api.Error.NONE)
             {
-                KestrunePhotonManager.Instance?.PublishRoomProperty(RoomIdProperty, roomId);
+                Services.Relay?.PublishRoomProperty(RoomIdProperty, roomId);
             }
             else
             {

@@ -24,12 +24,12 @@ public sealed class MultiGveTestLobby : TestLobbyScene
     public const int DefaultEpisode = 99012;
     public const string Caption = "東西戦マルチプレイ";
 
-    private MultiGveTestLobby()
-        : base(SceneType.MultiGveTest)
+    private MultiGveTestLobby(SceneServices services)
+        : base(services, SceneType.MultiGveTest)
     {
     }
 
-    public static MultiGveTestLobby Create() => new();
+    public static MultiGveTestLobby Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public MultiplayRoomController? dominationRoomController => RoomController;
 
@@ -57,7 +57,7 @@ public sealed class MultiGveTestLobby : TestLobbyScene
         {
             desc.Text = Caption;
             croutine?.Stop();
-            croutine = GameSceneManager.Instance?.StartRoutine(SetGveGroup(desc));
+            croutine = Services.Director?.StartRoutine(SetGveGroup(desc));
         }
     }
 
@@ -96,20 +96,20 @@ public sealed class MultiGveTestLobby : TestLobbyScene
     // The room's own name: the switch's, or the one the service made up when the switch is empty.
     private void CreateRoom(Player p)
     {
-        var name = KestrunePhotonManager.Instance?.GetRoomInfo()?.name is { Length: > 0 } joined ? joined : DebugSettingData.Instance.multiRoomId ?? string.Empty;
+        var name = Services.Relay?.GetRoomInfo()?.name is { Length: > 0 } joined ? joined : DebugSettingData.Instance.multiRoomId ?? string.Empty;
         p.CreateMultiGveRoom(name, p.multiGveInfo?.gveGroup ?? 0, (error, roomId) =>
         {
-            GameSceneManager.Instance?.StopUnderCommunication();
+            Services.Director?.StopUnderCommunication();
             if (error != Error.NONE)
             {
                 Debug.LogWarning("the domination test room was not registered: " + error);
                 // Leave the room, so that the next join tap can enter it again.
-                KestrunePhotonManager.Instance?.LeaveRoom(null, null);
+                Services.Relay?.LeaveRoom(null, null);
                 return;
             }
 
             SetState(State.RoomMenu);
-            KestrunePhotonManager.Instance?.PublishRoomProperty(RoomIdProperty, roomId);
+            Services.Relay?.PublishRoomProperty(RoomIdProperty, roomId);
         });
     }
 

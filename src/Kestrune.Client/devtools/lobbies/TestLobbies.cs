@@ -12,7 +12,8 @@ public static class TestLobbies
         MultiplayTopController.Register(engine.Templates);
         MultiplayRoomController.Register(engine.Templates);
         var scenes = engine.Services.GetOrCreate<FeatureScenes>();
-        scenes.lobby = LobbyScene.Create;
-        scenes.multiGveTestLobby = MultiGveTestLobby.Create;
+        var services = Kestrune.Shell.SceneServices.Of(engine);
+        scenes.lobby = () => LobbyScene.Create(services);
+        scenes.multiGveTestLobby = () => MultiGveTestLobby.Create(services);
     }
 }

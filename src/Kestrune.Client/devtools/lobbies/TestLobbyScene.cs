@@ -26,8 +26,8 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
     public const int SortingOrder = 9011;
     public const string RoomIdProperty = "roomId";
 
-    protected TestLobbyScene(SceneType sceneType)
-        : base(sceneType)
+    protected TestLobbyScene(SceneServices services, SceneType sceneType)
+        : base(services, sceneType)
     {
     }
 
@@ -86,7 +86,7 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
 
         UIUtility.LoadSceneBGM(sceneType);
         yield return base.OnBeforeEnter();
-        if (AssetLoader.Instance?.customPreloadSceneNoBattle is { } preload)
+        if (Services.Assets?.customPreloadSceneNoBattle is { } preload)
         {
             AssetLoader.LoadAssets(preload, AssetLoader.AssetType.NoBattle, false, 0);
         }
@@ -116,7 +116,7 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
         StopRoomRoutine();
         GameSceneManager.SetEventsRunning(false);
 
-        GameSceneManager.Instance?.StopUnderCommunication();
+        Services.Director?.StopUnderCommunication();
         yield return base.OnExit();
     }
 
@@ -126,7 +126,7 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
         {
             if (Kestrune.Engine.Core.EngineObject.Exists(view))
             {
-                UIManager.instance.RemoveView(view);
+                Services.Views.RemoveView(view);
             }
         }
 
@@ -219,7 +219,7 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
     protected T? AddView<T>(string name)
         where T : KestruneViewController
     {
-        if (UIManager.instance.AddView(name) is not T view)
+        if (Services.Views.AddView(name) is not T view)
         {
             return null;
         }
@@ -249,10 +249,10 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
             back.onUpAction = () =>
             {
                 StopRoomRoutine();
-                KestrunePhotonManager.Instance?.LeaveRoom(null, null);
+                Services.Relay?.LeaveRoom(null, null);
                 sceneViews.Remove(RoomViewName);
                 RoomController = null;
-                UIManager.instance.RemoveView(room);
+                Services.Views.RemoveView(room);
                 SetState(State.TopMenu);
             };
         }
@@ -262,10 +262,10 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
         {
             go.onUpAction = GoBattle;
             // Judged once: a member that becomes master later keeps a disabled button until the menu opens again.
-            go.Interactable = KestrunePhotonManager.Instance?.IsMasterClient ?? false;
+            go.Interactable = Services.Relay?.IsMasterClient ?? false;
         }
 
-        roomRoutine = GameSceneManager.Instance?.StartRoutine(RoomRoutine());
+        roomRoutine = Services.Director?.StartRoutine(RoomRoutine());
     }
 
     private void StopRoomRoutine()
@@ -288,8 +288,8 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
             }
         }
 
-        KestrunePhotonManager.Instance?.mySyncPlayer?.SendRoomData(true);
-        while (KestrunePhotonManager.Instance is { } manager)
+        Services.Relay?.mySyncPlayer?.SendRoomData(true);
+        while (Services.Relay is { } manager)
         {
             Kestrune.Features.Multiplay.MultiplayLobbyRecord.Publish(manager, player?.GetMultiplayCharacter((Lobby)(int)RecordLobby) ?? Leader, player?.rank ?? 0);
             if (manager.IsMasterClient)
@@ -317,7 +317,7 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
     /// <summary>The master client's start: registers the battle, raises go-battle for every member and starts its own.</summary>
     public void GoBattle()
     {
-        if (KestrunePhotonManager.Instance is not { } manager)
+        if (Services.Relay is not { } manager)
         {
             return;
         }

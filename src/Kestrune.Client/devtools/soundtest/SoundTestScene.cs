@@ -10,20 +10,20 @@ namespace Kestrune.DevTools.SoundTest;
 /// <summary>The developer scene that shows the sound test panel full screen; it sends and stores nothing.</summary>
 public sealed class SoundTestScene : BaseScene<TitleScene.State>
 {
-    private SoundTestScene()
-        : base(SceneType.SoundTestScene)
+    private SoundTestScene(SceneServices services)
+        : base(services, SceneType.SoundTestScene)
     {
     }
 
     /// <summary>The panel's object while the scene is shown.</summary>
     public SceneObject? imageTestGo { get; private set; }
 
-    public static SoundTestScene Create() => new();
+    public static SoundTestScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public override IEnumerator OnEnter()
     {
         yield return base.OnEnter();
-        imageTestGo = Engine.Templates.Instantiate(SoundTestTemplate.Path, UIManager.instance.Container?.Transform);
+        imageTestGo = Engine.Templates.Instantiate(SoundTestTemplate.Path, Services.Views.Container?.Transform);
         SetCommonFrame();
         commonFrameController?.Hide();
         commonFrameController?.SceneObject.SetActive(false);

@@ -21,8 +21,8 @@ public sealed class StoryboardTestScene : BaseScene<StoryboardTestScene.State>
     /// <summary>The skit of each button, btn1 to btn11.</summary>
     public static readonly IReadOnlyList<int> SkitIds = [99016, 99011, 99014, 99010, 99012, 99015, 99013, 99017, 99018, 999998, 99019];
 
-    private StoryboardTestScene()
-        : base(SceneType.StoryboardTest)
+    private StoryboardTestScene(SceneServices services)
+        : base(services, SceneType.StoryboardTest)
     {
     }
 
@@ -38,12 +38,12 @@ public sealed class StoryboardTestScene : BaseScene<StoryboardTestScene.State>
     /// <summary>The skit to load next.</summary>
     public int id { get; private set; }
 
-    public static StoryboardTestScene Create() => new();
+    public static StoryboardTestScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
-        storyboardTestController = Engine.Templates.Instantiate(StoryboardTestController.TemplatePath, UIManager.instance.Container?.Transform)
+        storyboardTestController = Engine.Templates.Instantiate(StoryboardTestController.TemplatePath, Services.Views.Container?.Transform)
             .GetComponent<StoryboardTestController>();
         if (storyboardTestController is { } panel)
         {
@@ -79,7 +79,7 @@ public sealed class StoryboardTestScene : BaseScene<StoryboardTestScene.State>
 
     public override IEnumerator OnAfterExit()
     {
-        GameSceneManager.Instance?.SetEnableEscapeKey(true);
+        Services.Director?.SetEnableEscapeKey(true);
         yield return Kestrune.Assets.AssetMemory.StartUnloadUnusedAssets();
         GameSceneManager.SetEventsRunning(false);
 
@@ -125,10 +125,10 @@ public sealed class StoryboardTestScene : BaseScene<StoryboardTestScene.State>
         // Every press after the first starts the player afresh.
         if (storyboardController is not null)
         {
-            UIManager.instance.DestroyAll();
+            Services.Views.DestroyAll();
         }
 
-        if (UIManager.instance.AddView(StoryboardController.ViewName) is not StoryboardController player)
+        if (Services.Views.AddView(StoryboardController.ViewName) is not StoryboardController player)
         {
             return;
         }

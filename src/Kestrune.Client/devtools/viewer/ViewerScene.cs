@@ -43,8 +43,8 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
     private readonly List<SceneObject> built = new();
     private readonly bool soldiers;
 
-    private ViewerScene(bool soldiers)
-        : base(SceneType.WorldMapViewer) => this.soldiers = soldiers;
+    private ViewerScene(SceneServices services, bool soldiers)
+        : base(services, SceneType.WorldMapViewer) => this.soldiers = soldiers;
 
     public enum State
     {
@@ -56,7 +56,7 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
     public ViewerInitializer? Initializer { get; private set; }
 
     /// <summary>The viewer; with <paramref name="soldiers"/> the controlled object shows the sprite-mesh soldiers instead of the catalogue.</summary>
-    public static ViewerScene Create(bool soldiers = false) => new(soldiers);
+    public static ViewerScene Create(bool soldiers = false, SceneServices? services = null) => new(services ?? SceneServices.Running, soldiers);
 
     /// <summary>Opens the viewer from wherever the game is.</summary>
     public static void Open(bool soldiers = false) => GameSceneManager.Instance?.Fade(Create(soldiers), SceneChangeUtility.FADE_INTERVAL, true);

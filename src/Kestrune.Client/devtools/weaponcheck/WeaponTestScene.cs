@@ -16,8 +16,8 @@ public sealed class WeaponTestScene : BaseScene<WeaponTestScene.State>
 {
     public const float FadeSeconds = 0.5f;
 
-    private WeaponTestScene()
-        : base(SceneType.WeaponTestScene)
+    private WeaponTestScene(SceneServices services)
+        : base(services, SceneType.WeaponTestScene)
     {
     }
 
@@ -34,12 +34,12 @@ public sealed class WeaponTestScene : BaseScene<WeaponTestScene.State>
 
     public State currentState => state;
 
-    public static WeaponTestScene Create() => new();
+    public static WeaponTestScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public override IEnumerator OnEnter()
     {
         yield return base.OnEnter();
-        var list = Engine.Templates.Instantiate(WeaponCheckTemplates.WeaponListPath, UIManager.instance.Container?.Transform);
+        var list = Engine.Templates.Instantiate(WeaponCheckTemplates.WeaponListPath, Services.Views.Container?.Transform);
         weaponListController = list.GetComponent<WeaponListController>();
         weaponListController?.Init(OnPick);
         SetCommonFrame();
@@ -60,7 +60,7 @@ public sealed class WeaponTestScene : BaseScene<WeaponTestScene.State>
     {
         CameraFade.FadeFromBlack(FadeSeconds);
         state = State.WeaponInfo;
-        var view = Engine.Templates.Instantiate(WeaponCheckTemplates.WeaponTestPath, UIManager.instance.Container?.Transform);
+        var view = Engine.Templates.Instantiate(WeaponCheckTemplates.WeaponTestPath, Services.Views.Container?.Transform);
         weaponTest = view.GetComponent<WeaponTest>();
         if (weaponTest is null)
         {
@@ -90,7 +90,7 @@ public sealed class WeaponTestScene : BaseScene<WeaponTestScene.State>
     public void OnBackToList() => CameraFade.FadeToBlack(FadeSeconds, 0f, () =>
     {
         CameraFade.FadeFromBlack(FadeSeconds);
-        GameSceneManager.Instance?.StartRoutine(UnloadWeaponTest());
+        Services.Director?.StartRoutine(UnloadWeaponTest());
         state = State.WeaponList;
     });
 

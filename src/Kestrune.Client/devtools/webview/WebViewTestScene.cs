@@ -21,8 +21,8 @@ public sealed class WebViewTestScene : BaseScene<WebViewTestScene.State>
     public const string Title = "WebViewTester";
     public const string InstanceId = "webview";
 
-    private WebViewTestScene()
-        : base(SceneType.WebViewTestScene)
+    private WebViewTestScene(SceneServices services)
+        : base(services, SceneType.WebViewTestScene)
     {
     }
 
@@ -38,7 +38,7 @@ public sealed class WebViewTestScene : BaseScene<WebViewTestScene.State>
     /// <summary>The address opened, query included.</summary>
     public string? openedAddress { get; private set; }
 
-    public static WebViewTestScene Create() => new();
+    public static WebViewTestScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     /// <summary>
     /// The test page under <paramref name="webRoot"/>: a relative setting is a path below the root; an absolute one
@@ -75,7 +75,7 @@ public sealed class WebViewTestScene : BaseScene<WebViewTestScene.State>
         {
             Debug.LogWarning("the web view test has no web root to open its page from");
         }
-        else if (UIManager.instance.AddView(ModalWindowLController.ViewName, InstanceId) is ModalWindowLController window)
+        else if (Services.Views.AddView(ModalWindowLController.ViewName, InstanceId) is ModalWindowLController window)
         {
             _webViewController = window;
             // A new query on every opening, so that no cache serves an old copy of the page.

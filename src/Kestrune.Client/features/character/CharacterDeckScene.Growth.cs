@@ -38,7 +38,7 @@ public sealed partial class CharacterDeckScene
             throw new KestruneException("Can not evolve:" + code, false, 0f);
         }
 
-        GameSceneManager.Instance?.StartRoutine(PlayCharacterEvolveAnimation(() =>
+        Services.Director?.StartRoutine(PlayCharacterEvolveAnimation(() =>
         {
             EvolveCharacter(chara!);
             SetState(State.CharacterUpgrade, 0f);
@@ -59,7 +59,7 @@ public sealed partial class CharacterDeckScene
             throw new KestruneException("Can not limit break:" + code, false, 0f);
         }
 
-        GameSceneManager.Instance?.StartRoutine(PlayCharacterAwakeAnimation(() =>
+        Services.Director?.StartRoutine(PlayCharacterAwakeAnimation(() =>
         {
             ExecuteCharacterAwake(chara!, parameter, item);
             SetState(State.CharacterUpgrade, 0f);
@@ -115,7 +115,7 @@ public sealed partial class CharacterDeckScene
             throw new KestruneException("Can not up character potential lecel:" + code, false, 0f);
         }
 
-        var manager = GameSceneManager.Instance;
+        var manager = Services.Director;
         manager?.GuardInput(true);
         character.my.PotentialLevelUp(released =>
         {
@@ -155,7 +155,7 @@ public sealed partial class CharacterDeckScene
 
     public IEnumerator PlayCharacterEvolveAnimation(Action? onFinish)
     {
-        var manager = GameSceneManager.Instance;
+        var manager = Services.Director;
         var finished = false;
         manager?.GuardInput(true);
         manager?.SetEnableEscapeKey(false);
@@ -166,7 +166,7 @@ public sealed partial class CharacterDeckScene
         }
 
         ClearView();
-        if (charaEvolutionController is null && UIManager.instance.AddView(CharaEvolutionController.ViewName) is CharaEvolutionController view)
+        if (charaEvolutionController is null && Services.Views.AddView(CharaEvolutionController.ViewName) is CharaEvolutionController view)
         {
             charaEvolutionController = view;
             sceneViews.TryAdd(CharaEvolutionController.ViewName, view);
@@ -204,7 +204,7 @@ public sealed partial class CharacterDeckScene
         commonFrameController?.SceneObject.SetActive(true);
         HomeBackdrop.Current?.Show(false);
         SwitchCameras(main, true, charaEvolutionController?.mainCamera);
-        UIManager.instance.RemoveView(CharaEvolutionController.ViewName);
+        Services.Views.RemoveView(CharaEvolutionController.ViewName);
         charaEvolutionController = null;
         sceneViews.Remove(CharaEvolutionController.ViewName);
         manager?.SetEnableEscapeKey(true);
@@ -245,7 +245,7 @@ public sealed partial class CharacterDeckScene
     // The awakening and the potential release share one routine; only the view and the item differ.
     private IEnumerator PlayAwakening(string viewName, int masterItemId, Action? onFinish)
     {
-        var manager = GameSceneManager.Instance;
+        var manager = Services.Director;
         var chara = SelectedCharacter;
         manager?.GuardInput(true);
         manager?.SetEnableEscapeKey(false);
@@ -269,7 +269,7 @@ public sealed partial class CharacterDeckScene
         var main = Camera.Main(Engine);
         ClearView();
         commonFrameController?.SceneObject.SetActive(false);
-        var view = UIManager.instance.AddView(viewName) as CharaAwakeningController;
+        var view = Services.Views.AddView(viewName) as CharaAwakeningController;
         if (view is not null)
         {
             sceneViews.TryAdd(viewName, view);
@@ -301,7 +301,7 @@ public sealed partial class CharacterDeckScene
         }
 
         SwitchCameras(main, true, view?.mainCamera);
-        UIManager.instance.RemoveView(viewName);
+        Services.Views.RemoveView(viewName);
         SetAwakeningView(viewName, null);
         sceneViews.Remove(viewName);
         manager?.GetTemporaryBackground()?.SceneObject.SetActive(true);
@@ -380,7 +380,7 @@ public sealed partial class CharacterDeckScene
     {
         WatchRefusals(null);
         // The answer the screen held input for has come: the player must reach the message.
-        GameSceneManager.Instance?.GuardInput(false);
+        Services.Director?.GuardInput(false);
         var reopen = ReopenAfterRefusal(state);
         ReloadPlayer(() => UIUtility.ShowMessage(MasterText.Localize(RefusedTitleKey), MasterText.Localize(RefusedMessageKey),
             () => SceneChangeUtility.ChangeCharacterDeckScene(reopen, true)));

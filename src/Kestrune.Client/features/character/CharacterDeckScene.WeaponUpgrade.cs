@@ -124,7 +124,7 @@ public sealed partial class CharacterDeckScene
             weaponUpgradeMaterialListController?.listWidget?.Clear();
             if (evolve && TutorialTips.Started is { } evolveTips && evolveTips.ShouldShowTips(TutorialTips.WeaponEvolve))
             {
-                UIEventManager.Instance?.Add(evolveTips.CreateTipsEvent(SceneType.CharacterDeck, TutorialTips.WeaponEvolve, false), -1);
+                Services.Events?.Add(evolveTips.CreateTipsEvent(SceneType.CharacterDeck, TutorialTips.WeaponEvolve, false), -1);
             }
 
             UIUtility.PopBackButtonCallback();
@@ -132,7 +132,7 @@ public sealed partial class CharacterDeckScene
         });
         void OnSort()
         {
-            if (UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
+            if (Services.Views.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
             {
                 return;
             }
@@ -225,7 +225,7 @@ public sealed partial class CharacterDeckScene
             },
             () =>
             {
-                if (UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
+                if (Services.Views.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
                 {
                     return;
                 }
@@ -241,7 +241,7 @@ public sealed partial class CharacterDeckScene
             },
             () =>
             {
-                if (UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
+                if (Services.Views.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
                 {
                     return;
                 }

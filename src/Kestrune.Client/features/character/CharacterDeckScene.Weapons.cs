@@ -56,7 +56,7 @@ public sealed partial class CharacterDeckScene
             sortOrder,
             () =>
             {
-                if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+                if (Services.Views.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
                 {
                     window.SetWeaponAwakeListSortMode((type, order) => list.Sort((WeaponSortType)type, (SortOrder)order));
                 }
@@ -125,7 +125,7 @@ public sealed partial class CharacterDeckScene
             (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_WEAPON_MATERIAL_SALE_LIST, UISortMenuUtility.SORT_ORDER_DEFAULT_WEAPON_MATERIAL_SALE_LIST),
             () =>
             {
-                if (UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
+                if (Services.Views.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
                 {
                     return;
                 }
@@ -174,7 +174,7 @@ public sealed partial class CharacterDeckScene
     public void UpgradeWeapon(IWeapon weapon, IWeapon[] materials, IComposeWeaponMaterial[] partMaterials, Action? onFinish)
     {
         ArgumentNullException.ThrowIfNull(weapon);
-        var manager = GameSceneManager.Instance;
+        var manager = Services.Director;
         manager?.PlayUnderCommunication(true);
         weaponLevelBeforeUpgrade = weapon.level;
         weaponExpBeforeUpgrade = weapon.exp;
@@ -204,7 +204,7 @@ public sealed partial class CharacterDeckScene
     public void EvolveWeapon(IWeapon weapon, Action? onFinish)
     {
         ArgumentNullException.ThrowIfNull(weapon);
-        var manager = GameSceneManager.Instance;
+        var manager = Services.Director;
         manager?.PlayUnderCommunication(true);
         if (weapon.my.CanEvolve() != ErrorCode.Ok)
         {
@@ -220,7 +220,7 @@ public sealed partial class CharacterDeckScene
     public void AwakeWeapon(IWeapon weapon, int toMasterWeaponId, Action? onFinish)
     {
         ArgumentNullException.ThrowIfNull(weapon);
-        var manager = GameSceneManager.Instance;
+        var manager = Services.Director;
         manager?.PlayUnderCommunication(true);
         if (weapon.my.CanAwake(toMasterWeaponId) != ErrorCode.Ok)
         {

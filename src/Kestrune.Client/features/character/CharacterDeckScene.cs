@@ -49,8 +49,8 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     private bool isStatus = true;
     private Player? watchedPlayer;
 
-    private CharacterDeckScene()
-        : base(SceneType.CharacterDeck)
+    private CharacterDeckScene(SceneServices services)
+        : base(services, SceneType.CharacterDeck)
     {
     }
 
@@ -107,7 +107,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     /// <summary>Whether the next opening of the upgrade screen shows its status tab (false once after a potential release).</summary>
     public bool opensOnStatus => isStatus;
 
-    public static CharacterDeckScene Create() => new();
+    public static CharacterDeckScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     /// <summary>The hub's views' templates, registered once per engine.</summary>
     public static void Register(Kestrune.Engine.Templates.TemplateRegistry templates)
@@ -168,7 +168,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         AssetLoader.LoadAssets([HomeSoundBundle], AssetLoader.AssetType.NoBattle, false, 0);
         var home = HomeBackdrop.Current;
         AssetLoader.LoadAssets(PreloadBackgrounds(initializeState, home?.Is1stAnniversaryHome() ?? false, home?.bgName ?? HomeBackground), AssetLoader.AssetType.None, false, 0);
-        var player = GameDataManager.Instance?.player;
+        var player = Services.Player;
         player?.LoadWeapons(null);
         player?.LoadCharacters(null);
     }
@@ -182,17 +182,17 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             yield return null;
         }
 
-        while (GameDataManager.Instance?.player is { } player && !(player.isLoadedWeapons && player.isLoadedCharacters))
+        while (Services.Player is { } player && !(player.isLoadedWeapons && player.isLoadedCharacters))
         {
             yield return null;
         }
 
-        if (UIEventManager.Instance is { } events)
+        if (Services.Events is { } events)
         {
             yield return events.Preload();
         }
 
-        WatchRefusals(GameDataManager.Instance?.player);
+        WatchRefusals(Services.Player);
         SetupHomeBgCamera();
         SetCommonFrame();
         commonFrameController?.SetInventoryMode();
@@ -232,7 +232,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             return;
         }
 
-        if (delay > 0 && GameSceneManager.Instance is { } manager)
+        if (delay > 0 && Services.Director is { } manager)
         {
             manager.StartRoutine(DelayedChange(manager, next, delay));
             return;
@@ -449,7 +449,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             }),
             () =>
             {
-                if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+                if (Services.Views.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
                 {
                     window.SetChangeUpgradeListSortMode((type, order) => list.Sort((CharaSortType)type, (SortOrder)order));
                 }
@@ -617,7 +617,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     }
 
     // Without a loader that can load (tests, a failed start) there is nothing to wait for.
-    private static bool AssetsReady => AssetLoader.Instance is not { canLoading: true } || AssetLoader.allAssetsReady;
+    private bool AssetsReady => Services.Assets is not { canLoading: true } || AssetLoader.allAssetsReady;
 
     private ICharacter? SelectedCharacter => charaUpgradeListController?.selectedCharacter;
 
@@ -640,7 +640,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         }
     }
 
-    private static void HideTemporaryBackground() => GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.SetActive(false);
+    private void HideTemporaryBackground() => Services.Director?.GetTemporaryBackground()?.SceneObject.SetActive(false);
 
     // The list screens show a flat picture on the shared background; the live backdrop is hidden behind them.
     private static void SetupHomeBgCamera()
@@ -683,7 +683,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         {
             var obj = new SceneObject(UIUtility.DetailCameraName);
             cameraUI = obj.AddComponent<Camera>();
-            if (UIManager.instance.Container is { } container)
+            if (Services.Views.Container is { } container)
             {
                 obj.Transform.SetParent(container.Transform, worldPositionStays: false);
             }

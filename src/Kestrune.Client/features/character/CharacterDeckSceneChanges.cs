@@ -16,9 +16,9 @@ public static class CharacterDeckSceneChanges
         }
     }
 
-    public static CharacterDeckScene Create(CharacterDeckScene.State state)
+    public static CharacterDeckScene Create(CharacterDeckScene.State state, Kestrune.Shell.SceneServices? services = null)
     {
-        var scene = CharacterDeckScene.Create();
+        var scene = CharacterDeckScene.Create(services);
         scene.Setup(state);
         return scene;
     }

@@ -37,7 +37,9 @@ public static class ClientWiring
     {
         ArgumentNullException.ThrowIfNull(engine);
         var services = engine.Services;
-        FeatureSceneBuilders.Register(services.GetOrCreate<FeatureScenes>());
+        var sceneServices = new SceneServices(engine);
+        services.Set(sceneServices);
+        FeatureSceneBuilders.Register(services.GetOrCreate<FeatureScenes>(), sceneServices);
         services.Set<Home.IHomeRaidNotices>(new Gve.MultiGveHomeNotices());
         var tutorial = new TutorialFeatureGates(engine);
         services.Set<Common.ITutorialTips>(tutorial);
@@ -58,7 +60,6 @@ public static class ClientWiring
         services.Set<Kestrune.Battle.Result.IFriendRequests>(new Kestrune.Features.Home.FriendRequests());
         services.GetOrCreate<PhotonConnectionSource>().Current = Multiplay.MultiplayConnection.Current;
         services.Set<IGameFeatures>(FeatureEntries.Instance);
-        services.Set(new SceneServices(engine));
         SettingsSwitches.Register(services);
         services.Set<IFriendInvitationEvents>(new HomeFriendInvitationEvents());
         services.Set<ITipsProgress>(new TutorialTipsProgress());

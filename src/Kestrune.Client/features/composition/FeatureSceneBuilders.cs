@@ -1,76 +1,81 @@
 using Kestrune.Features.Gve;
 using Kestrune.Features.Multiplay;
+using Kestrune.Shell;
 using Kestrune.UI;
 
 namespace Kestrune.Features.Composition;
 
-/// <summary>The scenes the scene changer builds through <see cref="FeatureScenes"/>, each set up for its entry.</summary>
+/// <summary>
+/// The scenes the scene changer builds through <see cref="FeatureScenes"/>, each set up for its entry and handed
+/// the services of the engine it opens in.
+/// </summary>
 public static class FeatureSceneBuilders
 {
-    public static void Register(FeatureScenes scenes)
+    public static void Register(FeatureScenes scenes, SceneServices services)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        scenes.exPerformance = Opening.OpeningPerformanceScene.Create;
-        scenes.guildBattleHome = GuildBattle.GuildBattleHomeScene.Create;
-        scenes.eventQuest = EventQuest;
-        scenes.multiplayHome = MultiplayHome;
-        scenes.multiGvePortal = MultiGvePortal;
-        scenes.gacha = Gacha;
-        scenes.storyBoard = StoryBoard;
-        scenes.titleIn = Skit.TitleInScene.Create;
-        scenes.questMap = QuestMap;
-        scenes.expeditionMap = ExpeditionMap;
-        scenes.selectDeck = SelectDeck;
+        ArgumentNullException.ThrowIfNull(services);
+        scenes.exPerformance = () => Opening.OpeningPerformanceScene.Create(services);
+        scenes.guildBattleHome = () => GuildBattle.GuildBattleHomeScene.Create(services);
+        scenes.eventQuest = episode => EventQuest(episode, services);
+        scenes.multiplayHome = (episode, room) => MultiplayHome(episode, room, services);
+        scenes.multiGvePortal = (episode, point, isRetire, room) => MultiGvePortal(episode, point, isRetire, room, services);
+        scenes.gacha = id => Gacha(id, services);
+        scenes.storyBoard = (info, beforeBattle) => StoryBoard(info, beforeBattle, services);
+        scenes.titleIn = () => Skit.TitleInScene.Create(services);
+        scenes.questMap = episode => QuestMap(episode, services);
+        scenes.expeditionMap = (episode, queueNotices) => ExpeditionMap(episode, queueNotices, services);
+        scenes.selectDeck = info => SelectDeck(info, services);
         scenes.singleModeBattle = Quest.QuestMapScene.StartSingleModeBattle;
-        scenes.home = () => Home.HomeSceneChanges.CreateHome(Home.HomeScene.InitState.Initialize);
-        scenes.characterDeck = state => Character.CharacterDeckSceneChanges.Create((Character.CharacterDeckScene.State)state);
-        scenes.guild = Guild.GuildScene.Create;
-        scenes.selectTicketExchange = SelectTicket.SelectTicketSceneChanges.CreateSelectTicketExchange;
+        scenes.home = () => Home.HomeSceneChanges.CreateHome(Home.HomeScene.InitState.Initialize, services);
+        scenes.characterDeck = state => Character.CharacterDeckSceneChanges.Create((Character.CharacterDeckScene.State)state, services);
+        scenes.guild = () => Guild.GuildScene.Create(services);
+        scenes.selectTicketExchange = id => SelectTicket.SelectTicketSceneChanges.CreateSelectTicketExchange(id, services);
     }
 
-    public static IBaseScene Gacha(int initialMasterGachaId)
+    public static IBaseScene Gacha(int initialMasterGachaId, SceneServices? services = null)
     {
-        var scene = Kestrune.Features.Gacha.GachaScene.Create();
+        var scene = Kestrune.Features.Gacha.GachaScene.Create(services);
         scene.SetInitialMasterGachaId(initialMasterGachaId);
         return scene;
     }
 
-    public static IBaseScene StoryBoard(Kestrune.Battle.BattleInfo? info, bool beforeBattle)
+    public static IBaseScene StoryBoard(Kestrune.Battle.BattleInfo? info, bool beforeBattle, SceneServices? services = null)
     {
-        var scene = Skit.StoryBoardScene.Create();
+        var scene = Skit.StoryBoardScene.Create(services);
         scene.Setup(info, beforeBattle);
         return scene;
     }
 
-    public static IBaseScene QuestMap(Kestrune.Master.StoryEpisode.Element? episode)
+    public static IBaseScene QuestMap(Kestrune.Master.StoryEpisode.Element? episode, SceneServices? services = null)
     {
-        var scene = Quest.QuestMapScene.Create();
+        var scene = Quest.QuestMapScene.Create(services);
         scene.SetupStoryMode(episode);
         return scene;
     }
 
-    public static IBaseScene ExpeditionMap(Kestrune.Master.StoryEpisode.Element? episode, bool queueNotices)
+    public static IBaseScene ExpeditionMap(Kestrune.Master.StoryEpisode.Element? episode, bool queueNotices, SceneServices? services = null)
     {
         if (queueNotices)
         {
             Quest.Expeditions.ExpeditionEntryNotices.Queue();
         }
 
-        var scene = Quest.QuestMapScene.Create();
+        var scene = Quest.QuestMapScene.Create(services);
         scene.SetupExpeditionMode(episode);
         return scene;
     }
 
-    public static IBaseScene SelectDeck(Kestrune.Battle.BattleInfo? info)
+    public static IBaseScene SelectDeck(Kestrune.Battle.BattleInfo? info, SceneServices? services = null)
     {
-        var scene = Quest.SelectDeckScene.Create();
+        var scene = Quest.SelectDeckScene.Create(services);
         scene.Setup(info);
         return scene;
     }
 
-    public static IBaseScene EventQuest(Kestrune.Master.StoryEpisode.Element? episode)
+    public static IBaseScene EventQuest(Kestrune.Master.StoryEpisode.Element? episode, SceneServices? services = null)
     {
-        var scene = Event.EventQuestScene.Create();
+        var scene = Event.EventQuestScene.Create(services);
         if (episode is not null && !IsFinishedOneTimeEvent(episode))
         {
             scene.Setup(episode.id);
@@ -85,9 +90,9 @@ public static class FeatureSceneBuilders
         && data.IsPlayable()
         && data.IsDone();
 
-    public static IBaseScene MultiplayHome(int? masterStoryEpisodeId, string? multiRoomName)
+    public static IBaseScene MultiplayHome(int? masterStoryEpisodeId, string? multiRoomName, SceneServices? services = null)
     {
-        var scene = MultiplayHomeScene.Create();
+        var scene = MultiplayHomeScene.Create(services);
         if (masterStoryEpisodeId is { } id)
         {
             scene.Setup(id);
@@ -101,9 +106,9 @@ public static class FeatureSceneBuilders
         return scene;
     }
 
-    public static IBaseScene MultiGvePortal(int masterStoryEpisodeId, int point, bool isRetire, string? multiRoomName)
+    public static IBaseScene MultiGvePortal(int masterStoryEpisodeId, int point, bool isRetire, string? multiRoomName, SceneServices? services = null)
     {
-        var scene = MultiGvePortalScene.Create();
+        var scene = MultiGvePortalScene.Create(services);
         scene.Setup(masterStoryEpisodeId, point, isRetire);
         if (multiRoomName is not null)
         {

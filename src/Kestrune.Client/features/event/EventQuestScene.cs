@@ -38,8 +38,8 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
     private EventQuestController? eventQuestController;
     private Camera? cameraUI;
 
-    private EventQuestScene()
-        : base(SceneType.EventQuest)
+    private EventQuestScene(SceneServices services)
+        : base(services, SceneType.EventQuest)
     {
         state = State.Initializing;
     }
@@ -66,7 +66,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
     /// <summary>How long the event view fades in and out under a cross-fade between scenes.</summary>
     public const float FadeSeconds = 0.2f;
 
-    public static EventQuestScene Create() => new();
+    public static EventQuestScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     /// <summary>The episode whose event the panels open on; none opens them on the first event.</summary>
     public int? initialMasterStoryEpisodeId { get; private set; }
@@ -75,7 +75,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 
     public override IEnumerator OnBeforeEnter()
     {
-        if (UIEventManager.Instance is { } events)
+        if (Services.Events is { } events)
         {
             events.shouldExecute = false;
             if (TutorialManager.Instance.ShouldShowTips(TutorialManager.TIPS_ID_EVENT))
@@ -108,7 +108,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
             yield return null;
         }
 
-        while (GameDataManager.Instance?.player is { story.isLoaded: false })
+        while (Services.Player is { story.isLoaded: false })
         {
             yield return null;
         }
@@ -133,7 +133,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
         }
     }
 
-    private static bool IsAlphaFade => GameSceneManager.Instance?.transitionType == GameSceneManager.TransitionType.AlphaFade;
+    private bool IsAlphaFade => Services.Director?.transitionType == GameSceneManager.TransitionType.AlphaFade;
 
     public override IEnumerator OnEnter()
     {
@@ -257,7 +257,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
             return;
         }
 
-        if (GameSceneManager.Instance is { } scenes)
+        if (Services.Director is { } scenes)
         {
             scenes.savedSceneInfo.sceneType = SceneType.EventQuest;
             scenes.StartRoutine(GoBattle());
@@ -266,7 +266,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 
     public IEnumerator GoBattle()
     {
-        var scenes = GameSceneManager.Instance;
+        var scenes = Services.Director;
         scenes?.GuardInput(true);
         if (battleInfo is not { } info)
         {
@@ -341,7 +341,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
         // The home's picture stands behind the panels, and after a battle home has not loaded it. The whole bundle is
         // loaded so that its sprite, the sub-asset the capture looks up, is registered too.
         var background = UIUtility.GetSceneBackgroundAssetBundlePath(Home3DManager.Instance.bgName);
-        if (AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(background))
+        if (Services.Assets is { } loader && loader.ExistThisAssetBundle(background))
         {
             AssetLoader.LoadAssets([background], AssetLoader.AssetType.NoBattle, false, 0);
         }
@@ -484,7 +484,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 
     private double RealTime => Engine.Time.RealtimeSinceStartup;
 
-    private static bool AssetsReady => AssetLoader.Instance is not { canLoading: true } || AssetLoader.allAssetsReady;
+    private bool AssetsReady => Services.Assets is not { canLoading: true } || AssetLoader.allAssetsReady;
 
     private static void LoadBundle(string bundle, string? assetName)
     {

@@ -28,8 +28,8 @@ public sealed class GachaPerformanceScene : BaseScene<GachaPerformanceScene.Stat
     private bool isReady;
     private bool isUsedExpiredItemTicket;
 
-    private GachaPerformanceScene()
-        : base(SceneType.GachaPerformance)
+    private GachaPerformanceScene(SceneServices services)
+        : base(services, SceneType.GachaPerformance)
     {
     }
 
@@ -39,7 +39,7 @@ public sealed class GachaPerformanceScene : BaseScene<GachaPerformanceScene.Stat
         Ticket = 1,
     }
 
-    public static GachaPerformanceScene Create() => new();
+    public static GachaPerformanceScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public State drawState { get; private set; }
 
@@ -75,7 +75,7 @@ public sealed class GachaPerformanceScene : BaseScene<GachaPerformanceScene.Stat
     public override IEnumerator OnBeforeEnter()
     {
         UIUtility.LoadSceneBGM(sceneType);
-        GameSceneManager.Instance?.SetEnableEscapeKey(false);
+        Services.Director?.SetEnableEscapeKey(false);
         SetCommonFrame();
         commonFrameController?.Hide();
         commonFrameController?.SceneObject.SetActive(false);
@@ -97,14 +97,14 @@ public sealed class GachaPerformanceScene : BaseScene<GachaPerformanceScene.Stat
 
         if (refused)
         {
-            GameSceneManager.Instance?.StartRoutine(ReturnAfterRefusal());
+            Services.Director?.StartRoutine(ReturnAfterRefusal());
             yield break;
         }
 
         if (isUsedExpiredItemTicket)
         {
-            UIEventManager.Instance?.Add(new UseExpiredItemTicketEvent((int)SceneType.Home), -1);
-            GameSceneManager.Instance?.StartRoutine(DelayToChangeToHomeScene(ExpiredTicketHomeDelay));
+            Services.Events?.Add(new UseExpiredItemTicketEvent((int)SceneType.Home), -1);
+            Services.Director?.StartRoutine(DelayToChangeToHomeScene(ExpiredTicketHomeDelay));
             yield break;
         }
 
@@ -114,7 +114,7 @@ public sealed class GachaPerformanceScene : BaseScene<GachaPerformanceScene.Stat
             yield return performance.PreloadGachaAssets(() => isReady = true);
         }
 
-        while (!isReady || (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady))
+        while (!isReady || (Services.Assets is not null && !AssetLoader.allAssetsReady))
         {
             yield return null;
         }
@@ -125,7 +125,7 @@ public sealed class GachaPerformanceScene : BaseScene<GachaPerformanceScene.Stat
 
     private void IssueDraw()
     {
-        var gacha = GameDataManager.Instance?.gacha;
+        var gacha = Services.GameData?.gacha;
         try
         {
             switch (drawState)
@@ -147,7 +147,7 @@ public sealed class GachaPerformanceScene : BaseScene<GachaPerformanceScene.Stat
             refused = true;
         }
 
-        GameSceneManager.Instance?.StopUnderCommunication();
+        Services.Director?.StopUnderCommunication();
     }
 
     private void OnPaidAnswer(Kestrune.GameData.Gacha.GachaResult answer)
@@ -209,7 +209,7 @@ public sealed class GachaPerformanceScene : BaseScene<GachaPerformanceScene.Stat
     {
         GameSceneManager.SetEventsRunning(false);
 
-        GameSceneManager.Instance?.StopUnderCommunication();
+        Services.Director?.StopUnderCommunication();
         yield break;
     }
 
@@ -219,7 +219,7 @@ public sealed class GachaPerformanceScene : BaseScene<GachaPerformanceScene.Stat
         gachaPerformanceController?.UnloadGachaAssets();
         yield return base.OnAfterExit();
         Home3DManager.Instance.Show(false);
-        GameSceneManager.Instance?.SetEnableEscapeKey(true);
+        Services.Director?.SetEnableEscapeKey(true);
     }
 
     public override void Destroy()

@@ -46,8 +46,8 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
     private ScratchDetailController? scratchDetailController;
     private Camera? cameraUI;
 
-    private GachaScene()
-        : base(SceneType.Gacha)
+    private GachaScene(SceneServices services)
+        : base(services, SceneType.Gacha)
     {
     }
 
@@ -57,7 +57,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
         Initializing = 1,
     }
 
-    public static GachaScene Create() => new();
+    public static GachaScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public int initialMasterGachaId { get; private set; } = -1;
 
@@ -91,7 +91,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
 
     public override void ExecuteInAdvance()
     {
-        if (GameDataManager.Instance?.gacha is { } gacha)
+        if (Services.GameData?.gacha is { } gacha)
         {
             gacha.isGachaInfoReady = false;
             gachaInfo = gacha.RequestGachaInfo(null);
@@ -103,7 +103,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
         RegisterOnBack(GoHome, clearStack: true);
         UIUtility.LoadSceneBGM(sceneType);
         yield return base.OnBeforeEnter();
-        if (AssetLoader.Instance?.customPreloadSceneNoBattle is { Count: > 0 } preload)
+        if (Services.Assets?.customPreloadSceneNoBattle is { Count: > 0 } preload)
         {
             AssetLoader.LoadAssets(preload, AssetLoader.AssetType.NoBattle, false, 0);
         }
@@ -125,7 +125,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
         AssetLoader.LoadAssets([HomeSoundBundle], AssetLoader.AssetType.NoBattle, false, 0);
         // The screen draws its own plates; of the image bundles only the draw film's spheres are packed.
         AssetLoader.LoadAssets([GachaMockBundle, UIUtility.GetSceneBackgroundAssetBundlePath(Background)], AssetLoader.AssetType.None, false, 0);
-        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        while (Services.Assets is not null && !AssetLoader.allAssetsReady)
         {
             yield return null;
         }
@@ -135,7 +135,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
     {
         // The answer has no time limit of its own: failed requests are retried or reported by the command queue.
         // Entered without the request sent ahead, the screen asks for the offers itself unless they are there.
-        if (gachaInfo is null && GameDataManager.Instance?.gacha is { isGachaInfoReady: false } gacha)
+        if (gachaInfo is null && Services.GameData?.gacha is { isGachaInfoReady: false } gacha)
         {
             gachaInfo = gacha.RequestGachaInfo(null);
         }
@@ -145,16 +145,16 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
             yield return gachaInfo;
         }
 
-        var bundles = (GameDataManager.Instance?.gacha?.gachaData?.Values ?? Enumerable.Empty<Kestrune.GameData.Gacha.GachaData>())
+        var bundles = (Services.GameData?.gacha?.gachaData?.Values ?? Enumerable.Empty<Kestrune.GameData.Gacha.GachaData>())
             .Select(g => g.masterGacha.assetName).Where(AssetNames.IsSafe).Distinct(StringComparer.Ordinal)
             .Select(UIUtility.GetGachaAssetBundlePath).ToList();
         AssetLoader.LoadAssets(bundles, AssetLoader.AssetType.None, false, 0);
-        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        while (Services.Assets is not null && !AssetLoader.allAssetsReady)
         {
             yield return null;
         }
 
-        if (UIEventManager.Instance is { } events)
+        if (Services.Events is { } events)
         {
             yield return events.Preload();
         }
@@ -173,7 +173,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
     private IEnumerator InitScratch()
     {
         ScratchDetailController.Preload();
-        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        while (Services.Assets is not null && !AssetLoader.allAssetsReady)
         {
             yield return null;
         }
@@ -191,7 +191,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
 
     /// <summary>The first card, in the order the answer gave them, that still has scratches.</summary>
     public void CheckRemainingScratch() =>
-        availableScratch = GameDataManager.Instance?.gacha?.scratchData?.Values.FirstOrDefault(card => card.availableCount > 0);
+        availableScratch = Services.GameData?.gacha?.scratchData?.Values.FirstOrDefault(card => card.availableCount > 0);
 
     public override IEnumerator OnEnter()
     {
@@ -205,7 +205,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
     {
         GameSceneManager.SetEventsRunning(false);
 
-        GameSceneManager.Instance?.StopUnderCommunication();
+        Services.Director?.StopUnderCommunication();
         yield break;
     }
 
@@ -231,7 +231,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
         {
             var obj = new SceneObject(UIUtility.DetailCameraName);
             cameraUI = obj.AddComponent<Camera>();
-            if (UIManager.instance.Container is { } container)
+            if (Services.Views.Container is { } container)
             {
                 obj.Transform.SetParent(container.Transform, worldPositionStays: false);
             }
@@ -258,7 +258,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
         home.Show(true);
         home.ChangeCameraByIndex(CameraLocation);
         home.ShowCharacters(false);
-        GameSceneManager.Instance?.GetTemporaryBackground()?.Hide();
+        Services.Director?.GetTemporaryBackground()?.Hide();
     }
 
     private void ShowCharaDetail(int masterObjectId) => UIUtility.ShowCharaDetailOfKind(masterObjectId, OnDetailEnter, OnDetailExit);
@@ -288,7 +288,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
     {
         if (scratchData is not null)
         {
-            GameSceneManager.Instance?.StartRoutine(OpenScratch(scratchData));
+            Services.Director?.StartRoutine(OpenScratch(scratchData));
         }
     }
 
@@ -296,13 +296,13 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
     {
         ScratchDetailController.Preload();
         yield return FadeOut();
-        GameSceneManager.Instance?.PlayUnderCommunication(true);
-        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        Services.Director?.PlayUnderCommunication(true);
+        while (Services.Assets is not null && !AssetLoader.allAssetsReady)
         {
             yield return null;
         }
 
-        GameSceneManager.Instance?.StopUnderCommunication();
+        Services.Director?.StopUnderCommunication();
         EnterScratch();
         CameraFade.FadeFromBlack(ScratchFadeSeconds);
         ShowScratchDetailController(scratchData);
@@ -333,7 +333,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
         }
 
         view.SceneObject.SetActive(true);
-        view.Init(scratchData, () => GameSceneManager.Instance?.StartRoutine(ReturnFromScratch()));
+        view.Init(scratchData, () => Services.Director?.StartRoutine(ReturnFromScratch()));
     }
 
     private IEnumerator ReturnFromScratch()

@@ -42,8 +42,8 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     private float dist;
     private Kestrune.Engine.Scene3D.Camera? refCamera;
 
-    private GuildScene()
-        : base(SceneType.Guild)
+    private GuildScene(SceneServices services)
+        : base(services, SceneType.Guild)
     {
         UIGuildUtility.onChangeGuildInfo = null;
         UIGuildUtility.onChangeLeaderChar = null;
@@ -81,7 +81,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
     public GuildShopController? ShopView => guildShopController;
 
-    public static GuildScene Create() => new();
+    public static GuildScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     private static Player? player => GameDataManager.Instance?.player;
 
@@ -146,7 +146,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
     public override IEnumerator OnBeforeEnter()
     {
-        var events = UIEventManager.Instance;
+        var events = Services.Events;
         if (events is not null)
         {
             events.shouldExecute = false;
@@ -302,7 +302,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     /// <summary>A character detail over the scene: its own camera, with the hall, the chat and the front view put away.</summary>
     public override void OnOpenDetail()
     {
-        if (UIManager.instance.GetView(ModalWindowLController.ViewName) is { } window)
+        if (Services.Views.GetView(ModalWindowLController.ViewName) is { } window)
         {
             window.SceneObject.SetActive(false);
         }
@@ -315,7 +315,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
     public override void OnCloseDetail()
     {
-        if (UIManager.instance.GetView(ModalWindowLController.ViewName) is { } window)
+        if (Services.Views.GetView(ModalWindowLController.ViewName) is { } window)
         {
             window.SceneObject.SetActive(true);
         }
@@ -505,7 +505,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         GuildRoutes.Current?.OpenMemberProfile(member.playerId, member.friendStatus, onReqFriend, ProfileSortingOrder);
     }
 
-    public void GoHome() => GameFeatures.Current.ChangeHomeScene(true);
+    public void GoHome() => Services.Features.ChangeHomeScene(true);
 
     private void ShowOwnGuildInHall()
     {
@@ -542,7 +542,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
     private void OpenSearch(UIGuildUtility.GuildSearchOption? option, List<GameData.Guild>? list)
     {
-        if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
+        if (Services.Views.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
         {
             window.SetGuildSearchMode(OnFinishSearchGuild, OnVisitGuild, option, list);
         }

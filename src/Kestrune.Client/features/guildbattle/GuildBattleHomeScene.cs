@@ -34,8 +34,8 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
     private static Action? openFaq;
     private static Action? backToGuild;
 
-    private GuildBattleHomeScene()
-        : base(SceneType.GuildBattleHome)
+    private GuildBattleHomeScene(SceneServices services)
+        : base(services, SceneType.GuildBattleHome)
     {
     }
 
@@ -83,9 +83,9 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
 
     private Camera? cameraUI;
 
-    public static GuildBattleHomeScene Create() => new();
+    public static GuildBattleHomeScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
-    private static Player? player => GameDataManager.Instance?.player;
+    private Player? player => Services.Player;
 
     public override void ExecuteInAdvance()
     {
@@ -140,7 +140,7 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
     {
         yield return base.OnBeforeEnter();
         Services.Director?.GetTemporaryBackground()?.SceneObject.SetActive(false);
-        var open = UIManager.instance.GetView(CommonFrameController.ViewName) as CommonFrameController;
+        var open = Services.Views.GetView(CommonFrameController.ViewName) as CommonFrameController;
         SetCommonFrame();
         if (open is not null)
         {
@@ -176,7 +176,7 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
     public override IEnumerator OnAfterExit()
     {
         Hide(guildBattleDeckSelectController);
-        GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.SetActive(false);
+        Services.Director?.GetTemporaryBackground()?.SceneObject.SetActive(false);
         QuestMapScene.Views?.SetViewVisible(QuestMapScene.CharaDeckViewName, false);
         yield return base.OnAfterExit();
     }
@@ -257,7 +257,7 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
 
     public void StartGuildBattle(int episodeId, bool useFade)
     {
-        if (GameSceneManager.Instance is not { } scenes)
+        if (Services.Director is not { } scenes)
         {
             return;
         }
@@ -285,7 +285,7 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
         var part = story.GetPartDataById(guildBattleEpisodeId);
         var episode = story.GetEpisodeDataById(guildBattleEpisodeId);
         guildBattleHome ??= AddViewController<GuildBattleHomeController>(GuildBattleHomeController.ViewName, active: true);
-        if (questMapController is null && UIManager.instance.AddView(QuestMapController.ViewName) is QuestMapController overlay)
+        if (questMapController is null && Services.Views.AddView(QuestMapController.ViewName) is QuestMapController overlay)
         {
             sceneViews.TryAdd(QuestMapController.ViewName, overlay);
             overlay.SceneObject.SetActive(false);
@@ -327,7 +327,7 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
             map.ShowNextArrow(false);
         }
 
-        if (part is not null && episode is not null && UIManager.instance.AddView(GuildBattleMap3DController.ViewName) is GuildBattleMap3DController map3D)
+        if (part is not null && episode is not null && Services.Views.AddView(GuildBattleMap3DController.ViewName) is GuildBattleMap3DController map3D)
         {
             guildBattleMap3D = map3D;
             map3D.Init(questMapController, part, episode.masterStoryEpisode);

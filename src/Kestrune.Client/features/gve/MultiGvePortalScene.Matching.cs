@@ -281,7 +281,7 @@ public sealed partial class MultiGvePortalScene
         }
 
         info.SetBattleRule();
-        if (GameSceneManager.Instance is { } sceneManager)
+        if (Services.Director is { } sceneManager)
         {
             sceneManager.savedSceneInfo.sceneType = SceneType.Battle;
         }

@@ -33,8 +33,8 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
     public const string SkitTimeoutTextKey = "error_msg_failed_load_story";
     public const string StampBundle = "ui/stamp/default.unity3d";
 
-    private MultiGvePortalScene()
-        : base(SceneType.DominationPortal, MultiplayRoomMode.Raid)
+    private MultiGvePortalScene(SceneServices services)
+        : base(services, SceneType.DominationPortal, MultiplayRoomMode.Raid)
     {
     }
 
@@ -47,7 +47,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         RoomSearch = 4,
     }
 
-    public static MultiGvePortalScene Create() => new();
+    public static MultiGvePortalScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     /// <summary>Registers the templates of the scene's views unless the program registered its own.</summary>
     public static void Register(Kestrune.Engine.Templates.TemplateRegistry templates)
@@ -72,7 +72,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
     {
         AssetLoader.LoadAssets([HomeScene.GveImageBundle, StampBundle, UIUtility.GetSceneBackgroundAssetBundlePath(MultiGveBackground.PictureName)],
             AssetLoader.AssetType.NoBattle, false, 0);
-        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        while (Services.Assets is not null && !AssetLoader.allAssetsReady)
         {
             yield return null;
         }
@@ -88,7 +88,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         }
 
         ShowBackground();
-        GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.SetActive(false);
+        Services.Director?.GetTemporaryBackground()?.SceneObject.SetActive(false);
         detailCamera?.SceneObject.SetActive(false);
     }
 
@@ -102,7 +102,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
     protected override void OnDetailExited()
     {
         ShowBackground();
-        GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.SetActive(false);
+        Services.Director?.GetTemporaryBackground()?.SceneObject.SetActive(false);
     }
 
     public State CurrentState => state;
@@ -157,7 +157,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
 
         UIUtility.LoadSceneBGM(SceneType.DominationPortal);
         // The music's bundle too: the portal's music plays as soon as it shows.
-        while ((AssetLoader.Instance is not null && !AssetLoader.allAssetsReady) || !profileDone || !infoDone)
+        while ((Services.Assets is not null && !AssetLoader.allAssetsReady) || !profileDone || !infoDone)
         {
             yield return null;
         }
@@ -262,7 +262,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
     internal IEnumerator GoScenario(int id)
     {
         var info = new BattleInfo { playerId = LocalUserId, masterStoryEpisode = MasterStoryEpisode.Get(id) };
-        GameSceneManager.Instance?.GuardInput(true);
+        Services.Director?.GuardInput(true);
         PlayUnderCommunication();
         var waited = 0f;
         while (info.hasStoryCollection && !info.isStoryCollectionReady && waited < QuestMapScene.SkitLoadTimeoutSeconds)
@@ -273,7 +273,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
 
         StopUnderCommunication();
         var skit = info.isStoryCollectionReady ? info.GetStoryCollection() : null;
-        if (GameSceneManager.Instance is { } manager)
+        if (Services.Director is { } manager)
         {
             manager.savedSceneInfo.sceneType = SceneType.DominationPortal;
         }
@@ -291,7 +291,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
             }
         }
 
-        GameSceneManager.Instance?.GuardInput(false);
+        Services.Director?.GuardInput(false);
     }
 
     /// <summary>The raid is over: either button of the window goes home.</summary>

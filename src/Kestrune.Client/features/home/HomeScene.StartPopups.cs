@@ -37,7 +37,7 @@ public sealed partial class HomeScene
 
     public Dictionary<string, Sprite> comebackCampaignBonusCharaDict { get; private set; } = new(StringComparer.Ordinal);
 
-    private static GameLoginBonus? loginBonusState => GameDataManager.Instance?.loginBonus;
+    private GameLoginBonus? loginBonusState => Services.GameData?.loginBonus;
 
     private Answer? loginBonusAnswer;
 
@@ -60,8 +60,8 @@ public sealed partial class HomeScene
     }
 
     // Asked for home by name: as the change begins, the scene being left is still the current one.
-    private static bool StartPopupsAllowed() =>
-        TutorialGates.Current.IsEndBasicTutorial() && !(UIEventManager.Instance?.ExistEvent(SceneType.Home) ?? false);
+    private bool StartPopupsAllowed() =>
+        TutorialGates.Current.IsEndBasicTutorial() && !(Services.Events?.ExistEvent(SceneType.Home) ?? false);
 
     private IEnumerator CheckPopup()
     {
@@ -191,7 +191,7 @@ public sealed partial class HomeScene
     private void DisplayComebackCampaignRecommendGacha()
     {
         var comebacks = loginBonusState?.GetComebackCampaigns();
-        if ((UIEventManager.Instance?.ExistEvent() ?? false) || comebacks is not [var first, ..])
+        if ((Services.Events?.ExistEvent() ?? false) || comebacks is not [var first, ..])
         {
             comebackCampaignRecommendReady = true;
             return;

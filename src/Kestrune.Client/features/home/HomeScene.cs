@@ -37,12 +37,12 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     private bool askedAhead;
     private HomeController? homeView;
 
-    private HomeScene()
-        : base(SceneType.Home)
+    private HomeScene(SceneServices services)
+        : base(services, SceneType.Home)
     {
     }
 
-    public static HomeScene Create() => new();
+    public static HomeScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public enum InitState
     {
@@ -229,7 +229,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     {
         var scenes = Services.Director;
         var blackFade = scenes?.transitionType == GameSceneManager.TransitionType.BlackFade;
-        if (UIEventManager.Instance is { } events)
+        if (Services.Events is { } events)
         {
             events.shouldExecute = false;
         }
@@ -382,7 +382,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         }
 
         // The queued steps are prepared on the home as it is shown: a tutorial skit keeps it out of sight.
-        if (UIEventManager.Instance is { } queue)
+        if (Services.Events is { } queue)
         {
             yield return queue.Preload();
         }
@@ -399,7 +399,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
         foreach (var notice in popupEventList)
         {
-            UIEventManager.Instance?.Add(notice, -1);
+            Services.Events?.Add(notice, -1);
         }
 
         if (popupsAllowed)
@@ -434,7 +434,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     public override IEnumerator OnEnter()
     {
         Services.Director?.GuardInput(false);
-        if (UIEventManager.Instance is { } events)
+        if (Services.Events is { } events)
         {
             events.shouldExecute = true;
         }
@@ -476,7 +476,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
     public override IEnumerator OnExit()
     {
-        if (UIEventManager.Instance is { } events)
+        if (Services.Events is { } events)
         {
             events.shouldExecute = false;
         }
@@ -501,7 +501,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     {
         yield return base.OnAfterExit();
         // The shared frame outlives home: its button goes home again on the next screen.
-        (UIManager.instance.GetView(Kestrune.UI.Common.CommonFrameController.ViewName) as Kestrune.UI.Common.CommonFrameController)?.ResetHomeButton();
+        (Services.Views.GetView(Kestrune.UI.Common.CommonFrameController.ViewName) as Kestrune.UI.Common.CommonFrameController)?.ResetHomeButton();
         ShowHome3D(false);
         UnloadCharacterTapVoiceAssets();
     }

@@ -40,7 +40,7 @@ public static class HomeSceneChanges
         }
     }
 
-    public static HomeScene CreateHome(HomeScene.InitState initState)
+    public static HomeScene CreateHome(HomeScene.InitState initState, Kestrune.Shell.SceneServices? services = null)
     {
         // A home made ahead is taken once, by the change to home from its start.
         if (initState == HomeScene.InitState.Initialize && EngineServices.CurrentOrNull?.Get<PreparedHome>() is { Scene: { } prepared } slot)
@@ -49,7 +49,7 @@ public static class HomeSceneChanges
             return prepared;
         }
 
-        var scene = HomeScene.Create();
+        var scene = HomeScene.Create(services);
         scene.SetInitState(initState);
         return scene;
     }

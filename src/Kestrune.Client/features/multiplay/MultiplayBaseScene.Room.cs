@@ -31,7 +31,7 @@ public abstract partial class MultiplayBaseScene<STATE>
 
     public bool alreadyNotify { get; protected set; }
 
-    protected static KestrunePhotonManager? Manager => KestrunePhotonManager.Instance;
+    protected KestrunePhotonManager? Manager => Services.Relay;
 
     protected static Player? player => GameDataManager.Instance?.player;
 
@@ -93,7 +93,7 @@ public abstract partial class MultiplayBaseScene<STATE>
 
     protected static void LeaveForHome() => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
 
-    protected static Routine? StartOnSceneManager(IEnumerator routine) => GameSceneManager.Instance?.StartRoutine(routine);
+    protected Routine? StartOnSceneManager(IEnumerator routine) => Services.Director?.StartRoutine(routine);
 
     /// <summary>
     /// The master client's first step towards the battle: the room closes to joins (and is hidden with
@@ -130,7 +130,7 @@ public abstract partial class MultiplayBaseScene<STATE>
     /// <summary>The battle start on every member, with input held meanwhile and a sound for those the master started.</summary>
     protected IEnumerator GoBattle(Action startBattle)
     {
-        GameSceneManager.Instance?.GuardInput(true);
+        Services.Director?.GuardInput(true);
         if (Manager is { IsMasterClient: false } && Kestrune.Engine.Composition.GameEngine.HasCurrent)
         {
             Kestrune.Sound.KestruneSoundEngine.GetInstance().Play(OtherMemberStartSe, false, 0.5f);
@@ -138,11 +138,11 @@ public abstract partial class MultiplayBaseScene<STATE>
 
         yield return BeforeBattleStart();
         startBattle();
-        GameSceneManager.Instance?.GuardInput(false);
+        Services.Director?.GuardInput(false);
     }
 
     /// <summary>The room's "epId", -1 when it has none.</summary>
-    protected static int RoomEpisode() => Manager?.GetIntValueFromRoomCustomProperties("epId") ?? -1;
+    protected int RoomEpisode() => Manager?.GetIntValueFromRoomCustomProperties("epId") ?? -1;
 
     /// <summary>Waits for the session, then shows the shared frame with the character and deck buttons.</summary>
     protected IEnumerator ConnectAndShowFrame()
@@ -216,7 +216,7 @@ public abstract partial class MultiplayBaseScene<STATE>
     /// <summary>After a failed random join from the room select: try again, or make a room of one's own open to random matching.</summary>
     public void ShowRandomJoinErrorPopup()
     {
-        if (UIManager.instance.AddView(ModalWindowSController.ViewName, Mode.RandomJoinErrorInstance) is not ModalWindowSController window)
+        if (Services.Views.AddView(ModalWindowSController.ViewName, Mode.RandomJoinErrorInstance) is not ModalWindowSController window)
         {
             return;
         }

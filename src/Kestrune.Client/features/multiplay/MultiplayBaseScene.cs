@@ -15,8 +15,8 @@ namespace Kestrune.Features.Multiplay;
 public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
     where STATE : struct, Enum
 {
-    protected MultiplayBaseScene(SceneType sceneType, MultiplayRoomMode mode)
-        : base(sceneType)
+    protected MultiplayBaseScene(SceneServices services, SceneType sceneType, MultiplayRoomMode mode)
+        : base(services, sceneType)
     {
         ArgumentNullException.ThrowIfNull(mode);
         Rooms = MultiplayRoomFlow.Of(mode);
@@ -96,7 +96,7 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
         };
 
         RegisterOnBack(back);
-        var player = GameDataManager.Instance?.player;
+        var player = Services.Player;
         picker.Init(selectedCharacter, MultiplayCharaSelectController.Owned(player),
             chara =>
             {
@@ -151,18 +151,18 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
         {
             var receiver = view.SceneObject.AddComponent<SendChatStampManager>();
             receiver.Enabled = false;
-            receiver.SetSendStampCallback(OnReceiveChatStamp);
+            receiver.SetSendStampCallback(OnReceiveChatStamp, () => Services.Relay);
             receiver.Enabled = true;
         }
         else
         {
-            KestrunePhotonManager.Instance?.RegisterChatEvent(OnReceiveChatStamp);
+            Services.Relay?.RegisterChatEvent(OnReceiveChatStamp);
         }
     }
 
     protected void RemoveStamp()
     {
-        KestrunePhotonManager.Instance?.UnregisterChatEvent();
+        Services.Relay?.UnregisterChatEvent();
         HideStampPicker();
         matchingController?.GetPartyWidget()?.HideAllChatStamp();
     }
@@ -203,7 +203,7 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
         }
 
         var userId = KestruneMain.Instance?.UserId ?? 0;
-        KestrunePhotonManager.Instance?.SendChat([userId, masterStampId]);
+        Services.Relay?.SendChat([userId, masterStampId]);
         ShowStampOf(userId, masterStampId);
     }
 
@@ -221,7 +221,7 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
 
     private void ShowStampOf(int userId, int masterStampId)
     {
-        if (KestrunePhotonManager.Instance is not { } manager || matchingController?.GetPartyWidget() is not { } party)
+        if (Services.Relay is not { } manager || matchingController?.GetPartyWidget() is not { } party)
         {
             return;
         }
@@ -237,7 +237,7 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
 
     protected void PopupNetworkDisconnetedWindow(Action? onClose) => MultiplayRoomService.Instance.PopupNetworkDisconnetedWindow(onClose);
 
-    protected static void PlayUnderCommunication() => GameSceneManager.Instance?.PlayUnderCommunication(true);
+    protected void PlayUnderCommunication() => Services.Director?.PlayUnderCommunication(true);
 
-    protected static void StopUnderCommunication() => GameSceneManager.Instance?.StopUnderCommunication();
+    protected void StopUnderCommunication() => Services.Director?.StopUnderCommunication();
 }

@@ -23,8 +23,8 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
     public const string NotFoundTitleKey = "modal_title_multi";
     public const string NotFoundTextKey = "modal_multi_not_found";
 
-    private MultiplayHomeScene()
-        : base(SceneType.MultiplayHome, MultiplayRoomMode.Coop)
+    private MultiplayHomeScene(SceneServices services)
+        : base(services, SceneType.MultiplayHome, MultiplayRoomMode.Coop)
     {
     }
 
@@ -37,7 +37,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         Matching = 4,
     }
 
-    public static MultiplayHomeScene Create() => new();
+    public static MultiplayHomeScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     /// <summary>Registers the templates of the scene's views unless the program registered its own.</summary>
     public static void Register(Kestrune.Engine.Templates.TemplateRegistry templates)
@@ -73,12 +73,12 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
     protected override IEnumerator PreloadAssets()
     {
         var background = UIUtility.GetSceneBackgroundAssetBundlePath(Home3DManager.Instance.bgName);
-        if (AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(background))
+        if (Services.Assets is { } loader && loader.ExistThisAssetBundle(background))
         {
             AssetLoader.LoadAssets([background], AssetLoader.AssetType.NoBattle, false, 0);
         }
 
-        while (AssetLoader.Instance is { canLoading: true } && !AssetLoader.allAssetsReady)
+        while (Services.Assets is { canLoading: true } && !AssetLoader.allAssetsReady)
         {
             yield return null;
         }
@@ -122,7 +122,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
     public override IEnumerator OnEnter()
     {
         UIUtility.PlaySceneBGM(SceneType.MultiplayHome);
-        if (KestrunePhotonManager.Instance is not { IsServiceConnected: true })
+        if (Services.Relay is not { IsServiceConnected: true })
         {
             PopupNetworkDisconnetedWindow(static () => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize));
         }

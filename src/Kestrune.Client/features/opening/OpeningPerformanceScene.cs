@@ -53,8 +53,8 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
     private bool openingFinished;
     private Kestrune.Engine.Routines.Routine? life;
 
-    private OpeningPerformanceScene()
-        : base(SceneType.Title)
+    private OpeningPerformanceScene(SceneServices services)
+        : base(services, SceneType.Title)
     {
     }
 
@@ -69,7 +69,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         OpeningAnimationStarted = 6,
     }
 
-    public static OpeningPerformanceScene Create() => new();
+    public static OpeningPerformanceScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public State CurrentState => state;
 
@@ -91,12 +91,12 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
     public override IEnumerator OnBeforeEnter()
     {
         // The first battle finds its overlays and sprite meshes ready: they are made, fast, while the opening shows.
-        GameFeatures.Current.PoolBattleBackgrounds();
+        Services.Features.PoolBattleBackgrounds();
         yield return base.OnBeforeEnter();
         PrepareTitleViews(SoundUtility.BGM_FIRST_OPENING, OpeningTitleController.ViewName);
         AddViewController<KestruneViewController>(OpeningTitleInEffect.ViewName, active: true);
         state = State.WaitForAuthentication;
-        if (AssetLoader.Instance is { } assets)
+        if (Services.Assets is { } assets)
         {
             assets.customPreDownloadAssets = [.. OpeningUtility.GetPreDownloadAssetBundleNames()];
             assets.customPreloadGenericNoBattle = [.. OpeningUtility.GetRequiredAssetsForOpeningPerformance()];
@@ -106,13 +106,13 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         Startup = new Initialize(Engine);
         Title?.Init(TapToStart);
         Title?.openingTitleWidget?.OnEntryAnimation();
-        GameSceneManager.Instance?.SetEnableEscapeKeyForce(true);
+        Services.Director?.SetEnableEscapeKeyForce(true);
 
         if (TutorialManager.IsPlayerSignedAgreement())
         {
             startInitialization = true;
         }
-        else if (UIManager.instance.AddView(ModalWindowMController.ViewName, TermsInstanceName) is ModalWindowMController terms)
+        else if (Services.Views.AddView(ModalWindowMController.ViewName, TermsInstanceName) is ModalWindowMController terms)
         {
             agreementModal = terms;
             terms.SetTermsMode(() =>
@@ -136,7 +136,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
     {
         // The opening runs beside the scene manager rather than inside its change, so the change ends here: the
         // back key and the developer keys work while the opening waits for the terms, the start-up and the tap.
-        if (GameSceneManager.Instance is { } manager)
+        if (Services.Director is { } manager)
         {
             life = manager.StartRoutine(Life());
         }
@@ -210,7 +210,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         }
 
         Title?.ShowTapToStart();
-        GameSceneManager.Instance?.SetEnableEscapeKeyForce(false);
+        Services.Director?.SetEnableEscapeKeyForce(false);
         yield return null;
     }
 
@@ -227,12 +227,12 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
             TutorialManager.Instance.SaveKPILog(TutorialManager.KPI_LOG_ID_PLAYER_NAME_INPUT, false);
         }
 
-        while (GameDataManager.Instance?.player is null)
+        while (Services.Player is null)
         {
             yield return null;
         }
 
-        if (!string.IsNullOrEmpty(GameDataManager.Instance.player.name))
+        if (!string.IsNullOrEmpty(Services.Player?.name))
         {
             yield break;
         }
@@ -264,7 +264,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
     private void OpenNameDialog()
     {
         nameInput = null;
-        if (UIManager.instance.AddView(ModalWindowSController.ViewName, NameDialogInstance) is ModalWindowSController dialog)
+        if (Services.Views.AddView(ModalWindowSController.ViewName, NameDialogInstance) is ModalWindowSController dialog)
         {
             nameModal = dialog;
             dialog.SetPlayerNameMode(string.Empty, null);
@@ -314,7 +314,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         {
             MapCamera.Instance?.UseCapturedTexture();
         }
-        if (UIManager.instance.AddView(SkipPerformerController.ViewName) is SkipPerformerController skip)
+        if (Services.Views.AddView(SkipPerformerController.ViewName) is SkipPerformerController skip)
         {
             skipController = skip;
             skip.SetCallback(FinishOpeningScene);
@@ -335,7 +335,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
             Title?.SceneObject.SetActive(false);
             // The program's title art is part of the title: left on, its texts would show through the skit's box.
             Splash?.SceneObject.SetActive(false);
-            UIManager.instance.RemoveView(OpeningTitleInEffect.ViewName);
+            Services.Views.RemoveView(OpeningTitleInEffect.ViewName);
             storyboardController?.SceneObject.SetActive(true);
             skipController?.Show();
         });
@@ -367,7 +367,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         life?.Stop();
         life = null;
         DestroyPerformance();
-        if (AssetLoader.Instance is { } assets)
+        if (Services.Assets is { } assets)
         {
             yield return assets.UnloadScene(OpeningGameStartConfig.stageId);
         }

@@ -184,7 +184,7 @@ public sealed partial class QuestMapScene
     /// <summary>The deck check's go-battle: the cry, then the story board or the battle; input stays guarded until the change.</summary>
     public IEnumerator GoBattle()
     {
-        var scenes = GameSceneManager.Instance;
+        var scenes = Services.Director;
         scenes?.GuardInput(true);
         if (battleInfo is not { } info)
         {

@@ -186,7 +186,7 @@ public sealed partial class QuestMapScene
 
     private QuestMapController? OpenOverlay()
     {
-        if (UIManager.instance.AddView(QuestMapController.ViewName) is not QuestMapController overlay)
+        if (Services.Views.AddView(QuestMapController.ViewName) is not QuestMapController overlay)
         {
             Debug.LogError("QuestMapScene: no \"" + QuestMapController.ViewName + "\" view");
             return null;

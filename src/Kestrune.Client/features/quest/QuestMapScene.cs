@@ -43,8 +43,8 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
     private Camera? cameraUI;
     private (CanvasRenderMode Mode, int Order, float Distance)? backgroundCanvasBefore;
 
-    private QuestMapScene()
-        : base(SceneType.QuestScene)
+    private QuestMapScene(SceneServices services)
+        : base(services, SceneType.QuestScene)
     {
         state = State.StoryMap;
     }
@@ -89,7 +89,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
 
     private bool IsExpeditionMode => initState == State.ExpeditionMap;
 
-    public static QuestMapScene Create() => new();
+    public static QuestMapScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public void SetupStoryMode(StoryEpisode.Element? selectedStoryEpisode)
     {
@@ -160,7 +160,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
             Views?.LoadMapImage(false, true);
         }
 
-        if (UIEventManager.Instance is { } events)
+        if (Services.Events is { } events)
         {
             yield return events.Preload();
         }
@@ -214,7 +214,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
 
         DestroyCameraUI();
         RestoreBackground();
-        if (UIEventManager.Instance is { } events)
+        if (Services.Events is { } events)
         {
             // A quest map entered from this one was queued its notices on the way: they are not this map's to drop.
             if (!(EngineServices.CurrentOrNull?.Get<EnteringSlot>()?.Value ?? false))
@@ -363,9 +363,9 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
 
     private static Player? CurrentPlayer => GameDataManager.Instance?.player;
 
-    private static GameSceneManager? Scenes => GameSceneManager.Instance;
+    private GameSceneManager? Scenes => Services.Director;
 
-    private static bool AssetsReady => AssetLoader.Instance is not { canLoading: true } || AssetLoader.allAssetsReady;
+    private bool AssetsReady => Services.Assets is not { canLoading: true } || AssetLoader.allAssetsReady;
 
     private static void GoHome() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
 

@@ -33,8 +33,8 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
     private BattleDeckSelectController? battleDeckSelectController;
     private Camera? cameraUI;
 
-    private SelectDeckScene()
-        : base(SceneType.SelectDeck)
+    private SelectDeckScene(SceneServices services)
+        : base(services, SceneType.SelectDeck)
     {
     }
 
@@ -47,7 +47,7 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
         CharacterList = 4,
     }
 
-    public static SelectDeckScene Create() => new();
+    public static SelectDeckScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public BattleInfo? battleInfo { get; private set; }
 
@@ -65,7 +65,7 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
     {
         yield return base.OnBeforeEnter();
         UIUtility.LoadSceneBGM(sceneType);
-        var player = GameDataManager.Instance?.player;
+        var player = Services.Player;
         player?.LoadWeapons(null);
         player?.LoadCharacters(null);
         while (player is not null && !(player.isLoadedWeapons && player.isLoadedCharacters))
@@ -128,7 +128,7 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
                         button.onUpAction = () =>
                         {
                             start.Disable(true);
-                            GameSceneManager.Instance?.StartRoutine(GoBattle());
+                            Services.Director?.StartRoutine(GoBattle());
                         };
                     }
 
@@ -155,7 +155,7 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
     /// </summary>
     public IEnumerator GoBattle()
     {
-        var scenes = GameSceneManager.Instance;
+        var scenes = Services.Director;
         scenes?.PlayUnderCommunication(true);
         if (battleInfo is not { } info)
         {
@@ -238,7 +238,7 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
         {
             var obj = new SceneObject(UIUtility.DetailCameraName);
             cameraUI = obj.AddComponent<Camera>();
-            if (UIManager.instance.Container is { } container)
+            if (Services.Views.Container is { } container)
             {
                 obj.Transform.SetParent(container.Transform, worldPositionStays: false);
             }
@@ -248,7 +248,7 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
             cameraUI.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
         }
 
-        if (GameSceneManager.Instance?.GetTemporaryBackground() is { } background)
+        if (Services.Director?.GetTemporaryBackground() is { } background)
         {
             background.SceneObject.SetActive(true);
             background.SetBackground(Home3DManager.Instance.GetCaptureHome());

@@ -23,8 +23,8 @@ namespace Kestrune.Features.SelectTicket;
 /// </summary>
 public sealed class ExchangeItemPerformanceScene : BaseScene<ExchangeItemPerformanceScene.State>
 {
-    private ExchangeItemPerformanceScene()
-        : base(SceneType.SelectTicketExchangePerformance)
+    private ExchangeItemPerformanceScene(SceneServices services)
+        : base(services, SceneType.SelectTicketExchangePerformance)
     {
     }
 
@@ -36,7 +36,7 @@ public sealed class ExchangeItemPerformanceScene : BaseScene<ExchangeItemPerform
         Failed = 3,
     }
 
-    public static ExchangeItemPerformanceScene Create() => new();
+    public static ExchangeItemPerformanceScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public int initialMasterSelectTicketId { get; private set; }
 
@@ -50,7 +50,7 @@ public sealed class ExchangeItemPerformanceScene : BaseScene<ExchangeItemPerform
         this.lineupId = lineupId;
         if (MasterSelectTicketLineup.Get(lineupId) is not { } lineup || MasterSelectTicketItem.GetSelectTicketItemList(lineup.groupId).Count == 0)
         {
-            GameFeatures.Current.ChangeHomeScene(true);
+            Services.Features.ChangeHomeScene(true);
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class ExchangeItemPerformanceScene : BaseScene<ExchangeItemPerform
     {
         // The film's stage takes its pictures from these bundles as it is built.
         AssetLoader.LoadAssets([GachaPlayer.GachaMockBundle, GachaPlayer.FilmBundle, GachaPlayer.CommonImageBundle], AssetLoader.AssetType.None, false, 0);
-        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        while (Services.Assets is not null && !AssetLoader.allAssetsReady)
         {
             yield return null;
         }
@@ -77,7 +77,7 @@ public sealed class ExchangeItemPerformanceScene : BaseScene<ExchangeItemPerform
     public override IEnumerator OnEnter()
     {
         yield return base.OnEnter();
-        if (GameDataManager.Instance?.player is not { } player)
+        if (Services.Player is not { } player)
         {
             Fail();
             yield break;
@@ -107,8 +107,8 @@ public sealed class ExchangeItemPerformanceScene : BaseScene<ExchangeItemPerform
             return;
         }
 
-        var left = GameDataManager.Instance?.player?.GetItemAmount(initialMasterSelectTicketId) ?? 0;
-        GameFeatures.Current.ChangeScene(left > 0 ? SceneType.SelectTicketExchange : SceneType.Home, true);
+        var left = Services.Player?.GetItemAmount(initialMasterSelectTicketId) ?? 0;
+        Services.Features.ChangeScene(left > 0 ? SceneType.SelectTicketExchange : SceneType.Home, true);
     }
 
     /// <summary>What the exchange gave as the draw presentations read it: its characters, or else its weapons; none for items.</summary>
@@ -148,7 +148,7 @@ public sealed class ExchangeItemPerformanceScene : BaseScene<ExchangeItemPerform
         {
             case { gachaMode: GachaMode.Character } characters:
                 // The film takes the whole screen, as a draw's does; the result list's OK is the way on.
-                UIManager.instance.GetView(CommonFrameController.ViewName)?.SceneObject.SetActive(false);
+                Services.Views.GetView(CommonFrameController.ViewName)?.SceneObject.SetActive(false);
                 view.StartRoutine(view.PlayCharacterFilm(characters, () => view.ShowGachaResultList(characters, Return)));
                 break;
             case { } weapons:

@@ -13,8 +13,8 @@ namespace Kestrune.Features.SelectTicket;
 /// </summary>
 public sealed class SelectTicketExchangeScene : BaseScene<SelectTicketExchangeScene.State>
 {
-    private SelectTicketExchangeScene()
-        : base(SceneType.SelectTicketExchange)
+    private SelectTicketExchangeScene(SceneServices services)
+        : base(services, SceneType.SelectTicketExchange)
     {
     }
 
@@ -24,7 +24,7 @@ public sealed class SelectTicketExchangeScene : BaseScene<SelectTicketExchangeSc
         Open = 1,
     }
 
-    public static SelectTicketExchangeScene Create() => new();
+    public static SelectTicketExchangeScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public const string TitleKey = "screen_title_select_ticket";
 

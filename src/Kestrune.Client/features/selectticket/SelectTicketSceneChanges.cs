@@ -17,9 +17,9 @@ public static class SelectTicketSceneChanges
     }
 
     /// <summary>The exchange of a ticket; a chosen lineup goes on to its performance.</summary>
-    public static SelectTicketExchangeScene CreateSelectTicketExchange(int masterItemId)
+    public static SelectTicketExchangeScene CreateSelectTicketExchange(int masterItemId, Kestrune.Shell.SceneServices? services = null)
     {
-        var scene = SelectTicketExchangeScene.Create();
+        var scene = SelectTicketExchangeScene.Create(services);
         scene.initialMasterSelectTicketId = masterItemId;
         scene.onSelectLineup = (ticket, lineupId) => SceneChangeUtility.ChangeSelectTicketPerformanceScene(ticket, lineupId, true);
         return scene;

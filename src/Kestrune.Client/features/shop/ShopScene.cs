@@ -14,8 +14,8 @@ namespace Kestrune.Features.Shop;
 /// </summary>
 public sealed class ShopScene : BaseScene<ShopScene.State>
 {
-    private ShopScene()
-        : base(SceneType.Shop)
+    private ShopScene(SceneServices services)
+        : base(services, SceneType.Shop)
     {
     }
 
@@ -25,7 +25,7 @@ public sealed class ShopScene : BaseScene<ShopScene.State>
         Open = 1,
     }
 
-    public static ShopScene Create() => new();
+    public static ShopScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public const string TitleKey = "screen_title_shop";
     public const string GemTitleKey = "screen_title_shop_gem";

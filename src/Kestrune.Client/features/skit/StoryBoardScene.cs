@@ -34,8 +34,8 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
     private bool left;
     private bool passOver;
 
-    private StoryBoardScene()
-        : base(SceneType.StoryBoard)
+    private StoryBoardScene(SceneServices services)
+        : base(services, SceneType.StoryBoard)
     {
     }
 
@@ -46,7 +46,7 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
         Ended = 2,
     }
 
-    public static StoryBoardScene Create() => new();
+    public static StoryBoardScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public BattleInfo? battleInfo { get; private set; }
 
@@ -148,7 +148,7 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
     // A change asked for while this scene is still being entered would be dropped: the pass waits for its end.
     public override void OnUpdate()
     {
-        if (passOver && GameSceneManager.Instance is { IsChanging: false })
+        if (passOver && Services.Director is { IsChanging: false })
         {
             passOver = false;
             Next();

@@ -47,8 +47,8 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
     private Routine? delayTitleInSwapRun;
     private Routine? delayPlaybackRun;
 
-    private TitleInScene()
-        : base(SceneType.TitleIn)
+    private TitleInScene(SceneServices services)
+        : base(services, SceneType.TitleIn)
     {
     }
 
@@ -59,7 +59,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
     /// <summary>True once the swap from the awakening to the title-in widget has run to its end.</summary>
     public bool TitleInSwapped { get; private set; }
 
-    public static TitleInScene Create() => new();
+    public static TitleInScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
     public override IEnumerator OnBeforeEnter()
     {
@@ -77,7 +77,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
         DressViews();
         commonFrameController?.Hide();
         yield return AsyncInitialize();
-        GameSceneManager.Instance?.GetTemporaryBackground()?.Hide();
+        Services.Director?.GetTemporaryBackground()?.Hide();
         yield return new WaitForEndOfFrame();
     }
 
@@ -85,7 +85,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
     {
         AssetLoader.LoadAssets(Present(SceneBundles), AssetLoader.AssetType.NoBattle, false, 0);
         AssetLoader.LoadAssets(Present([HomeStageBundle]), AssetLoader.AssetType.None, false, 0);
-        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        while (Services.Assets is not null && !AssetLoader.allAssetsReady)
         {
             yield return null;
         }
@@ -157,7 +157,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
 
     public override IEnumerator OnExit()
     {
-        var manager = GameSceneManager.Instance;
+        var manager = Services.Director;
         if (delayPlaybackCo is not null)
         {
             manager?.StopRoutine(delayPlaybackRun);
@@ -179,8 +179,8 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
         SoundUtility.ReleaseAllCacheAndAssetBundles();
         GameSceneManager.SetEventsRunning(false);
 
-        UIManager.instance.RemoveView(StoryboardController.ViewName);
-        UIManager.instance.RemoveView(TitleInController.ViewName);
+        Services.Views.RemoveView(StoryboardController.ViewName);
+        Services.Views.RemoveView(TitleInController.ViewName);
         storyboardController = null;
         titleInController = null;
         yield return new WaitForEndOfFrame();
@@ -245,7 +245,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
     private void DressViews()
     {
         if (storyboardController?.dialogue?.GetComponent<UIImage>() is { } plate
-            && AssetLoader.Instance?.ExistThisAssetBundle(TalkBundle) == true
+            && Services.Assets?.ExistThisAssetBundle(TalkBundle) == true
             && AssetLoader.GetLoadedSprite(TalkBundle, TalkWindowSprite) is { } window)
         {
             plate.Sprite = window.ToSprite();
@@ -253,7 +253,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
         }
 
         if (titleInController?.awakening?.SceneObject.Transform.Find("light")?.SceneObject.GetComponent<UIImage>() is { } light
-            && AssetLoader.Instance?.ExistThisAssetBundle(OpeningTalkBundle) == true
+            && Services.Assets?.ExistThisAssetBundle(OpeningTalkBundle) == true
             && AssetLoader.GetLoadedSprite(OpeningTalkBundle, AwakeLightSprite) is { } glow)
         {
             light.Sprite = glow.ToSprite();
@@ -277,7 +277,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
     {
         FadeLocator(1f);
         KestruneSoundEngine.GetInstance().StopAll(SoundParameter.Category.SE, true);
-        if (delayTitleInSwapCo is not null && GameSceneManager.Instance is { } manager)
+        if (delayTitleInSwapCo is not null && Services.Director is { } manager)
         {
             delayTitleInSwapRun = manager.StartRoutine(delayTitleInSwapCo);
         }
@@ -290,7 +290,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
         titleInController?.effectCameraAwakeing?.SetActive(false);
         titleInController?.awakening?.SceneObject.SetActive(false);
         titleInController?.titleIn?.SceneObject.SetActive(true);
-        if (delayPlaybackCo is not null && GameSceneManager.Instance is { } manager)
+        if (delayPlaybackCo is not null && Services.Director is { } manager)
         {
             delayPlaybackRun = manager.StartRoutine(delayPlaybackCo);
         }

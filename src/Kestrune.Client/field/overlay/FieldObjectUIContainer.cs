@@ -142,17 +142,20 @@ public sealed class FieldObjectUIContainer : Component
     };
 
     public static FieldObjectUITemplate? GetHpGaugePrefab(FieldObjectUI.ObjectType type) =>
-        FieldObjectUITemplate.Load(PREFAB_DIR + HP_GAUGE_ASSET_NAME_PREFIX + HpGaugeSuffix(type));
+        Template(PREFAB_DIR + HP_GAUGE_ASSET_NAME_PREFIX + HpGaugeSuffix(type));
 
-    public static FieldObjectUITemplate? GetSpGaugePrefab(FieldObjectUI.ObjectType type) => FieldObjectUITemplate.Load(PREFAB_DIR + SP_GAUGE_ASSET_NAME);
+    public static FieldObjectUITemplate? GetSpGaugePrefab(FieldObjectUI.ObjectType type) => Template(PREFAB_DIR + SP_GAUGE_ASSET_NAME);
 
-    public static FieldObjectUITemplate? GetGeneralGaugePrefab(FieldObjectUI.ObjectType type) => FieldObjectUITemplate.Load(PREFAB_DIR + GENERAL_GAUGE_ASSET_NAME);
+    public static FieldObjectUITemplate? GetGeneralGaugePrefab(FieldObjectUI.ObjectType type) => Template(PREFAB_DIR + GENERAL_GAUGE_ASSET_NAME);
 
-    public static FieldObjectUITemplate? GetFlyNumberPrefab() => FieldObjectUITemplate.Load(PREFAB_DIR + FLY_NUMBER_ASSET_NAME);
+    public static FieldObjectUITemplate? GetFlyNumberPrefab() => Template(PREFAB_DIR + FLY_NUMBER_ASSET_NAME);
 
-    public static FieldObjectUITemplate? GetFlyTextPrefab() => FieldObjectUITemplate.Load(PREFAB_DIR + FLY_TEXT_ASSET_NAME_PREFIX);
+    public static FieldObjectUITemplate? GetFlyTextPrefab() => Template(PREFAB_DIR + FLY_TEXT_ASSET_NAME_PREFIX);
 
-    public static FieldObjectUITemplate? GetDebugFlyTextPrefab() => FieldObjectUITemplate.Load(PREFAB_DIR + DEBUG_FLY_TEXT_ASSET_NAME_PREFIX);
+    public static FieldObjectUITemplate? GetDebugFlyTextPrefab() => Template(PREFAB_DIR + DEBUG_FLY_TEXT_ASSET_NAME_PREFIX);
+
+    // The lookups above are the running engine's, as the container's own instance is.
+    private static FieldObjectUITemplate? Template(string path) => GameEngine.HasCurrent ? FieldObjectUITemplate.Load(GameEngine.Current, path) : null;
 
     public void Init()
     {

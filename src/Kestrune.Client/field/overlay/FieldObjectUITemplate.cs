@@ -1,4 +1,3 @@
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 
@@ -20,9 +19,6 @@ public sealed class FieldObjectUITemplate
     }
 
     public string Path { get; }
-
-    /// <summary>The template registered at <paramref name="path"/> in the running engine, or none.</summary>
-    public static FieldObjectUITemplate? Load(string path) => GameEngine.HasCurrent ? Load(GameEngine.Current, path) : null;
 
     /// <summary>The template registered at <paramref name="path"/> in <paramref name="engine"/>, or none.</summary>
     public static FieldObjectUITemplate? Load(IEngine engine, string path)

@@ -33,6 +33,13 @@ public sealed class UIManager
     /// <summary>The registry of the running engine, created on first use.</summary>
     public static UIManager instance => EngineServices.State(static engine => new UIManager(engine));
 
+    /// <summary>The registry of <paramref name="engine"/>, created on first use.</summary>
+    public static UIManager Of(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Services.GetOrCreate(() => new UIManager(engine));
+    }
+
     /// <summary>True while the running engine holds the registry; asking never creates it.</summary>
     public static bool isActive => EngineServices.CurrentOrNull?.Contains<UIManager>() == true;
 

@@ -9,6 +9,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
+using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Stamp;
@@ -29,6 +30,9 @@ public sealed class BattleSceneChatStampTests : IDisposable
     private readonly FakePluginLibrary fake = new();
     private BattleScene? scene;
 
+    // The room reaches the battle through the scene's services; the engine holds no relay session.
+    private KestrunePhotonManager? relay;
+
     public BattleSceneChatStampTests()
     {
         world = new ClientWorld(frameStep: 1.0 / 30.0);
@@ -47,7 +51,8 @@ public sealed class BattleSceneChatStampTests : IDisposable
     public void Dispose()
     {
         scene?.Destroy();
-        KestrunePhotonManager.DestroyInstance();
+        relay?.Dispose();
+        relay?.SceneObject.Destroy();
         KestrunePlugin.instance?.Destroy();
         KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
         tables.Dispose();
@@ -80,7 +85,7 @@ public sealed class BattleSceneChatStampTests : IDisposable
 
     private KestrunePhotonManager Room()
     {
-        var room = KestrunePhotonManager.GetInstance();
+        var room = relay = new SceneObject(nameof(KestrunePhotonManager)).AddComponent<KestrunePhotonManager>();
         room.SetConnected(true);
         var parameter = new PhotonSyncParameter(room, 0, isOwner: true);
         parameter.SendRoomMemeberInfo(21, Own, 33, 0);
@@ -89,7 +94,7 @@ public sealed class BattleSceneChatStampTests : IDisposable
 
     private BattleScene Prepare(BattleInfo info)
     {
-        scene = BattleScene.Create(info);
+        scene = BattleScene.Create(info, new SceneServices(world.Engine) { Relay = relay });
         scene.MainUserId = () => Own;
         scene.PrepareBattleScene();
         world.Step();
@@ -174,6 +179,7 @@ public sealed class BattleSceneChatStampTests : IDisposable
         picker.stampPageWidget!.pages[1]!.stampUnits[1].stampButton!.onUpAction!();
         world.Steps(15);
 
+        Assert.Null(KestrunePhotonManager.Instance);
         Assert.Equal([Own, 12], Assert.Single(room.sentChats));
         Assert.Equal(0f, picker.stampPageWidget.wrapper!.LocalScale.Y, 3);
         var plates = battle.battleController!.stampPlateWidget!.stampPlates!;

@@ -213,11 +213,11 @@ public sealed class TestLobbyTwoClientsTests : IDisposable
 
         public LobbyScene EnterLobby() => EnterLobby(LobbyScene.Create);
 
-        public T EnterLobby<T>(Func<T> create)
+        public T EnterLobby<T>(Func<SceneServices, T> create)
             where T : TestLobbyScene
         {
             Engine.MakeCurrent();
-            var scene = create();
+            var scene = create(SceneServices.Of(Engine));
             GameSceneManager.Instance!.Fade(scene, SceneChangeUtility.FADE_INTERVAL, false);
             return scene;
         }

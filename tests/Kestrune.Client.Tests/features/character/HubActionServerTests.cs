@@ -23,12 +23,13 @@ public sealed class HubActionServerTests : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), "kestrune-hub-" + Guid.NewGuid().ToString("N"));
     private readonly List<int> popups = [];
     private readonly GameServiceWorld world;
-    private readonly CharacterDeckScene hub = CharacterDeckScene.Create();
+    private readonly CharacterDeckScene hub;
     private readonly int xuid;
 
     public HubActionServerTests()
     {
         world = new GameServiceWorld(serverData: Path.Combine(folder, "server"));
+        hub = CharacterDeckScene.Create(Kestrune.Shell.SceneServices.Of(world.World.Engine));
         var master = Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master");
         string Rows(string table) => File.ReadAllText(Path.Combine(master, table + ".json"));
         MasterFixture.Load<MasterObject>(Rows("Object"));

@@ -54,6 +54,23 @@ public sealed class GuildSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_guild_handed_features_of_its_own_takes_the_way_home_at_the_bottom_of_its_stack_through_them()
+    {
+        var (features, record) = RecordingGameFeatures.Create();
+        var guild = GuildScene.Create(new Kestrune.Shell.SceneServices(world.Engine) { Features = features });
+        world.Manager.Fade(guild, SceneChangeUtility.FADE_INTERVAL, true);
+        world.RunChange();
+        Assert.Same(guild, world.Manager.currentScene);
+        Assert.Equal(1, guild.BackActionCount);
+
+        guild.OnBack();
+        world.World.Steps(5);
+
+        Assert.Contains("ChangeHomeScene(True)", record.Calls);
+        Assert.Same(guild, world.Manager.currentScene);
+    }
+
+    [Fact]
     public void GoingBackFromAGuildFoundBySearchReopensTheSearchWithItsConditionsAndResults()
     {
         var scene = Scene;

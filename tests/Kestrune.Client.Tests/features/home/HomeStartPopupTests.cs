@@ -31,6 +31,10 @@ public sealed class HomeStartPopupTests : IDisposable
     private readonly LoadedTables tables = new();
     private readonly Sources sources = new();
 
+    // The player's data reaches home through its services; the engine holds none.
+    private readonly GameDataManager data;
+    private readonly SceneServices services;
+
     public HomeStartPopupTests()
     {
         HomeController.Register(world.Engine.Templates);
@@ -44,7 +48,9 @@ public sealed class HomeStartPopupTests : IDisposable
         tables.Load<MasterGacha>(new { id = 5, campaignType = 4, assetName = "gacha_comeback" });
         tables.Load<MasterGachaDraw>(new { id = 51, masterGachaId = 5, type = 1, hc = 300 });
         tables.Load<MasterParameter>(new { id = HomeScene.GachaComebackLimitParameter, value = "1", type = "int" });
-        GameDataManager.Load("""{"player": {"name": "Ayla", "rank": 7, "exp": 0, "sc": 0, "hc": 0, "gc": 0}, "announcement": {"isShow": true}}""");
+        data = GameDataManager.Read("""{"player": {"name": "Ayla", "rank": 7, "exp": 0, "sc": 0, "hc": 0, "gc": 0}, "announcement": {"isShow": true}}""");
+        sources.data = data;
+        services = new SceneServices(world.Engine) { GameData = data };
         TutorialManager.Instance.progressBasic = 1000;
         UIPlayerPrefs.SetIntListToCSV(UIUtility.PREFS_REQUEST_FRIEND_EXTERNAL_LIST, [InvitedPlayer]);
         world.Enter(new FakeScene(SceneType.Title));
@@ -69,6 +75,7 @@ public sealed class HomeStartPopupTests : IDisposable
         RunningGve();
         var first = Visit();
 
+        Assert.Null(GameDataManager.Instance);
         Assert.Equal(FirstVisit, Queued());
         Assert.Equal(1, sources.Asked.Count(q => q == "loginbonus"));
         Assert.Equal(new[] { 1, 11 }.Reverse(), first.loginBonusStack.Select(b => b.master.id));
@@ -112,7 +119,7 @@ public sealed class HomeStartPopupTests : IDisposable
     public void The_gve_question_and_the_login_bonus_go_out_as_the_change_begins_while_the_title_is_still_shown()
     {
         RunningGve();
-        var home = HomeScene.Create();
+        var home = HomeScene.Create(services);
         home.sources = sources;
 
         world.Manager.Fade(home, 0.2f, true);
@@ -133,7 +140,7 @@ public sealed class HomeStartPopupTests : IDisposable
     {
         UIEventManager.Instance!.shouldExecute = false;
         UIEventManager.Instance.Add(new InformationEvent((int)queuedFor, null), -1);
-        var home = HomeScene.Create();
+        var home = HomeScene.Create(services);
         home.sources = sources;
 
         world.Manager.Fade(home, 0.2f, true);
@@ -220,7 +227,7 @@ public sealed class HomeStartPopupTests : IDisposable
 
     private HomeScene Visit()
     {
-        var home = HomeScene.Create();
+        var home = HomeScene.Create(services);
         home.sources = sources;
         world.Manager.transitionType = GameSceneManager.TransitionType.BlackFade;
         world.Manager.Fade(home, 0.2f, true);
@@ -268,6 +275,8 @@ public sealed class HomeStartPopupTests : IDisposable
         public int gachaEnd;
         public bool gveIsNew;
 
+        public GameDataManager? data;
+
         public List<string> Asked { get; } = new();
 
         /// <summary>The frame each question of <see cref="Asked"/> went out in, and whether the home view was made by then.</summary>
@@ -285,7 +294,7 @@ public sealed class HomeStartPopupTests : IDisposable
 
         public void RequestGachaInfo(Action onFinish) => Ask("gacha", () =>
         {
-            GameDataManager.Instance!.gacha!.Load(new GachaInfoResponse
+            data!.gacha!.Load(new GachaInfoResponse
             {
                 items = [new GachaInfoResponse.Item { masterGachaSpecId = 51, count = gachaCount }],
                 gachaComebackExpiredAt = gachaEnd,
@@ -303,7 +312,7 @@ public sealed class HomeStartPopupTests : IDisposable
         {
             var info = new MultiGveInfo();
             info.SetNew(gveIsNew);
-            GameDataManager.Instance!.player!.multiGveInfo = info;
+            data!.player!.multiGveInfo = info;
             onFinish();
         });
 

@@ -27,13 +27,14 @@ public sealed class WeaponUpgradeServerTests : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), "kestrune-weapon-upgrade-" + Guid.NewGuid().ToString("N"));
     private readonly List<int> popups = [];
     private readonly GameServiceWorld world;
-    private readonly CharacterDeckScene hub = CharacterDeckScene.Create();
+    private readonly CharacterDeckScene hub;
     private readonly int xuid;
     private int refusals;
 
     public WeaponUpgradeServerTests()
     {
         world = new GameServiceWorld(serverData: Path.Combine(folder, "server"));
+        hub = CharacterDeckScene.Create(Kestrune.Shell.SceneServices.Of(world.World.Engine));
         var master = Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master");
         string Rows(string table) => File.ReadAllText(Path.Combine(master, table + ".json"));
         MasterFixture.Load<MasterObject>(Rows("Object"));

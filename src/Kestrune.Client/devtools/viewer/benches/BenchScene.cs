@@ -33,8 +33,8 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
     private readonly Kind kind;
     private SceneObject? root;
 
-    private BenchScene(Kind kind)
-        : base(SceneType.WorldMapViewer) => this.kind = kind;
+    private BenchScene(SceneServices services, Kind kind)
+        : base(services, SceneType.WorldMapViewer) => this.kind = kind;
 
     public enum State
     {
@@ -51,7 +51,7 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
 
     public SkillBonusPerformanceTest? OrbBench { get; private set; }
 
-    public static BenchScene Create(Kind kind) => new(kind);
+    public static BenchScene Create(Kind kind, SceneServices? services = null) => new(services ?? SceneServices.Running, kind);
 
     public static void Open(Kind kind) => GameSceneManager.Instance?.Fade(Create(kind), SceneChangeUtility.FADE_INTERVAL, true);
 
@@ -82,7 +82,7 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
         FieldSceneScreen.Clear();
         RegisterOnBack(() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize), clearStack: true);
         var bundles = Bundles(kind);
-        AssetLoader.LoadAssets(bundles.Where(b => AssetLoader.Instance?.ExistThisAssetBundle(b) == true), AssetLoader.AssetType.None, false, 0);
+        AssetLoader.LoadAssets(bundles.Where(b => Services.Assets?.ExistThisAssetBundle(b) == true), AssetLoader.AssetType.None, false, 0);
         while (!AssetLoader.allAssetsReady)
         {
             yield return null;
@@ -91,7 +91,7 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
         if (kind == Kind.MockBattlePerformance)
         {
             var stage = Stage.CreatePerformanceStage(Engine, Stage.DefaultPerformanceStage, 0);
-            while (stage >= 0 && AssetLoader.Instance?.IsLoadingScene(stage) == true)
+            while (stage >= 0 && Services.Assets?.IsLoadingScene(stage) == true)
             {
                 yield return null;
             }
