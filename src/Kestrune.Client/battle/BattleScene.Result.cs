@@ -1,11 +1,12 @@
 using System.Globalization;
+using Kestrune.Battle.Result;
 using Kestrune.Bindings;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
-namespace Kestrune.Battle.Result;
+namespace Kestrune.Battle;
 
 // The finish answer: read into the result records, applied to the player's model, and the rank achievements.
 public sealed partial class BattleScene

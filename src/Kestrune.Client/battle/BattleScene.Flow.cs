@@ -17,7 +17,7 @@ using Kestrune.UI.Utility;
 using Kestrune.Simulation.Records;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Battle.Result;
+namespace Kestrune.Battle;
 
 // Between the entry and the end: the opening, the win condition, the per-frame battle, the statistics, the game
 // events, the back key and the chat stamps; then the exit and the destruction of the scene.

@@ -1,6 +1,7 @@
 using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Battle.Hud;
+using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
@@ -15,7 +16,7 @@ using Kestrune.UI.Stamp;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Battle.Result;
+namespace Kestrune.Battle;
 
 // The end of the battle: the win film, the removal of the HUD, the result state, the sounds, the release of the
 // battle's assets, the finish command with the simulation's result text, the notices and the way out.

@@ -3,6 +3,7 @@ using Kestrune.Field.Objects;
 using Kestrune.GameData;
 using Kestrune.Assets;
 using Kestrune.Battle.Hud;
+using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
@@ -26,7 +27,7 @@ using Kestrune.UI.Utility;
 using Kestrune.Simulation.Records;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Battle.Result;
+namespace Kestrune.Battle;
 
 /// <summary>
 /// The scene that hosts one battle, from the loading screen to the hand-over to the result screen. Its phases are
