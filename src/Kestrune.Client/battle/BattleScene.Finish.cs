@@ -1,7 +1,5 @@
 using System.Collections;
 using Kestrune.Assets;
-using Kestrune.Battle.Hud;
-using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
@@ -55,7 +53,7 @@ public sealed partial class BattleScene
         }
 
         RequestBattleResult();
-        battleController?.battleHudsRight?.SaveAutoMode();
+        battleController?.SaveAutoMode();
         if (info.IsMultiPlayerMode())
         {
             if (didWin)
@@ -79,8 +77,8 @@ public sealed partial class BattleScene
         UIEventManager.Instance?.Cancel(SceneType.Battle, UIEventManager.CancelType.All);
         if (battleController is { } hud)
         {
-            sceneViews.Remove(BattleController.ViewName);
-            UIManager.instance.RemoveView(hud);
+            sceneViews.Remove(IBattleHud.ViewName);
+            UIManager.instance.RemoveView(hud as KestruneViewController);
             battleController = null;
         }
 
@@ -90,7 +88,7 @@ public sealed partial class BattleScene
         }
 
         var leftByMenu = selectedRetire || selectedRetry;
-        var raidLost = BattleResultController.ShowsRaidLoss(info, didWin, leftByMenu);
+        var raidLost = BattleExit.ShowsRaidLoss(info, didWin, leftByMenu);
         var resultUIShown = new Pending();
         // A lost tutorial battle shows its verdict too: the retry question alone does not tell the player what happened.
         if (leftByMenu || (IsTutorialStage && didWin) || resultController is null)
@@ -120,7 +118,7 @@ public sealed partial class BattleScene
 
         // A won tutorial battle goes straight on to its skit, with no result screen over the field: the cover closes
         // over the last picture before the field is torn down, and the skit's scene change opens it again.
-        var coveredTheTeardown = didWin && IsTutorialStage && BattleResultController.CheckStoryBoard(info);
+        var coveredTheTeardown = didWin && IsTutorialStage && BattleExit.CheckStoryBoard(info);
         if (coveredTheTeardown)
         {
             yield return CoverTheTeardown();
@@ -228,7 +226,7 @@ public sealed partial class BattleScene
         }
         else
         {
-            BattleResultController.GoToNextScene(info, null, selectedRetire);
+            BattleExit.GoToNextScene(info, null, selectedRetire);
         }
     }
 
@@ -308,7 +306,7 @@ public sealed partial class BattleScene
     {
         if (resultController is not { } result)
         {
-            BattleResultController.GoToNextScene(battleInfo, null, false);
+            BattleExit.GoToNextScene(battleInfo, null, false);
             return;
         }
 

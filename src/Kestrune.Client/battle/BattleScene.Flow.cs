@@ -1,6 +1,5 @@
 using System.Collections;
 using Kestrune.Assets;
-using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
@@ -459,7 +458,7 @@ public sealed partial class BattleScene
             return;
         }
 
-        battleController?.stampPlateWidget?.ShowCurrentUserStamp(masterStampId);
+        battleController?.ShowCurrentUserStamp(masterStampId);
         KestrunePhotonManager.Instance?.SendChat([own, masterStampId]);
     }
 
@@ -475,7 +474,7 @@ public sealed partial class BattleScene
         if (seat >= 0)
         {
             lastShownStamp = (seat, data[1]);
-            battleController?.stampPlateWidget?.ShowChatStamp(seat, data[1]);
+            battleController?.ShowChatStamp(seat, data[1]);
         }
     }
 
