@@ -241,6 +241,21 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_room_entry_the_connection_drops_under_fails_as_disconnected()
+    {
+        var a = await ConnectedAsync("Ann");
+        var reports = new List<RoomJoinFailure>();
+
+        var entry = a.JoinRoom("nowhere", () => Assert.Fail("joined"), reports.Add);
+        ((Kestrune.Platform.Multiplayer.IRelayListener)a).OnDisconnected("test drop");
+
+        Assert.Equal([RoomJoinFailure.Disconnected], reports);
+        Assert.True(entry.IsDone);
+        Assert.Same(RoomJoinFailure.Disconnected, entry.Value);
+        Assert.False(a.isConnected);
+    }
+
+    [Fact]
     public async Task Random_join_with_a_negative_episode_matches_any_room_of_the_lobby()
     {
         var a = await ConnectedAsync("Ann");
