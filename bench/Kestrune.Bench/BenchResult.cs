@@ -13,6 +13,18 @@ public sealed record BenchResult(string Name, int Samples, double MedianMs, doub
             samplesMs[0]);
     }
 
+    /// <summary>The least, median and largest of <paramref name="values"/> as "min/median/max", or "none" when there are none.</summary>
+    public static string Spread(IReadOnlyCollection<double> values, string format)
+    {
+        if (values.Count == 0)
+        {
+            return "none";
+        }
+
+        var sorted = values.Order().ToList();
+        return string.Join('/', new[] { sorted[0], sorted[sorted.Count / 2], sorted[^1] }.Select(v => v.ToString(format, System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
     /// <summary>A small table a benchmark prints above its line, when one line does not tell enough.</summary>
     public string? Details { get; init; }
 

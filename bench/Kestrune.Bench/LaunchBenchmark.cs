@@ -175,8 +175,11 @@ public static partial class LaunchBenchmark
         var rawFirst = MedianOf(raw, [RawFirstFrame], r => r[RawFirstFrame]);
         if (first is { } f && rawFirst is { } r)
         {
+            // Each round's raw window ran just before its launch, so the two saw the same load.
+            var rounds = warm.Zip(raw).Where(p => p.First.ContainsKey(FirstTitleFrame) && p.Second.ContainsKey(RawFirstFrame))
+                .Select(p => p.First[FirstTitleFrame] / p.Second[RawFirstFrame]).ToList();
             goals.Add(string.Create(CultureInfo.InvariantCulture,
-                $"launch to the first title frame {f:F0} ms, raw Raylib window's first frame {r:F0} ms: ratio {f / r:F2} (goal at most {FirstFrameGoal:F1}) {Verdict(f / r <= FirstFrameGoal)} ({of})"));
+                $"launch to the first title frame {f:F0} ms, raw Raylib window's first frame {r:F0} ms: ratio {f / r:F2} (each round's min/median/max {BenchResult.Spread(rounds, "F2")}; goal at most {FirstFrameGoal:F1}) {Verdict(f / r <= FirstFrameGoal)} ({of})"));
         }
         else
         {
@@ -192,8 +195,9 @@ public static partial class LaunchBenchmark
         goals.Add(TapLine(of, warm));
         var resident = MedianOf(warm, [CountOf(ResidentAtHome)], r => r[CountOf(ResidentAtHome)]);
         var managed = MedianOf(warm, [CountOf(ManagedAtHome)], r => r[CountOf(ManagedAtHome)]);
+        var residents = warm.Where(r => r.ContainsKey(CountOf(ResidentAtHome))).Select(r => r[CountOf(ResidentAtHome)]).ToList();
         goals.Add(string.Create(CultureInfo.InvariantCulture,
-            $"resident memory at home {Mb(resident)} (goal at most {ResidentGoalMb:F0} MB) {Verdict(resident <= ResidentGoalMb)}, of it the managed heap's {Mb(managed)} ({of}, the embedded server included)"));
+            $"resident memory at home {Mb(resident)} (min/median/max {BenchResult.Spread(residents, "F0")} MB; goal at most {ResidentGoalMb:F0} MB) {Verdict(resident <= ResidentGoalMb)}, of it the managed heap's {Mb(managed)} ({of}, the embedded server included)"));
         return goals;
     }
 
@@ -208,8 +212,10 @@ public static partial class LaunchBenchmark
         // they are a floor under the tap; the line tells it and what is above it beside the goal.
         var fades = 2 * SceneChangeUtility.FADE_INTERVAL * 1000.0;
         var above = tap is { } t ? t - fades : (double?)null;
+        var aboves = warm.Where(r => r.ContainsKey(TitleTap) && r.ContainsKey(HomeTakesInput)).Select(r => r[HomeTakesInput] - r[TitleTap] - fades).ToList();
+        var spread = aboves.Count == 0 ? "none" : BenchResult.Spread(aboves, "F0") + " ms";
         return string.Create(CultureInfo.InvariantCulture,
-            $"tap to an interactive home {Ms(tap)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them (goal at most {AboveFadesGoalMs:F0} ms, one frame) {Verdict(above <= AboveFadesGoalMs)}; the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
+            $"tap to an interactive home {Ms(tap)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them (each run's min/median/max {spread}; goal at most {AboveFadesGoalMs:F0} ms, one frame) {Verdict(above <= AboveFadesGoalMs)}; the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
     }
 
     /// <summary>What a cold launch measures: the new player's road to the first frame of control in the first tutorial battle.</summary>
@@ -220,6 +226,54 @@ public static partial class LaunchBenchmark
         return string.Create(CultureInfo.InvariantCulture,
             $"cold launch (terms, start-up, name, opening title, film and skit, first tutorial battle) to the player's first control {Ms(control)}, of it the opening title's tap to the film's end {Ms(film)}; {cold.Count(r => r.ContainsKey(FirstControl))} of {cold.Count} runs got there ({mode} cold)");
     }
+
+    /// <summary>
+    /// The process's resident memory by what holds it (/proc/self/smaps, kB): the software GL's libraries, the
+    /// runtime's own, the framework's assemblies (the embedded server's ASP.NET Core apart), the program's, the
+    /// runtime's compiled code where it is mapped twice, the native heap, and anonymous memory (the managed heap, the
+    /// GL's textures and shader code, the threads' malloc arenas, the runtime's compiled code where it is not).
+    /// </summary>
+    private static Dictionary<string, long> ResidentParts()
+    {
+        var parts = new Dictionary<string, long>();
+        var ours = AppContext.BaseDirectory;
+        var part = "other";
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (fields.Length >= 5 && fields[0].Contains('-', StringComparison.Ordinal) && !fields[0].EndsWith(':'))
+                {
+                    part = PartOf(fields.Length > 5 ? string.Join(' ', fields[5..]) : string.Empty, ours);
+                }
+                else if (fields is ["Rss:", var kb, "kB"])
+                {
+                    parts[part] = parts.GetValueOrDefault(part) + long.Parse(kb, CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        catch (IOException)
+        {
+            // No smaps (not Linux): the total alone is given.
+        }
+
+        return parts;
+    }
+
+    private static string PartOf(string path, string ours) => path switch
+    {
+        "" => "anonymous",
+        "[heap]" => "native heap",
+        _ when path.Contains("doublemapper", StringComparison.Ordinal) => "compiled code mapped twice",
+        _ when path.Contains("libLLVM", StringComparison.Ordinal) || path.Contains("/dri/", StringComparison.Ordinal) || path.Contains("libGL", StringComparison.Ordinal)
+            || path.Contains("libgallium", StringComparison.Ordinal) => "software GL libraries",
+        _ when path.Contains("Microsoft.AspNetCore.App", StringComparison.Ordinal) => "ASP.NET Core assemblies",
+        _ when path.Contains("Microsoft.NETCore.App", StringComparison.Ordinal) && path.EndsWith(".so", StringComparison.Ordinal) => "runtime libraries",
+        _ when path.Contains("Microsoft.NETCore.App", StringComparison.Ordinal) => "framework assemblies",
+        _ when path.StartsWith(ours, StringComparison.Ordinal) => "program's assemblies and libraries",
+        _ => "other",
+    };
 
     private static string Mb(double? value) => value is { } v ? v.ToString("F0", CultureInfo.InvariantCulture) + " MB" : "never";
 
@@ -544,6 +598,11 @@ public static partial class LaunchBenchmark
                         Count(ManagedAtHome, GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024));
                         Count(JittedAtHome, System.Runtime.JitInfo.GetCompiledMethodCount());
                         Count(JitMsAtHome, (long)System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
+                    }
+
+                    foreach (var (part, kb) in ResidentParts())
+                    {
+                        Count(ResidentAtHome + ": " + part, kb / 1024);
                     }
 
                     engine.Quit();

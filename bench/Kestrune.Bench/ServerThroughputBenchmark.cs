@@ -36,6 +36,7 @@ public static class ServerThroughputBenchmark
     private const int WarmupRequests = 1_000;
     private const int RoundTripWarmup = 200;
     private const int RoundTrips = 2_000;
+    private const int RoundTripRounds = 5;
     private const int AlternatingRounds = 3;
 
     private const double LeastThroughputOfStoreWork = 0.5;
@@ -95,12 +96,12 @@ public static class ServerThroughputBenchmark
             var goals = new List<string>
             {
                 string.Create(CultureInfo.InvariantCulture,
-                    $"{players50} signed players against the same store work without the envelope (min/median/max of the rounds): {Spread(throughputRatios, "F2")}x " +
-                    $"({Spread(rounds[Target.Signed].Select(r => r.PerSecond).ToList(), "F0")} against {Spread(rounds[Target.StoreWork].Select(r => r.PerSecond).ToList(), "F0")} req/s), " +
+                    $"{players50} signed players against the same store work without the envelope (min/median/max of the rounds): {BenchResult.Spread(throughputRatios, "F2")}x " +
+                    $"({BenchResult.Spread(rounds[Target.Signed].Select(r => r.PerSecond).ToList(), "F0")} against {BenchResult.Spread(rounds[Target.StoreWork].Select(r => r.PerSecond).ToList(), "F0")} req/s), " +
                     $"goal at least {LeastThroughputOfStoreWork:F2}: {Verdict(Median(throughputRatios) >= LeastThroughputOfStoreWork)}; " +
-                    $"the bare endpoint {Spread(rounds[Target.Bare].Select(r => r.PerSecond).ToList(), "F0")} req/s ({Spread(bareRatios, "F3")}x)"),
+                    $"the bare endpoint {BenchResult.Spread(rounds[Target.Bare].Select(r => r.PerSecond).ToList(), "F0")} req/s ({BenchResult.Spread(bareRatios, "F3")}x)"),
                 string.Create(CultureInfo.InvariantCulture,
-                    $"{players50} signed players p99 (min/median/max) {Spread(p99s, "F2")} ms (writes {Spread(rounds[Target.Signed].Select(r => Percentile(r.Writes, 0.99)).ToList(), "F2")}), " +
+                    $"{players50} signed players p99 (min/median/max) {BenchResult.Spread(p99s, "F2")} ms (writes {BenchResult.Spread(rounds[Target.Signed].Select(r => Percentile(r.Writes, 0.99)).ToList(), "F2")}), " +
                     $"goal under {MostP99Ms:F0} ms: {Verdict(Median(p99s) < MostP99Ms)}"),
             };
 
@@ -108,14 +109,21 @@ public static class ServerThroughputBenchmark
             foreach (var (step, name, goal) in new[] { (0, "home/get", true), (Player.LightRead, "get/server/time", true), (3, "player/comment/set", false) })
             {
                 var (signed, alone, plain) = await RoundTrip(players[0], step);
+                var turns = RoundRatios(signed, plain);
+                var aloneTurns = RoundRatios(alone, plain);
+                signed.Sort();
+                alone.Sort();
+                plain.Sort();
                 var ratio = Percentile(signed, 0.5) / Percentile(plain, 0.5);
                 table.AppendLine(string.Create(CultureInfo.InvariantCulture,
                     $"round trip, one client: signed {name} median {Percentile(signed, 0.5):F3} ms, minimal POST median {Percentile(plain, 0.5):F3} ms, " +
-                    $"ratio {ratio:F2}; the same store work without the envelope {Percentile(alone, 0.5):F3} ms ({Percentile(alone, 0.5) / Percentile(plain, 0.5):F2}x the POST)"));
+                    $"ratio {ratio:F2}; the same store work without the envelope {Percentile(alone, 0.5):F3} ms ({Percentile(alone, 0.5) / Percentile(plain, 0.5):F2}x the POST); " +
+                    $"the envelope (signed less the store work) {(Percentile(signed, 0.5) - Percentile(alone, 0.5)) * 1000:F0} µs"));
                 if (goal)
                 {
                     goals.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"one client, signed {name} against a minimal POST: {ratio:F2}x, goal at most {MostRoundTripRatio:F2}: {Verdict(ratio <= MostRoundTripRatio)}"));
+                        $"one client, signed {name} against a minimal POST: {ratio:F2}x (min/median/max of {RoundTripRounds} rounds in turns {BenchResult.Spread(turns, "F2")}; " +
+                        $"the store work alone {BenchResult.Spread(aloneTurns, "F2")}), goal at most {MostRoundTripRatio:F2}: {Verdict(ratio <= MostRoundTripRatio)}"));
                 }
             }
 
@@ -163,12 +171,6 @@ public static class ServerThroughputBenchmark
 
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 
-    private static string Spread(List<double> values, string format)
-    {
-        var sorted = values.Order().ToList();
-        return string.Join('/', new[] { sorted[0], sorted[sorted.Count / 2], sorted[^1] }.Select(v => v.ToString(format, CultureInfo.InvariantCulture)));
-    }
-
     private static string Verdict(bool met) => met ? "met" : "not met";
 
     private sealed record LoadResult(List<double> All, List<double> Reads, List<double> Writes, double PerSecond);
@@ -206,7 +208,7 @@ public static class ServerThroughputBenchmark
         return new LoadResult(all, readAll, writeAll, all.Count / seconds);
     }
 
-    /// <summary>One client's signed request, the same without the envelope, and a bare POST, in turns; each list sorted.</summary>
+    /// <summary>One client's signed request, the same without the envelope, and a bare POST, in turns; each list in the order taken.</summary>
     private static async Task<(List<double> Signed, List<double> StoreWork, List<double> Bare)> RoundTrip(Player player, int step)
     {
         var (signed, storeWork, bare) = (new List<double>(RoundTrips), new List<double>(RoundTrips), new List<double>(RoundTrips));
@@ -224,10 +226,18 @@ public static class ServerThroughputBenchmark
             }
         }
 
-        signed.Sort();
-        storeWork.Sort();
-        bare.Sort();
         return (signed, storeWork, bare);
+    }
+
+    /// <summary>
+    /// The ratio of medians in each of <see cref="RoundTripRounds"/> consecutive runs of the round trips, which were
+    /// taken in turns: how far the one figure moves with the machine's load while it is measured.
+    /// </summary>
+    private static List<double> RoundRatios(List<double> measured, List<double> baseline)
+    {
+        var size = Math.Min(measured.Count, baseline.Count) / RoundTripRounds;
+        return [.. Enumerable.Range(0, RoundTripRounds).Select(r =>
+            Percentile(measured.Skip(r * size).Take(size).Order().ToList(), 0.5) / Percentile(baseline.Skip(r * size).Take(size).Order().ToList(), 0.5))];
     }
 
     private static double Percentile(List<double> sorted, double p) =>

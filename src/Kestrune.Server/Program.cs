@@ -20,6 +20,12 @@ if (parsed.Options is null)
     return 2;
 }
 
+if (ServerCommandLine.MissingMaster(parsed.Options, AppContext.BaseDirectory) is { } missing)
+{
+    Console.Error.WriteLine(missing);
+    return 1;
+}
+
 var stopRequested = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 void RequestStop(PosixSignalContext context)
 {

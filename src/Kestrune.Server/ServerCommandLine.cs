@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Net;
+using Kestrune.Server.Players;
 using Kestrune.Server.Support;
 using Kestrune.Shared;
 
@@ -25,7 +26,7 @@ public static class ServerCommandLine
         "--settings needs a file.");
 
     private static readonly Option<string?> Master = CommandLineSyntax.Text(
-        "--master", "DIR", "folder of the master tables as JSON rows (default: content/master of the checkout)",
+        "--master", "DIR", "folder of the master tables as JSON rows (default: content/master of the checkout, else of the program folder)",
         "--master needs a directory.");
 
     private static readonly Option<int?> PacketPort = CommandLineSyntax.Valued<int?>(
@@ -78,6 +79,23 @@ public static class ServerCommandLine
         }
 
         return root;
+    }
+
+    /// <summary>
+    /// Why the server has no master tables to compute from (the folder given does not exist, or none was given and
+    /// neither the checkout nor the program's folder holds content/master), or none when it has them.
+    /// </summary>
+    public static string? MissingMaster(LocalServerOptions options, string programDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.MasterDirectory is { } given)
+        {
+            return Directory.Exists(given) ? null : $"The master folder '{given}' does not exist.";
+        }
+
+        return ServerMasterData.FindDefaultDirectory(programDirectory) is null
+            ? $"No master tables found: neither a checkout above {programDirectory} nor the program's folder holds content/master. Give the folder with --master DIR."
+            : null;
     }
 
     // The stand-alone server keeps its state between runs, beside the client's data.

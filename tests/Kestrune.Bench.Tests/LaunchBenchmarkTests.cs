@@ -31,9 +31,9 @@ public class LaunchBenchmarkTests
     public static TheoryData<double[][], string, string> TapRuns => new()
     {
         // Each run: the title's tap, home covered, home's fade-in begun, home taking its first touches.
-        { [[1000, 1130, 1220, 1480], [2000, 2140, 2220, 2490], [3000, 3120, 3200, 3470]], "tap to an interactive home 480 ms: the scene change's two fades of 0.2 s take 400 ms of it, 80 ms is above them (goal at most 17 ms, one frame) NOT met", "the fade to black 130 ms, home's entry 80 ms, the fade from black to the first touch 270 ms" },
-        { [[1000, 1210, 1215, 1416]], "tap to an interactive home 416 ms: the scene change's two fades of 0.2 s take 400 ms of it, 16 ms is above them (goal at most 17 ms, one frame) met", "the fade to black 210 ms" },
-        { [[1000, 1130, double.NaN, double.NaN]], "tap to an interactive home never: the scene change's two fades of 0.2 s take 400 ms of it, never is above them (goal at most 17 ms, one frame) NOT met", "home's entry never" },
+        { [[1000, 1130, 1220, 1480], [2000, 2140, 2220, 2490], [3000, 3120, 3200, 3470]], "tap to an interactive home 480 ms: the scene change's two fades of 0.2 s take 400 ms of it, 80 ms is above them (each run's min/median/max 70/80/90 ms; goal at most 17 ms, one frame) NOT met", "the fade to black 130 ms, home's entry 80 ms, the fade from black to the first touch 270 ms" },
+        { [[1000, 1210, 1215, 1416]], "tap to an interactive home 416 ms: the scene change's two fades of 0.2 s take 400 ms of it, 16 ms is above them (each run's min/median/max 16/16/16 ms; goal at most 17 ms, one frame) met", "the fade to black 210 ms" },
+        { [[1000, 1130, double.NaN, double.NaN]], "tap to an interactive home never: the scene change's two fades of 0.2 s take 400 ms of it, never is above them (each run's min/median/max none; goal at most 17 ms, one frame) NOT met", "home's entry never" },
     };
 
     [Theory]

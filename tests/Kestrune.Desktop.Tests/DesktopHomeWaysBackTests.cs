@@ -6,6 +6,7 @@ using Kestrune.Engine.Input;
 using Kestrune.Engine.Logging;
 using Kestrune.Features.Home;
 using Kestrune.Shell;
+using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
@@ -138,7 +139,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
         var home = (HomeController)UIManager.instance.GetView(HomeController.ViewName)!;
         Press(home.header!.openPresentBox);
         Kestrune.Features.Shop.ModalWindowLPresentBoxWidget? box = null;
-        for (var i = 0; i < 900 && box is not { IsBusy: false }; i++)
+        for (var bound = Bound(15); !bound.IsSpent && box is not { IsBusy: false };)
         {
             box = UIManager.instance.GetView(ModalWindowLController.ViewName, Kestrune.Features.Shop.ModalWindowLPresentBoxModes.Instance) is ModalWindowLController window
                 ? ModalWindowLModes.Part<Kestrune.Features.Shop.ModalWindowLPresentBoxWidget>(window)
@@ -149,7 +150,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
         var listed = box!.Presents.Count;
         var badge = home.header.badgePresentGroup!.SceneObject.ActiveSelf ? home.header.batchPresentNum!.Text : "none";
         box.receiveAllButton!.button!.onUpAction!();
-        for (var i = 0; i < 900 && box.IsBusy; i++)
+        for (var bound = Bound(15); !bound.IsSpent && box.IsBusy;)
         {
             yield return null;
         }
@@ -197,7 +198,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
         }
 
         ModalWindowBase? window = null;
-        for (var i = 0; i < 900; i++)
+        for (var bound = Bound(15); !bound.IsSpent;)
         {
             var manager = GameSceneManager.Instance!;
             if (manager.currentScene is not HomeScene && !manager.IsChanging)
@@ -242,7 +243,10 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
             }
             else
             {
-                injector.TapKey(KeyCode.Escape);
+                foreach (var step in BackKey(injector))
+                {
+                    yield return step;
+                }
             }
         }
         else if (window is not null)
@@ -260,7 +264,10 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
             }
             else
             {
-                injector.TapKey(KeyCode.Escape);
+                foreach (var step in BackKey(injector))
+                {
+                    yield return step;
+                }
             }
         }
         else
@@ -268,7 +275,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
             yield break;
         }
 
-        for (var i = 0; i < 900; i++)
+        for (var bound = Bound(15); !bound.IsSpent;)
         {
             var manager = GameSceneManager.Instance!;
             if (manager.currentScene is HomeScene { entered: true } && !manager.IsChanging && (window is null || !EngineObject.Exists(window) || !window.isOpen))
@@ -297,7 +304,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
                 break;
             case "gacha":
                 Press(home.footer!.openGacha);
-                for (var i = 0; i < 60 && home.subMenuGacha?.bannerList is not { Count: > 0 }; i++)
+                for (var bound = Bound(5); !bound.IsSpent && home.subMenuGacha?.bannerList is not { Count: > 0 };)
                 {
                     yield return null;
                 }
@@ -316,7 +323,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
             case "menu":
                 HomeScene.OpenHomeMenu();
                 ModalWindowLController? menu = null;
-                for (var i = 0; i < 120 && menu is not { isOpen: true }; i++)
+                for (var bound = Bound(5); !bound.IsSpent && menu is not { isOpen: true };)
                 {
                     menu = OpenWindows().OfType<ModalWindowLController>().FirstOrDefault(w => ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(w) is { } p && p.SceneObject.ActiveSelf);
                     yield return null;
@@ -356,7 +363,8 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
 
     private static IEnumerable<object?> Quiet(InputInjector injector)
     {
-        for (var i = 0; i < 3000; i++)
+        var bound = Bound(50);
+        for (var i = 0; !bound.IsSpent; i++)
         {
             var manager = GameSceneManager.Instance;
             if (manager?.currentScene is HomeScene { entered: true } home && !manager.IsChanging)
@@ -379,6 +387,30 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
 
         throw new InvalidOperationException("home never settled: " + GameSceneManager.Instance?.currentScene?.GetType().Name
             + ", windows " + string.Join(", ", OpenWindows().Select(WindowTitle)));
+    }
+
+    /// <summary>
+    /// The back key once the screen takes it: while a window or scene still waits on the server (the communication
+    /// indicator shows) the key does nothing, as for a player, and on a busy machine that wait outlasts a frame.
+    /// </summary>
+    private static IEnumerable<object?> BackKey(InputInjector injector)
+    {
+        for (var bound = Bound(15); !bound.IsSpent && GameSceneManager.Instance is { isEnableEscapeKey: false };)
+        {
+            yield return null;
+        }
+
+        injector.TapKey(KeyCode.Escape);
+    }
+
+    /// <summary>
+    /// A wait of so many seconds in game and in real time both: the frames a screen needs run on a busy machine too,
+    /// and a server slowed by the load is waited for; only a hang runs it out.
+    /// </summary>
+    private static WaitBound Bound(double seconds)
+    {
+        var engine = GameEngine.Current;
+        return new WaitBound(seconds, () => engine.Time.RealtimeSinceStartup);
     }
 
     private static IEnumerable<ModalWindowBase> OpenWindows() =>

@@ -128,15 +128,25 @@ internal static class ProgramRun
     }
 
     /// <summary>
-    /// How many times faster than real time a run's frames may go. Frames of 1/60 s run unthrottled on the virtual
-    /// clock while the server answers in real time: held to this pace, the requests' 20 and 30 s limits (game time)
-    /// last six seconds of real time or more however loaded the machine is.
+    /// How many times faster than real time a run's frames may go while the program waits on nothing outside its
+    /// frames. Frames of 1/60 s run unthrottled on the virtual clock; a wait of the game's own (a fade, a film, a
+    /// delay) then passes sooner than for a player.
     /// </summary>
     public const double Speed = 3;
 
-    /// <summary>Ends a frame of a program run at its pace (<see cref="Speed"/>, <see cref="WaitBound.Pace"/>).</summary>
+    /// <summary>
+    /// Ends a frame of a program run at its pace (<see cref="WaitBound.Pace"/>): <see cref="Speed"/>, but no faster
+    /// than real time while a request waits on the server, a bundle loads or an asset decodes on another thread.
+    /// Their time-outs count in game time: run faster, a server slowed by a busy machine would seem not to answer
+    /// (the retry popup, a warning), where a player's 20 or 30 s are real seconds.
+    /// </summary>
     public static void Pace(GameEngine engine) =>
-        engine.Services.GetOrCreate(() => new RunPace(new WaitBound(0, () => engine.Time.RealtimeSinceStartup))).Bound.Pace(Speed);
+        engine.Services.GetOrCreate(() => new RunPace(new WaitBound(0, () => engine.Time.RealtimeSinceStartup))).Bound.Pace(WaitsOutside(engine) ? 1 : Speed);
+
+    private static bool WaitsOutside(GameEngine engine) =>
+        engine.Dispatcher.InFlightCount > 0
+        || engine.Services.Get<Kestrune.Net.CommunicationEngine>() is { InFlightCount: > 0 } or { QueuedCount: > 0 }
+        || Kestrune.Assets.AssetLoader.Instance?.bundleManager is { numLoadingRequests: > 0 };
 
     private sealed record RunPace(WaitBound Bound);
 

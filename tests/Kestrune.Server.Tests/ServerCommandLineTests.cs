@@ -37,7 +37,7 @@ public sealed class ServerCommandLineTests
     }
 
     [Fact]
-    public void The_master_folder_is_given_to_the_server_and_none_means_the_checkouts()
+    public void The_master_folder_is_given_to_the_server_and_none_is_left_to_the_server_to_find()
     {
         Assert.Equal("tables", ServerCommandLine.Parse(["--master", "tables"]).Options!.MasterDirectory);
         Assert.Null(ServerCommandLine.Parse([]).Options!.MasterDirectory);
@@ -125,7 +125,7 @@ public sealed class ServerCommandLineTests
     [InlineData("--content <DIR>", "folder of generated content to serve")]
     [InlineData("--data <DIR>", "folder of the server's database (default: the user's data folder, kestrune/server)")]
     [InlineData("--settings <FILE>", "the client's build settings with the game-service credentials")]
-    [InlineData("--master <DIR>", "folder of the master tables as JSON rows (default: content/master of the checkout)")]
+    [InlineData("--master <DIR>", "folder of the master tables as JSON rows (default: content/master of the checkout, else")]
     [InlineData("--dev", "turn on developer and debug endpoints")]
     [InlineData("-h, --help", "show this text")]
     public void Help_lists_each_option_with_its_description(string label, string description)

@@ -20,6 +20,7 @@ public sealed class WaitBound
     private readonly double seconds;
     private double paceGame;
     private double paceReal;
+    private double paceSpeed = double.NaN;
 
     /// <param name="seconds">The wait's length, in game time and in real time both.</param>
     /// <param name="gameNow">The game clock, in seconds.</param>
@@ -43,11 +44,19 @@ public sealed class WaitBound
     /// threads serving it may use. Time that slow frames left unused is not saved up for a later burst: over any
     /// stretch of the wait, the game clock advances at most speed times the real time plus the lead. The client's
     /// time-outs count in game time; held to this pace, each lasts about its length divided by the speed in real
-    /// time, however loaded the machine.
+    /// time, however loaded the machine. A change of speed counts from that frame on: the time before it is not
+    /// measured again at the new speed.
     /// </summary>
     public void Pace(double speed, double lead = 1)
     {
         var (game, now) = (GameSeconds, RealSeconds);
+        if (!double.IsNaN(paceSpeed) && speed != paceSpeed)
+        {
+            (paceGame, paceReal) = (game, now);
+        }
+
+        paceSpeed = speed;
+
         var ahead = game - paceGame - ((now - paceReal) * speed);
         if (ahead < 0)
         {

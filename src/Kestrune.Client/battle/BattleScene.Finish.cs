@@ -269,6 +269,9 @@ public sealed partial class BattleScene
                     yield return null;
                 }
 
+                // The read that opened the barrier may carry the others' last records (the master's word on the last
+                // falls): they are applied before the result is read.
+                battleEngine?.SyncAppFrame();
                 battleEngine?.UpdatePlugin();
                 battleEngine?.SendBattleData(false);
             }

@@ -40,13 +40,26 @@ public sealed class LeftBattles : IDisposable
         _relay = relay ?? throw new ArgumentNullException(nameof(relay));
         _log = (logs ?? throw new ArgumentNullException(nameof(logs))).CreateLogger("LeftBattles");
         _relay.PlayerLeftRoom += Noted;
-        _sweeper = TimeProvider.System.CreateTimer(_ => FinishDue(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        _sweeper = TimeProvider.System.CreateTimer(_ => FinishDueWhileUp(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 
     public void Dispose()
     {
         _relay.PlayerLeftRoom -= Noted;
         _sweeper.Dispose();
+    }
+
+    // A sweep already running when the server stops may find the store disposed under it: on a timer's thread that
+    // would end the process, so it ends the sweep instead.
+    private void FinishDueWhileUp()
+    {
+        try
+        {
+            FinishDue();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
     }
 
     /// <summary>Finishes the parts whose grace has run out; the server calls it once a second, tests after moving the clock.</summary>

@@ -266,18 +266,35 @@ public static class MultiGveBattles
     /// Every member's line of the result, in the order of the player's start answer (own first, then the others as
     /// listed): the player's own counts as its result states them, kept for the others' finishes; a member who has
     /// not finished yet shows none. A character kill is a character of the side the party met that the player's own
-    /// characters defeated, as its kills are; the field's kills count every member's blows.
+    /// characters defeated, as its kills are, each opponent no more often than it can have fallen in the battle's
+    /// time; the field's kills count every member's blows.
     /// </summary>
     private static List<BattleFinishAnswer.FinishCharacter> Tally(StoreTransaction tx, int xuid, RaidBattle battle, string? resultText, ServerMasterData master, int now)
     {
         var (kills, deaths) = BattleResultText.DeckTally(resultText);
         var opponentObjects = tx.Query("SELECT xuid FROM multi_gve_battle_opponent WHERE multi_gve_battle_id = $b", r => r.GetInt32(0), ("$b", battle.Id))
-            .Select(o => RaidObjectId(tx, o, master, now)).Where(id => id != 0).ToHashSet();
-        var opponentKills = BattleResultText.DeckKills(resultText).Where(k => opponentObjects.Contains(k.Key)).Sum(k => k.Value);
+            .Select(o => RaidObjectId(tx, o, master, now)).Where(id => id != 0).CountBy(id => id).ToDictionary();
+        var falls = OpponentFalls(BattleResultText.Read(resultText));
+        var opponentKills = (int)Math.Min(int.MaxValue, BattleResultText.DeckKills(resultText)
+            .Where(k => opponentObjects.ContainsKey(k.Key)).Sum(k => Math.Min(k.Value, opponentObjects[k.Key] * falls)));
         tx.Execute(
             "INSERT OR REPLACE INTO multi_gve_battle_tally (multi_gve_battle_id, xuid, kill_count, opponent_kill_count, dead_count) VALUES ($b, $x, $k, $o, $d)",
             ("$b", battle.Id), ("$x", xuid), ("$k", kills), ("$o", opponentKills), ("$d", deaths));
         return Lines(tx, xuid, battle.Id);
+    }
+
+    /// <summary>The frames after a fall before a raider of the side the party meets stands on the field again.</summary>
+    public const int OpponentRespawnFrames = 150;
+
+    /// <summary>
+    /// The most times one opponent can fall in the seconds the result says the battle lasted (checked against the
+    /// server's clock before): once at the start, and once more after every wait for its respawn.
+    /// </summary>
+    internal static long OpponentFalls(BattleResultText read)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        var frames = (long)(read.Frame / Math.Max(1, read.FrameRate)) * DefeatedEnemies.FrameRate;
+        return 1 + (frames / OpponentRespawnFrames);
     }
 
     /// <summary>

@@ -25,7 +25,10 @@ public sealed class ServerMasterData
     /// <summary>The folder the tables are read from, or none.</summary>
     public string? Directory => _directory;
 
-    /// <summary>The content/master folder of the checkout that holds the program, when there is one.</summary>
+    /// <summary>
+    /// The content/master folder of the checkout that holds the program, when there is one; else the copy a build or
+    /// publish keeps beside the program (content/master under <paramref name="startDirectory"/>); else none.
+    /// </summary>
     public static string? FindDefaultDirectory(string startDirectory)
     {
         for (var dir = new DirectoryInfo(startDirectory); dir is not null; dir = dir.Parent)
@@ -33,11 +36,17 @@ public sealed class ServerMasterData
             if (File.Exists(Path.Combine(dir.FullName, SolutionFileName)))
             {
                 var master = Path.Combine(dir.FullName, "content", "master");
-                return System.IO.Directory.Exists(master) ? master : null;
+                if (System.IO.Directory.Exists(master))
+                {
+                    return master;
+                }
+
+                break;
             }
         }
 
-        return null;
+        var beside = Path.Combine(startDirectory, "content", "master");
+        return System.IO.Directory.Exists(beside) ? beside : null;
     }
 
     /// <summary>The rows of a table by id, read once.</summary>

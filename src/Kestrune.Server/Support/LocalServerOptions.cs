@@ -32,7 +32,7 @@ public sealed class LocalServerOptions
 
     /// <summary>
     /// Folder of the master tables as JSON rows ("&lt;Table&gt;.json"), which the server computes from. None
-    /// means content/master of the checkout that holds the program.
+    /// means content/master of the checkout that holds the program, else the copy a build keeps beside it.
     /// </summary>
     public string? MasterDirectory { get; init; }
 

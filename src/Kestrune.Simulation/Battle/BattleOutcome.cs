@@ -13,7 +13,26 @@ internal sealed class BattleOutcome(BattleContext ctx, Domination domination, Ba
 
     public BattleState State { get; private set; } = BattleState.Initialized;
 
-    public string ResultText { get; private set; } = "";
+    private string _resultText = "";
+    private bool _restated;
+
+    /// <summary>
+    /// The result text of the ended battle; where the master's records changed the counts after the end (a member's
+    /// last blows the master had not told of yet), it states them as they stand.
+    /// </summary>
+    public string ResultText
+    {
+        get
+        {
+            if (_restated && !Running)
+            {
+                _restated = false;
+                _resultText = result.Write(State);
+            }
+            return _resultText;
+        }
+        private set => _resultText = value;
+    }
 
     public bool Running => State is BattleState.Initialized or BattleState.InBattle;
 
@@ -82,6 +101,7 @@ internal sealed class BattleOutcome(BattleContext ctx, Domination domination, Ba
     public void Finish(BattleState state)
     {
         State = state;
+        _restated = false;
         ResultText = result.Write(state);
         if (state == BattleState.FinishedPlayerWin)
         {
@@ -93,6 +113,9 @@ internal sealed class BattleOutcome(BattleContext ctx, Domination domination, Ba
             ctx.Events.Raise(GameEventType.PlayerLose);
         }
     }
+
+    /// <summary>Records taken after the end changed what the result states: the next read writes it anew.</summary>
+    public void Restate() => _restated = !Running && State != BattleState.FinishedRetire;
 
     /// <summary>Ends the battle by retiring; no event, as the host asked for it.</summary>
     public void Retire()

@@ -41,10 +41,10 @@ internal sealed class BattleScore
 
     // A member's foes that fell here to a blow of its own, by object, with the frame of the fall: the master's count
     // has them once its record of the fall comes.
-    private readonly Dictionary<int, int> _fallsAheadOfMaster = [];
+    private readonly Dictionary<int, (SimObject Foe, int Frame)> _fallsAheadOfMaster = [];
 
     /// <summary>A member's own fall of a foe the master decides: counted now, and kept until the master's count has it.</summary>
-    public void NoteFallAheadOfMaster(int id, int frame) => _fallsAheadOfMaster[id] = frame;
+    public void NoteFallAheadOfMaster(SimObject foe, int frame) => _fallsAheadOfMaster[foe.Id] = (foe, frame);
 
     /// <summary>The master's record told of the foe's fall: its count has it now.</summary>
     public void MasterCounted(int id) => _fallsAheadOfMaster.Remove(id);
@@ -52,15 +52,22 @@ internal sealed class BattleScore
     /// <summary>
     /// A member's kill count is the master's, which the room shares, and the falls of its own blows the master has
     /// not told of yet; one the master does not tell of within <paramref name="forgetFrames"/> fell only here (its link
-    /// was down) and no longer counts.
+    /// was down) and no longer counts, and once the master's battle has ended its count is the whole story. Gives the
+    /// foes that fell only here.
     /// </summary>
-    public void FollowMasterKills(int masterCount, int frame, int forgetFrames)
+    public List<SimObject> FollowMasterKills(int masterCount, int frame, int forgetFrames, bool masterEnded)
     {
-        foreach (var (id, at) in _fallsAheadOfMaster.Where(f => frame - f.Value > forgetFrames).ToList())
+        var forgotten = _fallsAheadOfMaster.Values.Where(f => frame - f.Frame > forgetFrames).Select(f => f.Foe).ToList();
+        foreach (var foe in forgotten)
         {
-            _fallsAheadOfMaster.Remove(id);
+            _fallsAheadOfMaster.Remove(foe.Id);
+        }
+        if (masterEnded)
+        {
+            _fallsAheadOfMaster.Clear();
         }
         KillCount = Math.Max(0, masterCount) + _fallsAheadOfMaster.Count;
+        return forgotten;
     }
 
     public void CountSpawnPoint(SimObject spawnPoint)

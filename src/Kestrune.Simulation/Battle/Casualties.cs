@@ -50,7 +50,7 @@ internal sealed class Casualties(BattleContext ctx, BattleScore score, ObjectFac
                 score.CountKill(o);
                 if (ctx.SyncRole == SyncRole.Slave && o.OwnerPlayerId == 0 && o.KillerRole != (int)ObjectRole.OtherPlayerCharacter)
                 {
-                    score.NoteFallAheadOfMaster(o.Id, ctx.Clock.Frame);
+                    score.NoteFallAheadOfMaster(o, ctx.Clock.Frame);
                 }
                 if (o.Kind == ObjectKind.Officer)
                 {

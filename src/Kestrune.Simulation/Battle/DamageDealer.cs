@@ -187,12 +187,40 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
     private static void Kill(SimObject target, SimObject killer)
     {
         Kill(target, killer.Kind == ObjectKind.Character ? ObjectRole.PlayerCharacter : killer.Role);
-        if (killer.Kind == ObjectKind.Character && target.Team == SimObject.TeamDefense
-            && target.Kind is ObjectKind.Soldier or ObjectKind.Officer or ObjectKind.Subboss or ObjectKind.Boss)
+        if (killer.Kind == ObjectKind.Character)
         {
-            killer.KillCount++;
-            var kills = killer.KillsByMasterObject ??= [];
-            kills[target.MasterObjectId] = kills.GetValueOrDefault(target.MasterObjectId) + 1;
+            Credit(target, killer);
+        }
+    }
+
+    /// <summary>Counts the foe's fall to the character whose blow felled it.</summary>
+    public static void Credit(SimObject target, SimObject killer)
+    {
+        if (target.Team != SimObject.TeamDefense || target.Kind is not (ObjectKind.Soldier or ObjectKind.Officer or ObjectKind.Subboss or ObjectKind.Boss))
+        {
+            return;
+        }
+        target.FelledBy = killer.Id;
+        killer.KillCount++;
+        var kills = killer.KillsByMasterObject ??= [];
+        kills[target.MasterObjectId] = kills.GetValueOrDefault(target.MasterObjectId) + 1;
+    }
+
+    /// <summary>Takes back a fall counted to the character, whose blow the master did not count as the one that felled the foe.</summary>
+    public static void Uncredit(SimObject target, SimObject killer)
+    {
+        target.FelledBy = -1;
+        killer.KillCount = Math.Max(0, killer.KillCount - 1);
+        if (killer.KillsByMasterObject is { } kills && kills.TryGetValue(target.MasterObjectId, out var n))
+        {
+            if (n > 1)
+            {
+                kills[target.MasterObjectId] = n - 1;
+            }
+            else
+            {
+                kills.Remove(target.MasterObjectId);
+            }
         }
     }
 

@@ -66,6 +66,10 @@ internal sealed class SimObject
     public bool StrikeByRecord;
     // The frame of the last record taken for the object.
     public int LastRecordFrame;
+    // The character whose blow felled the object (-1: none); on a member its own blow's fall counts only until the
+    // master, who decides the object, says whose blow it was (FallSettled).
+    public int FelledBy = -1;
+    public bool FallSettled;
 
     // HP-change words from records taken between steps; the next step shows them, as it would its own.
     private readonly uint[] _pendingHpDiff = new uint[2];

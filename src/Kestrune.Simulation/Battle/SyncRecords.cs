@@ -30,6 +30,9 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
     // This member's frame when it first heard the master after it last became a follower.
     private int? _followingSince;
 
+    // The master reported its battle over: its counts are final, and its records tell the field it ended with.
+    private bool _masterEnded;
+
     public SyncRole Role
     {
         get => ctx.SyncRole;
@@ -39,6 +42,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             {
                 _masterFrame = null;
                 _followingSince = null;
+                _masterEnded = false;
             }
             ctx.SyncRole = value;
         }
@@ -98,6 +102,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             ctx.Clock.CatchUp(data.frame);
             domination.FollowMaster(data.frame);
             _masterFrame = data.state is (int)BattleState.InBattle or (int)BattleState.Initialized ? data.frame : null;
+            _masterEnded = data.state is (int)BattleState.FinishedPlayerWin or (int)BattleState.FinishedPlayerLose;
             _stepsSinceMaster = 0;
             _followingSince ??= ctx.Clock.Frame;
         }
@@ -162,8 +167,10 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             i1 = (int)o.Motion,
             // What a member needs to make a soldier the master sent out: its kind, by master object.
             i2 = o.Kind == ObjectKind.Character ? o.MotionFrames : o.MasterObjectId,
-            // A character's record carries its sender's kill count: the master's is the room's.
-            dominationEventId = o.Kind == ObjectKind.Character ? score.KillCount : 0,
+            // A character's record carries its sender's kill count: the master's is the room's; a fallen foe's names
+            // the member whose character's blow felled it (0 for none), whose window then counts the fall. A member, not
+            // a slot: each window places its own character first.
+            dominationEventId = o.Kind == ObjectKind.Character ? score.KillCount : FellerOf(o),
         };
         return true;
     }
@@ -185,6 +192,10 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             score.MasterCounted(data.id);
         }
         var o = ctx.Objects.At(data.id);
+        if (o is not null && _senderIsMaster && Role == SyncRole.Slave)
+        {
+            SettleFall(o, data);
+        }
         if (NewFromMaster(o, data))
         {
             if (SoldierFromMaster(data) is not { } made)
@@ -215,7 +226,11 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         }
         if (o.Kind == ObjectKind.Character && _senderIsMaster && Role == SyncRole.Slave)
         {
-            score.FollowMasterKills(data.dominationEventId, ctx.Clock.Frame, UnheardSteps);
+            foreach (var foe in score.FollowMasterKills(data.dominationEventId, ctx.Clock.Frame, UnheardSteps, _masterEnded))
+            {
+                Settle(foe, 0);
+            }
+            outcome.Restate();
         }
         o.Remote = true;
         o.LastRecordFrame = ctx.Clock.Frame;
@@ -253,6 +268,48 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         }
         return SyncRejection.None;
     }
+
+    /// <summary>
+    /// The master decides each foe's fall and whose blow it was: its record of the fall moves this member's count of
+    /// it to the character it names, and a foe that fell here but stands in the master's field when its battle ended
+    /// fell to no one. Each fall is settled once.
+    /// </summary>
+    private void SettleFall(SimObject o, in SyncData data)
+    {
+        if (o.FallSettled || o.OwnerPlayerId != 0 || o.Kind is not (ObjectKind.Soldier or ObjectKind.Officer or ObjectKind.Subboss or ObjectKind.Boss))
+        {
+            return;
+        }
+        if (data.hp == 0)
+        {
+            Settle(o, data.dominationEventId);
+        }
+        else if (_masterEnded && !o.Alive)
+        {
+            score.MasterCounted(o.Id);
+            Settle(o, 0);
+        }
+    }
+
+    // The fall counts to this member's own character when the master names this member, else to none of its own.
+    private void Settle(SimObject foe, int fellerPlayerId)
+    {
+        foe.FallSettled = true;
+        var counted = ctx.Objects.At(foe.FelledBy) is { Kind: ObjectKind.Character } c && c.OwnerPlayerId == ctx.PlayerId ? c : null;
+        var ours = fellerPlayerId != 0 && fellerPlayerId == ctx.PlayerId;
+        if (counted is not null && !ours)
+        {
+            DamageDealer.Uncredit(foe, counted);
+        }
+        else if (counted is null && ours && (ctx.Roster.Controlled ?? ctx.Roster.Deck.FirstOrDefault()) is { } by)
+        {
+            DamageDealer.Credit(foe, by);
+        }
+        outcome.Restate();
+    }
+
+    private int FellerOf(SimObject o) =>
+        !o.Alive && ctx.Objects.At(o.FelledBy) is { Kind: ObjectKind.Character } by ? by.OwnerPlayerId : 0;
 
     /// <summary>
     /// Whether a master's record names an object this simulation does not have in that slot: a soldier the master's
@@ -321,6 +378,11 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         {
             return SyncRejection.NoSuchObject;
         }
+        // The battle is decided: a blow that reaches the master after its end felled nothing.
+        if (!outcome.Running)
+        {
+            return SyncRejection.None;
+        }
         // A blow on an object that has fallen here meanwhile: the member's record crossed the master's.
         if (o.Freed || !o.Alive)
         {
@@ -341,8 +403,19 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         if (!o.Alive)
         {
             Fall(o, ObjectRole.OtherPlayerCharacter);
+            if (ReportersCharacter() is { } by)
+            {
+                DamageDealer.Credit(o, by);
+            }
         }
         return SyncRejection.None;
+    }
+
+    // The sender's character on the field (a member brings its deck; the one on the field dealt the blow).
+    private SimObject? ReportersCharacter()
+    {
+        var own = ctx.Roster.Peers.Where(p => p.OwnerPlayerId == _sender && !p.Freed).ToList();
+        return own.FirstOrDefault(p => p.Alive) ?? own.FirstOrDefault();
     }
 
     public bool GetSpawnSyncData(int id, out SpawnSyncData data)

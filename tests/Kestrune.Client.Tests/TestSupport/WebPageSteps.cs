@@ -9,7 +9,8 @@ internal static class WebPageSteps
     /// <summary>Frames until the page is drawn (with <paramref name="heading"/> as its first line, when given); fails after 15 s.</summary>
     public static void WaitForPage(ShellWorld world, ModalWindowLWebViewWidget widget, string? heading)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
+        // Only against a hang: a busy machine gets there slowly.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (widget.Lines.Count == 0 || (heading is not null && widget.Lines[0].Text != heading))
         {
             Assert.True(DateTime.UtcNow < deadline, "the page was not drawn");

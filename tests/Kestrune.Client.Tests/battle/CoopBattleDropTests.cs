@@ -62,15 +62,14 @@ public sealed class CoopBattleDropTests : IDisposable
         rig.Play(rig.Clients);
         Assert.All(battles, b => Assert.Equal(KestrunePlugin.StatusState.FinishedPlayerWin, b.status.State));
         // Both windows show the room's one count of the foes felled, whatever each decided alone during the drop,
-        // once the master's last records are in. The member may still show the one fall of its own blow that ended
-        // the battle, which no later record of the master's can tell of once both battles have stopped.
+        // once the master's last records are in, the member's own blow that ended the battle included.
         for (var round = 0; round < 300 && battles[0].status.killCount != battles[1].status.killCount; round++)
         {
             rig.Relay();
             rig.Clients.ForEach(c => rig.On(c, () => c.Battle!.Update()));
         }
 
-        Assert.True(battles[1].status.killCount - battles[0].status.killCount is 0 or 1, how + ": KO " + battles[0].status.killCount + " against " + battles[1].status.killCount);
+        Assert.True(battles[1].status.killCount == battles[0].status.killCount, how + ": KO " + battles[0].status.killCount + " against " + battles[1].status.killCount);
         // The member's simulation took the master's enemies up again: none is left standing on either.
         Assert.All(battles, b => Assert.DoesNotContain(CoopBattleRig.EnemiesOf(b), id => b.objectArray!.Any(o => o.id == id && o.hp > 0)));
         Assert.Empty(rig.Popups);

@@ -210,6 +210,40 @@ public sealed class StageFramingTests : IDisposable
         Assert.True(fx > 900f && fy < 130f, $"({fx:0}, {fy:0})");
     }
 
+    // The follow camera, whichever way the hero faces, keeps him and a foe he fights (within a sword's and a
+    // dodge's reach, a figure's middle a metre up and its head two) in the open picture, clear of the HUD blocks.
+    [Fact]
+    public void TheFollowCameraKeepsTheHeroAndTheFoesWithinReachClearOfTheHud()
+    {
+        const float Reach = 3f;
+        var hero = Cell(10, 10);
+        var wrong = new List<string>();
+        for (var f = 0; f < 8; f++)
+        {
+            var turn = f * MathF.PI / 4f;
+            var facing = new Vector3(MathF.Sin(turn), 0f, MathF.Cos(turn));
+            for (var a = 0; a < 16; a++)
+            {
+                var angle = a * MathF.PI / 8f;
+                var foe = hero + (new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * Reach);
+                foreach (var (who, at) in new[] { ("hero", hero), ("foe", foe) })
+                {
+                    foreach (var height in new[] { 1f, 2f })
+                    {
+                        var (x, y) = OnScreen(hero, facing, at + new Vector3(0f, height, 0f));
+                        var under = HudBlocks.Any(b => x > b.Left && x < b.Right && y > b.Top && y < b.Bottom);
+                        if (x < 0f || x > ScreenWidth || y < 0f || y > ScreenHeight || under)
+                        {
+                            wrong.Add($"facing {f}, the {who} at {angle * 180f / MathF.PI:0} degrees shows at ({x:0}, {y:0})");
+                        }
+                    }
+                }
+            }
+        }
+
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong.Distinct().Take(8)));
+    }
+
     private static Vector3 Cell(int x, int y) => new(x + 0.5f, 0f, y + 0.5f);
 
     // The battle's start camera: the normal battle's distance and field of view, aimed at the hero's position

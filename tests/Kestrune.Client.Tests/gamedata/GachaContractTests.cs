@@ -108,6 +108,24 @@ public sealed class GachaContractTests : IDisposable
         Assert.Equal(Kestrune.GameData.Player.BasicTutorial.Progress.Tutorial5, player.basicTutorial.progress);
     }
 
+    // The summon result's detail opens the player's own character of the drawn kind: its level and values are
+    // those the server holds, so the deck shows the same figures after the next reload.
+    [Fact]
+    public void A_drawn_character_opens_at_the_level_and_values_the_server_then_serves()
+    {
+        Info();
+        var result = Await<Kestrune.GameData.Gacha.GachaResult>(done => Gacha.RequestGachaLot(StepSingle, r => done(r)));
+        var kind = Assert.Single(result.items).masterObject!.id;
+
+        var shown = Kestrune.UI.Modal.UIModalUtility.OwnedCharacterOf(player, kind);
+        Assert.NotNull(shown);
+        var served = Kestrune.UI.Modal.UIModalUtility.OwnedCharacterOf(LoadHome(), kind)!;
+        Assert.True(shown!.level > 1);
+        Assert.Equal(
+            (served.id, served.level, served.GetLevelMax(), served.hp, served.attack, served.defense, served.spCharge, served.critical, served.weapon?.attack),
+            (shown.id, shown.level, shown.GetLevelMax(), shown.hp, shown.attack, shown.defense, shown.spCharge, shown.critical, shown.weapon?.attack));
+    }
+
     [Fact]
     public void A_paid_multi_draw_takes_its_step_price_moves_to_the_next_step_and_gives_a_scratch()
     {

@@ -62,13 +62,15 @@ public sealed class ServerRoundTripTests : IDisposable
         var recording = new RecordingTransport(HttpTransport.Shared);
         engine.Transport = recording;
         var time = new GetServerTime { onReceiveResponse = r => ServerTime.SetTime(r.serverTime) };
+        var before = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         Run(time, () => time.response is not null);
 
         Assert.Empty(popups);
         Assert.Equal("49", recording.AnswerHeaders!["X-KESTRUNE-PAYLOADTYPE"]);
         Assert.Matches("^[0-9A-F]{32}$", recording.AnswerHeaders["X-KESTRUNE-CRYPT-IV"]);
         Assert.Equal(Error.NONE, time.error);
-        Assert.InRange(ServerTime.now - (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds(), 86_400 - 5, 86_400 + 5);
+        // The server stamped its answer a day ahead of some moment of the round trip; the device clock ran on since.
+        Assert.InRange(ServerTime.now, before + 86_400 - 1, (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 86_400 + 1);
     }
 
     [Fact]

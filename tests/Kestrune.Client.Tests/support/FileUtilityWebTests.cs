@@ -35,9 +35,9 @@ public class FileUtilityWebTests
 
         Assert.False(FileUtility.WebFileExists(server.Url("slow")));
 
-        // It gives up after about half a second; the upper bound only has to tell that from a client that waits its
-        // default 100 s, with room for a loaded machine.
-        Assert.InRange(clock.ElapsedMilliseconds, 400, 10_000);
+        // It gives up after half a second, never sooner, whatever the load; the upper bound only has to tell that
+        // from a client that waits its default 100 s, with room for a loaded machine.
+        Assert.InRange(clock.ElapsedMilliseconds, 400, 60_000);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class GuildHomeButtonsWindowTests
         var (opened, helpPage, shot, plates, panel) = WindowThread.Run(Run);
         Save(Path.Combine(AppContext.BaseDirectory, "artifacts"), "guild-home-buttons.png", shot);
 
-        Assert.Equal(["mission", "search", "ranking", "shop"], opened);
+        Assert.Equal(["search", "ranking", "shop"], opened);
         Assert.True(helpPage, "the help button opened the help page");
         Assert.Equal(["member list", "guild menu"], panel);
         var picture = new Screenshot(shot);
@@ -78,7 +78,11 @@ public sealed class GuildHomeButtonsWindowTests
             Steps(engine, window, 30);
             var row = view.guildButtons!;
             var plates = new List<(string, RectF)>();
-            foreach (var button in new Component[] { row.goGuildMission!, row.goGuildSearch!, row.goGuildRanking!, row.goGuildShop! })
+            // The guild has no missions of its own: its button is not in the row, and a tap where it stood opens nothing.
+            var missionAt = ((RectTransform)row.goGuildMission!.Transform).ScreenRect;
+            input.Tap(new Vector2(missionAt.X + (missionAt.Width / 2), missionAt.Y + (missionAt.Height / 2)));
+            Steps(engine, window, 20);
+            foreach (var button in new Component[] { row.goGuildSearch!, row.goGuildRanking!, row.goGuildShop! })
             {
                 var at = ((RectTransform)button.Transform).ScreenRect;
                 plates.Add((button.SceneObject.Name, at));

@@ -94,7 +94,8 @@ public sealed class BundleDownloaderTests : IDisposable
 
     private static void StepUntil(TestWorld world, Func<bool> done)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        // Only against a hang: a busy machine gets there slowly.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!done() && DateTime.UtcNow < deadline)
         {
             world.Engine.Step();

@@ -55,7 +55,8 @@ public sealed class PluginKeywordFilterTests
             filter.Call("filterWithBase64EncodedString", Convert.ToBase64String(Encoding.UTF8.GetBytes(i % 2 == 0 ? "badword" : "fine")));
         }
 
-        var deadline = DateTime.UtcNow.AddSeconds(15);
+        // Only against a hang: a busy machine gets there slowly.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (world.KeywordFilter.Answers.Count < start + 40 && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(2);

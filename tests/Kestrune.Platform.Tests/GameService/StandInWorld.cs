@@ -81,7 +81,8 @@ internal sealed class StandInWorld : IDisposable
     public (string Key, JsonObject Answer, int Thread) Next(ProbeReceiver receiver)
     {
         var seen = receiver.Answers.Count;
-        var deadline = DateTime.UtcNow.AddSeconds(15);
+        // Only against a hang: a busy machine gets there slowly.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (receiver.Answers.Count == seen)
         {
             Assert.True(DateTime.UtcNow < deadline, "no answer arrived");

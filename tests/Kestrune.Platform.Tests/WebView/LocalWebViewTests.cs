@@ -229,7 +229,8 @@ public sealed class LocalWebViewTests : IAsyncLifetime
     // Waits for the fetch to post its result, then runs it as the main thread would.
     private async Task Settle()
     {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
+        // Only against a hang: a busy machine gets there slowly.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (posted.Count == 0)
         {
             Assert.True(DateTime.UtcNow < deadline, "the page did not arrive");

@@ -44,7 +44,8 @@ public sealed class GameApiPipelineTests
         service.Server.ApiFaults.Stall("maintenance/get");
 
         var held = game.PlainAsync("maintenance/get", GameApiClient.Request(1, Now));
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        // Only against a hang: a busy machine gets there slowly.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (service.Server.ApiFaults.HeldCount == 0 && DateTime.UtcNow < deadline)
         {
             await Task.Delay(5);

@@ -165,6 +165,44 @@ public sealed class RaidRoomBattleTests
         Assert.Equal((1, Won), (standing.Int("rank"), standing.Int("score")));
     }
 
+    // An opponent stands again five seconds after a fall: in the battle's time it falls once at the start and once
+    // after each such wait, so a result claiming more felled it more often than the field let it stand.
+    [Theory]
+    [InlineData(60, 50, 1)]
+    [InlineData(900, 50, 7)]
+    [InlineData(900, 3, 3)]
+    public async Task An_opponents_character_kills_count_no_more_often_than_it_can_stand_again_in_the_battles_time(int frame, int claimed, int counted)
+    {
+        await using var r = await Start();
+        var s = r.S;
+        var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Ash Keep", ["gveGroup"] = 1 })).Int("roomId");
+        s.UseDevice(r.B);
+        await s.Call("multi/gve/room/search", new JsonObject { ["roomId"] = room, ["gveGroup"] = 1 });
+        s.UseDevice(r.A);
+        s.Service.Server.Store.Run(tx => tx.Execute(
+            "INSERT INTO player_multi_gve (xuid, gve_group, character_id, stamina, counted_at) VALUES ($x, 2, 0, 5, 0)", ("$x", Stranger)));
+        var created = await s.Call("multi/gve/battle/create", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["memberPlayerIds"] = new JsonArray(r.B.Xuid), ["masterStoryEpisodeId"] = RaidEpisode, ["roomId"] = room,
+        });
+        Assert.Equal(0, created.Int("error"));
+        var stranger = created["domination"]!["characters"]!.AsArray().Single(c => c.Int("playerId") == Stranger).Int("masterObjectId");
+        var battle = (await s.Call("multi/gve/battle/start", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["masterPlayerId"] = r.A.Xuid, ["multiGveBattleId"] = created.Int("multiGveBattleId"),
+        })).Int("battleId");
+        s.Advance(frame / 30);
+
+        // The claim is split over two of the deck's characters: the bound is the opponent's, not a character's.
+        var first = claimed / 2;
+        var finished = await s.Call("multi/gve/battle/finish", Finish(battle, r.A.Xuid, frame: frame,
+            characters: [Fighter(claimed, 0, [Felled(stranger, first)]), Fighter(0, 0, [Felled(stranger, claimed - first)])],
+            kills: [Felled(stranger, claimed)]));
+
+        Assert.Equal(0, finished.Int("error"));
+        Assert.Equal((r.A.Xuid, counted), Lines(finished).Select(l => (l.PlayerId, l.CharacterKills)).First());
+    }
+
     [Fact]
     public async Task A_member_who_leaves_the_relay_room_mid_battle_loses_its_part_and_a_life_once_and_adds_no_line()
     {

@@ -653,4 +653,119 @@ public sealed unsafe class SyncTests
         Assert.Contains(battle.Live, o => o.id == sent);
         Assert.DoesNotContain(battle.Live, o => o.id == unsent);
     }
+
+    // The member's own hero fights alone (the master's hero stands far off, following its records) until it fells
+    // one of the master's foes here; gives that foe's slot.
+    private static int FellOneHere(HeadlessBattle battle)
+    {
+        var peer = Slot(battle, o => o.role == 7);
+        Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, peer, battle.Objects[peer].hp) with { center = new Vec3(1.5f, 1.5f, 0) }));
+        KestrunePluginExports.VQ_SetDebugOption(1 | 4 | 16);
+        for (var i = 0; i < 60 * 30; i++)
+        {
+            var standing = battle.Live.Where(o => o.team == 2 && o.hp > 0).Select(o => o.id).ToList();
+            battle.Step();
+            if (battle.Status.killCount > 0)
+            {
+                return standing.First(id => battle.Objects[id].hp == 0);
+            }
+        }
+        throw new Xunit.Sdk.XunitException("the member's hero felled nothing");
+    }
+
+    private static void MastersCount(HeadlessBattle battle, int kills, int eventId)
+    {
+        var master = Slot(battle, o => o.role == 7);
+        Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, master, battle.Objects[master].hp) with { eventId = eventId, center = new Vec3(1.5f, 1.5f, 0), dominationEventId = kills }));
+    }
+
+    private static void EndHere(HeadlessBattle battle)
+    {
+        KestrunePluginExports.VQ_SetDebugOption(1 | 32);
+        battle.Step();
+        Assert.Equal(2, battle.Status.state);
+    }
+
+    private static (int Own, int Room) ResultKills(HeadlessBattle battle)
+    {
+        var result = JsonNode.Parse(battle.Result())!;
+        return (result["characters"]![0]!["killCount"]!.GetValue<int>(), result["killCount"]!.GetValue<int>());
+    }
+
+    public static TheoryData<string, int, bool, int> Fellers => new()
+    {
+        // whose blow the master's record of the fall names, as the member whose character dealt it (0 none), whether
+        // it comes after this member's battle has ended, the kills the member's own hero is left with
+        { "the member's own hero", BattleFixture.PlayerId, false, 1 },
+        { "the master's hero", (int)Peer, false, 0 },
+        { "no hero", 0, false, 0 },
+        { "the member's own hero, after the member's end", BattleFixture.PlayerId, true, 1 },
+        { "the master's hero, after the member's end", (int)Peer, true, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fellers))]
+    public void A_foe_a_member_felled_counts_to_the_hero_the_masters_record_of_its_fall_names(string who, int feller, bool afterEnd, int ownKills)
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        var foe = FellOneHere(battle);
+        if (afterEnd)
+        {
+            EndHere(battle);
+        }
+
+        Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, foe, 0) with { eventId = 50, dominationEventId = feller }));
+        MastersCount(battle, 1, 2);
+        Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, foe, 0) with { eventId = 51, dominationEventId = feller }));
+        if (!afterEnd)
+        {
+            battle.Step();
+            EndHere(battle);
+        }
+
+        Assert.True(ResultKills(battle) == (ownKills, 1), who + ": own and room kills " + ResultKills(battle));
+    }
+
+    [Fact]
+    public void A_foe_a_member_felled_that_stands_in_the_masters_field_at_its_end_fell_to_no_one()
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        var foe = FellOneHere(battle);
+        EndHere(battle);
+        Assert.Equal((1, 1), ResultKills(battle));
+
+        // The member's last blow reached the master after its battle was decided: its field ends with the foe up.
+        var ended = new BattleSyncData { id = (int)Peer, frame = battle.Status.frame, state = 2 };
+        Assert.Equal(SyncRejection.None, Sync.BattleSync(ended));
+        MastersCount(battle, 0, 2);
+        Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, foe, battle.Objects[foe].maxHp) with { eventId = 50 }));
+
+        Assert.Equal((0, 0), ResultKills(battle));
+    }
+
+    [Fact]
+    public void The_masters_record_of_a_fall_names_the_member_whose_reported_blow_felled_it_and_a_blow_after_its_end_fells_nothing()
+    {
+        using var battle = Shared();
+        var boss = Slot(battle, o => o.role == 1);
+        var soldier = battle.Live.First(o => o.role == 0 && o.hp > 0 && o.team == battle.Objects[boss].team).id;
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Master);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 0);
+
+        var damage = new MasterSyncData { id = soldier, hpDiff = -battle.Objects[soldier].maxHp };
+        Assert.Equal(SyncRejection.None, Sync.MasterSync(damage));
+        battle.Step();
+        SyncData record;
+        Assert.Equal(1, KestrunePluginExports.VQ_GetSyncData(soldier, (nint)(&record)));
+        Assert.Equal((0, (int)Peer), (record.hp, record.dominationEventId));
+
+        EndHere(battle);
+        Assert.Equal(SyncRejection.None, Sync.MasterSync(new MasterSyncData { id = boss, hpDiff = -battle.Objects[boss].maxHp }));
+        battle.Step();
+        Assert.Equal(battle.Objects[boss].maxHp, battle.Objects[boss].hp);
+    }
 }

@@ -19,8 +19,23 @@ public sealed partial class BattleInteractionPanelWidget
     public const float GlowPeriod = 4.712389f;
     public const float GlowSpeed = 4.5f;
 
+    public const string BossTargetArrowName = "bossTargetArrow";
+    public static readonly Rgba32 BossTargetArrowColor = new(235, 60, 50);
+
     /// <summary>Creates the hidden defense arrow on a layer drawn beneath the panel.</summary>
     public void CreateDefenseTargetArrow()
+    {
+        if (CreateTargetArrow("defenseTargetArrow") is not { } arrow)
+        {
+            return;
+        }
+
+        defenseTargetArrow = arrow.GetComponent<DefenseTargetArrow>();
+        goDefenseTargetArrow = arrow;
+    }
+
+    /// <summary>A hidden arrow of the defense arrow's template on the layer drawn beneath the panel, made with the layer.</summary>
+    private SceneObject? CreateTargetArrow(string name)
     {
         var parent = Transform.Parent;
         if (targetArrowParent is null && parent is not null)
@@ -42,17 +57,16 @@ public sealed partial class BattleInteractionPanelWidget
 
         if (targetArrowParent is null || Engine.Templates.TryInstantiate(ArrowTemplatePath) is not { } arrow)
         {
-            return;
+            return null;
         }
 
-        defenseTargetArrow = arrow.GetComponent<DefenseTargetArrow>();
-        arrow.Name = "defenseTargetArrow";
+        arrow.Name = name;
         arrow.Transform.SetParent(targetArrowParent.Transform, worldPositionStays: false);
         arrow.Transform.LocalPosition = Vector3.Zero;
         arrow.Transform.LocalRotation = Quaternion.Identity;
         arrow.Transform.LocalScale = Vector3.One;
         arrow.SetActive(false);
-        goDefenseTargetArrow = arrow;
+        return arrow;
     }
 
     protected override void Update()
@@ -84,6 +98,7 @@ public sealed partial class BattleInteractionPanelWidget
         heavyAttack1Feedback?.Update();
         activeSkillFeedback?.Update();
         UpdateDefenseArrow();
+        UpdateBossTargetArrows();
         UpdateKeys();
     }
 
@@ -228,6 +243,61 @@ public sealed partial class BattleInteractionPanelWidget
         if (defenseTargetArrow?.arrowBase is { } arrowBase)
         {
             arrowBase.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        }
+    }
+
+    /// <summary>
+    /// The boss and sub-boss target arrows stay with their bars; while a bar is off screen or under a HUD block, an
+    /// arrow of its own at the screen's edge (or below the block) points the way, so the player is never left looking.
+    /// </summary>
+    private void UpdateBossTargetArrows()
+    {
+        var used = 0;
+        if (Camera.Main(Engine) is { } camera)
+        {
+            List<RectF>? covered = null;
+            var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+            foreach (var point in Field.GetTargetArrowPoints())
+            {
+                covered ??= Engine.Services.Get<IOverlayCover>()?.CoveredScreenRects().ToList() ?? [];
+                var viewport = camera.WorldToViewportPoint(DefenseArrowPlacement.FoldBehindCamera(point, camera.Transform.Position, forward));
+                if (!DefenseArrowPlacement.TryPlaceInSight(viewport.X, viewport.Y, Transform.LocalPosition, covered, Engine.Display.Width, Engine.Display.Height, out var position, out var degrees))
+                {
+                    continue;
+                }
+
+                if (used == bossTargetArrows.Count)
+                {
+                    if (CreateTargetArrow(BossTargetArrowName) is not { } made)
+                    {
+                        break;
+                    }
+
+                    if (made.GetComponent<DefenseTargetArrow>() is { } parts)
+                    {
+                        SetVisible(parts.shieldIcon?.SceneObject, false);
+                        if (parts.arrowBase is { } tint)
+                        {
+                            tint.Color = BossTargetArrowColor;
+                        }
+                    }
+
+                    bossTargetArrows.Add(made);
+                }
+
+                var arrow = bossTargetArrows[used++];
+                SetVisible(arrow, true);
+                arrow.Transform.LocalPosition = position;
+                if (arrow.GetComponent<DefenseTargetArrow>()?.arrowBase is { } arrowBase)
+                {
+                    arrowBase.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+                }
+            }
+        }
+
+        for (var i = used; i < bossTargetArrows.Count; i++)
+        {
+            SetVisible(bossTargetArrows[i], false);
         }
     }
 }

@@ -104,6 +104,7 @@ public sealed partial class BattleInteractionPanelWidget : Widget, IPointerDownH
     public SceneObject? targetArrowParent;
     public DefenseTargetArrow? defenseTargetArrow;
     public SceneObject? goDefenseTargetArrow;
+    public readonly List<SceneObject> bossTargetArrows = new();
 
     private Vector3 _moveGridDirection;
 

@@ -81,6 +81,9 @@ public sealed class CharaDetailCharaStatusWidget : Widget
 
     public int level { get; private set; }
 
+    /// <summary>The values the block shows; its breakdown window shows the same ones.</summary>
+    public CharaMasterStatus shownValues { get; private set; }
+
     public int activeSkillLevel { get; private set; }
 
     public int passiveSkillLevel { get; private set; }
@@ -131,6 +134,7 @@ public sealed class CharaDetailCharaStatusWidget : Widget
         this.masterWeaponId = masterWeaponId;
         this.weaponLevel = weaponLevel;
         this.isProfile = isProfile;
+        shownValues = new CharaMasterStatus(levelMax, hp, attack, defense, spCharge, critical, weaponAttack, weaponDefense, weaponCritical);
 
         Bind(switchSkill, ShowSkill);
         Bind(switchStatus, ShowStatus);
@@ -209,7 +213,7 @@ public sealed class CharaDetailCharaStatusWidget : Widget
         }
 
         ModalPartKit.SetSortingOrder(window, (int)UICanvasSortOrder.OverModalWindow);
-        window.SetCharaStatusDetailMode(masterObject, level, masterWeaponId, weaponLevel);
+        window.SetCharaStatusDetailMode(shownValues);
     }
 
     /// <summary>The skill window: a second medium window in a profile (which stands in one), else the one medium window over the view.</summary>

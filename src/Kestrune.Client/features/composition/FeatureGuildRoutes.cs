@@ -77,8 +77,6 @@ public sealed class FeatureGuildRoutes : IGuildRoutes
         }
     }
 
-    public void OpenMissions() => HomeDialogs.OpenMissions();
-
     public void ReportGuildJoin() => Home.Account.Ads.Send(Home.Account.Ads.CVID.GUILD_JOIN);
 
     public void OpenGuildBattleHome() => SceneChangeUtility.ChangeGuildBattleHomeScene(false, true);

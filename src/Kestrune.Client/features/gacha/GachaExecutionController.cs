@@ -277,7 +277,7 @@ public sealed class GachaExecutionController : KestruneViewController
 
         if (first.masterObject is { } obj)
         {
-            UIUtility.ShowRewardCharaDetail(obj.id, OnDetailEnter, OnDetailExit);
+            UIUtility.ShowCharaDetailOfKind(obj.id, OnDetailEnter, OnDetailExit);
         }
         else if (first.masterWeapon is { } weapon)
         {
@@ -451,25 +451,8 @@ public sealed class GachaExecutionController : KestruneViewController
         GameSceneManager.Instance?.SetEnableEscapeKey(true);
     }
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        frontCanvas?.SceneObject.SetActive(true);
-    }
-
-    protected override void OnDisable()
-    {
-        frontCanvas?.SceneObject.SetActive(false);
-        base.OnDisable();
-    }
-
     protected override void OnDestroy()
     {
-        if (frontCanvas is not null && EngineObject.Exists(frontCanvas))
-        {
-            Engine.Destroy(frontCanvas.SceneObject);
-        }
-
         if (EngineObject.Exists(detailCamera))
         {
             Engine.Destroy(detailCamera!.SceneObject);

@@ -49,7 +49,8 @@ public static class GachaIndexTemplate
         menu.centerBanner = (RectTransform)Banner(menu.banners.SceneObject).Transform;
         menu.backGacha = Plate(root, "backGacha", new Vector2(90, 160), new Vector2(-900, -40), "<", 56);
         menu.nextGacha = Plate(root, "nextGacha", new Vector2(90, 160), new Vector2(900, -40), ">", 56);
-        menu.indicatorContainer = Rect(root, "indicatorContainer", new Vector2(992, 40), new Vector2(0, 160));
+        // Above the banners: below them the summon's panel would cover the dots.
+        menu.indicatorContainer = Rect(root, "indicatorContainer", new Vector2(992, 40), new Vector2(0, 340));
         var dots = menu.indicatorContainer.SceneObject;
         menu.indicatorOff = Dot(dots, "indicatorOff", new Rgba32(90, 96, 120));
         menu.indicatorOn = Dot(dots, "indicatorOn", new Rgba32(255, 214, 90));

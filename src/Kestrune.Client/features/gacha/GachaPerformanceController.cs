@@ -67,8 +67,7 @@ public sealed class GachaPerformanceController : KestruneViewController
 
     private readonly Dictionary<string, Sprite> characterSpriteList = new(StringComparer.Ordinal);
     private Action? exitAction;
-    private Vector2? pressedAt;
-    private bool pressStartedFilm;
+    private readonly GachaFilmTouch filmTouch = new();
 
     /// <summary>Design units a finger must travel from its press for the start swipe.</summary>
     public const float StartSwipeDistance = 150;
@@ -159,28 +158,12 @@ public sealed class GachaPerformanceController : KestruneViewController
         }
 
         front.SetActive(view.SceneObject.ActiveInHierarchy);
+        view.SceneObject.AddComponent<GachaFrontCanvas>().front = canvas;
         return canvas;
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        frontCanvas?.SceneObject.SetActive(true);
-    }
-
-    protected override void OnDisable()
-    {
-        frontCanvas?.SceneObject.SetActive(false);
-        base.OnDisable();
     }
 
     protected override void OnDestroy()
     {
-        if (frontCanvas is not null && EngineObject.Exists(frontCanvas))
-        {
-            Engine.Destroy(frontCanvas.SceneObject);
-        }
-
         if (EngineObject.Exists(detailCamera))
         {
             Engine.Destroy(detailCamera!.SceneObject);
@@ -210,55 +193,12 @@ public sealed class GachaPerformanceController : KestruneViewController
         }
     }
 
-    // The start swipe is measured from where the finger went down, so a flick that covers the distance within
-    // one frame counts as well.
-    protected override void OnUpdate()
-    {
-        var input = Engine.Input;
-        if (input.TouchCount == 0)
-        {
-            pressedAt = null;
-            return;
-        }
-
-        var position = input.GetTouch(0).Position;
-        if (pressedAt is not { } start)
-        {
-            pressedAt = position;
-            pressStartedFilm = false;
-            return;
-        }
-
-        var designUnits = Vector2.Distance(position, start) * 1080f / Math.Max(1, Engine.Display.Height);
-        if (designUnits > StartSwipeDistance && gachaPlayer?.currentState == GachaPlayer.State.OnIntroductionEnd)
-        {
-            gachaPlayer.OnStart();
-            pressStartedFilm = true;
-        }
-    }
+    protected override void OnUpdate() => filmTouch.Update(Engine, gachaPlayer);
 
     public void InitializeGachaPromotionReward(IEnumerable<Kestrune.GameData.Gacha.GachaPromotionReward>? rewards) =>
         promotionRewards = rewards?.ToList() ?? [];
 
-    public void OnTap()
-    {
-        // The release that ends the start swipe is no tap.
-        if (gachaPlayer is not { } player || pressStartedFilm)
-        {
-            pressStartedFilm = false;
-            return;
-        }
-
-        switch (TapEffectOf(player.currentState, player.isLastLoop))
-        {
-            case TapEffect.SkipToNext:
-                player.SkipToNext();
-                break;
-            case TapEffect.End:
-                OnEnd();
-                break;
-        }
-    }
+    public void OnTap() => filmTouch.Tap(gachaPlayer, OnEnd);
 
     public IEnumerator PreloadGachaAssets(Action? onFinish)
     {
@@ -523,7 +463,7 @@ public sealed class GachaPerformanceController : KestruneViewController
 
         if (first.masterObject is { } obj)
         {
-            UIUtility.ShowRewardCharaDetail(obj.id, OnDetailEnter, OnDetailExit);
+            UIUtility.ShowCharaDetailOfKind(obj.id, OnDetailEnter, OnDetailExit);
         }
         else if (first.masterWeapon is { } weapon)
         {

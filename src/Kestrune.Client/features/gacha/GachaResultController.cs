@@ -89,7 +89,7 @@ public sealed class GachaResultController : KestruneViewController
     }
 
     public void ShowCharaDetail(int masterObjectId) =>
-        detailRoutine = UIUtility.ShowRewardCharaDetail(masterObjectId, OnDetailEnter, OnDetailExit);
+        detailRoutine = UIUtility.ShowCharaDetailOfKind(masterObjectId, OnDetailEnter, OnDetailExit);
 
     /// <summary>The player's own copy the draw created, or the master weapon at level 1 when it is not in the collection.</summary>
     public void ShowWeaponDetail(Result result)
@@ -307,8 +307,11 @@ public sealed class UIGachaResultUnit : Component
         unit.itemName.BestFit = true;
         unit.itemName.MinSize = 14;
         unit.itemName.MaxSize = unit.itemName.FontSize;
-        var badge = Image(o, "newBadge", new Vector2(90, 34), new Vector2(-70, 120), new Rgba32(220, 50, 70));
-        Text(badge.SceneObject, "newBadgeLabel", new Vector2(90, 34), Vector2.Zero, 20, TextAnchor.MiddleCenter, "NEW");
+        // The icon carries its own "NEW": the card's badge is a glow behind the icon, not a second label.
+        var iconRect = (RectTransform)unit.icon.Transform;
+        var badge = Image(o, "newBadge", iconRect.SizeDelta + new Vector2(16, 16), iconRect.AnchoredPosition, new Rgba32(230, 60, 80));
+        badge.RaycastTarget = false;
+        badge.Transform.SetAsFirstSibling();
         unit.newBadge = badge.SceneObject;
         return unit;
     }

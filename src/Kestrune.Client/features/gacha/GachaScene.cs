@@ -261,7 +261,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
         GameSceneManager.Instance?.GetTemporaryBackground()?.Hide();
     }
 
-    private void ShowCharaDetail(int masterObjectId) => UIUtility.ShowRewardCharaDetail(masterObjectId, OnDetailEnter, OnDetailExit);
+    private void ShowCharaDetail(int masterObjectId) => UIUtility.ShowCharaDetailOfKind(masterObjectId, OnDetailEnter, OnDetailExit);
 
     private void ShowWeaponDetail(int masterWeaponId) => UIUtility.ShowWeaponDetail(masterWeaponId, 1, 1, OnDetailEnter, OnDetailExit);
 

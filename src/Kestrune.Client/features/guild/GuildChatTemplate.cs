@@ -39,13 +39,15 @@ internal static class GuildChatTemplate
 
         var wrapper = UITemplates.AddAnchoredChild(root, "wrapper", centre, PanelSize, new Vector2(GuildChatController.CLOSE_X, -40));
         wrapper.Pivot = new Vector2(0f, 0.5f);
-        wrapper.SceneObject.AddComponent<UIImage>().Color = new Rgba32(22, 28, 42, 240);
+        // Opaque: the name plates of the members in the hall stand behind the open panel and would show through.
+        wrapper.SceneObject.AddComponent<UIImage>().Color = new Rgba32(22, 28, 42, 255);
         view.wrapper = wrapper;
         var menu = wrapper.SceneObject.AddComponent<GuildChatMenuWidget>();
         view.guildChatMenu = menu;
 
         // The tab sticks out on the panel's left, so it stays on screen while the panel is closed.
-        var tab = UITemplates.AddAnchoredChild(wrapper.SceneObject, "openClose", new Vector2(0f, 0.5f), new Vector2(110, 200), new Vector2(-110, 250));
+        // Low on the edge: open, the tab hangs over the hall between the member row and the buttons, not over the guild card.
+        var tab = UITemplates.AddAnchoredChild(wrapper.SceneObject, "openClose", new Vector2(0f, 0.5f), new Vector2(110, 110), new Vector2(-110, -250));
         tab.Pivot = centre;
         tab.SceneObject.AddComponent<UIImage>().Color = new Rgba32(70, 110, 170);
         menu.openButton = tab.SceneObject.AddComponent<UIButton>();

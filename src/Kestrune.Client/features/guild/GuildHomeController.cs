@@ -75,7 +75,9 @@ public sealed class GuildHomeController : KestruneViewController
         onUpdateGuildMember?.Invoke();
         guildButtons?.Init(false, onOpenRanking, onShop, onOpenMission, onGuildSearch);
         ModalPartKit.Show(guildBattleButton, isGuildMember);
-        ModalPartKit.Show(guildButtons?.goGuildMission, isGuildMember);
+        // The guild has no missions of its own to list, and the player's missions have their button on home:
+        // a guild button that opened those would pretend to be something it is not.
+        ModalPartKit.Show(guildButtons?.goGuildMission, false);
         // A player without a guild searches from the menu of that face.
         ModalPartKit.Show(guildButtons?.goGuildSearch, isGuildMember);
         if (isGuildMember)

@@ -114,6 +114,11 @@ public static class GuildHomeTemplate
         indicator.Color = new Rgba32(200, 210, 255, 200);
         face.recommentListWidget = recommend.SceneObject.AddComponent<GuildRecommendWidget>();
         (face.recommentListWidget.container, face.recommentListWidget.loadingIndicator) = (container, indicator);
+        var plate = UITemplates.AddAnchoredChild(recommend.SceneObject, "noGuildPlate", centre, new Vector2(1300, 90), new Vector2(0, -30));
+        plate.Pivot = centre;
+        plate.SceneObject.AddComponent<UIImage>().Color = new Rgba32(24, 30, 44, 235);
+        plate.SceneObject.SetActive(false);
+        face.recommentListWidget.noGuildPlate = plate.SceneObject;
         face.recommentListWidget.noGuildDescription = Text(recommend.SceneObject, "noGuildDescription", new Vector2(1400, 60), new Vector2(0, -30), 28);
         face.recommentListWidget.noGuildDescription.Text = MasterText.Localize("guild_recommend_empty");
         face.recommentListWidget.noGuildDescription.SceneObject.SetActive(false);

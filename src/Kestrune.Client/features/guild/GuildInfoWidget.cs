@@ -75,7 +75,8 @@ public sealed class GuildInfoWidget : Widget
         var rect = UITemplates.AddAnchoredChild(parent, "infoWidget", ModalPartKit.Centre, size, position);
         rect.Pivot = ModalPartKit.Centre;
         var root = rect.SceneObject;
-        root.AddComponent<UIImage>().Color = new Rgba32(24, 30, 44, 235);
+        // Opaque: a member's name plate in the hall may stand behind the card and would read as a ghost value.
+        root.AddComponent<UIImage>().Color = new Rgba32(24, 30, 44, 255);
         var info = root.AddComponent<GuildInfoWidget>();
         var top = (size.Y / 2) - 40;
         info.rankIcon = GuildRankIconWidget.Create(root, "rankIcon", new Vector2(-(size.X / 2) + 60, top - 10), 80);

@@ -22,6 +22,9 @@ public class GuildRecommendWidget : Widget
 
     /// <summary>The text shown in place of the rows when no guild is recommended.</summary>
     public UIText? noGuildDescription;
+
+    /// <summary>The dark plate under that text, shown with it: the hall's bright wall stands behind the list.</summary>
+    public Kestrune.Engine.Core.SceneObject? noGuildPlate;
     public Action<GameData.Guild, GuildScene.VisitType>? onVisit;
 
     private readonly List<UIGuildItem> gameObjectList = [];
@@ -38,7 +41,7 @@ public class GuildRecommendWidget : Widget
         base.Awake();
         container?.SceneObject.SetActive(false);
         loadingIndicator?.SceneObject.SetActive(false);
-        noGuildDescription?.SceneObject.SetActive(false);
+        ShowEmpty(false);
     }
 
     protected override void OnDestroy()
@@ -52,7 +55,7 @@ public class GuildRecommendWidget : Widget
         guildList = guilds ?? [];
         this.onVisit = onVisit;
         container?.SceneObject.SetActive(!existRequest);
-        noGuildDescription?.SceneObject.SetActive(!existRequest && guildList.Count == 0);
+        ShowEmpty(!existRequest && guildList.Count == 0);
         if (!existRequest)
         {
             BuildGuildList();
@@ -93,7 +96,7 @@ public class GuildRecommendWidget : Widget
     public void PlayLoading()
     {
         container?.SceneObject.SetActive(false);
-        noGuildDescription?.SceneObject.SetActive(false);
+        ShowEmpty(false);
         finishLoading = false;
         StopRoutine(spinner);
         loadingIndicator?.SceneObject.SetActive(true);
@@ -116,5 +119,11 @@ public class GuildRecommendWidget : Widget
             indicator.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -(turn % 360f) * SpinDegreesPerSecond * MathF.PI / 180f);
             yield return null;
         }
+    }
+
+    private void ShowEmpty(bool shown)
+    {
+        noGuildPlate?.SetActive(shown);
+        noGuildDescription?.SceneObject.SetActive(shown);
     }
 }

@@ -493,7 +493,10 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     public GuildRankingController? RankingView => guildRankingController;
 
     /// <summary>The guild home's mission button shows the player's missions.</summary>
-    public void OnOpenMission() => GuildRoutes.Current?.OpenMissions();
+    /// <summary>The guild's missions button is not offered: there is no mission list of the guild to open.</summary>
+    public void OnOpenMission()
+    {
+    }
 
     /// <summary>The member's profile, drawn over every guild view and dialog.</summary>
     public void OnOpenPlayerProfile(string guildName, GameData.Guild.Member member, Action onReqFriend)

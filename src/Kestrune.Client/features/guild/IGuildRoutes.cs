@@ -15,9 +15,6 @@ public interface IGuildRoutes
     /// <summary>Connects to the multiplayer service and enters the room a chat invitation names.</summary>
     void JoinInvitedRoom(int roomId, bool isMultiGveRoom);
 
-    /// <summary>The player's missions, from the guild home's mission button.</summary>
-    void OpenMissions();
-
     /// <summary>Tells the attribution service that the player stands in a guild.</summary>
     void ReportGuildJoin();
 

@@ -74,9 +74,10 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
 
     public bool isFinishGuildBattle => guildBattle.IsCompleted;
 
-    // The entry's two answers, asked as the change begins: the player's guild and the guild battle's term.
+    // The entry's two answers, asked as the change begins: the player's guild and the guild battle's term, whose
+    // value is the episode of the week's battle.
     private Task guildDetail = Task.CompletedTask;
-    private Task guildBattle = Task.CompletedTask;
+    private Task<int> guildBattle = Task.FromResult(0);
 
     public State CurrentState => state;
 
@@ -91,27 +92,31 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
         base.ExecuteInAdvance();
         if (Services.Player is not { } p)
         {
-            guildDetail = guildBattle = Task.CompletedTask;
+            guildDetail = Task.CompletedTask;
+            guildBattle = Task.FromResult(guildBattleEpisodeId);
             return;
         }
 
         // The codes are not read: the scene shows whatever records the model holds once both have answered.
         var detail = new TaskCompletionSource();
-        var term = new TaskCompletionSource();
+        var term = new TaskCompletionSource<int>();
         guildDetail = detail.Task;
         guildBattle = term.Task;
         p.GetPlayerGuildDetail((_, _) => detail.TrySetResult());
         p.GetGuildBattleInfo((_, battle) =>
         {
             guildBattleEpisodeId = battle?.masterStoryEpisodeId ?? p.guildBattle?.masterStoryEpisodeId ?? 0;
-            term.TrySetResult();
+            term.TrySetResult(guildBattleEpisodeId);
         });
     }
 
     protected override IEnumerator PreloadAssets()
     {
         UIUtility.LoadSceneBGM(SceneType.GuildBattleHome);
-        var assetName = MapAssetName(MapIdOf(guildBattleEpisodeId));
+
+        // The map is that of the week's battle, which only the guild battle's answer names.
+        yield return guildBattle;
+        var assetName = MapAssetName(MapIdOf(guildBattle.Result));
         LoadBundle(QuestMapBundle, null);
         LoadBundle(UIUtility.GetQuestMapAssetBundlePath(assetName), assetName);
         yield return null;

@@ -101,13 +101,27 @@ public partial class BattleDeckSelectController : KestruneViewController
 
     public void SetPreviousDeck() => Page(next: false);
 
+    /// <summary>The text that says why a deck without a character cannot go to battle.</summary>
+    public const string NoCharacterWarningKey = "ui_warning_deck_no_character";
+
+    /// <summary>
+    /// The start goes only with a deck that has a character and keeps within its cost: a deck over its cost shows
+    /// the cost warning, one without any character (or a player without decks, after a failed load) says so, since
+    /// the battle could not start with it.
+    /// </summary>
     public void ShowDeckCostOver()
     {
-        // A player without decks (a failed load) has no current deck to price.
         var deck = QuestSelectSources.Current.DeckCollection() is { } decks && decks.Count() > 0 ? decks.GetCurrentDeck() : null;
         var over = deck is not null && deck.GetCost() > deck.GetCapacity();
+        var empty = !IsRestriction && !HasCharacter(deck);
         teamUnitWidget?.costoverWarning?.SceneObject.SetActive(over);
-        if (over)
+        if (!IsRestriction && teamUnitWidget?.warningLabel is { } label)
+        {
+            label.Text = empty ? MasterText.Localize(NoCharacterWarningKey) : string.Empty;
+            label.SceneObject.SetActive(empty);
+        }
+
+        if (over || empty)
         {
             goBattle?.Disable(false);
         }
@@ -115,6 +129,19 @@ public partial class BattleDeckSelectController : KestruneViewController
         {
             goBattle?.Enable(false);
         }
+    }
+
+    private static bool HasCharacter(ICharacterDeck? deck)
+    {
+        for (var i = 0; deck is not null && i < deck.Count; i++)
+        {
+            if (deck.GetCharacter(i) is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void ShowCharaRestrictionBattle()

@@ -15,6 +15,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
@@ -313,6 +314,37 @@ public partial class QuestMap3DControllerBase : KestruneViewController
         var tappable = IsTappable(symbol);
         button.Interactable = tappable;
         button.SceneObject.SetActive(tappable);
+        EnableLockedButton(symbol);
+    }
+
+    /// <summary>A locked place of the page shown takes a tap that says what opens it.</summary>
+    public bool IsLockedPlace(UIQuestMapSymbol symbol) =>
+        symbol.chapter is { } shown && shown.currentState == StoryNodeState.Disable && symbol.pageIndex == currentPageIndex;
+
+    // The locked plate goes first among the plates, so every open plate's button stands over its tap target
+    // and a tap where the two meet is the open place's.
+    private void EnableLockedButton(UIQuestMapSymbol symbol)
+    {
+        if (symbol.plateItem is not { lockedButton: { } locked } plate)
+        {
+            return;
+        }
+
+        var shown = IsLockedPlace(symbol);
+        locked.SceneObject.SetActive(shown);
+        locked.onUpAction = shown ? () => ShowLockedPlace(symbol) : null;
+        if (shown)
+        {
+            plate.Transform.SetAsFirstSibling();
+        }
+    }
+
+    private static void ShowLockedPlace(UIQuestMapSymbol symbol)
+    {
+        if (symbol.chapter is { } chapter && chapter.currentState == StoryNodeState.Disable)
+        {
+            ModalWindowLHomeMenuModes.ShowLockMessage(LockedPlaceMessage.Title(), LockedPlaceMessage.Of(chapter), null);
+        }
     }
 
     public virtual void OnSwitchPage()
@@ -614,6 +646,11 @@ public partial class QuestMap3DControllerBase : KestruneViewController
                 if (plate.button is { } button)
                 {
                     button.Transform.Position = OnCanvas(cam, new Vector3(world.X, 0.5f, world.Z));
+                }
+
+                if (plate.lockedButton is { } locked)
+                {
+                    locked.Transform.Position = OnCanvas(cam, new Vector3(world.X, 0.5f, world.Z));
                 }
             }
         }

@@ -108,6 +108,11 @@ public sealed partial class QuestMapController
         hit.Pivot = new Vector2(0.5f, 0.12f);
         hit.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
         item.button = hit.SceneObject.AddComponent<UIButton>();
+        var lockedHit = UITemplates.AddAnchoredChild(plate.SceneObject, "lockedButton", new Vector2(0.5f, 0.5f), new Vector2(220, 260), Vector2.Zero);
+        lockedHit.Pivot = hit.Pivot;
+        lockedHit.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
+        item.lockedButton = lockedHit.SceneObject.AddComponent<UIButton>();
+        lockedHit.SceneObject.SetActive(false);
         plate.SceneObject.SetActive(false);
         view.plateItem = item;
 

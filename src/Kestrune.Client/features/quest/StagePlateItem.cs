@@ -51,6 +51,9 @@ public class StagePlateItem : Widget
     public UIImage? rareChestOpen;
     public UIButton? button;
 
+    /// <summary>The tap target of a locked place, which says what opens it; it stands under every open plate's button.</summary>
+    public UIButton? lockedButton;
+
     public State state { get; private set; }
 
     public Player.Chapter? chapter { get; private set; }
@@ -208,6 +211,7 @@ public class StagePlateItem : Widget
         rareChestClose = context.Map(rareChestClose);
         rareChestOpen = context.Map(rareChestOpen);
         button = context.Map(button);
+        lockedButton = context.Map(lockedButton);
     }
 
     protected override void OnDestroy()

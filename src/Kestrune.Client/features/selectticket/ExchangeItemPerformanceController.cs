@@ -12,7 +12,6 @@ using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 using static Kestrune.UI.Kits.CharaTemplateKit;
-using TapEffect = Kestrune.Features.Gacha.GachaPerformanceController.TapEffect;
 
 namespace Kestrune.Features.SelectTicket;
 
@@ -43,8 +42,7 @@ public sealed class ExchangeItemPerformanceController : KestruneViewController
 
     private readonly Dictionary<string, Sprite> characterSprites = new(StringComparer.Ordinal);
     private Canvas? frontCanvas;
-    private Vector2? pressedAt;
-    private bool pressStartedFilm;
+    private readonly GachaFilmTouch filmTouch = new();
     private Action? onFilmEnd;
 
     public GachaResult? result { get; private set; }
@@ -136,51 +134,9 @@ public sealed class ExchangeItemPerformanceController : KestruneViewController
         player.InitForCharacter(exchanged, characterSprites);
     }
 
-    // The start swipe is measured from where the finger went down, as in a draw.
-    protected override void OnUpdate()
-    {
-        var input = Engine.Input;
-        if (input.TouchCount == 0)
-        {
-            pressedAt = null;
-            return;
-        }
+    protected override void OnUpdate() => filmTouch.Update(Engine, gachaPlayer);
 
-        var position = input.GetTouch(0).Position;
-        if (pressedAt is not { } start)
-        {
-            pressedAt = position;
-            pressStartedFilm = false;
-            return;
-        }
-
-        var designUnits = Vector2.Distance(position, start) * 1080f / Math.Max(1, Engine.Display.Height);
-        if (designUnits > GachaPerformanceController.StartSwipeDistance && gachaPlayer?.currentState == GachaPlayer.State.OnIntroductionEnd)
-        {
-            gachaPlayer.OnStart();
-            pressStartedFilm = true;
-        }
-    }
-
-    public void OnTap()
-    {
-        // The release that ends the start swipe is no tap.
-        if (gachaPlayer is not { } player || pressStartedFilm)
-        {
-            pressStartedFilm = false;
-            return;
-        }
-
-        switch (GachaPerformanceController.TapEffectOf(player.currentState, player.isLastLoop))
-        {
-            case TapEffect.SkipToNext:
-                player.SkipToNext();
-                break;
-            case TapEffect.End:
-                EndFilm();
-                break;
-        }
-    }
+    public void OnTap() => filmTouch.Tap(gachaPlayer, EndFilm);
 
     /// <summary>The film goes to its end pose and hands on, once.</summary>
     public void EndFilm()
@@ -225,25 +181,8 @@ public sealed class ExchangeItemPerformanceController : KestruneViewController
         gachaPlayer?.ShowGachaUI(flag);
     }
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        frontCanvas?.SceneObject.SetActive(true);
-    }
-
-    protected override void OnDisable()
-    {
-        frontCanvas?.SceneObject.SetActive(false);
-        base.OnDisable();
-    }
-
     protected override void OnDestroy()
     {
-        if (frontCanvas is not null && EngineObject.Exists(frontCanvas))
-        {
-            Engine.Destroy(frontCanvas.SceneObject);
-        }
-
         characterSprites.Clear();
         base.OnDestroy();
     }

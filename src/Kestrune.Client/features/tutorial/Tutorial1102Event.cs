@@ -30,6 +30,7 @@ public sealed class Tutorial1102Event : TutorialSkitEvent
     public override void OnFinish()
     {
         RemoveFrame();
+        UnlockHeaderMenu();
         Advance();
         SetFinish();
     }

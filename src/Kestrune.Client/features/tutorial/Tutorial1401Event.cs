@@ -31,6 +31,7 @@ public sealed class Tutorial1401Event : TutorialSkitEvent
     public override void OnFinish()
     {
         RemoveFrame();
+        UnlockHeaderMenu();
         Advance();
         SetFinish();
     }

@@ -35,6 +35,7 @@ public sealed class Tutorial1503Event : TutorialSkitEvent
     public override void OnFinish()
     {
         RemoveFrame();
+        UnlockHeaderMenu();
         Advance();
         SetFinish();
     }

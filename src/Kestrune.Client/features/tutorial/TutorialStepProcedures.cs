@@ -229,6 +229,18 @@ public static class TutorialStepProcedures
         }
     }
 
+    /// <summary>
+    /// The header's menu button on again when the last step of a screen is over: the next step waits at home, and
+    /// the player goes there by that button too.
+    /// </summary>
+    public static void UnlockHeaderMenu()
+    {
+        if (FindCommonFrame()?.header?.openMenu is { } menu)
+        {
+            menu.Interactable = true;
+        }
+    }
+
     /// <summary>The shared background slides in ahead of the screen a sub-menu button opens.</summary>
     public static void PlayTemporaryBackground()
     {

@@ -75,6 +75,7 @@ public sealed partial class WeaponDetailController
         name.weaponTypeIconLarge = CharaTemplateKit.Image(rect.SceneObject, "weaponTypeIconLarge", new Vector2(96, 96), new Vector2(-300, 0), Rgba32.White);
         name.weaponTypeValue = CharaTemplateKit.Text(rect.SceneObject, "weaponTypeValue", new Vector2(560, 40), new Vector2(50, 30), 24, TextAnchor.MiddleLeft);
         name.weaponNameValue = CharaTemplateKit.Text(rect.SceneObject, "weaponNameValue", new Vector2(560, 56), new Vector2(50, -20), 36, TextAnchor.MiddleLeft);
+        name.holderValue = CharaTemplateKit.Text(rect.SceneObject, "holderValue", new Vector2(560, 40), new Vector2(50, 30), 20, TextAnchor.MiddleRight);
         return name;
     }
 

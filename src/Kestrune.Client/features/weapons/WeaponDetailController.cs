@@ -169,7 +169,7 @@ public sealed partial class WeaponDetailController : KestruneViewController, IWe
         modelDirection = 0f;
         EnsureCamera();
         SetupModel(row);
-        weaponNameWidget?.Init(row);
+        weaponNameWidget?.Init(row, owned?.GetOwner());
         weaponStatusWidget?.Init(row.id, shown.level, shown.skillLevel, shown.attack, shown.defense, shown.critical, owned);
         weaponAbilityWidget?.Init(row, shown.skillLevel);
         expedition?.SetActive(false);

@@ -9,16 +9,22 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Weapons;
 
-/// <summary>The weapon detail's name block: name, category and its large icon.</summary>
+/// <summary>The weapon detail's name block: name, category and its large icon, and who carries the weapon.</summary>
 public sealed class WeaponDetailWeaponNameWidget : Widget
 {
     public UIText? weaponNameValue;
     public UIText? weaponTypeValue;
     public UIImage? weaponTypeIconLarge;
+    public UIText? holderValue;
 
-    public void Init(Kestrune.Master.Weapon.Element row)
+    public void Init(Kestrune.Master.Weapon.Element row, Kestrune.GameData.Character? holder = null)
     {
         ArgumentNullException.ThrowIfNull(row);
+        if (holderValue is not null)
+        {
+            holderValue.Text = WeaponUpgradeStatusWidget.HolderText(holder);
+        }
+
         if (weaponNameValue is not null)
         {
             weaponNameValue.Text = MasterText.Localize(row.name);

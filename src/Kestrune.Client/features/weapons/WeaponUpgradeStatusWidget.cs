@@ -13,6 +13,7 @@ using Kestrune.Sound;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Kits;
+using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
@@ -28,6 +29,7 @@ public class WeaponUpgradeStatusWidget : Widget
     public const string GainExpKey = "weapon_upgrade_gain_exp";
     public const string RestExpKey = "weapon_upgrade_rest_exp";
     public const string SkillExpKey = "common_desc_0004";
+    public const string HolderKey = "ui_weapon_upgrade_holder";
     public static readonly Rgba32 IncreaseColor = new(0x65, 0xE9, 0x6B, 0xFF);
 
     public UIText? passiveSkillValue;
@@ -59,6 +61,8 @@ public class WeaponUpgradeStatusWidget : Widget
     public UIImage[] evolveOffIcons = [];
     public RectTransform? awakening;
     public UIImage? awakeningStar;
+    public UIImage? holderTumbnail;
+    public UIText? holderName;
 
     private Action? onLevelUp;
     private Action? onFinish;
@@ -102,7 +106,20 @@ public class WeaponUpgradeStatusWidget : Widget
         weaponElement?.SceneObject.SetActive(false);
         SetEvolveCount(row?.GetEvolvedCount() ?? 0, row?.GetMaxEvolvedCount() ?? 0);
         SetAwake(row);
+        ShowHolder(weapon?.GetOwner());
     }
+
+    // Two copies of one weapon look alike in every figure: the holder's face and name tell whose copy this is.
+    private void ShowHolder(Kestrune.GameData.Character? holder)
+    {
+        UIWeaponIconList.ShowOwner(holderTumbnail, holder);
+        Set(holderName, HolderText(holder));
+    }
+
+    /// <summary>"Equipped by" and the holder's name; empty for a weapon no character carries.</summary>
+    internal static string HolderText(Kestrune.GameData.Character? holder) => holder is null
+        ? string.Empty
+        : string.Format(CultureInfo.InvariantCulture, MasterText.Localize(HolderKey), MasterObject.GetName(holder.masterObjectId));
 
     /// <summary>The skill level "before": alone when it rises, else with the maximum.</summary>
     protected virtual string SkillLevelText(int level, int max, bool rises) => rises
@@ -546,7 +563,9 @@ public class WeaponUpgradeStatusWidget : Widget
         var root = rect.SceneObject;
         panel.weaponType = CharaTemplateKit.Image(root, "weaponType", new Vector2(48, 48), new Vector2(-240, 240), Rgba32.White);
         panel.weaponElement = CharaTemplateKit.Image(root, "weaponElement", new Vector2(48, 48), new Vector2(-190, 240), Rgba32.White);
-        panel.weaponName = CharaTemplateKit.Text(root, "weaponName", new Vector2(420, 50), new Vector2(20, 240), 28, TextAnchor.MiddleLeft);
+        panel.weaponName = CharaTemplateKit.Text(root, "weaponName", new Vector2(380, 50), new Vector2(0, 240), 28, TextAnchor.MiddleLeft);
+        panel.holderTumbnail = CharaTemplateKit.Image(root, "holderTumbnail", new Vector2(52, 52), new Vector2(240, 240), Rgba32.White);
+        panel.holderName = CharaTemplateKit.Text(root, "holderName", new Vector2(440, 26), new Vector2(40, 172), 18, TextAnchor.MiddleRight);
         panel.evolveOffIcons = Enumerable.Range(0, 5).Select(i => CharaTemplateKit.Image(root, "evolveOff" + i.ToString(CultureInfo.InvariantCulture), new Vector2(22, 22), new Vector2(-230 + (i * 28), 200), new Rgba32(80, 90, 110))).ToArray();
         panel.evolveOnIcons = Enumerable.Range(0, 5).Select(i => CharaTemplateKit.Image(root, "evolveOn" + i.ToString(CultureInfo.InvariantCulture), new Vector2(22, 22), new Vector2(-230 + (i * 28), 200), new Rgba32(255, 214, 90))).ToArray();
         panel.awakening = CharaTemplateKit.Rect(root, "awakening", new Vector2(120, 30), new Vector2(160, 200));

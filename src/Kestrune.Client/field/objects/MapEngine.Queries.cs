@@ -194,6 +194,19 @@ public sealed partial class MapEngine
         return false;
     }
 
+    /// <summary>The HP-bar points of the standing objects whose overlay carries a target arrow (bosses and sub-bosses).</summary>
+    public IEnumerable<Vector3> GetTargetArrowPoints()
+    {
+        foreach (var o in FieldObjects)
+        {
+            if (o is not null && o.GetHp() > 0 && o.IsAppearance() && o.GetFieldObjectUI() is { targetArrow: not null, refPosHpBarOrigin: { } anchor }
+                && EngineObject.Exists(anchor.SceneObject))
+            {
+                yield return anchor.Position;
+            }
+        }
+    }
+
     public bool TryGetFieldGameObject(int mapObjectId, out SceneObject? obj)
     {
         obj = Slot(mapObjectId)?.GetGameObject();

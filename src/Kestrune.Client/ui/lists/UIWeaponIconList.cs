@@ -110,7 +110,8 @@ public class UIWeaponIconList : UIPlayerWeaponList<UIWeaponIconListNode>
         }
     }
 
-    private static void ShowOwner(UIImage? charaTumbnail, Character? owner)
+    /// <summary>The holder's face on <paramref name="charaTumbnail"/>, or nothing when the weapon has no holder.</summary>
+    public static void ShowOwner(UIImage? charaTumbnail, Character? owner)
     {
         if (charaTumbnail is null)
         {

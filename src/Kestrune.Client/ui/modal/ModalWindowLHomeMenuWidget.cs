@@ -105,6 +105,14 @@ public class ModalWindowLHomeMenuWidget : ModalWindowPartWidget
                     text.MinSize = 16;
                     text.MaxSize = text.FontSize;
                     text.HorizontalOverflow = Kestrune.Engine.Text.HorizontalWrapMode.Wrap;
+                    // The fit is measured in the label's own box: it must be the plate's, less a margin, or the
+                    // text runs over the neighbouring buttons.
+                    if (text.Transform is RectTransform box && button.Transform is RectTransform plate)
+                    {
+                        box.AnchorMin = box.AnchorMax = box.Pivot = new Vector2(0.5f, 0.5f);
+                        box.AnchoredPosition = Vector2.Zero;
+                        box.SizeDelta = new Vector2(plate.SizeDelta.X - 20f, plate.SizeDelta.Y);
+                    }
                 }
 
                 part.Assign(name, button);

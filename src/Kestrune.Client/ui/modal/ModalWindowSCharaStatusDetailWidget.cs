@@ -107,7 +107,12 @@ public sealed class ModalWindowSCharaStatusDetailWidget : ModalWindowPartWidget
     public void Init(Kestrune.Master.Object.Element masterObject, int level, int masterWeaponId, int weaponLevel)
     {
         ArgumentNullException.ThrowIfNull(masterObject);
-        var s = CharaMasterStatus.From(masterObject, level, masterWeaponId, weaponLevel);
+        Init(CharaMasterStatus.From(masterObject, level, masterWeaponId, weaponLevel));
+    }
+
+    /// <summary>The breakdown of values already worked out (an owned character's own, as its status block shows them).</summary>
+    public void Init(CharaMasterStatus s)
+    {
         Write(charaParameterHpValue, charaParameterAttackValue, charaParameterDefenseValue, charaParameterSpChargeValue, charaParameterCriticalValue,
             s.hp, s.attack, s.defense, s.spCharge, s.critical);
         Write(charaSkillParameterHpValue, charaSkillParameterAttackValue, charaSkillParameterDefenseValue, charaSkillParameterSpChargeValue, charaSkillParameterCriticalValue,

@@ -21,6 +21,19 @@ public static class ModalWindowSCharaStatusModes
         });
     }
 
+    /// <summary>The breakdown of values already worked out, so it shows what the block beside it shows.</summary>
+    public static void SetCharaStatusDetailMode(this ModalWindowSController window, CharaMasterStatus values)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        RegisterParts(window.Engine.Templates);
+        window.OpenType(ModalWindowSType.CharaStatusDetail, () =>
+        {
+            ModalPartKit.BindClose(window.headerWidget, () => window.Close());
+            ModalPartKit.SetTitle(window.headerWidget, MasterText.Localize(CharaStatusDetailTitleKey));
+            ModalPartKit.Part<ModalWindowSCharaStatusDetailWidget>(window)?.Init(values);
+        });
+    }
+
     public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
         templates,
     [

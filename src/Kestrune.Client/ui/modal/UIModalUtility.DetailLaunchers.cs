@@ -36,6 +36,34 @@ public abstract partial class UIModalUtility
     public static Routine? ShowRewardCharaDetail(int masterObjectId, Action? onEnter, Action? onExit) =>
         StartDetail(CreateRewardCharaDetailRoutine(masterObjectId, onEnter, onExit));
 
+    /// <summary>
+    /// A character of a kind (one just drawn, one on offer): the player's own when the player holds one, so its
+    /// level and values are those the deck and every other screen show; else from its master row.
+    /// </summary>
+    public static Routine? ShowCharaDetailOfKind(int masterObjectId, Action? onEnter, Action? onExit) =>
+        OwnedCharacterOf(GameDataManager.Instance?.player, masterObjectId) is { } owned
+            ? StartDetail(CreateCharaDetailRoutine(owned, onEnter, onExit))
+            : ShowRewardCharaDetail(masterObjectId, onEnter, onExit);
+
+    /// <summary>The player's character of that kind (a player holds at most one of each), or none.</summary>
+    public static IMyCharacter? OwnedCharacterOf(Player? player, int masterObjectId)
+    {
+        if (player is null || masterObjectId <= 0)
+        {
+            return null;
+        }
+
+        foreach (var character in player.characterCollection)
+        {
+            if (character.masterObject?.id == masterObjectId)
+            {
+                return character;
+            }
+        }
+
+        return null;
+    }
+
     public static void ShowHelperDetail(Helper helper, Action? onEnter, Action? onExit) =>
         StartDetail(CreateHelperDetailRoutine(helper, onEnter, onExit));
 

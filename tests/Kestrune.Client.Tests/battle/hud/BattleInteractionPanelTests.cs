@@ -452,6 +452,33 @@ public sealed class BattleInteractionPanelTests : IDisposable
     }
 
     [Theory]
+    // far up the map: off the top of the screen
+    [InlineData(5f, 60f, true)]
+    // beside the hero: in plain sight
+    [InlineData(6f, 5f, false)]
+    public void ABossOutOfSightGetsAnArrowOnTheLayerAndOneInSightNone(float x, float y, bool arrow)
+    {
+        Restart(beforeInit: h =>
+        {
+            Kestrune.Field.Overlay.FieldObjectUITemplates.Register(h.World.Engine.Templates);
+            Kestrune.Field.Overlay.FieldObjectUIContainer.CreateInstance();
+        });
+        // The battle camera as it follows the hero at (5, 5): its normal distance back along its diagonal.
+        var camera = new SceneObject("Main Camera") { Tag = Kestrune.Engine.Scene3D.Camera.MainCameraTag };
+        camera.AddComponent<Kestrune.Engine.Scene3D.Camera>()!.FieldOfView = Kestrune.Field.Presentation.MapCamera.FIELD_OF_VIEW;
+        var rotation = Kestrune.Engine.Animation.EulerAngles.ToQuaternion(Kestrune.Field.Presentation.MapCamera.DefaultEulerAngles);
+        camera.Transform.Rotation = rotation;
+        camera.Transform.Position = new Vector3(6.15f, 0f, 6.15f) + (Vector3.Transform(Vector3.UnitZ, rotation) * Kestrune.Field.Presentation.MapCamera.NORAMAL_BATTLE_DISTANCE);
+        hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(1, Kestrune.Client.Tests.Field.FieldWorld.Brute, KestrunePlugin.Role.Boss, hp: 500, maxHp: 500, x: x, y: y));
+        hud.FieldFrame(3);
+
+        Assert.NotNull(hud.Field.Field.FieldObjects[1]?.GetFieldObjectUI()?.targetArrow);
+        var shown = Panel.bossTargetArrows.Where(a => a.ActiveSelf).ToList();
+        Assert.Equal(arrow ? 1 : 0, shown.Count);
+        Assert.All(shown, a => Assert.Same(Panel.targetArrowParent, a.Transform.Parent?.SceneObject));
+    }
+
+    [Theory]
     [InlineData(0, true)]
     [InlineData(-1, false)]
     public void TheSecondSpecialsButtonIsThereExactlyWhileTheCharacterHasIt(short timer, bool shown)

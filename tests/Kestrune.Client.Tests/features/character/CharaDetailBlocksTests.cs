@@ -190,6 +190,30 @@ public sealed class CharaDetailBlocksTests : IDisposable
         Assert.Equal(("2,400", "600"), (part.charaParameterHpValue!.Text, part.totalParameterAttackValue!.Text));
     }
 
+    // A character's own values, not its kind's curve at its level: the breakdown shows what the block beside it shows.
+    [Fact]
+    public void TheBreakdownOfACharactersOwnValuesShowsThoseValues()
+    {
+        var chara = new Kestrune.GameData.Character();
+        chara.SetMasterObjectId(Hero);
+        chara.SetLevel(5);
+        chara.SetHp(1344);
+        chara.SetAttack(210);
+        chara.SetDefense(90);
+        chara.SetSpCharge(30);
+        chara.SetCritical(12);
+        statusBlock.Init(chara, false);
+
+        statusBlock.charaStatusInfo!.button!.onUpAction!();
+        shell.World.Steps(30);
+
+        var window = (ModalWindowSController)shell.Views.GetView(ModalWindowSController.ViewName)!;
+        var part = ModalPartKit.Part<ModalWindowSCharaStatusDetailWidget>(window)!;
+        Assert.Equal(statusBlock.hpValue!.Text, part.totalParameterHpValue!.Text);
+        Assert.Equal(statusBlock.attackValue!.Text, part.totalParameterAttackValue!.Text);
+        Assert.Equal(("1,344", "210", "90"), (part.charaParameterHpValue!.Text, part.charaParameterAttackValue!.Text, part.charaParameterDefenseValue!.Text));
+    }
+
     /// <summary>A profile stands in a medium window itself, so its skill window is the second one.</summary>
     [Theory]
     [InlineData(false, null, (int)UICanvasSortOrder.OverModalWindow)]

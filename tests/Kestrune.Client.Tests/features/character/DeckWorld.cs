@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.GameData;
+using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Character;
@@ -28,13 +29,18 @@ internal sealed class DeckWorld : IDisposable
     private int seen;
 
     /// <param name="origins">The first stage of each character's evolution line, by character; none: each stands alone.</param>
-    public DeckWorld(string firstDeck = "[1, 2, 0]", string secondDeck = "[3, 0, 0]", int usingDeck = 1, int[]? origins = null)
+    /// <param name="faces">Each character gets an asset row of its own ("cha_501"...), so its icon has a name.</param>
+    public DeckWorld(string firstDeck = "[1, 2, 0]", string secondDeck = "[3, 0, 0]", int usingDeck = 1, int[]? origins = null, bool faces = false)
     {
         tables = new GameDataTables();
         Shell.Engine.Services.Set<IHttpTransport>(Transport);
         Payment.UseBackend(new SigningBackend());
         CommunicationEngine.APIRoot = QueueWorld.ApiRoot;
-        tables.Objects(Costs.Select((cost, i) => (object)new { id = 501 + i, cost, name = "name_" + (i + 1), rarity = 3 + (i % 3), element = 1 + (i % 4), weaponCategory = 1, masterStoryPartId = i == 0 ? QuestPart : 0, evolveOriginMasterObjectId = origins?[i] ?? 0 }).ToArray());
+        tables.Objects(Costs.Select((cost, i) => (object)new { id = 501 + i, cost, name = "name_" + (i + 1), rarity = 3 + (i % 3), element = 1 + (i % 4), weaponCategory = 1, masterStoryPartId = i == 0 ? QuestPart : 0, evolveOriginMasterObjectId = origins?[i] ?? 0, masterAssetId = faces ? 7001 + i : 0 }).ToArray());
+        if (faces)
+        {
+            MasterFixture.Load<MasterAsset>(Costs.Select((_, i) => (object)new { id = 7001 + i, assetName = "cha_" + (501 + i).ToString(System.Globalization.CultureInfo.InvariantCulture) }));
+        }
         // Every parameter may go from level 0 to 10, so the characters keep the levels they are given.
         tables.Enhancements(Costs.Select((_, i) => (object)new { id = 501 + i, attackLevelMax = 10, defenseLevelMax = 10, hpLevelMax = 10, spChargeLevelMax = 10, criticalLevelMax = 10 }).ToArray());
         tables.Weapons(new { id = 900, category = 1, part = 1, maxLevel = 10, attackMin = 130, attackMax = 130, defenseMin = 10, defenseMax = 10, criticalMin = 3, criticalMax = 3 });

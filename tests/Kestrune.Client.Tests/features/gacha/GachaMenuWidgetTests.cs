@@ -9,6 +9,27 @@ namespace Kestrune.Client.Tests.Features.Gacha;
 
 public sealed class GachaMenuWidgetTests
 {
+    // The index's page dots stand clear of the banners and of the summon's panel below them, which would cover them.
+    [Fact]
+    public void The_page_dots_stand_clear_of_the_banners_and_the_panel()
+    {
+        using var world = new ShellWorld();
+        var root = GachaIndexTemplate.Build();
+        root.SetActive(true);
+        var menu = root.GetComponentInChildren<GachaMenuWidget>(true)!;
+        var panel = root.GetComponentInChildren<GachaGachaInfoWidget>(true)!;
+        panel.SceneObject.SetActive(true);
+        menu.InitIndicator(3);
+        world.World.Steps(2);
+
+        var banners = menu.banners!.ScreenRect;
+        var plate = ((RectTransform)panel.Transform).ScreenRect;
+        var dots = menu.indicatorContainer!.SceneObject.Transform.Children
+            .Where(c => c.SceneObject.ActiveSelf).Select(c => ((RectTransform)c).ScreenRect).ToList();
+        Assert.NotEmpty(dots);
+        Assert.All(dots, d => Assert.False(d.Overlaps(banners) || d.Overlaps(plate), $"dot {d}, banners {banners}, panel {plate}"));
+    }
+
     [Fact]
     public void The_dots_are_rebuilt_per_call_with_the_current_dot_on_top_and_its_index_wrapped()
     {

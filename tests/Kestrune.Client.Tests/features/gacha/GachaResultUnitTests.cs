@@ -69,6 +69,49 @@ public sealed class GachaResultUnitTests : IDisposable
         }
     }
 
+    // The card marks a new character or weapon once: the icon's own mark and the card's badge are not two "NEW"s.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_card_reads_new_once(bool weapon)
+    {
+        if (weapon)
+        {
+            tables.Load<MasterWeapon>(new { id = 700, category = 1, part = 1, rarity = 3, maxLevel = 10, name = "blade_name" });
+        }
+
+        var unit = UIGachaResultUnit.Create(new SceneObject("root"), "unit", System.Numerics.Vector2.Zero);
+        if (weapon)
+        {
+            unit.InitWeapon(new Result(1, 0, 700, 0, true, 0));
+        }
+        else
+        {
+            unit.InitCharacter(new Result(0, Hero, 0, 0, true, 0));
+        }
+
+        var marks = unit.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIText>(includeInactive: true)
+            .Where(t => t.SceneObject.ActiveInHierarchy && t.Color.A > 0 && t.Text.Contains("NEW", StringComparison.OrdinalIgnoreCase)
+                && Seen(t.SceneObject))
+            .ToList();
+        Assert.Single(marks);
+        Assert.True(unit.newBadge!.ActiveInHierarchy);
+    }
+
+    // No canvas group on the way up fades it out.
+    private static bool Seen(SceneObject o)
+    {
+        for (var at = o.Transform; at is not null; at = at.Parent)
+        {
+            if (at.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>() is { Alpha: <= 0f })
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     // (character, potential can rise, second icon's item; 0 for none shown)
     [Theory]
     [InlineData(Hero, false, 0)]

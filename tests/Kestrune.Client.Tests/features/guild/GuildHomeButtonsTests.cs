@@ -30,7 +30,6 @@ public sealed class GuildHomeButtonsTests : IDisposable
     [Theory]
     [InlineData("goGuildRanking", "ranking")]
     [InlineData("goGuildShop", "shop")]
-    [InlineData("goGuildMission", "mission")]
     [InlineData("goGuildSearch", "search")]
     public void A_members_button_opens_its_own_screen_once(string button, string screen)
     {
@@ -39,6 +38,18 @@ public sealed class GuildHomeButtonsTests : IDisposable
         Tap(view.guildButtons!.SceneObject.Transform.Find(button)!.SceneObject);
 
         Assert.Equal([screen], opened);
+    }
+
+    // No guild missions exist to list: the row offers no missions button, rather than one opening the player's own.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_row_offers_no_missions_button_in_either_face(bool member)
+    {
+        var row = Open(member).guildButtons!;
+
+        Assert.False(row.goGuildMission!.SceneObject.ActiveInHierarchy);
+        Assert.True(row.goGuildRanking!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -55,7 +66,7 @@ public sealed class GuildHomeButtonsTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_guild_the_row_keeps_rankings_and_shop_and_leaves_missions_search_and_battle_to_members()
+    public void Without_a_guild_the_row_keeps_rankings_and_shop_and_leaves_search_and_battle_to_members()
     {
         var view = Open(member: false);
         var row = view.guildButtons!;
@@ -102,6 +113,31 @@ public sealed class GuildHomeButtonsTests : IDisposable
         {
             var at = camera.WorldToScreenPoint(place + point);
             Assert.False(panel.ScreenRect.Contains(new System.Numerics.Vector2(at.X, at.Y)), $"{point} at {at} lies under {panel.ScreenRect}");
+        }
+    }
+
+    // The open chat panel's tab hangs off its left edge over the home: clear of the guild card, its member row and
+    // the buttons, so none of them is hidden while the chat is open.
+    [Fact]
+    public void The_open_chats_tab_covers_nothing_of_the_guild_home()
+    {
+        var view = Open(member: true);
+        GuildChatController.Register(world.Engine.Templates);
+        var chat = Assert.IsType<GuildChatController>(world.Views.AddView(GuildChatController.ViewName));
+        chat.wrapper!.AnchoredPosition = new System.Numerics.Vector2(GuildChatController.OPEN_X, chat.wrapper.AnchoredPosition.Y);
+        world.World.Steps(2);
+
+        var tab = ((RectTransform)chat.wrapper.SceneObject.Transform.Find("openClose")!).ScreenRect;
+        var join = view.guildJoin!.SceneObject.Transform;
+        var covered = new List<RectTransform> { (RectTransform)join.Find("infoWidget")! };
+        covered.AddRange(view.guildButtons!.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIButton>()
+            .Where(b => b.SceneObject.ActiveInHierarchy).Select(b => (RectTransform)b.Transform));
+        covered.AddRange(join.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIButton>()
+            .Where(b => b.SceneObject.ActiveInHierarchy).Select(b => (RectTransform)b.Transform));
+        Assert.True(tab.Width > 0, "the tab has its place");
+        foreach (var part in covered)
+        {
+            Assert.False(tab.Overlaps(part.ScreenRect), $"the tab at {tab} covers {part.SceneObject.Name} at {part.ScreenRect}");
         }
     }
 

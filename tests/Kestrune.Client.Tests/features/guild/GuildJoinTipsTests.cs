@@ -55,10 +55,6 @@ public sealed class GuildJoinTipsTests : IDisposable
         {
         }
 
-        public void OpenMissions()
-        {
-        }
-
         public void ReportGuildJoin() => Reports++;
     }
 }

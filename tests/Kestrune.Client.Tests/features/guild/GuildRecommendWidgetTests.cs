@@ -24,6 +24,7 @@ public sealed class GuildRecommendWidgetTests : IDisposable
         widget = root.AddComponent<GuildRecommendWidget>();
         (widget.container, widget.loadingIndicator) = (container, indicator);
         widget.noGuildDescription = UITemplates.AddChild(root, "noGuildDescription").SceneObject.AddComponent<UIText>();
+        widget.noGuildPlate = UITemplates.AddChild(root, "noGuildPlate").SceneObject;
     }
 
     public void Dispose() => world.Dispose();
@@ -80,9 +81,12 @@ public sealed class GuildRecommendWidgetTests : IDisposable
         widget.Init(Guilds([.. Enumerable.Range(1, count)]), null, existRequest);
 
         Assert.Equal(shown, widget.noGuildDescription!.SceneObject.ActiveSelf);
+        // The text stands on its plate: over the hall's bright wall a bare white line cannot be read.
+        Assert.Equal(shown, widget.noGuildPlate!.ActiveSelf);
 
         widget.PlayLoading();
         Assert.False(widget.noGuildDescription.SceneObject.ActiveSelf);
+        Assert.False(widget.noGuildPlate.ActiveSelf);
     }
 
     [Fact]

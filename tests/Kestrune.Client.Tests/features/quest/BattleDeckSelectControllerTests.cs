@@ -143,6 +143,39 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
     }
 
     [Fact]
+    public void ADeckWithoutACharacterSaysWhyAndKeepsTheStartShutUntilAPageTurnShowsOneWithACharacter()
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { [BattleDeckSelectController.NoCharacterWarningKey] = "No character" });
+        decks = new FakeDecks(2);
+        decks.empty.Add(0);
+        var view = Open();
+
+        Assert.False(view.goBattle!.button!.Interactable);
+        Assert.Equal(("No character", true), (view.teamUnitWidget!.warningLabel!.Text, view.teamUnitWidget.warningLabel.SceneObject.ActiveSelf));
+        Assert.False(view.teamUnitWidget.costoverWarning!.SceneObject.ActiveSelf);
+
+        view.SetNextDeck();
+        world.Seconds(0.6);
+
+        Assert.True(view.goBattle.button.Interactable);
+        Assert.False(view.teamUnitWidget.warningLabel.SceneObject.ActiveSelf);
+
+        view.SetPreviousDeck();
+        world.Seconds(0.6);
+        Assert.False(view.goBattle.button.Interactable);
+    }
+
+    [Fact]
+    public void APlayerWithoutDecksCannotStart()
+    {
+        decks = new FakeDecks(0);
+        var view = Open();
+
+        Assert.False(view.goBattle!.button!.Interactable);
+        Assert.True(view.teamUnitWidget!.warningLabel!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void WithoutAHelperTheUnitsAreRebuiltWithThreeCardsAndTheArrowsAndTabsMove()
     {
         var view = Open();
@@ -364,7 +397,8 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
 
         public int GetKey() => id;
 
-        public IMyCharacter? GetCharacter(int index) => null;
+        // Every deck has its leader unless the test empties it.
+        public IMyCharacter? GetCharacter(int index) => index == 0 && !owner.empty.Contains(id) ? owner.leader : null;
 
         public bool Contains(ICharacter character) => false;
 
@@ -385,6 +419,8 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
     {
         public readonly List<int> switches = [];
         public readonly Dictionary<int, int> costs = [];
+        public readonly HashSet<int> empty = [];
+        public readonly Player.MyCharacter leader = new();
         public int commits;
         private readonly List<FakeDeck> all;
 

@@ -146,6 +146,11 @@ public sealed class ChapterMapFixture : IDisposable
             button.Transform.SetParent(plate.Transform, false);
             button.AddComponent<HitArea>();
             item.button = button.AddComponent<UIButton>();
+            var locked = SceneObject.Create<RectTransform>("lockedButton");
+            locked.Transform.SetParent(plate.Transform, false);
+            locked.AddComponent<HitArea>();
+            item.lockedButton = locked.AddComponent<UIButton>();
+            locked.SetActive(false);
             var name = SceneObject.Create<RectTransform>("stageName");
             name.Transform.SetParent(plate.Transform, false);
             item.stageName = name.AddComponent<UIText>();

@@ -83,6 +83,35 @@ public sealed class QuestMap3DControllerTests : IDisposable
     }
 
     [Fact]
+    public void ATapOnALockedPlaceSaysWhatOpensItFromUnderEveryOpenPlate()
+    {
+        SetStates((11, New), (12, Off));
+        fixture.Open();
+        var open = fixture.Symbol(11).plateItem!;
+        var locked = fixture.Symbol(12).plateItem!;
+
+        // The locked place's own button stays away; its lock target stands under the open plate's button.
+        Assert.False(locked.button!.SceneObject.ActiveSelf);
+        Assert.True(locked.lockedButton!.SceneObject.ActiveSelf);
+        Assert.False(open.lockedButton!.SceneObject.ActiveSelf);
+        Assert.True(locked.Transform.SiblingIndex < open.Transform.SiblingIndex);
+
+        Kestrune.UI.Utility.BuiltInViewTemplates.Register(fixture.World.Engine.Templates);
+        _ = new SceneObject(Kestrune.UI.Widgets.UIManager.ContainerName);
+        locked.lockedButton.onUpAction!();
+        fixture.World.Steps(30);
+        var box = SmallDialogs.Single(fixture.World.Engine);
+        Assert.Equal(LockedPlaceMessage.Of(Chapter(12)), box.Text());
+        Assert.Equal(LockedPlaceMessage.Title(), box.Title);
+
+        // Once open, the place takes taps as any other and its lock target goes.
+        SetStates((11, Clear), (12, New));
+        fixture.Map!.BuildMap();
+        Assert.True(locked.button.SceneObject.ActiveSelf);
+        Assert.False(locked.lockedButton.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void HidingTheMapViewHidesItsCameraAndSymbolsAndShowingItBringsThemBack()
     {
         SetStates((11, Clear), (12, New));

@@ -189,6 +189,39 @@ public sealed class TutorialGuidedStepTests : IDisposable
         Assert.IsType<PopupController>(world.Views.GetView(PopupController.ViewName));
     }
 
+    // The last step on the character deck screen sends the player home: the header's home button, locked while the
+    // steps ran, takes taps again.
+    [Theory]
+    [InlineData(1101, nameof(Tutorial1102Event))]
+    [InlineData(1401, nameof(Tutorial1401Event))]
+    [InlineData(1502, nameof(Tutorial1503Event))]
+    public void TheLastStepOfTheDeckScreenLeavesTheHomeButtonTakingTaps(int progress, string step)
+    {
+        world.Enter(new FakeScene(SceneType.CharacterDeck));
+        var frame = Assert.IsType<Kestrune.UI.Common.CommonFrameController>(world.Views.AddView(Kestrune.UI.Common.CommonFrameController.ViewName));
+        TutorialManager.Instance.progressBasic = progress;
+        TutorialStepProcedures.LockHeaderMenu();
+        Assert.False(frame.header!.openMenu!.Interactable);
+        UIEvent e = step switch
+        {
+            nameof(Tutorial1102Event) => new Tutorial1102Event(SceneType.CharacterDeck),
+            nameof(Tutorial1401Event) => new Tutorial1401Event(SceneType.CharacterDeck),
+            _ => new Tutorial1503Event(SceneType.CharacterDeck),
+        };
+        Run(e.Preload());
+        Assert.False(frame.header.openMenu.Interactable);
+
+        e.Execute();
+        for (var i = 0; i < 120 && !e.IsFinish(); i++)
+        {
+            PassLostSkit();
+            world.World.Step();
+        }
+
+        Assert.True(e.IsFinish());
+        Assert.True(frame.header.openMenu.Interactable);
+    }
+
     // The frame's draw button is laid out from its bottom edge; the ring must sit on the button's middle row, not on
     // that edge, with the pointer inside the button.
     [Fact]

@@ -8,6 +8,7 @@ using Kestrune.UI.Common;
 using Kestrune.UI;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 using State = Kestrune.Features.Character.CharacterDeckScene.State;
 using Kestrune.UI.Modal;
 
@@ -33,13 +34,19 @@ public sealed class WeaponGrowthListTests : IDisposable
          {"id":5,"masterWeaponId":940,"level":1,"createdAt":105},{"id":6,"masterWeaponId":911,"level":1,"createdAt":106}]
         """;
 
-    private readonly DeckWorld world = new("[1, 2, 0]", "[3, 0, 0]");
+    private readonly DeckWorld world = new("[1, 2, 0]", "[3, 0, 0]", faces: true);
     private CharacterDeckScene? scene;
 
     public WeaponGrowthListTests()
     {
         BuiltInViewTemplates.Register(world.Shell.Engine.Templates);
-        MasterFixture.Texts(new Dictionary<string, string> { [CommonDeckUnitWidget.TeamNameFormatKey] = "Team {0}" });
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            [CommonDeckUnitWidget.TeamNameFormatKey] = "Team {0}",
+            [WeaponUpgradeStatusWidget.HolderKey] = "Equipped by {0}",
+            ["name_1"] = "[Squire] Aldric",
+            ["name_2"] = "[Scout] Brynn",
+        });
         MasterFixture.Load<MasterWeapon>([
             new { id = Blade, category = 1, part = 1, rarity = 3, maxLevel = 10, evolveOriginMasterWeaponId = Blade, evolveToMasterWeaponId = Evolved, evolveSc = 100,
                 evolveMasterItemId1 = Ore, evolveMaterialQuantity1 = 2, evolveMasterItemId2 = Gem, evolveMaterialQuantity2 = 1 },
@@ -126,6 +133,45 @@ public sealed class WeaponGrowthListTests : IDisposable
         list.OnSelectWeapon(Weapon(2));
         Assert.Equal(1, picks);
         Assert.Same(Weapon(2), list.selectedWeapon);
+    }
+
+    // Weapons 1 and 2 are two copies of one blade, held by characters 1 and 2: the list shows each holder's own
+    // face once the blink has come round, and the copy picked names its holder on the upgrade screen and in the detail.
+    [Fact]
+    public void Two_copies_of_one_weapon_show_their_holders_faces_and_the_picked_copy_names_its_holder()
+    {
+        Enter(State.WeaponUpgradeList);
+        var list = scene!.weaponUpgradeListView!;
+        // The fixture equips after the hub has opened the list: the list is built again with the holders known.
+        list.listWidget!.Refresh();
+        world.Steps(2);
+        UIImage Face(int weaponId) => list.listWidget!.weaponUpgradeList!.SceneObject.GetComponentsInChildren<UIWeaponUpgradeListNode>(true)
+            .Single(n => n.SceneObject.ActiveSelf && n.data?.id == weaponId).charaTumbnail!;
+
+        Assert.Equal(Weapon(1).masterWeaponId, Weapon(2).masterWeaponId);
+        Assert.True(Face(1).SceneObject.ActiveSelf);
+        Assert.True(Face(2).SceneObject.ActiveSelf);
+        Assert.Equal("charaIcon_cha_501", Face(1).imageName);
+        Assert.Equal("charaIcon_cha_502", Face(2).imageName);
+        Assert.Equal(0f, Face(2).Color.A / 255f, 2);
+        // 5 s before the blink starts, 1.5 s hidden, 1 s rising: then the faces are fully shown.
+        world.Steps((int)((5f + 1.5f + 1f + 0.5f) * 60));
+        Assert.Equal(255, Face(1).Color.A);
+        Assert.Equal(255, Face(2).Color.A);
+
+        list.OnSelectWeapon(Weapon(2));
+        world.Steps(90);
+        Assert.Equal(State.WeaponUpgradeMain, scene.currentState);
+        var status = scene.weaponUpgradeMainView!.statusWidget!;
+        Assert.Equal("Equipped by [Scout] Brynn", status.holderName!.Text);
+        Assert.True(status.holderTumbnail!.SceneObject.ActiveSelf);
+        Assert.Equal("charaIcon_cha_502", status.holderTumbnail.imageName);
+
+        var detail = WeaponDetailController.BuildTemplate().GetComponentInChildren<WeaponDetailController>(true)!;
+        detail.weaponNameWidget!.Init(Weapon(1).masterWeapon!, Weapon(1).GetOwner());
+        Assert.Equal("Equipped by [Squire] Aldric", detail.weaponNameWidget.holderValue!.Text);
+        detail.weaponNameWidget.Init(Weapon(4).masterWeapon!, Weapon(4).GetOwner());
+        Assert.Equal(string.Empty, detail.weaponNameWidget.holderValue.Text);
     }
 
     [Theory]

@@ -86,10 +86,11 @@ public sealed class PerformanceFilmContentTests : IDisposable
     public static TheoryData<string> Victories => new(PerformanceContent.Recipes.Where(r => r.Victory).Select(r => r.Name));
 
     /// <summary>
-    /// A victory film shows its winners whole: in every cut from the one where they cheer on, each player slot's
-    /// figure (feet to the top of the hair, a shoulder's width either side) stays inside the picture from the
-    /// cut's start to its end, at the battle camera's angle on the game's wide screen. A film whose winners are
-    /// a boss (the tutorial's fallen giant) shows that boss's slots in its first cut instead.
+    /// A victory film shows its winners whole: in every cut from the one where they cheer on (from the first, where
+    /// the last enemy falls behind them, in a film with an enemy slot), each player slot's figure (feet to the top
+    /// of the hair, a shoulder's width either side) stays inside the picture from the cut's start to its end, at the
+    /// battle camera's angle on the game's wide screen. A film whose winners are a boss (the tutorial's fallen
+    /// giant) shows that boss's slots in its first cut instead.
     /// </summary>
     [Theory]
     [MemberData(nameof(Victories))]
@@ -103,6 +104,11 @@ public sealed class PerformanceFilmContentTests : IDisposable
         Assert.NotEmpty(slots);
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(MapCamera.FIELD_OF_VIEW * MathF.PI / 180f, 1136f / 640f, 0.3f, 1000f);
         var outside = new List<string>();
+        if (recipe.Enemies > 0)
+        {
+            cheer = 0f;
+        }
+
         foreach (var shot in recipe.Shots.Where(s => recipe.Players == 0 || s.At >= cheer))
         {
             foreach (var eye in new[] { shot.From, shot.To })
@@ -125,5 +131,47 @@ public sealed class PerformanceFilmContentTests : IDisposable
         }
 
         Assert.True(outside.Count == 0, name + " cuts its winners off: " + string.Join("; ", outside.Distinct().Take(8)));
+    }
+    public static TheoryData<string> VictoriesOverSoldiers => new(PerformanceContent.Recipes.Where(r => r.Victory && r.Enemies > 0).Select(r => r.Name));
+
+    /// <summary>
+    /// The first cut of a victory over soldiers shows the last enemy falling between or beside the winners, not
+    /// hidden behind one of them: his figure's middle is in the picture and apart from every winner's figure.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(VictoriesOverSoldiers))]
+    public void TheLastEnemyFallsInTheFirstCutClearOfTheWinners(string name)
+    {
+        var (recipe, performance) = Staged(name);
+        var shot = recipe.Shots.OrderBy(s => s.At).First();
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(MapCamera.FIELD_OF_VIEW * MathF.PI / 180f, 1136f / 640f, 0.3f, 1000f);
+        var wrong = new List<string>();
+        foreach (var eye in new[] { shot.From, shot.To })
+        {
+            var view = Matrix4x4.CreateLookAt(eye, shot.Look, Vector3.UnitY) * projection;
+            (float X, float Y, float HalfWidth) OnScreen(Vector3 at, float halfWidth)
+            {
+                var middle = Vector4.Transform(new Vector4(at + new Vector3(0f, 1f, 0f), 1f), view);
+                var side = Vector4.Transform(new Vector4(at + new Vector3(halfWidth, 1f, 0f), 1f), view);
+                return (middle.X / middle.W, middle.Y / middle.W, MathF.Abs((side.X / side.W) - (middle.X / middle.W)));
+            }
+
+            var foe = OnScreen(performance.enemyList[0].Transform.Position, 0.45f);
+            if (MathF.Abs(foe.X) > 0.9f || MathF.Abs(foe.Y) > 0.9f)
+            {
+                wrong.Add(string.Create(CultureInfo.InvariantCulture, $"the enemy is outside at ({foe.X:0.00}, {foe.Y:0.00}) seen from {eye}"));
+            }
+
+            foreach (var slot in performance.playerList)
+            {
+                var winner = OnScreen(slot.Transform.Position, 0.45f);
+                if (MathF.Abs(winner.X - foe.X) < winner.HalfWidth + foe.HalfWidth)
+                {
+                    wrong.Add(string.Create(CultureInfo.InvariantCulture, $"the enemy stands behind {slot.Name} seen from {eye}"));
+                }
+            }
+        }
+
+        Assert.True(wrong.Count == 0, name + ": " + string.Join("; ", wrong));
     }
 }

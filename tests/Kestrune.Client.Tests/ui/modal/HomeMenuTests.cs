@@ -215,6 +215,24 @@ public sealed class HomeMenuTests : IDisposable
         Assert.False(markRect.Overlaps(words), $"the mark {markRect} covers the words {words}");
     }
 
+    // A long caption ("Character upgrade") is fitted into its label's box: that box lies within its own plate, so
+    // the words shrink there instead of running over the next button.
+    [Fact]
+    public void EveryCaptionIsFittedWithinItsOwnPlate()
+    {
+        var part = ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(OpenMenu())!;
+        world.World.Step();
+
+        foreach (var (name, button) in part.Buttons())
+        {
+            var plate = ((Kestrune.Engine.UI.RectTransform)button.Transform).ScreenRect;
+            var caption = button.buttonLabel!;
+            var box = ((Kestrune.Engine.UI.RectTransform)caption.Transform).ScreenRect;
+            Assert.True(caption.BestFit, name + " shrinks to fit");
+            Assert.True(box.X >= plate.X && box.XMax <= plate.XMax, $"{name}: caption box {box} lies within its plate {plate}");
+        }
+    }
+
     [Fact]
     public void ADialogOverTheMenuDrawsAboveItAndTheyCloseIndependently()
     {

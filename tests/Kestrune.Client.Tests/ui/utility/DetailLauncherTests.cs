@@ -139,6 +139,29 @@ public sealed class DetailLauncherTests : IDisposable
             screens.Log);
     }
 
+    // A character of a kind the player holds opens as the player's own; one of a kind not held, from its master row.
+    [Theory]
+    [InlineData(true, "init 9")]
+    [InlineData(false, "init reward 9")]
+    public void ACharacterOfAKindOpensAsThePlayersOwnWhenHeld(bool held, string opened)
+    {
+        tables.Load<MasterObject>(new { id = 9, masterWeaponId = 0 }, new { id = 8, masterWeaponId = 0 });
+        GameDataManager.Load("""{"player": {"name": "Drawer"}}""");
+        var player = GameDataManager.Instance!.player!;
+        player.AppendCharacter(41, 8, 0);
+        if (held)
+        {
+            player.AppendCharacter(42, 9, 0);
+        }
+
+        screens.AutoFinish = true;
+        UIUtility.ShowCharaDetailOfKind(9, null, null);
+        world.Steps(3);
+
+        Assert.Contains(opened, screens.Log);
+        Assert.Equal(held ? 42 : null, (screens.Chara!.Shown as IMyCharacter)?.id);
+    }
+
     [Fact]
     public void AMissingDetailViewIsLoggedAndTheCoverIsLiftedInsteadOfWaitingForEver()
     {
