@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Features;
 using Kestrune.Features.Opening;
@@ -553,7 +554,7 @@ public static partial class LaunchBenchmark
                         ok();
                     }
 
-                    if (battle is { battleBegin: true, battleController.IsHudShown: true } && !tips && manager is { IsChanging: false })
+                    if (battle is { battleBegin: true, battleController: BattleController { IsHudShown: true } } && !tips && manager is { IsChanging: false })
                     {
                         Mark(FirstControl);
                         Count("first control, frame", engine.Time.FrameCount);

@@ -1,3 +1,4 @@
+using Kestrune.Tests.Shared;
 using Kestrune.Features.Opening;
 using Kestrune.Assets;
 using Kestrune.Desktop;

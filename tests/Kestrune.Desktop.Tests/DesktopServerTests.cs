@@ -1,3 +1,4 @@
+using Kestrune.Tests.Shared;
 using System.Text;
 using Kestrune.Desktop;
 using Kestrune.Engine.Logging;

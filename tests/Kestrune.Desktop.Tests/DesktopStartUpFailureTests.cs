@@ -1,3 +1,4 @@
+using Kestrune.Tests.Shared;
 using System.Net;
 using System.Net.Sockets;
 using Kestrune.Content;

@@ -1,3 +1,4 @@
+using Kestrune.Tests.Shared;
 using System.Net;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Composition;

@@ -40,7 +40,7 @@ internal sealed class KeyboardBattlePlayer
     /// <summary>One frame of play; nothing before the battle has begun or while the HUD takes no input.</summary>
     public void Step(BattleScene scene)
     {
-        if (!scene.battleBegin || scene.battleDone || scene.battleEngine is not { objectArray: { } objects } || scene.battleController is not { IsHudUnlocked: true })
+        if (!scene.battleBegin || scene.battleDone || scene.battleEngine is not { objectArray: { } objects } || scene.battleController is not BattleController { IsHudUnlocked: true })
         {
             Hold([]);
             return;

@@ -368,7 +368,7 @@ internal sealed class QuestBattleRig
     /// <summary>The pause menu of the HUD, and its retire button.</summary>
     public void Retire(BattleScene scene)
     {
-        var controller = scene.battleController!;
+        var controller = (BattleController)scene.battleController!;
         Until(() => controller.IsHudUnlocked, "the HUD did not unlock");
         controller.Pause();
         ModalWindowSController? window = null;

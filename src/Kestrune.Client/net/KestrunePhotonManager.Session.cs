@@ -6,8 +6,9 @@ using Kestrune.Support;
 namespace Kestrune.Net;
 
 /// <summary>
-/// The session half of the manager: connection, lobbies and rooms over the relay, turned into one-shot callbacks
-/// for the scene that asked. Each callback is cleared when it has run.
+/// The session half of the manager: connection, lobbies and rooms over the relay. Each operation that waits for the
+/// relay is a value that completes once (in the lobby, in the room, refused, out of the room); the caller's actions
+/// run when it completes, and a refusal arrives as a <see cref="RoomJoinFailure"/>.
 /// </summary>
 public sealed partial class KestrunePhotonManager : IRelayListener
 {
@@ -20,12 +21,15 @@ public sealed partial class KestrunePhotonManager : IRelayListener
 
     private RelayClient? relay;
     private string displayName = string.Empty;
-    private Action? joinedLobbyCallback;
-    private Action? joinedCallback;
-    private Action<object[]?>? createFailedCallback;
-    private Action<object[]?>? joinFailedCallback;
-    private Action<object[]?>? randomJoinFailedCallback;
-    private Action? leftRoomCallback;
+
+    // The waits under way: in a lobby (after a connect or a leave), in a room (a create or a join), out of the room.
+    // Each completes once, with no failure when it came about.
+    private PendingValue<RoomJoinFailure?>? lobbyEntry;
+    private PendingValue<RoomJoinFailure?>? roomEntry;
+    private PendingValue<RoomJoinFailure?>? roomExit;
+
+    // The one wait a disconnect notice ends: the last operation still open to it, or a disconnect asked for.
+    private PendingValue<RoomJoinFailure?>? endedByDisconnect;
 
     public enum Lobby
     {
@@ -109,8 +113,8 @@ public sealed partial class KestrunePhotonManager : IRelayListener
         CloseRelay();
         displayName = connection.DisplayName;
         relay = new RelayClient(this);
-        joinedLobbyCallback = callBack;
-        disconnectCallback = errorCallback;
+        lobbyEntry = Wait(callBack, _ => errorCallback?.Invoke());
+        endedByDisconnect = lobbyEntry;
         relay.Connect(connection.RelayAddress, connection.SignIn, connection.AppId, connection.GameVersion);
     }
 
@@ -139,13 +143,57 @@ public sealed partial class KestrunePhotonManager : IRelayListener
 
     private bool CanEnterRoom => relay is { IsConnected: true, InRoom: false, InLobby: true };
 
-    public void CreateRoom(Lobby lobby, int masterStoryEpisodeId, string? roomName, Action? onJoined, Action<object[]?>? onFailed,
+    /// <summary>A wait that runs <paramref name="onDone"/> when it comes about, or <paramref name="onFailed"/> with the failure.</summary>
+    private static PendingValue<RoomJoinFailure?> Wait(Action? onDone, Action<RoomJoinFailure>? onFailed)
+    {
+        var wait = new PendingValue<RoomJoinFailure?>();
+        wait.Completed += _ =>
+        {
+            if (wait.Value is { } failure)
+            {
+                onFailed?.Invoke(failure);
+            }
+            else
+            {
+                onDone?.Invoke();
+            }
+        };
+        return wait;
+    }
+
+    private static void Complete(ref PendingValue<RoomJoinFailure?>? wait, RoomJoinFailure? outcome)
+    {
+        var taken = wait;
+        wait = null;
+        taken?.Set(outcome);
+    }
+
+    // The manager refuses before asking the relay: told as the lost connection when there is none, else with no report.
+    private PendingValue<RoomJoinFailure?> RefusedAtOnce(Action<RoomJoinFailure>? onFailed)
+    {
+        var refused = Wait(null, onFailed);
+        refused.Set(relay is { IsConnected: true } ? RoomJoinFailure.None : RoomJoinFailure.Disconnected);
+        return refused;
+    }
+
+    // A new room entry replaces any earlier one; the disconnect notice now ends this one.
+    private PendingValue<RoomJoinFailure?> EnterWait(Action? onJoined, Action<RoomJoinFailure>? onFailed)
+    {
+        roomEntry = Wait(onJoined, onFailed);
+        endedByDisconnect = roomEntry;
+        return roomEntry;
+    }
+
+    /// <summary>
+    /// Joins the room of that name or creates it; <paramref name="onJoined"/> runs once in the room, <paramref name="onFailed"/>
+    /// when the manager cannot ask, the relay refuses or the connection drops first. The returned value completes then too.
+    /// </summary>
+    public PendingValue<RoomJoinFailure?> CreateRoom(Lobby lobby, int masterStoryEpisodeId, string? roomName, Action? onJoined, Action<RoomJoinFailure>? onFailed,
         IReadOnlyDictionary<string, object?>? cuntomProps = null, bool isVisible = true)
     {
         if (!CanEnterRoom)
         {
-            onFailed?.Invoke(null);
-            return;
+            return RefusedAtOnce(onFailed);
         }
 
         this.masterStoryEpisodeId = masterStoryEpisodeId;
@@ -162,37 +210,36 @@ public sealed partial class KestrunePhotonManager : IRelayListener
             properties[key] = value;
         }
 
-        joinedCallback = onJoined;
-        createFailedCallback = onFailed;
-        joinFailedCallback = onFailed;
-        disconnectCallback = () => onFailed?.Invoke(null);
+        var entry = EnterWait(onJoined, onFailed);
         var name = string.IsNullOrEmpty(roomName) ? GeneratedRoomName(userId, masterStoryEpisodeId, draw) : roomName;
         relay.JoinOrCreateRoom(name, LobbyName(lobby), MaxPlayers, isOpen: true, isVisible, properties, LobbyKeys);
+        return entry;
     }
 
-    public void JoinRoom(string roomName, Action? onJoined, Action<object[]?>? onFailed)
+    /// <summary>Joins an existing room by name; the outcome as for <see cref="CreateRoom"/>.</summary>
+    public PendingValue<RoomJoinFailure?> JoinRoom(string roomName, Action? onJoined, Action<RoomJoinFailure>? onFailed)
     {
         if (!CanEnterRoom)
         {
-            onFailed?.Invoke(null);
-            return;
+            return RefusedAtOnce(onFailed);
         }
 
-        SetJoinCallbacks(onJoined, onFailed);
+        var entry = EnterWait(onJoined, onFailed);
         relay!.JoinRoom(roomName);
+        return entry;
     }
 
-    public void JoinRandomRoom(Lobby lobby, int masterStoryEpisodeId, Action? onJoined, Action<object[]?>? onFailed,
+    /// <summary>Joins any open room of the lobby that matches; the outcome as for <see cref="CreateRoom"/>.</summary>
+    public PendingValue<RoomJoinFailure?> JoinRandomRoom(Lobby lobby, int masterStoryEpisodeId, Action? onJoined, Action<RoomJoinFailure>? onFailed,
         IReadOnlyDictionary<string, object?>? customProps = null)
     {
         if (!CanEnterRoom)
         {
-            onFailed?.Invoke(null);
-            return;
+            return RefusedAtOnce(onFailed);
         }
 
         this.masterStoryEpisodeId = masterStoryEpisodeId;
-        SetJoinCallbacks(onJoined, onFailed);
+        var entry = EnterWait(onJoined, onFailed);
         Dictionary<string, object?>? expected = null;
         if (masterStoryEpisodeId >= 0)
         {
@@ -204,21 +251,15 @@ public sealed partial class KestrunePhotonManager : IRelayListener
         }
 
         relay!.JoinRandomRoom(LobbyName(lobby), expected, MaxPlayers);
+        return entry;
     }
 
-    private void SetJoinCallbacks(Action? onJoined, Action<object[]?>? onFailed)
-    {
-        joinedCallback = onJoined;
-        joinFailedCallback = onFailed;
-        randomJoinFailedCallback = onFailed;
-        disconnectCallback = () => onFailed?.Invoke(null);
-    }
-
+    /// <summary>Leaves the room; <paramref name="onLeftRoom"/> runs once out of it, <paramref name="onJoinedLobby"/> once back in the lobby.</summary>
     public void LeaveRoom(Action? onLeftRoom, Action? onJoinedLobby)
     {
         masterStoryEpisodeId = 0;
-        leftRoomCallback = onLeftRoom;
-        joinedLobbyCallback = onJoinedLobby;
+        roomExit = Wait(onLeftRoom, null);
+        lobbyEntry = Wait(onJoinedLobby, null);
         ClearObjects();
         relay?.LeaveRoom();
     }
@@ -281,10 +322,8 @@ public sealed partial class KestrunePhotonManager : IRelayListener
 
     void IRelayListener.OnJoinedLobby()
     {
-        var callback = joinedLobbyCallback;
-        joinedLobbyCallback = null;
-        disconnectCallback = null;
-        callback?.Invoke();
+        endedByDisconnect = null;
+        Complete(ref lobbyEntry, null);
     }
 
     void IRelayListener.OnCreatedRoom() => EnterRoom();
@@ -319,10 +358,8 @@ public sealed partial class KestrunePhotonManager : IRelayListener
             relay.Instantiate(SyncPlayerTemplate, roomObject: false, null);
         }
 
-        var callback = joinedCallback;
-        joinedCallback = null;
-        disconnectCallback = null;
-        callback?.Invoke();
+        endedByDisconnect = null;
+        Complete(ref roomEntry, null);
     }
 
     private void Bind(RelayNetObject obj)
@@ -359,26 +396,11 @@ public sealed partial class KestrunePhotonManager : IRelayListener
 
     void IRelayListener.OnOperationFailed(RelayOp op, int code, string message)
     {
-        var report = new object[] { code, message };
         switch (op)
         {
-            case RelayOp.JoinOrCreateRoom:
-                var created = createFailedCallback;
-                createFailedCallback = null;
-                disconnectCallback = null;
-                created?.Invoke(report);
-                break;
-            case RelayOp.JoinRoom:
-                var joined = joinFailedCallback;
-                joinFailedCallback = null;
-                disconnectCallback = null;
-                joined?.Invoke(report);
-                break;
-            case RelayOp.JoinRandomRoom:
-                var random = randomJoinFailedCallback;
-                randomJoinFailedCallback = null;
-                disconnectCallback = null;
-                random?.Invoke(report);
+            case RelayOp.JoinOrCreateRoom or RelayOp.JoinRoom or RelayOp.JoinRandomRoom:
+                endedByDisconnect = null;
+                Complete(ref roomEntry, RoomJoinFailure.FromRelay(code, message));
                 break;
             default:
                 Debug.LogWarning("multiplayer: the relay refused " + op + " (" + code + "): " + message);
@@ -391,10 +413,8 @@ public sealed partial class KestrunePhotonManager : IRelayListener
         ClearObjects();
         isConnected = false;
         IsMasterClient = false;
-        var callback = leftRoomCallback;
-        leftRoomCallback = null;
-        disconnectCallback = null;
-        callback?.Invoke();
+        endedByDisconnect = null;
+        Complete(ref roomExit, null);
     }
 
     void IRelayListener.OnMasterClientSwitched(RelayPlayer? newMaster)
@@ -526,8 +546,17 @@ public sealed partial class KestrunePhotonManager : IRelayListener
         Debug.LogWarning("multiplayer: disconnected: " + reason);
         isConnected = false;
         IsMasterClient = false;
-        var callback = disconnectCallback;
-        disconnectCallback = null;
-        callback?.Invoke();
+        var ended = endedByDisconnect;
+        endedByDisconnect = null;
+        if (ReferenceEquals(ended, roomEntry))
+        {
+            roomEntry = null;
+        }
+        else if (ReferenceEquals(ended, lobbyEntry))
+        {
+            lobbyEntry = null;
+        }
+
+        ended?.Set(RoomJoinFailure.Disconnected);
     }
 }

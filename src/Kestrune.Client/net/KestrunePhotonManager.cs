@@ -8,8 +8,6 @@ public sealed partial class KestrunePhotonManager : ServiceComponent<KestrunePho
 {
     public const int LOADING_PROGRESS_FINISH = 100000;
 
-    private Action? disconnectCallback;
-
     public bool isConnected { get; private set; }
 
     /// <summary>The room's synchronised players, this player's own entry among them.</summary>
@@ -164,7 +162,7 @@ public sealed partial class KestrunePhotonManager : ServiceComponent<KestrunePho
         if (!destroyInstance && live?.relay is { IsConnected: true } session)
         {
             // The callback runs with the relay's disconnect notice.
-            live.disconnectCallback = callback;
+            live.endedByDisconnect = Wait(callback, _ => callback?.Invoke());
             live.isConnected = false;
             session.Disconnect();
             return;

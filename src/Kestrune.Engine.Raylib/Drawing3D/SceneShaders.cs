@@ -24,7 +24,6 @@ public static class SceneShaders
         BuiltinShaders.BossRimWave => "LIT RIM WAVE",
         BuiltinShaders.HugeBoss => "LIT BOSS",
         BuiltinShaders.Glow => "GLOW",
-        BuiltinShaders.BlobShadow => "BLOB",
         BuiltinShaders.ScreenFade => "FADE",
         BuiltinShaders.HeatHaze => "HAZE",
         BuiltinShaders.Distortion => "DISTORT",

@@ -10,7 +10,6 @@ public static class BuiltinShaders
     public const string Lit = "Kestrune/Lit";
     public const string Sprite = "Kestrune/Sprite";
     public const string Line = "Kestrune/Line";
-    public const string BlobShadow = "Kestrune/BlobShadow";
     public const string Particle = "Kestrune/Particle";
 
     /// <summary>Lit; "_MultiplyColor" scales and "_AddColor" adds; "_Transparency" is the opacity, 0..1 (1 when unset), seen when transparent or in a render target.</summary>
@@ -99,7 +98,6 @@ public static class BuiltinShaders
         ShaderCatalog.Register(UnlitTransparent, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(Sprite, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(Line, ShaderCatalog.TransparentQueue, "Transparent");
-        ShaderCatalog.Register(BlobShadow, ShaderCatalog.TransparentQueue - 10, "Transparent");
         ShaderCatalog.Register(Particle, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(Character, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(BossRimWave, ShaderCatalog.GeometryQueue, "Opaque");

@@ -1,3 +1,4 @@
+using Kestrune.Tests.Shared;
 using System.Numerics;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;

@@ -1,3 +1,4 @@
+using Kestrune.Tests.Shared;
 using Kestrune.UI.Layers;
 using Kestrune.Assets;
 using Kestrune.Client.Tests.TestSupport;

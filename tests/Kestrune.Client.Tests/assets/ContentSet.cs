@@ -1,3 +1,4 @@
+using Kestrune.Tests.Shared;
 using System.Text.Json;
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;

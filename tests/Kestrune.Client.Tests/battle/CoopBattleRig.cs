@@ -166,15 +166,15 @@ internal sealed class CoopBattleRig : IDisposable
         var clients = Clients;
         Until(() => clients.All(c => c.Room.Relay is { InLobby: true }), "the clients did not reach the lobby");
         var joined = new HashSet<int>();
-        clients[0].Room.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, EpisodeId, name, () => joined.Add(0), r => Assert.Fail("create failed " + r?[0]));
+        clients[0].Room.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, EpisodeId, name, () => joined.Add(0), r => Assert.Fail("create failed " + r));
         Until(() => joined.Contains(0), "the master did not open the room");
-        On(clients[1], () => clients[1].Room.JoinRoom(name, () => joined.Add(1), r => Assert.Fail("join by name failed " + r?[0])));
+        On(clients[1], () => clients[1].Room.JoinRoom(name, () => joined.Add(1), r => Assert.Fail("join by name failed " + r)));
         Until(() => joined.Contains(1), "the second did not join by name");
         for (var n = 2; n < clients.Count; n++)
         {
             var at = n;
             On(clients[n], () => clients[at].Room.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, EpisodeId,
-                () => joined.Add(at), r => Assert.Fail("random join failed " + r?[0])));
+                () => joined.Add(at), r => Assert.Fail("random join failed " + r)));
             Until(() => joined.Contains(at), "client " + at + " did not join at random");
         }
 
@@ -203,10 +203,10 @@ internal sealed class CoopBattleRig : IDisposable
         var (host, partner) = (Clients[0], Clients[1]);
         Until(() => host.Room.Relay is { InLobby: true } && partner.Room.Relay is { InLobby: true }, "the clients did not reach the lobby");
         var joined = false;
-        On(host, () => host.Room.CreateRoom(KestrunePhotonManager.Lobby.MultiGveMatching, episode, name, () => joined = true, r => Assert.Fail("create failed " + r?[0])));
+        On(host, () => host.Room.CreateRoom(KestrunePhotonManager.Lobby.MultiGveMatching, episode, name, () => joined = true, r => Assert.Fail("create failed " + r)));
         Until(() => joined, "the host did not open the room");
         joined = false;
-        On(partner, () => partner.Room.JoinRoom(name, () => joined = true, r => Assert.Fail("join failed " + r?[0])));
+        On(partner, () => partner.Room.JoinRoom(name, () => joined = true, r => Assert.Fail("join failed " + r)));
         Until(() => joined, "the partner did not join the room");
 
         int Group(Client client) => Served<int>(client, done =>

@@ -50,11 +50,11 @@ public sealed class CoopBattleTwoClientsTests : IDisposable
     {
         Until(() => masterRoom.Relay is { InLobby: true } && memberRoom.Relay is { InLobby: true }, "the clients did not reach the lobby");
         var joined = false;
-        masterRoom.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, Episode, "coop-two", () => joined = true, r => Assert.Fail("create failed " + r?[0]));
+        masterRoom.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, Episode, "coop-two", () => joined = true, r => Assert.Fail("create failed " + r));
         Until(() => joined, "the master did not open the room");
         joined = false;
         member.Engine.MakeCurrent();
-        memberRoom.JoinRoom("coop-two", () => joined = true, r => Assert.Fail("join failed " + r?[0]));
+        memberRoom.JoinRoom("coop-two", () => joined = true, r => Assert.Fail("join failed " + r));
         master.World.Engine.MakeCurrent();
         Until(() => joined && memberRoom.syncParameter is { hasReceived: true }
             && memberRoom.GetSyncPlayerByUserId(masterUser) is not null && masterRoom.GetSyncPlayerByUserId(memberUser) is not null,

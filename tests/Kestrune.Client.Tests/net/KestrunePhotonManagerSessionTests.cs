@@ -84,7 +84,7 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         IReadOnlyDictionary<string, object?>? props = null)
     {
         var joined = false;
-        manager.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, episode, name, () => joined = true, r => Assert.Fail("create failed " + r?[0]), props, isVisible);
+        manager.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, episode, name, () => joined = true, r => Assert.Fail("create failed " + r), props, isVisible);
         Pump(() => joined);
     }
 
@@ -206,8 +206,8 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         Create(a, 110102);
 
         var joined = 0;
-        b.JoinRoom(a.GetRoomInfo()!.name, () => joined++, r => Assert.Fail("join by name failed " + r?[0]));
-        c.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, 110102, () => joined++, r => Assert.Fail("random join failed " + r?[0]));
+        b.JoinRoom(a.GetRoomInfo()!.name, () => joined++, r => Assert.Fail("join by name failed " + r));
+        c.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, 110102, () => joined++, r => Assert.Fail("random join failed " + r));
         Pump(() => joined == 2 && a.GetRoomInfo()!.members.Count == 3);
 
         Assert.Equal(a.GetRoomInfo()!.name, c.GetRoomInfo()!.name);
@@ -219,20 +219,40 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         var a = await ConnectedAsync("Ann");
         var b = await ConnectedAsync("Bob");
         Create(a, 1, "named");
-        var reports = new List<object[]?>();
+        var reports = new List<RoomJoinFailure>();
 
         a.JoinRoom("elsewhere", () => Assert.Fail("joined"), reports.Add);
         a.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, 1, "other", () => Assert.Fail("joined"), reports.Add);
         a.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, 1, () => Assert.Fail("joined"), reports.Add);
-        b.JoinRoom("nowhere", () => Assert.Fail("joined"), reports.Add);
+        var byName = b.JoinRoom("nowhere", () => Assert.Fail("joined"), reports.Add);
         Pump(() => reports.Count == 4);
-        b.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, 2, () => Assert.Fail("joined"), reports.Add);
+        var atRandom = b.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, 2, () => Assert.Fail("joined"), reports.Add);
         Pump(() => reports.Count == 5);
 
-        Assert.Equal([null, null, null], reports.Take(3));
-        Assert.Equal(32758, reports[3]![0]);
-        Assert.Equal(32760, reports[4]![0]);
+        // Already in a room: the manager refuses without asking, and says nothing more.
+        Assert.Equal([RoomJoinFailure.None, RoomJoinFailure.None, RoomJoinFailure.None], reports.Take(3));
+        Assert.Equal((RoomJoinFailure.Reason.Refused, 32758), (reports[3].Kind, reports[3].Code));
+        Assert.Equal((RoomJoinFailure.Reason.Refused, 32760), (reports[4].Kind, reports[4].Code));
+        Assert.False(string.IsNullOrEmpty(reports[3].Message));
+        // The returned waits hold the same outcome the actions were given.
+        Assert.Same(reports[3], byName.Value);
+        Assert.Same(reports[4], atRandom.Value);
         Assert.Equal("named", a.GetRoomInfo()!.name);
+    }
+
+    [Fact]
+    public async Task A_room_entry_the_connection_drops_under_fails_as_disconnected()
+    {
+        var a = await ConnectedAsync("Ann");
+        var reports = new List<RoomJoinFailure>();
+
+        var entry = a.JoinRoom("nowhere", () => Assert.Fail("joined"), reports.Add);
+        ((Kestrune.Platform.Multiplayer.IRelayListener)a).OnDisconnected("test drop");
+
+        Assert.Equal([RoomJoinFailure.Disconnected], reports);
+        Assert.True(entry.IsDone);
+        Assert.Same(RoomJoinFailure.Disconnected, entry.Value);
+        Assert.False(a.isConnected);
     }
 
     [Fact]

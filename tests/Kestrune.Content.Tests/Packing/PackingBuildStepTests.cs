@@ -155,7 +155,7 @@ public sealed class PackingBuildStepTests
     }
 
     [Fact]
-    public void The_archive_matches_the_engines_own_writer_byte_for_byte()
+    public void The_engine_reads_every_asset_of_the_archive_with_its_type_and_bytes()
     {
         PackedAsset[] assets =
         [
@@ -171,13 +171,17 @@ public sealed class PackingBuildStepTests
             new("i", PackedAssetTypes.Json, [4]),
             new("j", PackedAssetTypes.Json, [3]),
         ];
-        var engine = new BundleWriter();
-        foreach (var asset in assets)
-        {
-            engine.AddAsset(asset.Name, BundleManifest.ParseType(asset.Type), asset.Data);
-        }
+        var archive = BundleArchive.Write(assets);
 
-        Assert.Equal(engine.ToBytes(), BundleArchive.Write(assets));
+        var manifest = Bundle.Open(archive, "every-type").Manifest;
+        Assert.Equal(assets.Select(a => (a.Name, BundleManifest.ParseType(a.Type))), manifest.Assets.Select(a => (a.Name, a.Type)));
+        using var zip = new ZipArchive(new MemoryStream(archive));
+        foreach (var (asset, entry) in assets.Zip(manifest.Assets))
+        {
+            using var read = new MemoryStream();
+            zip.GetEntry(entry.Path)!.Open().CopyTo(read);
+            Assert.Equal(asset.Data, read.ToArray());
+        }
     }
 
     // The method field of each local file header; 8 is Deflate.

@@ -1,3 +1,4 @@
+using Kestrune.Tests.Shared;
 using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Composition;
@@ -16,8 +17,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// A battle-like 3D scene run once in a real window to frame <see cref="Frames"/>: the placeholder hero
-/// running with a large sword in its right hand, the boss (rim and wave) and a glowing gate, with blob
-/// shadows, seeded sparks, a line on the ground, a billboarded sprite and a ground grid, drawn by a depth-only camera between an overlay canvas (a title
+/// running with a large sword in its right hand, the boss (rim and wave) and a glowing gate, with
+/// seeded sparks, a line on the ground, a billboarded sprite and a ground grid, drawn by a depth-only camera between an overlay canvas (a title
 /// bar and a band in the sky behind the boss, order 0) and a screen-space-camera canvas naming the camera (a band across the boss, order 1).
 /// </summary>
 public sealed class BattleSceneRun
@@ -114,7 +115,6 @@ public sealed class BattleSceneRun
         var sword = GltfModel.Load(PlaceholderModels.Weapon("lsw_001_1"), "Sword").Instantiate(engine);
         var hand = ModelBones.FindByName(hero, "tg_weapon_right")!;
         sword.Transform.SetParent(hand, worldPositionStays: false);
-        Shadow(hero, 1.1f);
 
         var boss = Place(engine, PlaceholderModels.Boss("bos_001_1"), "Boss", BossAt, MathF.PI + 0.5f, BuiltinShaders.BossRimWave, m =>
         {
@@ -126,7 +126,6 @@ public sealed class BattleSceneRun
         });
         boss.Transform.LocalScale = new Vector3(BossScale);
         Animate(boss, "Idle");
-        Shadow(boss, 2.6f);
 
         Place(engine, PlaceholderModels.Prop("gate_001"), "Gate", GateAt, 0.3f, BuiltinShaders.Glow, m =>
         {
@@ -194,14 +193,6 @@ public sealed class BattleSceneRun
     {
         var animator = model.GetComponent<Animator>()!;
         Assert.True(animator.Play(state), $"{model.Name} has no {state} motion");
-    }
-
-    private static void Shadow(SceneObject model, float size)
-    {
-        var shadow = new SceneObject(model.Name + " shadow").AddComponent<BlobShadow>();
-        shadow.Transform.SetParent(model.Transform, worldPositionStays: false);
-        shadow.Size = size;
-        shadow.Opacity = 0.6f;
     }
 
     private static ParticleEmitter Sparks(Vector3 at)

@@ -54,16 +54,6 @@ public sealed class BattleSceneScreenshotTests(BattleSceneRun run) : IClassFixtu
     }
 
     [WindowFact]
-    public void Blob_shadows_darken_the_ground_under_the_hero()
-    {
-        var result = run.Get();
-        var feet = result.Projected["feet"];
-        var under = MeanGreen(result, new RectF(feet.X + 15, feet.Y - 4, 30, 10));
-        var away = MeanGreen(result, new RectF(feet.X + 15, feet.Y + 90, 30, 10));
-        Assert.True(under + 15 < away, $"ground green under the hero {under:0}, further forward {away:0}");
-    }
-
-    [WindowFact]
     public void The_3D_draws_over_the_first_canvas_and_under_the_second()
     {
         var result = run.Get();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.DevTools.Composition;
 using Kestrune.DevTools.Launcher;
@@ -119,7 +120,7 @@ public sealed partial class QuestBattleWindowTests
         rig.Until(() =>
         {
             QuestBattleRig.CloseTheTips();
-            return scene.battleBegin && scene.battleController is { IsHudShown: true };
+            return scene.battleBegin && scene.battleController is BattleController { IsHudShown: true };
         }, "the battle did not begin", 120);
         var battleShot = Save(artifacts, "devtools-stage-battle.png", capture());
         return new JumpRun(buttons.Count, rects, launcherShot, rowRect, pageShot, quest, scene.battleInfo!.masterQuestId,

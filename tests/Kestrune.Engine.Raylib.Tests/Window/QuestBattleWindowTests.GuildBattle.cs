@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Engine.Core;
@@ -151,7 +152,7 @@ public sealed partial class QuestBattleWindowTests
         rig.Until(() =>
         {
             tips.Step();
-            return battle.status.killCount >= 1 && !tips.Showing && battle.battleController is { IsHudShown: true };
+            return battle.status.killCount >= 1 && !tips.Showing && battle.battleController is BattleController { IsHudShown: true };
         }, "no enemy fell to the keys", 240);
         var battleShot = Save(artifacts, "guild-battle.png", capture());
         rig.Until(() =>

@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Engine.Core;
@@ -130,7 +131,7 @@ public sealed partial class QuestBattleWindowTests
             rig.Until(() =>
             {
                 tips.Step();
-                return scene.status.killCount >= 1 && !tips.Showing && scene.battleController is { IsHudShown: true };
+                return scene.status.killCount >= 1 && !tips.Showing && scene.battleController is BattleController { IsHudShown: true };
             }, "no enemy fell to the keys in " + episode, 240);
             shots.Add(Save(artifacts, "tutorial-battle-" + episode + ".png", capture()));
             var limit = Kestrune.Master.MasterQuest.Get(scene.battleInfo!.masterQuestId)?.timeLimit ?? 300;

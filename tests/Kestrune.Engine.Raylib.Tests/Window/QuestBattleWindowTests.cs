@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Bindings;
 using Kestrune.Bridge;
@@ -228,7 +229,7 @@ public sealed partial class QuestBattleWindowTests
         rig.Until(() =>
         {
             tips.Step();
-            return scene.status.killCount >= 1 && !tips.Showing && scene.battleController is { IsHudShown: true };
+            return scene.status.killCount >= 1 && !tips.Showing && scene.battleController is BattleController { IsHudShown: true };
         }, "no enemy fell to the keys", 240);
         var battleShot = Save(artifacts, "event-quest-battle.png", capture());
         rig.Until(() =>
@@ -452,7 +453,7 @@ public sealed partial class QuestBattleWindowTests
         rig.Until(() =>
         {
             tips.Step();
-            return scene.status.killCount >= 1 && !tips.Showing && scene.battleController is { IsHudShown: true };
+            return scene.status.killCount >= 1 && !tips.Showing && scene.battleController is BattleController { IsHudShown: true };
         }, "no enemy fell to the keys", 240);
         var battleShot = Save(artifacts, "expedition-battle.png", capture());
         rig.Until(() =>
@@ -604,9 +605,9 @@ public sealed partial class QuestBattleWindowTests
         rig.Until(() =>
         {
             tips.Step();
-            return scene.status.killCount >= 2 && !tips.Showing && scene.battleController is { IsHudShown: true, IsHudUnlocked: true };
+            return scene.status.killCount >= 2 && !tips.Showing && scene.battleController is BattleController { IsHudShown: true, IsHudUnlocked: true };
         }, "no enemy fell to the keys", 240);
-        var attackButton = ((Kestrune.Engine.UI.RectTransform)scene.battleController!.battleInteractionPanel!.goAttackButton!.Transform).ScreenRect;
+        var attackButton = ((Kestrune.Engine.UI.RectTransform)((BattleController)scene.battleController!).battleInteractionPanel!.goAttackButton!.Transform).ScreenRect;
         var battleShot = Save(artifacts, "quest-battle.png", capture());
 
         rig.Until(() =>

@@ -80,7 +80,7 @@ public class MainThreadDispatcherTests
     public void AnAsynchronousAssetLoadCountsAsWorkUntilItHasPostedItsResult()
     {
         using var world = new TestWorld();
-        var bytes = new Kestrune.Engine.Bundles.BundleWriter().AddText("line", "hello").ToBytes();
+        var bytes = new Kestrune.Tests.Shared.BundleWriter().AddText("line", "hello").ToBytes();
         var bundle = Kestrune.Engine.Bundles.Bundle.Open(bytes, "test", world.Engine.Dispatcher);
 
         var load = bundle.LoadAssetAsync("line");

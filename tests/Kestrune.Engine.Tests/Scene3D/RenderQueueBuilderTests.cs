@@ -306,7 +306,7 @@ public class RenderQueueBuilderTests
     }
 
     [Fact]
-    public void SpritesLinesAndShadowsMakeTheirOwnGeometry()
+    public void SpritesAndLinesMakeTheirOwnGeometry()
     {
         using var world = new TestWorld();
         var camera = CameraAt(new Vector3(0, 1, -10));
@@ -321,9 +321,6 @@ public class RenderQueueBuilderTests
         line.Positions = new[] { new Vector3(-1, 0, 3), new Vector3(1, 0, 3), new Vector3(1, 1, 3) };
         line.StartWidth = 0.2f;
         line.EndWidth = 0.6f;
-        var shadowObj = new Kestrune.Engine.Core.SceneObject("Shadow");
-        shadowObj.Transform.LocalPosition = new Vector3(0, 3, 2);
-        shadowObj.AddComponent<BlobShadow>().Size = 2f;
 
         var items = new RenderQueueBuilder().Build(camera).ToDictionary(i => i.Renderer.SceneObject.Name);
 
@@ -335,9 +332,6 @@ public class RenderQueueBuilderTests
         Assert.Equal(6, strip.VertexCount);
         Assert.Equal(0.2f, Vector3.Distance(strip.Vertices[0], strip.Vertices[1]), 1e-4f);
         Assert.Equal(0.6f, Vector3.Distance(strip.Vertices[4], strip.Vertices[5]), 1e-4f);
-        var shadow = items["Shadow"];
-        Assert.Equal(new Vector3(0, 0.01f, 2), shadow.World.Translation);
-        Assert.True(shadow.RenderQueue < items["Sprite"].RenderQueue);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Kestrune.Tests.Shared;
 using System.Text.Json.Nodes;
 using Kestrune.Server.Support;
 using Kestrune.Server.Tests.GameService;
@@ -128,7 +129,7 @@ public sealed class GameApiPipelineTests
         var content = Path.Combine(Path.GetTempPath(), "kestrune-server-content-" + Guid.NewGuid().ToString("N"));
         var bundle = Path.Combine(content, "cdn", "3_5", "android", "AssetBundles", "master", "master.unity3d");
         Directory.CreateDirectory(Path.GetDirectoryName(bundle)!);
-        void Serve(string hash) => File.WriteAllBytes(bundle, new Kestrune.Engine.Bundles.BundleWriter().AddText("source_hash", hash).ToBytes());
+        void Serve(string hash) => File.WriteAllBytes(bundle, new Kestrune.Tests.Shared.BundleWriter().AddText("source_hash", hash).ToBytes());
         try
         {
             await using var service = await ServiceApi.StartAsync(contentRoot: content);

@@ -1,3 +1,4 @@
+using Kestrune.Tests.Shared;
 using Kestrune.Engine.Logging;
 using Kestrune.Protocol.Relay;
 

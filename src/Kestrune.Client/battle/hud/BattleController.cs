@@ -20,9 +20,9 @@ namespace Kestrune.Battle.Hud;
 /// once a frame. Its pause stops the battle engine and, in a single-player battle that is no tutorial stage,
 /// opens the pause menu a frame later: retire or retry quit the battle in the simulation, resume goes on.
 /// </summary>
-public sealed class BattleController : KestruneViewController, IBattleInput, Kestrune.Field.Overlay.IOverlayCover
+public sealed class BattleController : KestruneViewController, IBattleHud, Kestrune.Field.Overlay.IOverlayCover
 {
-    public const string ViewName = "battle";
+    public const string ViewName = IBattleHud.ViewName;
     public const string EngineMissingWarning = "battle engine is null";
     public const string MainMissingWarning = "KestruneMain.Instance is null";
     public const string PauseTitleKey = "battle_retire_0001";
@@ -686,6 +686,18 @@ public sealed class BattleController : KestruneViewController, IBattleInput, Kes
         Show();
         IsHudUnlocked = true;
     }
+
+    IBattlePerformance IBattleHud.CreatePerformer(BattleInfo info, IBattleSkipView? skip, Action? onWin, Action? onLose, Kestrune.Engine.Timing.FrameTime time) =>
+        new BattlePerformer(this, info, skip as SkipPerformerController, onWin, onLose, time);
+
+    // The scene hands back the performer this HUD made.
+    void IBattleHud.Init(BattleEngine engine, BattleInfo? battleInfo, IBattlePerformance? performer) => Init(engine, battleInfo, performer as BattlePerformer);
+
+    void IBattleHud.SaveAutoMode() => battleHudsRight?.SaveAutoMode();
+
+    void IBattleHud.ShowCurrentUserStamp(int masterStampId) => stampPlateWidget?.ShowCurrentUserStamp(masterStampId);
+
+    void IBattleHud.ShowChatStamp(int seat, int masterStampId) => stampPlateWidget?.ShowChatStamp(seat, masterStampId);
 
     /// <summary>The HUD's blocks on the screen: the left and right panels and a huge boss's HP bars, while shown.</summary>
     public IEnumerable<Kestrune.Engine.Rendering.RectF> CoveredScreenRects()

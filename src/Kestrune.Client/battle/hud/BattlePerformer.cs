@@ -20,7 +20,7 @@ namespace Kestrune.Battle.Hud;
 /// (<c>BattlePerformer.Appearances.cs</c>), win films (<c>BattlePerformer.Win.cs</c>) and skit dialogues.
 /// A plain object, one per battle, owned by the battle scene.
 /// </summary>
-public sealed partial class BattlePerformer
+public sealed partial class BattlePerformer : IBattlePerformance
 {
     public const float FADE_OUT_DURATION = 2f;
     public const float OFFSET_VOLUME = -20f;

@@ -9,9 +9,9 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Battle.Hud;
 
 /// <summary>The view "skipPerformer": the skip button of boss appearances, the battle-start dialogue and the opening.</summary>
-public sealed class SkipPerformerController : KestruneViewController
+public sealed class SkipPerformerController : KestruneViewController, IBattleSkipView
 {
-    public const string ViewName = "skipPerformer";
+    public const string ViewName = IBattleSkipView.ViewName;
     public const int SortingOrder = 9000;
 
     /// <summary>

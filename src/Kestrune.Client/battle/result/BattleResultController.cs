@@ -28,15 +28,12 @@ namespace Kestrune.Battle.Result;
 /// friend request, quest missions, rewards, new weapons), and routes the player on: the retry prompt after a
 /// loss, the storyboard after a battle, the tutorial's next step, or the scene the battle was started from.
 /// </summary>
-public partial class BattleResultController : KestruneViewController
+public partial class BattleResultController : KestruneViewController, IBattleResultView
 {
-    public const string ViewName = "battleResult";
+    public const string ViewName = IBattleResultView.ViewName;
     public const int SortingOrder = 303;
     public const string RetryTitleKey = "battle_retry_0001";
     public const string RetryTextKey = "battle_retry_0002";
-
-    /// <summary>The dialogue kind of a storyboard played after the battle.</summary>
-    public const int AfterBattleDialogue = 1;
 
     public const string RenderTargetName = "new_weapon";
     public const int RenderTargetSize = 512;
@@ -88,6 +85,12 @@ public partial class BattleResultController : KestruneViewController
     /// <summary>True while the result's icons and weapon models are still being fetched.</summary>
     public bool IsPreloading { get; private set; }
 
+    void IBattleResultView.SetBattle(BattleInfo info, bool isSingleMode)
+    {
+        battleInfo = info;
+        this.isSingleMode = isSingleMode;
+    }
+
     /// <summary>
     /// Keeps the finish answer. A missing player or result record, or treasure list, reads as empty, so the
     /// result pages never meet a hole in the answer.
@@ -110,7 +113,7 @@ public partial class BattleResultController : KestruneViewController
     {
         var info = battleInfo;
         if (shouldShowWinPerformance || (info?.battleMode == BattleInfo.BattleMode.RankingEvent && !selectedRetire)
-            || (info is not null && ShowsRaidLoss(info, false, selectedRetire)))
+            || (info is not null && BattleExit.ShowsRaidLoss(info, false, selectedRetire)))
         {
             var downScale = ClientCapability.IsMemorySizeSmall() ? 4 : 1;
             if (MapCamera.Instance is { } camera)
@@ -136,16 +139,6 @@ public partial class BattleResultController : KestruneViewController
         }
 
         IsShowingBattleResult = true;
-    }
-
-    /// <summary>
-    /// A raid ends at time up whichever group leads, so a raid lost on points still shows the raid's banner and
-    /// result pages before it goes back to the portal; one left through the menu does not.
-    /// </summary>
-    public static bool ShowsRaidLoss(BattleInfo info, bool didWin, bool leftByMenu)
-    {
-        ArgumentNullException.ThrowIfNull(info);
-        return !didWin && !leftByMenu && info.IsMultiPlayerMode() && info.IsDominationBattle();
     }
 
     /// <summary>The result screens of a won battle, or of a raid lost on points, ending in <see cref="ExitBattle"/>.</summary>
@@ -451,63 +444,15 @@ public partial class BattleResultController : KestruneViewController
     }
 
     /// <summary>Whether an after-battle storyboard plays: never when the story is skipped or the battle has no episode.</summary>
-    public static bool CheckStoryBoard(BattleInfo battleInfo)
-    {
-        ArgumentNullException.ThrowIfNull(battleInfo);
-        if (battleInfo.skipStory || battleInfo.masterStoryEpisode is null)
-        {
-            return false;
-        }
-
-        return battleInfo.hasStoryCollection && battleInfo.storyCollection is not null
-            && BattleRoutes.For("storyboard check")?.ContainsDialogue(battleInfo, AfterBattleDialogue) == true;
-    }
+    public static bool CheckStoryBoard(BattleInfo battleInfo) => BattleExit.CheckStoryBoard(battleInfo);
 
     public void GoToNextScene() => GoToNextScene(battleInfo, this, false);
 
     public void GoToNextScene(bool isRetire) => GoToNextScene(battleInfo, this, isRetire);
 
     /// <summary>Back to the scene the battle was started from; the controller and its answer may be missing.</summary>
-    public static void GoToNextScene(BattleInfo? battleInfo, BattleResultController? resultController, bool isRetire)
-    {
-        KestrunePhotonManager.Disconnect(null, true);
-        if (BattleRoutes.For("next scene") is not { } routes || battleInfo is null)
-        {
-            return;
-        }
-
-        if (battleInfo.partyMode == PartyMode.Multiplay)
-        {
-            if (battleInfo.battleType == (int)BattleInfo.BattleType.Domination)
-            {
-                routes.ChangeMultiGvePortalScene(battleInfo, resultController?.resultData?.result?.groupTotalScore ?? 0, isRetire);
-            }
-            else
-            {
-                routes.ChangeMultiplayHomeScene(battleInfo);
-            }
-
-            return;
-        }
-
-        var saved = GameSceneManager.Instance?.savedSceneInfo.sceneType ?? SceneType.QuestScene;
-        if (saved == SceneType.EventQuest)
-        {
-            routes.ChangeEventQuestScene(battleInfo);
-        }
-        else if (saved == SceneType.GuildBattleHome)
-        {
-            routes.ChangeGuildBattleHomeScene(true);
-        }
-        else if (saved == SceneType.QuestScene && battleInfo.IsExpedition())
-        {
-            routes.ChangeExpeditionScene(battleInfo);
-        }
-        else
-        {
-            routes.ChangeQuestMapScene(battleInfo);
-        }
-    }
+    public static void GoToNextScene(BattleInfo? battleInfo, BattleResultController? resultController, bool isRetire) =>
+        BattleExit.GoToNextScene(battleInfo, resultController?.resultData, isRetire);
 
     /// <summary>
     /// Away from a lost battle: back to where it was started from, except that a lost tutorial battle goes back to the

@@ -27,11 +27,6 @@ public sealed class MultiplayRoomFlow
 
     private static Player? Player => GameDataManager.Instance?.player;
 
-    private static bool Connected => KestrunePhotonManager.Instance is { IsServiceConnected: true };
-
-    // A refusal while the connection is gone is told as the lost connection: the relay was never asked.
-    private static RoomJoinFailure Refusal(object[]? codeAndMsg) => Connected ? RoomJoinFailure.FromRelay(codeAndMsg) : RoomJoinFailure.Disconnected;
-
     private static void PlayUnderCommunication() => GameSceneManager.Instance?.PlayUnderCommunication(true);
 
     private static void StopUnderCommunication() => GameSceneManager.Instance?.StopUnderCommunication();
@@ -71,10 +66,10 @@ public sealed class MultiplayRoomFlow
             }
 
             Mode.Register(p, name, (error, roomId) => OnReceiveCreateResponse(error, roomId, onEntered, onFailed, isVisible));
-        }, codeAndMsg =>
+        }, failure =>
         {
             StopUnderCommunication();
-            onFailed(Refusal(codeAndMsg));
+            onFailed(failure);
         }, Mode.RoomProperties(Player), isVisible: false);
     }
 
@@ -108,10 +103,10 @@ public sealed class MultiplayRoomFlow
         {
             StopUnderCommunication();
             onJoined();
-        }, codeAndMsg =>
+        }, failure =>
         {
             StopUnderCommunication();
-            onFailed(Refusal(codeAndMsg));
+            onFailed(failure);
         }, Mode.RoomProperties(Player));
     }
 
@@ -188,10 +183,9 @@ public sealed class MultiplayRoomFlow
         {
             StopUnderCommunication();
             onJoined?.Invoke();
-        }, codeAndMsg =>
+        }, failure =>
         {
             StopUnderCommunication();
-            var failure = RoomJoinFailure.FromRelay(codeAndMsg);
             UIUtility.ShowMessage(MasterText.Localize(MultiplayRoomService.JoinErrorTitleKey), MasterText.Localize(JoinFailureTextKey(failure)), () => onFailed?.Invoke(failure));
         });
     }

@@ -255,7 +255,7 @@ public static class OpeningUtility
         var engine = root.Engine;
         if (Camera.Main(engine) is not { } main)
         {
-            var eye = new SceneObject(Kestrune.Battle.Result.BattleScene.MainCameraName) { Tag = Camera.MainCameraTag };
+            var eye = new SceneObject(Kestrune.Battle.BattleScene.MainCameraName) { Tag = Camera.MainCameraTag };
             eye.Transform.SetParent(root.Transform, false);
             main = eye.AddComponent<Camera>();
             main.ClearFlags = CameraClearFlags.SolidColor;

@@ -128,11 +128,6 @@ void main()
 #if defined(FADE) || defined(HAZE) || defined(DISTORT)
     color.a *= clamp(_Alpha, 0.0, 1.0);
 #endif
-#ifdef BLOB
-    // A soft disc, whether or not a texture gives the shape.
-    float r = length(fragUv - vec2(0.5)) * 2.0;
-    color.a *= 1.0 - smoothstep(0.4, 1.0, r);
-#endif
 #ifdef LIT
     // Faces without normals are lit by ambient and half the sun, not left black.
     float n2 = dot(fragNormal, fragNormal);

@@ -1,3 +1,4 @@
+using Kestrune.Tests.Shared;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Battle;

@@ -1,3 +1,4 @@
+using Kestrune.Tests.Shared;
 using System.Numerics;
 using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.Assets;

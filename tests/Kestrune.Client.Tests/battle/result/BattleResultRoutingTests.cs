@@ -132,7 +132,7 @@ public sealed class BattleResultRoutingTests : IDisposable
 
         public void ChangeStoryBoardSceneAfterBattle(BattleInfo info) => Taken.Add("storyboard");
 
-        public bool ContainsDialogue(BattleInfo info, int dialogueType) => dialogueType == BattleResultController.AfterBattleDialogue && info.storyCollection is not null;
+        public bool ContainsDialogue(BattleInfo info, int dialogueType) => dialogueType == BattleExit.AfterBattleDialogue && info.storyCollection is not null;
 
         public bool IsTutorialStage(int masterStoryEpisodeId) => masterStoryEpisodeId == Tutorial;
 

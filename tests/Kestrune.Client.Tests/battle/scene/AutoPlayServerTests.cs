@@ -30,7 +30,7 @@ public sealed class AutoPlayServerTests : IDisposable
     public void AfterTheFirstPartATapOnAutoPlaysTheBattleToAWin()
     {
         var scene = Begin(10109, FirstPart);
-        var right = scene.battleController!.battleHudsRight!;
+        var right = ((BattleController)scene.battleController!).battleHudsRight!;
         Assert.False(right.autoEnabled);
         Assert.True(right.autoOffButton!.SceneObject.ActiveInHierarchy, "the switch is not on the screen");
 
@@ -55,7 +55,7 @@ public sealed class AutoPlayServerTests : IDisposable
     public void InTheFirstChapterTheAutoSwitchStaysOff()
     {
         var scene = Begin(10107, [10001]);
-        var right = scene.battleController!.battleHudsRight!;
+        var right = ((BattleController)scene.battleController!).battleHudsRight!;
         Assert.True(right.autoOffButton!.SceneObject.ActiveInHierarchy);
         var start = Own(scene);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Platform;
@@ -103,7 +104,7 @@ public sealed class BattleHelperServerTests : IDisposable
         Assert.Equal(fights.hp, status!.maxHp);
         Assert.True(MapEngine.Instance.TryGetAssetNameByDeckIndex(deckSize, out var asset));
         Assert.Equal(Kestrune.Master.MasterObject.GetAssetName(chosen.character.masterObjectId), asset);
-        var buttons = scene.battleController!.battleCharacter!.buttons;
+        var buttons = ((BattleController)scene.battleController!).battleCharacter!.buttons;
         var frame = Assert.Single(buttons, b => b.SceneObject.ActiveSelf && b.deckIndex == deckSize);
         Assert.True(frame.helperIcon!.SceneObject.ActiveSelf);
         Assert.All(buttons.Where(b => b.SceneObject.ActiveSelf && b.deckIndex != deckSize), b => Assert.False(b.helperIcon!.SceneObject.ActiveSelf));

@@ -103,7 +103,7 @@ public sealed class BattleSceneChatStampTests : IDisposable
 
     private static StampPageController? PickerView => UIManager.instance.GetView(StampPageController.ViewName) as StampPageController;
 
-    private SceneObject? StampButton => scene!.battleController!.stampButton?.SceneObject;
+    private SceneObject? StampButton => ((BattleController)scene!.battleController!).stampButton?.SceneObject;
 
     public enum Case
     {
@@ -152,7 +152,7 @@ public sealed class BattleSceneChatStampTests : IDisposable
         var battle = Prepare(Info(true));
         var picker = battle.stampController!;
 
-        battle.battleController!.stampButton!.button!.onUpAction!();
+        ((BattleController)battle.battleController!).stampButton!.button!.onUpAction!();
         world.Steps(15);
 
         Assert.True(picker.SceneObject.ActiveSelf);
@@ -182,7 +182,7 @@ public sealed class BattleSceneChatStampTests : IDisposable
         Assert.Null(KestrunePhotonManager.Instance);
         Assert.Equal([Own, 12], Assert.Single(room.sentChats));
         Assert.Equal(0f, picker.stampPageWidget.wrapper!.LocalScale.Y, 3);
-        var plates = battle.battleController!.stampPlateWidget!.stampPlates!;
+        var plates = ((BattleController)battle.battleController!).stampPlateWidget!.stampPlates!;
         Assert.Equal([false, true, false], plates.Select(p => p.isCurrentUser));
         Assert.Equal([0, 12, 0], plates.Select(p => p.stamp!.stampId));
     }
@@ -193,7 +193,7 @@ public sealed class BattleSceneChatStampTests : IDisposable
         Release(true);
         var room = Room();
         var battle = Prepare(Info(true));
-        var plates = battle.battleController!.stampPlateWidget!.stampPlates!;
+        var plates = ((BattleController)battle.battleController!).stampPlateWidget!.stampPlates!;
 
         // The room delivers what seat 2 sent; its payload's claimed sender is not believed.
         room.ReceiveChat(33, [21, 13]);
@@ -222,7 +222,7 @@ public sealed class BattleSceneChatStampTests : IDisposable
         Assert.NotNull(room.onChatEvent);
 
         battle.RemoveChatStamp();
-        Kestrune.UI.Widgets.UIManager.instance.RemoveView(battle.battleController!);
+        Kestrune.UI.Widgets.UIManager.instance.RemoveView((BattleController)battle.battleController!);
         world.Step();
 
         Assert.Null(PickerView);

@@ -1,5 +1,6 @@
 using Kestrune.Bridge;
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Engine.UI;
 using Kestrune.Net;
@@ -30,7 +31,7 @@ public sealed class EarlyQuestEndingServerTests : IDisposable
         var player = new KeyboardBattlePlayer(battle.World.World.Injector);
         var communication = (CommunicationEngine)CommunicationEngine.GetInstance();
         var clock = battle.World.World.Clock;
-        var result = scene.resultController!;
+        var result = (BattleResultController)scene.resultController!;
         var real = System.Diagnostics.Stopwatch.StartNew();
         var start = clock.Now;
         double? engineDone = null, filmStart = null, bannerFull = null;
@@ -62,7 +63,7 @@ public sealed class EarlyQuestEndingServerTests : IDisposable
                     engineDone ??= clock.Now;
                 }
 
-                if (scene.battlePerformer?.IsPlayingPerformance == true && scene.battleDone)
+                if ((scene.battlePerformer as BattlePerformer)?.IsPlayingPerformance == true && scene.battleDone)
                 {
                     filmStart ??= clock.Now;
                 }

@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Engine.Core;
@@ -178,7 +179,7 @@ public sealed class FirstTutorialBattleServerTests : IDisposable
 
             // A page whose moment the battle never brings (a skill gauge that never fills) waits for the next one.
             return pages.Count > 0 && UIEventManager.Instance?.currentEvent is not TutorialTipsEvent
-                && (scene.battleDone || (scene.battleController is { IsHudUnlocked: true } && pages.Select(p => p.TipsId).Distinct().Count() >= BattleScene.TutorialBattleTipsIds.Length + 1));
+                && (scene.battleDone || (scene.battleController is BattleController { IsHudUnlocked: true } && pages.Select(p => p.TipsId).Distinct().Count() >= BattleScene.TutorialBattleTipsIds.Length + 1));
         }, "the tips pages did not show", 400);
 
         Assert.Equal(0, waitingAfterTheFirst);

@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Field;
@@ -38,13 +39,13 @@ public sealed class HugeBossRetryServerTests : IDisposable
         }, "the first battle did not play the arrival " + arrival);
         if (skipTheFirst)
         {
-            first.skipController!.skipPerformerWidget!.skipButton!.button!.onUpAction!();
+            ((SkipPerformerController)first.skipController!).skipPerformerWidget!.skipButton!.button!.onUpAction!();
         }
 
         rig.Until(() =>
         {
             QuestBattleRig.CloseTheTips();
-            return first.battlePerformer is { IsPlayingPerformance: false };
+            return first.battlePerformer is BattlePerformer { IsPlayingPerformance: false };
         }, "the arrival did not end", 60);
 
         battle.LoseAndAcceptTheRetry(first);
@@ -77,7 +78,7 @@ public sealed class HugeBossRetryServerTests : IDisposable
 
     // The film on screen, by its template's name, while the performer plays one.
     private static string? Playing(BattleScene scene) =>
-        scene.battlePerformer is { IsPlayingPerformance: true } && Kestrune.Engine.Composition.GameEngine.Current.FindObjectOfType<BattlePerformance>() is { } film
+        scene.battlePerformer is BattlePerformer { IsPlayingPerformance: true } && Kestrune.Engine.Composition.GameEngine.Current.FindObjectOfType<BattlePerformance>() is { } film
             ? film.SceneObject.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal)
             : null;
 }

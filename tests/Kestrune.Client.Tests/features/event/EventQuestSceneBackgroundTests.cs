@@ -1,3 +1,4 @@
+using Kestrune.Tests.Shared;
 using Kestrune.Assets;
 using Kestrune.Client.Tests.Assets;
 using Kestrune.Client.Tests.Master;

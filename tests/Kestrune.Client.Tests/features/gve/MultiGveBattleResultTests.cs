@@ -185,7 +185,7 @@ public sealed class MultiGveBattleResultTests : IDisposable
     {
         var info = new BattleInfo { partyMode = party, battleType = (int)type };
 
-        Assert.Equal(shows, BattleResultController.ShowsRaidLoss(info, won, leftByMenu));
+        Assert.Equal(shows, BattleExit.ShowsRaidLoss(info, won, leftByMenu));
     }
 
     // (the domination result: 1 the own group won, 0 lost on points; the banner it raises)

@@ -52,7 +52,7 @@ public sealed class MultiGveRaidBattleTests : IDisposable
 
         rig.Until(() => room.Relay is { InLobby: true }, "the client did not reach the lobby");
         var joined = false;
-        room.CreateRoom(KestrunePhotonManager.Lobby.MultiGveMatching, RaidEpisode, "raid-one", () => joined = true, r => Assert.Fail("create failed " + r?[0]));
+        room.CreateRoom(KestrunePhotonManager.Lobby.MultiGveMatching, RaidEpisode, "raid-one", () => joined = true, r => Assert.Fail("create failed " + r));
         rig.Until(() => joined, "the room did not open");
         var roomId = 0;
         player.CreateMultiGveRoom("raid-one", group, (error, id) => roomId = error == Error.NONE ? id : -1);

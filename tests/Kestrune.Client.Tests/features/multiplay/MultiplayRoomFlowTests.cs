@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.Battle;
 using Kestrune.Features.Multiplay;
+using Kestrune.Net;
 
 namespace Kestrune.Client.Tests.Features.Multiplay;
 

@@ -1,4 +1,5 @@
 using Kestrune.Features.Multiplay;
+using Kestrune.Net;
 
 namespace Kestrune.Client.Tests.Features.Multiplay;
 
@@ -16,26 +17,29 @@ public sealed class MultiplayRoomServiceTests
     public void Only_a_typed_32_bit_decimal_is_a_room_number(string? typed, int? expected) =>
         Assert.Equal(expected, MultiplayRoomFlow.ParseRoomNumber(typed));
 
-    // (the relay's report; the failure read from it, the message the join by name shows for it)
-    public static TheoryData<object[]?, RoomJoinFailure, string> JoinFailures => new()
+    // (the relay's code and message; the failure read from them, the message the join by name shows for it)
+    public static TheoryData<int, string?, RoomJoinFailure, string> JoinFailures => new()
     {
-        { [RoomJoinFailure.GameClosedCode, "closed"], new(RoomJoinFailure.Reason.RoomClosed, RoomJoinFailure.GameClosedCode, "closed"), MultiplayRoomService.RoomClosedKey },
-        { [RoomJoinFailure.GameFullCode], new(RoomJoinFailure.Reason.RoomFull, RoomJoinFailure.GameFullCode, null), MultiplayRoomService.RoomFullKey },
-        { ["32765"], new(RoomJoinFailure.Reason.RoomFull, RoomJoinFailure.GameFullCode, null), MultiplayRoomService.RoomFullKey },
-        { [32758, "no such room"], new(RoomJoinFailure.Reason.Refused, 32758, "no such room"), MultiplayRoomService.JoinFailedKey },
-        { ["full"], RoomJoinFailure.None, MultiplayRoomService.JoinFailedKey },
-        { [], RoomJoinFailure.None, MultiplayRoomService.JoinFailedKey },
-        { null, RoomJoinFailure.None, MultiplayRoomService.JoinFailedKey },
+        { RoomJoinFailure.GameClosedCode, "closed", new(RoomJoinFailure.Reason.RoomClosed, RoomJoinFailure.GameClosedCode, "closed"), MultiplayRoomService.RoomClosedKey },
+        { RoomJoinFailure.GameFullCode, null, new(RoomJoinFailure.Reason.RoomFull, RoomJoinFailure.GameFullCode, null), MultiplayRoomService.RoomFullKey },
+        { 32758, "no such room", new(RoomJoinFailure.Reason.Refused, 32758, "no such room"), MultiplayRoomService.JoinFailedKey },
     };
 
     [Theory]
     [MemberData(nameof(JoinFailures))]
-    public void A_refused_join_by_name_tells_a_closed_room_from_a_full_one_and_from_any_other_failure(object[]? report, RoomJoinFailure failure, string textKey)
+    public void A_refused_join_by_name_tells_a_closed_room_from_a_full_one_and_from_any_other_failure(int code, string? message, RoomJoinFailure failure, string textKey)
     {
-        var read = RoomJoinFailure.FromRelay(report);
+        var read = RoomJoinFailure.FromRelay(code, message);
 
         Assert.Equal(failure, read);
         Assert.Equal(textKey, MultiplayRoomFlow.JoinFailureTextKey(read));
+    }
+
+    [Fact]
+    public void A_join_refused_without_a_report_or_lost_with_the_connection_is_told_as_failed()
+    {
+        Assert.Equal(MultiplayRoomService.JoinFailedKey, MultiplayRoomFlow.JoinFailureTextKey(RoomJoinFailure.None));
+        Assert.Equal(MultiplayRoomService.JoinFailedKey, MultiplayRoomFlow.JoinFailureTextKey(RoomJoinFailure.Disconnected));
     }
 }
 

@@ -351,7 +351,7 @@ public sealed class UICharacterTests : IDisposable
         var chara = Ready("cha_1001", Sword);
         UICharacter.Release(chara);
 
-        var before = Kestrune.Battle.Result.BattleScene.Create(new Kestrune.Battle.BattleInfo()).OnBeforeEnter();
+        var before = Kestrune.Battle.BattleScene.Create(new Kestrune.Battle.BattleInfo()).OnBeforeEnter();
         before.MoveNext();
         world.Step();
 

@@ -1,3 +1,4 @@
+using Kestrune.Tests.Shared;
 using System.Numerics;
 using System.Text;
 using Kestrune.Client.Tests.Assets;

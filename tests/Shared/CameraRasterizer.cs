@@ -1,11 +1,12 @@
 using System.Numerics;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
 
-namespace Kestrune.Engine.Scene3D;
+namespace Kestrune.Tests.Shared;
 
 /// <summary>
-/// A small CPU drawing of a camera's draw list, for headless tests and read-backs: unlit, each item coloured
+/// A small CPU drawing of a camera's draw list, the tests' reference picture of what the engine lays out: unlit, each item coloured
 /// by its material's "_BaseColor" (else "_Color", else white) times vertex colours times its main texture
 /// (nearest texel, UV origin top-left), with a depth buffer; transparent items blend and do not write depth.
 /// Triangles reaching behind the near plane are skipped rather than clipped. Both windings are drawn.

@@ -5,7 +5,7 @@ using Kestrune.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
-namespace Kestrune.Battle.Result;
+namespace Kestrune.Battle;
 
 // The finish answer: read into the result records, applied to the player's model, and the rank achievements.
 public sealed partial class BattleScene
@@ -31,7 +31,7 @@ public sealed partial class BattleScene
     public BattleFinishAnswer? serverResult { get; private set; }
 
     /// <summary>The result view "battleResult", opened when the battle is prepared.</summary>
-    public BattleResultController? resultController { get; private set; }
+    public IBattleResultView? resultController { get; private set; }
 
     /// <summary>The player quit the battle from the pause menu.</summary>
     public bool selectedRetire { get; set; }
@@ -214,7 +214,7 @@ public sealed partial class BattleScene
             UI.Common.CommonButtonWidget.CommonButtonType.Normal, leave, leave, null);
     }
 
-    private void LeaveAfterResultError() => BattleResultController.GoToNextScene(battleInfo, resultController, false);
+    private void LeaveAfterResultError() => BattleExit.GoToNextScene(battleInfo, resultController?.resultData, false);
 
     private static void LeaveToGuildAfterResultError() => BattleRoutes.For("guild after a refused finish")?.ChangeGuildScene();
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Kestrune.Assets;
-using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
@@ -17,7 +16,7 @@ using Kestrune.UI.Utility;
 using Kestrune.Simulation.Records;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Battle.Result;
+namespace Kestrune.Battle;
 
 // Between the entry and the end: the opening, the win condition, the per-frame battle, the statistics, the game
 // events, the back key and the chat stamps; then the exit and the destruction of the scene.
@@ -459,7 +458,7 @@ public sealed partial class BattleScene
             return;
         }
 
-        battleController?.stampPlateWidget?.ShowCurrentUserStamp(masterStampId);
+        battleController?.ShowCurrentUserStamp(masterStampId);
         Services.Relay?.SendChat([own, masterStampId]);
     }
 
@@ -475,7 +474,7 @@ public sealed partial class BattleScene
         if (seat >= 0)
         {
             lastShownStamp = (seat, data[1]);
-            battleController?.stampPlateWidget?.ShowChatStamp(seat, data[1]);
+            battleController?.ShowChatStamp(seat, data[1]);
         }
     }
 

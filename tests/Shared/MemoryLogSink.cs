@@ -1,6 +1,8 @@
-namespace Kestrune.Engine.Logging;
+using Kestrune.Engine.Logging;
 
-/// <summary>Keeps every entry it receives; meant for tests that check what was logged.</summary>
+namespace Kestrune.Tests.Shared;
+
+/// <summary>Keeps every entry it receives, for tests that check what was logged.</summary>
 public sealed class MemoryLogSink : ILogSink
 {
     private readonly List<LogEntry> _entries = new();

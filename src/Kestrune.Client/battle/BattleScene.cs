@@ -2,7 +2,6 @@ using System.Collections;
 using Kestrune.Field.Objects;
 using Kestrune.GameData;
 using Kestrune.Assets;
-using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
@@ -26,7 +25,7 @@ using Kestrune.UI.Utility;
 using Kestrune.Simulation.Records;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Battle.Result;
+namespace Kestrune.Battle;
 
 /// <summary>
 /// The scene that hosts one battle, from the loading screen to the hand-over to the result screen. Its phases are
@@ -104,11 +103,13 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
     public BattleEngine? battleEngine { get; private set; }
 
-    public BattlePerformer? battlePerformer { get; private set; }
+    public IBattlePerformance? battlePerformer { get; private set; }
 
-    public BattleController? battleController { get; private set; }
+    /// <summary>The HUD view "battle".</summary>
+    public IBattleHud? battleController { get; private set; }
 
-    public SkipPerformerController? skipController { get; private set; }
+    /// <summary>The skip overlay "skipPerformer".</summary>
+    public IBattleSkipView? skipController { get; private set; }
 
     /// <summary>The chat-stamp picker, opened in a room's battle only.</summary>
     public StampPageController? stampController { get; private set; }
@@ -363,7 +364,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     public void PrepareBattleScene()
     {
         var info = battleInfo ?? throw new KestruneException(BattleInfoMissing, false, 0f);
-        battleController = AddViewController<BattleController>(BattleController.ViewName, active: true);
+        battleController = AddViewController<KestruneViewController>(IBattleHud.ViewName, active: true) as IBattleHud;
         if (info.IsMultiPlayerMode() && battleController is { } hud && hud.SceneObject.GetComponent<SendChatStampManager>() is null)
         {
             var receiver = hud.SceneObject.AddComponent<SendChatStampManager>();
@@ -373,17 +374,12 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         }
 
         AddViewController<KestruneViewController>(ResultEffectViewName, active: true);
-        resultController = AddViewController<BattleResultController>(BattleResultController.ViewName, active: true);
-        if (resultController is { } result)
-        {
-            result.isSingleMode = (battleLauncher?.battleInfo ?? info).IsPveBattle();
-            result.battleInfo = info;
-        }
-
-        if (Services.Views.AddView(SkipPerformerController.ViewName) is SkipPerformerController skip)
+        resultController = AddViewController<KestruneViewController>(IBattleResultView.ViewName, active: true) as IBattleResultView;
+        resultController?.SetBattle(info, (battleLauncher?.battleInfo ?? info).IsPveBattle());
+        if (Services.Views.AddView(IBattleSkipView.ViewName) is KestruneViewController skipView and IBattleSkipView skip)
         {
             skip.Init();
-            sceneViews.TryAdd(SkipPerformerController.ViewName, skip);
+            sceneViews.TryAdd(IBattleSkipView.ViewName, skipView);
             skip.Hide();
             skipController = skip;
         }
@@ -393,7 +389,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
             throw new KestruneException("no battle view", true, 0f);
         }
 
-        battlePerformer = new BattlePerformer(battleController, info, skipController, RequestBattleResult, null, Engine.Time);
+        battlePerformer = battleController.CreatePerformer(info, skipController, RequestBattleResult, null, Engine.Time);
         var engine = battleEngine ??= CreateEngine();
         engine.SetGameEvent(OnGameEvent);
         ConnectField(engine);
@@ -474,7 +470,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     {
         if (resultController is not null)
         {
-            BattleResultController.GoToNextScene(battleInfo, resultController, false);
+            BattleExit.GoToNextScene(battleInfo, resultController.resultData, false);
             return;
         }
 

@@ -1,11 +1,10 @@
-using System.Globalization;
 using Kestrune.Protocol.Api;
 
-namespace Kestrune.Features.Multiplay;
+namespace Kestrune.Net;
 
 /// <summary>
 /// Why a room could not be entered, with the code and message of whoever refused (the game server or the relay).
-/// The relay's report arrives as a loose array; it is read once, here, and this value travels instead.
+/// The multiplayer manager reads the relay's report into it once; this value travels instead.
 /// </summary>
 public sealed record RoomJoinFailure(RoomJoinFailure.Reason Kind, int Code, string? Message)
 {
@@ -46,27 +45,13 @@ public sealed record RoomJoinFailure(RoomJoinFailure.Reason Kind, int Code, stri
 
     public static readonly RoomJoinFailure Disconnected = new(Reason.Disconnected, 0, null);
 
-    /// <summary>
-    /// The relay's report: element 0 its code (a number or its decimal text), element 1 its message when it gave one.
-    /// A report without a readable code is a refusal without a report.
-    /// </summary>
-    public static RoomJoinFailure FromRelay(object[]? codeAndMsg)
+    /// <summary>The relay's refusal with its code and message.</summary>
+    public static RoomJoinFailure FromRelay(int code, string? message) => new(code switch
     {
-        if (codeAndMsg is not { Length: > 0 }
-            || !int.TryParse(Convert.ToString(codeAndMsg[0], CultureInfo.InvariantCulture), NumberStyles.Integer, CultureInfo.InvariantCulture, out var code))
-        {
-            return None;
-        }
-
-        var message = codeAndMsg.Length > 1 ? Convert.ToString(codeAndMsg[1], CultureInfo.InvariantCulture) : null;
-        var kind = code switch
-        {
-            GameClosedCode => Reason.RoomClosed,
-            GameFullCode => Reason.RoomFull,
-            _ => Reason.Refused,
-        };
-        return new RoomJoinFailure(kind, code, message);
-    }
+        GameClosedCode => Reason.RoomClosed,
+        GameFullCode => Reason.RoomFull,
+        _ => Reason.Refused,
+    }, code, message);
 
     /// <summary>The game server's refusal of a room search.</summary>
     public static RoomJoinFailure FromServer(Error error) => new(error switch

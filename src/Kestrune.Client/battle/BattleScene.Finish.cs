@@ -1,6 +1,5 @@
 using System.Collections;
 using Kestrune.Assets;
-using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
@@ -15,7 +14,7 @@ using Kestrune.UI.Stamp;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.Battle.Result;
+namespace Kestrune.Battle;
 
 // The end of the battle: the win film, the removal of the HUD, the result state, the sounds, the release of the
 // battle's assets, the finish command with the simulation's result text, the notices and the way out.
@@ -54,7 +53,7 @@ public sealed partial class BattleScene
         }
 
         RequestBattleResult();
-        battleController?.battleHudsRight?.SaveAutoMode();
+        battleController?.SaveAutoMode();
         if (info.IsMultiPlayerMode())
         {
             if (didWin)
@@ -78,8 +77,8 @@ public sealed partial class BattleScene
         Services.Events?.Cancel(SceneType.Battle, UIEventManager.CancelType.All);
         if (battleController is { } hud)
         {
-            sceneViews.Remove(BattleController.ViewName);
-            Services.Views.RemoveView(hud);
+            sceneViews.Remove(IBattleHud.ViewName);
+            Services.Views.RemoveView(hud as KestruneViewController);
             battleController = null;
         }
 
@@ -89,7 +88,7 @@ public sealed partial class BattleScene
         }
 
         var leftByMenu = selectedRetire || selectedRetry;
-        var raidLost = BattleResultController.ShowsRaidLoss(info, didWin, leftByMenu);
+        var raidLost = BattleExit.ShowsRaidLoss(info, didWin, leftByMenu);
         var resultUIShown = new Pending();
         // A lost tutorial battle shows its verdict too: the retry question alone does not tell the player what happened.
         if (leftByMenu || (IsTutorialStage && didWin) || resultController is null)
@@ -119,7 +118,7 @@ public sealed partial class BattleScene
 
         // A won tutorial battle goes straight on to its skit, with no result screen over the field: the cover closes
         // over the last picture before the field is torn down, and the skit's scene change opens it again.
-        var coveredTheTeardown = didWin && IsTutorialStage && BattleResultController.CheckStoryBoard(info);
+        var coveredTheTeardown = didWin && IsTutorialStage && BattleExit.CheckStoryBoard(info);
         if (coveredTheTeardown)
         {
             yield return CoverTheTeardown();
@@ -227,7 +226,7 @@ public sealed partial class BattleScene
         }
         else
         {
-            BattleResultController.GoToNextScene(info, null, selectedRetire);
+            BattleExit.GoToNextScene(info, null, selectedRetire);
         }
     }
 
@@ -310,7 +309,7 @@ public sealed partial class BattleScene
     {
         if (resultController is not { } result)
         {
-            BattleResultController.GoToNextScene(battleInfo, null, false);
+            BattleExit.GoToNextScene(battleInfo, null, false);
             return;
         }
 

@@ -1,6 +1,6 @@
 using Kestrune.Protocol.Api;
 
-namespace Kestrune.Battle.Result;
+namespace Kestrune.Battle;
 
 // What the result screens keep beside the finish answer: the mission states' values, the evaluation borders and
 // what the answer added to the inventory.
