@@ -131,8 +131,8 @@ public partial class BattleDeckSelectController
         card.weaponIcon.MakeTappable();
         card.weaponIcon.SceneObject.SetActive(true);
         card.lvLimit = Layer(status, "lvLimit");
-        // Under the level, right-aligned with it: the level the helper is held to and why.
-        card.lvLimitLabel = Text(card.lvLimit.SceneObject, "lvLimitLabel", new Vector2(60, -20), new Vector2(290, 30), 18, TextAnchor.MiddleRight);
+        // Under the level, right-aligned with it: the level the helper is held to and why, small enough to clear the stars.
+        card.lvLimitLabel = Text(card.lvLimit.SceneObject, "lvLimitLabel", new Vector2(60, -20), new Vector2(290, 30), 16, TextAnchor.MiddleRight);
         card.lvLimitLabel.Text = "LIMITED";
 
         card.skillRoot = Layer(root, "skillRoot");
