@@ -9,7 +9,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Guild;
 
-/// <summary>The guild home's row of buttons: rankings, shop (with its sale tag), missions, search and the guild help.</summary>
+/// <summary>The guild home's row of buttons: rankings, shop (with its sale tag), search and the guild help; the missions button is built and the home keeps it hidden, as no guild missions screen exists.</summary>
 public sealed class GuildButtonsWidget : Widget
 {
     public CommonButtonWidget? goGuildRanking;
