@@ -54,7 +54,7 @@ public static class ClientWiring
         services.Set<Kestrune.Field.Performance.IBattleStory>(new BattleStoryBridge(engine));
         services.Set<Home.IPlayerProfileReader>(Home.ServerPlayerProfileReader.Instance);
         services.Set<Home.IHomeRoutes>(new Home.HomeRoutes());
-        services.Set<Guild.IGuildRoutes>(new FeatureGuildRoutes());
+        services.Set<Guild.IGuildRoutes>(new FeatureGuildRoutes(sceneServices));
         services.Set<IBattleStageLoader>(new StageBattleLoader());
         services.Set<Kestrune.Field.Effects.IBattleMeshKeys>(new BattleAssetMeshKeys());
         services.Set<Kestrune.Battle.Result.IFriendRequests>(new Kestrune.Features.Home.FriendRequests());

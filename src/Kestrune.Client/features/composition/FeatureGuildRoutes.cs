@@ -1,6 +1,7 @@
 using Kestrune.Features.Guild;
 using Kestrune.Features.Home;
 using Kestrune.GameData;
+using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
@@ -10,6 +11,15 @@ namespace Kestrune.Features.Composition;
 /// <summary>The game's answers to the guild screens: a member's profile is the home screen's profile dialog; the report goes to attribution.</summary>
 public sealed class FeatureGuildRoutes : IGuildRoutes
 {
+    private readonly SceneServices services;
+
+    /// <summary>The routes of the engine whose services are given: its player, director and relay session.</summary>
+    public FeatureGuildRoutes(SceneServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        this.services = services;
+    }
+
     public void OpenMemberProfile(int playerId, FriendStatus status, Action? onReqFriend, int sortingOrder)
     {
         if (UIManager.instance.AddView(ModalWindowMController.ViewName) is not ModalWindowMController window)
@@ -37,7 +47,7 @@ public sealed class FeatureGuildRoutes : IGuildRoutes
             return;
         }
 
-        if (GameDataManager.Instance?.player is not { } player)
+        if (services.Player is not { } player)
         {
             return;
         }
@@ -52,10 +62,10 @@ public sealed class FeatureGuildRoutes : IGuildRoutes
         });
     }
 
-    private static void ConnectAndJoin(int roomId, bool isMultiGveRoom)
+    private void ConnectAndJoin(int roomId, bool isMultiGveRoom)
     {
         var name = roomId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        void Join() => Multiplay.MultiplayRoomService.Instance.JoinRoomById(roomId, () =>
+        void Join() => new Multiplay.MultiplayRoomService(services).JoinRoomById(roomId, () =>
         {
             if (isMultiGveRoom)
             {

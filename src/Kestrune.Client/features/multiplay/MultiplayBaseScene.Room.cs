@@ -416,7 +416,7 @@ public abstract partial class MultiplayBaseScene<STATE>
         StopMatchingRoutine();
         RemoveStamp();
         SetViewShown(matchingController, false);
-        MultiplayRoomFlow.Leave(() =>
+        Rooms.Leave(() =>
         {
             SetViewShown(matchingController, false);
             if (isJoinedRoomFromGuildChat)

@@ -19,8 +19,11 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
         : base(services, sceneType)
     {
         ArgumentNullException.ThrowIfNull(mode);
-        Rooms = MultiplayRoomFlow.Of(mode);
+        Rooms = new MultiplayRoomFlow(mode, services);
+        roomService = new MultiplayRoomService(services);
     }
+
+    private readonly MultiplayRoomService roomService;
 
     /// <summary>The room flow of this scene's mode.</summary>
     public MultiplayRoomFlow Rooms { get; }
@@ -233,9 +236,9 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
     /// <summary>Joins the room of a typed number in this scene's mode; the hooks run on the actual scene.</summary>
     protected void JoinRoomById(string? inputRoomId) => Rooms.JoinByNumber(inputRoomId, OnJoinRoom, OnJoinRoomError);
 
-    protected void PopupJoinRoomFailedErrorWindow(Action? onClose) => MultiplayRoomService.Instance.PopupJoinRoomFailedErrorWindow(onClose);
+    protected void PopupJoinRoomFailedErrorWindow(Action? onClose) => roomService.PopupJoinRoomFailedErrorWindow(onClose);
 
-    protected void PopupNetworkDisconnetedWindow(Action? onClose) => MultiplayRoomService.Instance.PopupNetworkDisconnetedWindow(onClose);
+    protected void PopupNetworkDisconnetedWindow(Action? onClose) => roomService.PopupNetworkDisconnetedWindow(onClose);
 
     protected void PlayUnderCommunication() => Services.Director?.PlayUnderCommunication(true);
 

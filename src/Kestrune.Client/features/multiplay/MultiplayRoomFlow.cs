@@ -12,24 +12,31 @@ namespace Kestrune.Features.Multiplay;
 /// The one way into and out of a room, for co-op and raids alike, set by the mode: making a room and registering it
 /// with the server, a random join, a join by the number players exchange, a join by relay name, and leaving. Each
 /// operation shows the communication indicator while it waits and hands its outcome to the caller's actions, a
-/// refusal as a <see cref="RoomJoinFailure"/>; it keeps nothing between calls. Main thread only.
+/// refusal as a <see cref="RoomJoinFailure"/>; it keeps nothing between calls. It works with the relay session,
+/// player and director of the services it is handed. Main thread only.
 /// </summary>
 public sealed class MultiplayRoomFlow
 {
-    public static readonly MultiplayRoomFlow Coop = new(MultiplayRoomMode.Coop);
-    public static readonly MultiplayRoomFlow Raid = new(MultiplayRoomMode.Raid);
+    private readonly SceneServices services;
 
-    private MultiplayRoomFlow(MultiplayRoomMode mode) => Mode = mode;
-
-    public static MultiplayRoomFlow Of(MultiplayRoomMode mode) => mode == MultiplayRoomMode.Raid ? Raid : Coop;
+    public MultiplayRoomFlow(MultiplayRoomMode mode, SceneServices services)
+    {
+        ArgumentNullException.ThrowIfNull(mode);
+        ArgumentNullException.ThrowIfNull(services);
+        Mode = mode;
+        this.services = services;
+    }
 
     public MultiplayRoomMode Mode { get; }
 
-    private static Player? Player => GameDataManager.Instance?.player;
+    private Player? Player => services.Player;
 
-    private static void PlayUnderCommunication() => GameSceneManager.Instance?.PlayUnderCommunication(true);
+    // The session is read when asked: the scene connects it after the flow was made.
+    private KestrunePhotonManager? Relay => services.Relay;
 
-    private static void StopUnderCommunication() => GameSceneManager.Instance?.StopUnderCommunication();
+    private void PlayUnderCommunication() => services.Director?.PlayUnderCommunication(true);
+
+    private void StopUnderCommunication() => services.Director?.StopUnderCommunication();
 
     /// <summary>The message for a refused join by name: closed, full, or anything else (no report at all too).</summary>
     public static string JoinFailureTextKey(RoomJoinFailure failure)
@@ -54,11 +61,17 @@ public sealed class MultiplayRoomFlow
         ArgumentNullException.ThrowIfNull(onInRoom);
         ArgumentNullException.ThrowIfNull(onEntered);
         ArgumentNullException.ThrowIfNull(onFailed);
+        if (Relay is not { } relay)
+        {
+            onFailed(RoomJoinFailure.Disconnected);
+            return;
+        }
+
         PlayUnderCommunication();
-        KestrunePhotonManager.GetInstance().CreateRoom(Mode.Lobby, masterStoryEpisodeId, null, () =>
+        relay.CreateRoom(Mode.Lobby, masterStoryEpisodeId, null, () =>
         {
             onInRoom();
-            var name = KestrunePhotonManager.Instance?.GetRoomInfo()?.name ?? string.Empty;
+            var name = relay.GetRoomInfo()?.name ?? string.Empty;
             if (Player is not { } p)
             {
                 StopUnderCommunication();
@@ -77,10 +90,15 @@ public sealed class MultiplayRoomFlow
     /// The server's answer to the registration of a room just opened: a refusal leaves the room and reports its code;
     /// success sets the room's visibility and shares the server's room id under "roomId".
     /// </summary>
-    public static void OnReceiveCreateResponse(Error error, int roomId, Action? onSuccess, Action<RoomJoinFailure>? onError, bool isVisible)
+    public void OnReceiveCreateResponse(Error error, int roomId, Action? onSuccess, Action<RoomJoinFailure>? onError, bool isVisible)
     {
         StopUnderCommunication();
-        var manager = KestrunePhotonManager.GetInstance();
+        if (Relay is not { } manager)
+        {
+            onError?.Invoke(RoomJoinFailure.Disconnected);
+            return;
+        }
+
         if (error != Error.NONE)
         {
             manager.LeaveRoom(null, null);
@@ -98,8 +116,14 @@ public sealed class MultiplayRoomFlow
     {
         ArgumentNullException.ThrowIfNull(onJoined);
         ArgumentNullException.ThrowIfNull(onFailed);
+        if (Relay is not { } relay)
+        {
+            onFailed(RoomJoinFailure.Disconnected);
+            return;
+        }
+
         PlayUnderCommunication();
-        KestrunePhotonManager.GetInstance().JoinRandomRoom(Mode.Lobby, masterStoryEpisodeId, () =>
+        relay.JoinRandomRoom(Mode.Lobby, masterStoryEpisodeId, () =>
         {
             StopUnderCommunication();
             onJoined();
@@ -176,30 +200,39 @@ public sealed class MultiplayRoomFlow
     }
 
     /// <summary>Joins a room by its relay name; a refusal is told as closed, full or failed, then handed to the caller.</summary>
-    public static void JoinByName(string roomName, Action? onJoined, Action<RoomJoinFailure>? onFailed)
+    public void JoinByName(string roomName, Action? onJoined, Action<RoomJoinFailure>? onFailed)
     {
+        if (Relay is not { } relay)
+        {
+            ShowJoinFailure(RoomJoinFailure.Disconnected, onFailed);
+            return;
+        }
+
         PlayUnderCommunication();
-        KestrunePhotonManager.GetInstance().JoinRoom(roomName, () =>
+        relay.JoinRoom(roomName, () =>
         {
             StopUnderCommunication();
             onJoined?.Invoke();
         }, failure =>
         {
             StopUnderCommunication();
-            UIUtility.ShowMessage(MasterText.Localize(MultiplayRoomService.JoinErrorTitleKey), MasterText.Localize(JoinFailureTextKey(failure)), () => onFailed?.Invoke(failure));
+            ShowJoinFailure(failure, onFailed);
         });
     }
 
+    private static void ShowJoinFailure(RoomJoinFailure failure, Action<RoomJoinFailure>? onFailed) =>
+        UIUtility.ShowMessage(MasterText.Localize(MultiplayRoomService.JoinErrorTitleKey), MasterText.Localize(JoinFailureTextKey(failure)), () => onFailed?.Invoke(failure));
+
     /// <summary>Stops following the room and leaves it; <paramref name="onLeft"/> runs once back in the lobby. Nothing without a session.</summary>
-    public static void Leave(Action onLeft)
+    public void Leave(Action onLeft)
     {
         ArgumentNullException.ThrowIfNull(onLeft);
-        PlayUnderCommunication();
-        if (KestrunePhotonManager.Instance is not { } manager)
+        if (Relay is not { } manager)
         {
-            StopUnderCommunication();
             return;
         }
+
+        PlayUnderCommunication();
 
         manager.SetRoomInfoUpdateCallBack(null);
         manager.LeaveRoom(null, () =>

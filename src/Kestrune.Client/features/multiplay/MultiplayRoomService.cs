@@ -47,24 +47,28 @@ public sealed class MultiplayRoomService
 
     public static int RecoveryHcCost => MasterParameter.GetValue(RecoveryHcParameter, DefaultRecoveryHcCost);
 
-    private static MultiplayRoomService? instance;
+    private readonly SceneServices services;
 
-    private MultiplayRoomService()
+    /// <summary>The room actions of a screen, with the relay session, player and director of its services.</summary>
+    public MultiplayRoomService(SceneServices services)
     {
+        ArgumentNullException.ThrowIfNull(services);
+        this.services = services;
     }
 
-    public static MultiplayRoomService Instance => instance ??= new MultiplayRoomService();
+    /// <summary>The room actions of the running engine's services; a screen names its own with the constructor.</summary>
+    public static MultiplayRoomService Instance => new(SceneServices.Running);
 
     /// <summary>A typed number is searched; anything else (an empty field too) is told to be a room number first.</summary>
     public void JoinRoomById(string? inputRoomId, Action? onJoin, Action<RoomJoinFailure>? onFailed, bool isGve) =>
-        MultiplayRoomFlow.Of(MultiplayRoomMode.Of(isGve)).JoinByNumber(inputRoomId, onJoin, onFailed);
+        Flow(isGve).JoinByNumber(inputRoomId, onJoin, onFailed);
 
     public void JoinRoomById(int roomId, Action? onJoin, Action<RoomJoinFailure>? onFailed, bool isGve) =>
-        MultiplayRoomFlow.Of(MultiplayRoomMode.Of(isGve)).JoinByNumber(roomId, onJoin, onFailed);
+        Flow(isGve).JoinByNumber(roomId, onJoin, onFailed);
 
     /// <summary>Joins by relay name, whichever the mode: a relay name is the same kind of name for both.</summary>
     public void JoinRoomByName(string roomName, Action? onJoin, Action<RoomJoinFailure>? onFailed, bool isGve) =>
-        MultiplayRoomFlow.JoinByName(roomName, onJoin, onFailed);
+        Flow(isGve).JoinByName(roomName, onJoin, onFailed);
 
     public void PopupNetworkDisconnetedWindow(Action? onClose) => Popup(DisconnectedKey, onClose);
 
@@ -72,7 +76,9 @@ public sealed class MultiplayRoomService
 
     /// <summary>The server's answer to the registration of a room just opened; see <see cref="MultiplayRoomFlow.OnReceiveCreateResponse"/>.</summary>
     public void OnReceiveCreateResponse(Error error, int roomId, Action? onSuccess, Action<RoomJoinFailure>? onError, bool isVisible) =>
-        MultiplayRoomFlow.OnReceiveCreateResponse(error, roomId, onSuccess, onError, isVisible);
+        Flow(false).OnReceiveCreateResponse(error, roomId, onSuccess, onError, isVisible);
+
+    private MultiplayRoomFlow Flow(bool isGve) => new(MultiplayRoomMode.Of(isGve), services);
 
     /// <summary>The raid running at the server time, or none with a warning (its master data missing or out of date).</summary>
     internal static EventGve.Element? RunningGveEvent()

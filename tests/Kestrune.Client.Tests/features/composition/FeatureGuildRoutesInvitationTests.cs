@@ -100,7 +100,7 @@ public sealed class FeatureGuildRoutesInvitationTests : IDisposable
             Freeze(phaseEnd);
         }
 
-        new FeatureGuildRoutes().JoinInvitedRoom(roomId, isRaid);
+        new FeatureGuildRoutes(Kestrune.Shell.SceneServices.Of(session.World.World.Engine)).JoinInvitedRoom(roomId, isRaid);
 
         var expected = MasterText.Localize(shownKey);
         session.World.Until(() => OpenWindowTexts().Any(t => t.Contains(expected, StringComparison.Ordinal)));

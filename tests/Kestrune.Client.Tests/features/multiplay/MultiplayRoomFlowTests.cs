@@ -1,6 +1,7 @@
 using Kestrune.Client.Tests.Battle;
 using Kestrune.Features.Multiplay;
 using Kestrune.Net;
+using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.Features.Multiplay;
 
@@ -17,12 +18,15 @@ public sealed class MultiplayRoomFlowTests : IDisposable
 
     private CoopBattleRig.Client Partner => rig.Clients[1];
 
+    // Each client's flow works with the relay session and player of its own engine.
+    private static MultiplayRoomFlow Coop(CoopBattleRig.Client client) => new(MultiplayRoomMode.Coop, SceneServices.Of(client.Engine));
+
     private int OpenRoom(bool isVisible)
     {
         rig.Until(() => Host.Room.Relay is { InLobby: true } && Partner.Room.Relay is { InLobby: true }, "the clients did not reach the lobby");
         var (inRoom, entered) = (false, false);
         RoomJoinFailure? failure = null;
-        rig.On(Host, () => MultiplayRoomFlow.Coop.Create(CoopBattleRig.Episode, isVisible, () => inRoom = true, () => entered = true, f => failure = f));
+        rig.On(Host, () => Coop(Host).Create(CoopBattleRig.Episode, isVisible, () => inRoom = true, () => entered = true, f => failure = f));
         rig.UntilServed(() => (entered && Host.Room.GetCurrentRoomId() > 0) || failure is not null, "the room was not made and registered");
         Assert.Null(failure);
         Assert.True(inRoom);
@@ -38,7 +42,7 @@ public sealed class MultiplayRoomFlowTests : IDisposable
 
         var joined = false;
         RoomJoinFailure? failure = null;
-        rig.On(Partner, () => MultiplayRoomFlow.Coop.JoinByNumber(number, () => joined = true, f => failure = f));
+        rig.On(Partner, () => Coop(Partner).JoinByNumber(number, () => joined = true, f => failure = f));
         rig.UntilServed(() => joined || failure is not null, "the partner neither joined nor was refused");
 
         Assert.Null(failure);
@@ -52,11 +56,11 @@ public sealed class MultiplayRoomFlowTests : IDisposable
     {
         var number = OpenRoom(isVisible: true);
         var joined = false;
-        rig.On(Partner, () => MultiplayRoomFlow.Coop.JoinByNumber(number, () => joined = true, f => Assert.Fail("refused: " + f)));
+        rig.On(Partner, () => Coop(Partner).JoinByNumber(number, () => joined = true, f => Assert.Fail("refused: " + f)));
         rig.UntilServed(() => joined && Host.Room.Relay!.Room!.Players.Count == 2, "the partner did not join");
 
         var left = false;
-        rig.On(Partner, () => MultiplayRoomFlow.Leave(() => left = true));
+        rig.On(Partner, () => Coop(Partner).Leave(() => left = true));
         rig.UntilServed(() => left && Host.Room.Relay!.Room!.Players.Count == 1, "the partner did not leave");
 
         Assert.True(Partner.Room.Relay is { InLobby: true, InRoom: false });
@@ -86,7 +90,7 @@ public sealed class MultiplayRoomFlowOfflineTests : IDisposable
     [InlineData(Operation.JoinRandom, true)]
     public void Without_a_session_a_room_operation_fails_as_disconnected(Operation operation, bool raid)
     {
-        var flow = raid ? MultiplayRoomFlow.Raid : MultiplayRoomFlow.Coop;
+        var flow = new MultiplayRoomFlow(raid ? MultiplayRoomMode.Raid : MultiplayRoomMode.Coop, SceneServices.Of(world.Engine));
         var entered = false;
         var failures = new List<RoomJoinFailure>();
 

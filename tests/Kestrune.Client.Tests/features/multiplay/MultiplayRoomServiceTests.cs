@@ -88,7 +88,8 @@ public sealed class MultiplayRoomServiceJoinByNumberTests : IDisposable
         var failed = 0;
         var joined = 0;
 
-        var flow = error == Kestrune.Protocol.Api.Error.MULTI_ROOM_NOT_FOUND ? MultiplayRoomFlow.Coop : MultiplayRoomFlow.Raid;
+        var mode = error == Kestrune.Protocol.Api.Error.MULTI_ROOM_NOT_FOUND ? MultiplayRoomMode.Coop : MultiplayRoomMode.Raid;
+        var flow = new MultiplayRoomFlow(mode, Kestrune.Shell.SceneServices.Of(dialogs.World.Engine));
         RoomJoinFailure? handed = null;
 
         flow.OnSearched(error, null, () => joined++, f => (failed, handed) = (failed + 1, f));

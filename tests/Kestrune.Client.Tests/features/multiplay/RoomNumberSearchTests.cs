@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Multiplay;
 using Kestrune.GameData;
+using Kestrune.Shell;
 using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.Features.Multiplay;
@@ -39,7 +40,7 @@ public sealed class RoomNumberSearchTests : IDisposable
     {
         var joined = 0;
 
-        MultiplayRoomService.Instance.JoinRoomById(typed, () => joined++, _ => joined++, gve);
+        new MultiplayRoomService(SceneServices.Of(world.Engine)).JoinRoomById(typed, () => joined++, _ => joined++, gve);
         world.World.Steps(30);
 
         // The window says what it is about in its title bar too.
