@@ -143,7 +143,7 @@ public sealed class DesktopGuildBattleFinishTests : IDisposable
                     break;
                 case "event":
                     var fought = new Finish();
-                    yield return Fight(Kestrune.Features.Event.EventQuestScene.CreateBattleInfoOfSingleModeBattle(EventEpisode)!, fought);
+                    yield return Fight(Kestrune.Features.Event.EventQuestScene.CreateBattleInfoOfSingleModeBattle(EventEpisode, Kestrune.Features.Story.StoryUtility.Instance, Kestrune.Support.ServerTime.now)!, fought);
                     Assert.Equal((nameof(BattleLauncher.RequestEventRankingBattleFinish), 0), (fought.Command, fought.Error));
                     yield return BackHome(input);
                     break;

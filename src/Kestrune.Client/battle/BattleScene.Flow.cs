@@ -314,9 +314,9 @@ public sealed partial class BattleScene
         }
     }
 
-    private static IEnumerable<Kestrune.Master.Object.Element> CurrentDeckMasterObjects()
+    private IEnumerable<Kestrune.Master.Object.Element> CurrentDeckMasterObjects()
     {
-        if (GameDataManager.Instance?.player is not { } player)
+        if (Services.Player is not { } player)
         {
             yield break;
         }

@@ -53,7 +53,8 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         status = default;
         battleInfo = info;
         BattleStatistics.StartAfresh();
-        if (KestruneMain.Instance is { } main)
+        MainUserId = () => Engine.Services.Get<KestruneMain>()?.UserId;
+        if (Engine.Services.Get<KestruneMain>() is { } main)
         {
             main.IsTimeSync = false;
         }
@@ -146,7 +147,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     public static BattleScene Create(BattleInfo? info, SceneServices? services = null) => new(services ?? SceneServices.Running, info);
 
     /// <summary>The logged-in player's id while the game's root component exists; none without it.</summary>
-    public Func<int?> MainUserId { get; set; } = static () => KestruneMain.Instance?.UserId;
+    public Func<int?> MainUserId { get; set; }
 
     public void SetupLoadingCharacters(IReadOnlyList<LoadingCharacter>? myTeamCharacters, IReadOnlyList<LoadingCharacter>? opponentTeamCharacters)
     {

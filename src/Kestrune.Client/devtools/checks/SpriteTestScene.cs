@@ -28,7 +28,11 @@ public sealed class SpriteTestScene : BaseScene<SpriteTestScene.State>
 
     public static SpriteTestScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
-    public static void Open() => GameSceneManager.Instance?.Fade(Create(), 0.5f, true);
+    public static void Open(SceneServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        services.Director?.Fade(Create(services), 0.5f, true);
+    }
 
     public override IEnumerator OnEnter()
     {

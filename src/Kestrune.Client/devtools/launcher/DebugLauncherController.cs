@@ -116,7 +116,7 @@ public sealed class DebugLauncherController : KestruneViewController
     public static void GoBattle()
     {
         var first = ((IEnumerable<Kestrune.Master.StoryEpisode.Element>?)MasterStoryEpisode.instance)?.FirstOrDefault();
-        void Start() => QuestMapScene.StartSingleModeBattle(first?.id ?? 0, true);
+        void Start() => QuestMapScene.StartSingleModeBattle(Kestrune.Shell.SceneServices.Running, first?.id ?? 0, true);
         // In the character-select mode the developer dresses the battle's characters first.
         if (!CharaSelect.DebugSelectCharacterFlow.TryOpen(new Kestrune.Battle.BattleInfo { masterStoryEpisode = first }, Start))
         {

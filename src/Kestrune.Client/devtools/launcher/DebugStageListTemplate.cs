@@ -38,7 +38,7 @@ public static class DebugStageListTemplate
             return;
         }
 
-        QuestMapScene.StartSingleModeBattle(episode.id, true);
+        QuestMapScene.StartSingleModeBattle(Kestrune.Shell.SceneServices.Running, episode.id, true);
     }
 
     public static SceneObject Build()

@@ -18,6 +18,8 @@ public static class DebugViewerList
             return null;
         }
 
+        // The viewers' scenes are made with the services of the engine the launcher runs in.
+        var services = Kestrune.Shell.SceneServices.Running;
         void Then(Action open)
         {
             UIManager.instance.RemoveView(list);
@@ -26,12 +28,12 @@ public static class DebugViewerList
 
         list.Init(
         [
-            new("1", "Model Viewer", () => Then(() => ViewerScene.Open())),
+            new("1", "Model Viewer", () => Then(() => ViewerScene.Open(services))),
             new("2", "Action Viewer", () => Then(() => ActionViewerMain.Open())),
-            new("3", "Mock Battle Performance", () => Then(() => BenchScene.Open(BenchScene.Kind.MockBattlePerformance))),
-            new("4", "Skill Bonus Orb", () => Then(() => BenchScene.Open(BenchScene.Kind.SkillBonusOrb))),
-            new("5", "Sprite and Icon Test", () => Then(Checks.SpriteTestScene.Open)),
-            new("6", "Model Viewer (Soldiers)", () => Then(() => ViewerScene.Open(soldiers: true))),
+            new("3", "Mock Battle Performance", () => Then(() => BenchScene.Open(services, BenchScene.Kind.MockBattlePerformance))),
+            new("4", "Skill Bonus Orb", () => Then(() => BenchScene.Open(services, BenchScene.Kind.SkillBonusOrb))),
+            new("5", "Sprite and Icon Test", () => Then(() => Checks.SpriteTestScene.Open(services))),
+            new("6", "Model Viewer (Soldiers)", () => Then(() => ViewerScene.Open(services, soldiers: true))),
         ]);
         return list;
     }

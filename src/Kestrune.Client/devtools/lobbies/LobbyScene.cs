@@ -57,5 +57,6 @@ public sealed class LobbyScene : TestLobbyScene
 
     protected override void RequestBattleCreate(KestrunePhotonManager manager, Action onFinish) => manager.RequestMultiBattleCreate(onFinish);
 
-    protected override void StartBattle(int masterStoryEpisodeId) => MultiplayHomeScene.StartMultiplayerModeBattle(masterStoryEpisodeId);
+    protected override void StartBattle(int masterStoryEpisodeId) =>
+        MultiplayHomeScene.StartMultiplayerModeBattle(masterStoryEpisodeId, Engine.Services.Get<Kestrune.Shell.KestruneMain>()?.UserId ?? 0);
 }

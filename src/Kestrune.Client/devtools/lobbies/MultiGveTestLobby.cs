@@ -138,7 +138,7 @@ public sealed class MultiGveTestLobby : TestLobbyScene
             return;
         }
 
-        if (MultiplayHomeScene.CreateBattleInfoOfMultiplayerModeBattle(masterStoryEpisodeId) is not BattleInfo info)
+        if (MultiplayHomeScene.CreateBattleInfoOfMultiplayerModeBattle(masterStoryEpisodeId, Kestrune.Shell.KestruneMain.Instance?.UserId ?? 0) is not BattleInfo info)
         {
             Debug.LogError("failed to CreateBattleInfoOfMultiplayerModeBattle:" + masterStoryEpisodeId.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;

@@ -62,7 +62,7 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
     /// <summary>The lobby kind the own lobby record is published for.</summary>
     protected abstract KestrunePhotonManager.Lobby RecordLobby { get; }
 
-    protected static Player? player => GameDataManager.Instance?.player;
+    protected Player? player => Services.Player;
 
     /// <summary>The episode of the switch "multiEpisodeId", or this lobby's fallback when it is not an integer.</summary>
     public int EpisodeOfSwitch() =>
@@ -274,7 +274,7 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
         roomRoutine = null;
     }
 
-    private static ICharacter? Leader => player?.characterDeckCollection.GetCurrentDeck().GetCharacter(0);
+    private ICharacter? Leader => player?.characterDeckCollection.GetCurrentDeck().GetCharacter(0);
 
     public IEnumerator RoomRoutine()
     {

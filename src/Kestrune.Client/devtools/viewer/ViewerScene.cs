@@ -59,7 +59,11 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
     public static ViewerScene Create(bool soldiers = false, SceneServices? services = null) => new(services ?? SceneServices.Running, soldiers);
 
     /// <summary>Opens the viewer from wherever the game is.</summary>
-    public static void Open(bool soldiers = false) => GameSceneManager.Instance?.Fade(Create(soldiers), SceneChangeUtility.FADE_INTERVAL, true);
+    public static void Open(SceneServices services, bool soldiers = false)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        services.Director?.Fade(Create(soldiers, services), SceneChangeUtility.FADE_INTERVAL, true);
+    }
 
     public override IEnumerator OnEnter()
     {

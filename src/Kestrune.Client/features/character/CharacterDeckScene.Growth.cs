@@ -221,27 +221,6 @@ public sealed partial class CharacterDeckScene
             onFinish?.Invoke();
         });
 
-    /// <summary>
-    /// Asks for the story part and waits for it under the indicator; the request marks the story unloaded first,
-    /// so a story loaded before still waits for the fresh answer.
-    /// </summary>
-    public static IEnumerator RequestStory(int masterStoryPartId, Action? onFinish)
-    {
-        var manager = GameSceneManager.Instance;
-        manager?.PlayUnderCommunication(true);
-        if (GameDataManager.Instance?.player?.story is { } story)
-        {
-            story.RequestStoryByMasterStoryPartId(masterStoryPartId, null);
-            while (!story.isLoaded)
-            {
-                yield return null;
-            }
-        }
-
-        onFinish?.Invoke();
-        manager?.StopUnderCommunication();
-    }
-
     // The awakening and the potential release share one routine; only the view and the item differ.
     private IEnumerator PlayAwakening(string viewName, int masterItemId, Action? onFinish)
     {
@@ -325,7 +304,7 @@ public sealed partial class CharacterDeckScene
     }
 
     // The home voices of the character (or of the one whose voices it shares); a bundle the content lacks is not asked for.
-    private static void LoadHomeVoices(ICharacter? chara)
+    private void LoadHomeVoices(ICharacter? chara)
     {
         if (chara?.masterObject is not { } master)
         {
@@ -334,7 +313,7 @@ public sealed partial class CharacterDeckScene
 
         var assetName = SoundUtility.ConvertAliasedCharacterVoiceAssetName(MasterAsset.Get(master.masterAssetId)?.assetName ?? string.Empty);
         var bundle = SoundUtility.GetAssetBundleNameOfCharaHomeVoice(assetName);
-        if (AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(bundle))
+        if (Services.Assets is { } loader && loader.ExistThisAssetBundle(bundle))
         {
             AssetLoader.LoadAssets([bundle], AssetLoader.AssetType.None, false, 0);
         }
@@ -382,13 +361,13 @@ public sealed partial class CharacterDeckScene
         // The answer the screen held input for has come: the player must reach the message.
         Services.Director?.GuardInput(false);
         var reopen = ReopenAfterRefusal(state);
-        ReloadPlayer(() => UIUtility.ShowMessage(MasterText.Localize(RefusedTitleKey), MasterText.Localize(RefusedMessageKey),
+        ReloadPlayer(Services.Director, () => UIUtility.ShowMessage(MasterText.Localize(RefusedTitleKey), MasterText.Localize(RefusedMessageKey),
             () => SceneChangeUtility.ChangeCharacterDeckScene(reopen, true)));
     }
 
-    internal static void ReloadPlayer(Action onReloaded)
+    /// <summary>The player's state again from the home answer, under the director's indicator when there is one.</summary>
+    internal static void ReloadPlayer(GameSceneManager? manager, Action onReloaded)
     {
-        var manager = GameSceneManager.Instance;
         manager?.PlayUnderCommunication(true);
         var command = new Kestrune.Net.Api.HomeGet();
         command.onReceiveResponse = r =>

@@ -368,6 +368,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
 
         var list = charaDeckListController;
         ShowCharacterList(
+            Services.Player,
             charaDeckController,
             list,
             () =>
@@ -566,7 +567,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     /// Opens the member list for the deck view's picked slot. A pick is confirmed in the large dialog; its decide
     /// sets the slot in the current deck (which tells the server) and then runs <paramref name="onDecide"/>.
     /// </summary>
-    public static void ShowCharacterList(CharaDeckController charaDeckController, CharaDeckListController charaDeckListController, Action? onDecide, Action? onEnterDetail, Action? onExitDetail, Action? onBack)
+    public static void ShowCharacterList(Player? player, CharaDeckController charaDeckController, CharaDeckListController charaDeckListController, Action? onDecide, Action? onEnterDetail, Action? onExitDetail, Action? onBack)
     {
         ArgumentNullException.ThrowIfNull(charaDeckController);
         ArgumentNullException.ThrowIfNull(charaDeckListController);
@@ -586,7 +587,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             {
                 if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
                 {
-                    window.SetCharaChangeConfirmMode(index, before, pick, () => DecideCharacter(index, pick, onDecide));
+                    window.SetCharaChangeConfirmMode(index, before, pick, () => DecideCharacter(player, index, pick, onDecide));
                 }
             },
             character => UIUtility.ShowCharaDetail(character, EnterDetail(charaDeckListController, onEnterDetail), onExitDetail),
@@ -602,9 +603,9 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     }
 
     /// <summary>Puts the pick into the slot of the current deck; a refusal raises and leaves the deck and the caller alone.</summary>
-    public static void DecideCharacter(int index, ICharacter? pick, Action? onDecide)
+    public static void DecideCharacter(Player? player, int index, ICharacter? pick, Action? onDecide)
     {
-        var deck = GameDataManager.Instance?.player?.characterDeckCollection.GetCurrentDeck()
+        var deck = player?.characterDeckCollection.GetCurrentDeck()
             ?? throw new KestruneException("can not set character :" + ErrorCode.NotFound, false, 0f);
         var code = deck.CanSetCharacter(index, pick);
         if (code != ErrorCode.Ok)
@@ -631,9 +632,9 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
 
     private void SetupCharaDetailCamera() => UIUtility.SetupCharaDetailCamera(ref cameraUI, UIUtility.DetailCameraName);
 
-    private static void ShowTemporaryBackground(Kestrune.Engine.Rendering.Sprite? picture)
+    private void ShowTemporaryBackground(Kestrune.Engine.Rendering.Sprite? picture)
     {
-        if (GameSceneManager.Instance?.GetTemporaryBackground() is { } background)
+        if (Services.Director?.GetTemporaryBackground() is { } background)
         {
             background.SceneObject.SetActive(true);
             background.SetBackground(picture);
@@ -643,19 +644,19 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     private void HideTemporaryBackground() => Services.Director?.GetTemporaryBackground()?.SceneObject.SetActive(false);
 
     // The list screens show a flat picture on the shared background; the live backdrop is hidden behind them.
-    private static void SetupHomeBgCamera()
+    private void SetupHomeBgCamera()
     {
         ShowTemporaryBackground(HomeBackdrop.Current?.GetCaptureHome());
         HomeBackdrop.Current?.Show(false);
     }
 
-    private static void SetupHomeGarageCamera()
+    private void SetupHomeGarageCamera()
     {
         ShowTemporaryBackground(HomeBackdrop.Current?.GetCaptureGarage());
         HomeBackdrop.Current?.Show(false);
     }
 
-    private static void SetupCharaUpgradeListCamera()
+    private void SetupCharaUpgradeListCamera()
     {
         ShowTemporaryBackground(HomeBackdrop.Current?.GetCaptureGarage2());
         HomeBackdrop.Current?.Show(false);

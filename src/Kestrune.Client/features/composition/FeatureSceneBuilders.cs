@@ -26,7 +26,7 @@ public static class FeatureSceneBuilders
         scenes.questMap = episode => QuestMap(episode, services);
         scenes.expeditionMap = (episode, queueNotices) => ExpeditionMap(episode, queueNotices, services);
         scenes.selectDeck = info => SelectDeck(info, services);
-        scenes.singleModeBattle = Quest.QuestMapScene.StartSingleModeBattle;
+        scenes.singleModeBattle = (episode, skipDeckSelect) => Quest.QuestMapScene.StartSingleModeBattle(services, episode, skipDeckSelect);
         scenes.home = () => Home.HomeSceneChanges.CreateHome(Home.HomeScene.InitState.Initialize, services);
         scenes.characterDeck = state => Character.CharacterDeckSceneChanges.Create((Character.CharacterDeckScene.State)state, services);
         scenes.guild = () => Guild.GuildScene.Create(services);

@@ -202,8 +202,6 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
     }
 
     /// <summary>The battle of an event episode by the kind of its part; none when a ranking event is not running.</summary>
-    public static BattleInfo? CreateBattleInfoOfSingleModeBattle(int episodeId) => CreateBattleInfoOfSingleModeBattle(episodeId, StoryUtility.Instance, ServerTime.now);
-
     public static BattleInfo? CreateBattleInfoOfSingleModeBattle(int episodeId, IStoryIndex story, int now)
     {
         ArgumentNullException.ThrowIfNull(story);
@@ -275,7 +273,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
             yield break;
         }
 
-        yield return QuestMapScene.PlayBattleCry(Engine, info);
+        yield return QuestMapScene.PlayBattleCry(Services, info);
         scenes?.PlayUnderCommunication(true);
         if (info.skipStory || info.isDebugMode || DebugSettingData.Instance.skipStoryboard)
         {
@@ -367,7 +365,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 
     private void OnStageChosen(int episodeId)
     {
-        battleInfo = CreateBattleInfoOfSingleModeBattle(episodeId);
+        battleInfo = CreateBattleInfoOfSingleModeBattle(episodeId, StoryUtility.For(Engine), ServerTime.now);
         if (battleInfo is null)
         {
             return;
@@ -486,9 +484,9 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 
     private bool AssetsReady => Services.Assets is not { canLoading: true } || AssetLoader.allAssetsReady;
 
-    private static void LoadBundle(string bundle, string? assetName)
+    private void LoadBundle(string bundle, string? assetName)
     {
-        if (AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(bundle))
+        if (Services.Assets is { } loader && loader.ExistThisAssetBundle(bundle))
         {
             AssetLoader.LoadAsset(bundle, assetName, AssetLoader.AssetType.NoBattle, 0);
         }

@@ -316,10 +316,10 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
         gachaIndexController?.SceneObject.SetActive(false);
     }
 
-    private static IEnumerator FadeOut()
+    private IEnumerator FadeOut()
     {
         CameraFade.FadeToBlack(ScratchFadeSeconds);
-        while (CameraFade.IsFading() || (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady))
+        while (CameraFade.IsFading() || (Services.Assets is not null && !AssetLoader.allAssetsReady))
         {
             yield return null;
         }

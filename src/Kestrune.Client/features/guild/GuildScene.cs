@@ -83,15 +83,17 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
     public static GuildScene Create(SceneServices? services = null) => new(services ?? SceneServices.Running);
 
-    private static Player? player => GameDataManager.Instance?.player;
+    private Player? player => Services.Player;
+
+    private GuildDataManager Guilds => GuildDataManager.For(Engine);
 
     /// <summary>A player may ask a guild only while in none and with no request waiting.</summary>
-    public static bool CanRequest() => player?.IsMemberOfGuild() != true && GuildDataManager.Instance.GetRequestFromNum() < 1;
+    public bool CanRequest() => player?.IsMemberOfGuild() != true && Guilds.GetRequestFromNum() < 1;
 
     public override void ExecuteInAdvance()
     {
         isGuildMember = false;
-        var data = GuildDataManager.Instance;
+        var data = Guilds;
         data.communication = on =>
         {
             if (on)
@@ -194,7 +196,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         UIGuildUtility.onChangeGuildInfo = Refresh;
         UIGuildUtility.onChangeLeaderChar = SetLeaderChara;
         guildHomeController = AddViewController<GuildHomeController>(GuildHomeController.ViewName, active: true);
-        guildHomeController?.Init(isGuildMember, [.. GuildDataManager.Instance.requestFromList], OnOpenRanking, OnOpenPlayerProfile, OnVisitGuild, OnShop, OnOpenMission, OnGuildSearch);
+        guildHomeController?.Init(isGuildMember, [.. Guilds.requestFromList], OnOpenRanking, OnOpenPlayerProfile, OnVisitGuild, OnShop, OnOpenMission, OnGuildSearch);
         if (guildHomeController is not null)
         {
             guildHomeController.onUpdateGuildMember = CheckGuildMember;
@@ -268,7 +270,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
     public override IEnumerator OnExit()
     {
-        GuildDataManager.Instance.Clear();
+        Guilds.Clear();
         var hall = GuildHome3DManager.Instance;
         if (ClientCapability.IsMemorySizeSmall())
         {

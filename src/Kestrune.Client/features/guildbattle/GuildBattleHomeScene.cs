@@ -116,16 +116,17 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
 
         // The map is that of the week's battle, which only the guild battle's answer names.
         yield return guildBattle;
-        var assetName = MapAssetName(MapIdOf(guildBattle.Result));
+        var assetName = MapAssetName(MapIdOf(StoryUtility.For(Engine), guildBattle.Result));
         LoadBundle(QuestMapBundle, null);
         LoadBundle(UIUtility.GetQuestMapAssetBundlePath(assetName), assetName);
         yield return null;
     }
 
     /// <summary>The map of the guild battle's part, 1 when the part or its guild-battle map row is missing.</summary>
-    public static int MapIdOf(int guildBattleEpisodeId)
+    public static int MapIdOf(IStoryIndex story, int guildBattleEpisodeId)
     {
-        if (StoryUtility.Instance.GetPartDataById(guildBattleEpisodeId) is { } part
+        ArgumentNullException.ThrowIfNull(story);
+        if (story.GetPartDataById(guildBattleEpisodeId) is { } part
             && MasterStoryMap.GetByStoryMapType(StoryMap.StoryMapType.GuildBattle, part.masterStoryPart.id, 0) is { mapId: > 0 } row)
         {
             return row.mapId;
@@ -264,24 +265,24 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
 
         scenes.savedSceneInfo.sceneType = SceneType.GuildBattleHome;
         scenes.savedSceneInfo.masterStoryEpisodeId = episodeId;
-        scenes.StartRoutine(InternalStartGuildBattle(scenes.Engine, episodeId, useFade));
+        scenes.StartRoutine(InternalStartGuildBattle(episodeId, useFade));
     }
 
-    private static IEnumerator InternalStartGuildBattle(IEngine engine, int episodeId, bool useFade)
+    private IEnumerator InternalStartGuildBattle(int episodeId, bool useFade)
     {
-        var scenes = GameSceneManager.Instance;
+        var scenes = Services.Director;
         scenes?.GuardInput(true);
 
         // The difficulty is read again: the deck screens may have been open a while.
         var info = CreateBattleInfoOfGuildBattle(episodeId);
-        yield return QuestMapScene.PlayBattleCry(engine, info);
+        yield return QuestMapScene.PlayBattleCry(Services, info);
         SceneChangeUtility.ChangeBattleScene(info, useFade);
         scenes?.GuardInput(false);
     }
 
     private void InitGuildMap()
     {
-        var story = StoryUtility.Instance;
+        var story = StoryUtility.For(Engine);
         var part = story.GetPartDataById(guildBattleEpisodeId);
         var episode = story.GetEpisodeDataById(guildBattleEpisodeId);
         guildBattleHome ??= AddViewController<GuildBattleHomeController>(GuildBattleHomeController.ViewName, active: true);
@@ -457,9 +458,9 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
         }
     }
 
-    private static void LoadBundle(string bundle, string? assetName)
+    private void LoadBundle(string bundle, string? assetName)
     {
-        if (AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(bundle))
+        if (Services.Assets is { } loader && loader.ExistThisAssetBundle(bundle))
         {
             AssetLoader.LoadAsset(bundle, assetName, AssetLoader.AssetType.None, 0);
         }

@@ -256,7 +256,7 @@ public sealed partial class MultiGvePortalScene
 
     // The character brought calls out before the raid starts.
     protected override IEnumerator? BeforeBattleStart() =>
-        selectedCharacter?.masterObject is { } master ? QuestMapScene.PlayBattleCry(Engine, master.masterAssetId) : null;
+        selectedCharacter?.masterObject is { } master ? QuestMapScene.PlayBattleCry(Services, master.masterAssetId) : null;
 
     public void StartMultiGveModeBattle(int masterStoryEpisodeId, int questId)
     {
@@ -269,7 +269,7 @@ public sealed partial class MultiGvePortalScene
             return;
         }
 
-        if (MultiplayHomeScene.CreateBattleInfoOfMultiplayerModeBattle(masterStoryEpisodeId) is not { } info)
+        if (MultiplayHomeScene.CreateBattleInfoOfMultiplayerModeBattle(masterStoryEpisodeId, LocalUserId) is not { } info)
         {
             Debug.LogError("failed to CreateBattleInfoOfMultiplayerModeBattle:" + masterStoryEpisodeId.ToString(CultureInfo.InvariantCulture));
             return;

@@ -17,9 +17,6 @@ public sealed partial class MultiGvePortalScene
         set => MultiplayRoomMode.Raid.RandomApply = value;
     }
 
-    /// <summary>The player's group, -1 without raid information.</summary>
-    public static int OwnGveGroup => MultiplayRoomMode.OwnGroup(player);
-
     private void OnCharaStatus()
     {
         fromSelect = true;

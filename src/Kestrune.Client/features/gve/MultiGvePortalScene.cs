@@ -131,7 +131,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         this.isRetire = isRetire;
     }
 
-    private static int LocalUserId => KestruneMain.Instance?.UserId ?? 0;
+    private int LocalUserId => Engine.Services.Get<KestruneMain>()?.UserId ?? 0;
 
     public override IEnumerator OnBeforeEnter()
     {

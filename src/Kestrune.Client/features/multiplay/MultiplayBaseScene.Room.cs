@@ -33,7 +33,7 @@ public abstract partial class MultiplayBaseScene<STATE>
 
     protected KestrunePhotonManager? Manager => Services.Relay;
 
-    protected static Player? player => GameDataManager.Instance?.player;
+    protected Player? player => Services.Player;
 
     /// <summary>The screen before a room that offers creating one and joining at random.</summary>
     protected abstract KestruneViewController? RoomSelectView { get; }

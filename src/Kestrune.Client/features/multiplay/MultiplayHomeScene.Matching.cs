@@ -62,7 +62,7 @@ public sealed partial class MultiplayHomeScene
             {
                 matchingRoomCorutine = null;
                 manager.StartBattle();
-                StartOnSceneManager(GoBattle(() => StartMultiplayerModeBattle(record.masterStoryEpisodeId)));
+                StartOnSceneManager(GoBattle(() => StartMultiplayerModeBattle(record.masterStoryEpisodeId, LocalUserId)));
                 yield break;
             }
 
@@ -85,7 +85,7 @@ public sealed partial class MultiplayHomeScene
             StopUnderCommunication();
             if (sent)
             {
-                StartOnSceneManager(GoBattle(() => StartMultiplayerModeBattle(episodeId)));
+                StartOnSceneManager(GoBattle(() => StartMultiplayerModeBattle(episodeId, LocalUserId)));
             }
             else
             {
@@ -95,7 +95,7 @@ public sealed partial class MultiplayHomeScene
         return true;
     }
 
-    public static void StartMultiplayerModeBattle(int masterStoryEpisodeId)
+    public static void StartMultiplayerModeBattle(int masterStoryEpisodeId, int playerId)
     {
         var part = MasterStoryEpisode.Get(masterStoryEpisodeId) is { } episode && MasterStoryChapter.Get(episode.masterStoryChapterId) is { } chapter
             ? MasterStoryPart.Get(chapter.masterStoryPartId)
@@ -106,7 +106,7 @@ public sealed partial class MultiplayHomeScene
             return;
         }
 
-        if (CreateBattleInfoOfMultiplayerModeBattle(masterStoryEpisodeId) is not { } info)
+        if (CreateBattleInfoOfMultiplayerModeBattle(masterStoryEpisodeId, playerId) is not { } info)
         {
             Debug.LogError("failed to CreateBattleInfoOfMultiplayerModeBattle:" + masterStoryEpisodeId.ToString(CultureInfo.InvariantCulture));
             return;
@@ -122,7 +122,7 @@ public sealed partial class MultiplayHomeScene
         return masterStoryPart.IsWithinPeriod(now);
     }
 
-    public static BattleInfo? CreateBattleInfoOfMultiplayerModeBattle(int masterStoryEpisodeId)
+    public static BattleInfo? CreateBattleInfoOfMultiplayerModeBattle(int masterStoryEpisodeId, int playerId)
     {
         var info = new BattleInfo { masterStoryEpisode = MasterStoryEpisode.Get(masterStoryEpisodeId) };
         if (info.masterStoryEpisode is not { } episode)
@@ -143,7 +143,7 @@ public sealed partial class MultiplayHomeScene
         }
 
         info.SetModes(mode, BattleInfo.PlayMode.Normal, BattleInfo.AttackMode.Offense);
-        info.playerId = LocalUserId;
+        info.playerId = playerId;
         return info;
     }
 

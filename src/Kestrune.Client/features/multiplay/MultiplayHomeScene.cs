@@ -63,7 +63,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
 
     public void Setup(int initSelectedMasterEpisodeId) => this.initSelectedMasterEpisodeId = initSelectedMasterEpisodeId;
 
-    private static int LocalUserId => KestruneMain.Instance?.UserId ?? 0;
+    private int LocalUserId => Engine.Services.Get<KestruneMain>()?.UserId ?? 0;
 
     /// <summary>The order of the home picture behind the scene's panels, under every view of the scene.</summary>
     public const int BackgroundSortingOrder = 600;

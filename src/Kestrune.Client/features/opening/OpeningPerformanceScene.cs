@@ -306,7 +306,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
             return;
         }
 
-        battlePerformance = OpeningUtility.InitializeOpeningPerformance(out storyboardController);
+        battlePerformance = OpeningUtility.InitializeOpeningPerformance(FinishOpeningScene, out storyboardController);
 
         // Only the film's own camera captures: a map camera made before it would outlive the opening and keep
         // every later battle drawing into the opening's capture.
@@ -345,14 +345,15 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
     /// The end of the opening, from the skit's end or the skip button: the progress moves on from the opening to
     /// the first tutorial battle, once per opening however often it is called, and the tutorial takes over.
     /// </summary>
-    public static void FinishOpeningScene()
+    public void FinishOpeningScene()
     {
-        if (GameSceneManager.Instance?.currentScene is not OpeningPerformanceScene { openingFinished: false } opening)
+        // A skit or skip that ends after the scene was left, or a second time, hands over nothing.
+        if (openingFinished || !ReferenceEquals(Services.Director?.currentScene, this))
         {
             return;
         }
 
-        opening.openingFinished = true;
+        openingFinished = true;
         var tutorial = TutorialManager.Instance;
         tutorial.SetNextProgress();
         tutorial.SaveKPILog(KPI_LOG_ID_BATTLE1_LOADING, false);

@@ -178,8 +178,9 @@ public static class OpeningUtility
     /// whose end hands over to the tutorial. Without a stage the film stands on its own ground under a root of
     /// its own, so the opening still plays.
     /// </summary>
-    public static BattlePerformance? InitializeOpeningPerformance(out StoryboardController? storyboardController)
+    public static BattlePerformance? InitializeOpeningPerformance(Action onSkitEnd, out StoryboardController? storyboardController)
     {
+        ArgumentNullException.ThrowIfNull(onSkitEnd);
         storyboardController = null;
         var skit = GetStoryboard();
         var root = stage;
@@ -197,7 +198,7 @@ public static class OpeningUtility
         if (UIManager.instance.AddView(StoryboardController.ViewName) is StoryboardController board)
         {
             storyboardController = board;
-            board.Setup(skit, StoryCommands.DialogueType.Generic, false, OpeningPerformanceScene.FinishOpeningScene);
+            board.Setup(skit, StoryCommands.DialogueType.Generic, false, onSkitEnd);
             board.background?.SceneObject.SetActive(false);
         }
 

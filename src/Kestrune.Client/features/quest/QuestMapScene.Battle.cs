@@ -43,17 +43,18 @@ public sealed partial class QuestMapScene
     /// The battle description of a story episode. An episode without story data raises the data error popup and
     /// gives none: a battle started without it could neither be judged nor recorded.
     /// </summary>
-    public static BattleInfo? CreateBattleInfoOfSingleModeBattle(int masterStoryEpisodeId)
+    public static BattleInfo? CreateBattleInfoOfSingleModeBattle(SceneServices services, int masterStoryEpisodeId)
     {
+        ArgumentNullException.ThrowIfNull(services);
         var info = new BattleInfo
         {
             masterStoryEpisode = MasterStoryEpisode.Get(masterStoryEpisodeId),
             playerId = Player.signedInUserId(),
         };
-        if (StoryUtility.Instance.GetEpisodeDataById(masterStoryEpisodeId) is not { } episode)
+        if (StoryUtility.For(services.Engine).GetEpisodeDataById(masterStoryEpisodeId) is not { } episode)
         {
             Debug.LogError("thisEpisode is null: " + masterStoryEpisodeId.ToString(CultureInfo.InvariantCulture));
-            ErrorPopup.Show(ErrorPopup.ErrorType.Data, MissingEpisodeErrorCode, string.Empty, static () => { }, static () => KestruneMain.Instance?.Restart(false), static () => { });
+            ErrorPopup.Show(ErrorPopup.ErrorType.Data, MissingEpisodeErrorCode, string.Empty, static () => { }, () => services.Engine.Services.Get<KestruneMain>()?.Restart(false), static () => { });
             return null;
         }
 
@@ -69,26 +70,26 @@ public sealed partial class QuestMapScene
     }
 
     /// <summary>Straight to the battle, or through the deck-select scene; the developer launchers choose.</summary>
-    public static void StartSingleModeBattle(int episodeId, bool skipDeckSelect)
+    public static void StartSingleModeBattle(SceneServices services, int episodeId, bool skipDeckSelect)
     {
-        if (CreateBattleInfoOfSingleModeBattle(episodeId) is not { } info)
+        if (CreateBattleInfoOfSingleModeBattle(services, episodeId) is not { } info)
         {
             return;
         }
 
         if (skipDeckSelect)
         {
-            SaveScene(SceneType.Battle, null);
+            SaveScene(services.Director, SceneType.Battle, null);
             SceneChangeUtility.ChangeBattleScene(info, false);
         }
         else
         {
-            SaveScene(SceneType.QuestScene, null);
+            SaveScene(services.Director, SceneType.QuestScene, null);
             SceneChangeUtility.ChangeSelectDeckScene(info, false);
         }
     }
 
-    public static void StartExpeditionBattle(int episodeId)
+    public void StartExpeditionBattle(int episodeId)
     {
         var info = new BattleInfo
         {
@@ -97,20 +98,19 @@ public sealed partial class QuestMapScene
         };
         info.SetModes(BattleInfo.BattleMode.Expedition, BattleInfo.PlayMode.Normal, BattleInfo.AttackMode.Offense);
         SaveScene(SceneType.QuestScene, episodeId);
-        if (GameSceneManager.Instance is { } scenes)
-        {
-            scenes.StartRoutine(ExpeditionLaunch(scenes.Engine, info));
-        }
+        Services.Director?.StartRoutine(ExpeditionLaunch(info));
     }
 
     /// <summary>Plays the character's "go to battle" voice once its bundle is ready; gives up after a second of real time.</summary>
-    public static IEnumerator PlayBattleCry(IEngine engine, int masterAssetId)
+    public static IEnumerator PlayBattleCry(SceneServices services, int masterAssetId)
     {
+        ArgumentNullException.ThrowIfNull(services);
+        var engine = services.Engine;
         var assetName = SoundUtility.ConvertAliasedCharacterVoiceAssetName(MasterAsset.GetAssetNameById(masterAssetId));
         var bundle = SoundUtility.GetAssetBundleNameOfCharaHomeVoice(assetName);
         var voice = string.Format(CultureInfo.InvariantCulture, BattleCryVoiceFormat, assetName);
         // A voice the content lacks is not asked for: its failed request would hold the battle's own loading back.
-        if (AssetLoader.Instance is { } loader && !loader.ExistThisAssetBundle(bundle))
+        if (services.Assets is { } loader && !loader.ExistThisAssetBundle(bundle))
         {
             yield break;
         }
@@ -135,18 +135,18 @@ public sealed partial class QuestMapScene
         }
     }
 
-    public static IEnumerator PlayBattleCry(IEngine engine, BattleInfo battleInfo)
+    public static IEnumerator PlayBattleCry(SceneServices services, BattleInfo battleInfo)
     {
-        if (GetRandomCharacter(battleInfo)?.masterObject is { } master)
+        ArgumentNullException.ThrowIfNull(services);
+        if (GetRandomCharacter(battleInfo, services.Player)?.masterObject is { } master)
         {
-            yield return PlayBattleCry(engine, master.masterAssetId);
+            yield return PlayBattleCry(services, master.masterAssetId);
         }
     }
 
-    public static ICharacter? GetRandomCharacter(BattleInfo battleInfo)
+    public static ICharacter? GetRandomCharacter(BattleInfo battleInfo, Player? player)
     {
         ArgumentNullException.ThrowIfNull(battleInfo);
-        var player = CurrentPlayer;
         return GetRandomCharacter(battleInfo, Random.Shared.Next(3), player is null ? null : OwnedCharacters(player.characterCollection), player?.characterDeckCollection is { decks.Length: > 0 } decks ? decks.GetCurrentDeck() : null);
     }
 
@@ -193,7 +193,7 @@ public sealed partial class QuestMapScene
             yield break;
         }
 
-        yield return PlayBattleCry(Engine, info);
+        yield return PlayBattleCry(Services, info);
         UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_CURRENT_STORY_EPISODE_ID, info.masterStoryEpisode?.id ?? 0);
         if (info.skipStory || info.isDebugMode || DebugSettingData.Instance.skipStoryboard)
         {
@@ -243,9 +243,11 @@ public sealed partial class QuestMapScene
 
     private double RealTime => Engine.Time.RealtimeSinceStartup;
 
-    private static void SaveScene(SceneType sceneType, int? masterStoryEpisodeId)
+    private void SaveScene(SceneType sceneType, int? masterStoryEpisodeId) => SaveScene(Services.Director, sceneType, masterStoryEpisodeId);
+
+    private static void SaveScene(GameSceneManager? director, SceneType sceneType, int? masterStoryEpisodeId)
     {
-        if (GameSceneManager.Instance is not { } scenes)
+        if (director is not { } scenes)
         {
             return;
         }
@@ -257,9 +259,9 @@ public sealed partial class QuestMapScene
         }
     }
 
-    private static IEnumerator ExpeditionLaunch(IEngine engine, BattleInfo info)
+    private IEnumerator ExpeditionLaunch(BattleInfo info)
     {
-        var scenes = GameSceneManager.Instance;
+        var scenes = Services.Director;
         scenes?.GuardInput(true);
         var deck = CurrentPlayer?.expedition.deckCharacters ?? [];
         int? voice = null;
@@ -273,7 +275,7 @@ public sealed partial class QuestMapScene
 
         if (voice is { } assetId)
         {
-            yield return PlayBattleCry(engine, assetId);
+            yield return PlayBattleCry(Services, assetId);
         }
 
         SceneChangeUtility.ChangeBattleScene(info, false);

@@ -24,10 +24,10 @@ public sealed partial class QuestMapScene
     public const string TimeLeftOverKey = "ui_expedition_time_left_over";
     public const string OkLabelKey = "button_label_0001";
 
-    private static Expedition? CurrentExpedition => CurrentPlayer?.expedition;
+    private Expedition? CurrentExpedition => CurrentPlayer?.expedition;
 
     /// <summary>True when at least one team character still has hit points.</summary>
-    public static bool IsExpeditionTeamAlive() => CurrentPlayer?.GetExpeditionTeamCharacters().Any(c => c.hp > 0) ?? false;
+    public bool IsExpeditionTeamAlive() => CurrentPlayer?.GetExpeditionTeamCharacters().Any(c => c.hp > 0) ?? false;
 
     /// <summary>
     /// The part the expedition map opens at: the finished battle's part; else the stored choice once the first part
@@ -55,7 +55,7 @@ public sealed partial class QuestMapScene
     }
 
     /// <summary>Downed deck members give way to living team members by power; the deck is saved only when it changed.</summary>
-    public static void SwapDeckCharacters()
+    public void SwapDeckCharacters()
     {
         if (CurrentPlayer is not { } player)
         {
@@ -72,7 +72,7 @@ public sealed partial class QuestMapScene
     }
 
     /// <summary>Puts a team character into a deck slot, or empties it with none, and saves the deck.</summary>
-    public static void SetDeckCharacter(int deckIndex, Kestrune.GameData.Character? teamChara)
+    public void SetDeckCharacter(int deckIndex, Kestrune.GameData.Character? teamChara)
     {
         if (CurrentPlayer is not { } player)
         {
@@ -104,9 +104,9 @@ public sealed partial class QuestMapScene
         }
     }
 
-    private static IReadOnlyCollection<int> ExpeditionPartIds => CurrentExpedition?.parts.Keys ?? (IReadOnlyCollection<int>)Array.Empty<int>();
+    private IReadOnlyCollection<int> ExpeditionPartIds => CurrentExpedition?.parts.Keys ?? (IReadOnlyCollection<int>)Array.Empty<int>();
 
-    private static bool FirstExpeditionPartDone => StoryUtility.Instance.GetPartDataById(expeditionStoryPartId)?.IsDone() ?? false;
+    private bool FirstExpeditionPartDone => Story.GetPartDataById(expeditionStoryPartId)?.IsDone() ?? false;
 
     private void InitTeamViews()
     {
@@ -118,7 +118,7 @@ public sealed partial class QuestMapScene
 
     private void InitExpeditionMap()
     {
-        originPart = InitializeExpeditionPart(StoryUtility.Instance, ExpeditionPartIds, selectedEpisode);
+        originPart = InitializeExpeditionPart(Story, ExpeditionPartIds, selectedEpisode);
         var views = Views;
         if (originPart is not { } part)
         {
@@ -172,7 +172,7 @@ public sealed partial class QuestMapScene
     /// <summary>A part the expedition lacks only warns; otherwise the map changes to it under a black fade.</summary>
     public void OnLevelChange(int masterStoryPartId)
     {
-        if (!ExpeditionPartIds.Contains(masterStoryPartId) || StoryUtility.Instance.GetPartDataById(masterStoryPartId) is not { } part)
+        if (!ExpeditionPartIds.Contains(masterStoryPartId) || Story.GetPartDataById(masterStoryPartId) is not { } part)
         {
             Debug.LogWarning("expedition part not found:" + masterStoryPartId.ToString(CultureInfo.InvariantCulture));
             return;
@@ -367,8 +367,8 @@ public sealed partial class QuestMapScene
         {
             scenes?.StopUnderCommunication();
             var id = originPart?.id ?? expeditionStoryPartId;
-            originPart = (ExpeditionPartIds.Contains(id) ? StoryUtility.Instance.GetPartDataById(id) : null)
-                ?? StoryUtility.Instance.GetPartDataById(expeditionStoryPartId);
+            originPart = (ExpeditionPartIds.Contains(id) ? Story.GetPartDataById(id) : null)
+                ?? Story.GetPartDataById(expeditionStoryPartId);
             if (originPart is { } part)
             {
                 Views?.RestartExpeditionMap(part);

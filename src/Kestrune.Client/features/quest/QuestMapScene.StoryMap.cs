@@ -31,8 +31,8 @@ public sealed partial class QuestMapScene
     {
         currentDifficultyIndex = ReadDifficultyIndex();
         // Content whose first part has another id still opens at the start of its main story.
-        originPart = StoryUtility.Instance.GetPartDataById(initialStoryPartId)
-            ?? StoryUtility.Instance.GetAllParts().FirstOrDefault(p => p.masterStoryPart.from == 0 && p.masterStoryPart.type == 0);
+        originPart = Story.GetPartDataById(initialStoryPartId)
+            ?? Story.GetAllParts().FirstOrDefault(p => p.masterStoryPart.from == 0 && p.masterStoryPart.type == 0);
         questMapController = OpenOverlay();
         var views = Views;
         var current = GetCurrentStoryEpisode();
@@ -158,7 +158,7 @@ public sealed partial class QuestMapScene
             SetCaptureAlpha(background, 1f);
         }
 
-        battleInfo = CreateBattleInfoOfSingleModeBattle(masterStoryEpisodeId);
+        battleInfo = CreateBattleInfoOfSingleModeBattle(Services, masterStoryEpisodeId);
         if (battleInfo is null)
         {
             // The popup has been raised; without the episode's story data there is no battle to prepare.

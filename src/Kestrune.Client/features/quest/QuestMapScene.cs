@@ -285,7 +285,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
         return current;
     }
 
-    public Player.Episode? GetCurrentStoryEpisode() => GetCurrentStoryEpisode(StoryUtility.Instance);
+    public Player.Episode? GetCurrentStoryEpisode() => GetCurrentStoryEpisode(Story);
 
     /// <summary>The first episode in stored order whose master row follows the given one.</summary>
     public static Player.Episode? GetNextEpisode(IStoryIndex story, int masterStoryEpisodeId)
@@ -303,7 +303,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
     }
 
     /// <summary>Half the screen, rounded up, then down to a multiple of 4; blurred twice and kept under "map".</summary>
-    public static void CaptureMap(Camera? camera, Texture? backdrop = null)
+    public void CaptureMap(Camera? camera, Texture? backdrop = null)
     {
         if (camera is null)
         {
@@ -311,7 +311,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
         }
 
         var (width, height) = CaptureSize(camera.Engine.Display.Width, camera.Engine.Display.Height);
-        CaptureManager.Instance.AddCapture(MapCaptureKey, CaptureManager.Capture(camera, width, height, 2, 24, backdrop));
+        CaptureManager.For(Engine).AddCapture(MapCaptureKey, CaptureManager.Capture(camera, width, height, 2, 24, backdrop));
     }
 
     public static (int Width, int Height) CaptureSize(int screenWidth, int screenHeight) =>
@@ -361,7 +361,9 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
         Views?.ShowChapterMap(true, visible);
     }
 
-    private static Player? CurrentPlayer => GameDataManager.Instance?.player;
+    private Player? CurrentPlayer => Services.Player;
+
+    private StoryUtility Story => StoryUtility.For(Engine);
 
     private GameSceneManager? Scenes => Services.Director;
 
@@ -369,17 +371,17 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
 
     private static void GoHome() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
 
-    private static void LoadBundle(string bundle)
+    private void LoadBundle(string bundle)
     {
-        if (AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(bundle))
+        if (Services.Assets is { } loader && loader.ExistThisAssetBundle(bundle))
         {
             AssetLoader.LoadAsset(bundle, null, AssetLoader.AssetType.None, 0);
         }
     }
 
-    private static void LoadPerSceneBundles()
+    private void LoadPerSceneBundles()
     {
-        if (AssetLoader.Instance?.customPreloadSceneNoBattle is { } perScene)
+        if (Services.Assets?.customPreloadSceneNoBattle is { } perScene)
         {
             AssetLoader.LoadAssets(perScene, AssetLoader.AssetType.NoBattle, false, 0);
         }
@@ -388,7 +390,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
     private void ShowCaptureBackground(TemporaryBackgroundController background, UICanvasSortOrder order, float planeDistance)
     {
         background.SceneObject.SetActive(true);
-        background.SetCaptureImage(CaptureManager.Instance.GetCapture(MapCaptureKey));
+        background.SetCaptureImage(CaptureManager.For(Engine).GetCapture(MapCaptureKey));
         if (background.canvas is { } canvas)
         {
             backgroundCanvasBefore ??= (canvas.RenderMode, canvas.SortingOrder, canvas.PlaneDistance);

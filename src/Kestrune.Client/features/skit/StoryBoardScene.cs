@@ -205,7 +205,7 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
 
     // A story-only episode has no battle: the server records it watched (its first-clear rewards go to the present
     // box) and the player goes back to the screen that played it; a refused finish goes back the same way.
-    private static void FinishEpisodeOnly(BattleInfo info)
+    private void FinishEpisodeOnly(BattleInfo info)
     {
         var command = new StoryFinish
         {
@@ -234,9 +234,9 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
         }
     }
 
-    private static void ReturnFromEpisodeOnly(BattleInfo info)
+    private void ReturnFromEpisodeOnly(BattleInfo info)
     {
-        if (GameSceneManager.Instance?.savedSceneInfo.sceneType == SceneType.DominationPortal)
+        if (Services.Director?.savedSceneInfo.sceneType == SceneType.DominationPortal)
         {
             SceneChangeUtility.ChangeMultiGvePortalScene(info, 0, false, true, null);
         }

@@ -237,9 +237,9 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
         SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
     }
 
-    private static IEnumerable<string> Present(IEnumerable<string> bundles) =>
+    private IEnumerable<string> Present(IEnumerable<string> bundles) =>
         // A bundle missing from the list would only be reported as an error by the loader; the scene goes on without it.
-        AssetLoader.Instance is { } loader ? bundles.Where(loader.ExistThisAssetBundle) : bundles;
+        Services.Assets is { } loader ? bundles.Where(loader.ExistThisAssetBundle) : bundles;
 
     // The scene's picture bundles, loaded by now, dress the built-in views: the dialogue plate and the awakening light.
     private void DressViews()

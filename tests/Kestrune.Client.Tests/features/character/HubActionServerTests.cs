@@ -188,7 +188,7 @@ public sealed class HubActionServerTests : IDisposable
         Assert.Equal(0, ServerCharacter("attack_awakening"));
 
         var reloaded = false;
-        CharacterDeckScene.ReloadPlayer(() => reloaded = true);
+        CharacterDeckScene.ReloadPlayer(null, () => reloaded = true);
         world.Until(() => reloaded);
 
         Assert.Equal(0, Starter.attackAwakeningUnlocked);

@@ -24,7 +24,7 @@ public sealed class BattleCryTests
         var time = world.Engine.Time;
         double? ended = null;
         var started = time.RealtimeSinceStartup;
-        world.Manager.StartRoutine(Run(QuestMapScene.PlayBattleCry(world.Engine, 5), () => ended = time.RealtimeSinceStartup));
+        world.Manager.StartRoutine(Run(QuestMapScene.PlayBattleCry(Kestrune.Shell.SceneServices.Of(world.Engine), 5), () => ended = time.RealtimeSinceStartup));
 
         for (var i = 0; i < 200 && ended is null; i++)
         {
@@ -44,7 +44,7 @@ public sealed class BattleCryTests
         AssetLoader.allAssetsReady = true;
         var steps = 0;
         var ended = false;
-        world.Manager.StartRoutine(Run(QuestMapScene.PlayBattleCry(world.Engine, 5), () => ended = true));
+        world.Manager.StartRoutine(Run(QuestMapScene.PlayBattleCry(Kestrune.Shell.SceneServices.Of(world.Engine), 5), () => ended = true));
 
         while (!ended && steps < 10)
         {

@@ -380,7 +380,7 @@ public sealed class QuestMapSceneTests : IDisposable
         Settings.SharedInstance.SetStoryPlaySetting(true);
         try
         {
-            var info = QuestMapScene.CreateBattleInfoOfSingleModeBattle(110004)!;
+            var info = QuestMapScene.CreateBattleInfoOfSingleModeBattle(SceneServices.Of(world.Engine), 110004)!;
             Assert.True(info.skipStory);
             Assert.False(info.isFirstTime);
 
@@ -404,7 +404,7 @@ public sealed class QuestMapSceneTests : IDisposable
         new Player.Story().LoadParts(StoryAnswers.Parts("""{"parts": [{"masterStoryPartId": 510001, "completed": false, "cleared": false, "chapters": []}]}"""));
         StoryUtility.Instance.UpdateExpeditionPart(StoryUtility.Instance.GetPartDataById(510001)!);
 
-        var info = QuestMapScene.CreateBattleInfoOfSingleModeBattle(51000111);
+        var info = QuestMapScene.CreateBattleInfoOfSingleModeBattle(SceneServices.Of(world.Engine), 51000111);
 
         Assert.Equal(BattleInfo.BattleMode.Expedition, info!.battleMode);
         Assert.False(info.skipStory);

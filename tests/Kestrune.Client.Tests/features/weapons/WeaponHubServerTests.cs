@@ -152,7 +152,7 @@ public sealed class WeaponHubServerTests : IDisposable
         Assert.Equal([Error.INVALID_PARAMETER], refused);
         Assert.Equal(before, ServerAwakeState());
         var reloaded = false;
-        CharacterDeckScene.ReloadPlayer(() => reloaded = true);
+        CharacterDeckScene.ReloadPlayer(null, () => reloaded = true);
         world.Until(() => reloaded);
         Assert.Equal(Source, Weapon(FreeWeapon).masterWeaponId);
     }

@@ -53,7 +53,11 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
 
     public static BenchScene Create(Kind kind, SceneServices? services = null) => new(services ?? SceneServices.Running, kind);
 
-    public static void Open(Kind kind) => GameSceneManager.Instance?.Fade(Create(kind), SceneChangeUtility.FADE_INTERVAL, true);
+    public static void Open(SceneServices services, Kind kind)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        services.Director?.Fade(Create(kind, services), SceneChangeUtility.FADE_INTERVAL, true);
+    }
 
     /// <summary>The first playable character's model and weapon names from the master data; none without one.</summary>
     public static (string Model, string Weapon)? FirstCharacter() => Armed(Kestrune.Master.Object.Type.StrongEnemy);
