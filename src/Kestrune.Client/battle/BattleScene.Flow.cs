@@ -544,7 +544,7 @@ public sealed partial class BattleScene
 
         battleEngine?.Destroy();
         battleEngine = null;
-        if (KestruneMain.Instance is { } main)
+        if (Engine.Services.Get<KestruneMain>() is { } main)
         {
             main.IsTimeSync = true;
         }
@@ -574,7 +574,7 @@ public sealed partial class BattleScene
             battleCameraObject = null;
         }
 
-        if (KestruneMain.Instance is { } main)
+        if (Engine.Services.Get<KestruneMain>() is { } main)
         {
             main.IsTimeSync = true;
         }

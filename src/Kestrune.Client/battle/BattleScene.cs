@@ -164,7 +164,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         entryOutcome = EntryOutcome.Running;
         Host?.StopActionScheduler();
         // The screens' pooled characters would only hold memory the battle needs.
-        Kestrune.Field.Models.UICharacterCache.Instance?.DestroyAll();
+        Kestrune.Field.Models.UICharacterCache.In(Engine)?.DestroyAll();
         if (battleInfo is null)
         {
             throw new KestruneException(BattleInfoMissing, false, 0f);
@@ -187,7 +187,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         Services.Features.UnloadGuildHome3D();
         // The map picture kept behind the quest map's selection views would otherwise stay over the battle.
         Host?.DestroyTemporaryBackground();
-        CaptureManager.Instance.DestroyOtherHome();
+        CaptureManager.For(Engine).DestroyOtherHome();
         SetCommonFrame(null);
         if (Services.Views.GetView(CommonFrameController.ViewName) is { } frame)
         {
@@ -272,7 +272,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         }
 
         var masterFailed = false;
-        yield return PluginMasterWait.Wait(static () => MasterManager.Instance, _ => masterFailed = true);
+        yield return PluginMasterWait.Wait(() => MasterManager.In(Engine), _ => masterFailed = true);
         if (masterFailed)
         {
             entryOutcome = EntryOutcome.MasterError;

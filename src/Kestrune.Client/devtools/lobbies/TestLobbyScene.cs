@@ -66,18 +66,18 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
 
     /// <summary>The episode of the switch "multiEpisodeId", or this lobby's fallback when it is not an integer.</summary>
     public int EpisodeOfSwitch() =>
-        int.TryParse(DebugSettingData.Instance.multiEpisodeId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : FallbackEpisode;
+        int.TryParse(DebugSettingData.For(Engine).multiEpisodeId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : FallbackEpisode;
 
     public override IEnumerator OnBeforeEnter()
     {
         RegisterOnBack(static () => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize), clearStack: true);
         // The board is read only when the settings window opens: without this the saved room name would be
         // unknown here, and two devices would each make a room of their own.
-        DebugSettingData.Instance.Load();
+        DebugSettingData.For(Engine).Load();
         profileAnswered = false;
         if (player is { } p)
         {
-            p.GetPlayerMultiProfile(KestruneMain.Instance?.UserId ?? p.GetId(), (_, _) => profileAnswered = true);
+            p.GetPlayerMultiProfile(Engine.Services.Get<KestruneMain>()?.UserId ?? p.GetId(), (_, _) => profileAnswered = true);
         }
         else
         {
@@ -198,7 +198,7 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
     public void JoinRoom()
     {
         var episode = EpisodeOfSwitch();
-        KestrunePhotonManager.GetInstance().CreateRoom(RoomLobby, episode, DebugSettingData.Instance.multiRoomId, OnJoined, null, null, isVisible: false);
+        KestrunePhotonManager.GetInstance().CreateRoom(RoomLobby, episode, DebugSettingData.For(Engine).multiRoomId, OnJoined, null, null, isVisible: false);
     }
 
     protected virtual void OnJoined() => SetState(State.RoomMenu);

@@ -78,10 +78,10 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
         if (Services.Events is { } events)
         {
             events.shouldExecute = false;
-            if (TutorialManager.Instance.ShouldShowTips(TutorialManager.TIPS_ID_EVENT))
+            if (TutorialManager.For(Engine).ShouldShowTips(TutorialManager.TIPS_ID_EVENT))
             {
                 var tips = new TutorialTipsEvent(SceneType.EventQuest, TutorialManager.TIPS_ID_EVENT, false);
-                tips.SetOnFinish(() => TutorialManager.Instance.DoProgressAdvancedTutorial(TutorialManager.TIPS_ID_EVENT));
+                tips.SetOnFinish(() => TutorialManager.For(Engine).DoProgressAdvancedTutorial(TutorialManager.TIPS_ID_EVENT));
                 events.Add(tips, -1);
             }
 
@@ -275,7 +275,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 
         yield return QuestMapScene.PlayBattleCry(Services, info);
         scenes?.PlayUnderCommunication(true);
-        if (info.skipStory || info.isDebugMode || DebugSettingData.Instance.skipStoryboard)
+        if (info.skipStory || info.isDebugMode || DebugSettingData.For(Engine).skipStoryboard)
         {
             // The battle scene takes over without a story: nothing of this scene's may stay over it.
             scenes?.StopUnderCommunication();

@@ -118,7 +118,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         p.GetPlayerGuildDetail((_, guild, state) =>
         {
             isGuildMember = p.IsMemberOfGuild();
-            GuildChatManager.Instance.isMemberOfGuild = isGuildMember;
+            GuildChatManager.For(Engine).isMemberOfGuild = isGuildMember;
             playerGuild = guild;
             if (state.expelledAt >= 1)
             {
@@ -158,7 +158,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         UIUtility.home3D?.Show(false);
         if (ClientCapability.IsMemorySizeSmall())
         {
-            Kestrune.Field.Models.UICharacterCache.Instance?.DestroyAll();
+            Kestrune.Field.Models.UICharacterCache.In(Engine)?.DestroyAll();
         }
 
         yield return base.OnBeforeEnter();
@@ -189,7 +189,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         Services.Director?.GetTemporaryBackground()?.SceneObject.SetActive(false);
         yield return guildDetail;
         var expelled = guildDetail.Result;
-        GuildChatManager.Instance.Create(isGuildMember);
+        GuildChatManager.For(Engine).Create(isGuildMember);
         hall.SetupCharacters(playerGuild);
         yield return guildBattle;
 
@@ -238,7 +238,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     public override void OnUpdate()
     {
         time += Engine.Time.DeltaTime;
-        var chat = GuildChatManager.Instance;
+        var chat = GuildChatManager.For(Engine);
         if (guildChatReady && time > chat.interval)
         {
             chat.Update();
@@ -282,7 +282,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
             hall.Show(false);
         }
 
-        var chat = GuildChatManager.Instance;
+        var chat = GuildChatManager.For(Engine);
         chat.Stop();
         guildChatReady = false;
         yield break;
@@ -290,7 +290,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
     public override IEnumerator OnAfterExit()
     {
-        GuildChatManager.Instance.Destroy();
+        GuildChatManager.For(Engine).Destroy();
         yield break;
     }
 
@@ -312,7 +312,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         UIUtility.SetupCharaDetailCamera(ref cameraUI, UIUtility.DetailCameraName);
         CurrentView?.SceneObject.SetActive(false);
         GuildHome3DManager.Instance.Show(false);
-        GuildChatManager.Instance.Show(false);
+        GuildChatManager.For(Engine).Show(false);
     }
 
     public override void OnCloseDetail()
@@ -325,7 +325,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         CurrentView?.SceneObject.SetActive(true);
         cameraUI?.SceneObject.SetActive(false);
         GuildHome3DManager.Instance.Show(true);
-        GuildChatManager.Instance.Show(isGuildMember);
+        GuildChatManager.For(Engine).Show(isGuildMember);
     }
 
     /// <summary>The view in front: a visited guild's page while one is shown, else the home.</summary>
@@ -344,7 +344,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         guildHomeController.ShowGuildHomeTop();
     }
 
-    public void SetLeaderChara(ICharacter character) => GuildChatManager.Instance.SetLeaderChara(character);
+    public void SetLeaderChara(ICharacter character) => GuildChatManager.For(Engine).SetLeaderChara(character);
 
     public void OnFinishSearchGuild(UIGuildUtility.GuildSearchOption option, List<GameData.Guild> list)
     {
@@ -367,7 +367,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         }
 
         profile.Hide();
-        GuildChatManager.Instance.Show(false);
+        GuildChatManager.For(Engine).Show(false);
         var fromRanking = visitType == VisitType.Ranking && guildRankingController is not null;
         var from = fromRanking ? guildRankingController!.canvasGroup : HomeCanvasGroup;
         Action? back = null;
@@ -442,7 +442,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     private void BackToHomeView()
     {
         guildProfileController?.Hide();
-        GuildChatManager.Instance.Show(isGuildMember);
+        GuildChatManager.For(Engine).Show(isGuildMember);
         ShowOwnGuildInHall();
     }
 
@@ -456,11 +456,11 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         }
 
         var shop = guildShopController;
-        GuildChatManager.Instance.Show(false);
+        GuildChatManager.For(Engine).Show(false);
         shop.SceneObject.SetActive(true);
         shop.Show(HomeCanvasGroup);
         shop.FadeIn(null);
-        RegisterOnBack(() => shop.FadeOut(() => GuildChatManager.Instance.Show(isGuildMember)));
+        RegisterOnBack(() => shop.FadeOut(() => GuildChatManager.For(Engine).Show(isGuildMember)));
     }
 
     /// <summary>
@@ -476,7 +476,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         }
 
         ranking.Init(isGuildMember ? GuildRankingController.RankingType.Near : GuildRankingController.RankingType.Top50, GuildRankingController.RankingPeriod.Latest, null, OnVisitGuild);
-        GuildChatManager.Instance.Show(false);
+        GuildChatManager.For(Engine).Show(false);
         GuildHome3DManager.Instance.ShowCharacters(false);
         var home = HomeCanvasGroup;
         ranking.FadeIn(home, null);
@@ -485,7 +485,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
             rankingBack = null;
             ranking.FadeOut(home, () =>
             {
-                GuildChatManager.Instance.Show(isGuildMember);
+                GuildChatManager.For(Engine).Show(isGuildMember);
                 ShowOwnGuildInHall();
             });
         };

@@ -163,7 +163,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         }
 
         // Whatever the information's answer, the story follows the raid running now.
-        MultiGveStoryManager.Instance.Initialize(MultiGveStoryManager.GetCurrentGveEvnet()?.id ?? 0);
+        MultiGveStoryManager.For(Engine).Initialize(MultiGveStoryManager.GetCurrentGveEvnet()?.id ?? 0);
 
         yield return ConnectAndShowFrame();
         if (initialMultiRoomName is null)
@@ -175,7 +175,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
     public override IEnumerator OnEnter()
     {
         UIUtility.PlaySceneBGM(SceneType.DominationPortal);
-        if (MultiGveStoryManager.Instance.masterEventGve is null)
+        if (MultiGveStoryManager.For(Engine).masterEventGve is null)
         {
             // No raid runs: the portal has nothing to show, so the player is told and sent home.
             ShowMultiGveFinisedWindow();
@@ -243,7 +243,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         view.Show();
         view.onDetailEnter = () => EnterDetail(view);
         view.onDetailExit = () => ExitDetail(view);
-        view.Init(player?.multiGveInfo, MultiGveStoryManager.Instance.masterEventGve, initialMasterEpisodeId, battlePoint, isRetire,
+        view.Init(player?.multiGveInfo, MultiGveStoryManager.For(Engine).masterEventGve, initialMasterEpisodeId, battlePoint, isRetire,
             id =>
             {
                 masterStoryEpisodeId = id;

@@ -206,7 +206,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         Ask(() => sources.GetTicketList(() => tickets.TrySetResult()), () => tickets.TrySetResult());
         var gachas = gachaInfo = new TaskCompletionSource();
         Ask(() => sources.RequestGachaInfo(() => gachas.TrySetResult()), () => gachas.TrySetResult());
-        Ask(MissionManager.Instance.SetNextUpdate, null);
+        Ask(MissionManager.For(Engine).SetNextUpdate, null);
     }
 
     /// <summary>A product list without the one-time box ends its offer for good, saved before the join is told.</summary>
@@ -554,7 +554,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         if (!TutorialGates.Current.IsUpdatedFunction(FunctionType.Guild)
             && Services.Player?.IsMemberOfGuild() == true)
         {
-            Ask(() => Kestrune.Features.Guild.GuildChatManager.Instance.GetUnreadMessageNum(count => Alive()?.SetBadgeGuild(count)), null);
+            Ask(() => Kestrune.Features.Guild.GuildChatManager.For(Engine).GetUnreadMessageNum(count => Alive()?.SetBadgeGuild(count)), null);
         }
     }
 

@@ -287,7 +287,7 @@ public abstract partial class MultiplayBaseScene<STATE>
         SetViewShown(view, true);
         view.Show();
         view.goBattle?.SceneObject.SetActive(false);
-        view.localUserId = KestruneMain.Instance?.UserId ?? 0;
+        view.localUserId = Engine.Services.Get<KestruneMain>()?.UserId ?? 0;
         var roomVisible = Manager?.Relay?.Room?.IsVisible ?? visibleWithoutRoom;
         view.Init(masterStoryEpisodeId, Manager?.GetCurrentRoomId() ?? -1, roomVisible, () => OpenMatchingRoomSetting(roomVisible), OnChangeCharacter, null);
         if (view.goBattleReady?.button is { } ready)

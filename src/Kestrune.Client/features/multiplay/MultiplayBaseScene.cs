@@ -205,7 +205,7 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
             HideStampPicker();
         }
 
-        var userId = KestruneMain.Instance?.UserId ?? 0;
+        var userId = Engine.Services.Get<KestruneMain>()?.UserId ?? 0;
         Services.Relay?.SendChat([userId, masterStampId]);
         ShowStampOf(userId, masterStampId);
     }

@@ -127,7 +127,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
     public void AgreeTermsOfService()
     {
         startInitialization = true;
-        var tutorial = TutorialManager.Instance;
+        var tutorial = TutorialManager.For(Engine);
         TutorialManager.SetPlayerSignedAgreement();
         tutorial.SetProgress(Progress.Tutorial1);
     }
@@ -172,7 +172,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         state = State.StartLoadingCompletion;
         state = State.WaitLoadingCompletion;
         Loader?.Hide();
-        TutorialManager.Instance.Init();
+        TutorialManager.For(Engine).Init();
         state = State.WaitForTapToStart;
         yield return OpeningUtility.SetupBattleStage(Engine);
 
@@ -224,7 +224,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         // player without one (a new account once its own moved away), who must still be asked.
         if (!TutorialManager.IsPlayerEnteredName())
         {
-            TutorialManager.Instance.SaveKPILog(TutorialManager.KPI_LOG_ID_PLAYER_NAME_INPUT, false);
+            TutorialManager.For(Engine).SaveKPILog(TutorialManager.KPI_LOG_ID_PLAYER_NAME_INPUT, false);
         }
 
         while (Services.Player is null)
@@ -295,12 +295,12 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
             return;
         }
 
-        var tutorial = TutorialManager.Instance;
+        var tutorial = TutorialManager.For(Engine);
         var seen = tutorial.IsOpeningMoviePlayed();
         isSceneInitiated = true;
 
         // The developer switch that skips the tutorial skips its opening too: the tutorial then ends at once.
-        if (seen || DebugSettingData.Instance.skipTutorial)
+        if (seen || DebugSettingData.For(Engine).skipTutorial)
         {
             tutorial.GoTutorial();
             return;
@@ -354,7 +354,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         }
 
         openingFinished = true;
-        var tutorial = TutorialManager.Instance;
+        var tutorial = TutorialManager.For(Engine);
         tutorial.SetNextProgress();
         tutorial.SaveKPILog(KPI_LOG_ID_BATTLE1_LOADING, false);
         tutorial.GoTutorial();

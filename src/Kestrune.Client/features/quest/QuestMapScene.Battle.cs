@@ -195,7 +195,7 @@ public sealed partial class QuestMapScene
 
         yield return PlayBattleCry(Services, info);
         UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_CURRENT_STORY_EPISODE_ID, info.masterStoryEpisode?.id ?? 0);
-        if (info.skipStory || info.isDebugMode || DebugSettingData.Instance.skipStoryboard)
+        if (info.skipStory || info.isDebugMode || DebugSettingData.For(Engine).skipStoryboard)
         {
             SaveScene(SceneType.Battle, null);
             SceneChangeUtility.ChangeBattleScene(info, true);

@@ -163,7 +163,7 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
             yield break;
         }
 
-        if (info.skipStory || info.isDebugMode || DebugSettingData.Instance.skipStoryboard)
+        if (info.skipStory || info.isDebugMode || DebugSettingData.For(Engine).skipStoryboard)
         {
             SceneChangeUtility.ChangeBattleScene(info, true);
             yield break;

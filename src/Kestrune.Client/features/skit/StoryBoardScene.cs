@@ -99,7 +99,7 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
             storyCollection = battleInfo?.GetStoryCollection() as StoryCollection;
             if (!startSkitFlag && IsTutorialBattle)
             {
-                TutorialManager.Instance.SaveKPILog(KPI_LOG_ID_AFTER_BATTLE1_SKIT, true);
+                TutorialManager.For(Engine).SaveKPILog(KPI_LOG_ID_AFTER_BATTLE1_SKIT, true);
             }
         }
 
@@ -191,11 +191,11 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
         {
             if (battleInfo.masterStoryEpisode?.id == MasterParameter.GetValue(FirstTutorialEpisodeParameter, 0))
             {
-                TutorialManager.Instance.SaveKPILog(KPI_LOG_ID_END_OF_AFTER_BATTLE1_SKIT, true);
+                TutorialManager.For(Engine).SaveKPILog(KPI_LOG_ID_END_OF_AFTER_BATTLE1_SKIT, true);
             }
 
-            TutorialManager.Instance.SetNextProgress();
-            TutorialManager.Instance.GoTutorial();
+            TutorialManager.For(Engine).SetNextProgress();
+            TutorialManager.For(Engine).GoTutorial();
         }
         else
         {

@@ -63,7 +63,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
 
     public override IEnumerator OnBeforeEnter()
     {
-        TutorialManager.Instance.SaveKPILog(TutorialManager.KPI_LOG_ID_GENERIC2, false);
+        TutorialManager.For(Engine).SaveKPILog(TutorialManager.KPI_LOG_ID_GENERIC2, false);
         yield return base.OnBeforeEnter();
         AssetLoader.Clear(AssetLoader.AssetType.None);
         yield return null;
