@@ -179,7 +179,7 @@ public sealed partial class CharacterDeckScene
         var background = manager?.GetTemporaryBackground();
         var backgroundShown = background?.SceneObject.ActiveSelf ?? false;
         HideTemporaryBackground();
-        HomeBackdrop.Current?.Show(false);
+        Backdrop?.Show(false);
         manager?.GuardInput(false);
 
         finished = false;
@@ -202,7 +202,7 @@ public sealed partial class CharacterDeckScene
 
         background?.SceneObject.SetActive(backgroundShown);
         commonFrameController?.SceneObject.SetActive(true);
-        HomeBackdrop.Current?.Show(false);
+        Backdrop?.Show(false);
         SwitchCameras(main, true, charaEvolutionController?.mainCamera);
         Services.Views.RemoveView(CharaEvolutionController.ViewName);
         charaEvolutionController = null;
@@ -257,8 +257,8 @@ public sealed partial class CharacterDeckScene
         SetAwakeningView(viewName, view);
         SwitchCameras(main, false, view?.mainCamera);
         HideTemporaryBackground();
-        HomeBackdrop.Current?.Show(true);
-        HomeBackdrop.Current?.ShowCharacters(false);
+        Backdrop?.Show(true);
+        Backdrop?.ShowCharacters(false);
         CameraFade.FadeFromBlack(ScreenFadeSeconds);
 
         finished = false;
@@ -284,7 +284,7 @@ public sealed partial class CharacterDeckScene
         SetAwakeningView(viewName, null);
         sceneViews.Remove(viewName);
         manager?.GetTemporaryBackground()?.SceneObject.SetActive(true);
-        HomeBackdrop.Current?.Show(false);
+        Backdrop?.Show(false);
         commonFrameController?.SceneObject.SetActive(true);
         manager?.GuardInput(false);
         manager?.SetEnableEscapeKey(true);

@@ -172,7 +172,7 @@ public sealed partial class CharacterDeckScene
     {
         ClearView();
         SetupWeaponUpgradeCamera();
-        HomeBackdrop.Current?.ShowCharacters(false);
+        Backdrop?.ShowCharacters(false);
         InitViewController(ref weaponUpgradeMaterialSelectController, WeaponUpgradeMaterialSelectController.ViewName, UICanvasSortOrder.UpgradeWeapon, active: true);
         currentViewController = weaponUpgradeMaterialSelectController;
         weaponUpgradeMaterialSelectController?.SceneObject.SetActive(true);

@@ -88,7 +88,7 @@ public sealed partial class CharacterDeckScene
         ClearView();
         SetupWeaponUpgradeCamera();
         // The room stays as the backdrop; its characters would stand in front of the weapon.
-        HomeBackdrop.Current?.ShowCharacters(false);
+        Backdrop?.ShowCharacters(false);
         InitViewController(ref weaponAwakeMainController, WeaponAwakeMainController.ViewName, UICanvasSortOrder.WeaponAwake, active: true);
         currentViewController = weaponAwakeMainController;
         if (weaponAwakeMainController is not { } main || weaponAwakeListController?.selectedWeapon is not { } weapon)

@@ -166,7 +166,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     public override void ExecuteInAdvance()
     {
         AssetLoader.LoadAssets([HomeSoundBundle], AssetLoader.AssetType.NoBattle, false, 0);
-        var home = HomeBackdrop.Current;
+        var home = Backdrop;
         AssetLoader.LoadAssets(PreloadBackgrounds(initializeState, home?.Is1stAnniversaryHome() ?? false, home?.bgName ?? HomeBackground), AssetLoader.AssetType.None, false, 0);
         var player = Services.Player;
         player?.LoadWeapons(null);
@@ -329,7 +329,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         ClearView();
         InitViewController(ref charaDeckController, CharaDeckController.ViewName, UICanvasSortOrder.CharaDeck);
         currentViewController = charaDeckController;
-        HomeBackdrop.Current?.Show(false);
+        Backdrop?.Show(false);
         if (charaDeckController is null)
         {
             return;
@@ -622,6 +622,9 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
 
     private ICharacter? SelectedCharacter => charaUpgradeListController?.selectedCharacter;
 
+    // The home's live backdrop of this scene's engine, none where the home was never built (tests, a bare start).
+    private IHomeBackdrop? Backdrop => Engine.Services.Get<IHomeBackdrop>();
+
     private static Action EnterDetail(KestruneViewController view, Action? onEnterDetail) => () =>
     {
         view.SceneObject.SetActive(false);
@@ -646,34 +649,34 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     // The list screens show a flat picture on the shared background; the live backdrop is hidden behind them.
     private void SetupHomeBgCamera()
     {
-        ShowTemporaryBackground(HomeBackdrop.Current?.GetCaptureHome());
-        HomeBackdrop.Current?.Show(false);
+        ShowTemporaryBackground(Backdrop?.GetCaptureHome());
+        Backdrop?.Show(false);
     }
 
     private void SetupHomeGarageCamera()
     {
-        ShowTemporaryBackground(HomeBackdrop.Current?.GetCaptureGarage());
-        HomeBackdrop.Current?.Show(false);
+        ShowTemporaryBackground(Backdrop?.GetCaptureGarage());
+        Backdrop?.Show(false);
     }
 
     private void SetupCharaUpgradeListCamera()
     {
-        ShowTemporaryBackground(HomeBackdrop.Current?.GetCaptureGarage2());
-        HomeBackdrop.Current?.Show(false);
+        ShowTemporaryBackground(Backdrop?.GetCaptureGarage2());
+        Backdrop?.Show(false);
     }
 
     private void SetupCharaUpgradeCamera()
     {
         SetupCamera(2);
-        HomeBackdrop.Current?.Show(true);
-        HomeBackdrop.Current?.ShowCharacters(false);
+        Backdrop?.Show(true);
+        Backdrop?.ShowCharacters(false);
         HideTemporaryBackground();
     }
 
     private void SetupWeaponUpgradeCamera()
     {
         SetupCamera(1);
-        HomeBackdrop.Current?.Show(true);
+        Backdrop?.Show(true);
         HideTemporaryBackground();
     }
 
@@ -694,7 +697,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
 
         var camera = cameraUI!;
         camera.SceneObject.SetActive(true);
-        if (HomeBackdrop.Current?.GetCameraLocation(cameraLocation) is { } location)
+        if (Backdrop?.GetCameraLocation(cameraLocation) is { } location)
         {
             camera.Transform.LocalPosition = location.Position;
             camera.Transform.Rotation = location.Rotation;

@@ -449,9 +449,9 @@ public sealed class GuildBattleHomeScene : BaseScene<GuildBattleHomeScene.State>
         cameraUI?.SceneObject.SetActive(false);
     }
 
-    private static void ShowNotice(string titleKey, string textKey)
+    private void ShowNotice(string titleKey, string textKey)
     {
-        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController box)
+        if (Services.Views.AddView(ModalWindowSController.ViewName) is ModalWindowSController box)
         {
             box.SetMessageOKMode(MasterText.Localize(titleKey), MasterText.Localize(textKey), MasterText.Localize(UIUtility.OkLabelKey),
                 CommonButtonWidget.CommonButtonType.Normal, null, null, null);

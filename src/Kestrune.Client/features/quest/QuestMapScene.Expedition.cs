@@ -382,10 +382,10 @@ public sealed partial class QuestMapScene
     private void OnExpeditionRestartTimeLeft() =>
         SmallWindow()?.SetExpeditionRestartTimeLeftMode(() => ChangeState(State.ExpeditionMakeTeam), GoHome);
 
-    private static ModalWindowSController? SmallWindow() => UIManager.instance.AddView(ModalWindowSController.ViewName) as ModalWindowSController;
+    private ModalWindowSController? SmallWindow() => Services.Views.AddView(ModalWindowSController.ViewName) as ModalWindowSController;
 
     /// <summary>Its button and its close both rebuild the expedition from fresh data.</summary>
-    public static void ShowExpeditionTimeLeftOverWindow()
+    public void ShowExpeditionTimeLeftOverWindow()
     {
         if (SmallWindow() is not { } window)
         {
