@@ -133,11 +133,7 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
         base.Destroy();
     }
 
-    public void OnEnterLobby()
-    {
-        KestrunePhotonManager.GetInstance();
-        SetState(State.TopMenu);
-    }
+    public void OnEnterLobby() => SetState(State.TopMenu);
 
     public void SetState(State next)
     {
@@ -198,7 +194,7 @@ public abstract class TestLobbyScene : BaseScene<TestLobbyScene.State>
     public void JoinRoom()
     {
         var episode = EpisodeOfSwitch();
-        KestrunePhotonManager.GetInstance().CreateRoom(RoomLobby, episode, DebugSettingData.For(Engine).multiRoomId, OnJoined, null, null, isVisible: false);
+        Services.Relay?.CreateRoom(RoomLobby, episode, DebugSettingData.For(Engine).multiRoomId, OnJoined, null, null, isVisible: false);
     }
 
     protected virtual void OnJoined() => SetState(State.RoomMenu);

@@ -1,0 +1,65 @@
+using Kestrune.Content;
+using System.Text.RegularExpressions;
+using Kestrune.Tests.Shared;
+
+namespace Kestrune.Client.Tests.Shell;
+
+/// <summary>
+/// A scene works with the director, player data, asset loader, notices, relay session and room actions of the services
+/// it was handed; a scene file that reaches for one of them through its process-wide front door would see another
+/// engine's in a test, and hides from its reader what it touches.
+/// </summary>
+public partial class SceneServiceReadTests
+{
+    private static readonly string RepositoryRoot =
+        RepositoryLocator.FindRepositoryRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no repository root");
+
+    /// <summary>"path:line: reads NAME" for each front-door read of a handed service in <paramref name="source"/>.</summary>
+    public static IEnumerable<string> Find(string path, string source)
+    {
+        var code = CSharpCode.StripCommentsAndStrings(source);
+        foreach (Match match in FrontDoor().Matches(code))
+        {
+            var line = 1 + code.AsSpan(0, match.Index).Count('\n');
+            yield return path + ":" + line + ": reads " + match.Groups["type"].Value + "." + match.Groups["member"].Value;
+        }
+    }
+
+    [GeneratedRegex(@"\b(?<type>GameSceneManager|GameDataManager|AssetLoader|UIEventManager|KestrunePhotonManager|MultiplayRoomService)\s*\.\s*(?<member>Instance|GetInstance)\b")]
+    private static partial Regex FrontDoor();
+
+    [Theory]
+    [InlineData("var p = GameDataManager.Instance?.player;", "a.cs:1: reads GameDataManager.Instance")]
+    [InlineData("class A\n{\n    void M() => KestrunePhotonManager.GetInstance().LeaveRoom(null, null);\n}", "a.cs:3: reads KestrunePhotonManager.GetInstance")]
+    [InlineData("if (Kestrune.Shell.GameSceneManager . Instance is { } scenes) { }", "a.cs:1: reads GameSceneManager.Instance")]
+    [InlineData("MultiplayRoomService.Instance.JoinRoomById(id, null, null, false);", "a.cs:1: reads MultiplayRoomService.Instance")]
+    public void A_front_door_read_is_reported_with_its_line(string source, string expected)
+    {
+        Assert.Equal(expected, Assert.Single(Find("a.cs", source)));
+    }
+
+    [Theory]
+    [InlineData("// GameDataManager.Instance is not read here")]
+    [InlineData("var s = \"AssetLoader.Instance\";")]
+    [InlineData("var p = Services.Player; var r = Services.Relay; var d = Services.Director;")]
+    [InlineData("var k = AssetLoader.InstanceCount; var m = MyGameDataManager.Instance;")]
+    [InlineData("AssetLoader.LoadAsset(bundle, null, AssetLoader.AssetType.None, 0);")]
+    public void Code_that_uses_its_handed_services_passes(string source)
+    {
+        Assert.Empty(Find("a.cs", source));
+    }
+
+    [Fact]
+    public void Scene_files_read_the_services_they_were_handed()
+    {
+        var client = Path.Combine(RepositoryRoot, "src", "Kestrune.Client");
+        var scenes = FolderFloors.ReadSources(client)
+            .Where(f => Regex.IsMatch(Path.GetFileName(f.Path), @"Scene(\.\w+)?\.cs$"))
+            .ToList();
+        Assert.True(scenes.Count > 40, $"only {scenes.Count} scene files found under {client}");
+
+        var faults = scenes.SelectMany(f => Find(f.Path, f.Source)).ToList();
+
+        Assert.True(faults.Count == 0, "scene files that should read their services:\n" + string.Join('\n', faults));
+    }
+}
