@@ -88,7 +88,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
             yield return events.Preload();
         }
 
-        Home3DManager.Instance.Show(false);
+        Home3DManager.For(Engine).Show(false);
         // Under a cross-fade the old screen stays visible: the background has to be in place before the loading.
         var alphaFade = IsAlphaFade;
         if (alphaFade)
@@ -338,7 +338,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 
         // The home's picture stands behind the panels, and after a battle home has not loaded it. The whole bundle is
         // loaded so that its sprite, the sub-asset the capture looks up, is registered too.
-        var background = UIUtility.GetSceneBackgroundAssetBundlePath(Home3DManager.Instance.bgName);
+        var background = UIUtility.GetSceneBackgroundAssetBundlePath(Home3DManager.For(Engine).bgName);
         if (Services.Assets is { } loader && loader.ExistThisAssetBundle(background))
         {
             AssetLoader.LoadAssets([background], AssetLoader.AssetType.NoBattle, false, 0);

@@ -218,7 +218,7 @@ public sealed class GachaPerformanceScene : BaseScene<GachaPerformanceScene.Stat
         AssetLoader.Clear(AssetLoader.AssetType.None);
         gachaPerformanceController?.UnloadGachaAssets();
         yield return base.OnAfterExit();
-        Home3DManager.Instance.Show(false);
+        Home3DManager.For(Engine).Show(false);
         Services.Director?.SetEnableEscapeKey(true);
     }
 

@@ -213,7 +213,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
     {
         DestroySceneCamera(ref cameraUI);
         yield return base.OnAfterExit();
-        Home3DManager.Instance.Show(false);
+        Home3DManager.For(Engine).Show(false);
     }
 
     public override void Destroy()
@@ -240,7 +240,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
         }
 
         var camera = cameraUI!;
-        var home = Home3DManager.Instance;
+        var home = Home3DManager.For(Engine);
         if (home.GetCameraLocation(CameraLocation) is { } location)
         {
             camera.FieldOfView = location.fieldOfView * (1.7777778f / camera.Aspect);
@@ -267,14 +267,14 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
 
     private void OnDetailEnter()
     {
-        Home3DManager.Instance.Show(false);
+        Home3DManager.For(Engine).Show(false);
         UIUtility.SetupCharaDetailCamera(ref cameraUI, UIUtility.DetailCameraName);
         gachaIndexController?.SceneObject.SetActive(false);
     }
 
     private void OnDetailExit()
     {
-        Home3DManager.Instance.Show(true);
+        Home3DManager.For(Engine).Show(true);
         SetupWorldCamera();
         gachaIndexController?.SceneObject.SetActive(true);
         gachaIndexController?.UpdateFeatureInfo(false);
@@ -311,7 +311,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
     private void EnterScratch()
     {
         commonFrameController?.SetScratchMode();
-        Home3DManager.Instance.Show(false);
+        Home3DManager.For(Engine).Show(false);
         UIUtility.SetupCharaDetailCamera(ref cameraUI, UIUtility.DetailCameraName);
         gachaIndexController?.SceneObject.SetActive(false);
     }
@@ -345,7 +345,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
         scratchDetailController?.Terminate();
         commonFrameController?.SetGachaMode();
         UIUtility.CommonFrameVisibility(true);
-        Home3DManager.Instance.Show(true);
+        Home3DManager.For(Engine).Show(true);
         SetupWorldCamera();
         gachaIndexController?.SceneObject.SetActive(true);
         gachaIndexController?.UpdateGachaInfo();

@@ -140,9 +140,9 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         var battle = new TaskCompletionSource();
         guildBattle = battle.Task;
         p.GetGuildBattleInfo((_, _) => battle.TrySetResult());
-        if (!GuildHome3DManager.Instance.IsExistCache())
+        if (!GuildHome3DManager.For(Engine).IsExistCache())
         {
-            GuildHome3DManager.Instance.Init();
+            GuildHome3DManager.For(Engine).Init();
         }
     }
 
@@ -162,7 +162,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         }
 
         yield return base.OnBeforeEnter();
-        var hall = GuildHome3DManager.Instance;
+        var hall = GuildHome3DManager.For(Engine);
         if (!hall.IsExistCache())
         {
             while (Services.Assets is { canLoading: true } && !Kestrune.Assets.AssetLoader.allAssetsReady)
@@ -271,7 +271,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     public override IEnumerator OnExit()
     {
         Guilds.Clear();
-        var hall = GuildHome3DManager.Instance;
+        var hall = GuildHome3DManager.For(Engine);
         if (ClientCapability.IsMemorySizeSmall())
         {
             hall.Unload();
@@ -311,7 +311,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
         UIUtility.SetupCharaDetailCamera(ref cameraUI, UIUtility.DetailCameraName);
         CurrentView?.SceneObject.SetActive(false);
-        GuildHome3DManager.Instance.Show(false);
+        GuildHome3DManager.For(Engine).Show(false);
         GuildChatManager.For(Engine).Show(false);
     }
 
@@ -324,7 +324,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
         CurrentView?.SceneObject.SetActive(true);
         cameraUI?.SceneObject.SetActive(false);
-        GuildHome3DManager.Instance.Show(true);
+        GuildHome3DManager.For(Engine).Show(true);
         GuildChatManager.For(Engine).Show(isGuildMember);
     }
 
@@ -404,8 +404,8 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
                     return;
                 }
 
-                GuildHome3DManager.Instance.SetupCharacters(detail);
-                GuildHome3DManager.Instance.ShowCharacters(true);
+                GuildHome3DManager.For(Engine).SetupCharacters(detail);
+                GuildHome3DManager.For(Engine).ShowCharacters(true);
                 profile.guildJoin?.ShowMembers(detail, OnOpenPlayerProfile);
                 profile.guildJoin?.ShowPlate();
             };
@@ -421,7 +421,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
             {
                 // The rankings stand in front again with their own back action.
                 profile.Hide();
-                GuildHome3DManager.Instance.ShowCharacters(false);
+                GuildHome3DManager.For(Engine).ShowCharacters(false);
                 return;
             }
 
@@ -477,7 +477,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
         ranking.Init(isGuildMember ? GuildRankingController.RankingType.Near : GuildRankingController.RankingType.Top50, GuildRankingController.RankingPeriod.Latest, null, OnVisitGuild);
         GuildChatManager.For(Engine).Show(false);
-        GuildHome3DManager.Instance.ShowCharacters(false);
+        GuildHome3DManager.For(Engine).ShowCharacters(false);
         var home = HomeCanvasGroup;
         ranking.FadeIn(home, null);
         rankingBack = () =>
@@ -511,8 +511,8 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
     private void ShowOwnGuildInHall()
     {
-        GuildHome3DManager.Instance.SetupCharacters(player?.guild);
-        GuildHome3DManager.Instance.ShowCharacters(true);
+        GuildHome3DManager.For(Engine).SetupCharacters(player?.guild);
+        GuildHome3DManager.For(Engine).ShowCharacters(true);
         if (isGuildMember)
         {
             guildHomeController?.guildJoin?.ShowPlate();
@@ -524,7 +524,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     /// </summary>
     private void StartOrbit()
     {
-        refCamera = GuildHome3DManager.Instance.GetCamera();
+        refCamera = GuildHome3DManager.For(Engine).GetCamera();
         if (refCamera is not { } camera || !EngineObject.Exists(camera))
         {
             return;

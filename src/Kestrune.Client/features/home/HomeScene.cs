@@ -130,7 +130,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         }
 
         UIUtility.LoadSceneBGM(SceneType.Home);
-        _ = HomeController.PreloadCharacterTapVoice(Home3DManager.Instance.CurrentDeck());
+        _ = HomeController.PreloadCharacterTapVoice(Home3DManager.For(Engine).CurrentDeck());
     }
 
     /// <summary>True once what <see cref="PrepareAhead"/> started has answered and loaded.</summary>
@@ -408,9 +408,9 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         }
     }
 
-    private static List<string> PreloadBundles() =>
+    private List<string> PreloadBundles() =>
     [
-        UIUtility.GetSceneBackgroundAssetBundlePath(Home3DManager.Instance.bgName),
+        UIUtility.GetSceneBackgroundAssetBundlePath(Home3DManager.For(Engine).bgName),
         DefaultBackgroundBundle,
         HomeSoundBundle,
         "ui/uiimage/commonframe.unity3d",
@@ -484,7 +484,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         var scenes = Services.Director;
         if (scenes?.transitionType != GameSceneManager.TransitionType.BlackFade)
         {
-            InitBackGround(Home3DManager.Instance.bgName, keepOrder: true);
+            InitBackGround(Home3DManager.For(Engine).bgName, keepOrder: true);
             scenes?.GetTemporaryBackground()?.animator?.Play(TemporaryBackgroundController.ShowIdleState);
             if (homeView is not null && Kestrune.Engine.Core.EngineObject.Exists(homeView))
             {
@@ -507,9 +507,9 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     }
 
     /// <summary>The later open row of the event titles dresses home; both ends of a period count.</summary>
-    public static string ChooseEventHome(int now)
+    public string ChooseEventHome(int now)
     {
-        var home = Home3DManager.Instance;
+        var home = Home3DManager.For(Engine);
         foreach (var row in MasterEventTitle.GetAll()?.Values ?? Enumerable.Empty<EventTitle.Element>())
         {
             if (row.openTimeUnix <= now && now <= row.closeTimeUnix)
@@ -688,7 +688,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     }
 
     // The parts the 3D home, its characters and the banners add.
-    static partial void SetEventModel(string modelAssetName);
+    partial void SetEventModel(string modelAssetName);
 
     static partial void FindBackgroundSprite(string bgName, ref Kestrune.Engine.Rendering.Sprite? sprite);
 

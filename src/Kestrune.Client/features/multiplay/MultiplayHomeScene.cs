@@ -72,7 +72,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
     // content build leaves out are not asked for.
     protected override IEnumerator PreloadAssets()
     {
-        var background = UIUtility.GetSceneBackgroundAssetBundlePath(Home3DManager.Instance.bgName);
+        var background = UIUtility.GetSceneBackgroundAssetBundlePath(Home3DManager.For(Engine).bgName);
         if (Services.Assets is { } loader && loader.ExistThisAssetBundle(background))
         {
             AssetLoader.LoadAssets([background], AssetLoader.AssetType.NoBattle, false, 0);

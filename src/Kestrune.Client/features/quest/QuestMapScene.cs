@@ -122,7 +122,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
     {
         EngineServices.State<EnteringSlot>().Value = false;
         RegisterOnBack(GoHome, true);
-        Home3DManager.Instance.Show(false);
+        Home3DManager.For(Engine).Show(false);
         yield return base.OnBeforeEnter();
 
         UIUtility.LoadSceneBGM(SceneType.QuestScene);

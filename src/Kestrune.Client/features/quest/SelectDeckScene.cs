@@ -251,7 +251,7 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
         if (Services.Director?.GetTemporaryBackground() is { } background)
         {
             background.SceneObject.SetActive(true);
-            background.SetBackground(Home3DManager.Instance.GetCaptureHome());
+            background.SetBackground(Home3DManager.For(Engine).GetCaptureHome());
             if (background.canvas is { } canvas)
             {
                 canvas.RenderMode = Kestrune.Engine.UI.CanvasRenderMode.ScreenSpaceCamera;
