@@ -7,7 +7,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
 
-/// <summary>The next and back arrows of the story map overlay.</summary>
+/// <summary>
+/// The next and back arrows of the story map overlay, with their fades and the expedition map's page scrolling. The
+/// overlay (<see cref="QuestMapController"/>) builds its page arrows as plain buttons and makes none of these yet.
+/// </summary>
 public class SingleArrowWidget : Widget
 {
     public const float PageWidth = 1920f;

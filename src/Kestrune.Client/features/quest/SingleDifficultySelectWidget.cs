@@ -8,7 +8,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
 
-/// <summary>The normal/hard selector of the story map overlay: lit indicator, coloured label, arrow pictures.</summary>
+/// <summary>
+/// The normal/hard selector of the story map overlay: lit indicator, coloured label, arrow pictures. The overlay builds
+/// no selector yet (the content has no hard chapters), so none is made and the overlay's difficulty calls do nothing.
+/// </summary>
 public class SingleDifficultySelectWidget : Widget
 {
     public enum Difficulty

@@ -8,7 +8,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
 
-/// <summary>The part title of the story map with the navigator's name, line and picture.</summary>
+/// <summary>
+/// The part title of the story map with the navigator's name, line and picture. The overlay shows the part title as a
+/// plain text and has no navigator balloon (the content has no navigator pictures), so it makes none of these yet.
+/// </summary>
 public class SingleTitleAndSerifWidget : Widget
 {
     public UIText? storyTitleVaule;

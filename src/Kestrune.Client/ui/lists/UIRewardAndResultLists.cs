@@ -152,9 +152,10 @@ public abstract class UIRankingRewardListData : UIDynamicSizeData
 
 public class UIEventRankingRewardListData(int ranking, int rewardCount) : UIRankingRewardListData(ranking, rewardCount);
 
+/// <summary>A raid ranking reward row. Nothing makes one: the raid ranking detail lays its reward rows out itself.</summary>
 public class UIGveEventRankingRewardListData(int ranking, int rewardCount) : UIRankingRewardListData(ranking, rewardCount);
 
-/// <summary>A raid phase reward row; every phase row has the same size.</summary>
+/// <summary>A raid phase reward row; every phase row has the same size. Nothing makes one: the raid ranking detail lays its phase rows out itself.</summary>
 public class UIGveEventPhaseRewardListData : UIDynamicSizeData
 {
     public static readonly Vector2 SIZE_MIN = new(1250, 220);
@@ -182,6 +183,7 @@ public class UIEventRankingRewardListItem : UIDynamicSizeItem
     }
 }
 
+/// <summary>The row of <see cref="UIGveEventRankingRewardList"/>; unused while the raid ranking detail places its own rows.</summary>
 public class UIGveEventRankingRewardListItem : UIDynamicSizeItem
 {
     public UIGveEventRankingRewardListData? data;
@@ -194,6 +196,7 @@ public class UIGveEventRankingRewardListItem : UIDynamicSizeItem
     }
 }
 
+/// <summary>The row of <see cref="UIGveEventPhaseRewardList"/>; unused while the raid ranking detail places its own rows.</summary>
 public class UIGveEventPhaseRewardListItem : UIDynamicSizeItem
 {
     public UIGveEventPhaseRewardListData? data;
@@ -215,6 +218,10 @@ public class UIEventRankingRewardList : UIDynamicSizeList<UIEventRankingRewardLi
     }
 }
 
+/// <summary>
+/// The raid ranking reward list over dynamic-size rows. The raid ranking detail (<c>ModalWindowLMultiGveRankingDetailWidget</c>)
+/// builds and places its reward rows itself and makes none of these; the list stays as the row model of that dialog.
+/// </summary>
 public class UIGveEventRankingRewardList : UIDynamicSizeList<UIGveEventRankingRewardListItem, UIGveEventRankingRewardListData>
 {
     protected override void UpdateItem(UIGveEventRankingRewardListItem item, UIGveEventRankingRewardListData data)
@@ -224,6 +231,10 @@ public class UIGveEventRankingRewardList : UIDynamicSizeList<UIGveEventRankingRe
     }
 }
 
+/// <summary>
+/// The raid phase reward list over dynamic-size rows. The raid ranking detail builds and places its phase rows itself
+/// (<c>UIGveEventPhaseRewardItem</c>) and makes none of these.
+/// </summary>
 public class UIGveEventPhaseRewardList : UIDynamicSizeList<UIGveEventPhaseRewardListItem, UIGveEventPhaseRewardListData>
 {
     protected override void UpdateItem(UIGveEventPhaseRewardListItem item, UIGveEventPhaseRewardListData data)

@@ -59,6 +59,7 @@ public sealed partial class QuestMapViews : IQuestMapViews
         overlay.stageDetail?.SceneObject.SetActive(false);
     }
 
+    // The overlay has no navigator balloon to fill (see SingleTitleAndSerifWidget), so the line is not shown.
     public void SetNavigator(QuestMapController overlay, string? name, string? line, int secretaryId)
     {
     }
@@ -81,6 +82,7 @@ public sealed partial class QuestMapViews : IQuestMapViews
         overlay.storyTitle?.SceneObject.SetActive(visible);
     }
 
+    // The overlay has no difficulty switch to show (see SingleDifficultySelectWidget); the map keeps its one difficulty.
     public void ShowDifficulty(QuestMapController overlay, StoryPart.QuestModeDifficulty difficulty, Action? onTap)
     {
     }
