@@ -56,8 +56,8 @@ public sealed class MultiplayRoomService
         this.services = services;
     }
 
-    /// <summary>The room actions of the running engine's services; a screen names its own with the constructor.</summary>
-    public static MultiplayRoomService Instance => new(SceneServices.Running);
+    /// <summary>The running engine's one room service, over that engine's services; a screen makes its own over the services it was handed.</summary>
+    public static MultiplayRoomService Instance => EngineServices.State(static engine => new MultiplayRoomService(SceneServices.Of(engine)));
 
     /// <summary>A typed number is searched; anything else (an empty field too) is told to be a room number first.</summary>
     public void JoinRoomById(string? inputRoomId, Action? onJoin, Action<RoomJoinFailure>? onFailed, bool isGve) =>
