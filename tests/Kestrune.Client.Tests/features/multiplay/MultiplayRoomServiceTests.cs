@@ -101,4 +101,25 @@ public sealed class MultiplayRoomServiceJoinByNumberTests : IDisposable
         Assert.Equal((failures, 0), (failed, joined));
         Assert.Equal(failures == 0 ? null : new RoomJoinFailure(RoomJoinFailure.Reason.NotFound, (int)error, null), handed);
     }
+
+    // No relay session in the flow's services: nothing is asked of a relay, the player is told the join failed and the
+    // caller learns the connection is gone once the message closes; a leave without a session hands back nothing.
+    [Fact]
+    public void Without_a_session_a_join_by_name_says_it_failed_and_hands_the_lost_connection()
+    {
+        var flow = new MultiplayRoomFlow(MultiplayRoomMode.Coop, Kestrune.Shell.SceneServices.Of(dialogs.World.Engine));
+        var (joined, left) = (false, false);
+        var failures = new List<RoomJoinFailure>();
+
+        flow.JoinByName("room-1", () => joined = true, failures.Add);
+        flow.Leave(() => left = true);
+
+        var window = Assert.IsType<Kestrune.UI.Modal.ModalWindowSController>(dialogs.World.Views.GetView(Kestrune.UI.Modal.ModalWindowSController.ViewName, Kestrune.UI.Utility.UIUtility.MessageInstance));
+        dialogs.Settle(window);
+        Assert.Equal(Kestrune.Master.MasterText.Localize(MultiplayRoomService.JoinFailedKey), window.textOnlyWidget!.description!.Text);
+        Assert.Empty(failures);
+        dialogs.Leave(window, window.headerWidget, window.textOnlyWidget.centerButtonNormal, Kestrune.Client.Tests.UI.Modal.ModalDialogFixture.Exit.Button);
+        Assert.Equal([RoomJoinFailure.Disconnected], failures);
+        Assert.False(joined || left);
+    }
 }
