@@ -599,6 +599,16 @@ public sealed partial class GameContentTests
             }
         }
 
+        // The guild battle home finds its map by the part whose id is the week's episode id: each guild battle episode
+        // must sit in the part of its own id, and that part must have its guild battle map.
+        foreach (var episode in MasterStoryEpisode.GetAll()!.Values.Where(e => e.type == (int)StoryEpisode.EpisodeType.GuildBattle))
+        {
+            var holder = MasterStoryChapter.Get(episode.masterStoryChapterId)?.masterStoryPartId ?? 0;
+            Expect(holder == episode.id, "guild battle episode " + episode.id + " sits in part " + holder + ", not in the part of its own id");
+            Expect(MasterStoryMap.GetByStoryMapType(StoryMap.StoryMapType.GuildBattle, episode.id, 0) is { mapId: > 0 },
+                "guild battle episode " + episode.id + " has no guild battle map row for part " + episode.id);
+        }
+
         foreach (var term in MasterGuildBattleTerm.GetAll()!.Values)
         {
             Expect(MasterGuildRankIcon.GetByTermIdAndRanking(term.id, 0) is { rankId: (int)GuildRankIcon.Rank.Bronze, gradeId: (int)GuildRankIcon.Grade.Grade4 },
