@@ -30,7 +30,7 @@ public sealed class Toast : Component
     public static readonly Vector2 ShadowOffset = new(2f, 2f);
 
     /// <summary>The band under a line at full opacity, and its margins as a share of the font size.</summary>
-    public static readonly Rgba32 BackingColor = new(0, 0, 0, 170);
+    public static readonly Rgba32 BackingColor = new(0, 0, 0, 200);
     public const float BACKING_PAD_X = 0.5f;
     public const float BACKING_PAD_Y = 0.15f;
 
