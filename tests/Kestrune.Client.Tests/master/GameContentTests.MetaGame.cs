@@ -376,6 +376,10 @@ public sealed partial class GameContentTests
 
     private void CheckRaidTables()
     {
+        // The portal counts a life back every interval it knows; the server must give lives back at that pace.
+        Expect(MasterParameter.GetValue("multi_gve_stamina_recovery_seconds", 0) == (int)Kestrune.Features.Gve.MultiGveLifeWidget.RECOVERY_INTERVAL.TotalSeconds,
+            "the server gives a raid life back every " + MasterParameter.GetValue("multi_gve_stamina_recovery_seconds", 0) + " s, the portal counts "
+            + Kestrune.Features.Gve.MultiGveLifeWidget.RECOVERY_INTERVAL.TotalSeconds + " s");
         foreach (var gve in MasterEventGve.GetAll()!.Values)
         {
             Expect(MasterEvent.Get(gve.masterEventId)?.type == Event.Type.Gve, "EventGve " + gve.id + " has no raid event");
