@@ -454,6 +454,9 @@ public sealed partial class BattleScene
     public void OnTapStamp(int masterStampId)
     {
         stampController?.stampPageWidget?.OnHideAnimation();
+        // The dimmed background goes with the panel: left behind, it would swallow the next tap on the field.
+        stampController?.modalBgButton?.SceneObject.SetActive(false);
+        ShowSubMenu(false, null);
         if (!UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature) || MainUserId() is not { } own)
         {
             return;
