@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Kestrune.Content;
@@ -78,6 +79,61 @@ public sealed class StageContentTests : IDisposable
         var sharedStages = episodes.GroupBy(e => stageOf[e.Quest]).Where(g => g.Count() > 1).Select(g => $"stage {g.Key}: episodes {string.Join(", ", g.Select(e => e.Episode))}");
         Assert.Empty(sharedStages);
         Assert.All(episodes, e => Assert.True(File.Exists(_out.Combine($"stages/map_{stageOf[e.Quest]}_field.glb")), $"episode {e.Episode}: no stage {stageOf[e.Quest]}"));
+    }
+
+    // A player held against a gate's wall slides along it up the screen; the gate stands where that slide ends, so
+    // holding up from anywhere round the portal runs through the opened gate rather than into a corner beside it.
+    [Theory]
+    [InlineData(1013)]
+    [InlineData(1010)]
+    [InlineData(1002)]
+    [InlineData(1014)]
+    [InlineData(1006)]
+    [InlineData(1011)]
+    [InlineData(1007)]
+    [InlineData(1012)]
+    [InlineData(1008)]
+    public void HeldUpTheScreenFromRoundThePortalAHeroRunsThroughTheOpenedGate(int stageId)
+    {
+        var stage = StageText.Parse(Text($"stages/map_{stageId}_stage.txt"));
+        var map = new FieldMap(GroundGrid.Parse(Text($"stages/map_{stageId}_grounds.txt")));
+        var gate = Assert.Single(stage.Gates);
+        var portal = stage.SpawnPoints[0];
+        map.SetGateCells(gate, blocked: true);
+        // Up the screen is up the camera's diagonal; a character runs 5 cells a second, stepped at the battle's 30 frames.
+        var up = Vector2.Normalize(new Vector2(1f, 1f)) * (5f / 30f);
+        bool Past(SimObject o) => gate.Axis == "y" ? o.Position.X >= gate.X + 1 : o.Position.Y >= gate.Y + 1;
+        var stuck = new List<string>();
+        for (var dx = -2; dx <= 2; dx++)
+        {
+            for (var dy = -2; dy <= 2; dy++)
+            {
+                var from = new Vector2(portal.X + dx + 0.5f, portal.Y + dy + 0.5f);
+                if (!map.IsFree(from) || (dx == 0 && dy == 0))
+                {
+                    continue;
+                }
+                var closed = new SimObject { Position = from };
+                var open = new SimObject { Position = from };
+                map.SetGateCells(gate, blocked: true);
+                for (var frame = 0; frame < 8 * 30; frame++)
+                {
+                    map.MoveBy(closed, up);
+                }
+                map.SetGateCells(gate, blocked: false);
+                for (var frame = 0; frame < 8 * 30; frame++)
+                {
+                    map.MoveBy(open, up);
+                }
+                Assert.False(Past(closed), $"stage {stageId}: through the closed gate from {from}");
+                if (!Past(open))
+                {
+                    stuck.Add($"from {from} stopped at {open.Position}");
+                }
+            }
+        }
+        // A start against the yard's far corner may end there; every other one runs through.
+        Assert.True(stuck.Count <= 1, $"stage {stageId}: " + string.Join("; ", stuck));
     }
 
     [Fact]
