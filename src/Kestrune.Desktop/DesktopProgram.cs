@@ -71,7 +71,8 @@ public static class DesktopProgram
         }
 
         EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {folders.RootPath}");
-        _ = StartupWarmUp.Begin(folders, withWorker: !options.Headless);
+        // Reading the last launch's profile and starting the workers would hold up the window by a few milliseconds.
+        _ = Task.Run(() => StartupWarmUp.Begin(folders, withWorker: !options.Headless));
 
         var content = options.Server is null ? (findContent ?? ContentSource.Find)() : null;
         if (options.Server is null && content is null)
