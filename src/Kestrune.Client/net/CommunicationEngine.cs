@@ -248,13 +248,19 @@ public sealed class CommunicationEngine : Component, IServerComm
         commandsOnTheFly.Add(command);
         if (command is IRtsCommand rts)
         {
-            // Its answer may come on the connection's own thread, so it is handed over like an HTTP completion.
-            rts.onReceiveRts += (_, _) => AddAction(() => commandsOnTheFly.Remove(command));
-            rts.Send();
+            SendRts(command, rts);
             return;
         }
 
         Send(command);
+    }
+
+    // A method of its own, so the frames that send nothing make no closure over the command.
+    private void SendRts(ICommand command, IRtsCommand rts)
+    {
+        // Its answer may come on the connection's own thread, so it is handed over like an HTTP completion.
+        rts.onReceiveRts += (_, _) => AddAction(() => commandsOnTheFly.Remove(command));
+        rts.Send();
     }
 
     /// <summary>Hands work over to the main thread's next frame; any thread may call it.</summary>
