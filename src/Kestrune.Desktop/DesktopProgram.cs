@@ -71,7 +71,8 @@ public static class DesktopProgram
         }
 
         EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {folders.RootPath}");
-        _ = StartupWarmUp.Begin(folders, withWorker: !options.Headless);
+        // Reading the last launch's profile and starting the workers would hold up the window by a few milliseconds.
+        _ = Task.Run(() => StartupWarmUp.Begin(folders, withWorker: !options.Headless));
 
         var content = options.Server is null ? (findContent ?? ContentSource.Find)() : null;
         if (options.Server is null && content is null)
@@ -80,7 +81,7 @@ public static class DesktopProgram
         }
 
         // Signals are handled from here on, so one that comes while the server starts still ends the run cleanly.
-        var (host, clock) = CreateHost(options);
+        var (host, clock, wallClock) = CreateHost(options);
         using var signals = QuitOnSignal.Register(host);
         signalsReady?.Invoke(signals);
         ServerStart? server = null;
@@ -94,7 +95,7 @@ public static class DesktopProgram
             server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, content?.Ensure(), options.SkipTutorial,
                 development, development ? BuildSettings.Current.GetInt(ServerConnection.RaidGroupKey, 0) : 0, content?.MasterDirectory));
             var preferences = new Preferences(folders.PreferencesPath);
-            var engine = made = new GameEngine(new EngineOptions { Clock = clock, Preferences = preferences, Folders = folders });
+            var engine = made = new GameEngine(new EngineOptions { Clock = clock, WallClock = wallClock, Preferences = preferences, Folders = folders });
             server.ApplyWhenUp(engine, host.RequestQuit);
             engine.Scenes.Register(0, RootSceneBuilder.SceneName, scene =>
             {
@@ -141,7 +142,7 @@ public static class DesktopProgram
             return FailureExitCode;
         }
 
-        var (host, clock) = CreateHost(options);
+        var (host, clock, _) = CreateHost(options);
         using var signals = QuitOnSignal.Register(host);
         using var engine = new GameEngine(new EngineOptions { Clock = clock });
         engine.Scenes.Register(0, RootSceneBuilder.SceneName, NoContentScreen.Build);
@@ -198,14 +199,19 @@ public static class DesktopProgram
         return WritableFolder.Check(folders.PersistentDataPath) ? null : $"The data folder {folders.RootPath} cannot be written.";
     }
 
-    private static (IHost Host, IClock Clock) CreateHost(DesktopOptions options)
+    /// <summary>
+    /// The host with its frame clock, and the clock of waits on the server. A headless run steps its frames on a
+    /// virtual clock thousands of times a second, so the server it talks to answers on the system clock.
+    /// </summary>
+    private static (IHost Host, IClock Clock, IClock WallClock) CreateHost(DesktopOptions options)
     {
         if (options.Headless)
         {
             var headless = new HeadlessHost();
-            return (headless, headless.Clock);
+            return (headless, headless.Clock, new SystemClock());
         }
 
-        return (new RaylibHost(DesktopInfo.ProductName), new SystemClock());
+        var clock = new SystemClock();
+        return (new RaylibHost(DesktopInfo.ProductName), clock, clock);
     }
 }

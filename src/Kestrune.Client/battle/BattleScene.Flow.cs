@@ -248,7 +248,8 @@ public sealed partial class BattleScene
         events.Add(tips, -1);
     }
 
-    // Whether the controlled character's special is off its cooldown and its skill gauge full, by its object record.
+    // Whether the controlled character's special button shows no count-down (neither the special's nor the charge's)
+    // and its skill gauge is full, by its object record.
     private (bool Special, bool Skill) ControlledReadiness()
     {
         if (battleEngine is not { objectArray: { } objects })
@@ -258,7 +259,7 @@ public sealed partial class BattleScene
 
         var count = Math.Min(status.numObjects, objects.Length);
         var own = Array.FindIndex(objects, 0, count, o => o.id == status.playerCharacterMapObjectId);
-        return own < 0 ? (false, false) : (objects[own].specialAttackTimer00 <= 0, objects[own].spPercent >= 100);
+        return own < 0 ? (false, false) : (objects[own].specialAttackTimer00 <= 0 && objects[own].chargeAttackTimer00 <= 0, objects[own].spPercent >= 100);
     }
 
     // How far the nearest standing enemy is from the controlled character, by the simulation's object records.
@@ -453,6 +454,9 @@ public sealed partial class BattleScene
     public void OnTapStamp(int masterStampId)
     {
         stampController?.stampPageWidget?.OnHideAnimation();
+        // The dimmed background goes with the panel: left behind, it would swallow the next tap on the field.
+        stampController?.modalBgButton?.SceneObject.SetActive(false);
+        ShowSubMenu(false, null);
         if (!UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature) || MainUserId() is not { } own)
         {
             return;

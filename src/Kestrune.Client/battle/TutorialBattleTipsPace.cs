@@ -2,9 +2,10 @@ namespace Kestrune.Battle;
 
 /// <summary>
 /// When a tutorial battle opens each of its control pages: the move page at the start, the attack page once an
-/// enemy stands near, the dodge at the third kill, the special (with the charge attack after it) at the first kill
-/// with the special off its cooldown, and the skill once its gauge is full, one page at a time. A player who does not meet an enemy or a kill is
-/// not left waiting: such a page comes anyway a while after the one before it.
+/// enemy stands near, the dodge at the third kill, the special at the first kill with the special button ready (no
+/// count-down on it), the charge attack once the player has struck a special and the button is ready again, and the
+/// skill once its gauge is full, one page at a time. A player who does not meet an enemy or a kill is not left
+/// waiting: such a page comes anyway a while after the one before it.
 /// </summary>
 public sealed class TutorialBattleTipsPace
 {
@@ -25,6 +26,9 @@ public sealed class TutorialBattleTipsPace
     private readonly List<int> pending;
     private float sinceLastPage;
 
+    // The special has counted down since its page: the player has tried it, so the charge (the same button held) is next.
+    private bool specialTried;
+
     /// <param name="tipsIds">The pages still to show, in the order they come; one without a moment of its own (the
     /// charge attack's) comes as soon as the page before it has closed.</param>
     public TutorialBattleTipsPace(IEnumerable<int> tipsIds)
@@ -43,7 +47,7 @@ public sealed class TutorialBattleTipsPace
     /// <param name="seconds">The battle time of the frame.</param>
     /// <param name="kills">Enemies felled so far.</param>
     /// <param name="nearestEnemy">How far the nearest standing enemy is from the controlled character; infinity for none.</param>
-    /// <param name="specialReady">Whether the controlled character's special is off its cooldown.</param>
+    /// <param name="specialReady">Whether the special button of the controlled character shows no count-down.</param>
     /// <param name="skillReady">Whether its skill can be used now.</param>
     public int? Next(float seconds, int kills, float nearestEnemy, bool specialReady, bool skillReady)
     {
@@ -53,13 +57,20 @@ public sealed class TutorialBattleTipsPace
         }
 
         sinceLastPage += seconds;
+        if (!specialReady && !pending.Contains(TIPS_ID_BATTLE_SPECIAL_ATTCK))
+        {
+            specialTried = true;
+        }
+
         for (var i = 0; i < pending.Count; i++)
         {
             var id = pending[i];
             var gauge = id switch
             {
                 TIPS_ID_BATTLE_SPECIAL_ATTCK => (bool?)(specialReady && kills >= 1),
-                TIPS_ID_BATTLE_CHARGE_ATTCK => pending.Contains(TIPS_ID_BATTLE_SPECIAL_ATTCK) ? false : specialReady,
+                // Not on the heels of the special's page: once the player has struck one and it is ready again, or a
+                // while after that page for a player who holds the special back.
+                TIPS_ID_BATTLE_CHARGE_ATTCK => !pending.Contains(TIPS_ID_BATTLE_SPECIAL_ATTCK) && specialReady && (specialTried || sinceLastPage >= AtTheLatest),
                 TIPS_ID_BATTLE_SKILL => skillReady,
                 _ => null,
             };

@@ -205,7 +205,7 @@ public sealed class CommunicationEngine : Component, IServerComm
 
     private void Step()
     {
-        if (Engine.Time.RealtimeSinceStartup > timeoutTime)
+        if (WallNow > timeoutTime)
         {
             timeoutTime = double.MaxValue;
             lastFailure = new TimeoutException("no answer within the time allowed for a send");
@@ -248,16 +248,26 @@ public sealed class CommunicationEngine : Component, IServerComm
         commandsOnTheFly.Add(command);
         if (command is IRtsCommand rts)
         {
-            // Its answer may come on the connection's own thread, so it is handed over like an HTTP completion.
-            rts.onReceiveRts += (_, _) => AddAction(() => commandsOnTheFly.Remove(command));
-            rts.Send();
+            SendRts(command, rts);
             return;
         }
 
         Send(command);
     }
 
+    // A method of its own, so the frames that send nothing make no closure over the command.
+    private void SendRts(ICommand command, IRtsCommand rts)
+    {
+        // Its answer may come on the connection's own thread, so it is handed over like an HTTP completion.
+        rts.onReceiveRts += (_, _) => AddAction(() => commandsOnTheFly.Remove(command));
+        rts.Send();
+    }
+
     /// <summary>Hands work over to the main thread's next frame; any thread may call it.</summary>
+    // The allowance waits on the server, so it runs on the engine's wall clock: a headless run's frame clock is
+    // virtual and passes thirty seconds in a fraction of one.
+    private double WallNow => Engine.WallClock.Now;
+
     private void AddAction(Action action)
     {
         lock (_lock)
@@ -310,7 +320,7 @@ public sealed class CommunicationEngine : Component, IServerComm
         }
 
         var allowed = command is ILongSendCommand ? masterTimeout : timeout;
-        timeoutTime = Engine.Time.RealtimeSinceStartup + allowed;
+        timeoutTime = WallNow + allowed;
         var handle = Transport.Post(new HttpPost(url, headers, body, plain, command), completion => Completed(completion, plain, answerKey));
         lock (_lock)
         {
@@ -448,6 +458,10 @@ public sealed class CommunicationEngine : Component, IServerComm
 
         readyForErrorPopup = false;
         var serial = ++popupSerial;
+
+        // The queue holds every later command until the player answers: a run without a player must say why.
+        Debug.LogWarning("network error {0} on {1}: {2}; the queue waits for retry, reboot or pass",
+            code, currentCommand?.endPoint ?? "no command", notice.Message);
         if (notice.Delay > 0f || notice.AutoClose)
         {
             StartRoutine(ShowRetryPopup(code, notice, serial));

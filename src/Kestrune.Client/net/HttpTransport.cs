@@ -37,7 +37,7 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
         ArgumentNullException.ThrowIfNull(completed);
         var cancel = new CancellationTokenSource();
         _ = Task.Run(() => RunAsync(post, completed, cancel.Token));
-        return cancel;
+        return new Cancellation(cancel);
     }
 
     /// <summary>
@@ -116,6 +116,15 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
         {
             completed(new HttpCompletion(post.UserToken, false, new TransportException(TransportErrorStatus.ReceiveFailure, ex.Message, ex), none, []));
         }
+    }
+
+    /// <summary>
+    /// The handle of one post: disposing it cancels the request, which then completes as cancelled. Disposing the
+    /// source alone would cancel nothing and leave the request running to its answer.
+    /// </summary>
+    private sealed class Cancellation(CancellationTokenSource source) : IDisposable
+    {
+        public void Dispose() => source.Cancel();
     }
 
     private static TransportErrorStatus Classify(HttpRequestException ex) => ex.HttpRequestError switch

@@ -39,6 +39,11 @@ public sealed class Initialize
     // Its result holds the home answer as the command read it, so the player model does not parse it again.
     private HomeGet? home;
     private GemUpdate? gemUpdate;
+    private const double LongWaitSeconds = 5;
+
+    private string? waitedStep;
+    private double waitedSince;
+    private double nextWaitReport = LongWaitSeconds;
     private bool waitForDownloadConfirmation;
     private bool confirmDownloading;
 
@@ -116,10 +121,36 @@ public sealed class Initialize
     public void Update(KestruneViewController? view = null)
     {
         machine.Exec();
+        ReportLongWait();
 
         if (view is not null && view.Transform.Find(ProgressLabelName)?.SceneObject.GetComponent<TextLabel>() is { } label)
         {
             label.Text = Describe();
+        }
+    }
+
+    /// <summary>The step the start-up waits in, the game-service step inside its own: "StateWaitInitializeVarnel/StateLoginWait".</summary>
+    public string? WaitingIn => machine.WaitingIn is { } step && step == nameof(StateWaitInitializeVarnel) && initializeVarnel?.WaitingIn is { } inner
+        ? step + "/" + inner
+        : machine.WaitingIn;
+
+    // A start-up that stops on one step says which, on the clock of the outside it mostly waits on, at 5, 10, 20... s.
+    private void ReportLongWait()
+    {
+        var step = WaitingIn;
+        var now = engine.WallClock.Now;
+        if (step != waitedStep)
+        {
+            waitedStep = step;
+            waitedSince = now;
+            nextWaitReport = LongWaitSeconds;
+            return;
+        }
+
+        if (step is not null && now - waitedSince >= nextWaitReport)
+        {
+            Debug.LogInfo("start-up: still in {0} after {1} s", step, (int)nextWaitReport);
+            nextWaitReport *= 2;
         }
     }
 

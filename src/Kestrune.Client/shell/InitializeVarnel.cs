@@ -65,6 +65,9 @@ public sealed class InitializeVarnel
 
     public void Update() => machine.Exec();
 
+    /// <summary>The step the sequence waits in, for a start-up that reports a long wait.</summary>
+    public string? WaitingIn => machine.WaitingIn;
+
     /// <summary>Forgets the account on both services and every preference, so the next start signs in afresh.</summary>
     private static void WipeAccountState()
     {

@@ -100,12 +100,20 @@ public sealed class KestruneMain : GameMain
     {
         UpdateCustomURL();
         ClientCapability.Init(GameFeatures.Current.SimulationFrameRate());
-        KestruneSoundEngine.GetInstance().Init(!ClientCapability.IsLowSpecDevice());
         var settings = Settings.SharedInstance;
         settings.Load();
 
-        // A restart builds a new sound engine at its defaults; loading alone skips volumes that did not change.
-        settings.ApplyVolumes();
+        // A launch's first frame plays no sound (the title's music begins in the frame after): the sound engine is
+        // made once that frame is drawn, not before it. A restart's title may play at once, so it is made here.
+        if (Engine.Time.FrameCount <= 1)
+        {
+            Engine.EndOfFrame += SetUpSoundAfterFirstFrame;
+        }
+        else
+        {
+            SetUpSound();
+        }
+
         RebootInterval = IdleRebootSeconds;
         ShopCheckInterval = ShopCheckSeconds;
         restartingState = RESTARTING_STATE.NONE;
@@ -129,6 +137,23 @@ public sealed class KestruneMain : GameMain
         subscribedComm = CommunicationEngine.GetInstance();
         subscribedComm.onDataMismatch += OnDataMismatch;
         subscribedComm.onAppVersionInvalid += OnAppVersionInvalid;
+    }
+
+    private void SetUpSoundAfterFirstFrame()
+    {
+        Engine.EndOfFrame -= SetUpSoundAfterFirstFrame;
+        if (Exists(this))
+        {
+            SetUpSound();
+        }
+    }
+
+    private static void SetUpSound()
+    {
+        KestruneSoundEngine.GetInstance().Init(!ClientCapability.IsLowSpecDevice());
+
+        // A restart builds a new sound engine at its defaults; loading alone skips volumes that did not change.
+        Settings.SharedInstance.ApplyVolumes();
     }
 
     protected override void OnUpdate()

@@ -25,6 +25,9 @@ public sealed class StateMachine
 
     public bool DisableLog { get; set; }
 
+    /// <summary>The state the first chain runs again next frame: where the flow waits; null once every chain ended.</summary>
+    public string? WaitingIn => mNextStates.Count > 0 ? mNextStates[0].Method.Name : null;
+
     /// <summary>Drops every chain; the choice flags stay until the next <see cref="Exec"/> resets them.</summary>
     public void Init()
     {

@@ -11,6 +11,13 @@ public sealed class EngineOptions
 {
     public IClock Clock { get; init; } = new SystemClock();
 
+    /// <summary>
+    /// The clock that waits on the world outside the program (a server's answer) are measured on; null uses
+    /// <see cref="Clock"/>. A host whose frames run on a virtual clock faster than real time gives the system
+    /// clock here, or a network allowance of seconds runs out while the answer is still on its way.
+    /// </summary>
+    public IClock? WallClock { get; init; }
+
     public IInputSource InputSource { get; init; } = new NullInputSource();
 
     public IRenderer Renderer { get; init; } = NullRenderer.Instance;

@@ -47,6 +47,7 @@ public sealed class GameEngine : IEngine, IRenderingHost, ITemplateHost, IDispos
     {
         _options = options ?? new EngineOptions();
         Clock = _options.Clock;
+        WallClock = _options.WallClock ?? Clock;
         InputSource = _options.InputSource;
         Renderer = _options.Renderer;
         Folders = _options.Folders;
@@ -70,6 +71,8 @@ public sealed class GameEngine : IEngine, IRenderingHost, ITemplateHost, IDispos
     private static GameEngine? Live => EngineThread.Current is GameEngine { _disposed: false } engine ? engine : null;
 
     public IClock Clock { get; }
+
+    public IClock WallClock { get; }
 
     public FrameTime Time { get; } = new();
 

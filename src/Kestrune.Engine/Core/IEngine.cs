@@ -22,6 +22,9 @@ public interface IEngine
 
     IClock Clock { get; }
 
+    /// <summary>The clock of waits on the world outside the program; the frame clock unless the host gave another.</summary>
+    IClock WallClock { get; }
+
     FrameTime Time { get; }
 
     IInputSource InputSource { get; set; }

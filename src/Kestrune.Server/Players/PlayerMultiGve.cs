@@ -13,7 +13,7 @@ namespace Kestrune.Server.Players;
 public static class PlayerMultiGve
 {
     public const int StaminaMaxFallback = 5;
-    public const int RecoverySecondsFallback = 1800;
+    public const int RecoverySecondsFallback = 7200;
     public const int RecoveryHcFallback = 5;
     public const int East = 1;
     public const int West = 2;

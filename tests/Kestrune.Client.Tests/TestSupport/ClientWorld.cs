@@ -17,7 +17,8 @@ namespace Kestrune.Client.Tests.TestSupport;
 /// </summary>
 public sealed class ClientWorld : IDisposable
 {
-    public ClientWorld(Action<GameEngine>? registerScenes = null, double frameStep = 1.0 / 60.0, BuiltinResources? resources = null)
+    /// <param name="wallClock">The engine's clock of waits on the outside; the frame clock when null.</param>
+    public ClientWorld(Action<GameEngine>? registerScenes = null, double frameStep = 1.0 / 60.0, BuiltinResources? resources = null, IClock? wallClock = null)
     {
         Folders = DataFolders.Resolve(Path.Combine(Path.GetTempPath(), "kestrune-client-tests-" + Guid.NewGuid().ToString("N")), null, _ => null);
         DataPath = Folders.PersistentDataPath;
@@ -28,6 +29,7 @@ public sealed class ClientWorld : IDisposable
         Engine = new GameEngine(new EngineOptions
         {
             Clock = Clock,
+            WallClock = wallClock,
             InputSource = Injector,
             Renderer = Renderer,
             Folders = Folders,

@@ -14,13 +14,24 @@ public sealed class TutorialBattleTipsPaceTests
         { "the start opens the move page and nothing more", [(Frame, 0, 20f, false, false), (Frame, 0, 20f, false, false)], [5] },
         { "an enemy near opens the attack page", [(Frame, 0, 20f, false, false), (Frame, 0, 20f, false, false), (Frame, 0, 4f, false, false)], [5, 6] },
         {
-            "full gauges open the special, the charge and the skill, the third kill the dodge",
-            [(Frame, 0, 20f, false, false), (Frame, 0, 3f, false, false), (Frame, 1, 3f, true, false), (Frame, 1, 3f, true, false), (Frame, 3, 3f, false, false), (Frame, 4, 3f, false, true)],
+            "ready buttons open the special, a special struck and ready again the charge, the third kill the dodge, a full gauge the skill",
+            [(Frame, 0, 20f, false, false), (Frame, 0, 3f, false, false), (Frame, 1, 3f, true, false), (Frame, 1, 3f, false, false), (Frame, 1, 3f, true, false), (Frame, 3, 3f, false, false), (Frame, 4, 3f, false, true)],
             [5, 6, 7, 62, 8, 9]
+        },
+        { "the charge page does not follow the special's at once", [(Frame, 0, 20f, false, false), (Frame, 0, 3f, false, false), (Frame, 1, 3f, true, false), (Frame, 1, 3f, true, false), (Frame, 1, 3f, true, false)], [5, 6, 7] },
+        {
+            "a player who holds the special back gets the charge page a while after its page",
+            [(Frame, 0, 20f, false, false), (Frame, 0, 3f, false, false), (Frame, 1, 3f, true, false), (TutorialBattleTipsPace.AtTheLatest - 1f, 1, 3f, true, false), (1f, 1, 3f, true, false)],
+            [5, 6, 7, 62]
+        },
+        {
+            "the charge page waits out the count-down on the button, even past the while that brings the dodge",
+            [(Frame, 0, 20f, false, false), (Frame, 0, 3f, false, false), (Frame, 1, 3f, true, false), (Frame, 1, 3f, false, false), (60f, 1, 3f, false, false), (Frame, 1, 3f, true, false)],
+            [5, 6, 7, 8, 62]
         },
         { "kills alone never open the special or the skill page", [(Frame, 0, 20f, false, false), (Frame, 0, 3f, false, false), (Frame, 9, 3f, false, false), (60f, 9, 3f, false, false), (60f, 9, 3f, false, false)], [5, 6, 8] },
         { "the dodge goes ahead of a special page still waiting for its gauge", [(Frame, 0, 20f, false, false), (Frame, 0, 3f, false, false), (Frame, 3, 3f, false, false), (Frame, 3, 3f, true, false)], [5, 6, 8, 7] },
-        { "the charge page waits for the special page even with the gauge full", [(Frame, 0, 20f, false, false), (Frame, 0, 3f, false, false), (Frame, 3, 3f, false, false), (Frame, 3, 3f, true, false), (Frame, 3, 3f, true, false)], [5, 6, 8, 7, 62] },
+        { "the charge page waits for the special page even with the button ready", [(Frame, 0, 20f, false, false), (Frame, 0, 3f, false, false), (Frame, 3, 3f, false, false), (Frame, 3, 3f, true, false), (Frame, 3, 3f, true, false)], [5, 6, 8, 7] },
         { "a kill does not skip the pages before it", [(Frame, 0, 20f, false, false), (Frame, 5, 20f, true, true), (Frame, 5, 20f, true, true)], [5] },
         { "a player who stays away still gets the attack page at the latest", [(Frame, 0, 20f, false, false), (TutorialBattleTipsPace.AtTheLatest - 1f, 0, 20f, false, false), (1f, 0, 20f, false, false)], [5, 6] },
     };

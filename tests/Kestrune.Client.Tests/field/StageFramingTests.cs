@@ -94,6 +94,9 @@ public sealed class StageFramingTests : IDisposable
     private static readonly (float Left, float Top, float Right, float Bottom)[] HudBlocks =
         [(12f, 12f, 378f, 130f), (917f, 12f, 1124f, 130f), (378f, 0f, 917f, 55f)];
 
+    // The reserve frames with their key label, under the status panel.
+    private static readonly (float Left, float Top, float Right, float Bottom) ReserveFrames = (12f, 130f, 115f, 245f);
+
     // The stage of every battle of the main story (its parts of type 0), as the master rows point its episodes at
     // them, and the tutorial's giant; the tutorial's first battle keeps its long yard.
     public static TheoryData<int> StoryStages()
@@ -152,6 +155,46 @@ public sealed class StageFramingTests : IDisposable
 
         static Vector3 Of(JsonElement e) => Cell(e.GetProperty("x").GetInt32(), e.GetProperty("y").GetInt32());
         static (int, int) At(JsonElement e) => (e.GetProperty("x").GetInt32(), e.GetProperty("y").GetInt32());
+    }
+
+    // Past a gate the fight goes on as at the start: stepped through, the hero looking up the view's diagonal has the
+    // officers and the boss that the gate shut off in view and clear of the HUD blocks and the reserve frames, their
+    // bodies and the name plates over their heads; sub-bosses, which stand off the way, have their arrows.
+    [Theory]
+    [MemberData(nameof(StoryStages))]
+    public void PastTheGateTheOfficersAndTheBossItShutOffAreInViewAndClearOfTheHud(int stageId)
+    {
+        using var layout = JsonDocument.Parse(File.ReadAllText(Path.Combine(_content, "stages", $"{stageId}.json")));
+        var stage = layout.RootElement.GetProperty("stage");
+        var start = stage.GetProperty("start");
+        var near = StartGround(layout.RootElement, start.GetProperty("x").GetInt32(), start.GetProperty("y").GetInt32());
+        var gate = stage.GetProperty("gates").EnumerateArray().First();
+        var (gx, gy, w) = (gate.GetProperty("x").GetInt32(), gate.GetProperty("y").GetInt32(), gate.GetProperty("width").GetInt32());
+        var from = gate.GetProperty("axis").GetString() == "x" ? Cell(gx + (w / 2), gy + 1) : Cell(gx + 1, gy + (w / 2));
+        var facing = Vector3.Normalize(new Vector3(1f, 0f, 1f));
+        (float Left, float Top, float Right, float Bottom)[] blocks = [.. HudBlocks, ReserveFrames];
+
+        var wrong = new List<string>();
+        foreach (var b in stage.GetProperty("bosses").EnumerateArray().Where(b => b.GetProperty("type").GetInt32() is 0 or 3))
+        {
+            var cell = (b.GetProperty("x").GetInt32(), b.GetProperty("y").GetInt32());
+            if (near.Contains(cell))
+            {
+                continue;
+            }
+
+            foreach (var height in new[] { 1f, 2.5f })
+            {
+                var (x, y) = OnScreen(from, facing, Cell(cell.Item1, cell.Item2) + new Vector3(0f, height, 0f));
+                var under = blocks.Any(r => x > r.Left && x < r.Right && y > r.Top && y < r.Bottom);
+                if (x < 0f || x > ScreenWidth || y < 0f || y > ScreenHeight || under)
+                {
+                    wrong.Add($"the {(b.GetProperty("type").GetInt32() == 0 ? "boss" : "officer")} at {cell} shows at ({x:0}, {y:0}) {height} m up");
+                }
+            }
+        }
+
+        Assert.True(wrong.Count == 0, $"stage {stageId}, from {from}: " + string.Join("; ", wrong));
     }
 
     [Fact]
@@ -228,10 +271,10 @@ public sealed class StageFramingTests : IDisposable
                 var foe = hero + (new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * Reach);
                 foreach (var (who, at) in new[] { ("hero", hero), ("foe", foe) })
                 {
-                    foreach (var height in new[] { 1f, 2f })
+                    foreach (var height in new[] { 1f, 2f, 2.5f })
                     {
                         var (x, y) = OnScreen(hero, facing, at + new Vector3(0f, height, 0f));
-                        var under = HudBlocks.Any(b => x > b.Left && x < b.Right && y > b.Top && y < b.Bottom);
+                        var under = HudBlocks.Append(ReserveFrames).Any(b => x > b.Left && x < b.Right && y > b.Top && y < b.Bottom);
                         if (x < 0f || x > ScreenWidth || y < 0f || y > ScreenHeight || under)
                         {
                             wrong.Add($"facing {f}, the {who} at {angle * 180f / MathF.PI:0} degrees shows at ({x:0}, {y:0})");

@@ -376,6 +376,10 @@ public sealed partial class GameContentTests
 
     private void CheckRaidTables()
     {
+        // The portal counts a life back every interval it knows; the server must give lives back at that pace.
+        Expect(MasterParameter.GetValue("multi_gve_stamina_recovery_seconds", 0) == (int)Kestrune.Features.Gve.MultiGveLifeWidget.RECOVERY_INTERVAL.TotalSeconds,
+            "the server gives a raid life back every " + MasterParameter.GetValue("multi_gve_stamina_recovery_seconds", 0) + " s, the portal counts "
+            + Kestrune.Features.Gve.MultiGveLifeWidget.RECOVERY_INTERVAL.TotalSeconds + " s");
         foreach (var gve in MasterEventGve.GetAll()!.Values)
         {
             Expect(MasterEvent.Get(gve.masterEventId)?.type == Event.Type.Gve, "EventGve " + gve.id + " has no raid event");
@@ -597,6 +601,16 @@ public sealed partial class GameContentTests
                 Expect(Covers(first, reward.endRank), "GuildBattleReward " + reward.id + " (ranks " + reward.startRank + " to " + reward.endRank
                     + ") wears the rank icon of ranks " + first.startRank + " to " + first.endRank);
             }
+        }
+
+        // The guild battle home finds its map by the part whose id is the week's episode id: each guild battle episode
+        // must sit in the part of its own id, and that part must have its guild battle map.
+        foreach (var episode in MasterStoryEpisode.GetAll()!.Values.Where(e => e.type == (int)StoryEpisode.EpisodeType.GuildBattle))
+        {
+            var holder = MasterStoryChapter.Get(episode.masterStoryChapterId)?.masterStoryPartId ?? 0;
+            Expect(holder == episode.id, "guild battle episode " + episode.id + " sits in part " + holder + ", not in the part of its own id");
+            Expect(MasterStoryMap.GetByStoryMapType(StoryMap.StoryMapType.GuildBattle, episode.id, 0) is { mapId: > 0 },
+                "guild battle episode " + episode.id + " has no guild battle map row for part " + episode.id);
         }
 
         foreach (var term in MasterGuildBattleTerm.GetAll()!.Values)

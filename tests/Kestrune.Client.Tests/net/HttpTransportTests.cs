@@ -48,6 +48,33 @@ public sealed class HttpTransportTests
         Assert.True(done.Wait(TimeSpan.FromSeconds(10)));
         Assert.Equal(TransportErrorStatus.ConnectFailure, completion!.Error!.Status);
     }
+
+    [Fact]
+    public async Task Disposing_the_handle_of_a_post_the_server_never_answers_completes_it_as_cancelled()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+            var accepted = listener.AcceptSocketAsync();
+            var completion = new TaskCompletionSource<HttpCompletion>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var handle = HttpTransport.Shared.Post(new HttpPost(new Uri("http://127.0.0.1:" + port + "/api/x"), [], [1], false, "token"), completion.SetResult);
+
+            // The request is on the wire and the server holds it: only the handle can end it.
+            using var held = await accepted.WaitAsync(TimeSpan.FromSeconds(30));
+            handle.Dispose();
+            var answer = await completion.Task.WaitAsync(TimeSpan.FromSeconds(30));
+
+            Assert.True(answer.Cancelled);
+            Assert.Null(answer.Error);
+            Assert.Equal("token", answer.UserToken);
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
 }
 
 /// <summary>The warm-up request goes through the queue's own client, so the posts after it find its connection open.</summary>

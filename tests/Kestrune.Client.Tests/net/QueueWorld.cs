@@ -1,5 +1,6 @@
 using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Timing;
 using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Protocol;
@@ -11,9 +12,9 @@ internal sealed class QueueWorld : IDisposable
 {
     public const string ApiRoot = "https://game.example.invalid/api/";
 
-    public QueueWorld()
+    public QueueWorld(IClock? wallClock = null)
     {
-        World = new ClientWorld();
+        World = new ClientWorld(wallClock: wallClock);
 
         // The engine's transport service: the queue sends through it from the moment it is made.
         World.Engine.Services.Set<IHttpTransport>(Transport);

@@ -79,4 +79,39 @@ public sealed class InitializeTests : IDisposable
         Assert.Equal((2, maxStatus, downloading, 98), (startup.Status, startup.MaxStatus, startup.Downloading, startup.Percent));
         Assert.True(startup.Initializing);
     }
+
+    [Fact]
+    public void A_start_up_held_on_one_step_says_which_at_five_ten_and_twenty_seconds_and_starts_counting_again_on_the_next()
+    {
+        using var log = new Support.LogCapture();
+        var startup = new Initialize(world.Engine);
+        startup.Update();
+        world.World.Step();
+        Assert.Equal("StateWaitMeta", startup.WaitingIn);
+
+        var lines = new List<string>();
+        foreach (var seconds in new[] { 4.5, 1, 5, 10 })
+        {
+            world.World.Clock.Advance(seconds);
+            startup.Update();
+            lines.Add(string.Join("|", log.Messages(Kestrune.Engine.Logging.LogLevel.Info).Where(m => m.StartsWith("start-up: still", StringComparison.Ordinal))));
+        }
+
+        Assert.Equal(new[]
+        {
+            string.Empty,
+            "start-up: still in StateWaitMeta after 5 s",
+            "start-up: still in StateWaitMeta after 5 s|start-up: still in StateWaitMeta after 10 s",
+            "start-up: still in StateWaitMeta after 5 s|start-up: still in StateWaitMeta after 10 s|start-up: still in StateWaitMeta after 20 s",
+        }, lines);
+
+        // The answer moves it on: the next step's wait is its own.
+        transport.Last.Answer("{\"error\":0,\"www\":\"http://127.0.0.1:9/api\",\"cdn\":\"http://127.0.0.1:9/cdn/\",\"webview\":\"\",\"serverTime\":1700000000}", string.Empty);
+        world.World.Step();
+        startup.Update();
+        Assert.NotEqual("StateWaitMeta", startup.WaitingIn);
+        world.World.Clock.Advance(4.5);
+        startup.Update();
+        Assert.Equal(3, log.Messages(Kestrune.Engine.Logging.LogLevel.Info).Count(m => m.StartsWith("start-up: still", StringComparison.Ordinal)));
+    }
 }

@@ -72,4 +72,75 @@ public class TemplateRegistryTests
         Assert.Equal("third", templates.Instantiate("Prefabs/UI/a").Name);
         Assert.Throws<ArgumentException>(() => templates.TryRegister(string.Empty, () => new SceneObject("none")));
     }
+
+    public static TheoryData<string> LookupsThatMiss => new() { "Contains", "TryInstantiate", "Instantiate", "Paths" };
+
+    [Theory]
+    [MemberData(nameof(LookupsThatMiss))]
+    public void RegistrationsHandedOverRunAtTheFirstLookupThatNeedsThemAndOnlyOnce(string lookup)
+    {
+        using var world = new TestWorld();
+        var templates = world.Engine.Templates;
+        var runs = 0;
+        templates.Register("Prefabs/UI/title", () => new SceneObject("title"));
+        templates.RegisterLater(later =>
+        {
+            runs++;
+            later.Register("Prefabs/UI/home", () => new SceneObject("home"));
+        });
+
+        // A path registered before them is found without running them.
+        Assert.Equal("title", templates.Instantiate("Prefabs/UI/title").Name);
+        Assert.Equal((0, true), (runs, templates.HasPending));
+
+        var found = lookup switch
+        {
+            "Contains" => templates.Contains("Prefabs/UI/home"),
+            "TryInstantiate" => templates.TryInstantiate("Prefabs/UI/home")?.Name == "home",
+            "Instantiate" => templates.Instantiate("Prefabs/UI/home").Name == "home",
+            _ => templates.Paths.Contains("Prefabs/UI/home"),
+        };
+
+        Assert.True(found);
+        Assert.False(templates.Contains("Prefabs/UI/none"));
+        templates.RegisterPending();
+        Assert.Equal((1, false), (runs, templates.HasPending));
+    }
+
+    [Fact]
+    public void RegistrationsHandedOverKeepWhatWasRegisteredMeanwhileAndReplaceAmongThemselves()
+    {
+        using var world = new TestWorld();
+        var templates = world.Engine.Templates;
+        var order = new List<string>();
+        templates.RegisterLater(later =>
+        {
+            order.Add("first");
+            later.Register("Prefabs/UI/own", () => new SceneObject("built-in"));
+            later.TryRegister("Prefabs/UI/kept", () => new SceneObject("built-in"));
+            later.Register("Prefabs/UI/shared", () => new SceneObject("first"));
+
+            // One handed over inside them runs in the same pass, after those already waiting.
+            later.RegisterLater(_ => order.Add("inner"));
+        });
+        templates.RegisterLater(later =>
+        {
+            order.Add("second");
+            later.Register("Prefabs/UI/shared", () => new SceneObject("second"));
+        });
+
+        // A test's own templates, registered after the program's were handed over.
+        templates.Register("Prefabs/UI/own", () => new SceneObject("test's"));
+        templates.Register("Prefabs/UI/kept", () => new SceneObject("test's"));
+        templates.RegisterPending();
+
+        Assert.Equal(["first", "second", "inner"], order);
+        Assert.Equal("test's", templates.Instantiate("Prefabs/UI/own").Name);
+        Assert.Equal("test's", templates.Instantiate("Prefabs/UI/kept").Name);
+        Assert.Equal("second", templates.Instantiate("Prefabs/UI/shared").Name);
+
+        // Once they have run, registering replaces as ever.
+        templates.Register("Prefabs/UI/shared", () => new SceneObject("third"));
+        Assert.Equal("third", templates.Instantiate("Prefabs/UI/shared").Name);
+    }
 }

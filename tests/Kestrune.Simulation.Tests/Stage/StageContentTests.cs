@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Kestrune.Content;
@@ -78,6 +79,61 @@ public sealed class StageContentTests : IDisposable
         var sharedStages = episodes.GroupBy(e => stageOf[e.Quest]).Where(g => g.Count() > 1).Select(g => $"stage {g.Key}: episodes {string.Join(", ", g.Select(e => e.Episode))}");
         Assert.Empty(sharedStages);
         Assert.All(episodes, e => Assert.True(File.Exists(_out.Combine($"stages/map_{stageOf[e.Quest]}_field.glb")), $"episode {e.Episode}: no stage {stageOf[e.Quest]}"));
+    }
+
+    // A player held against a gate's wall slides along it up the screen; the gate stands where that slide ends, so
+    // holding up from anywhere round the portal runs through the opened gate rather than into a corner beside it.
+    [Theory]
+    [InlineData(1013)]
+    [InlineData(1010)]
+    [InlineData(1002)]
+    [InlineData(1014)]
+    [InlineData(1006)]
+    [InlineData(1011)]
+    [InlineData(1007)]
+    [InlineData(1012)]
+    [InlineData(1008)]
+    public void HeldUpTheScreenFromRoundThePortalAHeroRunsThroughTheOpenedGate(int stageId)
+    {
+        var stage = StageText.Parse(Text($"stages/map_{stageId}_stage.txt"));
+        var map = new FieldMap(GroundGrid.Parse(Text($"stages/map_{stageId}_grounds.txt")));
+        var gate = Assert.Single(stage.Gates);
+        var portal = stage.SpawnPoints[0];
+        map.SetGateCells(gate, blocked: true);
+        // Up the screen is up the camera's diagonal; a character runs 5 cells a second, stepped at the battle's 30 frames.
+        var up = Vector2.Normalize(new Vector2(1f, 1f)) * (5f / 30f);
+        bool Past(SimObject o) => gate.Axis == "y" ? o.Position.X >= gate.X + 1 : o.Position.Y >= gate.Y + 1;
+        var stuck = new List<string>();
+        for (var dx = -2; dx <= 2; dx++)
+        {
+            for (var dy = -2; dy <= 2; dy++)
+            {
+                var from = new Vector2(portal.X + dx + 0.5f, portal.Y + dy + 0.5f);
+                if (!map.IsFree(from) || (dx == 0 && dy == 0))
+                {
+                    continue;
+                }
+                var closed = new SimObject { Position = from };
+                var open = new SimObject { Position = from };
+                map.SetGateCells(gate, blocked: true);
+                for (var frame = 0; frame < 8 * 30; frame++)
+                {
+                    map.MoveBy(closed, up);
+                }
+                map.SetGateCells(gate, blocked: false);
+                for (var frame = 0; frame < 8 * 30; frame++)
+                {
+                    map.MoveBy(open, up);
+                }
+                Assert.False(Past(closed), $"stage {stageId}: through the closed gate from {from}");
+                if (!Past(open))
+                {
+                    stuck.Add($"from {from} stopped at {open.Position}");
+                }
+            }
+        }
+        // A start against the yard's far corner may end there; every other one runs through.
+        Assert.True(stuck.Count <= 1, $"stage {stageId}: " + string.Join("; ", stuck));
     }
 
     [Fact]
@@ -240,6 +296,65 @@ public sealed class StageContentTests : IDisposable
         finally
         {
             KestrunePluginExports.VQ_SetDebugOption(0);
+            KestrunePluginExports.VQ_Destroy();
+            pin.Free();
+        }
+    }
+    // The Outer Wall's warlord against the road's starter (Aldric at level 5, as the upgrade step leaves him), fought
+    // as a new player fights: up to him and a plain blow a second, never a dodge, a special or the skill. He falls,
+    // and a good part of the starter's life is left for the brute and the way there.
+    [Fact]
+    public unsafe void TheOuterWallsWarlordFallsToAPlainFightingStarterWithLifeToSpare()
+    {
+        var calls = CallbackRecorder.Register();
+        Assert.Equal(0, KestrunePluginExports.VQ_LoadMaster(Text(PluginMasterBuildStep.OutputPath)));
+        var server = JsonSerializer.Serialize(new
+        {
+            battleId = 1,
+            player = new
+            {
+                id = 5,
+                characters = new[]
+                {
+                    new { id = 1, masterObjectId = 100101, level = 5, hp = 1120, hpMax = 1120, attack = 280, defense = 104, critical = 67, spCharge = 315 },
+                },
+            },
+        });
+        // The warlord alone, inside the wall up the diagonal from where the breach lets the player in.
+        const string Duel = """{"version": 1, "stage": {"start": {"x": 15, "y": 12, "direction": 1}, "soldiers": [], "bosses": [{"type": 0, "id": 3, "index": 2, "x": 19, "y": 16}], "spawnPoints": [], "gates": [], "itemBoxes": [], "items": [], "capturePoints": []}}""";
+        var slots = new MapObjectRecord[1500];
+        var pin = GCHandle.Alloc(slots, GCHandleType.Pinned);
+        try
+        {
+            var code = KestrunePluginExports.VQ_Init(5, 10102, 1, server, Duel, Text("stages/map_1002_grounds.txt"), 1, 2, 3, 4, slots.Length, pin.AddrOfPinnedObject());
+            Assert.True(code == 0, string.Join("; ", calls.Errors));
+            StatusRecord status = default;
+            KestrunePluginExports.VQ_Update();
+            var own = slots[0].id;
+            for (var frame = 0; frame < 30 * 120 && status.state is 0 or 1 or 5; frame++)
+            {
+                var me = slots.First(r => r.id == own).positionCenter;
+                var boss = slots.First(r => r.id > 0 && r.id != own && r.maxHp > 0 && r.team != slots[0].team).positionCenter;
+                var to = new Vec3(boss.x - me.x, boss.y - me.y, 0);
+                var distance = MathF.Sqrt((to.x * to.x) + (to.y * to.y));
+                var move = distance > 1.2f ? new Vec3(to.x / distance, to.y / distance, 0) : new Vec3(0, 0, 0);
+                KestrunePluginExports.VQ_Move(5, (nint)(&move));
+                if (distance <= 1.2f && frame % 30 == 0)
+                {
+                    // Facing the warlord between blows, as a held key would.
+                    var face = new Vec3(to.x / distance, to.y / distance, 0);
+                    KestrunePluginExports.VQ_Move(5, (nint)(&face));
+                    KestrunePluginExports.VQ_NormalAttack(5);
+                }
+                KestrunePluginExports.VQ_Update();
+                KestrunePluginExports.VQ_GetStatus((nint)(&status));
+            }
+            var hero = slots.First(r => r.id == own);
+            Assert.True(status.state == 2, $"the warlord still stands after {status.frame / 30} s; the starter has {hero.hp}/{hero.maxHp}");
+            Assert.True(hero.hp * 5 >= hero.maxHp * 2, $"the warlord fell with the starter at {hero.hp}/{hero.maxHp} after {status.frame / 30} s");
+        }
+        finally
+        {
             KestrunePluginExports.VQ_Destroy();
             pin.Free();
         }

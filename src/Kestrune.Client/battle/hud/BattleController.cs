@@ -702,7 +702,15 @@ public sealed class BattleController : KestruneViewController, IBattleHud, Kestr
     /// <summary>The HUD's blocks on the screen: the left and right panels and a huge boss's HP bars, while shown.</summary>
     public IEnumerable<Kestrune.Engine.Rendering.RectF> CoveredScreenRects()
     {
-        Kestrune.Engine.Core.SceneObject?[] blocks = [battleHudsLeft?.SceneObject, battleHudsRight?.SceneObject, battleHudsCenter?.hugeBossHpGauge?.SceneObject];
+        // The reserve frames shown, each on its own (the row's rectangle spans three frames whether or not the deck
+        // fills them), and the switch key's label under the first.
+        var subs = battleCharacter;
+        Kestrune.Engine.Core.SceneObject?[] blocks =
+        [
+            battleHudsLeft?.SceneObject, battleHudsRight?.SceneObject, battleHudsCenter?.hugeBossHpGauge?.SceneObject,
+            subs?.chara1Button?.SceneObject, subs?.chara2Button?.SceneObject, subs?.chara3Button?.SceneObject,
+            subs?.chara1Button?.SceneObject.Transform.Find(BattleViewTemplate.NextCharacterKeyName)?.SceneObject,
+        ];
         foreach (var block in blocks)
         {
             if (block is { ActiveInHierarchy: true } && block.Transform is RectTransform rect)

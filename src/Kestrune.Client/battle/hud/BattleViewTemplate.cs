@@ -413,7 +413,7 @@ public static class BattleViewTemplate
         }
 
         // Under the first frame, which shows whenever the deck has a reserve to switch to.
-        KeyLabel(frames[0].SceneObject, BattleKeys.Label(BattleKeys.NextCharacter) + " switch", Vector2.Zero, new Vector2(0, -54), width: 170, name: "nextCharacterKey");
+        KeyLabel(frames[0].SceneObject, BattleKeys.Label(BattleKeys.NextCharacter) + " switch", Vector2.Zero, new Vector2(0, -54), width: 170, name: NextCharacterKeyName);
 
         (widget.chara1Button, widget.chara2Button, widget.chara3Button) = (frames[0], frames[1], frames[2]);
         var fly = Text(subs.SceneObject, "flyNumberOrigin", "0", 30, TextAnchor.MiddleCenter, new Vector2(200, 100), Vector2.Zero, new Vector2(0.5f, 0.5f));
@@ -667,6 +667,9 @@ public static class BattleViewTemplate
 
     /// <summary>The child of a control that names its desktop key.</summary>
     public const string KeyLabelName = "key";
+
+    /// <summary>The label of the switch key under the first reserve frame.</summary>
+    public const string NextCharacterKeyName = "nextCharacterKey";
 
     public static readonly Rgba32 KeyPlate = new(16, 20, 30, 200);
 

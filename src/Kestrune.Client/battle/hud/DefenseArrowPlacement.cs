@@ -85,7 +85,7 @@ public static class DefenseArrowPlacement
             }
 
             var (px, py, pz) = (panelLocal.X, panelLocal.Y, panelLocal.Z);
-            var bottom = 1f - ((r.Y + r.Height) / screenHeight);
+            var bottom = 1f - (LowestEdgeBelow(r, sx, covered, screenHeight, py) / screenHeight);
             var x = ClampL((Math.Clamp(vx, 0f, 1f) - 1f) * px * 2f, (-2f * px) + 100f, -100f);
             var y = (py * bottom * -2f) - BelowCoverGap;
             position = new Vector3(x, y, pz);
@@ -99,6 +99,29 @@ public static class DefenseArrowPlacement
         position = Vector3.Zero;
         degrees = 0f;
         return false;
+    }
+
+    // The lower edge, in pixels from the top, of the block and of any block stacked under it (the reserve frames under
+    // the status panel) that the arrow would otherwise stand on, at the target's x.
+    private static float LowestEdgeBelow(RectF block, float sx, IEnumerable<RectF> covered, float screenHeight, float py)
+    {
+        var lower = block.Y + block.Height;
+        var gap = BelowCoverGap / (-2f * py) * screenHeight;
+        for (var moved = true; moved;)
+        {
+            moved = false;
+            var arrowY = lower + gap;
+            foreach (var r in covered)
+            {
+                if (r.Width > 0f && r.Height > 0f && sx >= r.X && sx <= r.X + r.Width && arrowY >= r.Y && arrowY <= r.Y + r.Height && r.Y + r.Height > lower)
+                {
+                    lower = r.Y + r.Height;
+                    moved = true;
+                }
+            }
+        }
+
+        return lower;
     }
 
     /// <summary>Low when below low, else high when above high: the bounds may cross, and low wins.</summary>

@@ -2,6 +2,7 @@ using Kestrune.Assets;
 using Kestrune.Engine.Composition;
 using Kestrune.Field.Overlay;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Shell;
@@ -44,33 +45,17 @@ public static class RootSceneBuilder
         TitleController.Register(templates);
         OpeningTitleController.Register(templates);
         LoadingController.Register(templates);
-        Kestrune.Features.Home.HomeController.Register(templates);
-        Kestrune.Features.Home.Account.AgreementController.Register(templates);
-        Kestrune.Features.Guild.GuildHomeController.Register(templates);
-        Kestrune.Features.Guild.GuildChatController.Register(templates);
-        Kestrune.Features.Guild.GuildShopController.Register(templates);
-        Kestrune.Features.Guild.GuildProfileController.Register(templates);
-        Kestrune.Features.Guild.GuildRankingController.Register(templates);
-        Kestrune.Features.GuildBattle.GuildBattleHomeController.Register(templates);
-        Kestrune.Features.Guild.GuildRankingResultController.Register(templates);
-        Kestrune.Features.Home.LoginBonusController.Register(templates);
-        Kestrune.Features.Character.CharaDetailController.Register(templates);
-        Kestrune.Features.Weapons.WeaponDetailController.Register(templates);
-        Kestrune.Features.Quest.BattleDeckSelectController.Register(templates);
-        Kestrune.Features.Quest.HelperListController.Register(templates);
-        Kestrune.Features.Event.EventQuestController.Register(templates);
-        Kestrune.Features.Tutorial.EventMaskController.Register(templates);
-        Kestrune.Features.Tutorial.TutorialFrameController.Register(templates);
-        FieldObjectUITemplates.Register(templates);
-        Kestrune.Features.Story.StoryTemplates.Register(templates);
-        Kestrune.Features.Quest.QuestMapTemplates.Register(templates);
-        Kestrune.Features.Quest.Expeditions.ExpeditionTemplates.Register(templates);
-        Kestrune.Features.Character.CharacterDeckScene.Register(templates);
-        Kestrune.Features.Gacha.GachaScene.Register(templates);
-        Kestrune.Battle.Result.BattleSceneTemplates.Register(templates);
-        Kestrune.Features.Quest.QuestMapController.Register(templates);
-        Kestrune.Features.Multiplay.MultiplayHomeScene.Register(templates);
-        Kestrune.Features.Gve.MultiGvePortalScene.Register(templates);
+
+        // The views of later screens are not needed for the first title frame: they register once it is drawn (or
+        // at the first lookup that needs them, should one come sooner).
+        templates.RegisterLater(RegisterLaterViews);
+        void RegisterPendingViews()
+        {
+            engine.EndOfFrame -= RegisterPendingViews;
+            templates.RegisterPending();
+        }
+
+        engine.EndOfFrame += RegisterPendingViews;
 
         // The game-service binding's error toasts go to the running engine's toast, made on the first one.
         engine.Services.Set<Kestrune.Bindings.IToastPresenter>(new LayerToast());
@@ -88,6 +73,37 @@ public static class RootSceneBuilder
         var main = new SceneObject(RootObjectName);
         main.AddComponent<KestruneMain>();
         main.AddComponent<Kestrune.Features.Home.Account.Ads>();
+    }
+
+    private static void RegisterLaterViews(TemplateRegistry later)
+    {
+        Kestrune.Features.Home.HomeController.Register(later);
+        Kestrune.Features.Home.Account.AgreementController.Register(later);
+        Kestrune.Features.Guild.GuildHomeController.Register(later);
+        Kestrune.Features.Guild.GuildChatController.Register(later);
+        Kestrune.Features.Guild.GuildShopController.Register(later);
+        Kestrune.Features.Guild.GuildProfileController.Register(later);
+        Kestrune.Features.Guild.GuildRankingController.Register(later);
+        Kestrune.Features.GuildBattle.GuildBattleHomeController.Register(later);
+        Kestrune.Features.Guild.GuildRankingResultController.Register(later);
+        Kestrune.Features.Home.LoginBonusController.Register(later);
+        Kestrune.Features.Character.CharaDetailController.Register(later);
+        Kestrune.Features.Weapons.WeaponDetailController.Register(later);
+        Kestrune.Features.Quest.BattleDeckSelectController.Register(later);
+        Kestrune.Features.Quest.HelperListController.Register(later);
+        Kestrune.Features.Event.EventQuestController.Register(later);
+        Kestrune.Features.Tutorial.EventMaskController.Register(later);
+        Kestrune.Features.Tutorial.TutorialFrameController.Register(later);
+        FieldObjectUITemplates.Register(later);
+        Kestrune.Features.Story.StoryTemplates.Register(later);
+        Kestrune.Features.Quest.QuestMapTemplates.Register(later);
+        Kestrune.Features.Quest.Expeditions.ExpeditionTemplates.Register(later);
+        Kestrune.Features.Character.CharacterDeckScene.Register(later);
+        Kestrune.Features.Gacha.GachaScene.Register(later);
+        Kestrune.Battle.Result.BattleSceneTemplates.Register(later);
+        Kestrune.Features.Quest.QuestMapController.Register(later);
+        Kestrune.Features.Multiplay.MultiplayHomeScene.Register(later);
+        Kestrune.Features.Gve.MultiGvePortalScene.Register(later);
     }
 
     private sealed class LayerToast : Kestrune.Bindings.IToastPresenter

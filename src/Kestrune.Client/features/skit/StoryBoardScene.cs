@@ -1,6 +1,7 @@
 using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Battle;
+using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Engine.Bundles;
 using Kestrune.Features.Home;
@@ -19,7 +20,8 @@ namespace Kestrune.Features.Skit;
 /// A skit played full screen, then back to whoever asked for it: a battle's episode skit before its battle (the
 /// battle follows, or for a story-only episode its finish and the way back) or after it (the tutorial's next step,
 /// or the screen the battle was started from), or a generic skit with its own end action. A skit without the piece
-/// of its moment is passed over at once.
+/// of its moment is passed over at once. Like the opening's skit, it offers the skip button at the top right, which
+/// ends it as its last line would.
 /// </summary>
 public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
 {
@@ -29,6 +31,7 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
     public const float FadeInSeconds = 0.2f;
 
     private StoryboardController? storyboardController;
+    private SkipPerformerController? skipController;
     private int genericSkitId;
     private Action? onGenericEnd;
     private bool left;
@@ -58,6 +61,9 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
     public StoryCommands.DialogueType dialogueType { get; private set; }
 
     public StoryboardController? Storyboard => storyboardController;
+
+    /// <summary>The skip button shown over the skit while it plays.</summary>
+    public SkipPerformerController? Skip => skipController;
 
     public State CurrentState => state;
 
@@ -126,6 +132,12 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
         board.SetResources(StoryboardUtility.GetStoryboardResource(board.storyPiece, false, StoryboardUtility.ResourceType.None));
         ShowBackground(board);
         board.InitializeRuntime();
+        InitViewController(ref skipController, SkipPerformerController.ViewName, active: true);
+        if (skipController is { } skip)
+        {
+            skip.Init();
+            skip.SetCallback(OnSkip);
+        }
     }
 
     public override IEnumerator OnEnter()
@@ -142,7 +154,18 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
         {
             board.Show();
             board.LoadFrame(true);
+            if (!left)
+            {
+                skipController?.Show();
+            }
         });
+    }
+
+    // The skip button: the skit ends here, and what follows it follows at once.
+    private void OnSkip()
+    {
+        skipController?.Hide();
+        Next();
     }
 
     // A change asked for while this scene is still being entered would be dropped: the pass waits for its end.
@@ -158,6 +181,7 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
     public override void Destroy()
     {
         storyboardController = null;
+        skipController = null;
         base.Destroy();
     }
 
@@ -171,6 +195,7 @@ public sealed class StoryBoardScene : BaseScene<StoryBoardScene.State>
 
         left = true;
         state = State.Ended;
+        skipController?.Hide();
         if (onGenericEnd is { } end)
         {
             end();

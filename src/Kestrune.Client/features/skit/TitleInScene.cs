@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Assets;
+using Kestrune.Battle.Hud;
 using Kestrune.Bindings;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Routines;
@@ -19,7 +20,8 @@ namespace Kestrune.Features.Skit;
 
 /// <summary>
 /// After the tutorial battles: the skit in which the player's character awakens and the title comes in, over
-/// the "titleIn" view whose animations the skit's commands trigger; its end leaves for home.
+/// the "titleIn" view whose animations the skit's commands trigger; its end leaves for home. Like every skit, it
+/// offers the skip button at the top right, which leaves for home as its end does.
 /// </summary>
 public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
 {
@@ -42,6 +44,8 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
 
     private StoryboardController? storyboardController;
     private TitleInController? titleInController;
+    private SkipPerformerController? skipController;
+    private bool left;
     private IEnumerator? delayTitleInSwapCo;
     private IEnumerator? delayPlaybackCo;
     private Routine? delayTitleInSwapRun;
@@ -55,6 +59,9 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
     public StoryboardController? Storyboard => storyboardController;
 
     public TitleInController? TitleIn => titleInController;
+
+    /// <summary>The skip button shown over the skit while it plays.</summary>
+    public SkipPerformerController? Skip => skipController;
 
     /// <summary>True once the swap from the awakening to the title-in widget has run to its end.</summary>
     public bool TitleInSwapped { get; private set; }
@@ -127,6 +134,12 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
 
         storyboard.SetResources(StoryboardUtility.GetStoryboardResource(storyboard.storyPiece, false, StoryboardUtility.ResourceType.None));
         storyboard.InitializeRuntime();
+        InitViewController(ref skipController, SkipPerformerController.ViewName, active: true);
+        if (skipController is { } skip)
+        {
+            skip.Init();
+            skip.SetCallback(GoNextTutorial);
+        }
     }
 
     public override IEnumerator OnEnter()
@@ -152,6 +165,10 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
         {
             storyboard.Show();
             storyboard.LoadFrame(true);
+            if (!left)
+            {
+                skipController?.Show();
+            }
         });
     }
 
@@ -181,8 +198,10 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
 
         Services.Views.RemoveView(StoryboardController.ViewName);
         Services.Views.RemoveView(TitleInController.ViewName);
+        Services.Views.RemoveView(SkipPerformerController.ViewName);
         storyboardController = null;
         titleInController = null;
+        skipController = null;
         yield return new WaitForEndOfFrame();
         AssetLoader.UnloadAssets([OpeningTalkBundle, StoryboardUtility.GetBundleName(SkitId, StoryboardUtility.StoryType.Generic)], false);
         yield return AssetMemory.StartUnloadUnusedAssets();
@@ -230,9 +249,16 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
         TitleInSwapped = true;
     }
 
-    /// <summary>The skit's end: the conversion point, then home through black.</summary>
+    /// <summary>The skit's end, or its skip: once, the conversion point, then home through black.</summary>
     public void GoNextTutorial()
     {
+        if (left)
+        {
+            return;
+        }
+
+        left = true;
+        skipController?.Hide();
         Ads.Send(Ads.CVID.PLAY_DATA_DOWNLOAD_START);
         SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
     }

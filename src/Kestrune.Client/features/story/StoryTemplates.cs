@@ -12,6 +12,7 @@ public static class StoryTemplates
         ArgumentNullException.ThrowIfNull(templates);
         Add(templates, StoryboardController.ViewName, StoryboardController.BuildTemplate);
         Add(templates, TitleInController.ViewName, TitleInController.BuildTemplate);
+        Add(templates, Kestrune.Battle.Hud.SkipPerformerController.ViewName, Kestrune.Battle.Hud.SkipPerformerController.BuildTemplate);
     }
 
     private static void Add(TemplateRegistry templates, string viewName, Func<Kestrune.Engine.Core.SceneObject> build)

@@ -56,6 +56,7 @@ public sealed partial class CommonFrameController : KestruneViewController
     public bool ready;
     public ViewMode viewMode;
 
+    private Routine? heldBack;
     private Counter? hcCounter;
     private Counter? scCounter;
     private Counter? rankCounter;
@@ -174,7 +175,77 @@ public sealed partial class CommonFrameController : KestruneViewController
 
     public void UnregisterOnBack() => onBackAction = null;
 
-    public void OnBackButton() => onBackAction?.Invoke();
+    /// <summary>
+    /// Runs the scene's back action; while a scene change still runs, it would ask a change that the running one
+    /// drops, so Back waits for the change's end and then runs, when the same scene still holds the same action.
+    /// </summary>
+    public void OnBackButton()
+    {
+        if (SceneDirector.Current is { IsChanging: true } director)
+        {
+            HoldBack(director);
+            return;
+        }
+
+        onBackAction?.Invoke();
+    }
+
+    /// <summary>Whether a Back pressed during a scene change waits for its end.</summary>
+    public bool IsBackHeld => heldBack is not null;
+
+    // The cover takes the touches while the next screen fades in under it: a release on Back is that screen's Back.
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (heldBack is null && CameraFade.IsFadingFromBlack() && header?.goBack is { } back && back.IsInteractable()
+            && back.SceneObject.ActiveInHierarchy && ReleasedOn((RectTransform)back.Transform) && SceneDirector.Current is { } director)
+        {
+            HoldBack(director);
+        }
+    }
+
+    private bool ReleasedOn(RectTransform target)
+    {
+        var input = Engine.Input;
+        var area = target.ScreenRect;
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.Phase == Kestrune.Engine.Input.TouchPhase.Ended && area.Contains(touch.Position))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void HoldBack(ISceneDirector director)
+    {
+        if (heldBack is not null)
+        {
+            return;
+        }
+
+        var scene = director.currentScene;
+        var action = onBackAction;
+        heldBack = StartRoutine(BackOnceChanged(director, scene, action));
+    }
+
+    private IEnumerator BackOnceChanged(ISceneDirector director, IBaseScene? scene, Action? action)
+    {
+        while (director.IsChanging)
+        {
+            yield return null;
+        }
+
+        heldBack = null;
+        // A Back pressed while the last scene was being left belonged to that scene: it has gone with it.
+        if (action is not null && ReferenceEquals(director.currentScene, scene) && Equals(onBackAction, action))
+        {
+            action();
+        }
+    }
 
     public void SetBadgeHomeMenu(int value)
     {

@@ -482,6 +482,11 @@ public partial class CommonIconWidget
         }
     }
 
+    /// <summary>Where a large icon's status badge ("DECK", "EQUIPPED") sits: the icon's top band, clear of the picture's centre.</summary>
+    public static readonly Vector2 StatusPosition = new(35, 60);
+
+    public static readonly Vector2 StatusSize = new(72, 24);
+
     private static void Place(Component? part, Vector2 position, Vector2 size)
     {
         Move(part, position);
@@ -521,7 +526,8 @@ public partial class CommonIconWidget
         icon.grayout = Part(root, "grayout");
         icon.grayout.Color = new Rgba32(0, 0, 0, 140);
         icon.status = Part(root, "status");
-        Size(icon.status, new Vector2(120, 40));
+        // The badge keeps to the top band, right of the weapon mark: centred it would sit on the character's face.
+        Place(icon.status, StatusPosition, StatusSize);
         icon.status.PreserveAspect = true;
         var information = Centred(root, "information");
         icon.information = information;

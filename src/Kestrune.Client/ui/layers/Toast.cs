@@ -29,6 +29,11 @@ public sealed class Toast : Component
 
     public static readonly Vector2 ShadowOffset = new(2f, 2f);
 
+    /// <summary>The band under a line at full opacity, and its margins as a share of the font size.</summary>
+    public static readonly Rgba32 BackingColor = new(0, 0, 0, 200);
+    public const float BACKING_PAD_X = 0.5f;
+    public const float BACKING_PAD_Y = 0.15f;
+
     private readonly List<Message> mMessages = new();
     private TextSettings? mStyle;
     private RectF mBounds;
@@ -130,17 +135,27 @@ public sealed class Toast : Component
     public void ClearMessages() => mMessages.Clear();
 
     /// <summary>The labels of the lines at <paramref name="now"/>, newest first, each shadow before its text.</summary>
-    public IReadOnlyList<OverlayLabel> BuildLabels(float now)
+    public IReadOnlyList<OverlayLabel> BuildLabels(float now) => Layout(now).Select(static line => line.Label).ToList();
+
+    /// <summary>
+    /// The dark band under each line at <paramref name="now"/>, newest first, fading with its line: the lines are
+    /// drawn over whatever screen is up, and a shadow alone does not hold them readable over other text.
+    /// </summary>
+    public IReadOnlyList<OverlayRect> BuildBackings(float now) => Layout(now).Select(static line => line.Backing).ToList();
+
+    private List<(OverlayLabel Label, OverlayRect Backing)> Layout(float now)
     {
-        var labels = new List<OverlayLabel>();
+        var lines = new List<(OverlayLabel, OverlayRect)>();
         if (mMessages.Count == 0 || mStyle is null)
         {
-            return labels;
+            return lines;
         }
 
         var rect = mBounds;
         rect = rect with { Y = rect.Y + GetYOffset(now - mMessages[^1].time) };
         var font = FontLibrary.Default.DefaultFont;
+        var padX = mStyle.FontSize * BACKING_PAD_X;
+        var padY = mStyle.FontSize * BACKING_PAD_Y;
         for (var i = mMessages.Count - 1; i >= 0; i--)
         {
             var message = mMessages[i];
@@ -151,11 +166,13 @@ public sealed class Toast : Component
             var position = new Vector2(rect.X + ((rect.Width - size.PreferredWidth) / 2f), rect.Y + rect.Height - size.PreferredHeight);
             var text = message.color with { A = ToByte(message.color.A / 255f * alpha) };
             var shadow = new Rgba32(0, 0, 0, ToByte(alpha));
-            labels.Add(new OverlayLabel(message.content, position, mStyle.FontSize, text, shadow, ShadowOffset));
+            var label = new OverlayLabel(message.content, position, mStyle.FontSize, text, shadow, ShadowOffset);
+            var band = new RectF(position.X - padX, position.Y - padY, size.PreferredWidth + (2f * padX), size.PreferredHeight + (2f * padY));
+            lines.Add((label, new OverlayRect(band, BackingColor with { A = ToByte(BackingColor.A / 255f * alpha) })));
             rect = rect with { Y = rect.Y - mLineHeight };
         }
 
-        return labels;
+        return lines;
     }
 
     protected override void Awake()
@@ -196,10 +213,11 @@ public sealed class Toast : Component
             return;
         }
 
-        var overlay = UISystem.Get(Engine).OverlayLabels;
-        foreach (var label in BuildLabels(now))
+        var ui = UISystem.Get(Engine);
+        foreach (var (label, backing) in Layout(now))
         {
-            overlay.Add(label.Text, label.Position, label.Size, label.Color, label.ShadowColor, label.ShadowOffset);
+            ui.OverlayRects.Add(backing.Rect, backing.Color);
+            ui.OverlayLabels.Add(label.Text, label.Position, label.Size, label.Color, label.ShadowColor, label.ShadowOffset);
         }
     }
 

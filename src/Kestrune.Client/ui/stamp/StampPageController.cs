@@ -17,7 +17,10 @@ namespace Kestrune.UI.Stamp;
 public sealed class StampPageController : KestruneViewController
 {
     public const string ViewName = "chatStamp";
-    public static readonly Vector2 FrameSize = new(600, 420);
+    public static readonly Vector2 FrameSize = new(760, 440);
+
+    /// <summary>The page area inside the frame: room for an arrow at each side and the page dots below.</summary>
+    public static readonly EdgeInsets PageMargins = new(96, 12, 96, 52);
     public static readonly Vector2 CellSize = new(170, 170);
 
     public StampPageWidget? stampPageWidget;
@@ -129,11 +132,16 @@ public sealed class StampPageController : KestruneViewController
         widget.canvasGroup = holder.AddComponent<CanvasGroup>();
         var wrapper = UITemplates.AddAnchoredChild(holder, "wrapper", new Vector2(1f, 0f), FrameSize, new Vector2(-260, 260));
         widget.wrapper = wrapper;
-        var frame = UITemplates.AddStretchedChild(wrapper.SceneObject, "frameBg").SceneObject.AddComponent<UIImage>();
-        frame.Color = new Rgba32(20, 26, 38, 230);
-        frame.RectTransform.SizeDelta = Vector2.Zero;
+        // Opaque: the room's cards and the battle's name plates lie under the picker and must not show through it.
+        var frame = UITemplates.AddAnchoredChild(wrapper.SceneObject, "frameBg", new Vector2(0.5f, 0.5f), FrameSize, Vector2.Zero).SceneObject.AddComponent<UIImage>();
+        frame.Color = new Rgba32(20, 26, 38, 255);
         widget.frameBg = frame;
-        var pages = UITemplates.AddStretchedChild(wrapper.SceneObject, "root");
+
+        // The pages sit between the arrows and above the page dots; the pages beside the current one wait a frame's
+        // width away, outside this clip.
+        var pages = UITemplates.AddChild(wrapper.SceneObject, "root");
+        pages.StretchToParent(PageMargins);
+        pages.SceneObject.AddComponent<RectMask>();
         widget.root = pages;
 
         var items = UITemplates.AddStretchedChild(pages.SceneObject, "items");
@@ -145,9 +153,10 @@ public sealed class StampPageController : KestruneViewController
         grid.ChildAlignment = TextAnchor.MiddleCenter;
         widget.items = items;
         widget.dummy = BuildStamp(pages.SceneObject, "dummy");
-        view.backDeck = Arrow(wrapper.SceneObject, "backDeck", new Vector2(-FrameSize.X / 2f - 40f, 0), "<");
-        view.nextDeck = Arrow(wrapper.SceneObject, "nextDeck", new Vector2(FrameSize.X / 2f + 40f, 0), ">");
-        var dots = UITemplates.AddAnchoredChild(wrapper.SceneObject, "indicatorWidget", new Vector2(0.5f, 0f), new Vector2(FrameSize.X, 40), new Vector2(0, -36)).SceneObject.AddComponent<UIText>();
+        var arrowX = (FrameSize.X / 2f) - (PageMargins.Left / 2f);
+        view.backDeck = Arrow(wrapper.SceneObject, "backDeck", new Vector2(-arrowX, (PageMargins.Bottom - PageMargins.Top) / 2f), "<");
+        view.nextDeck = Arrow(wrapper.SceneObject, "nextDeck", new Vector2(arrowX, (PageMargins.Bottom - PageMargins.Top) / 2f), ">");
+        var dots = UITemplates.AddAnchoredChild(wrapper.SceneObject, "indicatorWidget", new Vector2(0.5f, 0f), new Vector2(FrameSize.X - PageMargins.Left - PageMargins.Right, 40), new Vector2(0, 6)).SceneObject.AddComponent<UIText>();
         dots.Alignment = TextAnchor.MiddleCenter;
         dots.FontSize = 26;
         dots.RaycastTarget = false;
@@ -159,7 +168,7 @@ public sealed class StampPageController : KestruneViewController
     private static UIButton Arrow(SceneObject parent, string name, Vector2 position, string glyph)
     {
         var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), new Vector2(64, 120), position);
-        rect.SceneObject.AddComponent<Image>().Color = new Rgba32(20, 26, 38, 230);
+        rect.SceneObject.AddComponent<Image>().Color = new Rgba32(44, 54, 76, 255);
         var label = UITemplates.AddStretchedChild(rect.SceneObject, "label").SceneObject.AddComponent<UIText>();
         label.Text = glyph;
         label.FontSize = 44;

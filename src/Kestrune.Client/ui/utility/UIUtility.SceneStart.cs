@@ -124,6 +124,11 @@ public sealed partial class UIUtility
     public static IEnumerator PreloadCommonlyUsedControllers(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+
+        // Looked up from the next frame on: a scene's first frame comes before the templates of later views are
+        // registered, and looking one up would register them all inside it.
+        yield return null;
+        var first = true;
         foreach (var name in commonlyUsedControllers)
         {
             // A view this build has no template for is not kept ahead: there is nothing to make.
@@ -132,7 +137,12 @@ public sealed partial class UIUtility
                 continue;
             }
 
-            yield return null;
+            if (!first)
+            {
+                yield return null;
+            }
+
+            first = false;
             if (UIManager.instance.AddView(name) is { } view)
             {
                 view.SceneObject.SetActive(false);

@@ -28,6 +28,7 @@ public sealed class CameraFade : Component
     private Image? fadeColor;
     private CanvasGroup? canvasGroup;
     private Tween? fader;
+    private float? faderEnd;
     private Action<float>? updateFade;
     private bool faderHoldsLock;
     private Action? faderFinish;
@@ -72,6 +73,9 @@ public sealed class CameraFade : Component
 
     public static bool IsFading() =>
         Live() is { } fade && fade.fader is not null && Tweening.IsTweening(fade.SceneObject);
+
+    /// <summary>A fade from black runs: the screen behind the cover is the one being shown.</summary>
+    public static bool IsFadingFromBlack() => IsFading() && Live()?.faderEnd is 0f;
 
     /// <summary>
     /// Ends the running fade at once when this frame's step would end it (its time is up at the frame's start), its
@@ -261,6 +265,7 @@ public sealed class CameraFade : Component
             .SetRealTime()
             .OnComplete(() => Finish(tween!, holdsLock, onFadeFinish, end));
         fader = tween;
+        faderEnd = end;
         faderHoldsLock = holdsLock;
         faderFinish = onFadeFinish;
     }

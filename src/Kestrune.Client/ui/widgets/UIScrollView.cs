@@ -16,12 +16,24 @@ public class UIScrollView : ScrollView
 
     public override void OnBeginDrag(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
         if (Vertical || Horizontal)
         {
             _isDragging = true;
         }
 
+        // The content follows the finger from where it went down: a mouse that crosses the drag threshold in one
+        // frame (a quick flick) would otherwise move the list by nothing, the whole way counted as threshold.
+        if (eventData.RawPointerPress is null)
+        {
+            base.OnBeginDrag(eventData);
+            return;
+        }
+
+        var now = eventData.Position;
+        eventData.Position = eventData.PressPosition;
         base.OnBeginDrag(eventData);
+        eventData.Position = now;
     }
 
     public override void OnEndDrag(PointerEventData eventData)

@@ -78,6 +78,21 @@ public sealed class DefenseArrowPlacementTests
     }
 
     [Fact]
+    public void ABossUnderTheStatusPanelAboveTheReserveFramesGetsItsArrowBelowTheFrames()
+    {
+        // The reserve frames under the status panel, from 130 to 245 pixels down, on the left.
+        RectF[] hud = [.. Hud, new(12f, 130f, 103f, 115f)];
+
+        // Above the frames: below them, not on them.
+        Assert.True(DefenseArrowPlacement.TryPlaceInSight(0.05f, 0.9f, Panel, hud, 1136f, 640f, out var at, out _));
+        Assert.Equal((1080f * (1f - (245f / 640f))) - DefenseArrowPlacement.BelowCoverGap, at.Y, 2);
+
+        // Beside the frames, under the panel's right half: just below the panel, as without them.
+        Assert.True(DefenseArrowPlacement.TryPlaceInSight(0.25f, 0.9f, Panel, hud, 1136f, 640f, out at, out _));
+        Assert.Equal((1080f * (1f - (130f / 640f))) - DefenseArrowPlacement.BelowCoverGap, at.Y, 2);
+    }
+
+    [Fact]
     public void ABossOffScreenGetsTheEdgeArrowWhateverTheHudCovers()
     {
         Assert.True(DefenseArrowPlacement.TryPlace(0.1f, 1.5f, Panel, out var edge, out var edgeTurn));

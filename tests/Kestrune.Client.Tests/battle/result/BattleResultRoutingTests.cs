@@ -95,6 +95,20 @@ public sealed class BattleResultRoutingTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, false, "guildBattleHome")]
+    [InlineData(false, true, "battle")]
+    public void AGuildBattleLeftFromItsPauseMenuGoesStraightOnWithoutAResult(bool retired, bool retried, string expected)
+    {
+        GameSceneManager.Instance!.savedSceneInfo.sceneType = SceneType.GuildBattleHome;
+        var info = Info(BattleInfo.BattleMode.GuildBattle, episode: 50001, skip: true);
+        var controller = Controller(info);
+
+        controller.ExitBattle(false, retired, retried);
+
+        Assert.Equal([expected], routes.Taken);
+    }
+
+    [Theory]
     [InlineData(true, 1200, "portal 1200 retire")]
     [InlineData(false, 0, "portal 0")]
     public void ARaidGoesBackToItsPortalWithTheGroupsScore(bool retire, int score, string expected)

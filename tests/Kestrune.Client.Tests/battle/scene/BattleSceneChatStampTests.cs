@@ -182,6 +182,9 @@ public sealed class BattleSceneChatStampTests : IDisposable
         Assert.Null(KestrunePhotonManager.Instance);
         Assert.Equal([Own, 12], Assert.Single(room.sentChats));
         Assert.Equal(0f, picker.stampPageWidget.wrapper!.LocalScale.Y, 3);
+        // Nothing of the picker is left over the field to take the next tap.
+        Assert.False(picker.modalBgButton!.SceneObject.ActiveSelf);
+        Assert.Null(picker.modalBgButton.onUpAction);
         var plates = ((BattleController)battle.battleController!).stampPlateWidget!.stampPlates!;
         Assert.Equal([false, true, false], plates.Select(p => p.isCurrentUser));
         Assert.Equal([0, 12, 0], plates.Select(p => p.stamp!.stampId));

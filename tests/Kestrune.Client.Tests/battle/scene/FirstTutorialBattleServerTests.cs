@@ -149,6 +149,7 @@ public sealed class FirstTutorialBattleServerTests : IDisposable
         var pages = new List<(int TipsId, int Before, int After, int Kills, int Sp, int SpecialTimer)>();
         var engine = battle.World.World.Engine;
         var waitingAfterTheFirst = 0;
+        var frameRate = scene.battleEngine!.TargetFrameRate;
         (int Sp, int SpecialTimer) Own()
         {
             var objects = scene.battleEngine!.objectArray!;
@@ -189,7 +190,8 @@ public sealed class FirstTutorialBattleServerTests : IDisposable
         Assert.All(pages, p => Assert.Contains(p.TipsId, order));
         Assert.Equal(pages.Count, pages.Select(p => p.TipsId).Distinct().Count());
         // Each page when the player can do what it tells: the dodge after the third fall, the special off its
-        // cooldown after the first, the charge after the special's page, the skill with its gauge full.
+        // cooldown after the first, the charge once the special has been struck and is ready again, the skill with
+        // its gauge full.
         Assert.Equal(0, pages[0].Kills);
         Assert.All(pages, p =>
         {
@@ -202,7 +204,10 @@ public sealed class FirstTutorialBattleServerTests : IDisposable
                     Assert.True(p.Kills >= 1 && p.SpecialTimer <= 0, $"the special page came at kill {p.Kills} with the special cooling ({p.SpecialTimer})");
                     break;
                 case BattleScene.TIPS_ID_BATTLE_CHARGE_ATTCK:
-                    Assert.Contains(pages.TakeWhile(q => q.TipsId != p.TipsId), q => q.TipsId == 7);
+                    // Not on the heels of the special's page: the special was struck and is ready again.
+                    var special = pages.TakeWhile(q => q.TipsId != p.TipsId).Single(q => q.TipsId == 7);
+                    Assert.True(p.Before - special.After >= frameRate, $"the charge page came {p.Before - special.After} frames after the special's");
+                    Assert.True(p.SpecialTimer <= 0, $"the charge page came with the special cooling ({p.SpecialTimer})");
                     break;
                 case 9:
                     Assert.True(p.Sp >= 100, $"the skill page came with the gauge at {p.Sp} %");

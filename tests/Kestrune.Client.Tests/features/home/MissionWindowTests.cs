@@ -362,4 +362,35 @@ public sealed class MissionWindowTests : IDisposable
         Assert.False(row.completeButtonWidget!.SceneObject.ActiveSelf);
         Assert.False(history.noHistoryDescription!.SceneObject.ActiveSelf);
     }
+    // (the drag's frames of movement) A list is dragged as every list is: slowly over many frames, or flicked in one,
+    // the rows follow the finger up by the way it went.
+    [Theory]
+    [InlineData(12)]
+    [InlineData(1)]
+    public void DraggingTheListUpScrollsItsRowsUpByTheWayTheFingerWent(int frames)
+    {
+        var (_, menu) = Open([.. Enumerable.Range(1, 9).Select(id => New(Mission.Type.Normal, id, Mission.Status.Revealed, progress: 1))]);
+        var list = menu.uiMissionList!;
+        var view = ((Kestrune.Engine.UI.RectTransform)list.scrollView!.Transform).ScreenRect;
+        var centre = new System.Numerics.Vector2(view.X + (view.Width / 2), view.Y + (view.Height / 2));
+        var way = view.Height / 3;
+        var scale = view.Height / ((Kestrune.Engine.UI.RectTransform)list.scrollView.Transform).Rect.Height;
+        Assert.Equal(0f, list.listContainer!.AnchoredPosition.Y, 1);
+
+        var injector = world.World.Injector;
+        injector.Press(0, centre + new System.Numerics.Vector2(0, way / 2));
+        world.World.Steps(3);
+        for (var i = 1; i <= frames; i++)
+        {
+            injector.MoveTo(0, centre + new System.Numerics.Vector2(0, (way / 2) - (way * i / frames)));
+            world.World.Steps(1);
+        }
+
+        var moved = list.listContainer.AnchoredPosition.Y * scale;
+        injector.Release(0);
+        world.World.Steps(3);
+
+        Assert.InRange(moved, way * 0.9f, way * 1.1f);
+        Assert.True(list.listContainer.AnchoredPosition.Y * scale >= way * 0.9f, "the rows slid back after the drag");
+    }
 }

@@ -143,4 +143,20 @@ public sealed class MultiplayMatchingCardTests : IDisposable
         Assert.Equal(allowed, MultiplayMatchingController.CanEditSettings(info, local));
         Assert.False(MultiplayMatchingController.CanEditSettings(null, local));
     }
+    // A received stamp pops up over the sender's card and stays inside it, whichever card it is.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_stamp_bubble_at_full_size_stays_inside_its_card(int index)
+    {
+        view.SetPartyMember(index, Member(), Me);
+        var card = Card(index);
+        card.stamp!.stampWrapper!.LocalScale = System.Numerics.Vector3.One;
+        world.Steps(1);
+
+        var bubble = card.stamp.stampWrapper.ScreenRect;
+        var panel = ((Kestrune.Engine.UI.RectTransform)card.Transform).ScreenRect;
+        Assert.True(bubble.X >= panel.X && bubble.Y >= panel.Y && bubble.X + bubble.Width <= panel.X + panel.Width && bubble.Y + bubble.Height <= panel.Y + panel.Height,
+            $"the bubble {bubble} runs past its card {panel}");
+    }
 }

@@ -233,6 +233,64 @@ public sealed class StoryBoardSceneTests : IDisposable
         Assert.Equal(1, ended);
         Assert.Equal(StoryBoardScene.State.Ended, scene.CurrentState);
     }
+    // Every skit the scene plays offers the skip at the opening's spot, drawn over the skit's page button: a tap on it
+    // ends the skit with lines still to read, and what follows the skit follows.
+    public static TheoryData<string> SkippedSkits => new() { "before the battle", "after the first tutorial battle", "generic" };
+
+    [Theory]
+    [MemberData(nameof(SkippedSkits))]
+    public void TheSkipButtonAtTheTopRightEndsTheSkitAndWhatFollowsItFollows(string skit)
+    {
+        var ended = 0;
+        BattleInfo? info = null;
+        switch (skit)
+        {
+            case "before the battle":
+                info = Loaded(StoryEpisode);
+                SceneChangeUtility.ChangeStoryBoardScene(info, true, true);
+                break;
+            case "after the first tutorial battle":
+                TutorialManager.Instance.progressBasic = 200;
+                info = Loaded(TutorialManager.FIRST_QUEST);
+                SceneChangeUtility.ChangeStoryBoardScene(info, false, true);
+                break;
+            default:
+                var generic = StoryBoardScene.Create();
+                generic.SetupGeneric(GenericSkit, () => ended++);
+                Manager.Fade(generic, SceneChangeUtility.FADE_INTERVAL, true);
+                break;
+        }
+
+        var board = PlayingBoard();
+        var scene = (StoryBoardScene)Manager.currentScene!;
+        var skip = Assert.IsType<Kestrune.Battle.Hud.SkipPerformerController>(scene.Skip);
+        var button = skip.skipPerformerWidget!.skipButton!.button!;
+        Assert.True(button.SceneObject.ActiveInHierarchy, "no skip button over the skit");
+        Assert.True(skip.Canvas!.SortingOrder > board.Canvas!.SortingOrder, "the skit's page button lies over the skip");
+        var rect = ((Kestrune.Engine.UI.RectTransform)button.Transform).ScreenRect;
+        var screen = ((Kestrune.Engine.UI.RectTransform)skip.Transform).ScreenRect;
+        Assert.True(rect.X > screen.Width * 0.75f && rect.Y + rect.Height < screen.Height * 0.25f, $"the skip sits at {rect}, not at the top right of {screen}");
+
+        world.Shell.World.Injector.Tap(new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+        world.Step(2);
+        Assert.Equal(0, board.frameIndex);
+        Assert.Equal(StoryBoardScene.State.Ended, scene.CurrentState);
+        Assert.False(button.SceneObject.ActiveInHierarchy, "the skip stayed after the skit ended");
+        switch (skit)
+        {
+            case "before the battle":
+                Assert.Same(info, Reached<BattleScene>().battleInfo);
+                break;
+            case "after the first tutorial battle":
+                Assert.Equal(TutorialManager.HUGE_BOSS_QUEST, Reached<BattleScene>().battleInfo!.masterStoryEpisode!.id);
+                Assert.Equal(300, TutorialManager.Instance.progressBasic);
+                break;
+            default:
+                Assert.Equal(1, ended);
+                break;
+        }
+    }
+
     [Theory]
     [InlineData(SceneType.DominationPortal, typeof(Kestrune.Features.Gve.MultiGvePortalScene))]
     [InlineData(SceneType.Home, typeof(Kestrune.Features.Home.HomeScene))]

@@ -185,6 +185,35 @@ public sealed class TitleInSceneTests : IDisposable
         Assert.Empty(world.Errors);
     }
 
+    // As every skit does, it offers the skip at the top right, over its page button: a tap leaves for home with lines
+    // still to read, once, as its end would, and the end that the skit would still reach does not leave again.
+    [Fact]
+    public void TheSkipButtonAtTheTopRightLeavesForHomeOnceWithLinesStillToRead()
+    {
+        world.Shell.Enter(new FakeScene(SceneType.Battle));
+        SceneChangeUtility.ChangeTitleInScene();
+        EnterTitleIn();
+        var skip = Assert.IsType<Kestrune.Battle.Hud.SkipPerformerController>(Scene.Skip);
+        var button = skip.skipPerformerWidget!.skipButton!.button!;
+        world.StepUntil(() => button.SceneObject.ActiveInHierarchy);
+        Assert.True(skip.Canvas!.SortingOrder > Storyboard.Canvas!.SortingOrder, "the skit's page button lies over the skip");
+        var rect = ((Kestrune.Engine.UI.RectTransform)button.Transform).ScreenRect;
+        var screen = ((Kestrune.Engine.UI.RectTransform)skip.Transform).ScreenRect;
+        Assert.True(rect.X > screen.Width * 0.75f && rect.Y + rect.Height < screen.Height * 0.25f, $"the skip sits at {rect}, not at the top right of {screen}");
+        var scene = Scene;
+
+        world.Shell.World.Injector.Tap(new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+        world.Step(2);
+        Assert.Equal(0, Storyboard.frameIndex);
+        scene.GoNextTutorial();
+        world.StepUntil(() => Manager.currentScene is HomeScene && !Manager.IsChanging);
+
+        Assert.Single(DownloadStartReports);
+        Assert.Equal(HomeScene.InitState.Initialize, ((HomeScene)Manager.currentScene!).initState);
+        Assert.Null(world.Shell.Views.GetView(Kestrune.Battle.Hud.SkipPerformerController.ViewName));
+        Assert.Empty(world.Errors);
+    }
+
     [Theory]
     [InlineData(SceneType.Battle)]
     [InlineData(SceneType.Gacha)]

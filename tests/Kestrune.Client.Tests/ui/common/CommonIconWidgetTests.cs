@@ -498,6 +498,54 @@ public sealed class CommonIconWidgetTests : IDisposable
         Assert.False(icon.status.Enabled);
     }
 
+    [Theory]
+    [InlineData("organized")]
+    [InlineData("equipped")]
+    public void ALargeIconsStatusBadgeSitsInsideTheFrameClearOfTheFaceAndTheOtherMarks(string sprite)
+    {
+        var icon = Icon(IconSize.Large);
+        icon.InitializeCharacterMode(Hero, true);
+        icon.ShowLevel(5, 80);
+        if (sprite == "organized")
+        {
+            icon.ShowOrganized();
+        }
+        else
+        {
+            icon.ShowEquipping();
+        }
+
+        var badge = Box(icon, icon.status!);
+        var frame = Box(icon, icon.frame!);
+        var picture = Box(icon, icon.thumbnail!);
+        // The face is the middle half of the picture.
+        var face = new RectF(picture.X + (picture.Width / 4f), picture.Y + (picture.Height / 4f), picture.Width / 2f, picture.Height / 2f);
+
+        Assert.True(badge.X >= frame.X && badge.Y >= frame.Y && badge.X + badge.Width <= frame.X + frame.Width && badge.Y + badge.Height <= frame.Y + frame.Height,
+            $"badge {badge} leaves the frame {frame}");
+        foreach (var (name, other) in new[] { ("face", face), ("weapon mark", Box(icon, icon.weaponIcon!)), ("element mark", Box(icon, icon.elementColor!)),
+                     ("stars", Box(icon, icon.stars1!)), ("level strip", Box(icon, icon.informationBg!)) })
+        {
+            Assert.False(Overlaps(badge, other), $"badge {badge} covers the {name} {other}");
+        }
+    }
+
+    // A part's box in the icon's own space, y up; every part of the template is centred on its parent.
+    private static RectF Box(CommonIconWidget icon, Component part)
+    {
+        var rect = (RectTransform)part.Transform;
+        var centre = Vector2.Zero;
+        for (var t = rect; t is not null && t != icon.Transform; t = t.Parent as RectTransform)
+        {
+            centre += t.AnchoredPosition;
+        }
+
+        return new RectF(centre.X - (rect.SizeDelta.X / 2f), centre.Y - (rect.SizeDelta.Y / 2f), rect.SizeDelta.X, rect.SizeDelta.Y);
+    }
+
+    private static bool Overlaps(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
     [Fact]
     public void DecorationsSurviveALaterContentMode()
     {

@@ -91,6 +91,33 @@ public sealed class ToastTests : IDisposable
         Assert.Equal(toast.LineHeight, labels[0].Position.Y - labels[1].Position.Y, 2);
     }
 
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(2f)]
+    [InlineData(4.5f)]
+    public void EachLineSitsOnADarkBandThatHoldsItsTextAndFadesWithIt(float age)
+    {
+        var toast = Toast.SharedInstance!;
+        toast.PopupMessage("Your life is full");
+        toast.PopupMessage("a second, longer line of text");
+        var now = toast.Messages[^1].time + age;
+
+        var labels = toast.BuildLabels(now);
+        var bands = toast.BuildBackings(now);
+
+        Assert.Equal(labels.Count, bands.Count);
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var size = Kestrune.Engine.Text.TextLayout.Measure(Kestrune.Engine.Text.FontLibrary.Default.DefaultFont, labels[i].Text, new Kestrune.Engine.Text.TextSettings { FontSize = toast.FontSize, HorizontalOverflow = Kestrune.Engine.Text.HorizontalWrapMode.Overflow, VerticalOverflow = Kestrune.Engine.Text.VerticalWrapMode.Overflow, Width = toast.Bounds.Width, Height = toast.Bounds.Height });
+            var band = bands[i].Rect;
+            Assert.True(band.X < labels[i].Position.X && band.Y < labels[i].Position.Y, $"band {band} starts before the text at {labels[i].Position}");
+            Assert.True(band.X + band.Width > labels[i].Position.X + size.PreferredWidth && band.Y + band.Height > labels[i].Position.Y + size.PreferredHeight, $"band {band} ends after the text");
+            Assert.Equal((byte)0, bands[i].Color.R);
+            var line = toast.Messages[toast.Messages.Count - 1 - i];
+            Assert.Equal(Toast.BackingColor.A * Toast.GetAlpha(now - line.time), bands[i].Color.A, 0);
+        }
+    }
+
     [Fact]
     public void ANewLinePushesTheStackUpAsItFadesIn()
     {
