@@ -6,8 +6,9 @@ namespace Kestrune.Client.Tests.Shell;
 
 /// <summary>
 /// A scene works with the director, player data, asset loader, notices, relay session and room actions of the services
-/// it was handed; a scene file that reaches for one of them through its process-wide front door would see another
-/// engine's in a test, and hides from its reader what it touches.
+/// it was handed, and with the managers its own engine holds (story, tutorial, guild, debug switches, the 3D rooms,
+/// the root, ...) through that engine; a scene file that reaches for one of them through the front door of the
+/// thread's engine would see another engine's in a test, and hides from its reader what it touches.
 /// </summary>
 public partial class SceneServiceReadTests
 {
@@ -25,7 +26,9 @@ public partial class SceneServiceReadTests
         }
     }
 
-    [GeneratedRegex(@"\b(?<type>GameSceneManager|GameDataManager|AssetLoader|UIEventManager|KestrunePhotonManager|MultiplayRoomService)\s*\.\s*(?<member>Instance|GetInstance)\b")]
+    [GeneratedRegex(@"\b(?<type>GameSceneManager|GameDataManager|AssetLoader|UIEventManager|KestrunePhotonManager|MultiplayRoomService"
+        + @"|StoryUtility|TutorialManager|GuildChatManager|GuildDataManager|DebugSettingData|MultiGveStoryManager|CaptureManager|MissionManager"
+        + @"|Home3DManager|GuildHome3DManager|KestruneMain|UICharacterCache|MasterManager)\s*\.\s*(?<member>Instance|GetInstance)\b")]
     private static partial Regex FrontDoor();
 
     [Theory]
@@ -33,6 +36,8 @@ public partial class SceneServiceReadTests
     [InlineData("class A\n{\n    void M() => KestrunePhotonManager.GetInstance().LeaveRoom(null, null);\n}", "a.cs:3: reads KestrunePhotonManager.GetInstance")]
     [InlineData("if (Kestrune.Shell.GameSceneManager . Instance is { } scenes) { }", "a.cs:1: reads GameSceneManager.Instance")]
     [InlineData("MultiplayRoomService.Instance.JoinRoomById(id, null, null, false);", "a.cs:1: reads MultiplayRoomService.Instance")]
+    [InlineData("var part = StoryUtility.Instance.GetPartDataById(id);", "a.cs:1: reads StoryUtility.Instance")]
+    [InlineData("var id = KestruneMain.Instance?.UserId ?? 0;", "a.cs:1: reads KestruneMain.Instance")]
     public void A_front_door_read_is_reported_with_its_line(string source, string expected)
     {
         Assert.Equal(expected, Assert.Single(Find("a.cs", source)));
@@ -42,6 +47,7 @@ public partial class SceneServiceReadTests
     [InlineData("// GameDataManager.Instance is not read here")]
     [InlineData("var s = \"AssetLoader.Instance\";")]
     [InlineData("var p = Services.Player; var r = Services.Relay; var d = Services.Director;")]
+    [InlineData("var story = StoryUtility.For(Engine); var cache = UICharacterCache.In(Engine); var main = Engine.Services.Get<KestruneMain>();")]
     [InlineData("var k = AssetLoader.InstanceCount; var m = MyGameDataManager.Instance;")]
     [InlineData("AssetLoader.LoadAsset(bundle, null, AssetLoader.AssetType.None, 0);")]
     public void Code_that_uses_its_handed_services_passes(string source)
@@ -50,7 +56,7 @@ public partial class SceneServiceReadTests
     }
 
     [Fact]
-    public void Scene_files_read_the_services_they_were_handed()
+    public void Scene_files_read_their_handed_services_and_the_managers_of_their_own_engine()
     {
         var client = Path.Combine(RepositoryRoot, "src", "Kestrune.Client");
         var scenes = FolderFloors.ReadSources(client)
@@ -60,6 +66,6 @@ public partial class SceneServiceReadTests
 
         var faults = scenes.SelectMany(f => Find(f.Path, f.Source)).ToList();
 
-        Assert.True(faults.Count == 0, "scene files that should read their services:\n" + string.Join('\n', faults));
+        Assert.True(faults.Count == 0, "scene files that should read their services or their own engine's:\n" + string.Join('\n', faults));
     }
 }
