@@ -71,7 +71,30 @@ public class ExpeditionBattleDeckSelectTeamUnitWidget : Widget
     public void Refresh()
     {
         FillUnits(characterUnits, onCharaDetail, onWeaponDetail);
+        ShowGoBattle(ExpeditionViews.CurrentExpedition?.deckCharacters ?? []);
         ShowCharacterStatus();
+    }
+
+    /// <summary>
+    /// A battle needs a deck character that can still fight, as the quest's deck check asks for a character: without
+    /// one the battle button is off and the note says why, in the words of that check.
+    /// </summary>
+    public void ShowGoBattle(IReadOnlyList<GameData.Character> deck)
+    {
+        var ready = QuestMapScene.CanGoExpeditionBattle(deck);
+        if (description is not null)
+        {
+            description.Text = MasterText.Localize(ready ? AttentionKey : BattleDeckSelectController.NoCharacterWarningKey);
+        }
+
+        if (ready)
+        {
+            goBattle?.Enable(false);
+        }
+        else
+        {
+            goBattle?.Disable(false);
+        }
     }
 
     /// <summary>Each unit with its slot and the deck's character there, none past the deck's end, and the detail actions.</summary>
