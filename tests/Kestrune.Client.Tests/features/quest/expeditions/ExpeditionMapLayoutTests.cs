@@ -47,6 +47,16 @@ public sealed class ExpeditionMapLayoutTests : IDisposable
         LayoutAssert.LaidOut(LayoutAssert.ScreenRect(detail.bg!.Transform), parts);
     }
 
+    [Fact]
+    public void TheStageDetailHidesTheMapBehindIt()
+    {
+        var detail = view.stageDetailWidet!;
+        var bg = detail.bg!;
+
+        Assert.Equal(255, bg.Color.A);
+        Assert.True(LayoutAssert.Inside(LayoutAssert.ScreenRect(bg.Transform), LayoutAssert.ScreenRect(detail.stageTitleBg!.Transform)), "the title stands on the panel");
+    }
+
     // The open level list: its head stands where the closed box stood and each other level below it, whole.
     [Fact]
     public void TheOpenLevelListShowsItsHeadWhereTheBoxWasAndEachLevelWholeBelowIt()
