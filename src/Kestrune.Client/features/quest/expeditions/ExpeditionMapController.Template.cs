@@ -93,6 +93,13 @@ public partial class ExpeditionMapController
         var row = widget.listItem = item.AddComponent<UIExpeditionLevelListItem>();
         row.button = item.AddComponent<UIButton>();
         row.title = Text(item, "title", Vector2.Zero, new Vector2(400, 56), 28);
+
+        // The note of a list with no other level stands on the map itself, haloed as the title is.
+        widget.anotherLvValue = Text(list.SceneObject, "anotherLvValue", Vector2.Zero, new Vector2(420, 48), 24);
+        var noteHalo = widget.anotherLvValue.SceneObject.AddComponent<UIShadow>();
+        noteHalo.shadowColor = new Rgba32(0, 0, 0, 200);
+        noteHalo.size = 3f;
+        widget.anotherLvValue.SceneObject.SetActive(false);
     }
 
     private const float DetailHeight = 670;

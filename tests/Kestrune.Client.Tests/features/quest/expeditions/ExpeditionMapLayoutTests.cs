@@ -84,6 +84,32 @@ public sealed class ExpeditionMapLayoutTests : IDisposable
         }
     }
 
+    // With no other level open the open list is its head alone: a note below it says so, clear of the head.
+    [Fact]
+    public void AnOpenLevelListWithNoOtherLevelSaysSoBelowItsHead()
+    {
+        Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string> { [ExpeditionMapTopLeftWidget.NoOtherLevelKey] = "No other level is open yet." });
+        try
+        {
+            var top = view.topLeftWidet!;
+            top.InitLevelSelector(510001, _ => { });
+            top.ShowLevelList();
+            world.Step();
+
+            var note = top.anotherLvValue!;
+            Assert.Empty(top.levelList);
+            Assert.True(note.SceneObject.ActiveInHierarchy);
+            Assert.Equal("No other level is open yet.", note.Text);
+            var head = LayoutAssert.ScreenRect(top.currentButton!.Transform);
+            var below = LayoutAssert.ScreenRect(note.Transform);
+            Assert.True(below.Y > head.Y && !below.Overlaps(head), $"the note {below} is not below the head {head}");
+        }
+        finally
+        {
+            Kestrune.Client.Tests.Master.MasterFixture.DropTexts();
+        }
+    }
+
     // The white title stands over the map's white clouds on many visits: only a dark halo keeps it readable there.
     [Fact]
     public void TheMapsTitleCarriesADarkHaloAgainstTheClouds()
