@@ -12,6 +12,7 @@ public sealed class ExpeditionDeckSelectGoBattleTests : IDisposable
 {
     private const string Attention = "Hit points carry over from battle to battle.";
     private const string NoCharacter = "This deck has no character. Put one in it to go to battle.";
+    private const string Fallen = "The whole team has fallen. Restart the expedition to fight again.";
 
     private readonly WidgetWorld world = new();
 
@@ -21,6 +22,7 @@ public sealed class ExpeditionDeckSelectGoBattleTests : IDisposable
         {
             [ExpeditionBattleDeckSelectTeamUnitWidget.AttentionKey] = Attention,
             [BattleDeckSelectController.NoCharacterWarningKey] = NoCharacter,
+            [ExpeditionBattleDeckSelectTeamUnitWidget.TeamFallenKey] = Fallen,
         });
         GameDataManager.Load("""{"player": {"name": "Walker"}}""");
     }
@@ -40,31 +42,33 @@ public sealed class ExpeditionDeckSelectGoBattleTests : IDisposable
         return c;
     }
 
-    public static TheoryData<string, int[], bool> Decks => new()
+    // why, the deck's hp, the hp of the team members outside the deck, the note shown (null: ready to go)
+    public static TheoryData<string, int[], int[], string?> Decks => new()
     {
-        { "an empty deck", [], false },
-        { "a deck whose only character is down", [0], false },
-        { "a deck whose characters are all down", [0, 0, 0], false },
-        { "a deck with one standing character", [40], true },
-        { "a deck with a fallen leader and a standing second", [0, 1], true },
+        { "an empty deck of a team with a member standing", [], [50], NoCharacter },
+        { "a deck whose only character is down, beside a standing member", [0], [60], NoCharacter },
+        { "a deck whose characters are all down, as is the whole team", [0, 0, 0], [], Fallen },
+        { "an empty deck of a team that has all fallen", [], [0, 0], Fallen },
+        { "a deck with one standing character", [40], [], null },
+        { "a deck with a fallen leader and a standing second", [0, 1], [0], null },
     };
 
     [Theory]
     [MemberData(nameof(Decks))]
-    public void The_battle_button_goes_only_with_a_character_that_can_fight(string why, int[] hps, bool ready)
+    public void The_battle_button_goes_only_with_a_character_that_can_fight_and_the_note_says_what_is_missing(string why, int[] deckHps, int[] otherHps, string? note)
     {
         var expedition = GameDataManager.Instance!.player!.expedition;
-        var deck = hps.Select((hp, i) => Snapshot(i + 1, hp)).ToList();
-        expedition.SetTeamCharacters(deck);
+        var deck = deckHps.Select((hp, i) => Snapshot(i + 1, hp)).ToList();
+        expedition.SetTeamCharacters([.. deck, .. otherHps.Select((hp, i) => Snapshot(10 + i, hp))]);
         expedition.SetDeckCharacters(deck);
         var select = ExpeditionBattleDeckSelectController.BuildTemplate().GetComponent<ExpeditionBattleDeckSelectController>()!;
         select.Init(null, null);
         world.Step();
 
         var widget = select.teamUnitWidget!;
-        Assert.True(ready == widget.goBattle!.button!.Interactable, why);
-        Assert.True((ready ? Attention : NoCharacter) == widget.description!.Text, why + ": " + widget.description.Text);
-        Assert.True(ready == QuestMapScene.CanGoExpeditionBattle(deck), why);
+        Assert.True((note is null) == widget.goBattle!.button!.Interactable, why);
+        Assert.True((note ?? Attention) == widget.description!.Text, why + ": " + widget.description.Text);
+        Assert.True((note is null) == QuestMapScene.CanGoExpeditionBattle(deck), why);
     }
 
     [Fact]
