@@ -95,6 +95,12 @@ internal static class BattleEndpoints
             });
         }
 
+        // A battle needs a fighter: a deck emptied or all fallen has none to send in.
+        if (!characters.Any(m => m.hp > 0))
+        {
+            throw new ApiFailure(Error.EXPEDITION_PROGRESS_INVALID, "the expedition deck has no character left standing");
+        }
+
         var answer = PlayerBattles.Start<ExpeditionBattleStartResponse>(c.Tx, c.Xuid, PlayerBattles.KindExpedition, r.masterStoryEpisodeId, characters, Master(c), now);
         if (answer.stage is { } stage && PlayerExpeditions.Bosses(c.Tx, c.Xuid).TryGetValue(r.masterStoryEpisodeId, out var bosses))
         {

@@ -148,7 +148,7 @@ public sealed class RewardDialogWindowTests
             ["button_label_0001"] = "OK",
             ["button_label_0005"] = "Cancel",
             ["ui_expedition_restart_time_left_title"] = "Expedition Restart",
-            ["ui_expedition_restart_time_left_description"] = "The expedition can start again soon.",
+            ["ui_expedition_restart_time_left_description"] = "The whole team has fallen. The expedition can start again when the wait is over.",
             ["ui_expedition_restart_time_left_format"] = "Time left: {0}",
             ["ui_expedition_restart_button"] = "Restart",
             ["time_display_day"] = "d ",

@@ -101,8 +101,8 @@ public sealed class ExpeditionBattleTests
         Assert.Null((await Start(s))["stage"]!["bosses"]);
 
         // Hp beyond the maximum is cut to it and below 0 raised to 0; a slot outside the quest's officer columns and an
-        // entry without a maximum are dropped.
-        Assert.Equal(0, await Fight(s, false, [(1, 0), (2, 0)], [(0, 40, 100), (1, 500, 80), (7, 1, 10), (2, 5, 0), (3, -20, 50)]));
+        // entry without a maximum are dropped. One fighter is left standing, so that the stage can be fought again.
+        Assert.Equal(0, await Fight(s, false, [(1, 0), (2, 1)], [(0, 40, 100), (1, 500, 80), (7, 1, 10), (2, 5, 0), (3, -20, 50)]));
 
         var expedition = await Expedition(s);
         var episode = expedition["parts"]![0]!["chapters"]![0]!["episodes"]!.AsArray().Single(e => e.Int("masterStoryEpisodeId") == FirstStage)!;
@@ -223,5 +223,29 @@ public sealed class ExpeditionBattleTests
 
         var hp = (await Expedition(s))["characters"]!.AsArray().Select(c => c.Int("hp")).ToArray();
         Assert.True(expected.Select((h, i) => h < 0 ? full[i] : h).SequenceEqual(hp), why + ": " + string.Join(",", hp));
+    }
+
+    public static TheoryData<string, (int, int)[], int[]?, int> Fighters => new()
+    {
+        // why, the last battle's fighters (battle number, hp), the deck then set (null: kept), the next start's code
+        { "a deck whose characters all fell", [(1, 0), (2, 0)], null, 101006 },
+        { "an emptied deck", [(1, 5), (2, 5)], [], 101006 },
+        { "a deck with one character standing", [(1, 0), (2, 5)], null, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fighters))]
+    public async Task A_battle_starts_only_with_a_deck_character_left_standing(string why, (int, int)[] fought, int[]? deck, int expected)
+    {
+        await using var s = await Running();
+        Assert.Equal(0, await Fight(s, false, fought));
+        if (deck is not null)
+        {
+            Assert.Equal(0, await s.Code("expedition/deck/set", new JsonObject { ["characterIds"] = Array(deck) }));
+        }
+
+        var code = await s.Code("expedition/battle/start", new JsonObject { ["masterStoryEpisodeId"] = FirstStage, ["stageId"] = 0, ["masterObjectId"] = 0 });
+
+        Assert.True(expected == code, why + ": " + code);
     }
 }

@@ -29,6 +29,9 @@ public sealed partial class QuestMapScene
     /// <summary>True when at least one team character still has hit points.</summary>
     public bool IsExpeditionTeamAlive() => CurrentPlayer?.GetExpeditionTeamCharacters().Any(c => c.hp > 0) ?? false;
 
+    /// <summary>Whether the expedition deck holds a character with hit points left to fight with.</summary>
+    public static bool CanGoExpeditionBattle(IReadOnlyList<Kestrune.GameData.Character> deck) => deck.Any(c => c.hp > 0);
+
     /// <summary>
     /// The part the expedition map opens at: the finished battle's part; else the stored choice once the first part
     /// is done and only while it is still playable with chapters; else the first part.
@@ -408,7 +411,11 @@ public sealed partial class QuestMapScene
             {
                 if (CurrentExpedition is { } expedition && ServerTime.now < expedition.expireAt)
                 {
-                    StartExpeditionBattle(selectExpeditionEpisodeId);
+                    // The button is off without a character to fight with; a battle is never sent for such a deck.
+                    if (CanGoExpeditionBattle(expedition.deckCharacters))
+                    {
+                        StartExpeditionBattle(selectExpeditionEpisodeId);
+                    }
                 }
                 else
                 {

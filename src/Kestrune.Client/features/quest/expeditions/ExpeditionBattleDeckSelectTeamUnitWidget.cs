@@ -10,6 +10,7 @@ public class ExpeditionBattleDeckSelectTeamUnitWidget : Widget
 {
     public const int DECK_CHARACTER_MAX = 3;
     public const string AttentionKey = "ui_expedition_common_attention";
+    public const string TeamFallenKey = "ui_expedition_team_fallen";
 
     public UIExpeditionDeckCharaStatusUnit? charaStatusUnit;
     public UIExpeditionDeckCharaStatusUnit[] characterUnits = new UIExpeditionDeckCharaStatusUnit[DECK_CHARACTER_MAX];
@@ -71,7 +72,32 @@ public class ExpeditionBattleDeckSelectTeamUnitWidget : Widget
     public void Refresh()
     {
         FillUnits(characterUnits, onCharaDetail, onWeaponDetail);
+        ShowGoBattle(ExpeditionViews.CurrentExpedition?.deckCharacters ?? [], ExpeditionViews.CurrentExpedition?.teamCharacters ?? []);
         ShowCharacterStatus();
+    }
+
+    /// <summary>
+    /// A battle needs a deck character that can still fight, as the quest's deck check asks for a character: without
+    /// one the battle button is off and the note says why, in the words of that check; when no team member stands
+    /// either, there is none to put in, and the note says the team has fallen.
+    /// </summary>
+    public void ShowGoBattle(IReadOnlyList<GameData.Character> deck, IReadOnlyList<GameData.Character> team)
+    {
+        var ready = QuestMapScene.CanGoExpeditionBattle(deck);
+        if (description is not null)
+        {
+            description.Text = MasterText.Localize(ready ? AttentionKey
+                : QuestMapScene.CanGoExpeditionBattle(team) ? BattleDeckSelectController.NoCharacterWarningKey : TeamFallenKey);
+        }
+
+        if (ready)
+        {
+            goBattle?.Enable(false);
+        }
+        else
+        {
+            goBattle?.Disable(false);
+        }
     }
 
     /// <summary>Each unit with its slot and the deck's character there, none past the deck's end, and the detail actions.</summary>

@@ -34,6 +34,8 @@ public partial class ExpeditionDeckListController
         widget.listItem.SceneObject.SetActive(false);
         widget.listDescription = CharaTemplateKit.Text(panel, "listDescription", new Vector2(700, 50), new Vector2(-200, 390), 24, TextAnchor.MiddleLeft);
         widget.listDescription2 = CharaTemplateKit.Text(panel, "listDescription2", new Vector2(1000, 44), new Vector2(-60, -390), 22, TextAnchor.MiddleLeft);
+        widget.listEmpty = CharaTemplateKit.Text(panel, "listEmpty", new Vector2(900, 60), new Vector2(0, 60), 28, TextAnchor.MiddleCenter);
+        widget.listEmpty.SceneObject.SetActive(false);
         widget.sortLabelText = CharaTemplateKit.Text(panel, "sortLabelText", new Vector2(260, 50), new Vector2(220, 390), 24, TextAnchor.MiddleRight);
         widget.sort = CharaTemplateKit.Button(panel, "sort", new Vector2(460, 390), "Sort");
         return root;

@@ -12,12 +12,14 @@ public class ExpeditionDeckListListWidget : Widget
 {
     public const string DescriptionKey = "ui_list_description_chara_select";
     public const string AttentionKey = "ui_expedition_common_attention";
+    public const string EmptyKey = "ui_expedition_deck_list_empty";
 
     public UIExpeditionDeckList? deckList;
     public UIExpeditionDeckListNode? listItem;
     public UIText? listDescription;
     public UIText? listDescription2;
     public UIText? sortLabelText;
+    public UIText? listEmpty;
     public CommonButtonWidget? sort;
 
     public IReadOnlyList<UIExpeditionListData> entries { get; private set; } = [];
@@ -31,6 +33,9 @@ public class ExpeditionDeckListListWidget : Widget
         Set(sortLabelText, UISortMenuUtility.GetCharaSortTypeName(sortType));
         var expedition = ExpeditionViews.CurrentExpedition;
         entries = UIExpeditionListData.Build(expedition?.teamCharacters ?? [], expedition?.deckCharacters ?? [], deckChara, removable);
+        // An empty slot lists only members outside the deck: with the whole team in it, the blank grid says so.
+        Set(listEmpty, entries.Count == 0 ? MasterText.Localize(EmptyKey) : string.Empty);
+        listEmpty?.SceneObject.SetActive(entries.Count == 0);
         if (deckList is null || listItem is null)
         {
             return;

@@ -17,6 +17,9 @@ public partial class ExpeditionMapController
 {
     public static readonly Rgba32 PanelColour = new(24, 30, 46, 225);
 
+    /// <summary>The stage detail stands over the map's plates, whose bright names read through any see-through panel.</summary>
+    public static readonly Rgba32 DetailColour = new(24, 30, 46, 255);
+
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
     public static SceneObject BuildTemplate()
@@ -90,13 +93,20 @@ public partial class ExpeditionMapController
         var row = widget.listItem = item.AddComponent<UIExpeditionLevelListItem>();
         row.button = item.AddComponent<UIButton>();
         row.title = Text(item, "title", Vector2.Zero, new Vector2(400, 56), 28);
+
+        // The note of a list with no other level stands on the map itself, haloed as the title is.
+        widget.anotherLvValue = Text(list.SceneObject, "anotherLvValue", Vector2.Zero, new Vector2(420, 48), 24);
+        var noteHalo = widget.anotherLvValue.SceneObject.AddComponent<UIShadow>();
+        noteHalo.shadowColor = new Rgba32(0, 0, 0, 200);
+        noteHalo.size = 3f;
+        widget.anotherLvValue.SceneObject.SetActive(false);
     }
 
     private const float DetailHeight = 670;
 
     private static void BuildStageDetail(ExpeditionStageDetailWidget widget, SceneObject root)
     {
-        widget.bg = Image(root, "bg", Vector2.Zero, new Vector2(720, DetailHeight), PanelColour);
+        widget.bg = Image(root, "bg", Vector2.Zero, new Vector2(720, DetailHeight), DetailColour);
         widget.bg.RaycastTarget = true;
         widget.stageTitleBg = Image(root, "stageTitleBg", new Vector2(0, 295), new Vector2(700, 70), new Rgba32(60, 52, 30, 240));
         widget.stageTitle = Text(root, "stageTitle", new Vector2(0, 295), new Vector2(680, 64), 34);

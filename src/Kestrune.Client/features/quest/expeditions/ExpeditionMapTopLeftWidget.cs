@@ -10,6 +10,8 @@ namespace Kestrune.Features.Quest.Expeditions;
 /// <summary>The map's top left: the title and the level selector, a pull-down of the other open levels.</summary>
 public class ExpeditionMapTopLeftWidget : Widget
 {
+    public const string NoOtherLevelKey = "ui_expedition_level_list_empty";
+
     public UIText? title;
     public UIText? titleVaule;
     public CanvasGroup? lvSelect;
@@ -91,6 +93,13 @@ public class ExpeditionMapTopLeftWidget : Widget
 
             copy.SceneObject.SetActive(true);
             levelList.Add(copy);
+        }
+
+        // An open list with only the level shown says why there is nothing to switch to.
+        if (anotherLvValue is not null)
+        {
+            anotherLvValue.Text = levelList.Count == 0 ? MasterText.Localize(NoOtherLevelKey) : string.Empty;
+            anotherLvValue.SceneObject.SetActive(levelList.Count == 0);
         }
     }
 

@@ -150,9 +150,14 @@ public class ExpeditionTeamListListWidget : Widget
 
     public void UpdateListButtons()
     {
-        if (decide?.button is { } button)
+        // Greyed as well as off: a red button that does nothing reads as a broken one.
+        if (charaTable.Count > 0)
         {
-            button.Interactable = charaTable.Count > 0;
+            decide?.Enable(false);
+        }
+        else
+        {
+            decide?.Disable(false);
         }
     }
 

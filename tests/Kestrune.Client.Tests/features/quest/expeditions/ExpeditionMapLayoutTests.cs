@@ -47,6 +47,16 @@ public sealed class ExpeditionMapLayoutTests : IDisposable
         LayoutAssert.LaidOut(LayoutAssert.ScreenRect(detail.bg!.Transform), parts);
     }
 
+    [Fact]
+    public void TheStageDetailHidesTheMapBehindIt()
+    {
+        var detail = view.stageDetailWidet!;
+        var bg = detail.bg!;
+
+        Assert.Equal(255, bg.Color.A);
+        Assert.True(LayoutAssert.Inside(LayoutAssert.ScreenRect(bg.Transform), LayoutAssert.ScreenRect(detail.stageTitleBg!.Transform)), "the title stands on the panel");
+    }
+
     // The open level list: its head stands where the closed box stood and each other level below it, whole.
     [Fact]
     public void TheOpenLevelListShowsItsHeadWhereTheBoxWasAndEachLevelWholeBelowIt()
@@ -71,6 +81,32 @@ public sealed class ExpeditionMapLayoutTests : IDisposable
             Assert.Equal(head.Height, rows[i].Height);
             Assert.True(rows[i].Y > rows[i - 1].Y, $"level {i} {rows[i]} is not below {rows[i - 1]}");
             Assert.False(rows[i].Overlaps(rows[i - 1]), $"level {i} {rows[i]} covers {rows[i - 1]}");
+        }
+    }
+
+    // With no other level open the open list is its head alone: a note below it says so, clear of the head.
+    [Fact]
+    public void AnOpenLevelListWithNoOtherLevelSaysSoBelowItsHead()
+    {
+        Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string> { [ExpeditionMapTopLeftWidget.NoOtherLevelKey] = "No other level is open yet." });
+        try
+        {
+            var top = view.topLeftWidet!;
+            top.InitLevelSelector(510001, _ => { });
+            top.ShowLevelList();
+            world.Step();
+
+            var note = top.anotherLvValue!;
+            Assert.Empty(top.levelList);
+            Assert.True(note.SceneObject.ActiveInHierarchy);
+            Assert.Equal("No other level is open yet.", note.Text);
+            var head = LayoutAssert.ScreenRect(top.currentButton!.Transform);
+            var below = LayoutAssert.ScreenRect(note.Transform);
+            Assert.True(below.Y > head.Y && !below.Overlaps(head), $"the note {below} is not below the head {head}");
+        }
+        finally
+        {
+            Kestrune.Client.Tests.Master.MasterFixture.DropTexts();
         }
     }
 

@@ -165,4 +165,19 @@ public sealed class ExpeditionMapTests : IDisposable
 
         Assert.Empty(ExpeditionMapTopLeftWidget.GetListedLevels(parts, Level1, Now));
     }
+
+    [Fact]
+    public void A_level_list_with_another_open_level_lists_it_and_shows_no_note()
+    {
+        SetStates();
+        GameDataManager.Load("""{"player": {"name": "Walker"}}""");
+        GameDataManager.Instance!.player!.expedition.SetParts(new() { [Level1] = new(), [Level2] = new() });
+        var top = ExpeditionMapController.BuildTemplate().GetComponent<ExpeditionMapController>()!.topLeftWidet!;
+
+        top.InitLevelSelector(Level1, _ => { });
+        world.Step();
+
+        Assert.Equal(new[] { Level2 }, top.levelList.Select(i => i.masterStoryPartId));
+        Assert.False(top.anotherLvValue!.SceneObject.ActiveSelf);
+    }
 }
