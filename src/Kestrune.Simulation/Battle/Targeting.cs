@@ -5,8 +5,11 @@ namespace Kestrune.Simulation.Battle;
 /// <summary>Finds the foe an attack or a chase goes for.</summary>
 internal sealed class Targeting(BattleContext ctx)
 {
-    /// <summary>The nearest attackable object of a team within range, the lowest id first on a tie.</summary>
-    public SimObject? Nearest(SimObject from, int team, float range, bool includeGimmicks)
+    /// <summary>
+    /// The nearest attackable object of a team within range, the lowest id first on a tie; in sight, only one with
+    /// no wall or closed gate between.
+    /// </summary>
+    public SimObject? Nearest(SimObject from, int team, float range, bool includeGimmicks, bool inSight = false)
     {
         SimObject? best = null;
         var bestDistance = range * range;
@@ -18,7 +21,8 @@ internal sealed class Targeting(BattleContext ctx)
                 continue;
             }
             var d = Vector2.DistanceSquared(o.Position, from.Position);
-            if (d < bestDistance || (d == bestDistance && best is not null && o.Id < best.Id))
+            if ((d < bestDistance || (d == bestDistance && best is not null && o.Id < best.Id))
+                && (!inSight || ctx.Map.ClearLine(from.Position, o.Position)))
             {
                 best = o;
                 bestDistance = d;
