@@ -43,4 +43,35 @@ public sealed class TargetAssistTests
         var (portalHit, soldierHit) = (battle.Objects[portal.id].hp < portal.hp, battle.Objects[soldier.id].hp < soldier.hp);
         Assert.True((soldierStruck, !soldierStruck) == (soldierHit, portalHit), $"{why}: soldier struck {soldierHit}, portal struck {portalHit}");
     }
+
+    [Theory]
+    [InlineData(6, true)]  // the giant's centre three cells off, its body's edge one: nearer than the soldier two cells behind
+    [InlineData(9, false)] // its edge three and a half cells off: the soldier is nearer
+    public void TheAssistMeasuresToTheEdgeOfAGiantsBody(int giantX, bool giantStruck)
+    {
+        using var battle = new HeadlessBattle();
+        var master = JsonNode.Parse(BattleFixture.Master())!;
+        var giantAsset = master["Object"]!.AsArray().Single(o => (int)o!["id"]! == BattleFixture.HugeBoss)!["masterAssetId"]!.GetValue<int>();
+        // The fixture's giant has no asset row: one four cells wide gives it its body.
+        master["Asset"]!.AsArray().Add(JsonNode.Parse($$"""{"id": {{giantAsset}}, "type": 40, "sizeX": 4, "sizeY": 5, "sizeZ": 4}"""));
+        Assert.Equal(0, KestrunePluginExports.VQ_LoadMaster(master.ToJsonString()));
+        var stage = JsonNode.Parse(BattleFixture.Stage(5))!;
+        stage["stage"]!["soldiers"] = JsonNode.Parse("""[{"index": 0, "x": 1, "y": 3}]""");
+        stage["stage"]!["itemBoxes"] = new JsonArray();
+        stage["stage"]!["bosses"] = JsonNode.Parse($$"""[{"type": 0, "id": 1, "index": 0, "x": {{giantX}}, "y": 3}]""");
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(5), stage.ToJsonString(), [BattleFixture.Hero2]));
+        KestrunePluginExports.VQ_SetDebugOption(NoDamageFluctuation);
+        KestrunePluginExports.VQ_SetTargetAssistEnabled(1);
+        var giant = battle.Live.Single(o => (int)o.positionCenter.x == giantX && (int)o.positionCenter.y == 3);
+        var soldier = battle.Live.Single(o => (int)o.positionCenter.x == 1 && (int)o.positionCenter.y == 3);
+
+        KestrunePluginExports.VQ_NormalAttack(BattleFixture.PlayerId);
+        for (var i = 0; i < 20; i++)
+        {
+            battle.Step();
+        }
+
+        var (giantHit, soldierHit) = (battle.Objects[giant.id].hp < giant.hp, battle.Objects[soldier.id].hp < soldier.hp);
+        Assert.True((giantStruck, !giantStruck) == (giantHit, soldierHit), $"giant struck {giantHit}, soldier struck {soldierHit}");
+    }
 }
