@@ -137,8 +137,8 @@ internal static class ProgramRun
     /// <summary>
     /// Ends a frame of a program run at its pace (<see cref="WaitBound.Pace"/>): <see cref="Speed"/>, but no faster
     /// than real time while a request waits on the server, a bundle loads or an asset decodes on another thread.
-    /// The queue's, the downloads' and the loads' allowances run on the engine's wall clock, so they no longer need
-    /// it for them; the game's own waits beside a load (fades, delays, animations in game time) may: run faster, they
+    /// The queue's, the downloads' and the loads' allowances run on the engine's wall clock and need the pace no
+    /// longer; the game's own waits beside a load (fades, delays, animations in game time) may: run faster, they
     /// could end long before a load a busy machine slows, in an order a player does not see.
     /// </summary>
     public static void Pace(GameEngine engine) =>
