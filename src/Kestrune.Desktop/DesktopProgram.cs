@@ -71,9 +71,6 @@ public static class DesktopProgram
         }
 
         EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {folders.RootPath}");
-        // Reading the last launch's profile and starting the workers would hold up the window by a few milliseconds.
-        _ = Task.Run(() => StartupWarmUp.Begin(folders, withWorker: !options.Headless));
-
         var content = options.Server is null ? (findContent ?? ContentSource.Find)() : null;
         if (options.Server is null && content is null)
         {
@@ -91,6 +88,9 @@ public static class DesktopProgram
         // waits for nothing the window does.
         GameEngine Prepare()
         {
+            // Begun here, on a windowed host's worker: reading the last launch's profile and starting the workers (the
+            // thread pool's first task) would hold up the window by a few milliseconds.
+            _ = Task.Run(() => StartupWarmUp.Begin(folders, withWorker: !options.Headless));
             var development = BuildSettings.Current.IsDevelopmentBuild;
             server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, content?.Ensure(), options.SkipTutorial,
                 development, development ? BuildSettings.Current.GetInt(ServerConnection.RaidGroupKey, 0) : 0, content?.MasterDirectory));

@@ -46,10 +46,17 @@ public sealed class RaylibHost : IHost
         // frame), while this thread opens the window, so the first frame here only goes on from its updates, lays
         // out and draws. Nothing here touches the engine until the worker is done with it; the first frame's input
         // is read there, from the engine's own source, as no window has any yet.
-        var building = Task.Factory.StartNew(() => Prepare(prepare), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        var opening = Task.Run(RaylibAudioSink.Open);
-        var making = Task.Run(() => new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath });
-        using var window = OpenWindow(building, opening, making);
+        // The worker starts the other two, so the thread pool's start-up is not paid here before the window.
+        var helpers = new TaskCompletionSource<(Task<IAudioSink> Opening, Task<RaylibRenderer> Making)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var building = Task.Factory.StartNew(
+            () =>
+            {
+                helpers.SetResult((Task.Run(RaylibAudioSink.Open), Task.Run(() => new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath })));
+                return Prepare(prepare);
+            },
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        using var window = OpenWindow(building, helpers.Task);
+        var (opening, making) = helpers.Task.GetAwaiter().GetResult();
 
         // With the window open this thread often waits for the worker: meanwhile it opens the input's own X
         // connection, which needs the window, and, while the worker is not done, readies the GL's drawing and compiles
@@ -135,7 +142,7 @@ public sealed class RaylibHost : IHost
         return engine;
     }
 
-    private RaylibWindow OpenWindow(Task<GameEngine> building, Task<IAudioSink> opening, Task<RaylibRenderer> making)
+    private RaylibWindow OpenWindow(Task<GameEngine> building, Task<(Task<IAudioSink> Opening, Task<RaylibRenderer> Making)> helpers)
     {
         try
         {
@@ -145,8 +152,9 @@ public sealed class RaylibHost : IHost
         {
             // The engine is shut down however the run ends, even when it never ran a frame; it first has to be
             // done with the worker, whose own failure matters less than the window's. A renderer that never drew
-            // holds nothing on the GPU to free.
+            // holds nothing on the GPU to free. The worker starts the helpers before anything else it does.
             WaitQuietly(building);
+            var (opening, making) = helpers.GetAwaiter().GetResult();
             WaitQuietly(opening);
             WaitQuietly(making);
             if (opening.IsCompletedSuccessfully)

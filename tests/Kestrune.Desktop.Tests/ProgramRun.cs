@@ -137,8 +137,9 @@ internal static class ProgramRun
     /// <summary>
     /// Ends a frame of a program run at its pace (<see cref="WaitBound.Pace"/>): <see cref="Speed"/>, but no faster
     /// than real time while a request waits on the server, a bundle loads or an asset decodes on another thread.
-    /// Their time-outs count in game time: run faster, a server slowed by a busy machine would seem not to answer
-    /// (the retry popup, a warning), where a player's 20 or 30 s are real seconds.
+    /// The queue's, the downloads' and the loads' allowances run on the engine's wall clock and need the pace no
+    /// longer; the game's own waits beside a load (fades, delays, animations in game time) may: run faster, they
+    /// could end long before a load a busy machine slows, in an order a player does not see.
     /// </summary>
     public static void Pace(GameEngine engine) =>
         engine.Services.GetOrCreate(() => new RunPace(new WaitBound(0, () => engine.Time.RealtimeSinceStartup))).Bound.Pace(WaitsOutside(engine) ? 1 : Speed);

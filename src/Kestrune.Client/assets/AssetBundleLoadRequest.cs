@@ -28,19 +28,22 @@ public sealed class AssetBundleLoadRequest
     private long _size;
     private readonly uint crc;
     private readonly float timeoutSeconds;
-    private float remainTimeoutSeconds;
+    private double timeoutAt;
     private readonly int timeoutRetryLimit;
     private int remainTimeoutRetryCount;
     private readonly IBundleDownloader _downloader;
-    private readonly FrameTime _time;
+    private readonly IClock _wallClock;
     private IDisposable? _pending;
 
-    /// <param name="time">The frame time of the engine whose loader steps the request; its time-out counts in it.</param>
-    public AssetBundleLoadRequest(string assetBundleName, string baseAssetBundleName, BundleHash hash, long size, uint crc, IBundleDownloader downloader, FrameTime time)
+    /// <param name="wallClock">
+    /// The engine's clock of waits on the outside: the time-out waits on the download, so frames that run faster
+    /// than real time (a headless run's) do not use it up.
+    /// </param>
+    public AssetBundleLoadRequest(string assetBundleName, string baseAssetBundleName, BundleHash hash, long size, uint crc, IBundleDownloader downloader, IClock wallClock)
     {
         ArgumentNullException.ThrowIfNull(downloader);
-        ArgumentNullException.ThrowIfNull(time);
-        _time = time;
+        ArgumentNullException.ThrowIfNull(wallClock);
+        _wallClock = wallClock;
         _assetBundleName = assetBundleName;
         _baseAssetBundleName = baseAssetBundleName;
         _hash = hash;
@@ -48,7 +51,6 @@ public sealed class AssetBundleLoadRequest
         this.crc = crc;
         _downloader = downloader;
         timeoutSeconds = AssetBundleManager.GetTimeoutSeconds();
-        remainTimeoutSeconds = timeoutSeconds;
         timeoutRetryLimit = AssetBundleManager.GetTimeoutRetryLimit();
         remainTimeoutRetryCount = timeoutRetryLimit;
         state = State.Idle;
@@ -212,17 +214,17 @@ public sealed class AssetBundleLoadRequest
 
         _pending = PendingBundleLoads.Hold();
         download = _downloader.DownloadCached(_assetBundleName, _hash, crc);
-        remainTimeoutSeconds = timeoutSeconds;
+        timeoutAt = _wallClock.Now + timeoutSeconds;
         state = State.LoadingDownload;
     }
 
     private void StepDownload(IBundleDownload current)
     {
-        remainTimeoutSeconds -= _time.DeltaTime;
+        var now = _wallClock.Now;
         var seen = current.Progress;
         if (seen != _progress)
         {
-            remainTimeoutSeconds = timeoutSeconds;
+            timeoutAt = now + timeoutSeconds;
             _progress = seen;
             if (seen > maxProgress)
             {
@@ -260,7 +262,7 @@ public sealed class AssetBundleLoadRequest
             return;
         }
 
-        if (remainTimeoutSeconds < 0f)
+        if (now > timeoutAt)
         {
             remainTimeoutRetryCount--;
             if (remainTimeoutRetryCount < 0)
@@ -270,7 +272,7 @@ public sealed class AssetBundleLoadRequest
             }
             else if (_progress > 0f)
             {
-                remainTimeoutSeconds = timeoutSeconds;
+                timeoutAt = now + timeoutSeconds;
             }
             else
             {

@@ -289,7 +289,7 @@ public sealed class AssetBundleManager : Component, IDisposable
         // The CRC is looked up (and a missing entry reported) even when the check is off.
         var crc = GetCrc(remapped);
         return new AssetBundleLoadRequest(
-            baseUrl + remapped, remapped, catalogue.HashOf(remapped), GetSize(remapped), disableCrc ? 0 : crc, downloader, Engine.Time);
+            baseUrl + remapped, remapped, catalogue.HashOf(remapped), GetSize(remapped), disableCrc ? 0 : crc, downloader, Engine.WallClock);
     }
 
     /// <summary>A scene of a loaded scene bundle, or one the engine already knows by name.</summary>

@@ -10,12 +10,13 @@ namespace Kestrune.Assets;
 /// </summary>
 internal sealed class CatalogueFileDownload
 {
-    private readonly Func<float> frameTime;
+    private readonly Func<double> wallNow;
     private IDisposable? pending;
 
-    public CatalogueFileDownload(Func<float> frameTime)
+    /// <param name="wallNow">The reading of the engine's clock of waits on the outside, which the time-out runs on.</param>
+    public CatalogueFileDownload(Func<double> wallNow)
     {
-        this.frameTime = frameTime;
+        this.wallNow = wallNow;
     }
 
     /// <summary>The running download, or the finished one until <see cref="End"/>.</summary>
@@ -34,16 +35,16 @@ internal sealed class CatalogueFileDownload
         {
             pending ??= PendingBundleLoads.Hold();
             var download = Current = start();
-            var remainTime = AssetBundleManager.GetTimeoutSeconds();
+            var timeoutAt = double.MaxValue;
             var lastProgress = -1f;
             var failed = false;
             while (!failed)
             {
-                remainTime -= frameTime();
+                var now = wallNow();
                 var seen = download.Progress;
                 if (seen != lastProgress)
                 {
-                    remainTime = AssetBundleManager.GetTimeoutSeconds();
+                    timeoutAt = now + AssetBundleManager.GetTimeoutSeconds();
                 }
 
                 lastProgress = seen;
@@ -59,7 +60,7 @@ internal sealed class CatalogueFileDownload
                         + ":" + download.Error;
                     failed = true;
                 }
-                else if (remainTime < 0f)
+                else if (now > timeoutAt)
                 {
                     message = "timeout";
                     failed = true;

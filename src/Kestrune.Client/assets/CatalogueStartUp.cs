@@ -27,7 +27,7 @@ internal sealed class CatalogueStartUp
         this.owner = owner;
         this.downloader = downloader;
         this.catalogue = catalogue;
-        download = new CatalogueFileDownload(() => owner.Engine.Time.DeltaTime);
+        download = new CatalogueFileDownload(() => owner.Engine.WallClock.Now);
     }
 
     public bool Ready { get; private set; }

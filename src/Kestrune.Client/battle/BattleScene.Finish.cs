@@ -290,14 +290,15 @@ public sealed partial class BattleScene
             }
         }
 
-        var started = (float)Engine.Time.RealtimeSinceStartup;
+        // The time the server took to answer, so it is read on the clock of waits on the outside.
+        var started = (float)Engine.WallClock.Now;
         battleResultCommunicationTime = started;
         battleResultString = KestrunePlugin.instance?.GetResult() ?? battleEngine?.GetResult() ?? string.Empty;
         BattleFinishRequests.Request(info, battleResultString, answer =>
         {
             ParseBattleResultJson(answer);
             applied.Set(answer);
-            battleResultCommunicationTime = (float)Engine.Time.RealtimeSinceStartup - started;
+            battleResultCommunicationTime = (float)Engine.WallClock.Now - started;
             Host?.StopUnderCommunication();
             ReportRankupAchievement(serverResult);
         });

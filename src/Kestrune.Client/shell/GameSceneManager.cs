@@ -560,7 +560,9 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
     private IEnumerator FadeIn(float duration, bool releaseStartupMemory)
     {
         StopUnderCommunication();
-        CameraFade.FadeFromBlack(duration, 0f, null);
+        // Black since this frame began at the latest: the next scene's entry in this frame comes out of the fade
+        // rather than on top of it.
+        CameraFade.FadeFromBlack(duration, 0f, null, coveredSinceFrameStart: true);
         if (releaseStartupMemory && !CameraFade.EndIfDue())
         {
             // In the fade's second frame, still all but black: the fade keeps its length in time, so the

@@ -328,17 +328,17 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
     }
 
     /// <summary>
-    /// Waits while a requested story progress has not arrived; after <see cref="StoryWaitSeconds"/> of game time
-    /// it gives up with the notice whose OK restarts. <paramref name="arrived"/>[0] tells which way it ended.
+    /// Waits while a requested story progress has not arrived from the server; after <see cref="StoryWaitSeconds"/>
+    /// on the engine's wall clock it gives up with the notice whose OK restarts. <paramref name="arrived"/>[0] tells which way it ended.
     /// </summary>
     public static IEnumerator WaitForStory(GameEngine engine, GameData.Player.Story? story, bool[] arrived)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(arrived);
-        var deadline = engine.Time.Time + StoryWaitSeconds;
+        var allowance = new WallClockAllowance(engine, StoryWaitSeconds);
         while (story is { isRequested: true, isLoaded: false })
         {
-            if (engine.Time.Time >= deadline)
+            if (allowance.IsOver)
             {
                 Debug.LogWarning("the title stops: the story progress did not arrive");
                 PopupAndRestart();

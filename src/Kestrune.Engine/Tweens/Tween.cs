@@ -205,6 +205,15 @@ public abstract class Tween
         return (float)lived;
     }
 
+    /// <summary>A real-time tween made during a frame counts from that frame's start instead of the moment it was made.</summary>
+    internal void CountFromFrameStart()
+    {
+        if (State is TweenState.Delayed && _elapsed == 0 && !double.IsNaN(_begunAt))
+        {
+            _begunAt = System.Engine.Time.FrameStartedAt;
+        }
+    }
+
     /// <summary>Writes the final value and completes, as if the tween had run out.</summary>
     internal void CompleteNow()
     {

@@ -45,6 +45,19 @@ public static class TweenExtensions
         return tween;
     }
 
+    /// <summary>
+    /// Counts real time from the start of the frame it is made in, as if made before the frame's work: for a change
+    /// whose start value has stood on screen since then (a cover already opaque), the work of that frame is spent
+    /// inside the tween's time rather than before it.
+    /// </summary>
+    public static TTween SetRealTimeFromFrameStart<TTween>(this TTween tween)
+        where TTween : Tween
+    {
+        tween.UsesRealTime = true;
+        tween.CountFromFrameStart();
+        return tween;
+    }
+
     /// <summary>Called once when the delay is over, before the first value is written.</summary>
     public static TTween OnStart<TTween>(this TTween tween, Action callback)
         where TTween : Tween

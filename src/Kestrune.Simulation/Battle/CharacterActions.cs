@@ -210,6 +210,11 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
         c.Play(Motion.Idle);
     }
 
+    private const float AssistRange = 4f;
+
+    private bool InSwingReach(SimObject c, SimObject t) =>
+        Vector2.Distance(t.Position, c.Position) <= SwingRadius + BodyReach.Of(ctx.Master, t.AssetId);
+
     private void AimSwing(SimObject c)
     {
         // A swing goes the way the player holds the stick, also one chained in a combo, when the character cannot
@@ -222,7 +227,12 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
         {
             return;
         }
-        if (targeting.Nearest(c, SimObject.TeamDefense, 4f, includeGimmicks: true) is { } t && Vector2.Distance(t.Position, c.Position) > 0.001f)
+        // A fighter goes before a portal or a box, which strike nobody back, unless only the thing is within the
+        // swing's reach.
+        var fighter = targeting.Nearest(c, SimObject.TeamDefense, AssistRange, includeGimmicks: false, inSight: true);
+        var nearest = targeting.Nearest(c, SimObject.TeamDefense, AssistRange, includeGimmicks: true, inSight: true);
+        var t = fighter is not null && (fighter == nearest || InSwingReach(c, fighter) || !InSwingReach(c, nearest!)) ? fighter : nearest;
+        if (t is not null && Vector2.Distance(t.Position, c.Position) > 0.001f)
         {
             c.Facing = Vector2.Normalize(t.Position - c.Position);
         }

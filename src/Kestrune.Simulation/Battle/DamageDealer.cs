@@ -21,13 +21,16 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
     private bool _strongAffinityTold;
     private bool _weakAffinityTold;
 
-    /// <summary>Strikes every foe in the area; how many were struck.</summary>
-    public int Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source) => Strike(attacker, area, rate, source, firstOnly: false);
+    /// <summary>
+    /// Strikes every foe in the area; how many were struck. A blow that comes from a point (a swing from its
+    /// striker, a bullet where it is) does not reach a foe behind a wall or a closed gate from that point.
+    /// </summary>
+    public int Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source, Vector2? from = null) => Strike(attacker, area, rate, source, from, firstOnly: false);
 
     /// <summary>Strikes the first foe in the area, in the order of the objects; whether there was one.</summary>
-    public bool StrikeFirst(SimObject attacker, ShapeRecord area, float rate, AttackSource source) => Strike(attacker, area, rate, source, firstOnly: true) > 0;
+    public bool StrikeFirst(SimObject attacker, ShapeRecord area, float rate, AttackSource source, Vector2? from = null) => Strike(attacker, area, rate, source, from, firstOnly: true) > 0;
 
-    private int Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source, bool firstOnly)
+    private int Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source, Vector2? from, bool firstOnly)
     {
         if (attacker.Team == SimObject.TeamOffense && ctx.Has(DebugOptions.ShowAttackArea))
         {
@@ -42,7 +45,8 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
             var target = candidates[i];
             var foe = target.Team == foeTeam || (foeTeam == SimObject.TeamDefense && target.Kind == ObjectKind.ItemBox);
             // Another member's character is hurt in its owner's simulation only; its records bring the damage here.
-            if (foe && !(target.Kind == ObjectKind.Character && target.Remote) && target.Attackable && !target.Invincible && AttackShapes.Contains(area, target.Position, BodyReach.Of(ctx.Master, target.AssetId)))
+            if (foe && !(target.Kind == ObjectKind.Character && target.Remote) && target.Attackable && !target.Invincible && AttackShapes.Contains(area, target.Position, BodyReach.Of(ctx.Master, target.AssetId))
+                && (from is not { } origin || ctx.Map.ClearLine(origin, target.Position)))
             {
                 Damage(attacker, target, rate, source);
                 struck++;

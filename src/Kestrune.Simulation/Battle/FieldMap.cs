@@ -42,6 +42,56 @@ internal sealed class FieldMap
         }
     }
 
+    /// <summary>
+    /// Whether the straight line between two points crosses no wall or closed gate. The cells the ends stand in do
+    /// not count, and a line through the very corner of two cells is blocked only when both cells beside it are.
+    /// </summary>
+    public bool ClearLine(Vector2 from, Vector2 to)
+    {
+        var (x, y) = ((int)MathF.Floor(from.X), (int)MathF.Floor(from.Y));
+        var (endX, endY) = ((int)MathF.Floor(to.X), (int)MathF.Floor(to.Y));
+        var d = to - from;
+        var stepX = Math.Sign(d.X);
+        var stepY = Math.Sign(d.Y);
+        var deltaX = stepX != 0 ? 1f / MathF.Abs(d.X) : float.PositiveInfinity;
+        var deltaY = stepY != 0 ? 1f / MathF.Abs(d.Y) : float.PositiveInfinity;
+        // The share of the line at which it crosses the next column and the next row.
+        var nextX = stepX > 0 ? (x + 1 - from.X) * deltaX : stepX < 0 ? (from.X - x) * deltaX : float.PositiveInfinity;
+        var nextY = stepY > 0 ? (y + 1 - from.Y) * deltaY : stepY < 0 ? (from.Y - y) * deltaY : float.PositiveInfinity;
+        var left = Math.Abs(endX - x) + Math.Abs(endY - y);
+        while (left > 0 && (x != endX || y != endY))
+        {
+            if (MathF.Abs(nextX - nextY) < 1e-6f)
+            {
+                if (IsBlocked(x + stepX, y) && IsBlocked(x, y + stepY))
+                {
+                    return false;
+                }
+                (x, y) = (x + stepX, y + stepY);
+                nextX += deltaX;
+                nextY += deltaY;
+                left -= 2;
+            }
+            else if (nextX < nextY)
+            {
+                x += stepX;
+                nextX += deltaX;
+                left--;
+            }
+            else
+            {
+                y += stepY;
+                nextY += deltaY;
+                left--;
+            }
+            if ((x != endX || y != endY) && IsBlocked(x, y))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>Moves by a step, sliding along walls and closed gates; never into a blocked cell.</summary>
     public void MoveBy(SimObject o, Vector2 step)
     {

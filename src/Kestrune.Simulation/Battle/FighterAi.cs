@@ -9,6 +9,8 @@ namespace Kestrune.Simulation.Battle;
 internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDealer damage, FieldEffects fieldEffects,
     ActiveBuffs buffs, ShownAttackAreas shown, Projectiles projectiles)
 {
+    private readonly ChasePaths _paths = new(ctx);
+
     private const int CompanionFollowDistance = 3;
 
     public void Step()
@@ -61,7 +63,7 @@ internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDe
                 if (target is null && o.Kind == ObjectKind.Companion && ctx.Roster.Controlled is { } leader
                     && Vector2.Distance(leader.Position, o.Position) > CompanionFollowDistance)
                 {
-                    ctx.Map.MoveBy(o, Vector2.Normalize(leader.Position - o.Position) * o.Speed);
+                    ctx.Map.MoveBy(o, _paths.Direction(o.Position, leader.Position) * o.Speed);
                     o.Play(Motion.Run);
                     break;
                 }
@@ -87,7 +89,8 @@ internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDe
                 var to = target.Position - o.Position;
                 var distance = to.Length();
                 var ranged = Projectiles.RowOf(ctx, o) is not null;
-                if (distance <= (ranged ? Projectiles.Reach(ctx, o) : profile.AttackRange))
+                // A foe behind a wall or a closed gate is walked round to, not struck at through it.
+                if (distance <= (ranged ? Projectiles.Reach(ctx, o) : profile.AttackRange) && ctx.Map.ClearLine(o.Position, target.Position))
                 {
                     o.Facing = distance > 0.001f ? to / distance : o.Facing;
                     o.Ai = AiState.Telegraph;
@@ -105,7 +108,7 @@ internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDe
                 }
                 else
                 {
-                    ctx.Map.MoveBy(o, to / distance * o.Speed * buffs.SpeedRate(o));
+                    ctx.Map.MoveBy(o, _paths.Direction(o.Position, target.Position) * o.Speed * buffs.SpeedRate(o));
                     o.Play(Motion.Run);
                 }
                 break;
@@ -121,7 +124,7 @@ internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDe
                     }
                     else
                     {
-                        damage.Strike(o, o.Telegraph, profile.DamageRate, AttackSource.Enemy);
+                        damage.Strike(o, o.Telegraph, profile.DamageRate, AttackSource.Enemy, from: o.Position);
                     }
                     o.AttackCount++;
                     if (o.Kind == ObjectKind.Boss && o.AttackCount % 3 == 0)
@@ -162,7 +165,7 @@ internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDe
             projectiles.Fire(o, at, profile.DamageRate);
             return;
         }
-        damage.Strike(o, profile.Pie ? AttackShapes.PieAhead(o, profile.AreaRadius) : AttackShapes.Circle(o.Position, profile.AreaRadius), profile.DamageRate, AttackSource.Enemy);
+        damage.Strike(o, profile.Pie ? AttackShapes.PieAhead(o, profile.AreaRadius) : AttackShapes.Circle(o.Position, profile.AreaRadius), profile.DamageRate, AttackSource.Enemy, from: o.Position);
     }
 
     private void Found(SimObject o, SimObject target)

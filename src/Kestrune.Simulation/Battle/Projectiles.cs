@@ -68,14 +68,19 @@ internal sealed class Projectiles(BattleContext ctx, DamageDealer damage)
             var t = Math.Clamp((float)(frame - p.FireFrame) / (p.ReachFrame - p.FireFrame), 0f, 1f);
             p.Position = Vector2.Lerp(p.From, p.To, t);
             var landed = frame >= p.ReachFrame;
-            if (p.OrbitType == 0 && damage.StrikeFirst(p.Attacker, AttackShapes.Circle(p.Position, TouchRadius), p.DamageRate, AttackSource.Enemy))
+            if (p.OrbitType == 0 && !ctx.Map.IsFree(p.Position))
+            {
+                // A straight bullet stops at the first wall or closed gate in its way.
+                landed = true;
+            }
+            else if (p.OrbitType == 0 && damage.StrikeFirst(p.Attacker, AttackShapes.Circle(p.Position, TouchRadius), p.DamageRate, AttackSource.Enemy, from: p.Position))
             {
                 p.NumDamagedObjects++;
                 landed = true;
             }
             else if (landed && p.OrbitType > 0)
             {
-                p.NumDamagedObjects += damage.Strike(p.Attacker, AttackShapes.Circle(p.To, BurstRadius), p.DamageRate, AttackSource.Enemy);
+                p.NumDamagedObjects += damage.Strike(p.Attacker, AttackShapes.Circle(p.To, BurstRadius), p.DamageRate, AttackSource.Enemy, from: p.To);
             }
             if (landed)
             {

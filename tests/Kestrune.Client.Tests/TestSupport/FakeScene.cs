@@ -31,6 +31,8 @@ public sealed class FakeScene : BaseScene<FakeScene.State>
 
     public Action? DuringEnter { get; set; }
 
+    public Action? DuringBeforeEnter { get; set; }
+
     public Action? DuringUpdate { get; set; }
 
     public Action? DuringDestroy { get; set; }
@@ -42,6 +44,7 @@ public sealed class FakeScene : BaseScene<FakeScene.State>
     public override IEnumerator OnBeforeEnter()
     {
         Record("beforeEnter");
+        DuringBeforeEnter?.Invoke();
         yield return base.OnBeforeEnter();
     }
 

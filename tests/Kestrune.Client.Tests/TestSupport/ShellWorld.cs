@@ -1,6 +1,7 @@
 using Kestrune.Client.Tests.Shell;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Timing;
 using Kestrune.Features;
 using Kestrune.Features.Composition;
 using Kestrune.Features.Story;
@@ -23,7 +24,8 @@ public sealed class ShellWorld : IDisposable
 {
     public static readonly DateTimeOffset Now = new(2026, 12, 1, 3, 0, 0, TimeSpan.Zero);
 
-    public ShellWorld(double frameStep = 1.0 / 60.0, Action<Scene>? extra = null)
+    /// <param name="wallClock">The engine's clock of waits on the outside; the frame clock when null.</param>
+    public ShellWorld(double frameStep = 1.0 / 60.0, Action<Scene>? extra = null, IClock? wallClock = null)
     {
         World = new ClientWorld(engine =>
         {
@@ -40,7 +42,7 @@ public sealed class ShellWorld : IDisposable
                 new SceneObject(RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();
                 extra?.Invoke(scene);
             });
-        }, frameStep);
+        }, frameStep, wallClock: wallClock);
     }
 
     public ClientWorld World { get; }

@@ -1,6 +1,7 @@
 using Kestrune.Assets;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Timing;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Assets;
@@ -10,9 +11,10 @@ internal sealed class ManagerWorld : IDisposable
 {
     public const string Base = "http://127.0.0.1:9/cdn/3_5/android/AssetBundles/";
 
-    public ManagerWorld()
+    /// <param name="wallClock">The engine's clock of waits on the outside; the frame clock when null.</param>
+    public ManagerWorld(IClock? wallClock = null)
     {
-        World = new ClientWorld(frameStep: 0.25);
+        World = new ClientWorld(frameStep: 0.25, wallClock: wallClock);
         Downloader = new FakeBundleDownloader(World.Engine.Dispatcher);
         Manager = new SceneObject("Asset Bundle Manager").AddComponent<AssetBundleManager>();
         Manager.downloader = Downloader;

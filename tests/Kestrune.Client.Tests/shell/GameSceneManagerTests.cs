@@ -428,6 +428,46 @@ public sealed class GameSceneManagerTests : IDisposable
         Assert.False(frames[clear - 1].Entered);
     }
 
+    // The next scene's entry runs in the frame the fade to black ends, under the closed cover; however long that work
+    // takes, the fade from black counts from that frame's start, so the change takes its two fades and no more.
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.03)]
+    [InlineData(0.15)]
+    public void TheNextScenesEntryUnderTheClosedCoverComesOutOfTheFadeFromBlack(double entrySeconds)
+    {
+        world.Enter(new FakeScene(SceneType.Gacha, log, "A"));
+        var clock = world.World.Clock;
+        var next = new FakeScene(SceneType.Home, log, "B");
+        var frameStarts = new Dictionary<string, double>();
+        var alphaAfterEntry = 0f;
+        next.DuringBeforeEnter = () => clock.Advance(entrySeconds);
+        log.Clear();
+
+        Manager.Fade(next, 0.2f, shouldFade: true);
+        for (var frame = 0; frame < 100 && !log.Contains("B.entered"); frame++)
+        {
+            var startedAt = clock.Now;
+            world.World.Step();
+            foreach (var entry in log)
+            {
+                frameStarts.TryAdd(entry, startedAt);
+            }
+
+            if (frameStarts.ContainsKey("B.beforeEnter") && alphaAfterEntry == 0f)
+            {
+                alphaAfterEntry = CameraFade.Alpha;
+            }
+        }
+
+        // The order stays: the old scene goes, then the next one is set up, uncovered and entered.
+        Assert.Equal(new[] { "B.advance", "A.exit", "A.exited", "A.afterExit", "A.destroy", "B.beforeEnter", "B.enter", "B.entered" }, log);
+        Assert.Equal(frameStarts["A.destroy"], frameStarts["B.beforeEnter"]);
+        Assert.Equal(1f, alphaAfterEntry);
+        var uncovering = frameStarts["B.enter"] - frameStarts["B.beforeEnter"];
+        Assert.InRange(uncovering, 0.2 - 1e-6, 0.2 + clock.FrameStep + 1e-6);
+    }
+
     [Fact]
     public void TheAnimationClockWrapsAtItsMaximum()
     {

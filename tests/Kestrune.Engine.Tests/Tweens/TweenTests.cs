@@ -277,6 +277,39 @@ public class TweenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.05)]
+    [InlineData(0.2)]
+    public void A_real_time_tween_counted_from_its_frames_start_runs_as_one_made_at_that_start(double work)
+    {
+        // One made at the frame's start, one at its end after the frame's work: from then on they show the same values.
+        var owner = new SceneObject("owner");
+        Tween<float>? early = null;
+        Tween<float>? late = null;
+        var probe = new SceneObject("probe").AddComponent<Hooks>();
+        probe.Early = () => early ??= Tweening.Value(owner, 0f, 1f, 1f).SetRealTime();
+        void MakeLate()
+        {
+            _world.Engine.EndOfFrame -= MakeLate;
+            _world.Clock.Advance(work);
+            late = Tweening.Value(owner, 0f, 1f, 1f).SetRealTimeFromFrameStart();
+        }
+
+        _world.Engine.EndOfFrame += MakeLate;
+        _world.Steps(1);
+        probe.Early = null;
+        var seen = new List<(float Early, float Late)>();
+        for (var frame = 0; frame < 4; frame++)
+        {
+            _world.Steps(1);
+            seen.Add((early!.Value, late!.Value));
+        }
+
+        Assert.All(seen, pair => Assert.Equal(pair.Early, pair.Late, 4));
+        Assert.True(seen[0].Late > work, $"the first frame counted {seen[0].Late} s");
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Before_the_tweens_step_a_tween_tells_whether_this_frame_ends_it(bool realTime)

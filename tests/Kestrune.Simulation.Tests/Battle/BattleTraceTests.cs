@@ -42,15 +42,15 @@ public sealed unsafe class BattleTraceTests
     public static TheoryData<string, int, int[], uint, Script, int, int, int, Shows, string> Battles => new()
     {
         { "boss by hand", 0, [BattleFixture.Hero, BattleFixture.Hero2], ShowAttackArea, Script.Manual, 1800, 3000, 101,
-            Shows.Hits | Shows.AttackAreas | Shows.FieldEffects | Shows.Win, "A2333502FBCCDD45" },
+            Shows.Hits | Shows.AttackAreas | Shows.FieldEffects | Shows.Win, "21FCF355591214BD" },
         { "spawn points by automatic play", 2, [BattleFixture.Hero, BattleFixture.Hero2], Automatic | ShowAttackArea | AlwaysDropItem,
             Script.Idle, 2400, 3000, 202, Shows.Hits | Shows.AttackAreas | Shows.Win, "9A4DDF6387A12BBB" },
         { "defence with a companion", 4, [BattleFixture.Hero2, BattleFixture.Hero], NoDamageFluctuation, Script.AutoCommand, 1800, 3000, 303,
             Shows.Hits | Shows.Companions, "0BE3D3CE45744E8A" },
         { "respawning", 6, [BattleFixture.Hero], ShowAttackArea, Script.Idle, 1500, 30, 404, Shows.Hits | Shows.Respawns, "F2B497BBD8616069" },
         { "huge boss by automatic play", 5, [BattleFixture.Hero, BattleFixture.Hero2], Automatic | UseCharacterElement | Attack10 | TargetAssist,
-            Script.Idle, 1500, 3000, 505, Shows.Hits | Shows.Win, "EC767D543850F7CE" },
-        { "boss with respawn by hand", 3, [BattleFixture.Hero2], EnabledRespawn, Script.Manual, 1500, 40, 606, Shows.Hits, "FF60A8A5C8B62A19" },
+            Script.Idle, 1500, 3000, 505, Shows.Hits | Shows.Win, "C6EA8ACB97B940A8" },
+        { "boss with respawn by hand", 3, [BattleFixture.Hero2], EnabledRespawn, Script.Manual, 1500, 40, 606, Shows.Hits, "8A2BEA4A3F006351" },
         { "standing among soldiers", 8, [BattleFixture.Hero2, BattleFixture.Hero], 0, Script.Idle, 2400, 40, 808, Shows.Hits | Shows.Loss, "8BD83D3FD497E7C8" },
         { "time running out", 199, [BattleFixture.Hero], 0, Script.Idle, 600, 3000, 707, Shows.Hits | Shows.Loss, "CCE1F373D307369D" },
         { "won at once", 0, [BattleFixture.Hero], ImmediateWin | Invincible, Script.Idle, 60, 3000, 909, Shows.Win, "0836985782E060D2" },

@@ -44,6 +44,43 @@ public sealed class FieldMapTests
         Assert.Equal(Vector2.Normalize(new Vector2(dx, dy)), o.Facing);
     }
 
+    public static TheoryData<string, float, float, float, float, bool> Lines => new()
+    {
+        { "across the wall", 1.5f, 1.5f, 4.5f, 1.5f, false },
+        { "slanting through the wall", 1.5f, 0.5f, 4.5f, 4.5f, false },
+        { "along the open top row", 1.5f, 5.5f, 4.5f, 5.5f, true },
+        { "past the wall's end, clear of it", 2.5f, 5.2f, 4.5f, 5.6f, true },
+        { "through the wall's end cell", 2.5f, 4.2f, 4.5f, 5.5f, false },
+        { "grazing the corner of the wall's end", 2.5f, 4.5f, 4.5f, 6.5f, true },
+        { "within one cell", 0.2f, 0.2f, 0.8f, 0.9f, true },
+        { "on one side, upwards", 1.5f, 4.5f, 2.5f, 0.5f, true },
+        // The ends' own cells do not count: a thing standing in a gate's cell is in sight of the gate's front.
+        { "to a point inside the wall", 1.5f, 1.5f, 3.5f, 1.5f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void ALineIsClearOnlyWhenNoWallCellLiesBetweenItsEnds(string why, float x1, float y1, float x2, float y2, bool clear)
+    {
+        var map = Map();
+
+        Assert.True(clear == map.ClearLine(new Vector2(x1, y1), new Vector2(x2, y2)), why);
+        Assert.True(clear == map.ClearLine(new Vector2(x2, y2), new Vector2(x1, y1)), why + ", backwards");
+    }
+
+    [Fact]
+    public void ALineThroughTheCornerBetweenTwoWallCellsIsBlocked()
+    {
+        // Two wall cells touching at a corner, (1, 0) and (0, 1): the diagonal from (0, 0) to (1, 1) passes between them.
+        var blocked = new bool[9];
+        blocked[1] = true;
+        blocked[3] = true;
+        var map = new FieldMap(new GroundGrid(3, 3, blocked));
+
+        Assert.False(map.ClearLine(new Vector2(0.5f, 0.5f), new Vector2(1.5f, 1.5f)));
+        Assert.True(map.ClearLine(new Vector2(1.5f, 1.5f), new Vector2(2.5f, 2.5f)));
+    }
+
     public static TheoryData<string, float, float, float, float> HeldTowardTheOpening => new()
     {
         // The stick leans a little toward the opening: the side part alone would crawl 0.01 a step.

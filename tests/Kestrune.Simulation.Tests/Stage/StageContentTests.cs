@@ -93,6 +93,7 @@ public sealed class StageContentTests : IDisposable
     [InlineData(1007)]
     [InlineData(1012)]
     [InlineData(1008)]
+    [InlineData(1001)]
     public void HeldUpTheScreenFromRoundThePortalAHeroRunsThroughTheOpenedGate(int stageId)
     {
         var stage = StageText.Parse(Text($"stages/map_{stageId}_stage.txt"));

@@ -54,6 +54,8 @@ public static class BattleViewTemplate
         var root = view.SceneObject;
         // Built asleep, so every widget wakes with its references set.
         root.SetActive(false);
+        // First, so drawn first: the plates stand over the field but under every part of the HUD.
+        BuildNamePlates(root);
         BuildPanel(root);
         BuildLeft(root);
         BuildSubButtons(root);
@@ -86,7 +88,6 @@ public static class BattleViewTemplate
         BuildCharaSerif(root);
         BuildDisconnectMessages(root);
         BuildStamps(root);
-        BuildNamePlates(root);
         BuildDomination(root);
         BuildMiniMap(root);
         root.SetActive(true);

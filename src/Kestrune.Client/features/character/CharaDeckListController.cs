@@ -69,6 +69,8 @@ public class CharaDeckListController : KestruneViewController
     public void Refresh()
     {
         charaStatusWidget?.Init(isExpedition ? 0 : unitNumber, charaBefore);
+        // An expedition team has no cost: the story deck's total would only mislead there.
+        charaStatusWidget?.totalCost?.SceneObject.SetActive(!isExpedition);
         FillList();
     }
 

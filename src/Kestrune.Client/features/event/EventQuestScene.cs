@@ -284,10 +284,10 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
             yield break;
         }
 
-        var start = RealTime;
+        var allowance = new WallClockAllowance(Engine, QuestMapScene.SkitLoadTimeoutSeconds);
         while (info.hasStoryCollection && !info.isStoryCollectionReady)
         {
-            if (RealTime - start > QuestMapScene.SkitLoadTimeoutSeconds)
+            if (allowance.IsOver)
             {
                 Debug.LogWarning("the episode's skit did not load; the battle starts without it");
                 break;
@@ -479,8 +479,6 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 
         cameraUI = null;
     }
-
-    private double RealTime => Engine.Time.RealtimeSinceStartup;
 
     private bool AssetsReady => Services.Assets is not { canLoading: true } || AssetLoader.allAssetsReady;
 

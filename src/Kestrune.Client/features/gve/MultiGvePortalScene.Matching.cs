@@ -131,8 +131,14 @@ public sealed partial class MultiGvePortalScene
         }
 
         Manager?.mySyncPlayer?.SendRoomData(true);
+
+        // The standby waits on the master client's go-battle over the relay, so it counts wall seconds, not frames.
+        var wallAt = Engine.WallClock.Now;
         while (true)
         {
+            var wallNow = Engine.WallClock.Now;
+            var wallDelta = (float)(wallNow - wallAt);
+            wallAt = wallNow;
             if (MatchingFrame() is not { } manager)
             {
                 matchingRoomCoroutine = null;
@@ -151,7 +157,7 @@ public sealed partial class MultiGvePortalScene
                     yield break;
                 }
 
-                StandbyStep(record, Engine.Time.DeltaTime);
+                StandbyStep(record, wallDelta);
             }
 
             yield return null;

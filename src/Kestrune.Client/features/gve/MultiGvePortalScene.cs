@@ -264,10 +264,9 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         var info = new BattleInfo { playerId = LocalUserId, masterStoryEpisode = MasterStoryEpisode.Get(id) };
         Services.Director?.GuardInput(true);
         PlayUnderCommunication();
-        var waited = 0f;
-        while (info.hasStoryCollection && !info.isStoryCollectionReady && waited < QuestMapScene.SkitLoadTimeoutSeconds)
+        var allowance = new WallClockAllowance(Engine, QuestMapScene.SkitLoadTimeoutSeconds);
+        while (info.hasStoryCollection && !info.isStoryCollectionReady && !allowance.IsOver)
         {
-            waited += Engine.Time.UnscaledDeltaTime;
             yield return null;
         }
 

@@ -117,7 +117,7 @@ public sealed partial class QuestMapScene
 
         AssetLoader.LoadAsset(bundle, voice, AssetLoader.AssetType.None, 0);
         AssetLoader.LoadAsset(bundle, voice + "_param", AssetLoader.AssetType.None, 0);
-        var start = engine.Time.RealtimeSinceStartup;
+        var allowance = new WallClockAllowance(engine, BattleCryTimeoutSeconds);
         while (true)
         {
             if (AssetLoader.allAssetsReady)
@@ -126,7 +126,7 @@ public sealed partial class QuestMapScene
                 yield break;
             }
 
-            if (engine.Time.RealtimeSinceStartup - start > BattleCryTimeoutSeconds)
+            if (allowance.IsOver)
             {
                 yield break;
             }
@@ -204,10 +204,10 @@ public sealed partial class QuestMapScene
         }
 
         scenes?.PlayUnderCommunication(true);
-        var start = RealTime;
+        var allowance = new WallClockAllowance(Engine, SkitLoadTimeoutSeconds);
         while (info.hasStoryCollection && !info.isStoryCollectionReady)
         {
-            if (RealTime - start > SkitLoadTimeoutSeconds)
+            if (allowance.IsOver)
             {
                 Debug.LogWarning("the episode's skit did not load; the battle starts without it");
                 break;
@@ -240,8 +240,6 @@ public sealed partial class QuestMapScene
             yield return all.Current;
         }
     }
-
-    private double RealTime => Engine.Time.RealtimeSinceStartup;
 
     private void SaveScene(SceneType sceneType, int? masterStoryEpisodeId) => SaveScene(Services.Director, sceneType, masterStoryEpisodeId);
 

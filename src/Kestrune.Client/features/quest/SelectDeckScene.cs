@@ -169,10 +169,10 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
             yield break;
         }
 
-        var start = Engine.Time.RealtimeSinceStartup;
+        var allowance = new WallClockAllowance(Engine, StoryWaitSeconds);
         while (info.hasStoryCollection && !info.isStoryCollectionReady)
         {
-            if (Engine.Time.RealtimeSinceStartup - start > StoryWaitSeconds)
+            if (allowance.IsOver)
             {
                 scenes?.StopUnderCommunication();
                 Debug.LogError("the before-battle story did not arrive: episode " + (info.masterStoryEpisode?.id ?? 0));

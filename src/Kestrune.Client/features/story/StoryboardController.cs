@@ -191,7 +191,8 @@ public sealed class StoryboardController : KestruneViewController
         view.sceneLocator = locator.SceneObject.AddComponent<CanvasGroup>();
         var box = UITemplates.AddAnchoredChild(locator.SceneObject, "dialogue", new Vector2(0.5f, 0f), new Vector2(1640, 270), new Vector2(0, 170));
         var plate = box.SceneObject.AddComponent<UIImage>();
-        plate.Color = new Rgba32(12, 16, 28, 215);
+        // Opaque as every other message box: a guide skit plays over a live screen, whose buttons would show through.
+        plate.Color = new Rgba32(12, 16, 28);
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
         view.dialogue = box.SceneObject;

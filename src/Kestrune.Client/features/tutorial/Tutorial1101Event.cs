@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Features.Growth;
 using Kestrune.Support;
@@ -83,6 +84,7 @@ public sealed class Tutorial1101Event : TutorialSkitEvent
         frame.Show();
         frame.toNextWidget?.Cancel();
         var tapped = false;
+        CommonIconWidget? badge = null;
         GuidedTap(frame, icon, 20, -20, 0, () =>
         {
             icon.button?.onUpAction?.Invoke();
@@ -95,9 +97,25 @@ public sealed class Tutorial1101Event : TutorialSkitEvent
             copy.InitializeCharacterMode(chara);
             copy.ShowLevel(chara.level, chara.GetLevelMax());
             copy.SetVisible(true);
+            badge = copy;
         }
 
-        yield return WaitFor(() => tapped);
+        // The copy wears its row's badge and blinks with the list's icons, as the icon it stands over would.
+        var row = pick.entry!;
+        if (badge is not null)
+        {
+            list.listWidget.OnUpdate(row, badge);
+        }
+
+        yield return WaitFor(() =>
+        {
+            if (badge is not null && EngineObject.Exists(badge))
+            {
+                list.listWidget?.OnAnimation(row, badge);
+            }
+
+            return tapped;
+        });
         yield return WaitForFade();
         End();
     }

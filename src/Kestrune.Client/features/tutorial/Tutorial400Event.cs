@@ -99,9 +99,7 @@ public sealed class Tutorial400Event : TutorialSkitEvent
             look.Alpha = 0f;
         }
 
-        // The banners of a narrow sub-menu end short of 150 units right of their centre, at the window's edge.
-        var p = frame.InsideFrame(TutorialFrameController.CentreOf(banner.Transform) + new Vector3(150, -10, 0), 0);
-        frame.ShowCursor(p.X, p.Y, p.Z, 0);
+        PointAtBanner(frame, banner.Transform);
         if (frame.guidButton is { } guide)
         {
             guide.onUpAction = () =>
@@ -115,6 +113,27 @@ public sealed class Tutorial400Event : TutorialSkitEvent
             };
         }
     }
+
+    /// <summary>
+    /// The cursor beside the banner's left end, pointing right at it: the banner's picture carries its name across its
+    /// middle and right, which a pointer laid over it would hide; left of the sub-menu the dimmed home has room.
+    /// </summary>
+    public static void PointAtBanner(TutorialFrameController frame, Transform banner)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        ArgumentNullException.ThrowIfNull(banner);
+        var at = TutorialFrameController.CentreOf(banner);
+        if (banner is RectTransform rect)
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rect.GetWorldCorners(corners);
+            at = at with { X = corners[0].X - BannerGap };
+        }
+
+        frame.ShowCursorInside(at, 180f);
+    }
+
+    private const float BannerGap = 4f;
 
     private void Leave()
     {

@@ -14,6 +14,7 @@ namespace Kestrune.Features.Weapons;
 public class ChangeEquipmentListWidget : CommonListBaseWidget
 {
     public const string DescriptionKey = "ui_list_description_change_equipment";
+    public const string HeldKey = "ui_change_equipment_held";
 
     /// <summary>The timer is wound back by this much so that it never grows without bound.</summary>
     public const float TimerWrap = 30000f;
@@ -100,7 +101,11 @@ public class ChangeEquipmentListWidget : CommonListBaseWidget
         if (!IsCurrent(weapon))
         {
             onSelect?.Invoke(weapon);
+            return;
         }
+
+        // The greyed weapon is the one carried now: the tap changes nothing, and says so.
+        Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(MasterText.Localize(HeldKey));
     }
 
     public void OnUpdateIcon(IWeapon weapon, UIWeaponIconListNode node)

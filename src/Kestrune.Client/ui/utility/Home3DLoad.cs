@@ -8,7 +8,8 @@ using Kestrune.Support;
 namespace Kestrune.UI.Utility;
 
 /// <summary>
-/// One load of the home 3D scene, from its start to its markers, on the engine's real time; given up
+/// One load of the home 3D scene, from its start to its markers, on the engine's wall clock (it waits on loads,
+/// which a headless run's fast frames must not give up on); given up
 /// (the home told, <see cref="GaveUp"/> set) when a step is still waiting once the wait has run out.
 /// </summary>
 internal sealed class Home3DLoad(IEngine engine, IHome3DScene home)
@@ -17,7 +18,7 @@ internal sealed class Home3DLoad(IEngine engine, IHome3DScene home)
 
     public bool GaveUp { get; private set; }
 
-    private double Now => engine.Time.RealtimeSinceStartup;
+    private double Now => engine.WallClock.Now;
 
     public IEnumerator Run()
     {

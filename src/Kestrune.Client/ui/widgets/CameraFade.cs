@@ -156,7 +156,11 @@ public sealed class CameraFade : Component
         fade.StartTween(0f, 1f, duration, delay, holdsLock: true, Chain(handedOver, onFadeFinish), end: 1f);
     }
 
-    public static void FadeFromBlack(float duration, float delay = 0f, Action? onFadeFinish = null)
+    /// <param name="coveredSinceFrameStart">
+    /// The cover has been opaque since this frame began (a fade to black ended at its start): the fade counts from
+    /// there, so the work done under the cover in this frame is spent in the fade's first, all but black, part.
+    /// </param>
+    public static void FadeFromBlack(float duration, float delay = 0f, Action? onFadeFinish = null, bool coveredSinceFrameStart = false)
     {
         if (instance is not { } fade)
         {
@@ -167,6 +171,10 @@ public sealed class CameraFade : Component
         SceneDirector.Current?.SetEnableEscapeKey(false);
         fade.Apply(1f);
         fade.StartTween(1f, 0f, duration, delay, holdsLock: true, Chain(handedOver, onFadeFinish), end: 0f);
+        if (coveredSinceFrameStart)
+        {
+            fade.fader?.SetRealTimeFromFrameStart();
+        }
     }
 
     protected override void Awake()

@@ -115,6 +115,14 @@ public sealed class BattleNamePlateTests : IDisposable
         var toLayout = widget.namePlateOrigin.Rect.Width / Kestrune.Support.ClientCapability.Screen.width;
         Assert.InRange(point.Y * toLayout * scale, rect.Y - 1f, rect.Y + rect.Height + 1f);
 
+        // Drawn under the HUD: a boss walking up behind the status panel keeps its name off the HP number.
+        var drawn = Kestrune.Engine.UI.Frames.UISystem.Get(hud.World.Engine).DrawList.Items.Select(i => i.Graphic).ToList();
+        var name = drawn.IndexOf(plate.playerName);
+        Assert.True(name >= 0, "the plate's name is not drawn");
+        var hudParts = drawn.Where(g => g.Transform.IsChildOf(hud.View.Transform) && !g.Transform.IsChildOf(widget.Transform)).ToList();
+        Assert.Contains(hudParts, g => g.Transform.IsChildOf(hud.View.Transform.Find("battleHudsLeft")!));
+        Assert.All(hudParts, g => Assert.True(drawn.IndexOf(g) > name, g.Name + " is drawn under the plate"));
+
         boss.DisappearHpBar();
         hud.FieldFrame(1);
         Assert.False(plate.SceneObject.ActiveSelf);

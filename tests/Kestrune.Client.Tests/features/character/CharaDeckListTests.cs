@@ -221,4 +221,27 @@ public sealed class CharaDeckListTests : IDisposable
             Assert.Equal(badge, node.icon.status.imageName);
         }
     }
+
+    // A team picker reused for a deck slot shows the deck's cost again, and the other way round hides it.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_deck_cost_shows_for_a_deck_slot_only_never_for_an_expedition_team(bool expedition, bool shown)
+    {
+        var world = World("[1, 2, 3]");
+        var list = world.View<CharaDeckListController>(CharaDeckListController.ViewName);
+        var cost = list.charaStatusWidget!.totalCost!.SceneObject;
+        cost.SetActive(expedition);
+        if (expedition)
+        {
+            list.InitForExpedition(CharaSortType.TimeStamp, SortOrder.Ascending, world.Owned(1), [world.Owned(1)], removable: true, null, null, null, null);
+        }
+        else
+        {
+            list.Init(CharaSortType.TimeStamp, SortOrder.Ascending, 1, world.Owned(2), removable: false, null, null, null, null);
+        }
+
+        Assert.Equal(shown, cost.ActiveSelf);
+        Assert.Equal(!expedition, list.charaStatusWidget.costValue!.SceneObject.ActiveSelf);
+    }
 }

@@ -138,4 +138,14 @@ public sealed class StoryboardControllerTests : IDisposable
         Assert.Equal((int)UICanvasSortOrder.StoryBoard, view.Canvas!.SortingOrder);
         Assert.False(view.progressButton!.Interactable);
     }
+
+    [Fact]
+    public void TheDialogueBoxHidesWhatLiesUnderIt()
+    {
+        var view = Assert.IsType<StoryboardController>(world.Views.AddView(StoryboardController.ViewName));
+        var plate = view.dialogue!.GetComponent<Kestrune.UI.Widgets.UIImage>();
+
+        Assert.NotNull(plate);
+        Assert.Equal(255, plate!.Color.A);
+    }
 }

@@ -360,4 +360,35 @@ public sealed class TutorialFrameControllerTests : IDisposable
     }
 
     private void Seconds(double seconds) => world.World.Steps((int)Math.Round(seconds * 60));
+
+    // The summon banner carries its name across its middle and right: the pointer stands left of it, clear of the whole
+    // banner, and its tip still meets the banner's left end, whether the banner is wide or narrow.
+    [Theory]
+    [InlineData(460f, 150f)]
+    [InlineData(300f, 100f)]
+    public void TheSummonBannersPointerStandsClearOfTheBannerAtItsLeftEnd(float width, float height)
+    {
+        var menu = UITemplates.CreateViewRoot<KestruneViewController>("subMenu", 10, withGroup: true);
+        var banner = UITemplates.AddAnchoredChild(menu.SceneObject, "banner", new Vector2(1f, 0.5f), new Vector2(width, height), new Vector2(-width / 2f - 20f, 60f));
+        world.World.Steps(1);
+
+        Tutorial400Event.PointAtBanner(frame, banner);
+        world.World.Steps(1);
+
+        var box = banner.ScreenRect;
+        var pointer = frame.toNextWidget!.cursor!.Transform;
+        Assert.True(pointer.ChildCount > 0);
+        for (var i = 0; i < pointer.ChildCount; i++)
+        {
+            var shown = ((RectTransform)pointer.GetChild(i)).ScreenRect;
+            Assert.True(shown.XMax <= box.XMin + 0.5f || shown.YMin >= box.YMax - 0.5f || shown.YMax <= box.YMin + 0.5f,
+                "pointer at " + shown + " over the banner at " + box);
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        banner.GetWorldCorners(corners);
+        var tip = frame.cursorRoot!.Position;
+        Assert.InRange(tip.X, corners[0].X - 10f, corners[0].X);
+        Assert.Equal((corners[0].Y + corners[2].Y) / 2f, tip.Y, 0.5f);
+    }
 }

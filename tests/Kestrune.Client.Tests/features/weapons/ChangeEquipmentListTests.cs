@@ -92,10 +92,14 @@ public sealed class ChangeEquipmentListTests : IDisposable
         Assert.True(Node(list, 7).icon!.grayout!.SceneObject.ActiveSelf);
         Assert.False(Node(list, 8).icon!.grayout!.SceneObject.ActiveSelf);
 
+        var toast = Kestrune.UI.Layers.Toast.SharedInstance!;
+        toast.ClearMessages();
         list.listWidget.OnSelectIcon(list.listWidget.weapons.Single(w => w.id == 7));
         world.Steps(30);
         Assert.Null(world.Shell.Views.GetView(ModalWindowLController.ViewName) is ModalWindowLController { isOpen: true } ? "open" : null);
         Assert.Null(list.selectedWeapon);
+        // The tap on the held weapon says why nothing happens.
+        Assert.Equal([Kestrune.Master.MasterText.Localize(ChangeEquipmentListWidget.HeldKey)], toast.Messages.Select(m => m.content));
 
         list.listWidget.weaponIconList!.onPress = w => detail = "detail " + w.id;
         list.listWidget.weaponIconList.onPress(list.listWidget.weapons.Single(w => w.id == 7));
