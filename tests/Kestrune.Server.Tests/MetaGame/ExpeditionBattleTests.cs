@@ -281,10 +281,28 @@ public sealed class ExpeditionBattleTests
 
         Assert.Equal(0, again.Int("error"));
         Assert.NotEqual(battle, again.Int("battleId"));
+        // A fallen fighter is down: it stays out of the battle rather than coming back with full hp.
         var started = again["player"]!["characters"]!.AsArray().Select(c => c.Int("hp")).ToArray();
         var wanted = expected.Select((h, i) => h < 0 ? full[i] : h).ToArray();
-        Assert.True(wanted.SequenceEqual(started), why + ": " + string.Join(",", started));
+        Assert.True(wanted.Where(h => h > 0).SequenceEqual(started), why + ": " + string.Join(",", started));
         var team = (await Expedition(s))["characters"]!.AsArray().Select(c => c.Int("hp")).ToArray();
         Assert.True(wanted.SequenceEqual(team), why + ", the team: " + string.Join(",", team));
+    }
+
+    [Fact]
+    public async Task After_a_fighter_fell_the_next_battle_numbers_the_ones_left_and_its_result_reaches_them()
+    {
+        await using var s = await Running();
+        var team = (await Expedition(s))["characters"]!.AsArray().Select(c => c.Int("masterObjectId")).ToArray();
+        Assert.Equal(0, await Fight(s, false, (1, 0), (2, 9)));
+
+        var battle = await Start(s);
+        var fighter = battle["player"]!["characters"]!.AsArray().Single()!;
+        Assert.Equal((1, team[1], 9), (fighter.Int("id"), fighter.Int("masterObjectId"), fighter.Int("hp")));
+
+        // The second deck character fights as number 1 now: the result's number 1 is its hp, the fallen one stays at 0.
+        s.Service.Server.Clock.Freeze(s.Service.Server.Clock.Now.AddSeconds(10));
+        Assert.Equal(0, await s.Code("expedition/battle/finish", new JsonObject { ["result"] = Result(battle.Int("battleId"), s.Xuid, Quit, [(1, 4)]) }));
+        Assert.Equal(new[] { 0, 4 }, (await Expedition(s))["characters"]!.AsArray().Select(c => c.Int("hp")));
     }
 }
