@@ -12,7 +12,8 @@ public sealed class FoeReachTests
 {
     private const uint NoDamageFluctuation = 128;
 
-    // The fixture's officer slots: 0 the boss, 1 the officer, 2 the sub-boss; the entry's type makes the kind.
+    // The fixture's officer slots: 0 the boss (the huge one in its battle type 5), 1 the officer, 2 the sub-boss; the
+    // entry's type makes the kind.
     private static string Stage(string foe, int type, int index)
     {
         var stage = JsonNode.Parse(BattleFixture.Stage(0))!;
@@ -34,6 +35,7 @@ public sealed class FoeReachTests
         { "boss", 0, 0 },
         { "officer", 3, 1 },
         { "sub-boss", 1, 2 },
+        { "huge boss", 0, 0 },
     };
 
     [Theory]
@@ -41,7 +43,7 @@ public sealed class FoeReachTests
     public void AHeroStandingAndSwingingHitsBackTheFoeThatStrikesHim(string foe, int type, int index)
     {
         using var battle = new HeadlessBattle();
-        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), Stage(foe, type, index), [BattleFixture.Hero]));
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(foe == "huge boss" ? 5 : 0), Stage(foe, type, index), [BattleFixture.Hero]));
         KestrunePluginExports.VQ_SetDebugOption(NoDamageFluctuation);
         KestrunePluginExports.VQ_SetTargetAssistEnabled(1);
         var hero = battle.Objects[0];
