@@ -31,6 +31,9 @@ public sealed partial class KestrunePhotonManager : IRelayListener
     // The one wait a disconnect notice ends: the last operation still open to it, or a disconnect asked for.
     private PendingValue<RoomJoinFailure?>? endedByDisconnect;
 
+    // The player left on purpose: the relay's notice that follows is a normal event, not a lost connection.
+    private bool disconnectAsked;
+
     public enum Lobby
     {
         Invalid = 0,
@@ -112,6 +115,7 @@ public sealed partial class KestrunePhotonManager : IRelayListener
 
         CloseRelay();
         displayName = connection.DisplayName;
+        disconnectAsked = false;
         relay = new RelayClient(this);
         lobbyEntry = Wait(callBack, _ => errorCallback?.Invoke());
         endedByDisconnect = lobbyEntry;
@@ -543,7 +547,16 @@ public sealed partial class KestrunePhotonManager : IRelayListener
 
     void IRelayListener.OnDisconnected(string reason)
     {
-        Debug.LogWarning("multiplayer: disconnected: " + reason);
+        if (disconnectAsked)
+        {
+            Debug.LogInfo("multiplayer: disconnected: {0}", reason);
+        }
+        else
+        {
+            Debug.LogWarning("multiplayer: disconnected: {0}", reason);
+        }
+
+        disconnectAsked = false;
         isConnected = false;
         IsMasterClient = false;
         var ended = endedByDisconnect;

@@ -164,6 +164,7 @@ public sealed partial class KestrunePhotonManager : ServiceComponent<KestrunePho
             // The callback runs with the relay's disconnect notice.
             live.endedByDisconnect = Wait(callback, _ => callback?.Invoke());
             live.isConnected = false;
+            live.disconnectAsked = true;
             session.Disconnect();
             return;
         }

@@ -71,16 +71,10 @@ internal static class BattleEndpoints
         }
 
         var expedition = PlayerExpeditions.Get(c.Tx, c.Xuid).expedition!;
-        var team = expedition.characters.ToDictionary(m => m.id);
         var weapons = expedition.weapons.ToDictionary(w => w.id);
         var characters = new List<BattleStartAnswer.BattleCharacter>();
-        foreach (var id in expedition.deckCharacterIds)
+        foreach (var m in PlayerExpeditions.Fighters(expedition.deckCharacterIds, expedition.characters))
         {
-            if (!team.TryGetValue(id, out var m))
-            {
-                continue;
-            }
-
             // The frozen team fights as it was frozen, with the hp the expedition has left it.
             var weapon = weapons.GetValueOrDefault(m.weaponId);
             characters.Add(new BattleStartAnswer.BattleCharacter
@@ -96,7 +90,7 @@ internal static class BattleEndpoints
         }
 
         // A battle needs a fighter: a deck emptied or all fallen has none to send in.
-        if (!characters.Any(m => m.hp > 0))
+        if (characters.Count == 0)
         {
             throw new ApiFailure(Error.EXPEDITION_PROGRESS_INVALID, "the expedition deck has no character left standing");
         }

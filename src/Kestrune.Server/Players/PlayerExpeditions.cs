@@ -93,20 +93,32 @@ public static class PlayerExpeditions
     private const int OfficerSlots = 7;
 
     /// <summary>
+    /// The deck characters a battle sends in, in deck order: those of the team still standing. A fallen one stays out,
+    /// for the battle would bring it in with full hp; the deck choice replaces it, but a retry fights the same deck.
+    /// </summary>
+    public static List<ExpeditionGetResponse.Character> Fighters(IReadOnlyList<int> deck, IReadOnlyList<ExpeditionGetResponse.Character> team)
+    {
+        ArgumentNullException.ThrowIfNull(deck);
+        ArgumentNullException.ThrowIfNull(team);
+        return [.. deck.Select(id => team.FirstOrDefault(c => c.id == id)).OfType<ExpeditionGetResponse.Character>().Where(c => c.hp > 0)];
+    }
+
+    /// <summary>
     /// What a finished battle leaves the deck: each fighter's hp as the result reports it, never above the frozen
-    /// maximum nor below 0. The result's characters stand in deck order, numbered from 1 as the start numbered them.
+    /// maximum nor below 0. The result numbers the fighters from 1 as the start numbered them (<see cref="Fighters"/>);
+    /// a quit reports them like any other end, so a retried battle starts with what the quit one left.
     /// </summary>
     public static void CarryHp(StoreTransaction tx, int xuid, string? resultText)
     {
         ArgumentNullException.ThrowIfNull(tx);
         var left = BattleResultText.CharacterHp(resultText);
-        var deck = Deck(tx, xuid);
         var team = Team(tx, xuid);
-        for (var slot = 0; slot < deck.Count; slot++)
+        var fighters = Fighters(Deck(tx, xuid), team);
+        for (var n = 0; n < fighters.Count; n++)
         {
-            if (left.TryGetValue(slot + 1, out var hp) && team.FirstOrDefault(c => c.id == deck[slot]) is { } member)
+            if (left.TryGetValue(n + 1, out var hp))
             {
-                member.hp = Math.Clamp(hp, 0, member.hpMax);
+                fighters[n].hp = Math.Clamp(hp, 0, fighters[n].hpMax);
             }
         }
 

@@ -240,6 +240,43 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         Assert.Equal("named", a.GetRoomInfo()!.name);
     }
 
+    [Theory]
+    [InlineData(true, Kestrune.Engine.Logging.LogLevel.Info)]
+    [InlineData(false, Kestrune.Engine.Logging.LogLevel.Warning)]
+    public async Task The_end_of_the_connection_is_a_warning_only_when_the_player_did_not_ask_for_it(bool leave, Kestrune.Engine.Logging.LogLevel expected)
+    {
+        await using var network = new FlakyNetwork(server.Port);
+        var signIn = await RelayDevices.SignInAsync(server);
+
+        // The engine is the thread's: made after the last wait, the rest runs on this thread.
+        using var world = new ClientWorld();
+        using var log = new Kestrune.Client.Tests.Support.LogCapture();
+        var manager = KestrunePhotonManager.GetInstance();
+        managers.Add(manager);
+        var inLobby = false;
+        manager.ConnectWith(new PhotonConnection(new Uri("ws://127.0.0.1:" + network.Port + Kestrune.Protocol.Relay.RelayHandshake.Path), signIn, AppId, "test/3.1.2hash", "Ann"),
+            () => inLobby = true, () => Assert.Fail("disconnected"));
+        Pump(() => inLobby);
+        Create(manager, 110102, name: "leave-room-" + leave);
+
+        var ended = false;
+        if (leave)
+        {
+            KestrunePhotonManager.Disconnect(() => ended = true, destroyInstance: false);
+        }
+        else
+        {
+            // A cut the relay client does not get over: its reconnect window is spent at once.
+            manager.Relay!.ReconnectWindow = TimeSpan.Zero;
+            network.Cut();
+        }
+
+        Pump(() => ended || !manager.IsServiceConnected);
+        var notices = log.Entries.Where(e => e.Message.Contains("multiplayer: disconnected", StringComparison.Ordinal)).ToList();
+        Assert.Equal([expected], notices.Select(e => e.Level));
+        Assert.False(manager.isConnected);
+    }
+
     [Fact]
     public async Task A_room_entry_the_connection_drops_under_fails_as_disconnected()
     {

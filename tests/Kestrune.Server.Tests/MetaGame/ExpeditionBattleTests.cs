@@ -61,11 +61,18 @@ public sealed class ExpeditionBattleTests
         return s;
     }
 
-    private static string Result(int battleId, int playerId, bool won, (int Id, int Hp)[] fighters, (int Index, int Hp, int HpMax)[]? officers = null)
+    private const int Won = 2;
+    private const int Lost = 3;
+    private const int Quit = 4;
+
+    private static string Result(int battleId, int playerId, bool won, (int Id, int Hp)[] fighters, (int Index, int Hp, int HpMax)[]? officers = null) =>
+        Result(battleId, playerId, won ? Won : Lost, fighters, officers);
+
+    private static string Result(int battleId, int playerId, int state, (int Id, int Hp)[] fighters, (int Index, int Hp, int HpMax)[]? officers = null)
     {
         var result = new JsonObject
         {
-            ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = Quest, ["state"] = won ? 2 : 3, ["win"] = won, ["frame"] = 30, ["frameRate"] = 30,
+            ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = Quest, ["state"] = state, ["win"] = state == Won, ["frame"] = 30, ["frameRate"] = 30,
             ["characters"] = new JsonArray([.. fighters.Select(f => (JsonNode)new JsonObject { ["id"] = f.Id, ["hp"] = f.Hp })]),
         };
         if (officers is not null)
@@ -247,5 +254,55 @@ public sealed class ExpeditionBattleTests
         var code = await s.Code("expedition/battle/start", new JsonObject { ["masterStoryEpisodeId"] = FirstStage, ["stageId"] = 0, ["masterObjectId"] = 0 });
 
         Assert.True(expected == code, why + ": " + code);
+    }
+
+    public static TheoryData<string, int, (int, int)[], int[]> Quitting => new()
+    {
+        // why, the finishing state, the quit battle's fighters (battle number, hp), the next start's deck hp (-1 the full hp)
+        { "a quit keeps what each fighter lost", Quit, [(1, 7), (2, 3)], [7, 3] },
+        { "a quit keeps a fallen fighter down", Quit, [(1, 0), (2, 5)], [0, 5] },
+        { "a quit keeps a fighter it leaves out as it was", Quit, [(2, 4)], [-1, 4] },
+        { "a loss, for comparison, keeps its losses the same way", Lost, [(1, 7), (2, 3)], [7, 3] },
+    };
+
+    // A retry from the pause menu finishes the battle with the quit result and starts it again: the new start fights
+    // with what the quit left, so that retrying cannot undo a fight's losses.
+    [Theory]
+    [MemberData(nameof(Quitting))]
+    public async Task A_battle_started_after_a_quit_fights_with_the_hp_the_quit_left(string why, int state, (int, int)[] fighters, int[] expected)
+    {
+        await using var s = await Running();
+        var full = (await Expedition(s))["characters"]!.AsArray().Select(c => c.Int("hpMax")).ToArray();
+        var battle = (await Start(s)).Int("battleId");
+        s.Service.Server.Clock.Freeze(s.Service.Server.Clock.Now.AddSeconds(10));
+
+        Assert.Equal(0, await s.Code("expedition/battle/finish", new JsonObject { ["result"] = Result(battle, s.Xuid, state, fighters) }));
+        var again = await Start(s);
+
+        Assert.Equal(0, again.Int("error"));
+        Assert.NotEqual(battle, again.Int("battleId"));
+        // A fallen fighter is down: it stays out of the battle rather than coming back with full hp.
+        var started = again["player"]!["characters"]!.AsArray().Select(c => c.Int("hp")).ToArray();
+        var wanted = expected.Select((h, i) => h < 0 ? full[i] : h).ToArray();
+        Assert.True(wanted.Where(h => h > 0).SequenceEqual(started), why + ": " + string.Join(",", started));
+        var team = (await Expedition(s))["characters"]!.AsArray().Select(c => c.Int("hp")).ToArray();
+        Assert.True(wanted.SequenceEqual(team), why + ", the team: " + string.Join(",", team));
+    }
+
+    [Fact]
+    public async Task After_a_fighter_fell_the_next_battle_numbers_the_ones_left_and_its_result_reaches_them()
+    {
+        await using var s = await Running();
+        var team = (await Expedition(s))["characters"]!.AsArray().Select(c => c.Int("masterObjectId")).ToArray();
+        Assert.Equal(0, await Fight(s, false, (1, 0), (2, 9)));
+
+        var battle = await Start(s);
+        var fighter = battle["player"]!["characters"]!.AsArray().Single()!;
+        Assert.Equal((1, team[1], 9), (fighter.Int("id"), fighter.Int("masterObjectId"), fighter.Int("hp")));
+
+        // The second deck character fights as number 1 now: the result's number 1 is its hp, the fallen one stays at 0.
+        s.Service.Server.Clock.Freeze(s.Service.Server.Clock.Now.AddSeconds(10));
+        Assert.Equal(0, await s.Code("expedition/battle/finish", new JsonObject { ["result"] = Result(battle.Int("battleId"), s.Xuid, Quit, [(1, 4)]) }));
+        Assert.Equal(new[] { 0, 4 }, (await Expedition(s))["characters"]!.AsArray().Select(c => c.Int("hp")));
     }
 }

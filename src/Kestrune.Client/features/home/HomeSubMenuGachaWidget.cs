@@ -35,6 +35,12 @@ public sealed class HomeSubMenuGachaWidget : Widget
 
     public static readonly Rgba32 ClosedTint = new(128, 128, 128, 255);
 
+    // The panel's layout: its tallest height, the list's room in it (the rest is the title and the margins) and
+    // the space between banners. A short list takes a shorter panel under the same top edge.
+    public const float PanelMaxHeight = 640f;
+    public const float ListMaxHeight = 548f;
+    public const float BannerSpacing = 12f;
+
     public RectTransform? wrapper;
     public CanvasGroup? group;
     public UIScrollView? subMenuGachaList;
@@ -263,6 +269,7 @@ public sealed class HomeSubMenuGachaWidget : Widget
         }
 
         UpdateBanner(now);
+        FitToBanners(bannerList.Count);
         if (shouldOpen)
         {
             OnShowAnimation(null);
@@ -309,6 +316,25 @@ public sealed class HomeSubMenuGachaWidget : Widget
         }
     }
 
+    /// <summary>
+    /// The list as tall as its banners (one at least), up to its room, and the panel around it: a panel with two
+    /// banners has no empty half below them, and a long list scrolls in the tallest panel.
+    /// </summary>
+    private void FitToBanners(int count)
+    {
+        var item = UIGachaBannerListItem.Size.Y;
+        var list = Math.Min(ListMaxHeight, (Math.Max(1, count) * (item + BannerSpacing)) - BannerSpacing);
+        if (subMenuGachaList?.Transform is RectTransform view)
+        {
+            view.SizeDelta = new Vector2(view.SizeDelta.X, list);
+        }
+
+        if (wrapper is { } panel)
+        {
+            panel.SizeDelta = new Vector2(panel.SizeDelta.X, PanelMaxHeight - ListMaxHeight + list);
+        }
+    }
+
     private void Slide(float from, float to, Action? onFinish) => HomeLayout.SlideX(SceneObject, wrapper!, from, to, SlideSeconds, onFinish);
 
     /// <summary>The panel under <paramref name="parent"/>: title, the scrolling banner list and the banner template.</summary>
@@ -319,8 +345,9 @@ public sealed class HomeSubMenuGachaWidget : Widget
         widget.group = root.SceneObject.AddComponent<CanvasGroup>();
         widget.group.Alpha = 0f;
         widget.group.BlocksRaycasts = false;
-        var panel = UITemplates.AddAnchoredChild(root.SceneObject, "wrapper", new Vector2(1f, 0.5f), new Vector2(520, 640), new Vector2(width, 0));
-        panel.Pivot = new Vector2(1f, 0.5f);
+        // Hung from its top edge, so a panel fitted to a short list keeps its title where the full one has it.
+        var panel = UITemplates.AddAnchoredChild(root.SceneObject, "wrapper", new Vector2(1f, 0.5f), new Vector2(520, PanelMaxHeight), new Vector2(width, PanelMaxHeight / 2f));
+        panel.Pivot = new Vector2(1f, 1f);
         widget.wrapper = panel;
         panel.SceneObject.AddComponent<UIImage>().Color = new Rgba32(16, 22, 38, 230);
         var titleBg = UITemplates.AddAnchoredChild(panel.SceneObject, "subMenuGachaTitleBg", new Vector2(0.5f, 1f), new Vector2(480, 56), new Vector2(0, -12));
@@ -328,7 +355,7 @@ public sealed class HomeSubMenuGachaWidget : Widget
         titleBg.SceneObject.AddComponent<UIImage>().Color = new Rgba32(52, 74, 120);
         HomeLayout.Text(titleBg.SceneObject, "subMenuGachaTitle", new Vector2(480, 56), Vector2.Zero, 30).Text = "Summon";
 
-        var view = UITemplates.AddAnchoredChild(panel.SceneObject, "subMenuGachaList", new Vector2(0.5f, 0f), new Vector2(480, 548), new Vector2(0, 12));
+        var view = UITemplates.AddAnchoredChild(panel.SceneObject, "subMenuGachaList", new Vector2(0.5f, 0f), new Vector2(480, ListMaxHeight), new Vector2(0, 12));
         view.Pivot = new Vector2(0.5f, 0f);
         view.SceneObject.AddComponent<RectMask>();
         view.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
@@ -341,7 +368,7 @@ public sealed class HomeSubMenuGachaWidget : Widget
         content.Pivot = new Vector2(0.5f, 1f);
         content.SizeDelta = Vector2.Zero;
         var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 12f;
+        column.Spacing = BannerSpacing;
         column.ChildAlignment = Kestrune.Engine.Text.TextAnchor.UpperCenter;
         column.ChildControlWidth = false;
         column.ChildControlHeight = false;

@@ -141,6 +141,12 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
     /// <summary>The stamp picker, made on first use.</summary>
     public StampPageController? stampController;
 
+    // One delegate for the picker's back entry: the back stack finds an entry by reference, and every use of the
+    // method group makes a new one.
+    private Action? hideStampPicker;
+
+    private Action HideStampPickerEntry => hideStampPicker ??= HideStampPicker;
+
     /// <summary>The stamp button of the matching room opens the picker; a tapped stamp goes to the room as event 1.</summary>
     protected void InitStamp()
     {
@@ -186,7 +192,7 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
         }
 
         picker.stampPageWidget?.OnShowAnimation(null);
-        RegisterOnBack(HideStampPicker);
+        RegisterOnBack(HideStampPickerEntry);
     }
 
     private void HideStampPicker()
@@ -200,7 +206,7 @@ public abstract partial class MultiplayBaseScene<STATE> : BaseScene<STATE>
 
     private void SendStamp(int masterStampId)
     {
-        if (RemoveBackAction(HideStampPicker))
+        if (RemoveBackAction(HideStampPickerEntry))
         {
             HideStampPicker();
         }

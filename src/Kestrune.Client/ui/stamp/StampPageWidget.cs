@@ -223,6 +223,8 @@ public class StampPageWidget : Widget
                 layout.Constraint = grid.Constraint;
                 layout.ConstraintCount = grid.ConstraintCount;
                 layout.StartAxis = grid.StartAxis;
+                layout.StartCorner = grid.StartCorner;
+                layout.ChildAlignment = grid.ChildAlignment;
             }
 
             page.AnchoredPosition = new Vector2((a - 1) * PageWidth, page.AnchoredPosition.Y);

@@ -109,6 +109,40 @@ public sealed class HomeSubMenuGachaWidgetTests : IDisposable
         Assert.Equal([8], changedTo);
     }
 
+    // (gachas listed; banners seen whole in the panel): a short list takes a panel that ends below its last banner,
+    // a long one the tallest panel, scrolling; the title stays at the top edge either way.
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(6, 3)]
+    public void ThePanelHoldsItsBannersWithNoEmptyPartBelowThem(int gachas, int seen)
+    {
+        MasterFixture.Load<MasterGacha>([.. Enumerable.Range(1, gachas).Select(i => Row(i, world.ServerNow + (3 * Day)))]);
+        listed.AddRange(Enumerable.Range(1, gachas));
+        var fullTop = Menu.wrapper!.ScreenRect.Y;
+
+        Build(shouldOpen: true);
+
+        var panel = Menu.wrapper.ScreenRect;
+        var screen = world.Engine.Display;
+        Assert.True(panel.Y >= 0 && panel.YMax <= screen.Height, $"the panel {panel} leaves the screen");
+        Assert.Equal(fullTop, panel.Y, 0.5f);
+        var title = Menu.wrapper.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "subMenuGachaTitleBg");
+        Assert.True(((Kestrune.Engine.UI.RectTransform)title).ScreenRect.Y - panel.Y < panel.Height / 10f, "the title is not at the panel's top");
+
+        var clip = ((Kestrune.Engine.UI.RectTransform)Menu.subMenuGachaList!.Transform).ScreenRect;
+        var whole = Menu.bannerList!.Select(b => ((Kestrune.Engine.UI.RectTransform)b.Transform).ScreenRect)
+            .Where(b => b.Y >= clip.Y - 0.5f && b.YMax <= clip.YMax + 0.5f).ToList();
+        Assert.Equal(seen, whole.Count);
+        Assert.All(whole, b => Assert.True(b.X >= panel.X && b.XMax <= panel.XMax && b.YMax <= panel.YMax, $"a banner {b} leaves the panel {panel}"));
+        // Below the banners (a scrolled-off one cut at the list's edge) only the panel's margin is left, as much as
+        // there is beside them.
+        var below = panel.YMax - Menu.bannerList!.Select(b => ((Kestrune.Engine.UI.RectTransform)b.Transform).ScreenRect)
+            .Where(b => b.Y < clip.YMax).Max(b => Math.Min(b.YMax, clip.YMax));
+        Assert.True(below <= (panel.XMax - whole[0].XMax) + 1f, $"{below} px empty below the banners of a {panel.Height} px panel");
+    }
+
     // (close time; the first second of the time-left display): 7 Japan-time days earlier read as UTC
     [Theory]
     [InlineData("2026-12-10 00:00:00", "2026-12-03 09:00:00")]

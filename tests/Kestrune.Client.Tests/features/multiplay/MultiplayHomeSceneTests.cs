@@ -160,6 +160,43 @@ public sealed class MultiplayHomeSceneTests : IDisposable
         Assert.Equal(0f, world.Views.GetView(MultiplayQuestController.ViewName)!.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!.Alpha);
     }
 
+    // (how the picker is left): a picked stamp closes it as the background's tap does, and either way it leaves
+    // no back entry behind, so the next back step is the room's own.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_rooms_stamp_picker_closes_on_a_picked_stamp_and_takes_its_back_entry_with_it(bool pick)
+    {
+        tables.Load<MasterStamp>([.. Enumerable.Range(1, 4).Select(i => (object)new { id = i, icon = "s" + i, isDefault = 1 })]);
+        var scene = Open(withPart: true);
+        scene.SetState(MultiplayHomeScene.State.Matching);
+        world.World.Steps(5);
+        var room = scene.matchingController!;
+        var backBefore = scene.BackActionCount;
+
+        room.stampButton!.button!.onClickAction!();
+        world.World.Steps(20);
+        var picker = scene.stampController!;
+        var frame = picker.stampPageWidget!.wrapper!;
+        Assert.Equal(1f, frame.LocalScale.Y);
+        Assert.Equal(backBefore + 1, scene.BackActionCount);
+
+        if (pick)
+        {
+            picker.stampPageWidget.pages[1]!.stampUnits[0].stampButton!.onUpAction!();
+        }
+        else
+        {
+            picker.modalBgButton!.onClickAction!();
+        }
+
+        world.World.Steps(20);
+        Assert.Equal(0f, frame.LocalScale.Y);
+        Assert.False(picker.modalBgButton!.SceneObject.ActiveSelf);
+        Assert.False(picker.stampPageWidget.canvasGroup!.BlocksRaycasts);
+        Assert.Equal(backBefore, scene.BackActionCount);
+    }
+
     // The switch shows the stored setting each time the room select opens, and a tap on its face stores the other.
     [Fact]
     public void The_room_selects_random_join_switch_stores_the_setting_that_it_shows_next_time()

@@ -62,6 +62,37 @@ public sealed class StampPickerLayoutTests : IDisposable
         }
     }
 
+    // Ten stamps: a full first page and a second of four beside it; four alone: one short page.
+    [Theory]
+    [InlineData(6)]
+    [InlineData(10)]
+    [InlineData(4)]
+    public void EveryPagePlacesItsStampsInTheCellsOfOneGridCentredInThePageArea(int stamps)
+    {
+        var picker = Open(1136, 640, stamps);
+        var grid = picker.stampPageWidget!.items!.SceneObject.GetComponent<Kestrune.Engine.UI.Layout.GridLayoutGroup>()!;
+        const int columns = 3;
+        var rows = (StampPageWidget.STAMP_ONE_PAGE_MAX + columns - 1) / columns;
+        var block = new System.Numerics.Vector2((grid.CellSize.X * columns) + (grid.Spacing.X * (columns - 1)), (grid.CellSize.Y * rows) + (grid.Spacing.Y * (rows - 1)));
+
+        foreach (var page in picker.stampPageWidget.pages)
+        {
+            var area = Rect(page!.rectTransform!);
+            var shown = page.stampUnits.Where(s => s.SceneObject.ActiveSelf).ToList();
+            Assert.NotEmpty(shown);
+            for (var i = 0; i < shown.Count; i++)
+            {
+                var at = Rect((RectTransform)shown[i].Transform);
+                var scale = at.Width / grid.CellSize.X;
+                var (column, row) = (i % columns, i / columns);
+                var expectedX = area.X + (area.Width / 2f) + (scale * ((-block.X / 2f) + (column * (grid.CellSize.X + grid.Spacing.X))));
+                var expectedY = area.Y + (area.Height / 2f) + (scale * ((-block.Y / 2f) + (row * (grid.CellSize.Y + grid.Spacing.Y))));
+                Assert.True(Math.Abs(at.X - expectedX) < 0.5f && Math.Abs(at.Y - expectedY) < 0.5f,
+                    $"stamp {i + 1} of {shown.Count} at {at}, its cell of the centred grid at ({expectedX}, {expectedY})");
+            }
+        }
+    }
+
     [Fact]
     public void ThePanelIsOpaqueAndDrawnOverTheRoomAndTheBattleHud()
     {
