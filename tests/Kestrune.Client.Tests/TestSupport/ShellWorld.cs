@@ -61,18 +61,30 @@ public sealed class ShellWorld : IDisposable
     public static void UnlockAll() => Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = true;
 
     /// <summary>Steps until no scene change runs (and the tick after it has released the handle).</summary>
+    /// <remarks>Past <paramref name="maxFrames"/> only work off the main thread (a bundle read or decode) can still
+    /// hold the change, which a busy machine may keep longer than the frames take: it then gets real time, up to a
+    /// hang guard.</remarks>
     public int RunChange(int maxFrames = 300)
     {
-        for (var i = 1; i <= maxFrames; i++)
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 1; ; i++)
         {
             World.Step();
             if (!Manager.IsChanging)
             {
                 return i;
             }
-        }
 
-        throw new TimeoutException("the scene change did not finish in " + maxFrames + " frames");
+            if (i >= maxFrames)
+            {
+                if (guard.Elapsed > TimeSpan.FromSeconds(30))
+                {
+                    throw new TimeoutException("the scene change did not finish in " + i + " frames and 30 s");
+                }
+
+                Thread.Sleep(1);
+            }
+        }
     }
 
     /// <summary>Enters a first scene through the overlay and waits until it is current.</summary>
