@@ -360,4 +360,70 @@ public sealed class StageContentTests : IDisposable
             pin.Free();
         }
     }
+    // The colossus of the field outside the fort against the road's starter standing and swinging, once from beside
+    // its body and once from under it: it falls, its life going down to the end rather than holding near it.
+    [Theory]
+    [InlineData(2.6f)]
+    [InlineData(0.3f)]
+    public unsafe void TheFieldsColossusFallsToAStandingSwingingStarterBesideOrUnderIt(float standOff)
+    {
+        var calls = CallbackRecorder.Register();
+        Assert.Equal(0, KestrunePluginExports.VQ_LoadMaster(Text(PluginMasterBuildStep.OutputPath)));
+        var server = JsonSerializer.Serialize(new
+        {
+            battleId = 1,
+            player = new
+            {
+                id = 5,
+                characters = new[]
+                {
+                    new { id = 1, masterObjectId = 100101, level = 5, hp = 1120, hpMax = 1120, attack = 280, defense = 104, critical = 67, spCharge = 315 },
+                },
+            },
+        });
+        const string Field = """{"version": 1, "stage": {"start": {"x": 12, "y": 17, "direction": 1}, "soldiers": [], "bosses": [{"type": 0, "id": 3, "index": 2, "x": 16, "y": 17}], "spawnPoints": [], "gates": [], "itemBoxes": [], "items": [], "capturePoints": []}}""";
+        var slots = new MapObjectRecord[1500];
+        var pin = GCHandle.Alloc(slots, GCHandleType.Pinned);
+        try
+        {
+            KestrunePluginExports.VQ_SetDebugOption((uint)DebugOptions.Invincible);
+            var code = KestrunePluginExports.VQ_Init(5, 10111, 1, server, Field, Text("stages/map_1014_grounds.txt"), 1, 2, 3, 4, slots.Length, pin.AddrOfPinnedObject());
+            Assert.True(code == 0, string.Join("; ", calls.Errors));
+            StatusRecord status = default;
+            KestrunePluginExports.VQ_Update();
+            var own = slots[0].id;
+            var log = new List<string>();
+            for (var frame = 0; frame < 30 * 180 && status.state is 0 or 1 or 5; frame++)
+            {
+                var me = slots.First(r => r.id == own).positionCenter;
+                var boss = slots.First(r => r.id > 0 && r.assetId == 5010001);
+                var to = new Vec3(boss.positionCenter.x - me.x, boss.positionCenter.y - me.y, 0);
+                var distance = MathF.Sqrt((to.x * to.x) + (to.y * to.y));
+                var move = distance > standOff ? new Vec3(to.x / distance, to.y / distance, 0) : new Vec3(0, 0, 0);
+                KestrunePluginExports.VQ_Move(5, (nint)(&move));
+                if (distance <= standOff + 0.2f && frame % 10 == 0)
+                {
+                    if (distance > 0.01f)
+                    {
+                        var face = new Vec3(to.x / distance, to.y / distance, 0);
+                        KestrunePluginExports.VQ_Move(5, (nint)(&face));
+                    }
+                    KestrunePluginExports.VQ_NormalAttack(5);
+                }
+                if (frame % 30 == 0)
+                {
+                    log.Add($"{frame / 30}s:{boss.hp}@{distance:0.0}");
+                }
+                KestrunePluginExports.VQ_Update();
+                KestrunePluginExports.VQ_GetStatus((nint)(&status));
+            }
+            Assert.True(status.state == 2, $"the colossus still stands after {status.frame / 30} s: {string.Join(" ", log)}");
+        }
+        finally
+        {
+            KestrunePluginExports.VQ_SetDebugOption(0);
+            KestrunePluginExports.VQ_Destroy();
+            pin.Free();
+        }
+    }
 }
