@@ -2,7 +2,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
 
-/// <summary>The city block the deck selection's template may hold: its kind's icon.</summary>
+/// <summary>The city block the deck selection's template may hold: its kind's icon. The deck selection builds none, so nothing calls Init.</summary>
 public class BattleDeckSelectCityWidget : Widget
 {
     public UIImage? cityBg;

@@ -6,7 +6,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
 
-/// <summary>The enemy block the deck selection's template may hold: the recommended rank and up to three boss icons.</summary>
+/// <summary>The enemy block the deck selection's template may hold: the recommended rank and up to three boss icons. The deck selection builds none, so nothing calls Init.</summary>
 public class BattleDeckSelectEnemyInfoWidget : Widget
 {
     public UIImage? enemyBg;

@@ -4,7 +4,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
 
-/// <summary>The quest title block the deck selection's template may hold.</summary>
+/// <summary>The quest title block the deck selection's template may hold. The deck selection builds none, so nothing calls Init.</summary>
 public class BattleDeckSelectQuestInfoWidget : Widget
 {
     public UIImage? questTitleBg;

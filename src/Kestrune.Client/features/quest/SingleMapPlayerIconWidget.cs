@@ -5,7 +5,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
 
-/// <summary>The player's icon on the map: the first character of the current deck.</summary>
+/// <summary>The player's icon on the map: the first character of the current deck. The map builds none yet, so nothing calls Initialize.</summary>
 public class SingleMapPlayerIconWidget : Widget
 {
     public UIImage? iconBg;

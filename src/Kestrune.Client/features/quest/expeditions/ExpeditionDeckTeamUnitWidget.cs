@@ -7,6 +7,7 @@ namespace Kestrune.Features.Quest.Expeditions;
 /// <summary>
 /// A second three-slot view of the expedition deck for templates that show one, over units the template sets:
 /// the deck select's filling and page switch, with its battle button always shown.
+/// No view builds one (the deck select has its own team unit), so nothing calls Init.
 /// </summary>
 public class ExpeditionDeckTeamUnitWidget : Widget
 {

@@ -4,7 +4,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest.Expeditions;
 
-/// <summary>A list of expedition levels for templates that offer a choice of them: one row per level that is open to play.</summary>
+/// <summary>A list of expedition levels for templates that offer a choice of them: one row per level that is open to play. No view builds one (the expedition map picks its level itself), so nothing calls LoadExpeditionList.</summary>
 public class ExpeditionListWidget : Widget
 {
     public const string Title = "Choose Your Expedition";
