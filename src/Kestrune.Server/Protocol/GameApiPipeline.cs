@@ -248,9 +248,10 @@ internal static class GameApiPipeline
 
     /// <summary>
     /// Runs a handler that keeps no answer for resends: a write in one immediate transaction with its due upkeep first; a read
-    /// in a read-only transaction, with a write transaction before it only when its upkeep is due.
+    /// from its kept answers when they have it, else in a read-only transaction, with a write transaction before it only
+    /// when its upkeep is due.
     /// </summary>
-    private static Task<string> Serve(ServerStore store, ApiHandler handler, Func<StoreTransaction, ApiContext> context)
+    internal static Task<string> Serve(ServerStore store, ApiHandler handler, Func<StoreTransaction, ApiContext> context)
     {
         if (handler.Access == ApiAccess.Write)
         {
@@ -267,7 +268,19 @@ internal static class GameApiPipeline
             string? Answer(StoreTransaction tx)
             {
                 var c = context(tx);
-                return handler.Upkeep?.IsDue(c) == true ? null : Serialize(handler.Handle(c));
+                if (handler.Kept?.Find(c) is { } kept)
+                {
+                    return kept;
+                }
+
+                return handler.Upkeep?.IsDue(c) == true ? null : Read(c);
+            }
+
+            string Read(ApiContext c)
+            {
+                var json = Serialize(handler.Handle(c));
+                handler.Kept?.Keep(c, json);
+                return json;
             }
 
             if (store.Read(Answer) is { } answer)
@@ -280,7 +293,7 @@ internal static class GameApiPipeline
                 handler.Upkeep!.Apply(context(tx));
                 return true;
             }).ConfigureAwait(false);
-            return store.Read(tx => Serialize(handler.Handle(context(tx))));
+            return store.Read(tx => Read(context(tx)));
         });
     }
 
