@@ -27,6 +27,9 @@ internal static class GameApiPipeline
     // JSON compresses well, but no request of the game inflates to more than a few times the body limit.
     private const int MaxInflatedBodyBytes = 4 * MaxBodyBytes;
 
+    // The compressed bytes of each answer text of a handler with kept answers, for as long as the text is held.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, byte[]> CompressedAnswers = new();
+
     public static void Map(IEndpointRouteBuilder app)
     {
         app.MapPost(BootstrapRoute + "{**path}", http => Handle(http, true));
@@ -217,7 +220,10 @@ internal static class GameApiPipeline
             }
         }
 
-        var encoded = PayloadEnvelope.Encode(answer, payloadKey, out var iv);
+        // A kept answer is the same text each time it is served, so it is compressed once; only the cipher is fresh.
+        var encoded = handler?.Kept is null
+            ? PayloadEnvelope.Encode(answer, payloadKey, out var iv)
+            : PayloadEnvelope.EncodeCompressed(CompressedAnswers.GetValue(answer, PayloadEnvelope.Compress), payloadKey, out iv);
         await Write(http, StatusCodes.Status200OK, encoded, plain: false, iv).ConfigureAwait(false);
     }
 
