@@ -144,11 +144,12 @@ public sealed class MultiplayMatchingCardTests : IDisposable
         Assert.False(MultiplayMatchingController.CanEditSettings(null, local));
     }
     // A received stamp pops up over the sender's card and stays inside it, whichever card it is, clear of the member's
-    // name and rank and of the CHANGE button, which stay readable and tappable while it shows.
+    // name and rank and of the character plate with its CHANGE mark and the weapon plate, which stay readable and
+    // tappable while it shows.
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
-    public void A_stamp_bubble_at_full_size_stays_inside_its_card_clear_of_the_name_and_the_change_button(int index)
+    public void A_stamp_bubble_at_full_size_stays_inside_its_card_clear_of_the_name_and_the_change_buttons(int index)
     {
         view.SetPartyMember(index, Member(), Me);
         var card = Card(index);
@@ -162,6 +163,7 @@ public sealed class MultiplayMatchingCardTests : IDisposable
         var kept = new (string Name, Kestrune.Engine.Core.Transform? Part)[]
         {
             ("name", card.userName?.Transform), ("rank", card.playerRankValue?.Transform), ("CHANGE", card.changeIcons[0].Transform),
+            ("character plate", card.illustrationButton?.Transform), ("weapon plate", card.weaponIconButton?.Transform),
         };
         foreach (var (name, part) in kept)
         {
