@@ -63,6 +63,7 @@ public static partial class LaunchBenchmark
     private const string RawResident = "resident MB of the raw window";
     private const string ManagedPart = ", managed heap committed";
     private const int RawMemoryFrames = 60;
+    private const string SmapsFolderVariable = "KESTRUNE_BENCH_SMAPS";
     private const string JittedAtHome = "methods compiled at run time by home";
     private const string JitMsAtHome = "ms of run-time compiling by home";
 
@@ -335,15 +336,28 @@ public static partial class LaunchBenchmark
     internal static Dictionary<string, double> Child(string mode, string dataDir, params string[] programArguments) =>
         Child([ChildVerb, mode, dataDir, .. programArguments]);
 
-    /// <summary>One launch: the marks the child printed, each at the moment this process read it.</summary>
+    /// <summary>
+    /// One launch: the marks the child printed, each at the moment this process read it. A child that runs the
+    /// program runs under the program's own runtime settings (its runtimeconfig, beside this one in the output),
+    /// so the collector's and the runtime's switches it measures are the program's, not the bench's.
+    /// </summary>
     private static Dictionary<string, double> Child(string[] arguments)
     {
-        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
+        var programSettings = Path.Combine(AppContext.BaseDirectory, "Kestrune.Desktop.runtimeconfig.json");
+        var underProgram = arguments[0] == ChildVerb && File.Exists(programSettings) && DotnetHost() is not null;
+        var info = new ProcessStartInfo(underProgram ? DotnetHost()! : Environment.ProcessPath ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (underProgram)
+        {
+            info.ArgumentList.Add("exec");
+            info.ArgumentList.Add("--runtimeconfig");
+            info.ArgumentList.Add(programSettings);
+        }
+
         if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet")
         {
             info.ArgumentList.Add(typeof(LaunchBenchmark).Assembly.Location);
@@ -392,6 +406,14 @@ public static partial class LaunchBenchmark
 
         process.WaitForExit();
         return marks;
+    }
+
+    /// <summary>The "dotnet" host of the runtime this process runs on, three folders above the runtime's own.</summary>
+    private static string? DotnetHost()
+    {
+        var root = Path.GetFullPath(Path.Combine(System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
+        var host = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
+        return File.Exists(host) ? host : null;
     }
 
     /// <summary>
@@ -754,6 +776,13 @@ public static partial class LaunchBenchmark
         }
 
         Count(what + ManagedPart, GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024));
+
+        // For a closer look than the census: the whole map, one file per process, in the folder this names.
+        if (Environment.GetEnvironmentVariable(SmapsFolderVariable) is { Length: > 0 } folder && File.Exists("/proc/self/smaps"))
+        {
+            File.Copy("/proc/self/smaps", Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"smaps-{Environment.ProcessId}-{Digits().Replace(what, "#").Replace(' ', '-')}.txt")), overwrite: true);
+        }
+
         foreach (var (part, kb) in ResidentParts())
         {
             Count(what + ": " + part, kb / 1024);
