@@ -59,9 +59,9 @@ public static partial class LaunchBenchmark
     private const string RawFirstFrame = "raw first frame";
     private const double FirstFrameGoal = 1.2;
     private const double ResidentGoal = 2.0;
-    private const string ResidentAtHome = "resident MB at home";
-    private const string RawResident = "resident MB of the raw window";
-    private const string ManagedPart = ", managed heap committed";
+    public const string ResidentAtHome = "resident MB at home";
+    public const string RawResident = "resident MB of the raw window";
+    public const string ManagedPart = ", managed heap committed";
     private const int RawMemoryFrames = 60;
     private const string SmapsFolderVariable = "KESTRUNE_BENCH_SMAPS";
     private const string JittedAtHome = "methods compiled at run time by home";
@@ -209,7 +209,7 @@ public static partial class LaunchBenchmark
     /// The program's resident memory at home against the raw window's (2,000 rectangles and 500 labels drawn), each
     /// round's against the raw window of its own round, with the managed heap's part.
     /// </summary>
-    private static string ResidentLine(string of, List<Dictionary<string, double>> warm, List<Dictionary<string, double>> raw)
+    public static string ResidentLine(string of, List<Dictionary<string, double>> warm, List<Dictionary<string, double>> raw)
     {
         var home = CountOf(ResidentAtHome);
         var baseline = CountOf(RawResident);
@@ -231,7 +231,7 @@ public static partial class LaunchBenchmark
     }
 
     /// <summary>What home holds beyond the raw window, by what holds it: the medians of each census part, home's less the raw window's, largest first.</summary>
-    private static string? BeyondRawLine(string mode, List<Dictionary<string, double>> warm, List<Dictionary<string, double>> raw)
+    public static string? BeyondRawLine(string mode, List<Dictionary<string, double>> warm, List<Dictionary<string, double>> raw)
     {
         var homePrefix = CountOf(ResidentAtHome + ": ");
         var rawPrefix = CountOf(RawResident + ": ");
@@ -792,7 +792,7 @@ public static partial class LaunchBenchmark
     /// <summary>The mark of the first frame a scene is current in, by its type's name.</summary>
     internal static string SceneMark(string scene) => "scene " + scene;
 
-    internal static string CountOf(string what) => "(count) " + what;
+    public static string CountOf(string what) => "(count) " + what;
 
     internal static void Count(string what, long value)
     {
