@@ -384,6 +384,7 @@ public static partial class LaunchBenchmark
         var homeFadeInSeen = false;
         var homeEnteredSeen = false;
         HomeInputProbe? inputProbe = null;
+        var tapFrames = new TapTimeline();
         string[] argsOut = [.. headless ? new[] { "--headless" } : [], "--data-dir", dataDir, .. args.Skip(2)];
         var realClock = new Stopwatch();
         return DesktopProgram.Run(argsOut, TextWriter.Null, TextWriter.Null, engine =>
@@ -485,6 +486,7 @@ public static partial class LaunchBenchmark
                     {
                         tappedTitle = view;
                         Mark(TitleTap);
+                        tapFrames.Tapped(engine);
                         view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
                     }
                 }
@@ -563,6 +565,8 @@ public static partial class LaunchBenchmark
                         engine.Quit();
                     }
                 }
+
+                tapFrames.EndOfFrame(engine, scene is Kestrune.Features.Home.HomeScene && inputProbe is { TookInput: true });
 
                 // Where the tap's time goes: the home's own entry ends when its fade-in begins; the cover catches
                 // touches until that fade has played, and the home takes them from its entry's end.
