@@ -51,6 +51,7 @@ public static partial class LaunchBenchmark
     public const string Home = "home";
     public const string HomeCovered = "scene HomeScene";
     public const string HomeFadeIn = "home fade-in begun";
+    public const string HomeCoveredFrameMs = "ms of the frame home was set up in";
     public const string HomeTakesInput = "home takes input";
     public const string FirstControl = "first control";
     private const string SkipTutorial = "--skip-tutorial";
@@ -206,6 +207,10 @@ public static partial class LaunchBenchmark
     {
         var tap = MedianOf(warm, [TitleTap, HomeTakesInput], r => r[HomeTakesInput] - r[TitleTap]);
         var covered = MedianOf(warm, [TitleTap, HomeCovered], r => r[HomeCovered] - r[TitleTap]);
+        var coveredFrame = MedianOf(warm, [CountOf(HomeCoveredFrameMs)], r => r[CountOf(HomeCoveredFrameMs)]);
+        var coveredPart = coveredFrame is { } c
+            ? string.Create(CultureInfo.InvariantCulture, $" (of it the frame it ends in, where home is set up under the closed cover and which the fade from black counts in its time, {c:F0} ms)")
+            : string.Empty;
         var entry = MedianOf(warm, [HomeCovered, HomeFadeIn], r => r[HomeFadeIn] - r[HomeCovered]);
         var uncovered = MedianOf(warm, [HomeFadeIn, HomeTakesInput], r => r[HomeTakesInput] - r[HomeFadeIn]);
         // The scene change's two fades are the system's own and the cover takes no touch while either runs, so
@@ -215,7 +220,7 @@ public static partial class LaunchBenchmark
         var aboves = warm.Where(r => r.ContainsKey(TitleTap) && r.ContainsKey(HomeTakesInput)).Select(r => r[HomeTakesInput] - r[TitleTap] - fades).ToList();
         var spread = aboves.Count == 0 ? "none" : BenchResult.Spread(aboves, "F0") + " ms";
         return string.Create(CultureInfo.InvariantCulture,
-            $"tap to an interactive home {Ms(tap)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them (each run's min/median/max {spread}; goal at most {AboveFadesGoalMs:F0} ms, one frame) {Verdict(above <= AboveFadesGoalMs)}; the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
+            $"tap to an interactive home {Ms(tap)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them (each run's min/median/max {spread}; goal at most {AboveFadesGoalMs:F0} ms, one frame) {Verdict(above <= AboveFadesGoalMs)}; the fade to black {Ms(covered)}{coveredPart}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
     }
 
     /// <summary>What a cold launch measures: the new player's road to the first frame of control in the first tutorial battle.</summary>
@@ -407,6 +412,11 @@ public static partial class LaunchBenchmark
                     lastScene = name;
                     lastStatus = -1;
                     Mark(SceneMark(name));
+                    if (name == "HomeScene")
+                    {
+                        // The frame the fade to black ended in: the fade from black counts it in its own time.
+                        Count(HomeCoveredFrameMs, (long)Math.Round((engine.Clock.Now - engine.Time.FrameStartedAt) * 1000));
+                    }
                 }
 
                 var startup = (scene as OpeningPerformanceScene)?.Startup ?? (scene as TitleScene)?.Startup;
