@@ -52,6 +52,7 @@ public static partial class LaunchBenchmark
     public const string Home = "home";
     public const string HomeCovered = "scene HomeScene";
     public const string HomeFadeIn = "home fade-in begun";
+    public const string HomeCoveredFrameMs = "ms of the frame home was set up in";
     public const string HomeTakesInput = "home takes input";
     public const string FirstControl = "first control";
     private const string SkipTutorial = "--skip-tutorial";
@@ -254,6 +255,10 @@ public static partial class LaunchBenchmark
     {
         var tap = MedianOf(warm, [TitleTap, HomeTakesInput], r => r[HomeTakesInput] - r[TitleTap]);
         var covered = MedianOf(warm, [TitleTap, HomeCovered], r => r[HomeCovered] - r[TitleTap]);
+        var coveredFrame = MedianOf(warm, [CountOf(HomeCoveredFrameMs)], r => r[CountOf(HomeCoveredFrameMs)]);
+        var coveredPart = coveredFrame is { } c
+            ? string.Create(CultureInfo.InvariantCulture, $" (of it the frame it ends in, where home is set up under the closed cover and which the fade from black counts in its time, {c:F0} ms)")
+            : string.Empty;
         var entry = MedianOf(warm, [HomeCovered, HomeFadeIn], r => r[HomeFadeIn] - r[HomeCovered]);
         var uncovered = MedianOf(warm, [HomeFadeIn, HomeTakesInput], r => r[HomeTakesInput] - r[HomeFadeIn]);
         // The scene change's two fades are the system's own and the cover takes no touch while either runs, so
@@ -263,7 +268,7 @@ public static partial class LaunchBenchmark
         var aboves = warm.Where(r => r.ContainsKey(TitleTap) && r.ContainsKey(HomeTakesInput)).Select(r => r[HomeTakesInput] - r[TitleTap] - fades).ToList();
         var spread = aboves.Count == 0 ? "none" : BenchResult.Spread(aboves, "F0") + " ms";
         return string.Create(CultureInfo.InvariantCulture,
-            $"tap to an interactive home {Ms(tap)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them (each run's min/median/max {spread}; goal at most {AboveFadesGoalMs:F0} ms, one frame) {Verdict(above <= AboveFadesGoalMs)}; the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
+            $"tap to an interactive home {Ms(tap)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them (each run's min/median/max {spread}; goal at most {AboveFadesGoalMs:F0} ms, one frame) {Verdict(above <= AboveFadesGoalMs)}; the fade to black {Ms(covered)}{coveredPart}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
     }
 
     /// <summary>What a cold launch measures: the new player's road to the first frame of control in the first tutorial battle.</summary>
@@ -453,6 +458,7 @@ public static partial class LaunchBenchmark
         var homeFadeInSeen = false;
         var homeEnteredSeen = false;
         HomeInputProbe? inputProbe = null;
+        var tapFrames = new TapTimeline();
         string[] argsOut = [.. headless ? new[] { "--headless" } : [], "--data-dir", dataDir, .. args.Skip(2)];
         var realClock = new Stopwatch();
         return DesktopProgram.Run(argsOut, TextWriter.Null, TextWriter.Null, engine =>
@@ -475,6 +481,11 @@ public static partial class LaunchBenchmark
                     lastScene = name;
                     lastStatus = -1;
                     Mark(SceneMark(name));
+                    if (name == "HomeScene")
+                    {
+                        // The frame the fade to black ended in: the fade from black counts it in its own time.
+                        Count(HomeCoveredFrameMs, (long)Math.Round((engine.Clock.Now - engine.Time.FrameStartedAt) * 1000));
+                    }
                 }
 
                 var startup = (scene as OpeningPerformanceScene)?.Startup ?? (scene as TitleScene)?.Startup;
@@ -554,6 +565,7 @@ public static partial class LaunchBenchmark
                     {
                         tappedTitle = view;
                         Mark(TitleTap);
+                        tapFrames.Tapped(engine);
                         view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
                     }
                 }
@@ -632,6 +644,8 @@ public static partial class LaunchBenchmark
                         engine.Quit();
                     }
                 }
+
+                tapFrames.EndOfFrame(engine, scene is Kestrune.Features.Home.HomeScene && inputProbe is { TookInput: true });
 
                 // Where the tap's time goes: the home's own entry ends when its fade-in begins; the cover catches
                 // touches until that fade has played, and the home takes them from its entry's end.
