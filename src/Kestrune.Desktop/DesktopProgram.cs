@@ -35,6 +35,7 @@ public static class DesktopProgram
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        StartupWarmUp.ReadSettingsAhead();
 
         var parsed = DesktopCommandLine.Parse(args);
         if (parsed.HelpRequested)
