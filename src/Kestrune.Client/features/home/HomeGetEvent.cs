@@ -42,7 +42,7 @@ public sealed class HomeGetEvent : UIEvent
         {
             try
             {
-                GameDataManager.Load(r);
+                GameDataManager.Reload(r);
             }
             catch (KestruneException e)
             {
