@@ -4,7 +4,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
 
-/// <summary>A boss HP gauge ranged over the boss's maximum HP, with its "current/max" text.</summary>
+/// <summary>
+/// A boss HP gauge ranged over the boss's maximum HP, with its "current/max" text. No battle view holds one: the
+/// HUD draws the boss's HP in its centre bars.
+/// </summary>
 public sealed class UIBossHpGauge : Widget
 {
     public UIGauge? bossHPGauge;
