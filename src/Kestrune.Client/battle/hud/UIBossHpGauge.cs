@@ -5,8 +5,8 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Battle.Hud;
 
 /// <summary>
-/// A boss HP gauge ranged over the boss's maximum HP, with its "current/max" text. No battle view holds one: the
-/// HUD draws the boss's HP in its centre bars.
+/// A boss HP gauge ranged over the boss's maximum HP, with its "current/max" text. No battle view holds one yet;
+/// it stays for a boss view laid out with it.
 /// </summary>
 public sealed class UIBossHpGauge : Widget
 {
