@@ -81,14 +81,6 @@ public sealed class CharaUpgradeMaterialListData(IMaterial material)
     public IMaterial material { get; } = material;
 }
 
-/// <summary>A guild of the guild-battle ranking.</summary>
-public sealed class UIGuildRankingListData(Guild guild)
-{
-    public Guild guild { get; } = guild;
-
-    public int ranking => guild.guildBattleRanking;
-}
-
 /// <summary>A reward line of the guild-battle rewards: the ranks it covers and what they earn.</summary>
 public sealed class UIGuildRankingRewardListData(Kestrune.Master.GuildBattleReward.Element reward)
 {

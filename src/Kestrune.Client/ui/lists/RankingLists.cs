@@ -1,40 +1,8 @@
 namespace Kestrune.UI.Lists;
 
-public class UIGuildRankingListNode : UIListItemNode<UIGuildRankingListData>;
-
 public class UIGuildRankingRewardListNode : UIListItemNode<UIGuildRankingRewardListData>;
 
 public class UIMultiGveRankingListNode : UIListItemNode<UIMultiGveRankingListData>;
-
-/// <summary>The guild-battle ranking, by each guild's ranking.</summary>
-public class UIGuildRankingList : UIItemList<UIGuildRankingListData, UIGuildRankingListNode, GuildRankingSortType>
-{
-    /// <summary>
-    /// With the player in a guild and more than two guilds listed, brings the line of the player's guild into
-    /// the middle of the view (line 0 when that guild is not listed).
-    /// </summary>
-    public void FocusPlayerGuild(int playerGuildId)
-    {
-        if (playerGuildId == 0 || sortedData.Count <= 2)
-        {
-            return;
-        }
-
-        var line = 0;
-        for (var i = 0; i < sortedData.Count; i++)
-        {
-            if (sortedData[i].data.guild.id == playerGuildId)
-            {
-                line = i;
-                break;
-            }
-        }
-
-        SetFocusScrollPosition(line);
-    }
-
-    protected override int GetSortingOrder(UIGuildRankingListData data, GuildRankingSortType sortKey) => data.ranking;
-}
 
 /// <summary>The guild-battle reward lines, by the first rank each covers.</summary>
 public class UIGuildRankingRewardList : UIItemList<UIGuildRankingRewardListData, UIGuildRankingRewardListNode, GuildRankingRewardSortType>

@@ -2,17 +2,9 @@ using Kestrune.GameData;
 
 namespace Kestrune.UI.Lists;
 
-public class UIWeaponListNode : UIListItemNode<Kestrune.Master.Weapon.Element>;
-
 public class UIWeaponUpgradeListNode : UIWeaponIconListNode;
 
 public class UIExpeditionWeaponListNode : UIListItemNode<UIExpeditionWeaponListData>;
-
-/// <summary>The weapon catalogue: master rows in id order whatever key is asked.</summary>
-public class UIWeaponList : UIItemList<Kestrune.Master.Weapon.Element, UIWeaponListNode, WeaponSortType>
-{
-    protected override int GetSortingOrder(Kestrune.Master.Weapon.Element data, WeaponSortType sortKey) => data.id;
-}
 
 /// <summary>A list of the player's weapons sorted by the sort menu's keys, ties broken by its priorities.</summary>
 public class UIPlayerWeaponList<TNode> : UIItemList<IWeapon, TNode, WeaponSortType>
