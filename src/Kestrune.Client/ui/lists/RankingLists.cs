@@ -1,10 +1,15 @@
 namespace Kestrune.UI.Lists;
 
+/// <summary>The row of <see cref="UIGuildRankingRewardList"/>; nothing makes one yet.</summary>
 public class UIGuildRankingRewardListNode : UIListItemNode<UIGuildRankingRewardListData>;
 
+/// <summary>The row of <see cref="UIMultiGveRankingList"/>; nothing makes one yet.</summary>
 public class UIMultiGveRankingListNode : UIListItemNode<UIMultiGveRankingListData>;
 
-/// <summary>The guild-battle reward lines, by the first rank each covers.</summary>
+/// <summary>
+/// The guild-battle reward lines, by the first rank each covers. No screen builds one yet: the weekly guild result
+/// places its reward rows itself.
+/// </summary>
 public class UIGuildRankingRewardList : UIItemList<UIGuildRankingRewardListData, UIGuildRankingRewardListNode, GuildRankingRewardSortType>
 {
     /// <summary>Brings the last reward line whose ranks hold the guild's ranking into view (line 0 when none does).</summary>
@@ -25,7 +30,7 @@ public class UIGuildRankingRewardList : UIItemList<UIGuildRankingRewardListData,
     protected override int GetSortingOrder(UIGuildRankingRewardListData data, GuildRankingRewardSortType sortKey) => data.reward.startRank;
 }
 
-/// <summary>A page of a raid ranking, by ranking.</summary>
+/// <summary>A page of a raid ranking, by ranking. No screen builds one yet: the raid ranking detail pages and places its rows itself.</summary>
 public class UIMultiGveRankingList : UIItemList<UIMultiGveRankingListData, UIMultiGveRankingListNode, MultiGveRankingSortType>
 {
     /// <summary>Brings the player's line of the page into view when the page has more than one entry.</summary>

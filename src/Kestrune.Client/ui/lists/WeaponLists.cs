@@ -4,6 +4,7 @@ namespace Kestrune.UI.Lists;
 
 public class UIWeaponUpgradeListNode : UIWeaponIconListNode;
 
+/// <summary>The row of <see cref="UIExpeditionWeaponList"/>; nothing makes one yet.</summary>
 public class UIExpeditionWeaponListNode : UIListItemNode<UIExpeditionWeaponListData>;
 
 /// <summary>A list of the player's weapons sorted by the sort menu's keys, ties broken by its priorities.</summary>
@@ -231,5 +232,5 @@ public class UIWeaponUpgradePartMaterialSelectList : UIWeaponPartMaterialList<UI
     }
 }
 
-/// <summary>The weapons offered to an expedition, in the order given.</summary>
+/// <summary>The weapons offered to an expedition, in the order given. No screen builds one yet.</summary>
 public class UIExpeditionWeaponList : UIItemList<UIExpeditionWeaponListData, UIExpeditionWeaponListNode, WeaponSortType>;
