@@ -46,7 +46,7 @@ public sealed class BattleBossHpGaugeWidget : Widget
     public UIGauge? hpGauge;
 }
 
-/// <summary>The view controller of a boss HP gauge view. Nothing adds this view: the battle shows its boss gauges in its own HUD.</summary>
+/// <summary>The view controller of a boss HP gauge view. Nothing adds this view yet.</summary>
 public sealed class BattleBossHpGaugeController : KestruneViewController
 {
 }
