@@ -41,7 +41,7 @@ public sealed class HomeGetEvent : UIEvent
         {
             try
             {
-                GameDataManager.Load(r);
+                GameDataManager.Reload(r);
             }
             catch (KestruneException e)
             {
