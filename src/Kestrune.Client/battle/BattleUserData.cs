@@ -3,6 +3,7 @@ namespace Kestrune.Battle;
 /// <summary>
 /// The fixed test users of the simulation's developer initialisation: each holds the same stock of field-object
 /// units and the same union units. Members are written in declaration order, which the simulation reads.
+/// Only the developer battle initialisation writes it, and nothing in the game runs that.
 /// </summary>
 public sealed class BattleUserData
 {

@@ -3,7 +3,10 @@ using Kestrune.Engine.Core;
 
 namespace Kestrune.Battle;
 
-/// <summary>The simulation's initialisation texts for developer battles and building tests, with their log paths.</summary>
+/// <summary>
+/// The simulation's initialisation texts for developer battles and building tests, with their log paths. Only the
+/// developer battle aid uses it; the game's battle flow does not.
+/// </summary>
 public static class InitData
 {
     public const string battleLogFileName = "battle.log";

@@ -54,7 +54,7 @@ public struct GridPosition : IEquatable<GridPosition>
     public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "({0},{1})", x, y);
 }
 
-/// <summary>A column and row of a plain grid.</summary>
+/// <summary>A column and row of a plain grid. Nothing in the battle code uses it.</summary>
 public struct Grid
 {
     public int col;

@@ -7,6 +7,7 @@ namespace Kestrune.Bindings;
 /// <summary>
 /// AES-ECB with zero padding between a text and upper-case hex, and the player id as the install-attribution
 /// service expects it. Bad keys or cipher texts are logged and give the empty text, never an exception.
+/// Nothing in the game calls it.
 /// </summary>
 public static class AESUtility
 {

@@ -9,6 +9,7 @@ namespace Kestrune.Bindings;
 /// <summary>
 /// Opens the mail program with a support mail whose subject carries a scrambled tag of the player id and the time,
 /// which the support desk's decoder reverses with the same sequence settings.
+/// Nothing in the game opens the inquiry mail yet.
 /// </summary>
 public static class InquiryByMail
 {

@@ -3,6 +3,7 @@ namespace Kestrune.Support;
 /// <summary>
 /// A mutable pair compared by value. Used as a dictionary key, so an element must not change while the
 /// pair is in a dictionary.
+/// Nothing in the game keys by it: the code uses value tuples.
 /// </summary>
 public sealed class Tuple<T1, T2>
 {

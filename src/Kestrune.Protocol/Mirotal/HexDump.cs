@@ -3,7 +3,10 @@ using System.Text;
 
 namespace Kestrune.Protocol.Mirotal;
 
-/// <summary>A classic hex dump: offset, 16 bytes as hex, then the printable characters between bars.</summary>
+/// <summary>
+/// A classic hex dump: offset, 16 bytes as hex, then the printable characters between bars. Nothing calls it; it is
+/// there for reading packets by hand.
+/// </summary>
 public sealed class HexDump
 {
     public const int NumOfLine = 16;

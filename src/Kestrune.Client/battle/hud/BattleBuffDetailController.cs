@@ -8,7 +8,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
 
-/// <summary>A developer's view of the buffs as plain lines: id, name and the seconds left (or always on).</summary>
+/// <summary>
+/// A developer's view of the buffs as plain lines: id, name and the seconds left (or always on). Nothing opens this
+/// view; it stays for a developer who adds it to a battle.
+/// </summary>
 public sealed class BattleBuffDetailController : KestruneViewController
 {
     public const string PermanentKey = "battle_buff_permanent";

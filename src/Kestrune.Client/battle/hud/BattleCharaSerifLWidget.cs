@@ -12,6 +12,7 @@ namespace Kestrune.Battle.Hud;
 /// <summary>
 /// The large line window: fades in, types its line out, holds, fades out. Fades and the hold count real time,
 /// the typewriter game time; with tap mode a tap completes the line and the next one closes the window.
+/// Nothing starts its routine: the character-line event speaks through the small line window.
 /// </summary>
 public sealed class BattleCharaSerifLWidget : Widget
 {

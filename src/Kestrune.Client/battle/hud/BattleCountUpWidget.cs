@@ -10,6 +10,7 @@ namespace Kestrune.Battle.Hud;
 /// <summary>
 /// The shared design of the two count-up counters: a number that counts up to a target (by 6 while 31 or more
 /// remain, else by 1, a step per 0.02 s), pulses on arrival and fades when its time runs out.
+/// Only the twin kill and hit counters derive from it, and nothing makes those yet.
 /// </summary>
 public abstract class BattleCountUpWidget : Widget
 {

@@ -5,7 +5,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
 
-/// <summary>The hit count-up counter; its number turns to the red font while the extra rate is not the default.</summary>
+/// <summary>
+/// The hit count-up counter; its number turns to the red font while the extra rate is not the default. The battle
+/// view counts hits with its combo counter; nothing makes this counter yet.
+/// </summary>
 public sealed class BattleHitCountWidget : BattleCountUpWidget
 {
     public const string RedFontPath = "Font/killChainRed";

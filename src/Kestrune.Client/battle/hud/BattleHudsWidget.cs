@@ -7,7 +7,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
 
-/// <summary>The treasure and score counters of the battle's figures.</summary>
+/// <summary>
+/// The treasure and score counters of the battle's figures. The battle controller finds only the left, centre and
+/// right HUDs, so nothing shows these counters yet.
+/// </summary>
 public sealed class BattleHudsWidget : Widget
 {
     public const string CommonItemSound = "se_common_test_get_item_r";

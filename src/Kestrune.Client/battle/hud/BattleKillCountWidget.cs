@@ -7,7 +7,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
 
-/// <summary>The kill count-up counter with its time gauge and score-bonus line.</summary>
+/// <summary>
+/// The kill count-up counter with its time gauge and score-bonus line. The battle view counts kills with its plain
+/// kill text and announcement; nothing makes this counter yet.
+/// </summary>
 public sealed class BattleKillCountWidget : BattleCountUpWidget
 {
     public const string BonusFormatKey = "battle_kill_bonus_score";

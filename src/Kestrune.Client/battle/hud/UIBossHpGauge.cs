@@ -4,7 +4,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
 
-/// <summary>A boss HP gauge ranged over the boss's maximum HP, with its "current/max" text.</summary>
+/// <summary>
+/// A boss HP gauge ranged over the boss's maximum HP, with its "current/max" text. No battle view holds one yet;
+/// it stays for a boss view laid out with it.
+/// </summary>
 public sealed class UIBossHpGauge : Widget
 {
     public UIGauge? bossHPGauge;

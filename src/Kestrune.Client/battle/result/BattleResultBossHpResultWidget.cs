@@ -6,7 +6,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 
-/// <summary>The boss's remaining HP after the battle; it shows a full gauge whatever the result says.</summary>
+/// <summary>
+/// The boss's remaining HP after the battle; it shows a full gauge whatever the result says. No result screen holds
+/// or starts one yet: the result sequence shows its own pages.
+/// </summary>
 public class BattleResultBossHpResultWidget : Widget
 {
     public RectTransform? bossHpWindow;

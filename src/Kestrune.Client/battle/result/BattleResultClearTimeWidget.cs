@@ -6,7 +6,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 
-/// <summary>The clear time counted up, and the time bonus steps lit while the clear time is within their border.</summary>
+/// <summary>
+/// The clear time counted up, and the time bonus steps lit while the clear time is within their border. No result
+/// screen holds or starts one yet: the result sequence shows its own pages.
+/// </summary>
 public class BattleResultClearTimeWidget : Widget
 {
     public const float CountSeconds = 2f;

@@ -6,7 +6,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 
-/// <summary>The damage evaluation counted up to its bonus, then the total, and the rank badge at the end.</summary>
+/// <summary>
+/// The damage evaluation counted up to its bonus, then the total, and the rank badge at the end. No result screen
+/// holds or starts one yet: the result sequence shows its own pages.
+/// </summary>
 public class BattleResultDamageCalculationWidget : Widget
 {
     public const string RankBadge = "rankBadge";

@@ -9,7 +9,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 
-/// <summary>The experience gained, and a rank gauge that climbs segment by segment through the rank ups.</summary>
+/// <summary>
+/// The experience gained, and a rank gauge that climbs segment by segment through the rank ups. No result screen
+/// holds or starts one yet: the result sequence shows its own pages.
+/// </summary>
 public class BattleResultExpResultWidget : Widget
 {
     public const float GaugeSeconds = 0.5f;

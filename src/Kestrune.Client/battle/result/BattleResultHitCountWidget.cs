@@ -6,7 +6,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 
-/// <summary>The hit count counted up, and the hit bonus steps lit while the count reaches their border.</summary>
+/// <summary>
+/// The hit count counted up, and the hit bonus steps lit while the count reaches their border. No result screen
+/// holds or starts one yet: the result sequence shows its own pages.
+/// </summary>
 public class BattleResultHitCountWidget : Widget
 {
     public const float CountSeconds = 2f;

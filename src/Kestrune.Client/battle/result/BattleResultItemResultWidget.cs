@@ -12,7 +12,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 
-/// <summary>A grid of the obtained treasures' icons, added one per 0.1 s while their number counts up.</summary>
+/// <summary>
+/// A grid of the obtained treasures' icons, added one per 0.1 s while their number counts up. No result screen
+/// holds or starts one yet: the result sequence shows its own pages.
+/// </summary>
 public class BattleResultItemResultWidget : Widget
 {
     public const float IconInterval = 0.1f;

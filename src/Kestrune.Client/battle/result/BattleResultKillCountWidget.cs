@@ -7,7 +7,11 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 
-/// <summary>A stage evaluation by kills: the total counts up while its four thresholds light with their bonus, one every 0.2 s.</summary>
+/// <summary>
+/// A stage evaluation by kills: the total counts up while its four thresholds light with their bonus, one every 0.2
+/// s. The result controller creates none of these evaluation panels yet; they stay for a result view that places
+/// them.
+/// </summary>
 public sealed class BattleResultKillCountWidget : Widget
 {
     public const string BorderFormatKey = "battle_result_kill_count_border";

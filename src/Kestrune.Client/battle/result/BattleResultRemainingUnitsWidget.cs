@@ -6,7 +6,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 
-/// <summary>A stage evaluation by units left: three unit bits, the count, and one icon per unit, greyed for each unit lost.</summary>
+/// <summary>
+/// A stage evaluation by units left: three unit bits, the count, and one icon per unit, greyed for each unit lost.
+/// The result controller creates none of these evaluation panels yet; they stay for a result view that places them.
+/// </summary>
 public sealed class BattleResultRemainingUnitsWidget : Widget
 {
     public Image? unitWindow;

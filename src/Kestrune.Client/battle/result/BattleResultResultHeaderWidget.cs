@@ -3,7 +3,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 
-/// <summary>The header frame of an evaluation result: the stage's difficulty and its target.</summary>
+/// <summary>
+/// The header frame of an evaluation result: the stage's difficulty and its target. The result controller creates
+/// none of these evaluation panels yet; they stay for a result view that places them.
+/// </summary>
 public sealed class BattleResultResultHeaderWidget : Widget
 {
     public Image? headerDecoLeft;

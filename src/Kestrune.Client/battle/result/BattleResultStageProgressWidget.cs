@@ -7,7 +7,11 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 
-/// <summary>A stage evaluation by buildings demolished, the twin of the kill count: it starts from nothing on each initialise.</summary>
+/// <summary>
+/// A stage evaluation by buildings demolished, the twin of the kill count: it starts from nothing on each
+/// initialise. The result controller creates none of these evaluation panels yet; they stay for a result view that
+/// places them.
+/// </summary>
 public sealed class BattleResultStageProgressWidget : Widget
 {
     public const string BorderFormatKey = "battle_result_stage_progress_border";

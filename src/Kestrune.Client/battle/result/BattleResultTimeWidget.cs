@@ -10,7 +10,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
 
-/// <summary>A stage evaluation by time: the letter rank reached, the time left and the quest's title.</summary>
+/// <summary>
+/// A stage evaluation by time: the letter rank reached, the time left and the quest's title. The result controller
+/// creates none of these evaluation panels yet; they stay for a result view that places them.
+/// </summary>
 public sealed class BattleResultTimeWidget : Widget
 {
     public enum Rank

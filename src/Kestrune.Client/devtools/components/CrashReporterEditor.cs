@@ -7,6 +7,7 @@ namespace Kestrune.DevTools.Components;
 /// The crash reporter of the development environment: while enabled with exception logging on, it listens to the
 /// engine's log messages and the application's unhandled exceptions, and does nothing with them. Nothing is
 /// written, stored or sent.
+/// Nothing in the game installs it.
 /// </summary>
 public class CrashReporterEditor : Component, ILogSink
 {

@@ -91,7 +91,7 @@ public sealed class DebugFlyText : Component
     }
 }
 
-/// <summary>A marker for memory profiling; it holds and does nothing.</summary>
+/// <summary>A marker for memory profiling; it holds and does nothing. Nothing places one.</summary>
 public sealed class MemoryProfiler : Component
 {
 }

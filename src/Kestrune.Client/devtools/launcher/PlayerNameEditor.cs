@@ -14,6 +14,7 @@ namespace Kestrune.DevTools.Launcher;
 /// <summary>
 /// A developer panel that asks for a player name and accepts it only when it is not blank and the keyword filter
 /// allows it. It only validates: it sends and stores nothing, and tells its host through <see cref="done"/>.
+/// No developer screen opens it yet.
 /// </summary>
 public sealed class PlayerNameEditor : Component
 {

@@ -95,7 +95,7 @@ public sealed class DominationRoomController : MultiplayRoomController
     public new const string ViewName = "dominationRoom";
 }
 
-/// <summary>One row of a room list: the room's name.</summary>
+/// <summary>One row of a room list: the room's name. Neither test lobby lists rooms (rooms are met by name), so nothing makes a row.</summary>
 public sealed class LobbyRoomListItem : Widget
 {
     public UIText? roomName;

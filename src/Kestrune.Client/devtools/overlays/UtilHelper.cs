@@ -8,6 +8,7 @@ namespace Kestrune.DevTools.Overlays;
 /// <summary>
 /// Two switches a developer flips on a running build (from a debugger or a console): a forced full collection and
 /// the release of the assets nothing references. Each runs once on the next frame, confirmed by a toast.
+/// Nothing in the game places it; a developer adds it to a running scene.
 /// </summary>
 public sealed class UtilHelper : Component
 {

@@ -5,7 +5,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.DevTools.Switches;
 
-/// <summary>A labelled slider row that shows its value as it moves.</summary>
+/// <summary>A labelled slider row that shows its value as it moves. The settings window has no slider setting, so nothing makes one yet.</summary>
 public sealed class DebugSlider : Component
 {
     public Slider? input;

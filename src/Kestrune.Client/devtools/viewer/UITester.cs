@@ -11,6 +11,7 @@ namespace Kestrune.DevTools.Viewer;
 /// For a developer scene started on its own: brings up what screens need to show game content without signing in
 /// or loading the player: the bootstrap answer, the asset loader on its content root, then the master data. It has
 /// no time-out of its own; a failing bootstrap is the command queue's retries and popup.
+/// No scene of the game places it.
 /// </summary>
 public sealed class UITester : Component
 {

@@ -5,7 +5,10 @@ using Kestrune.Field.Effects;
 
 namespace Kestrune.DevTools.Viewer;
 
-/// <summary>Plays one effect again and again once the viewer is initialized, with <see cref="Delay"/> between plays.</summary>
+/// <summary>
+/// Plays one effect again and again once the viewer is initialized, with <see cref="Delay"/> between plays. The
+/// viewer scene places none yet.
+/// </summary>
 public sealed class ViewerEffect : Component
 {
     public string? Effect;

@@ -4,7 +4,10 @@ using Kestrune.Support;
 
 namespace Kestrune.Field.Models;
 
-/// <summary>Finished character models by model name with their parameter asset; per engine.</summary>
+/// <summary>
+/// Finished character models by model name with their parameter asset; per engine. Nothing in the game creates or
+/// asks for one yet.
+/// </summary>
 public sealed class CharacterModelPool : PoolBaseWithParam<CharacterModel, CharacterModelParameter>
 {
     public const string ObjectName = "CharacterModelPool";

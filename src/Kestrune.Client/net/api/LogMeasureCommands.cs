@@ -3,7 +3,7 @@ using Kestrune.Protocol.Api;
 
 namespace Kestrune.Net.Api;
 
-/// <summary>Reports client measurements, each a type with its value as text.</summary>
+/// <summary>Reports client measurements, each a type with its value as text. Nothing in the client issues it.</summary>
 public class LogMeasure : CommandBase<LogMeasure.Request, LogMeasure.Response>
 {
     public sealed class Request : LogMeasureRequest

@@ -1,6 +1,6 @@
 namespace Kestrune.Bindings.TolmVarNel;
 
-/// <summary>Social platforms an account can be linked to for migration.</summary>
+/// <summary>Social platforms an account can be linked to for migration. Nothing in the game names these yet.</summary>
 public enum ThirdPartyAccountType
 {
     ThirdPartyAccountFacebook = 1,

@@ -9,6 +9,7 @@ namespace Kestrune.Support.Sarp;
 /// <summary>
 /// The vector-animation player component: plays one animation file; the UI widget derives from it. The player's
 /// own data format is not read here: a loaded file is shown as a placeholder panel bearing the animation's name.
+/// Only the vector-animation view derives from it, and no screen holds that yet.
 /// </summary>
 public class SarpObject : Component, ISarpPlayer
 {

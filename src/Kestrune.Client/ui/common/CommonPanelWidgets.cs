@@ -18,7 +18,10 @@ public class CommonListBaseWidget : Widget
     public CommonButtonWidget? sort;
 }
 
-/// <summary>A character list panel in three layouts: grid, deck and weapon deck.</summary>
+/// <summary>
+/// A character list panel in three layouts: grid, deck and weapon deck. No template of the game holds one yet; it
+/// keeps the parts for a screen laid out with it.
+/// </summary>
 public class CommonListWidget : Widget
 {
     public UIImage? listBg;
@@ -61,7 +64,10 @@ public class CommonListWidget : Widget
     public UIButton? weaponListDeckScrollViewItem;
 }
 
-/// <summary>The present-box entry with its count badge.</summary>
+/// <summary>
+/// The present-box entry with its count badge. No template of the game holds one yet; it keeps the parts for a
+/// screen laid out with it.
+/// </summary>
 public class CommonPresentWidget : Widget
 {
     public UIButton? presentButton;
@@ -69,7 +75,7 @@ public class CommonPresentWidget : Widget
     public RectTransform? presentBadge;
 }
 
-/// <summary>The frame of a large window.</summary>
+/// <summary>The frame of a large window. Only the character skill window names one, and nothing builds that window yet.</summary>
 public class CommonWindowLWidget : Widget
 {
     public UIImage? windowLBg;
@@ -80,7 +86,7 @@ public class CommonWindowLWidget : Widget
     public UIButton? close;
 }
 
-/// <summary>The frame of a medium window.</summary>
+/// <summary>The frame of a medium window. No template of the game holds one yet; it keeps the parts for a screen laid out with it.</summary>
 public class CommonWindowMWidget : Widget
 {
     public UIImage? windowMBg;
@@ -98,12 +104,13 @@ public class CommonWeaponPassiveSkillWidget : Widget
     public UIText? skillDescription;
 }
 
-/// <summary>The city attack confirmation view; its widget holds the parts, which no behaviour fills yet.</summary>
+/// <summary>The city attack confirmation view; its widget holds the parts, which no behaviour fills yet; nothing adds the view yet.</summary>
 public class CityAttackConfirmController : KestruneViewController
 {
     public CityAttackConfirmAttackConfirmWidget? cityAttackConfirmAttackConfirmWidget;
 }
 
+/// <summary>The city attack confirmation's parts; nothing adds the view yet.</summary>
 public class CityAttackConfirmAttackConfirmWidget : Widget
 {
     public UIText? cityAttackConfirmTitle;

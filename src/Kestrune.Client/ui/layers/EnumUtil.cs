@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Kestrune.UI.Layers;
 
-/// <summary>A flag test for boxed enumeration values. Nothing in the game calls it.</summary>
+/// <summary>
+/// A flag test for boxed enumeration values. Nothing in the game calls it: the payload envelope, below the UI, tests
+/// its flags with the runtime's own <see cref="Enum.HasFlag"/>.
+/// </summary>
 public static class EnumUtil
 {
     public const string MismatchMessage = "Enumeration type mismatch.  The flag is of type '{0}', was expecting '{1}'.";

@@ -7,6 +7,7 @@ namespace Kestrune.UI.Layers;
 /// <summary>
 /// A graphic whose material reveals or hides the screen through a mask texture: "_Range" is how much is still
 /// hidden, "_MaskTex" the mask and "_Color" the graphic's colour. At range 0 the graphic is off.
+/// Meant for the story player's mask fades; the story player does not fade through a mask yet, so nothing makes one.
 /// </summary>
 public class FadeImage : Image
 {

@@ -12,6 +12,7 @@ namespace Kestrune.UI.Layers;
 /// <summary>
 /// A drop-down chooser: its text shows the chosen element; a tap opens a list of one row per element, and a
 /// row's tap takes its text and closes the list.
+/// No screen of the game holds one yet.
 /// </summary>
 public sealed class PopupButton : Component
 {

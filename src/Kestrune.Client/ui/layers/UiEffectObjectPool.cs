@@ -2,7 +2,7 @@ using Kestrune.Support;
 
 namespace Kestrune.UI.Layers;
 
-/// <summary>A pool of reusable objects on a stack.</summary>
+/// <summary>A pool of reusable objects on a stack. Nothing in the game pools through it.</summary>
 public sealed class UiEffectObjectPool<T>
     where T : class, new()
 {

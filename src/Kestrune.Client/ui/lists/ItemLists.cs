@@ -21,6 +21,7 @@ public class UILimitBreakMaterialSelectListNode : UIListItemNode<LimitBreakMater
     }
 }
 
+/// <summary>The row of <see cref="UICharaUpgradeMaterialIconList"/>; nothing makes one.</summary>
 public class UICharaUpgradeMaterialIconListNode : UIListItemNode<CharaUpgradeMaterialListData>;
 
 /// <summary>Limit-break materials by master item id.</summary>

@@ -57,7 +57,7 @@ public sealed class UIWeaponEvolveListData(IWeapon weapon)
     }
 }
 
-/// <summary>A weapon offered to an expedition team.</summary>
+/// <summary>A weapon offered to an expedition team. Only the unused expedition weapon list reads it.</summary>
 public sealed class UIExpeditionWeaponListData(IWeapon weapon)
 {
     public IWeapon weapon { get; } = weapon;
@@ -75,21 +75,13 @@ public sealed class LimitBreakMaterialSelectListData(int masterItemId, int posse
     public bool isEnough => possesionNum >= requiredNum;
 }
 
-/// <summary>A growth material offered for a character upgrade.</summary>
+/// <summary>A growth material offered for a character upgrade. Only the unused upgrade material list reads it.</summary>
 public sealed class CharaUpgradeMaterialListData(IMaterial material)
 {
     public IMaterial material { get; } = material;
 }
 
-/// <summary>A guild of the guild-battle ranking.</summary>
-public sealed class UIGuildRankingListData(Guild guild)
-{
-    public Guild guild { get; } = guild;
-
-    public int ranking => guild.guildBattleRanking;
-}
-
-/// <summary>A reward line of the guild-battle rewards: the ranks it covers and what they earn.</summary>
+/// <summary>A reward line of the guild-battle rewards: the ranks it covers and what they earn. Only the unused guild reward list reads it.</summary>
 public sealed class UIGuildRankingRewardListData(Kestrune.Master.GuildBattleReward.Element reward)
 {
     public Kestrune.Master.GuildBattleReward.Element reward { get; } = reward;
@@ -98,7 +90,7 @@ public sealed class UIGuildRankingRewardListData(Kestrune.Master.GuildBattleRewa
     public bool Holds(int ranking) => reward.startRank <= ranking && ranking <= reward.endRank;
 }
 
-/// <summary>A player of a raid ranking page.</summary>
+/// <summary>A player of a raid ranking page. Only the unused raid ranking list reads it.</summary>
 public sealed class UIMultiGveRankingListData(MultiGveRanking ranking)
 {
     public MultiGveRanking ranking { get; } = ranking;

@@ -1,42 +1,15 @@
 namespace Kestrune.UI.Lists;
 
-public class UIGuildRankingListNode : UIListItemNode<UIGuildRankingListData>;
-
+/// <summary>The row of <see cref="UIGuildRankingRewardList"/>; nothing makes one yet.</summary>
 public class UIGuildRankingRewardListNode : UIListItemNode<UIGuildRankingRewardListData>;
 
+/// <summary>The row of <see cref="UIMultiGveRankingList"/>; nothing makes one yet.</summary>
 public class UIMultiGveRankingListNode : UIListItemNode<UIMultiGveRankingListData>;
 
-/// <summary>The guild-battle ranking, by each guild's ranking.</summary>
-public class UIGuildRankingList : UIItemList<UIGuildRankingListData, UIGuildRankingListNode, GuildRankingSortType>
-{
-    /// <summary>
-    /// With the player in a guild and more than two guilds listed, brings the line of the player's guild into
-    /// the middle of the view (line 0 when that guild is not listed).
-    /// </summary>
-    public void FocusPlayerGuild(int playerGuildId)
-    {
-        if (playerGuildId == 0 || sortedData.Count <= 2)
-        {
-            return;
-        }
-
-        var line = 0;
-        for (var i = 0; i < sortedData.Count; i++)
-        {
-            if (sortedData[i].data.guild.id == playerGuildId)
-            {
-                line = i;
-                break;
-            }
-        }
-
-        SetFocusScrollPosition(line);
-    }
-
-    protected override int GetSortingOrder(UIGuildRankingListData data, GuildRankingSortType sortKey) => data.ranking;
-}
-
-/// <summary>The guild-battle reward lines, by the first rank each covers.</summary>
+/// <summary>
+/// The guild-battle reward lines, by the first rank each covers. No screen builds one yet: the weekly guild result
+/// places its reward rows itself.
+/// </summary>
 public class UIGuildRankingRewardList : UIItemList<UIGuildRankingRewardListData, UIGuildRankingRewardListNode, GuildRankingRewardSortType>
 {
     /// <summary>Brings the last reward line whose ranks hold the guild's ranking into view (line 0 when none does).</summary>
@@ -57,7 +30,7 @@ public class UIGuildRankingRewardList : UIItemList<UIGuildRankingRewardListData,
     protected override int GetSortingOrder(UIGuildRankingRewardListData data, GuildRankingRewardSortType sortKey) => data.reward.startRank;
 }
 
-/// <summary>A page of a raid ranking, by ranking.</summary>
+/// <summary>A page of a raid ranking, by ranking. No screen builds one yet: the raid ranking detail pages and places its rows itself.</summary>
 public class UIMultiGveRankingList : UIItemList<UIMultiGveRankingListData, UIMultiGveRankingListNode, MultiGveRankingSortType>
 {
     /// <summary>Brings the player's line of the page into view when the page has more than one entry.</summary>

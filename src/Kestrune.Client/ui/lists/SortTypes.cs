@@ -69,8 +69,6 @@ public enum DeckSortType { index = 0 }
 
 public enum ItemSortType { Id = 0 }
 
-public enum GuildRankingSortType { Ranking = 0 }
-
 public enum GuildRankingRewardSortType { TimeStamp = 0 }
 
 public enum MissionSortType { TimeStamp = 0 }

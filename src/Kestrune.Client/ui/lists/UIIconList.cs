@@ -15,6 +15,7 @@ namespace Kestrune.UI.Lists;
 /// </summary>
 /// <typeparam name="DATA">The item type.</typeparam>
 /// <typeparam name="SORT">The sort keys; their values must run 0 to n - 1, as they index the tie-break values.</typeparam>
+/// <summary>Only the material lists derive from it, and no screen builds those yet.</summary>
 public abstract class UIIconList<DATA, SORT> : Component
     where SORT : struct, Enum
 {

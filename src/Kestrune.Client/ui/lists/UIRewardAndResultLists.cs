@@ -124,7 +124,10 @@ public class UIBattleResultAllEnemyList : UIDynamicSizeList<UIBattleResultAllEne
     }
 }
 
-/// <summary>The size rule shared by the ranking reward rows: the larger height once a row holds more than four rewards.</summary>
+/// <summary>
+/// The size rule shared by the ranking reward rows: the larger height once a row holds more than four rewards. Only
+/// the unused ranking reward lists make these rows.
+/// </summary>
 public abstract class UIRankingRewardListData : UIDynamicSizeData
 {
     public const int REWARDS_PER_LINE = 4;
@@ -150,6 +153,7 @@ public abstract class UIRankingRewardListData : UIDynamicSizeData
     }
 }
 
+/// <summary>Nothing makes one: the ranking reward dialog lays its rows out itself.</summary>
 public class UIEventRankingRewardListData(int ranking, int rewardCount) : UIRankingRewardListData(ranking, rewardCount);
 
 /// <summary>A raid ranking reward row. Nothing makes one: the raid ranking detail lays its reward rows out itself.</summary>
@@ -171,6 +175,7 @@ public class UIGveEventPhaseRewardListData : UIDynamicSizeData
     }
 }
 
+/// <summary>The row of <see cref="UIEventRankingRewardList"/>; unused while the ranking reward dialog places its own rows.</summary>
 public class UIEventRankingRewardListItem : UIDynamicSizeItem
 {
     public UIEventRankingRewardListData? data;
@@ -209,6 +214,7 @@ public class UIGveEventPhaseRewardListItem : UIDynamicSizeItem
     }
 }
 
+/// <summary>The ranking event's reward list over dynamic-size rows. The ranking reward dialog (<c>ModalWindowLEventRankingRewardWidget</c>) builds and places its rows itself and makes none of these.</summary>
 public class UIEventRankingRewardList : UIDynamicSizeList<UIEventRankingRewardListItem, UIEventRankingRewardListData>
 {
     protected override void UpdateItem(UIEventRankingRewardListItem item, UIEventRankingRewardListData data)

@@ -366,7 +366,7 @@ public static class UISortMenuUtility
     }
 }
 
-/// <summary>The filter dialog's naming, which names no sort type; kept for the dialog's contract.</summary>
+/// <summary>The filter dialog's naming, which names no sort type; kept for the dialog's contract. Nothing calls it.</summary>
 public static class UIFilterMenuUtility
 {
     public static string GetCharaSortTypeName(CharaSortType sortType)

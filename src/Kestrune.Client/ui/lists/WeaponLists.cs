@@ -2,17 +2,10 @@ using Kestrune.GameData;
 
 namespace Kestrune.UI.Lists;
 
-public class UIWeaponListNode : UIListItemNode<Kestrune.Master.Weapon.Element>;
-
 public class UIWeaponUpgradeListNode : UIWeaponIconListNode;
 
+/// <summary>The row of <see cref="UIExpeditionWeaponList"/>; nothing makes one yet.</summary>
 public class UIExpeditionWeaponListNode : UIListItemNode<UIExpeditionWeaponListData>;
-
-/// <summary>The weapon catalogue: master rows in id order whatever key is asked.</summary>
-public class UIWeaponList : UIItemList<Kestrune.Master.Weapon.Element, UIWeaponListNode, WeaponSortType>
-{
-    protected override int GetSortingOrder(Kestrune.Master.Weapon.Element data, WeaponSortType sortKey) => data.id;
-}
 
 /// <summary>A list of the player's weapons sorted by the sort menu's keys, ties broken by its priorities.</summary>
 public class UIPlayerWeaponList<TNode> : UIItemList<IWeapon, TNode, WeaponSortType>
@@ -239,5 +232,5 @@ public class UIWeaponUpgradePartMaterialSelectList : UIWeaponPartMaterialList<UI
     }
 }
 
-/// <summary>The weapons offered to an expedition, in the order given.</summary>
+/// <summary>The weapons offered to an expedition, in the order given. No screen builds one yet.</summary>
 public class UIExpeditionWeaponList : UIItemList<UIExpeditionWeaponListData, UIExpeditionWeaponListNode, WeaponSortType>;

@@ -7,6 +7,7 @@ namespace Kestrune.UI.Utility;
 /// <summary>
 /// A plain message box of a title, a body and an OK button (children "TitleText", "BodyText", "ButtonOk").
 /// OK tells the listeners and closes it; nothing else closes it.
+/// The system popups have their own controller; nothing opens one of these yet.
 /// </summary>
 public class UIPopup : Component
 {

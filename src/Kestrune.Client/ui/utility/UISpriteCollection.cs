@@ -8,6 +8,7 @@ namespace Kestrune.UI.Utility;
 /// <summary>
 /// Every sprite of one built-in sprite sheet, looked up by exact name. The collection reads its own copy of the
 /// sheet, so unloading it frees that copy and nothing another image shows.
+/// Nothing loads one yet.
 /// </summary>
 public sealed class UISpriteCollection
 {

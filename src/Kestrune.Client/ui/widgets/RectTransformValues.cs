@@ -4,7 +4,7 @@ using Kestrune.Engine.UI;
 
 namespace Kestrune.UI.Widgets;
 
-/// <summary>One layout rectangle's values, captured and written back in one order.</summary>
+/// <summary>One layout rectangle's values, captured and written back in one order. Only the unused layout records hold these.</summary>
 public sealed class RectTransformValues
 {
     public Vector3 localPosition;

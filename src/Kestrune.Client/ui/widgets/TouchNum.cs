@@ -6,7 +6,7 @@ using Kestrune.Support;
 
 namespace Kestrune.UI.Widgets;
 
-/// <summary>Counts the touches that can drive the virtual pad: those on the free part of the screen.</summary>
+/// <summary>Counts the touches that can drive the virtual pad: those on the free part of the screen. Only the unused virtual pad asks it.</summary>
 public sealed class TouchNum
 {
     /// <summary>Width of the reference screen the pad's positions are measured on.</summary>

@@ -2,7 +2,7 @@
 
 namespace Kestrune.UI.Widgets;
 
-/// <summary>An image that always loads from the background bundles, whatever its folder.</summary>
+/// <summary>An image that always loads from the background bundles, whatever its folder. No template of the game holds one yet.</summary>
 public class UIBackgroundImage : UIImage
 {
     public override void Initialize(string? imageNamespace, string? assetName, Action? onFinish)

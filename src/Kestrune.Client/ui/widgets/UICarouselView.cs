@@ -13,6 +13,7 @@ namespace Kestrune.UI.Widgets;
 /// <summary>
 /// A looping strip of a few recycled items (banners): a drag turns exactly one page, and after six seconds of
 /// rest it pages by itself. The copies are moved from one end of the strip to the other as the content passes.
+/// No screen of the game holds one yet.
 /// </summary>
 public class UICarouselView : ScrollView
 {

@@ -3,7 +3,7 @@ using Kestrune.Engine.UI;
 
 namespace Kestrune.UI.Widgets;
 
-/// <summary>A scroll view that, once nearly at rest, pulls its content to the nearest whole item.</summary>
+/// <summary>A scroll view that, once nearly at rest, pulls its content to the nearest whole item. No screen of the game holds one yet.</summary>
 public class UIFixScrollView : UIScrollView
 {
     /// <summary>Content speed above which no snapping happens, in canvas units per second.</summary>

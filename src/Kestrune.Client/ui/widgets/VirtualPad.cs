@@ -9,6 +9,7 @@ namespace Kestrune.UI.Widgets;
 /// One finger on the free part of the screen as a virtual stick: where it went down, each frame the offset from
 /// there, and where it was lifted, in units of a 960-pixel-wide screen (y down, as touches are). The owner calls
 /// <see cref="Update"/> once a frame. Main thread only.
+/// Nothing drives it yet: no screen of the game moves by a virtual stick.
 /// </summary>
 public sealed class VirtualPad
 {

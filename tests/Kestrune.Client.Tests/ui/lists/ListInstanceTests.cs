@@ -11,6 +11,7 @@ using Kestrune.Features.Home;
 using Kestrune.UI.Widgets;
 using Mission = Kestrune.GameData.Mission;
 using Weapon = Kestrune.GameData.Weapon;
+using GuildRanks = Kestrune.Features.Guild;
 
 namespace Kestrune.Client.Tests.UI.Lists;
 
@@ -128,17 +129,6 @@ public sealed class ListInstanceTests : IDisposable
         var weapons = new IWeapon[] { NewWeapon(1, Awakened, level: 5), NewWeapon(2, Plain, level: 5), NewWeapon(9, Low, level: 6) };
 
         Assert.Equal(expected, PlayerWeaponOrder(kind, key, SortOrder.Ascending, weapons));
-    }
-
-    [Fact]
-    public void TheWeaponCatalogueSortsByMasterIdWhateverTheKey()
-    {
-        var (list, template) = Host<UIWeaponList, UIWeaponListNode>();
-        var rows = new[] { Low, High, Plain }.Select(id => MasterWeapon.Get(id)!).ToArray();
-
-        list.InitializeWithInstantiate(rows, template, WeaponSortType.Rarity, SortOrder.Descending, null, null, null, true);
-
-        Assert.Equal(new[] { Low, Plain, High }.OrderDescending(), list.GetDataList().Select(r => r.id));
     }
 
     [Fact]
@@ -326,8 +316,8 @@ public sealed class ListInstanceTests : IDisposable
         var ids = new[] { 1, 2, 3 };
         var result = kind switch
         {
-            "guild" => Sorted<UIGuildRankingList, UIGuildRankingListData, UIGuildRankingListNode, GuildRankingSortType>(
-                ids.Select(i => new UIGuildRankingListData(NewGuild(i, values[i - 1]))).ToArray(), GuildRankingSortType.Ranking, order, d => d.guild.id),
+            "guild" => Sorted<GuildRanks.UIGuildRankingList, GuildRanks.UIGuildRankingListData, GuildRanks.UIGuildRankingListNode, GuildRanks.GuildRankingSortType>(
+                ids.Select(i => new GuildRanks.UIGuildRankingListData(0, values[i - 1], 0, NewGuild(i, 0), null)).ToArray(), GuildRanks.GuildRankingSortType.Ranking, order, d => d.guild.id),
             "reward" => Sorted<UIGuildRankingRewardList, UIGuildRankingRewardListData, UIGuildRankingRewardListNode, GuildRankingRewardSortType>(
                 ids.Select(i => new UIGuildRankingRewardListData(new GuildBattleReward.Element { id = i, startRank = values[i - 1] })).ToArray(), GuildRankingRewardSortType.TimeStamp, order, d => d.reward.id),
             "raid" => Sorted<UIMultiGveRankingList, UIMultiGveRankingListData, UIMultiGveRankingListNode, MultiGveRankingSortType>(
@@ -346,34 +336,6 @@ public sealed class ListInstanceTests : IDisposable
         };
 
         Assert.Equal(expected, result);
-    }
-
-    // 20 guilds ranked 1..20 (guild i on line i - 1) in a 500-high view of 100-high lines: overflow 1500.
-    // Two or three guilds stand in lines 400 high, so that they too can scroll.
-    [Theory]
-    [InlineData(20, 8, 1f - ((700f - 200f) / 1500f))]
-    [InlineData(20, 99, 1f)]
-    [InlineData(20, 0, null)]
-    [InlineData(2, 2, null)]
-    [InlineData(3, 3, 0f)]
-    public void TheGuildRankingFocusesThePlayersGuildWhenItHasOneAndMoreThanTwoAreListed(int count, int playerGuildId, float? y)
-    {
-        var (list, template) = Host<UIGuildRankingList, UIGuildRankingListNode>(count < 5 ? 400 : 100);
-        var guilds = Enumerable.Range(1, count).Select(i => new UIGuildRankingListData(NewGuild(i, i))).ToArray();
-        list.InitializeWithInstantiate(guilds, template, GuildRankingSortType.Ranking, SortOrder.Ascending, null, null, null, true);
-        list.scrollView!.VerticalNormalizedPosition = 0.5f;
-        var before = list.listContainer!.AnchoredPosition;
-
-        list.FocusPlayerGuild(playerGuildId);
-
-        if (y is { } focused)
-        {
-            Assert.Equal(focused, list.scrollView.VerticalNormalizedPosition, 3);
-        }
-        else
-        {
-            Assert.Equal(before, list.listContainer.AnchoredPosition);
-        }
     }
 
     [Theory]
