@@ -115,6 +115,13 @@ public sealed partial class MapEngine : IBattleField, IFieldMap
 
     public static MapEngine? Instance => EngineServices.CurrentOrNull?.Get<MapEngine>();
 
+    /// <summary>The field <paramref name="engine"/> holds, none before a battle made it.</summary>
+    public static MapEngine? In(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Services.Get<MapEngine>();
+    }
+
     public static MapEngine SharedInstance()
     {
         if (Instance is { } live)
