@@ -30,7 +30,8 @@ namespace Kestrune.Bench;
 /// home. Headless always; windowed too when DISPLAY is set.
 /// The child prints when it reaches each scene and start-up step, so the table shows where the time goes.
 /// Windowed, each round also starts <see cref="RawWindowVerb"/>: a raw Raylib program opening the same window and
-/// drawing its first frame, the baseline of the first title frame. The goals' lines come last, from the warm runs.
+/// drawing its first frame, the baseline of the first title frame, then drawing <see cref="RawUIProgram"/>'s screen for
+/// a second, the baseline of home's resident memory. The goals' lines come last, from the warm runs.
 /// </summary>
 public static partial class LaunchBenchmark
 {
@@ -51,15 +52,19 @@ public static partial class LaunchBenchmark
     public const string Home = "home";
     public const string HomeCovered = "scene HomeScene";
     public const string HomeFadeIn = "home fade-in begun";
+    public const string HomeCoveredFrameMs = "ms of the frame home was set up in";
     public const string HomeTakesInput = "home takes input";
     public const string FirstControl = "first control";
     private const string SkipTutorial = "--skip-tutorial";
     private const int SkitTapFrames = 10;
     private const string RawFirstFrame = "raw first frame";
     private const double FirstFrameGoal = 1.2;
-    private const double ResidentGoalMb = 250;
-    private const string ResidentAtHome = "resident MB at home";
-    private const string ManagedAtHome = "managed heap committed MB at home";
+    private const double ResidentGoal = 2.0;
+    public const string ResidentAtHome = "resident MB at home";
+    public const string RawResident = "resident MB of the raw window";
+    public const string ManagedPart = ", managed heap committed";
+    private const int RawMemoryFrames = 60;
+    private const string SmapsFolderVariable = "KESTRUNE_BENCH_SMAPS";
     private const string JittedAtHome = "methods compiled at run time by home";
     private const string JitMsAtHome = "ms of run-time compiling by home";
 
@@ -131,6 +136,10 @@ public static partial class LaunchBenchmark
             }
 
             colds.Add(ColdLine(headless ? "headless" : "windowed", runs["cold"]));
+            if (BeyondRawLine(headless ? "headless" : "windowed", runs["warm"], raw) is { } beyond)
+            {
+                colds.Add(beyond);
+            }
 
             // The goals are read windowed when there is a display; the headless lines stand in without one.
             if (!headless || modes.Count == 1)
@@ -193,12 +202,52 @@ public static partial class LaunchBenchmark
             $"start-up work done before the title animation ends: {(inTime * 2 > warm.Count ? "yes" : "no")} in {inTime} of {warm.Count} runs (start-up done {Ms(done)}, animation played {Ms(played)}; {of})"));
 
         goals.Add(TapLine(of, warm));
-        var resident = MedianOf(warm, [CountOf(ResidentAtHome)], r => r[CountOf(ResidentAtHome)]);
-        var managed = MedianOf(warm, [CountOf(ManagedAtHome)], r => r[CountOf(ManagedAtHome)]);
-        var residents = warm.Where(r => r.ContainsKey(CountOf(ResidentAtHome))).Select(r => r[CountOf(ResidentAtHome)]).ToList();
-        goals.Add(string.Create(CultureInfo.InvariantCulture,
-            $"resident memory at home {Mb(resident)} (min/median/max {BenchResult.Spread(residents, "F0")} MB; goal at most {ResidentGoalMb:F0} MB) {Verdict(resident <= ResidentGoalMb)}, of it the managed heap's {Mb(managed)} ({of}, the embedded server included)"));
+        goals.Add(ResidentLine(of, warm, raw));
         return goals;
+    }
+
+    /// <summary>
+    /// The program's resident memory at home against the raw window's (2,000 rectangles and 500 labels drawn), each
+    /// round's against the raw window of its own round, with the managed heap's part.
+    /// </summary>
+    public static string ResidentLine(string of, List<Dictionary<string, double>> warm, List<Dictionary<string, double>> raw)
+    {
+        var home = CountOf(ResidentAtHome);
+        var baseline = CountOf(RawResident);
+        var resident = MedianOf(warm, [home], r => r[home]);
+        var managed = MedianOf(warm, [home + ManagedPart], r => r[home + ManagedPart]);
+        var residents = warm.Where(r => r.ContainsKey(home)).Select(r => r[home]).ToList();
+        var spread = BenchResult.Spread(residents, "F0");
+        if (MedianOf(raw, [baseline], r => r[baseline]) is not { } rawResident)
+        {
+            return string.Create(CultureInfo.InvariantCulture,
+                $"resident memory at home {Mb(resident)} (min/median/max {spread} MB; the raw window it is held to needs a display), of it the managed heap's {Mb(managed)} ({of}, the embedded server included)");
+        }
+
+        var rounds = warm.Zip(raw).Where(p => p.First.ContainsKey(home) && p.Second.ContainsKey(baseline))
+            .Select(p => p.First[home] / p.Second[baseline]).ToList();
+        var ratio = resident / rawResident;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"resident memory at home {Mb(resident)} (min/median/max {spread} MB), raw Raylib window with {UIWindowBenchmark.Columns * UIWindowBenchmark.Rows:N0} rectangles and {UIWindowBenchmark.LabelColumns * UIWindowBenchmark.LabelRows} labels {Mb(rawResident)}: ratio {ratio:F2} (each round's min/median/max {BenchResult.Spread(rounds, "F2")}; goal at most {ResidentGoal:F1}, {Mb(ResidentGoal * rawResident)}) {Verdict(ratio <= ResidentGoal)}, of it the managed heap's {Mb(managed)} ({of}, the embedded server included)");
+    }
+
+    /// <summary>What home holds beyond the raw window, by what holds it: the medians of each census part, home's less the raw window's, largest first.</summary>
+    public static string? BeyondRawLine(string mode, List<Dictionary<string, double>> warm, List<Dictionary<string, double>> raw)
+    {
+        var homePrefix = CountOf(ResidentAtHome + ": ");
+        var rawPrefix = CountOf(RawResident + ": ");
+        if (raw.Count == 0 || !raw.Any(r => r.Keys.Any(k => k.StartsWith(rawPrefix, StringComparison.Ordinal))))
+        {
+            return null;
+        }
+
+        var parts = warm.Concat(raw).SelectMany(r => r.Keys)
+            .Select(k => k.StartsWith(homePrefix, StringComparison.Ordinal) ? k[homePrefix.Length..] : k.StartsWith(rawPrefix, StringComparison.Ordinal) ? k[rawPrefix.Length..] : null)
+            .OfType<string>().Distinct()
+            .Select(part => (part, home: MedianOf(warm, [homePrefix + part], r => r[homePrefix + part]) ?? 0, raw: MedianOf(raw, [rawPrefix + part], r => r[rawPrefix + part]) ?? 0))
+            .OrderByDescending(p => p.home - p.raw).ToList();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"resident memory at home beyond the raw window, by what holds it (MB, home's median less the raw window's): {string.Join(", ", parts.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.part} {p.home - p.raw:+0;-0;0} ({p.home:F0} against {p.raw:F0})")))} ({mode} warm)");
     }
 
     /// <summary>The tap to an interactive home beside its goal, with the part the scene change's two fades take and what is above them.</summary>
@@ -206,6 +255,10 @@ public static partial class LaunchBenchmark
     {
         var tap = MedianOf(warm, [TitleTap, HomeTakesInput], r => r[HomeTakesInput] - r[TitleTap]);
         var covered = MedianOf(warm, [TitleTap, HomeCovered], r => r[HomeCovered] - r[TitleTap]);
+        var coveredFrame = MedianOf(warm, [CountOf(HomeCoveredFrameMs)], r => r[CountOf(HomeCoveredFrameMs)]);
+        var coveredPart = coveredFrame is { } c
+            ? string.Create(CultureInfo.InvariantCulture, $" (of it the frame it ends in, where home is set up under the closed cover and which the fade from black counts in its time, {c:F0} ms)")
+            : string.Empty;
         var entry = MedianOf(warm, [HomeCovered, HomeFadeIn], r => r[HomeFadeIn] - r[HomeCovered]);
         var uncovered = MedianOf(warm, [HomeFadeIn, HomeTakesInput], r => r[HomeTakesInput] - r[HomeFadeIn]);
         // The scene change's two fades are the system's own and the cover takes no touch while either runs, so
@@ -215,7 +268,7 @@ public static partial class LaunchBenchmark
         var aboves = warm.Where(r => r.ContainsKey(TitleTap) && r.ContainsKey(HomeTakesInput)).Select(r => r[HomeTakesInput] - r[TitleTap] - fades).ToList();
         var spread = aboves.Count == 0 ? "none" : BenchResult.Spread(aboves, "F0") + " ms";
         return string.Create(CultureInfo.InvariantCulture,
-            $"tap to an interactive home {Ms(tap)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them (each run's min/median/max {spread}; goal at most {AboveFadesGoalMs:F0} ms, one frame) {Verdict(above <= AboveFadesGoalMs)}; the fade to black {Ms(covered)}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
+            $"tap to an interactive home {Ms(tap)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them (each run's min/median/max {spread}; goal at most {AboveFadesGoalMs:F0} ms, one frame) {Verdict(above <= AboveFadesGoalMs)}; the fade to black {Ms(covered)}{coveredPart}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
     }
 
     /// <summary>What a cold launch measures: the new player's road to the first frame of control in the first tutorial battle.</summary>
@@ -288,15 +341,28 @@ public static partial class LaunchBenchmark
     internal static Dictionary<string, double> Child(string mode, string dataDir, params string[] programArguments) =>
         Child([ChildVerb, mode, dataDir, .. programArguments]);
 
-    /// <summary>One launch: the marks the child printed, each at the moment this process read it.</summary>
+    /// <summary>
+    /// One launch: the marks the child printed, each at the moment this process read it. A child that runs the
+    /// program runs under the program's own runtime settings (its runtimeconfig, beside this one in the output),
+    /// so the collector's and the runtime's switches it measures are the program's, not the bench's.
+    /// </summary>
     private static Dictionary<string, double> Child(string[] arguments)
     {
-        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
+        var programSettings = Path.Combine(AppContext.BaseDirectory, "Kestrune.Desktop.runtimeconfig.json");
+        var underProgram = arguments[0] == ChildVerb && File.Exists(programSettings) && DotnetHost() is not null;
+        var info = new ProcessStartInfo(underProgram ? DotnetHost()! : Environment.ProcessPath ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (underProgram)
+        {
+            info.ArgumentList.Add("exec");
+            info.ArgumentList.Add("--runtimeconfig");
+            info.ArgumentList.Add(programSettings);
+        }
+
         if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet")
         {
             info.ArgumentList.Add(typeof(LaunchBenchmark).Assembly.Location);
@@ -347,6 +413,14 @@ public static partial class LaunchBenchmark
         return marks;
     }
 
+    /// <summary>The "dotnet" host of the runtime this process runs on, three folders above the runtime's own.</summary>
+    private static string? DotnetHost()
+    {
+        var root = Path.GetFullPath(Path.Combine(System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
+        var host = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
+        return File.Exists(host) ? host : null;
+    }
+
     /// <summary>
     /// The child: runs the program and plays it as a player would, printing a mark at each milestone; it stops at
     /// the home scene or at the first frame of control in a battle. Arguments after the data folder go to the program.
@@ -384,6 +458,7 @@ public static partial class LaunchBenchmark
         var homeFadeInSeen = false;
         var homeEnteredSeen = false;
         HomeInputProbe? inputProbe = null;
+        var tapFrames = new TapTimeline();
         string[] argsOut = [.. headless ? new[] { "--headless" } : [], "--data-dir", dataDir, .. args.Skip(2)];
         var realClock = new Stopwatch();
         return DesktopProgram.Run(argsOut, TextWriter.Null, TextWriter.Null, engine =>
@@ -406,6 +481,11 @@ public static partial class LaunchBenchmark
                     lastScene = name;
                     lastStatus = -1;
                     Mark(SceneMark(name));
+                    if (name == "HomeScene")
+                    {
+                        // The frame the fade to black ended in: the fade from black counts it in its own time.
+                        Count(HomeCoveredFrameMs, (long)Math.Round((engine.Clock.Now - engine.Time.FrameStartedAt) * 1000));
+                    }
                 }
 
                 var startup = (scene as OpeningPerformanceScene)?.Startup ?? (scene as TitleScene)?.Startup;
@@ -485,6 +565,7 @@ public static partial class LaunchBenchmark
                     {
                         tappedTitle = view;
                         Mark(TitleTap);
+                        tapFrames.Tapped(engine);
                         view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
                     }
                 }
@@ -564,6 +645,8 @@ public static partial class LaunchBenchmark
                     }
                 }
 
+                tapFrames.EndOfFrame(engine, scene is Kestrune.Features.Home.HomeScene && inputProbe is { TookInput: true });
+
                 // Where the tap's time goes: the home's own entry ends when its fade-in begins; the cover catches
                 // touches until that fade has played, and the home takes them from its entry's end.
                 if (scene is Kestrune.Features.Home.HomeScene home)
@@ -592,18 +675,9 @@ public static partial class LaunchBenchmark
                 {
                     Mark(Home);
                     Count("home, frame", engine.Time.FrameCount);
-                    using (var process = System.Diagnostics.Process.GetCurrentProcess())
-                    {
-                        Count(ResidentAtHome, process.WorkingSet64 / (1024 * 1024));
-                        Count(ManagedAtHome, GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024));
-                        Count(JittedAtHome, System.Runtime.JitInfo.GetCompiledMethodCount());
-                        Count(JitMsAtHome, (long)System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
-                    }
-
-                    foreach (var (part, kb) in ResidentParts())
-                    {
-                        Count(ResidentAtHome + ": " + part, kb / 1024);
-                    }
+                    Count(JittedAtHome, System.Runtime.JitInfo.GetCompiledMethodCount());
+                    Count(JitMsAtHome, (long)System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
+                    CountResident(ResidentAtHome);
 
                     engine.Quit();
                 }
@@ -679,7 +753,7 @@ public static partial class LaunchBenchmark
         }
     }
 
-    /// <summary>The baseline child: a raw Raylib program opening the program's window and drawing its first frame.</summary>
+    /// <summary>The baseline child: a raw Raylib program opening the program's window and drawing its first frame, then a screen of rectangles and labels.</summary>
     public static int RunRawWindow()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -690,14 +764,49 @@ public static partial class LaunchBenchmark
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib_cs.Raylib.EndDrawing();
         Mark(RawFirstFrame);
+
+        // Then the memory baseline: the raw program of ui-window (2,000 rectangles, 500 labels) drawn for a second,
+        // its resident memory read as the launch reads the program's at home.
+        using (var screen = new RawUIProgram(Path.Combine(AppContext.BaseDirectory, "res", Kestrune.Engine.Text.FontLibrary.LatinFontPath)))
+        {
+            for (var frame = 0; frame < RawMemoryFrames; frame++)
+            {
+                screen.Frame();
+            }
+
+            CountResident(RawResident);
+        }
+
         Raylib_cs.Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>The process's resident memory, the managed heap's committed part and the census by what holds it.</summary>
+    private static void CountResident(string what)
+    {
+        using (var process = System.Diagnostics.Process.GetCurrentProcess())
+        {
+            Count(what, process.WorkingSet64 / (1024 * 1024));
+        }
+
+        Count(what + ManagedPart, GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024));
+
+        // For a closer look than the census: the whole map, one file per process, in the folder this names.
+        if (Environment.GetEnvironmentVariable(SmapsFolderVariable) is { Length: > 0 } folder && File.Exists("/proc/self/smaps"))
+        {
+            File.Copy("/proc/self/smaps", Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"smaps-{Environment.ProcessId}-{Digits().Replace(what, "#").Replace(' ', '-')}.txt")), overwrite: true);
+        }
+
+        foreach (var (part, kb) in ResidentParts())
+        {
+            Count(what + ": " + part, kb / 1024);
+        }
     }
 
     /// <summary>The mark of the first frame a scene is current in, by its type's name.</summary>
     internal static string SceneMark(string scene) => "scene " + scene;
 
-    internal static string CountOf(string what) => "(count) " + what;
+    public static string CountOf(string what) => "(count) " + what;
 
     internal static void Count(string what, long value)
     {

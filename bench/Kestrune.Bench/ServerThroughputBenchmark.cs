@@ -432,9 +432,10 @@ public static class ServerThroughputBenchmark
         });
 
         /// <summary>
-        /// The server's own handler of the path over the server's own store, the player named by the id header: a read in
-        /// a read transaction (with its upkeep written first when due), a write with its upkeep in one transaction, the
-        /// answer written as the server writes it; no signature, cipher, compression or replay record.
+        /// The server's own handler of the path over the server's own store, the player named by the id header, served as
+        /// the server serves it (<see cref="GameApiPipeline.Serve"/>): a read from its kept answers or in a read transaction
+        /// (with its upkeep written first when due), a write with its upkeep in one transaction, the answer written as the
+        /// server writes it; no signature, cipher, compression or replay record.
         /// </summary>
         public static Task<MinimalEndpoint> StartStoreWorkAsync(LocalServer server)
         {
@@ -446,18 +447,7 @@ public static class ServerThroughputBenchmark
                 var xuid = int.Parse(http.Request.Headers[PayloadEnvelope.XuidHeader].ToString(), CultureInfo.InvariantCulture);
                 using var reader = new StreamReader(http.Request.Body, Encoding.UTF8);
                 var body = await reader.ReadToEndAsync();
-                var handler = handlers.Find(path)!;
-                ApiContext Context(StoreTransaction tx) => new(xuid, path, body, tx, clock, services, () => origin);
-                string Write(StoreTransaction tx)
-                {
-                    var context = Context(tx);
-                    handler.Upkeep?.KeepUp(context);
-                    return AnswerJson.Write(handler.Handle(context));
-                }
-
-                var answer = handler.Access == ApiAccess.Read
-                    ? store.Read(tx => Context(tx) is var c && handler.Upkeep?.IsDue(c) == true ? null : AnswerJson.Write(handler.Handle(c))) ?? await store.RunAsync(Write)
-                    : await store.RunAsync(Write);
+                var answer = await GameApiPipeline.Serve(store, handlers.Find(path)!, tx => new ApiContext(xuid, path, body, tx, clock, services, () => origin));
                 http.Response.ContentType = "application/json";
                 await http.Response.WriteAsync(answer);
             });

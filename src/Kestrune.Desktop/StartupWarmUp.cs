@@ -11,8 +11,9 @@ namespace Kestrune.Desktop;
 /// launches compiled on a core of its own (its profile in the cache folder); one worker reads the title view's
 /// pictures, so the PNG reader is loaded and compiled before the first scene needs it, one loads the shipped fonts
 /// and builds the title's first views in a throwaway engine (<see cref="FirstViewsWarmUp"/>), another reads the
-/// machine's slow facts and readies the readers of the sound parameters and then of the API's requests and answers,
-/// while the main thread waits for the window and the first frames. They only fill process-wide caches that the
+/// machine's slow facts and readies the reader of the sound parameters (the wire's JSON mapping with it), while the
+/// main thread waits for the window and the first frames. The mapping of each request and answer type is left to its
+/// first use: built ahead for every type of the API, it held some 8 MB at home for types home never reads. They only fill process-wide caches that the
 /// first frame would fill itself, so nothing the frame does changes.
 /// </summary>
 internal static class StartupWarmUp
@@ -69,7 +70,6 @@ internal static class StartupWarmUp
     {
         Step("machine facts", Kestrune.Support.DeviceInfo.ReadAhead);
         Step("sound parameter reader", Kestrune.Sound.Sound.WarmUpParameterReader);
-        Step("API readers", Kestrune.Protocol.WireJson.ReadyApiTypes);
     }
 
     // A warm-up that fails only leaves its work to the first use, which reports its own failures.

@@ -3,7 +3,8 @@ namespace Kestrune.Engine.Raylib;
 /// <summary>
 /// Ends the renderer's frames: hands the drawn frame to the GL, shows it and paces the frames at
 /// <see cref="FrameRate"/> a second (none when 0), and polls the window's input for the frame that follows.
-/// A frame ahead of its pace is shown at once and the wait follows, as a plain frame loop does. A frame that
+/// A frame ahead of its pace is shown at once and the wait follows, to the pace's next beat: the beats stay a period
+/// apart from the first paced frame on, through late and unpaced frames, as a display's refresh does. A frame that
 /// cannot keep the pace, or any frame when none is set, is shown only before the next frame draws: the GL
 /// (a driver thread, the software rasteriser's threads) works on it while the next frame's updates and lists
 /// are made, instead of the program waiting for it first. The first paced frame is shown at once (a window shows
@@ -125,7 +126,16 @@ public sealed class FramePresenter(Action flush, Action swap, Action poll, Actio
         }
 
         var end = now();
-        _frameStart = end;
+        _frameStart = FrameRate > 0 && !double.IsNaN(_frameStart) ? Beat(end, 1.0 / FrameRate) : end;
         return end - at;
     }
+
+    /// <summary>
+    /// The beat of the pace a frame shown at <paramref name="shownAt"/> counts as shown on: the last one, or the next
+    /// when that is less than a tenth of a period away (a wait ends a moment before or after its beat). The pace
+    /// keeps its beat through frames that were late or left unpaced, as a display's refresh does, so what counts
+    /// whole periods from one frame's start (a fade of so many frames' time) ends on a frame's start.
+    /// </summary>
+    private double Beat(double shownAt, double period) =>
+        _frameStart + (Math.Floor(((shownAt - _frameStart) / period) + 0.1) * period);
 }

@@ -68,9 +68,15 @@ public static class PayloadEnvelope
     /// The fastest level: on bodies of a few kilobytes it takes a third of the time of the default level and gives
     /// about a third more bytes, and every request and answer pays it; without a compressor set up for each.
     /// </remarks>
-    public static byte[] Encode(string json, string payloadKey, out string ivHeader)
+    public static byte[] Encode(string json, string payloadKey, out string ivHeader) => EncodeCompressed(Compress(json), payloadKey, out ivHeader);
+
+    /// <summary>The gzip step of <see cref="Encode"/> alone, for a text sent more than once.</summary>
+    public static byte[] Compress(string json) => FastGzip.Compress(Encoding.UTF8.GetBytes(json));
+
+    /// <summary>The AES step of <see cref="Encode"/> over what <see cref="Compress"/> made, which it leaves as it was.</summary>
+    public static byte[] EncodeCompressed(byte[] compressed, string payloadKey, out string ivHeader)
     {
-        var cipher = Crypt.Aes.Encrypt(FastGzip.Compress(Encoding.UTF8.GetBytes(json)), payloadKey, out var iv);
+        var cipher = Crypt.Aes.Encrypt(compressed, payloadKey, out var iv);
         ivHeader = Convert.ToHexString(iv);
         return cipher;
     }

@@ -48,8 +48,9 @@ public class FramePresenterTests
         // first is shown at once whatever it took, and its period starts there.
         { 50, [5, 12, 19.5], ["draw, flush, swap, poll", "draw, flush, swap, wait 8.0, poll", "draw, flush, swap, wait 0.5, poll"] },
 
-        // A frame past its period is shown before the next draws, with no wait; the next one, ahead again, at once.
-        { 50, [5, 25, 5], ["draw, flush, swap, poll", "draw, flush, poll", "swap, draw, flush, swap, wait 15.0, poll"] },
+        // A frame past its period is shown before the next draws, with no wait; the next one, ahead again, at once,
+        // and it waits for the pace's beat (5, 25, 45 ms), not a period from the late frame's showing.
+        { 50, [5, 25, 5], ["draw, flush, swap, poll", "draw, flush, poll", "swap, draw, flush, swap, wait 10.0, poll"] },
 
         // Behind the pace frame after frame, each overlaps the next, and none waits.
         { 50, [30, 30, 30, 30], ["draw, flush, swap, poll", "draw, flush, poll", "swap, draw, flush, poll", "swap, draw, flush, poll"] },
@@ -62,6 +63,32 @@ public class FramePresenterTests
         var loop = new Loop(frameRate);
         var seen = workMs.Select(loop.Frame).ToArray();
         Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void Waits_end_on_the_pace_beats_counted_from_the_first_frame_however_late_or_unpaced_the_frames_between()
+    {
+        // 50 a second (a 20 ms period); the first frame is shown at 3 ms, so the beats are 23, 43, 63 ms and on.
+        var loop = new Loop(50);
+        (double Work, bool Unpaced)[] frames =
+            [(3, false), (5, false), (31, false), (12, false), (4, true), (45, true), (2, false), (19, false), (7, false), (1, false), (16.5, false)];
+        var waitsEnded = new List<double>();
+        foreach (var (work, unpaced) in frames)
+        {
+            loop.Presenter.Unpaced = unpaced;
+            loop.Frame(work);
+            if (loop.Calls.Any(c => c.StartsWith("wait", StringComparison.Ordinal)))
+            {
+                waitsEnded.Add(loop.Now);
+            }
+        }
+
+        Assert.True(waitsEnded.Count >= 5, $"only {waitsEnded.Count} frames waited");
+        Assert.All(waitsEnded, at =>
+        {
+            var beats = (at - 0.003) / 0.020;
+            Assert.True(Math.Abs(beats - Math.Round(beats)) < 1e-9, $"a wait ended at {at * 1000:F2} ms, off the beat");
+        });
     }
 
     [Fact]
@@ -91,11 +118,12 @@ public class FramePresenterTests
                 // Behind the pace: shown before the next frame draws, nothing spared.
                 "draw, flush, poll",
 
-                // Shown late, the frame after it starts its period then: 4 ms left of it, no piece fits.
-                "swap, draw, flush, swap, wait 4.0, poll",
+                // Shown late (50 ms), on the beat of 45: the frame after it, drawn to 66, is past the next beat and
+                // is shown before the next draws.
+                "swap, draw, flush, poll",
 
-                // 17 ms left: two pieces (17, 13), then the wait.
-                "draw, flush, swap, piece, piece, wait 9.0, poll",
+                // Shown at 66, on the beat of 65: drawn to 69, 16 ms left to the next: two pieces (16, 12), then the wait.
+                "swap, draw, flush, swap, piece, piece, wait 8.0, poll",
 
                 // The fifth piece says it was the last: the rest is waited out, and no frame after asks for more.
                 "draw, flush, swap, piece, wait 14.0, poll",
@@ -133,13 +161,14 @@ public class FramePresenterTests
         Frame(true, "swap, draw, flush, poll", 0.040);
         Assert.Equal(sparedWhilePaced, pieces);
 
-        // The pace resumes from the covered frame shown last: its period starts as that frame is shown.
-        Frame(false, "swap, draw, flush, swap, piece, wait 9.0, poll", 0.060);
+        // The pace resumes on its beat (25, 45, 65 ms), not a period from the covered frame shown last (60): the
+        // first paced frame, drawn from 40 to 43, is shown at once and waits to 45.
+        Frame(false, "swap, draw, flush, swap, wait 2.0, poll", 0.045, work: 3);
 
-        void Frame(bool unpaced, string expected, double endsAt)
+        void Frame(bool unpaced, string expected, double endsAt, double work = 5)
         {
             loop.Presenter.Unpaced = unpaced;
-            Assert.Equal(expected, loop.Frame(5));
+            Assert.Equal(expected, loop.Frame(work));
             Assert.Equal(endsAt, loop.Now, 9);
         }
     }

@@ -128,6 +128,27 @@ public sealed class PayloadEnvelopeTests
         Assert.Throws<PayloadTooLargeException>(() => PayloadEnvelope.Decode(MirotalUtil.Gzip(new byte[5000]), "16", null, () => Key, maxInflatedBytes: 4096));
     }
 
+    // A text compressed once and sent again: each sending has its own IV and decodes to the text, and the compressed
+    // bytes stay as they were for the next; whether the cipher pads them or they fill whole blocks already.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Compressed_bytes_sent_twice_decode_to_the_text_both_times_and_stay_as_they_were(bool wholeBlocks)
+    {
+        var text = Enumerable.Range(1, 400).Select(n => "{\"m\":\"" + string.Concat(Enumerable.Range(0, n)) + "\"}")
+            .First(t => PayloadEnvelope.Compress(t).Length % Crypt.Aes.BlockSize == 0 == wholeBlocks);
+        var bytes = PayloadEnvelope.Compress(text);
+        var copy = bytes.ToArray();
+
+        var first = PayloadEnvelope.EncodeCompressed(bytes, Key, out var firstIv);
+        var second = PayloadEnvelope.EncodeCompressed(bytes, Key, out var secondIv);
+
+        Assert.Equal(copy, bytes);
+        Assert.NotEqual(firstIv, secondIv);
+        Assert.Equal(text, PayloadEnvelope.Decode(first, "49", firstIv, () => Key));
+        Assert.Equal(text, PayloadEnvelope.Decode(second, "49", secondIv, () => Key));
+    }
+
     [Theory]
     [InlineData(16)]
     [InlineData(1)]

@@ -402,6 +402,8 @@ public sealed class MasterManager : SingletonComponent<MasterManager>, IDisposab
             }
         }
 
+        // The reads ahead hold every table's stored text; the rows are in their tables now.
+        reads = [];
         loadProgress = 99;
         yield return null;
 

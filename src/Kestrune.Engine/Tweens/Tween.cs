@@ -69,21 +69,25 @@ public abstract class Tween
     /// frame that runs before the tweens step (per-frame hooks, routines) can end it at once with
     /// <see cref="Cancel"/> (complete) and go on as if it had ended before the frame, as it has.
     /// </summary>
-    public bool EndsThisFrame
-    {
-        get
-        {
-            if (State is not (TweenState.Delayed or TweenState.Running) || Passes == Endless)
-            {
-                return false;
-            }
+    public bool EndsThisFrame => EndsWithin(0f);
 
-            var time = System.Engine.Time;
-            var step = time.FrameCount == _frameBegun || time.FrameCount == _steppedFrame ? 0f
-                : UsesRealTime ? RealStep(time, consume: false) : time.DeltaTime;
-            var next = _elapsed + step;
-            return next >= Delay && (Duration <= 0 || next - Delay >= Duration * Passes);
+    /// <summary>
+    /// As <see cref="EndsThisFrame"/>, or its time, delay included, is up less than <paramref name="seconds"/> after
+    /// the frame's start: a caller that shows the end at the frame nearest it ends the tween a little early rather
+    /// than a whole frame late.
+    /// </summary>
+    public bool EndsWithin(float seconds)
+    {
+        if (State is not (TweenState.Delayed or TweenState.Running) || Passes == Endless)
+        {
+            return false;
         }
+
+        var time = System.Engine.Time;
+        var step = time.FrameCount == _frameBegun || time.FrameCount == _steppedFrame ? 0f
+            : UsesRealTime ? RealStep(time, consume: false) : time.DeltaTime;
+        var next = _elapsed + step + Math.Max(0f, seconds);
+        return next >= Delay && (Duration <= 0 || next - Delay >= Duration * Passes);
     }
 
     /// <summary>The tween started when this one completes.</summary>

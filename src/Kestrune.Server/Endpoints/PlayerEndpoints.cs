@@ -17,7 +17,7 @@ internal static class PlayerEndpoints
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
         void Player(string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write) =>
             RegisterForPlayer(handlers, path, handler, access);
-        Player("home/get", HomeGet, ApiAccess.Read);
+        RegisterForPlayer(handlers, "home/get", HomeGet, ApiAccess.Read, kept: app.ServiceProvider.GetRequiredService<HomeAnswers>());
         Player("player/name/get", PlayerNameGet, ApiAccess.Read);
         Player("player/name/set", PlayerNameSet);
         Player("player/comment/set", PlayerCommentSet);
@@ -41,8 +41,9 @@ internal static class PlayerEndpoints
     /// handler runs, but only when the player is new or the noted access is <see cref="PlayerProfiles.AccessResolutionSeconds"/>
     /// or more off: reads in a row stay reads, and writes in a row write no more than their own change.
     /// </summary>
-    public static void RegisterForPlayer(ApiHandlers handlers, string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write, ApiSettle? settle = null) =>
-        handlers.Register(path, handler, access, Upkeep, settle);
+    public static void RegisterForPlayer(ApiHandlers handlers, string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write, ApiSettle? settle = null,
+        IApiKeptAnswers? kept = null) =>
+        handlers.Register(path, handler, access, Upkeep, settle, kept);
 
     private static readonly ApiUpkeep Upkeep = new(
         c => PlayerProfiles.AccessIsStale(c.Tx, c.Xuid, c.Clock.UnixNow),
@@ -62,7 +63,7 @@ internal static class PlayerEndpoints
     private static ResponseBase HomeGet(ApiContext c)
     {
         var home = c.Services.GetService<HomeAnswers>() is { } kept ? kept.Home(c.Tx, c.Xuid) : PlayerState.Home(c.Tx, c.Xuid);
-        (home.missions, home.missionBadge) = PlayerMissions.Held(c.Tx, c.Xuid, Master(c), c.Clock.UnixNow);
+        (home.missions, home.missionBadge) = PlayerMissions.Held(c.Tx, c.Xuid, Master(c), c.UnixNow);
         return home;
     }
 

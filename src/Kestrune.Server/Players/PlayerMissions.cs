@@ -135,6 +135,33 @@ public static class PlayerMissions
         });
     }
 
+    /// <summary>
+    /// The first second after <paramref name="now"/> at which <see cref="Held"/> may answer otherwise over the same rows:
+    /// a mission opening or closing, or the next Japan day, which moves the daily and weekly missions' ends.
+    /// </summary>
+    public static int HeldUntil(ServerMasterData master, int now)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        var until = JapanDays.DayStart(JapanDays.Day(now) + 1);
+        foreach (var mission in master.Table("Mission").Values)
+        {
+            // Open from its open time to its close time, both included; the master's times are whole seconds.
+            if (MasterTime.Parse(ServerMasterData.Text(mission, "openAt")) is { } open)
+            {
+                var opens = open.ToUnixTimeSeconds();
+                until = opens > now ? Math.Min(until, opens) : until;
+            }
+
+            if (MasterTime.Parse(ServerMasterData.Text(mission, "closeAt")) is { } close)
+            {
+                var closes = close.ToUnixTimeSeconds() + 1;
+                until = closes > now ? Math.Min(until, closes) : until;
+            }
+        }
+
+        return (int)Math.Min(until, int.MaxValue);
+    }
+
     public static List<MissionRecord> CompletedList(StoreTransaction tx, int xuid, ServerMasterData master, int now)
     {
         Refresh(tx, xuid, master, now);

@@ -20,15 +20,21 @@ public static class PlayerProfiles
     /// True when the player has no state yet, no noted access, or one that differs from now by the resolution or more;
     /// one statement, since every read of a player asks it.
     /// </summary>
-    public static bool AccessIsStale(StoreTransaction tx, int xuid, int now)
+    public static bool AccessIsStale(StoreTransaction tx, int xuid, int now) => AccessIsStale(LastAccess(tx, xuid), now);
+
+    /// <summary>As the other overload, from an access noted before (<see cref="LastAccess"/>).</summary>
+    public static bool AccessIsStale(long? lastAccess, int now) =>
+        // Either way: the debug clock may have been set back.
+        lastAccess is not { } at || Math.Abs(now - at) >= AccessResolutionSeconds;
+
+    /// <summary>The player's noted access; null when the player has no state or no access noted.</summary>
+    public static long? LastAccess(StoreTransaction tx, int xuid)
     {
         ArgumentNullException.ThrowIfNull(tx);
         var noted = tx.Query(
             "SELECT f.last_accessed_at FROM player p LEFT JOIN player_profile f ON f.xuid = p.xuid WHERE p.xuid = $xuid",
             r => r.IsDBNull(0) ? (long?)null : r.GetInt64(0), ("$xuid", xuid));
-
-        // Either way: the debug clock may have been set back.
-        return noted is not [{ } at] || Math.Abs(now - at) >= AccessResolutionSeconds;
+        return noted is [{ } at] ? at : null;
     }
 
     /// <summary>Notes the signed player's access, which profiles show.</summary>

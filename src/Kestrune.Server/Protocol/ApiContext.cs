@@ -8,6 +8,7 @@ public sealed class ApiContext
 {
     private readonly Func<Uri> _origin;
     private Uri? _originUri;
+    private int? _unixNow;
 
     internal ApiContext(int xuid, string path, string body, StoreTransaction tx, ServerClock clock, IServiceProvider services, Func<Uri> origin)
     {
@@ -30,6 +31,12 @@ public sealed class ApiContext
     public StoreTransaction Tx { get; }
 
     public ServerClock Clock { get; }
+
+    /// <summary>
+    /// The clock's Unix time, read once for the request: what a handler computes from it and what is kept of its answer
+    /// then agree even when a second turns between them.
+    /// </summary>
+    public int UnixNow => _unixNow ??= Clock.UnixNow;
 
     public IServiceProvider Services { get; }
 

@@ -12,7 +12,8 @@ public sealed class ApiHandlers
     /// Registers the path's handler. A handler is a write unless it says otherwise: it runs in an immediate transaction
     /// and its answer is kept for resends. Only a handler that changes nothing may pass <see cref="ApiAccess.Read"/>.
     /// </summary>
-    public void Register(string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write, ApiUpkeep? upkeep = null, ApiSettle? settle = null)
+    public void Register(string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write, ApiUpkeep? upkeep = null, ApiSettle? settle = null,
+        IApiKeptAnswers? kept = null)
     {
         ArgumentNullException.ThrowIfNull(handler);
         if (EndpointCatalogue.FindByPath(path) is null)
@@ -25,7 +26,12 @@ public sealed class ApiHandlers
             throw new ArgumentException("only a write settles its answer after its transaction.", nameof(settle));
         }
 
-        _handlers.Add(path, new ApiHandler(handler, access, upkeep, settle));
+        if (kept is not null && access != ApiAccess.Read)
+        {
+            throw new ArgumentException("only a read's answers may be kept between requests.", nameof(kept));
+        }
+
+        _handlers.Add(path, new ApiHandler(handler, access, upkeep, settle, kept));
     }
 
     public ApiHandler? Find(string path) => _handlers.GetValueOrDefault(path);

@@ -27,6 +27,9 @@ internal static class GameApiPipeline
     // JSON compresses well, but no request of the game inflates to more than a few times the body limit.
     private const int MaxInflatedBodyBytes = 4 * MaxBodyBytes;
 
+    // The compressed bytes of each answer text of a handler with kept answers, for as long as the text is held.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, byte[]> CompressedAnswers = new();
+
     public static void Map(IEndpointRouteBuilder app)
     {
         app.MapPost(BootstrapRoute + "{**path}", http => Handle(http, true));
@@ -217,7 +220,10 @@ internal static class GameApiPipeline
             }
         }
 
-        var encoded = PayloadEnvelope.Encode(answer, payloadKey, out var iv);
+        // A kept answer is the same text each time it is served, so it is compressed once; only the cipher is fresh.
+        var encoded = handler?.Kept is null
+            ? PayloadEnvelope.Encode(answer, payloadKey, out var iv)
+            : PayloadEnvelope.EncodeCompressed(CompressedAnswers.GetValue(answer, PayloadEnvelope.Compress), payloadKey, out iv);
         await Write(http, StatusCodes.Status200OK, encoded, plain: false, iv).ConfigureAwait(false);
     }
 
@@ -248,9 +254,10 @@ internal static class GameApiPipeline
 
     /// <summary>
     /// Runs a handler that keeps no answer for resends: a write in one immediate transaction with its due upkeep first; a read
-    /// in a read-only transaction, with a write transaction before it only when its upkeep is due.
+    /// from its kept answers when they have it, else in a read-only transaction, with a write transaction before it only
+    /// when its upkeep is due.
     /// </summary>
-    private static Task<string> Serve(ServerStore store, ApiHandler handler, Func<StoreTransaction, ApiContext> context)
+    internal static Task<string> Serve(ServerStore store, ApiHandler handler, Func<StoreTransaction, ApiContext> context)
     {
         if (handler.Access == ApiAccess.Write)
         {
@@ -267,7 +274,19 @@ internal static class GameApiPipeline
             string? Answer(StoreTransaction tx)
             {
                 var c = context(tx);
-                return handler.Upkeep?.IsDue(c) == true ? null : Serialize(handler.Handle(c));
+                if (handler.Kept?.Find(c) is { } kept)
+                {
+                    return kept;
+                }
+
+                return handler.Upkeep?.IsDue(c) == true ? null : Read(c);
+            }
+
+            string Read(ApiContext c)
+            {
+                var json = Serialize(handler.Handle(c));
+                handler.Kept?.Keep(c, json);
+                return json;
             }
 
             if (store.Read(Answer) is { } answer)
@@ -280,7 +299,7 @@ internal static class GameApiPipeline
                 handler.Upkeep!.Apply(context(tx));
                 return true;
             }).ConfigureAwait(false);
-            return store.Read(tx => Serialize(handler.Handle(context(tx))));
+            return store.Read(tx => Read(context(tx)));
         });
     }
 

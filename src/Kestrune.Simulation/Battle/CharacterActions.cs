@@ -40,6 +40,11 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
     /// <summary>Counts the deck's cool-downs down and steps the character on the field through its action.</summary>
     public void Step()
     {
+        if (ctx.Roster.Controlled is { SwitchRequested: >= 0, Action: ActionKind.None } held)
+        {
+            switcher.TakeHeld(held);
+        }
+
         foreach (var c in ctx.Roster.Deck)
         {
             for (var i = 0; i < 2; i++)

@@ -130,7 +130,10 @@ internal sealed class CharacterCommands(BattleContext ctx, BattleOutcome outcome
 
     private static int Milli(float value) => (int)MathF.Round(Math.Clamp(value, -1000f, 1000f) * 1000f);
 
-    /// <summary>1 when deck slot n takes over, 0 when it cannot (same slot, out of range, down, or too soon).</summary>
+    /// <summary>
+    /// 1 when deck slot n takes over, now or, asked during a dodge, as soon as the dodge is over; 0 when it cannot
+    /// (same slot, out of range, down, busy, or too soon).
+    /// </summary>
     public int SwitchCharacter(int n)
     {
         if (!outcome.Running || n < 0 || n >= ctx.Roster.Deck.Count)
@@ -140,7 +143,17 @@ internal sealed class CharacterCommands(BattleContext ctx, BattleOutcome outcome
         inputs.Add(ctx.Clock.Frame, InputCode.SwitchCharacter, n);
         var from = ctx.Roster.Controlled!;
         var to = ctx.Roster.Deck[n];
-        if (to == from || !to.Alive || from.SwitchCooldown > 0 || from.Action is not (ActionKind.None or ActionKind.Attack or ActionKind.Dead))
+        if (to == from || !to.Alive || from.SwitchCooldown > 0)
+        {
+            return 0;
+        }
+        // A dodge lasts a few frames only: a switch pressed right behind it waits for its end rather than being lost.
+        if (from.Action == ActionKind.Dodge)
+        {
+            from.SwitchRequested = n;
+            return 1;
+        }
+        if (from.Action is not (ActionKind.None or ActionKind.Attack or ActionKind.Dead))
         {
             return 0;
         }

@@ -19,7 +19,19 @@ internal sealed class CharacterSwitch(BattleContext ctx)
         from.Action = from.Alive ? ActionKind.None : ActionKind.Dead;
         CharacterActions.StartAction(to, ActionKind.Switch, Motion.SwitchCharacter);
         to.SwitchCooldown = SwitchCooldownFrames;
+        from.SwitchRequested = -1;
         ctx.Roster.ControlledId = to.Id;
+    }
+
+    /// <summary>The switch asked while the character was dodging, once it is free again; the slot may have fallen meanwhile.</summary>
+    public void TakeHeld(SimObject from)
+    {
+        var n = from.SwitchRequested;
+        from.SwitchRequested = -1;
+        if (n < ctx.Roster.Deck.Count && ctx.Roster.Deck[n] is { Alive: true } to && to != from)
+        {
+            TakeOver(from, to);
+        }
     }
 
     /// <summary>A down character: its respawn comes, or after a while the field passes to the next one standing.</summary>

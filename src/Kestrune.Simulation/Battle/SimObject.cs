@@ -97,6 +97,9 @@ internal sealed class SimObject
     public int DeadCount;
     public long DamageDealt;
     public int SwitchCooldown;
+
+    /// <summary>The deck slot a switch asked during a dodge goes to when the dodge ends; -1 for none.</summary>
+    public int SwitchRequested = -1;
     public int[] SpecialAttackIds = [0, 0];
     public int ActiveSkillId;
     public int ActiveSkillLevel = 1;

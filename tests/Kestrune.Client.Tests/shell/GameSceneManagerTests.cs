@@ -429,7 +429,8 @@ public sealed class GameSceneManagerTests : IDisposable
     }
 
     // The next scene's entry runs in the frame the fade to black ends, under the closed cover; however long that work
-    // takes, the fade from black counts from that frame's start, so the change takes its two fades and no more.
+    // takes, the fade from black counts from that frame's start, so the change takes its two fades and no more (to
+    // the frame nearest their end).
     [Theory]
     [InlineData(0.0)]
     [InlineData(0.03)]
@@ -465,7 +466,52 @@ public sealed class GameSceneManagerTests : IDisposable
         Assert.Equal(frameStarts["A.destroy"], frameStarts["B.beforeEnter"]);
         Assert.Equal(1f, alphaAfterEntry);
         var uncovering = frameStarts["B.enter"] - frameStarts["B.beforeEnter"];
-        Assert.InRange(uncovering, 0.2 - 1e-6, 0.2 + clock.FrameStep + 1e-6);
+        Assert.InRange(uncovering, 0.2 - (clock.FrameStep / 2) - 1e-6, 0.2 + (clock.FrameStep / 2) + 1e-6);
+    }
+
+    // A window shows its frames on the beats of its pace, and a tap's change begins a moment after the beat its frame
+    // ended on: each fade ends in the frame nearest its time, not a whole frame late, so the change takes its two
+    // fades from that beat, however long the entry under the closed cover took (the frames after it keep the beat).
+    [Theory]
+    [InlineData(0.001, 0.0, 0)]
+    [InlineData(0.007, 0.03, 0)]
+    [InlineData(0.004, 0.05, 0)]
+    [InlineData(0.010, 0.0, 1)] // more than half a frame late: the frame after is the nearest
+    public void OnAPacedScreenEachFadeOfABlackChangeEndsInTheFrameNearestItsTime(double late, double entrySeconds, int framesLate)
+    {
+        const double period = 1.0 / 60.0;
+        world.Enter(new FakeScene(SceneType.Gacha, log, "A"));
+        var clock = world.World.Clock;
+        clock.FrameStep = 0;
+        var next = new FakeScene(SceneType.Home, log, "B");
+        next.DuringBeforeEnter = () => clock.Advance(entrySeconds);
+        world.World.Step();
+        var beat = clock.Now;
+        log.Clear();
+
+        clock.Advance(late);
+        Manager.Fade(next, 0.2f, shouldFade: true);
+        var frameStarts = new Dictionary<string, double>();
+        for (var frame = 0; frame < 100 && !log.Contains("B.entered"); frame++)
+        {
+            // The first frame begins at once; each later one on the first beat after the last one began.
+            if (frame > 0)
+            {
+                var beats = Math.Floor(((clock.Now - beat) / period) + 1e-6) + 1;
+                clock.Advance(Math.Max(0, beat + (beats * period) - clock.Now));
+            }
+
+            var startedAt = clock.Now - beat;
+            world.World.Step();
+            foreach (var entry in log)
+            {
+                frameStarts.TryAdd(entry, startedAt);
+            }
+        }
+
+        Assert.Equal(new[] { "B.advance", "A.exit", "A.exited", "A.afterExit", "A.destroy", "B.beforeEnter", "B.enter", "B.entered" }, log);
+        Assert.Equal(0.2 + (framesLate * period), frameStarts["A.destroy"], 6);
+        Assert.Equal(0.4 + (framesLate * period), frameStarts["B.enter"], 6);
     }
 
     [Fact]

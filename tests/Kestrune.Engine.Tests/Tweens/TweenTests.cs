@@ -329,6 +329,34 @@ public class TweenTests : IDisposable
         Assert.Equal(1f, tween.Value);
     }
 
+    [Theory]
+    [InlineData(false, 0f, 5)]
+    [InlineData(false, 0.04f, 5)]
+    [InlineData(false, 0.06f, 4)]
+    [InlineData(true, 0.06f, 4)]
+    [InlineData(true, -1f, 5)] // no slack below none
+    public void A_tween_tells_whether_its_time_is_up_within_a_slack_after_this_frames_start(bool realTime, float slack, int endsInFrame)
+    {
+        // A 0.55 s tween on frames of 0.125 s: the fourth frame brings it to 0.5 s, 0.05 s short of its end; the
+        // fifth passes it.
+        var owner = new SceneObject("owner");
+        var tween = Tweening.Value(owner, 0f, 1f, 0.55f).SetRealTime(realTime);
+        var firstTrue = 0;
+        var probe = new SceneObject("probe").AddComponent<Hooks>();
+        var frame = 0;
+        probe.Early = () =>
+        {
+            frame++;
+            if (firstTrue == 0 && tween.EndsWithin(slack))
+            {
+                firstTrue = frame;
+            }
+        };
+        _world.Steps(6);
+
+        Assert.Equal(endsInFrame, firstTrue);
+    }
+
     [Fact]
     public void A_tween_ended_early_in_the_frame_it_is_due_completes_as_its_step_would()
     {

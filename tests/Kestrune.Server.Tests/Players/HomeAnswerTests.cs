@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
 using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
 using Kestrune.Server.Protocol;
@@ -10,6 +12,11 @@ namespace Kestrune.Server.Tests.Players;
 public sealed class HomeAnswerTests
 {
     private const int Other = 7001;
+
+    // A normal mission open for ten days and a daily one always open, both held by the player in the served tests.
+    private const int Windowed = 41;
+    private const int DailyMission = 42;
+    private const string Inside = "2030-01-15 06:00:00";
 
     // Each write changes what the player's home answer holds, one table at a time (the guild's two tables included).
     public static TheoryData<string, string> Writes => new()
@@ -130,6 +137,105 @@ public sealed class HomeAnswerTests
         }
     }
 
+    // Each of the whole answer's tables, the missions' among them, changes what a served home/get holds.
+    public static TheoryData<string, string> AnswerWrites
+    {
+        get
+        {
+            var writes = Writes;
+            writes.Add("mission progress", "UPDATE player_mission SET progress = progress + 1 WHERE xuid = $x AND mission_id = " + Windowed);
+            return writes;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AnswerWrites))]
+    public async Task A_write_between_two_served_answers_is_in_the_second(string what, string sql)
+    {
+        await using var s = await InGuild(withMissions: true);
+        var store = s.Service.Server.Store;
+        Freeze(s, Inside);
+        var before = Served(s);
+        Assert.NotNull(Kept(s));
+
+        store.Run(tx => tx.Execute(sql, ("$x", s.Xuid), ("$o", Other)));
+
+        Assert.Null(Kept(s));
+        var after = Served(s);
+        Assert.NotEqual(before, after);
+        Assert.Equal(after, Kept(s));
+        _ = what;
+    }
+
+    // Seconds either side of what moves the missions with no row changing: the windowed mission's first and after its
+    // last second, the Japan day's end (15:00 UTC) that moves the daily mission's end, and the clock set back over the opening.
+    [Theory]
+    [InlineData("2030-01-09 23:59:59", "2030-01-10 00:00:00")]
+    [InlineData("2030-01-20 12:00:00", "2030-01-20 12:00:01")]
+    [InlineData("2030-01-15 14:59:59", "2030-01-15 15:00:00")]
+    [InlineData("2030-01-10 00:00:00", "2030-01-09 23:59:59")]
+    public async Task An_answer_kept_before_its_missions_change_is_not_served_after(string before, string after)
+    {
+        await using var s = await InGuild(withMissions: true);
+        Freeze(s, before);
+        var first = Served(s);
+        Assert.Equal(first, Served(s));
+
+        Freeze(s, after);
+        Assert.NotEqual(first, Served(s));
+    }
+
+    [Fact]
+    public async Task A_kept_answer_is_served_only_while_the_access_noted_is_fresh()
+    {
+        await using var s = await InGuild(withMissions: true);
+        var at = Freeze(s, Inside);
+        Served(s);
+        Assert.Equal(at, LastAccess(s));
+
+        // Within the resolution the kept answer is served and nothing is written; past it the access is noted again.
+        Freeze(s, Inside, PlayerProfiles.AccessResolutionSeconds - 1);
+        Assert.NotNull(Kept(s));
+        Served(s);
+        Assert.Equal(at, LastAccess(s));
+
+        Freeze(s, Inside, PlayerProfiles.AccessResolutionSeconds);
+        Assert.Null(Kept(s));
+        Served(s);
+        Assert.Equal(at + PlayerProfiles.AccessResolutionSeconds, LastAccess(s));
+    }
+
+    // home/get as the server serves it; the same answer read afresh with no kept copy, at the same frozen second, must match.
+    private static string Served(PlayerSession s)
+    {
+        var server = s.Service.Server;
+        var handler = server.Handlers.Find("home/get")!;
+        var served = GameApiPipeline.Serve(server.Store, handler, tx => Context(s, tx, server.Services)).GetAwaiter().GetResult();
+        var fresh = server.Store.Read(tx => AnswerJson.Write(handler.Handle(Context(s, tx, new WithoutHomeAnswers(server.Services)))));
+        Assert.Equal(fresh, served);
+        return served;
+    }
+
+    // What the kept answers would serve now, without serving it.
+    private static string? Kept(PlayerSession s)
+    {
+        var server = s.Service.Server;
+        return server.Store.Read(tx => server.Handlers.Find("home/get")!.Kept!.Find(Context(s, tx, server.Services)));
+    }
+
+    private static ApiContext Context(PlayerSession s, StoreTransaction tx, IServiceProvider services) =>
+        new(s.Xuid, "home/get", "{}", tx, s.Service.Server.Clock, services, () => s.Service.Server.BaseAddress);
+
+    private static int Freeze(PlayerSession s, string at, int plusSeconds = 0)
+    {
+        var moment = DateTimeOffset.ParseExact(at, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal).AddSeconds(plusSeconds);
+        s.Service.Server.Clock.Freeze(moment);
+        return (int)moment.ToUnixTimeSeconds();
+    }
+
+    private static long? LastAccess(PlayerSession s) =>
+        s.Service.Server.Store.Read(tx => PlayerProfiles.LastAccess(tx, s.Xuid));
+
     // Runs home/get's first statement, the access check, which takes the read's snapshot, as the handler finds it.
     private static HomeAnswers Begun(StoreTransaction tx, PlayerSession s)
     {
@@ -148,13 +254,23 @@ public sealed class HomeAnswerTests
         return kept;
     });
 
-    // The player in guild 1 with another player; the other has state of their own.
-    private static async Task<PlayerSession> InGuild()
+    // The player in guild 1 with another player; the other has state of their own. With missions, the player holds
+    // the windowed and the daily mission.
+    private static async Task<PlayerSession> InGuild(bool withMissions = false)
     {
-        var s = await PlayerSession.StartAsync();
+        var s = await PlayerSession.StartAsync(withMissions ? AddMissions : null);
         var server = s.Service.Server;
         server.Store.Run(tx =>
         {
+            if (withMissions)
+            {
+                foreach (var mission in new[] { Windowed, DailyMission })
+                {
+                    tx.Execute("INSERT INTO player_mission (xuid, mission_id, period, progress, status, is_new, changed, completed_at) " +
+                        "VALUES ($x, $m, 0, 0, $s, 0, 0, 0)", ("$x", s.Xuid), ("$m", mission), ("$s", PlayerMissions.Revealed));
+                }
+            }
+
             PlayerState.Ensure(tx, Other, server.MasterData, server.Clock.UnixNow);
             tx.Execute("INSERT INTO guild (guild_id, name, comment, play_style, conversation_style, player_rank_min, stop_recruiting, " +
                 "join_approval, created_at, updated_at) VALUES (1, 'Alpha', 'hi', 1, 1, 0, 0, 2, 100, 100)");
@@ -162,6 +278,18 @@ public sealed class HomeAnswerTests
             return 0;
         });
         return s;
+    }
+
+    private static void AddMissions(string directory)
+    {
+        static JsonObject Mission(int id, int type, string openAt, string closeAt) => new()
+        {
+            ["id"] = id, ["evaluator"] = PlayerMissions.CharacterLevelUpTimes, ["type"] = type, ["completeConditionType"] = 1, ["requirement"] = 5,
+            ["rewardType"] = 2, ["rewardId"] = 0, ["rewardQuantity"] = 10, ["openAt"] = openAt, ["closeAt"] = closeAt,
+        };
+        File.WriteAllText(Path.Combine(directory, "Mission.json"), new JsonArray(
+            Mission(Windowed, PlayerMissions.Normal, "2030-01-10 00:00:00", "2030-01-20 12:00:00"),
+            Mission(DailyMission, PlayerMissions.Daily, "2020-01-01 00:00:00", "2099-12-31 23:59:59")).ToJsonString());
     }
 
     private sealed class WithoutHomeAnswers(IServiceProvider inner) : IServiceProvider

@@ -145,6 +145,39 @@ public sealed unsafe class CommandTests
     }
 
     [Fact]
+    public void ASwitchAskedDuringADodgeTakesOverWhenTheDodgeEnds()
+    {
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), BattleFixture.Stage(0), [BattleFixture.Hero, BattleFixture.Hero2]));
+        var v = new Vec3(1, 0, 0);
+        Assert.Equal(1, KestrunePluginExports.VQ_Dodge(BattleFixture.PlayerId, (nint)(&v)));
+        battle.Step();
+
+        Assert.Equal(1, KestrunePluginExports.VQ_SwitchCharacter(BattleFixture.PlayerId, 1));
+        battle.Step();
+        // The dodge runs its course: the switch does not cut it short.
+        Assert.Equal((0, (ushort)42), (battle.Status.playerCharacterMapObjectId, battle.Objects[0].animation));
+
+        var steps = 0;
+        while (battle.Status.playerCharacterMapObjectId == 0 && steps < 30)
+        {
+            battle.Step();
+            steps++;
+        }
+
+        Assert.Equal(1, battle.Status.playerCharacterMapObjectId);
+        Assert.True(steps < 10, $"the switch came {steps} steps after the dodge");
+        Assert.Equal((ushort)49, battle.Objects[1].animation);
+        // Taken once: the next press is the cooldown's to refuse, and nothing switches back on its own.
+        Assert.Equal(0, KestrunePluginExports.VQ_SwitchCharacter(BattleFixture.PlayerId, 0));
+        for (var i = 0; i < 20; i++)
+        {
+            battle.Step();
+        }
+        Assert.Equal(1, battle.Status.playerCharacterMapObjectId);
+    }
+
+    [Fact]
     public void AComboChainedWhileTheStickPointsElsewhereSwingsThatWay()
     {
         using var battle = new HeadlessBattle();

@@ -355,12 +355,13 @@ public sealed class BattleController : KestruneViewController, IBattleHud, Kestr
     }
 
     /// <summary>
-    /// The pause button sits under a film's skip: a tap on that spot just after the film ended by itself was meant
-    /// for the skip, so it opens no menu.
+    /// The pause button sits under a film's skip, and under the skip of the skit before the battle: a tap on that
+    /// spot just after the film ended by itself, or just after the skit's skip brought the battle, was meant for the
+    /// skip, so it opens no menu.
     /// </summary>
     public void OnPauseButton()
     {
-        if (UIManager.isActive && UIManager.instance.GetView(SkipPerformerController.ViewName) is SkipPerformerController skip && skip.JustWentAway())
+        if (SkipAim.Of(Engine).JustWentAway())
         {
             return;
         }

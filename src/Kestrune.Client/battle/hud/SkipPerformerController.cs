@@ -29,9 +29,6 @@ public sealed class SkipPerformerController : KestruneViewController, IBattleSki
 
     public SkipPerformerWidget? skipPerformerWidget;
 
-    /// <summary>The real time the shown button was last taken away; none while shown or never shown.</summary>
-    public double? HiddenAt { get; private set; }
-
     public static SceneObject BuildTemplate()
     {
         var view = UITemplates.CreateViewRoot<SkipPerformerController>(ViewName, SortingOrder, withGroup: false);
@@ -82,7 +79,7 @@ public sealed class SkipPerformerController : KestruneViewController, IBattleSki
             widget.SetAlpha(1f);
         }
 
-        HiddenAt = null;
+        SkipAim.Of(Engine).Shown();
     }
 
     public override void Hide()
@@ -91,7 +88,7 @@ public sealed class SkipPerformerController : KestruneViewController, IBattleSki
         {
             if (widget.SceneObject.ActiveSelf)
             {
-                HiddenAt = Engine.Time.RealtimeSinceStartup;
+                SkipAim.Of(Engine).WentAway();
             }
 
             widget.SetAlpha(0f);
@@ -99,8 +96,8 @@ public sealed class SkipPerformerController : KestruneViewController, IBattleSki
         }
     }
 
-    /// <summary>Whether a tap now may have been aimed at the button that just went away.</summary>
-    public bool JustWentAway() => HiddenAt is { } at && Engine.Time.RealtimeSinceStartup - at < AimGraceSeconds;
+    /// <summary>Whether a tap now may have been aimed at a skip button that just went away, this one or another.</summary>
+    public bool JustWentAway() => SkipAim.Of(Engine).JustWentAway();
 
     protected override void Awake()
     {
@@ -109,5 +106,16 @@ public sealed class SkipPerformerController : KestruneViewController, IBattleSki
         {
             canvas.SortingOrder = SortingOrder;
         }
+    }
+
+    // A skip still shown when its scene goes has gone away with it.
+    protected override void OnDestroy()
+    {
+        if (skipPerformerWidget is { SceneObject.ActiveSelf: true } && !Engine.Services.IsClosed)
+        {
+            SkipAim.Of(Engine).WentAway();
+        }
+
+        base.OnDestroy();
     }
 }

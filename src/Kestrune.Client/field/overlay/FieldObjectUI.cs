@@ -49,6 +49,10 @@ public sealed class FieldObjectUI : Component
     public const float ELEMENT_ICON_OFFSET_X_FOR_BOSS = -2.175f;
     public const float NAME_PLATE_OFFSET_Y = 15f;
 
+    // How far below a covered part of the screen the bars (and the name plate under them) stand, as a share of the
+    // screen's height: room for the HP bar's own height.
+    public const float BAR_CLEARANCE_OF_SCREEN = 0.02f;
+
     public const string ARROW_PATH = FieldObjectUIContainer.PREFAB_DIR + "Arrow";
     public const string ELEMENT_ICON_PATH = FieldObjectUIContainer.PREFAB_DIR + "ElementIcon";
     public const string SHIELD_ICON_PATH = FieldObjectUIContainer.PREFAB_DIR + "ShieldIcon";
@@ -544,14 +548,15 @@ public sealed class FieldObjectUI : Component
         }
 
         var viewport = main.WorldToViewportPoint(refPosHpBarOrigin.Position);
-        PlaceBar(hpGauge, shownHp, hpGaugeOffsetY, viewport, main);
+        var shift = CoverShift(viewport, main);
+        PlaceBar(hpGauge, shownHp, hpGaugeOffsetY, viewport, main, shift);
         if (hpGauge is not null && shownHp)
         {
             PlaceIconsOnHpBar();
         }
 
-        PlaceBar(spGauge, shownSp, spGaugeOffsetY, viewport, main);
-        PlaceBar(generalGauge, shownGeneral, generalGaugeOffsetY, viewport, main);
+        PlaceBar(spGauge, shownSp, spGaugeOffsetY, viewport, main, shift);
+        PlaceBar(generalGauge, shownGeneral, generalGaugeOffsetY, viewport, main, shift);
         if (capturePointIndicator is not null && UICamera() is { } overlay)
         {
             var screen = main.ViewportToScreenPoint(viewport);
@@ -822,10 +827,11 @@ public sealed class FieldObjectUI : Component
             return false;
         }
 
-        return PlaceBar(bar, shown, offsetY, main.WorldToViewportPoint(refPosHpBarOrigin.Position), main);
+        var viewport = main.WorldToViewportPoint(refPosHpBarOrigin.Position);
+        return PlaceBar(bar, shown, offsetY, viewport, main, CoverShift(viewport, main));
     }
 
-    private static bool PlaceBar(FieldGauge? bar, bool shown, float offsetY, Vector3 viewport, Camera main)
+    private static bool PlaceBar(FieldGauge? bar, bool shown, float offsetY, Vector3 viewport, Camera main, float shiftY)
     {
         if (bar is null || !shown || UICamera() is not { } overlay)
         {
@@ -833,8 +839,23 @@ public sealed class FieldObjectUI : Component
         }
 
         var screen = main.ViewportToScreenPoint(viewport with { Y = viewport.Y + offsetY });
-        bar.SetPosition(overlay.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, SHOWN_Z_POS)));
+        bar.SetPosition(overlay.ScreenToWorldPoint(new Vector3(screen.X, screen.Y + shiftY, SHOWN_Z_POS)));
         return true;
+    }
+
+    /// <summary>
+    /// Screen pixels the bars move down together so the HP bar, the top one, stands clear below what the battle's
+    /// HUD covers: a bar and the name plate under it behind a panel could not be read. 0 with nothing in the way.
+    /// </summary>
+    private float CoverShift(Vector3 viewport, Camera main)
+    {
+        if (hpGauge is null || !shownHp || Engine.Services.Get<IOverlayCover>() is not { } cover)
+        {
+            return 0f;
+        }
+
+        var screen = main.ViewportToScreenPoint(viewport with { Y = viewport.Y + hpGaugeOffsetY });
+        return OverlayClearance.Below(screen, main.PixelHeight * BAR_CLEARANCE_OF_SCREEN, cover.CoveredScreenRects()).Y - screen.Y;
     }
 
     /// <summary>A new icon shows and stands with the HP bar: hidden while the bar is (or while there is none yet).</summary>

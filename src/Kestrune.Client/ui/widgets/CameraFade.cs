@@ -78,18 +78,23 @@ public sealed class CameraFade : Component
     public static bool IsFadingFromBlack() => IsFading() && Live()?.faderEnd is 0f;
 
     /// <summary>
-    /// Ends the running fade at once when this frame's step would end it (its time is up at the frame's start), its
-    /// finish running as it would then; true when no fade runs any more. Asked before the tweens step, the frame the
-    /// fade ends in goes on from its end: a scene change waiting for it continues before that frame takes touches.
+    /// Ends the running fade at once when this is the frame nearest its end (its time is up at the frame's start or
+    /// less than half a frame after), its finish running as it would then; true when no fade runs any more. Asked
+    /// before the tweens step, the frame the fade ends in goes on from its end: a scene change waiting for it
+    /// continues before that frame takes touches.
     /// </summary>
     public static bool EndIfDue()
     {
-        if (!IsFading() || Live()?.fader is not { } tween)
+        if (!IsFading() || Live() is not { fader: { } tween } fade)
         {
             return true;
         }
 
-        if (!tween.EndsThisFrame)
+        // A fade's end can only be shown at a frame: one begun a moment after the frame that last showed the screen
+        // as it was (a tap's own frame) would otherwise end a whole frame past its time, and each fade of a change
+        // would add that frame.
+        var rate = fade.Engine.Time.TargetFrameRate;
+        if (!tween.EndsWithin(rate > 0 ? 0.5f / rate : 0f))
         {
             return false;
         }

@@ -143,11 +143,13 @@ public sealed class MultiplayMatchingCardTests : IDisposable
         Assert.Equal(allowed, MultiplayMatchingController.CanEditSettings(info, local));
         Assert.False(MultiplayMatchingController.CanEditSettings(null, local));
     }
-    // A received stamp pops up over the sender's card and stays inside it, whichever card it is.
+    // A received stamp pops up over the sender's card and stays inside it, whichever card it is, clear of the member's
+    // name and rank and of the character plate with its CHANGE mark and the weapon plate, which stay readable and
+    // tappable while it shows.
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
-    public void A_stamp_bubble_at_full_size_stays_inside_its_card(int index)
+    public void A_stamp_bubble_at_full_size_stays_inside_its_card_clear_of_the_name_and_the_change_buttons(int index)
     {
         view.SetPartyMember(index, Member(), Me);
         var card = Card(index);
@@ -158,5 +160,16 @@ public sealed class MultiplayMatchingCardTests : IDisposable
         var panel = ((Kestrune.Engine.UI.RectTransform)card.Transform).ScreenRect;
         Assert.True(bubble.X >= panel.X && bubble.Y >= panel.Y && bubble.X + bubble.Width <= panel.X + panel.Width && bubble.Y + bubble.Height <= panel.Y + panel.Height,
             $"the bubble {bubble} runs past its card {panel}");
+        var kept = new (string Name, Kestrune.Engine.Core.Transform? Part)[]
+        {
+            ("name", card.userName?.Transform), ("rank", card.playerRankValue?.Transform), ("CHANGE", card.changeIcons[0].Transform),
+            ("character plate", card.illustrationButton?.Transform), ("weapon plate", card.weaponIconButton?.Transform),
+        };
+        foreach (var (name, part) in kept)
+        {
+            var rect = ((Kestrune.Engine.UI.RectTransform)part!).ScreenRect;
+            var overlaps = bubble.X < rect.X + rect.Width && rect.X < bubble.X + bubble.Width && bubble.Y < rect.Y + rect.Height && rect.Y < bubble.Y + bubble.Height;
+            Assert.False(overlaps, $"the bubble {bubble} covers the {name} at {rect}");
+        }
     }
 }

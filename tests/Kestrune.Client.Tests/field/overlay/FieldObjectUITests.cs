@@ -250,6 +250,48 @@ public sealed class FieldObjectUITests : IDisposable
         Assert.Equal(moved ? cover.Y + cover.Height + (height * FLY_NUMBER_RISE_OF_SCREEN) : free.Y, at.Y, 0.5f);
     }
 
+    // Bars whose HP bar would stand under a part of the screen the HUD covers move down together to just below it,
+    // the name plate under the HP bar with them, whichever call places them; with the cover elsewhere they stay.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Bars_under_a_covered_part_of_the_screen_stand_together_just_below_it(bool coverOverTheBar)
+    {
+        world.Init(ObjectType.Boss);
+        Overlay.CreateHpBar(80, 100, -1);
+        Overlay.CreateSpBar(10, 100);
+        Overlay.CreateGeneralBar(5, 10);
+        Overlay.AppearHpBar();
+        Overlay.UpdatePosition();
+        var ui = world.Container.UICamera!;
+        Vector3 Screen(FieldGauge bar) => ui.WorldToScreenPoint(bar.Transform.Position);
+        var (hp, sp, general) = (Screen(Overlay.hpGauge!), Screen(Overlay.spGauge!), Screen(Overlay.generalGauge!));
+        var plate = Overlay.GetNamePlatePosition();
+
+        var cover = coverOverTheBar ? new RectF(hp.X - 60f, hp.Y - 30f, 120f, 40f) : new RectF(hp.X + 200f, hp.Y - 30f, 120f, 40f);
+        world.Engine.Services.Set<IOverlayCover>(new FixedCover(cover));
+        var drop = coverOverTheBar ? cover.Y + cover.Height + (world.MainCamera.PixelHeight * BAR_CLEARANCE_OF_SCREEN) - hp.Y : 0f;
+        for (var call = 0; call < 2; call++)
+        {
+            if (call == 0)
+            {
+                Overlay.UpdatePosition();
+            }
+            else
+            {
+                Overlay.UpdateHpBarPosition();
+                Overlay.UpdateSpBarPosition();
+                Overlay.UpdateGeneralBarPosition();
+            }
+
+            Assert.Equal(hp.X, Screen(Overlay.hpGauge!).X, 0.5f);
+            Assert.Equal(hp.Y + drop, Screen(Overlay.hpGauge!).Y, 0.5f);
+            Assert.Equal(sp.Y + drop, Screen(Overlay.spGauge!).Y, 0.5f);
+            Assert.Equal(general.Y + drop, Screen(Overlay.generalGauge!).Y, 0.5f);
+            Assert.Equal(plate.Y + drop, Overlay.GetNamePlatePosition().Y, 0.5f);
+        }
+    }
+
     private sealed class FixedCover(params RectF[] rects) : IOverlayCover
     {
         public IEnumerable<RectF> CoveredScreenRects() => rects;

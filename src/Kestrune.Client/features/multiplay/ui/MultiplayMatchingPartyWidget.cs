@@ -344,10 +344,11 @@ public sealed class UIMultiplayMatchingMemberUnit : Component
         card.readyTextJp = Text(card.goBattleReady, "readyTextJp", new Vector2(95, 0), new Vector2(200, 40), 20);
         card.goBattleReady.SetActive(false);
         card.stamp = Kestrune.UI.Stamp.StampPageController.BuildStamp(root, "stamp");
-        // Beside the top of the card, over the name, and inside the card's edges at full size.
+        // Over the statistics, for its two seconds, between the character plate and the weapon plate: the member's
+        // name and rank and both change buttons stay in sight and in reach, inside the card's edges at full size.
         if (card.stamp.Transform is RectTransform bubble)
         {
-            bubble.AnchoredPosition = new Vector2(110, 185);
+            bubble.AnchoredPosition = new Vector2(0, -78);
         }
 
         if (card.stamp.stampWrapper is { } wrapper)
