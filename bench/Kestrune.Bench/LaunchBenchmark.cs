@@ -465,6 +465,20 @@ public static partial class LaunchBenchmark
         {
             Mark("engine ready");
             realClock.Start();
+
+            // End of frame comes after the frame was drawn. The first title frame is marked by a handler of its own,
+            // ahead of the player's below: that one is large, and this executable's own code is compiled at run time,
+            // so compiling it in the first frame's end would count against the program (a few milliseconds that the
+            // raw window's child does not pay).
+            engine.EndOfFrame += () =>
+            {
+                if (!titleDrawn && GameSceneManager.Instance?.currentScene is TitleScene { Title.SceneObject.ActiveInHierarchy: true })
+                {
+                    titleDrawn = true;
+                    Mark(FirstTitleFrame);
+                    Count("first title frame, frame", engine.Time.FrameCount);
+                }
+            };
             engine.EndOfFrame += () =>
             {
                 if (engine.Time.FrameCount == 1)
@@ -500,14 +514,6 @@ public static partial class LaunchBenchmark
                     doneSeen = startup;
                     Mark(lastScene + " start-up done");
                     Count(lastScene + " start-up done, frame", engine.Time.FrameCount);
-                }
-
-                // End of frame comes after the frame was drawn: the first with the title view on screen.
-                if (!titleDrawn && scene is TitleScene { Title.SceneObject.ActiveInHierarchy: true })
-                {
-                    titleDrawn = true;
-                    Mark(FirstTitleFrame);
-                    Count("first title frame, frame", engine.Time.FrameCount);
                 }
 
                 if (!animationPlayed && scene is TitleScene { Title.AfterBgAnimator: { Enabled: true } animator } && TitleScene.IsTitleAnimationPlayed(animator))

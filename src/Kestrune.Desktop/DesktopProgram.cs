@@ -35,6 +35,7 @@ public static class DesktopProgram
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        StartupWarmUp.ReadSettingsAhead();
 
         var parsed = DesktopCommandLine.Parse(args);
         if (parsed.HelpRequested)
@@ -84,6 +85,11 @@ public static class DesktopProgram
         ServerStart? server = null;
         GameEngine? made = null;
 
+        // The embedded server starts once the first frame is drawn: its start (the content's check, the web host,
+        // hundreds of methods compiled) beside the window's opening held that opening back. The title's sign-in
+        // waits for it either way, and the start-up's steps still end well before the title's animation.
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
         // A windowed host makes the engine on a worker while it opens its window: everything here but the window
         // waits for nothing the window does.
         GameEngine Prepare()
@@ -93,10 +99,17 @@ public static class DesktopProgram
             _ = Task.Run(() => StartupWarmUp.Begin(folders, withWorker: !options.Headless));
             var development = BuildSettings.Current.IsDevelopmentBuild;
             server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, content?.Ensure(), options.SkipTutorial,
-                development, development ? BuildSettings.Current.GetInt(ServerConnection.RaidGroupKey, 0) : 0, content?.MasterDirectory));
+                development, development ? BuildSettings.Current.GetInt(ServerConnection.RaidGroupKey, 0) : 0, content?.MasterDirectory), firstFrame.Task);
             var preferences = new Preferences(folders.PreferencesPath);
             var engine = made = new GameEngine(new EngineOptions { Clock = clock, WallClock = wallClock, Preferences = preferences, Folders = folders });
             server.ApplyWhenUp(engine, host.RequestQuit);
+            void FirstFrameDrawn()
+            {
+                engine.EndOfFrame -= FirstFrameDrawn;
+                firstFrame.TrySetResult();
+            }
+
+            engine.EndOfFrame += FirstFrameDrawn;
             engine.Scenes.Register(0, RootSceneBuilder.SceneName, scene =>
             {
                 RootSceneBuilder.Build(engine);
@@ -121,6 +134,8 @@ public static class DesktopProgram
         }
         finally
         {
+            // A run that ended before its first frame never starts the server.
+            firstFrame.TrySetCanceled();
             made?.Dispose();
             server?.Dispose();
         }

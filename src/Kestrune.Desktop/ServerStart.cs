@@ -6,8 +6,9 @@ using Kestrune.Engine.Logging;
 namespace Kestrune.Desktop;
 
 /// <summary>
-/// The server connection opened on a worker while the window opens and the first frames draw: building the
-/// content's hash and starting the embedded server take longer than both. The connection is put in the engine's
+/// The server connection opened on a worker while the first frames draw, once what it is held for is done (the
+/// program holds it for its first frame): checking the content and starting the embedded server take longer than
+/// the window's opening, and beside it made that opening slower. The connection is put in the engine's
 /// settings on the main thread once it is up; until then the start-up's sign-in waits for a server to talk to.
 /// A start that fails quits the run, and <see cref="ThrowIfFailed"/> hands its error on as the program's own.
 /// </summary>
@@ -20,13 +21,20 @@ internal sealed class ServerStart : IDisposable
         _opening = opening;
     }
 
-    public static ServerStart Begin(Func<ServerConnection> open) => new(Task.Run(open));
+    /// <param name="after">What the start waits for; one cancelled (a run that ended first) leaves it unbegun.</param>
+    public static ServerStart Begin(Func<ServerConnection> open, Task? after = null) =>
+        new(after is null ? Task.Run(open) : after.ContinueWith(_ => open(), CancellationToken.None, TaskContinuationOptions.NotOnCanceled, TaskScheduler.Default));
 
     /// <summary>Applies the connection to <paramref name="engine"/> in the first frame after it is up, or quits when it failed.</summary>
     public void ApplyWhenUp(GameEngine engine, Action quit)
     {
         _opening.ContinueWith(opened => engine.Dispatcher.Post(() =>
         {
+            if (opened.IsCanceled)
+            {
+                return;
+            }
+
             if (opened.IsCompletedSuccessfully)
             {
                 opened.Result.Apply();

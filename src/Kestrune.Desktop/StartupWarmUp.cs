@@ -38,6 +38,14 @@ internal static class StartupWarmUp
         return !withWorker ? Task.CompletedTask : Task.WhenAll(Worker(WarmPictures), Worker(WarmViews), Worker(WarmReaders));
     }
 
+    /// <summary>
+    /// Reads the program's built-in settings on a thread of their own, begun before the command line is read: the
+    /// first JSON read loads and compiles the reader (15 to 40 ms), which the engine's worker otherwise waited for
+    /// first thing, before the window's first frame. Whoever asks for them meanwhile waits for this read, not another.
+    /// </summary>
+    public static void ReadSettingsAhead() =>
+        new Thread(static () => Step("built-in settings", static () => _ = Kestrune.Support.BuildSettings.Current)) { IsBackground = true, Name = "Settings read-ahead" }.Start();
+
     private static Task Worker(Action warm) => Task.Factory.StartNew(warm, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     // The first frame needs both the views and the sound parameters' reader: one after the other on one worker,

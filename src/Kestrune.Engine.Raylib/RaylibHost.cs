@@ -59,13 +59,14 @@ public sealed class RaylibHost : IHost
         var (opening, making) = helpers.Task.GetAwaiter().GetResult();
 
         // With the window open this thread often waits for the worker: meanwhile it opens the input's own X
-        // connection, which needs the window, and, while the worker is not done, readies the GL's drawing and compiles
-        // the common scene programs.
+        // connection, which needs the window, and, while the worker is not done, readies the GL's drawing for the
+        // UI. The scene programs are left to the paced frames' spare time: one takes 5 to 40 ms to compile on a
+        // software GL, and the one under way when the worker was done held the first frame back by as much.
         using var input = new RaylibInputSource();
         using var renderer = making.GetAwaiter().GetResult();
         if (!building.IsCompleted)
         {
-            renderer.WarmUp(() => building.IsCompleted);
+            renderer.WarmUp();
         }
 
         var engine = building.GetAwaiter().GetResult();

@@ -45,6 +45,50 @@ public sealed class ServerStartTests
         server.Dispose();
     }
 
+    [Fact]
+    public void A_held_start_begins_only_once_its_gate_opens_and_one_whose_run_ended_first_is_never_begun()
+    {
+        using var engine = new GameEngine();
+        var quit = false;
+        var begun = 0;
+        var gate = new TaskCompletionSource();
+        using var held = ServerStart.Begin(() =>
+        {
+            Interlocked.Increment(ref begun);
+            return ServerConnection.Open(new Uri("http://127.0.0.1:5124/"), Path.GetTempPath());
+        }, gate.Task);
+        held.ApplyWhenUp(engine, () => quit = true);
+        engine.Step();
+        engine.Step();
+        var beforeGate = Volatile.Read(ref begun);
+
+        gate.SetResult();
+        Assert.True(StepUntil(engine, () => BuildSettings.Current.GetText(ServerConnection.BootstrapRootKey) == "http://127.0.0.1:5124/game_client/"));
+        Assert.Equal(0, beforeGate);
+
+        var never = new TaskCompletionSource();
+        var unbegun = ServerStart.Begin(() =>
+        {
+            Interlocked.Increment(ref begun);
+            return ServerConnection.Open(new Uri("http://127.0.0.1:5125/"), Path.GetTempPath());
+        }, never.Task);
+        unbegun.ApplyWhenUp(engine, () => quit = true);
+        never.SetCanceled();
+
+        // Disposing waits for a start under way; one never begun has nothing to wait for, stop or report.
+        var disposing = new Thread(unbegun.Dispose);
+        disposing.Start();
+        Assert.True(disposing.Join(TimeSpan.FromSeconds(30)));
+        for (var frame = 0; frame < 3; frame++)
+        {
+            engine.Step();
+        }
+
+        unbegun.ThrowIfFailed();
+        Assert.Equal(1, Volatile.Read(ref begun));
+        Assert.False(quit);
+    }
+
     private static bool StepUntil(GameEngine engine, Func<bool> done)
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);

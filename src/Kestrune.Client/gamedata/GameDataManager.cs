@@ -73,6 +73,17 @@ public sealed class GameDataManager
         Install(Build(answer, null));
     }
 
+    /// <summary>
+    /// A later home answer in place of the current holder. Its player's story starts empty and unasked, so it is
+    /// asked for again as at start-up: else the quest map waits for it for ever and the feature gates keep reading
+    /// the story of before, missing what the server has opened since.
+    /// </summary>
+    public static void Reload(HomeGetResponse answer)
+    {
+        Load(answer);
+        Instance?.player?.story.RequestBasicStory(null);
+    }
+
     /// <summary>The per-frame tick: the player's, with the server's time, once the player is loaded.</summary>
     public void Update()
     {

@@ -63,7 +63,14 @@ public sealed class TextureCache : IDisposable, IGpuUpload<Texture, TextureCache
             return _device.LoadRenderTarget(texture.Width, texture.Height, texture.PointFilter);
         }
 
-        return texture.Pixels is { } pixels ? _device.Load(pixels, texture.PointFilter) : null;
+        if (texture.Pixels is not { } pixels)
+        {
+            return null;
+        }
+
+        var gpu = _device.Load(pixels, texture.PointFilter);
+        texture.Uploaded();
+        return gpu;
     }
 
     private void Reload(Texture texture, Entry entry)
@@ -92,6 +99,8 @@ public sealed class TextureCache : IDisposable, IGpuUpload<Texture, TextureCache
                 entry.Gpu = _device.Load(pixels, texture.PointFilter);
                 entry.PointFilter = texture.PointFilter;
             }
+
+            texture.Uploaded();
         }
     }
 

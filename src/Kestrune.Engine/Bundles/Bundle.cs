@@ -349,12 +349,12 @@ public sealed class Bundle
             case BundleAssetType.Texture:
             case BundleAssetType.SpriteAtlas:
             case BundleAssetType.Sprite:
-                var texture = new BundleTexture(entry.Name, PngCodec.Decode(data), entry.Type == BundleAssetType.SpriteAtlas);
+                var texture = new BundleTexture(entry.Name, data, entry.Type == BundleAssetType.SpriteAtlas);
                 all.Add(texture);
                 foreach (var sub in entry.SubAssets)
                 {
                     if (sub.X < 0 || sub.Y < 0 || sub.Width < 0 || sub.Height < 0
-                        || sub.X + sub.Width > texture.Image.Width || sub.Y + sub.Height > texture.Image.Height)
+                        || sub.X + sub.Width > texture.Width || sub.Y + sub.Height > texture.Height)
                     {
                         throw new BundleFormatException("the sprite " + sub.Name + " lies outside " + entry.Name);
                     }

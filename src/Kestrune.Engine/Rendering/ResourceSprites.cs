@@ -31,7 +31,9 @@ public static class ResourceSprites
         }
 
         var name = path[(path.LastIndexOf('/') + 1)..];
-        var texture = new Texture(PngCodec.Decode(File.ReadAllBytes(picture)), name);
+        // The PNG bytes are a fraction of the decoded pixels: kept, they let the texture drop its pixels once uploaded.
+        var png = File.ReadAllBytes(picture);
+        var texture = new Texture(PngCodec.Decode(png), name, () => PngCodec.Decode(png));
         var sheet = resources.LoadText(path + SheetSuffix + ".json");
         if (sheet is null)
         {

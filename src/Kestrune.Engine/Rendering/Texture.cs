@@ -4,11 +4,13 @@ namespace Kestrune.Engine.Rendering;
 
 /// <summary>
 /// A picture a renderer can sample. CPU pixels are the source of truth; a backend keeps a GPU copy, uploads
-/// it again when <see cref="Version"/> moves and frees it when the texture is released.
+/// it again when <see cref="Version"/> moves and frees it when the texture is released. A texture made with a
+/// decoder of its pixels lets go of them once a backend holds a copy, and decodes them again when they are read.
 /// </summary>
 public class Texture
 {
     private ImageData? _pixels;
+    private Func<ImageData>? _decode;
 
     public Texture(ImageData pixels, string name = "")
     {
@@ -17,6 +19,17 @@ public class Texture
         Width = pixels.Width;
         Height = pixels.Height;
         Name = name;
+    }
+
+    /// <summary>
+    /// A texture whose <paramref name="decode"/> makes its pixels again (the same size, the same content): they
+    /// are kept only until a backend has uploaded them (<see cref="Uploaded"/>).
+    /// </summary>
+    public Texture(ImageData pixels, string name, Func<ImageData> decode)
+        : this(pixels, name)
+    {
+        ArgumentNullException.ThrowIfNull(decode);
+        _decode = decode;
     }
 
     protected Texture(int width, int height, string name)
@@ -34,8 +47,11 @@ public class Texture
 
     public int Height { get; private set; }
 
-    /// <summary>The CPU pixels; none for render targets and after release.</summary>
-    public ImageData? Pixels => _pixels;
+    /// <summary>The CPU pixels (decoded again when they were let go); none for render targets and after release.</summary>
+    public ImageData? Pixels => _pixels ?? (IsReleased ? null : _pixels = Decode());
+
+    /// <summary>Whether the CPU pixels are held now (a texture with a decoder lets them go once uploaded).</summary>
+    public bool HoldsPixels => _pixels is not null;
 
     public virtual bool IsRenderTarget => false;
 
@@ -60,6 +76,7 @@ public class Texture
         }
 
         _pixels = pixels;
+        _decode = null;
         Width = pixels.Width;
         Height = pixels.Height;
         Version++;
@@ -69,7 +86,26 @@ public class Texture
     public void MarkChanged()
     {
         ThrowIfReleased();
+        if (_decode is not null)
+        {
+            // Edited pixels are no longer what the decoder makes: from now on they are the only copy.
+            _pixels ??= Decode();
+            _decode = null;
+        }
+
         Version++;
+    }
+
+    /// <summary>
+    /// Tells the texture that a backend holds a copy of its current pixels; one that can decode them again lets
+    /// go of its CPU copy.
+    /// </summary>
+    public void Uploaded()
+    {
+        if (_decode is not null)
+        {
+            _pixels = null;
+        }
     }
 
     public void Release()
@@ -81,6 +117,7 @@ public class Texture
 
         IsReleased = true;
         _pixels = null;
+        _decode = null;
         Released?.Invoke(this);
         Released = null;
     }
@@ -95,6 +132,22 @@ public class Texture
         Width = width;
         Height = height;
         Version++;
+    }
+
+    private ImageData? Decode()
+    {
+        if (_decode is null)
+        {
+            return null;
+        }
+
+        var pixels = _decode();
+        if (pixels.Width != Width || pixels.Height != Height)
+        {
+            throw new InvalidOperationException($"texture '{Name}' decoded again as {pixels.Width}x{pixels.Height}, not {Width}x{Height}");
+        }
+
+        return pixels;
     }
 
     private void ThrowIfReleased()

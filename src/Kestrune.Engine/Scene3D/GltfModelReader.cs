@@ -198,7 +198,9 @@ internal static class GltfModelReader
             var name = image.Name ?? $"Image{i}";
             try
             {
-                images.Add(new Texture(PngCodec.Decode(image.Content.Content.ToArray()), name));
+                // The PNG bytes are kept so the texture can let its pixels go once uploaded.
+                var png = image.Content.Content.ToArray();
+                images.Add(new Texture(PngCodec.Decode(png), name, () => PngCodec.Decode(png)));
             }
             catch (Exception ex) when (ex is FormatException or InvalidDataException or NotSupportedException)
             {

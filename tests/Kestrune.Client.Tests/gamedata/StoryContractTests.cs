@@ -146,6 +146,39 @@ public sealed class StoryContractTests : IDisposable
         Assert.True(open == TutorialManager.Instance.IsUnlockedFunction(FunctionType.Multi), why);
     }
 
+    [Theory]
+    [InlineData("the growth screen's reload")]
+    [InlineData("the home reload notice")]
+    public void ALaterHomeAnswerBringsTheStoryTheServerHoldsNowAndWithItTheGates(string reload)
+    {
+        foreach (var episode in new[] { 10001, 110006, 10002, 10003 })
+        {
+            Finish(episode, 1, 1, 1);
+        }
+
+        session.Await<bool>(done => GameDataManager.Instance!.player!.story.RequestBasicStory(() => done(true)));
+        Assert.False(TutorialManager.Instance.IsUnlockedFunction(FunctionType.Multi));
+
+        // The rest of the first part and the next one cleared on the server, not through this client's battles.
+        foreach (var episode in new[] { 10004, 110009, 10005, 10006, 10007 })
+        {
+            Finish(episode, 1, 1, 1);
+        }
+
+        var send = reload.StartsWith("the growth", StringComparison.Ordinal)
+            ? (Action<Action>)(done => Kestrune.Features.Character.CharacterDeckScene.ReloadPlayer(null, done))
+            : new Kestrune.Features.Home.HomeGetEvent(0, null).sendHomeGet;
+        session.Await<bool>(done => send(() => done(true)));
+        var queue = (Kestrune.Net.CommunicationEngine)Kestrune.Net.CommunicationEngine.GetInstance();
+        session.World.Until(() => queue.QueuedCount == 0 && queue.InFlightCount == 0);
+        session.World.World.Steps(2);
+
+        // The quest map waits for the new player's story before it shows anything.
+        Assert.True(GameDataManager.Instance!.player!.story.isLoaded, reload);
+        Assert.True(TutorialManager.Instance.IsUnlockedFunction(FunctionType.Multi), reload);
+        Assert.True(TutorialManager.Instance.IsUnlockedFunction(FunctionType.Expedition), reload);
+    }
+
     [Fact]
     public void OnePartIsLoadedWithoutBeingIndexed()
     {

@@ -12,10 +12,14 @@ internal sealed class RecordingTextureDevice : ITextureDevice
 
     public HashSet<uint> Live { get; } = new();
 
+    /// <summary>The pixels each GPU texture was last given, copied as they were at that call.</summary>
+    public Dictionary<uint, byte[]> Uploaded { get; } = new();
+
     public GpuTexture Load(ImageData pixels, bool pointFilter)
     {
         var texture = new GpuTexture(_next++, pixels.Width, pixels.Height);
         Live.Add(texture.Id);
+        Uploaded[texture.Id] = (byte[])pixels.Rgba.Clone();
         Calls.Add($"load {texture.Id} {pixels.Width}x{pixels.Height}{(pointFilter ? " point" : "")}");
         return texture;
     }
@@ -23,6 +27,7 @@ internal sealed class RecordingTextureDevice : ITextureDevice
     public void Update(GpuTexture texture, ImageData pixels)
     {
         Assert.Contains(texture.Id, Live);
+        Uploaded[texture.Id] = (byte[])pixels.Rgba.Clone();
         Calls.Add($"update {texture.Id}");
     }
 

@@ -60,6 +60,66 @@ public sealed class TextureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_texture_that_can_decode_its_pixels_again_lets_go_of_them_once_uploaded_and_uploads_the_same_pixels_again()
+    {
+        var png = PngCodec.Encode(Gradient(4, 3));
+        var decodes = 0;
+        var texture = new Texture(PngCodec.Decode(png), "banner", () => { decodes++; return PngCodec.Decode(png); });
+        var plain = new Texture(Gradient(4, 3));
+
+        var first = _cache.Resolve(texture)!.Value;
+        _cache.Resolve(plain);
+
+        Assert.False(texture.HoldsPixels);
+        Assert.True(plain.HoldsPixels);
+        Assert.Equal(0, decodes);
+
+        // A second GPU (a renderer made again) has no copy yet: it gets the pixels decoded again, the same ones.
+        var device = new RecordingTextureDevice();
+        using (var again = new TextureCache(device))
+        {
+            var second = again.Resolve(texture)!.Value;
+            Assert.Equal(_device.Uploaded[first.Id], device.Uploaded[second.Id]);
+        }
+
+        Assert.Equal(Gradient(4, 3).Rgba, _device.Uploaded[first.Id]);
+        Assert.Equal(1, decodes);
+        Assert.False(texture.HoldsPixels);
+    }
+
+    [Fact]
+    public void Pixels_edited_in_place_after_they_were_let_go_are_uploaded_and_kept_from_then_on()
+    {
+        var png = PngCodec.Encode(Gradient(2, 2));
+        var texture = new Texture(PngCodec.Decode(png), "banner", () => PngCodec.Decode(png));
+        _cache.Resolve(texture);
+
+        var pixels = texture.Pixels!;
+        pixels.Rgba[0] = 7;
+        texture.MarkChanged();
+        var gpu = _cache.Resolve(texture)!.Value;
+
+        Assert.Equal(7, _device.Uploaded[gpu.Id][0]);
+        Assert.True(texture.HoldsPixels);
+        Assert.Same(pixels, texture.Pixels);
+    }
+
+    [Fact]
+    public void A_texture_whose_pixels_are_replaced_keeps_the_new_ones_after_the_upload()
+    {
+        var png = PngCodec.Encode(Gradient(2, 2));
+        var texture = new Texture(PngCodec.Decode(png), "banner", () => PngCodec.Decode(png));
+        _cache.Resolve(texture);
+
+        var replaced = Gradient(3, 1);
+        texture.SetPixels(replaced);
+        _cache.Resolve(texture);
+
+        Assert.Same(replaced, texture.Pixels);
+        Assert.Equal(new[] { "load 1 2x2", "unload 1", "load 2 3x1" }, _device.Calls);
+    }
+
+    [Fact]
     public void FollowsTheFilterSetting()
     {
         var texture = new Texture(new ImageData(2, 2)) { PointFilter = true };
@@ -152,4 +212,15 @@ public sealed class TextureCacheTests : IDisposable
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void ResolveAndDrop(TextureCache cache) => cache.Resolve(new Texture(new ImageData(3, 3)));
+
+    private static ImageData Gradient(int width, int height)
+    {
+        var image = new ImageData(width, height);
+        for (var i = 0; i < image.Rgba.Length; i++)
+        {
+            image.Rgba[i] = (byte)((i * 37) + 5);
+        }
+
+        return image;
+    }
 }

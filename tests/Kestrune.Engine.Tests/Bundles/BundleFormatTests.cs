@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Files;
 using Kestrune.Engine.Logging;
 using Kestrune.Engine.Rendering;
 
@@ -27,6 +28,38 @@ public sealed class BundleFormatTests
         Assert.Equal(4, Assert.IsType<BundleAudio>(bundle.LoadAsset("beep")).Clip.Samples);
         Assert.True(bundle.IsSceneBundle);
         Assert.Equal("Stage", Assert.Single(bundle.Manifest.Scenes).Name);
+    }
+
+    [Fact]
+    public void A_bundle_textures_pixels_go_once_uploaded_and_read_back_the_same_from_the_texture_and_the_bundle_object()
+    {
+        var bundle = Bundle.Open(TestBundles.Mixed(), "mixed");
+        var atlas = Assert.IsType<BundleTexture>(bundle.LoadAsset("icons"));
+        var texture = atlas.ToTexture();
+        var decoded = (byte[])texture.Pixels!.Rgba.Clone();
+
+        texture.Uploaded();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.False(texture.HoldsPixels);
+        Assert.Same(texture, Assert.IsType<BundleSprite>(bundle.LoadAssetWithSubAssets("icons")[1]).ToSprite().Texture);
+        Assert.Equal(decoded, atlas.Image.Rgba);
+        Assert.Equal(decoded, texture.Pixels!.Rgba);
+        Assert.Same(atlas.Image, texture.Pixels);
+        Assert.Equal((8, 4), (texture.Width, texture.Height));
+    }
+
+    [Fact]
+    public void A_texture_made_of_pixels_alone_keeps_them_after_the_upload()
+    {
+        var atlas = new BundleTexture("made", new ImageData(2, 2), isAtlas: false);
+        var texture = atlas.ToTexture();
+
+        texture.Uploaded();
+
+        Assert.True(texture.HoldsPixels);
+        Assert.Same(atlas.Image, texture.Pixels);
     }
 
     [Fact]

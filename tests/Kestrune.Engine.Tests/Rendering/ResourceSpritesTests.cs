@@ -42,6 +42,25 @@ public sealed class ResourceSpritesTests : IDisposable
     }
 
     [Fact]
+    public void A_pictures_pixels_go_once_uploaded_and_read_back_the_same_even_after_the_file_is_gone()
+    {
+        var shaded = new ImageData(3, 2);
+        for (var i = 0; i < shaded.Rgba.Length; i++)
+        {
+            shaded.Rgba[i] = (byte)(i * 11);
+        }
+
+        _folder.Write("res/UIImage/Common/shaded.png", PngCodec.Encode(shaded));
+        var texture = ResourceSprites.Load(_resources, "UIImage/Common/shaded")!.Texture;
+        File.Delete(_folder.Combine("res/UIImage/Common/shaded.png"));
+
+        texture.Uploaded();
+
+        Assert.False(texture.HoldsPixels);
+        Assert.Equal(PngCodec.Decode(PngCodec.Encode(shaded)).Rgba, texture.Pixels!.Rgba);
+    }
+
+    [Fact]
     public void A_sheet_gives_the_border_of_a_sliced_sprite()
     {
         var sprite = ResourceSprites.Load(_resources, "UIImage/Common/plate");

@@ -374,7 +374,7 @@ public sealed partial class CharacterDeckScene
         {
             try
             {
-                GameDataManager.Load(r);
+                GameDataManager.Reload(r);
             }
             finally
             {

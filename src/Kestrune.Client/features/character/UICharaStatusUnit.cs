@@ -17,6 +17,7 @@ namespace Kestrune.Features.Character;
 /// <summary>
 /// A character card for list screens: a status page, a skill page and an empty state, with buttons for the
 /// character's and the weapon's skill windows and the character detail view. Parts the template lacks are left alone.
+/// No list screen shows one yet: the deck and list screens draw their own cells.
 /// </summary>
 public class UICharaStatusUnit : Component
 {

@@ -6,7 +6,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Event;
 
-/// <summary>A small event banner for templates that list events: the banner, a new mark and the time left to its close.</summary>
+/// <summary>A small event banner for templates that list events: the banner, a new mark and the time left to its close. The event screens build none.</summary>
 public class EventQuestListItemWidget : Widget
 {
     public const string BannerFormat = "banner_s_{0:D}";

@@ -4,7 +4,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Event;
 
-/// <summary>The layout holder of a side menu of events and their stages that a view template may use.</summary>
+/// <summary>The layout holder of a side menu of events and their stages; the event screens build none.</summary>
 public class EventSideMenuWidget : Widget
 {
     public UIImage? listBg;

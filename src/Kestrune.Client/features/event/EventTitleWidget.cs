@@ -3,7 +3,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Event;
 
-/// <summary>The layout holder of an event's title plate that a view template may use.</summary>
+/// <summary>The layout holder of an event's title plate; the event screens build none.</summary>
 public class EventTitleWidget : Widget
 {
     public UIImage? titleBg;

@@ -8,7 +8,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Event;
 
-/// <summary>A large event banner for templates that page through events: the banner and the event's period.</summary>
+/// <summary>A large event banner for templates that page through events: the banner and the event's period. The event screens build none.</summary>
 public class UIEventQuestBannerLarge : Component
 {
     public const string BannerFormat = "banner_l_{0:D}";

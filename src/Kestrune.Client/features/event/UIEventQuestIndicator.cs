@@ -3,7 +3,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Event;
 
-/// <summary>A page dot under paged event banners, with its on and off looks; the template switches them.</summary>
+/// <summary>A page dot under paged event banners, with its on and off looks; the template switches them. The event screens build none.</summary>
 public class UIEventQuestIndicator : Component
 {
     public UIImage? indicatorOn;

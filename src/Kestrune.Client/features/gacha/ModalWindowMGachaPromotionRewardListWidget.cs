@@ -1,9 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
-using Kestrune.Engine.Templates;
 using Kestrune.Features.Shop;
 using Kestrune.Master;
-using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
@@ -45,23 +43,5 @@ public sealed class ModalWindowMGachaPromotionRewardListWidget : ModalWindowPart
         part.listWidget.itemTemplate = row;
         part.ok = ModalPartKit.Button(root, "ok", ButtonType.Normal, new Vector2(0, -230), MasterText.Localize("button_label_0001"));
         return root;
-    }
-}
-
-/// <summary>The medium window's gacha mode.</summary>
-public static class ModalWindowMGachaModes
-{
-    /// <summary>OK and the header close both close the window.</summary>
-    public static void SetGachaPromotionItemList(this ModalWindowMController window, IReadOnlyList<GameGacha.GachaPromotionReward> rewardList)
-    {
-        ArgumentNullException.ThrowIfNull(window);
-        ModalPartKit.Register(window.Engine.Templates, [(ModalPartKit.MediumPath(ModalWindowMType.GachaPromotionRewardList), ModalWindowMGachaPromotionRewardListWidget.BuildTemplate)]);
-        window.OpenType(ModalWindowMType.GachaPromotionRewardList, MasterText.Localize(ModalWindowMGachaPromotionRewardListWidget.TitleKey), () =>
-        {
-            var content = ModalPartKit.Part<ModalWindowMGachaPromotionRewardListWidget>(window);
-            ModalPartKit.Bind(content?.ok, () => window.Close(null));
-            ModalPartKit.BindClose(window.headerWidget, () => window.Close(null));
-            content?.Init(rewardList);
-        }, null);
     }
 }

@@ -5,7 +5,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Growth;
 
-/// <summary>A character's picture in a frame with its detail button and a level-up burst, for a host that shows one.</summary>
+/// <summary>A character's picture in a frame with its detail button and a level-up burst. No screen shows one.</summary>
 public sealed class CharaUpgradeCharaFrameWidget : Widget
 {
     public UIImage? charaBg;

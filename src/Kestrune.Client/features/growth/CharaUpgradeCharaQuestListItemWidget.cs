@@ -9,7 +9,8 @@ namespace Kestrune.Features.Growth;
 
 /// <summary>
 /// The second form of a character quest row: its own fixed condition lines, each ended by a line break, and the
-/// new and clear marks of the episode's node.
+/// new and clear marks of the episode's node. The character quest panel's rows are
+/// <see cref="UICharaUpgradeQuestListItem"/>, so nothing makes one of these.
 /// </summary>
 public sealed class CharaUpgradeCharaQuestListItemWidget : Widget
 {

@@ -16,6 +16,7 @@ namespace Kestrune.Features.Guild;
 /// <summary>
 /// The plain message cell: one bubble with name, age and text, the icon on the right for the player's own words,
 /// on the left for a member's and the notice icon for a system log, which is written in red.
+/// The chat list draws its cells through <see cref="UIGuildChatMessageListNode"/> and makes none of these.
 /// </summary>
 public sealed class ChatMessage : Component
 {

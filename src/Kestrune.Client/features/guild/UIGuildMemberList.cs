@@ -1,6 +1,5 @@
 using Kestrune.GameData;
 using Kestrune.Shell;
-using Kestrune.UI;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
@@ -63,9 +62,4 @@ public class UIGuildMemberList : UIItemList<UIGuildMemberListData, UIGuildMember
             }
         });
     }
-}
-
-public enum GuildMemberSortType
-{
-    Ranking = 0,
 }

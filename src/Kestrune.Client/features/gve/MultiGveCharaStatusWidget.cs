@@ -8,6 +8,7 @@ namespace Kestrune.Features.Gve;
 /// <summary>
 /// The raid's panel of the character brought with its weapon, for a status view template that holds one. Without
 /// a character or a weapon it keeps only what it was given and shows nothing new.
+/// The raid's character view shows its character through the room select panel, so nothing calls Init.
 /// </summary>
 public sealed class MultiGveCharaStatusWidget : CharaWithWeaponStatusWidget
 {

@@ -9,7 +9,7 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Home;
 
 /// <summary>
-/// A panel that slides in from the right edge with deck shortcuts. Only the layout opens it; a call in the
+/// A panel that slides in from the right edge with deck shortcuts. The home layout builds none, so nothing opens it; a call in the
 /// state it already moves to is ignored, and a call against a running slide reverses it from where it is.
 /// </summary>
 public sealed class HomeDrawerWidget : Widget

@@ -11,6 +11,7 @@ namespace Kestrune.Features.Home;
 /// <summary>
 /// Reloads the whole player state between screens: the missions are stamped as loaded, the home answer rebuilds
 /// the game data, and the notice ends under the indicator once that answer has been handled.
+/// Nothing queues one yet: the screens reload what they need through their own commands.
 /// </summary>
 public sealed class HomeGetEvent : UIEvent
 {
@@ -41,7 +42,7 @@ public sealed class HomeGetEvent : UIEvent
         {
             try
             {
-                GameDataManager.Load(r);
+                GameDataManager.Reload(r);
             }
             catch (KestruneException e)
             {

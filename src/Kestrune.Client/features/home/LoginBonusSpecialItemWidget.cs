@@ -10,6 +10,7 @@ namespace Kestrune.Features.Home;
 /// <summary>
 /// The panel of a series' final or weekly main reward, with a character pose that changes every few seconds.
 /// With no pose to show there is nothing to change, so the cycle does not start.
+/// The login bonus screen does not open this panel, so nothing makes one.
 /// </summary>
 public sealed class LoginBonusSpecialItemWidget : Widget
 {

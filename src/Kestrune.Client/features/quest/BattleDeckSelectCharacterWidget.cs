@@ -4,7 +4,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
 
-/// <summary>The scene parts of an older character block of the deck selection; it has no behaviour of its own.</summary>
+/// <summary>The scene parts of an older character block of the deck selection; it has no behaviour of its own, and the deck selection builds none.</summary>
 public class BattleDeckSelectCharacterWidget : Widget
 {
     public UIImage? bg;

@@ -1,12 +1,9 @@
-using System.Globalization;
-using Kestrune.Master;
-using Kestrune.Support;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
 
-/// <summary>The enemy block the deck selection's template may hold: the recommended rank and up to three boss icons.</summary>
+/// <summary>The parts of an enemy block of the deck selection: the recommended rank and three boss icons. The deck selection builds none and nothing fills one, so it holds only its parts.</summary>
 public class BattleDeckSelectEnemyInfoWidget : Widget
 {
     public UIImage? enemyBg;
@@ -17,44 +14,4 @@ public class BattleDeckSelectEnemyInfoWidget : Widget
     public CommonIconWidget? enemyBoss3;
     public UIButton? showEnemyDetail;
     public UIText? enemyInfoTitle;
-
-    public void Init(int masterStageId, int masterStoryEpisodeId)
-    {
-        if (MasterStoryStage.Get(masterStageId) is not { } stage || MasterStoryEpisode.Get(masterStoryEpisodeId) is not { } episode)
-        {
-            return;
-        }
-
-        if (enemyLvValue is not null)
-        {
-            enemyLvValue.Text = episode.recommendRank.ToString(CultureInfo.InvariantCulture);
-        }
-
-        var npcs = stage.GetNpcCharacterIdList();
-        var hugeBosses = stage.GetHugeBossIdList();
-        var icons = new[] { enemyBoss1, enemyBoss2, enemyBoss3 };
-        for (var s = 0; s < icons.Length; s++)
-        {
-            if (icons[s] is not { } icon)
-            {
-                continue;
-            }
-
-            if (s < npcs.Count)
-            {
-                // Characters of the stage have no icon set-up of their own yet.
-                Debug.LogWarning("TODO : IMPLEMENT ME!!");
-            }
-            else if (s < hugeBosses.Count)
-            {
-                icon.InitializeHugeBossMode(hugeBosses[s], MasterHugeBoss.Get(hugeBosses[s])?.element ?? 0);
-            }
-            else
-            {
-                icon.SceneObject.SetActive(false);
-            }
-
-            icon.DisableTap();
-        }
-    }
 }

@@ -4,7 +4,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
 
-/// <summary>The full-screen part-clear banner: shows, holds 2 s, hides in 0.2 s, then reports.</summary>
+/// <summary>
+/// The full-screen part-clear banner: shows, holds 2 s, hides in 0.2 s, then reports. The content has no part-clear
+/// pictures, so the overlay builds none and its part clear ends at once (see <see cref="QuestMapController.ShowMapClear"/>).
+/// </summary>
 public class FullScreenSingleMapClearWidget : Widget
 {
     public const float HoldSeconds = 2f;

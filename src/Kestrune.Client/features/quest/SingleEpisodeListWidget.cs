@@ -4,7 +4,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
 
-/// <summary>The scene parts of an episode list panel; it has no behaviour of its own.</summary>
+/// <summary>The scene parts of an episode list panel; it has no behaviour of its own, and no view builds one.</summary>
 public class SingleEpisodeListWidget : Widget
 {
     public RectTransform? listContainer;

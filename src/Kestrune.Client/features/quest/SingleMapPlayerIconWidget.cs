@@ -1,28 +1,12 @@
-using Kestrune.GameData;
-using Kestrune.Master;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
 
-/// <summary>The player's icon on the map: the first character of the current deck.</summary>
+/// <summary>The parts of the player's icon on the map. The map builds none and nothing fills one, so it holds only its parts.</summary>
 public class SingleMapPlayerIconWidget : Widget
 {
     public UIImage? iconBg;
     public UIImage? thumbnail;
     public UIImage? line;
     public UIImage? decoText;
-
-    public void Initialize()
-    {
-        var first = QuestSelectSources.Current.DeckCollection()?.GetCurrentDeck().GetCharacter(0);
-        var assetName = first?.masterObject is { } row ? MasterObject.GetAssetName(row.id) : null;
-        if (thumbnail is null || !Kestrune.Assets.AssetNames.IsSafe(assetName))
-        {
-            return;
-        }
-
-        thumbnail.SetImageName("charaIcon_" + assetName);
-        thumbnail.LoadAssetBundleImage(assetName!, UIUtility.GetUICharacterIconAssetBundlePath(assetName), null);
-    }
 }

@@ -10,7 +10,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Quest;
 
-/// <summary>A stage node of a 2D stage map; its looks are the animator's states named after the chapter's state.</summary>
+/// <summary>A stage node of a 2D stage map; its looks are the animator's states named after the chapter's state. The maps place their stages in 3D, so no view builds one.</summary>
 public class SingleStageButtonWidget : Widget
 {
     public UIText? stageNameValueStill;

@@ -210,7 +210,7 @@ public sealed class CharacterHubTests : IDisposable
             ? """{"error":0,"player":{"rank":1,"deckId":1},"characters":[{"id":1,"masterObjectId":501}],"characterDeck":[{"id":1,"characterIds":[1,0,0]}]}"""
             : """{"error":0}""");
 
-        Assert.Equal(["home/get"], sent.Select(s => s.Path));
+        Assert.Equal(["home/get", "story/gets"], sent.Select(s => s.Path));
         world.Steps(FadeFrames);
         Assert.NotSame(stale, world.Player);
         var message = Assert.IsType<ModalWindowSController>(world.Shell.Views.GetView(ModalWindowSController.ViewName, UIUtility.MessageInstance));

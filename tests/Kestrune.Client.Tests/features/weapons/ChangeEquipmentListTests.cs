@@ -138,7 +138,7 @@ public sealed class ChangeEquipmentListTests : IDisposable
             _ => """{"error":0}""",
         });
 
-        Assert.Equal(["player/character/equip", "home/get"], sent.Select(s => s.Path));
+        Assert.Equal(["player/character/equip", "home/get", "story/gets"], sent.Select(s => s.Path));
         Assert.NotSame(stale, world.Player);
     }
 

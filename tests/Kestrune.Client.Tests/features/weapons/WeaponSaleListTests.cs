@@ -369,7 +369,7 @@ public sealed class WeaponSaleListTests : IDisposable
             _ => """{"error":0}""",
         });
 
-        Assert.Equal(["player/weapon/sell", "home/get"], sent.Select(s => s.Path));
+        Assert.Equal(["player/weapon/sell", "home/get", "story/gets"], sent.Select(s => s.Path));
         Assert.NotSame(stale, world.Player);
     }
 

@@ -127,10 +127,16 @@ public sealed class MultiplayCharaSelectController : KestruneViewController
 
     private void ShowStatus(ICharacter? character)
     {
-        ModalPartKit.SetText(statusValue, MultiplayCharacterLine.Of(character));
+        ModalPartKit.SetText(statusValue, StatusLine(character));
         charaActions?.SetCharacter(character);
         charaActions?.SceneObject.SetActive(character is not null);
     }
+
+    /// <summary>The character the player brings as one line: name, level and the weapon it holds.</summary>
+    private static string StatusLine(ICharacter? character) => character?.masterObject is { } row
+        ? MasterText.Localize(row.name) + "  Lv." + character.level.ToString(CultureInfo.InvariantCulture)
+            + (character.weapon?.masterWeapon is { } weapon ? "  /  " + MasterText.Localize(weapon.name) : string.Empty)
+        : string.Empty;
 
     protected override void OnCloned(Component original, CloneContext context)
     {
@@ -157,13 +163,4 @@ public sealed class MultiplayCharaSelectController : KestruneViewController
         view.listWidget.decide = Button(root, "decide", new Vector2(-580, -300), CommonButtonWidget.CommonButtonType.Confirmation);
         return root;
     }
-}
-
-/// <summary>The character the player brings as one line: name, level and the weapon it holds.</summary>
-public static class MultiplayCharacterLine
-{
-    public static string Of(ICharacter? character) => character?.masterObject is { } row
-        ? MasterText.Localize(row.name) + "  Lv." + character.level.ToString(CultureInfo.InvariantCulture)
-            + (character.weapon?.masterWeapon is { } weapon ? "  /  " + MasterText.Localize(weapon.name) : string.Empty)
-        : string.Empty;
 }

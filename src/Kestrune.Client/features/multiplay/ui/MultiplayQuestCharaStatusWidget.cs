@@ -5,6 +5,7 @@ namespace Kestrune.Features.Multiplay.UI;
 /// <summary>
 /// A co-op quest screen's panel of one character with its weapon, with the change and detail buttons the screen
 /// binds; the change and the later detail bindings report the character's equipped weapon.
+/// No co-op screen builds one: the room select and search show the character through their own panels.
 /// </summary>
 public sealed class MultiplayQuestCharaStatusWidget : CharaWithWeaponStatusWidget
 {

@@ -9,6 +9,7 @@ namespace Kestrune.Features.Multiplay.UI;
 /// A quest list over the event story parts with the event quest view's panels, for a view template that holds it.
 /// It lists the limited, weekday, energy and side-story parts running now, but no one-time event, and keeps a part
 /// whatever its one-time episode's state.
+/// No scene opens this view: the co-op quests go through <see cref="MultiplayQuestController"/>.
 /// </summary>
 public sealed class MutiplayQuestController : EventQuestController
 {

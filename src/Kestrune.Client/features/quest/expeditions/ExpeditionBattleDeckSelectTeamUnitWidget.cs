@@ -101,7 +101,7 @@ public class ExpeditionBattleDeckSelectTeamUnitWidget : Widget
     }
 
     /// <summary>Each unit with its slot and the deck's character there, none past the deck's end, and the detail actions.</summary>
-    internal static void FillUnits(UIExpeditionDeckCharaStatusUnit?[] units, Action<GameData.Character?>? onCharaDetail, Action<GameData.Weapon?>? onWeaponDetail)
+    private static void FillUnits(UIExpeditionDeckCharaStatusUnit?[] units, Action<GameData.Character?>? onCharaDetail, Action<GameData.Weapon?>? onWeaponDetail)
     {
         var deck = ExpeditionViews.CurrentExpedition?.deckCharacters ?? [];
         for (var i = 0; i < units.Length; i++)
@@ -149,7 +149,7 @@ public class ExpeditionBattleDeckSelectTeamUnitWidget : Widget
     private void Switch(bool status) => SwitchUnits(characterUnits, status, onSkill, switchSkill, onStatus, switchStatus);
 
     /// <summary>Every unit to its status or its skill page, and the switch parts the matching way round.</summary>
-    internal static void SwitchUnits(UIExpeditionDeckCharaStatusUnit?[] units, bool status, UIImage? onSkill, UIButton? switchSkill, UIImage? onStatus, UIButton? switchStatus)
+    private static void SwitchUnits(UIExpeditionDeckCharaStatusUnit?[] units, bool status, UIImage? onSkill, UIButton? switchSkill, UIImage? onStatus, UIButton? switchStatus)
     {
         foreach (var unit in units)
         {

@@ -4,7 +4,7 @@ using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Quest.Expeditions;
 
-/// <summary>The large dialog's question before an expedition character is added: yes closes and then decides, no and the header only close.</summary>
+/// <summary>The large dialog's question before an expedition character is added: yes closes and then decides, no and the header only close. No screen asks it yet: an expedition character is added without a question.</summary>
 public static class ExpeditionDeckAddConfirmModes
 {
     public const string TitleKey = "ui_expedition_deck_add_confirm_title";

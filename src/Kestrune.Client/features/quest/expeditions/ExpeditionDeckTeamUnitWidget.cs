@@ -5,8 +5,8 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Quest.Expeditions;
 
 /// <summary>
-/// A second three-slot view of the expedition deck for templates that show one, over units the template sets:
-/// the deck select's filling and page switch, with its battle button always shown.
+/// The parts of a second three-slot view of the expedition deck, over units the template sets. No view builds one
+/// (the deck select has its own team unit) and nothing fills one, so it holds only its parts.
 /// </summary>
 public class ExpeditionDeckTeamUnitWidget : Widget
 {
@@ -24,50 +24,4 @@ public class ExpeditionDeckTeamUnitWidget : Widget
     public UIButton? switchStatus;
     public UIImage? onSkill;
     public UIImage? onStatus;
-
-    public void Init()
-    {
-        goBattle?.SceneObject.SetActive(true);
-        unitAllEmpty?.SetActive(false);
-        if (switchSkill is not null)
-        {
-            switchSkill.onUpAction = ShowCharacterSkill;
-        }
-
-        if (switchStatus is not null)
-        {
-            switchStatus.onUpAction = ShowCharacterStatus;
-        }
-
-        ShowCharacterStatus();
-        Refresh();
-    }
-
-    public void Refresh()
-    {
-        ExpeditionBattleDeckSelectTeamUnitWidget.FillUnits(characterUnits, null, null);
-        ShowCharacterStatus();
-    }
-
-    public void SetOnCharaChange(Action<int, GameData.Character?> action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        foreach (var unit in characterUnits)
-        {
-            unit?.SetOnCharaChange(action);
-        }
-    }
-
-    public void SetOnWeaponChange(Action<int, GameData.Character?> action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        foreach (var unit in characterUnits)
-        {
-            unit?.SetOnWeaponChange(action);
-        }
-    }
-
-    public void ShowCharacterStatus() => ExpeditionBattleDeckSelectTeamUnitWidget.SwitchUnits(characterUnits, true, onSkill, switchSkill, onStatus, switchStatus);
-
-    public void ShowCharacterSkill() => ExpeditionBattleDeckSelectTeamUnitWidget.SwitchUnits(characterUnits, false, onSkill, switchSkill, onStatus, switchStatus);
 }

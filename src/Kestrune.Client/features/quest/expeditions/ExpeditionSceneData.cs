@@ -3,7 +3,7 @@ using Kestrune.Master;
 
 namespace Kestrune.Features.Quest.Expeditions;
 
-/// <summary>The record of the expedition map left behind: the level it showed, as the story index holds it.</summary>
+/// <summary>The record of the expedition map left behind: the level it showed, as the story index holds it. Nothing makes one.</summary>
 public class ExpeditionSceneData : QuestSceneData
 {
     public ExpeditionSceneData(StoryPart.Element masterStoryPart)

@@ -135,6 +135,7 @@ public sealed partial class QuestMapViews : IQuestMapViews
     }
 
     /// <summary>No clear picture is built yet, so the clear ends at once and the map carries on.</summary>
+    // The content has no part-clear pictures to show (see FullScreenSingleMapClearWidget), so the clear ends at once.
     public void ShowPartClear(QuestMapController overlay, int masterStoryPartId, Action onEnd)
     {
         ArgumentNullException.ThrowIfNull(onEnd);

@@ -2,9 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.Templates;
 using Kestrune.Master;
-using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
@@ -139,75 +137,4 @@ public class ModalWindowSBirthdayInputWidget : ModalWindowPartWidget
         ModalPartKit.SetText(monthText, month.ToString(CultureInfo.InvariantCulture));
         ModalPartKit.SetText(dayText, day.ToString(CultureInfo.InvariantCulture));
     }
-}
-
-/// <summary>The entered birthday shown back; OK gives whether the player is a minor today and the date as the service takes it.</summary>
-public class ModalWindowSBirthdayConfirmWidget : ModalWindowPartWidget
-{
-    public const string PartName = "modalWindowSBirthdayConfirm";
-    public const string DateFormatKey = "modal_s_desc_birthday_confirm_date";
-
-    public UIText? date;
-    public CommonButtonWidget? ok;
-    public CommonButtonWidget? cancel;
-
-    public void Init(int year, int month, int day, Action<bool, string>? onOk, Action? onNo)
-    {
-        ModalPartKit.SetText(date, string.Format(CultureInfo.InvariantCulture, MasterText.Localize(DateFormatKey), year, month, day));
-        ModalPartKit.Bind(ok, () => onOk?.Invoke(Birthday.IsMinor(Birthday.Clamp(year, month, day), Birthday.ServerToday()), Birthday.Wire(year, month, day)));
-        ModalPartKit.Bind(cancel, () => onNo?.Invoke());
-    }
-
-    public static SceneObject BuildTemplate()
-    {
-        var part = ModalWindowTemplates.BuildPart<ModalWindowSBirthdayConfirmWidget>(PartName);
-        var root = part.SceneObject;
-        part.date = ModalWindowTemplates.Label(root, "date", ModalPartKit.Centre, new Vector2(860, 100), new Vector2(0, 40), 40);
-        part.cancel = ModalPartKit.Button(root, "cancel", ButtonType.Sub, new Vector2(-200, -175), "Cancel");
-        part.ok = ModalPartKit.Button(root, "ok", ButtonType.Normal, new Vector2(200, -175), "OK");
-        return root;
-    }
-}
-
-/// <summary>The small dialog's birthday modes; header close leaves as cancel does.</summary>
-public static class ModalWindowSBirthdayModes
-{
-    public const string InputTitleKey = "modal_s_title_birthday_input_mode";
-    public const string ConfirmTitleKey = "modal_title_confirm_age";
-
-    /// <summary><paramref name="inPurchase"/> says the question comes in the middle of a purchase; the dialog is the same either way.</summary>
-    public static void SetBirthdayInputMode(this ModalWindowSController window, bool inPurchase, Action<int, int, int>? onDecide, Action? onClose)
-    {
-        ArgumentNullException.ThrowIfNull(window);
-        _ = inPurchase;
-        RegisterParts(window.Engine.Templates);
-        window.OpenType(ModalWindowSType.BirthdayInput, () =>
-        {
-            void No() => window.Close(onClose);
-            ModalWindowSSortModes.SetTitle(window, MasterText.Localize(InputTitleKey));
-            ModalWindowSSortModes.BindClose(window, No);
-            ModalWindowSSortModes.Part<ModalWindowSBirthdayInputWidget>(window, ModalWindowSType.BirthdayInput)?
-                .Init((y, m, d) => window.Close(() => onDecide?.Invoke(y, m, d)), No);
-        });
-    }
-
-    public static void SetBirthdayConfirmMode(this ModalWindowSController window, int year, int month, int day, Action<bool, string>? onOk, Action? onNo)
-    {
-        ArgumentNullException.ThrowIfNull(window);
-        RegisterParts(window.Engine.Templates);
-        window.OpenType(ModalWindowSType.BirthdayConfirm, () =>
-        {
-            void No() => window.Close(onNo);
-            ModalWindowSSortModes.SetTitle(window, MasterText.Localize(ConfirmTitleKey));
-            ModalWindowSSortModes.BindClose(window, No);
-            ModalWindowSSortModes.Part<ModalWindowSBirthdayConfirmWidget>(window, ModalWindowSType.BirthdayConfirm)?
-                .Init(year, month, day, (minor, date) => window.Close(() => onOk?.Invoke(minor, date)), No);
-        });
-    }
-
-    public static void RegisterParts(TemplateRegistry templates) =>
-        ModalPartKit.Register(templates, [
-            (ModalPartKit.SmallPath(ModalWindowSType.BirthdayInput), ModalWindowSBirthdayInputWidget.BuildTemplate),
-            (ModalPartKit.SmallPath(ModalWindowSType.BirthdayConfirm), ModalWindowSBirthdayConfirmWidget.BuildTemplate),
-        ]);
 }

@@ -1,0 +1,7 @@
+
+namespace Kestrune.Features.Guild;
+
+public enum GuildMemberSortType
+{
+    Ranking = 0,
+}
