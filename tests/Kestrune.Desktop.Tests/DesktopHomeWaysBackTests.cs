@@ -321,7 +321,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
                 Press(home.subMenuDeck?.Button(parts[1].Split(' ')[1]));
                 break;
             case "menu":
-                HomeScene.OpenHomeMenu();
+                HomeScene.OpenHomeMenu(UIManager.instance);
                 ModalWindowLController? menu = null;
                 for (var bound = Bound(5); !bound.IsSpent && menu is not { isOpen: true };)
                 {

@@ -258,7 +258,7 @@ public sealed partial class BattleAssetManager
         foreach (var effect in AssetInfoMaster.SharedInstance.commonEffects)
         {
             var bundle = EffectUtility.GetAssetBundlePath(effect.AssetName, string.Empty);
-            MeshEffectParameterCache.GetInstance()?.Cache(effect.AssetName, EffectTemplates.Current.GetParameter(bundle, effect.AssetName));
+            MeshEffectParameterCache.GetInstance()?.Cache(effect.AssetName, EffectTemplates.Of(Engine).GetParameter(bundle, effect.AssetName));
         }
 
         endFunc?.Invoke();

@@ -282,7 +282,7 @@ public sealed partial class BattleAssetManager
         if (poolInfo.setupPoolNum >= 1)
         {
             var bundle = EffectUtility.GetAssetBundlePath(poolInfo.assetName, poolInfo.elementId.ToString(CultureInfo.InvariantCulture));
-            var templates = EffectTemplates.Current;
+            var templates = EffectTemplates.Of(Engine);
             if (templates.GetTemplate(bundle, poolInfo.assetName) is { } template && templates.GetParameter(bundle, poolInfo.assetName) is { } parameter)
             {
                 var copies = MakeCopies(poolInfo.setupPoolNum, poolInfo.isBackgroundPool, () =>
@@ -623,7 +623,7 @@ public sealed partial class BattleAssetManager
         if (poolInfo.setupPoolNum >= 1)
         {
             var bundle = EffectUtility.GetAssetBundlePath(poolInfo.assetName, poolInfo.elementId.ToString(CultureInfo.InvariantCulture));
-            var template = EffectTemplates.Current.GetTemplate(bundle, poolInfo.assetName);
+            var template = EffectTemplates.Of(Engine).GetTemplate(bundle, poolInfo.assetName);
             var parameter = ReadBulletParameter(bundle, poolInfo.assetName);
             if (template is not null && parameter is not null)
             {

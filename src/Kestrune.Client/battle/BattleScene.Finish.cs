@@ -97,7 +97,7 @@ public sealed partial class BattleScene
         }
         else
         {
-            if (!didWin && Field.Objects.MapEngine.Instance?.TryGetVoicePlayer(currentCharaMapObjectId, out var voice) == true)
+            if (!didWin && Field.Objects.MapEngine.In(Engine)?.TryGetVoicePlayer(currentCharaMapObjectId, out var voice) == true)
             {
                 voice?.PlayGameOver();
             }
@@ -293,7 +293,7 @@ public sealed partial class BattleScene
         // The time the server took to answer, so it is read on the clock of waits on the outside.
         var started = (float)Engine.WallClock.Now;
         battleResultCommunicationTime = started;
-        battleResultString = KestrunePlugin.instance?.GetResult() ?? battleEngine?.GetResult() ?? string.Empty;
+        battleResultString = KestrunePlugin.In(Engine)?.GetResult() ?? battleEngine?.GetResult() ?? string.Empty;
         BattleFinishRequests.Request(info, battleResultString, answer =>
         {
             ParseBattleResultJson(answer);

@@ -140,7 +140,7 @@ public sealed partial class BattleScene
 
     private void BeginBattle()
     {
-        BattleAssetManager.Instance?.ChangePoolSpeed(BattleAssetManager.PoolSpeed.LOW);
+        BattleAssetManager.In(Engine.Services)?.ChangePoolSpeed(BattleAssetManager.PoolSpeed.LOW);
         if (battleEngine is not { } engine)
         {
             return;
@@ -156,7 +156,7 @@ public sealed partial class BattleScene
         var episodeId = info.masterStoryEpisode?.id ?? 0;
         if (episodeId != 0 && episodeId == MasterParameter.GetValue(SecondTutorialEpisodeParameter, 0))
         {
-            Field.Presentation.OverallEffect.Instance?.ResumeBattle();
+            Field.Presentation.OverallEffect.In(Engine)?.ResumeBattle();
         }
         else if (info.ExistsHugeBoss())
         {
@@ -164,7 +164,7 @@ public sealed partial class BattleScene
         }
         else
         {
-            if (Field.Objects.MapEngine.Instance?.TryGetVoicePlayer(currentCharaMapObjectId, out var voice) == true)
+            if (Field.Objects.MapEngine.In(Engine)?.TryGetVoicePlayer(currentCharaMapObjectId, out var voice) == true)
             {
                 voice?.PlaySally();
             }
@@ -237,11 +237,11 @@ public sealed partial class BattleScene
 
         var gates = BattleTutorialGates.Of(Engine);
         var controller = battleController;
-        tips.SetOnStart(() => Field.Presentation.OverallEffect.Instance?.PauseBattle());
+        tips.SetOnStart(() => Field.Presentation.OverallEffect.In(Engine)?.PauseBattle());
         tips.SetOnFinish(() =>
         {
             gates.DoProgressAdvancedTutorial(tipsId);
-            Field.Presentation.OverallEffect.Instance?.ResumeBattle();
+            Field.Presentation.OverallEffect.In(Engine)?.ResumeBattle();
             controller?.OnTutorialTipsComplete(tipsId);
         });
         tutorialTipsShown = tips;
@@ -335,7 +335,7 @@ public sealed partial class BattleScene
     /// <summary>Queues a tips page over the battle, which it holds while it shows unless the battle is shared.</summary>
     internal void QueueStartTips(int tipsId)
     {
-        var overall = HoldsBattleForTips ? Field.Presentation.OverallEffect.Instance : null;
+        var overall = HoldsBattleForTips ? Field.Presentation.OverallEffect.In(Engine) : null;
         overall?.PauseBattle();
         if (Field.Performance.BattleStory.Current.CreateTutorialTipsEvent(tipsId, true) is not { } tips || Services.Events is not { } events)
         {
@@ -349,7 +349,7 @@ public sealed partial class BattleScene
         {
             if (hold)
             {
-                Field.Presentation.OverallEffect.Instance?.PauseBattle();
+                Field.Presentation.OverallEffect.In(Engine)?.PauseBattle();
             }
         });
         var controller = battleController;
@@ -358,7 +358,7 @@ public sealed partial class BattleScene
             BattleTutorialGates.Of(Engine).DoProgressAdvancedTutorial(tipsId);
             if (hold)
             {
-                Field.Presentation.OverallEffect.Instance?.ResumeBattle();
+                Field.Presentation.OverallEffect.In(Engine)?.ResumeBattle();
             }
 
             controller?.OnTutorialTipsComplete(tipsId);

@@ -203,7 +203,7 @@ public sealed partial class BattleScene
     {
         var code = error.ToString(CultureInfo.InvariantCulture);
         var title = error == NotGuildMemberError ? "modal_s_battle_error_" + code + "_title" : "modal_s_battle_error_title";
-        if (UI.Widgets.UIManager.instance.Container is null || UI.Widgets.UIManager.instance.AddView(UI.Modal.ModalWindowSController.ViewName) is not UI.Modal.ModalWindowSController box)
+        if (Services.Views.Container is null || Services.Views.AddView(UI.Modal.ModalWindowSController.ViewName) is not UI.Modal.ModalWindowSController box)
         {
             Debug.LogError("battle result error " + code + ": no dialog to show it");
             return;

@@ -302,7 +302,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
             yield break;
         }
 
-        while (MapEngine.Instance is { } field && field.IsWaittingSetup())
+        while (MapEngine.In(Engine) is { } field && field.IsWaittingSetup())
         {
             yield return null;
         }
@@ -454,7 +454,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
         var mapCamera = main.GetComponent<MapCamera>() ?? main.SceneObject.AddComponent<MapCamera>();
         var effects = OverallEffect.GetInstance();
-        if (FieldPresentation.Instance is null)
+        if (FieldPresentation.In(gameEngine) is null)
         {
             FieldPresentation.Create(main);
         }

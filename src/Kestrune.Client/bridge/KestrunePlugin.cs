@@ -50,6 +50,9 @@ public partial class KestrunePlugin
     /// <summary>The live bridge, none when no battle exists.</summary>
     public static KestrunePlugin? instance => Held.Instance;
 
+    /// <summary>The live bridge of <paramref name="engine"/>, none when it runs no battle.</summary>
+    public static KestrunePlugin? In(GameEngine engine) => BridgeOf(engine).Instance;
+
     /// <summary>The last error text the simulation reported.</summary>
     public static string? DyingMessage => Held.DyingMessage;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Kestrune.Engine.Core;
 using Kestrune.Support;
 
 namespace Kestrune.Master;
@@ -18,6 +19,13 @@ public abstract class MasterWrapperBase<T, E, K> : IMasterWrapper, IEnumerable<E
     {
         get => EngineServices.CurrentOrNull?.Get<MasterWrapperBase<T, E, K>>();
         protected set => EngineServices.Current.Set(value);
+    }
+
+    /// <summary>The table <paramref name="services"/> hold; none before loading.</summary>
+    public static MasterWrapperBase<T, E, K>? In(ServiceRegistry services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        return services.Get<MasterWrapperBase<T, E, K>>();
     }
 
     public T? master;

@@ -166,7 +166,7 @@ public sealed class TitleScene : TitleSceneBase<TitleScene.State, TitleControlle
 
         ShowUserIdOnce();
         Title?.HideTapToStart();
-        if (ChooseEventTitle(MasterEventTitle.instance ?? Enumerable.Empty<EventTitle.Element>(), ServerTime.now) is { } eventTitle)
+        if (ChooseEventTitle(MasterEventTitle.In(Engine.Services) ?? Enumerable.Empty<EventTitle.Element>(), ServerTime.now) is { } eventTitle)
         {
             Title?.SetTitleChangeImage(eventTitle.titleAssetName);
             Services.Features.SetHomeBackground(eventTitle.bgAssetName);

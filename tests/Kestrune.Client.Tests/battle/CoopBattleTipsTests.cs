@@ -6,6 +6,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Performance;
 using Kestrune.Field.Presentation;
+using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 
@@ -55,7 +56,7 @@ public sealed class CoopBattleTipsTests : IDisposable
             gates.DoProgressAdvancedTutorialOf = _ => { };
             Member.Engine.Services.Set<IBattleStory>(new StoryWithTips(BattleStory.Current, () => page = new TipsPage()));
             member.SetDebugOption(KestrunePlugin.DebugOption.Automatic);
-            BattleScene.Create(info).QueueStartTips(TipsId);
+            BattleScene.Create(info, new SceneServices(Member.Engine) { Relay = Member.Room }).QueueStartTips(TipsId);
         });
         Assert.NotNull(page);
         rig.On(Member, () => Assert.Contains(UIEventManager.Instance!.Events, e => e.uiEvent == page));
@@ -118,7 +119,7 @@ public sealed class CoopBattleTipsTests : IDisposable
             }));
             // The starter's first special becomes a charge attack: what this player's start tips are about.
             Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterCharacterSpecialAttack>(new object[] { new { id = 4001, chargeAttackId = 4101 } });
-            BattleScene.Create(info).RegisterStartTips();
+            BattleScene.Create(info, new SceneServices(Member.Engine) { Relay = Member.Room }).RegisterStartTips();
         });
 
         Assert.Equal(pages, shown);

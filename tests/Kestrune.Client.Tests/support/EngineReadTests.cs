@@ -51,8 +51,6 @@ public class EngineReadTests
         ["src/Kestrune.Client/ui/widgets/TouchNum.cs"] = "TouchNum.instance",
         ["src/Kestrune.Client/shell/GameMain.cs"] = "GameMain.RestartRunning",
         ["src/Kestrune.Client/bridge/KestrunePlugin.cs"] = "the bridge of the calling thread",
-        ["src/Kestrune.Client/field/common/FieldFrameTime.cs"] = "FieldFrameTime.DeltaTime()",
-        ["src/Kestrune.Client/field/effects/EffectTemplates.cs"] = "EffectTemplates.Current",
         ["src/Kestrune.Client/field/models/UICharacterCache.cs"] = "UICharacterCache.Initialize",
         ["src/Kestrune.Client/field/objects/MapEngine.cs"] = "MapEngine.SharedInstance",
         ["src/Kestrune.Client/field/overlay/FieldObjectUIContainer.cs"] = "FieldObjectUIContainer.CreateInstance and its Get*Prefab lookups",

@@ -83,7 +83,7 @@ public sealed class EscapeKeyWindowTests
         }
 
         // The leader choice over home, opened from the profile: Escape cancels it and the profile comes back.
-        HomeScene.OpenHomeMenu();
+        HomeScene.OpenHomeMenu(UIManager.instance);
         var menu = default(ModalWindowLController);
         foreach (var step in Until(() => (menu = Menu()) is not null, "the menu"))
         {
@@ -121,7 +121,7 @@ public sealed class EscapeKeyWindowTests
         }
 
         // The mission history is a page of the missions window: Escape turns back to the missions, then closes them.
-        HomeScene.OpenHomeMenu();
+        HomeScene.OpenHomeMenu(UIManager.instance);
         foreach (var step in Until(() => (menu = Menu()) is not null, "the menu"))
         {
             yield return step;
@@ -159,7 +159,7 @@ public sealed class EscapeKeyWindowTests
         {
             if (Menu() is null)
             {
-                HomeScene.OpenHomeMenu();
+                HomeScene.OpenHomeMenu(UIManager.instance);
             }
 
             foreach (var step in Until(() => (menu = Menu()) is not null, "the menu"))

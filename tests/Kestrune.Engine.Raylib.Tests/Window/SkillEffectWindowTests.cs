@@ -94,7 +94,7 @@ public sealed class SkillEffectWindowTests
         var bundles = Directory.EnumerateFiles(Path.Combine(root, EffectNames.OutputRoot), "*.unity3d")
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
             .ToDictionary(n => n, n => Bundle.Open(File.ReadAllBytes(Path.Combine(root, n)), n), StringComparer.Ordinal);
-        EffectTemplates.Current.UseTexts((bundle, asset) =>
+        EffectTemplates.Of(engine).UseTexts((bundle, asset) =>
             bundles.TryGetValue(bundle, out var b) && b.AssetNames.Contains(asset) && b.LoadAsset(asset) is BundleText t ? t.Text : null);
         FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
             .Select(File.ReadAllBytes).FirstOrDefault();

@@ -58,5 +58,5 @@ public sealed class LobbyScene : TestLobbyScene
     protected override void RequestBattleCreate(KestrunePhotonManager manager, Action onFinish) => manager.RequestMultiBattleCreate(onFinish);
 
     protected override void StartBattle(int masterStoryEpisodeId) =>
-        MultiplayHomeScene.StartMultiplayerModeBattle(masterStoryEpisodeId, Engine.Services.Get<Kestrune.Shell.KestruneMain>()?.UserId ?? 0);
+        MultiplayHomeScene.StartMultiplayerModeBattle(Services.Views, masterStoryEpisodeId, Engine.Services.Get<Kestrune.Shell.KestruneMain>()?.UserId ?? 0);
 }

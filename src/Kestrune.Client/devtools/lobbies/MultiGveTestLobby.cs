@@ -124,17 +124,17 @@ public sealed class MultiGveTestLobby : TestLobbyScene
         }
     }
 
-    protected override void StartBattle(int masterStoryEpisodeId) => StartDominationModeBattle(masterStoryEpisodeId);
+    protected override void StartBattle(int masterStoryEpisodeId) => StartDominationModeBattle(Services.Views, masterStoryEpisodeId);
 
     /// <summary>The domination battle of an episode, on the quest of the room record; a closed part shows the expired notice.</summary>
-    public static void StartDominationModeBattle(int masterStoryEpisodeId)
+    public static void StartDominationModeBattle(UIManager views, int masterStoryEpisodeId)
     {
         var part = MasterStoryEpisode.Get(masterStoryEpisodeId) is { } episode && MasterStoryChapter.Get(episode.masterStoryChapterId) is { } chapter
             ? MasterStoryPart.Get(chapter.masterStoryPartId)
             : null;
         if (part is null || !MultiplayHomeScene.IsOpen(part, ServerTime.now))
         {
-            MultiplayHomeScene.ShowEventQuestExpiredWindow(static () => SceneChangeUtility.ChangeLobbyScene(false));
+            MultiplayHomeScene.ShowEventQuestExpiredWindow(views, static () => SceneChangeUtility.ChangeLobbyScene(false));
             return;
         }
 

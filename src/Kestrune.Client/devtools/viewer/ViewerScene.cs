@@ -86,7 +86,7 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new ColorF(0.16f, 0.2f, 0.26f, 1f);
         cameraObject.AddComponent<MapCamera>();
-        if (FieldPresentation.Instance is null)
+        if (FieldPresentation.In(Engine) is null)
         {
             FieldPresentation.Create(camera);
         }
@@ -119,7 +119,7 @@ public sealed class ViewerScene : BaseScene<ViewerScene.State>
     {
         // The capture goes with the camera; the screen quads must not keep reading it.
         Initializer?.GetComponent<MapCamera>()?.NotUseCapturedTexture();
-        if (FieldPresentation.Instance is { } presentation)
+        if (FieldPresentation.In(Engine) is { } presentation)
         {
             Engine.DestroyImmediate(presentation);
         }

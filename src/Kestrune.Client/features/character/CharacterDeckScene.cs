@@ -368,6 +368,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
 
         var list = charaDeckListController;
         ShowCharacterList(
+            Services.Views,
             Services.Player,
             charaDeckController,
             list,
@@ -567,8 +568,9 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     /// Opens the member list for the deck view's picked slot. A pick is confirmed in the large dialog; its decide
     /// sets the slot in the current deck (which tells the server) and then runs <paramref name="onDecide"/>.
     /// </summary>
-    public static void ShowCharacterList(Player? player, CharaDeckController charaDeckController, CharaDeckListController charaDeckListController, Action? onDecide, Action? onEnterDetail, Action? onExitDetail, Action? onBack)
+    public static void ShowCharacterList(UIManager views, Player? player, CharaDeckController charaDeckController, CharaDeckListController charaDeckListController, Action? onDecide, Action? onEnterDetail, Action? onExitDetail, Action? onBack)
     {
+        ArgumentNullException.ThrowIfNull(views);
         ArgumentNullException.ThrowIfNull(charaDeckController);
         ArgumentNullException.ThrowIfNull(charaDeckListController);
         charaDeckListController.SceneObject.SetActive(true);
@@ -585,7 +587,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             removable,
             pick =>
             {
-                if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
+                if (views.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
                 {
                     window.SetCharaChangeConfirmMode(index, before, pick, () => DecideCharacter(player, index, pick, onDecide));
                 }
@@ -594,7 +596,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             weapon => UIUtility.ShowWeaponDetail(weapon, EnterDetail(charaDeckListController, onEnterDetail), onExitDetail),
             () =>
             {
-                if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+                if (views.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
                 {
                     window.SetCharaDeckListSortMode((type, order) => charaDeckListController.Sort((CharaSortType)type, (SortOrder)order));
                 }

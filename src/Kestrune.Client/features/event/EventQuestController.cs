@@ -203,7 +203,7 @@ public partial class EventQuestController : KestruneViewController
     {
         if (!MasterEvent.TryGetMasterEventId(ServerTime.now, masterStoryPartId, out var masterEventId))
         {
-            EventQuestScene.ShowEventFinishedWindow();
+            EventQuestScene.ShowEventFinishedWindow(UIManager.instance);
             return;
         }
 
@@ -217,7 +217,7 @@ public partial class EventQuestController : KestruneViewController
     {
         if (!MasterEvent.TryGetMasterEventId(ServerTime.now, masterStoryPartId, out var masterEventId))
         {
-            EventQuestScene.ShowEventFinishedWindow();
+            EventQuestScene.ShowEventFinishedWindow(UIManager.instance);
             return;
         }
 
@@ -270,7 +270,7 @@ public partial class EventQuestController : KestruneViewController
     {
         if (MasterStoryPart.Get(masterStoryPartId) is not { } part || !IsInSession(part, ServerTime.now))
         {
-            EventQuestScene.ShowEventFinishedWindow();
+            EventQuestScene.ShowEventFinishedWindow(UIManager.instance);
             return;
         }
 

@@ -251,7 +251,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
         if (MasterStoryEpisode.Get(masterStoryEpisodeId) is not { } episode || MasterStoryChapter.Get(episode.masterStoryChapterId) is not { } chapter
             || MasterStoryPart.Get(chapter.masterStoryPartId) is not { } part || !EventQuestController.IsInSession(part, ServerTime.now))
         {
-            ShowEventFinishedWindow();
+            ShowEventFinishedWindow(Services.Views);
             return;
         }
 
@@ -311,9 +311,10 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
     }
 
     /// <summary>The "event has ended" window; either way out reloads the scene without the ended event.</summary>
-    public static void ShowEventFinishedWindow()
+    public static void ShowEventFinishedWindow(UIManager views)
     {
-        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+        ArgumentNullException.ThrowIfNull(views);
+        if (views.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
         {
             window.SetMessageOKMode(string.Empty, MasterText.Localize("ui_event_quest_expired"), MasterText.Localize("button_label_0001"),
                 Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, Reload, Reload, null);

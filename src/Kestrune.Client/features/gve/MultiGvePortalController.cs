@@ -144,7 +144,7 @@ public sealed partial class MultiGvePortalController : KestruneViewController
         if (masterEvent is null || masterEventGve is null || masterEventGvePhase is null || !masterEvent.IsWithinPeriod(now)
             || UIManager.instance.AddView(ModalWindowLController.ViewName, RankingInstance) is not ModalWindowLController window)
         {
-            MultiGvePortalScene.ShowMultiGveFinisedWindow();
+            MultiGvePortalScene.ShowMultiGveFinisedWindow(UIManager.instance);
             return;
         }
 

@@ -271,7 +271,7 @@ public sealed partial class MultiGvePortalScene
             : null;
         if (part is not null && !MultiplayHomeScene.IsOpen(part, ServerTime.now))
         {
-            CloseMatchingWaitModalWindow(() => MultiplayHomeScene.ShowEventQuestExpiredWindow(static () => SceneChangeUtility.ChangeMultiGvePortalScene(false, null)));
+            CloseMatchingWaitModalWindow(() => MultiplayHomeScene.ShowEventQuestExpiredWindow(Services.Views, static () => SceneChangeUtility.ChangeMultiGvePortalScene(false, null)));
             return;
         }
 

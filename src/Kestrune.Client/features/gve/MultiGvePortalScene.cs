@@ -178,7 +178,7 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
         if (MultiGveStoryManager.For(Engine).masterEventGve is null)
         {
             // No raid runs: the portal has nothing to show, so the player is told and sent home.
-            ShowMultiGveFinisedWindow();
+            ShowMultiGveFinisedWindow(Services.Views);
         }
         else if (Manager is not { IsServiceConnected: true })
         {
@@ -294,9 +294,10 @@ public sealed partial class MultiGvePortalScene : MultiplayBaseScene<MultiGvePor
     }
 
     /// <summary>The raid is over: either button of the window goes home.</summary>
-    public static void ShowMultiGveFinisedWindow()
+    public static void ShowMultiGveFinisedWindow(UIManager views)
     {
-        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+        ArgumentNullException.ThrowIfNull(views);
+        if (views.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
         {
             static void Home() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
             window.SetMessageOKMode(string.Empty, MasterText.Localize("ui_event_quest_expired"), MasterText.Localize("button_label_0001"),

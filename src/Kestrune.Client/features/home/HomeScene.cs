@@ -108,8 +108,8 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     public void SetInitState(InitState state) => initState = state;
 
     /// <summary>The frame's menu button on home: the large dialog's home menu.</summary>
-    public static void OpenHomeMenu() =>
-        (UIManager.instance.AddView(ModalWindowLController.ViewName) as ModalWindowLController)?.SetHomeMenuMode(null);
+    public static void OpenHomeMenu(UIManager views) =>
+        (views.AddView(ModalWindowLController.ViewName) as ModalWindowLController)?.SetHomeMenuMode(null);
 
     /// <summary>
     /// Starts the entry's questions and bundle loads before its change is asked for (while the title waits for its
@@ -298,7 +298,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         {
             frame.Init();
             frame.SetHomeMode();
-            frame.SetMenuButton(OpenHomeMenu);
+            frame.SetMenuButton(() => OpenHomeMenu(Services.Views));
 
             if (frame.header?.goShop is { } goShop)
             {

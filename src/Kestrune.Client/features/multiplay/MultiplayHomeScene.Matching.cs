@@ -62,7 +62,7 @@ public sealed partial class MultiplayHomeScene
             {
                 matchingRoomCorutine = null;
                 manager.StartBattle();
-                StartOnSceneManager(GoBattle(() => StartMultiplayerModeBattle(record.masterStoryEpisodeId, LocalUserId)));
+                StartOnSceneManager(GoBattle(() => StartMultiplayerModeBattle(Services.Views, record.masterStoryEpisodeId, LocalUserId)));
                 yield break;
             }
 
@@ -85,7 +85,7 @@ public sealed partial class MultiplayHomeScene
             StopUnderCommunication();
             if (sent)
             {
-                StartOnSceneManager(GoBattle(() => StartMultiplayerModeBattle(episodeId, LocalUserId)));
+                StartOnSceneManager(GoBattle(() => StartMultiplayerModeBattle(Services.Views, episodeId, LocalUserId)));
             }
             else
             {
@@ -95,14 +95,14 @@ public sealed partial class MultiplayHomeScene
         return true;
     }
 
-    public static void StartMultiplayerModeBattle(int masterStoryEpisodeId, int playerId)
+    public static void StartMultiplayerModeBattle(UIManager views, int masterStoryEpisodeId, int playerId)
     {
         var part = MasterStoryEpisode.Get(masterStoryEpisodeId) is { } episode && MasterStoryChapter.Get(episode.masterStoryChapterId) is { } chapter
             ? MasterStoryPart.Get(chapter.masterStoryPartId)
             : null;
         if (part is not null && !IsOpen(part, ServerTime.now))
         {
-            ShowEventQuestExpiredWindow(static () => SceneChangeUtility.ChangeMultiplayHomeScene(null));
+            ShowEventQuestExpiredWindow(views, static () => SceneChangeUtility.ChangeMultiplayHomeScene(null));
             return;
         }
 
@@ -156,9 +156,10 @@ public sealed partial class MultiplayHomeScene
         _ => BattleInfo.BattleMode.Pve,
     };
 
-    public static void ShowEventQuestExpiredWindow(Action? onClose)
+    public static void ShowEventQuestExpiredWindow(UIManager views, Action? onClose)
     {
-        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+        ArgumentNullException.ThrowIfNull(views);
+        if (views.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
         {
             window.SetMessageOKMode(string.Empty, MasterText.Localize("ui_event_quest_expired"), MasterText.Localize("button_label_0001"),
                 Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, onClose, onClose, null);

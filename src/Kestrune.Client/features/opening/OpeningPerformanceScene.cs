@@ -312,7 +312,7 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
         // every later battle drawing into the opening's capture.
         if (battlePerformance is not null && HeavyEffectsAllowed())
         {
-            MapCamera.Instance?.UseCapturedTexture();
+            MapCamera.In(Engine.Services)?.UseCapturedTexture();
         }
         if (Services.Views.AddView(SkipPerformerController.ViewName) is SkipPerformerController skip)
         {
@@ -385,12 +385,12 @@ public sealed class OpeningPerformanceScene : TitleSceneBase<OpeningPerformanceS
 
         if (HeavyEffectsAllowed())
         {
-            MapCamera.Instance?.NotUseCapturedTexture();
+            MapCamera.In(Engine.Services)?.NotUseCapturedTexture();
         }
 
         // The presentation rides on the opening's camera, which goes with its stage: the first battle makes its own.
-        FieldPresentation.Instance?.Destroy();
-        OverallEffect.Instance?.Refresh();
+        FieldPresentation.In(Engine)?.Destroy();
+        OverallEffect.In(Engine)?.Refresh();
     }
 
     public override void Destroy()

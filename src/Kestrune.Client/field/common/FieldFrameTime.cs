@@ -1,4 +1,3 @@
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 
 namespace Kestrune.Field.Common;
@@ -12,7 +11,4 @@ public static class FieldFrameTime
         ArgumentNullException.ThrowIfNull(engine);
         return engine.Services.Get<IFieldFrameClock>()?.DeltaTime ?? engine.Time.DeltaTime;
     }
-
-    /// <summary>The delta time of the engine running on this thread, for the field's plain objects; 0 where none runs.</summary>
-    public static float DeltaTime() => GameEngine.HasCurrent ? DeltaTime(GameEngine.Current) : 0f;
 }

@@ -129,7 +129,7 @@ public class EffectPlayer : Component
                 p.TryGetValue(name, out _, out param);
             }
 
-            if (!EffectUtility.CreateEffect(name, elementId, out effect, ref param) || effect is null || param is null)
+            if (!EffectUtility.CreateEffect(Engine, name, elementId, out effect, ref param) || effect is null || param is null)
             {
                 return 0;
             }
@@ -164,7 +164,7 @@ public class EffectPlayer : Component
         }
         else
         {
-            param = EffectTemplates.Current.GetParameter(EffectUtility.GetAssetBundlePath(meshName, elementId), meshName);
+            param = EffectTemplates.Of(Engine).GetParameter(EffectUtility.GetAssetBundlePath(meshName, elementId), meshName);
             MeshEffectParameterCache.GetInstance()?.Cache(meshName, param);
         }
 

@@ -1,6 +1,5 @@
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Support;
 
@@ -25,8 +24,6 @@ public sealed class EffectTemplates
         this.engine = engine;
         TemplateSource = FromLoadedBundles;
     }
-
-    public static EffectTemplates Current => Of(GameEngine.Current);
 
     /// <summary>The effect templates of <paramref name="engine"/>, made on first use.</summary>
     public static EffectTemplates Of(IEngine engine)

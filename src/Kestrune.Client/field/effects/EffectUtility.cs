@@ -113,17 +113,17 @@ public static class EffectUtility
 
     public static bool IsknuckleSpAttackEffectId(int effectId) => WeaponEffectIds.IsKnuckleSpAttack(effectId);
 
-    public static bool CreateEffect(string name, out Effect? effect, ref EffectParameter? param) => CreateEffect(name, "0", out effect, ref param);
+    public static bool CreateEffect(IEngine engine, string name, out Effect? effect, ref EffectParameter? param) => CreateEffect(engine, name, "0", out effect, ref param);
 
     /// <summary>
     /// A new instance of the effect template from its (already loaded) bundle, with an <see cref="Effect"/> on it and
     /// named as the effect; the parameter asset is read from the same bundle unless the caller knew it.
     /// </summary>
-    public static bool CreateEffect(string name, string? elementId, out Effect? effect, ref EffectParameter? param)
+    public static bool CreateEffect(IEngine engine, string name, string? elementId, out Effect? effect, ref EffectParameter? param)
     {
         effect = null;
         var bundle = GetAssetBundlePath(name, elementId);
-        var templates = EffectTemplates.Current;
+        var templates = EffectTemplates.Of(engine);
         if (templates.GetTemplate(bundle, name) is not { } template)
         {
             Debug.LogError("Not found prefab. " + bundle + " " + name);

@@ -109,7 +109,8 @@ public sealed class AutoCollectItemPlayer
 
     public void Play(string itemName, Vector3 gridPosition, bool isItemCategory1) => items.Add(new AutoCollectItemInfo(itemName, gridPosition, isItemCategory1));
 
-    public void Update()
+    /// <summary>One frame of <paramref name="deltaTime"/> seconds of the field's game time.</summary>
+    public void Update(float deltaTime)
     {
         if (OverallEffect.Instance?.IsPause == true || items.Count == 0)
         {
@@ -121,7 +122,7 @@ public sealed class AutoCollectItemPlayer
             controlPlayerPosition = position + new Vector3(0f, ARRIVED_OFFSET_Y, 0f);
         }
 
-        var dt = FieldObject.FrameDeltaTime();
+        var dt = deltaTime;
         var done = new List<AutoCollectItemInfo>();
         foreach (var item in items)
         {

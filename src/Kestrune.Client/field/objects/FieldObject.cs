@@ -74,9 +74,6 @@ public abstract class FieldObject
     public SceneObject? stunEffectParent;
     public readonly Dictionary<int, SceneObject> stunEffectPoints = new();
 
-    /// <summary>The frame's delta time in seconds of game time (<see cref="FieldFrameTime.DeltaTime"/>).</summary>
-    public static float FrameDeltaTime() => FieldFrameTime.DeltaTime();
-
     private ConditionCache[] ById => allConditionCaches.Length == CONDITON_STATE_MAX ? allConditionCaches : Ordered();
 
     public abstract void Init(MapObjectRecord record);
@@ -551,7 +548,8 @@ public abstract class FieldObject
 
     private void UpdateBuffColorCycle()
     {
-        buffFadeWaitDuration -= FrameDeltaTime();
+        // Without its object there is no model to colour, so the cycle waits.
+        buffFadeWaitDuration -= GetGameObject() is { } obj ? FieldFrameTime.DeltaTime(obj.Engine) : 0f;
         if (buffFadeWaitDuration > 0f)
         {
             return;

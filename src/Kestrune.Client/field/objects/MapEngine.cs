@@ -7,6 +7,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Templates;
+using Kestrune.Field.Common;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
@@ -114,6 +115,13 @@ public sealed partial class MapEngine : IBattleField, IFieldMap
     private MapEngine(IEngine engine) => this.engine = engine;
 
     public static MapEngine? Instance => EngineServices.CurrentOrNull?.Get<MapEngine>();
+
+    /// <summary>The field <paramref name="engine"/> holds, none before a battle made it.</summary>
+    public static MapEngine? In(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Services.Get<MapEngine>();
+    }
 
     public static MapEngine SharedInstance()
     {
@@ -317,8 +325,9 @@ public sealed partial class MapEngine : IBattleField, IFieldMap
         UpdateObjects(mapObjects, mapObjectSize, playerId);
         UpdateProjectiles(projectileObjects, projectileObjectSize);
         effectArea.Update(area);
-        spBonusPlayer.Update(controlCharacter);
-        autoCollectItemPlayer.Update();
+        var deltaTime = FieldFrameTime.DeltaTime(engine);
+        spBonusPlayer.Update(controlCharacter, deltaTime);
+        autoCollectItemPlayer.Update(deltaTime);
         hitManager.Update(hitInfo);
         fieldEffectManager.Update(fieldEffectInfo);
         buffManager.Update(passiveSkillInfo);

@@ -116,7 +116,8 @@ public sealed class SpBonusPlayer
         }
     }
 
-    public void Update(FieldObject? player)
+    /// <summary>One frame of <paramref name="deltaTime"/> seconds of the field's game time.</summary>
+    public void Update(FieldObject? player, float deltaTime)
     {
         if (OverallEffect.Instance?.IsPause == true)
         {
@@ -128,7 +129,7 @@ public sealed class SpBonusPlayer
             controlPlayerPosition = root.Transform.Position + new Vector3(0f, ARRIVED_OFFSET_Y, 0f);
         }
 
-        var dt = FieldObject.FrameDeltaTime();
+        var dt = deltaTime;
         List<int>? removed = null;
         foreach (var (id, orb) in effectsInfo)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
@@ -34,6 +35,9 @@ public sealed class FieldPresentation : Component
     public static IReadOnlyList<float> DefaultHeatHaze { get; } = [0f, 0.002f, 0.004f, 0.008f];
 
     public static FieldPresentation? Instance => OverallEffect.Instance?.Presentation is { } p && Exists(p) ? p : null;
+
+    /// <summary>The presentation of the overall effect <paramref name="engine"/> holds, while both live.</summary>
+    public static FieldPresentation? In(GameEngine engine) => OverallEffect.In(engine)?.Presentation is { } p && Exists(p) ? p : null;
 
     /// <summary>Registers the rig and weather templates once per engine.</summary>
     public static void EnsureTemplates(IEngine engine)

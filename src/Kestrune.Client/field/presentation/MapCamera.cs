@@ -72,7 +72,14 @@ public sealed class MapCamera : Component, IBattleCamera
     private static Shared State => EngineServices.State<Shared>();
 
     /// <summary>The registered camera; one whose destruction is pending still answers until the end of the frame.</summary>
-    public static MapCamera? Instance => EngineServices.CurrentOrNull?.Get<Shared>()?.sInst is { IsDestroyed: false } live ? live : null;
+    public static MapCamera? Instance => EngineServices.CurrentOrNull is { } services ? In(services) : null;
+
+    /// <summary>The camera registered with <paramref name="services"/>; one whose destruction is pending still answers until the end of the frame.</summary>
+    public static MapCamera? In(ServiceRegistry services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        return services.Get<Shared>()?.sInst is { IsDestroyed: false } live ? live : null;
+    }
 
     public static bool isPerspective => State.isPerspective;
 

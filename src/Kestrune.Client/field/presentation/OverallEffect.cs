@@ -51,8 +51,14 @@ public sealed partial class OverallEffect : Component, IBattleScreenEffects
     public bool isBattleEndPrev;
 
     /// <summary>The held instance while its object lives; no search.</summary>
-    public static OverallEffect? Instance =>
-        EngineServices.CurrentOrNull?.Get<OverallEffect>() is { } held && EngineObject.Exists(held) ? held : null;
+    public static OverallEffect? Instance => GameEngine.HasCurrent ? In(GameEngine.Current) : null;
+
+    /// <summary>The instance <paramref name="engine"/> holds while its object lives; no search.</summary>
+    public static OverallEffect? In(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Services.Get<OverallEffect>() is { } held && EngineObject.Exists(held) ? held : null;
+    }
 
     public static bool ExistsInstance => Instance is not null;
 

@@ -154,7 +154,7 @@ public sealed class CharaDeckListTests : IDisposable
         deckView.Init(null, null, null, null);
         deckView.OnCharacterChangeButtonUp(slot, world.Deck.GetCharacter(slot));
 
-        CharacterDeckScene.ShowCharacterList(Kestrune.GameData.GameDataManager.Instance?.player, deckView, list, null, null, null, null);
+        CharacterDeckScene.ShowCharacterList(world.Shell.Views, world.Player, deckView, list, null, null, null, null);
 
         Assert.Equal(filled, list.charaBefore is not null);
         Assert.Equal(removable, list.removable);

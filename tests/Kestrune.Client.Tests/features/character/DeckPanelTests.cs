@@ -36,7 +36,7 @@ public sealed class DeckPanelTests : IDisposable
         var list = world.View<CharaDeckListController>(CharaDeckListController.ViewName);
         deckView.Init(null, null, null, null);
         deckView.OnCharacterChangeButtonUp(slot, world.Deck.GetCharacter(slot));
-        CharacterDeckScene.ShowCharacterList(Kestrune.GameData.GameDataManager.Instance?.player, deckView, list, onDecide, null, null, null);
+        CharacterDeckScene.ShowCharacterList(world.Shell.Views, world.Player, deckView, list, onDecide, null, null, null);
         var row = list.charaListWidget!.rows.Single(r => (r.character?.id ?? 0) == character);
         list.charaListWidget.charaIconList!.onSelect!(row);
         var window = Assert.IsType<ModalWindowLController>(world.Shell.Views.GetView(ModalWindowLController.ViewName));
@@ -87,7 +87,7 @@ public sealed class DeckPanelTests : IDisposable
         var list = world.View<CharaDeckListController>(CharaDeckListController.ViewName);
         deckView.Init(null, null, null, null);
         deckView.OnCharacterChangeButtonUp(2, null);
-        CharacterDeckScene.ShowCharacterList(Kestrune.GameData.GameDataManager.Instance?.player, deckView, list, null, null, null, null);
+        CharacterDeckScene.ShowCharacterList(world.Shell.Views, world.Player, deckView, list, null, null, null, null);
         world.Steps(40);
         var grid = list.charaListWidget!.charaIconList!;
         // Oldest first: the third icon is character 3, which may fill the empty slot.
@@ -143,7 +143,7 @@ public sealed class DeckPanelTests : IDisposable
         var count = scene.BackActionCount;
 
         CharacterDeckScene.ShowEditCharacterDeck(deckView, null, null, null, null, () => ran.Add("deck back"));
-        CharacterDeckScene.ShowCharacterList(Kestrune.GameData.GameDataManager.Instance?.player, deckView, list, null, null, null, () => ran.Add("list back"));
+        CharacterDeckScene.ShowCharacterList(world.Shell.Views, world.Player, deckView, list, null, null, null, () => ran.Add("list back"));
         Assert.Equal(count + 2, scene.BackActionCount);
 
         scene.PopBackAction()!();

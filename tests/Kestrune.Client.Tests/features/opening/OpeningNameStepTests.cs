@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Opening;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
+using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
@@ -31,8 +32,8 @@ public sealed class OpeningNameStepTests : IDisposable
             PlayerPrefs.SetInt(TutorialManager.PROGRESS_NAME_ENTERED, 1);
         }
 
-        GameDataManager.Load($$$"""{"player": {"name": "{{{name}}}", "rank": 1}}""");
-        var scene = OpeningPerformanceScene.Create();
+        var data = GameDataManager.Read($$$"""{"player": {"name": "{{{name}}}", "rank": 1}}""");
+        var scene = OpeningPerformanceScene.Create(new SceneServices(world.Engine) { GameData = data });
 
         var step = scene.InputPlayerNameRoutine();
         var waiting = step.MoveNext();

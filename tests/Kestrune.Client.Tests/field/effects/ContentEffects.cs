@@ -2,6 +2,7 @@ using Kestrune.Content;
 using Kestrune.Content.Effects;
 using Kestrune.Content.Packing;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Field.Effects;
 
 namespace Kestrune.Client.Tests.Field.Effects;
@@ -25,7 +26,7 @@ public static class ContentEffects
         All.TryGetValue(bundle, out var b) && b.AssetNames.Contains(asset) && b.LoadAsset(asset) is BundleText text ? text.Text : null;
 
     /// <summary>Gives this engine's effect players the content's effects.</summary>
-    public static void Use() => EffectTemplates.Current.UseTexts(Text);
+    public static void Use() => EffectTemplates.Of(GameEngine.Current).UseTexts(Text);
 
     private static IReadOnlyDictionary<string, Bundle> Build()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Content.Effects;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Particles;
 using Kestrune.Engine.Scene3D;
@@ -40,9 +41,9 @@ public sealed class EffectContentTests : IDisposable
         {
             var bundle = EffectUtility.GetAssetBundlePath(recipe.Name, recipe.Element);
             Assert.Equal("effects/" + EffectNames.BundleKey(recipe.Name, recipe.Element) + ".unity3d", bundle);
-            var template = EffectTemplates.Current.GetTemplate(bundle, recipe.Name);
+            var template = EffectTemplates.Of(GameEngine.Current).GetTemplate(bundle, recipe.Name);
             Assert.True(template is not null, recipe.Name);
-            Assert.NotNull(EffectTemplates.Current.GetParameter(bundle, recipe.Name));
+            Assert.NotNull(EffectTemplates.Of(GameEngine.Current).GetParameter(bundle, recipe.Name));
             Assert.NotNull(template.Transform.Find(Effect.AnimatorNodeName));
             Assert.NotNull(template.Transform.Find(Effect.ParticleNodeName));
 

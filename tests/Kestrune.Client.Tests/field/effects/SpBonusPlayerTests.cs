@@ -217,7 +217,7 @@ public sealed class SpBonusPlayerTests : IDisposable
 
         for (var frame = 0; frame < 10; frame++)
         {
-            Orbs.Update(Hero);
+            Orbs.Update(Hero, world.DeltaTime);
         }
 
         Assert.Equal(at, orb.effect.Transform.Position);
@@ -229,12 +229,12 @@ public sealed class SpBonusPlayerTests : IDisposable
     public void WithoutAControlledCharacterOrbsFlyToTheLastTargetAndArriveWithoutFlashOrSound()
     {
         Orbs.Play(Drop, 1, true);
-        Orbs.Update(Hero);
+        Orbs.Update(Hero, world.DeltaTime);
         var target = Orbs.controlPlayerPosition;
         var orb = Orbs.effectsInfo.Values.Single();
         for (var frame = 0; frame < 30 * 3 && orb.state != SpBonusPlayer.State.Arrived; frame++)
         {
-            Orbs.Update(null);
+            Orbs.Update(null, world.DeltaTime);
         }
 
         Assert.Equal(SpBonusPlayer.State.Arrived, orb.state);

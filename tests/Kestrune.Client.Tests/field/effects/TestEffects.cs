@@ -1,3 +1,4 @@
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Effects;
 
@@ -12,7 +13,7 @@ public static class TestEffects
     /// <summary>Every name plays as an empty looping effect.</summary>
     public static void InstallLooping()
     {
-        var templates = EffectTemplates.Current;
+        var templates = EffectTemplates.Of(GameEngine.Current);
         templates.Clear();
         templates.TemplateSource = (_, name) => new SceneObject(name);
         // Sprite-mesh effects need their meshes as well, which these tests do not have.
@@ -22,7 +23,7 @@ public static class TestEffects
     /// <summary>Only the given names exist, each with its own template builder and parameter asset.</summary>
     public static void Install(IReadOnlyDictionary<string, (Func<SceneObject> Template, EffectParameter? Param)> effects)
     {
-        var templates = EffectTemplates.Current;
+        var templates = EffectTemplates.Of(GameEngine.Current);
         templates.Clear();
         templates.TemplateSource = (_, name) => effects.TryGetValue(name, out var e) ? e.Template() : null;
         templates.ParameterSource = (_, name) => effects.TryGetValue(name, out var e) ? e.Param : null;

@@ -155,13 +155,13 @@ public sealed class BenchScene : BaseScene<BenchScene.State>
 
     public override IEnumerator OnExit()
     {
-        if (FieldPresentation.Instance is { } presentation)
+        if (FieldPresentation.In(Engine) is { } presentation)
         {
             Engine.DestroyImmediate(presentation);
         }
 
         // The capture goes with the bench's camera; the screen quads must not keep reading it.
-        MapCamera.Instance?.NotUseCapturedTexture();
+        MapCamera.In(Engine.Services)?.NotUseCapturedTexture();
         if (root is not null && EngineObject.Exists(root))
         {
             Engine.DestroyImmediate(root);

@@ -327,7 +327,7 @@ public sealed partial class QuestMapViews : IQuestMapViews
         {
             if (Show(QuestMapScene.CharaDeckListViewName) is CharaDeckListController members)
             {
-                CharacterDeckScene.ShowCharacterList(deck.Engine.Services.Get<GameDataManager>()?.player, deck, members, decide, details.Opened, details.Closed, back);
+                CharacterDeckScene.ShowCharacterList(Views, deck.Engine.Services.Get<GameDataManager>()?.player, deck, members, decide, details.Opened, details.Closed, back);
             }
 
             return;
