@@ -855,7 +855,32 @@ public sealed class FieldObjectUI : Component
         }
 
         var screen = main.ViewportToScreenPoint(viewport with { Y = viewport.Y + hpGaugeOffsetY });
-        return OverlayClearance.Below(screen, main.PixelHeight * BAR_CLEARANCE_OF_SCREEN, cover.CoveredScreenRects()).Y - screen.Y;
+        var rise = main.PixelHeight * BAR_CLEARANCE_OF_SCREEN;
+        return OverlayClearance.Below(screen, rise, cover.CoveredScreenRects(), HalfScreenWidth(hpGauge)).Y - screen.Y;
+    }
+
+    // Half the bar's width on the screen: a bar whose end reaches under a panel is as unreadable as one whose middle does.
+    private static float HalfScreenWidth(FieldGauge bar)
+    {
+        if (UICamera() is not { } overlay)
+        {
+            return 0f;
+        }
+
+        var (left, right) = (float.MaxValue, float.MinValue);
+        foreach (var renderer in bar.spriteRenderers)
+        {
+            if (renderer is null)
+            {
+                continue;
+            }
+
+            var bounds = renderer.WorldBounds;
+            var (a, b) = (overlay.WorldToScreenPoint(bounds.Min).X, overlay.WorldToScreenPoint(bounds.Max).X);
+            (left, right) = (Math.Min(left, Math.Min(a, b)), Math.Max(right, Math.Max(a, b)));
+        }
+
+        return right > left ? (right - left) / 2f : 0f;
     }
 
     /// <summary>A new icon shows and stands with the HP bar: hidden while the bar is (or while there is none yet).</summary>

@@ -292,6 +292,28 @@ public sealed class FieldObjectUITests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_bar_whose_end_reaches_under_a_panel_moves_below_it_as_one_whose_middle_does()
+    {
+        world.Init(ObjectType.Boss);
+        Overlay.CreateHpBar(80, 100, -1);
+        Overlay.AppearHpBar();
+        Overlay.UpdatePosition();
+        var ui = world.Container.UICamera!;
+        var hp = ui.WorldToScreenPoint(Overlay.hpGauge!.Transform.Position);
+        var ends = Overlay.hpGauge.spriteRenderers.SelectMany(r => new[] { ui.WorldToScreenPoint(r.WorldBounds.Min).X, ui.WorldToScreenPoint(r.WorldBounds.Max).X }).ToList();
+        var leftEnd = ends.Min();
+        Assert.True(hp.X - leftEnd > 4f, $"the bar has no width on the screen: {leftEnd} to {ends.Max()}");
+
+        // A panel to the left that covers the bar's left end but not its middle, as the status panel does at a lane's edge.
+        var cover = new RectF(leftEnd - 100f, hp.Y - 30f, 100f + ((hp.X - leftEnd) / 2f), 40f);
+        world.Engine.Services.Set<IOverlayCover>(new FixedCover(cover));
+        Overlay.UpdatePosition();
+
+        var below = cover.Y + cover.Height + (world.MainCamera.PixelHeight * BAR_CLEARANCE_OF_SCREEN);
+        Assert.Equal(below, ui.WorldToScreenPoint(Overlay.hpGauge.Transform.Position).Y, 0.5f);
+    }
+
     private sealed class FixedCover(params RectF[] rects) : IOverlayCover
     {
         public IEnumerable<RectF> CoveredScreenRects() => rects;
