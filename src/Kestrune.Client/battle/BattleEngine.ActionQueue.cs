@@ -12,6 +12,7 @@ public sealed partial class BattleEngine
         ActiveSkill = 3,
         Dodge = 4,
         ChargeAttack = 5,
+        SwitchCharacter = 6,
     }
 
     /// <summary>One player action queued since the last frame.</summary>

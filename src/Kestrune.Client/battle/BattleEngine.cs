@@ -169,6 +169,12 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
 
     public void QueuingDodge(int playerId, Vector3 v) => Queue(QueuingActionType.Dodge, playerId, 0, v);
 
+    /// <summary>
+    /// A switch to deck slot n, handed over with the frame's other actions and after its dodge: a dodge key read later
+    /// in the same frame still starts first, and the simulation holds the switch until the dodge ends.
+    /// </summary>
+    public void QueuingSwitchCharacter(int n) => Queue(QueuingActionType.SwitchCharacter, 0, n);
+
     /// <summary>The per-frame step.</summary>
     public override void Update()
     {
@@ -340,6 +346,18 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
                 case QueuingActionType.Dodge:
                     Dodge(action.playerId, action.direction);
                     break;
+            }
+        }
+
+        // Only on a frame's first step: the simulation logs every switch asked, and one held is not asked again.
+        if (count == 0)
+        {
+            foreach (var action in actionQueues)
+            {
+                if (action.actiontype == QueuingActionType.SwitchCharacter)
+                {
+                    SwitchCharacter(action.index);
+                }
             }
         }
     }

@@ -72,7 +72,7 @@ public sealed class UIBattleDeck
         SetSubPlayer(subFrameIndex, currentPlayerDeckIndex);
     }
 
-    public void SwitchCharacter(int nextDeckIndex) => battleController?.battleEngine?.SwitchCharacter(nextDeckIndex);
+    public void SwitchCharacter(int nextDeckIndex) => battleController?.battleEngine?.QueuingSwitchCharacter(nextDeckIndex);
 
     /// <summary>The sub frame that showed the newly controlled member takes the one it replaces.</summary>
     public void ObserveCurrentDeckIndex(int characterDeckIndex)

@@ -96,6 +96,7 @@ internal sealed class HudWorld : IDisposable
         BattleEngine.QueuingActionType.SpecialAttack => "HeavyAttack(" + a.index + ")",
         BattleEngine.QueuingActionType.ChargeAttack => "ChargeAttack(" + a.index + ")",
         BattleEngine.QueuingActionType.ActiveSkill => "ActiveSkill",
+        BattleEngine.QueuingActionType.SwitchCharacter => "SwitchCharacter(" + a.index + ")",
         _ => "Attack",
     };
 

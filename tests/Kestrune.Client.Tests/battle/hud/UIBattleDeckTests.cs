@@ -108,8 +108,10 @@ public sealed class UIBattleDeckTests : IDisposable
     {
         Subs.buttons[1].button!.onUpAction!();
         hud.Controller.TapSubFrame(0);
+        Assert.Equal(["SwitchCharacter(2)", "SwitchCharacter(1)"], hud.Commands);
 
-        // The bridge names the own player by its single-player id.
+        // Handed over with the frame's actions; the bridge names the own player by its single-player id.
+        hud.Engine.DequeueAction(0);
         Assert.Equal(["VQ_SwitchCharacter(0, 2)", "VQ_SwitchCharacter(0, 1)"], hud.Library.Calls.Where(c => c.StartsWith("VQ_SwitchCharacter", StringComparison.Ordinal)));
         // Nothing changes until the simulation reports the switch.
         Assert.Equal(0, Main);
@@ -143,11 +145,11 @@ public sealed class UIBattleDeckTests : IDisposable
         var asked = new List<int>();
         foreach (var _ in reached)
         {
-            hud.Library.Calls.Clear();
+            hud.Actions.Clear();
             hud.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Tab);
             hud.Steps(2);
-            var call = Assert.Single(hud.Library.Calls, c => c.StartsWith("VQ_SwitchCharacter", StringComparison.Ordinal));
-            var n = int.Parse(call.Split(", ")[1].TrimEnd(')'), System.Globalization.CultureInfo.InvariantCulture);
+            var call = Assert.Single(hud.Actions, a => a.actiontype == BattleEngine.QueuingActionType.SwitchCharacter);
+            var n = call.index;
             asked.Add(n);
             UiDeck.ObserveCurrentDeckIndex(n);
         }

@@ -1,0 +1,93 @@
+using Kestrune.Battle;
+using Kestrune.Battle.Hud;
+using Kestrune.Bridge;
+using Kestrune.Simulation.Records;
+using Kestrune.Engine.Input;
+using Kestrune.Features.Quest;
+using Kestrune.Tests.Shared;
+
+namespace Kestrune.Client.Tests.Battle.Scene;
+
+// The switch key pressed hard behind the dodge key, through the keys, the HUD and the bridge into a real battle.
+public sealed class SwitchAfterDodgeServerTests : IDisposable
+{
+    private readonly ServerQuestBattle battle = new();
+
+    public void Dispose() => battle.Dispose();
+
+    // Frames each key is held and between them, as a player's fingers give them: both in one frame (the dodge, pressed
+    // first, must not be lost to the switch), the switch key while the dodge key is still down, and pressed a few
+    // frames after the dodge key was let go.
+    [Theory]
+    [InlineData(1, -1, 1)]
+    [InlineData(4, -2, 4)]
+    [InlineData(4, 0, 4)]
+    [InlineData(7, 0, 7)]
+    [InlineData(3, 3, 3)]
+    public void TheSwitchKeyRightAfterTheDodgeKeySwitchesOnceTheDodgeEnds(int dodgeHeld, int gap, int switchHeld)
+    {
+        // A fresh player's deck of one and a lent helper: the helper is the reserve the switch key goes to.
+        battle.Rig.OpenQuestMap();
+        var scene = battle.Rig.WalkTheQuestMapToTheBattle(QuestBattleRig.NextStoryEpisode(), chooseHelper: helpers =>
+        {
+            if (helpers.helperListWidget?.container?.Children.Select(c => c.SceneObject.GetComponent<UIHelperItem>()).FirstOrDefault(c => c?.helperData is not null) is not { } cell)
+            {
+                return false;
+            }
+
+            cell.button!.onUpAction!();
+            return true;
+        });
+        scene.battleEngine!.MainUserId = () => battle.Xuid;
+        battle.Rig.WaitForTheEntry(scene);
+        var input = battle.World.World.Injector;
+        var engine = battle.World.World.Engine;
+        battle.Rig.Until(() =>
+        {
+            QuestBattleRig.CloseTheTips();
+            return scene.battleBegin && scene.status.frame > 30 && scene.battleController is BattleController { IsHudUnlocked: true } hud && hud.battleCharacter!.GetNextAliveSubFrameIndex(0) >= 0;
+        }, "the HUD took no input or showed no reserve", 60);
+        var first = scene.status.playerCharacterMapObjectId;
+
+        var dodged = false;
+
+        // Frame by frame: which keys go down and up.
+        var frames = Math.Max(dodgeHeld, dodgeHeld + gap + switchHeld) + 1;
+        for (var f = 0; f < frames; f++)
+        {
+            if (f == 0)
+            {
+                input.PressKey(KeyCode.Space);
+            }
+
+            if (f == dodgeHeld)
+            {
+                input.ReleaseKey(KeyCode.Space);
+            }
+
+            if (f == dodgeHeld + gap)
+            {
+                input.PressKey(KeyCode.Tab);
+            }
+
+            if (f == dodgeHeld + gap + switchHeld)
+            {
+                input.ReleaseKey(KeyCode.Tab);
+            }
+
+            engine.Step();
+            dodged |= Controlled(scene).Animation == KestrunePlugin.Animation.Dodge;
+        }
+
+        for (var i = 0; i < 60 && scene.status.playerCharacterMapObjectId == first; i++)
+        {
+            engine.Step();
+        }
+
+        Assert.True(dodged, "the dodge key started no dodge");
+        Assert.True(first != scene.status.playerCharacterMapObjectId, "no switch; the character on the field plays " + Controlled(scene).Animation);
+    }
+
+    private static MapObjectRecord Controlled(BattleScene scene) =>
+        scene.battleEngine!.objectArray!.Take(scene.status.numObjects).First(o => o.id == scene.status.playerCharacterMapObjectId);
+}
