@@ -501,6 +501,12 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             o.GateOpen = data.eventId == 1;
             ctx.Map.SetGateCells(g, blocked: !o.GateOpen);
             o.Play(o.GateOpen ? Motion.Open : Motion.Close);
+            if (o.GateOpen)
+            {
+                // The master's own step announced the opening there; a member hears of it only here, and its
+                // player is told the gate is open as the master's is.
+                ctx.Events.Raise(GameEventType.GateOpend, o.AssetId, o.Id);
+            }
         }
         if (o.Kind == ObjectKind.ItemBox && o.Alive && data.hp == 0)
         {

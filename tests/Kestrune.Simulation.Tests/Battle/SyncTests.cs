@@ -508,7 +508,7 @@ public sealed unsafe class SyncTests
     }
 
     [Fact]
-    public void AMasterGateRecordOpensTheGateForAMember()
+    public void AMasterGateRecordOpensTheGateForAMemberAndTellsItOnce()
     {
         using var battle = Shared();
         var gate = Slot(battle, o => o.role == 5);
@@ -518,8 +518,13 @@ public sealed unsafe class SyncTests
 
         KestrunePluginExports.VQ_GimmickSync((nint)(&open));
         battle.Step();
+        // The master repeats the open gate's record: the member hears of the opening only the first time.
+        KestrunePluginExports.VQ_GimmickSync((nint)(&open));
+        battle.Step();
 
         Assert.Equal(56, battle.Objects[gate].animation);
+        var opened = Assert.Single(battle.Events, e => e.Event == GameEventType.GateOpend);
+        Assert.Equal(gate, opened.Value2);
     }
     public static TheoryData<string> SlotsTheMasterGivesASoldier => new() { "an empty slot", "the slot of a soldier that fell here" };
 
