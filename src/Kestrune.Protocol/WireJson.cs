@@ -13,6 +13,7 @@ public static class WireJson
         IncludeFields = true,
         PropertyNameCaseInsensitive = false,
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
+        Converters = { new EnumNumberConverter() },
     };
 
     public static string Write(object value)

@@ -13,6 +13,7 @@ public static class BattleJson
         IncludeFields = true,
         PropertyNameCaseInsensitive = false,
         MaxDepth = 32,
+        Converters = { new Kestrune.Protocol.EnumNumberConverter() },
     };
 
     public static T Read<T>(string json)

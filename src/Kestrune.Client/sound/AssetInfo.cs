@@ -14,6 +14,7 @@ public sealed class AssetInfo
         IncludeFields = true,
         NumberHandling = JsonNumberHandling.Strict,
         MaxDepth = 16,
+        Converters = { new Kestrune.Protocol.EnumNumberConverter() },
     };
 
     public List<EffectKvp>? SpecialAttackEffects;

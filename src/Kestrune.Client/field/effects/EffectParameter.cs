@@ -40,6 +40,7 @@ public sealed class EffectParameter
         IncludeFields = true,
         NumberHandling = JsonNumberHandling.Strict,
         MaxDepth = 16,
+        Converters = { new Kestrune.Protocol.EnumNumberConverter() },
     };
 
     public string? description;

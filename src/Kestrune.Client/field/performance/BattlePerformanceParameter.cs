@@ -17,6 +17,7 @@ public sealed class BattlePerformanceParameter
         IncludeFields = true,
         NumberHandling = JsonNumberHandling.Strict,
         MaxDepth = 16,
+        Converters = { new Kestrune.Protocol.EnumNumberConverter() },
     };
 
     public List<AnimeEventInfo>? animeEventInfo;
