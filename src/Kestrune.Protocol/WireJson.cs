@@ -14,6 +14,7 @@ public static class WireJson
         PropertyNameCaseInsensitive = false,
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
         Converters = { new EnumNumberConverter() },
+        TypeInfoResolver = EnumMemberMapping.Resolver(),
     };
 
     public static string Write(object value)

@@ -14,6 +14,7 @@ public static class BattleJson
         PropertyNameCaseInsensitive = false,
         MaxDepth = 32,
         Converters = { new Kestrune.Protocol.EnumNumberConverter() },
+        TypeInfoResolver = Kestrune.Protocol.EnumMemberMapping.Resolver(),
     };
 
     public static T Read<T>(string json)

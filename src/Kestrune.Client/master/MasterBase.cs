@@ -39,7 +39,7 @@ public class MasterBase<T> : IEnumerable<T>
     {
         IncludeFields = true,
         PropertyNameCaseInsensitive = false,
-        TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+        TypeInfoResolver = Kestrune.Protocol.EnumMemberMapping.Resolver(),
         Converters = { new Kestrune.Protocol.EnumNumberConverter() },
     };
 }

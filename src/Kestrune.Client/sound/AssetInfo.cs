@@ -15,6 +15,7 @@ public sealed class AssetInfo
         NumberHandling = JsonNumberHandling.Strict,
         MaxDepth = 16,
         Converters = { new Kestrune.Protocol.EnumNumberConverter() },
+        TypeInfoResolver = Kestrune.Protocol.EnumMemberMapping.Resolver(),
     };
 
     public List<EffectKvp>? SpecialAttackEffects;

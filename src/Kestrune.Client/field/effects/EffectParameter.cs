@@ -41,6 +41,7 @@ public sealed class EffectParameter
         NumberHandling = JsonNumberHandling.Strict,
         MaxDepth = 16,
         Converters = { new Kestrune.Protocol.EnumNumberConverter() },
+        TypeInfoResolver = Kestrune.Protocol.EnumMemberMapping.Resolver(),
     };
 
     public string? description;

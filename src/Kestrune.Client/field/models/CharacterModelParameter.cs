@@ -16,6 +16,7 @@ public sealed class CharacterModelParameter
         IncludeFields = true,
         NumberHandling = JsonNumberHandling.Strict,
         Converters = { new Kestrune.Protocol.EnumNumberConverter() },
+        TypeInfoResolver = Kestrune.Protocol.EnumMemberMapping.Resolver(),
     };
 
     public List<SpringBoneEntry> springBone = new();

@@ -18,6 +18,7 @@ public sealed class BattlePerformanceParameter
         NumberHandling = JsonNumberHandling.Strict,
         MaxDepth = 16,
         Converters = { new Kestrune.Protocol.EnumNumberConverter() },
+        TypeInfoResolver = Kestrune.Protocol.EnumMemberMapping.Resolver(),
     };
 
     public List<AnimeEventInfo>? animeEventInfo;
