@@ -13,6 +13,8 @@ public static class WireJson
         IncludeFields = true,
         PropertyNameCaseInsensitive = false,
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
+        Converters = { new EnumNumberConverter() },
+        TypeInfoResolver = EnumMemberMapping.Resolver(),
     };
 
     public static string Write(object value)

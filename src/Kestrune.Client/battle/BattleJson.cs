@@ -13,6 +13,8 @@ public static class BattleJson
         IncludeFields = true,
         PropertyNameCaseInsensitive = false,
         MaxDepth = 32,
+        Converters = { new Kestrune.Protocol.EnumNumberConverter() },
+        TypeInfoResolver = Kestrune.Protocol.EnumMemberMapping.Resolver(),
     };
 
     public static T Read<T>(string json)

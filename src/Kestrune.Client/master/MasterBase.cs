@@ -6,14 +6,6 @@ namespace Kestrune.Master;
 /// <summary>A table asset: the rows of one master table in file order.</summary>
 public class MasterBase<T> : IEnumerable<T>
 {
-    // Rows are plain classes whose public fields carry the column names exactly; enumerations are stored as
-    // numbers, unknown columns are skipped and missing ones keep the field's default.
-    private static readonly JsonSerializerOptions RowOptions = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-    };
-
     public List<T> list = new();
 
     public IEnumerator<T> GetEnumerator() => list.GetEnumerator();
@@ -27,7 +19,7 @@ public class MasterBase<T> : IEnumerable<T>
     public static TTable Read<TTable>(ReadOnlySpan<byte> json)
         where TTable : MasterBase<T>, new()
     {
-        var rows = JsonSerializer.Deserialize<List<T>>(json, RowOptions)
+        var rows = JsonSerializer.Deserialize<List<T>>(json, RowOptions())
             ?? throw new JsonException("a table asset must be an array of rows, not null");
         if (rows.Exists(row => row is null))
         {
@@ -36,4 +28,18 @@ public class MasterBase<T> : IEnumerable<T>
 
         return new TTable { list = rows };
     }
+
+    /// <summary>
+    /// The mapping of one read. Rows are plain classes whose public fields carry the column names exactly;
+    /// enumerations are stored as numbers, unknown columns are skipped and missing ones keep the field's default.
+    /// Tables are read once, at the master's load: options of their own, with a resolver of their own (options alike
+    /// share one cache, which the wire's live ones would keep), let the rows' mapping go once the load is done.
+    /// </summary>
+    private static JsonSerializerOptions RowOptions() => new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        TypeInfoResolver = Kestrune.Protocol.EnumMemberMapping.Resolver(),
+        Converters = { new Kestrune.Protocol.EnumNumberConverter() },
+    };
 }

@@ -14,6 +14,8 @@ public sealed class AssetInfo
         IncludeFields = true,
         NumberHandling = JsonNumberHandling.Strict,
         MaxDepth = 16,
+        Converters = { new Kestrune.Protocol.EnumNumberConverter() },
+        TypeInfoResolver = Kestrune.Protocol.EnumMemberMapping.Resolver(),
     };
 
     public List<EffectKvp>? SpecialAttackEffects;

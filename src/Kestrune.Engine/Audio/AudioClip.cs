@@ -4,17 +4,22 @@ using Kestrune.Shared;
 namespace Kestrune.Engine.Audio;
 
 /// <summary>
-/// Decoded sound: interleaved float samples (mono or stereo) at the clip's own sample rate, resampled when
-/// mixed. <see cref="Samples"/> and <see cref="Length"/> stay known after <see cref="UnloadAudioData"/>.
+/// Decoded sound: interleaved samples (mono or stereo) at the clip's own sample rate, resampled when mixed.
+/// <see cref="Samples"/> and <see cref="Length"/> stay known after <see cref="UnloadAudioData"/>. A decoded
+/// sound whose every sample is a 16-bit level (the game's own WAV files) keeps those levels, half the memory of
+/// floats, read as the same floats.
 /// </summary>
 public sealed class AudioClip
 {
     private static readonly string[] FileExtensions = [".wav", ".ogg"];
 
     private readonly string? _filePath;
-    private float[]? _data;
+    private const float Pcm16Scale = 1f / 32768f;
 
-    private AudioClip(string name, float[] data, int channels, int frequency, string? filePath)
+    // A float[] or, for a decoded sound of 16-bit levels, a short[]; one field, so the mixer's thread reads one.
+    private Array? _data;
+
+    private AudioClip(string name, Array data, int channels, int frequency, string? filePath)
     {
         Name = name;
         Channels = channels;
@@ -40,8 +45,8 @@ public sealed class AudioClip
 
     public bool HasAudioData => _data is not null;
 
-    /// <summary>Interleaved samples; null once unloaded. Read by the mixer, never written.</summary>
-    internal float[]? Data => _data;
+    /// <summary>Interleaved samples, a float[] or a short[] of 16-bit levels; null once unloaded. Read by the mixer, never written.</summary>
+    internal Array? Data => _data;
 
     /// <summary>A clip over a copy of <paramref name="interleaved"/> (frames of <paramref name="channels"/> samples).</summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> interleaved, int channels, int frequency)
@@ -118,7 +123,18 @@ public sealed class AudioClip
 
         var start = offsetSamples * Channels;
         var count = Math.Min(destination.Length, data.Length - start);
-        data.AsSpan(start, count).CopyTo(destination);
+        if (data is short[] levels)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                destination[i] = levels[start + i] * Pcm16Scale;
+            }
+        }
+        else
+        {
+            ((float[])data).AsSpan(start, count).CopyTo(destination);
+        }
+
         destination[count..].Clear();
         return true;
     }
@@ -167,6 +183,24 @@ public sealed class AudioClip
             throw new InvalidDataException($"Sound '{name}' has the sample rate {decoded.Frequency}.");
         }
 
-        return new AudioClip(name, decoded.Samples, decoded.Channels, decoded.Frequency, filePath);
+        return new AudioClip(name, AsLevels(decoded.Samples) ?? (Array)decoded.Samples, decoded.Channels, decoded.Frequency, filePath);
+    }
+
+    /// <summary>The samples as 16-bit levels when each is one exactly (level / 32768), else null.</summary>
+    private static short[]? AsLevels(float[] samples)
+    {
+        var levels = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var level = samples[i] * 32768f;
+            if (!(level >= short.MinValue && level <= short.MaxValue) || level != MathF.Truncate(level))
+            {
+                return null;
+            }
+
+            levels[i] = (short)level;
+        }
+
+        return levels;
     }
 }

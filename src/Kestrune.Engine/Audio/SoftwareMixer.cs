@@ -157,9 +157,13 @@ public sealed class SoftwareMixer
             target.Clear();
         }
 
-        var written = clip.Channels == 1
-            ? MixMono(data, length, ref position, step, loop, left, right, target)
-            : MixStereo(data, length, ref position, step, loop, left, right, target);
+        var written = (data, clip.Channels) switch
+        {
+            (short[] levels, 1) => MixMono(new Pcm16Samples(levels), length, ref position, step, loop, left, right, target),
+            (short[] levels, _) => MixStereo(new Pcm16Samples(levels), length, ref position, step, loop, left, right, target),
+            (_, 1) => MixMono(new FloatSamples((float[])data), length, ref position, step, loop, left, right, target),
+            _ => MixStereo(new FloatSamples((float[])data), length, ref position, step, loop, left, right, target),
+        };
         if (keep)
         {
             Add(output, target);
@@ -210,7 +214,8 @@ public sealed class SoftwareMixer
 
     // Both kernels run a branch-free stretch while the next sample lies inside the clip, then step over the
     // clip's last frame one frame at a time, where the neighbour is the first frame (looping) or the same one.
-    private static int MixMono(float[] data, int length, ref double position, double step, bool loop, float left, float right, Span<float> output)
+    private static int MixMono<TSamples>(TSamples data, int length, ref double position, double step, bool loop, float left, float right, Span<float> output)
+        where TSamples : struct, ISamples
     {
         var frames = output.Length / Channels;
         var last = length - 1;
@@ -256,7 +261,8 @@ public sealed class SoftwareMixer
         return i;
     }
 
-    private static int MixStereo(float[] data, int length, ref double position, double step, bool loop, float left, float right, Span<float> output)
+    private static int MixStereo<TSamples>(TSamples data, int length, ref double position, double step, bool loop, float left, float right, Span<float> output)
+        where TSamples : struct, ISamples
     {
         var frames = output.Length / Channels;
         var last = length - 1;
@@ -335,5 +341,21 @@ public sealed class SoftwareMixer
         {
             destination[i] += source[i];
         }
+    }
+
+    /// <summary>A clip's interleaved samples as floats; a struct each, so each mixing loop is compiled for its store.</summary>
+    private interface ISamples
+    {
+        float this[int index] { get; }
+    }
+
+    private readonly struct FloatSamples(float[] samples) : ISamples
+    {
+        public float this[int index] => samples[index];
+    }
+
+    private readonly struct Pcm16Samples(short[] levels) : ISamples
+    {
+        public float this[int index] => levels[index] * (1f / 32768f);
     }
 }

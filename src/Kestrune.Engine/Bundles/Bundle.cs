@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Text.Json;
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.Core;
@@ -10,8 +9,9 @@ namespace Kestrune.Engine.Bundles;
 
 /// <summary>
 /// A bundle archive opened in memory. Loads decode on a worker and complete on the main thread through the
-/// dispatcher given at opening (at once when there is none). <see cref="Unload"/> closes the bundle; the
-/// objects already loaded from it stay usable unless it is asked to unload them too.
+/// dispatcher given at opening (at once when there is none). An entry is inflated from the archive when its asset
+/// is first loaded, not at opening. <see cref="Unload"/> closes the bundle; the objects already loaded from it stay
+/// usable unless it is asked to unload them too.
 /// </summary>
 public sealed class Bundle
 {
@@ -20,14 +20,13 @@ public sealed class Bundle
 
     private static int nextSceneIndex = 1_000_000;
 
-    private readonly Dictionary<string, byte[]> _entries;
+    private readonly BundleEntries _entries;
     private readonly Dictionary<string, BundleAssetEntry> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IReadOnlyList<BundleObject>> _loaded = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _sharedPaths = new(StringComparer.Ordinal);
     private readonly MainThreadDispatcher? _dispatcher;
     private readonly object _gate = new();
 
-    private Bundle(string name, BundleManifest manifest, Dictionary<string, byte[]> entries, MainThreadDispatcher? dispatcher)
+    private Bundle(string name, BundleManifest manifest, BundleEntries entries, MainThreadDispatcher? dispatcher)
     {
         Name = name;
         Manifest = manifest;
@@ -40,18 +39,16 @@ public sealed class Bundle
 
         // An entry that more than one asset or a scene reads stays; any other goes once its asset is decoded.
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var shared = new HashSet<string>(manifest.Scenes.Select(sc => sc.Path), StringComparer.Ordinal);
         foreach (var path in manifest.Assets.Select(a => a.Path).Concat(manifest.Scenes.Select(sc => sc.Path)))
         {
             if (!seen.Add(path))
             {
-                _sharedPaths.Add(path);
+                shared.Add(path);
             }
         }
 
-        foreach (var scene in manifest.Scenes)
-        {
-            _sharedPaths.Add(scene.Path);
-        }
+        _entries.Expect(seen, shared);
     }
 
     /// <summary>Whether the archive still holds the undecoded bytes of an entry (they go once its asset is decoded).</summary>
@@ -59,7 +56,19 @@ public sealed class Bundle
     {
         lock (_gate)
         {
-            return _entries.ContainsKey(path);
+            return _entries.Holds(path);
+        }
+    }
+
+    /// <summary>Whether the bundle still keeps its archive, which it lets go once every entry was read.</summary>
+    internal bool HoldsArchive
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _entries.HoldsArchive;
+            }
         }
     }
 
@@ -80,47 +89,8 @@ public sealed class Bundle
     public static Bundle Open(byte[] data, string name, MainThreadDispatcher? dispatcher = null)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        try
-        {
-            using var zip = new ZipArchive(new MemoryStream(data, writable: false), ZipArchiveMode.Read);
-            if (zip.Entries.Count > MaxEntries)
-            {
-                throw new BundleFormatException("the bundle has more than " + MaxEntries + " entries");
-            }
-
-            long total = 0;
-            foreach (var entry in zip.Entries)
-            {
-                BundleNames.Check(entry.FullName);
-                using var stream = entry.Open();
-                using var copy = new MemoryStream();
-                var buffer = new byte[81920];
-                int read;
-                // The sizes in the archive's headers are not trusted: the limit holds for what inflates.
-                while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
-                {
-                    total += read;
-                    if (total > MaxTotalSize)
-                    {
-                        throw new BundleFormatException("the bundle inflates beyond " + MaxTotalSize + " bytes");
-                    }
-
-                    copy.Write(buffer, 0, read);
-                }
-
-                if (!entries.TryAdd(entry.FullName, copy.ToArray()))
-                {
-                    throw new BundleFormatException("the bundle holds the entry " + entry.FullName + " twice");
-                }
-            }
-        }
-        catch (Exception ex) when (ex is InvalidDataException or IOException)
-        {
-            throw new BundleFormatException("not a bundle archive: " + ex.Message, ex);
-        }
-
-        if (!entries.TryGetValue(BundleManifest.EntryName, out var manifestJson))
+        var entries = BundleEntries.Open(data, BundleManifest.EntryName, MaxEntries, MaxTotalSize, out var manifestJson);
+        if (manifestJson is null)
         {
             throw new BundleFormatException("the bundle has no " + BundleManifest.EntryName);
         }
@@ -128,7 +98,7 @@ public sealed class Bundle
         var manifest = BundleManifest.Parse(manifestJson);
         foreach (var path in manifest.Assets.Select(a => a.Path).Concat(manifest.Scenes.Select(s => s.Path)))
         {
-            if (!entries.ContainsKey(path))
+            if (!entries.Contains(path))
             {
                 throw new BundleFormatException("the manifest names the missing entry " + path);
             }
@@ -203,7 +173,7 @@ public sealed class Bundle
                 throw new InvalidOperationException("the bundle " + Name + " is unloaded");
             }
 
-            json = _entries[scene.Path];
+            json = _entries.Read(scene.Path) ?? throw new InvalidOperationException("the bundle " + Name + " lost the scene " + sceneName);
         }
 
         if (!engine.Scenes.IsRegistered(sceneName))
@@ -333,10 +303,12 @@ public sealed class Bundle
                 return cached;
             }
 
-            if (!_entries.TryGetValue(entry.Path, out data!))
+            if (_entries.Read(entry.Path) is not { } read)
             {
                 return [];
             }
+
+            data = read;
         }
 
         var all = new List<BundleObject>();
@@ -391,11 +363,8 @@ public sealed class Bundle
                 return _loaded[entry.Name];
             }
 
-            // The decoded objects are what later loads hand out: the compressed bytes would only sit beside them.
-            if (!_sharedPaths.Contains(entry.Path))
-            {
-                _entries.Remove(entry.Path);
-            }
+            // The decoded objects are what later loads hand out: the entry is not read again.
+            _entries.Release(entry.Path);
 
             return all;
         }

@@ -21,6 +21,43 @@ public class AudioClipTests
         Assert.Equal([0f, 0.5f, -1f, 32767f / 32768, 0.25f, -0.25f], samples);
     }
 
+    [Theory]
+    [InlineData(1, 1f, false)]
+    [InlineData(2, 1f, false)]
+    [InlineData(1, 0.75f, true)]
+    [InlineData(2, 1.5f, true)]
+    public void A_sound_of_16_bit_levels_keeps_them_and_reads_and_mixes_as_the_same_floats(int channels, float pitch, bool loop)
+    {
+        var levels = Enumerable.Range(0, 2400).Select(i => (short)(Math.Sin(i * 0.05) * 30000)).Append(short.MinValue).Append(short.MaxValue).ToArray();
+        if (levels.Length % channels != 0)
+        {
+            levels = levels[..^1];
+        }
+
+        var pcm = AudioClip.Decode(Wav(format: 1, channels, rate: 22_050, bits: 16, data: Int16s(levels)), "pcm");
+        var floats = new float[levels.Length];
+        Assert.True(pcm.GetData(floats, 0));
+        var same = AudioClip.Create("floats", floats, channels, 22_050);
+
+        Assert.IsType<short[]>(pcm.Data);
+        Assert.IsType<float[]>(same.Data);
+        Assert.Equal(levels.Select(l => l / 32768f), floats);
+        var expected = Mixed(same, pitch, loop);
+        Assert.Contains(expected, v => Math.Abs(v) > 0.5f);
+        Assert.Equal(expected, Mixed(pcm, pitch, loop));
+    }
+
+    [Fact]
+    public void A_float_sound_between_16_bit_levels_keeps_its_floats()
+    {
+        var clip = AudioClip.Decode(Wav(format: 3, channels: 1, rate: 8_000, bits: 32, data: Floats(0.5f, 0.1f)), "float");
+
+        Assert.IsType<float[]>(clip.Data);
+        var samples = new float[2];
+        Assert.True(clip.GetData(samples, 0));
+        Assert.Equal([0.5f, 0.1f], samples);
+    }
+
     [Fact]
     public void FloatAndExtensibleHeadersAndForeignChunksAreRead()
     {
@@ -206,5 +243,16 @@ public class AudioClipTests
         var bytes = stream.ToArray();
         BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(4), (uint)(bytes.Length - 8));
         return bytes;
+    }
+
+    /// <summary>What the mixer makes of a clip played at full volume for a while, past its end.</summary>
+    private static float[] Mixed(AudioClip clip, float pitch, bool loop)
+    {
+        using var world = new AudioWorld();
+        var source = world.Source(clip);
+        source.Pitch = pitch;
+        source.Loop = loop;
+        source.Play();
+        return world.Pull(4096);
     }
 }

@@ -1,5 +1,7 @@
+using System.IO.Compression;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Logging;
 using Kestrune.Engine.Tests.TestSupport;
 
 namespace Kestrune.Engine.Tests.Bundles;
@@ -55,6 +57,101 @@ public sealed class BundleLoadTests
     }
 
     [Fact]
+    public void The_archive_goes_once_every_asset_and_scene_was_read_and_the_scene_stays_readable()
+    {
+        using var world = new TestWorld();
+        var bundle = Bundle.Open(TestBundles.Mixed(), "mixed", world.Engine.Dispatcher);
+
+        foreach (var name in bundle.AssetNames.ToList())
+        {
+            Assert.True(bundle.HoldsArchive);
+            Assert.NotEmpty(bundle.LoadAssetWithSubAssets(name));
+        }
+
+        Assert.True(bundle.HoldsArchive);
+        var first = bundle.LoadSceneAsync(world.Engine, "Stage", LoadSceneMode.Additive);
+        StepUntil(world, () => first.IsDone);
+
+        Assert.False(bundle.HoldsArchive);
+        Assert.True(bundle.HoldsEntry(bundle.Manifest.Scenes.Single().Path));
+
+        // Another engine builds the scene from the bundle's own copy of its entry, kept past the archive.
+        using var other = new TestWorld();
+        var again = bundle.LoadSceneAsync(other.Engine, "Stage", LoadSceneMode.Additive);
+        StepUntil(other, () => again.IsDone);
+        Assert.Equal("Ground", Assert.Single(Assert.IsType<Scene>(other.Engine.Scenes.GetSceneByName("Stage")).RootObjects).Name);
+    }
+
+    [Fact]
+    public void An_entry_no_asset_names_is_never_kept_and_a_bundle_of_nothing_to_read_keeps_no_archive()
+    {
+        var bytes = new BundleWriter().AddText("greeting", "hello").ToBytes();
+        var bundle = Bundle.Open(bytes, "one");
+        Assert.False(bundle.HoldsEntry(BundleManifest.EntryName));
+
+        Assert.Equal("hello", Assert.IsType<BundleText>(bundle.LoadAsset("greeting")).Text);
+
+        Assert.False(bundle.HoldsArchive);
+        Assert.Same(bundle.LoadAsset("greeting"), bundle.LoadAsset("greeting"));
+        Assert.False(Bundle.Open(new BundleWriter().ToBytes(), "empty").HoldsArchive);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_entry_is_inflated_at_its_first_load_and_must_still_be_what_opening_checked(bool oneByteOfItsText)
+    {
+        var bytes = StoredBundle(("greeting", "hello"), ("farewell", "goodbye"));
+        var bundle = Bundle.Open(bytes, "two");
+        var greeting = Assert.IsType<BundleText>(bundle.LoadAsset("greeting"));
+
+        // The archive is read in place: bytes changed under it after opening are caught at the load, whether the
+        // entry no longer inflates or inflates to other bytes of the same length.
+        if (oneByteOfItsText)
+        {
+            bytes[bytes.AsSpan().IndexOf("goodbye"u8)] = (byte)'G';
+        }
+        else
+        {
+            bytes.AsSpan().Fill(0x5A);
+        }
+
+        var log = new MemoryLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            Assert.Null(bundle.LoadAsset("farewell"));
+            var load = bundle.LoadAssetAsync("farewell");
+            Assert.True(load.IsDone);
+            Assert.Null(load.Asset);
+            Assert.Contains("no longer inflates", load.Error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
+
+        Assert.Contains(log.Entries, e => e.Exception is BundleFormatException);
+        Assert.Equal("hello", greeting.Text);
+        Assert.True(bundle.HoldsEntry(bundle.Manifest.Assets.Single(a => a.Name == "farewell").Path));
+    }
+
+    [Fact]
+    public void Loads_of_every_asset_at_once_each_decode_on_the_workers()
+    {
+        using var world = new TestWorld();
+        var bundle = Bundle.Open(TestBundles.Mixed(), "mixed", world.Engine.Dispatcher);
+
+        var loads = Enumerable.Range(0, 8).SelectMany(_ => bundle.AssetNames).Select(bundle.LoadAssetWithSubAssetsAsync).ToList();
+        StepUntil(world, () => loads.All(l => l.IsDone));
+
+        Assert.All(loads, l => Assert.Null(l.Error));
+        Assert.All(loads, l => Assert.NotNull(l.Asset));
+        Assert.Equal(bundle.AssetNames, loads.Take(4).Select(l => l.Asset!.Name));
+        Assert.True(bundle.HoldsArchive);
+    }
+
+    [Fact]
     public void UnloadKeepsLoadedAssetsUsableAndRefusesNewLoads()
     {
         var bundle = Bundle.Open(TestBundles.Mixed(), "mixed");
@@ -97,6 +194,28 @@ public sealed class BundleLoadTests
         Assert.NotNull(rock);
         Assert.False(rock.SceneObject.ActiveSelf);
         Assert.Throws<ArgumentException>(() => bundle.LoadSceneAsync(world.Engine, "Missing", LoadSceneMode.Additive));
+    }
+
+    /// <summary>A bundle of texts whose entries are stored, not deflated, so a test can find their bytes in it.</summary>
+    private static byte[] StoredBundle(params (string Name, string Text)[] texts)
+    {
+        var assets = texts.Select((t, i) => new BundleAssetEntry(t.Name, BundleAssetType.Text, "assets/" + i + ".txt", [])).ToList();
+        using var buffer = new MemoryStream();
+        using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using (var manifest = zip.CreateEntry(BundleManifest.EntryName, CompressionLevel.NoCompression).Open())
+            {
+                manifest.Write(new BundleManifest(assets, []).ToJson());
+            }
+
+            foreach (var (asset, (_, text)) in assets.Zip(texts))
+            {
+                using var entry = zip.CreateEntry(asset.Path, CompressionLevel.NoCompression).Open();
+                entry.Write(System.Text.Encoding.UTF8.GetBytes(text));
+            }
+        }
+
+        return buffer.ToArray();
     }
 
     private static void StepUntil(TestWorld world, Func<bool> done)

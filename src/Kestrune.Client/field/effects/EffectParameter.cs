@@ -40,6 +40,8 @@ public sealed class EffectParameter
         IncludeFields = true,
         NumberHandling = JsonNumberHandling.Strict,
         MaxDepth = 16,
+        Converters = { new Kestrune.Protocol.EnumNumberConverter() },
+        TypeInfoResolver = Kestrune.Protocol.EnumMemberMapping.Resolver(),
     };
 
     public string? description;

@@ -11,7 +11,13 @@ namespace Kestrune.Field.Models;
 /// </summary>
 public sealed class CharacterModelParameter
 {
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, NumberHandling = JsonNumberHandling.Strict };
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        NumberHandling = JsonNumberHandling.Strict,
+        Converters = { new Kestrune.Protocol.EnumNumberConverter() },
+        TypeInfoResolver = Kestrune.Protocol.EnumMemberMapping.Resolver(),
+    };
 
     public List<SpringBoneEntry> springBone = new();
     public List<SpringColliderEntry> springBoneCollider = new();

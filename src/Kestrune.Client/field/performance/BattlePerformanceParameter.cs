@@ -17,6 +17,8 @@ public sealed class BattlePerformanceParameter
         IncludeFields = true,
         NumberHandling = JsonNumberHandling.Strict,
         MaxDepth = 16,
+        Converters = { new Kestrune.Protocol.EnumNumberConverter() },
+        TypeInfoResolver = Kestrune.Protocol.EnumMemberMapping.Resolver(),
     };
 
     public List<AnimeEventInfo>? animeEventInfo;
