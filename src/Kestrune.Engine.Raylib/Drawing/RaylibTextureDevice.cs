@@ -48,11 +48,27 @@ public sealed class RaylibTextureDevice : ITextureDevice
         }
     }
 
-    public unsafe GpuTexture LoadRenderTarget(int width, int height, bool pointFilter)
+    public unsafe GpuTexture LoadRenderTarget(int width, int height, bool pointFilter, bool depth)
     {
-        var target = Rl.LoadRenderTexture(width, height);
-        if (target.Id == 0 || target.Texture.Id == 0)
+        // Raylib's own render texture always has a depth buffer, as large again as its colour on a software GL;
+        // only a camera's drawing reads one, so the canvases' and the blits' targets go without.
+        var framebuffer = Rlgl.LoadFramebuffer();
+        var colour = framebuffer == 0 ? 0 : Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (framebuffer == 0 || colour == 0)
         {
+            throw new InvalidOperationException($"the GPU refused a {width}x{height} render target");
+        }
+
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var target = new GpuTexture(colour, width, height, framebuffer);
+        if (depth)
+        {
+            target = AttachDepth(target);
+        }
+
+        if (!Rlgl.FramebufferComplete(framebuffer))
+        {
+            Unload(target);
             throw new InvalidOperationException($"the GPU refused a {width}x{height} render target");
         }
 
@@ -60,11 +76,33 @@ public sealed class RaylibTextureDevice : ITextureDevice
         // zeros leaves the bound framebuffer alone, which clearing through texture mode would not.
         fixed (byte* zeros = new byte[checked(width * height * 4)])
         {
-            Rl.UpdateTexture(target.Texture, zeros);
+            Rl.UpdateTexture(ToTexture2D(target), zeros);
         }
 
-        Configure(target.Texture, pointFilter);
-        return new GpuTexture(target.Texture.Id, target.Texture.Width, target.Texture.Height, target.Id, target.Depth.Id);
+        Configure(ToTexture2D(target), pointFilter);
+        return target;
+    }
+
+    public GpuTexture AttachDepth(GpuTexture target)
+    {
+        if (!target.IsRenderTarget)
+        {
+            throw new ArgumentException("the texture is not a render target", nameof(target));
+        }
+
+        if (target.DepthId != 0)
+        {
+            return target;
+        }
+
+        var depth = Rlgl.LoadTextureDepth(target.Width, target.Height, true);
+        if (depth == 0)
+        {
+            throw new InvalidOperationException($"the GPU refused a {target.Width}x{target.Height} depth buffer");
+        }
+
+        Rlgl.FramebufferAttach(target.FramebufferId, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        return target with { DepthId = depth };
     }
 
     public void SetFilter(GpuTexture texture, bool pointFilter) =>

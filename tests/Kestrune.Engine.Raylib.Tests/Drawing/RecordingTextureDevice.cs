@@ -31,12 +31,21 @@ internal sealed class RecordingTextureDevice : ITextureDevice
         Calls.Add($"update {texture.Id}");
     }
 
-    public GpuTexture LoadRenderTarget(int width, int height, bool pointFilter)
+    public GpuTexture LoadRenderTarget(int width, int height, bool pointFilter, bool depth)
     {
-        var texture = new GpuTexture(_next++, width, height, FramebufferId: 100 + _next);
+        var texture = new GpuTexture(_next++, width, height, FramebufferId: 100 + _next, DepthId: depth ? 200 + _next : 0);
         Live.Add(texture.Id);
-        Calls.Add($"target {texture.Id} {width}x{height}");
+        Calls.Add($"target {texture.Id} {width}x{height}{(depth ? " depth" : "")}");
         return texture;
+    }
+
+    public GpuTexture AttachDepth(GpuTexture target)
+    {
+        Assert.Contains(target.Id, Live);
+        Assert.True(target.IsRenderTarget);
+        Assert.Equal(0u, target.DepthId);
+        Calls.Add($"depth {target.Id}");
+        return target with { DepthId = 300 + target.Id };
     }
 
     public void SetFilter(GpuTexture texture, bool pointFilter)

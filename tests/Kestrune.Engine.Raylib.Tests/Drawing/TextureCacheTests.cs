@@ -195,6 +195,61 @@ public sealed class TextureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_render_target_gets_a_depth_buffer_only_once_a_camera_draws_into_it_and_keeps_it_through_a_resize()
+    {
+        var canvas = new RenderTexture(64, 32);
+        var camera = new RenderTexture(16, 16, 24);
+
+        var drawnByCanvas = _cache.Resolve(canvas)!.Value;
+        var first = _cache.ResolveWithDepth(camera)!.Value;
+        var again = _cache.ResolveWithDepth(camera)!.Value;
+        var sampled = _cache.Resolve(camera)!.Value;
+        camera.SetSize(32, 32);
+        var resized = _cache.Resolve(camera)!.Value;
+
+        Assert.Equal(0u, drawnByCanvas.DepthId);
+        Assert.NotEqual(0u, first.DepthId);
+        Assert.Equal(first, again);
+        Assert.Equal(first, sampled);
+        Assert.NotEqual(0u, resized.DepthId);
+        Assert.Equal(new[] { "target 1 64x32", "target 2 16x16", "depth 2", "unload 2", "target 3 32x32 depth" }, _device.Calls);
+    }
+
+    [Fact]
+    public void A_canvas_target_a_camera_later_draws_into_keeps_its_colour_target_and_gains_depth()
+    {
+        var shared = new RenderTexture(8, 8);
+
+        var before = _cache.Resolve(shared)!.Value;
+        var after = _cache.ResolveWithDepth(shared)!.Value;
+
+        Assert.Equal((before.Id, before.FramebufferId), (after.Id, after.FramebufferId));
+        Assert.Equal(new[] { "target 1 8x8", "depth 1" }, _device.Calls);
+    }
+
+    [Fact]
+    public void Held_lists_the_textures_with_a_copy_and_leaves_out_released_and_collected_ones()
+    {
+        var kept = new Texture(new ImageData(2, 2), "kept");
+        var released = new Texture(new ImageData(4, 4), "released");
+        var target = new RenderTexture(8, 4, "target");
+        _cache.Resolve(kept);
+        _cache.Resolve(released);
+        _cache.Resolve(target);
+        ResolveAndDrop(_cache);
+        released.Release();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        _cache.Collect();
+
+        var held = _cache.Held().Select(h => (h.Texture.Name, h.Gpu.Width, h.Gpu.Height, h.Gpu.IsRenderTarget)).ToList();
+
+        Assert.Equal(new[] { ("kept", 2, 2, false), ("target", 8, 4, true) }, held);
+        GC.KeepAlive(kept);
+        GC.KeepAlive(target);
+    }
+
+    [Fact]
     public void DisposeFreesEverything()
     {
         var a = new Texture(new ImageData(1, 1));
