@@ -48,6 +48,19 @@ public sealed class RaylibTextureDevice : ITextureDevice
         }
     }
 
+    public unsafe void Update(GpuTexture texture, System.Drawing.Rectangle area, ReadOnlySpan<byte> rgba)
+    {
+        if (area.Left < 0 || area.Top < 0 || area.Right > texture.Width || area.Bottom > texture.Height || rgba.Length < area.Width * area.Height * 4)
+        {
+            throw new ArgumentException($"{area} does not fit a {texture.Width}x{texture.Height} texture or its {rgba.Length} bytes", nameof(area));
+        }
+
+        fixed (byte* data = rgba)
+        {
+            Rl.UpdateTextureRec(ToTexture2D(texture), new Rectangle(area.X, area.Y, area.Width, area.Height), data);
+        }
+    }
+
     public unsafe GpuTexture LoadRenderTarget(int width, int height, bool pointFilter, bool depth)
     {
         // Raylib's own render texture always has a depth buffer, as large again as its colour on a software GL;

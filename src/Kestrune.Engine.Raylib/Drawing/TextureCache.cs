@@ -1,4 +1,5 @@
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI.Graphics;
 
 namespace Kestrune.Engine.Raylib.Drawing;
 
@@ -11,6 +12,9 @@ public sealed class TextureCache : IDisposable, IGpuUpload<Texture, TextureCache
 {
     private readonly ITextureDevice _device;
     private readonly GpuCopies<Texture, Entry> _copies;
+
+    // Kept between uploads of glyph page areas, which come a few glyphs at a time.
+    private byte[] _region = [];
 
     public TextureCache(ITextureDevice device)
     {
@@ -85,6 +89,8 @@ public sealed class TextureCache : IDisposable, IGpuUpload<Texture, TextureCache
             return _device.LoadRenderTarget(texture.Width, texture.Height, texture.PointFilter, depth: false);
         }
 
+        // The whole page goes up now, so only what is written after this counts for the next upload.
+        (texture as GlyphPageTexture)?.Page.TakeDirtyRegion();
         if (texture.Pixels is not { } pixels)
         {
             return null;
@@ -109,6 +115,24 @@ public sealed class TextureCache : IDisposable, IGpuUpload<Texture, TextureCache
                 entry.Gpu = _device.LoadRenderTarget(texture.Width, texture.Height, texture.PointFilter, depth);
                 entry.PointFilter = texture.PointFilter;
             }
+        }
+        else if (sameSize && texture is GlyphPageTexture glyphs)
+        {
+            // A page grows by a few glyphs at a time: those go up alone, and the whole picture is not made again.
+            var area = glyphs.Page.TakeDirtyRegion();
+            if (!area.IsEmpty)
+            {
+                var length = area.Width * area.Height * 4;
+                if (_region.Length < length)
+                {
+                    _region = new byte[length];
+                }
+
+                glyphs.Page.CopyRgba(area, _region);
+                _device.Update(entry.Gpu, area, _region.AsSpan(0, length));
+            }
+
+            texture.Uploaded();
         }
         else if (texture.Pixels is { } pixels)
         {

@@ -2,6 +2,8 @@ using System.Runtime.CompilerServices;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Raylib.Drawing;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI.Graphics;
 
 namespace Kestrune.Engine.Raylib.Tests.Drawing;
 
@@ -247,6 +249,51 @@ public sealed class TextureCacheTests : IDisposable
         Assert.Equal(new[] { ("kept", 2, 2, false), ("target", 8, 4, true) }, held);
         GC.KeepAlive(kept);
         GC.KeepAlive(target);
+    }
+
+    [Fact]
+    public void A_glyph_page_goes_up_whole_once_then_only_by_the_glyphs_written_since_and_keeps_no_picture_beside_the_copy()
+    {
+        // A font of its own, so its pages are this test's alone.
+        var font = Font.FromResource(FontLibrary.LatinFontPath);
+        var first = font.Glyphs.GetGlyph('A', 24);
+        var page = first.Page!;
+        var texture = GlyphPageTextures.For(page);
+
+        var gpu = _cache.Resolve(texture)!.Value;
+        Assert.False(texture.HoldsPixels);
+        _cache.Resolve(texture);
+
+        var b = font.Glyphs.GetGlyph('B', 24);
+        var c = font.Glyphs.GetGlyph('C', 24);
+        GlyphPageTextures.SyncAll();
+        _cache.Resolve(texture);
+        _cache.Resolve(texture);
+
+        var grown = System.Drawing.Rectangle.Union(b.Source, c.Source);
+        Assert.Equal(new[] { $"load {gpu.Id} {page.Width}x{page.Height}", $"update {gpu.Id} {grown.X},{grown.Y} {grown.Width}x{grown.Height}" }, _device.Calls);
+        Assert.Equal(page.ToImage().Rgba, _device.Uploaded[gpu.Id]);
+        Assert.False(texture.HoldsPixels);
+
+        // Read on the CPU after all (a capture, the headless drawing): the picture is made again, as it is now.
+        Assert.Equal(page.ToImage().Rgba, texture.Pixels!.Rgba);
+        font.Glyphs.Release();
+    }
+
+    [Fact]
+    public void A_decoded_texture_whose_source_changed_is_decoded_again_and_uploaded_whole()
+    {
+        var source = Gradient(4, 3);
+        var texture = new Texture(source, "grows", () => new ImageData(4, 3, (byte[])source.Rgba.Clone()));
+        var gpu = _cache.Resolve(texture)!.Value;
+
+        source.Rgba[0] = 77;
+        texture.DecodedChanged();
+        _cache.Resolve(texture);
+
+        Assert.Equal(new[] { $"load {gpu.Id} 4x3", $"update {gpu.Id}" }, _device.Calls);
+        Assert.Equal(source.Rgba, _device.Uploaded[gpu.Id]);
+        Assert.False(texture.HoldsPixels);
     }
 
     [Fact]
