@@ -89,9 +89,11 @@ public sealed class TextureCache : IDisposable, IGpuUpload<Texture, TextureCache
             return _device.LoadRenderTarget(texture.Width, texture.Height, texture.PointFilter, depth: false);
         }
 
-        // The whole page goes up now, so only what is written after this counts for the next upload.
-        (texture as GlyphPageTexture)?.Page.TakeDirtyRegion();
-        if (texture.Pixels is not { } pixels)
+        // The whole page goes up as it is now (not as the texture's pixels last read it), so only what is written
+        // after this counts for the next upload.
+        var glyphs = texture as GlyphPageTexture;
+        glyphs?.Page.TakeDirtyRegion();
+        if ((glyphs is null ? texture.Pixels : glyphs.Page.ToImage()) is not { } pixels)
         {
             return null;
         }

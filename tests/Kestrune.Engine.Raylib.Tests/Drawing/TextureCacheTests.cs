@@ -281,6 +281,24 @@ public sealed class TextureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_glyph_page_first_uploaded_between_a_new_glyph_and_the_next_sync_goes_up_with_that_glyph()
+    {
+        var font = Font.FromResource(FontLibrary.LatinFontPath);
+        var page = font.Glyphs.GetGlyph('A', 24).Page!;
+        var texture = GlyphPageTextures.For(page);
+        _ = texture.Pixels;
+
+        font.Glyphs.GetGlyph('W', 24);
+        var gpu = _cache.Resolve(texture)!.Value;
+        GlyphPageTextures.SyncAll();
+        _cache.Resolve(texture);
+
+        Assert.Equal(page.ToImage().Rgba, _device.Uploaded[gpu.Id]);
+        Assert.False(texture.HoldsPixels);
+        font.Glyphs.Release();
+    }
+
+    [Fact]
     public void A_decoded_texture_whose_source_changed_is_decoded_again_and_uploaded_whole()
     {
         var source = Gradient(4, 3);
