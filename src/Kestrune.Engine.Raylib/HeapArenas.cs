@@ -7,8 +7,8 @@ namespace Kestrune.Engine.Raylib;
 /// core, and with the window's raised trim threshold (<see cref="HeapTrimming"/>) every arena keeps its freed
 /// memory mapped: the software GL's and glthread's threads, the runtime's and the embedded server's each held
 /// a few hundred KB to several MB that no other thread could reuse. Threads made after the cap share
-/// <see cref="Limit"/> arenas. glibc fixes its limit once a ninth arena is made, so this runs before the GL's
-/// threads start. A user's own "MALLOC_ARENA_MAX" or glibc tunables stand; other C libraries are left alone.
+/// <see cref="Limit"/> arenas, or those already made when there were more. glibc fixes its own limit once it
+/// has made nine, after which a cap is not taken, so this runs before the program's own threads start. A user's own "MALLOC_ARENA_MAX" or glibc tunables stand; other C libraries are left alone.
 /// </summary>
 internal static partial class HeapArenas
 {
