@@ -684,6 +684,7 @@ public static partial class LaunchBenchmark
                     Count(JittedAtHome, System.Runtime.JitInfo.GetCompiledMethodCount());
                     Count(JitMsAtHome, (long)System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
                     CountResident(ResidentAtHome);
+                    GpuCensus.CountAtHome(engine, Count);
 
                     engine.Quit();
                 }

@@ -25,6 +25,9 @@ public sealed class RaylibHost : IHost
     {
         ArgumentNullException.ThrowIfNull(title);
         _title = title;
+
+        // Before the program's own threads start: glibc only takes a cap while there are at most eight arenas.
+        HeapArenas.Cap();
     }
 
     public void RequestQuit() => _quitRequested = true;

@@ -271,7 +271,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
-        var target = _device.LoadRenderTarget(width, height, pointFilter: false);
+        var target = _device.LoadRenderTarget(width, height, pointFilter: false, depth: true);
         ImageData frame;
         try
         {

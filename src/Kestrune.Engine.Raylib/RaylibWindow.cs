@@ -34,6 +34,7 @@ public sealed class RaylibWindow : IDisposable
 
         GlThreading.Request();
         HeapTrimming.Raise();
+        HeapArenas.Cap();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(width, height, title);

@@ -35,7 +35,7 @@ public sealed class BlitPass : IDisposable
         if (src.Id == dst.Id)
         {
             // A target cannot be sampled while drawn into; go through a copy.
-            var copy = _device.LoadRenderTarget(src.Width, src.Height, pointFilter: false);
+            var copy = _device.LoadRenderTarget(src.Width, src.Height, pointFilter: false, depth: false);
             try
             {
                 Draw(src, source.PointFilter, copy, null);

@@ -19,6 +19,18 @@ internal sealed class GpuCopies<TSource, TCopy>(IGpuUpload<TSource, TCopy> uploa
 
     public int Count => _slots.Count;
 
+    /// <summary>The resources alive with their copies, in the order they were made; nothing is made or refreshed.</summary>
+    public IEnumerable<(TSource Source, TCopy Copy)> Held()
+    {
+        foreach (var slot in _slots)
+        {
+            if (slot.Source.TryGetTarget(out var source))
+            {
+                yield return (source, slot.Copy);
+            }
+        }
+    }
+
     /// <summary>Whether <paramref name="source"/> has a copy, however old; nothing is made or refreshed.</summary>
     public bool Holds(TSource source) => _bySource.TryGetValue(source, out _);
 

@@ -10,7 +10,14 @@ public interface ITextureDevice
     /// <summary>Replaces all pixels of a texture of the same size.</summary>
     void Update(GpuTexture texture, ImageData pixels);
 
-    GpuTexture LoadRenderTarget(int width, int height, bool pointFilter);
+    /// <summary>Replaces the pixels of <paramref name="area"/> with <paramref name="rgba"/> (its rows top to bottom).</summary>
+    void Update(GpuTexture texture, System.Drawing.Rectangle area, ReadOnlySpan<byte> rgba);
+
+    /// <summary>A render target, zeroed; with a depth buffer only when <paramref name="depth"/> (a camera draws into it).</summary>
+    GpuTexture LoadRenderTarget(int width, int height, bool pointFilter, bool depth);
+
+    /// <summary>The same render target with a depth buffer attached; its pixels stay.</summary>
+    GpuTexture AttachDepth(GpuTexture target);
 
     void SetFilter(GpuTexture texture, bool pointFilter);
 

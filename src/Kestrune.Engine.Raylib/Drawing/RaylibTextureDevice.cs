@@ -48,11 +48,40 @@ public sealed class RaylibTextureDevice : ITextureDevice
         }
     }
 
-    public unsafe GpuTexture LoadRenderTarget(int width, int height, bool pointFilter)
+    public unsafe void Update(GpuTexture texture, System.Drawing.Rectangle area, ReadOnlySpan<byte> rgba)
     {
-        var target = Rl.LoadRenderTexture(width, height);
-        if (target.Id == 0 || target.Texture.Id == 0)
+        if (area.Left < 0 || area.Top < 0 || area.Right > texture.Width || area.Bottom > texture.Height || rgba.Length < area.Width * area.Height * 4)
         {
+            throw new ArgumentException($"{area} does not fit a {texture.Width}x{texture.Height} texture or its {rgba.Length} bytes", nameof(area));
+        }
+
+        fixed (byte* data = rgba)
+        {
+            Rl.UpdateTextureRec(ToTexture2D(texture), new Rectangle(area.X, area.Y, area.Width, area.Height), data);
+        }
+    }
+
+    public unsafe GpuTexture LoadRenderTarget(int width, int height, bool pointFilter, bool depth)
+    {
+        // Raylib's own render texture always has a depth buffer, as large again as its colour on a software GL;
+        // only a camera's drawing reads one, so the canvases' and the blits' targets go without.
+        var framebuffer = Rlgl.LoadFramebuffer();
+        var colour = framebuffer == 0 ? 0 : Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (framebuffer == 0 || colour == 0)
+        {
+            throw new InvalidOperationException($"the GPU refused a {width}x{height} render target");
+        }
+
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var target = new GpuTexture(colour, width, height, framebuffer);
+        if (depth)
+        {
+            target = AttachDepth(target);
+        }
+
+        if (!Rlgl.FramebufferComplete(framebuffer))
+        {
+            Unload(target);
             throw new InvalidOperationException($"the GPU refused a {width}x{height} render target");
         }
 
@@ -60,11 +89,33 @@ public sealed class RaylibTextureDevice : ITextureDevice
         // zeros leaves the bound framebuffer alone, which clearing through texture mode would not.
         fixed (byte* zeros = new byte[checked(width * height * 4)])
         {
-            Rl.UpdateTexture(target.Texture, zeros);
+            Rl.UpdateTexture(ToTexture2D(target), zeros);
         }
 
-        Configure(target.Texture, pointFilter);
-        return new GpuTexture(target.Texture.Id, target.Texture.Width, target.Texture.Height, target.Id, target.Depth.Id);
+        Configure(ToTexture2D(target), pointFilter);
+        return target;
+    }
+
+    public GpuTexture AttachDepth(GpuTexture target)
+    {
+        if (!target.IsRenderTarget)
+        {
+            throw new ArgumentException("the texture is not a render target", nameof(target));
+        }
+
+        if (target.DepthId != 0)
+        {
+            return target;
+        }
+
+        var depth = Rlgl.LoadTextureDepth(target.Width, target.Height, true);
+        if (depth == 0)
+        {
+            throw new InvalidOperationException($"the GPU refused a {target.Width}x{target.Height} depth buffer");
+        }
+
+        Rlgl.FramebufferAttach(target.FramebufferId, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        return target with { DepthId = depth };
     }
 
     public void SetFilter(GpuTexture texture, bool pointFilter) =>

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI.Graphics;
 
 namespace Kestrune.Engine.Raylib.Drawing;
 
@@ -12,6 +13,9 @@ public sealed class TextureCache : IDisposable, IGpuUpload<Texture, TextureCache
     private readonly ITextureDevice _device;
     private readonly GpuCopies<Texture, Entry> _copies;
 
+    // Kept between uploads of glyph page areas, which come a few glyphs at a time.
+    private byte[] _region = [];
+
     public TextureCache(ITextureDevice device)
     {
         ArgumentNullException.ThrowIfNull(device);
@@ -22,11 +26,33 @@ public sealed class TextureCache : IDisposable, IGpuUpload<Texture, TextureCache
     /// <summary>GPU textures held.</summary>
     public int Count => _copies.Count;
 
+    /// <summary>The textures with a GPU copy and the copy's size, in the order they were uploaded (memory censuses).</summary>
+    public IEnumerable<(Texture Texture, GpuTexture Gpu)> Held() => _copies.Held().Select(h => (h.Source, h.Copy.Gpu));
+
     /// <summary>Whether <paramref name="texture"/> has a GPU copy, however old; nothing is uploaded.</summary>
     public bool Holds(Texture texture) => _copies.Holds(texture);
 
     /// <summary>The current GPU copy of <paramref name="texture"/>, made or refreshed as needed; none once it is released.</summary>
     public GpuTexture? Resolve(Texture texture) => _copies.Resolve(texture)?.Gpu;
+
+    /// <summary>
+    /// The GPU copy of a render texture a camera draws into: as <see cref="Resolve"/>, with a depth buffer. Other
+    /// targets (canvases, blits) have none until a camera first draws into them, and then keep it.
+    /// </summary>
+    public GpuTexture? ResolveWithDepth(RenderTexture texture)
+    {
+        if (_copies.Resolve(texture) is not { } entry)
+        {
+            return null;
+        }
+
+        if (entry.Gpu.DepthId == 0)
+        {
+            entry.Gpu = _device.AttachDepth(entry.Gpu);
+        }
+
+        return entry.Gpu;
+    }
 
     /// <summary>Frees the copies of textures released since the last call and of textures nothing references any more.</summary>
     public void Collect() => _copies.Collect();
@@ -60,10 +86,14 @@ public sealed class TextureCache : IDisposable, IGpuUpload<Texture, TextureCache
     {
         if (texture.IsRenderTarget)
         {
-            return _device.LoadRenderTarget(texture.Width, texture.Height, texture.PointFilter);
+            return _device.LoadRenderTarget(texture.Width, texture.Height, texture.PointFilter, depth: false);
         }
 
-        if (texture.Pixels is not { } pixels)
+        // The whole page goes up as it is now (not as the texture's pixels last read it), so only what is written
+        // after this counts for the next upload.
+        var glyphs = texture as GlyphPageTexture;
+        glyphs?.Page.TakeDirtyRegion();
+        if ((glyphs is null ? texture.Pixels : glyphs.Page.ToImage()) is not { } pixels)
         {
             return null;
         }
@@ -82,10 +112,29 @@ public sealed class TextureCache : IDisposable, IGpuUpload<Texture, TextureCache
             // A render target's pixels live on the GPU; a new version only matters when it changed size.
             if (!sameSize)
             {
+                var depth = entry.Gpu.DepthId != 0;
                 _device.Unload(entry.Gpu);
-                entry.Gpu = _device.LoadRenderTarget(texture.Width, texture.Height, texture.PointFilter);
+                entry.Gpu = _device.LoadRenderTarget(texture.Width, texture.Height, texture.PointFilter, depth);
                 entry.PointFilter = texture.PointFilter;
             }
+        }
+        else if (sameSize && texture is GlyphPageTexture glyphs)
+        {
+            // A page grows by a few glyphs at a time: those go up alone, and the whole picture is not made again.
+            var area = glyphs.Page.TakeDirtyRegion();
+            if (!area.IsEmpty)
+            {
+                var length = area.Width * area.Height * 4;
+                if (_region.Length < length)
+                {
+                    _region = new byte[length];
+                }
+
+                glyphs.Page.CopyRgba(area, _region);
+                _device.Update(entry.Gpu, area, _region.AsSpan(0, length));
+            }
+
+            texture.Uploaded();
         }
         else if (texture.Pixels is { } pixels)
         {

@@ -211,7 +211,7 @@ public sealed class PostPassRunner : IDisposable
         _backend.Blit(picture, _sharp);
         _backend.Blit(picture, _blurred);
         BlurBlit.BlurBothWays(_backend, _blurred, _blurSpare, focus.BlurSize, 1);
-        if (_textures.Resolve(_amounts) is not { } amounts || _textures.Resolve(_sharp) is not { } sharp
+        if (_textures.ResolveWithDepth(_amounts) is not { } amounts || _textures.Resolve(_sharp) is not { } sharp
             || _textures.Resolve(_blurred) is not { } blurred)
         {
             return;

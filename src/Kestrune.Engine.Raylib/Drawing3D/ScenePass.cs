@@ -145,7 +145,7 @@ public sealed class ScenePass : IDisposable
     // Given sections (a screen camera's picture), its drawing counts as the screen's cameras, the rest as its post passes.
     private void DrawIntoTarget(Camera camera, RenderTexture target, RenderSections? sections = null)
     {
-        if (_textures.Resolve(target) is not { } gpu)
+        if (_textures.ResolveWithDepth(target) is not { } gpu)
         {
             return;
         }

@@ -97,6 +97,22 @@ public class Texture
     }
 
     /// <summary>
+    /// Tells backends that what the decoder makes has changed (a picture drawn from data that grows, such as a
+    /// glyph page): held pixels go, and are decoded again when next read. A texture without a decoder has
+    /// nothing to make them again from; for it this is <see cref="MarkChanged"/>.
+    /// </summary>
+    public void DecodedChanged()
+    {
+        ThrowIfReleased();
+        if (_decode is not null)
+        {
+            _pixels = null;
+        }
+
+        Version++;
+    }
+
+    /// <summary>
     /// Tells the texture that a backend holds a copy of its current pixels; one that can decode them again lets
     /// go of its CPU copy.
     /// </summary>

@@ -11,19 +11,20 @@ public sealed class GlyphPageTextureMapTests : IDisposable
     private readonly GlyphPageTextureMap _map = new();
 
     [Fact]
-    public void OnePageGivesOneTextureSharingItsPixelsThatChangesWhenThePageGrows()
+    public void OnePageGivesOneTextureOfItsPictureThatChangesWhenThePageGrows()
     {
         var page = _font.Glyphs.GetGlyph('A', 24).Page!;
         var texture = _map.For(page);
         var version = texture.Version;
 
         Assert.Same(texture, _map.For(page));
-        Assert.Same(page.Image, texture.Pixels);
+        Assert.Equal(page.ToImage().Rgba, texture.Pixels!.Rgba);
         Assert.Equal(version, _map.For(page).Version);
 
         _font.Glyphs.GetGlyph('B', 24);
         Assert.Same(page, _font.Glyphs.GetGlyph('B', 24).Page);
         Assert.NotEqual(version, _map.For(page).Version);
+        Assert.Equal(page.ToImage().Rgba, texture.Pixels!.Rgba);
     }
 
     [Fact]

@@ -31,12 +31,33 @@ internal sealed class RecordingTextureDevice : ITextureDevice
         Calls.Add($"update {texture.Id}");
     }
 
-    public GpuTexture LoadRenderTarget(int width, int height, bool pointFilter)
+    public void Update(GpuTexture texture, System.Drawing.Rectangle area, ReadOnlySpan<byte> rgba)
     {
-        var texture = new GpuTexture(_next++, width, height, FramebufferId: 100 + _next);
+        Assert.Contains(texture.Id, Live);
+        var pixels = Uploaded[texture.Id];
+        for (var row = 0; row < area.Height; row++)
+        {
+            rgba.Slice(row * area.Width * 4, area.Width * 4).CopyTo(pixels.AsSpan((((area.Top + row) * texture.Width) + area.Left) * 4));
+        }
+
+        Calls.Add($"update {texture.Id} {area.X},{area.Y} {area.Width}x{area.Height}");
+    }
+
+    public GpuTexture LoadRenderTarget(int width, int height, bool pointFilter, bool depth)
+    {
+        var texture = new GpuTexture(_next++, width, height, FramebufferId: 100 + _next, DepthId: depth ? 200 + _next : 0);
         Live.Add(texture.Id);
-        Calls.Add($"target {texture.Id} {width}x{height}");
+        Calls.Add($"target {texture.Id} {width}x{height}{(depth ? " depth" : "")}");
         return texture;
+    }
+
+    public GpuTexture AttachDepth(GpuTexture target)
+    {
+        Assert.Contains(target.Id, Live);
+        Assert.True(target.IsRenderTarget);
+        Assert.Equal(0u, target.DepthId);
+        Calls.Add($"depth {target.Id}");
+        return target with { DepthId = 300 + target.Id };
     }
 
     public void SetFilter(GpuTexture texture, bool pointFilter)

@@ -2,6 +2,8 @@ using System.Runtime.CompilerServices;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Raylib.Drawing;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI.Graphics;
 
 namespace Kestrune.Engine.Raylib.Tests.Drawing;
 
@@ -192,6 +194,124 @@ public sealed class TextureCacheTests : IDisposable
         Assert.True(gpu!.Value.IsRenderTarget);
         Assert.Equal(new[] { "target 1 64x32", "unload 1", "target 2 32x32" }, _device.Calls);
         Assert.Equal((32, 32), (resized!.Value.Width, resized.Value.Height));
+    }
+
+    [Fact]
+    public void A_render_target_gets_a_depth_buffer_only_once_a_camera_draws_into_it_and_keeps_it_through_a_resize()
+    {
+        var canvas = new RenderTexture(64, 32);
+        var camera = new RenderTexture(16, 16, 24);
+
+        var drawnByCanvas = _cache.Resolve(canvas)!.Value;
+        var first = _cache.ResolveWithDepth(camera)!.Value;
+        var again = _cache.ResolveWithDepth(camera)!.Value;
+        var sampled = _cache.Resolve(camera)!.Value;
+        camera.SetSize(32, 32);
+        var resized = _cache.Resolve(camera)!.Value;
+
+        Assert.Equal(0u, drawnByCanvas.DepthId);
+        Assert.NotEqual(0u, first.DepthId);
+        Assert.Equal(first, again);
+        Assert.Equal(first, sampled);
+        Assert.NotEqual(0u, resized.DepthId);
+        Assert.Equal(new[] { "target 1 64x32", "target 2 16x16", "depth 2", "unload 2", "target 3 32x32 depth" }, _device.Calls);
+    }
+
+    [Fact]
+    public void A_canvas_target_a_camera_later_draws_into_keeps_its_colour_target_and_gains_depth()
+    {
+        var shared = new RenderTexture(8, 8);
+
+        var before = _cache.Resolve(shared)!.Value;
+        var after = _cache.ResolveWithDepth(shared)!.Value;
+
+        Assert.Equal((before.Id, before.FramebufferId), (after.Id, after.FramebufferId));
+        Assert.Equal(new[] { "target 1 8x8", "depth 1" }, _device.Calls);
+    }
+
+    [Fact]
+    public void Held_lists_the_textures_with_a_copy_and_leaves_out_released_and_collected_ones()
+    {
+        var kept = new Texture(new ImageData(2, 2), "kept");
+        var released = new Texture(new ImageData(4, 4), "released");
+        var target = new RenderTexture(8, 4, "target");
+        _cache.Resolve(kept);
+        _cache.Resolve(released);
+        _cache.Resolve(target);
+        ResolveAndDrop(_cache);
+        released.Release();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        _cache.Collect();
+
+        var held = _cache.Held().Select(h => (h.Texture.Name, h.Gpu.Width, h.Gpu.Height, h.Gpu.IsRenderTarget)).ToList();
+
+        Assert.Equal(new[] { ("kept", 2, 2, false), ("target", 8, 4, true) }, held);
+        GC.KeepAlive(kept);
+        GC.KeepAlive(target);
+    }
+
+    [Fact]
+    public void A_glyph_page_goes_up_whole_once_then_only_by_the_glyphs_written_since_and_keeps_no_picture_beside_the_copy()
+    {
+        // A font of its own, so its pages are this test's alone.
+        var font = Font.FromResource(FontLibrary.LatinFontPath);
+        var first = font.Glyphs.GetGlyph('A', 24);
+        var page = first.Page!;
+        var texture = GlyphPageTextures.For(page);
+
+        var gpu = _cache.Resolve(texture)!.Value;
+        Assert.False(texture.HoldsPixels);
+        _cache.Resolve(texture);
+
+        var b = font.Glyphs.GetGlyph('B', 24);
+        var c = font.Glyphs.GetGlyph('C', 24);
+        GlyphPageTextures.SyncAll();
+        _cache.Resolve(texture);
+        _cache.Resolve(texture);
+
+        var grown = System.Drawing.Rectangle.Union(b.Source, c.Source);
+        Assert.Equal(new[] { $"load {gpu.Id} {page.Width}x{page.Height}", $"update {gpu.Id} {grown.X},{grown.Y} {grown.Width}x{grown.Height}" }, _device.Calls);
+        Assert.Equal(page.ToImage().Rgba, _device.Uploaded[gpu.Id]);
+        Assert.False(texture.HoldsPixels);
+
+        // Read on the CPU after all (a capture, the headless drawing): the picture is made again, as it is now.
+        Assert.Equal(page.ToImage().Rgba, texture.Pixels!.Rgba);
+        font.Glyphs.Release();
+    }
+
+    [Fact]
+    public void A_glyph_page_first_uploaded_between_a_new_glyph_and_the_next_sync_goes_up_with_that_glyph()
+    {
+        var font = Font.FromResource(FontLibrary.LatinFontPath);
+        var page = font.Glyphs.GetGlyph('A', 24).Page!;
+        var texture = GlyphPageTextures.For(page);
+        _ = texture.Pixels;
+
+        font.Glyphs.GetGlyph('W', 24);
+        var gpu = _cache.Resolve(texture)!.Value;
+        GlyphPageTextures.SyncAll();
+        _cache.Resolve(texture);
+
+        Assert.Equal(page.ToImage().Rgba, _device.Uploaded[gpu.Id]);
+        Assert.False(texture.HoldsPixels);
+        font.Glyphs.Release();
+    }
+
+    [Fact]
+    public void A_decoded_texture_whose_source_changed_is_decoded_again_and_uploaded_whole()
+    {
+        var source = Gradient(4, 3);
+        var texture = new Texture(source, "grows", () => new ImageData(4, 3, (byte[])source.Rgba.Clone()));
+        var gpu = _cache.Resolve(texture)!.Value;
+
+        source.Rgba[0] = 77;
+        texture.DecodedChanged();
+        _cache.Resolve(texture);
+
+        Assert.Equal(new[] { $"load {gpu.Id} 4x3", $"update {gpu.Id}" }, _device.Calls);
+        Assert.Equal(source.Rgba, _device.Uploaded[gpu.Id]);
+        Assert.False(texture.HoldsPixels);
     }
 
     [Fact]

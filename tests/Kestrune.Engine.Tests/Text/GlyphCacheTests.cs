@@ -179,7 +179,7 @@ public sealed class GlyphCacheTests
     {
         var cache = new GlyphCache(TestFonts.Chain, 64, 64);
         var glyph = cache.GetGlyph('M', 30);
-        var rgba = glyph.Page!.Image.Rgba;
+        var rgba = glyph.Page!.ToImage().Rgba;
 
         Assert.All(Enumerable.Range(0, rgba.Length / 4), pixel =>
             Assert.Equal((255, 255, 255), (rgba[pixel * 4], rgba[pixel * 4 + 1], rgba[pixel * 4 + 2])));
@@ -187,14 +187,39 @@ public sealed class GlyphCacheTests
         Assert.Equal(0, rgba[3]);
     }
 
+    [Fact]
+    public void A_page_keeps_only_its_coverage_and_any_area_of_its_picture_matches_the_whole_picture()
+    {
+        var cache = new GlyphCache(TestFonts.Chain, 64, 64);
+        var glyph = cache.GetGlyph('M', 30);
+        var page = glyph.Page!;
+        var whole = page.ToImage();
+        var area = glyph.Source;
+        var part = new byte[area.Width * area.Height * 4];
+
+        page.CopyRgba(area, part);
+
+        Assert.NotSame(whole, page.ToImage());
+        for (var row = 0; row < area.Height; row++)
+        {
+            Assert.Equal(
+                whole.Rgba.AsSpan((((area.Top + row) * page.Width) + area.Left) * 4, area.Width * 4).ToArray(),
+                part.AsSpan(row * area.Width * 4, area.Width * 4).ToArray());
+        }
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => page.CopyRgba(new Rectangle(60, 0, 8, 1), new byte[32]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => page.CopyRgba(new Rectangle(0, 0, 8, 2), new byte[32]));
+    }
+
     private static int CoverageIn(GlyphPage page, Rectangle rect)
     {
+        var image = page.ToImage();
         var ink = 0;
         for (var y = rect.Top; y < rect.Bottom; y++)
         {
             for (var x = rect.Left; x < rect.Right; x++)
             {
-                ink += page.Image.Rgba[(y * page.Width + x) * 4 + 3] > 0 ? 1 : 0;
+                ink += image.Rgba[(y * page.Width + x) * 4 + 3] > 0 ? 1 : 0;
             }
         }
 

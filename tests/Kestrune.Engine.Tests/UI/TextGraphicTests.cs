@@ -71,7 +71,7 @@ public sealed class TextGraphicTests : IDisposable
         var batches = BatchesOf(graphic);
         Assert.Equal(quads * 4, batches.Sum(b => b.VertexCount));
         var texture = Assert.Single(batches.Select(b => b.Texture).Distinct());
-        Assert.Same(_font.Glyphs.Pages[0].Image, texture!.Pixels);
+        Assert.Equal(_font.Glyphs.Pages[0].ToImage().Rgba, texture!.Pixels!.Rgba);
     }
 
     [Fact]

@@ -6,8 +6,9 @@ namespace Kestrune.Engine.UI.Graphics;
 
 /// <summary>
 /// The texture that stands for a glyph atlas page in draw lists and in text a renderer lays out itself (the
-/// overlay labels): one per page, so a page goes to the GPU once. It shares the page's pixels; its version
-/// follows the page's and it is released with the page, so renderers only ever deal with textures.
+/// overlay labels): one per page, so a page goes to the GPU once. Its pixels are the page's picture, made from the
+/// page's coverage when read and let go once a backend holds a copy; its version follows the page's and it is
+/// released with the page, so renderers only ever deal with textures.
 /// </summary>
 public static class GlyphPageTextures
 {
@@ -40,7 +41,7 @@ public static class GlyphPageTextures
     {
         if (!Entries.TryGetValue(page, out var entry))
         {
-            entry = new Entry(new Texture(page.Image, $"glyphs {page.Owner.Font.Name} #{page.Index}"), page.Version);
+            entry = new Entry(new GlyphPageTexture(page), page.Version);
             Entries.Add(page, entry);
             Live.Add(new WeakReference<GlyphPage>(page));
             if (!WatchedCaches.TryGetValue(page.Owner, out _))
@@ -78,7 +79,7 @@ public static class GlyphPageTextures
         else if (entry.Version != page.Version)
         {
             entry.Version = page.Version;
-            entry.Texture.MarkChanged();
+            entry.Texture.DecodedChanged();
         }
     }
 
