@@ -110,6 +110,8 @@ public sealed partial class UIUtility
             // frame that places them (on the title, while it waits for its tap) does not also parse them.
             if (home.ReadCharacterModels() is { } reading)
             {
+                // Hidden meanwhile: the room shows only as the caller asks, with its characters in it.
+                home.Show(false);
                 while (!reading.IsCompleted)
                 {
                     yield return null;

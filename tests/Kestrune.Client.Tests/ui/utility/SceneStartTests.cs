@@ -84,7 +84,7 @@ public sealed class SceneStartTests : IDisposable
     }
 
     [Fact]
-    public void ANewHomeScenePlacesItsCharactersOnlyOnceTheirModelsAreRead()
+    public void ANewHomeSceneStaysHiddenAndPlacesItsCharactersOnlyOnceTheirModelsAreRead()
     {
         var read = new TaskCompletionSource();
         var home = new Home { Loaded = true, CacheAfter = 1, Reading = read.Task };
@@ -93,13 +93,13 @@ public sealed class SceneStartTests : IDisposable
         var routine = host.StartRoutine(UIUtility.LoadHome3D(world.World.Engine, false));
 
         world.Steps(10);
-        Assert.Equal("read models", home.Log[^1]);
+        Assert.Equal(["read models", "show False"], home.Log.SkipWhile(l => l != "read models"));
         Assert.True(routine.IsRunning);
 
         read.SetResult();
         world.Step();
 
-        Assert.Equal(["read models", "reset characters", "set up characters", "show False"], home.Log.SkipWhile(l => l != "read models"));
+        Assert.Equal(["read models", "show False", "reset characters", "set up characters", "show False"], home.Log.SkipWhile(l => l != "read models"));
         Assert.False(routine.IsRunning);
     }
 
