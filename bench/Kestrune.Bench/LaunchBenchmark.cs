@@ -53,6 +53,7 @@ public static partial class LaunchBenchmark
     public const string HomeCovered = "scene HomeScene";
     public const string HomeFadeIn = "home fade-in begun";
     public const string HomeCoveredFrameMs = "ms of the frame home was set up in";
+    public const string TapFrameMs = "ms of the title frame the tap came at the end of";
     public const string HomeTakesInput = "home takes input";
     public const string FirstControl = "first control";
     private const string SkipTutorial = "--skip-tutorial";
@@ -259,6 +260,10 @@ public static partial class LaunchBenchmark
         var coveredPart = coveredFrame is { } c
             ? string.Create(CultureInfo.InvariantCulture, $" (of it the frame it ends in, where home is set up under the closed cover and which the fade from black counts in its time, {c:F0} ms)")
             : string.Empty;
+        var tapFrame = MedianOf(warm, [CountOf(TapFrameMs)], r => r[CountOf(TapFrameMs)]);
+        var tapPart = tapFrame is { } f
+            ? string.Create(CultureInfo.InvariantCulture, $"; the tap came at the end of a title frame of {f:F0} ms, whose end sets where the fades' ends fall against the frames' beat")
+            : string.Empty;
         var entry = MedianOf(warm, [HomeCovered, HomeFadeIn], r => r[HomeFadeIn] - r[HomeCovered]);
         var uncovered = MedianOf(warm, [HomeFadeIn, HomeTakesInput], r => r[HomeTakesInput] - r[HomeFadeIn]);
         // The scene change's two fades are the system's own and the cover takes no touch while either runs, so
@@ -268,7 +273,7 @@ public static partial class LaunchBenchmark
         var aboves = warm.Where(r => r.ContainsKey(TitleTap) && r.ContainsKey(HomeTakesInput)).Select(r => r[HomeTakesInput] - r[TitleTap] - fades).ToList();
         var spread = aboves.Count == 0 ? "none" : BenchResult.Spread(aboves, "F0") + " ms";
         return string.Create(CultureInfo.InvariantCulture,
-            $"tap to an interactive home {Ms(tap)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them (each run's min/median/max {spread}; goal at most {AboveFadesGoalMs:F0} ms, one frame) {Verdict(above <= AboveFadesGoalMs)}; the fade to black {Ms(covered)}{coveredPart}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)} ({of})");
+            $"tap to an interactive home {Ms(tap)}: the scene change's two fades of {SceneChangeUtility.FADE_INTERVAL:F1} s take {fades:F0} ms of it, {Ms(above)} is above them (each run's min/median/max {spread}; goal at most {AboveFadesGoalMs:F0} ms, one frame) {Verdict(above <= AboveFadesGoalMs)}; the fade to black {Ms(covered)}{coveredPart}, home's entry {Ms(entry)}, the fade from black to the first touch {Ms(uncovered)}{tapPart} ({of})");
     }
 
     /// <summary>What a cold launch measures: the new player's road to the first frame of control in the first tutorial battle.</summary>
@@ -571,6 +576,9 @@ public static partial class LaunchBenchmark
                     {
                         tappedTitle = view;
                         Mark(TitleTap);
+                        // A frame longer than the pace ends off the frames' beat, and the fades' ends, each on the
+                        // beat nearest its time, then fall up to half a frame either side of 0.2 s after the tap.
+                        Count(TapFrameMs, (long)Math.Round((engine.Clock.Now - engine.Time.FrameStartedAt) * 1000));
                         tapFrames.Tapped(engine);
                         view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
                     }

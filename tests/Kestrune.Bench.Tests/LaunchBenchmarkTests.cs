@@ -31,11 +31,13 @@ public class LaunchBenchmarkTests
     public static TheoryData<double[][], string, string> TapRuns => new()
     {
         // Each run: the title's tap, home covered, home's fade-in begun, home taking its first touches, and (where
-        // counted) the length of the frame home was covered in.
+        // counted) the length of the frame home was covered in and of the title frame the tap came at the end of.
         { [[1000, 1130, 1220, 1480], [2000, 2140, 2220, 2490], [3000, 3120, 3200, 3470]], "tap to an interactive home 480 ms: the scene change's two fades of 0.2 s take 400 ms of it, 80 ms is above them (each run's min/median/max 70/80/90 ms; goal at most 17 ms, one frame) NOT met", "the fade to black 130 ms, home's entry 80 ms, the fade from black to the first touch 270 ms" },
         { [[1000, 1210, 1215, 1416]], "tap to an interactive home 416 ms: the scene change's two fades of 0.2 s take 400 ms of it, 16 ms is above them (each run's min/median/max 16/16/16 ms; goal at most 17 ms, one frame) met", "the fade to black 210 ms" },
         // The frame the fade to black ends in is told apart within it, as its median over the runs that counted it.
         { [[1000, 1240, 1240, 1418, 40], [2000, 2230, 2230, 2417, 30], [3000, 3250, 3250, 3420, double.NaN]], "tap to an interactive home 418 ms: the scene change's two fades of 0.2 s take 400 ms of it, 18 ms is above them (each run's min/median/max 17/18/20 ms; goal at most 17 ms, one frame) NOT met", "the fade to black 240 ms (of it the frame it ends in, where home is set up under the closed cover and which the fade from black counts in its time, 40 ms), home's entry 0 ms, the fade from black to the first touch 178 ms" },
+        // So is the title frame the tap came at the end of, which sets where the fades' ends fall against the beat.
+        { [[1000, 1203, 1203, 1420, 35, 24], [2000, 2200, 2200, 2416, 20, 16], [3000, 3201, 3201, 3417, 20, double.NaN]], "tap to an interactive home 417 ms: the scene change's two fades of 0.2 s take 400 ms of it, 17 ms is above them (each run's min/median/max 16/17/20 ms; goal at most 17 ms, one frame) met", "the fade from black to the first touch 216 ms; the tap came at the end of a title frame of 24 ms, whose end sets where the fades' ends fall against the frames' beat (windowed warm)" },
         { [[1000, 1130, double.NaN, double.NaN]], "tap to an interactive home never: the scene change's two fades of 0.2 s take 400 ms of it, never is above them (each run's min/median/max none; goal at most 17 ms, one frame) NOT met", "home's entry never" },
     };
 
@@ -43,7 +45,7 @@ public class LaunchBenchmarkTests
     [MemberData(nameof(TapRuns))]
     public void TheTapLineTellsTheTwoFadesAndWhatIsAboveThemBesideItsGoal(double[][] runs, string head, string parts)
     {
-        var marks = runs.Select(r => new[] { LaunchBenchmark.TitleTap, LaunchBenchmark.HomeCovered, LaunchBenchmark.HomeFadeIn, LaunchBenchmark.HomeTakesInput, "(count) " + LaunchBenchmark.HomeCoveredFrameMs }
+        var marks = runs.Select(r => new[] { LaunchBenchmark.TitleTap, LaunchBenchmark.HomeCovered, LaunchBenchmark.HomeFadeIn, LaunchBenchmark.HomeTakesInput, "(count) " + LaunchBenchmark.HomeCoveredFrameMs, "(count) " + LaunchBenchmark.TapFrameMs }
             .Zip(r).Where(p => !double.IsNaN(p.Second)).ToDictionary(p => p.First, p => p.Second)).ToList();
 
         var line = LaunchBenchmark.TapLine("windowed warm", marks);

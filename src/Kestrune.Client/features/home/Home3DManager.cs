@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Field.Models;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -242,6 +243,22 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
         }
 
         SetupCharacters(names);
+    }
+
+    /// <summary>Reads the models of the deck's characters on a worker (<see cref="FieldModels.ReadAhead"/>); none when each is read or not in.</summary>
+    public Task? ReadCharacterModels()
+    {
+        var deck = CurrentDeck();
+        var reads = new List<Task>();
+        for (var i = 0; deck is not null && i < deck.Count && charaMarker is not null && i < charaMarker.markers.Length; i++)
+        {
+            if (ModelName(deck.GetCharacter(i)) is { Length: > 0 } name && FieldModels.Current.ReadAhead(name) is { } read)
+            {
+                reads.Add(read);
+            }
+        }
+
+        return reads.Count == 0 ? null : Task.WhenAll(reads);
     }
 
     /// <summary>Places the models of deck slots 0 to 2 on their markers; an empty slot leaves its marker empty.</summary>

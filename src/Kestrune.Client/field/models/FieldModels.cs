@@ -15,6 +15,7 @@ public sealed class FieldModels
 {
     private static readonly string[] Kinds = ["characters/", "strongenemies/", "bosses/", "buildings/", "bossrider/"];
     private readonly Dictionary<string, GltfModel?> models = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<GltfModel?>> reading = new(StringComparer.Ordinal);
 
     public static FieldModels Current => EngineServices.State<FieldModels>();
 
@@ -42,6 +43,14 @@ public sealed class FieldModels
             return model;
         }
 
+        // One read ahead is taken here, waited for when it is still being read; one that failed is read again
+        // below, which reports its fault as a read here always did.
+        if (reading.Remove(assetName, out var read) && read.GetAwaiter().GetResult() is { } ahead)
+        {
+            models[assetName] = ahead;
+            return ahead;
+        }
+
         // A miss is not kept: a screen may ask for a model before the bundle that holds it has come in, and the
         // battle that loads the bundle later must find the model then.
         var bytes = Registered is { } source ? source.Model(assetName) : FromLoadedBundles(assetName);
@@ -52,6 +61,45 @@ public sealed class FieldModels
         }
 
         return model;
+    }
+
+    /// <summary>
+    /// Starts reading a model on a worker, its bytes taken from the source now, so that the frame that first makes
+    /// it does not parse its file and decode its pictures; the next <see cref="Get"/> takes it. None when the model
+    /// is read already, or its bytes are not in yet (<see cref="Get"/> then reads it itself).
+    /// </summary>
+    public Task? ReadAhead(string assetName)
+    {
+        if (string.IsNullOrEmpty(assetName) || models.TryGetValue(assetName, out var known) && known is not null)
+        {
+            return null;
+        }
+
+        if (reading.TryGetValue(assetName, out var started))
+        {
+            return started;
+        }
+
+        if ((Registered is { } source ? source.Model(assetName) : FromLoadedBundles(assetName)) is not { } bytes)
+        {
+            return null;
+        }
+
+        var read = Task.Run(() => ReadOrNone(bytes, assetName));
+        reading[assetName] = read;
+        return read;
+    }
+
+    private static GltfModel? ReadOrNone(byte[] bytes, string assetName)
+    {
+        try
+        {
+            return GltfModel.Load(bytes, assetName, validation: GltfValidation.StructureOnly);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The model of a file the loader delivered, kept under its name like those read here; none when it cannot be read.</summary>

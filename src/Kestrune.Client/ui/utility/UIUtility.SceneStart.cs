@@ -34,6 +34,9 @@ public interface IHome3DScene
 
     void SetupCharacters();
 
+    /// <summary>Starts reading the models <see cref="SetupCharacters"/> places off the main thread; none when there is nothing to read.</summary>
+    Task? ReadCharacterModels();
+
     void Show(bool flag);
 
     /// <summary>Told when the scene never became usable within the wait; the home then stands on its flat background.</summary>
@@ -101,6 +104,18 @@ public sealed partial class UIUtility
             if (load.GaveUp)
             {
                 yield break;
+            }
+
+            // A room made anew takes frames already: its characters' models are read on a worker meanwhile, so the
+            // frame that places them (on the title, while it waits for its tap) does not also parse them.
+            if (home.ReadCharacterModels() is { } reading)
+            {
+                // Hidden meanwhile: the room shows only as the caller asks, with its characters in it.
+                home.Show(false);
+                while (!reading.IsCompleted)
+                {
+                    yield return null;
+                }
             }
         }
 

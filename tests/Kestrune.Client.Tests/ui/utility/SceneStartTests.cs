@@ -79,8 +79,28 @@ public sealed class SceneStartTests : IDisposable
         world.Steps(10);
 
         Assert.Equal(
-            ["cached?", "init", "load", "set cache", "set cache", "set up marker", "set up material", "reset characters", "set up characters", "show False"],
+            ["cached?", "init", "load", "set cache", "set cache", "set up marker", "set up material", "read models", "reset characters", "set up characters", "show False"],
             home.Log.Where(l => l != "loaded?"));
+    }
+
+    [Fact]
+    public void ANewHomeSceneStaysHiddenAndPlacesItsCharactersOnlyOnceTheirModelsAreRead()
+    {
+        var read = new TaskCompletionSource();
+        var home = new Home { Loaded = true, CacheAfter = 1, Reading = read.Task };
+        UIUtility.home3D = home;
+        AssetLoader.allAssetsReady = true;
+        var routine = host.StartRoutine(UIUtility.LoadHome3D(world.World.Engine, false));
+
+        world.Steps(10);
+        Assert.Equal(["read models", "show False"], home.Log.SkipWhile(l => l != "read models"));
+        Assert.True(routine.IsRunning);
+
+        read.SetResult();
+        world.Step();
+
+        Assert.Equal(["read models", "show False", "reset characters", "set up characters", "show False"], home.Log.SkipWhile(l => l != "read models"));
+        Assert.False(routine.IsRunning);
     }
 
     [Theory]
@@ -225,6 +245,15 @@ public sealed class SceneStartTests : IDisposable
         public void ResetCharacters() => Log.Add("reset characters");
 
         public void SetupCharacters() => Log.Add("set up characters");
+
+        /// <summary>What reading the models answers; none reads nothing.</summary>
+        public Task? Reading { get; set; }
+
+        public Task? ReadCharacterModels()
+        {
+            Log.Add("read models");
+            return Reading;
+        }
 
         public void Show(bool flag) => Log.Add("show " + flag);
 
