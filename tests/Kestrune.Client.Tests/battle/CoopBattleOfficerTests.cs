@@ -21,33 +21,57 @@ public sealed class CoopBattleOfficerTests : IDisposable
 
     private const KestrunePlugin.DebugOption Fighting = Standing | KestrunePlugin.DebugOption.Automatic;
 
-    public static TheoryData<string, bool, bool> WhoWalks => new()
+    /// <summary>How a player plays: stands where it starts, plays automatically, or walks and strikes on the keys.</summary>
+    public enum Play
     {
-        { "coop-officer-both", true, true },
-        { "coop-officer-member", false, true },
-        { "coop-officer-master", true, false },
+        Stands,
+        Automatic,
+        Keys,
+    }
+
+    public static TheoryData<string, Play, Play> WhoWalks => new()
+    {
+        { "coop-officer-both", Play.Automatic, Play.Automatic },
+        { "coop-officer-member", Play.Stands, Play.Automatic },
+        { "coop-officer-master", Play.Automatic, Play.Stands },
+        { "coop-officer-keys", Play.Keys, Play.Keys },
+        { "coop-officer-member-keys", Play.Stands, Play.Keys },
+        { "coop-officer-master-keys", Play.Keys, Play.Stands },
     };
 
     [Theory]
     [MemberData(nameof(WhoWalks))]
-    public void The_officer_stands_in_both_windows_and_its_fall_wins_the_battle_in_both(string room, bool masterWalks, bool memberWalks)
+    public void The_officer_stands_in_both_windows_and_its_fall_wins_the_battle_in_both(string room, Play master, Play member)
     {
         rig.MeetInARoom(room);
         var battles = rig.StartFighting(rig.LaunchOnServer());
-        var (host, member) = (rig.Clients[0], rig.Clients[1]);
-        rig.On(host, () => battles[0].SetDebugOption(masterWalks ? Fighting : Standing));
-        rig.On(member, () => battles[1].SetDebugOption(memberWalks ? Fighting : Standing));
+        var plays = new[] { master, member };
+        for (var n = 0; n < 2; n++)
+        {
+            var at = n;
+            rig.On(rig.Clients[n], () => battles[at].SetDebugOption(plays[at] == Play.Automatic ? Fighting : Standing));
+        }
         var officer = Officer(battles[0]);
         Assert.Equal(officer, Officer(battles[1]));
 
         var mismatches = new List<string>();
         var apart = 0;
         var lastSeen = new Dictionary<string, CoopField.Entry?>();
+        var frames = 0;
         rig.Play(rig.Clients, () =>
         {
-            foreach (var client in rig.Clients)
+            frames++;
+            for (var n = 0; n < 2; n++)
             {
-                rig.On(client, () => rig.RegisterNewObjects(client));
+                var (client, battle) = (rig.Clients[n], battles[n]);
+                rig.On(client, () =>
+                {
+                    rig.RegisterNewObjects(client);
+                    if (plays[n] == Play.Keys)
+                    {
+                        CoopStartingStrengthTests.Press(battle, client.UserId, frames + (n * 7));
+                    }
+                });
             }
 
             var (a, b) = (OfficerIn(battles[0], officer), OfficerIn(battles[1], officer));
