@@ -48,7 +48,7 @@ public sealed class CoopStartingStrengthTests : IDisposable
 
     // One frame of a player's keys: move towards the nearest standing enemy, attack within reach every few frames,
     // try the special every two seconds (the simulation refuses it uncharged) and dodge once in a while.
-    private static void Press(BattleEngine battle, int userId, int frame)
+    internal static void Press(BattleEngine battle, int userId, int frame)
     {
         var objects = battle.objectArray!;
         var count = Math.Min(battle.status.numObjects, objects.Length);
