@@ -72,33 +72,10 @@ public static class EnumMemberMapping
         // A null in the text reaches Read and fails there, as it does for a member of the enumeration's own type.
         public override bool HandleNull => true;
 
-        public override object Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            if (reader.TokenType == JsonTokenType.Number)
-            {
-                switch (_underlying)
-                {
-                    case TypeCode.Int32 when reader.TryGetInt32(out var int32):
-                        return Enum.ToObject(enumType, int32);
-                    case TypeCode.UInt32 when reader.TryGetUInt32(out var uint32):
-                        return Enum.ToObject(enumType, uint32);
-                    case TypeCode.Int64 when reader.TryGetInt64(out var int64):
-                        return Enum.ToObject(enumType, int64);
-                    case TypeCode.UInt64 when reader.TryGetUInt64(out var uint64):
-                        return Enum.ToObject(enumType, uint64);
-                    case TypeCode.Int16 when reader.TryGetInt16(out var int16):
-                        return Enum.ToObject(enumType, int16);
-                    case TypeCode.UInt16 when reader.TryGetUInt16(out var uint16):
-                        return Enum.ToObject(enumType, uint16);
-                    case TypeCode.Byte when reader.TryGetByte(out var uint8):
-                        return Enum.ToObject(enumType, uint8);
-                    case TypeCode.SByte when reader.TryGetSByte(out var int8):
-                        return Enum.ToObject(enumType, int8);
-                }
-            }
-
-            throw new JsonException("The JSON value could not be converted to " + enumType.Name + ".");
-        }
+        public override object Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            EnumNumberConverter.TryReadNumber(ref reader, _underlying, out var bits)
+                ? Enum.ToObject(enumType, bits)
+                : throw new JsonException("The JSON value could not be converted to " + enumType.Name + ".");
 
         public override void Write(Utf8JsonWriter writer, object value, JsonSerializerOptions options)
         {

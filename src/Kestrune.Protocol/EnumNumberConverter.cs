@@ -21,6 +21,49 @@ public sealed class EnumNumberConverter : JsonConverterFactory
         return (JsonConverter)Activator.CreateInstance(typeof(Numbers<>).MakeGenericType(typeToConvert))!;
     }
 
+    /// <summary>
+    /// The number at the reader as a value of the enumeration's underlying type, widened to 64 bits (an unsigned
+    /// one's bits as they are); false for anything but a number in that type's range.
+    /// </summary>
+    internal static bool TryReadNumber(ref Utf8JsonReader reader, TypeCode underlying, out long bits)
+    {
+        bits = 0;
+        if (reader.TokenType != JsonTokenType.Number)
+        {
+            return false;
+        }
+
+        switch (underlying)
+        {
+            case TypeCode.Int32 when reader.TryGetInt32(out var int32):
+                bits = int32;
+                return true;
+            case TypeCode.UInt32 when reader.TryGetUInt32(out var uint32):
+                bits = uint32;
+                return true;
+            case TypeCode.Int64 when reader.TryGetInt64(out var int64):
+                bits = int64;
+                return true;
+            case TypeCode.UInt64 when reader.TryGetUInt64(out var uint64):
+                bits = unchecked((long)uint64);
+                return true;
+            case TypeCode.Int16 when reader.TryGetInt16(out var int16):
+                bits = int16;
+                return true;
+            case TypeCode.UInt16 when reader.TryGetUInt16(out var uint16):
+                bits = uint16;
+                return true;
+            case TypeCode.Byte when reader.TryGetByte(out var uint8):
+                bits = uint8;
+                return true;
+            case TypeCode.SByte when reader.TryGetSByte(out var int8):
+                bits = int8;
+                return true;
+            default:
+                return false;
+        }
+    }
+
     private sealed class Numbers<TEnum> : JsonConverter<TEnum>
         where TEnum : struct, Enum
     {
@@ -30,31 +73,25 @@ public sealed class EnumNumberConverter : JsonConverterFactory
 
         public override TEnum Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            if (reader.TokenType != JsonTokenType.Number)
+            if (!TryReadNumber(ref reader, Underlying, out var bits))
             {
                 throw new JsonException("The JSON value could not be converted to " + typeof(TEnum).Name + ".");
             }
 
-            switch (Underlying)
+            // The number fits the underlying type, so its low bytes are the value's.
+            switch (Unsafe.SizeOf<TEnum>())
             {
-                case TypeCode.Int32 when reader.TryGetInt32(out var int32):
-                    return Unsafe.As<int, TEnum>(ref int32);
-                case TypeCode.UInt32 when reader.TryGetUInt32(out var uint32):
-                    return Unsafe.As<uint, TEnum>(ref uint32);
-                case TypeCode.Int64 when reader.TryGetInt64(out var int64):
-                    return Unsafe.As<long, TEnum>(ref int64);
-                case TypeCode.UInt64 when reader.TryGetUInt64(out var uint64):
-                    return Unsafe.As<ulong, TEnum>(ref uint64);
-                case TypeCode.Int16 when reader.TryGetInt16(out var int16):
-                    return Unsafe.As<short, TEnum>(ref int16);
-                case TypeCode.UInt16 when reader.TryGetUInt16(out var uint16):
-                    return Unsafe.As<ushort, TEnum>(ref uint16);
-                case TypeCode.Byte when reader.TryGetByte(out var uint8):
+                case 1:
+                    var uint8 = unchecked((byte)bits);
                     return Unsafe.As<byte, TEnum>(ref uint8);
-                case TypeCode.SByte when reader.TryGetSByte(out var int8):
-                    return Unsafe.As<sbyte, TEnum>(ref int8);
+                case 2:
+                    var uint16 = unchecked((ushort)bits);
+                    return Unsafe.As<ushort, TEnum>(ref uint16);
+                case 4:
+                    var uint32 = unchecked((uint)bits);
+                    return Unsafe.As<uint, TEnum>(ref uint32);
                 default:
-                    throw new JsonException("The JSON value could not be converted to " + typeof(TEnum).Name + ".");
+                    return Unsafe.As<long, TEnum>(ref bits);
             }
         }
 
