@@ -44,7 +44,7 @@ public sealed class UIShopItem : Widget
     public UIText? soldOut;
     public UIButton? button;
 
-    /// <summary>Over a guild item the player's guild coins do not cover: the row takes no tap, this says why.</summary>
+    /// <summary>Over an entry the player's coins or gems do not cover: the row takes no tap, this says why.</summary>
     public UIButton? shortageNotice;
 
     /// <summary>The guild sale's badge, holding <see cref="saleLabel"/>.</summary>
@@ -88,7 +88,7 @@ public sealed class UIShopItem : Widget
             }
         };
         ShowSale(false, 0, 0);
-        SetButton(canBuy && (GameDataManager.Instance?.player?.hc.amount ?? 0) >= cost);
+        SetHcButton(canBuy, cost);
         dataSet = true;
     }
 
@@ -118,7 +118,7 @@ public sealed class UIShopItem : Widget
             }
         };
         ShowSale(false, 0, 0);
-        SetButton(canBuy && (GameDataManager.Instance?.player?.hc.amount ?? 0) >= row.buy_hc);
+        SetHcButton(canBuy, row.buy_hc);
         dataSet = true;
     }
 
@@ -202,7 +202,7 @@ public sealed class UIShopItem : Widget
         ModalPartKit.Show(priceStrike, canBuy && onSale);
         var covered = (GameDataManager.Instance?.player?.gc.amount ?? 0) >= buyGc;
         SetButton(canBuy && covered);
-        ModalPartKit.Show(shortageNotice, canBuy && !covered);
+        ShowShortage(canBuy && !covered, static () => Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(GcShortageText()));
     }
 
     /// <summary>What a tap on an item the guild coins do not cover says.</summary>
@@ -256,6 +256,36 @@ public sealed class UIShopItem : Widget
         ModalPartKit.Show(priceIcon, canBuy);
         ModalPartKit.SetText(soldOut, MasterText.Localize(SoldOutKey));
         ModalPartKit.Show(soldOut, !canBuy);
+    }
+
+    /// <summary>
+    /// A row priced in gems takes its tap only while the gems cover it; short of them, the tap says so and offers
+    /// the gem shop, as the shop's other shortages do.
+    /// </summary>
+    private void SetHcButton(bool canBuy, int cost)
+    {
+        var covered = (GameDataManager.Instance?.player?.hc.amount ?? 0) >= cost;
+        SetButton(canBuy && covered);
+        ShowShortage(canBuy && !covered, () => OpenHcShortage(cost));
+    }
+
+    /// <summary>The small dialog of the gems short of <paramref name="cost"/>; its shop button opens the gem shop.</summary>
+    public static void OpenHcShortage(int cost)
+    {
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+        {
+            window.SetBuyHcShortageMode(cost, () => SceneChangeUtility.ChangeShopScene(Shop.Mode.Gem, true), null);
+        }
+    }
+
+    private void ShowShortage(bool shown, Action onTap)
+    {
+        if (shortageNotice is not null)
+        {
+            shortageNotice.onClickAction = onTap;
+        }
+
+        ModalPartKit.Show(shortageNotice, shown);
     }
 
     private void SetButton(bool interactable)
@@ -350,7 +380,6 @@ public sealed class UIShopItem : Widget
         notice.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
         entry.shortageNotice = notice.AddComponent<UIButton>();
         entry.shortageNotice.Transition = Kestrune.Engine.UI.Controls.SelectableTransition.None;
-        entry.shortageNotice.onClickAction = static () => Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(GcShortageText());
         notice.SetActive(false);
         return entry;
     }

@@ -18,6 +18,7 @@ public static class ModalWindowSShopModes
     public const string HistoryTitleKey = "modal_title_hc_history_detail";
     public const string GemPurchaseTitleKey = "modal_title_gem_purchase_confirm";
     public const string BuyMessageKey = "item_shop_desc_0003";
+    public const string ShortageMessageKey = "item_shop_desc_0006";
     public const string HcNameKey = "hc_name";
     public const string GcNameKey = "gc_name";
     public const string RequiredKey = "ui_text_required";
@@ -65,6 +66,25 @@ public static class ModalWindowSShopModes
         }
 
         OpenHcBuy(window, row.buy_hc, MasterText.Localize(row.name), onDecide, onCancel);
+    }
+
+    /// <summary>
+    /// An Hc price the player's Hc does not cover: the price and the holding in the shortage colour, and the way to
+    /// the shop in place of the confirm button; the header's close cancels.
+    /// </summary>
+    public static void SetBuyHcShortageMode(this ModalWindowSController window, int price, Action? goShop, Action? onCancel)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        var message = Format(MasterText.Localize(ShortageMessageKey), MasterText.Localize(HcNameKey));
+        var exits = new Exits(window, goShop, onCancel);
+        SetTitle(window, BuyTitleKey);
+        window.OpenType(ModalWindowSType.HcUsecConfirm, () =>
+        {
+            var part = Part<ModalWindowSHcUseConfirmWidget>(window);
+            WriteCaptions(part, RequiredKey, PossessionKey);
+            part?.InitHcShortageMode(GameDataManager.Instance?.player?.hc.amount ?? 0, price, message, exits.Decide, exits.Cancel);
+            BindClose(window, exits.Cancel);
+        });
     }
 
     /// <summary>A guild-shop item paid with Gc; <paramref name="name"/> is shown as given.</summary>

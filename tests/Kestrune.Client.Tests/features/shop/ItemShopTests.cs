@@ -58,6 +58,60 @@ public sealed class ItemShopTests : IDisposable
         Assert.False(entry.soldOut!.SceneObject.ActiveSelf);
         Assert.Equal(tappable, entry.button!.Interactable);
         Assert.Equal(tappable ? 1f : UIShopItem.DisabledAlpha, Look(entry));
+        Assert.Equal(!tappable, entry.shortageNotice!.SceneObject.ActiveSelf);
+    }
+
+    // (an item row or a set; the gems held, short of its price): the tap tells, in the shop's words, and leads to the gem shop
+    [Theory]
+    [InlineData(false, 79)]
+    [InlineData(false, 0)]
+    [InlineData(true, 499)]
+    public void ATapOnAnEntryTheGemsDoNotCoverSaysTheyAreShortAndOffersTheGemShop(bool set, int gems)
+    {
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            ["item_shop_desc_0006"] = "You do not have enough {0}.",
+            ["hc_name"] = "Gems",
+            ["button_label_0006"] = "To the Shop",
+        });
+        tables.Load<MasterShopItemLineup>(new { id = 4, name = "Set", description = "d4", shop_item_group_id = 1, buy_hc = 500, buy_limit = 1, openAt = "2020-01-01 00:00:00", closeAt = "2036-12-31 23:59:59" });
+        GameDataManager.Load("{\"player\": {\"hc\": " + gems + "}}");
+        var entry = UIShopItem.Build(Large().SceneObject, "entry");
+        if (set)
+        {
+            entry.InitForSetItem(MasterShopItemLineup.Get(4)!, bought: false, null);
+        }
+        else
+        {
+            entry.InitForItem(MasterItemShop.Get(1)!, null);
+        }
+
+        Assert.False(entry.button!.Interactable);
+        Assert.True(entry.shortageNotice!.SceneObject.ActiveSelf);
+        entry.shortageNotice.onClickAction!();
+
+        var dialog = (ModalWindowSController)world.Views.GetView(ModalWindowSController.ViewName)!;
+        for (var i = 0; i < 60 && dialog.animationState != ModalWindowBase.AnimationState.Active; i++)
+        {
+            world.World.Step();
+        }
+
+        var part = ModalWindowSShopModes.Part<ModalWindowSHcUseConfirmWidget>(dialog)!;
+        Assert.Equal("You do not have enough Gems.", part.description!.Text);
+        Assert.Equal(set ? "500" : "80", part.beforeHcValue!.Text);
+        Assert.Contains(">" + gems.ToString(System.Globalization.CultureInfo.InvariantCulture) + "<", part.afterHcValue!.Text, StringComparison.Ordinal);
+        Assert.Equal("To the Shop", part.rightButtonConfirm!.buttonLabel!.Text);
+        Assert.True(part.leftButtonDeny!.SceneObject.ActiveSelf);
+
+        part.rightButtonConfirm.button!.onUpAction!();
+        for (var i = 0; i < 60 && !world.Manager.IsChanging; i++)
+        {
+            world.World.Step();
+        }
+
+        world.RunChange();
+        var shop = Assert.IsType<ShopScene>(world.Manager.currentScene);
+        Assert.Equal(Kestrune.Features.Shop.Shop.Mode.Gem, shop.mode);
     }
 
     // (row, what the confirmation asks, what the purchase takes): a row of several asks the whole price, not one item's
