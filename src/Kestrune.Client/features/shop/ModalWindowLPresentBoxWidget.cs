@@ -18,7 +18,7 @@ namespace Kestrune.Features.Shop;
 
 /// <summary>
 /// The present box window's content: one page of the presents waiting in the box, oldest first, each with its own
-/// receive button (through the present dialog), "Receive all" for the page, the pager, and the history page.
+/// receive button (through the present dialog), "Receive all" for the whole box, the pager, and the history page.
 /// Every receipt lists the box again and reports the new count through the update action.
 /// </summary>
 public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
@@ -92,13 +92,31 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
         RequestList();
     }
 
-    /// <summary>Receives every present of the page; a second press while one is on its way does nothing.</summary>
+    /// <summary>
+    /// Receives every present in the box, on every page, not only the page shown: the box is listed whole first
+    /// (when that list fails, the page shown is asked for). A second press while one is on its way does nothing.
+    /// </summary>
     public void ReceiveAll()
     {
-        if (!busy && presents.Count > 0)
+        if (busy || presents.Count == 0 || Player() is not { } player)
         {
-            Receive([.. presents]);
+            return;
         }
+
+        SetBusy(true);
+        player.GetPresentList(Kestrune.GameData.Player.SortOrder.OldestFirst, 0, 0, (code, list, _) =>
+        {
+            if (!EngineObject.Exists(this))
+            {
+                return;
+            }
+
+            // The presents shown are asked for too: one that expired since it was listed is answered with the
+            // reason, rather than leaving the box without a word.
+            var whole = code == ErrorCode.Ok ? [.. list] : new List<Player.Present>();
+            whole.AddRange(presents.Where(shown => whole.All(p => p.id != shown.id)));
+            Receive(whole);
+        });
     }
 
     /// <summary>Opens the present's dialog; its OK receives that present alone.</summary>
@@ -198,12 +216,18 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
             var came = received.Where(p => p.receiveErrorCode == ErrorCode.Ok).ToList();
             var reasons = code != ErrorCode.Ok ? [RefusalText(ErrorCode.Unknown)]
                 : received.Where(p => p.receiveErrorCode != ErrorCode.Ok).Select(p => RefusalText(p.receiveErrorCode)).Distinct().ToList();
-            ModalPartKit.SetText(receiveResult, string.Join("\n", reasons));
-            ModalPartKit.Show(receiveResult, reasons.Count > 0);
+            Tell(reasons);
             ShowReceived(MasterText.Localize(asked.Count == 1 ? ReceiveTitleKey : ReceiveAllKey), came);
             pager.Sub(came.Count);
             RequestList();
         });
+    }
+
+    /// <summary>Why presents stayed in the box, one reason a line, under the list; nothing when none stayed.</summary>
+    private void Tell(List<string> reasons)
+    {
+        ModalPartKit.SetText(receiveResult, string.Join("\n", reasons));
+        ModalPartKit.Show(receiveResult, reasons.Count > 0);
     }
 
     /// <summary>What the press brought, listed in the medium window over the box, so the player sees what came.</summary>
@@ -231,7 +255,8 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
         part.presentListNode = PresentRows.BoxRow(page, "presentListItem", RowWidth, RowHeight);
         part.presentListNode.SceneObject.SetActive(false);
         part.noPresentDescription = ModalWindowTemplates.Label(page, "noPresentDescription", ModalPartKit.Centre, new Vector2(1200, 80), new Vector2(0, 40), 30);
-        part.receiveResult = ModalWindowTemplates.Label(page, "receiveResult", ModalPartKit.Centre, new Vector2(760, 70), new Vector2(-40, -340), 24);
+        // Between the list and the button row, where no button covers it.
+        part.receiveResult = ModalWindowTemplates.Label(page, "receiveResult", ModalPartKit.Centre, new Vector2(1300, 60), new Vector2(0, -260), 24);
         part.historyButton = ModalPartKit.Button(page, "historyButton", ButtonType.Sub, new Vector2(-560, -340), string.Empty, ButtonSize.M);
         part.prevButton = ModalPartKit.Button(page, "prevButton", ButtonType.Sub, new Vector2(-120, -340), "<", ButtonSize.S);
         part.pageLabel = ModalWindowTemplates.Label(page, "pageLabel", ModalPartKit.Centre, new Vector2(140, 60), new Vector2(40, -340), 28);

@@ -23,6 +23,10 @@ public sealed class PresentBoxWindowTests : IDisposable
     private readonly ContractSession session = new(registerScenes: ContractSession.ScreenShell);
     private const string GoldIcon = "itemIcon_itm_001_001";
     private const string CoinIcon = "itemIcon_itm_036_001";
+
+    // An item of the content and the most of it a player holds.
+    private const int StackItem = 100001;
+    private const int StackCap = 9999;
     private readonly Player player;
 
     public PresentBoxWindowTests()
@@ -281,11 +285,51 @@ public sealed class PresentBoxWindowTests : IDisposable
         Assert.False(box.nextButton.button.Interactable);
 
         // The last page emptied: the box goes back to the page that still holds presents.
-        box.ReceiveAll();
-        session.World.Until(() => !box.IsBusy);
+        for (var i = 0; i < 2; i++)
+        {
+            box.ReceiveOne(box.Presents[0]);
+            session.World.Until(() => !box.IsBusy);
+        }
+
         Assert.Equal("1/1", box.pageLabel.Text);
         Assert.Equal(Enumerable.Range(1, 10), box.Presents.Select(p => p.quantity));
         Assert.False(box.nextButton.button.Interactable);
+    }
+
+    // (from the page; presents the player cannot hold among thirteen): "Receive all" takes every present of the
+    // box whatever page is shown, and says why any stayed where no button covers the words.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 2)]
+    [InlineData(1, 1)]
+    public void ReceivingAllTakesTheWholeBoxAndSaysWhyAnyStayed(int page, int tooMany)
+    {
+        Grant([.. Enumerable.Range(1, 13).Select(i => i <= tooMany
+            ? (PlayerPresents.Item, StackItem, StackCap + 1, "too many")
+            : (PlayerPresents.Sc, 0, i, "p" + i))]);
+        var box = Open([]);
+        box.Turn(page);
+        session.World.Until(() => !box.IsBusy);
+        var scBefore = ServerSc;
+
+        box.ReceiveAll();
+        session.World.Until(() => !box.IsBusy);
+
+        Assert.Equal(scBefore + Enumerable.Range(tooMany + 1, 13 - tooMany).Sum(), ServerSc);
+        Assert.Equal(tooMany, ServerCount);
+        Assert.Equal(Enumerable.Repeat(StackCap + 1, tooMany), box.Presents.Select(p => p.quantity));
+        Assert.Equal(tooMany > 0, box.receiveResult!.SceneObject.ActiveSelf);
+        if (tooMany > 0)
+        {
+            Assert.Equal("You hold too many.", box.receiveResult.Text);
+            var words = ((Kestrune.Engine.UI.RectTransform)box.receiveResult.Transform).ScreenRect;
+            foreach (var other in new Kestrune.Engine.Core.Component[] { box.presentList!, box.historyButton!, box.prevButton!, box.pageLabel!, box.nextButton!, box.receiveAllButton! })
+            {
+                var rect = ((Kestrune.Engine.UI.RectTransform)other.Transform).ScreenRect;
+                Assert.False(words.X < rect.XMax && rect.X < words.XMax && words.Y < rect.YMax && rect.Y < words.YMax,
+                    $"the reason {words} lies under {other.SceneObject.Name} {rect}");
+            }
+        }
     }
 
     [Fact]
