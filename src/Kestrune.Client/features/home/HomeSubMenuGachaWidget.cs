@@ -66,6 +66,9 @@ public sealed class HomeSubMenuGachaWidget : Widget
 
     private SceneObject? tutorialGachaBanner;
 
+    // Counts the slides, so the wait of a slide in ends with a slide out or a newer slide in.
+    private int slides;
+
     /// <summary>The gacha groups the player can draw at a time; the player's gacha state unless a test gives its own.</summary>
     public Func<int, List<GachaInfo>> gachaInfoSource { get; set; } = UIUtility.GetGachaInfoList;
 
@@ -114,7 +117,10 @@ public sealed class HomeSubMenuGachaWidget : Widget
 
     public void ShowGachaList(bool shouldOpen, Action? onComplete) => StartRoutine(ShowGachaListRoutine(shouldOpen, onComplete));
 
-    /// <summary>Takes touches only once slid in.</summary>
+    /// <summary>
+    /// Takes touches only once slid in. A touch already down then belongs to what it was pressed on, the background
+    /// behind the panel: the panel takes touches once it has lifted, so that touch is neither the panel's nor lost.
+    /// </summary>
     public void OnShowAnimation(Action? onFinish)
     {
         isOpen = true;
@@ -126,18 +132,43 @@ public sealed class HomeSubMenuGachaWidget : Widget
 
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
+        var slide = ++slides;
         Slide(width, GetExpand(), () =>
         {
-            group.BlocksRaycasts = true;
+            // A slide out that began meanwhile has the last word.
+            if (slide == slides && Engine.Input.TouchCount == 0)
+            {
+                group.BlocksRaycasts = true;
+            }
+            else if (slide == slides)
+            {
+                StartRoutine(TakeTouchesOnceLifted(slide));
+            }
+
             onFinish?.Invoke();
         });
         Tweening.Value(SceneObject, 0f, 1f, SlideSeconds).SetEase(Ease.InOutExpo).OnUpdate(a => group.Alpha = a);
+    }
+
+    private IEnumerator TakeTouchesOnceLifted(int slide)
+    {
+        // A lifted touch still counts on the frame it ends, when its release goes to what it was pressed on.
+        while (Engine.Input.TouchCount > 0 && slide == slides)
+        {
+            yield return null;
+        }
+
+        if (slide == slides && group is not null)
+        {
+            group.BlocksRaycasts = true;
+        }
     }
 
     /// <summary>Stops taking touches at the start of the slide out.</summary>
     public void OnHideAnimation()
     {
         isOpen = false;
+        slides++;
         if (wrapper is null || group is null)
         {
             return;

@@ -231,6 +231,41 @@ public sealed class HomeSubMenuGachaWidgetTests : IDisposable
         Assert.True(Menu.ready);
     }
 
+    // (frame of the press after the gacha button, frames held; the second banner's gacha opens, else the panel
+    // closes): the slide takes 12 frames; a touch pressed while the panel took none is the background's, however
+    // long it is held past the slide's end, and one pressed after it the banner's. No tap is lost between them.
+    [Theory]
+    [InlineData(2, 1, false)]
+    [InlineData(8, 5, false)]
+    [InlineData(10, 3, false)]
+    [InlineData(11, 8, false)]
+    [InlineData(12, 1, true)]
+    [InlineData(14, 5, true)]
+    public void ATapOnABannerAsThePanelSlidesInIsTheBackgroundsTillTheSlideEndsAndNeverLost(int pressFrame, int held, bool opens)
+    {
+        MasterFixture.Load<MasterGacha>(new object[] { Row(7, world.ServerNow + (30 * Day)), Row(8, world.ServerNow + (30 * Day)) });
+        listed.AddRange([7, 8]);
+        view.OnGachaInfoReady();
+        view.footer!.openGacha!.onUpAction!.Invoke();
+        Seconds(1);
+        var rect = ((Kestrune.Engine.UI.RectTransform)Menu.bannerList![1].Transform).ScreenRect;
+        var at = new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
+        view.modalBgButton!.onUpAction!.Invoke();
+        Seconds(1);
+
+        view.footer.openGacha.onUpAction!.Invoke();
+        world.World.Steps(pressFrame);
+        world.World.Injector.Press(0, at);
+        world.World.Steps(held);
+        world.World.Injector.Release(0);
+        world.World.Steps(3);
+
+        Assert.Equal(opens ? [8] : [], changedTo);
+        Assert.Equal(opens, Menu.isOpen);
+        Seconds(0.5);
+        Assert.Equal(opens, Menu.group!.BlocksRaycasts);
+    }
+
     [Fact]
     public void TheGachaButtonSlidesThePanelInTakingTouchesOnlyOnceInAndTheBackgroundSlidesItOut()
     {
