@@ -270,7 +270,7 @@ public sealed class UIShopItem : Widget
     }
 
     /// <summary>The small dialog of the gems short of <paramref name="cost"/>; its shop button opens the gem shop.</summary>
-    public static void OpenHcShortage(int cost)
+    private static void OpenHcShortage(int cost)
     {
         if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
         {
