@@ -293,7 +293,7 @@ internal sealed class BattleWorld
                 case ObjectKind.SpawnPoint when o.Alive && !o.Remote && _ctx.SyncRole != SyncRole.Slave && !_ctx.Has(DebugOptions.GimmickStop):
                     _spawnPoints.Step(o);
                     break;
-                case ObjectKind.Gate when !o.Remote:
+                case ObjectKind.Gate:
                     _gates.Step(o);
                     break;
                 case ObjectKind.Item when !o.Freed:

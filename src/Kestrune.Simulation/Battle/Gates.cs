@@ -15,6 +15,11 @@ internal sealed class Gates(BattleContext ctx, BattleScore score)
         {
             gate.Play(gate.Motion == Motion.Open ? Motion.Opened : Motion.Closed);
         }
+        // A member's gate opens and closes by the master's records; only its motion runs on here.
+        if (gate.Remote)
+        {
+            return;
+        }
         if (!gate.GateOpen && !gate.BossGateClosed && !ctx.Has(DebugOptions.GimmickStop) && Opens(g.Opens))
         {
             gate.GateOpen = true;
@@ -37,15 +42,21 @@ internal sealed class Gates(BattleContext ctx, BattleScore score)
             {
                 // The boss gate closes behind the player once through, and the boss comes on.
                 gate.GateOpen = false;
-                gate.BossGateClosed = true;
                 ctx.Map.SetGateCells(g, blocked: true);
                 gate.Play(Motion.Close);
-                ctx.Events.Raise(GameEventType.BossGateClose, gate.AssetId, gate.Id);
-                if (ctx.Objects.Live.FirstOrDefault(b => b.Kind == ObjectKind.Boss && b.Alive) is { } boss)
-                {
-                    ctx.Events.Raise(GameEventType.BossRoadIn, boss.AssetId, boss.Id);
-                }
+                BossGateClosed(ctx, gate);
             }
+        }
+    }
+
+    /// <summary>The boss gate is shut for good, and the boss comes on: told where it closed and on a member that the master's record closed it for.</summary>
+    public static void BossGateClosed(BattleContext ctx, SimObject gate)
+    {
+        gate.BossGateClosed = true;
+        ctx.Events.Raise(GameEventType.BossGateClose, gate.AssetId, gate.Id);
+        if (ctx.Objects.Live.FirstOrDefault(b => b.Kind == ObjectKind.Boss && b.Alive) is { } boss)
+        {
+            ctx.Events.Raise(GameEventType.BossRoadIn, boss.AssetId, boss.Id);
         }
     }
 

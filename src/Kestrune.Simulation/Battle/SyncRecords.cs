@@ -507,6 +507,11 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
                 // player is told the gate is open as the master's is.
                 ctx.Events.Raise(GameEventType.GateOpend, o.AssetId, o.Id);
             }
+            else if (g.Boss)
+            {
+                // Only the boss gate closes once open: the boss's entrance plays for every member, as for the master.
+                Gates.BossGateClosed(ctx, o);
+            }
         }
         if (o.Kind == ObjectKind.ItemBox && o.Alive && data.hp == 0)
         {

@@ -87,6 +87,33 @@ public sealed class MapEngineTests : IDisposable
         Assert.False(EngineObject.Exists(obj));
     }
 
+    public static TheoryData<int> KindsInTheTopSlot => new() { FieldWorld.Herb, FieldWorld.Soldier, FieldWorld.Officer, FieldWorld.Gate };
+
+    // The simulation counts its slots up to its highest object: when that one goes, the count drops past it.
+    [Theory]
+    [MemberData(nameof(KindsInTheTopSlot))]
+    public void AnObjectInSlotsTheCountDroppedPastRetiresAndTheSlotsNextObjectIsMadeAnew(int assetId)
+    {
+        world.Put(FieldWorld.Record(0, FieldWorld.Gate));
+        world.Put(FieldWorld.Record(1, FieldWorld.Gate));
+        world.Put(FieldWorld.Record(2, assetId));
+        world.Init(3, playerId: -1);
+        var gone = Field.FieldObjects[2]!;
+        var shown = gone.GetGameObject()!;
+
+        world.Clear(2);
+        world.Frame(2, playerId: -1);
+
+        Assert.Null(Field.FieldObjects[2]);
+        Assert.False(EngineObject.Exists(shown) && shown.ActiveInHierarchy);
+
+        world.Put(FieldWorld.Record(2, FieldWorld.Soldier, x: 9f, y: 4f));
+        world.Frame(3, playerId: -1);
+
+        var next = Assert.IsType<Soldier>(Field.FieldObjects[2]);
+        Assert.NotSame(gone, next);
+    }
+
     [Fact]
     public void ASoldierHiddenByBitZeroIsNeverMadeRetiresWhenItClearsAndItsSpriteComesBackFromThePool()
     {

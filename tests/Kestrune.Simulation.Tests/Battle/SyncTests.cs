@@ -526,6 +526,58 @@ public sealed unsafe class SyncTests
         var opened = Assert.Single(battle.Events, e => e.Event == GameEventType.GateOpend);
         Assert.Equal(gate, opened.Value2);
     }
+    [Fact]
+    public void AMemberGateMovesOnFromOpenToOpenedAsTheMastersDoes()
+    {
+        using var battle = Shared();
+        var gate = Slot(battle, o => o.role == 5);
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        var open = new GimmickSyncData { id = gate, eventId = 1, hp = 1 };
+
+        KestrunePluginExports.VQ_GimmickSync((nint)(&open));
+        var motions = new List<int>();
+        for (var i = 0; i < 30; i++)
+        {
+            battle.Step();
+            motions.Add(battle.Objects[gate].animation);
+            // The master keeps sending the open gate; a repeat starts no new opening.
+            KestrunePluginExports.VQ_GimmickSync((nint)(&open));
+        }
+
+        Assert.Equal(56, motions[0]);
+        Assert.Equal(54, motions[^1]);
+        Assert.Equal([56, 54], motions.Distinct());
+    }
+
+    [Fact]
+    public void AMasterRecordThatClosesTheBossGateBringsTheBossOnForAMemberOnce()
+    {
+        using var battle = Shared();
+        var gate = Slot(battle, o => o.role == 5);
+        var boss = Slot(battle, o => o.role == 1);
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        var open = new GimmickSyncData { id = gate, eventId = 1, hp = 1 };
+        var closed = new GimmickSyncData { id = gate, eventId = 0, hp = 1 };
+        KestrunePluginExports.VQ_GimmickSync((nint)(&open));
+        battle.Step();
+
+        var motions = new List<int>();
+        for (var i = 0; i < 30; i++)
+        {
+            KestrunePluginExports.VQ_GimmickSync((nint)(&closed));
+            battle.Step();
+            motions.Add(battle.Objects[gate].animation);
+        }
+
+        var close = Assert.Single(battle.Events, e => e.Event == GameEventType.BossGateClose);
+        Assert.Equal(gate, close.Value2);
+        var roadIn = Assert.Single(battle.Events, e => e.Event == GameEventType.BossRoadIn);
+        Assert.Equal(boss, roadIn.Value2);
+        Assert.Equal([57, 55], motions.Distinct());
+    }
+
     public static TheoryData<string> SlotsTheMasterGivesASoldier => new() { "an empty slot", "the slot of a soldier that fell here" };
 
     [Theory]

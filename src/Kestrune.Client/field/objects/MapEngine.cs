@@ -42,6 +42,9 @@ public sealed partial class MapEngine : IBattleField, IFieldMap
 
     public readonly FieldObject?[] FieldObjects = new FieldObject?[MaxMapObjects];
     public readonly Bullet?[] Projectiles = new Bullet?[MaxProjectiles];
+
+    // One past the last slot the presenter read: no field object stands beyond it.
+    private int presentedSlots;
     public EffectArea effectArea = new();
     public SpBonusPlayer spBonusPlayer = new();
     public AutoCollectItemPlayer autoCollectItemPlayer = new();
@@ -405,6 +408,17 @@ public sealed partial class MapEngine : IBattleField, IFieldMap
             slot.Update(r);
         }
 
+        // The simulation counts its slots only up to its highest object: once that one goes, the slots past the
+        // count hold nothing, and an object left there would stay drawn and take the next record the slot gets.
+        for (var i = n; i < presentedSlots; i++)
+        {
+            if (FieldObjects[i] is not null)
+            {
+                Retire(i, i);
+            }
+        }
+
+        presentedSlots = n;
         UpdatePlayerCharacter(playerId);
     }
 
