@@ -5,7 +5,7 @@ namespace Kestrune.Simulation.Battle;
 
 /// <summary>
 /// Strikes an area and deals the damage: the formula with buffs, elements, chance and criticals, the hit records,
-/// and what a hit sets off (SP, the combo, passive skills, alerts, an enemy's anger, a fall).
+/// and what a hit sets off (SP, the combo, the passive skills of both sides, alerts, an enemy's anger, a fall).
 /// </summary>
 internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, PassiveSkills passives, ComboCounter combo, ShownAttackAreas shown)
 {
@@ -149,6 +149,10 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
             });
         }
 
+        if (critical)
+        {
+            passives.Trigger(attacker, PassiveTrigger.CriticalAttack);
+        }
         if (attacker.Kind == ObjectKind.Character)
         {
             attacker.DamageDealt += amount;
@@ -157,16 +161,13 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
             {
                 combo.Add();
             }
-            if (critical)
-            {
-                passives.Trigger(attacker, PassiveTrigger.CriticalAttack);
-            }
             TellAffinity(affinity);
         }
+        passives.Trigger(target, PassiveTrigger.HpLessThanOrEqual);
         if (target.Kind == ObjectKind.Character)
         {
             target.SpPercent = Math.Min(100, target.SpPercent + 1);
-            CheckHpTriggers(target);
+            CheckHpAlert(target);
         }
         if (target.Kind == ObjectKind.DefenseTarget && target.Hp > 0)
         {
@@ -259,9 +260,8 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
         }
     }
 
-    private void CheckHpTriggers(SimObject c)
+    private void CheckHpAlert(SimObject c)
     {
-        passives.Trigger(c, PassiveTrigger.HpLessThanOrEqual);
         if (!c.HpAlertRaised && c.Hp > 0 && c.Id == ctx.Roster.ControlledId
             && c.Hp * 100f / Math.Max(1, c.MaxHp) < ctx.Master.GetParameter(22, 20f))
         {
