@@ -55,7 +55,8 @@ internal sealed class PassiveSkills(BattleContext ctx, ActiveBuffs buffs)
     /// <summary>
     /// The object's passive skills with their levels. A character brings its own and its potentials at the server's
     /// skill level; an object without a server record (every foe of the stage) has its object row's, which stand at
-    /// its level out of the enemy maximum, as its stats do. Either has its weapon's.
+    /// its level out of the enemy maximum, as its stats do. Either has its weapon's, and an awakened
+    /// weapon's awakening skill.
     /// </summary>
     private IEnumerable<(PassiveSkillRow Skill, int Level, int MaxLevel)> SkillsOf(SimObject c)
     {
@@ -91,6 +92,11 @@ internal sealed class PassiveSkills(BattleContext ctx, ActiveBuffs buffs)
                 {
                     yield return (skill, weaponLevel, weaponMaxLevel);
                 }
+            }
+            // An awakened form's skill has no level of its own: it stands at its top, as its description shows it.
+            if (ctx.Master.PassiveSkills.Get(weapon.AwakeMasterPassiveSkillId) is { } awake)
+            {
+                yield return (awake, 1, 1);
             }
         }
     }

@@ -5,10 +5,11 @@ using Kestrune.Simulation.Records;
 namespace Kestrune.Simulation.Tests.Battle;
 
 /// <summary>
-/// The passive skills of foes, which come from their object rows and weapon rows instead of the server's list: they
-/// fire on the same triggers as the deck's, report their buffs as the deck's do, and change the foes' stats.
+/// Where passive skills come from besides the server's list. A foe's come from its object row and weapon row: they
+/// fire on the same triggers as the deck's, report their buffs as the deck's do, and change the foes' stats. An
+/// awakened weapon carries its awakening skill.
 /// </summary>
-public sealed unsafe class FoePassiveSkillTests
+public sealed unsafe class PassiveSkillSourceTests
 {
     private const uint Invincible = 1, Automatic = 4, NoDamageFluctuation = 128;
 
@@ -203,6 +204,28 @@ public sealed unsafe class FoePassiveSkillTests
             }
         }
         Assert.NotEmpty(spawned);
+    }
+
+    [Fact]
+    public void AnAwakenedWeaponsAwakeningSkillFiresAtItsTopLevelBesideTheWeaponsOwnSkill()
+    {
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, KestrunePluginExports.VQ_LoadMaster(Master(m =>
+        {
+            // Its duration runs from 10 s at the first level to 30 s at the top.
+            m["Buff"]!.AsArray().Add(Row(("id", 854), ("type", 1), ("timerMin", 300), ("timerMax", 900), ("action1", 14),
+                ("parameterType1", 1), ("parameter1Min", 100), ("parameter1Max", 100)));
+            m["PassiveSkill"]!.AsArray().Add(Row(("id", 954), ("type", 1), ("target", 1), ("trigger", 1), ("masterBuffId", 854)));
+            m["Weapon"]!.AsArray().Select(w => w!.AsObject()).First(w => (int)w["id"]! == 2010001)["awakeMasterPassiveSkillId"] = 954;
+        })));
+        // The weapon's own skills stand at its skill level out of 5, the awakening skill at its top whatever that is.
+        KestrunePluginExports.VQ_SetPassiveSkillMaxLevel(10, 5);
+        Assert.Equal(0, battle.Init(0));
+        battle.Step();
+
+        var buffs = ReadBuffs().Where(b => b.map_object_id == 0).ToList();
+        Assert.Equal([801, 854], buffs.Select(b => b.master_buff_id).Order());
+        Assert.InRange(buffs.Single(b => b.master_buff_id == 854).remainTime, 29.9f, 30f);
     }
 
     private static JsonObject Row(params (string Key, int Value)[] values)
