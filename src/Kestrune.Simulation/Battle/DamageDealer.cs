@@ -16,6 +16,7 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
     private const uint BitElementStrong = 0x10000000;
     private const uint BitElementWeak = 0x08000000;
     private const uint ValueMask = 0x001FFFFF;
+    private const int StrongElementRatioParameter = 4;
 
     private readonly List<HitRecord> _hits = [];
     private bool _strongAffinityTold;
@@ -117,7 +118,7 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
         var element = source == AttackSource.Skill ? attacker.SkillElement
             : ctx.Has(DebugOptions.UseCharacterElement) ? attacker.Element : attacker.WeaponElement;
         var affinity = Affinity(element, target.Element);
-        value *= affinity > 0 ? 1.25f : affinity < 0 ? 0.8f : 1f;
+        value *= affinity > 0 ? StrongElementRate() : affinity < 0 ? 0.8f : 1f;
         if (!ctx.Has(DebugOptions.NoDamageFluctuation))
         {
             value *= 0.9f + (0.2f * ctx.Random.NextFloat());
@@ -245,6 +246,9 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
             target.SkillRequested = false;
         }
     }
+
+    /// <summary>The damage rate of an element that beats the target's: the battle parameter's percent (whole points) and the quest's own.</summary>
+    private float StrongElementRate() => ((int)ctx.Master.GetParameter(StrongElementRatioParameter, 125f) + ctx.Quest.StrongElementBuff) / 100f;
 
     private void TellAffinity(int affinity)
     {
