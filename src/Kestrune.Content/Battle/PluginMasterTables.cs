@@ -81,7 +81,7 @@ public static class PluginMasterTables
         ]),
         ("Quest",
         [
-            "id", "stageId", "stageLevel", "battleType", "battleMode", "timeLimit", "totalExp", "totalSc",
+            "id", "stageId", "stageLevel", "battleType", "battleMode", "timeLimit", "strongElementBuff", "totalExp", "totalSc",
             "masterObjectIdSoldier0", "masterObjectIdSoldier1", "masterObjectIdSoldier2", "masterObjectIdSoldier3",
             "masterObjectIdSoldier4", "masterObjectIdOfficer0", "masterObjectIdOfficer1", "masterObjectIdOfficer2",
             "masterObjectIdOfficer3", "masterObjectIdOfficer4", "masterObjectIdOfficer5", "masterObjectIdOfficer6",

@@ -93,7 +93,7 @@ internal sealed class BattleWorld
         _characters = new CharacterActions(_ctx, _damage, passives, _buffs, targeting, new AutoPlay(_ctx), switcher);
         _projectiles = new Projectiles(_ctx, _damage);
         _fighters = new FighterAi(_ctx, targeting, _damage, _fieldEffects, _buffs, _shown, _projectiles);
-        _spawnPoints = new SpawnPoints(_ctx, factory);
+        _spawnPoints = new SpawnPoints(_ctx, factory, passives);
         _gates = new Gates(_ctx, score);
         _items = new ItemPickup(_ctx, score);
         _casualties = new Casualties(_ctx, score, factory);

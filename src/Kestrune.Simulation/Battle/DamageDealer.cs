@@ -5,7 +5,7 @@ namespace Kestrune.Simulation.Battle;
 
 /// <summary>
 /// Strikes an area and deals the damage: the formula with buffs, elements, chance and criticals, the hit records,
-/// and what a hit sets off (SP, the combo, passive skills, alerts, an enemy's anger, a fall).
+/// and what a hit sets off (SP, the combo, the passive skills of both sides, alerts, an enemy's anger, a fall).
 /// </summary>
 internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, PassiveSkills passives, ComboCounter combo, ShownAttackAreas shown)
 {
@@ -16,6 +16,7 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
     private const uint BitElementStrong = 0x10000000;
     private const uint BitElementWeak = 0x08000000;
     private const uint ValueMask = 0x001FFFFF;
+    private const int StrongElementRatioParameter = 4;
 
     private readonly List<HitRecord> _hits = [];
     private bool _strongAffinityTold;
@@ -117,7 +118,7 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
         var element = source == AttackSource.Skill ? attacker.SkillElement
             : ctx.Has(DebugOptions.UseCharacterElement) ? attacker.Element : attacker.WeaponElement;
         var affinity = Affinity(element, target.Element);
-        value *= affinity > 0 ? 1.25f : affinity < 0 ? 0.8f : 1f;
+        value *= affinity > 0 ? StrongElementRate() : affinity < 0 ? 0.8f : 1f;
         if (!ctx.Has(DebugOptions.NoDamageFluctuation))
         {
             value *= 0.9f + (0.2f * ctx.Random.NextFloat());
@@ -149,6 +150,10 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
             });
         }
 
+        if (critical)
+        {
+            passives.Trigger(attacker, PassiveTrigger.CriticalAttack);
+        }
         if (attacker.Kind == ObjectKind.Character)
         {
             attacker.DamageDealt += amount;
@@ -157,16 +162,13 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
             {
                 combo.Add();
             }
-            if (critical)
-            {
-                passives.Trigger(attacker, PassiveTrigger.CriticalAttack);
-            }
             TellAffinity(affinity);
         }
+        passives.Trigger(target, PassiveTrigger.HpLessThanOrEqual);
         if (target.Kind == ObjectKind.Character)
         {
             target.SpPercent = Math.Min(100, target.SpPercent + 1);
-            CheckHpTriggers(target);
+            CheckHpAlert(target);
         }
         if (target.Kind == ObjectKind.DefenseTarget && target.Hp > 0)
         {
@@ -245,6 +247,9 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
         }
     }
 
+    /// <summary>The damage rate of an element that beats the target's: the battle parameter's percent (whole points) and the quest's own.</summary>
+    private float StrongElementRate() => ((int)ctx.Master.GetParameter(StrongElementRatioParameter, 125f) + ctx.Quest.StrongElementBuff) / 100f;
+
     private void TellAffinity(int affinity)
     {
         if (affinity > 0 && !_strongAffinityTold)
@@ -259,9 +264,8 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
         }
     }
 
-    private void CheckHpTriggers(SimObject c)
+    private void CheckHpAlert(SimObject c)
     {
-        passives.Trigger(c, PassiveTrigger.HpLessThanOrEqual);
         if (!c.HpAlertRaised && c.Hp > 0 && c.Id == ctx.Roster.ControlledId
             && c.Hp * 100f / Math.Max(1, c.MaxHp) < ctx.Master.GetParameter(22, 20f))
         {

@@ -12,7 +12,7 @@ namespace Kestrune.Simulation.Battle;
 /// </summary>
 internal sealed class ObjectFactory(BattleContext ctx)
 {
-    private const int EnemyLevelMax = 100;
+    public const int EnemyLevelMax = 100;
     private const string CommonTreasureAsset = "itm_004_001";
     private const string WeaponTreasureAsset = "itm_004_002";
     private const string HealItemAsset = "itm_003_001";

@@ -2,8 +2,11 @@ using Kestrune.Simulation.Master;
 
 namespace Kestrune.Simulation.Battle;
 
-/// <summary>Spawn points send soldiers out round themselves on their timers while fewer than their minimum stand.</summary>
-internal sealed class SpawnPoints(BattleContext ctx, ObjectFactory factory)
+/// <summary>
+/// Spawn points send soldiers out round themselves on their timers while fewer than their minimum stand; a soldier
+/// starts with its passive skills on, as the stage's do.
+/// </summary>
+internal sealed class SpawnPoints(BattleContext ctx, ObjectFactory factory, PassiveSkills passives)
 {
     private const int DefaultSpawnWait = 240;
     private const int DefaultMinSoldiers = 3;
@@ -57,6 +60,7 @@ internal sealed class SpawnPoints(BattleContext ctx, ObjectFactory factory)
             var soldier = factory.AddEnemy(ObjectKind.Soldier, ObjectRole.None, kind, place);
             soldier.SpawnedBy = p.Id;
             soldier.EffectTrigger |= EffectBits.Spawn;
+            passives.ApplyInitial(soldier);
         }
         p.SpawnCount++;
     }

@@ -75,9 +75,11 @@ internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, P
         {
             PlaceDomination(stage, teams, domination!);
         }
-        foreach (var c in ctx.Roster.Deck)
+        // Everything this simulation decides starts with its passive skills on, the foes' as the deck's; another
+        // member's characters bring theirs in their owners' simulations.
+        foreach (var o in ctx.Objects.Live.Where(o => !o.Remote).ToList())
         {
-            passives.ApplyInitial(c);
+            passives.ApplyInitial(o);
         }
         ctx.Objects.UpdateHighWaterMark();
     }

@@ -15,6 +15,9 @@ public sealed class QuestRow : IPluginRow
 
     public int TimeLimit { get; init; }
 
+    /// <summary>Percent points the quest adds to the damage rate of an element that beats the target's.</summary>
+    public int StrongElementBuff { get; init; }
+
     public int TotalExp { get; init; }
 
     public int TotalSc { get; init; }

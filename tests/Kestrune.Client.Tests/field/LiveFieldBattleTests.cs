@@ -279,5 +279,64 @@ public sealed class LiveFieldBattleTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The huge boss's own passive skill, "Colossus Plating" of its object row: when half its life is gone the field
+    /// shows the buff's text over the boss, once, and the boss's buffs stay out of the HUD's lists, which are the
+    /// player characters'.
+    /// </summary>
+    [Fact]
+    public void TheHugeBossShowsItsPlatingOverItselfOnceWhenHalfItsLifeIsGone()
+    {
+        const int SuperArmor = 1012;
+        BossModels.Use();
+        var objects = new MapObjectRecord[MapEngine.MaxMapObjects];
+        var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
+        try
+        {
+            KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
+            Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
+            var bridge = BattleEngine.Create();
+            bridge.SetGameEvent(_ => { });
+            Assert.Equal(0, bridge.Init(5, 10103, 0, StrongServer, Text("map_1003_stage"), Text("map_1003_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
+            bridge.SetAutoMode(true);
+            var status = default(StatusRecord);
+            bridge.GetStatus(ref status);
+            var field = MapEngine.SharedInstance();
+            field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
+            var bossId = -1;
+            int? shownAt = null;
+            var listedForTheHud = false;
+            for (var frame = 0; frame < 30 * 600 && !status.DidWin && shownAt is null; frame++)
+            {
+                bridge.UpdatePlugin();
+                bridge.GetStatus(ref status);
+                field.StoreParameter(objects, status.numObjects);
+                field.Update(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetHitInfo(), bridge.GetFieldEffectInfo(),
+                    bridge.GetPassiveSkillInfo(), bridge.GetAttackArea());
+                bossId = bossId >= 0 ? bossId : Array.FindIndex(field.FieldObjects, o => o is HugeBossBase);
+                if (bossId < 0)
+                {
+                    continue;
+                }
+
+                listedForTheHud |= field.buffManager.TryGetPlayerBuffList(bossId, out _);
+                // The display keeps each text it showed on an object for 60 updates, so it is not shown twice.
+                if (field.buffManager.discardTextList!.ContainsKey((bossId, SuperArmor)))
+                {
+                    shownAt = field.FieldObjects[bossId]!.GetHpPercent();
+                }
+            }
+
+            Assert.True(bossId >= 0, "no huge boss came on the field");
+            Assert.True(shownAt is not null, $"the plating was never shown; state {status.state}");
+            Assert.InRange(shownAt!.Value, 1, 50);
+            Assert.False(listedForTheHud);
+        }
+        finally
+        {
+            pin.Free();
+        }
+    }
+
     private string Text(string name) => File.ReadAllText(Path.Combine(output, "stages", name + ".txt"));
 }

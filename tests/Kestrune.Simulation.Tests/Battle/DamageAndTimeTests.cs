@@ -38,10 +38,22 @@ public sealed unsafe class DamageAndTimeTests
         using var battle = new HeadlessBattle();
         Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), StageWithoutBoxes(), [BattleFixture.Hero2], server: Server(critical, attack)));
         KestrunePluginExports.VQ_SetDebugOption(Automatic | NoDamageFluctuation | Invincible | extra);
-        var hits = new HitRecord[128];
-        (int Hp, int MaxHp, uint Word, byte Critical)? first = null;
+        var first = FirstHitOfTheHero(battle);
 
-        for (var i = 0; i < 30 * 20 && first is null; i++)
+        Assert.NotNull(first);
+        var (hp, maxHp, word, crit) = first.Value;
+        // The word tells the whole hit; the hit points go no lower than zero.
+        Assert.Equal(Math.Min(loss, maxHp), maxHp - hp);
+        Assert.Equal((uint)loss, word & 0x001FFFFF);
+        Assert.Equal(isCritical, (word & 0x40000000) != 0);
+        Assert.Equal(isCritical, crit != 0);
+    }
+
+    /// <summary>The struck object's hp, maximum and hp word, and the hit's critical flag, at the first hit the hero deals.</summary>
+    private static (int Hp, int MaxHp, uint Word, byte Critical)? FirstHitOfTheHero(HeadlessBattle battle)
+    {
+        var hits = new HitRecord[128];
+        for (var i = 0; i < 30 * 20; i++)
         {
             battle.Step();
             int n;
@@ -52,18 +64,40 @@ public sealed unsafe class DamageAndTimeTests
             foreach (var h in hits.Take(n).Where(h => h.attacker_id == 0))
             {
                 var o = battle.Objects[h.target_id];
-                first = (o.hp, o.maxHp, o.hpDiff1, h.critical);
-                break;
+                return (o.hp, o.maxHp, o.hpDiff1, h.critical);
             }
         }
+        return null;
+    }
+
+    // Hero2's water weapon against a fire soldier beats it: the 454.5 points of the plain hit (above) times the rate
+    // of the battle parameter 4 (in percent, whole points; 125 without the row) and the quest's own percent points.
+    [Theory]
+    [InlineData(null, 0, 568)]
+    [InlineData(150f, 0, 681)]
+    [InlineData(125.9f, 30, 704)]
+    public void AnElementThatBeatsTheTargetsHitsAtTheBattleParameterAndTheQuestsRate(float? parameter, int questBuff, int loss)
+    {
+        var master = JsonNode.Parse(BattleFixture.Master())!.AsObject();
+        master["Object"]!.AsArray().First(o => (int)o!["id"]! == BattleFixture.Soldier)!["element"] = 1;
+        master["Quest"]!.AsArray().First(q => (int)q!["id"]! == BattleFixture.QuestOf(0))!["strongElementBuff"] = questBuff;
+        if (parameter is { } value)
+        {
+            master["BattleParameter"]!.AsArray().Add(new JsonObject { ["id"] = 4, ["value"] = value });
+        }
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, KestrunePluginExports.VQ_LoadMaster(master.ToJsonString()));
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), StageWithoutBoxes(), [BattleFixture.Hero2], server: Server(0, 400)));
+        KestrunePluginExports.VQ_SetDebugOption(Automatic | NoDamageFluctuation | Invincible);
+
+        var first = FirstHitOfTheHero(battle);
 
         Assert.NotNull(first);
-        var (hp, maxHp, word, crit) = first.Value;
-        // The word tells the whole hit; the hit points go no lower than zero.
-        Assert.Equal(Math.Min(loss, maxHp), maxHp - hp);
+        var (hp, maxHp, word, _) = first.Value;
+        // The soldier has fewer hit points than the hit: the word tells the whole hit, with its element's bit.
         Assert.Equal((uint)loss, word & 0x001FFFFF);
-        Assert.Equal(isCritical, (word & 0x40000000) != 0);
-        Assert.Equal(isCritical, crit != 0);
+        Assert.Equal(Math.Min(loss, maxHp), maxHp - hp);
+        Assert.NotEqual(0u, word & 0x10000000);
     }
 
     [Fact]

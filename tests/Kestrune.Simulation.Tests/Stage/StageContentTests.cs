@@ -227,12 +227,54 @@ public sealed class StageContentTests : IDisposable
         }
     }
     [Fact]
-    public unsafe void TheSecondTutorialGiantTakesPlainBlowsWhileTheBruteStillStands()
+    public void TheSecondTutorialGiantTakesPlainBlowsWhileTheBruteStillStands()
+    {
+        var (struckAt, status) = FightTheSecondTutorialGiant((slots, frame, struckAt) => !(struckAt >= 0 && frame > struckAt + (30 * 10)), out var slots);
+        Assert.True(struckAt >= 0, $"the giant was never reached; state {status.state} at frame {status.frame}");
+        var giant = slots.First(r => r.id > 0 && r.assetId == 5010001);
+        var brute = slots.First(r => r.id > 0 && r.assetId == 1810000);
+        Assert.Equal(brute.maxHp, brute.hp);
+        Assert.True(giant.hp < giant.maxHp * 4 / 5, $"the giant kept {giant.hp}/{giant.maxHp} after ten seconds of blows");
+    }
+
+    [Fact]
+    public unsafe void TheSecondTutorialGiantPutsOnItsPlatingOnceWhenHalfItsLifeIsGone()
+    {
+        // The colossus's object row names the skill "Colossus Plating": super armour (buff 1012) for 20 s at half HP.
+        // (The captain's order at the start puts an attack buff on it besides.)
+        var buffs = new BuffRecord[128];
+        var seen = new List<(int Frame, float Percent, BuffRecord Buff)>();
+        var lowest = 100f;
+        var (struckAt, status) = FightTheSecondTutorialGiant((slots, frame, _) =>
+        {
+            var giant = slots.First(r => r.id > 0 && r.assetId == 5010001);
+            var percent = giant.hp * 100f / giant.maxHp;
+            lowest = Math.Min(lowest, percent);
+            fixed (BuffRecord* p = buffs)
+            {
+                var n = KestrunePluginExports.VQ_GetPassiveSkillInfo((nint)p, buffs.Length);
+                seen.AddRange(buffs.Take(n).Where(b => b.map_object_id == giant.id && b.master_buff_id == 1012).Select(b => (frame, percent, b)));
+            }
+            return percent > 40f && frame < 30 * 240;
+        }, out _);
+
+        Assert.True(lowest <= 40f, $"the giant kept {lowest}% of its life; state {status.state} at frame {status.frame}, reached at {struckAt}");
+        Assert.NotEmpty(seen);
+        Assert.All(seen, s => Assert.True(s.Percent <= 50f, $"plated at {s.Percent}%"));
+        Assert.Single(seen.Select(s => s.Buff.id).Distinct());
+        Assert.Equal(1, seen.Sum(s => s.Buff.isBeginning));
+        Assert.Equal(1, seen[0].Buff.isBeginning);
+    }
+
+    /// <summary>
+    /// Quest 10103 on stage 1003, played by hand on the keys' commands: the captain and the portal by the start,
+    /// then through the opened gate straight to the giant, leaving the brute in its corner untouched. After every
+    /// step <paramref name="goOn"/> sees the slots, the frame and the frame the giant was reached at (-1 before).
+    /// </summary>
+    private unsafe (int StruckAt, StatusRecord Status) FightTheSecondTutorialGiant(Func<MapObjectRecord[], int, int, bool> goOn, out MapObjectRecord[] slots)
     {
         var calls = CallbackRecorder.Register();
         Assert.Equal(0, KestrunePluginExports.VQ_LoadMaster(Text(PluginMasterBuildStep.OutputPath)));
-        // Quest 10103 on stage 1003, played by hand on the keys' commands: the captain and the portal by the start,
-        // then through the opened gate straight to the giant, leaving the brute in its corner untouched.
         var server = JsonSerializer.Serialize(new
         {
             battleId = 1,
@@ -245,7 +287,7 @@ public sealed class StageContentTests : IDisposable
                 },
             },
         });
-        var slots = new MapObjectRecord[1500];
+        slots = new MapObjectRecord[1500];
         var pin = GCHandle.Alloc(slots, GCHandleType.Pinned);
         try
         {
@@ -283,16 +325,12 @@ public sealed class StageContentTests : IDisposable
                 }
                 KestrunePluginExports.VQ_Update();
                 KestrunePluginExports.VQ_GetStatus((nint)(&status));
-                if (struckAt >= 0 && frame > struckAt + (30 * 10))
+                if (!goOn(slots, frame, struckAt))
                 {
                     break;
                 }
             }
-            Assert.True(struckAt >= 0, $"the giant was never reached; state {status.state} at frame {status.frame}");
-            var giant = slots.First(r => r.id > 0 && r.assetId == 5010001);
-            var brute = slots.First(r => r.id > 0 && r.assetId == 1810000);
-            Assert.Equal(brute.maxHp, brute.hp);
-            Assert.True(giant.hp < giant.maxHp * 4 / 5, $"the giant kept {giant.hp}/{giant.maxHp} after ten seconds of blows");
+            return (struckAt, status);
         }
         finally
         {
@@ -301,6 +339,7 @@ public sealed class StageContentTests : IDisposable
             pin.Free();
         }
     }
+
     // The Outer Wall's warlord against the road's starter (Aldric at level 5, as the upgrade step leaves him), fought
     // as a new player fights: up to him and a plain blow a second, never a dodge, a special or the skill. He falls,
     // and a good part of the starter's life is left for the brute and the way there.
