@@ -120,6 +120,8 @@ public sealed class InitializeVarnel
 
         if (HuxP.isDeviceChanged())
         {
+            // The start-up waits on the player's answer from here on; the log says so for whoever reads it.
+            Debug.LogInfo("start-up: the account was last signed in on another device; waiting for the player to carry it over");
             Popup.ShowMessage(
                 string.Empty,
                 MasterText.Localize("hux_pa_device_change"),

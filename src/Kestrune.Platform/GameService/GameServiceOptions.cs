@@ -15,7 +15,7 @@ public sealed class GameServiceOptions
     /// <summary>Keyword-filter host methods answered with a failure of the given code.</summary>
     public IReadOnlyDictionary<string, int> KeywordFilterFailures { get; init; } = new Dictionary<string, int>();
 
-    /// <summary>Identifies this installation; a sign-in made under another one counts as a changed device. None: machine, user and state folder.</summary>
+    /// <summary>Identifies this installation; a sign-in made under another one counts as a changed device. None: machine and user, so a data folder moved on one machine stays the same device.</summary>
     public string? DeviceFingerprint { get; init; }
 
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(15);

@@ -23,7 +23,8 @@ internal sealed class PluginCore : IDisposable
         Options = options;
         Client = new ServiceClient(options.ServiceRoot, options.Timeout);
         State = GameServiceState.Load(options.StatePath);
-        Fingerprint = options.DeviceFingerprint ?? DefaultFingerprint(options.StatePath);
+        Fingerprint = options.DeviceFingerprint ?? DefaultFingerprint();
+        PathBoundFingerprint = options.DeviceFingerprint is null ? FolderFingerprint(options.StatePath) : null;
     }
 
     public GameServiceOptions Options { get; }
@@ -31,6 +32,13 @@ internal sealed class PluginCore : IDisposable
     public ServiceClient Client { get; }
 
     public string Fingerprint { get; }
+
+    /// <summary>What earlier builds wrote for this very state file, which is this device too; none when the options name the device.</summary>
+    public string? PathBoundFingerprint { get; }
+
+    /// <summary>The state's sign-in was made under another device: neither this one nor this state file's earlier form of it.</summary>
+    public bool SignedInElsewhere(GameServiceState s) =>
+        s.DeviceSecret is not null && s.Fingerprint != Fingerprint && (PathBoundFingerprint is null || s.Fingerprint != PathBoundFingerprint);
 
     private GameServiceState State { get; }
 
@@ -112,10 +120,12 @@ internal sealed class PluginCore : IDisposable
 
     public void Dispose() => Client.Dispose();
 
-    // A state file copied to another machine, user or folder is another device.
-    private static string DefaultFingerprint(string statePath)
-    {
-        var text = Environment.MachineName + "\n" + Environment.UserName + "\n" + Path.GetFullPath(statePath);
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
-    }
+    // A state file copied to another machine or user is another device; a data folder moved, copied or restored on
+    // the same one is not, or the start-up would stop on the carry-over question after every such move.
+    private static string DefaultFingerprint() => Hash(Environment.MachineName + "\n" + Environment.UserName);
+
+    private static string FolderFingerprint(string statePath) =>
+        Hash(Environment.MachineName + "\n" + Environment.UserName + "\n" + Path.GetFullPath(statePath));
+
+    private static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 }

@@ -50,7 +50,7 @@ public sealed class PluginPayment : IHostPlugin
                 var secret = _core.Read(s => s.DeviceSecret);
                 return secret is null ? string.Empty : ServiceClient.Hmac(secret, data);
             case "isDeviceChanged":
-                return _core.Read(s => s.DeviceSecret is not null && s.Fingerprint != _core.Fingerprint);
+                return _core.Read(_core.SignedInElsewhere);
             case "isDeviceCompromised":
                 return false;
             case "getGoogleAccountNames":

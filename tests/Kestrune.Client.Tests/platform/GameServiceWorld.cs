@@ -47,11 +47,22 @@ internal sealed class GameServiceWorld : IDisposable
 
     public IReadOnlyDictionary<string, string> Settings { get; }
 
-    /// <summary>Restarts the stand-in on the state kept under the folder: another folder is another device.</summary>
-    public void UseDevice(string folder)
+    /// <summary>
+    /// Restarts the stand-in on the state kept under the folder (another folder holds another device's state),
+    /// on this machine or, given its <paramref name="machine"/> fingerprint, on another.
+    /// </summary>
+    public void UseDevice(string folder, string? machine = null)
     {
         var overrides = new Dictionary<string, string>(Settings) { [GameServiceSetup.ServiceRootKey] = Server.BaseAddress.ToString() };
-        GameServiceHost.Configure(GameServiceSetup.OptionsFrom(BuildSettings.Current.With(overrides), folder));
+        var options = GameServiceSetup.OptionsFrom(BuildSettings.Current.With(overrides), folder);
+        GameServiceHost.Configure(machine is null ? options : new GameServiceOptions
+        {
+            ServiceRoot = options.ServiceRoot,
+            StatePath = options.StatePath,
+            PaymentFailures = options.PaymentFailures,
+            KeywordFilterFailures = options.KeywordFilterFailures,
+            DeviceFingerprint = machine,
+        });
         HuxP.initialize(BuildVersion.VarNelAppId, BuildVersion.VarNelAppSecret, new Dictionary<string, string> { ["storeType"] = "google" });
         HuxK.InitializeService(BuildVersion.VarNelKeywordFilterAppId, BuildVersion.VarNelKeywordFilterAppSecret, new Dictionary<string, string>());
     }

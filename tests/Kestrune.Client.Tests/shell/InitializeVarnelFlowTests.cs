@@ -69,14 +69,20 @@ public sealed class InitializeVarnelFlowTests : IDisposable
         Assert.False(first.AnErrorOccured || first.IsUnderMaintenance);
     }
 
-    // The state of this device moved to another folder: the stand-in reads it as a changed device.
-    private void MoveToAnotherDevice()
+    // The state of this device copied into another folder, on another machine or on this one.
+    private void CopyStateTo(string folder, string? machine)
     {
         var from = world!.World.Folders.ServiceDataPath;
-        var to = Path.Combine(world.World.Folders.ServerDataPath, "new-device");
+        var to = Path.Combine(world.World.Folders.ServerDataPath, folder);
         Directory.CreateDirectory(to);
         File.Copy(Path.Combine(from, GameServiceSetup.StateFile), Path.Combine(to, GameServiceSetup.StateFile));
-        world.UseDevice(to);
+        world.UseDevice(to, machine);
+    }
+
+    // The state of this device restored on another machine: the stand-in reads it as a changed device.
+    private void MoveToAnotherDevice()
+    {
+        CopyStateTo("new-device", "another machine");
         Assert.True(HuxP.isDeviceChanged());
     }
 
@@ -115,6 +121,23 @@ public sealed class InitializeVarnelFlowTests : IDisposable
         Assert.False(signIn.AnErrorOccured || signIn.IsUnderMaintenance);
         Assert.False(HuxP.isDeviceChanged());
         Assert.True(HuxK.isAuthorized());
+        Assert.Equal(player, KestruneConstants.CachedPlayerId);
+        Assert.Equal(RESTARTING_STATE.NONE, Root.RestartingState);
+    }
+
+    [Fact]
+    public void A_data_folder_moved_or_restored_on_the_same_machine_signs_in_as_the_same_player_without_a_prompt()
+    {
+        Start();
+        SignInOnce();
+        var player = KestruneConstants.CachedPlayerId;
+        CopyStateTo("restored", machine: null);
+        var signIn = new InitializeVarnel();
+
+        Run(signIn, () => signIn.Done || OpenPopup() is not null);
+
+        Assert.Null(OpenPopup());
+        Assert.False(signIn.AnErrorOccured || signIn.IsUnderMaintenance);
         Assert.Equal(player, KestruneConstants.CachedPlayerId);
         Assert.Equal(RESTARTING_STATE.NONE, Root.RestartingState);
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune.Tests.Shared;
 using Kestrune.Desktop.Tests;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
@@ -237,15 +238,33 @@ public sealed class EscapeKeyWindowTests
         }
     }
 
-    /// <summary>Lets the closing and opening animations after a key play out: no window between states, no scene change, the key enabled again.</summary>
+    // The waits are bounded in time, not in frames: a window's frame costs from about ten milliseconds to a tenth of
+    // a second by screen and load of the software renderer, so a count of frames was a bound of unknown length,
+    // while the server, the loads and the animations it waits on take real time. The bounds only catch a hang, and
+    // what the screen then holds is in the message.
+    private const double SettleSeconds = 30;
+    private const double OpenSeconds = 60;
+    private const double HomeSeconds = 120;
+
+    /// <summary>
+    /// Lets the closing and opening animations after a key play out: a few frames for the key to take effect, then
+    /// until no window is between states and no scene changes. A screen that never settles fails the test here
+    /// rather than leave the next step to act on a half-open one.
+    /// </summary>
     private static IEnumerable<object?> Settled()
     {
-        for (var i = 0; i < 120; i++)
+        var bound = Bound(SettleSeconds);
+        for (var i = 0; ; i++)
         {
             var busy = Changing() || UIManager.instance.ViewControllerList.Values.OfType<ModalWindowBase>().Any(w => EngineObject.Exists(w) && w.animationState is ModalWindowBase.AnimationState.Show or ModalWindowBase.AnimationState.Hide);
             if (!busy && i > 30)
             {
                 yield break;
+            }
+
+            if (bound.IsSpent)
+            {
+                throw new InvalidOperationException("the screens never settled: " + Screens());
             }
 
             yield return null;
@@ -254,7 +273,7 @@ public sealed class EscapeKeyWindowTests
 
     private static IEnumerable<object?> Until(Func<bool> condition, string what)
     {
-        for (var i = 0; i < 1200; i++)
+        for (var bound = Bound(OpenSeconds); !bound.IsSpent;)
         {
             if (condition() && !Changing())
             {
@@ -269,13 +288,14 @@ public sealed class EscapeKeyWindowTests
             yield return null;
         }
 
-        throw new InvalidOperationException(what + " did not open; views " + string.Join(",", UIManager.instance.ViewControllerList.Keys));
+        throw new InvalidOperationException(what + " did not open: " + Screens());
     }
 
     /// <summary>Home entered with nothing on its back stack: start-up notices are closed with Escape, as a player would.</summary>
     private static IEnumerable<object?> Quiet(InputInjector input)
     {
-        for (var i = 0; i < 3000; i++)
+        var bound = Bound(HomeSeconds);
+        for (var i = 0; !bound.IsSpent; i++)
         {
             if (GameSceneManager.Instance?.currentScene is HomeScene { entered: true } home && !Changing())
             {
@@ -293,7 +313,29 @@ public sealed class EscapeKeyWindowTests
             yield return null;
         }
 
-        throw new InvalidOperationException("home never settled: " + GameSceneManager.Instance?.currentScene?.GetType().Name);
+        throw new InvalidOperationException("home never settled: " + Screens());
+    }
+
+    private static WaitBound Bound(double seconds)
+    {
+        var engine = Kestrune.Engine.Composition.GameEngine.Current;
+        return new WaitBound(seconds, () => engine.Time.RealtimeSinceStartup);
+    }
+
+    /// <summary>What a wait that ran out saw: the scene, home's back stack, the back key, each window with its state, the popups.</summary>
+    private static string Screens()
+    {
+        var manager = GameSceneManager.Instance;
+        var windows = UIManager.instance.ViewControllerList.Values.OfType<ModalWindowBase>().Where(EngineObject.Exists)
+            .Select(w => w.GetType().Name + " " + w.animationState + (w.SceneObject.ActiveInHierarchy ? string.Empty : " (inactive)"));
+        return manager?.currentScene?.GetType().Name
+            + (manager is { IsChanging: true } ? " (changing)" : string.Empty)
+            + ", home's back actions " + (manager?.currentScene as HomeScene)?.BackActionCount
+            + ", back key " + (manager is { isEnableEscapeKey: true } ? "on" : "off (locks " + manager?.EscapeKeyLockCount + ")")
+            + ", windows [" + string.Join(", ", windows) + "]"
+            + ", popups [" + string.Join(", ", UIManager.instance.ViewControllerList.Values.OfType<PopupController>()
+                .Where(p => EngineObject.Exists(p) && p.SceneObject.ActiveInHierarchy).Select(p => p.Message)) + "]"
+            + ", views " + string.Join(",", UIManager.instance.ViewControllerList.Keys);
     }
 
     private static bool Changing() => GameSceneManager.Instance is not { } manager || manager.IsChanging;

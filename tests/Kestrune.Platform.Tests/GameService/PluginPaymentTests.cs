@@ -79,6 +79,49 @@ public sealed class PluginPaymentTests
         Assert.True(world.Server.DeviceSignatures.VerifyForPlayer(xuid, "x", (string)payment.Call("sign", "x")!));
     }
 
+    [Fact]
+    public void A_state_file_copied_to_another_folder_of_the_same_machine_is_the_same_device_and_still_signs()
+    {
+        using var world = new StandInWorld();
+        var xuid = world.SignIn(world.InitializedPayment());
+
+        var copy = Path.Combine(world.Folder, "restored", "gameservice", "state.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+        File.Copy(world.StatePath, copy);
+        File.Delete(world.StatePath);
+        world.Configure((root, _) => new GameServiceOptions { ServiceRoot = root, StatePath = copy });
+        var payment = world.InitializedPayment();
+
+        Assert.False((bool)payment.Call("isDeviceChanged")!);
+        Assert.True(world.Server.DeviceSignatures.VerifyForPlayer(xuid, "x", (string)payment.Call("sign", "x")!));
+        Assert.Equal(xuid, world.SignIn(payment));
+    }
+
+    // Earlier builds bound the device to the state file's path as well: such a file is this device where it was
+    // written, and one copied elsewhere from it cannot tell its machine, so it asks once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_state_file_of_an_earlier_build_is_this_device_only_where_it_was_written(bool moved)
+    {
+        using var world = new StandInWorld();
+        world.SignIn(world.InitializedPayment());
+        var state = JsonNode.Parse(File.ReadAllText(world.StatePath))!.AsObject();
+        state["fingerprint"] = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(
+            Environment.MachineName + "\n" + Environment.UserName + "\n" + Path.GetFullPath(world.StatePath))));
+        var path = moved ? Path.Combine(world.Folder, "moved", "state.json") : world.StatePath;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, state.ToJsonString());
+
+        world.Configure((root, _) => new GameServiceOptions { ServiceRoot = root, StatePath = path });
+        var payment = world.InitializedPayment();
+
+        Assert.Equal(moved, (bool)payment.Call("isDeviceChanged")!);
+        // A sign-in here writes this device's own fingerprint.
+        world.SignIn(payment);
+        Assert.False((bool)payment.Call("isDeviceChanged")!);
+    }
+
     [Theory]
     [InlineData("authorize", 14)]
     [InlineData("authorize", 10006)]

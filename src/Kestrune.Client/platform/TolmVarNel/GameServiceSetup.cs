@@ -44,7 +44,7 @@ public static class GameServiceSetup
         GameServiceHost.Configure(OptionsFrom(BuildSettings.Current, folders.ServiceDataPath));
     }
 
-    /// <param name="serviceFolder">The folder of the state file; another folder is another device.</param>
+    /// <param name="serviceFolder">The folder of the state file.</param>
     public static GameServiceOptions OptionsFrom(BuildSettings settings, string serviceFolder)
     {
         ArgumentNullException.ThrowIfNull(settings);
