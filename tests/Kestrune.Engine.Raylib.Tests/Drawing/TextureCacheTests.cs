@@ -218,6 +218,19 @@ public sealed class TextureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_target_asked_for_without_depth_gets_none_when_a_camera_draws_into_it_nor_after_a_resize()
+    {
+        var bursts = new RenderTexture(16, 16, 0);
+
+        var drawn = _cache.ResolveWithDepth(bursts)!.Value;
+        bursts.SetSize(32, 16);
+        var resized = _cache.ResolveWithDepth(bursts)!.Value;
+
+        Assert.Equal((0u, 0u), (drawn.DepthId, resized.DepthId));
+        Assert.Equal(new[] { "target 1 16x16", "unload 1", "target 2 32x16" }, _device.Calls);
+    }
+
+    [Fact]
     public void A_canvas_target_a_camera_later_draws_into_keeps_its_colour_target_and_gains_depth()
     {
         var shared = new RenderTexture(8, 8);
