@@ -90,6 +90,31 @@ public sealed class TextureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_texture_made_without_pixels_decodes_them_at_its_first_upload_and_lets_them_go_after()
+    {
+        var png = PngCodec.Encode(Gradient(4, 3));
+        var decodes = 0;
+        var texture = new Texture(4, 3, "icon", () => { decodes++; return PngCodec.Decode(png); });
+
+        Assert.False(texture.HoldsPixels);
+        Assert.Equal(0, decodes);
+        var gpu = _cache.Resolve(texture)!.Value;
+
+        Assert.Equal(Gradient(4, 3).Rgba, _device.Uploaded[gpu.Id]);
+        Assert.Equal(1, decodes);
+        Assert.False(texture.HoldsPixels);
+    }
+
+    [Fact]
+    public void A_texture_whose_decoder_makes_another_size_fails_at_the_read()
+    {
+        var png = PngCodec.Encode(Gradient(4, 3));
+        var texture = new Texture(4, 4, "icon", () => PngCodec.Decode(png));
+
+        Assert.Throws<InvalidOperationException>(() => texture.Pixels);
+    }
+
+    [Fact]
     public void Pixels_edited_in_place_after_they_were_let_go_are_uploaded_and_kept_from_then_on()
     {
         var png = PngCodec.Encode(Gradient(2, 2));
