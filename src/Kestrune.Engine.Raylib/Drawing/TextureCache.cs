@@ -37,7 +37,8 @@ public sealed class TextureCache : IDisposable, IGpuUpload<Texture, TextureCache
 
     /// <summary>
     /// The GPU copy of a render texture a camera draws into: as <see cref="Resolve"/>, with a depth buffer. Other
-    /// targets (canvases, blits) have none until a camera first draws into them, and then keep it.
+    /// targets (canvases, blits) have none until a camera first draws into them, and then keep it; one asked for
+    /// <see cref="RenderTexture.WithoutDepth"/> never has one.
     /// </summary>
     public GpuTexture? ResolveWithDepth(RenderTexture texture)
     {
@@ -46,7 +47,7 @@ public sealed class TextureCache : IDisposable, IGpuUpload<Texture, TextureCache
             return null;
         }
 
-        if (entry.Gpu.DepthId == 0)
+        if (entry.Gpu.DepthId == 0 && !texture.WithoutDepth)
         {
             entry.Gpu = _device.AttachDepth(entry.Gpu);
         }

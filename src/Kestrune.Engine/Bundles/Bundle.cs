@@ -84,27 +84,40 @@ public sealed class Bundle
 
     public bool Contains(string assetName) => _assets.ContainsKey(assetName);
 
-    /// <summary>Reads an archive, checking its entry count, sizes, entry names and manifest.</summary>
+    /// <summary>
+    /// Reads an archive, checking its entry count, sizes, entry names and manifest. Given the <paramref name="stored"/>
+    /// file the bytes were read from, the bundle takes it over and inflates its entries from it later instead of
+    /// keeping the bytes (it is closed with the bundle, or at once when the archive fails).
+    /// </summary>
     /// <exception cref="BundleFormatException">Not a bundle, or beyond the limits.</exception>
-    public static Bundle Open(byte[] data, string name, MainThreadDispatcher? dispatcher = null)
+    public static Bundle Open(byte[] data, string name, MainThreadDispatcher? dispatcher = null, Stream? stored = null)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var entries = BundleEntries.Open(data, BundleManifest.EntryName, MaxEntries, MaxTotalSize, out var manifestJson);
-        if (manifestJson is null)
+        var entries = BundleEntries.Open(data, BundleManifest.EntryName, MaxEntries, MaxTotalSize, stored, out var manifestJson);
+        try
         {
-            throw new BundleFormatException("the bundle has no " + BundleManifest.EntryName);
-        }
-
-        var manifest = BundleManifest.Parse(manifestJson);
-        foreach (var path in manifest.Assets.Select(a => a.Path).Concat(manifest.Scenes.Select(s => s.Path)))
-        {
-            if (!entries.Contains(path))
+            if (manifestJson is null)
             {
-                throw new BundleFormatException("the manifest names the missing entry " + path);
+                throw new BundleFormatException("the bundle has no " + BundleManifest.EntryName);
             }
-        }
 
-        return new Bundle(name, manifest, entries, dispatcher);
+            var manifest = BundleManifest.Parse(manifestJson);
+            foreach (var path in manifest.Assets.Select(a => a.Path).Concat(manifest.Scenes.Select(s => s.Path)))
+            {
+                if (!entries.Contains(path))
+                {
+                    throw new BundleFormatException("the manifest names the missing entry " + path);
+                }
+            }
+
+            return new Bundle(name, manifest, entries, dispatcher);
+        }
+        catch
+        {
+            // A file the entries read from is closed now, not when the collector finds it.
+            entries.Clear();
+            throw;
+        }
     }
 
     /// <summary>The asset at once, or none (with a warning) when the bundle is unloaded or lacks it.</summary>

@@ -49,13 +49,26 @@ public sealed class BundleCache
     /// <summary>The stored file when its content still has the hash; a file that does not is deleted and reads as a miss.</summary>
     public bool TryRead(string url, BundleHash hash, out byte[] data)
     {
+        var found = TryOpen(url, hash, out data, out var file);
+        file?.Dispose();
+        return found;
+    }
+
+    /// <summary>
+    /// As <see cref="TryRead"/>, with the file left open for the caller to read again: the bytes read later are
+    /// the same file's, whatever a store or a clear does to its name meanwhile (it may be deleted while open).
+    /// </summary>
+    public bool TryOpen(string url, BundleHash hash, out byte[] data, out FileStream? file)
+    {
         data = [];
+        file = null;
         if (!hash.IsValid)
         {
             return false;
         }
 
         var path = FilePath(url, hash);
+        FileStream? stream = null;
         try
         {
             if (!File.Exists(path))
@@ -63,21 +76,31 @@ public sealed class BundleCache
                 return false;
             }
 
-            var bytes = File.ReadAllBytes(path);
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
             if (BundleHash.Of(bytes) != hash)
             {
+                stream.Dispose();
+                stream = null;
                 EngineLog.Warning("Bundles", "a cached bundle of " + url + " is corrupt; it is dropped");
                 File.Delete(path);
                 return false;
             }
 
             data = bytes;
+            file = stream;
+            stream = null;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             EngineLog.Warning("Bundles", "cannot read the cached bundle of " + url, ex);
             return false;
+        }
+        finally
+        {
+            stream?.Dispose();
         }
     }
 

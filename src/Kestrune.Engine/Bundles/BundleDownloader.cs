@@ -72,10 +72,11 @@ public sealed class BundleDownloader : IBundleDownloader, IDisposable
         var url = download.Url;
         try
         {
-            if (cached && Cache.TryRead(url, hash, out var stored))
+            if (cached && Cache.TryOpen(url, hash, out var stored, out var file))
             {
+                // The bundle reads its entries again from the open file, not from the bytes read here.
                 download.SetProgress(1f);
-                Finish(download, Open(stored, url), null, none);
+                Finish(download, Bundle.Open(stored, url, Dispatcher, file), null, none);
                 return;
             }
 

@@ -5,8 +5,8 @@ namespace Kestrune.Engine.Bundles;
 /// <summary>
 /// The entries of an opened bundle archive, inflated only when first read. Opening checks every entry as it
 /// inflates (names, count, the inflated total) and notes each one's size and CRC-32; a later read inflates it
-/// again from the archive kept in memory and must come to the same size and CRC, so what a load decodes is what
-/// opening checked. The archive goes once no entry is left
+/// again from the archive kept in memory, or from the file it was read from when given, and must come to the same
+/// size and CRC, so what a load decodes is what opening checked. The archive goes once no entry is left
 /// to read. Not thread-safe: the bundle reads it under its own lock.
 /// </summary>
 internal sealed class BundleEntries
@@ -30,10 +30,11 @@ internal sealed class BundleEntries
 
     /// <summary>
     /// Checks every entry of the archive by inflating it (the sizes in its headers are not trusted) and keeps the
-    /// bytes of <paramref name="manifestName"/>, which it hands back.
+    /// bytes of <paramref name="manifestName"/>, which it hands back. Given the <paramref name="stored"/> file of the
+    /// same bytes, later reads inflate from it and <paramref name="data"/> is not kept; the entries own the file.
     /// </summary>
     /// <exception cref="BundleFormatException">Not an archive, an unsafe or repeated name, beyond the limits.</exception>
-    public static BundleEntries Open(byte[] data, string manifestName, int maxEntries, long maxTotalSize, out byte[]? manifest)
+    public static BundleEntries Open(byte[] data, string manifestName, int maxEntries, long maxTotalSize, Stream? stored, out byte[]? manifest)
     {
         manifest = null;
         ZipArchive? zip = null;
@@ -84,6 +85,16 @@ internal sealed class BundleEntries
                 }
             }
 
+            if (stored is not null)
+            {
+                // The archive in memory has been checked; later reads come from the file, which is checked again
+                // entry by entry (size and CRC), and the bytes go with this method.
+                zip.Dispose();
+                zip = null;
+                zip = new ZipArchive(stored, ZipArchiveMode.Read, leaveOpen: false);
+                stored = null;
+            }
+
             var entries = new BundleEntries(zip, sizes);
             zip = null;
             return entries;
@@ -95,6 +106,7 @@ internal sealed class BundleEntries
         finally
         {
             zip?.Dispose();
+            stored?.Dispose();
         }
     }
 

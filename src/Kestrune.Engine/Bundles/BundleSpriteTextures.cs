@@ -14,7 +14,7 @@ public static class BundleSpriteTextures
     public static Texture ToTexture(this BundleTexture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        return Textures.GetValue(texture, static t => t.CanDecodeAgain ? new Texture(t.TakeImage(), t.Name, () => t.Image) : new Texture(t.Image, t.Name));
+        return Textures.GetValue(texture, static t => t.CanDecodeAgain ? new Texture(t.Width, t.Height, t.Name, t.DecodeAhead()) : new Texture(t.Image, t.Name));
     }
 
     /// <summary>

@@ -3,9 +3,11 @@ using Kestrune.Engine.Files;
 namespace Kestrune.Engine.Bundles;
 
 /// <summary>
-/// A decoded PNG texture or sprite atlas page. One read from a bundle keeps its PNG bytes: its decoded pixels go
-/// with the drawable texture made from it (<see cref="BundleSpriteTextures.ToTexture"/>), which lets them go once
-/// the GPU holds a copy, and are decoded again from the bytes only when read after that.
+/// A decoded PNG texture or sprite atlas page. One read from a bundle keeps its PNG bytes and holds the pixels
+/// its load decoded (which checks the picture) only weakly: a texture loaded ahead and not drawn yet keeps no
+/// pixels once the collector needs the memory. The drawable texture made from it
+/// (<see cref="BundleSpriteTextures.ToTexture"/>) has them decoded again on a worker when they are gone by then,
+/// and lets them go once the GPU holds a copy; they are decoded again from the bytes only when read after that.
 /// </summary>
 public sealed class BundleTexture : BundleObject
 {
@@ -28,6 +30,8 @@ public sealed class BundleTexture : BundleObject
         : this(name, PngCodec.Decode(png), isAtlas)
     {
         _png = png;
+        _lastDecoded.SetTarget(_image);
+        _image = null;
     }
 
     /// <summary>The pixels; decoded again from the PNG bytes when no one holds the last decoded ones.</summary>
@@ -60,22 +64,36 @@ public sealed class BundleTexture : BundleObject
 
     public bool IsAtlas { get; }
 
+    /// <summary>Whether decoded pixels are still at hand, held or not yet collected.</summary>
+    internal bool HoldsDecoded
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _image is not null || (_lastDecoded.TryGetTarget(out var last) && last is not null);
+            }
+        }
+    }
+
     /// <summary>Whether the pixels can be decoded again, so their holder may let them go.</summary>
     internal bool CanDecodeAgain => _png is not null;
 
-    /// <summary>The pixels, from now on held only by the caller (and weakly here) when they can be decoded again.</summary>
-    internal ImageData TakeImage()
+    /// <summary>
+    /// The decoder of the drawable texture made from this one, when <see cref="CanDecodeAgain"/>: its first call
+    /// hands over the pixels still held from the load or else decoded from now on a worker (waiting for them if
+    /// need be), so a picture drawn soon after it is made is not decoded on the drawing thread; later calls read
+    /// <see cref="Image"/>.
+    /// </summary>
+    internal Func<ImageData> DecodeAhead()
     {
+        Task<ImageData>? ahead;
         lock (_gate)
         {
-            var image = Image;
-            if (_png is not null)
-            {
-                _lastDecoded.SetTarget(image);
-                _image = null;
-            }
-
-            return image;
+            ahead = _lastDecoded.TryGetTarget(out var last) && last is not null ? Task.FromResult(last) : null;
         }
+
+        ahead ??= Task.Run(() => Image);
+        return () => Interlocked.Exchange(ref ahead, null) is { } first ? first.GetAwaiter().GetResult() : Image;
     }
 }

@@ -32,6 +32,17 @@ public class Texture
         _decode = decode;
     }
 
+    /// <summary>
+    /// A texture of the given size whose pixels <paramref name="decode"/> makes when they are first read (the
+    /// same size, the same content); kept, as with the constructor above, only until a backend has uploaded them.
+    /// </summary>
+    public Texture(int width, int height, string name, Func<ImageData> decode)
+        : this(width, height, name)
+    {
+        ArgumentNullException.ThrowIfNull(decode);
+        _decode = decode;
+    }
+
     protected Texture(int width, int height, string name)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);

@@ -89,6 +89,7 @@ public sealed class SharedViewTests : IDisposable
         var target = tap.renderTarget!;
         Assert.True(tap.isReady);
         Assert.Equal(TapEffectController.RenderTargetName, target.Name);
+        Assert.True(target.WithoutDepth);
         Assert.Equal(Math.Min(640, screen.width), target.Width);
         Assert.Equal((int)(screen.height * (target.Width / (float)screen.width)), target.Height);
 

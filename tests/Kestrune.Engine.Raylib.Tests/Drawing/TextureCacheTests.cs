@@ -90,6 +90,31 @@ public sealed class TextureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_texture_made_without_pixels_decodes_them_at_its_first_upload_and_lets_them_go_after()
+    {
+        var png = PngCodec.Encode(Gradient(4, 3));
+        var decodes = 0;
+        var texture = new Texture(4, 3, "icon", () => { decodes++; return PngCodec.Decode(png); });
+
+        Assert.False(texture.HoldsPixels);
+        Assert.Equal(0, decodes);
+        var gpu = _cache.Resolve(texture)!.Value;
+
+        Assert.Equal(Gradient(4, 3).Rgba, _device.Uploaded[gpu.Id]);
+        Assert.Equal(1, decodes);
+        Assert.False(texture.HoldsPixels);
+    }
+
+    [Fact]
+    public void A_texture_whose_decoder_makes_another_size_fails_at_the_read()
+    {
+        var png = PngCodec.Encode(Gradient(4, 3));
+        var texture = new Texture(4, 4, "icon", () => PngCodec.Decode(png));
+
+        Assert.Throws<InvalidOperationException>(() => texture.Pixels);
+    }
+
+    [Fact]
     public void Pixels_edited_in_place_after_they_were_let_go_are_uploaded_and_kept_from_then_on()
     {
         var png = PngCodec.Encode(Gradient(2, 2));
@@ -215,6 +240,19 @@ public sealed class TextureCacheTests : IDisposable
         Assert.Equal(first, sampled);
         Assert.NotEqual(0u, resized.DepthId);
         Assert.Equal(new[] { "target 1 64x32", "target 2 16x16", "depth 2", "unload 2", "target 3 32x32 depth" }, _device.Calls);
+    }
+
+    [Fact]
+    public void A_target_asked_for_without_depth_gets_none_when_a_camera_draws_into_it_nor_after_a_resize()
+    {
+        var bursts = new RenderTexture(16, 16, 0);
+
+        var drawn = _cache.ResolveWithDepth(bursts)!.Value;
+        bursts.SetSize(32, 16);
+        var resized = _cache.ResolveWithDepth(bursts)!.Value;
+
+        Assert.Equal((0u, 0u), (drawn.DepthId, resized.DepthId));
+        Assert.Equal(new[] { "target 1 16x16", "unload 1", "target 2 32x16" }, _device.Calls);
     }
 
     [Fact]

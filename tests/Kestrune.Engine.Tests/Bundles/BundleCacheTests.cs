@@ -33,6 +33,32 @@ public sealed class BundleCacheTests : IDisposable
         Assert.False(cache.IsCached(Url, BundleHash.None));
     }
 
+    [Fact]
+    public void An_opened_file_still_reads_its_bytes_after_the_cache_stores_a_new_hash_of_its_url_and_is_cleared()
+    {
+        var cache = new BundleCache(_folder);
+        var data = TestBundles.Mixed();
+        var hash = BundleHash.Of(data);
+        cache.Store(Url, hash, data);
+
+        Assert.True(cache.TryOpen(Url, hash, out var read, out var file));
+        using (file)
+        {
+            var newer = "newer"u8.ToArray();
+            cache.Store(Url, BundleHash.Of(newer), newer);
+            cache.Clear();
+
+            var again = new byte[data.Length];
+            file!.Position = 0;
+            file.ReadExactly(again);
+            Assert.Equal(data, read);
+            Assert.Equal(data, again);
+        }
+
+        Assert.False(cache.TryOpen(Url, hash, out _, out var none));
+        Assert.Null(none);
+    }
+
     // The embedded server listens on a new port at each start: a bundle fetched under one start's address is a hit
     // under the next one's and is never stored a second time; another path is another bundle.
     [Theory]

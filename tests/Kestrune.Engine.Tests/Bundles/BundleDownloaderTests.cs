@@ -68,6 +68,26 @@ public sealed class BundleDownloaderTests : IDisposable
     }
 
     [Fact]
+    public void A_cached_bundle_loads_its_assets_from_its_file_after_the_cache_is_cleared_under_it()
+    {
+        using var world = new TestWorld();
+        var cache = new BundleCache(_folder);
+        var url = "http://127.0.0.1:" + ClosedPort() + "/a.unity3d";
+        var data = TestBundles.Mixed();
+        cache.Store(url, BundleHash.Of(data), data);
+        using var downloader = new BundleDownloader(cache, world.Engine.Dispatcher);
+        var download = downloader.DownloadCached(url, BundleHash.Of(data), BundleChecksum.Crc32(data));
+        StepUntil(world, () => download.IsDone);
+
+        cache.Clear();
+
+        Assert.Null(download.Error);
+        Assert.Equal("hello", Assert.IsType<BundleText>(download.Bundle!.LoadAsset("greeting")).Text);
+        Assert.True(Assert.IsType<BundleAudio>(download.Bundle.LoadAsset("beep")).Clip.GetData(new float[4], 0));
+        Assert.False(cache.IsCached(url, BundleHash.Of(data)));
+    }
+
+    [Fact]
     public void StalledServerTimesOutAndAbortIsReported()
     {
         using var world = new TestWorld();

@@ -51,6 +51,23 @@ public sealed class BundleFormatTests
     }
 
     [Fact]
+    public void A_loaded_texture_not_made_drawable_gives_its_pixels_up_to_the_collector_and_its_texture_decodes_them_again()
+    {
+        var bundle = Bundle.Open(TestBundles.Mixed(), "mixed");
+        var reference = Assert.IsType<BundleTexture>(Bundle.Open(TestBundles.Mixed(), "again").LoadAsset("icons")).Image;
+        var atlas = Assert.IsType<BundleTexture>(bundle.LoadAsset("icons"));
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.False(atlas.HoldsDecoded);
+        var texture = atlas.ToTexture();
+        Assert.False(texture.HoldsPixels);
+        Assert.Equal(reference.Rgba, texture.Pixels!.Rgba);
+        Assert.Equal((reference.Width, reference.Height), (texture.Width, texture.Height));
+    }
+
+    [Fact]
     public void A_texture_made_of_pixels_alone_keeps_them_after_the_upload()
     {
         var atlas = new BundleTexture("made", new ImageData(2, 2), isAtlas: false);

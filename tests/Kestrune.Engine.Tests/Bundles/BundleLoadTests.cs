@@ -137,6 +137,65 @@ public sealed class BundleLoadTests
     }
 
     [Fact]
+    public void A_bundle_given_its_stored_file_inflates_its_entries_from_the_file_and_closes_it_once_all_were_read()
+    {
+        var bytes = StoredBundle(("greeting", "hello"), ("farewell", "goodbye"));
+        var file = new ClosingStream((byte[])bytes.Clone());
+        var bundle = Bundle.Open(bytes, "two", stored: file);
+
+        // The bytes read at opening are not what later loads inflate: spoiling them changes nothing.
+        bytes.AsSpan().Fill(0x5A);
+
+        Assert.Equal("hello", Assert.IsType<BundleText>(bundle.LoadAsset("greeting")).Text);
+        Assert.False(file.IsClosed);
+        Assert.Equal("goodbye", Assert.IsType<BundleText>(bundle.LoadAsset("farewell")).Text);
+        Assert.True(file.IsClosed);
+        Assert.False(bundle.HoldsArchive);
+    }
+
+    [Fact]
+    public void A_stored_file_that_changed_after_opening_fails_the_load_as_the_bytes_in_memory_do()
+    {
+        var bytes = StoredBundle(("greeting", "hello"), ("farewell", "goodbye"));
+        var file = new ClosingStream((byte[])bytes.Clone());
+        var bundle = Bundle.Open(bytes, "two", stored: file);
+
+        file.Spoil("goodbye"u8, (byte)'G');
+        var load = bundle.LoadAssetAsync("farewell");
+
+        Assert.True(load.IsDone);
+        Assert.Null(load.Asset);
+        Assert.Contains("no longer inflates", load.Error, StringComparison.Ordinal);
+        Assert.Equal("hello", Assert.IsType<BundleText>(bundle.LoadAsset("greeting")).Text);
+    }
+
+    [Theory]
+    [InlineData("unload")]
+    [InlineData("no manifest")]
+    [InlineData("not an archive")]
+    public void A_stored_file_is_closed_when_the_bundle_unloads_or_fails_to_open(string how)
+    {
+        var bytes = how switch
+        {
+            "no manifest" => NoManifest(),
+            "not an archive" => [1, 2, 3, 4],
+            _ => StoredBundle(("greeting", "hello"), ("farewell", "goodbye")),
+        };
+        var file = new ClosingStream(bytes);
+
+        if (how == "unload")
+        {
+            Bundle.Open(bytes, "two", stored: file).Unload(false);
+        }
+        else
+        {
+            Assert.Throws<BundleFormatException>(() => Bundle.Open(bytes, "broken", stored: file));
+        }
+
+        Assert.True(file.IsClosed);
+    }
+
+    [Fact]
     public void Loads_of_every_asset_at_once_each_decode_on_the_workers()
     {
         using var world = new TestWorld();
@@ -218,6 +277,18 @@ public sealed class BundleLoadTests
         return buffer.ToArray();
     }
 
+    private static byte[] NoManifest()
+    {
+        using var buffer = new MemoryStream();
+        using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using var entry = zip.CreateEntry("assets/0.txt").Open();
+            entry.Write("hello"u8);
+        }
+
+        return buffer.ToArray();
+    }
+
     private static void StepUntil(TestWorld world, Func<bool> done)
     {
         // Only against a hang: a busy machine gets there slowly.
@@ -229,5 +300,21 @@ public sealed class BundleLoadTests
         }
 
         Assert.True(done());
+    }
+
+    /// <summary>A stored file stand-in that tells whether its reader closed it and can change under it.</summary>
+    private sealed class ClosingStream(byte[] bytes) : MemoryStream(bytes, writable: false)
+    {
+        private readonly byte[] _bytes = bytes;
+
+        public bool IsClosed { get; private set; }
+
+        public void Spoil(ReadOnlySpan<byte> text, byte with) => _bytes[_bytes.AsSpan().IndexOf(text)] = with;
+
+        protected override void Dispose(bool disposing)
+        {
+            IsClosed = true;
+            base.Dispose(disposing);
+        }
     }
 }

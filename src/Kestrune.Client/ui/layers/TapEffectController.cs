@@ -120,7 +120,8 @@ public sealed class TapEffectController : KestruneViewController
             var screen = ClientCapability.Screen;
             var (width, height, scale) = RenderTargetSize(Math.Max(1, screen.width), Math.Max(1, screen.height));
             renderTargetScale = scale;
-            renderTarget = new RenderTexture(Math.Max(1, width), Math.Max(1, height), RenderTargetName);
+            // Its bursts are blended particles, which write no depth, so none hides another: no depth buffer.
+            renderTarget = new RenderTexture(Math.Max(1, width), Math.Max(1, height), 0, RenderTargetName);
         }
 
         if (tapEffectCamera is not null)
