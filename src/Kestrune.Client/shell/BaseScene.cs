@@ -195,7 +195,7 @@ public abstract class BaseScene<STATE> : IBaseScene
     /// Leaves for the previous scene (home when there was none). The action stays on the stack, so a change the
     /// scene manager refuses leaves the way back in place.
     /// </summary>
-    protected void ReturnToPreviousScene()
+    protected virtual void ReturnToPreviousScene()
     {
         RegisterOnBack(ReturnToPreviousScene);
         var previous = prevSceneType == 0 || prevSceneType == sceneType ? SceneType.Home : prevSceneType;

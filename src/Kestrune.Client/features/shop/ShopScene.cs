@@ -41,12 +41,45 @@ public sealed class ShopScene : BaseScene<ShopScene.State>
     /// <summary>The running purchase flow of the gem and ticket modes.</summary>
     public Shop? shop { get; private set; }
 
+    /// <summary>The shop screen this one was opened from, which Back opens again; none when it came from elsewhere.</summary>
+    public Visit? previousShop { get; private set; }
+
+    /// <summary>
+    /// A shop screen left for another one: its page, and where its own Back leads (the scene it came from and
+    /// the shop screen before it, if any).
+    /// </summary>
+    public sealed record Visit(Shop.Mode mode, bool fromGacha, SceneType cameFrom, Visit? before);
+
+    // Where Back leads past the shop screens; set when this one stands in again for a shop that was left, since
+    // the scene it follows is then a shop itself.
+    private SceneType cameFrom;
+
     private bool left;
+
+    /// <summary>The scene this shop's Back leads to once no shop screen lies before it.</summary>
+    public SceneType wayOut => cameFrom != 0 ? cameFrom : prevSceneType;
 
     public void Setup(Shop.Mode mode, bool fromGacha)
     {
         this.mode = mode;
         this.fromGacha = fromGacha;
+    }
+
+    /// <summary>
+    /// Opened from the shop screen <paramref name="current"/>: Back returns to it. The page already shown, opened
+    /// again, keeps that page's way back instead of adding a step to it.
+    /// </summary>
+    public void OpenedFrom(ShopScene current)
+    {
+        ArgumentNullException.ThrowIfNull(current);
+        if (current.mode == mode)
+        {
+            previousShop = current.previousShop;
+            cameFrom = current.wayOut;
+            return;
+        }
+
+        previousShop = new Visit(current.mode, current.fromGacha, current.wayOut, current.previousShop);
     }
 
     public override IEnumerator OnBeforeEnter()
@@ -81,6 +114,27 @@ public sealed class ShopScene : BaseScene<ShopScene.State>
             left = true;
             ReturnToPreviousScene();
         }
+    }
+
+    /// <summary>
+    /// Back from a shop opened from another shop screen opens that one again, its page as it was listed; otherwise
+    /// it leaves for the scene the shops were entered from.
+    /// </summary>
+    protected override void ReturnToPreviousScene()
+    {
+        // Stays on the stack, so a change the scene manager refuses leaves the way back in place.
+        RegisterOnBack(ReturnToPreviousScene);
+        if (previousShop is not { } visit)
+        {
+            Services.Features.ChangeScene(wayOut, true);
+            return;
+        }
+
+        var back = Create(Services);
+        back.Setup(visit.mode, visit.fromGacha);
+        back.previousShop = visit.before;
+        back.cameFrom = visit.cameFrom;
+        SceneChangeUtility.Fade(back, true);
     }
 
     public override IEnumerator OnExit()

@@ -1,3 +1,5 @@
+using Kestrune.Shell;
+
 namespace Kestrune.Features.Shop;
 
 /// <summary>
@@ -17,6 +19,11 @@ public static class ShopSceneChanges
     {
         var scene = ShopScene.Create();
         scene.Setup(mode, fromGacha);
+        if (GameSceneManager.Instance?.currentScene is ShopScene current)
+        {
+            scene.OpenedFrom(current);
+        }
+
         SceneChangeUtility.Fade(scene, forceFade);
     }
 }
