@@ -35,8 +35,18 @@ public static class DesktopProgram
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
-        StartupWarmUp.ReadSettingsAhead();
 
+        // A plain windowed run, as a player starts it, asks for its window before anything but its data folder: its
+        // options need no full read of the command line (System.CommandLine's first use), and the content and the
+        // signals are set up on the host's worker while the window opens.
+        if (WindowFirstCommandLine.Read(args) is { } windowed)
+        {
+            var clock = new SystemClock();
+            using var windowFirst = new Launch(windowed, new RaylibHost(DesktopInfo.ProductName), clock, clock, engineReady, signalsReady, findContent);
+            return windowFirst.Run(error, setUpOnWorker: true);
+        }
+
+        StartupWarmUp.ReadSettingsAhead();
         var parsed = DesktopCommandLine.Parse(args);
         if (parsed.HelpRequested)
         {
@@ -53,60 +63,164 @@ public static class DesktopProgram
             return UsageExitCode;
         }
 
-        DataFolders folders;
-        try
-        {
-            folders = DataFolders.FromEnvironment(options.DataDir, options.Profile);
-        }
-        catch (InvalidOperationException ex)
-        {
-            // No HOME and nothing else naming a folder.
-            error.WriteLine(ex.Message);
-            return FailureExitCode;
-        }
+        var (host, hostClock, wallClock) = CreateHost(options);
+        using var launch = new Launch(options, host, hostClock, wallClock, engineReady, signalsReady, findContent);
+        return launch.Run(error, setUpOnWorker: false);
+    }
 
-        if (DataFolderError(folders) is { } folderError)
-        {
-            error.WriteLine(folderError);
-            return FailureExitCode;
-        }
-
-        EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {folders.RootPath}");
-        var content = options.Server is null ? (findContent ?? ContentSource.Find)() : null;
-        if (options.Server is null && content is null)
-        {
-            return RunWithoutContent(options, error, engineReady);
-        }
-
-        // Signals are handled from here on, so one that comes while the server starts still ends the run cleanly.
-        var (host, clock, wallClock) = CreateHost(options);
-        using var signals = QuitOnSignal.Register(host);
-        signalsReady?.Invoke(signals);
-        ServerStart? server = null;
-        GameEngine? made = null;
-
+    /// <summary>
+    /// One run of the game from a command line read: the data folder, the content, the signals, the engine with
+    /// scene 0 and the embedded server held for the first frame, then the host until it ends.
+    /// </summary>
+    private sealed class Launch(DesktopOptions options, IHost host, IClock clock, IClock wallClock, Action<GameEngine>? engineReady,
+        Action<QuitOnSignal>? signalsReady, Func<ContentSource?>? findContent) : IDisposable
+    {
         // The embedded server starts once the first frame is drawn: its start (the content's check, the web host,
         // hundreds of methods compiled) beside the window's opening held that opening back. The title's sign-in
         // waits for it either way, and the start-up's steps still end well before the title's animation.
-        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private DataFolders? _folders;
+        private ContentSource? _content;
+        private QuitOnSignal? _signals;
+        private ServerStart? _server;
+        private GameEngine? _made;
+        private bool _withoutContent;
+        private bool _ended;
+        private bool _setUpOnWorker;
+
+        /// <param name="setUpOnWorker">
+        /// True when the window is asked for first: the content's look-up and the signals are set up on the host's
+        /// worker as the engine's first steps. False sets them up here first, as a headless run or one whose options
+        /// needed the full read does. The data folder is checked here either way: one that cannot be used is one line
+        /// on the standard error, before anything opens or starts.
+        /// </param>
+        public int Run(TextWriter error, bool setUpOnWorker)
+        {
+            _setUpOnWorker = setUpOnWorker;
+            if (OpenDataFolders() is { } refused)
+            {
+                error.WriteLine(refused);
+                return FailureExitCode;
+            }
+
+            if (!setUpOnWorker && SetUp(error) is { } failed)
+            {
+                return failed;
+            }
+
+            var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
+            int code;
+            try
+            {
+                code = host.Run(() => Prepare(error), hostOptions);
+            }
+            catch (WindowUnavailableException ex)
+            {
+                error.WriteLine(ex.Message + " Use --headless to run without a window.");
+                return FailureExitCode;
+            }
+            finally
+            {
+                Dispose();
+            }
+
+            _server?.ThrowIfFailed();
+            return _withoutContent ? FailureExitCode : code;
+        }
+
+        public void Dispose()
+        {
+            // A run that ended before its first frame never starts the server.
+            if (_ended)
+            {
+                return;
+            }
+
+            _ended = true;
+            _firstFrame.TrySetCanceled();
+            _made?.Dispose();
+            _server?.Dispose();
+            _signals?.Dispose();
+        }
+
+        /// <summary>The data folders, made and checked; the one line that says why they cannot be used, if so.</summary>
+        private string? OpenDataFolders()
+        {
+            DataFolders folders;
+            try
+            {
+                folders = DataFolders.FromEnvironment(options.DataDir, options.Profile);
+            }
+            catch (InvalidOperationException ex)
+            {
+                // No HOME and nothing else naming a folder.
+                return ex.Message;
+            }
+
+            if (DataFolderError(folders) is { } folderError)
+            {
+                return folderError;
+            }
+
+            _folders = folders;
+            return null;
+        }
+
+        /// <summary>The content's look-up and the signals; the exit code when a headless run cannot go on without content.</summary>
+        private int? SetUp(TextWriter error)
+        {
+            EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {_folders!.RootPath}");
+            _content = options.Server is null ? (findContent ?? ContentSource.Find)() : null;
+            if (options.Server is null && _content is null)
+            {
+                _withoutContent = true;
+                EngineLog.Error(LogCategory, "no content folder found; the game cannot start");
+                error.WriteLine(NoContentScreen.Message);
+                if (options.Headless)
+                {
+                    return FailureExitCode;
+                }
+            }
+
+            // Signals are handled from here on, so one that comes while the server starts still ends the run cleanly.
+            _signals = QuitOnSignal.Register(host);
+            signalsReady?.Invoke(_signals);
+            return null;
+        }
+
+        private GameEngine Prepare(TextWriter error)
+        {
+            if (_setUpOnWorker)
+            {
+                // Read while the content is looked for: the settings' first JSON read compiles the reader.
+                StartupWarmUp.ReadSettingsAhead();
+                _ = SetUp(error);
+            }
+
+            return _withoutContent ? PrepareWithoutContent() : PrepareGame();
+        }
 
         // A windowed host makes the engine on a worker while it opens its window: everything here but the window
         // waits for nothing the window does.
-        GameEngine Prepare()
+        private GameEngine PrepareGame()
         {
+            var folders = _folders!;
+            var content = _content;
             // Begun here, on a windowed host's worker: reading the last launch's profile and starting the workers (the
-            // thread pool's first task) would hold up the window by a few milliseconds.
-            _ = Task.Run(() => StartupWarmUp.Begin(folders, withWorker: !options.Headless));
+            // thread pool's first task) would hold up the window by a few milliseconds. A window asked for first opens
+            // beside this worker and the warm-ups; the readers', needed only once the first frame is drawn, wait for it.
+            var readersAfter = _setUpOnWorker && host is RaylibHost windowed ? windowed.WindowOpened : null;
+            _ = Task.Run(() => StartupWarmUp.Begin(folders, withWorker: !options.Headless, readersAfter));
             var development = BuildSettings.Current.IsDevelopmentBuild;
-            server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, content?.Ensure(), options.SkipTutorial,
-                development, development ? BuildSettings.Current.GetInt(ServerConnection.RaidGroupKey, 0) : 0, content?.MasterDirectory), firstFrame.Task);
+            var server = _server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, content?.Ensure(), options.SkipTutorial,
+                development, development ? BuildSettings.Current.GetInt(ServerConnection.RaidGroupKey, 0) : 0, content?.MasterDirectory), _firstFrame.Task);
             var preferences = new Preferences(folders.PreferencesPath);
-            var engine = made = new GameEngine(new EngineOptions { Clock = clock, WallClock = wallClock, Preferences = preferences, Folders = folders });
+            var engine = _made = new GameEngine(new EngineOptions { Clock = clock, WallClock = wallClock, Preferences = preferences, Folders = folders });
             server.ApplyWhenUp(engine, host.RequestQuit);
             void FirstFrameDrawn()
             {
                 engine.EndOfFrame -= FirstFrameDrawn;
-                firstFrame.TrySetResult();
+                _firstFrame.TrySetResult();
             }
 
             engine.EndOfFrame += FirstFrameDrawn;
@@ -121,58 +235,18 @@ public static class DesktopProgram
             return engine;
         }
 
-        var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
-        int code;
-        try
+        /// <summary>
+        /// Without content the embedded server has nothing to hand out and the game cannot start: the error went to
+        /// the log and the standard error, the window shows it until the player quits, and the run ends with a failure.
+        /// </summary>
+        private GameEngine PrepareWithoutContent()
         {
-            code = host.Run(Prepare, hostOptions);
+            var engine = _made = new GameEngine(new EngineOptions { Clock = clock });
+            engine.Scenes.Register(0, RootSceneBuilder.SceneName, NoContentScreen.Build);
+            engine.Scenes.LoadScene(0);
+            engineReady?.Invoke(engine);
+            return engine;
         }
-        catch (WindowUnavailableException ex)
-        {
-            error.WriteLine(ex.Message + " Use --headless to run without a window.");
-            return FailureExitCode;
-        }
-        finally
-        {
-            // A run that ended before its first frame never starts the server.
-            firstFrame.TrySetCanceled();
-            made?.Dispose();
-            server?.Dispose();
-        }
-
-        server?.ThrowIfFailed();
-        return code;
-    }
-
-    /// <summary>
-    /// Without content the embedded server has nothing to hand out and the game cannot start: the error goes to
-    /// the log and the standard error, a window shows it until the player quits, and the run ends with a failure.
-    /// </summary>
-    private static int RunWithoutContent(DesktopOptions options, TextWriter error, Action<GameEngine>? engineReady)
-    {
-        EngineLog.Error(LogCategory, "no content folder found; the game cannot start");
-        error.WriteLine(NoContentScreen.Message);
-        if (options.Headless)
-        {
-            return FailureExitCode;
-        }
-
-        var (host, clock, _) = CreateHost(options);
-        using var signals = QuitOnSignal.Register(host);
-        using var engine = new GameEngine(new EngineOptions { Clock = clock });
-        engine.Scenes.Register(0, RootSceneBuilder.SceneName, NoContentScreen.Build);
-        engine.Scenes.LoadScene(0);
-        engineReady?.Invoke(engine);
-        try
-        {
-            host.Run(engine, new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
-        }
-        catch (WindowUnavailableException ex)
-        {
-            error.WriteLine(ex.Message + " Use --headless to run without a window.");
-        }
-
-        return FailureExitCode;
     }
 
     private static string? ScreenshotPathError(string? path)

@@ -21,7 +21,11 @@ internal static class StartupWarmUp
     private const string ProfileName = "startup.jitprofile";
 
     /// <param name="withWorker">False leaves out the workers: a headless run (tests, tools) has no window to wait for.</param>
-    public static Task Begin(DataFolders folders, bool withWorker)
+    /// <param name="readersAfter">
+    /// What the readers' worker waits for, if anything: a window asked for first opens beside the engine's worker and
+    /// the other warm-ups, and the readers' compiling is needed only at the end of the first frame.
+    /// </param>
+    public static Task Begin(DataFolders folders, bool withWorker, Task? readersAfter = null)
     {
         ArgumentNullException.ThrowIfNull(folders);
         try
@@ -35,7 +39,15 @@ internal static class StartupWarmUp
             EngineLog.Warning("Desktop", "no start-up profile: " + ex.Message);
         }
 
-        return !withWorker ? Task.CompletedTask : Task.WhenAll(Worker(WarmPictures), Worker(WarmViews), Worker(WarmReaders));
+        if (!withWorker)
+        {
+            return Task.CompletedTask;
+        }
+
+        var readers = readersAfter is null
+            ? Worker(WarmReaders)
+            : readersAfter.ContinueWith(_ => Worker(WarmReaders), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        return Task.WhenAll(Worker(WarmPictures), Worker(WarmViews), readers);
     }
 
     /// <summary>

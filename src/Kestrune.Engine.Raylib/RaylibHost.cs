@@ -19,6 +19,7 @@ public sealed class RaylibHost : IHost
     public const int ScreenshotFailedExitCode = 1;
 
     private readonly string _title;
+    private readonly TaskCompletionSource _windowOpened = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool _quitRequested;
 
     public RaylibHost(string title)
@@ -31,6 +32,12 @@ public sealed class RaylibHost : IHost
     }
 
     public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>
+    /// Done once the window is open, cancelled when it could not be opened: what is held for it (work that would
+    /// compile beside the window's opening and slow it) starts then, while the first frame is still to come.
+    /// </summary>
+    public Task WindowOpened => _windowOpened.Task;
 
     public int Run(GameEngine engine, HostOptions options)
     {
@@ -59,6 +66,7 @@ public sealed class RaylibHost : IHost
             },
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         using var window = OpenWindow(building, helpers.Task);
+        _windowOpened.TrySetResult();
         var (opening, making) = helpers.Task.GetAwaiter().GetResult();
 
         // With the window open this thread often waits for the worker: meanwhile it opens the input's own X
@@ -72,7 +80,23 @@ public sealed class RaylibHost : IHost
             renderer.WarmUp();
         }
 
-        var engine = building.GetAwaiter().GetResult();
+        GameEngine engine;
+        try
+        {
+            engine = building.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            // The sound device was opened for an engine that never came.
+            WaitQuietly(opening);
+            if (opening.IsCompletedSuccessfully)
+            {
+                (opening.Result as IDisposable)?.Dispose();
+            }
+
+            throw;
+        }
+
         engine.MakeCurrent();
         renderer.FrameRate = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
         engine.InputSource = input;
@@ -154,6 +178,8 @@ public sealed class RaylibHost : IHost
         }
         catch
         {
+            _windowOpened.TrySetCanceled();
+
             // The engine is shut down however the run ends, even when it never ran a frame; it first has to be
             // done with the worker, whose own failure matters less than the window's. A renderer that never drew
             // holds nothing on the GPU to free. The worker starts the helpers before anything else it does.

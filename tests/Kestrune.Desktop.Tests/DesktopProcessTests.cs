@@ -85,5 +85,20 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.DoesNotContain("Could not find file", stderr, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData]
+    [InlineData("--skip-tutorial", "--frames", "5")]
+    public void AWindowedRunWithoutADisplaySaysSoAndEndsWithOne(params string[] args)
+    {
+        // A plain windowed run asks for its window first and sets up the rest beside it: its failure still ends the run.
+        var (code, stdout, stderr) = ProgramProcess.RunToEnd(ExitTimeout, [.. args, "--data-dir", _temp.Combine("data")]);
+
+        Assert.True(code == 1, $"exit code {code}, standard error:\n{stderr}");
+        Assert.Equal(string.Empty, stdout);
+        Assert.Contains("No window can be opened: there is no display (DISPLAY is not set). Use --headless to run without a window.\n", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(Path.Combine(_temp.Combine("data"), "client")), "the data folder was not made before the window was asked for");
+    }
+
     public void Dispose() => _temp.Dispose();
 }

@@ -67,6 +67,51 @@ public sealed class PreparedEngineWindowTests
         Assert.True(seen.mainThreadAsDispatcherSees, "the dispatcher takes the window thread for the main thread");
     }
 
+    [WindowFact]
+    public void What_waits_for_the_window_may_start_once_it_is_open_and_before_the_first_frame_ends()
+    {
+        var seen = WindowThread.Run(() =>
+        {
+            var host = new RaylibHost("Window opened");
+            var openAtFirstFrame = false;
+            GameEngine? made = null;
+            var exit = host.Run(() =>
+            {
+                var engine = made = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
+                engine.Scenes.Register(0, "Opened", _ => { });
+                engine.Scenes.LoadScene(0);
+                engine.EndOfFrame += () => openAtFirstFrame |= engine.Time.FrameCount == 1 && host.WindowOpened.IsCompletedSuccessfully;
+                return engine;
+            }, new HostOptions { MaxFrames = 2 });
+            made?.Dispose();
+            return (exit, openAtFirstFrame, host.WindowOpened.Status);
+        });
+
+        Assert.Equal(0, seen.exit);
+        Assert.True(seen.openAtFirstFrame, "the window's task was not done by the first frame");
+        Assert.Equal(TaskStatus.RanToCompletion, seen.Status);
+    }
+
+    [WindowFact]
+    public void A_preparation_that_fails_ends_the_run_with_its_own_error_once_the_window_is_open()
+    {
+        var seen = WindowThread.Run(() =>
+        {
+            var host = new RaylibHost("Failed preparation");
+            try
+            {
+                host.Run(() => throw new InvalidOperationException("no engine today"), new HostOptions { MaxFrames = 2 });
+                return ("no error", host.WindowOpened.Status);
+            }
+            catch (InvalidOperationException ex)
+            {
+                return (ex.Message, host.WindowOpened.Status);
+            }
+        });
+
+        Assert.Equal(("no engine today", TaskStatus.RanToCompletion), seen);
+    }
+
     private sealed class StartProbe : Component
     {
         public Action? Started { get; set; }
