@@ -161,6 +161,39 @@ public sealed class IconRecipeBookTests
         Assert.True(overlap < 0.5, $"the outlines of {one} and {other} overlap {overlap:P0}");
     }
 
+    // Guild coins show as the header's green coin and, in reward and shop rows, as their item icon: the two read as
+    // one currency, so both are green where they are not outline.
+    [Fact]
+    public void The_guild_coins_item_icon_is_as_green_as_the_guild_coin_of_the_header()
+    {
+        var book = IconRecipeBook.ReadFrom(BuiltModels.ContentDir())!;
+        using var item = Pixels(book, "itemIcon_itm_036_001");
+        var header = RepositoryPictures.Book.Pictures.Single(p => p.Folder == "UIImage/Common" && p.Name == "gcIcon");
+        using var drawn = PicturePainter.Draw(header, RepositoryPictures.Book.Font);
+
+        foreach (var (name, bitmap) in new[] { ("item icon", item), ("header coin", drawn.Bitmap) })
+        {
+            var green = GreenShare(bitmap);
+            Assert.True(green > 0.25, $"the guild coins' {name} is green on {green:P0} of its picture");
+        }
+    }
+
+    // The share of the opaque pixels whose green clearly leads their red and blue.
+    private static double GreenShare(SKBitmap bitmap)
+    {
+        var (green, opaque) = (0, 0);
+        for (var y = 0; y < bitmap.Height; y++)
+        {
+            for (var x = 0; x < bitmap.Width; x++)
+            {
+                var c = bitmap.GetPixel(x, y);
+                opaque += c.Alpha > 128 ? 1 : 0;
+                green += c.Alpha > 128 && c.Green > c.Red + 30 && c.Green > c.Blue + 30 ? 1 : 0;
+            }
+        }
+        return opaque == 0 ? 0 : green / (double)opaque;
+    }
+
     /// <summary>The repository's item rows with their English names.</summary>
     private static List<(string Name, System.Text.Json.JsonElement Row)> RepositoryItems()
     {

@@ -432,8 +432,8 @@ public sealed class MultiGveStageSelectWidget : Widget
         w.storyListItem.button = storyButton;
         var row = w.storyListItem.SceneObject;
         w.storyListItem.description = Text(row, "description", new Vector2(0, -18), new Vector2(780, 24), 16);
-        w.storyListItem.newBadge = Image(row, "newBadge", new Vector2(380, 20), new Vector2(40, 20), new Rgba32(255, 60, 60));
-        w.storyListItem.completeBadge = Image(row, "completeBadge", new Vector2(380, 20), new Vector2(40, 20), new Rgba32(90, 200, 120));
+        w.storyListItem.newBadge = Badge(row, "newBadge", "NEW", new Rgba32(220, 60, 60));
+        w.storyListItem.completeBadge = Badge(row, "completeBadge", "COMPLETE", new Rgba32(220, 170, 40));
         w.storyListItem.lockRt = Image(row, "lockRt", Vector2.Zero, new Vector2(820, 70), new Rgba32(0, 0, 0, 170)).SceneObject;
         w.storyListItem.lockDescription = Text(w.storyListItem.lockRt, "lockDescription", Vector2.Zero, new Vector2(800, 60), 20);
         return w;
@@ -457,6 +457,14 @@ public sealed class MultiGveStageSelectWidget : Widget
         var label = Text(mark.SceneObject, "label", Vector2.Zero, place.SizeDelta, tab.buttonLabel?.FontSize ?? 30);
         label.Text = tab.buttonLabel?.Text ?? string.Empty;
         return mark.SceneObject;
+    }
+
+    // A badge says what it marks in letters, as the story map's and the event list's do.
+    private static UIImage Badge(SceneObject row, string name, string caption, Rgba32 colour)
+    {
+        var badge = Image(row, name, new Vector2(340, 20), new Vector2(120, 24), colour);
+        Text(badge.SceneObject, name + "Label", Vector2.Zero, new Vector2(120, 24), 16).Text = caption;
+        return badge;
     }
 
     private static T ListRow<T>(SceneObject parent, string name, out UIText title, out UIButton button)

@@ -203,6 +203,27 @@ public sealed class MultiGvePortalPanelTests : IDisposable
         Assert.Single(new[] { stage.goRoomSearch!, stage.goStory!, stage.openSchedule! }.Select(b => b.buttonLabel!.FontSize).Distinct());
     }
 
+    // A story row's badges are read, not guessed from their colour: each says NEW or COMPLETE on one line inside it.
+    [Fact]
+    public void A_story_row_s_new_and_complete_badges_say_so_in_letters_inside_the_badge()
+    {
+        var stage = MultiGveStageSelectWidget.Build(world.Canvas.SceneObject, System.Numerics.Vector2.Zero);
+        var item = stage.storyListItem!;
+        item.SceneObject.SetActive(true);
+        item.newBadge!.SceneObject.SetActive(true);
+        item.completeBadge!.SceneObject.SetActive(true);
+        world.Step();
+
+        foreach (var (badge, caption) in new[] { (item.newBadge, "NEW"), (item.completeBadge, "COMPLETE") })
+        {
+            var label = badge.SceneObject.GetComponentInChildren<Kestrune.UI.Widgets.UIText>(includeInactive: true);
+            Assert.NotNull(label);
+            Assert.Equal(caption, label.Text);
+            Assert.Equal(1, label.LastLayout!.LineCount);
+            Assert.InRange(label.LastLayout.PreferredWidth, 1, Width(badge));
+        }
+    }
+
     [Fact]
     public void A_story_or_extra_tab_without_episodes_says_so_in_place_of_its_rows()
     {
