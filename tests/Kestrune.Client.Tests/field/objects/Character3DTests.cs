@@ -1,4 +1,6 @@
+using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Field;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Rendering;
 using Kestrune.Field.Objects;
@@ -238,6 +240,26 @@ public sealed class Character3DTests : IDisposable
         Assert.Equal([(0.6f, 0.66f, Character3D.DeathFlashColor, false)], world.Effects.FlashFades);
         Assert.Equal([(0.3f, 0.66f)], world.Effects.SlowFades);
         Assert.Equal(0, Hero.GetHpPercent());
+    }
+
+    [Theory]
+    [InlineData(PartyMode.Solo)]
+    [InlineData(PartyMode.Multiplay)]
+    public void The_own_hero_wears_its_bar_only_for_a_while_after_its_hp_changes_and_another_members_hero_always(PartyMode mode)
+    {
+        world.Put(FieldWorld.Record(0, FieldWorld.Hero, KestrunePlugin.Role.PlayerCharacter, hp: 100));
+        world.Put(FieldWorld.Record(5, FieldWorld.Hero2, KestrunePlugin.Role.OtherPlayerCharacter, hp: 100));
+        world.Init(6, info: new BattleInfo { partyMode = mode });
+        world.Frame(6);
+        var (own, other) = (Hero.GetFieldObjectUI()!, world.Field.FieldObjects[5]!.GetFieldObjectUI()!);
+        Assert.Equal((FieldObjectUI.ObjectType.Player, false, 0f), (own.type, own.IsHpGaugeShowing(), own.gaugeShownTime));
+        Assert.Equal((FieldObjectUI.ObjectType.OtherPlayer, true, true), (other.type, other.IsHpGaugeShowing(), other.elementIcon is not null));
+
+        world.Buffer[0].hp = 80;
+        world.Frame(6);
+
+        Assert.Equal((true, FieldObjectUI.GAUGE_SHOWN_DURATION_FOR_PLAYER), (own.IsHpGaugeShowing(), own.gaugeShownTime));
+        Assert.Null(own.elementIcon);
     }
 
     [Fact]
