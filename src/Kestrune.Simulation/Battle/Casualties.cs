@@ -3,6 +3,7 @@ namespace Kestrune.Simulation.Battle;
 /// <summary>
 /// What each fall of the step brings, in the order of the live objects: the score and its events for enemies and spawn points,
 /// a treasure from a box, a respawn for a character where the battle allows it; fallen enemies are freed later.
+/// A broken spawn point keeps its slot: the field shows its ruin, and the room's master sends its record to the end.
 /// </summary>
 internal sealed class Casualties(BattleContext ctx, BattleScore score, ObjectFactory factory)
 {
@@ -22,7 +23,7 @@ internal sealed class Casualties(BattleContext ctx, BattleScore score, ObjectFac
             {
                 OnKilled(o);
             }
-            else if (!o.Alive && !o.Freed && o.Kind is not (ObjectKind.Character or ObjectKind.DefenseTarget))
+            else if (!o.Alive && !o.Freed && o.Kind is not (ObjectKind.Character or ObjectKind.DefenseTarget or ObjectKind.SpawnPoint))
             {
                 o.DeadFrames++;
                 if (o.DeadFrames >= DeadEnemyFrames)

@@ -1,5 +1,7 @@
 using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Support;
+using Kestrune.Engine.Logging;
 using Kestrune.Master;
 using Kestrune.Tests.Shared;
 
@@ -7,7 +9,8 @@ namespace Kestrune.Client.Tests.Battle;
 
 // The first co-op quest: soldiers and a portal on the road, a gate that opens once the portal is broken, and the
 // officer beyond it as the last foe. Whoever of the two walks the road, the officer stands in both windows alike
-// until it falls, and the battle ends won in both.
+// until it falls, and the battle ends won in both; the broken portal stays on the master's field, which goes on
+// sending it to the end without missing it.
 [Collection(RealTimeBattles.Name)]
 public sealed class CoopBattleOfficerTests : IDisposable
 {
@@ -44,6 +47,7 @@ public sealed class CoopBattleOfficerTests : IDisposable
     public void The_officer_stands_in_both_windows_and_its_fall_wins_the_battle_in_both(string room, Play master, Play member)
     {
         rig.MeetInARoom(room);
+        using var log = new LogCapture();
         var battles = rig.StartFighting(rig.LaunchOnServer());
         var plays = new[] { master, member };
         for (var n = 0; n < 2; n++)
@@ -91,6 +95,7 @@ public sealed class CoopBattleOfficerTests : IDisposable
         Assert.All(battles, x => Assert.True(x.status.State == KestrunePlugin.StatusState.FinishedPlayerWin,
             "ended " + battles[0].status.State + "/" + battles[1].status.State + " with kills " + battles[0].status.killCount + "/" + battles[1].status.killCount
             + "; officer last seen: master " + lastSeen["master"] + ", member " + lastSeen["member"]));
+        Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.StartsWith("not found send", StringComparison.Ordinal));
     }
 
     // Two seconds of the master's steps: far more than a record takes to cross the relay.

@@ -46,6 +46,44 @@ public sealed class SkinnedBatchWindowTests
         });
     }
 
+    /// <summary>Bones of each of three quads of one material, and the draws they take together.</summary>
+    public static TheoryData<int, int> Palettes => new()
+    {
+        { 2, 1 },
+        // Two palettes fill a draw's bones but for a few; the third goes in a draw of its own.
+        { 2000, 2 },
+        { SkinnedBatch.MaxBones, 3 },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Palettes))]
+    public void EveryModelOfAGroupShowsWhenTheirBonesTakeSeveralDraws(int bones, int draws)
+    {
+        WindowThread.Run(() =>
+        {
+            using var gpu = new GpuWorld();
+            var target = Camera();
+            var red = Solid("red", new ColorF(1f, 0f, 0f, 1f));
+            foreach (var x in new[] { -2.5f, -0.5f, 1.5f })
+            {
+                Quad(red, new Vector3(x, -0.5f, 1f), bend: 0f, bones: bones);
+            }
+
+            var (batched, batchedCalls, single, _) = gpu.DrawBatchedThenAlone(target);
+
+            Assert.Equal(draws, batchedCalls);
+            Assert.Equal(single.Rgba, batched.Rgba);
+
+            // 16 pixels a unit, the view's centre at (48, 32): each quad's middle, and the gaps between them.
+            foreach (var x in new[] { 16, 48, 80 })
+            {
+                AssertNear(new Rgba32(255, 0, 0), At(batched, x, 32), "the quad at x " + x);
+            }
+
+            AssertNear(new Rgba32(0, 0, 0), At(batched, 32, 32), "the gap between the first two");
+        });
+    }
+
     [WindowFact]
     public void BonesMovedMeshesRecolouredAndOrderChangedShowInTheNextFrame()
     {
@@ -233,9 +271,10 @@ public sealed class SkinnedBatchWindowTests
     /// <summary>
     /// A unit quad at <paramref name="at"/>, its left edge on one bone and its right edge on another raised by
     /// <paramref name="bend"/>, its vertices coloured <paramref name="tint"/> when given; <paramref name="padding"/>
-    /// unused vertices make the mesh large. Returns its two bones and its mesh.
+    /// unused vertices make the mesh large, and <paramref name="bones"/> past two unused bones its palette. Returns its
+    /// two bones and its mesh.
     /// </summary>
-    private static (Transform[] Bones, Mesh Mesh) Quad(Material material, Vector3 at, float bend, int padding = 0, ColorF? tint = null)
+    private static (Transform[] Bones, Mesh Mesh) Quad(Material material, Vector3 at, float bend, int padding = 0, ColorF? tint = null, int bones = 2)
     {
         var left = new SceneObject("Left").Transform;
         var right = new SceneObject("Right").Transform;
@@ -253,7 +292,7 @@ public sealed class SkinnedBatchWindowTests
         {
             Vertices = vertices,
             BoneWeights = weights,
-            BindPoses = [Matrix4x4.Identity, Matrix4x4.Identity],
+            BindPoses = Enumerable.Repeat(Matrix4x4.Identity, bones).ToArray(),
         };
         if (tint is { } color)
         {
@@ -265,7 +304,7 @@ public sealed class SkinnedBatchWindowTests
         mesh.RecalculateBounds();
         var skin = new SceneObject(material.Name).AddComponent<SkinnedMeshRenderer>();
         skin.SharedMesh = mesh;
-        skin.Bones = [left, right];
+        skin.Bones = [left, right, .. Enumerable.Range(2, bones - 2).Select(b => new SceneObject("Bone " + b).Transform)];
         skin.SharedMaterial = material;
         return ([left, right], mesh);
     }

@@ -621,6 +621,38 @@ public sealed unsafe class SyncTests
         Assert.Equal(sends, battle.Live.Count(o => o.assetId == 6001) > before);
     }
 
+    [Theory]
+    [InlineData(SyncRole.Master)]
+    [InlineData(SyncRole.Slave)]
+    public void A_broken_spawn_point_keeps_its_slot_broken_to_the_end_and_the_master_goes_on_sending_it(SyncRole role)
+    {
+        using var battle = Shared();
+        var spawn = Slot(battle, o => o.assetId == 12001);
+        KestrunePluginExports.VQ_SetSyncRole((int)role);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, role == SyncRole.Slave ? 1 : 0);
+        var maxHp = battle.Objects[spawn].maxHp;
+        if (role == SyncRole.Master)
+        {
+            Assert.Equal(SyncRejection.None, Sync.MasterSync(new MasterSyncData { id = spawn, hpDiff = -maxHp }));
+        }
+        else
+        {
+            Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, spawn, 0)));
+        }
+
+        // Far longer than a fallen soldier lies before its slot is freed.
+        for (var i = 0; i < 300; i++)
+        {
+            battle.Step();
+        }
+
+        var ruin = battle.Objects[spawn];
+        Assert.Equal((spawn, 12001, 0, (ushort)Motion.Dead), (ruin.id, ruin.assetId, ruin.hp, ruin.animation));
+        Assert.Equal(1, battle.Status.destroyedSpawnPointCount);
+        Assert.Equal(role == SyncRole.Master, Sync.GetSpawnSyncData(spawn, out var record));
+        Assert.Equal(role == SyncRole.Master ? spawn : 0, record.id);
+    }
+
     [Fact]
     public void A_masters_enemy_whose_record_begins_an_attack_strikes_only_the_members_own_character()
     {

@@ -1,5 +1,8 @@
+using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Field;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Rendering;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
@@ -238,6 +241,36 @@ public sealed class Character3DTests : IDisposable
         Assert.Equal([(0.6f, 0.66f, Character3D.DeathFlashColor, false)], world.Effects.FlashFades);
         Assert.Equal([(0.3f, 0.66f)], world.Effects.SlowFades);
         Assert.Equal(0, Hero.GetHpPercent());
+    }
+
+    [Theory]
+    [InlineData(PartyMode.Solo)]
+    [InlineData(PartyMode.Multiplay)]
+    public void The_own_hero_wears_its_bar_only_for_a_while_after_its_hp_changes_and_another_members_hero_always(PartyMode mode)
+    {
+        FieldObjectUITemplates.Register(GameEngine.Current.Templates);
+        FieldObjectUIContainer.CreateInstance();
+        try
+        {
+            world.Put(FieldWorld.Record(0, FieldWorld.Hero, KestrunePlugin.Role.PlayerCharacter) with { weaponElement = 1 });
+            world.Put(FieldWorld.Record(5, FieldWorld.Hero2, KestrunePlugin.Role.OtherPlayerCharacter) with { weaponElement = 1 });
+            world.Init(6, info: new BattleInfo { partyMode = mode });
+            world.Frame(6);
+            var (own, other) = (Hero.GetFieldObjectUI()!, world.Field.FieldObjects[5]!.GetFieldObjectUI()!);
+            Assert.Equal((FieldObjectUI.ObjectType.Player, true, false, 0f), (own.type, own.hpGauge is not null, own.IsHpGaugeShowing(), own.gaugeShownTime));
+            // Alone, every character of the player but the one played is hidden; another member's stays on its field.
+            Assert.Equal((FieldObjectUI.ObjectType.OtherPlayer, mode == PartyMode.Multiplay, true), (other.type, other.IsHpGaugeShowing(), other.elementIcon is not null));
+
+            world.Buffer[0].hp = 80;
+            world.Frame(6);
+
+            Assert.Equal((true, FieldObjectUI.GAUGE_SHOWN_DURATION_FOR_PLAYER), (own.IsHpGaugeShowing(), own.gaugeShownTime));
+            Assert.Null(own.elementIcon);
+        }
+        finally
+        {
+            FieldObjectUIContainer.DestroyInstance();
+        }
     }
 
     [Fact]
