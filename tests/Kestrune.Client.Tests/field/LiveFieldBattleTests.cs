@@ -62,6 +62,23 @@ public sealed class LiveFieldBattleTests : IDisposable
         Directory.Delete(output, recursive: true);
     }
 
+    // Loads the simulation's master, starts the quest on auto and lays its first frame on the field.
+    private (BattleEngine Bridge, MapEngine Field) StartQuest(int questId, string stage, string server, MapObjectRecord[] objects, GCHandle pin)
+    {
+        KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
+        Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
+        var bridge = BattleEngine.Create();
+        bridge.SetGameEvent(_ => { });
+        Assert.Equal(0, bridge.Init(5, questId, 0, server, Text("map_" + stage + "_stage"), Text("map_" + stage + "_grounds"), 1, 2, 3, 4,
+            objects.Length, pin.AddrOfPinnedObject()));
+        bridge.SetAutoMode(true);
+        var status = default(StatusRecord);
+        bridge.GetStatus(ref status);
+        var field = MapEngine.SharedInstance();
+        field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
+        return (bridge, field);
+    }
+
     // The two guided battles: soldiers, an officer, a spawn point, a gate, a box and items; then a captain, a
     // strong enemy, a portal, heals and a huge boss.
     [Theory]
@@ -73,17 +90,9 @@ public sealed class LiveFieldBattleTests : IDisposable
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
-            KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-            Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
-            var bridge = BattleEngine.Create();
-            bridge.SetGameEvent(_ => { });
-            Assert.Equal(0, bridge.Init(5, questId, 0, strong ? StrongServer : Server, Text("map_" + stage + "_stage"), Text("map_" + stage + "_grounds"), 1, 2, 3, 4,
-                objects.Length, pin.AddrOfPinnedObject()));
-            bridge.SetAutoMode(true);
+            var (bridge, field) = StartQuest(questId, stage, strong ? StrongServer : Server, objects, pin);
             var status = default(StatusRecord);
             bridge.GetStatus(ref status);
-            var field = MapEngine.SharedInstance();
-            field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
             var kinds = new HashSet<string>(StringComparer.Ordinal);
             var retired = 0;
             var maxShown = 0;
@@ -152,16 +161,9 @@ public sealed class LiveFieldBattleTests : IDisposable
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
-            KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-            Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
-            var bridge = BattleEngine.Create();
-            bridge.SetGameEvent(_ => { });
-            Assert.Equal(0, bridge.Init(5, 10101, 0, Server, Text("map_1001_stage"), Text("map_1001_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
-            bridge.SetAutoMode(true);
+            var (bridge, field) = StartQuest(10101, "1001", Server, objects, pin);
             var status = default(StatusRecord);
             bridge.GetStatus(ref status);
-            var field = MapEngine.SharedInstance();
-            field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
             var gate = Assert.Single(field.FieldObjects.OfType<Gate>());
             var model = gate.gateModel!;
             Assert.True(KestrunePlugin.TryGetGateWidth(gate.MapObjectId, out var width));
@@ -211,16 +213,9 @@ public sealed class LiveFieldBattleTests : IDisposable
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
-            KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-            Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
-            var bridge = BattleEngine.Create();
-            bridge.SetGameEvent(_ => { });
-            Assert.Equal(0, bridge.Init(5, 10103, 0, StrongServer, Text("map_1003_stage"), Text("map_1003_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
-            bridge.SetAutoMode(true);
+            var (bridge, field) = StartQuest(10103, "1003", StrongServer, objects, pin);
             var status = default(StatusRecord);
             bridge.GetStatus(ref status);
-            var field = MapEngine.SharedInstance();
-            field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
             HugeBossBase? boss = null;
             var shownHp = new List<int>();
             var hitsOnBoss = 0;
@@ -293,16 +288,9 @@ public sealed class LiveFieldBattleTests : IDisposable
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
-            KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-            Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
-            var bridge = BattleEngine.Create();
-            bridge.SetGameEvent(_ => { });
-            Assert.Equal(0, bridge.Init(5, 10103, 0, StrongServer, Text("map_1003_stage"), Text("map_1003_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
-            bridge.SetAutoMode(true);
+            var (bridge, field) = StartQuest(10103, "1003", StrongServer, objects, pin);
             var status = default(StatusRecord);
             bridge.GetStatus(ref status);
-            var field = MapEngine.SharedInstance();
-            field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
             var bossId = -1;
             int? shownAt = null;
             var listedForTheHud = false;
