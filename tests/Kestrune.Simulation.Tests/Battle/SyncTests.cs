@@ -526,6 +526,7 @@ public sealed unsafe class SyncTests
         var opened = Assert.Single(battle.Events, e => e.Event == GameEventType.GateOpend);
         Assert.Equal(gate, opened.Value2);
     }
+
     [Fact]
     public void AMemberGateMovesOnFromOpenToOpenedAsTheMastersDoes()
     {
