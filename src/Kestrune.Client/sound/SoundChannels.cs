@@ -161,10 +161,17 @@ internal sealed class SoundChannels(SoundAssetCache assets, Func<float> clock)
     private void Release(Sound sound)
     {
         soundsLookup.Remove(sound.id);
+        var clip = sound.Source?.Clip;
         sound.ClearAudioClip();
         if (sound.Source is { } channel)
         {
             mAudioSourcesUnused.Push(channel);
+        }
+
+        // A clip that reads its samples again when played next holds none while no channel plays it.
+        if (clip is { LoadsWhenPlayed: true } && !soundsLookup.Values.Any(s => ReferenceEquals(s.Source?.Clip, clip)))
+        {
+            clip.UnloadAudioData();
         }
     }
 }

@@ -7,26 +7,32 @@ namespace Kestrune.Engine.Audio;
 /// Decoded sound: interleaved samples (mono or stereo) at the clip's own sample rate, resampled when mixed.
 /// <see cref="Samples"/> and <see cref="Length"/> stay known after <see cref="UnloadAudioData"/>. A decoded
 /// sound whose every sample is a 16-bit level (the game's own WAV files) keeps those levels, half the memory of
-/// floats, read as the same floats.
+/// floats, read as the same floats. A clip decoded with a reader of its encoded bytes
+/// (<see cref="Decode(byte[], string, Func{byte[]})"/>) holds no samples until it is played or read, and reads
+/// them again through that reader after <see cref="UnloadAudioData"/>.
 /// </summary>
 public sealed class AudioClip
 {
     private static readonly string[] FileExtensions = [".wav", ".ogg"];
 
-    private readonly string? _filePath;
+    // Reads the encoded bytes again (a file's, a bundle entry's); null when they are gone.
+    private readonly Func<byte[]?>? _readAgain;
+    private readonly bool _loadsWhenRead;
+    private readonly Lock _loadGate = new();
     private const float Pcm16Scale = 1f / 32768f;
 
     // A float[] or, for a decoded sound of 16-bit levels, a short[]; one field, so the mixer's thread reads one.
     private Array? _data;
 
-    private AudioClip(string name, Array data, int channels, int frequency, string? filePath)
+    private AudioClip(string name, Array? data, int samples, int channels, int frequency, Func<byte[]?>? readAgain, bool loadsWhenRead)
     {
         Name = name;
         Channels = channels;
         Frequency = frequency;
-        Samples = data.Length / channels;
+        Samples = samples;
         _data = data;
-        _filePath = filePath;
+        _readAgain = readAgain;
+        _loadsWhenRead = loadsWhenRead;
     }
 
     public string Name { get; }
@@ -45,6 +51,9 @@ public sealed class AudioClip
 
     public bool HasAudioData => _data is not null;
 
+    /// <summary>Whether the clip reads its samples again by itself when played or read after they were let go.</summary>
+    public bool LoadsWhenPlayed => _loadsWhenRead;
+
     /// <summary>Interleaved samples, a float[] or a short[] of 16-bit levels; null once unloaded. Read by the mixer, never written.</summary>
     internal Array? Data => _data;
 
@@ -58,19 +67,32 @@ public sealed class AudioClip
             throw new ArgumentException($"{interleaved.Length} samples do not make whole frames of {channels} channels.", nameof(interleaved));
         }
 
-        return new AudioClip(name, interleaved.ToArray(), channels, frequency, null);
+        return new AudioClip(name, interleaved.ToArray(), interleaved.Length / channels, channels, frequency, null, false);
     }
 
     /// <summary>Decodes WAV (PCM 16-bit or 32-bit float) or Ogg Vorbis, told apart by their first bytes.</summary>
     /// <exception cref="InvalidDataException">Neither format, or a variant that is not read.</exception>
-    public static AudioClip Decode(byte[] encoded, string name) => Decode(encoded, name, null);
+    public static AudioClip Decode(byte[] encoded, string name) => Decode(encoded, name, null, false);
+
+    /// <summary>
+    /// Decodes <paramref name="encoded"/> (which checks it) and keeps only what it tells of the sound: the samples
+    /// are read through <paramref name="readAgain"/> when the clip is first played or read, and again after
+    /// <see cref="UnloadAudioData"/>, so a clip nothing plays holds none.
+    /// </summary>
+    public static AudioClip Decode(byte[] encoded, string name, Func<byte[]?> readAgain)
+    {
+        ArgumentNullException.ThrowIfNull(readAgain);
+        var clip = Decode(encoded, name, readAgain, true);
+        clip._data = null;
+        return clip;
+    }
 
     /// <summary>Decodes a sound file; a clip read so can be reloaded by <see cref="LoadAudioData"/>.</summary>
     public static AudioClip LoadFile(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var full = System.IO.Path.GetFullPath(path);
-        return Decode(File.ReadAllBytes(full), System.IO.Path.GetFileNameWithoutExtension(full), full);
+        return Decode(File.ReadAllBytes(full), System.IO.Path.GetFileNameWithoutExtension(full), () => File.Exists(full) ? File.ReadAllBytes(full) : null, false);
     }
 
     /// <summary>A built-in sound by resource path, the extension ".wav" or ".ogg" optional; null when absent.</summary>
@@ -89,7 +111,7 @@ public sealed class AudioClip
     /// <summary>Drops the samples; sources playing the clip fall silent and stop.</summary>
     public void UnloadAudioData() => _data = null;
 
-    /// <summary>Reads the samples again for a clip that came from a file; true when the clip has data afterwards.</summary>
+    /// <summary>Reads the samples again for a clip that came from a file or a reader; true when the clip has data afterwards.</summary>
     public bool LoadAudioData()
     {
         if (_data is not null)
@@ -97,25 +119,46 @@ public sealed class AudioClip
             return true;
         }
 
-        if (_filePath is null || !File.Exists(_filePath))
+        lock (_loadGate)
         {
-            return false;
-        }
+            if (_data is not null)
+            {
+                return true;
+            }
 
-        var again = Decode(File.ReadAllBytes(_filePath), Name, _filePath);
-        if (again.Channels != Channels || again.Frequency != Frequency || again.Samples != Samples)
-        {
-            return false;
-        }
+            AudioClip again;
+            try
+            {
+                if (_readAgain?.Invoke() is not { } encoded)
+                {
+                    return false;
+                }
 
-        _data = again._data;
-        return true;
+                again = Decode(encoded, Name, null, false);
+            }
+            catch (Exception ex) when (ex is InvalidDataException or IOException)
+            {
+                // A file or entry that no longer reads as this sound leaves the clip silent, as a missing one does.
+                return false;
+            }
+
+            if (again.Channels != Channels || again.Frequency != Frequency || again.Samples != Samples)
+            {
+                return false;
+            }
+
+            _data = again._data;
+            return true;
+        }
     }
+
+    /// <summary>The samples, read again first for a clip that does so by itself; null when there are none.</summary>
+    internal Array? DataForPlay() => _data ?? (_loadsWhenRead && LoadAudioData() ? _data : null);
 
     /// <summary>Copies interleaved samples from frame <paramref name="offsetSamples"/>; false without data.</summary>
     public bool GetData(Span<float> destination, int offsetSamples)
     {
-        var data = _data;
+        var data = DataForPlay();
         if (data is null || offsetSamples < 0 || offsetSamples > Samples)
         {
             return false;
@@ -154,7 +197,7 @@ public sealed class AudioClip
         }
     }
 
-    private static AudioClip Decode(byte[] encoded, string name, string? filePath)
+    private static AudioClip Decode(byte[] encoded, string name, Func<byte[]?>? readAgain, bool loadsWhenRead)
     {
         ArgumentNullException.ThrowIfNull(encoded);
         ArgumentNullException.ThrowIfNull(name);
@@ -183,7 +226,7 @@ public sealed class AudioClip
             throw new InvalidDataException($"Sound '{name}' has the sample rate {decoded.Frequency}.");
         }
 
-        return new AudioClip(name, AsLevels(decoded.Samples) ?? (Array)decoded.Samples, decoded.Channels, decoded.Frequency, filePath);
+        return new AudioClip(name, AsLevels(decoded.Samples) ?? (Array)decoded.Samples, decoded.Samples.Length / decoded.Channels, decoded.Channels, decoded.Frequency, readAgain, loadsWhenRead);
     }
 
     /// <summary>The samples as 16-bit levels when each is one exactly (level / 32768), else null.</summary>

@@ -176,7 +176,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        if (!_clip.HasAudioData)
+        if (_clip.DataForPlay() is null)
         {
             EngineLog.Warning("Audio", $"{Name}: the clip '{_clip.Name}' has no audio data loaded");
             return;
@@ -201,7 +201,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        if (!CanPlay(nameof(PlayOneShot)) || !clip.HasAudioData)
+        if (!CanPlay(nameof(PlayOneShot)) || clip.DataForPlay() is null)
         {
             return;
         }

@@ -155,6 +155,15 @@ public sealed class Bundle
     {
         lock (_gate)
         {
+            if (!unloadAllLoadedObjects)
+            {
+                // Loaded objects stay usable without the bundle: a clip that reads its samples from here takes them now.
+                foreach (var audio in _loaded.Values.SelectMany(l => l).OfType<BundleAudio>().Where(a => !a.IsUnloaded))
+                {
+                    audio.Clip.LoadAudioData();
+                }
+            }
+
             IsUnloaded = true;
             _entries.Clear();
             if (unloadAllLoadedObjects)
@@ -306,9 +315,27 @@ public sealed class Bundle
         return true;
     }
 
+    /// <summary>An entry's bytes while the bundle is open; null once it is unloaded.</summary>
+    private byte[]? ReadAgain(string path)
+    {
+        lock (_gate)
+        {
+            try
+            {
+                return IsUnloaded ? null : _entries.Read(path);
+            }
+            catch (BundleFormatException ex)
+            {
+                EngineLog.Warning("Bundles", "cannot read " + path + " of " + Name + " again: " + ex.Message);
+                return null;
+            }
+        }
+    }
+
     private IReadOnlyList<BundleObject> Decode(BundleAssetEntry entry)
     {
         byte[] data;
+        bool readsAgain;
         lock (_gate)
         {
             if (_loaded.TryGetValue(entry.Name, out var cached))
@@ -322,6 +349,7 @@ public sealed class Bundle
             }
 
             data = read;
+            readsAgain = entry.Type == BundleAssetType.Audio && _entries.ReadsFromFile;
         }
 
         var all = new List<BundleObject>();
@@ -354,7 +382,9 @@ public sealed class Bundle
 
                 break;
             case BundleAssetType.Audio:
-                all.Add(new BundleAudio(entry.Name, AudioClip.Decode(data, entry.Name)));
+                // Read from its cached file, a sound's samples are read again when it is played, so sounds loaded
+                // and not played hold none; the entry stays to be read (the file is kept open).
+                all.Add(new BundleAudio(entry.Name, readsAgain ? AudioClip.Decode(data, entry.Name, () => ReadAgain(entry.Path)) : AudioClip.Decode(data, entry.Name)));
                 break;
             case BundleAssetType.Catalogue:
                 all.Add(BundleCatalogue.Parse(entry.Name, data));
@@ -376,8 +406,11 @@ public sealed class Bundle
                 return _loaded[entry.Name];
             }
 
-            // The decoded objects are what later loads hand out: the entry is not read again.
-            _entries.Release(entry.Path);
+            // The decoded objects are what later loads hand out: the entry is not read again, but by a sound's clip.
+            if (!readsAgain)
+            {
+                _entries.Release(entry.Path);
+            }
 
             return all;
         }

@@ -19,11 +19,15 @@ internal sealed class BundleEntries
     private readonly HashSet<string> _shared = new(StringComparer.Ordinal);
     private ZipArchive? _zip;
 
-    private BundleEntries(ZipArchive zip, Dictionary<string, (long Size, uint Crc)> sizes)
+    private BundleEntries(ZipArchive zip, Dictionary<string, (long Size, uint Crc)> sizes, bool readsFromFile)
     {
         _zip = zip;
         _sizes = sizes;
+        ReadsFromFile = readsFromFile;
     }
+
+    /// <summary>Whether later reads inflate from the file the archive was read from, not from bytes in memory.</summary>
+    public bool ReadsFromFile { get; }
 
     /// <summary>Whether the archive is still kept (some entry is left to read).</summary>
     public bool HoldsArchive => _zip is not null;
@@ -85,6 +89,7 @@ internal sealed class BundleEntries
                 }
             }
 
+            var fromFile = stored is not null;
             if (stored is not null)
             {
                 // The archive in memory has been checked; later reads come from the file, which is checked again
@@ -95,7 +100,7 @@ internal sealed class BundleEntries
                 stored = null;
             }
 
-            var entries = new BundleEntries(zip, sizes);
+            var entries = new BundleEntries(zip, sizes, fromFile);
             zip = null;
             return entries;
         }

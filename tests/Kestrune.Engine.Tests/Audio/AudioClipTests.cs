@@ -151,6 +151,48 @@ public class AudioClipTests
     }
 
     [Fact]
+    public void AClipWithAReaderHoldsNoSamplesUntilReadOrPlayedAndReadsThemAgainAfterAnUnload()
+    {
+        var wav = Wav(1, 1, 16_000, 16, Int16s(100, 200, 300, 400));
+        var reads = 0;
+        var clip = AudioClip.Decode(wav, "read", () =>
+        {
+            reads++;
+            return wav;
+        });
+
+        Assert.Equal((4, 16_000, false, true, 0), (clip.Samples, clip.Frequency, clip.HasAudioData, clip.LoadsWhenPlayed, reads));
+        var samples = new float[4];
+        Assert.True(clip.GetData(samples, 0));
+        Assert.Equal((300f / 32768, 1), (samples[2], reads));
+
+        clip.UnloadAudioData();
+        using var world = new AudioWorld();
+        var source = world.Source(clip, "Effects");
+        source.Play();
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal(2, reads);
+        Assert.Contains(world.PullLeft(8), level => level > 0f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AClipWhoseReaderHasNothingOrAnotherSoundStaysWithoutSamplesAndSilent(bool another)
+    {
+        var wav = Wav(1, 1, 16_000, 16, Int16s(100, 200, 300, 400));
+        var clip = AudioClip.Decode(wav, "gone", () => another ? Wav(1, 1, 16_000, 16, Int16s(1, 2)) : null);
+
+        Assert.False(clip.LoadAudioData());
+        Assert.False(clip.GetData(new float[4], 0));
+        using var world = new AudioWorld();
+        var source = world.Source(clip, "Effects");
+        source.Play();
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void BuiltInSoundsAreFoundWithOrWithoutTheirExtension()
     {
         using var folder = new TempDir();

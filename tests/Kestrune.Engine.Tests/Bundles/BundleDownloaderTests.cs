@@ -87,6 +87,34 @@ public sealed class BundleDownloaderTests : IDisposable
         Assert.False(cache.IsCached(url, BundleHash.Of(data)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cached_bundles_sound_holds_no_samples_until_read_reads_them_again_from_the_file_and_keeps_them_past_an_unload(bool releasingObjects)
+    {
+        using var world = new TestWorld();
+        var cache = new BundleCache(_folder);
+        var url = "http://127.0.0.1:" + ClosedPort() + "/a.unity3d";
+        var data = TestBundles.Mixed();
+        cache.Store(url, BundleHash.Of(data), data);
+        using var downloader = new BundleDownloader(cache, world.Engine.Dispatcher);
+        var download = downloader.DownloadCached(url, BundleHash.Of(data), BundleChecksum.Crc32(data));
+        StepUntil(world, () => download.IsDone);
+        var clip = Assert.IsType<BundleAudio>(download.Bundle!.LoadAsset("beep")).Clip;
+
+        Assert.False(clip.HasAudioData);
+        Assert.True(clip.GetData(new float[4], 0));
+        clip.UnloadAudioData();
+        Assert.True(clip.LoadAudioData());
+        clip.UnloadAudioData();
+
+        download.Bundle.Unload(releasingObjects);
+
+        // Without its objects released the sound stays usable; released, it has nothing to read again.
+        Assert.Equal(!releasingObjects, clip.HasAudioData);
+        Assert.Equal(!releasingObjects, clip.GetData(new float[4], 0));
+    }
+
     [Fact]
     public void StalledServerTimesOutAndAbortIsReported()
     {
