@@ -9,8 +9,8 @@ namespace Kestrune.Content.Battle;
 /// x..x+1 and y..y+1 of the field's local x and z, so what the simulation blocks is what stands there.
 /// Nodes: "ground" (a tile per free cell, two shades in a checker so the cells show; shallows in the colour of
 /// water), "walls" (a block per wall or building cell), "water" (a surface per water cell, under the tiles),
-/// "gates" (a threshold per gate cell and a post at each end), "portals" (a ring pad under each spawn point) and
-/// "capturePoints" (a pad per capture point). glTF is right-handed and the engine's loader mirrors x, so x is
+/// "gates" (a threshold per gate cell and a post at each end) and "capturePoints" (a pad per capture point); a
+/// spawn point's model draws its own circle. glTF is right-handed and the engine's loader mirrors x, so x is
 /// written negated here.
 /// </summary>
 public static class StageSceneryBuilder
@@ -55,8 +55,6 @@ public static class StageSceneryBuilder
 
     private static readonly Vector4 GateColor = new(0.55f, 0.48f, 0.36f, 1);
     private static readonly Vector4 GatePost = new(0.35f, 0.3f, 0.24f, 1);
-    private static readonly Vector4 PortalColor = new(0.55f, 0.25f, 0.7f, 1);
-    private static readonly Vector4 PortalGlow = new(0.85f, 0.45f, 1f, 1);
     private static readonly Vector4 CaptureColor = new(0.9f, 0.85f, 0.4f, 1);
     private static readonly Vector4 WaterColor = new(0.16f, 0.34f, 0.55f, 1);
     private static readonly Vector4 ShallowsColor = new(0.32f, 0.5f, 0.62f, 1);
@@ -149,16 +147,8 @@ public static class StageSceneryBuilder
 
         Node(glb, "gates", gates);
 
-        var portals = new MeshBuilder();
-        foreach (var spawn in List(stage, "spawnPoints"))
-        {
-            var c = Cell(spawn);
-            portals.Cylinder(c, c + new Vector3(0, 0.05f, 0), 0.48f, PortalColor, sides: 12);
-            portals.Cylinder(c + new Vector3(0, 0.05f, 0), c + new Vector3(0, 0.08f, 0), 0.3f, PortalGlow, sides: 12);
-        }
-
-        Node(glb, "portals", portals);
-
+        // No pad under a spawn point: its model draws its own circle, which fades once it is broken, and a purple
+        // pad left in the ground would still show it standing.
         var capture = new MeshBuilder();
         foreach (var point in List(stage, "capturePoints"))
         {
@@ -230,7 +220,6 @@ public static class StageSceneryBuilder
 
     private static Vector3 At(float x, float h, float y) => new(-x, h, y);
 
-    private static Vector3 Cell(JsonElement at) => At(at.GetProperty("x").GetInt32() + 0.5f, 0f, at.GetProperty("y").GetInt32() + 0.5f);
 
     private static IEnumerable<JsonElement> List(JsonElement stage, string name) =>
         stage.TryGetProperty(name, out var list) && list.ValueKind == JsonValueKind.Array ? list.EnumerateArray() : [];

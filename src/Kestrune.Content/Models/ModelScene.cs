@@ -387,9 +387,10 @@ public sealed class ModelScene
 
     /// <summary>
     /// Gives the mesh of the node <paramref name="node"/> a material of its own, named after the node, of
-    /// <paramref name="shader"/>: parts of one model the game colours apart (a capture point's base and pole).
+    /// <paramref name="shader"/>: parts of one model the game colours apart (a capture point's base and pole),
+    /// with the colour values <paramref name="colors"/> in its extras.
     /// </summary>
-    public void UseShaderOnNode(int node, string shader)
+    public void UseShaderOnNode(int node, string shader, IReadOnlyDictionary<string, Vector4>? colors = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(shader);
         if (_nodes[node].Mesh is not { } mesh)
@@ -398,7 +399,18 @@ public sealed class ModelScene
         }
         var material = VertexColorMaterial();
         material.Name = _nodes[node].Name;
-        material.Extras = new JsonObject { ["shader"] = shader };
+        var extras = new JsonObject();
+        if (colors is { Count: > 0 })
+        {
+            var values = new JsonObject();
+            foreach (var (key, c) in colors.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                values[key] = new JsonArray(Grid.Snap(c.X), Grid.Snap(c.Y), Grid.Snap(c.Z), Grid.Snap(c.W));
+            }
+            extras["colors"] = values;
+        }
+        extras["shader"] = shader;
+        material.Extras = extras;
         foreach (var primitive in mesh.Primitives)
         {
             primitive.Material = material;

@@ -50,10 +50,11 @@ public static class PropModelBuilder
                 ? new Dictionary<string, Vector4>(StringComparer.Ordinal) { [GlowColor] = c.Accent }
                 : null);
         }
-        // A spawn point's figure serves capture points too: their base and pole colour apart by side.
+        // A spawn point's figure serves capture points too: their base and pole colour apart by side. The base is
+        // the circle, drawn in its material's wave colour (the accent), which a broken spawn point fades out.
         if (recipe.Shape == ModelShape.SpawnPoint)
         {
-            glb.UseShaderOnNode(nodes["base"], SpawnPointShader);
+            glb.UseShaderOnNode(nodes["base"], SpawnPointShader, new Dictionary<string, Vector4>(StringComparer.Ordinal) { [CircleColor] = c.Accent });
             foreach (var pole in new[] { "body", "crystal", "debris" })
             {
                 glb.UseShaderOnNode(nodes[pole], CapturePointPoleShader);
@@ -73,6 +74,9 @@ public static class PropModelBuilder
     public const string SpawnPointShader = "Kestrune/SpawnPoint";
 
     public const string CapturePointPoleShader = "Kestrune/CapturePointPole";
+
+    /// <summary>The colour a spawn point's circle is drawn in; its alpha is the circle's opacity.</summary>
+    public const string CircleColor = "_WaveColor";
 
     /// <summary>The colour a gate's body glows in while it is closed.</summary>
     public const string GlowColor = "_GrowBaseColor";
@@ -175,7 +179,8 @@ public static class PropModelBuilder
 
     private static IReadOnlyList<Motion> SpawnPoint(PartFn part, ModelColors c)
     {
-        part("base", null, Vector3.Zero, new MeshBuilder().Cylinder(Vector3.Zero, new Vector3(0, 0.05f, 0), 1.1f, c.Accent, sides: 16));
+        // White: its material's wave colour gives the circle its colour.
+        part("base", null, Vector3.Zero, new MeshBuilder().Cylinder(Vector3.Zero, new Vector3(0, 0.05f, 0), 1.1f, Vector4.One, sides: 16));
         part("body", null, Vector3.Zero, new MeshBuilder()
             .Box(new Vector3(0, 0.8f, 0), new Vector3(0.5f, 1.6f, 0.5f), c.Primary)
             .Wedge(new Vector3(0, 1.7f, 0), new Vector3(0.5f, 0.2f, 0.5f), c.Secondary));

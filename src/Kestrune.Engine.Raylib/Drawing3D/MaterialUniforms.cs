@@ -24,6 +24,7 @@ public sealed class MaterialUniforms
         ("_GrowBaseColor", Vector4.Zero),
         ("_MainTex_ST", new Vector4(1, 1, 0, 0)),
         ("_BaseColor", Vector4.One),
+        ("_WaveColor", Vector4.One),
     ];
 
     private static readonly (string Name, float Value)[] FloatDefaults =

@@ -16,7 +16,8 @@ public static class SceneShaders
     public static string DefinesOf(string shader) => shader switch
     {
         BuiltinShaders.Lit => "LIT",
-        BuiltinShaders.Building or BuiltinShaders.SpawnPoint or BuiltinShaders.CapturePointPole => "LIT BUILDING",
+        BuiltinShaders.Building or BuiltinShaders.CapturePointPole => "LIT BUILDING",
+        BuiltinShaders.SpawnPoint => "LIT BUILDING CIRCLE",
         BuiltinShaders.Character or BuiltinShaders.CharacterTransparent or BuiltinShaders.Afterimage => "LIT CHARACTER",
         BuiltinShaders.Silhouette => "SILHOUETTE",
         BuiltinShaders.SpriteMesh => "SUBTEXTURE",

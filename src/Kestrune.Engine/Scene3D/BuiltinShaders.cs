@@ -56,7 +56,10 @@ public static class BuiltinShaders
     /// </summary>
     public const string Building = "Kestrune/Building";
 
-    /// <summary>A capture point's base, drawn as a building with its side's glow.</summary>
+    /// <summary>
+    /// The circle of a spawn point's base (a capture point's too), drawn as a building with its side's glow and
+    /// in "_WaveColor" (white when unset) times the vertex colours; its alpha is the circle's opacity (0 draws nothing).
+    /// </summary>
     public const string SpawnPoint = "Kestrune/SpawnPoint";
 
     /// <summary>A capture point's pole, drawn as a building with its side's glow.</summary>

@@ -63,6 +63,23 @@ public sealed class StageSceneryTests : IDisposable
     }
 
     [Fact]
+    public void NothingButTheGroundTileLiesOnASpawnPointsCell()
+    {
+        // The spawn point's own model draws its circle and fades it when it breaks: a pad of the stage under it
+        // would go on showing a standing spawn point.
+        var model = GltfModel.Load(File.ReadAllBytes(Path.Combine(dir, "out", "stages", "map_7_field.glb")));
+        var root = model.Instantiate(lease.Engine);
+
+        var onCell = root.GetComponentsInChildren<MeshFilter>(includeInactive: true)
+            .Where(f => f.SceneObject.Name != "ground" && f.SharedMesh is not null)
+            .SelectMany(f => f.SharedMesh!.Vertices.Select(v => (f.SceneObject.Name, At: Vector3.Transform(v, f.Transform.LocalToWorldMatrix))))
+            .Where(v => v.At.X > 4.01f && v.At.X < 4.99f && v.At.Z > 3.01f && v.At.Z < 3.99f)
+            .Select(v => v.Name)
+            .Distinct();
+        Assert.Empty(onCell);
+    }
+
+    [Fact]
     public void TheAssetIndexNamesTheStageModelAndCarriesItsLook()
     {
         var assets = File.ReadAllText(Path.Combine(dir, "out", "stages", "map_7_assets.txt"));

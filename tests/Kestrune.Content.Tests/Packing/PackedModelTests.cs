@@ -87,6 +87,12 @@ public class PackedModelTests
                 ["crystal"] = "Kestrune/CapturePointPole", ["debris"] = "Kestrune/CapturePointPole",
             },
             shaders);
+
+        // The circle is the white base drawn in its material's wave colour, the recipe's accent (#c23bd4) at full
+        // alpha: the colour a broken spawn point fades out from.
+        var circle = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Single(r => r.SceneObject.Name == "base").SharedMaterial!;
+        Assert.True(circle.TryGetColor("_WaveColor", out var wave), "the base has no wave colour");
+        Assert.Equal((194, 59, 212, 255), ((int)MathF.Round(wave.R * 255), (int)MathF.Round(wave.G * 255), (int)MathF.Round(wave.B * 255), (int)MathF.Round(wave.A * 255)));
     }
 
     [Theory]

@@ -171,6 +171,17 @@ void main()
 #ifdef GLOW
     color.rgb += fragGlowAdd;
 #endif
+#ifdef CIRCLE
+    // Drawn with the opaque things, so it fades by leaving out ever more pixels of an ordered 4 x 4 pattern: at
+    // alpha 1 every pixel is drawn, at 0 none.
+    ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
+    int bayer[16] = int[16](0, 8, 2, 10, 12, 4, 14, 6, 3, 11, 1, 9, 15, 7, 13, 5);
+    if (color.a * 16.0 < float(bayer[cell.y * 4 + cell.x]) + 0.5)
+    {
+        discard;
+    }
+    color.a = 1.0;
+#endif
     finalColor = color;
 #endif
 }

@@ -52,6 +52,9 @@ uniform vec4 _GrowColor;
 uniform vec4 _GrowBaseColor;
 flat out vec3 fragGlow;
 #endif
+#ifdef CIRCLE
+uniform vec4 _WaveColor;
+#endif
 #ifdef GLOW
 uniform vec4 _GlowColor;
 uniform float _GlowSpeed;
@@ -153,6 +156,10 @@ void main()
     fragColor = vertexColor * _Tint * _MultiplyColor * vec4(1.0, 1.0, 1.0, clamp(_Transparency, 0.0, 1.0));
 #else
     fragColor = vertexColor * _Tint;
+#endif
+#ifdef CIRCLE
+    // A spawn point's circle: drawn in its wave colour, whose alpha is how much of it is left.
+    fragColor *= _WaveColor;
 #endif
 #ifdef SUBTEXTURE
     fragUv2 = flipped(vertexTexCoord2, _SubTexFlip);
