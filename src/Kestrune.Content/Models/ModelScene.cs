@@ -371,6 +371,12 @@ public sealed class ModelScene
     public void SetMaterialShader(string shader, IReadOnlyDictionary<string, Vector4>? colors = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(shader);
+        (_material ??= VertexColorMaterial()).Extras = ShaderExtras(shader, colors);
+    }
+
+    // The material's extras naming its shader and the colour values it reads, keys in ordinal order.
+    private static JsonObject ShaderExtras(string shader, IReadOnlyDictionary<string, Vector4>? colors)
+    {
         var extras = new JsonObject();
         if (colors is { Count: > 0 })
         {
@@ -382,7 +388,7 @@ public sealed class ModelScene
             extras["colors"] = values;
         }
         extras["shader"] = shader;
-        (_material ??= VertexColorMaterial()).Extras = extras;
+        return extras;
     }
 
     /// <summary>
@@ -399,18 +405,7 @@ public sealed class ModelScene
         }
         var material = VertexColorMaterial();
         material.Name = _nodes[node].Name;
-        var extras = new JsonObject();
-        if (colors is { Count: > 0 })
-        {
-            var values = new JsonObject();
-            foreach (var (key, c) in colors.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                values[key] = new JsonArray(Grid.Snap(c.X), Grid.Snap(c.Y), Grid.Snap(c.Z), Grid.Snap(c.W));
-            }
-            extras["colors"] = values;
-        }
-        extras["shader"] = shader;
-        material.Extras = extras;
+        material.Extras = ShaderExtras(shader, colors);
         foreach (var primitive in mesh.Primitives)
         {
             primitive.Material = material;
