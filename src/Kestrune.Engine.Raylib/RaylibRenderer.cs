@@ -33,6 +33,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private ImageData? _capturedFrame;
     private Rgba32? _frameForced;
     private long _drawnFrame = -1;
+    private long _framesDrawn;
     private readonly FramePresenter _presenter = new(
         () =>
         {
@@ -81,15 +82,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>
     /// Readies the GL for the first frame's drawing without drawing anything (<see cref="UIPass.WarmUp"/>): a host
     /// calls it once its window is open, while it waits for the engine's first frame to be begun elsewhere. Then,
-    /// until <paramref name="enough"/> says the wait is over, it compiles the common scene programs, which would
-    /// otherwise stall the first frame that draws a 3D scene (compiling is slow on a software GL); those left are
-    /// compiled in the spare time of paced frames.
+    /// until <paramref name="enough"/> says the wait is over, it compiles the UI's program of untextured batches
+    /// (made at the second frame otherwise) and the common scene programs, which would otherwise stall the first
+    /// frame that draws a 3D scene (compiling is slow on a software GL); those left are compiled in the spare time
+    /// of paced frames.
     /// </summary>
     public void WarmUp(Func<bool>? enough = null)
     {
         _ui.WarmUp();
-        if (enough is not null)
+        if (enough is not null && !enough())
         {
+            _ = _ui.PreparePlainProgram();
             while (!enough() && _scene.Shaders.WarmUpNext())
             {
             }
@@ -171,6 +174,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 Rl.ClearBackground(ToColor(forced));
                 KeepFrameForCapture(engine);
                 return;
+            }
+
+            // Left out of the first frame drawn, which shows as soon as it can.
+            if (_framesDrawn++ > 0)
+            {
+                _ = _ui.PreparePlainProgram();
             }
 
             var at = sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Kestrune.Master;
 
@@ -17,9 +18,17 @@ public class MasterBase<T> : IEnumerable<T>
     /// is not an array of row objects fails with <see cref="JsonException"/>.
     /// </summary>
     public static TTable Read<TTable>(ReadOnlySpan<byte> json)
+        where TTable : MasterBase<T>, new() => Read<TTable>(json, null);
+
+    /// <summary>
+    /// As <see cref="Read{TTable}(ReadOnlySpan{byte})"/>, through <paramref name="mapping"/> when one is given: a
+    /// mapping generated at build time, with the same options as <see cref="RowOptions"/>, for a table read before
+    /// the first frame, where the first reflection-based read costs tens of milliseconds.
+    /// </summary>
+    public static TTable Read<TTable>(ReadOnlySpan<byte> json, JsonTypeInfo<List<T>>? mapping)
         where TTable : MasterBase<T>, new()
     {
-        var rows = JsonSerializer.Deserialize<List<T>>(json, RowOptions())
+        var rows = (mapping is null ? JsonSerializer.Deserialize<List<T>>(json, RowOptions()) : JsonSerializer.Deserialize(json, mapping))
             ?? throw new JsonException("a table asset must be an array of rows, not null");
         if (rows.Exists(row => row is null))
         {

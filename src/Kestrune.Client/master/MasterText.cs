@@ -68,7 +68,7 @@ public class MasterText : MasterWrapperBase<Text, Text.Element, string>
         var accessor = new MasterText();
         try
         {
-            accessor.SetData(accessor.ReadData(bytes));
+            accessor.SetData(MasterBase<Text.Element>.Read<Text>(bytes, BuiltinTextMapping.Default.Rows));
         }
         catch (System.Text.Json.JsonException ex)
         {
@@ -76,3 +76,11 @@ public class MasterText : MasterWrapperBase<Text, Text.Element, string>
         }
     }
 }
+
+/// <summary>
+/// The built-in texts' rows as the tables' reader maps them (public fields by their exact names, unknown columns
+/// skipped), generated at build time: the title's first view reads them before its first frame.
+/// </summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(IncludeFields = true)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(List<Text.Element>), TypeInfoPropertyName = "Rows")]
+internal sealed partial class BuiltinTextMapping : System.Text.Json.Serialization.JsonSerializerContext;

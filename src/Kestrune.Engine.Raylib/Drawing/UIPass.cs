@@ -9,8 +9,8 @@ namespace Kestrune.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Draws a <see cref="UIDrawList"/> into the current target, batch by batch in order: alpha blended, clipped
-/// by each batch's scissor rect, untextured batches through a program of their own that fetches no texel.
-/// Materials are not known here yet, so such graphics draw plainly. The list's geometry stays on the GPU between frames
+/// by each batch's scissor rect, untextured batches through a program of their own that fetches no texel once it
+/// is made (<see cref="PreparePlainProgram"/>). Materials are not known here yet, so such graphics draw plainly. The list's geometry stays on the GPU between frames
 /// (<see cref="UIVertexBuffer"/>) and each batch is one draw from it through rlgl's default program, or a few
 /// where runs of opaque triangles are drawn without blending (<see cref="BlendRuns"/>); only a batch too large
 /// for 16-bit indices goes through rlgl's immediate mode.
@@ -45,6 +45,10 @@ public sealed class UIPass : IDisposable
     private bool _immediatePending;
     private uint _boundProgram;
     private Shader? _plain;
+
+    // Untextured batches draw through the textured program until the plain one is made and warmed
+    // (PreparePlainProgram): its compiling would lengthen the first frame by as much as all the rest of the UI's.
+    private bool _plainReady;
 
     public UIPass(TextureCache textures)
     {
@@ -84,9 +88,10 @@ public sealed class UIPass : IDisposable
     /// Draws an empty triangle through rlgl's batch and its default program, as text and the UI's unkept batches
     /// are drawn, under the default blending and then under the UI's, and then from kept buffers as the UI's
     /// batches are drawn, with rlgl's default texture and with one sampled as the UI's pictures and glyph pages
-    /// are: the GL's first draw sets up its shader compiler and compiles the program for each state and vertex
-    /// layout, which the first frame would otherwise wait for. The triangles have no area and no alpha, so no
-    /// pixel changes. Call it with the window open, between frames.
+    /// are, blended and unblended: the GL's first draw sets up its shader compiler and compiles the program for
+    /// each state and vertex layout, which the first frame would otherwise wait for. The program of untextured
+    /// batches is left to <see cref="PreparePlainProgram"/>. The triangles have no area and no alpha, so no pixel
+    /// changes. Call it with the window open, between frames.
     /// </summary>
     public void WarmUp()
     {
@@ -125,21 +130,43 @@ public sealed class UIPass : IDisposable
                 UIVertexBuffer.DrawNothing();
             }
 
-            // Untextured batches have a program of their own, and their opaque runs are drawn unblended.
-            BindKeptProgram(plain: true);
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(texture);
-            UIVertexBuffer.DrawNothing();
+            // Opaque runs are drawn unblended, untextured ones through this program until the plain one is ready.
             Rlgl.DisableColorBlend();
             UIVertexBuffer.DrawNothing();
             Rlgl.EnableColorBlend();
-
             EndState();
         }
         finally
         {
             device.Unload(sampled);
         }
+    }
+
+    /// <summary>
+    /// Makes the program of untextured batches and warms it as <see cref="WarmUp"/> does the others (blended, and
+    /// unblended for opaque runs), once; until then they draw through the textured program with rlgl's white
+    /// texture, the same picture filled slower. A renderer calls it from its second frame on, so its compiling stays
+    /// out of the first. Call it with the window open, between frames or before a frame's drawing. Returns whether
+    /// it made the program now.
+    /// </summary>
+    public bool PreparePlainProgram()
+    {
+        if (_plainReady)
+        {
+            return false;
+        }
+
+        BeginState();
+        BindKeptProgram(plain: true);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        UIVertexBuffer.DrawNothing();
+        Rlgl.DisableColorBlend();
+        UIVertexBuffer.DrawNothing();
+        Rlgl.EnableColorBlend();
+        EndState();
+        _plainReady = true;
+        return true;
     }
 
     /// <summary>
@@ -363,7 +390,7 @@ public sealed class UIPass : IDisposable
             _boundProgram = 0;
         }
 
-        BindKeptProgram(plain: batch.Texture is null && !BlendsEveryRun);
+        BindKeptProgram(plain: batch.Texture is null && !BlendsEveryRun && _plainReady);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(textureId);
         var unblended = false;

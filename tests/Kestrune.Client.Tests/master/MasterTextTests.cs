@@ -150,6 +150,46 @@ public sealed class MasterTextTests : IDisposable
         });
     }
 
+    // The built-in copy is read through a mapping generated at build time: it must read every form of row as the
+    // tables' own reader does, the copy shipped included.
+    [Theory]
+    [InlineData("""[{"id":"k","japanese":"A","english":"B"}]""")]
+    [InlineData("""[{"id":"k","japanese":"A","english":"B","extra":[1,{"x":2}]}]""")]
+    [InlineData("""[{"id":"k"}]""")]
+    [InlineData("""[{"ID":"k","Japanese":"A"}]""")]
+    [InlineData("""[{"id":"k","japanese":null}]""")]
+    [InlineData("""[]""")]
+    [InlineData("""[null]""")]
+    [InlineData("""null""")]
+    [InlineData("""{"id":"k"}""")]
+    [InlineData("""[{"id":1}]""")]
+    [InlineData("builtin")]
+    public void TheBuiltInMappingReadsRowsAsTheTablesReaderDoes(string json)
+    {
+        var bytes = json == "builtin"
+            ? File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "res", "Master", "master_Text.json"))
+            : System.Text.Encoding.UTF8.GetBytes(json);
+
+        Assert.Equal(Rows(() => MasterBase<Text.Element>.Read<Text>(bytes)), Rows(() => MasterBase<Text.Element>.Read<Text>(bytes, BuiltinTextMapping.Default.Rows)));
+        if (json == "builtin")
+        {
+            Assert.NotEmpty(Rows(() => MasterBase<Text.Element>.Read<Text>(bytes, BuiltinTextMapping.Default.Rows)));
+        }
+
+        // The rows as read, or the kind of failure: both readers must refuse alike.
+        static IReadOnlyList<string> Rows(Func<Text> read)
+        {
+            try
+            {
+                return read().list.Select(r => r is null ? "null" : $"{r.id}|{r.japanese}|{r.english}").ToList();
+            }
+            catch (JsonException)
+            {
+                return ["refused"];
+            }
+        }
+    }
+
     // A refused battle shows the text of its error code: every code the server can answer has one, so no raw key shows.
     [Fact]
     public void EveryServerErrorCodeHasABattleErrorText()

@@ -40,6 +40,27 @@ public sealed class UIBlendRunsWindowTests
         }
     }
 
+    // The program of untextured batches is made at the second frame: the first draws them through the textured one.
+    [WindowFact]
+    public void TheFirstFrameShowsWhatTheFramesAfterItShow()
+    {
+        var (first, second, third) = WindowThread.Run(() =>
+        {
+            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
+            using var window = new RaylibWindow("UI first frame test", Width, Height);
+            using var renderer = new RaylibRenderer();
+            engine.Renderer = renderer;
+            engine.Scenes.Register(0, "First frame", _ => Cells());
+            engine.Scenes.LoadScene(0);
+            engine.Display.Resize(window.Width, window.Height);
+            renderer.WarmUp();
+            return (Shot(engine, renderer, "ui-first-frame-1.png"), Shot(engine, renderer, "ui-first-frame-2.png"), Shot(engine, renderer, "ui-first-frame-3.png"));
+        });
+
+        Assert.Equal(0, MaxDifference(second, first));
+        Assert.Equal(0, MaxDifference(third, first));
+    }
+
     private static (ImageData Fast, ImageData Blended, double UnblendedPixels) DrawBothWays(string screen)
     {
         using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
