@@ -70,10 +70,12 @@ public sealed class RaylibHost : IHost
         var (opening, making) = helpers.Task.GetAwaiter().GetResult();
 
         // With the window open this thread often waits for the worker: meanwhile it opens the input's own X
-        // connection, which needs the window, and, while the worker is not done, readies the GL's drawing for the
-        // UI. The scene programs are left to the paced frames' spare time: one takes 5 to 40 ms to compile on a
-        // software GL, and the one under way when the worker was done held the first frame back by as much.
-        using var input = new RaylibInputSource();
+        // connection, which needs the window, and readies the GL's drawing for the UI. The first frame reads no
+        // input (its own was read where it was begun), so a worker done already leaves both to what comes after:
+        // the connection to the second frame's input, the GL's first draws to the first frame's drawing. The scene
+        // programs are left to the paced frames' spare time: one takes 5 to 40 ms to compile on a software GL, and
+        // the one under way when the worker was done held the first frame back by as much.
+        using var input = new RaylibInputSource(openListener: !building.IsCompleted);
         using var renderer = making.GetAwaiter().GetResult();
         if (!building.IsCompleted)
         {

@@ -22,6 +22,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     private readonly List<RawButtonEdge> _edges = new();
     private readonly List<PointerSample> _samples = new();
     private RawButtonListener? _listener;
+    private bool _listenerTried;
     private bool _heardAny;
     private int _unheardFrames;
 
@@ -30,12 +31,15 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     private readonly StringBuilder _typed = new();
     private bool _pointerWasDown;
 
-    public RaylibInputSource()
+    /// <param name="openListener">
+    /// False leaves the button listener's opening (an X connection of its own) to the first <see cref="Read"/>: a
+    /// host whose first frame reads no input keeps it out of that frame.
+    /// </param>
+    public RaylibInputSource(bool openListener = true)
     {
-        _listener = RawButtonListener.TryOpen(out var reason);
-        if (_listener is null)
+        if (openListener)
         {
-            EngineLog.Info("Input", $"mouse clicks are read from the button's state once a frame ({reason}); a click shorter than a frame may be missed");
+            OpenListener();
         }
     }
 
@@ -44,6 +48,11 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
 
     public RawInputFrame Read()
     {
+        if (!_listenerTried)
+        {
+            OpenListener();
+        }
+
         var mouse = Rl.GetMousePosition();
         var down = Rl.IsMouseButtonDown(MouseButton.Left);
         _samples.Clear();
@@ -94,8 +103,19 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
 
     public void Dispose()
     {
+        _listenerTried = true;
         _listener?.Dispose();
         _listener = null;
+    }
+
+    private void OpenListener()
+    {
+        _listenerTried = true;
+        _listener = RawButtonListener.TryOpen(out var reason);
+        if (_listener is null)
+        {
+            EngineLog.Info("Input", $"mouse clicks are read from the button's state once a frame ({reason}); a click shorter than a frame may be missed");
+        }
     }
 
     /// <summary>

@@ -75,6 +75,29 @@ public sealed class PointerWindowTests
         Assert.Equal(2, clicks.Count);
     }
 
+    // A host whose first frame reads no input opens the button listener at the first read instead; the same
+    // source made to open at once has it from the start. Either way one listener, kept to the end.
+    [WindowFact]
+    public void A_listener_left_to_the_first_read_opens_there_once()
+    {
+        var (early, late, afterRead, afterMoreReads) = WindowThread.Run(() =>
+        {
+            using var window = new RaylibWindow(Title);
+            using var now = new RaylibInputSource();
+            using var later = new RaylibInputSource(openListener: false);
+            var lateBefore = later.HearsButtonEvents;
+            _ = later.Read();
+            var lateAfter = later.HearsButtonEvents;
+            _ = later.Read();
+            return (now.HearsButtonEvents, lateBefore, lateAfter, later.HearsButtonEvents);
+        });
+
+        Assert.True(early, "no listener on this display: the case cannot show anything");
+        Assert.False(late);
+        Assert.True(afterRead);
+        Assert.True(afterMoreReads);
+    }
+
     [XdotoolWindowFact]
     public void A_click_acts_and_focuses_the_window_while_another_holds_the_focus_but_not_through_a_window_above_it()
     {
