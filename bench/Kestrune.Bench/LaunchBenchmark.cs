@@ -37,6 +37,9 @@ public static partial class LaunchBenchmark
 {
     private const string GameLogPrefix = "[INFO] Game: ";
 
+    // A mark the child took earlier than it printed it: "stamp <the monotonic clock's ticks> <what>".
+    private const string StampPrefix = "stamp ";
+
     public const string ChildVerb = "--launch-child";
     public const string RawWindowVerb = "--launch-raw-window";
 
@@ -380,6 +383,7 @@ public static partial class LaunchBenchmark
 
         var marks = new Dictionary<string, double>();
         var clock = Stopwatch.StartNew();
+        var startedAt = Stopwatch.GetTimestamp();
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the launch child did not start");
         // The game's own log lines tell the start-up's steps apart; numbers in them (player ids, ports) differ per run.
         process.ErrorDataReceived += (_, e) =>
@@ -401,6 +405,11 @@ public static partial class LaunchBenchmark
                 if (line.StartsWith("mark ", StringComparison.Ordinal))
                 {
                     marks.TryAdd(line[5..], clock.Elapsed.TotalMilliseconds);
+                }
+                else if (line.StartsWith(StampPrefix, StringComparison.Ordinal) && line[StampPrefix.Length..].Split(' ', 2) is [var stamp, var stamped])
+                {
+                    // The monotonic clock is the machine's, so the child's reading and this one's start compare.
+                    marks.TryAdd(stamped, Stopwatch.GetElapsedTime(startedAt, long.Parse(stamp, CultureInfo.InvariantCulture)).TotalMilliseconds);
                 }
                 else if (line.StartsWith("count ", StringComparison.Ordinal) && line[6..].Split(' ', 2) is [var number, var what])
                 {
@@ -437,7 +446,9 @@ public static partial class LaunchBenchmark
         var headless = paced || (args.Length > 0 && args[0] == "headless");
         var pace = Stopwatch.StartNew();
         var dataDir = args.Length > 1 ? args[1] : throw new ArgumentException("the launch child needs a data folder");
-        Mark("main");
+        // Printed later, off this thread: the console's first use here would come before the window is asked for,
+        // where the raw window's child has none.
+        var mainAt = Stopwatch.GetTimestamp();
         var deadline = DateTime.UtcNow.AddSeconds(ChildSeconds - 10);
         string? lastScene = null;
         var lastStatus = -1;
@@ -468,6 +479,7 @@ public static partial class LaunchBenchmark
         var realClock = new Stopwatch();
         return DesktopProgram.Run(argsOut, TextWriter.Null, TextWriter.Null, engine =>
         {
+            Console.Out.WriteLine(StampPrefix + mainAt.ToString(CultureInfo.InvariantCulture) + " main");
             Mark("engine ready");
             realClock.Start();
 
