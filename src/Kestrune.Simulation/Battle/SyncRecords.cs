@@ -485,7 +485,8 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         }
         if (ctx.Objects.At(data.id) is not { Freed: false } o)
         {
-            return SyncRejection.NoSuchObject;
+            // The master's last records of a box that was broken and cleared away here first: nothing left to follow.
+            return ctx.Objects.At(data.id) is { Kind: ObjectKind.ItemBox } && data.hp == 0 ? SyncRejection.None : SyncRejection.NoSuchObject;
         }
         if (o.Kind is not (ObjectKind.Gate or ObjectKind.ItemBox))
         {

@@ -528,6 +528,27 @@ public sealed unsafe class SyncTests
     }
 
     [Fact]
+    public void The_masters_late_records_of_a_box_already_broken_and_cleared_away_on_a_member_are_nothing_to_follow()
+    {
+        using var battle = Shared();
+        var box = battle.Live.Single(o => o.assetId == BattleFixture.BoxAsset).id;
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        var broken = new GimmickSyncData { id = box, eventId = 0, hp = 0 };
+        Assert.Equal(SyncRejection.None, Sync.GimmickSync(broken));
+        for (var i = 0; i < 40 && battle.Objects[box].id >= 0; i++)
+        {
+            battle.Step();
+        }
+
+        Assert.True(battle.Objects[box].id < 0, "the broken box is cleared away on the member");
+        // The master's box falls a moment later: its last records still say it is broken.
+        Assert.Equal(SyncRejection.None, Sync.GimmickSync(broken));
+        // A record that would have the box standing again still names nothing here.
+        Assert.Equal(SyncRejection.NoSuchObject, Sync.GimmickSync(broken with { hp = 1 }));
+    }
+
+    [Fact]
     public void AMemberGateMovesOnFromOpenToOpenedAsTheMastersDoes()
     {
         using var battle = Shared();
