@@ -697,6 +697,33 @@ public sealed unsafe class SyncTests
         Assert.True(struck < localHp, "the member's own character was not struck");
         Assert.Equal((struck, peerHp), (battle.Objects[local].hp, battle.Objects[peer].hp));
     }
+
+    [Fact]
+    public void A_member_shows_the_area_of_an_attack_the_masters_record_has_its_enemy_about_to_make()
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        var (local, boss) = (Slot(battle, o => o.role == 3), Slot(battle, o => o.role == 1));
+        var at = battle.Objects[local].positionCenter;
+        var shapes = new ShapeRecord[16];
+        int AreasAfterStep(int eventId, Motion motion)
+        {
+            Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, boss, battle.Objects[boss].hp) with { eventId = eventId, center = at, i1 = (int)motion }));
+            battle.Step();
+            fixed (ShapeRecord* p = shapes)
+            {
+                return KestrunePluginExports.VQ_GetAttackArea((nint)p, shapes.Length);
+            }
+        }
+
+        Assert.Equal(0, AreasAfterStep(1, Motion.Run));
+        Assert.Equal(1, AreasAfterStep(2, Motion.WaitAttack));
+        // Where the boss stands, as the master shows it.
+        Assert.Equal((at.x, at.y), (shapes[0].p1, shapes[0].p2));
+        Assert.Equal(1, AreasAfterStep(3, Motion.WaitAttack));
+        Assert.Equal(0, AreasAfterStep(4, Motion.Attack1));
+    }
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
