@@ -11,10 +11,11 @@ namespace Kestrune.Simulation.Tests.Battle;
 /// </summary>
 public sealed unsafe class SyncTests
 {
-    private const long Peer = 555;
+    internal const long Peer = 555;
     private const long Stranger = 556;
 
-    private static string SharedServer()
+    /// <summary>The fixture's server answer with the second hero member 555's.</summary>
+    internal static string SharedServer()
     {
         var server = JsonNode.Parse(BattleFixture.Server([BattleFixture.Hero, BattleFixture.Hero2]))!;
         server["player"]!["characters"]![1]!["playerId"] = (int)Peer;
