@@ -100,7 +100,7 @@ internal sealed class BattleWorld
         _queries = new BattleQueries(_ctx, score);
         _objectWriter = new MapObjectWriter(_ctx);
         _status = new StatusRecords(_ctx, _outcome, score, _combo);
-        Sync = new SyncRecords(_ctx, _outcome, Domination, factory, score);
+        Sync = new SyncRecords(_ctx, _outcome, Domination, factory, score, passives);
 
         new StagePlacement(_ctx, factory, passives).Place(stage, characters, server.Stage?.Bosses ?? [], server.Domination, Domination);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Simulation.Battle;
 
@@ -28,6 +29,12 @@ internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDe
                 {
                     StrikeAsRecorded(o);
                 }
+            }
+            // The master's record shows its fighter about to strike: its area shows here too, so every member sees it coming.
+            if (o is { Remote: true, OnField: true, Alive: true, Motion: Motion.WaitAttack }
+                && o.Kind is ObjectKind.Soldier or ObjectKind.Officer or ObjectKind.Subboss or ObjectKind.Boss or ObjectKind.Companion)
+            {
+                shown.Add(RecordedArea(o, EnemyProfile.For(o.Kind)));
             }
             if (!o.OnField || !o.Alive || o.Remote)
             {
@@ -158,14 +165,23 @@ internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDe
         var profile = EnemyProfile.For(o.Kind);
         if (Projectiles.RowOf(ctx, o) is not null)
         {
-            // The master aimed at where its target stood; here the shot goes at the own character when it is in reach.
-            var reach = Projectiles.Reach(ctx, o);
-            var at = ctx.Roster.Controlled is { Attackable: true } own && Vector2.Distance(own.Position, o.Position) <= reach
-                ? own.Position : o.Position + (o.Facing * reach);
-            projectiles.Fire(o, at, profile.DamageRate);
+            projectiles.Fire(o, RecordedAim(o), profile.DamageRate);
             return;
         }
-        damage.Strike(o, profile.Pie ? AttackShapes.PieAhead(o, profile.AreaRadius) : AttackShapes.Circle(o.Position, profile.AreaRadius), profile.DamageRate, AttackSource.Enemy, from: o.Position);
+        damage.Strike(o, RecordedArea(o, profile), profile.DamageRate, AttackSource.Enemy, from: o.Position);
+    }
+
+    /// <summary>The area of an attack the master's record shows, as it falls here: a bullet's burst where it lands, else the blow's reach.</summary>
+    private ShapeRecord RecordedArea(SimObject o, EnemyProfile profile) =>
+        Projectiles.RowOf(ctx, o) is not null ? AttackShapes.Circle(RecordedAim(o), Projectiles.BurstRadius)
+        : profile.Pie ? AttackShapes.PieAhead(o, profile.AreaRadius) : AttackShapes.Circle(o.Position, profile.AreaRadius);
+
+    // The master aimed at where its target stood; here the shot goes at the own character when it is in reach.
+    private Vector2 RecordedAim(SimObject o)
+    {
+        var reach = Projectiles.Reach(ctx, o);
+        return ctx.Roster.Controlled is { Attackable: true } own && Vector2.Distance(own.Position, o.Position) <= reach
+            ? own.Position : o.Position + (o.Facing * reach);
     }
 
     private void Found(SimObject o, SimObject target)

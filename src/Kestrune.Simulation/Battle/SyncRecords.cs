@@ -10,7 +10,8 @@ namespace Kestrune.Simulation.Battle;
 /// only with values the object can take. The sender is named by the host (the relay knows who sent a message; the
 /// record's own fields do not prove it).
 /// </summary>
-internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domination domination, ObjectFactory factory, BattleScore score)
+internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domination domination, ObjectFactory factory, BattleScore score,
+    PassiveSkills passives)
 {
     private const int MaxSp = 200;
 
@@ -256,11 +257,17 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
             o.AddPendingHpDiff(unchecked((uint)(i == 0 ? data.hpDiff1 : data.hpDiff2)));
         }
         var wasAlive = o.Alive;
+        var hpBefore = o.Hp;
         // A foe that fell here to this member's own blow stays down: the master's record may still be one step
         // behind that blow, and raising the foe would count its fall a second time when the record catches up.
         if (wasAlive || o.Kind == ObjectKind.Character)
         {
             o.Hp = data.hp;
+        }
+        // Another player's blow crossed a foe's HP threshold on the master's field: its skill fires here too.
+        if (o.Kind != ObjectKind.Character && o.Alive && o.Hp != hpBefore)
+        {
+            passives.Trigger(o, PassiveTrigger.HpLessThanOrEqual);
         }
         if (wasAlive && !o.Alive)
         {
@@ -485,7 +492,8 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Domi
         }
         if (ctx.Objects.At(data.id) is not { Freed: false } o)
         {
-            return SyncRejection.NoSuchObject;
+            // The master's last records of a box that was broken and cleared away here first: nothing left to follow.
+            return ctx.Objects.At(data.id) is { Kind: ObjectKind.ItemBox } && data.hp == 0 ? SyncRejection.None : SyncRejection.NoSuchObject;
         }
         if (o.Kind is not (ObjectKind.Gate or ObjectKind.ItemBox))
         {

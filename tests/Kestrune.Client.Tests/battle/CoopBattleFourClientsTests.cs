@@ -100,6 +100,8 @@ public sealed class CoopBattleFourClientsTests : IDisposable
 
         rig.Play(staying);
         Assert.All(staying, c => Assert.Equal(KestrunePlugin.StatusState.FinishedPlayerWin, c.Battle!.status.State));
+        // The win is every foe down, on every field that stayed.
+        Assert.All(staying, c => Assert.DoesNotContain(CoopBattleRig.EnemiesOf(c.Battle!), id => c.Battle!.objectArray!.Any(o => o.id == id && o.hp > 0)));
         FinishWins(staying);
         // The one who went started its part and never finished it.
         Assert.Equal([(0, false)], rig.CoopRecords(gone.UserId));

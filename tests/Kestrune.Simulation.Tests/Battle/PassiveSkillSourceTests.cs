@@ -122,6 +122,35 @@ public sealed unsafe class PassiveSkillSourceTests
     }
 
     [Fact]
+    public void AFoesSkillAtHalfHpFiresOnAMemberOnceAsTheMastersRecordsTakeItsHpAcrossTheThreshold()
+    {
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, KestrunePluginExports.VQ_LoadMaster(Master(m => ObjectRow(m, BattleFixture.Boss)["masterPassiveSkillId1"] = Plating)));
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), BossNextToTheStart(), [BattleFixture.Hero, BattleFixture.Hero2], server: SyncTests.SharedServer()));
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)SyncTests.Peer, 1);
+        var boss = battle.Live.Single(o => o.role == (int)ObjectRole.Boss).id;
+        var maxHp = battle.Objects[boss].maxHp;
+        var instances = new HashSet<int>();
+        var eventId = 0;
+        // Another player's blows, as the master records them: above half, then below it, then lower still.
+        foreach (var percent in new[] { 80, 60, 45, 30 })
+        {
+            var hp = maxHp * percent / 100;
+            Assert.Equal(SyncRejection.None, SimulationLibrary.Battle!.Sync.Sync(new SyncData
+            {
+                id = boss, eventId = ++eventId, center = battle.Objects[boss].positionCenter, direction = new Vec3(1, 0, 0), hp = hp, i1 = 20,
+            }));
+            battle.Step();
+            var on = ReadBuffs().Where(b => b.map_object_id == boss && b.master_buff_id == SuperArmor).ToList();
+            Assert.True(percent > 50 ? on.Count == 0 : on.Count == 1, $"at {percent}% HP the skill's buff is on {on.Count} times");
+            instances.UnionWith(on.Select(b => b.id));
+        }
+
+        Assert.Single(instances);
+    }
+
+    [Fact]
     public void AFoesOrderAtTheStartBuffsEveryFighterOfItsSideAndTheirBlowsHitHarder()
     {
         static (List<BuffRecord> Start, int Attacker, int Loss) Run(bool withOrder)

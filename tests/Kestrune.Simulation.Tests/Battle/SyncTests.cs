@@ -11,10 +11,11 @@ namespace Kestrune.Simulation.Tests.Battle;
 /// </summary>
 public sealed unsafe class SyncTests
 {
-    private const long Peer = 555;
+    internal const long Peer = 555;
     private const long Stranger = 556;
 
-    private static string SharedServer()
+    /// <summary>The fixture's server answer with the second hero member 555's.</summary>
+    internal static string SharedServer()
     {
         var server = JsonNode.Parse(BattleFixture.Server([BattleFixture.Hero, BattleFixture.Hero2]))!;
         server["player"]!["characters"]![1]!["playerId"] = (int)Peer;
@@ -528,6 +529,27 @@ public sealed unsafe class SyncTests
     }
 
     [Fact]
+    public void The_masters_late_records_of_a_box_already_broken_and_cleared_away_on_a_member_are_nothing_to_follow()
+    {
+        using var battle = Shared();
+        var box = battle.Live.Single(o => o.assetId == BattleFixture.BoxAsset).id;
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        var broken = new GimmickSyncData { id = box, eventId = 0, hp = 0 };
+        Assert.Equal(SyncRejection.None, Sync.GimmickSync(broken));
+        for (var i = 0; i < 40 && battle.Objects[box].id >= 0; i++)
+        {
+            battle.Step();
+        }
+
+        Assert.True(battle.Objects[box].id < 0, "the broken box is cleared away on the member");
+        // The master's box falls a moment later: its last records still say it is broken.
+        Assert.Equal(SyncRejection.None, Sync.GimmickSync(broken));
+        // A record that would have the box standing again still names nothing here.
+        Assert.Equal(SyncRejection.NoSuchObject, Sync.GimmickSync(broken with { hp = 1 }));
+    }
+
+    [Fact]
     public void AMemberGateMovesOnFromOpenToOpenedAsTheMastersDoes()
     {
         using var battle = Shared();
@@ -675,6 +697,33 @@ public sealed unsafe class SyncTests
 
         Assert.True(struck < localHp, "the member's own character was not struck");
         Assert.Equal((struck, peerHp), (battle.Objects[local].hp, battle.Objects[peer].hp));
+    }
+
+    [Fact]
+    public void A_member_shows_the_area_of_an_attack_the_masters_record_has_its_enemy_about_to_make()
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        var (local, boss) = (Slot(battle, o => o.role == 3), Slot(battle, o => o.role == 1));
+        var at = battle.Objects[local].positionCenter;
+        var shapes = new ShapeRecord[16];
+        int AreasAfterStep(int eventId, Motion motion)
+        {
+            Assert.Equal(SyncRejection.None, Sync.Sync(StateOf(battle, boss, battle.Objects[boss].hp) with { eventId = eventId, center = at, i1 = (int)motion }));
+            battle.Step();
+            fixed (ShapeRecord* p = shapes)
+            {
+                return KestrunePluginExports.VQ_GetAttackArea((nint)p, shapes.Length);
+            }
+        }
+
+        Assert.Equal(0, AreasAfterStep(1, Motion.Run));
+        Assert.Equal(1, AreasAfterStep(2, Motion.WaitAttack));
+        // Where the boss stands, as the master shows it.
+        Assert.Equal((at.x, at.y), (shapes[0].p1, shapes[0].p2));
+        Assert.Equal(1, AreasAfterStep(3, Motion.WaitAttack));
+        Assert.Equal(0, AreasAfterStep(4, Motion.Attack1));
     }
     [Theory]
     [InlineData(false, false)]

@@ -82,6 +82,29 @@ public sealed class EffectContentTests : IDisposable
     }
 
     [Fact]
+    public void EveryEffectAMotionLeavesWhereItStandsEndsOnItsOwn()
+    {
+        // A character's next motion leaves its part's motion effects standing in the field, where nothing stops
+        // them but a hurt or a fall: one that looped would stand there for the rest of the battle.
+        var left = new List<(string Name, int Id)>();
+        foreach (var recipe in ContentEffects.Recipes.Where(r => !EffectUtility.IsFTMeshEffect(r.Name)))
+        {
+            world.Player.elementId = recipe.Element.Length > 0 ? recipe.Element : "0";
+            var id = world.Player.PlayEffect(recipe.Name, false, 1f);
+            if (world.Player.constraintMotionEffectIds.Contains(id))
+            {
+                left.Add((recipe.Name, id));
+            }
+        }
+
+        Assert.Contains(left, e => e.Name == "eff_a_charge_skill01");
+        world.Player.StayMotionEffect();
+        world.Step(120);
+
+        Assert.All(left, e => Assert.False(world.Player.IsPlaying(e.Id), e.Name + " still plays where its motion left it"));
+    }
+
+    [Fact]
     public void TheSkillEffectPlaysAtItsPartFiresItsHooksInChainOrderFadesEndsAndIsPooledAFrameLater()
     {
         world.Player.elementId = "1";
