@@ -271,7 +271,10 @@ public partial class BattleResultController
         w.rare3 = BattleResultTemplates.Plate<Image>(info, "rare3", new Vector2(1200, 8), new Vector2(0, 106), Gold);
         for (var i = 0; i < 5; i++)
         {
-            w.rareStarList.Add(BattleResultTemplates.Plate<Image>(rarity, "rareStar" + (i + 1), new Vector2(56, 56), Vector2.Zero, Gold));
+            // The entry animation tints the stars grey, which only reads as a star over a star picture.
+            var star = BattleResultTemplates.Plate<Image>(rarity, "rareStar" + (i + 1), new Vector2(56, 56), Vector2.Zero, Gold);
+            UIUtility.SetCommonPicture(star, UIUtility.GetLargeWeaponRarityStarName(0));
+            w.rareStarList.Add(star);
         }
 
         w.rareStar = w.rareStarList[0];

@@ -153,6 +153,27 @@ public sealed class BattleResultPagesTests : IDisposable
         Assert.Equal(["map"], taken);
     }
 
+    [Fact]
+    public void TheNewWeaponsRarityRowShowsOneStarPicturePerRarityStep()
+    {
+        var controller = Controller(Info(PartyMode.Solo));
+        controller.StartRoutine(controller.ShowBattleResult());
+        var score = controller.resultScore!;
+        Assert.True(StepUntil(() => Usable(score.next) && !score.IsFillingGauge), "the score page's next");
+        score.next!.button!.onUpAction!();
+        var mission = controller.questMission!;
+        Assert.True(StepUntil(() => mission.SceneObject.ActiveSelf && Usable(mission.next)), "the missions' next");
+        mission.next!.button!.onUpAction!();
+        var weapon = controller.weaponWidget!;
+        Assert.True(StepUntil(() => weapon.SceneObject.ActiveSelf), "the new weapon");
+        world.World.Steps(60);
+
+        // The sword is of rarity 3; a star without a picture draws as a bare grey square.
+        var shown = weapon.rareStarList.Where(s => s!.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(3, shown.Count);
+        Assert.All(shown, s => Assert.NotNull(s!.Sprite));
+    }
+
     // An event of a page's timeline that no component of that page takes is lost, and logged as a warning each time
     // the page plays.
     [Fact]
