@@ -260,6 +260,8 @@ public partial class BattleResultController
         page.AddComponent<CanvasGroup>().Alpha = 0f;
         var w = page.AddComponent<BattleResultNewWeaponWidget>();
         w.halo = BattleResultTemplates.Plate<RawImage>(page, "halo", new Vector2(800, 800), new Vector2(0, 60), new Rgba32(255, 230, 160, 40));
+        // A soft light behind the weapon; without a picture the halo would draw as a flat square over the rewards.
+        w.halo.Texture = Kestrune.UI.Layers.ParticleTextures.Dot();
         var info = BattleResultTemplates.Node(page, "weaponInfo", new Vector2(1200, 220), new Vector2(0, -330));
         w.weaponInfo = (RectTransform)info.Transform;
         BattleResultTemplates.Fill<Image>(info, "bg", PanelColour);

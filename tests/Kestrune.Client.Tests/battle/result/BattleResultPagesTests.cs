@@ -154,7 +154,7 @@ public sealed class BattleResultPagesTests : IDisposable
     }
 
     [Fact]
-    public void TheNewWeaponsRarityRowShowsOneStarPicturePerRarityStep()
+    public void TheNewWeaponPageShowsOneStarPicturePerRarityStepOverASoftHalo()
     {
         var controller = Controller(Info(PartyMode.Solo));
         controller.StartRoutine(controller.ShowBattleResult());
@@ -172,6 +172,11 @@ public sealed class BattleResultPagesTests : IDisposable
         var shown = weapon.rareStarList.Where(s => s!.SceneObject.ActiveSelf).ToList();
         Assert.Equal(3, shown.Count);
         Assert.All(shown, s => Assert.NotNull(s!.Sprite));
+        // The halo fades out from its middle, so the rewards beneath stay clear at its edges.
+        var halo = weapon.halo!.Texture!.Pixels!;
+        byte Alpha(int x, int y) => halo.Rgba[(((y * halo.Width) + x) * 4) + 3];
+        Assert.Equal(0, Alpha(0, 0));
+        Assert.True(Alpha(halo.Width / 2, halo.Height / 2) > 200);
     }
 
     // An event of a page's timeline that no component of that page takes is lost, and logged as a warning each time
