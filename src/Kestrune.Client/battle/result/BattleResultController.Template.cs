@@ -260,6 +260,8 @@ public partial class BattleResultController
         page.AddComponent<CanvasGroup>().Alpha = 0f;
         var w = page.AddComponent<BattleResultNewWeaponWidget>();
         w.halo = BattleResultTemplates.Plate<RawImage>(page, "halo", new Vector2(800, 800), new Vector2(0, 60), new Rgba32(255, 230, 160, 40));
+        // A soft light behind the weapon; without a picture the halo would draw as a flat square over the rewards.
+        w.halo.Texture = Kestrune.UI.Layers.ParticleTextures.Dot();
         var info = BattleResultTemplates.Node(page, "weaponInfo", new Vector2(1200, 220), new Vector2(0, -330));
         w.weaponInfo = (RectTransform)info.Transform;
         BattleResultTemplates.Fill<Image>(info, "bg", PanelColour);
@@ -271,7 +273,10 @@ public partial class BattleResultController
         w.rare3 = BattleResultTemplates.Plate<Image>(info, "rare3", new Vector2(1200, 8), new Vector2(0, 106), Gold);
         for (var i = 0; i < 5; i++)
         {
-            w.rareStarList.Add(BattleResultTemplates.Plate<Image>(rarity, "rareStar" + (i + 1), new Vector2(56, 56), Vector2.Zero, Gold));
+            // The entry animation tints the stars grey, which only reads as a star over a star picture.
+            var star = BattleResultTemplates.Plate<Image>(rarity, "rareStar" + (i + 1), new Vector2(56, 56), Vector2.Zero, Gold);
+            UIUtility.SetCommonPicture(star, UIUtility.GetLargeWeaponRarityStarName(0));
+            w.rareStarList.Add(star);
         }
 
         w.rareStar = w.rareStarList[0];

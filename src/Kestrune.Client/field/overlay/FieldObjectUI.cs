@@ -681,8 +681,9 @@ public sealed class FieldObjectUI : Component
             return Vector3.Zero;
         }
 
+        // Screen points count down from the top here, so the plate's lift above the bar is taken off y.
         var screen = overlay.WorldToScreenPoint(hpGauge.Transform.Position);
-        return new Vector3(screen.X, screen.Y + NAME_PLATE_OFFSET_Y, 0f);
+        return new Vector3(screen.X, screen.Y - NAME_PLATE_OFFSET_Y, 0f);
     }
 
     public StampInfo GetStampPlatePosition(Vector2 stampSize)

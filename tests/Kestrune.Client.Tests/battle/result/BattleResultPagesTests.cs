@@ -153,6 +153,32 @@ public sealed class BattleResultPagesTests : IDisposable
         Assert.Equal(["map"], taken);
     }
 
+    [Fact]
+    public void TheNewWeaponPageShowsOneStarPicturePerRarityStepOverASoftHalo()
+    {
+        var controller = Controller(Info(PartyMode.Solo));
+        controller.StartRoutine(controller.ShowBattleResult());
+        var score = controller.resultScore!;
+        Assert.True(StepUntil(() => Usable(score.next) && !score.IsFillingGauge), "the score page's next");
+        score.next!.button!.onUpAction!();
+        var mission = controller.questMission!;
+        Assert.True(StepUntil(() => mission.SceneObject.ActiveSelf && Usable(mission.next)), "the missions' next");
+        mission.next!.button!.onUpAction!();
+        var weapon = controller.weaponWidget!;
+        Assert.True(StepUntil(() => weapon.SceneObject.ActiveSelf), "the new weapon");
+        world.World.Steps(60);
+
+        // The sword is of rarity 3; a star without a picture draws as a bare grey square.
+        var shown = weapon.rareStarList.Where(s => s!.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(3, shown.Count);
+        Assert.All(shown, s => Assert.NotNull(s!.Sprite));
+        // The halo fades out from its middle, so the rewards beneath stay clear at its edges.
+        var halo = weapon.halo!.Texture!.Pixels!;
+        byte Alpha(int x, int y) => halo.Rgba[(((y * halo.Width) + x) * 4) + 3];
+        Assert.Equal(0, Alpha(0, 0));
+        Assert.True(Alpha(halo.Width / 2, halo.Height / 2) > 200);
+    }
+
     // An event of a page's timeline that no component of that page takes is lost, and logged as a warning each time
     // the page plays.
     [Fact]

@@ -548,7 +548,7 @@ public sealed class FieldObjectUITests : IDisposable
     }
 
     [Fact]
-    public void The_name_plate_stands_15_pixels_below_the_hp_bars_screen_point()
+    public void The_name_plate_stands_15_pixels_above_the_hp_bars_screen_point()
     {
         world.Init(ObjectType.OtherPlayer);
         Assert.Equal(Vector3.Zero, Overlay.GetNamePlatePosition());
@@ -556,8 +556,14 @@ public sealed class FieldObjectUITests : IDisposable
         var screen = world.Container.UICamera!.WorldToScreenPoint(Overlay.hpGauge!.Transform.Position);
         var plate = Overlay.GetNamePlatePosition();
         Assert.Equal(screen.X, plate.X, 3);
-        Assert.Equal(screen.Y + 15f, plate.Y, 3);
+        // Screen y grows downwards: above is a smaller y.
+        Assert.Equal(screen.Y - 15f, plate.Y, 3);
         Assert.Equal(0f, plate.Z);
+
+        // The plate stands on that point, so it clears the bar's drawn top edge rather than covering the bar.
+        var frame = Overlay.hpGauge.Transform.Find("frame")!.SceneObject.GetComponent<SpriteRenderer>()!.WorldBounds;
+        var top = world.Container.UICamera!.WorldToScreenPoint(new Vector3(frame.Center.X, frame.Max.Y, frame.Center.Z));
+        Assert.True(plate.Y < top.Y, $"plate bottom {plate.Y} is not above the bar's top {top.Y}");
     }
 
     [Theory]
