@@ -704,7 +704,8 @@ public sealed class FieldObjectUI : Component
         var halfH = stampSize.Y * 0.5f / scale;
         float width = main.PixelWidth, height = main.PixelHeight;
         var x = s.X < halfW ? halfW : s.X >= width - (2 * halfW) ? width - (2 * halfW) : s.X;
-        var y0 = s.Y + NAME_PLATE_OFFSET_Y;
+        // Screen points count down from the top here: the plate's lift above the bar is taken off y, as the name's is.
+        var y0 = s.Y - NAME_PLATE_OFFSET_Y;
         var y = y0 < halfH ? halfH : y0 > height - halfH ? height - halfH : y0;
         return new StampInfo(new Vector3(x, y, s.Z), angle);
     }

@@ -588,6 +588,23 @@ public sealed class FieldObjectUITests : IDisposable
     }
 
     [Fact]
+    public void A_stamp_plate_of_an_object_in_view_stands_15_pixels_above_its_bar()
+    {
+        world.Init(ObjectType.OtherPlayer);
+        Overlay.CreateHpBar(1, 1, -1);
+        world.HpAnchor.Parent!.Position = new Vector3(0f, 0f, 10f);
+        var camera = world.MainCamera;
+        var v = camera.WorldToViewportPoint(world.HpAnchor.Position);
+        var bar = camera.ViewportToScreenPoint(v with { Y = v.Y + Overlay.hpGaugeOffsetY });
+
+        var info = Overlay.GetStampPlatePosition(new Vector2(20f, 20f));
+
+        Assert.Equal(bar.X, info.position.X, 3);
+        // Screen y grows downwards: above is a smaller y.
+        Assert.Equal(bar.Y - 15f, info.position.Y, 3);
+    }
+
+    [Fact]
     public void A_point_behind_the_camera_is_moved_just_in_front_and_a_point_in_front_is_kept()
     {
         var camera = world.MainCamera;
