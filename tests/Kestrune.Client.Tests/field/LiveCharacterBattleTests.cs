@@ -12,6 +12,7 @@ using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.Simulation.Records;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.Field;
 
@@ -70,16 +71,9 @@ public sealed class LiveCharacterBattleTests : IDisposable
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
-            KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-            Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
-            var bridge = BattleEngine.Create();
-            bridge.SetGameEvent(_ => { });
-            Assert.Equal(0, bridge.Init(5, 10102, 0, Server, Text("map_1002_stage"), Text("map_1002_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
-            bridge.SetAutoMode(true);
+            var (bridge, field) = LiveQuest.Start(output, 10102, Server, Text("map_1002_stage"), Text("map_1002_grounds"), objects, pin);
             var status = default(StatusRecord);
             bridge.GetStatus(ref status);
-            var field = MapEngine.SharedInstance();
-            field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
             var heroTriggers = new HashSet<string>(StringComparer.Ordinal);
             var enemyTriggers = new HashSet<string>(StringComparer.Ordinal);
             var enemyHp = new List<int>();

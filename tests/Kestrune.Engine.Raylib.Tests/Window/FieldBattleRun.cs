@@ -113,8 +113,7 @@ public class FieldBattleRun
         Assert.NotNull(field.Scenery);
 
         KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
-        KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-        Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
+        LiveQuest.LoadMaster(output);
         var driver = new SceneObject("Battle").AddComponent<Driver>();
         var layout = Path.Combine(output, "layout", "stages");
         driver.Start(camera, field, File.ReadAllText(Path.Combine(layout, $"map_{LayoutStageId}_stage.txt")), File.ReadAllText(Path.Combine(layout, $"map_{LayoutStageId}_grounds.txt")),
