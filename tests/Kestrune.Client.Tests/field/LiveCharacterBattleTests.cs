@@ -22,9 +22,11 @@ namespace Kestrune.Client.Tests.Field;
 /// </summary>
 public sealed class LiveCharacterBattleTests : IDisposable
 {
+    // Strong enough to win, yet not so strong that the strong enemy falls before it strikes back: the hero's special
+    // attack raises its own attack for a while.
     private const string Server = """
         {"error": 0, "battleId": 9, "player": {"id": 5, "characters": [{"id": 1, "masterObjectId": 100101, "level": 80,
-         "hp": 90000, "hpMax": 90000, "attack": 1500, "defense": 1500, "critical": 100, "spCharge": 4000}]}}
+         "hp": 90000, "hpMax": 90000, "attack": 1000, "defense": 1500, "critical": 100, "spCharge": 4000}]}}
         """;
 
     private readonly Shell.SettingsWorld world = new();
