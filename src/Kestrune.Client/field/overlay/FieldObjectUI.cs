@@ -784,13 +784,14 @@ public sealed class FieldObjectUI : Component
 
     /// <summary>
     /// The bar anchor's point in the overlay world, stacked above the texts of this frame. A text climbs from there,
-    /// so where the anchor stands at the top of the view (a huge boss's) or under the HUD, the point is first moved
-    /// just low enough that the text stays in sight all the way up.
+    /// so where the anchor stands at the top of the view (a huge boss's) or the text would reach under the HUD, the
+    /// point is first moved just low enough that the whole text stays in sight all the way up.
     /// </summary>
     private Vector3 BuffTextStart(Vector3 anchor, Camera main, Camera overlay, FlyText flyText)
     {
         var covered = Engine.Services.Get<IOverlayCover>()?.CoveredScreenRects() ?? [];
-        var screen = OverlayClearance.Below(main.WorldToScreenPoint(anchor), flyText.ReachAboveStartOnScreen(), covered.Append(AboveTheView));
+        var screen = OverlayClearance.Below(main.WorldToScreenPoint(anchor), flyText.ReachAboveStartOnScreen(), covered.Append(AboveTheView),
+            flyText.HalfWidthOnScreen());
         return overlay.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, SHOWN_Z_POS)) + new Vector3(0f, BUFF_TEXT_OFFSET_Y * shownBuffTextCount, 0f);
     }
 

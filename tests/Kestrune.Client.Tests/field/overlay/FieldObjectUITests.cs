@@ -398,18 +398,20 @@ public sealed class FieldObjectUITests : IDisposable
     }
 
     // A huge boss's bar anchor stands at the top edge of the view, or above it: its text starts low enough that its
-    // top stays in sight through the whole scroll, as under a part the HUD covers, at the anchor's x; a second text
-    // of the frame still stacks its step above the first.
+    // top stays in sight through the whole scroll, as under a part the HUD covers (over the anchor, or only where the
+    // text's end reaches), at the anchor's x; a second text of the frame still stacks its step above the first.
     [Theory]
-    [InlineData(40f, false)]
-    [InlineData(-300f, false)]
-    [InlineData(60f, true)]
-    public void A_text_whose_anchor_is_at_the_top_of_the_view_stays_in_sight_through_its_scroll(float anchorScreenY, bool underACover)
+    [InlineData(40f, null)]
+    [InlineData(-300f, null)]
+    [InlineData(60f, -100f)]
+    [InlineData(60f, 90f)]
+    public void A_text_whose_anchor_is_at_the_top_of_the_view_stays_in_sight_through_its_scroll(float anchorScreenY, float? coverFromAnchorX)
     {
         world.Init(ObjectType.HugeBoss);
         var anchorX = world.MainCamera.PixelWidth * 0.4f;
         world.HpAnchor.Position = world.MainCamera.ScreenToWorldPoint(new Vector3(anchorX, anchorScreenY, 10f));
-        var cover = new RectF(anchorX - 100f, 0f, 200f, 120f);
+        var underACover = coverFromAnchorX is not null;
+        var cover = new RectF(anchorX + (coverFromAnchorX ?? 0f), 0f, 200f, 120f);
         if (underACover)
         {
             world.Engine.Services.Set<IOverlayCover>(new FixedCover(cover));
