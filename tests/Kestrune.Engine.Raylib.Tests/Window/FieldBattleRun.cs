@@ -53,9 +53,11 @@ public class FieldBattleRun
     public const int Width = 960;
     public const int Height = 540;
 
+    // Weak enough that the soldiers near the start take blows on both pictures, with the attack up of the hero's
+    // special attack.
     private const string Server = """
         {"error": 0, "battleId": 9, "player": {"id": 5, "characters": [{"id": 1, "masterObjectId": 100101, "level": 80,
-         "hp": 30000, "hpMax": 30000, "attack": 120, "defense": 500, "critical": 100, "spCharge": 400}]}}
+         "hp": 30000, "hpMax": 30000, "attack": 100, "defense": 500, "critical": 100, "spCharge": 400}]}}
         """;
 
     private readonly Lazy<Result> _result;
