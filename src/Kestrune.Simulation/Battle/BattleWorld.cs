@@ -90,7 +90,7 @@ internal sealed class BattleWorld
         Domination = new Domination(_ctx, score);
         _outcome = new BattleOutcome(_ctx, Domination, new BattleResultWriter(_ctx, server, seeds, score, _combo, _inputs, Domination));
         _commands = new CharacterCommands(_ctx, _outcome, _inputs, switcher, _buffs);
-        _characters = new CharacterActions(_ctx, _damage, passives, _buffs, targeting, new AutoPlay(_ctx), switcher);
+        _characters = new CharacterActions(_ctx, _damage, passives, _buffs, targeting, new AutoPlay(_ctx), switcher, new AttackBuffs(_ctx, _buffs, passives));
         _projectiles = new Projectiles(_ctx, _damage);
         _fighters = new FighterAi(_ctx, targeting, _damage, _fieldEffects, _buffs, _shown, _projectiles);
         _spawnPoints = new SpawnPoints(_ctx, factory, passives);

@@ -7,7 +7,7 @@ namespace Kestrune.Simulation.Battle;
 /// the skill with its wait, dodges and switches, and running when it is free.
 /// </summary>
 internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, PassiveSkills passives, ActiveBuffs buffs,
-    Targeting targeting, AutoPlay autoPlay, CharacterSwitch switcher)
+    Targeting targeting, AutoPlay autoPlay, CharacterSwitch switcher, AttackBuffs attackBuffs)
 {
     private const int AttackStepFrames = 14;
     private const int AttackHitFrame = 6;
@@ -143,7 +143,10 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
                 if (c.ActionFrame == SpecialHitFrame)
                 {
                     var row = ctx.Master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
-                    damage.Strike(c, AttackShapes.Circle(c.Position, 3f), (row is { Attack: > 0 } ? row.Attack : 250) / 100f, AttackSource.Weapon);
+                    var area = AttackShapes.Circle(c.Position, 3f);
+                    var struck = new List<SimObject>();
+                    damage.Strike(c, area, (row is { Attack: > 0 } ? row.Attack : 250) / 100f, AttackSource.Weapon, struck);
+                    attackBuffs.Apply(c, row?.BuffTarget ?? 0, row?.MasterBuffId ?? 0, area, struck);
                 }
                 if (c.ActionFrame >= SpecialFrames)
                 {
@@ -158,7 +161,10 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
                 {
                     c.EffectTrigger |= EffectBits.ChargeAttackMaxCharged;
                     var bonus = 1f + ((chargeRow?.MaxAdditionalDamagePercent ?? 50) / 100f);
-                    damage.Strike(c, AttackShapes.RectangleAhead(c, 1.2f, 3.5f), (special is { Attack: > 0 } ? special.Attack : 250) / 100f * bonus, AttackSource.Weapon);
+                    var area = AttackShapes.RectangleAhead(c, 1.2f, 3.5f);
+                    var struck = new List<SimObject>();
+                    damage.Strike(c, area, (special is { Attack: > 0 } ? special.Attack : 250) / 100f * bonus, AttackSource.Weapon, struck);
+                    attackBuffs.Apply(c, chargeRow?.BuffTarget ?? 0, chargeRow?.MasterBuffId ?? 0, area, struck);
                 }
                 if (c.ActionFrame >= chargeFrames + 8)
                 {

@@ -26,12 +26,16 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
     /// Strikes every foe in the area; how many were struck. A blow that comes from a point (a swing from its
     /// striker, a bullet where it is) does not reach a foe behind a wall or a closed gate from that point.
     /// </summary>
-    public int Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source, Vector2? from = null) => Strike(attacker, area, rate, source, from, firstOnly: false);
+    public int Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source, Vector2? from = null) => Strike(attacker, area, rate, source, from, firstOnly: false, null);
+
+    /// <summary>Strikes every foe in the area and adds each one struck to <paramref name="struck"/>.</summary>
+    public void Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source, List<SimObject> struck) =>
+        Strike(attacker, area, rate, source, null, firstOnly: false, struck);
 
     /// <summary>Strikes the first foe in the area, in the order of the objects; whether there was one.</summary>
-    public bool StrikeFirst(SimObject attacker, ShapeRecord area, float rate, AttackSource source, Vector2? from = null) => Strike(attacker, area, rate, source, from, firstOnly: true) > 0;
+    public bool StrikeFirst(SimObject attacker, ShapeRecord area, float rate, AttackSource source, Vector2? from = null) => Strike(attacker, area, rate, source, from, firstOnly: true, null) > 0;
 
-    private int Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source, Vector2? from, bool firstOnly)
+    private int Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source, Vector2? from, bool firstOnly, List<SimObject>? struckInto)
     {
         if (attacker.Team == SimObject.TeamOffense && ctx.Has(DebugOptions.ShowAttackArea))
         {
@@ -50,6 +54,7 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
                 && (from is not { } origin || ctx.Map.ClearLine(origin, target.Position)))
             {
                 Damage(attacker, target, rate, source);
+                struckInto?.Add(target);
                 struck++;
                 if (firstOnly)
                 {

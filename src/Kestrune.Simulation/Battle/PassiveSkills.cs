@@ -46,7 +46,7 @@ internal sealed class PassiveSkills(BattleContext ctx, ActiveBuffs buffs)
     }
 
     /// <summary>A deck character's allies are the deck; anyone else's, the fighters of its side on the field.</summary>
-    private List<SimObject> AlliesOf(SimObject c) =>
+    public List<SimObject> AlliesOf(SimObject c) =>
         c.DeckIndex >= 0
             ? ctx.Roster.Deck.Where(d => d.Alive).ToList()
             : ctx.Objects.Live.Where(o => o.Team == c.Team && o.Alive && o.OnField

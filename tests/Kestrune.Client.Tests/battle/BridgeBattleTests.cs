@@ -7,6 +7,7 @@ using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Master;
 using Kestrune.Simulation.Records;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.Battle;
 
@@ -36,8 +37,7 @@ public sealed class BridgeBattleTests : IDisposable
     [Fact]
     public void EveryQuestRunsThroughTheBridgeToAWinAndItsResultText()
     {
-        KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-        Assert.Equal(0, KestrunePlugin.LoadMaster(Text(PluginMasterBuildStep.OutputPath)));
+        LiveQuest.LoadMaster(_out);
         using var quests = JsonDocument.Parse(File.ReadAllText(Path.Combine(_content, "master", "Quest.json")));
         var server = """
             {"error": 0, "battleId": 9, "player": {"id": 5, "characters": [{"id": 1, "masterObjectId": 100101, "level": 80,

@@ -12,6 +12,7 @@ using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.Simulation.Records;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.Field;
 
@@ -21,9 +22,11 @@ namespace Kestrune.Client.Tests.Field;
 /// </summary>
 public sealed class LiveCharacterBattleTests : IDisposable
 {
+    // Strong enough to win, yet not so strong that the strong enemy falls before it strikes back: the hero's special
+    // attack raises its own attack for a while.
     private const string Server = """
         {"error": 0, "battleId": 9, "player": {"id": 5, "characters": [{"id": 1, "masterObjectId": 100101, "level": 80,
-         "hp": 90000, "hpMax": 90000, "attack": 1500, "defense": 1500, "critical": 100, "spCharge": 4000}]}}
+         "hp": 90000, "hpMax": 90000, "attack": 1000, "defense": 1500, "critical": 100, "spCharge": 4000}]}}
         """;
 
     private readonly Shell.SettingsWorld world = new();
@@ -70,16 +73,9 @@ public sealed class LiveCharacterBattleTests : IDisposable
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
-            KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-            Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
-            var bridge = BattleEngine.Create();
-            bridge.SetGameEvent(_ => { });
-            Assert.Equal(0, bridge.Init(5, 10102, 0, Server, Text("map_1002_stage"), Text("map_1002_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
-            bridge.SetAutoMode(true);
+            var (bridge, field) = LiveQuest.Start(output, 10102, Server, Text("map_1002_stage"), Text("map_1002_grounds"), objects, pin);
             var status = default(StatusRecord);
             bridge.GetStatus(ref status);
-            var field = MapEngine.SharedInstance();
-            field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
             var heroTriggers = new HashSet<string>(StringComparer.Ordinal);
             var enemyTriggers = new HashSet<string>(StringComparer.Ordinal);
             var enemyHp = new List<int>();

@@ -14,6 +14,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Kestrune.Simulation.Records;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.Field;
 
@@ -63,21 +64,8 @@ public sealed class LiveFieldBattleTests : IDisposable
     }
 
     // Loads the simulation's master, starts the quest on auto and lays its first frame on the field.
-    private (BattleEngine Bridge, MapEngine Field) StartQuest(int questId, string stage, string server, MapObjectRecord[] objects, GCHandle pin)
-    {
-        KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-        Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
-        var bridge = BattleEngine.Create();
-        bridge.SetGameEvent(_ => { });
-        Assert.Equal(0, bridge.Init(5, questId, 0, server, Text("map_" + stage + "_stage"), Text("map_" + stage + "_grounds"), 1, 2, 3, 4,
-            objects.Length, pin.AddrOfPinnedObject()));
-        bridge.SetAutoMode(true);
-        var status = default(StatusRecord);
-        bridge.GetStatus(ref status);
-        var field = MapEngine.SharedInstance();
-        field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
-        return (bridge, field);
-    }
+    private (BattleEngine Bridge, MapEngine Field) StartQuest(int questId, string stage, string server, MapObjectRecord[] objects, GCHandle pin) =>
+        LiveQuest.Start(output, questId, server, Text("map_" + stage + "_stage"), Text("map_" + stage + "_grounds"), objects, pin);
 
     // The two guided battles: soldiers, an officer, a spawn point, a gate, a box and items; then a captain, a
     // strong enemy, a portal, heals and a huge boss.

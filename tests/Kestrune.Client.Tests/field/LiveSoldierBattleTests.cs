@@ -14,6 +14,7 @@ using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Support.Dorrin;
 using Kestrune.Simulation.Records;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.Field;
 
@@ -83,16 +84,9 @@ public sealed class LiveSoldierBattleTests : IDisposable
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
-            KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-            Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
-            var bridge = BattleEngine.Create();
-            bridge.SetGameEvent(_ => { });
-            Assert.Equal(0, bridge.Init(5, SpawningQuest, 0, Server, Text("map_1001_stage"), Text("map_1001_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
-            bridge.SetAutoMode(true);
+            var (bridge, field) = LiveQuest.Start(output, SpawningQuest, Server, Text("map_1001_stage"), Text("map_1001_grounds"), objects, pin);
             var status = default(StatusRecord);
             bridge.GetStatus(ref status);
-            var field = MapEngine.SharedInstance();
-            field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
             var spawnPoint = field.FieldObjects.OfType<Kestrune.Field.Objects.SpawnPoint>().Single();
             var spawnAt = objects[Array.FindIndex(field.FieldObjects, o => ReferenceEquals(o, spawnPoint))].PositionCenter;
             var placedSprites = field.FieldObjects.OfType<Soldier>().Select(s => s.character!).ToHashSet();

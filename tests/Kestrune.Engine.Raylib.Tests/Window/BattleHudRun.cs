@@ -135,8 +135,7 @@ public class BattleHudRun
             var field = MapEngine.SharedInstance();
             field.CreateStage(FieldBattleRun.StageId, "map_1001" + StageBuildStep.FieldSuffix, 0, 0, 0, isGuildBattle: true);
             KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
-            KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-            Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
+            LiveQuest.LoadMaster(output);
 
             var view = BattleViewTemplate.BuildTemplate();
             var controller = view.GetComponent<BattleController>()!;

@@ -100,8 +100,7 @@ public sealed class CameraBattleRun
         field.CreateStage(FieldBattleRun.StageId, "map_1001" + StageBuildStep.FieldSuffix, 1, 1, 0, isGuildBattle: true);
 
         KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
-        KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-        Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
+        LiveQuest.LoadMaster(output);
         var driver = new SceneObject("Battle").AddComponent<Driver>();
         driver.Start(battleCamera, field, File.ReadAllText(Path.Combine(stages, "map_1001_stage.txt")), File.ReadAllText(Path.Combine(stages, "map_1001_grounds.txt")));
 

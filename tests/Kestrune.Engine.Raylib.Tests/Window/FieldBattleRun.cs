@@ -53,9 +53,11 @@ public class FieldBattleRun
     public const int Width = 960;
     public const int Height = 540;
 
+    // Weak enough that the soldiers near the start take blows on both pictures, with the attack up of the hero's
+    // special attack.
     private const string Server = """
         {"error": 0, "battleId": 9, "player": {"id": 5, "characters": [{"id": 1, "masterObjectId": 100101, "level": 80,
-         "hp": 30000, "hpMax": 30000, "attack": 120, "defense": 500, "critical": 100, "spCharge": 400}]}}
+         "hp": 30000, "hpMax": 30000, "attack": 100, "defense": 500, "critical": 100, "spCharge": 400}]}}
         """;
 
     private readonly Lazy<Result> _result;
@@ -113,8 +115,7 @@ public class FieldBattleRun
         Assert.NotNull(field.Scenery);
 
         KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
-        KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-        Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
+        LiveQuest.LoadMaster(output);
         var driver = new SceneObject("Battle").AddComponent<Driver>();
         var layout = Path.Combine(output, "layout", "stages");
         driver.Start(camera, field, File.ReadAllText(Path.Combine(layout, $"map_{LayoutStageId}_stage.txt")), File.ReadAllText(Path.Combine(layout, $"map_{LayoutStageId}_grounds.txt")),

@@ -68,7 +68,7 @@ public sealed class FieldBattleScreenshotTests(FieldBattleRun run) : IClassFixtu
         var moved = result.FirstSeen.Positions.Where(p => result.SecondSeen.Positions.TryGetValue(p.Key, out var then) && Vector3.Distance(p.Value, then) > 0.3f);
         Assert.True(moved.Count() >= 2, string.Join(", ", result.FirstSeen.Positions.Select(p => $"{p.Key}: {p.Value} then {result.SecondSeen.Positions.GetValueOrDefault(p.Key)}")));
         Assert.True(result.FirstSeen.Hits > 0);
-        Assert.True(result.SecondSeen.Hits > result.FirstSeen.Hits);
+        Assert.True(result.SecondSeen.Hits > result.FirstSeen.Hits, $"{result.FirstSeen.Hits} hits by the first picture, {result.SecondSeen.Hits} by the second");
         Assert.True(result.FirstSeen.Soldiers >= 3, $"{result.FirstSeen.Soldiers} soldiers");
         Assert.True(result.SecondSeen.Objects > 5);
     }

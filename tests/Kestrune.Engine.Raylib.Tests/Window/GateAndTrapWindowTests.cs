@@ -131,8 +131,7 @@ public sealed class GateAndTrapWindowTests
         // The simulation places the stage's objects and knows the gate's width; it is not stepped, so the
         // records below are what the picture shows.
         KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
-        KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-        Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
+        LiveQuest.LoadMaster(output);
         var bridge = BattleEngine.Create();
         Assert.Equal(0, bridge.Init(5, 10101, 0, Server, File.ReadAllText(Path.Combine(stages, "map_1001_stage.txt")),
             File.ReadAllText(Path.Combine(stages, "map_1001_grounds.txt")), 11, 22, 33, 44, objects.Length, pin.AddrOfPinnedObject()));

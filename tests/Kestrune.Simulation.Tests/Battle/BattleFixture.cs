@@ -29,7 +29,11 @@ internal static class BattleFixture
 
     public static readonly int[] Seeds = [11, 22, 33, 44];
 
-    public static string Master() => JsonSerializer.Serialize(new
+    /// <summary>The buff that the special attack 501 and the charge attack 511 hand out, to whom their buff targets name (none by default).</summary>
+    public const int AttackBuff = 850;
+
+    /// <param name="specialAttack">The attack of both special attacks in percent, when not their own (a light one leaves what it strikes alive).</param>
+    public static string Master(int specialBuffTarget = 0, int chargeBuffTarget = 0, int? specialAttack = null) => JsonSerializer.Serialize(new
     {
         version = 1,
         BattleParameter = new[] { new { id = 22, value = 20f } },
@@ -60,13 +64,20 @@ internal static class BattleFixture
         },
         CharacterSpecialAttack = new object[]
         {
-            new { id = 501, attack = 300, cooldownTime = 150, effectId = 7501 },
-            new { id = 502, attack = 200, cooldownTime = 200, chargeAttackId = 511 },
+            new { id = 501, attack = specialAttack ?? 300, cooldownTime = 150, effectId = 7501, buffTarget = specialBuffTarget, masterBuffId = AttackBuff },
+            new { id = 502, attack = specialAttack ?? 200, cooldownTime = 200, chargeAttackId = 511, buffTarget = 0, masterBuffId = 0 },
         },
-        CharacterChargeAttack = new[] { new { id = 511, maxChargingFrames = 20, maxAdditionalDamagePercent = 100, effectId = 7511 } },
+        CharacterChargeAttack = new[]
+        {
+            new { id = 511, maxChargingFrames = 20, maxAdditionalDamagePercent = 100, effectId = 7511, buffTarget = chargeBuffTarget, masterBuffId = AttackBuff },
+        },
         CharacterActiveSkill = new[] { new { id = 601, element = 1, attack = 500, effectId = 7601 } },
         PassiveSkill = new[] { new { id = 901, type = 1, target = 1, trigger = 1, masterBuffId = 801 } },
-        Buff = new[] { new { id = 801, type = 1, timerMin = 0, timerMax = 0, action1 = 13, parameterType1 = 1, parameter1Min = 100, parameter1Max = 100 } },
+        Buff = new[]
+        {
+            new { id = 801, type = 1, timerMin = 0, timerMax = 0, action1 = 13, parameterType1 = 1, parameter1Min = 100, parameter1Max = 100 },
+            new { id = AttackBuff, type = 1, timerMin = 0, timerMax = 0, action1 = 14, parameterType1 = 1, parameter1Min = 100, parameter1Max = 100 },
+        },
         FieldEffect = new[] { new { id = 71, duration = 90, attack = 50 } },
         SpawnPoint = new[] { new { id = 81, minSoldierNum = 2, minAddNum = 1, maxAddNum = 2, initialWaitTime = 30, spawnWaitTime = 120, masterObjectId1 = Soldier, num1 = 1 } },
         Quest = new object[]

@@ -53,6 +53,9 @@ public sealed class FieldObjectUI : Component
     // screen's height: room for the HP bar's own height.
     public const float BAR_CLEARANCE_OF_SCREEN = 0.02f;
 
+    // Everything above the top edge of the screen, as a covered part, so a point is kept below it like below the HUD.
+    private static readonly RectF AboveTheView = new(-1e7f, -1e7f, 2e7f, 1e7f);
+
     public const string ARROW_PATH = FieldObjectUIContainer.PREFAB_DIR + "Arrow";
     public const string ELEMENT_ICON_PATH = FieldObjectUIContainer.PREFAB_DIR + "ElementIcon";
     public const string SHIELD_ICON_PATH = FieldObjectUIContainer.PREFAB_DIR + "ShieldIcon";
@@ -645,9 +648,9 @@ public sealed class FieldObjectUI : Component
 
         flyText.Transform.LocalScale = new Vector3(1.65f);
         flyText.Transform.LocalRotation = Quaternion.Identity;
-        if (refPosHpBarOrigin is not null && ToOverlayWorld(refPosHpBarOrigin.Position, main) is { } at)
+        if (refPosHpBarOrigin is not null && UICamera() is { } overlay)
         {
-            flyText.Transform.Position = at + new Vector3(0f, BUFF_TEXT_OFFSET_Y * shownBuffTextCount, 0f);
+            flyText.Transform.Position = BuffTextStart(refPosHpBarOrigin.Position, main, overlay, flyText);
         }
 
         shownBuffTextCount++;
@@ -779,6 +782,19 @@ public sealed class FieldObjectUI : Component
         }
 
         return overlay.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, SHOWN_Z_POS));
+    }
+
+    /// <summary>
+    /// The bar anchor's point in the overlay world, stacked above the texts of this frame. A text climbs from there,
+    /// so where the anchor stands at the top of the view (a huge boss's) or the text would reach under the HUD, the
+    /// point is first moved just low enough that the whole text stays in sight all the way up.
+    /// </summary>
+    private Vector3 BuffTextStart(Vector3 anchor, Camera main, Camera overlay, FlyText flyText)
+    {
+        var covered = Engine.Services.Get<IOverlayCover>()?.CoveredScreenRects() ?? [];
+        var screen = OverlayClearance.Below(main.WorldToScreenPoint(anchor), flyText.ReachAboveStartOnScreen(), covered.Append(AboveTheView),
+            flyText.HalfWidthOnScreen());
+        return overlay.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, SHOWN_Z_POS)) + new Vector3(0f, BUFF_TEXT_OFFSET_Y * shownBuffTextCount, 0f);
     }
 
     private void OnFlyNumberFinished(FlyNumber?[] ring, int slot, FlyNumber number)

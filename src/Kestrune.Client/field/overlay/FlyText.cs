@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Field.Overlay;
@@ -16,6 +17,10 @@ public sealed class FlyText : Component
     public const float FADE_DURATION = 0.2f;
     public const float SCROLL_START_OFFSET_Y = 35f;
     public const float SCROLL_GOAL_OFFSET_Y = 80f;
+
+    // The most a text's start is raised, and moved aside, at random on top of its scroll offsets.
+    private const float RANDOM_RISE_MAX = 3f;
+    private const float RANDOM_SWAY_MAX = 5f;
 
     public UIText? text;
     public Transform? anchor;
@@ -46,8 +51,8 @@ public sealed class FlyText : Component
         }
 
         endFunc = endCallback;
-        var rx = randomRange(-5f, 5f);
-        var ry = randomRange(0f, 3f);
+        var rx = randomRange(-RANDOM_SWAY_MAX, RANDOM_SWAY_MAX);
+        var ry = randomRange(0f, RANDOM_RISE_MAX);
         fromPosition = new Vector3(rx, ry + SCROLL_START_OFFSET_Y, 0f);
         SetTextPosition(fromPosition);
         toPosition = new Vector3(rx, ry + SCROLL_GOAL_OFFSET_Y, 0f);
@@ -91,6 +96,18 @@ public sealed class FlyText : Component
     }
 
     public void Completed() => endFunc?.Invoke(this);
+
+    /// <summary>Screen pixels from the point a text starts at up to the top of the text at the end of its scroll.</summary>
+    public float ReachAboveStartOnScreen()
+    {
+        var halfHeight = text is null ? 0f : text.RectTransform.SizeDelta.Y / 2f;
+        return (SCROLL_GOAL_OFFSET_Y + RANDOM_RISE_MAX + halfHeight) * PixelsPerUnit();
+    }
+
+    /// <summary>Screen pixels from the text's middle to either end of its box, the random sway included.</summary>
+    public float HalfWidthOnScreen() => ((text is null ? 0f : text.RectTransform.SizeDelta.X / 2f) + RANDOM_SWAY_MAX) * PixelsPerUnit();
+
+    private float PixelsPerUnit() => anchor?.SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
 
     protected override void Update()
     {

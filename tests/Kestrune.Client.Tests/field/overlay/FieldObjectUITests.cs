@@ -7,6 +7,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.UI.Frames;
 using Kestrune.Field.Overlay;
 using Kestrune.Shell;
+using Kestrune.UI.Widgets;
 using static Kestrune.Field.Overlay.FieldObjectUI;
 
 namespace Kestrune.Client.Tests.Field.Overlay;
@@ -394,6 +395,47 @@ public sealed class FieldObjectUITests : IDisposable
         var next = world.Engine.FindObjectsOfType<FlyText>().Single(t => !texts.Contains(t));
         Near(world.Expected(world.HpAnchor.Position, 0f), next.Transform.Position);
         Assert.Equal("DEF UP", next.text!.Text);
+    }
+
+    // A huge boss's bar anchor stands at the top edge of the view, or above it: its text starts low enough that its
+    // top stays in sight through the whole scroll, as under a part the HUD covers (over the anchor, or only where the
+    // text's end reaches), at the anchor's x; a second text of the frame still stacks its step above the first.
+    [Theory]
+    [InlineData(40f, null)]
+    [InlineData(-300f, null)]
+    [InlineData(60f, -100f)]
+    [InlineData(60f, 90f)]
+    public void A_text_whose_anchor_is_at_the_top_of_the_view_stays_in_sight_through_its_scroll(float anchorScreenY, float? coverFromAnchorX)
+    {
+        world.Init(ObjectType.HugeBoss);
+        var anchorX = world.MainCamera.PixelWidth * 0.4f;
+        world.HpAnchor.Position = world.MainCamera.ScreenToWorldPoint(new Vector3(anchorX, anchorScreenY, 10f));
+        var underACover = coverFromAnchorX is not null;
+        var cover = new RectF(anchorX + (coverFromAnchorX ?? 0f), 0f, 200f, 120f);
+        if (underACover)
+        {
+            world.Engine.Services.Set<IOverlayCover>(new FixedCover(cover));
+        }
+
+        Overlay.ShowBuffFlyText("Colossus Plating", ColorF.White);
+        Overlay.ShowBuffFlyText("ATK UP", ColorF.White);
+        var texts = world.Engine.FindObjectsOfType<FlyText>().OrderBy(t => t.text!.Text == "ATK UP").ToArray();
+
+        // Near the end of the scroll, where a text stands highest.
+        world.Seconds(FlyText.SCROLL_DURATION - 0.05);
+        var top = TopOnScreen(texts[0].text!);
+        var limit = underACover ? cover.YMax : 0f;
+        Assert.True(top.Y >= limit - 0.5f, $"the text's top at {top.Y}, above {limit}");
+        Assert.InRange(top.X, anchorX - 6f, anchorX + 6f);
+        Near(texts[0].Transform.Position + new Vector3(0f, BUFF_TEXT_OFFSET_Y, 0f), texts[1].Transform.Position);
+    }
+
+    // The middle of a text's top edge on the screen.
+    private static Vector2 TopOnScreen(UIText text)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        text.RectTransform.GetScreenCorners(corners);
+        return (corners[1] + corners[2]) / 2f;
     }
 
     [Fact]

@@ -12,6 +12,7 @@ using Kestrune.Field.Objects;
 using Kestrune.Field.Performance;
 using Kestrune.Master;
 using Kestrune.Simulation.Records;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.Field.Performance;
 
@@ -52,13 +53,9 @@ public sealed class LiveBattlePerformanceTests : IDisposable
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
-            KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-            Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
             var bridge = world.Bridge;
             var events = new Queue<KestrunePlugin.GameEventObject>();
-            bridge.SetGameEvent(events.Enqueue);
-            Assert.Equal(0, bridge.Init(5, 10102, 0, Server, Text("map_1002_stage"), Text("map_1002_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
-            bridge.SetAutoMode(true);
+            LiveQuest.Begin(bridge, output, 10102, Server, Text("map_1002_stage"), Text("map_1002_grounds"), objects, pin, events.Enqueue);
             var won = false;
             var results = 0;
             var performer = new BattlePerformer(world.Controller, world.Info, world.Skip, () => won = true, () => { }, world.Engine.Time);
