@@ -57,9 +57,7 @@ public static class PlayerBoosts
 
         var price = (long)unit * quantity;
         // The gem history shows the reason as written: the item's own name.
-        var name = master.Row("Item", masterItemId) is { } item && ServerMasterData.Text(item, "name") is { Length: > 0 } key
-            ? PlayerLoginBonus.English(master, key)
-            : "boost item " + masterItemId;
+        var name = PremiumSpending.Reason(master, master.Row("Item", masterItemId), "name", "boost item " + masterItemId);
         PremiumSpending.Spend(tx, xuid, price, name, at);
         var now = (int)at.ToUnixTimeSeconds();
         var presentId = PlayerPresents.GrantReceived(tx, xuid, PlayerPresents.Item, masterItemId, quantity, PresentMessageKeys.BoostItem, master, now);

@@ -156,7 +156,7 @@ public static class PlayerGacha
         {
             if (price > 0)
             {
-                PremiumSpending.Spend(tx, xuid, price, "gacha draw row " + request.gachaSpecId, at);
+                PremiumSpending.Spend(tx, xuid, price, PremiumSpending.Reason(master, gacha, "name", "gacha draw row " + request.gachaSpecId), at);
             }
 
             // Ticket draws leave the step counter alone, as the client's offer does.

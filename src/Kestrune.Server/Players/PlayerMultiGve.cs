@@ -87,7 +87,7 @@ public static class PlayerMultiGve
             throw new ApiFailure(Error.RESOURCE_INCONSISTENT, "raid stamina recovery does not match the server's state");
         }
 
-        PremiumSpending.Spend(tx, xuid, price, "multi gve stamina recovery", at);
+        PremiumSpending.Spend(tx, xuid, price, PlayerLoginBonus.English(master, "modal_title_gve_life_recovery"), at);
         return Fill(tx, xuid, master, now);
     }
 

@@ -60,7 +60,8 @@ public static class PlayerShopPurchases
                 ServerMasterData.Int(g, "quantity"), message, expireAt, master, now));
         }
 
-        PremiumSpending.Spend(tx, xuid, price, "shop entry " + shopId, at);
+        // The gem history shows the reason as written: the set's own name.
+        PremiumSpending.Spend(tx, xuid, price, PremiumSpending.Reason(master, row, "name", "shop entry " + shopId), at);
         tx.Execute(
             "INSERT INTO player_shop_purchase (xuid, shop_id, count) VALUES ($xuid, $s, 1) ON CONFLICT (xuid, shop_id) DO UPDATE SET count = count + 1",
             ("$xuid", xuid), ("$s", shopId));

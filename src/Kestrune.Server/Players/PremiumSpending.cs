@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Kestrune.Protocol.Api;
 using Kestrune.Server.GameService;
 using Kestrune.Server.Protocol;
@@ -16,6 +17,13 @@ public static class PremiumSpending
             throw new ApiFailure(Error.RESOURCE_INCONSISTENT, "not enough premium currency: " + price + " needed");
         }
     }
+
+    /// <summary>
+    /// What the player's gem history names a spending by: the English text of the row's name key, or the fallback
+    /// when the row has none.
+    /// </summary>
+    public static string Reason(ServerMasterData master, JsonObject? row, string nameField, string fallback) =>
+        row is not null && ServerMasterData.Text(row, nameField) is { Length: > 0 } key ? PlayerLoginBonus.English(master, key) : fallback;
 
     public static void Spend(StoreTransaction tx, int xuid, long price, string reason, DateTimeOffset at)
     {

@@ -82,6 +82,19 @@ public sealed class GachaEndpointTests
     }
 
     [Fact]
+    public async Task A_paid_draw_is_named_in_the_gem_history_by_its_gacha()
+    {
+        await using var s = await StartAsync();
+        PastTutorial(s);
+        s.GiveHc(StepPrices[0]);
+
+        Assert.Equal(0, await s.Code("gacha/lot", Lot(StepSingle)));
+
+        var history = await s.Service.CallAsync("varnel/payment/history", new JsonObject { ["offset"] = 0, ["limit"] = 10 });
+        Assert.Equal(FirstGachaName, history["data"]!["transactions"]!.AsArray()[0]!["reason"]!.GetValue<string>());
+    }
+
+    [Fact]
     public async Task The_first_tutorial_draw_is_free_and_only_once()
     {
         await using var s = await StartAsync();

@@ -9,6 +9,7 @@ namespace Kestrune.Server.Tests.MetaGame;
 /// </summary>
 internal static class GachaTables
 {
+    public const string FirstGachaName = "Heroes of the Gate";
     public const int Star = 400;
     public const int Rookie = 390;
     public const int Legend = 410;
@@ -88,6 +89,7 @@ internal static class GachaTables
             Gacha(4, type: 1, campaign: 4, ticketType: 0, rate3: 100, rate4: 0, rate5: 0),
             Gacha(5, type: 1, campaign: 1, ticketType: 0, rate3: 0, rate4: 0, rate5: 100),
             Gacha(6, type: 1, campaign: 1, ticketType: 0, rate3: 0, rate4: 0, rate5: 0, rate6: 100));
+        Append(directory, "Text", new JsonObject { ["id"] = "gacha_name_1", ["japanese"] = FirstGachaName, ["english"] = FirstGachaName });
         Write(directory, "GachaDraw",
             DrawRow(StepSingle, 1, 1, 100, repeatedly: 2),
             DrawRow(Multi, 1, 11, MultiPrice, scratch: Card, scratchPlays: CardCells),
@@ -117,7 +119,7 @@ internal static class GachaTables
 
     private static JsonObject Gacha(int id, int type, int campaign, int ticketType, double rate3, double rate4, double rate5, double rate6 = 0, string closeAt = "2099-12-31 23:59:59") => new()
     {
-        ["id"] = id, ["type"] = type, ["campaignType"] = campaign, ["ticketType"] = ticketType, ["priority"] = 10,
+        ["id"] = id, ["name"] = "gacha_name_" + id, ["type"] = type, ["campaignType"] = campaign, ["ticketType"] = ticketType, ["priority"] = 10,
         ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = closeAt,
         ["rate3"] = rate3, ["rate4"] = rate4, ["rate5"] = rate5, ["rate6"] = rate6,
     };

@@ -19,6 +19,7 @@ internal static class MetaGameTables
     public const int MaterialBoostPrice = 50;
     public const int BoostSeconds = 3600;
     public const int SetEntry = 1;
+    public const string SetName = "Recruit Set";
     public const int ScEntry = 2;
     public const int ClosedEntry = 3;
     public const int SetPrice = 500;
@@ -46,6 +47,7 @@ internal static class MetaGameTables
             Lineup(SetEntry, 1, SetPrice, limit: 1, "2020-01-01 00:00:00", "2099-12-31 23:59:59"),
             Lineup(ScEntry, 2, ScEntryPrice, limit: 0, "", ""),
             Lineup(ClosedEntry, 1, 10, limit: 0, "2020-01-01 00:00:00", "2021-01-01 00:00:00"));
+        Append(directory, "Text", new JsonObject { ["id"] = "shop_set_name_" + SetEntry, ["japanese"] = SetName, ["english"] = SetName });
         Write(directory, "ShopItem",
             new JsonObject { ["id"] = 1, ["shop_item_group_id"] = 1, ["master_item_id"] = LevelMaterial, ["category"] = 3, ["quantity"] = 10, ["sortOrder"] = 1 },
             new JsonObject { ["id"] = 2, ["shop_item_group_id"] = 1, ["master_item_id"] = SpareWeapon, ["category"] = 4, ["quantity"] = 1, ["sortOrder"] = 2 },
@@ -76,7 +78,8 @@ internal static class MetaGameTables
 
     private static JsonObject Lineup(int id, int group, int price, int limit, string openAt, string closeAt) => new()
     {
-        ["id"] = id, ["shop_item_group_id"] = group, ["buy_hc"] = price, ["buy_limit"] = limit, ["present_message"] = "shop_set_present_" + id,
+        ["id"] = id, ["shop_item_group_id"] = group, ["buy_hc"] = price, ["buy_limit"] = limit, ["name"] = "shop_set_name_" + id,
+        ["present_message"] = "shop_set_present_" + id,
         ["openAt"] = openAt, ["closeAt"] = closeAt,
     };
 

@@ -84,6 +84,21 @@ public sealed class ShopEndpointTests
         Assert.Equal(0, (await s.Call("player/present/count")).Int("count"));
     }
 
+    [Fact]
+    public async Task The_gem_history_names_each_spending_by_what_the_player_bought()
+    {
+        await using var s = await MetaSession.StartAsync();
+        s.GiveHc(SetPrice + ScEntryPrice);
+
+        Assert.Equal(0, await s.Code("player/shop/buy", new JsonObject { ["shopId"] = SetEntry }));
+        Assert.Equal(0, await s.Code("player/shop/buy", new JsonObject { ["shopId"] = ScEntry }));
+
+        // Newest first; an entry whose name has no text shows its key rather than an internal label.
+        var history = await s.Service.CallAsync("varnel/payment/history", new JsonObject { ["offset"] = 0, ["limit"] = 10 });
+        var reasons = history["data"]!["transactions"]!.AsArray().Select(t => t!["reason"]!.GetValue<string>()).ToList();
+        Assert.Equal(["shop_set_name_" + ScEntry, SetName], reasons.Take(2));
+    }
+
     public static TheoryData<string, int, int, int, int, int> RefusedBoostPurchases => new()
     {
         // why, item, quantity, held already, premium currency, code

@@ -119,7 +119,8 @@ public static class GuildHomeTemplate
         plate.SceneObject.AddComponent<UIImage>().Color = new Rgba32(24, 30, 44, 235);
         plate.SceneObject.SetActive(false);
         face.recommentListWidget.noGuildPlate = plate.SceneObject;
-        face.recommentListWidget.noGuildDescription = Text(recommend.SceneObject, "noGuildDescription", new Vector2(1400, 60), new Vector2(0, -30), 28);
+        // Inside its plate with a margin: the text is left-aligned, so a wider box would start it left of the plate.
+        face.recommentListWidget.noGuildDescription = Text(recommend.SceneObject, "noGuildDescription", new Vector2(1240, 60), new Vector2(0, -30), 28);
         face.recommentListWidget.noGuildDescription.Text = MasterText.Localize("guild_recommend_empty");
         face.recommentListWidget.noGuildDescription.SceneObject.SetActive(false);
         container.SceneObject.SetActive(false);

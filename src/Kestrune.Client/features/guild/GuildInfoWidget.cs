@@ -101,6 +101,9 @@ public sealed class GuildInfoWidget : Widget
         info.memberDetail = ModalPartKit.Button(menu, "memberDetail", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-755, 0), MasterText.Localize("guild_button_label_member"));
         info.guildSetting = ModalPartKit.Button(menu, "guildSetting", CommonButtonWidget.CommonButtonType.Normal, new Vector2(-455, 0), MasterText.Localize("guild_button_label_menu"));
         info.guildSettingBadge = (RectTransform)GuildHomeTemplate.Badge(info.guildSetting.SceneObject, "guildSettingBadge", "!").Transform;
+        // Only the owner's own panel shows the menu; another guild's profile leaves it as built, so hidden, since it
+        // would stand over the member button there and do nothing.
+        info.guildSetting.SceneObject.SetActive(false);
         info.leave = ModalPartKit.Button(menu, "leave", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-455, 0), MasterText.Localize("guild_button_label_leave"));
         info.joinRequestButton = ModalPartKit.Button(menu, "joinRequestButton", CommonButtonWidget.CommonButtonType.Normal, new Vector2(-743, 0), MasterText.Localize(GuildProfileController.RequestLabelKey));
         info.joinRequestButton.SceneObject.SetActive(false);

@@ -99,6 +99,17 @@ public sealed class GuildInfoWidgetTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Another_guilds_profile_has_no_guild_menu_over_its_member_button(bool canRequest)
+    {
+        info.InitForProfile(Guild(8, 5), null, null, canRequest);
+
+        Assert.False(info.guildSetting!.SceneObject.ActiveSelf);
+        Assert.True(info.memberDetail!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(true, GuildInfoWidget.ProfileMemberDetailXWithRequest)]
     [InlineData(false, GuildInfoWidget.ProfileMemberDetailXAlone)]
     public void Another_guilds_profile_has_the_join_request_only_when_the_player_may_ask_and_moves_the_member_button_beside_it(bool canRequest, float x)

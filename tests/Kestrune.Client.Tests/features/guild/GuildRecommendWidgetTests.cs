@@ -90,6 +90,17 @@ public sealed class GuildRecommendWidgetTests : IDisposable
     }
 
     [Fact]
+    public void The_empty_recommendation_text_starts_and_ends_inside_its_plate()
+    {
+        var built = world.Engine.Instantiate(GuildHomeTemplate.Build()).GetComponent<GuildHomeController>()!.guildNotJoin!.recommentListWidget!;
+        var text = (RectTransform)built.noGuildDescription!.Transform;
+        var plate = (RectTransform)built.noGuildPlate!.Transform;
+
+        Assert.Equal(text.AnchoredPosition.X, plate.AnchoredPosition.X);
+        Assert.True(text.SizeDelta.X < plate.SizeDelta.X, $"text {text.SizeDelta.X} wide on a plate {plate.SizeDelta.X} wide");
+    }
+
+    [Fact]
     public void With_a_join_request_waiting_the_list_stays_hidden()
     {
         widget.Init(Guilds(1), null, existRequest: true);
