@@ -1,7 +1,10 @@
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Hosting;
+using Kestrune.Engine.Raylib.Drawing;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
+using Kestrune.Engine.UI.Frames;
 using Kestrune.Features;
 using Kestrune.Shell;
 using Kestrune.UI;
@@ -15,7 +18,10 @@ namespace Kestrune.Desktop;
 /// Builds the title's first views (the splash, the title and the loading bar) in an engine of its own, headless
 /// and thrown away, so the code the first frame runs for them is compiled and its types loaded before that frame.
 /// The engine shares nothing with the program's (its services, templates and objects are its own) and talks to
-/// no server: it only makes the views, lays them out and lists their drawing for two frames.
+/// no server: it only makes the views, lays them out and lists their drawing for two frames, then does with that
+/// drawing what the window's renderer does on the processor before it draws (the screen's labels collected in order,
+/// the UI batches parted into blending and opaque runs), whose lists of the engine's own value types the runtime
+/// compiles at their first use.
 /// </summary>
 internal static class FirstViewsWarmUp
 {
@@ -60,6 +66,16 @@ internal static class FirstViewsWarmUp
             for (var frame = 0; frame < Frames; frame++)
             {
                 engine.Step();
+            }
+
+            // What the window's renderer does with the same frame on the processor before it draws: its screen's
+            // labels in order, the UI batches parted into blending and opaque runs.
+            _ = ScreenRegistry.Of(engine).Collect(new List<TextLabel>());
+            var list = UISystem.Get(engine).DrawList;
+            var runs = new List<BlendRun>();
+            foreach (var batch in list.Batches)
+            {
+                BlendRuns.Split(list, batch, runs);
             }
         }
         finally
