@@ -77,10 +77,7 @@ public sealed class RaylibHost : IHost
         // the one under way when the worker was done held the first frame back by as much.
         using var input = new RaylibInputSource(openListener: !building.IsCompleted);
         using var renderer = making.GetAwaiter().GetResult();
-        if (!building.IsCompleted)
-        {
-            renderer.WarmUp();
-        }
+        renderer.WarmUp(wait: !building.IsCompleted);
 
         GameEngine engine;
         try
