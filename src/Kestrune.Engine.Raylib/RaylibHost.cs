@@ -57,11 +57,11 @@ public sealed class RaylibHost : IHost
         // out and draws. Nothing here touches the engine until the worker is done with it; the first frame's input
         // is read there, from the engine's own source, as no window has any yet.
         // The worker starts the other two, so the thread pool's start-up is not paid here before the window.
-        var helpers = new TaskCompletionSource<(Task<IAudioSink> Opening, Task<RaylibRenderer> Making)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var helpers = new TaskCompletionSource<Helpers>(TaskCreationOptions.RunContinuationsAsynchronously);
         var building = Task.Factory.StartNew(
             () =>
             {
-                helpers.SetResult((Task.Run(RaylibAudioSink.Open), Task.Run(() => new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath })));
+                helpers.SetResult(new Helpers(Task.Run(RaylibAudioSink.Open), Task.Run(() => new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath })));
                 return Prepare(prepare);
             },
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -169,7 +169,7 @@ public sealed class RaylibHost : IHost
         return engine;
     }
 
-    private RaylibWindow OpenWindow(Task<GameEngine> building, Task<(Task<IAudioSink> Opening, Task<RaylibRenderer> Making)> helpers)
+    private RaylibWindow OpenWindow(Task<GameEngine> building, Task<Helpers> helpers)
     {
         try
         {
@@ -211,4 +211,8 @@ public sealed class RaylibHost : IHost
         {
         }
     }
+
+    // A class, not a tuple: the runtime has the shared code of a task of a class ready, and would compile that of a
+    // tuple on this thread before the window opens.
+    private sealed record Helpers(Task<IAudioSink> Opening, Task<RaylibRenderer> Making);
 }
