@@ -449,36 +449,40 @@ public static partial class LaunchBenchmark
         // Printed later, off this thread: the console's first use here would come before the window is asked for,
         // where the raw window's child has none.
         var mainAt = Stopwatch.GetTimestamp();
-        var deadline = DateTime.UtcNow.AddSeconds(ChildSeconds - 10);
-        string? lastScene = null;
-        var lastStatus = -1;
-        object? doneSeen = null;
-        TitleScene.State? lastTitleState = null;
-        ModalWindowSController? agreed = null;
-        ModalWindowSPlayerNameInputWidget? named = null;
-        object? tappedTitle = null;
-        var titleShown = false;
-        var titleDrawn = false;
-        var animationPlayed = false;
-        ModalWindowMController? termsAccepted = null;
-        object? tappedOpening = null;
-        var filmSeen = false;
-        var finishSeen = false;
-        var skitTaps = 0;
-        var lastSkitTap = 0L;
-        var tipsTaps = 0;
-        var lastTipsTap = 0L;
-        var battleBegun = false;
-        var entry = new BattleEntryTimeline();
-        var tipsSeen = false;
-        var homeFadeInSeen = false;
-        var homeEnteredSeen = false;
-        HomeInputProbe? inputProbe = null;
-        var tapFrames = new TapTimeline();
         string[] argsOut = [.. headless ? new[] { "--headless" } : [], "--data-dir", dataDir, .. args.Skip(2)];
-        var realClock = new Stopwatch();
+        // The child's own state is made once the engine is ready, on the host's worker: this executable's code is
+        // compiled at run time, and compiling it here would come before the window is asked for, where the raw
+        // window's child compiles next to nothing.
         return DesktopProgram.Run(argsOut, TextWriter.Null, TextWriter.Null, engine =>
         {
+            var deadline = DateTime.UtcNow.AddSeconds(ChildSeconds - 10);
+            string? lastScene = null;
+            var lastStatus = -1;
+            object? doneSeen = null;
+            TitleScene.State? lastTitleState = null;
+            ModalWindowSController? agreed = null;
+            ModalWindowSPlayerNameInputWidget? named = null;
+            object? tappedTitle = null;
+            var titleShown = false;
+            var titleDrawn = false;
+            var animationPlayed = false;
+            ModalWindowMController? termsAccepted = null;
+            object? tappedOpening = null;
+            var filmSeen = false;
+            var finishSeen = false;
+            var skitTaps = 0;
+            var lastSkitTap = 0L;
+            var tipsTaps = 0;
+            var lastTipsTap = 0L;
+            var battleBegun = false;
+            var entry = new BattleEntryTimeline();
+            var tipsSeen = false;
+            var homeFadeInSeen = false;
+            var homeEnteredSeen = false;
+            HomeInputProbe? inputProbe = null;
+            var tapFrames = new TapTimeline();
+            var realClock = new Stopwatch();
+
             Console.Out.WriteLine(StampPrefix + mainAt.ToString(CultureInfo.InvariantCulture) + " main");
             Mark("engine ready");
             realClock.Start();

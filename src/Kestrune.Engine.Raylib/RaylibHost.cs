@@ -57,11 +57,11 @@ public sealed class RaylibHost : IHost
         // out and draws. Nothing here touches the engine until the worker is done with it; the first frame's input
         // is read there, from the engine's own source, as no window has any yet.
         // The worker starts the other two, so the thread pool's start-up is not paid here before the window.
-        var helpers = new TaskCompletionSource<(Task<IAudioSink> Opening, Task<RaylibRenderer> Making)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var helpers = new TaskCompletionSource<Helpers>(TaskCreationOptions.RunContinuationsAsynchronously);
         var building = Task.Factory.StartNew(
             () =>
             {
-                helpers.SetResult((Task.Run(RaylibAudioSink.Open), Task.Run(() => new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath })));
+                helpers.SetResult(new Helpers(Task.Run(RaylibAudioSink.Open), Task.Run(() => new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath })));
                 return Prepare(prepare);
             },
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -77,10 +77,7 @@ public sealed class RaylibHost : IHost
         // the one under way when the worker was done held the first frame back by as much.
         using var input = new RaylibInputSource(openListener: !building.IsCompleted);
         using var renderer = making.GetAwaiter().GetResult();
-        if (!building.IsCompleted)
-        {
-            renderer.WarmUp();
-        }
+        renderer.WarmUp(wait: !building.IsCompleted);
 
         GameEngine engine;
         try
@@ -172,7 +169,7 @@ public sealed class RaylibHost : IHost
         return engine;
     }
 
-    private RaylibWindow OpenWindow(Task<GameEngine> building, Task<(Task<IAudioSink> Opening, Task<RaylibRenderer> Making)> helpers)
+    private RaylibWindow OpenWindow(Task<GameEngine> building, Task<Helpers> helpers)
     {
         try
         {
@@ -214,4 +211,8 @@ public sealed class RaylibHost : IHost
         {
         }
     }
+
+    // A class, not a tuple: the runtime has the shared code of a task of a class ready, and would compile that of a
+    // tuple on this thread before the window opens.
+    private sealed record Helpers(Task<IAudioSink> Opening, Task<RaylibRenderer> Making);
 }

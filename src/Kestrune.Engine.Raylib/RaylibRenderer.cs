@@ -87,7 +87,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// frame that draws a 3D scene (compiling is slow on a software GL); those left are compiled in the spare time
     /// of paced frames.
     /// </summary>
-    public void WarmUp(Func<bool>? enough = null)
+    public void WarmUp(Func<bool>? enough = null, bool wait = true)
     {
         _ui.WarmUp();
         if (enough is not null && !enough())
@@ -100,7 +100,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         // A threaded GL only queues the warm-up's draws; waiting for them here, while the host waits anyway,
         // keeps the first frame's first call that waits on the GL (its UI buffers' making) from waiting for them.
-        GlQueue.Finish();
+        if (wait)
+        {
+            GlQueue.Finish();
+        }
+        else
+        {
+            GlQueue.Flush();
+        }
     }
 
     /// <summary>The frame being drawn shows only this colour (a restart blanks the screen while it tears down).</summary>

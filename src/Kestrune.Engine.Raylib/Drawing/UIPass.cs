@@ -97,6 +97,12 @@ public sealed class UIPass : IDisposable
     {
         var nothing = new TriangleWriter.Corner(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, default);
         var texture = Rlgl.GetTextureIdDefault();
+
+        // Made ahead of the draws: a threaded GL carries out all that is queued before a texture's upload or a
+        // buffer's making on the caller's thread, so the draws after them stay queued for the driver's own thread.
+        var device = new RaylibTextureDevice();
+        var sampled = device.Load(new Kestrune.Engine.Files.ImageData(1, 1), pointFilter: false);
+        using var buffer = UIVertexBuffer.Nothing();
         for (var ui = 0; ui < 2; ui++)
         {
             if (ui == 1)
@@ -117,8 +123,6 @@ public sealed class UIPass : IDisposable
             }
         }
 
-        var device = new RaylibTextureDevice();
-        var sampled = device.Load(new Kestrune.Engine.Files.ImageData(1, 1), pointFilter: false);
         try
         {
             BeginState();
@@ -127,12 +131,12 @@ public sealed class UIPass : IDisposable
                 BindKeptProgram();
                 Rlgl.ActiveTextureSlot(0);
                 Rlgl.EnableTexture(id);
-                UIVertexBuffer.DrawNothing();
+                buffer.DrawNothing();
             }
 
             // Opaque runs are drawn unblended, untextured ones through this program until the plain one is ready.
             Rlgl.DisableColorBlend();
-            UIVertexBuffer.DrawNothing();
+            buffer.DrawNothing();
             Rlgl.EnableColorBlend();
             EndState();
         }
@@ -156,13 +160,14 @@ public sealed class UIPass : IDisposable
             return false;
         }
 
+        using var buffer = UIVertexBuffer.Nothing();
         BeginState();
         BindKeptProgram(plain: true);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
-        UIVertexBuffer.DrawNothing();
+        buffer.DrawNothing();
         Rlgl.DisableColorBlend();
-        UIVertexBuffer.DrawNothing();
+        buffer.DrawNothing();
         Rlgl.EnableColorBlend();
         EndState();
         _plainReady = true;

@@ -112,13 +112,13 @@ public sealed class UIVertexBuffer : IDisposable
     public void Draw(in UIDrawBatch batch, in BlendRun run) => Draw(batch.VertexStart, run.IndexStart, run.IndexCount);
 
     /// <summary>
-    /// Draws one triangle of no area and no alpha from buffers of their own in the kept layout, then frees them:
-    /// the GL's first draw from such buffers readies their vertex fetch, which the first frame would otherwise
-    /// wait for. The program, its values and the texture are bound by the caller; no pixel changes.
+    /// Buffers of their own in the kept layout, holding one triangle of no area and no alpha, for
+    /// <see cref="DrawNothing"/>. Made ahead of the draws that use them: making GL objects waits for a threaded
+    /// driver to carry out all that is queued before, on the caller's thread.
     /// </summary>
-    public static unsafe void DrawNothing()
+    public static unsafe UIVertexBuffer Nothing()
     {
-        using var buffer = new UIVertexBuffer();
+        var buffer = new UIVertexBuffer();
         buffer.Ensure(3, 3);
         var vertices = stackalloc UIGpuVertex[3];
         var indices = stackalloc ushort[] { 0, 1, 2 };
@@ -126,8 +126,15 @@ public sealed class UIVertexBuffer : IDisposable
         Rlgl.UpdateVertexBuffer(buffer.Vertices, vertices, 3 * UIGpuVertex.Size, 0);
         Rlgl.UpdateVertexBufferElements(buffer.Indices, indices, 3 * sizeof(ushort), 0);
         Rlgl.DisableVertexArray();
-        buffer.Draw(0, 0, 3);
+        return buffer;
     }
+
+    /// <summary>
+    /// Draws the triangle of <see cref="Nothing"/>'s buffers: the GL's first draw from such buffers readies their
+    /// vertex fetch, which the first frame would otherwise wait for. The program, its values and the texture are
+    /// bound by the caller; no pixel changes.
+    /// </summary>
+    public void DrawNothing() => Draw(0, 0, 3);
 
     private unsafe void Draw(int vertexStart, int indexStart, int indexCount)
     {

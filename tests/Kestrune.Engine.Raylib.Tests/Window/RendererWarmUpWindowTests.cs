@@ -7,17 +7,20 @@ using Rl = Raylib_cs.Raylib;
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
-/// The renderer's warm-up, which the window host runs while it waits for the engine's first frame: it draws
-/// nothing, compiling the common scene programs included, and the GL state it leaves lets the next frame draw the
-/// same picture as before it.
+/// The renderer's warm-up, which the window host runs once its window is open: it draws nothing, whether it
+/// compiles the common scene programs too and waits for the GL (the host waits for the engine's first frame anyway)
+/// or leaves its draws queued for a threaded GL (the first frame is ready), and the GL state it leaves lets the next
+/// frame draw the same picture as before it.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class RendererWarmUpWindowTests
 {
     private static readonly Rgba32 Cleared = new(90, 40, 160);
 
-    [WindowFact]
-    public void The_warm_up_changes_no_pixel_and_the_UI_drawn_after_it_is_the_one_drawn_before()
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_warm_up_changes_no_pixel_and_the_UI_drawn_after_it_is_the_one_drawn_before(bool hostWaits)
     {
         var warm = false;
         var (during, before, after) = WindowThread.Run(() =>
@@ -34,7 +37,15 @@ public sealed class RendererWarmUpWindowTests
             Rl.BeginDrawing();
             Rl.ClearBackground(new Raylib_cs.Color(Cleared.R, Cleared.G, Cleared.B, Cleared.A));
             var coldBefore = !renderer.Scene.Shaders.IsWarm;
-            renderer.WarmUp(() => false);
+            if (hostWaits)
+            {
+                renderer.WarmUp(() => false);
+            }
+            else
+            {
+                renderer.WarmUp(wait: false);
+            }
+
             warm = coldBefore && renderer.Scene.Shaders.IsWarm;
             var image = Rl.LoadImageFromScreen();
             var changed = new List<string>();
@@ -57,7 +68,8 @@ public sealed class RendererWarmUpWindowTests
             return (changed, before, after);
         });
 
-        Assert.True(warm, "the warm-up left common scene programs to compile");
+        // With the first frame ready, the scene programs are left to the paced frames' spare time.
+        Assert.True(warm == hostWaits, hostWaits ? "the warm-up left common scene programs to compile" : "the warm-up compiled scene programs ahead of a ready first frame");
         Assert.Empty(during);
         Assert.Equal(0, WindowFrames.Differing(before, after, new RectF(0, 0, before.Width, before.Height)));
     }

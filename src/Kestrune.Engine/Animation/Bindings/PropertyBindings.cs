@@ -14,24 +14,26 @@ namespace Kestrune.Engine.Animation.Bindings;
 /// </summary>
 public static class PropertyBindings
 {
-    private static readonly ConcurrentDictionary<(Type, string), Func<Component, (Func<float>, Action<float>)>> Floats = new();
-    private static readonly ConcurrentDictionary<(Type, string), Func<Component, (Func<ColorF>, Action<ColorF>)>> Colors = new();
-    private static readonly ConcurrentDictionary<(Type, string), Func<Component, (Func<object?>, Action<object?>)>> Objects = new();
-    private static readonly ConcurrentDictionary<Type, Func<Component, IMaterialTarget?>> Materials = new();
-    private static readonly ConcurrentDictionary<(Type, string), Func<Transform, (Func<Vector3>, Action<Vector3>)>> TransformVectors = new();
+    // The engine's own bindings, set by its module initializer and registered when the tables are first used: the
+    // module initializer runs on whichever thread first touches the engine (a windowed program's main thread, before
+    // its window opens), and the tables' first use compiles their generic code.
+    private static Action? _builtIns;
+
+    /// <summary>Registers <paramref name="register"/>'s bindings ahead of any other registration or lookup, at the first of them.</summary>
+    internal static void RegisterBuiltIns(Action register) => _builtIns = register ?? throw new ArgumentNullException(nameof(register));
 
     public static void RegisterFloat<T>(string property, Func<T, float> get, Action<T, float> set)
         where T : Component
     {
         Check(property, get, set);
-        Floats[(typeof(T), property)] = c => (() => get((T)c), v => set((T)c, v));
+        Tables.Floats[(typeof(T), property)] = c => (() => get((T)c), v => set((T)c, v));
     }
 
     public static void RegisterColor<T>(string property, Func<T, ColorF> get, Action<T, ColorF> set)
         where T : Component
     {
         Check(property, get, set);
-        Colors[(typeof(T), property)] = c => (() => get((T)c), v => set((T)c, v));
+        Tables.Colors[(typeof(T), property)] = c => (() => get((T)c), v => set((T)c, v));
     }
 
     /// <summary>An object-valued property (a sprite); a value of another type is ignored with a warning.</summary>
@@ -40,7 +42,7 @@ public static class PropertyBindings
         where TValue : class
     {
         Check(property, get, set);
-        Objects[(typeof(T), property)] = c => (() => get((T)c), v =>
+        Tables.Objects[(typeof(T), property)] = c => (() => get((T)c), v =>
         {
             if (v is null or TValue)
             {
@@ -58,7 +60,7 @@ public static class PropertyBindings
         where T : Component
     {
         ArgumentNullException.ThrowIfNull(material);
-        Materials[typeof(T)] = c => material((T)c);
+        Tables.Materials[typeof(T)] = c => material((T)c);
     }
 
     /// <summary>A vector property of a kind of transform ("anchoredPosition" of a layout rect), for clips.</summary>
@@ -66,7 +68,7 @@ public static class PropertyBindings
         where T : Transform
     {
         Check(property, get, set);
-        TransformVectors[(typeof(T), property)] = t => (() => get((T)t), v => set((T)t, v));
+        Tables.TransformVectors[(typeof(T), property)] = t => (() => get((T)t), v => set((T)t, v));
     }
 
     public static PropertyAccessor<Vector3>? FindTransformVector(Transform transform, string property)
@@ -74,7 +76,7 @@ public static class PropertyBindings
         ArgumentNullException.ThrowIfNull(transform);
         for (var t = transform.GetType(); t is not null && t != typeof(object); t = t.BaseType)
         {
-            if (TransformVectors.TryGetValue((t, property), out var factory))
+            if (Tables.TransformVectors.TryGetValue((t, property), out var factory))
             {
                 var (get, set) = factory(transform);
                 return new PropertyAccessor<Vector3>(transform.SceneObject, property, get, set);
@@ -87,7 +89,7 @@ public static class PropertyBindings
     public static PropertyAccessor<float>? FindFloat(Component component, string property)
     {
         ArgumentNullException.ThrowIfNull(component);
-        if (FindRegistered(Floats, component, property) is { } registered)
+        if (FindRegistered(Tables.Floats, component, property) is { } registered)
         {
             var (get, set) = registered(component);
             return new PropertyAccessor<float>(component, property, get, set);
@@ -121,7 +123,7 @@ public static class PropertyBindings
     public static PropertyAccessor<ColorF>? FindColor(Component component, string property)
     {
         ArgumentNullException.ThrowIfNull(component);
-        if (FindRegistered(Colors, component, property) is { } registered)
+        if (FindRegistered(Tables.Colors, component, property) is { } registered)
         {
             var (get, set) = registered(component);
             return new PropertyAccessor<ColorF>(component, property, get, set);
@@ -147,7 +149,7 @@ public static class PropertyBindings
     public static PropertyAccessor<object?>? FindObject(Component component, string property)
     {
         ArgumentNullException.ThrowIfNull(component);
-        if (FindRegistered(Objects, component, property) is { } registered)
+        if (FindRegistered(Tables.Objects, component, property) is { } registered)
         {
             var (get, set) = registered(component);
             return new PropertyAccessor<object?>(component, property, get, set);
@@ -217,7 +219,7 @@ public static class PropertyBindings
     {
         for (var t = component.GetType(); t is not null && t != typeof(object); t = t.BaseType)
         {
-            if (Materials.TryGetValue(t, out var source))
+            if (Tables.Materials.TryGetValue(t, out var source))
             {
                 return source;
             }
@@ -236,5 +238,18 @@ public static class PropertyBindings
         ArgumentException.ThrowIfNullOrEmpty(property);
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
+    }
+
+    // Made, with the engine's own bindings in them, at the first registration or lookup; a thread that comes while
+    // another makes them waits for the built-in bindings.
+    private static class Tables
+    {
+        public static readonly ConcurrentDictionary<(Type, string), Func<Component, (Func<float>, Action<float>)>> Floats = new();
+        public static readonly ConcurrentDictionary<(Type, string), Func<Component, (Func<ColorF>, Action<ColorF>)>> Colors = new();
+        public static readonly ConcurrentDictionary<(Type, string), Func<Component, (Func<object?>, Action<object?>)>> Objects = new();
+        public static readonly ConcurrentDictionary<Type, Func<Component, IMaterialTarget?>> Materials = new();
+        public static readonly ConcurrentDictionary<(Type, string), Func<Transform, (Func<Vector3>, Action<Vector3>)>> TransformVectors = new();
+
+        static Tables() => _builtIns?.Invoke();
     }
 }

@@ -17,7 +17,9 @@ internal static class UiBindings
 #pragma warning disable CA2255 // the bindings live beside the UI types, and animation must not name them to load them
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register()
+    internal static void Initialize() => PropertyBindings.RegisterBuiltIns(Register);
+
+    private static void Register()
     {
         PropertyBindings.RegisterObject<Image, Sprite>(PropertyNames.Sprite, i => i.Sprite, (i, s) => i.Sprite = s);
         PropertyBindings.RegisterObject<RawImage, Texture>("texture", i => i.Texture, (i, t) => i.Texture = t);
