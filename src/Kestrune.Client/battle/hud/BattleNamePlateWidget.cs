@@ -142,7 +142,7 @@ public class BattleNamePlateWidget : Widget
         }
     }
 
-    private void Place(UIBattleNamePlate plate, FieldObjectUI? overlay, float toLayout)
+    private void Place(UIBattleNamePlate plate, FieldObjectUI? overlay, float toLayout, bool leader = false)
     {
         var show = overlay is not null && overlay.IsHpGaugeShowing();
         if (show && plate.Transform is RectTransform rect)
@@ -153,7 +153,8 @@ public class BattleNamePlateWidget : Widget
             }
 
             // The overlay's point counts from the screen's top-left, so the plate is anchored there too.
-            var position = overlay!.GetNamePlatePosition();
+            // A leader's plate clears the target arrow over its bar.
+            var position = leader ? overlay!.GetLeaderPlatePosition() : overlay!.GetNamePlatePosition();
             rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
             rect.AnchoredPosition = new Vector2(position.X, -position.Y) * toLayout;
         }
@@ -179,7 +180,7 @@ public class BattleNamePlateWidget : Widget
                 // A slot the leader left may hold another object later: its plate goes with the leader.
                 var obj = id < field.FieldObjects.Length ? field.FieldObjects[id] : null;
                 var overlay = obj is not null && obj.GetAssetId() == asset && obj.GetFieldObjectUI() is { } ui && IsNamedLeader(ui.type) ? ui : null;
-                Place(plate, overlay, toLayout);
+                Place(plate, overlay, toLayout, leader: true);
             }
         }
 

@@ -49,6 +49,9 @@ public sealed class FieldObjectUI : Component
     public const float ELEMENT_ICON_OFFSET_X_FOR_BOSS = -2.175f;
     public const float NAME_PLATE_OFFSET_Y = 15f;
 
+    // Screen pixels between the target arrow's top and a leader's name plate above it.
+    public const float LEADER_PLATE_GAP = 4f;
+
     // How far below a covered part of the screen the bars (and the name plate under them) stand, as a share of the
     // screen's height: room for the HP bar's own height.
     public const float BAR_CLEARANCE_OF_SCREEN = 0.02f;
@@ -687,6 +690,29 @@ public sealed class FieldObjectUI : Component
         // Screen points count down from the top here, so the plate's lift above the bar is taken off y.
         var screen = overlay.WorldToScreenPoint(hpGauge.Transform.Position);
         return new Vector3(screen.X, screen.Y - NAME_PLATE_OFFSET_Y, 0f);
+    }
+
+    /// <summary>
+    /// Where a plate naming an enemy leader stands: at the name plate's point, or, when the target arrow shows above
+    /// the bar, that far above the arrow's top instead, so the arrow never covers the name.
+    /// </summary>
+    public Vector3 GetLeaderPlatePosition()
+    {
+        var point = GetNamePlatePosition();
+        if (point == Vector3.Zero || targetArrow is not { } arrow || !arrow.SceneObject.ActiveInHierarchy || UICamera() is not { } overlay)
+        {
+            return point;
+        }
+
+        var top = float.MaxValue;
+        foreach (var sprite in arrow.SceneObject.GetComponentsInChildren<SpriteRenderer>())
+        {
+            var bounds = sprite.WorldBounds;
+            // Screen points count down from the top: the arrow's highest corner has the smallest y.
+            top = MathF.Min(top, overlay.WorldToScreenPoint(new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Center.Z)).Y);
+        }
+
+        return top == float.MaxValue ? point : new Vector3(point.X, MathF.Min(point.Y, top - LEADER_PLATE_GAP), 0f);
     }
 
     public StampInfo GetStampPlatePosition(Vector2 stampSize)
