@@ -615,13 +615,18 @@ public sealed class FieldObjectUI : Component
         number.Transform.LocalScale = Vector3.One;
         number.Transform.LocalRotation = Quaternion.Identity;
         var anchor = refPosFlyNumberOrigin ?? refPosHpBarOrigin;
-        if (anchor is not null && ToOverlayWorld(anchor.Position + new Vector3(0f, flyNumberOffsetY, 0f), main, Engine.Services.Get<IOverlayCover>()) is { } at)
+        var cover = Engine.Services.Get<IOverlayCover>();
+        if (anchor is not null && ToOverlayWorld(anchor.Position + new Vector3(0f, flyNumberOffsetY, 0f), main, cover) is { } at)
         {
             number.Transform.Position = at;
         }
 
         var ring = flyNumbers;
         number.Play(value, IsEnemySide(type), type == ObjectType.HugeBoss, finished => OnFlyNumberFinished(ring, i, finished));
+        if (cover is not null)
+        {
+            KeepDigitsClear(number, cover.CoveredScreenRects());
+        }
         flyNumberPlayIndex = i + 1 > flyNumberMaxIndex ? 0 : i + 1;
     }
 
@@ -808,6 +813,53 @@ public sealed class FieldObjectUI : Component
         }
 
         return overlay.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, SHOWN_Z_POS));
+    }
+
+    /// <summary>
+    /// Moves a number just far enough down that all its digits, as large as they start and as high as a scrolling one
+    /// climbs, stand clear of the covered parts: a huge boss's wide numbers near the top of the view otherwise start
+    /// half under the HUD even when their middle is clear. A number clear of them stays where it starts.
+    /// </summary>
+    private static void KeepDigitsClear(FlyNumber number, IEnumerable<RectF> covered)
+    {
+        if (UICamera() is not { } overlay)
+        {
+            return;
+        }
+
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var digit in number.SceneObject.GetComponentsInChildren<SpriteRenderer>())
+        {
+            if (!digit.Enabled || digit.Sprite is null)
+            {
+                continue;
+            }
+
+            var bounds = digit.WorldBounds;
+            foreach (var corner in new[] { bounds.Min, bounds.Max })
+            {
+                var p = overlay.WorldToScreenPoint(corner);
+                (left, right, top, bottom) = (MathF.Min(left, p.X), MathF.Max(right, p.X), MathF.Min(top, p.Y), MathF.Max(bottom, p.Y));
+            }
+        }
+
+        if (left > right)
+        {
+            return;
+        }
+
+        var climb = 0f;
+        if (number.isScrolling && number.Adjustor?.Parent is { } parent)
+        {
+            climb = overlay.WorldToScreenPoint(parent.TransformPoint(number.fromPosition)).Y - overlay.WorldToScreenPoint(parent.TransformPoint(number.toPosition)).Y;
+        }
+
+        var clear = OverlayClearance.Below(new Vector3((left + right) / 2f, top, 0f), MathF.Max(0f, climb), covered, (right - left) / 2f, bottom - top);
+        if (clear.Y > top)
+        {
+            var root = overlay.WorldToScreenPoint(number.Transform.Position);
+            number.Transform.Position = overlay.ScreenToWorldPoint(new Vector3(root.X, root.Y + (clear.Y - top), SHOWN_Z_POS));
+        }
     }
 
     /// <summary>
