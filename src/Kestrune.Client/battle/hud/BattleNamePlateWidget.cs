@@ -144,7 +144,23 @@ public class BattleNamePlateWidget : Widget
 
     private void Place(UIBattleNamePlate plate, FieldObjectUI? overlay, float toLayout, bool leader = false)
     {
-        var show = overlay is not null && overlay.IsHpGaugeShowing();
+        // A bar fading out (its object fallen) takes its plate with it, rather than leaving the name over nothing.
+        var alpha = overlay?.GetHpBarAlpha() ?? 0f;
+        var show = overlay is not null && overlay.IsHpGaugeShowing() && alpha > 0f;
+        if (show)
+        {
+            var group = plate.SceneObject.GetComponent<CanvasGroup>();
+            if (group is null && alpha < 1f)
+            {
+                group = plate.SceneObject.AddComponent<CanvasGroup>();
+            }
+
+            if (group is not null)
+            {
+                group.Alpha = alpha;
+            }
+        }
+
         if (show && plate.Transform is RectTransform rect)
         {
             if (plate.playerName?.Transform is RectTransform text)

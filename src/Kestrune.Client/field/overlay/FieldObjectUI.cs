@@ -484,6 +484,10 @@ public sealed class FieldObjectUI : Component
 
     public bool IsHpGaugeShowing() => shownHp;
 
+    /// <summary>How opaque the HP bar is drawn (it fades out when its object falls); 0 without a bar.</summary>
+    public float GetHpBarAlpha() => hpGauge is not { } bar ? 0f
+        : bar.spriteRenderers.Length == 0 ? 1f : bar.spriteRenderers.Max(r => r.Alpha);
+
     // ---- destroying ----
 
     public void DestroyHpBar()
