@@ -631,6 +631,7 @@ public sealed class FieldObjectUI : Component
         {
             KeepDigitsClear(number, cover.CoveredScreenRects());
         }
+
         flyNumberPlayIndex = i + 1 > flyNumberMaxIndex ? 0 : i + 1;
     }
 
@@ -840,11 +841,9 @@ public sealed class FieldObjectUI : Component
             }
 
             var bounds = digit.WorldBounds;
-            foreach (var corner in new[] { bounds.Min, bounds.Max })
-            {
-                var p = overlay.WorldToScreenPoint(corner);
-                (left, right, top, bottom) = (MathF.Min(left, p.X), MathF.Max(right, p.X), MathF.Min(top, p.Y), MathF.Max(bottom, p.Y));
-            }
+            var (a, b) = (overlay.WorldToScreenPoint(bounds.Min), overlay.WorldToScreenPoint(bounds.Max));
+            (left, right) = (MathF.Min(left, MathF.Min(a.X, b.X)), MathF.Max(right, MathF.Max(a.X, b.X)));
+            (top, bottom) = (MathF.Min(top, MathF.Min(a.Y, b.Y)), MathF.Max(bottom, MathF.Max(a.Y, b.Y)));
         }
 
         if (left > right)
