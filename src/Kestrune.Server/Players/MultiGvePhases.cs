@@ -146,13 +146,19 @@ public static class MultiGvePhases
             .Where(r => r.category > 0 && r.quantity > 0)];
 
     // The player's points and place in the own group's ranking (one more than the group's players with more points),
-    // over one phase or the whole raid: the ranking lists, and their rewards by place, are per group.
+    // over one phase or the whole raid: the ranking lists, and their rewards by place, are per group. Without points
+    // the player is in no list and has no place (0).
     internal static MultiGveInfoGetResponse.PlayerRanking Standing(StoreTransaction tx, int xuid, int raidId, int? phase)
     {
         const string Totals = "SELECT xuid, SUM(point) AS total FROM player_multi_gve_point WHERE master_event_gve_id = $r AND ($p IS NULL OR phase_number = $p) "
             + "AND ($g IS NULL OR gve_group = $g) GROUP BY xuid";
         var group = tx.ScalarLong("SELECT gve_group FROM player_multi_gve WHERE xuid = $x", ("$x", xuid));
         var own = (int)(tx.ScalarLong("SELECT total FROM (" + Totals + ") WHERE xuid = $x", ("$r", raidId), ("$p", phase), ("$g", group), ("$x", xuid)) ?? 0);
+        if (own <= 0)
+        {
+            return new MultiGveInfoGetResponse.PlayerRanking { score = own, rank = 0 };
+        }
+
         var ahead = tx.ScalarLong("SELECT COUNT(*) FROM (" + Totals + ") WHERE total > $own", ("$r", raidId), ("$p", phase), ("$g", group), ("$own", own)) ?? 0;
         return new MultiGveInfoGetResponse.PlayerRanking { score = own, rank = (int)ahead + 1 };
     }

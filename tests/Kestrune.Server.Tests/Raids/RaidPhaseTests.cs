@@ -81,6 +81,26 @@ public sealed class RaidPhaseTests
         }
     }
 
+    // A player without points is in no ranking, so has no place (0), as the ranking lists leave such a player out;
+    // a place of 1 read as the top of the group.
+    [Fact]
+    public async Task A_player_without_points_has_no_place_in_the_raid_or_its_phases()
+    {
+        await using var s = await Start();
+        At(s, "2030-01-02 00:00:00");
+        var group = (await s.Call("multi/gve/info/get"))["profile"].Int("gveGroup");
+        // Someone else of the own group has points in phase 1.
+        s.Sql("INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point) VALUES ($o, 1, 1, $g, 100)", ("$o", Other), ("$g", group));
+        At(s, "2030-01-11 00:00:00");
+
+        var a = await s.Call("multi/gve/info/get");
+        var mine = await s.Call("multi/gve/ranking/player/get", new JsonObject { ["playerId"] = s.Xuid, ["phaseNumber"] = 1 });
+
+        Assert.Equal((0, 0), (a["playerRanking"].Int("score"), a["playerRanking"].Int("rank")));
+        Assert.Equal((0, 0), (a["phaseResults"]![0]!["playerRanking"].Int("score"), a["phaseResults"]![0]!["playerRanking"].Int("rank")));
+        Assert.Equal((0, 0), (mine.Int("score"), mine.Int("rank")));
+    }
+
     [Fact]
     public async Task A_raid_is_new_to_the_player_only_on_the_first_read()
     {

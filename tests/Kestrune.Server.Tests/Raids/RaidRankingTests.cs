@@ -73,7 +73,8 @@ public sealed class RaidRankingTests
         Assert.Equal((3, 100), await Standing(ids[0], 1));
         Assert.Equal((4, 50), await Standing(ids[4], 1));
         Assert.Equal((1, 1), await Standing(ids[4], 2));
-        Assert.Equal((1, 0), await Standing(ids[0], 3));
+        // Without points in a phase the player is in none of its pages, so has no place.
+        Assert.Equal((0, 0), await Standing(ids[0], 3));
     }
 
     [Fact]

@@ -142,9 +142,25 @@ public class BattleNamePlateWidget : Widget
         }
     }
 
-    private void Place(UIBattleNamePlate plate, FieldObjectUI? overlay, float toLayout)
+    private void Place(UIBattleNamePlate plate, FieldObjectUI? overlay, float toLayout, bool leader = false)
     {
-        var show = overlay is not null && overlay.IsHpGaugeShowing();
+        // A bar fading out (its object fallen) takes its plate with it, rather than leaving the name over nothing.
+        var alpha = overlay?.GetHpBarAlpha() ?? 0f;
+        var show = overlay is not null && overlay.IsHpGaugeShowing() && alpha > 0f;
+        if (show)
+        {
+            var group = plate.SceneObject.GetComponent<CanvasGroup>();
+            if (group is null && alpha < 1f)
+            {
+                group = plate.SceneObject.AddComponent<CanvasGroup>();
+            }
+
+            if (group is not null)
+            {
+                group.Alpha = alpha;
+            }
+        }
+
         if (show && plate.Transform is RectTransform rect)
         {
             if (plate.playerName?.Transform is RectTransform text)
@@ -153,7 +169,8 @@ public class BattleNamePlateWidget : Widget
             }
 
             // The overlay's point counts from the screen's top-left, so the plate is anchored there too.
-            var position = overlay!.GetNamePlatePosition();
+            // A leader's plate clears the target arrow over its bar.
+            var position = leader ? overlay!.GetLeaderPlatePosition() : overlay!.GetNamePlatePosition();
             rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
             rect.AnchoredPosition = new Vector2(position.X, -position.Y) * toLayout;
         }
@@ -179,7 +196,7 @@ public class BattleNamePlateWidget : Widget
                 // A slot the leader left may hold another object later: its plate goes with the leader.
                 var obj = id < field.FieldObjects.Length ? field.FieldObjects[id] : null;
                 var overlay = obj is not null && obj.GetAssetId() == asset && obj.GetFieldObjectUI() is { } ui && IsNamedLeader(ui.type) ? ui : null;
-                Place(plate, overlay, toLayout);
+                Place(plate, overlay, toLayout, leader: true);
             }
         }
 

@@ -125,7 +125,8 @@ public static class GachaIndexTemplate
         plate.RaycastTarget = false;
         var panel = rect.SceneObject.AddComponent<GachaGachaInfoWidget>();
         var p = rect.SceneObject;
-        panel.banner = Image(p, "banner", new Vector2(460, 150), new Vector2(0, 170), new Rgba32(70, 60, 110));
+        // The banner stands between the tabs along the panel's top and the description, clear of both.
+        panel.banner = Image(p, "banner", new Vector2(360, 110), new Vector2(0, 150), new Rgba32(70, 60, 110));
         panel.descriptioin = Text(p, "descriptioin", new Vector2(820, 100), new Vector2(0, 40), 24, TextAnchor.MiddleCenter);
         var period = Rect(p, "period", new Vector2(500, 36), new Vector2(0, -30));
         panel.period = period.SceneObject;
@@ -171,7 +172,7 @@ public static class GachaIndexTemplate
 
     private static ScratchGachaMiniButton MiniButton(SceneObject parent)
     {
-        var rect = Rect(parent, "openScratchGacha", new Vector2(140, 70), new Vector2(350, 120));
+        var rect = Rect(parent, "openScratchGacha", new Vector2(140, 70), new Vector2(350, 140));
         var image = rect.SceneObject.AddComponent<UIImage>();
         image.Color = ScratchColour;
         var mini = rect.SceneObject.AddComponent<ScratchGachaMiniButton>();

@@ -53,7 +53,7 @@ public class ModalWindowMHcUsageHistoryWidget : ModalWindowPartWidget
 
         ModalPartKit.SetText(balance, ModalWindowSShopModes.Format(
             MasterText.Localize(ModalWindowSShopModes.HistoryPaidKey) + " {0}   " + MasterText.Localize(ModalWindowSShopModes.HistoryFreeKey) + " {1}",
-            history.charge, history.free));
+            ModalWindowSHcUseConfirmWidget.Amount(history.charge), ModalWindowSHcUseConfirmWidget.Amount(history.free)));
         for (var i = 0; i < rows.Length; i++)
         {
             ModalPartKit.SetText(rows[i], i < history.Page.Count ? Row(history.Page[i]) : string.Empty);

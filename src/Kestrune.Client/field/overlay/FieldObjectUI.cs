@@ -49,6 +49,9 @@ public sealed class FieldObjectUI : Component
     public const float ELEMENT_ICON_OFFSET_X_FOR_BOSS = -2.175f;
     public const float NAME_PLATE_OFFSET_Y = 15f;
 
+    // Screen pixels between the target arrow's top and a leader's name plate above it.
+    public const float LEADER_PLATE_GAP = 4f;
+
     // How far below a covered part of the screen the bars (and the name plate under them) stand, as a share of the
     // screen's height: room for the HP bar's own height.
     public const float BAR_CLEARANCE_OF_SCREEN = 0.02f;
@@ -481,6 +484,10 @@ public sealed class FieldObjectUI : Component
 
     public bool IsHpGaugeShowing() => shownHp;
 
+    /// <summary>How opaque the HP bar is drawn (it fades out when its object falls); 0 without a bar.</summary>
+    public float GetHpBarAlpha() => hpGauge is not { } bar ? 0f
+        : bar.spriteRenderers.Length == 0 ? 1f : bar.spriteRenderers.Max(r => r.Alpha);
+
     // ---- destroying ----
 
     public void DestroyHpBar()
@@ -612,13 +619,19 @@ public sealed class FieldObjectUI : Component
         number.Transform.LocalScale = Vector3.One;
         number.Transform.LocalRotation = Quaternion.Identity;
         var anchor = refPosFlyNumberOrigin ?? refPosHpBarOrigin;
-        if (anchor is not null && ToOverlayWorld(anchor.Position + new Vector3(0f, flyNumberOffsetY, 0f), main, Engine.Services.Get<IOverlayCover>()) is { } at)
+        var cover = Engine.Services.Get<IOverlayCover>();
+        if (anchor is not null && ToOverlayWorld(anchor.Position + new Vector3(0f, flyNumberOffsetY, 0f), main, cover) is { } at)
         {
             number.Transform.Position = at;
         }
 
         var ring = flyNumbers;
         number.Play(value, IsEnemySide(type), type == ObjectType.HugeBoss, finished => OnFlyNumberFinished(ring, i, finished));
+        if (cover is not null)
+        {
+            KeepDigitsClear(number, cover.CoveredScreenRects());
+        }
+
         flyNumberPlayIndex = i + 1 > flyNumberMaxIndex ? 0 : i + 1;
     }
 
@@ -687,6 +700,29 @@ public sealed class FieldObjectUI : Component
         // Screen points count down from the top here, so the plate's lift above the bar is taken off y.
         var screen = overlay.WorldToScreenPoint(hpGauge.Transform.Position);
         return new Vector3(screen.X, screen.Y - NAME_PLATE_OFFSET_Y, 0f);
+    }
+
+    /// <summary>
+    /// Where a plate naming an enemy leader stands: at the name plate's point, or, when the target arrow shows above
+    /// the bar, that far above the arrow's top instead, so the arrow never covers the name.
+    /// </summary>
+    public Vector3 GetLeaderPlatePosition()
+    {
+        var point = GetNamePlatePosition();
+        if (point == Vector3.Zero || targetArrow is not { } arrow || !arrow.SceneObject.ActiveInHierarchy || UICamera() is not { } overlay)
+        {
+            return point;
+        }
+
+        var top = float.MaxValue;
+        foreach (var sprite in arrow.SceneObject.GetComponentsInChildren<SpriteRenderer>())
+        {
+            var bounds = sprite.WorldBounds;
+            // Screen points count down from the top: the arrow's highest corner has the smallest y.
+            top = MathF.Min(top, overlay.WorldToScreenPoint(new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Center.Z)).Y);
+        }
+
+        return top == float.MaxValue ? point : new Vector3(point.X, MathF.Min(point.Y, top - LEADER_PLATE_GAP), 0f);
     }
 
     public StampInfo GetStampPlatePosition(Vector2 stampSize)
@@ -782,6 +818,51 @@ public sealed class FieldObjectUI : Component
         }
 
         return overlay.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, SHOWN_Z_POS));
+    }
+
+    /// <summary>
+    /// Moves a number just far enough down that all its digits, as large as they start and as high as a scrolling one
+    /// climbs, stand clear of the covered parts: a huge boss's wide numbers near the top of the view otherwise start
+    /// half under the HUD even when their middle is clear. A number clear of them stays where it starts.
+    /// </summary>
+    private static void KeepDigitsClear(FlyNumber number, IEnumerable<RectF> covered)
+    {
+        if (UICamera() is not { } overlay)
+        {
+            return;
+        }
+
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var digit in number.SceneObject.GetComponentsInChildren<SpriteRenderer>())
+        {
+            if (!digit.Enabled || digit.Sprite is null)
+            {
+                continue;
+            }
+
+            var bounds = digit.WorldBounds;
+            var (a, b) = (overlay.WorldToScreenPoint(bounds.Min), overlay.WorldToScreenPoint(bounds.Max));
+            (left, right) = (MathF.Min(left, MathF.Min(a.X, b.X)), MathF.Max(right, MathF.Max(a.X, b.X)));
+            (top, bottom) = (MathF.Min(top, MathF.Min(a.Y, b.Y)), MathF.Max(bottom, MathF.Max(a.Y, b.Y)));
+        }
+
+        if (left > right)
+        {
+            return;
+        }
+
+        var climb = 0f;
+        if (number.isScrolling && number.Adjustor?.Parent is { } parent)
+        {
+            climb = overlay.WorldToScreenPoint(parent.TransformPoint(number.fromPosition)).Y - overlay.WorldToScreenPoint(parent.TransformPoint(number.toPosition)).Y;
+        }
+
+        var clear = OverlayClearance.Below(new Vector3((left + right) / 2f, top, 0f), MathF.Max(0f, climb), covered, (right - left) / 2f, bottom - top);
+        if (clear.Y > top)
+        {
+            var root = overlay.WorldToScreenPoint(number.Transform.Position);
+            number.Transform.Position = overlay.ScreenToWorldPoint(new Vector3(root.X, root.Y + (clear.Y - top), SHOWN_Z_POS));
+        }
     }
 
     /// <summary>

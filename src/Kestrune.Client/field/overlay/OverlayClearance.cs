@@ -11,9 +11,10 @@ public static class OverlayClearance
 {
     /// <summary>
     /// The point, moved below every covered rectangle it falls in; x and depth stay. With <paramref name="halfWidth"/>
-    /// the point stands for a span that wide either side of it (a bar centred on it), moved when any of it is covered.
+    /// the point stands for a span that wide either side of it (a bar centred on it), moved when any of it is covered;
+    /// with <paramref name="depth"/> it is the top of a box that tall (a number's digits), moved when any of the box is.
     /// </summary>
-    public static Vector3 Below(Vector3 screen, float rise, IEnumerable<RectF> covered, float halfWidth = 0f)
+    public static Vector3 Below(Vector3 screen, float rise, IEnumerable<RectF> covered, float halfWidth = 0f, float depth = 0f)
     {
         ArgumentNullException.ThrowIfNull(covered);
         var rects = covered.Where(r => r.Width > 0 && r.Height > 0).ToList();
@@ -24,7 +25,7 @@ public static class OverlayClearance
             foreach (var r in rects)
             {
                 var bottom = r.Y + r.Height;
-                if (screen.X + halfWidth >= r.X && screen.X - halfWidth <= r.X + r.Width && screen.Y >= r.Y && screen.Y < bottom + rise)
+                if (screen.X + halfWidth >= r.X && screen.X - halfWidth <= r.X + r.Width && screen.Y + depth >= r.Y && screen.Y < bottom + rise)
                 {
                     screen = screen with { Y = bottom + rise };
                     moved = true;

@@ -49,10 +49,11 @@ public sealed class UIGuildMemberItem : Widget
         item.highScoreValue = Label(row, "highScore", new Vector2(705, 18), new Vector2(80, 34), 22);
         Caption(row, "rankLabel", "guild_member_label_rank", new Vector2(255, -24), 70);
         item.memberRankValue = Label(row, "rank", new Vector2(320, -24), new Vector2(50, 34), 22);
-        Caption(row, "lastLoginLabel", "guild_member_label_last_login", new Vector2(415, -24), 110);
-        item.memberLastloginValue = Label(row, "lastLogin", new Vector2(525, -24), new Vector2(100, 34), 22);
-        Caption(row, "difficultyLabel", "guild_member_label_difficulty", new Vector2(640, -24), 100);
-        item.difficultyValue = Label(row, "difficulty", new Vector2(720, -24), new Vector2(50, 34), 22);
+        // The last login takes the width of its longest reading ("59 min ago"), short of the edit list's buttons.
+        Caption(row, "lastLoginLabel", "guild_member_label_last_login", new Vector2(410, -24), 110);
+        item.memberLastloginValue = Label(row, "lastLogin", new Vector2(540, -24), new Vector2(140, 34), 22);
+        Caption(row, "difficultyLabel", "guild_member_label_difficulty", new Vector2(665, -24), 100);
+        item.difficultyValue = Label(row, "difficulty", new Vector2(745, -24), new Vector2(50, 34), 22);
         item.masterMark = ModalPartKit.Image(row.SceneObject, "masterMark", new Vector2(20, 60), new Vector2(-700, 0), GuildPanelParts.OwnerColor);
         item.masterMark.RaycastTarget = false;
         var icon = UITemplates.AddAnchoredChild(row.SceneObject, "guildOwnerIcon", new Vector2(0f, 0.5f), new Vector2(80, 80), new Vector2(90, 0));

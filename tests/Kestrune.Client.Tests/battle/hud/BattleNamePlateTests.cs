@@ -129,6 +129,94 @@ public sealed class BattleNamePlateTests : IDisposable
         Kestrune.Field.Overlay.FieldObjectUIContainer.DestroyInstance();
     }
 
+    // A boss's bar carries the target arrow above it: the boss's name stands above the arrow, clear of it, where a plate
+    // at the bar's own point had the arrow's tip across the name.
+    [Fact]
+    public void A_bosss_name_stands_clear_above_its_target_arrow()
+    {
+        hud = new HudWorld(heroes: 1, beforeInit: _ =>
+        {
+            Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterObject>(new object[]
+            {
+                new { id = 300301, masterAssetId = Kestrune.Client.Tests.Field.FieldWorld.Hero2, name = "object_name_boss" },
+            });
+            Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string> { ["object_name_boss"] = "Iron Colossus" });
+        });
+        Kestrune.Field.Overlay.FieldObjectUIContainer.CreateInstance();
+        hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(1, Kestrune.Client.Tests.Field.FieldWorld.Hero2, Kestrune.Bridge.KestrunePlugin.Role.Boss));
+        hud.FieldFrame(2);
+        var widget = hud.Controller.namePlateWidget!;
+        var bossObject = MapEngine.Instance!.FieldObjects[1]!;
+        // The battle camera, a little back from the boss and looking at it.
+        var camera = new SceneObject("MainCamera") { Tag = Kestrune.Engine.Scene3D.Camera.MainCameraTag };
+        camera.AddComponent<Kestrune.Engine.Scene3D.Camera>();
+        camera.Transform.Position = bossObject.GetGameObject()!.Transform.Position + new System.Numerics.Vector3(0f, 1f, -12f);
+        var boss = bossObject.GetFieldObjectUI()!;
+        boss.CreateHpBarAndTargetArrow(80, 100, -1);
+        boss.AppearHpBar();
+        hud.FieldFrame(BattleNamePlateWidget.LeaderScanInterval + 1);
+
+        Assert.True(widget.leaderPlates.TryGetValue(1, out var leader));
+        var plate = ((Kestrune.Engine.UI.RectTransform)leader.Plate.Transform).ScreenRect;
+        var arrow = boss.targetArrow!;
+        Assert.True(arrow.SceneObject.ActiveInHierarchy);
+        var overlayCamera = Kestrune.Field.Overlay.FieldObjectUIContainer.GetInstance()!.UICamera!;
+        var toScreenRect = widget.namePlateOrigin!.ScreenRect.Width / Kestrune.Support.ClientCapability.Screen.width;
+        var corners = arrow.SceneObject.GetComponentsInChildren<Kestrune.Engine.Scene3D.SpriteRenderer>()
+            .SelectMany(r => new[] { r.WorldBounds.Min, r.WorldBounds.Max })
+            .Select(p => overlayCamera.WorldToScreenPoint(p) * toScreenRect).ToList();
+        Assert.NotEmpty(corners);
+        var arrowTop = corners.Min(p => p.Y);
+        var (arrowLeft, arrowRight) = (corners.Min(p => p.X), corners.Max(p => p.X));
+        Assert.True(plate.X < arrowRight && arrowLeft < plate.X + plate.Width, $"the plate {plate} is not over the arrow {arrowLeft}..{arrowRight}");
+        Assert.True(plate.Y + plate.Height <= arrowTop, $"the plate {plate} reaches below the arrow's top {arrowTop}");
+
+        Kestrune.Field.Overlay.FieldObjectUIContainer.DestroyInstance();
+    }
+
+    // A fallen boss's bar fades out: its name fades with it and is gone when the bar is, rather than standing at full
+    // strength over a bar no longer seen.
+    [Fact]
+    public void A_fallen_bosss_name_fades_out_with_its_hp_bar()
+    {
+        hud = new HudWorld(heroes: 1, beforeInit: _ =>
+        {
+            Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterObject>(new object[]
+            {
+                new { id = 300301, masterAssetId = Kestrune.Client.Tests.Field.FieldWorld.Hero2, name = "object_name_boss" },
+            });
+            Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string> { ["object_name_boss"] = "Iron Colossus" });
+        });
+        Kestrune.Field.Overlay.FieldObjectUIContainer.CreateInstance();
+        hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(1, Kestrune.Client.Tests.Field.FieldWorld.Hero2, Kestrune.Bridge.KestrunePlugin.Role.Boss));
+        hud.FieldFrame(2);
+        var boss = MapEngine.Instance!.FieldObjects[1]!.GetFieldObjectUI()!;
+        boss.CreateHpBarAndTargetArrow(80, 100, -1);
+        boss.AppearHpBar();
+        hud.FieldFrame(BattleNamePlateWidget.LeaderScanInterval + 1);
+        var plate = hud.Controller.namePlateWidget!.leaderPlates[1].Plate;
+        float Alpha() => plate.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()?.Alpha ?? 1f;
+        Assert.Equal((true, 1f), (plate.SceneObject.ActiveSelf, Alpha()));
+
+        boss.FadeOutBar();
+        var seen = new List<float>();
+        for (var frame = 0; frame < 240 && plate.SceneObject.ActiveSelf; frame++)
+        {
+            hud.Steps(1);
+            if (plate.SceneObject.ActiveSelf)
+            {
+                seen.Add(Alpha());
+                Assert.Equal(boss.GetHpBarAlpha(), Alpha(), 0.05f);
+            }
+        }
+
+        Assert.False(plate.SceneObject.ActiveSelf, "the name outlived its faded bar");
+        Assert.True(boss.IsHpGaugeShowing(), "the bar is still set as shown, only faded");
+        Assert.Contains(seen, a => a is > 0.2f and < 0.8f);
+        Assert.Equal(seen.OrderByDescending(a => a), seen);
+        Kestrune.Field.Overlay.FieldObjectUIContainer.DestroyInstance();
+    }
+
     [Fact]
     public void A_plate_goes_and_comes_back_with_its_characters_hp_bar_in_the_same_frame()
     {

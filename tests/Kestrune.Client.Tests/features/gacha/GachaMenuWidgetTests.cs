@@ -63,6 +63,38 @@ public sealed class GachaMenuWidgetTests
         Assert.True(outside.Count == 0, string.Join("\n", outside));
     }
 
+    // The panel's own parts stand clear of one another: a banner over a tab hides its caption and takes its taps.
+    [Fact]
+    public void The_banner_description_date_and_tabs_stand_clear_of_one_another()
+    {
+        using var world = new ShellWorld();
+        var root = GachaIndexTemplate.Build();
+        root.SetActive(true);
+        var panel = root.GetComponentInChildren<GachaGachaInfoWidget>(true)!;
+        panel.SceneObject.SetActive(true);
+        Component?[] parts = [panel.banner, panel.descriptioin, panel.periodValue, panel.law, panel.history, panel.openGachaDetail, panel.openScratchGacha];
+        foreach (var part in parts)
+        {
+            part!.SceneObject.SetActive(true);
+        }
+
+        world.World.Steps(1);
+        var clashes = new List<string>();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            for (var j = i + 1; j < parts.Length; j++)
+            {
+                RectTransform a = (RectTransform)parts[i]!.Transform, b = (RectTransform)parts[j]!.Transform;
+                if (a.ScreenRect.Overlaps(b.ScreenRect))
+                {
+                    clashes.Add($"{a.SceneObject.Name} {a.ScreenRect} over {b.SceneObject.Name} {b.ScreenRect}");
+                }
+            }
+        }
+
+        Assert.True(clashes.Count == 0, string.Join("\n", clashes));
+    }
+
     private static IEnumerable<Transform> Descendants(Transform parent) =>
         parent.Children.SelectMany(c => Descendants(c).Prepend(c));
 

@@ -74,6 +74,18 @@ public sealed class GemHistoryTests : IDisposable
         Assert.Contains("500", Part(history).balance!.Text, StringComparison.Ordinal);
     }
 
+    // The balance reads as every amount of gems in the game does, with the thousands separated.
+    [Fact]
+    public void TheBalanceShowsBothAmountsWithThousandsSeparators()
+    {
+        backend.Charge = 6400;
+        backend.Free = 12000;
+
+        var text = Part(Open()).balance!.Text;
+
+        Assert.Equal(MasterText.Localize(ModalWindowSShopModes.HistoryPaidKey) + " 6,400   " + MasterText.Localize(ModalWindowSShopModes.HistoryFreeKey) + " 12,000", text);
+    }
+
     [Fact]
     public void TheHeaderCloseAsksTheHistoryWhichClosesTheDialogAndEnds()
     {
@@ -140,12 +152,14 @@ public sealed class GemHistoryTests : IDisposable
 
         public int Charge { get; set; } = 100;
 
+        public int Free { get; set; } = 20;
+
         public bool FailHistory { get; set; }
 
         public override void queryBalance(Action<Balance>? onSuccess, Action<int, string?>? onFailure, int days)
         {
             Balances++;
-            onSuccess?.Invoke(new Balance(new JsonObject { ["balance_charge_gem"] = (double)Charge, ["balance_free_gem"] = 20.0, ["balance_total_gem"] = Charge + 20.0 }));
+            onSuccess?.Invoke(new Balance(new JsonObject { ["balance_charge_gem"] = (double)Charge, ["balance_free_gem"] = (double)Free, ["balance_total_gem"] = (double)(Charge + Free) }));
         }
 
         public override void queryTransactionHistory(Action<TransactionHistory>? onSuccess, Action<int, string?>? onFailure, int offset, int limit)

@@ -251,6 +251,61 @@ public sealed class FieldObjectUITests : IDisposable
         Assert.Equal(moved ? cover.Y + cover.Height + (height * FLY_NUMBER_RISE_OF_SCREEN) : free.Y, at.Y, 0.5f);
     }
 
+    // A huge boss's critical hit makes the widest, tallest number. Where a panel covers only its lower half (its middle
+    // just above the panel's top edge, as at the top of the view) or only its left digits (its middle beside the
+    // panel), the number moves down until all its digits are clear of the panel; a panel clear of it leaves it at its
+    // start point.
+    [Theory]
+    [InlineData("lower half")]
+    [InlineData("left")]
+    [InlineData("clear")]
+    public void A_huge_bosss_number_starts_with_all_its_digits_clear_of_a_panel(string panelOver)
+    {
+        world.Init(ObjectType.HugeBoss);
+        var ui = world.Container.UICamera!;
+        RectF Digits(FlyNumber number)
+        {
+            var corners = number.SceneObject.GetComponentsInChildren<SpriteRenderer>().Where(r => r.Enabled && r.Sprite is not null)
+                .SelectMany(r => new[] { ui.WorldToScreenPoint(r.WorldBounds.Min), ui.WorldToScreenPoint(r.WorldBounds.Max) }).ToList();
+            Assert.NotEmpty(corners);
+            var (x0, y0) = (corners.Min(c => c.X), corners.Min(c => c.Y));
+            return new RectF(x0, y0, corners.Max(c => c.X) - x0, corners.Max(c => c.Y) - y0);
+        }
+
+        const uint Critical = Hit | FlyNumber.BIT_CRITICAL | 88888;
+        Overlay.ApplyDamage(Critical);
+        // The same number shows both hits, without its random sway, so the two starts compare.
+        var number = Overlay.flyNumbers[0]!;
+        number.randomRange = (_, _) => 0f;
+        number.Play(Critical, true, true, null);
+        var free = Digits(number);
+        Overlay.flyNumberPlayIndex = 0;
+
+        var panel = panelOver switch
+        {
+            // From just below the middle down past the number.
+            "lower half" => new RectF(free.X - 40f, free.Y + (free.Height / 2f) + 2f, free.Width + 80f, free.Height),
+            // Over the two left digits only, from above the number to below it.
+            "left" => new RectF(free.X - 200f, free.Y - 20f, 200f + (free.Width * 0.3f), free.Height + 40f),
+            _ => new RectF(free.X + free.Width + 100f, free.Y, 100f, free.Height),
+        };
+        world.Engine.Services.Set<IOverlayCover>(new FixedCover(panel));
+        Overlay.ApplyDamage(Critical);
+        Assert.Same(number, Overlay.flyNumbers[0]);
+        var shown = Digits(number);
+
+        Assert.Equal(free.X, shown.X, 0.5f);
+        if (panelOver == "clear")
+        {
+            Assert.Equal(free.Y, shown.Y, 0.5f);
+        }
+        else
+        {
+            // Just below the panel: no digit under it, and no further down than that.
+            Assert.InRange(shown.Y, panel.Y + panel.Height - 0.5f, panel.Y + panel.Height + 1f);
+        }
+    }
+
     // Bars whose HP bar would stand under a part of the screen the HUD covers move down together to just below it,
     // the name plate under the HP bar with them, whichever call places them; with the cover elsewhere they stay.
     [Theory]

@@ -118,7 +118,8 @@ public sealed class MultiGveContractTests : IDisposable
         var player = session.LoadHome();
 
         var (code, standing) = session.Await<(ErrorCode, MultiGveRanking?)>(done => player.GetMultiGveRankingPlayer(session.Xuid, 1, (c, r) => done((c, r))));
-        Assert.Equal((ErrorCode.Ok, 1, 0), (code, standing!.ranking, standing.score));
+        // Without raid points the player has no place yet.
+        Assert.Equal((ErrorCode.Ok, 0, 0), (code, standing!.ranking, standing.score));
 
         // Nobody has raid points yet.
         var (listCode, _, _, rows) = session.Await<(ErrorCode, int, bool, List<MultiGveRanking>?)>(done => player.GetMultiGveRankingList(1, 1, 0, 20, (c, s, l, r) => done((c, s, l, r))));

@@ -3,6 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI.Modal;
 
@@ -63,6 +64,49 @@ public sealed class UIGuildMemberItemTests : IDisposable
         Assert.True(row.masterMark!.SceneObject.ActiveSelf);
         friendRequest!();
         Assert.Equal(FriendStatus.Requesting, member.friendStatus);
+    }
+
+    // The last login reads whole on one line, clear of the captions and values beside it, for spans in minutes, hours
+    // and days; a box narrower than "59 min ago" cut it to "59 min".
+    [Theory]
+    [InlineData(59 * 60)]
+    [InlineData(23 * 3600)]
+    [InlineData(400 * 86400)]
+    public void The_last_login_reads_whole_and_clear_of_its_neighbours(int secondsAgo)
+    {
+        Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string>
+        {
+            ["present_box_minute_ago"] = "{0} min ago",
+            ["present_box_hour_ago"] = "{0} h ago",
+            ["present_box_day_ago"] = "{0} d ago",
+            ["guild_member_label_rank"] = "Rank",
+            ["guild_member_label_last_login"] = "Last login",
+            ["guild_member_label_high_score"] = "High score",
+            ["guild_member_label_difficulty"] = "Difficulty",
+        });
+        try
+        {
+            var row = Row(edit: true);
+            var member = Member(9, Guild.Member.Role.Member);
+            member.SetLastAccessedAt(Kestrune.Support.ServerTime.now - secondsAgo);
+            row.Init("Dawn", member, null, null, null, null);
+            world.World.Steps(2);
+
+            var login = row.memberLastloginValue!;
+            Assert.EndsWith(" ago", login.Text, StringComparison.Ordinal);
+            var box = ((RectTransform)login.Transform).ScreenRect;
+            Assert.InRange(login.PreferredWidth, 1, ((RectTransform)login.Transform).Rect.Width);
+            // Every other part of the row: the captions, the values, the icon and the buttons.
+            var over = row.Transform.Children.OfType<RectTransform>()
+                .Where(r => r != login.Transform && r.SceneObject.ActiveSelf && r.SceneObject.GetComponent<UIText>() is not { Text.Length: 0 })
+                .Where(r => r.ScreenRect.Overlaps(box))
+                .Select(r => r.SceneObject.Name + " " + r.ScreenRect);
+            Assert.Empty(over);
+        }
+        finally
+        {
+            Kestrune.Client.Tests.Master.MasterFixture.DropTexts();
+        }
     }
 
     [Fact]
