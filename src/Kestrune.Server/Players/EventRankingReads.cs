@@ -83,6 +83,50 @@ public static class EventRankingReads
         return new EventRankingCharacterGetResponse { character = PlayerProfiles.Character(tx, playerId, character, master) };
     }
 
+    /// <summary>
+    /// The players placed from <paramref name="above"/> places over <paramref name="place"/> to <paramref name="below"/>
+    /// places under it, the player at that place included, each at the place a finish reports (equal scores share it)
+    /// with its current deck; none for an unranked place.
+    /// </summary>
+    public static List<BattleFinishAnswer.Ranker> RankersAround(StoreTransaction tx, int eventId, int place, int above, int below, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(master);
+        if (place < 1)
+        {
+            return [];
+        }
+
+        var rows = tx.Query(
+            "SELECT xuid, score, quest_level, place FROM (SELECT s.xuid, s.score, s.quest_level, s.updated_at, " +
+            "1 + (SELECT COUNT(*) FROM player_event_ranking o WHERE o.master_event_id = s.master_event_id AND o.score > s.score) AS place " +
+            "FROM player_event_ranking s WHERE s.master_event_id = $event) WHERE place BETWEEN $from AND $to ORDER BY place, updated_at, xuid",
+            r => (Xuid: r.GetInt32(0), Score: r.GetInt32(1), Level: r.GetInt32(2), Place: r.GetInt32(3)),
+            ("$event", eventId), ("$from", place - above), ("$to", place + below));
+        return [.. rows.Select(row => Ranker(tx, row.Xuid, row.Score, row.Place, row.Level, master))];
+    }
+
+    /// <summary>A player as a ranking's neighbour lists show it: name, player rank and the current deck with its weapons.</summary>
+    public static BattleFinishAnswer.Ranker Ranker(StoreTransaction tx, int xuid, int score, int place, int questLevel, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(master);
+        var (name, rank, deckId) = tx.Query("SELECT name, rank, deck_id FROM player WHERE xuid = $x", r => (r.GetString(0), r.GetInt32(1), r.GetInt32(2)), ("$x", xuid)).Single();
+        return new BattleFinishAnswer.Ranker
+        {
+            name = name, battleScore = score, battleRanking = place, playerRank = rank, questLevel = questLevel,
+            deck = [.. DeckCharacters(tx, xuid, deckId).Select(c =>
+            {
+                var weapon = PlayerProfiles.Character(tx, xuid, c, master).weapon;
+                return new BattleFinishAnswer.Deck
+                {
+                    masterObjectId = c.MasterObjectId, level = c.Level, maxLevel = MaxLevel(c, master),
+                    masterWeaponId = weapon?.masterWeaponId ?? 0, weaponLevel = weapon?.level ?? 0,
+                };
+            })],
+        };
+    }
+
     private static void CheckEvent(int eventId, ServerMasterData master)
     {
         ArgumentNullException.ThrowIfNull(master);

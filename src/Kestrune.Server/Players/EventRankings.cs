@@ -60,7 +60,7 @@ public static class EventRankings
     /// Scores a battle: its points raised by the time bonus make its total, which becomes the player's standing when
     /// it beats their best; the answer carries this battle's score and total, the best before it and the places.
     /// </summary>
-    public static void Add(StoreTransaction tx, int xuid, PlayerBattles.RankingEntry entry, Scored scored, BattleFinishAnswer.FinishResult result, int now)
+    public static void Add(StoreTransaction tx, int xuid, PlayerBattles.RankingEntry entry, Scored scored, BattleFinishAnswer.FinishResult result, ServerMasterData master, int now)
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(entry);
@@ -68,6 +68,11 @@ public static class EventRankings
         ArgumentNullException.ThrowIfNull(result);
         var before = Score(tx, xuid, entry.MasterEventId);
         result.rankingBefore = before is null ? 0 : Place(tx, entry.MasterEventId, before.Value);
+        // The climb's column: the neighbours of the place before and after, the player among them; an unranked player
+        // stands in the first list alone, at no place.
+        result.rankingAroundBefore = before is null
+            ? [EventRankingReads.Ranker(tx, xuid, 0, 0, 0, master)]
+            : EventRankingReads.RankersAround(tx, entry.MasterEventId, result.rankingBefore, GuildBattles.AroundAbove, GuildBattles.AroundBelow, master);
         var total = Percent.Raise(scored.Points, scored.TimeBonus);
         if (total > 0 && (before is null || total > before.Value))
         {
@@ -85,6 +90,7 @@ public static class EventRankings
         result.scoreBefore = before ?? 0;
         result.totalScore = total;
         result.rankingAfter = after is null ? 0 : Place(tx, entry.MasterEventId, after.Value);
+        result.rankingAroundAfter = EventRankingReads.RankersAround(tx, entry.MasterEventId, result.rankingAfter, GuildBattles.AroundBelow, GuildBattles.AroundAbove, master);
     }
 
     /// <summary>What a finished battle scores: its points, the seconds of the quest's time limit it left, its time bonus in percent.</summary>

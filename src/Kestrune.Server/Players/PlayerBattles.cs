@@ -236,7 +236,7 @@ public static class PlayerBattles
         {
             if (entry is not null)
             {
-                EventRankings.Add(tx, xuid, entry, EventRankings.Scored.Nothing, answer.result, now);
+                EventRankings.Add(tx, xuid, entry, EventRankings.Scored.Nothing, answer.result, master, now);
             }
 
             // A stage fought is no longer new, won or not.
@@ -286,7 +286,7 @@ public static class PlayerBattles
         }
         if (entry is not null)
         {
-            EventRankings.Add(tx, xuid, entry, EventRankings.Scored.Won(quest, entry.QuestLevel, BonusSeconds(fought, elapsed)), answer.result, now);
+            EventRankings.Add(tx, xuid, entry, EventRankings.Scored.Won(quest, entry.QuestLevel, BonusSeconds(fought, elapsed)), answer.result, master, now);
             PlayerMissions.RecordBest(tx, xuid, PlayerMissions.EventBattleScore, answer.result.totalScore, master, now);
         }
 

@@ -455,6 +455,43 @@ public sealed class BattleFinishEndpointTests
         Assert.Equal(EventExp, better["player"]!.Int("expAfter") - better["player"]!.Int("expBefore"));
     }
 
+    private static List<(string?, int, int)> Around(JsonObject answer, string list) =>
+        [.. answer["result"]![list]!.AsArray().Select(r => (r!["name"]?.GetValue<string>(), r.Int("battleRanking"), r.Int("battleScore")))];
+
+    [Fact]
+    public async Task A_ranking_finish_lists_the_players_around_the_place_before_and_after_with_the_player_among_them()
+    {
+        await using var s = await Start();
+        // The helper list brings the server's own players, two of whom have scored in the event already.
+        await s.Call("battle/helper/list", new JsonObject());
+        var (ahead, behind) = (Kestrune.Server.Players.GeneratedPlayers.FirstXuid, Kestrune.Server.Players.GeneratedPlayers.FirstXuid + 1);
+        var names = s.Service.Server.Store.Run(tx =>
+        {
+            foreach (var (xuid, score) in new[] { (ahead, 500), (behind, 10) })
+            {
+                tx.Execute("INSERT INTO player_event_ranking (xuid, master_event_id, score, quest_level, updated_at) VALUES ($x, $e, $p, 1, 0)",
+                    ("$x", xuid), ("$e", OpenEvent), ("$p", score));
+            }
+
+            return tx.Query("SELECT xuid, name FROM player WHERE xuid IN ($a, $b, $s)", r => (r.GetInt32(0), r.GetString(1)), ("$a", ahead), ("$b", behind), ("$s", s.Xuid))
+                .ToDictionary(r => r.Item1, r => (string?)r.Item2);
+        });
+
+        // Unranked before: the player alone at no place; after, between the two others.
+        var first = await WinRanking(s, level: 1, seconds: NoBonusFrom);
+        Assert.Equal([(names[s.Xuid], 0, 0)], Around(first, "rankingAroundBefore"));
+        Assert.Equal([(names[ahead], 1, 500), (names[s.Xuid], 2, EventExp), (names[behind], 3, 10)], Around(first, "rankingAroundAfter"));
+        var own = first["result"]!["rankingAroundAfter"]!.AsArray()[1]!["deck"]!.AsArray();
+        Assert.NotEmpty(own);
+        Assert.All(own, d => Assert.True(d.Int("masterObjectId") > 0 && d.Int("level") > 0 && d.Int("maxLevel") >= d.Int("level")));
+
+        // A climb to the top: the column before is the one after the first battle, the one after has the player first.
+        var climb = await WinRanking(s, level: HighestDifficulty, seconds: 30);
+        Assert.Equal((2, 1), (climb["result"]!.Int("rankingBefore"), climb["result"]!.Int("rankingAfter")));
+        Assert.Equal(Around(first, "rankingAroundAfter"), Around(climb, "rankingAroundBefore"));
+        Assert.Equal([names[s.Xuid], names[ahead], names[behind]], Around(climb, "rankingAroundAfter").Select(r => r.Item1));
+    }
+
     [Fact]
     public async Task A_ranking_win_that_claims_less_time_than_the_server_saw_scores_the_time_the_server_saw()
     {

@@ -107,7 +107,9 @@ public partial class GuildBattleHomeController
         node.memberBgSelf = ModalPartKit.Image(row, "memberBgSelf", new Vector2(560, MemberRowHeight - 6), Vector2.Zero, new Rgba32(40, 70, 130, 255));
         node.memberRankNum = ModalPartKit.Text(row, "memberRankNum", new Vector2(60, 50), new Vector2(-240, 0), 28);
         node.memberRankNum.Color = Gold;
-        var icon = UITemplates.AddAnchoredChild(row, "memberCharaIcon", new Vector2(0.5f, 0.5f), new Vector2(54, 54), new Vector2(-180, 0));
+        // A small icon draws at its own 77 units whatever its holder's size, so the holder scales it to the row's 54.
+        var icon = UITemplates.AddAnchoredChild(row, "memberCharaIcon", new Vector2(0.5f, 0.5f), new Vector2(77, 77), new Vector2(-180, 0));
+        icon.LocalScale = new Vector3(54f / 77f, 54f / 77f, 1);
         node.memberCharaIcon = CommonIconWidget.Create(icon, "commonIcon", CommonIconWidget.IconSize.Small);
         node.memberCharaIcon.MakeTappable();
         node.memberName = ModalPartKit.Text(row, "memberName", new Vector2(230, 50), new Vector2(-30, 0), 26, TextAnchor.MiddleLeft);

@@ -1,4 +1,5 @@
 using Kestrune.Bindings.TolmVarNel;
+using Kestrune.Features.Shop;
 using Kestrune.GameData;
 
 namespace Kestrune.Features.Home;
@@ -106,16 +107,9 @@ public sealed class HomeStartSources : IHomeStartSources
     public void GetMissionBadge(Action<int> onFinish) =>
         MissionManager.Instance.GetMissionBadge(() => onFinish(MissionManager.Instance.currentMissionBadge.total));
 
-    public void GetPresentCount(Action<int> onFinish)
-    {
-        if (player is not { } p)
-        {
-            onFinish(0);
-            return;
-        }
-
-        p.GetPresentCount((_, count) => onFinish(count));
-    }
+    // Through the present manager, so the count it holds (which the mission window reports back when it closes)
+    // is the one the home shows.
+    public void GetPresentCount(Action<int> onFinish) => PresentManager.Instance.GetPresentCount((_, count) => onFinish(count));
 
     public void GetFriendCount(Action onFinish) => FriendManager.Instance.GetFriendCount(onFinish);
 

@@ -201,6 +201,23 @@ public sealed class GuildBattleHomeSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_members_character_icon_stands_inside_its_row_and_clear_of_the_name()
+    {
+        var panel = Home.guildScoreAndRanking!;
+        panel.SceneObject.SetActive(true);
+        panel.SetGuildMember([Member(41, "Ash", 12_500, 3)]);
+        world.World.Steps(2);
+        var row = panel.guildMemberList!.nodes!.Cast<UIGuildMemberListNode>().Single(n => n.SceneObject.ActiveSelf && n.data is not null);
+
+        var rowRect = ((Kestrune.Engine.UI.RectTransform)row.Transform).ScreenRect;
+        var icon = ((Kestrune.Engine.UI.RectTransform)row.memberCharaIcon!.frame!.Transform).ScreenRect;
+        var name = ((Kestrune.Engine.UI.RectTransform)row.memberName!.Transform).ScreenRect;
+
+        Assert.True(icon.YMin >= rowRect.YMin && icon.YMax <= rowRect.YMax, $"the icon {icon} sticks out of its row {rowRect}");
+        Assert.True(icon.XMax <= name.XMin, $"the icon {icon} runs into the name {name}");
+    }
+
+    [Fact]
     public void A_tap_on_a_members_character_icon_reaches_the_icon()
     {
         var panel = Home.guildScoreAndRanking!;

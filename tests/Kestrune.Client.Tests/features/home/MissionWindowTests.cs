@@ -310,6 +310,25 @@ public sealed class MissionWindowTests : IDisposable
         Assert.Equal("7", home.header.batchPresentNum!.Text);
     }
 
+
+    [Fact]
+    public void ThePresentBadgeTheHomeEntryCountedSurvivesOpeningAndClosingTheWindow()
+    {
+        HomeController.Register(world.Engine.Templates);
+        var home = Assert.IsType<HomeController>(world.Views.AddView(HomeController.ViewName));
+        home.Init();
+        server.All = [New(Mission.Type.Normal, 1, Mission.Status.Revealed)];
+        new HomeStartSources().GetPresentCount(home.UpdatePresentBadge);
+        Assert.Equal("7", home.header!.batchPresentNum!.Text);
+
+        home.header.openMission!.onUpAction!();
+        world.World.Steps(30);
+        var window = Assert.IsType<ModalWindowLController>(world.Views.GetView(ModalWindowLController.ViewName));
+        window.headerWidget!.close!.button!.onUpAction!();
+        world.World.Steps(30);
+
+        Assert.Equal("7", home.header.batchPresentNum!.Text);
+    }
     [Fact]
     public void ClaimingARowMovesItToTheHistoryAndShowsItsReward()
     {
