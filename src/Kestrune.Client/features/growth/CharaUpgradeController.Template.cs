@@ -51,6 +51,10 @@ public sealed partial class CharaUpgradeController
         var stage = CharaKit.Rect(root, "charaWidget", new Vector2(760, 1000), new Vector2(-560, -20)).SceneObject;
         var widget = stage.AddComponent<CharaUpgradeCharaWidget>();
         widget.charaName = CharaKit.Text(stage, "charaName", new Vector2(700, 60), new Vector2(0, 290), 36);
+        // The name stands on the room itself: its light letters alone vanish against the room's light wall and window.
+        widget.charaName.Shadow = true;
+        widget.charaName.ShadowColor = new Rgba32(0, 0, 0, 220);
+        widget.charaName.ShadowOffset = new Vector2(2f, 2f);
         widget.rare = CharaKit.Image(stage, "rare", new Vector2(175, 27), new Vector2(-90, 240), Rgba32.White);
         ((RectTransform)widget.rare.Transform).Pivot = new Vector2(0, 0.5f);
         widget.rare.Type = Kestrune.Engine.UI.Graphics.ImageType.Tiled;
