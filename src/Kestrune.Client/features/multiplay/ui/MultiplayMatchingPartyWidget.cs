@@ -202,7 +202,8 @@ public sealed class UIMultiplayMatchingMemberUnit : Component
         SetText(spCharge, Grouped(chara.spCharge));
         SetText(critical, Grouped((int)criticalBonus + chara.critical));
         SetText(weaponName, MasterText.Localize(weapon.name) + " Lv." + chara.weaponLevel.ToString(CultureInfo.InvariantCulture));
-        var active = string.Format(CultureInfo.InvariantCulture, "Lv.{0} {1}", chara.charaActiveSkillLevel, Kestrune.UI.Utility.UIUtility.GetCharacterActiveSkillName(masterObject, chara.charaActiveSkillLevel));
+        // The utility's skill line already reads "Lv.{0} {1}": the level once, before the row's skill name.
+        var active = Kestrune.UI.Utility.UIUtility.GetCharacterActiveSkillName(masterObject, chara.charaActiveSkillLevel);
         SetText(charaActiveSkillName, active);
         if (charaActiveSkillName is not null)
         {
