@@ -144,6 +144,11 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
     public static readonly Vector2 RowSize = new(640, 50);
     public const string WeaponDetailButton = "deckWeapon1";
 
+    /// <summary>The row's score text, and where its column ends and how wide it is, from the row's middle.</summary>
+    public const string ScoreValue = "scoreValue";
+    private const float ScoreRight = 115;
+    private const float ScoreWidth = 170;
+
     public void Init(int eventGveId, RankingType type, int selfGveGroup, int phaseNumber, Action? onShowCharaDetailEnter = null, Action? onShowCharaDetailExit = null,
         Action? onShowWeaponDetailEnter = null, Action? onShowWeaponDetailExit = null)
     {
@@ -405,6 +410,12 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
             text.RichText = false;
             text.Text = RowText(row);
             text.Color = row.playerId == own ? new Rgba32(255, 220, 90) : TextColour;
+            if (copy.Transform.Find(ScoreValue)?.SceneObject.GetComponent<UIText>() is { } score)
+            {
+                score.Text = row.score.ToString("N0", CultureInfo.InvariantCulture);
+                score.Color = text.Color;
+            }
+
             BindRowButton(copy, CharaDetailButton, () => ShowCharacterDetail(row), row.character is not null);
             BindRowButton(copy, WeaponDetailButton, () => ShowWeaponDetail(row), MasterWeapon.Get(row.character?.weapon?.masterWeaponId ?? 0) is not null);
         }
@@ -464,13 +475,12 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
         });
     }
 
-    /// <summary>Rank, player rank, name and score as one row reads them.</summary>
+    /// <summary>Rank, player rank and name as one row reads them; the score has a text of its own (<see cref="ScoreValue"/>).</summary>
     public static string RowText(MultiGveRanking row)
     {
         ArgumentNullException.ThrowIfNull(row);
-        return string.Format(CultureInfo.InvariantCulture, "{0,6}   Lv.{1,-4} {2,-20} {3,12}",
-            row.ranking.ToString("N0", CultureInfo.InvariantCulture), row.playerRank.ToString("N0", CultureInfo.InvariantCulture),
-            row.playerName, row.score.ToString("N0", CultureInfo.InvariantCulture));
+        return string.Format(CultureInfo.InvariantCulture, "{0,6}   Lv.{1,-4} {2}",
+            row.ranking.ToString("N0", CultureInfo.InvariantCulture), row.playerRank.ToString("N0", CultureInfo.InvariantCulture), row.playerName);
     }
 
     private void ShowGroupButtons(bool own)
@@ -531,6 +541,10 @@ public sealed class ModalWindowLMultiGveRankingDetailWidget : ModalWindowPartWid
         grid.ConstraintCount = MultiGveRankingPager.ITEM_MAX / 2;
         part.listContainer = list.SceneObject;
         part.rowTemplate = Text(ranking, "rowTemplate", Vector2.Zero, RowSize, 26, Kestrune.Engine.Text.TextAnchor.MiddleLeft);
+        // The score right-aligned in a column of its own before the detail buttons: padded into the row's line, a
+        // proportional font put it under them.
+        Text(part.rowTemplate.SceneObject, ScoreValue, new Vector2(ScoreRight - (ScoreWidth / 2), 0), new Vector2(ScoreWidth, RowSize.Y), 26,
+            Kestrune.Engine.Text.TextAnchor.MiddleRight);
         RowButton(part.rowTemplate.SceneObject, CharaDetailButton, 170, "Chara");
         RowButton(part.rowTemplate.SceneObject, WeaponDetailButton, 265, "Weapon");
         part.noRecord = Text(ranking, "noRecord", Vector2.Zero, new Vector2(800, 50), 28);

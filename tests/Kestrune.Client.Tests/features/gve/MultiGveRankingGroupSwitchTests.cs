@@ -97,4 +97,26 @@ public sealed class MultiGveRankingGroupSwitchTests : IDisposable
             Assert.False(Shown(part.nextRanking!.SceneObject) || Shown(part.backRanking!.SceneObject));
         }
     }
+
+    [Fact]
+    public void A_rankers_score_stands_in_its_own_column_clear_of_the_rows_detail_buttons()
+    {
+        var part = ModalWindowLMultiGveRankingDetailWidget.BuildTemplate().GetComponent<ModalWindowLMultiGveRankingDetailWidget>()!;
+        part.Init(1, ModalWindowLMultiGveRankingDetailWidget.RankingType.Top, OwnGroup, 1);
+        Answer(enemyHasRows: false);
+
+        var row = part.listContainer!.Transform.Children.Single(c => c.SceneObject.ActiveSelf && Kestrune.Engine.Core.EngineObject.Exists(c.SceneObject));
+        var line = row.SceneObject.GetComponent<Kestrune.UI.Widgets.UIText>()!;
+        var score = row.Find(ModalWindowLMultiGveRankingDetailWidget.ScoreValue)?.SceneObject.GetComponent<Kestrune.UI.Widgets.UIText>();
+        Assert.NotNull(score);
+        Assert.Equal("300", score.Text);
+        Assert.DoesNotContain("300", line.Text, StringComparison.Ordinal);
+        Assert.Contains("r" + OwnRanker, line.Text, StringComparison.Ordinal);
+        var scoreRect = ((Kestrune.Engine.UI.RectTransform)score.Transform).ScreenRect;
+        foreach (var button in new[] { ModalWindowLMultiGveRankingDetailWidget.CharaDetailButton, ModalWindowLMultiGveRankingDetailWidget.WeaponDetailButton })
+        {
+            var buttonRect = ((Kestrune.Engine.UI.RectTransform)row.Find(button)!).ScreenRect;
+            Assert.True(scoreRect.X + scoreRect.Width <= buttonRect.X, button + " covers the score: " + scoreRect + " against " + buttonRect);
+        }
+    }
 }

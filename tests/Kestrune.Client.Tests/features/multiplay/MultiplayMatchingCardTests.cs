@@ -18,12 +18,14 @@ public sealed class MultiplayMatchingCardTests : IDisposable
 
     public MultiplayMatchingCardTests()
     {
-        MasterFixture.Load<MasterObject>(new object[] { new { id = 101, name = "Ayla", rarity = 3, element = 1 } });
+        MasterFixture.Load<MasterObject>(new object[] { new { id = 101, name = "Ayla", rarity = 3, element = 1, masterCharacterActiveSkillId = 31, masterCharacterSpecialAttackId = 41 } });
+        MasterFixture.Load<MasterCharacterSpecialAttack>(new object[] { new { id = 41, name = "special_41" } });
+        MasterFixture.Load<MasterCharacterActiveSkill>(new object[] { new { id = 31, name = "skill_31", description = "skill_31_d" } });
         MasterFixture.Load<MasterWeapon>(new object[]
         {
             new { id = 7, name = "Reed Bow", maxLevel = 10, attackMin = 10, attackMax = 110, attackExponent = 1.0, defenseMin = 0, defenseMax = 0, defenseExponent = 1.0, criticalMin = 2, criticalMax = 2, criticalExponent = 1.0 },
         });
-        MasterFixture.Texts(new Dictionary<string, string> { ["Ayla"] = "Ayla", ["multiplay_ui_matching_ready_001"] = "READY", ["multiplay_ui_matching_editing_001"] = "EDITING" });
+        MasterFixture.Texts(new Dictionary<string, string> { ["Ayla"] = "Ayla", ["skill_31"] = "Phoenix Rend", ["special_41"] = "Ember Arc", ["weapon_passive_skill_empty"] = "None", ["multiplay_ui_matching_ready_001"] = "READY", ["multiplay_ui_matching_editing_001"] = "EDITING" });
         view = MultiplayMatchingController.BuildTemplate().GetComponent<MultiplayMatchingController>()!;
         view.localUserId = Me;
         view.Init(0, -1, true, null, null, null);
@@ -45,6 +47,7 @@ public sealed class MultiplayMatchingCardTests : IDisposable
         critical = 5,
         spCharge = 100,
         standbyState = standby,
+        charaActiveSkillLevel = 3,
     };
 
     private UIMultiplayMatchingMemberUnit Card(int index) => view.partyWidget!.members[index];
@@ -71,6 +74,20 @@ public sealed class MultiplayMatchingCardTests : IDisposable
         var card = Card(1);
         Assert.Equal(("Lv.30", "1,200", "100", "40", "7"), (card.level!.Text, card.hp!.Text, card.attack!.Text, card.defense!.Text, card.critical!.Text));
         Assert.Equal("100", card.spCharge!.Text);
+    }
+
+    [Fact]
+    public void The_skill_page_names_the_active_skill_with_its_level_once_beside_the_other_skills()
+    {
+        view.SetPartyMember(1, Member(), 77);
+
+        var card = Card(1);
+        Assert.Equal("Lv.3 Phoenix Rend", card.charaActiveSkillName!.Text);
+        // The other skills stand on the same page: the special attack by name, a character without passive skills
+        // with the empty-skill text.
+        Assert.Equal("Ember Arc", card.charaSpecialAttackName!.Text);
+        Assert.Equal("None", card.charaPassiveSkillName!.Text);
+        Assert.NotNull(card.weaponPassiveSkillName);
     }
 
     [Theory]

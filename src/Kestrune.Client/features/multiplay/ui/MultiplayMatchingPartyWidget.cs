@@ -135,6 +135,9 @@ public sealed class UIMultiplayMatchingMemberUnit : Component
     public UIText? critical;
     public UIText? weaponName;
     public UIText? charaActiveSkillName;
+    public UIText? charaPassiveSkillName;
+    public UIText? charaSpecialAttackName;
+    public UIText? weaponPassiveSkillName;
     public UIText? userName;
     public UIText? playerRankValue;
     public UIText? readyTextEn;
@@ -202,12 +205,17 @@ public sealed class UIMultiplayMatchingMemberUnit : Component
         SetText(spCharge, Grouped(chara.spCharge));
         SetText(critical, Grouped((int)criticalBonus + chara.critical));
         SetText(weaponName, MasterText.Localize(weapon.name) + " Lv." + chara.weaponLevel.ToString(CultureInfo.InvariantCulture));
-        var active = string.Format(CultureInfo.InvariantCulture, "Lv.{0} {1}", chara.charaActiveSkillLevel, Kestrune.UI.Utility.UIUtility.GetCharacterActiveSkillName(masterObject, chara.charaActiveSkillLevel));
+        // The utility's skill line already reads "Lv.{0} {1}": the level once, before the row's skill name.
+        var active = Kestrune.UI.Utility.UIUtility.GetCharacterActiveSkillName(masterObject, chara.charaActiveSkillLevel);
         SetText(charaActiveSkillName, active);
         if (charaActiveSkillName is not null)
         {
             charaActiveSkillName.FontSize = ActiveSkillFontSize(active);
         }
+
+        SetText(charaPassiveSkillName, Kestrune.UI.Utility.UIUtility.GetCharacterPassiveSkillNames(masterObject, chara.level, chara.charaPassiveSkillLevel).TrimEnd('\n'));
+        SetText(charaSpecialAttackName, Kestrune.UI.Utility.UIUtility.GetCharacterSpacialAttackNames(masterObject).TrimEnd('\n'));
+        SetText(weaponPassiveSkillName, Kestrune.UI.Utility.UIUtility.GetWeaponPassiveSkillNames(chara.masterWeaponId, chara.weaponPassiveSkillLevel).TrimEnd('\n'));
 
         SwitchGoBattleReady(chara.standbyState);
         ShowCharacterStatus();
@@ -332,7 +340,11 @@ public sealed class UIMultiplayMatchingMemberUnit : Component
 
         var skillRoot = UITemplates.AddAnchoredChild(root, "skill", Centre, new Vector2(430, 400), new Vector2(0, -60)).SceneObject;
         card.skill = skillRoot.AddComponent<CanvasGroup>();
-        card.charaActiveSkillName = Text(skillRoot, "charaActiveSkillName", new Vector2(0, 100), new Vector2(400, 40), 25);
+        card.charaActiveSkillName = Text(skillRoot, "charaActiveSkillName", new Vector2(0, 150), new Vector2(400, 40), 25);
+        // Below the active skill, the passive skills, the specials and the weapon's skills, a line each.
+        card.charaPassiveSkillName = Text(skillRoot, "charaPassiveSkillName", new Vector2(0, 70), new Vector2(400, 100), 20);
+        card.charaSpecialAttackName = Text(skillRoot, "charaSpecialAttackName", new Vector2(0, -40), new Vector2(400, 100), 20);
+        card.weaponPassiveSkillName = Text(skillRoot, "weaponPassiveSkillName", new Vector2(0, -140), new Vector2(400, 80), 20);
 
         var emptyRoot = UITemplates.AddAnchoredChild(root, "empty", Centre, new Vector2(430, 400), new Vector2(0, -60)).SceneObject;
         card.empty = emptyRoot.AddComponent<CanvasGroup>();
