@@ -99,12 +99,6 @@ public static partial class LaunchBenchmark
                 var warm = Path.Combine(Path.GetTempPath(), "kestrune-bench-launch-" + Guid.NewGuid().ToString("N"));
                 try
                 {
-                    // In turns with the program's runs, so both sides see the same load on a shared machine.
-                    if (!headless)
-                    {
-                        raw.Add(Child([RawWindowVerb]));
-                    }
-
                     runs["cold"].Add(Child(headless, cold));
 
                     // A cold folder stops inside the tutorial and would start the opening again; the title is a
@@ -113,6 +107,12 @@ public static partial class LaunchBenchmark
                     if (!made.ContainsKey(Home))
                     {
                         throw new InvalidOperationException("the warm folder's first launch did not reach home: " + string.Join(", ", made.Keys));
+                    }
+
+                    // In turns with the warm runs, just before each, so both sides see the machine as it is then.
+                    if (!headless)
+                    {
+                        raw.Add(Child([RawWindowVerb]));
                     }
 
                     runs["warm"].Add(Child(headless, warm));
