@@ -129,10 +129,9 @@ public sealed class BattleNamePlateTests : IDisposable
         Kestrune.Field.Overlay.FieldObjectUIContainer.DestroyInstance();
     }
 
-    // A boss's bar carries the target arrow above it: the boss's name stands above the arrow, clear of it, where a plate
-    // at the bar's own point had the arrow's tip across the name.
-    [Fact]
-    public void A_bosss_name_stands_clear_above_its_target_arrow()
+    // A battle HUD with one hero and the colossus as the field's boss, two frames in.
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(hud))]
+    private void StartWithBoss()
     {
         hud = new HudWorld(heroes: 1, beforeInit: _ =>
         {
@@ -145,6 +144,14 @@ public sealed class BattleNamePlateTests : IDisposable
         Kestrune.Field.Overlay.FieldObjectUIContainer.CreateInstance();
         hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(1, Kestrune.Client.Tests.Field.FieldWorld.Hero2, Kestrune.Bridge.KestrunePlugin.Role.Boss));
         hud.FieldFrame(2);
+    }
+
+    // A boss's bar carries the target arrow above it: the boss's name stands above the arrow, clear of it, where a plate
+    // at the bar's own point had the arrow's tip across the name.
+    [Fact]
+    public void A_bosss_name_stands_clear_above_its_target_arrow()
+    {
+        StartWithBoss();
         var widget = hud.Controller.namePlateWidget!;
         var bossObject = MapEngine.Instance!.FieldObjects[1]!;
         // The battle camera, a little back from the boss and looking at it.
@@ -179,17 +186,7 @@ public sealed class BattleNamePlateTests : IDisposable
     [Fact]
     public void A_fallen_bosss_name_fades_out_with_its_hp_bar()
     {
-        hud = new HudWorld(heroes: 1, beforeInit: _ =>
-        {
-            Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterObject>(new object[]
-            {
-                new { id = 300301, masterAssetId = Kestrune.Client.Tests.Field.FieldWorld.Hero2, name = "object_name_boss" },
-            });
-            Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string> { ["object_name_boss"] = "Iron Colossus" });
-        });
-        Kestrune.Field.Overlay.FieldObjectUIContainer.CreateInstance();
-        hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(1, Kestrune.Client.Tests.Field.FieldWorld.Hero2, Kestrune.Bridge.KestrunePlugin.Role.Boss));
-        hud.FieldFrame(2);
+        StartWithBoss();
         var boss = MapEngine.Instance!.FieldObjects[1]!.GetFieldObjectUI()!;
         boss.CreateHpBarAndTargetArrow(80, 100, -1);
         boss.AppearHpBar();
