@@ -19,7 +19,6 @@ public abstract partial class UIToolkitUtility
     public const string TimeSecondKey = "time_display_second";
     public const string DayAgoKey = "present_box_day_ago";
     public const string MinuteAgoKey = "present_box_minute_ago";
-    public const string JustNowKey = "present_box_just_now";
     public const string HourAgoKey = "present_box_hour_ago";
     public const string LastPlayTimeKey = "friend_desc_0007";
     public const string NewLineKey = "ui_general_newline";
@@ -154,8 +153,8 @@ public abstract partial class UIToolkitUtility
         return string.Format(CultureInfo.InvariantCulture, "{0,2}", s);
     }
 
-    /// <summary>How long ago <paramref name="last"/> was: whole days, else hours, else minutes, else "just now"
-    /// (a chat line sent this moment has not been there a minute).</summary>
+    /// <summary>How long ago <paramref name="last"/> was: whole days, else hours, else minutes, at least 1 (a chat line
+    /// sent this moment reads one minute).</summary>
     public static string GetLast(int now, int last)
     {
         var span = ServerTime.ToJstDateTime(now) - ServerTime.ToJstDateTime(last);
@@ -166,7 +165,7 @@ public abstract partial class UIToolkitUtility
 
         if (span.Hours < 1)
         {
-            return span.Minutes < 1 ? MasterText.Localize(JustNowKey) : Fill(MasterText.Localize(MinuteAgoKey), span.Minutes);
+            return Fill(MasterText.Localize(MinuteAgoKey), Math.Max(1, span.Minutes));
         }
 
         return Fill(MasterText.Localize(HourAgoKey), span.Hours);

@@ -582,7 +582,7 @@ public sealed class FriendWindowTests : IDisposable
 
     // (seconds before now of the last time; the phrase)
     [Theory]
-    [InlineData(59, "present_box_just_now")]
+    [InlineData(59, "present_box_minute_ago|1")]
     [InlineData(60, "present_box_minute_ago|1")]
     [InlineData(119, "present_box_minute_ago|1")]
     [InlineData(120, "present_box_minute_ago|2")]
@@ -592,8 +592,8 @@ public sealed class FriendWindowTests : IDisposable
     [InlineData(24 * 3600, "present_box_day_ago|1")]
     [InlineData(47 * 3600, "present_box_day_ago|1")]
     [InlineData((3 * 86400) + (5 * 3600), "present_box_day_ago|3")]
-    [InlineData(-600, "present_box_just_now")]
-    public void TheElapsedTimeReadsInWholeDaysElseHoursElseMinutesElseJustNow(int secondsAgo, string phrase)
+    [InlineData(-600, "present_box_minute_ago|1")]
+    public void TheElapsedTimeReadsInWholeDaysElseHoursElseMinutesAtLeastOne(int secondsAgo, string phrase)
     {
         var now = world.ServerNow;
 

@@ -23,7 +23,6 @@ public sealed class TextFormatTests : IDisposable
             [UIUtility.DayAgoKey] = "{0} d ago",
             [UIUtility.HourAgoKey] = "{0} h ago",
             [UIUtility.MinuteAgoKey] = "{0} min ago",
-            [UIUtility.JustNowKey] = "Just now",
             [UIUtility.LastPlayTimeKey] = "Last login: {0}",
             [UIUtility.NewLineKey] = "{0}\\n{1}",
         });
@@ -130,15 +129,15 @@ public sealed class TextFormatTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "Just now")]
-    [InlineData(59, "Just now")]
+    [InlineData(0, "1 min ago")]
+    [InlineData(59, "1 min ago")]
     [InlineData(60, "1 min ago")]
     [InlineData(59 * 60 + 59, "59 min ago")]
     [InlineData(3600, "1 h ago")]
     [InlineData(23 * 3600 + 3599, "23 h ago")]
     [InlineData(86400, "1 d ago")]
     [InlineData(2 * 86400 + 5 * 3600, "2 d ago")]
-    public void TimeAgoUsesDaysThenHoursThenMinutesAndJustNowWithinTheFirstMinute(int span, string text)
+    public void TimeAgoUsesDaysThenHoursThenAtLeastOneMinute(int span, string text)
     {
         var now = LoadedTables.At("2024-03-06 15:10:00");
         Assert.Equal(text, UIUtility.GetLast(now, now - span));
