@@ -98,8 +98,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
-        // A threaded GL only queues the warm-up's draws; waiting for them here, while the host waits anyway,
-        // keeps the first frame's first call that waits on the GL (its UI buffers' making) from waiting for them.
+        // A threaded GL only queues the warm-up's draws. Waiting for them here, while the host waits anyway, keeps
+        // the first frame's first call that waits on the GL (its UI buffers' making) from waiting for them; with the
+        // first frame ready, they are sent on their way instead and compile on the driver's thread as it is laid out.
         if (wait)
         {
             GlQueue.Finish();
