@@ -68,8 +68,8 @@ public static class PlayerMissions
         }
     }
 
-    /// <summary>A battle the server finished: a won story episode counts as a cleared story (an event, raid or guild
-    /// battle episode does not), and the defeated enemies of any battle count.</summary>
+    /// <summary>A battle the server finished: the first win of a story episode counts as a cleared story (a replay,
+    /// or an event, raid or guild battle episode, does not), and the defeated enemies of any battle count.</summary>
     public static void RecordBattle(StoreTransaction tx, int xuid, bool storyCleared, int enemiesDefeated, ServerMasterData master, int now)
     {
         if (storyCleared)
