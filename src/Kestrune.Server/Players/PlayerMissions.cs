@@ -39,6 +39,7 @@ public static class PlayerMissions
     public const int WeaponCompose = 412;
     public const int WeaponAwake = 413;
     public const int EventBattleScore = 901;
+    public const int MultiBattleFirstPlaceCount = 1001;
     public const int MultiGveBattleSumScore = 1101;
 
     private sealed record Row(int MissionId, int Type, int Progress, int Status, bool IsNew, int CompletedAt);
