@@ -73,8 +73,9 @@ public sealed class RaidRankingTests
         Assert.Equal((2, 300), await Standing(tied[1], 1));
         Assert.Equal((3, 100), await Standing(ids[0], 1));
         Assert.Equal((4, 50), await Standing(ids[4], 1));
-        // In phase 2 each East player has one point, and the last made comes last of the four.
-        Assert.Equal((4, 1), await Standing(ids[4], 2));
+        // In phase 2 each East player has one point, so the place goes by player id among the four.
+        var east = new[] { ids[0], ids[2], ids[3], ids[4] };
+        Assert.Equal((1 + east.Count(id => id < ids[4]), 1), await Standing(ids[4], 2));
         // Every row's place in the list is the standing its player is told.
         var top = await s.Call("multi/gve/ranking/list", new JsonObject { ["phaseNumber"] = 1, ["gveGroup"] = 1, ["offset"] = 1, ["limit"] = 20 });
         var rows = top["rankings"]!.AsArray().Select((r, i) => (Player: r.Int("playerId"), Place: top.Int("rankingStart") + i)).ToList();
