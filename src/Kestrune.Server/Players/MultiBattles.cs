@@ -169,7 +169,7 @@ public static class MultiBattles
         // Judged on the settled lines, so the mission agrees with the ranking the player's result shows.
         if (settled is BattleFinishAnswer { result: { state: BattleResultText.WinState } result } && TookFirstPlace(result.characters, context.Xuid))
         {
-            var now = (int)context.Services.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeSeconds();
+            var now = context.Services.GetRequiredService<ServerClock>().UnixNow;
             await context.Store.RunAsync(tx =>
             {
                 PlayerMissions.Record(tx, context.Xuid, PlayerMissions.MultiBattleFirstPlaceCount, 1, master, now);

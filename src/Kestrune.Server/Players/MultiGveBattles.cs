@@ -365,7 +365,8 @@ public static class MultiGveBattles
 
         Score(result, won: true);
         var master = context.Services.GetRequiredService<ServerMasterData>();
-        var at = context.Services.GetRequiredService<TimeProvider>().GetUtcNow();
+        // The game's clock, which the handlers read (a development setting may run it ahead or freeze it).
+        var at = context.Services.GetRequiredService<ServerClock>().Now;
         var now = (int)at.ToUnixTimeSeconds();
         // The place after is read again once the others' points are in, with what the player's own points became;
         // a write even without points to add, for the neighbours' raid characters come through the raid state's upkeep.
