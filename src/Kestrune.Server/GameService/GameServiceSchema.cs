@@ -41,20 +41,23 @@ internal static class GameServiceSchema
         store.Run(tx =>
         {
             // Gem packs and one monthly ticket; prices in yen, a ticket's gems are handed out day by day in the game.
+            // The game shows a name as it comes, beside amounts with group separators, so the names carry them too;
+            // a catalogue entered before takes the names and descriptions of this one.
             foreach (var (id, name, charge, free, price, type, days, issuing, label, priority) in new (string, string, int, int, double, int, int, int, string, int)[]
                      {
                          ("com.kestrune.gem.120", "120 Gems", 120, 0, 120, 0, 0, 0, "", 1),
                          ("com.kestrune.gem.610", "610 Gems", 600, 10, 610, 0, 0, 0, "", 2),
-                         ("com.kestrune.gem.1280", "1280 Gems", 1220, 60, 1220, 0, 0, 0, "", 3),
-                         ("com.kestrune.gem.4000", "4000 Gems", 3600, 400, 3600, 0, 0, 0, "", 4),
-                         ("com.kestrune.gem.10000", "10000 Gems", 8400, 1600, 8400, 0, 0, 0, "", 5),
+                         ("com.kestrune.gem.1280", "1,280 Gems", 1220, 60, 1220, 0, 0, 0, "", 3),
+                         ("com.kestrune.gem.4000", "4,000 Gems", 3600, 400, 3600, 0, 0, 0, "", 4),
+                         ("com.kestrune.gem.10000", "10,000 Gems", 8400, 1600, 8400, 0, 0, 0, "", 5),
                          ("com.kestrune.ticket170", "Monthly Gem Ticket", 0, 0, 480, 1, 30, 170, "ticket170", 6),
                      })
             {
                 tx.Execute(
-                    "INSERT OR IGNORE INTO gs_product (product_id, name, charge_gem, free_gem, price, product_type, ticket_valid_days, " +
+                    "INSERT INTO gs_product (product_id, name, charge_gem, free_gem, price, product_type, ticket_valid_days, " +
                     "ticket_issuing_gem, amenity_label, priority, description) VALUES ($id, $name, $charge, $free, $price, $type, $days, " +
-                    "$issuing, $label, $priority, $name)",
+                    "$issuing, $label, $priority, $name) ON CONFLICT (product_id) DO UPDATE SET name = excluded.name, description = excluded.description " +
+                    "WHERE name <> excluded.name OR description <> excluded.description",
                     ("$id", id), ("$name", name), ("$charge", charge), ("$free", free), ("$price", price), ("$type", type),
                     ("$days", days), ("$issuing", issuing), ("$label", label), ("$priority", priority));
             }

@@ -155,15 +155,40 @@ public static class MultiBattles
 
     /// <summary>
     /// Completes a won finish's member lines once the other members still in the room have finished too, so every
-    /// window's contribution ranking and counts read the same figures.
+    /// window's contribution ranking and counts read the same figures; a first place in those lines counts towards
+    /// the missions of first places.
     /// </summary>
-    public static Task<ResponseBase> SettleFinish(ApiSettleContext context, ResponseBase answer)
+    public static async Task<ResponseBase> SettleFinish(ApiSettleContext context, ResponseBase answer)
     {
         ArgumentNullException.ThrowIfNull(context);
         var resultText = Kestrune.Protocol.WireJson.Read<MultiBattleFinishRequest>(context.Body).result;
         var playerBattle = BattleResultText.Read(resultText).BattleId;
         var master = context.Services.GetRequiredService<ServerMasterData>();
-        return PartyFinishes.Settle(context, answer, tx => OfPlayerBattle(tx, context.Xuid, playerBattle) is { } id ? Lines(tx, context.Xuid, id, resultText, master) : null);
+        var settled = await PartyFinishes.Settle(context, answer,
+            tx => OfPlayerBattle(tx, context.Xuid, playerBattle) is { } id ? Lines(tx, context.Xuid, id, resultText, master) : null).ConfigureAwait(false);
+        // Judged on the settled lines, so the mission agrees with the ranking the player's result shows.
+        if (settled is BattleFinishAnswer { result: { state: BattleResultText.WinState } result } && TookFirstPlace(result.characters, context.Xuid))
+        {
+            var now = context.Services.GetRequiredService<ServerClock>().UnixNow;
+            await context.Store.RunAsync(tx =>
+            {
+                PlayerMissions.Record(tx, context.Xuid, PlayerMissions.MultiBattleFirstPlaceCount, 1, master, now);
+                return 0;
+            }).ConfigureAwait(false);
+        }
+
+        return settled;
+    }
+
+    /// <summary>
+    /// Whether the player tops the contribution ranking of a battle fought beside others: a share above 0 that no other
+    /// member's beats (members level at the top share the first place).
+    /// </summary>
+    public static bool TookFirstPlace(IReadOnlyList<BattleFinishAnswer.FinishCharacter>? lines, int xuid)
+    {
+        var own = lines?.Where(l => l.playerId == xuid).Select(l => l.contributionScore).DefaultIfEmpty(0).Max() ?? 0;
+        var others = lines?.Where(l => l.playerId != xuid).ToList() ?? [];
+        return own > 0 && others.Count > 0 && others.All(l => l.contributionScore <= own);
     }
 
     private static int? OfPlayerBattle(StoreTransaction tx, int xuid, int battleId) =>

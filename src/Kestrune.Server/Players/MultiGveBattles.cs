@@ -215,7 +215,9 @@ public static class MultiGveBattles
                 // The page's score is the battle's point counter; its total joins the phase's points and is the high
                 // score when it beats the best battle before.
                 Score(result, won);
+                PlaceBefore(tx, xuid, battle, state.Group, result, master, at);
                 AddPoints(tx, xuid, battle, state.Group, result.totalScore, master, now);
+                PlaceAfter(tx, xuid, battle, state.Group, result, master, at);
             };
         });
     }
@@ -245,6 +247,23 @@ public static class MultiGveBattles
     {
         var figures = RaidScore.Of(result.killObjects, result.capturePoints, won, result.favorableRate);
         (result.score, result.bonusScoreRate, result.totalScore) = (figures.Score, figures.WinBonus, figures.Total);
+    }
+
+    // The result's climb: the player's place in the phase's group list before this battle's points and the
+    // neighbours around it; an unranked player stands in the list alone, at no place.
+    private static void PlaceBefore(StoreTransaction tx, int xuid, RaidBattle battle, int group, BattleFinishAnswer.FinishResult result, ServerMasterData master, DateTimeOffset at)
+    {
+        result.rankingBefore = MultiGvePhases.Standing(tx, xuid, battle.RaidId, battle.PhaseNumber).rank;
+        result.rankingAroundBefore = result.rankingBefore == 0
+            ? [MultiGveRankings.Ranker(tx, xuid, 0, 0, master, at)]
+            : MultiGveRankings.RankersAround(tx, battle.RaidId, battle.PhaseNumber, group, result.rankingBefore, GuildBattles.AroundAbove, GuildBattles.AroundBelow, master, at);
+    }
+
+    private static void PlaceAfter(StoreTransaction tx, int xuid, RaidBattle battle, int group, BattleFinishAnswer.FinishResult result, ServerMasterData master, DateTimeOffset at)
+    {
+        result.rankingAfter = MultiGvePhases.Standing(tx, xuid, battle.RaidId, battle.PhaseNumber).rank;
+        result.rankingAroundAfter = MultiGveRankings.RankersAround(tx, battle.RaidId, battle.PhaseNumber, group, result.rankingAfter,
+            GuildBattles.AroundBelow, GuildBattles.AroundAbove, master, at);
     }
 
     // Points are only ever added: a correction below what was added leaves the row as it stands.
@@ -345,21 +364,27 @@ public static class MultiGveBattles
         }
 
         Score(result, won: true);
-        if (result.totalScore > added)
+        var master = context.Services.GetRequiredService<ServerMasterData>();
+        // The game's clock, which the handlers read (a development setting may run it ahead or freeze it).
+        var at = context.Services.GetRequiredService<ServerClock>().Now;
+        var now = (int)at.ToUnixTimeSeconds();
+        // The place after is read again once the others' points are in, with what the player's own points became;
+        // a write even without points to add, for the neighbours' raid characters come through the raid state's upkeep.
+        await context.Store.RunAsync(tx =>
         {
-            var master = context.Services.GetRequiredService<ServerMasterData>();
-            var now = (int)context.Services.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeSeconds();
-            context.Store.Run(tx =>
+            if (OfPlayerBattle(tx, playerBattle) is { } battle)
             {
-                if (OfPlayerBattle(tx, playerBattle) is { } battle)
+                var group = PlayerMultiGve.State(tx, context.Xuid, master, now).Group;
+                if (result.totalScore > added)
                 {
-                    AddPoints(tx, context.Xuid, battle, PlayerMultiGve.State(tx, context.Xuid, master, now).Group, result.totalScore - added, master, now);
+                    AddPoints(tx, context.Xuid, battle, group, result.totalScore - added, master, now);
                 }
 
-                return 0;
-            });
-        }
+                PlaceAfter(tx, context.Xuid, battle, group, result, master, at);
+            }
 
+            return 0;
+        }).ConfigureAwait(false);
         return settled;
     }
 

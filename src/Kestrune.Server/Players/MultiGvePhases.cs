@@ -145,9 +145,10 @@ public static class MultiGvePhases
             })
             .Where(r => r.category > 0 && r.quantity > 0)];
 
-    // The player's points and place in the own group's ranking (one more than the group's players with more points),
-    // over one phase or the whole raid: the ranking lists, and their rewards by place, are per group. Without points
-    // the player is in no list and has no place (0).
+    // The player's points and place in the own group's ranking, over one phase or the whole raid: the row's position
+    // in the group's list (more points first, then the lower player id), so that the screen's view around the player
+    // lands on the player's own row among equal scores. The ranking lists, and their rewards by place, are per group.
+    // Without points the player is in no list and has no place (0).
     internal static MultiGveInfoGetResponse.PlayerRanking Standing(StoreTransaction tx, int xuid, int raidId, int? phase)
     {
         const string Totals = "SELECT xuid, SUM(point) AS total FROM player_multi_gve_point WHERE master_event_gve_id = $r AND ($p IS NULL OR phase_number = $p) "
@@ -159,7 +160,8 @@ public static class MultiGvePhases
             return new MultiGveInfoGetResponse.PlayerRanking { score = own, rank = 0 };
         }
 
-        var ahead = tx.ScalarLong("SELECT COUNT(*) FROM (" + Totals + ") WHERE total > $own", ("$r", raidId), ("$p", phase), ("$g", group), ("$own", own)) ?? 0;
+        var ahead = tx.ScalarLong("SELECT COUNT(*) FROM (" + Totals + ") WHERE total > $own OR (total = $own AND xuid < $x)",
+            ("$r", raidId), ("$p", phase), ("$g", group), ("$own", own), ("$x", xuid)) ?? 0;
         return new MultiGveInfoGetResponse.PlayerRanking { score = own, rank = (int)ahead + 1 };
     }
 

@@ -50,6 +50,44 @@ public static class MultiGveRankings
         };
     }
 
+    /// <summary>
+    /// The rows of a phase's group list from <paramref name="above"/> places over <paramref name="place"/> to
+    /// <paramref name="below"/> places under it, the player at that place included, each at its place in the list as
+    /// a battle result's neighbour lists show it; none for an unranked place.
+    /// </summary>
+    public static List<BattleFinishAnswer.Ranker> RankersAround(StoreTransaction tx, int raidId, int phaseNumber, int gveGroup, int place, int above, int below,
+        ServerMasterData master, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        if (place < 1)
+        {
+            return [];
+        }
+
+        var from = Math.Max(1, place - above);
+        var rows = tx.Query(
+            "SELECT s.xuid, s.point FROM player_multi_gve_point s JOIN player p ON p.xuid = s.xuid " +
+            "WHERE s.master_event_gve_id = $r AND s.phase_number = $p AND s.gve_group = $g ORDER BY s.point DESC, s.xuid LIMIT $limit OFFSET $offset",
+            r => (Xuid: r.GetInt32(0), Point: r.GetInt32(1)),
+            ("$r", raidId), ("$p", phaseNumber), ("$g", gveGroup), ("$limit", place + below - from + 1), ("$offset", from - 1));
+        return [.. rows.Select((row, i) => Ranker(tx, row.Xuid, row.Point, from + i, master, at))];
+    }
+
+    /// <summary>A player as a raid result's neighbour lists show it: name, player rank, points, place and the raid character with its weapon.</summary>
+    public static BattleFinishAnswer.Ranker Ranker(StoreTransaction tx, int xuid, int score, int place, ServerMasterData master, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var (name, rank) = tx.Query("SELECT name, rank FROM player WHERE xuid = $x", r => (r.GetString(0), r.GetInt32(1)), ("$x", xuid)).Single();
+        return new BattleFinishAnswer.Ranker
+        {
+            name = name, battleScore = score, battleRanking = place, playerRank = rank,
+            deck = [.. Deck(tx, xuid, master, at).Select(d => new BattleFinishAnswer.Deck
+            {
+                masterObjectId = d.masterObjectId, level = d.level, maxLevel = d.maxLevel, masterWeaponId = d.masterWeaponId, weaponLevel = d.weaponLevel,
+            })],
+        };
+    }
+
     /// <summary>The raid character of any player, with its values and weapon.</summary>
     public static MultiGveRankingCharacterGetResponse Character(StoreTransaction tx, int playerId, ServerMasterData master, DateTimeOffset at)
     {

@@ -39,6 +39,7 @@ public static class PlayerMissions
     public const int WeaponCompose = 412;
     public const int WeaponAwake = 413;
     public const int EventBattleScore = 901;
+    public const int MultiBattleFirstPlaceCount = 1001;
     public const int MultiGveBattleSumScore = 1101;
 
     private sealed record Row(int MissionId, int Type, int Progress, int Status, bool IsNew, int CompletedAt);
@@ -68,8 +69,8 @@ public static class PlayerMissions
         }
     }
 
-    /// <summary>A battle the server finished: a won story episode counts as a cleared story (an event, raid or guild
-    /// battle episode does not), and the defeated enemies of any battle count.</summary>
+    /// <summary>A battle the server finished: the first win of a story episode counts as a cleared story (a replay,
+    /// or an event, raid or guild battle episode, does not), and the defeated enemies of any battle count.</summary>
     public static void RecordBattle(StoreTransaction tx, int xuid, bool storyCleared, int enemiesDefeated, ServerMasterData master, int now)
     {
         if (storyCleared)

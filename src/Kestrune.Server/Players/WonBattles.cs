@@ -4,7 +4,7 @@ namespace Kestrune.Server.Players;
 
 /// <summary>
 /// The one place a won battle is recorded: the quest's clear count and first clear, the episode's story progress
-/// row, and the missions that count cleared stories and defeated enemies. Whatever else progresses with a win is called from <see cref="Record"/>,
+/// row, and the missions that count cleared story episodes (the first clear of each) and defeated enemies. Whatever else progresses with a win is called from <see cref="Record"/>,
 /// inside the finish's transaction.
 /// </summary>
 public static class WonBattles
@@ -23,7 +23,8 @@ public static class WonBattles
             ("$x", won.Xuid), ("$q", won.MasterQuestId), ("$e", won.MasterStoryEpisodeId), ("$now", won.Now));
         var first = PlayerStories.RecordClear(tx, won.Xuid, won.MasterStoryEpisodeId, won.Now);
         var story = master.Row("StoryEpisode", won.MasterStoryEpisodeId) is { } episode && ServerMasterData.Int(episode, "type") == PlayerStories.StoryEpisodeType;
-        PlayerMissions.RecordBattle(tx, won.Xuid, story, won.EnemiesDefeated, master, won.Now);
+        // A replay of an episode cleared before clears no new episode.
+        PlayerMissions.RecordBattle(tx, won.Xuid, story && first, won.EnemiesDefeated, master, won.Now);
         return first;
     }
 

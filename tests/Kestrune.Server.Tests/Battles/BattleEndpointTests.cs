@@ -280,6 +280,22 @@ public sealed class BattleEndpointTests
     }
 
     [Fact]
+    public async Task A_replayed_story_episode_is_not_counted_again_as_a_cleared_episode()
+    {
+        await using var s = await Start();
+        for (var i = 0; i < 2; i++)
+        {
+            var battle = (await s.Call("battle/pve/start", StartBody(Episode))).Int("battleId");
+            s.Advance(60);
+            Assert.Equal(0, await s.Code("battle/pve/finish", Finish(Result(battle, s.Xuid, 2))));
+        }
+
+        var mission = (await s.Call("player/mission/current/all/get"))["missions"]!.AsArray().Single(m => m.Int("masterMissionId") == ClearMission);
+        Assert.Equal((1, PlayerMissions.Revealed), (mission.Int("progress"), mission.Int("status")));
+        Assert.Equal(2, ClearCount(s));
+    }
+
+    [Fact]
     public async Task A_finish_sent_twice_or_for_a_battle_never_started_changes_nothing()
     {
         await using var s = await Start();

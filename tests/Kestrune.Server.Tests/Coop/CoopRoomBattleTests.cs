@@ -17,6 +17,7 @@ public sealed class CoopRoomBattleTests
     private const int FullBonusWithin = 60;
     private const int NoBonusFrom = 180;
     private const int QuickClearBonus = 50;
+    private const int FirstPlaces = 5;
 
     private sealed class Coop(PlayerSession s, RelayRig rig, (string Uuid, string Secret, int Xuid)[] players) : IAsyncDisposable
     {
@@ -60,6 +61,12 @@ public sealed class CoopRoomBattleTests
             Write("Text",
                 new JsonObject { ["id"] = MultiRooms.InvitationTextKey, ["english"] = "Join me in {episode}! [ID:{room_id}]" },
                 new JsonObject { ["id"] = "title_coop", ["english"] = "Border Fort" });
+            Write("Mission", new JsonObject
+            {
+                ["id"] = FirstPlaces, ["evaluator"] = PlayerMissions.MultiBattleFirstPlaceCount, ["type"] = PlayerMissions.Weekly, ["completeConditionType"] = 1,
+                ["requirement"] = 3, ["rewardType"] = 1, ["rewardId"] = 0, ["rewardQuantity"] = 100,
+                ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59",
+            });
         });
         var players = new List<(string Uuid, string Secret, int Xuid)> { (s.Service.Uuid, s.Service.Secret!, s.Service.Xuid) };
         for (var n = 1; n < 3; n++)
@@ -187,6 +194,34 @@ public sealed class CoopRoomBattleTests
         await c.As(0);
         var second = await s.Call("multi/battle/finish", Finish(battles[0], a, contributions: [Share(a, 700), Share(b, 999)]));
         Assert.Equal($"{a}:700 {b}:300", Shares(second));
+    }
+
+    // (why, the two members' contributions, the result's state, the first-place count of each after their finishes)
+    [Theory]
+    [InlineData("the higher share takes the first place", 700, 300, 2, 1, 0)]
+    [InlineData("members level at the top share it", 300, 300, 2, 1, 1)]
+    [InlineData("a lost battle has no first place", 700, 300, 3, 0, 0)]
+    [InlineData("no share at all is no first place", 0, 0, 2, 0, 0)]
+    public async Task A_won_coop_battle_counts_a_first_place_for_the_member_whose_share_tops_the_ranking(string why, int shareA, int shareB, int state, int countA, int countB)
+    {
+        await using var c = await Start();
+        var s = c.S;
+        var battles = await BothStarted(c);
+        var (a, b) = (c.Xuid(0), c.Xuid(1));
+
+        await c.Leaves(0);
+        Assert.Equal(0, await s.Code("multi/battle/finish", Finish(battles[1], b, state, contributions: [Share(b, shareB), Share(a, shareA)])));
+        await c.As(0);
+        Assert.Equal(0, await s.Code("multi/battle/finish", Finish(battles[0], a, state, contributions: [Share(a, shareA), Share(b, shareB)])));
+
+        var counts = new List<int>();
+        foreach (var who in new[] { 0, 1 })
+        {
+            await c.As(who);
+            counts.Add((await s.Call("player/mission/current/all/get"))["missions"]!.AsArray().Single(m => m.Int("masterMissionId") == FirstPlaces).Int("progress"));
+        }
+
+        Assert.True(counts.SequenceEqual([countA, countB]), why + ": " + string.Join(", ", counts));
     }
 
     [Fact]

@@ -21,6 +21,34 @@ public sealed class PaymentServiceTests
     private static async Task<long> TotalAsync(ServiceApi api) =>
         (await api.CallAsync("varnel/payment/balance", new JsonObject { ["days"] = -1 }))["data"]!["balance_total_gem"]!.GetValue<long>();
 
+    // The game shows a pack's name as it comes, beside its amounts grouped by thousands: the name is the gems it
+    // gives, grouped the same way; a data folder made before the names were grouped has them grouped after a restart.
+    [Fact]
+    public async Task A_gem_packs_name_is_the_gems_it_gives_grouped_by_thousands_also_in_a_catalogue_entered_before()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-server-tests-" + Guid.NewGuid().ToString("N"));
+        using var cleanup = new FolderRemoval(folder);
+        await using (var first = await ServiceApi.StartAsync(folder))
+        {
+            first.Server.Store.Run(tx => tx.Execute("UPDATE gs_product SET name = '10000 Gems', description = '10000 Gems' WHERE product_id = 'com.kestrune.gem.10000'"));
+        }
+
+        await using var api = await ServiceApi.StartAsync(folder);
+        await api.SignInAsync();
+        var list = await api.CallAsync("varnel/payment/products", new JsonObject());
+        var gems = list["data"]!["products"]!.AsArray().Select(p => p!.AsObject()).Where(p => p["product_type"]!.ToString() == "0").ToList();
+
+        Assert.NotEmpty(gems);
+        foreach (var pack in gems)
+        {
+            var given = long.Parse(pack["charge_gem"]!.ToString(), System.Globalization.CultureInfo.InvariantCulture)
+                + long.Parse(pack["free_gem"]!.ToString(), System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(given.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " Gems", pack["name"]!.GetValue<string>());
+        }
+
+        Assert.Contains(gems, p => p["name"]!.GetValue<string>() == "10,000 Gems");
+    }
+
     [Fact]
     public async Task Completing_an_order_raises_the_balance_once_and_records_the_purchase_however_often_it_is_sent()
     {

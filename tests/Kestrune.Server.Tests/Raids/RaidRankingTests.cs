@@ -66,13 +66,24 @@ public sealed class RaidRankingTests
             return (a.Int("rank"), a.Int("score"));
         }
 
-        // A standing is the place in the own group's list, the one "around me" pages: the West 900 is ahead of no East player.
+        // A standing is the place in the own group's list, the one "around me" pages: the West 900 is ahead of no East
+        // player, and of two on equal points each stands at its own row's place, as the list numbers them.
         Assert.Equal((1, 900), await Standing(ids[1], 1));
-        Assert.Equal((1, 300), await Standing(ids[3], 1));
-        Assert.Equal((1, 300), await Standing(ids[2], 1));
+        Assert.Equal((1, 300), await Standing(tied[0], 1));
+        Assert.Equal((2, 300), await Standing(tied[1], 1));
         Assert.Equal((3, 100), await Standing(ids[0], 1));
         Assert.Equal((4, 50), await Standing(ids[4], 1));
-        Assert.Equal((1, 1), await Standing(ids[4], 2));
+        // In phase 2 each East player has one point, so the place goes by player id among the four.
+        var east = new[] { ids[0], ids[2], ids[3], ids[4] };
+        Assert.Equal((1 + east.Count(id => id < ids[4]), 1), await Standing(ids[4], 2));
+        // Every row's place in the list is the standing its player is told.
+        var top = await s.Call("multi/gve/ranking/list", new JsonObject { ["phaseNumber"] = 1, ["gveGroup"] = 1, ["offset"] = 1, ["limit"] = 20 });
+        var rows = top["rankings"]!.AsArray().Select((r, i) => (Player: r.Int("playerId"), Place: top.Int("rankingStart") + i)).ToList();
+        foreach (var (player, place) in rows)
+        {
+            Assert.Equal(place, (await Standing(player, 1)).Rank);
+        }
+
         // Without points in a phase the player is in none of its pages, so has no place.
         Assert.Equal((0, 0), await Standing(ids[0], 3));
     }

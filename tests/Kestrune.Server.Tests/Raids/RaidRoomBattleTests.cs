@@ -371,6 +371,52 @@ public sealed class RaidRoomBattleTests
             capturePoints: [new JsonObject { ["id"] = 11, ["capturingTime"] = 2 }]));
     }
 
+    private static string Rankers(JsonNode? list) =>
+        string.Join(" ", list!.AsArray().Select(r => r!["name"]!.GetValue<string>() + "@" + r.Int("battleRanking") + ":" + r.Int("battleScore")));
+
+    // The result's climb, as the ranking battle's: the places in the phase's group list before and after the battle's
+    // points, with the players ten above to three below the place before and three above to ten below the place
+    // after, the player among them at its list place (unranked before: alone, at none); the West's raider is in no list.
+    [Fact]
+    public async Task A_raid_finish_answers_the_places_before_and_after_with_the_players_around_them_as_the_list_places_them()
+    {
+        await using var r = await Start();
+        var s = r.S;
+        var points = SoloScore * 6 / 5;
+        s.Service.Server.Store.Run(tx =>
+        {
+            foreach (var (xuid, group, point) in new[] { (5001, 1, 2 * points - 1), (5002, 1, points), (5003, 1, points - 1), (5004, 2, 10_000) })
+            {
+                PlayerState.Ensure(tx, xuid, s.Service.Server.MasterData, s.Service.Server.Clock.UnixNow);
+                tx.Execute("UPDATE player SET name = $n WHERE xuid = $x", ("$n", "P" + xuid), ("$x", xuid));
+                tx.Execute("INSERT INTO player_multi_gve (xuid, gve_group, character_id, stamina, counted_at) VALUES ($x, $g, 0, 5, 0)", ("$x", xuid), ("$g", group));
+                tx.Execute("INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point, best) VALUES ($x, $r, 1, $g, $p, $p)",
+                    ("$x", xuid), ("$r", Raid), ("$g", group), ("$p", point));
+            }
+
+            tx.Execute("UPDATE player SET name = 'Me' WHERE xuid = $x", ("$x", r.A.Xuid));
+            return 0;
+        });
+
+        var first = (await SoloWin(r))["result"]!;
+        Assert.Equal(points, first.Int("totalScore"));
+        // Level with P5002, the one of the lower id stands first, as in the list.
+        var meAfterFirst = r.A.Xuid < 5002 ? 2 : 3;
+        Assert.Equal((0, meAfterFirst), (first.Int("rankingBefore"), first.Int("rankingAfter")));
+        Assert.Equal($"Me@0:0", Rankers(first["rankingAroundBefore"]));
+        var level = r.A.Xuid < 5002 ? $"Me@2:{points} P5002@3:{points}" : $"P5002@2:{points} Me@3:{points}";
+        Assert.Equal($"P5001@1:{2 * points - 1} {level} P5003@4:{points - 1}", Rankers(first["rankingAroundAfter"]));
+        var own = first["rankingAroundAfter"]!.AsArray().Single(x => x!["name"]!.GetValue<string>() == "Me")!["deck"]!.AsArray().Single()!;
+        Assert.Equal((StarterCharacter, StarterWeapon), (own.Int("masterObjectId"), own.Int("masterWeaponId")));
+
+        var second = (await SoloWin(r))["result"]!;
+        Assert.Equal((meAfterFirst, 1), (second.Int("rankingBefore"), second.Int("rankingAfter")));
+        Assert.Equal(Rankers(first["rankingAroundAfter"]), Rankers(second["rankingAroundBefore"]));
+        Assert.Equal($"Me@1:{2 * points} P5001@2:{2 * points - 1} P5002@3:{points} P5003@4:{points - 1}", Rankers(second["rankingAroundAfter"]));
+        var standing = await s.Call("multi/gve/ranking/player/get", new JsonObject { ["playerId"] = r.A.Xuid, ["phaseNumber"] = 1 });
+        Assert.Equal(second.Int("rankingAfter"), standing.Int("rank"));
+    }
+
     // A raid's result pages show no quest missions, so a won raid judges none and pays none, even for a quest that has them.
     [Fact]
     public async Task A_won_raid_judges_no_quest_missions_of_its_quest()

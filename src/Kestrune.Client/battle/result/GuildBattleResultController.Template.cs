@@ -144,7 +144,8 @@ public partial class GuildBattleResultController
         return (RectTransform)cell.Transform;
     }
 
-    private static T BuildRanking<T>(SceneObject root, string name)
+    /// <summary>The rank-up panel over a result view: the column of neighbours behind a dark veil; the raid's result has one too.</summary>
+    internal static T BuildRanking<T>(SceneObject root, string name)
         where T : RankingEventBattleResultRankingWidget, new()
     {
         var panel = BattleResultTemplates.Node(root, name, new Vector2(1920, 1080), Vector2.Zero);

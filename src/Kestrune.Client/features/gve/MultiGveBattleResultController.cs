@@ -22,7 +22,8 @@ namespace Kestrune.Features.Gve;
 
 /// <summary>
 /// The raid battle's result ("multiGveBattleResult"): a score page (score, win and merits bonus, capture times,
-/// total, enemies defeated), then a page of up to four members' kills and deaths; closing it hands back to the
+/// total, enemies defeated), with the climb in the phase's ranking before its next button when a new high score
+/// raised the player's place, then a page of up to four members' kills and deaths; closing it hands back to the
 /// battle result, which shows the rewards.
 /// </summary>
 public sealed class MultiGveBattleResultController : KestruneViewController, IBattleModeResultView
@@ -58,10 +59,21 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
     public SceneObject? memberPage;
     public MemberRow[] memberRows = [];
     public CommonButtonWidget? memberNext;
+    public RankingEventBattleResultRankingWidget? rankingResultRankingWidget;
 
     public List<MemberLine> members { get; } = [];
 
     private Action<bool>? onEnd;
+    private BattleFinishAnswer.FinishResult? resultData;
+
+    // Set while the climb is still to come: the total's count ends in it instead of the next button.
+    private Action? onShowNextButton;
+
+    /// <summary>This battle's total beat the player's best battle before.</summary>
+    public bool IsHighScore => resultData is { } result && result.totalScore > result.scoreBefore;
+
+    /// <summary>A rank-up counts only with a new high score; the first place the player takes is one.</summary>
+    public bool IsRankUp => IsHighScore && resultData is { } result && (result.rankingBefore == 0 || result.rankingAfter < result.rankingBefore);
     private (int Score, int WinBonus, int MeritsBonus, int A, int B, int C, int CaptureTotal, int Total) targets;
 
     public void Init(BattleFinishAnswer resultData, BattleInfo battleInfo, List<MapEngine.FieldObjectStatus> resultCharacters, Action<bool> onEnd)
@@ -84,6 +96,13 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
         }
 
         var result = resultData.result ?? new BattleFinishAnswer.FinishResult();
+        this.resultData = result;
+        rankingResultRankingWidget?.SceneObject.SetActive(false);
+        onShowNextButton = () => ShowRankUp(() =>
+        {
+            onShowNextButton = null;
+            ShowNextButton();
+        });
         var title = battleInfo.masterStoryEpisode is { } episode ? MasterText.Localize(episode.episodeTitle) : string.Empty;
         SetText(questTitle, title);
         SetText(outcomeValue, MasterText.Localize(battleInfo.dominationResult != 0 ? WonText : LostText));
@@ -147,7 +166,30 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
 
     public void PlayTotalScoreValue() => CountUp(totalScoreValue, targets.Total, N0, ShowNextButton);
 
-    public void ShowNextButton() => scoreNext?.SceneObject.SetActive(true);
+    public void ShowNextButton()
+    {
+        if (onShowNextButton is { } climb)
+        {
+            climb();
+            return;
+        }
+
+        scoreNext?.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Plays the climb in the phase's ranking when the battle raised the player's place, then runs <paramref name="onEnd"/>.</summary>
+    public void ShowRankUp(Action onEnd)
+    {
+        ArgumentNullException.ThrowIfNull(onEnd);
+        if (IsRankUp && rankingResultRankingWidget is { } ranking && resultData is { } result)
+        {
+            ranking.SceneObject.SetActive(true);
+            ranking.InitializeForGve(result, onEnd);
+            return;
+        }
+
+        onEnd();
+    }
 
     // A tween's float steps cannot hold every integer above 2^24, so the last step writes the target itself.
     private void CountUp(UIText? text, int to, Func<int, string> format, Action? onEnd)
@@ -297,6 +339,8 @@ public sealed class MultiGveBattleResultController : KestruneViewController, IBa
         })];
         view.memberNext = Button(view.memberPage, "next", new Vector2(0, -320), CommonButtonWidget.CommonButtonType.Confirmation);
         SetLabel(view.memberNext, "Next");
+        view.rankingResultRankingWidget = GuildBattleResultController.BuildRanking<RankingEventBattleResultRankingWidget>(root, "rankingResultRankingWidget");
+        view.rankingResultRankingWidget.SceneObject.SetActive(false);
         return root;
     }
 

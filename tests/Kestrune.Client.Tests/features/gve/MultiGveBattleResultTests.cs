@@ -43,7 +43,8 @@ public sealed class MultiGveBattleResultTests : IDisposable
     {
         result = new BattleFinishAnswer.FinishResult
         {
-            score = 12345, totalScore = 54321, bonusScoreRate = 20, favorableRate = 15,
+            // No new high score: the score page goes straight to its next button.
+            score = 12345, totalScore = 54321, scoreBefore = 60000, bonusScoreRate = 20, favorableRate = 15,
             capturePoints = [new() { id = 1, capturingTime = 30 }, new() { id = 2, capturingTime = 40 }, new() { id = 3, capturingTime = 5 }, new() { id = 9, capturingTime = 7 }],
             killObjects = [new() { masterObjectId = 5001, point = 10, count = 3 }, new() { masterObjectId = 5002, point = 0, count = 9 }],
             characters =
@@ -231,6 +232,66 @@ public sealed class MultiGveBattleResultTests : IDisposable
         Assert.Equal("12,345", score);
         Assert.Empty(beforeLastNext);
         Assert.Equal(["portal"], routes.Taken);
+    }
+
+    private static BattleFinishAnswer.Ranker Ranker(string name, int place, int points) => new()
+    {
+        name = name, battleRanking = place, battleScore = points, playerRank = 30, deck = [new() { masterObjectId = 100, level = 10, maxLevel = 50, masterWeaponId = 1100, weaponLevel = 3 }],
+    };
+
+    // The raid finish's climb: from place 4 to 2 past two players, with one below.
+    private static BattleFinishAnswer Climb(int scoreBefore, int rankingBefore, int rankingAfter)
+    {
+        var answer = Fixture();
+        var result = answer.result!;
+        (result.scoreBefore, result.rankingBefore, result.rankingAfter) = (scoreBefore, rankingBefore, rankingAfter);
+        result.rankingAroundBefore = [Ranker("Ana", 1, 90000), Ranker("Bo", 2, 60000), Ranker("Cy", 3, 55000), Ranker("Me", 4, 30000), Ranker("Di", 5, 100)];
+        result.rankingAroundAfter = [Ranker("Ana", 1, 90000), Ranker("Me", 2, 84321), Ranker("Bo", 3, 60000), Ranker("Cy", 4, 55000), Ranker("Di", 5, 100)];
+        return answer;
+    }
+
+    private bool StepUntil(Func<bool> done, int frames = 1200)
+    {
+        for (var i = 0; i < frames && !done(); i++)
+        {
+            world.World.Step();
+        }
+
+        return done();
+    }
+
+    [Fact]
+    public void A_new_high_score_that_raises_the_place_plays_the_climb_before_the_score_pages_next_button()
+    {
+        var view = Open();
+        view.Init(Climb(scoreBefore: 30000, rankingBefore: 4, rankingAfter: 2), Info(), [], _ => { });
+        var ranking = view.rankingResultRankingWidget!;
+        Assert.False(ranking.SceneObject.ActiveSelf);
+
+        Assert.True(StepUntil(() => view.totalScoreValue!.Text == "54,321"), "the total's count-up");
+        Assert.True(StepUntil(() => ranking.SceneObject.ActiveSelf), "the climb");
+        Assert.False(view.scoreNext!.SceneObject.ActiveSelf);
+        Assert.Equal("Me", ranking.rankUnitSelf!.playerNameValue!.Text);
+        Assert.Equal(["Di", "Cy", "Bo", "Ana"], ranking.rankUnitList.Select(r => r.playerNameValue!.Text));
+        // The raid's rows show the raid character beside its weapon.
+        Assert.True(ranking.rankUnitSelf.deckChara2!.SceneObject.ActiveSelf);
+
+        Assert.True(StepUntil(() => ranking.rankUnitSelf.scoreValue!.Text == "84,321"), "the own row's new standing");
+        Assert.True(StepUntil(() => view.scoreNext.SceneObject.ActiveSelf), "next after the climb");
+        Assert.False(ranking.SceneObject.ActiveSelf);
+    }
+
+    // (why, the best before, the places before and after): no climb, the next button follows the total
+    [Theory]
+    [InlineData("no new high score", 60000, 4, 2)]
+    [InlineData("a new high score at the same place", 30000, 2, 2)]
+    public void Without_a_climb_the_next_button_follows_the_total(string why, int scoreBefore, int rankingBefore, int rankingAfter)
+    {
+        var view = Open();
+        view.Init(Climb(scoreBefore, rankingBefore, rankingAfter), Info(), [], _ => { });
+
+        Assert.True(StepUntil(() => view.scoreNext!.SceneObject.ActiveSelf, (int)(MultiGveBattleResultController.CountUpSeconds * 60 * 7)), why);
+        Assert.False(view.rankingResultRankingWidget!.SceneObject.ActiveSelf, why);
     }
 
     [Theory]
