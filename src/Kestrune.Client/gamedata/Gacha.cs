@@ -272,7 +272,8 @@ public sealed class Gacha
         }
 
         var materials = new List<int>();
-        var energyTaken = item.potentialLevelUpFlg != 1;
+        // One potential material became the owned character's potential energy when the answer says its potential rose.
+        var becameEnergy = item.potentialLevelUpFlg == 1;
         foreach (var id in MasterExchange.GetLimitBreakMasterItemIdsByCharacterRarity(drawn.rarity))
         {
             if (MasterItem.Get(id) is not { } row)
@@ -280,9 +281,9 @@ public sealed class Gacha
                 continue;
             }
 
-            if (!energyTaken && row.category == Kestrune.Master.Item.Category.CharacterBringOutPotentialMaterial)
+            if (becameEnergy && row.category == Kestrune.Master.Item.Category.CharacterBringOutPotentialMaterial)
             {
-                energyTaken = true;
+                becameEnergy = false;
                 continue;
             }
 
