@@ -247,10 +247,51 @@ public sealed class Gacha
             player.AppendWeaponByMasterWeaponId(item.weaponId, item.masterWeaponId);
         }
 
-        if (item.masterItemId >= 1)
+        foreach (var material in MaterialsOf(item))
         {
-            player.AppendMaterial(item.masterItemId, 1);
+            player.AppendMaterial(material, 1);
         }
+    }
+
+    /// <summary>
+    /// The materials one answer item adds: the one it names, or, for a duplicate character, one of each item its
+    /// rarity is exchanged for, as the server grants them (the answer names only the enhance material). A
+    /// potential material that became the owned character's potential energy is no material.
+    /// </summary>
+    public static IReadOnlyList<int> MaterialsOf(PlayerSelectTicketUseResponse.Item item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (item.masterItemId < 1)
+        {
+            return [];
+        }
+
+        if (item.isNew || MasterObject.Get(item.masterObjectId) is not { } drawn)
+        {
+            return [item.masterItemId];
+        }
+
+        var materials = new List<int>();
+        // One potential material became the owned character's potential energy when the answer says its potential rose.
+        var becameEnergy = item.potentialLevelUpFlg == 1;
+        foreach (var id in MasterExchange.GetLimitBreakMasterItemIdsByCharacterRarity(drawn.rarity))
+        {
+            if (MasterItem.Get(id) is not { } row)
+            {
+                continue;
+            }
+
+            if (becameEnergy && row.category == Kestrune.Master.Item.Category.CharacterBringOutPotentialMaterial)
+            {
+                becameEnergy = false;
+                continue;
+            }
+
+            materials.Add(id);
+        }
+
+        // Exchange rows that do not hold the named item are not the ones the server used: keep to the answer.
+        return materials.Contains(item.masterItemId) ? materials : [item.masterItemId];
     }
 
     /// <summary>One drawable offer: a gacha's draw row with its step counter and the price of its next draw.</summary>

@@ -359,7 +359,13 @@ public sealed class GuildInfoWidget : Widget
         var label = ModalPartKit.Text(parent, name + "Label", new Vector2(150, 34), new Vector2(x + 75, y), 20, Kestrune.Engine.Text.TextAnchor.MiddleLeft);
         label.Text = MasterText.Localize(labelKey);
         label.Color = new Rgba32(190, 200, 220, 255);
-        return Value(parent, name + "Value", new Vector2(half - 190, 34), new Vector2(x + 160 + ((half - 190) / 2), y), 20);
+        var value = Value(parent, name + "Value", new Vector2(half - 190, 34), new Vector2(x + 160 + ((half - 190) / 2), y), 20);
+        // A long value ("Approval by the master") would wrap onto a second line the row has no room for.
+        value.HorizontalOverflow = Kestrune.Engine.Text.HorizontalWrapMode.Overflow;
+        value.BestFit = true;
+        value.MinSize = 12;
+        value.MaxSize = value.FontSize;
+        return value;
     }
 
     private static SceneObject Badge(SceneObject parent, string name, string key, Vector2 position)

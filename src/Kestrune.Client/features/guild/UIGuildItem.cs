@@ -62,6 +62,11 @@ public sealed class UIGuildItem : Widget
         item.guildOwnerNameValue = Label(row, "guildOwnerName", new Vector2(-210, 8), new Vector2(240, 34), 20);
         item.guildMemberNumValue = Label(row, "guildMemberNum", new Vector2(0, 8), new Vector2(180, 34), 20);
         item.guildApproveValue = Label(row, "guildApprove", new Vector2(200, 8), new Vector2(200, 34), 20);
+        // "Approval by the master" is wider than its place before the join button: it shrinks rather than wrap out of sight.
+        item.guildApproveValue.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        item.guildApproveValue.BestFit = true;
+        item.guildApproveValue.MinSize = 12;
+        item.guildApproveValue.MaxSize = item.guildApproveValue.FontSize;
         item.guildStyleValue = Label(row, "guildStyle", new Vector2(-480, -28), new Vector2(220, 34), 20);
         item.talkStyleValue = Label(row, "talkStyle", new Vector2(-230, -28), new Vector2(280, 34), 20);
         item.playerRankRangeValue = Label(row, "playerRankRange", new Vector2(20, -28), new Vector2(220, 34), 20);

@@ -40,6 +40,7 @@ public sealed class GachaDrawServerTests : IDisposable
         MasterFixture.Load<MasterObject>(Rows("Object"));
         MasterFixture.Load<MasterWeapon>(Rows("Weapon"));
         MasterFixture.Load<MasterItem>(Rows("Item"));
+        MasterFixture.Load<MasterExchange>(Rows("Exchange"));
         MasterFixture.Load<MasterParameter>(Rows("Parameter"));
         MasterFixture.Load<MasterGacha>(Rows("Gacha"));
         MasterFixture.Load<MasterGachaDraw>(Rows("GachaDraw"));
@@ -128,18 +129,18 @@ public sealed class GachaDrawServerTests : IDisposable
         Assert.Equal((GachaMode.Character, 11), (result.gachaMode, result.characterList.Count));
         Assert.Equal(5, result.characterList[^1].masterObject!.rarity);
         Assert.Equal(0, player.hc.amount);
-        // A character drawn twice joins once; the second copy became materials, on both sides alike.
+        // A character drawn twice joins once; the second copy became materials, on both sides alike: every one
+        // of the rarity's exchange items, not only the one the answer names.
         var joined = result.characterList.Count(r => r.isNew);
         Assert.Equal(before + joined, player.characterCollection.Count());
         var serverCharacters = server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM player_character WHERE xuid = $x", ("$x", xuid)));
         Assert.Equal(before + joined, serverCharacters);
-        foreach (var material in result.characterList.Where(r => !r.isNew).Select(r => r.masterItem?.id ?? 0).Distinct())
-        {
-            Assert.True(material > 0, "a duplicate named no material");
-            var held = server.Store.Run(tx => tx.ScalarLong(
-                "SELECT quantity FROM player_material WHERE xuid = $x AND master_item_id = $i", ("$x", xuid), ("$i", material)));
-            Assert.Equal(held, player.materialCollection.TryGetByMasterItemId(material)?.quantity ?? 0);
-        }
+        Assert.Contains(result.characterList, r => !r.isNew);
+        Assert.All(result.characterList.Where(r => !r.isNew), r => Assert.True(r.masterItem?.id > 0, "a duplicate named no material"));
+        var serverMaterials = server.Store.Run(tx => tx.Query(
+            "SELECT master_item_id, quantity FROM player_material WHERE xuid = $x ORDER BY master_item_id", r => (Id: r.GetInt32(0), Quantity: (long)r.GetInt32(1)), ("$x", xuid)));
+        Assert.True(serverMaterials.Count >= 2, "the duplicates gave " + serverMaterials.Count + " kinds of material");
+        Assert.Equal(serverMaterials, serverMaterials.Select(m => (m.Id, (long)(player.materialCollection.TryGetByMasterItemId(m.Id)?.quantity ?? 0))).ToList());
 
         Assert.Equal(11, server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM player_gacha_draw WHERE xuid = $x AND draw_id = $d", ("$x", xuid), ("$d", ElevenDraw))));
         Assert.Equal(player.hc.amount, LoadHome().hc.amount);

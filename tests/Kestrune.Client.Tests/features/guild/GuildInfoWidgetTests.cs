@@ -69,6 +69,29 @@ public sealed class GuildInfoWidgetTests : IDisposable
         Assert.Equal(("3", "G3", "Boss"), (info.guildIdValue!.Text, info.guildName!.Text, info.guildMasterValue!.Text));
     }
 
+    // The longest value a row can get ("Approval by the master") shrinks onto the row's one line instead of losing
+    // its end to a second line the row cannot show.
+    [Theory]
+    [InlineData(Kestrune.GameData.Guild.JoinApproval.Manual, "Approval by the master")]
+    [InlineData(Kestrune.GameData.Guild.JoinApproval.Auto, "Automatic approval")]
+    public void The_joining_rule_stays_whole_on_its_row(Kestrune.GameData.Guild.JoinApproval approval, string shown)
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { ["guild_desc_0020"] = "Automatic approval", ["guild_desc_0021"] = "Approval by the master" });
+        var guild = Guild(3, 99);
+        guild.SetJoinApproval(approval);
+        info.SceneObject.SetActive(true);
+
+        info.Init(guild, null, null, null, null);
+        world.World.Steps(2);
+
+        var value = info.autoApprovalValue!;
+        var layout = value.LastLayout!;
+        var box = ((RectTransform)value.Transform).Rect;
+        Assert.Equal(shown, value.Text);
+        Assert.Equal((1, 1), (layout.LineCount, layout.Lines.Count));
+        Assert.True(layout.PreferredWidth <= box.Width + 0.5f, "the value is " + layout.PreferredWidth + " wide in a row " + box.Width + " wide");
+    }
+
     [Fact]
     public void A_guild_without_an_owner_shows_no_master_and_a_stopped_guild_its_stopped_tag()
     {

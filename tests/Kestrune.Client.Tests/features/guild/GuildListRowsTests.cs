@@ -89,6 +89,29 @@ public sealed class GuildListRowsTests : IDisposable
         }
     }
 
+    // The longest joining rule keeps its end on the row's one line, beside the join button that may stand after it.
+    [Theory]
+    [InlineData(Kestrune.GameData.Guild.JoinApproval.Manual, "Approval by the master")]
+    [InlineData(Kestrune.GameData.Guild.JoinApproval.Auto, "Automatic approval")]
+    public void A_guild_rows_joining_rule_stays_whole_on_its_line(Kestrune.GameData.Guild.JoinApproval approval, string shown)
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { ["guild_desc_0020"] = "Automatic approval", ["guild_desc_0021"] = "Approval by the master" });
+        world.Enter(new FakeScene(SceneType.Guild));
+        world.World.Steps(2);
+        var view = world.Engine.Instantiate(GuildHomeTemplate.Build());
+        var row = UIGuildItem.Create(UITemplates.AddStretchedChild(view, "container"), 0);
+
+        row.SetGuildApprove(approval);
+        world.World.Steps(2);
+
+        var value = row.guildApproveValue!;
+        var layout = value.LastLayout!;
+        var box = ((RectTransform)value.Transform).Rect;
+        Assert.Equal(shown, value.Text);
+        Assert.Equal((1, 1), (layout.LineCount, layout.Lines.Count));
+        Assert.True(layout.PreferredWidth <= box.Width + 0.5f, "the rule is " + layout.PreferredWidth + " wide in a place " + box.Width + " wide");
+    }
+
     [Fact]
     public void A_row_without_some_texts_fills_the_others()
     {
