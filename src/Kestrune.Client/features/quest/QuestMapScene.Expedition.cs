@@ -24,6 +24,9 @@ public sealed partial class QuestMapScene
     public const string TimeLeftOverKey = "ui_expedition_time_left_over";
     public const string OkLabelKey = "button_label_0001";
 
+    // Whether the expedition map and its overlay were last shown or hidden.
+    private bool expeditionMapShown = true;
+
     private Expedition? CurrentExpedition => CurrentPlayer?.expedition;
 
     /// <summary>True when at least one team character still has hit points.</summary>
@@ -521,23 +524,30 @@ public sealed partial class QuestMapScene
         RegisterOnBack(back);
     }
 
-    /// <summary>A detail over an expedition view takes the map and the view away and brings both back on close.</summary>
-    private QuestMapDetailHooks ExpeditionDetailHooks(string viewName, bool hideClouds) => new(
-        () =>
-        {
-            SetupCameraUI();
-            ShowExpeditionMap(false);
-            Views?.SetViewVisible(viewName, false);
-        },
-        () =>
-        {
-            SetupWorldCamera();
-            ShowExpeditionMap(true);
-            if (hideClouds)
+    /// <summary>A detail over an expedition view takes the map and the view away; on close the view comes back, and the map as it was.</summary>
+    private QuestMapDetailHooks ExpeditionDetailHooks(string viewName, bool hideClouds)
+    {
+        // The deck screens stand on their own dark ground with the map hidden, the team screens over the map: the
+        // map comes back only where it was, or it shows through a deck screen.
+        var mapWasShown = true;
+        return new(
+            () =>
             {
-                Views?.HideClouds(true);
-            }
+                mapWasShown = expeditionMapShown;
+                SetupCameraUI();
+                ShowExpeditionMap(false);
+                Views?.SetViewVisible(viewName, false);
+            },
+            () =>
+            {
+                SetupWorldCamera();
+                ShowExpeditionMap(mapWasShown);
+                if (hideClouds)
+                {
+                    Views?.HideClouds(true);
+                }
 
-            Views?.SetViewVisible(viewName, true);
-        });
+                Views?.SetViewVisible(viewName, true);
+            });
+    }
 }

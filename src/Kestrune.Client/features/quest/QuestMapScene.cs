@@ -357,6 +357,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
 
     public void ShowExpeditionMap(bool visible)
     {
+        expeditionMapShown = visible;
         questMapController?.SceneObject.SetActive(visible);
         Views?.ShowChapterMap(true, visible);
     }

@@ -237,6 +237,28 @@ public sealed class QuestMapSceneTests : IDisposable
         Assert.IsType<Kestrune.Features.Home.HomeScene>(Manager.currentScene);
     }
 
+    // The deck check of an expedition stands on its own ground with the map hidden: a character or weapon detail
+    // opened from it gives the deck check back without the map, which would show through it.
+    [Fact]
+    public void ADetailFromTheExpeditionDeckCheckLeavesTheMapHiddenWhenItCloses()
+    {
+        world.Enter(new FakeScene(SceneType.Home));
+        SceneChangeUtility.ChangeExpeditionScene(false);
+        world.RunChange();
+        Steps(30);
+        var map = Map;
+        map.ChangeState(QuestMapScene.State.ExpeditionMain);
+        Steps(2);
+        map.ChangeState(QuestMapScene.State.ExpeditionDeckSelect);
+        Steps(2);
+        Assert.Equal("chapter map shown False", views.Calls.Last(c => c.StartsWith("chapter map shown", StringComparison.Ordinal)));
+
+        views.LastDetails!.Opened();
+        views.LastDetails.Closed();
+
+        Assert.Equal("chapter map shown False", views.Calls.Last(c => c.StartsWith("chapter map shown", StringComparison.Ordinal)));
+    }
+
     private void PressBackKey()
     {
         // The handler runs in the frame where the key comes up, as the game's own loop calls it.

@@ -186,7 +186,11 @@ public sealed class RecordingQuestMapViews : IQuestMapViews
 
     public void RefreshTeamEdit(IReadOnlyList<ICharacter> team) => Call("team edit refreshed");
 
-    public void OpenExpeditionDeckSelect(Action goBattle, Action<int, Kestrune.GameData.Character?> onSlot, QuestMapDetailHooks details) => Call("expedition deck");
+    public void OpenExpeditionDeckSelect(Action goBattle, Action<int, Kestrune.GameData.Character?> onSlot, QuestMapDetailHooks details)
+    {
+        Call("expedition deck");
+        LastDetails = details;
+    }
 
     public void RefreshExpeditionDeckSelect() => Call("expedition deck refreshed");
 

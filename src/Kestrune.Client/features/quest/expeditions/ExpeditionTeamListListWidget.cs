@@ -16,7 +16,7 @@ namespace Kestrune.Features.Quest.Expeditions;
 /// </summary>
 public class ExpeditionTeamListListWidget : Widget
 {
-    /// <summary>Taps add members up to this many, whatever the team size of the master data.</summary>
+    /// <summary>Taps add members up to this many, whatever the team size of the master data; only a team within that size can be decided.</summary>
     public const int TapLimit = 30;
 
     public sealed class TeamCharacter
@@ -150,8 +150,9 @@ public class ExpeditionTeamListListWidget : Widget
 
     public void UpdateListButtons()
     {
-        // Greyed as well as off: a red button that does nothing reads as a broken one.
-        if (charaTable.Count > 0)
+        // Greyed as well as off: a red button that does nothing reads as a broken one. Taps may go past the team
+        // size, but the server takes no team larger than it, so such a team cannot be sent either.
+        if (charaTable.Count > 0 && charaTable.Count <= maxTeamCharacterNum)
         {
             decide?.Enable(false);
         }

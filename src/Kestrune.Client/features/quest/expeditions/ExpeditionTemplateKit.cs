@@ -94,6 +94,11 @@ internal static class ExpeditionTemplateKit
         var unit = rect.SceneObject.AddComponent<UIExpeditionDeckCharaStatusUnit>();
         var root = rect.SceneObject;
         unit.charaName = CharaTemplateKit.Text(root, "charaName", new Vector2(360, 50), new Vector2(-70, 275), 30, TextAnchor.MiddleLeft);
+        // One line, smaller when it must: a long title wrapped and its second line, the name itself, was cut off.
+        unit.charaName.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        unit.charaName.BestFit = true;
+        unit.charaName.MinSize = 16;
+        unit.charaName.MaxSize = unit.charaName.FontSize;
         unit.level = CharaTemplateKit.Text(root, "level", new Vector2(140, 50), new Vector2(180, 275), 28, TextAnchor.MiddleRight);
 
         var status = UITemplates.AddStretchedChild(root, "statusRoot").SceneObject;

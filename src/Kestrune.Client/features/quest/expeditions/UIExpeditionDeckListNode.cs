@@ -42,7 +42,8 @@ public class UIExpeditionDeckListNode : Component
         node.removeButton = remove.SceneObject.AddComponent<UIButton>();
         node.removeButtonLabel = QuestTemplateKit.Text(remove.SceneObject, "removeButtonLabel", Vector2.Zero, new Vector2(150, 60), 28, TextAnchor.MiddleCenter);
         node.removeButtonLabel.Text = removeLabel;
-        node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Medium);
+        // Large: only that size carries the label strip (the level or sort value) and the "organized" badge.
+        node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Large);
         ((RectTransform)node.icon.Transform).AnchoredPosition = new Vector2(0, 10);
         node.icon.MakeTappable();
         node.icon.SceneObject.SetActive(true);

@@ -36,7 +36,8 @@ public class UIExpeditionTeamListNode : Component
         var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0, 1), CellSize, Vector2.Zero);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         var node = rect.SceneObject.AddComponent<UIExpeditionTeamListNode>();
-        node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Medium);
+        // Large: only that size carries the label strip that reads the sort value.
+        node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Large);
         node.icon.MakeTappable();
         node.icon.SceneObject.SetActive(true);
         node.mask = QuestTemplateKit.Image(rect.SceneObject, "mask", Vector2.Zero, CellSize - new Vector2(10, 10), new Rgba32(0, 0, 0, 110));

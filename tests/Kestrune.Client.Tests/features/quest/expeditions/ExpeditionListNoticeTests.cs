@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Quest.Expeditions;
 using Kestrune.GameData;
+using Kestrune.Master;
 using Kestrune.UI.Common;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Widgets;
@@ -19,6 +20,7 @@ public sealed class ExpeditionListNoticeTests : IDisposable
     public ExpeditionListNoticeTests()
     {
         MasterFixture.Texts(new Dictionary<string, string> { [ExpeditionDeckListListWidget.EmptyKey] = AllInTheDeck });
+        MasterFixture.Load<MasterParameter>([new { id = "expedition_team_member_max", value = "2" }]);
         GameDataManager.Load("""{"player": {"name": "Walker"}}""");
     }
 
@@ -55,6 +57,25 @@ public sealed class ExpeditionListNoticeTests : IDisposable
 
         list.Clear();
         Assert.True(LooksOff(list.decide!), "cleared");
+    }
+
+    [Fact]
+    public void The_team_lists_decide_is_greyed_while_the_team_is_larger_than_the_expedition_takes()
+    {
+        var view = ExpeditionTeamListController.BuildTemplate().GetComponent<ExpeditionTeamListController>()!;
+        var list = view.listWidget!;
+        list.Init(CharaSortType.TimeStamp, SortOrder.Ascending, null, null);
+        world.Step();
+        list.OnSelect(Snapshot(1));
+        list.OnSelect(Snapshot(2));
+        Assert.False(LooksOff(list.decide!), "the team is full");
+
+        list.OnSelect(Snapshot(3));
+        Assert.Equal("3/2", list.selectLordValue!.Text);
+        Assert.True(LooksOff(list.decide!), "one member too many");
+
+        list.OnSelect(Snapshot(1));
+        Assert.False(LooksOff(list.decide!), "back within the size");
     }
 
     public static TheoryData<string, int[], int[], int, bool> Slots => new()

@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Features.Quest;
 using Kestrune.Features.Quest.Expeditions;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -23,6 +24,7 @@ public sealed class ExpeditionNoticeTests : IDisposable
 
     public void Dispose()
     {
+        MasterFixture.DropTexts();
         tables.Dispose();
         world.Dispose();
     }
@@ -52,6 +54,34 @@ public sealed class ExpeditionNoticeTests : IDisposable
 
         notice.Execute();
         world.World.Steps(2);
+
+        Assert.True(notice.IsFinish());
+        Assert.True(world.Manager.isEnableEscapeKey);
+    }
+
+    [Fact]
+    public void A_level_clear_without_a_clear_picture_says_the_level_is_cleared_and_waits_for_its_ok()
+    {
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            [ExpeditionPartClearEvent.TitleKey] = "Expedition cleared",
+            [ExpeditionPartClearEvent.MessageKey] = "{0} is cleared.",
+            ["level_two"] = "Expedition Lv.2",
+        });
+        QuestMapController.Register(world.Engine.Templates);
+        Assert.NotNull(UIManager.instance.AddView(QuestMapController.ViewName));
+        var notice = new ExpeditionPartClearEvent(Level2(), SceneType.QuestScene);
+
+        Prepare(notice);
+        notice.Execute();
+        world.World.Steps(60);
+
+        var dialog = SmallDialogs.Single(world.Engine);
+        Assert.Equal("Expedition Lv.2 is cleared.", dialog.Text());
+        Assert.False(notice.IsFinish());
+        Assert.False(world.Manager.isEnableEscapeKey);
+
+        dialog.Press("ok", world.World.Steps);
 
         Assert.True(notice.IsFinish());
         Assert.True(world.Manager.isEnableEscapeKey);
