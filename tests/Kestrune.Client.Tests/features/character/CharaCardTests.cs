@@ -10,6 +10,7 @@ using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using Weapon = Kestrune.GameData.Weapon;
+using Kestrune.Client.Tests.Support;
 
 namespace Kestrune.Client.Tests.Features.Character;
 
@@ -165,10 +166,7 @@ public sealed class CharaCardTests : IDisposable
         card.charaName!.Text = name;
         world.Steps(2);
 
-        var layout = card.charaName.LastLayout!;
-        var box = ((RectTransform)card.charaName.Transform).Rect;
-        Assert.Equal((1, 1), (layout.LineCount, layout.Lines.Count));
-        Assert.True(layout.PreferredWidth <= box.Width + 0.5f, "the name is " + layout.PreferredWidth + " wide in a box " + box.Width + " wide");
+        var layout = TextFit.StaysWholeOnOneLine(card.charaName, name);
         Assert.Equal(fullSize, layout.FontSize == card.charaName.FontSize);
     }
 

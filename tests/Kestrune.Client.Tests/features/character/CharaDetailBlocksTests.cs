@@ -102,11 +102,7 @@ public sealed class CharaDetailBlocksTests : IDisposable
         shell.World.Steps(2);
 
         var text = nameBlock.charaNameValue!;
-        var layout = text.LastLayout!;
-        var box = ((Kestrune.Engine.UI.RectTransform)text.Transform).Rect;
-        Assert.Equal(name, text.Text);
-        Assert.Equal((1, 1), (layout.LineCount, layout.Lines.Count));
-        Assert.True(layout.PreferredWidth <= box.Width + 0.5f, "the name is " + layout.PreferredWidth + " wide in a header " + box.Width + " wide");
+        var layout = Support.TextFit.StaysWholeOnOneLine(text, name);
         Assert.Equal(fullSize, layout.FontSize == text.FontSize);
     }
 

@@ -165,12 +165,9 @@ public sealed class GachaResultUnitTests : IDisposable
         unit.InitCharacter(new Result(0, Hero, 0, 0, true, 0));
         world.Steps(2);
 
-        var layout = unit.itemName!.LastLayout!;
-        var box = ((RectTransform)unit.itemName.Transform).Rect;
-        Assert.Equal(name, unit.itemName.Text);
-        Assert.Equal((1, 1), (layout.LineCount, layout.Lines.Count));
-        Assert.True(layout.PreferredWidth <= box.Width + 0.5f, "the name is " + layout.PreferredWidth + " wide in a slot " + box.Width + " wide");
-        Assert.Equal(fullSize, layout.FontSize == unit.itemName.FontSize);
+        var text = unit.itemName!;
+        var layout = Support.TextFit.StaysWholeOnOneLine(text, name);
+        Assert.Equal(fullSize, layout.FontSize == text.FontSize);
     }
 
     // A tap on a drawn character's icon opens its detail, new or duplicate alike.

@@ -6,6 +6,7 @@ using Kestrune.Features.Guild;
 using Kestrune.GameData;
 using Kestrune.Support;
 using Kestrune.UI.Modal;
+using Kestrune.Client.Tests.Support;
 
 namespace Kestrune.Client.Tests.Features.Guild;
 
@@ -84,12 +85,7 @@ public sealed class GuildInfoWidgetTests : IDisposable
         info.Init(guild, null, null, null, null);
         world.World.Steps(2);
 
-        var value = info.autoApprovalValue!;
-        var layout = value.LastLayout!;
-        var box = ((RectTransform)value.Transform).Rect;
-        Assert.Equal(shown, value.Text);
-        Assert.Equal((1, 1), (layout.LineCount, layout.Lines.Count));
-        Assert.True(layout.PreferredWidth <= box.Width + 0.5f, "the value is " + layout.PreferredWidth + " wide in a row " + box.Width + " wide");
+        TextFit.StaysWholeOnOneLine(info.autoApprovalValue!, shown);
     }
 
     [Fact]

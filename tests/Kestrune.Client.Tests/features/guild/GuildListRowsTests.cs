@@ -7,6 +7,7 @@ using Kestrune.Features.Guild;
 using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
+using Kestrune.Client.Tests.Support;
 
 namespace Kestrune.Client.Tests.Features.Guild;
 
@@ -104,12 +105,7 @@ public sealed class GuildListRowsTests : IDisposable
         row.SetGuildApprove(approval);
         world.World.Steps(2);
 
-        var value = row.guildApproveValue!;
-        var layout = value.LastLayout!;
-        var box = ((RectTransform)value.Transform).Rect;
-        Assert.Equal(shown, value.Text);
-        Assert.Equal((1, 1), (layout.LineCount, layout.Lines.Count));
-        Assert.True(layout.PreferredWidth <= box.Width + 0.5f, "the rule is " + layout.PreferredWidth + " wide in a place " + box.Width + " wide");
+        TextFit.StaysWholeOnOneLine(row.guildApproveValue!, shown);
     }
 
     [Fact]
