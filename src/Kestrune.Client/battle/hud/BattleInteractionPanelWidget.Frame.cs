@@ -247,21 +247,20 @@ public sealed partial class BattleInteractionPanelWidget
     }
 
     /// <summary>
-    /// The boss and sub-boss target arrows stay with their bars; while a bar is off screen or under a HUD block, an
-    /// arrow of its own at the screen's edge (or below the block) points the way, so the player is never left looking.
+    /// The boss and sub-boss target arrows stay with their bars; while a bar is off screen, an arrow of its own at the
+    /// screen's edge points the way, so the player is never left looking. A boss under a HUD block needs none: its
+    /// bar, target arrow and name stand clear below the block, where a second arrow would only cover them.
     /// </summary>
     private void UpdateBossTargetArrows()
     {
         var used = 0;
         if (Camera.Main(Engine) is { } camera)
         {
-            List<RectF>? covered = null;
             var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
             foreach (var point in Field.GetTargetArrowPoints())
             {
-                covered ??= Engine.Services.Get<IOverlayCover>()?.CoveredScreenRects().ToList() ?? [];
                 var viewport = camera.WorldToViewportPoint(DefenseArrowPlacement.FoldBehindCamera(point, camera.Transform.Position, forward));
-                if (!DefenseArrowPlacement.TryPlaceInSight(viewport.X, viewport.Y, Transform.LocalPosition, covered, Engine.Display.Width, Engine.Display.Height, out var position, out var degrees))
+                if (!DefenseArrowPlacement.TryPlace(viewport.X, viewport.Y, Transform.LocalPosition, out var position, out var degrees))
                 {
                     continue;
                 }

@@ -453,10 +453,13 @@ public sealed class BattleInteractionPanelTests : IDisposable
 
     [Theory]
     // far up the map: off the top of the screen
-    [InlineData(5f, 60f, true)]
+    [InlineData(5f, 60f, false, true)]
     // beside the hero: in plain sight
-    [InlineData(6f, 5f, false)]
-    public void ABossOutOfSightGetsAnArrowOnTheLayerAndOneInSightNone(float x, float y, bool arrow)
+    [InlineData(6f, 5f, false, false)]
+    // beside the hero under a HUD block: its bar, arrow and name stand below the block, and a second arrow there
+    // would only cover them
+    [InlineData(6f, 5f, true, false)]
+    public void ABossOffScreenGetsAnArrowOnTheLayerAndOneOnScreenNone(float x, float y, bool underHud, bool arrow)
     {
         Restart(beforeInit: h =>
         {
@@ -469,6 +472,11 @@ public sealed class BattleInteractionPanelTests : IDisposable
         var rotation = Kestrune.Engine.Animation.EulerAngles.ToQuaternion(Kestrune.Field.Presentation.MapCamera.DefaultEulerAngles);
         camera.Transform.Rotation = rotation;
         camera.Transform.Position = new Vector3(6.15f, 0f, 6.15f) + (Vector3.Transform(Vector3.UnitZ, rotation) * Kestrune.Field.Presentation.MapCamera.NORAMAL_BATTLE_DISTANCE);
+        if (underHud)
+        {
+            hud.World.Engine.Services.Set<Kestrune.Field.Overlay.IOverlayCover>(new WholeScreenCover());
+        }
+
         hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(1, Kestrune.Client.Tests.Field.FieldWorld.Brute, KestrunePlugin.Role.Boss, hp: 500, maxHp: 500, x: x, y: y));
         hud.FieldFrame(3);
 
@@ -487,6 +495,11 @@ public sealed class BattleInteractionPanelTests : IDisposable
         hud.FieldFrame(2);
 
         Assert.Equal(shown, Panel.goHeavyAttack1Parent!.ActiveSelf);
+    }
+
+    private sealed class WholeScreenCover : Kestrune.Field.Overlay.IOverlayCover
+    {
+        public IEnumerable<Kestrune.Engine.Rendering.RectF> CoveredScreenRects() => [new(0f, 0f, 1e5f, 1e5f)];
     }
 
     // Layout rounds to the pixel.
