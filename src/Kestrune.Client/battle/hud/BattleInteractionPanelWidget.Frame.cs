@@ -248,8 +248,9 @@ public sealed partial class BattleInteractionPanelWidget
 
     /// <summary>
     /// The boss and sub-boss target arrows stay with their bars; while a bar is off screen, an arrow of its own at the
-    /// screen's edge points the way, so the player is never left looking. A boss under a HUD block needs none: its
-    /// bar, target arrow and name stand clear below the block, where a second arrow would only cover them.
+    /// screen's edge points the way, so the player is never left looking. A bar in sight needs none: not one that
+    /// stands at the screen's edge over a body below it, nor one under a HUD block, since the bar, its target arrow
+    /// and name stand clear below the block, where a second arrow would only cover them.
     /// </summary>
     private void UpdateBossTargetArrows()
     {
@@ -257,10 +258,10 @@ public sealed partial class BattleInteractionPanelWidget
         if (Camera.Main(Engine) is { } camera)
         {
             var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
-            foreach (var point in Field.GetTargetArrowPoints())
+            foreach (var (anchor, barOffsetY) in Field.GetTargetArrowPoints())
             {
-                var viewport = camera.WorldToViewportPoint(DefenseArrowPlacement.FoldBehindCamera(point, camera.Transform.Position, forward));
-                if (!DefenseArrowPlacement.TryPlace(viewport.X, viewport.Y, Transform.LocalPosition, out var position, out var degrees))
+                var viewport = camera.WorldToViewportPoint(DefenseArrowPlacement.FoldBehindCamera(anchor, camera.Transform.Position, forward));
+                if (!DefenseArrowPlacement.TryPlace(viewport.X, viewport.Y + barOffsetY, Transform.LocalPosition, out var position, out var degrees))
                 {
                     continue;
                 }
