@@ -22,6 +22,9 @@ public sealed partial class BattleInteractionPanelWidget
     public const string BossTargetArrowName = "bossTargetArrow";
     public static readonly Rgba32 BossTargetArrowColor = new(235, 60, 50);
 
+    // The arrow template's square, in the layer's units.
+    private const float BossTargetArrowSize = 64f;
+
     /// <summary>Creates the hidden defense arrow on a layer drawn beneath the panel.</summary>
     public void CreateDefenseTargetArrow()
     {
@@ -257,6 +260,7 @@ public sealed partial class BattleInteractionPanelWidget
         var used = 0;
         if (Camera.Main(Engine) is { } camera)
         {
+            List<RectF>? covered = null;
             var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
             foreach (var (anchor, barOffsetY) in Field.GetTargetArrowPoints())
             {
@@ -265,6 +269,9 @@ public sealed partial class BattleInteractionPanelWidget
                 {
                     continue;
                 }
+
+                covered ??= Engine.Services.Get<IOverlayCover>()?.CoveredScreenRects().ToList() ?? [];
+                position = DefenseArrowPlacement.KeepClear(position, Transform.LocalPosition, covered, Engine.Display.Width, Engine.Display.Height, BossTargetArrowSize);
 
                 if (used == bossTargetArrows.Count)
                 {

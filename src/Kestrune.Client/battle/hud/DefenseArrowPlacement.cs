@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kestrune.Engine.Rendering;
+using Kestrune.Field.Overlay;
 
 namespace Kestrune.Battle.Hud;
 
@@ -55,6 +57,33 @@ public static class DefenseArrowPlacement
         position = new Vector3(ClampL(x, (-2f * px) + 100f, -100f), ClampL(y, 100f, (-2f * py) - 100f), pz);
         degrees = 270f - (theta * 57.29578f);
         return true;
+    }
+
+    /// <summary>Screen pixels kept between a HUD block's lower edge and an arrow moved below it.</summary>
+    public const float BelowCoverGap = 4f;
+
+    /// <summary>
+    /// An arrow's local position from <see cref="TryPlace"/>, moved straight down just below any of the covered screen
+    /// rectangles (pixels from the top-left of a screen of <paramref name="screenWidth"/> by
+    /// <paramref name="screenHeight"/>) that its square of <paramref name="size"/> layer units would overlap: an arrow
+    /// at the top edge otherwise lay over the HUD's blocks there (the battle score). Unchanged when clear of them.
+    /// </summary>
+    public static Vector3 KeepClear(Vector3 position, Vector3 panelLocal, IEnumerable<RectF> covered, float screenWidth, float screenHeight, float size)
+    {
+        ArgumentNullException.ThrowIfNull(covered);
+        var (layerWidth, layerHeight) = (panelLocal.X * 2f, panelLocal.Y * -2f);
+        if (layerWidth <= 0f || layerHeight <= 0f || screenWidth <= 0f || screenHeight <= 0f)
+        {
+            return position;
+        }
+
+        // The layer counts x from its right edge leftwards (negative) and y upwards from its bottom.
+        var sx = screenWidth * ((position.X / layerWidth) + 1f);
+        var sy = screenHeight * (1f - (position.Y / layerHeight));
+        var half = size / 2f * screenHeight / layerHeight;
+        var top = sy - half;
+        var moved = OverlayClearance.Below(new Vector3(sx, top, 0f), BelowCoverGap, covered, half, 2f * half);
+        return moved.Y == top ? position : position with { Y = layerHeight * (1f - ((moved.Y + half) / screenHeight)) };
     }
 
     /// <summary>Low when below low, else high when above high: the bounds may cross, and low wins.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Engine.Rendering;
 using Kestrune.Battle.Hud;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
@@ -45,5 +46,29 @@ public sealed class DefenseArrowPlacementTests
         Assert.True(folded.X > 0f, folded.ToString());
         var ahead = new Vector3(5f, 0f, 10f);
         Assert.Equal(ahead, DefenseArrowPlacement.FoldBehindCamera(ahead, camera, forward));
+    }
+
+    // An arrow at the top edge whose square would lie over a HUD block there (a 1136 by 640 window's battle score)
+    // moves straight down to just below the block; one clear of every block stays.
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(0.1f, false)]
+    public void AnEdgeArrowOverAHudBlockMovesJustBelowIt(float vx, bool underTheBlock)
+    {
+        RectF[] hud = [new(461f, 77f, 213f, 36f)];
+        Assert.True(DefenseArrowPlacement.TryPlace(vx, 1.5f, Panel, out var at, out _));
+
+        var kept = DefenseArrowPlacement.KeepClear(at, Panel, hud, 1136f, 640f, 64f);
+
+        Assert.Equal(at.X, kept.X, 2);
+        if (!underTheBlock)
+        {
+            Assert.Equal(at.Y, kept.Y, 2);
+            return;
+        }
+
+        // The square's top, in pixels from the screen's top, stands the gap below the block.
+        var top = 640f * (1f - ((kept.Y + 32f) / 1080f));
+        Assert.Equal(77f + 36f + DefenseArrowPlacement.BelowCoverGap, top, 1);
     }
 }
