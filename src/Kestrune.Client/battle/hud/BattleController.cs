@@ -700,7 +700,7 @@ public sealed class BattleController : KestruneViewController, IBattleHud, Kestr
 
     void IBattleHud.ShowChatStamp(int seat, int masterStampId) => stampPlateWidget?.ShowChatStamp(seat, masterStampId);
 
-    /// <summary>The HUD's blocks on the screen: the left and right panels and a huge boss's HP bars, while shown.</summary>
+    /// <summary>The HUD's blocks on the screen: the left and right panels, a huge boss's HP bars and the battle score, while shown.</summary>
     public IEnumerable<Kestrune.Engine.Rendering.RectF> CoveredScreenRects()
     {
         // The reserve frames shown, each on its own (the row's rectangle spans three frames whether or not the deck
@@ -708,7 +708,7 @@ public sealed class BattleController : KestruneViewController, IBattleHud, Kestr
         var subs = battleCharacter;
         Kestrune.Engine.Core.SceneObject?[] blocks =
         [
-            battleHudsLeft?.SceneObject, battleHudsRight?.SceneObject, battleHudsCenter?.hugeBossHpGauge?.SceneObject,
+            battleHudsLeft?.SceneObject, battleHudsRight?.SceneObject, battleHudsCenter?.hugeBossHpGauge?.SceneObject, scoreWidget?.SceneObject,
             subs?.chara1Button?.SceneObject, subs?.chara2Button?.SceneObject, subs?.chara3Button?.SceneObject,
             subs?.chara1Button?.SceneObject.Transform.Find(BattleViewTemplate.NextCharacterKeyName)?.SceneObject,
         ];

@@ -22,6 +22,9 @@ public sealed partial class BattleInteractionPanelWidget
     public const string BossTargetArrowName = "bossTargetArrow";
     public static readonly Rgba32 BossTargetArrowColor = new(235, 60, 50);
 
+    // The arrow template's square, in the layer's units.
+    private const float BossTargetArrowSize = 64f;
+
     /// <summary>Creates the hidden defense arrow on a layer drawn beneath the panel.</summary>
     public void CreateDefenseTargetArrow()
     {
@@ -247,8 +250,10 @@ public sealed partial class BattleInteractionPanelWidget
     }
 
     /// <summary>
-    /// The boss and sub-boss target arrows stay with their bars; while a bar is off screen or under a HUD block, an
-    /// arrow of its own at the screen's edge (or below the block) points the way, so the player is never left looking.
+    /// The boss and sub-boss target arrows stay with their bars; while a bar is off screen, an arrow of its own at the
+    /// screen's edge points the way, so the player is never left looking. A bar in sight needs none: not one that
+    /// stands at the screen's edge over a body below it, nor one under a HUD block, since the bar, its target arrow
+    /// and name stand clear below the block, where a second arrow would only cover them.
     /// </summary>
     private void UpdateBossTargetArrows()
     {
@@ -257,14 +262,16 @@ public sealed partial class BattleInteractionPanelWidget
         {
             List<RectF>? covered = null;
             var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
-            foreach (var point in Field.GetTargetArrowPoints())
+            foreach (var (anchor, barOffsetY) in Field.GetTargetArrowPoints())
             {
-                covered ??= Engine.Services.Get<IOverlayCover>()?.CoveredScreenRects().ToList() ?? [];
-                var viewport = camera.WorldToViewportPoint(DefenseArrowPlacement.FoldBehindCamera(point, camera.Transform.Position, forward));
-                if (!DefenseArrowPlacement.TryPlaceInSight(viewport.X, viewport.Y, Transform.LocalPosition, covered, Engine.Display.Width, Engine.Display.Height, out var position, out var degrees))
+                var viewport = camera.WorldToViewportPoint(DefenseArrowPlacement.FoldBehindCamera(anchor, camera.Transform.Position, forward));
+                if (!DefenseArrowPlacement.TryPlace(viewport.X, viewport.Y + barOffsetY, Transform.LocalPosition, out var position, out var degrees))
                 {
                     continue;
                 }
+
+                covered ??= Engine.Services.Get<IOverlayCover>()?.CoveredScreenRects().ToList() ?? [];
+                position = DefenseArrowPlacement.KeepClear(position, Transform.LocalPosition, covered, Engine.Display.Width, Engine.Display.Height, BossTargetArrowSize);
 
                 if (used == bossTargetArrows.Count)
                 {

@@ -28,6 +28,9 @@ public static class BattleViewTemplate
     /// <summary>The header's blocks in layout units: the gap to the screen's edge and between blocks, and their sizes.</summary>
     public const float HudMargin = 20f;
 
+    /// <summary>The label beside the battle score of guild battles, ranking events and domination battles.</summary>
+    public const string ScoreLabel = "SCORE";
+
     public static readonly Vector2 LeftHudSize = new(620, 200);
 
     // Narrow: the camera looks down the field's diagonal, so what lies ahead on an eastward road rises towards the
@@ -82,7 +85,13 @@ public static class BattleViewTemplate
         BattleCharaHpMultiWidget.Build(multi.SceneObject);
         var score = UITemplates.AddAnchoredChild(root, "scoreWidget", new Vector2(0.5f, 1f), new Vector2(360, 60), new Vector2(0, -130));
         var scoreWidget = score.SceneObject.AddComponent<BattleGuildBattleScoreWidget>();
-        scoreWidget.scoreValue = Text(score.SceneObject, "scoreValue", "0", 36, TextAnchor.MiddleCenter, new Vector2(360, 60), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        // On a plate of the HUD's with its label, as the count and the clock are: a bare number over the field read as
+        // nothing in particular, and the field showed through it.
+        scoreWidget.scoreBg = score.SceneObject.AddComponent<UIImage>();
+        scoreWidget.scoreBg.Color = Plate;
+        scoreWidget.scoreBg.RaycastTarget = false;
+        scoreWidget.scoreLabel = Text(score.SceneObject, "scoreLabel", ScoreLabel, 26, TextAnchor.MiddleLeft, new Vector2(110, 50), new Vector2(15, 0), new Vector2(0f, 0.5f));
+        scoreWidget.scoreValue = Text(score.SceneObject, "scoreValue", "0", 36, TextAnchor.MiddleRight, new Vector2(220, 60), new Vector2(-15, 0), new Vector2(1f, 0.5f));
         score.SceneObject.SetActive(false);
         BattleTimeCountAnnouncementWidget.Build(root);
         BuildCharaSerif(root);

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Kestrune.Engine.Rendering;
+using Kestrune.Field.Overlay;
 
 namespace Kestrune.Battle.Hud;
 
 /// <summary>
-/// Where an arrow that points to a target out of sight stands and which way it turns, from the target's viewport
-/// point: at the screen's edge for a target off screen (the defense arrow), or just below a HUD block that hides it.
+/// Where an arrow that points to a target off screen (the defense target, a boss) stands at the screen's edge and
+/// which way it turns, from the target's viewport point.
 /// </summary>
 public static class DefenseArrowPlacement
 {
@@ -58,70 +59,31 @@ public static class DefenseArrowPlacement
         return true;
     }
 
-    /// <summary>Room kept between a HUD block's lower edge and the middle of the arrow below it, in the layer's units.</summary>
-    public const float BelowCoverGap = 40f;
+    /// <summary>Screen pixels kept between a HUD block's lower edge and an arrow moved below it.</summary>
+    public const float BelowCoverGap = 4f;
 
     /// <summary>
-    /// As <see cref="TryPlace"/> for a target off screen; a target on screen whose point falls in one of the covered
-    /// screen rectangles (pixels from the top-left of a screen of <paramref name="screenHeight"/> by
-    /// <paramref name="screenWidth"/>) puts the arrow just below that block at the target's x, turned towards it.
-    /// False when the target is in plain sight.
+    /// An arrow's local position from <see cref="TryPlace"/>, moved straight down just below any of the covered screen
+    /// rectangles (pixels from the top-left of a screen of <paramref name="screenWidth"/> by
+    /// <paramref name="screenHeight"/>) that its square of <paramref name="size"/> layer units would overlap: an arrow
+    /// at the top edge otherwise lay over the HUD's blocks there (the battle score). Unchanged when clear of them.
     /// </summary>
-    public static bool TryPlaceInSight(float vx, float vy, Vector3 panelLocal, IEnumerable<RectF> covered, float screenWidth, float screenHeight,
-        out Vector3 position, out float degrees)
+    public static Vector3 KeepClear(Vector3 position, Vector3 panelLocal, IEnumerable<RectF> covered, float screenWidth, float screenHeight, float size)
     {
         ArgumentNullException.ThrowIfNull(covered);
-        if (TryPlace(vx, vy, panelLocal, out position, out degrees))
+        var (layerWidth, layerHeight) = (panelLocal.X * 2f, panelLocal.Y * -2f);
+        if (layerWidth <= 0f || layerHeight <= 0f || screenWidth <= 0f || screenHeight <= 0f)
         {
-            return true;
+            return position;
         }
 
-        var (sx, sy) = (vx * screenWidth, (1f - vy) * screenHeight);
-        foreach (var r in covered)
-        {
-            if (r.Width <= 0f || r.Height <= 0f || sx < r.X || sx > r.X + r.Width || sy < r.Y || sy > r.Y + r.Height)
-            {
-                continue;
-            }
-
-            var (px, py, pz) = (panelLocal.X, panelLocal.Y, panelLocal.Z);
-            var bottom = 1f - (LowestEdgeBelow(r, sx, covered, screenHeight, py) / screenHeight);
-            var x = ClampL((Math.Clamp(vx, 0f, 1f) - 1f) * px * 2f, (-2f * px) + 100f, -100f);
-            var y = (py * bottom * -2f) - BelowCoverGap;
-            position = new Vector3(x, y, pz);
-            // The turn from the arrow's own viewport point to the target's, as the edge arrow turns.
-            var ax = (x / (px * 2f)) + 1f;
-            var ay = y / (py * -2f);
-            degrees = 270f - (MathF.Atan2(vx - ax, vy - ay) * 57.29578f);
-            return true;
-        }
-
-        position = Vector3.Zero;
-        degrees = 0f;
-        return false;
-    }
-
-    // The lower edge, in pixels from the top, of the block and of any block stacked under it (the reserve frames under
-    // the status panel) that the arrow would otherwise stand on, at the target's x.
-    private static float LowestEdgeBelow(RectF block, float sx, IEnumerable<RectF> covered, float screenHeight, float py)
-    {
-        var lower = block.Y + block.Height;
-        var gap = BelowCoverGap / (-2f * py) * screenHeight;
-        for (var moved = true; moved;)
-        {
-            moved = false;
-            var arrowY = lower + gap;
-            foreach (var r in covered)
-            {
-                if (r.Width > 0f && r.Height > 0f && sx >= r.X && sx <= r.X + r.Width && arrowY >= r.Y && arrowY <= r.Y + r.Height && r.Y + r.Height > lower)
-                {
-                    lower = r.Y + r.Height;
-                    moved = true;
-                }
-            }
-        }
-
-        return lower;
+        // The layer counts x from its right edge leftwards (negative) and y upwards from its bottom.
+        var sx = screenWidth * ((position.X / layerWidth) + 1f);
+        var sy = screenHeight * (1f - (position.Y / layerHeight));
+        var half = size / 2f * screenHeight / layerHeight;
+        var top = sy - half;
+        var moved = OverlayClearance.Below(new Vector3(sx, top, 0f), BelowCoverGap, covered, half, 2f * half);
+        return moved.Y == top ? position : position with { Y = layerHeight * (1f - ((moved.Y + half) / screenHeight)) };
     }
 
     /// <summary>Low when below low, else high when above high: the bounds may cross, and low wins.</summary>

@@ -52,7 +52,9 @@ internal static class GuildChatTemplate
         tab.SceneObject.AddComponent<UIImage>().Color = new Rgba32(70, 110, 170);
         menu.openButton = tab.SceneObject.AddComponent<UIButton>();
         ModalWindowTemplates.Label(tab.SceneObject, "tabLabel", centre, new Vector2(110, 60), Vector2.Zero, 26).Text = MasterText.Localize(TabLabelKey);
-        var badge = UITemplates.AddAnchoredChild(tab.SceneObject, "badge", new Vector2(0f, 1f), new Vector2(56, 56), new Vector2(6, -6));
+        // At the tab's top-right corner, where every other badge of the game sits; drawn in a little further than theirs,
+        // since the closed tab stands at the screen's right edge.
+        var badge = UITemplates.AddAnchoredChild(tab.SceneObject, "badge", new Vector2(1f, 1f), new Vector2(56, 56), new Vector2(-16, -16));
         badge.Pivot = centre;
         view.badge = badge.SceneObject.AddComponent<UIImage>();
         view.badge.Color = new Rgba32(230, 50, 50);

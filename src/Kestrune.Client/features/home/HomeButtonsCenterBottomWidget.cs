@@ -23,6 +23,12 @@ public sealed class HomeButtonsCenterBottomWidget : Widget
     public UIText? guildChatBadgeNum;
     public UIImage? campaignInfoBg;
     public UIText? campaignInfoLabel;
+    public RectTransform? guildChatBadge;
+
+    // Where the chat count's top-right corner stands on the guild button's: in its corner, or, while the sale mark
+    // (64 wide, its right edge 34 in) holds the corner, just left of that mark along the top, so neither hides the other.
+    private static readonly Vector2 ChatBadgeAtCorner = new(-6, -6);
+    private static readonly Vector2 ChatBadgeBesideSale = new(-102, -6);
 
     // Left to right along the bottom edge, with their captions.
     private static readonly (string Name, string Caption, Rgba32 Plate)[] Buttons =
@@ -59,8 +65,10 @@ public sealed class HomeButtonsCenterBottomWidget : Widget
         HomeLayout.Text(sale.SceneObject, "guildSaleText", new Vector2(64, 28), Vector2.Zero, 16).Text = "SALE";
         sale.SceneObject.SetActive(false);
 
-        // The guild chat's unread count sits on the other corner, so it never hides the sale mark.
-        var chat = UITemplates.AddAnchoredChild(footer.openGuild.SceneObject, "guildChatBadge", new Vector2(0f, 1f), new Vector2(44, 44), new Vector2(22, -6));
+        // The guild chat's unread count sits on the top-right corner as every badge does (beside the sale mark while
+        // that shows, see PlaceGuildChatBadge).
+        var chat = UITemplates.AddAnchoredChild(footer.openGuild.SceneObject, "guildChatBadge", new Vector2(1f, 1f), new Vector2(44, 44), ChatBadgeAtCorner);
+        footer.guildChatBadge = chat;
         chat.SceneObject.AddComponent<UIImage>().Color = HomeLayout.BadgeColor;
         footer.guildChatBadgeGroup = chat.SceneObject.AddComponent<CanvasGroup>();
         footer.guildChatBadgeGroup.Alpha = 0f;
@@ -74,6 +82,15 @@ public sealed class HomeButtonsCenterBottomWidget : Widget
         footer.campaignInfoLabel = HomeLayout.Text(campaign.SceneObject, "campaignInfoLabel", new Vector2(180, 30), Vector2.Zero, 16);
         campaign.SceneObject.SetActive(false);
         return footer;
+    }
+
+    /// <summary>Puts the guild chat's count at the guild button's corner, or beside the sale mark while it shows.</summary>
+    public void PlaceGuildChatBadge(bool besideSale)
+    {
+        if (guildChatBadge is not null)
+        {
+            guildChatBadge.AnchoredPosition = besideSale ? ChatBadgeBesideSale : ChatBadgeAtCorner;
+        }
     }
 
     private void Assign(string name, UIButton button)

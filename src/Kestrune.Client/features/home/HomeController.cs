@@ -368,6 +368,7 @@ public sealed partial class HomeController : KestruneViewController
         {
             var sale = Kestrune.GameData.GameDataManager.Instance?.player?.guild?.isSaleShop ?? false;
             badge.SceneObject.SetActive(sale && Tutorial.IsUnlockedFunction(Function.Guild));
+            footer.PlaceGuildChatBadge(badge.SceneObject.ActiveSelf);
         }
     }
 

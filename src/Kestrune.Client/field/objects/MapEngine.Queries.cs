@@ -194,15 +194,18 @@ public sealed partial class MapEngine
         return false;
     }
 
-    /// <summary>The HP-bar points of the standing objects whose overlay carries a target arrow (bosses and sub-bosses).</summary>
-    public IEnumerable<Vector3> GetTargetArrowPoints()
+    /// <summary>
+    /// The HP-bar anchors of the standing objects whose overlay carries a target arrow (bosses and sub-bosses), each
+    /// with the height its bar stands above the anchor (a share of the view's height).
+    /// </summary>
+    public IEnumerable<(Vector3 Anchor, float BarOffsetY)> GetTargetArrowPoints()
     {
         foreach (var o in FieldObjects)
         {
-            if (o is not null && o.GetHp() > 0 && o.IsAppearance() && o.GetFieldObjectUI() is { targetArrow: not null, refPosHpBarOrigin: { } anchor }
+            if (o is not null && o.GetHp() > 0 && o.IsAppearance() && o.GetFieldObjectUI() is { targetArrow: not null, refPosHpBarOrigin: { } anchor } ui
                 && EngineObject.Exists(anchor.SceneObject))
             {
-                yield return anchor.Position;
+                yield return (anchor.Position, ui.hpGaugeOffsetY);
             }
         }
     }

@@ -52,9 +52,13 @@ public sealed class FieldObjectUI : Component
     // Screen pixels between the target arrow's top and a leader's name plate above it.
     public const float LEADER_PLATE_GAP = 4f;
 
-    // How far below a covered part of the screen the bars (and the name plate under them) stand, as a share of the
-    // screen's height: room for the HP bar's own height.
+    // How far below a covered part of the screen the bars stand at least, as a share of the screen's height: room for
+    // the HP bar's own height.
     public const float BAR_CLEARANCE_OF_SCREEN = 0.02f;
+
+    // The height of the battle HUD's name plate, which stands on the bar (or on its target arrow), as a share of the
+    // screen's height: 32 of the HUD's 1080 layout units.
+    public const float NAME_PLATE_HEIGHT_OF_SCREEN = 32f / 1080f;
 
     // Everything above the top edge of the screen, as a covered part, so a point is kept below it like below the HUD.
     private static readonly RectF AboveTheView = new(-1e7f, -1e7f, 2e7f, 1e7f);
@@ -954,8 +958,31 @@ public sealed class FieldObjectUI : Component
         }
 
         var screen = main.ViewportToScreenPoint(viewport with { Y = viewport.Y + hpGaugeOffsetY });
-        var rise = main.PixelHeight * BAR_CLEARANCE_OF_SCREEN;
+        var rise = MathF.Max(main.PixelHeight * BAR_CLEARANCE_OF_SCREEN, ReachAboveHpBar(hpGauge, main.PixelHeight));
         return OverlayClearance.Below(screen, rise, cover.CoveredScreenRects(), HalfScreenWidth(hpGauge)).Y - screen.Y;
+    }
+
+    /// <summary>
+    /// Screen pixels from the HP bar up to the top of a name plate standing over it, above the target arrow when one
+    /// shows (as <see cref="GetLeaderPlatePosition"/> puts it): a bar moved just below a panel would leave its arrow
+    /// and name behind the panel.
+    /// </summary>
+    private float ReachAboveHpBar(FieldGauge bar, float screenHeight)
+    {
+        var plateBottom = NAME_PLATE_OFFSET_Y;
+        if (targetArrow is { } arrow && arrow.SceneObject.ActiveInHierarchy && UICamera() is { } overlay)
+        {
+            var barY = overlay.WorldToScreenPoint(bar.Transform.Position).Y;
+            foreach (var sprite in arrow.SceneObject.GetComponentsInChildren<SpriteRenderer>())
+            {
+                var bounds = sprite.WorldBounds;
+                // Screen points count down from the top: the arrow's highest corner has the smallest y.
+                var top = overlay.WorldToScreenPoint(new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Center.Z)).Y;
+                plateBottom = MathF.Max(plateBottom, barY - top + LEADER_PLATE_GAP);
+            }
+        }
+
+        return plateBottom + (screenHeight * NAME_PLATE_HEIGHT_OF_SCREEN);
     }
 
     // Half the bar's width on the screen: a bar whose end reaches under a panel is as unreadable as one whose middle does.

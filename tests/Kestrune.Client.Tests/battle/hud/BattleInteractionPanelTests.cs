@@ -453,10 +453,13 @@ public sealed class BattleInteractionPanelTests : IDisposable
 
     [Theory]
     // far up the map: off the top of the screen
-    [InlineData(5f, 60f, true)]
+    [InlineData(5f, 60f, false, true)]
     // beside the hero: in plain sight
-    [InlineData(6f, 5f, false)]
-    public void ABossOutOfSightGetsAnArrowOnTheLayerAndOneInSightNone(float x, float y, bool arrow)
+    [InlineData(6f, 5f, false, false)]
+    // beside the hero under a HUD block: its bar, arrow and name stand below the block, and a second arrow there
+    // would only cover them
+    [InlineData(6f, 5f, true, false)]
+    public void ABossOffScreenGetsAnArrowOnTheLayerAndOneOnScreenNone(float x, float y, bool underHud, bool arrow)
     {
         Restart(beforeInit: h =>
         {
@@ -469,6 +472,11 @@ public sealed class BattleInteractionPanelTests : IDisposable
         var rotation = Kestrune.Engine.Animation.EulerAngles.ToQuaternion(Kestrune.Field.Presentation.MapCamera.DefaultEulerAngles);
         camera.Transform.Rotation = rotation;
         camera.Transform.Position = new Vector3(6.15f, 0f, 6.15f) + (Vector3.Transform(Vector3.UnitZ, rotation) * Kestrune.Field.Presentation.MapCamera.NORAMAL_BATTLE_DISTANCE);
+        if (underHud)
+        {
+            hud.World.Engine.Services.Set<Kestrune.Field.Overlay.IOverlayCover>(new WholeScreenCover());
+        }
+
         hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(1, Kestrune.Client.Tests.Field.FieldWorld.Brute, KestrunePlugin.Role.Boss, hp: 500, maxHp: 500, x: x, y: y));
         hud.FieldFrame(3);
 
@@ -487,6 +495,46 @@ public sealed class BattleInteractionPanelTests : IDisposable
         hud.FieldFrame(2);
 
         Assert.Equal(shown, Panel.goHeavyAttack1Parent!.ActiveSelf);
+    }
+
+    // A boss just below the screen's lower edge still shows its HP bar above it at that edge: the bar is in sight, so
+    // no arrow stands there over it; once the bar too has left the screen, the arrow shows.
+    [Theory]
+    [InlineData(-0.04f, false)]
+    [InlineData(-0.3f, true)]
+    public void ABossBelowTheScreenGetsAnArrowOnlyOnceItsBarHasLeftItToo(float anchorViewportY, bool arrow)
+    {
+        Restart(beforeInit: h =>
+        {
+            Kestrune.Field.Overlay.FieldObjectUITemplates.Register(h.World.Engine.Templates);
+            Kestrune.Field.Overlay.FieldObjectUIContainer.CreateInstance();
+        });
+        var cameraObject = new SceneObject("Main Camera") { Tag = Kestrune.Engine.Scene3D.Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Kestrune.Engine.Scene3D.Camera>()!;
+        camera.FieldOfView = Kestrune.Field.Presentation.MapCamera.FIELD_OF_VIEW;
+        var rotation = Kestrune.Engine.Animation.EulerAngles.ToQuaternion(Kestrune.Field.Presentation.MapCamera.DefaultEulerAngles);
+        camera.Transform.Rotation = rotation;
+        camera.Transform.Position = new Vector3(6.15f, 0f, 6.15f) + (Vector3.Transform(Vector3.UnitZ, rotation) * Kestrune.Field.Presentation.MapCamera.NORAMAL_BATTLE_DISTANCE);
+        hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(1, Kestrune.Client.Tests.Field.FieldWorld.Brute, KestrunePlugin.Role.Boss, hp: 500, maxHp: 500, x: 6f, y: 5f));
+        hud.FieldFrame(2);
+        var ui = hud.Field.Field.FieldObjects[1]!.GetFieldObjectUI()!;
+        Assert.DoesNotContain(Panel.bossTargetArrows, a => a.ActiveSelf);
+
+        // Raise the camera along its own up until the boss's bar anchor stands at the asked height of the view.
+        var anchor = ui.refPosHpBarOrigin!.Position;
+        var depth = camera.DepthOf(anchor);
+        var viewHeight = 2f * depth * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        camera.Transform.Position += up * ((camera.WorldToViewportPoint(anchor).Y - anchorViewportY) * viewHeight);
+        hud.FieldFrame(2);
+
+        Assert.Equal(anchorViewportY, camera.WorldToViewportPoint(ui.refPosHpBarOrigin.Position).Y, 2);
+        Assert.Equal(arrow ? 1 : 0, Panel.bossTargetArrows.Count(a => a.ActiveSelf));
+    }
+
+    private sealed class WholeScreenCover : Kestrune.Field.Overlay.IOverlayCover
+    {
+        public IEnumerable<Kestrune.Engine.Rendering.RectF> CoveredScreenRects() => [new(0f, 0f, 1e5f, 1e5f)];
     }
 
     // Layout rounds to the pixel.

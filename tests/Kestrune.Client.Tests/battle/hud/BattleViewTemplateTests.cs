@@ -136,6 +136,26 @@ public sealed class BattleViewTemplateTests : IDisposable
         Assert.True(apart, $"the stamp button {button} overlaps {block} {other}");
     }
 
+    // The score of a guild battle, ranking event or domination battle stands on a HUD plate with its label, its number
+    // clear of the label, and counts as a covered block, so the field's bars and numbers keep out from under it.
+    [Fact]
+    public void TheBattleScoreStandsLabelledOnAPlateThatTheFieldKeepsClearOf()
+    {
+        var score = hud.Controller.scoreWidget!;
+        score.SceneObject.SetActive(true);
+        hud.World.Steps(1);
+        var plate = ((Kestrune.Engine.UI.RectTransform)score.Transform).ScreenRect;
+
+        Assert.Same(score.scoreBg, score.SceneObject.GetComponent<UIImage>());
+        Assert.True(score.scoreBg!.Color.A > 200, $"the plate's colour {score.scoreBg.Color} lets the field through");
+        Assert.Equal(BattleViewTemplate.ScoreLabel, score.scoreLabel!.Text);
+        LayoutAssert.LaidOut(plate, [("label", score.scoreLabel.Transform), ("value", score.scoreValue!.Transform)]);
+        Assert.Contains(plate, hud.Controller.CoveredScreenRects());
+
+        score.SceneObject.SetActive(false);
+        Assert.DoesNotContain(plate, hud.Controller.CoveredScreenRects());
+    }
+
     [Fact]
     public void TheActionButtonsShowFourDifferentPictures()
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kestrune.Battle.Hud;
 using Kestrune.Engine.Rendering;
+using Kestrune.Battle.Hud;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
@@ -48,56 +48,27 @@ public sealed class DefenseArrowPlacementTests
         Assert.Equal(ahead, DefenseArrowPlacement.FoldBehindCamera(ahead, camera, forward));
     }
 
-    // A 1136 by 640 window's top HUD blocks: the status panel at the left, the timer at the right.
-    private static readonly RectF[] Hud = [new(12f, 12f, 366f, 118f), new(917f, 12f, 207f, 118f)];
-
+    // An arrow at the top edge whose square would lie over a HUD block there (a 1136 by 640 window's battle score)
+    // moves straight down to just below the block; one clear of every block stays.
     [Theory]
-    // in the open middle
-    [InlineData(0.5f, 0.5f)]
-    // just below the status panel
-    [InlineData(0.2f, 0.78f)]
-    // between the two blocks, high up
-    [InlineData(0.6f, 0.95f)]
-    public void ABossInPlainSightGetsNoArrow(float vx, float vy) =>
-        Assert.False(DefenseArrowPlacement.TryPlaceInSight(vx, vy, Panel, Hud, 1136f, 640f, out _, out _));
-
-    [Fact]
-    public void ABossUnderAHudBlockGetsAnArrowJustBelowItTurnedUpTowardHim()
+    [InlineData(0.5f, true)]
+    [InlineData(0.1f, false)]
+    public void AnEdgeArrowOverAHudBlockMovesJustBelowIt(float vx, bool underTheBlock)
     {
-        // Under the status panel, straight above the arrow's place.
-        Assert.True(DefenseArrowPlacement.TryPlaceInSight(0.2f, 0.9f, Panel, Hud, 1136f, 640f, out var at, out var turn));
-        var blockBottom = 1080f * (1f - (130f / 640f));
-        Assert.Equal(-1920f * 0.8f, at.X, 2);
-        Assert.Equal(blockBottom - DefenseArrowPlacement.BelowCoverGap, at.Y, 2);
-        Assert.Equal(270f, turn, 2);
+        RectF[] hud = [new(461f, 77f, 213f, 36f)];
+        Assert.True(DefenseArrowPlacement.TryPlace(vx, 1.5f, Panel, out var at, out _));
 
-        // Under the timer, to the right of the arrow's clamped place: the arrow turns up and to the right.
-        Assert.True(DefenseArrowPlacement.TryPlaceInSight(0.97f, 0.9f, Panel, Hud, 1136f, 640f, out at, out turn));
-        Assert.Equal(-100f, at.X, 2);
-        Assert.InRange(turn, 180f, 270f);
-    }
+        var kept = DefenseArrowPlacement.KeepClear(at, Panel, hud, 1136f, 640f, 64f);
 
-    [Fact]
-    public void ABossUnderTheStatusPanelAboveTheReserveFramesGetsItsArrowBelowTheFrames()
-    {
-        // The reserve frames under the status panel, from 130 to 245 pixels down, on the left.
-        RectF[] hud = [.. Hud, new(12f, 130f, 103f, 115f)];
+        Assert.Equal(at.X, kept.X, 2);
+        if (!underTheBlock)
+        {
+            Assert.Equal(at.Y, kept.Y, 2);
+            return;
+        }
 
-        // Above the frames: below them, not on them.
-        Assert.True(DefenseArrowPlacement.TryPlaceInSight(0.05f, 0.9f, Panel, hud, 1136f, 640f, out var at, out _));
-        Assert.Equal((1080f * (1f - (245f / 640f))) - DefenseArrowPlacement.BelowCoverGap, at.Y, 2);
-
-        // Beside the frames, under the panel's right half: just below the panel, as without them.
-        Assert.True(DefenseArrowPlacement.TryPlaceInSight(0.25f, 0.9f, Panel, hud, 1136f, 640f, out at, out _));
-        Assert.Equal((1080f * (1f - (130f / 640f))) - DefenseArrowPlacement.BelowCoverGap, at.Y, 2);
-    }
-
-    [Fact]
-    public void ABossOffScreenGetsTheEdgeArrowWhateverTheHudCovers()
-    {
-        Assert.True(DefenseArrowPlacement.TryPlace(0.1f, 1.5f, Panel, out var edge, out var edgeTurn));
-        Assert.True(DefenseArrowPlacement.TryPlaceInSight(0.1f, 1.5f, Panel, Hud, 1136f, 640f, out var at, out var turn));
-        Assert.Equal(edge, at);
-        Assert.Equal(edgeTurn, turn);
+        // The square's top, in pixels from the screen's top, stands the gap below the block.
+        var top = 640f * (1f - ((kept.Y + 32f) / 1080f));
+        Assert.Equal(77f + 36f + DefenseArrowPlacement.BelowCoverGap, top, 1);
     }
 }

@@ -159,6 +159,14 @@ public sealed class GuildChatManagerTests : IDisposable
         Assert.Equal(2, Manager.unreadNum);
         Assert.True(View.badge!.SceneObject.ActiveSelf);
         Assert.Equal("2", View.badgeNum!.Text);
+
+        // Like every badge of the game it sits on the tab's top-right corner (screen y counts down).
+        var tab = LayoutAssert.ScreenRect(View.guildChatMenu!.openButton!.Transform);
+        var badge = LayoutAssert.ScreenRect(View.badge.Transform);
+        Assert.True(badge.XMin + (badge.Width / 2) > tab.XMin + (tab.Width * 0.75f), $"badge {badge} not at the right of tab {tab}");
+        Assert.True(badge.YMin + (badge.Height / 2) < tab.YMin + (tab.Height * 0.25f), $"badge {badge} not at the top of tab {tab}");
+        var screen = LayoutAssert.ScreenRect(View.Transform);
+        Assert.True(LayoutAssert.Inside(screen, badge), $"badge {badge} leaves the screen {screen}");
     }
 
     [Fact]

@@ -105,6 +105,39 @@ public sealed class HomeScreenTests : IDisposable
         }
     }
 
+    // The guild chat's count stands on the guild button's top-right corner as every badge of the screen does; while
+    // the guild shop's sale mark holds that corner, the count stands just left of it along the top, neither hiding
+    // the other.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheGuildChatCountSitsOnTheGuildButtonsTopRightBesideTheSaleMark(bool sale)
+    {
+        Kestrune.GameData.GameDataManager.Load("""{"player": {"hc": 0}}""");
+        Kestrune.GameData.GameDataManager.Instance!.player!.guild.SetSaleShop(sale);
+        TutorialManager.Instance.progressBasic = int.MaxValue;
+        view.Init();
+        view.SetBadgeGuild(3);
+        world.World.Steps(2);
+
+        var footer = view.footer!;
+        var button = ((RectTransform)footer.openGuild!.Transform).ScreenRect;
+        var badge = ((RectTransform)footer.guildChatBadge!).ScreenRect;
+        var (x, y) = (badge.X + (badge.Width / 2), badge.Y + (badge.Height / 2));
+        Assert.Equal(sale, footer.guildSaleShopBadge!.SceneObject.ActiveInHierarchy);
+        Assert.True(y < button.Y + (button.Height * 0.25f), $"the count {badge} is not at the top of {button}");
+        if (sale)
+        {
+            var mark = ((RectTransform)footer.guildSaleShopBadge.Transform).ScreenRect;
+            Assert.False(badge.Overlaps(mark), $"the count {badge} covers the sale mark {mark}");
+            Assert.InRange(mark.XMin - badge.XMax, 0f, 4f);
+        }
+        else
+        {
+            Assert.True(x > button.X + (button.Width * 0.75f), $"the count {badge} is not at the right of {button}");
+        }
+    }
+
     [Fact]
     public void TheBadgeFadesInOverAFifthOfASecond()
     {

@@ -52,6 +52,11 @@ public sealed class MultiplayQuestStageListTests : IDisposable
             string.Concat(i.newBadge!.SceneObject.ActiveSelf ? "new" : "", i.clearBadge!.SceneObject.ActiveSelf ? "clear" : "", i.completeBadge!.SceneObject.ActiveSelf ? "complete" : "");
         Assert.Equal(["complete", "clear", "new"], shown.Select(Badge));
         Assert.Equal([3, 2, 0], shown.Select(i => i.missionStars.Count(s => s.SceneObject.ActiveSelf)));
+        // Each star is the mission star picture of the story's lists, not a plain square.
+        var picture = new Kestrune.Engine.Core.SceneObject("reference").AddComponent<Kestrune.UI.Widgets.UIImage>();
+        Kestrune.UI.Utility.UIUtility.SetCommonPicture(picture, Kestrune.UI.Utility.UIUtility.MissionStarName);
+        Assert.NotNull(picture.Sprite);
+        Assert.All(shown.SelectMany(i => i.missionStars), s => Assert.Same(picture.Sprite, s.Sprite));
 
         shown[1].button!.onClickAction!();
         Assert.Equal([2002], tapped);

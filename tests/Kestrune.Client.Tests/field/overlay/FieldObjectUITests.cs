@@ -306,8 +306,9 @@ public sealed class FieldObjectUITests : IDisposable
         }
     }
 
-    // Bars whose HP bar would stand under a part of the screen the HUD covers move down together to just below it,
-    // the name plate under the HP bar with them, whichever call places them; with the cover elsewhere they stay.
+    // Bars whose HP bar would stand under a part of the screen the HUD covers move down together, just far enough that
+    // the name plate standing on the HP bar is clear below it, whichever call places them; with the cover elsewhere
+    // they stay.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -326,7 +327,17 @@ public sealed class FieldObjectUITests : IDisposable
 
         var cover = coverOverTheBar ? new RectF(hp.X - 60f, hp.Y - 30f, 120f, 40f) : new RectF(hp.X + 200f, hp.Y - 30f, 120f, 40f);
         world.Engine.Services.Set<IOverlayCover>(new FixedCover(cover));
-        var drop = coverOverTheBar ? cover.Y + cover.Height + (world.MainCamera.PixelHeight * BAR_CLEARANCE_OF_SCREEN) - hp.Y : 0f;
+        Overlay.UpdatePosition();
+        var drop = Screen(Overlay.hpGauge!).Y - hp.Y;
+        if (coverOverTheBar)
+        {
+            Assert.InRange(PlateTop(Overlay.GetNamePlatePosition()), cover.Y + cover.Height - 0.5f, cover.Y + cover.Height + 1f);
+        }
+        else
+        {
+            Assert.Equal(0f, drop, 0.5f);
+        }
+
         for (var call = 0; call < 2; call++)
         {
             if (call == 0)
@@ -366,9 +377,35 @@ public sealed class FieldObjectUITests : IDisposable
         world.Engine.Services.Set<IOverlayCover>(new FixedCover(cover));
         Overlay.UpdatePosition();
 
-        var below = cover.Y + cover.Height + (world.MainCamera.PixelHeight * BAR_CLEARANCE_OF_SCREEN);
-        Assert.Equal(below, ui.WorldToScreenPoint(Overlay.hpGauge.Transform.Position).Y, 0.5f);
+        Assert.InRange(PlateTop(Overlay.GetNamePlatePosition()), cover.Y + cover.Height - 0.5f, cover.Y + cover.Height + 1f);
     }
+
+    // A boss's bar carries its target arrow, and its name plate stands on the arrow: moved below a panel, the bar goes
+    // far enough that the arrow and the whole plate are clear of the panel too, and no further.
+    [Fact]
+    public void A_boss_bar_below_a_panel_keeps_its_target_arrow_and_name_plate_clear_of_it()
+    {
+        world.Init(ObjectType.Boss);
+        Overlay.CreateHpBarAndTargetArrow(80, 100, -1);
+        Overlay.UpdatePosition();
+        var ui = world.Container.UICamera!;
+        var hp = ui.WorldToScreenPoint(Overlay.hpGauge!.Transform.Position);
+        var arrow = Assert.Single(Overlay.targetArrow!.SceneObject.GetComponentsInChildren<SpriteRenderer>());
+        float ArrowTop() => ui.WorldToScreenPoint(arrow.WorldBounds.Max).Y is var a && ui.WorldToScreenPoint(arrow.WorldBounds.Min).Y is var b ? MathF.Min(a, b) : 0f;
+        Assert.True(hp.Y - ArrowTop() > 4f, $"the arrow does not stand above the bar: bar {hp.Y}, arrow top {ArrowTop()}");
+
+        // The status panel over the bar, its lower edge a little under the bar.
+        var cover = new RectF(hp.X - 200f, hp.Y - 100f, 400f, 104f);
+        world.Engine.Services.Set<IOverlayCover>(new FixedCover(cover));
+        Overlay.UpdatePosition();
+
+        var bottom = cover.Y + cover.Height;
+        Assert.True(ArrowTop() >= bottom, $"the arrow's top {ArrowTop()} is under the panel ending at {bottom}");
+        Assert.InRange(PlateTop(Overlay.GetLeaderPlatePosition()), bottom - 0.5f, bottom + 1f);
+    }
+
+    // The top of a name plate standing with its lower edge on the given point.
+    private float PlateTop(Vector3 plate) => plate.Y - (world.MainCamera.PixelHeight * NAME_PLATE_HEIGHT_OF_SCREEN);
 
     private sealed class FixedCover(params RectF[] rects) : IOverlayCover
     {

@@ -265,12 +265,20 @@ public sealed class MultiplayQuestController : KestruneViewController
         item.newBadge = Badge(itemRoot, "newBadge", "NEW", new Kestrune.Engine.Rendering.Rgba32(220, 60, 60));
         item.clearBadge = Badge(itemRoot, "clearBadge", "CLEAR", new Kestrune.Engine.Rendering.Rgba32(60, 140, 220));
         item.completeBadge = Badge(itemRoot, "completeBadge", "COMPLETE", new Kestrune.Engine.Rendering.Rgba32(220, 170, 40));
-        item.missionStars = [.. Enumerable.Range(0, 3).Select(k => Image(itemRoot, "missionStar" + (k + 1), new Vector2(-384 + (k * 34), -30), new Vector2(28, 28), new Kestrune.Engine.Rendering.Rgba32(255, 214, 90)))];
+        item.missionStars = [.. Enumerable.Range(0, 3).Select(k => MissionStar(itemRoot, k))];
         itemRoot.SetActive(false);
         panel.stageListItem = item;
         // Closed as made: off to the right, transparent, taking no touches.
         panel.SetHiddenAtOnce();
         return panel;
+    }
+
+    // The star picture of every mission list, not a plain tinted square.
+    private static UIImage MissionStar(SceneObject row, int k)
+    {
+        var star = Image(row, "missionStar" + (k + 1), new Vector2(-384 + (k * 34), -30), new Vector2(28, 28), Kestrune.Engine.Rendering.Rgba32.White);
+        UIUtility.SetCommonPicture(star, UIUtility.MissionStarName);
+        return star;
     }
 
     private static UIImage Badge(SceneObject row, string name, string caption, Kestrune.Engine.Rendering.Rgba32 colour)
