@@ -297,27 +297,33 @@ public sealed class ServerStoreTests
     public void The_log_is_folded_into_the_database_beside_the_writes_and_nothing_written_is_lost_by_it()
     {
         var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        var writes = 0;
         using (var store = new ServerStore(folder))
         {
             store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value TEXT NOT NULL)"]);
             var before = new FileInfo(store.FilePath).Length;
 
-            // Far below the thousand pages at which a commit would checkpoint on its own.
-            var writes = 2 * StoreCheckpointer.CommitsPerCheckpoint;
-            for (var i = 0; i < writes; i++)
+            // A passive checkpoint gives way to a connection it meets on the log, so folding may take more than one;
+            // ten rounds of writes stay far below the thousand pages at which a commit would checkpoint on its own.
+            for (var round = 1; round <= 10 && new FileInfo(store.FilePath).Length <= before; round++)
             {
-                store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES ($id, $v)", ("$id", i), ("$v", new string('x', 500))));
+                for (var i = 0; i < StoreCheckpointer.CommitsPerCheckpoint; i++, writes++)
+                {
+                    var id = writes;
+                    store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES ($id, $v)", ("$id", id), ("$v", new string('x', 500))));
+                }
+
+                Assert.True(SpinWait.SpinUntil(() => store.CheckpointRuns >= round, TimeSpan.FromMinutes(1)), "no checkpoint ran after round " + round);
             }
 
-            Assert.True(SpinWait.SpinUntil(() => store.CheckpointRuns > 0, TimeSpan.FromMinutes(1)), "no checkpoint ran");
-            Assert.True(new FileInfo(store.FilePath).Length > before, "the checkpoint copied nothing into the database");
+            Assert.True(new FileInfo(store.FilePath).Length > before, "ten checkpoints copied nothing into the database");
             Assert.Equal(writes, store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM item")));
             store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (-1, 'last')"));
         }
 
         using (var reopened = new ServerStore(folder))
         {
-            Assert.Equal(2 * StoreCheckpointer.CommitsPerCheckpoint + 1, reopened.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM item")));
+            Assert.Equal(writes + 1, reopened.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM item")));
         }
 
         Directory.Delete(folder, recursive: true);
