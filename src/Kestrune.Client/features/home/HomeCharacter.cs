@@ -1,3 +1,5 @@
+using System.Collections;
+using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Models;
@@ -39,8 +41,26 @@ public sealed class HomeCharacter : Component
         chara.slot = slot;
         chara.assetName = assetName;
         chara.character = FieldModels.Current.InstantiateWithController(assetName, obj.Transform);
+        if (chara.character is null)
+        {
+            // The room preloads the deck it was made with; a character put in the deck since then comes in now.
+            Home3DManager.RequestModel(assetName);
+            chara.StartRoutine(chara.StandWhenLoaded());
+        }
+
         chara.PlayStandbyHome();
         return chara;
+    }
+
+    private IEnumerator StandWhenLoaded()
+    {
+        while (!AssetLoader.allAssetsReady)
+        {
+            yield return null;
+        }
+
+        character = FieldModels.Current.InstantiateWithController(assetName, Transform);
+        PlayStandbyHome();
     }
 
     public void PlayStandbyHome() => animator?.Play(StandbyState);

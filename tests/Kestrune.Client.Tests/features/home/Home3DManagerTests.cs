@@ -96,6 +96,37 @@ public sealed class Home3DManagerTests : IDisposable
         Assert.All(home.charaMarker.markers, m => Assert.Equal(0, m.ChildCount));
     }
 
+    // A character put in the deck after the room was loaded (a first summon, a present) has no model in yet: the
+    // room is kept, so nothing else asks for it, and the slot must not stay empty until the next start.
+    [Fact]
+    public void ACharacterWhoseModelIsNotInYetStandsOnItsMarkerOnceItHasComeIn()
+    {
+        ContentModels.Use();
+        var source = Kestrune.Client.Tests.Field.Models.FieldModelSourceFake.Registered;
+        var models = source.Models;
+        var arrived = false;
+        source.Models = name => arrived ? models(name) : null;
+        var home = Home3DManager.Instance;
+        HomeRoom.Build(world.World.Engine);
+        Assert.True(home.SetCache());
+        home.SetupMarker();
+        AssetLoader.allAssetsReady = false;
+
+        home.SetupCharacters(["cha_1001", "cha_1002"]);
+        world.Steps(5);
+
+        var left = home.loadedCharacterList[1].GetComponent<HomeCharacter>()!;
+        Assert.Null(left.character);
+
+        arrived = true;
+        AssetLoader.allAssetsReady = true;
+        world.Steps(2);
+
+        Assert.NotNull(left.character);
+        Assert.True(left.animator!.IsInState("StandbyLeft"));
+        Assert.NotNull(home.loadedCharacterList[0].GetComponent<HomeCharacter>()!.character);
+    }
+
     // (energy saving on when the room is set up): the effects are there either way, and drawn only without it
     [Theory]
     [InlineData(false)]
