@@ -97,9 +97,12 @@ public sealed class Home3DManagerTests : IDisposable
     }
 
     // A character put in the deck after the room was loaded (a first summon, a present) has no model in yet: the
-    // room is kept, so nothing else asks for it, and the slot must not stay empty until the next start.
-    [Fact]
-    public void ACharacterWhoseModelIsNotInYetStandsOnItsMarkerOnceItHasComeIn()
+    // room is kept, so nothing else asks for it, and the slot must not stay empty until the next start. Re-entering
+    // home places the characters under markers still hidden from the screen before; they stand once shown.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACharacterWhoseModelIsNotInYetStandsOnItsMarkerOnceItHasComeIn(bool hiddenMeanwhile)
     {
         ContentModels.Use();
         var source = Kestrune.Client.Tests.Field.Models.FieldModelSourceFake.Registered;
@@ -111,6 +114,12 @@ public sealed class Home3DManagerTests : IDisposable
         Assert.True(home.SetCache());
         home.SetupMarker();
         AssetLoader.allAssetsReady = false;
+        if (hiddenMeanwhile)
+        {
+            home.SetupCharacters(["cha_1001", "cha_1002"]);
+            home.ShowCharacters(false);
+            home.ResetCharacters();
+        }
 
         home.SetupCharacters(["cha_1001", "cha_1002"]);
         world.Steps(5);
@@ -121,6 +130,12 @@ public sealed class Home3DManagerTests : IDisposable
         arrived = true;
         AssetLoader.allAssetsReady = true;
         world.Steps(2);
+        if (hiddenMeanwhile)
+        {
+            Assert.Null(left.character);
+            home.ShowCharacters(true);
+            world.Steps(2);
+        }
 
         Assert.NotNull(left.character);
         Assert.True(left.animator!.IsInState("StandbyLeft"));
