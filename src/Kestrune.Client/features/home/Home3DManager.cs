@@ -119,7 +119,7 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
         {
             if (ModelName(deck.GetCharacter(i)) is { Length: > 0 } name)
             {
-                bundles.Add("characters/" + name + ".unity3d");
+                bundles.Add(ModelBundle(name));
             }
         }
 
@@ -128,12 +128,25 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
             AssetLoader.LoadAssets(bundles, AssetLoader.AssetType.None, false, 0);
             foreach (var bundle in bundles)
             {
-                // The placeholder model is read by its file name, so that asset is asked for by name.
-                var name = bundle["characters/".Length..^".unity3d".Length];
-                AssetLoader.LoadAsset(bundle, name + ".glb", AssetLoader.AssetType.None, 0);
-                AssetLoader.LoadAsset(bundle, name + ".controller.json", AssetLoader.AssetType.None, 0);
+                RequestModelAssets(bundle["characters/".Length..^".unity3d".Length]);
             }
         }
+    }
+
+    /// <summary>Asks for a character's model bundle with the model and its controller in it.</summary>
+    public static void RequestModel(string name)
+    {
+        AssetLoader.LoadAssets([ModelBundle(name)], AssetLoader.AssetType.None, false, 0);
+        RequestModelAssets(name);
+    }
+
+    private static string ModelBundle(string name) => "characters/" + name + ".unity3d";
+
+    // The placeholder model is read by its file name, so that asset is asked for by name.
+    private static void RequestModelAssets(string name)
+    {
+        AssetLoader.LoadAsset(ModelBundle(name), name + ".glb", AssetLoader.AssetType.None, 0);
+        AssetLoader.LoadAsset(ModelBundle(name), name + ".controller.json", AssetLoader.AssetType.None, 0);
     }
 
     public void Load()

@@ -1,5 +1,8 @@
+using System.Collections;
+using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Routines;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 
@@ -24,6 +27,9 @@ public sealed class HomeCharacter : Component
 
     public Animator? animator => character?.GetComponent<Animator>();
 
+    private bool waitsForModel;
+    private Routine? waiting;
+
     /// <summary>Slot 0 stands in the centre, slot 1 on the left, slot 2 on the right.</summary>
     public Place place => (Place)(slot % 3);
 
@@ -39,8 +45,43 @@ public sealed class HomeCharacter : Component
         chara.slot = slot;
         chara.assetName = assetName;
         chara.character = FieldModels.Current.InstantiateWithController(assetName, obj.Transform);
+        if (chara.character is null)
+        {
+            // The room preloads the deck it was made with; a character put in the deck since then comes in now.
+            Home3DManager.RequestModel(assetName);
+            chara.waitsForModel = true;
+            chara.StandWhenLoaded();
+        }
+
         chara.PlayStandbyHome();
         return chara;
+    }
+
+    // A hidden room (its characters under inactive markers) runs no routine: the wait starts when it is shown.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        StandWhenLoaded();
+    }
+
+    private void StandWhenLoaded()
+    {
+        if (waitsForModel && SceneObject.ActiveInHierarchy && waiting is not { IsRunning: true })
+        {
+            waiting = StartRoutine(StandOnceLoaded());
+        }
+    }
+
+    private IEnumerator StandOnceLoaded()
+    {
+        while (!AssetLoader.allAssetsReady)
+        {
+            yield return null;
+        }
+
+        waitsForModel = false;
+        character = FieldModels.Current.InstantiateWithController(assetName, Transform);
+        PlayStandbyHome();
     }
 
     public void PlayStandbyHome() => animator?.Play(StandbyState);

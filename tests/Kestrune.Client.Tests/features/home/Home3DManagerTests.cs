@@ -96,6 +96,52 @@ public sealed class Home3DManagerTests : IDisposable
         Assert.All(home.charaMarker.markers, m => Assert.Equal(0, m.ChildCount));
     }
 
+    // A character put in the deck after the room was loaded (a first summon, a present) has no model in yet: the
+    // room is kept, so nothing else asks for it, and the slot must not stay empty until the next start. Re-entering
+    // home places the characters under markers still hidden from the screen before; they stand once shown.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACharacterWhoseModelIsNotInYetStandsOnItsMarkerOnceItHasComeIn(bool hiddenMeanwhile)
+    {
+        ContentModels.Use();
+        var source = Kestrune.Client.Tests.Field.Models.FieldModelSourceFake.Registered;
+        var models = source.Models;
+        var arrived = false;
+        source.Models = name => arrived ? models(name) : null;
+        var home = Home3DManager.Instance;
+        HomeRoom.Build(world.World.Engine);
+        Assert.True(home.SetCache());
+        home.SetupMarker();
+        AssetLoader.allAssetsReady = false;
+        if (hiddenMeanwhile)
+        {
+            home.SetupCharacters(["cha_1001", "cha_1002"]);
+            home.ShowCharacters(false);
+            home.ResetCharacters();
+        }
+
+        home.SetupCharacters(["cha_1001", "cha_1002"]);
+        world.Steps(5);
+
+        var left = home.loadedCharacterList[1].GetComponent<HomeCharacter>()!;
+        Assert.Null(left.character);
+
+        arrived = true;
+        AssetLoader.allAssetsReady = true;
+        world.Steps(2);
+        if (hiddenMeanwhile)
+        {
+            Assert.Null(left.character);
+            home.ShowCharacters(true);
+            world.Steps(2);
+        }
+
+        Assert.NotNull(left.character);
+        Assert.True(left.animator!.IsInState("StandbyLeft"));
+        Assert.NotNull(home.loadedCharacterList[0].GetComponent<HomeCharacter>()!.character);
+    }
+
     // (energy saving on when the room is set up): the effects are there either way, and drawn only without it
     [Theory]
     [InlineData(false)]
