@@ -74,6 +74,11 @@ public sealed class FTMeshPool : Component
 
         pool.AddLast(obj);
         obj.Transform.SetParent(Transform, true);
+
+        // A spare stays shown until its meshes have loaded (a new one until its first frame has run), and its
+        // ground shadow with it: outside battle a dark blot on the home floor while the pool fills. The soldier or
+        // effect that takes it next sets its shadow on or off.
+        obj.UnuseShadow();
     }
 
     public int GetPoolCount() => pool.Count;

@@ -58,6 +58,26 @@ public sealed class FTMeshPoolTests : IDisposable
         Assert.Equal(2, pool.GetPoolCount());
     }
 
+    // Filled outside battle, a frame at a time, while home is shown: a spare drawing its shadow in its first frame
+    // left a dark blot on the home floor for as long as the filling ran.
+    [Fact]
+    public void A_spare_in_the_pool_draws_no_shadow_until_its_user_turns_it_on()
+    {
+        var pool = FTMeshPool.CreateInstance();
+        var pooler = new FTMeshPooler();
+        pooler.Setup(2, 440, 2);
+        pooler.Pool();
+
+        pooler.Pooling();
+
+        Assert.Equal(2, pool.GetPoolCount());
+        Assert.True(pool.TryGet(out var spare));
+        Assert.NotNull(spare!.shadow);
+        Assert.False(spare.shadow!.ActiveSelf, "a pooled spare's shadow is on");
+        spare.UseShadow();
+        Assert.True(spare.shadow.ActiveSelf, "the shadow comes back on for its user");
+    }
+
     [Theory]
     [InlineData(398, 400, 5, 2, false)]
     [InlineData(100, 400, 2, 2, true)]
