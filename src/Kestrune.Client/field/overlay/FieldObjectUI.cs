@@ -973,8 +973,13 @@ public sealed class FieldObjectUI : Component
         if (targetArrow is { } arrow && arrow.SceneObject.ActiveInHierarchy && UICamera() is { } overlay)
         {
             var barY = overlay.WorldToScreenPoint(bar.Transform.Position).Y;
-            foreach (var sprite in arrow.SceneObject.GetComponentsInChildren<SpriteRenderer>())
+            foreach (var sprite in arrow.spriteRenderers)
             {
+                if (!sprite.SceneObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
                 var bounds = sprite.WorldBounds;
                 // Screen points count down from the top: the arrow's highest corner has the smallest y.
                 var top = overlay.WorldToScreenPoint(new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Center.Z)).Y;
