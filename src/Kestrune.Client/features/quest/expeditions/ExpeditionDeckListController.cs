@@ -27,8 +27,9 @@ public partial class ExpeditionDeckListController : KestruneViewController
         this.onCharaChange = onCharaChange;
         this.onCharaDetail = onCharaDetail;
         removable = IsRemovable(index, character);
-        var sortType = (CharaSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_EXPEDITION_DECK_LIST, 0);
-        var sortOrder = (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_EXPEDITION_DECK_LIST, 0);
+        // Before the player has sorted, the list sorts as its sort dialog shows (newest first), not ascending.
+        var sortType = UIPlayerPrefs.GetSortType<CharaSortType>(UIPlayerPrefs.PREFS_SORT_TYPE_EXPEDITION_DECK_LIST);
+        var sortOrder = UIPlayerPrefs.GetSortOrder(UIPlayerPrefs.PREFS_SORT_ORDER_EXPEDITION_DECK_LIST);
         if (charaStatusWidget is { } panel)
         {
             panel.Init(index, character);

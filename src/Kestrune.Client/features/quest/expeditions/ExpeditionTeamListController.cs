@@ -26,8 +26,9 @@ public partial class ExpeditionTeamListController : KestruneViewController
         listWidget?.SceneObject.SetActive(false);
         charaStatusWidget?.SceneObject.SetActive(false);
         titleWidget?.SceneObject.SetActive(false);
-        var sortType = (CharaSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_EXPEDITION_TEAM_LIST, 0);
-        var sortOrder = (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_EXPEDITION_TEAM_LIST, 0);
+        // Before the player has sorted, the list sorts as its sort dialog shows (newest first), not ascending.
+        var sortType = UIPlayerPrefs.GetSortType<CharaSortType>(UIPlayerPrefs.PREFS_SORT_TYPE_EXPEDITION_TEAM_LIST);
+        var sortOrder = UIPlayerPrefs.GetSortOrder(UIPlayerPrefs.PREFS_SORT_ORDER_EXPEDITION_TEAM_LIST);
         if (listWidget is { } list)
         {
             if (list.listDescription is not null)

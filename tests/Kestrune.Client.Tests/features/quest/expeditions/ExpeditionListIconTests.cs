@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Support;
 using Kestrune.Features.Quest.Expeditions;
 using Kestrune.GameData;
 using Kestrune.UI.Common;
@@ -9,8 +10,8 @@ using Snap = Kestrune.GameData.Character;
 
 namespace Kestrune.Client.Tests.Features.Quest.Expeditions;
 
-// What the icons of the expedition's team and deck grids tell the player: the level or sort value under each, and
-// which team members stand in the deck already.
+// What the icons of the expedition's team and deck grids tell the player: the level or sort value under each,
+// which team members stand in the deck already, and the order they stand in.
 public sealed class ExpeditionListIconTests : IDisposable
 {
     private readonly WidgetWorld world = new();
@@ -84,5 +85,48 @@ public sealed class ExpeditionListIconTests : IDisposable
         Assert.All(icons, i => Assert.True(Shown(i.numLabel), "an icon's level is hidden"));
         var owned = Enumerable.Range(1, 3).Select(id => "Lv." + GameDataManager.Instance!.player!.characterCollection.TryGet(id)!.level.ToString(CultureInfo.InvariantCulture));
         Assert.Equal(owned.Order(StringComparer.Ordinal), icons.Select(i => i.numLabel!.Text).Order(StringComparer.Ordinal));
+    }
+
+    // Nothing stored: the order the sort dialog shows ("Newest", descending), so the last one got comes first.
+    [Theory]
+    [InlineData(null, null, new[] { 3, 2, 1 })]
+    [InlineData(0, 1, new[] { 3, 2, 1 })]
+    [InlineData(0, 0, new[] { 1, 2, 3 })]
+    public void The_team_list_sorts_as_stored_or_as_its_sort_dialog_shows(int? type, int? order, int[] expected)
+    {
+        Store("ExpeditionTeamListSortType", type);
+        Store("ExpeditionTeamListSortOrder", order);
+        var view = ExpeditionTeamListController.BuildTemplate().GetComponent<ExpeditionTeamListController>()!;
+
+        view.Init(null);
+        world.Step();
+
+        Assert.Equal(expected, view.listWidget!.teamList!.GetDataList().Select(d => d.chara.id));
+        Assert.Equal(expected[0], view.charaStatusWidget!.character!.id);
+    }
+
+    [Theory]
+    [InlineData(null, null, new[] { 4, 3, 2, 1 })]
+    [InlineData(0, 1, new[] { 4, 3, 2, 1 })]
+    [InlineData(0, 0, new[] { 1, 2, 3, 4 })]
+    public void The_deck_list_sorts_as_stored_or_as_its_sort_dialog_shows(int? type, int? order, int[] expected)
+    {
+        Store("ExpeditionDeckListSortType", type);
+        Store("ExpeditionDeckListSortOrde", order);
+        GameDataManager.Instance!.player!.expedition.SetTeamCharacters(Enumerable.Range(1, 4).Select(Snapshot).ToList());
+        var view = ExpeditionDeckListController.BuildTemplate().GetComponent<ExpeditionDeckListController>()!;
+
+        view.Init(0, null, _ => { }, null, null);
+        world.Step();
+
+        Assert.Equal(expected, view.listWidget!.deckList!.GetDataList().Select(d => d.character!.id));
+    }
+
+    private static void Store(string key, int? value)
+    {
+        if (value is { } v)
+        {
+            PlayerPrefs.SetInt(key, v);
+        }
     }
 }
