@@ -5,9 +5,10 @@ using Kestrune.Server.Storage;
 namespace Kestrune.Server.Players;
 
 /// <summary>
-/// The ranking reads of a ranking event, worked out from the scores the battles recorded. A player's standing is
-/// the place the battle finish reports (equal scores share it); the list puts equal scores in the order they were
-/// reached, then by player id, so every row has one place in the list and pages never overlap.
+/// The ranking reads of a ranking event, worked out from the scores the battles recorded. The list puts higher
+/// scores first, equal scores in the order they were reached, then by player id, so every row has one place in the
+/// list and pages never overlap; a player's standing, the places a battle finish reports and the reward by place
+/// are that row's place, so the screen's view around the player lands on the player's own row among equal scores.
 /// </summary>
 public static class EventRankingReads
 {
@@ -26,15 +27,30 @@ public static class EventRankingReads
         var found = tx.Query(
             "SELECT score, quest_level FROM player_event_ranking WHERE master_event_id = $event AND xuid = $xuid",
             r => (Score: r.GetInt32(0), Level: r.GetInt32(1)), ("$event", eventId), ("$xuid", playerId));
-        if (found is not [var own])
+        if (found is not [var own] || Place(tx, eventId, playerId) is not { } place)
         {
             throw new ApiFailure(Error.DATA_NOT_FOUND, "no score of player " + playerId + " in event " + eventId);
         }
 
+        return new EventRankingPlayerGetResponse { rank = place, score = own.Score, questLevel = own.Level };
+    }
+
+    /// <summary>The place of the player's row in the event's list (1 is the top); none without a score.</summary>
+    public static int? Place(StoreTransaction tx, int eventId, int xuid)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var own = tx.Query("SELECT score, updated_at FROM player_event_ranking WHERE master_event_id = $event AND xuid = $xuid",
+            r => (Score: r.GetInt32(0), At: r.GetInt64(1)), ("$event", eventId), ("$xuid", xuid));
+        if (own is not [var row])
+        {
+            return null;
+        }
+
         var ahead = tx.ScalarLong(
-            "SELECT COUNT(*) FROM player_event_ranking WHERE master_event_id = $event AND score > $score",
-            ("$event", eventId), ("$score", own.Score)) ?? 0;
-        return new EventRankingPlayerGetResponse { rank = (int)ahead + 1, score = own.Score, questLevel = own.Level };
+            "SELECT COUNT(*) FROM player_event_ranking WHERE master_event_id = $event AND " +
+            "(score > $score OR (score = $score AND (updated_at < $at OR (updated_at = $at AND xuid < $xuid))))",
+            ("$event", eventId), ("$score", row.Score), ("$at", row.At), ("$xuid", xuid)) ?? 0;
+        return (int)ahead + 1;
     }
 
     /// <summary>
@@ -84,9 +100,9 @@ public static class EventRankingReads
     }
 
     /// <summary>
-    /// The players placed from <paramref name="above"/> places over <paramref name="place"/> to <paramref name="below"/>
-    /// places under it, the player at that place included, each at the place a finish reports (equal scores share it)
-    /// with its current deck; none for an unranked place.
+    /// The rows of the list from <paramref name="above"/> places over <paramref name="place"/> to <paramref name="below"/>
+    /// places under it, the player at that place included, each at its place in the list with its current deck; none
+    /// for an unranked place.
     /// </summary>
     public static List<BattleFinishAnswer.Ranker> RankersAround(StoreTransaction tx, int eventId, int place, int above, int below, ServerMasterData master)
     {
@@ -97,13 +113,12 @@ public static class EventRankingReads
             return [];
         }
 
+        var from = Math.Max(1, place - above);
         var rows = tx.Query(
-            "SELECT xuid, score, quest_level, place FROM (SELECT s.xuid, s.score, s.quest_level, s.updated_at, " +
-            "1 + (SELECT COUNT(*) FROM player_event_ranking o WHERE o.master_event_id = s.master_event_id AND o.score > s.score) AS place " +
-            "FROM player_event_ranking s WHERE s.master_event_id = $event) WHERE place BETWEEN $from AND $to ORDER BY place, updated_at, xuid",
-            r => (Xuid: r.GetInt32(0), Score: r.GetInt32(1), Level: r.GetInt32(2), Place: r.GetInt32(3)),
-            ("$event", eventId), ("$from", place - above), ("$to", place + below));
-        return [.. rows.Select(row => Ranker(tx, row.Xuid, row.Score, row.Place, row.Level, master))];
+            Ordered + " LIMIT $limit OFFSET $offset",
+            r => (Xuid: r.GetInt32(0), Score: r.GetInt32(1), Level: r.GetInt32(2)),
+            ("$event", eventId), ("$limit", place + below - from + 1), ("$offset", from - 1));
+        return [.. rows.Select((row, i) => Ranker(tx, row.Xuid, row.Score, from + i, row.Level, master))];
     }
 
     /// <summary>A player as a ranking's neighbour lists show it: name, player rank and the current deck with its weapons.</summary>

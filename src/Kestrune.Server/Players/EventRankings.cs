@@ -10,7 +10,7 @@ namespace Kestrune.Server.Players;
 /// the event's story part and a difficulty the event offers; a won finish scores the points the server reckons
 /// from the quest's experience and the difficulty of the start, raised by the quest's clear-time bonus, never the
 /// points the result text reports. A player ranks with the best score of their battles and the difficulty of
-/// that score; a player's place is one more than the number of players with a higher score.
+/// that score; a player's place is the place of their row in the event's list (<see cref="EventRankingReads.Place"/>).
 /// </summary>
 public static class EventRankings
 {
@@ -67,7 +67,7 @@ public static class EventRankings
         ArgumentNullException.ThrowIfNull(scored);
         ArgumentNullException.ThrowIfNull(result);
         var before = Score(tx, xuid, entry.MasterEventId);
-        result.rankingBefore = before is null ? 0 : Place(tx, entry.MasterEventId, before.Value);
+        result.rankingBefore = EventRankingReads.Place(tx, entry.MasterEventId, xuid) ?? 0;
         // The climb's column: the neighbours of the place before and after, the player among them; an unranked player
         // stands in the first list alone, at no place.
         result.rankingAroundBefore = before is null
@@ -82,14 +82,13 @@ public static class EventRankings
                 ("$x", xuid), ("$e", entry.MasterEventId), ("$p", total), ("$l", entry.QuestLevel), ("$now", now));
         }
 
-        var after = Score(tx, xuid, entry.MasterEventId);
         result.questLevel = entry.QuestLevel;
         result.score = scored.Points;
         result.remainingTime = scored.RemainingTime;
         result.remainingTimeScoreBonus = scored.TimeBonus;
         result.scoreBefore = before ?? 0;
         result.totalScore = total;
-        result.rankingAfter = after is null ? 0 : Place(tx, entry.MasterEventId, after.Value);
+        result.rankingAfter = EventRankingReads.Place(tx, entry.MasterEventId, xuid) ?? 0;
         result.rankingAroundAfter = EventRankingReads.RankersAround(tx, entry.MasterEventId, result.rankingAfter, GuildBattles.AroundBelow, GuildBattles.AroundAbove, master);
     }
 
@@ -109,7 +108,4 @@ public static class EventRankings
         var score = tx.ScalarLong("SELECT score FROM player_event_ranking WHERE xuid = $x AND master_event_id = $e", ("$x", xuid), ("$e", masterEventId));
         return score is null ? null : (int)score.Value;
     }
-
-    private static int Place(StoreTransaction tx, int masterEventId, int score) =>
-        1 + (int)(tx.ScalarLong("SELECT COUNT(*) FROM player_event_ranking WHERE master_event_id = $e AND score > $s", ("$e", masterEventId), ("$s", score)) ?? 0);
 }

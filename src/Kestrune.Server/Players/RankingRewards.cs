@@ -35,7 +35,7 @@ public static class RankingRewards
         foreach (var ev in master.Table("Event").Values.Where(e => ServerMasterData.Int(e, "type") == EventRankings.IndividualRanking && Closed(e, "closeAt", at)))
         {
             var id = ServerMasterData.Int(ev, "id");
-            if (Granted(tx, xuid, KindEvent, id, 0) || EventRank(tx, xuid, id) is not { } rank)
+            if (Granted(tx, xuid, KindEvent, id, 0) || EventRankingReads.Place(tx, id, xuid) is not { } rank)
             {
                 continue;
             }
@@ -133,16 +133,4 @@ public static class RankingRewards
     private static bool Granted(StoreTransaction tx, int xuid, int kind, int eventId, int period) => tx.ScalarLong(
         "SELECT 1 FROM player_ranking_reward WHERE xuid = $x AND kind = $k AND event_id = $e AND period = $p",
         ("$x", xuid), ("$k", kind), ("$e", eventId), ("$p", period)) is not null;
-
-    // The place the ranking reads give: one more than the scores above the player's; none without a score.
-    private static int? EventRank(StoreTransaction tx, int xuid, int eventId)
-    {
-        if (tx.ScalarLong("SELECT score FROM player_event_ranking WHERE master_event_id = $e AND xuid = $x", ("$e", eventId), ("$x", xuid)) is not { } score)
-        {
-            return null;
-        }
-
-        var ahead = tx.ScalarLong("SELECT COUNT(*) FROM player_event_ranking WHERE master_event_id = $e AND score > $s", ("$e", eventId), ("$s", score)) ?? 0;
-        return (int)ahead + 1;
-    }
 }

@@ -48,12 +48,14 @@ public sealed class EventRankingTests
     }
 
     [Fact]
-    public async Task Higher_scores_come_first_and_an_equal_score_is_listed_by_who_reached_it_first_sharing_the_place()
+    public async Task Higher_scores_come_first_and_an_equal_score_is_listed_by_who_reached_it_first_each_at_its_rows_place()
     {
         await using var s = await Start();
         // b and c tie on 500; c reached it earlier. d ties a on time but scores less.
         var ids = await Players(s, (300, 100), (500, 200), (500, 150), (900, 300));
         int a = ids[0], b = ids[1], c = ids[2], d = ids[3];
+        // Names tell the rows of a neighbour list apart.
+        s.Service.Server.Store.Run(tx => tx.Execute("UPDATE player SET name = 'P' || xuid"));
 
         var page = await s.Call("event/ranking/list", new JsonObject { ["masterEventId"] = Ranked, ["offset"] = 0, ["limit"] = 20 });
 
@@ -68,11 +70,23 @@ public sealed class EventRankingTests
         Assert.Equal(Starter, deck[0]!["masterObjectId"]!.GetValue<int>());
         Assert.True(deck[0]!["maxLevel"]!.GetValue<int>() >= deck[0]!["level"]!.GetValue<int>());
 
-        // A standing is the place a battle finish reports: one more than the players with a higher score.
+        // A standing is the place of the player's row in the list, the one the screen's view around the player pages
+        // to: of two on equal scores, each stands at its own row's place, as the list numbers them.
         Assert.Equal((1, 900, 9), await Standing(s, d));
         Assert.Equal((2, 500, 5), await Standing(s, c));
-        Assert.Equal((2, 500, 5), await Standing(s, b));
+        Assert.Equal((3, 500, 5), await Standing(s, b));
         Assert.Equal((4, 300, 3), await Standing(s, a));
+
+        // Every row's place in the list is the standing its player is told, and the place a finish's neighbour list
+        // shows it at.
+        var placed = rows.Select((r, i) => (Player: r!["playerId"]!.GetValue<int>(), Place: page["rankingStart"]!.GetValue<int>() + i)).ToList();
+        var around = s.Service.Server.Store.Run(tx => EventRankingReads.RankersAround(tx, Ranked, 2, 1, 2, s.Service.Server.MasterData));
+        Assert.Equal(rows.Select(r => r!["name"]!.GetValue<string>()), around.Select(r => r.name));
+        foreach (var (player, place) in placed)
+        {
+            Assert.Equal(place, (await Standing(s, player)).Rank);
+            Assert.Equal(place, around[place - 1].battleRanking);
+        }
     }
 
     public static TheoryData<int, int, int, int[], bool> Pages => new()
