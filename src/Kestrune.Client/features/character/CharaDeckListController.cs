@@ -9,6 +9,7 @@ using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Kits;
 using Kestrune.UI.Lists;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Character;
@@ -45,6 +46,14 @@ public class CharaDeckListController : KestruneViewController
     public bool removable { get; private set; }
 
     public bool isExpedition { get; private set; }
+
+    /// <summary>
+    /// The sort the member list opens with: the one stored by its sort dialog, else the dialog's own default
+    /// (newest first), so the list and the dialog agree before the player has sorted.
+    /// </summary>
+    public static (CharaSortType Type, SortOrder Order) StoredSort() =>
+        (UIPlayerPrefs.GetSortType<CharaSortType>(UIPlayerPrefs.PREFS_SORT_TYPE_CHARA_DECK_LIST),
+            UIPlayerPrefs.GetSortOrder(UIPlayerPrefs.PREFS_SORT_ORDER_CHARA_DECK_LIST));
 
     public void Init(CharaSortType sortType, SortOrder sortOrder, int unitNumber, ICharacter? charaBefore, bool removable, Action<ICharacter?>? onSelect, Action<ICharacter>? onCharaDetail, Action<IWeapon>? onWeaponDetail, Action? onSort)
     {

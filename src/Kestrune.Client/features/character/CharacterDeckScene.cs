@@ -472,8 +472,8 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     }
 
     /// <summary>
-    /// The upgrade list's sort: the stored choice (time stamp, ascending without one); during the upgrade
-    /// tutorial the tutorial's order this once, with time stamp descending stored for later.
+    /// The upgrade list's sort: the stored choice, else its sort dialog's default (time stamp, newest first);
+    /// during the upgrade tutorial the tutorial's order this once, with time stamp descending stored for later.
     /// </summary>
     public static (CharaSortType Type, SortOrder Order) UpgradeListSort(bool inUpgradeTutorial)
     {
@@ -484,8 +484,8 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             return (CharaSortType.Tutorial, SortOrder.Descending);
         }
 
-        return ((CharaSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_CHARA_UPGRADE_LIST, (int)CharaSortType.TimeStamp),
-            (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_CHARA_UPGRADE_LIST, (int)SortOrder.Ascending));
+        return (UIPlayerPrefs.GetSortType<CharaSortType>(UIPlayerPrefs.PREFS_SORT_TYPE_CHARA_UPGRADE_LIST),
+            UIPlayerPrefs.GetSortOrder(UIPlayerPrefs.PREFS_SORT_ORDER_CHARA_UPGRADE_LIST));
     }
 
     public void ShowCharacterUpgrade()
@@ -577,8 +577,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         var index = charaDeckController.selectedCharacterIndex;
         var before = charaDeckController.selectedCharacter;
         var removable = index != 0 && before is not null;
-        var sortType = (CharaSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_CHARA_DECK_LIST, (int)CharaSortType.TimeStamp);
-        var sortOrder = (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_CHARA_DECK_LIST, (int)SortOrder.Ascending);
+        var (sortType, sortOrder) = CharaDeckListController.StoredSort();
         charaDeckListController.Init(
             sortType,
             sortOrder,

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Kestrune.Features.Character;
 using Kestrune.Features.Story;
+using Kestrune.Features.Weapons;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -479,8 +481,8 @@ public sealed partial class QuestMapScene
             views.SetViewVisible(CharaDeckListViewName, false);
             onFinish();
         };
-        views.OpenCharacterPicker(chara, chosen, removable,
-            UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_CHARA_DECK_LIST, 0), UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_CHARA_DECK_LIST, 0),
+        var (sortType, sortOrder) = CharaDeckListController.StoredSort();
+        views.OpenCharacterPicker(chara, chosen, removable, (int)sortType, (int)sortOrder,
             picked =>
             {
                 onCharaChange(picked);
@@ -507,8 +509,8 @@ public sealed partial class QuestMapScene
             views.SetViewVisible(ChangeEquipmentListViewName, false);
             onFinish();
         };
-        views.OpenWeaponPicker(chara,
-            UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_CHANGE_EQUIPMENT_LIST, 0), UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_CHANGE_EQUIPMENT_LIST, 0),
+        var (sortType, sortOrder) = ChangeEquipmentListController.StoredSort();
+        views.OpenWeaponPicker(chara, (int)sortType, (int)sortOrder,
             weapon =>
             {
                 if (weapon is not null)

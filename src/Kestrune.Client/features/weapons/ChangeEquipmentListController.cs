@@ -75,10 +75,13 @@ public sealed class ChangeEquipmentListController : KestruneViewController
         BuildList();
     }
 
-    /// <summary>The sort the list opens with: the one stored by the sort dialog, else the list's default.</summary>
+    /// <summary>
+    /// The sort the list opens with wherever it is opened: the one stored by the sort dialog, else the dialog's
+    /// own default (newest first).
+    /// </summary>
     public static (WeaponSortType Type, SortOrder Order) StoredSort() =>
-        ((WeaponSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_CHANGE_EQUIPMENT_LIST, UISortMenuUtility.SORT_TYPE_DEFAULT_CHANGE_EQUIPMENT_LIST),
-            (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_CHANGE_EQUIPMENT_LIST, UISortMenuUtility.SORT_ORDER_DEFAULT_CHANGE_EQUIPMENT_LIST));
+        (UIPlayerPrefs.GetSortType<WeaponSortType>(UIPlayerPrefs.PREFS_SORT_TYPE_CHANGE_EQUIPMENT_LIST),
+            UIPlayerPrefs.GetSortOrder(UIPlayerPrefs.PREFS_SORT_ORDER_CHANGE_EQUIPMENT_LIST));
 
     /// <summary>The small dialog's weapon sort; its choice sorts this list.</summary>
     public void OpenSortDialog()

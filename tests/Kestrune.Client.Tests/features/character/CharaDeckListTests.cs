@@ -159,8 +159,32 @@ public sealed class CharaDeckListTests : IDisposable
         Assert.Equal(filled, list.charaBefore is not null);
         Assert.Equal(removable, list.removable);
         Assert.Equal(removable, list.charaListWidget!.rows.Any(r => r.character is null));
-        // Without stored preferences the list opens oldest first.
-        Assert.Equal((CharaSortType.TimeStamp, SortOrder.Ascending), (list.sortType, list.sortOrder));
+    }
+
+    // (stored type, stored order, ids in the grid): characters 1 to 5 were got in that order; nothing stored opens
+    // as the sort dialog shows it, newest first.
+    [Theory]
+    [InlineData(null, null, new[] { 5, 4, 3, 2, 1 })]
+    [InlineData(CharaSortType.TimeStamp, SortOrder.Ascending, new[] { 1, 2, 3, 4, 5 })]
+    [InlineData(CharaSortType.TimeStamp, SortOrder.Descending, new[] { 5, 4, 3, 2, 1 })]
+    public void The_hub_opens_the_member_list_in_the_stored_sort_or_as_its_sort_dialog_shows(CharaSortType? type, SortOrder? order, int[] expected)
+    {
+        var world = World("[1, 2, 0]");
+        if (type is { } storedType && order is { } storedOrder)
+        {
+            Kestrune.UI.Modal.UIPlayerPrefs.SetInt("CharaDeckListSortType", (int)storedType);
+            Kestrune.UI.Modal.UIPlayerPrefs.SetInt("CharaDeckListSortOrder", (int)storedOrder);
+        }
+
+        var deckView = world.View<CharaDeckController>(CharaDeckController.ViewName);
+        var list = world.View<CharaDeckListController>(CharaDeckListController.ViewName);
+        deckView.Init(null, null, null, null);
+        deckView.OnCharacterChangeButtonUp(0, world.Deck.GetCharacter(0));
+
+        CharacterDeckScene.ShowCharacterList(world.Shell.Views, world.Player, deckView, list, null, null, null, null);
+        world.Steps(1);
+
+        Assert.Equal(expected, list.charaListWidget!.charaIconList!.GetDataList().Select(r => r.character!.id));
     }
 
     [Fact]

@@ -69,10 +69,29 @@ public sealed class CharacterHubTests : IDisposable
         Assert.Equal(expected.Select(n => n == "charaupgrade" ? CharacterDeckScene.CharaUpgradeImageBundle : UIUtility.GetSceneBackgroundAssetBundlePath(n)), bundles);
     }
 
-    [Fact]
-    public void The_upgrade_list_opens_in_the_stored_order_and_the_tutorial_order_only_once()
+    // (stored type, stored order, the sort the list opens with): nothing stored opens as the sort dialog shows it.
+    [Theory]
+    [InlineData(null, null, CharaSortType.TimeStamp, SortOrder.Descending)]
+    [InlineData(CharaSortType.TimeStamp, SortOrder.Ascending, CharaSortType.TimeStamp, SortOrder.Ascending)]
+    [InlineData(CharaSortType.Level, SortOrder.Descending, CharaSortType.Level, SortOrder.Descending)]
+    public void The_upgrade_list_opens_in_the_stored_sort_or_as_its_sort_dialog_shows(CharaSortType? type, SortOrder? order, CharaSortType expectedType, SortOrder expectedOrder)
     {
-        Assert.Equal((CharaSortType.TimeStamp, SortOrder.Ascending), CharacterDeckScene.UpgradeListSort(false));
+        if (type is { } storedType && order is { } storedOrder)
+        {
+            UIPlayerPrefs.SetInt("CharaUpgradeListSortType", (int)storedType);
+            UIPlayerPrefs.SetInt("CharaUpgradeListSortOrder", (int)storedOrder);
+        }
+
+        var scene = Enter(State.CharacterUpgradeList);
+
+        Assert.Equal((expectedType, expectedOrder), (scene.upgradeListView!.sortType, scene.upgradeListView.sortOrder));
+    }
+
+    [Fact]
+    public void The_tutorial_order_comes_only_once_and_leaves_newest_first_stored_over_the_players_sort()
+    {
+        UIPlayerPrefs.SetInt("CharaUpgradeListSortType", (int)CharaSortType.Level);
+        UIPlayerPrefs.SetInt("CharaUpgradeListSortOrder", (int)SortOrder.Ascending);
 
         Assert.Equal((CharaSortType.Tutorial, SortOrder.Descending), CharacterDeckScene.UpgradeListSort(true));
         Assert.Equal((CharaSortType.TimeStamp, SortOrder.Descending), CharacterDeckScene.UpgradeListSort(false));

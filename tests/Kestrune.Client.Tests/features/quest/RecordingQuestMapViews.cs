@@ -35,6 +35,9 @@ public sealed class RecordingQuestMapViews : IQuestMapViews
 
     public QuestMapDetailHooks? LastDetails { get; private set; }
 
+    /// <summary>The sort type and order the last character or weapon picker was opened with.</summary>
+    public (int Type, int Order)? PickerSort { get; private set; }
+
     public List<ICharacter> Team { get; } = new();
 
     public List<int> TeamWeapons { get; } = new();
@@ -196,8 +199,15 @@ public sealed class RecordingQuestMapViews : IQuestMapViews
 
     public void OpenExpeditionDeckList(int slot, Kestrune.GameData.Character? character, Action<Kestrune.GameData.Character?> chosen, QuestMapDetailHooks details) => Call("deck slot " + slot);
 
-    public void OpenCharacterPicker(ICharacter? character, IReadOnlyList<ICharacter> chosen, bool removable, int sortType, int sortOrder, Action<ICharacter?> select, QuestMapDetailHooks details) =>
+    public void OpenCharacterPicker(ICharacter? character, IReadOnlyList<ICharacter> chosen, bool removable, int sortType, int sortOrder, Action<ICharacter?> select, QuestMapDetailHooks details)
+    {
+        PickerSort = (sortType, sortOrder);
         Call("character picker removable " + removable);
+    }
 
-    public void OpenWeaponPicker(ICharacter character, int sortType, int sortOrder, Action<IWeapon?> decide, QuestMapDetailHooks details) => Call("weapon picker");
+    public void OpenWeaponPicker(ICharacter character, int sortType, int sortOrder, Action<IWeapon?> decide, QuestMapDetailHooks details)
+    {
+        PickerSort = (sortType, sortOrder);
+        Call("weapon picker");
+    }
 }

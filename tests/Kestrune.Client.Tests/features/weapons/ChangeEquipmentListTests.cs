@@ -193,6 +193,26 @@ public sealed class ChangeEquipmentListTests : IDisposable
         Assert.Empty(world.Sent());
     }
 
+    // (stored type, stored order, weapons in the grid): the quest map's deck edit opens the list for the deck
+    // view's picked character; nothing stored opens as the sort dialog shows it, newest first.
+    [Theory]
+    [InlineData(null, null, new[] { 12, 11, 8, 7 })]
+    [InlineData(WeaponSortType.TimeStamp, SortOrder.Ascending, new[] { 11, 8, 7, 12 })]
+    [InlineData(WeaponSortType.Level, SortOrder.Descending, new[] { 11, 8, 7, 12 })]
+    public void The_quest_maps_deck_edit_opens_the_weapon_list_in_the_stored_sort_or_as_its_sort_dialog_shows(WeaponSortType? type, SortOrder? order, int[] expected)
+    {
+        var list = Open();
+        if (type is { } storedType && order is { } storedOrder)
+        {
+            UIPlayerPrefs.SetInt("ChangeEquipmentListSortType", (int)storedType);
+            UIPlayerPrefs.SetInt("ChangeEquipmentListSortOrder", (int)storedOrder);
+        }
+
+        new Kestrune.Features.Quest.Views.QuestMapViews().OpenDeckList(true, () => { }, () => { }, new(() => { }, () => { }));
+
+        Assert.Equal(expected, Order(list));
+    }
+
     [Fact]
     public void Ties_in_the_chosen_key_fall_to_the_higher_level_then_rarity_whatever_the_direction()
     {

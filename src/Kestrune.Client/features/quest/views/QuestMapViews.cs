@@ -335,8 +335,8 @@ public sealed partial class QuestMapViews : IQuestMapViews
 
         if (deck.selectedCharacter is { } chara)
         {
-            OpenWeaponPicker(chara,
-                UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_CHANGE_EQUIPMENT_LIST, 0), UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_CHANGE_EQUIPMENT_LIST, 0),
+            var (sortType, sortOrder) = ChangeEquipmentListController.StoredSort();
+            OpenWeaponPicker(chara, (int)sortType, (int)sortOrder,
                 weapon =>
                 {
                     if (weapon is not null && weapon.id != chara.weapon?.id)
