@@ -42,9 +42,11 @@ public sealed class MultiplayCharaSelectTests : IDisposable
 
     private List<int> Order() => [.. view.listWidget!.charaList!.GetDataList().Select(d => d.chara.id)];
 
-    // (stored sort type, stored order, ids in the grid, sort label): no stored choice sorts by the time obtained, oldest first.
+    // (stored sort type, stored order, ids in the grid, sort label): no stored choice sorts as the sort dialog shows
+    // it chosen, by the time obtained, newest first.
     [Theory]
-    [InlineData(null, null, new[] { 2, 3, 1, 4 }, "Newest")]
+    [InlineData(null, null, new[] { 4, 1, 3, 2 }, "Newest")]
+    [InlineData(CharaSortType.TimeStamp, SortOrder.Ascending, new[] { 2, 3, 1, 4 }, "Newest")]
     [InlineData(CharaSortType.Level, SortOrder.Descending, new[] { 3, 1, 4, 2 }, "Level")]
     [InlineData(CharaSortType.Level, SortOrder.Ascending, new[] { 2, 4, 1, 3 }, "Level")]
     public void The_grid_holds_every_owned_character_in_the_stored_sort_order(CharaSortType? type, SortOrder? order, int[] ids, string label)

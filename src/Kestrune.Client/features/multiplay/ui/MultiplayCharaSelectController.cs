@@ -58,7 +58,7 @@ public sealed class MultiplayCharaSelectController : KestruneViewController
         Init(character, owned, null, null, null, onDecide);
 
     /// <summary>
-    /// Fills the picker in the stored sort order (time obtained, ascending, when none is stored):
+    /// Fills the picker in the stored sort order (else its sort dialog's default, newest first):
     /// <paramref name="onChangeWeapon"/> gets the character shown in the status (the host opens its weapon list and
     /// calls <see cref="Refresh"/> after it), the detail actions the character or its weapon.
     /// </summary>
@@ -73,8 +73,8 @@ public sealed class MultiplayCharaSelectController : KestruneViewController
                 onChangeWeapon(shown);
             }
         }, onCharaDetail, onWeaponDetail);
-        sortType = (CharaSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_MULTIPLAY_CHARA_SELECT_LIST, 0);
-        sortOrder = (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_MULTIPLAY_CHARA_SELECT_LIST, 0);
+        sortType = UIPlayerPrefs.GetSortType<CharaSortType>(UIPlayerPrefs.PREFS_SORT_TYPE_MULTIPLAY_CHARA_SELECT_LIST);
+        sortOrder = UIPlayerPrefs.GetSortOrder(UIPlayerPrefs.PREFS_SORT_ORDER_MULTIPLAY_CHARA_SELECT_LIST);
         if (listWidget is { } list)
         {
             ModalPartKit.SetText(list.listDescription, MasterText.Localize(DescriptionKey));
