@@ -8,7 +8,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Engine.Timing;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 
@@ -114,89 +113,68 @@ public sealed class ArmedCharactersWindowRun
 
     private static Result Play(string output)
     {
-        var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
-        using var window = new RaylibWindow("Armed characters test", Width, Height);
-        using var renderer = new RaylibRenderer();
-        engine.Renderer = renderer;
-        engine.Scenes.Register(0, "Armed characters", _ => { });
-        engine.Scenes.LoadScene(0);
-        void Steps(int n)
+        using var world = new WindowWorld(Width, Height, 1.0 / 30.0, "Armed characters test");
+        world.Load("Armed characters");
+        world.Step();
+        string? Find(string name, string extension) =>
+            Directory.EnumerateFiles(Path.Combine(output, "models"), name + extension, SearchOption.AllDirectories).FirstOrDefault();
+        FieldModelSourceFake.Registered.Models = name => Find(name, ".glb") is { } path ? File.ReadAllBytes(path) : null;
+        FieldModelSourceFake.Registered.Controllers = name => Find(name, ".controller.json") is { } path ? File.ReadAllText(path) : null;
+        // The weapon kinds' motion sets as the content tool built them, as the loaded motion bundles give them.
+        MotionSetDocuments.Current.Find = name => File.Exists(Path.Combine(output, "models", "motions", name + ".controller.json"))
+            ? File.ReadAllText(Path.Combine(output, "models", "motions", name + ".controller.json"))
+            : null;
+
+        var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.FieldOfView = 35f;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new ColorF(0.16f, 0.1f, 0.2f, 1f);
+        camera.Transform.Position = new Vector3(0f, 2.2f, -8.5f);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f);
+        new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.8f);
+
+        var field = new SceneObject("field");
+        var models = new List<CharacterModel>();
+        for (var i = 0; i < Cast.Length; i++)
         {
-            for (var i = 0; i < n; i++)
-            {
-                engine.Display.Resize(window.Width, window.Height);
-                engine.Step();
-            }
+            var holder = new SceneObject(Cast[i].Character + "_" + i);
+            holder.Transform.SetParent(field.Transform, false);
+            holder.Transform.LocalPosition = new Vector3(-3.3f + (2.2f * i), 0f, 0f);
+            // Turned three quarters towards the camera, so the swing shows from the side.
+            holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.8f);
+            var obj = FieldModels.Current.InstantiateWithController(Cast[i].Character, holder.Transform)!;
+            var model = obj.AddComponent<CharacterModel>();
+            model.Init();
+            model.EquipWeapon(Cast[i].Weapon);
+            Assert.True(model.TryGetEquipWeapons(out _, out _), Cast[i].Weapon + " was not built");
+            model.Attack(2);
+            models.Add(model);
         }
 
-        try
+        world.Steps(9);
+        var figures = models.Select((m, i) =>
         {
-            Steps(1);
-            string? Find(string name, string extension) =>
-                Directory.EnumerateFiles(Path.Combine(output, "models"), name + extension, SearchOption.AllDirectories).FirstOrDefault();
-            FieldModelSourceFake.Registered.Models = name => Find(name, ".glb") is { } path ? File.ReadAllBytes(path) : null;
-            FieldModelSourceFake.Registered.Controllers = name => Find(name, ".controller.json") is { } path ? File.ReadAllText(path) : null;
-            // The weapon kinds' motion sets as the content tool built them, as the loaded motion bundles give them.
-            MotionSetDocuments.Current.Find = name => File.Exists(Path.Combine(output, "models", "motions", name + ".controller.json"))
-                ? File.ReadAllText(Path.Combine(output, "models", "motions", name + ".controller.json"))
-                : null;
+            m.TryGetEquipWeapons(out var right, out var left);
+            Vector3 Centre(WeaponModel w) => camera.WorldToScreenPoint(w.Renderers.OfType<MeshRenderer>().Select(r => r.WorldBounds.Center)
+                .Concat(w.Renderers.OfType<SkinnedMeshRenderer>().Select(r => r.WorldBounds.Center)).DefaultIfEmpty(w.Transform.Position).First());
+            return new Figure(Cast[i].Character, Cast[i].Weapon, Centre(right!), left is null ? null : Centre(left),
+                camera.WorldToScreenPoint(m.rightHand.Position), m.modelAnimator!.Controller!.Name, m.modelAnimator.CurrentStateName);
+        }).ToList();
 
-            var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-            camera.FieldOfView = 35f;
-            camera.ClearFlags = CameraClearFlags.SolidColor;
-            camera.BackgroundColor = new ColorF(0.16f, 0.1f, 0.2f, 1f);
-            camera.Transform.Position = new Vector3(0f, 2.2f, -8.5f);
-            camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f);
-            new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.8f);
-
-            var field = new SceneObject("field");
-            var models = new List<CharacterModel>();
-            for (var i = 0; i < Cast.Length; i++)
-            {
-                var holder = new SceneObject(Cast[i].Character + "_" + i);
-                holder.Transform.SetParent(field.Transform, false);
-                holder.Transform.LocalPosition = new Vector3(-3.3f + (2.2f * i), 0f, 0f);
-                // Turned three quarters towards the camera, so the swing shows from the side.
-                holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.8f);
-                var obj = FieldModels.Current.InstantiateWithController(Cast[i].Character, holder.Transform)!;
-                var model = obj.AddComponent<CharacterModel>();
-                model.Init();
-                model.EquipWeapon(Cast[i].Weapon);
-                Assert.True(model.TryGetEquipWeapons(out _, out _), Cast[i].Weapon + " was not built");
-                model.Attack(2);
-                models.Add(model);
-            }
-
-            Steps(9);
-            var figures = models.Select((m, i) =>
-            {
-                m.TryGetEquipWeapons(out var right, out var left);
-                Vector3 Centre(WeaponModel w) => camera.WorldToScreenPoint(w.Renderers.OfType<MeshRenderer>().Select(r => r.WorldBounds.Center)
-                    .Concat(w.Renderers.OfType<SkinnedMeshRenderer>().Select(r => r.WorldBounds.Center)).DefaultIfEmpty(w.Transform.Position).First());
-                return new Figure(Cast[i].Character, Cast[i].Weapon, Centre(right!), left is null ? null : Centre(left),
-                    camera.WorldToScreenPoint(m.rightHand.Position), m.modelAnimator!.Controller!.Name, m.modelAnimator.CurrentStateName);
-            }).ToList();
-
-            var armed = Capture(engine, Steps, models, pause: true);
-            foreach (var m in models)
-            {
-                m.DisappearWeapon();
-            }
-
-            var unarmed = Capture(engine, Steps, models, pause: true);
-            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "armed-characters.png");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, PngCodec.Encode(armed));
-            return new Result(armed, unarmed, figures, path);
-        }
-        finally
+        var armed = Capture(world, models, pause: true);
+        foreach (var m in models)
         {
-            engine.Shutdown();
-            engine.Dispose();
+            m.DisappearWeapon();
         }
+
+        var unarmed = Capture(world, models, pause: true);
+        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "armed-characters.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, PngCodec.Encode(armed));
+        return new Result(armed, unarmed, figures, path);
     }
 
-    private static ImageData Capture(GameEngine engine, Action<int> steps, List<CharacterModel> models, bool pause)
+    private static ImageData Capture(WindowWorld world, List<CharacterModel> models, bool pause)
     {
         // The swing holds still while the picture is taken, so both pictures show one pose.
         foreach (var m in models.Where(_ => pause))
@@ -204,10 +182,10 @@ public sealed class ArmedCharactersWindowRun
             m.PauseAnimation();
         }
 
-        var request = ScreenCapture.Request(engine);
+        var request = ScreenCapture.Request(world.Engine);
         for (var i = 0; i < 3 && !request.IsDone; i++)
         {
-            steps(1);
+            world.Step();
         }
 
         return Assert.IsType<ImageData>(request.Image);

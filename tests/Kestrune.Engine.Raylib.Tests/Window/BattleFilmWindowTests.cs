@@ -3,12 +3,10 @@ using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Content.Performance;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Engine.Timing;
 using Kestrune.Field;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
@@ -56,21 +54,10 @@ public sealed class BattleFilmWindowTests
         {
             var built = new ContentBuilder([new ModelsBuildStep(), new PerformanceBuildStep()]).Build(content, output);
             Assert.True(built.Succeeded, string.Join("\n", built.Errors));
-            using var window = new RaylibWindow("Battle film test", Width, Height);
-            using var renderer = new RaylibRenderer();
-            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
-            engine.Renderer = renderer;
-            engine.Scenes.Register(0, "Battle film", _ => { });
-            engine.Scenes.LoadScene(0);
-            Step(engine, window);
-            try
-            {
-                return Show(engine, window, content, output, path);
-            }
-            finally
-            {
-                engine.Shutdown();
-            }
+            using var world = new WindowWorld(Width, Height, 1.0 / 30.0, "Battle film test");
+            world.Load("Battle film");
+            world.Step();
+            return Show(world, content, output, path);
         }
         finally
         {
@@ -78,7 +65,7 @@ public sealed class BattleFilmWindowTests
         }
     }
 
-    private static (ImageData Image, Seen Seen) Show(GameEngine engine, RaylibWindow window, string content, string output, string path)
+    private static (ImageData Image, Seen Seen) Show(WindowWorld world, string content, string output, string path)
     {
         var table = new MasterAsset();
         table.SetData(table.ReadData(File.ReadAllBytes(Path.Combine(content, "master", "Asset.json"))));
@@ -87,7 +74,7 @@ public sealed class BattleFilmWindowTests
         FieldModelSourceFake.Registered.Controllers = name =>
             Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
         var films = Path.Combine(output, PerformanceBuildStep.OutputRoot);
-        FilmFolder.RegisterIn(engine.Services, films);
+        FilmFolder.RegisterIn(world.Engine.Services, films);
 
         var cameraObject = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
@@ -107,26 +94,15 @@ public sealed class BattleFilmWindowTests
 
         Assert.True(performance.TryCreateSuperBoss("bos_001_1", 0));
         // Into the second cut (from 1.6 s), the boss barking.
-        for (var frame = 0; frame < 75; frame++)
-        {
-            Step(engine, window);
-        }
+        world.Steps(75);
 
         var boss = camera.WorldToScreenPoint(performance.superBossModels[0].body.Position);
         var seen = new Seen(performance.performing, camera.Transform.Parent?.SceneObject.Name, performance.playerModels.Count,
             boss, boss.Z > 0f && boss.X is > 0 and < Width && boss.Y is > 0 and < Height);
-        var request = ScreenCapture.Request(engine);
-        Step(engine, window);
-        Assert.True(request.IsDone && request.Image is not null, "no picture");
+        var image = world.Capture();
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, PngCodec.Encode(request.Image!));
-        return (request.Image!, seen);
-    }
-
-    private static void Step(GameEngine engine, RaylibWindow window)
-    {
-        engine.Display.Resize(window.Width, window.Height);
-        engine.Step();
+        File.WriteAllBytes(path, PngCodec.Encode(image));
+        return (image, seen);
     }
 
     private sealed record Seen(bool Performing, string? CameraParent, int Players, Vector3 Boss, bool BossInView);

@@ -7,12 +7,10 @@ using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Content.Models;
 using Kestrune.Content.SpriteMeshes;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
@@ -93,19 +91,10 @@ public class BattleHudRun
     private static Result Play(string content, string output, Mode mode)
     {
         var party = mode == Mode.Party;
-        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
-        using var window = new RaylibWindow("Battle HUD test", Width, Height);
-        using var renderer = new RaylibRenderer();
-        engine.Renderer = renderer;
-        engine.Scenes.Register(0, "Battle HUD", _ => { });
-        engine.Scenes.LoadScene(0);
-        void Step()
-        {
-            engine.Display.Resize(window.Width, window.Height);
-            engine.Step();
-        }
-
-        Step();
+        using var world = new WindowWorld(Width, Height, 1.0 / 30.0, "Battle HUD test");
+        var engine = world.Engine;
+        world.Load("Battle HUD");
+        world.Step();
         try
         {
             foreach (var file in new[] { "Asset.json", "Buff.json", "Object.json" })
@@ -174,10 +163,10 @@ public class BattleHudRun
                     bars = (EnemyBarAt(Rect(controller.battleHudsLeft!.SceneObject), 0.62f, 0.55f), EnemyBarAt(new RectF(0, 0, Width, Height), 0.35f, 0.8f));
                 }
 
-                Step();
+                world.Step();
                 if (frame == Shot && mode == Mode.Pause)
                 {
-                    paused = PauseAndOpenMenu(controller, bridge, driver, Step);
+                    paused = PauseAndOpenMenu(controller, bridge, driver, world.Step);
                 }
 
                 if (frame == Shot)
@@ -196,7 +185,6 @@ public class BattleHudRun
         finally
         {
             MapEngine.DestroyInstance();
-            engine.Shutdown();
         }
     }
 

@@ -4,11 +4,9 @@ using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Field.Models;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
@@ -61,19 +59,15 @@ public sealed class BattleMiniMapWindowTests
 
     private static (ImageData Image, RectF Frame, Vector2 Own) Run(string path)
     {
-        using var window = new RaylibWindow("Battle minimap test", Width, Height);
-        using var renderer = new RaylibRenderer();
-        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
-        engine.Renderer = renderer;
-        engine.Scenes.Register(0, "Minimap", _ => { });
-        engine.Scenes.LoadScene(0);
-        Step(engine, window);
+        using var world = new WindowWorld(Width, Height, 1.0 / 30.0, "Battle minimap test");
+        world.Load("Minimap");
+        world.Step();
         try
         {
             var assets = new MasterAsset();
             assets.SetData(assets.ReadData(Encoding.UTF8.GetBytes(Assets)));
             FieldModelSourceFake.Registered.Models = _ => null;
-            FieldObjectUITemplates.Register(engine.Templates);
+            FieldObjectUITemplates.Register(world.Engine.Templates);
             FieldObjectUIContainer.CreateInstance();
             OverallEffect.GetInstance();
             KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
@@ -100,7 +94,7 @@ public sealed class BattleMiniMapWindowTests
             field.Init([.. objects], objects.Count, null, 0, 0, null, info);
 
             var view = BattleViewTemplate.BuildTemplate();
-            Step(engine, window);
+            world.Step();
             var widget = view.GetComponentInChildren<BattleMiniMapWidget>(true)!;
             widget.ownUserId = () => 5;
             widget.SceneObject.SetActive(true);
@@ -108,22 +102,19 @@ public sealed class BattleMiniMapWindowTests
             for (var frame = 0; frame < 3; frame++)
             {
                 widget.UpdateMinimap();
-                Step(engine, window);
+                world.Step();
             }
 
-            var request = ScreenCapture.Request(engine);
-            Step(engine, window);
-            Assert.True(request.IsDone);
+            var image = world.Capture();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, PngCodec.Encode(request.Image!));
+            File.WriteAllBytes(path, PngCodec.Encode(image));
             var own = ((RectTransform)widget.playerMarkList[0].Transform).ScreenRect;
-            return (request.Image!, ((RectTransform)widget.Transform).ScreenRect, new Vector2(own.X + (own.Width / 2), own.Y + (own.Height / 2)));
+            return (image, ((RectTransform)widget.Transform).ScreenRect, new Vector2(own.X + (own.Width / 2), own.Y + (own.Height / 2)));
         }
         finally
         {
             MapEngine.DestroyInstance();
             GlobalEffectPlayer.Destroy();
-            engine.Shutdown();
         }
     }
 
@@ -146,10 +137,4 @@ public sealed class BattleMiniMapWindowTests
         positionCenter = new Vector3(x, y, 0f).ToVec3(),
         direction = new Vector3(0f, 1f, 0f).ToVec3(),
     };
-
-    private static void Step(GameEngine engine, RaylibWindow window)
-    {
-        engine.Display.Resize(window.Width, window.Height);
-        engine.Step();
-    }
 }

@@ -38,7 +38,7 @@ public sealed class BlitWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var source = Impulses();
             var material = BlurBlit.CreateMaterial(size, new Vector2(dx, dy));
             var destination = new RenderTexture(source.Width, source.Height);
@@ -69,7 +69,7 @@ public sealed class BlitWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var source = Pixels(4, 3, (x, y) => new Rgba32((byte)(x * 80), (byte)(y * 120), (byte)(255 - (x * 60)), (byte)(255 - (y * 50))));
             var destination = new RenderTexture(10, 7);
 
@@ -84,7 +84,7 @@ public sealed class BlitWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var source = Impulses();
             var target = new RenderTexture(source.Width, source.Height);
             gpu.Renderer.Blit(new Texture(source), target);
@@ -101,7 +101,7 @@ public sealed class BlitWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var live = new RenderTexture(4, 4);
             var gone = new RenderTexture(4, 4);
             gone.Release();

@@ -44,7 +44,7 @@ public sealed class BuildingGlowWindowTests
 
     private static (ImageData Image, Vector3[] Points, Vector3 Gate) Run(string path)
     {
-        using var gpu = new GpuWorld(Width, Height);
+        using var gpu = new WindowWorld(Width, Height);
         var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         camera.ClearFlags = CameraClearFlags.SolidColor;

@@ -74,7 +74,7 @@ public sealed class CameraBattleRun
 
     private static Result Play(string content, string output)
     {
-        using var gpu = new GpuWorld(Width, Height, 1.0 / 30.0);
+        using var gpu = new WindowWorld(Width, Height, 1.0 / 30.0);
         var engine = gpu.Engine;
         engine.Scenes.Register(0, "Camera battle", _ => { });
         engine.Scenes.LoadScene(0);

@@ -35,7 +35,7 @@ public sealed class CameraOrder3DWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var target = new RenderTexture(Width, Height, "shared target");
             Quad("Left", -1f, White, layer: 8);
             Quad("Right", 1f, Green, layer: 9);

@@ -25,7 +25,7 @@ public sealed class CaptureCacheWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             Quad("Left", -1f, White);
             Quad("Right", 1f, Green);
             var camera = new SceneObject("Camera").AddComponent<Camera>();

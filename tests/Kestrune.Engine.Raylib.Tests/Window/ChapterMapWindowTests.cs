@@ -2,11 +2,9 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
 using Kestrune.Content.QuestMap;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Features.Quest;
@@ -95,15 +93,12 @@ public sealed class ChapterMapWindowTests
 
     private static Result Run(string artifacts)
     {
-        using var window = new RaylibWindow("Chapter map test", Width, Height);
-        using var renderer = new RaylibRenderer();
-        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
-        engine.Renderer = renderer;
+        using var world = new WindowWorld(Width, Height, 1.0 / 30.0, "Chapter map test");
         QuestMap3DController? map = null;
-        engine.Scenes.Register(0, "Chapter map", scene =>
+        world.Load("Chapter map", () =>
         {
-            BuiltInViewTemplates.Register(engine.Templates);
-            QuestMapTemplates.Register(engine.Templates);
+            BuiltInViewTemplates.Register(world.Engine.Templates);
+            QuestMapTemplates.Register(world.Engine.Templates);
             LoadMaster();
             var story = new Player.Story();
             story.LoadParts([]);
@@ -119,37 +114,26 @@ public sealed class ChapterMapWindowTests
             map.mapImage.Color = new Rgba32(255, 255, 255);
             map.questMap!.black!.Alpha = 0f;
         });
-        engine.Scenes.LoadScene(0);
-        try
-        {
-            for (var frame = 0; frame < 40; frame++)
-            {
-                Step(engine, window);
-            }
+        world.Steps(40);
 
-            var camera = map!.mainCamera!;
-            var symbols = map.mapSymbols.ToDictionary(
-                s => s.Key,
-                s =>
-                {
-                    var p = camera.WorldToScreenPoint(s.Value.Transform.Position + new Vector3(0f, 2f, 0f));
-                    return new Vector2(p.X, p.Y);
-                });
-            var bases = map.mapSymbols.ToDictionary(s => s.Key, s =>
+        var camera = map!.mainCamera!;
+        var symbols = map.mapSymbols.ToDictionary(
+            s => s.Key,
+            s =>
             {
-                var p = camera.WorldToScreenPoint(s.Value.Transform.Position);
+                var p = camera.WorldToScreenPoint(s.Value.Transform.Position + new Vector3(0f, 2f, 0f));
                 return new Vector2(p.X, p.Y);
             });
-            var shot = Capture(engine, window);
-            Save(artifacts, "chapter-map.png", shot);
-            map.mapSymbolTransform!.SceneObject.SetActive(false);
-            var empty = Capture(engine, window);
-            return new Result(shot, empty, symbols, bases);
-        }
-        finally
+        var bases = map.mapSymbols.ToDictionary(s => s.Key, s =>
         {
-            engine.Shutdown();
-        }
+            var p = camera.WorldToScreenPoint(s.Value.Transform.Position);
+            return new Vector2(p.X, p.Y);
+        });
+        var shot = world.Capture();
+        Save(artifacts, "chapter-map.png", shot);
+        map.mapSymbolTransform!.SceneObject.SetActive(false);
+        var empty = world.Capture();
+        return new Result(shot, empty, symbols, bases);
     }
 
     private static void SetState(int id, StoryNodeState state) => StoryUtility.Instance.GetChapterDataById(id)!.currentState = state;

@@ -3,11 +3,9 @@ using System.Text;
 using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Character;
 using Kestrune.Field.Models;
@@ -70,12 +68,10 @@ public sealed class CharaDetailWindowTests
             var built = new ContentBuilder([new ModelsBuildStep()]).Build(content, output);
             Assert.True(built.Succeeded, string.Join("\n", built.Errors));
             var models = Path.Combine(output, "models");
-            using var window = new RaylibWindow("Character detail test", Width, Height);
-            using var renderer = new RaylibRenderer();
-            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
-            engine.Renderer = renderer;
+            using var world = new WindowWorld(Width, Height, 1.0 / 30.0, "Character detail test");
+            var engine = world.Engine;
             CharaDetailController? view = null;
-            engine.Scenes.Register(0, "Character detail", scene =>
+            world.Load("Character detail", () =>
             {
                 BuiltInViewTemplates.Register(engine.Templates);
                 CharaDetailController.Register(engine.Templates);
@@ -88,45 +84,31 @@ public sealed class CharaDetailWindowTests
                 view = (CharaDetailController)UIManager.instance.AddView(CharaDetailController.ViewName)!;
                 view.InitRewardCharacter(Hero, () => { });
             });
-            engine.Scenes.LoadScene(0);
-            try
+            world.Steps(20);
+
+            Assert.True(view!.chara3D!.finishSettingAll, "the model is built");
+            var middle = view.chara3D.Transform.Position + new Vector3(0f, 0.9f, 0f);
+            var model = view.cameraUI!.WorldToScreenPoint(middle);
+            var blocks = new Dictionary<string, RectF>
             {
-                for (var frame = 0; frame < 20; frame++)
-                {
-                    Step(engine, window);
-                }
+                ["name"] = Rect(view.charaNameWidget!),
+                ["status"] = Rect(view.charaStatusWidget!),
+                ["description"] = Rect(view.descriptionWidget!),
+                ["pose"] = Rect(view.charaWidget!),
+                ["switch"] = Rect(view.switch2d3d!),
+            };
+            var front = world.Capture();
+            Save(artifacts, "chara-detail.png", front);
 
-                Assert.True(view!.chara3D!.finishSettingAll, "the model is built");
-                var middle = view.chara3D.Transform.Position + new Vector3(0f, 0.9f, 0f);
-                var model = view.cameraUI!.WorldToScreenPoint(middle);
-                var blocks = new Dictionary<string, RectF>
-                {
-                    ["name"] = Rect(view.charaNameWidget!),
-                    ["status"] = Rect(view.charaStatusWidget!),
-                    ["description"] = Rect(view.descriptionWidget!),
-                    ["pose"] = Rect(view.charaWidget!),
-                    ["switch"] = Rect(view.switch2d3d!),
-                };
-                var front = Capture(engine, window);
-                Save(artifacts, "chara-detail.png", front);
+            view.OnDrag(new Vector2(-200f, 0f));
+            world.Steps(3);
 
-                view.OnDrag(new Vector2(-200f, 0f));
-                for (var frame = 0; frame < 3; frame++)
-                {
-                    Step(engine, window);
-                }
-
-                var turned = Capture(engine, window);
-                Save(artifacts, "chara-detail-turned.png", turned);
-                var rotation = view.rotation;
-                view.root3D!.SetActive(false);
-                var empty = Capture(engine, window);
-                return new Result(front, turned, empty, model, rotation, blocks);
-            }
-            finally
-            {
-                engine.Shutdown();
-            }
+            var turned = world.Capture();
+            Save(artifacts, "chara-detail-turned.png", turned);
+            var rotation = view.rotation;
+            view.root3D!.SetActive(false);
+            var empty = world.Capture();
+            return new Result(front, turned, empty, model, rotation, blocks);
         }
         finally
         {

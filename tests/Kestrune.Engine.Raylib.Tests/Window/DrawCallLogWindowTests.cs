@@ -29,7 +29,7 @@ public sealed class DrawCallLogWindowTests
         {
             // A clock that stands still: the frame's own values stay the same, so only the material's version
             // tells the program to take the changed colour.
-            using var gpu = new GpuWorld(frameStep: 0);
+            using var gpu = new WindowWorld(frameStep: 0);
             var (target, shared, _, fourth) = Setup();
             gpu.Steps(2);
             var first = gpu.Renderer.ReadPixels(target);
@@ -55,7 +55,7 @@ public sealed class DrawCallLogWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var (_, shared, own, _) = Setup();
             gpu.Steps(1);
             var log = new DrawCallLog();
@@ -101,7 +101,7 @@ public sealed class DrawCallLogWindowTests
         WindowThread.Run(() =>
         {
             // The window of the target's shape, so the screen camera sees the four columns too.
-            using var gpu = new GpuWorld(Width * 4, Height * 4);
+            using var gpu = new WindowWorld(Width * 4, Height * 4);
             Setup(screen: true);
             var canvas = SceneParts.Canvas("Canvas");
             SceneParts.Image("Panel", canvas.Transform, 10, 10, 40, 20, new Rgba32(255, 255, 255));

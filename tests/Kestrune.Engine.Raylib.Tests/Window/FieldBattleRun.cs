@@ -15,7 +15,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Engine.Timing;
 using Kestrune.Field.Models;
 using Kestrune.Field.Presentation;
 using Kestrune.Field;
@@ -94,7 +93,21 @@ public class FieldBattleRun
 
     private static Result Play(string content, string output, bool showAttackAreas, string prefix)
     {
-        using var world = new Window(Width, Height);
+        using var world = new WindowWorld(Width, Height, 1.0 / 30.0, "Field battle test");
+        world.Load("Field battle");
+        world.Step();
+        try
+        {
+            return Fight(world, content, output, showAttackAreas, prefix);
+        }
+        finally
+        {
+            MapEngine.DestroyInstance();
+        }
+    }
+
+    private static Result Fight(WindowWorld world, string content, string output, bool showAttackAreas, string prefix)
+    {
         var engine = world.Engine;
         Load<MasterAsset>(content, "Asset.json");
         Load<MasterBuff>(content, "Buff.json");
@@ -129,7 +142,7 @@ public class FieldBattleRun
         ScreenCaptureRequest? rangePending = null;
         for (var frame = 1; frame <= SecondShot + 1; frame++)
         {
-            world.Steps(1);
+            world.Step();
             if (pending is { IsDone: true, Image: { } image })
             {
                 shots[pendingFrame] = (image, driver.Seen);
@@ -156,7 +169,7 @@ public class FieldBattleRun
             }
         }
 
-        world.Steps(1);
+        world.Step();
         if (pending is { IsDone: true, Image: { } last })
         {
             shots[pendingFrame] = (last, driver.Seen);
@@ -340,44 +353,6 @@ public class FieldBattleRun
 
             camera.Transform.Position = at + new Vector3(0f, 15f, -12f);
             camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
-        }
-    }
-
-    /// <summary>An engine at 30 frames a second drawn into a real window, stepped by hand.</summary>
-    private sealed class Window : IDisposable
-    {
-        private readonly RaylibWindow window;
-        private readonly RaylibRenderer renderer;
-
-        public Window(int width, int height)
-        {
-            Engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
-            window = new RaylibWindow("Field battle test", width, height);
-            renderer = new RaylibRenderer();
-            Engine.Renderer = renderer;
-            Engine.Scenes.Register(0, "Field battle", _ => { });
-            Engine.Scenes.LoadScene(0);
-            Steps(1);
-        }
-
-        public GameEngine Engine { get; }
-
-        public void Steps(int frames)
-        {
-            for (var i = 0; i < frames; i++)
-            {
-                Engine.Display.Resize(window.Width, window.Height);
-                Engine.Step();
-            }
-        }
-
-        public void Dispose()
-        {
-            MapEngine.DestroyInstance();
-            Engine.Shutdown();
-            renderer.Dispose();
-            window.Dispose();
-            Engine.Dispose();
         }
     }
 }

@@ -86,7 +86,7 @@ public sealed class FieldHeatHazeWindowTests
 
     private static ImageData Draw(Warp warp)
     {
-        using var gpu = new GpuWorld(Width, Height);
+        using var gpu = new WindowWorld(Width, Height);
         var obj = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag };
         var camera = obj.AddComponent<Camera>();
         var map = obj.AddComponent<MapCamera>();

@@ -45,7 +45,7 @@ public sealed class FieldPostEffectWindowTests
 
     private static ImageData Draw(bool presentation, bool on)
     {
-        using var gpu = new GpuWorld();
+        using var gpu = new WindowWorld();
         var target = new RenderTexture(Width, Height, "battle picture");
         var obj = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag };
         var camera = obj.AddComponent<Camera>();

@@ -27,7 +27,7 @@ public sealed class FrameAllocationWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             if (scene != "still canvas")
             {
                 ModelsAndSprites(gpu.Engine, waiting: scene == "models waiting on conditions");

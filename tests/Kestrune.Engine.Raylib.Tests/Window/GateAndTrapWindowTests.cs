@@ -6,12 +6,10 @@ using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Content.Models;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Engine.Timing;
 using Kestrune.Field.Models;
 using Kestrune.Field.Presentation;
 using Kestrune.Field;
@@ -82,21 +80,16 @@ public sealed class GateAndTrapWindowTests
         {
             var built = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep(), new ModelsBuildStep()]).Build(content, output);
             Assert.True(built.Succeeded, string.Join("\n", built.Errors));
-            using var window = new RaylibWindow("Gate and trap test", Width, Height);
-            using var renderer = new RaylibRenderer();
-            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
-            engine.Renderer = renderer;
-            engine.Scenes.Register(0, "Gate and trap", _ => { });
-            engine.Scenes.LoadScene(0);
-            Step(engine, window);
+            using var world = new WindowWorld(Width, Height, 1.0 / 30.0, "Gate and trap test");
+            world.Load("Gate and trap");
+            world.Step();
             try
             {
-                return Show(engine, window, content, output, objects, pin, path);
+                return Show(world, content, output, objects, pin, path);
             }
             finally
             {
                 MapEngine.DestroyInstance();
-                engine.Shutdown();
             }
         }
         finally
@@ -107,14 +100,13 @@ public sealed class GateAndTrapWindowTests
         }
     }
 
-    private static (ImageData Image, Seen Seen) Show(GameEngine engine, RaylibWindow window, string content, string output,
-        MapObjectRecord[] objects, GCHandle pin, string path)
+    private static (ImageData Image, Seen Seen) Show(WindowWorld world, string content, string output, MapObjectRecord[] objects, GCHandle pin, string path)
     {
         Load<MasterAsset>(content, "Asset.json");
         Load<MasterBuff>(content, "Buff.json");
         var stages = Path.Combine(output, "stages");
         var models = Path.Combine(output, "models");
-        StageFolder.RegisterIn(engine.Services, stages);
+        StageFolder.RegisterIn(world.Engine.Services, stages);
         FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
         FieldModelSourceFake.Registered.Controllers = name =>
             Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
@@ -122,7 +114,7 @@ public sealed class GateAndTrapWindowTests
         var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 35f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
-        FieldObjectUITemplates.Register(engine.Templates);
+        FieldObjectUITemplates.Register(world.Engine.Templates);
         FieldObjectUIContainer.CreateInstance();
         OverallEffect.GetInstance();
         var field = MapEngine.SharedInstance();
@@ -166,7 +158,7 @@ public sealed class GateAndTrapWindowTests
 
             field.StoreParameter(objects, count);
             field.Update(objects, count, null, 0, status.playerCharacterMapObjectId, [], [], [], bridge.GetAttackArea());
-            Step(engine, window);
+            world.Step();
         }
 
         var gate = (Gate)field.FieldObjects[gateId]!;
@@ -181,19 +173,10 @@ public sealed class GateAndTrapWindowTests
             camera.WorldToScreenPoint(model.LeftPost.Position + new Vector3(0f, 1f, 0f)),
             camera.WorldToScreenPoint(trap.object3D!.Transform.TransformPoint(new Vector3(0f, 0.9f, 0.5f))));
 
-        var request = ScreenCapture.Request(engine);
-        Step(engine, window);
-        Assert.True(request.IsDone);
-        var image = request.Image!;
+        var image = world.Capture();
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, PngCodec.Encode(image));
         return (image, seen);
-    }
-
-    private static void Step(GameEngine engine, RaylibWindow window)
-    {
-        engine.Display.Resize(window.Width, window.Height);
-        engine.Step();
     }
 
     private static void Load<T>(string content, string file)

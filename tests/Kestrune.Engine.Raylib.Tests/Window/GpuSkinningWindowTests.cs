@@ -30,7 +30,7 @@ public sealed class GpuSkinningWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var (target, camera) = PosedView();
 
             var animators = new List<Animator>();
@@ -81,7 +81,7 @@ public sealed class GpuSkinningWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var (target, camera) = PosedView();
 
             // Four models sharing their materials, so each group's draw holds several palettes one after another.
@@ -148,7 +148,7 @@ public sealed class GpuSkinningWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var (target, _) = PosedView();
             var roots = PosedModels(gpu, 2);
             gpu.Steps(2);
@@ -187,7 +187,7 @@ public sealed class GpuSkinningWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var (target, _) = PosedView();
             var roots = PosedModels(gpu, 3);
             gpu.Steps(2);
@@ -228,7 +228,7 @@ public sealed class GpuSkinningWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var (first, firstCamera) = PosedView();
             var (second, secondCamera) = PosedView();
             var roots = PosedModels(gpu, 3);
@@ -261,7 +261,7 @@ public sealed class GpuSkinningWindowTests
     }
 
     // Models at their places around the origin, posed mid-run by their animators, which are then stopped.
-    private static List<SceneObject> PosedModels(GpuWorld gpu, int count)
+    private static List<SceneObject> PosedModels(WindowWorld gpu, int count)
     {
         var roots = new List<SceneObject>();
         var animators = new List<Animator>();

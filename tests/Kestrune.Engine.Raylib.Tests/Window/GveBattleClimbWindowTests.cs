@@ -1,10 +1,8 @@
 using System.Text;
 using Kestrune.Battle;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Gve;
 using Kestrune.Master;
@@ -53,59 +51,43 @@ public sealed class GveBattleClimbWindowTests
 
     private static (ImageData Shot, List<(string Name, RectF NameRect, RectF ScoreRect)> Rows, bool Scrolled) Run()
     {
-        using var window = new RaylibWindow("Raid climb test", 1136, 640);
-        using var renderer = new RaylibRenderer();
-        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
-        engine.Renderer = renderer;
-        engine.Scenes.Register(0, "Raid climb", _ =>
+        using var world = new WindowWorld(1136, 640, title: "Raid climb test");
+        world.LoadViews("Raid climb", () =>
         {
-            BuiltInViewTemplates.Register(engine.Templates);
-            MultiGveBattleResultController.Register(engine.Templates);
+            MultiGveBattleResultController.Register(world.Engine.Templates);
             var table = new MasterText();
             table.SetData(table.ReadData(Encoding.UTF8.GetBytes(Texts)));
-            new SceneObject(UIManager.ContainerName).SetActive(true);
         });
-        engine.Scenes.LoadScene(0);
-        Step(engine, window);
-        try
+        world.Step();
+        var answer = new BattleFinishAnswer
         {
-            var answer = new BattleFinishAnswer
+            result = new BattleFinishAnswer.FinishResult
             {
-                result = new BattleFinishAnswer.FinishResult
-                {
-                    score = 45000, totalScore = 54321, scoreBefore = 30000, bonusScoreRate = 20, rankingBefore = 4, rankingAfter = 2,
-                    rankingAroundBefore = [Ranker("Ana", 1, 90000), Ranker("Bo", 2, 60000), Ranker("Cy", 3, 55000), Ranker("Me", 4, 30000), Ranker("Di", 5, 100)],
-                    rankingAroundAfter = [Ranker("Ana", 1, 90000), Ranker("Me", 2, 84321), Ranker("Bo", 3, 60000), Ranker("Cy", 4, 55000), Ranker("Di", 5, 100)],
-                },
-            };
-            var view = (MultiGveBattleResultController)UIManager.instance.AddView(MultiGveBattleResultController.ViewName)!;
-            view.Init(answer, new BattleInfo { dominationResult = 1 }, [], _ => { });
-            var ranking = view.rankingResultRankingWidget!;
-            var scrolled = false;
-            for (var i = 0; i < 900 && !scrolled; i++)
-            {
-                Step(engine, window);
-                scrolled = ranking.SceneObject.ActiveInHierarchy && ranking.rankUnitSelf!.scoreValue!.Text == "84,321";
-            }
-
-            // The glow fades in after the scroll: the rows as they then stand.
-            for (var i = 0; i < 30; i++)
-            {
-                Step(engine, window);
-            }
-
-            // The rows the column's window shows whole.
-            var shown = Rect(ranking.SceneObject.Transform.Find("viewport")!.SceneObject);
-            var rows = ranking.rankUnitList.Append(ranking.rankUnitSelf!)
-                .Select(r => (Name: r.playerNameValue!.Text, NameRect: Rect(r.playerNameValue.SceneObject), ScoreRect: Rect(r.scoreValue!.SceneObject)))
-                .Where(r => shown.Contains(r.NameRect.Min) && shown.Contains(r.NameRect.Max) && shown.Contains(r.ScoreRect.Min) && shown.Contains(r.ScoreRect.Max))
-                .ToList();
-            return (Capture(engine, window), rows, scrolled);
-        }
-        finally
+                score = 45000, totalScore = 54321, scoreBefore = 30000, bonusScoreRate = 20, rankingBefore = 4, rankingAfter = 2,
+                rankingAroundBefore = [Ranker("Ana", 1, 90000), Ranker("Bo", 2, 60000), Ranker("Cy", 3, 55000), Ranker("Me", 4, 30000), Ranker("Di", 5, 100)],
+                rankingAroundAfter = [Ranker("Ana", 1, 90000), Ranker("Me", 2, 84321), Ranker("Bo", 3, 60000), Ranker("Cy", 4, 55000), Ranker("Di", 5, 100)],
+            },
+        };
+        var view = (MultiGveBattleResultController)UIManager.instance.AddView(MultiGveBattleResultController.ViewName)!;
+        view.Init(answer, new BattleInfo { dominationResult = 1 }, [], _ => { });
+        var ranking = view.rankingResultRankingWidget!;
+        var scrolled = false;
+        for (var i = 0; i < 900 && !scrolled; i++)
         {
-            engine.Shutdown();
+            world.Step();
+            scrolled = ranking.SceneObject.ActiveInHierarchy && ranking.rankUnitSelf!.scoreValue!.Text == "84,321";
         }
+
+        // The glow fades in after the scroll: the rows as they then stand.
+        world.Steps(30);
+
+        // The rows the column's window shows whole.
+        var shown = Rect(ranking.SceneObject.Transform.Find("viewport")!.SceneObject);
+        var rows = ranking.rankUnitList.Append(ranking.rankUnitSelf!)
+            .Select(r => (Name: r.playerNameValue!.Text, NameRect: Rect(r.playerNameValue.SceneObject), ScoreRect: Rect(r.scoreValue!.SceneObject)))
+            .Where(r => shown.Contains(r.NameRect.Min) && shown.Contains(r.NameRect.Max) && shown.Contains(r.ScoreRect.Min) && shown.Contains(r.ScoreRect.Max))
+            .ToList();
+        return (world.Capture(), rows, scrolled);
     }
 
     private static RectF Rect(SceneObject target) => ((RectTransform)target.Transform).ScreenRect;

@@ -1,9 +1,7 @@
 using System.Text;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Gve;
 using Kestrune.GameData;
@@ -11,7 +9,6 @@ using Kestrune.Master;
 using Kestrune.UI;
 using static Kestrune.Engine.Raylib.Tests.Window.WindowFrames;
 using Kestrune.UI.Widgets;
-using Kestrune.UI.Utility;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -63,69 +60,47 @@ public sealed class GveEventResultWindowTests
 
     private static (ImageData Phase, ImageData Ranking, Dictionary<string, RectF> Rects, bool Finished) Run()
     {
-        using var window = new RaylibWindow("Raid result test", 1136, 640);
-        using var renderer = new RaylibRenderer();
-        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
-        engine.Renderer = renderer;
-        engine.Scenes.Register(0, "Raid result", _ =>
+        using var world = new WindowWorld(1136, 640, title: "Raid result test");
+        world.LoadViews("Raid result", () =>
         {
-            BuiltInViewTemplates.Register(engine.Templates);
-            MultiGveEventResultController.Register(engine.Templates);
+            MultiGveEventResultController.Register(world.Engine.Templates);
             var table = new MasterText();
             table.SetData(table.ReadData(Encoding.UTF8.GetBytes(Texts)));
-            new SceneObject(UIManager.ContainerName).SetActive(true);
         });
-        engine.Scenes.LoadScene(0);
-        Step(engine, window);
-        try
+        world.Step();
+        var result = new MultiGvePhaseResult();
+        result.SetGveGroup(1);
+        result.SetPhaseNumber(2);
+        result.SetRank(12345);
+        result.SetPhaseRewardEnable(true);
+        result.SetRankingRewardEnable(true);
+        result.AddPhaseReward(1, 3000, 0);
+        result.AddPhaseReward(2, 50, 0);
+        result.AddRankingReward(2, 100, 0);
+        var view = (MultiGveEventResultController)UIManager.instance.AddView(MultiGveEventResultController.ViewName)!;
+        var finished = false;
+        view.Init(result, () => finished = true);
+        world.Steps(100);
+
+        var page = view.resultWidget!;
+        var rects = new Dictionary<string, RectF>
         {
-            var result = new MultiGvePhaseResult();
-            result.SetGveGroup(1);
-            result.SetPhaseNumber(2);
-            result.SetRank(12345);
-            result.SetPhaseRewardEnable(true);
-            result.SetRankingRewardEnable(true);
-            result.AddPhaseReward(1, 3000, 0);
-            result.AddPhaseReward(2, 50, 0);
-            result.AddRankingReward(2, 100, 0);
-            var view = (MultiGveEventResultController)UIManager.instance.AddView(MultiGveEventResultController.ViewName)!;
-            var finished = false;
-            view.Init(result, () => finished = true);
-            for (var i = 0; i < 100; i++)
-            {
-                Step(engine, window);
-            }
+            ["title"] = Rect(view.titleWidget!.phaseResult!),
+            ["description"] = Rect(page.description!.SceneObject),
+            ["phaseReward0"] = Rect(page.phaseRewardNameAndQuantities[0].SceneObject),
+            ["phaseReward1"] = Rect(page.phaseRewardNameAndQuantities[1].SceneObject),
+            ["rankValue"] = Rect(page.rankValue!.SceneObject),
+            ["rankingReward0"] = Rect(page.rankingRewardNameAndQuantities[0].SceneObject),
+        };
+        var phase = world.Capture();
+        view.ok!.button!.onClickAction!();
+        world.Steps(60);
 
-            var page = view.resultWidget!;
-            var rects = new Dictionary<string, RectF>
-            {
-                ["title"] = Rect(view.titleWidget!.phaseResult!),
-                ["description"] = Rect(page.description!.SceneObject),
-                ["phaseReward0"] = Rect(page.phaseRewardNameAndQuantities[0].SceneObject),
-                ["phaseReward1"] = Rect(page.phaseRewardNameAndQuantities[1].SceneObject),
-                ["rankValue"] = Rect(page.rankValue!.SceneObject),
-                ["rankingReward0"] = Rect(page.rankingRewardNameAndQuantities[0].SceneObject),
-            };
-            var phase = Capture(engine, window);
-            view.ok!.button!.onClickAction!();
-            for (var i = 0; i < 60; i++)
-            {
-                Step(engine, window);
-            }
+        var ranking = world.Capture();
+        view.ok.button.onClickAction!();
+        world.Steps(90);
 
-            var ranking = Capture(engine, window);
-            view.ok.button.onClickAction!();
-            for (var i = 0; i < 90; i++)
-            {
-                Step(engine, window);
-            }
-
-            return (phase, ranking, rects, finished);
-        }
-        finally
-        {
-            engine.Shutdown();
-        }
+        return (phase, ranking, rects, finished);
     }
 
     private static RectF Rect(SceneObject target) => ((RectTransform)target.Transform).ScreenRect;

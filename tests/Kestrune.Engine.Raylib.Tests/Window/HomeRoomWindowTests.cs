@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
@@ -93,50 +92,37 @@ public sealed class HomeRoomWindowTests
         {
             var built = new ContentBuilder([new ModelsBuildStep()]).Build(content, output);
             Assert.True(built.Succeeded, string.Join("\n", built.Errors));
-            using var window = new RaylibWindow("Home room test", Width, Height);
-            using var renderer = new RaylibRenderer();
-            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
-            engine.Renderer = renderer;
-            engine.Scenes.Register(0, "Home room", _ => { });
-            engine.Scenes.LoadScene(0);
-            Step(engine, window);
-            try
-            {
-                var models = Path.Combine(output, "models");
-                FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
-                FieldModelSourceFake.Registered.Controllers = name =>
-                    Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
-                var home = Home3DManager.Instance;
-                HomeRoom.Build(engine);
-                Assert.True(home.SetCache());
-                home.SetupMarker();
-                home.SetupCharacters(["cha_1001", "cha_2001", "cha_1002"]);
-                home.Show(true);
-                home.SetStandingPose();
-                for (var frame = 0; frame < 20; frame++)
-                {
-                    Step(engine, window);
-                }
+            using var world = new WindowWorld(Width, Height, 1.0 / 30.0, "Home room test");
+            var engine = world.Engine;
+            world.Load("Home room");
+            world.Step();
+            var models = Path.Combine(output, "models");
+            FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
+            FieldModelSourceFake.Registered.Controllers = name =>
+                Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
+            var home = Home3DManager.Instance;
+            HomeRoom.Build(engine);
+            Assert.True(home.SetCache());
+            home.SetupMarker();
+            home.SetupCharacters(["cha_1001", "cha_2001", "cha_1002"]);
+            home.Show(true);
+            home.SetStandingPose();
+            world.Steps(20);
 
-                var camera = home.GetCamera()!;
-                var feet = home.charaMarker!.markers.Select(m => camera.WorldToScreenPoint(m.Position)).ToList();
-                var wall = camera.WorldToScreenPoint(new Vector3(3.5f, 3.5f, 5.8f));
-                var image = Capture(engine, window);
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.WriteAllBytes(path, PngCodec.Encode(image));
-                home.SetSaveEnergyMode(true);
-                Step(engine, window);
-                var plain = Capture(engine, window);
-                home.SetSaveEnergyMode(false);
-                home.ShowCharacters(false);
-                Step(engine, window);
-                var empty = Capture(engine, window);
-                return (image, empty, plain, feet, wall);
-            }
-            finally
-            {
-                engine.Shutdown();
-            }
+            var camera = home.GetCamera()!;
+            var feet = home.charaMarker!.markers.Select(m => camera.WorldToScreenPoint(m.Position)).ToList();
+            var wall = camera.WorldToScreenPoint(new Vector3(3.5f, 3.5f, 5.8f));
+            var image = world.Capture();
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, PngCodec.Encode(image));
+            home.SetSaveEnergyMode(true);
+            world.Step();
+            var plain = world.Capture();
+            home.SetSaveEnergyMode(false);
+            home.ShowCharacters(false);
+            world.Step();
+            var empty = world.Capture();
+            return (image, empty, plain, feet, wall);
         }
         finally
         {

@@ -5,12 +5,10 @@ using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Content.Models;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Engine.Timing;
 using Kestrune.Field.Models;
 using Kestrune.Field.Presentation;
 using Kestrune.Field;
@@ -100,24 +98,12 @@ public sealed class HugeBossWindowRun
 
     private static Result Play(string content, string output)
     {
-        var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
-        using var window = new RaylibWindow("Huge boss test", Width, Height);
-        using var renderer = new RaylibRenderer();
-        engine.Renderer = renderer;
-        engine.Scenes.Register(0, "Huge boss", _ => { });
-        engine.Scenes.LoadScene(0);
-        void Steps(int n)
-        {
-            for (var i = 0; i < n; i++)
-            {
-                engine.Display.Resize(window.Width, window.Height);
-                engine.Step();
-            }
-        }
-
+        using var world = new WindowWorld(Width, Height, 1.0 / 30.0, "Huge boss test");
+        var engine = world.Engine;
+        world.Load("Huge boss");
         try
         {
-            Steps(1);
+            world.Step();
             var table = new MasterAsset();
             table.SetData(table.ReadData(File.ReadAllBytes(Path.Combine(content, "master", "Asset.json"))));
             var stages = Path.Combine(output, "stages");
@@ -163,19 +149,19 @@ public sealed class HugeBossWindowRun
                 {
                     field.StoreParameter(objects, 1);
                     field.Update(objects, 1, null, 0, -1, null, null, [], null);
-                    Steps(1);
+                    world.Step();
                 }
             }
 
             Frames(20);
             var body = camera.WorldToScreenPoint(boss.originModel!.body.Position + new Vector3(0f, 0.8f, 0f));
             var rider = camera.WorldToScreenPoint(boss.rider!.object3D!.Transform.Find("Hips/Spine/Spine1")!.Position);
-            var standing = Capture(engine, Steps);
+            var standing = Capture(world);
 
             objects[0].animation = (ushort)KestrunePlugin.Animation.Down;
             Frames(12);
             var downBody = camera.WorldToScreenPoint(boss.originModel.body.Position + new Vector3(0f, 0.4f, 0f));
-            var down = Capture(engine, Steps);
+            var down = Capture(world);
 
             var paths = new List<string>();
             foreach (var (name, image) in new[] { ("huge-boss-standing", standing), ("huge-boss-down", down) })
@@ -191,17 +177,15 @@ public sealed class HugeBossWindowRun
         finally
         {
             MapEngine.DestroyInstance();
-            engine.Shutdown();
-            engine.Dispose();
         }
     }
 
-    private static ImageData Capture(GameEngine engine, Action<int> steps)
+    private static ImageData Capture(WindowWorld world)
     {
-        var request = ScreenCapture.Request(engine);
+        var request = ScreenCapture.Request(world.Engine);
         for (var i = 0; i < 3 && !request.IsDone; i++)
         {
-            steps(1);
+            world.Step();
         }
 
         return Assert.IsType<ImageData>(request.Image);

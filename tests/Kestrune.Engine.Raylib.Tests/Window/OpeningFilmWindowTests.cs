@@ -3,12 +3,10 @@ using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Content.Performance;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Engine.Timing;
 using Kestrune.Features.Opening;
 using Kestrune.Field;
 using Kestrune.Field.Models;
@@ -65,21 +63,10 @@ public sealed class OpeningFilmWindowTests
         {
             var built = new ContentBuilder([new ModelsBuildStep(), new PerformanceBuildStep()]).Build(content, output);
             Assert.True(built.Succeeded, string.Join("\n", built.Errors));
-            using var window = new RaylibWindow("Opening film test", Width, Height);
-            using var renderer = new RaylibRenderer();
-            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
-            engine.Renderer = renderer;
-            engine.Scenes.Register(0, "Opening film", _ => { });
-            engine.Scenes.LoadScene(0);
-            Step(engine, window);
-            try
-            {
-                return Show(engine, window, content, output, path, captured);
-            }
-            finally
-            {
-                engine.Shutdown();
-            }
+            using var world = new WindowWorld(Width, Height, 1.0 / 30.0, "Opening film test");
+            world.Load("Opening film");
+            world.Step();
+            return Show(world, content, output, path, captured);
         }
         finally
         {
@@ -87,7 +74,7 @@ public sealed class OpeningFilmWindowTests
         }
     }
 
-    private static (ImageData Image, Seen Seen) Show(GameEngine engine, RaylibWindow window, string content, string output, string path, bool captured)
+    private static (ImageData Image, Seen Seen) Show(WindowWorld world, string content, string output, string path, bool captured)
     {
         var table = new MasterAsset();
         table.SetData(table.ReadData(File.ReadAllBytes(Path.Combine(content, "master", "Asset.json"))));
@@ -96,37 +83,26 @@ public sealed class OpeningFilmWindowTests
         FieldModelSourceFake.Registered.Controllers = name =>
             Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
         var films = Path.Combine(output, PerformanceBuildStep.OutputRoot);
-        FilmFolder.RegisterIn(engine.Services, films);
+        FilmFolder.RegisterIn(world.Engine.Services, films);
 
         var performance = OpeningUtility.PlaceOpeningFilm(new SceneObject("stage_" + OpeningGameStartConfig.stageId));
         Assert.NotNull(performance);
-        var camera = Camera.Main(engine)!;
+        var camera = Camera.Main(world.Engine)!;
         if (captured)
         {
             MapCamera.Instance!.UseCapturedTexture();
         }
 
         // Into the second cut (from 1.5 s), over the hero's shoulder.
-        for (var frame = 0; frame < 57; frame++)
-        {
-            Step(engine, window);
-        }
+        world.Steps(57);
 
         var enemy = camera.WorldToScreenPoint(performance!.enemyModels[0].SceneObject.Transform.Position + new Vector3(0f, 1.2f, 0f));
         var seen = new Seen(performance.performing, camera.Transform.Parent?.SceneObject.Name, performance.playerModels.Count, performance.enemyModels.Count,
             enemy, enemy.Z > 0f && enemy.X is > 0 and < Width && enemy.Y is > 0 and < Height);
-        var request = ScreenCapture.Request(engine);
-        Step(engine, window);
-        Assert.True(request.IsDone && request.Image is not null, "no picture");
+        var image = world.Capture();
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, PngCodec.Encode(request.Image!));
-        return (request.Image!, seen);
-    }
-
-    private static void Step(GameEngine engine, RaylibWindow window)
-    {
-        engine.Display.Resize(window.Width, window.Height);
-        engine.Step();
+        File.WriteAllBytes(path, PngCodec.Encode(image));
+        return (image, seen);
     }
 
     private sealed record Seen(bool Performing, string? CameraParent, int Players, int Enemies, Vector3 Enemy, bool EnemyInView);

@@ -120,7 +120,7 @@ public sealed class PostPass3DWindowTests
     /// <summary>What a screen camera with the passes shows: the bar on black, captured from the screen.</summary>
     private static ImageData OnScreen(Action<PostPassStack> passes)
     {
-        using var gpu = new GpuWorld();
+        using var gpu = new WindowWorld();
         var camera = BlackCamera();
         passes(camera.SceneObject.AddComponent<PostPassStack>());
         Bar(0.5f);
@@ -191,7 +191,7 @@ public sealed class PostPass3DWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var camera = BlackCamera();
             camera.SceneObject.AddComponent<PostPassStack>().Passes.Add(Bloom());
             Bar(0.5f);
@@ -246,7 +246,7 @@ public sealed class PostPass3DWindowTests
 
     private static (ImageData Picture, ImageData? Capture) Draw(Action<PostPassStack> passes, bool saving, BlurCapturePass? read = null, Action? scene = null)
     {
-        using var gpu = new GpuWorld();
+        using var gpu = new WindowWorld();
         PostPassStack.SetEnergySaving(gpu.Engine, saving);
         var target = new RenderTexture(Width, Height, "3D target");
         var camera = BlackCamera();

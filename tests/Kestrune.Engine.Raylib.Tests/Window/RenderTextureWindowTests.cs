@@ -18,7 +18,7 @@ public sealed class RenderTextureWindowTests
         WindowThread.Run(() =>
         {
             var expected = HeadlessPixels();
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var scene = new OffscreenScene();
             gpu.Steps(2);
 
@@ -40,7 +40,7 @@ public sealed class RenderTextureWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             _ = new OffscreenScene();
             gpu.Steps(1);
             var capture = ScreenCapture.Request(gpu.Engine);
@@ -59,7 +59,7 @@ public sealed class RenderTextureWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var scene = new OffscreenScene();
             var unused = new RenderTexture(7, 5, "unused");
             gpu.Steps(1);
@@ -89,7 +89,7 @@ public sealed class RenderTextureWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var own = new RenderTexture(16, 16, "own");
             var canvas = Canvas("Offscreen");
             canvas.SceneObject.AddComponent<RenderTarget>().Texture = own;

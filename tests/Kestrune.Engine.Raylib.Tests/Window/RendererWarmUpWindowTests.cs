@@ -1,7 +1,5 @@
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.Timing;
 using Rl = Raylib_cs.Raylib;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
@@ -25,14 +23,11 @@ public sealed class RendererWarmUpWindowTests
         var warm = false;
         var (during, before, after) = WindowThread.Run(() =>
         {
-            using var window = new RaylibWindow("Renderer warm-up");
-            using var renderer = new RaylibRenderer();
-            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
-            engine.Renderer = renderer;
-            engine.Scenes.Register(0, "UI test", scene => _ = new UITestScene());
-            engine.Scenes.LoadScene(0);
-            WindowFrames.Step(engine, window);
-            var before = WindowFrames.Capture(engine, window);
+            using var world = new WindowWorld(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight, title: "Renderer warm-up");
+            var renderer = world.Renderer;
+            world.Load("UI test", () => _ = new UITestScene());
+            world.Step();
+            var before = world.Capture();
 
             Rl.BeginDrawing();
             Rl.ClearBackground(new Raylib_cs.Color(Cleared.R, Cleared.G, Cleared.B, Cleared.A));
@@ -64,7 +59,7 @@ public sealed class RendererWarmUpWindowTests
             Rl.UnloadImage(image);
             Rl.EndDrawing();
 
-            var after = WindowFrames.Capture(engine, window);
+            var after = world.Capture();
             return (changed, before, after);
         });
 

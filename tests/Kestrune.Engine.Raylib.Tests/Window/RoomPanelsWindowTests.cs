@@ -2,12 +2,10 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Character;
 using Kestrune.Features.Gve;
@@ -78,10 +76,8 @@ public sealed class RoomPanelsWindowTests
 
     private static Result Run()
     {
-        using var window = new RaylibWindow("Room panels test", 1136, 640);
-        using var renderer = new RaylibRenderer();
-        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
-        engine.Renderer = renderer;
+        using var world = new WindowWorld(1136, 640, title: "Room panels test");
+        var engine = world.Engine;
         ContentTextScene.Register(engine, "Room panels", new Rgba32(30, 36, 54));
         MultiplayRoomSelectController.Register(engine.Templates);
         MultiplayRoomSearchController.Register(engine.Templates);
@@ -89,7 +85,7 @@ public sealed class RoomPanelsWindowTests
         MultiGveRoomSearchController.Register(engine.Templates);
         engine.Scenes.LoadScene(0);
         // The scene loads the content's texts at the first frame; the fixture's tables come after them.
-        Step(engine, window);
+        world.Step();
         LoadTables();
         GameDataManager.Load("""
             {"player": {"name": "Ayla", "rank": 10},
@@ -99,72 +95,65 @@ public sealed class RoomPanelsWindowTests
         var chara = GameDataManager.Instance!.player!.characterCollection.TryGet(1)!;
         var input = new InputInjector(engine.InputSource);
         engine.InputSource = input;
-        Step(engine, window);
-        try
+        world.Step();
+        var rects = new Dictionary<string, RectF>();
+        var pages = new List<string>();
+        static RectF At(Component part) => ((RectTransform)part.Transform).ScreenRect;
+        string Page(CharaDeckListCharaStatusWidget cell) => cell.skill!.SceneObject.ActiveSelf ? "skill" : "status";
+
+        // The card and the panel's own parts, named "view.part", once the view has been opened and drawn.
+        CharaDeckListCharaStatusWidget Open(KestruneViewController view, string name, params (string Part, Component Of)[] parts)
         {
-            var rects = new Dictionary<string, RectF>();
-            var pages = new List<string>();
-            static RectF At(Component part) => ((RectTransform)part.Transform).ScreenRect;
-            string Page(CharaDeckListCharaStatusWidget cell) => cell.skill!.SceneObject.ActiveSelf ? "skill" : "status";
-
-            // The card and the panel's own parts, named "view.part", once the view has been opened and drawn.
-            CharaDeckListCharaStatusWidget Open(KestruneViewController view, string name, params (string Part, Component Of)[] parts)
+            view.SceneObject.SetActive(true);
+            world.Steps(30);
+            var cell = view.SceneObject.GetComponentInChildren<CharaDeckListCharaStatusWidget>()!;
+            rects[name + ".card"] = ((RectTransform)cell.Transform).ScreenRect;
+            foreach (var (part, of) in parts)
             {
-                view.SceneObject.SetActive(true);
-                Steps(engine, window, 30);
-                var cell = view.SceneObject.GetComponentInChildren<CharaDeckListCharaStatusWidget>()!;
-                rects[name + ".card"] = ((RectTransform)cell.Transform).ScreenRect;
-                foreach (var (part, of) in parts)
-                {
-                    rects[name + "." + part] = At(of);
-                }
-
-                return cell;
+                rects[name + "." + part] = At(of);
             }
 
-            var select = (MultiplayRoomSelectController)UIManager.instance.AddView(MultiplayRoomSelectController.ViewName)!;
-            select.Init(chara, 30001, () => { }, () => { }, () => { }, () => { }, _ => { }, _ => { });
-            select.SetRandomToggle(true, _ => { });
-            var panel = select.roomSelectWidget!;
-            var cell = Open(select, "select", RoomSelectParts(panel));
-            rects["charaName"] = At(cell.charaName!);
-            pages.Add(Page(cell));
-            var shotSelect = Capture(engine, window);
-
-            var tab = At(cell.switchSkill!);
-            input.Tap(new Vector2(tab.X + (tab.Width / 2), tab.Y + (tab.Height / 2)));
-            Steps(engine, window, 20);
-            pages.Add(Page(cell));
-            rects["activeSkill"] = At(cell.charaActiveSkillName!);
-            var shotSkill = Capture(engine, window);
-            select.SceneObject.SetActive(false);
-
-            var search = (MultiplayRoomSearchController)UIManager.instance.AddView(MultiplayRoomSearchController.ViewName)!;
-            search.Init(chara, () => { }, () => { }, _ => { }, _ => { }, _ => { });
-            var searchPanel = search.roomSelectWidget!;
-            Open(search, "search", RoomSearchParts(searchPanel));
-            var shotSearch = Capture(engine, window);
-            search.SceneObject.SetActive(false);
-
-            var gveStatus = (MultiGveCharaStatusController)UIManager.instance.AddView(MultiGveCharaStatusController.ViewName)!;
-            gveStatus.Init(30001, chara, () => { }, () => { }, () => { }, () => { }, _ => { }, _ => { });
-            gveStatus.InitRandom(true, _ => { });
-            var gvePanel = gveStatus.roomSelectWidget!;
-            Open(gveStatus, "gveStatus", [.. RoomSelectParts(gvePanel), ("pointBonus", gveStatus.pointBonusWidget!)]);
-            var shotGveStatus = Capture(engine, window);
-            gveStatus.SceneObject.SetActive(false);
-
-            var gveSearch = (MultiGveRoomSearchController)UIManager.instance.AddView(MultiGveRoomSearchController.ViewName)!;
-            gveSearch.Init(chara, () => { }, () => { }, _ => { }, _ => { }, _ => { });
-            var gveSearchPanel = gveSearch.roomSelectWidget!;
-            Open(gveSearch, "gveSearch", [.. RoomSearchParts(gveSearchPanel), ("pointBonus", gveSearch.pointBonusWidget!)]);
-            var shotGveSearch = Capture(engine, window);
-            return new Result(shotSelect, shotSkill, shotSearch, shotGveStatus, shotGveSearch, rects, pages);
+            return cell;
         }
-        finally
-        {
-            engine.Shutdown();
-        }
+
+        var select = (MultiplayRoomSelectController)UIManager.instance.AddView(MultiplayRoomSelectController.ViewName)!;
+        select.Init(chara, 30001, () => { }, () => { }, () => { }, () => { }, _ => { }, _ => { });
+        select.SetRandomToggle(true, _ => { });
+        var panel = select.roomSelectWidget!;
+        var cell = Open(select, "select", RoomSelectParts(panel));
+        rects["charaName"] = At(cell.charaName!);
+        pages.Add(Page(cell));
+        var shotSelect = world.Capture();
+
+        var tab = At(cell.switchSkill!);
+        input.Tap(new Vector2(tab.X + (tab.Width / 2), tab.Y + (tab.Height / 2)));
+        world.Steps(20);
+        pages.Add(Page(cell));
+        rects["activeSkill"] = At(cell.charaActiveSkillName!);
+        var shotSkill = world.Capture();
+        select.SceneObject.SetActive(false);
+
+        var search = (MultiplayRoomSearchController)UIManager.instance.AddView(MultiplayRoomSearchController.ViewName)!;
+        search.Init(chara, () => { }, () => { }, _ => { }, _ => { }, _ => { });
+        var searchPanel = search.roomSelectWidget!;
+        Open(search, "search", RoomSearchParts(searchPanel));
+        var shotSearch = world.Capture();
+        search.SceneObject.SetActive(false);
+
+        var gveStatus = (MultiGveCharaStatusController)UIManager.instance.AddView(MultiGveCharaStatusController.ViewName)!;
+        gveStatus.Init(30001, chara, () => { }, () => { }, () => { }, () => { }, _ => { }, _ => { });
+        gveStatus.InitRandom(true, _ => { });
+        var gvePanel = gveStatus.roomSelectWidget!;
+        Open(gveStatus, "gveStatus", [.. RoomSelectParts(gvePanel), ("pointBonus", gveStatus.pointBonusWidget!)]);
+        var shotGveStatus = world.Capture();
+        gveStatus.SceneObject.SetActive(false);
+
+        var gveSearch = (MultiGveRoomSearchController)UIManager.instance.AddView(MultiGveRoomSearchController.ViewName)!;
+        gveSearch.Init(chara, () => { }, () => { }, _ => { }, _ => { }, _ => { });
+        var gveSearchPanel = gveSearch.roomSelectWidget!;
+        Open(gveSearch, "gveSearch", [.. RoomSearchParts(gveSearchPanel), ("pointBonus", gveSearch.pointBonusWidget!)]);
+        var shotGveSearch = world.Capture();
+        return new Result(shotSelect, shotSkill, shotSearch, shotGveStatus, shotGveSearch, rects, pages);
     }
 
     private static (string Part, Component Of)[] RoomSelectParts(MultiplayRoomSelectWidget panel) =>

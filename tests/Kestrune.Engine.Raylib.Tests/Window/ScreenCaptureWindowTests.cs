@@ -18,7 +18,7 @@ public sealed class ScreenCaptureWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld(320, 200);
+            using var gpu = new WindowWorld(320, 200);
             new SceneObject("Clear").AddComponent<ScreenClear>().Color = Back;
             var canvas = Canvas("Screen");
             Image("Top left", canvas.Transform, 0, 0, 162, 100, Red);
@@ -51,7 +51,7 @@ public sealed class ScreenCaptureWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld(320, 200);
+            using var gpu = new WindowWorld(320, 200);
             new SceneObject("Clear").AddComponent<ScreenClear>().Color = Back;
             var canvas = Canvas("Screen");
             Image("Top left", canvas.Transform, 0, 0, 162, 100, Red);
@@ -79,7 +79,7 @@ public sealed class ScreenCaptureWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld(320, 200);
+            using var gpu = new WindowWorld(320, 200);
             new SceneObject("Clear").AddComponent<ScreenClear>().Color = Back;
             var image = Image("Everywhere", Canvas("Screen").Transform, 0, 0, 320, 200, Red);
             var request = ScreenCapture.Request(gpu.Engine);
@@ -97,7 +97,7 @@ public sealed class ScreenCaptureWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld(320, 200);
+            using var gpu = new WindowWorld(320, 200);
             var canvas = Canvas("Screen");
             Image("Everywhere", canvas.Transform, 0, 0, 320, 200, Red);
             gpu.Steps(1);

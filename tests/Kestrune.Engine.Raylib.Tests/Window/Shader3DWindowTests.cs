@@ -52,7 +52,7 @@ public sealed class Shader3DWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var target = Setup(gpu.Engine, 1f);
             switch (material)
             {
@@ -167,7 +167,7 @@ public sealed class Shader3DWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var target = Setup(gpu.Engine, 1f);
             var pixels = new ImageData(1, 2);
             pixels.Rgba[0] = 255;
@@ -189,7 +189,7 @@ public sealed class Shader3DWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var target = Setup(gpu.Engine, 1f);
             var mesh = Quad(0, Make(BuiltinShaders.Unlit, m => m.SetColor("_Color", new ColorF(1f, 0f, 0f))));
             gpu.Steps(2);

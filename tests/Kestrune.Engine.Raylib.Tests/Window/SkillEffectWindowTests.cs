@@ -5,12 +5,10 @@ using Kestrune.Content.Effects;
 using Kestrune.Content.Models;
 using Kestrune.Content.Packing;
 using Kestrune.Engine.Bundles;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Engine.Timing;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
@@ -63,23 +61,18 @@ public sealed class SkillEffectWindowTests
         {
             var built = new ContentBuilder([new ModelsBuildStep(), new EffectsBuildStep(), new PackingBuildStep()]).Build(content, output);
             Assert.True(built.Succeeded, string.Join("\n", built.Errors));
-            using var window = new RaylibWindow("Skill effect test", Width, Height);
-            using var renderer = new RaylibRenderer();
-            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
-            engine.Renderer = renderer;
-            engine.Scenes.Register(0, "Skill effect", _ => { });
-            engine.Scenes.LoadScene(0);
-            Step(engine, window);
+            using var world = new WindowWorld(Width, Height, 1.0 / 30.0, "Skill effect test");
+            world.Load("Skill effect");
+            world.Step();
             try
             {
-                return Show(engine, window, output, dir);
+                return Show(world, output, dir);
             }
             finally
             {
                 EffectPool.DestroyInstance();
                 GlobalEffectPlayer.Destroy();
                 OverallEffect.DestroyInstance();
-                engine.Shutdown();
             }
         }
         finally
@@ -88,13 +81,13 @@ public sealed class SkillEffectWindowTests
         }
     }
 
-    private static (ImageData, ImageData, Vector3, Vector3, List<int>) Show(GameEngine engine, RaylibWindow window, string output, string dir)
+    private static (ImageData, ImageData, Vector3, Vector3, List<int>) Show(WindowWorld world, string output, string dir)
     {
         var root = Path.Combine(output, PackingBuildStep.Root.TrimEnd('/'), "AssetBundles");
         var bundles = Directory.EnumerateFiles(Path.Combine(root, EffectNames.OutputRoot), "*.unity3d")
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
             .ToDictionary(n => n, n => Bundle.Open(File.ReadAllBytes(Path.Combine(root, n)), n), StringComparer.Ordinal);
-        EffectTemplates.Of(engine).UseTexts((bundle, asset) =>
+        EffectTemplates.Of(world.Engine).UseTexts((bundle, asset) =>
             bundles.TryGetValue(bundle, out var b) && b.AssetNames.Contains(asset) && b.LoadAsset(asset) is BundleText t ? t.Text : null);
         FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
             .Select(File.ReadAllBytes).FirstOrDefault();
@@ -120,8 +113,8 @@ public sealed class SkillEffectWindowTests
         character.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var player = EffectPlayer.Create(character.SceneObject, character);
         character.Player = player;
-        Step(engine, window, 3);
-        var before = Capture(engine, window, Path.Combine(dir, "skill-effect-before.png"));
+        world.Steps(3);
+        var before = Capture(world, Path.Combine(dir, "skill-effect-before.png"));
 
         // What the skill's motion events ask for: the charge, then the skill effect by its id and the two auras.
         player.SetSkillEffectId(100001);
@@ -130,19 +123,17 @@ public sealed class SkillEffectWindowTests
         played.Add(player.playEffectId);
         played.Add(player.PlayEffect("eff_a_chara_aura_left", false, 1f));
         played.Add(player.PlayEffect("eff_a_chara_aura_right", false, 1f));
-        Step(engine, window, 14);
-        var after = Capture(engine, window, Path.Combine(dir, "skill-effect.png"));
+        world.Steps(14);
+        var after = Capture(world, Path.Combine(dir, "skill-effect.png"));
         return (before, after, camera.WorldToScreenPoint(Vector3.Zero), camera.WorldToScreenPoint(new Vector3(0f, 2.2f, 0f)), played);
     }
 
-    private static ImageData Capture(GameEngine engine, RaylibWindow window, string path)
+    private static ImageData Capture(WindowWorld world, string path)
     {
-        var request = ScreenCapture.Request(engine);
-        Step(engine, window);
-        Assert.True(request.IsDone);
+        var image = world.Capture();
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, PngCodec.Encode(request.Image!));
-        return request.Image!;
+        File.WriteAllBytes(path, PngCodec.Encode(image));
+        return image;
     }
 
     private static Engine.Scene3D.Mesh Floor()
@@ -156,15 +147,6 @@ public sealed class SkillEffectWindowTests
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;
-    }
-
-    private static void Step(GameEngine engine, RaylibWindow window, int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            engine.Display.Resize(window.Width, window.Height);
-            engine.Step();
-        }
     }
 
     /// <summary>The character as its effects see it: every part is its root, on the player's side.</summary>

@@ -27,7 +27,7 @@ public sealed class SkinnedBatchWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var (batched, batchedCalls, single, singleCalls) = gpu.DrawBatchedThenAlone(Setup());
 
             Assert.Equal(10, singleCalls);
@@ -61,7 +61,7 @@ public sealed class SkinnedBatchWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var target = Camera();
             var red = Solid("red", new ColorF(1f, 0f, 0f, 1f));
             foreach (var x in new[] { -2.5f, -0.5f, 1.5f })
@@ -89,7 +89,7 @@ public sealed class SkinnedBatchWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var target = Camera();
             var white = Solid("white", new ColorF(1f, 1f, 1f, 1f));
             var (redBones, _) = Quad(white, new Vector3(-2f, -0.5f, 2f), bend: 0f, tint: new ColorF(1f, 0f, 0f, 1f));
@@ -131,7 +131,7 @@ public sealed class SkinnedBatchWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var target = Camera();
             var red = Solid("red", new ColorF(1f, 0f, 0f, 1f));
 
@@ -195,7 +195,7 @@ public sealed class SkinnedBatchWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var target = Camera(perspective);
             SceneLighting.Get(gpu.Engine).AmbientColor = ColorF.White;
             var lit = new Material(BuiltinShaders.Lit, "lit");

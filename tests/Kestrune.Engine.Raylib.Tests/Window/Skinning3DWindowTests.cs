@@ -27,7 +27,7 @@ public sealed class Skinning3DWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var target = new RenderTexture(Width, Height, "skinned");
             var camera = new SceneObject("Camera").AddComponent<Camera>();
             camera.Orthographic = true;

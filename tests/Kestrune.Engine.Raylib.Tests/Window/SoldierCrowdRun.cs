@@ -5,12 +5,10 @@ using Kestrune.Client.Tests.Field.Models;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Content.SpriteMeshes;
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Engine.Timing;
 using Kestrune.Field.Models;
 using Kestrune.Field.Presentation;
 using Kestrune.Field;
@@ -83,34 +81,22 @@ public sealed class SoldierCrowdRun
 
     private static Result Play(string content, string output)
     {
-        var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
-        using var window = new RaylibWindow("Soldier crowd test", Width, Height);
-        using var renderer = new RaylibRenderer();
-        engine.Renderer = renderer;
-        engine.Scenes.Register(0, "Soldier crowd", _ => { });
-        engine.Scenes.LoadScene(0);
+        using var world = new WindowWorld(Width, Height, 1.0 / 30.0, "Soldier crowd test");
+        world.Load("Soldier crowd");
         try
         {
-            return Drive(engine, window, content, output);
+            return Drive(world, content, output);
         }
         finally
         {
             MapEngine.DestroyInstance();
             FTMeshPool.DestroyInstance();
-            engine.Shutdown();
-            engine.Dispose();
         }
     }
 
-    private static Result Drive(GameEngine engine, RaylibWindow window, string content, string output)
+    private static Result Drive(WindowWorld world, string content, string output)
     {
-        void Step()
-        {
-            engine.Display.Resize(window.Width, window.Height);
-            engine.Step();
-        }
-
-        Step();
+        world.Step();
         var assets = new MasterAsset();
         assets.SetData(assets.ReadData(File.ReadAllBytes(System.IO.Path.Combine(content, "master", "Asset.json"))));
         FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(System.IO.Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
@@ -135,7 +121,7 @@ public sealed class SoldierCrowdRun
         var look = new Vector3(Centre.X + 0.5f, 0.2f, Centre.Y + 0.5f);
         camera.Transform.Position = look - (Forward * 23f);
         camera.Transform.Rotation = MeshSceneObject.LookRotation(Forward) is var yawPitch ? Roll(yawPitch) : Quaternion.Identity;
-        FieldObjectUITemplates.Register(engine.Templates);
+        FieldObjectUITemplates.Register(world.Engine.Templates);
         FieldObjectUIContainer.CreateInstance();
         OverallEffect.GetInstance();
 
@@ -203,7 +189,7 @@ public sealed class SoldierCrowdRun
             field.Update(records, count, null, 0, HeroId, null, null, [], null);
             if (frame == Shot)
             {
-                var request = ScreenCapture.Request(engine);
+                var request = ScreenCapture.Request(world.Engine);
                 seen = Enumerable.Range(0, Soldiers).Select(k =>
                 {
                     var soldier = (Soldier)field.FieldObjects[4 + k]!;
@@ -213,8 +199,7 @@ public sealed class SoldierCrowdRun
                 var chars = characters.Select(p => camera.WorldToScreenPoint(new Vector3(p.X, 0.9f, p.Y))).ToList();
                 var gate = camera.WorldToScreenPoint(new Vector3(GateAt.X, 1.2f, GateAt.Y));
                 var free = camera.WorldToScreenPoint(new Vector3(Centre.X - 6f, -0.25f, Centre.Y + 6f));
-                Step();
-                Step();
+                world.Steps(2);
                 Assert.True(request.IsDone);
                 image = request.Image!;
                 var sequences = field.FieldObjects.OfType<Soldier>().Select(s => s.character!.animationSequenceName).ToList();
@@ -224,7 +209,7 @@ public sealed class SoldierCrowdRun
                 return new Result(image, seen, chars, gate, free, path, sequences);
             }
 
-            Step();
+            world.Step();
         }
 
         throw new InvalidOperationException("no picture");

@@ -48,7 +48,7 @@ public sealed class SpawnPointBreakWindowTests
     private static Seen Run(string path)
     {
         // Half a fade is 0.15 s: nine frames of 1/60 s.
-        using var gpu = new GpuWorld(Width, Height, 1.0 / 60.0);
+        using var gpu = new WindowWorld(Width, Height, 1.0 / 60.0);
         var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
@@ -83,7 +83,7 @@ public sealed class SpawnPointBreakWindowTests
         return new Seen(standing, halfway, faded, circle, obj.GetComponent<Animator>()!.CurrentStateName, crystalStanding - crystal.Position.Y);
     }
 
-    private static ImageData Capture(GpuWorld gpu)
+    private static ImageData Capture(WindowWorld gpu)
     {
         var request = ScreenCapture.Request(gpu.Engine);
         gpu.Steps(1);

@@ -24,7 +24,7 @@ public sealed class SpriteBatchWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var (batched, batchedCalls, single, singleCalls) = gpu.DrawBatchedThenAlone(Setup().Target);
 
             Assert.Equal(9, singleCalls);
@@ -43,7 +43,7 @@ public sealed class SpriteBatchWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var (target, sprites) = Setup();
             var passes = gpu.Renderer.Scene.Cameras;
             passes.Batching = true;

@@ -29,7 +29,7 @@ public sealed class SpriteMeshWindowTests
 
         var (image, batchedCalls, alone, aloneCalls) = WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var target = new RenderTexture(Width, Height, "soldiers");
             var camera = new SceneObject("Camera").AddComponent<Camera>();
             camera.Orthographic = true;

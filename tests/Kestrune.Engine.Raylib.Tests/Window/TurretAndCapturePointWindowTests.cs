@@ -11,7 +11,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Engine.Timing;
 using Kestrune.Field.Presentation;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
@@ -71,22 +70,17 @@ public sealed class TurretAndCapturePointWindowTests
         {
             var built = new ContentBuilder([new ModelsBuildStep()]).Build(content, output);
             Assert.True(built.Succeeded, string.Join("\n", built.Errors));
-            using var window = new RaylibWindow("Turrets and capture point test", Width, Height);
-            using var renderer = new RaylibRenderer();
-            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
-            engine.Renderer = renderer;
-            engine.Scenes.Register(0, "Turrets", _ => { });
-            engine.Scenes.LoadScene(0);
-            Step(engine, window);
+            using var world = new WindowWorld(Width, Height, 1.0 / 30.0, "Turrets and capture point test");
+            world.Load("Turrets");
+            world.Step();
             try
             {
-                return Show(engine, window, output, path);
+                return Show(world, output, path);
             }
             finally
             {
                 MapEngine.DestroyInstance();
                 GlobalEffectPlayer.Destroy();
-                engine.Shutdown();
             }
         }
         finally
@@ -95,7 +89,7 @@ public sealed class TurretAndCapturePointWindowTests
         }
     }
 
-    private static (ImageData Image, Seen Seen) Show(GameEngine engine, RaylibWindow window, string output, string path)
+    private static (ImageData Image, Seen Seen) Show(WindowWorld world, string output, string path)
     {
         var assets = new MasterAsset();
         assets.SetData(assets.ReadData(Encoding.UTF8.GetBytes(Assets)));
@@ -109,7 +103,7 @@ public sealed class TurretAndCapturePointWindowTests
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new ColorF(0.16f, 0.2f, 0.16f, 1f);
         new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.9f, 0f);
-        FieldObjectUITemplates.Register(engine.Templates);
+        FieldObjectUITemplates.Register(world.Engine.Templates);
         FieldObjectUIContainer.CreateInstance();
         OverallEffect.GetInstance();
         var field = MapEngine.SharedInstance();
@@ -159,7 +153,7 @@ public sealed class TurretAndCapturePointWindowTests
             }
 
             point.GetFieldObjectUI()?.UpdatePosition();
-            Step(engine, window);
+            world.Step();
         }
 
         var darts = new List<Vector3>();
@@ -171,10 +165,7 @@ public sealed class TurretAndCapturePointWindowTests
             heights.Add(bullet.bullet.Transform.Position.Y);
         }
 
-        var request = ScreenCapture.Request(engine);
-        Step(engine, window);
-        Assert.True(request.IsDone);
-        var image = request.Image!;
+        var image = world.Capture();
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, PngCodec.Encode(image));
         return (image, new Seen(darts, heights, point.currentCapturedTeam));
@@ -190,12 +181,6 @@ public sealed class TurretAndCapturePointWindowTests
         positionCenter = at.ToVec3(),
         direction = direction.ToVec3(),
     };
-
-    private static void Step(GameEngine engine, RaylibWindow window)
-    {
-        engine.Display.Resize(window.Width, window.Height);
-        engine.Step();
-    }
 
     private sealed record Seen(List<Vector3> Darts, List<float> Heights, int Team);
 }

@@ -1,4 +1,3 @@
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Raylib.Support;
@@ -46,15 +45,11 @@ public sealed class UIBlendRunsWindowTests
     {
         var (first, second, third) = WindowThread.Run(() =>
         {
-            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
-            using var window = new RaylibWindow("UI first frame test", Width, Height);
-            using var renderer = new RaylibRenderer();
-            engine.Renderer = renderer;
-            engine.Scenes.Register(0, "First frame", _ => Cells());
-            engine.Scenes.LoadScene(0);
-            engine.Display.Resize(window.Width, window.Height);
-            renderer.WarmUp();
-            return (Shot(engine, renderer, "ui-first-frame-1.png"), Shot(engine, renderer, "ui-first-frame-2.png"), Shot(engine, renderer, "ui-first-frame-3.png"));
+            using var world = new WindowWorld(Width, Height, title: "UI first frame test");
+            world.Load("First frame", Cells);
+            world.Engine.Display.Resize(world.Window.Width, world.Window.Height);
+            world.Renderer.WarmUp();
+            return (Shot(world, "ui-first-frame-1.png"), Shot(world, "ui-first-frame-2.png"), Shot(world, "ui-first-frame-3.png"));
         });
 
         Assert.Equal(0, MaxDifference(second, first));
@@ -63,44 +58,36 @@ public sealed class UIBlendRunsWindowTests
 
     private static (ImageData Fast, ImageData Blended, double UnblendedPixels) DrawBothWays(string screen)
     {
-        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
-        using var window = new RaylibWindow("UI blend runs test", Width, Height);
-        using var renderer = new RaylibRenderer();
-        engine.Renderer = renderer;
-        engine.Scenes.Register(0, "Blend runs", _ =>
+        using var world = new WindowWorld(Width, Height, title: "UI blend runs test");
+        world.Load("Blend runs", () =>
         {
             if (screen == "home")
             {
-                HomeScreenWindowTests.Build(engine);
+                HomeScreenWindowTests.Build(world.Engine);
             }
             else
             {
                 Cells();
             }
         });
-        engine.Scenes.LoadScene(0);
-        for (var i = 0; i < 30; i++)
-        {
-            engine.Display.Resize(window.Width, window.Height);
-            engine.Step();
-        }
+        world.Steps(30);
 
         var sections = new RenderSections();
-        renderer.Sections = sections;
-        var fast = Shot(engine, renderer, "ui-blend-runs-" + screen + ".png");
-        renderer.Sections = null;
-        renderer.UIBlendsEveryRun = true;
-        var blended = Shot(engine, renderer, "ui-blend-runs-" + screen + "-blended.png");
+        world.Renderer.Sections = sections;
+        var fast = Shot(world, "ui-blend-runs-" + screen + ".png");
+        world.Renderer.Sections = null;
+        world.Renderer.UIBlendsEveryRun = true;
+        var blended = Shot(world, "ui-blend-runs-" + screen + "-blended.png");
         return (fast, blended, sections.UIUnblendedPixels);
     }
 
-    private static ImageData Shot(GameEngine engine, RaylibRenderer renderer, string name)
+    private static ImageData Shot(WindowWorld world, string name)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "artifacts", name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        renderer.RequestScreenshot(path);
-        engine.Step();
-        renderer.Present();
+        world.Renderer.RequestScreenshot(path);
+        world.Engine.Step();
+        world.Renderer.Present();
         return PngCodec.Decode(File.ReadAllBytes(path));
     }
 

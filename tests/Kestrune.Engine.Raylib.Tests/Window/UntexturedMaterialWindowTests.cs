@@ -30,7 +30,7 @@ public sealed class UntexturedMaterialWindowTests
     {
         WindowThread.Run(() =>
         {
-            using var gpu = new GpuWorld();
+            using var gpu = new WindowWorld();
             var target = new RenderTexture(Width, Height, "untextured");
             var camera = new SceneObject("Camera").AddComponent<Camera>();
             camera.TargetTexture = target;
@@ -99,7 +99,7 @@ public sealed class UntexturedMaterialWindowTests
     }
 
     // One frame into the target, with the programs its calls went through.
-    private static (ImageData Image, List<string> Defines) Draw(GpuWorld gpu, RenderTexture target)
+    private static (ImageData Image, List<string> Defines) Draw(WindowWorld gpu, RenderTexture target)
     {
         var log = new DrawCallLog();
         var cameras = gpu.Renderer.Scene.Cameras;

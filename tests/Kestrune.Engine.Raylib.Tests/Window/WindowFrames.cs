@@ -1,36 +1,12 @@
-using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
-/// <summary>Frames of an engine drawn into a real window: stepping at the window's size, capturing, comparing and saving them.</summary>
+/// <summary>Pictures of the window tests: comparing and saving them.</summary>
 internal static class WindowFrames
 {
-    public static void Step(GameEngine engine, RaylibWindow window)
-    {
-        engine.Display.Resize(window.Width, window.Height);
-        engine.Step();
-    }
-
-    public static void Steps(GameEngine engine, RaylibWindow window, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Step(engine, window);
-        }
-    }
-
-    /// <summary>Steps one frame and returns what it drew.</summary>
-    public static ImageData Capture(GameEngine engine, RaylibWindow window)
-    {
-        var request = ScreenCapture.Request(engine);
-        Step(engine, window);
-        Assert.True(request.IsDone);
-        return request.Image!;
-    }
-
     /// <summary>How many pixels of the area differ clearly (beyond the GL's rounding) between two pictures of one size.</summary>
     public static int Differing(ImageData a, ImageData b, RectF area)
     {
