@@ -12,8 +12,6 @@ using Kestrune.Protocol.Api;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
-using Kestrune.UI.Utility;
-using Kestrune.UI.Widgets;
 using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
@@ -233,17 +231,9 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
         Assert.Equal(texts, part.missionTexts.Select(t => t!.Text));
         Assert.Equal(stars, part.missionStars.Select(s => s!.SceneObject.ActiveSelf));
         Assert.Equal(new[] { 0, 0, 0 }, index.Episodes[UnplayedEpisodeId].missionStates);
-        // Every listed mission shows the empty star in the earned one's place, drawn under it.
-        var empty = new SceneObject("reference").AddComponent<UIImage>();
-        UIUtility.SetCommonPicture(empty, UIUtility.MissionStarOffName);
-        Assert.NotNull(empty.Sprite);
         foreach (var (row, star) in part.missionRows.Zip(part.missionStars).Where(r => r.First!.ActiveSelf))
         {
-            var off = row!.Transform.Find("starOff")?.SceneObject.GetComponent<UIImage>();
-            Assert.True(off is { SceneObject.ActiveSelf: true }, row.Name + " shows no empty star");
-            Assert.Same(empty.Sprite, off!.Sprite);
-            Assert.Equal(((RectTransform)star!.Transform).ScreenRect, ((RectTransform)off.Transform).ScreenRect);
-            Assert.True(off.Transform.SiblingIndex < star.Transform.SiblingIndex, row.Name + " draws its empty star over the earned one");
+            MissionStarAssert.EmptyStarUnder(row!, star!);
         }
     }
 
