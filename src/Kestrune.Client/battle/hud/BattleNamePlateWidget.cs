@@ -172,7 +172,7 @@ public class BattleNamePlateWidget : Widget
             // A leader's plate clears the target arrow over its bar.
             var position = leader ? overlay!.GetLeaderPlatePosition() : overlay!.GetNamePlatePosition();
             rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
-            rect.AnchoredPosition = new Vector2(position.X, -position.Y) * toLayout;
+            rect.AnchoredPosition = KeptOnScreen(new Vector2(position.X, -position.Y) * toLayout, rect, plate.root);
         }
 
         if (plate.isActive != show)
@@ -181,6 +181,28 @@ public class BattleNamePlateWidget : Widget
             plate.isActive = show;
         }
     }
+
+    /// <summary>
+    /// A plate's point moved just enough that the whole plate, its backing included, stays inside the plates' area:
+    /// a bar at the screen's edge would otherwise leave half its name off the screen.
+    /// </summary>
+    private Vector2 KeptOnScreen(Vector2 at, RectTransform plate, RectTransform? backing)
+    {
+        if (namePlateOrigin is not { } origin)
+        {
+            return at;
+        }
+
+        var size = Vector2.Max(plate.SizeDelta, backing?.SizeDelta ?? Vector2.Zero);
+        var area = origin.Rect;
+        // The point counts from the area's top-left corner, y downwards as negative values.
+        var x = Keep(at.X, plate.Pivot.X * size.X, area.Width - ((1f - plate.Pivot.X) * size.X));
+        var y = Keep(at.Y, -area.Height + (plate.Pivot.Y * size.Y), -(1f - plate.Pivot.Y) * size.Y);
+        return new Vector2(x, y);
+    }
+
+    // Within [low, high]; a plate larger than the area keeps its low side in.
+    private static float Keep(float value, float low, float high) => MathF.Max(low, MathF.Min(value, high));
 
     protected override void LateUpdate()
     {

@@ -64,12 +64,11 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
             var y = 60 - (i * 60);
             var row = UITemplates.AddAnchoredChild(part.missionPanel, "mission" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(860, 56), new Vector2(0, y));
             row.Pivot = new Vector2(0.5f, 0.5f);
-            var star = UITemplates.AddAnchoredChild(row.SceneObject, "starOn", new Vector2(0.5f, 0.5f), new Vector2(36, 36), new Vector2(-390, 0));
-            star.Pivot = new Vector2(0.5f, 0.5f);
-            UIUtility.SetCommonPicture(star.SceneObject.AddComponent<UIImage>(), UIUtility.MissionStarName);
+            // The empty star stays under the earned one, so a mission not met yet still shows its place.
+            Star(row.SceneObject, "starOff", UIUtility.MissionStarOffName);
 
             // Unearned until the player's record says otherwise, also where the record cannot be read.
-            star.SceneObject.SetActive(false);
+            Star(row.SceneObject, "starOn", UIUtility.MissionStarName).SetActive(false);
             var text = ModalWindowTemplates.Label(row.SceneObject, "missionValue", new Vector2(0.5f, 0.5f), new Vector2(760, 50), new Vector2(30, 0), 24);
             text.Alignment = TextAnchor.MiddleLeft;
         }
@@ -82,6 +81,14 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
         part.resume = ModalWindowSModeSupport.Button(root, "resume", CommonButtonWidget.CommonButtonType.Normal, new Vector2(290, -195), "ui_battle_pause_resume");
         part.OnCreate();
         return root;
+    }
+
+    private static SceneObject Star(SceneObject row, string name, string picture)
+    {
+        var star = UITemplates.AddAnchoredChild(row, name, new Vector2(0.5f, 0.5f), new Vector2(36, 36), new Vector2(-390, 0));
+        star.Pivot = new Vector2(0.5f, 0.5f);
+        UIUtility.SetCommonPicture(star.SceneObject.AddComponent<UIImage>(), picture);
+        return star.SceneObject;
     }
 
     /// <summary>The three mission rows with their texts and stars, found once.</summary>

@@ -225,6 +225,9 @@ public partial class BattleResultController
             w.contentsList.Add(row.AddComponent<CanvasGroup>());
             var animator = row.AddComponent<Animator>();
             animator.Controller = AnimationJson.ReadController(RowAnimatorJson);
+            // The empty star stays under the earned one, so a mission not met yet still shows its place.
+            var starOff = BattleResultTemplates.Plate<Image>(row, "starOff", new Vector2(70, 70), new Vector2(-580, 0), Gold);
+            UIUtility.SetCommonPicture(starOff, UIUtility.MissionStarOffName);
             var star = BattleResultTemplates.Plate<Image>(row, "star", new Vector2(70, 70), new Vector2(-580, 0), Gold);
             UIUtility.SetCommonPicture(star, UIUtility.MissionStarName);
             var eff = BattleResultTemplates.Plate<RawImage>(row, "eff", new Vector2(120, 120), new Vector2(-580, 0), new Rgba32(255, 255, 255, 90));

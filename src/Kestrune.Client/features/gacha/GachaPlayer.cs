@@ -211,20 +211,20 @@ public sealed partial class GachaPlayer : Component
 
     /// <summary>
     /// The items a duplicate character of this master rarity is exchanged for: the limit-break item up to rarity 5;
-    /// from rarity 6 the enhance material and, second, the potential material (550551 while its potential can rise).
+    /// from rarity 6 the enhance material; second, the potential material (from rarity 6, 550551 while its potential
+    /// can rise), 0 when the rarity gives none.
     /// </summary>
     public static (int First, int Second) ExchangeItemsOf(int masterRarity, bool potentialLevelUp)
     {
+        var material = MasterExchange.GetExchangeItemWhenDuplicatedCharacter(masterRarity, Kestrune.Master.Item.Category.CharacterBringOutPotentialMaterial).Key;
         if (masterRarity <= 5)
         {
-            return (MasterExchange.GetLimitBreakMasterItemIdByCharacterRarity(masterRarity), 0);
+            // The server gives a lower rarity's potential material too: a duplicate that showed one item would hide it.
+            return (MasterExchange.GetLimitBreakMasterItemIdByCharacterRarity(masterRarity), material);
         }
 
         var enhance = MasterExchange.GetExchangeItemWhenDuplicatedCharacter(masterRarity, Kestrune.Master.Item.Category.CharacterEnhanceMaterial).Key;
-        var potential = potentialLevelUp
-            ? PotentialLevelUpItemId
-            : MasterExchange.GetExchangeItemWhenDuplicatedCharacter(masterRarity, Kestrune.Master.Item.Category.CharacterBringOutPotentialMaterial).Key;
-        return (enhance, potential);
+        return (enhance, potentialLevelUp ? PotentialLevelUpItemId : material);
     }
 
     public void InitExchangeItemSprite(int count) => itemSprites = new Sprite?[Math.Max(0, count)];

@@ -194,14 +194,16 @@ public sealed class UIGachaResultUnit : Component
             }
         }
 
-        if (obj.rarity >= 6 && iconSub2 is not null)
+        // The potential material a duplicate of any rarity is given shows beside its enhance material.
+        if (iconSub2 is not null)
         {
-            if (result.potentialLevelUpFlg)
+            var rising = obj.rarity >= 6 && result.potentialLevelUpFlg;
+            if (rising)
             {
                 GainPotentialEnergy(obj);
             }
 
-            var (_, potential) = GachaPlayer.ExchangeItemsOf(obj.rarity, result.potentialLevelUpFlg);
+            var (_, potential) = GachaPlayer.ExchangeItemsOf(obj.rarity, rising);
             iconSub2.SceneObject.SetActive(potential > 0);
             if (potential > 0)
             {

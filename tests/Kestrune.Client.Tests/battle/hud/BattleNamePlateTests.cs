@@ -181,6 +181,42 @@ public sealed class BattleNamePlateTests : IDisposable
         Kestrune.Field.Overlay.FieldObjectUIContainer.DestroyInstance();
     }
 
+    // A boss whose HP bar stands at the screen's left or right edge keeps its whole name on the screen, over its bar.
+    [Theory]
+    [InlineData(12f)]
+    [InlineData(-12f)]
+    public void A_bosss_name_at_the_screens_edge_stays_whole_on_the_screen(float cameraToTheRight)
+    {
+        StartWithBoss();
+        var widget = hud.Controller.namePlateWidget!;
+        var bossObject = MapEngine.Instance!.FieldObjects[1]!;
+        // The camera off to one side: the boss stands at the other edge of the picture.
+        var camera = new SceneObject("MainCamera") { Tag = Kestrune.Engine.Scene3D.Camera.MainCameraTag };
+        camera.AddComponent<Kestrune.Engine.Scene3D.Camera>();
+        camera.Transform.Position = bossObject.GetGameObject()!.Transform.Position + new System.Numerics.Vector3(cameraToTheRight, 1f, -12f);
+        var boss = bossObject.GetFieldObjectUI()!;
+        boss.CreateHpBar(80, 100, -1);
+        boss.AppearHpBar();
+        hud.FieldFrame(BattleNamePlateWidget.LeaderScanInterval + 1);
+
+        Assert.True(widget.leaderPlates.TryGetValue(1, out var leader));
+        Assert.True(leader.Plate.SceneObject.ActiveSelf);
+        var screen = widget.namePlateOrigin!.ScreenRect;
+        var toScreenRect = screen.Width / Kestrune.Support.ClientCapability.Screen.width;
+        var barX = boss.GetNamePlatePosition().X * toScreenRect;
+        // The bar's point is near the edge, so a plate centred on it would reach past the edge.
+        var half = ((Kestrune.Engine.UI.RectTransform)leader.Plate.root!).ScreenRect.Width / 2f;
+        Assert.True(barX - half < screen.X || barX + half > screen.X + screen.Width, $"the bar at {barX} is not at an edge of {screen}");
+        foreach (var part in new[] { (Kestrune.Engine.UI.RectTransform)leader.Plate.Transform, leader.Plate.root! })
+        {
+            var rect = part.ScreenRect;
+            Assert.True(rect.X >= screen.X - 0.5f && rect.X + rect.Width <= screen.X + screen.Width + 0.5f, $"{part.SceneObject.Name} {rect} leaves the screen {screen}");
+            Assert.True(rect.X <= barX + half && barX - half <= rect.X + rect.Width, $"{part.SceneObject.Name} {rect} has left its bar at {barX}");
+        }
+
+        Kestrune.Field.Overlay.FieldObjectUIContainer.DestroyInstance();
+    }
+
     // A fallen boss's bar fades out: its name fades with it and is gone when the bar is, rather than standing at full
     // strength over a bar no longer seen.
     [Fact]

@@ -231,6 +231,10 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
         Assert.Equal(texts, part.missionTexts.Select(t => t!.Text));
         Assert.Equal(stars, part.missionStars.Select(s => s!.SceneObject.ActiveSelf));
         Assert.Equal(new[] { 0, 0, 0 }, index.Episodes[UnplayedEpisodeId].missionStates);
+        foreach (var (row, star) in part.missionRows.Zip(part.missionStars).Where(r => r.First!.ActiveSelf))
+        {
+            MissionStarAssert.EmptyStarUnder(row!, star!);
+        }
     }
 
     [Fact]

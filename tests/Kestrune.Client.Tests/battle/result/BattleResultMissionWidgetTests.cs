@@ -94,6 +94,7 @@ public sealed class BattleResultMissionWidgetTests : IDisposable
         var rows = new[] { page.mission1Animator!, page.mission2Animator!, page.mission3Animator! };
         Assert.Equal(("Win", "Fast", "Unhurt", "The bridge"), (page.mission1Value!.Text, page.mission2Value!.Text, page.mission3Value!.Text, page.questTitle!.Text));
         Assert.True(starred.SequenceEqual(stars.Select(s => s.SceneObject.ActiveSelf)), because + ": stars");
+        Assert.All(rows.Zip(stars), r => MissionStarAssert.EmptyStarUnder(r.First.SceneObject, r.Second));
         Assert.True(starred.SequenceEqual(rows.Select(r => r.Transform.Find(BattleResultMissionWidget.ClearIconName)!.SceneObject.ActiveSelf)), because + ": clear marks");
         Assert.True(greyed.SequenceEqual(icons.Select(i => i.grayout?.SceneObject.ActiveSelf == true)), because + ": greyed rewards");
         Assert.True(got.SequenceEqual(rows.Select(r => r.IsInState(BattleResultMissionWidget.ShowStartGetState))), because + ": get plays");

@@ -11,7 +11,7 @@ using Result = Kestrune.GameData.Gacha.Result;
 namespace Kestrune.Client.Tests.Features.Gacha;
 
 // What the draw film shows of a character: its rarity stars, and for a duplicate the icons of what it turned
-// into, from rarity 6 a second one.
+// into, its potential material second.
 public sealed class GachaPlayerExchangeTests : IDisposable
 {
     private const int Rare5 = 105;
@@ -19,6 +19,7 @@ public sealed class GachaPlayerExchangeTests : IDisposable
     private const int Rare4Line = 104;
     private const int LimitBreak5 = 100045;
     private const int Enhance6 = 100046;
+    private const int Enhance4 = 100044;
     private const int Potential6 = 550552;
 
     private readonly WidgetWorld world = new();
@@ -35,10 +36,13 @@ public sealed class GachaPlayerExchangeTests : IDisposable
         tables.Load<MasterItem>(
             new { id = LimitBreak5, type = 5, category = 10, icon = "item_100045", rarity = 5 },
             new { id = Enhance6, type = 5, category = 10, icon = "item_100046", rarity = 5 },
+            new { id = Enhance4, type = 5, category = 10, icon = "item_100044", rarity = 4 },
             new { id = Potential6, type = 5, category = 12, icon = "item_550552", rarity = 3 },
             new { id = GachaPlayer.PotentialLevelUpItemId, type = 5, category = 12, icon = "item_550551", rarity = 4 });
         tables.Load<MasterExchange>(
             new { id = 1, type = 17, fromValue = 5, toValue = LimitBreak5 },
+            new { id = 4, type = 17, fromValue = 4, toValue = Potential6 },
+            new { id = 5, type = 17, fromValue = 4, toValue = Enhance4 },
             new { id = 2, type = 17, fromValue = 6, toValue = Enhance6 },
             new { id = 3, type = 17, fromValue = 6, toValue = Potential6 });
     }
@@ -54,14 +58,17 @@ public sealed class GachaPlayerExchangeTests : IDisposable
     [Theory]
     [InlineData(5, false, LimitBreak5, 0)]
     [InlineData(5, true, LimitBreak5, 0)]
+    [InlineData(4, false, Enhance4, Potential6)]
+    [InlineData(4, true, Enhance4, Potential6)]
     [InlineData(6, false, Enhance6, Potential6)]
     [InlineData(6, true, Enhance6, GachaPlayer.PotentialLevelUpItemId)]
-    public void A_duplicate_turns_into_its_rarity_s_items_and_from_rarity_6_into_a_potential_material_too(int rarity, bool potential, int first, int second) =>
+    public void A_duplicate_turns_into_its_rarity_s_items_its_potential_material_second_and_from_rarity_6_the_potential_energy_instead(int rarity, bool potential, int first, int second) =>
         Assert.Equal((first, second), GachaPlayer.ExchangeItemsOf(rarity, potential));
 
     // (character, new, potential flag, first icon shown, second icon shown)
     [Theory]
     [InlineData(Rare5, false, false, "item_100045", null)]
+    [InlineData(Rare4Line, false, false, "item_100044", "item_550552")]
     [InlineData(Rare6, false, false, "item_100046", "item_550552")]
     [InlineData(Rare6, false, true, "item_100046", "item_550551")]
     [InlineData(Rare6, true, true, null, null)]
@@ -69,7 +76,7 @@ public sealed class GachaPlayerExchangeTests : IDisposable
     {
         var player = Player();
         player.InitExchangeItemSprite(5);
-        string[] icons = ["item_100045", "item_100046", "item_550552", "item_550551"];
+        string[] icons = ["item_100045", "item_100046", "item_550552", "item_550551", "item_100044"];
         foreach (var (i, icon) in icons.Index())
         {
             player.SetExchangeItemSprite(i, Sprite.FromTexture(new Texture(new ImageData(2, 2)), name: icon));

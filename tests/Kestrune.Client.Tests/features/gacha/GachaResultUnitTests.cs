@@ -112,13 +112,15 @@ public sealed class GachaResultUnitTests : IDisposable
         return true;
     }
 
-    // (character, potential can rise, second icon's item; 0 for none shown)
+    // (character, potential can rise, second icon's item; 0 for none shown): the server gives a duplicate every item of
+    // its rarity, so the potential material shows at every rarity that has one; only from rarity 6 can the potential rise.
     [Theory]
-    [InlineData(Hero, false, 0)]
-    [InlineData(Hero, true, 0)]
+    [InlineData(Hero, false, Potential)]
+    [InlineData(Hero, true, Potential)]
+    [InlineData(LegendOrigin, false, 0)]
     [InlineData(Legend, false, Potential)]
     [InlineData(Legend, true, 550551)]
-    public void A_duplicate_of_rarity_6_shows_a_second_material_and_the_potential_one_while_its_potential_can_rise(int character, bool potential, int second)
+    public void A_duplicate_shows_its_potential_material_beside_its_enhance_material_and_the_potential_one_while_its_potential_can_rise(int character, bool potential, int second)
     {
         Kestrune.GameData.GameDataManager.Load("""{"player": {"hc": 0}}""");
         var unit = UIGachaResultUnit.Create(new SceneObject("root"), "unit", System.Numerics.Vector2.Zero);

@@ -237,7 +237,8 @@ public sealed class MultiplayQuestController : KestruneViewController
             first.AnchoredPosition = new Vector2(first.AnchoredPosition.X, 14);
         }
 
-        var line2 = Text(button.SceneObject, name + "Text2", new Vector2(0, -26), new Vector2(360, 34), 22);
+        // The plate's lowest units are its shadow and rim: the note sits above them, descenders and all.
+        var line2 = Text(button.SceneObject, name + "Text2", new Vector2(0, -19), new Vector2(220, 30), 22);
         // The second line is read on the same plate as the first, so it takes the first's ink.
         line2.Color = line1.Color;
         return (button, line1, line2);
