@@ -42,12 +42,13 @@ public sealed class ModalWindowLSkillUpgradeConfirmWidget : ModalWindowPartWidge
             ModalPartKit.Text(rect.SceneObject, "arrow", new Vector2(40, 60), Vector2.Zero, 30).Text = ">";
             return item;
         }).ToArray();
+        // Below the third skill row; the "held/needed" caption under each icon, then the reason line, then the buttons.
         part.itemIcons = Enumerable.Range(0, IconCount)
-            .Select(i => UICharaUpgradeMaterialIcon.Create(root, "itemIcon" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(-160 + (i * 160), -230)))
+            .Select(i => UICharaUpgradeMaterialIcon.Create(root, "itemIcon" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(-160 + (i * 160), -220)))
             .ToArray();
-        part.description = ModalPartKit.Text(root, "description", new Vector2(1400, 50), new Vector2(0, -340), 24);
-        part.cancel = ModalWindowLWarningWidget.Button(root, "cancel", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-240, -410));
-        part.ok = ModalWindowLWarningWidget.Button(root, "ok", CommonButtonWidget.CommonButtonType.Normal, new Vector2(240, -410));
+        part.description = ModalPartKit.Text(root, "description", new Vector2(1400, 30), new Vector2(0, -364), 22);
+        part.cancel = ModalWindowLWarningWidget.Button(root, "cancel", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-240, -422));
+        part.ok = ModalWindowLWarningWidget.Button(root, "ok", CommonButtonWidget.CommonButtonType.Normal, new Vector2(240, -422));
         return root;
     }
 
