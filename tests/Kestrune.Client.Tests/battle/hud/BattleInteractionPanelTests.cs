@@ -532,6 +532,67 @@ public sealed class BattleInteractionPanelTests : IDisposable
         Assert.Equal(arrow ? 1 : 0, Panel.bossTargetArrows.Count(a => a.ActiveSelf));
     }
 
+    // The boss's bar point put off each side of the view: the red arrow the player sees at that edge points from the
+    // screen's middle towards the edge point the boss lies beyond (degrees on the screen, 0 right, 90 up).
+    [Theory]
+    [InlineData(1.5f, 0.5f, 0f)]
+    [InlineData(-0.5f, 0.5f, 180f)]
+    [InlineData(0.5f, 1.6f, 90f)]
+    [InlineData(0.5f, -0.6f, 270f)]
+    [InlineData(1.4f, 1.4f, 45f)]
+    [InlineData(-0.4f, -0.4f, 225f)]
+    public void ABossOffEachSideGetsAnArrowThatPointsItsWay(float barViewportX, float barViewportY, float degrees)
+    {
+        Restart(beforeInit: h =>
+        {
+            Kestrune.Field.Overlay.FieldObjectUITemplates.Register(h.World.Engine.Templates);
+            Kestrune.Field.Overlay.FieldObjectUIContainer.CreateInstance();
+        });
+        var cameraObject = new SceneObject("Main Camera") { Tag = Kestrune.Engine.Scene3D.Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Kestrune.Engine.Scene3D.Camera>()!;
+        camera.FieldOfView = Kestrune.Field.Presentation.MapCamera.FIELD_OF_VIEW;
+        var rotation = Kestrune.Engine.Animation.EulerAngles.ToQuaternion(Kestrune.Field.Presentation.MapCamera.DefaultEulerAngles);
+        camera.Transform.Rotation = rotation;
+        camera.Transform.Position = new Vector3(6.15f, 0f, 6.15f) + (Vector3.Transform(Vector3.UnitZ, rotation) * Kestrune.Field.Presentation.MapCamera.NORAMAL_BATTLE_DISTANCE);
+        hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(1, Kestrune.Client.Tests.Field.FieldWorld.Brute, KestrunePlugin.Role.Boss, hp: 500, maxHp: 500, x: 6f, y: 5f));
+        hud.FieldFrame(2);
+        var ui = hud.Field.Field.FieldObjects[1]!.GetFieldObjectUI()!;
+
+        // Slide the camera across its own view until the boss's bar point stands where the case asks.
+        var anchor = ui.refPosHpBarOrigin!.Position;
+        var viewHeight = 2f * camera.DepthOf(anchor) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var now = camera.WorldToViewportPoint(anchor);
+        var wanted = new Vector2(barViewportX, barViewportY - ui.hpGaugeOffsetY);
+        camera.Transform.Position += (Vector3.Transform(Vector3.UnitX, rotation) * ((now.X - wanted.X) * viewHeight * camera.Aspect))
+            + (Vector3.Transform(Vector3.UnitY, rotation) * ((now.Y - wanted.Y) * viewHeight));
+        hud.FieldFrame(2);
+        Assert.Equal(wanted.X, camera.WorldToViewportPoint(ui.refPosHpBarOrigin.Position).X, 2);
+        Assert.Equal(wanted.Y, camera.WorldToViewportPoint(ui.refPosHpBarOrigin.Position).Y, 2);
+
+        var frame = new Kestrune.Engine.Hosting.HeadlessRenderer().CaptureScreen(hud.World.Engine)!;
+        var red = new List<Vector2>();
+        var colour = BattleInteractionPanelWidget.BossTargetArrowColor;
+        for (var y = 0; y < frame.Height; y++)
+        {
+            for (var x = 0; x < frame.Width; x++)
+            {
+                var i = ((y * frame.Width) + x) * 4;
+                if (frame.Rgba[i] == colour.R && frame.Rgba[i + 1] == colour.G && frame.Rgba[i + 2] == colour.B)
+                {
+                    red.Add(new Vector2(x, y));
+                }
+            }
+        }
+
+        Assert.True(red.Count > 200, $"the arrow is drawn ({red.Count} pixels of its red)");
+        // The tip is the arrow's point farthest from its middle; screen rows count down, so up is -y.
+        var middle = red.Aggregate(Vector2.Zero, (sum, p) => sum + p) / red.Count;
+        var tip = red.MaxBy(p => Vector2.DistanceSquared(p, middle)) - middle;
+        var seen = MathF.Atan2(-tip.Y, tip.X) * 180f / MathF.PI;
+        var off = MathF.Abs(((seen - degrees + 540f) % 360f) - 180f);
+        Assert.True(off < 15f, $"the arrow points at {seen:0} degrees, {off:0} away from {degrees:0}");
+    }
+
     private sealed class WholeScreenCover : Kestrune.Field.Overlay.IOverlayCover
     {
         public IEnumerable<Kestrune.Engine.Rendering.RectF> CoveredScreenRects() => [new(0f, 0f, 1e5f, 1e5f)];
