@@ -332,10 +332,11 @@ public static class FieldObjectUITemplates
         return Sprite.FromTexture(texture, default, "triangle");
     }
 
-    // The edge arrows turn this by 270 degrees less the target's bearing from up: unturned, it must point left.
+    // The edge arrows turn this by 270 degrees less the target's bearing from up: unturned, it must point left. Longer
+    // than it is wide, so its tip reads at a glance whichever way it is turned.
     private static Sprite LeftTriangle()
     {
-        var texture = Pictures.Get("triangle-left", 32, (x, y) => MathF.Abs(y - 15.5f) <= 15.5f * (x / 31f) ? 255 : 0);
+        var texture = Pictures.Get("triangle-left", 32, (x, y) => MathF.Abs(y - 15.5f) <= 9f * (x / 31f) ? 255 : 0);
         return Sprite.FromTexture(texture, default, "triangle-left");
     }
 
