@@ -504,29 +504,11 @@ public sealed class BattleInteractionPanelTests : IDisposable
     [InlineData(-0.3f, true)]
     public void ABossBelowTheScreenGetsAnArrowOnlyOnceItsBarHasLeftItToo(float anchorViewportY, bool arrow)
     {
-        Restart(beforeInit: h =>
-        {
-            Kestrune.Field.Overlay.FieldObjectUITemplates.Register(h.World.Engine.Templates);
-            Kestrune.Field.Overlay.FieldObjectUIContainer.CreateInstance();
-        });
-        var cameraObject = new SceneObject("Main Camera") { Tag = Kestrune.Engine.Scene3D.Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Kestrune.Engine.Scene3D.Camera>()!;
-        camera.FieldOfView = Kestrune.Field.Presentation.MapCamera.FIELD_OF_VIEW;
-        var rotation = Kestrune.Engine.Animation.EulerAngles.ToQuaternion(Kestrune.Field.Presentation.MapCamera.DefaultEulerAngles);
-        camera.Transform.Rotation = rotation;
-        camera.Transform.Position = new Vector3(6.15f, 0f, 6.15f) + (Vector3.Transform(Vector3.UnitZ, rotation) * Kestrune.Field.Presentation.MapCamera.NORAMAL_BATTLE_DISTANCE);
-        hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(1, Kestrune.Client.Tests.Field.FieldWorld.Brute, KestrunePlugin.Role.Boss, hp: 500, maxHp: 500, x: 6f, y: 5f));
-        hud.FieldFrame(2);
-        var ui = hud.Field.Field.FieldObjects[1]!.GetFieldObjectUI()!;
+        var (camera, ui) = BossBesideTheHero();
         Assert.DoesNotContain(Panel.bossTargetArrows, a => a.ActiveSelf);
 
         // Raise the camera along its own up until the boss's bar anchor stands at the asked height of the view.
-        var anchor = ui.refPosHpBarOrigin!.Position;
-        var depth = camera.DepthOf(anchor);
-        var viewHeight = 2f * depth * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        camera.Transform.Position += up * ((camera.WorldToViewportPoint(anchor).Y - anchorViewportY) * viewHeight);
-        hud.FieldFrame(2);
+        SlideCameraUntilTheAnchorStandsAt(camera, ui, new Vector2(camera.WorldToViewportPoint(ui.refPosHpBarOrigin!.Position).X, anchorViewportY));
 
         Assert.Equal(anchorViewportY, camera.WorldToViewportPoint(ui.refPosHpBarOrigin.Position).Y, 2);
         Assert.Equal(arrow ? 1 : 0, Panel.bossTargetArrows.Count(a => a.ActiveSelf));
@@ -543,30 +525,12 @@ public sealed class BattleInteractionPanelTests : IDisposable
     [InlineData(-0.4f, -0.4f, 225f)]
     public void ABossOffEachSideGetsAnArrowThatPointsItsWay(float barViewportX, float barViewportY, float degrees)
     {
-        Restart(beforeInit: h =>
-        {
-            Kestrune.Field.Overlay.FieldObjectUITemplates.Register(h.World.Engine.Templates);
-            Kestrune.Field.Overlay.FieldObjectUIContainer.CreateInstance();
-        });
-        var cameraObject = new SceneObject("Main Camera") { Tag = Kestrune.Engine.Scene3D.Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Kestrune.Engine.Scene3D.Camera>()!;
-        camera.FieldOfView = Kestrune.Field.Presentation.MapCamera.FIELD_OF_VIEW;
-        var rotation = Kestrune.Engine.Animation.EulerAngles.ToQuaternion(Kestrune.Field.Presentation.MapCamera.DefaultEulerAngles);
-        camera.Transform.Rotation = rotation;
-        camera.Transform.Position = new Vector3(6.15f, 0f, 6.15f) + (Vector3.Transform(Vector3.UnitZ, rotation) * Kestrune.Field.Presentation.MapCamera.NORAMAL_BATTLE_DISTANCE);
-        hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(1, Kestrune.Client.Tests.Field.FieldWorld.Brute, KestrunePlugin.Role.Boss, hp: 500, maxHp: 500, x: 6f, y: 5f));
-        hud.FieldFrame(2);
-        var ui = hud.Field.Field.FieldObjects[1]!.GetFieldObjectUI()!;
+        var (camera, ui) = BossBesideTheHero();
 
-        // Slide the camera across its own view until the boss's bar point stands where the case asks.
-        var anchor = ui.refPosHpBarOrigin!.Position;
-        var viewHeight = 2f * camera.DepthOf(anchor) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        var now = camera.WorldToViewportPoint(anchor);
+        // The bar stands its offset above the anchor.
         var wanted = new Vector2(barViewportX, barViewportY - ui.hpGaugeOffsetY);
-        camera.Transform.Position += (Vector3.Transform(Vector3.UnitX, rotation) * ((now.X - wanted.X) * viewHeight * camera.Aspect))
-            + (Vector3.Transform(Vector3.UnitY, rotation) * ((now.Y - wanted.Y) * viewHeight));
-        hud.FieldFrame(2);
-        Assert.Equal(wanted.X, camera.WorldToViewportPoint(ui.refPosHpBarOrigin.Position).X, 2);
+        SlideCameraUntilTheAnchorStandsAt(camera, ui, wanted);
+        Assert.Equal(wanted.X, camera.WorldToViewportPoint(ui.refPosHpBarOrigin!.Position).X, 2);
         Assert.Equal(wanted.Y, camera.WorldToViewportPoint(ui.refPosHpBarOrigin.Position).Y, 2);
 
         var frame = new Kestrune.Engine.Hosting.HeadlessRenderer().CaptureScreen(hud.World.Engine)!;
@@ -591,6 +555,37 @@ public sealed class BattleInteractionPanelTests : IDisposable
         var seen = MathF.Atan2(-tip.Y, tip.X) * 180f / MathF.PI;
         var off = MathF.Abs(((seen - degrees + 540f) % 360f) - 180f);
         Assert.True(off < 15f, $"the arrow points at {seen:0} degrees, {off:0} away from {degrees:0}");
+    }
+
+    /// <summary>A boss beside the hero at (5, 5) under the battle camera as it follows the hero, two frames on.</summary>
+    private (Kestrune.Engine.Scene3D.Camera Camera, Kestrune.Field.Overlay.FieldObjectUI Ui) BossBesideTheHero()
+    {
+        Restart(beforeInit: h =>
+        {
+            Kestrune.Field.Overlay.FieldObjectUITemplates.Register(h.World.Engine.Templates);
+            Kestrune.Field.Overlay.FieldObjectUIContainer.CreateInstance();
+        });
+        var cameraObject = new SceneObject("Main Camera") { Tag = Kestrune.Engine.Scene3D.Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Kestrune.Engine.Scene3D.Camera>()!;
+        camera.FieldOfView = Kestrune.Field.Presentation.MapCamera.FIELD_OF_VIEW;
+        var rotation = Kestrune.Engine.Animation.EulerAngles.ToQuaternion(Kestrune.Field.Presentation.MapCamera.DefaultEulerAngles);
+        camera.Transform.Rotation = rotation;
+        camera.Transform.Position = new Vector3(6.15f, 0f, 6.15f) + (Vector3.Transform(Vector3.UnitZ, rotation) * Kestrune.Field.Presentation.MapCamera.NORAMAL_BATTLE_DISTANCE);
+        hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(1, Kestrune.Client.Tests.Field.FieldWorld.Brute, KestrunePlugin.Role.Boss, hp: 500, maxHp: 500, x: 6f, y: 5f));
+        hud.FieldFrame(2);
+        return (camera, hud.Field.Field.FieldObjects[1]!.GetFieldObjectUI()!);
+    }
+
+    /// <summary>Slides the camera across its own view until the boss's bar anchor stands at the viewport point, two frames on.</summary>
+    private void SlideCameraUntilTheAnchorStandsAt(Kestrune.Engine.Scene3D.Camera camera, Kestrune.Field.Overlay.FieldObjectUI ui, Vector2 viewport)
+    {
+        var anchor = ui.refPosHpBarOrigin!.Position;
+        var viewHeight = 2f * camera.DepthOf(anchor) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var now = camera.WorldToViewportPoint(anchor);
+        var rotation = camera.Transform.Rotation;
+        camera.Transform.Position += (Vector3.Transform(Vector3.UnitX, rotation) * ((now.X - viewport.X) * viewHeight * camera.Aspect))
+            + (Vector3.Transform(Vector3.UnitY, rotation) * ((now.Y - viewport.Y) * viewHeight));
+        hud.FieldFrame(2);
     }
 
     private sealed class WholeScreenCover : Kestrune.Field.Overlay.IOverlayCover
