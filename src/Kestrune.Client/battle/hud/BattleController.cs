@@ -700,15 +700,20 @@ public sealed class BattleController : KestruneViewController, IBattleHud, Kestr
 
     void IBattleHud.ShowChatStamp(int seat, int masterStampId) => stampPlateWidget?.ShowChatStamp(seat, masterStampId);
 
-    /// <summary>The HUD's blocks on the screen: the left and right panels, a huge boss's HP bars and the battle score, while shown.</summary>
+    /// <summary>
+    /// The HUD's blocks on the screen: the left and right panels with the auto switch that hangs below the right one, a
+    /// huge boss's HP bars and the battle score, while shown.
+    /// </summary>
     public IEnumerable<Kestrune.Engine.Rendering.RectF> CoveredScreenRects()
     {
         // The reserve frames shown, each on its own (the row's rectangle spans three frames whether or not the deck
         // fills them), and the switch key's label under the first.
         var subs = battleCharacter;
+        var right = battleHudsRight;
         Kestrune.Engine.Core.SceneObject?[] blocks =
         [
-            battleHudsLeft?.SceneObject, battleHudsRight?.SceneObject, battleHudsCenter?.hugeBossHpGauge?.SceneObject, scoreWidget?.SceneObject,
+            battleHudsLeft?.SceneObject, right?.SceneObject, battleHudsCenter?.hugeBossHpGauge?.SceneObject, scoreWidget?.SceneObject,
+            right?.autoOnButton?.SceneObject.Transform.Parent?.SceneObject, right?.autoOffButton?.SceneObject.Transform.Parent?.SceneObject,
             subs?.chara1Button?.SceneObject, subs?.chara2Button?.SceneObject, subs?.chara3Button?.SceneObject,
             subs?.chara1Button?.SceneObject.Transform.Find(BattleViewTemplate.NextCharacterKeyName)?.SceneObject,
         ];

@@ -277,7 +277,7 @@ public static class FieldObjectUITemplates
         var arrowBase = UITemplates.AddChild(root, "arrowBase");
         arrowBase.SizeDelta = new Vector2(64f, 64f);
         arrow.arrowBase = arrowBase.SceneObject.AddComponent<UIImage>();
-        arrow.arrowBase.Sprite = Triangle();
+        arrow.arrowBase.Sprite = LeftTriangle();
         var shield = UITemplates.AddChild(root, "shieldIcon");
         shield.SizeDelta = new Vector2(32f, 32f);
         arrow.shieldIcon = shield.SceneObject.AddComponent<UIImage>();
@@ -330,6 +330,14 @@ public static class FieldObjectUITemplates
         // Points down, towards the bar under it.
         var texture = Pictures.Get("triangle", 32, (x, y) => MathF.Abs(x - 15.5f) <= 15.5f * (1f - (y / 31f)) ? 255 : 0);
         return Sprite.FromTexture(texture, default, "triangle");
+    }
+
+    // The edge arrows turn this by 270 degrees less the target's bearing from up: unturned, it must point left. Longer
+    // than it is wide, so its tip reads at a glance whichever way it is turned.
+    private static Sprite LeftTriangle()
+    {
+        var texture = Pictures.Get("triangle-left", 32, (x, y) => MathF.Abs(y - 15.5f) <= 9f * (x / 31f) ? 255 : 0);
+        return Sprite.FromTexture(texture, default, "triangle-left");
     }
 
     private static Sprite Disc()

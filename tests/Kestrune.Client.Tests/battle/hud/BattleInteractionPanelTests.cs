@@ -504,6 +504,62 @@ public sealed class BattleInteractionPanelTests : IDisposable
     [InlineData(-0.3f, true)]
     public void ABossBelowTheScreenGetsAnArrowOnlyOnceItsBarHasLeftItToo(float anchorViewportY, bool arrow)
     {
+        var (camera, ui) = BossBesideTheHero();
+        Assert.DoesNotContain(Panel.bossTargetArrows, a => a.ActiveSelf);
+
+        // Raise the camera along its own up until the boss's bar anchor stands at the asked height of the view.
+        SlideCameraUntilTheAnchorStandsAt(camera, ui, new Vector2(camera.WorldToViewportPoint(ui.refPosHpBarOrigin!.Position).X, anchorViewportY));
+
+        Assert.Equal(anchorViewportY, camera.WorldToViewportPoint(ui.refPosHpBarOrigin.Position).Y, 2);
+        Assert.Equal(arrow ? 1 : 0, Panel.bossTargetArrows.Count(a => a.ActiveSelf));
+    }
+
+    // The boss's bar point put off each side of the view: the red arrow the player sees at that edge points from the
+    // screen's middle towards the edge point the boss lies beyond (degrees on the screen, 0 right, 90 up).
+    [Theory]
+    [InlineData(1.5f, 0.5f, 0f)]
+    [InlineData(-0.5f, 0.5f, 180f)]
+    [InlineData(0.5f, 1.6f, 90f)]
+    [InlineData(0.5f, -0.6f, 270f)]
+    [InlineData(1.4f, 1.4f, 45f)]
+    [InlineData(-0.4f, -0.4f, 225f)]
+    public void ABossOffEachSideGetsAnArrowThatPointsItsWay(float barViewportX, float barViewportY, float degrees)
+    {
+        var (camera, ui) = BossBesideTheHero();
+
+        // The bar stands its offset above the anchor.
+        var wanted = new Vector2(barViewportX, barViewportY - ui.hpGaugeOffsetY);
+        SlideCameraUntilTheAnchorStandsAt(camera, ui, wanted);
+        Assert.Equal(wanted.X, camera.WorldToViewportPoint(ui.refPosHpBarOrigin!.Position).X, 2);
+        Assert.Equal(wanted.Y, camera.WorldToViewportPoint(ui.refPosHpBarOrigin.Position).Y, 2);
+
+        var frame = new Kestrune.Engine.Hosting.HeadlessRenderer().CaptureScreen(hud.World.Engine)!;
+        var red = new List<Vector2>();
+        var colour = BattleInteractionPanelWidget.BossTargetArrowColor;
+        for (var y = 0; y < frame.Height; y++)
+        {
+            for (var x = 0; x < frame.Width; x++)
+            {
+                var i = ((y * frame.Width) + x) * 4;
+                if (frame.Rgba[i] == colour.R && frame.Rgba[i + 1] == colour.G && frame.Rgba[i + 2] == colour.B)
+                {
+                    red.Add(new Vector2(x, y));
+                }
+            }
+        }
+
+        Assert.True(red.Count > 200, $"the arrow is drawn ({red.Count} pixels of its red)");
+        // The tip is the arrow's point farthest from its middle; screen rows count down, so up is -y.
+        var middle = red.Aggregate(Vector2.Zero, (sum, p) => sum + p) / red.Count;
+        var tip = red.MaxBy(p => Vector2.DistanceSquared(p, middle)) - middle;
+        var seen = MathF.Atan2(-tip.Y, tip.X) * 180f / MathF.PI;
+        var off = MathF.Abs(((seen - degrees + 540f) % 360f) - 180f);
+        Assert.True(off < 15f, $"the arrow points at {seen:0} degrees, {off:0} away from {degrees:0}");
+    }
+
+    /// <summary>A boss beside the hero at (5, 5) under the battle camera as it follows the hero, two frames on.</summary>
+    private (Kestrune.Engine.Scene3D.Camera Camera, Kestrune.Field.Overlay.FieldObjectUI Ui) BossBesideTheHero()
+    {
         Restart(beforeInit: h =>
         {
             Kestrune.Field.Overlay.FieldObjectUITemplates.Register(h.World.Engine.Templates);
@@ -517,19 +573,19 @@ public sealed class BattleInteractionPanelTests : IDisposable
         camera.Transform.Position = new Vector3(6.15f, 0f, 6.15f) + (Vector3.Transform(Vector3.UnitZ, rotation) * Kestrune.Field.Presentation.MapCamera.NORAMAL_BATTLE_DISTANCE);
         hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(1, Kestrune.Client.Tests.Field.FieldWorld.Brute, KestrunePlugin.Role.Boss, hp: 500, maxHp: 500, x: 6f, y: 5f));
         hud.FieldFrame(2);
-        var ui = hud.Field.Field.FieldObjects[1]!.GetFieldObjectUI()!;
-        Assert.DoesNotContain(Panel.bossTargetArrows, a => a.ActiveSelf);
+        return (camera, hud.Field.Field.FieldObjects[1]!.GetFieldObjectUI()!);
+    }
 
-        // Raise the camera along its own up until the boss's bar anchor stands at the asked height of the view.
+    /// <summary>Slides the camera across its own view until the boss's bar anchor stands at the viewport point, two frames on.</summary>
+    private void SlideCameraUntilTheAnchorStandsAt(Kestrune.Engine.Scene3D.Camera camera, Kestrune.Field.Overlay.FieldObjectUI ui, Vector2 viewport)
+    {
         var anchor = ui.refPosHpBarOrigin!.Position;
-        var depth = camera.DepthOf(anchor);
-        var viewHeight = 2f * depth * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        camera.Transform.Position += up * ((camera.WorldToViewportPoint(anchor).Y - anchorViewportY) * viewHeight);
+        var viewHeight = 2f * camera.DepthOf(anchor) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var now = camera.WorldToViewportPoint(anchor);
+        var rotation = camera.Transform.Rotation;
+        camera.Transform.Position += (Vector3.Transform(Vector3.UnitX, rotation) * ((now.X - viewport.X) * viewHeight * camera.Aspect))
+            + (Vector3.Transform(Vector3.UnitY, rotation) * ((now.Y - viewport.Y) * viewHeight));
         hud.FieldFrame(2);
-
-        Assert.Equal(anchorViewportY, camera.WorldToViewportPoint(ui.refPosHpBarOrigin.Position).Y, 2);
-        Assert.Equal(arrow ? 1 : 0, Panel.bossTargetArrows.Count(a => a.ActiveSelf));
     }
 
     private sealed class WholeScreenCover : Kestrune.Field.Overlay.IOverlayCover
