@@ -96,6 +96,8 @@ public sealed class RaylibHost : IHost
             throw;
         }
 
+        // Shown only now: a preparation that failed (an unusable data folder, say) closed a window no one saw.
+        window.Show();
         engine.MakeCurrent();
         renderer.FrameRate = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
         engine.InputSource = input;
@@ -173,7 +175,7 @@ public sealed class RaylibHost : IHost
     {
         try
         {
-            return new RaylibWindow(_title);
+            return new RaylibWindow(_title, visible: false);
         }
         catch
         {

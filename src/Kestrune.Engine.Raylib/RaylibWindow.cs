@@ -8,7 +8,8 @@ namespace Kestrune.Engine.Raylib;
 /// with the C library's heap kept from being trimmed every frame (<see cref="HeapTrimming"/>), with
 /// Raylib's own frame end paced at <c>targetFrameRate</c> (the engine's frames are paced by
 /// <see cref="RaylibRenderer.FrameRate"/>), and with Escape left to the game as its back key instead of closing the
-/// window. Closed on dispose.
+/// window. Closed on dispose. One opened hidden (<c>visible</c> false) shows at <see cref="Show"/>: a window that may
+/// close before its first frame, when what it waits for fails, is then never seen.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
@@ -19,7 +20,7 @@ public sealed class RaylibWindow : IDisposable
     private bool _open;
 
     /// <exception cref="WindowUnavailableException">No window could be opened.</exception>
-    public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight, int targetFrameRate = 60)
+    public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight, int targetFrameRate = 60, bool visible = true)
     {
         ArgumentNullException.ThrowIfNull(title);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -36,7 +37,7 @@ public sealed class RaylibWindow : IDisposable
         HeapTrimming.Raise();
         HeapArenas.Cap();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.SetConfigFlags(visible ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Rl.InitWindow(width, height, title);
         if (!Rl.IsWindowReady())
         {
@@ -46,6 +47,15 @@ public sealed class RaylibWindow : IDisposable
         _open = true;
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 60);
+    }
+
+    /// <summary>Shows a window opened hidden; nothing for one already shown.</summary>
+    public void Show()
+    {
+        if (Rl.IsWindowHidden())
+        {
+            Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
     }
 
     /// <summary>True once the user asked to close the window.</summary>
