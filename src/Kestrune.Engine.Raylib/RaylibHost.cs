@@ -27,8 +27,9 @@ public sealed class RaylibHost : IHost
         ArgumentNullException.ThrowIfNull(title);
         _title = title;
 
-        // Before the program's own threads start: glibc only takes a cap while there are at most eight arenas.
-        HeapArenas.Cap();
+        // Before the program's own threads start: glibc only takes a cap on its heap's arenas while there are at most
+        // eight, and the rest was slower beside the worker.
+        RaylibWindow.Prepare();
     }
 
     public void RequestQuit() => _quitRequested = true;

@@ -26,17 +26,12 @@ public sealed class RaylibWindow : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         // Raylib carries on after a failed start-up and crashes in its first GL call, so look first.
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!HasDisplay)
         {
             throw new WindowUnavailableException("No window can be opened: there is no display (DISPLAY is not set).");
         }
 
-        GlThreading.Request();
-        HeapTrimming.Raise();
-        HeapArenas.Cap();
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Prepare();
         Rl.SetConfigFlags(visible ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Rl.InitWindow(width, height, title);
         if (!Rl.IsWindowReady())
@@ -48,6 +43,30 @@ public sealed class RaylibWindow : IDisposable
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 60);
     }
+
+    /// <summary>
+    /// What the process sets before its window's GL and the program's own threads: the threaded GL, the heap's
+    /// trimming and arenas, and Raylib's log level, whose call loads the native library. A host does this before it
+    /// starts its worker: done beside the worker's first type loads, the same calls took three times as long. Done
+    /// again by each window, which changes nothing once done.
+    /// </summary>
+    public static void Prepare()
+    {
+        GlThreading.Request();
+        HeapTrimming.Raise();
+        HeapArenas.Cap();
+
+        // Without a display no window opens, and a machine without one may lack the X libraries Raylib loads with.
+        if (HasDisplay)
+        {
+            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+    }
+
+    private static bool HasDisplay =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Shows a window opened hidden; nothing for one already shown.</summary>
     public void Show()
