@@ -108,6 +108,12 @@ public sealed class RaylibHost : IHost
         var audio = AudioSystem.For(engine);
         var sink = opening.GetAwaiter().GetResult();
         audio.Sink = sink;
+
+        // Told here, not where the device was looked for: a run that ends before its engine is ready has no sound to speak of.
+        if (sink is NullAudioSink { Reason: { } silent })
+        {
+            EngineLog.Info("Audio", silent);
+        }
         try
         {
             for (long frame = 0; options.MaxFrames is not { } max || frame < max; frame++)
