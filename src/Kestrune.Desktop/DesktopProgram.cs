@@ -36,9 +36,9 @@ public static class DesktopProgram
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
 
-        // A plain windowed run, as a player starts it, asks for its window before anything but its data folder: its
-        // options need no full read of the command line (System.CommandLine's first use), and the content and the
-        // signals are set up on the host's worker while the window opens.
+        // A plain windowed run, as a player starts it, asks for its window first: its options need no full read of the
+        // command line (System.CommandLine's first use), and the data folder, the content and the signals are set up
+        // on the host's worker while the window opens.
         if (WindowFirstCommandLine.Read(args) is { } windowed)
         {
             var clock = new SystemClock();
@@ -80,6 +80,7 @@ public static class DesktopProgram
         // waits for it either way, and the start-up's steps still end well before the title's animation.
         private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private DataFolders? _folders;
+        private string? _folderRefused;
         private ContentSource? _content;
         private QuitOnSignal? _signals;
         private ServerStart? _server;
@@ -89,15 +90,15 @@ public static class DesktopProgram
         private bool _setUpOnWorker;
 
         /// <param name="setUpOnWorker">
-        /// True when the window is asked for first: the content's look-up and the signals are set up on the host's
-        /// worker as the engine's first steps. False sets them up here first, as a headless run or one whose options
-        /// needed the full read does. The data folder is checked here either way: one that cannot be used is one line
-        /// on the standard error, before anything opens or starts.
+        /// True when the window is asked for first: the data folder's checks, the content's look-up and the signals
+        /// are the engine's first steps on the host's worker, while the window opens hidden; it shows once the engine
+        /// is ready. False sets them up here first, as a headless run or one whose options needed the full read does.
+        /// Either way a data folder that cannot be used is one line on the standard error, and no window is seen.
         /// </param>
         public int Run(TextWriter error, bool setUpOnWorker)
         {
             _setUpOnWorker = setUpOnWorker;
-            if (OpenDataFolders() is { } refused)
+            if (!setUpOnWorker && OpenDataFolders() is { } refused)
             {
                 error.WriteLine(refused);
                 return FailureExitCode;
@@ -114,9 +115,15 @@ public static class DesktopProgram
             {
                 code = host.Run(() => Prepare(error), hostOptions);
             }
+            catch (DataFolderRefusedException ex)
+            {
+                error.WriteLine(ex.Message);
+                return FailureExitCode;
+            }
             catch (WindowUnavailableException ex)
             {
-                error.WriteLine(ex.Message + " Use --headless to run without a window.");
+                // The host waited for its worker before it gave up: a folder it refused is told alone, as without a window.
+                error.WriteLine(_folderRefused ?? ex.Message + " Use --headless to run without a window.");
                 return FailureExitCode;
             }
             finally
@@ -192,8 +199,15 @@ public static class DesktopProgram
         {
             if (_setUpOnWorker)
             {
-                // Read while the content is looked for: the settings' first JSON read compiles the reader.
+                // Read while the folders are checked and the content is looked for: the settings' first JSON read
+                // compiles the reader.
                 StartupWarmUp.ReadSettingsAhead();
+                if (OpenDataFolders() is { } refused)
+                {
+                    _folderRefused = refused;
+                    throw new DataFolderRefusedException(refused);
+                }
+
                 _ = SetUp(error);
             }
 
@@ -248,6 +262,9 @@ public static class DesktopProgram
             return engine;
         }
     }
+
+    /// <summary>The data folder cannot be used; the message is the one line that says so.</summary>
+    private sealed class DataFolderRefusedException(string message) : Exception(message);
 
     private static string? ScreenshotPathError(string? path)
     {

@@ -8,7 +8,7 @@ internal static class WritableFolder
 {
     public static bool Check(string folder)
     {
-        // Named by the process and the moment, not a random id: this runs before the window opens, and a random id's
+        // Named by the process and the moment, not a random id: this runs beside the window's opening, and a random id's
         // text is formatted by code the runtime compiles at its first use. One left by a run that crashed is never met again.
         var probe = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $".write-check-{Environment.ProcessId}-{Stopwatch.GetTimestamp()}"));
         try

@@ -27,22 +27,20 @@ public sealed class RaylibAudioSink : IAudioSink, IDisposable
     }
 
     /// <summary>
-    /// The device sink, or a silent one (after one info line) when there is no device (<see cref="SoundDeviceProbe"/>)
-    /// or it cannot be opened.
+    /// The device sink, or a silent one saying why (<see cref="NullAudioSink.Reason"/>) when there is no device
+    /// (<see cref="SoundDeviceProbe"/>) or it cannot be opened: whoever plays through it tells the player, once.
     /// </summary>
     public static IAudioSink Open()
     {
         if (!SoundDeviceProbe.HasDevice())
         {
-            EngineLog.Info("Audio", "no sound device; sound is off");
-            return new NullAudioSink();
+            return new NullAudioSink("no sound device; sound is off");
         }
 
         Rl.InitAudioDevice();
         if (!Rl.IsAudioDeviceReady())
         {
-            EngineLog.Info("Audio", "no audio device; sound stays silent");
-            return new NullAudioSink();
+            return new NullAudioSink("no audio device; sound stays silent");
         }
 
         Rl.SetAudioStreamBufferSizeDefault(BufferFrames);
@@ -51,8 +49,7 @@ public sealed class RaylibAudioSink : IAudioSink, IDisposable
         if (!Rl.IsAudioStreamValid(stream))
         {
             Rl.CloseAudioDevice();
-            EngineLog.Info("Audio", "the audio device refused a stream; sound stays silent");
-            return new NullAudioSink();
+            return new NullAudioSink("the audio device refused a stream; sound stays silent");
         }
 
         Rl.PlayAudioStream(stream);

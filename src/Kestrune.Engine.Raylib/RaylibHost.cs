@@ -27,8 +27,9 @@ public sealed class RaylibHost : IHost
         ArgumentNullException.ThrowIfNull(title);
         _title = title;
 
-        // Before the program's own threads start: glibc only takes a cap while there are at most eight arenas.
-        HeapArenas.Cap();
+        // Before the program's own threads start: glibc only takes a cap on its heap's arenas while there are at most
+        // eight, and the rest was slower beside the worker.
+        RaylibWindow.Prepare();
     }
 
     public void RequestQuit() => _quitRequested = true;
@@ -96,6 +97,8 @@ public sealed class RaylibHost : IHost
             throw;
         }
 
+        // Shown only now: a preparation that failed (an unusable data folder, say) closed a window no one saw.
+        window.Show();
         engine.MakeCurrent();
         renderer.FrameRate = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
         engine.InputSource = input;
@@ -105,6 +108,12 @@ public sealed class RaylibHost : IHost
         var audio = AudioSystem.For(engine);
         var sink = opening.GetAwaiter().GetResult();
         audio.Sink = sink;
+
+        // Told here, not where the device was looked for: a run that ends before its engine is ready has no sound to speak of.
+        if (sink is NullAudioSink { Reason: { } silent })
+        {
+            EngineLog.Info("Audio", silent);
+        }
         try
         {
             for (long frame = 0; options.MaxFrames is not { } max || frame < max; frame++)
@@ -173,7 +182,7 @@ public sealed class RaylibHost : IHost
     {
         try
         {
-            return new RaylibWindow(_title);
+            return new RaylibWindow(_title, visible: false);
         }
         catch
         {

@@ -97,7 +97,7 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.Equal(string.Empty, stdout);
         Assert.Contains("No window can be opened: there is no display (DISPLAY is not set). Use --headless to run without a window.\n", stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
-        Assert.True(Directory.Exists(Path.Combine(_temp.Combine("data"), "client")), "the data folder was not made before the window was asked for");
+        Assert.True(Directory.Exists(Path.Combine(_temp.Combine("data"), "client")), "the data folder was not made beside the window's opening");
     }
 
     public void Dispose() => _temp.Dispose();

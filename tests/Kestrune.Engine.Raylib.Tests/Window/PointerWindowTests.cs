@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
@@ -50,18 +49,18 @@ public sealed class PointerWindowTests
                 switch (frame)
                 {
                     case 10:
-                        window = Xdotool("search", "--name", Title).Split('\n')[0];
-                        Xdotool("mousemove", "--window", window, Px(ButtonAt.X), Px(ButtonAt.Y));
+                        window = Xdotool.Run("search", "--name", Title).Split('\n')[0];
+                        Xdotool.Run("mousemove", "--window", window, Px(ButtonAt.X), Px(ButtonAt.Y));
                         break;
                     case 15:
                         // Both events are sent and flushed before the next poll: one frame holds them both.
-                        Xdotool("mousemove", "--window", window!, Px(ButtonAt.X), Px(ButtonAt.Y), "click", "1");
+                        Xdotool.Run("mousemove", "--window", window!, Px(ButtonAt.X), Px(ButtonAt.Y), "click", "1");
                         break;
                     case 30:
-                        Xdotool("mousedown", "1");
+                        Xdotool.Run("mousedown", "1");
                         break;
                     case 60:
-                        Xdotool("mouseup", "1");
+                        Xdotool.Run("mouseup", "1");
                         break;
                 }
             };
@@ -124,24 +123,24 @@ public sealed class PointerWindowTests
                 switch (frame)
                 {
                     case 10:
-                        window = Xdotool("search", "--name", Title).Split('\n')[0];
+                        window = Xdotool.Run("search", "--name", Title).Split('\n')[0];
                         other.Show(0, 0, 1, 1);
                         other.TakeFocus();
                         break;
                     case 15:
                         // Press and release within one frame: only the raw listener can hear this click.
-                        Xdotool("mousemove", "--window", window!, Px(ButtonAt.X), Px(ButtonAt.Y), "click", "1");
+                        Xdotool.Run("mousemove", "--window", window!, Px(ButtonAt.X), Px(ButtonAt.Y), "click", "1");
                         break;
                     case 25:
-                        focusAfterClick = Xdotool("getwindowfocus");
+                        focusAfterClick = Xdotool.Run("getwindowfocus");
                         // The other window now lies over the button: a click there is the other window's.
-                        var geometry = Xdotool("getwindowgeometry", "--shell", window!).Split('\n')
+                        var geometry = Xdotool.Run("getwindowgeometry", "--shell", window!).Split('\n')
                             .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
                         other.Show(geometry["X"] + (int)ButtonAt.X - 50, geometry["Y"] + (int)ButtonAt.Y - 30, 100, 60);
                         break;
                     case 30:
                         // Press and release within one frame: only the raw listener can hear this click.
-                        Xdotool("mousemove", "--window", window!, Px(ButtonAt.X), Px(ButtonAt.Y), "click", "1");
+                        Xdotool.Run("mousemove", "--window", window!, Px(ButtonAt.X), Px(ButtonAt.Y), "click", "1");
                         break;
                 }
             };
@@ -169,19 +168,4 @@ public sealed class PointerWindowTests
     }
 
     private static string Px(float v) => ((int)v).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed");
-        return output.Trim();
-    }
 }

@@ -8,7 +8,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// <summary>
 /// A window host given a way to make its engine makes it on a worker while the window opens, begins the first
 /// frame there (its starts run on the worker as the engine's thread), then runs the rest of every frame on its own
-/// thread with that engine as the thread's: the program's launch depends on all three.
+/// thread with that engine as the thread's: the program's launch depends on all three. The window stays hidden until
+/// the engine is ready, so one whose preparation fails is never seen.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class PreparedEngineWindowTests
@@ -110,6 +111,63 @@ public sealed class PreparedEngineWindowTests
         });
 
         Assert.Equal(("no engine today", TaskStatus.RanToCompletion), seen);
+    }
+
+    [XdotoolWindowFact]
+    public void The_window_is_seen_only_once_its_engine_is_ready_and_never_when_the_preparation_fails()
+    {
+        // What the screen held while the worker prepared (the window open), then at the end of the first frame.
+        (int Open, int Shown) While(string title) => (Xdotool.Windows(title, shown: false).Count, Xdotool.Windows(title, shown: true).Count);
+        var seen = WindowThread.Run(() =>
+        {
+            const string Ready = "Shown when ready";
+            var host = new RaylibHost(Ready);
+            (int, int) preparing = default;
+            var atFirstFrame = -1;
+            GameEngine? made = null;
+            var exit = host.Run(() =>
+            {
+                host.WindowOpened.Wait();
+                preparing = While(Ready);
+                var engine = made = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
+                engine.Scenes.Register(0, "Shown", _ => { });
+                engine.Scenes.LoadScene(0);
+                engine.EndOfFrame += () =>
+                {
+                    if (engine.Time.FrameCount == 1)
+                    {
+                        atFirstFrame = Xdotool.Windows(Ready, shown: true).Count;
+                    }
+                };
+                return engine;
+            }, new HostOptions { MaxFrames = 2 });
+            made?.Dispose();
+
+            const string Failing = "Never shown";
+            var failingHost = new RaylibHost(Failing);
+            (int, int) failing = default;
+            var error = string.Empty;
+            try
+            {
+                failingHost.Run(() =>
+                {
+                    failingHost.WindowOpened.Wait();
+                    failing = While(Failing);
+                    throw new InvalidOperationException("no engine today");
+                }, new HostOptions { MaxFrames = 2 });
+            }
+            catch (InvalidOperationException ex)
+            {
+                error = ex.Message;
+            }
+
+            return (exit, preparing, atFirstFrame, failing, error, afterwards: Xdotool.Windows(Failing, shown: false).Count);
+        });
+
+        Assert.Equal(0, seen.exit);
+        Assert.Equal((1, 0), seen.preparing);
+        Assert.Equal(1, seen.atFirstFrame);
+        Assert.Equal(((1, 0), "no engine today", 0), (seen.failing, seen.error, seen.afterwards));
     }
 
     private sealed class StartProbe : Component
