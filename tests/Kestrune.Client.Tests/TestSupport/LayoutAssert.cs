@@ -56,6 +56,29 @@ public static class LayoutAssert
         }
     }
 
+    /// <summary>
+    /// The text named <paramref name="textName"/> under <paramref name="root"/> reads well on what the player sees behind
+    /// it: the last opaque image drawn before it under its centre.
+    /// </summary>
+    public static void ReadsOnWhatIsBehind(SceneObject root, string textName)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var graphics = root.GetComponentsInChildren<Kestrune.Engine.UI.Graphics.Graphic>();
+        var text = graphics.OfType<UIText>().Single(t => t.SceneObject.Name == textName);
+        var rect = ScreenRect(text.Transform);
+        var (x, y) = (rect.XMin + (rect.Width / 2), rect.YMin + (rect.Height / 2));
+
+        var behind = graphics.Take(graphics.IndexOf(text)).OfType<UIImage>().LastOrDefault(i =>
+        {
+            var r = ScreenRect(i.Transform);
+            return i.SceneObject.ActiveInHierarchy && i.Color.A >= 200 && x >= r.XMin && x <= r.XMax && y >= r.YMin && y <= r.YMax;
+        });
+
+        Assert.True(behind is not null, textName + " stands on nothing opaque of its view");
+        var contrast = Contrast(text.Color, behind!.Color);
+        Assert.True(contrast >= 4.5, $"{textName}: contrast {contrast:F2} on {behind.SceneObject.Name}");
+    }
+
     /// <summary>The contrast ratio of two colours as readability guides measure it (4.5 and up reads well).</summary>
     public static double Contrast(Rgba32 a, Rgba32 b)
     {

@@ -197,7 +197,7 @@ public class CharaDeckController : KestruneViewController
 
         var title = CharaTemplateKit.Rect(root, "title", new Vector2(360, 70), new Vector2(-760, 430));
         view.titleWidget = title.SceneObject.AddComponent<CharaDeckTitleWidget>();
-        view.titleWidget.titleBg = CharaTemplateKit.Image(title.SceneObject, "titleBg", new Vector2(360, 70), Vector2.Zero, new Rgba32(28, 34, 52, 230));
+        view.titleWidget.titleBg = CharaTemplateKit.Image(title.SceneObject, "titleBg", new Vector2(360, 70), Vector2.Zero, CharaTemplateKit.TitlePlateColour);
         view.titleWidget.titleVaule = CharaTemplateKit.Text(title.SceneObject, "titleVaule", new Vector2(340, 60), Vector2.Zero, 34, TextAnchor.MiddleCenter, "Deck");
 
         var team = UITemplates.AddStretchedChild(root, "teamUnit");

@@ -154,15 +154,16 @@ public sealed class CharaUpgradeQuestWidget : Widget
     /// <summary>The panel over the upgrade screen: a plate, the episode list and a close button; hidden at first.</summary>
     public static CharaUpgradeQuestWidget BuildTemplate(SceneObject parent)
     {
-        var group = GrowthTemplateKit.Panel(parent, "charaQuestWidget", new Vector2(1100, 760), new Vector2(400, -40));
+        // Below the tab row and above the Quests button that opens it, so both stay in sight and in reach.
+        var group = GrowthTemplateKit.Panel(parent, "charaQuestWidget", new Vector2(1100, 690), new Vector2(400, -45));
         var panel = group.SceneObject;
         var widget = panel.AddComponent<CharaUpgradeQuestWidget>();
         widget.canvasGroup = group;
         // Touches on the plate stay on the panel.
         panel.GetComponent<UIImage>()!.RaycastTarget = true;
-        widget.description = CharaKit.Text(panel, "description", new Vector2(800, 50), new Vector2(-130, 330), 30, TextAnchor.MiddleLeft, "Character quests");
-        widget.close = CharaKit.Button(panel, "close", new Vector2(440, 330), "Close", ButtonType.Sub, ButtonSize.S);
-        var (view, content) = Kestrune.UI.Modal.ModalWindowMSkillDetailTemplate.ScrollList(panel, "scrollView", "listContainer", new Vector2(RowWidth + 40, 600), new Vector2(0, -40));
+        widget.description = CharaKit.Text(panel, "description", new Vector2(800, 50), new Vector2(-130, 300), 30, TextAnchor.MiddleLeft, "Character quests");
+        widget.close = CharaKit.Button(panel, "close", new Vector2(440, 300), "Close", ButtonType.Sub, ButtonSize.S);
+        var (view, content) = Kestrune.UI.Modal.ModalWindowMSkillDetailTemplate.ScrollList(panel, "scrollView", "listContainer", new Vector2(RowWidth + 40, 580), new Vector2(0, -45));
         widget.scrollView = view;
         widget.listContainer = content;
         widget.questListItem = BuildRow(content.SceneObject);

@@ -537,8 +537,9 @@ public sealed class WeaponUpgradeMaterialSelectController : KestruneViewControll
     {
         var view = UITemplates.CreateViewRoot<WeaponUpgradeMaterialSelectController>(ViewName, (int)UICanvasSortOrder.UpgradeWeapon, withGroup: true);
         var root = view.SceneObject;
-        var title = CharaTemplateKit.Rect(root, "titleWidget", new Vector2(420, 70), new Vector2(-740, 430));
+        var title = CharaTemplateKit.Rect(root, "titleWidget", new Vector2(420, 70), new Vector2(-730, 400));
         view.titleWidget = title.SceneObject.AddComponent<WeaponUpgradeTitleWidget>();
+        view.titleWidget.titleBg = CharaTemplateKit.Image(title.SceneObject, "titleBg", new Vector2(420, 70), Vector2.Zero, CharaTemplateKit.TitlePlateColour);
         view.titleWidget.titleIcon = CharaTemplateKit.Image(title.SceneObject, "titleIcon", new Vector2(56, 56), new Vector2(-170, 0), Rgba32.White);
         view.titleWidget.titleIcon.imagePath = Kestrune.UI.Common.CommonIconWidget.CommonPath;
         view.titleWidget.titleVaule = CharaTemplateKit.Text(title.SceneObject, "titleVaule", new Vector2(340, 60), new Vector2(30, 0), 34, TextAnchor.MiddleLeft);

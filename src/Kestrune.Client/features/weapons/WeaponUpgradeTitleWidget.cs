@@ -2,9 +2,10 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Weapons;
 
-/// <summary>The title of the weapon upgrade screens: its icon and its text.</summary>
+/// <summary>The title of the weapon upgrade screens: its icon and its text on their plate.</summary>
 public class WeaponUpgradeTitleWidget : Widget
 {
+    public UIImage? titleBg;
     public UIImage? titleIcon;
     public UIText? titleVaule;
 

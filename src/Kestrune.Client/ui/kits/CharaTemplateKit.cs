@@ -20,6 +20,9 @@ internal static class CharaTemplateKit
     public static readonly Rgba32 TextColour = new(236, 240, 245);
     public static readonly Rgba32 CardColour = new(36, 44, 66, 235);
     public static readonly Rgba32 PlateColour = new(70, 84, 118);
+
+    /// <summary>The dark plate under a screen's title, which stands over the room's light walls.</summary>
+    public static readonly Rgba32 TitlePlateColour = new(28, 34, 52, 230);
     public static readonly Vector2 CardSize = new(536, 704);
 
     /// <summary>The captions of the fire, water, thunder and plant filters, named as the elements' texts name them.</summary>

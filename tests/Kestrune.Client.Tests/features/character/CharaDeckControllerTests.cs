@@ -218,25 +218,6 @@ public sealed class CharaDeckControllerTests : IDisposable
     public void The_header_texts_stand_on_a_dark_band_that_keeps_them_readable(string name)
     {
         var (_, view) = Open();
-        var graphics = view.SceneObject.GetComponentsInChildren<Graphic>();
-        var text = graphics.OfType<UIText>().Single(t => t.SceneObject.Name == name);
-        var centre = Bounds(text.RectTransform);
-
-        // The last opaque image drawn before the text under its centre is what the player reads it on.
-        var behind = graphics.Take(graphics.IndexOf(text)).OfType<UIImage>()
-            .LastOrDefault(i => i.SceneObject.ActiveInHierarchy && i.Color.A >= 200 && Bounds(i.RectTransform).Contains(centre.Centre));
-
-        Assert.NotNull(behind);
-        var contrast = TestSupport.LayoutAssert.Contrast(text.Color, behind.Color);
-        Assert.True(contrast >= 4.5, $"{name}: contrast {contrast:F2} on {behind.SceneObject.Name}");
-    }
-
-    private static (Vector2 Min, Vector2 Max, Vector2 Centre, Func<Vector2, bool> Contains) Bounds(RectTransform rect)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var min = new Vector2(Math.Min(corners[0].X, corners[2].X), Math.Min(corners[0].Y, corners[2].Y));
-        var max = new Vector2(Math.Max(corners[0].X, corners[2].X), Math.Max(corners[0].Y, corners[2].Y));
-        return (min, max, (min + max) / 2, p => p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y);
+        TestSupport.LayoutAssert.ReadsOnWhatIsBehind(view.SceneObject, name);
     }
 }

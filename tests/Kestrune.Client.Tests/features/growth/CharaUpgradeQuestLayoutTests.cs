@@ -28,6 +28,28 @@ public sealed class CharaUpgradeQuestLayoutTests : IDisposable
     }
 
     [Fact]
+    public void Opened_on_the_upgrade_screen_it_leaves_the_tabs_and_the_buttons_beside_it_uncovered()
+    {
+        var root = CharaUpgradeController.BuildTemplate();
+        root.Transform.SetParent(world.Canvas, worldPositionStays: false);
+        var view = root.GetComponent<CharaUpgradeController>()!;
+        var tabs = view.switchButtonWidget!;
+        tabs.SetTab(CharaUpgradeSwitchButtonWidget.Tab.Status | CharaUpgradeSwitchButtonWidget.Tab.Skill | CharaUpgradeSwitchButtonWidget.Tab.Potential);
+        view.questWidget!.SceneObject.SetActive(true);
+        world.Step();
+
+        var opened = LayoutAssert.ScreenRect(view.questWidget.Transform);
+        foreach (var (name, part) in new[]
+        {
+            ("Status tab", tabs.switchStatus!.Transform), ("Skill tab", tabs.switchSkill!.Transform), ("Potential tab", tabs.switchPotential!.Transform),
+            ("Quests button", view.charaQuest!.Transform), ("Evolve button", view.charaWidget!.evolve!.Transform),
+        })
+        {
+            Assert.False(opened.Overlaps(LayoutAssert.ScreenRect(part)), $"the quest panel {opened} covers the {name} {LayoutAssert.ScreenRect(part)}");
+        }
+    }
+
+    [Fact]
     public void The_panel_is_opaque_so_the_status_panel_under_it_does_not_show_through()
     {
         var plate = panel.SceneObject.GetComponent<Kestrune.UI.Widgets.UIImage>()!;

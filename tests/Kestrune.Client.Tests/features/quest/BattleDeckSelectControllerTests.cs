@@ -244,20 +244,7 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
     public void TheHeaderTextsStandOnADarkBandOfTheViewsOwn(string name)
     {
         var view = Open();
-        var graphics = view.SceneObject.GetComponentsInChildren<Kestrune.Engine.UI.Graphics.Graphic>();
-        var text = graphics.OfType<Kestrune.UI.Widgets.UIText>().Single(t => t.SceneObject.Name == name);
-        var rect = LayoutAssert.ScreenRect(text.Transform);
-        var centre = (X: rect.XMin + (rect.Width / 2), Y: rect.YMin + (rect.Height / 2));
-
-        var behind = graphics.Take(graphics.IndexOf(text)).OfType<Kestrune.UI.Widgets.UIImage>().LastOrDefault(i =>
-        {
-            var r = LayoutAssert.ScreenRect(i.Transform);
-            return i.SceneObject.ActiveInHierarchy && i.Color.A >= 200 && centre.X >= r.XMin && centre.X <= r.XMax && centre.Y >= r.YMin && centre.Y <= r.YMax;
-        });
-
-        Assert.NotNull(behind);
-        var contrast = LayoutAssert.Contrast(text.Color, behind.Color);
-        Assert.True(contrast >= 4.5, $"{name}: contrast {contrast:F2} on {behind.SceneObject.Name}");
+        LayoutAssert.ReadsOnWhatIsBehind(view.SceneObject, name);
     }
 
     [Theory]

@@ -108,6 +108,30 @@ public sealed class WeaponUpgradeScreenTests : IDisposable
         Assert.Same(wrapper, screen.materialWidget.weaponWrapper);
     }
 
+    // The room's light wall stands behind the title, so white letters need a plate of their own.
+    [Theory]
+    [InlineData(false, "ui_list_title_weapon_upgrade")]
+    [InlineData(true, "ui_list_title_weapon_evolve")]
+    public void The_title_reads_on_a_dark_plate_in_either_mode(bool evolve, string key)
+    {
+        if (evolve)
+        {
+            screen.InitEvolveMode(Weapon(1), null);
+        }
+        else
+        {
+            screen.InitUpgradeMode(Weapon(1), null, null);
+        }
+
+        Assert.Equal(Kestrune.Master.MasterText.Localize(key), screen.titleWidget!.titleVaule!.Text);
+        LayoutAssert.ReadsOnWhatIsBehind(screen.SceneObject, "titleVaule");
+
+        // The screen frame's header bar is drawn over the view's top: the plate stands whole below it.
+        var view = LayoutAssert.ScreenRect(screen.Transform);
+        var below = new RectF(view.XMin, view.YMin + (view.Height * Kestrune.UI.Common.CommonFrameController.HeaderHeight / 1080f), view.Width, view.Height);
+        Assert.True(LayoutAssert.Inside(below, LayoutAssert.ScreenRect(screen.titleWidget.titleBg!.Transform)), $"the title plate {LayoutAssert.ScreenRect(screen.titleWidget.titleBg.Transform)} leaves {below}");
+    }
+
     [Fact]
     public void The_execute_button_waits_for_a_choice_the_weapon_can_take()
     {

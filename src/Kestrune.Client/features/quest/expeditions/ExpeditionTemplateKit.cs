@@ -40,7 +40,7 @@ internal static class ExpeditionTemplateKit
     public static RectTransform Title(SceneObject root, string caption)
     {
         var title = CharaTemplateKit.Rect(root, "titleWidget", new Vector2(420, 70), new Vector2(-730, 400));
-        CharaTemplateKit.Image(title.SceneObject, "titleBg", new Vector2(420, 70), Vector2.Zero, new Rgba32(28, 34, 52, 230));
+        CharaTemplateKit.Image(title.SceneObject, "titleBg", new Vector2(420, 70), Vector2.Zero, CharaTemplateKit.TitlePlateColour);
         CharaTemplateKit.Text(title.SceneObject, "titleVaule", new Vector2(400, 60), Vector2.Zero, 34, TextAnchor.MiddleCenter, caption);
         return title;
     }
