@@ -114,6 +114,7 @@ public sealed class RaylibHost : IHost
         {
             EngineLog.Info("Audio", silent);
         }
+
         try
         {
             for (long frame = 0; options.MaxFrames is not { } max || frame < max; frame++)

@@ -47,7 +47,7 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>
     /// What the process sets before its window's GL and the program's own threads: the threaded GL, the heap's
     /// trimming and arenas, and Raylib's log level, whose call loads the native library. A host does this before it
-    /// starts its worker: done beside the worker's first type loads, the same calls took three times as long. Done
+    /// starts its worker: done beside the worker's first type loads, the same calls took three to four times as long. Done
     /// again by each window, which changes nothing once done.
     /// </summary>
     public static void Prepare()
