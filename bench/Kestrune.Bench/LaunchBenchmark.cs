@@ -71,6 +71,8 @@ public static partial class LaunchBenchmark
     private const string SmapsFolderVariable = "KESTRUNE_BENCH_SMAPS";
     private const string JittedAtHome = "methods compiled at run time by home";
     private const string JitMsAtHome = "ms of run-time compiling by home";
+    private const string JittedAtTitle = "methods compiled at run time by the first title frame";
+    private const string JitMsAtTitle = "ms of run-time compiling by the first title frame";
 
     // What the tap may take beyond the scene change's two fades: one frame at 60 frames a second.
     private const double AboveFadesGoalMs = 17;
@@ -498,6 +500,8 @@ public static partial class LaunchBenchmark
                     titleDrawn = true;
                     Mark(FirstTitleFrame);
                     Count("first title frame, frame", engine.Time.FrameCount);
+                    Count(JittedAtTitle, System.Runtime.JitInfo.GetCompiledMethodCount());
+                    Count(JitMsAtTitle, (long)System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
                 }
             };
             engine.EndOfFrame += () =>
