@@ -2,6 +2,7 @@ using System.Collections;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Gacha;
+using Kestrune.Features.Home;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
@@ -9,6 +10,7 @@ using Kestrune.GameData;
 using Kestrune.Server.Storage;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Desktop.Tests;
@@ -16,7 +18,7 @@ namespace Kestrune.Desktop.Tests;
 /// <summary>
 /// The whole program and its embedded server, headless: a player whose server holds the step after the tutorial
 /// battles is guided, tap by tap on the tutorial frame's copies, from the home screen through the tutorial gacha
-/// and the deck to the story map, where the basic tutorial ends.
+/// and the deck to the story map, where the basic tutorial ends; back home from there, the day's login bonus shows.
 /// </summary>
 [Collection(ProgramRunCollection.Name)]
 public sealed class DesktopTutorialStepsTests : IDisposable
@@ -26,7 +28,7 @@ public sealed class DesktopTutorialStepsTests : IDisposable
     public void Dispose() => _data.Dispose();
 
     [Fact]
-    public void APlayerAtTheGachaStepIsGuidedThroughTheGachaAndTheDeckToTheStoryMap()
+    public void APlayerAtTheGachaStepIsGuidedThroughTheGachaAndTheDeckToTheStoryMapAndMeetsTheLoginBonusBackHome()
     {
         // The first run makes the player and leads it into the opening; the battles are not this test's.
         Run(_ => TutorialPlayer.FirstStart(), 90);
@@ -55,6 +57,7 @@ public sealed class DesktopTutorialStepsTests : IDisposable
 
     private IEnumerator Guide(List<int> seen, List<int> held)
     {
+        var wentHome = false;
         var exitedDraw = false;
         var started = false;
         // The steps of the basic tutorial ask for no message's OK.
@@ -74,8 +77,17 @@ public sealed class DesktopTutorialStepsTests : IDisposable
                 held.Add(stored);
             }
 
-            // The end of the basic tutorial is reported as the story tips start; the run ends once the server has it.
-            if (manager.progressBasic >= 1000 && GameSceneManager.Instance?.currentScene is QuestMapScene && frame % 30 == 0 && ServerProgress() >= 1000)
+            // The end of the basic tutorial is reported as the story tips start; once the server has it, the player
+            // taps the header's home button, and the run ends when the login bonus shows there.
+            if (!wentHome && manager.progressBasic >= 1000 && GameSceneManager.Instance?.currentScene is QuestMapScene
+                && !GameSceneManager.Instance.IsChanging && frame % 30 == 0 && ServerProgress() >= 1000
+                && UIManager.instance.GetView("commonFrame") is CommonFrameController { header.openMenu.onUpAction: { } home })
+            {
+                wentHome = true;
+                home();
+            }
+
+            if (wentHome && UIManager.instance.GetView(LoginBonusController.ViewName) is LoginBonusController { closed: false })
             {
                 yield break;
             }
@@ -97,8 +109,9 @@ public sealed class DesktopTutorialStepsTests : IDisposable
     private static string Where()
     {
         var scene = GameSceneManager.Instance?.currentScene;
-        return "the tutorial did not reach the story map: scene " + scene?.GetType().Name + " " + (scene as TitleScene)?.CurrentState
-            + ", views " + string.Join(",", UIManager.instance.ViewControllerList.Keys);
+        return "the tutorial did not reach the story map and the login bonus after it: scene " + scene?.GetType().Name + " " + (scene as TitleScene)?.CurrentState
+            + ", views " + string.Join(",", UIManager.instance.ViewControllerList.Keys)
+            + ", events " + string.Join(",", Kestrune.UI.Layers.UIEventManager.Instance!.Events.Select(e => e.uiEvent.GetType().Name + ":" + e.uiEvent.sceneBitFlag));
     }
 
     private void Run(Func<GameEngine, IEnumerator> script, int seconds) =>

@@ -13,6 +13,7 @@ public sealed partial class BattleInteractionPanelWidget
     public const string SkillGaugeBarName = "skillGauge";
     public const string SkillGaugeFillName = "fill";
     public const string SkillGaugeValueName = "skillGaugeValue";
+    public const string SkillGaugePlateName = "skillGaugePlate";
     public const string SkillReadyText = "READY";
     public const string SkillNotReadyText = "NOT READY";
 

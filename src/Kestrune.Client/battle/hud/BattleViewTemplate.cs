@@ -347,8 +347,14 @@ public static class BattleViewTemplate
         var fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Color = new Rgba32(200, 160, 255, 255);
         fillImage.RaycastTarget = false;
+        // The line stands over the field, pale sky or sunlit floor: a dark plate of its own keeps it readable, clear of the button.
+        var linePosition = new Vector2(0, 48);
+        var plate = UITemplates.AddAnchoredChild(button.SceneObject, BattleInteractionPanelWidget.SkillGaugePlateName, new Vector2(0.5f, 1f),
+            new Vector2(size * 1.3f, 40), linePosition).SceneObject.AddComponent<UIImage>();
+        plate.Color = KeyPlate;
+        plate.RaycastTarget = false;
         var value = Text(button.SceneObject, BattleInteractionPanelWidget.SkillGaugeValueName, string.Empty, 30, TextAnchor.MiddleCenter,
-            new Vector2(size * 1.6f, 40), new Vector2(0, 22), new Vector2(0.5f, 1f));
+            new Vector2(size * 1.6f, 40), linePosition, new Vector2(0.5f, 1f));
         value.Color = new Rgba32(230, 215, 255);
     }
 

@@ -41,7 +41,8 @@ public sealed partial class HomeScene
 
     private Answer? loginBonusAnswer;
 
-    /// <summary>The start popups while home is entered; ends by setting <see cref="readyPopup"/>, whatever the answers.</summary>
+    private readonly List<UIEvent> raidNotices = new();
+
     /// <summary>
     /// The login bonus is asked once the change to home has begun, when the start popups will be allowed: its
     /// answer then comes during the fade-out instead of holding the entry a round trip behind black.
@@ -63,6 +64,7 @@ public sealed partial class HomeScene
     private bool StartPopupsAllowed() =>
         TutorialGates.Current.IsEndBasicTutorial() && !(Services.Events?.ExistEvent(SceneType.Home) ?? false);
 
+    /// <summary>The start popups while home is entered; ends by setting <see cref="readyPopup"/>, whatever the answers.</summary>
     private IEnumerator CheckPopup()
     {
         var now = ServerTime.now;
@@ -173,18 +175,39 @@ public sealed partial class HomeScene
             yield break;
         }
 
-        popupEventList.Add(raid.CreateResultEvent(HomeFlag));
+        AddRaidNotice(raid.CreateResultEvent(HomeFlag));
         if (!showGveBanner || currentGveEvent is not { } gve || Services.Player?.multiGveInfo is not { isNew: true })
         {
             yield break;
         }
 
-        popupEventList.Add(raid.CreateStartEvent(HomeFlag, gve.id));
+        AddRaidNotice(raid.CreateStartEvent(HomeFlag, gve.id));
         LoadKnownBundles([UIUtility.GetMultiGveEventAssetBundlePath("multi_gve_event_" + gve.id)], AssetLoader.AssetType.None);
         while (!AssetsReady)
         {
             yield return null;
         }
+    }
+
+    private void AddRaidNotice(UIEvent notice)
+    {
+        popupEventList.Add(notice);
+        raidNotices.Add(notice);
+    }
+
+    /// <summary>
+    /// The raid's notices are added anew on every visit. One that a tutorial step ahead of it left behind by leaving
+    /// home would stand in the queue as another screen's notice for home, and hold back the next visit's start popups
+    /// (the day's login bonus among them): it goes out with the visit that added it.
+    /// </summary>
+    private void DropUnshownRaidNotices()
+    {
+        foreach (var notice in raidNotices)
+        {
+            Services.Events?.Remove(notice);
+        }
+
+        raidNotices.Clear();
     }
 
     /// <summary>The comeback gacha's recommendation, at most once a Japan-time day; ends by setting <see cref="comebackCampaignRecommendReady"/>.</summary>

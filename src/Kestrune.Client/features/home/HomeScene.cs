@@ -481,6 +481,8 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             events.shouldExecute = false;
         }
 
+        DropUnshownRaidNotices();
+
         var scenes = Services.Director;
         if (scenes?.transitionType != GameSceneManager.TransitionType.BlackFade)
         {

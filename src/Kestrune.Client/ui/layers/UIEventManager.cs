@@ -98,6 +98,9 @@ public sealed class UIEventManager : SingletonComponent<UIEventManager>
         CancelCurrentEvent(sceneType, cancelType);
     }
 
+    /// <summary>Takes one queued event out without a call; false when it is not queued (started, taken or never added).</summary>
+    public bool Remove(UIEvent uiEvent) => eventList?.RemoveAll(e => ReferenceEquals(e.uiEvent, uiEvent)) > 0;
+
     public void CancelCurrentEvent(SceneType sceneType, CancelType cancelType)
     {
         if (currentEvent is { } running && CheckSceneBitFlag(sceneType, running) && ShouldCancel(cancelType, running.eventType))

@@ -209,6 +209,18 @@ public sealed class BattleInteractionPanelTests : IDisposable
     }
 
     [Fact]
+    public void TheSkillGaugeLineStandsClearAboveItsButtonOnAPlateThatReadsOverAnyField()
+    {
+        hud.Hero.spPercent = 34;
+        hud.FieldFrame(3);
+
+        // Over the field the line would sit on whatever the stage shows there (a pale sky, a sunlit floor).
+        LayoutAssert.ReadsOnWhatIsBehind(Panel.skillButton!.SceneObject, BattleInteractionPanelWidget.SkillGaugeValueName);
+        var line = Panel.skillButton.Transform.Find(BattleInteractionPanelWidget.SkillGaugeValueName)!;
+        Assert.False(LayoutAssert.ScreenRect(line).Overlaps(LayoutAssert.ScreenRect(Panel.skillButton.Transform)), "the gauge line lies over its button");
+    }
+
+    [Fact]
     public void AnEarlySkillPressSaysItIsNotReadyForAMomentAndAReadyOneDoesNot()
     {
         hud.Hero.spPercent = 60;
