@@ -707,6 +707,26 @@ public sealed class FieldObjectUI : Component
     }
 
     /// <summary>
+    /// The screen rectangle (pixels from the top left) of the shown HP bar with what stands on it, its target arrow
+    /// and a name plate; false while no bar shows. The HUD keeps its own marks off it.
+    /// </summary>
+    public bool TryGetHpBarScreenRect(out RectF rect)
+    {
+        rect = default;
+        if (hpGauge is not { } bar || !shownHp || MainCamera() is not { } main || UICamera() is not { } overlay)
+        {
+            return false;
+        }
+
+        var centre = overlay.WorldToScreenPoint(bar.Transform.Position);
+        var half = HalfScreenWidth(bar);
+        var top = centre.Y - ReachAboveHpBar(bar, main.PixelHeight);
+        var bottom = centre.Y + (main.PixelHeight * BAR_CLEARANCE_OF_SCREEN);
+        rect = new RectF(centre.X - half, top, 2f * half, bottom - top);
+        return true;
+    }
+
+    /// <summary>
     /// Where a plate naming an enemy leader stands: at the name plate's point, or, when the target arrow shows above
     /// the bar, that far above the arrow's top instead, so the arrow never covers the name.
     /// </summary>
