@@ -266,7 +266,13 @@ public sealed partial class BattleInteractionPanelWidget
             var targets = Field.GetTargetArrowPoints().ToList();
             for (var target = 0; target < targets.Count; target++)
             {
-                var (anchor, barOffsetY, _) = targets[target];
+                var (anchor, barOffsetY, own) = targets[target];
+                // A bar kept in sight (below a HUD block, or below the top edge over a body in sight) needs no arrow.
+                if (own is { } bar && bar.XMax > 0f && bar.X < Engine.Display.Width && bar.YMax > 0f && bar.Y < Engine.Display.Height)
+                {
+                    continue;
+                }
+
                 var viewport = camera.WorldToViewportPoint(DefenseArrowPlacement.FoldBehindCamera(anchor, camera.Transform.Position, forward));
                 if (!DefenseArrowPlacement.TryPlace(viewport.X, viewport.Y + barOffsetY, Transform.LocalPosition, out var position, out var degrees))
                 {

@@ -968,19 +968,30 @@ public sealed class FieldObjectUI : Component
 
     /// <summary>
     /// Screen pixels the bars move down together so the HP bar, the top one, stands clear below what the battle's
-    /// HUD covers: a bar and the name plate under it behind a panel could not be read. 0 with nothing in the way.
+    /// HUD covers: a bar and the name plate under it behind a panel could not be read. While the object is in sight
+    /// (its head, the bar's anchor, or its body, the numbers' anchor), the space above the screen's top edge counts as
+    /// covered too: an officer near the top of the view otherwise showed its body with its bar above the edge. 0 with
+    /// nothing in the way.
     /// </summary>
     private float CoverShift(Vector3 viewport, Camera main)
     {
-        if (hpGauge is null || !shownHp || Engine.Services.Get<IOverlayCover>() is not { } cover)
+        if (hpGauge is null || !shownHp)
         {
             return 0f;
         }
 
+        var covered = Engine.Services.Get<IOverlayCover>()?.CoveredScreenRects() ?? [];
+        if (InView(viewport) || (refPosFlyNumberOrigin is { } body && InView(main.WorldToViewportPoint(body.Position))))
+        {
+            covered = covered.Append(AboveTheView);
+        }
+
         var screen = main.ViewportToScreenPoint(viewport with { Y = viewport.Y + hpGaugeOffsetY });
         var rise = MathF.Max(main.PixelHeight * BAR_CLEARANCE_OF_SCREEN, ReachAboveHpBar(hpGauge, main.PixelHeight));
-        return OverlayClearance.Below(screen, rise, cover.CoveredScreenRects(), HalfScreenWidth(hpGauge)).Y - screen.Y;
+        return OverlayClearance.Below(screen, rise, covered, HalfScreenWidth(hpGauge)).Y - screen.Y;
     }
+
+    private static bool InView(Vector3 viewport) => viewport.Z > 0f && viewport.X is >= 0f and <= 1f && viewport.Y is >= 0f and <= 1f;
 
     /// <summary>
     /// Screen pixels from the HP bar up to the top of a name plate standing over it, above the target arrow when one

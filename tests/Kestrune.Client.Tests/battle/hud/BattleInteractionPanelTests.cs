@@ -514,6 +514,20 @@ public sealed class BattleInteractionPanelTests : IDisposable
         Assert.Equal(arrow ? 1 : 0, Panel.bossTargetArrows.Count(a => a.ActiveSelf));
     }
 
+    // A boss in sight at the very top of the view, where its bar would stand above the edge, keeps its bar below the
+    // top edge: the bar is in sight, so no red arrow stands at that edge too.
+    [Fact]
+    public void ABossInSightJustBelowTheTopEdgeKeepsItsBarThereAndGetsNoArrow()
+    {
+        var (camera, ui) = BossBesideTheHero();
+
+        SlideCameraUntilTheAnchorStandsAt(camera, ui, new Vector2(0.5f, 0.98f));
+
+        Assert.True(camera.WorldToViewportPoint(ui.refPosHpBarOrigin!.Position).Y + ui.hpGaugeOffsetY > 1.02f, "the bar's own point stands above the view");
+        Assert.True(ui.TryGetHpBarScreenRect(out var bar) && bar.Y >= -0.5f, $"the boss's bar {bar} stands whole in the view");
+        Assert.DoesNotContain(Panel.bossTargetArrows, a => a.ActiveSelf);
+    }
+
     // The boss's bar point put off each side of the view: the red arrow the player sees at that edge points from the
     // screen's middle towards the edge point the boss lies beyond (degrees on the screen, 0 right, 90 up).
     [Theory]
