@@ -166,11 +166,24 @@ public sealed class Gacha
         CommunicationEngine.GetInstance().AddCommand(command);
     }
 
-    public void RequestGachaScratch(ScratchData scratch, int slotNo, Action<GachaScratch.Response>? onReceived)
+    /// <summary>
+    /// Sends a scratch of one cell. The chance is taken from the card at once, so a second tap cannot spend it
+    /// twice; when the queue gives the command up without an answer (a refusal or a lost network, passed on its
+    /// popup), the chance goes back on the card and <paramref name="onFailed"/> runs instead of the reply.
+    /// </summary>
+    public void RequestGachaScratch(ScratchData scratch, int slotNo, Action<GachaScratch.Response>? onReceived, Action? onFailed = null)
     {
         ArgumentNullException.ThrowIfNull(scratch);
         var command = new GachaScratch { request = { masterScratchId = scratch.masterScratch.id, revealIndex = slotNo } };
         scratch.UseScratch();
+        command.Result.Completed += _ =>
+        {
+            if (command.Result.Failure is not null)
+            {
+                scratch.ReturnScratch();
+                onFailed?.Invoke();
+            }
+        };
         command.onReceiveResponse = r =>
         {
             if ((r.newScratch ?? r.scratch) is { } card && scratchData is not null && ScratchData.From(card) is { } rebuilt)
@@ -365,6 +378,8 @@ public sealed class Gacha
         }
 
         public void UseScratch() => availableCount--;
+
+        public void ReturnScratch() => availableCount++;
 
         public void ShowDebugInfo()
         {

@@ -79,6 +79,14 @@ public static class LayoutAssert
         Assert.True(contrast >= 4.5, $"{textName}: contrast {contrast:F2} on {behind.SceneObject.Name}");
     }
 
+    /// <summary>The screen frame's header bar is drawn over the view's top: <paramref name="part"/> stands whole below it.</summary>
+    public static void BelowTheHeader(Transform view, Transform part)
+    {
+        var screen = ScreenRect(view);
+        var below = new RectF(screen.XMin, screen.YMin + (screen.Height * CommonFrameController.HeaderHeight / 1080f), screen.Width, screen.Height);
+        Assert.True(Inside(below, ScreenRect(part)), $"{part.SceneObject.Name} {ScreenRect(part)} leaves {below}");
+    }
+
     /// <summary>The contrast ratio of two colours as readability guides measure it (4.5 and up reads well).</summary>
     public static double Contrast(Rgba32 a, Rgba32 b)
     {

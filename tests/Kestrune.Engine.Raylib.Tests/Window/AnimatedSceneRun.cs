@@ -24,7 +24,7 @@ public sealed class AnimatedSceneRun
 
     private static Result RunInWindow()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "animated-scene.png");
+        var path = WindowFrames.Artifact("animated-scene.png");
         if (File.Exists(path))
         {
             File.Delete(path);

@@ -116,10 +116,7 @@ public sealed class ArmedCharactersWindowRun
         using var world = new WindowWorld(Width, Height, 1.0 / 30.0, "Armed characters test");
         world.Load("Armed characters");
         world.Step();
-        string? Find(string name, string extension) =>
-            Directory.EnumerateFiles(Path.Combine(output, "models"), name + extension, SearchOption.AllDirectories).FirstOrDefault();
-        FieldModelSourceFake.Registered.Models = name => Find(name, ".glb") is { } path ? File.ReadAllBytes(path) : null;
-        FieldModelSourceFake.Registered.Controllers = name => Find(name, ".controller.json") is { } path ? File.ReadAllText(path) : null;
+        BuiltModels.Serve(Path.Combine(output, "models"));
         // The weapon kinds' motion sets as the content tool built them, as the loaded motion bundles give them.
         MotionSetDocuments.Current.Find = name => File.Exists(Path.Combine(output, "models", "motions", name + ".controller.json"))
             ? File.ReadAllText(Path.Combine(output, "models", "motions", name + ".controller.json"))
@@ -168,9 +165,8 @@ public sealed class ArmedCharactersWindowRun
         }
 
         var unarmed = Capture(world, models, pause: true);
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "armed-characters.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, PngCodec.Encode(armed));
+        var path = WindowFrames.Artifact("armed-characters.png");
+        WindowFrames.Save(path, armed);
         return new Result(armed, unarmed, figures, path);
     }
 

@@ -40,7 +40,7 @@ public sealed class AutoSwitchWindowTests
     [InlineData(Face.Locked)]
     public void EachFaceOfTheAutoSwitchIsDrawnInItsOwnLook(Face face)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "auto-switch-" + face.ToString().ToLowerInvariant() + ".png");
+        var path = WindowFrames.Artifact("auto-switch-" + face.ToString().ToLowerInvariant() + ".png");
         var rect = default(RectF);
         WindowThread.Run(() =>
         {

@@ -34,7 +34,7 @@ public sealed class BattleFilmWindowTests
     [WindowFact]
     public void TheArrivalFilmsSecondCutShowsTheBossFromItsOwnCamera()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "battle-film.png");
+        var path = WindowFrames.Artifact("battle-film.png");
         var (image, seen) = WindowThread.Run(() => Run(path));
         var shot = new Screenshot(image);
 
@@ -70,9 +70,7 @@ public sealed class BattleFilmWindowTests
         var table = new MasterAsset();
         table.SetData(table.ReadData(File.ReadAllBytes(Path.Combine(content, "master", "Asset.json"))));
         var models = Path.Combine(output, "models");
-        FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
-        FieldModelSourceFake.Registered.Controllers = name =>
-            Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
+        BuiltModels.Serve(models);
         var films = Path.Combine(output, PerformanceBuildStep.OutputRoot);
         FilmFolder.RegisterIn(world.Engine.Services, films);
 
@@ -100,8 +98,7 @@ public sealed class BattleFilmWindowTests
         var seen = new Seen(performance.performing, camera.Transform.Parent?.SceneObject.Name, performance.playerModels.Count,
             boss, boss.Z > 0f && boss.X is > 0 and < Width && boss.Y is > 0 and < Height);
         var image = world.Capture();
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, PngCodec.Encode(image));
+        WindowFrames.Save(path, image);
         return (image, seen);
     }
 

@@ -112,8 +112,7 @@ public class BattleHudRun
 
             var stages = Path.Combine(output, "stages");
             StageFolder.RegisterIn(engine.Services, stages);
-            FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
-                .Select(File.ReadAllBytes).FirstOrDefault();
+            BuiltModels.Serve(Path.Combine(output, "models"), controllers: false);
             FTMesh.SetAssetSource(new FieldBattleRun.BuiltSprites(output));
             var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
             camera.FieldOfView = 35f;
@@ -177,9 +176,8 @@ public class BattleHudRun
             }
 
             Assert.True(pending is { IsDone: true, Image: not null }, "no picture");
-            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", mode switch { Mode.Party => "battle-hud-party.png", Mode.Pause => "battle-hud-pause.png", _ => "battle-hud.png" });
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, PngCodec.Encode(pending!.Image!));
+            var path = WindowFrames.Artifact(mode switch { Mode.Party => "battle-hud-party.png", Mode.Pause => "battle-hud-pause.png", _ => "battle-hud.png" });
+            WindowFrames.Save(path, pending!.Image!);
             return new Result(pending.Image!, seen!, path, paused) { EnemyBars = bars };
         }
         finally

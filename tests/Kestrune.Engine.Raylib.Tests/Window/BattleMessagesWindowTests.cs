@@ -24,7 +24,7 @@ public sealed class BattleMessagesWindowTests
     [WindowFact]
     public void TheMissionBannerHoldsOverTheHudWhileTheMiniLineShows()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "battle-messages.png");
+        var path = WindowFrames.Artifact("battle-messages.png");
         var rects = new Dictionary<string, RectF>();
         var texts = new Dictionary<string, string>();
         WindowThread.Run(() =>

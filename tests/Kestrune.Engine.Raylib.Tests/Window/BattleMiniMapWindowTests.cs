@@ -46,7 +46,7 @@ public sealed class BattleMiniMapWindowTests
     [WindowFact]
     public void TheMinimapShowsTheGroundWithTheOwnMarkEnemyDotsAndACapturePoint()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "battle-minimap.png");
+        var path = WindowFrames.Artifact("battle-minimap.png");
         var (image, frame, own) = WindowThread.Run(() => Run(path));
         var shot = new Screenshot(image);
 
@@ -106,8 +106,7 @@ public sealed class BattleMiniMapWindowTests
             }
 
             var image = world.Capture();
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, PngCodec.Encode(image));
+            WindowFrames.Save(path, image);
             var own = ((RectTransform)widget.playerMarkList[0].Transform).ScreenRect;
             return (image, ((RectTransform)widget.Transform).ScreenRect, new Vector2(own.X + (own.Width / 2), own.Y + (own.Height / 2)));
         }

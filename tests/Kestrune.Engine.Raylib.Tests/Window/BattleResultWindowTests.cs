@@ -31,7 +31,7 @@ public sealed class BattleResultWindowTests
     [WindowFact]
     public void TheRankUpBannerHoldsOverTheCountedScore()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "battle-result.png");
+        var path = WindowFrames.Artifact("battle-result.png");
         var rects = new Dictionary<string, RectF>();
         var texts = new Dictionary<string, string>();
         WindowThread.Run(() =>
@@ -91,7 +91,7 @@ public sealed class BattleResultWindowTests
     [WindowFact]
     public void TheRewardListShowsItsRowsUnderTheRankUpBanner()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "battle-result-rewards.png");
+        var path = WindowFrames.Artifact("battle-result-rewards.png");
         var rects = new Dictionary<string, RectF>();
         var names = new List<string>();
         var quantities = new List<string>();
@@ -164,7 +164,7 @@ public sealed class BattleResultWindowTests
     [WindowFact]
     public void TheNewWeaponPageShowsItsTurningModelAboveTheNameAndFiveStars()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "battle-result-new-weapon.png");
+        var path = WindowFrames.Artifact("battle-result-new-weapon.png");
         var rects = new Dictionary<string, RectF>();
         var stars = new List<float>();
         string? name = null;

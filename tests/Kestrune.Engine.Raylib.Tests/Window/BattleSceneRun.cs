@@ -49,7 +49,7 @@ public sealed class BattleSceneRun
 
     private static Result Run()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "battle-scene.png");
+        var path = WindowFrames.Artifact("battle-scene.png");
         if (File.Exists(path))
         {
             File.Delete(path);

@@ -29,7 +29,7 @@ public sealed class BuildingGlowWindowTests
     [WindowFact]
     public void CapturePointsGlowInTheirSidesColoursAndTheClosedGateInItsOwn()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "building-glow.png");
+        var path = WindowFrames.Artifact("building-glow.png");
         var (image, points, gate) = WindowThread.Run(() => Run(path));
         var shot = new Screenshot(image);
 
@@ -75,8 +75,7 @@ public sealed class BuildingGlowWindowTests
         Assert.True(request.IsDone);
         Assert.Equal([1, 2, 0], points.Select(p => p.currentTeam));
         var image = request.Image!;
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, PngCodec.Encode(image));
+        WindowFrames.Save(path, image);
         var at = points.Select(p => camera.WorldToScreenPoint(p.Transform.Position + new Vector3(0f, 1f, 0f))).ToArray();
         return (image, at, camera.WorldToScreenPoint(gate.Transform.Position + new Vector3(0f, 1.5f, 0f)));
     }

@@ -83,8 +83,7 @@ public sealed class CameraBattleRun
         Load<MasterBuff>(content, "Buff.json");
         var stages = Path.Combine(output, "stages");
         StageFolder.RegisterIn(engine.Services, stages);
-        FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
-            .Select(File.ReadAllBytes).FirstOrDefault();
+        BuiltModels.Serve(Path.Combine(output, "models"), controllers: false);
         FTMesh.SetAssetSource(new FieldBattleRun.BuiltSprites(output));
 
         var cameraObject = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag };
@@ -128,9 +127,8 @@ public sealed class CameraBattleRun
         var paths = new List<string>();
         foreach (var (frame, shot) in shots.OrderBy(s => s.Key))
         {
-            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", $"camera-battle-{frame}.png");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, PngCodec.Encode(shot.Image));
+            var path = WindowFrames.Artifact($"camera-battle-{frame}.png");
+            WindowFrames.Save(path, shot.Image);
             paths.Add(path);
         }
 

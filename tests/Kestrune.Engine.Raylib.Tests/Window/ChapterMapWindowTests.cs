@@ -35,7 +35,7 @@ public sealed class ChapterMapWindowTests
     [WindowFact]
     public void TheSymbolsStandOnTheBackgroundJoinedByLinesColouredByProgress()
     {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         var run = WindowThread.Run(() => Run(artifacts));
         var shot = new Screenshot(run.Shot);
 

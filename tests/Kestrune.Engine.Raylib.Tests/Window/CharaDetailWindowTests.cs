@@ -33,7 +33,7 @@ public sealed class CharaDetailWindowTests
     [WindowFact]
     public void TheModelStandsBetweenTheBackgroundAndTheBlocksAndTurnsUnderADrag()
     {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         var run = WindowThread.Run(() => Run(artifacts));
         var front = new Screenshot(run.Front);
 
@@ -76,9 +76,8 @@ public sealed class CharaDetailWindowTests
                 BuiltInViewTemplates.Register(engine.Templates);
                 CharaDetailController.Register(engine.Templates);
                 LoadMaster(content);
-                FieldModelSourceFake.Registered.Models = name => Find(models, name + ".glb", File.ReadAllBytes);
-                FieldModelSourceFake.Registered.Controllers = name => Find(models, name + ".controller.json", File.ReadAllText);
-                CharacterParametersFake.Register(name => Find(models, name + "_param.json", f => CharacterModelParameter.FromJson(File.ReadAllText(f))));
+                BuiltModels.Serve(models);
+                CharacterParametersFake.Register(name => BuiltModels.Find(models, name + "_param.json") is { } path ? CharacterModelParameter.FromJson(File.ReadAllText(path)) : null);
                 _ = new SceneObject(UIManager.ContainerName);
                 UICharacterCache.Initialize();
                 view = (CharaDetailController)UIManager.instance.AddView(CharaDetailController.ViewName)!;
@@ -134,10 +133,6 @@ public sealed class CharaDetailWindowTests
         var table = new T();
         table.SetData(table.ReadData(Encoding.UTF8.GetBytes(File.ReadAllText(file))));
     }
-
-    private static T? Find<T>(string folder, string file, Func<string, T> read)
-        where T : class =>
-        Directory.EnumerateFiles(folder, file, SearchOption.AllDirectories).Select(read).FirstOrDefault();
 
     private static RectF Rect(Component widget) => ((RectTransform)widget.Transform).ScreenRect;
 

@@ -39,7 +39,7 @@ public sealed class CoveredScreenWindowTests
     [MemberData(nameof(Cases))]
     public void WhatACoverHidesIsNotDrawnAndWhatIsAboveItIs(string coverState, Rgba32 middle, Rgba32 corner, bool cameraDrawn)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "covered-screen-" + coverState.Replace(' ', '-') + ".png");
+        var path = WindowFrames.Artifact("covered-screen-" + coverState.Replace(' ', '-') + ".png");
         var drawn = new List<bool>();
         WindowThread.Run(() =>
         {

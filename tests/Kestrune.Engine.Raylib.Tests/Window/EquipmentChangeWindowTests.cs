@@ -27,7 +27,7 @@ public sealed class EquipmentChangeWindowTests
     [WindowFact]
     public void TheListShowsTheCharacterPanelAndOneIconPerOfferedWeaponInsideTheGrid()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "equipment-change.png");
+        var path = WindowFrames.Artifact("equipment-change.png");
         var rects = new Dictionary<string, RectF>();
         var icons = 0;
         WindowThread.Run(() =>

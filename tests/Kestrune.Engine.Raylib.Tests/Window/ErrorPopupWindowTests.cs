@@ -54,7 +54,7 @@ public sealed class ErrorPopupWindowTests
     /// <summary>Shows the popup in a window for ten frames; its parts' screen rectangles and labels, and the last frame.</summary>
     private static (Screenshot Shot, Dictionary<string, RectF> Rects, Dictionary<string, string> Labels) Show(string file, Func<PopupController?> open)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", file);
+        var path = WindowFrames.Artifact(file);
         var rects = new Dictionary<string, RectF>();
         var labels = new Dictionary<string, string>();
         WindowThread.Run(() =>

@@ -113,8 +113,7 @@ public class FieldBattleRun
         Load<MasterBuff>(content, "Buff.json");
         var stages = Path.Combine(output, "stages");
         StageFolder.RegisterIn(engine.Services, stages);
-        FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
-            .Select(File.ReadAllBytes).FirstOrDefault();
+        BuiltModels.Serve(Path.Combine(output, "models"), controllers: false);
         FTMesh.SetAssetSource(new BuiltSprites(output));
 
         var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -178,17 +177,14 @@ public class FieldBattleRun
         var paths = new List<string>();
         foreach (var (frame, (image, _)) in shots.OrderBy(s => s.Key))
         {
-            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", $"{prefix}-{frame}.png");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, PngCodec.Encode(image));
+            var path = WindowFrames.Artifact($"{prefix}-{frame}.png");
+            WindowFrames.Save(path, image);
             paths.Add(path);
         }
 
         if (rangeShot is { } ranged)
         {
-            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", $"{prefix}-ranges.png");
-            File.WriteAllBytes(path, PngCodec.Encode(ranged.Image));
-            paths.Add(path);
+            paths.Add(WindowFrames.Save(WindowFrames.Artifact($"{prefix}-ranges.png"), ranged.Image));
         }
 
         Assert.Equal(2, shots.Count);

@@ -131,9 +131,8 @@ public sealed class FieldHeatHazeWindowTests
 
         gpu.Steps(3);
         var picture = gpu.Renderer.ReadPixels(target);
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", $"field-haze-{warp.ToString().ToLowerInvariant()}.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, PngCodec.Encode(picture));
+        var path = WindowFrames.Artifact($"field-haze-{warp.ToString().ToLowerInvariant()}.png");
+        WindowFrames.Save(path, picture);
         OverallEffect.DestroyInstance();
         return picture;
     }

@@ -30,7 +30,7 @@ public sealed class FieldOverlayRun
 
     private static Result Run()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "field-overlay.png");
+        var path = WindowFrames.Artifact("field-overlay.png");
         if (File.Exists(path))
         {
             File.Delete(path);

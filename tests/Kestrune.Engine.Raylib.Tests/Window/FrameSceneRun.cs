@@ -27,7 +27,7 @@ public sealed class FrameSceneRun
 
     private static Result Run()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "common-frame.png");
+        var path = WindowFrames.Artifact("common-frame.png");
         if (File.Exists(path))
         {
             File.Delete(path);

@@ -48,7 +48,7 @@ public sealed class GateAndTrapWindowTests
     [WindowFact]
     public void AClosedGateShowsItsLineBetweenItsPostsAndAPipeTrapStandsBesideIt()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "gate-and-trap.png");
+        var path = WindowFrames.Artifact("gate-and-trap.png");
         var (image, seen) = WindowThread.Run(() => Run(path));
         var shot = new Screenshot(image);
 
@@ -107,9 +107,7 @@ public sealed class GateAndTrapWindowTests
         var stages = Path.Combine(output, "stages");
         var models = Path.Combine(output, "models");
         StageFolder.RegisterIn(world.Engine.Services, stages);
-        FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
-        FieldModelSourceFake.Registered.Controllers = name =>
-            Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
+        BuiltModels.Serve(models);
 
         var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 35f;
@@ -174,8 +172,7 @@ public sealed class GateAndTrapWindowTests
             camera.WorldToScreenPoint(trap.object3D!.Transform.TransformPoint(new Vector3(0f, 0.9f, 0.5f))));
 
         var image = world.Capture();
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, PngCodec.Encode(image));
+        WindowFrames.Save(path, image);
         return (image, seen);
     }
 

@@ -25,7 +25,7 @@ public sealed class GrowthArrowsWindowTests
     [WindowFact]
     public void Every_growth_arrow_draws_an_arrow_shape_in_its_colour()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "growth-arrows.png");
+        var path = WindowFrames.Artifact("growth-arrows.png");
         var arrows = new List<(string Name, RectF Rect, Rgba32 Colour)>();
         WindowThread.Run(() =>
         {

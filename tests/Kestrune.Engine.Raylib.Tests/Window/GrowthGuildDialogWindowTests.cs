@@ -27,7 +27,7 @@ public sealed class GrowthGuildDialogWindowTests
     [WindowFact]
     public void TheGuildMenuRaidShortageAndRoomSettingsDrawTheirTextsInsideThePanel()
     {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         Directory.CreateDirectory(artifacts);
         var last = Path.Combine(artifacts, "dialog-room-setting.png");
         var shots = new Dictionary<string, ImageData>();

@@ -25,7 +25,7 @@ public sealed class GuildApprovalWindowTests
     [WindowFact]
     public void TheRequestRowsDrawTheirRequesterInsideTheListAndAnApprovedRowGoes()
     {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         Directory.CreateDirectory(artifacts);
         var shotPath = Path.Combine(artifacts, "guild-approval.png");
         var rows = new List<(RectF Row, List<(string Name, RectF Rect, string Text)> Parts)>();

@@ -24,7 +24,7 @@ public sealed class GuildHomeButtonsWindowTests
     public void EachButtonOfTheRowOpensItsOwnScreen()
     {
         var (opened, helpPage, shot, plates, panel) = WindowThread.Run(Run);
-        Save(Path.Combine(AppContext.BaseDirectory, "artifacts"), "guild-home-buttons.png", shot);
+        Save(WindowFrames.ArtifactFolder, "guild-home-buttons.png", shot);
 
         Assert.Equal(["search", "ranking", "shop"], opened);
         Assert.True(helpPage, "the help button opened the help page");

@@ -32,7 +32,7 @@ public sealed class GveBattleClimbWindowTests
     [WindowFact]
     public void TheClimbShowsThePlayersRowAmidItsNeighboursWithTheirNamesAndPoints()
     {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         var (shot, rows, scrolled) = WindowThread.Run(Run);
         Save(artifacts, "gve-battle-climb.png", shot);
 

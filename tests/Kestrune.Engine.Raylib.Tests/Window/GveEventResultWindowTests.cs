@@ -36,7 +36,7 @@ public sealed class GveEventResultWindowTests
     [WindowFact]
     public void TheResultShowsThePhasePageAndAfterOkTheRankingPage()
     {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         var (phase, ranking, rects, finished) = WindowThread.Run(Run);
         Save(artifacts, "gve-result-phase.png", phase);
         Save(artifacts, "gve-result-ranking.png", ranking);

@@ -42,7 +42,7 @@ public sealed class HomeMenuWindowTests
     [WindowFact]
     public void ThePurchaseConfirmationStandsOverTheHomeMenuWithItsAmountsReadable()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "home-menu.png");
+        var path = WindowFrames.Artifact("home-menu.png");
         var rects = new Dictionary<string, RectF>();
         var orders = new List<int>();
         var texts = new List<string>();
@@ -100,7 +100,7 @@ public sealed class HomeMenuWindowTests
     [WindowFact]
     public void TheTransferConfirmationShowsBothAccountsOnItsPanel()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "data-transfer.png");
+        var path = WindowFrames.Artifact("data-transfer.png");
         var rects = new Dictionary<string, RectF>();
         Run(path, () =>
         {

@@ -30,7 +30,7 @@ public sealed class HomeRoomWindowTests
     [WindowFact]
     public void TheRoomShowsItsWallAndFloorWithTheThreeCharactersStandingOnTheirMarkers()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "home-room.png");
+        var path = WindowFrames.Artifact("home-room.png");
         var (image, empty, _, feet, background) = WindowThread.Run(() => Run(path));
         var shot = new Screenshot(image);
 
@@ -50,9 +50,9 @@ public sealed class HomeRoomWindowTests
     [WindowFact]
     public void ThePostEffectsWarmTheRoomAndDarkenItsCornersUntilEnergySavingSwitchesThemOff()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "home-room.png");
+        var path = WindowFrames.Artifact("home-room.png");
         var (image, _, plain, _, _) = WindowThread.Run(() => Run(path));
-        File.WriteAllBytes(Path.Combine(AppContext.BaseDirectory, "artifacts", "home-room-plain.png"), PngCodec.Encode(plain));
+        WindowFrames.Save(WindowFrames.Artifact("home-room-plain.png"), plain);
 
         static float Mean(ImageData picture, int x0, int y0, int w, int h, Func<Rgba32, float> of)
         {
@@ -97,9 +97,7 @@ public sealed class HomeRoomWindowTests
             world.Load("Home room");
             world.Step();
             var models = Path.Combine(output, "models");
-            FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
-            FieldModelSourceFake.Registered.Controllers = name =>
-                Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
+            BuiltModels.Serve(models);
             var home = Home3DManager.Instance;
             HomeRoom.Build(engine);
             Assert.True(home.SetCache());
@@ -113,8 +111,7 @@ public sealed class HomeRoomWindowTests
             var feet = home.charaMarker!.markers.Select(m => camera.WorldToScreenPoint(m.Position)).ToList();
             var wall = camera.WorldToScreenPoint(new Vector3(3.5f, 3.5f, 5.8f));
             var image = world.Capture();
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, PngCodec.Encode(image));
+            WindowFrames.Save(path, image);
             home.SetSaveEnergyMode(true);
             world.Step();
             var plain = world.Capture();

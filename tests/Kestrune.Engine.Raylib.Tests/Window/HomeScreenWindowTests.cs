@@ -35,7 +35,7 @@ public sealed class HomeScreenWindowTests
     [WindowFact]
     public void TheHeaderAndFooterStandClearOfTheFrameAndOfEachOther()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "home-screen.png");
+        var path = WindowFrames.Artifact("home-screen.png");
         var rects = new Dictionary<string, RectF>();
         var texts = new Dictionary<string, string>();
         WindowThread.Run(() =>

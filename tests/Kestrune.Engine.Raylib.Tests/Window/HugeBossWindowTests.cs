@@ -108,11 +108,7 @@ public sealed class HugeBossWindowRun
             table.SetData(table.ReadData(File.ReadAllBytes(Path.Combine(content, "master", "Asset.json"))));
             var stages = Path.Combine(output, "stages");
             StageFolder.RegisterIn(engine.Services, stages);
-            string? Find(string name, string extension) =>
-                Directory.EnumerateFiles(Path.Combine(output, "models"), name + extension, SearchOption.AllDirectories).FirstOrDefault();
-            FieldModelSourceFake.Registered.Models = name => Find(name, ".glb") is { } path ? File.ReadAllBytes(path) : null;
-            FieldModelSourceFake.Registered.Controllers = name => Find(name, ".controller.json") is { } path ? File.ReadAllText(path) : null;
-            FieldModelSourceFake.Registered.Downloaded = bundle => bundle.StartsWith(HugeBossRiderModel.PREFIX_ASSET_BUNDLE_PATH, StringComparison.Ordinal);
+            BuiltModels.Serve(Path.Combine(output, "models")).Downloaded = bundle => bundle.StartsWith(HugeBossRiderModel.PREFIX_ASSET_BUNDLE_PATH, StringComparison.Ordinal);
 
             var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
             camera.FieldOfView = 35f;
@@ -166,9 +162,8 @@ public sealed class HugeBossWindowRun
             var paths = new List<string>();
             foreach (var (name, image) in new[] { ("huge-boss-standing", standing), ("huge-boss-down", down) })
             {
-                var path = Path.Combine(AppContext.BaseDirectory, "artifacts", name + ".png");
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.WriteAllBytes(path, PngCodec.Encode(image));
+                var path = WindowFrames.Artifact(name + ".png");
+                WindowFrames.Save(path, image);
                 paths.Add(path);
             }
 

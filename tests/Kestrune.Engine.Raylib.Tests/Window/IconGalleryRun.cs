@@ -22,7 +22,7 @@ public sealed class IconGalleryRun
 
     private static Result Run()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "icon-gallery.png");
+        var path = WindowFrames.Artifact("icon-gallery.png");
         if (File.Exists(path))
         {
             File.Delete(path);

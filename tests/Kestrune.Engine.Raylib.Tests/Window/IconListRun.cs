@@ -22,7 +22,7 @@ public sealed class IconListRun
 
     private static Result Run()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "icon-list.png");
+        var path = WindowFrames.Artifact("icon-list.png");
         if (File.Exists(path))
         {
             File.Delete(path);

@@ -19,7 +19,7 @@ public sealed class InfinityListRun
 
     private static Result Run()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "infinity-list.png");
+        var path = WindowFrames.Artifact("infinity-list.png");
         if (File.Exists(path))
         {
             File.Delete(path);

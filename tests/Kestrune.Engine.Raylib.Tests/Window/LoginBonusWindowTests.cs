@@ -44,7 +44,7 @@ public sealed class LoginBonusWindowTests
     [WindowFact]
     public void TheBeginnerBoardShowsItsWeekWithTodayStampedUnderItsTabs()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "login-bonus-board.png");
+        var path = WindowFrames.Artifact("login-bonus-board.png");
         var rects = new Dictionary<string, RectF>();
         var looks = new List<UILoginBonusItemElement.State>();
         var labels = new List<string>();

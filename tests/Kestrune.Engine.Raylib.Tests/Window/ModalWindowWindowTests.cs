@@ -25,7 +25,7 @@ public sealed class ModalWindowWindowTests
     [WindowFact]
     public void ThreeSizesStackOverAScreenEachAboveTheLastWithTheSmallBoxOnTop()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "modal-windows.png");
+        var path = WindowFrames.Artifact("modal-windows.png");
         var rects = new Dictionary<string, RectF>();
         var states = new List<(string, ModalWindowBase.AnimationState, int)>();
         WindowThread.Run(() =>

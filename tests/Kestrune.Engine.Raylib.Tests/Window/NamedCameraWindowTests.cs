@@ -34,7 +34,7 @@ public sealed class NamedCameraWindowTests
     [MemberData(nameof(Cases))]
     public void TheNamedCameraDrawsWhetherOrNotItsCanvasDrawsAnything(string canvasState, Rgba32 centre, Rgba32 corner)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "named-camera-" + canvasState.Replace(' ', '-') + ".png");
+        var path = WindowFrames.Artifact("named-camera-" + canvasState.Replace(' ', '-') + ".png");
         WindowThread.Run(() =>
         {
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });

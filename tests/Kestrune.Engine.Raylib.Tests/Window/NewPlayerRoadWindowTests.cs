@@ -53,7 +53,7 @@ public sealed class NewPlayerRoadWindowTests
     public void ANewPlayerPlaysTheTutorialTheFirstTwoStoryQuestsAndTheUpgradeStepsWithoutAnErrorAMissingAssetAStalledPictureOrAStrayPointer()
     {
         var data = Path.Combine(Path.GetTempPath(), "kestrune-new-player-road-" + Guid.NewGuid().ToString("N"));
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         Directory.CreateDirectory(artifacts);
         var log = new MemoryLogSink();
         EngineLog.AddSink(log);

@@ -41,7 +41,7 @@ public sealed class OpeningFilmWindowTests
     [InlineData(true)]
     public void The_second_cut_looks_past_the_hero_at_the_enemy_under_the_dusk_sky(bool captured)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", captured ? "opening-film-captured.png" : "opening-film.png");
+        var path = WindowFrames.Artifact(captured ? "opening-film-captured.png" : "opening-film.png");
         var (image, seen) = WindowThread.Run(() => Run(path, captured));
         var shot = new Screenshot(image);
 
@@ -79,9 +79,7 @@ public sealed class OpeningFilmWindowTests
         var table = new MasterAsset();
         table.SetData(table.ReadData(File.ReadAllBytes(Path.Combine(content, "master", "Asset.json"))));
         var models = Path.Combine(output, "models");
-        FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
-        FieldModelSourceFake.Registered.Controllers = name =>
-            Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
+        BuiltModels.Serve(models);
         var films = Path.Combine(output, PerformanceBuildStep.OutputRoot);
         FilmFolder.RegisterIn(world.Engine.Services, films);
 
@@ -100,8 +98,7 @@ public sealed class OpeningFilmWindowTests
         var seen = new Seen(performance.performing, camera.Transform.Parent?.SceneObject.Name, performance.playerModels.Count, performance.enemyModels.Count,
             enemy, enemy.Z > 0f && enemy.X is > 0 and < Width && enemy.Y is > 0 and < Height);
         var image = world.Capture();
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, PngCodec.Encode(image));
+        WindowFrames.Save(path, image);
         return (image, seen);
     }
 

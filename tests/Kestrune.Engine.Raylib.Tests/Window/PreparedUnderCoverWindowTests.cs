@@ -30,8 +30,8 @@ public sealed class PreparedUnderCoverWindowTests
     [InlineData(false)]
     public void AFieldSetUpUnderACoverIsUploadedBeforeItShows(bool marked)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "prepared-under-cover-" + (marked ? "marked" : "not-marked") + ".png");
-        var covered = Path.Combine(AppContext.BaseDirectory, "artifacts", "prepared-under-cover-" + (marked ? "marked" : "not-marked") + "-covered.png");
+        var path = WindowFrames.Artifact("prepared-under-cover-" + (marked ? "marked" : "not-marked") + ".png");
+        var covered = WindowFrames.Artifact("prepared-under-cover-" + (marked ? "marked" : "not-marked") + "-covered.png");
         var frames = new List<(long Frame, bool MeshHeld, bool TextureHeld, int Meshes, int Textures, int Prepared, bool Drawn, bool Unpaced)>();
         WindowThread.Run(() =>
         {

@@ -32,7 +32,7 @@ public sealed partial class QuestBattleWindowTests
     [WindowFact]
     public void TheHiddenSwipesOpenTheLauncherWhoseStageJumpStartsTheChosenQuest()
     {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         var run = WindowThread.Run(() => Run(artifacts, JumpToAStage));
 
         Assert.Equal(33, run.Buttons);
@@ -88,7 +88,7 @@ public sealed partial class QuestBattleWindowTests
             && ((RectTransform)launcher.debugLauncherWidget!.Transform).AnchoredPosition == Vector2.Zero && input.IsIdle, "the launcher did not open", 20);
         var buttons = launcher!.debugLauncherWidget!.buttons;
         var rects = buttons.Select(b => ((RectTransform)b.Transform).ScreenRect).ToList();
-        var launcherShot = Save(artifacts, "devtools-launcher.png", capture());
+        var launcherShot = WindowFrames.Save(artifacts, "devtools-launcher.png", capture());
 
         var stageSelect = buttons.Single(b => b.SceneObject.GetComponentInChildren<Kestrune.UI.Widgets.UIText>()!.Text == "stage select");
         Tap(input, ((RectTransform)stageSelect.Transform).ScreenRect);
@@ -106,7 +106,7 @@ public sealed partial class QuestBattleWindowTests
         rig.Until(() => (view = UIManager.instance.GetView(WebViewController.ViewName) as WebViewController) is not null
             && (row = view.Lines.FirstOrDefault(l => l.Text.EndsWith(label, StringComparison.Ordinal) && l.Transform.Parent!.SceneObject.Name.StartsWith("link", StringComparison.Ordinal) && l.SceneObject.ActiveInHierarchy)) is not null, "the page does not list " + label, 20);
         var rowRect = ((RectTransform)row!.Transform.Parent!).ScreenRect;
-        var pageShot = Save(artifacts, "devtools-stage-page.png", capture());
+        var pageShot = WindowFrames.Save(artifacts, "devtools-stage-page.png", capture());
 
         Tap(input, rowRect);
         rig.Until(() => UIManager.instance.GetView(WebViewController.ViewName) is null && stage!.inputField!.Text == quest.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -122,7 +122,7 @@ public sealed partial class QuestBattleWindowTests
             QuestBattleRig.CloseTheTips();
             return scene.battleBegin && scene.battleController is BattleController { IsHudShown: true };
         }, "the battle did not begin", 120);
-        var battleShot = Save(artifacts, "devtools-stage-battle.png", capture());
+        var battleShot = WindowFrames.Save(artifacts, "devtools-stage-battle.png", capture());
         return new JumpRun(buttons.Count, rects, launcherShot, rowRect, pageShot, quest, scene.battleInfo!.masterQuestId,
             PlayerPrefs.GetInt(DebugGoToStage.PrefsKey), scene.entryOutcome, battleShot, [.. rig.Popups]);
     }

@@ -30,7 +30,7 @@ public sealed partial class QuestBattleWindowTests
     [WindowFact]
     public void TheLaunchersWindowsEditACharacterAndMoveTheServersTimeOnTheServer()
     {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         var run = WindowThread.Run(() => Run(artifacts, EditAndMoveTime, development: true));
 
         Assert.Equal(run.AttackBefore + 1, run.AttackAfter);
@@ -77,7 +77,7 @@ public sealed partial class QuestBattleWindowTests
         var edit = Open<ModalWindowMController, ModalWindowMDebugEditCharacterWidget>(rig, input, "DebugEditCharacter", ModalWindowMController.ViewName);
         var character = edit.Part.characterList[0].id;
         var before = Attack(character);
-        var editShot = Save(artifacts, "devtools-edit-character.png", capture());
+        var editShot = WindowFrames.Save(artifacts, "devtools-edit-character.png", capture());
         var dropdownRect = ((RectTransform)edit.Part.characterIDDropDown!.Transform).ScreenRect;
         var attackRect = ((RectTransform)edit.Part.attackLevel!.Transform).ScreenRect;
         Tap(input, attackRect);
@@ -100,14 +100,14 @@ public sealed partial class QuestBattleWindowTests
         rig.Until(() => input.IsIdle, "the month step was not played", 10);
         var target = picker.datePicker.referenceDate;
         var days = picker.datePicker.dayList.Where(c => c.SceneObject.ActiveSelf).Select(c => ((RectTransform)c.Transform).ScreenRect).ToList();
-        var setTimeShot = Save(artifacts, "devtools-set-time.png", capture());
+        var setTimeShot = WindowFrames.Save(artifacts, "devtools-set-time.png", capture());
         var cell = picker.datePicker.dayList.First(c => c.SceneObject.ActiveSelf && c.date.Day == Math.Min(target.Day, 28));
         Tap(input, ((RectTransform)cell.Transform).ScreenRect);
         rig.Until(() => input.IsIdle, "the day was not chosen", 10);
         Tap(input, ((RectTransform)picker.okButton!.Transform).ScreenRect);
         rig.Until(() => !EngineObject.Exists(chooser) && input.IsIdle, "the set-time window did not close", 20);
         var serverTimeRect = ((RectTransform)timeWindow.Part.serverTimeValue!.Transform).ScreenRect;
-        var timeShot = Save(artifacts, "devtools-debug-time.png", capture());
+        var timeShot = WindowFrames.Save(artifacts, "devtools-debug-time.png", capture());
 
         var clockBefore = server.Clock.UnixNow;
         Tap(input, ((RectTransform)timeWindow.Part.okButton!.Transform).ScreenRect);
@@ -129,13 +129,13 @@ public sealed partial class QuestBattleWindowTests
         Tap(input, hudRect);
         rig.Until(() => input.IsIdle, "the tap was not played", 10);
         rig.Until(() => hud.toggle.IsOn, "the HUD switch did not take the tap at " + hudRect, 5);
-        var settingsShot = Save(artifacts, "devtools-settings.png", capture());
+        var settingsShot = WindowFrames.Save(artifacts, "devtools-settings.png", capture());
         Tap(input, ((RectTransform)setting.applyButton!.Transform).ScreenRect);
         rig.Until(() => input.IsIdle && !setting.window!.ActiveSelf, "apply did not close the settings", 10);
         // A few samples, so the gauge has a length and the numbers have been drawn.
         var shown = GameEngine.Current.Time.FrameCount;
         rig.Until(() => GameEngine.Current.Time.FrameCount > shown + 30, "the HUD was not sampled", 10);
-        var hudShot = Save(artifacts, "devtools-hud.png", capture());
+        var hudShot = WindowFrames.Save(artifacts, "devtools-hud.png", capture());
         return new EditRun(before, Attack(character), ahead, editShot, dropdownRect, attackRect, setTimeShot, days, timeShot, serverTimeRect, [.. rig.Popups],
             settingsShot, hudRect, Kestrune.Support.Switches.DebugHud.Current is not null, hudShot);
     }

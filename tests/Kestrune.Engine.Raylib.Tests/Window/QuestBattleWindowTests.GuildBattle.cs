@@ -28,7 +28,7 @@ public sealed partial class QuestBattleWindowTests
     [WindowFact]
     public void AGuildBattleIsPlayedFromItsHomeToItsResultAndTheGuildsScoreGrowsOnTheServer()
     {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         var run = WindowThread.Run(() => Run(artifacts, PlayTheGuildBattle));
 
         Assert.Equal(BattleScene.EntryOutcome.BattleStarted, run.Entry);
@@ -121,7 +121,7 @@ public sealed partial class QuestBattleWindowTests
         }, "the guild battle home did not open on its map: " + QuestBattleRig.Manager.currentScene, 60);
         var settled = 0;
         rig.Until(() => ++settled > 90, "the map did not settle", 20);
-        var homeShot = Save(artifacts, "guild-battle-home.png", capture());
+        var homeShot = WindowFrames.Save(artifacts, "guild-battle-home.png", capture());
 
         scene!.guildBattleHome!.guildDifficulty!.goBattle!.button!.onUpAction!();
         GuildBattleDeckSelectController? deck = null;
@@ -136,7 +136,7 @@ public sealed partial class QuestBattleWindowTests
         deck!.arrowWidget!.nextDeck!.onUpAction!();
         rig.Until(() => decks.index == 1 && !deck.teamUnitWidget!.IsTweening(), "the deck check did not turn to the second deck", 10);
         var chosenDeck = decks.GetCurrentDeck().id;
-        Save(artifacts, "guild-battle-deck.png", capture());
+        WindowFrames.Save(artifacts, "guild-battle-deck.png", capture());
         deck.goBattle!.button!.onUpAction!();
 
         BattleScene? battle = null;
@@ -154,7 +154,7 @@ public sealed partial class QuestBattleWindowTests
             tips.Step();
             return battle.status.killCount >= 1 && !tips.Showing && battle.battleController is BattleController { IsHudShown: true };
         }, "no enemy fell to the keys", 240);
-        var battleShot = Save(artifacts, "guild-battle.png", capture());
+        var battleShot = WindowFrames.Save(artifacts, "guild-battle.png", capture());
         rig.Until(() =>
         {
             tips.Step();
@@ -175,14 +175,14 @@ public sealed partial class QuestBattleWindowTests
         rig.Until(() => ++settle > 40 && BannerGone(view!.highScoreWidget), "the banner stayed", 20);
         var totalRect = ((Kestrune.Engine.UI.RectTransform)panel!.totalScoreValue!.Transform).ScreenRect;
         var resultTotal = int.Parse(panel.totalScoreValue.Text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
-        var resultShot = Save(artifacts, "guild-battle-result.png", capture());
+        var resultShot = WindowFrames.Save(artifacts, "guild-battle-result.png", capture());
         panel.next!.button!.onUpAction!();
 
         var best = view!.resultHighScoreWidget!;
         rig.Until(() => best.SceneObject.ActiveInHierarchy && best.next?.button is { Interactable: true, onUpAction: not null }
             && best.next.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>() is { Alpha: > 0.99f }, "no high-score panel", 60);
         var highScoreText = best.GuildScoreText;
-        var highScoreShot = Save(artifacts, "guild-battle-high-score.png", capture());
+        var highScoreShot = WindowFrames.Save(artifacts, "guild-battle-high-score.png", capture());
         best.next!.button!.onUpAction!();
 
         rig.Until(() =>
@@ -190,14 +190,14 @@ public sealed partial class QuestBattleWindowTests
             tips.Step();
             return QuestBattleRig.Manager.currentScene is GuildBattleHomeScene { CurrentState: GuildBattleHomeScene.State.GuildMap } && !QuestBattleRig.Manager.IsChanging;
         }, "the result was not left for the guild battle home: " + QuestBattleRig.Manager.currentScene, 120);
-        Save(artifacts, "guild-battle-home-after.png", capture());
+        WindowFrames.Save(artifacts, "guild-battle-home-after.png", capture());
 
         // Back on the rebuilt home, the stage opens its detail over the panel and back closes it again.
         var again = (GuildBattleHomeScene)QuestBattleRig.Manager.currentScene!;
         var detail = again.guildBattleHome!.guildStageDetail!;
         again.guildBattleHome.stageSelectTapArea!.onUpAction!();
         rig.Until(() => detail.IsShown && detail.canvasGroup is { Alpha: > 0.99f }, "the stage detail did not slide in", 10);
-        var detailShot = Save(artifacts, "guild-battle-stage-detail.png", capture());
+        var detailShot = WindowFrames.Save(artifacts, "guild-battle-stage-detail.png", capture());
         var detailRect = detail.wrapper!.ScreenRect;
         again.OnBack();
         rig.Until(() => !detail.IsShown && detail.canvasGroup is { Alpha: < 0.01f } && again.BackActionCount == 1, "the stage detail did not close", 10);

@@ -26,7 +26,7 @@ public sealed partial class QuestBattleWindowTests
     [WindowFact]
     public void ANewPlayerWinsBothTutorialBattlesOnTheKeysAndTheTutorialGoesOnPastThem()
     {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         var run = WindowThread.Run(() => Run(artifacts, PlayTheTutorialBattles, newPlayersPlayTutorial: true));
 
         Assert.Equal(0, run.StartProgress);
@@ -123,7 +123,7 @@ public sealed partial class QuestBattleWindowTests
             }
             catch (Xunit.Sdk.FailException)
             {
-                Save(artifacts, "tutorial-battle-" + episode + "-unbegun.png", capture());
+                WindowFrames.Save(artifacts, "tutorial-battle-" + episode + "-unbegun.png", capture());
                 throw;
             }
             var (tapsBefore, movesBefore, attacksBefore) = (tips.Taps, player.MovingFrames, player.Attacks);
@@ -133,7 +133,7 @@ public sealed partial class QuestBattleWindowTests
                 tips.Step();
                 return scene.status.killCount >= 1 && !tips.Showing && scene.battleController is BattleController { IsHudShown: true };
             }, "no enemy fell to the keys in " + episode, 240);
-            shots.Add(Save(artifacts, "tutorial-battle-" + episode + ".png", capture()));
+            shots.Add(WindowFrames.Save(artifacts, "tutorial-battle-" + episode + ".png", capture()));
             var limit = Kestrune.Master.MasterQuest.Get(scene.battleInfo!.masterQuestId)?.timeLimit ?? 300;
             // The limit is on the game's clock, which a loaded machine's frames may run behind the real one.
             try
@@ -146,7 +146,7 @@ public sealed partial class QuestBattleWindowTests
             }
             catch (Xunit.Sdk.FailException)
             {
-                Save(artifacts, "tutorial-battle-" + episode + "-unfinished.png", capture());
+                WindowFrames.Save(artifacts, "tutorial-battle-" + episode + "-unfinished.png", capture());
                 throw;
             }
 

@@ -44,7 +44,7 @@ public sealed partial class QuestBattleWindowTests
     [WindowFact]
     public void AStoryQuestIsPlayedOnTheKeysInAWindowAndPaidByTheServer()
     {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         var run = WindowThread.Run(() => Run(artifacts, Play));
 
         Assert.True(run.SawLoading, "no loading screen");
@@ -177,7 +177,7 @@ public sealed partial class QuestBattleWindowTests
     [WindowFact]
     public void AnEventQuestIsPlayedFromTheEventSceneOnTheKeysAndTheServerKeepsItsClear()
     {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         var run = WindowThread.Run(() => Run(artifacts, PlayTheEvent));
 
         Assert.Equal(BattleScene.EntryOutcome.BattleStarted, run.Entry);
@@ -218,7 +218,7 @@ public sealed partial class QuestBattleWindowTests
             tips.Step();
             return !QuestBattleRig.Manager.IsChanging && QuestBattleRig.Manager.currentScene is Kestrune.Features.Event.EventQuestScene { CurrentState: Kestrune.Features.Event.EventQuestScene.State.EventList } && !tips.Showing;
         }, "the event scene did not open on its list: " + QuestBattleRig.Manager.currentScene, 60);
-        var listShot = Save(artifacts, "event-quest-list.png", capture());
+        var listShot = WindowFrames.Save(artifacts, "event-quest-list.png", capture());
         var scene = rig.WalkTheEventSceneToTheBattle(LimitedEventPart, LimitedEventEpisode);
         scene.battleEngine!.MainUserId = () => xuid;
         rig.WaitForTheEntry(scene);
@@ -231,7 +231,7 @@ public sealed partial class QuestBattleWindowTests
             tips.Step();
             return scene.status.killCount >= 1 && !tips.Showing && scene.battleController is BattleController { IsHudShown: true };
         }, "no enemy fell to the keys", 240);
-        var battleShot = Save(artifacts, "event-quest-battle.png", capture());
+        var battleShot = WindowFrames.Save(artifacts, "event-quest-battle.png", capture());
         rig.Until(() =>
         {
             tips.Step();
@@ -247,7 +247,7 @@ public sealed partial class QuestBattleWindowTests
             && score.next?.button is { Interactable: true }, "no score page", 120);
         var scoreRect = ((Kestrune.Engine.UI.RectTransform)result!.resultScore!.scoreValue!.Transform).ScreenRect;
         var scoreText = result.resultScore.scoreValue.Text;
-        var resultShot = Save(artifacts, "event-quest-result.png", capture());
+        var resultShot = WindowFrames.Save(artifacts, "event-quest-result.png", capture());
         rig.Until(() =>
         {
             tips.Step();
@@ -270,7 +270,7 @@ public sealed partial class QuestBattleWindowTests
             .GetComponentsInChildren<Kestrune.Features.Event.UIEventQuestStageItem>().FirstOrDefault(r => r.masterStoryEpisodeId == LimitedEventEpisode && r.SceneObject.ActiveInHierarchy)) is not null,
             "the stage list does not show the cleared episode", 30);
         var badges = (New: row!.newBadge is { SceneObject.ActiveInHierarchy: true }, Clear: row.clearBadge is { SceneObject.ActiveInHierarchy: true } || row.completeBadge is { SceneObject.ActiveInHierarchy: true });
-        Save(artifacts, "event-quest-after.png", capture());
+        WindowFrames.Save(artifacts, "event-quest-after.png", capture());
         var quest = MasterQuest.Get(scene.battleInfo!.masterQuestId)!;
         var clears = server.Store.Read(tx => tx.ScalarLong("SELECT clear_count FROM player_story_episode WHERE xuid = $x AND master_story_episode_id = $e", ("$x", xuid), ("$e", LimitedEventEpisode))) ?? 0;
         return new EventResult(
@@ -326,7 +326,7 @@ public sealed partial class QuestBattleWindowTests
     [WindowFact]
     public void AnExpeditionIsMadeAndItsFirstStageWonOnTheKeysWithTheHpTheServerKeeps()
     {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         var run = WindowThread.Run(() => Run(artifacts, PlayTheExpedition));
 
         Assert.Equal(BattleScene.EntryOutcome.BattleStarted, run.Entry);
@@ -382,7 +382,7 @@ public sealed partial class QuestBattleWindowTests
         var tipsText = tipsWindow!.popupWidget!.popup_text!;
         var tipsFit = tipsText.PreferredHeight <= ((Kestrune.Engine.UI.RectTransform)tipsText.Transform).Rect.Height;
         var tipsMessage = tipsText.Text;
-        Save(artifacts, "expedition-tips.png", capture());
+        WindowFrames.Save(artifacts, "expedition-tips.png", capture());
         Kestrune.Features.Quest.Expeditions.ExpeditionTeamListController? list = null;
         rig.Until(() =>
         {
@@ -394,7 +394,7 @@ public sealed partial class QuestBattleWindowTests
         var description = list!.listWidget!.listDescription!;
         var headerRect = ((Kestrune.Engine.UI.RectTransform)description.Transform).ScreenRect;
         var headerFits = description.PreferredHeight <= ((Kestrune.Engine.UI.RectTransform)description.Transform).Rect.Height;
-        var teamShot = Save(artifacts, "expedition-team-list.png", capture());
+        var teamShot = WindowFrames.Save(artifacts, "expedition-team-list.png", capture());
 
         // The team list's decision, the team edit's, and the confirmation start the run.
         taps.Until(rig, () => list.listWidget.decide, () => UIManager.instance.GetView(Kestrune.Features.Quest.Expeditions.ExpeditionTeamEditController.ViewName) is { SceneObject.ActiveInHierarchy: true }, "no team edit");
@@ -413,7 +413,7 @@ public sealed partial class QuestBattleWindowTests
         var settled = 0;
         rig.Until(() => ++settled > 60, "the map did not settle", 20);
         var timeLeft = overlay.topRightWidet!.timeLeftValue!.Text;
-        var mapShot = Save(artifacts, "expedition-map.png", capture());
+        var mapShot = WindowFrames.Save(artifacts, "expedition-map.png", capture());
 
         // The first stage's plate, tapped where its name is drawn, opens its detail; its battle button the deck check.
         var plate = chapterMap.mapSymbols[ExpeditionFirstChapter].plateItem!;
@@ -436,11 +436,11 @@ public sealed partial class QuestBattleWindowTests
         }, "the stage detail did not open", 30);
         settled = 0;
         rig.Until(() => ++settled > 40, "the detail did not settle", 20);
-        Save(artifacts, "expedition-stage-detail.png", capture());
+        WindowFrames.Save(artifacts, "expedition-stage-detail.png", capture());
         taps.Until(rig, () => overlay.stageDetailWidet!.goBattle, () => QuestBattleRig.Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.ExpeditionDeckSelect }
             && UIManager.instance.GetView(Kestrune.Features.Quest.Expeditions.ExpeditionBattleDeckSelectController.ViewName) is { SceneObject.ActiveInHierarchy: true }, "no deck check");
         var deck = (Kestrune.Features.Quest.Expeditions.ExpeditionBattleDeckSelectController)UIManager.instance.GetView(Kestrune.Features.Quest.Expeditions.ExpeditionBattleDeckSelectController.ViewName)!;
-        Save(artifacts, "expedition-deck.png", capture());
+        WindowFrames.Save(artifacts, "expedition-deck.png", capture());
         taps.Until(rig, () => deck.teamUnitWidget!.goBattle, () => QuestBattleRig.Manager.currentScene is BattleScene { battleEngine: not null }, "no battle scene");
 
         var scene = (BattleScene)QuestBattleRig.Manager.currentScene!;
@@ -455,7 +455,7 @@ public sealed partial class QuestBattleWindowTests
             tips.Step();
             return scene.status.killCount >= 1 && !tips.Showing && scene.battleController is BattleController { IsHudShown: true };
         }, "no enemy fell to the keys", 240);
-        var battleShot = Save(artifacts, "expedition-battle.png", capture());
+        var battleShot = WindowFrames.Save(artifacts, "expedition-battle.png", capture());
         rig.Until(() =>
         {
             tips.Step();
@@ -486,7 +486,7 @@ public sealed partial class QuestBattleWindowTests
             return calm > 90;
         }, "the clear notice did not end", 60);
         var secondPlate = after.mapSymbols[ExpeditionSecondChapter].plateItem?.stageName is { SceneObject.ActiveInHierarchy: true, Enabled: true };
-        Save(artifacts, "expedition-map-after.png", capture());
+        WindowFrames.Save(artifacts, "expedition-map-after.png", capture());
 
         // What the battle left: each deck fighter's hp by its battle number, the deck in that order.
         using var fought = System.Text.Json.JsonDocument.Parse(scene.battleResultString!);
@@ -583,7 +583,7 @@ public sealed partial class QuestBattleWindowTests
 
         rig.OpenQuestMap();
         rig.Until(() => QuestBattleRig.Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.StoryMap }, "the quest map is not on its story map");
-        var mapShot = Save(artifacts, "quest-battle-map.png", capture());
+        var mapShot = WindowFrames.Save(artifacts, "quest-battle-map.png", capture());
         var scene = rig.WalkTheQuestMapToTheBattle(QuestBattleRig.NextStoryEpisode());
         scene.battleEngine!.MainUserId = () => xuid;
         var sawLoading = rig.WaitForTheEntry(scene);
@@ -595,7 +595,7 @@ public sealed partial class QuestBattleWindowTests
             && banner.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>() is { Alpha: >= 1f } && banner.battleMissionStart.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>() is null or { Alpha: >= 1f }, "no win condition banner", 120);
         var bannerText = banner!.battleMissionStart!.missionTextValue!;
         var bannerRect = ((Kestrune.Engine.UI.RectTransform)bannerText.Transform).ScreenRect;
-        var bannerShot = Save(artifacts, "quest-battle-banner.png", capture());
+        var bannerShot = WindowFrames.Save(artifacts, "quest-battle-banner.png", capture());
         rig.Until(() => scene.battleBegin, "the battle did not begin");
         // No clock is frozen: the frames keep to the real time spent, so the server's check that the battle could have
         // run its frames holds as it does for a player. No debug option helps: the keys win at the player's own strength.
@@ -608,7 +608,7 @@ public sealed partial class QuestBattleWindowTests
             return scene.status.killCount >= 2 && !tips.Showing && scene.battleController is BattleController { IsHudShown: true, IsHudUnlocked: true };
         }, "no enemy fell to the keys", 240);
         var attackButton = ((Kestrune.Engine.UI.RectTransform)((BattleController)scene.battleController!).battleInteractionPanel!.goAttackButton!.Transform).ScreenRect;
-        var battleShot = Save(artifacts, "quest-battle.png", capture());
+        var battleShot = WindowFrames.Save(artifacts, "quest-battle.png", capture());
 
         rig.Until(() =>
         {
@@ -625,12 +625,12 @@ public sealed partial class QuestBattleWindowTests
             && score.next?.button is { Interactable: true }, "no score page", 120);
         var scoreRect = ((Kestrune.Engine.UI.RectTransform)result!.resultScore!.scoreValue!.Transform).ScreenRect;
         var scoreText = result.resultScore.scoreValue.Text;
-        var resultShot = Save(artifacts, "quest-battle-result.png", capture());
+        var resultShot = WindowFrames.Save(artifacts, "quest-battle-result.png", capture());
 
         // Each page's button tapped where it is drawn, the rewards' OK last, back to the map.
         var resultFrames = 0;
         rig.Until(() => QuestRoadTaps.TapThroughTheRewards(input, resultFrames++) && QuestBattleRig.Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.StoryMap } && !QuestBattleRig.Manager.IsChanging, "the battle was not left", 120);
-        var backShot = Save(artifacts, "quest-battle-map-after.png", capture());
+        var backShot = WindowFrames.Save(artifacts, "quest-battle-map-after.png", capture());
         var quest = MasterQuest.Get(scene.battleInfo!.masterQuestId)!;
         return new Result(
             sawLoading,
@@ -679,14 +679,6 @@ public sealed partial class QuestBattleWindowTests
         rig.Until(() => xuid is not null || failed is not null, "no user id");
         Assert.True(failed is null, "the user id query failed with " + failed);
         return int.Parse(xuid!.getXuid()!, System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private static string Save(string folder, string name, ImageData image)
-    {
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, name);
-        File.WriteAllBytes(path, PngCodec.Encode(image));
-        return path;
     }
 
     private static int Colours(Screenshot shot, RectF area) =>

@@ -27,7 +27,7 @@ public sealed class RankingEventResultWindowTests
     [WindowFact]
     public void TheScorePanelShowsTheCountedScoreAndTheDefeatedEnemies()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "ranking-event-score.png");
+        var path = WindowFrames.Artifact("ranking-event-score.png");
         var rects = new Dictionary<string, RectF>();
         var texts = new Dictionary<string, string>();
         Run(path, 55, view =>
@@ -49,7 +49,7 @@ public sealed class RankingEventResultWindowTests
     [WindowFact]
     public void TheRankingColumnEndsWithThePlayerOnTheNewRank()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "ranking-event-ranking.png");
+        var path = WindowFrames.Artifact("ranking-event-ranking.png");
         var rects = new Dictionary<string, RectF>();
         var ranks = new List<string>();
         Run(path, 175, view =>

@@ -39,7 +39,7 @@ public sealed class RewardDialogWindowTests
     [InlineData(Dialog.SelectTicket)]
     public void TheDialogsTextsAreDrawnInsideTheirPanel(Dialog dialog)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "reward-dialog-" + dialog.ToString().ToLowerInvariant() + ".png");
+        var path = WindowFrames.Artifact("reward-dialog-" + dialog.ToString().ToLowerInvariant() + ".png");
         var rects = new Dictionary<string, RectF>();
         var empty = new HashSet<string>();
         var state = ModalWindowBase.AnimationState.Idle;

@@ -30,7 +30,7 @@ public sealed class RoomPanelsWindowTests
     [WindowFact]
     public void TheCardStandsBesideTheRoomPartsAndItsSkillTabTurnsItToTheSkillPage()
     {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         var run = WindowThread.Run(Run);
         Save(artifacts, "room-select.png", run.Select);
         Save(artifacts, "room-select-skill.png", run.SelectSkill);

@@ -35,7 +35,7 @@ public sealed class Scene3DRun
 
     private static Result Run()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "scene3d.png");
+        var path = WindowFrames.Artifact("scene3d.png");
         if (File.Exists(path))
         {
             File.Delete(path);

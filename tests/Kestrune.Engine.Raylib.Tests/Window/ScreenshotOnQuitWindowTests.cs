@@ -24,7 +24,7 @@ public sealed class ScreenshotOnQuitWindowTests
     [InlineData(QuitMoment.EndOfFrame)]
     public void A_quit_asked_inside_a_frame_still_writes_the_screenshot(QuitMoment moment)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", $"quit-{moment}.png");
+        var path = WindowFrames.Artifact($"quit-{moment}.png");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.Delete(path);
 

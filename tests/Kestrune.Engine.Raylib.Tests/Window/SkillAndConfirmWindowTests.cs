@@ -29,7 +29,7 @@ public sealed class SkillAndConfirmWindowTests
     [WindowFact]
     public void TheCharacterSkillListShowsItsSectionsWithTheLockedFinalSkillInsideThePanel()
     {
-        var path = Artifact("skill-detail.png");
+        var path = WindowFrames.Artifact("skill-detail.png");
         var rects = new Dictionary<string, RectF>();
         var scrolls = false;
         Run(path, () =>
@@ -67,7 +67,7 @@ public sealed class SkillAndConfirmWindowTests
     [WindowFact]
     public void TheDeckChangeShowsBothSidesAndTheDifferencesBetweenThem()
     {
-        var path = Artifact("deck-change.png");
+        var path = WindowFrames.Artifact("deck-change.png");
         var rects = new Dictionary<string, RectF>();
         Run(path, () =>
         {
@@ -108,7 +108,7 @@ public sealed class SkillAndConfirmWindowTests
     [WindowFact]
     public void TheAllEnemiesListShowsARowPerPointValueWithItsPointsAndCounts()
     {
-        var path = Artifact("all-enemies.png");
+        var path = WindowFrames.Artifact("all-enemies.png");
         var rects = new Dictionary<string, RectF>();
         Run(path, () =>
         {
@@ -243,5 +243,4 @@ public sealed class SkillAndConfirmWindowTests
     private static bool Inside(RectF inner, RectF outer) =>
         inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
 
-    private static string Artifact(string name) => Path.Combine(AppContext.BaseDirectory, "artifacts", name);
 }

@@ -37,7 +37,7 @@ public sealed class SkillEffectWindowTests
     [WindowFact]
     public void ASkillPlaysItsRingColumnAndAurasAroundTheCharacter()
     {
-        var dir = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var dir = WindowFrames.ArtifactFolder;
         var (before, after, feet, head, played) = WindowThread.Run(() => Run(dir));
         var still = new Screenshot(before);
         var shot = new Screenshot(after);
@@ -89,8 +89,7 @@ public sealed class SkillEffectWindowTests
             .ToDictionary(n => n, n => Bundle.Open(File.ReadAllBytes(Path.Combine(root, n)), n), StringComparer.Ordinal);
         EffectTemplates.Of(world.Engine).UseTexts((bundle, asset) =>
             bundles.TryGetValue(bundle, out var b) && b.AssetNames.Contains(asset) && b.LoadAsset(asset) is BundleText t ? t.Text : null);
-        FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
-            .Select(File.ReadAllBytes).FirstOrDefault();
+        BuiltModels.Serve(Path.Combine(output, "models"), controllers: false);
 
         // The battle camera puts the main camera in its own pose as it wakes; this picture keeps a pose of its own.
         MapCamera.GetInstance();
@@ -131,8 +130,7 @@ public sealed class SkillEffectWindowTests
     private static ImageData Capture(WindowWorld world, string path)
     {
         var image = world.Capture();
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, PngCodec.Encode(image));
+        WindowFrames.Save(path, image);
         return image;
     }
 

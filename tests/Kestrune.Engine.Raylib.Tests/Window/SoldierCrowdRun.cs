@@ -99,8 +99,7 @@ public sealed class SoldierCrowdRun
         world.Step();
         var assets = new MasterAsset();
         assets.SetData(assets.ReadData(File.ReadAllBytes(System.IO.Path.Combine(content, "master", "Asset.json"))));
-        FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(System.IO.Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
-            .Select(File.ReadAllBytes).FirstOrDefault();
+        BuiltModels.Serve(System.IO.Path.Combine(output, "models"), controllers: false);
         FTMesh.SetAssetSource(new FieldBattleRun.BuiltSprites(output));
 
         var ground = new SceneObject("Ground");
@@ -203,9 +202,8 @@ public sealed class SoldierCrowdRun
                 Assert.True(request.IsDone);
                 image = request.Image!;
                 var sequences = field.FieldObjects.OfType<Soldier>().Select(s => s.character!.animationSequenceName).ToList();
-                var path = System.IO.Path.Combine(AppContext.BaseDirectory, "artifacts", "soldier-crowd.png");
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-                File.WriteAllBytes(path, PngCodec.Encode(image));
+                var path = WindowFrames.Artifact("soldier-crowd.png");
+                WindowFrames.Save(path, image);
                 return new Result(image, seen, chars, gate, free, path, sequences);
             }
 

@@ -36,7 +36,7 @@ public sealed class SortFilterInputWindowTests
     [InlineData(Dialog.Name, "name-change.png")]
     public void TheDialogsCaptionsAreDrawnOnThePanelWithoutOverlaps(Dialog dialog, string file)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", file);
+        var path = WindowFrames.Artifact(file);
         var panel = default(RectF);
         var captions = new List<(string Name, RectF Rect)>();
         var buttons = new List<(string Name, RectF Rect)>();

@@ -31,7 +31,7 @@ public sealed class SpawnPointBreakWindowTests
     [WindowFact]
     public void ABrokenSpawnPointsCircleFadesToNothingAsItsBuildingBreaks()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "spawn-point-broken.png");
+        var path = WindowFrames.Artifact("spawn-point-broken.png");
         var seen = WindowThread.Run(() => Run(path));
 
         var standing = new Screenshot(seen.Standing).Find(seen.Circle, IsCirclePurple).Count;
@@ -74,9 +74,8 @@ public sealed class SpawnPointBreakWindowTests
         var halfway = Capture(gpu);
         gpu.Steps(30);
         var faded = Capture(gpu);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, PngCodec.Encode(faded));
-        File.WriteAllBytes(Path.Combine(Path.GetDirectoryName(path)!, "spawn-point-standing.png"), PngCodec.Encode(standing));
+        WindowFrames.Save(path, faded);
+        WindowFrames.Save(WindowFrames.Artifact("spawn-point-standing.png"), standing);
 
         var centre = camera.WorldToScreenPoint(obj.Transform.Position);
         var circle = new RectF(centre.X - 110, centre.Y - 60, 220, 120);

@@ -43,8 +43,7 @@ public sealed class SpriteMeshWindowTests
             return gpu.DrawBatchedThenAlone(target);
         });
 
-        Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "artifacts"));
-        File.WriteAllBytes(Path.Combine(AppContext.BaseDirectory, "artifacts", "spritemesh-attack.png"), PngCodec.Encode(image));
+        WindowFrames.Save(WindowFrames.Artifact("spritemesh-attack.png"), image);
         Assert.Equal((1, 2), (batchedCalls, aloneCalls));
         Assert.Equal(alone.Rgba, image.Rgba);
 

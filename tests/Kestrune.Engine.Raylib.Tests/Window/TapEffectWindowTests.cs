@@ -25,7 +25,7 @@ public sealed class TapEffectWindowTests
     [WindowFact]
     public void EachNewTouchShowsABurstWhereItWentDown()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "tap-effect.png");
+        var path = WindowFrames.Artifact("tap-effect.png");
         var playing = 0;
         WindowThread.Run(() =>
         {

@@ -27,7 +27,7 @@ public sealed class TemporaryBackgroundWindowTests
     [WindowFact]
     public void ThePictureCoversTheScreenThroughTheCamera()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "temporary-background.png");
+        var path = WindowFrames.Artifact("temporary-background.png");
         WindowThread.Run(() =>
         {
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });

@@ -28,7 +28,7 @@ public sealed class TermsWindowTests
     [WindowFact]
     public async Task TheTermsLinkOpensItsPageAboveTheTermsAndItsCloseComesBackToThem()
     {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var artifacts = WindowFrames.ArtifactFolder;
         ImageData? page = null;
         ImageData? back = null;
         RectF link = default, pagePanel = default, accept = default;

@@ -27,7 +27,7 @@ public sealed class TitleInWindowTests
     [WindowFact]
     public void TheAwakeningShowsItsLightUnderTheFirstLine()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "titlein-awakening.png");
+        var path = WindowFrames.Artifact("titlein-awakening.png");
         var rects = new Dictionary<string, RectF>();
         Run(path, 150, (title, story, frame) =>
         {
@@ -56,7 +56,7 @@ public sealed class TitleInWindowTests
     [WindowFact]
     public void TheTitleComesInOverTheNewBackground()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "titlein-title.png");
+        var path = WindowFrames.Artifact("titlein-title.png");
         var rects = new Dictionary<string, RectF>();
         var background = DrawBackground();
         Run(path, 90, (title, story, frame) =>

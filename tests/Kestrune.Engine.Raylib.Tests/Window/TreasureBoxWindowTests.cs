@@ -29,7 +29,7 @@ public sealed class TreasureBoxWindowTests
     [WindowFact]
     public void TheOpenedRareChestShowsOverBlackWithItsSparkles()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "treasure-box.png");
+        var path = WindowFrames.Artifact("treasure-box.png");
         var chestRect = default(RectF);
         string? chestState = null;
         var entered = false;

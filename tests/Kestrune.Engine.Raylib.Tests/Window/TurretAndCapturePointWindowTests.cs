@@ -44,7 +44,7 @@ public sealed class TurretAndCapturePointWindowTests
     [WindowFact]
     public void TurretsFireArcingShotsAtAPointTheOffenseHolds()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "turrets-and-capture-point.png");
+        var path = WindowFrames.Artifact("turrets-and-capture-point.png");
         var (image, seen) = WindowThread.Run(() => Run(path));
         var shot = new Screenshot(image);
 
@@ -94,9 +94,7 @@ public sealed class TurretAndCapturePointWindowTests
         var assets = new MasterAsset();
         assets.SetData(assets.ReadData(Encoding.UTF8.GetBytes(Assets)));
         var models = Path.Combine(output, "models");
-        FieldModelSourceFake.Registered.Models = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
-        FieldModelSourceFake.Registered.Controllers = name =>
-            Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
+        BuiltModels.Serve(models);
 
         var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 40f;
@@ -166,8 +164,7 @@ public sealed class TurretAndCapturePointWindowTests
         }
 
         var image = world.Capture();
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, PngCodec.Encode(image));
+        WindowFrames.Save(path, image);
         return (image, new Seen(darts, heights, point.currentCapturedTeam));
     }
 

@@ -27,7 +27,7 @@ public sealed class TutorialStepsWindowTests
     public void APlayerAtTheGachaStepIsGuidedByTapsOnTheScreenToTheStoryMap()
     {
         var data = Path.Combine(Path.GetTempPath(), "kestrune-tutorial-steps-window-" + Guid.NewGuid().ToString("N"));
-        var shot = Path.Combine(AppContext.BaseDirectory, "artifacts", "tutorial-steps-1000.png");
+        var shot = WindowFrames.Artifact("tutorial-steps-1000.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
         try

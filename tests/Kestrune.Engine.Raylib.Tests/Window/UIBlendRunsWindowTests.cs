@@ -83,7 +83,7 @@ public sealed class UIBlendRunsWindowTests
 
     private static ImageData Shot(WindowWorld world, string name)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", name);
+        var path = WindowFrames.Artifact(name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         world.Renderer.RequestScreenshot(path);
         world.Engine.Step();

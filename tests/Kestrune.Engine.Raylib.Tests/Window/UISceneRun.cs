@@ -20,7 +20,7 @@ public sealed class UISceneRun
 
     private static Result Run()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "ui-scene.png");
+        var path = WindowFrames.Artifact("ui-scene.png");
         if (File.Exists(path))
         {
             File.Delete(path);

@@ -23,7 +23,7 @@ public sealed class WeaponUpgradePanelsWindowTests
     [WindowFact]
     public void The_status_and_material_panels_show_their_own_colour_over_a_white_room()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "weapon-upgrade-panels.png");
+        var path = WindowFrames.Artifact("weapon-upgrade-panels.png");
         var panels = new Dictionary<string, (RectF Rect, Rgba32 Colour)>();
         WindowThread.Run(() =>
         {

@@ -24,7 +24,7 @@ public sealed class WebViewWindowTests
     [WindowFact]
     public async Task TheNewsPageShowsItsHeadingBannerListAndLinks()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "web-view.png");
+        var path = WindowFrames.Artifact("web-view.png");
         var rects = new Dictionary<string, RectF>();
         var texts = new List<string>();
         await using var server = await LocalServer.StartAsync(new LocalServerOptions());

@@ -19,7 +19,7 @@ public sealed class WidgetSceneRun
 
     private static Result Run()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "widget-scene.png");
+        var path = WindowFrames.Artifact("widget-scene.png");
         if (File.Exists(path))
         {
             File.Delete(path);

@@ -26,9 +26,19 @@ internal static class WindowFrames
         return count;
     }
 
-    public static void Save(string folder, string name, ImageData image)
+    /// <summary>Where the pictures left for people to look at go: the test output's artifacts folder.</summary>
+    public static string ArtifactFolder => Path.Combine(AppContext.BaseDirectory, "artifacts");
+
+    /// <summary>The path of a picture left for people to look at.</summary>
+    public static string Artifact(string name) => Path.Combine(ArtifactFolder, name);
+
+    /// <summary>Writes the picture as a PNG file at <paramref name="path"/>, its folder made when missing; the path.</summary>
+    public static string Save(string path, ImageData image)
     {
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), PngCodec.Encode(image));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, PngCodec.Encode(image));
+        return path;
     }
+
+    public static string Save(string folder, string name, ImageData image) => Save(Path.Combine(folder, name), image);
 }

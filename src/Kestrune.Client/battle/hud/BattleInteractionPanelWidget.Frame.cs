@@ -22,8 +22,9 @@ public sealed partial class BattleInteractionPanelWidget
     public const string BossTargetArrowName = "bossTargetArrow";
     public static readonly Rgba32 BossTargetArrowColor = new(235, 60, 50);
 
-    // The arrow template's square, in the layer's units.
+    // The arrow template's square, in the layer's units; turned any way it stays within the square of its diagonal.
     private const float BossTargetArrowSize = 64f;
+    private static readonly float BossTargetArrowReach = BossTargetArrowSize * MathF.Sqrt(2f);
 
     /// <summary>Creates the hidden defense arrow on a layer drawn beneath the panel.</summary>
     public void CreateDefenseTargetArrow()
@@ -262,8 +263,16 @@ public sealed partial class BattleInteractionPanelWidget
         {
             List<RectF>? covered = null;
             var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
-            foreach (var (anchor, barOffsetY) in Field.GetTargetArrowPoints())
+            var targets = Field.GetTargetArrowPoints().ToList();
+            for (var target = 0; target < targets.Count; target++)
             {
+                var (anchor, barOffsetY, own) = targets[target];
+                // A bar kept in sight (below a HUD block, or below the top edge over a body in sight) needs no arrow.
+                if (own is { } bar && bar.XMax > 0f && bar.X < Engine.Display.Width && bar.YMax > 0f && bar.Y < Engine.Display.Height)
+                {
+                    continue;
+                }
+
                 var viewport = camera.WorldToViewportPoint(DefenseArrowPlacement.FoldBehindCamera(anchor, camera.Transform.Position, forward));
                 if (!DefenseArrowPlacement.TryPlace(viewport.X, viewport.Y + barOffsetY, Transform.LocalPosition, out var position, out var degrees))
                 {
@@ -271,7 +280,9 @@ public sealed partial class BattleInteractionPanelWidget
                 }
 
                 covered ??= Engine.Services.Get<IOverlayCover>()?.CoveredScreenRects().ToList() ?? [];
-                position = DefenseArrowPlacement.KeepClear(position, Transform.LocalPosition, covered, Engine.Display.Width, Engine.Display.Height, BossTargetArrowSize);
+                // The other targets' bars too: one moved below a HUD block stands where this arrow would be moved to.
+                var others = targets.Where((t, i) => i != target && t.Bar is not null).Select(t => t.Bar!.Value);
+                position = DefenseArrowPlacement.KeepClear(position, Transform.LocalPosition, covered.Concat(others), Engine.Display.Width, Engine.Display.Height, BossTargetArrowReach);
 
                 if (used == bossTargetArrows.Count)
                 {

@@ -321,7 +321,19 @@ public sealed class ScratchDetailController : KestruneViewController
         }
 
         GameSceneManager.Instance?.PlayUnderCommunication(true);
-        gacha.RequestGachaScratch(card, index, OnScratched);
+        gacha.RequestGachaScratch(card, index, OnScratched, OnScratchFailed);
+    }
+
+    /// <summary>
+    /// A scratch the queue gave up (its popup told the player why): the chance is back on the card, so the cell
+    /// the tap uncovered is covered again and the assistant counts the chances as they are.
+    /// </summary>
+    public void OnScratchFailed()
+    {
+        GameSceneManager.Instance?.StopUnderCommunication();
+        SetBlocks();
+        SetCharacterByScratchCount();
+        UpdateEscapeKeyForce();
     }
 
     /// <summary>The server's answer to a scratch: the card it keeps, the prize, and the reveal played.</summary>

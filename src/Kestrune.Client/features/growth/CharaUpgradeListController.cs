@@ -64,6 +64,7 @@ public sealed class CharaUpgradeListController : KestruneViewController
             filterButtons[CharaFilter.Plant] = new FilterButton(r?.tree, r?.treeIcon);
         }
 
+        SetText(titleWidget?.titleVaule, MasterText.Localize("ui_list_title_chara_upgrade"));
         SetText(charaUpgradeNaviChara?.naviCharaNameValue, MasterText.Localize("ui_navi_chara_name_chara_upgarade"));
         SetText(charaUpgradeNaviChara?.naviText, MasterText.Localize("ui_navi_chara_text_chara_upgarade"));
         filter = (CharaFilter)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_FILTER_CHARA_UPGRADE_LIST, (int)CharaFilter.All);
@@ -134,15 +135,16 @@ public sealed class CharaUpgradeListController : KestruneViewController
         var view = UITemplates.CreateViewRoot<CharaUpgradeListController>(ViewName, (int)UICanvasSortOrder.CharaUpgrade, withGroup: true);
         var root = view.SceneObject;
         UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>().Color = new Rgba32(10, 12, 20, 170);
-        var navi = CharaKit.Rect(root, "charaUpgradeNaviChara", new Vector2(520, 300), new Vector2(-700, 310)).SceneObject.AddComponent<CharaUpgradeNaviCharaWidget>();
+        // The title plate stands whole below the screen frame's header bar, the guide below it.
+        var navi = CharaKit.Rect(root, "charaUpgradeNaviChara", new Vector2(520, 300), new Vector2(-700, 230)).SceneObject.AddComponent<CharaUpgradeNaviCharaWidget>();
         view.charaUpgradeNaviChara = navi;
         navi.balloon = CharaKit.Image(navi.SceneObject, "balloon", new Vector2(520, 300), Vector2.Zero, new Rgba32(0, 0, 0, 0));
         navi.naviCharaNameValue = CharaKit.Text(navi.SceneObject, "naviCharaNameValue", new Vector2(500, 50), new Vector2(0, 70), 28, TextAnchor.MiddleLeft);
         navi.naviText = CharaKit.Text(navi.SceneObject, "naviText", new Vector2(500, 200), new Vector2(0, -70), 24, TextAnchor.UpperLeft);
-        var title = CharaKit.Rect(root, "titleWidget", new Vector2(400, 60), new Vector2(-700, 480)).SceneObject.AddComponent<CharaUpgradeTitleWidget>();
+        var title = CharaKit.Rect(root, "titleWidget", new Vector2(420, 70), new Vector2(-730, 400)).SceneObject.AddComponent<CharaUpgradeTitleWidget>();
         view.titleWidget = title;
-        title.titleBg = CharaKit.Image(title.SceneObject, "titleBg", new Vector2(400, 60), Vector2.Zero, new Rgba32(0, 0, 0, 0));
-        title.titleVaule = CharaKit.Text(title.SceneObject, "titleVaule", new Vector2(400, 60), Vector2.Zero, 30, TextAnchor.MiddleLeft);
+        title.titleBg = CharaKit.Image(title.SceneObject, "titleBg", new Vector2(420, 70), Vector2.Zero, CharaKit.TitlePlateColour);
+        title.titleVaule = CharaKit.Text(title.SceneObject, "titleVaule", new Vector2(380, 60), Vector2.Zero, 34, TextAnchor.MiddleLeft);
         view.refinementWidget = BuildRefinement(root);
         var (list, count) = CharaKit.ListPanel<CharaUpgradeListWidget>(root, "charaList", Kit.PanelColour);
         view.listWidget = list;

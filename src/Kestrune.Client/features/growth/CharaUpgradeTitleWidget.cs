@@ -3,7 +3,7 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Growth;
 
-/// <summary>The upgrade list's title plate; the template draws it and no code reads it.</summary>
+/// <summary>The upgrade list's title on its plate; the list writes the title and no code reads it.</summary>
 public sealed class CharaUpgradeTitleWidget : Widget
 {
     public UIImage? titleBg;

@@ -3,6 +3,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.UI.Lists;
 
 namespace Kestrune.Features.Quest;
 
@@ -117,7 +118,7 @@ public interface IQuestMapViews
     void OpenExpeditionDeckList(int slot, Kestrune.GameData.Character? character, Action<Kestrune.GameData.Character?> chosen, QuestMapDetailHooks details);
 
     /// <summary>The expedition character picker over the chosen team; <paramref name="removable"/> allows emptying the current one's place.</summary>
-    void OpenCharacterPicker(ICharacter? character, IReadOnlyList<ICharacter> chosen, bool removable, int sortType, int sortOrder, Action<ICharacter?> select, QuestMapDetailHooks details);
+    void OpenCharacterPicker(ICharacter? character, IReadOnlyList<ICharacter> chosen, bool removable, CharaSortType sortType, SortOrder sortOrder, Action<ICharacter?> select, QuestMapDetailHooks details);
 
-    void OpenWeaponPicker(ICharacter character, int sortType, int sortOrder, Action<IWeapon?> decide, QuestMapDetailHooks details);
+    void OpenWeaponPicker(ICharacter character, WeaponSortType sortType, SortOrder sortOrder, Action<IWeapon?> decide, QuestMapDetailHooks details);
 }

@@ -482,7 +482,7 @@ public sealed partial class QuestMapScene
             onFinish();
         };
         var (sortType, sortOrder) = CharaDeckListController.StoredSort();
-        views.OpenCharacterPicker(chara, chosen, removable, (int)sortType, (int)sortOrder,
+        views.OpenCharacterPicker(chara, chosen, removable, sortType, sortOrder,
             picked =>
             {
                 onCharaChange(picked);
@@ -510,7 +510,7 @@ public sealed partial class QuestMapScene
             onFinish();
         };
         var (sortType, sortOrder) = ChangeEquipmentListController.StoredSort();
-        views.OpenWeaponPicker(chara, (int)sortType, (int)sortOrder,
+        views.OpenWeaponPicker(chara, sortType, sortOrder,
             weapon =>
             {
                 if (weapon is not null)

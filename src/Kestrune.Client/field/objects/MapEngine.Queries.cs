@@ -196,16 +196,17 @@ public sealed partial class MapEngine
 
     /// <summary>
     /// The HP-bar anchors of the standing objects whose overlay carries a target arrow (bosses and sub-bosses), each
-    /// with the height its bar stands above the anchor (a share of the view's height).
+    /// with the height its bar stands above the anchor (a share of the view's height) and, while the bar shows, its
+    /// screen rectangle with its arrow and name (<see cref="FieldObjectUI.TryGetHpBarScreenRect"/>).
     /// </summary>
-    public IEnumerable<(Vector3 Anchor, float BarOffsetY)> GetTargetArrowPoints()
+    public IEnumerable<(Vector3 Anchor, float BarOffsetY, RectF? Bar)> GetTargetArrowPoints()
     {
         foreach (var o in FieldObjects)
         {
             if (o is not null && o.GetHp() > 0 && o.IsAppearance() && o.GetFieldObjectUI() is { targetArrow: not null, refPosHpBarOrigin: { } anchor } ui
                 && EngineObject.Exists(anchor.SceneObject))
             {
-                yield return (anchor.Position, ui.hpGaugeOffsetY);
+                yield return (anchor.Position, ui.hpGaugeOffsetY, ui.TryGetHpBarScreenRect(out var bar) ? bar : null);
             }
         }
     }

@@ -707,6 +707,26 @@ public sealed class FieldObjectUI : Component
     }
 
     /// <summary>
+    /// The screen rectangle (pixels from the top left) of the shown HP bar with what stands on it, its target arrow
+    /// and a name plate; false while no bar shows. The HUD keeps its own marks off it.
+    /// </summary>
+    public bool TryGetHpBarScreenRect(out RectF rect)
+    {
+        rect = default;
+        if (hpGauge is not { } bar || !shownHp || MainCamera() is not { } main || UICamera() is not { } overlay)
+        {
+            return false;
+        }
+
+        var centre = overlay.WorldToScreenPoint(bar.Transform.Position);
+        var half = HalfScreenWidth(bar);
+        var top = centre.Y - ReachAboveHpBar(bar, main.PixelHeight);
+        var bottom = centre.Y + (main.PixelHeight * BAR_CLEARANCE_OF_SCREEN);
+        rect = new RectF(centre.X - half, top, 2f * half, bottom - top);
+        return true;
+    }
+
+    /// <summary>
     /// Where a plate naming an enemy leader stands: at the name plate's point, or, when the target arrow shows above
     /// the bar, that far above the arrow's top instead, so the arrow never covers the name.
     /// </summary>
@@ -948,19 +968,30 @@ public sealed class FieldObjectUI : Component
 
     /// <summary>
     /// Screen pixels the bars move down together so the HP bar, the top one, stands clear below what the battle's
-    /// HUD covers: a bar and the name plate under it behind a panel could not be read. 0 with nothing in the way.
+    /// HUD covers: a bar and the name plate under it behind a panel could not be read. While the object is in sight
+    /// (its head, the bar's anchor, or its body, the numbers' anchor), the space above the screen's top edge counts as
+    /// covered too: an officer near the top of the view otherwise showed its body with its bar above the edge. 0 with
+    /// nothing in the way.
     /// </summary>
     private float CoverShift(Vector3 viewport, Camera main)
     {
-        if (hpGauge is null || !shownHp || Engine.Services.Get<IOverlayCover>() is not { } cover)
+        if (hpGauge is null || !shownHp)
         {
             return 0f;
         }
 
+        var covered = Engine.Services.Get<IOverlayCover>()?.CoveredScreenRects() ?? [];
+        if (InView(viewport) || (refPosFlyNumberOrigin is { } body && InView(main.WorldToViewportPoint(body.Position))))
+        {
+            covered = covered.Append(AboveTheView);
+        }
+
         var screen = main.ViewportToScreenPoint(viewport with { Y = viewport.Y + hpGaugeOffsetY });
         var rise = MathF.Max(main.PixelHeight * BAR_CLEARANCE_OF_SCREEN, ReachAboveHpBar(hpGauge, main.PixelHeight));
-        return OverlayClearance.Below(screen, rise, cover.CoveredScreenRects(), HalfScreenWidth(hpGauge)).Y - screen.Y;
+        return OverlayClearance.Below(screen, rise, covered, HalfScreenWidth(hpGauge)).Y - screen.Y;
     }
+
+    private static bool InView(Vector3 viewport) => viewport.Z > 0f && viewport.X is >= 0f and <= 1f && viewport.Y is >= 0f and <= 1f;
 
     /// <summary>
     /// Screen pixels from the HP bar up to the top of a name plate standing over it, above the target arrow when one

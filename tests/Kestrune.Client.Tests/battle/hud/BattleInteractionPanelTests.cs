@@ -526,6 +526,20 @@ public sealed class BattleInteractionPanelTests : IDisposable
         Assert.Equal(arrow ? 1 : 0, Panel.bossTargetArrows.Count(a => a.ActiveSelf));
     }
 
+    // A boss in sight at the very top of the view, where its bar would stand above the edge, keeps its bar below the
+    // top edge: the bar is in sight, so no red arrow stands at that edge too.
+    [Fact]
+    public void ABossInSightJustBelowTheTopEdgeKeepsItsBarThereAndGetsNoArrow()
+    {
+        var (camera, ui) = BossBesideTheHero();
+
+        SlideCameraUntilTheAnchorStandsAt(camera, ui, new Vector2(0.5f, 0.98f));
+
+        Assert.True(camera.WorldToViewportPoint(ui.refPosHpBarOrigin!.Position).Y + ui.hpGaugeOffsetY > 1.02f, "the bar's own point stands above the view");
+        Assert.True(ui.TryGetHpBarScreenRect(out var bar) && bar.Y >= -0.5f, $"the boss's bar {bar} stands whole in the view");
+        Assert.DoesNotContain(Panel.bossTargetArrows, a => a.ActiveSelf);
+    }
+
     // The boss's bar point put off each side of the view: the red arrow the player sees at that edge points from the
     // screen's middle towards the edge point the boss lies beyond (degrees on the screen, 0 right, 90 up).
     [Theory]
@@ -569,6 +583,37 @@ public sealed class BattleInteractionPanelTests : IDisposable
         Assert.True(off < 15f, $"the arrow points at {seen:0} degrees, {off:0} away from {degrees:0}");
     }
 
+    // A boss in sight at the left edge, under the left HUD block: its bar, arrow and name stand below the block. A
+    // sub-boss off the left edge at that height gets its red arrow at the edge, moved below the block too: it stands
+    // below the boss's bar there, never over it.
+    [Fact]
+    public void ASubBossArrowAtTheLeftEdgeStandsClearOfABossBarMovedBelowTheLeftHudBlock()
+    {
+        var (camera, boss) = BossBesideTheHero();
+        var display = hud.World.Engine.Display;
+        var block = new Kestrune.Engine.Rendering.RectF(0f, 0f, display.Width * 0.4f, display.Height * 0.3f);
+        hud.World.Engine.Services.Set<Kestrune.Field.Overlay.IOverlayCover>(new Cover(block));
+        SlideCameraUntilTheAnchorStandsAt(camera, boss, new Vector2(0.06f, 0.82f - boss.hpGaugeOffsetY));
+        Assert.True(boss.TryGetHpBarScreenRect(out var bar), "the boss's bar shows");
+        Assert.True(bar.Y >= block.YMax - 1f, $"the boss's bar {bar} stands below the block {block}");
+
+        // The sub-boss as far again off the left edge, along the camera's own left, at the boss's height.
+        var left = -Vector3.Transform(Vector3.UnitX, camera.Transform.Rotation);
+        var step = 2f * camera.DepthOf(boss.refPosHpBarOrigin!.Position) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * camera.Aspect * 0.3f;
+        hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(2, Kestrune.Client.Tests.Field.FieldWorld.Brute, KestrunePlugin.Role.Subboss, hp: 500, maxHp: 500,
+            x: 6f + (left.X * step), y: 5f + (left.Z * step)));
+        hud.FieldFrame(3);
+        var sub = hud.Field.Field.FieldObjects[2]!.GetFieldObjectUI()!;
+        Assert.True(camera.WorldToViewportPoint(sub.refPosHpBarOrigin!.Position).X < -0.05f, "the sub-boss stands off the left edge");
+
+        var arrow = Assert.Single(Panel.bossTargetArrows, a => a.ActiveSelf);
+        var drawn = ((RectTransform)arrow.GetComponent<Kestrune.Field.Overlay.DefenseTargetArrow>()!.arrowBase!.Transform).ScreenRect;
+        Assert.True(drawn.Y >= block.YMax - 1f, $"the arrow {drawn} stands below the block {block}");
+        Assert.True(boss.TryGetHpBarScreenRect(out bar));
+        var apart = drawn.XMax < bar.X || bar.XMax < drawn.X || drawn.YMax < bar.Y || bar.YMax < drawn.Y;
+        Assert.True(apart, $"the sub-boss's arrow {drawn} lies over the boss's bar {bar}");
+    }
+
     /// <summary>A boss beside the hero at (5, 5) under the battle camera as it follows the hero, two frames on.</summary>
     private (Kestrune.Engine.Scene3D.Camera Camera, Kestrune.Field.Overlay.FieldObjectUI Ui) BossBesideTheHero()
     {
@@ -598,6 +643,11 @@ public sealed class BattleInteractionPanelTests : IDisposable
         camera.Transform.Position += (Vector3.Transform(Vector3.UnitX, rotation) * ((now.X - viewport.X) * viewHeight * camera.Aspect))
             + (Vector3.Transform(Vector3.UnitY, rotation) * ((now.Y - viewport.Y) * viewHeight));
         hud.FieldFrame(2);
+    }
+
+    private sealed class Cover(Kestrune.Engine.Rendering.RectF block) : Kestrune.Field.Overlay.IOverlayCover
+    {
+        public IEnumerable<Kestrune.Engine.Rendering.RectF> CoveredScreenRects() => [block];
     }
 
     private sealed class WholeScreenCover : Kestrune.Field.Overlay.IOverlayCover

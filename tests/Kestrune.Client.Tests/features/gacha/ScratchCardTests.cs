@@ -1,10 +1,15 @@
 using System.Numerics;
+using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Gacha;
+using Kestrune.GameData;
+using Kestrune.Net;
 using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using ScratchData = Kestrune.GameData.Gacha.ScratchData;
 using ScratchSlot = Kestrune.GameData.Gacha.ScratchData.ScratchSlot;
 using Situation = Kestrune.Features.Gacha.ScratchDetailController.ScratchSituation;
@@ -12,7 +17,8 @@ using Situation = Kestrune.Features.Gacha.ScratchDetailController.ScratchSituati
 namespace Kestrune.Client.Tests.Features.Gacha;
 
 // The scratch card: what the assistant says, when the big fever follows the card, the prize icons, and the card
-// itself laid out and tapped (a first tap selects a cell, a second scratches it, revealed cells stay as they are).
+// itself laid out and tapped (a first tap selects a cell, a second scratches it, revealed cells stay as they are),
+// and a scratch the queue gives up.
 public sealed class ScratchCardTests : IDisposable
 {
     private const int CardId = 1;
@@ -251,6 +257,69 @@ public sealed class ScratchCardTests : IDisposable
         view.Finish();
         Assert.False(view.shouldShowBigFever);
         Assert.Equal(2, finished);
+    }
+
+    // A scratch the server keeps refusing, or one the network never carries, ends in the queue's popup; its pass
+    // gives the command up. The chance taken at the tap goes back on the card and the cell is covered again.
+    [Theory]
+    [InlineData(true, 3004, "INVALID_PARAMETER")]
+    [InlineData(false, 3003, "error_msg_network_unreachable")]
+    public void A_scratch_given_up_after_its_popup_gives_the_chance_back_and_covers_the_cell_again(bool refused, int code, string message)
+    {
+        var transport = new FakeTransport();
+        world.Engine.Services.Set<IHttpTransport>(transport);
+        Payment.UseBackend(new SigningBackend());
+        CommunicationEngine.APIRoot = QueueWorld.ApiRoot;
+        var popups = new List<(int Code, string Message, Action Pass)>();
+        CommunicationOverrides.InCurrent().Localize = key => key;
+        CommunicationOverrides.InCurrent().ShowNetworkError = (c, m, _, _, pass) => popups.Add((c, m, pass));
+        GameDataManager.Load("""{"player": {}}""");
+        var card = Card(left: 2);
+        var view = Open(card);
+
+        view.Blocks[1].OnTap();
+        view.Blocks[1].OnTap();
+        world.World.Steps(2);
+        Assert.Equal(1, card.availableCount);
+        Assert.False(world.Manager.isEnableEscapeKey);
+        var answered = 0;
+        for (var frames = 0; popups.Count == 0 && frames < 600; frames++)
+        {
+            foreach (var post in transport.Posts.Skip(answered).ToList())
+            {
+                answered++;
+                if (refused)
+                {
+                    post.Answer("""{"error": 1003, "message": "cell 1 cannot be revealed"}""", QueueWorld.Key);
+                }
+                else
+                {
+                    post.Refused();
+                }
+            }
+
+            world.World.Step();
+        }
+
+        Assert.Equal(3, transport.Posts.Count);
+        Assert.Equal((code, message), (popups.Single().Code, popups.Single().Message));
+        Assert.Equal(1, card.availableCount);
+
+        popups.Single().Pass();
+        world.World.Steps(2);
+
+        Assert.Equal(2, card.availableCount);
+        Assert.False(view.Blocks[1].isRevealed);
+        Assert.True(view.Blocks[1].goBgCovered!.ActiveSelf);
+        Assert.Equal(Situation.ManyScratch, view.situation);
+        Assert.Equal(UnderCommunicationController.State.Stop, world.Manager.UnderCommunication!.state);
+
+        // The card is the player's again: the same cell scratches once more.
+        view.Blocks[1].OnTap();
+        view.Blocks[1].OnTap();
+        world.World.Steps(2);
+        Assert.Equal(4, transport.Posts.Count);
+        Assert.Equal(1, card.availableCount);
     }
 
     private static ScratchData Card(int left, params int[] revealed) =>

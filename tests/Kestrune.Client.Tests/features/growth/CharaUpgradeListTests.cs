@@ -199,6 +199,21 @@ public sealed class CharaUpgradeListTests : IDisposable
         Assert.Equal(expected, list.listWidget!.charaIconList!.GetDataList().Select(d => d.chara.id));
     }
 
+    // The list's backdrop lets the room show through, so the title needs a plate of its own, clear of the header bar.
+    [Fact]
+    public void The_title_reads_on_a_dark_plate_below_the_header_and_clear_of_the_guide()
+    {
+        var (_, list) = Open();
+        var title = list.titleWidget!;
+
+        Assert.Equal(Kestrune.Master.MasterText.Localize("ui_list_title_chara_upgrade"), title.titleVaule!.Text);
+        TestSupport.LayoutAssert.ReadsOnWhatIsBehind(list.SceneObject, "titleVaule");
+        TestSupport.LayoutAssert.BelowTheHeader(list.Transform, title.titleBg!.Transform);
+        var plate = TestSupport.LayoutAssert.ScreenRect(title.titleBg.Transform);
+        var guide = TestSupport.LayoutAssert.ScreenRect(list.charaUpgradeNaviChara!.naviCharaNameValue!.Transform);
+        Assert.True(plate.YMax <= guide.YMin || guide.YMax <= plate.YMin, $"the title plate {plate} lies over the guide's name {guide}");
+    }
+
     private (UpgradeWorld World, CharaUpgradeListController List) Open(string decks = "[1, 0, 0]", Action? onSelect = null, string? secondDeck = null)
     {
         var world = new UpgradeWorld(decks: decks, secondDeck: secondDeck);

@@ -199,15 +199,15 @@ public sealed class RecordingQuestMapViews : IQuestMapViews
 
     public void OpenExpeditionDeckList(int slot, Kestrune.GameData.Character? character, Action<Kestrune.GameData.Character?> chosen, QuestMapDetailHooks details) => Call("deck slot " + slot);
 
-    public void OpenCharacterPicker(ICharacter? character, IReadOnlyList<ICharacter> chosen, bool removable, int sortType, int sortOrder, Action<ICharacter?> select, QuestMapDetailHooks details)
+    public void OpenCharacterPicker(ICharacter? character, IReadOnlyList<ICharacter> chosen, bool removable, Kestrune.UI.Lists.CharaSortType sortType, Kestrune.UI.Lists.SortOrder sortOrder, Action<ICharacter?> select, QuestMapDetailHooks details)
     {
-        PickerSort = (sortType, sortOrder);
+        PickerSort = ((int)sortType, (int)sortOrder);
         Call("character picker removable " + removable);
     }
 
-    public void OpenWeaponPicker(ICharacter character, int sortType, int sortOrder, Action<IWeapon?> decide, QuestMapDetailHooks details)
+    public void OpenWeaponPicker(ICharacter character, Kestrune.UI.Lists.WeaponSortType sortType, Kestrune.UI.Lists.SortOrder sortOrder, Action<IWeapon?> decide, QuestMapDetailHooks details)
     {
-        PickerSort = (sortType, sortOrder);
+        PickerSort = ((int)sortType, (int)sortOrder);
         Call("weapon picker");
     }
 }

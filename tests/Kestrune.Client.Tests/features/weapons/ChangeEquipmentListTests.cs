@@ -181,7 +181,7 @@ public sealed class ChangeEquipmentListTests : IDisposable
         Open();
         IWeapon? picked = null;
 
-        new Kestrune.Features.Quest.Views.QuestMapViews().OpenWeaponPicker(world.Owned(1), (int)WeaponSortType.Attack, (int)SortOrder.Ascending, w => picked = w, new(() => { }, () => { }));
+        new Kestrune.Features.Quest.Views.QuestMapViews().OpenWeaponPicker(world.Owned(1), WeaponSortType.Attack, SortOrder.Ascending, w => picked = w, new(() => { }, () => { }));
         var list = Assert.IsType<ChangeEquipmentListController>(world.Shell.Views.GetView(ChangeEquipmentListController.ViewName));
         Assert.Equal((WeaponSortType.Attack, SortOrder.Ascending), (list.sortType, list.sortOrder));
         list.OnSelectWeapon(world.Player.weaponCollection.TryGet(8)!);

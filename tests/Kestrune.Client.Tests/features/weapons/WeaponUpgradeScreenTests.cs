@@ -125,11 +125,7 @@ public sealed class WeaponUpgradeScreenTests : IDisposable
 
         Assert.Equal(Kestrune.Master.MasterText.Localize(key), screen.titleWidget!.titleVaule!.Text);
         LayoutAssert.ReadsOnWhatIsBehind(screen.SceneObject, "titleVaule");
-
-        // The screen frame's header bar is drawn over the view's top: the plate stands whole below it.
-        var view = LayoutAssert.ScreenRect(screen.Transform);
-        var below = new RectF(view.XMin, view.YMin + (view.Height * Kestrune.UI.Common.CommonFrameController.HeaderHeight / 1080f), view.Width, view.Height);
-        Assert.True(LayoutAssert.Inside(below, LayoutAssert.ScreenRect(screen.titleWidget.titleBg!.Transform)), $"the title plate {LayoutAssert.ScreenRect(screen.titleWidget.titleBg.Transform)} leaves {below}");
+        LayoutAssert.BelowTheHeader(screen.Transform, screen.titleWidget.titleBg!.Transform);
     }
 
     [Fact]

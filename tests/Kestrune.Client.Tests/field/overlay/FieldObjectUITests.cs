@@ -404,6 +404,39 @@ public sealed class FieldObjectUITests : IDisposable
         Assert.InRange(PlateTop(Overlay.GetLeaderPlatePosition()), bottom - 0.5f, bottom + 1f);
     }
 
+    // An officer near the top of the view: while its head (the bar's anchor) or its body (the numbers' anchor) is in
+    // sight, its bar with the name plate on it stands whole below the screen's top edge, just there; once both have
+    // left the view the bar goes with them.
+    [Theory]
+    [InlineData(0.97f, 0.92f, true)]
+    [InlineData(1.03f, 0.96f, true)]
+    [InlineData(1.3f, 1.2f, false)]
+    public void An_officer_in_sight_at_the_top_of_the_view_keeps_its_bar_below_the_top_edge(float head, float body, bool kept)
+    {
+        world.Init(ObjectType.Other3DCharacter);
+        Overlay.CreateHpBar(80, 100, -1);
+        var camera = world.MainCamera;
+        var depth = camera.WorldToViewportPoint(world.HpAnchor.Position).Z;
+        world.HpAnchor.Position = camera.ViewportToWorldPoint(new Vector3(0.5f, head, depth));
+        world.NumberAnchor.Position = camera.ViewportToWorldPoint(new Vector3(0.5f, body, depth));
+        Overlay.UpdatePosition();
+
+        Assert.True(Overlay.TryGetHpBarScreenRect(out var bar));
+        var ui = world.Container.UICamera!;
+        var free = ui.WorldToScreenPoint(world.Expected(world.HpAnchor.Position, Overlay.hpGaugeOffsetY));
+        var drawn = ui.WorldToScreenPoint(Overlay.hpGauge!.Transform.Position);
+        if (kept)
+        {
+            Assert.InRange(bar.Y, -0.5f, 1f);
+            Assert.True(drawn.Y > free.Y, $"the bar at {drawn.Y} stands no lower than its free point {free.Y}");
+        }
+        else
+        {
+            Assert.Equal(free.Y, drawn.Y, 0.5f);
+            Assert.True(bar.YMax < 0f, $"the bar {bar} stands above the view with the officer");
+        }
+    }
+
     // The top of a name plate standing with its lower edge on the given point.
     private float PlateTop(Vector3 plate) => plate.Y - (world.MainCamera.PixelHeight * NAME_PLATE_HEIGHT_OF_SCREEN);
 

@@ -226,7 +226,7 @@ public sealed partial class QuestMapViews
         list.Init(slot, character, chosen, c => chara(c), w => weapon(w));
     }
 
-    public void OpenCharacterPicker(ICharacter? character, IReadOnlyList<ICharacter> chosen, bool removable, int sortType, int sortOrder, Action<ICharacter?> select, QuestMapDetailHooks details)
+    public void OpenCharacterPicker(ICharacter? character, IReadOnlyList<ICharacter> chosen, bool removable, Kestrune.UI.Lists.CharaSortType sortType, Kestrune.UI.Lists.SortOrder sortOrder, Action<ICharacter?> select, QuestMapDetailHooks details)
     {
         ArgumentNullException.ThrowIfNull(chosen);
         ArgumentNullException.ThrowIfNull(details);
@@ -236,7 +236,7 @@ public sealed partial class QuestMapViews
         }
 
         picker.SceneObject.SetActive(true);
-        picker.InitForExpedition((Kestrune.UI.Lists.CharaSortType)sortType, (Kestrune.UI.Lists.SortOrder)sortOrder, character, [.. chosen], removable, select,
+        picker.InitForExpedition(sortType, sortOrder, character, [.. chosen], removable, select,
             chara => UIUtility.ShowCharaDetail(chara, details.Opened, details.Closed),
             weapon => UIUtility.ShowWeaponDetail(weapon, details.Opened, details.Closed),
             () =>

@@ -336,7 +336,7 @@ public sealed partial class QuestMapViews : IQuestMapViews
         if (deck.selectedCharacter is { } chara)
         {
             var (sortType, sortOrder) = ChangeEquipmentListController.StoredSort();
-            OpenWeaponPicker(chara, (int)sortType, (int)sortOrder,
+            OpenWeaponPicker(chara, sortType, sortOrder,
                 weapon =>
                 {
                     if (weapon is not null && weapon.id != chara.weapon?.id)
@@ -351,24 +351,7 @@ public sealed partial class QuestMapViews : IQuestMapViews
         }
     }
 
-
-
-
-
-
-
-
-
-
-
-
-
-
-
-
-
-
-    public void OpenWeaponPicker(ICharacter character, int sortType, int sortOrder, Action<IWeapon?> decide, QuestMapDetailHooks details)
+    public void OpenWeaponPicker(ICharacter character, WeaponSortType sortType, SortOrder sortOrder, Action<IWeapon?> decide, QuestMapDetailHooks details)
     {
         ArgumentNullException.ThrowIfNull(details);
         if (Show(QuestMapScene.ChangeEquipmentListViewName) is not ChangeEquipmentListController list)
@@ -378,8 +361,8 @@ public sealed partial class QuestMapViews : IQuestMapViews
 
         list.SceneObject.SetActive(true);
         list.Init(
-            (WeaponSortType)sortType,
-            (SortOrder)sortOrder,
+            sortType,
+            sortOrder,
             character,
             () => decide(list.selectedWeapon),
             () =>
