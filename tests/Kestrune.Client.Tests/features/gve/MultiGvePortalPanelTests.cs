@@ -173,13 +173,7 @@ public sealed class MultiGvePortalPanelTests : IDisposable
         var stage = MultiGveStageSelectWidget.Build(world.Canvas.SceneObject, System.Numerics.Vector2.Zero);
         world.Step();
 
-        foreach (var button in new[] { stage.goRoomSearch, stage.goStory, stage.openSchedule, stage.switchStage, stage.switchStory, stage.switchExStory })
-        {
-            var plate = button!.sizeDictionary[button.buttonSize];
-            var layout = button.buttonLabel!.LastLayout!;
-            Assert.InRange(layout.PreferredWidth, 1, plate.X - 16);
-            Assert.Equal(1, layout.LineCount);
-        }
+        Assert.All(new[] { stage.goRoomSearch!, stage.goStory!, stage.openSchedule!, stage.switchStage!, stage.switchStory!, stage.switchExStory! }, LayoutAssert.CaptionFitsItsPlate);
     }
 
     // The open tab shows as a mark in its button's place: mark and buttons of the tab row letter alike and stand

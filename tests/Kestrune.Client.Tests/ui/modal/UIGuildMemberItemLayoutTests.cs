@@ -29,12 +29,6 @@ public sealed class UIGuildMemberItemLayoutTests : IDisposable
         var row = UIGuildMemberItem.Create(world.Canvas, editButtons: true, ModalWindowLGuildMemberEditWidget.TransferLabelKey, ModalWindowLGuildMemberEditWidget.ExpelLabelKey);
         world.Step();
 
-        foreach (var button in new[] { row.visitButtonWidget!, row.transferButtonWidget!, row.expulsionButtonWidget! })
-        {
-            var plate = button.sizeDictionary[button.buttonSize];
-            var layout = button.buttonLabel!.LastLayout!;
-            Assert.True(layout.PreferredWidth <= plate.X - 16, $"\"{button.buttonLabel.Text}\" needs {layout.PreferredWidth} of {plate.X - 16}");
-            Assert.Equal(1, layout.LineCount);
-        }
+        Assert.All(new[] { row.visitButtonWidget!, row.transferButtonWidget!, row.expulsionButtonWidget! }, LayoutAssert.CaptionFitsItsPlate);
     }
 }
