@@ -185,8 +185,8 @@ public sealed class ChangeEquipmentListController : KestruneViewController
         status.attackValue = Row(card.SceneObject, "attack", "ATK", -70);
         status.defenseValue = Row(card.SceneObject, "defense", "DEF", -130);
         status.criticalValue = Row(card.SceneObject, "critical", "CRI", -190);
-        // The skill name leaves the row's right end to its button, which stays inside the panel (536 wide).
-        status.passiveSkillValue = CharaTemplateKit.Text(card.SceneObject, "passiveSkillValue", new Vector2(320, 90), new Vector2(-90, -280), 22, TextAnchor.UpperLeft);
+        // The skill name starts under the row labels and leaves the right end to its button, inside the panel (536 wide).
+        status.passiveSkillValue = CharaTemplateKit.Text(card.SceneObject, "passiveSkillValue", new Vector2(300, 90), new Vector2(-80, -280), 22, TextAnchor.UpperLeft);
         status.passiveSkillInfo = CharaTemplateKit.Button(card.SceneObject, "passiveSkillInfo", new Vector2(165, -280), "Skill");
 
         // The count reads "owned / capacity", wider than a plain number.
