@@ -15,6 +15,16 @@ public static class LayoutAssert
     public static bool Inside(RectF outer, RectF inner) =>
         inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f;
 
+    /// <summary>The button's caption reads whole on one line inside its plate's margins.</summary>
+    public static void CaptionFitsItsPlate(CommonButtonWidget button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var room = button.sizeDictionary[button.buttonSize].X - 16;
+        var layout = button.buttonLabel!.LastLayout!;
+        Assert.True(layout.PreferredWidth >= 1 && layout.PreferredWidth <= room, $"\"{button.buttonLabel.Text}\" needs {layout.PreferredWidth} of {room}");
+        Assert.Equal(1, layout.LineCount);
+    }
+
     /// <summary>Every part inside <paramref name="outer"/>, no two covering each other.</summary>
     public static void LaidOut(RectF outer, IReadOnlyList<(string Name, Transform Part)> parts)
     {

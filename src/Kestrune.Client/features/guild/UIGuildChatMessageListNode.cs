@@ -51,15 +51,15 @@ public sealed class UIGuildChatMessageListNode : Component
         node.userMessage = UITemplates.AddStretchedChild(cell, "userMessage");
         node.userMessageCanvasGroup = node.userMessage.SceneObject.AddComponent<CanvasGroup>();
         var user = node.userMessage.SceneObject;
-        node.userBg = Bubble(user, "userBg", new Vector2(880, 130), new Vector2(91, -6), new Rgba32(52, 60, 80, 235));
+        node.userBg = Bubble(user, "userBg", new Vector2(880, 130), new Vector2(77, -6), new Rgba32(52, 60, 80, 235));
         node.userSelfBg = Bubble(user, "userSelfBg", new Vector2(880, 130), new Vector2(-77, -6), new Rgba32(44, 82, 120, 235));
         node.userBgAction = Bubble(user, "userBgAction", new Vector2(720, 130), new Vector2(0, -6), new Rgba32(70, 64, 44, 235));
         node.userSelfBgAction = Bubble(user, "userSelfBgAction", new Vector2(720, 130), new Vector2(0, -6), new Rgba32(44, 96, 96, 235));
         var holder = UITemplates.AddAnchoredChild(user, "iconHolder", centre, new Vector2(120, 120), new Vector2(-446, -6));
         node.commonIcon = CommonIconWidget.Create(holder, "commonIcon", CommonIconWidget.IconSize.Small);
         node.userChatName = Label(user, "userChatName", new Vector2(424, 36), new Vector2(-142, 52), 24);
-        node.userTime = Label(user, "userTime", new Vector2(254, 36), new Vector2(396, 52), 22);
-        node.userMessageText = Label(user, "userMessageText", new Vector2(859, 84), new Vector2(91, -22), 26);
+        node.userTime = Label(user, "userTime", new Vector2(254, 36), new Vector2(394, 52), 22);
+        node.userMessageText = Label(user, "userMessageText", new Vector2(859, 84), new Vector2(77, -22), 26);
         node.actionButton = ModalPartKit.Button(user, "actionButton", CommonButtonWidget.CommonButtonType.Normal, new Vector2(447, -32), MasterText.Localize(JoinLabelKey), CommonButtonWidget.CommonButtonSize.S);
         node.systemMessage = UITemplates.AddStretchedChild(cell, "systemMessage");
         node.systemMessageCanvasGroup = node.systemMessage.SceneObject.AddComponent<CanvasGroup>();
@@ -183,13 +183,13 @@ public sealed class UIGuildChatMessageListNode : Component
 
         if (userTime is not null)
         {
-            var x = invitation ? -side * 229 : own ? -394 : 396;
+            var x = invitation ? -side * 229 : own ? -394 : 394;
             Place(userTime, 254, x, own ? TextAnchor.UpperLeft : TextAnchor.UpperRight);
         }
 
         if (userMessageText?.Transform is RectTransform message)
         {
-            SetX(message, invitation ? 0 : own ? -77 : 91);
+            SetX(message, invitation ? 0 : -side * 77);
             message.SizeDelta = new Vector2(invitation ? 690 : 859, message.SizeDelta.Y);
         }
 

@@ -431,11 +431,13 @@ public sealed class MultiGveStageSelectWidget : Widget
         w.storyListItem.stageTitle = storyTitle;
         w.storyListItem.button = storyButton;
         var row = w.storyListItem.SceneObject;
-        w.storyListItem.description = Text(row, "description", new Vector2(0, -18), new Vector2(780, 24), 16);
+        w.storyListItem.description = Text(row, "description", new Vector2(0, -19), new Vector2(780, 22), 16);
         w.storyListItem.newBadge = Badge(row, "newBadge", "NEW", new Rgba32(220, 60, 60));
         w.storyListItem.completeBadge = Badge(row, "completeBadge", "COMPLETE", new Rgba32(220, 170, 40));
         w.storyListItem.lockRt = Image(row, "lockRt", Vector2.Zero, new Vector2(820, 70), new Rgba32(0, 0, 0, 170)).SceneObject;
-        w.storyListItem.lockDescription = Text(w.storyListItem.lockRt, "lockDescription", Vector2.Zero, new Vector2(800, 60), 20);
+        // The condition takes the note's line on a band of its own, so it never lies over the title or the note.
+        var lockBand = Image(w.storyListItem.lockRt, "lockBand", new Vector2(0, -21.5f), new Vector2(820, 27), new Rgba32(16, 18, 26)).SceneObject;
+        w.storyListItem.lockDescription = Text(lockBand, "lockDescription", Vector2.Zero, new Vector2(800, 27), 18);
         return w;
     }
 

@@ -295,10 +295,13 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
             return;
         }
 
-        var weapon = leader.weapon?.masterWeapon is { } w ? MasterText.Localize(w.name) : string.Empty;
+        var held = leader.weapon;
+        var weapon = held?.masterWeapon is { } w ? MasterText.Localize(w.name) : string.Empty;
         ModalPartKit.SetText(charaNameValue, string.Create(CultureInfo.InvariantCulture, $"{MasterText.Localize(row.name)}  {new string('*', Math.Max(0, row.rarity))}\n{weapon}"));
+        // Attack, defence and critical carry the weapon's share, as every deck and detail screen shows them.
+        var (attack, defense, critical) = (leader.attack + (held?.attack ?? 0), leader.defense + (held?.defense ?? 0), leader.critical + (held?.critical ?? 0));
         ModalPartKit.SetText(charaStatusValue, string.Create(CultureInfo.InvariantCulture,
-            $"Lv {leader.level}\nHP {leader.hp:N0}   ATK {leader.attack:N0}   DEF {leader.defense:N0}\nCRT {leader.critical:N0}   SP {leader.spCharge:N0}   Power {leader.total:N0}"));
+            $"Lv {leader.level}\nHP {leader.hp:N0}   ATK {attack:N0}   DEF {defense:N0}\nCRT {critical:N0}   SP {leader.spCharge:N0}   Power {leader.total:N0}"));
     }
 
     private void SetPages(bool profileShown)

@@ -25,6 +25,9 @@ public partial class BattleDeckSelectController
     // The warnings' row: below the cards (whose bottoms are at y -187) and above the start button.
     private const float WarningY = -235f;
 
+    // The edit and start buttons (86 high) end above the screen frame's footer bar, whose top is at y -512.
+    private const float ButtonY = -460f;
+
     /// <summary>Registers the view's template unless the program registered its own.</summary>
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
@@ -81,10 +84,10 @@ public partial class BattleDeckSelectController
         view.indicatorWidget.indicatorOn = Image(dotsRoot, "indicatorOn", view.indicatorWidget.indicators[0].Transform is RectTransform first ? first.AnchoredPosition : Vector2.Zero, new Vector2(20, 20), new Rgba32(255, 220, 120));
 
         view.editDeck = CommonButtonWidget.Create(root.Transform, "editDeck", CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.M);
-        Place(view.editDeck, new Vector2(-300, -480));
+        Place(view.editDeck, new Vector2(-300, ButtonY));
         view.editDeck.buttonLabel!.Text = "Edit Deck";
         view.goBattle = CommonButtonWidget.Create(root.Transform, "goBattle", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
-        Place(view.goBattle, new Vector2(300, -480));
+        Place(view.goBattle, new Vector2(300, ButtonY));
         view.goBattle.buttonLabel!.Text = "Battle";
         return root;
     }

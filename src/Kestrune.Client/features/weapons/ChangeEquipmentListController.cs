@@ -185,8 +185,9 @@ public sealed class ChangeEquipmentListController : KestruneViewController
         status.attackValue = Row(card.SceneObject, "attack", "ATK", -70);
         status.defenseValue = Row(card.SceneObject, "defense", "DEF", -130);
         status.criticalValue = Row(card.SceneObject, "critical", "CRI", -190);
-        status.passiveSkillValue = CharaTemplateKit.Text(card.SceneObject, "passiveSkillValue", new Vector2(400, 90), new Vector2(-20, -280), 22, TextAnchor.UpperLeft);
-        status.passiveSkillInfo = CharaTemplateKit.Button(card.SceneObject, "passiveSkillInfo", new Vector2(200, -280), "Skill");
+        // The skill name starts under the row labels and leaves the right end to its button, inside the panel (536 wide).
+        status.passiveSkillValue = CharaTemplateKit.Text(card.SceneObject, "passiveSkillValue", new Vector2(300, 90), new Vector2(-80, -280), 22, TextAnchor.UpperLeft);
+        status.passiveSkillInfo = CharaTemplateKit.Button(card.SceneObject, "passiveSkillInfo", new Vector2(165, -280), "Skill");
 
         // The count reads "owned / capacity", wider than a plain number.
         var (list, count) = CharaTemplateKit.ListPanel<ChangeEquipmentListWidget>(root, "weaponList", CharaTemplateKit.CardColour, countWidth: 200, countX: -320);

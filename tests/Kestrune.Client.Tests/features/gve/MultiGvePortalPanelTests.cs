@@ -173,13 +173,7 @@ public sealed class MultiGvePortalPanelTests : IDisposable
         var stage = MultiGveStageSelectWidget.Build(world.Canvas.SceneObject, System.Numerics.Vector2.Zero);
         world.Step();
 
-        foreach (var button in new[] { stage.goRoomSearch, stage.goStory, stage.openSchedule, stage.switchStage, stage.switchStory, stage.switchExStory })
-        {
-            var plate = button!.sizeDictionary[button.buttonSize];
-            var layout = button.buttonLabel!.LastLayout!;
-            Assert.InRange(layout.PreferredWidth, 1, plate.X - 16);
-            Assert.Equal(1, layout.LineCount);
-        }
+        Assert.All(new[] { stage.goRoomSearch!, stage.goStory!, stage.openSchedule!, stage.switchStage!, stage.switchStory!, stage.switchExStory! }, LayoutAssert.CaptionFitsItsPlate);
     }
 
     // The open tab shows as a mark in its button's place: mark and buttons of the tab row letter alike and stand
@@ -222,6 +216,32 @@ public sealed class MultiGvePortalPanelTests : IDisposable
             Assert.Equal(1, label.LastLayout!.LineCount);
             Assert.InRange(label.LastLayout.PreferredWidth, 1, Width(badge));
         }
+    }
+
+    // The lock's condition is read beside the episode's title: it lies over neither the title nor the note under it.
+    [Fact]
+    public void A_locked_story_row_s_condition_reads_apart_from_the_title_and_hides_the_note()
+    {
+        var stage = MultiGveStageSelectWidget.Build(world.Canvas.SceneObject, System.Numerics.Vector2.Zero);
+        var item = stage.storyListItem!;
+        item.SceneObject.SetActive(true);
+        item.Init(999, isLock: true, "Opens once phase 1 has begun and Battle for the Gate is cleared.", null);
+        item.stageTitle!.Text = "Oath of the Legions";
+        item.description!.Text = "The legions swear their oath. Stand with them against the last attack.";
+        world.Step();
+
+        var rowRect = LayoutAssert.ScreenRect(item.Transform);
+        var lockText = LayoutAssert.ScreenRect(item.lockDescription!.Transform);
+        Assert.True(LayoutAssert.Inside(rowRect, lockText), $"the condition {lockText} leaves its row {rowRect}");
+        Assert.False(lockText.Overlaps(LayoutAssert.ScreenRect(item.stageTitle.Transform)), "the condition lies over the title");
+        Assert.Equal(1, item.lockDescription.LastLayout!.LineCount);
+        LayoutAssert.ReadsOnWhatIsBehind(item.SceneObject, "lockDescription");
+
+        // Drawn after the note, an opaque picture of the lock covers the whole of it.
+        var graphics = item.SceneObject.GetComponentsInChildren<Kestrune.Engine.UI.Graphics.Graphic>();
+        var note = LayoutAssert.ScreenRect(item.description.Transform);
+        Assert.Contains(graphics.Skip(graphics.IndexOf(item.description) + 1).OfType<Kestrune.UI.Widgets.UIImage>(), image =>
+            image.SceneObject.ActiveInHierarchy && image.Color.A == 255 && LayoutAssert.Inside(LayoutAssert.ScreenRect(image.Transform), note));
     }
 
     [Fact]

@@ -216,4 +216,32 @@ public sealed class ProfileWindowTests : IDisposable
         Assert.Equal(5 * star.Sprite!.Rect.Width, ((Kestrune.Engine.UI.RectTransform)star.Transform).SizeDelta.X);
         Assert.Equal(Kestrune.Engine.UI.Graphics.ImageType.Tiled, star.Type);
     }
+
+    // The leader's parameters read as on the deck screens: the character's own plus its weapon's share.
+    [Fact]
+    public void TheLeadersStatusPageCountsTheWeaponsShareAsTheDeckScreensDo()
+    {
+        var leader = server.Infos[Other].character!;
+        leader.SetHp(1120);
+        leader.SetAttack(180);
+        leader.SetDefense(84);
+        leader.SetSpCharge(315);
+        leader.SetCritical(57);
+        leader.SetWeapon(new FixedWeapon());
+
+        var (_, part) = Open(Other, FriendStatus.Friend, friendMenu: true);
+
+        var lines = part.charaStatusValue!.Text.Split('\n');
+        Assert.Equal("HP 1,120   ATK 280   DEF 104", lines[1]);
+        Assert.StartsWith("CRT 67   SP 315", lines[2], StringComparison.Ordinal);
+    }
+
+    private sealed class FixedWeapon : Kestrune.GameData.Weapon
+    {
+        public override int attack => 100;
+
+        public override int defense => 20;
+
+        public override int critical => 10;
+    }
 }

@@ -234,6 +234,25 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
         }
     }
 
+    /// <summary>The screen frame's footer bar is drawn over the view's bottom edge: a button reaching under it is cut off.</summary>
+    [Fact]
+    public void TheEditAndBattleButtonsStandWhollyAboveTheScreenFramesFooterBar()
+    {
+        var view = Open();
+        var screen = LayoutAssert.ScreenRect(world.Canvas);
+        var footerHeight = screen.Height * Kestrune.UI.Common.CommonFrameController.FooterHeight / 1080f;
+        var footer = new Kestrune.Engine.Rendering.RectF(screen.XMin, screen.YMax - footerHeight, screen.Width, footerHeight);
+        var dots = LayoutAssert.ScreenRect(view.indicatorWidget!.Transform);
+
+        foreach (var (name, button) in new[] { ("Edit Deck", view.editDeck!), ("Battle", view.goBattle!) })
+        {
+            var rect = LayoutAssert.ScreenRect(button.Transform);
+            Assert.True(LayoutAssert.Inside(screen, rect), $"{name} {rect} leaves the screen {screen}");
+            Assert.False(rect.Overlaps(footer), $"{name} {rect} reaches under the footer bar {footer}");
+            Assert.False(rect.Overlaps(dots), $"{name} {rect} covers the page dots {dots}");
+        }
+    }
+
     /// <summary>The view may open over a light screen: its header and warning texts read on a dark picture of its own under them.</summary>
     [Theory]
     [InlineData("teamNumberValue")]

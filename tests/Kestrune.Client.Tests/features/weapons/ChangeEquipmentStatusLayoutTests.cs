@@ -36,4 +36,15 @@ public sealed class ChangeEquipmentStatusLayoutTests : IDisposable
         LayoutAssert.LaidOut(LayoutAssert.ScreenRect(status.Transform),
             [("name", label.Transform), ("icon", status.charaIcon!.Transform), ("weapon type", status.weaponTypeValue!.Transform)]);
     }
+
+    // The weapon's skill name and the button that opens its detail share the panel's last row.
+    [Fact]
+    public void The_skill_name_and_its_button_stay_inside_the_panel_apart()
+    {
+        status.passiveSkillValue!.Text = "Lv.1 Ember Edge";
+        world.Step();
+
+        LayoutAssert.LaidOut(LayoutAssert.ScreenRect(status.Transform),
+            [("skill name", status.passiveSkillValue.Transform), ("skill button", status.passiveSkillInfo!.Transform), ("critical", status.criticalValue!.Transform)]);
+    }
 }
