@@ -16,6 +16,9 @@ public sealed class UIBattleButtonFeedback
     public RectTransform? targetRect;
     public ColorF targetColor;
     public Vector3 targetScale;
+    // The plates are tinted through their image colour, so the look a press returns to is the one the image
+    // had when the feedback was made; plain white would bleach a coloured plate for the rest of the battle.
+    public readonly ColorF restColor;
     public long scaleTweenId;
     public long colorTweenId;
     public bool ready;
@@ -26,6 +29,7 @@ public sealed class UIBattleButtonFeedback
         targetRect = image?.RectTransform;
         targetColor = color;
         targetScale = scale;
+        restColor = image is null ? ColorF.White : ColorF.FromRgba32(image.Color);
         ready = true;
     }
 
@@ -54,7 +58,7 @@ public sealed class UIBattleButtonFeedback
         scaleTweenId = Tweening.Value(owner, targetScale, Vector3.One, Duration).SetEase(Ease.OutExpo)
             .OnUpdate(s => image.Transform.LocalScale = s).Id;
         var from = targetColor;
-        colorTweenId = Tweening.Value(owner, from, ColorF.White, Duration).OnUpdate(c => image.Color = c.ToRgba32()).Id;
+        colorTweenId = Tweening.Value(owner, from, restColor, Duration).OnUpdate(c => image.Color = c.ToRgba32()).Id;
     }
 
     /// <summary>The held look: pressed scale and tint kept until <see cref="Stop"/>.</summary>
@@ -88,7 +92,7 @@ public sealed class UIBattleButtonFeedback
             Tweening.Cancel(colorTweenId);
         }
 
-        image.Color = ColorF.White.ToRgba32();
+        image.Color = restColor.ToRgba32();
         scaleTweenId = 0;
         colorTweenId = 0;
     }

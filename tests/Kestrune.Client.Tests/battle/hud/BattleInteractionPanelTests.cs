@@ -30,19 +30,49 @@ public sealed class BattleInteractionPanelTests : IDisposable
     [Fact]
     public void AFingerOnTheAttackButtonAttacksOnceAndFlashesRed()
     {
+        var resting = Panel.attackButton!.Color;
         Input.Press(0, HudWorld.Centre(Panel.goAttackButton));
         hud.Steps(1);
 
         Assert.Equal(["Attack"], hud.Commands);
         Assert.All(hud.Actions, a => Assert.Equal(HudWorld.UserId, a.playerId));
-        Assert.True(Panel.attackButton!.Color.G < 255, "the pressed button is tinted red");
+        Assert.True(Panel.attackButton.Color.G < resting.G, "the pressed button is tinted red");
         Assert.True(Panel.attackButton.Transform.LocalScale.X > 1f);
         hud.Steps(6);
         Assert.Equal(Vector3.One, Panel.attackButton.Transform.LocalScale);
-        Assert.Equal(255, Panel.attackButton.Color.G);
+        Assert.Equal(resting, Panel.attackButton.Color);
         Input.Release(0);
         hud.Steps(1);
         Assert.Single(hud.Actions);
+    }
+
+    // Each plate is tinted its own colour; after the red flash of a press it must look as it did before, or the
+    // special buttons read as something else for the rest of the battle.
+    [Theory]
+    [InlineData(BattleInteractionPanelWidget.KeyAction.Attack)]
+    [InlineData(BattleInteractionPanelWidget.KeyAction.Special)]
+    [InlineData(BattleInteractionPanelWidget.KeyAction.Special1)]
+    public void APressedPlateFlashesAndThenReturnsToItsOwnColour(BattleInteractionPanelWidget.KeyAction action)
+    {
+        hud.Hero.specialAttackTimer01 = 0;
+        hud.FieldFrame(2);
+        var plate = action switch
+        {
+            BattleInteractionPanelWidget.KeyAction.Attack => Panel.attackButton!,
+            BattleInteractionPanelWidget.KeyAction.Special => Panel.heavyAttackButton!,
+            _ => Panel.heavyAttack1Button!,
+        };
+        var resting = plate.Color;
+        Assert.NotEqual(Engine.Rendering.ColorF.White.ToRgba32(), resting);
+
+        Panel.PressKeyAction(action);
+        hud.Steps(1);
+        Assert.NotEqual(resting, plate.Color);
+        Panel.ReleaseKeyAction(action);
+        hud.Steps(10);
+
+        Assert.Equal(resting, plate.Color);
+        Assert.Equal(Vector3.One, plate.Transform.LocalScale);
     }
 
     [Fact]

@@ -2,12 +2,15 @@ using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.Field.Presentation;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.Shell;
@@ -230,6 +233,26 @@ public sealed class BattleResultSequenceTests : IDisposable
         Assert.True(backgroundStays);
         Assert.Null(world.Views.GetView(BattleMissionBackgroundController.ViewName));
         Assert.Equal(["map"], routes.Taken);
+    }
+
+    // The battle scene tears the field down as soon as the banner is up, so the still behind it must be drawn by
+    // then: a banner raised in the frame of the capture would stand over a picture of an emptied field.
+    [Fact]
+    public void AWinRaisesItsBannerOnlyOnceTheStillOfTheFieldIsDrawn()
+    {
+        FieldPresentation.Create(MapCameraTests.MakeCamera().GetComponent<Camera>()!);
+        var controller = Controller(Solo(), Answer(0));
+
+        controller.ShowBattleResultState(true, false, null);
+        var upAtOnce = controller.IsShowingBattleResult;
+        var backgroundAtOnce = world.Views.GetView(BattleMissionBackgroundController.ViewName);
+        world.World.Step();
+
+        Assert.False(upAtOnce);
+        Assert.Null(backgroundAtOnce);
+        Assert.True(controller.IsShowingBattleResult);
+        Assert.NotNull(world.Views.GetView(BattleMissionBackgroundController.ViewName));
+        Assert.NotNull(world.Views.GetView(BattleMissionCompletedController.ViewName));
     }
 
     [Theory]

@@ -67,20 +67,40 @@ public sealed class CaptureTests : IDisposable
     public void ACaptureDrawsTheCameraOnceIntoItsOwnTargetAndGivesTheCameraBack(int blurCount)
     {
         var camera = new SceneObject("MapCamera").AddComponent<Camera>();
+        var filled = new List<Sprite>();
 
-        var sprite = CaptureManager.Capture(camera, 320, 180, blurCount, 24);
+        var sprite = CaptureManager.Capture(camera, 320, 180, blurCount, 24, filled: filled.Add);
 
         var target = camera.TargetTexture!;
         Assert.Equal((320, 180, 24), (target.Width, target.Height, target.DepthBits));
         Assert.True(camera.RenderRequested);
         Assert.Equal((320f, 180f), (sprite.Rect.Width, sprite.Rect.Height));
+        // Nothing is drawn yet: whoever waits for the picture must not hear of it before the frame's end.
+        Assert.Empty(filled);
 
         world.World.Step();
 
+        Assert.Equal([sprite], filled);
         Assert.Null(camera.TargetTexture);
         Assert.True(target.IsReleased);
         Assert.False(sprite.Texture.IsReleased);
         Assert.Equal((320, 180), (sprite.Texture.Pixels!.Width, sprite.Texture.Pixels.Height));
+    }
+
+    [Fact]
+    public void ACameraThatDrawsIntoATextureOfItsOwnGetsThatTextureBackAfterTheCapture()
+    {
+        var camera = new SceneObject("MapCamera").AddComponent<Camera>();
+        var own = new RenderTexture(64, 32, 24, "battle view");
+        camera.TargetTexture = own;
+
+        CaptureManager.Capture(camera, 32, 16, 0, 24);
+        var during = camera.TargetTexture;
+        world.World.Step();
+
+        Assert.NotSame(own, during);
+        Assert.Same(own, camera.TargetTexture);
+        Assert.False(own.IsReleased);
     }
 
     [Theory]
