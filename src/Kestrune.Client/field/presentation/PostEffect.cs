@@ -299,7 +299,8 @@ public sealed class PostEffect : Component
 
     /// <summary>
     /// A screenshot of the battle camera at the screen's size over <paramref name="downScale"/> (below 1 counts
-    /// as 1), blurred <paramref name="blurCount"/> times, handed to <paramref name="callback"/> as a sprite.
+    /// as 1), blurred <paramref name="blurCount"/> times, handed to <paramref name="callback"/> as a sprite once the
+    /// camera has drawn it, at the end of the frame.
     /// </summary>
     public void CapturedSprite(Action<Sprite>? callback, int downScale, int blurCount)
     {
@@ -314,7 +315,8 @@ public sealed class PostEffect : Component
             return;
         }
 
-        // The battle camera's picture, its image passes included; the engine fills the sprite once it has drawn.
-        callback(CaptureManager.Capture(main, Math.Max(1, Engine.Display.Width / scale), Math.Max(1, Engine.Display.Height / scale), blurCount, 24));
+        // The battle camera's picture, its image passes included. The result screen tears the field down as soon as
+        // it has the sprite, so it gets it only once the picture is in, not while the camera has yet to draw.
+        CaptureManager.Capture(main, Math.Max(1, Engine.Display.Width / scale), Math.Max(1, Engine.Display.Height / scale), blurCount, 24, filled: callback);
     }
 }

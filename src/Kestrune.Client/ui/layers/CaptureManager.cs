@@ -24,9 +24,10 @@ public sealed class CaptureManager : Singleton<CaptureManager>
     /// made at once and its picture filled in at the end of this frame, once the camera has drawn. The caller
     /// owns the sprite until it hands it to <see cref="AddCapture"/>. A <paramref name="backdrop"/> is drawn into
     /// the picture first, stretched over it, for a camera that only clears depth because its scene stands on a
-    /// picture drawn apart from it.
+    /// picture drawn apart from it. <paramref name="filled"/> gets the sprite once its picture is in: a caller that
+    /// tears the scene down after the capture must wait for it, or the camera draws an empty scene.
     /// </summary>
-    public static Sprite Capture(Camera camera, int width, int height, int blurCount, int depth, Texture? backdrop = null)
+    public static Sprite Capture(Camera camera, int width, int height, int blurCount, int depth, Texture? backdrop = null, Action<Sprite>? filled = null)
     {
         ArgumentNullException.ThrowIfNull(camera);
         var engine = camera.Engine;
@@ -45,6 +46,8 @@ public sealed class CaptureManager : Singleton<CaptureManager>
 
         var picture = new Texture(new ImageData(width, height), "captured");
         var sprite = new Sprite(picture, new RectF(0, 0, width, height), default, System.Numerics.Vector2.Zero, "captured");
+        // A camera that draws into a texture of its own (the battle camera under its screen effects) gets it back.
+        var own = camera.TargetTexture;
         camera.TargetTexture = target;
         camera.Render();
         void Fill()
@@ -52,7 +55,7 @@ public sealed class CaptureManager : Singleton<CaptureManager>
             engine.EndOfFrame -= Fill;
             if (EngineObject.Exists(camera) && ReferenceEquals(camera.TargetTexture, target))
             {
-                camera.TargetTexture = null;
+                camera.TargetTexture = own;
             }
 
             try
@@ -72,6 +75,7 @@ public sealed class CaptureManager : Singleton<CaptureManager>
             finally
             {
                 target.Release();
+                filled?.Invoke(sprite);
             }
         }
 
