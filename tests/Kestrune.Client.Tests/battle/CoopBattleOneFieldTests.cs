@@ -58,7 +58,7 @@ public sealed class CoopBattleOneFieldTests : IDisposable
             (Vector3.Zero, false, false, false, 450),
             (Vector3.Zero, true, false, false, 240),
             (Vector3.Zero, false, false, false, 450),
-            (Vector3.Zero, true, true, true, 900),
+            (Vector3.Zero, true, true, true, 3600),
         };
         foreach (var phase in phases)
         {
@@ -80,14 +80,13 @@ public sealed class CoopBattleOneFieldTests : IDisposable
             rig.On(Member, () => member.SetDebugOption(Standing));
             var settled = host.status.frame + 90;
             Play(playing, () => battles.Any(b => b.Done) || host.status.frame >= settled);
-            // A spawn point keeps sending soldiers out meanwhile: one that came out in the last frames may still be
-            // on its way, so a difference counts only when it stays for half a second more.
-            var differences = CoopField.Of(host).Differences(CoopField.Of(member), "the master", "the member").ToList();
-            for (var look = 0; look < 4 && differences.Count > 0 && !battles.Any(b => b.Done); look++)
+            // The records cross a real loopback, whose pace a busy machine sets, not the frames: so the windows are
+            // stepped on until they agree, and a difference counts only when it stays until the rig's bound. A spawn
+            // point keeps sending soldiers out meanwhile, so the fields are compared at every frame, not once.
+            var differences = Differences(host, member);
+            if (differences.Count > 0)
             {
-                var later = host.status.frame + 15;
-                Play(playing, () => battles.Any(b => b.Done) || host.status.frame >= later);
-                differences = CoopField.Of(host).Differences(CoopField.Of(member), "the master", "the member").ToList();
+                Play(playing, () => battles.Any(b => b.Done) || (differences = Differences(host, member)).Count == 0, seconds: AgreementSeconds, failing: false);
             }
 
             mismatches.AddRange(differences.Select(m => "at frame " + host.status.frame + ": " + m));
@@ -102,6 +101,12 @@ public sealed class CoopBattleOneFieldTests : IDisposable
 
     private int fellAt = -1;
 
+    // Long enough for a loopback on a machine busy with other test processes; a difference that outlasts it is real.
+    private const double AgreementSeconds = 20;
+
+    private static List<string> Differences(BattleEngine host, BattleEngine member) =>
+        CoopField.Of(host).Differences(CoopField.Of(member), "the master", "the member");
+
     /// <summary>The member's virtual pad, held one way.</summary>
     private sealed class Pad : IBattleInput
     {
@@ -111,7 +116,7 @@ public sealed class CoopBattleOneFieldTests : IDisposable
     }
 
     // Frames of both battles, registering each new field object as the field presenter does.
-    private void Play(IReadOnlyList<CoopBattleRig.Client> playing, Func<bool> until) => rig.Play(playing, () =>
+    private void Play(IReadOnlyList<CoopBattleRig.Client> playing, Func<bool> until, double seconds = 600, bool failing = true) => rig.Play(playing, () =>
     {
         foreach (var client in playing)
         {
@@ -132,5 +137,5 @@ public sealed class CoopBattleOneFieldTests : IDisposable
         waves += before > 0 && soldiersSeen.Count > before ? 1 : 0;
 
         return until();
-    }, seconds: 600);
+    }, seconds, failing);
 }

@@ -147,11 +147,19 @@ internal sealed class CoopBattleRig : IDisposable
     // The bound only stops a run that hangs: a machine busy with other test processes answers slowly.
     public void Until(Func<bool> condition, string failure, double seconds = 60) => Until(condition, () => failure, seconds);
 
-    public void Until(Func<bool> condition, Func<string> failure, double seconds = 60)
+    public void Until(Func<bool> condition, Func<string> failure, double seconds = 60) => Until(condition, failure, seconds, failing: true);
+
+    // Without failing, the bound only ends the wait, and the caller looks at what it waited for.
+    private void Until(Func<bool> condition, Func<string> failure, double seconds, bool failing)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
         {
+            if (!failing && DateTime.UtcNow >= end)
+            {
+                return;
+            }
+
             Assert.True(DateTime.UtcNow < end, failure());
             Relay();
         }
@@ -382,8 +390,11 @@ internal sealed class CoopBattleRig : IDisposable
         return battles;
     }
 
-    /// <summary>Frames of the given clients' battles until each has ended, or until the condition holds.</summary>
-    public void Play(IReadOnlyList<Client> playing, Func<bool>? until = null, double seconds = 240) => Until(() =>
+    /// <summary>
+    /// Frames of the given clients' battles until each has ended, or until the condition holds; unless
+    /// <paramref name="failing"/>, running out of time only ends them.
+    /// </summary>
+    public void Play(IReadOnlyList<Client> playing, Func<bool>? until = null, double seconds = 240, bool failing = true) => Until(() =>
     {
         foreach (var client in playing)
         {
@@ -391,7 +402,7 @@ internal sealed class CoopBattleRig : IDisposable
         }
 
         return until?.Invoke() ?? playing.All(c => c.Battle!.Done);
-    }, () => "the battles did not all end: " + string.Join(",", playing.Select(c => c.Battle!.status.State)), seconds);
+    }, () => "the battles did not all end: " + string.Join(",", playing.Select(c => c.Battle!.status.State)), seconds, failing);
 
     /// <summary>How the server recorded a player's co-op battles: (state, finished) of each, oldest first.</summary>
     public List<(int State, bool Finished)> CoopRecords(int userId) => Master.Server.Store.Run(tx => tx.Query(

@@ -178,4 +178,27 @@ public sealed class PostEffectTests : IDisposable
         Assert.Equal(0, battleCamera.CullingMask & (1 << PostEffect.LayerIndex));
         Assert.True(post.Depth > battleCamera.Depth);
     }
+
+    // The result tears the battle down once it has its background: the still must be what the camera showed when
+    // it was asked for, so it is handed over only after the camera has drawn it, not before.
+    [Fact]
+    public void TheBattleStillIsHandedOverOnceTheCameraHasDrawnIt()
+    {
+        // The camera draws into the capture's target while the picture is being taken, and is given back after.
+        var seen = new List<(Sprite Still, bool CameraGivenBack, long Frame)>();
+        var frame = world.Engine.Time.FrameCount;
+
+        effects.CapturedSprite(s => seen.Add((s, battleCamera.TargetTexture is null, world.Engine.Time.FrameCount)), 4, 1);
+        var atOnce = seen.Count;
+        var target = battleCamera.TargetTexture;
+        world.Steps(3);
+
+        Assert.Equal(0, atOnce);
+        Assert.NotNull(target);
+        var (still, cameraGivenBack, at) = Assert.Single(seen);
+        Assert.True(cameraGivenBack, "the still was handed over before its picture was taken");
+        Assert.True(target.IsReleased);
+        Assert.Equal((world.Engine.Display.Width / 4f, world.Engine.Display.Height / 4f), (still.Rect.Width, still.Rect.Height));
+        Assert.Equal(frame + 1, at);
+    }
 }
