@@ -18,6 +18,10 @@ public sealed class CaptureManager : Singleton<CaptureManager>
 
     public readonly Dictionary<string, Sprite?> spriteDict = new();
 
+    // Each pending capture's target, with the texture its camera drew into before the capture took it over (shared
+    // by every engine of the process, hence concurrent).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<RenderTexture, RenderTexture?> OwnBeforeCapture = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>
     /// A new sprite of what <paramref name="camera"/> shows at <paramref name="width"/> x <paramref name="height"/>,
     /// blurred <paramref name="blurCount"/> times. The engine draws cameras in its render pass, so the sprite is
@@ -46,13 +50,21 @@ public sealed class CaptureManager : Singleton<CaptureManager>
 
         var picture = new Texture(new ImageData(width, height), "captured");
         var sprite = new Sprite(picture, new RectF(0, 0, width, height), default, System.Numerics.Vector2.Zero, "captured");
-        // A camera that draws into a texture of its own (the battle camera under its screen effects) gets it back.
+        // A camera that draws into a texture of its own (the battle camera under its screen effects) gets it back;
+        // one captured again in the same frame gets back what it had before the first, not the first's target.
         var own = camera.TargetTexture;
+        if (own is not null && OwnBeforeCapture.TryGetValue(own, out var before))
+        {
+            own = before;
+        }
+
+        OwnBeforeCapture[target] = own;
         camera.TargetTexture = target;
         camera.Render();
         void Fill()
         {
             engine.EndOfFrame -= Fill;
+            OwnBeforeCapture.TryRemove(target, out _);
             if (EngineObject.Exists(camera) && ReferenceEquals(camera.TargetTexture, target))
             {
                 camera.TargetTexture = own;

@@ -87,20 +87,32 @@ public sealed class CaptureTests : IDisposable
         Assert.Equal((320, 180), (sprite.Texture.Pixels!.Width, sprite.Texture.Pixels.Height));
     }
 
-    [Fact]
-    public void ACameraThatDrawsIntoATextureOfItsOwnGetsThatTextureBackAfterTheCapture()
+    // Home films its two garage views with one camera in one frame: the second capture must not take the first's
+    // target, released at the frame's end, for the camera's own.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(false, 2)]
+    [InlineData(true, 1)]
+    [InlineData(true, 2)]
+    public void ACameraGetsBackTheTextureItDrewIntoBeforeItsCapturesOfTheFrame(bool ownTexture, int captures)
     {
         var camera = new SceneObject("MapCamera").AddComponent<Camera>();
-        var own = new RenderTexture(64, 32, 24, "battle view");
+        var own = ownTexture ? new RenderTexture(64, 32, 24, "battle view") : null;
         camera.TargetTexture = own;
 
-        CaptureManager.Capture(camera, 32, 16, 0, 24);
-        var during = camera.TargetTexture;
+        var during = new List<RenderTexture?>();
+        for (var i = 0; i < captures; i++)
+        {
+            CaptureManager.Capture(camera, 32, 16, 0, 24);
+            during.Add(camera.TargetTexture);
+        }
+
         world.World.Step();
 
-        Assert.NotSame(own, during);
+        Assert.All(during, target => Assert.NotSame(own, target));
+        Assert.All(during, target => Assert.True(target!.IsReleased));
         Assert.Same(own, camera.TargetTexture);
-        Assert.False(own.IsReleased);
+        Assert.False(own?.IsReleased ?? false);
     }
 
     [Theory]
