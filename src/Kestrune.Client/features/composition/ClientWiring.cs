@@ -76,6 +76,7 @@ public static class ClientWiring
         services.Set<IGachaValidation>(new GachaIndexValidation());
         services.Set<IDetailPreloads>(new DetailViewPreloads());
         services.Set<IHomeMenuBadges>(new ManagerBadges());
+        services.Set<Kestrune.Engine.UI.Controls.IDropdownListWatcher>(new DropdownBackSteps());
 
         // the quest map reaches the stage panels, the chapter map and the selection views through these
         services.Set<Quest.IQuestMapViews>(new Quest.Views.QuestMapViews());

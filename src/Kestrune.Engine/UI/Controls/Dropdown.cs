@@ -8,7 +8,8 @@ namespace Kestrune.Engine.UI.Controls;
 
 /// <summary>
 /// A choice among options: the caption shows the chosen one; a click opens the options as a list on a canvas
-/// of its own, above everything else, with a blocker behind it that closes the list when pressed.
+/// of its own, above everything else, with a blocker behind it that closes the list when pressed. The engine's
+/// <see cref="IDropdownListWatcher"/>, when it holds one, hears each list open and close.
 /// </summary>
 public class Dropdown : Selectable, IPointerClickHandler
 {
@@ -107,14 +108,23 @@ public class Dropdown : Selectable, IPointerClickHandler
             return;
         }
 
+        // A list destroyed from outside (with its canvas) is let go first, so its watcher hears it close.
+        Hide();
         _blocker = CreateBlocker(root);
         _list = CreateList();
+        Engine.Services.Get<IDropdownListWatcher>()?.ListShown(this);
     }
 
     public void Hide()
     {
+        // Held, not alive: when the drop-down goes with its object, the list beneath it may be gone already.
+        var shown = _list is not null;
         Discard(ref _list);
         Discard(ref _blocker);
+        if (shown)
+        {
+            Engine.Services.Get<IDropdownListWatcher>()?.ListHidden(this);
+        }
     }
 
     protected override void OnDisable()

@@ -5,6 +5,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Leave = Kestrune.Client.Tests.TestSupport.DropdownBackKey.Leave;
 
 namespace Kestrune.Client.Tests.Features.Guild;
 
@@ -12,7 +13,7 @@ namespace Kestrune.Client.Tests.Features.Guild;
 // each form sends, and the search conditions read back and restored.
 public sealed class GuildWindowsTests : IDisposable
 {
-    private readonly ShellWorld world = new();
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
     private readonly List<string> checkedWords = [];
     private readonly List<Kestrune.GameData.Guild> sent = [];
     private string? refuse;
@@ -156,6 +157,57 @@ public sealed class GuildWindowsTests : IDisposable
         var reopened = ModalPartKit.Part<ModalWindowLGuildSearchWidget>(again)!;
         Assert.Equal(("Da", 2), (reopened.guildNameInput!.Text, reopened.guildStyle!.Value));
         Assert.Single(reopened.ShownRows);
+    }
+
+    [Theory]
+    [InlineData("search")]
+    [InlineData("create")]
+    [InlineData("edit")]
+    public void TheBackKeyOnAnOpenListOfAFormClosesOnlyTheListAndThenTheWindow(string form)
+    {
+        var window = Large();
+        switch (form)
+        {
+            case "search":
+                window.SetGuildSearchMode(null, null, null, null);
+                break;
+            case "create":
+                window.SetGuildCreateMode(null);
+                break;
+            default:
+                window.SetGuildEditMode(Named("Dawn"), null, null);
+                break;
+        }
+
+        world.World.Steps(30);
+
+        DropdownBackKey.EachListClosesBeforeTheWindow(world, window);
+    }
+
+    [Theory]
+    [InlineData(Leave.BackKey)]
+    [InlineData(Leave.Choice)]
+    [InlineData(Leave.Blocker)]
+    public void AListClosedAnyWayLeavesTheBackKeyToWhatIsOpenAfterIt(Leave way)
+    {
+        var window = Large();
+        window.SetGuildSearchMode(null, null, null, null);
+        world.World.Steps(30);
+        var list = ModalPartKit.Part<ModalWindowLGuildSearchWidget>(window)!.playerRankRange!;
+
+        DropdownBackKey.Open(world, list);
+        DropdownBackKey.Close(world, list, way);
+        Assert.Equal(way == Leave.Choice ? 1 : 0, list.Value);
+        Assert.True(window.isOpen);
+
+        DropdownBackKey.Open(world, list);
+        DropdownBackKey.Back(world);
+        Assert.False(list.IsExpanded);
+        Assert.True(window.isOpen);
+
+        DropdownBackKey.Back(world);
+        world.World.Steps(40);
+        Assert.False(Kestrune.Engine.Core.EngineObject.Exists(window));
     }
 
     private static Kestrune.GameData.Guild Named(string name)

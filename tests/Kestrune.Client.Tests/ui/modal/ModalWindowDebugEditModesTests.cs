@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.GameData;
@@ -239,22 +240,38 @@ public sealed class ModalWindowDebugEditModesTests : IDisposable
         using var log = new Kestrune.Client.Tests.Support.LogCapture();
         ModalWindowMModes.developerModesEnabled = false;
 
-        ModalWindowBase window = mode switch
-        {
-            nameof(ModalWindowMDebugModes.SetDebugAddPresentMode) => Use(Medium(), w => w.SetDebugAddPresentMode(null)),
-            nameof(ModalWindowMDebugModes.SetDebugEditCharacterMode) => Use(Medium(), w => w.SetDebugEditCharacterMode(null)),
-            nameof(ModalWindowMDebugModes.SetDebugEditWeaponMode) => Use(Medium(), w => w.SetDebugEditWeaponMode(null)),
-            nameof(ModalWindowMDebugModes.SetDebugResetHistoryGachaMode) => Use(Medium(), w => w.SetDebugResetHistoryGachaMode(null)),
-            nameof(ModalWindowSDebugModes.SetDebugEditPlayerProfileMode) => Use(dialogs.Small(), w => w.SetDebugEditPlayerProfileMode(null)),
-            nameof(ModalWindowSDebugModes.SetDebugManageStoryProgressMode) => Use(dialogs.Small(), w => w.SetDebugManageStoryProgressMode(null, null, null, null)),
-            nameof(ModalWindowLDebugModes.SetDebugTimeMode) => Use(Large(), w => w.SetDebugTimeMode(null)),
-            _ => Use(Large(), w => w.SetDebugComebackCampaignMode(null, null, null, null, null)),
-        };
+        var window = Opened(mode);
         dialogs.World.World.Steps(5);
 
         Assert.False(EngineObject.Exists(window));
         Assert.Contains(ModalWindowMModes.DeveloperOffMessage + mode, log.Messages(LogLevel.Warning));
     }
+
+    // The developer windows whose drop-down lists have choices as they open.
+    [Theory]
+    [InlineData(nameof(ModalWindowMDebugModes.SetDebugAddPresentMode))]
+    [InlineData(nameof(ModalWindowMDebugModes.SetDebugEditCharacterMode))]
+    [InlineData(nameof(ModalWindowMDebugModes.SetDebugEditWeaponMode))]
+    [InlineData(nameof(ModalWindowSDebugModes.SetDebugManageStoryProgressMode))]
+    public void TheBackKeyOnAnOpenListOfADeveloperWindowClosesOnlyTheListAndThenTheWindow(string mode)
+    {
+        var window = Opened(mode);
+        dialogs.Settle(window);
+
+        DropdownBackKey.EachListClosesBeforeTheWindow(dialogs.World, window);
+    }
+
+    private ModalWindowBase Opened(string mode) => mode switch
+    {
+        nameof(ModalWindowMDebugModes.SetDebugAddPresentMode) => Use(Medium(), w => w.SetDebugAddPresentMode(null)),
+        nameof(ModalWindowMDebugModes.SetDebugEditCharacterMode) => Use(Medium(), w => w.SetDebugEditCharacterMode(null)),
+        nameof(ModalWindowMDebugModes.SetDebugEditWeaponMode) => Use(Medium(), w => w.SetDebugEditWeaponMode(null)),
+        nameof(ModalWindowMDebugModes.SetDebugResetHistoryGachaMode) => Use(Medium(), w => w.SetDebugResetHistoryGachaMode(null)),
+        nameof(ModalWindowSDebugModes.SetDebugEditPlayerProfileMode) => Use(dialogs.Small(), w => w.SetDebugEditPlayerProfileMode(null)),
+        nameof(ModalWindowSDebugModes.SetDebugManageStoryProgressMode) => Use(dialogs.Small(), w => w.SetDebugManageStoryProgressMode(null, null, null, null)),
+        nameof(ModalWindowLDebugModes.SetDebugTimeMode) => Use(Large(), w => w.SetDebugTimeMode(null)),
+        _ => Use(Large(), w => w.SetDebugComebackCampaignMode(null, null, null, null, null)),
+    };
 
     private static T Use<T>(T window, Action<T> open)
     {

@@ -167,4 +167,68 @@ public class ChoiceControlTests
 
         Assert.Equal(shown, ((RectTransform)dropdown.List!.Transform).SizeDelta.Y);
     }
+
+    public enum ListEnd
+    {
+        Choice,
+        Blocker,
+        Hide,
+        Disable,
+        Destroy,
+    }
+
+    [Theory]
+    [InlineData(ListEnd.Choice)]
+    [InlineData(ListEnd.Blocker)]
+    [InlineData(ListEnd.Hide)]
+    [InlineData(ListEnd.Disable)]
+    [InlineData(ListEnd.Destroy)]
+    public void TheEnginesWatcherHearsAListOpenOnceAndCloseOnceHoweverItCloses(ListEnd end)
+    {
+        using var s = new ControlScene();
+        var watcher = new Watcher();
+        s.UI.Engine.Services.Set<IDropdownListWatcher>(watcher);
+        var dropdown = s.Control<Dropdown>("dropdown", 100, 600, 300, 40);
+        dropdown.AddOptions(["Low", "Middle", "High"]);
+
+        s.Tap(200, 620);
+        dropdown.Show(); // an open list opening again says nothing
+        Assert.Equal(["shown dropdown"], watcher.Heard);
+
+        switch (end)
+        {
+            case ListEnd.Choice:
+                s.Tap(200, 600 - 40 - 20);
+                break;
+            case ListEnd.Blocker:
+                s.Tap(1500, 900);
+                break;
+            case ListEnd.Hide:
+                dropdown.Hide();
+                break;
+            case ListEnd.Disable:
+                dropdown.SceneObject.SetActive(false);
+                break;
+            default:
+                s.UI.Engine.Destroy(dropdown.SceneObject);
+                break;
+        }
+
+        s.Steps(2);
+        if (end != ListEnd.Destroy)
+        {
+            dropdown.Hide(); // a closed list closing again says nothing
+        }
+
+        Assert.Equal(["shown dropdown", "hidden dropdown"], watcher.Heard);
+    }
+
+    private sealed class Watcher : IDropdownListWatcher
+    {
+        public List<string> Heard { get; } = [];
+
+        public void ListShown(Dropdown dropdown) => Heard.Add("shown " + dropdown.Name);
+
+        public void ListHidden(Dropdown dropdown) => Heard.Add("hidden " + dropdown.Name);
+    }
 }
