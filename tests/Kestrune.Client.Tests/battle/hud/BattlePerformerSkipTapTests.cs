@@ -150,4 +150,34 @@ public sealed class BattlePerformerSkipTapTests : IDisposable
         w.Steps(3);
         Assert.True(w.Controller.IsPaused);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void APressOnTheSkipsSpotInTheMomentAfterItWentAwayOpensNoPauseMenuThoughItIsLetGoAfterTheMoment(bool huge, bool skipped)
+    {
+        var (w, p) = Start(huge, withDialogue: false);
+        var spot = SkipSpot(w);
+        if (skipped)
+        {
+            w.Shell.World.Injector.Tap(spot);
+        }
+
+        Assert.True(w.StepUntil(() => !p.IsPlayingPerformance, 30 * 20));
+
+        // Pressed as the moment runs out, let go once it is over: the press was still aimed at the skip.
+        var frames = (int)(SkipPerformerController.AimGraceSeconds * 30);
+        w.Steps(frames - 3);
+        w.Shell.World.Injector.Press(0, spot);
+        w.Steps(6);
+        w.Shell.World.Injector.Release(0);
+        w.Steps(3);
+        Assert.False(w.Controller.IsPaused);
+
+        w.Shell.World.Injector.Tap(spot);
+        w.Steps(3);
+        Assert.True(w.Controller.IsPaused);
+    }
 }
