@@ -170,8 +170,10 @@ public sealed class BattlePerformerSkipTapTests : IDisposable
         // Pressed as the moment runs out, let go once it is over: the press was still aimed at the skip.
         var frames = (int)(SkipPerformerController.AimGraceSeconds * 30);
         w.Steps(frames - 3);
+        Assert.True(w.Skip.JustWentAway());
         w.Shell.World.Injector.Press(0, spot);
         w.Steps(6);
+        Assert.False(w.Skip.JustWentAway());
         w.Shell.World.Injector.Release(0);
         w.Steps(3);
         Assert.False(w.Controller.IsPaused);
