@@ -182,4 +182,32 @@ public sealed class BattlePerformerSkipTapTests : IDisposable
         w.Steps(3);
         Assert.True(w.Controller.IsPaused);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void ATapOnTheSkipsSpotAfterASlowFrameThatStillShowedTheSkipOpensNoPauseMenu(bool huge, bool skipped)
+    {
+        var (w, p) = Start(huge, withDialogue: false);
+        var spot = SkipSpot(w);
+        if (skipped)
+        {
+            w.Shell.World.Injector.TapInOneFrame(spot);
+        }
+
+        Assert.True(w.StepUntil(() => !p.IsPlayingPerformance, 30 * 20));
+
+        // The frame that hid the skip takes longer than the moment: until it is drawn the player sees the skip.
+        w.Shell.World.Clock.Advance(SkipPerformerController.AimGraceSeconds * 2);
+        w.Shell.World.Injector.TapInOneFrame(spot);
+        w.Steps(3);
+        Assert.False(w.Controller.IsPaused);
+
+        w.Steps((int)(SkipPerformerController.AimGraceSeconds * 30) + 1);
+        w.Shell.World.Injector.Tap(spot);
+        w.Steps(3);
+        Assert.True(w.Controller.IsPaused);
+    }
 }
