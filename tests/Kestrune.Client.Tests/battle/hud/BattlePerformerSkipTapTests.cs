@@ -129,6 +129,14 @@ public sealed class BattlePerformerSkipTapTests : IDisposable
         Assert.True(w.Controller.IsPaused);
     }
 
+    private static void OnceTheMomentIsOverATapPauses(FilmWorld w, System.Numerics.Vector2 spot)
+    {
+        w.Steps((int)(SkipPerformerController.AimGraceSeconds * 30) + 1);
+        w.Shell.World.Injector.Tap(spot);
+        w.Steps(3);
+        Assert.True(w.Controller.IsPaused);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -144,51 +152,29 @@ public sealed class BattlePerformerSkipTapTests : IDisposable
         w.Shell.World.Injector.Release(0);
         w.Steps(3);
         Assert.False(w.Controller.IsPaused);
-
-        w.Steps((int)(SkipPerformerController.AimGraceSeconds * 30) + 1);
-        w.Shell.World.Injector.Tap(spot);
-        w.Steps(3);
-        Assert.True(w.Controller.IsPaused);
+        OnceTheMomentIsOverATapPauses(w, spot);
     }
 
-    [Theory]
-    [InlineData(false, false)]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    [InlineData(true, true)]
-    public void APressOnTheSkipsSpotInTheMomentAfterItWentAwayOpensNoPauseMenuThoughItIsLetGoAfterTheMoment(bool huge, bool skipped)
+    /// <summary>How a tap meant for a skip that just went away reaches the pause button under it.</summary>
+    public enum LateTap
     {
-        var (w, p) = Start(huge, withDialogue: false);
-        var spot = SkipSpot(w);
-        if (skipped)
-        {
-            w.Shell.World.Injector.Tap(spot);
-        }
+        /// <summary>Pressed as the moment after the skip runs out, let go once it is over.</summary>
+        PressedInTheMomentLetGoAfterIt,
 
-        Assert.True(w.StepUntil(() => !p.IsPlayingPerformance, 30 * 20));
-
-        // Pressed as the moment runs out, let go once it is over: the press was still aimed at the skip.
-        var frames = (int)(SkipPerformerController.AimGraceSeconds * 30);
-        w.Steps(frames - 3);
-        Assert.True(w.Skip.JustWentAway());
-        w.Shell.World.Injector.Press(0, spot);
-        w.Steps(6);
-        Assert.False(w.Skip.JustWentAway());
-        w.Shell.World.Injector.Release(0);
-        w.Steps(3);
-        Assert.False(w.Controller.IsPaused);
-
-        w.Shell.World.Injector.Tap(spot);
-        w.Steps(3);
-        Assert.True(w.Controller.IsPaused);
+        /// <summary>After the frame that hid the skip took longer than the moment: until it was drawn the skip showed.</summary>
+        AfterASlowFrame,
     }
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    [InlineData(true, true)]
-    public void ATapOnTheSkipsSpotAfterASlowFrameThatStillShowedTheSkipOpensNoPauseMenu(bool huge, bool skipped)
+    [InlineData(false, false, LateTap.PressedInTheMomentLetGoAfterIt)]
+    [InlineData(false, true, LateTap.PressedInTheMomentLetGoAfterIt)]
+    [InlineData(true, false, LateTap.PressedInTheMomentLetGoAfterIt)]
+    [InlineData(true, true, LateTap.PressedInTheMomentLetGoAfterIt)]
+    [InlineData(false, false, LateTap.AfterASlowFrame)]
+    [InlineData(false, true, LateTap.AfterASlowFrame)]
+    [InlineData(true, false, LateTap.AfterASlowFrame)]
+    [InlineData(true, true, LateTap.AfterASlowFrame)]
+    public void ALateTapMeantForTheSkipOpensNoPauseMenu(bool huge, bool skipped, LateTap tap)
     {
         var (w, p) = Start(huge, withDialogue: false);
         var spot = SkipSpot(w);
@@ -198,16 +184,23 @@ public sealed class BattlePerformerSkipTapTests : IDisposable
         }
 
         Assert.True(w.StepUntil(() => !p.IsPlayingPerformance, 30 * 20));
+        if (tap == LateTap.PressedInTheMomentLetGoAfterIt)
+        {
+            w.Steps((int)(SkipPerformerController.AimGraceSeconds * 30) - 3);
+            Assert.True(w.Skip.JustWentAway());
+            w.Shell.World.Injector.Press(0, spot);
+            w.Steps(6);
+            Assert.False(w.Skip.JustWentAway());
+            w.Shell.World.Injector.Release(0);
+        }
+        else
+        {
+            w.Shell.World.Clock.Advance(SkipPerformerController.AimGraceSeconds * 2);
+            w.Shell.World.Injector.TapInOneFrame(spot);
+        }
 
-        // The frame that hid the skip takes longer than the moment: until it is drawn the player sees the skip.
-        w.Shell.World.Clock.Advance(SkipPerformerController.AimGraceSeconds * 2);
-        w.Shell.World.Injector.TapInOneFrame(spot);
         w.Steps(3);
         Assert.False(w.Controller.IsPaused);
-
-        w.Steps((int)(SkipPerformerController.AimGraceSeconds * 30) + 1);
-        w.Shell.World.Injector.Tap(spot);
-        w.Steps(3);
-        Assert.True(w.Controller.IsPaused);
+        OnceTheMomentIsOverATapPauses(w, spot);
     }
 }
