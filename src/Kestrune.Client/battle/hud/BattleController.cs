@@ -137,7 +137,7 @@ public sealed class BattleController : KestruneViewController, IBattleHud, Kestr
         stampButton ??= SceneObject.GetComponentsInChildren<Kestrune.UI.Common.CommonButtonWidget>(true).FirstOrDefault(b => b.SceneObject.Name == StampButtonName);
         battleAnnouncementCounter?.Initialize();
         battleHitCounter?.Initialize();
-        battleHudsRight?.SetPauseAction(OnPauseButton);
+        battleHudsRight?.SetPauseAction(OnPauseButton, OnPauseButtonPress);
         battleHudsLeft?.SetBattleController(this);
     }
 
@@ -357,17 +357,25 @@ public sealed class BattleController : KestruneViewController, IBattleHud, Kestr
     /// <summary>
     /// The pause button sits under a film's skip, and under the skip of the skit before the battle: a tap on that
     /// spot just after the film ended by itself, or just after the skit's skip brought the battle, was meant for the
-    /// skip, so it opens no menu.
+    /// skip, so it opens no menu. The tap is judged from its press: one pressed in that moment and let go after it
+    /// was aimed at the skip all the same.
     /// </summary>
     public void OnPauseButton()
     {
-        if (SkipAim.Of(Engine).JustWentAway())
+        var pressAimedAtSkip = pausePressAimedAtSkip;
+        pausePressAimedAtSkip = false;
+        if (pressAimedAtSkip || SkipAim.Of(Engine).JustWentAway())
         {
             return;
         }
 
         Pause();
     }
+
+    /// <summary>The press of the pause button, which says whom its tap was meant for.</summary>
+    public void OnPauseButtonPress() => pausePressAimedAtSkip = SkipAim.Of(Engine).JustWentAway();
+
+    private bool pausePressAimedAtSkip;
 
     /// <summary>The large dialog is open over the battle with its tips.</summary>
     public static bool IsTipsWindowOpen() =>

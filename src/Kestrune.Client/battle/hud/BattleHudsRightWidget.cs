@@ -144,7 +144,8 @@ public sealed class BattleHudsRightWidget : Widget
         }
     }
 
-    public void SetPauseAction(Action? action)
+    /// <summary>The tap of the pause (or menu) button runs <paramref name="action"/>; its press, <paramref name="onPress"/>.</summary>
+    public void SetPauseAction(Action? action, Action? onPress = null)
     {
         if (action is null)
         {
@@ -156,6 +157,7 @@ public sealed class BattleHudsRightWidget : Widget
             if (b is not null)
             {
                 b.onUpAction = action;
+                b.onDownAction = onPress;
                 b.EnableMultipleClicks(true);
                 b.EnableDoubleClicks(true);
             }

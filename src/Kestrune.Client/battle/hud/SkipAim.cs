@@ -16,6 +16,7 @@ public sealed class SkipAim
     private readonly IEngine engine;
     private double? wentAwayAt;
     private bool heldByChange;
+    private bool startsAgain;
     private Routine? watch;
 
     private SkipAim(IEngine engine)
@@ -43,20 +44,24 @@ public sealed class SkipAim
         watch = null;
         wentAwayAt = null;
         heldByChange = false;
+        startsAgain = false;
     }
 
     public void WentAway()
     {
         wentAwayAt = Now;
+        startsAgain = true;
         if (watch is not { IsRunning: true } && Kestrune.UI.SceneDirector.Current is { } director)
         {
             watch = director.RoutineHost.StartRoutine(Watch(director));
         }
     }
 
+    // Until the frame that hid the skip is on the screen the player still sees it there, however long that frame
+    // takes: the moment starts again on the frame after.
     private IEnumerator Watch(ISceneDirector director)
     {
-        while (Recent || heldByChange)
+        while (true)
         {
             if (director.IsChanging)
             {
@@ -68,7 +73,17 @@ public sealed class SkipAim
                 wentAwayAt = Now;
             }
 
+            if (!Recent && !heldByChange && !startsAgain)
+            {
+                break;
+            }
+
             yield return null;
+            if (startsAgain)
+            {
+                startsAgain = false;
+                wentAwayAt = Now;
+            }
         }
 
         watch = null;

@@ -129,6 +129,14 @@ public sealed class BattlePerformerSkipTapTests : IDisposable
         Assert.True(w.Controller.IsPaused);
     }
 
+    private static void OnceTheMomentIsOverATapPauses(FilmWorld w, System.Numerics.Vector2 spot)
+    {
+        w.Steps((int)(SkipPerformerController.AimGraceSeconds * 30) + 1);
+        w.Shell.World.Injector.Tap(spot);
+        w.Steps(3);
+        Assert.True(w.Controller.IsPaused);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -144,10 +152,55 @@ public sealed class BattlePerformerSkipTapTests : IDisposable
         w.Shell.World.Injector.Release(0);
         w.Steps(3);
         Assert.False(w.Controller.IsPaused);
+        OnceTheMomentIsOverATapPauses(w, spot);
+    }
 
-        w.Steps((int)(SkipPerformerController.AimGraceSeconds * 30) + 1);
-        w.Shell.World.Injector.Tap(spot);
+    /// <summary>How a tap meant for a skip that just went away reaches the pause button under it.</summary>
+    public enum LateTap
+    {
+        /// <summary>Pressed as the moment after the skip runs out, let go once it is over.</summary>
+        PressedInTheMomentLetGoAfterIt,
+
+        /// <summary>After the frame that hid the skip took longer than the moment: until it was drawn the skip showed.</summary>
+        AfterASlowFrame,
+    }
+
+    [Theory]
+    [InlineData(false, false, LateTap.PressedInTheMomentLetGoAfterIt)]
+    [InlineData(false, true, LateTap.PressedInTheMomentLetGoAfterIt)]
+    [InlineData(true, false, LateTap.PressedInTheMomentLetGoAfterIt)]
+    [InlineData(true, true, LateTap.PressedInTheMomentLetGoAfterIt)]
+    [InlineData(false, false, LateTap.AfterASlowFrame)]
+    [InlineData(false, true, LateTap.AfterASlowFrame)]
+    [InlineData(true, false, LateTap.AfterASlowFrame)]
+    [InlineData(true, true, LateTap.AfterASlowFrame)]
+    public void ALateTapMeantForTheSkipOpensNoPauseMenu(bool huge, bool skipped, LateTap tap)
+    {
+        var (w, p) = Start(huge, withDialogue: false);
+        var spot = SkipSpot(w);
+        if (skipped)
+        {
+            w.Shell.World.Injector.TapInOneFrame(spot);
+        }
+
+        Assert.True(w.StepUntil(() => !p.IsPlayingPerformance, 30 * 20));
+        if (tap == LateTap.PressedInTheMomentLetGoAfterIt)
+        {
+            w.Steps((int)(SkipPerformerController.AimGraceSeconds * 30) - 3);
+            Assert.True(w.Skip.JustWentAway());
+            w.Shell.World.Injector.Press(0, spot);
+            w.Steps(6);
+            Assert.False(w.Skip.JustWentAway());
+            w.Shell.World.Injector.Release(0);
+        }
+        else
+        {
+            w.Shell.World.Clock.Advance(SkipPerformerController.AimGraceSeconds * 2);
+            w.Shell.World.Injector.TapInOneFrame(spot);
+        }
+
         w.Steps(3);
-        Assert.True(w.Controller.IsPaused);
+        Assert.False(w.Controller.IsPaused);
+        OnceTheMomentIsOverATapPauses(w, spot);
     }
 }
