@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Numerics;
+using Kestrune.Engine.UI;
 using Kestrune.UI;
 using static Kestrune.Features.Tutorial.TutorialStepProcedures;
 
@@ -45,7 +47,7 @@ public sealed class Tutorial401Event : TutorialSkitEvent
         frame.ShowGuidButton(gachaButton);
         // The frame's draw button stands on its bottom edge: the cursor goes beside its middle.
         var p = TutorialFrameController.CentreOf(gachaButton.Transform);
-        frame.ShowCursor(p.X + 60, p.Y, p.Z, 0);
+        frame.ShowCursorInside(p + new Vector3(60, 0, 0), 0, gachaButton.Transform as RectTransform);
         if (frame.guidButton is { } guide)
         {
             guide.onUpAction = () =>

@@ -37,6 +37,11 @@ public sealed class TutorialFrameController : KestruneViewController
 
     public bool isShowCursor { get; private set; }
 
+    /// <summary>The pointer's picture inside the cursor, its tip at the cursor's origin unless it stands off.</summary>
+    public RectTransform? pointerArrow { get; private set; }
+
+    private static readonly Vector2 PointerSize = new(96, 32);
+
     /// <summary>Registers the view's template unless the program registered its own.</summary>
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
@@ -106,6 +111,12 @@ public sealed class TutorialFrameController : KestruneViewController
     /// <summary>The cursor at a world position, turned by <paramref name="rotation"/> degrees about the screen normal.</summary>
     public void ShowCursor(float x, float y, float z, float rotation)
     {
+        SetPointerStandOff(0f);
+        PlaceCursor(x, y, z, rotation);
+    }
+
+    private void PlaceCursor(float x, float y, float z, float rotation)
+    {
         if (isShowCursor)
         {
             toNextWidget?.Cancel();
@@ -134,18 +145,84 @@ public sealed class TutorialFrameController : KestruneViewController
 
     /// <summary>
     /// The cursor at <paramref name="at"/>, or as near to it as keeps it whole on screen; where the pointer has no room
-    /// on its own side of the target (a control at the window's edge), it points from the opposite side.
+    /// on its own side of the target (a control at the window's edge), it points from the opposite side. Given the
+    /// control it points at, the ring still marks <paramref name="at"/> but the pointer's tip stops at the control's
+    /// edge, so the pointer lies beside the control and leaves its label readable.
     /// </summary>
-    public void ShowCursorInside(Vector3 at, float rotation)
+    public void ShowCursorInside(Vector3 at, float rotation, RectTransform? clearOf = null)
     {
+        var standOff = StandOffFrom(clearOf, at, rotation);
+        SetPointerStandOff(standOff);
         var p = InsideFrame(at, rotation);
+        var oppositeStandOff = StandOffFrom(clearOf, at, rotation + 180f);
+        SetPointerStandOff(oppositeStandOff);
         var opposite = InsideFrame(at, rotation + 180f);
         if (Vector3.Distance(opposite, at) + 0.5f < Vector3.Distance(p, at))
         {
-            (p, rotation) = (opposite, rotation + 180f);
+            (p, rotation, standOff) = (opposite, rotation + 180f, oppositeStandOff);
         }
 
-        ShowCursor(p.X, p.Y, p.Z, rotation);
+        SetPointerStandOff(standOff);
+        PlaceCursor(p.X, p.Y, p.Z, rotation);
+    }
+
+    /// <summary>
+    /// How far back along its shaft the pointer's tip must stand from <paramref name="at"/> to lie clear of
+    /// <paramref name="control"/>: the distance at which the shaft's line leaves the control's rectangle, with a small
+    /// gap, or 0 when the shaft does not cross it.
+    /// </summary>
+    public static float StandOffFrom(RectTransform? control, Vector3 at, float rotation)
+    {
+        if (control is null)
+        {
+            return 0f;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        control.GetWorldCorners(corners);
+        var min = Vector2.Min(new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
+        var max = Vector2.Max(new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
+
+        // The pointer points against its shaft: at rotation 0 it points left and its shaft runs to the right.
+        var angle = rotation * MathF.PI / 180f;
+        var shaft = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var enter = 0f;
+        var leave = float.MaxValue;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            var from = axis == 0 ? at.X : at.Y;
+            var along = axis == 0 ? shaft.X : shaft.Y;
+            var low = axis == 0 ? min.X : min.Y;
+            var high = axis == 0 ? max.X : max.Y;
+            if (MathF.Abs(along) < 1e-4f)
+            {
+                if (from < low || from > high)
+                {
+                    return 0f;
+                }
+
+                continue;
+            }
+
+            var t1 = (low - from) / along;
+            var t2 = (high - from) / along;
+            enter = MathF.Max(enter, MathF.Min(t1, t2));
+            leave = MathF.Min(leave, MathF.Max(t1, t2));
+        }
+
+        return leave >= enter ? leave + PointerGap : 0f;
+    }
+
+    private const float PointerGap = 4f;
+
+    private void SetPointerStandOff(float standOff)
+    {
+        if (pointerArrow is not null)
+        {
+            // The distance is in world units; the pointer's own space is the frame canvas's, scaled to the window.
+            var scale = pointerArrow.Parent?.LossyScale.X is > 0f and var s ? s : 1f;
+            pointerArrow.LocalPosition = new Vector3(PointerSize.X / 2f + standOff / scale, 0, 0);
+        }
     }
 
     /// <summary>
@@ -276,7 +353,8 @@ public sealed class TutorialFrameController : KestruneViewController
         // The pointer points left at rotation 0, its tip at the cursor's origin, so a rotation of 90 points it down. An
         // outlined arrow: over a button it leaves the label readable beside it, where a flat white shape hid it.
         var pointer = UITemplates.AddAnchoredChild(widgetObject, "cursor", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var arrow = UITemplates.AddAnchoredChild(pointer.SceneObject, "arrow", new Vector2(0.5f, 0.5f), new Vector2(96, 32), new Vector2(48, 0)).SceneObject.AddComponent<UIImage>();
+        view.pointerArrow = UITemplates.AddAnchoredChild(pointer.SceneObject, "arrow", new Vector2(0.5f, 0.5f), PointerSize, new Vector2(PointerSize.X / 2f, 0));
+        var arrow = view.pointerArrow.SceneObject.AddComponent<UIImage>();
         arrow.SetImageName(CommonButtonWidget.SpritePath, PointerPicture);
         arrow.SetSprite(UIResources.Load(CommonButtonWidget.SpritePath + "/" + PointerPicture));
         arrow.RaycastTarget = false;

@@ -146,7 +146,7 @@ public static class TutorialStepProcedures
             target.SceneObject.SetActive(false);
         }
 
-        frame.ShowCursorInside(TutorialFrameController.CentreOf(target.Transform) + new Vector3(dx, dy, 0), rotation);
+        frame.ShowCursorInside(TutorialFrameController.CentreOf(target.Transform) + new Vector3(dx, dy, 0), rotation, target.Transform as RectTransform);
         if (frame.guidButton is { } guide)
         {
             guide.onUpAction = onUp;
@@ -161,7 +161,7 @@ public static class TutorialStepProcedures
         frame.ShowGuidButton(target);
         if (frame.buttonObject is { } copy)
         {
-            frame.ShowCursorInside(TutorialFrameController.CentreOf(copy.Transform), 0f);
+            frame.ShowCursorInside(TutorialFrameController.CentreOf(copy.Transform), 0f, copy.Transform as RectTransform);
         }
 
         target.SetActive(false);

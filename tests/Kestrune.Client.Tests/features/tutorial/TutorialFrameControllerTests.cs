@@ -318,7 +318,8 @@ public sealed class TutorialFrameControllerTests : IDisposable
     }
 
     // A control laid out from its corner at the window's corner (the header's back button sits at the top left with its
-    // pivot on its left edge): the tip lands inside the control and the pointer and the ring as it first shows stay whole.
+    // pivot on its left edge): the cursor's spot lands inside the control and the pointer and the ring as it first shows
+    // stay whole.
     [Theory]
     [InlineData(0f, 1f, 12f, -8f, true)]
     [InlineData(0f, 1f, 12f, -8f, false)]
@@ -356,6 +357,41 @@ public sealed class TutorialFrameControllerTests : IDisposable
             var shown = part.ScreenRect;
             Assert.True(shown.XMin >= bounds.XMin - 0.5f && shown.XMax <= bounds.XMax + 0.5f && shown.YMin >= bounds.YMin - 0.5f && shown.YMax <= bounds.YMax + 0.5f,
                 part.SceneObject.Name + " at " + shown + " outside " + bounds);
+        }
+    }
+
+    // The guided taps of the deck and upgrade steps: the slot's "Change" (0, -10, 0), the confirmation's "OK" (0, +10,
+    // 90), a sub-menu entry (0, 0, 90), a list icon (+20, -20, 0) and a footer button (0, +20, 90). The cursor still
+    // marks the spot the step names, but its pointer lies wholly beside the control, over none of its label.
+    [Theory]
+    [InlineData(106f, 44f, 0f, -10f, 0f)]
+    [InlineData(138f, 46f, 0f, 10f, 90f)]
+    [InlineData(260f, 36f, 0f, 0f, 90f)]
+    [InlineData(90f, 90f, 20f, -20f, 0f)]
+    [InlineData(128f, 72f, 0f, 20f, 90f)]
+    public void AGuidedTapsPointerLiesBesideTheControlAndTheCursorMarksTheStepsSpot(float width, float height, float dx, float dy, float rotation)
+    {
+        var screen = UITemplates.CreateViewRoot<KestruneViewController>("deck", 10, withGroup: true);
+        var control = UITemplates.AddAnchoredChild(screen.SceneObject, "charaEmptyChange", new Vector2(0.5f, 0.5f), new Vector2(width, height), new Vector2(-40, -30));
+        control.SceneObject.AddComponent<UIImage>();
+        var button = control.SceneObject.AddComponent<UIButton>();
+        world.World.Steps(2);
+        var box = control.ScreenRect;
+        var spot = TutorialFrameController.CentreOf(control) + new Vector3(dx, dy, 0);
+        frame.Show();
+
+        TutorialStepProcedures.GuidedTap(frame, button, dx, dy, rotation, () => { });
+        world.World.Steps(1);
+
+        Assert.Equal(spot.X, frame.cursorRoot!.Position.X, 0.5f);
+        Assert.Equal(spot.Y, frame.cursorRoot.Position.Y, 0.5f);
+        var pointer = frame.toNextWidget!.cursor!.Transform;
+        Assert.True(pointer.ChildCount > 0);
+        for (var i = 0; i < pointer.ChildCount; i++)
+        {
+            var shown = ((RectTransform)pointer.GetChild(i)).ScreenRect;
+            var clear = shown.XMax <= box.XMin + 0.5f || shown.XMin >= box.XMax - 0.5f || shown.YMax <= box.YMin + 0.5f || shown.YMin >= box.YMax - 0.5f;
+            Assert.True(clear, "pointer at " + shown + " over the control at " + box);
         }
     }
 
