@@ -108,11 +108,12 @@ public static class GachaIndexTemplate
         return item;
     }
 
-    // The numbered step images share one place: the panel shows one of them at a time.
+    // The numbered step images share one place, in the gap between the description's two lines and the draw button's
+    // top edge (at -304): the panel shows one of them at a time.
     private static UIImage?[] NumberImages(SceneObject layout, string name, int count, Vector2? position = null) =>
         Enumerable.Range(1, count).Select(n =>
         {
-            var image = FromTopLeft(Image(layout, name + n.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(180, 48), position ?? new Vector2(438, -290), Rgba32.White));
+            var image = FromTopLeft(Image(layout, name + n.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(150, 40), position ?? new Vector2(438, -282), Rgba32.White));
             image.SceneObject.SetActive(false);
             return (UIImage?)image;
         }).ToArray();

@@ -95,6 +95,42 @@ public sealed class GachaMenuWidgetTests
         Assert.True(clashes.Count == 0, string.Join("\n", clashes));
     }
 
+    // A step-up layout's "STEP n" picture stands between the two-line description and its draw button, over neither:
+    // across the button's top edge it hides the button's caption and reads as part of it.
+    [Theory]
+    [InlineData("stepUp")]
+    [InlineData("limited")]
+    public void A_step_picture_stands_between_the_description_and_its_draw_button(string layoutName)
+    {
+        using var world = new ShellWorld();
+        var root = GachaIndexTemplate.Build();
+        root.SetActive(true);
+        var panel = root.GetComponentInChildren<GachaGachaInfoWidget>(true)!;
+        panel.SceneObject.SetActive(true);
+        var (layout, button, steps) = layoutName == "stepUp"
+            ? (panel.stepUpGacha!, panel.specialGacha11!.button, panel.stepUpNum)
+            : (panel.limitedGacha!, panel.limitedButtonGacha11!.button, panel.limitedNum);
+        layout.SetActive(true);
+        panel.descriptioin!.Text = "Draw the heroes of the frontier. Every third multiple draw promises a five-star hero.";
+        foreach (var step in steps)
+        {
+            step!.SceneObject.SetActive(true);
+        }
+
+        world.World.Steps(1);
+        var drawn = ((RectTransform)button.Transform).ScreenRect;
+        var box = (RectTransform)panel.descriptioin.Transform;
+        var scale = box.ScreenRect.Height / box.Size.Y;
+        Assert.True(panel.descriptioin.PreferredHeight > 0);
+        var textBottom = box.ScreenRect.Center.Y + panel.descriptioin.PreferredHeight * scale / 2f;
+        Assert.All(steps, step =>
+        {
+            var picture = ((RectTransform)step!.Transform).ScreenRect;
+            Assert.True(picture.YMax <= drawn.YMin + 0.5f && picture.YMin >= textBottom - 0.5f,
+                $"{step.SceneObject.Name} {picture}, description ends at {textBottom}, button {drawn}");
+        });
+    }
+
     private static IEnumerable<Transform> Descendants(Transform parent) =>
         parent.Children.SelectMany(c => Descendants(c).Prepend(c));
 
