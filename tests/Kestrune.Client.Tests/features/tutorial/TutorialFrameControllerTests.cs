@@ -381,8 +381,9 @@ public sealed class TutorialFrameControllerTests : IDisposable
         frame.Show();
 
         TutorialStepProcedures.GuidedTap(frame, button, dx, dy, rotation, () => { });
-        world.World.Steps(1);
 
+        // Once the pointer has slid onto its goal, where it rests the longest.
+        Seconds(0.6);
         Assert.Equal(spot.X, frame.cursorRoot!.Position.X, 0.5f);
         Assert.Equal(spot.Y, frame.cursorRoot.Position.Y, 0.5f);
         var pointer = frame.toNextWidget!.cursor!.Transform;
