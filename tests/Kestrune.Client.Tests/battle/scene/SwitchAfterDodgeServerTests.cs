@@ -88,6 +88,78 @@ public sealed class SwitchAfterDodgeServerTests : IDisposable
         Assert.True(first != scene.status.playerCharacterMapObjectId, "no switch; the character on the field plays " + Controlled(scene).Animation);
     }
 
+    // The special key tapped, as a player taps it for a special, then the switch key while it strikes: the charge of
+    // the hero's special lets go with the key, and the switch waits for the strike's end instead of being lost.
+    [Theory]
+    [InlineData(4, 2)]
+    [InlineData(4, 8)]
+    [InlineData(12, 4)]
+    public void TheSwitchKeyDuringATappedSpecialSwitchesWhenItEnds(int specialHeld, int gap)
+    {
+        var scene = ToTheBattleWithAHelper();
+        var input = battle.World.World.Injector;
+        var engine = battle.World.World.Engine;
+        battle.Rig.Until(() =>
+        {
+            QuestBattleRig.CloseTheTips();
+            return scene.battleBegin && scene.status.frame > 30 && scene.battleController is BattleController { IsHudUnlocked: true } hud && hud.battleCharacter!.GetNextAliveSubFrameIndex(0) >= 0;
+        }, "the HUD took no input or showed no reserve", 60);
+        var first = scene.status.playerCharacterMapObjectId;
+        var charged = false;
+        for (var f = 0; f <= specialHeld + gap + 2; f++)
+        {
+            if (f == 0)
+            {
+                input.PressKey(KeyCode.K);
+            }
+
+            if (f == specialHeld)
+            {
+                input.ReleaseKey(KeyCode.K);
+            }
+
+            if (f == specialHeld + gap)
+            {
+                input.PressKey(KeyCode.Tab);
+            }
+
+            if (f == specialHeld + gap + 2)
+            {
+                input.ReleaseKey(KeyCode.Tab);
+            }
+
+            engine.Step();
+            charged |= Controlled(scene).Animation == KestrunePlugin.Animation.ChargeAttack;
+        }
+
+        // The strike and its short recovery, well within the second the full charge would have taken.
+        for (var i = 0; i < 30 && scene.status.playerCharacterMapObjectId == first; i++)
+        {
+            engine.Step();
+        }
+
+        Assert.True(charged, "the special key started no charge");
+        Assert.True(first != scene.status.playerCharacterMapObjectId, "no switch; the character on the field plays " + Controlled(scene).Animation);
+    }
+
+    private BattleScene ToTheBattleWithAHelper()
+    {
+        battle.Rig.OpenQuestMap();
+        var scene = battle.Rig.WalkTheQuestMapToTheBattle(QuestBattleRig.NextStoryEpisode(), chooseHelper: helpers =>
+        {
+            if (helpers.helperListWidget?.container?.Children.Select(c => c.SceneObject.GetComponent<UIHelperItem>()).FirstOrDefault(c => c?.helperData is not null) is not { } cell)
+            {
+                return false;
+            }
+
+            cell.button!.onUpAction!();
+            return true;
+        });
+        scene.battleEngine!.MainUserId = () => battle.Xuid;
+        battle.Rig.WaitForTheEntry(scene);
+        return scene;
+    }
+
     private static MapObjectRecord Controlled(BattleScene scene) =>
         scene.battleEngine!.objectArray!.Take(scene.status.numObjects).First(o => o.id == scene.status.playerCharacterMapObjectId);
 }
