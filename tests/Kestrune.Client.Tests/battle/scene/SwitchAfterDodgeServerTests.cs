@@ -26,63 +26,11 @@ public sealed class SwitchAfterDodgeServerTests : IDisposable
     [InlineData(3, 3, 3)]
     public void TheSwitchKeyRightAfterTheDodgeKeySwitchesOnceTheDodgeEnds(int dodgeHeld, int gap, int switchHeld)
     {
-        // A fresh player's deck of one and a lent helper: the helper is the reserve the switch key goes to.
-        battle.Rig.OpenQuestMap();
-        var scene = battle.Rig.WalkTheQuestMapToTheBattle(QuestBattleRig.NextStoryEpisode(), chooseHelper: helpers =>
-        {
-            if (helpers.helperListWidget?.container?.Children.Select(c => c.SceneObject.GetComponent<UIHelperItem>()).FirstOrDefault(c => c?.helperData is not null) is not { } cell)
-            {
-                return false;
-            }
-
-            cell.button!.onUpAction!();
-            return true;
-        });
-        scene.battleEngine!.MainUserId = () => battle.Xuid;
-        battle.Rig.WaitForTheEntry(scene);
-        var input = battle.World.World.Injector;
-        var engine = battle.World.World.Engine;
-        battle.Rig.Until(() =>
-        {
-            QuestBattleRig.CloseTheTips();
-            return scene.battleBegin && scene.status.frame > 30 && scene.battleController is BattleController { IsHudUnlocked: true } hud && hud.battleCharacter!.GetNextAliveSubFrameIndex(0) >= 0;
-        }, "the HUD took no input or showed no reserve", 60);
+        var scene = ToTheBattleWithAHelper();
         var first = scene.status.playerCharacterMapObjectId;
 
-        var dodged = false;
-
-        // Frame by frame: which keys go down and up.
-        var frames = Math.Max(dodgeHeld, dodgeHeld + gap + switchHeld) + 1;
-        for (var f = 0; f < frames; f++)
-        {
-            if (f == 0)
-            {
-                input.PressKey(KeyCode.Space);
-            }
-
-            if (f == dodgeHeld)
-            {
-                input.ReleaseKey(KeyCode.Space);
-            }
-
-            if (f == dodgeHeld + gap)
-            {
-                input.PressKey(KeyCode.Tab);
-            }
-
-            if (f == dodgeHeld + gap + switchHeld)
-            {
-                input.ReleaseKey(KeyCode.Tab);
-            }
-
-            engine.Step();
-            dodged |= Controlled(scene).Animation == KestrunePlugin.Animation.Dodge;
-        }
-
-        for (var i = 0; i < 60 && scene.status.playerCharacterMapObjectId == first; i++)
-        {
-            engine.Step();
-        }
+        var dodged = PlayKeys(scene, KestrunePlugin.Animation.Dodge, (KeyCode.Space, 0, dodgeHeld), (KeyCode.Tab, dodgeHeld + gap, dodgeHeld + gap + switchHeld));
+        StepWhileControlled(scene, first, 60);
 
         Assert.True(dodged, "the dodge key started no dodge");
         Assert.True(first != scene.status.playerCharacterMapObjectId, "no switch; the character on the field plays " + Controlled(scene).Animation);
@@ -97,51 +45,18 @@ public sealed class SwitchAfterDodgeServerTests : IDisposable
     public void TheSwitchKeyDuringATappedSpecialSwitchesWhenItEnds(int specialHeld, int gap)
     {
         var scene = ToTheBattleWithAHelper();
-        var input = battle.World.World.Injector;
-        var engine = battle.World.World.Engine;
-        battle.Rig.Until(() =>
-        {
-            QuestBattleRig.CloseTheTips();
-            return scene.battleBegin && scene.status.frame > 30 && scene.battleController is BattleController { IsHudUnlocked: true } hud && hud.battleCharacter!.GetNextAliveSubFrameIndex(0) >= 0;
-        }, "the HUD took no input or showed no reserve", 60);
         var first = scene.status.playerCharacterMapObjectId;
-        var charged = false;
-        for (var f = 0; f <= specialHeld + gap + 2; f++)
-        {
-            if (f == 0)
-            {
-                input.PressKey(KeyCode.K);
-            }
 
-            if (f == specialHeld)
-            {
-                input.ReleaseKey(KeyCode.K);
-            }
-
-            if (f == specialHeld + gap)
-            {
-                input.PressKey(KeyCode.Tab);
-            }
-
-            if (f == specialHeld + gap + 2)
-            {
-                input.ReleaseKey(KeyCode.Tab);
-            }
-
-            engine.Step();
-            charged |= Controlled(scene).Animation == KestrunePlugin.Animation.ChargeAttack;
-        }
-
+        var charged = PlayKeys(scene, KestrunePlugin.Animation.ChargeAttack, (KeyCode.K, 0, specialHeld), (KeyCode.Tab, specialHeld + gap, specialHeld + gap + 2));
         // The strike and its short recovery, well within the second the full charge would have taken.
-        for (var i = 0; i < 30 && scene.status.playerCharacterMapObjectId == first; i++)
-        {
-            engine.Step();
-        }
+        StepWhileControlled(scene, first, 30);
 
         Assert.True(charged, "the special key started no charge");
         Assert.True(first != scene.status.playerCharacterMapObjectId, "no switch; the character on the field plays " + Controlled(scene).Animation);
     }
 
+    // A fresh player's deck of one and a lent helper: the helper is the reserve the switch key goes to. Returned once
+    // the battle runs with the HUD taking input and the reserve shown.
     private BattleScene ToTheBattleWithAHelper()
     {
         battle.Rig.OpenQuestMap();
@@ -157,7 +72,48 @@ public sealed class SwitchAfterDodgeServerTests : IDisposable
         });
         scene.battleEngine!.MainUserId = () => battle.Xuid;
         battle.Rig.WaitForTheEntry(scene);
+        battle.Rig.Until(() =>
+        {
+            QuestBattleRig.CloseTheTips();
+            return scene.battleBegin && scene.status.frame > 30 && scene.battleController is BattleController { IsHudUnlocked: true } hud && hud.battleCharacter!.GetNextAliveSubFrameIndex(0) >= 0;
+        }, "the HUD took no input or showed no reserve", 60);
         return scene;
+    }
+
+    // Frame by frame, which keys go down and up; true when the character on the field was seen in the motion.
+    private bool PlayKeys(BattleScene scene, KestrunePlugin.Animation watched, params (KeyCode Key, int Down, int Up)[] keys)
+    {
+        var input = battle.World.World.Injector;
+        var seen = false;
+        var frames = keys.Max(k => Math.Max(k.Down, k.Up)) + 1;
+        for (var f = 0; f < frames; f++)
+        {
+            foreach (var (key, down, up) in keys)
+            {
+                if (f == down)
+                {
+                    input.PressKey(key);
+                }
+
+                if (f == up)
+                {
+                    input.ReleaseKey(key);
+                }
+            }
+
+            battle.World.World.Engine.Step();
+            seen |= Controlled(scene).Animation == watched;
+        }
+
+        return seen;
+    }
+
+    private void StepWhileControlled(BattleScene scene, int mapObjectId, int frames)
+    {
+        for (var i = 0; i < frames && scene.status.playerCharacterMapObjectId == mapObjectId; i++)
+        {
+            battle.World.World.Engine.Step();
+        }
     }
 
     private static MapObjectRecord Controlled(BattleScene scene) =>
