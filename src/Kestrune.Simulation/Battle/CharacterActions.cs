@@ -16,6 +16,7 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
     private const int SpecialHitFrame = 10;
     private const int DefaultSpecialCooldown = 300;
     private const int DefaultChargeFrames = 30;
+    private const int ChargeRecoveryFrames = 8;
     private const int SkillWaitFrames = 15;
     private const int SkillFrames = 30;
     private const int DodgeFrames = 8;
@@ -40,7 +41,7 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
     /// <summary>Counts the deck's cool-downs down and steps the character on the field through its action.</summary>
     public void Step()
     {
-        if (ctx.Roster.Controlled is { SwitchRequested: >= 0, Action: ActionKind.None } held)
+        if (ctx.Roster.Controlled is { SwitchRequested: >= 0, Action: ActionKind.None or ActionKind.Attack } held)
         {
             switcher.TakeHeld(held);
         }
@@ -99,6 +100,8 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
                 var row = ctx.Master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
                 StartAction(c, charge ? ActionKind.Charge : ActionKind.Special,
                     charge ? Motion.ChargeAttack : c.ActionIndex == 0 ? Motion.SpecialAttack1 : Motion.SpecialAttack2);
+                c.ChargeReleased = false;
+                c.ChargeStruckAt = -1;
                 (c.MotionId, c.EffectId) = charge ? ActionIds.Charge(ctx.Master, c, c.ActionIndex) : ActionIds.Special(ctx.Master, c, c.ActionIndex);
                 var cooldown = row is { CooldownTime: > 0 } ? row.CooldownTime : DefaultSpecialCooldown;
                 c.SpecialTimers[c.ActionIndex] = cooldown;
@@ -157,16 +160,24 @@ internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, P
                 var special = ctx.Master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
                 var chargeRow = ctx.Master.ChargeAttacks.Get(special?.ChargeAttackId ?? 0);
                 var chargeFrames = chargeRow is { MaxChargingFrames: > 0 } ? chargeRow.MaxChargingFrames : DefaultChargeFrames;
-                if (c.ActionFrame == chargeFrames)
+                // Let go early, the charge strikes at once with the share of its bonus it has gathered; held, it
+                // strikes when full.
+                if (c.ChargeStruckAt < 0 && (c.ActionFrame >= chargeFrames || c.ChargeReleased))
                 {
-                    c.EffectTrigger |= EffectBits.ChargeAttackMaxCharged;
-                    var bonus = 1f + ((chargeRow?.MaxAdditionalDamagePercent ?? 50) / 100f);
+                    var full = c.ActionFrame >= chargeFrames;
+                    if (full)
+                    {
+                        c.EffectTrigger |= EffectBits.ChargeAttackMaxCharged;
+                    }
+                    c.ChargeStruckAt = c.ActionFrame;
+                    var gathered = full ? 1f : (float)c.ActionFrame / chargeFrames;
+                    var bonus = 1f + ((chargeRow?.MaxAdditionalDamagePercent ?? 50) / 100f * gathered);
                     var area = AttackShapes.RectangleAhead(c, 1.2f, 3.5f);
                     var struck = new List<SimObject>();
                     damage.Strike(c, area, (special is { Attack: > 0 } ? special.Attack : 250) / 100f * bonus, AttackSource.Weapon, struck);
                     attackBuffs.Apply(c, chargeRow?.BuffTarget ?? 0, chargeRow?.MasterBuffId ?? 0, area, struck);
                 }
-                if (c.ActionFrame >= chargeFrames + 8)
+                if (c.ChargeStruckAt >= 0 && c.ActionFrame >= c.ChargeStruckAt + ChargeRecoveryFrames)
                 {
                     EndAction(c);
                 }

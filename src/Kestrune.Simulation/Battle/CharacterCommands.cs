@@ -50,6 +50,13 @@ internal sealed class CharacterCommands(BattleContext ctx, BattleOutcome outcome
             return 0;
         }
         inputs.Add(ctx.Clock.Frame, charge ? InputCode.ChargeAttack : InputCode.SpecialAttack, index);
+        // The special of a charge being gathered lets it go: the button's release.
+        if (!charge && c.Action == ActionKind.Charge && c.ActionIndex == index)
+        {
+            var released = c.ChargeStruckAt < 0 && !c.ChargeReleased;
+            c.ChargeReleased = true;
+            return released ? 1 : 0;
+        }
         var row = ctx.Master.SpecialAttacks.Get(c.SpecialAttackIds[index]);
         if (row is null || (charge && row.ChargeAttackId == 0) || !Ready(c))
         {
@@ -131,8 +138,8 @@ internal sealed class CharacterCommands(BattleContext ctx, BattleOutcome outcome
     private static int Milli(float value) => (int)MathF.Round(Math.Clamp(value, -1000f, 1000f) * 1000f);
 
     /// <summary>
-    /// 1 when deck slot n takes over, now or, asked during a dodge, as soon as the dodge is over; 0 when it cannot
-    /// (same slot, out of range, down, busy, or too soon).
+    /// 1 when deck slot n takes over, now or, asked during a dodge, an attack or the skill, as soon as that is over;
+    /// 0 when it cannot (same slot, out of range, down, switching, or too soon).
     /// </summary>
     public int SwitchCharacter(int n)
     {
@@ -147,8 +154,9 @@ internal sealed class CharacterCommands(BattleContext ctx, BattleOutcome outcome
         {
             return 0;
         }
-        // A dodge lasts a few frames only: a switch pressed right behind it waits for its end rather than being lost.
-        if (from.Action == ActionKind.Dodge)
+        // A dodge, a special, a charge or the skill lasts a moment only: a switch pressed during one waits for its
+        // end rather than being lost.
+        if (from.Action is ActionKind.Dodge or ActionKind.Special or ActionKind.Charge or ActionKind.SkillWait or ActionKind.Skill)
         {
             from.SwitchRequested = n;
             return 1;

@@ -84,6 +84,10 @@ internal sealed class SimObject
     public int SpecialRequested = -1;
     public int ChargeRequested = -1;
     public int ActionIndex;
+
+    /// <summary>The charge was let go before it was full; the action frame of its strike, -1 until it has struck.</summary>
+    public bool ChargeReleased;
+    public int ChargeStruckAt = -1;
     public bool SkillRequested;
     public Vector2 MoveIntent;
     public Vector2 DodgeDirection;
@@ -98,7 +102,7 @@ internal sealed class SimObject
     public long DamageDealt;
     public int SwitchCooldown;
 
-    /// <summary>The deck slot a switch asked during a dodge goes to when the dodge ends; -1 for none.</summary>
+    /// <summary>The deck slot a switch asked during a dodge, an attack or the skill goes to when it ends; -1 for none.</summary>
     public int SwitchRequested = -1;
     public int[] SpecialAttackIds = [0, 0];
     public int ActiveSkillId;

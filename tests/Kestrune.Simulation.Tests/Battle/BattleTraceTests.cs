@@ -42,7 +42,7 @@ public sealed unsafe class BattleTraceTests
     public static TheoryData<string, int, int[], uint, Script, int, int, int, Shows, string> Battles => new()
     {
         { "boss by hand", 0, [BattleFixture.Hero, BattleFixture.Hero2], ShowAttackArea, Script.Manual, 1800, 3000, 101,
-            Shows.Hits | Shows.AttackAreas | Shows.FieldEffects | Shows.Win, "60454E890245DBC9" },
+            Shows.Hits | Shows.AttackAreas | Shows.FieldEffects | Shows.Win, "B1DD75A3B490D067" },
         { "spawn points by automatic play", 2, [BattleFixture.Hero, BattleFixture.Hero2], Automatic | ShowAttackArea | AlwaysDropItem,
             Script.Idle, 2400, 3000, 202, Shows.Hits | Shows.AttackAreas | Shows.Win, "62999DC7275B2244" },
         { "defence with a companion", 4, [BattleFixture.Hero2, BattleFixture.Hero], NoDamageFluctuation, Script.AutoCommand, 1800, 3000, 303,

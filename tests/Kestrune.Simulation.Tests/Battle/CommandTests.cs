@@ -177,6 +177,109 @@ public sealed unsafe class CommandTests
         Assert.Equal(1, battle.Status.playerCharacterMapObjectId);
     }
 
+    /// <summary>The hero's second special (502) charges as 511, full after 20 frames.</summary>
+    private const int ChargedSpecial = 1;
+
+    // Steps until the hero stands free again after its charge began, and the frames its charge motion showed.
+    private static int StepsUntilFree(HeadlessBattle battle, int releaseAfter)
+    {
+        var steps = 0;
+        while (battle.Objects[0].animation == (ushort)Motion.ChargeAttack && steps < 60)
+        {
+            if (steps == releaseAfter)
+            {
+                Assert.Equal(1, KestrunePluginExports.VQ_SpecialAttack(BattleFixture.PlayerId, ChargedSpecial));
+                Assert.Equal(0, KestrunePluginExports.VQ_SpecialAttack(BattleFixture.PlayerId, ChargedSpecial));
+            }
+            battle.Step();
+            steps++;
+        }
+        return steps;
+    }
+
+    [Theory]
+    [InlineData(2, 11)]
+    [InlineData(6, 15)]
+    [InlineData(int.MaxValue, 27)]
+    public void AChargeLetGoStrikesAtOnceAndAHeldOneWhenFull(int releaseAfter, int expectedSteps)
+    {
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(0));
+        Assert.Equal(1, KestrunePluginExports.VQ_ChargeAttack(BattleFixture.PlayerId, ChargedSpecial));
+        battle.Step();
+        Assert.Equal((ushort)Motion.ChargeAttack, battle.Objects[0].animation);
+
+        var steps = StepsUntilFree(battle, releaseAfter);
+
+        // Struck, then the short recovery: the hero walks again instead of standing out the whole charge.
+        Assert.Equal(expectedSteps, steps);
+        battle.Move(1, 0);
+        battle.Step();
+        Assert.Equal((ushort)Motion.Run, battle.Objects[0].animation);
+    }
+
+    [Fact]
+    public void AChargeLetGoEarlyGathersLessOfItsBonus()
+    {
+        static long Damage(int releaseAfter)
+        {
+            using var battle = new HeadlessBattle();
+            Assert.Equal(0, battle.Init(0));
+            WalkToSoldiers(battle, 20);
+            Assert.Equal(1, KestrunePluginExports.VQ_ChargeAttack(BattleFixture.PlayerId, ChargedSpecial));
+            battle.Step();
+            StepsUntilFree(battle, releaseAfter);
+            KestrunePluginExports.VQ_QuitBattle();
+            using var json = System.Text.Json.JsonDocument.Parse(battle.Result());
+            return json.RootElement.GetProperty("characters")[0].GetProperty("damage").GetInt64();
+        }
+
+        var early = Damage(2);
+        var late = Damage(12);
+        var full = Damage(int.MaxValue);
+
+        Assert.True(early > 0 && early < late && late < full, $"damage {early}, {late}, {full}");
+    }
+
+    public enum Busy
+    {
+        Special,
+        Charge,
+        Skill,
+    }
+
+    [Theory]
+    [InlineData(Busy.Special)]
+    [InlineData(Busy.Charge)]
+    [InlineData(Busy.Skill)]
+    public void ASwitchAskedDuringAnAttackOrTheSkillTakesOverWhenItEnds(Busy busy)
+    {
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), BattleFixture.Stage(0), [BattleFixture.Hero, BattleFixture.Hero2],
+            server: BattleFixture.Server([BattleFixture.Hero, BattleFixture.Hero2]).Replace("\"spPercent\":0", "\"spPercent\":100", StringComparison.Ordinal)));
+        Assert.Equal(1, busy switch
+        {
+            Busy.Special => KestrunePluginExports.VQ_SpecialAttack(BattleFixture.PlayerId, 0),
+            Busy.Charge => KestrunePluginExports.VQ_ChargeAttack(BattleFixture.PlayerId, ChargedSpecial),
+            _ => KestrunePluginExports.VQ_UseSkill(BattleFixture.PlayerId),
+        });
+        battle.Step();
+        battle.Step();
+
+        Assert.Equal(1, KestrunePluginExports.VQ_SwitchCharacter(BattleFixture.PlayerId, 1));
+        battle.Step();
+        Assert.Equal(0, battle.Status.playerCharacterMapObjectId);
+        var steps = 0;
+        while (battle.Status.playerCharacterMapObjectId == 0 && steps < 90)
+        {
+            battle.Step();
+            steps++;
+        }
+
+        Assert.Equal(1, battle.Status.playerCharacterMapObjectId);
+        Assert.Equal((ushort)Motion.SwitchCharacter, battle.Objects[1].animation);
+    }
+
     [Fact]
     public void AComboChainedWhileTheStickPointsElsewhereSwingsThatWay()
     {

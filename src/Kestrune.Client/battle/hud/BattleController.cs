@@ -377,6 +377,17 @@ public sealed class BattleController : KestruneViewController, IBattleHud, Kestr
 
     private bool pausePressAimedAtSkip;
 
+    /// <summary>
+    /// The battle keys press the HUD's buttons as fingers do, so they act only where a finger could: not while paused,
+    /// before the win condition has unlocked the HUD or while an ending locks it, while it is hidden, or under a dialog.
+    /// </summary>
+    public bool TakesBattleKeys => !IsPaused && IsHudUnlocked && IsHudShown && !IsDialogOpen();
+
+    /// <summary>A dialog (tips, a notice, the pause menu) is open or opening over the battle.</summary>
+    public static bool IsDialogOpen() =>
+        UIManager.isActive && UIManager.instance.ViewControllerList.Values.OfType<ModalWindowBase>()
+            .Any(w => Kestrune.Engine.Core.EngineObject.Exists(w) && !w.IsIdle);
+
     /// <summary>The large dialog is open over the battle with its tips.</summary>
     public static bool IsTipsWindowOpen() =>
         UIManager.isActive && UIManager.instance.ViewControllerList.Values.OfType<ModalWindowLController>()
@@ -778,6 +789,11 @@ public sealed class BattleController : KestruneViewController, IBattleHud, Kestr
         if (input.GetKeyDown(BattleKeys.Pause))
         {
             Pause();
+        }
+
+        if (!TakesBattleKeys)
+        {
+            return;
         }
 
         for (var k = 0; k < BattleKeys.SubFrames.Length; k++)

@@ -72,9 +72,17 @@ public sealed partial class BattleInteractionPanelWidget
             return;
         }
 
+        // Presses act only where a finger could reach the HUD; a key let go meanwhile is still let go, so a charge
+        // held into a pause ends with its key and held keys move again once the HUD takes them.
         var input = Engine.Input;
+        var takes = battleController?.TakesBattleKeys ?? false;
         var x = (Held(input, KeyCode.D, KeyCode.RightArrow) ? 1f : 0f) - (Held(input, KeyCode.A, KeyCode.LeftArrow) ? 1f : 0f);
         var y = (Held(input, KeyCode.W, KeyCode.UpArrow) ? 1f : 0f) - (Held(input, KeyCode.S, KeyCode.DownArrow) ? 1f : 0f);
+        if (!takes)
+        {
+            x = y = 0f;
+        }
+
         if (x != 0f || y != 0f || keyMoving)
         {
             SetKeyMove(new Vector2(x, y));
@@ -82,7 +90,7 @@ public sealed partial class BattleInteractionPanelWidget
 
         foreach (var (key, action) in BattleKeys.Actions)
         {
-            if (input.GetKeyDown(key))
+            if (takes && input.GetKeyDown(key))
             {
                 PressKeyAction(action);
             }
@@ -92,7 +100,7 @@ public sealed partial class BattleInteractionPanelWidget
             }
         }
 
-        if (input.GetKeyDown(BattleKeys.Dodge))
+        if (takes && input.GetKeyDown(BattleKeys.Dodge))
         {
             KeyDodge();
         }

@@ -2,14 +2,20 @@ using System.Numerics;
 using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
+using Kestrune.Protocol.Api;
+using Kestrune.Battle;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
 /// <summary>The desktop's keys and the mouse (pointer 0, as the window reports it) against the same gestures by touch.</summary>
 public sealed class BattleKeysTests : IDisposable
 {
-    private readonly HudWorld hud = new();
+    private HudWorld hud = new();
 
     public void Dispose() => hud.Dispose();
 
@@ -132,6 +138,123 @@ public sealed class BattleKeysTests : IDisposable
         Assert.True(hud.Engine.pause);
         hud.Controller.Resume();
         Assert.False(hud.Engine.pause);
+    }
+
+    public enum Reach
+    {
+        Paused,
+        Locked,
+        Hidden,
+        UnderADialog,
+    }
+
+    private static readonly KeyCode[] PressKeys = [KeyCode.J, KeyCode.K, KeyCode.L, KeyCode.U, KeyCode.Space, KeyCode.Tab, KeyCode.Alpha1];
+
+    // Two heroes, the second a reserve in the first sub frame, and the views a pause menu or a dialog opens in.
+    private void StartWithAReserve()
+    {
+        hud.Dispose();
+        hud = new HudWorld(heroes: 2, info: new BattleInfo
+        {
+            serverData = new BattleStartAnswer
+            {
+                player = new BattleStartAnswer.BattlePlayer
+                {
+                    characters = [.. Enumerable.Range(0, 2).Select(i => new BattleStartAnswer.BattleCharacter { masterObjectId = 100101 + i })],
+                },
+            },
+        }, beforeInit: h =>
+        {
+            BuiltInViewTemplates.Register(h.World.Engine.Templates);
+            _ = new SceneObject(UIManager.ContainerName);
+        });
+        hud.Hero.spPercent = 100;
+        hud.Hero.chargeAttackTimer00 = 0;
+        hud.FieldFrame();
+        hud.Engine.StartBattle();
+    }
+
+    [Theory]
+    [InlineData(Reach.Paused)]
+    [InlineData(Reach.Locked)]
+    [InlineData(Reach.Hidden)]
+    [InlineData(Reach.UnderADialog)]
+    public void TheBattleKeysPressNothingWhereNoFingerReachesTheHud(Reach reach)
+    {
+        StartWithAReserve();
+        ModalWindowLController? dialog = null;
+        switch (reach)
+        {
+            case Reach.Paused:
+                Input.TapKey(KeyCode.P);
+                break;
+            case Reach.Locked:
+                hud.Controller.LockController();
+                break;
+            case Reach.Hidden:
+                hud.Controller.Hidden();
+                break;
+            case Reach.UnderADialog:
+                dialog = (ModalWindowLController)UIManager.instance.AddView(ModalWindowLController.ViewName)!;
+                dialog.SetTipsMode([], null, null);
+                break;
+        }
+
+        hud.FieldFrame(3);
+        hud.Actions.Clear();
+        foreach (var key in PressKeys)
+        {
+            Input.TapKey(key);
+            hud.FieldFrame(2);
+        }
+
+        Assert.Empty(hud.Commands);
+
+        // The same keys act again once a finger could reach the HUD.
+        switch (reach)
+        {
+            case Reach.Paused:
+                var menu = UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>().Single();
+                UIManager.instance.RemoveView(menu);
+                hud.Controller.Resume();
+                break;
+            case Reach.Locked:
+                hud.Controller.UnlockController();
+                break;
+            case Reach.Hidden:
+                hud.Controller.Shown();
+                break;
+            case Reach.UnderADialog:
+                UIManager.instance.RemoveView(dialog!);
+                break;
+        }
+
+        hud.FieldFrame();
+        Input.TapKey(KeyCode.Tab);
+        Input.TapKey(KeyCode.J);
+        hud.FieldFrame(2);
+        Assert.Equal(["SwitchCharacter(1)", "Attack"], hud.Commands);
+    }
+
+    [Fact]
+    public void TheSpecialKeyLetGoUnderThePauseStillLetsTheChargeGo()
+    {
+        StartWithAReserve();
+        Input.PressKey(KeyCode.K);
+        hud.FieldFrame(2);
+        hud.Hero.animation = (ushort)KestrunePlugin.Animation.ChargeAttack;
+        hud.FieldFrame();
+        Input.TapKey(KeyCode.P);
+        hud.FieldFrame(3);
+        Assert.True(hud.Controller.IsPaused);
+        hud.Actions.Clear();
+
+        Input.ReleaseKey(KeyCode.K);
+        Input.TapKey(KeyCode.J);
+        hud.FieldFrame(2);
+
+        // The charge's own step lets it go the frame after the key; the attack key pressed with it stays unheard.
+        Assert.Equal(["HeavyAttack(0)"], hud.Commands);
     }
 
     private List<string> Charge(Action press, Action release)
