@@ -88,7 +88,7 @@ public static class ModalWindowSModeSupport
         return Format(L(mission.title), mission.requirement.ToString("N0", CultureInfo.InvariantCulture));
     }
 
-    public static string Quantity(int quantity) => string.Format(CultureInfo.InvariantCulture, "x{0}", quantity);
+    public static string Quantity(int quantity) => UIToolkitUtility.QuantityText(quantity);
 
     public static string L(string key) => MasterText.Localize(key);
 
