@@ -145,6 +145,11 @@ public sealed class TextGraphicTests : IDisposable
         var chosen = graphic.LastLayout!.FontSize;
         Assert.InRange(chosen, 8, 39);
         Assert.Equal(graphic.LastLayout.LineCount, graphic.LastLayout.Lines.Count);
+        Assert.Equal(chosen, graphic.FittedFontSize);
+
+        graphic.BestFit = false;
+        graphic.FontSize = 33;
+        Assert.Equal(33, graphic.FittedFontSize);
     }
 
     [Fact]

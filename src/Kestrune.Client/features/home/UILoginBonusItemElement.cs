@@ -135,7 +135,7 @@ public sealed class UILoginBonusItemElement : Component
     {
         if (itemNameValue is not null)
         {
-            itemNameValue.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", quantity);
+            itemNameValue.Text = UIUtility.QuantityText(quantity);
         }
 
         targetRewardIconWidget?.DisableTap();

@@ -100,13 +100,6 @@ public class UIMissionListItem : Component
     /// <summary>A mission's reward can be taken while it has no end or its end is still ahead.</summary>
     public static bool CanCompleteMission(Mission? target, int now) => target is not null && (target.expireAt == 0 || target.expireAt > now);
 
-    /// <summary>The mission's localized title with its requirement filled in.</summary>
-    public static string Title(MasterMissionRow row)
-    {
-        ArgumentNullException.ThrowIfNull(row);
-        return ModalWindowSModeSupport.Format(MasterText.Localize(row.title), row.requirement);
-    }
-
     public static void SetupIcon(CommonIconWidget? commonIcon, MasterMissionRow master)
     {
         if (commonIcon is null)
@@ -143,7 +136,7 @@ public class UIMissionListItem : Component
             return;
         }
 
-        ModalPartKit.SetText(missionTitleValue, Title(row));
+        ModalPartKit.SetText(missionTitleValue, ModalWindowSModeSupport.MissionTitle(row));
         SetReward(row);
         SetupIcon(iconWidget, row);
         progressGauge?.Init(mission.progress, row.requirement);
@@ -187,7 +180,7 @@ public class UIMissionListItem : Component
         ModalPartKit.Show(deadLine, false);
         if (master is { } row)
         {
-            ModalPartKit.SetText(missionTitleValue, Title(row));
+            ModalPartKit.SetText(missionTitleValue, ModalWindowSModeSupport.MissionTitle(row));
             SetReward(row);
             ModalPartKit.Show(newImage, false);
             SetupIcon(iconWidget, row);
@@ -219,7 +212,7 @@ public class UIMissionListItem : Component
             return;
         }
 
-        var title = mission is not null && MasterMission.Get(mission.masterMissionId) is { } row ? Title(row) : string.Empty;
+        var title = mission is not null && MasterMission.Get(mission.masterMissionId) is { } row ? ModalWindowSModeSupport.MissionTitle(row) : string.Empty;
         var box = MessageBox();
         if (box is null)
         {

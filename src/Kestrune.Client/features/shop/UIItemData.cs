@@ -46,7 +46,7 @@ public sealed class UIItemData : Widget
         }
 
         ModalPartKit.SetText(itemName, name is null ? string.Empty : MasterText.Localize(name));
-        ModalPartKit.SetText(itemNum, string.Format(CultureInfo.InvariantCulture, AmountFormat, reward.amount));
+        ModalPartKit.SetText(itemNum, string.Format(CultureInfo.InvariantCulture, AmountFormat, reward.amount.ToString("N0", CultureInfo.InvariantCulture)));
     }
 
     /// <summary>A row to copy under a list: icon left, name and amount beside it.</summary>

@@ -240,13 +240,13 @@ public sealed class UIShopItem : Widget
     private void ShowSale(bool sale, int cost, int priceBeforeSale)
     {
         ModalPartKit.Show(saleBadge, sale);
-        ModalPartKit.SetText(saleLabel, sale ? string.Format(CultureInfo.InvariantCulture, SaleFormat, PercentOff(cost, priceBeforeSale), cost) : string.Empty);
+        ModalPartKit.SetText(saleLabel, sale ? string.Format(CultureInfo.InvariantCulture, SaleFormat, PercentOff(cost, priceBeforeSale), cost.ToString("N0", CultureInfo.InvariantCulture)) : string.Empty);
     }
 
     /// <summary>The price reads as the currency's picture and "×cost", so the player sees what it is paid in.</summary>
     private void Show(bool canBuy, int cost, string currencyPicture)
     {
-        ModalPartKit.SetText(price, string.Format(CultureInfo.InvariantCulture, PriceFormat, cost));
+        ModalPartKit.SetText(price, string.Format(CultureInfo.InvariantCulture, PriceFormat, cost.ToString("N0", CultureInfo.InvariantCulture)));
         ModalPartKit.Show(price, canBuy);
         if (priceIcon is not null && priceIcon.imageName != currencyPicture)
         {

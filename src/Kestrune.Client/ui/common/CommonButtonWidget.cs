@@ -325,6 +325,31 @@ public class CommonButtonWidget : Widget
         caption.MaxSize = caption.FontSize;
     }
 
+    /// <summary>
+    /// Buttons that stand side by side fit their captions to their plates and then share the smallest size: a
+    /// long caption must not read smaller than its neighbours.
+    /// </summary>
+    public static void FitLabelsAlike(IReadOnlyCollection<CommonButtonWidget> buttons)
+    {
+        ArgumentNullException.ThrowIfNull(buttons);
+        foreach (var button in buttons)
+        {
+            button.FitLabelToPlate();
+        }
+
+        var captions = buttons.Select(b => b.buttonLabel).OfType<UIText>().ToList();
+        if (captions.Count == 0)
+        {
+            return;
+        }
+
+        var shared = captions.Min(c => c.FittedFontSize);
+        foreach (var caption in captions)
+        {
+            caption.MaxSize = shared;
+        }
+    }
+
     public void UpdateLabelFontSize()
     {
         if (buttonLabel is not null && textSizeDictionary.TryGetValue(buttonSize, out var fontSize))

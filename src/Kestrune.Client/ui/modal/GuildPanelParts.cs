@@ -17,6 +17,10 @@ internal static class GuildPanelParts
     public static (UIScrollView View, RectTransform Content) List(SceneObject root) =>
         ModalWindowMSkillDetailTemplate.ScrollList(root, "list", "listContainer", new Vector2(1500, 780), new Vector2(0, -50));
 
+    /// <summary>The window's "count/limit" label, below its title bar at the list's top right.</summary>
+    public static UIText CountLabel(SceneObject root, string name) =>
+        ModalPartKit.Text(root, name, new Vector2(300, 44), new Vector2(620, 352), 26);
+
     public static void Clear(RectTransform? content)
     {
         if (content is null)

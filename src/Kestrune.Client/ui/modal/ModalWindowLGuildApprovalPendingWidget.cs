@@ -55,8 +55,7 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         ModalWindowMSkillDetailTemplate.StackRows(part.container, 8);
         part.item = UIGuildRequestUserItem.BuildTemplate(part.container.SceneObject);
         part.item.SceneObject.SetActive(false);
-        // Below the window's title bar, clear of it, at the list's top right.
-        part.memberNumValue = ModalPartKit.Text(part.SceneObject, "memberNumValue", new System.Numerics.Vector2(300, 44), new System.Numerics.Vector2(620, 352), 26);
+        part.memberNumValue = GuildPanelParts.CountLabel(part.SceneObject, "memberNumValue");
         part.noRequestDescription = ModalPartKit.Text(part.SceneObject, "noRequestDescription", new System.Numerics.Vector2(1200, 60), System.Numerics.Vector2.Zero, 28);
         part.noRequestDescription.Text = MasterText.Localize(NoRequestKey);
         part.noRequestDescription.SceneObject.SetActive(false);

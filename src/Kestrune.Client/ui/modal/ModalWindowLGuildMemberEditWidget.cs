@@ -17,8 +17,13 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
     public const string TransferLabelKey = "guild_member_transfer";
     public const string ExpelLabelKey = "guild_member_expel";
 
+    public const string CapacityParameter = "guild_member_capacity";
+
     public UIScrollView? list;
     public RectTransform? listContainer;
+    public UIText? memberNumValue;
+
+    public int memberCount { get; private set; }
 
     private Action? onTransfer;
     private Action? onExpel;
@@ -30,6 +35,7 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowLGuildMemberEditWidget>(PartName);
         (part.list, part.listContainer) = GuildPanelParts.List(part.SceneObject);
+        part.memberNumValue = GuildPanelParts.CountLabel(part.SceneObject, "memberNumValue");
         return part.SceneObject;
     }
 
@@ -54,11 +60,14 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
             return;
         }
 
+        memberCount = shown.members.Count;
+        SetMemberNum(memberCount);
+
         // The player's own row shows no buttons.
         foreach (var member in shown.members)
         {
             UIGuildMemberItem.Create(listContainer, editButtons: true, TransferLabelKey, ExpelLabelKey)
-                .Init(shown.name ?? string.Empty, member, Transfer, (_, target) => Expel(target), onShowDetail, null);
+                .Init(shown.name ?? string.Empty, member, ShowTransfer, ShowExpel, onShowDetail, null);
         }
 
         if (list is not null && SceneObject.ActiveInHierarchy)
@@ -67,16 +76,37 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
         }
     }
 
+    public void SetMemberNum(int num)
+    {
+        if (memberNumValue is not null)
+        {
+            memberNumValue.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", num, MasterParameter.GetValue(CapacityParameter, 0));
+        }
+    }
+
+    /// <summary>Handing the guild over cannot be undone: the owner is asked first.</summary>
+    public void ShowTransfer(Guild.Member member)
+    {
+        ArgumentNullException.ThrowIfNull(member);
+        Confirm("guild_modal_title_0020", Named("guild_desc_0027", member), () => Transfer(member));
+    }
+
+    public void ShowExpel(SceneObject row, Guild.Member member)
+    {
+        ArgumentNullException.ThrowIfNull(member);
+        Confirm("guild_modal_title_0023", Named("guild_desc_0030", member), () => Expel(row, member));
+    }
+
     public void Transfer(Guild.Member member)
     {
         ArgumentNullException.ThrowIfNull(member);
         GameDataManager.Instance?.player?.AppointGuildMemberRole(member.playerId, Guild.Member.Role.Owner, code => FinishTransfer(member, code));
     }
 
-    public void Expel(Guild.Member member)
+    public void Expel(SceneObject? row, Guild.Member member)
     {
         ArgumentNullException.ThrowIfNull(member);
-        GameDataManager.Instance?.player?.ExpelGuildMember(member.playerId, code => FinishExpel(member, code));
+        GameDataManager.Instance?.player?.ExpelGuildMember(member.playerId, code => FinishExpel(row, member, code));
     }
 
     /// <summary>The message of an owner appointment; its OK hands the outcome on.</summary>
@@ -94,7 +124,7 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
     }
 
     /// <summary>The message of an expulsion; a success also takes one off the guild's member count.</summary>
-    public void FinishExpel(Guild.Member member, ErrorCode code)
+    public void FinishExpel(SceneObject? row, Guild.Member member, ErrorCode code)
     {
         ArgumentNullException.ThrowIfNull(member);
         if (code == ErrorCode.Ok)
@@ -104,11 +134,35 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
                 shown.SetMemberCount(Math.Max(0, shown.memberCount - 1));
             }
 
+            // The other rows keep their places.
+            if (row is not null && EngineObject.Exists(row))
+            {
+                row.SetActive(false);
+            }
+
+            memberCount = Math.Max(0, memberCount - 1);
+            SetMemberNum(memberCount);
+
             UIModalUtility.ShowMessage(MasterText.Localize("guild_modal_title_0024"), MasterText.Localize("guild_desc_0031"), () => onExpel?.Invoke());
         }
         else
         {
             UIModalUtility.ShowMessage(MasterText.Localize("guild_modal_title_0025"), MasterText.Localize("guild_desc_0032"), () => onExpelError?.Invoke(code));
+        }
+    }
+
+    // Above this window; yes closes the question and then acts, no only closes it.
+    private static void Confirm(string titleKey, string text, Action onYes)
+    {
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName, UIModalUtility.MessageInstance) is not ModalWindowSController box)
+        {
+            return;
+        }
+
+        box.SetMessageYesNoMode(MasterText.Localize(titleKey), text, string.Empty, onYes, null);
+        if (box.Canvas is { } canvas)
+        {
+            canvas.SortingOrder = UIGuildRequestUserItem.ConfirmSortingOrder;
         }
     }
 

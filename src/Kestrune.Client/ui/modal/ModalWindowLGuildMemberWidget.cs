@@ -1,6 +1,8 @@
+using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
+using Kestrune.Master;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -15,6 +17,7 @@ public class ModalWindowLGuildMemberWidget : ModalWindowPartWidget
 
     public UIScrollView? list;
     public RectTransform? listContainer;
+    public UIText? guildMemberValue;
 
     private Guild? guild;
     private Action<string, Guild.Member, Action>? onDetail;
@@ -27,6 +30,7 @@ public class ModalWindowLGuildMemberWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowLGuildMemberWidget>(PartName);
         (part.list, part.listContainer) = GuildPanelParts.List(part.SceneObject);
+        part.guildMemberValue = GuildPanelParts.CountLabel(part.SceneObject, "guildMemberValue");
         return part.SceneObject;
     }
 
@@ -51,6 +55,11 @@ public class ModalWindowLGuildMemberWidget : ModalWindowPartWidget
         var name = guild.name ?? string.Empty;
         var members = guild.members.ToList();
         members.Sort(CompareMember);
+        if (guildMemberValue is not null)
+        {
+            guildMemberValue.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", members.Count, MasterParameter.GetValue(ModalWindowLGuildMemberEditWidget.CapacityParameter, 20));
+        }
+
         foreach (var member in members)
         {
             UIGuildMemberItem.Create(listContainer, editButtons: false, string.Empty, string.Empty).Init(name, member, null, null, onDetail, onShowDeckInfo);

@@ -336,7 +336,7 @@ public static class ModalWindowSItemModes
         }
 
         Notice(window, L("modal_title_mission_completed"), icon => Setup(icon, i => UIModalUtility.SetupMissionCommonIcon(i, row)), UIModalUtility.GetMissionRewardName(row),
-            Format(L("mission_desc_0007"), Format(L(row.title), row.requirement)), null, () => window.Close(onDecide), () => window.Close(onDecide), null);
+            Format(L("mission_desc_0007"), MissionTitle(row)), null, () => window.Close(onDecide), () => window.Close(onDecide), null);
     }
 
     /// <summary>Using n tickets: the single-draw row of the gacha is looked up once the dialog has closed, for any n.</summary>

@@ -81,7 +81,14 @@ public static class ModalWindowSModeSupport
         }
     }
 
-    public static string Quantity(int quantity) => string.Format(CultureInfo.InvariantCulture, "x{0}", quantity);
+    /// <summary>A mission's title with its requirement, an amount like any other, in grouped digits.</summary>
+    public static string MissionTitle(Kestrune.Master.Mission.Element mission)
+    {
+        ArgumentNullException.ThrowIfNull(mission);
+        return Format(L(mission.title), mission.requirement.ToString("N0", CultureInfo.InvariantCulture));
+    }
+
+    public static string Quantity(int quantity) => UIToolkitUtility.QuantityText(quantity);
 
     public static string L(string key) => MasterText.Localize(key);
 

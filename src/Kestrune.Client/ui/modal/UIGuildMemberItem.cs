@@ -69,10 +69,11 @@ public sealed class UIGuildMemberItem : Widget
             rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1f, 0.5f);
             rect.AnchoredPosition = new Vector2(-20 - ((buttons.Length - 1 - i) * 230), 0);
             button.Initialize(type, CommonButtonWidget.CommonButtonSize.S, MasterText.Localize(buttons[i].Key));
-            // "Make Owner" is wider than a small plate at the plate's letter size.
-            button.FitLabelToPlate();
             made[i] = button;
         }
+
+        // "Make Owner" is wider than a small plate at the plate's letter size; its neighbours shrink with it.
+        CommonButtonWidget.FitLabelsAlike(made);
 
         item.visitButtonWidget = made[0];
         if (editButtons)

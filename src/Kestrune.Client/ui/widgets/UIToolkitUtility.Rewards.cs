@@ -159,6 +159,9 @@ public abstract partial class UIToolkitUtility
         return RewardNameAndNum(MissionSource.MaxCategory, mission.rewardId, (int)mission.rewardType, mission.rewardQuantity);
     }
 
+    /// <summary>"x" and the quantity, grouped in thousands as every amount is.</summary>
+    public static string QuantityText(int quantity) => "x" + quantity.ToString("N0", CultureInfo.InvariantCulture);
+
     /// <summary>One line: the name, and " x" with the grouped quantity from two on.</summary>
     public static string GetMissionRewardQuantity(MissionRow.Element mission)
     {
@@ -269,7 +272,7 @@ public abstract partial class UIToolkitUtility
             return string.Empty;
         }
 
-        var amount = string.Format(CultureInfo.InvariantCulture, "x{0}", quantity);
+        var amount = QuantityText(quantity);
         return kind switch
         {
             RewardCategory.Character => name,

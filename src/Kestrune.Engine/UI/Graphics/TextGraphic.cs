@@ -132,6 +132,21 @@ public class TextGraphic : Graphic, ILayoutElement
     /// <summary>The last layout drawn (lines, the size best fit chose), if any.</summary>
     public TextLayoutResult? LastLayout => _built?.Result;
 
+    /// <summary>The size the text is drawn at in its rect now: the one best fit settles on, else the font size.</summary>
+    public int FittedFontSize
+    {
+        get
+        {
+            var font = ResolveFont();
+            if (!_bestFit || font is null || _text.Length == 0 || Transform is not RectTransform rt)
+            {
+                return _fontSize;
+            }
+
+            return TextLayout.Measure(font, _text, Settings(rt.Rect.Width, rt.Rect.Height, bestFit: true, PixelsPerUnit()).Make()).FontSize;
+        }
+    }
+
     public float MinWidth => 0;
 
     public float PreferredWidth => Measure()?.PreferredWidth ?? 0;

@@ -170,11 +170,12 @@ public sealed class GuildShopListTests : IDisposable
 
     // (the guild has a sale, price now, price before, label, line through it, badge or null)
     [Theory]
-    [InlineData(true, 800, 1000, "×1000", true, "20%OFF x800")]
-    [InlineData(true, 667, 1000, "×1000", true, "34%OFF x667")]
+    [InlineData(true, 800, 1000, "×1,000", true, "20%OFF x800")]
+    [InlineData(true, 667, 1000, "×1,000", true, "34%OFF x667")]
     [InlineData(true, 100, 0, "×100", false, null)]
-    [InlineData(true, 1000, 1000, "×1000", false, null)]
+    [InlineData(true, 1000, 1000, "×1,000", false, null)]
     [InlineData(false, 800, 1000, "×800", false, null)]
+    [InlineData(true, 1500, 2000, "×2,000", true, "25%OFF x1,500")]
     public void ASaleShowsTheFormerPriceCrossedOutAndABadgeWithTheShareOff(bool sale, int buyGc, int before, string label, bool struck, string? badge)
     {
         tables.Load<MasterGuildShopItem>(new { id = 1, category = 3, itemId = 801, quantity = 1, buyGc, priceBeforeSale = before });

@@ -19,7 +19,7 @@ public sealed class MissionWindowTests : IDisposable
         ["mission_desc_0003"] = "{0}d", ["mission_desc_0004"] = "{0}h", ["mission_desc_0010"] = "{0}m", ["mission_desc_0009"] = "Done",
         ["mission_desc_0011"] = "ok {0}", ["mission_desc_0012"] = "ng {0}", ["mission_desc_0013"] = "{0} / {1}",
         ["mission_desc_0014"] = "Over", ["mission_desc_0015"] = "ended: {0}", ["modal_title_mission_completed"] = "Complete",
-        ["m_title"] = "Win {0} battles", ["sc_name"] = "Coins",
+        ["m_title"] = "Win {0} battles", ["sc_name"] = "Coins", ["mission_desc_0007"] = "Done: {0}",
     };
 
     private readonly ShellWorld world = new();
@@ -33,9 +33,9 @@ public sealed class MissionWindowTests : IDisposable
         MissionManager.Instance.Commands = server;
         PresentManager.Instance.CountRequest = answer => answer(ErrorCode.Ok, 7);
         MasterFixture.Texts(Texts);
-        tables.Load<MasterMission>(Enumerable.Range(1, 9).Select(id => (object)new
+        tables.Load<MasterMission>(Enumerable.Range(1, 10).Select(id => (object)new
         {
-            id, type = 1, title = "m_title", requirement = 10 * id, rewardType = 1, rewardQuantity = 100, redirectTo = id == 2 ? 2 : 0,
+            id, type = 1, title = "m_title", requirement = id == 10 ? 100000 : 10 * id, rewardType = 1, rewardQuantity = 100, redirectTo = id == 2 ? 2 : 0,
             openAt = "2020-01-01 00:00:00", closeAt = "2099-01-01 00:00:00",
         }).ToArray());
     }
@@ -343,6 +343,21 @@ public sealed class MissionWindowTests : IDisposable
         Assert.Equal(1, MissionManager.Instance.completedMissionList[0].masterMissionId);
         Assert.Equal([(MissionManager.Instance.currentMissionBadge.total, 7)], updates);
         Assert.Contains(SmallDialogs.Open(world.Engine), b => b.Title == "Complete");
+    }
+
+    [Fact]
+    public void TheTitleWritesTheRequirementInTheGaugesGroupedDigitsOnTheRowAndInTheRewardDialog()
+    {
+        var (_, menu) = Open(New(Mission.Type.Normal, 10, Mission.Status.Accomplished, progress: 100000));
+        var row = Row(menu, 10);
+        Assert.Equal("Win 100,000 battles", row.missionTitleValue!.Text);
+        row.progressGauge!.InitForHistory(100000, 100000);
+        Assert.Equal("100,000/100,000", row.progressGauge.gaugeValue!.Text);
+
+        row.bgButton!.onUpAction!();
+        world.World.Steps(30);
+
+        Assert.Contains(SmallDialogs.Open(world.Engine), b => b.Title == "Complete" && b.iconAndTextWidget?.description?.Text == "Done: Win 100,000 battles");
     }
 
     [Fact]

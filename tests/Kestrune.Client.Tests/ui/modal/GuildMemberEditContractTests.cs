@@ -78,7 +78,14 @@ public sealed class GuildMemberEditContractTests : IDisposable
         var key = pressed == Button.Transfer ? ModalWindowLGuildMemberEditWidget.TransferLabelKey : ModalWindowLGuildMemberEditWidget.ExpelLabelKey;
         var count = player.guild.memberCount;
 
+        Assert.Equal("2/20", part.memberNumValue!.Text);
         row.SceneObject.GetComponentsInChildren<CommonButtonWidget>().Single(b => b.SceneObject.Name == key).button!.onUpAction!();
+
+        // Nothing is sent before the owner says yes to the question naming the member.
+        var question = Question();
+        Assert.Contains(player.guild.GetMember(Other)!.name!, question.Text(), StringComparison.Ordinal);
+        Assert.Equal(2, OthersRole());
+        question.Press("yes", session.World.World.Steps);
         ModalWindowSController? message = null;
         session.World.Until(() => (message = UIManager.instance.GetView(ModalWindowSController.ViewName, UIUtility.MessageInstance) as ModalWindowSController) is { isOpen: true });
         Assert.Empty(ran);
@@ -87,8 +94,40 @@ public sealed class GuildMemberEditContractTests : IDisposable
         session.World.World.Steps(40);
 
         Assert.Equal([closed ? "decide closed" : "decide open"], ran);
-        Assert.Equal(role, session.Server(tx => PlayerGuilds.GuildOf(tx, Other) is null ? 0 : PlayerGuilds.RoleOf(tx, Other)));
+        Assert.Equal(role, OthersRole());
         Assert.Equal(pressed == Button.Expel ? count - 1 : count, player.guild.memberCount);
+        Assert.Equal(pressed == Button.Expel ? "1/20" : "2/20", part.memberNumValue.Text);
+        Assert.Equal(pressed == Button.Expel, !row.SceneObject.ActiveSelf);
         Assert.Empty(session.Popups);
+    }
+
+    [Theory]
+    [InlineData(Button.Transfer)]
+    [InlineData(Button.Expel)]
+    public void SayingNoToTheQuestionLeavesTheGuildAsItWas(Button pressed)
+    {
+        var window = (ModalWindowLController)UIManager.instance.AddView(ModalWindowLController.ViewName, "members")!;
+        window.SetGuildMemberEditMode(() => ran.Add("decide"), () => ran.Add("cancel"), null, e => ran.Add("error " + e));
+        session.World.Until(() => window.animationState == State.Active);
+        var part = ModalWindowLModes.Part<ModalWindowLGuildMemberEditWidget>(window)!;
+        var key = pressed == Button.Transfer ? ModalWindowLGuildMemberEditWidget.TransferLabelKey : ModalWindowLGuildMemberEditWidget.ExpelLabelKey;
+        part.listContainer!.SceneObject.GetComponentsInChildren<CommonButtonWidget>().Single(b => b.SceneObject.Name == key).button!.onUpAction!();
+
+        Question().Press("no", session.World.World.Steps);
+        session.World.World.Steps(40);
+
+        Assert.Empty(ran);
+        Assert.Equal(2, OthersRole());
+        Assert.True(EngineObject.Exists(window));
+    }
+
+    // 0 out of the guild, 1 its owner, 2 a member.
+    private int OthersRole() => session.Server(tx => PlayerGuilds.GuildOf(tx, Other) is null ? 0 : PlayerGuilds.RoleOf(tx, Other));
+
+    private ModalWindowSController Question()
+    {
+        ModalWindowSController? question = null;
+        session.World.Until(() => (question = UIManager.instance.GetView(ModalWindowSController.ViewName, UIUtility.MessageInstance) as ModalWindowSController) is { isOpen: true });
+        return question!;
     }
 }

@@ -88,6 +88,8 @@ public sealed class ModalWindowLGuildModesTests : IDisposable
         var items = rows.Select(r => r.SceneObject.GetComponent<UIGuildMemberItem>()!).ToList();
         Assert.Equal(["Cora", "Bram"], items.Select(i => i.memberNameValue!.Text).ToArray());
         Assert.Equal([true, false], items.Select(i => i.masterMark!.SceneObject.ActiveSelf));
+        // No capacity parameter in this fixture: the list window's own default.
+        Assert.Equal("2/20", part.guildMemberValue!.Text);
         items[1].visitButtonWidget!.button!.onUpAction!();
         Assert.Equal(["Iron Oath:Bram"], ran);
     }
@@ -121,7 +123,7 @@ public sealed class ModalWindowLGuildModesTests : IDisposable
         }
         else
         {
-            part.FinishExpel(member, code);
+            part.FinishExpel(null, member, code);
         }
 
         world.World.Steps(40);

@@ -31,4 +31,15 @@ public sealed class UIGuildMemberItemLayoutTests : IDisposable
 
         Assert.All(new[] { row.visitButtonWidget!, row.transferButtonWidget!, row.expulsionButtonWidget! }, LayoutAssert.CaptionFitsItsPlate);
     }
+
+    [Fact]
+    public void The_captions_of_a_member_row_are_drawn_at_one_size_though_one_of_them_had_to_shrink()
+    {
+        var row = UIGuildMemberItem.Create(world.Canvas, editButtons: true, ModalWindowLGuildMemberEditWidget.TransferLabelKey, ModalWindowLGuildMemberEditWidget.ExpelLabelKey);
+        world.Step();
+
+        var sizes = new[] { row.visitButtonWidget!, row.transferButtonWidget!, row.expulsionButtonWidget! }.Select(b => b.buttonLabel!.LastLayout!.FontSize).ToArray();
+        Assert.True(sizes[1] < row.transferButtonWidget!.buttonLabel!.FontSize, "the long caption did not need to shrink, so this shows nothing");
+        Assert.Equal([sizes[1], sizes[1], sizes[1]], sizes);
+    }
 }

@@ -191,7 +191,7 @@ public sealed class RewardTests : IDisposable
 
     public static TheoryData<int, int, int, string> PresentNames => new()
     {
-        { 1, 0, 12500, "Coins\nx12500" },
+        { 1, 0, 12500, "Coins\nx12,500" },
         { 2, 0, 1, "Gems\nx1" },
         { 7, 0, 3, "Guild Coins\nx3" },
         { 3, Item, 1, "Tonic\nx1" },
