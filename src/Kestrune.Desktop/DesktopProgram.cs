@@ -224,7 +224,8 @@ public static class DesktopProgram
             // thread pool's first task) would hold up the window by a few milliseconds. A window asked for first opens
             // beside this worker and the warm-ups; the readers', needed only once the first frame is drawn, wait for it.
             var readersAfter = _setUpOnWorker && host is RaylibHost windowed ? windowed.WindowOpened : null;
-            _ = Task.Run(() => StartupWarmUp.Begin(folders, withWorker: !options.Headless, readersAfter));
+            var profileAfter = options.Headless ? null : _firstFrame.Task;
+            _ = Task.Run(() => StartupWarmUp.Begin(folders, withWorker: !options.Headless, readersAfter, profileAfter));
             var development = BuildSettings.Current.IsDevelopmentBuild;
             var server = _server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, content?.Ensure(), options.SkipTutorial,
                 development, development ? BuildSettings.Current.GetInt(ServerConnection.RaidGroupKey, 0) : 0, content?.MasterDirectory), _firstFrame.Task);

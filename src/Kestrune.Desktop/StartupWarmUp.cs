@@ -7,8 +7,8 @@ using Kestrune.Engine.Text;
 namespace Kestrune.Desktop;
 
 /// <summary>
-/// What a launch can do off the main thread before its first frame: the runtime compiles the methods the last
-/// launches compiled on a core of its own (its profile in the cache folder); one worker reads the title view's
+/// What a launch can do off the main thread around its first frame: the runtime compiles the methods the last
+/// launches compiled on a core of its own (its profile in the cache folder), from a window's first frame on; one worker reads the title view's
 /// pictures, so the PNG reader is loaded and compiled before the first scene needs it, one loads the shipped fonts
 /// and builds the title's first views in a throwaway engine (<see cref="FirstViewsWarmUp"/>), another reads the
 /// machine's slow facts and readies the reader of the sound parameters (the wire's JSON mapping with it), while the
@@ -25,18 +25,22 @@ internal static class StartupWarmUp
     /// What the readers' worker waits for, if anything: a window asked for first opens beside the engine's worker and
     /// the other warm-ups, and the readers' compiling is needed only at the end of the first frame.
     /// </param>
-    public static Task Begin(DataFolders folders, bool withWorker, Task? readersAfter = null)
+    /// <param name="profileAfter">
+    /// What the profile's compiling waits for, if anything: a window's first frame. Begun beside the window's opening, its
+    /// core's work slowed the opening itself by some 10 to 20 ms (the window's own start-up is CPU work too); begun after
+    /// the first frame, it still has what the title's start-up and home need compiled before the player taps.
+    /// A run that ends before that frame starts no profile.
+    /// </param>
+    public static Task Begin(DataFolders folders, bool withWorker, Task? readersAfter = null, Task? profileAfter = null)
     {
         ArgumentNullException.ThrowIfNull(folders);
-        try
+        if (profileAfter is null)
         {
-            ProfileOptimization.SetProfileRoot(folders.CachePath);
-            ProfileOptimization.StartProfile(ProfileName);
+            StartProfile(folders);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        else
         {
-            // A launch without the profile compiles as it goes, as it always could.
-            EngineLog.Warning("Desktop", "no start-up profile: " + ex.Message);
+            _ = profileAfter.ContinueWith(_ => StartProfile(folders), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         }
 
         if (!withWorker)
@@ -57,6 +61,20 @@ internal static class StartupWarmUp
     /// </summary>
     public static void ReadSettingsAhead() =>
         new Thread(static () => Step("built-in settings", static () => _ = Kestrune.Support.BuildSettings.Current)) { IsBackground = true, Name = "Settings read-ahead" }.Start();
+
+    private static void StartProfile(DataFolders folders)
+    {
+        try
+        {
+            ProfileOptimization.SetProfileRoot(folders.CachePath);
+            ProfileOptimization.StartProfile(ProfileName);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A launch without the profile compiles as it goes, as it always could.
+            EngineLog.Warning("Desktop", "no start-up profile: " + ex.Message);
+        }
+    }
 
     private static Task Worker(Action warm) => Task.Factory.StartNew(warm, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
