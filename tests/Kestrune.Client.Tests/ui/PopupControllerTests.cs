@@ -248,9 +248,56 @@ public sealed class PopupControllerTests : IDisposable
 
 public sealed class PopupButtonTests : IDisposable
 {
-    private readonly ShellWorld world = new();
+    // The game's main component steps the back key once a frame; this world has only that part of it.
+    private readonly ShellWorld world = new(extra: _ => BackKeyStep.Add());
 
     public void Dispose() => world.Dispose();
+
+    // The open list is a step over the screen: the back key closes the list only, with the choice kept, and a list
+    // closed any way leaves the next back key to the screen under it.
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("choice")]
+    [InlineData("hidden with its screen")]
+    public void AnOpenListIsABackStepOfItsOwnHoweverItCloses(string way)
+    {
+        var ran = new List<string>();
+        var scene = world.Enter(new FakeScene(SceneType.Home));
+        scene.RegisterOnBack(() => ran.Add("screen"));
+        var holder = UITemplates.AddChild(world.Views.Container!, "Holder");
+        var chooser = PopupButton.Create(holder, "Chooser", new System.Numerics.Vector2(300, 56), "Attack", "Defence", "Support");
+        world.World.Steps(2);
+        chooser.OnClick();
+        Assert.True(chooser.IsListOpen);
+
+        switch (way)
+        {
+            case "back key":
+                Back();
+                break;
+            case "choice":
+                chooser.OnClickNode(chooser.Transform.Find("PopupList/ScrollView/Content")!.Children.Where(c => c.SceneObject.ActiveSelf).ElementAt(1).SceneObject);
+                break;
+            default:
+                holder.SceneObject.SetActive(false);
+                holder.SceneObject.SetActive(true);
+                break;
+        }
+
+        Assert.False(chooser.IsListOpen);
+        Assert.True(chooser.SceneObject.GetComponent<Kestrune.Engine.UI.Controls.PressButton>()!.Interactable);
+        Assert.Equal(way == "choice" ? "Defence" : "Attack", Shown(chooser));
+        Assert.Empty(ran);
+
+        Back();
+        Assert.Equal(["screen"], ran);
+    }
+
+    private void Back()
+    {
+        world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
+        world.World.Steps(2);
+    }
 
     [Fact]
     public void ThreeElementsMakeThreeRowsAListThreeRowsHighAndAChoiceClosesIt()

@@ -198,6 +198,7 @@ public sealed class BattleController : KestruneViewController, IBattleHud, Kestr
             // Every battle names its bosses and sub-bosses; a multiplayer one names the other players too.
             names.SceneObject.SetActive(true);
             names.nameEnemyLeaders = true;
+            names.keptClearOf = () => CoveredScreenRects().Concat(battleInteractionPanel?.EdgeArrowScreenRects() ?? []);
             if (info.IsMultiPlayerMode())
             {
                 names.Initialize(info, battleImagePool);

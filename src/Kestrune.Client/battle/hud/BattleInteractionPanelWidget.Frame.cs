@@ -26,6 +26,15 @@ public sealed partial class BattleInteractionPanelWidget
     private const float BossTargetArrowSize = 64f;
     private static readonly float BossTargetArrowReach = BossTargetArrowSize * MathF.Sqrt(2f);
 
+    // The screen squares of the edge arrows shown this frame.
+    private readonly List<RectF> edgeArrowRects = [];
+
+    /// <summary>
+    /// The screen rectangles (pixels from the top left) of the arrows standing at the screen's edges this frame, each
+    /// as far as it reaches turned any way: the name plates held on the screen keep off them.
+    /// </summary>
+    public IReadOnlyList<RectF> EdgeArrowScreenRects() => edgeArrowRects;
+
     /// <summary>Creates the hidden defense arrow on a layer drawn beneath the panel.</summary>
     public void CreateDefenseTargetArrow()
     {
@@ -101,6 +110,7 @@ public sealed partial class BattleInteractionPanelWidget
         heavyAttack0Feedback?.Update();
         heavyAttack1Feedback?.Update();
         activeSkillFeedback?.Update();
+        edgeArrowRects.Clear();
         UpdateDefenseArrow();
         UpdateBossTargetArrows();
         UpdateKeys();
@@ -242,6 +252,8 @@ public sealed partial class BattleInteractionPanelWidget
             return;
         }
 
+        // At a corner the arrow would lie behind a HUD block, as a boss's would.
+        position = KeepClearOfTheHud(position, Engine.Services.Get<IOverlayCover>()?.CoveredScreenRects() ?? []);
         SetVisible(goDefenseTargetArrow, true);
         goDefenseTargetArrow.Transform.LocalPosition = position;
         if (defenseTargetArrow?.arrowBase is { } arrowBase)
@@ -282,7 +294,7 @@ public sealed partial class BattleInteractionPanelWidget
                 covered ??= Engine.Services.Get<IOverlayCover>()?.CoveredScreenRects().ToList() ?? [];
                 // The other targets' bars too: one moved below a HUD block stands where this arrow would be moved to.
                 var others = targets.Where((t, i) => i != target && t.Bar is not null).Select(t => t.Bar!.Value);
-                position = DefenseArrowPlacement.KeepClear(position, Transform.LocalPosition, covered.Concat(others), Engine.Display.Width, Engine.Display.Height, BossTargetArrowReach);
+                position = KeepClearOfTheHud(position, covered.Concat(others));
 
                 if (used == bossTargetArrows.Count)
                 {
@@ -317,5 +329,14 @@ public sealed partial class BattleInteractionPanelWidget
         {
             SetVisible(bossTargetArrows[i], false);
         }
+    }
+
+    /// <summary>An edge arrow's position moved below what it would lie over, noted among the frame's edge arrows.</summary>
+    private Vector3 KeepClearOfTheHud(Vector3 position, IEnumerable<RectF> covered)
+    {
+        var (width, height) = (Engine.Display.Width, Engine.Display.Height);
+        position = DefenseArrowPlacement.KeepClear(position, Transform.LocalPosition, covered, width, height, BossTargetArrowReach);
+        edgeArrowRects.Add(DefenseArrowPlacement.ScreenSquare(position, Transform.LocalPosition, width, height, BossTargetArrowReach));
+        return position;
     }
 }

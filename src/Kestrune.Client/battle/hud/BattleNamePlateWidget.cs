@@ -22,6 +22,12 @@ public class BattleNamePlateWidget : Widget
     /// <summary>The own user's id; the logged-in player's unless a caller supplies its own.</summary>
     public Func<int?> ownUserId { get; set; } = static () => Shell.KestruneMain.Instance?.UserId;
 
+    /// <summary>
+    /// What the plates keep clear of on the screen (pixels from the top left): the HUD's blocks and the arrows at the
+    /// screen's edges. A plate held on the screen for a character beyond its edge would otherwise lie behind them.
+    /// </summary>
+    public Func<IEnumerable<Kestrune.Engine.Rendering.RectF>>? keptClearOf { get; set; }
+
     /// <summary>Whether bosses and sub-bosses get a plate with their name, so a player can tell who leads the enemy.</summary>
     public bool nameEnemyLeaders;
 
@@ -172,7 +178,7 @@ public class BattleNamePlateWidget : Widget
             // A leader's plate clears the target arrow over its bar.
             var position = leader ? overlay!.GetLeaderPlatePosition() : overlay!.GetNamePlatePosition();
             rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
-            rect.AnchoredPosition = KeptOnScreen(new Vector2(position.X, -position.Y) * toLayout, rect, plate.root);
+            rect.AnchoredPosition = KeptClear(KeptOnScreen(new Vector2(position.X, -position.Y) * toLayout, rect, plate.root), rect, plate.root);
         }
 
         if (plate.isActive != show)
@@ -199,6 +205,24 @@ public class BattleNamePlateWidget : Widget
         var x = Keep(at.X, plate.Pivot.X * size.X, area.Width - ((1f - plate.Pivot.X) * size.X));
         var y = Keep(at.Y, -area.Height + (plate.Pivot.Y * size.Y), -(1f - plate.Pivot.Y) * size.Y);
         return new Vector2(x, y);
+    }
+
+    /// <summary>A plate's point moved down just enough that the whole plate stands below what it would lie over.</summary>
+    private Vector2 KeptClear(Vector2 at, RectTransform plate, RectTransform? backing)
+    {
+        if (keptClearOf?.Invoke() is not { } marks || namePlateOrigin is not { } origin || origin.Rect.Width <= 0f)
+        {
+            return at;
+        }
+
+        var area = origin.ScreenRect;
+        var scale = area.Width / origin.Rect.Width;
+        var size = Vector2.Max(plate.SizeDelta, backing?.SizeDelta ?? Vector2.Zero) * scale;
+        // The point counts from the area's top-left corner, y downwards as negative values; the screen's y runs down.
+        var left = area.X + (at.X * scale) - (plate.Pivot.X * size.X);
+        var top = area.Y - (at.Y * scale) - ((1f - plate.Pivot.Y) * size.Y);
+        var moved = OverlayClearance.Below(new Vector3(left + (size.X / 2f), top, 0f), DefenseArrowPlacement.BelowCoverGap, marks, size.X / 2f, size.Y);
+        return moved.Y == top ? at : at with { Y = at.Y - ((moved.Y - top) / scale) };
     }
 
     // Within [low, high]; a plate larger than the area keeps its low side in.

@@ -71,19 +71,34 @@ public static class DefenseArrowPlacement
     public static Vector3 KeepClear(Vector3 position, Vector3 panelLocal, IEnumerable<RectF> covered, float screenWidth, float screenHeight, float size)
     {
         ArgumentNullException.ThrowIfNull(covered);
+        var square = ScreenSquare(position, panelLocal, screenWidth, screenHeight, size);
+        if (square.Width <= 0f)
+        {
+            return position;
+        }
+
+        var half = square.Width / 2f;
+        var moved = OverlayClearance.Below(new Vector3(square.X + half, square.Y, 0f), BelowCoverGap, covered, half, square.Height);
+        return moved.Y == square.Y ? position : position with { Y = panelLocal.Y * -2f * (1f - ((moved.Y + half) / screenHeight)) };
+    }
+
+    /// <summary>
+    /// The screen square (pixels from the top-left) of an arrow of <paramref name="size"/> layer units at its local
+    /// position from <see cref="TryPlace"/>; empty while the layer or the screen has no size.
+    /// </summary>
+    public static RectF ScreenSquare(Vector3 position, Vector3 panelLocal, float screenWidth, float screenHeight, float size)
+    {
         var (layerWidth, layerHeight) = (panelLocal.X * 2f, panelLocal.Y * -2f);
         if (layerWidth <= 0f || layerHeight <= 0f || screenWidth <= 0f || screenHeight <= 0f)
         {
-            return position;
+            return default;
         }
 
         // The layer counts x from its right edge leftwards (negative) and y upwards from its bottom.
         var sx = screenWidth * ((position.X / layerWidth) + 1f);
         var sy = screenHeight * (1f - (position.Y / layerHeight));
         var half = size / 2f * screenHeight / layerHeight;
-        var top = sy - half;
-        var moved = OverlayClearance.Below(new Vector3(sx, top, 0f), BelowCoverGap, covered, half, 2f * half);
-        return moved.Y == top ? position : position with { Y = layerHeight * (1f - ((moved.Y + half) / screenHeight)) };
+        return new RectF(sx - half, sy - half, 2f * half, 2f * half);
     }
 
     /// <summary>Low when below low, else high when above high: the bounds may cross, and low wins.</summary>

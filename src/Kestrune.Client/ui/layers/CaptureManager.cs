@@ -18,10 +18,6 @@ public sealed class CaptureManager : Singleton<CaptureManager>
 
     public readonly Dictionary<string, Sprite?> spriteDict = new();
 
-    // Each pending capture's target, with the texture its camera drew into before the capture took it over (shared
-    // by every engine of the process, hence concurrent).
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<RenderTexture, RenderTexture?> OwnBeforeCapture = new(ReferenceEqualityComparer.Instance);
-
     /// <summary>
     /// A new sprite of what <paramref name="camera"/> shows at <paramref name="width"/> x <paramref name="height"/>,
     /// blurred <paramref name="blurCount"/> times. The engine draws cameras in its render pass, so the sprite is
@@ -29,7 +25,8 @@ public sealed class CaptureManager : Singleton<CaptureManager>
     /// owns the sprite until it hands it to <see cref="AddCapture"/>. A <paramref name="backdrop"/> is drawn into
     /// the picture first, stretched over it, for a camera that only clears depth because its scene stands on a
     /// picture drawn apart from it. <paramref name="filled"/> gets the sprite once its picture is in: a caller that
-    /// tears the scene down after the capture must wait for it, or the camera draws an empty scene.
+    /// tears the scene down after the capture must wait for it, or the camera draws an empty scene. Until then the
+    /// capture's target waits in the engine's <see cref="PendingCaptures"/>, which an engine disposed first releases.
     /// </summary>
     public static Sprite Capture(Camera camera, int width, int height, int blurCount, int depth, Texture? backdrop = null, Action<Sprite>? filled = null)
     {
@@ -52,19 +49,20 @@ public sealed class CaptureManager : Singleton<CaptureManager>
         var sprite = new Sprite(picture, new RectF(0, 0, width, height), default, System.Numerics.Vector2.Zero, "captured");
         // A camera that draws into a texture of its own (the battle camera under its screen effects) gets it back;
         // one captured again in the same frame gets back what it had before the first, not the first's target.
+        var pending = engine.Services.GetOrCreate<PendingCaptures>();
         var own = camera.TargetTexture;
-        if (own is not null && OwnBeforeCapture.TryGetValue(own, out var before))
+        if (own is not null && pending.TryGetOwnBefore(own, out var before))
         {
             own = before;
         }
 
-        OwnBeforeCapture[target] = own;
+        pending.Add(target, own);
         camera.TargetTexture = target;
         camera.Render();
         void Fill()
         {
             engine.EndOfFrame -= Fill;
-            OwnBeforeCapture.TryRemove(target, out _);
+            pending.Remove(target);
             if (EngineObject.Exists(camera) && ReferenceEquals(camera.TargetTexture, target))
             {
                 camera.TargetTexture = own;

@@ -11,7 +11,8 @@ namespace Kestrune.UI.Layers;
 
 /// <summary>
 /// A drop-down chooser: its text shows the chosen element; a tap opens a list of one row per element, and a
-/// row's tap takes its text and closes the list.
+/// row's tap takes its text and closes the list. The open list is a step over the screen: the back key closes the
+/// list and nothing else, and a list closed any other way leaves the back key to the screen.
 /// No screen of the game holds one yet.
 /// </summary>
 public sealed class PopupButton : Component
@@ -19,6 +20,8 @@ public sealed class PopupButton : Component
     public const float RowHeight = 56f;
 
     public string[] elements = ["None"];
+
+    private readonly BackStep listStep = new();
 
     public bool IsListOpen => SceneObject.Transform.Find("PopupList") is { } list && list.SceneObject.ActiveSelf;
 
@@ -68,6 +71,8 @@ public sealed class PopupButton : Component
         {
             own.Interactable = false;
         }
+
+        listStep.Open(CloseList);
     }
 
     public void OnClickNode(SceneObject node)
@@ -78,12 +83,24 @@ public sealed class PopupButton : Component
             shown.Text = chosen.Text;
         }
 
+        CloseList();
+    }
+
+    /// <summary>Closes the list with the choice kept and gives the chooser's own button back.</summary>
+    public void CloseList()
+    {
+        listStep.Close();
         Part("PopupList")?.SetActive(false);
         if (SceneObject.GetComponent<PressButton>() is { } own)
         {
             own.Interactable = true;
         }
     }
+
+    // A chooser hidden or gone with its screen takes its list along, and the list's entry off the back stack.
+    protected override void OnDisable() => CloseList();
+
+    protected override void OnDestroy() => listStep.Close();
 
     protected override void Awake()
     {

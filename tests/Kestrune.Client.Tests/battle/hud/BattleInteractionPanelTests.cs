@@ -644,13 +644,69 @@ public sealed class BattleInteractionPanelTests : IDisposable
         Assert.True(apart, $"the sub-boss's arrow {drawn} lies over the boss's bar {bar}");
     }
 
+    // A named boss whose bar lies off the left or right edge, at the height of the HUD's own block there: the red arrow
+    // at that edge and the plate with the boss's name, held on the screen, stand clear of every HUD block, where the
+    // plate at the left edge lay behind the team's portraits and HP. Moved below a block, the name keeps off the arrow too.
+    [Theory]
+    [InlineData(-0.3f, 0.95f)]
+    [InlineData(-0.3f, 0.85f)]
+    [InlineData(1.3f, 0.9f)]
+    [InlineData(-0.3f, 1.3f)]
+    public void AnOffScreenBossesEdgeArrowAndNamePlateStandClearOfTheHudBlocks(float barViewportX, float barViewportY)
+    {
+        var (camera, boss) = BossBesideTheHero(name: "Warlord Varek");
+        var names = hud.Controller.namePlateWidget!;
+        SlideCameraUntilTheAnchorStandsAt(camera, boss, new Vector2(barViewportX, barViewportY - boss.hpGaugeOffsetY));
+        hud.FieldFrame(BattleNamePlateWidget.LeaderScanInterval + 1);
+
+        var covered = hud.Controller.CoveredScreenRects().ToList();
+        Assert.NotEmpty(covered);
+        var arrow = Assert.Single(Panel.bossTargetArrows, a => a.ActiveSelf);
+        var marker = ((RectTransform)arrow.GetComponent<Kestrune.Field.Overlay.DefenseTargetArrow>()!.arrowBase!.Transform).ScreenRect;
+        Assert.True(names.leaderPlates.TryGetValue(1, out var leader) && leader.Plate.SceneObject.ActiveSelf, "the boss's name shows");
+        var screen = LayoutAssert.ScreenRect(hud.View.Transform);
+        foreach (var (part, rect) in new[] { ("arrow", marker), ("plate", LayoutAssert.ScreenRect(leader.Plate.root!)), ("name", LayoutAssert.ScreenRect(leader.Plate.Transform)) })
+        {
+            Assert.True(LayoutAssert.Inside(screen, rect), $"the {part} {rect} leaves the screen {screen}");
+            Assert.All(covered, block => Assert.False(block.Overlaps(rect), $"the {part} {rect} lies under the HUD block {block}"));
+            Assert.True(part == "arrow" || !rect.Overlaps(marker), $"the arrow {marker} lies over the {part} {rect}");
+        }
+    }
+
+    // A defense target beyond the top-left corner: its arrow in that corner stands below the team's block, not behind it.
+    [Fact]
+    public void ADefenseTargetsArrowInTheTopLeftCornerStandsClearOfTheHudBlocks()
+    {
+        var (camera, _) = BossBesideTheHero();
+        hud.Controller.SetupDefenseBattle();
+        hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(2, Kestrune.Client.Tests.Field.FieldWorld.Officer, KestrunePlugin.Role.DefenseTarget, x: 6f, y: 5f));
+        hud.FieldFrame(2);
+        Assert.True(hud.Field.Field.TryGetDefenseTargetPosition(out var target), "the defense target stands");
+        SlideCameraUntil(camera, target, new Vector2(-0.3f, 1.3f));
+
+        var arrow = Panel.goDefenseTargetArrow!;
+        Assert.True(arrow.ActiveSelf, "the defense arrow shows");
+        var drawn = LayoutAssert.ScreenRect(Panel.defenseTargetArrow!.arrowBase!.Transform);
+        var covered = hud.Controller.CoveredScreenRects().ToList();
+        Assert.Contains(covered, block => block.X < drawn.XMax && drawn.X < block.XMax);
+        Assert.All(covered, block => Assert.False(block.Overlaps(drawn), $"the arrow {drawn} lies under the HUD block {block}"));
+    }
+
     /// <summary>A boss beside the hero at (5, 5) under the battle camera as it follows the hero, two frames on.</summary>
-    private (Kestrune.Engine.Scene3D.Camera Camera, Kestrune.Field.Overlay.FieldObjectUI Ui) BossBesideTheHero()
+    private (Kestrune.Engine.Scene3D.Camera Camera, Kestrune.Field.Overlay.FieldObjectUI Ui) BossBesideTheHero(string? name = null)
     {
         Restart(beforeInit: h =>
         {
             Kestrune.Field.Overlay.FieldObjectUITemplates.Register(h.World.Engine.Templates);
             Kestrune.Field.Overlay.FieldObjectUIContainer.CreateInstance();
+            if (name is not null)
+            {
+                Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterObject>(new object[]
+                {
+                    new { id = 300301, masterAssetId = Kestrune.Client.Tests.Field.FieldWorld.Brute, name = "object_name_boss" },
+                });
+                Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string> { ["object_name_boss"] = name });
+            }
         });
         var cameraObject = new SceneObject("Main Camera") { Tag = Kestrune.Engine.Scene3D.Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Kestrune.Engine.Scene3D.Camera>()!;
@@ -664,9 +720,12 @@ public sealed class BattleInteractionPanelTests : IDisposable
     }
 
     /// <summary>Slides the camera across its own view until the boss's bar anchor stands at the viewport point, two frames on.</summary>
-    private void SlideCameraUntilTheAnchorStandsAt(Kestrune.Engine.Scene3D.Camera camera, Kestrune.Field.Overlay.FieldObjectUI ui, Vector2 viewport)
+    private void SlideCameraUntilTheAnchorStandsAt(Kestrune.Engine.Scene3D.Camera camera, Kestrune.Field.Overlay.FieldObjectUI ui, Vector2 viewport) =>
+        SlideCameraUntil(camera, ui.refPosHpBarOrigin!.Position, viewport);
+
+    /// <summary>Slides the camera across its own view until the world point stands at the viewport point, two frames on.</summary>
+    private void SlideCameraUntil(Kestrune.Engine.Scene3D.Camera camera, Vector3 anchor, Vector2 viewport)
     {
-        var anchor = ui.refPosHpBarOrigin!.Position;
         var viewHeight = 2f * camera.DepthOf(anchor) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var now = camera.WorldToViewportPoint(anchor);
         var rotation = camera.Transform.Rotation;

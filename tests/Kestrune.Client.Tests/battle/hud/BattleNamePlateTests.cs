@@ -97,7 +97,11 @@ public sealed class BattleNamePlateTests : IDisposable
         hud.Field.Put(Kestrune.Client.Tests.Field.FieldWorld.Record(2, Kestrune.Client.Tests.Field.FieldWorld.Hero3, Kestrune.Bridge.KestrunePlugin.Role.None));
         hud.FieldFrame(2);
         var widget = hud.Controller.namePlateWidget!;
-        var boss = MapEngine.Instance!.FieldObjects[1]!.GetFieldObjectUI()!;
+        // The battle camera a little back from the boss: its point stands in the open, clear of the HUD's blocks.
+        var camera = new SceneObject("MainCamera") { Tag = Kestrune.Engine.Scene3D.Camera.MainCameraTag };
+        camera.AddComponent<Kestrune.Engine.Scene3D.Camera>();
+        camera.Transform.Position = MapEngine.Instance!.FieldObjects[1]!.GetGameObject()!.Transform.Position + new System.Numerics.Vector3(0f, 1f, -12f);
+        var boss = MapEngine.Instance.FieldObjects[1]!.GetFieldObjectUI()!;
         boss.CreateHpBar(80, 100, -1);
         boss.AppearHpBar();
         hud.FieldFrame(BattleNamePlateWidget.LeaderScanInterval + 1);
@@ -108,8 +112,8 @@ public sealed class BattleNamePlateTests : IDisposable
         Assert.Equal(UIBattleNamePlate.OpponentColor, plate.playerName.Color);
         Assert.True(plate.SceneObject.ActiveSelf);
         Assert.False(widget.leaderPlates.ContainsKey(2));
-        // The plate stands at the boss's point, not mirrored to the other half of the screen.
-        var point = boss.GetNamePlatePosition();
+        // The plate stands at the boss's point (above its target arrow), not mirrored to the other half of the screen.
+        var point = boss.GetLeaderPlatePosition();
         var rect = ((Kestrune.Engine.UI.RectTransform)plate.Transform).ScreenRect;
         var scale = widget.namePlateOrigin!.ScreenRect.Width / widget.namePlateOrigin.Rect.Width;
         var toLayout = widget.namePlateOrigin.Rect.Width / Kestrune.Support.ClientCapability.Screen.width;

@@ -115,6 +115,30 @@ public sealed class CaptureTests : IDisposable
         Assert.False(own?.IsReleased ?? false);
     }
 
+    // An engine disposed before the end of a capture's frame: the frame never fills the picture, so the capture's
+    // target goes with the engine rather than staying behind in the table of pending captures.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ACaptureWhoseFrameNeverEndsIsReleasedWithItsEngine(int captures)
+    {
+        var camera = new SceneObject("MapCamera").AddComponent<Camera>();
+        var targets = new List<RenderTexture>();
+        for (var i = 0; i < captures; i++)
+        {
+            CaptureManager.Capture(camera, 32, 16, 0, 24);
+            targets.Add(camera.TargetTexture!);
+        }
+
+        var pending = world.Engine.Services.Get<PendingCaptures>();
+        Assert.Equal(captures, pending?.Count);
+
+        world.Dispose();
+
+        Assert.All(targets, target => Assert.True(target.IsReleased));
+        Assert.Equal(0, pending!.Count);
+    }
+
     [Theory]
     [InlineData(false, 0, 0)]
     [InlineData(true, 200, 255)]

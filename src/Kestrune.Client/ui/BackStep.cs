@@ -1,4 +1,4 @@
-namespace Kestrune.UI.Utility;
+namespace Kestrune.UI;
 
 /// <summary>
 /// A step a screen opens over itself (a page, a list over a dialog) that the back key undoes: while the step is
