@@ -254,6 +254,11 @@ public static class PlayerBattles
         // Boost items the player runs raise the take, and the result says which did.
         var boosts = PlayerBoosts.RatesAt(tx, xuid, now);
         var sc = Percent.Raise(ServerMasterData.Int(quest, "totalSc"), boosts[PlayerBoosts.ScKind]);
+
+        // A co-op win in a fever window brings its coins at the window's rate; the reward page shows the fever's mark.
+        var fever = kind == KindMulti ? MultiFeverTimes.RateAt(master, DateTimeOffset.FromUnixTimeSeconds(now)) : 0;
+        sc = MultiFeverTimes.Apply(sc, fever);
+        answer.result.isFeverTime = fever > 0;
         var exp = Percent.Raise(ServerMasterData.Int(quest, "totalExp"), boosts[PlayerBoosts.PlayerExpKind]);
         answer.result.isBoostedSc = boosts[PlayerBoosts.ScKind] > 0;
         answer.result.isBoostedExp = boosts[PlayerBoosts.PlayerExpKind] > 0;

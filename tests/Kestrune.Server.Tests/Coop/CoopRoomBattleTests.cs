@@ -50,11 +50,22 @@ public sealed class CoopRoomBattleTests
     }
 
     // Players 0, 1 and 2, each with a relay client; 0 and 1 sit in one relay room made by 0, 2 is in none.
-    private static async Task<Coop> Start()
+    // With a fever rate, a fever window runs all day every day.
+    private static async Task<Coop> Start(int feverRate = 0)
     {
         var s = await PlayerSession.StartAsync(dir =>
         {
             void Write(string table, params JsonObject[] rows) => File.WriteAllText(Path.Combine(dir, table + ".json"), new JsonArray(rows).ToJsonString());
+            if (feverRate > 0)
+            {
+                Write("FeatureRelease", new JsonObject { ["id"] = 2, ["featureType"] = MultiFeverTimes.FeatureType, ["isRelease"] = 1, ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59" });
+                Write("MultiFeverTime", new JsonObject
+                {
+                    ["id"] = 1, ["feverRewardRate"] = feverRate, ["weekDay"] = 0, ["weekDayStartTime"] = 0, ["duration"] = 86400, ["priority"] = 1,
+                    ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59",
+                });
+            }
+
             Write("StoryEpisode", new JsonObject { ["id"] = Episode, ["type"] = 1, ["masterQuestId"] = Quest, ["episodeTitle"] = "title_coop" });
             Write("Quest", new JsonObject { ["id"] = Quest, ["stageId"] = 1001, ["totalExp"] = QuestExp, ["totalSc"] = 10,
                 ["clearTimeStart"] = FullBonusWithin, ["clearTimeEnd"] = NoBonusFrom, ["clearTimeBonus"] = QuickClearBonus });
@@ -323,6 +334,25 @@ public sealed class CoopRoomBattleTests
             (survivorBonus, timeBonus, exp * (100 + survivorBonus + timeBonus) / 100) ==
             (result.Int("deadCountBonus"), result.Int("timeBonus"), answer["player"].Int("expAfter") - answer["player"].Int("expBefore")),
             why + ": " + result.ToJsonString());
+    }
+
+    // A co-op win in a fever window brings the quest's coins at the window's rate and says so; a loss brings none.
+    [Theory]
+    [InlineData(0, 2, 10, false)]
+    [InlineData(200, 2, 20, true)]
+    [InlineData(150, 2, 15, true)]
+    [InlineData(200, 3, 0, true)]
+    public async Task A_coop_win_in_a_fever_window_brings_its_coins_at_the_windows_rate(int feverRate, int state, int coins, bool fever)
+    {
+        await using var c = await Start(feverRate);
+        var s = c.S;
+        var battles = await BothStarted(c);
+        await c.Leaves(1);
+        await c.As(0);
+
+        var answer = await s.Call("multi/battle/finish", Finish(battles[0], c.Xuid(0), state));
+
+        Assert.Equal((coins, state == 2 && fever), (answer["player"].Int("scAfter") - answer["player"].Int("scBefore"), answer["result"]!["isFeverTime"]?.GetValue<bool>() == true));
     }
 
     public static TheoryData<string, int> RoomRefusals => new()

@@ -58,13 +58,24 @@ public sealed class BattleCharaHpMultiWidget : Widget
             var thumb = UITemplates.AddAnchoredChild(element.SceneObject, "thumbnail", new Vector2(0.5f, 0.5f), new Vector2(54, 54), Vector2.Zero);
             row.charaTumbnail = thumb.SceneObject.AddComponent<UIImage>();
             row.charaTumbnail.RaycastTarget = false;
-            row.charaName = BattleViewTemplate.Text(rect.SceneObject, "playerNameValue", string.Empty, 24, TextAnchor.MiddleLeft, new Vector2(220, 30), new Vector2(74, 14), new Vector2(0f, 0.5f));
+            // Ends before the offline mark; a long name shrinks to fit. Other players chose it, so it reads as typed.
+            row.charaName = BattleViewTemplate.Text(rect.SceneObject, "playerNameValue", string.Empty, 24, TextAnchor.MiddleLeft, new Vector2(124, 30), new Vector2(74, 14), new Vector2(0f, 0.5f));
             row.charaName.RectTransform.Pivot = new Vector2(0f, 0.5f);
+            row.charaName.RichText = false;
+            row.charaName.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            row.charaName.BestFit = true;
+            row.charaName.MinSize = 10;
+            row.charaName.MaxSize = 24;
             row.hpGauge = BattleViewTemplate.Gauge(rect.SceneObject, "hpGauge", new Vector2(220, 12), new Vector2(34, -16), new Rgba32(102, 234, 108));
             row.remainingRespawnTime = BattleViewTemplate.Text(element.SceneObject, "remainingRespawnTime", string.Empty, 30, TextAnchor.MiddleCenter, new Vector2(62, 62), Vector2.Zero, new Vector2(0.5f, 0.5f));
             row.remainingRespawnTime.SceneObject.SetActive(false);
-            var off = UITemplates.AddAnchoredChild(rect.SceneObject, "offline", new Vector2(1f, 0.5f), new Vector2(36, 36), new Vector2(-22, 14));
-            off.SceneObject.AddComponent<UIImage>().Color = new Rgba32(200, 60, 60);
+            // The same word the loading screen gives a member who is gone, on a plate at the end of the name line.
+            var off = UITemplates.AddAnchoredChild(rect.SceneObject, "offline", new Vector2(1f, 0.5f), new Vector2(92, 26), new Vector2(-6, 14));
+            off.Pivot = new Vector2(1f, 0.5f);
+            var plate = off.SceneObject.AddComponent<UIImage>();
+            plate.Color = new Rgba32(150, 36, 36);
+            plate.RaycastTarget = false;
+            BattleViewTemplate.Text(off.SceneObject, "offlineLabel", LoadingProgressBarWidget.OfflineText, 18, TextAnchor.MiddleCenter, new Vector2(92, 26), Vector2.Zero, new Vector2(0.5f, 0.5f));
             off.SceneObject.SetActive(false);
             row.offline = off;
             // Over the greyed thumbnail, where a respawn countdown would stand: a downed member has none.

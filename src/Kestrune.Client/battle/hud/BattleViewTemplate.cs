@@ -610,6 +610,9 @@ public static class BattleViewTemplate
         for (var i = 0; i < 4; i++)
         {
             var text = Text(message.SceneObject, "message" + (i + 1), string.Empty, 38, TextAnchor.MiddleCenter, new Vector2(1000, 80), Vector2.Zero, new Vector2(0.5f, 0.5f));
+
+            // The notice carries the name another player chose.
+            text.RichText = false;
             text.SceneObject.SetActive(false);
             widget.messageList.Add(text);
         }

@@ -33,6 +33,8 @@ public class BattleResultItemWidget : Widget
     public const string ItemQuantityOverKey = "ui_battle_result_item_quantity_over";
     public const string WeaponQuantityOverKey = "ui_battle_result_weapon_quantity_over";
     public const string BoostKey = "ui_battle_result_boost";
+    public const string FeverKey = "ui_text_fever";
+    public const string FeverLabelName = "feverLabel";
     public const string ScTitleKey = "sc_name";
 
     public static readonly Rgba32 QuantityOverColor = new(255, 0, 0);
@@ -113,8 +115,11 @@ public class BattleResultItemWidget : Widget
         widget.scTitle = BattleResultTemplates.Label(sc.SceneObject, "scTitle", string.Empty, 30, TitleBlue, new Vector2(400, 64), new Vector2(-230, 0), TextAnchor.MiddleLeft);
         widget.scValue = BattleResultTemplates.Label(sc.SceneObject, "scValue", "0", 36, Rgba32.White, new Vector2(400, 64), new Vector2(230, 0), TextAnchor.MiddleRight);
         widget.increaseItemActivate = BattleResultTemplates.Label(panel, "increaseItemActivate", string.Empty, 28, TitleGold, new Vector2(220, 64), new Vector2(580, 300));
-        widget.feverIcon = UITemplates.AddAnchoredChild(panel, "feverIcon", new Vector2(0.5f, 0.5f), new Vector2(80, 80), new Vector2(-560, 300)).SceneObject;
-        widget.feverIcon.AddComponent<UIImage>();
+        // The mark the co-op button wears at home in a fever: the word on a red plate, left of the coins it raised.
+        widget.feverIcon = UITemplates.AddAnchoredChild(panel, "feverIcon", new Vector2(0.5f, 0.5f), new Vector2(110, 48), new Vector2(-565, 300)).SceneObject;
+        widget.feverIcon.AddComponent<UIImage>().Color = new Rgba32(200, 50, 50);
+        BattleResultTemplates.Label(widget.feverIcon, FeverLabelName, string.Empty, 26, Rgba32.White, new Vector2(110, 48), Vector2.Zero);
+        widget.feverIcon.SetActive(false);
 
         var viewport = UITemplates.AddAnchoredChild(panel, "list", new Vector2(0.5f, 0.5f), new Vector2(1400, 520), new Vector2(0, -20));
         viewport.SceneObject.AddComponent<RectMask>();
@@ -231,7 +236,13 @@ public class BattleResultItemWidget : Widget
                 countupCount--;
             });
 
-        feverIcon?.SetActive(resultData?.result?.isFeverTime == true);
+        var fever = resultData?.result?.isFeverTime == true;
+        if (fever && feverIcon?.Transform.Find(FeverLabelName)?.SceneObject.GetComponent<UIText>() is { } label)
+        {
+            label.Text = MasterText.Localize(FeverKey);
+        }
+
+        feverIcon?.SetActive(fever);
     }
 
     /// <summary>

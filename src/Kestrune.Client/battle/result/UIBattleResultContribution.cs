@@ -20,6 +20,8 @@ public class UIBattleResultContribution : Component
     {
         if (charaName is not null)
         {
+            // A room member's name is what that player typed.
+            charaName.RichText = false;
             charaName.Text = playerName ?? string.Empty;
         }
 

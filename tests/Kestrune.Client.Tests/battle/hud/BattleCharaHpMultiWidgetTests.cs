@@ -127,6 +127,31 @@ public sealed class BattleCharaHpMultiWidgetTests : IDisposable
         Assert.Equal((false, true), (Down(), row.offline.SceneObject.ActiveSelf));
     }
 
+    // A member who is gone reads the loading screen's word for it, on a plate of its own beside the greyed name, clear
+    // of the picture, the name and the gauge; the name, which another player chose, reads as typed and fits its line.
+    [Theory]
+    [InlineData("Brenna")]
+    [InlineData("WWWWWWWWWW")]
+    [InlineData("<b>Bre</b>")]
+    public void An_offline_member_reads_OFFLINE_beside_its_name(string name)
+    {
+        Start(Kind.Multiplayer, 2, 4);
+        var row = Panel.charaStatusList[0];
+        row.charaName!.Text = name;
+        row.SetOffline(true);
+        hud!.Steps(1);
+
+        var mark = row.offline!;
+        var label = mark.SceneObject.GetComponentInChildren<Kestrune.UI.Widgets.UIText>()!;
+        Assert.Equal((true, Kestrune.Shell.LoadingProgressBarWidget.OfflineText), (mark.SceneObject.ActiveInHierarchy, label.Text));
+        Assert.False(row.charaName.RichText);
+        Assert.Equal(1, row.charaName.LastLayout!.LineCount);
+        Assert.True(row.charaName.LastLayout.PreferredWidth <= row.charaName.RectTransform.Rect.Width + 0.5f, name + " runs past its line");
+        LayoutAssert.LaidOut(LayoutAssert.ScreenRect(row.Transform),
+            [("picture", row.elementColor!.Transform), ("name", row.charaName.Transform), ("gauge", row.hpGauge!.Transform), ("offline", mark)]);
+        LayoutAssert.ReadsOnWhatIsBehind(row.SceneObject, label.SceneObject.Name);
+    }
+
     [Fact]
     public void AHealRisesOverTheRowsGaugeAndIsGoneAfterItsFlight()
     {

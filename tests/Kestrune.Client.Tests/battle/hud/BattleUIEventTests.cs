@@ -148,6 +148,9 @@ public sealed class BattleUIEventTests : IDisposable
         widget.Init(Info(5, 7, 8));
 
         Assert.Equal(new[] { "You went offline", "Rin went offline", " went offline", string.Empty }, widget.messageList.Select(t => t.Text));
+
+        // The name is another player's: shown as typed, tags and all.
+        Assert.All(widget.messageList, t => Assert.False(t.RichText));
         world.Events.Add(new BattleDisconnectMessageEvent(7), -1);
         world.Events.Add(new BattleDisconnectMessageEvent(5), -1);
         world.Steps(2);

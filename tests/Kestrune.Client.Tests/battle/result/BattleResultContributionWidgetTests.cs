@@ -121,6 +121,7 @@ public sealed class BattleResultContributionWidgetTests : IDisposable
         world.Seconds(2.5);
 
         Assert.Equal(["Bo", "Ann", "Cy"], widget.contributions.Take(3).Select(c => c.charaName!.Text));
+        Assert.All(widget.contributions.Take(3), c => Assert.False(c.charaName!.RichText));
         Assert.Equal(["60.0%", "30.0%", "10.0%", "0.0%"], widget.contributionValueList.Select(t => t.Text));
         Assert.False(widget.contributions[3].SceneObject.ActiveSelf);
     }

@@ -185,12 +185,35 @@ public sealed class BattleResultItemWidgetTests : IDisposable
         Assert.Equal(Kestrune.Engine.Text.TextAnchor.MiddleLeft, widget.rows.Single().itemNameValue!.Alignment);
     }
 
-    private BattleResultItemWidget Start(BattleScene.AppendTreasureResult[] treasures, out Func<int> nexts, Action? onFinish = null, int scBefore = 0, int scAfter = 0, Action<int>? onWeaponDetail = null)
+    // A battle won in a fever window says so beside its coins, in the word the co-op button wears at home, on a plate
+    // of its own clear of the coins; another battle shows no mark.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fever_win_wears_the_fever_mark_beside_its_coins(bool fever)
+    {
+        tables.Load<MasterText>(new { id = BattleResultItemWidget.ScTitleKey, japanese = "Coins" }, new { id = BattleResultItemWidget.FeverKey, japanese = "FEVER" });
+        var widget = Start([], out _, scBefore: 0, scAfter: 1200, fever: fever);
+        world.Seconds(0.6);
+
+        var mark = widget.feverIcon!;
+        Assert.Equal(fever, mark.ActiveInHierarchy);
+        if (fever)
+        {
+            var label = mark.GetComponentInChildren<Kestrune.UI.Widgets.UIText>()!;
+            Assert.Equal("FEVER", label.Text);
+            Assert.False(LayoutAssert.ScreenRect(mark.Transform).Overlaps(widget.sc!.ScreenRect));
+            Assert.True(LayoutAssert.Inside(LayoutAssert.ScreenRect(widget.bg!.Transform), LayoutAssert.ScreenRect(mark.Transform)));
+            LayoutAssert.ReadsOnWhatIsBehind(mark, label.SceneObject.Name);
+        }
+    }
+
+    private BattleResultItemWidget Start(BattleScene.AppendTreasureResult[] treasures, out Func<int> nexts, Action? onFinish = null, int scBefore = 0, int scAfter = 0, Action<int>? onWeaponDetail = null, bool fever = false)
     {
         var widget = BattleResultItemWidget.Create(world.Canvas);
         var next = 0;
         nexts = () => next;
-        var result = new BattleFinishAnswer { player = new BattleFinishAnswer.FinishPlayer { scBefore = scBefore, scAfter = scAfter }, result = new BattleFinishAnswer.FinishResult() };
+        var result = new BattleFinishAnswer { player = new BattleFinishAnswer.FinishPlayer { scBefore = scBefore, scAfter = scAfter }, result = new BattleFinishAnswer.FinishResult { isFeverTime = fever } };
         var append = new BattleScene.AppendResult();
         append.treasureList.AddRange(treasures);
         widget.Initialize(new BattleInfo(), result, append, () => next++, onFinish, onWeaponDetail);

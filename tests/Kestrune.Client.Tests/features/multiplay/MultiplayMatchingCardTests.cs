@@ -62,6 +62,7 @@ public sealed class MultiplayMatchingCardTests : IDisposable
 
         Assert.Equal(empty, Card(0).isEmpty);
         Assert.Equal(empty ? ("--------", "--") : ("Ann", "12"), (Card(0).userName!.Text, Card(0).playerRankValue!.Text));
+        Assert.False(Card(0).userName!.RichText);
         Assert.Equal(empty, Card(0).empty!.BlocksRaycasts);
         Assert.Equal(!empty, Card(0).status!.BlocksRaycasts);
     }

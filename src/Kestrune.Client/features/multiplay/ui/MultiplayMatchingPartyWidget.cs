@@ -313,6 +313,7 @@ public sealed class UIMultiplayMatchingMemberUnit : Component
         Image(root, "bg", Vector2.Zero, new Vector2(430, 560), RowColour);
         var card = root.AddComponent<UIMultiplayMatchingMemberUnit>();
         card.userName = Text(root, "userName", new Vector2(0, 250), new Vector2(400, 44), 28);
+        card.userName.RichText = false;
         card.playerRankValue = Text(root, "playerRankValue", new Vector2(0, 210), new Vector2(400, 36), 24);
 
         var statusRoot = UITemplates.AddAnchoredChild(root, "status", Centre, new Vector2(430, 400), new Vector2(0, -60)).SceneObject;
