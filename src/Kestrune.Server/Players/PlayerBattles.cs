@@ -262,7 +262,7 @@ public static class PlayerBattles
         var exp = Percent.Raise(ServerMasterData.Int(quest, "totalExp"), boosts[PlayerBoosts.PlayerExpKind]);
         answer.result.isBoostedSc = boosts[PlayerBoosts.ScKind] > 0;
         answer.result.isBoostedExp = boosts[PlayerBoosts.PlayerExpKind] > 0;
-        if (kind is KindPve or KindMulti)
+        if (kind is KindPve or KindMulti && !IsTutorialEpisode(battle.MasterStoryEpisodeId, master))
         {
             // The story and co-op results show these two bonuses on top of the quest's experience, so they are what
             // it gains; the survivors are the player's own deck, each in its place on the field.
@@ -297,6 +297,18 @@ public static class PlayerBattles
 
         record?.Invoke(quest, true, answer.result);
         return answer;
+    }
+
+    /// <summary>
+    /// Whether the episode is one of the tutorial's guided battles ("tutorial_episode_001" and "_002"). Those stop for
+    /// the guide's lessons and show no result, so they pay the quest's own experience: the same for every new player,
+    /// not more for whoever read the lessons faster.
+    /// </summary>
+    public static bool IsTutorialEpisode(int episodeId, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        return episodeId != 0
+            && (episodeId == master.IntParameter("tutorial_episode_001", 0) || episodeId == master.IntParameter("tutorial_episode_002", 0));
     }
 
     /// <summary>

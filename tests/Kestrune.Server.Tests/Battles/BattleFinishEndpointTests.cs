@@ -22,6 +22,7 @@ public sealed class BattleFinishEndpointTests
     private const int RankedStory = 20006;
     private const int BonusEpisode = 20007;
     private const int BonusQuest = 20107;
+    private const int TutorialEpisode = 20008;
     private const int FullBonusWithin = 60;
     private const int NoBonusFrom = 180;
     private const int QuickClearBonus = 100;
@@ -56,7 +57,9 @@ public sealed class BattleFinishEndpointTests
             new JsonObject { ["id"] = NextStory, ["masterQuestId"] = 0, ["from"] = StoryOnly, ["masterStoryRewardId"] = 2 },
             new JsonObject { ["id"] = LockedStory, ["masterQuestId"] = 0, ["from"] = Episode },
             new JsonObject { ["id"] = RankedStory, ["masterQuestId"] = 0, ["requiredRank"] = 9 },
-            new JsonObject { ["id"] = BonusEpisode, ["masterQuestId"] = BonusQuest }).ToJsonString());
+            new JsonObject { ["id"] = BonusEpisode, ["masterQuestId"] = BonusQuest },
+            new JsonObject { ["id"] = TutorialEpisode, ["masterQuestId"] = BonusQuest }).ToJsonString());
+        Append(dir, "Parameter", new JsonObject { ["id"] = "tutorial_episode_002", ["value"] = TutorialEpisode.ToString(System.Globalization.CultureInfo.InvariantCulture), ["type"] = "int" });
         File.WriteAllText(Path.Combine(dir, "StoryChapter.json"), new JsonArray(
             new JsonObject { ["id"] = EventChapter, ["masterStoryPartId"] = EventPart }).ToJsonString());
         File.WriteAllText(Path.Combine(dir, "Quest.json"), new JsonArray(
@@ -250,6 +253,32 @@ public sealed class BattleFinishEndpointTests
         Assert.True(
             (survivorBonus, timeBonus, exp, gained) == (result.Int("deadCountBonus"), result.Int("timeBonus"), result.Int("exp"), answer["player"].Int("expAfter") - answer["player"].Int("expBefore")),
             why);
+    }
+
+    public static TheoryData<string, int, int> TutorialTimeCases => new()
+    {
+        // why, seconds the server's clock moved, seconds the result claims
+        { "a quick player", 40, 40 },
+        { "a player who read every lesson slowly", NoBonusFrom + 60, 50 },
+        { "a slow fight", NoBonusFrom, NoBonusFrom - 10 },
+    };
+
+    // The tutorial's battle stops for its lessons and shows no result: every new player ends it with the same experience.
+    [Theory]
+    [MemberData(nameof(TutorialTimeCases))]
+    public async Task A_tutorial_battle_pays_its_quests_experience_however_long_it_took(string why, int seen, int claimed)
+    {
+        await using var s = await Start();
+        var battle = (await s.Call("battle/pve/start", new JsonObject { ["stageId"] = 0, ["masterStoryEpisodeId"] = TutorialEpisode, ["deckId"] = 1 })).Int("battleId");
+        s.Advance(seen);
+
+        var standing = new JsonArray(new JsonObject { ["id"] = 1, ["hp"] = 40 });
+        var answer = await s.Call("battle/pve/finish", new JsonObject { ["result"] = Result(battle, s.Xuid, BonusQuest, frame: claimed * 30, characters: standing) });
+
+        var result = answer["result"]!;
+        Assert.True(
+            (0, 0, QuestExp, QuestExp) == (result.Int("deadCountBonus"), result.Int("timeBonus"), result.Int("exp"), answer["player"].Int("expAfter") - answer["player"].Int("expBefore")),
+            why + ": " + answer.ToJsonString());
     }
 
     public static TheoryData<string, int, int, int> SeenTimeCases => new()

@@ -214,21 +214,24 @@ public static class BattleViewTemplate
         return icon;
     }
 
+    private const float NamePlateHeight = 38;
+
     // The name plates over other players' characters; the controller shows them in a room's battle only.
     private static void BuildNamePlates(SceneObject root)
     {
         var layer = UITemplates.AddStretchedChild(root, "namePlateWidget").SceneObject;
         var plates = layer.AddComponent<BattleNamePlateWidget>();
         plates.namePlateOrigin = UITemplates.AddStretchedChild(layer, "namePlateOrigin");
-        var plateRect = UITemplates.AddAnchoredChild(plates.namePlateOrigin.SceneObject, "namePlateBase", Vector2.Zero, new Vector2(160, 32), Vector2.Zero);
+        var plateRect = UITemplates.AddAnchoredChild(plates.namePlateOrigin.SceneObject, "namePlateBase", Vector2.Zero, new Vector2(160, NamePlateHeight), Vector2.Zero);
         plateRect.Pivot = new Vector2(0.5f, 0f);
         var plate = plateRect.SceneObject.AddComponent<UIBattleNamePlate>();
-        var bg = UITemplates.AddAnchoredChild(plateRect.SceneObject, "root", new Vector2(0.5f, 0.5f), new Vector2(160, 32), Vector2.Zero);
+        var bg = UITemplates.AddAnchoredChild(plateRect.SceneObject, "root", new Vector2(0.5f, 0.5f), new Vector2(160, NamePlateHeight), Vector2.Zero);
         plate.root = bg;
         plate.bgImage = bg.SceneObject.AddComponent<UIImage>();
-        plate.bgImage.Color = new Rgba32(0, 0, 0, 140);
+        // Near-opaque: a red name has to read over a bright field as well as a dark one.
+        plate.bgImage.Color = new Rgba32(0, 0, 0, 235);
         plate.bgImage.RaycastTarget = false;
-        plate.playerName = Text(plateRect.SceneObject, "playerName", string.Empty, 22, TextAnchor.MiddleCenter, new Vector2(140, 32), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        plate.playerName = Text(plateRect.SceneObject, "playerName", string.Empty, 28, TextAnchor.MiddleCenter, new Vector2(140, NamePlateHeight), Vector2.Zero, new Vector2(0.5f, 0.5f));
         plate.playerName.RaycastTarget = false;
         plates.namePlateBase = plate;
         plateRect.SceneObject.SetActive(false);

@@ -55,14 +55,16 @@ public class UICharaChangeConfirmCharaStatusUnit : CommonLordStatusWidget
 
     public void SetWeaponCritical(int value) => SetParameterDiff(weaponCriticalValue, value);
 
-    /// <summary>"+n" for a gain of 1 or more; 0 and losses as plain numbers (a loss keeps its minus sign).</summary>
+    /// <summary>
+    /// "+n" for a gain of 1 or more; 0 and losses as plain numbers (a loss keeps its minus sign); digits grouped as
+    /// the card's own values are.
+    /// </summary>
     public static void SetParameterDiff(UIText? text, int value)
     {
         if (text is not null)
         {
-            text.Text = value >= 1
-                ? "+" + value.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var number = value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            text.Text = value >= 1 ? "+" + number : number;
         }
     }
 

@@ -51,7 +51,10 @@ public abstract partial class UIToolkitUtility
     public static string GetStringWithOperator(int value) =>
         value >= 1 ? "+" + Number(value) : Number(value);
 
-    /// <summary>A stat difference: 0 plain, a rise "+n" in the positive colour, a fall "-n" in the negative colour.</summary>
+    /// <summary>
+    /// A stat difference: 0 plain, a rise "+n" in the positive colour, a fall "-n" in the negative colour; grouped
+    /// like the values it stands beside, so "+1,344" reads against "1,344".
+    /// </summary>
     public static string GetCompareParameterString(int value)
     {
         if (value == 0)
@@ -60,8 +63,8 @@ public abstract partial class UIToolkitUtility
         }
 
         return value > 0
-            ? GetStringApendTagColorRGBA("+" + Number(value), PossitiveColor)
-            : GetStringApendTagColorRGBA(Number(value), NegativeColor);
+            ? GetStringApendTagColorRGBA("+" + GroupedNumber(value), PossitiveColor)
+            : GetStringApendTagColorRGBA(GroupedNumber(value), NegativeColor);
     }
 
     public static string GetPamemeterShortName(Player.CharacterParameter parameter)
@@ -231,6 +234,8 @@ public abstract partial class UIToolkitUtility
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string GroupedNumber(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
 
     /// <summary>Fills a format from the text table; a text whose braces do not read is shown as it stands.</summary>
     private static string Fill(string format, params object[] args)

@@ -150,6 +150,32 @@ public sealed class BattleNamePlateTests : IDisposable
         hud.FieldFrame(2);
     }
 
+    // The red name over its plate, the plate blended over whatever the field shows behind it: the name reads on a
+    // bright floor as on a dark one.
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(55, 60, 69)]
+    [InlineData(96, 160, 80)]
+    [InlineData(255, 255, 255)]
+    public void A_bosss_red_name_reads_on_its_plate_over_any_field(byte r, byte g, byte b)
+    {
+        StartWithBoss();
+        var boss = MapEngine.Instance!.FieldObjects[1]!.GetFieldObjectUI()!;
+        boss.CreateHpBar(80, 100, -1);
+        boss.AppearHpBar();
+        hud.FieldFrame(BattleNamePlateWidget.LeaderScanInterval + 1);
+
+        Assert.True(hud.Controller.namePlateWidget!.leaderPlates.TryGetValue(1, out var leader));
+        var plate = leader.Plate.bgImage!.Color;
+        var a = plate.A / 255.0;
+        byte Over(byte top, byte under) => (byte)Math.Round((top * a) + (under * (1 - a)));
+        var behind = new Kestrune.Engine.Rendering.Rgba32(Over(plate.R, r), Over(plate.G, g), Over(plate.B, b));
+        var contrast = Kestrune.Client.Tests.TestSupport.LayoutAssert.Contrast(leader.Plate.playerName!.Color, behind);
+        Assert.True(contrast >= 4.5, $"the name's contrast on its plate over ({r}, {g}, {b}) is {contrast:F2}");
+
+        Kestrune.Field.Overlay.FieldObjectUIContainer.DestroyInstance();
+    }
+
     // A boss's bar carries the target arrow above it: the boss's name stands above the arrow, clear of it, where a plate
     // at the bar's own point had the arrow's tip across the name.
     [Fact]

@@ -26,6 +26,8 @@ public sealed class CharaCardTests : IDisposable
     [InlineData(5, "+5")]
     [InlineData(-3, "-3")]
     [InlineData(1, "+1")]
+    [InlineData(1344, "+1,344")]
+    [InlineData(-2500, "-2,500")]
     public void A_parameter_difference_shows_a_plus_only_for_a_gain(int value, string expected)
     {
         var text = new SceneObject("diff").AddComponent<UIText>();

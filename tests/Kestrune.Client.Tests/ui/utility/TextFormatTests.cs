@@ -48,6 +48,8 @@ public sealed class TextFormatTests : IDisposable
     [InlineData(0, "0")]
     [InlineData(25, "<color=#3DCC85FF>+25</color>")]
     [InlineData(-7, "<color=#B13C3CFF>-7</color>")]
+    [InlineData(1344, "<color=#3DCC85FF>+1,344</color>")]
+    [InlineData(-12000, "<color=#B13C3CFF>-12,000</color>")]
     public void AStatDifferenceIsColouredByItsSignAndZeroStaysPlain(int value, string text) =>
         Assert.Equal(text, UIUtility.GetCompareParameterString(value));
 
