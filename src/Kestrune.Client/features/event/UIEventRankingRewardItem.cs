@@ -249,7 +249,7 @@ public class UIEventRankingRewardItem : Component
 
         if (name is not null && desc is not null)
         {
-            desc.Text = string.Format(CultureInfo.InvariantCulture, MasterText.Localize("guild_reward_desc_0001"), name, quantity.ToString(CultureInfo.InvariantCulture));
+            desc.Text = UIToolkitUtility.RankingRewardText(name, quantity);
         }
     }
 

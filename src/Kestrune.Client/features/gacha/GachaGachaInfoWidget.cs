@@ -582,7 +582,7 @@ public sealed class GachaGachaInfoWidget : Widget
 
         button.icon.SceneObject.SetActive(true);
         button.icon.Initialize(CommonIconWidget.CommonPath, "iconHcL", null);
-        button.price.Text = entry.requiredHc.ToString(CultureInfo.InvariantCulture);
+        button.price.Text = entry.requiredHc.ToString("N0", CultureInfo.InvariantCulture);
         button.SetBadges(flags.CanScratch, flags.Fever);
         button.Bind(() => onUpAction?.Invoke(entry, 0));
     }

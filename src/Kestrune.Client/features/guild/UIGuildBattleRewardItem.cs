@@ -122,7 +122,7 @@ public class UIGuildBattleRewardItem : Component
         icon.HideNumberLabel();
         if (text is not null)
         {
-            text.Text = string.Format(CultureInfo.InvariantCulture, MasterText.Localize("guild_reward_desc_0001"), name, quantity.ToString(CultureInfo.InvariantCulture));
+            text.Text = UIToolkitUtility.RankingRewardText(name, quantity);
         }
     }
 

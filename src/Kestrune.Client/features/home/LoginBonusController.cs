@@ -50,6 +50,10 @@ public sealed partial class LoginBonusController : KestruneViewController
     // While a board waits for its next button, the back key is that button, not a request to quit the game.
     private readonly BackStep boardBack = new();
 
+    // Under the board's own steps for the screen's whole life: a back key while the board or the box animates
+    // finds nothing to answer yet, and must not reach the quit question, which would open over the board.
+    private readonly BackStep screenBack = new();
+
     public RenderTexture? renderTexture { get; private set; }
 
     public Stack<GameLoginBonus.LoginBonusData> loginBonusStack { get; private set; } = new();
@@ -390,6 +394,7 @@ public sealed partial class LoginBonusController : KestruneViewController
 
     private void InitBackground()
     {
+        HoldBackKey();
         var background = AddModalBackground(new Rgba32(0, 0, 0, 204), null);
         if (background.button is { } button)
         {
@@ -408,6 +413,8 @@ public sealed partial class LoginBonusController : KestruneViewController
         effectCamera.TargetTexture = renderTexture;
         effectCamera.CullingMask = Kestrune.Engine.Scene3D.Layers.GetMask(EffectLayer);
     }
+
+    private void HoldBackKey() => screenBack.Open(HoldBackKey);
 
     private void SetNextButton(bool enable, Action? action)
     {
@@ -507,6 +514,7 @@ public sealed partial class LoginBonusController : KestruneViewController
 
         closed = true;
         boardBack.Close();
+        screenBack.Close();
         if (effectCamera is not null && EngineObject.Exists(effectCamera))
         {
             effectCamera.TargetTexture = null;
@@ -530,6 +538,7 @@ public sealed partial class LoginBonusController : KestruneViewController
     protected override void OnDestroy()
     {
         boardBack.Close();
+        screenBack.Close();
         base.OnDestroy();
     }
 

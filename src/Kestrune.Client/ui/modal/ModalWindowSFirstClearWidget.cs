@@ -118,7 +118,7 @@ public class ModalWindowSFirstClearWidget : ModalWindowPartWidget
         }
 
         Ready(icon);
-        ModalWindowSTextOnlyWidget.SetText(itemName, MasterText.Localize(nameKey) + "\n×" + rewardSet.quantity.ToString(CultureInfo.InvariantCulture));
+        ModalWindowSTextOnlyWidget.SetText(itemName, MasterText.Localize(nameKey) + "\n×" + rewardSet.quantity.ToString("N0", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Restarts from the beginning, so a second opening plays the whole entry again.</summary>

@@ -162,6 +162,10 @@ public abstract partial class UIToolkitUtility
     /// <summary>"x" and the quantity, grouped in thousands as every amount is.</summary>
     public static string QuantityText(int quantity) => "x" + quantity.ToString("N0", CultureInfo.InvariantCulture);
 
+    /// <summary>A ranking reward's line "guild_reward_desc_0001": the name and the grouped quantity.</summary>
+    public static string RankingRewardText(string name, int quantity) =>
+        string.Format(CultureInfo.InvariantCulture, MasterText.Localize("guild_reward_desc_0001"), name, quantity.ToString("N0", CultureInfo.InvariantCulture));
+
     /// <summary>One line: the name, and " x" with the grouped quantity from two on.</summary>
     public static string GetMissionRewardQuantity(MissionRow.Element mission)
     {

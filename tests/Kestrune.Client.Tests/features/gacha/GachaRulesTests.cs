@@ -28,12 +28,13 @@ public sealed class GachaRulesTests : IDisposable
         MasterFixture.Load<MasterGacha>(new object[]
         {
             Gacha(1, 1, 1, 0), Gacha(2, 1, 1, 2), Gacha(3, 1, 1, 3), Gacha(4, 1, 3, 0), Gacha(5, 2, 1, 0), Gacha(6, 1, 4, 0),
-            Gacha(7, 1, 2, 0), Gacha(8, 1, 1, 0), Gacha(9, 1, 1, 0),
+            Gacha(7, 1, 2, 0), Gacha(8, 1, 1, 0), Gacha(9, 1, 1, 0), Gacha(10, 1, 1, 0),
         });
         MasterFixture.Load<MasterGachaDraw>(new object[]
         {
             Draw(1, 1, 1, 0), Draw(2, 2, 1, 0), Draw(3, 3, 1, 0), Draw(4, 4, 11, 0), Draw(5, 5, 1, 0), Draw(6, 6, 11, 0),
             Draw(7, 7, 11, 1), Draw(8, 8, 1, 0), Draw(9, 9, 1, 0), Draw(10, 9, 11, 2), Draw(11, 8, 11, 2),
+            Draw(12, 10, 1, 0, hc: 1500), Draw(13, 10, 11, 0, hc: 15000),
         });
         MasterFixture.Load<MasterGachaService>(new object[]
         {
@@ -51,7 +52,7 @@ public sealed class GachaRulesTests : IDisposable
         id, name = "g" + id, type, campaignType = campaign, ticketType, openAt = "2026-01-01 00:00:00", closeAt = "2036-01-01 00:00:00", priority = id,
     };
 
-    private static object Draw(int id, int gacha, int type, int repeatedly) => new { id, masterGachaId = gacha, type, hc = 300, gachaServiceRepeatedly = repeatedly };
+    private static object Draw(int id, int gacha, int type, int repeatedly, int hc = 300) => new { id, masterGachaId = gacha, type, hc, gachaServiceRepeatedly = repeatedly };
 
     private static object Service(int id, int spec, int step, int hc, int service, float rate) => new
     {
@@ -134,6 +135,20 @@ public sealed class GachaRulesTests : IDisposable
         // Gacha 3 takes tickets, so its button shows the ticket even when none is held; gacha 8 takes gems.
         Assert.Equal(DedicatedTicket, GachaGachaInfoWidget.TicketOfGacha(MasterGacha.Get(3)!, player));
         Assert.Equal(0, GachaGachaInfoWidget.TicketOfGacha(MasterGacha.Get(8)!, player));
+    }
+
+    [Fact]
+    public void The_draw_buttons_write_their_gem_prices_in_grouped_digits()
+    {
+        var root = GachaIndexTemplate.Build();
+        root.SetActive(true);
+        var panel = root.GetComponentInChildren<GachaGachaInfoWidget>(true)!;
+        panel.SceneObject.SetActive(true);
+
+        panel.Init(MasterGacha.Get(10)!, new GachaData(12, 0, 0), new GachaData(13, 0, 0), null, null, null, null);
+
+        Assert.Equal(GachaGachaInfoWidget.Layout.Normal, panel.currentLayout);
+        Assert.Equal(("1,500", "15,000"), (panel.gacha1!.price.Text, panel.gacha11!.price.Text));
     }
 
     [Fact]

@@ -165,6 +165,46 @@ public sealed class LoginBonusScreenTests : IDisposable
         Assert.Equal("Quit the game?", quit.Message);
     }
 
+    // The board and the box animate between the dialog and the next button; a back key pressed then is not for the
+    // quit question, which would open over the board. Pressed on every other frame, it plays the whole day through.
+    [Theory]
+    [InlineData("beginner:2 week:11")]
+    [InlineData("total:31 special1:41")]
+    public void The_back_key_never_asks_to_quit_while_the_screen_is_up(string boards)
+    {
+        world.Enter(new FakeScene(SceneType.Home));
+        var state = new GameLoginBonus();
+        state.LoadLoginBonus(Answer(boards));
+        var screen = Open();
+        screen.Init(null, null, new Stack<GameLoginBonus.LoginBonusData>(state.GetLoginBonusDataList()), null);
+
+        for (var press = 0; press < 1500 && !screen.closed; press++)
+        {
+            world.World.Injector.PressKey(Kestrune.Engine.Input.KeyCode.Escape);
+            world.World.Step();
+            world.World.Injector.ReleaseKey(Kestrune.Engine.Input.KeyCode.Escape);
+            world.World.Step();
+
+            // A release in the frame the screen closes meets the home's empty stack, and may ask.
+            if (!screen.closed)
+            {
+                Assert.Null(world.Views.GetView(PopupController.ViewName));
+            }
+        }
+
+        Assert.True(screen.closed);
+        Assert.Equal(boards.Split(' ').Length, screen.playedTypes.Count);
+
+        // Once the screen has gone, nothing of it holds the back key.
+        world.World.Steps(5);
+        if (world.Views.GetView(PopupController.ViewName) is null)
+        {
+            Back();
+        }
+
+        Assert.IsType<PopupController>(world.Views.GetView(PopupController.ViewName));
+    }
+
     // A week tab's reward detail hides the home and makes the screen's own camera; closing the detail shows the
     // home again, and once the screen closes no camera of it is left to clear the screen black over the home.
     [Fact]

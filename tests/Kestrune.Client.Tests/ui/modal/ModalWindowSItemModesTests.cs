@@ -116,7 +116,7 @@ public sealed class ModalWindowSItemModesTests : IDisposable
             new { id = 2, rewardType = 2, quantity = 3, rewardId = Potion },
             new { id = 3, rewardType = 3, quantity = 1, rewardId = Hero },
             new { id = 4, rewardType = 4, quantity = 2, rewardId = Sword },
-            new { id = 5, rewardType = 5, quantity = 500, rewardId = 0 },
+            new { id = 5, rewardType = 5, quantity = 5000, rewardId = 0 },
             new { id = 6, rewardType = 9, quantity = 1, rewardId = 0 },
             new { id = 7, rewardType = 3, quantity = 1, rewardId = 4242 },
             new { id = 8, rewardType = 2, quantity = 1, rewardId = 4243 },
@@ -302,7 +302,7 @@ public sealed class ModalWindowSItemModesTests : IDisposable
     [InlineData(2, true, "Potion\n×3", null)]
     [InlineData(3, true, "Hero", null)]
     [InlineData(4, true, "Sword\n×2", null)]
-    [InlineData(5, true, "Coins\n×500", null)]
+    [InlineData(5, true, "Coins\n×5,000", null)]
     [InlineData(6, false, "", "unknown rewardType = 9")]
     [InlineData(7, true, "before", "MasterObject not found : 4242")]
     [InlineData(8, true, "before", null)]
