@@ -35,7 +35,7 @@ public class UIWeaponSaleConfirmItem : Widget
         item.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Medium);
         item.icon.SceneObject.SetActive(true);
         item.selected = CharaTemplateKit.Image(rect.SceneObject, "selected", Size - new Vector2(10, 10), Vector2.Zero, new Rgba32(255, 214, 90, 110));
-        item.number = CharaTemplateKit.Text(rect.SceneObject, "number", new Vector2(100, 50), new Vector2(0, 0), 34, TextAnchor.MiddleCenter);
+        item.number = WeaponConfirmKit.WithHalo(CharaTemplateKit.Text(rect.SceneObject, "number", new Vector2(100, 50), new Vector2(0, 0), 34, TextAnchor.MiddleCenter));
         item.number.Color = Rgba32.White;
         return item;
     }

@@ -33,7 +33,7 @@ public class UIWeaponUpgradeConfirmItem : Widget
         item.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Medium);
         item.icon.SceneObject.SetActive(true);
         item.selected = UIWeaponUpgradeMaterialSelectListNode.Mark(rect.SceneObject, "selected", Vector2.Zero, new Vector2(110, 110), new Rgba32(255, 214, 90, 90));
-        item.number = UIWeaponUpgradeMaterialSelectListNode.Label(rect.SceneObject, "number", Vector2.Zero, 36);
+        item.number = WeaponConfirmKit.WithHalo(UIWeaponUpgradeMaterialSelectListNode.Label(rect.SceneObject, "number", Vector2.Zero, 36));
         return item;
     }
 }

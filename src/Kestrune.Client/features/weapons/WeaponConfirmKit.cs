@@ -28,4 +28,19 @@ internal static class WeaponConfirmKit
         var require = ModalPartKit.Text(root, "requireScValue", new Vector2(200, 44), new Vector2(240, y), 24, TextAnchor.MiddleRight);
         return (possession, require);
     }
+
+    /// <summary>
+    /// A chosen count stands in white over the material's own picture, which is often pale (a fragment, a crystal):
+    /// a dark halo keeps the number legible on any icon.
+    /// </summary>
+    public static UIText WithHalo(UIText count)
+    {
+        ArgumentNullException.ThrowIfNull(count);
+        var halo = count.SceneObject.AddComponent<UIShadow>();
+        halo.shadowColor = CountHalo;
+        halo.size = 4f;
+        return count;
+    }
+
+    public static readonly Rgba32 CountHalo = new(0, 0, 0, 220);
 }
