@@ -4,8 +4,8 @@ namespace Kestrune.Server.Players;
 
 /// <summary>
 /// The co-op fever windows of "MultiFeverTime": by UTC weekday and time of day, inside each row's period, while the
-/// feature-release entry of fever time (type 2) is on. The rate is the percentage a won co-op battle's coins and
-/// experience come to, as the fever banner tells it ("200" doubles them).
+/// feature-release entry of fever time (type 2) is on. The rate is the percentage a won co-op battle's coins come
+/// to, as the fever banner tells it ("200" doubles them).
 /// </summary>
 public static class MultiFeverTimes
 {
